@@ -1,0 +1,46 @@
+namespace Tessal.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>The engine's log. Writes to standard error and to any capture hooks (tests use them).</summary>
+public static class Log
+{
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Every line logged at or above <see cref="MinimumLevel"/>, in order.</summary>
+    public static event Action<LogLevel, string>? Logged;
+
+    public static bool WriteToConsole { get; set; } = true;
+
+    private static readonly object Gate = new();
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var text = context is null ? exception.ToString() : $"{context}: {exception}";
+        Write(LogLevel.Error, text);
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel)
+            return;
+        lock (Gate)
+        {
+            if (WriteToConsole)
+                Console.Error.WriteLine($"[{level}] {message}");
+            Logged?.Invoke(level, message);
+        }
+    }
+
+    /// <summary>Removes every capture hook (used when a test resets the engine).</summary>
+    public static void ClearHooks()
+    {
+        lock (Gate)
+            Logged = null;
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Tessal.Engine;
+
+/// <summary>
+/// The desktop host: a resizable Raylib window, each camera drawn in depth order with rlgl (textured,
+/// coloured triangles, depth test, depth masks), input turned into the engine's event queue, Escape
+/// as the back key (never as window close), focus and minimise reported as focus and pause.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private const int GlDepthBufferBit = 0x100;
+    private const int RlTriangles = 0x0004;
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private readonly Dictionary<Texture2D, (RlTexture Texture, int Version, int Width, int Height)> _textures = new();
+    private readonly DrawList _drawList = new();
+    private readonly HashSet<KeyboardKey> _heldKeys = new();
+    private Vector2 _lastMouse = new(float.NaN);
+    private bool _open;
+
+    public RaylibHost(int width = Screen.DesignWidth, int height = Screen.DesignHeight, string title = "Tessal")
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened.");
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Application.TargetFrameRate);
+        Application.IsHeadless = false;
+        MainThread.Bind();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>True when a window could be opened here (a display is set).</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Runs frames until the window closes, the game quits, or maxFrames have run; saves the last frame to a PNG when asked.</summary>
+    public void Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
+    {
+        var frames = 0;
+        var targetFps = Application.TargetFrameRate;
+        while (!Raylib.WindowShouldClose() && !Application.IsQuitRequested && !(stop?.Invoke() ?? false))
+        {
+            if (Application.TargetFrameRate != targetFps)
+            {
+                targetFps = Application.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+            frames++;
+            var last = maxFrames is { } max && frames >= max;
+            RunFrame(last ? screenshotPath : null);
+            if (last)
+                break;
+        }
+    }
+
+    public void RunFrame(string? screenshotPath = null)
+    {
+        PollInput();
+        var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        GameLoop.RunFrame(dt, () => Render(screenshotPath));
+    }
+
+    private void PollInput()
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        GameLoop.SetPaused(Raylib.IsWindowMinimized());
+        GameLoop.SetFocus(Raylib.IsWindowFocused());
+
+        var m = Raylib.GetMousePosition();
+        var pos = new Vector2(m.X, Screen.Height - m.Y); // y up
+        if (pos != _lastMouse)
+        {
+            Input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
+            _lastMouse = pos;
+        }
+        for (var b = 0; b < 3; b++)
+        {
+            if (Raylib.IsMouseButtonPressed((MouseButton)b))
+                Input.Enqueue(new InputEvent(InputEventKind.PointerDown, pos, b));
+            if (Raylib.IsMouseButtonReleased((MouseButton)b))
+                Input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos, b));
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            Input.Enqueue(new InputEvent(InputEventKind.Wheel, pos, Wheel: wheel));
+
+        // Raylib queues key presses and typed characters in order; releases are polled.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var k = (KeyboardKey)key;
+            _heldKeys.Add(k);
+            if (Map(k) is var code and not KeyCode.None)
+                Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: code));
+        }
+        foreach (var k in _heldKeys.ToArray())
+        {
+            if (Raylib.IsKeyPressedRepeat(k) && Map(k) is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow)
+            {
+                Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: Map(k)));
+                Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: Map(k)));
+            }
+            if (!Raylib.IsKeyReleased(k) && Raylib.IsKeyDown(k))
+                continue;
+            _heldKeys.Remove(k);
+            if (Map(k) is var code and not KeyCode.None)
+                Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: code));
+        }
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch <= 0xFFFF)
+                Input.Enqueue(new InputEvent(InputEventKind.Character, Character: (char)ch));
+    }
+
+    private static KeyCode Map(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Escape => KeyCode.Escape,
+        KeyboardKey.Backspace => KeyCode.Backspace,
+        KeyboardKey.Delete => KeyCode.Delete,
+        KeyboardKey.Enter => KeyCode.Return,
+        KeyboardKey.KpEnter => KeyCode.KeypadEnter,
+        KeyboardKey.Tab => KeyCode.Tab,
+        KeyboardKey.Space => KeyCode.Space,
+        KeyboardKey.Left => KeyCode.LeftArrow,
+        KeyboardKey.Right => KeyCode.RightArrow,
+        KeyboardKey.Up => KeyCode.UpArrow,
+        KeyboardKey.Down => KeyCode.DownArrow,
+        KeyboardKey.Home => KeyCode.Home,
+        KeyboardKey.End => KeyCode.End,
+        KeyboardKey.LeftShift => KeyCode.LeftShift,
+        KeyboardKey.RightShift => KeyCode.RightShift,
+        KeyboardKey.LeftControl => KeyCode.LeftControl,
+        KeyboardKey.RightControl => KeyCode.RightControl,
+        >= KeyboardKey.A and <= KeyboardKey.Z => KeyCode.A + (k - KeyboardKey.A),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => KeyCode.Alpha0 + (k - KeyboardKey.Zero),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => KeyCode.Keypad0 + (k - KeyboardKey.Kp0),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => KeyCode.F1 + (k - KeyboardKey.F1),
+        _ => KeyCode.None,
+    };
+
+    private void Render(string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        var cameras = Camera.AllCameras;
+        var bg = cameras.FirstOrDefault(c => c.ClearFlags == CameraClearFlags.SolidColor)?.BackgroundColor ?? Color.Black;
+        Raylib.ClearBackground(ToRl(bg));
+        Rlgl.DisableBackfaceCulling();
+        var first = true;
+        foreach (var camera in cameras)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (camera.ClearFlags == CameraClearFlags.SolidColor && !first)
+            {
+                Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+            }
+            else if (camera.ClearFlags != CameraClearFlags.Nothing)
+            {
+                GlClear(GlDepthBufferBit);
+            }
+            first = false;
+            DrawCamera(camera);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        if (screenshotPath is not null)
+            SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        ReleaseDestroyedTextures();
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        RenderQueue.Build(camera, _drawList);
+        if (_drawList.Commands.Count == 0)
+            return;
+        var w = Screen.Width;
+        var h = Screen.Height;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, 0, h, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+
+        var near = camera.NearClipPlane;
+        var range = MathF.Max(1e-3f, camera.FarClipPlane - near);
+        var camZ = camera.Transform.Position.Z;
+        var vertices = _drawList.Vertices;
+        var indices = _drawList.Indices;
+        foreach (var cmd in _drawList.Commands)
+        {
+            var texture = Upload(cmd.Texture);
+            if (cmd.DepthMask)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableDepthMask();
+            }
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(RlTriangles);
+            for (var i = cmd.FirstIndex; i < cmd.FirstIndex + cmd.IndexCount; i += 3)
+            {
+                Rlgl.CheckRenderBatchLimit(3);
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = vertices[indices[i + k]];
+                    var s = camera.WorldToScreenPoint(v.Position);
+                    var t = Math.Clamp((v.Position.Z - camZ - near) / range, 0f, 1f);
+                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                    Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+                    Rlgl.Vertex3f(s.X, s.Y, 1f - 2f * t);
+                }
+            }
+            Rlgl.End();
+            if (cmd.DepthMask)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.DisableDepthMask();
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private unsafe RlTexture Upload(Texture2D texture)
+    {
+        if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+            return entry.Texture;
+        fixed (byte* data = texture.Pixels)
+        {
+            if (_textures.ContainsKey(texture) && entry.Width == texture.Width && entry.Height == texture.Height)
+            {
+                Raylib.UpdateTexture(entry.Texture, data);
+            }
+            else
+            {
+                if (_textures.ContainsKey(texture))
+                    Raylib.UnloadTexture(entry.Texture);
+                var image = new Image
+                {
+                    Data = data,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                entry.Texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        _textures[texture] = (entry.Texture, texture.Version, texture.Width, texture.Height);
+        return entry.Texture;
+    }
+
+    private void ReleaseDestroyedTextures()
+    {
+        foreach (var t in _textures.Keys.Where(t => t.IsDestroyed).ToArray())
+        {
+            Raylib.UnloadTexture(_textures[t].Texture);
+            _textures.Remove(t);
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!Raylib.ExportImage(image, full))
+            Log.Error($"Screenshot could not be written to {full}");
+        Raylib.UnloadImage(image);
+    }
+
+    private static Raylib_cs.Color ToRl(Color c)
+    {
+        var c32 = c.ToColor32();
+        return new Raylib_cs.Color(c32.R, c32.G, c32.B, c32.A);
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        foreach (var (_, entry) in _textures)
+            Raylib.UnloadTexture(entry.Texture);
+        _textures.Clear();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,199 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Tessal.Engine;
+
+/// <summary>
+/// Polled input, made from a queue of raw events. Each frame applies events in order but at most one edge
+/// per button, key or touch, so a press and release that arrive within one frame still make a click over
+/// two frames. Mouse moves are coalesced up to the next edge.
+/// </summary>
+public static class Input
+{
+    private static readonly ConcurrentQueue<InputEvent> Queue = new();
+    private static readonly List<InputEvent> Carry = new();
+    private static readonly bool[] Buttons = new bool[3];
+    private static readonly bool[] ButtonsDown = new bool[3];
+    private static readonly bool[] ButtonsUp = new bool[3];
+    private static readonly HashSet<KeyCode> Keys = new();
+    private static readonly HashSet<KeyCode> KeysDown = new();
+    private static readonly HashSet<KeyCode> KeysUp = new();
+    private static readonly System.Text.StringBuilder Typed = new();
+    private static readonly Dictionary<int, Touch> TouchState = new();
+    private static readonly List<Touch> Touches = new();
+
+    public static Vector3 MousePosition { get; private set; }
+
+    /// <summary>Wheel movement this frame (y: positive away from the user).</summary>
+    public static Vector2 MouseScrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public static string InputString { get; private set; } = "";
+
+    public static int TouchCount => Touches.Count;
+
+    public static bool TouchSupported { get; set; }
+
+    public static bool MousePresent { get; set; } = true;
+
+    public static Touch GetTouch(int index) => Touches[index];
+
+    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && Buttons[button];
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && ButtonsDown[button];
+    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && ButtonsUp[button];
+
+    public static bool GetKey(KeyCode key) => Keys.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => KeysDown.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => KeysUp.Contains(key);
+    public static bool AnyKeyDown => KeysDown.Count > 0 || ButtonsDown.Any(b => b);
+
+    /// <summary>Queues a raw event (any thread).</summary>
+    public static void Enqueue(InputEvent e) => Queue.Enqueue(e);
+
+    /// <summary>Marks a key as consumed for this frame (the on-screen keyboard takes Escape).</summary>
+    public static void ConsumeKey(KeyCode key)
+    {
+        KeysDown.Remove(key);
+        KeysUp.Remove(key);
+    }
+
+    internal static void BeginFrame()
+    {
+        Array.Clear(ButtonsDown);
+        Array.Clear(ButtonsUp);
+        KeysDown.Clear();
+        KeysUp.Clear();
+        Typed.Clear();
+        MouseScrollDelta = Vector2.Zero;
+
+        // Touches that ended last frame go away; the rest become stationary until they move.
+        foreach (var id in TouchState.Keys.ToArray())
+        {
+            var t = TouchState[id];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                TouchState.Remove(id);
+            else
+                TouchState[id] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
+
+        var pending = new List<InputEvent>(Carry);
+        Carry.Clear();
+        while (Queue.TryDequeue(out var e))
+            pending.Add(e);
+
+        var edged = new HashSet<(int Kind, int Id)>();
+        var stopped = false;
+        foreach (var e in pending)
+        {
+            if (stopped)
+            {
+                Carry.Add(e);
+                continue;
+            }
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerMove:
+                    MousePosition = new Vector3(e.Position, 0);
+                    break;
+                case InputEventKind.PointerDown:
+                case InputEventKind.PointerUp:
+                    if (!edged.Add((0, e.Button)))
+                    {
+                        stopped = true;
+                        Carry.Add(e);
+                        break;
+                    }
+                    MousePosition = new Vector3(e.Position, 0);
+                    if (e.Button is >= 0 and < 3)
+                    {
+                        var down = e.Kind == InputEventKind.PointerDown;
+                        if (Buttons[e.Button] != down)
+                        {
+                            Buttons[e.Button] = down;
+                            (down ? ButtonsDown : ButtonsUp)[e.Button] = true;
+                        }
+                    }
+                    break;
+                case InputEventKind.Wheel:
+                    MouseScrollDelta += new Vector2(0, e.Wheel);
+                    break;
+                case InputEventKind.KeyDown:
+                case InputEventKind.KeyUp:
+                    if (!edged.Add((1, (int)e.Key)))
+                    {
+                        stopped = true;
+                        Carry.Add(e);
+                        break;
+                    }
+                    if (e.Kind == InputEventKind.KeyDown)
+                    {
+                        if (Keys.Add(e.Key))
+                            KeysDown.Add(e.Key);
+                    }
+                    else if (Keys.Remove(e.Key))
+                        KeysUp.Add(e.Key);
+                    break;
+                case InputEventKind.Character:
+                    Typed.Append(e.Character);
+                    break;
+                case InputEventKind.TouchBegin:
+                case InputEventKind.TouchEnd:
+                    if (!edged.Add((2, e.TouchId)))
+                    {
+                        stopped = true;
+                        Carry.Add(e);
+                        break;
+                    }
+                    ApplyTouch(e);
+                    break;
+                case InputEventKind.TouchMove:
+                    ApplyTouch(e);
+                    break;
+            }
+        }
+        InputString = Typed.ToString();
+        Touches.Clear();
+        Touches.AddRange(TouchState.Values.OrderBy(t => t.FingerId));
+    }
+
+    private static void ApplyTouch(InputEvent e)
+    {
+        TouchSupported = true;
+        TouchState.TryGetValue(e.TouchId, out var old);
+        var exists = TouchState.ContainsKey(e.TouchId);
+        switch (e.Kind)
+        {
+            case InputEventKind.TouchBegin:
+                TouchState[e.TouchId] = new Touch(e.TouchId, e.Position, Vector2.Zero, TouchPhase.Began);
+                break;
+            case InputEventKind.TouchMove when exists:
+                TouchState[e.TouchId] = new Touch(e.TouchId, e.Position, e.Position - old.Position,
+                    old.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved);
+                break;
+            case InputEventKind.TouchEnd when exists:
+                TouchState[e.TouchId] = new Touch(e.TouchId, e.Position, e.Position - old.Position, TouchPhase.Ended);
+                break;
+        }
+    }
+
+    internal static void EndFrame() { }
+
+    internal static void Reset()
+    {
+        Queue.Clear();
+        Carry.Clear();
+        Array.Clear(Buttons);
+        Array.Clear(ButtonsDown);
+        Array.Clear(ButtonsUp);
+        Keys.Clear();
+        KeysDown.Clear();
+        KeysUp.Clear();
+        Typed.Clear();
+        InputString = "";
+        TouchState.Clear();
+        Touches.Clear();
+        MousePosition = Vector3.Zero;
+        MouseScrollDelta = Vector2.Zero;
+        TouchSupported = false;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Tessal.Engine;
+
+public enum SpriteDrawMode { Simple, Sliced, Tiled }
+
+/// <summary>Draws a sprite, whole (simple), nine-sliced to a size, or tiled to a size; tinted by a colour.</summary>
+public class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
+
+    /// <summary>Size in world units for sliced and tiled modes.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    public override string? RecordedText => Sprite?.Name;
+
+    public override bool HasContent => Sprite is not null && Color.A > 0;
+
+    /// <summary>Local size drawn, in world units.</summary>
+    public Vector2 DrawnSize => DrawMode == SpriteDrawMode.Simple ? Sprite?.Size ?? Vector2.Zero : Size;
+
+    private (Vector2 Min, Vector2 Max) LocalRect()
+    {
+        var size = DrawnSize;
+        var pivot = Sprite?.Pivot ?? new Vector2(0.5f);
+        var min = -pivot * size;
+        return (min, min + size);
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var (min, max) = LocalRect();
+            return WorldBounds(min, max);
+        }
+    }
+
+    protected internal override void Emit(DrawList list)
+    {
+        if (Sprite is null)
+            return;
+        list.SetTexture(Sprite.Texture);
+        var tint = (Color * (SharedMaterial?.Color ?? Color.White)).ToColor32();
+        var world = Transform.LocalToWorldMatrix;
+        if (FlipX || FlipY)
+            world = Matrix4x4.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1, 1) * world;
+        var (min, max) = LocalRect();
+        var uv = Sprite.UvRect;
+        switch (DrawMode)
+        {
+            case SpriteDrawMode.Sliced:
+                SliceDrawer.EmitSliced(list, world, Sprite, min, max, tint);
+                break;
+            case SpriteDrawMode.Tiled:
+                SliceDrawer.EmitTiled(list, world, Sprite, min, max, tint);
+                break;
+            default:
+                list.AddQuad(world, min, max, uv.Min, uv.Max, tint);
+                break;
+        }
+    }
+}
+
+/// <summary>Nine-slice and tiling geometry shared by the sprite kinds.</summary>
+public static class SliceDrawer
+{
+    /// <summary>Nine quads: the corners keep their size, the edges and centre stretch.</summary>
+    public static void EmitSliced(DrawList list, in Matrix4x4 world, Sprite sprite, Vector2 min, Vector2 max, Color32 tint)
+    {
+        var ppu = sprite.PixelsPerUnit;
+        var b = sprite.Border; // left, bottom, right, top in pixels
+        var uv = sprite.UvRect;
+        var tw = sprite.Texture.Width;
+        var th = sprite.Texture.Height;
+        float l = b.X / ppu, bo = b.Y / ppu, r = b.Z / ppu, t = b.W / ppu;
+        var w = max.X - min.X;
+        var h = max.Y - min.Y;
+        // Borders shrink evenly when the size is smaller than both borders.
+        var sx = l + r > w && l + r > 0 ? w / (l + r) : 1f;
+        var sy = bo + t > h && bo + t > 0 ? h / (bo + t) : 1f;
+        float[] xs = [min.X, min.X + l * sx, max.X - r * sx, max.X];
+        float[] ys = [min.Y, min.Y + bo * sy, max.Y - t * sy, max.Y];
+        float[] us = [uv.XMin, uv.XMin + b.X / tw, uv.XMax - b.Z / tw, uv.XMax];
+        float[] vs = [uv.YMin, uv.YMin + b.Y / th, uv.YMax - b.W / th, uv.YMax];
+        for (var iy = 0; iy < 3; iy++)
+            for (var ix = 0; ix < 3; ix++)
+            {
+                if (xs[ix + 1] - xs[ix] <= 0 || ys[iy + 1] - ys[iy] <= 0)
+                    continue;
+                list.AddQuad(world, new Vector2(xs[ix], ys[iy]), new Vector2(xs[ix + 1], ys[iy + 1]),
+                    new Vector2(us[ix], vs[iy]), new Vector2(us[ix + 1], vs[iy + 1]), tint);
+            }
+    }
+
+    /// <summary>Repeats the whole sprite from the lower-left corner, cutting the last row and column.</summary>
+    public static void EmitTiled(DrawList list, in Matrix4x4 world, Sprite sprite, Vector2 min, Vector2 max, Color32 tint)
+    {
+        var tile = sprite.Size;
+        if (tile.X <= 0 || tile.Y <= 0)
+            return;
+        var uv = sprite.UvRect;
+        var count = 0;
+        for (var y = min.Y; y < max.Y - 1e-5f; y += tile.Y)
+            for (var x = min.X; x < max.X - 1e-5f; x += tile.X)
+            {
+                if (++count > 4096)
+                    return;
+                var x1 = MathF.Min(x + tile.X, max.X);
+                var y1 = MathF.Min(y + tile.Y, max.Y);
+                var u1 = uv.XMin + uv.Width * (x1 - x) / tile.X;
+                var v1 = uv.YMin + uv.Height * (y1 - y) / tile.Y;
+                list.AddQuad(world, new Vector2(x, y), new Vector2(x1, y1), uv.Min, new Vector2(u1, v1), tint);
+            }
+    }
+}

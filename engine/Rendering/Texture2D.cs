@@ -1,0 +1,79 @@
+namespace Tessal.Engine;
+
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>A texture made from RGBA bytes, rows top to bottom. Hosts upload it lazily and again after <see cref="Apply"/>.</summary>
+public sealed class Texture2D : EngineObject
+{
+    private static Texture2D? _white;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public Texture2D(int width, int height, byte[] rgba) : this(width, height) => LoadRawTextureData(rgba);
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>RGBA bytes, row 0 at the top.</summary>
+    public byte[] Pixels { get; private set; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Counts changes, so a host knows when to upload again.</summary>
+    public int Version { get; private set; } = 1;
+
+    /// <summary>A 4x4 white texture for untextured drawing.</summary>
+    public static Texture2D White
+    {
+        get
+        {
+            if (_white is null || _white.IsDestroyed)
+            {
+                _white = new Texture2D(4, 4) { Name = "White", FilterMode = FilterMode.Point };
+                Array.Fill(_white.Pixels, (byte)255);
+            }
+            return _white;
+        }
+    }
+
+    public void LoadRawTextureData(byte[] rgba)
+    {
+        if (rgba.Length != Width * Height * 4)
+            throw new ArgumentException($"Expected {Width * Height * 4} bytes, got {rgba.Length}.");
+        Buffer.BlockCopy(rgba, 0, Pixels, 0, rgba.Length);
+        Apply();
+    }
+
+    /// <summary>Resizes, clearing the pixels.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+        Apply();
+    }
+
+    public Color32 GetPixel32(int x, int yFromTop)
+    {
+        var i = (yFromTop * Width + x) * 4;
+        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel32(int x, int yFromTop, Color32 c)
+    {
+        var i = (yFromTop * Width + x) * 4;
+        Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
+    }
+
+    /// <summary>Marks the pixels as changed.</summary>
+    public void Apply() => Version++;
+
+    internal override void DestroyNow() => IsDestroyed = true;
+}

@@ -1,0 +1,47 @@
+namespace Tessal.Engine;
+
+/// <summary>
+/// The persistent data folder: --data-dir, else TESSAL_DATA_DIR, else $XDG_DATA_HOME/Tessal, else ~/.local/share/Tessal.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "TESSAL_DATA_DIR";
+
+    private static string? _path;
+
+    public static string Path
+    {
+        get
+        {
+            if (_path is null)
+            {
+                _path = Resolve(null);
+                Directory.CreateDirectory(_path);
+            }
+            return _path;
+        }
+    }
+
+    /// <summary>Sets the folder (null to resolve again from the environment) and makes sure it exists.</summary>
+    public static void Use(string? path)
+    {
+        _path = Resolve(path);
+        Directory.CreateDirectory(_path);
+    }
+
+    public static string Resolve(string? overridePath)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath))
+            return System.IO.Path.GetFullPath(overridePath);
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env))
+            return System.IO.Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "share");
+        return System.IO.Path.Combine(baseDir, "Tessal");
+    }
+
+    /// <summary>A path inside the data folder.</summary>
+    public static string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+}

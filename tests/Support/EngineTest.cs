@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tessal.Engine;
+
+namespace Tessal.Tests;
+
+/// <summary>Tests that touch the engine or the game share process-wide state, so they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EngineCollection
+{
+    public const string Name = "Engine";
+}
+
+/// <summary>
+/// Base of every test that runs the engine: a clean engine, a fresh temporary data folder, a headless host,
+/// and the log captured (warnings and errors are in <see cref="Logs"/>).
+/// </summary>
+[Collection(EngineCollection.Name)]
+public abstract class EngineTest : IDisposable
+{
+    private readonly Action<LogLevel, string> _capture;
+
+    protected EngineTest()
+    {
+        EngineReset.ResetAll();
+        DataDir = Path.Combine(Path.GetTempPath(), "tessal-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, DataDir);
+        DataFolder.Use(DataDir);
+        Log.WriteToConsole = false;
+        Log.MinimumLevel = LogLevel.Info;
+        _capture = (level, text) => { lock (Logs) Logs.Add((level, text)); };
+        Log.Logged += _capture;
+        Host = new HeadlessHost();
+    }
+
+    protected HeadlessHost Host { get; }
+
+    protected string DataDir { get; }
+
+    protected List<(LogLevel Level, string Text)> Logs { get; } = new();
+
+    protected IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    /// <summary>An orthographic camera of the 10-unit design height at the given z.</summary>
+    protected static Camera MakeCamera(string name = "Camera", float depth = 0, int cullingMask = -1, float z = -10f)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = new Vector3(0, 0, z);
+        var camera = obj.AddComponent<Camera>();
+        camera.Depth = depth;
+        camera.CullingMask = cullingMask;
+        return camera;
+    }
+
+    public virtual void Dispose()
+    {
+        Log.Logged -= _capture;
+        EngineReset.ResetAll();
+        Log.WriteToConsole = true;
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+}
