@@ -82,6 +82,22 @@ public static class GameLoop
     /// <summary>Runs one frame with the given unscaled step; render draws between LateUpdate and the end of frame.</summary>
     public static void RunFrame(float deltaSeconds, Action? render = null)
     {
+        // Whatever runs inside the frame awaits back onto the main thread.
+        MainThread.MarkCurrentThread();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        try
+        {
+            RunPhases(deltaSeconds, render);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private static void RunPhases(float deltaSeconds, Action? render)
+    {
         Time.Advance(deltaSeconds);
         Input.BeginFrame();
         RunHooks(FramePhase.Input);

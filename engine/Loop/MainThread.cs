@@ -25,6 +25,9 @@ public static class MainThread
         SynchronizationContext.SetSynchronizationContext(Context);
     }
 
+    /// <summary>The thread that runs frames is the main thread.</summary>
+    internal static void MarkCurrentThread() => _threadId = Environment.CurrentManagedThreadId;
+
     /// <summary>Runs the actions posted before this call, in posting order, then the context's work.</summary>
     internal static void Drain()
     {

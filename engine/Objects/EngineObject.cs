@@ -37,6 +37,23 @@ public abstract class EngineObject
 
     internal abstract void DestroyNow();
 
+    /// <summary>Every component of type T on active objects of all loaded scenes (and the persistent one).</summary>
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in SceneManager.AllRoots())
+            root.CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in SceneManager.AllRoots())
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+                return found;
+        return null;
+    }
+
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aGone = a is null || a.IsDestroyed;

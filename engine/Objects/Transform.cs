@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Tessal.Engine;
 
+public enum Space { World, Self }
+
 /// <summary>Placement of an object: local position, rotation and scale under an optional parent, and ordered children.</summary>
 public sealed class Transform : Component
 {
@@ -115,6 +117,16 @@ public sealed class Transform : Component
     }
 
     public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>Rotates by Euler angles in degrees, about the object's own axes or the world's.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var q = Mathf.Euler(eulerDegrees);
+        if (relativeTo == Space.Self)
+            LocalRotation = _localRotation * q;
+        else
+            Rotation = q * Rotation;
+    }
 
     /// <summary>Re-parents; by default the world placement is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)

@@ -36,6 +36,18 @@ public static class Resources
         return asset as T;
     }
 
+    /// <summary>Loads on a later frame, as a streamed load would; the request is done at the start of the next frame.</summary>
+    public static ResourceRequest LoadAsync(string path)
+    {
+        var request = new ResourceRequest();
+        MainThread.Post(() =>
+        {
+            request.Asset = LoadObject(path);
+            request.Finish();
+        });
+        return request;
+    }
+
     public static object? LoadObject(string path)
     {
         if (Assets.TryGetValue(path, out var asset))

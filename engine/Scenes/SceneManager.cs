@@ -91,12 +91,13 @@ public static class SceneManager
         return true;
     }
 
-    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    /// <summary>Queues a load that completes on a later frame; null (with an error line) when no such scene exists.</summary>
+    public static AsyncOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!Builders.ContainsKey(name))
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
-            return AsyncOperation.Done();
+            return null;
         }
         var op = new AsyncOperation { Progress = 0f };
         Pending.Add(new PendingOp(name, true, mode, op, Time.FrameCount));
@@ -111,20 +112,20 @@ public static class SceneManager
         return DoLoad(name, builder, mode);
     }
 
-    public static AsyncOperation UnloadSceneAsync(string name)
+    /// <summary>Queues an unload that completes on a later frame; null (with an error line) when the scene is not loaded.</summary>
+    public static AsyncOperation? UnloadSceneAsync(string name)
     {
         var op = new AsyncOperation();
         if (GetSceneByName(name) is null)
         {
             Log.Error($"Scene '{name}' is not loaded and cannot be unloaded.");
-            op.Finish();
-            return op;
+            return null;
         }
         Pending.Add(new PendingOp(name, false, LoadSceneMode.Additive, op, Time.FrameCount));
         return op;
     }
 
-    public static AsyncOperation UnloadSceneAsync(Scene scene) => UnloadSceneAsync(scene.Name);
+    public static AsyncOperation? UnloadSceneAsync(Scene scene) => UnloadSceneAsync(scene.Name);
 
     /// <summary>Runs the loads and unloads queued on earlier frames. Called by the loop at the start of each frame.</summary>
     internal static void ProcessPending()

@@ -1,0 +1,117 @@
+using Tessal.Engine;
+
+namespace Tessal.Tests.Engine;
+
+public sealed class LifecycleTests : EngineTest
+{
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public Action? OnUpdate;
+        protected internal override void Awake() => Calls.Add("Awake");
+        protected internal override void OnEnable() => Calls.Add("OnEnable");
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() { Calls.Add("Update"); OnUpdate?.Invoke(); }
+        protected internal override void LateUpdate() => Calls.Add("LateUpdate");
+        protected internal override void OnDisable() => Calls.Add("OnDisable");
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Callbacks_run_in_engine_order()
+    {
+        var probe = new SceneObject("a").AddComponent<Probe>();
+        Assert.Equal(["Awake", "OnEnable"], probe.Calls);
+        Host.RunFrame();
+        Host.RunFrame();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "Update", "LateUpdate"], probe.Calls);
+    }
+
+    [Fact]
+    public void Inactive_object_holds_awake_until_activated_and_disable_stops_updates()
+    {
+        var obj = new SceneObject("a");
+        obj.SetActive(false);
+        var probe = obj.AddComponent<Probe>();
+        Host.RunFrame();
+        Assert.Empty(probe.Calls);
+
+        obj.SetActive(true);
+        Host.RunFrame();
+        probe.Enabled = false;
+        Host.RunFrame();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable"], probe.Calls);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var probe = child.AddComponent<Probe>();
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        Assert.Equal("OnDisable", probe.Calls[^1]);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_end_of_frame_and_object_then_equals_null()
+    {
+        var obj = new SceneObject("a");
+        var probe = obj.AddComponent<Probe>();
+        Host.RunFrame();
+        probe.OnUpdate = () => EngineObject.Destroy(obj);
+        Host.RunFrame();
+
+        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], probe.Calls.Skip(5));
+        Assert.True(obj == null);
+        Assert.True(probe == null);
+        Assert.Empty(SceneManager.ActiveScene.GetRootObjects());
+    }
+
+    [Fact]
+    public void DestroyImmediate_acts_at_once_on_the_whole_tree()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var probe = child.AddComponent<Probe>();
+        EngineObject.DestroyImmediate(parent);
+        Assert.True(child == null);
+        Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnDestroy"], probe.Calls);
+    }
+
+    [Fact]
+    public void An_exception_in_one_callback_is_logged_and_the_frame_goes_on()
+    {
+        new SceneObject("bad").AddComponent<Thrower>();
+        var probe = new SceneObject("good").AddComponent<Probe>();
+        Host.RunFrame();
+        Host.RunFrame();
+        Assert.Equal(2, probe.Calls.Count(c => c == "LateUpdate"));
+        Assert.Equal(2, Errors.Count(e => e.Contains("boom")));
+    }
+
+    [Fact]
+    public void Components_are_found_by_interface_depth_first_root_first()
+    {
+        var root = new SceneObject("root");
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        a.Transform.SetParent(root.Transform);
+        b.Transform.SetParent(a.Transform);
+        var p1 = b.AddComponent<Probe>();
+        var p0 = root.AddComponent<Probe>();
+        a.SetActive(false);
+        Assert.Equal([p0], root.GetComponentsInChildren<Behaviour>());
+        Assert.Equal([p0, p1], root.GetComponentsInChildren<Behaviour>(includeInactive: true));
+        Assert.Same(p0, root.GetComponent<Behaviour>());
+    }
+}

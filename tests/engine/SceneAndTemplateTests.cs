@@ -1,0 +1,92 @@
+using Tessal.Engine;
+
+namespace Tessal.Tests.Engine;
+
+public sealed class SceneAndTemplateTests : EngineTest
+{
+    private sealed class Wired : Behaviour
+    {
+        public string? Label;
+        public string? SeenInAwake;
+        public Transform? ChildSeenInAwake;
+        public Transform? Child;
+        protected internal override void Awake()
+        {
+            SeenInAwake = Label;
+            ChildSeenInAwake = Child;
+        }
+    }
+
+    [Fact]
+    public void Async_load_completes_on_a_later_frame_and_single_mode_replaces_other_scenes()
+    {
+        SceneManager.Register("A", _ => new SceneObject("in A"));
+        SceneManager.Register("B", _ => new SceneObject("in B"));
+        var keeper = new SceneObject("keeper");
+        SceneManager.DontDestroyOnLoad(keeper);
+
+        SceneManager.LoadScene("A");
+        var op = SceneManager.LoadSceneAsync("B")!;
+        Assert.False(op.IsDone);
+        Assert.NotNull(SceneManager.GetSceneByName("A"));
+        Host.RunFrame();
+        Assert.True(op.IsDone);
+        Assert.Null(SceneManager.GetSceneByName("A"));
+        Assert.Equal("B", SceneManager.ActiveScene.Name);
+        Assert.Equal(["in B"], SceneManager.ActiveScene.GetRootObjects().Select(o => o.Name));
+        Assert.False(keeper == null);
+    }
+
+    [Fact]
+    public void Additive_load_keeps_the_active_scene_and_unload_destroys_its_objects()
+    {
+        SceneManager.Register("Main", _ => new SceneObject("main"));
+        SceneManager.Register("Extra", _ => new SceneObject("extra"));
+        SceneManager.LoadScene("Main");
+        SceneManager.LoadSceneAsync("Extra", LoadSceneMode.Additive);
+        Host.RunFrame();
+        Assert.Equal("Main", SceneManager.ActiveScene.Name);
+        var extra = SceneManager.GetSceneByName("Extra")!.GetRootObjects()[0];
+
+        var unload = SceneManager.UnloadSceneAsync("Extra")!;
+        Host.RunFrame();
+        Assert.True(unload.IsDone);
+        Assert.True(extra == null);
+    }
+
+    [Fact]
+    public void Unknown_scene_logs_an_error_and_gives_no_operation()
+    {
+        Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        Assert.Null(SceneManager.UnloadSceneAsync("Nowhere"));
+        Assert.Equal(2, Errors.Count());
+    }
+
+    [Fact]
+    public void Template_fields_are_wired_before_awake_and_each_instance_is_fresh()
+    {
+        var built = 0;
+        Resources.RegisterTemplate("UI/Test", () =>
+        {
+            built++;
+            var root = new SceneObject("Root") { Layer = 5 };
+            var child = new SceneObject("Child") { Layer = 5 };
+            child.Transform.SetParent(root.Transform, false);
+            var wired = root.AddComponent<Wired>();
+            wired.Label = "set by the template";
+            wired.Child = child.Transform;
+            return root;
+        });
+        var parent = new SceneObject("Parent");
+        var a = Resources.Load<Template>("UI/Test")!.Instantiate<Wired>(parent.Transform);
+        var b = Resources.Instantiate("UI/Test")!.GetComponent<Wired>()!;
+
+        Assert.Equal("set by the template", a.SeenInAwake);
+        Assert.Same(a.Child, a.ChildSeenInAwake);
+        Assert.NotSame(a, b);
+        Assert.Equal(2, built);
+        Assert.Same(parent.Transform, a.Transform.Parent);
+        Assert.Null(Resources.Instantiate("UI/Missing"));
+        Assert.Contains(Errors, e => e.Contains("UI/Missing"));
+    }
+}

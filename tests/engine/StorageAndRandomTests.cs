@@ -1,0 +1,89 @@
+using Tessal.Engine;
+
+namespace Tessal.Tests.Engine;
+
+public sealed class StorageAndRandomTests : EngineTest
+{
+    [Fact]
+    public void Preferences_round_trip_through_the_file()
+    {
+        Preferences.SetString("LastGameEntryTime", "12/18/2026 10:00:00");
+        Preferences.SetInt("Count", -42);
+        Preferences.SetFloat("Volume", 0.1f);
+        Preferences.SetString("Gone", "x");
+        Preferences.DeleteKey("Gone");
+        Host.RunFrame(); // written at the end of the frame
+
+        Assert.True(File.Exists(Path.Combine(DataDir, Preferences.FileName)));
+        Assert.Empty(Directory.GetFiles(DataDir, "*.tmp-*"));
+        EngineReset.ResetAll(); // forget what is in memory
+        DataFolder.Use(DataDir);
+
+        Assert.Equal("12/18/2026 10:00:00", Preferences.GetString("LastGameEntryTime"));
+        Assert.Equal(-42, Preferences.GetInt("Count"));
+        Assert.Equal(0.1f, Preferences.GetFloat("Volume"));
+        Assert.False(Preferences.HasKey("Gone"));
+        Assert.Equal("fallback", Preferences.GetString("Missing", "fallback"));
+        Assert.Equal(7, Preferences.GetInt("LastGameEntryTime", 7));
+    }
+
+    [Fact]
+    public void A_damaged_preference_file_is_moved_aside_not_overwritten()
+    {
+        var path = Path.Combine(DataDir, Preferences.FileName);
+        File.WriteAllText(path, "{ not json");
+        Assert.False(Preferences.HasKey("anything"));
+        var aside = Assert.Single(Directory.GetFiles(DataDir, Preferences.FileName + ".corrupt-*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+        Assert.Contains(Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("moved aside"));
+
+        Preferences.SetInt("Fresh", 1);
+        Preferences.Save();
+        Assert.Contains("Fresh", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Data_folder_comes_from_the_option_then_the_environment()
+    {
+        Assert.Equal(Path.GetFullPath("/tmp/x"), DataFolder.Resolve("/tmp/x"));
+        Assert.Equal(DataDir, DataFolder.Resolve(null));
+    }
+
+    [Fact]
+    public void Random_generator_gives_a_fixed_sequence_for_a_seed()
+    {
+        // xoshiro128** seeded through SplitMix64: these values are pinned across machines and runtimes.
+        var a = new GameRandom(12345);
+        var first = Enumerable.Range(0, 6).Select(_ => a.NextUInt()).ToArray();
+        Assert.Equal(first, Enumerable.Range(0, 6).Select(_ => new GameRandom(12345)).Select((r, i) => Skip(r, i)).ToArray());
+        Assert.Equal([2314518269u, 2498321016u, 2055377852u, 4042509560u, 1267802836u, 503974162u], first);
+        var b = new GameRandom(12345);
+        Assert.Equal([5, 5, 4, 9, 2, 1], Enumerable.Range(0, 6).Select(_ => b.Range(0, 10)).ToArray());
+        Assert.Equal(5, b.Range(5, 5));
+    }
+
+    private static uint Skip(GameRandom r, int n)
+    {
+        for (var i = 0; i < n; i++)
+            r.NextUInt();
+        return r.NextUInt();
+    }
+
+    [Fact]
+    public void Random_generator_is_safe_from_several_threads()
+    {
+        var shared = new GameRandom(99);
+        var seen = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Parallel.For(0, 8, _ =>
+        {
+            for (var i = 0; i < 10_000; i++)
+                seen.Add(shared.Range(0, 100));
+        });
+        Assert.Equal(80_000, seen.Count);
+        Assert.All(seen, v => Assert.InRange(v, 0, 99));
+        // The same draws in one thread give the same multiset of values.
+        var single = new GameRandom(99);
+        var expected = Enumerable.Range(0, 80_000).Select(_ => single.Range(0, 100)).OrderBy(v => v);
+        Assert.Equal(expected, seen.OrderBy(v => v));
+    }
+}
