@@ -37,6 +37,19 @@ public abstract class EngineObject
 
     internal abstract void DestroyNow();
 
+    /// <summary>Copies a live object tree (see <see cref="ObjectCloner"/>); Awake and OnEnable run on the copy.</summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        ObjectCloner.Clone(original, parent, worldPositionStays);
+
+    /// <summary>Copies the tree of a component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
+    {
+        var source = original.SceneObject;
+        var index = source.GetComponents<T>().ToList().IndexOf(original);
+        var copy = ObjectCloner.Clone(source, parent, worldPositionStays);
+        return copy.GetComponents<T>()[Math.Max(index, 0)];
+    }
+
     /// <summary>Every component of type T on active objects of all loaded scenes (and the persistent one).</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {

@@ -90,3 +90,49 @@ public sealed class SceneAndTemplateTests : EngineTest
         Assert.Contains(Errors, e => e.Contains("UI/Missing"));
     }
 }
+
+public sealed class CloneTests : EngineTest
+{
+    private sealed class Holder : Behaviour
+    {
+        public Transform? Inner;
+        public Transform? Outside;
+        public List<int> Numbers = new();
+        public Holder[] Peers = [];
+        public event Action? Poked;
+        public int AwakeCount;
+        protected internal override void Awake() => AwakeCount++;
+        public bool HasPokeHandlers => Poked is not null;
+    }
+
+    [Fact]
+    public void Instantiate_copies_a_live_tree_and_points_inner_references_at_the_copy()
+    {
+        var outside = new SceneObject("outside");
+        var root = new SceneObject("root") { Layer = 6 };
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform, false);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
+        child.SetActive(false);
+        var holder = root.AddComponent<Holder>();
+        holder.Inner = child.Transform;
+        holder.Outside = outside.Transform;
+        holder.Numbers.Add(7);
+        holder.Peers = [holder];
+        holder.Poked += () => { };
+
+        var copy = EngineObject.Instantiate(holder);
+
+        Assert.NotSame(holder, copy);
+        Assert.Equal(2, copy.AwakeCount); // starts from the original's value and wakes once
+        Assert.Equal(6, copy.SceneObject.Layer);
+        Assert.Same(copy.Transform.GetChild(0), copy.Inner);
+        Assert.False(copy.Inner!.SceneObject.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Inner.LocalPosition);
+        Assert.Same(outside.Transform, copy.Outside);
+        Assert.Equal([7], copy.Numbers);
+        Assert.NotSame(holder.Numbers, copy.Numbers);
+        Assert.Same(copy, copy.Peers[0]);
+        Assert.False(copy.HasPokeHandlers);
+    }
+}
