@@ -1,0 +1,157 @@
+using System.Collections;
+using Tessal.Engine;
+
+namespace Utility;
+
+/// <summary>
+/// The one lasting object through which any thread hands work to the main thread, and through which the
+/// game hears of focus and pause changes. It also hosts routines for code that has no component of its own.
+/// </summary>
+/// <remarks>
+/// Start-up calls <c>MainThreadHelper.Instance.Init()</c> on the main thread before any background work, so
+/// posts from other threads always find the object. A post made before it exists is kept and runs once it does;
+/// a worker thread never creates scene objects.
+/// </remarks>
+public sealed class MainThreadHelper : SingletonComponent<MainThreadHelper>
+{
+    private static readonly object Mutex = new();
+    private static readonly List<Action> Actions = new();
+    private static readonly Dictionary<IEnumerator, Routine> RoutinesByBody = new(ReferenceEqualityComparer.Instance);
+    private static volatile int _mainThreadId = -1;
+    private static volatile bool _isRunning;
+    private static volatile int _pendingCount;
+
+    static MainThreadHelper() => EngineReset.Resetting += ResetState;
+
+    /// <summary>Raised on the main thread on every focus change of the application.</summary>
+    public static event Action<bool>? Focused;
+
+    /// <summary>Raised on the main thread on every pause change of the application.</summary>
+    public static event Action<bool>? Paused;
+
+    /// <summary>True from the object's creation to its destruction.</summary>
+    public static bool IsRunning
+    {
+        get => _isRunning;
+        set => _isRunning = value;
+    }
+
+    /// <summary>True on the thread that created the object (false before it exists).</summary>
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Does nothing: reading <see cref="SingletonComponent{T}.Instance"/> to call it creates the object.</summary>
+    public void Init() { }
+
+    /// <summary>
+    /// Queues the action for the next drain on the main thread; callable from any thread. On the main thread
+    /// the object is created if it does not exist yet; on other threads the action waits until it does.
+    /// </summary>
+    public static void Run(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (MainThread.IsMainThread && !HasInstance)
+            _ = Instance;
+        lock (Mutex)
+        {
+            Actions.Add(action);
+            _pendingCount = Actions.Count;
+        }
+    }
+
+    /// <summary>
+    /// Runs every queued action in posting order. A failing action is logged and the drain goes on with the
+    /// next; actions posted from the main thread during the drain run in the same drain. The lock is held only
+    /// to take the queued batch, so posting threads (and a blocking flush of the worker) never wait on an action.
+    /// </summary>
+    public static void HandleActions()
+    {
+        if (_pendingCount == 0)
+            return;
+        while (true)
+        {
+            Action[] batch;
+            lock (Mutex)
+            {
+                if (Actions.Count == 0)
+                    return;
+                batch = Actions.ToArray();
+                Actions.Clear();
+                _pendingCount = 0;
+            }
+            foreach (var action in batch)
+            {
+                try { action(); }
+                catch (Exception e) { Log.Exception(e, "[MainThreadHelper] Posted action failed"); }
+            }
+        }
+    }
+
+    /// <summary>Starts a routine that runs across frames on the lasting object.</summary>
+    public static Routine StartRoutineMainThread(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = Instance.StartRoutine(routine);
+        if (!handle.IsDone)
+        {
+            RoutinesByBody[routine] = handle;
+            handle.Finished += () => RoutinesByBody.Remove(routine);
+        }
+        return handle;
+    }
+
+    public static void StopRoutineMainThread(Routine? handle) => handle?.Stop();
+
+    /// <summary>Stops the routine that was started from this routine object.</summary>
+    public static void StopRoutineMainThread(IEnumerator? routine)
+    {
+        if (routine is not null && RoutinesByBody.TryGetValue(routine, out var handle))
+            handle.Stop();
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (IsDestroyed || SceneObject.IsPendingDestroy)
+            return;
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        IsRunning = true;
+    }
+
+    protected override void Update() => HandleActions();
+
+    protected override void OnApplicationFocus(bool hasFocus) => Raise(Focused, hasFocus);
+
+    protected override void OnApplicationPause(bool paused) => Raise(Paused, paused);
+
+    protected override void OnDestroy()
+    {
+        // A duplicate being removed must not mark the live one as stopped.
+        if (!HasInstance || IsInstance(this))
+            IsRunning = false;
+    }
+
+    private static void Raise(Action<bool>? handlers, bool value)
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<bool>)handler)(value); }
+            catch (Exception e) { Log.Exception(e, "[MainThreadHelper] Listener failed"); }
+        }
+    }
+
+    private static void ResetState()
+    {
+        lock (Mutex)
+        {
+            Actions.Clear();
+            _pendingCount = 0;
+        }
+        RoutinesByBody.Clear();
+        _mainThreadId = -1;
+        IsRunning = false;
+        Focused = null;
+        Paused = null;
+    }
+}
