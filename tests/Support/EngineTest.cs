@@ -41,6 +41,20 @@ public abstract class EngineTest : IDisposable
 
     protected IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
+    /// <summary>Runs frames until the condition holds or real time runs out: for work on other threads, which frames outrun.</summary>
+    protected bool RunUntilReal(Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                return false;
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>An orthographic camera of the 10-unit design height at the given z.</summary>
     protected static Camera MakeCamera(string name = "Camera", float depth = 0, int cullingMask = -1, float z = -10f)
     {

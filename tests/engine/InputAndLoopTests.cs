@@ -62,12 +62,7 @@ public sealed class InputAndLoopTests : EngineTest
         }
         Task? task = null;
         MainThread.Post(() => task = Later());
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (task is not { IsCompleted: true } && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
+        RunUntilReal(() => task is { IsCompleted: true });
         Assert.True(continued);
     }
 

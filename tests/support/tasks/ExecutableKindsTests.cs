@@ -147,7 +147,7 @@ public sealed class ExecutableKindsTests : EngineTest
         var finisher = new Thread(() => source.SetResult());
         finisher.Start();
         finisher.Join();
-        Assert.True(Host.RunUntil(() => completedOn != -1, 1000));
+        Assert.True(RunUntilReal(() => completedOn != -1));
 
         Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
     }
@@ -160,7 +160,7 @@ public sealed class ExecutableKindsTests : EngineTest
         executable.OnComplete(() => completed = true);
 
         executable.Run();
-        Host.RunUntil(() => Errors.Any(), 1000);
+        RunUntilReal(() => Errors.Any());
 
         Assert.Contains(Errors, e => e.Contains("fade failed"));
         Assert.False(completed);
