@@ -6,220 +6,190 @@ namespace Brackmor.Extensions.Engine;
 /// <summary>Chainable placement and layer setters on a scene object; each returns the object.</summary>
 public static class SceneObjectExtensions
 {
+    // Each forwards to the transform form of the same name.
     public static SceneObject SetPosition(this SceneObject self, Vector3 position)
     {
-        var t = self.Transform;
-        t.Position = position;
+        self.Transform.SetPosition(position);
         return self;
     }
 
     public static SceneObject SetPosition(this SceneObject self, float x, float y, float z)
     {
-        var t = self.Transform;
-        t.Position = new Vector3(x, y, z);
+        self.Transform.SetPosition(x, y, z);
         return self;
     }
 
     public static SceneObject SetPositionX(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var p = t.Position; p.X = value; t.Position = p;
+        self.Transform.SetPositionX(value);
         return self;
     }
 
     public static SceneObject SetPositionY(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var p = t.Position; p.Y = value; t.Position = p;
+        self.Transform.SetPositionY(value);
         return self;
     }
 
     public static SceneObject SetPositionZ(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var p = t.Position; p.Z = value; t.Position = p;
+        self.Transform.SetPositionZ(value);
         return self;
     }
 
     public static SceneObject SetPositionXY(this SceneObject self, float x, float y)
     {
-        var t = self.Transform;
-        var p = t.Position; p.X = x; p.Y = y; t.Position = p;
+        self.Transform.SetPositionXY(x, y);
         return self;
     }
 
     public static SceneObject SetPositionXZ(this SceneObject self, float x, float z)
     {
-        var t = self.Transform;
-        var p = t.Position; p.X = x; p.Z = z; t.Position = p;
+        self.Transform.SetPositionXZ(x, z);
         return self;
     }
 
     public static SceneObject SetPositionYZ(this SceneObject self, float y, float z)
     {
-        var t = self.Transform;
-        var p = t.Position; p.Y = y; p.Z = z; t.Position = p;
+        self.Transform.SetPositionYZ(y, z);
         return self;
     }
 
     public static SceneObject SetLocalPosition(this SceneObject self, Vector3 position)
     {
-        var t = self.Transform;
-        t.LocalPosition = position;
+        self.Transform.SetLocalPosition(position);
         return self;
     }
 
     public static SceneObject SetLocalPosition(this SceneObject self, float x, float y, float z)
     {
-        var t = self.Transform;
-        t.LocalPosition = new Vector3(x, y, z);
+        self.Transform.SetLocalPosition(x, y, z);
         return self;
     }
 
     public static SceneObject SetLocalPositionX(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var p = t.LocalPosition; p.X = value; t.LocalPosition = p;
+        self.Transform.SetLocalPositionX(value);
         return self;
     }
 
     public static SceneObject SetLocalPositionY(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var p = t.LocalPosition; p.Y = value; t.LocalPosition = p;
+        self.Transform.SetLocalPositionY(value);
         return self;
     }
 
     public static SceneObject SetLocalPositionZ(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var p = t.LocalPosition; p.Z = value; t.LocalPosition = p;
+        self.Transform.SetLocalPositionZ(value);
         return self;
     }
 
     public static SceneObject SetLocalPositionXY(this SceneObject self, float x, float y)
     {
-        var t = self.Transform;
-        var p = t.LocalPosition; p.X = x; p.Y = y; t.LocalPosition = p;
+        self.Transform.SetLocalPositionXY(x, y);
         return self;
     }
 
     public static SceneObject SetLocalPositionXZ(this SceneObject self, float x, float z)
     {
-        var t = self.Transform;
-        var p = t.LocalPosition; p.X = x; p.Z = z; t.LocalPosition = p;
+        self.Transform.SetLocalPositionXZ(x, z);
         return self;
     }
 
     public static SceneObject SetLocalPositionYZ(this SceneObject self, float y, float z)
     {
-        var t = self.Transform;
-        var p = t.LocalPosition; p.Y = y; p.Z = z; t.LocalPosition = p;
+        self.Transform.SetLocalPositionYZ(y, z);
         return self;
     }
 
     public static SceneObject SetLocalScale(this SceneObject self, Vector3 scale)
     {
-        var t = self.Transform;
-        t.LocalScale = scale;
+        self.Transform.SetLocalScale(scale);
         return self;
     }
 
     public static SceneObject SetLocalScale(this SceneObject self, float x, float y, float z)
     {
-        var t = self.Transform;
-        t.LocalScale = new Vector3(x, y, z);
+        self.Transform.SetLocalScale(x, y, z);
         return self;
     }
 
     public static SceneObject SetLocalScaleX(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var s = t.LocalScale; s.X = value; t.LocalScale = s;
+        self.Transform.SetLocalScaleX(value);
         return self;
     }
 
     public static SceneObject SetLocalScaleY(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var s = t.LocalScale; s.Y = value; t.LocalScale = s;
+        self.Transform.SetLocalScaleY(value);
         return self;
     }
 
     public static SceneObject SetLocalScaleZ(this SceneObject self, float value)
     {
-        var t = self.Transform;
-        var s = t.LocalScale; s.Z = value; t.LocalScale = s;
+        self.Transform.SetLocalScaleZ(value);
         return self;
     }
 
     public static SceneObject SetLocalScaleXY(this SceneObject self, float x, float y)
     {
-        var t = self.Transform;
-        var s = t.LocalScale; s.X = x; s.Y = y; t.LocalScale = s;
+        self.Transform.SetLocalScaleXY(x, y);
         return self;
     }
 
     public static SceneObject SetLocalScaleXZ(this SceneObject self, float x, float z)
     {
-        var t = self.Transform;
-        var s = t.LocalScale; s.X = x; s.Z = z; t.LocalScale = s;
+        self.Transform.SetLocalScaleXZ(x, z);
         return self;
     }
 
     public static SceneObject SetLocalScaleYZ(this SceneObject self, float y, float z)
     {
-        var t = self.Transform;
-        var s = t.LocalScale; s.Y = y; s.Z = z; t.LocalScale = s;
+        self.Transform.SetLocalScaleYZ(y, z);
         return self;
     }
 
     public static SceneObject SetLocalRotation(this SceneObject self, Quaternion rotation)
     {
-        var t = self.Transform;
-        t.LocalRotation = rotation;
+        self.Transform.SetLocalRotation(rotation);
         return self;
     }
 
     public static SceneObject SetLocalRotation(this SceneObject self, Vector3 euler)
     {
-        var t = self.Transform;
-        t.LocalEulerAngles = euler;
+        self.Transform.SetLocalRotation(euler);
         return self;
     }
 
     public static SceneObject SetLocalRotation(this SceneObject self, float x, float y, float z)
     {
-        var t = self.Transform;
-        t.LocalEulerAngles = new Vector3(x, y, z);
+        self.Transform.SetLocalRotation(x, y, z);
         return self;
     }
 
     public static SceneObject SetLocalRotationX(this SceneObject self, float angle)
     {
-        var t = self.Transform;
-        var e = t.LocalEulerAngles; e.X = angle; t.LocalEulerAngles = e;
+        self.Transform.SetLocalRotationX(angle);
         return self;
     }
 
     public static SceneObject SetLocalRotationY(this SceneObject self, float angle)
     {
-        var t = self.Transform;
-        var e = t.LocalEulerAngles; e.Y = angle; t.LocalEulerAngles = e;
+        self.Transform.SetLocalRotationY(angle);
         return self;
     }
 
     public static SceneObject SetLocalRotationZ(this SceneObject self, float angle)
     {
-        var t = self.Transform;
-        var e = t.LocalEulerAngles; e.Z = angle; t.LocalEulerAngles = e;
+        self.Transform.SetLocalRotationZ(angle);
         return self;
     }
 
     public static SceneObject RemoveParent(this SceneObject self)
     {
-        var t = self.Transform;
-        t.SetParent(null, true);
+        self.Transform.RemoveParent();
         return self;
     }
 
