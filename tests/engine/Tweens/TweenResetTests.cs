@@ -1,0 +1,29 @@
+using Tessal.Engine;
+
+namespace Tessal.Tests.Engine.Tweening;
+
+public sealed class TweenResetTests : EngineTest
+{
+    [Fact]
+    public void An_engine_reset_drops_every_tween_without_callbacks_and_tweens_run_again_after_it()
+    {
+        var calls = 0;
+        var value = 0f;
+        var old = Tweens.To(() => value, v => value = v, 1f, 1f).OnComplete(() => calls++).OnKill(() => calls++);
+        Tweens.DefaultEase = Ease.InBounce;
+        Host.RunFrame();
+
+        EngineReset.ResetAll();
+        Assert.False(old.IsActive);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
+        Assert.Equal(0, calls);
+
+        var host = new HeadlessHost(0.25f);
+        var fresh = Tweens.To(() => value, v => value = v, 5f, 0.25f);
+        host.RunFrame();
+        Assert.Equal(5f, value);
+        Assert.True(fresh.IsComplete);
+        Assert.Equal(0, calls);
+    }
+}
