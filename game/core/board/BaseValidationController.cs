@@ -274,8 +274,7 @@ public class BaseValidationController
 
     private bool IsCorrectNeighbor(Vector2Int cell)
     {
-        var tile = BoardCells.Get(Board, cell);
-        if (tile is null or NumberTile || CoreExtensions.IsEqually(tile) || tile is not OperatorTile)
+        if (BoardCells.Get(Board, cell) is not OperatorTile op || op.OperatorType == OperatorType.Equally)
             return true;
         return CountTilesAround(cell) % 2 == 0;
     }

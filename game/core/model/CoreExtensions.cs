@@ -32,18 +32,16 @@ public static class CoreExtensions
                 continue;
             }
             if (numbers.Count < 2)
-                return Malformed(tiles, output);
+                return Malformed(tiles);
             var right = numbers.Pop();
             var left = numbers.Pop();
             numbers.Push(Calculate(left, right, ((OperatorTile)tile).OperatorType));
         }
-        return numbers.Count == 1 ? numbers.Pop() : Malformed(tiles, output);
+        return numbers.Count == 1 ? numbers.Pop() : Malformed(tiles);
     }
 
-    private static double? Malformed(List<BaseTile> tiles, Queue<BaseTile> output)
+    private static double? Malformed(List<BaseTile> tiles)
     {
-        output.Clear();
-        _numbers?.Clear();
         Log.Error("Incorrect combination: " + GetEquallyStringValue(tiles));
         return null;
     }
