@@ -1,0 +1,11 @@
+namespace Tessal.Core;
+
+/// <summary>The current player's hand as the board uses it: tiles leave it when laid and come back when returned.</summary>
+public interface IBoardHand
+{
+    /// <summary>The tile was laid on the board.</summary>
+    void RemoveTile(BaseTile tile);
+
+    /// <summary>The tile went back from the board to the hand.</summary>
+    void SetTileToHandAnimation(BaseTile tile);
+}

@@ -1,0 +1,93 @@
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>
+/// The end of a match: the local player's end state, the completion popups' coin table and the temporary coin
+/// bonuses a story level adds to its result.
+/// </summary>
+public static class GameCompleteManager
+{
+    static GameCompleteManager() => EngineReset.Resetting += Reset;
+
+    /// <summary>Run instead of opening the main page when a disconnected match is left (set by the starting screen).</summary>
+    public static Action? ExitSequence { get; set; }
+
+    public static bool HasSpecificExitCallback { get; set; }
+
+    /// <summary>Set while the match was started from the weekly puzzle event's menu.</summary>
+    public static bool IsOpenFromPuzzle { get; set; }
+
+    /// <summary>Coin bonuses for the next story result, paid and forgotten by <see cref="CalculateAdditionalReward"/>.</summary>
+    public static List<Func<int>> RewardTempBonuses { get; } = new();
+
+    /// <summary>Raised after a story level's result popup has been opened.</summary>
+    public static event Action? StoryLevelComplete;
+
+    /// <summary>
+    /// The local player's end state: a story result or the local player's disconnect decides at once;
+    /// otherwise a local winner gives a victory when alone and a draw when others won too; anything else a defeat.
+    /// </summary>
+    public static GameEndState GetState((PlayerData Player, GameResult Result)[] results)
+    {
+        var winners = 0;
+        var localWon = false;
+        foreach (var (player, result) in results)
+        {
+            switch (result)
+            {
+                case VictoryResult:
+                    winners++;
+                    localWon |= player.IsLocalPlayer;
+                    break;
+                case DisconnectResult when player.IsLocalPlayer:
+                    return GameEndState.Disconnect;
+                case StoryResult:
+                    return GameEndState.Story;
+            }
+        }
+        if (!localWon)
+            return GameEndState.Defeat;
+        return winners == 1 ? GameEndState.Victory : GameEndState.Draw;
+    }
+
+    /// <summary>The coins of the completion popup for an end state.</summary>
+    public static int GetReward(GameEndState state)
+    {
+        switch (state)
+        {
+            case GameEndState.Victory:
+            case GameEndState.Draw:
+                return 100;
+            case GameEndState.Defeat:
+                return 40;
+            case GameEndState.Disconnect:
+                return 0;
+            default:
+                Log.Error("Raw case!");
+                return 0;
+        }
+    }
+
+    /// <summary>Pays every registered bonus in registration order, then forgets them.</summary>
+    public static int CalculateAdditionalReward()
+    {
+        var sum = 0;
+        foreach (var bonus in RewardTempBonuses)
+            sum += bonus();
+        RewardTempBonuses.Clear();
+        return sum;
+    }
+
+    /// <summary>Raises <see cref="StoryLevelComplete"/>; the completion flow calls it after opening the story result popup.</summary>
+    internal static void RaiseStoryLevelComplete() => StoryLevelComplete?.Invoke();
+
+    private static void Reset()
+    {
+        ExitSequence = null;
+        HasSpecificExitCallback = false;
+        IsOpenFromPuzzle = false;
+        RewardTempBonuses.Clear();
+        StoryLevelComplete = null;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text;
+using Tessal.Core;
+using Tessal.Engine;
+
+/// <summary>
+/// Evaluates one side of an equation (numbers and operators in board order) by precedence, without
+/// parentheses, operators of one level associating to the left. Values are doubles so that large whole
+/// results are never judged equal when they are not.
+/// </summary>
+public static class CoreExtensions
+{
+    // The bot searches on a pool thread while the main thread validates: each thread reuses its own storage,
+    // so an evaluation allocates nothing and never sees another's values.
+    [ThreadStatic] private static Stack<OperatorTile>? _operators;
+    [ThreadStatic] private static Queue<BaseTile>? _output;
+    [ThreadStatic] private static Stack<double>? _numbers;
+
+    /// <summary>The value of the sequence, or null for an empty or malformed one (the latter is logged).</summary>
+    public static double? GetSum(List<BaseTile> tiles)
+    {
+        if (tiles.Count == 0)
+            return null;
+        var output = GetRevertPolishNotation(tiles);
+        var numbers = _numbers ??= new Stack<double>();
+        numbers.Clear();
+        while (output.Count > 0)
+        {
+            var tile = output.Dequeue();
+            if (tile is NumberTile number)
+            {
+                numbers.Push(number.Value);
+                continue;
+            }
+            if (numbers.Count < 2)
+                return Malformed(tiles);
+            var right = numbers.Pop();
+            var left = numbers.Pop();
+            numbers.Push(Calculate(left, right, ((OperatorTile)tile).OperatorType));
+        }
+        return numbers.Count == 1 ? numbers.Pop() : Malformed(tiles);
+    }
+
+    private static double? Malformed(List<BaseTile> tiles)
+    {
+        Log.Error("Incorrect combination: " + GetEquallyStringValue(tiles));
+        return null;
+    }
+
+    /// <summary>
+    /// The tiles in postfix order. The queue is this thread's working queue, valid until the next call.
+    /// Nulls and tiles that are neither numbers nor operators are skipped.
+    /// </summary>
+    public static Queue<BaseTile> GetRevertPolishNotation(List<BaseTile> equation)
+    {
+        var operators = _operators ??= new Stack<OperatorTile>();
+        var output = _output ??= new Queue<BaseTile>();
+        operators.Clear();
+        output.Clear();
+        foreach (var tile in equation)
+        {
+            switch (tile)
+            {
+                case NumberTile:
+                    output.Enqueue(tile);
+                    break;
+                case OperatorTile op:
+                    var priority = op.OperatorType.GetOperatorPriority();
+                    while (operators.Count > 0 && operators.Peek().OperatorType.GetOperatorPriority() >= priority)
+                        output.Enqueue(operators.Pop());
+                    operators.Push(op);
+                    break;
+            }
+        }
+        while (operators.Count > 0)
+            output.Enqueue(operators.Pop());
+        return output;
+    }
+
+    /// <summary>Division is not guarded: validation never lets a 0 stand beside * or /.</summary>
+    public static double Calculate(double leftValue, double rightValue, OperatorType operatorType) => operatorType switch
+    {
+        OperatorType.Multiplication => leftValue * rightValue,
+        OperatorType.Division => leftValue / rightValue,
+        OperatorType.Minus => leftValue - rightValue,
+        OperatorType.Plus => leftValue + rightValue,
+        _ => throw new InvalidOperationException($"Undefined operator type ({operatorType})"),
+    };
+
+    /// <summary>Each tile's text followed by one space ("N" for a missing tile).</summary>
+    public static string GetEquallyStringValue(List<BaseTile> tiles)
+    {
+        var text = new StringBuilder();
+        foreach (var tile in tiles)
+            text.Append(tile is null ? "N" : tile.GetStringValue()).Append(' ');
+        return text.ToString();
+    }
+
+    public static bool IsEqually(BaseTile? tile) => tile is OperatorTile { OperatorType: OperatorType.Equally };
+
+    public static bool IsMultipleOrDivisionTile(BaseTile? tile) =>
+        tile is OperatorTile { OperatorType: OperatorType.Multiplication or OperatorType.Division };
+
+    public static bool IsNumber(BaseTile? tile, int number) => tile is NumberTile numberTile && numberTile.Value == number;
+}
