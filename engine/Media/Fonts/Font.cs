@@ -46,8 +46,11 @@ public sealed class Font : EngineObject
         };
     }
 
-    private Font(string name, SKTypeface regular, FontFiles files, int atlasSize)
+    private readonly int _maxAtlasSize;
+
+    private Font(string name, SKTypeface regular, FontFiles files, int atlasSize, int maxAtlasSize)
     {
+        _maxAtlasSize = maxAtlasSize;
         Name = name;
         _regular = regular;
         for (var s = 0; s < 4; s++)
@@ -60,7 +63,7 @@ public sealed class Font : EngineObject
             Descent = m.Descent;
             LineHeight = -m.Ascent + m.Descent + m.Leading;
         }
-        atlasSize = Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(atlasSize, 1)), MinAtlasSize, MaxAtlasSize);
+        atlasSize = Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(atlasSize, 1)), Math.Min(MinAtlasSize, maxAtlasSize), maxAtlasSize);
         Texture = new Texture2D(atlasSize, atlasSize) { Name = $"Font Texture {name}", FilterMode = FilterMode.Bilinear };
         ClearAtlas();
         Material = new Material { Name = $"Font Material {name}", MainTexture = Texture };
@@ -74,7 +77,10 @@ public sealed class Font : EngineObject
     public static Font Default => _default is { IsDestroyed: false } ? _default : _default = Create(FontLocator.Locate());
 
     /// <summary>A font from the given files; falls back to Skia's default typeface when the regular file is unusable.</summary>
-    public static Font Create(FontFiles files, int atlasSize = 512)
+    public static Font Create(FontFiles files, int atlasSize = 512) => Create(files, atlasSize, MaxAtlasSize);
+
+    /// <summary>As <see cref="Create(FontFiles, int)"/> with a smaller largest atlas (tests fill it quickly).</summary>
+    internal static Font Create(FontFiles files, int atlasSize, int maxAtlasSize)
     {
         var regular = files.Regular is null ? null : SKTypeface.FromFile(files.Regular);
         if (regular is null)
@@ -82,7 +88,7 @@ public sealed class Font : EngineObject
             Log.Warning($"Font file '{files.Regular}' could not be loaded; using the default typeface.");
             regular = SKTypeface.Default;
         }
-        return new Font(regular.FamilyName, regular, files, atlasSize);
+        return new Font(regular.FamilyName, regular, files, atlasSize, maxAtlasSize);
     }
 
     /// <summary>A font from one file; bold and italic are synthesised.</summary>
@@ -311,7 +317,7 @@ public sealed class Font : EngineObject
         var candidates = _glyphs.Values.Where(g => g.HasPixels).ToList();
         while (!TryPackAll(candidates, width, height))
         {
-            if (width < MaxAtlasSize || height < MaxAtlasSize)
+            if (width < _maxAtlasSize || height < _maxAtlasSize)
             {
                 if (width <= height) width *= 2;
                 else height *= 2;
