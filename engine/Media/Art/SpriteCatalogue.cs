@@ -22,6 +22,7 @@ public sealed class SpriteCatalogue
     private const int Margin = 2;
     private const int Extrude = 2;
 
+    private static readonly object DefaultGate = new();
     private static SpriteCatalogue? _default;
 
     private readonly List<Sprite> _sprites = new();
@@ -44,13 +45,17 @@ public sealed class SpriteCatalogue
     {
         get
         {
-            if (_default is null)
+            // Built once even if a loader thread asks at the same time as the main thread.
+            lock (DefaultGate)
             {
-                var catalogue = new SpriteCatalogue("Default");
-                catalogue.AddBatch(() => DefaultArt.AddTo(catalogue));
-                _default = catalogue;
+                if (_default is null)
+                {
+                    var catalogue = new SpriteCatalogue("Default");
+                    catalogue.AddBatch(() => DefaultArt.AddTo(catalogue));
+                    _default = catalogue;
+                }
+                return _default;
             }
-            return _default;
         }
     }
 

@@ -53,7 +53,7 @@ public static class TileArt
         using (var body = ArtKit.Fill(bevel))
             ArtKit.RoundRect(c, r, Radius, body);
         var top = new SKRect(r.Left, r.Top, r.Right, r.Bottom - Bevel);
-        using (var facePaint = ArtKit.Vertical(top, ArtKit.Shade(face, -0.5f), ArtKit.Shade(face, 0.02f)))
+        using (var facePaint = ArtKit.Vertical(top, ArtKit.Shade(face, -0.3f), ArtKit.Shade(face, 0.04f)))
             ArtKit.RoundRect(c, top, Radius * 0.95f, facePaint);
         // A thin light line under the top edge reads as a soft bevel.
         using var rim = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.7f), 1.5f);
