@@ -1,0 +1,135 @@
+using SkiaSharp;
+
+namespace Tessal.Engine;
+
+/// <summary>Small drawing helpers shared by the generated art: fills, shadows, gradients and common paths.</summary>
+public static class ArtKit
+{
+    public static SKColor Hex(string hex) => SKColor.Parse(hex);
+
+    /// <summary>The colour moved toward black (amount &gt; 0) or white (amount &lt; 0).</summary>
+    public static SKColor Shade(SKColor c, float amount)
+    {
+        if (amount >= 0)
+            return new SKColor((byte)(c.Red * (1 - amount)), (byte)(c.Green * (1 - amount)), (byte)(c.Blue * (1 - amount)), c.Alpha);
+        var t = -amount;
+        return new SKColor((byte)(c.Red + (255 - c.Red) * t), (byte)(c.Green + (255 - c.Green) * t), (byte)(c.Blue + (255 - c.Blue) * t), c.Alpha);
+    }
+
+    public static SKColor WithAlpha(SKColor c, float alpha) => c.WithAlpha((byte)Math.Clamp(alpha * 255f, 0, 255));
+
+    public static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
+
+    public static SKPaint Stroke(SKColor colour, float width) => new()
+    {
+        Color = colour,
+        IsAntialias = true,
+        Style = SKPaintStyle.Stroke,
+        StrokeWidth = width,
+        StrokeCap = SKStrokeCap.Round,
+        StrokeJoin = SKStrokeJoin.Round,
+    };
+
+    /// <summary>A fill blurred by the given radius (soft shadows and glows).</summary>
+    public static SKPaint Soft(SKColor colour, float blur) => new()
+    {
+        Color = colour,
+        IsAntialias = true,
+        MaskFilter = blur > 0 ? SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur / 2f) : null,
+    };
+
+    /// <summary>A top-to-bottom gradient fill over a rectangle.</summary>
+    public static SKPaint Vertical(SKRect r, SKColor top, SKColor bottom) => new()
+    {
+        IsAntialias = true,
+        Shader = SKShader.CreateLinearGradient(new SKPoint(r.MidX, r.Top), new SKPoint(r.MidX, r.Bottom), [top, bottom], SKShaderTileMode.Clamp),
+    };
+
+    public static SKPaint Radial(SKPoint centre, float radius, SKColor inner, SKColor outer) => new()
+    {
+        IsAntialias = true,
+        Shader = SKShader.CreateRadialGradient(centre, radius, [inner, outer], SKShaderTileMode.Clamp),
+    };
+
+    public static void RoundRect(SKCanvas canvas, SKRect r, float radius, SKPaint paint) => canvas.DrawRoundRect(r, radius, radius, paint);
+
+    /// <summary>A soft shadow under a rounded rectangle.</summary>
+    public static void Shadow(SKCanvas canvas, SKRect r, float radius, float dy, float blur, float alpha)
+    {
+        using var p = Soft(WithAlpha(SKColors.Black, alpha), blur);
+        r.Offset(0, dy);
+        canvas.DrawRoundRect(r, radius, radius, p);
+    }
+
+    /// <summary>A star with the given number of points, pointing up.</summary>
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5)
+    {
+        using var path = new SKPathBuilder();
+        for (var i = 0; i < points * 2; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            var a = -MathF.PI / 2 + i * MathF.PI / points;
+            var p = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+            if (i == 0) path.MoveTo(p);
+            else path.LineTo(p);
+        }
+        path.Close();
+        return path.Detach();
+    }
+
+    /// <summary>A star with rounded tips (drawn as a path stroked with round joins on top of its fill).</summary>
+    public static void RoundStar(SKCanvas canvas, float cx, float cy, float outer, SKPaint paint, float rounding = 0.12f)
+    {
+        var round = outer * rounding;
+        using var path = Star(cx, cy, outer - round, (outer - round) * 0.48f);
+        canvas.DrawPath(path, paint);
+        using var edge = new SKPaint
+        {
+            Color = paint.Color,
+            Shader = paint.Shader,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = round * 2,
+            StrokeJoin = SKStrokeJoin.Round,
+        };
+        canvas.DrawPath(path, edge);
+    }
+
+    public static SKPath Polygon(params SKPoint[] points)
+    {
+        using var path = new SKPathBuilder();
+        path.AddPoly(points, close: true);
+        return path.Detach();
+    }
+
+    /// <summary>A path made by a builder.</summary>
+    public static SKPath Path(Action<SKPathBuilder> build)
+    {
+        using var b = new SKPathBuilder();
+        build(b);
+        return b.Detach();
+    }
+
+    public static SKPath RoundRectPath(SKRect r, float radius) => Path(b => b.AddRoundRect(r, radius, radius));
+
+    public static SKPath CirclePath(float cx, float cy, float r) => Path(b => b.AddCircle(cx, cy, r));
+
+    /// <summary>Clips further drawing to a rounded rectangle (until the caller restores).</summary>
+    public static void ClipRoundRect(SKCanvas canvas, SKRect r, float radius)
+    {
+        using var clip = RoundRectPath(r, radius);
+        canvas.ClipPath(clip, antialias: true);
+    }
+
+    /// <summary>Draws a shape twice: a darker copy a little lower (its shadow or edge), then the shape.</summary>
+    public static void WithDrop(SKCanvas canvas, float dy, SKColor dropColour, Action<SKPaint> draw, SKColor colour)
+    {
+        canvas.Save();
+        canvas.Translate(0, dy);
+        using (var drop = Fill(dropColour))
+            draw(drop);
+        canvas.Restore();
+        using var face = Fill(colour);
+        draw(face);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Tessal.Engine;
+
+/// <summary>Draws one sprite on a canvas measured in logical pixels (y down, origin top-left).</summary>
+public delegate void SpriteDraw(SKCanvas canvas, float width, float height);
+
+/// <summary>
+/// A collection of named sprites drawn with SkiaSharp into shared atlas pages. Sizes, borders and
+/// <see cref="PixelsPerUnit"/> are in logical pixels; the art is drawn at <see cref="Density"/> times that
+/// for sharpness and shown scaled down. A sprite's id is its index, stable for the collection's life.
+/// Main thread only.
+/// </summary>
+public sealed class SpriteCatalogue
+{
+    /// <summary>Logical pixels per world unit: one logical pixel is one screen pixel of the 540 × 960 design window.</summary>
+    public const float DefaultPixelsPerUnit = Screen.DesignHeight / 10f;
+
+    public const int PageSize = 2048;
+
+    private const int Margin = 2;
+    private const int Extrude = 2;
+
+    private static readonly object DefaultGate = new();
+    private static SpriteCatalogue? _default;
+
+    private readonly List<Sprite> _sprites = new();
+    private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+    private readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
+    private readonly HashSet<Texture2D> _dirtyPages = new();
+    private int _batchDepth;
+
+    public SpriteCatalogue(string name, float pixelsPerUnit = DefaultPixelsPerUnit, int density = 2)
+    {
+        if (pixelsPerUnit <= 0 || density <= 0)
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        Name = name;
+        PixelsPerUnit = pixelsPerUnit;
+        Density = density;
+    }
+
+    /// <summary>The game's art, drawn on first use (every sprite of <see cref="DefaultArt"/>).</summary>
+    public static SpriteCatalogue Default
+    {
+        get
+        {
+            // Built once even if a loader thread asks at the same time as the main thread.
+            lock (DefaultGate)
+            {
+                if (_default is null)
+                {
+                    var catalogue = new SpriteCatalogue("Default");
+                    catalogue.AddBatch(() => DefaultArt.AddTo(catalogue));
+                    _default = catalogue;
+                }
+                return _default;
+            }
+        }
+    }
+
+    public string Name { get; }
+
+    /// <summary>Logical pixels per world unit (sliced and tiled sprite dimensions are in these pixels).</summary>
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Texture pixels per logical pixel.</summary>
+    public int Density { get; }
+
+    public int Count => _sprites.Count;
+
+    public IReadOnlyList<Sprite> Sprites => _sprites;
+
+    public IEnumerable<string> Names => _sprites.Select(s => s.Name);
+
+    /// <summary>The atlas pages and any large sprite's own texture.</summary>
+    public IEnumerable<Texture2D> Textures => _sprites.Select(s => s.Texture).Distinct();
+
+    public bool Contains(string name) => _ids.ContainsKey(name);
+
+    /// <summary>The id of a sprite by name, or -1.</summary>
+    public int GetSpriteIdByName(string name) => _ids.TryGetValue(name, out var id) ? id : -1;
+
+    /// <summary>The sprite with the id, or null.</summary>
+    public Sprite? this[int id] => id >= 0 && id < _sprites.Count ? _sprites[id] : null;
+
+    /// <summary>The sprite with the name, or null.</summary>
+    public Sprite? Get(string name) => _ids.TryGetValue(name, out var id) ? _sprites[id] : null;
+
+    public bool TryGet(string name, out Sprite sprite)
+    {
+        sprite = Get(name)!;
+        return sprite is not null;
+    }
+
+    /// <summary>
+    /// Draws and adds a sprite. Size and border (left, bottom, right, top) are logical pixels; the pivot is
+    /// normalised (default centre). Adding a name again replaces what it shows (the id stays).
+    /// </summary>
+    public Sprite Add(string name, int width, int height, SpriteDraw draw, Vector4 border = default, Vector2? pivot = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(draw);
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{name}' needs a positive size.");
+        if (border.X + border.Z > width || border.Y + border.W > height || border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0)
+            throw new ArgumentOutOfRangeException(nameof(border), $"Sprite '{name}': borders do not fit its size.");
+
+        var pw = width * Density;
+        var ph = height * Density;
+        var pixels = Render(draw, width, height, pw, ph);
+        var (texture, x, y) = Place(pw, ph);
+        Blit(texture, pixels, pw, ph, x, y);
+        var rect = new Rect(x, texture.Height - y - ph, pw, ph); // sprites measure from the bottom
+        var sprite = Sprite.Create(texture, rect, pivot ?? new Vector2(0.5f), PixelsPerUnit * Density, border * Density);
+        sprite.Name = name;
+        if (_ids.TryGetValue(name, out var id))
+            _sprites[id] = sprite;
+        else
+        {
+            _ids[name] = _sprites.Count;
+            _sprites.Add(sprite);
+        }
+        if (_batchDepth == 0)
+            texture.Apply();
+        else
+            _dirtyPages.Add(texture);
+        return sprite;
+    }
+
+    /// <summary>Runs many <see cref="Add"/> calls and marks each touched texture changed once.</summary>
+    public void AddBatch(Action add)
+    {
+        _batchDepth++;
+        try { add(); }
+        finally
+        {
+            if (--_batchDepth == 0)
+            {
+                foreach (var t in _dirtyPages)
+                    t.Apply();
+                _dirtyPages.Clear();
+            }
+        }
+    }
+
+    /// <summary>Logical size of a sprite (its texture size over the density).</summary>
+    public Vector2 LogicalSize(Sprite sprite) => sprite.Rect.Size / Density;
+
+    private (Texture2D Texture, int X, int Y) Place(int pw, int ph)
+    {
+        // Big pictures (backgrounds) get a texture of their own instead of eating a page.
+        if (pw + 2 * Extrude > PageSize / 2 || ph + 2 * Extrude > PageSize / 2)
+        {
+            var own = new Texture2D(pw + 2 * Extrude, ph + 2 * Extrude) { Name = $"{Name} art {_sprites.Count}" };
+            return (own, Extrude, Extrude);
+        }
+        foreach (var (texture, packer) in _pages)
+            if (packer.TryPack(pw + 2 * Extrude, ph + 2 * Extrude, out var px, out var py))
+                return (texture, px + Extrude, py + Extrude);
+        var page = new Texture2D(PageSize, PageSize) { Name = $"{Name} atlas {_pages.Count}" };
+        var newPacker = new ShelfPacker(PageSize, PageSize, Margin);
+        _pages.Add((page, newPacker));
+        newPacker.TryPack(pw + 2 * Extrude, ph + 2 * Extrude, out var nx, out var ny);
+        return (page, nx + Extrude, ny + Extrude);
+    }
+
+    /// <summary>Draws at the density and returns straight-alpha RGBA with colour bled into clear pixels.</summary>
+    private byte[] Render(SpriteDraw draw, int width, int height, int pw, int ph)
+    {
+        var info = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(Density);
+            draw(canvas, width, height);
+        }
+        var span = bitmap.GetPixelSpan();
+        var rgba = new byte[pw * ph * 4];
+        for (var y = 0; y < ph; y++)
+            span.Slice(y * bitmap.RowBytes, pw * 4).CopyTo(rgba.AsSpan(y * pw * 4));
+        ArtPixels.Unpremultiply(rgba);
+        ArtPixels.BleedColour(rgba, pw, ph);
+        return rgba;
+    }
+
+    /// <summary>Copies the picture in and repeats its edge pixels outward, so filtering never reads a neighbour.</summary>
+    private static void Blit(Texture2D texture, byte[] rgba, int pw, int ph, int x0, int y0)
+    {
+        var dst = texture.Pixels;
+        var stride = texture.Width * 4;
+        for (var y = -Extrude; y < ph + Extrude; y++)
+        {
+            var sy = Math.Clamp(y, 0, ph - 1);
+            var ty = y0 + y;
+            if (ty < 0 || ty >= texture.Height)
+                continue;
+            for (var x = -Extrude; x < pw + Extrude; x++)
+            {
+                var tx = x0 + x;
+                if (tx < 0 || tx >= texture.Width)
+                    continue;
+                var sx = Math.Clamp(x, 0, pw - 1);
+                var s = (sy * pw + sx) * 4;
+                var d = ty * stride + tx * 4;
+                dst[d] = rgba[s];
+                dst[d + 1] = rgba[s + 1];
+                dst[d + 2] = rgba[s + 2];
+                dst[d + 3] = rgba[s + 3];
+            }
+        }
+    }
+}
