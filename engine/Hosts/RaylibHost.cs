@@ -209,8 +209,11 @@ public sealed class RaylibHost : IDisposable
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.EnableDepthMask();
             }
+            // A texture switch opens a new draw slot that may keep a stale mode, and Begin resets the
+            // texture when it changes the mode: set the texture, begin, and set it again.
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(RlTriangles);
+            Rlgl.SetTexture(texture.Id);
             for (var i = cmd.FirstIndex; i < cmd.FirstIndex + cmd.IndexCount; i += 3)
             {
                 Rlgl.CheckRenderBatchLimit(3);
