@@ -159,12 +159,13 @@ public sealed class SimulatedVideoProvider : IVideoProvider
                 break;
             case AdvertState.Showing:
                 SecondsLeft = MathF.Max(0, SecondsLeft - dt);
-                ShowCountdown();
                 if (SecondsLeft <= 0)
                 {
                     State = AdvertState.Watched;
                     MainThread.Post(() => Finished?.Invoke());
                 }
+                // After the state, so a view that closes itself on seeing 0 closes a watched video.
+                ShowCountdown();
                 break;
         }
         if (State is not (AdvertState.Loading or AdvertState.Showing))

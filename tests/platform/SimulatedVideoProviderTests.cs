@@ -80,6 +80,17 @@ public sealed class SimulatedVideoProviderTests : EngineTest
     }
 
     [Fact]
+    public void A_view_that_closes_itself_when_the_countdown_ends_closes_a_watched_video()
+    {
+        LoadVideo();
+        _view.CloseAtZero = true;
+        _video.Show();
+        Host.RunFor(5.5f);
+        Assert.Equal(["Showed", "Finished", "Closed", "ClosedVideo(True)"], _events);
+        Assert.NotEqual(AdvertState.Watched, _video.State);
+    }
+
+    [Fact]
     public void The_countdown_runs_on_unscaled_time()
     {
         LoadVideo();
@@ -138,7 +149,10 @@ public sealed class SimulatedVideoProviderTests : EngineTest
 
     private sealed class FakePresenter : IAdPresenter
     {
+        private SimulatedVideoProvider? _advert;
+
         public bool Refuse { get; set; }
+        public bool CloseAtZero { get; set; }
         public SimulatedVideoProvider? OpenedWith { get; private set; }
         public int OpenCount { get; private set; }
         public List<int> Countdown { get; } = new();
@@ -149,11 +163,16 @@ public sealed class SimulatedVideoProviderTests : EngineTest
             if (Refuse)
                 return false;
             OpenCount++;
-            OpenedWith = advert;
+            OpenedWith = _advert = advert;
             return true;
         }
 
-        public void ShowCountdown(int secondsLeft) => Countdown.Add(secondsLeft);
+        public void ShowCountdown(int secondsLeft)
+        {
+            Countdown.Add(secondsLeft);
+            if (CloseAtZero && secondsLeft == 0)
+                _advert!.PressClose();
+        }
 
         public void Close() => Closed = true;
     }
