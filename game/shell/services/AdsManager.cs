@@ -1,0 +1,19 @@
+using Service.Analytics;
+
+namespace Service.Ads;
+
+/// <summary>The interstitial entry point at the game's natural breaks. Interstitials are never shown, so it does nothing.</summary>
+public static class AdsManager
+{
+    private static int _stepsAmount;
+
+    static AdsManager() => Tessal.Engine.EngineReset.Resetting += ResetStepsAmount;
+
+    public static int StepsAmount => _stepsAmount;
+
+    public static void ShowInterstitial(AdsPlace.AdsType type)
+    {
+    }
+
+    public static void ResetStepsAmount() => _stepsAmount = 0;
+}

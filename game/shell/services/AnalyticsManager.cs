@@ -1,0 +1,292 @@
+using Tessal.Engine;
+using Tessal.Shell.Services;
+
+namespace Service.Analytics;
+
+/// <summary>
+/// The one door through which the game reports what the player does. Custom events pass only while the player
+/// allows analytics (<see cref="IsSendAnalytics"/>); tutorial steps and story level progress always reach the
+/// providers. A provider that fails is logged and skipped: nothing here throws into game code.
+/// Main thread only.
+/// </summary>
+public static partial class AnalyticsManager
+{
+    private static readonly List<IAnalyticsProvider> ProviderList = new();
+    private static int _lastTutorialStep = int.MinValue;
+    private static float _lastTutorialTime;
+    private static float _lastGameStartTime;
+    private static CurrentLevelAnalytics? _currentLevelAnalytics;
+    private static bool _enabledLogs;
+    private static bool _providersMade;
+
+    static AnalyticsManager() => EngineReset.Resetting += Reset;
+
+    /// <summary>The providers events fan out to, in the order they were added.</summary>
+    public static IReadOnlyList<IAnalyticsProvider> Providers => ProviderList;
+
+    public static bool IsSendAnalytics { get; set; }
+
+    /// <summary>The story level being played, if any.</summary>
+    public static CurrentLevelAnalytics? CurrentLevel => _currentLevelAnalytics;
+
+    public static int LastTutorialStep => _lastTutorialStep;
+
+    public static bool EnabledLogs
+    {
+        get => _enabledLogs;
+        set
+        {
+            _enabledLogs = value;
+            ForEachProvider(p => p.EnabledLogs = value);
+        }
+    }
+
+    public static void Init()
+    {
+        _lastTutorialStep = ServiceSeams.LoadLastTutorialStep();
+        // Subscribed before the providers exist, so on quit "App_closed" is out before a provider flushes its file.
+        Application.Quitting -= SessionStopped;
+        Application.Quitting += SessionStopped;
+        GameLoop.PauseChanged -= AppMinimized;
+        GameLoop.PauseChanged += AppMinimized;
+        if (!_providersMade)
+        {
+            _providersMade = true;
+            try { ProviderList.AddRange(ServiceProviders.Analytics()); }
+            catch (Exception e) { Log.Exception(e, "[Analytics] Providers could not be made"); }
+        }
+        IsSendAnalytics = ServiceSeams.IsAnalyticsEnabled();
+        SessionStarted();
+    }
+
+    public static void SessionStarted() => CustomEvent(SessionStartEvent);
+
+    public static void SessionStopped() => CustomEvent(AppClosedEvent, new Dictionary<string, object>
+    {
+        [ScreenNameKey] = ScreenName(),
+        [PopupNameKey] = PopupName(),
+    });
+
+    /// <summary>Paused (status false) or resumed (status true).</summary>
+    public static void AppMinimized(bool pause) => CustomEvent(AppMinimizedEvent, new Dictionary<string, object>
+    {
+        [StatusKey] = !pause,
+        [ScreenNameKey] = ScreenName(),
+        [PopupNameKey] = PopupName(),
+    });
+
+    public static void SetScreen(Place place) => CustomEvent(GetScreenEvent(place) + OpenedAction);
+
+    public static void ExitScreen(Place place, float time) =>
+        CustomEvent(GetScreenEvent(place) + CloseAction, new Dictionary<string, object> { [TimeKey] = time });
+
+    public static void GameButtonTapped() => CustomEvent(GameButtonTappedEvent);
+
+    public static void GameModesButtonTapped() => CustomEvent(GameModesButtonTappedEvent);
+
+    public static void GameSettingsOpened(GameMode mode) =>
+        CustomEvent(GameSettingsOpenedEvent, new Dictionary<string, object> { [ModeKey] = ToText(mode) });
+
+    /// <summary>A match starts. <typeparamref name="TOperator"/> is the board's OperatorType and <typeparamref name="TDifficulty"/> its DifficultyLevel.</summary>
+    public static void GameStarted<TOperator, TDifficulty>(IEnumerable<TOperator> operators, TDifficulty difficulty, GameMode mode)
+        where TOperator : struct, Enum
+        where TDifficulty : struct, Enum
+    {
+        _lastGameStartTime = Time.TimeSinceStart;
+        var names = operators.Select(o => o.ToString()).ToHashSet(StringComparer.Ordinal);
+        CustomEvent(GameStartedEvent, new Dictionary<string, object>
+        {
+            [OperatorPlusKey] = names.Contains("Plus"),
+            [OperatorMinusKey] = names.Contains("Minus"),
+            [OperatorMultiplicationKey] = names.Contains("Multiplication"),
+            [OperatorDivKey] = names.Contains("Division"),
+            [DifficultyKey] = DifficultyText(difficulty),
+            [ModeKey] = ToText(mode),
+        });
+    }
+
+    public static void GameBonusUsed(BonusType type, GameMode mode)
+    {
+        var text = ToText(type);
+        CustomEvent(GameBonusUsedEvent, new Dictionary<string, object> { [TypeKey] = text, [ModeKey] = ToText(mode) });
+        if (_currentLevelAnalytics is { } level)
+            level.ItemsUsed[text] = level.ItemsUsed.GetValueOrDefault(text) + 1;
+    }
+
+    public static void GameUndoUsed() => CustomEvent(GameUndoUsedEvent);
+
+    /// <summary>A match ends. <typeparamref name="TEndState"/> is the board's GameEndState.</summary>
+    public static void GameEnded<TEndState>(int steps, int tiles, GameMode mode, TEndState reason) where TEndState : struct, Enum =>
+        CustomEvent(GameEndedEvent, new Dictionary<string, object>
+        {
+            [StepsKey] = steps,
+            [TilesKey] = tiles,
+            [ModeKey] = ToText(mode),
+            [ReasonKey] = EndStateText(reason),
+            [TimeKey] = Time.TimeSinceStart - _lastGameStartTime,
+        });
+
+    public static void AdventureWithTimerPassed(int remainingTime, int allottedTime, int boughtTime) =>
+        CustomEvent(AdventureTimerPassedEvent, new Dictionary<string, object>
+        {
+            [BoughtTimeKey] = boughtTime,
+            [AllottedTimeKey] = allottedTime,
+            [RemainingTimeKey] = remainingTime,
+        });
+
+    public static void GameDraw(bool isNumber) =>
+        CustomEvent(GameDrawEvent, new Dictionary<string, object> { [ChoiceKey] = isNumber ? "number" : "operator" });
+
+    public static void GameSum(int count, string value) =>
+        CustomEvent(GameSumEvent, new Dictionary<string, object> { [CountKey] = count, [ValueKey] = value });
+
+    public static void GameTurnPassed() => CustomEvent(GameTurnPassedEvent);
+
+    public static void GameTurnFailed() => CustomEvent(GameTurnFailedEvent);
+
+    public static void CoinsGained(int count, int balance, string reason) => CoinsEvent(CoinsGainedEvent, count, balance, reason);
+
+    public static void CoinsSpent(int count, int balance, string reason) => CoinsEvent(CoinsSpentEvent, count, balance, reason);
+
+    public static void EarnStoryCoins(int coins)
+    {
+        if (_currentLevelAnalytics is { } level)
+            level.EarnedItems["coins"] = level.EarnedItems.GetValueOrDefault("coins") + coins;
+    }
+
+    public static void AdsVideoRewardSuccess(AdsPlace place) =>
+        CustomEvent(AdsVideoRewardSuccessEvent, new Dictionary<string, object> { [PlaceKey] = place.Value });
+
+    public static void AdsVideoRewardFail(AdsPlace place, string reason) =>
+        CustomEvent(AdsVideoRewardFailEvent, new Dictionary<string, object> { [PlaceKey] = place.Value, [ReasonKey] = reason });
+
+    public static void GlobalAdsInterstitial() => CustomEvent(GlobalAdsInterstitialEvent);
+
+    public static void Actions(SettingEvent action) => CustomEvent(SettingsScreen + Suffix(action));
+
+    public static void Actions(SettingEventBool action, bool state) =>
+        CustomEvent(SettingsScreen + Suffix(action), new Dictionary<string, object> { [StateKey] = state });
+
+    public static void Actions(InfoEvent action) => CustomEvent(InfoScreen + Suffix(action));
+
+    public static void Actions(InfoEventBool action, bool isAds, bool state) =>
+        CustomEvent(InfoScreen + Suffix(action), new Dictionary<string, object> { [TypeKey] = isAds ? "Ads" : "Analytics", [StateKey] = state });
+
+    public static void Actions(MailEvent action) => CustomEvent(MailScreen + Suffix(action));
+
+    public static void Actions(ProfileEvent action) => CustomEvent(ProfileScreen + Suffix(action));
+
+    public static void CustomEvent(string eventName)
+    {
+        if (!IsSendAnalytics)
+            return;
+        ForEachProvider(p => p.CustomEvent(eventName));
+    }
+
+    public static void CustomEvent(string eventName, Dictionary<string, object> param)
+    {
+        if (!IsSendAnalytics)
+            return;
+        ForEachProvider(p => p.CustomEvent(eventName, param));
+    }
+
+    /// <summary>
+    /// Only steps beyond the last accepted one pass, and -2 (the tutorial finished) passes once; an accepted step is
+    /// saved and always reaches the providers, while its "Tutorial_step" event is gated like any other.
+    /// </summary>
+    public static void TutorialStep(int step)
+    {
+        if (_lastTutorialStep == -2)
+            return;
+        if (step != -2 && _lastTutorialStep >= step)
+            return;
+        _lastTutorialStep = step;
+        ServiceSeams.SaveLastTutorialStep(step);
+        SendTutorialStep(step);
+    }
+
+    public static void TutorialMessage(int messageNumber) =>
+        CustomEvent(TutorialMessageEvent, new Dictionary<string, object> { [MessageNumberKey] = messageNumber });
+
+    public static void OnBeginLevel(int level)
+    {
+        if (_currentLevelAnalytics is not null)
+            OnFailureLevel();
+        var record = new CurrentLevelAnalytics(level);
+        _currentLevelAnalytics = record;
+        ForEachProvider(p => p.OnBeginLevel(record));
+    }
+
+    public static void OnCompletedLevel() => EndLevel(true);
+
+    public static void OnFailureLevel() => EndLevel(false);
+
+    public static void SetUserLevel(int level, Dictionary<string, int> consumables) => ForEachProvider(p => p.SetLevel(level, consumables));
+
+    private static void SendTutorialStep(int step)
+    {
+        var now = Time.TimeSinceStart;
+        var delta = step == -1 ? 0f : now - _lastTutorialTime;
+        _lastTutorialTime = now;
+        ForEachProvider(p => p.Tutorial(step));
+        CustomEvent(TutorialStepEvent, new Dictionary<string, object> { [StepNumberKey] = step, [DeltaTimeKey] = delta });
+    }
+
+    private static void EndLevel(bool completed)
+    {
+        if (_currentLevelAnalytics is not { } record)
+            return;
+        _currentLevelAnalytics = null;
+        record.SetFinished(completed);
+        if (completed)
+            ForEachProvider(p => p.OnCompletedLevel(record));
+        else
+            ForEachProvider(p => p.OnFailureLevel(record));
+    }
+
+    private static void CoinsEvent(string eventName, int count, int balance, string reason) =>
+        CustomEvent(eventName, new Dictionary<string, object> { [CountKey] = count, [BalanceKey] = balance, [ReasonKey] = reason });
+
+    private static string ScreenName() => SafeName(ServiceSeams.TopScreenName);
+
+    private static string PopupName() => SafeName(ServiceSeams.TopPopupName);
+
+    private static string SafeName(Func<string> name)
+    {
+        try { return name() ?? ""; }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Analytics] Screen name");
+            return "";
+        }
+    }
+
+    private static void ForEachProvider(Action<IAnalyticsProvider> call)
+    {
+        foreach (var provider in ProviderList.ToArray())
+        {
+            try { call(provider); }
+            catch (Exception e) { Log.Error($"[Analytics] {provider.GetType().Name} failed: {e.Message}"); }
+        }
+    }
+
+    private static void Reset()
+    {
+        foreach (var provider in ProviderList)
+            if (provider is IDisposable disposable)
+            {
+                try { disposable.Dispose(); }
+                catch (Exception e) { Log.Exception(e, "[Analytics] Provider reset"); }
+            }
+        ProviderList.Clear();
+        _providersMade = false;
+        IsSendAnalytics = false;
+        _lastTutorialStep = int.MinValue;
+        _lastTutorialTime = 0;
+        _lastGameStartTime = 0;
+        _currentLevelAnalytics = null;
+        _enabledLogs = false;
+        Application.Quitting -= SessionStopped;
+        GameLoop.PauseChanged -= AppMinimized;
+    }
+}

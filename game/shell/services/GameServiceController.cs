@@ -1,0 +1,176 @@
+using Tessal.Engine;
+using Tessal.Platform.GamesService;
+using Tessal.Shell.Services;
+
+namespace Brackmor.Social;
+
+/// <summary>
+/// The games service front-end: sign-in at start-up, achievements (unlocked once, also kept in the saved progress
+/// record), find-the-sums scores and the leaderboard, handed out as a snapshot that later loads never change.
+/// The configured ids are checked when the class is first used. Main thread only; the service answers there.
+/// </summary>
+public static class GameServiceController
+{
+    private static IGamesService? _service;
+    private static List<string>? _availableAchievements;
+    private static bool _isInitialized;
+    private static IReadOnlyList<LeaderboardPlayer> _leaderboardTable = [];
+
+    static GameServiceController() => EngineReset.Resetting += Reset;
+
+    public static string LeaderboardId => GPGSIds.leaderboard_find_the_sums;
+
+    public static event Action? LoginComplete;
+
+    public static event Action? LoginFailed;
+
+    /// <summary>The rows of the last successful load.</summary>
+    public static IReadOnlyList<LeaderboardPlayer> LeaderboardTable => _leaderboardTable;
+
+    /// <summary>The configured achievement ids, in table order (checked once, on first use).</summary>
+    public static IReadOnlyList<string> AvailableAchievements => _availableAchievements ??= CheckIds();
+
+    public static bool IsAuthenticated => Service.IsAuthenticated;
+
+    /// <summary>True once a sign-in has succeeded in this process.</summary>
+    public static bool IsInitialized => _isInitialized;
+
+    private static IGamesService Service => _service ??= ServiceProviders.GamesService;
+
+    public static void Login(Action<bool>? complete = null)
+    {
+        _ = AvailableAchievements;
+        Service.SignIn((success, error) =>
+        {
+            if (success)
+            {
+                _isInitialized = true;
+                LoginComplete?.Invoke();
+            }
+            else
+            {
+                Log.Error("[GameService] Не удалось подключиться к PlayGames Service: " + error);
+                LoginFailed?.Invoke();
+            }
+            complete?.Invoke(success);
+        });
+    }
+
+    /// <summary>Unlocks an achievement; before a sign-in nothing happens, and an id outside the table is logged and ignored.</summary>
+    public static void UnlockAchievement(string id)
+    {
+        if (!_isInitialized)
+            return;
+        if (!AvailableAchievements.Contains(id))
+        {
+            Log.Error("Achievement [" + id + "] not presented");
+            return;
+        }
+        Service.ReportProgress(id, 100, taken =>
+        {
+            if (!taken)
+                Log.Error("Achievement is not open");
+        });
+        var unlocked = ServiceSeams.UnlockedAchievements();
+        if (unlocked.Contains(id))
+            return;
+        unlocked.Add(id);
+        ServiceSeams.SaveProgress();
+        Log.Error("UnlockedAchievements: " + unlocked.Count + " availabele: " + (AvailableAchievements.Count - 1));
+        // Every other achievement of the table recorded: the last one follows. Counted by ids, so an old id
+        // left in the saved list cannot bring it early.
+        var handyman = GPGSIds.achievement_handyman;
+        if (id != handyman && AvailableAchievements.Contains(handyman) && !unlocked.Contains(handyman)
+            && AvailableAchievements.All(a => a == handyman || unlocked.Contains(a)))
+            UnlockAchievement(handyman);
+    }
+
+    public static void ReportScore(long score, Action<bool>? complete = null)
+    {
+        if (!IsAuthenticated)
+        {
+            Log.Error("[GameService] Not authenticated.");
+            complete?.Invoke(false);
+            return;
+        }
+        Service.ReportScore(LeaderboardId, score, taken => complete?.Invoke(taken));
+    }
+
+    /// <summary>Loads the leaderboard of a period; the answer is the sorted rows, or null when not signed in or loading failed.</summary>
+    public static void GetScores(LeaderboardTimeScope timeScope, Action<IReadOnlyList<LeaderboardPlayer>?> complete)
+    {
+        if (!IsAuthenticated)
+        {
+            Log.Error("[GameService] Not authenticated.");
+            complete(null);
+            return;
+        }
+        Service.LoadScores(LeaderboardId, timeScope, scores =>
+        {
+            if (scores is null)
+            {
+                Log.Error("[GameService] Не удалось получить список очков лидерборд.");
+                complete(null);
+                return;
+            }
+            var table = BuildTable(scores);
+            _leaderboardTable = table;
+            complete(table);
+        });
+    }
+
+    private static IReadOnlyList<LeaderboardPlayer> BuildTable(LeaderboardScores scores)
+    {
+        var rows = new List<LeaderboardPlayer>();
+        foreach (var score in scores.Scores)
+        {
+            if (score.UserId == Service.LocalUserId)
+                continue;
+            var name = score.UserName ?? score.UserId;
+            rows.Add(new LeaderboardPlayer(name, score.Rank, score.Value, ServiceSeams.AvatarSpriteByName(name), false));
+        }
+        var localName = Service.LocalUserName;
+        var local = scores.LocalUserScore;
+        var localSprite = ServiceSeams.AvatarSpriteByName(localName);
+        rows.Add(local is null || local.Value <= 0
+            ? new LeaderboardPlayer(localName, 0, ServiceSeams.FindTheSumHighScore(), localSprite, true)
+            : new LeaderboardPlayer(localName, local.Rank, local.Value, localSprite, true));
+        // Highest score first, ranks renumbered by place.
+        return rows.OrderByDescending(r => r.Score).Select((r, i) => r with { Rank = i + 1 }).ToArray();
+    }
+
+    /// <summary>Every configured id must be set, distinct and known to the service; problems are logged by member name.</summary>
+    private static List<string> CheckIds()
+    {
+        var ids = new List<string>();
+        var names = GPGSIds.Names;
+        for (var i = 0; i < names.Count - 1; i++)
+        {
+            var id = GPGSIds.Id(names[i]);
+            if (string.IsNullOrWhiteSpace(id))
+                Log.Error($"[GameService] No id is configured for {names[i]}.");
+            else if (ids.Contains(id))
+                Log.Error($"[GameService] {names[i]} has the id of another achievement.");
+            else
+            {
+                if (!Service.HasAchievement(id))
+                    Log.Error($"[GameService] The games service does not know the id of {names[i]}.");
+                ids.Add(id);
+            }
+        }
+        var leaderboard = LeaderboardId;
+        if (string.IsNullOrWhiteSpace(leaderboard) || !Service.HasLeaderboard(leaderboard))
+            Log.Error("[GameService] The games service does not know the id of leaderboard_find_the_sums.");
+        return ids;
+    }
+
+    private static void Reset()
+    {
+        _service = null;
+        _availableAchievements = null;
+        _isInitialized = false;
+        _leaderboardTable = [];
+        LoginComplete = null;
+        LoginFailed = null;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using Tessal.Engine;
+using Tessal.Platform.Reminders;
+using Tessal.Shell.Services;
+
+namespace Tessal.Notifications;
+
+/// <summary>
+/// Talks to the reminder scheduler and remembers the ids it scheduled, also in the preference "Notifications"
+/// (each id followed by a comma), so a later run still cancels what an earlier one left.
+/// </summary>
+public static class LocalNotifications
+{
+    public const string PreferenceKey = "Notifications";
+
+    private static List<int>? _ids;
+    private static IReminderScheduler? _scheduler;
+
+    static LocalNotifications() => EngineReset.Resetting += Reset;
+
+    /// <summary>Ids scheduled by the game and not cancelled yet.</summary>
+    public static IReadOnlyList<int> NotificationIds => Ids;
+
+    private static List<int> Ids
+    {
+        get
+        {
+            if (_ids is null)
+            {
+                _ids = new List<int>();
+                ReadNotifications();
+            }
+            return _ids;
+        }
+    }
+
+    private static IReminderScheduler Scheduler => _scheduler ??= ServiceProviders.Reminders;
+
+    /// <summary>Adds every id of the preference; pieces that are not numbers are skipped.</summary>
+    public static void ReadNotifications()
+    {
+        var ids = Ids;
+        if (!Preferences.HasKey(PreferenceKey))
+            return;
+        foreach (var piece in Preferences.GetString(PreferenceKey).Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && !ids.Contains(id))
+                ids.Add(id);
+    }
+
+    /// <summary>Nothing to ask for on the desktop.</summary>
+    public static void RegisterForNotification()
+    {
+    }
+
+    /// <summary>Schedules a reminder <paramref name="delay"/> seconds from now and returns its id; <paramref name="notificationId"/> is not used.</summary>
+    public static int SendNotification(string title, string text, long delay, int notificationId)
+    {
+        var id = Scheduler.Schedule(title, text, TimeSpan.FromSeconds(delay));
+        if (!Ids.Contains(id))
+            Ids.Add(id);
+        WriteNotifications();
+        return id;
+    }
+
+    public static void WriteNotifications() =>
+        Preferences.SetString(PreferenceKey, string.Concat(Ids.Select(id => id.ToString(CultureInfo.InvariantCulture) + ",")));
+
+    public static void CancelAllPendingNotifications()
+    {
+        Scheduler.CancelAll();
+        foreach (var id in Ids)
+            Scheduler.Cancel(id);
+        Ids.Clear();
+        Preferences.SetString(PreferenceKey, "");
+    }
+
+    private static void Reset()
+    {
+        _ids = null;
+        _scheduler = null;
+    }
+}

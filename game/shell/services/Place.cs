@@ -1,0 +1,110 @@
+using Tessal.Engine;
+
+namespace Service.Analytics;
+
+/// <summary>
+/// A screen as analytics names it. Two places are equal when their names are. Places of views are built from
+/// the page and popup tables below; the well-known ones give the hub its screen words.
+/// </summary>
+public readonly struct Place : IEquatable<Place>
+{
+    public enum PageType
+    {
+        ReadyPlayPage,
+        ReadyPlay2Page,
+        MainPage,
+        LoadingPage,
+        GameUseAllPage,
+        GameSinglePage,
+        GameNetworkPage,
+        GameHotseatPage,
+        GameFindSumPage,
+        GameStoryPage,
+    }
+
+    public enum PopupType
+    {
+        SwapTilePopup,
+        ShopPopup,
+        SettingsPopup,
+        ProfilePopup,
+        PassRoundPopup,
+        NextTurnPopup,
+        ModePopup,
+        MarketPopup,
+        ManageDataPopup,
+        MailPopup,
+        JokerPopup,
+        JokerBonusPopup,
+        InfoPopup,
+        VictoryCompletedPopup,
+        DefeatCompletedPopup,
+        DrawTilePopup,
+        BeforeUseAllPopup,
+        BeforePvePopup,
+        BeforeNetworkPopup,
+        BeforeHotseatPopup,
+        BeforeFriendPopup,
+        FindTheSumCompletePopup,
+        BeforeFindSumPopup,
+        BeforeExitPopup,
+        TutorialPopup,
+        StoryCompletePopup,
+    }
+
+    public static readonly Place Settings = new(PopupType.SettingsPopup);
+    public static readonly Place Info = new(PopupType.InfoPopup);
+    public static readonly Place Mail = new(PopupType.MailPopup);
+    public static readonly Place Shop = new(PopupType.ShopPopup);
+    public static readonly Place Profile = new(PopupType.ProfilePopup);
+
+    private readonly string? _value;
+
+    public Place(PageType type) => _value = GetName(type);
+
+    public Place(PopupType type) => _value = GetName(type);
+
+    /// <summary>The screen name.</summary>
+    public string Value => _value ?? "";
+
+    /// <summary>The names are sent exactly so, "GamePassAndPlayPAge" included.</summary>
+    public static string GetName(PageType type) => type switch
+    {
+        PageType.ReadyPlayPage => "ReadyPlayPage",
+        PageType.ReadyPlay2Page => "ReadyPlay2Page",
+        PageType.MainPage => "MainPage",
+        PageType.LoadingPage => "LoadingPage",
+        PageType.GameUseAllPage => "GameUseAllPage",
+        PageType.GameSinglePage => "GameSinglePage",
+        PageType.GameNetworkPage => "GameFriendPage",
+        PageType.GameHotseatPage => "GamePassAndPlayPAge",
+        PageType.GameFindSumPage => "GameFindTheSumsPage",
+        PageType.GameStoryPage => "GameStoryPage",
+        _ => RawCase(type.ToString()),
+    };
+
+    public static string GetName(PopupType type)
+    {
+        if (type == PopupType.FindTheSumCompletePopup)
+            return "FindTheSumsPopup";
+        return Enum.IsDefined(type) ? type.ToString() : RawCase(type.ToString());
+    }
+
+    public bool Equals(Place other) => Value == other.Value;
+
+    public override bool Equals(object? obj) => obj is Place other && Equals(other);
+
+    public override int GetHashCode() => StringComparer.Ordinal.GetHashCode(Value);
+
+    public override string ToString() => Value;
+
+    public static bool operator ==(Place left, Place right) => left.Equals(right);
+
+    public static bool operator !=(Place left, Place right) => !left.Equals(right);
+
+    private static string RawCase(string name)
+    {
+        Log.Error($"Raw case {name}!");
+        return name;
+    }
+}

@@ -1,0 +1,58 @@
+using Tessal.Engine;
+using Tessal.Platform.Haptics;
+
+namespace Tessal.Shell.Services;
+
+/// <summary>
+/// Haptics at game moments, each gated by the player's vibration switch and played at most once per kind within
+/// <see cref="RepeatGap"/> seconds of game time.
+/// </summary>
+public static class Vibration
+{
+    public const float RepeatGap = 0.05f;
+
+    private static readonly Dictionary<HapticKind, float> LastPlayed = new();
+    private static IHaptics? _haptics;
+
+    static Vibration() => EngineReset.Resetting += Reset;
+
+    private static IHaptics Haptics => _haptics ??= ServiceProviders.Haptics;
+
+    public static void Vibrate(HapticKind kind)
+    {
+        if (!ServiceSeams.IsVibrationEnabled())
+            return;
+        var now = Time.TimeSinceStart;
+        if (LastPlayed.TryGetValue(kind, out var at) && now - at < RepeatGap)
+            return;
+        LastPlayed[kind] = now;
+        try { Haptics.Play(kind); }
+        catch (Exception e) { Log.Exception(e, "[Vibration] Haptic"); }
+    }
+
+    public static void AgeRoulete() => Vibrate(HapticKind.LightImpact);
+
+    public static void TilePressed() => Vibrate(HapticKind.LightImpact);
+
+    public static void TileDropped() => Vibrate(HapticKind.MediumImpact);
+
+    public static void TilePunched() => Vibrate(HapticKind.MediumImpact);
+
+    public static void PenaltyTileAppear() => Vibrate(HapticKind.LightImpact);
+
+    public static void PenaltyTileHide() => Vibrate(HapticKind.LightImpact);
+
+    public static void MultiNumberCombine() => Vibrate(HapticKind.LightImpact);
+
+    public static void TileShaked() => Vibrate(HapticKind.Warning);
+
+    public static void EndTurnButton() => Vibrate(HapticKind.LightImpact);
+
+    public static void CoinFx() => Vibrate(HapticKind.LightImpact);
+
+    private static void Reset()
+    {
+        LastPlayed.Clear();
+        _haptics = null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Ads.Interface;
+
+public interface IBannerProvider : IAdsProvider
+{
+    void Hide();
+}

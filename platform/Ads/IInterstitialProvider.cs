@@ -1,0 +1,5 @@
+namespace Ads.Interface;
+
+public interface IInterstitialProvider : IAdsProvider
+{
+}

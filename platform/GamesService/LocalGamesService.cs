@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Text.Json;
+using Tessal.Engine;
+
+namespace Tessal.Platform.GamesService;
+
+/// <summary>
+/// The desktop games service: achievements and the best scores of today, this week and all time, kept in
+/// "games-service.json" in the data folder. It knows only the ids it was given, as a real service knows the
+/// ones set up for the game; anything else is logged and ignored. Sign-in always succeeds, answered through the
+/// main-thread queue like every other answer. Days and weeks (from Monday) are the player's local ones.
+/// </summary>
+public sealed class LocalGamesService : IGamesService
+{
+    public const string FileName = "games-service.json";
+    public const string LocalId = "local";
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    private readonly HashSet<string> _achievementIds;
+    private readonly HashSet<string> _leaderboardIds;
+    private readonly Func<DateTime> _localNow;
+    private readonly string? _folder;
+    private Store? _store;
+
+    public LocalGamesService(IEnumerable<string> achievementIds, IEnumerable<string> leaderboardIds, string? folder = null, Func<DateTime>? localNow = null)
+    {
+        _achievementIds = new HashSet<string>(achievementIds.Where(id => !string.IsNullOrEmpty(id)), StringComparer.Ordinal);
+        _leaderboardIds = new HashSet<string>(leaderboardIds.Where(id => !string.IsNullOrEmpty(id)), StringComparer.Ordinal);
+        _folder = folder;
+        _localNow = localNow ?? (() => DateTime.Now);
+    }
+
+    public bool IsAuthenticated { get; private set; }
+
+    public string LocalUserId => LocalId;
+
+    /// <summary>The name the local player is listed under.</summary>
+    public string LocalUserName { get; set; } = "Player";
+
+    private string FilePath => Path.Combine(_folder ?? DataFolder.Path, FileName);
+
+    /// <summary>Ids of the achievements unlocked so far.</summary>
+    public IReadOnlyCollection<string> UnlockedAchievements => Data.Achievements.Keys.ToArray();
+
+    public bool HasAchievement(string id) => _achievementIds.Contains(id);
+
+    public bool HasLeaderboard(string id) => _leaderboardIds.Contains(id);
+
+    public void SignIn(Action<bool, string> answer) => MainThread.Post(() =>
+    {
+        IsAuthenticated = true;
+        answer(true, "");
+    });
+
+    public void ReportProgress(string achievementId, double percent, Action<bool> answer)
+    {
+        var taken = false;
+        if (!IsAuthenticated)
+            Log.Warning("[GamesService] Not signed in; the achievement is not reported.");
+        else if (!HasAchievement(achievementId))
+            Log.Warning($"[GamesService] Unknown achievement \"{achievementId}\" ignored.");
+        else
+        {
+            taken = true;
+            if (percent >= 100 && !Data.Achievements.ContainsKey(achievementId))
+            {
+                Data.Achievements[achievementId] = DateTime.UtcNow;
+                Save();
+            }
+        }
+        MainThread.Post(() => answer(taken));
+    }
+
+    public void ReportScore(string leaderboardId, long score, Action<bool> answer)
+    {
+        var taken = false;
+        if (!IsAuthenticated)
+            Log.Warning("[GamesService] Not signed in; the score is not reported.");
+        else if (!HasLeaderboard(leaderboardId))
+            Log.Warning($"[GamesService] Unknown leaderboard \"{leaderboardId}\" ignored.");
+        else
+        {
+            taken = true;
+            var board = BoardOf(leaderboardId);
+            var (day, week) = Periods();
+            board.AllTime = Math.Max(board.AllTime ?? long.MinValue, score);
+            board.DayBest = board.Day == day ? Math.Max(board.DayBest ?? long.MinValue, score) : score;
+            board.Day = day;
+            board.WeekBest = board.Week == week ? Math.Max(board.WeekBest ?? long.MinValue, score) : score;
+            board.Week = week;
+            Save();
+        }
+        MainThread.Post(() => answer(taken));
+    }
+
+    public void LoadScores(string leaderboardId, LeaderboardTimeScope scope, Action<LeaderboardScores?> answer)
+    {
+        LeaderboardScores? scores = null;
+        if (!IsAuthenticated)
+            Log.Warning("[GamesService] Not signed in; no scores.");
+        else if (!HasLeaderboard(leaderboardId))
+            Log.Warning($"[GamesService] Unknown leaderboard \"{leaderboardId}\" ignored.");
+        else
+        {
+            var best = BestOf(leaderboardId, scope);
+            var local = best is { } value ? new LeaderboardScore(LocalId, LocalUserName, 1, value) : null;
+            scores = new LeaderboardScores(local is null ? [] : [local], local);
+        }
+        MainThread.Post(() => answer(scores));
+    }
+
+    /// <summary>The local player's best score of the period, or null when there is none.</summary>
+    public long? BestOf(string leaderboardId, LeaderboardTimeScope scope)
+    {
+        if (!Data.Leaderboards.TryGetValue(leaderboardId, out var board))
+            return null;
+        var (day, week) = Periods();
+        return scope switch
+        {
+            LeaderboardTimeScope.Today => board.Day == day ? board.DayBest : null,
+            LeaderboardTimeScope.Week => board.Week == week ? board.WeekBest : null,
+            _ => board.AllTime,
+        };
+    }
+
+    private (string Day, string Week) Periods()
+    {
+        var today = _localNow().Date;
+        var monday = today.AddDays(-(((int)today.DayOfWeek + 6) % 7));
+        return (today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), monday.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+    }
+
+    private Board BoardOf(string id)
+    {
+        if (!Data.Leaderboards.TryGetValue(id, out var board))
+            Data.Leaderboards[id] = board = new Board();
+        return board;
+    }
+
+    private Store Data => _store ??= Load();
+
+    private Store Load()
+    {
+        var path = FilePath;
+        if (!File.Exists(path))
+            return new Store();
+        try
+        {
+            var store = JsonSerializer.Deserialize<Store>(File.ReadAllText(path), JsonOptions) ?? throw new JsonException("empty store");
+            store.Achievements ??= new();
+            store.Leaderboards ??= new();
+            return store;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            try { AtomicFile.MoveAside(path); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[GamesService] {FileName} is unreadable and could not be moved aside: {moveError.Message}");
+            }
+            return new Store();
+        }
+    }
+
+    private void Save()
+    {
+        try { AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Data, JsonOptions)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[GamesService] {FileName} could not be saved: {e.Message}");
+        }
+    }
+
+    private sealed class Store
+    {
+        public Dictionary<string, DateTime> Achievements { get; set; } = new(StringComparer.Ordinal);
+        public Dictionary<string, Board> Leaderboards { get; set; } = new(StringComparer.Ordinal);
+    }
+
+    private sealed class Board
+    {
+        public long? AllTime { get; set; }
+        public string? Day { get; set; }
+        public long? DayBest { get; set; }
+        public string? Week { get; set; }
+        public long? WeekBest { get; set; }
+    }
+}

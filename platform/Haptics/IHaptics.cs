@@ -1,0 +1,6 @@
+namespace Tessal.Platform.Haptics;
+
+public interface IHaptics
+{
+    void Play(HapticKind kind);
+}

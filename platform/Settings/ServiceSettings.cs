@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Tessal.Engine;
+
+namespace Tessal.Platform.Settings;
+
+/// <summary>
+/// Ids and app keys that real outside services need, from "settings.json" in the data folder, e.g.
+/// <c>{ "GamesService": { "leaderboard_find_the_sums": "..." } }</c>: an object of sections, each an object of
+/// texts. Secrets are never read from that file, only from environment variables named TESSAL_*.
+/// Values are never logged. The desktop stand-ins need none of them; nothing here has a built-in value.
+/// </summary>
+public static class ServiceSettings
+{
+    public const string FileName = "settings.json";
+    public const string SecretPrefix = "TESSAL_";
+
+    private static readonly object Gate = new();
+    private static Dictionary<string, Dictionary<string, string>>? _sections;
+    private static string? _loadedFrom;
+
+    static ServiceSettings() => EngineReset.Resetting += Reset;
+
+    /// <summary>The text under section and key, or null when the file, the section or the key is absent.</summary>
+    public static string? Get(string section, string key)
+    {
+        var sections = Sections();
+        return sections.TryGetValue(section, out var values) && values.TryGetValue(key, out var value) ? value : null;
+    }
+
+    /// <summary>The secret in the environment variable TESSAL_<paramref name="name"/>, or null when unset or empty.</summary>
+    public static Secret? GetSecret(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Any(c => !(char.IsAsciiLetterOrDigit(c) || c == '_')))
+            throw new ArgumentException("A secret name is letters, digits and underscores.", nameof(name));
+        var value = Environment.GetEnvironmentVariable(SecretPrefix + name.ToUpperInvariant());
+        return string.IsNullOrEmpty(value) ? null : new Secret(value);
+    }
+
+    private static Dictionary<string, Dictionary<string, string>> Sections()
+    {
+        var path = DataFolder.Combine(FileName);
+        lock (Gate)
+        {
+            if (_sections is null || _loadedFrom != path)
+            {
+                _sections = Load(path);
+                _loadedFrom = path;
+            }
+            return _sections;
+        }
+    }
+
+    private static Dictionary<string, Dictionary<string, string>> Load(string path)
+    {
+        var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+            return result;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("not an object");
+            foreach (var section in document.RootElement.EnumerateObject())
+            {
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                    continue;
+                var values = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    if (entry.Name.Contains("secret", StringComparison.OrdinalIgnoreCase))
+                    {
+                        // Secrets in a plain file are refused so they do not get copied around with it.
+                        Log.Warning($"[Settings] {section.Name}.{entry.Name} ignored: secrets come only from {SecretPrefix}* environment variables.");
+                        continue;
+                    }
+                    if (entry.Value.ValueKind == JsonValueKind.String)
+                        values[entry.Name] = entry.Value.GetString()!;
+                }
+                result[section.Name] = values;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The player's own file is left where it is (it is never written here); only the kind of fault is told.
+            Log.Warning($"[Settings] {FileName} could not be read ({e.GetType().Name}); the services use no settings.");
+            result.Clear();
+        }
+        return result;
+    }
+
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            _sections = null;
+            _loadedFrom = null;
+        }
+    }
+}

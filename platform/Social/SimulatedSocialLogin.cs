@@ -1,0 +1,56 @@
+using Tessal.Engine;
+
+namespace Tessal.Platform.Social;
+
+/// <summary>
+/// A social sign-in that stands in for a real network's: it asks <see cref="Presenter"/> (the sign-in dialog)
+/// when there is one and accepts otherwise, grants the permissions asked for and answers through the
+/// main-thread queue. The user id is made up for the session; no name or token exists.
+/// </summary>
+public sealed class SimulatedSocialLogin : ISocialLogin
+{
+    private string? _userId;
+
+    public ISignInPresenter? Presenter { get; set; }
+
+    public bool IsInitialized { get; private set; }
+
+    public bool IsLoggedIn => _userId is not null;
+
+    public void Init(Action<bool> complete) => MainThread.Post(() =>
+    {
+        IsInitialized = true;
+        complete(true);
+    });
+
+    public void Login(IReadOnlyList<string> permissions, Action<SocialLoginResult> answer)
+    {
+        var asked = permissions.ToArray();
+        if (Presenter is null)
+        {
+            MainThread.Post(() => Answer(true, asked, answer));
+            return;
+        }
+        try
+        {
+            // The dialog's answer may come inside Ask; it is still handed on through the queue.
+            Presenter.Ask(asked, accepted => MainThread.Post(() => Answer(accepted, asked, answer)));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Social] The sign-in dialog failed");
+            MainThread.Post(() => answer(new SocialLoginResult(false, false, null, [], e.Message)));
+        }
+    }
+
+    private void Answer(bool accepted, string[] permissions, Action<SocialLoginResult> answer)
+    {
+        if (!accepted)
+        {
+            answer(new SocialLoginResult(false, true, null, [], ""));
+            return;
+        }
+        _userId ??= "local-" + Guid.NewGuid().ToString("N")[..12];
+        answer(new SocialLoginResult(true, false, _userId, permissions, ""));
+    }
+}

@@ -1,0 +1,129 @@
+using Tessal.Engine;
+using Tessal.Platform.GamesService;
+
+namespace Tessal.Tests.Platform;
+
+public sealed class LocalGamesServiceTests : EngineTest
+{
+    private const string Board = "board";
+    private DateTime _now = new(2026, 3, 11, 15, 0, 0); // a Wednesday
+
+    private LocalGamesService Make() => new(["first", "second"], [Board], localNow: () => _now);
+
+    private LocalGamesService SignedIn()
+    {
+        var service = Make();
+        service.SignIn((_, _) => { });
+        Host.RunFrame();
+        return service;
+    }
+
+    [Fact]
+    public void Sign_in_answers_through_the_main_thread_queue()
+    {
+        var service = Make();
+        bool? answer = null;
+        service.SignIn((ok, _) => answer = ok);
+        Assert.Null(answer);
+        Assert.False(service.IsAuthenticated);
+        Host.RunFrame();
+        Assert.True(answer);
+        Assert.True(service.IsAuthenticated);
+    }
+
+    [Fact]
+    public void An_achievement_is_unlocked_once_and_kept_in_the_data_folder()
+    {
+        var service = SignedIn();
+        var answers = new List<bool>();
+        service.ReportProgress("first", 100, answers.Add);
+        service.ReportProgress("first", 100, answers.Add);
+        service.ReportProgress("second", 50, answers.Add); // progress below 100 unlocks nothing
+        Host.RunFrame();
+        Assert.Equal([true, true, true], answers);
+        Assert.Equal(["first"], service.UnlockedAchievements);
+
+        var reloaded = Make();
+        Assert.Equal(["first"], reloaded.UnlockedAchievements);
+        Assert.True(File.Exists(Path.Combine(DataDir, LocalGamesService.FileName)));
+    }
+
+    [Fact]
+    public void Unknown_ids_and_reports_before_sign_in_are_logged_and_ignored()
+    {
+        var service = Make();
+        var answers = new List<bool>();
+        service.ReportProgress("first", 100, answers.Add);
+        service.SignIn((_, _) => { });
+        Host.RunFrame();
+        service.ReportProgress("nobody_knows", 100, answers.Add);
+        service.ReportScore("no_board", 5, answers.Add);
+        Host.RunFrame();
+        Assert.Equal([false, false, false], answers);
+        Assert.Empty(service.UnlockedAchievements);
+        Assert.Contains(Logs, l => l.Text == "[GamesService] Unknown achievement \"nobody_knows\" ignored.");
+    }
+
+    [Fact]
+    public void Best_scores_are_kept_for_today_this_week_and_all_time()
+    {
+        var service = SignedIn();
+        service.ReportScore(Board, 30, _ => { });
+        _now = _now.AddDays(-2); // Monday, same week
+        service.ReportScore(Board, 50, _ => { });
+        _now = new DateTime(2026, 3, 4, 9, 0, 0); // the week before
+        service.ReportScore(Board, 90, _ => { });
+        _now = new DateTime(2026, 3, 11, 18, 0, 0); // back to Wednesday evening
+        service.ReportScore(Board, 20, _ => { });
+
+        // Each period started over when a score of a new period came in, then kept its best.
+        Assert.Equal(20, service.BestOf(Board, LeaderboardTimeScope.Today));
+        Assert.Equal(20, service.BestOf(Board, LeaderboardTimeScope.Week));
+        Assert.Equal(90, service.BestOf(Board, LeaderboardTimeScope.AllTime));
+
+        service.ReportScore(Board, 25, _ => { });
+        _now = _now.AddDays(1);
+        Assert.Null(service.BestOf(Board, LeaderboardTimeScope.Today));
+        Assert.Equal(25, service.BestOf(Board, LeaderboardTimeScope.Week));
+        _now = _now.AddDays(5); // next Tuesday
+        Assert.Null(service.BestOf(Board, LeaderboardTimeScope.Week));
+        Assert.Equal(90, service.BestOf(Board, LeaderboardTimeScope.AllTime));
+    }
+
+    [Fact]
+    public void Loaded_scores_are_a_snapshot_with_the_local_player()
+    {
+        var service = SignedIn();
+        service.LocalUserName = "Ada";
+        service.ReportScore(Board, 40, _ => { });
+        LeaderboardScores? first = null, empty = null;
+        service.LoadScores(Board, LeaderboardTimeScope.AllTime, s => first = s);
+        _now = _now.AddDays(1);
+        service.LoadScores(Board, LeaderboardTimeScope.Today, s => empty = s);
+        Assert.Null(first);
+        Host.RunFrame();
+
+        var local = Assert.Single(first!.Scores);
+        Assert.Equal(new LeaderboardScore(LocalGamesService.LocalId, "Ada", 1, 40), local);
+        Assert.Equal(local, first.LocalUserScore);
+        Assert.Empty(empty!.Scores);
+        Assert.Null(empty.LocalUserScore);
+
+        service.ReportScore(Board, 99, _ => { });
+        Assert.Equal(40, first.Scores[0].Value);
+    }
+
+    [Fact]
+    public void An_unreadable_store_is_moved_aside_and_started_afresh()
+    {
+        var path = Path.Combine(DataDir, LocalGamesService.FileName);
+        File.WriteAllText(path, "{ broken");
+        var service = SignedIn();
+        Assert.Empty(service.UnlockedAchievements);
+        var aside = Assert.Single(Directory.GetFiles(DataDir, LocalGamesService.FileName + ".corrupt-*"));
+        Assert.Equal("{ broken", File.ReadAllText(aside));
+
+        service.ReportProgress("second", 100, _ => { });
+        Assert.Contains("second", File.ReadAllText(path));
+    }
+}

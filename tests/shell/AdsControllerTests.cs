@@ -1,0 +1,196 @@
+using Service.Ads;
+using Service.Analytics;
+using Tessal.Engine;
+using Tessal.Platform.Ads;
+using Tessal.Shell.Services;
+
+namespace Tessal.Tests.Shell;
+
+public sealed class AdsControllerTests : EngineTest
+{
+    private readonly FakeVideoProvider _video = new();
+    private readonly RecordingAnalyticsProvider _analytics = new();
+    private readonly List<string> _order = new();
+    private readonly List<bool> _answers = new();
+
+    public AdsControllerTests()
+    {
+        ServiceProviders.Video = _video;
+        ServiceProviders.Analytics = () => [_analytics];
+        ServiceSeams.PauseAllSound = () => _order.Add("pause");
+        ServiceSeams.ResumeAllSound = () => _order.Add("resume");
+        AnalyticsManager.Init();
+        _analytics.Events.Clear();
+        AdsController.Init();
+    }
+
+    private void Answer(bool watched)
+    {
+        _order.Add("answer " + watched);
+        _answers.Add(watched);
+    }
+
+    [Fact]
+    public void A_video_watched_to_its_end_answers_true_once_after_sound_is_back()
+    {
+        AdsController.ShowVideo(Answer, AdsPlace.Reward2X);
+        Assert.Equal(1, _video.ShowCount);
+        Assert.True(AdsController.IsVideoRunning);
+        _video.RaiseShowed();
+        _video.RaiseFinished();
+        _video.RaiseClose(true);
+
+        Assert.Equal(["pause", "resume", "answer True"], _order);
+        Assert.Equal(["Ads_videoreward_success"], _analytics.Names);
+        Assert.Equal("reward2x", _analytics.Events[0].Params!["place"]);
+        Assert.False(AdsController.IsVideoRunning);
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // closed before its end: no Finished
+    [InlineData(true, false)]  // the service says the close did not count as finished
+    [InlineData(false, false)]
+    public void A_video_closed_early_answers_false_with_an_empty_reason(bool finishedEvent, bool closedFinished)
+    {
+        AdsController.ShowVideo(Answer, AdsPlace.ThirtyMinVideo);
+        _video.RaiseShowed();
+        if (finishedEvent)
+            _video.RaiseFinished();
+        _video.RaiseClose(closedFinished);
+
+        Assert.Equal([false], _answers);
+        var fail = Assert.Single(_analytics.Events);
+        Assert.Equal("Ads_videoreward_fail", fail.Name);
+        Assert.Equal("thirtyMinutesVideo", fail.Params!["place"]);
+        Assert.Equal("", fail.Params!["reason"]);
+    }
+
+    [Fact]
+    public void With_nothing_loaded_the_answer_is_false_before_show_video_returns_and_nothing_is_reported()
+    {
+        _video.IsAvailable = false;
+        AdsController.ShowVideo(Answer, AdsPlace.Reward2X);
+        Assert.Equal([false], _answers);
+        Assert.Equal(0, _video.ShowCount);
+        Assert.Empty(_analytics.Events);
+    }
+
+    [Fact]
+    public void A_video_that_cannot_be_shown_answers_false_at_once_and_a_later_video_answers_for_itself()
+    {
+        AdsController.ShowVideo(Answer, AdsPlace.Reward2X);
+        _video.RaiseFailed();
+        Assert.Equal([false], _answers);
+        Assert.False(AdsController.IsVideoRunning);
+
+        AdsController.ShowVideo(Answer, AdsPlace.Reward2X);
+        _video.RaiseShowed();
+        _video.RaiseFinished();
+        _video.RaiseClose(true);
+        Assert.Equal([false, true], _answers);
+        Assert.Equal(["Ads_videoreward_fail", "Ads_videoreward_success"], _analytics.Names);
+    }
+
+    [Fact]
+    public void A_second_request_while_one_runs_is_refused_and_the_first_goes_on()
+    {
+        var second = new List<bool>();
+        AdsController.ShowVideo(Answer, AdsPlace.Reward2X);
+        AdsController.ShowVideo(second.Add, AdsPlace.ThirtyMinVideo);
+        Assert.Equal([false], second);
+        Assert.Equal(1, _video.ShowCount);
+
+        _video.RaiseFinished();
+        _video.RaiseClose(true);
+        Assert.Equal([true], _answers);
+        Assert.Equal([false], second);
+        Assert.Contains(Logs, l => l.Text.Contains("already running"));
+    }
+
+    [Fact]
+    public void Provider_events_are_relayed_and_a_close_without_a_request_answers_nobody()
+    {
+        var relayed = new List<string>();
+        AdsController.VideoShowed += () => relayed.Add("showed");
+        AdsController.VideoFinished += () => relayed.Add("finished");
+        AdsController.VideoClosed += () => relayed.Add("closed");
+        AdsController.VideoFailLoaded += reason => relayed.Add(reason);
+        _video.RaiseShowed();
+        _video.RaiseFinished();
+        _video.RaiseClose(true);
+        _video.RaiseFailLoaded();
+        Assert.Equal(["showed", "finished", "closed", "Rewarded video failed to load"], relayed);
+        Assert.Empty(_answers);
+        Assert.Empty(_analytics.Events);
+    }
+
+    [Fact]
+    public void Consent_is_passed_at_start_and_again_only_when_it_changes()
+    {
+        Assert.Equal([false], _video.Consents); // a fresh install has not consented
+        AdsController.UpdateConsent(false);
+        AdsController.UpdateConsent(true);
+        AdsController.UpdateConsent(true);
+        Assert.Equal([false, true], _video.Consents);
+    }
+
+    [Fact]
+    public void Interstitials_and_banners_are_never_shown()
+    {
+        AdsManager.ShowInterstitial(AdsPlace.AdsType.InGameStep);
+        AdsController.ShowInterstitial();
+        AdsController.ShowBanner();
+        Assert.False(AdsController.IsAvailableInterstitial);
+        Assert.False(AdsController.IsAvailableBanner);
+        Assert.Equal(0, AdsManager.StepsAmount);
+        Assert.Empty(_analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(AdsPlace.AdsType.Reward2X, "reward2x")]
+    [InlineData(AdsPlace.AdsType.ExitToMainMenu, "leaveGame")]
+    [InlineData(AdsPlace.AdsType.InGameStep, "inGameStep")]
+    [InlineData(AdsPlace.AdsType.SuccessfullyCompleteStoryLevel, "successfullyCompleteStoryLevel")]
+    [InlineData(AdsPlace.AdsType.LoseStoryLevel, "loseStoryLevel")]
+    [InlineData(AdsPlace.AdsType.ThirtyMinutesVideo, "thirtyMinutesVideo")]
+    public void Placements_have_fixed_names(AdsPlace.AdsType type, string name)
+    {
+        Assert.Equal(name, new AdsPlace(type).Value);
+        Assert.Equal(name, AdsPlace.GetName(type));
+    }
+}
+
+/// <summary>The façade over the simulated advertisement, the way the game will meet it.</summary>
+public sealed class SimulatedAdvertFlowTests : EngineTest
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_simulated_video_answers_watched_only_after_the_countdown(bool waitForEnd, bool expected)
+    {
+        var video = new SimulatedVideoProvider(loadSeconds: 0f) { Presenter = new CloseButtonView() };
+        ServiceProviders.Video = video;
+        var paused = false;
+        ServiceSeams.PauseAllSound = () => paused = true;
+        ServiceSeams.ResumeAllSound = () => paused = false;
+        AdsController.Init();
+        Assert.True(Host.RunUntil(() => AdsController.IsAvailableVideo, 10));
+
+        bool? answer = null;
+        AdsController.ShowVideo(a => answer = a, AdsPlace.Reward2X);
+        Host.RunFor(waitForEnd ? 5.1f : 1f);
+        Assert.True(paused);
+        video.PressClose();
+        Assert.Null(answer); // through the main-thread queue
+        Host.RunFrame();
+        Assert.Equal(expected, answer);
+        Assert.False(paused);
+    }
+
+    private sealed class CloseButtonView : IAdPresenter
+    {
+        public bool Open(SimulatedVideoProvider advert) => true;
+        public void ShowCountdown(int secondsLeft) { }
+        public void Close() { }
+    }
+}

@@ -1,0 +1,81 @@
+using Brackmor;
+using Core.Tutorial;
+using Service.Analytics;
+
+namespace Tessal.Tests.Shell;
+
+public sealed class VersionTests
+{
+    [Theory]
+    [InlineData("master", VersionEnvironment.Master)]
+    [InlineData("master-ios", VersionEnvironment.Master)]
+    [InlineData("master-android", VersionEnvironment.Master)]
+    [InlineData("stage", VersionEnvironment.Stage)]
+    [InlineData("develop", VersionEnvironment.Dev)]
+    [InlineData("Master", VersionEnvironment.Dev)]
+    [InlineData("", VersionEnvironment.Dev)]
+    [InlineData(null, VersionEnvironment.Dev)]
+    public void The_branch_names_the_environment(string? branch, VersionEnvironment expected) =>
+        Assert.Equal(expected, Brackmor.Version.EnvironmentOf(branch));
+
+    [Theory]
+    [InlineData(VersionEnvironment.Master, "v. 1.2.0(57)")]
+    [InlineData(VersionEnvironment.Stage, "v. 1.2.0(57) Stage 2026-03-14")]
+    [InlineData(VersionEnvironment.Dev, "v. 1.2.0(57) Dev 2026-03-14")]
+    public void Test_builds_add_their_environment_and_date(VersionEnvironment environment, string expected) =>
+        Assert.Equal(expected, Brackmor.Version.IdentifierOf("1.2.0", "57", environment, 1773446400));
+
+    [Fact]
+    public void The_build_the_tests_run_is_a_test_build()
+    {
+        Assert.False(Brackmor.Version.IsMaster);
+        Assert.Equal(VersionEnvironment.Dev, Brackmor.Version.Environment);
+        Assert.StartsWith("v. ", Brackmor.Version.VersionIdentifier);
+        Assert.Contains("(UNKNOWN) Dev ", Brackmor.Version.VersionIdentifier);
+        Assert.Equal(new DateTime(1970, 1, 2, 0, 0, 0, DateTimeKind.Utc), Brackmor.Version.UnixToDateTime(86400));
+    }
+}
+
+public sealed class TutorialFlagsTests : EngineTest
+{
+    [Fact]
+    public void Any_tutorial_running_sets_the_common_flag()
+    {
+        Assert.False(Tutorial.IsRun);
+        Assert.False(SingleTutorial.IsRun);
+        Assert.False(StoryTutorial.IsRun);
+        SingleTutorial.IsRun = true;
+        Assert.True(Tutorial.IsRun);
+        SingleTutorial.IsRun = false;
+        StoryTutorial.IsRun = true;
+        Assert.True(Tutorial.IsRun);
+        Tessal.Engine.EngineReset.ResetAll();
+        Assert.False(Tutorial.IsRun);
+    }
+}
+
+public sealed class PlaceTests
+{
+    [Theory]
+    [InlineData(Place.PageType.MainPage, "MainPage")]
+    [InlineData(Place.PageType.GameNetworkPage, "GameFriendPage")]
+    [InlineData(Place.PageType.GameHotseatPage, "GamePassAndPlayPAge")]
+    [InlineData(Place.PageType.GameFindSumPage, "GameFindTheSumsPage")]
+    [InlineData(Place.PageType.GameStoryPage, "GameStoryPage")]
+    public void Pages_are_named_as_sent(Place.PageType type, string name) => Assert.Equal(name, new Place(type).Value);
+
+    [Theory]
+    [InlineData(Place.PopupType.FindTheSumCompletePopup, "FindTheSumsPopup")]
+    [InlineData(Place.PopupType.BeforeExitPopup, "BeforeExitPopup")]
+    [InlineData(Place.PopupType.ShopPopup, "ShopPopup")]
+    public void Popups_are_named_after_their_type_with_one_exception(Place.PopupType type, string name) => Assert.Equal(name, new Place(type).Value);
+
+    [Fact]
+    public void Places_are_equal_by_name()
+    {
+        Assert.True(Place.Shop == new Place(Place.PopupType.ShopPopup));
+        Assert.True(Place.Shop != Place.Info);
+        Assert.Equal("SettingsPopup", Place.Settings.ToString());
+        Assert.Equal("", default(Place).Value);
+    }
+}
