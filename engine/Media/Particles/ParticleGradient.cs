@@ -6,11 +6,27 @@ public sealed class ParticleGradient
     private readonly (float Time, Color Color)[] _colors;
     private readonly (float Time, float Alpha)[] _alphas;
 
-    public ParticleGradient((float Time, Color Color)[] colorKeys, (float Time, float Alpha)[] alphaKeys)
+    /// <param name="fixedColors">Each colour key holds until the next instead of blending (a palette).</param>
+    public ParticleGradient((float Time, Color Color)[] colorKeys, (float Time, float Alpha)[] alphaKeys, bool fixedColors = false)
     {
+        FixedColors = fixedColors;
         _colors = colorKeys.Length > 0 ? colorKeys.OrderBy(k => k.Time).ToArray() : [(0f, Color.White)];
         _alphas = alphaKeys.Length > 0 ? alphaKeys.OrderBy(k => k.Time).ToArray() : [(0f, 1f)];
     }
+
+    /// <summary>
+    /// Distinct colours in equal bands: with <see cref="ParticleSystemGradientMode.RandomColor"/> each particle
+    /// takes one of them as it is, never a muddy blend.
+    /// </summary>
+    public static ParticleGradient Palette(params Color[] colors)
+    {
+        if (colors.Length == 0)
+            throw new ArgumentException("A palette needs a colour.", nameof(colors));
+        var keys = colors.Select((c, i) => ((i + 1f) / colors.Length, c)).ToArray();
+        return new ParticleGradient(keys, [(0f, 1f)], fixedColors: true);
+    }
+
+    public bool FixedColors { get; }
 
     /// <summary>From one colour to another, alpha included.</summary>
     public static ParticleGradient Between(Color from, Color to) =>
@@ -26,9 +42,18 @@ public sealed class ParticleGradient
 
     public Color Evaluate(float time)
     {
-        var c = Blend(_colors, time, static (a, b, t) => Color.LerpUnclamped(a, b, t));
+        var c = FixedColors ? Band(time) : Blend(_colors, time, static (a, b, t) => Color.LerpUnclamped(a, b, t));
         var a = Blend(_alphas, time, static (a, b, t) => a + (b - a) * t);
         return c with { A = a };
+    }
+
+    /// <summary>The first colour key at or after the time.</summary>
+    private Color Band(float time)
+    {
+        foreach (var (t, color) in _colors)
+            if (time <= t)
+                return color;
+        return _colors[^1].Color;
     }
 
     private static T Blend<T>((float Time, T Value)[] keys, float time, Func<T, T, float, T> lerp)

@@ -10,6 +10,7 @@ public sealed class BoneFollower : Behaviour
     private SkeletonChannels _drive;
     private Transform? _bone;
     private SkeletonView? _boundView;
+    private string _boundName = "";
 
     public SkeletonView? SkeletonView { get; set; }
 
@@ -62,11 +63,12 @@ public sealed class BoneFollower : Behaviour
 
     private Transform? Resolve()
     {
-        if (_bone is { IsDestroyed: false } && _boundView == SkeletonView)
+        if (_bone is { IsDestroyed: false } && _boundView == SkeletonView && _boundName == BoneName)
             return _bone;
         Release();
         _bone = SkeletonView is { IsDestroyed: false } view && BoneName.Length > 0 ? view.Skeleton.FindBone(BoneName) : null;
         _boundView = SkeletonView;
+        _boundName = BoneName;
         return _bone;
     }
 

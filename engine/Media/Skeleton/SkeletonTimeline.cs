@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Tessal.Engine;
 
-/// <summary>What a timeline of a skeleton clip drives on its part.</summary>
-internal enum SkeletonProperty { Position, Scale, Rotation, Alpha, Tint }
-
 /// <summary>One keyed property of one part of a clip. Values are packed in a Vector4 whatever the property.</summary>
 internal sealed class SkeletonTimeline
 {
