@@ -87,8 +87,10 @@ public static class AudioDevice
         if (Playing.Count == 0)
             return;
         var dt = Time.UnscaledDeltaTime;
-        foreach (var source in Playing.ToArray())
-            source.Advance(dt);
+        // Backwards, as a source that reaches its end takes itself off the list.
+        for (var i = Playing.Count - 1; i >= 0; i--)
+            if (i < Playing.Count)
+                Playing[i].Advance(dt);
     }
 
     private static void Reset()

@@ -18,19 +18,5 @@ public sealed class ParticleCurve
 
     public IReadOnlyList<(float Time, float Value)> Keys => _keys;
 
-    public float Evaluate(float time)
-    {
-        var keys = _keys;
-        if (time <= keys[0].Time)
-            return keys[0].Value;
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (time > keys[i].Time)
-                continue;
-            var (t0, v0) = keys[i - 1];
-            var (t1, v1) = keys[i];
-            return t1 <= t0 ? v1 : v0 + (v1 - v0) * (time - t0) / (t1 - t0);
-        }
-        return keys[^1].Value;
-    }
+    public float Evaluate(float time) => ParticleKeys.Sample(_keys, time, static (a, b, t) => a + (b - a) * t);
 }

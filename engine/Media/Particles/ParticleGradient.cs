@@ -42,8 +42,8 @@ public sealed class ParticleGradient
 
     public Color Evaluate(float time)
     {
-        var c = FixedColors ? Band(time) : Blend(_colors, time, static (a, b, t) => Color.LerpUnclamped(a, b, t));
-        var a = Blend(_alphas, time, static (a, b, t) => a + (b - a) * t);
+        var c = FixedColors ? Band(time) : ParticleKeys.Sample(_colors, time, static (a, b, t) => Color.LerpUnclamped(a, b, t));
+        var a = ParticleKeys.Sample(_alphas, time, static (a, b, t) => a + (b - a) * t);
         return c with { A = a };
     }
 
@@ -54,20 +54,5 @@ public sealed class ParticleGradient
             if (time <= t)
                 return color;
         return _colors[^1].Color;
-    }
-
-    private static T Blend<T>((float Time, T Value)[] keys, float time, Func<T, T, float, T> lerp)
-    {
-        if (time <= keys[0].Time)
-            return keys[0].Value;
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (time > keys[i].Time)
-                continue;
-            var (t0, v0) = keys[i - 1];
-            var (t1, v1) = keys[i];
-            return t1 <= t0 ? v1 : lerp(v0, v1, (time - t0) / (t1 - t0));
-        }
-        return keys[^1].Value;
     }
 }

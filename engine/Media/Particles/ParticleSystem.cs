@@ -58,8 +58,8 @@ public sealed class ParticleSystem : Behaviour
 
     public int ParticleCount => _count;
 
-    /// <summary>Seconds into the current cycle (the start delay counts before the first).</summary>
-    public float Time => _time;
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => _cycleTime;
 
     /// <summary>Emitting or holding live particles (children included when asked).</summary>
     public bool IsAlive(bool withChildren = true) =>

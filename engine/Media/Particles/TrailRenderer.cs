@@ -11,6 +11,7 @@ namespace Tessal.Engine;
 public sealed class TrailRenderer : Renderer
 {
     private readonly List<(Vector3 Position, float Born)> _points = new();
+    private readonly List<(Vector3 Position, float Age)> _line = new();
     private float _clock;
 
     /// <summary>Seconds a point lives.</summary>
@@ -84,7 +85,9 @@ public sealed class TrailRenderer : Renderer
         if (_points.Count == 0)
             return;
         // From the head (the object now) back to the oldest point.
-        var line = new List<(Vector3 Position, float Age)>(_points.Count + 1) { (Transform.Position, 0f) };
+        var line = _line;
+        line.Clear();
+        line.Add((Transform.Position, 0f));
         var life = MathF.Max(Time, 1e-4f);
         for (var i = _points.Count - 1; i >= 0; i--)
         {

@@ -221,15 +221,15 @@ public sealed class SkeletonAnimationState
         {
             case RaiseKind.Start:
                 entry.RaiseStart();
-                Guard(Start, entry, "Start");
+                TrackEntry.Call(Start, entry, "Start");
                 break;
             case RaiseKind.End:
                 entry.RaiseEnd();
-                Guard(End, entry, "End");
+                TrackEntry.Call(End, entry, "End");
                 break;
             default:
                 entry.RaiseComplete();
-                Guard(Complete, entry, "Complete");
+                TrackEntry.Call(Complete, entry, "Complete");
                 break;
         }
     }
@@ -237,24 +237,6 @@ public sealed class SkeletonAnimationState
     private void Raise(TrackEntry entry, SkeletonEvent e)
     {
         entry.RaiseEvent(e);
-        var handlers = Event;
-        if (handlers is null)
-            return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action<TrackEntry, SkeletonEvent>)h)(entry, e); }
-            catch (Exception ex) { Log.Exception(ex, $"Skeleton event {e.Name} of {entry.Animation.Name}"); }
-        }
-    }
-
-    private static void Guard(Action<TrackEntry>? handlers, TrackEntry entry, string what)
-    {
-        if (handlers is null)
-            return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action<TrackEntry>)h)(entry); }
-            catch (Exception ex) { Log.Exception(ex, $"Skeleton {what} of {entry.Animation.Name}"); }
-        }
+        TrackEntry.Call(Event, entry, e);
     }
 }

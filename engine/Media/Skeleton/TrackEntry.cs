@@ -81,30 +81,31 @@ public sealed class TrackEntry
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry, SkeletonEvent>? Event;
 
-    internal void RaiseStart() => Raise(Start, "Start");
-    internal void RaiseEnd() => Raise(End, "End");
-    internal void RaiseComplete() => Raise(Complete, "Complete");
+    internal void RaiseStart() => Call(Start, this, "Start");
+    internal void RaiseEnd() => Call(End, this, "End");
+    internal void RaiseComplete() => Call(Complete, this, "Complete");
+    internal void RaiseEvent(SkeletonEvent e) => Call(Event, this, e);
 
-    internal void RaiseEvent(SkeletonEvent e)
+    /// <summary>Calls each handler in turn; one that throws is logged and the rest still run.</summary>
+    internal static void Call(Action<TrackEntry>? handlers, TrackEntry entry, string what)
     {
-        var handlers = Event;
         if (handlers is null)
             return;
         foreach (var h in handlers.GetInvocationList())
         {
-            try { ((Action<TrackEntry, SkeletonEvent>)h)(this, e); }
-            catch (Exception ex) { Log.Exception(ex, $"Skeleton event {e.Name} of {Animation.Name}"); }
+            try { ((Action<TrackEntry>)h)(entry); }
+            catch (Exception ex) { Log.Exception(ex, $"Skeleton {what} of {entry.Animation.Name}"); }
         }
     }
 
-    private void Raise(Action<TrackEntry>? handlers, string what)
+    internal static void Call(Action<TrackEntry, SkeletonEvent>? handlers, TrackEntry entry, SkeletonEvent e)
     {
         if (handlers is null)
             return;
         foreach (var h in handlers.GetInvocationList())
         {
-            try { ((Action<TrackEntry>)h)(this); }
-            catch (Exception ex) { Log.Exception(ex, $"Skeleton {what} of {Animation.Name}"); }
+            try { ((Action<TrackEntry, SkeletonEvent>)h)(entry, e); }
+            catch (Exception ex) { Log.Exception(ex, $"Skeleton event {e.Name} of {entry.Animation.Name}"); }
         }
     }
 
