@@ -21,7 +21,7 @@ public sealed class ParticleSystem : Behaviour
     private bool _paused;
     private bool _emitting;
     private bool _awaitingStop;
-    private float _time;
+    private float _delayLeft;
     private float _cycleTime;
     private float _rateCarry;
     private int[] _burstsDone = [];
@@ -142,7 +142,7 @@ public sealed class ParticleSystem : Behaviour
         _playing = true;
         _emitting = true;
         _awaitingStop = true;
-        _time = 0f;
+        _delayLeft = Main.StartDelay;
         _cycleTime = 0f;
         _rateCarry = 0f;
         _burstsDone = new int[Emission.BurstCount];
@@ -241,10 +241,10 @@ public sealed class ParticleSystem : Behaviour
         var duration = MathF.Max(Main.Duration, 0.01f);
         var left = dt;
         // The start delay passes before the first cycle.
-        if (_time < Main.StartDelay)
+        if (_delayLeft > 0f)
         {
-            var wait = MathF.Min(left, Main.StartDelay - _time);
-            _time += wait;
+            var wait = MathF.Min(left, _delayLeft);
+            _delayLeft -= wait;
             left -= wait;
         }
         var guard = 0;
@@ -266,7 +266,6 @@ public sealed class ParticleSystem : Behaviour
                 EmitBursts(to, after);
             }
             _cycleTime = to;
-            _time += span;
             left -= span;
             if (_cycleTime >= duration - 1e-6f)
             {

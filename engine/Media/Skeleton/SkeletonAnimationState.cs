@@ -32,7 +32,7 @@ public sealed class SkeletonAnimationState
     private TrackEntry Begin(int trackIndex, SkeletonClip animation, bool loop, float wait)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
-        var entry = new TrackEntry(this, trackIndex, animation, loop) { Delay = wait, Waiting = wait > 0f };
+        var entry = new TrackEntry(trackIndex, animation, loop) { Delay = wait, Waiting = wait > 0f };
         var old = GetCurrent(trackIndex);
         Put(trackIndex, entry);
         if (old is not null)
@@ -57,7 +57,7 @@ public sealed class SkeletonAnimationState
             return Begin(trackIndex, animation, loop, Math.Max(0f, delay));
         while (last.Next is not null)
             last = last.Next;
-        var entry = new TrackEntry(this, trackIndex, animation, loop);
+        var entry = new TrackEntry(trackIndex, animation, loop);
         if (delay <= 0f)
         {
             var d = last.Animation.Duration;

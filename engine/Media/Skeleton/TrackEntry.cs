@@ -7,15 +7,12 @@ namespace Tessal.Engine;
 /// </summary>
 public sealed class TrackEntry
 {
-    internal TrackEntry(SkeletonAnimationState state, int trackIndex, SkeletonClip animation, bool loop)
+    internal TrackEntry(int trackIndex, SkeletonClip animation, bool loop)
     {
-        State = state;
         TrackIndex = trackIndex;
         Animation = animation;
         Loop = loop;
     }
-
-    internal SkeletonAnimationState State { get; }
 
     public int TrackIndex { get; }
 

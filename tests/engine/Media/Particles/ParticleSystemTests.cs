@@ -78,6 +78,20 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void The_start_delay_holds_back_the_first_cycle()
+    {
+        var ps = MakeSystem(lifetime: 10f, duration: 1f);
+        ps.Main.StartDelay = 0.5f;
+        ps.Emission.SetBursts(new ParticleBurst(0f, 3));
+        ps.Play();
+        Host.RunFor(0.45f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsEmitting);
+        Host.RunFor(0.1f);
+        Assert.Equal(3, ps.ParticleCount);
+    }
+
+    [Fact]
     public void Stop_emitting_lets_particles_live_out_and_reports_the_stop_once()
     {
         var ps = MakeSystem(lifetime: 1f, loop: true);

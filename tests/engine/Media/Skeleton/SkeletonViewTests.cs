@@ -191,6 +191,22 @@ public sealed class SkeletonViewTests : EngineTest
     }
 
     [Fact]
+    public void A_clip_added_to_an_empty_track_waits_its_delay_before_starting()
+    {
+        var view = MakeView(out _);
+        var started = 0;
+        var entry = view.AnimationState.AddAnimation(0, "Tap", false, 0.3f);
+        entry.Start += _ => started++;
+        view.Update(0.2f);
+        Assert.Equal(0, started);
+        Assert.Equal(new Vector3(2f, 2f, 1f), Frame(view).LocalScale);
+        view.Update(0.2f);
+        Assert.Equal(1, started);
+        Assert.Equal(0.1f, entry.TrackTime, 4);
+        Assert.Equal(1.9f, Frame(view).LocalScale.X, 3);
+    }
+
+    [Fact]
     public void Higher_tracks_win_where_they_key_the_same_part()
     {
         var view = MakeView(out _);
