@@ -1,0 +1,139 @@
+using Raylib_cs;
+
+namespace Tessal.Engine;
+
+/// <summary>
+/// A source's voice on Raylib: an audio stream topped up each frame from the clip, wrapping around for
+/// loops (so music loops without a gap) and padding with silence past the end.
+/// </summary>
+internal sealed unsafe class RaylibAudioVoice : IAudioVoice
+{
+    private const int Frames = RaylibAudioBackend.FramesPerBuffer;
+
+    private AudioStream _stream;
+    private bool _hasStream;
+    private int _frequency;
+    private int _channels;
+    private AudioClip? _clip;
+    private int _cursor;
+    private bool _loop;
+    private bool _playing;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private float[] _buffer = [];
+
+    public void Play(AudioClip clip, float time, bool loop)
+    {
+        EnsureStream(clip);
+        Raylib.StopAudioStream(_stream);
+        _clip = clip;
+        _loop = loop;
+        _cursor = Math.Clamp((int)(time * clip.Frequency), 0, clip.Samples);
+        // Both halves are filled before starting, so the sound begins at once.
+        Fill();
+        Fill();
+        Raylib.SetAudioStreamVolume(_stream, _volume);
+        Raylib.SetAudioStreamPitch(_stream, _pitch);
+        Raylib.PlayAudioStream(_stream);
+        _playing = true;
+    }
+
+    public void Pause()
+    {
+        if (_hasStream)
+            Raylib.PauseAudioStream(_stream);
+        _playing = false;
+    }
+
+    public void Resume()
+    {
+        if (!_hasStream || _clip is null)
+            return;
+        Raylib.ResumeAudioStream(_stream);
+        _playing = true;
+    }
+
+    public void Stop()
+    {
+        if (_hasStream)
+            Raylib.StopAudioStream(_stream);
+        _playing = false;
+    }
+
+    public void Seek(float time)
+    {
+        if (_clip is not null)
+            _cursor = Math.Clamp((int)(time * _clip.Frequency), 0, _clip.Samples);
+    }
+
+    public void SetLoop(bool loop) => _loop = loop;
+
+    public void SetVolume(float volume)
+    {
+        _volume = volume;
+        if (_hasStream)
+            Raylib.SetAudioStreamVolume(_stream, volume);
+    }
+
+    public void SetPitch(float pitch)
+    {
+        _pitch = pitch;
+        if (_hasStream)
+            Raylib.SetAudioStreamPitch(_stream, MathF.Max(pitch, 0.01f));
+    }
+
+    public void Update()
+    {
+        if (!_playing || !_hasStream)
+            return;
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+            Fill();
+    }
+
+    private void EnsureStream(AudioClip clip)
+    {
+        if (_hasStream && _frequency == clip.Frequency && _channels == clip.Channels)
+            return;
+        if (_hasStream)
+            Raylib.UnloadAudioStream(_stream);
+        _stream = Raylib.LoadAudioStream((uint)clip.Frequency, 32, (uint)clip.Channels);
+        _hasStream = true;
+        _frequency = clip.Frequency;
+        _channels = clip.Channels;
+        _buffer = new float[Frames * clip.Channels];
+    }
+
+    private void Fill()
+    {
+        var clip = _clip!;
+        var data = clip.Data;
+        var ch = clip.Channels;
+        var written = 0;
+        while (written < Frames)
+        {
+            if (_cursor >= clip.Samples)
+            {
+                if (!_loop || clip.Samples == 0)
+                    break;
+                _cursor = 0;
+            }
+            var n = Math.Min(Frames - written, clip.Samples - _cursor);
+            data.Slice(_cursor * ch, n * ch).CopyTo(_buffer.AsSpan(written * ch));
+            written += n;
+            _cursor += n;
+        }
+        _buffer.AsSpan(written * ch).Clear();
+        fixed (float* p = _buffer)
+            Raylib.UpdateAudioStream(_stream, p, Frames);
+    }
+
+    public void Dispose()
+    {
+        if (!_hasStream)
+            return;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _hasStream = false;
+        _playing = false;
+    }
+}

@@ -1,0 +1,346 @@
+namespace Tessal.Engine;
+
+/// <summary>
+/// A small additive synthesiser that writes notes and noise into a buffer and makes a clip of it. Notes fade
+/// in and out (no clicks); a looping buffer wraps tails around its end so music loops seamlessly. Deterministic:
+/// noise comes from a fixed-seed generator, sines from a table.
+/// </summary>
+public sealed class SoundSynth
+{
+    /// <summary>Sample rate of effects; music uses half, which its soft timbres never miss.</summary>
+    public const int SampleRate = 44100;
+
+    private const int TableSize = 4096;
+    private static readonly float[] SineTable = MakeTable();
+
+    private readonly float[] _left;
+    private readonly float[]? _right;
+    private readonly bool _wrap;
+    private readonly int _rate;
+    private uint _noise;
+    private float[] _scratch = [];
+
+    /// <param name="seconds">Length of the clip.</param>
+    /// <param name="stereo">Two channels (music), else one.</param>
+    /// <param name="loop">Sound past the end wraps to the start, for a seamless loop; else it is cut.</param>
+    /// <param name="seed">Seed of the noise.</param>
+    /// <param name="rate">Sample rate (default <see cref="SampleRate"/>).</param>
+    public SoundSynth(float seconds, bool stereo = false, bool loop = false, uint seed = 1, int rate = SampleRate)
+    {
+        if (rate <= 0)
+            throw new ArgumentOutOfRangeException(nameof(rate));
+        _rate = rate;
+        var frames = Math.Max(1, (int)MathF.Round(seconds * rate));
+        _left = new float[frames];
+        _right = stereo ? new float[frames] : null;
+        _wrap = loop;
+        _noise = seed == 0 ? 1u : seed;
+    }
+
+    public int Frames => _left.Length;
+
+    public int Rate => _rate;
+
+    /// <summary>Frequency of a MIDI note (69 is A 440 Hz, 60 middle C).</summary>
+    public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>
+    /// Adds a note: linear attack, full level for <paramref name="hold"/>, then a quadratic fade to silence over
+    /// <paramref name="release"/>. The pitch glides exponentially from <paramref name="freq"/> to <paramref name="freqEnd"/>.
+    /// Partials above the Nyquist frequency are left out.
+    /// </summary>
+    public void Tone(float start, float freq, float amp, SynthWave wave = SynthWave.Sine, float attack = 0.005f,
+        float hold = 0f, float release = 0.2f, float? freqEnd = null, float pan = 0f, float vibrato = 0f)
+    {
+        var n = Length(attack, hold, release);
+        var f1 = freqEnd ?? freq;
+        var note = Scratch(n);
+        if (wave == SynthWave.Bell)
+            RenderBell(note, freq, f1);
+        else
+            RenderHarmonic(note, WaveTables[(int)wave], freq, f1, vibrato);
+        Shape(note, attack, hold, release);
+        Mix(note, (int)(start * _rate), amp, pan);
+    }
+
+    /// <summary>
+    /// Adds filtered noise: a one-pole low-pass whose cut-off glides from <paramref name="cutoff"/> to
+    /// <paramref name="cutoffEnd"/> (a swoosh when it moves), optionally high-passed (hiss, clicks).
+    /// </summary>
+    public void Noise(float start, float amp, float cutoff, float? cutoffEnd = null, float attack = 0.002f,
+        float hold = 0f, float release = 0.05f, bool highPass = false, float pan = 0f)
+    {
+        var n = Length(attack, hold, release);
+        var c1 = cutoffEnd ?? cutoff;
+        var noise = Scratch(n);
+        float low = 0f, low2 = 0f, a = 0f;
+        for (var i = 0; i < noise.Length; i++)
+        {
+            if ((i & 31) == 0)
+            {
+                var fc = cutoff + (c1 - cutoff) * i / n;
+                a = 1f - MathF.Exp(-2f * MathF.PI * fc / _rate);
+            }
+            var x = NextNoise();
+            low += a * (x - low);
+            low2 += a * (low - low2); // two poles: a softer, less hissy noise
+            noise[i] = highPass ? x - low2 : low2 * 1.6f;
+        }
+        Shape(noise, attack, hold, release);
+        Mix(noise, (int)(start * _rate), amp, pan);
+    }
+
+    private int Length(float attack, float hold, float release) =>
+        Math.Max(1, (int)((MathF.Max(attack, 0f) + MathF.Max(hold, 0f) + MathF.Max(release, 0f)) * _rate));
+
+    private Span<float> Scratch(int n)
+    {
+        if (_scratch.Length < n)
+            _scratch = new float[n];
+        return _scratch.AsSpan(0, n);
+    }
+
+    /// <summary>A harmonic wave repeats one cycle: read it from its table, gliding by a constant ratio a sample.</summary>
+    private void RenderHarmonic(Span<float> note, float[] table, float freq, float freqEnd, float vibrato)
+    {
+        var n = note.Length;
+        var inc = freq / _rate;
+        var glide = freqEnd == freq || n <= 1 ? 1f : MathF.Pow(freqEnd / freq, 1f / n);
+        var lfoInc = 5.5f / _rate;
+        float ph = 0f, lfo = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var x = ph * TableSize;
+            var whole = (int)x;
+            var j = whole & (TableSize - 1);
+            note[i] = table[j] + (table[j + 1] - table[j]) * (x - whole);
+            var step = inc;
+            if (vibrato > 0f)
+            {
+                step *= 1f + vibrato * Sin(lfo);
+                lfo += lfoInc;
+                if (lfo >= 1f)
+                    lfo -= 1f;
+            }
+            ph += step;
+            if (ph >= 1f)
+                ph -= 1f;
+            inc *= glide;
+        }
+    }
+
+    /// <summary>A bell's partials are not harmonic and die away at their own rates.</summary>
+    private void RenderBell(Span<float> note, float freq, float freqEnd)
+    {
+        note.Clear();
+        var (weights, ratios, decays) = Partials(SynthWave.Bell);
+        var n = note.Length;
+        var glide = freqEnd == freq || n <= 1 ? 1f : MathF.Pow(freqEnd / freq, 1f / n);
+        var top = MathF.Max(freq, freqEnd);
+        for (var k = 0; k < weights.Length; k++)
+        {
+            if (top * ratios[k] >= _rate * 0.45f)
+                continue;
+            var level = weights[k];
+            var fall = decays[k] > 0 ? MathF.Exp(-1f / (decays[k] * _rate)) : 1f;
+            var inc = freq * ratios[k] / _rate;
+            var ph = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                var x = ph * TableSize;
+                var whole = (int)x;
+                var j = whole & (TableSize - 1);
+                note[i] += level * (SineTable[j] + (SineTable[j + 1] - SineTable[j]) * (x - whole));
+                level *= fall;
+                ph += inc;
+                if (ph >= 1f)
+                    ph -= 1f;
+                inc *= glide;
+            }
+        }
+    }
+
+    /// <summary>Linear attack, hold, then a quadratic fade that ends exactly at silence (no click).</summary>
+    private void Shape(Span<float> sound, float attack, float hold, float release)
+    {
+        var n = sound.Length;
+        var na = Math.Min(n, (int)(MathF.Max(attack, 0f) * _rate));
+        var nh = Math.Min(n - na, (int)(MathF.Max(hold, 0f) * _rate));
+        for (var i = 0; i < na; i++)
+            sound[i] *= i / (float)na;
+        var nr = n - na - nh;
+        for (var i = 0; i < nr; i++)
+        {
+            var x = 1f - (i + 1) / (float)nr;
+            sound[na + nh + i] *= x * x;
+        }
+    }
+
+    /// <summary>Adds a sound at a frame, panned, cut at the end or wrapped around it when looping.</summary>
+    private void Mix(ReadOnlySpan<float> sound, int first, float amp, float pan)
+    {
+        var (gl, gr) = Pan(pan);
+        var len = _left.Length;
+        var done = 0;
+        var at = first;
+        while (done < sound.Length)
+        {
+            if (at >= len)
+            {
+                if (!_wrap)
+                    return;
+                at %= len;
+            }
+            var count = Math.Min(sound.Length - done, len - at);
+            var part = sound.Slice(done, count);
+            if (_right is null)
+            {
+                var left = _left.AsSpan(at, count);
+                for (var i = 0; i < count; i++)
+                    left[i] += part[i] * amp;
+            }
+            else
+            {
+                var left = _left.AsSpan(at, count);
+                var right = _right.AsSpan(at, count);
+                float l = amp * gl, r = amp * gr;
+                for (var i = 0; i < count; i++)
+                {
+                    left[i] += part[i] * l;
+                    right[i] += part[i] * r;
+                }
+            }
+            done += count;
+            at += count;
+        }
+    }
+
+    /// <summary>A feedback echo over the whole buffer (wrapping when looping), for a sense of space.</summary>
+    public void Echo(float delay, float feedback, float mix)
+    {
+        var d = Math.Max(1, (int)(delay * _rate));
+        EchoChannel(_left, d, feedback, mix);
+        if (_right is not null)
+            EchoChannel(_right, d, feedback, mix);
+    }
+
+    private void EchoChannel(float[] buffer, int d, float feedback, float mix)
+    {
+        var len = buffer.Length;
+        var wet = new float[len];
+        // Two passes around a loop let the tail of the end feed the start, so the echo loops too.
+        var passes = _wrap ? 2 : 1;
+        for (var p = 0; p < passes; p++)
+            for (var i = 0; i < len; i++)
+            {
+                var j = i - d;
+                float back;
+                if (j >= 0) back = wet[j] * feedback + buffer[j];
+                else if (_wrap) back = wet[j + len] * feedback + buffer[j + len];
+                else back = 0f;
+                wet[i] = back;
+            }
+        for (var i = 0; i < len; i++)
+            buffer[i] += wet[i] * mix;
+    }
+
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> and makes the clip.</summary>
+    public AudioClip ToClip(string name, float peak)
+    {
+        var max = 1e-9f;
+        foreach (var s in _left)
+            max = MathF.Max(max, MathF.Abs(s));
+        if (_right is not null)
+            foreach (var s in _right)
+                max = MathF.Max(max, MathF.Abs(s));
+        var gain = peak / max;
+        if (!_wrap)
+        {
+            // Echo tails may run past the end: fade the last 10 ms so a clip never ends on a click.
+            var fade = Math.Min(_left.Length, _rate / 100);
+            for (var i = 0; i < fade; i++)
+            {
+                var k = _left.Length - 1 - i;
+                var g = i / (float)fade;
+                _left[k] *= g;
+                if (_right is not null)
+                    _right[k] *= g;
+            }
+        }
+        if (_right is null)
+        {
+            var mono = new float[_left.Length];
+            for (var i = 0; i < mono.Length; i++)
+                mono[i] = _left[i] * gain;
+            return AudioClip.Create(name, mono, 1, _rate);
+        }
+        var stereo = new float[_left.Length * 2];
+        for (var i = 0; i < _left.Length; i++)
+        {
+            stereo[2 * i] = _left[i] * gain;
+            stereo[2 * i + 1] = _right[i] * gain;
+        }
+        return AudioClip.Create(name, stereo, 2, _rate);
+    }
+
+    private static (float L, float R) Pan(float pan)
+    {
+        var a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(a) * MathF.Sqrt(2f), MathF.Sin(a) * MathF.Sqrt(2f));
+    }
+
+    private static (float[] Weights, float[] Ratios, float[] Decays) Partials(SynthWave wave) => wave switch
+    {
+        SynthWave.Warm => ([1f, 0.32f, 0.1f], [1f, 2f, 3f], [0f, 0f, 0f]),
+        SynthWave.Square => ([1f, 0.3f, 0.15f, 0.07f], [1f, 3f, 5f, 7f], [0f, 0f, 0f, 0f]),
+        SynthWave.Bell => ([1f, 0.45f, 0.25f, 0.12f], [1f, 2.76f, 5.4f, 8.93f], [0f, 0.25f, 0.12f, 0.06f]),
+        _ => ([1f], [1f], [0f]),
+    };
+
+    private float NextNoise()
+    {
+        // xorshift32: fast, and the same noise on every machine.
+        var x = _noise;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _noise = x;
+        return x / (float)uint.MaxValue * 2f - 1f;
+    }
+
+    /// <summary>Sine of a phase in turns (0..1), from a table with linear interpolation.</summary>
+    private static float Sin(float turns)
+    {
+        var x = (turns - MathF.Floor(turns)) * TableSize;
+        var whole = (int)x;
+        var frac = x - whole;
+        var i = whole & (TableSize - 1); // rounding can land exactly on the table's end
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * frac;
+    }
+
+    private static readonly float[][] WaveTables = MakeWaveTables();
+
+    private static float[][] MakeWaveTables()
+    {
+        var waves = Enum.GetValues<SynthWave>();
+        var tables = new float[waves.Length][];
+        foreach (var wave in waves)
+        {
+            var (weights, ratios, _) = Partials(wave);
+            var table = new float[TableSize + 1];
+            for (var i = 0; i <= TableSize; i++)
+                for (var k = 0; k < weights.Length; k++)
+                    table[i] += weights[k] * MathF.Sin(2f * MathF.PI * ratios[k] * i / TableSize);
+            tables[(int)wave] = table;
+        }
+        return tables;
+    }
+
+    private static float[] MakeTable()
+    {
+        var table = new float[TableSize + 1];
+        for (var i = 0; i <= TableSize; i++)
+            table[i] = MathF.Sin(2f * MathF.PI * i / TableSize);
+        return table;
+    }
+}
