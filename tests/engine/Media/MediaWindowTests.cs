@@ -84,6 +84,7 @@ public sealed class MediaWindowTests : EngineTest
         TestLabel.Create("DAILY REWARD", new Vector3(0, 0.47f, 0), 0.4f, FontStyle.Bold, Color.White, Color.FromHex("#8E2B2A"), order: 8);
         Sprite<ToolkitSprite>("glow", -1.35f, -0.68f, 1.2f, order: 7).Color = Color.FromHex("#FFE27A").WithAlpha(0.55f);
         Sprite<ToolkitSprite>("chest_open", -1.35f, -0.72f, 0.78f, order: 8);
+        SparkleBurst(new Vector3(-1.35f, -0.55f, 0));
         TestLabel.Create("+250", new Vector3(-1.5f, -1.45f, 0), 0.42f, FontStyle.Bold, Color.FromHex("#FF9F2E"), order: 8);
         Sprite<ToolkitSprite>("coin", -0.66f, -1.45f, 0.55f, order: 8);
         var lines = new (string Text, FontStyle Style)[]
@@ -110,6 +111,30 @@ public sealed class MediaWindowTests : EngineTest
         RoundButton(0, -4.35f, "orange", "icon_gift", badge: "3");
         RoundButton(1.05f, -4.35f, "grey", "icon_mail");
         RoundButton(2.1f, -4.35f, "grey", "icon_gear");
+    }
+
+    /// <summary>A burst of golden stars out of the open chest, already part-way through its flight.</summary>
+    private static void SparkleBurst(Vector3 position)
+    {
+        var obj = new SceneObject("Sparkles");
+        obj.Transform.Position = position;
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.Main.Loop = false;
+        ps.Main.Duration = 1f;
+        ps.Main.StartLifetime = new MinMaxCurve(0.8f, 1.2f);
+        ps.Main.StartSpeed = new MinMaxCurve(1.5f, 3f);
+        ps.Main.StartSize = new MinMaxCurve(0.12f, 0.26f);
+        ps.Main.StartRotation = new MinMaxCurve(0f, MathF.PI);
+        ps.Main.StartColor = new MinMaxGradient(Color.FromHex("#FFCF3A"), Color.FromHex("#FFF4D6"));
+        ps.Main.GravityModifier = 0.25f;
+        ps.Shape.ShapeType = ParticleSystemShapeType.Circle;
+        ps.Shape.Radius = 0.2f;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.SetBursts(new ParticleBurst(0f, 24));
+        ps.Renderer.Sprite = SpriteCatalogue.Default.Get("star");
+        ps.Renderer.SortingOrder = 12;
+        ps.Play();
+        ps.Simulate(0.25f);
     }
 
     [WindowFact]
