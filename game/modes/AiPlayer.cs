@@ -15,6 +15,9 @@ public class AiPlayer : OtherPlayer
         return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
     };
 
+    /// <summary>The bot's strength; it also sets the penalty size of its match.</summary>
+    public DifficultyLevel DifficultlyLevel;
+
     private volatile bool _isSearching;
 
     static AiPlayer() => EngineReset.Resetting += () => FindMove = NoSearch;
@@ -30,8 +33,6 @@ public class AiPlayer : OtherPlayer
 
     /// <summary>This bot's own search instead of <see cref="FindMove"/> (stand-in bots), or null.</summary>
     public Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>? MoveSearch { get; set; }
-
-    public DifficultyLevel DifficultlyLevel;
 
     /// <summary>True from the start of a search until its move reaches the main thread.</summary>
     public bool IsSearching => _isSearching;

@@ -36,11 +36,13 @@ public class OtherPlayer : PlayerData
             CoreServiceCalls.ShowGameZone(0.5f, ShowMoveEnd);
             return;
         }
+        if (GameController is not { } match)
+            return;
         foreach (var tile in handTiles)
             RemoveTileFromHand(tile);
         foreach (var cell in move.Values)
             CoreServiceCalls.AddSlotToGameZone(cell);
-        var hands = GameController!.HandController;
+        var hands = match.HandController;
         CoreServiceCalls.ShowGameZone(0.5f, () =>
             CoreServiceCalls.EnemySummCreated(move, hands.PlayersInSession, hands.PenaltyPoint, ShowMoveEnd));
     }

@@ -101,6 +101,31 @@ public class BotTurnTests : EngineTest
     }
 
     [Fact]
+    public void Without_its_own_search_the_bot_uses_the_shared_one_and_with_none_set_it_passes_with_a_warning()
+    {
+        StartMatch("1 2", "3 + 4 = 7 9");
+        var levels = new List<DifficultyLevel>();
+        AiPlayer.FindMove = level =>
+        {
+            lock (levels) levels.Add(level);
+            return Plays(new Vector2Int(2, 2), "3 + 4 = 7")(level);
+        };
+
+        _endTurn.TryNextRound();
+        RunUntilPlayersTurn();
+        Assert.Equal(new[] { DifficultyLevel.Easy }, levels);
+        Assert.Equal(1, _bot.TileCount);
+
+        EngineReset.ResetAll();
+        MainThreadHelper.Instance.Init();
+        _aiTurnStarted = 0;
+        StartMatch("1 2", "3 4");
+        _endTurn.TryNextRound();
+        RunUntilPlayersTurn();
+        Assert.Contains(Logs, l => l is { Level: LogLevel.Warning, Text: "[AiPlayer] No move search is set; the bot passes." });
+    }
+
+    [Fact]
     public void A_move_the_judge_refuses_goes_back_to_the_bot_and_counts_as_a_pass()
     {
         StartMatch("1 2", "3 + 4 = 8 9");
