@@ -1,0 +1,43 @@
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>The current match, through which everything in the board game core reaches it. At most one match is current.</summary>
+public static class CoreGameplayManager
+{
+    static CoreGameplayManager() => EngineReset.Resetting += () => GameController = null;
+
+    /// <summary>The current match, or null between matches.</summary>
+    public static GameController? GameController { get; private set; }
+
+    /// <summary>
+    /// Makes the controller current and builds its match. A match still current is unloaded first, so its
+    /// board and hands never hear the new match's events.
+    /// </summary>
+    public static void SetGameSettings(Param param)
+    {
+        GameController?.Unload();
+        GameController = param.Controller;
+        param.Controller.Init();
+    }
+
+    public static void SetGameSettings(GameController controller) => SetGameSettings(new Param(controller));
+
+    /// <summary>Restarts the current match; nothing in the game calls it.</summary>
+    public static void Reload() => GameController?.Reload();
+
+    /// <summary>Unloads the current match and forgets it. The match page calls it when it has closed.</summary>
+    public static void Unload()
+    {
+        GameController?.Unload();
+        GameController = null;
+    }
+
+    /// <summary>The match page's parameter record: the controller to make current.</summary>
+    public readonly struct Param
+    {
+        public readonly GameController Controller;
+
+        public Param(GameController controller) => Controller = controller;
+    }
+}

@@ -1,0 +1,128 @@
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>
+/// The root of one match with the standard rules for any number of players. It builds the tile pool, the
+/// board, the end-turn controller and the hands in that order and deals; the mode variants replace steps.
+/// </summary>
+public class GameController
+{
+    /// <summary>The players in turn order: the array of the settings itself.</summary>
+    public readonly PlayerData[] Players;
+
+    /// <summary>The match's operators: the set of the settings itself (the pool adds equals to it).</summary>
+    public readonly HashSet<OperatorType> EnabledOperators;
+
+    private readonly long? _seed;
+
+    /// <summary>Keeps the settings' objects; builds nothing until <see cref="Init"/>.</summary>
+    public GameController(Settings settings)
+    {
+        DifficultyLevel = settings.DifficultyLevel;
+        EnabledOperators = settings.EnabledOperators;
+        Players = settings.Players;
+        _seed = settings.Seed;
+    }
+
+    /// <summary>Raised once when the match ends, with the end-turn controller's result pairs.</summary>
+    public event Action<(PlayerData Player, GameResult Result)[]>? Won;
+
+    public event Action? Reloaded;
+
+    public BoardController BoardController { get; protected set; } = null!;
+
+    public HandController HandController { get; protected set; } = null!;
+
+    public EndTurnController EndTurnController { get; protected set; } = null!;
+
+    public BasePool TilePool { get; protected set; } = null!;
+
+    public DifficultyLevel DifficultyLevel { get; }
+
+    /// <summary>
+    /// Builds the match. It must be current already (<see cref="CoreGameplayManager.SetGameSettings(CoreGameplayManager.Param)"/>
+    /// sees to it): the hands and the end-turn controller find the pool and the board through it.
+    /// </summary>
+    public virtual void Init()
+    {
+        TilePool = InitTilePool();
+        BoardController = InitBoardController();
+        AttachBoard(BoardController);
+        EndTurnController = InitEndTurnController();
+        EndTurnController.Init();
+        HandController = InitHandController();
+        BoardController.Hand = HandController;
+        HandController.Init();
+        EndTurnController.Won += result => Won?.Invoke(result);
+        Start();
+    }
+
+    /// <summary>Start hands of 8 number and 5 operator tiles; empty ones in the scripted first match.</summary>
+    public virtual HandController InitHandController() => CoreServiceCalls.IsSingleTutorialRun
+        ? new HandController(DifficultyLevel, 0, 0, Players)
+        : new HandController(DifficultyLevel, 8, 5, Players);
+
+    public virtual BoardController InitBoardController() => new(new Vector2Int(30, 30), CoreServiceCalls.BoardView);
+
+    /// <summary>
+    /// The scripted first match's fixed pool, or a pool over the match's operators drawing from the settings'
+    /// seed (or a generator seeded from the shared one).
+    /// </summary>
+    public virtual BasePool InitTilePool()
+    {
+        if (CoreServiceCalls.IsSingleTutorialRun)
+            return TutorialPool.CreateScripted();
+        return _seed is { } seed ? new TilePool(EnabledOperators, seed) : new TilePool(EnabledOperators);
+    }
+
+    public virtual EndTurnController InitEndTurnController() => new();
+
+    /// <summary>Restarts the match on the same objects.</summary>
+    public virtual void Reload()
+    {
+        TilePool.Reload();
+        BoardController.Reload();
+        HandController.Reload();
+        EndTurnController.Reload();
+        Start();
+        Reloaded?.Invoke();
+    }
+
+    /// <summary>Run at the end of <see cref="Init"/> and of <see cref="Reload"/>.</summary>
+    public virtual void Start()
+    {
+    }
+
+    /// <summary>Empties the player list and detaches the board from its view.</summary>
+    public virtual void Unload()
+    {
+        HandController?.Unload();
+        BoardController?.Unload();
+    }
+
+    /// <summary>What the board asks of the popups and analytics: a joker's face, and undo reports.</summary>
+    private static void AttachBoard(BoardController board)
+    {
+        board.JokerFaceRequested += CoreServiceCalls.OpenJokerPopup;
+        board.UndoUsed += CoreServiceCalls.GameUndoUsed;
+    }
+
+    /// <summary>What a match starts with. The mode variants build it from their own arguments.</summary>
+    public class Settings
+    {
+        public DifficultyLevel DifficultyLevel;
+        public PlayerData[] Players;
+        public HashSet<OperatorType> EnabledOperators;
+
+        /// <summary>The pool's seed: every peer of an online match deals alike from it. None draws a seed from the shared generator.</summary>
+        public long? Seed;
+
+        public Settings(DifficultyLevel difficultyLevel, PlayerData[] players, HashSet<OperatorType> enabledOperators)
+        {
+            DifficultyLevel = difficultyLevel;
+            Players = players;
+            EnabledOperators = enabledOperators;
+        }
+    }
+}

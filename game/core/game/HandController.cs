@@ -1,0 +1,272 @@
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>
+/// The players of a match and their hands: deals the start hands, books the penalties, hands the turn on and
+/// decides the winners and every player's result. It keeps no pool or board of its own: both are read from
+/// the current match at each use.
+/// </summary>
+public class HandController : IBoardHand
+{
+    /// <summary>The players in turn order: the very objects of the match settings.</summary>
+    public readonly List<PlayerData> PlayersInSession;
+
+    private readonly int _operatorTilesStartCount;
+    private readonly int _numberTilesStartCount;
+    private readonly int _penaltyPoint;
+    private int _currentPlayerIndex;
+
+    /// <summary>Deals nothing yet: <see cref="Init"/> does, once the match is current.</summary>
+    public HandController(DifficultyLevel difficulty, int numbersCount, int operatorsCount, PlayerData[] players)
+    {
+        PlayersInSession = new List<PlayerData>(players);
+        _numberTilesStartCount = numbersCount;
+        _operatorTilesStartCount = operatorsCount;
+        _penaltyPoint = GetPenaltyPoints(difficulty);
+    }
+
+    /// <summary>Raised with the current player at every refresh of the hand display.</summary>
+    public event Action<PlayerData>? Changed;
+
+    /// <summary>Tiles owed per penalty.</summary>
+    public int PenaltyPoint => _penaltyPoint;
+
+    /// <summary>Setting it refreshes the hand display with animation.</summary>
+    public int CurrentPlayerIndex
+    {
+        get => _currentPlayerIndex;
+        set
+        {
+            _currentPlayerIndex = value;
+            AnimationUpdatePanelView();
+        }
+    }
+
+    public PlayerData CurrentPlayerData => PlayersInSession[_currentPlayerIndex];
+
+    public BasePool TilePool => CurrentGame.TilePool;
+
+    public BoardController BoardController => CurrentGame.BoardController;
+
+    /// <summary>
+    /// The next active player after the current one, wrapping round; the current index itself when no other
+    /// player is active (or there are no players).
+    /// </summary>
+    public int NextPlayerIndex
+    {
+        get
+        {
+            var count = PlayersInSession.Count;
+            if (count == 0)
+                return _currentPlayerIndex;
+            var index = _currentPlayerIndex;
+            for (var i = 0; i < count - 1; i++)
+            {
+                index = (index + 1) % count;
+                if (PlayersInSession[index].IsActive)
+                    return index;
+            }
+            return (index + 1) % count;
+        }
+    }
+
+    private static GameController CurrentGame =>
+        CoreGameplayManager.GameController ?? throw new InvalidOperationException("No match is current.");
+
+    /// <summary>
+    /// Deals every start hand in seat order, numbers first, then operators, and clears the debts. The display is
+    /// not refreshed: the match page does that once the match is set up.
+    /// </summary>
+    public virtual void Init()
+    {
+        var pool = TilePool;
+        foreach (var player in PlayersInSession)
+        {
+            player.DrawCount = 0;
+            var tiles = new List<BaseTile>(_numberTilesStartCount + _operatorTilesStartCount);
+            // A pool too small for the deal gives what it has rather than failing the match set-up.
+            for (var i = 0; i < _numberTilesStartCount && pool.NumbersCount > 0; i++)
+                tiles.Add(pool.GetNumberTile());
+            for (var i = 0; i < _operatorTilesStartCount && pool.OperatorsCount > 0; i++)
+                tiles.Add(pool.GetOperatorTile());
+            player.InitHand(tiles);
+        }
+        _currentPlayerIndex = 0;
+    }
+
+    /// <summary>
+    /// Ends a turn: a player who laid tiles makes every other active player owe <see cref="PenaltyPoint"/>
+    /// tiles, a player who passed owes them alone; then the turn goes to the next active player. The owed tiles
+    /// are drawn when each player's turn begins.
+    /// </summary>
+    public void NextRound()
+    {
+        var current = CurrentPlayerData;
+        if (BoardController.UnlockedTileIndices.Count > 0)
+        {
+            foreach (var player in PlayersInSession)
+                if (player.IsActive && !ReferenceEquals(player, current))
+                    player.DrawCount += _penaltyPoint;
+        }
+        else
+        {
+            current.DrawCount += _penaltyPoint;
+        }
+        _currentPlayerIndex = NextPlayerIndex;
+        AnimationUpdatePanelView();
+    }
+
+    /// <summary>Draws one owed number tile into the current hand (the bot's draws).</summary>
+    public void DrawRandomNumberTile() => DrawOwed(TilePool.GetNumberTile());
+
+    /// <summary>Draws one owed operator tile into the current hand (the bot's draws).</summary>
+    public void DrawRandomOperatorTile() => DrawOwed(TilePool.GetOperatorTile());
+
+    /// <summary>Takes a random number tile out of the pool without placing it (the draw popup shows it first).</summary>
+    public BaseTile GetNumberTile() => TilePool.GetNumberTile();
+
+    /// <summary>Takes a random operator tile out of the pool without placing it.</summary>
+    public BaseTile GetOperatorTile() => TilePool.GetOperatorTile();
+
+    public void SetTileToHand(BaseTile tile)
+    {
+        CurrentPlayerData.AddTileToHand(tile);
+        UpdatePanelView();
+    }
+
+    /// <summary>A tile back from the board or drawn by a remote player, shown arriving.</summary>
+    public void SetTileToHandAnimation(BaseTile tile)
+    {
+        CurrentPlayerData.AddTileToHand(tile);
+        AnimationUpdatePanelView();
+    }
+
+    /// <summary>The tile was laid on the board.</summary>
+    public void RemoveTile(BaseTile tile)
+    {
+        CurrentPlayerData.RemoveTileFromHand(tile);
+        AnimationUpdatePanelView();
+    }
+
+    /// <summary>One owed draw fewer, without drawing: the draw popup calls it as a draw begins.</summary>
+    public void RemoveTile() => CurrentPlayerData.DrawCount--;
+
+    /// <summary>Called for every drawn tile once it is in the hand; an online match announces it.</summary>
+    public virtual void DrawTile(BaseTile tile)
+    {
+    }
+
+    public void UpdatePanelView()
+    {
+        var player = CurrentPlayerData;
+        Changed?.Invoke(player);
+        CoreServiceCalls.OnCurrentPlayerDataUpdated(player);
+    }
+
+    public void AnimationUpdatePanelView()
+    {
+        var player = CurrentPlayerData;
+        Changed?.Invoke(player);
+        CoreServiceCalls.OnCurrentPlayerDataUpdatedAnimation(player);
+    }
+
+    public int GetActivePlayerCount()
+    {
+        var count = 0;
+        foreach (var player in PlayersInSession)
+            if (player.IsActive)
+                count++;
+        return count;
+    }
+
+    /// <summary>
+    /// The active players with the fewest tiles and, among those, the lowest hand sum, in seat order; all of
+    /// them on a full tie. Empty when no player is active.
+    /// </summary>
+    public List<PlayerData> GetWinners()
+    {
+        var winners = new List<PlayerData>();
+        var bestCount = int.MaxValue;
+        var bestSum = int.MaxValue;
+        foreach (var player in PlayersInSession)
+        {
+            if (!player.IsActive)
+                continue;
+            var count = player.TileCount;
+            var sum = player.SumNumbers;
+            if (count < bestCount || (count == bestCount && sum < bestSum))
+            {
+                winners.Clear();
+                winners.Add(player);
+                bestCount = count;
+                bestSum = sum;
+            }
+            else if (count == bestCount && sum == bestSum)
+            {
+                winners.Add(player);
+            }
+        }
+        return winners;
+    }
+
+    /// <summary>
+    /// One pair per player in seat order: winners win; other active players lose by their extra tiles or, with
+    /// no more tiles than the first winner, by their higher hand sum; players who left are disconnected.
+    /// </summary>
+    public (PlayerData Player, GameResult Result)[] GetResult()
+    {
+        var winners = GetWinners();
+        var referenceCount = winners.Count > 0 ? winners[0].TileCount : 0;
+        var referenceSum = winners.Count > 0 ? winners[0].SumNumbers : 0;
+        var result = new (PlayerData, GameResult)[PlayersInSession.Count];
+        for (var i = 0; i < PlayersInSession.Count; i++)
+        {
+            var player = PlayersInSession[i];
+            GameResult outcome;
+            if (winners.Contains(player))
+                outcome = new VictoryResult();
+            else if (!player.IsActive)
+                outcome = new DisconnectResult();
+            else if (player.TileCount > referenceCount)
+                outcome = new MoreTilesResult(player.TileCount - referenceCount);
+            else
+                outcome = new LessScoreResult(player.SumNumbers - referenceSum);
+            result[i] = (player, outcome);
+        }
+        return result;
+    }
+
+    /// <summary>Deals again and shows the current hand with animation.</summary>
+    public void Reload()
+    {
+        Init();
+        AnimationUpdatePanelView();
+    }
+
+    public void Unload() => PlayersInSession.Clear();
+
+    private void DrawOwed(BaseTile tile)
+    {
+        var player = CurrentPlayerData;
+        player.DrawCount--;
+        player.AddTileToHand(tile);
+        AnimationUpdatePanelView();
+    }
+
+    private static int GetPenaltyPoints(DifficultyLevel difficulty)
+    {
+        switch (difficulty)
+        {
+            case DifficultyLevel.Easy:
+                return 1;
+            case DifficultyLevel.Normal:
+                return 2;
+            case DifficultyLevel.Hard:
+                return 3;
+            default:
+                Log.Error("Raw case!");
+                return 1;
+        }
+    }
+}

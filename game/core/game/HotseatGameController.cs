@@ -1,0 +1,11 @@
+namespace Tessal.Core;
+
+/// <summary>Several people on one device: the turn is handed on through the pass-the-device popup.</summary>
+public class HotseatGameController : GameController
+{
+    public HotseatGameController(Settings settings) : base(settings)
+    {
+    }
+
+    public override EndTurnController InitEndTurnController() => new HotseatEndTurnController();
+}

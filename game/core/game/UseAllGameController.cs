@@ -1,0 +1,33 @@
+namespace Tessal.Core;
+
+/// <summary>One player who must use a hand sized by the difficulty; passes never end the game.</summary>
+public class UseAllGameController : GameController
+{
+    private static readonly Dictionary<DifficultyLevel, (int Numbers, int Operators)> _difficultySettings = new()
+    {
+        [DifficultyLevel.Easy] = (8, 5),
+        [DifficultyLevel.Normal] = (12, 8),
+        [DifficultyLevel.Hard] = (16, 11),
+    };
+
+    public UseAllGameController(Settings settings) : base(settings)
+    {
+    }
+
+    public override HandController InitHandController()
+    {
+        var (numbers, operators) = _difficultySettings.TryGetValue(DifficultyLevel, out var counts) ? counts : _difficultySettings[DifficultyLevel.Easy];
+        return new HandController(DifficultyLevel, numbers, operators, Players);
+    }
+
+    public override EndTurnController InitEndTurnController() => new UseAllEndTurnController();
+
+    /// <summary>One local player with the given name.</summary>
+    public new class Settings : GameController.Settings
+    {
+        public Settings(DifficultyLevel difficultyLevel, string player, HashSet<OperatorType> enabledOperators)
+            : base(difficultyLevel, new PlayerData[] { new MyPlayer(player) }, enabledOperators)
+        {
+        }
+    }
+}

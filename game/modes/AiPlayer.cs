@@ -1,0 +1,112 @@
+using Tessal.Engine;
+using Utility;
+
+namespace Tessal.Core;
+
+/// <summary>
+/// The bot. At the start of its turn it draws what it owes, searches its move on a pool thread and shows the
+/// move on the main thread; an empty move is a pass.
+/// </summary>
+public class AiPlayer : OtherPlayer
+{
+    private static readonly Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> NoSearch = _ =>
+    {
+        Log.Warning("[AiPlayer] No move search is set; the bot passes.");
+        return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
+    };
+
+    /// <summary>The bot's strength; it also sets the penalty size of its match.</summary>
+    public DifficultyLevel DifficultlyLevel;
+
+    private volatile bool _isSearching;
+
+    static AiPlayer() => EngineReset.Resetting += () => FindMove = NoSearch;
+
+    public AiPlayer(DifficultyLevel level, string playerName) : base(playerName) => DifficultlyLevel = level;
+
+    /// <summary>
+    /// The bot's move search for the current match: the tiles to lay (new tile objects by cell, in laying order)
+    /// and the hand tiles that pay for them; empty for no move. It runs on a pool thread while the main thread
+    /// leaves the board, hands and pool alone. Start-up points it at the bot's search.
+    /// </summary>
+    public static Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> FindMove { get; set; } = NoSearch;
+
+    /// <summary>This bot's own search instead of <see cref="FindMove"/> (stand-in bots), or null.</summary>
+    public Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>? MoveSearch { get; set; }
+
+    /// <summary>True from the start of a search until its move reaches the main thread.</summary>
+    public bool IsSearching => _isSearching;
+
+    /// <summary>Draws, then searches and shows the move; in the scripted first match the tutorial plays the bot's sums.</summary>
+    public override void HandleNextRound()
+    {
+        base.HandleNextRound();
+        DrawTiles();
+        if (CoreServiceCalls.IsSingleTutorialRun)
+        {
+            ShowMove(new Dictionary<BaseTile, Vector2Int>(), Array.Empty<BaseTile>());
+            return;
+        }
+        var match = CoreGameplayManager.GameController;
+        var search = MoveSearch ?? FindMove;
+        var level = DifficultlyLevel;
+        _isSearching = true;
+        Task.Run(() =>
+        {
+            (Dictionary<BaseTile, Vector2Int>, List<BaseTile>) move;
+            try
+            {
+                move = search(level);
+            }
+            catch (Exception e)
+            {
+                // A failed search must not leave the match waiting for a move: the bot passes.
+                Log.Exception(e, "[AiPlayer] Move search failed");
+                move = (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
+            }
+            MainThreadHelper.Run(() =>
+            {
+                _isSearching = false;
+                // The match may have been left while the search ran.
+                if (ReferenceEquals(CoreGameplayManager.GameController, match))
+                    OnMoveFound(move);
+            });
+        });
+    }
+
+    /// <summary>
+    /// Draws the owed tiles the pool can cover, keeping numbers and operators level: an operator when the hand
+    /// holds no more operators than numbers (or no numbers are left), else a number.
+    /// </summary>
+    public void DrawTiles()
+    {
+        var hands = CoreGameplayManager.GameController!.HandController;
+        var pool = hands.TilePool;
+        var count = Math.Min(DrawCount, pool.Count);
+        var balance = 0;
+        foreach (var tile in TilesInHand)
+            balance += tile is OperatorTile ? 1 : -1;
+        for (var i = 0; i < count; i++)
+        {
+            if (pool.NumbersCount == 0 || (balance <= 0 && pool.OperatorsCount > 0))
+            {
+                hands.DrawRandomOperatorTile();
+                balance++;
+            }
+            else
+            {
+                hands.DrawRandomNumberTile();
+                balance--;
+            }
+        }
+    }
+
+    public void OnMoveFound((Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles) move) =>
+        ShowMove(move.Move, move.HandTiles);
+
+    protected override void ShowMoveEnd()
+    {
+        CoreServiceCalls.CoreAiClearUnlockedTileIndices();
+        base.ShowMoveEnd();
+    }
+}
