@@ -1,3 +1,4 @@
+using Tessal.Core;
 using System.Globalization;
 using Service.Analytics;
 using Tessal.Engine;
@@ -26,9 +27,6 @@ public sealed class AnalyticsManagerTests : EngineTest
     }
 
     // Stand-ins for the board's enumerations, matched by member name.
-    private enum OperatorType { Plus = -1, Minus = -2, Division = -3, Multiplication = -4, Equally = -5, Joker = -6 }
-    private enum DifficultyLevel { Easy = 4, Normal = 5, Hard = 7, Nightmare = 9 }
-    private enum GameEndState { Victory, Defeat, Draw, Disconnect, Story }
 
     public static TheoryData<string, Action, string, string> Operations => new()
     {
@@ -119,10 +117,10 @@ public sealed class AnalyticsManagerTests : EngineTest
     public void Values_outside_the_tables_are_logged_as_raw_cases_and_sent_by_name()
     {
         Start();
-        GameStarted([OperatorType.Plus], DifficultyLevel.Nightmare, (GameMode)42);
-        Assert.Equal("Nightmare", _provider.Events[0].Params!["difficulty"]);
+        GameStarted([OperatorType.Plus], (DifficultyLevel)9, (GameMode)42);
+        Assert.Equal("9", _provider.Events[0].Params!["difficulty"]);
         Assert.Equal("42", _provider.Events[0].Params!["mode"]);
-        Assert.Contains("Raw caseNightmare", Errors);
+        Assert.Contains("Raw case9", Errors);
         Assert.Contains("Raw case42", Errors);
 
         SetScreen(new Place(Place.PageType.MainPage));

@@ -130,17 +130,32 @@ internal static class CoreServiceCalls
     // ---- Analytics and advertisements
 
     /// <summary><c>AnalyticsManager.GameTurnPassed()</c></summary>
-    internal static void GameTurnPassed() => Note("GameTurnPassed");
+    internal static void GameTurnPassed()
+    {
+        Note("GameTurnPassed");
+        Service.Analytics.AnalyticsManager.GameTurnPassed();
+    }
 
     /// <summary><c>AnalyticsManager.GameSum(count, value)</c></summary>
-    internal static void GameSum(int count, string value) =>
+    internal static void GameSum(int count, string value)
+    {
         Note("GameSum " + count.ToString(CultureInfo.InvariantCulture) + " " + value);
+        Service.Analytics.AnalyticsManager.GameSum(count, value);
+    }
 
     /// <summary><c>AnalyticsManager.GameUndoUsed()</c></summary>
-    internal static void GameUndoUsed() => Note("GameUndoUsed");
+    internal static void GameUndoUsed()
+    {
+        Note("GameUndoUsed");
+        Service.Analytics.AnalyticsManager.GameUndoUsed();
+    }
 
     /// <summary><c>AdsManager.ShowInterstitial(AdsPlace.AdsType.InGameStep)</c>: a natural break after a turn change.</summary>
-    internal static void ShowInterstitialInGameStep() => Note("ShowInterstitial InGameStep");
+    internal static void ShowInterstitialInGameStep()
+    {
+        Note("ShowInterstitial InGameStep");
+        Service.Ads.AdsManager.ShowInterstitial(Service.Analytics.AdsPlace.AdsType.InGameStep);
+    }
 
     // ---- Online match
 

@@ -1,3 +1,5 @@
+using Tessal.Core;
+
 namespace Service.Analytics;
 
 // The analytics vocabulary: every event name, parameter key and value text that leaves the device.
@@ -167,24 +169,22 @@ public static partial class AnalyticsManager
         _ => RawCase(action.ToString()),
     };
 
-    /// <summary>The text of a difficulty level (Easy, Normal, Hard), matched by member name.</summary>
-    public static string DifficultyText<TDifficulty>(TDifficulty difficulty) where TDifficulty : struct, Enum => difficulty.ToString() switch
+    public static string DifficultyText(DifficultyLevel difficulty) => difficulty switch
     {
-        "Easy" => "easy",
-        "Normal" => "normal",
-        "Hard" => "hard",
-        var name => RawCase(name),
+        DifficultyLevel.Easy => "easy",
+        DifficultyLevel.Normal => "normal",
+        DifficultyLevel.Hard => "hard",
+        _ => RawCase(difficulty.ToString()),
     };
 
-    /// <summary>The text of a game end state (Victory, Defeat, Draw, Disconnect, Story), matched by member name.</summary>
-    public static string EndStateText<TEndState>(TEndState state) where TEndState : struct, Enum => state.ToString() switch
+    public static string EndStateText(GameEndState state) => state switch
     {
-        "Victory" => "victory",
-        "Defeat" => "defeat",
-        "Draw" => "draw",
-        "Disconnect" => "leave_game",
-        "Story" => "story_victory",
-        var name => RawCase(name),
+        GameEndState.Victory => "victory",
+        GameEndState.Defeat => "defeat",
+        GameEndState.Draw => "draw",
+        GameEndState.Disconnect => "leave_game",
+        GameEndState.Story => "story_victory",
+        _ => RawCase(state.ToString()),
     };
 
     /// <summary>The screen word of a well-known place; any other place is logged and sends its own text.</summary>

@@ -1,6 +1,8 @@
 using Tessal.Engine;
 using Tessal.Shell.Services;
 
+using Tessal.Core;
+
 namespace Service.Analytics;
 
 /// <summary>
@@ -87,19 +89,16 @@ public static partial class AnalyticsManager
     public static void GameSettingsOpened(GameMode mode) =>
         CustomEvent(GameSettingsOpenedEvent, new Dictionary<string, object> { [ModeKey] = ToText(mode) });
 
-    /// <summary>A match starts. <typeparamref name="TOperator"/> is the board's OperatorType and <typeparamref name="TDifficulty"/> its DifficultyLevel.</summary>
-    public static void GameStarted<TOperator, TDifficulty>(IEnumerable<TOperator> operators, TDifficulty difficulty, GameMode mode)
-        where TOperator : struct, Enum
-        where TDifficulty : struct, Enum
+    public static void GameStarted(IEnumerable<OperatorType> operators, DifficultyLevel difficulty, GameMode mode)
     {
         _lastGameStartTime = Time.TimeSinceStart;
-        var names = operators.Select(o => o.ToString()).ToHashSet(StringComparer.Ordinal);
+        var set = operators.ToHashSet();
         CustomEvent(GameStartedEvent, new Dictionary<string, object>
         {
-            [OperatorPlusKey] = names.Contains("Plus"),
-            [OperatorMinusKey] = names.Contains("Minus"),
-            [OperatorMultiplicationKey] = names.Contains("Multiplication"),
-            [OperatorDivKey] = names.Contains("Division"),
+            [OperatorPlusKey] = set.Contains(OperatorType.Plus),
+            [OperatorMinusKey] = set.Contains(OperatorType.Minus),
+            [OperatorMultiplicationKey] = set.Contains(OperatorType.Multiplication),
+            [OperatorDivKey] = set.Contains(OperatorType.Division),
             [DifficultyKey] = DifficultyText(difficulty),
             [ModeKey] = ToText(mode),
         });
@@ -115,8 +114,7 @@ public static partial class AnalyticsManager
 
     public static void GameUndoUsed() => CustomEvent(GameUndoUsedEvent);
 
-    /// <summary>A match ends. <typeparamref name="TEndState"/> is the board's GameEndState.</summary>
-    public static void GameEnded<TEndState>(int steps, int tiles, GameMode mode, TEndState reason) where TEndState : struct, Enum =>
+    public static void GameEnded(int steps, int tiles, GameMode mode, GameEndState reason) =>
         CustomEvent(GameEndedEvent, new Dictionary<string, object>
         {
             [StepsKey] = steps,
