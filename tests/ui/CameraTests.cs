@@ -176,7 +176,8 @@ public sealed class ScreenFittingTests : EngineTest
         Assert.Equal(new Vector2(10, 2), collider.Size);
 
         new SceneObject("lost") { Layer = 20 }.AddComponent<HitAreaScaler>();
-        Assert.Contains("Collider is missing", Errors);
+        Host.RunFrames(3);
+        Assert.Single(Errors, "Collider is missing");
     }
 
     private static SpriteRenderer Sprite(int layer, float w, float h)

@@ -11,6 +11,7 @@ public sealed class HitAreaScaler : Behaviour
     private int _lastScreenHeight;
     private SpriteCamera? _camera;
     private int _cameraLayer = -1;
+    private int _sizedLayer = -1;
 
     public Axes Axes { get; set; } = Axes.Horizontal | Axes.Vertical;
 
@@ -19,7 +20,7 @@ public sealed class HitAreaScaler : Behaviour
     protected override void Update()
     {
         var screenChanged = _lastScreenWidth != Screen.Width || _lastScreenHeight != Screen.Height;
-        var layerChanged = _cameraLayer != SceneObject.Layer;
+        var layerChanged = _sizedLayer != SceneObject.Layer;
         // A camera that registers later (the camera scene loads after the first views) is picked up quietly.
         var cameraArrived = !_camera.IsAlive() && FindCamera() is not null;
         if (screenChanged || layerChanged || cameraArrived)
@@ -30,6 +31,7 @@ public sealed class HitAreaScaler : Behaviour
     {
         _lastScreenWidth = Screen.Width;
         _lastScreenHeight = Screen.Height;
+        _sizedLayer = SceneObject.Layer;
         if (!_collider.IsAlive())
             _collider = GetComponent<BoxCollider2D>();
         if (_collider is null)
