@@ -1,3 +1,4 @@
+using Tessal.Content;
 using Tessal.Engine;
 
 namespace Tessal.Shell;
@@ -15,6 +16,7 @@ public static class GameBoot
     /// <summary>Registers everything the game loads by name; safe to call again after an engine reset.</summary>
     public static void Register()
     {
+        UiContent.Register();
         SceneManager.Register(FirstSceneName, BuildFirstScene);
     }
 

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Content;
+
+/// <summary>
+/// The "Cameras" scene: one UI camera per group of render layers, all in the same place with the same size,
+/// differing only in depth and culling mask. Message boxes draw over popups, popups over the board and the
+/// pages; the tutorial overlay over everything.
+/// </summary>
+public static class CamerasScene
+{
+    public const string Name = "Cameras";
+
+    public const float PageDepth = 0;
+    public const float BoardDepth = 1;
+    public const float PopupDepth = 2;
+    public const float MessageBoxDepth = 3;
+    public const float TutorialDepth = 4;
+
+    private static readonly Color ClearColor = Color.FromHex("#1B1C4A");
+
+    public static void Build(Scene scene)
+    {
+        var dropTargets = 1 << LayerMask.NameToLayer("TileDropContainer");
+        // The page camera also draws the default layer and the drop targets of the board; drop targets carry
+        // no control and must not take touches meant for the tiles and the board behind them.
+        var (page, pageInput) = Add("PageCamera", UiContent.PageLayer, PageDepth, 1 << UiContent.PageLayer | 1 | dropTargets);
+        page.ClearFlags = CameraClearFlags.SolidColor;
+        page.BackgroundColor = ClearColor;
+        page.SceneObject.Tag = "MainCamera";
+        pageInput.RaycastLayerMask = Physics2D.DefaultRaycastLayers & ~dropTargets;
+        Add("BoardCamera", UiContent.BoardLayer, BoardDepth, 1 << UiContent.BoardLayer);
+        Add("PopupCamera", UiContent.PopupLayer, PopupDepth, 1 << UiContent.PopupLayer);
+        Add("MessageBoxCamera", UiContent.MessageBoxLayer, MessageBoxDepth, 1 << UiContent.MessageBoxLayer);
+        Add("TutorialCamera", UiContent.TutorialLayer, TutorialDepth, 1 << UiContent.TutorialLayer);
+    }
+
+    private static (Camera Camera, UICamera Input) Add(string name, int layer, float depth, int cullingMask)
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        var camera = obj.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.Depth = depth;
+        camera.CullingMask = cullingMask;
+        camera.ClearFlags = CameraClearFlags.Depth;
+        obj.AddComponent<SpriteCamera>();
+        var ui = obj.AddComponent<UICamera>();
+        ui.RaycastLayerMask = Physics2D.DefaultRaycastLayers;
+        return (camera, ui);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Content;
+
+/// <summary>
+/// What an editor would have authored for the view framework: the named render layers, the layer
+/// configuration, the pool's templates and the "Cameras" scene.
+/// </summary>
+public static class UiContent
+{
+    public const int PageLayer = 9;
+    public const int PopupLayer = 10;
+    public const int MessageBoxLayer = 11;
+    public const int TutorialLayer = 12;
+    public const int BoardLayer = 13;
+
+    public const string PageLayerName = "Page";
+    public const string PopupLayerName = "Popup";
+    public const string MessageBoxLayerName = "MessageBox";
+    public const string TutorialLayerName = "Tutorial";
+    public const string BoardLayerName = "Board";
+
+    /// <summary>Registers the layers, "Config/LayerManager", "UI/Recycler" and the "Cameras" scene; safe to call again after an engine reset.</summary>
+    public static void Register()
+    {
+        LayerMask.Define(PageLayer, PageLayerName);
+        LayerMask.Define(PopupLayer, PopupLayerName);
+        LayerMask.Define(MessageBoxLayer, MessageBoxLayerName);
+        LayerMask.Define(TutorialLayer, TutorialLayerName);
+        LayerMask.Define(BoardLayer, BoardLayerName);
+        Resources.Register(LayerManager.ResourcePath, new LayerManager(PageLayer, PopupLayer, MessageBoxLayer, TutorialLayer));
+        Resources.RegisterFactory(Recycler.ResourcePath, BuildRecycler);
+        SceneManager.Register(CamerasScene.Name, CamerasScene.Build);
+    }
+
+    /// <summary>
+    /// Builds a pool template: an inactive object kept across scene loads, its lifecycle held back until it is
+    /// copied. Others add their pooled pieces with it (<c>Recycler.Instance.Add(template, type)</c>).
+    /// </summary>
+    public static SceneObject RecyclerTemplate(string name, int layer, Action<SceneObject> build)
+    {
+        var template = new Template(name, () =>
+        {
+            var root = new SceneObject(name) { Layer = layer };
+            root.SetActive(false);
+            build(root);
+            return root;
+        });
+        var obj = template.Instantiate();
+        SceneManager.DontDestroyOnLoad(obj);
+        return obj;
+    }
+
+    private static Recycler BuildRecycler()
+    {
+        var recycler = new Recycler();
+        recycler.Add(RecyclerTemplate(nameof(Background), PageLayer, BuildBackground), typeof(Background));
+        recycler.Add(RecyclerTemplate(nameof(EventCollider), PageLayer, BuildEventCollider), typeof(EventCollider));
+        return recycler;
+    }
+
+    private static void BuildBackground(SceneObject root)
+    {
+        var renderer = root.AddComponent<SpriteRenderer>();
+        var white = Texture2D.White;
+        renderer.Sprite = Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
+        renderer.Color = Color.Clear;
+        // Covers the visible rectangle of its camera whatever the window's shape.
+        root.AddComponent<ScreenSpriteResizer>();
+        root.AddComponent<Background>().Sprite = renderer;
+    }
+
+    private static void BuildEventCollider(SceneObject root)
+    {
+        root.AddComponent<BoxCollider2D>();
+        root.AddComponent<HitAreaScaler>();
+        root.AddComponent<BaseButton>();
+        root.AddComponent<EventCollider>();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>
+/// The registered UI cameras from the front (highest depth) to the back: sends each touch to them in that
+/// order until one hits something, and finds the camera that draws a layer.
+/// </summary>
+public static class CameraManager
+{
+    private static readonly List<UICamera> RegisteredCameras = new();
+
+    static CameraManager() => EngineReset.Resetting += Reset;
+
+    public static event Action<Camera>? CameraAdded;
+    public static event Action<Camera>? CameraRemoved;
+
+    public static IReadOnlyList<UICamera> Cameras => RegisteredCameras;
+
+    /// <summary>The hit-test kind of the camera that answered the last <see cref="Raycast"/>.</summary>
+    public static RaycastType LastRaycastType { get; private set; }
+
+    public static void RegisterCamera(UICamera camera)
+    {
+        RegisteredCameras.Add(camera);
+        // A stable sort keeps cameras of equal depth in registration order.
+        var sorted = RegisteredCameras.OrderByDescending(c => c.HostCamera?.Depth ?? float.MinValue).ToList();
+        RegisteredCameras.Clear();
+        RegisteredCameras.AddRange(sorted);
+        if (camera.HostCamera is { } host)
+            CameraAdded?.Invoke(host);
+    }
+
+    public static void UnRegisterCamera(UICamera camera)
+    {
+        if (!RegisteredCameras.Remove(camera))
+            return;
+        if (camera.HostCamera is { } host)
+            CameraRemoved?.Invoke(host);
+    }
+
+    /// <summary>The hit test of a touch: the first camera, front to back, whose test finds any collider answers.</summary>
+    public static RaycastResult Raycast(Vector2 screenPosition)
+    {
+        foreach (var camera in RegisteredCameras.ToArray())
+        {
+            if (!camera.IsAlive())
+                continue;
+            var result = camera.Raycast(screenPosition);
+            if (!result.IsValid)
+                continue;
+            LastRaycastType = camera.RaycastType;
+            return result;
+        }
+        return RaycastResult.Empty;
+    }
+
+    /// <summary>
+    /// The first camera, front to back, that draws the layer (its culling mask holds the layer's bit), or,
+    /// with <paramref name="useObjectLayer"/>, whose own object lies on the layer.
+    /// </summary>
+    public static UICamera? GetUiCamera(int layer, bool useObjectLayer = false)
+    {
+        var bit = 1 << (layer & 31);
+        foreach (var camera in RegisteredCameras)
+        {
+            if (!camera.IsAlive())
+                continue;
+            if (useObjectLayer ? camera.SceneObject.Layer == layer : ((camera.HostCamera?.CullingMask ?? 0) & bit) != 0)
+                return camera;
+        }
+        return null;
+    }
+
+    public static Camera? GetCamera(int layer, bool useObjectLayer = false) => GetUiCamera(layer, useObjectLayer)?.HostCamera;
+
+    public static Camera? GetCamera(SceneObject obj, bool useObjectLayer = false) => GetCamera(obj.Layer, useObjectLayer);
+
+    public static SpriteCamera? GetSpriteCamera(int layer, bool useObjectLayer = false) => GetUiCamera(layer, useObjectLayer)?.Camera;
+
+    public static SpriteCamera? GetSpriteCamera(SceneObject obj, bool useObjectLayer = false) => GetSpriteCamera(obj.Layer, useObjectLayer);
+
+    /// <summary>The world point under a screen point, through the camera that draws the layer; zero without one.</summary>
+    public static Vector3 GetWorldPosition(int layer, Vector2 screenPosition) =>
+        GetCamera(layer)?.ScreenToWorldPoint(new Vector3(screenPosition, 0)) ?? Vector3.Zero;
+
+    public static Vector3 GetWorldPosition(int layer, float x, float y) => GetWorldPosition(layer, new Vector2(x, y));
+
+    /// <summary>Twice the world point of the screen's top-right corner: the visible size when the camera is centred on the origin.</summary>
+    public static Vector2 GetScreenSizeInWorldPoints(int layer)
+    {
+        var corner = GetCamera(layer)?.ScreenToWorldPoint(new Vector3(Screen.Width, Screen.Height, 0)) ?? Vector3.Zero;
+        return new Vector2(corner.X * 2f, corner.Y * 2f);
+    }
+
+    private static void Reset()
+    {
+        RegisteredCameras.Clear();
+        CameraAdded = null;
+        CameraRemoved = null;
+        LastRaycastType = default;
+    }
+}

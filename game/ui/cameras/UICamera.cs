@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>
+/// Makes a camera take part in touch input: it registers with <see cref="CameraManager"/> while enabled and
+/// answers hit tests at a screen point against the colliders of the layers it both draws and may hit.
+/// </summary>
+public sealed class UICamera : Behaviour
+{
+    private const int BufferSize = 10;
+
+    private int raycastLayerMask = LayerMask.Everything;
+    private RaycastType raycastType = RaycastType.Point2D;
+    private SpriteCamera? _camera;
+    private readonly Collider2D[] _collider2Ds = new Collider2D[BufferSize];
+    private bool _registered;
+
+    public RaycastType RaycastType
+    {
+        get => raycastType;
+        set => raycastType = value;
+    }
+
+    public int RaycastLayerMask
+    {
+        get => raycastLayerMask;
+        set => raycastLayerMask = value;
+    }
+
+    /// <summary>The hit mask limited to what the host camera draws.</summary>
+    public int FilteredMask => raycastLayerMask & (HostCamera?.CullingMask ?? 0);
+
+    /// <summary>The sprite camera on the same object; one is added when the object has only the engine camera.</summary>
+    public SpriteCamera? Camera
+    {
+        get
+        {
+            if (!_camera.IsAlive())
+            {
+                _camera = GetComponent<SpriteCamera>();
+                if (_camera is null && GetComponent<Tessal.Engine.Camera>() is not null)
+                    _camera = AddComponent<SpriteCamera>();
+            }
+            return _camera;
+        }
+        set => _camera = value;
+    }
+
+    public Tessal.Engine.Camera? HostCamera => Camera?.HostCamera;
+
+    internal bool IsRegistered => _registered;
+
+    protected override void OnEnable()
+    {
+        var host = HostCamera;
+        if (host is null)
+        {
+            Log.Error("[UICamera] UICamera should only be attached to a camera.");
+            Enabled = false;
+            return;
+        }
+        if (host.Orthographic || raycastType != RaycastType.Point2D)
+        {
+            _registered = true;
+            CameraManager.RegisterCamera(this);
+            return;
+        }
+        Log.Error("[UICamera] Physics2D raycast only works with orthographic cameras.");
+        Enabled = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_registered)
+            return;
+        _registered = false;
+        CameraManager.UnRegisterCamera(this);
+    }
+
+    public RaycastResult Raycast(Vector2 screenPosition) => raycastType switch
+    {
+        RaycastType.Ray3D => Raycast3D(screenPosition),
+        RaycastType.Point2D => Raycast2D(screenPosition),
+        _ => throw new NotImplementedException($"Raycast type {raycastType}"),
+    };
+
+    private RaycastResult Raycast2D(Vector2 screenPosition)
+    {
+        var host = HostCamera;
+        if (host is null)
+            return RaycastResult.Empty;
+        var world = host.ScreenToWorldPoint(new Vector3(screenPosition, 0));
+        var count = Physics2D.OverlapPointNonAlloc(new Vector2(world.X, world.Y), _collider2Ds, FilteredMask);
+        var result = count > 0 ? new RaycastResult(_collider2Ds, count, world) : RaycastResult.Empty;
+        Array.Clear(_collider2Ds);
+        return result;
+    }
+
+    // The engine has 2D colliders only, so a ray finds nothing to hit.
+    private static RaycastResult Raycast3D(Vector2 screenPosition) => RaycastResult.Empty;
+}

@@ -1,0 +1,33 @@
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>The plain clickable element: a click raises <see cref="ClickOnce"/> (then forgets it), <see cref="Click"/> and <see cref="StaticClick"/>.</summary>
+public class BaseButton : Element, IClickable
+{
+    static BaseButton() => EngineReset.Resetting += () => StaticClick = null;
+
+    /// <summary>Every click of every button, with the button.</summary>
+    public static event Action<BaseButton>? StaticClick;
+
+    public event Action? Click;
+
+    /// <summary>Raised on the next click only, before <see cref="Click"/>.</summary>
+    public event Action? ClickOnce;
+
+    public virtual void OnClick()
+    {
+        ClickOnce?.Invoke();
+        var click = Click;
+        // A once-handler added while the once-handlers ran is dropped with them.
+        ClickOnce = null;
+        click?.Invoke();
+        StaticClick?.Invoke(this);
+    }
+
+    public void SetVisible(bool visible) => SceneObject.SetActive(visible);
+
+    public void Show() => SetVisible(true);
+
+    public void Hide() => SetVisible(false);
+}

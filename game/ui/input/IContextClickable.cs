@@ -1,0 +1,6 @@
+namespace Brackmor.UI;
+
+public interface IContextClickable : IControl
+{
+    void OnContextClick();
+}

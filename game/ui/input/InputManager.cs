@@ -1,0 +1,206 @@
+using System.Numerics;
+using Brackmor.UI.Core;
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>
+/// The one input service. Each frame it reads one pointer (the mouse, or touch 0 where a touch source
+/// exists), asks the UI cameras what lies under it, raises its events and routes the down, pressed and up
+/// phases to the controls. Any view transition, a focus change or switching <see cref="CanProcess"/>
+/// cancels the gesture in progress.
+/// </summary>
+public sealed class InputManager : Behaviour
+{
+    private static bool _canProcess = true;
+    private static bool _enable = true;
+    private static InputManager? _instance;
+
+    private UpdateMethod _updateMethod = UpdateMethod.FrameUpdate;
+    private InputPoint _inputPoint = new(0, Vector2.Zero, Vector3.Zero, TouchState.None);
+
+    static InputManager() => EngineReset.Resetting += ResetState;
+
+    public static event Action<RawInputData>? Updated;
+    public static event Action<RawInputData>? InputDetected;
+    public static event Action<RawInputData>? Down;
+    public static event Action<RawInputData>? Pressed;
+    public static event Action<RawInputData>? Up;
+
+    /// <summary>The one control router.</summary>
+    public static InputPointHandler InputPointHandler { get; private set; } = new();
+
+    /// <summary>The one hover and wheel router.</summary>
+    public static InputHoverHandler InputHoverHandler { get; private set; } = new();
+
+    public static InputManager? Instance => _instance.IsAlive() ? _instance : null;
+
+    /// <summary>The mouse wheel of the last mouse frame (y positive away from the user); lists read it too.</summary>
+    public static Vector2 ScrollDelta { get; private set; }
+
+    /// <summary>The pointer as the last poll left it.</summary>
+    public static InputPoint CurrentPoint => Instance?._inputPoint ?? default;
+
+    /// <summary>Input processing on or off; either way the gesture in progress is cancelled first.</summary>
+    public static bool CanProcess
+    {
+        get => _canProcess;
+        set
+        {
+            OnTransitionStart();
+            _canProcess = value;
+        }
+    }
+
+    /// <summary>Input on or off; off forgets the gesture without release calls.</summary>
+    public static bool Enable
+    {
+        get => _enable;
+        set
+        {
+            _enable = value;
+            if (!value)
+                InputPointHandler.Clear();
+        }
+    }
+
+    public static UpdateMethod UpdateMethod
+    {
+        get => Instance?._updateMethod ?? UpdateMethod.FrameUpdate;
+        set
+        {
+            if (Instance is { } instance)
+                instance._updateMethod = value;
+        }
+    }
+
+    /// <summary>Makes the lasting "InputManager" object and its three processors: holdable, pressable, clickable.</summary>
+    public static void Init()
+    {
+        if (_instance.IsAlive())
+            return;
+        var obj = new SceneObject("InputManager");
+        _instance = obj.AddComponent<InputManager>();
+        SceneManager.DontDestroyOnLoad(obj);
+        // The order is the order in which one control's handlers receive each phase.
+        InputPointHandler.AddProcessor<IHoldable, HoldableHandler>();
+        InputPointHandler.AddProcessor<IPressable, PressableHandler>();
+        InputPointHandler.AddProcessor<IClickable, ClickableHandler>();
+    }
+
+    /// <summary>
+    /// Cancels the gesture in progress. The view stacks call it when a page starts closing and when a popup or
+    /// message box starts opening or closing.
+    /// </summary>
+    public static void OnTransitionStart() => InputPointHandler.Cancel();
+
+    protected override void OnApplicationFocus(bool hasFocus) => OnTransitionStart();
+
+    protected override void Update()
+    {
+        // The engine has no immediate-mode GUI pass, so GuiPass polls nowhere.
+        if (_updateMethod == UpdateMethod.FrameUpdate && _enable && _canProcess)
+            Poll();
+    }
+
+    private void Poll()
+    {
+        if (Input.TouchSupported || !Input.MousePresent)
+            TouchPoll();
+        else
+            MousePoll();
+    }
+
+    private void TouchPoll()
+    {
+        if (Input.TouchCount == 0)
+        {
+            Updated?.Invoke(new RawInputData(_inputPoint));
+            return;
+        }
+        // Only the first touch counts; its finger id is recorded but never matched.
+        var touch = Input.GetTouch(0);
+        var state = TouchState.None | touch.Phase switch
+        {
+            TouchPhase.Began => TouchState.Down,
+            TouchPhase.Moved or TouchPhase.Stationary => TouchState.Pressed,
+            TouchPhase.Ended or TouchPhase.Canceled => TouchState.Up,
+            _ => throw new ArgumentOutOfRangeException("touch", touch.Phase, null),
+        };
+        _inputPoint = _inputPoint with { FingerId = touch.FingerId, Position = Clamp(touch.Position), TouchState = state };
+        Process();
+    }
+
+    private void MousePoll()
+    {
+        var state = TouchState.None;
+        if (Input.GetMouseButtonDown(0))
+            state |= TouchState.Down;
+        if (Input.GetMouseButtonUp(0))
+            state |= TouchState.Up;
+        if (Input.GetMouseButton(0))
+            state |= TouchState.Pressed;
+        var mouse = Input.MousePosition;
+        _inputPoint = _inputPoint with { FingerId = 0, Position = Clamp(new Vector2(mouse.X, mouse.Y)), TouchState = state };
+        var controls = Process();
+        ScrollDelta = Input.MouseScrollDelta;
+        InputHoverHandler.Process(new RawHoverInputData(controls, new InputHover(_inputPoint, ScrollDelta)));
+    }
+
+    private HashSet<IControl> Process()
+    {
+        var result = CameraManager.Raycast(_inputPoint.Position);
+        _inputPoint.WorldPosition = result.WorldPosition;
+        var point = _inputPoint;
+        var raw = new RawInputData(result.Controls, point);
+        var idle = point.TouchState == TouchState.None;
+        if (result.IsValid)
+        {
+            if (!idle)
+                InputDetected?.Invoke(raw);
+            if (point.HasPointState(TouchState.Down))
+                Down?.Invoke(raw);
+            if (point.HasPointState(TouchState.Pressed))
+                Pressed?.Invoke(raw);
+            if (point.HasPointState(TouchState.Up))
+                Up?.Invoke(raw);
+            Updated?.Invoke(raw);
+        }
+        else
+        {
+            if (!idle)
+                InputDetected?.Invoke(new RawInputData(point));
+            Updated?.Invoke(new RawInputData(point));
+        }
+
+        if (point.HasPointState(TouchState.Down))
+            InputPointHandler.DownHandling(raw);
+        if (point.HasPointState(TouchState.Pressed))
+            InputPointHandler.PressedHandling(raw);
+        if (point.HasPointState(TouchState.Up))
+        {
+            InputPointHandler.UpHandling(raw);
+            InputPointHandler.Clear();
+        }
+        return result.Controls;
+    }
+
+    private static Vector2 Clamp(Vector2 p) => new(
+        Math.Clamp(p.X, 1f, MathF.Max(1f, Screen.Width - 1)),
+        Math.Clamp(p.Y, 1f, MathF.Max(1f, Screen.Height - 1)));
+
+    private static void ResetState()
+    {
+        InputPointHandler = new InputPointHandler();
+        InputHoverHandler = new InputHoverHandler();
+        _canProcess = true;
+        _enable = true;
+        _instance = null;
+        ScrollDelta = Vector2.Zero;
+        Updated = null;
+        InputDetected = null;
+        Down = null;
+        Pressed = null;
+        Up = null;
+    }
+}

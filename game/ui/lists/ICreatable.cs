@@ -1,0 +1,7 @@
+namespace Brackmor.UI;
+
+/// <summary>Told once, right after the pool makes the instance.</summary>
+public interface ICreatable : IRecyclable
+{
+    void OnCreate();
+}

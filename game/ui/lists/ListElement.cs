@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Brackmor.UI;
+
+/// <summary>Base of every list row: a pooled element whose size is measured or set, and the list that holds it.</summary>
+public class ListElement : Element, IRecyclable
+{
+    private Vector2 _size;
+    private bool _useAutoSize = true;
+
+    public event Action? Rescaled;
+
+    /// <summary>The list that holds the row (set by the list).</summary>
+    public ListView? ListView { get; set; }
+
+    /// <summary>Measured from the bounds, or the set size times the row's local scale once a size is set.</summary>
+    public override Vector2 Size
+    {
+        get
+        {
+            if (_useAutoSize)
+                return base.Size;
+            var scale = Transform.LocalScale;
+            return new Vector2(_size.X * scale.X, _size.Y * scale.Y);
+        }
+        set
+        {
+            _useAutoSize = false;
+            _size = value;
+        }
+    }
+
+    public bool UseAutoSize
+    {
+        get => _useAutoSize;
+        set => _useAutoSize = value;
+    }
+
+    /// <summary>A row calls it when its size changes.</summary>
+    public void InvokeRescaled() => Rescaled?.Invoke();
+}
+
+/// <summary>A list row that shows a data item.</summary>
+public abstract class ListElement<T> : ListElement
+{
+    public T? Data { get; private set; }
+
+    public void SetData(T data, bool asFloating)
+    {
+        Data = data;
+        OnSetData(data, asFloating);
+    }
+
+    /// <summary><paramref name="asFloating"/>: the row is being shown as the list's floating row.</summary>
+    protected abstract void OnSetData(T data, bool asFloating);
+}

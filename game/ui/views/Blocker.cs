@@ -1,0 +1,45 @@
+using System.Numerics;
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>
+/// A pooled, invisible, full-screen hit area without a control, put in front of one layer's camera: it
+/// swallows every touch on that camera and on every camera of lower depth. Every <see cref="Show"/> is
+/// matched by one <see cref="Hide"/> or a <see cref="Clear"/>.
+/// </summary>
+public sealed class Blocker : Element, IRecyclable
+{
+    private static readonly HashSet<Blocker> ActiveBlockers = new(ReferenceEqualityComparer.Instance);
+
+    static Blocker() => EngineReset.Resetting += ActiveBlockers.Clear;
+
+    /// <summary>How many blockers are shown: whether a transition or an animation still holds the input.</summary>
+    public static int Count => ActiveBlockers.Count;
+
+    public void Show(int layer)
+    {
+        SceneObject.Layer = layer;
+        var camera = CameraManager.GetCamera(layer);
+        ActiveBlockers.Add(this);
+        if (camera is not null)
+            Position = camera.Transform.Position + new Vector3(0, 0, camera.NearClipPlane + 1f);
+        // Sized for this layer's camera now, so it blocks from this frame on.
+        GetComponent<HitAreaScaler>()?.UpdateSize();
+    }
+
+    /// <summary>Gives the blocker back once; a blocker that is not shown is left alone.</summary>
+    public void Hide()
+    {
+        if (ActiveBlockers.Remove(this))
+            Recycler.Release(this);
+    }
+
+    public static void Clear()
+    {
+        var shown = ActiveBlockers.ToArray();
+        ActiveBlockers.Clear();
+        foreach (var blocker in shown)
+            Recycler.Release(blocker);
+    }
+}

@@ -1,0 +1,72 @@
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>The configuration asset at "Config/LayerManager": the render layers of pages, popups, message boxes and the tutorial overlay.</summary>
+public sealed class LayerManager
+{
+    public const string ResourcePath = "Config/LayerManager";
+
+    private static LayerManager? _instance;
+
+    [Layer] private readonly int _page;
+    [Layer] private readonly int _popup;
+    [Layer] private readonly int _messageBox;
+    [Layer] private readonly int _tutorial;
+
+    static LayerManager() => EngineReset.Resetting += () => _instance = null;
+
+    /// <summary>An empty asset: every layer 0.</summary>
+    public LayerManager() { }
+
+    public LayerManager(int page, int popup, int messageBox, int tutorial)
+    {
+        _page = page;
+        _popup = popup;
+        _messageBox = messageBox;
+        _tutorial = tutorial;
+    }
+
+    public static LayerManager Instance
+    {
+        get
+        {
+            if (_instance is not null)
+                return _instance;
+            _instance = Resources.Load<LayerManager>(ResourcePath);
+            if (_instance is null)
+            {
+                Log.Error("Created new LayerManager");
+                _instance = new LayerManager();
+            }
+            return _instance;
+        }
+    }
+
+    public static int Page => Instance._page;
+
+    public static int Popup => Instance._popup;
+
+    public static int MessageBox => Instance._messageBox;
+
+    public static int Tutorial => Instance._tutorial;
+
+    /// <summary>The layer of a view type: pages, popups, message boxes by their base class; -1 for anything else.</summary>
+    public static int GetLayer(Type? type)
+    {
+        // Matched by name: the view bases live beside this asset but are not its concern.
+        for (var t = type; t is not null; t = t.BaseType)
+            switch (t.FullName)
+            {
+                case "Brackmor.UI.BasePage":
+                    return Page;
+                case "Brackmor.UI.BasePopup":
+                    return Popup;
+                case "Brackmor.UI.BaseMessageBox":
+                    return MessageBox;
+            }
+        return -1;
+    }
+
+    public static int GetLayer<T>() => GetLayer(typeof(T));
+}

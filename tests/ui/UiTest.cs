@@ -1,0 +1,106 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Content;
+using Tessal.Engine;
+
+namespace Tessal.Tests.UI;
+
+/// <summary>A clean engine with the view framework's content, the "Cameras" scene, the input manager and the pool.</summary>
+public abstract class UiTest : EngineTest
+{
+    protected UiTest()
+    {
+        UiContent.Register();
+        SceneManager.LoadScene(CamerasScene.Name);
+        InputManager.Init();
+        Recycler.Initialize();
+        Host.RunFrame();
+    }
+
+    protected static Camera PageCamera => CameraManager.GetCamera(UiContent.PageLayer)!;
+
+    protected static Vector2 ToScreen(Vector3 world) => HeadlessHost.ToScreen(world, PageCamera);
+
+    protected void Down(Vector3 world)
+    {
+        Host.PointerMove(ToScreen(world));
+        Host.PointerDown(ToScreen(world));
+        Host.RunFrame();
+    }
+
+    protected void Move(Vector3 world)
+    {
+        Host.PointerMove(ToScreen(world));
+        Host.RunFrame();
+    }
+
+    protected void Up(Vector3 world)
+    {
+        Host.PointerUp(ToScreen(world));
+        Host.RunFrame();
+    }
+
+    protected void Tap(Vector3 world)
+    {
+        Down(world);
+        Up(world);
+    }
+
+    /// <summary>An object with a box collider on the given layer at a world point, carrying a component of type T.</summary>
+    protected static T Make<T>(string name, Vector3 position, float size = 1f, int layer = UiContent.PageLayer, Transform? parent = null)
+        where T : Component, new()
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        if (parent is not null)
+            obj.Transform.SetParent(parent, false);
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider2D>().Size = new Vector2(size);
+        return obj.AddComponent<T>();
+    }
+}
+
+/// <summary>A control of every kind that writes what it receives to a shared log.</summary>
+public class Probe : Behaviour, IClickable, IHoldable, IPressable
+{
+    public List<string> Log { get; set; } = new();
+    public Action? Clicked { get; set; }
+    public Action? Held { get; set; }
+    public Action? Released { get; set; }
+    public InputPoint LastRelease { get; private set; }
+
+    private string Id => SceneObject.Name;
+
+    public void OnClick()
+    {
+        Log.Add($"{Id}.click");
+        Clicked?.Invoke();
+    }
+
+    void IHoldable.OnDown(InputPoint point) => Log.Add($"{Id}.down");
+
+    public void OnHold(InputPoint point)
+    {
+        Log.Add($"{Id}.hold");
+        Held?.Invoke();
+    }
+
+    public void OnRelease(InputPoint point)
+    {
+        LastRelease = point;
+        Log.Add($"{Id}.release");
+        Released?.Invoke();
+    }
+
+    void IPressable.OnDown(InputPoint point) => Log.Add($"{Id}.pressDown");
+
+    public void OnUp(InputPoint point) => Log.Add($"{Id}.pressUp");
+}
+
+/// <summary>A pass-through probe: the hit test goes on past it.</summary>
+public sealed class ThroughProbe : Probe, IThrough;
+
+/// <summary>A probe that also hears of cancels.</summary>
+public sealed class CancelableProbe : Probe, ICancelable
+{
+    public void OnCancel() => Log.Add($"{SceneObject.Name}.cancel");
+}
