@@ -53,6 +53,13 @@ public class BotTurnTests : EngineTest
     public void A_pass_goes_to_the_bot_after_the_pause_and_back_once_its_move_was_shown()
     {
         StartMatch("1 2", "3 4");
+        // Hold the bot's search until the hand-over has been checked: it runs on a pool thread.
+        using var searchMayFinish = new ManualResetEventSlim(false);
+        _bot.MoveSearch = _ =>
+        {
+            searchMayFinish.Wait(TimeSpan.FromSeconds(10));
+            return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
+        };
 
         _endTurn.TryNextRound();
         Assert.True(_endTurn.IsBlocked);
@@ -62,6 +69,7 @@ public class BotTurnTests : EngineTest
         Assert.Equal(1, _aiTurnStarted);
         Assert.Same(_bot, _match.HandController.CurrentPlayerData);
 
+        searchMayFinish.Set();
         Assert.True(RunUntilReal(() => _playerTurnStarted == 1));
         Assert.Equal(2, _endTurn.StepCount); // the bot's round is closed at once
         Assert.True(_endTurn.IsBlocked);
