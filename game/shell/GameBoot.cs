@@ -16,6 +16,7 @@ public static class GameBoot
     public static void Register()
     {
         SceneManager.Register(FirstSceneName, BuildFirstScene);
+        Tessal.Content.TextContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)
