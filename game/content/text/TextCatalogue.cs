@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brackmor.UI;
 using Tessal.Engine;
 
@@ -36,7 +37,16 @@ public static class TextCatalogue
         });
 
         var slash = SpriteCatalogue.Default.Get("Slash");
-        data.Quads.Add(new QuadData { Name = "Slash", Sprite = slash, IsColored = true, Size = new System.Numerics.Vector2(0.5f, 1f) });
+        // The slash picture has a margin of a seventh of its height below its stroke: lowered so the stroke
+        // stands on the baseline and reaches just above the digits.
+        data.Quads.Add(new QuadData
+        {
+            Name = "Slash",
+            Sprite = slash,
+            IsColored = true,
+            Size = new Vector2(0.5f, 1.15f),
+            Offset = new Vector3(0, -0.2f, 0),
+        });
         return data;
     }
 

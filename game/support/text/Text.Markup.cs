@@ -138,7 +138,8 @@ public sealed partial class Text
         if (!Emojis.TryGetValue(cluster, out var picture))
             Emojis[cluster] = picture = new EmojiTexture(cluster, _quality, _quality);
         if (!QuadEmojis.TryGetValue(cluster, out var quad))
-            QuadEmojis[cluster] = quad = new QuadData(picture.Texture) { Center = true, Name = cluster };
+            // A monochrome picture (no colour emoji font) is white: it takes the label's colour like the glyphs around it.
+            QuadEmojis[cluster] = quad = new QuadData(picture.Texture) { Center = true, Name = cluster, IsColored = !EmojiRasterizer.HasColorFont };
         return quad;
     }
 
