@@ -88,13 +88,16 @@ public sealed class EmojiLabelTests : TextTest
         Assert.Equal(1f, first.Infos[2].Position.X - first.Infos[1].Position.X, 5); // one character size
     }
 
-    [Fact]
-    public void The_picture_is_centred_between_the_ink_of_its_line()
+    // The fake font's ink runs from -0.2 to 0.8: the one-unit picture is moved to sit from -0.2 to 0.8 as well.
+    // A line of one record (here an empty line) has nothing to centre on; the lines after it are still centred.
+    [Theory]
+    [InlineData("a" + ThumbsUpLight)]
+    [InlineData("\na" + ThumbsUpLight)]
+    public void The_picture_is_centred_between_the_ink_of_its_line(string value)
     {
-        var label = Emoji("a" + ThumbsUpLight);
+        var label = Emoji(value);
 
-        // The fake font's ink runs from -0.2 to 0.8: the one-unit picture sits from -0.2 to 0.8 as well.
-        Assert.Equal(0.3f - 0.5f, label.Infos[1].QuadData!.Offset.Y, 5);
+        Assert.Equal(0.3f - 0.5f, label.Infos[value.Length - ThumbsUpLight.Length].QuadData!.Offset.Y, 5);
     }
 
     [Fact]

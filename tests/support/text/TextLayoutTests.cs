@@ -221,4 +221,22 @@ public sealed class TextLayoutTests : TextTest
         Assert.Same(Font.Material, label.Renderer.SharedMaterial);
         Assert.Equal(1, rebuilds);
     }
+
+    [Fact]
+    public void Init_takes_the_catalogue_font_or_says_there_is_none()
+    {
+        var label = new Tessal.Engine.SceneObject("Label").AddComponent<UIText>();
+        label.Value = "a\tb";
+        var fonts = Catalogue.Fonts.ToList();
+        Catalogue.Fonts.Clear();
+
+        label.Init();
+        Assert.Contains(Logs, l => l.Text == "Font not found! Create new font.");
+        Assert.Null(label.Font);
+
+        Catalogue.Fonts.AddRange(fonts);
+        label.Init();
+        Assert.Same(Font, label.Font);
+        Assert.Equal("a    b", label.DisplayText);
+    }
 }
