@@ -18,6 +18,7 @@ public static class GameBoot
     {
         UiContent.Register();
         SceneManager.Register(FirstSceneName, BuildFirstScene);
+        Tessal.Content.TextContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

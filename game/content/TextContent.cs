@@ -1,0 +1,12 @@
+using Brackmor.UI;
+using Tessal.Content.Text;
+using Tessal.Engine;
+
+namespace Tessal.Content;
+
+/// <summary>Registers the text catalogue the labels load by path.</summary>
+public static class TextContent
+{
+    /// <summary>Safe to call again after an engine reset. The catalogue is made on first load (it draws the font and art).</summary>
+    public static void Register() => Resources.RegisterFactory(TextData.ResourcePath, TextCatalogue.Build);
+}

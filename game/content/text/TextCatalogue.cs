@@ -1,0 +1,82 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Content.Text;
+
+/// <summary>
+/// The text catalogue as an editor would have authored it: the system sans font with its atlas material,
+/// the game's colours and gradients by the names its texts use, and the inline sprites of its texts
+/// ("Slash" between the numbers of a progress count).
+/// </summary>
+public static class TextCatalogue
+{
+    public static TextData Build()
+    {
+        var data = new TextData();
+        var font = TextFont.From(Font.Default);
+        data.Fonts.Add(font);
+        data.Materials.Add(new MaterialData(font, font.Material));
+
+        foreach (var (name, hex) in Colours)
+            data.Colors.Add(new ColorData(name, Color.FromHex(hex)));
+
+        data.Gradients.Add(Vertical("Golden", "#FFF1A8", "#FFB21F"));
+        data.Gradients.Add(Vertical("Sky", "#FFFFFF", "#9FD4FF"));
+        data.Gradients.Add(new GradientData
+        {
+            Name = "Rainbow",
+            Direction = GradientDirection.Horizontal,
+            GradientSpread = 0.25f,
+            Gradient = new Gradient(
+                [
+                    new(Color.FromHex("#E0584B"), 0f), new(Color.FromHex("#F29F1F"), 0.2f), new(Color.FromHex("#FFCF3A"), 0.4f),
+                    new(Color.FromHex("#2FA84F"), 0.6f), new(Color.FromHex("#3C8DDE"), 0.8f), new(Color.FromHex("#E0584B"), 1f),
+                ],
+                [new(1f, 0f), new(1f, 1f)]),
+        });
+
+        var slash = SpriteCatalogue.Default.Get("Slash");
+        // The slash picture has a margin of a seventh of its height below its stroke: lowered so the stroke
+        // stands on the baseline and reaches just above the digits.
+        data.Quads.Add(new QuadData
+        {
+            Name = "Slash",
+            Sprite = slash,
+            IsColored = true,
+            Size = new Vector2(0.5f, 1.15f),
+            Offset = new Vector3(0, -0.2f, 0),
+        });
+        return data;
+    }
+
+    /// <summary>The palette of the game's look, by the names texts use in colour tags.</summary>
+    private static readonly (string Name, string Hex)[] Colours =
+    [
+        ("Ink", "#2A2440"),
+        ("Cream", "#FFF4D6"),
+        ("Plus", "#2FA84F"),
+        ("Minus", "#E0584B"),
+        ("Multiply", "#F29F1F"),
+        ("Divide", "#3C8DDE"),
+        ("Equals", "#7C4DCC"),
+        ("Gold", "#FFCF3A"),
+        ("Primary", "#37C26A"),
+        ("Secondary", "#FF9F2E"),
+        ("Neutral", "#8C93C7"),
+    ];
+
+    /// <summary>
+    /// A vertical gradient reads its position from the baseline (bottom) and one character size above it
+    /// (top), half a cycle apart at this spread: the keys run bottom, top, bottom so either half reads right.
+    /// </summary>
+    private static GradientData Vertical(string name, string top, string bottom) => new()
+    {
+        Name = name,
+        Direction = GradientDirection.Vertical,
+        GradientSpread = 0.5f,
+        Gradient = new Gradient(
+            [new(Color.FromHex(bottom), 0f), new(Color.FromHex(top), 0.5f), new(Color.FromHex(bottom), 1f)],
+            [new(1f, 0f), new(1f, 1f)]),
+    };
+}

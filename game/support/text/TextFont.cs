@@ -1,0 +1,87 @@
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>
+/// What a <see cref="Text"/> needs of a font: glyphs rasterised into an atlas at a requested pixel size and
+/// style, their metrics in pixels relative to the pen and the baseline, the line metrics at the nominal
+/// size, and one notification, shared by every font, that an atlas was rebuilt (every glyph's uv may have
+/// moved). The game's fonts wrap <see cref="Tessal.Engine.Font"/> (<see cref="From"/>); tests use fonts of
+/// fixed metrics. Main thread only.
+/// </summary>
+public abstract class TextFont
+{
+    private static readonly Dictionary<Font, EngineTextFont> Wrappers = new(ReferenceEqualityComparer.Instance);
+    private static Action<TextFont>? _textureRebuilt;
+    private static bool _relaying;
+
+    static TextFont() => EngineReset.Resetting += () =>
+    {
+        // The engine drops its own subscribers on reset; ours go with them.
+        _textureRebuilt = null;
+        _relaying = false;
+        Wrappers.Clear();
+    };
+
+    /// <summary>Raised after any font's atlas was rebuilt, once per rebuild, after the request that caused it returned.</summary>
+    public static event Action<TextFont>? TextureRebuilt
+    {
+        add
+        {
+            if (!_relaying)
+            {
+                _relaying = true;
+                Font.TextureRebuilt += font => RaiseTextureRebuilt(From(font));
+            }
+            _textureRebuilt += value;
+        }
+        remove => _textureRebuilt -= value;
+    }
+
+    public abstract string Name { get; }
+
+    /// <summary>Glyphs are made at the size asked for (every font of the game is dynamic).</summary>
+    public virtual bool Dynamic => true;
+
+    /// <summary>Nominal size in pixels at which <see cref="Ascent"/> and <see cref="LineHeight"/> are given.</summary>
+    public abstract int FontSize { get; }
+
+    /// <summary>Distance from the baseline to the top of a line, in pixels at <see cref="FontSize"/>.</summary>
+    public abstract float Ascent { get; }
+
+    /// <summary>Distance between baselines, in pixels at <see cref="FontSize"/>.</summary>
+    public abstract float LineHeight { get; }
+
+    /// <summary>A material that shows the atlas, tinted by vertex colours.</summary>
+    public abstract Material Material { get; }
+
+    /// <summary>Makes sure the atlas holds every character of the string at the pixel size and style.</summary>
+    public abstract void RequestCharactersInTexture(string characters, int size, FontStyle style);
+
+    /// <summary>The metrics and atlas corners of a requested character; false when the font cannot supply it.</summary>
+    public abstract bool GetCharacterInfo(char ch, out CharacterInfo info, int size, FontStyle style);
+
+    /// <summary>The wrapper of an engine font (one per font, so wrappers compare equal).</summary>
+    public static TextFont From(Font font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        if (!Wrappers.TryGetValue(font, out var wrapper))
+            Wrappers[font] = wrapper = new EngineTextFont(font);
+        return wrapper;
+    }
+
+    /// <summary>Tells every subscribed text that this font's atlas changed.</summary>
+    protected static void RaiseTextureRebuilt(TextFont font)
+    {
+        var handlers = _textureRebuilt;
+        if (handlers is null)
+            return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<TextFont>)h)(font); }
+            catch (Exception e) { Log.Exception(e, "TextFont.TextureRebuilt"); }
+        }
+    }
+
+    public override string ToString() => Name;
+}
