@@ -68,15 +68,18 @@ public sealed partial class DataController
         /// </summary>
         public override void Load()
         {
-            if (TryRead() is { } loaded)
+            if (TryRead(out var damaged) is { } loaded)
                 Instance = loaded;
+            else if (damaged)
+                Instance = new T();
             Instance.Init();
         }
 
         private protected override byte[] Encode() => Serializer.ToBytes(Instance);
 
-        private T? TryRead()
+        private T? TryRead(out bool damaged)
         {
+            damaged = false;
             try
             {
                 var info = new FileInfo(FilePath);
@@ -94,6 +97,7 @@ public sealed partial class DataController
             {
                 Log.Error($"[DataController] {FileName} could not be read, starting from defaults: {e.Message}");
                 MoveAside();
+                damaged = true;
                 return null;
             }
         }

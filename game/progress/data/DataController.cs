@@ -91,9 +91,8 @@ public sealed partial class DataController
     public void BackgroundSave<T>(Action? callback) where T : BaseData, new()
     {
         var holder = Holder<T>();
-        if (!TryCapture(holder, out var write))
-            return;
-        QueueWrites([write], callback);
+        if (TryCapture(holder, out var write))
+            QueueWrites([write], complete: true, callback);
     }
 
     public void BackgroundLoad<T>(Action? callback) where T : BaseData, new()
@@ -114,10 +113,15 @@ public sealed partial class DataController
     public void BackgroundSaveAll(Action? callback)
     {
         var writes = new List<PendingWrite>(_order.Count);
+        var complete = true;
         foreach (var holder in _order)
+        {
             if (TryCapture(holder, out var write))
                 writes.Add(write);
-        QueueWrites(writes, callback);
+            else
+                complete = false;
+        }
+        QueueWrites(writes, complete, callback);
     }
 
     public void BackgroundLoadAll(Action? callback)
@@ -182,7 +186,8 @@ public sealed partial class DataController
         }
     }
 
-    private void QueueWrites(IReadOnlyList<PendingWrite> writes, Action? callback)
+    // The callback runs only when every record was encoded and at least one write was not dropped by a delete.
+    private void QueueWrites(IReadOnlyList<PendingWrite> writes, bool complete, Action? callback)
     {
         var written = false;
         Queue(() =>
@@ -197,7 +202,7 @@ public sealed partial class DataController
             }
             if (failure is not null)
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-            written = any || writes.Count == 0;
+            written = complete && (any || writes.Count == 0);
         }, callback is null ? null : () =>
         {
             if (written)
