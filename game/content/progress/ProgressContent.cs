@@ -1,0 +1,15 @@
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Content;
+
+/// <summary>Registers the authored content of player data: the skin catalogue and the inventory template.</summary>
+public static class ProgressContent
+{
+    /// <summary>Safe to call again after an engine reset.</summary>
+    public static void Register()
+    {
+        Resources.RegisterFactory(SkinManagerConfig.ResourcePath, SkinCatalogue.Build);
+        InventoryContent.Register();
+    }
+}

@@ -1,0 +1,93 @@
+using Brackmor.Commands;
+using Tessal.Quests;
+
+namespace Tessal.Data;
+
+/// <summary>
+/// The only writer of the coin balance (<see cref="ItemData.GameMoney"/>): every change is saved at once,
+/// reported to analytics with its reason's text and checked against the coin achievements. Neither operation
+/// checks its amount; callers check the balance before spending. The balance saturates instead of wrapping.
+/// </summary>
+public static class CoinManager
+{
+    public const int GoldAchievementBalance = 1000;
+
+    private static readonly Dictionary<GainReason, string> GainTexts = new()
+    {
+        [GainReason.GameComplete] = "gameComplete",
+        [GainReason.InAp] = "inApp",
+        [GainReason.Lootbox] = "lootBox",
+        [GainReason.StorySum] = "storySum",
+        [GainReason.CollectDailyBonus] = "collectDailyBonus",
+        [GainReason.WatchThirtyMinVideo] = "watchThirtyMinVideo",
+        [GainReason.FacebookLogin] = "facebookLogin",
+        [GainReason.FacebookInviteFriend] = "facebookInviteFriend",
+        [GainReason.DailyTaskComplete] = "dailyTaskComplete",
+        [GainReason.DuplicateTrophy] = "duplicateTrophy",
+        [GainReason.PuzzleCompleted] = "puzzleCompleted",
+    };
+
+    private static readonly Dictionary<SpentReason, string> SpentTexts = new()
+    {
+        [SpentReason.Buster] = "buster",
+        [SpentReason.InGame] = "inGame",
+        [SpentReason.BuyTime] = "buyTime",
+    };
+
+    public enum GainReason
+    {
+        GameComplete = 0,
+        InAp = 1,
+        Lootbox = 2,
+        StorySum = 3,
+        CollectDailyBonus = 4,
+        WatchThirtyMinVideo = 5,
+        FacebookLogin = 6,
+        FacebookInviteFriend = 7,
+        DailyTaskComplete = 8,
+        DuplicateTrophy = 9,
+        PuzzleCompleted = 10,
+    }
+
+    public enum SpentReason
+    {
+        Buster = 0,
+        InGame = 1,
+        BuyTime = 2,
+    }
+
+    public static void Gain(int count, GainReason reason)
+    {
+        var item = DataManager.Item;
+        item.GameMoney = Saturate((long)item.GameMoney + count);
+        DataManager.SaveItem();
+        if (item.GameMoney >= GoldAchievementBalance)
+            ProgressServiceCalls.UnlockAchievement(ProgressServiceCalls.AchievementWeNeedMoreGold);
+        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.Earn200CoinsPerDay, false, count));
+        ProgressServiceCalls.CoinsGained(count, item.GameMoney, TextOf(reason));
+        if (reason == GainReason.StorySum)
+            ProgressServiceCalls.EarnStoryCoins(count);
+    }
+
+    public static void Spend(int count, SpentReason reason)
+    {
+        var item = DataManager.Item;
+        item.GameMoney = Saturate((long)item.GameMoney - count);
+        DataManager.SaveItem();
+        ProgressServiceCalls.UnlockAchievement(ProgressServiceCalls.AchievementClinkingCoins);
+        ProgressServiceCalls.CoinsSpent(count, item.GameMoney, TextOf(reason));
+    }
+
+    /// <summary>The analytics text of a reason; a value outside the table is logged and sent as its number.</summary>
+    public static string TextOf(GainReason reason) => GainTexts.TryGetValue(reason, out var text) ? text : RawCase(reason);
+
+    public static string TextOf(SpentReason reason) => SpentTexts.TryGetValue(reason, out var text) ? text : RawCase(reason);
+
+    private static string RawCase<T>(T value) where T : struct, Enum
+    {
+        Engine.Log.Error($"Raw case! {typeof(T).Name} {value}");
+        return value.ToString();
+    }
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+}

@@ -1,0 +1,220 @@
+using Tessal.Engine;
+using Utility;
+
+namespace Tessal.Data;
+
+/// <summary>
+/// The registry of saved records, one file each in the "Data" folder. Background operations are jobs of one
+/// worker, run in queuing order. A save encodes its record on the calling (main) thread when it is queued, so the
+/// worker only writes bytes and a record changed right after its save can neither break nor alter that write.
+/// Files are replaced atomically; a file that cannot be read is moved aside and the record starts from defaults.
+/// </summary>
+public sealed partial class DataController
+{
+    public const string DirectoryName = "Data";
+
+    /// <summary>Larger record files are taken as damaged: real records are a few hundred bytes.</summary>
+    public const int MaxFileSize = 1 << 20;
+
+    private readonly Dictionary<Type, RecordHolder> _data = new();
+    private readonly List<RecordHolder> _order = new();
+    private readonly BackgroundWorkerHelper _worker = new();
+
+    public DataController(string? directory = null)
+    {
+        Directory = directory ?? DataPath;
+        System.IO.Directory.CreateDirectory(Directory);
+    }
+
+    /// <summary>The "Data" folder under the persistent data folder.</summary>
+    public static string DataPath => Path.Combine(DataFolder.Path, DirectoryName);
+
+    /// <summary>The folder of this controller's files.</summary>
+    public string Directory { get; }
+
+    /// <summary>True when no background job is queued or running.</summary>
+    public bool IsIdle => _worker.IsIdle;
+
+    /// <summary>Registers a holder of <paramref name="instance"/> under T, saved as the fixed file name.</summary>
+    public void Add<T>(T instance, string fileName) where T : BaseData, new()
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        var holder = new Wrapper<T>(instance, Path.Combine(Directory, fileName), fileName);
+        if (_data.Remove(typeof(T), out var old))
+            _order.Remove(old);
+        _data[typeof(T)] = holder;
+        _order.Add(holder);
+    }
+
+    public void Remove<T>() where T : BaseData, new()
+    {
+        if (_data.Remove(typeof(T), out var old))
+            _order.Remove(old);
+    }
+
+    public T Get<T>() where T : BaseData, new() => Holder<T>().Instance;
+
+    public void Set<T>(T instance) where T : BaseData, new() => Holder<T>().Instance = instance;
+
+    /// <summary>The file of the record T.</summary>
+    public string PathOf<T>() where T : BaseData, new() => Holder<T>().FilePath;
+
+    public void Save<T>() where T : BaseData, new() => Holder<T>().Save();
+
+    public void Load<T>() where T : BaseData, new() => Holder<T>().Load();
+
+    public void Delete<T>() where T : BaseData, new() => Holder<T>().Delete();
+
+    public void SaveAll()
+    {
+        foreach (var holder in _order)
+            holder.Save();
+    }
+
+    public void LoadAll()
+    {
+        foreach (var holder in _order)
+            holder.Load();
+    }
+
+    public void DeleteAll()
+    {
+        foreach (var holder in _order)
+            holder.Delete();
+    }
+
+    /// <summary>
+    /// Queues the save of T as the record stands now; <paramref name="callback"/> runs on the main thread once the
+    /// file is written. A record that cannot be encoded is logged and not queued.
+    /// </summary>
+    public void BackgroundSave<T>(Action? callback) where T : BaseData, new()
+    {
+        var holder = Holder<T>();
+        if (TryCapture(holder, out var write))
+            QueueWrites([write], complete: true, callback);
+    }
+
+    public void BackgroundLoad<T>(Action? callback) where T : BaseData, new()
+    {
+        var holder = Holder<T>();
+        Queue(holder.Load, callback);
+    }
+
+    /// <summary>Drops the queued saves of T and queues the delete of its file.</summary>
+    public void BackgroundDelete<T>(Action? callback) where T : BaseData, new()
+    {
+        var holder = Holder<T>();
+        holder.DropPendingWrites();
+        Queue(holder.Delete, callback);
+    }
+
+    /// <summary>Queues the save of every record, each as it stands now, in registration order.</summary>
+    public void BackgroundSaveAll(Action? callback)
+    {
+        var writes = new List<PendingWrite>(_order.Count);
+        var complete = true;
+        foreach (var holder in _order)
+        {
+            if (TryCapture(holder, out var write))
+                writes.Add(write);
+            else
+                complete = false;
+        }
+        QueueWrites(writes, complete, callback);
+    }
+
+    public void BackgroundLoadAll(Action? callback)
+    {
+        var holders = _order.ToArray();
+        Queue(() =>
+        {
+            foreach (var holder in holders)
+                holder.Load();
+        }, callback);
+    }
+
+    /// <summary>Drops every queued save and queues the delete of every file, so a deleted record stays deleted.</summary>
+    public void BackgroundDeleteAll(Action? callback)
+    {
+        var holders = _order.ToArray();
+        foreach (var holder in holders)
+            holder.DropPendingWrites();
+        Queue(() =>
+        {
+            foreach (var holder in holders)
+                holder.Delete();
+        }, callback);
+    }
+
+    /// <summary>Blocks until every queued job has run or the timeout passes; false (and logged) on timeout.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        if (_worker.WaitIdle(timeout))
+            return true;
+        Log.Error($"[DataController] Saved records were still being written after {timeout.TotalSeconds:0.#} s");
+        return false;
+    }
+
+    /// <summary>Forgets every holder.</summary>
+    public void Clear()
+    {
+        _data.Clear();
+        _order.Clear();
+    }
+
+    /// <summary>Runs an arbitrary job on the worker, behind the queued ones (tests hold the queue with it).</summary>
+    internal void QueueJob(Action job) => _worker.Run(job);
+
+    private Wrapper<T> Holder<T>() where T : BaseData, new() =>
+        _data.TryGetValue(typeof(T), out var holder)
+            ? (Wrapper<T>)holder
+            : throw new KeyNotFoundException($"No saved record of type {typeof(T).Name} is registered.");
+
+    private static bool TryCapture(RecordHolder holder, out PendingWrite write)
+    {
+        try
+        {
+            write = holder.Capture();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"[DataController] {holder.FileName} could not be encoded; it was not saved");
+            write = default;
+            return false;
+        }
+    }
+
+    // The callback runs only when every record was encoded and at least one write was not dropped by a delete.
+    private void QueueWrites(IReadOnlyList<PendingWrite> writes, bool complete, Action? callback)
+    {
+        var written = false;
+        Queue(() =>
+        {
+            // Every record is tried; the first failure is reported after the others are written.
+            Exception? failure = null;
+            var any = false;
+            foreach (var write in writes)
+            {
+                try { any |= write.Holder.Write(write); }
+                catch (Exception e) { failure ??= e; }
+            }
+            if (failure is not null)
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            written = complete && (any || writes.Count == 0);
+        }, callback is null ? null : () =>
+        {
+            if (written)
+                callback();
+        });
+    }
+
+    private void Queue(Action job, Action? callback)
+    {
+        // Completions are posted through the main-thread helper; make sure it exists before the worker posts.
+        if (MainThread.IsMainThread)
+            MainThreadHelper.Instance.Init();
+        _worker.Run(job, callback);
+    }
+}

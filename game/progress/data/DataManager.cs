@@ -1,0 +1,193 @@
+using Tessal.Engine;
+
+namespace Tessal.Data;
+
+/// <summary>
+/// The player's saved records, loaded once at start-up and shared by reference: code that changes a record
+/// changes the published object and then calls its save. Queued saves are written before the process ends
+/// (window closed, stop request, process exit), with a bounded wait.
+/// </summary>
+public static class DataManager
+{
+    /// <summary>How long shutdown and deletes wait for the worker.</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
+
+    private static DataController? _controller;
+    private static ProfileData? _profile;
+    private static ItemData? _item;
+    private static SettingsData? _settings;
+    private static TutorialData? _tutorial;
+    private static ProgressData? _progress;
+    private static HighScoreTable? _highScoreTable;
+    private static QuestSystemData? _questSystemData;
+    private static CollectionSystemData? _collectionSystemData;
+    private static PuzzleEventData? _puzzleEventData;
+
+    static DataManager()
+    {
+        EngineReset.Resetting += Reset;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+    }
+
+    /// <summary>The registry, built (with every record at its constructor defaults) on first use.</summary>
+    public static DataController Controller
+    {
+        get
+        {
+            if (_controller is null)
+            {
+                _controller = Build();
+                Application.Quitting += Flush;
+            }
+            return _controller;
+        }
+    }
+
+    /// <summary>True once <see cref="LoadAll"/> has published the records.</summary>
+    public static bool IsLoaded { get; private set; }
+
+    public static ProfileData Profile => _profile ?? throw NotLoaded();
+
+    public static ItemData Item => _item ?? throw NotLoaded();
+
+    public static SettingsData Settings => _settings ?? throw NotLoaded();
+
+    public static TutorialData Tutorial => _tutorial ?? throw NotLoaded();
+
+    public static ProgressData Progress => _progress ?? throw NotLoaded();
+
+    public static HighScoreTable HighScoreTable => _highScoreTable ?? throw NotLoaded();
+
+    public static QuestSystemData QuestSystemData => _questSystemData ?? throw NotLoaded();
+
+    public static CollectionSystemData CollectionSystemData => _collectionSystemData ?? throw NotLoaded();
+
+    public static PuzzleEventData PuzzleEventData => _puzzleEventData ?? throw NotLoaded();
+
+    /// <summary>
+    /// Loads every record on the worker; then, in one step on the main thread, publishes all of them and calls
+    /// <paramref name="callback"/>.
+    /// </summary>
+    public static void LoadAll(Action? callback)
+    {
+        var controller = Controller;
+        controller.BackgroundLoadAll(() =>
+        {
+            _profile = controller.Get<ProfileData>();
+            _item = controller.Get<ItemData>();
+            _settings = controller.Get<SettingsData>();
+            _tutorial = controller.Get<TutorialData>();
+            _progress = controller.Get<ProgressData>();
+            _highScoreTable = controller.Get<HighScoreTable>();
+            _questSystemData = controller.Get<QuestSystemData>();
+            _collectionSystemData = controller.Get<CollectionSystemData>();
+            _puzzleEventData = controller.Get<PuzzleEventData>();
+            IsLoaded = true;
+            callback?.Invoke();
+        });
+    }
+
+    public static void SaveProfile(Action? callback = null) => Save<ProfileData>(callback);
+
+    public static void SaveItem(Action? callback = null) => Save<ItemData>(callback);
+
+    public static void SaveSettings(Action? callback = null) => Save<SettingsData>(callback);
+
+    public static void SaveTutorial(Action? callback = null) => Save<TutorialData>(callback);
+
+    public static void SaveProgress(Action? callback = null) => Save<ProgressData>(callback);
+
+    public static void SaveHighScoreTable(Action? callback = null) => Save<HighScoreTable>(callback);
+
+    public static void SaveQuestSystem(Action? callback = null) => Save<QuestSystemData>(callback);
+
+    public static void SaveCollectionSystem(Action? callback = null) => Save<CollectionSystemData>(callback);
+
+    public static void SavePuzzleEvent(Action? callback = null) => Save<PuzzleEventData>(callback);
+
+    /// <summary>
+    /// Queues the save of the record T as it stands now. Before the records are loaded a save would write the
+    /// constructor's defaults over the player's file, so it is refused.
+    /// </summary>
+    public static void Save<T>(Action? callback = null) where T : BaseData, new()
+    {
+        if (!IsLoaded)
+        {
+            Log.Error($"[DataManager] {typeof(T).Name} was saved before the records were loaded; the save is dropped");
+            return;
+        }
+        Controller.BackgroundSave<T>(callback);
+    }
+
+    public static void SaveAll(Action? callback = null)
+    {
+        if (!IsLoaded)
+        {
+            Log.Error("[DataManager] SaveAll was called before the records were loaded; nothing is saved");
+            return;
+        }
+        Controller.BackgroundSaveAll(callback);
+    }
+
+    public static void DeleteItems() => Delete<ItemData>();
+
+    public static void DeleteProfile() => Delete<ProfileData>();
+
+    public static void DeleteProgress() => Delete<ProgressData>();
+
+    /// <summary>
+    /// Deletes every record's file before returning (with a bounded wait); saves still queued are dropped so
+    /// none of them brings a file back. The records in memory keep their values; a later save writes again.
+    /// </summary>
+    public static void DeleteAll()
+    {
+        Controller.BackgroundDeleteAll(null);
+        Controller.Flush(FlushTimeout);
+    }
+
+    /// <summary>Blocks until queued saves are written, or the bounded wait ends.</summary>
+    public static void Flush() => _controller?.Flush(FlushTimeout);
+
+    private static void Delete<T>() where T : BaseData, new()
+    {
+        Controller.BackgroundDelete<T>(null);
+        Controller.Flush(FlushTimeout);
+    }
+
+    private static DataController Build()
+    {
+        // File names are fixed: they are the saved format, whatever the classes are called at run time.
+        var controller = new DataController();
+        controller.Add(new ProfileData(), "ProfileData");
+        controller.Add(new ItemData(), "ItemData");
+        controller.Add(new SettingsData(), "SettingsData");
+        controller.Add(new TutorialData(), "TutorialData");
+        controller.Add(new ProgressData(), "ProgressData");
+        controller.Add(new HighScoreTable(), "HighScoreTable");
+        controller.Add(new QuestSystemData(), "QuestSystemData");
+        controller.Add(new CollectionSystemData(), "CollectionSystemData");
+        controller.Add(new PuzzleEventData(), "PuzzleEventData");
+        return controller;
+    }
+
+    private static InvalidOperationException NotLoaded() =>
+        new("The saved records are not loaded yet: DataManager.LoadAll publishes them at start-up.");
+
+    private static void Reset()
+    {
+        // Writes still queued belong to the previous run's folder: let them land before forgetting the controller.
+        Flush();
+        Application.Quitting -= Flush;
+        _controller = null;
+        IsLoaded = false;
+        _profile = null;
+        _item = null;
+        _settings = null;
+        _tutorial = null;
+        _progress = null;
+        _highScoreTable = null;
+        _questSystemData = null;
+        _collectionSystemData = null;
+        _puzzleEventData = null;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tessal.Engine;
+
+namespace Tessal.Inventory;
+
+/// <summary>
+/// Reads and writes "inventory.json": an object whose member "_inventory" is an array of slots, each with
+/// "_item" (the item's resource path) and "_quantity". A file that cannot be read is moved aside and the
+/// template is copied instead.
+/// </summary>
+public static class InventorySaveManager
+{
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public static string FilePath => DataFolder.Combine(Inventory.FileName);
+
+    /// <summary>Makes the inventory in use from the file when there is one, else from the template.</summary>
+    public static Inventory LoadOrInitializeInventory()
+    {
+        Log.Error("Did not find inventory, loading from file or template.");
+        var path = FilePath;
+        if (File.Exists(path))
+        {
+            Log.Info("Found file inventory.json, loading inventory.");
+            if (TryRead(path) is { } loaded)
+                return Inventory.Instance = loaded;
+        }
+        else
+            Log.Info("Couldn't find inventory.json, loading from template.");
+        return LoadFromTemplate();
+    }
+
+    /// <summary>Makes a copy of the template the inventory in use (an empty one when no template is registered).</summary>
+    public static Inventory LoadFromTemplate()
+    {
+        Log.Error("InitializeFromDefault");
+        var template = Resources.Load<Inventory>(Inventory.TemplatePath);
+        if (template is null)
+            Log.Error($"[Inventory] No template at {Inventory.TemplatePath}; the inventory is empty");
+        return Inventory.Instance = template?.Copy() ?? new Inventory();
+    }
+
+    /// <summary>Writes the inventory in use.</summary>
+    public static void Save() => Save(Inventory.Instance);
+
+    public static void Save(Inventory inventory)
+    {
+        var path = FilePath;
+        Log.Info($"Saving inventory to {path}");
+        AtomicFile.WriteAllText(path, ToJson(inventory));
+    }
+
+    public static string ToJson(Inventory inventory)
+    {
+        var slots = new JsonArray();
+        foreach (var slot in inventory.Slots)
+            slots.Add(new JsonObject { ["_item"] = slot.Item?.Path, ["_quantity"] = slot.Quantity });
+        return new JsonObject { ["_inventory"] = slots }.ToJsonString(Indented);
+    }
+
+    /// <summary>Reads the inventory from JSON text; throws <see cref="JsonException"/> when it is not one.</summary>
+    public static Inventory FromJson(string json)
+    {
+        if (JsonNode.Parse(json) is not JsonObject root)
+            throw new JsonException("The inventory is not a JSON object.");
+        if (root["_inventory"] is not { } array)
+            return new Inventory();
+        if (array is not JsonArray slots)
+            throw new JsonException("\"_inventory\" is not an array.");
+        return new Inventory(slots.Select(ReadSlot));
+    }
+
+    private static InventorySlot ReadSlot(JsonNode? node)
+    {
+        if (node is not JsonObject slot)
+            throw new JsonException("An inventory slot is not an object.");
+        Item? item = null;
+        if (slot["_item"] is { } reference)
+        {
+            var path = reference.GetValue<string>();
+            item = Resources.Load<Item>(path);
+            if (item is null)
+                Log.Warning($"[Inventory] No item at {path}; its slot is empty");
+        }
+        var quantity = slot["_quantity"] is { } count ? count.GetValue<int>() : 1;
+        return new InventorySlot(item, quantity);
+    }
+
+    private static Inventory? TryRead(string path)
+    {
+        try
+        {
+            return FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Inventory] {Inventory.FileName} could not be read, using the template: {e.Message}");
+            try { AtomicFile.MoveAside(path); }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { Log.Error($"[Inventory] {Inventory.FileName} could not be moved aside: {m.Message}"); }
+            return null;
+        }
+    }
+}

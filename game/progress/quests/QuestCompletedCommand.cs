@@ -1,0 +1,8 @@
+using Brackmor.Commands;
+
+namespace Tessal.Quests;
+
+/// <summary>Sent once when the current quest reaches its goal.</summary>
+public sealed class QuestCompletedCommand : Command
+{
+}

@@ -1,0 +1,56 @@
+using Tessal.Content;
+using Tessal.Data;
+using Utility;
+
+namespace Tessal.Tests.Progress;
+
+/// <summary>An engine test with the player-data content registered and helpers to load records and read saved files.</summary>
+public abstract class ProgressTest : EngineTest
+{
+    protected ProgressTest()
+    {
+        MainThreadHelper.Instance.Init();
+        ProgressContent.Register();
+    }
+
+    protected string RecordsDir => Path.Combine(DataDir, DataController.DirectoryName);
+
+    protected string RecordPath(string name) => Path.Combine(RecordsDir, name);
+
+    /// <summary>Puts a file in the records folder as an earlier run would have left it.</summary>
+    protected void WriteRecordFile(string name, byte[] content)
+    {
+        Directory.CreateDirectory(RecordsDir);
+        File.WriteAllBytes(RecordPath(name), content);
+    }
+
+    /// <summary>Loads every record the way start-up does and waits for the publication.</summary>
+    protected void LoadRecords()
+    {
+        var called = false;
+        DataManager.LoadAll(() => called = true);
+        Assert.True(RunUntilReal(() => called));
+    }
+
+    /// <summary>Waits for the worker, then decodes the record's file as it is on disk.</summary>
+    protected T ReadSaved<T>(string name) where T : BaseData, new()
+    {
+        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        return Serializer.Merge(File.ReadAllBytes(RecordPath(name)), new T());
+    }
+
+    /// <summary>Holds the worker until the returned gate is opened, so later jobs stay queued.</summary>
+    protected ManualResetEventSlim HoldWorker()
+    {
+        var gate = new ManualResetEventSlim();
+        DataManager.Controller.QueueJob(() => gate.Wait(TimeSpan.FromSeconds(20)));
+        return gate;
+    }
+
+    /// <summary>Opens the gate from another thread a little later, while this thread is blocked in a flush.</summary>
+    protected static void OpenSoon(ManualResetEventSlim gate) => Task.Run(async () =>
+    {
+        await Task.Delay(100);
+        gate.Set();
+    });
+}
