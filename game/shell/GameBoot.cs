@@ -18,7 +18,8 @@ public static class GameBoot
     {
         UiContent.Register();
         SceneManager.Register(FirstSceneName, BuildFirstScene);
-        Tessal.Content.TextContent.Register();
+        TextContent.Register();
+        ProgressContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)
