@@ -1,3 +1,4 @@
+using Brackmor.UI;
 using System.Numerics;
 using System.Reactive.Disposables;
 using System.Reactive.Linq;
@@ -44,6 +45,12 @@ public static class TweenHelpers
     /// <summary>Tweens the alpha alone; red, green and blue are left as they are at each step.</summary>
     public static Tweener DOFade(this ToolkitSprite sprite, float endValue, float duration) =>
         Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, endValue, duration).SetTarget(sprite);
+
+    // Labels.
+
+    /// <summary>Tweens a label's alpha alone, keeping its colour; targeted at the label.</summary>
+    public static Tweener DOFade(this Text label, float endValue, float duration) =>
+        Tweens.To(() => label.Color.A, a => label.SetAlpha(a), endValue, duration).SetTarget(label);
 
     // Clipped sprites.
 

@@ -18,6 +18,20 @@ public sealed class TweenHelpersTests : EngineTest
         Assert.True(Vector4.Distance(e, a) <= 1e-4f, $"expected {expected}, got {actual}");
     }
 
+    [Fact]
+    public void A_label_fade_keeps_its_colour_and_is_killed_with_the_label()
+    {
+        var label = Make<Brackmor.UI.Text>("Label");
+        label.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        label.DOFade(0f, 0.5f);
+        Host.RunFor(0.25f);
+        Assert.InRange(label.Color.A, 0.1f, 0.5f); // half-way on the default OutQuad ease
+        Host.RunFor(0.3f);
+        Near(new Color(0.2f, 0.4f, 0.6f, 0f), label.Color);
+        label.DOFade(1f, 1f);
+        Assert.Equal(1, Tweens.Kill(label));
+    }
+
     [Theory]
     [InlineData("sprite", "fade")]
     [InlineData("sprite", "color")]
