@@ -148,6 +148,10 @@ internal sealed partial class AiSearch
         return count;
     }
 
+    /// <summary>A test hook: the cached candidates of a row (horizontal) or column.</summary>
+    internal LineCandidates GetCandidates(bool horizontal, int line) =>
+        horizontal ? _horizontalCombinations[line] : _verticalCombinations[line];
+
     /// <summary>A test hook: the death state of a cell as the last search computed it.</summary>
     internal DeathState GetDeathState(Vector2Int cell) => _deathIndices[cell.X, cell.Y];
 
@@ -330,15 +334,20 @@ internal sealed partial class AiSearch
     {
         var best = Choice.None;
         bestCount = 0;
+        // A face the hand holds no tile for (and no joker of its kind) rules a candidate out at once.
+        var payable = _matcher.PayableFaces;
         for (var line = 0; line < lines.Length; line++)
         {
             var list = lines[line];
+            // A line whose candidates are all over the cap or all shorter than the best changes nothing.
+            if (list.Count == 0 || list.MinLength > cap || list.MaxLength < bestCount)
+                continue;
             for (var i = 0; i < list.Count; i++)
             {
                 // Only a valid candidate within the cap and at least as long as the best can change anything
                 // (or draw a coin), so the others are passed over before the costlier checks.
                 var count = list.Length(i);
-                if (count > cap || count < bestCount || !IsValid(list, i, line, horizontal))
+                if (count > cap || count < bestCount || (list.Faces(i) & ~payable) != 0 || !IsValid(list, i, line, horizontal))
                     continue;
                 if (count > bestCount || Random.Range(0, 2) == 1)
                 {

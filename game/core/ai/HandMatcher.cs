@@ -30,6 +30,9 @@ internal sealed class HandMatcher
 
     public int HandCount { get; private set; }
 
+    /// <summary>The faces the hand can pay for at least once (<see cref="LineCandidates.FaceMask"/> bits).</summary>
+    public ushort PayableFaces { get; private set; }
+
     /// <summary>Takes the hand as it is now; the search reads it once, so later changes do not reach it.</summary>
     public void Load(IReadOnlyList<BaseTile> hand)
     {
@@ -58,6 +61,11 @@ internal sealed class HandMatcher
                     break;
             }
         }
+        var faces = 0;
+        for (var face = 0; face < Faces; face++)
+            if (_plainCount[face] > 0 || _jokerCount[face < 10 ? 0 : 1] > 0)
+                faces |= 1 << face;
+        PayableFaces = (ushort)faces;
     }
 
     /// <summary>Whether the hand pays for every code; when <paramref name="taken"/> is given it gets the hand indices.</summary>
@@ -97,11 +105,12 @@ internal sealed class HandMatcher
     {
         Array.Clear(_hand);
         HandCount = 0;
+        PayableFaces = 0;
         Array.Clear(_plainCount);
         Array.Clear(_jokerCount);
     }
 
-    private static int FaceIndex(int code) => code >= 0 ? code : 9 - code;
+    private static int FaceIndex(int code) => LineCandidates.FaceIndex(code);
 
     private static void Push(int[][] lists, int[] counts, int list, int value)
     {

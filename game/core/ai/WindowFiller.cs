@@ -28,6 +28,7 @@ internal sealed class WindowFiller
     private readonly int[] _ordinals = new int[MaxLength];
     private readonly byte[] _cells = new byte[MaxLength];
     private readonly sbyte[] _fill = new sbyte[MaxLength];
+    private readonly bool[] _equalsLater = new bool[MaxLength];
     private readonly int[] _operators = new int[5];
     private int _operatorCount;
     private int _length;
@@ -98,6 +99,15 @@ internal sealed class WindowFiller
                 _anchors[i] = tile is NumberTile number ? number.Value : (int)((OperatorTile)tile).OperatorType;
             }
         }
+        // Whether an "=" can still come after each position: where it cannot and none has come yet, only "="
+        // leads anywhere.
+        var equalsLater = false;
+        for (var i = _length - 1; i >= 0; i--)
+        {
+            _equalsLater[i] = equalsLater;
+            if (i % 2 == 1 && (_isEmpty[i] || _anchors[i] == Equally))
+                equalsLater = true;
+        }
         _target = target;
         _accepted = 0;
         Number(0, 0, false, 0, 0, 0, 0);
@@ -115,6 +125,8 @@ internal sealed class WindowFiller
         var isEmpty = _isEmpty[pos];
         int from = isEmpty ? 0 : _anchors[pos], to = isEmpty ? 9 : _anchors[pos];
         var isLast = pos == _length - 1;
+        if (isLast && isEmpty && hasEquals && SolveLast(first, total, addOp, term, mulOp))
+            return;
         for (var value = from; value <= to; value++)
         {
             if (value == 0 && mulOp != 0)
@@ -146,14 +158,83 @@ internal sealed class WindowFiller
         }
     }
 
+    /// <summary>
+    /// The last digit of a fill, found rather than tried. The last side is a fixed sum plus or minus the digit
+    /// times a fixed step (1, or the product before a times) or a fixed product divided by the digit. With the
+    /// step at least 0.01, or the product at least 0.18, the sides of neighbouring digits lie more than twice
+    /// the tolerance apart, so only the digit nearest the solution (by rounding), or one of the two digits
+    /// around it for a division, can pass. Those are judged by the very expressions of the plain loop, in
+    /// ascending order, so the accepted fills and their order do not change. False when the step or the
+    /// product is too small to rely on this.
+    /// </summary>
+    private bool SolveLast(double first, double total, int addOp, double term, int mulOp)
+    {
+        // What the last term must come to.
+        var target = (first - (addOp == 0 ? 0 : total)) * (addOp == Minus ? -1.0 : 1.0);
+        double low, high;
+        if (mulOp == Division)
+        {
+            if (Math.Abs(term) < 0.18)
+                return false;
+            Leaves += 9;
+            // A zero target is out of reach: the smallest quotient is still far from 0.
+            if (target == 0)
+                return true;
+            var exact = term / target;
+            if (exact is < 0 or > 10)
+                return true;
+            low = Math.Floor(exact);
+            high = Math.Ceiling(exact);
+        }
+        else
+        {
+            var step = mulOp == Multiplication ? term : 1.0;
+            if (Math.Abs(step) < 0.01)
+                return false;
+            Leaves += mulOp == 0 ? 10 : 9;
+            low = high = Math.Round(target / step);
+        }
+        TryLast(low, first, total, addOp, term, mulOp);
+        if (high != low)
+            TryLast(high, first, total, addOp, term, mulOp);
+        return true;
+    }
+
+    private void TryLast(double digit, double first, double total, int addOp, double term, int mulOp)
+    {
+        if (digit is < 0 or > 9 || (digit == 0 && mulOp != 0))
+            return;
+        var value = (int)digit;
+        var product = mulOp switch
+        {
+            0 => value,
+            Multiplication => term * value,
+            _ => term / value,
+        };
+        var side = addOp switch
+        {
+            0 => product,
+            Plus => total + product,
+            _ => total - product,
+        };
+        if (Math.Abs(side - first) > Tolerance)
+            return;
+        _fill[_ordinals[_length - 1]] = (sbyte)value;
+        Accept();
+    }
+
     /// <summary>An odd position after the number <paramref name="previous"/>.</summary>
     private void Operator(int pos, int previous, double first, bool hasEquals, double total, int addOp, double term)
     {
         var isEmpty = _isEmpty[pos];
         var count = isEmpty ? _operatorCount : 1;
+        // Without an "=" so far and none possible later, any other operator only leads to rejected fills.
+        var equalsOnly = !hasEquals && !_equalsLater[pos];
         for (var k = 0; k < count; k++)
         {
             var op = isEmpty ? _operators[k] : _anchors[pos];
+            if (equalsOnly && op != Equally)
+                continue;
             if (isEmpty)
                 _fill[_ordinals[pos]] = (sbyte)op;
             switch (op)
