@@ -48,6 +48,17 @@ public class MoveSearchTests
         Assert.Equal(2, orientations.Count);
     }
 
+    [Fact]
+    public void First_move_windows_that_do_not_fit_a_small_board_are_left_out()
+    {
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            // On 5 cells the windows of three (cells 1 to 3) and five (0 to 4) fit; seven would start at -1.
+            var (move, _) = Bind(new BaseTile?[5, 5], RichHand(), seed).FindMove(DifficultyLevel.Hard);
+            Assert.Equal(5, move.Count);
+        }
+    }
+
     [Theory]
     [InlineData(DifficultyLevel.Easy, "3:31 5:69")]
     [InlineData(DifficultyLevel.Normal, "3:11 5:80 7:9")]
