@@ -1,4 +1,17 @@
 using BenchmarkDotNet.Running;
+using Tessal.Bench;
 
-// Benchmarks and self-play harnesses: `dotnet run -c Release --project bench -- --filter *`.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines), then the
+// benchmarks: `dotnet run -c Release --project bench -- --filter *`.
+return args.FirstOrDefault() switch
+{
+    "bot" => BotBench.Run(args[1..]),
+    "selfplay" => SelfPlayCommand.Run(args[1..]),
+    _ => RunBenchmarks(args),
+};
+
+static int RunBenchmarks(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    return 0;
+}
