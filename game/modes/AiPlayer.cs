@@ -9,27 +9,24 @@ namespace Tessal.Core;
 /// </summary>
 public class AiPlayer : OtherPlayer
 {
-    private static readonly Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> NoSearch = _ =>
-    {
-        Log.Warning("[AiPlayer] No move search is set; the bot passes.");
-        return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
-    };
+    private static readonly Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> BotSearch =
+        level => CoreAi.FindMove(level);
 
     /// <summary>The bot's strength; it also sets the penalty size of its match.</summary>
     public DifficultyLevel DifficultlyLevel;
 
     private volatile bool _isSearching;
 
-    static AiPlayer() => EngineReset.Resetting += () => FindMove = NoSearch;
+    static AiPlayer() => EngineReset.Resetting += () => FindMove = BotSearch;
 
     public AiPlayer(DifficultyLevel level, string playerName) : base(playerName) => DifficultlyLevel = level;
 
     /// <summary>
     /// The bot's move search for the current match: the tiles to lay (new tile objects by cell, in laying order)
     /// and the hand tiles that pay for them; empty for no move. It runs on a pool thread while the main thread
-    /// leaves the board, hands and pool alone. Start-up points it at the bot's search.
+    /// leaves the board, hands and pool alone. By default the bot's own search, <see cref="CoreAi.FindMove(DifficultyLevel)"/>.
     /// </summary>
-    public static Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> FindMove { get; set; } = NoSearch;
+    public static Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> FindMove { get; set; } = BotSearch;
 
     /// <summary>This bot's own search instead of <see cref="FindMove"/> (stand-in bots), or null.</summary>
     public Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>? MoveSearch { get; set; }

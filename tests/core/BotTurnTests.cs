@@ -109,7 +109,7 @@ public class BotTurnTests : EngineTest
     }
 
     [Fact]
-    public void Without_its_own_search_the_bot_uses_the_shared_one_and_with_none_set_it_passes_with_a_warning()
+    public void Without_its_own_search_the_bot_uses_the_shared_one_which_is_the_real_search_by_default()
     {
         StartMatch("1 2", "3 + 4 = 7 9");
         var levels = new List<DifficultyLevel>();
@@ -127,10 +127,13 @@ public class BotTurnTests : EngineTest
         EngineReset.ResetAll();
         MainThreadHelper.Instance.Init();
         _aiTurnStarted = 0;
+        // After a reset the shared search is the bot's own: with "3 4" and an empty board it finds nothing and passes.
         StartMatch("1 2", "3 4");
+        CoreAi.Init(_match.BoardController.TileBoard, () => _match.HandController.CurrentPlayerData.TilesInHand, _match.TilePool);
         _endTurn.TryNextRound();
         RunUntilPlayersTurn();
-        Assert.Contains(Logs, l => l is { Level: LogLevel.Warning, Text: "[AiPlayer] No move search is set; the bot passes." });
+        Assert.Same(_me, _match.HandController.CurrentPlayerData);
+        Assert.Empty(Errors);
     }
 
     [Fact]

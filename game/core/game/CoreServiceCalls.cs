@@ -172,13 +172,29 @@ internal static class CoreServiceCalls
     // ---- Bot search (CoreAi; the move itself comes through AiPlayer.FindMove)
 
     /// <summary><c>CoreAi.Init()</c>: binds the search to the current match's board, hand controller and pool.</summary>
-    internal static void CoreAiInit() => Note("CoreAi.Init");
+    internal static void CoreAiInit()
+    {
+        Note("CoreAi.Init");
+        if (CoreGameplayManager.GameController is not { } game)
+            return;
+        var hand = game.HandController;
+        CoreAi.Init(game.BoardController.TileBoard, () => hand.CurrentPlayerData.TilesInHand, game.TilePool);
+    }
 
     /// <summary><c>CoreAi.AddUnlockedTileIndices()</c>: the cells of the turn that ends, for the bot's next search.</summary>
-    internal static void CoreAiAddUnlockedTileIndices() => Note("CoreAi.AddUnlockedTileIndices");
+    internal static void CoreAiAddUnlockedTileIndices()
+    {
+        Note("CoreAi.AddUnlockedTileIndices");
+        if (CoreGameplayManager.GameController is { } game)
+            CoreAi.AddUnlockedTileIndices(game.BoardController.UnlockedTileIndices);
+    }
 
     /// <summary><c>CoreAi.ClearUnlockedTileIndices()</c></summary>
-    internal static void CoreAiClearUnlockedTileIndices() => Note("CoreAi.ClearUnlockedTileIndices");
+    internal static void CoreAiClearUnlockedTileIndices()
+    {
+        Note("CoreAi.ClearUnlockedTileIndices");
+        CoreAi.ClearUnlockedTileIndices();
+    }
 
     private static void Note(string call) => Called?.Invoke(call);
 }
