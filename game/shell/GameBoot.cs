@@ -1,3 +1,4 @@
+using Tessal.Content;
 using Tessal.Engine;
 
 namespace Tessal.Shell;
@@ -16,6 +17,7 @@ public static class GameBoot
     public static void Register()
     {
         SceneManager.Register(FirstSceneName, BuildFirstScene);
+        AudioContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)
