@@ -20,8 +20,8 @@ public sealed class SoundManager : Behaviour
     private static readonly GameRandom Random = new(Environment.TickCount64);
 
     private static SoundManager? _instance;
-    private static Channel _music = new();
-    private static Channel _ambient = new();
+    private static readonly Channel Music = new();
+    private static readonly Channel Ambient = new();
 
     static SoundManager() => EngineReset.Resetting += ClearState;
 
@@ -57,10 +57,10 @@ public sealed class SoundManager : Behaviour
     public static IReadOnlyList<Audio> SoundsAudio => InUse;
 
     /// <summary>The two music sources, none before the first music.</summary>
-    public static IReadOnlyList<AudioSource> MusicAudioSources => _music.Sources;
+    public static IReadOnlyList<AudioSource> MusicAudioSources => Music.Sources;
 
     /// <summary>The two ambient sources, none before the first ambient loop.</summary>
-    public static IReadOnlyList<AudioSource> AmbientAudioSources => _ambient.Sources;
+    public static IReadOnlyList<AudioSource> AmbientAudioSources => Ambient.Sources;
 
     private static SceneObject Host => Instance.SceneObject;
 
@@ -118,14 +118,14 @@ public sealed class SoundManager : Behaviour
     public static void PlayMusic(AudioClip? clip, bool loop = true, float fadeIn = 0f, float fadeOut = 0f,
         BlendType blend = BlendType.Crossfade, Action? complete = null)
     {
-        EnsureSources(_music);
-        var current = _music.CurrentSource;
+        EnsureSources(Music);
+        var current = Music.CurrentSource;
         if (clip is not null && ReferenceEquals(current.Clip, clip) && current.IsPlaying)
         {
             Log.Warning("SoundManager: Audio clip " + clip.Name + " is already playing.");
             return;
         }
-        ChangeTrack(_music, clip, loop, fadeIn, fadeOut, blend, complete);
+        ChangeTrack(Music, clip, loop, fadeIn, fadeOut, blend, complete);
     }
 
     public static void PlayRandomMusic(bool loop, float fadeIn, float fadeOut, BlendType blend, IReadOnlyList<AudioClip> clips) =>
@@ -134,16 +134,16 @@ public sealed class SoundManager : Behaviour
     public static void PlayAmbient(AudioClip? clip, bool loop = true, float fadeIn = 0f, float fadeOut = 0f,
         BlendType blend = BlendType.Crossfade, Action? complete = null)
     {
-        EnsureSources(_ambient);
-        ChangeTrack(_ambient, clip, loop, fadeIn, fadeOut, blend, complete);
+        EnsureSources(Ambient);
+        ChangeTrack(Ambient, clip, loop, fadeIn, fadeOut, blend, complete);
     }
 
     /// <summary>Stops the current music, fading it out over <paramref name="fadeOut"/> seconds when above 0.</summary>
     public static void StopMusic(float fadeOut)
     {
-        if (_music.Sources.Count == 0)
+        if (Music.Sources.Count == 0)
             return;
-        var source = _music.CurrentSource;
+        var source = Music.CurrentSource;
         // A fade-in still rising would fight the fade-out.
         source.DOKill();
         if (fadeOut > 0f)
@@ -163,8 +163,8 @@ public sealed class SoundManager : Behaviour
     /// <summary>Pauses music, ambient (with any fade under way) and every sound in use.</summary>
     public static void PauseAll()
     {
-        Pause(_music);
-        Pause(_ambient);
+        Pause(Music);
+        Pause(Ambient);
         foreach (var audio in InUse)
             audio.Pause();
     }
@@ -172,8 +172,8 @@ public sealed class SoundManager : Behaviour
     /// <summary>Resumes what <see cref="PauseAll"/> paused; an interrupted fade goes on to its end.</summary>
     public static void ResumeAll()
     {
-        Resume(_music);
-        Resume(_ambient);
+        Resume(Music);
+        Resume(Ambient);
         foreach (var audio in InUse.ToArray())
             audio.Resume();
     }
@@ -190,10 +190,10 @@ public sealed class SoundManager : Behaviour
     public static void SetMusicVolume(float volume, float fade)
     {
         GlobalMusicVolume = volume;
-        foreach (var source in _music.Sources.Concat(_ambient.Sources))
+        foreach (var source in Music.Sources.Concat(Ambient.Sources))
             FadeTo(source, volume, fade);
-        _ambient.FadeTween?.Complete();
-        _music.FadeTween?.Complete();
+        Ambient.FadeTween?.Complete();
+        Music.FadeTween?.Complete();
     }
 
     protected override void Update()
@@ -316,8 +316,8 @@ public sealed class SoundManager : Behaviour
         IdleAudios.Clear();
         InUse.Clear();
         StartedThisFrame.Clear();
-        _music = new Channel();
-        _ambient = new Channel();
+        Music.Clear();
+        Ambient.Clear();
     }
 
     private static void ClearState()
@@ -339,5 +339,12 @@ public sealed class SoundManager : Behaviour
         public AudioSource CurrentSource => Sources[Current];
 
         public AudioSource PreviousSource => Sources[Previous];
+
+        public void Clear()
+        {
+            Sources.Clear();
+            (Current, Previous) = (1, 0);
+            FadeTween = CrossFadeOutTween = null;
+        }
     }
 }
