@@ -1,0 +1,119 @@
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Brackmor.Service;
+
+/// <summary>
+/// The game's one entry point for sound: the player's music and sound switches, sound effects at a fixed
+/// volume and pitch, and music changed with a cross-fade. One call per game event is in <see cref="Player"/>.
+/// Static, main thread only.
+/// </summary>
+public static partial class SoundController
+{
+    public const float SoundVolume = 1f;
+    public const float SoundPitch = 1f;
+
+    private static AudioClip? _usedMusic;
+    private static bool _isMusicEnabled;
+    private static bool _isSoundEnabled;
+
+    static SoundController() => EngineReset.Resetting += Reset;
+
+    // --- where the settings record and the page stack are read (settable for tests) ---
+
+    /// <summary>The player's sound switch, read once by <see cref="Init"/>; on until the records are loaded.</summary>
+    public static Func<bool> SoundEnabled { get; set; } = SettingsSound;
+
+    /// <summary>The player's music switch, read once by <see cref="Init"/>; on until the records are loaded.</summary>
+    public static Func<bool> MusicEnabled { get; set; } = SettingsMusic;
+
+    /// <summary>The page on top of the page stack (BasePage.TopPage), by name; null while no page is open.</summary>
+    public static Func<string?> TopPageName { get; set; } = NoPage;
+
+    // --- switches ---
+
+    /// <summary>Indexes the sound catalogue and reads the switches from the settings; once, at start-up.</summary>
+    public static void Init()
+    {
+        SoundResources.Instance.Init();
+        _isMusicEnabled = MusicEnabled();
+        _isSoundEnabled = SoundEnabled();
+    }
+
+    /// <summary>Off stops the music at once; on starts the menu music when no page is open. Saving is the caller's.</summary>
+    public static bool IsMusicEnabled
+    {
+        get => _isMusicEnabled;
+        set
+        {
+            _isMusicEnabled = value;
+            if (!value)
+            {
+                _usedMusic = null;
+                SoundManager.StopMusic(0f);
+            }
+            else if (TopPageName() is null)
+            {
+                Player.MenuMusic();
+            }
+        }
+    }
+
+    /// <summary>Off stops every sound playing. Saving is the caller's.</summary>
+    public static bool IsSoundEnabled
+    {
+        get => _isSoundEnabled;
+        set
+        {
+            _isSoundEnabled = value;
+            if (!value)
+                SoundManager.StopAllSounds();
+        }
+    }
+
+    // --- playing ---
+
+    public static void PlaySound(AudioClip? clip, float volume, float pitch)
+    {
+        if (!_isSoundEnabled)
+            return;
+        if (SoundManager.PlaySound(clip) is not { } audio)
+            return;
+        audio.AudioSource.Volume = volume;
+        audio.AudioSource.Pitch = pitch;
+    }
+
+    /// <summary>Cross-fades to the clip over 1 s; the music already playing is left alone.</summary>
+    public static void PlayMusic(AudioClip? clip)
+    {
+        if (!_isMusicEnabled || (clip is not null && ReferenceEquals(clip, _usedMusic)))
+            return;
+        if (_usedMusic is not null)
+            StopMusic(0.5f);
+        _usedMusic = clip;
+        SoundManager.PlayMusic(clip, loop: true, fadeIn: 1f, fadeOut: 1f, BlendType.Crossfade);
+    }
+
+    /// <summary>Stops the music this front-end started; nothing when there is none.</summary>
+    public static void StopMusic(float fadeOut)
+    {
+        if (_usedMusic is null)
+            return;
+        _usedMusic = null;
+        SoundManager.StopMusic(fadeOut);
+    }
+
+    private static bool SettingsSound() => !DataManager.IsLoaded || DataManager.Settings.IsSoundEnabled;
+    private static bool SettingsMusic() => !DataManager.IsLoaded || DataManager.Settings.IsMusicEnabled;
+    private static string? NoPage() => null;
+
+    private static void Reset()
+    {
+        _usedMusic = null;
+        _isMusicEnabled = false;
+        _isSoundEnabled = false;
+        SoundEnabled = SettingsSound;
+        MusicEnabled = SettingsMusic;
+        TopPageName = NoPage;
+    }
+}
