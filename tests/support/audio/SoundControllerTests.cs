@@ -42,6 +42,19 @@ public sealed class SoundControllerTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(ClickSoundType.Tap, "tap")]
+    [InlineData(ClickSoundType.ShortTap, "tap_small")]
+    [InlineData(ClickSoundType.Play, "click_play")]
+    public void A_button_plays_its_click_sound_on_each_click(ClickSoundType type, string clip)
+    {
+        SoundController.Init();
+        var button = new SceneObject("Button").AddComponent<Brackmor.UI.BaseButton>();
+        button.AddComponent<ButtonClickSound>()._soundType = type;
+        button.OnClick();
+        Assert.Equal(clip, Assert.Single(SoundManager.SoundsAudio.Where(a => a.Playing)).AudioSource.Clip?.Name);
+    }
+
     [Fact]
     public void With_the_switches_off_in_the_settings_no_source_plays()
     {
