@@ -20,6 +20,7 @@ public static class GameBoot
         SceneManager.Register(FirstSceneName, BuildFirstScene);
         TextContent.Register();
         ProgressContent.Register();
+        FxContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)
