@@ -61,11 +61,11 @@ public static class FxCatalogue
         var trailObject = new SceneObject("Trail");
         trailObject.Transform.SetParent(root.Transform, false);
         var trail = trailObject.AddComponent<TrailRenderer>();
-        trail.Time = 0.22f;
-        trail.StartWidth = 0.26f;
+        trail.Time = 0.15f;
+        trail.StartWidth = 0.22f;
         trail.EndWidth = 0f;
         trail.MinVertexDistance = 0.03f;
-        trail.ColorGradient = new ParticleGradient([(0f, LightGold), (1f, Orange)], [(0f, 0.75f), (1f, 0f)]);
+        trail.ColorGradient = new ParticleGradient([(0f, LightGold), (1f, Orange)], [(0f, 0.6f), (1f, 0f)]);
         trail.SortingOrder = EffectOrder;
 
         var sparkles = AddSystem(Child(root, "Sparkles"), "particle_star", EffectOrder + 1);
@@ -73,7 +73,7 @@ public static class FxCatalogue
         sparkles.Main.Duration = 1f;
         sparkles.Main.StartLifetime = new MinMaxCurve(0.3f, 0.6f);
         sparkles.Main.StartSpeed = new MinMaxCurve(0.2f, 0.7f);
-        sparkles.Main.StartSize = new MinMaxCurve(0.07f, 0.16f);
+        sparkles.Main.StartSize = new MinMaxCurve(0.1f, 0.22f);
         sparkles.Main.StartRotation = new MinMaxCurve(0f, MathF.PI / 2f);
         sparkles.Main.StartColor = new MinMaxGradient(Cream, Gold);
         sparkles.Main.GravityModifier = -0.04f;
@@ -81,7 +81,7 @@ public static class FxCatalogue
         sparkles.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
         sparkles.Shape.ShapeType = ParticleSystemShapeType.Circle;
         sparkles.Shape.Radius = 0.14f;
-        sparkles.Emission.RateOverTime = 26f;
+        sparkles.Emission.RateOverTime = 30f;
         sparkles.ColorOverLifetime.Enabled = true;
         sparkles.ColorOverLifetime.Color = ParticleGradient.FadeOut(Color.White, 0.4f);
         sparkles.SizeOverLifetime.Enabled = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brackmor.Particles;
 using Tessal.Engine;
+using Names = Brackmor.Particles.Effects;
 
 namespace Tessal.Tests.Support.Effects;
 
@@ -370,7 +371,7 @@ public sealed class FxPoolTests : FxTest
 
         Assert.Contains("Created new FXs", Errors);
         Assert.Empty(FxManager.Instance.Effects);
-        Assert.Null(FxManager.Get(Brackmor.Particles.Effects.CurrencyFXs.FlightCoins, null));
+        Assert.Null(FxManager.Get(Names.CurrencyFXs.FlightCoins, null));
     }
 
     [Fact]
