@@ -58,6 +58,7 @@ public static class UiContent
         var recycler = new Recycler();
         recycler.Add(RecyclerTemplate(nameof(Background), PageLayer, BuildBackground), typeof(Background));
         recycler.Add(RecyclerTemplate(nameof(EventCollider), PageLayer, BuildEventCollider), typeof(EventCollider));
+        FxContent.AddPooled(recycler);
         return recycler;
     }
 

@@ -21,6 +21,7 @@ public static class GameBoot
         TextContent.Register();
         ProgressContent.Register();
         AudioContent.Register();
+        FxContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

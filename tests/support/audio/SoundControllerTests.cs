@@ -52,7 +52,7 @@ public sealed class SoundControllerTests : EngineTest
         var button = new SceneObject("Button").AddComponent<Brackmor.UI.BaseButton>();
         button.AddComponent<ButtonClickSound>()._soundType = type;
         button.OnClick();
-        Assert.Equal(clip, Assert.Single(SoundManager.SoundsAudio.Where(a => a.Playing)).AudioSource.Clip?.Name);
+        Assert.Equal(clip, Assert.Single(SoundManager.SoundsAudio, a => a.Playing).AudioSource.Clip?.Name);
     }
 
     [Fact]
