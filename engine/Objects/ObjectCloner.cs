@@ -82,6 +82,9 @@ internal static class ObjectCloner
             case Delegate:
             case IDictionary:
                 return false;
+            case ICopiedWithComponent owned:
+                copied = DeepCopy(owned, map);
+                return true;
             case EngineObject eo:
                 copied = map.TryGetValue(eo, out var mapped) ? mapped : eo;
                 return true;
@@ -103,6 +106,25 @@ internal static class ObjectCloner
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HashSet<>))
             return false;
         return true;
+    }
+
+    private static readonly System.Reflection.MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>A copy of a settings object a component owns, with its own lists and nested settings.</summary>
+    private static object DeepCopy(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = MemberwiseCloneMethod.Invoke(source, null)!;
+        for (var t = source.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.FieldType.IsValueType)
+                    continue;
+                var value = f.GetValue(source);
+                if (TryCopyValue(f.FieldType, value, map, out var copied))
+                    f.SetValue(copy, copied);
+            }
+        return copy;
     }
 
     /// <summary>Instance fields of the component's own classes (the engine's bookkeeping is left out).</summary>

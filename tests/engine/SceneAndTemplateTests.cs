@@ -135,4 +135,20 @@ public sealed class CloneTests : EngineTest
         Assert.Same(copy, copy.Peers[0]);
         Assert.False(copy.HasPokeHandlers);
     }
+
+    [Fact]
+    public void A_copied_particle_system_owns_its_settings()
+    {
+        var original = new SceneObject("fx").AddComponent<ParticleSystem>();
+        original.Main.StartSize = 1f;
+        original.Emission.SetBursts(new ParticleBurst(0f, 3));
+
+        var copy = EngineObject.Instantiate(original);
+        copy.Main.StartSize = 5f;
+        copy.Emission.SetBursts(new ParticleBurst(0f, 9), new ParticleBurst(1f, 1));
+
+        Assert.Equal(1f, original.Main.StartSize.Constant);
+        Assert.Equal(1, original.Emission.BurstCount);
+        Assert.Equal(2, copy.Emission.BurstCount);
+    }
 }

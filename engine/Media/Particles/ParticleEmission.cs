@@ -1,7 +1,7 @@
 namespace Tessal.Engine;
 
 /// <summary>How many particles a system makes: a rate per second and bursts at times of each cycle.</summary>
-public sealed class ParticleEmission
+public sealed class ParticleEmission : ICopiedWithComponent
 {
     private readonly List<ParticleBurst> _bursts = new();
 

@@ -1,7 +1,7 @@
 namespace Tessal.Engine;
 
 /// <summary>The main settings of a particle system: timing, what each particle starts with, gravity, space and limits.</summary>
-public sealed class ParticleMain
+public sealed class ParticleMain : ICopiedWithComponent
 {
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;

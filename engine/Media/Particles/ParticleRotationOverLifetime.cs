@@ -1,7 +1,7 @@
 namespace Tessal.Engine;
 
 /// <summary>Spin of each particle, radians per second counter-clockwise, over its normalised age.</summary>
-public sealed class ParticleRotationOverLifetime
+public sealed class ParticleRotationOverLifetime : ICopiedWithComponent
 {
     public bool Enabled { get; set; }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tessal.Engine;
 
 /// <summary>Where in the system's local x-y plane particles start and which way they go (see <see cref="ParticleSystemShapeType"/>).</summary>
-public sealed class ParticleShape
+public sealed class ParticleShape : ICopiedWithComponent
 {
     public bool Enabled { get; set; } = true;
 

@@ -1,7 +1,7 @@
 namespace Tessal.Engine;
 
 /// <summary>A factor on each particle's start size over its normalised age.</summary>
-public sealed class ParticleSizeOverLifetime
+public sealed class ParticleSizeOverLifetime : ICopiedWithComponent
 {
     public bool Enabled { get; set; }
 

@@ -1,7 +1,7 @@
 namespace Tessal.Engine;
 
 /// <summary>Velocity added over each particle's life (evaluated over its normalised age), and a drag that slows it.</summary>
-public sealed class ParticleVelocityOverLifetime
+public sealed class ParticleVelocityOverLifetime : ICopiedWithComponent
 {
     public bool Enabled { get; set; }
 
