@@ -4,10 +4,10 @@ namespace Tessal.Bench;
 
 /// <summary>
 /// One bot-against-bot match as the self-play harness drives it: a turn at a time, then the results. The
-/// model match plays on the rules model with its own small turn loop; a match over the real game controllers
-/// and turn flow implements the same seam, so the harness and its output do not change.
+/// controller match plays through the real game controllers and turn flow; the model match on the rules model
+/// with its own small turn loop. Disposing ends the match's hold on shared state.
 /// </summary>
-internal interface ISelfPlayMatch
+internal interface ISelfPlayMatch : IDisposable
 {
     /// <summary>Turns played so far (passes included).</summary>
     int Turn { get; }

@@ -77,6 +77,11 @@ internal sealed class ModelMatch : ISelfPlayMatch
 
     public IReadOnlyList<(PlayerData Player, GameResult Result)> Results => _results;
 
+    /// <summary>Nothing to release: the model match holds no shared state.</summary>
+    public void Dispose()
+    {
+    }
+
     public SelfPlayTurn PlayTurn()
     {
         if (IsOver)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tessal.Core;
@@ -5,9 +6,10 @@ using Tessal.Core;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `selfplay --games N --seed S --difficulty Easy|Normal|Hard --out FILE`: plays bot against bot and writes one
-/// JSON line per turn and a last line per game with its results. Exits 1 when a laid move failed validation,
-/// 2 when a game did not end within 2,000 turns, 64 on bad arguments.
+/// `selfplay --games N --seed S --difficulty Easy|Normal|Hard --out FILE [--model]`: plays bot against bot
+/// through the real match and turn flow (or, with `--model`, the rules-model loop) and writes one JSON line per
+/// turn and a last line per game with its results. Exits 1 when a laid move failed validation, 2 when a game
+/// did not end within 2,000 turns, 3 when the match logged any other error, 64 on bad arguments.
 /// </summary>
 internal static class SelfPlayCommand
 {
@@ -15,37 +17,58 @@ internal static class SelfPlayCommand
 
     public static int Run(string[] args)
     {
-        if (!TryParse(args, out var games, out var seed, out var difficulty, out var output))
+        if (!TryParse(args, out var games, out var seed, out var difficulty, out var output, out var model))
         {
-            Console.Error.WriteLine("usage: selfplay --games N --seed S --difficulty Easy|Normal|Hard --out FILE");
+            Console.Error.WriteLine("usage: selfplay --games N --seed S --difficulty Easy|Normal|Hard --out FILE [--model]");
             return 64;
         }
         using var stream = output is null ? Console.OpenStandardOutput() : File.Create(output);
         var invalid = 0;
         var unfinished = 0;
-        var turns = 0L;
+        var errors = 0;
+        var turns = new List<int>(games);
+        var search = TimeSpan.Zero;
+        var clock = Stopwatch.StartNew();
         for (var game = 0; game < games; game++)
         {
-            var match = CreateMatch(seed + game, difficulty);
+            using var match = CreateMatch(seed + game, difficulty, model);
             while (!match.IsOver && match.Turn < MaxTurns)
             {
                 var turn = match.PlayTurn();
-                turns++;
+                search += turn.Search;
                 if (!turn.IsValid)
                     invalid++;
                 WriteTurn(stream, game, turn, match);
             }
+            turns.Add(match.Turn);
             if (!match.IsOver)
                 unfinished++;
+            if (match is ControllerMatch controllers)
+            {
+                // Refusals are counted as invalid moves already; anything else the flow logged as an error fails the run too.
+                foreach (var error in controllers.Errors.Where(e => !e.Contains(ControllerMatch.RefusalLine, StringComparison.Ordinal)))
+                {
+                    errors++;
+                    Console.Error.WriteLine($"selfplay: game {game}: {error}");
+                }
+            }
             WriteEnd(stream, game, match);
         }
+        clock.Stop();
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "selfplay: {0} games, {1} turns, {2} invalid moves, {3} unfinished games", games, turns, invalid, unfinished));
-        return invalid > 0 ? 1 : unfinished > 0 ? 2 : 0;
+            "selfplay ({0}, {1}): {2} games, {3} turns (mean {4:F1}, max {5}), {6} invalid moves, {7} unfinished games, {8} other errors; "
+            + "{9:F1} s wall, {10:F1} s searching",
+            model ? "rules model" : "real controllers", difficulty, games, turns.Sum(), turns.Average(), turns.Max(),
+            invalid, unfinished, errors, clock.Elapsed.TotalSeconds, search.TotalSeconds));
+        return invalid > 0 ? 1 : unfinished > 0 ? 2 : errors > 0 ? 3 : 0;
     }
 
-    /// <summary>The one place that decides what plays: the rules model now, the real controllers once they exist.</summary>
-    private static ISelfPlayMatch CreateMatch(long seed, DifficultyLevel difficulty) => new ModelMatch(seed, difficulty);
+    /// <summary>
+    /// The real match by default; the rules model on request (it plays the same seeded game, faster, and is what
+    /// the `bot` figures use).
+    /// </summary>
+    private static ISelfPlayMatch CreateMatch(long seed, DifficultyLevel difficulty, bool model) =>
+        model ? new ModelMatch(seed, difficulty) : new ControllerMatch(seed, difficulty);
 
     private static void WriteTurn(Stream stream, int game, SelfPlayTurn turn, ISelfPlayMatch match)
     {
@@ -131,14 +154,21 @@ internal static class SelfPlayCommand
         stream.WriteByte((byte)'\n');
     }
 
-    private static bool TryParse(string[] args, out int games, out long seed, out DifficultyLevel difficulty, out string? output)
+    private static bool TryParse(string[] args, out int games, out long seed, out DifficultyLevel difficulty, out string? output,
+        out bool model)
     {
+        model = false;
         games = 1;
         seed = 1;
         difficulty = DifficultyLevel.Easy;
         output = null;
         for (var i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--model")
+            {
+                model = true;
+                continue;
+            }
             var value = i + 1 < args.Length ? args[i + 1] : null;
             var ok = args[i] switch
             {
