@@ -140,37 +140,13 @@ public sealed class LocalGamesService : IGamesService
 
     private Store Data => _store ??= Load();
 
-    private Store Load()
+    private Store Load() => JsonStoreFile.Load(FilePath, "GamesService", JsonOptions, () => new Store(), store =>
     {
-        var path = FilePath;
-        if (!File.Exists(path))
-            return new Store();
-        try
-        {
-            var store = JsonSerializer.Deserialize<Store>(File.ReadAllText(path), JsonOptions) ?? throw new JsonException("empty store");
-            store.Achievements ??= new();
-            store.Leaderboards ??= new();
-            return store;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
-        {
-            try { AtomicFile.MoveAside(path); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"[GamesService] {FileName} is unreadable and could not be moved aside: {moveError.Message}");
-            }
-            return new Store();
-        }
-    }
+        store.Achievements ??= new();
+        store.Leaderboards ??= new();
+    });
 
-    private void Save()
-    {
-        try { AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Data, JsonOptions)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[GamesService] {FileName} could not be saved: {e.Message}");
-        }
-    }
+    private void Save() => JsonStoreFile.Save(FilePath, "GamesService", Data, JsonOptions);
 
     private sealed class Store
     {

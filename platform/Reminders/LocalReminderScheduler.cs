@@ -94,35 +94,9 @@ public sealed class LocalReminderScheduler : IReminderScheduler, IDisposable
         Log.Info($"[Reminders] {reminder.Title} {reminder.Text}");
     }
 
-    private StoreFile Load()
-    {
-        if (!File.Exists(_path))
-            return new StoreFile();
-        try
-        {
-            var store = JsonSerializer.Deserialize<StoreFile>(File.ReadAllText(_path), JsonOptions) ?? throw new JsonException("empty file");
-            store.Entries ??= new();
-            return store;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
-        {
-            try { AtomicFile.MoveAside(_path); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"[Reminders] {FileName} is unreadable and could not be moved aside: {moveError.Message}");
-            }
-            return new StoreFile();
-        }
-    }
+    private StoreFile Load() => JsonStoreFile.Load(_path, "Reminders", JsonOptions, () => new StoreFile(), store => store.Entries ??= new());
 
-    private void Save()
-    {
-        try { AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_store, JsonOptions)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Reminders] {FileName} could not be saved: {e.Message}");
-        }
-    }
+    private void Save() => JsonStoreFile.Save(_path, "Reminders", _store, JsonOptions);
 
     private sealed class StoreFile
     {
