@@ -108,6 +108,8 @@ public static class ControlTemplates
             list.TopIndent = 0.12f;
             list.BottomIndent = 0.12f;
             list.Container = Child(root, "Container").Transform;
+            // Rows lie just in front of the list, so a tap finds a row before the list behind it.
+            list.Container.LocalPosition = new Vector3(0, 0, -0.05f);
             list.TopMask = MakeMask(root, "TopMask", Anchor.LowerCenter, new Vector2(size.X, maskHeight), new Vector3(0, size.Y / 2f, 0));
             list.BottomMask = MakeMask(root, "BottomMask", Anchor.UpperCenter, new Vector2(size.X, maskHeight), new Vector3(0, -size.Y / 2f, 0));
         });
