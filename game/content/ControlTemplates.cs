@@ -125,7 +125,10 @@ public static class ControlTemplates
             Sliced(root, "Background", "panel_inner", size * Ppu, order);
             row.Sprite = Sprite(root, "Icon", icon, order + 1);
             row.Sprite.Transform.LocalPosition = new Vector3(-size.X / 2f + size.Y / 2f + 0.05f, 0, 0);
-            row.Sprite.Scale = new Vector3(0.55f, 0.55f, 1);
+            // Any icon fits three quarters of the row's height.
+            var natural = row.Sprite.SpriteBounds.Size;
+            var fit = size.Y * 0.75f / MathF.Max(0.01f, MathF.Max(natural.X, natural.Y));
+            row.Sprite.Scale = new Vector3(fit, fit, 1);
             var label = TextLabel(root, "Label", text, 0.4f, new Vector2(size.X - size.Y - 0.4f, size.Y * 0.7f), Ink, order + 2);
             label.Transform.LocalPosition = new Vector3(size.Y / 2f + 0.05f, 0, 0);
             label.TextAnchor = TextAnchor.MiddleLeft;
