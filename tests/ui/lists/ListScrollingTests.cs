@@ -209,6 +209,26 @@ public sealed class ListScrollingTests : UiTest
     }
 
     [Fact]
+    public void A_horizontal_list_scrolls_right_for_a_wheel_turned_towards_the_player()
+    {
+        _list.SceneObject.SetActive(false);
+        var obj = new SceneObject("row list") { Layer = UiContent.PageLayer };
+        obj.AddComponent<BoxCollider2D>().Size = new Vector2(4, 2);
+        var list = obj.AddComponent<HorizontalListView>();
+        for (var i = 0; i < 10; i++)
+        {
+            var row = new SceneObject("cell") { Layer = UiContent.PageLayer }.AddComponent<Row>();
+            row.Size = new Vector2(1, 1);
+            list.Add(row);
+        }
+        Host.PointerMove(ToScreen(Vector3.Zero));
+        Host.Wheel(-1);
+        Host.RunFrame();
+        Assert.Equal(-list.WheelStep, list.Container.LocalPosition.X, 3);
+        Assert.True(list.ContainerNormalizedPosition > 0f);
+    }
+
+    [Fact]
     public void The_wheel_over_a_tappable_row_reaches_the_list_that_holds_it()
     {
         Fill(10);
