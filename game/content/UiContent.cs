@@ -22,7 +22,10 @@ public static class UiContent
     public const string TutorialLayerName = "Tutorial";
     public const string BoardLayerName = "Board";
 
-    /// <summary>Registers the layers, "Config/LayerManager", "UI/Recycler" and the "Cameras" scene; safe to call again after an engine reset.</summary>
+    /// <summary>
+    /// Registers the layers, "Config/LayerManager", "UI/Recycler", the "Cameras" scene and the controls'
+    /// material; safe to call again after an engine reset.
+    /// </summary>
     public static void Register()
     {
         LayerMask.Define(PageLayer, PageLayerName);
@@ -33,6 +36,7 @@ public static class UiContent
         Resources.Register(LayerManager.ResourcePath, new LayerManager(PageLayer, PopupLayer, MessageBoxLayer, TutorialLayer));
         Resources.RegisterFactory(Recycler.ResourcePath, BuildRecycler);
         SceneManager.Register(CamerasScene.Name, CamerasScene.Build);
+        ControlsContent.Register();
     }
 
     /// <summary>

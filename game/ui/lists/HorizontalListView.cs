@@ -12,6 +12,12 @@ public class HorizontalListView : ListView
     private float _leftIndent;
     private float _rightIndent;
 
+    /// <summary>The mask left of the list area (set with the screen's design); the list itself never reads it.</summary>
+    public Mask? LeftMask { get; set; }
+
+    /// <summary>The mask right of the list area.</summary>
+    public Mask? RightMask { get; set; }
+
     /// <summary>Margin left of the first row, clamped on read to 0..half the list's width.</summary>
     public float LeftIndent
     {
@@ -153,6 +159,9 @@ public class HorizontalListView : ListView
 
     public override Vector3 PositionHandle(Vector3 position) =>
         position with { X = Math.Clamp(position.X, ContainerMinPosition, ContainerMaxPosition) };
+
+    /// <summary>The wheel turned away from the player brings the first rows back into view.</summary>
+    protected override Vector3 WheelDelta(Vector2 wheel) => new(wheel.Y * WheelStep, 0, 0);
 
     public override void UpdateFloatingElementPosition()
     {

@@ -5,11 +5,12 @@ using Tessal.Engine;
 namespace Brackmor.UI;
 
 /// <summary>
-/// A column or row of pooled rows held by a container that scrolling moves, with an optional floating row
-/// pinned at the list's edge. This class keeps the rows and the list's state; the vertical and horizontal
-/// layouts place the rows and give the scroll range.
+/// A column or row of pooled rows held by a container that scrolling moves: the finger drags the container,
+/// a release leaves it gliding with the last speed, and content pulled past either end springs back. One row
+/// may float, pinned at the list's edge while its place is scrolled out. This class keeps the rows, the input
+/// and the per-frame scrolling step; the vertical and horizontal layouts place the rows and give the range.
 /// </summary>
-public abstract class ListView : Element
+public abstract class ListView : Element, IHoldable, ICancelable, IChildControlDetectable, IScrollable
 {
     public enum AnchorPosition
     {
@@ -18,7 +19,16 @@ public abstract class ListView : Element
         EndListArea = 2,
     }
 
+    private const float VelocityMax = 150f;
+    private const float TimeLerp = 2f;
+    private const float SpringBackRate = 10f;
+    private const float MinSpeed = 0.1f;
+    private const float ScrollStartDistance = 0.1f;
+
     private Transform? _container;
+    private float _velocity;
+    private bool _isScrollStartedInvoked;
+    private Vector2 _startTouchPosition;
 
     /// <summary>Gap between neighbouring rows, world units.</summary>
     public float Space;
@@ -34,8 +44,26 @@ public abstract class ListView : Element
     /// <summary>Lowest z of any row's bounds, relative to the container's world z.</summary>
     public float MinZ = 2147483648f;
 
-    /// <summary>The last movement applied by the finger.</summary>
+    /// <summary>The touch sample of the update before last.</summary>
+    public Vector2 StartTouchPosition;
+
+    /// <summary>The touch sample of the last update.</summary>
+    public Vector2 EndTouchPosition;
+
+    /// <summary>The last movement applied by the finger; its direction steers the glide after release.</summary>
     public Vector3 DeltaTouchPosition;
+
+    /// <summary>A touch is down on the list.</summary>
+    public bool IsPressed;
+
+    /// <summary>The latest touch, world units.</summary>
+    public Vector2 TouchPosition;
+
+    /// <summary>How far one notch of the mouse wheel moves the content, world units.</summary>
+    public float WheelStep = 0.75f;
+
+    /// <summary>The player has started scrolling in this touch (the finger left a small circle round its touch-down point).</summary>
+    public event Action? ScrollStarted;
 
     /// <summary>The child that holds the rows; made on first use when the template names none.</summary>
     public Transform Container
@@ -58,6 +86,17 @@ public abstract class ListView : Element
     public ListElement? FirstElement => Items.Count > 0 ? Items[0] : null;
 
     public virtual ListElement? LastElement => Items.Count > 0 ? Items[^1] : null;
+
+    /// <summary>Scrolling speed, world units per second: at most 150 either way, and 0 once it is no more than 0.1.</summary>
+    public float Velocity
+    {
+        get => _velocity;
+        set
+        {
+            var v = Math.Clamp(value, -VelocityMax, VelocityMax);
+            _velocity = MathF.Abs(v) <= MinSpeed ? 0f : v;
+        }
+    }
 
     public virtual float FloatingElementOffsetByZ => MinZ - 0.1f;
 
@@ -93,6 +132,98 @@ public abstract class ListView : Element
     public abstract float ContainerNormalizedPosition { get; set; }
 
     protected override void Start() => ResetContainer();
+
+    protected override void LateUpdate() => ScrollStep(Time.DeltaTime);
+
+    /// <summary>One frame of scrolling: the finger's movement while pressed, else the spring back or the glide.</summary>
+    protected void ScrollStep(float dt)
+    {
+        if (Count == 0)
+            return;
+        var container = Container;
+        if (IsPressed)
+        {
+            // The movement applied lags one update behind the finger.
+            var delta = EndTouchPosition - StartTouchPosition;
+            StartTouchPosition = EndTouchPosition;
+            EndTouchPosition = TouchPosition;
+            DeltaTouchPosition = DeltaTouchPositionHandle(new Vector3(delta, 0));
+            container.LocalPosition += DeltaTouchPosition;
+            // A frozen clock (time scale 0) gives no speed to measure; the last one stands.
+            if (dt > 0f)
+                Velocity = DeltaTouchPosition.Length() / dt;
+            if (!_isScrollStartedInvoked)
+            {
+                var moved = DeltaTouchPositionHandle(new Vector3(_startTouchPosition - EndTouchPosition, 0));
+                if (moved.Length() > ScrollStartDistance)
+                {
+                    _isScrollStartedInvoked = true;
+                    ScrollStarted?.Invoke();
+                }
+            }
+        }
+        else if (LimitReached)
+        {
+            DeltaTouchPosition = Vector3.Zero;
+            var position = container.LocalPosition;
+            var target = PositionHandle(position);
+            container.LocalPosition = Vector3.Lerp(position, target, Mathf.Clamp01(SpringBackRate * dt));
+        }
+        else
+        {
+            Velocity = Mathf.LerpUnclamped(_velocity, 0f, Mathf.Clamp01(TimeLerp * dt));
+            var length = DeltaTouchPosition.Length();
+            if (length > 0f && _velocity != 0f)
+                container.LocalPosition += DeltaTouchPosition / length * (_velocity * dt);
+        }
+        UpdateFloatingElementPosition();
+    }
+
+    public virtual void OnDown(InputPoint point)
+    {
+        _isScrollStartedInvoked = false;
+        IsPressed = true;
+        var touch = ToWorldPoint(point);
+        TouchPosition = new Vector2(touch.X, touch.Y);
+        DeltaTouchPosition = Vector3.Zero;
+        _startTouchPosition = StartTouchPosition = EndTouchPosition = TouchPosition;
+    }
+
+    public virtual void OnHold(InputPoint point)
+    {
+        var touch = ToWorldPoint(point);
+        TouchPosition = new Vector2(touch.X, touch.Y);
+    }
+
+    /// <summary>The glide goes on from the last speed.</summary>
+    public virtual void OnRelease(InputPoint point)
+    {
+        _isScrollStartedInvoked = false;
+        IsPressed = false;
+    }
+
+    public virtual void OnCancel() => StopScrolling();
+
+    /// <summary>
+    /// The mouse wheel moves the content by <see cref="WheelStep"/> a notch, within the scroll range; a wheel
+    /// turned away from the player goes back towards the first row. Ignored while the finger holds the list.
+    /// </summary>
+    public virtual void OnScroll(float x, float y)
+    {
+        if (IsPressed || Count == 0 || (x == 0f && y == 0f))
+            return;
+        var step = WheelDelta(new Vector2(x, y));
+        if (step == Vector3.Zero)
+            return;
+        var container = Container;
+        container.LocalPosition = PositionHandle(PositionHandle(container.LocalPosition) + step);
+        DeltaTouchPosition = Vector3.Zero;
+        Velocity = 0f;
+        UpdateFloatingElementPosition();
+    }
+
+    /// <summary>The container's movement for a wheel turn; none unless a layout says how it scrolls.</summary>
+    protected virtual Vector3 WheelDelta(Vector2 wheel) => Vector3.Zero;
 
     public abstract void Add(ListElement? row);
 
@@ -131,6 +262,79 @@ public abstract class ListView : Element
         FloatingElement = null;
         ResetContainer();
         DeltaTouchPosition = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Takes a row from the pool and adds it, as the floating row when asked and there is none yet; none when
+    /// the pool has no such row.
+    /// </summary>
+    public TElement? Add<TElement>(bool isFloating = false) where TElement : ListElement
+    {
+        var row = Recycler.Get<TElement>();
+        if (row is null)
+            return null;
+        if (isFloating && FloatingElement is null)
+            AddFloating(row);
+        else
+            Add(row);
+        return row;
+    }
+
+    /// <summary>Takes a row from the pool, gives it the data before it is laid out, and adds it.</summary>
+    public TElement? Add<TElement, TData>(TData data, bool isFloating = false) where TElement : ListElement<TData>
+    {
+        var row = Recycler.Get<TElement>();
+        if (row is null)
+            return null;
+        var asFloating = isFloating && FloatingElement is null;
+        row.ListView = this;
+        row.SetData(data, asFloating);
+        if (asFloating)
+            AddFloating(row);
+        else
+            Add(row);
+        return row;
+    }
+
+    public TElement? Insert<TElement>(int index, bool isFloating = false) where TElement : ListElement
+    {
+        var row = Recycler.Get<TElement>();
+        if (row is null)
+            return null;
+        if (isFloating && FloatingElement is null)
+            InsertFloating(index, row);
+        else
+            Insert(index, row);
+        return row;
+    }
+
+    public TElement? Insert<TElement, TData>(int index, TData data, bool isFloating = false) where TElement : ListElement<TData>
+    {
+        var row = Recycler.Get<TElement>();
+        if (row is null)
+            return null;
+        var asFloating = isFloating && FloatingElement is null;
+        row.ListView = this;
+        row.SetData(data, asFloating);
+        if (asFloating)
+            InsertFloating(index, row);
+        else
+            Insert(index, row);
+        return row;
+    }
+
+    /// <summary>Scrolls to a normalized position unless the list is there already (the scroll bar mirrors it).</summary>
+    public void SetContainerNormalizedPosition(float value)
+    {
+        if (!Mathf.Approximately(value, ContainerNormalizedPosition))
+            ContainerNormalizedPosition = value;
+    }
+
+    public void StopScrolling()
+    {
+        IsPressed = false;
+        DeltaTouchPosition = Vector3.Zero;
+        Velocity = 0f;
     }
 
     /// <summary>A finger movement filtered to the list's axis.</summary>

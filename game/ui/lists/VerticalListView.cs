@@ -12,6 +12,12 @@ public class VerticalListView : ListView
     private float _topIndent;
     private float _bottomIndent;
 
+    /// <summary>The mask over the area above the list (set with the screen's design); the list itself never reads it.</summary>
+    public Mask? TopMask { get; set; }
+
+    /// <summary>The mask over the area below the list.</summary>
+    public Mask? BottomMask { get; set; }
+
     /// <summary>Margin above the first row, clamped on read to 0..half the list's height.</summary>
     public virtual float TopIndent
     {
@@ -153,6 +159,9 @@ public class VerticalListView : ListView
 
     public override Vector3 PositionHandle(Vector3 position) =>
         position with { Y = Math.Clamp(position.Y, ContainerMinPosition, ContainerMaxPosition) };
+
+    /// <summary>The wheel turned away from the player brings the first rows back into view.</summary>
+    protected override Vector3 WheelDelta(Vector2 wheel) => new(0, -wheel.Y * WheelStep, 0);
 
     public override void UpdateFloatingElementPosition()
     {

@@ -1,0 +1,4 @@
+using Tessal.Engine;
+
+/// <summary>Marks a part that a popup leaves out of its fades.</summary>
+public sealed class AlpherIgnore : Behaviour;
