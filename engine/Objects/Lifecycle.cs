@@ -66,6 +66,7 @@ internal static class Lifecycle
             Guard(b, "Awake", b.Awake);
             if (b.IsDestroyed || obj.IsDestroyed)
                 return;
+            active = obj.ActiveInHierarchy; // Awake may have switched its own object off
         }
         var shouldBeLive = active && b.Enabled && b.Awoken && !b.IsDestroyed;
         if (shouldBeLive && !b.Live)

@@ -48,6 +48,23 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable"], probe.Calls);
     }
 
+    private sealed class HidesItself : Behaviour
+    {
+        public int Enables;
+        protected internal override void Awake() => SceneObject.SetActive(false);
+        protected internal override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void An_object_that_switches_itself_off_in_awake_is_not_enabled()
+    {
+        var hider = new SceneObject("hider").AddComponent<HidesItself>();
+        Assert.Equal(0, hider.Enables);
+        Assert.False(hider.IsActiveAndEnabled);
+        hider.SceneObject.SetActive(true);
+        Assert.Equal(1, hider.Enables);
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_children()
     {
