@@ -22,7 +22,13 @@ public static class UiContent
     public const string TutorialLayerName = "Tutorial";
     public const string BoardLayerName = "Board";
 
-    /// <summary>Registers the layers, "Config/LayerManager", "UI/Recycler" and the "Cameras" scene; safe to call again after an engine reset.</summary>
+    /// <summary>The fader draws over the pages and the board, beneath popups and message boxes.</summary>
+    public const int FaderLayer = BoardLayer;
+
+    /// <summary>
+    /// Registers the layers, "Config/LayerManager", "UI/Recycler" and the "Cameras" scene, and fills the view
+    /// stacks' tables of resource paths; safe to call again after an engine reset.
+    /// </summary>
     public static void Register()
     {
         LayerMask.Define(PageLayer, PageLayerName);
@@ -33,6 +39,9 @@ public static class UiContent
         Resources.Register(LayerManager.ResourcePath, new LayerManager(PageLayer, PopupLayer, MessageBoxLayer, TutorialLayer));
         Resources.RegisterFactory(Recycler.ResourcePath, BuildRecycler);
         SceneManager.Register(CamerasScene.Name, CamerasScene.Build);
+        Page.Initialization();
+        Popup.Initialization();
+        MessageBox.Initialization();
     }
 
     /// <summary>
@@ -58,6 +67,7 @@ public static class UiContent
         var recycler = new Recycler();
         recycler.Add(RecyclerTemplate(nameof(Background), PageLayer, BuildBackground), typeof(Background));
         recycler.Add(RecyclerTemplate(nameof(EventCollider), PageLayer, BuildEventCollider), typeof(EventCollider));
+        recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }
 
@@ -70,6 +80,18 @@ public static class UiContent
         // Covers the visible rectangle of its camera whatever the window's shape.
         root.AddComponent<ScreenSpriteResizer>();
         root.AddComponent<Background>().Sprite = renderer;
+    }
+
+    private static void BuildFader(SceneObject root)
+    {
+        var renderer = root.AddComponent<SpriteRenderer>();
+        var white = Texture2D.White;
+        renderer.Sprite = Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
+        renderer.Color = Color.Clear;
+        // Over whatever the board draws, whatever sorting order its pieces use.
+        renderer.SortingOrder = short.MaxValue;
+        root.AddComponent<ScreenSpriteResizer>();
+        root.AddComponent<Fader>().Sprite = renderer;
     }
 
     private static void BuildEventCollider(SceneObject root)
