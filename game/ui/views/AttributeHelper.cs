@@ -12,7 +12,8 @@ public static class AttributeHelper
     public static IEnumerable<FieldInfo> GetAllFields(Type? t)
     {
         for (var type = t; type is not null; type = type.BaseType)
-            foreach (var field in type.GetFields(Declared))
+            // Metadata order is declaration order; reflection alone lists instance fields before static ones.
+            foreach (var field in type.GetFields(Declared).OrderBy(f => f.MetadataToken))
                 yield return field;
     }
 
