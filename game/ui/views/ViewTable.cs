@@ -9,18 +9,35 @@ namespace Brackmor.UI;
 /// </summary>
 internal static class ViewTable
 {
+    // The game's own classes never change while it runs, so they are looked through once per kind.
+    private static readonly Dictionary<Type, Dictionary<string, Type>> GameClasses = new();
+
     public static void Fill(Dictionary<Type, string> table, IEnumerable<(string Name, string Path)> rows, Type viewBase, IEnumerable<Type>? candidates = null)
     {
+        Dictionary<string, Type> byName;
+        if (candidates is not null)
+            byName = ByName(candidates, viewBase);
+        else
+            lock (GameClasses)
+            {
+                if (!GameClasses.TryGetValue(viewBase, out byName!))
+                    GameClasses[viewBase] = byName = ByName(typeof(View).Assembly.GetTypes(), viewBase);
+            }
+        foreach (var (name, path) in rows)
+            if (byName.TryGetValue(name, out var type))
+                table[type] = path;
+    }
+
+    private static Dictionary<string, Type> ByName(IEnumerable<Type> candidates, Type viewBase)
+    {
         var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var type in (candidates ?? typeof(View).Assembly.GetTypes()).OrderBy(t => t.FullName, StringComparer.Ordinal))
+        foreach (var type in candidates.OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
             if (type.IsAbstract || !viewBase.IsAssignableFrom(type))
                 continue;
             if (!byName.TryAdd(type.Name, type))
                 Log.Error(string.Format("[View] Two view classes are named {0}: {1} is used", type.Name, byName[type.Name].FullName));
         }
-        foreach (var (name, path) in rows)
-            if (byName.TryGetValue(name, out var type))
-                table[type] = path;
+        return byName;
     }
 }
