@@ -22,9 +22,12 @@ public static class UiContent
     public const string TutorialLayerName = "Tutorial";
     public const string BoardLayerName = "Board";
 
+    /// <summary>The fader draws over the pages and the board, beneath popups and message boxes.</summary>
+    public const int FaderLayer = BoardLayer;
+
     /// <summary>
     /// Registers the layers, "Config/LayerManager", "UI/Recycler", the "Cameras" scene and the controls'
-    /// material; safe to call again after an engine reset.
+    /// material, and fills the view stacks' tables of resource paths; safe to call again after an engine reset.
     /// </summary>
     public static void Register()
     {
@@ -37,6 +40,9 @@ public static class UiContent
         Resources.RegisterFactory(Recycler.ResourcePath, BuildRecycler);
         SceneManager.Register(CamerasScene.Name, CamerasScene.Build);
         ControlsContent.Register();
+        Page.Initialization();
+        Popup.Initialization();
+        MessageBox.Initialization();
     }
 
     /// <summary>
@@ -63,6 +69,7 @@ public static class UiContent
         recycler.Add(RecyclerTemplate(nameof(Background), PageLayer, BuildBackground), typeof(Background));
         recycler.Add(RecyclerTemplate(nameof(EventCollider), PageLayer, BuildEventCollider), typeof(EventCollider));
         FxContent.AddPooled(recycler);
+        recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }
 
@@ -75,6 +82,18 @@ public static class UiContent
         // Covers the visible rectangle of its camera whatever the window's shape.
         root.AddComponent<ScreenSpriteResizer>();
         root.AddComponent<Background>().Sprite = renderer;
+    }
+
+    private static void BuildFader(SceneObject root)
+    {
+        var renderer = root.AddComponent<SpriteRenderer>();
+        var white = Texture2D.White;
+        renderer.Sprite = Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
+        renderer.Color = Color.Clear;
+        // Over whatever the board draws, whatever sorting order its pieces use.
+        renderer.SortingOrder = short.MaxValue;
+        root.AddComponent<ScreenSpriteResizer>();
+        root.AddComponent<Fader>().Sprite = renderer;
     }
 
     private static void BuildEventCollider(SceneObject root)

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Reflection.Emit;
 using Brackmor.UI;
 using Tessal.Content;
 using Tessal.Engine;
@@ -12,14 +10,9 @@ public sealed class LayerAndBlockerTests : UiTest
     [Fact]
     public void View_types_map_to_their_layers_by_base_class()
     {
-        // Stand-ins of the view bases, by their full names.
-        var module = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("Views"), AssemblyBuilderAccess.Run).DefineDynamicModule("Views");
-        var basePopup = module.DefineType("Brackmor.UI.BasePopup", TypeAttributes.Public).CreateType();
-        var settings = module.DefineType("Game.SettingsPopup", TypeAttributes.Public, basePopup).CreateType();
-        var basePage = module.DefineType("Brackmor.UI.BasePage", TypeAttributes.Public).CreateType();
-
-        Assert.Equal(UiContent.PopupLayer, LayerManager.GetLayer(settings));
-        Assert.Equal(UiContent.PageLayer, LayerManager.GetLayer(basePage));
+        Assert.Equal(UiContent.PopupLayer, LayerManager.GetLayer(typeof(Popup)));
+        Assert.Equal(UiContent.PageLayer, LayerManager.GetLayer<BasePage>());
+        Assert.Equal(UiContent.MessageBoxLayer, LayerManager.GetLayer<AnimatedMessageBox>());
         Assert.Equal(-1, LayerManager.GetLayer<Blocker>());
         Assert.Equal(-1, LayerManager.GetLayer(null));
     }

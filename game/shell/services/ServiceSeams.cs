@@ -1,3 +1,5 @@
+using Brackmor.UI;
+using Service.Analytics;
 using Tessal.Engine;
 
 namespace Tessal.Shell.Services;
@@ -45,10 +47,10 @@ public static class ServiceSeams
     // --- views, sound and skins ---
 
     /// <summary>Screen name of the page on top (or the base main page): Place.GetName(BasePage.TopPage).</summary>
-    public static Func<string> TopScreenName { get; set; } = NoName;
+    public static Func<string> TopScreenName { get; set; } = TopPageName;
 
     /// <summary>Screen name of the popup on top, empty when none is open: Place.GetName(BasePopup.Top).</summary>
-    public static Func<string> TopPopupName { get; set; } = NoName;
+    public static Func<string> TopPopupName { get; set; } = TopPopupViewName;
 
     /// <summary>SoundManager.PauseAll, while an advertisement is on screen.</summary>
     public static Action PauseAllSound { get; set; } = Nothing;
@@ -64,7 +66,17 @@ public static class ServiceSeams
     private static bool Yes() => true;
     private static bool No() => false;
     private static long NoScore() => 0;
-    private static string NoName() => "";
+    private static string TopPageName() => ScreenName(BasePage.TopPage ?? BasePage.BaseMainPage);
+    private static string TopPopupViewName() => ScreenName(BasePopup.Top);
+
+    /// <summary>A view's screen name from the page and popup tables of <see cref="Place"/>; other views by their full type name.</summary>
+    private static string ScreenName(View? view) => view switch
+    {
+        null => "",
+        BasePage when Enum.TryParse<Place.PageType>(view.GetType().Name, out var page) => Place.GetName(page),
+        BasePopup when Enum.TryParse<Place.PopupType>(view.GetType().Name, out var popup) => Place.GetName(popup),
+        _ => view.GetType().FullName ?? "",
+    };
     private static string NoSprite(string name) => "";
     private static void Nothing() { }
     private static void NoStep(int step) { }
@@ -81,8 +93,8 @@ public static class ServiceSeams
         UnlockedAchievements = DefaultUnlockedAchievements;
         SaveProgress = Nothing;
         FindTheSumHighScore = NoScore;
-        TopScreenName = NoName;
-        TopPopupName = NoName;
+        TopScreenName = TopPageName;
+        TopPopupName = TopPopupViewName;
         PauseAllSound = Nothing;
         ResumeAllSound = Nothing;
         AvatarSpriteByName = NoSprite;

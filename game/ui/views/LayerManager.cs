@@ -54,17 +54,14 @@ public sealed class LayerManager
     /// <summary>The layer of a view type: pages, popups, message boxes by their base class; -1 for anything else.</summary>
     public static int GetLayer(Type? type)
     {
-        // Matched by name: the view bases live beside this asset but are not its concern.
-        for (var t = type; t is not null; t = t.BaseType)
-            switch (t.FullName)
-            {
-                case "Brackmor.UI.BasePage":
-                    return Page;
-                case "Brackmor.UI.BasePopup":
-                    return Popup;
-                case "Brackmor.UI.BaseMessageBox":
-                    return MessageBox;
-            }
+        if (type is null)
+            return -1;
+        if (typeof(BasePage).IsAssignableFrom(type))
+            return Page;
+        if (typeof(BasePopup).IsAssignableFrom(type))
+            return Popup;
+        if (typeof(BaseMessageBox).IsAssignableFrom(type))
+            return MessageBox;
         return -1;
     }
 

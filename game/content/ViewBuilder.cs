@@ -1,0 +1,130 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Content;
+
+/// <summary>
+/// Builds the object tree of a view template in a few calls: nodes, sprites, panels, ribbons, labels and buttons,
+/// each on the view's layer under the current parent. Positions and sizes are in world units (the screen is 10
+/// tall); sorting orders keep a window's pieces in front of its panel (panel 1, ribbon and buttons 2, labels 3).
+/// </summary>
+public sealed class ViewBuilder
+{
+    public const int PanelOrder = 1;
+    public const int PieceOrder = 2;
+    public const int LabelOrder = 3;
+
+    public static readonly Color Ink = Color.FromHex("#2A2440");
+    public static readonly Color Shade = Color.FromHex("#1C1E55");
+
+    public ViewBuilder(SceneObject root, int layer, Transform? parent = null)
+    {
+        Root = root;
+        Layer = layer;
+        Parent = parent ?? root.Transform;
+    }
+
+    /// <summary>The view's root object.</summary>
+    public SceneObject Root { get; }
+
+    /// <summary>The view's layer, which every piece is put on.</summary>
+    public int Layer { get; }
+
+    /// <summary>Where new pieces go.</summary>
+    public Transform Parent { get; }
+
+    /// <summary>A builder that puts its pieces under <paramref name="parent"/>.</summary>
+    public ViewBuilder Inside(Transform parent) => new(Root, Layer, parent);
+
+    /// <summary>An empty child at a local position.</summary>
+    public SceneObject Node(string name, float x = 0, float y = 0, float z = 0)
+    {
+        var obj = new SceneObject(name) { Layer = Layer };
+        obj.Transform.SetParent(Parent, false);
+        obj.Transform.LocalPosition = new Vector3(x, y, z);
+        return obj;
+    }
+
+    /// <summary>A sprite of the art catalogue at its own size times <paramref name="scale"/>.</summary>
+    public ToolkitSprite Sprite(string sprite, float x, float y, float scale = 1f, int order = PieceOrder)
+    {
+        var s = Node(sprite, x, y).AddComponent<ToolkitSprite>();
+        s.SetSprite(sprite);
+        s.Scale = new Vector3(scale, scale, 1);
+        s.SortingOrder = order;
+        return s;
+    }
+
+    /// <summary>A nine-sliced sprite of the catalogue stretched to a size in world units.</summary>
+    public SlicedSprite Sliced(string sprite, float width, float height, float x, float y, int order = PieceOrder, string? name = null)
+    {
+        var s = Node(name ?? sprite, x, y).AddComponent<SlicedSprite>();
+        s.SetSprite(sprite);
+        s.Dimensions = new Vector2(width, height) * s.Collection.PixelsPerUnit;
+        s.SortingOrder = order;
+        return s;
+    }
+
+    /// <summary>A plain rectangle of colour (a page's backdrop, a band).</summary>
+    public SpriteRenderer Fill(Color color, float width, float height, float x = 0, float y = 0, int order = 0, string name = "Fill")
+    {
+        var r = Node(name, x, y).AddComponent<SpriteRenderer>();
+        var white = Texture2D.White;
+        r.Sprite = Tessal.Engine.Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Size = new Vector2(width, height);
+        r.Color = color;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    /// <summary>
+    /// The white window panel, with a control-less collider over its body: a tap on the panel stops there and never
+    /// reaches the tap-outside collider behind the window.
+    /// </summary>
+    public SlicedSprite Panel(float width, float height, float x = 0, float y = 0)
+    {
+        var panel = Sliced("panel", width, height, x, y, PanelOrder, "Panel");
+        var ppu = panel.Collection.PixelsPerUnit;
+        var collider = panel.SceneObject.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(width - 2 * UiArt.PanelMarginSide / ppu, height - (UiArt.PanelMarginTop + UiArt.PanelMarginBottom) / ppu);
+        collider.Offset = new Vector2(0, (UiArt.PanelMarginBottom - UiArt.PanelMarginTop) / (2 * ppu));
+        return panel;
+    }
+
+    /// <summary>A label: bold titles in white with a dark outline, body text in ink.</summary>
+    public Brackmor.UI.Text Label(string value, float x, float y, float scale, Color color, bool bold = false, float width = 4.5f, Color? outline = null, int order = LabelOrder)
+    {
+        var label = Node("Label " + value, x, y, -0.02f).AddComponent<Brackmor.UI.Text>();
+        label.Scale = scale;
+        label.Boundary = new Vector2(width, scale * 1.6f);
+        label.SortingOrder = order;
+        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.Color = color;
+        if (outline is { } o)
+            (label.Outline, label.OutlineColor, label.OutlineOffset) = (true, o, scale * 0.05f);
+        label.Value = value;
+        label.Font = Brackmor.UI.Text.DefaultFont;
+        return label;
+    }
+
+    /// <summary>A title ribbon across the top of a window, its title in bold white.</summary>
+    public SlicedSprite Ribbon(string title, float width, float y, string sprite = "ribbon")
+    {
+        var ribbon = Sliced(sprite, width, 0.75f, 0, y, PieceOrder, "Ribbon");
+        Inside(ribbon.Transform).Label(title, 0, 0.06f, 0.36f, Color.White, bold: true, width: width - 1.2f, outline: Shade);
+        return ribbon;
+    }
+
+    /// <summary>A large rounded button with a caption; its collider lies just in front of the panel.</summary>
+    public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green")
+    {
+        var face = Sliced(sprite, width, height, x, y, PieceOrder, "Button " + caption);
+        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
+        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
+        var button = face.SceneObject.AddComponent<BaseButton>();
+        Inside(face.Transform).Label(caption, 0, 0.04f, 0.34f, Color.White, bold: true, width: width - 0.3f, outline: Shade);
+        return button;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>A message box whose content (<see cref="Container"/>) scales in and out while all its parts fade.</summary>
+public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
+{
+    // Named as they always were: the first holds sprite renderers, the second toolkit sprites.
+    protected readonly HashSet<SpriteRenderer> _spriteViews = new();
+    protected readonly HashSet<ToolkitSprite> _spriteRendererViews = new();
+    protected readonly HashSet<Text> _textViews = new();
+
+    protected readonly HashSet<ToolkitSprite> DynamicSpriteViews = new();
+    protected readonly HashSet<SkeletonView> DynamicAnimationViews = new();
+    protected readonly HashSet<SpriteRenderer> DynamicSpriteRendererViews = new();
+    protected readonly HashSet<Text> DynamicTextViews = new();
+
+    private readonly List<Tween> _animation = new();
+
+    /// <summary>The transform of the box's content, which the animations scale; set on the template.</summary>
+    public Transform? Container { get; set; }
+
+    private Transform Content => Container ?? Transform;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        foreach (var part in GetComponentsInChildren<SpriteRenderer>())
+            _spriteViews.Add(part);
+        foreach (var part in GetComponentsInChildren<ToolkitSprite>())
+            _spriteRendererViews.Add(part);
+        foreach (var part in GetComponentsInChildren<Text>())
+            _textViews.Add(part);
+    }
+
+    public override void OnCloseComplete()
+    {
+        base.OnCloseComplete();
+        DynamicSpriteViews.Clear();
+        DynamicAnimationViews.Clear();
+        DynamicSpriteRendererViews.Clear();
+        DynamicTextViews.Clear();
+    }
+
+    public virtual void Add(ToolkitSprite sprite) => DynamicSpriteViews.Add(sprite);
+
+    public virtual void Add(SkeletonView skeleton) => DynamicAnimationViews.Add(skeleton);
+
+    public virtual void Add(SpriteRenderer renderer) => DynamicSpriteRendererViews.Add(renderer);
+
+    public virtual void Add(Text text) => DynamicTextViews.Add(text);
+
+    public virtual void Add(IAnimatedViewElement element) => element.AddReferences(this);
+
+    public override void PlayAnimationOpen(View? previous)
+    {
+        ViewSoundCalls.PopupOpen();
+        PlayDefaultOpenAnimation(0);
+    }
+
+    /// <summary>Fades in and scales the content from 0.45 over 1.03 and 0.99 to 1; the argument is not used.</summary>
+    public void PlayDefaultOpenAnimation(float unused)
+    {
+        StopAnimation();
+        SetAlpha(0);
+        var content = Content;
+        content.LocalScale = content.LocalScale with { X = 0.45f, Y = 0.45f };
+        PlaceAtOrigin(keepZ: true);
+        Track(DoFade(1, 0.155f, Ease.InOutSine).SetDelay(0.13f));
+        Track(Tweens.Sequence()
+            .AppendInterval(0.13f)
+            .Append(content.DOScale(1.03f, 0.189f).SetEase(Ease.OutSine))
+            .Append(content.DOScale(0.99f, 0.162f).SetEase(Ease.InOutSine))
+            .Append(content.DOScale(1f, 0.135f).SetEase(Ease.InOutSine))
+            .OnComplete(() =>
+            {
+                _animation.Clear();
+                CompleteAnimationOpen();
+            }));
+    }
+
+    /// <summary>Swells a little and shrinks to 0.67 while fading out; the stack deactivates the box once it has closed.</summary>
+    public override void PlayAnimationClose(View? next)
+    {
+        ViewSoundCalls.PopupClose();
+        StopAnimation();
+        var content = Content;
+        Track(DoFade(0, 0.162f, Ease.InOutSine).SetDelay(0.108f));
+        Track(Tweens.Sequence()
+            .Append(content.DOScale(1.03f, 0.108f).SetEase(Ease.InSine))
+            .Append(content.DOScale(0.67f, 0.135f).SetEase(Ease.InSine))
+            .OnComplete(CompleteAnimationClose));
+    }
+
+    /// <summary>
+    /// One group of alpha tweens over every part: the parts found at creation take <paramref name="easing"/>, the
+    /// parts added while open the library's default.
+    /// </summary>
+    public Sequence DoFade(float alpha, float duration, Ease easing)
+    {
+        var group = Tweens.Sequence();
+        var any = false;
+        void Join(Tweener fade, Ease ease)
+        {
+            group.Join(fade.SetEase(ease));
+            any = true;
+        }
+        foreach (var part in _spriteViews)
+            Join(ViewFades.Alpha(part, alpha, duration), easing);
+        foreach (var part in _spriteRendererViews)
+            Join(ViewFades.Alpha(part, alpha, duration), easing);
+        foreach (var part in _textViews)
+            Join(ViewFades.Alpha(part, alpha, duration), easing);
+        foreach (var part in DynamicSpriteViews)
+            Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
+        foreach (var part in DynamicAnimationViews)
+            Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
+        foreach (var part in DynamicSpriteRendererViews)
+            Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
+        foreach (var part in DynamicTextViews)
+            Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
+        if (!any)
+            group.AppendInterval(duration);
+        return group;
+    }
+
+    /// <summary>Every part at the alpha at once.</summary>
+    public void SetAlpha(float alpha)
+    {
+        foreach (var part in _spriteViews.Concat(DynamicSpriteRendererViews))
+            ViewFades.Set(part, alpha);
+        foreach (var part in _spriteRendererViews.Concat(DynamicSpriteViews))
+            ViewFades.Set(part, alpha);
+        foreach (var part in DynamicAnimationViews)
+            ViewFades.Set(part, alpha);
+        foreach (var part in _textViews.Concat(DynamicTextViews))
+            part.SetAlpha(alpha);
+    }
+
+    private T Track<T>(T tween) where T : Tween
+    {
+        _animation.Add(tween);
+        return tween;
+    }
+
+    private void StopAnimation()
+    {
+        foreach (var tween in _animation)
+            if (tween.IsActive)
+                tween.Kill();
+        _animation.Clear();
+    }
+}

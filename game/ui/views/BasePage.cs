@@ -1,0 +1,443 @@
+using System.Collections;
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>
+/// The full-screen views and the stack of open pages. Every change of page is one transition: the old page plays
+/// its close animation, then the new page its open animation, with the page layer blocked in between. The main
+/// page (<see cref="IMainPage"/>) lies beneath an empty stack and the loading page (<see cref="ILoadingPage"/>)
+/// over everything; neither enters the stack.
+/// </summary>
+public abstract class BasePage : View
+{
+    public const string SceneName = "Pages";
+
+    private static readonly Dictionary<Type, BasePage> Pages = new();
+    private static readonly Stack<Type> PageStack = new();
+    private static Scene? _scene;
+
+    private ViewParam? _viewParam;
+
+    static BasePage() => EngineReset.Resetting += Reset;
+
+    /// <summary>Resource path of each page's template, filled before the first scene loads.</summary>
+    public static Dictionary<Type, string> TypePath { get; } = new();
+
+    public static string LoadingPagePath { get; set; } = "";
+
+    public static string MainPagePath { get; set; } = "";
+
+    /// <summary>The registered main page, or null.</summary>
+    public static BasePage? BaseMainPage { get; private set; }
+
+    public static BasePage? BaseLoadingPage { get; private set; }
+
+    /// <summary>True from the start of a transition to its end; the stack's only lock.</summary>
+    public static bool OpenInProgress { get; private set; }
+
+    public static event Action<BasePage>? OpenStart;
+    public static event Action<BasePage>? OpenComplete;
+    public static event Action<BasePage>? CloseStart;
+    public static event Action<BasePage>? CloseComplete;
+
+    /// <summary>The page on top of the stack, or null.</summary>
+    public static BasePage? TopPage => PageStack.Count > 0 && Pages.TryGetValue(PageStack.Peek(), out var page) ? page : null;
+
+    public static bool IsStackEmpty => PageStack.Count == 0;
+
+    /// <summary>The stack from the top down (for diagnostics and tests).</summary>
+    public static IReadOnlyList<Type> StackTypes => PageStack.ToArray();
+
+    private static Scene Scene => StackScene(ref _scene, SceneName);
+
+    // --- opening and closing ---
+
+    public static void Open<T>(ViewParam? viewParam) where T : BasePage => Open(typeof(T), viewParam);
+
+    public static void Open(Type type, ViewParam? viewParam)
+    {
+        if (OpenInProgress)
+        {
+            Log.Warning("[PageStack] Request on open " + type.Name + " rejected, transition in progress.");
+            return;
+        }
+        if (!Pages.TryGetValue(type, out var open))
+        {
+            Log.Error("[PageStack] Can't open page " + type.Name + ": not registered");
+            return;
+        }
+        var close = TopPage;
+        if (ReferenceEquals(open, close))
+        {
+            Log.Warning(string.Format("[PageStack] Request on open {0} rejected, already opened.", type.Name));
+            return;
+        }
+        if (ReferenceEquals(open, BaseLoadingPage))
+        {
+            if (open.State == ViewState.Open)
+                ReopenLoading();
+            else
+                OpenLoading();
+            return;
+        }
+        if (ReferenceEquals(open, BaseMainPage))
+        {
+            if (open.State == ViewState.Open)
+            {
+                Log.Warning("[PageStack] Request on open MainPage rejected, already opened.");
+                return;
+            }
+            if (close is not null)
+                PageStack.Pop();
+            else
+                close = BaseLoadingPage;
+        }
+        if (close is null && BaseLoadingPage is { State: ViewState.Open } loading)
+        {
+            PageStack.Push(type);
+            StartTransition(open, loading, viewParam, null);
+            return;
+        }
+        close ??= BaseMainPage;
+
+        if (typeof(ISystemPage).IsAssignableFrom(type))
+            Clear();
+        else if (PageStack.Contains(type))
+            // The pages above it go without animation; the old top still plays its close.
+            while (PageStack.Peek() != type)
+                PageStack.Pop();
+        else
+            PageStack.Push(type);
+
+        StartTransition(open, close, viewParam, null);
+    }
+
+    /// <summary>Shows the loading page over everything; the param is not used.</summary>
+    public static void OpenLoadingPage(ViewParam? viewParam)
+    {
+        if (OpenInProgress)
+        {
+            Log.Warning("[PageStack] Request on open LoadingPage rejected, transition in progress.");
+            return;
+        }
+        if (BaseLoadingPage is null)
+        {
+            Log.Error("[PageStack] Can't open page LoadingPage: not registered");
+            return;
+        }
+        if (ReferenceEquals(BaseLoadingPage, TopPage))
+        {
+            Log.Warning("[PageStack] Request on open LoadingPage rejected, already opened.");
+            return;
+        }
+        if (BaseLoadingPage.State == ViewState.Open)
+            ReopenLoading();
+        else
+            OpenLoading();
+    }
+
+    /// <summary>Closes the top page; any other page is refused by the checks.</summary>
+    public static void Close(Type type)
+    {
+        if (OpenInProgress)
+        {
+            Log.Info("Transition in progress");
+            return;
+        }
+        if (typeof(IMainPage).IsAssignableFrom(type))
+        {
+            Log.Info("Main page close impossible");
+            return;
+        }
+        if (!IsCloseValid(type))
+            return;
+        var closing = Pages[PageStack.Pop()];
+        // The revealed page gets no param and runs no open action.
+        StartTransition(PageStack.Count == 0 ? BaseMainPage : TopPage, closing, null, null);
+    }
+
+    public static void CloseLast()
+    {
+        if (PageStack.Count == 0)
+        {
+            Log.Warning("Stack is empty");
+            return;
+        }
+        Close(PageStack.Peek());
+    }
+
+    /// <summary>
+    /// Closes <paramref name="close"/> and then opens <paramref name="open"/> (either may be null) with the page
+    /// layer blocked, and calls <paramref name="complete"/> at the end.
+    /// </summary>
+    public static void StartTransition(BasePage? open, BasePage? close, ViewParam? viewParam, Action? complete)
+    {
+        if (open is not null)
+            open.SceneObject.SetActive(true);
+        OpenInProgress = true;
+        var blocker = ShowBlocker(LayerManager.Page);
+
+        void Finish()
+        {
+            blocker?.Hide();
+            OpenInProgress = false;
+            complete?.Invoke();
+        }
+
+        if (close is not null)
+        {
+            close.CloseAnimationComplete += () =>
+            {
+                if (open is null)
+                {
+                    Finish();
+                    return;
+                }
+                open.OpenAnimationCompleted += () =>
+                {
+                    Finish();
+                    if (close.ActiveBehaviour is ActiveBehaviour.ActiveOnLoad or ActiveBehaviour.ActiveOnShow)
+                        close.SceneObject.SetActive(false);
+                };
+                open.StartOpenAnimation(close, viewParam);
+            };
+            close.StartCloseAnimation(open);
+        }
+        else if (open is not null)
+        {
+            open.OpenAnimationCompleted += Finish;
+            open.StartOpenAnimation(null, viewParam);
+        }
+        else
+            Finish();
+    }
+
+    private static void OpenLoading() =>
+        BaseMessageBox.CloseAll(() => BasePopup.CloseAll(() =>
+        {
+            var close = TopPage ?? BaseMainPage;
+            if (OpenInProgress)
+            {
+                Log.Info("Transition in progress");
+                return;
+            }
+            StartTransition(BaseLoadingPage, close, close is null ? null : new ViewParam(), null);
+            Clear();
+        }));
+
+    private static void ReopenLoading() =>
+        BaseMessageBox.CloseAll(() => BasePopup.CloseAll(() =>
+        {
+            if (OpenInProgress)
+            {
+                Log.Info("Transition in progress");
+                return;
+            }
+            StartTransition(null, TopPage, null, () => BaseLoadingPage?.OnOpenStart(new ViewParam()));
+            Clear();
+        }));
+
+    // --- the four stages ---
+
+    public override void StartOpenAnimation(View? previous, ViewParam? param)
+    {
+        // A page keeps exactly the param of this open, so a page revealed again gets none.
+        _viewParam = param;
+        param?.Open?.Invoke();
+        OpenStart?.Invoke(this);
+        base.StartOpenAnimation(previous, param);
+    }
+
+    public override void CompleteAnimationOpen()
+    {
+        State = ViewState.Open;
+        _viewParam?.Opened?.Invoke();
+        base.CompleteAnimationOpen();
+        OpenComplete?.Invoke(this);
+    }
+
+    public override void StartCloseAnimation(View? next)
+    {
+        State = ViewState.Close;
+        InputManager.OnTransitionStart();
+        _viewParam?.Close?.Invoke();
+        CloseStart?.Invoke(this);
+        base.StartCloseAnimation(next);
+    }
+
+    public override void CompleteAnimationClose()
+    {
+        base.CompleteAnimationClose();
+        CloseComplete?.Invoke(this);
+        _viewParam?.Closed?.Invoke();
+    }
+
+    // --- registry and loading ---
+
+    /// <summary>Enters a loaded page into the registry; a second page of a type is refused with an error.</summary>
+    public static void Registration(BasePage? page) => TryRegister(page);
+
+    private static bool TryRegister(BasePage? page)
+    {
+        if (page is null)
+            return false;
+        page.RegisterType();
+        var type = page.GetType();
+        if (Pages.ContainsKey(type))
+        {
+            Log.Error("[Page] Page with type " + type.Name + " already registered");
+            return false;
+        }
+        // Taken only once the page is entered, so a refused copy never stands in for the real one.
+        if (page is ILoadingPage)
+            BaseLoadingPage = page;
+        if (page is IMainPage)
+            BaseMainPage = page;
+        Pages[type] = page;
+        return true;
+    }
+
+    /// <summary>Loads a page's template without opening it; ends at once (without completing) when it is registered.</summary>
+    public static IEnumerator Load(Type type, Action? complete)
+    {
+        if (Pages.ContainsKey(type))
+            yield break;
+        if (!TypePath.TryGetValue(type, out var path))
+        {
+            Log.Error(string.Format("[Page] Page with type {0} is missing", type.Name));
+            yield break;
+        }
+        var loaded = false;
+        yield return LoadInto<BasePage>(type, path, () => Pages.ContainsKey(type), () => Scene, "Can't load page - " + type.Name, page =>
+        {
+            if (!TryRegister(page))
+                return false;
+            page.OnCreate();
+            if (page.ActiveBehaviour == ActiveBehaviour.ActiveOnShow)
+                page.SceneObject.SetActive(false);
+            loaded = true;
+            return true;
+        });
+        if (loaded)
+            complete?.Invoke();
+    }
+
+    public static IEnumerator Load<T>(Action? complete) where T : BasePage => Load(typeof(T), complete);
+
+    /// <summary>Loads every page of <see cref="TypePath"/> one after another, then calls <paramref name="complete"/>.</summary>
+    public static IEnumerator LoadAll(Action? complete)
+    {
+        foreach (var type in TypePath.Keys.ToArray())
+            yield return Load(type, null);
+        complete?.Invoke();
+    }
+
+    /// <summary>Loads the page at <see cref="LoadingPagePath"/> when no loading page is registered; it stays active.</summary>
+    public static IEnumerator LoadLoadingPage()
+    {
+        if (BaseLoadingPage is not null)
+            yield break;
+        yield return LoadInto<BasePage>(typeof(ILoadingPage), LoadingPagePath, () => BaseLoadingPage is not null, () => Scene,
+            "Can't load page - LoadingPage", page =>
+            {
+                if (!TryRegister(page))
+                    return false;
+                page.OnCreate();
+                return true;
+            });
+    }
+
+    // --- queries ---
+
+    /// <summary>Whether a view of exactly this type is loaded into the stack.</summary>
+    public static bool IsLoaded(Type type) => Pages.ContainsKey(type);
+
+    public static bool IsPageInStack(Type type) => PageStack.Contains(type);
+
+    public static bool IsPageInStack<T>() where T : BasePage => IsPageInStack(typeof(T));
+
+    /// <summary>Whether the page is fully shown; <see cref="IMainPage"/> and <see cref="ILoadingPage"/> stand for the two system pages.</summary>
+    public static bool IsOpened(Type type)
+    {
+        if (type == typeof(IMainPage))
+            return BaseMainPage?.State == ViewState.Open;
+        if (type == typeof(ILoadingPage))
+            return BaseLoadingPage?.State == ViewState.Open;
+        return Pages.TryGetValue(type, out var page) && page.State == ViewState.Open;
+    }
+
+    public static bool IsOpened<T>() => IsOpened(typeof(T));
+
+    public static BasePage? GetPage(Type type)
+    {
+        if (Pages.TryGetValue(type, out var page))
+            return page;
+        Log.Warning(string.Format("[PageStack] could not find Page of type {0}", type.Name));
+        return null;
+    }
+
+    public static T? GetPage<T>() where T : BasePage => GetPage(typeof(T)) as T;
+
+    public static bool IsRegistered<T>() where T : BasePage => IsRegistered(typeof(T));
+
+    /// <summary>Empties the stack; every page taken off is marked closed.</summary>
+    public static void Clear()
+    {
+        while (PageStack.Count > 0)
+            if (Pages.TryGetValue(PageStack.Pop(), out var page))
+                page.State = ViewState.Close;
+    }
+
+    public static bool IsOpenValid(Type type)
+    {
+        if (!Pages.TryGetValue(type, out var page))
+        {
+            Log.Error("Unregistered page with id - " + type.Name);
+            return false;
+        }
+        if (page.State == ViewState.Open)
+        {
+            Log.Info("Page " + type.Name + " already opened");
+            return false;
+        }
+        return true;
+    }
+
+    public static bool IsCloseValid(Type type)
+    {
+        if (!Pages.TryGetValue(type, out var page))
+        {
+            Log.Info("Unregistered page with id - " + type.Name);
+            return false;
+        }
+        if (page.State == ViewState.Close)
+        {
+            Log.Info("Page " + type.Name + " already closed");
+            return false;
+        }
+        if (PageStack.Count == 0)
+        {
+            Log.Info("Stack is empty");
+            return false;
+        }
+        return true;
+    }
+
+    private static void Reset()
+    {
+        Pages.Clear();
+        PageStack.Clear();
+        TypePath.Clear();
+        LoadingPagePath = "";
+        MainPagePath = "";
+        BaseMainPage = null;
+        BaseLoadingPage = null;
+        OpenInProgress = false;
+        OpenStart = null;
+        OpenComplete = null;
+        CloseStart = null;
+        CloseComplete = null;
+        _scene = null;
+    }
+}

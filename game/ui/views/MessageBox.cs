@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tessal.Engine;
+
+namespace Brackmor.UI;
+
+/// <summary>
+/// The game's base of message boxes: its table of resource paths, a box that simply appears at the origin and
+/// is parked when it closes, and the tap-outside collider of the message-box layer.
+/// </summary>
+public abstract class MessageBox : BaseMessageBox
+{
+    private static readonly Vector3 ColliderDepth = new(0, 0, 100);
+
+    /// <summary>Message-box class to template path.</summary>
+    public static readonly IReadOnlyList<(string Name, string Path)> Table =
+    [
+        ("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"),
+    ];
+
+    private static EventCollider? _backPressedCollider;
+
+    static MessageBox() => EngineReset.Resetting += () =>
+    {
+        _backPressedCollider = null;
+        OpenInProgress = false;
+    };
+
+    /// <summary>True from a box's open start to its open completion.</summary>
+    public static bool OpenInProgress { get; private set; }
+
+    public static EventCollider? BackPressedCollider => _backPressedCollider.IsAlive() ? _backPressedCollider : null;
+
+    /// <summary>Before the first scene loads: fills <see cref="BaseMessageBox.TypePath"/> from <see cref="Table"/>.</summary>
+    public static void Initialization() => Initialization(null);
+
+    internal static void Initialization(IEnumerable<Type>? candidates) => ViewTable.Fill(TypePath, Table, typeof(MessageBox), candidates);
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        OpenInProgress = true;
+        ShowBackPressedCollider();
+    }
+
+    public override void OnOpenComplete()
+    {
+        base.OnOpenComplete();
+        OpenInProgress = false;
+    }
+
+    public override void StartCloseAnimation(View? next)
+    {
+        // A box closed before it finished opening (a close-all) is no longer opening.
+        OpenInProgress = false;
+        base.StartCloseAnimation(next);
+    }
+
+    public override void OnCloseComplete()
+    {
+        base.OnCloseComplete();
+        ReleaseBackPressedCollider();
+    }
+
+    public override void PlayAnimationOpen(View? previous)
+    {
+        PlaceAtOrigin(keepZ: true);
+        CompleteAnimationOpen();
+    }
+
+    public override void PlayAnimationClose(View? next)
+    {
+        Park();
+        CompleteAnimationClose();
+    }
+
+    /// <summary>Lays the one full-screen collider behind the boxes (once): a tap on it is the back key for the front box.</summary>
+    public static void ShowBackPressedCollider()
+    {
+        if (_backPressedCollider.IsAlive())
+            return;
+        var collider = EventCollider.Create();
+        if (collider is null)
+            return;
+        collider.LocalPosition = ColliderDepth;
+        collider.SceneObject.Layer = LayerManager.MessageBox;
+        collider.GetComponent<HitAreaScaler>()?.UpdateSize();
+        collider.Clicked += _ =>
+        {
+            ReleaseBackPressedCollider();
+            Top?.BackPressed();
+        };
+        _backPressedCollider = collider;
+    }
+
+    /// <summary>Takes the collider away, but only once no box is queued or opening.</summary>
+    public static void ReleaseBackPressedCollider()
+    {
+        if (!_backPressedCollider.IsAlive() || !IsQueueEmpty || OpenInProgress)
+            return;
+        var collider = _backPressedCollider!;
+        _backPressedCollider = null;
+        collider.LocalPosition = Vector3.Zero;
+        collider.SceneObject.Layer = LayerManager.Page;
+        collider.Release();
+    }
+}

@@ -1,0 +1,13 @@
+using System.Collections;
+
+namespace Brackmor.UI;
+
+/// <summary>The message boxes' front door; start-up loads every box with <see cref="LoadAll()"/>.</summary>
+public static class MessageBoxManager
+{
+    public static void Open<T>(ViewParam? viewParam = null) where T : BaseMessageBox => BaseMessageBox.Open<T>(viewParam);
+
+    public static IEnumerator LoadAll() => BaseMessageBox.LoadAll(null);
+
+    public static IEnumerator LoadAll(Action? complete) => BaseMessageBox.LoadAll(complete);
+}

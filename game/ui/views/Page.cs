@@ -1,0 +1,73 @@
+using Tessal.Engine;
+using Vesk;
+
+namespace Brackmor.UI;
+
+/// <summary>
+/// The game's base of full-screen pages: its table of resource paths, opening with the template loaded first
+/// when needed, and page changes behind the full-screen fader.
+/// </summary>
+public abstract class Page : BasePage
+{
+    public const string LoadingPageResourcePath = "UI/Page/LoadingPage";
+    public const string MainPageResourcePath = "UI/Page/MainPage";
+
+    /// <summary>Page class to template path, in table order.</summary>
+    public static readonly IReadOnlyList<(string Name, string Path)> Table =
+    [
+        ("ReadyPlayPage", "UI/Page/ReadyPlayPage"),
+        ("ReadyPlay2Page", "UI/Page/ReadyPlay2Page"),
+        ("MainPage", MainPageResourcePath),
+        ("LoadingPage", LoadingPageResourcePath),
+        ("GameUseAllPage", "UI/Page/GameUseAllPage"),
+        ("GameStoryPage", "UI/Page/GameStoryPage"),
+        ("GameSinglePage", "UI/Page/GameSinglePage"),
+        ("GameNetworkPage", "UI/Page/GameNetworkPage"),
+        ("GameHotseatPage", "UI/Page/GameHotseatPage"),
+        ("GameFindSumPage", "UI/Page/GameFindSumPage"),
+    ];
+
+    /// <summary>Before the first scene loads: fills <see cref="BasePage.TypePath"/> and the two system page paths.</summary>
+    public static void Initialization() => Initialization(null);
+
+    internal static void Initialization(IEnumerable<Type>? candidates)
+    {
+        ViewTable.Fill(TypePath, Table, typeof(Page), candidates);
+        LoadingPagePath = LoadingPageResourcePath;
+        MainPagePath = MainPageResourcePath;
+    }
+
+    public static new void Open<T>(ViewParam? param = null) where T : BasePage => Open(typeof(T), param);
+
+    /// <summary>
+    /// Opens the page, loading its template first when it is not loaded yet (the page layer is blocked meanwhile;
+    /// the blocker goes when the load ends, whether or not it succeeded).
+    /// </summary>
+    public static new void Open(Type type, ViewParam? param = null)
+    {
+        var sequence = ExecutableSequence.New();
+        if (!IsLoaded(type))
+        {
+            var blocker = ShowBlocker(LayerManager.Page);
+            sequence.Append(done => RunLoad(BasePage.Load(type, null), done));
+            sequence.Append(() => blocker?.Hide());
+        }
+        sequence.Append(() => BasePage.Open(type, param));
+        sequence.Run();
+    }
+
+    /// <summary>Covers the screen with the fader, then parks the page.</summary>
+    public override void PlayAnimationClose(View? next) =>
+        Fader.Show(Fader.DefaultColor, () =>
+        {
+            Park();
+            CompleteAnimationClose();
+        });
+
+    /// <summary>Places the page, then takes the fader away (at once when there is none).</summary>
+    public override void PlayAnimationOpen(View? previous)
+    {
+        PlaceAtOrigin(keepZ: true);
+        Fader.Hide(CompleteAnimationOpen);
+    }
+}

@@ -1,0 +1,110 @@
+using Brackmor.UI;
+using Tessal.Content;
+using Tessal.Engine;
+using Tessal.Shell.Services;
+using UIText = Brackmor.UI.Text;
+
+namespace Tessal.Tests.UI.Views.Named
+{
+    // Views named as the game's own, so the tables pick them up by name.
+    public sealed class MainPage : Page, IMainPage;
+    public sealed class GameSinglePage : Page;
+    public sealed class SettingsPopup : Popup;
+    public sealed class LeaderboardMessageBox : AnimatedMessageBox;
+    public sealed class NotInAnyTablePopup : Popup;
+}
+
+namespace Tessal.Tests.UI.Views
+{
+    using Named;
+
+    public sealed class ViewTableTests : ViewTest
+    {
+        [Fact]
+        public void The_tables_name_every_view_of_the_game_with_its_resource_path()
+        {
+            Assert.Equal(10, Page.Table.Count);
+            Assert.Contains(("GameFindSumPage", "UI/Page/GameFindSumPage"), Page.Table);
+            Assert.Equal(("ReadyPlayPage", "UI/Page/ReadyPlayPage"), Page.Table[0]);
+            Assert.Equal(39, Popup.Table.Count);
+            Assert.Equal(39, Popup.Table.Distinct().Count());
+            Assert.Equal(("VictoryCompletedPopup", "AchievementsDebugPopup"), (Popup.Table[0], Popup.Table[^1]));
+            Assert.Equal([("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox")], MessageBox.Table);
+            Assert.Equal(("UI/Page/LoadingPage", "UI/Page/MainPage"), (BasePage.LoadingPagePath, BasePage.MainPagePath));
+        }
+
+        [Fact]
+        public void Initialization_maps_the_classes_that_exist_by_name_in_table_order()
+        {
+            var candidates = typeof(MainPage).Assembly.GetTypes().Where(t => t.Namespace == typeof(MainPage).Namespace).ToList();
+            Page.Initialization(candidates);
+            Popup.Initialization(candidates);
+            MessageBox.Initialization(candidates);
+
+            Assert.Equal("UI/Page/MainPage", BasePage.TypePath[typeof(MainPage)]);
+            Assert.Equal("UI/Page/GameSinglePage", BasePage.TypePath[typeof(GameSinglePage)]);
+            Assert.Equal("UI/Popup/SettingsPopup", BasePopup.TypePath[typeof(SettingsPopup)]);
+            Assert.Equal("UI/MessageBox/LeaderboardMessageBox", BaseMessageBox.TypePath[typeof(LeaderboardMessageBox)]);
+            Assert.False(BasePopup.TypePath.ContainsKey(typeof(NotInAnyTablePopup)));
+            Assert.False(BasePage.TypePath.ContainsKey(typeof(SettingsPopup)));
+            var order = BasePage.TypePath.Keys.ToList();
+            Assert.True(order.IndexOf(typeof(MainPage)) < order.IndexOf(typeof(GameSinglePage)));
+        }
+
+        [Fact]
+        public void The_analytics_screen_names_follow_the_top_page_and_popup()
+        {
+            var candidates = new[] { typeof(MainPage), typeof(SettingsPopup) };
+            Page.Initialization(candidates);
+            Popup.Initialization(candidates);
+            ViewTemplates.Page<MainPage>("UI/Page/MainPage");
+            ViewTemplates.Popup<SettingsPopup>((b, _) => b.Panel(4, 3));
+            Assert.Equal(("", ""), (ServiceSeams.TopScreenName(), ServiceSeams.TopPopupName()));
+
+            Page.Open<MainPage>();
+            Settle();
+            Assert.Equal("MainPage", ServiceSeams.TopScreenName());
+            Page.Open<ListPage>();
+            Popup.Open<SettingsPopup>();
+            Settle();
+            Assert.Equal(("Tessal.Tests.UI.Views.ListPage", "SettingsPopup"), (ServiceSeams.TopScreenName(), ServiceSeams.TopPopupName()));
+        }
+
+        [Fact]
+        public void Every_object_of_a_view_lies_on_its_layer_and_windows_carry_a_control_less_panel_collider()
+        {
+            LoadAll();
+            var views = new View[] { PageOf<MenuPage>(), PopupOf<FirstPopup>(), BoxOf<NoticeBox>(), BoxOf<OnlyOnceBox>() };
+            Host.RunFrame();
+            foreach (var view in views)
+            {
+                var layer = LayerManager.GetLayer(view.GetType());
+                view.SceneObject.Visit(o => Assert.True(o.Layer == layer, $"{o.Name} of {view.Name} is on layer {o.Layer}"));
+                if (view is BasePage)
+                    continue;
+                var panel = view.SceneObject.GetComponentsInChildren<Tessal.Engine.BoxCollider2D>(true).Single(c => c.SceneObject.Name == "Panel");
+                Assert.DoesNotContain(panel.SceneObject.Components, c => c is IControl);
+            }
+            Assert.All(PopupOf<FirstPopup>().GetComponentsInChildren<UIText>(true), t => Assert.NotNull(t.Font));
+            Assert.Empty(Errors);
+        }
+
+        [Fact]
+        public void A_template_whose_root_has_no_view_is_destroyed_and_a_second_registration_of_a_type_is_refused()
+        {
+            Resources.RegisterTemplate("UI/Popup/ThirdPopup", () => new SceneObject("Not a popup"));
+            RunRoutine(BasePopup.Load<ThirdPopup>(null));
+            Assert.Contains("Missing Page component", Errors);
+            Assert.Null(EngineObject.FindObjectOfType<ThirdPopup>(true));
+            Assert.DoesNotContain(SceneManager.GetSceneByName(BasePopup.SceneName)?.GetRootObjects() ?? [], o => o.Name == "Not a popup");
+
+            RunRoutine(BasePage.Load<ListPage>(null));
+            var copy = Tessal.Content.ViewTemplates.Page<ListPage>("UI/Page/Copy").Instantiate().GetComponent<ListPage>();
+            BasePage.Registration(copy);
+            Assert.Contains("[Page] Page with type ListPage already registered", Errors);
+            Assert.NotSame(copy, BasePage.GetPage<ListPage>());
+            Assert.Null(BasePage.GetPage<DetailPage>());
+            Assert.Contains("[PageStack] could not find Page of type DetailPage", Warnings);
+        }
+    }
+}
