@@ -27,8 +27,8 @@ public static partial class SoundController
     /// <summary>The player's music switch, read once by <see cref="Init"/>; on until the records are loaded.</summary>
     public static Func<bool> MusicEnabled { get; set; } = SettingsMusic;
 
-    /// <summary>The page on top of the page stack (BasePage.TopPage), by name; null while no page is open.</summary>
-    public static Func<string?> TopPageName { get; set; } = NoPage;
+    /// <summary>The class name of the page on top of the page stack; null while no page is open.</summary>
+    public static Func<string?> TopPageName { get; set; } = TopPageOfStack;
 
     // --- switches ---
 
@@ -105,7 +105,7 @@ public static partial class SoundController
 
     private static bool SettingsSound() => !DataManager.IsLoaded || DataManager.Settings.IsSoundEnabled;
     private static bool SettingsMusic() => !DataManager.IsLoaded || DataManager.Settings.IsMusicEnabled;
-    private static string? NoPage() => null;
+    private static string? TopPageOfStack() => Brackmor.UI.BasePage.TopPage?.GetType().Name;
 
     private static void Reset()
     {
@@ -114,6 +114,6 @@ public static partial class SoundController
         _isSoundEnabled = false;
         SoundEnabled = SettingsSound;
         MusicEnabled = SettingsMusic;
-        TopPageName = NoPage;
+        TopPageName = TopPageOfStack;
     }
 }

@@ -55,7 +55,7 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
 
     public override void PlayAnimationOpen(View? previous)
     {
-        ViewSoundCalls.PopupOpen();
+        Brackmor.Service.SoundController.Player.PopupOpen();
         PlayDefaultOpenAnimation(0);
     }
 
@@ -83,7 +83,7 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     /// <summary>Swells a little and shrinks to 0.67 while fading out; the stack deactivates the box once it has closed.</summary>
     public override void PlayAnimationClose(View? next)
     {
-        ViewSoundCalls.PopupClose();
+        Brackmor.Service.SoundController.Player.PopupClose();
         StopAnimation();
         var content = Content;
         Track(DoFade(0, 0.162f, Ease.InOutSine).SetDelay(0.108f));

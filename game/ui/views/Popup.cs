@@ -134,7 +134,7 @@ public abstract class Popup : BasePopup, IAnimatedView
     /// <summary>The pop-in: from nothing to a little over the design scale and back, fading in, the animated buttons appearing.</summary>
     public virtual ExecutableSequence PlayOpen()
     {
-        ViewSoundCalls.PopupOpen();
+        Brackmor.Service.SoundController.Player.PopupOpen();
         StopAnimation();
         DOFade(0, 0);
         var s = _designScale;
@@ -162,7 +162,7 @@ public abstract class Popup : BasePopup, IAnimatedView
     /// <summary>The pop-out: a little swell, then down to nothing while fading; then parked, at the design scale and fully opaque.</summary>
     public virtual void CloseAnimation(Action? complete = null)
     {
-        ViewSoundCalls.PopupClose();
+        Brackmor.Service.SoundController.Player.PopupClose();
         // A close in the middle of the pop-in starts from where it stands, never from a half-grown scale.
         StopAnimation();
         var s = _designScale;
