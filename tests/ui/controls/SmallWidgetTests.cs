@@ -161,4 +161,36 @@ public sealed class SmallWidgetTests : UiTest
         button.Idle();
         Assert.Equal("Idle", Playing());
     }
+
+    private sealed class FadeCollector : IAnimatedView
+    {
+        public readonly List<object> Parts = new();
+        public void Add(ToolkitSprite sprite) => Parts.Add(sprite);
+        public void Add(SkeletonView skeleton) => Parts.Add(skeleton);
+        public void Add(SpriteRenderer renderer) => Parts.Add(renderer);
+        public void Add(Text text) => Parts.Add(text);
+        public void Add(IAnimatedViewElement element) => element.AddReferences(this);
+    }
+
+    [Fact]
+    public void The_versus_label_pops_in_after_a_pause_and_joins_its_window_fades()
+    {
+        var root = new SceneObject("vs") { Layer = UiContent.PageLayer };
+        var vs = root.AddComponent<VsView>();
+        vs._sprite = Child(root, "sprite", Vector3.Zero).AddComponent<ToolkitSprite>();
+        vs._text = Child(root, "text", Vector3.Zero).AddComponent<Text>();
+
+        vs.AnimatedAppear(0.5f);
+        Assert.Equal(0f, vs._sprite.Color.A);
+        Host.RunFor(0.15f);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), vs.Transform.LocalScale);
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, vs._sprite.Color.A, 3);
+        Assert.Equal(1f, vs._text.Color.A, 2);
+        Assert.Equal(1f, vs.Transform.LocalScale.X, 3);
+
+        var window = new FadeCollector();
+        vs.AddReferences(window);
+        Assert.Equal(new object[] { vs._sprite, vs._text }, window.Parts);
+    }
 }
