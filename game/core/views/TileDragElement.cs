@@ -35,6 +35,7 @@ public class TileDragElement : DragElement
     private Routine? _doubleClickAwaiter;
     // A press this element still answers; a face taken away mid-gesture (its tile went back to the pool) ignores the rest.
     private bool _isHeld;
+    private bool _releasedUnlifted;
     private Tween? _scaleTween;
 
     /// <summary>Extra local Y while held (the board raises it over a number it can join).</summary>
@@ -179,6 +180,9 @@ public class TileDragElement : DragElement
             return;
         _isHeld = false;
         CoreServiceCalls.DropTile();
+        // A press that never became a drag puts nothing anywhere: the floating face may hang over the next
+        // cell when the board is zoomed out, and a tap must not move a tile there.
+        _releasedUnlifted = _isOnlyDown;
         _isOnlyDown = false;
         _scaleTween?.Kill();
         _scaleTween = null;
@@ -203,6 +207,9 @@ public class TileDragElement : DragElement
     protected override void OnDropped(IDragItemHoverable? target)
     {
         LocalPosition = RestPosition;
+        if (_releasedUnlifted)
+            target = null;
+        _releasedUnlifted = false;
         if (target is null)
         {
             EmptyDropped?.Invoke();
