@@ -137,12 +137,10 @@ public static class BoardContent
         var from = Child("From", root.Transform, Vector3.Zero);
         var to = Child("To", root.Transform, Vector3.Zero);
         var skeletonObject = Child("Skeleton", root.Transform, Vector3.Zero);
-        var skeleton = skeletonObject.AddComponent<SkeletonView>();
-        skeleton.SkeletonDataName = PenaltySkeleton;
         var tile = Child("Tile", skeletonObject.Transform, Vector3.Zero);
         Sprite<ToolkitSprite>("Face", tile.Transform, new Vector3(0, 0, 0.02f), "tile", 0.4f);
         Label("Penalty", tile.Transform, new Vector3(0, 0.01f, 0), 0.24f, new Vector2(0.34f, 0.28f), Minus).Value = "+1";
-        fx.Wire(from.Transform, to.Transform, skeleton, tile.Transform);
+        fx.Wire(from.Transform, to.Transform, skeletonObject.Transform, PenaltySkeleton, tile.Transform);
         root.SetLayerRecursive(root.Layer);
     }
 

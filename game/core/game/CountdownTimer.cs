@@ -16,16 +16,11 @@ public class CountdownTimer : Behaviour
     private Text? _countdownText;
     private Color _timerCloseToEndingColor = Color.FromHex("#F0524F");
     private ToolkitSprite? _timerIcon;
-    private readonly CountdownClock _clock = new();
+    private CountdownClock _clock;
     private Color _baseTextColor = Color.White;
     private Color _baseSpriteColor = Color.White;
 
-    public CountdownTimer()
-    {
-        _clock.Changed += Refresh;
-        _clock.OnTimeIsUp += () => OnTimeIsUp?.Invoke();
-        _clock.OnNearedEnd += () => OnNearedEnd?.Invoke();
-    }
+    public CountdownTimer() => _clock = NewClock();
 
     /// <summary>The time has run out (or <see cref="Play"/> found nothing to count).</summary>
     public event Action? OnTimeIsUp;
@@ -60,7 +55,21 @@ public class CountdownTimer : Behaviour
         TakeBaseColors();
     }
 
-    protected override void Awake() => TakeBaseColors();
+    protected override void Awake()
+    {
+        // A copy of a timer counts on its own clock.
+        _clock = NewClock();
+        TakeBaseColors();
+    }
+
+    private CountdownClock NewClock()
+    {
+        var clock = new CountdownClock();
+        clock.Changed += Refresh;
+        clock.OnTimeIsUp += () => OnTimeIsUp?.Invoke();
+        clock.OnNearedEnd += () => OnNearedEnd?.Invoke();
+        return clock;
+    }
 
     protected override void Update() => _clock.Advance(Time.DeltaTime);
 

@@ -22,13 +22,31 @@ public class PenaltyFxView : Element, IRecyclable
     private Transform? _flyer;
     private TrackEntry? _entry;
 
-    /// <summary>Set by the template (what an editor would have wired).</summary>
-    public void Wire(Transform from, Transform to, SkeletonView skeletonView, Transform flyer)
+    private Transform? _skeleton;
+    private string _skeletonDataName = "";
+
+    /// <summary>
+    /// Set by the template (what an editor would have wired): the markers, the skeleton's object with its
+    /// clips' name, and the part that flies.
+    /// </summary>
+    public void Wire(Transform from, Transform to, Transform skeleton, string skeletonDataName, Transform flyer)
     {
         _from = from;
         _to = to;
-        _skeletonView = skeletonView;
+        _skeleton = skeleton;
+        _skeletonDataName = skeletonDataName;
         _flyer = flyer;
+    }
+
+    public SkeletonView? SkeletonView => _skeletonView;
+
+    // Each pooled copy makes its own skeleton view: a copied one would share the original's animation state.
+    protected override void Awake()
+    {
+        if (_skeleton is null)
+            return;
+        _skeletonView = _skeleton.SceneObject.GetComponent<SkeletonView>() ?? _skeleton.SceneObject.AddComponent<SkeletonView>();
+        _skeletonView.SkeletonDataName = _skeletonDataName;
     }
 
     public static PenaltyFxView? Create() => Recycler.Get<PenaltyFxView>();
