@@ -173,6 +173,8 @@ public static class BoardContent
         // The grid is drawn at its own pitch; scaled so one cell of the sprite is one slot.
         var gridScale = BoardView.SlotPitch * SpriteCatalogue.DefaultPixelsPerUnit / BoardView.BackgroundDimensions;
         background.Transform.LocalScale = new Vector3(gridScale, gridScale, 1);
+        // Shown once a board is laid out.
+        background.SceneObject.SetActive(false);
         var slots = Child("Slots", equalizer.Transform, Vector3.Zero);
 
         var zoomerObject = Child("Zoomer", root.Transform, new Vector3(zoneCentre, 2f));

@@ -66,6 +66,19 @@ public class SlotView : Element, IDragItemHoverable, IRecyclable
 
     public bool HasTile => _tileContainer is { ChildCount: > 0 };
 
+    /// <summary>Whether the slot's centre lies inside the window the board is seen through (always, without a zoomer).</summary>
+    public bool IsInsideBoardWindow
+    {
+        get
+        {
+            if (BoardView.Instance?.Zoomer is not { } zoomer)
+                return true;
+            var zone = zoomer.Zone;
+            var p = Transform.Position;
+            return p.X >= zone.Min.X && p.X <= zone.Max.X && p.Y >= zone.Min.Y && p.Y <= zone.Max.Y;
+        }
+    }
+
     public void Init(Vector2Int index, Transform parent, Vector3 localPosition)
     {
         Index = index;

@@ -121,7 +121,24 @@ public class TileDragElement : DragElement
     public override Vector3 CalculateMovePosition(Vector2 touchPosition) =>
         new(touchPosition.X, touchPosition.Y + FloatAboveFinger, DragDepth);
 
-    public override IDragItemHoverable? FindContainer() => FindContainerInLayers([ContainerLayer]);
+    /// <summary>
+    /// The first drop target on <see cref="ContainerLayer"/> under the face. Board cells scrolled out of the
+    /// board's window are passed over: they are hidden, and a tile let go over the screen around the board
+    /// must not land on one.
+    /// </summary>
+    public override IDragItemHoverable? FindContainer()
+    {
+        var position = Position;
+        foreach (var collider in Physics2D.OverlapPointAll(new Vector2(position.X, position.Y), LayerMask.GetMask(ContainerLayer)))
+        {
+            if (collider.GetComponent<IDragItemHoverable>() is not { } target)
+                continue;
+            if (target is SlotView slot && !slot.IsInsideBoardWindow)
+                continue;
+            return target;
+        }
+        return null;
+    }
 
     public override void OnDown(InputPoint point)
     {

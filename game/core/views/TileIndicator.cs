@@ -12,6 +12,8 @@ namespace Tessal.Core;
 public class TileIndicator
 {
     private int _count;
+    // A press that found a tile in the hand: only such a press may put one on the board.
+    private bool _picked;
 
     static TileIndicator() => EngineReset.Resetting += () =>
     {
@@ -98,6 +100,7 @@ public class TileIndicator
     {
         var hand = CoreGameplayManager.GameController?.HandController?.CurrentPlayerData.TilesInHand;
         var tile = hand?.FirstOrDefault(t => t.GetIntValue() == Value);
+        _picked = tile is not null;
         if (tile is null)
             return;
         // A number joker leaves the hand showing 5 until the popup gives it its face.
@@ -107,13 +110,22 @@ public class TileIndicator
         Down?.Invoke(this, tile);
     }
 
-    private void OnIndicatorToBoardDropped(SlotView slot, bool isLeftHalf) => TileFromHandToBoardDropped?.Invoke(slot.Index, isLeftHalf);
+    private void OnIndicatorToBoardDropped(SlotView slot, bool isLeftHalf)
+    {
+        if (_picked)
+            TileFromHandToBoardDropped?.Invoke(slot.Index, isLeftHalf);
+    }
 
     private void OnIndicatorToHoverableDropped(TileIndicatorView view, IDragItemHoverable target)
     {
+        _picked = false;
         View.UpdateIndicator(_count);
         IndicatorToHoverableDropped?.Invoke(this, target);
     }
 
-    private void OnEmptyDropped() => View.UpdateIndicator(_count);
+    private void OnEmptyDropped()
+    {
+        _picked = false;
+        View.UpdateIndicator(_count);
+    }
 }

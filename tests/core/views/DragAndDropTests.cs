@@ -244,4 +244,41 @@ public sealed class DragAndDropTests : BoardViewTest
         Assert.False(BoardView.GetTileView(A).Light!.SceneObject.ActiveSelf);
         Assert.Equal((A, A), View.GetCorners);
     }
+
+    [Fact]
+    public void A_tile_let_go_over_the_screen_around_the_board_does_not_land_on_a_hidden_cell()
+    {
+        Begin("4", size: 30);
+        var cell = new Vector2Int(15, 15);
+        DragFromHand(4, cell);
+        Host.RunFor(1);
+        // Above the board's window the board goes on, hidden under the screen around it.
+        var above = new Vector3(0.5f, 4.3f, 0);
+        Assert.Contains(BoardView.SlotViews, s => !s.IsInsideBoardWindow && MathF.Abs(s.Transform.Position.Y - (above.Y + TileDragElement.FloatAboveFinger)) < 0.5f);
+
+        Drag(TilePoint(cell), above);
+
+        Assert.Equal("4", Board.GetTile(cell)?.GetStringValue());
+        Assert.Equal([cell], Board.UnlockedTileIndices);
+    }
+
+    [Fact]
+    public void A_face_whose_tile_is_not_in_the_current_hand_lays_nothing()
+    {
+        Begin("1 2");
+        // The board still remembers the last tile taken, now lying at B.
+        DragFromHand(1, B);
+        var shown = new MyPlayer("Shown");
+        shown.InitHand(TestMatch.Hand("5"));
+        Panel.OnCurrentPlayerDataUpdated(shown);
+        var five = Panel.GetTileIndicator(5)!;
+        Assert.Equal(1, five.Count);
+
+        DragFromHand(5, A);
+
+        Assert.Null(Board.GetTile(A));
+        Assert.Equal("1", Board.GetTile(B)?.GetStringValue());
+        Assert.Equal("2", HandText);
+        Assert.Empty(Errors);
+    }
 }
