@@ -191,6 +191,7 @@ public static class BoardContent
         var bands = new List<ClippedSprite>();
         foreach (var name in new[] { "Top", "Bottom", "Left", "Right" })
             bands.Add(Sprite<ClippedSprite>(name, coversObject.Transform, Vector3.Zero, "background", 1f));
+        // In the covers' own space: they lie at the view's origin.
         var window = Rect.MinMax(ZoneLowerLeft.X - 0.09f, ZoneLowerLeft.Y - 0.09f, ZoneUpperRight.X + 0.09f, ZoneUpperRight.Y + 0.09f);
         coversObject.AddComponent<BoardCover>().Wire(bands, window);
 

@@ -335,6 +335,7 @@ public class BoardView : Behaviour, IBoardView
         ClearGameZone();
         if (_zoomer is { } zoomer)
         {
+            zoomer.UpdateZone();
             zoomer.Border = _border;
             zoomer.ResetLock();
             zoomer.SetZoom(zoomer.MinZoom);

@@ -8,7 +8,8 @@ namespace Tessal.Core;
 /// Hides the part of a zoomed or panned board that lies outside its window: four bands of the screen
 /// background around the window, drawn in front of the board and behind the interface over it. The bands show
 /// the background sprite as a page background stretched over the camera's view shows it, so they join it
-/// seamlessly. They follow the window's size.
+/// seamlessly. They follow the window's size, and are laid out in the view's own space (the view sits on the
+/// camera's centre when shown), so a view parked off-screen takes them with it.
 /// </summary>
 public class BoardCover : Behaviour
 {
@@ -18,7 +19,7 @@ public class BoardCover : Behaviour
     private int _screenWidth;
     private int _screenHeight;
 
-    /// <summary>The uncovered rectangle, in world units.</summary>
+    /// <summary>The uncovered rectangle, in the local units of the bands' parent.</summary>
     public Rect Window
     {
         get => _window;
@@ -51,7 +52,8 @@ public class BoardCover : Behaviour
             return;
         _screenWidth = Screen.Width;
         _screenHeight = Screen.Height;
-        var view = camera.WorldRect;
+        var size = camera.WorldSize;
+        var view = new Rect(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
         _laidOutFor = view;
         var w = _window;
         var rects = new[]
@@ -64,15 +66,14 @@ public class BoardCover : Behaviour
         for (var i = 0; i < 4; i++)
         {
             var band = _bands[i];
-            var size = band.CurrentSprite?.Size ?? Vector2.One;
-            var z = band.Transform.Position.Z;
-            band.Transform.Position = new Vector3(view.Center.X, view.Center.Y, z);
-            band.Transform.LocalScale = new Vector3(view.Width / size.X, view.Height / size.Y, 1);
+            var art = band.CurrentSprite?.Size ?? Vector2.One;
+            band.Transform.LocalPosition = new Vector3(view.Center.X, view.Center.Y, 0);
+            band.Transform.LocalScale = new Vector3(view.Width / art.X, view.Height / art.Y, 1);
             var r = rects[i];
             band.ClipRect = new Rect((r.X - view.X) / view.Width, (r.Y - view.Y) / view.Height, r.Width / view.Width, r.Height / view.Height);
         }
     }
 
-    /// <summary>The camera rectangle the bands were last laid out for.</summary>
+    /// <summary>The camera's view the bands were last laid out for, centred on the view's origin.</summary>
     public Rect LaidOutFor => _laidOutFor;
 }

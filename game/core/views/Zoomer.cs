@@ -42,6 +42,8 @@ public class Zoomer : Element, IHoldable
     private Tween? _tweener;
     private Vector2 _normalizeScale = Vector2.One;
     private int _locked;
+    private Vector3 _upperRightAt;
+    private Vector3 _lowerLeftAt;
 
     public Vector2 MinZoom { get; set; }
 
@@ -146,8 +148,16 @@ public class Zoomer : Element, IHoldable
 
     protected override void Update()
     {
+        FollowMarkers();
         Pinch();
         Wheel();
+    }
+
+    /// <summary>A view parked off-screen and brought back moves its markers: the zone goes with them.</summary>
+    private void FollowMarkers()
+    {
+        if (_upperRight is not null && _lowerLeft is not null && (_upperRight.Position != _upperRightAt || _lowerLeft.Position != _lowerLeftAt))
+            UpdateZone();
     }
 
     public void UpdateZone()
@@ -156,6 +166,8 @@ public class Zoomer : Element, IHoldable
             return;
         var a = _upperRight.Position;
         var b = _lowerLeft.Position;
+        _upperRightAt = a;
+        _lowerLeftAt = b;
         var centre = new Vector3((a.X + b.X) / 2f, (a.Y + b.Y) / 2f, 0);
         _zone = new Bounds(centre, new Vector3(a.X - b.X, a.Y - b.Y, 0));
         _limiter = _limiter with { Center = centre };
@@ -269,6 +281,7 @@ public class Zoomer : Element, IHoldable
 
     public void OnDown(InputPoint point)
     {
+        FollowMarkers();
         if (_hasZoom)
             return;
         _needUpdateTouchPosition = false;

@@ -188,4 +188,29 @@ public sealed class ZoomerTests : BoardViewTest
         Assert.Equal(Zoomer.Zone.Center.X, middle.X, 2);
         Assert.Equal(Zoomer.Zone.Center.Y, middle.Y, 2);
     }
+
+    [Fact]
+    public void A_board_set_up_while_its_view_is_parked_off_screen_keeps_its_window_when_the_view_comes_back()
+    {
+        var root = View.Transform;
+        var cover = root.Find("Covers")!.GetChild(0);
+        var coverAt = cover.Position;
+        root.Position = new Vector3(1000, 1000, 0);
+        Host.RunFrame();
+        Assert.Equal(coverAt + new Vector3(1000, 1000, 0), cover.Position);
+
+        StartMatch("1", new Vector2Int(30, 30));
+        Settle();
+        root.Position = Vector3.Zero;
+        Host.RunFrames(2);
+        Zoomer.SetZoom(Zoomer.MinZoom * 3f);
+        var before = Board.Position;
+
+        Assert.Equal(0.7f, Zoomer.Zone.Center.Y, 4);
+        Assert.Equal(coverAt, cover.Position);
+        Drag(new Vector3(-1, 0.7f, 0), new Vector3(-0.5f, 0.7f, 0));
+        Host.RunFor(0.5f);
+        Assert.Equal(before.X + 0.5f, Board.Position.X, 2);
+        Assert.Equal(before.Y, Board.Position.Y, 2);
+    }
 }
