@@ -1,13 +1,16 @@
 using System.Globalization;
+using System.Numerics;
+using Brackmor.UI;
 using Tessal.Engine;
 
 namespace Tessal.Core;
 
 /// <summary>
-/// Every call the hands, game controllers and turn flow make into the views, popups, sound, analytics,
-/// advertisements, online play, saved records, tutorials and the bot's search. Until those exist each call
-/// does nothing; calls that report back when done report at once, so the turn flow keeps its order
-/// (call, then go on in the completion) and the real animation or popup drops in here later.
+/// Every call the hands, game controllers, turn flow and board views make into the views, popups, sound,
+/// analytics, advertisements, online play, saved records, tutorials and the bot's search. The board, hand
+/// panel and board animations answer here when a board view is on screen; without one (tools, the headless
+/// driver) the flow goes on at once. Calls to parts that do not exist yet do nothing, and those that report
+/// back when done report at once, so the flow keeps its order and the real popup or sound drops in here later.
 /// Each call is named after the real operation, which its comment names.
 /// </summary>
 internal static class CoreServiceCalls
@@ -33,39 +36,78 @@ internal static class CoreServiceCalls
 
     // ---- Board view and hand panel
 
-    /// <summary><c>BoardView.Instance</c>: the board view new boards are shown on (none yet).</summary>
-    internal static IBoardView? BoardView => null;
+    /// <summary><c>BoardView.Instance</c>: the board view new boards are shown on, when one is on screen.</summary>
+    internal static IBoardView? BoardView => Core.BoardView.Instance;
+
+    private static TilePanelView? Panel => Core.BoardView.Instance?.TilePanelView;
 
     /// <summary><c>BoardView.Instance.TilePanelView.OnCurrentPlayerDataUpdated(player)</c></summary>
-    internal static void OnCurrentPlayerDataUpdated(PlayerData player) => Note("OnCurrentPlayerDataUpdated " + player.Name);
+    internal static void OnCurrentPlayerDataUpdated(PlayerData player)
+    {
+        Note("OnCurrentPlayerDataUpdated " + player.Name);
+        Panel?.OnCurrentPlayerDataUpdated(player);
+    }
 
     /// <summary><c>BoardView.Instance.TilePanelView.OnCurrentPlayerDataUpdatedAnimation(player)</c></summary>
-    internal static void OnCurrentPlayerDataUpdatedAnimation(PlayerData player) =>
+    internal static void OnCurrentPlayerDataUpdatedAnimation(PlayerData player)
+    {
         Note("OnCurrentPlayerDataUpdatedAnimation " + player.Name);
+        Panel?.OnCurrentPlayerDataUpdatedAnimation(player);
+    }
 
     /// <summary><c>TilePanelView.HideMovedPart()</c>, then <paramref name="complete"/> when the band is out.</summary>
     internal static void HideMovedPart(Action complete)
     {
         Note("HideMovedPart");
-        complete();
+        Finish(Panel?.HideMovedPart(), complete);
     }
 
     /// <summary><c>TilePanelView.ShowMovedPart()</c>, then <paramref name="complete"/> when the band is back.</summary>
     internal static void ShowMovedPart(Action complete)
     {
         Note("ShowMovedPart");
-        complete();
+        Finish(Panel?.ShowMovedPart(), complete);
     }
 
     /// <summary><c>BoardView.Instance.ShowGameZone(seconds)</c>, then <paramref name="complete"/> when the tween ends.</summary>
     internal static void ShowGameZone(float seconds, Action complete)
     {
         Note("ShowGameZone " + seconds.ToString(CultureInfo.InvariantCulture));
-        complete();
+        Finish(Core.BoardView.Instance?.ShowGameZone(seconds), complete);
     }
 
     /// <summary><c>BoardView.Instance.AddSlotToGameZone(cell)</c></summary>
-    internal static void AddSlotToGameZone(Vector2Int cell) => Note("AddSlotToGameZone " + cell);
+    internal static void AddSlotToGameZone(Vector2Int cell)
+    {
+        Note("AddSlotToGameZone " + cell);
+        Core.BoardView.Instance?.AddSlotToGameZone(cell);
+    }
+
+    /// <summary>
+    /// Whether the match frames its board itself rather than the board view showing its game zone when the
+    /// board is ready: the story and find-the-sum matches.
+    /// </summary>
+    internal static bool FramesItsOwnBoard(GameController? match) =>
+        match is not null && match.GetType().Name is "StoryGameController" or "FindSumGameController";
+
+    /// <summary>
+    /// <c>AvatarGroupView</c> of the top page when it is a match page, for the penalty flights; none until the
+    /// match pages exist (no flight is shown then).
+    /// </summary>
+    internal static IPenaltyAvatarGroup? AvatarGroup => null;
+
+    /// <summary>Runs <paramref name="complete"/> when the tween ends; at once without a tween, or when animations finish instantly.</summary>
+    private static void Finish(Tween? tween, Action complete)
+    {
+        if (tween is null)
+        {
+            complete();
+            return;
+        }
+        tween.CompleteCallback += complete;
+        if (TileAnimations.IsInstant)
+            tween.Complete();
+    }
 
     // ---- Board animations
 
@@ -73,17 +115,22 @@ internal static class CoreServiceCalls
     internal static void WinAnimation(Action complete)
     {
         Note("WinAnimation");
-        complete();
+        TileAnimations.WinAnimation(complete);
     }
 
     /// <summary>
     /// <c>TileAnimations.EnemySummCreated(move, players, avatarGroup, penalty, complete)</c>, the avatar group
-    /// being that of the top page when it is a match page. The real sequence lays each tile on the board
-    /// (<c>BoardController.SetTile</c>) as it shows it, so this stand-in lays them all at once.
+    /// being that of the top page when it is a match page. The sequence lays each tile on the board
+    /// (<c>BoardController.SetTile</c>) as it shows it; with no board on screen they are laid at once.
     /// </summary>
     internal static void EnemySummCreated(Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete)
     {
         Note($"EnemySummCreated {move.Count} {penalty}");
+        if (Core.BoardView.Instance is not null)
+        {
+            TileAnimations.EnemySummCreated(move, players, AvatarGroup, penalty, complete);
+            return;
+        }
         var board = CoreGameplayManager.GameController?.BoardController;
         if (board is not null)
             foreach (var (tile, cell) in move)
@@ -91,10 +138,50 @@ internal static class CoreServiceCalls
         complete();
     }
 
+    /// <summary><c>CoinsView.FlyCoinsAnimation(from, amount, complete, layer)</c>: coins fly to the coins counter (none yet: at once).</summary>
+    internal static void FlyCoinsAnimation(Vector3 from, int amount, Action? complete, int? layer)
+    {
+        Note("FlyCoinsAnimation " + amount.ToString(CultureInfo.InvariantCulture));
+        complete?.Invoke();
+    }
+
     // ---- Popups and input
 
-    /// <summary><c>Popup.Open&lt;JokerPopup&gt;</c> with a <c>JokerPopup.Param(type)</c> under "ParamKey".</summary>
+    /// <summary>
+    /// <c>Popup.Open&lt;JokerPopup&gt;</c> with a <c>JokerPopup.Param(type)</c> under "ParamKey". The choice
+    /// (<c>JokerSelectButton.JokerSelected</c>) goes to the current board's <c>OnJokerSelected</c>.
+    /// </summary>
     internal static void OpenJokerPopup(TileType type) => Note("OpenJokerPopup " + type);
+
+    /// <summary><c>BasePopup.CloseAll</c>, then <paramref name="closed"/> once every popup has closed.</summary>
+    internal static void CloseAllPopups(Action closed)
+    {
+        Note("CloseAllPopups");
+        closed();
+    }
+
+    /// <summary><c>Popup.Open&lt;StoryCompletePopup&gt;</c> with a <c>StoryCompletePopup.Param</c> under "ParamKey".</summary>
+    internal static void OpenStoryCompletePopup(int adsReward, int reward, int level) =>
+        Note(string.Format(CultureInfo.InvariantCulture, "OpenStoryCompletePopup {0} {1} {2}", adsReward, reward, level));
+
+    /// <summary><c>Popup.Open&lt;VictoryCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c> under "ParamKey".</summary>
+    internal static void OpenVictoryCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results) =>
+        Note("OpenVictoryCompletedPopup " + state);
+
+    /// <summary><c>Popup.Open&lt;DefeatCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c> under "ParamKey".</summary>
+    internal static void OpenDefeatCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results) =>
+        Note("OpenDefeatCompletedPopup " + state);
+
+    /// <summary><c>Page.Open&lt;MainPage&gt;</c> with an empty view parameter record.</summary>
+    internal static void OpenMainPage() => Note("OpenMainPage");
+
+    /// <summary><c>GameServiceController.UnlockAchievement</c> of the win at the hard level.</summary>
+    internal static void UnlockHardWinAchievement()
+    {
+        var id = Brackmor.Social.GPGSIds.achievement_not_looking_for_easy_ways;
+        Note("UnlockAchievement " + id);
+        Brackmor.Social.GameServiceController.UnlockAchievement(id);
+    }
 
     /// <summary><c>Popup.Open&lt;DrawTilePopup&gt;</c>: the local player draws the owed tiles.</summary>
     internal static void OpenDrawTilePopup() => Note("OpenDrawTilePopup");
@@ -106,15 +193,32 @@ internal static class CoreServiceCalls
         closed();
     }
 
-    /// <summary><c>Recycler.Get&lt;Blocker&gt;().Show(LayerManager.Page)</c>; the returned object is the blocker to hide.</summary>
+    /// <summary>
+    /// <c>Recycler.Get&lt;Blocker&gt;().Show(LayerManager.Page)</c>; the returned object is the blocker to hide.
+    /// Without the interface's pool (tools, the headless driver) a token stands for it.
+    /// </summary>
     internal static object ShowPageBlocker()
     {
         Note("ShowPageBlocker");
-        return new object();
+        if (!HasBlockerPool)
+            return new object();
+        var blocker = Recycler.Get<Blocker>();
+        if (blocker is null)
+            return new object();
+        blocker.Show(LayerManager.Page);
+        return blocker;
     }
 
     /// <summary><c>blocker.Hide()</c> (it goes back to the recycler).</summary>
-    internal static void HideBlocker(object blocker) => Note("HideBlocker");
+    internal static void HideBlocker(object blocker)
+    {
+        Note("HideBlocker");
+        (blocker as Blocker)?.Hide();
+    }
+
+    /// <summary>Whether the interface's pool is set up with its blocker (asking an absent pool would log an error).</summary>
+    internal static bool HasBlockerPool =>
+        Resources.Contains(Recycler.ResourcePath) && Recycler.Instance.Table.ContainsKey(typeof(Blocker));
 
     /// <summary><c>BackManager.IsLocked = locked</c></summary>
     internal static void SetBackLocked(bool locked) => Note("SetBackLocked " + locked);
@@ -126,6 +230,21 @@ internal static class CoreServiceCalls
 
     /// <summary><c>SoundController.Player.SuccessTile()</c></summary>
     internal static void SuccessTile() => Note("SuccessTile");
+
+    /// <summary><c>SoundController.Player.DragTile()</c>: a tile is taken.</summary>
+    internal static void DragTile() => Note("DragTile");
+
+    /// <summary><c>SoundController.Player.DropTile()</c>: a tile is put down.</summary>
+    internal static void DropTile() => Note("DropTile");
+
+    /// <summary><c>SoundController.Player.FailedTile()</c>: wrong tiles shake.</summary>
+    internal static void FailedTile() => Note("FailedTile");
+
+    /// <summary><c>SoundController.Player.EnemyPlacedTile()</c>: an opponent's tile arrives.</summary>
+    internal static void EnemyPlacedTile() => Note("EnemyPlacedTile");
+
+    /// <summary><c>SoundController.Player.PenaltyFly()</c>: a penalty tile flies.</summary>
+    internal static void PenaltyFly() => Note("PenaltyFly");
 
     // ---- Analytics and advertisements
 

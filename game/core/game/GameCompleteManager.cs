@@ -79,6 +79,39 @@ public static class GameCompleteManager
         return sum;
     }
 
+    /// <summary>
+    /// The end of a match, once per match: every open popup is closed, then the completion popup of the local
+    /// player's end state opens (a win at the hard level also unlocks its achievement); a local player who
+    /// disconnected goes back to the main page, or to the starting screen's exit sequence when it asked for one.
+    /// </summary>
+    public static void Process((PlayerData Player, GameResult Result)[] results) => CoreServiceCalls.CloseAllPopups(() =>
+    {
+        var state = GetState(results);
+        switch (state)
+        {
+            case GameEndState.Story:
+                var story = results.Select(r => r.Result).OfType<StoryResult>().First();
+                CoreServiceCalls.OpenStoryCompletePopup(story.AdsCoins, story.Coins, story.Level);
+                RaiseStoryLevelComplete();
+                break;
+            case GameEndState.Victory:
+                CoreServiceCalls.OpenVictoryCompletedPopup(state, results);
+                if (CoreGameplayManager.GameController?.DifficultyLevel == DifficultyLevel.Hard)
+                    CoreServiceCalls.UnlockHardWinAchievement();
+                break;
+            case GameEndState.Defeat:
+            case GameEndState.Draw:
+                CoreServiceCalls.OpenDefeatCompletedPopup(state, results);
+                break;
+            case GameEndState.Disconnect:
+                if (!HasSpecificExitCallback && !IsOpenFromPuzzle)
+                    CoreServiceCalls.OpenMainPage();
+                else
+                    ExitSequence?.Invoke();
+                break;
+        }
+    });
+
     /// <summary>Raises <see cref="StoryLevelComplete"/>; the completion flow calls it after opening the story result popup.</summary>
     internal static void RaiseStoryLevelComplete() => StoryLevelComplete?.Invoke();
 

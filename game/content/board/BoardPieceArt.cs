@@ -1,0 +1,171 @@
+using System.Numerics;
+using SkiaSharp;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Content.Board;
+
+/// <summary>
+/// The art of the board screen that the default catalogue lacks: the faces of the tile skins beyond the default
+/// one, the board's slot grid at its own cell pitch, the board's backdrop and rim, the hand tray, the
+/// indicator sockets and the joker pictures of the hand.
+/// </summary>
+public static class BoardPieceArt
+{
+    /// <summary>Logical pixels of one board cell in the background grid (two cells per sprite).</summary>
+    public const float CellPixels = BoardView.BackgroundDimensions;
+
+    /// <summary>The grid sprite covers two cells each way: 119 logical pixels.</summary>
+    public const int GridPixels = 119;
+
+    /// <summary>The palettes of the tile skins, drawn with the same shapes as the default one.</summary>
+    public static readonly IReadOnlyDictionary<TileSkinType, TilePalette> Palettes = new Dictionary<TileSkinType, TilePalette>
+    {
+        [TileSkinType.Default] = TilePalette.Classic,
+        [TileSkinType.Land] = Light("#F5E3BE", "#CFA86C"),
+        [TileSkinType.Stone] = Light("#ECEEF2", "#A7AEBE"),
+        [TileSkinType.Blue] = Light("#DDEBFF", "#93B5E8"),
+        [TileSkinType.Purple] = Light("#ECE1FF", "#B39DE6"),
+        [TileSkinType.Red] = Light("#FFE2DD", "#EBA197"),
+        [TileSkinType.Yellow] = Light("#FFF2B5", "#E2C35A"),
+        [TileSkinType.Green] = Light("#E1F6D6", "#A2D38E"),
+        [TileSkinType.Emerald] = Light("#D6F5EC", "#84CFBA") with { ExtraFace = ArtKit.Hex("#FFFFFF") },
+    };
+
+    private static readonly SKColor Panel = ArtPalette.BoardPanel;
+    private static readonly SKColor Slot = ArtPalette.BoardSlot;
+    private static readonly SKColor SlotEdge = ArtKit.Hex("#4B4FA6");
+
+    private static TilePalette Light(string face, string bevel) => TilePalette.Classic with
+    {
+        Face = ArtKit.Hex(face),
+        Bevel = ArtKit.Hex(bevel),
+    };
+
+    /// <summary>Adds what is missing to the catalogue (once per catalogue) and tells the tile faces the skins' palettes.</summary>
+    public static void AddTo(SpriteCatalogue catalogue)
+    {
+        foreach (var (skin, palette) in Palettes)
+            TileFaces.SetPalette(skin, palette);
+        if (catalogue.Contains("board_cells"))
+            return;
+        catalogue.AddBatch(() =>
+        {
+            foreach (var (skin, palette) in Palettes)
+                if (skin != TileSkinType.Default)
+                    TileArt.AddTileSet(catalogue, skin.ToString().ToLowerInvariant() + "_", palette);
+            catalogue.Add("board_cells", GridPixels, GridPixels, DrawCells);
+            catalogue.Add("board_backdrop", 96, 96, DrawBackdrop, new Vector4(40));
+            catalogue.Add("board_rim", 64, 64, DrawRim, new Vector4(28));
+            catalogue.Add("hand_tray", 120, 96, DrawTray, new Vector4(44, 40, 44, 40));
+            catalogue.Add("indicator_socket", 92, 92, DrawSocket);
+            catalogue.Add("number", 64, 64, DrawNumberJoker);
+            catalogue.Add("Operator", 64, 64, DrawOperatorJoker);
+        });
+    }
+
+    /// <summary>Two by two slots on the board panel; each slot slightly darker, with a lighter inner edge.</summary>
+    private static void DrawCells(SKCanvas c, float w, float h)
+    {
+        using (var bg = ArtKit.Fill(Panel))
+            c.DrawRect(0, 0, w, h, bg);
+        var side = CellPixels * 0.9f;
+        var inset = (CellPixels - side) / 2f;
+        for (var y = 0; y < 2; y++)
+            for (var x = 0; x < 2; x++)
+            {
+                var r = SKRect.Create(x * CellPixels + inset, y * CellPixels + inset, side, side);
+                const float radius = 9;
+                using (var fill = ArtKit.Fill(Slot))
+                    ArtKit.RoundRect(c, r, radius, fill);
+                using (var inner = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.Black, 0.22f), 3f))
+                {
+                    c.Save();
+                    ArtKit.ClipRoundRect(c, r, radius);
+                    ArtKit.RoundRect(c, new SKRect(r.Left - 1, r.Top + 0.5f, r.Right + 1, r.Bottom + 3), radius, inner);
+                    c.Restore();
+                }
+                using var edge = ArtKit.Stroke(SlotEdge, 1f);
+                var e = r;
+                e.Inflate(-0.5f, -0.5f);
+                ArtKit.RoundRect(c, e, radius - 0.5f, edge);
+            }
+    }
+
+    /// <summary>The panel under the board, with a soft shadow around it.</summary>
+    private static void DrawBackdrop(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(10, 8, w - 10, h - 12);
+        ArtKit.Shadow(c, r, 22, 4, 8, 0.4f);
+        using var fill = ArtKit.Fill(Panel);
+        ArtKit.RoundRect(c, r, 22, fill);
+    }
+
+    /// <summary>A rounded rim around the board's window: darker outside, a light line inside.</summary>
+    private static void DrawRim(SKCanvas c, float w, float h)
+    {
+        const float inner = 10;
+        var outer = SKRect.Create(0, 0, w, h);
+        using var path = ArtKit.Path(b =>
+        {
+            b.AddRoundRect(outer, 20, 20);
+            b.AddRoundRect(new SKRect(inner, inner, w - inner, h - inner), 12, 12);
+        });
+        path.FillType = SKPathFillType.EvenOdd;
+        using (var fill = ArtKit.Fill(ArtKit.Shade(Panel, 0.32f)))
+            c.DrawPath(path, fill);
+        using var line = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Shade(Panel, -0.45f), 0.55f), 1.5f);
+        ArtKit.RoundRect(c, new SKRect(inner - 0.5f, inner - 0.5f, w - inner + 0.5f, h - inner + 0.5f), 12.5f, line);
+    }
+
+    /// <summary>The tray of the hand: a deep rounded panel with a light top edge.</summary>
+    private static void DrawTray(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(8, 6, w - 8, h - 10);
+        ArtKit.Shadow(c, r, 26, 4, 8, 0.45f);
+        using (var fill = ArtKit.Vertical(r, ArtKit.Hex("#34379A"), ArtKit.Hex("#262875")))
+            ArtKit.RoundRect(c, r, 26, fill);
+        using var rim = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.18f), 2f);
+        c.Save();
+        c.ClipRect(new SKRect(0, 0, w, r.Top + 26));
+        ArtKit.RoundRect(c, new SKRect(r.Left + 1, r.Top + 1, r.Right - 1, r.Bottom - 1), 25, rim);
+        c.Restore();
+    }
+
+    /// <summary>Where a face rests in the tray: a faint sunken rounded square.</summary>
+    private static void DrawSocket(SKCanvas c, float w, float h)
+    {
+        var r = SKRect.Create(4, 4, w - 8, h - 8);
+        using (var fill = ArtKit.Fill(ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.35f)))
+            ArtKit.RoundRect(c, r, w * 0.18f, fill);
+        using var edge = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.08f), 1.5f);
+        ArtKit.RoundRect(c, r, w * 0.18f, edge);
+    }
+
+    /// <summary>The number joker's picture: a star holding a small "#" mark (tinted by the skin).</summary>
+    private static void DrawNumberJoker(SKCanvas c, float w, float h)
+    {
+        using (var star = ArtKit.Fill(SKColors.White))
+            ArtKit.RoundStar(c, w / 2, h / 2 + 2, w * 0.46f, star);
+        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, Style = SKPaintStyle.Stroke, StrokeWidth = 3.2f, StrokeCap = SKStrokeCap.Round };
+        var cx = w / 2;
+        var cy = h / 2 + 3;
+        c.DrawLine(cx - 4, cy - 8, cx - 6, cy + 8, cut);
+        c.DrawLine(cx + 5, cy - 8, cx + 3, cy + 8, cut);
+        c.DrawLine(cx - 9, cy - 3, cx + 9, cy - 3, cut);
+        c.DrawLine(cx - 10, cy + 4, cx + 8, cy + 4, cut);
+    }
+
+    /// <summary>The operator joker's picture: a star holding a small plus (tinted by the skin).</summary>
+    private static void DrawOperatorJoker(SKCanvas c, float w, float h)
+    {
+        using (var star = ArtKit.Fill(SKColors.White))
+            ArtKit.RoundStar(c, w / 2, h / 2 + 2, w * 0.46f, star);
+        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, Style = SKPaintStyle.Stroke, StrokeWidth = 3.6f, StrokeCap = SKStrokeCap.Round };
+        var cx = w / 2;
+        var cy = h / 2 + 3;
+        c.DrawLine(cx - 8, cy, cx + 8, cy, cut);
+        c.DrawLine(cx, cy - 8, cx, cy + 8, cut);
+    }
+}

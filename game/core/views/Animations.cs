@@ -1,0 +1,92 @@
+using System.Numerics;
+using Tessal.Engine;
+using Tessal.Platform.Haptics;
+using Tessal.Shell.Services;
+using Utility;
+
+namespace Tessal.Core;
+
+/// <summary>The generic tile clips: the bounce, its scale track alone, the shake and the equation pulse.</summary>
+public static class Animations
+{
+    /// <summary>
+    /// Pops the node up from <paramref name="startScale"/> (nothing when not given) to <paramref name="scale"/>
+    /// with an overshoot, hopping a little; it always ends exactly at <paramref name="scale"/>.
+    /// </summary>
+    public static Sequence Bounce(Transform node, Vector3 scale, Vector3? startScale = null)
+    {
+        node.LocalScale = startScale ?? new Vector3(0, 0, 1);
+        var y = node.LocalPosition.Y;
+        var move = ViewTweens.Track(
+            ViewTweens.MoveY(node, y + 0.1125f, 0.13333f),
+            ViewTweens.MoveY(node, y - 0.03f, 0.16667f, Ease.InOutCubic),
+            ViewTweens.MoveY(node, y + 0.0075f, 0.1f, Ease.InOutSine),
+            ViewTweens.MoveY(node, y, 0.1f, Ease.InOutSine));
+        return Tweens.Sequence().SetTarget(node).Join(ScaleTrack(node, scale)).Join(move);
+    }
+
+    /// <summary>The bounce's scale track alone, from (0, 0, 1).</summary>
+    public static Sequence BounceScale(Transform node, Vector3 scale) => BounceScale(node, scale, new Vector3(0, 0, 1));
+
+    public static Sequence BounceScale(Transform node, Vector3 scale, Vector3 from)
+    {
+        node.LocalScale = from;
+        return ScaleTrack(node, scale).SetTarget(node);
+    }
+
+    /// <summary>The opponent's tile bounce, starting with a punch haptic.</summary>
+    public static Sequence EnemySuccess(Transform node, Vector3 scale, Vector3? startScale = null)
+    {
+        Tweens.Kill(node, complete: true);
+        var sequence = Tweens.Sequence().SetTarget(node);
+        sequence.OnStart(Vibration.TilePunched);
+        sequence.Append(Bounce(node, scale, startScale));
+        return sequence;
+    }
+
+    /// <summary>A short jolt about the node's place (0.21 s); it ends exactly where it began.</summary>
+    public static Sequence Shake(Transform node, float delay, HapticKind? hapticType = null)
+    {
+        Tweens.Kill(node, complete: true);
+        if (hapticType is { } kind)
+            DelayedCall.Run(delay, () => Vibration.Vibrate(kind));
+        var p = node.LocalPosition;
+        var sequence = Tweens.Sequence().SetTarget(node);
+        sequence.Append(ViewTweens.MoveTo(node, p, 0.1f, -0.1f, 0.03f));
+        sequence.Append(ViewTweens.MoveTo(node, p, -0.075f, -0.05f, 0.03f));
+        sequence.Append(ViewTweens.MoveTo(node, p, -0.05f, 0.1f, 0.05f));
+        sequence.Append(ViewTweens.MoveTo(node, p, 0.1f, 0.1f, 0.02f));
+        sequence.Append(ViewTweens.MoveTo(node, p, 0, 0, 0.08f));
+        sequence.SetDelay(delay);
+        sequence.OnComplete(() => node.LocalPosition = p);
+        return sequence;
+    }
+
+    /// <summary>The pulse of a completed equation's tile; it leaves the tile at 0.97 of its scale.</summary>
+    public static Sequence EquationCompleted(TileView tileView, float delay, HapticKind? hapticType = null)
+    {
+        var node = tileView.Transform;
+        Tweens.Kill(node, complete: true);
+        if (hapticType is { } kind)
+            DelayedCall.Run(delay, () => Vibration.Vibrate(kind));
+        var s = tileView.DefaultScale;
+        var sequence = ViewTweens.Track(
+            ViewTweens.ScaleTo(node, s, 0.97f, 0.06666f),
+            ViewTweens.ScaleTo(node, s, 1.2f, 0.1f),
+            ViewTweens.ScaleTo(node, s, 0.97f, 0.13334f));
+        sequence.OnStart(Vibration.TilePunched);
+        return sequence;
+    }
+
+    private static Sequence ScaleTrack(Transform node, Vector3 scale)
+    {
+        var track = ViewTweens.Track(
+            ViewTweens.ScaleTo(node, scale, 1.23f, 0.13333f),
+            ViewTweens.ScaleTo(node, scale, 0.87f, 0.16667f, Ease.InQuad),
+            ViewTweens.ScaleTo(node, scale, 1.08f, 0.1f, Ease.InOutSine),
+            ViewTweens.ScaleTo(node, scale, 1f, 0.1f, Ease.InOutSine));
+        // Easing may overshoot: the end is set exactly.
+        track.CompleteCallback += () => node.LocalScale = scale;
+        return track;
+    }
+}

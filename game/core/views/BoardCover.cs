@@ -1,0 +1,79 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>
+/// Hides the part of a zoomed or panned board that lies outside its window: four bands of the screen
+/// background around the window, drawn in front of the board and behind the interface over it. The bands show
+/// the background sprite as a page background stretched over the camera's view shows it, so they join it
+/// seamlessly. They follow the window's size, and are laid out in the view's own space (the view sits on the
+/// camera's centre when shown), so a view parked off-screen takes them with it.
+/// </summary>
+public class BoardCover : Behaviour
+{
+    private readonly List<ClippedSprite> _bands = new();
+    private Rect _window;
+    private Rect _laidOutFor;
+    private int _screenWidth;
+    private int _screenHeight;
+
+    /// <summary>The uncovered rectangle, in the local units of the bands' parent.</summary>
+    public Rect Window
+    {
+        get => _window;
+        set
+        {
+            _window = value;
+            _screenWidth = 0;
+        }
+    }
+
+    /// <summary>Set by the template: the four band sprites (top, bottom, left, right).</summary>
+    public void Wire(IEnumerable<ClippedSprite> bands, Rect window)
+    {
+        _bands.Clear();
+        _bands.AddRange(bands);
+        _window = window;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_screenWidth == Screen.Width && _screenHeight == Screen.Height)
+            return;
+        Layout();
+    }
+
+    public void Layout()
+    {
+        var camera = CameraManager.GetCamera(SceneObject.Layer) ?? Camera.Main;
+        if (camera is null || _bands.Count < 4)
+            return;
+        _screenWidth = Screen.Width;
+        _screenHeight = Screen.Height;
+        var size = camera.WorldSize;
+        var view = new Rect(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
+        _laidOutFor = view;
+        var w = _window;
+        var rects = new[]
+        {
+            Rect.MinMax(view.X, w.YMax, view.XMax, view.YMax),
+            Rect.MinMax(view.X, view.Y, view.XMax, w.Y),
+            Rect.MinMax(view.X, w.Y, w.X, w.YMax),
+            Rect.MinMax(w.XMax, w.Y, view.XMax, w.YMax),
+        };
+        for (var i = 0; i < 4; i++)
+        {
+            var band = _bands[i];
+            var art = band.CurrentSprite?.Size ?? Vector2.One;
+            band.Transform.LocalPosition = new Vector3(view.Center.X, view.Center.Y, 0);
+            band.Transform.LocalScale = new Vector3(view.Width / art.X, view.Height / art.Y, 1);
+            var r = rects[i];
+            band.ClipRect = new Rect((r.X - view.X) / view.Width, (r.Y - view.Y) / view.Height, r.Width / view.Width, r.Height / view.Height);
+        }
+    }
+
+    /// <summary>The camera's view the bands were last laid out for, centred on the view's origin.</summary>
+    public Rect LaidOutFor => _laidOutFor;
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>
+/// What a tile face shows: the label of a tile code, the skin entry in use and the colours of operator symbols.
+/// The labels use the printed signs (−, ×, ÷) where the tile texts keep the codec's characters.
+/// </summary>
+public static class TileFaces
+{
+    private static readonly Dictionary<TileSkinType, TilePalette> Palettes = new();
+
+    // What a match shows when the skin catalogue is not loaded (tools, tests of single views).
+    private static readonly TileData Fallback = new()
+    {
+        Id = TileSkinType.Default,
+        SpriteName = "tile",
+        ExtraSpriteName = "tile_extra",
+        FontColor = Color.FromHex("#2A2440"),
+        ExtraFontColor = Color.FromHex("#2A2440"),
+        CounterBackgroundColor = Color.FromHex("#2A2440"),
+        ExtraCounterBackgroundColor = Color.FromHex("#2A2440"),
+    };
+
+    /// <summary>The profile's tile skin; the default one before the records are loaded.</summary>
+    public static TileSkinType CurrentSkin => DataManager.IsLoaded ? DataManager.Profile.CurrenTileSkin : TileSkinType.Default;
+
+    /// <summary>The catalogue entry of a skin; a built-in default entry when the catalogue has none.</summary>
+    public static TileData Skin(TileSkinType id) =>
+        TileSkinManager.Controller.IsRegistered(id) ? TileSkinManager.GetInfo(id) : Fallback;
+
+    /// <summary>The face sprite of a skin for number faces or for the extra (operator) faces.</summary>
+    public static string SpriteName(TileSkinType id, bool isNumber) => isNumber ? Skin(id).SpriteName : Skin(id).ExtraSpriteName;
+
+    public static Color TextColor(TileSkinType id, bool isNumber) => isNumber ? Skin(id).FontColor : Skin(id).ExtraFontColor;
+
+    /// <summary>The palette a skin's art was drawn with, so operator symbols take their own colours on its faces.</summary>
+    public static void SetPalette(TileSkinType id, TilePalette palette) => Palettes[id] = palette;
+
+    /// <summary>The colour of an operator's symbol on a skin: the operator's own colour of the skin's palette.</summary>
+    public static Color OperatorColor(TileSkinType id, OperatorType op)
+    {
+        var p = Palettes.TryGetValue(id, out var palette) ? palette : TilePalette.Classic;
+        var c = op switch
+        {
+            OperatorType.Plus => p.Plus,
+            OperatorType.Minus => p.Minus,
+            OperatorType.Multiplication => p.Multiply,
+            OperatorType.Division => p.Divide,
+            OperatorType.Equally => p.EqualsSign,
+            _ => p.Digit,
+        };
+        return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
+    }
+
+    /// <summary>The colour of a face's label: digits in the skin's colour, operators in their own.</summary>
+    public static Color LabelColor(TileSkinType id, int code, bool isNumber) =>
+        !isNumber && Enum.IsDefined((OperatorType)code) && code != (int)OperatorType.Joker
+            ? OperatorColor(id, (OperatorType)code)
+            : TextColor(id, isNumber);
+
+    /// <summary>The label of a tile as it lies: its number, or its operator's printed sign.</summary>
+    public static string Label(BaseTile tile) => tile switch
+    {
+        NumberTile number => number.Value.ToString(CultureInfo.InvariantCulture),
+        OperatorTile op => Sign(op.OperatorType),
+        _ => tile.GetStringValue(),
+    };
+
+    /// <summary>The printed sign of an operator.</summary>
+    public static string Sign(OperatorType op) => op switch
+    {
+        OperatorType.Minus => "\u2212",
+        OperatorType.Multiplication => "\u00D7",
+        OperatorType.Division => "\u00F7",
+        _ => op.GetStringValue(),
+    };
+
+    /// <summary>The code a label face shows: an operator's value for an operator tile, the tile's code otherwise.</summary>
+    public static int FaceCode(BaseTile tile) => tile is OperatorTile op ? (int)op.OperatorType : tile.GetIntValue();
+
+}

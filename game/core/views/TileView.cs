@@ -1,0 +1,497 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Shell.Services;
+
+namespace Tessal.Core;
+
+/// <summary>
+/// The picture of one tile lying on the board: a face carrying the skin, a value label, a light marking a tile
+/// laid this turn, a shine for the success clip, and a drag element through which the tile moves or goes back
+/// to the hand. Pooled; the board view takes one for every tile set on the board.
+/// </summary>
+public class TileView : Element, ICreatable, IReceivable
+{
+    public const float LightFadeDuration = 0.5f;
+
+    private Text? _valueText;
+    private ToolkitSprite? _backgroundSprite;
+    private TileDragElement? _dragElement;
+    private ToolkitSprite? _light;
+    private ToolkitSprite? _shine;
+    private TileViewAnimation? _successBounceAnimation;
+    private Vector3 _defaultScale = Vector3.One;
+    private Vector3 _defaultTextPosition;
+    private Vector3 _defaultBackgroundPosition;
+    private Color _defaultColor = Color.White;
+    private bool _isNumber;
+    private TileSkinType _skinType;
+    private bool _hasSkin;
+    private int _faceCode;
+
+    static TileView() => EngineReset.Resetting += () =>
+    {
+        Down = null;
+        DoubleTap = null;
+        Dropped = null;
+    };
+
+    /// <summary>The player pressed a tile (every tile view raises it).</summary>
+    public static event Action<TileView>? Down;
+
+    /// <summary>The player pressed a tile a second time within the double-tap window.</summary>
+    public static event Action<TileView>? DoubleTap;
+
+    /// <summary>The player let a tile go over a drop target; true when the finger was left of its centre.</summary>
+    public static event Action<TileView, IDragItemHoverable, bool>? Dropped;
+
+    /// <summary>The code of the tile shown.</summary>
+    public int IntValue { get; set; }
+
+    /// <summary>The slot that holds the view, or none.</summary>
+    public SlotView? SlotView { get; set; }
+
+    public ToolkitSprite? Shine => _shine;
+
+    public TileSkinType SkinType => _skinType;
+
+    public TileDragElement? TileDragElement => _dragElement;
+
+    public Vector3 DefaultScale => _defaultScale;
+
+    public Text? ValueText => _valueText;
+
+    public ToolkitSprite? BackgroundSprite => _backgroundSprite;
+
+    public ToolkitSprite? Light => _light;
+
+    /// <summary>The face's and the label's alpha (read from the face).</summary>
+    public float Alpha
+    {
+        get => _backgroundSprite?.Color.A ?? 1f;
+        set
+        {
+            if (_backgroundSprite is not null)
+                _backgroundSprite.Color = _backgroundSprite.Color with { A = value };
+            _valueText?.SetAlpha(value);
+        }
+    }
+
+    /// <summary>Wires the template's parts (what an editor would have set).</summary>
+    public void Wire(Text valueText, ToolkitSprite background, TileDragElement dragElement, ToolkitSprite light, ToolkitSprite shine,
+        TileViewAnimation? successBounce)
+    {
+        _valueText = valueText;
+        _backgroundSprite = background;
+        _dragElement = dragElement;
+        _light = light;
+        _shine = shine;
+        _successBounceAnimation = successBounce;
+    }
+
+    /// <summary>A view for the tile from the pool, in the profile's current tile skin.</summary>
+    public static TileView Create(BaseTile tile) => Create(tile, TileFaces.CurrentSkin);
+
+    public static TileView Create(BaseTile tile, TileSkinType skinType)
+    {
+        var view = Recycler.Get<TileView>() ?? throw new InvalidOperationException("The pool has no tile view template.");
+        view.SetValue(tile);
+        view.SetSkin(skinType);
+        view.Transform.LocalScale = Vector3.One;
+        return view;
+    }
+
+    public virtual void OnCreate()
+    {
+        _defaultColor = _valueText?.Color ?? Color.White;
+        _defaultScale = Transform.LocalScale;
+        _defaultTextPosition = _valueText?.Transform.LocalPosition ?? Vector3.Zero;
+        _defaultBackgroundPosition = _backgroundSprite?.Transform.LocalPosition ?? Vector3.Zero;
+        if (_dragElement is null)
+            return;
+        _dragElement.Down += () => Down?.Invoke(this);
+        _dragElement.DoubleTap += () => DoubleTap?.Invoke(this);
+        _dragElement.Dropped += (target, isLeftHalf) => Dropped?.Invoke(this, target, isLeftHalf);
+    }
+
+    public virtual void OnReceived()
+    {
+        Alpha = 1f;
+        HideLight();
+        SetVisibleText(true);
+        Enabled = true;
+        Transform.LocalScale = _defaultScale;
+    }
+
+    /// <summary>Shows the tile: its label, and whether it is a number (the skin pair it takes).</summary>
+    public void SetValue(BaseTile value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _isNumber = value is NumberTile;
+        IntValue = value.GetIntValue();
+        if (_valueText is not null)
+            _valueText.Value = TileFaces.Label(value);
+        _faceCode = TileFaces.FaceCode(value);
+        if (_hasSkin)
+            ApplySkin();
+    }
+
+    public void SetSkin(TileSkinType id)
+    {
+        _skinType = id;
+        _hasSkin = true;
+        ApplySkin();
+    }
+
+    private void ApplySkin()
+    {
+        if (_backgroundSprite is not null)
+            TileDragElement.SetSprite(_backgroundSprite, TileFaces.SpriteName(_skinType, _isNumber));
+        if (_valueText is not null)
+            _valueText.Color = TileFaces.LabelColor(_skinType, _faceCode, _isNumber) with { A = _valueText.Color.A };
+    }
+
+    /// <summary>Puts the view into the slot, at rest.</summary>
+    public void MoveTo(SlotView slotView)
+    {
+        SlotView = slotView;
+        slotView.TileView = this;
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>A locked tile (laid in an earlier turn) cannot be pressed or dragged.</summary>
+    public void SetLockState(bool isLocked)
+    {
+        if (_dragElement?.Collider is { } collider)
+            collider.Enabled = !isLocked;
+    }
+
+    public bool IsLocked => _dragElement?.Collider is { Enabled: false };
+
+    public void SetVisibleText(bool value)
+    {
+        if (_valueText is not null)
+            _valueText.SceneObject.SetActive(value);
+    }
+
+    /// <summary>Shows the label with a pop or shrinks it away; a label already so gets a tween that changes nothing.</summary>
+    public Tween DOVisibleText(bool value)
+    {
+        if (_valueText is null)
+            return Tweens.Sequence().AppendInterval(0);
+        var node = _valueText.Transform;
+        if (_valueText.SceneObject.ActiveSelf == value)
+            return node.DOScale(node.LocalScale, 0f);
+        _valueText.SceneObject.SetActive(value);
+        if (value)
+        {
+            node.LocalScale = new Vector3(0, 0, 0.3f);
+            return node.DOScale(Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        }
+        return node.DOScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+    }
+
+    public Tween DOFade(float value, float duration) =>
+        Tweens.To(() => Alpha, a => Alpha = a, value, duration).SetTarget(this);
+
+    public void ShowLight()
+    {
+        if (_light is null)
+            return;
+        Tweens.Kill(_light);
+        _light.Color = _light.Color with { A = 1f };
+        _light.SceneObject.SetActive(true);
+    }
+
+    public void HideLight()
+    {
+        if (_light is null)
+            return;
+        Tweens.Kill(_light);
+        _light.Color = _light.Color with { A = 0f };
+        _light.SceneObject.SetActive(false);
+    }
+
+    public void DOShowLight()
+    {
+        if (_light is null)
+            return;
+        _light.Color = _light.Color with { A = 0f };
+        _light.SceneObject.SetActive(true);
+        Tweens.Kill(_light);
+        _light.DOFade(1f, LightFadeDuration);
+    }
+
+    public void DOHideLight()
+    {
+        if (_light is null)
+            return;
+        Tweens.Kill(_light);
+        var light = _light;
+        light.DOFade(0f, LightFadeDuration).OnComplete(() => light.SceneObject.SetActive(false));
+    }
+
+    /// <summary>Back to the pool, unlocked, unlit and at rest.</summary>
+    public void Unload()
+    {
+        if (_valueText is not null)
+            _valueText.Color = _defaultColor;
+        SlotView = null;
+        SetLockState(false);
+        HideLight();
+        Tweens.Kill(Transform);
+        // Clips of the view move its label and face: a view used again starts from its rest pose.
+        Tweens.Kill(this);
+        ResetParts();
+        if (_dragElement is not null)
+        {
+            _dragElement.Enabled = true;
+            _dragElement.OffsetY = 0;
+            _dragElement.LocalPosition = TileDragElement.RestPosition;
+            _dragElement.Transform.LocalScale = _dragElement.DefaultScale;
+        }
+        Recycler.Release(this);
+    }
+
+    private void ResetParts()
+    {
+        if (_valueText is not null)
+        {
+            Tweens.Kill(_valueText.Transform);
+            _valueText.Transform.LocalPosition = _defaultTextPosition;
+            _valueText.Transform.LocalScale = Vector3.One;
+        }
+        if (_backgroundSprite is not null)
+        {
+            Tweens.Kill(_backgroundSprite.Transform);
+            _backgroundSprite.Transform.LocalPosition = _defaultBackgroundPosition;
+            _backgroundSprite.Transform.LocalScale = Vector3.One;
+        }
+        if (_shine is not null)
+            _shine.Color = _shine.Color with { A = 0f };
+    }
+
+    // ---- Clips (timings in Animations and TileAnimations)
+
+    public void Punch(float delay)
+    {
+        Tweens.Kill(this, complete: true);
+        var before = Transform.LocalScale;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        sequence.Append(Transform.DOPunchScale(new Vector3(0.15f, 0.15f, 0), 0.3f, 10, 1f));
+        if (delay > 0)
+            sequence.PrependInterval(delay);
+        sequence.InsertCallback(delay, () =>
+        {
+            Vibration.TilePunched();
+            CoreServiceCalls.SuccessTile();
+        });
+        sequence.OnComplete(() => Transform.LocalScale = before);
+    }
+
+    public Tween FailBounce(float delay)
+    {
+        var node = Transform;
+        Tweens.Kill(node, complete: true);
+        var s = _defaultScale;
+        var y = node.LocalPosition.Y;
+        var scale = ViewTweens.Track(
+            ViewTweens.ScaleTo(node, s, 0.94f, 0.06666f, Ease.InOutSine),
+            ViewTweens.ScaleTo(node, s, 1.12f, 0.06667f, Ease.InCubic),
+            ViewTweens.ScaleTo(node, s, 0.99f, 0.06667f, Ease.InOutSine),
+            ViewTweens.ScaleTo(node, s, 1f, 0.06666f, Ease.InOutSine));
+        var move = ViewTweens.Track(
+            ViewTweens.MoveY(node, y - 0.025f, 0.03333f, Ease.InOutSine),
+            ViewTweens.MoveY(node, y + 0.0375f, 0.1f, Ease.InCubic),
+            ViewTweens.MoveY(node, y - 0.0175f, 0.06667f, Ease.InOutSine),
+            ViewTweens.MoveY(node, y, 0.06666f, Ease.InOutSine));
+        var sequence = Tweens.Sequence().SetTarget(node).Join(scale).Join(move);
+        sequence.SetDelay(delay);
+        sequence.OnStart(Vibration.TilePunched).OnComplete(() => node.LocalScale = s);
+        return sequence;
+    }
+
+    public Sequence SuccessBounce()
+    {
+        var node = Transform;
+        Tweens.Kill(node, complete: true);
+        var s = _defaultScale;
+        var y = node.LocalPosition.Y;
+        var scale = ViewTweens.Track(
+            ViewTweens.ScaleTo(node, s, 0.97f, 0.06666f),
+            ViewTweens.ScaleTo(node, s, 1.1f, 0.1f),
+            ViewTweens.ScaleTo(node, s, 0.97f, 0.13334f),
+            ViewTweens.ScaleTo(node, s, 1f, 0.06666f));
+        scale.OnComplete(() => node.LocalScale = s);
+        var move = ViewTweens.Track(
+            ViewTweens.MoveY(node, y - 0.011f, 0.06666f),
+            ViewTweens.MoveY(node, y + 0.0165f, 0.1f),
+            ViewTweens.MoveY(node, y - 0.0125f, 0.13334f),
+            ViewTweens.MoveY(node, y, 0.06666f));
+        var sequence = Tweens.Sequence().SetTarget(node).Join(scale).Join(move).SetEase(Ease.InOutSine);
+        sequence.OnStart(Vibration.TilePunched);
+        return sequence;
+    }
+
+    /// <summary>The story win's clip: the view's success-bounce asset.</summary>
+    public Sequence? StorySuccessBounce() => _successBounceAnimation?.Animate(this);
+
+    public TileViewAnimation? SuccessBounceAnimation => _successBounceAnimation;
+
+    /// <summary>An opponent's tile arrives: it bounces up from nothing while fading in.</summary>
+    public Tween EnemySuccess(float endAlpha, Vector3? startScale = null)
+    {
+        var bounce = Animations.EnemySuccess(Transform, _defaultScale, startScale);
+        return Tweens.Sequence().SetTarget(Transform).Join(bounce).Join(DOFade(endAlpha, 0.5f));
+    }
+
+    public void SetTileBounce() => TileAnimations.TileViewBounce(this);
+
+    public Tween Appear()
+    {
+        Tweens.Kill(Transform);
+        return TileAnimations.Appear(Transform, _defaultScale, null);
+    }
+
+    public void PlayRaiseLeftAnimation() => PlayRaiseAnimation(RaiseDirection.Left);
+
+    public void PlayRaiseRightAnimation() => PlayRaiseAnimation(RaiseDirection.Right);
+
+    public void PlayRaiseFromLeftToRightAnimation() => PlayRaiseToAnotherSideAnimation(RaiseDirection.Left);
+
+    public void PlayRaiseFromRightToLeftAnimation() => PlayRaiseToAnotherSideAnimation(RaiseDirection.Right);
+
+    public void PlayCombineLeftToRight(Action? numberChangeEvent, Action? complete) =>
+        PlayCombineAnimation(RaiseDirection.Left, numberChangeEvent, complete);
+
+    public void PlayCombineRightToLeft(Action? numberChangeEvent, Action? complete) =>
+        PlayCombineAnimation(RaiseDirection.Right, numberChangeEvent, complete);
+
+    /// <summary>Moves the face aside and up, making room for a digit on the other side.</summary>
+    public void PlayRaiseAnimation(RaiseDirection raiseDirection)
+    {
+        if (!BeginPartsClip(out var label, out var back))
+            return;
+        Vibration.MultiNumberCombine();
+        var d = (float)raiseDirection;
+        var s = _defaultScale;
+        var t = _defaultTextPosition;
+        var b = _defaultBackgroundPosition;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        sequence.Join(ViewTweens.DelayedTrack(0.066f,
+            ViewTweens.MoveTo(label, t, 0.02f * d, 0, 0.066f, Ease.InOutSine),
+            ViewTweens.MoveTo(label, t, -0.345f * d, 0.4f, 0.132f, Ease.OutCubic),
+            ViewTweens.MoveTo(label, t, -0.34f * d, 0.4f, 0.066f, Ease.InOutSine)));
+        sequence.Join(ViewTweens.DelayedTrack(0.033f,
+            ViewTweens.ScaleTo(label, s, 0.98f, 0.066f, Ease.InOutSine),
+            ViewTweens.ScaleTo(label, s, 1.06f, 0.132f, Ease.InCubic),
+            ViewTweens.ScaleTo(label, s, 1f, 0.066f, Ease.InOutSine)));
+        sequence.Join(ViewTweens.Track(
+            ViewTweens.MoveTo(back, b, 0.03f * d, 0, 0.066f, Ease.InOutSine),
+            ViewTweens.MoveTo(back, b, -0.335f * d, 0.4f, 0.132f, Ease.InCubic),
+            ViewTweens.MoveTo(back, b, -0.33f * d, 0.4f, 0.066f, Ease.InOutSine)));
+        sequence.Join(ViewTweens.Track(
+            ViewTweens.ScaleTo(back, s, 0.93f, 0.066f, Ease.InOutSine),
+            ViewTweens.ScaleTo(back, s, 1.21f, 0.132f, Ease.InCubic),
+            ViewTweens.ScaleTo(back, s, 1.15f, 0.066f, Ease.InOutSine)));
+    }
+
+    /// <summary>Carries the raised face from one side to the other.</summary>
+    public void PlayRaiseToAnotherSideAnimation(RaiseDirection raiseDirection)
+    {
+        if (!BeginPartsClip(out var label, out var back))
+            return;
+        Vibration.MultiNumberCombine();
+        var d = (float)raiseDirection;
+        var s = _defaultScale;
+        var t = _defaultTextPosition;
+        var b = _defaultBackgroundPosition;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        sequence.Join(ViewTweens.DelayedTrack(0.066f,
+            ViewTweens.MoveTo(label, t, -0.125f * d, 0.4f, 0.066f, Ease.InOutSine),
+            ViewTweens.MoveTo(label, t, 0.36f * d, 0.4f, 0.099f, Ease.InOutSine),
+            ViewTweens.MoveTo(label, t, 0.34f * d, 0.4f, 0.099f, Ease.InOutSine)));
+        sequence.Join(ViewTweens.DelayedTrack(0.033f,
+            ViewTweens.ScaleTo(label, s, 0.98f, 1.02f, 0.066f, Ease.InOutSine),
+            ViewTweens.ScaleTo(label, s, 1.06f, 0.94f, 0.099f, Ease.InOutSine),
+            ViewTweens.ScaleTo(label, s, 1f, 0.099f, Ease.InOutSine)));
+        sequence.Join(ViewTweens.DelayedTrack(0.033f,
+            ViewTweens.MoveTo(back, b, -0.115f * d, 0.4f, 0.066f, Ease.InOutSine),
+            ViewTweens.MoveTo(back, b, 0.35f * d, 0.4f, 0.099f, Ease.InOutSine),
+            ViewTweens.MoveTo(back, b, 0.33f * d, 0.4f, 0.099f, Ease.InOutSine)));
+        sequence.Join(ViewTweens.Track(
+            ViewTweens.ScaleTo(back, s, 1.13f, 1.17f, 0.066f, Ease.InOutSine),
+            ViewTweens.ScaleTo(back, s, 1.21f, 1.09f, 0.099f, Ease.InOutSine),
+            ViewTweens.ScaleTo(back, s, 1.15f, 0.099f, Ease.InOutSine)));
+    }
+
+    /// <summary>
+    /// The joined digit arrives: the face squashes back into place; <paramref name="numberChangeEvent"/> runs
+    /// when the shown number changes and <paramref name="complete"/> at the end.
+    /// </summary>
+    public void PlayCombineAnimation(RaiseDirection raiseDirection, Action? numberChangeEvent, Action? complete)
+    {
+        if (!BeginPartsClip(out var label, out var back))
+        {
+            numberChangeEvent?.Invoke();
+            complete?.Invoke();
+            return;
+        }
+        var d = (float)raiseDirection;
+        var s = _defaultScale;
+        var t = _defaultTextPosition;
+        var b = _defaultBackgroundPosition;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        sequence.Join(ViewTweens.DelayedTrack(0.066f,
+            ViewTweens.MoveTo(label, t, -0.23f * d, 0, 0.066f, Ease.InOutSine),
+            ViewTweens.MoveTo(label, t, 0, 0, 0.099f, Ease.InCubic)));
+        sequence.Join(ViewTweens.Track(
+            ViewTweens.ScaleTo(label, s, 0.97f, 0.99f, 0.033f, Ease.InOutSine),
+            ViewTweens.ScaleTo(label, s, 1.03f, 1.02f, 0.066f, Ease.InOutSine),
+            ViewTweens.ScaleTo(label, s, 0.53f, 0.7f, 0.099f, Ease.InOutSine),
+            ViewTweens.ScaleTo(label, s, 1.03f, 0.066f, Ease.InOutSine),
+            ViewTweens.ScaleTo(label, s, 1f, 0.099f, Ease.InOutSine)));
+        var backMove = ViewTweens.DelayedTrack(0.033f, ViewTweens.MoveTo(back, b, 0, 0, 0.132f, Ease.InCubic));
+        if (numberChangeEvent is not null)
+            backMove.CompleteCallback += numberChangeEvent;
+        sequence.Join(backMove);
+        var backScale = ViewTweens.Track(
+            ViewTweens.ScaleTo(back, s, 1.15f, 0.033f, Ease.InOutSine),
+            ViewTweens.ScaleTo(back, s, 1.4f, 1.2f, 0.066f, Ease.InOutSine),
+            ViewTweens.ScaleTo(back, s, 0.96f, 0.94f, 0.099f, Ease.InOutSine),
+            ViewTweens.ScaleTo(back, s, 1.02f, 0.066f, Ease.InOutSine),
+            ViewTweens.ScaleTo(back, s, 1f, 0.099f, Ease.InOutSine));
+        if (complete is not null)
+            backScale.CompleteCallback += complete;
+        sequence.Join(backScale);
+    }
+
+    /// <summary>Label and face back to their rest places, the face to scale 1.</summary>
+    public void PlayResetRaiseAnimation()
+    {
+        if (!BeginPartsClip(out var label, out var back))
+            return;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        sequence.Join(label.DOLocalMove(_defaultTextPosition, 0.066f));
+        sequence.Join(back.DOLocalMove(_defaultBackgroundPosition, 0.066f));
+        sequence.Join(back.DOScale(Vector3.One, 0.066f));
+    }
+
+    /// <summary>The parts clips act on the label and the face; a running one stops where it is.</summary>
+    private bool BeginPartsClip(out Transform label, out Transform back)
+    {
+        Tweens.Kill(this);
+        label = _valueText?.Transform!;
+        back = _backgroundSprite?.Transform!;
+        return _valueText is not null && _backgroundSprite is not null;
+    }
+
+    /// <summary>The sign used by the raise and combine clips.</summary>
+    public enum RaiseDirection
+    {
+        Left = -1,
+        Right = 1,
+    }
+}

@@ -1,0 +1,14 @@
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>The particle effects a tile clip asset uses, by tile skin.</summary>
+public sealed class TileViewAnimationStuffProvider
+{
+    private readonly ParticleProvider _particleProvider;
+
+    public TileViewAnimationStuffProvider(ParticleProvider particleProvider) => _particleProvider = particleProvider;
+
+    public Template? GetParticleTemplate(TileSkinType skinType) => _particleProvider.Get(skinType);
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>The colour, alpha and scale steps the board's clips are written in.</summary>
+internal static class ViewTweens
+{
+    public static Tweener DOFade(this ToolkitSprite sprite, float alpha, float duration) =>
+        Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, alpha, duration).SetTarget(sprite);
+
+    public static Tweener DOColor(this ToolkitSprite sprite, Color color, float duration) =>
+        Tweens.To(() => sprite.Color, c => sprite.Color = c, color, duration).SetTarget(sprite);
+
+    public static Tweener DOFade(this Text label, float alpha, float duration) =>
+        Tweens.To(() => label.Color.A, label.SetAlpha, alpha, duration).SetTarget(label);
+
+    /// <summary>A scale step to <paramref name="factor"/> times <paramref name="unit"/> in x and y; z stays the unit's.</summary>
+    public static Tweener ScaleTo(Transform node, Vector3 unit, float factor, float duration, Ease? ease = null) =>
+        ScaleTo(node, unit, factor, factor, duration, ease);
+
+    public static Tweener ScaleTo(Transform node, Vector3 unit, float x, float y, float duration, Ease? ease = null)
+    {
+        var tween = node.DOScale(new Vector3(unit.X * x, unit.Y * y, unit.Z), duration);
+        if (ease is { } e)
+            tween.SetEase(e);
+        return tween;
+    }
+
+    /// <summary>A move step to the local position <paramref name="origin"/> shifted by (dx, dy); z stays the origin's.</summary>
+    public static Tweener MoveTo(Transform node, Vector3 origin, float dx, float dy, float duration, Ease? ease = null)
+    {
+        var tween = node.DOLocalMove(new Vector3(origin.X + dx, origin.Y + dy, origin.Z), duration);
+        if (ease is { } e)
+            tween.SetEase(e);
+        return tween;
+    }
+
+    /// <summary>A move step of the local Y alone to <paramref name="y"/>.</summary>
+    public static Tweener MoveY(Transform node, float y, float duration, Ease? ease = null)
+    {
+        var tween = node.DOLocalMoveY(y, duration);
+        if (ease is { } e)
+            tween.SetEase(e);
+        return tween;
+    }
+
+    /// <summary>Steps one after another, as one track of a clip.</summary>
+    public static Sequence Track(params Tween[] steps)
+    {
+        var track = Tweens.Sequence();
+        foreach (var step in steps)
+            track.Append(step);
+        return track;
+    }
+
+    /// <summary>A track that waits <paramref name="delay"/> before its steps.</summary>
+    public static Sequence DelayedTrack(float delay, params Tween[] steps)
+    {
+        var track = Track(steps);
+        if (delay > 0)
+            track.PrependInterval(delay);
+        return track;
+    }
+}

@@ -1,0 +1,438 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Core;
+
+/// <summary>
+/// Looks around a board larger than the screen: a pinch (or the mouse wheel, about the cursor) scales the board
+/// container, a one-finger drag pans it with a rubber-band edge and a short glide, and a double tap (or double
+/// click) jumps between the closest and the farthest zoom. The board content always covers its zone of the
+/// screen, given by two markers. Locks (and any input blocker) stop the zoom, not the pan.
+/// </summary>
+public class Zoomer : Element, IHoldable
+{
+    public const float DoubleTapTime = 0.5f;
+    public const float DoubleTapDistance = 0.1f;
+    public const float DoubleTapZoomDuration = 0.2f;
+
+    /// <summary>Scale change of one wheel notch, relative to the current scale.</summary>
+    public const float WheelStep = 0.15f;
+
+    private Transform? _container;
+    private Transform? _upperRight;
+    private Transform? _lowerLeft;
+    private float _zoomPower = 2f;
+    private float _slidePower = 2f;
+    private float _duration = 0.5f;
+    private Vector2 _maxZoom = new(5.5f, 5.5f);
+    private Bounds _limiter = new(Vector3.Zero, new Vector3(1, 1, 0));
+    private Bounds _zone = new(Vector3.Zero, new Vector3(2, 2, 0));
+    private float _lastTapTime = -1;
+    private Vector2 _lastTapPosition = new(float.MinValue, float.MinValue);
+    private Bounds _border;
+    private Camera? _mainCamera;
+    private bool _hasZoom;
+    private bool _needUpdateTouchPosition;
+    private Vector2 _lastTouchPosition;
+    private Vector2 _vector;
+    private Vector2 _boardPositionOnDown;
+    private Vector2 _boardPositionClamp;
+    private Vector3 _touchPositionOnDown;
+    private Tween? _tweener;
+    private Vector2 _normalizeScale = Vector2.One;
+    private int _locked;
+    private Vector3 _upperRightAt;
+    private Vector3 _lowerLeftAt;
+
+    public Vector2 MinZoom { get; set; }
+
+    /// <summary>Set by the template (what an editor would have wired).</summary>
+    public void Wire(Transform container, Transform upperRight, Transform lowerLeft, Bounds limiter)
+    {
+        _upperRight = upperRight;
+        _lowerLeft = lowerLeft;
+        _limiter = limiter;
+        Container = container;
+    }
+
+    public bool IsLocked
+    {
+        get => _locked > 0 || Blocker.Count != 0;
+        set
+        {
+            if (value)
+                _locked++;
+            else if (_locked > 0)
+                _locked--;
+        }
+    }
+
+    public int LockCount => _locked;
+
+    public Vector2 MaxZoom
+    {
+        get => _maxZoom;
+        set
+        {
+            _maxZoom = value;
+            CalculateMinZoom();
+        }
+    }
+
+    public Bounds Limiter
+    {
+        get => _limiter;
+        set
+        {
+            _limiter = value;
+            _zone = Enclose(_zone, _limiter);
+            CalculateMinZoom();
+        }
+    }
+
+    public Bounds Zone
+    {
+        get => _zone;
+        set
+        {
+            _zone = Enclose(value, _limiter);
+            CalculateMinZoom();
+        }
+    }
+
+    public Bounds Border
+    {
+        get => _border;
+        set
+        {
+            _border = value;
+            CalculateMinZoom();
+        }
+    }
+
+    public Transform? Container
+    {
+        get => _container;
+        set
+        {
+            _container = value;
+            if (value is not null)
+                _normalizeScale = new Vector2(value.LocalScale.X, value.LocalScale.Y);
+        }
+    }
+
+    public Transform? UpperRightAnchor => _upperRight;
+
+    public Transform? LowerLeftAnchor => _lowerLeft;
+
+    public float ZoomPower
+    {
+        get => _zoomPower;
+        set => _zoomPower = value;
+    }
+
+    public bool HasZoom => _hasZoom;
+
+    /// <summary>The container's zoom factor (its scale over the scale it had when it was assigned).</summary>
+    public float CurrentZoom => _container is null ? 1f : _container.LocalScale.X / _normalizeScale.X;
+
+    private Camera? MainCamera => _mainCamera.IsAlive() ? _mainCamera : _mainCamera = Camera;
+
+    protected override void Awake()
+    {
+        if (_container is not null)
+            _normalizeScale = new Vector2(_container.LocalScale.X, _container.LocalScale.Y);
+        UpdateZone();
+    }
+
+    protected override void Update()
+    {
+        FollowMarkers();
+        Pinch();
+        Wheel();
+    }
+
+    /// <summary>A view parked off-screen and brought back moves its markers: the zone goes with them.</summary>
+    private void FollowMarkers()
+    {
+        if (_upperRight is not null && _lowerLeft is not null && (_upperRight.Position != _upperRightAt || _lowerLeft.Position != _lowerLeftAt))
+            UpdateZone();
+    }
+
+    public void UpdateZone()
+    {
+        if (_upperRight is null || _lowerLeft is null)
+            return;
+        var a = _upperRight.Position;
+        var b = _lowerLeft.Position;
+        _upperRightAt = a;
+        _lowerLeftAt = b;
+        var centre = new Vector3((a.X + b.X) / 2f, (a.Y + b.Y) / 2f, 0);
+        _zone = new Bounds(centre, new Vector3(a.X - b.X, a.Y - b.Y, 0));
+        _limiter = _limiter with { Center = centre };
+        CalculateMinZoom();
+    }
+
+    public void CalculateMinZoom()
+    {
+        var b = _border.Extents;
+        // The board view always sets a border; until then there is nothing to fit.
+        if (b.X <= 0 || b.Y <= 0)
+            return;
+        var z = _zone.Extents;
+        MinZoom = new Vector2(MathF.Min(z.X / b.X, _maxZoom.X), MathF.Min(z.Y / b.Y, _maxZoom.Y));
+    }
+
+    public void Zoom(float increment, Vector3 point)
+    {
+        if (MathF.Abs(increment) < 0.001f)
+            return;
+        UpdateContainerScale(_zoomPower * increment, point);
+    }
+
+    /// <summary>Re-applies the limits at the current scale.</summary>
+    public void UpdateContainerScale()
+    {
+        if (_container is not null)
+            UpdateContainerScale(0, _container.Position);
+    }
+
+    /// <summary>Scales by <paramref name="addValue"/> zoom units about <paramref name="point"/>, which stays under the same board point.</summary>
+    public void UpdateContainerScale(float addValue, Vector3 point)
+    {
+        if (_container is null)
+            return;
+        var s = _container.LocalScale;
+        var cx = Math.Clamp(s.X + _normalizeScale.X * addValue, MinZoom.X, _maxZoom.X);
+        var cy = Math.Clamp(s.Y + _normalizeScale.Y * addValue, MinZoom.Y, _maxZoom.Y);
+        var k = MathF.Min(cx / _normalizeScale.X, cy / _normalizeScale.Y);
+        var scale = new Vector3(k * _normalizeScale.X, k * _normalizeScale.Y, s.Z);
+        var position = _container.Position;
+        var rx = s.X == 0 ? 1f : scale.X / s.X;
+        var ry = s.Y == 0 ? 1f : scale.Y / s.Y;
+        var target = new Vector2(point.X + rx * (position.X - point.X), point.Y + ry * (position.Y - point.Y));
+        _container.LocalScale = scale;
+        target = ClampPosition(target, _zone);
+        _container.Position = new Vector3(target, 0);
+        _boardPositionOnDown = target;
+        _touchPositionOnDown = new Vector3(point.X, point.Y, 0);
+        _needUpdateTouchPosition = true;
+        StopGlide();
+    }
+
+    public void SetZoom(Vector2 zoom)
+    {
+        if (_container is null)
+            return;
+        _container.LocalScale = new Vector3(zoom.X, zoom.Y, _container.LocalScale.Z);
+        UpdateContainerScale();
+    }
+
+    public Vector2 Clamp(Vector2 value) =>
+        new(Math.Clamp(value.X, MinZoom.X, _maxZoom.X), Math.Clamp(value.Y, MinZoom.Y, _maxZoom.Y));
+
+    /// <summary>An animated zoom under one lock of its own; callers may add their own completion.</summary>
+    public Tween DOZoom(Vector2 endValue, float duration)
+    {
+        IsLocked = true;
+        var released = false;
+        void Release()
+        {
+            if (released)
+                return;
+            released = true;
+            IsLocked = false;
+        }
+        if (_container is null)
+            return Tweens.Sequence().AppendInterval(duration).SetTarget(this).OnKill(Release);
+        var container = _container;
+        var end = Clamp(endValue);
+        var tween = Tweens.To(() => container.LocalScale, v =>
+        {
+            container.LocalScale = v;
+            UpdateContainerScale();
+        }, new Vector3(end.X, end.Y, container.LocalScale.Z), duration).SetTarget(this);
+        // Completed or killed, the lock goes: a zoom cut short must not leave the board locked.
+        tween.KillCallback += Release;
+        return tween;
+    }
+
+    /// <summary>The pan limit of a position inside the box <paramref name="inter"/>: a board smaller than the box stays centred in it.</summary>
+    public Vector2 ClampPosition(Vector2 position, Bounds inter)
+    {
+        var s = _container?.LocalScale ?? Vector3.One;
+        var b = _border.Extents;
+        var c = _border.Center;
+        var h = inter.Extents;
+        var m = inter.Center;
+        float Axis(float value, float scale, float half, float centre, float boxHalf, float boxCentre)
+        {
+            var slack = MathF.Max(scale * half, boxHalf) - boxHalf;
+            var middle = boxCentre - scale * centre;
+            return Math.Clamp(value, middle - slack, middle + slack);
+        }
+        return new Vector2(Axis(position.X, s.X, b.X, c.X, h.X, m.X), Axis(position.Y, s.Y, b.Y, c.Y, h.Y, m.Y));
+    }
+
+    public void ResetLock() => _locked = 0;
+
+    // ---- Pan
+
+    public void OnDown(InputPoint point)
+    {
+        FollowMarkers();
+        if (_hasZoom)
+            return;
+        _needUpdateTouchPosition = false;
+        StopGlide();
+        TakeReference(point);
+    }
+
+    public void OnHold(InputPoint point)
+    {
+        if (_hasZoom || Input.TouchCount > 1 || _container is null)
+            return;
+        if (_needUpdateTouchPosition)
+        {
+            _needUpdateTouchPosition = false;
+            StopGlide();
+            TakeReference(point);
+        }
+        var w = Touch(point);
+        _vector = w - _lastTouchPosition;
+        _lastTouchPosition = w;
+        var target = new Vector2(_boardPositionOnDown.X, _boardPositionOnDown.Y) - (new Vector2(_touchPositionOnDown.X, _touchPositionOnDown.Y) - w);
+        _boardPositionClamp = ClampPosition(target, _zone);
+        var inner = new Bounds(_zone.Center, new Vector3(MathF.Min(_zone.Size.X, _limiter.Size.X), MathF.Min(_zone.Size.Y, _limiter.Size.Y), 0));
+        var pulled = ClampPosition(target, inner);
+        _container.Position = new Vector3(pulled, _container.Position.Z);
+    }
+
+    public void OnRelease(InputPoint point)
+    {
+        if (_hasZoom || _container is null)
+            return;
+        TapUpdate();
+        // A double tap's zoom takes over from the glide.
+        if (_hasZoom)
+            return;
+        var target = ClampPosition(_boardPositionClamp + _vector * _slidePower, _zone);
+        var container = _container;
+        _tweener = Tweens.To(() => new Vector2(container.Position.X, container.Position.Y),
+            v => container.Position = new Vector3(v, container.Position.Z), target, _duration / _slidePower).SetTarget(this);
+    }
+
+    /// <summary>Double-tap detection on every release: two releases close in time and place toggle the farthest and closest zoom.</summary>
+    public void TapUpdate()
+    {
+        if (IsLocked)
+            return;
+        var now = Time.UnscaledTime;
+        if (_lastTapTime > 0 && now - _lastTapTime < DoubleTapTime && Vector2.Distance(_lastTapPosition, _lastTouchPosition) < DoubleTapDistance)
+        {
+            _hasZoom = true;
+            IsLocked = true;
+            var scale = _container is null ? Vector2.Zero : new Vector2(_container.LocalScale.X, _container.LocalScale.Y);
+            var target = Vector2.DistanceSquared(scale, _maxZoom) < 1e-10f ? MinZoom : _maxZoom;
+            var released = false;
+            var tween = DOZoom(target, DoubleTapZoomDuration);
+            tween.KillCallback += () =>
+            {
+                if (released)
+                    return;
+                released = true;
+                _hasZoom = false;
+                IsLocked = false;
+            };
+        }
+        _lastTapTime = now;
+        _lastTapPosition = _lastTouchPosition;
+    }
+
+    private void TakeReference(InputPoint point)
+    {
+        var w = Touch(point);
+        _touchPositionOnDown = new Vector3(w, 0);
+        _boardPositionOnDown = _container is null ? Vector2.Zero : new Vector2(_container.Position.X, _container.Position.Y);
+        // A press starts the gesture's own track: a tap must not glide on an earlier drag's movement.
+        _lastTouchPosition = w;
+        _vector = Vector2.Zero;
+        _boardPositionClamp = ClampPosition(_boardPositionOnDown, _zone);
+    }
+
+    private Vector2 Touch(InputPoint point)
+    {
+        var w = ToWorldPoint(point);
+        return new Vector2(w.X, w.Y);
+    }
+
+    private void StopGlide()
+    {
+        _tweener?.Kill();
+        _tweener = null;
+    }
+
+    // ---- Pinch and wheel
+
+    private void Pinch()
+    {
+        if (IsLocked)
+            return;
+        if (Input.TouchCount < 2)
+        {
+            // The double tap's zoom holds its own flag until it ends.
+            _hasZoom = false;
+            return;
+        }
+        _hasZoom = true;
+        var t0 = Input.GetTouch(0);
+        var t1 = Input.GetTouch(1);
+        var previous = Vector2.Distance(t0.Position - t0.DeltaPosition, t1.Position - t1.DeltaPosition);
+        var current = Vector2.Distance(t0.Position, t1.Position);
+        var camera = MainCamera;
+        if (camera is null)
+            return;
+        var mid = (t0.Position + t1.Position) / 2f;
+        var pivot = camera.ScreenToWorldPoint(new Vector3(mid, 0));
+        Zoom((current - previous) * 0.001f, pivot);
+    }
+
+    /// <summary>The desktop's pinch: the wheel over the board zooms about the cursor, one step per notch.</summary>
+    private void Wheel()
+    {
+        var delta = Input.MouseScrollDelta.Y;
+        if (delta == 0 || IsLocked || !InputManager.CanProcess || !InputManager.Enable || _container is null)
+            return;
+        var camera = MainCamera;
+        if (camera is null)
+            return;
+        var mouse = Input.MousePosition;
+        if (!IsOverBoard(new Vector2(mouse.X, mouse.Y)))
+            return;
+        var point = camera.ScreenToWorldPoint(new Vector3(mouse.X, mouse.Y, 0));
+        var factor = MathF.Pow(1f + WheelStep, delta);
+        UpdateContainerScale((factor - 1f) * CurrentZoom, point with { Z = 0 });
+    }
+
+    /// <summary>Whether the pointer's hit test lands on the board (its empty area or one of its tiles), not on something over it.</summary>
+    private bool IsOverBoard(Vector2 screen)
+    {
+        var hit = CameraManager.Raycast(screen);
+        foreach (var control in hit.Controls)
+        {
+            if (ReferenceEquals(control, this))
+                return true;
+            if (control is TileDragElement face && face.GetComponentInParent<TileView>() is { SlotView: not null })
+                return true;
+        }
+        return false;
+    }
+
+    private static Bounds Enclose(Bounds box, Bounds inner)
+    {
+        var min = Vector3.Min(box.Min, inner.Min);
+        var max = Vector3.Max(box.Max, inner.Max);
+        return Bounds.FromMinMax(min, max);
+    }
+}

@@ -1,0 +1,330 @@
+using System.Globalization;
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Engine;
+
+namespace Tessal.Tests.Core.Views;
+
+/// <summary>
+/// A whole match against the bot from a seed, played the way a person plays it: every tile dragged with the
+/// scripted pointer from the hand panel to a board slot. The test stands in for the match page (its end-turn
+/// and undo buttons, the draw and joker popups); the bot lays sums through the board's sequences.
+/// </summary>
+public sealed class PointerMatchTests : BoardViewTest
+{
+    private static readonly Vector2Int[] Steps = { new(1, 0), new(0, 1), new(-1, 0), new(0, -1) };
+
+    private SingleGameController _match = null!;
+    private SingleEndTurnController _endTurn = null!;
+    private AiPlayer _bot = null!;
+    private (PlayerData Player, GameResult Result)[]? _results;
+    private bool _turnDue = true;
+    private readonly List<string> _transcript = new();
+
+    private BoardController Board => _match.BoardController;
+
+    [Theory]
+    [InlineData(2024L)]
+    public void A_person_plays_a_whole_match_against_the_bot_by_dragging_tiles(long seed)
+    {
+        // Nothing here looks at what is drawn: the frames go faster unrecorded.
+        Host.Recorder.Enabled = false;
+        _bot = new AiPlayer(DifficultyLevel.Easy, "BOT") { MoveSearch = BotSearch };
+        var operators = new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division };
+        _match = new SingleGameController(new SingleGameController.Settings(Me, _bot, operators) { Seed = seed });
+        CoreGameplayManager.SetGameSettings(_match);
+        _endTurn = (SingleEndTurnController)_match.EndTurnController;
+        _endTurn.AITurnStarted += () => _turnDue |= ReferenceEquals(_match.HandController.CurrentPlayerData, Me);
+        _match.Won += r => _results = r;
+        // A joker to choose a face for.
+        Me.AddTileToHand(new OneNumberTile(true));
+        _match.HandController.UpdatePanelView();
+        Settle();
+        var calls = TestMatch.TraceCalls();
+
+        var showcase = true;
+        for (var frame = 0; _results is null; frame++)
+        {
+            Assert.True(frame < 60_000, "The match did not end: " + string.Join(" | ", _transcript));
+            if (_turnDue && IsPersonsTurn())
+            {
+                _turnDue = false;
+                if (showcase)
+                {
+                    Showcase();
+                    showcase = false;
+                }
+                PlayTurn();
+            }
+            Host.RunFrame();
+            if (_bot.IsSearching)
+                Thread.Yield();
+        }
+
+        GameCompleteManager.Process(_results);
+        Assert.Contains(calls, c => c.StartsWith("OpenVictoryCompletedPopup", StringComparison.Ordinal) || c.StartsWith("OpenDefeatCompletedPopup", StringComparison.Ordinal));
+        Assert.Contains(calls, c => c.StartsWith("EnemySummCreated ", StringComparison.Ordinal) && !c.StartsWith("EnemySummCreated 0", StringComparison.Ordinal));
+        Assert.Contains("WinAnimation", calls);
+        Assert.True(_transcript.Count(t => t.Contains(" at ", StringComparison.Ordinal)) > 1, string.Join(" | ", _transcript));
+        Assert.Equal(Board.TileBoard.Cast<BaseTile?>().Count(t => t is not null), BoardView.TileViews.Count);
+        Assert.Equal(0, Blocker.Count);
+        Assert.Empty(Errors);
+    }
+
+    private bool IsPersonsTurn() =>
+        ReferenceEquals(_match.HandController.CurrentPlayerData, Me) && !_endTurn.IsBlocked && !_endTurn.IsWon && Blocker.Count == 0;
+
+    // ---- The person's turn
+
+    private void PlayTurn()
+    {
+        DrawOwedTiles();
+        var line = string.Format(CultureInfo.InvariantCulture, "{0}: hand {1}, bot {2}: ", _endTurn.StepCount, Me.TileCount, _bot.TileCount);
+        var sum = FindSum(Me);
+        if (sum is null)
+        {
+            _transcript.Add(line + "pass");
+            _endTurn.TryNextRound();
+            return;
+        }
+        Look(sum.Select(s => s.Cell));
+        foreach (var (tile, cell) in sum)
+        {
+            DragFromHand(tile, cell);
+            Assert.Same(tile, Board.GetTile(cell));
+        }
+        EndTurn(line + string.Concat(sum.Select(s => s.Tile.GetStringValue())) + " at " + sum[0].Cell);
+    }
+
+    /// <summary>What the end-turn button does: a valid turn plays its wave and hands over; a wrong one shakes and stays.</summary>
+    private void EndTurn(string line)
+    {
+        if (_endTurn.IsCurrentStateValid)
+        {
+            _transcript.Add(line);
+            var cells = Board.UnlockedTileIndices.ToList();
+            TileAnimations.SummCreatedAnimation(cells, _match.HandController.PlayersInSession, null, _match.HandController.PenaltyPoint,
+                _endTurn.TryNextRound);
+            return;
+        }
+        _transcript.Add(line + " refused");
+        TileAnimations.ShakeTiles(Board.UnlockedTileIndices.ToList());
+        Board.UndoAll();
+        Host.RunFor(0.5f);
+        _endTurn.TryNextRound();
+    }
+
+    /// <summary>The first turn tries everything the board offers before the real move, leaving the hand as it was.</summary>
+    private void Showcase()
+    {
+        var corner = new Vector2Int(12, 13);
+        var next = corner + new Vector2Int(1, 0);
+        Look([corner, next, corner + new Vector2Int(3, 0)]);
+        var digits = Me.TilesInHand.OfType<OneNumberTile>().Where(t => !t.IsJoker).Take(2).ToList();
+        var (first, second) = (digits[0], digits[1]);
+
+        // Two digits joined in one cell, then taken back with a double tap, and the return undone.
+        DragFromHand(first, corner);
+        DragFromHand(second, corner, leftHalf: false);
+        Host.RunFor(0.6f);
+        var joined = Assert.IsType<MultiNumberTile>(Board.GetTile(corner));
+        Assert.Equal(first.Value * 10 + second.Value, joined.Value);
+        Tap(TilePoint(corner));
+        Tap(TilePoint(corner));
+        Assert.Null(Board.GetTile(corner));
+        Assert.Contains(first, Me.TilesInHand);
+        Assert.Contains(second, Me.TilesInHand);
+        Board.Undo();
+        Assert.Same(joined, Board.GetTile(corner));
+        Host.RunFor(1f);
+
+        // The joined number moved to the next cell, then dropped on the hand panel.
+        Drag(TilePoint(corner), FingerFor(SlotPoint(next.X, next.Y)));
+        Assert.Same(joined, Board.GetTile(next));
+        Host.RunFor(0.3f);
+        Drag(TilePoint(next), FingerFor(Panel.Transform.Position + new Vector3(0, -0.17f, 0)));
+        Assert.Empty(Board.UnlockedTileIndices);
+
+        // The joker takes the face the popup offers; undo gives it back, still a joker.
+        var joker = Me.TilesInHand.OfType<OneNumberTile>().First(t => t.IsJoker);
+        TileType? asked = null;
+        void Ask(TileType type) => asked = type;
+        Board.JokerFaceRequested += Ask;
+        DragFromHand(joker, corner);
+        Board.JokerFaceRequested -= Ask;
+        Assert.Equal(TileType.Number, asked);
+        Board.OnJokerSelected(3);
+        Assert.Same(joker, Board.GetTile(corner));
+        Assert.Equal("3", BoardView.GetTileView(corner).ValueText!.Value);
+        Board.Undo();
+        Host.RunFor(0.5f);
+        Assert.Contains(joker, Me.TilesInHand);
+        Assert.True(joker.IsJoker);
+
+        // A lone operator is no equation: the end of the turn is refused and it shakes; it goes back with a double tap.
+        var op = Me.TilesInHand.OfType<OperatorTile>().First(t => !t.IsJoker);
+        DragFromHand(op, corner);
+        Assert.False(_endTurn.IsCurrentStateValid);
+        TileAnimations.ShakeTiles(Board.UnlockedTileIndices.ToList());
+        Host.RunFor(0.5f);
+        Tap(TilePoint(corner));
+        Tap(TilePoint(corner));
+        Assert.Null(Board.GetTile(corner));
+        Host.RunFor(0.5f);
+        _transcript.Add("showcase done");
+    }
+
+    /// <summary>The person looks at the cells: the board frames them with what is already laid.</summary>
+    private void Look(IEnumerable<Vector2Int> cells)
+    {
+        foreach (var cell in cells)
+            View.AddSlotToGameZone(cell);
+        var done = false;
+        View.ShowGameZone(0.3f).CompleteCallback += () => done = true;
+        Assert.True(Host.RunUntil(() => done, 100));
+        Host.RunFrame();
+    }
+
+    private void DragFromHand(BaseTile tile, Vector2Int cell, bool leftHalf = true)
+    {
+        var indicator = Panel.GetTileIndicator(tile)!;
+        var slot = BoardView.GetSlotView(cell);
+        var side = slot.BoxCollider!.Size.X * slot.Transform.LossyScale.X * 0.3f;
+        var target = FingerFor(SlotPoint(cell.X, cell.Y), leftHalf ? -side : side);
+        // The face picks the first tile of its kind: put this one first.
+        Me.TilesInHand.Remove(tile);
+        Me.TilesInHand.Insert(0, tile);
+        Drag(FacePoint(indicator), target);
+        Host.RunFrames(2);
+    }
+
+    private static Vector3 TilePoint(Vector2Int cell) => BoardView.GetTileView(cell).TileDragElement!.Transform.Position with { Z = 0 };
+
+    /// <summary>What the draw popup does when the pool covers the debt.</summary>
+    private void DrawOwedTiles()
+    {
+        var hands = _match.HandController;
+        var pool = _match.TilePool;
+        if (Me.DrawCount <= 0 || pool.Count < Me.DrawCount)
+            return;
+        while (Me.DrawCount > 0)
+        {
+            var operators = Me.TilesInHand.Count(t => t is OperatorTile);
+            var takeOperator = pool.NumbersCount == 0 || (pool.OperatorsCount > 0 && operators * 3 < (Me.TileCount - operators) * 2);
+            hands.RemoveTile();
+            var tile = takeOperator ? hands.GetOperatorTile() : hands.GetNumberTile();
+            hands.SetTileToHand(tile);
+            hands.DrawTile(tile);
+        }
+    }
+
+    // ---- Finding a sum of five tiles: x op y = z, on the middle row of an empty board, else at a number laid before
+
+    private (Dictionary<BaseTile, Vector2Int>, List<BaseTile>) BotSearch(DifficultyLevel level)
+    {
+        var sum = FindSum(_bot);
+        if (sum is null)
+            return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
+        var move = new Dictionary<BaseTile, Vector2Int>();
+        foreach (var (tile, cell) in sum)
+            move[tile.GetCopy()] = cell;
+        return (move, sum.Select(s => s.Tile).ToList());
+    }
+
+    private List<(BaseTile Tile, Vector2Int Cell)>? FindSum(PlayerData player)
+    {
+        var hand = player.TilesInHand.ToList();
+        var digits = hand.OfType<OneNumberTile>().Where(t => !t.IsJoker).ToList();
+        var operators = hand.OfType<OperatorTile>().Where(t => !t.IsJoker && t.OperatorType != OperatorType.Equally).ToList();
+        var equally = hand.OfType<OperatorTile>().FirstOrDefault(t => !t.IsJoker && t.OperatorType == OperatorType.Equally);
+        if (equally is null || operators.Count == 0 || digits.Count < 2)
+            return null;
+        var grid = Board.TileBoard;
+        var size = new Vector2Int(grid.GetLength(0), grid.GetLength(1));
+        if (grid.Cast<BaseTile?>().All(t => t is null))
+        {
+            var free = Free(digits, operators, null, null);
+            return free is null ? null : Place(new Vector2Int(size.X / 2 - 2, size.Y / 2), Steps[0], free.Value, equally);
+        }
+        for (var x = 0; x < size.X; x++)
+            for (var y = 0; y < size.Y; y++)
+            {
+                if (grid[x, y] is not NumberTile anchor)
+                    continue;
+                var cell = new Vector2Int(x, y);
+                foreach (var step in Steps)
+                {
+                    if (!AreFree(grid, cell, step))
+                        continue;
+                    // Ahead of the anchor it is x; behind it, z.
+                    var ahead = step.X + step.Y > 0;
+                    if (Free(digits, operators, ahead ? anchor.Value : null, ahead ? null : anchor.Value) is not { } sum)
+                        continue;
+                    return ahead ? Place(cell + step, step, sum, equally) : Place(cell + step * 4, step * -1, sum, equally);
+                }
+            }
+        return null;
+    }
+
+    /// <summary>The four cells after the anchor, the one after them and the one before it are free, and so are the four cells' sides.</summary>
+    private static bool AreFree(BaseTile?[,] grid, Vector2Int anchor, Vector2Int step)
+    {
+        bool Inside(Vector2Int c) => c.X >= 0 && c.Y >= 0 && c.X < grid.GetLength(0) && c.Y < grid.GetLength(1);
+        bool Empty(Vector2Int c) => !Inside(c) || grid[c.X, c.Y] is null;
+        var side = new Vector2Int(step.Y, step.X);
+        if (!Empty(anchor - step) || !Empty(anchor + step * 5))
+            return false;
+        for (var i = 1; i <= 4; i++)
+        {
+            var c = anchor + step * i;
+            if (!Inside(c) || !Empty(c) || !Empty(c + side) || !Empty(c - side))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Hand tiles x, op, y, z with x op y = z; <paramref name="left"/> or <paramref name="right"/> stands for the board's number.</summary>
+    private static (BaseTile? X, OperatorTile Op, BaseTile Y, BaseTile? Z)? Free(List<OneNumberTile> digits, List<OperatorTile> operators, int? left, int? right)
+    {
+        foreach (var op in operators)
+            for (var i = 0; i < digits.Count; i++)
+                foreach (var k in left is null ? Enumerable.Range(0, digits.Count).Where(k => k != i) : [-1])
+                {
+                    var x = left ?? digits[k].Value;
+                    var y = digits[i].Value;
+                    int? z = op.OperatorType switch
+                    {
+                        OperatorType.Plus => x + y,
+                        OperatorType.Minus when x >= y => x - y,
+                        OperatorType.Multiplication => x * y,
+                        OperatorType.Division when y != 0 && x % y == 0 => x / y,
+                        _ => null,
+                    };
+                    if (z is null)
+                        continue;
+                    if (right is not null)
+                    {
+                        if (z == right)
+                            return (digits[k], op, digits[i], null);
+                        continue;
+                    }
+                    var target = digits.FindIndex(d => d.Value == z && !ReferenceEquals(d, digits[i]) && (k < 0 || !ReferenceEquals(d, digits[k])));
+                    if (target >= 0)
+                        return (k < 0 ? null : digits[k], op, digits[i], digits[target]);
+                }
+        return null;
+    }
+
+    private static List<(BaseTile, Vector2Int)> Place(Vector2Int start, Vector2Int along, (BaseTile? X, OperatorTile Op, BaseTile Y, BaseTile? Z) sum,
+        OperatorTile equally)
+    {
+        var tiles = new List<BaseTile>();
+        if (sum.X is not null)
+            tiles.Add(sum.X);
+        tiles.AddRange([sum.Op, sum.Y, equally]);
+        if (sum.Z is not null)
+            tiles.Add(sum.Z);
+        return tiles.Select((t, i) => (t, start + along * i)).ToList();
+    }
+}
