@@ -226,25 +226,53 @@ internal static class CoreServiceCalls
     // ---- Sound
 
     /// <summary><c>SoundController.Player.ChangeTurn()</c></summary>
-    internal static void ChangeTurn() => Note("ChangeTurn");
+    internal static void ChangeTurn()
+    {
+        Note("ChangeTurn");
+        Brackmor.Service.SoundController.Player.ChangeTurn();
+    }
 
     /// <summary><c>SoundController.Player.SuccessTile()</c></summary>
-    internal static void SuccessTile() => Note("SuccessTile");
+    internal static void SuccessTile()
+    {
+        Note("SuccessTile");
+        Brackmor.Service.SoundController.Player.SuccessTile();
+    }
 
     /// <summary><c>SoundController.Player.DragTile()</c>: a tile is taken.</summary>
-    internal static void DragTile() => Note("DragTile");
+    internal static void DragTile()
+    {
+        Note("DragTile");
+        Brackmor.Service.SoundController.Player.DragTile();
+    }
 
     /// <summary><c>SoundController.Player.DropTile()</c>: a tile is put down.</summary>
-    internal static void DropTile() => Note("DropTile");
+    internal static void DropTile()
+    {
+        Note("DropTile");
+        Brackmor.Service.SoundController.Player.DropTile();
+    }
 
     /// <summary><c>SoundController.Player.FailedTile()</c>: wrong tiles shake.</summary>
-    internal static void FailedTile() => Note("FailedTile");
+    internal static void FailedTile()
+    {
+        Note("FailedTile");
+        Brackmor.Service.SoundController.Player.FailedTile();
+    }
 
     /// <summary><c>SoundController.Player.EnemyPlacedTile()</c>: an opponent's tile arrives.</summary>
-    internal static void EnemyPlacedTile() => Note("EnemyPlacedTile");
+    internal static void EnemyPlacedTile()
+    {
+        Note("EnemyPlacedTile");
+        Brackmor.Service.SoundController.Player.EnemyPlacedTile();
+    }
 
     /// <summary><c>SoundController.Player.PenaltyFly()</c>: a penalty tile flies.</summary>
-    internal static void PenaltyFly() => Note("PenaltyFly");
+    internal static void PenaltyFly()
+    {
+        Note("PenaltyFly");
+        Brackmor.Service.SoundController.Player.PenaltyFly();
+    }
 
     // ---- Analytics and advertisements
 
