@@ -11,10 +11,8 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     protected readonly HashSet<ToolkitSprite> _spriteRendererViews = new();
     protected readonly HashSet<Text> _textViews = new();
 
-    protected readonly HashSet<ToolkitSprite> DynamicSpriteViews = new();
-    protected readonly HashSet<SkeletonView> DynamicAnimationViews = new();
-    protected readonly HashSet<SpriteRenderer> DynamicSpriteRendererViews = new();
-    protected readonly HashSet<Text> DynamicTextViews = new();
+    /// <summary>Parts added by sub-views while open; forgotten when the window has closed.</summary>
+    protected readonly FadeParts Dynamic = new();
 
     private readonly List<Tween> _animation = new();
 
@@ -37,19 +35,16 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     public override void OnCloseComplete()
     {
         base.OnCloseComplete();
-        DynamicSpriteViews.Clear();
-        DynamicAnimationViews.Clear();
-        DynamicSpriteRendererViews.Clear();
-        DynamicTextViews.Clear();
+        Dynamic.Clear();
     }
 
-    public virtual void Add(ToolkitSprite sprite) => DynamicSpriteViews.Add(sprite);
+    public virtual void Add(ToolkitSprite sprite) => Dynamic.Sprites.Add(sprite);
 
-    public virtual void Add(SkeletonView skeleton) => DynamicAnimationViews.Add(skeleton);
+    public virtual void Add(SkeletonView skeleton) => Dynamic.Skeletons.Add(skeleton);
 
-    public virtual void Add(SpriteRenderer renderer) => DynamicSpriteRendererViews.Add(renderer);
+    public virtual void Add(SpriteRenderer renderer) => Dynamic.Renderers.Add(renderer);
 
-    public virtual void Add(Text text) => DynamicTextViews.Add(text);
+    public virtual void Add(Text text) => Dynamic.Texts.Add(text);
 
     public virtual void Add(IAnimatedViewElement element) => element.AddReferences(this);
 
@@ -112,13 +107,13 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
             Join(ViewFades.Alpha(part, alpha, duration), easing);
         foreach (var part in _textViews)
             Join(ViewFades.Alpha(part, alpha, duration), easing);
-        foreach (var part in DynamicSpriteViews)
+        foreach (var part in Dynamic.Sprites)
             Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
-        foreach (var part in DynamicAnimationViews)
+        foreach (var part in Dynamic.Skeletons)
             Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
-        foreach (var part in DynamicSpriteRendererViews)
+        foreach (var part in Dynamic.Renderers)
             Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
-        foreach (var part in DynamicTextViews)
+        foreach (var part in Dynamic.Texts)
             Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
         if (!any)
             group.AppendInterval(duration);
@@ -128,13 +123,13 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     /// <summary>Every part at the alpha at once.</summary>
     public void SetAlpha(float alpha)
     {
-        foreach (var part in _spriteViews.Concat(DynamicSpriteRendererViews))
+        foreach (var part in _spriteViews.Concat(Dynamic.Renderers))
             ViewFades.Set(part, alpha);
-        foreach (var part in _spriteRendererViews.Concat(DynamicSpriteViews))
+        foreach (var part in _spriteRendererViews.Concat(Dynamic.Sprites))
             ViewFades.Set(part, alpha);
-        foreach (var part in DynamicAnimationViews)
+        foreach (var part in Dynamic.Skeletons)
             ViewFades.Set(part, alpha);
-        foreach (var part in _textViews.Concat(DynamicTextViews))
+        foreach (var part in _textViews.Concat(Dynamic.Texts))
             part.SetAlpha(alpha);
     }
 

@@ -37,10 +37,8 @@ public abstract class Popup : BasePopup, IAnimatedView
     protected readonly HashSet<Text> _textViews = new();
 
     // Parts added while the window is open; emptied when it has closed.
-    protected readonly HashSet<ToolkitSprite> DynamicSpriteViews = new();
-    protected readonly HashSet<SkeletonView> DynamicAnimationViews = new();
-    protected readonly HashSet<SpriteRenderer> DynamicSpriteRendererViews = new();
-    protected readonly HashSet<Text> DynamicTextViews = new();
+    /// <summary>Parts added by sub-views while open; forgotten when the window has closed.</summary>
+    protected readonly FadeParts Dynamic = new();
 
     private readonly List<Tween> _animation = new();
     private Vector3 _designScale = Vector3.One;
@@ -104,21 +102,18 @@ public abstract class Popup : BasePopup, IAnimatedView
     public override void OnCloseComplete()
     {
         base.OnCloseComplete();
-        DynamicSpriteViews.Clear();
-        DynamicAnimationViews.Clear();
-        DynamicSpriteRendererViews.Clear();
-        DynamicTextViews.Clear();
+        Dynamic.Clear();
     }
 
     // --- parts added while open ---
 
-    public virtual void Add(ToolkitSprite sprite) => DynamicSpriteViews.Add(sprite);
+    public virtual void Add(ToolkitSprite sprite) => Dynamic.Sprites.Add(sprite);
 
-    public virtual void Add(SkeletonView skeleton) => DynamicAnimationViews.Add(skeleton);
+    public virtual void Add(SkeletonView skeleton) => Dynamic.Skeletons.Add(skeleton);
 
-    public virtual void Add(SpriteRenderer renderer) => DynamicSpriteRendererViews.Add(renderer);
+    public virtual void Add(SpriteRenderer renderer) => Dynamic.Renderers.Add(renderer);
 
-    public virtual void Add(Text text) => DynamicTextViews.Add(text);
+    public virtual void Add(Text text) => Dynamic.Texts.Add(text);
 
     public virtual void Add(IAnimatedViewElement element) => element.AddReferences(this);
 
@@ -191,26 +186,26 @@ public abstract class Popup : BasePopup, IAnimatedView
             return Tweens.Sequence();
         }
         var fades = new List<Tweener>();
-        foreach (var part in _spriteViews.Concat(DynamicSpriteViews))
+        foreach (var part in _spriteViews.Concat(Dynamic.Sprites))
             fades.Add(ViewFades.Alpha(part, value, duration));
-        foreach (var part in _animationViews.Concat(DynamicAnimationViews))
+        foreach (var part in _animationViews.Concat(Dynamic.Skeletons))
             fades.Add(ViewFades.Alpha(part, value, duration));
-        foreach (var part in _spriteRendererViews.Concat(DynamicSpriteRendererViews))
+        foreach (var part in _spriteRendererViews.Concat(Dynamic.Renderers))
             fades.Add(ViewFades.Alpha(part, value, duration));
-        foreach (var part in _textViews.Concat(DynamicTextViews))
+        foreach (var part in _textViews.Concat(Dynamic.Texts))
             fades.Add(ViewFades.Alpha(part, value, duration));
         return ViewFades.Group(fades, duration, ease);
     }
 
     private void SetAlpha(float value)
     {
-        foreach (var part in _spriteViews.Concat(DynamicSpriteViews))
+        foreach (var part in _spriteViews.Concat(Dynamic.Sprites))
             ViewFades.Set(part, value);
-        foreach (var part in _animationViews.Concat(DynamicAnimationViews))
+        foreach (var part in _animationViews.Concat(Dynamic.Skeletons))
             ViewFades.Set(part, value);
-        foreach (var part in _spriteRendererViews.Concat(DynamicSpriteRendererViews))
+        foreach (var part in _spriteRendererViews.Concat(Dynamic.Renderers))
             ViewFades.Set(part, value);
-        foreach (var part in _textViews.Concat(DynamicTextViews))
+        foreach (var part in _textViews.Concat(Dynamic.Texts))
             part.SetAlpha(value);
     }
 

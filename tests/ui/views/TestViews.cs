@@ -102,7 +102,7 @@ public abstract class TestPopup : Popup
     /// <summary>The fade sets, for the tests.</summary>
     public IReadOnlyCollection<UIText> Texts => _textViews;
     public IReadOnlyCollection<ToolkitSprite> Sprites => _spriteViews;
-    public int DynamicCount => DynamicTextViews.Count + DynamicSpriteViews.Count;
+    public int DynamicCount => Dynamic.Texts.Count + Dynamic.Sprites.Count;
 }
 
 public sealed class FirstPopup : TestPopup;
