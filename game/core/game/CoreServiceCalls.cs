@@ -138,11 +138,11 @@ internal static class CoreServiceCalls
         complete();
     }
 
-    /// <summary><c>CoinsView.FlyCoinsAnimation(from, amount, complete, layer)</c>: coins fly to the coins counter (none yet: at once).</summary>
+    /// <summary><c>CoinsView.FlyCoinsAnimation(from, amount, complete, layer)</c>: coins fly to the coins counter.</summary>
     internal static void FlyCoinsAnimation(Vector3 from, int amount, Action? complete, int? layer)
     {
         Note("FlyCoinsAnimation " + amount.ToString(CultureInfo.InvariantCulture));
-        complete?.Invoke();
+        Tessal.Data.CoinsView.FlyCoinsAnimation(from, amount, complete, layer);
     }
 
     // ---- Popups and input
