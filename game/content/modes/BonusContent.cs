@@ -1,0 +1,211 @@
+using System.Numerics;
+using Brackmor.Extensions.Engine;
+using Brackmor.UI;
+using Tessal.Engine;
+using Tessal.Modes;
+using UI.Custom.Button;
+using UIText = Brackmor.UI.Text;
+
+namespace Tessal.Content;
+
+/// <summary>
+/// What an editor would have authored for the match bonuses: the three bonus buttons ("UI/Bonus/..."), the tile
+/// swap popup, the joker choice popup, and the pooled swap stacks, draggable tiles, small tile faces and joker
+/// choices.
+/// </summary>
+public static class BonusContent
+{
+    public const string SwapBonusButtonPath = "UI/Bonus/SwapBonusButton";
+    public const string ExtraJokerBonusButtonPath = "UI/Bonus/ExtraJokerBonusButton";
+    public const string HintBonusButtonPath = "UI/Bonus/HintBonusButton";
+
+    /// <summary>The swap tables' layout: stacks per row and spacing, and the tile faces' scale.</summary>
+    public const int SwapColumns = 9;
+    public const float SwapXSpacing = 0.54f;
+    public const float SwapYSpacing = 0.6f;
+    public const float SwapTileScale = 0.53f;
+
+    /// <summary>The squared pointer travel that turns a press on a swap tile into a drag.</summary>
+    public const float SwapDragThreshold = 0.0625f;
+
+    public static readonly Color Cyan = AvailableToPurchase.Cyan;
+
+    private static readonly Color Ink = ViewBuilder.Ink;
+    private static readonly Color Muted = Color.FromHex("#6B6F9E");
+    private static readonly Color CoinRim = Color.FromHex("#1C1E55");
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(SwapBonusButtonPath, () => BuildBonusButton("SwapBonusButton", "button_round_orange", "icon_swap", 0.9f));
+        Resources.RegisterTemplate(ExtraJokerBonusButtonPath, () => BuildBonusButton("ExtraJokerBonusButton", "button_round_grey", "tile_joker", 0.6f));
+        Resources.RegisterTemplate(HintBonusButtonPath, () => BuildBonusButton("HintBonusButton", "button_round_green", "icon_hint", 0.9f));
+        ViewTemplates.Popup<SwapTilePopup>(BuildSwapTilePopup);
+        ViewTemplates.Popup<JokerBonusPopup>(BuildJokerBonusPopup);
+    }
+
+    /// <summary>The pooled pieces: swap stacks, their draggable tiles, small tile faces and the joker choices.</summary>
+    public static void AddPooled(Recycler recycler)
+    {
+        // The pieces carry labels: the text catalogue must be there before they are built.
+        if (!Resources.Contains(TextData.ResourcePath))
+            TextContent.Register();
+        recycler.Add(UiContent.RecyclerTemplate(nameof(SwapTileView), UiContent.PageLayer, root => BuildSwapTileView(root)), typeof(SwapTileView));
+        recycler.Add(UiContent.RecyclerTemplate(nameof(SwapDrag), UiContent.PageLayer, BuildSwapDrag), typeof(SwapDrag));
+        recycler.Add(UiContent.RecyclerTemplate(nameof(SwapTileIndicatorView), UiContent.PageLayer, BuildSwapStack), typeof(SwapTileIndicatorView));
+        recycler.Add(UiContent.RecyclerTemplate(nameof(JokerBonusButton), UiContent.PageLayer, BuildJokerButton), typeof(JokerBonusButton));
+    }
+
+    // ---- The bonus buttons
+
+    /// <summary>
+    /// A round button with the bonus's picture and, beneath it, a capsule with the coin mark and the price
+    /// (the states tint the capsule and fade the coin mark).
+    /// </summary>
+    public static SceneObject BuildBonusButton(string name, string face, string icon, float iconScale, int layer = UiContent.PageLayer)
+    {
+        var root = new SceneObject(name) { Layer = layer };
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.45f);
+        root.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, -0.15f);
+        var button = root.AddComponent<BonusButton>();
+        var b = new ViewBuilder(root, layer);
+        b.Sprite(face, 0, 0.05f, 1.2f, order: 1);
+        b.Sprite(icon, 0, 0.1f, iconScale, order: 2);
+        var capsule = b.Sliced("capsule", 1.16f, 0.42f, 0, -0.62f, 3, "TextBackground");
+        capsule.Color = Cyan;
+        var coinBack = b.Sprite("circle", -0.38f, -0.62f, 0.56f, order: 4);
+        coinBack.Color = CoinRim;
+        var coin = b.Sprite("coin", -0.38f, -0.62f, 0.5f, order: 5);
+        var text = b.Label("50", 0.14f, -0.6f, 0.3f, Color.White, bold: true, width: 0.7f, outline: ViewBuilder.Shade, order: 6);
+        button.Wire(text, capsule, coinBack, coin);
+        root.Visit(o => o.Layer = layer);
+        return root;
+    }
+
+    // ---- The tile swap popup
+
+    private static void BuildSwapTilePopup(ViewBuilder b, SwapTilePopup popup)
+    {
+        b.Panel(5.5f, 6.3f);
+        b.Ribbon("SWAP TILES", 3.6f, 3.0f);
+        var close = b.Sliced("button_round_grey", 0.72f, 0.76f, 2.38f, 2.86f, ViewBuilder.PieceOrder, "CloseButton");
+        close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -0.1f };
+        close.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
+        var closeButton = close.SceneObject.AddComponent<BaseButton>();
+        b.Inside(close.Transform).Sprite("icon_cross", 0, 0.03f, 0.6f, order: ViewBuilder.LabelOrder);
+
+        b.Label("Your hand", 0, 2.22f, 0.3f, Ink, bold: true);
+        var hand = Table(b, "Hand", 1.45f);
+        b.Label("Tap or drag the tiles you want to change", 0, 0.52f, 0.24f, Muted, width: 5f);
+        b.Label("To swap", 0, 0.1f, 0.3f, Ink, bold: true);
+        var bin = Table(b, "Bin", -0.67f);
+        b.Label("New tiles come from the pool: numbers or signs", 0, -1.6f, 0.22f, Muted, width: 5f);
+        var confirm = b.Button("Swap", 0, -2.3f, 2.6f, 0.85f);
+        popup.Wire(confirm, closeButton, bin, hand);
+    }
+
+    /// <summary>A table on a light inset, its collider behind its stacks so a dropped tile finds it.</summary>
+    private static SwapTileTable Table(ViewBuilder b, string name, float y)
+    {
+        b.Sliced("panel_inner", 5.1f, 1.38f, 0, y, ViewBuilder.PieceOrder, name + "Inset");
+        var node = b.Node(name, 0, y, -0.2f);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(5.1f, 1.38f);
+        var table = node.AddComponent<SwapTileTable>();
+        var container = b.Inside(node.Transform).Node("Container", 0, 0, -0.1f);
+        table.Wire(container.Transform, SwapColumns, SwapXSpacing, SwapYSpacing);
+        return table;
+    }
+
+    // ---- The joker choice popup
+
+    private static void BuildJokerBonusPopup(ViewBuilder b, JokerBonusPopup popup)
+    {
+        b.Panel(4.9f, 4.3f);
+        b.Ribbon("EXTRA JOKER", 3.6f, 2.05f);
+        b.Label("Pick the joker to add to your hand", 0, 1.3f, 0.28f, Ink, width: 4.3f);
+        var number = b.Node("NumberContainer", -1.15f, 0.2f, -0.2f);
+        var op = b.Node("OperatorContainer", 1.15f, 0.2f, -0.2f);
+        b.Label("Number", -1.15f, -0.72f, 0.28f, Ink, bold: true, width: 2f);
+        b.Label("Sign", 1.15f, -0.72f, 0.28f, Ink, bold: true, width: 2f);
+        var back = b.Button("Back", 0, -1.5f, 2.2f, 0.8f, "button_grey");
+        popup.Wire(back, op.Transform, number.Transform);
+    }
+
+    // ---- Pooled pieces
+
+    private static SwapTileView BuildSwapTileView(SceneObject root)
+    {
+        var view = root.AddComponent<SwapTileView>();
+        var background = Sprite(root.Transform, "Background", "tile", new Vector3(0, 0, 0.02f), SwapTileScale);
+        var joker = Sprite(root.Transform, "Joker", "number", new Vector3(0, 0.01f, 0.01f), SwapTileScale * 0.84f);
+        joker.SceneObject.SetActive(false);
+        var label = Label(root.Transform, "Value", new Vector3(0, 0.015f, 0), 0.36f, new Vector2(0.42f, 0.38f), Ink);
+        view.Wire(label, background, joker);
+        view.SortingOrder = SwapTileIndicatorView.FaceOrder;
+        return view;
+    }
+
+    private static void BuildSwapDrag(SceneObject root)
+    {
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(SwapXSpacing - 0.02f, SwapYSpacing - 0.06f);
+        var drag = root.AddComponent<SwapDrag>();
+        var viewObject = new SceneObject("View") { Layer = root.Layer };
+        viewObject.Transform.SetParent(root.Transform, false);
+        drag.Wire(BuildSwapTileView(viewObject), SwapDragThreshold);
+        root.SetLayerRecursive(root.Layer);
+    }
+
+    private static void BuildSwapStack(SceneObject root)
+    {
+        var stack = root.AddComponent<SwapTileIndicatorView>();
+        var dragContainer = Child(root.Transform, "Drag", new Vector3(0, 0, -0.1f));
+        var counter = Sprite(root.Transform, "Counter", "circle", new Vector3(0.19f, 0.19f, -0.3f), 0.34f);
+        counter.SortingOrder = SwapTileIndicatorView.FaceOrder + 3;
+        counter.Color = Ink;
+        var count = Label(root.Transform, "Count", new Vector3(0.19f, 0.192f, -0.31f), 0.16f, new Vector2(0.2f, 0.2f), Color.White);
+        count.SortingOrder = SwapTileIndicatorView.FaceOrder + 4;
+        stack.Wire(count, counter, dragContainer.Transform);
+        root.SetLayerRecursive(root.Layer);
+    }
+
+    private static void BuildJokerButton(SceneObject root)
+    {
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(1.25f);
+        var button = root.AddComponent<JokerBonusButton>();
+        var face = Sprite(root.Transform, "Face", "tile", new Vector3(0, 0, 0.02f), 1.3f);
+        face.SortingOrder = 4;
+        var icon = Sprite(root.Transform, "Icon", "number", new Vector3(0, 0.03f, 0), 1.05f);
+        icon.SortingOrder = 5;
+        button.Wire(face, icon, [face, icon], []);
+        root.SetLayerRecursive(root.Layer);
+    }
+
+    // ---- Building blocks
+
+    private static SceneObject Child(Transform parent, string name, Vector3 localPosition)
+    {
+        var obj = new SceneObject(name) { Layer = parent.SceneObject.Layer };
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        obj.Transform.LocalPosition = localPosition;
+        return obj;
+    }
+
+    private static ToolkitSprite Sprite(Transform parent, string name, string sprite, Vector3 localPosition, float scale)
+    {
+        var renderer = Child(parent, name, localPosition).AddComponent<ToolkitSprite>();
+        renderer.SetSprite(sprite);
+        renderer.Scale = new Vector3(scale, scale, 1);
+        return renderer;
+    }
+
+    private static UIText Label(Transform parent, string name, Vector3 localPosition, float scale, Vector2 box, Color color)
+    {
+        var label = Child(parent, name, localPosition).AddComponent<UIText>();
+        label.FontStyle = FontStyle.Bold;
+        label.Scale = scale;
+        label.Boundary = box;
+        label.Color = color;
+        label.Value = "";
+        label.Font = UIText.DefaultFont;
+        return label;
+    }
+}

@@ -1,0 +1,29 @@
+using Tessal.Inventory;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// A match bonus: its button executes it and it reports success or failure. The button charges the price only
+/// on success; a bonus that neither succeeds nor fails (a popup closed without a choice) costs nothing.
+/// </summary>
+public abstract class BaseBonus : IInventoryContained
+{
+    public const int DefaultPrice = 50;
+
+    public event Action<BaseBonus>? Complete;
+
+    public event Action<BaseBonus>? Failed;
+
+    /// <summary>The price in coins.</summary>
+    public virtual int Price => DefaultPrice;
+
+    public abstract void Execute();
+
+    public abstract ItemType GetItemType();
+
+    public abstract void Accept(IBonusVisitor visitor);
+
+    public void SuccessFinish() => Complete?.Invoke(this);
+
+    public void FailFinish() => Failed?.Invoke(this);
+}

@@ -1,0 +1,8 @@
+using Tessal.Inventory;
+
+namespace Tessal.Modes;
+
+/// <summary>The inventory item of a match bonus.</summary>
+public class Bonus : Item
+{
+}

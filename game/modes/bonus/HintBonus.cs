@@ -1,0 +1,80 @@
+using System.Reactive.Linq;
+using Tessal.Core;
+using Tessal.Engine;
+using Tessal.Inventory;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The hint: the bot's best move for the current hand, searched on a pool thread and shown on the board as
+/// pattern tiles. A second press while a hint is shown only replays it, free.
+/// </summary>
+public class HintBonus : BaseBonus
+{
+    private bool _isRun;
+
+    static HintBonus() => EngineReset.Resetting += () => FindMove = DefaultSearch;
+
+    /// <summary>A search starts (the single match stops its turn countdown).</summary>
+    public event Action? Start;
+
+    /// <summary>The press only replayed the hint already shown (the single match resumes its countdown).</summary>
+    public event Action? AlreadyShown;
+
+    /// <summary>The search run for a hint: the bot's at the hard level over a hand, observed on the main thread.</summary>
+    public static Func<IReadOnlyList<BaseTile>, IObservable<(Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>> FindMove { get; set; } = DefaultSearch;
+
+    /// <summary>A search is running.</summary>
+    public bool IsRun => _isRun;
+
+    public override ItemType GetItemType() => ItemType.HintBonus;
+
+    public override void Accept(IBonusVisitor visitor) => visitor.Visit(this);
+
+    public override void Execute()
+    {
+        if (_isRun || CoreGameplayManager.GameController is not { } match)
+        {
+            FailFinish();
+            return;
+        }
+        Start?.Invoke();
+        // The search reads the live board: nothing may change it until the move is back.
+        var blocker = CoreServiceCalls.ShowPageBlocker();
+        _isRun = true;
+        var hand = match.HandController.CurrentPlayerData.TilesInHand.ToArray();
+        BonusServiceCalls.ShowLoading(() => FindMove(hand).Subscribe(
+            found =>
+            {
+                CoreServiceCalls.HideBlocker(blocker);
+                OnMoveFound(found.Move, found.HandTiles);
+            },
+            error =>
+            {
+                CoreServiceCalls.HideBlocker(blocker);
+                Log.Error("[HintBonus] The move search failed: " + error.Message);
+                BonusServiceCalls.HideLoading(() =>
+                {
+                    _isRun = false;
+                    FailFinish();
+                });
+            }));
+    }
+
+    /// <summary>Frames the board's game zone, lets the overlay go, then shows the move (or says there is none).</summary>
+    public void OnMoveFound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> handTiles) =>
+        CoreServiceCalls.ShowGameZone(0.5f, () => BonusServiceCalls.HideLoading(() =>
+        {
+            _isRun = false;
+            var wasShown = HintManager.IsShow;
+            if (HintManager.Show(move, handTiles))
+                SuccessFinish();
+            else if (wasShown)
+                AlreadyShown?.Invoke();
+            else
+                FailFinish();
+        }));
+
+    private static IObservable<(Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> DefaultSearch(IReadOnlyList<BaseTile> hand) =>
+        CoreAi.FindMoveAsync(DifficultyLevel.Hard, hand);
+}

@@ -1,0 +1,9 @@
+using Tessal.Inventory;
+
+namespace Tessal.Modes;
+
+/// <summary>Something that corresponds to a kind of item of the bonus inventory.</summary>
+public interface IInventoryContained
+{
+    ItemType GetItemType();
+}

@@ -1,0 +1,15 @@
+using Brackmor.UI;
+using Tessal.Inventory;
+
+namespace Tessal.Modes;
+
+/// <summary>The tile swap: opens the swap popup, which finishes the bonus when the swap is confirmed.</summary>
+public class SwapTileBonus : BaseBonus
+{
+    public override ItemType GetItemType() => ItemType.SwapTileBonus;
+
+    public override void Accept(IBonusVisitor visitor) => visitor.Visit(this);
+
+    public override void Execute() =>
+        Popup.Open<SwapTilePopup>(new ViewParam(SwapTilePopup.ParamKey, new SwapTilePopup.Param(this)));
+}
