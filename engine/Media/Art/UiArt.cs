@@ -29,6 +29,8 @@ public static class UiArt
             using var p = ArtKit.Fill(ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.45f));
             ArtKit.RoundRect(c, SKRect.Create(0, 0, w, h), h / 2, p);
         }, new Vector4(24));
+        // A white capsule for tinting (price tags).
+        catalogue.Add("capsule_white", 96, 48, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); ArtKit.RoundRect(c, SKRect.Create(0, 0, w, h), h / 2, p); }, new Vector4(24));
 
         AddButton(catalogue, "button_green", ArtPalette.Green);
         AddButton(catalogue, "button_orange", ArtPalette.Orange);

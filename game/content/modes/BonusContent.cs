@@ -64,18 +64,19 @@ public static class BonusContent
     public static SceneObject BuildBonusButton(string name, string face, string icon, float iconScale, int layer = UiContent.PageLayer)
     {
         var root = new SceneObject(name) { Layer = layer };
-        root.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.45f);
-        root.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, -0.15f);
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.3f);
+        root.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, -0.1f);
         var button = root.AddComponent<BonusButton>();
         var b = new ViewBuilder(root, layer);
-        b.Sprite(face, 0, 0.05f, 1.2f, order: 1);
+        b.Sprite(face, 0, 0.05f, 1.1f, order: 1);
         b.Sprite(icon, 0, 0.1f, iconScale, order: 2);
-        var capsule = b.Sliced("capsule", 1.16f, 0.42f, 0, -0.62f, 3, "TextBackground");
+        // The price tag overlaps the face's lower edge.
+        var capsule = b.Sliced("capsule_white", 1.02f, 0.38f, 0.05f, -0.46f, 3, "TextBackground");
         capsule.Color = Cyan;
-        var coinBack = b.Sprite("circle", -0.38f, -0.62f, 0.56f, order: 4);
+        var coinBack = b.Sprite("circle", -0.4f, -0.46f, 0.62f, order: 4);
         coinBack.Color = CoinRim;
-        var coin = b.Sprite("coin", -0.38f, -0.62f, 0.5f, order: 5);
-        var text = b.Label("50", 0.14f, -0.6f, 0.3f, Color.White, bold: true, width: 0.7f, outline: ViewBuilder.Shade, order: 6);
+        var coin = b.Sprite("coin", -0.4f, -0.46f, 0.54f, order: 5);
+        var text = b.Label("50", 0.16f, -0.445f, 0.28f, Color.White, bold: true, width: 0.7f, outline: ViewBuilder.Shade, order: 6);
         button.Wire(text, capsule, coinBack, coin);
         root.Visit(o => o.Layer = layer);
         return root;

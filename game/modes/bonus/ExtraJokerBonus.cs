@@ -14,6 +14,9 @@ public class ExtraJokerBonus : BaseBonus
 
     public override void Execute()
     {
+        // Listened to once, however often the button is pressed.
+        JokerBonusButton.JokerSelected -= OnJokerSelected;
+        BasePopup.CloseComplete -= OnPopupCloseComplete;
         JokerBonusButton.JokerSelected += OnJokerSelected;
         BasePopup.CloseComplete += OnPopupCloseComplete;
         Popup.Open<JokerBonusPopup>();

@@ -64,6 +64,9 @@ public static class HintManager
             var pulse = CreateHighPatternTile(cell, tile, out _);
             pulse?.PrependInterval(delay);
         }
+        // No board on screen (the page closed during the search): nothing was shown, so nothing is owed.
+        if (Patterns.Count == 0)
+            return false;
         _isShow = true;
         return true;
     }

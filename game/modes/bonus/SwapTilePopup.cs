@@ -17,6 +17,9 @@ public class SwapTilePopup : Popup
     /// <summary>How far toward the viewer a dragged tile is lifted, so it is drawn in front of the tables.</summary>
     public const float DragLift = 5f;
 
+    /// <summary>A dragged tile grows a little, as if lifted off the table.</summary>
+    public const float DragScale = 1.15f;
+
     private BaseButton? _confirmButton;
     private BaseButton? _closeButton;
     private SwapTileTable? _bin;
@@ -163,6 +166,7 @@ public class SwapTilePopup : Popup
         }
         _dragging.Add(drag);
         drag.Position += new Vector3(0, 0, -DragLift);
+        drag.Transform.LocalScale = new Vector3(DragScale, DragScale, 1);
         drag.MoveUpdated += d => FollowPointer(d);
         drag.MoveStopped += d => OnTileDropped(d, origin);
         var found = origin[index];

@@ -18,9 +18,9 @@ namespace Tessal.Tests.Modes.Bonus;
 public abstract class BonusTest : BoardViewTest
 {
     /// <summary>Where the buttons stand: below the hand, clear of the board and the hand panel.</summary>
-    protected static readonly Vector3 SwapAt = new(-1.6f, -4.35f, -30f);
-    protected static readonly Vector3 JokerAt = new(0f, -4.35f, -30f);
-    protected static readonly Vector3 HintAt = new(1.6f, -4.35f, -30f);
+    protected static readonly Vector3 SwapAt = new(-1.6f, -4.3f, -30f);
+    protected static readonly Vector3 JokerAt = new(0f, -4.3f, -30f);
+    protected static readonly Vector3 HintAt = new(1.6f, -4.3f, -30f);
 
     protected readonly AiPlayer Bot = new(DifficultyLevel.Easy, "BOT");
     protected readonly List<string> BonusCalls = new();
