@@ -119,11 +119,9 @@ public static class MatchPopupsContent
     {
         var one = Vector2.One;
         var appear = new SkeletonClip(DrawTilePopup.AppearAnimation)
-            .Scale("Body", SkeletonEase.Smooth, (0, Vector2.Zero), (7f / 30f, one * 1.055f), (12f / 30f, one * 0.99f), (16f / 30f, one))
-            .Fade("Body", (0, 0f), (7f / 30f, 1f));
+            .Scale("Body", SkeletonEase.Smooth, (0, Vector2.Zero), (7f / 30f, one * 1.055f), (12f / 30f, one * 0.99f), (16f / 30f, one));
         var disappear = new SkeletonClip(DrawTilePopup.DisappearAnimation)
-            .Scale("Body", SkeletonEase.Smooth, (0, one), (0.1f, one * 1.04f), (0.35f, Vector2.Zero))
-            .Fade("Body", (0.1f, 1f), (0.35f, 0f));
+            .Scale("Body", SkeletonEase.Smooth, (0, one), (0.1f, one * 1.04f), (0.35f, Vector2.Zero));
         return new SkeletonData(DrawCaptionSkeleton).Add(appear, disappear);
     }
 
@@ -153,7 +151,7 @@ public static class MatchPopupsContent
         c.Panel(4.9f, 4.5f);
         c.Ribbon("DRAW TILES", 4.3f, 2.05f, "ribbon_blue");
         c.Label("Take the tiles you owe", 0, 1.42f, 0.28f, Hint, bold: true, width: 4.2f);
-        var badge = c.Sprite("badge", 0, 0.86f, 1.45f, ViewBuilder.PieceOrder);
+        var badge = c.Sprite("circle", 0, 0.86f, 0.62f, ViewBuilder.PieceOrder);
         badge.Color = Gold;
         var count = c.Label("3", 0, 0.86f, 0.42f, Ink, bold: true, width: 1f);
 
@@ -207,7 +205,7 @@ public static class MatchPopupsContent
 
     private static void BuildJokerPopup(ViewBuilder b, JokerPopup popup)
     {
-        b.Panel(5.1f, 3.5f, 0, 0.1f);
+        b.Panel(5.1f, 3.15f, 0, 0.25f);
         var ribbon = b.Ribbon("SELECT NUMBER", 4.4f, 1.6f);
         var header = ribbon.SceneObject.GetComponentInChildren<UIText>()!;
         var back = RoundButton(b, "icon_cross", 2.2f, 1.62f);
@@ -255,7 +253,7 @@ public static class MatchPopupsContent
     {
         b.Panel(4.9f, 3.4f, 0, 0.1f);
         b.Ribbon("LEAVE THE MATCH?", 4.3f, 1.62f, "ribbon");
-        b.Label("If you leave now,\nthe match is lost.", 0, 0.55f, 0.32f, Ink, bold: false, width: 4.2f);
+        b.Label("If you leave now,\nthe match is lost.", 0, 0.55f, 0.34f, Ink, bold: true, width: 4.2f);
         var leave = b.Button("LEAVE", -1.1f, -0.65f, 2.0f, 0.8f, "button_orange");
         var stay = b.Button("STAY", 1.1f, -0.65f, 2.0f, 0.8f, "button_green");
         Press(leave);
@@ -283,7 +281,7 @@ public static class MatchPopupsContent
             var inBanner = b.Inside(bannerNode.Transform);
             var ribbonNode = inBanner.Node("Ribbon");
             var ribbon = b.Inside(ribbonNode.Transform).Sliced("ribbon", 4.6f, 0.95f, 0, 0, ViewBuilder.PieceOrder, "RibbonSprite");
-            header = b.Inside(ribbon.Transform).Label("VICTORY!", 0, 0.07f, 0.5f, Color.White, bold: true, width: 3.6f, outline: Shade);
+            header = b.Inside(ribbon.Transform).Label("VICTORY!", 0, 0.07f, 0.46f, Color.White, bold: true, width: 3.6f, outline: Shade);
             var crownPlaces = new[] { (-1.45f, 0.72f, 0.85f), (0f, 0.98f, 1.15f), (1.45f, 0.72f, 0.85f) };
             for (var i = 0; i < crownPlaces.Length; i++)
             {
@@ -306,7 +304,7 @@ public static class MatchPopupsContent
         {
             var plateNode = b.Node("TitlePlate", 0, 2.6f, -0.2f);
             var ribbon = b.Inside(plateNode.Transform).Sliced("ribbon_blue", 4.6f, 0.95f, 0, 0, ViewBuilder.PieceOrder, "RibbonSprite");
-            header = b.Inside(ribbon.Transform).Label("DEFEAT!", 0, 0.07f, 0.5f, Color.White, bold: true, width: 3.6f, outline: Shade);
+            header = b.Inside(ribbon.Transform).Label("DEFEAT!", 0, 0.07f, 0.46f, Color.White, bold: true, width: 3.6f, outline: Shade);
             plate = plateNode.Transform;
             var figureNode = b.Node("Figure", 0, 0.9f, -0.3f);
             b.Inside(figureNode.Transform).Sprite("avatar_0", 0, 0, 2.2f, ViewBuilder.LabelOrder + 2);
@@ -324,12 +322,14 @@ public static class MatchPopupsContent
 
         var reward = b.Button("+100", -1.15f, -2.65f, 2.1f, 0.85f, "button_green");
         var rewardLabel = reward.GetComponentInChildren<UIText>()!;
-        rewardLabel.Scale = 0.4f;
+        rewardLabel.Scale = 0.36f;
+        rewardLabel.RichText = true;
         var rewardx2 = b.Button("+200", 1.15f, -2.65f, 2.1f, 0.85f, "button_orange");
         var rewardX2Label = rewardx2.GetComponentInChildren<UIText>()!;
-        rewardX2Label.Scale = 0.4f;
-        rewardX2Label.Transform.LocalPosition = rewardX2Label.Transform.LocalPosition with { X = 0.18f };
-        var play = b.Inside(rewardx2.Transform).Sprite("icon_play", -0.7f, 0.04f, 0.5f, ViewBuilder.LabelOrder);
+        rewardX2Label.Scale = 0.36f;
+        rewardX2Label.RichText = true;
+        rewardX2Label.Transform.LocalPosition = rewardX2Label.Transform.LocalPosition with { X = 0.24f };
+        var play = b.Inside(rewardx2.Transform).Sprite("icon_play", -0.8f, 0.04f, 0.4f, ViewBuilder.LabelOrder);
         play.Transform.LocalPosition = play.Transform.LocalPosition with { Z = -0.02f };
         Press(reward);
         Press(rewardx2);
