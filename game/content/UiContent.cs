@@ -70,6 +70,7 @@ public static class UiContent
         recycler.Add(RecyclerTemplate(nameof(EventCollider), PageLayer, BuildEventCollider), typeof(EventCollider));
         FxContent.AddPooled(recycler);
         BonusContent.AddPooled(recycler);
+        Modes.MatchPopupsContent.AddPooled(recycler);
         recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }

@@ -24,6 +24,7 @@ public static class GameBoot
         AudioContent.Register();
         FxContent.Register();
         BonusContent.Register();
+        Tessal.Content.Modes.MatchPopupsContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

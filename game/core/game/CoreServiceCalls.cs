@@ -151,13 +151,17 @@ internal static class CoreServiceCalls
     /// <c>Popup.Open&lt;JokerPopup&gt;</c> with a <c>JokerPopup.Param(type)</c> under "ParamKey". The choice
     /// (<c>JokerSelectButton.JokerSelected</c>) goes to the current board's <c>OnJokerSelected</c>.
     /// </summary>
-    internal static void OpenJokerPopup(TileType type) => Note("OpenJokerPopup " + type);
+    internal static void OpenJokerPopup(TileType type)
+    {
+        Note("OpenJokerPopup " + type);
+        Tessal.Modes.MatchPopups.OpenJoker(type);
+    }
 
     /// <summary><c>BasePopup.CloseAll</c>, then <paramref name="closed"/> once every popup has closed.</summary>
     internal static void CloseAllPopups(Action closed)
     {
         Note("CloseAllPopups");
-        closed();
+        Tessal.Modes.MatchPopups.CloseAll(closed);
     }
 
     /// <summary><c>Popup.Open&lt;StoryCompletePopup&gt;</c> with a <c>StoryCompletePopup.Param</c> under "ParamKey".</summary>
@@ -165,12 +169,18 @@ internal static class CoreServiceCalls
         Note(string.Format(CultureInfo.InvariantCulture, "OpenStoryCompletePopup {0} {1} {2}", adsReward, reward, level));
 
     /// <summary><c>Popup.Open&lt;VictoryCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c> under "ParamKey".</summary>
-    internal static void OpenVictoryCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results) =>
+    internal static void OpenVictoryCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)
+    {
         Note("OpenVictoryCompletedPopup " + state);
+        Tessal.Modes.MatchPopups.OpenCompletion<Tessal.Modes.VictoryCompletedPopup>(state, results);
+    }
 
     /// <summary><c>Popup.Open&lt;DefeatCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c> under "ParamKey".</summary>
-    internal static void OpenDefeatCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results) =>
+    internal static void OpenDefeatCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)
+    {
         Note("OpenDefeatCompletedPopup " + state);
+        Tessal.Modes.MatchPopups.OpenCompletion<Tessal.Modes.DefeatCompletedPopup>(state, results);
+    }
 
     /// <summary><c>Page.Open&lt;MainPage&gt;</c> with an empty view parameter record.</summary>
     internal static void OpenMainPage() => Note("OpenMainPage");
@@ -184,7 +194,11 @@ internal static class CoreServiceCalls
     }
 
     /// <summary><c>Popup.Open&lt;DrawTilePopup&gt;</c>: the local player draws the owed tiles.</summary>
-    internal static void OpenDrawTilePopup() => Note("OpenDrawTilePopup");
+    internal static void OpenDrawTilePopup()
+    {
+        Note("OpenDrawTilePopup");
+        Tessal.Modes.MatchPopups.OpenDrawTile();
+    }
 
     /// <summary><c>Popup.Open&lt;NextTurnPopup&gt;</c> with the player's name, then <paramref name="closed"/> when it has closed.</summary>
     internal static void OpenNextTurnPopup(string playerName, Action closed)

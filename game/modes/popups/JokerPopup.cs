@@ -1,4 +1,8 @@
+using System.Numerics;
 using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Engine;
+using Vesk;
 
 namespace Tessal.Modes;
 
@@ -6,4 +10,250 @@ namespace Tessal.Modes;
 public class JokerPopup : Popup
 {
     public const string ParamKey = "ParamKey";
+
+    private const int RowLength = 5;
+
+    // The answer of the current opening (see OpenFor): one per opening, gone when it is given or the popup closes.
+    private static Action<int>? _answer;
+
+    private BaseButton? _backButton;
+    private Transform? _container;
+    private Text? _header;
+    private float _offset = 0.8f;
+    private float _scale = 0.8f;
+    private readonly List<JokerSelectButton> _buttons = new();
+    private readonly Dictionary<int, JokerSelectButton> _table = new();
+    private Param _param;
+
+    static JokerPopup() => EngineReset.Resetting += () => _answer = null;
+
+    public struct Param
+    {
+        public TileType TileType;
+
+        public Param(TileType tileType) => TileType = tileType;
+    }
+
+    public IReadOnlyList<JokerSelectButton> Buttons => _buttons;
+
+    public string Header => _header?.Value ?? "";
+
+    /// <summary>Set by the template; a grid step or button scale of 0 keeps the default.</summary>
+    public void Wire(BaseButton backButton, Transform container, Text header, float offset = 0f, float scale = 0f)
+    {
+        _backButton = backButton;
+        _container = container;
+        _header = header;
+        if (offset > 0)
+            _offset = offset;
+        if (scale > 0)
+            _scale = scale;
+    }
+
+    /// <summary>
+    /// Opens the popup for a joker of the kind and hands the chosen face to <paramref name="chosen"/> once. The
+    /// answer is dropped when the popup closes without a choice, so a later opening, or a later match, never
+    /// hears an old one.
+    /// </summary>
+    public static void OpenFor(TileType type, Action<int> chosen)
+    {
+        DropAnswer();
+        _answer = chosen;
+        JokerSelectButton.JokerSelected += Answer;
+        var param = new ViewParam(ParamKey, new Param(type));
+        param.Closed += DropAnswer;
+        Open<JokerPopup>(param);
+    }
+
+    private static void Answer(int value)
+    {
+        var answer = _answer;
+        DropAnswer();
+        answer?.Invoke(value);
+    }
+
+    /// <summary>Drops the answer still waiting (the match ends).</summary>
+    internal static void ForgetAnswer() => DropAnswer();
+
+    private static void DropAnswer()
+    {
+        JokerSelectButton.JokerSelected -= Answer;
+        _answer = null;
+    }
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        JokerSelectButton.JokerSelected += OnJokerSelected;
+        if (_backButton is not null)
+            _backButton.Click += BackPressed;
+    }
+
+    protected override void OnDestroy()
+    {
+        JokerSelectButton.JokerSelected -= OnJokerSelected;
+        base.OnDestroy();
+    }
+
+    // A joker button closes the popup; only while it is the open one on top.
+    private void OnJokerSelected(int value)
+    {
+        if (ReferenceEquals(Top, this) && State != ViewState.Close)
+            CloseLast();
+    }
+
+    public JokerSelectButton? Get(int value) => _table.GetValueOrDefault(value);
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        if (param is not null)
+            _param = param.GetParamOrDefault(ParamKey, new Param());
+        switch (_param.TileType)
+        {
+            case TileType.Operator:
+                InitOperators();
+                break;
+            case TileType.Number:
+                InitNumbers();
+                break;
+            default:
+                Log.Error(string.Format("Raw case! [{0}] [{1}] {2}", "JokerPopup", "OnOpenStart", _param.TileType));
+                InitNumbers();
+                break;
+        }
+        SetPosition();
+        base.OnOpenStart(param);
+    }
+
+    public void InitNumbers()
+    {
+        SetHeader("SELECT NUMBER");
+        for (var digit = 1; digit <= 9; digit++)
+            CreateNumberButton(digit);
+        CreateNumberButton(0);
+    }
+
+    public void InitOperators()
+    {
+        SetHeader("SELECT OPERATOR");
+        var pool = CoreGameplayManager.GameController?.TilePool;
+        foreach (var op in pool?.EnabledOperators ?? [])
+            if (op != OperatorType.Joker)
+                CreateOperatorButton(op);
+    }
+
+    private void SetHeader(string text)
+    {
+        if (_header is not null)
+            _header.Value = text;
+    }
+
+    public JokerSelectButton? CreateNumberButton(int value)
+    {
+        var button = CreateButton();
+        if (button is null)
+            return null;
+        button.SetValue(value);
+        _table[value] = button;
+        return button;
+    }
+
+    public JokerSelectButton? CreateOperatorButton(OperatorType operatorType)
+    {
+        var button = CreateButton();
+        if (button is null)
+            return null;
+        button.SetValue(operatorType);
+        _table[(int)operatorType] = button;
+        return button;
+    }
+
+    public JokerSelectButton? CreateButton()
+    {
+        var button = Recycler.Get<JokerSelectButton>();
+        if (button is null)
+            return null;
+        button.Transform.SetParent(_container ?? Transform, false);
+        button.LocalPosition = Vector3.Zero;
+        button.SceneObject.Layer = SceneObject.Layer;
+        foreach (var child in button.GetComponentsInChildren<Component>(includeInactive: true))
+            child.SceneObject.Layer = SceneObject.Layer;
+        Add(button);
+        _buttons.Add(button);
+        return button;
+    }
+
+    /// <summary>Rows of five, the shorter row first; rows and buttons centred on the container.</summary>
+    public void SetPosition()
+    {
+        var n = _buttons.Count;
+        var rows = RowCount(n);
+        var index = 0;
+        for (var k = 0; k < rows; k++)
+        {
+            var m = RowSize(n, rows, k);
+            var y = ((rows - 1) / 2f - k) * _offset;
+            for (var j = 0; j < m; j++, index++)
+            {
+                var button = _buttons[index];
+                button.LocalPosition = new Vector3((j - (m - 1) / 2f) * _offset, y, -0.1f);
+                button.Transform.LocalScale = new Vector3(0, 0, 1);
+            }
+        }
+    }
+
+    private static int RowCount(int n) => (n + RowLength - 1) / RowLength;
+
+    private static int RowSize(int n, int rows, int k) => k == 0 ? n - RowLength * (rows - 1) : RowLength;
+
+    public override void PlayAnimationOpen(View? previous)
+    {
+        var open = PlayOpen();
+        var last = ButtonAnimation();
+        if (last is not null)
+            open.Join((Action<Action>)(done => last.CompleteCallback += done));
+        open.OnComplete(CompleteAnimationOpen);
+        open.Run();
+    }
+
+    /// <summary>
+    /// Bounces every button in, row by row; returns the bounce that ends last (the last button of the row whose
+    /// run of delays ends latest), or none when that end is not after the start.
+    /// </summary>
+    public Tween? ButtonAnimation()
+    {
+        var n = _buttons.Count;
+        var rows = RowCount(n);
+        var index = 0;
+        Tween? last = null;
+        var latest = 0f;
+        for (var k = 0; k < rows; k++)
+        {
+            var m = RowSize(n, rows, k);
+            var rowDelay = ((rows - 1) / 2f - 1 - k) * 0.2f + 0.1f;
+            Tween? rowLast = null;
+            for (var j = 0; j < m; j++, index++)
+            {
+                var bounce = Animations.BounceScale(_buttons[index].Transform, new Vector3(_scale, _scale, 1));
+                bounce.SetDelay(Math.Max(0f, rowDelay + 0.1f * j));
+                rowLast = bounce;
+            }
+            var end = rowDelay + 0.1f * m;
+            if (end > latest)
+            {
+                latest = end;
+                last = rowLast;
+            }
+        }
+        return last;
+    }
+
+    public override void OnCloseComplete()
+    {
+        _table.Clear();
+        foreach (var button in _buttons)
+            button.Unload();
+        _buttons.Clear();
+        base.OnCloseComplete();
+    }
 }

@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Numerics;
+using Brackmor.Animation;
+using Brackmor.Social;
+using Brackmor.UI;
+using Core.Tutorial;
+using Service.Ads;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The base of the completion popups: it grants the coins of the match as it opens, offers them once more for
+/// a rewarded video, shows its parts one by one under a banner with pulsing crowns, and returns to the main page.
+/// The back key never closes it.
+/// </summary>
+public class CompletePopup : Popup
+{
+    public const string ParamKey = "ParamKey";
+
+    /// <summary>The tutorial step reported when the story onboarding takes or doubles the coins.</summary>
+    public const int OnboardingRewardStep = 22;
+
+    public const string VideoNotAvailableText = "Video not available";
+
+    private const string RewardFormat = "+{0} <q=Coins>";
+
+    private BaseButton? _rewardButton;
+    private BaseButton? _rewardx2Button;
+    private Text? _headerLabel;
+    private Text? _rewardLabel;
+    private Text? _rewardX2Label;
+    protected readonly List<Transform> _contents = new();
+    private SkeletonView? _animation;
+    private readonly List<BoneFollower> _crownBones = new();
+    private readonly List<Tween> _crownTweens = new();
+    private GameEndState _state;
+    private Param _param = Param.Default;
+    private SceneObject? _videoNotice;
+    private BaseButton? _videoNoticeButton;
+    // Set by the first tap on either button until the next opening: one reward per popup, whatever is tapped.
+    private bool _taken;
+
+    public struct Param
+    {
+        public GameEndState State;
+        public (PlayerData Player, GameResult Result)[] Players;
+
+        public Param(GameEndState state, (PlayerData Player, GameResult Result)[] players)
+        {
+            State = state;
+            Players = players;
+        }
+
+        /// <summary>A won match of one local player named "Player".</summary>
+        public static Param Default => new(GameEndState.Victory, [(new MyPlayer("Player"), new VictoryResult())]);
+    }
+
+    /// <summary>The coins of the state shown.</summary>
+    public int Reward => GameCompleteManager.GetReward(_state);
+
+    /// <summary>The end state shown.</summary>
+    public GameEndState EndState => _state;
+
+    public string HeaderLabel
+    {
+        get => _headerLabel?.Value ?? "";
+        set
+        {
+            if (_headerLabel is not null)
+                _headerLabel.Value = value;
+        }
+    }
+
+    public BaseButton? RewardButton => _rewardButton;
+
+    public BaseButton? Rewardx2Button => _rewardx2Button;
+
+    public Text? RewardLabel => _rewardLabel;
+
+    public Text? RewardX2Label => _rewardX2Label;
+
+    public IReadOnlyList<Transform> Contents => _contents;
+
+    public IReadOnlyList<Tween> CrownTweens => _crownTweens;
+
+    /// <summary>Whether the "Video not available" notice is up.</summary>
+    public bool IsVideoNoticeShown => _videoNotice is { ActiveSelf: true };
+
+    protected Text? Header => _headerLabel;
+
+    /// <summary>Set by the template.</summary>
+    public void Wire(BaseButton rewardButton, BaseButton rewardx2Button, Text header, Text rewardLabel, Text rewardX2Label,
+        IEnumerable<Transform> contents, SkeletonView? banner, IEnumerable<BoneFollower> crowns, SceneObject videoNotice, BaseButton videoNoticeButton)
+    {
+        _rewardButton = rewardButton;
+        _rewardx2Button = rewardx2Button;
+        _headerLabel = header;
+        _rewardLabel = rewardLabel;
+        _rewardX2Label = rewardX2Label;
+        _contents.Clear();
+        _contents.AddRange(contents);
+        _animation = banner;
+        _crownBones.Clear();
+        _crownBones.AddRange(crowns);
+        _videoNotice = videoNotice;
+        _videoNoticeButton = videoNoticeButton;
+    }
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (_videoNoticeButton is not null)
+            _videoNoticeButton.Click += HideVideoNotice;
+        HideVideoNotice();
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        Connect(false);
+        Connect(true);
+        _taken = false;
+        HideVideoNotice();
+        // Revealed again under a popup that closed, there is no new request: nothing is granted twice.
+        var isNewOpening = param is not null;
+        if (isNewOpening)
+        {
+            if (!Tutorial.IsRun)
+                GameServiceController.UnlockAchievement(GPGSIds.achievement_first_step);
+            _param = param.GetParamOrDefault(ParamKey, Param.Default);
+        }
+        _rewardx2Button?.SetVisible(AdsController.IsAvailableVideo);
+        _state = _param.State;
+        if (isNewOpening)
+            CoinManager.Gain(Reward, CoinManager.GainReason.GameComplete);
+        if (_rewardLabel is not null)
+            _rewardLabel.Value = string.Format(CultureInfo.InvariantCulture, RewardFormat, Reward);
+        if (_rewardX2Label is not null)
+            _rewardX2Label.Value = string.Format(CultureInfo.InvariantCulture, RewardFormat, Reward * 2);
+        OpenStartProcess(_param);
+        base.OnOpenStart(param);
+    }
+
+    public virtual void OpenStartProcess(Param param)
+    {
+    }
+
+    public override void OnCloseStart()
+    {
+        Connect(false);
+        base.OnCloseStart();
+    }
+
+    private void Connect(bool on)
+    {
+        if (_rewardButton is null || _rewardx2Button is null)
+            return;
+        if (on)
+        {
+            _rewardButton.Click += OnRewardButtonClick;
+            _rewardx2Button.Click += OnRewardx2ButtonClick;
+        }
+        else
+        {
+            _rewardButton.Click -= OnRewardButtonClick;
+            _rewardx2Button.Click -= OnRewardx2ButtonClick;
+        }
+    }
+
+    // ---- Appear
+
+    public override void PlayAnimationOpen(View? previous)
+    {
+        PreOpenAnimation();
+        OpenAnimation(CompleteAnimationOpen);
+        AnimateCrowns();
+    }
+
+    public void PreOpenAnimation()
+    {
+        PlaceAtOrigin(keepZ: true);
+        if (_headerLabel is not null)
+            _headerLabel.Color = Color.White with { A = 0 };
+        foreach (var part in _contents)
+            part.LocalScale = new Vector3(0, 0, 1);
+    }
+
+    public virtual void OpenAnimation(Action complete)
+    {
+        if (_animation is not { } banner)
+        {
+            DOHeaderAppear();
+            AppearContents(complete);
+            return;
+        }
+        banner.SetAutoDisableAnimation("Init").OnComplete(() =>
+        {
+            DOHeaderAppear();
+            banner.SetAutoDisableAnimation("Animation").OnComplete(() =>
+            {
+                banner.Enabled = true;
+                AppearContents(complete);
+            });
+        });
+    }
+
+    public Tween? DOHeaderAppear() =>
+        _headerLabel is null ? null : TweenHelpers.DOFade(_headerLabel, 1f, 0.1666f).SetEase(Ease.InCubic).SetDelay(0.0333f);
+
+    /// <summary>Bounces the parts in, 0.2 s apart; calls back when the last is in and returns the time they take.</summary>
+    public virtual float AppearContents(Action? complete)
+    {
+        var group = Tweens.Sequence();
+        for (var i = 0; i < _contents.Count; i++)
+            group.Insert(0.2f * i, Animations.BounceScale(_contents[i], Vector3.One));
+        if (_contents.Count == 0)
+            complete?.Invoke();
+        else
+            group.OnComplete(complete);
+        return 0.2f * _contents.Count;
+    }
+
+    public void AnimateCrowns()
+    {
+        StopCrowns();
+        foreach (var crown in _crownBones)
+        {
+            crown.Drive = SkeletonChannels.Scale;
+            _crownTweens.Add(crown.Transform.DOScale(new Vector3(1.1f, 1.1f, 1f), 0.5f).SetLoops(-1, LoopType.Yoyo));
+        }
+    }
+
+    public void StopCrowns()
+    {
+        foreach (var crown in _crownBones)
+        {
+            crown.Drive = SkeletonChannels.None;
+            crown.Transform.LocalScale = Vector3.One;
+        }
+        foreach (var tween in _crownTweens)
+            tween.Kill();
+        _crownTweens.Clear();
+    }
+
+    // ---- Close
+
+    public override void CloseAnimation(Action? complete = null)
+    {
+        base.CloseAnimation(() =>
+        {
+            StopCrowns();
+            if (_animation is { } banner)
+                banner.SetAutoDisableAnimation("Init").OnComplete(complete);
+            else
+                complete?.Invoke();
+        });
+    }
+
+    /// <summary>The back key does nothing here: the coins are taken with the buttons.</summary>
+    public override void BackPressed()
+    {
+    }
+
+    // ---- Taking the coins
+
+    public void OnRewardButtonClick()
+    {
+        if (_taken)
+            return;
+        _taken = true;
+        Blocker.Clear();
+        CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 3, ClosePopup, SceneObject.Layer);
+    }
+
+    public void OnRewardx2ButtonClick()
+    {
+        if (_taken)
+            return;
+        _taken = true;
+        if (StoryTutorial.IsRun)
+            AnalyticsManager.TutorialStep(OnboardingRewardStep);
+        Blocker.Clear();
+        AdsController.ShowVideo(OnVideoAnswered, AdsPlace.Reward2X);
+    }
+
+    private void OnVideoAnswered(bool watched)
+    {
+        if (!this.IsAlive())
+            return;
+        if (!watched)
+        {
+            // The coins already granted stay; the player may still take them.
+            ShowVideoNotice();
+            _taken = false;
+            return;
+        }
+        CoinManager.Gain(Reward, CoinManager.GainReason.GameComplete);
+        CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, ClosePopup, SceneObject.Layer);
+    }
+
+    private void ShowVideoNotice() => _videoNotice?.SetActive(true);
+
+    private void HideVideoNotice() => _videoNotice?.SetActive(false);
+
+    public void ClosePopup()
+    {
+        if (StoryTutorial.IsRun)
+            AnalyticsManager.TutorialStep(OnboardingRewardStep);
+        CloseLast();
+        CoreServiceCalls.OpenMainPage();
+    }
+}

@@ -1,0 +1,43 @@
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Engine;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// How the match flow opens the popups of a match. A popup is opened only when its template and the interface's
+/// pool are there; without them (tools, the headless driver, tests of the flow alone) nothing opens, as before
+/// the popups existed.
+/// </summary>
+internal static class MatchPopups
+{
+    public static bool CanOpen<T>() where T : BasePopup =>
+        BasePopup.TypePath.TryGetValue(typeof(T), out var path) && Resources.Contains(path) && CoreServiceCalls.HasBlockerPool;
+
+    /// <summary>The joker popup; the face chosen goes to the board of the match current at that moment.</summary>
+    public static void OpenJoker(TileType type)
+    {
+        if (!CanOpen<JokerPopup>())
+            return;
+        JokerPopup.OpenFor(type, value => CoreGameplayManager.GameController?.BoardController.OnJokerSelected(value));
+    }
+
+    public static void OpenDrawTile()
+    {
+        if (CanOpen<DrawTilePopup>())
+            Popup.Open<DrawTilePopup>();
+    }
+
+    /// <summary>Closes every popup, then calls back; a joker answer still waiting is dropped with them.</summary>
+    public static void CloseAll(Action closed)
+    {
+        JokerPopup.ForgetAnswer();
+        BasePopup.CloseAll(closed);
+    }
+
+    public static void OpenCompletion<T>(GameEndState state, (PlayerData Player, GameResult Result)[] results) where T : CompletePopup
+    {
+        if (CanOpen<T>())
+            Popup.Open<T>(new ViewParam(CompletePopup.ParamKey, new CompletePopup.Param(state, results)));
+    }
+}

@@ -1,0 +1,172 @@
+using Brackmor.Particles;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Modes;
+using Tessal.Tests.Core;
+
+namespace Tessal.Tests.Modes.Popups;
+
+public sealed class CompletePopupTests : PopupTest
+{
+    public enum VideoEnd { Watched, ClosedEarly, NotLoaded }
+
+    private readonly PlayerData _bot = new("Bot");
+
+    /// <summary>The end of a match with the person's and the bot's results, through the completion flow.</summary>
+    private CompletePopup Finish(GameEndState state)
+    {
+        StartPopupMatch(TestMatch.Pool(3, 3));
+        (PlayerData, GameResult)[] results = state switch
+        {
+            GameEndState.Victory => [(Me, new VictoryResult()), (_bot, new MoreTilesResult(3))],
+            GameEndState.Defeat => [(Me, new LessScoreResult(6)), (_bot, new VictoryResult())],
+            _ => [(Me, new VictoryResult()), (_bot, new VictoryResult())],
+        };
+        GameCompleteManager.Process(results);
+        return state == GameEndState.Victory ? WaitOpen<VictoryCompletedPopup>() : WaitOpen<DefeatCompletedPopup>();
+    }
+
+    private void Watch(bool toTheEnd)
+    {
+        Assert.Equal(1, Video.ShowCount);
+        Video.RaiseShowed();
+        if (toTheEnd)
+            Video.RaiseFinished();
+        Video.RaiseClose(toTheEnd);
+    }
+
+    [Theory]
+    [InlineData(GameEndState.Victory, 100, "VICTORY!", "Me WINNER!|Bot 3 tiles left")]
+    [InlineData(GameEndState.Defeat, 40, "DEFEAT!", "Me 6 score missing|Bot WINNER!")]
+    [InlineData(GameEndState.Draw, 100, "DRAW!", "Me WINNER!|Bot WINNER!")]
+    public void The_popup_of_the_state_grants_its_coins_as_it_opens_and_taking_them_goes_back(
+        GameEndState state, int reward, string title, string rows)
+    {
+        var before = Coins;
+        var popup = (GameCompletedPopup)Finish(state);
+
+        Assert.Equal(before + reward, Coins);
+        Assert.Equal(before + reward, SavedCoins());
+        Assert.Equal(title, popup.HeaderLabel);
+        Assert.Equal($"+{reward} <q=Coins>", popup.RewardLabel!.Value);
+        Assert.Equal($"+{2 * reward} <q=Coins>", popup.RewardX2Label!.Value);
+        Assert.Equal(rows, string.Join("|", popup.Views.Select(v => v.NameText + " " + v.ResultText)));
+        Assert.Equal(-GameCompletedPopup.RowStep, popup.Views[1].LocalPosition.Y - popup.Views[0].LocalPosition.Y, 3);
+        Assert.All(popup.Contents, c => Assert.Equal(1f, c.LocalScale.X, 3));
+        Assert.Equal(state == GameEndState.Victory ? 1 : 0, ConfettiFx.Confetti.Count);
+
+        Press(popup.RewardButton!);
+        WaitAllClosed();
+        Assert.Equal(before + reward, Coins);
+        Assert.Contains("OpenMainPage", Calls);
+        Assert.Empty(ConfettiFx.Confetti);
+        Assert.Equal(0, Video.ShowCount);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(GameEndState.Victory, VideoEnd.Watched, 200)]
+    [InlineData(GameEndState.Defeat, VideoEnd.Watched, 80)]
+    [InlineData(GameEndState.Draw, VideoEnd.Watched, 200)]
+    [InlineData(GameEndState.Victory, VideoEnd.ClosedEarly, 100)]
+    [InlineData(GameEndState.Defeat, VideoEnd.ClosedEarly, 40)]
+    [InlineData(GameEndState.Victory, VideoEnd.NotLoaded, 100)]
+    public void The_video_doubles_the_coins_only_when_watched_to_its_end(GameEndState state, VideoEnd end, int total)
+    {
+        Video.IsAvailable = end != VideoEnd.NotLoaded;
+        var before = Coins;
+        var popup = Finish(state);
+
+        if (end == VideoEnd.NotLoaded)
+        {
+            Assert.False(popup.Rewardx2Button!.SceneObject.ActiveSelf);
+            Tap(popup.Rewardx2Button.Position with { Z = 0 });
+            Host.RunFor(0.5f);
+            Assert.Equal(0, Video.ShowCount);
+            Press(popup.RewardButton!);
+        }
+        else
+        {
+            Press(popup.Rewardx2Button!);
+            Watch(toTheEnd: end == VideoEnd.Watched);
+            if (end == VideoEnd.ClosedEarly)
+            {
+                Host.RunFor(0.5f);
+                Assert.True(popup.IsVideoNoticeShown);
+                Assert.Same(popup, BasePopup.Top);
+                // A tap takes the notice away; the coins are still there to take.
+                Tap(new System.Numerics.Vector3(0, 0, 0));
+                Assert.False(popup.IsVideoNoticeShown);
+                Press(popup.RewardButton!);
+            }
+        }
+        WaitAllClosed();
+
+        Assert.Equal(before + total, Coins);
+        Assert.Equal(before + total, SavedCoins());
+        Assert.Contains("OpenMainPage", Calls);
+    }
+
+    [Fact]
+    public void A_second_match_pays_once_more_and_a_late_video_answer_pays_nothing()
+    {
+        var before = Coins;
+        var popup = Finish(GameEndState.Victory);
+        Press(popup.Rewardx2Button!);
+        Watch(toTheEnd: true);
+        WaitAllClosed();
+        Assert.Equal(before + 200, Coins);
+        // The service repeats its answer: nothing more is paid.
+        Video.RaiseClose(true);
+        Assert.Equal(before + 200, Coins);
+
+        popup = Finish(GameEndState.Defeat);
+        Assert.Equal(before + 240, Coins);
+        Press(popup.RewardButton!);
+        Press(popup.Rewardx2Button!);
+        WaitAllClosed();
+        Assert.Equal(before + 240, Coins);
+        Assert.Equal(1, Video.ShowCount);
+        Assert.Equal(2, Calls.Count(c => c == "OpenMainPage"));
+    }
+
+    [Fact]
+    public void The_back_key_and_a_tap_beside_the_window_never_close_it()
+    {
+        var popup = Finish(GameEndState.Draw);
+        popup.BackPressed();
+        Tap(new System.Numerics.Vector3(2.7f, 4.8f, 0));
+        Host.RunFor(1f);
+        Assert.Same(popup, BasePopup.Top);
+        Assert.True(BasePopup.IsOpen<DefeatCompletedPopup>());
+    }
+
+    [Theory]
+    [InlineData(GameEndState.Draw, "DRAW!", false)]
+    [InlineData(GameEndState.Defeat, "DEFEAT!", false)]
+    [InlineData(GameEndState.Victory, "VICTORY!", true)]
+    [InlineData(GameEndState.Story, "DEFEAT?", true)]
+    public void The_defeat_title_names_its_state(GameEndState state, string title, bool logged)
+    {
+        Assert.Equal(title, DefeatCompletedPopup.GetTitleText(state));
+        Assert.Equal(logged, Errors.Any());
+    }
+
+    [Fact]
+    public void A_row_shows_every_result_kind()
+    {
+        StartPopupMatch(TestMatch.Pool(3, 3));
+        var cases = new (GameResult? Result, string Text)[]
+        {
+            (new VictoryResult(), "WINNER!"), (new DisconnectResult(), "DISCONNECT!"), (new MoreTilesResult(3), "3 tiles left"),
+            (new LessScoreResult(6), "6 score missing"), (new FindSumResult(120), "Score: 120"), (null, "DEFEAT!"),
+        };
+        foreach (var (result, text) in cases)
+        {
+            var row = FinalView.Create("Ann", result)!;
+            Assert.Equal(("Ann", text), (row.NameText, row.ResultText));
+            row.Release();
+        }
+        Assert.Equal(["Raw case!"], Errors);
+    }
+}
