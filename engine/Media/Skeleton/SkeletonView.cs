@@ -206,7 +206,9 @@ public sealed class SkeletonView : Behaviour
             var value = target.Base * factor;
             if (value != current)
                 target.Set(target.Component, value);
-            target.Applied = value;
+            // Read back: a component may keep its colour at lower precision (labels keep bytes), and what it
+            // kept is what a later frame finds.
+            target.Applied = target.Get(target.Component);
         }
     }
 

@@ -146,6 +146,34 @@ public sealed class SkeletonViewTests : EngineTest
         Assert.Equal(Color.Gray, sprite.Color);
     }
 
+    /// <summary>Keeps its colour in bytes, as labels do.</summary>
+    private sealed class ByteTinted : Component
+    {
+        private Color32 _color = new(255, 255, 255);
+
+        public Color Color
+        {
+            get => _color.ToColor();
+            set => _color = value.ToColor32();
+        }
+    }
+
+    [Fact]
+    public void A_fade_over_a_part_that_keeps_its_colour_in_bytes_ends_at_its_own_colour()
+    {
+        SkeletonTints.Register<ByteTinted>(t => t.Color, (t, c) => t.Color = c);
+        var view = MakeView(out var sprite);
+        var tinted = sprite.SceneObject.AddComponent<ByteTinted>();
+        tinted.Color = new Color(1f, 0.6f, 0.2f);
+        var own = tinted.Color;
+        view.RefreshParts();
+        view.AnimationState.SetAnimation(0, "Appear", false);
+        for (var i = 0; i < 7; i++)
+            view.Update(0.0371f);
+        view.Update(1f);
+        Assert.Equal(own, tinted.Color);
+    }
+
     [Fact]
     public void Replacing_an_entry_ends_it_and_it_raises_nothing_more()
     {
