@@ -1,9 +1,12 @@
+using Brackmor.Social;
+using Brackmor.UI;
 using Service.Ads;
 using Service.Analytics;
 using SkiaSharp;
 using Tessal.Content;
 using Tessal.Engine;
 using Tessal.Platform.Ads;
+using Tessal.Platform.GamesService;
 using Tessal.Shell.Services;
 using Tessal.Tests.Engine.Media;
 using Tessal.Tests.UI.Views;
@@ -64,6 +67,30 @@ public sealed class ShellWindowTests : ViewTest
         Assert.Null(answer);
         Host.RunFor(SimulatedAdvertView.RewardHoldSeconds);
         Assert.Equal(true, answer);
+        Assert.Empty(Errors);
+    }
+
+    [WindowFact]
+    public void The_leaderboard_box_lists_the_best_sums_with_the_local_players_row_marked()
+    {
+        string[] names = ["Mira", "Jonas", "Tess", "Olek", "Ada", "Ravi", "Noor", "Kai", "Lena", "Bo", "Ilse", "Tomas"];
+        var scores = names.Select((n, i) => new LeaderboardScore("id" + i, n, i + 1, 2480 - i * 173)).ToList();
+        scores.Insert(4, new LeaderboardScore("me", "Local", 5, 1760));
+        ServiceProviders.GamesService = new FakeGamesService { Scores = new LeaderboardScores(scores, scores[4]) };
+        ServiceSeams.AvatarSpriteByName = name => "avatar_" + (Math.Abs(name.Length * 7 + name[0]) % 8);
+        StartAtMainPage();
+        GameServiceController.Login();
+        Host.RunFrames(2);
+        MessageBoxManager.Open<LeaderboardMessageBox>();
+        Settle();
+        var box = BaseMessageBox.Get<LeaderboardMessageBox>()!;
+        Assert.Equal(13, box.ListView!.Count);
+
+        using var image = SKBitmap.Decode(Shoot("leaderboard-window.png"));
+        // The selected tab is white on the blue bar; the panel is white; the page beneath is dimmed.
+        Assert.InRange(Light(image, -1.5f, 2.3f), 230, 255);
+        Assert.InRange(Light(image, 0.75f, 2.45f), 40, 130);
+        Assert.InRange(Light(image, -2.75f, -4.6f), 0, 60);
         Assert.Empty(Errors);
     }
 }
