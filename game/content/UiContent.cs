@@ -71,6 +71,7 @@ public static class UiContent
         FxContent.AddPooled(recycler);
         BonusContent.AddPooled(recycler);
         Modes.MatchPopupsContent.AddPooled(recycler);
+        ShellViewsContent.AddPooled(recycler);
         recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }

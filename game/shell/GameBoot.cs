@@ -25,6 +25,7 @@ public static class GameBoot
         FxContent.Register();
         BonusContent.Register();
         Tessal.Content.Modes.MatchPopupsContent.Register();
+        ShellViewsContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

@@ -82,6 +82,7 @@ public static class UiArt
             c.DrawPath(path, p);
         });
         catalogue.Add("confetti", 12, 20, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); ArtKit.RoundRect(c, SKRect.Create(1, 1, w - 2, h - 2), 2, p); });
+        catalogue.Add("spinner", 96, 96, DrawSpinner);
     }
 
     /// <summary>A nine-sliced button in a colour: a lighter face over a darker bottom edge and a soft shadow.</summary>
@@ -144,6 +145,21 @@ public static class UiArt
             using var shine = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, 0.18f));
             c.DrawRect(new SKRect(band.Left + 4, band.Top + 4, band.Right - 4, band.Top + 14), shine);
         }, new Vector4(60, 0, 60, 0));
+
+    /// <summary>A ring of twelve dots, fading and shrinking towards the tail, so that turning it reads as a spinner.</summary>
+    private static void DrawSpinner(SKCanvas c, float w, float h)
+    {
+        const int dots = 12;
+        var radius = w / 2 - 10;
+        for (var i = 0; i < dots; i++)
+        {
+            // The head (i = 0) sits at the top; the tail trails against the clockwise turn.
+            var angle = -MathF.PI / 2 - i * 2 * MathF.PI / dots;
+            var k = 1f - i / (float)dots;
+            using var p = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, 0.15f + 0.85f * k));
+            c.DrawCircle(w / 2 + radius * MathF.Cos(angle), h / 2 + radius * MathF.Sin(angle), 4f + 5f * k, p);
+        }
+    }
 
     private static void DrawPanel(SKCanvas c, float w, float h)
     {

@@ -1,6 +1,7 @@
 using Ads.Interface;
 using Service.Analytics;
 using Tessal.Engine;
+using Tessal.Platform.Ads;
 using Tessal.Shell.Services;
 
 namespace Service.Ads;
@@ -81,6 +82,9 @@ public static class AdsController
             _consent = ServiceSeams.IsTargetAdsEnabled();
             PassConsent(_consent.Value);
         }
+        // The simulated video needs a view to play in; a presenter installed by someone else is kept.
+        if (VideoProvider is SimulatedVideoProvider { Presenter: null } simulated)
+            simulated.Presenter = new SimulatedAdvertPresenter();
         VideoProvider.Init();
         BannerProvider.Init();
         InterstitialProvider.Init();

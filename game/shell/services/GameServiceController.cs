@@ -121,22 +121,23 @@ public static class GameServiceController
 
     private static IReadOnlyList<LeaderboardPlayer> BuildTable(LeaderboardScores scores)
     {
-        var rows = new List<LeaderboardPlayer>();
+        // A new table each load: an answer already handed out never changes under its holder.
+        var table = new LeaderboardTable();
         foreach (var score in scores.Scores)
         {
             if (score.UserId == Service.LocalUserId)
                 continue;
             var name = score.UserName ?? score.UserId;
-            rows.Add(new LeaderboardPlayer(name, score.Rank, score.Value, ServiceSeams.AvatarSpriteByName(name), false));
+            table.Add(new LeaderboardPlayer(name, score.Rank, score.Value, ServiceSeams.AvatarSpriteByName(name), false));
         }
         var localName = Service.LocalUserName;
         var local = scores.LocalUserScore;
         var localSprite = ServiceSeams.AvatarSpriteByName(localName);
-        rows.Add(local is null || local.Value <= 0
+        table.Add(local is null || local.Value <= 0
             ? new LeaderboardPlayer(localName, 0, ServiceSeams.FindTheSumHighScore(), localSprite, true)
             : new LeaderboardPlayer(localName, local.Rank, local.Value, localSprite, true));
-        // Highest score first, ranks renumbered by place.
-        return rows.OrderByDescending(r => r.Score).Select((r, i) => r with { Rank = i + 1 }).ToArray();
+        table.Sort();
+        return table;
     }
 
     /// <summary>Every configured id must be set, distinct and known to the service; problems are logged by member name.</summary>

@@ -55,7 +55,7 @@ public static class ServiceProviders
         set => _links = value;
     }
 
-    /// <summary>The rewarded video; the default needs its view installed as <see cref="SimulatedVideoProvider.Presenter"/>.</summary>
+    /// <summary>The rewarded video; <see cref="Service.Ads.AdsController.Init"/> gives the default its on-screen view.</summary>
     public static IVideoProvider Video
     {
         get => _video ??= new SimulatedVideoProvider();

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Brackmor;
+using Brackmor.Social;
+using Brackmor.UI;
+using Tessal.Engine;
+using UIText = Brackmor.UI.Text;
+
+namespace Tessal.Content;
+
+/// <summary>The leaderboard box and its pooled rows.</summary>
+public static partial class ShellViewsContent
+{
+    public const string LeaderboardPath = "UI/MessageBox/LeaderboardMessageBox";
+
+    public static readonly Vector2 RowSize = new(4.3f, 0.62f);
+
+    private const float ListTop = 1.95f;
+    private const float ListBottom = -3.0f;
+    private const float ListWidth = 4.4f;
+
+    /// <summary>A row and the gap after it: the masks reach that far, so a row hidden beyond them was wholly masked.</summary>
+    private const float MaskHeight = 0.8f;
+
+    // Everything but the rows lies in front of the list's masks (which lie 1 in front of the list).
+    private const float Front = -2f;
+
+    private static readonly Color TabBlue = new(0f, 0.45f, 0.65f, 1f);
+    private static readonly Color OwnRow = Color.FromHex("#FFF4D6");
+
+    private static void RegisterLeaderboard() =>
+        ViewTemplates.MessageBox<LeaderboardMessageBox>(LeaderboardPath, BuildLeaderboard);
+
+    private static void AddLeaderboardRows(Recycler recycler)
+    {
+        recycler.Add(UiContent.RecyclerTemplate(nameof(LeaderboardListElement), UiContent.MessageBoxLayer, root => BuildRow<LeaderboardListElement>(root)), typeof(LeaderboardListElement));
+        recycler.Add(UiContent.RecyclerTemplate(nameof(LeaderboardFloatingListElement), UiContent.MessageBoxLayer, root =>
+        {
+            var row = BuildRow<LeaderboardFloatingListElement>(root);
+            row.BackgroundSprite!.Color = OwnRow;
+            var outline = new ViewBuilder(root, root.Layer).Sliced("panel_plain", RowSize.X + 0.1f, RowSize.Y + 0.1f, 0, 0, 4, "Outline");
+            outline.Color = TabBlue;
+            row.OutlineBackgroundSprite = outline;
+        }), typeof(LeaderboardFloatingListElement));
+    }
+
+    private static void BuildLeaderboard(ViewBuilder b, LeaderboardMessageBox box)
+    {
+        var front = b.Inside(b.Node("Front", 0, 0, Front).Transform);
+        front.Sliced("panel", 5.2f, 8.1f, 0, -0.2f, ViewBuilder.PanelOrder, "Panel");
+        // The panel's hit area lies behind the list, so a drag on the rows reaches the list; a tap elsewhere on the
+        // panel still stops at the panel and never reaches the tap-outside collider behind the box.
+        b.Node("PanelHitArea", 0, -0.2f, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.9f, 7.8f);
+        front.Ribbon("LEADERBOARD", 3.9f, 3.8f, "ribbon_blue");
+        front.Label("Find the sum", 0, 3.05f, 0.32f, ViewBuilder.Ink, bold: true);
+
+        var close = front.Sprite("button_round_grey", 2.25f, 3.8f, 0.62f, 4);
+        close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -0.1f };
+        close.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.75f);
+        box.CloseButton = close.SceneObject.AddComponent<BaseButton>();
+        front.Inside(close.Transform).Sprite("icon_cross", 0, 0.02f, 0.55f, 5);
+
+        // The three periods as a segmented bar: the selected tab is the white one.
+        front.Sliced("panel_plain", 4.6f, 0.68f, 0, 2.45f, ViewBuilder.PieceOrder, "TabBar").Color = TabBlue;
+        box.DailyButton = Tab(front, "Today", -1.5f);
+        box.WeekButton = Tab(front, "This week", 0f);
+        box.AllTimeButton = Tab(front, "All time", 1.5f);
+
+        var listY = (ListTop + ListBottom) / 2f;
+        var listHeight = ListTop - ListBottom;
+        front.Sliced("panel_inner", ListWidth + 0.2f, listHeight + 0.16f, 0, listY, ViewBuilder.PieceOrder, "ListInset");
+        var list = ControlTemplates.VerticalList(b.Layer, new Vector2(ListWidth, listHeight), MaskHeight, b.Parent);
+        list.Transform.LocalPosition = new Vector3(0, listY, 0);
+        list.Space = 0.1f;
+        box.ListView = list;
+        box.RowMargin = MaskHeight;
+
+        front.Label("Find more sums in one go to climb the board", 0, -3.62f, 0.24f, ControlTemplates.Hint, width: 4.6f);
+
+        box.LoginMessageText = front.Label("Sign in to the games service\nto see the best sums.", 0, listY + 0.55f, 0.3f, ViewBuilder.Ink, width: 4.2f);
+        box.LoginMessageText.Boundary = new Vector2(4.2f, 1.1f);
+        box.LoginButton = front.Button("Sign in", 0, listY - 0.55f, 2.4f, 0.8f);
+    }
+
+    private static LeaderboardTabButton Tab(ViewBuilder b, string caption, float x)
+    {
+        var face = b.Sliced("panel_plain", 1.44f, 0.52f, x, 2.45f, ViewBuilder.PieceOrder + 1, "Tab " + caption);
+        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.44f, 0.6f);
+        var tab = face.SceneObject.AddComponent<LeaderboardTabButton>();
+        tab.BackgroundSprite = face;
+        tab.Label = b.Inside(face.Transform).Label(caption, 0, 0.01f, 0.26f, Color.White, bold: true, width: 1.35f);
+        tab.Label.SortingOrder = ViewBuilder.LabelOrder + 1;
+        return tab;
+    }
+
+    /// <summary>
+    /// A row label without its font: the pool builds its templates before the text catalogue may be registered,
+    /// and asking for the font then would leave the catalogue empty for good. The row takes the font when it is made.
+    /// </summary>
+    private static UIText RowLabel(ViewBuilder b, string name, float x, float scale, float width, bool bold, TextAnchor anchor)
+    {
+        var label = b.Node(name, x, 0, -0.02f).AddComponent<UIText>();
+        label.Scale = scale;
+        label.Boundary = new Vector2(width, scale * 1.6f);
+        label.SortingOrder = 7;
+        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        label.Color = ViewBuilder.Ink;
+        label.TextAnchor = anchor;
+        return label;
+    }
+
+    private static T BuildRow<T>(SceneObject root) where T : LeaderboardListElement, new()
+    {
+        var b = new ViewBuilder(root, root.Layer);
+        var row = root.AddComponent<T>();
+        row.Size = RowSize;
+        row.BackgroundSprite = b.Sliced("panel_inner", RowSize.X, RowSize.Y, 0, 0, 5, "Background");
+        row.RankText = RowLabel(b, "Rank", -1.78f, 0.3f, 0.64f, true, TextAnchor.MiddleCenter);
+        var avatar = b.Sprite("avatar_0", -1.15f, 0, 1f, 6);
+        var natural = avatar.SpriteBounds.Size;
+        var fit = 0.5f / MathF.Max(0.01f, MathF.Max(natural.X, natural.Y));
+        avatar.Scale = new Vector3(fit, fit, 1);
+        row.AvatarSprite = avatar;
+        row.NameText = RowLabel(b, "Name", 0.2f, 0.3f, 1.8f, false, TextAnchor.MiddleLeft);
+        row.ScoreText = RowLabel(b, "Score", 1.55f, 0.32f, 1.0f, true, TextAnchor.MiddleRight);
+        return row;
+    }
+}
