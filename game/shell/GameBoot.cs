@@ -23,6 +23,7 @@ public static class GameBoot
         Tessal.Content.Board.BoardContent.Register();
         AudioContent.Register();
         FxContent.Register();
+        Tessal.Content.Modes.MatchContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)
