@@ -62,13 +62,12 @@ public static class MatchContent
         SetupContent.Register();
     }
 
-    /// <summary>The pooled avatars, lobby rows and versus label.</summary>
+    /// <summary>The pooled avatars and lobby rows.</summary>
     public static void AddPooled(Recycler recycler)
     {
         recycler.Add(UiContent.RecyclerTemplate(nameof(GameAvatarView), UiContent.PageLayer, root => BuildGameAvatar(root)), typeof(GameAvatarView));
         recycler.Add(UiContent.RecyclerTemplate(nameof(PopupAvatarView), UiContent.PopupLayer, SetupContent.BuildPopupAvatar), typeof(PopupAvatarView));
         recycler.Add(UiContent.RecyclerTemplate(nameof(PlayerDataView), UiContent.PopupLayer, SetupContent.BuildPlayerRow), typeof(PlayerDataView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(VsView), UiContent.PopupLayer, SetupContent.BuildVs), typeof(VsView));
     }
 
     // ---- Skeletons

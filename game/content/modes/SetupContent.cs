@@ -106,6 +106,7 @@ public static class SetupContent
         popup._playerAvatarContainer = b.Node("PlayerAvatar", -1.25f, 2.1f, -0.05f).Transform;
         popup._botAvatarContainer = b.Node("BotAvatar", 1.25f, 2.1f, -0.05f).Transform;
         popup._vsContainer = b.Node("Vs", 0, 2.15f, -0.06f).Transform;
+        BuildVs(b.Inside(popup._vsContainer).Node("VsView"));
 
         // Difficulty.
         b.Label("Difficulty", 0, 0.72f, 0.28f, Ink, bold: true);

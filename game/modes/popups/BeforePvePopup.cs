@@ -53,7 +53,8 @@ public class BeforePvePopup : BeforeGamePopup
         base.OnCreate();
         _playerAvatar = Take<PopupAvatarView>(_playerAvatarContainer);
         _botAvatarAvatar = Take<PopupAvatarView>(_botAvatarContainer);
-        _vsView = Take<VsView>(_vsContainer);
+        // The versus label is not a pooled kind: the template lays it in its container.
+        _vsView = _vsContainer?.SceneObject.GetComponentInChildren<VsView>(includeInactive: true);
     }
 
     private static T? Take<T>(Transform? container) where T : Element

@@ -31,11 +31,10 @@ public class GameDifficultySwitcher : Element, IHoldable, IChildControlDetectabl
 
     public Element? Mark => _markObject;
 
-    protected override void Start() => Measure();
-
     /// <summary>
-    /// The limits in world x, taken once: the switcher's own collider (its size times its world scale) and the
-    /// first and last buttons. Popups open at the world origin, so the values hold while the popup is shown.
+    /// The limits in world x, taken once, at the first touch: the switcher's own collider (its size times its
+    /// world scale) and the first and last buttons. A loaded popup waits parked off-screen and always opens at
+    /// the world origin, so values taken while it is shown hold for every later opening.
     /// </summary>
     private void Measure()
     {
