@@ -118,6 +118,9 @@ public abstract class GamePage : Page
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
+        // The board frames its opening zoom in world space as the match starts: stand where the page will be
+        // seen (behind the fader) rather than where loaded pages wait.
+        Transform.Position = new Vector3(0, 0, Transform.Position.Z);
         SetBoardSkin(ChooseBoardSkin());
         UpdateShadowScale();
         Subscribe();
@@ -174,7 +177,6 @@ public abstract class GamePage : Page
     public void UpdateShadowScale()
     {
         var h = CameraManager.GetScreenSizeInWorldPoints(LayerManager.Page).Y * 0.5f;
-        // The page may still be parked off-screen: measure against where it will stand.
         var p = Transform.Position.Y;
         Stretch(EndTurnShadowAnimation, -h);
         Stretch(UndoShadowAnimation, -h);

@@ -65,6 +65,9 @@ public static class MatchContent
     /// <summary>The pooled avatars and lobby rows.</summary>
     public static void AddPooled(Recycler recycler)
     {
+        // The pooled pieces carry labels: their font must be known before they are built.
+        if (!Resources.Contains(TextData.ResourcePath))
+            TextContent.Register();
         recycler.Add(UiContent.RecyclerTemplate(nameof(GameAvatarView), UiContent.PageLayer, root => BuildGameAvatar(root)), typeof(GameAvatarView));
         recycler.Add(UiContent.RecyclerTemplate(nameof(PopupAvatarView), UiContent.PopupLayer, SetupContent.BuildPopupAvatar), typeof(PopupAvatarView));
         recycler.Add(UiContent.RecyclerTemplate(nameof(PlayerDataView), UiContent.PopupLayer, SetupContent.BuildPlayerRow), typeof(PlayerDataView));
@@ -132,8 +135,7 @@ public static class MatchContent
         var node = b.Node(name, x, y, -0.05f);
         var view = node.AddComponent<AvatarIndicatorView>();
         var c = b.Inside(node.Transform);
-        var back = c.Sliced("capsule", 0.44f, 0.24f, 0, 0, BandOrder + 3, "Back");
-        back.Color = Color.White;
+        c.Sliced("capsule", 0.46f, 0.25f, 0, 0, BandOrder + 3, "Back");
         var iconSprite = c.Sprite(icon, -0.12f, 0, 0.19f, BandOrder + 4);
         iconSprite.SceneObject.Name = "Icon";
         if (ink == Red)
@@ -142,7 +144,8 @@ public static class MatchContent
             c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, 0.6f, Red, bold: true, width: 0.5f, order: BandOrder + 5);
         }
         view._indicatorIcon = iconSprite.Transform;
-        view._indicatorLabel = c.Label("0", 0.08f, 0.005f, 0.17f, ink, bold: true, width: 0.3f, order: BandOrder + 5);
+        view._indicatorLabel = c.Label("0", 0.09f, 0.005f, 0.17f, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, bold: true, width: 0.3f,
+            outline: Night, order: BandOrder + 5);
         return view;
     }
 
@@ -158,9 +161,9 @@ public static class MatchContent
         capsule.Color = new Color(0.08f, 0.08f, 0.25f, 0.55f);
         c.Sprite("coin", -0.5f, 0, 0.62f, order + 1);
         view._text = c.Label("0", 0.1f, 0.01f, 0.26f, Color.White, bold: true, width: 0.8f, outline: Night, order: order + 2);
-        var plus = c.Sprite("button_round_green", 0.63f, -0.02f, 0.33f, order + 1);
+        var plus = c.Sprite("button_round_green", 0.63f, -0.02f, 0.36f, order + 1);
         plus.SceneObject.Name = "Plus";
-        c.Inside(plus.Transform).Sprite("icon_plus", 0, 0.1f, 0.8f, order + 2);
+        c.Inside(plus.Transform).Sprite("icon_plus", 0, 0.06f, 0.45f, order + 2);
         view._plusIcon = plus.SceneObject;
         return view;
     }
@@ -219,7 +222,7 @@ public static class MatchContent
         var vs = g.Node("VS", 0, 0.02f);
         g.Inside(vs.Transform).Label("VS", 0, 0, 0.34f, Gold, bold: true, width: 0.8f, outline: Night, order: BandOrder + 3);
         page._vsLabel = vs;
-        var coinsX = half - 0.82f;
+        var coinsX = half - 0.95f;
         page._coinsViewForSingleGame = BuildCoins(top, "CoinsViewForSingleGame", coinsX, 4.5f, BandOrder);
         page._coinsView = BuildCoins(top, "CoinsView", coinsX, 4.5f, BandOrder);
         page._countdownTimerForSingle = BuildCountdown(top, coinsX + 0.1f, 3.9f);

@@ -114,8 +114,8 @@ public static class SetupContent
         switcherObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.72f);
         var switcher = switcherObject.AddComponent<GameDifficultySwitcher>();
         var s = b.Inside(switcherObject.Transform);
-        var track = s.Sliced("capsule", 4.2f, 0.72f, 0, 0, ViewBuilder.PieceOrder, "Track");
-        track.Color = Color.FromHex("#D9DBF0");
+        var track = s.Sliced("panel_inner", 4.3f, 0.78f, 0, 0, ViewBuilder.PieceOrder, "Track");
+        track.Color = Color.FromHex("#B9BCE0");
         var mark = s.Node("Mark", -1.4f, 0, -0.01f);
         s.Inside(mark.Transform).Sliced("button_green", 1.42f, 0.66f, 0, 0, 3, "MarkFace");
         switcher._markObject = mark.AddComponent<Element>();
