@@ -24,7 +24,7 @@ try
     if (options.Headless)
     {
         var host = new HeadlessHost();
-        SceneManager.LoadScene(GameBoot.FirstSceneName);
+        InterimStart.Begin();
         var frames = 0;
         while (!Application.IsQuitRequested && (options.Frames is null || frames < options.Frames))
         {
@@ -41,7 +41,7 @@ try
             return 1;
         }
         using var host = new RaylibHost();
-        SceneManager.LoadScene(GameBoot.FirstSceneName);
+        InterimStart.Begin();
         host.Run(options.Frames, options.Screenshot);
         Application.NotifyQuitting();
         Preferences.FlushPending();

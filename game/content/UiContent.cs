@@ -72,6 +72,7 @@ public static class UiContent
         BonusContent.AddPooled(recycler);
         Modes.MatchPopupsContent.AddPooled(recycler);
         ShellViewsContent.AddPooled(recycler);
+        Modes.MatchContent.AddPooled(recycler);
         recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }

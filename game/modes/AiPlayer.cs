@@ -21,6 +21,8 @@ public class AiPlayer : OtherPlayer
 
     public AiPlayer(DifficultyLevel level, string playerName) : base(playerName) => DifficultlyLevel = level;
 
+    public AiPlayer(DifficultyLevel level, string playerName, Tessal.Data.AvatarSkinType avatar) : this(level, playerName) => Avatar = avatar;
+
     /// <summary>
     /// The bot's move search for the current match: the tiles to lay (new tile objects by cell, in laying order)
     /// and the hand tiles that pay for them; empty for no move. It runs on a pool thread while the main thread

@@ -7,6 +7,8 @@ public class MyPlayer : PlayerData
     {
     }
 
+    public MyPlayer(string playerName, Tessal.Data.AvatarSkinType avatar) : base(playerName) => Avatar = avatar;
+
     public override bool IsLocalPlayer => true;
 
     /// <summary>Offers the owed draws, but only when the pool can cover all of them; otherwise the debt stays.</summary>

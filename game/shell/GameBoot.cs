@@ -26,6 +26,7 @@ public static class GameBoot
         BonusContent.Register();
         Tessal.Content.Modes.MatchPopupsContent.Register();
         ShellViewsContent.Register();
+        Tessal.Content.Modes.MatchContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

@@ -94,7 +94,7 @@ internal static class CoreServiceCalls
     /// <c>AvatarGroupView</c> of the top page when it is a match page, for the penalty flights; none until the
     /// match pages exist (no flight is shown then).
     /// </summary>
-    internal static IPenaltyAvatarGroup? AvatarGroup => null;
+    internal static IPenaltyAvatarGroup? AvatarGroup => (BasePage.TopPage as Tessal.Modes.GamePage)?.AvatarGroup;
 
     /// <summary>Runs <paramref name="complete"/> when the tween ends; at once without a tween, or when animations finish instantly.</summary>
     private static void Finish(Tween? tween, Action complete)
@@ -182,8 +182,15 @@ internal static class CoreServiceCalls
         Tessal.Modes.MatchPopups.OpenCompletion<Tessal.Modes.DefeatCompletedPopup>(state, results);
     }
 
-    /// <summary><c>Page.Open&lt;MainPage&gt;</c> with an empty view parameter record.</summary>
-    internal static void OpenMainPage() => Note("OpenMainPage");
+    /// <summary>
+    /// <c>Page.Open&lt;MainPage&gt;</c> with an empty view parameter record. Until the main page exists the
+    /// interim start stands in for it: the mode popup over an empty page.
+    /// </summary>
+    internal static void OpenMainPage()
+    {
+        Note("OpenMainPage");
+        Tessal.Shell.InterimStart.BackToModePopup();
+    }
 
     /// <summary><c>GameServiceController.UnlockAchievement</c> of the win at the hard level.</summary>
     internal static void UnlockHardWinAchievement()
@@ -235,7 +242,11 @@ internal static class CoreServiceCalls
         Resources.Contains(Recycler.ResourcePath) && Recycler.Instance.Table.ContainsKey(typeof(Blocker));
 
     /// <summary><c>BackManager.IsLocked = locked</c></summary>
-    internal static void SetBackLocked(bool locked) => Note("SetBackLocked " + locked);
+    internal static void SetBackLocked(bool locked)
+    {
+        Note("SetBackLocked " + locked);
+        BackManager.IsLocked = locked;
+    }
 
     // ---- Sound
 

@@ -24,6 +24,9 @@ public class PlayerData
     /// <summary>Tiles received in this match; it never decreases.</summary>
     public int AllTileCount { get; set; }
 
+    /// <summary>The avatar skin shown for the player.</summary>
+    public Tessal.Data.AvatarSkinType Avatar { get; set; }
+
     public int TileCount => TilesInHand.Count;
 
     /// <summary>

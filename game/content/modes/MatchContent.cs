@@ -1,0 +1,360 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Content.Board;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using UI.Custom.Button;
+using UI.WowEffect;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Content.Modes;
+
+/// <summary>
+/// What an editor would have authored for the match screens: the match page ("UI/Page/GameSinglePage"), its
+/// layouts for every board skin in a phone and a tablet shape, the skeleton clips of the avatars, the page
+/// buttons and their shadows, the coin counter, and the pooled avatars, lobby rows and versus label.
+/// </summary>
+public static class MatchContent
+{
+    public const string AvatarSkeleton = "GameAvatar";
+    public const string ButtonFaceSkeleton = "PageButton";
+    public const string ButtonShadowSkeleton = "PageButtonShadow";
+
+    // Nearer than the board's covers (-8) and hand (-20): the band controls are hit first.
+    private const float BandDepth = -25f;
+    private const int BandOrder = 4;
+
+    public static readonly Color Ink = Color.FromHex("#2A2440");
+    public static readonly Color Shade = Color.FromHex("#1C1E55");
+    public static readonly Color Night = Color.FromHex("#1B1C4A");
+    public static readonly Color Gold = Color.FromHex("#FFCF3A");
+    public static readonly Color Red = Color.FromHex("#E0584B");
+    public static readonly Color Timer = Color.FromHex("#F0524F");
+
+    /// <summary>The shadow colour of each shadow skin.</summary>
+    private static readonly (string Skin, Color Colour)[] ShadowSkins =
+    [
+        ("v_1", Color.FromHex("#10113A")), ("v_2", Color.FromHex("#0B0820")),
+        ("v_3", Color.FromHex("#2A1A10")), ("v_4", Color.FromHex("#3A2410")),
+    ];
+
+    /// <summary>Safe to call again after an engine reset.</summary>
+    public static void Register()
+    {
+        if (!Resources.Contains(BoardContent.BoardViewPath))
+            BoardContent.Register();
+        SkeletonTints.Register<ToolkitSprite>(s => s.Color, (s, c) => s.Color = c);
+        SkeletonTints.Register<Label>(t => t.Color, (t, c) => t.Color = c);
+        SkeletonData.Register(BuildAvatarSkeleton());
+        SkeletonData.Register(new SkeletonData(ButtonFaceSkeleton).Add(new SkeletonClip("Init", 0.01f)));
+        SkeletonData.Register(new SkeletonData(ButtonShadowSkeleton).Add(
+            new SkeletonClip("Init", 0.01f).Scale("Strip", (0f, new Vector2(0.2f, 1f))),
+            new SkeletonClip("Animation", 0.3f).Scale("Strip", SkeletonEase.Smooth, (0f, new Vector2(0.2f, 1f)), (0.3f, new Vector2(1f, 1f)))));
+        ViewTemplates.Page<GameSinglePage>("UI/Page/GameSinglePage");
+        foreach (var skin in Enum.GetValues<BoardSkinType>())
+        {
+            var s = skin;
+            Resources.RegisterTemplate(GamePage.LayoutPath(s, false), () => BuildLayout(s, tablet: false));
+            Resources.RegisterTemplate(GamePage.LayoutPath(s, true), () => BuildLayout(s, tablet: true));
+        }
+        SetupContent.Register();
+    }
+
+    /// <summary>The pooled avatars and lobby rows.</summary>
+    public static void AddPooled(Recycler recycler)
+    {
+        // The pooled pieces carry labels: their font must be known before they are built.
+        if (!Resources.Contains(TextData.ResourcePath))
+            TextContent.Register();
+        recycler.Add(UiContent.RecyclerTemplate(nameof(GameAvatarView), UiContent.PageLayer, root => BuildGameAvatar(root)), typeof(GameAvatarView));
+        recycler.Add(UiContent.RecyclerTemplate(nameof(PopupAvatarView), UiContent.PopupLayer, SetupContent.BuildPopupAvatar), typeof(PopupAvatarView));
+        recycler.Add(UiContent.RecyclerTemplate(nameof(PlayerDataView), UiContent.PopupLayer, SetupContent.BuildPlayerRow), typeof(PlayerDataView));
+    }
+
+    // ---- Skeletons
+
+    private static SkeletonData BuildAvatarSkeleton()
+    {
+        const float back = 0.84f;
+        var grey = new Color(0.6f, 0.6f, 0.65f, 1f);
+        return new SkeletonData(AvatarSkeleton).Add(
+            new SkeletonClip("Init", 0.01f).Scale("Frame", (0f, new Vector2(1f))).Fade("Frame", (0f, 1f)),
+            new SkeletonClip("AppearFirst", 0.36f).Scale("Frame", SkeletonEase.Smooth, (0f, new Vector2(0f)), (0.22f, new Vector2(1.1f)), (0.36f, new Vector2(1f)))
+                .Fade("Frame", (0f, 0f), (0.15f, 1f)),
+            new SkeletonClip("AppearSecond", 0.36f).Scale("Frame", SkeletonEase.Smooth, (0f, new Vector2(0f)), (0.22f, new Vector2(back * 1.1f)), (0.36f, new Vector2(back)))
+                .Fade("Frame", (0f, 0f), (0.15f, 0.85f)),
+            new SkeletonClip("TurnStart", 0.3f).Scale("Frame", SkeletonEase.Smooth, (0f, new Vector2(back)), (0.2f, new Vector2(1.08f)), (0.3f, new Vector2(1f)))
+                .Fade("Frame", (0f, 0.85f), (0.2f, 1f)).Tint("Ring", (0f, Color.White), (0.3f, Gold)),
+            new SkeletonClip("TurnEnd", 0.25f).Scale("Frame", SkeletonEase.Smooth, (0f, new Vector2(1f)), (0.25f, new Vector2(back)))
+                .Fade("Frame", (0f, 1f), (0.25f, 0.85f)).Tint("Ring", (0f, Gold), (0.25f, Color.White)),
+            new SkeletonClip("FirstOff", 0.3f).Tint("Frame", (0f, Color.White), (0.3f, grey)),
+            new SkeletonClip("SecondOff", 0.3f).Tint("Frame", (0f, Color.White), (0.3f, grey)).Scale("Frame", (0f, new Vector2(back))),
+            Pop("HandFirstAdd", "Hand", 1.35f, GameAvatarView.HandCountEvent),
+            Pop("HandSecondAdd", "Hand", 1.35f, GameAvatarView.HandCountEvent),
+            Pop("HandFirstRemove", "Hand", 0.75f, GameAvatarView.HandCountEvent),
+            Pop("HandSecondRemove", "Hand", 0.75f, GameAvatarView.HandCountEvent),
+            Pop("PenaltyFirst", "Penalty", 1.4f, GameAvatarView.PenaltyAddEvent),
+            Pop("PenaltySecond", "Penalty", 1.4f, GameAvatarView.PenaltyAddEvent));
+    }
+
+    private static SkeletonClip Pop(string name, string part, float peak, string eventName) =>
+        new SkeletonClip(name, 0.3f).Scale(part, SkeletonEase.Smooth, (0f, new Vector2(1f)), (0.1f, new Vector2(peak)), (0.3f, new Vector2(1f)))
+            .Event(eventName, 0.1f);
+
+    // ---- Avatars
+
+    /// <summary>A match avatar: a ring and picture in a frame, the name beneath, and the two counters under the picture.</summary>
+    public static GameAvatarView BuildGameAvatar(SceneObject root)
+    {
+        var avatar = root.AddComponent<GameAvatarView>();
+        var b = new ViewBuilder(root, root.Layer);
+        var skeleton = root.AddComponent<SkeletonView>();
+        skeleton.SkeletonDataName = AvatarSkeleton;
+        var frame = b.Node("Frame");
+        var f = b.Inside(frame.Transform);
+        var ring = f.Sprite("circle", 0, 0, 0.86f, BandOrder);
+        ring.SceneObject.Name = "Ring";
+        var plate = f.Sprite("circle", 0, 0, 0.78f, BandOrder + 1);
+        plate.Color = Color.FromHex("#3A3D8F");
+        var picture = f.Sprite("avatar_0", 0, 0, 0.27f, BandOrder + 2);
+        picture.SceneObject.Name = "Picture";
+        picture.Transform.LocalScale = GameAvatarView.PictureScale;
+        avatar._sprite = picture;
+        avatar._userNameText = f.Label("Player", 0, -0.5f, 0.2f, Color.White, bold: true, width: 1.3f, outline: Night, order: BandOrder + 3);
+        avatar._indicator = Counter(f, "Hand", 0.3f, -0.34f, "tile", Ink);
+        avatar._penaltyIndicator = Counter(f, "Penalty", -0.3f, -0.34f, "tile", Red);
+        avatar._skeletonView = skeleton;
+        avatar.SetActiveIndicators(true);
+        return avatar;
+    }
+
+    private static AvatarIndicatorView Counter(ViewBuilder b, string name, float x, float y, string icon, Color ink)
+    {
+        var node = b.Node(name, x, y, -0.05f);
+        var view = node.AddComponent<AvatarIndicatorView>();
+        var c = b.Inside(node.Transform);
+        c.Sliced("capsule", 0.46f, 0.25f, 0, 0, BandOrder + 3, "Back");
+        var iconSprite = c.Sprite(icon, -0.12f, 0, 0.19f, BandOrder + 4);
+        iconSprite.SceneObject.Name = "Icon";
+        if (ink == Red)
+        {
+            iconSprite.Color = Color.FromHex("#FFD9D4");
+            c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, 0.6f, Red, bold: true, width: 0.5f, order: BandOrder + 5);
+        }
+        view._indicatorIcon = iconSprite.Transform;
+        view._indicatorLabel = c.Label("0", 0.09f, 0.005f, 0.17f, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, bold: true, width: 0.3f,
+            outline: Night, order: BandOrder + 5);
+        return view;
+    }
+
+    // ---- The coin counter
+
+    /// <summary>A coin counter: a dark capsule with a coin, the balance and a plus sign.</summary>
+    public static CoinsView BuildCoins(ViewBuilder b, string name, float x, float y, int order)
+    {
+        var node = b.Node(name, x, y);
+        var view = node.AddComponent<CoinsView>();
+        var c = b.Inside(node.Transform);
+        var capsule = c.Sliced("capsule", 1.35f, 0.46f, 0.08f, 0, order, "Capsule");
+        capsule.Color = new Color(0.08f, 0.08f, 0.25f, 0.55f);
+        c.Sprite("coin", -0.5f, 0, 0.62f, order + 1);
+        view._text = c.Label("0", 0.1f, 0.01f, 0.26f, Color.White, bold: true, width: 0.8f, outline: Night, order: order + 2);
+        var plus = c.Sprite("button_round_green", 0.63f, -0.02f, 0.36f, order + 1);
+        plus.SceneObject.Name = "Plus";
+        c.Inside(plus.Transform).Sprite("icon_plus", 0, 0.06f, 0.45f, order + 2);
+        view._plusIcon = plus.SceneObject;
+        return view;
+    }
+
+    // ---- The layouts
+
+    private static SceneObject BuildLayout(BoardSkinType skin, bool tablet)
+    {
+        var layer = UiContent.PageLayer;
+        var root = new SceneObject("GamePageLayout " + skin + (tablet ? " Tablet" : "")) { Layer = layer };
+        var page = root.AddComponent<GamePageAvatar>();
+        page._isTablet = tablet;
+        foreach (var (name, colour) in ShadowSkins)
+            page._shadowSkins[name] = colour;
+        var b = new ViewBuilder(root, layer);
+        // Half the visible width: 9:16 on a phone, up to 4:3 on a tablet.
+        var half = tablet ? 3.75f : 2.8125f;
+
+        var backdrop = b.Sprite("background", 0, 0, 1f, -10);
+        backdrop.SceneObject.Name = "Backdrop";
+        backdrop.Transform.LocalPosition = new Vector3(0, 0, 50);
+        if (tablet)
+            backdrop.Transform.LocalScale = new Vector3(1.4f, 1.05f, 1);
+
+        var boardObject = Resources.Instantiate(BoardContent.BoardViewPath, root.Transform)!;
+        var board = boardObject.GetComponent<BoardView>()!;
+        page._board = board;
+        page._tilePanelView = board.TilePanelView;
+        page._panelCollider = board.TilePanelView?.GetComponent<BoxCollider2D>();
+
+        var upper = b.Node("Upper", 0, 0, BandDepth);
+        var lower = b.Node("Lower", 0, 0, BandDepth);
+        page._upperMovedContainer = upper.Transform;
+        page._lowerMovedContainer = lower.Transform;
+        page._upperOffset = 0.45f;
+        page._lowerOffset = 0f;
+        var top = b.Inside(upper.Transform);
+        var bottom = b.Inside(lower.Transform);
+
+        // Top band: back, the avatars facing each other, the coins, the countdown.
+        var backX = -half + 0.5f;
+        (page._backButton, page._backAnimation, page._backShadowAnimation) =
+            RoundButton(top, "BackButton", backX, 4.42f, "button_round_grey", "icon_home", 0.78f, half);
+        var group = top.Node("AvatarGroup", 0, 4.18f);
+        var groupView = group.AddComponent<AvatarGroupView>();
+        var g = top.Inside(group.Transform);
+        var spread = tablet ? 1.2f : 0.82f;
+        for (var i = 0; i < 2; i++)
+        {
+            var slot = g.Node("Slot" + i, i == 0 ? -spread : spread, 0);
+            groupView._avatarsPositions.Add(slot.Transform);
+            var avatarObject = g.Node("Avatar" + i, slot.Transform.LocalPosition.X, 0);
+            groupView._avatars.Add(BuildGameAvatar(avatarObject));
+        }
+        page._avatarGroupView = groupView;
+        var vs = g.Node("VS", 0, 0.02f);
+        g.Inside(vs.Transform).Label("VS", 0, 0, 0.34f, Gold, bold: true, width: 0.8f, outline: Night, order: BandOrder + 3);
+        page._vsLabel = vs;
+        var coinsX = half - 0.95f;
+        page._coinsViewForSingleGame = BuildCoins(top, "CoinsViewForSingleGame", coinsX, 4.5f, BandOrder);
+        page._coinsView = BuildCoins(top, "CoinsView", coinsX, 4.5f, BandOrder);
+        page._countdownTimerForSingle = BuildCountdown(top, coinsX + 0.1f, 3.9f);
+        var storyTimer = Resources.Instantiate(BoardContent.CountdownTimerPath, upper.Transform)!;
+        storyTimer.Transform.LocalPosition = new Vector3(0, 3.75f, 0);
+        page._countdownTimer = storyTimer.GetComponent<CountdownTimer>();
+        var storyAvatar = top.Node("StoryAvatar", -0.9f, 4.3f);
+        var storyView = storyAvatar.AddComponent<AvatarView>();
+        var sa = top.Inside(storyAvatar.Transform);
+        storyView._sprite = sa.Sprite("avatar_0", 0, 0, 0.42f, BandOrder + 1);
+        storyView._userNameText = sa.Label("Player", 0.95f, 0.1f, 0.26f, Color.White, bold: true, width: 1.6f, outline: Night, order: BandOrder + 2);
+        page._storyAvatarView = storyView;
+        page._levelLabel = top.Label("", 0.05f, 4.1f, 0.24f, Color.White, bold: true, width: 1.8f, order: BandOrder + 2);
+        page._levelLabelColor = Gold;
+        var online = top.Node("OnlineTimer", 0, 3.75f);
+        page._timerView = online;
+
+        // Bottom band: undo, the bonuses, end turn.
+        var y = -4.38f;
+        (page._undoButton, page._undoAnimation, page._undoShadowAnimation) =
+            RoundButton(bottom, "UndoButton", -half + 0.55f, y, "button_round_orange", "icon_arrow_left", 0.86f, half);
+        var endX = half - 1.12f;
+        (page._endTurnButton, page._endTurnAnimation, page._endTurnShadowAnimation, page._endTurnText) = EndTurnButton(bottom, endX, y, half);
+        var bonusObject = bottom.Node("BonusButtons", 0, 0);
+        page._bonusButtonObject = bonusObject;
+        page._bonuses = bonusObject;
+        var bb = bottom.Inside(bonusObject.Transform);
+        var firstBonus = tablet ? -1.55f : -1.3f;
+        var step = tablet ? 0.9f : 0.72f;
+        (page._swapBonus, page._swapAnimation, page._swapText) = Bonus(bb, "SwapBonus", firstBonus, y, "icon_swap", "50");
+        (page._extraJokerBonus, page._extraAnimation, page._extraText) = Bonus(bb, "ExtraJokerBonus", firstBonus + step, y, "icon_star", "75");
+        (page._hintBonus, page._hintAnimation, page._hintText) = Bonus(bb, "HintBonus", firstBonus + 2 * step, y, "icon_hint", "100");
+        page._bonusLineShadow = bb.Sliced("capsule", 3 * step + 0.2f, 0.12f, firstBonus + step, y - 0.42f, BandOrder - 1, "BonusLineShadow");
+        page._bonusLineShadow.Color = new Color(0, 0, 0, 0.18f);
+        page._bonusShadow = bb.Sliced("capsule", 3 * step + 0.25f, 0.9f, firstBonus + step, y - 0.02f, BandOrder - 2, "BonusShadow");
+        page._bonusShadow.Color = new Color(0.08f, 0.08f, 0.25f, 0.35f);
+        var story = bottom.Node("StoryHintBonus", 0, y);
+        page._storyBonus = BonusFace(bottom.Inside(story.Transform), story, "icon_hint", out _);
+
+        var complement = Resources.Instantiate(BoardContent.ComplementPanelPath, root.Transform)!;
+        complement.Transform.LocalPosition = new Vector3(0, 0.9f, -24f);
+        page._complementPanelController = complement.GetComponent<ComplementPanelController>();
+
+        root.Visit(o => { if (o.Layer == 0) o.Layer = layer; });
+        return root;
+    }
+
+    private static CountdownTimerForSingle BuildCountdown(ViewBuilder b, float x, float y)
+    {
+        var node = b.Node("CountdownTimerForSingle", x, y);
+        var timer = node.AddComponent<CountdownTimerForSingle>();
+        var c = b.Inside(node.Transform);
+        var capsule = c.Sliced("capsule", 1.15f, 0.42f, 0, 0, BandOrder, "Capsule");
+        capsule.Color = new Color(0.08f, 0.08f, 0.25f, 0.55f);
+        timer._timerIcon = c.Sprite("icon_clock", -0.36f, 0, 0.46f, BandOrder + 1);
+        timer._countdownText = c.Label("0:30", 0.13f, 0.01f, 0.25f, Color.White, bold: true, width: 0.75f, order: BandOrder + 2);
+        timer._timerCloseToEndingColor = Timer;
+        return timer;
+    }
+
+    /// <summary>A round page button: its shadow strip, the animated face and its icon; the collider on the button object.</summary>
+    private static (BaseButton, SkeletonView, SkeletonView) RoundButton(ViewBuilder b, string name, float x, float y, string sprite, string icon, float scale, float half)
+    {
+        var shadow = Shadow(b, name + "Shadow", x, y, 0.7f);
+        var node = b.Node(name, x, y);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
+        var button = node.AddComponent<BaseButton>();
+        var face = FaceNode(b.Inside(node.Transform), node);
+        var f = b.Inside(face.Transform);
+        var content = f.Node("Content");
+        var cb = f.Inside(content.Transform);
+        cb.Sprite(sprite, 0, 0, scale, BandOrder + 1);
+        cb.Sprite(icon, 0, 0.07f, scale * 0.85f, BandOrder + 2);
+        node.AddComponent<PressFeedback>().Content = content.Transform;
+        return (button, face, shadow);
+    }
+
+    private static (BaseButton, SkeletonView, SkeletonView, Label) EndTurnButton(ViewBuilder b, float x, float y, float half)
+    {
+        var shadow = Shadow(b, "EndTurnShadow", x, y, 1.9f);
+        var node = b.Node("EndTurnButton", x, y);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 0.82f);
+        var button = node.AddComponent<BaseButton>();
+        var face = FaceNode(b.Inside(node.Transform), node);
+        var f = b.Inside(face.Transform);
+        var content = f.Node("Content");
+        var cb = f.Inside(content.Transform);
+        cb.Sliced("button_green", 1.9f, 0.82f, 0, 0, BandOrder + 1, "Face");
+        var text = cb.Label("End turn", 0, 0.06f, 0.3f, Color.White, bold: true, width: 1.7f, outline: Shade, order: BandOrder + 2);
+        node.AddComponent<PressFeedback>().Content = content.Transform;
+        return (button, face, shadow, text);
+    }
+
+    private static (BonusButton, SkeletonView, Label) Bonus(ViewBuilder b, string name, float x, float y, string icon, string price)
+    {
+        var node = b.Node(name, x, y);
+        var button = BonusFace(b.Inside(node.Transform), node, icon, out var face);
+        var caption = b.Inside(node.Transform).Label(price, 0.02f, -0.36f, 0.17f, Gold, bold: true, width: 0.6f, outline: Night, order: BandOrder + 3);
+        caption.SceneObject.Name = "Price";
+        return (button, face, caption);
+    }
+
+    private static BonusButton BonusFace(ViewBuilder inside, SceneObject node, string icon, out SkeletonView face)
+    {
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.62f);
+        var button = node.AddComponent<BonusButton>();
+        face = FaceNode(inside, node);
+        var f = inside.Inside(face.Transform);
+        var content = f.Node("Content");
+        var cb = f.Inside(content.Transform);
+        cb.Sprite("button_round_green", 0, 0.05f, 0.62f, BandOrder + 1).SceneObject.Name = "Sprite";
+        cb.Sprite(icon, 0, 0.1f, 0.55f, BandOrder + 2).SceneObject.Name = "Icon";
+        node.AddComponent<PressFeedback>().Content = content.Transform;
+        return button;
+    }
+
+    private static SkeletonView FaceNode(ViewBuilder b, SceneObject owner)
+    {
+        var face = b.Node("Face");
+        var view = face.AddComponent<SkeletonView>();
+        view.SkeletonDataName = ButtonFaceSkeleton;
+        return view;
+    }
+
+    /// <summary>A faint strip behind a button, one unit tall at rest; the page stretches it to the screen's edge.</summary>
+    private static SkeletonView Shadow(ViewBuilder b, string name, float x, float y, float width)
+    {
+        var node = b.Node(name, x, y, 0.5f);
+        var view = node.AddComponent<SkeletonView>();
+        view.SkeletonDataName = ButtonShadowSkeleton;
+        var strip = b.Inside(node.Transform).Fill(new Color(1, 1, 1, 0.16f), width, 1f, 0, 0, BandOrder - 1, "Strip");
+        strip.SceneObject.Name = "Strip";
+        return view;
+    }
+}

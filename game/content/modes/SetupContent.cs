@@ -1,0 +1,259 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.UI;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Content.Modes;
+
+/// <summary>
+/// The mode choice ("UI/Popup/ModePopup") and the setup of a match against the bot ("UI/Popup/BeforePvePopup"):
+/// the difficulty switcher, the operator boxes, the facing avatars and the play button; and the pooled pieces
+/// the setup popups show (popup avatars, the versus label, lobby rows).
+/// </summary>
+public static class SetupContent
+{
+    private static readonly Color Ink = ViewBuilder.Ink;
+    private static readonly Color Soft = Color.FromHex("#E8E9F8");
+    private static readonly Color Off = Color.FromHex("#C9CCE3");
+    private static readonly Color Green = Color.FromHex("#37C26A");
+
+    private static readonly (OperatorType Type, string Face, Color Colour)[] OperatorFaces =
+    [
+        (OperatorType.Plus, "+", Color.FromHex("#2FA84F")), (OperatorType.Minus, "\u2212", Color.FromHex("#E0584B")),
+        (OperatorType.Multiplication, "\u00D7", Color.FromHex("#F29F1F")), (OperatorType.Division, "\u00F7", Color.FromHex("#3C8DDE")),
+    ];
+
+    public static void Register()
+    {
+        ViewTemplates.Popup<ModePopup>(BuildModePopup);
+        ViewTemplates.Popup<BeforePvePopup>(BuildBeforePvePopup);
+    }
+
+    // ---- The mode choice
+
+    private static void BuildModePopup(ViewBuilder b, ModePopup popup)
+    {
+        b.Panel(4.9f, 6.4f, 0, -0.1f);
+        b.Ribbon("Play", 4.2f, 2.95f);
+        popup._backButton = CloseButton(b, 2.05f, 2.75f);
+        var y = 1.85f;
+        popup._singleButton = ModeButton(b, "SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green", y);
+        popup._passButton = ModeButton(b, "PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange", y - 1.05f);
+        popup._networkButton = ModeButton(b, "NetworkButton", "Online", "Play a friend over the network", "icon_mail", "button_grey", y - 2.1f);
+        popup._useAllButton = ModeButton(b, "UseAllButton", "Use all tiles", "Lay every tile of your hand", "icon_star", "button_grey", y - 3.15f);
+        popup._findSumsButton = ModeButton(b, "FindSumsButton", "Find the sum", "Fill the board's sums", "mode_2_icon", "button_grey", y - 4.2f);
+        // Covers the other modes while the first match against the bot is still to be played.
+        var blocker = b.Node("ModeBlocker", 0, y - 2.62f, -0.3f);
+        var cover = b.Inside(blocker.Transform).Sliced("panel_plain", 4.3f, 4.1f, 0, 0, 6, "Cover");
+        cover.Color = new Color(1, 1, 1, 0.82f);
+        b.Inside(blocker.Transform).Sprite("icon_lock", 0, 0.2f, 1.1f, 7).Color = Color.FromHex("#8C93C7");
+        b.Inside(blocker.Transform).Label("Play one match against the bot first", 0, -0.6f, 0.24f, Ink, width: 3.8f, order: 7);
+        blocker.AddComponent<BoxCollider2D>().Size = new Vector2(4.3f, 4.1f);
+        popup._modeBlocker = blocker;
+    }
+
+    private static BaseButton ModeButton(ViewBuilder b, string name, string title, string line, string icon, string sprite, float y)
+    {
+        var face = b.Sliced(sprite, 4.2f, 0.92f, 0, y, ViewBuilder.PieceOrder, name);
+        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
+        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.92f);
+        var button = face.SceneObject.AddComponent<BaseButton>();
+        var f = b.Inside(face.Transform);
+        var content = f.Node("Content");
+        var c = f.Inside(content.Transform);
+        var plate = c.Sprite("circle", -1.65f, 0.05f, 0.95f, 3);
+        plate.Color = new Color(1, 1, 1, 0.9f);
+        c.Sprite(icon, -1.65f, 0.05f, icon.StartsWith("mode", StringComparison.Ordinal) ? 0.6f : 0.82f, 4).Color =
+            icon.StartsWith("mode", StringComparison.Ordinal) ? Color.White : Ink;
+        var t = c.Label(title, 0.35f, 0.16f, 0.31f, Color.White, bold: true, width: 3.0f, outline: ViewBuilder.Shade);
+        t.TextAnchor = TextAnchor.MiddleLeft;
+        t.Transform.LocalPosition = new Vector3(-1.1f + 1.5f, 0.16f, -0.02f);
+        var l = c.Label(line, 0.35f, -0.16f, 0.17f, Color.White, width: 3.0f);
+        l.TextAnchor = TextAnchor.MiddleLeft;
+        l.Transform.LocalPosition = new Vector3(-1.1f + 1.5f, -0.17f, -0.02f);
+        face.SceneObject.AddComponent<PressFeedback>().Content = content.Transform;
+        return button;
+    }
+
+    private static BaseButton CloseButton(ViewBuilder b, float x, float y)
+    {
+        var node = b.Node("CloseButton", x, y, -0.2f);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f);
+        var button = node.AddComponent<BaseButton>();
+        var c = b.Inside(node.Transform);
+        var content = c.Node("Content");
+        var cc = c.Inside(content.Transform);
+        cc.Sprite("button_round_orange", 0, 0, 0.62f, 4);
+        cc.Sprite("icon_cross", 0, 0.06f, 0.5f, 5);
+        node.AddComponent<PressFeedback>().Content = content.Transform;
+        return button;
+    }
+
+    // ---- The match against the bot
+
+    private static void BuildBeforePvePopup(ViewBuilder b, BeforePvePopup popup)
+    {
+        b.Panel(5.0f, 7.3f, 0, -0.15f);
+        b.Ribbon("Against the bot", 4.3f, 3.4f);
+        popup._backButton = CloseButton(b, 2.1f, 3.2f);
+
+        // The two sides of the match.
+        var stage = b.Sliced("panel_inner", 4.3f, 1.95f, 0, 2.05f, ViewBuilder.PieceOrder, "Stage");
+        stage.Color = Soft;
+        popup._playerAvatarContainer = b.Node("PlayerAvatar", -1.25f, 2.1f, -0.05f).Transform;
+        popup._botAvatarContainer = b.Node("BotAvatar", 1.25f, 2.1f, -0.05f).Transform;
+        popup._vsContainer = b.Node("Vs", 0, 2.15f, -0.06f).Transform;
+        BuildVs(b.Inside(popup._vsContainer).Node("VsView"));
+
+        // Difficulty.
+        b.Label("Difficulty", 0, 0.72f, 0.28f, Ink, bold: true);
+        var switcherObject = b.Node("DifficultySwitcher", 0, 0.12f, -0.1f);
+        switcherObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.72f);
+        var switcher = switcherObject.AddComponent<GameDifficultySwitcher>();
+        var s = b.Inside(switcherObject.Transform);
+        var track = s.Sliced("panel_inner", 4.3f, 0.78f, 0, 0, ViewBuilder.PieceOrder, "Track");
+        track.Color = Color.FromHex("#B9BCE0");
+        var mark = s.Node("Mark", -1.4f, 0, -0.01f);
+        s.Inside(mark.Transform).Sliced("button_green", 1.42f, 0.66f, 0, 0, 3, "MarkFace");
+        switcher._markObject = mark.AddComponent<Element>();
+        var levels = new[] { (DifficultyLevel.Easy, "Easy"), (DifficultyLevel.Normal, "Normal"), (DifficultyLevel.Hard, "Hard") };
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var (level, caption) = levels[i];
+            var buttonObject = s.Node(caption + "Button", -1.4f + 1.4f * i, 0, -0.03f);
+            buttonObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.4f, 0.7f);
+            var button = buttonObject.AddComponent<DifficultySwitchButton>();
+            button._difficultyLevel = level;
+            s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, 0.27f, Color.White, bold: true, width: 1.3f, outline: ViewBuilder.Shade, order: 4);
+            switcher._switchButtons.Add(button);
+        }
+        popup._difficultySwitcher = switcher;
+
+        // Operators: the four of arithmetic (one must stay ticked) and the jokers.
+        b.Label("Operators", 0, -0.62f, 0.28f, Ink, bold: true);
+        var groupsObject = b.Node("Operators", 0, -1.35f, -0.1f);
+        var groups = groupsObject.AddComponent<OperatorGroupGroup>();
+        var animator = groupsObject.AddComponent<OperatorsAppearAnimator>();
+        var arithmetic = b.Inside(groupsObject.Transform).Node("Arithmetic");
+        var arithmeticGroup = arithmetic.AddComponent<OperatorGroup>();
+        arithmeticGroup._enableCount = 1;
+        var jokers = b.Inside(groupsObject.Transform).Node("Jokers");
+        var jokerGroup = jokers.AddComponent<OperatorGroup>();
+        jokerGroup._enableCount = 0;
+        for (var i = 0; i < OperatorFaces.Length; i++)
+        {
+            var (type, face, colour) = OperatorFaces[i];
+            var container = b.Inside(arithmetic.Transform).Node("Container " + type, -1.76f + 0.88f * i, 0);
+            arithmeticGroup._operatorsCheckBoxes.Add(OperatorBox(b.Inside(container.Transform), type, face, colour));
+            animator._containers.Add(container.Transform);
+        }
+        var jokerContainer = b.Inside(jokers.Transform).Node("Container Joker", 1.76f, 0);
+        jokerGroup._operatorsCheckBoxes.Add(JokerBox(b.Inside(jokerContainer.Transform)));
+        animator._containers.Add(jokerContainer.Transform);
+        groups._groups = [arithmeticGroup, jokerGroup];
+        popup._operatorGroup = groups;
+        popup._operatorGroupAnimator = animator;
+
+        // Covers the choices during the first match's setup.
+        var blocker = b.Sliced("panel_plain", 4.4f, 2.8f, 0, -0.55f, 6, "SettingsBlocker");
+        blocker.Color = new Color(1, 1, 1, 0.7f);
+        blocker.Transform.LocalPosition = blocker.Transform.LocalPosition with { Z = -0.4f };
+        blocker.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.4f, 2.8f);
+        popup._settingsBlocker = blocker;
+
+        popup._playButton = PlayButton(b, 0, -2.75f);
+    }
+
+    private static GameOperatorCheckBox OperatorBox(ViewBuilder b, OperatorType type, string face, Color colour)
+    {
+        var node = b.Node("CheckBox " + type, 0, 0, -0.02f);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
+        var box = node.AddComponent<GameOperatorCheckBox>();
+        box._operatorType = type;
+        var c = b.Inside(node.Transform);
+        box._sprite = c.Sprite("tile", 0, 0, 0.72f, 3);
+        c.Label(face, 0, 0.04f, 0.5f, colour, bold: true, width: 0.6f, order: 4);
+        box._checkSprite = Tick(c, out _);
+        box._offColor = Off;
+        return box;
+    }
+
+    private static JokerOperatorCheckBox JokerBox(ViewBuilder b)
+    {
+        var node = b.Node("CheckBox Joker", 0, 0, -0.02f);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
+        var box = node.AddComponent<JokerOperatorCheckBox>();
+        box._operatorType = OperatorType.Joker;
+        var c = b.Inside(node.Transform);
+        box._sprite = c.Sprite("tile_joker", 0, 0, 0.72f, 3);
+        box._image = Tick(c, out _);
+        box._offColor = Off;
+        return box;
+    }
+
+    /// <summary>The round tick at a box's corner: green when the box is ticked.</summary>
+    private static ToolkitSprite Tick(ViewBuilder b, out ToolkitSprite mark)
+    {
+        var badge = b.Sprite("circle", 0.26f, -0.26f, 0.36f, 5);
+        badge.SceneObject.Name = "Tick";
+        badge.Color = Green;
+        mark = b.Inside(badge.Transform).Sprite("icon_check", 0, 0, 0.95f, 6);
+        return badge;
+    }
+
+    private static StartGameButton PlayButton(ViewBuilder b, float x, float y)
+    {
+        var face = b.Sliced("button_green", 3.0f, 0.95f, x, y, ViewBuilder.PieceOrder, "PlayButton");
+        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
+        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(3.0f, 0.95f);
+        var button = face.SceneObject.AddComponent<StartGameButton>();
+        var f = b.Inside(face.Transform);
+        var unlock = f.Node("Unlock");
+        var u = f.Inside(unlock.Transform);
+        u.Sprite("icon_play", -0.62f, 0.07f, 0.55f, 4);
+        u.Label("Play", 0.2f, 0.06f, 0.42f, Color.White, bold: true, width: 1.6f, outline: ViewBuilder.Shade);
+        var locked = f.Node("Lock");
+        f.Inside(locked.Transform).Sprite("icon_lock", 0, 0.07f, 0.6f, 4);
+        locked.SetActive(false);
+        button._unlockState = unlock;
+        button._lockState = locked;
+        face.SceneObject.AddComponent<PressFeedback>().Content = face.Transform;
+        return button;
+    }
+
+    // ---- Pooled pieces of the setup popups
+
+    public static void BuildPopupAvatar(SceneObject root)
+    {
+        var view = root.AddComponent<PopupAvatarView>();
+        var b = new ViewBuilder(root, root.Layer);
+        view._backSprite = b.Sprite("circle", 0, 0.12f, 1.95f, 3);
+        view._backSprite.Color = Color.White;
+        view._sprite = b.Sprite("avatar_0", 0, 0.12f, 0.9f, 4);
+        view._userNameText = b.Label("Player", 0, -0.68f, 0.26f, Ink, bold: true, width: 1.9f, order: 5);
+    }
+
+    public static void BuildVs(SceneObject root)
+    {
+        var view = root.AddComponent<VsView>();
+        var b = new ViewBuilder(root, root.Layer);
+        view._sprite = b.Sprite("circle", 0, 0, 0.95f, 4);
+        view._sprite.Color = Color.FromHex("#FF9F2E");
+        view._text = b.Label("VS", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.7f, outline: ViewBuilder.Shade, order: 5);
+    }
+
+    public static void BuildPlayerRow(SceneObject root)
+    {
+        var view = root.AddComponent<PlayerDataView>();
+        var b = new ViewBuilder(root, root.Layer);
+        var back = b.Sliced("panel_inner", 4.0f, 0.6f, 0, 0, 2, "Background");
+        view._sprite = b.Sprite("avatar_0", -1.65f, 0, 0.38f, 3);
+        view._text = b.Label("Player", 0.25f, 0.01f, 0.26f, Ink, bold: true, width: 3.0f, order: 4);
+        view._text.TextAnchor = TextAnchor.MiddleLeft;
+        view._sprites.AddRange([back, view._sprite]);
+        view._texts.Add(view._text);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Collections;
+using Brackmor;
+using Brackmor.UI;
+using Tessal.Engine;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The person's turn countdown of whole seconds, shown as minutes and seconds with a clock icon that turns to
+/// the warning colour under ten seconds. A stop keeps the seconds left; a play continues from them.
+/// </summary>
+public class CountdownTimerForSingle : Element
+{
+    public Label? _countdownText;
+    public ToolkitSprite? _timerIcon;
+    public Color _timerCloseToEndingColor = Color.FromHex("#F0524F");
+
+    private Color _baseTextColor = Color.White;
+    private Color _baseSpriteColor = Color.White;
+    private bool _colorsTaken;
+    private float _remainingTime;
+    private readonly WaitForSeconds _updateDelay = new(1f);
+    private Routine? _countdownRoutine;
+
+    /// <summary>Raised when the time has run out, or at once by a play that cannot count.</summary>
+    public event Action? TimeIsUp;
+
+    public float RemainingTime => _remainingTime;
+
+    public bool IsRunning => _countdownRoutine is { IsDone: false };
+
+    public Label? CountdownText => _countdownText;
+
+    public ToolkitSprite? TimerIcon => _timerIcon;
+
+    public Color CloseToEndingColor => _timerCloseToEndingColor;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        TakeColors();
+    }
+
+    private void TakeColors()
+    {
+        if (_colorsTaken)
+            return;
+        _colorsTaken = true;
+        if (_countdownText is not null)
+            _baseTextColor = _countdownText.Color;
+        if (_timerIcon is not null)
+            _baseSpriteColor = _timerIcon.Color;
+    }
+
+    public void SetStartingTime(float seconds)
+    {
+        _remainingTime = seconds;
+        ShowTime();
+    }
+
+    public void Play()
+    {
+        if (!IsRunning && _remainingTime > 0)
+        {
+            _countdownRoutine = StartRoutine(Countdown());
+            return;
+        }
+        TimeIsUp?.Invoke();
+    }
+
+    public void Stop()
+    {
+        _countdownRoutine?.Stop();
+        _countdownRoutine = null;
+    }
+
+    private IEnumerator Countdown()
+    {
+        while (_remainingTime > float.Epsilon)
+        {
+            yield return _updateDelay;
+            _remainingTime -= 1;
+            ShowTime();
+        }
+        _countdownRoutine = null;
+        TimeIsUp?.Invoke();
+    }
+
+    private void ShowTime()
+    {
+        TakeColors();
+        if (_countdownText is not null)
+            _countdownText.Value = TextProcessor.GetDefaultFormatTime(Math.Max(0, _remainingTime));
+        var closing = _remainingTime < 10;
+        if (_countdownText is not null)
+            _countdownText.Color = closing ? _timerCloseToEndingColor : _baseTextColor;
+        if (_timerIcon is not null)
+            _timerIcon.Color = closing ? _timerCloseToEndingColor : _baseSpriteColor;
+    }
+}

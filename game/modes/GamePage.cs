@@ -1,0 +1,561 @@
+using System.Numerics;
+using Brackmor.Animation;
+using Brackmor.Service;
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using UI.Custom.Button;
+using UI.WowEffect;
+using Utility;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The page every match is played on. A mode's page hands it a controller; the page lays out the screen of
+/// the player's board skin, starts the match, keeps the avatars in step with the hands, plays the appear
+/// animation and answers the end-turn, undo and back buttons. Modes change it through its virtual steps.
+/// </summary>
+public abstract class GamePage : Page
+{
+    public const string ParamKey = "ParamKey";
+
+    /// <summary>Width over height up to which a screen counts as a phone.</summary>
+    public const float PhoneAspect = 0.5625f;
+
+    private GamePageAvatar? _avatar;
+    private GameController? _controller;
+    private bool _isSingle;
+    private bool _isFindSum;
+    private bool _subscribed;
+    private readonly Dictionary<Transform, Vector3> _designScales = new();
+
+    /// <summary>The match page's parameter: the controller of its match.</summary>
+    public struct Param
+    {
+        public GameController GameController;
+
+        public Param(GameController controller) => GameController = controller;
+    }
+
+    /// <summary>True when the screen is wider than 9:16 (a screen of exactly 9:16 is a phone).</summary>
+    public static bool IsTablet => IsTabletAspect(Screen.Width, Screen.Height);
+
+    public static bool IsTabletAspect(float width, float height) => height > 0 && width / height > PhoneAspect;
+
+    public GamePageAvatar? PageAvatar => _avatar;
+
+    public GameController? Controller => _controller;
+
+    public bool IsSingleMatch => _isSingle;
+
+    public bool IsFindSumMatch => _isFindSum;
+
+    public BoardView? Board => _avatar?._board;
+    public TilePanelView? TilePanel => _avatar?._tilePanelView;
+    public AvatarGroupView? AvatarGroup => _avatar?._avatarGroupView;
+    public CountdownTimerForSingle? CountdownTimerForSingle => _avatar?._countdownTimerForSingle;
+    public CountdownTimer? CountdownTimer => _avatar?._countdownTimer;
+    public SceneObject? TimerView => _avatar?._timerView;
+    public BaseButton? BackButton => _avatar?._backButton;
+    public BaseButton? UndoButton => _avatar?._undoButton;
+    public BaseButton? EndTurnButton => _avatar?._endTurnButton;
+    public ComplementPanelController? ComplementPanelController => _avatar?._complementPanelController;
+    public CoinsView? CoinsView => _avatar?._coinsView;
+    public CoinsView? CoinsViewForSingleGame => _avatar?._coinsViewForSingleGame;
+    public SceneObject? Bonuses => _avatar?._bonuses;
+    public SceneObject? VSLabel => _avatar?._vsLabel;
+    public BonusButton? SwapBonus => _avatar?._swapBonus;
+    public BonusButton? ExtraJokerBonus => _avatar?._extraJokerBonus;
+    public BonusButton? HintBonus => _avatar?._hintBonus;
+    public BonusButton? StoryHintBonus => _avatar?._storyBonus;
+    public AvatarView? StoryAvatarView => _avatar?._storyAvatarView;
+    public SlicedSprite? BonusShadow => _avatar?._bonusShadow;
+    public SlicedSprite? BonusLineShadow => _avatar?._bonusLineShadow;
+    public Label? EndTurnText => _avatar?._endTurnText;
+    public Label? SwapText => _avatar?._swapText;
+    public Label? ExtraText => _avatar?._extraText;
+    public Label? HintText => _avatar?._hintText;
+    public SkeletonView? SwapAnimation => _avatar?._swapAnimation;
+    public SkeletonView? ExtraAnimation => _avatar?._extraAnimation;
+    public SkeletonView? HintAnimation => _avatar?._hintAnimation;
+    public SkeletonView? EndTurnShadowAnimation => _avatar?._endTurnShadowAnimation;
+    public SkeletonView? UndoShadowAnimation => _avatar?._undoShadowAnimation;
+    public SkeletonView? BackShadowAnimation => _avatar?._backShadowAnimation;
+    public SkeletonView? EndTurnAnimation => _avatar?._endTurnAnimation;
+    public SkeletonView? UndoAnimation => _avatar?._undoAnimation;
+    public SkeletonView? BackAnimation => _avatar?._backAnimation;
+
+    /// <summary>Nothing laid this turn: the end-turn button passes.</summary>
+    public bool CanEndTurn => _controller?.BoardController.UnlockedTileIndices.Count == 0;
+
+    /// <summary>The tiles laid this turn pass the judge.</summary>
+    public bool IsSumCreatedCorrectly => _controller?.EndTurnController.IsCurrentStateValid ?? false;
+
+    /// <summary>The skin of the three button shadows for the profile's board skin.</summary>
+    public static string GetShadowSkinName
+    {
+        get
+        {
+            var skin = DataManager.Profile.CurrentBoardSkin;
+            switch (skin)
+            {
+                case BoardSkinType.Default: return "v_1";
+                case BoardSkinType.Desert: return "v_4";
+                case BoardSkinType.Space: return "v_2";
+                case BoardSkinType.Castle: return "v_3";
+                default:
+                    Log.Error(string.Format("{0} raw case {1}", "GetShadowSkinName", skin));
+                    return "v_1";
+            }
+        }
+    }
+
+    // ---- Opening
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        // The board frames its opening zoom in world space as the match starts: stand where the page will be
+        // seen (behind the fader) rather than where loaded pages wait.
+        Transform.Position = new Vector3(0, 0, Transform.Position.Z);
+        SetBoardSkin(ChooseBoardSkin());
+        UpdateShadowScale();
+        Subscribe();
+        // The layout's board made itself the current board view as it woke.
+        var gameParam = param.GetParamOrDefault<Param?>(ParamKey, null)
+            ?? throw new InvalidOperationException("The match page needs a GamePage.Param under \"ParamKey\".");
+        _controller = gameParam.GameController;
+        CoreGameplayManager.SetGameSettings(_controller);
+        _controller.HandController.Changed += OnHandControllerChanged;
+        _controller.Reloaded += OnReloaded;
+        _isSingle = _controller is SingleGameController;
+        _isFindSum = _controller.GetType().Name == "FindSumGameController";
+        if (VSLabel is { } vs)
+        {
+            vs.SetActive(false);
+            vs.Transform.LocalScale = new Vector3(0, 0, 1);
+        }
+        TilePanel?.Init();
+        Bonuses?.SetActive(false);
+        TimerView?.SetActive(false);
+        _controller.Won += Win;
+        SetSkins();
+        AvatarGroup?.CreateAvatars(_controller.Players, _isSingle, !_isFindSum);
+        _controller.HandController.UpdatePanelView();
+        var shadowSkin = GetShadowSkinName;
+        _avatar!.SetShadowSkin(EndTurnShadowAnimation, shadowSkin);
+        _avatar.SetShadowSkin(UndoShadowAnimation, shadowSkin);
+        _avatar.SetShadowSkin(BackShadowAnimation, shadowSkin);
+        _avatar.SetDefaultPageState();
+    }
+
+    /// <summary>The board skin whose layout is used: the profile's.</summary>
+    public virtual BoardSkinType ChooseBoardSkin() => DataManager.Profile.CurrentBoardSkin;
+
+    /// <summary>Where the layout of a board skin lies when its catalogue entry names none.</summary>
+    public static string LayoutPath(BoardSkinType skin, bool tablet) => "UI/Page/GamePage/" + skin + (tablet ? "Tablet" : "");
+
+    /// <summary>Lays out the screen of the skin: its tablet layout on wider screens, else its phone layout.</summary>
+    public void SetBoardSkin(BoardSkinType skin)
+    {
+        var tablet = IsTablet;
+        var info = BoardSkinManager.GetInfo(skin);
+        var template = (tablet ? info.PageLayoutTablet : info.PageLayout)
+            ?? Resources.Load<Template>(LayoutPath(skin, tablet));
+        if (template is null)
+            throw new InvalidOperationException("No match page layout for the board skin " + skin + ".");
+        var layout = template.Instantiate(Transform);
+        layout.Transform.LocalPosition = Vector3.Zero;
+        _avatar = layout.GetComponent<GamePageAvatar>() ?? throw new InvalidOperationException("A match page layout without its GamePageAvatar.");
+        _designScales.Clear();
+    }
+
+    /// <summary>Stretches each button shadow from its button to the screen's edge (the bottom for end turn and undo, the top for back).</summary>
+    public void UpdateShadowScale()
+    {
+        var h = CameraManager.GetScreenSizeInWorldPoints(LayerManager.Page).Y * 0.5f;
+        var p = Transform.Position.Y;
+        Stretch(EndTurnShadowAnimation, -h);
+        Stretch(UndoShadowAnimation, -h);
+        Stretch(BackShadowAnimation, h);
+
+        void Stretch(SkeletonView? shadow, float edge)
+        {
+            if (shadow is null)
+                return;
+            var t = shadow.Transform;
+            var worldY = t.LossyScale.Y;
+            if (MathF.Abs(worldY) < 1e-6f)
+                return;
+            var factor = MathF.Abs(t.Position.Y - p - edge) * 2f / worldY;
+            t.LocalScale = t.LocalScale with { Y = t.LocalScale.Y * factor };
+        }
+    }
+
+    public virtual void Subscribe()
+    {
+        if (_subscribed)
+            return;
+        _subscribed = true;
+        if (BackButton is { } back)
+            back.Click += OnBackButtonClick;
+        if (UndoButton is { } undo)
+            undo.Click += OnUndoButtonClick;
+        if (EndTurnButton is { } end)
+            end.Click += OnEndButtonClick;
+    }
+
+    public virtual void Unsubscribe()
+    {
+        if (!_subscribed)
+            return;
+        _subscribed = false;
+        if (BackButton is { } back)
+            back.Click -= OnBackButtonClick;
+        if (UndoButton is { } undo)
+            undo.Click -= OnUndoButtonClick;
+        if (EndTurnButton is { } end)
+            end.Click -= OnEndButtonClick;
+    }
+
+    /// <summary>The hand panel wears the profile's tile skin.</summary>
+    public virtual void SetSkins() => TilePanel?.SetIndicatorsSkin(DataManager.Profile.CurrenTileSkin);
+
+    private void OnReloaded() => AvatarGroup?.Appear(null);
+
+    // ---- The match
+
+    /// <summary>The end of the match.</summary>
+    public virtual void Win((PlayerData Player, GameResult Result)[] results) => GameCompleteManager.Process(results);
+
+    /// <summary>A hand changed: one second later the avatars show the counts and whose turn it is.</summary>
+    public virtual void OnHandControllerChanged(PlayerData player)
+    {
+        var match = _controller;
+        DelayedCall.Run(1f, () =>
+        {
+            if (match is null || !ReferenceEquals(CoreGameplayManager.GameController, match) || AvatarGroup is not { } group || !group.IsAlive())
+                return;
+            var hands = match.HandController;
+            group.UpdateState(hands.PlayersInSession.ToArray(), hands.CurrentPlayerIndex);
+        });
+    }
+
+    /// <summary>Nothing laid: the pass popup; a correct sum: its animation; otherwise the laid tiles shake.</summary>
+    public virtual void OnEndButtonClick()
+    {
+        if (_controller is null)
+            return;
+        if (CanEndTurn)
+        {
+            OpenPassRoundPopup();
+            return;
+        }
+        if (IsSumCreatedCorrectly)
+        {
+            PlaySumCreatedAnimation();
+            return;
+        }
+        AnalyticsManager.GameTurnFailed();
+        ShakeUnlocked();
+    }
+
+    public void OpenPassRoundPopup() =>
+        Popup.Open<PassRoundPopup>(new ViewParam(PassRoundPopup.PassClickKey, new Action<Vector3, int>(OnRoundPassed)));
+
+    /// <summary>The pass chosen in the pass popup: penalty tiles fly to the passer's own avatar, then the turn ends.</summary>
+    public void OnRoundPassed(Vector3 position, int penalty)
+    {
+        if (_controller is not { } match)
+            return;
+        BackManager.IsLocked = true;
+        var hands = match.HandController;
+        TileAnimations.PenaltyAnimation(position - new Vector3(0, 0.5f, 0), hands.PlayersInSession, AvatarGroup, penalty, true, () =>
+        {
+            if (!ReferenceEquals(CoreGameplayManager.GameController, match))
+            {
+                BackManager.IsLocked = false;
+                return;
+            }
+            hands.CurrentPlayerData.SetExtraPenalty(penalty - hands.PenaltyPoint);
+            match.EndTurnController.TryNextRound();
+            BackManager.IsLocked = false;
+        });
+    }
+
+    public void PlaySumCreatedAnimation()
+    {
+        if (_controller is not { } match)
+            return;
+        OnSumCreatedAnimationStart();
+        BackManager.IsLocked = true;
+        var hands = match.HandController;
+        var cells = match.BoardController.UnlockedTileIndices.ToList();
+        TileAnimations.SummCreatedAnimation(cells, hands.PlayersInSession, AvatarGroup, hands.PenaltyPoint, () =>
+        {
+            if (!ReferenceEquals(CoreGameplayManager.GameController, match))
+            {
+                BackManager.IsLocked = false;
+                return;
+            }
+            OnSumCreatedAnimationComplete();
+            match.EndTurnController.TryNextRound();
+            BackManager.IsLocked = false;
+        });
+    }
+
+    public virtual void OnSumCreatedAnimationStart()
+    {
+    }
+
+    public virtual void OnSumCreatedAnimationComplete()
+    {
+    }
+
+    /// <summary>The tiles laid this turn shake where they lie.</summary>
+    public void ShakeUnlocked()
+    {
+        if (_controller is not null)
+            TileAnimations.ShakeTiles(_controller.BoardController.UnlockedTileIndices.ToList());
+    }
+
+    public void OnUndoButtonClick()
+    {
+        SoundController.Player.Undo();
+        _controller?.BoardController.Undo();
+    }
+
+    public virtual void OnBackButtonClick() => BackPressed();
+
+    /// <summary>Asks to leave, unless something holds the screen: a lock, a blocker, or a popup open or opening.</summary>
+    public override void BackPressed()
+    {
+        if (BackManager.IsLocked || Blocker.Count > 0 || BasePopup.OpenInProgress || !BasePopup.IsStackEmpty)
+            return;
+        Popup.Open<LeaveGamePopup>(new ViewParam(LeaveGamePopup.ParamKey, new LeaveGamePopup.Param { Confirm = LeaveGame }));
+    }
+
+    /// <summary>The player gives up: the players of this device leave, and the match ends with them disconnected.</summary>
+    public virtual void LeaveGame()
+    {
+        if (_controller is not { } match)
+            return;
+        foreach (var player in match.HandController.PlayersInSession)
+            if (player is MyPlayer)
+                player.IsActive = false;
+        Win(match.HandController.GetResult());
+    }
+
+    /// <summary>Turns the hand, the end-turn and undo buttons and their faces on or off together.</summary>
+    public void UnlockPanel(bool enabled)
+    {
+        if (TilePanel is { } panel)
+        {
+            for (var digit = 0; digit <= 9; digit++)
+                if (panel.GetTileIndicator(digit) is { } indicator)
+                    UnlockIndicator(indicator, enabled);
+            foreach (var op in new[] { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally })
+                UnlockIndicator(panel.GetTileIndicator(op), enabled);
+            UnlockIndicator(panel.GetTileIndicator(true), enabled);
+            UnlockIndicator(panel.GetTileIndicator(false), enabled);
+        }
+        foreach (var part in new Behaviour?[] { EndTurnButton, UndoButton, EndTurnAnimation, UndoAnimation })
+            if (part is not null)
+                part.Enabled = enabled;
+    }
+
+    public static void UnlockIndicator(TileIndicator indicator, bool enabled)
+    {
+        indicator.View.Enabled = enabled;
+        if (indicator.View.DragElement is { } drag)
+            drag.Enabled = enabled;
+    }
+
+    // ---- Appear and close
+
+    public override void PlayAnimationOpen(View? previous)
+    {
+        SoundController.Player.GameMusic();
+        Transform.Position = new Vector3(0, 0, Transform.Position.Z);
+        var left = 5;
+        void PartDone()
+        {
+            if (--left == 0)
+                CompleteAnimationOpen();
+        }
+        Fader.Hide(PartDone);
+        CreateTopAnimation(PartDone);
+        CreateTilesAnimation(PartDone);
+        CreateBottomAnimation(PartDone);
+        CreateBonusAnimation(PartDone);
+    }
+
+    /// <summary>The back button, its shadow, the avatars, the versus label and the coin counter come in.</summary>
+    public void CreateTopAnimation(Action complete)
+    {
+        var back = Face(BackAnimation);
+        var coins = ActiveCoins();
+        var coinsScale = coins is null ? Vector3.One : DesignScale(coins.Transform);
+        if (coins is not null)
+            coins.Transform.LocalScale = new Vector3(0, 0, 1);
+        ShadowInit(BackShadowAnimation);
+        if (back is not null)
+            Animations.Bounce(back, DesignScale(back));
+        ShadowShow(BackShadowAnimation, Ease.OutQuad);
+        StartRoutine(Top());
+
+        System.Collections.IEnumerator Top()
+        {
+            yield return new WaitForSeconds(0.03333f);
+            if (AvatarGroup is { } group && group.SceneObject.ActiveInHierarchy)
+                yield return group.Appear(null);
+            if (VSLabel is { } vs)
+            {
+                vs.SetActive(true);
+                Animations.Bounce(vs.Transform, new Vector3(1, 1, 1));
+            }
+            yield return new WaitForSeconds(0.1f);
+            if (coins is null)
+            {
+                complete();
+                yield break;
+            }
+            Animations.Bounce(coins.Transform, coinsScale).OnComplete(complete);
+        }
+    }
+
+    public void CreateTilesAnimation(Action complete)
+    {
+        if (TilePanel is not { } panel)
+        {
+            complete();
+            return;
+        }
+        panel.InitAppear();
+        panel.Appear(complete);
+    }
+
+    /// <summary>The end-turn and then the undo button come in with their shadows; the undo shadow's clip ends the part.</summary>
+    public void CreateBottomAnimation(Action complete)
+    {
+        var end = Face(EndTurnAnimation);
+        var undo = Face(UndoAnimation);
+        var endScale = end is null ? Vector3.One : DesignScale(end);
+        var undoScale = undo is null ? Vector3.One : DesignScale(undo);
+        if (end is not null)
+            end.LocalScale = new Vector3(0, 0, 1);
+        if (undo is not null)
+            undo.LocalScale = new Vector3(0, 0, 1);
+        ShadowInit(EndTurnShadowAnimation);
+        ShadowInit(UndoShadowAnimation);
+        Tweens.Sequence()
+            .AppendInterval(0.0666f)
+            .AppendCallback(() =>
+            {
+                if (end is not null)
+                    Animations.Bounce(end, endScale);
+                ShadowShow(EndTurnShadowAnimation, Ease.OutQuad);
+            })
+            .AppendInterval(0.1666f)
+            .AppendCallback(() =>
+            {
+                if (undo is not null)
+                    Animations.Bounce(undo, undoScale);
+                var entry = ShadowShow(UndoShadowAnimation, Ease.OutQuad);
+                if (entry is null)
+                    complete();
+                else
+                    entry.OnComplete(complete);
+            })
+            .SetTarget(Transform);
+    }
+
+    /// <summary>The three bonus faces bounce in one after another and their captions fade in.</summary>
+    public void CreateBonusAnimation(Action complete)
+    {
+        var faces = new[] { Face(SwapAnimation), Face(ExtraAnimation), Face(HintAnimation) };
+        var captions = new[] { SwapText, ExtraText, HintText };
+        var sequence = Tweens.Sequence().SetTarget(Transform);
+        var faceDelays = new[] { 0f, 0.13333f, 0.26666f };
+        var captionDelays = new[] { 0.2666f, 0.39993f, 0.53326f };
+        for (var i = 0; i < 3; i++)
+        {
+            if (faces[i] is { } face)
+            {
+                var scale = DesignScale(face);
+                face.LocalScale = new Vector3(0, 0, 1);
+                sequence.Insert(faceDelays[i], Tweens.Sequence().AppendCallback(() => Animations.Bounce(face, scale)).AppendInterval(0.5f));
+            }
+            if (captions[i] is { } caption)
+            {
+                caption.SetAlpha(0);
+                var c = caption;
+                sequence.Insert(captionDelays[i], Tweens.To(() => 0f, a => c.SetAlpha(a), 1f, 0.3f).SetEase(Ease.OutSine));
+            }
+        }
+        sequence.OnComplete(complete);
+    }
+
+    public override void PlayAnimationClose(View? next)
+    {
+        SoundController.Player.StopMusic();
+        base.PlayAnimationClose(next);
+    }
+
+    public override void OnCloseComplete()
+    {
+        if (_controller is { } match)
+        {
+            match.HandController.Changed -= OnHandControllerChanged;
+            match.Reloaded -= OnReloaded;
+            match.Won -= Win;
+        }
+        CoreGameplayManager.Unload();
+        _controller = null;
+        Unsubscribe();
+        if (_avatar is not null)
+            EngineObject.DestroyImmediate(_avatar.SceneObject);
+        _avatar = null;
+        base.OnCloseComplete();
+    }
+
+    // ---- Helpers
+
+    private static Transform? Face(SkeletonView? view) => view?.Transform;
+
+    private Vector3 DesignScale(Transform t)
+    {
+        if (!_designScales.TryGetValue(t, out var scale))
+            _designScales[t] = scale = t.LocalScale;
+        return scale;
+    }
+
+    private CoinsView? ActiveCoins()
+    {
+        if (CoinsViewForSingleGame is { } single && single.SceneObject.ActiveSelf)
+            return single;
+        return CoinsView is { } view && view.SceneObject.ActiveSelf ? view : null;
+    }
+
+    private static void ShadowInit(SkeletonView? shadow)
+    {
+        if (shadow is null)
+            return;
+        shadow.Enabled = true;
+        shadow.AnimationState.SetAnimation(0, "Init", false);
+        shadow.Skeleton.A = 0;
+        shadow.Update(0);
+    }
+
+    private static TrackEntry? ShadowShow(SkeletonView? shadow, Ease ease)
+    {
+        if (shadow is null)
+            return null;
+        var entry = shadow.AnimationState.SetAnimation(0, "Animation", false);
+        Tweens.To(() => shadow.Skeleton.A, a => shadow.Skeleton.A = a, 1f, 0.4f).SetEase(ease).SetTarget(shadow);
+        return entry;
+    }
+}

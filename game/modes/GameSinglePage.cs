@@ -1,0 +1,260 @@
+using System.Collections;
+using Brackmor.Commands;
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Quests;
+using Tutorials = Core.Tutorial;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// A match of the person against the bot. On top of the common match page it runs the person's 30-second
+/// turn countdown, which waits while certain popups are open and, when it runs out, takes the laid tiles
+/// back and passes the turn.
+/// </summary>
+public class GameSinglePage : GamePage
+{
+    public const float TurnDurationInSeconds = 30;
+
+    private Routine? _boardCleaningRoutine;
+    private Blocker? _cleaningBlocker;
+    private SingleEndTurnController? _endTurn;
+    private CountdownTimerForSingle? _timer;
+    private bool _isOver;
+    private bool _popupsSubscribed;
+
+    /// <summary>What the setup popup starts: the two players and the operators, and whether bonuses are offered.</summary>
+    public new struct Param
+    {
+        public SingleGameController.Settings Settings;
+        public bool IsShowBonuses;
+    }
+
+    /// <summary>Whether the match has ended (from then on the countdown stays stopped).</summary>
+    public bool IsOver => _isOver;
+
+    public bool IsBoardCleaning => _boardCleaningRoutine is { IsDone: false };
+
+    /// <summary>The match used when the page is opened without a parameter.</summary>
+    public static Param DefaultParam() => new()
+    {
+        Settings = new SingleGameController.Settings(
+            new MyPlayer(DataManager.Profile.Name, DataManager.Profile.CurrentAvatarSkin),
+            new AiPlayer(DifficultyLevel.Easy, "BOT", AvatarSkinType.BotAvatar1),
+            [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]),
+        IsShowBonuses = false,
+    };
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        var single = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
+        var controller = new SingleGameController(single.Settings);
+        _isOver = false;
+        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, AnalyticsManager.GameMode.Single);
+        if (controller.Players.Length > 1)
+        {
+            controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;
+            controller.Players[1].Avatar = AvatarSkinType.BotAvatar1;
+        }
+        base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
+        Bonuses?.SetActive(single.IsShowBonuses);
+        // The hint overlay that hides at each turn's end arrives with the bonuses.
+        if (Tutorials.Tutorial.IsRun)
+            return;
+        _endTurn = controller.EndTurnController as SingleEndTurnController;
+        if (_endTurn is not null)
+        {
+            _endTurn.PlayerTurnStarted += StartPlayerTurn;
+            _endTurn.NextRoundInvoked += StopTimer;
+        }
+        InitCountdownTimer(controller);
+    }
+
+    public void InitCountdownTimer(SingleGameController controller)
+    {
+        _timer = CountdownTimerForSingle;
+        if (_timer is null)
+            return;
+        _timer.SceneObject.SetActive(true);
+        _timer.TimeIsUp += OnTimeIsUp;
+        SetTimerTurnDuration();
+        _timer.Play();
+    }
+
+    public void SetTimerTurnDuration() => _timer?.SetStartingTime(TurnDurationInSeconds);
+
+    /// <summary>Plays the countdown, unless a tutorial runs or the match is over.</summary>
+    public void ResumeTimer()
+    {
+        if (_timer is null || _isOver || Tutorials.Tutorial.IsRun)
+            return;
+        _timer.Play();
+    }
+
+    public void StopTimer() => _timer?.Stop();
+
+    public void ReloadTimer()
+    {
+        StopTimer();
+        ResumeTimer();
+    }
+
+    public void StartPlayerTurn()
+    {
+        if (_isOver)
+            return;
+        SetTimerTurnDuration();
+        ResumeTimer();
+    }
+
+    /// <summary>The time is up: the laid tiles go back to the hand and, a second later, the turn is passed.</summary>
+    public void OnTimeIsUp()
+    {
+        if (_isOver || IsBoardCleaning)
+            return;
+        StopTimer();
+        _boardCleaningRoutine = StartRoutine(CleanBoard());
+    }
+
+    private IEnumerator CleanBoard()
+    {
+        if (Controller is not { } match)
+            yield break;
+        _cleaningBlocker = Recycler.Get<Blocker>();
+        _cleaningBlocker?.Show(LayerManager.Page);
+        InputManager.CanProcess = false;
+        match.BoardController.UndoAll();
+        match.HandController.AnimationUpdatePanelView();
+        yield return new WaitForSeconds(1f);
+        match.HandController.AnimationUpdatePanelView();
+        InputManager.CanProcess = true;
+        if (ReferenceEquals(CoreGameplayManager.GameController, match) && !_isOver)
+            match.EndTurnController.TryNextRound();
+        _cleaningBlocker?.Hide();
+        _cleaningBlocker = null;
+        _boardCleaningRoutine = null;
+    }
+
+    // ---- Popups pause the countdown
+
+    public override void Subscribe()
+    {
+        if (!_popupsSubscribed)
+        {
+            _popupsSubscribed = true;
+            BasePopup.CloseComplete += OnPopupCloseComplete;
+            BasePopup.CloseComplete += PopupOnCloseComplete;
+            BasePopup.OpenStart += PopupOnOpenStart;
+            InitBonusPanel();
+        }
+        base.Subscribe();
+    }
+
+    public override void Unsubscribe()
+    {
+        if (_popupsSubscribed)
+        {
+            _popupsSubscribed = false;
+            BasePopup.CloseComplete -= OnPopupCloseComplete;
+            BasePopup.CloseComplete -= PopupOnCloseComplete;
+            BasePopup.OpenStart -= PopupOnOpenStart;
+        }
+        base.Unsubscribe();
+    }
+
+    /// <summary>The bonus buttons are wired by the bonuses once they exist; the panel only shows or hides here.</summary>
+    public void InitBonusPanel()
+    {
+    }
+
+    public void PopupOnOpenStart(BasePopup popup)
+    {
+        if (_isOver)
+            return;
+        if (popup.GetType() == typeof(DrawTilePopup))
+        {
+            StopTimer();
+            SetTimerTurnDuration();
+        }
+        else if (IsPausingPopup(popup))
+            StopTimer();
+    }
+
+    public void PopupOnCloseComplete(BasePopup popup)
+    {
+        if (_isOver)
+            return;
+        if (popup.GetType() == typeof(DrawTilePopup))
+        {
+            StopTimer();
+            ResumeTimer();
+        }
+        else if (IsPausingPopup(popup))
+            ResumeTimer();
+    }
+
+    /// <summary>The popups that hold the countdown where it is: four by exact class, the joker bonus with its kin.</summary>
+    private static bool IsPausingPopup(BasePopup popup)
+    {
+        var type = popup.GetType();
+        if (type == typeof(LeaveGamePopup) || type == typeof(JokerPopup) || type == typeof(PassRoundPopup) || type.Name == "SwapTilePopup")
+            return true;
+        for (var t = type; t is not null; t = t.BaseType)
+            if (t.Name == "JokerBonusPopup")
+                return true;
+        return false;
+    }
+
+    public void OnPopupCloseComplete(BasePopup popup) => CoinsViewForSingleGame?.UpdateView();
+
+    // ---- The match
+
+    public override void OnSumCreatedAnimationStart() => StopTimer();
+
+    public override void Win((PlayerData Player, GameResult Result)[] results)
+    {
+        if (_isOver)
+            return;
+        _isOver = true;
+        StopTimer();
+        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
+        var match = Controller;
+        var steps = results.Length == 0 || match is null ? 0 : match.EndTurnController.StepCount / results.Length;
+        var tiles = match?.HandController.PlayersInSession.FirstOrDefault()?.AllTileCount ?? 0;
+        AnalyticsManager.GameEnded(steps, tiles, AnalyticsManager.GameMode.Single, GameCompleteManager.GetState(results));
+        base.Win(results);
+    }
+
+    public override void OnCloseStart()
+    {
+        base.OnCloseStart();
+        if (_endTurn is not null)
+        {
+            _endTurn.PlayerTurnStarted -= StartPlayerTurn;
+            _endTurn.NextRoundInvoked -= StopTimer;
+            _endTurn = null;
+        }
+        if (_timer is not null)
+        {
+            _timer.TimeIsUp -= OnTimeIsUp;
+            _timer.Stop();
+        }
+    }
+
+    public override void OnCloseComplete()
+    {
+        if (_boardCleaningRoutine is { IsDone: false } routine)
+        {
+            routine.Stop();
+            InputManager.CanProcess = true;
+            _cleaningBlocker?.Hide();
+        }
+        _boardCleaningRoutine = null;
+        _cleaningBlocker = null;
+        _timer = null;
+        base.OnCloseComplete();
+    }
+}

@@ -1,0 +1,51 @@
+using Brackmor.UI;
+using Tessal.Engine;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Modes;
+
+/// <summary>A pooled row of the online lobby: a player's avatar and name.</summary>
+public class PlayerDataView : Element, IReceivable, IAnimatedViewElement
+{
+    public ToolkitSprite? _sprite;
+    public Label? _text;
+    public List<ToolkitSprite> _sprites = new();
+    public List<Label> _texts = new();
+
+    public static PlayerDataView? Create() => Recycler.Get<PlayerDataView>();
+
+    public void Release() => Recycler.Release(this);
+
+    /// <summary>The avatar picture by sprite name.</summary>
+    public string Sprite
+    {
+        set => _sprite?.SetSprite(value);
+    }
+
+    public string UserName
+    {
+        get => _text?.Value ?? "";
+        set
+        {
+            if (_text is not null)
+                _text.Value = value;
+        }
+    }
+
+    /// <summary>A row taken from the pool shows fully, whatever fade it was last part of.</summary>
+    public void OnReceived()
+    {
+        foreach (var sprite in _sprites)
+            sprite.Color = sprite.Color with { A = 1 };
+        foreach (var text in _texts)
+            text.Color = text.Color with { A = 1 };
+    }
+
+    public void AddReferences(IAnimatedView view)
+    {
+        foreach (var sprite in _sprites)
+            view.Add(sprite);
+        foreach (var text in _texts)
+            view.Add(text);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Brackmor.Commands;
+using Brackmor.UI;
+using Core.Tutorial;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Quests;
+using Vesk;
+
+namespace Tessal.Modes;
+
+/// <summary>The setup of a match against the bot: the player and the bot face each other over the choices.</summary>
+public class BeforePvePopup : BeforeGamePopup
+{
+    public const string BotName = "AI";
+    public const AvatarSkinType BotAvatarType = AvatarSkinType.BotAvatar1;
+
+    /// <summary>The operators of the very first match against the bot, in this order.</summary>
+    public static readonly OperatorType[] FirstPlayOperators =
+        [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Joker];
+
+    public Transform? _playerAvatarContainer, _botAvatarContainer, _vsContainer;
+    public ToolkitSprite? _settingsBlocker;
+    private PopupAvatarView? _playerAvatar;
+    private PopupAvatarView? _botAvatarAvatar;
+    private VsView? _vsView;
+
+    /// <summary>
+    /// Whether the first match against the bot has been played. Until the first-match tutorial exists the
+    /// first match is an ordinary one, so the flag reads as done; the tutorial reads
+    /// <c>DataManager.Tutorial.GameSingle</c> here instead.
+    /// </summary>
+    public static bool IsFirstMatchPlayed => true;
+
+    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
+
+    public HashSet<OperatorType> Operators => OperatorGroup?.GetEnabledOperators() ?? [];
+
+    public BaseButton? StartButton => PlayButton;
+
+    public PopupAvatarView? PlayerAvatar => _playerAvatar;
+
+    public PopupAvatarView? BotAvatar => _botAvatarAvatar;
+
+    public VsView? VsView => _vsView;
+
+    public ToolkitSprite? SettingsBlocker => _settingsBlocker;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _playerAvatar = Take<PopupAvatarView>(_playerAvatarContainer);
+        _botAvatarAvatar = Take<PopupAvatarView>(_botAvatarContainer);
+        // The versus label is not a pooled kind: the template lays it in its container.
+        _vsView = _vsContainer?.SceneObject.GetComponentInChildren<VsView>(includeInactive: true);
+    }
+
+    private static T? Take<T>(Transform? container) where T : Element
+    {
+        var view = Recycler.Get<T>();
+        if (view is null)
+            return null;
+        view.Transform.SetParent(container, false);
+        view.Transform.LocalPosition = Vector3.Zero;
+        view.Transform.LocalScale = Vector3.One;
+        view.SceneObject.Visit(o => o.Layer = LayerManager.Popup);
+        return view;
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.Single);
+        if (_playerAvatar is not null)
+        {
+            _playerAvatar.UserName = DataManager.Profile.Name;
+            _playerAvatar.SpriteName = AvatarSkinManager.Current.SpriteName;
+        }
+        if (_botAvatarAvatar is not null)
+        {
+            _botAvatarAvatar.SpriteName = AvatarSkinManager.GetSpriteName(BotAvatarType);
+            _botAvatarAvatar.UserName = BotName;
+        }
+        _vsView?.AnimatedAppear(3.5f);
+        base.OnOpenStart(param);
+        var first = !IsFirstMatchPlayed;
+        _settingsBlocker?.SceneObject.SetActive(first);
+        if (first)
+        {
+            DifficultySwitcher?.SetDifficultyLevel(DifficultyLevel.Easy, fast: true);
+            OperatorGroup?.Init(FirstPlayOperators.ToHashSet());
+        }
+    }
+
+    public override ExecutableSequence PlayOpen()
+    {
+        _playerAvatar?.AnimatedAppear(0.75f);
+        _botAvatarAvatar?.AnimatedAppear(-0.75f);
+        return base.PlayOpen();
+    }
+
+    public override void OnPlayButtonClick()
+    {
+        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.PlayThreeGamesVsBot, false, 1));
+        // The first-match tutorial starts here once it exists (see IsFirstMatchPlayed).
+        var profile = DataManager.Profile;
+        var player = new MyPlayer(profile.Name, profile.CurrentAvatarSkin);
+        var bot = new AiPlayer(Difficulty, BotName, BotAvatarType);
+        var param = new GameSinglePage.Param
+        {
+            Settings = new SingleGameController.Settings(player, bot, Operators),
+            IsShowBonuses = !SingleTutorial.IsRun,
+        };
+        Page.Open<GameSinglePage>(new ViewParam(GamePage.ParamKey, param));
+        BasePopup.CloseAll(null);
+    }
+
+    public override void OnCloseStart()
+    {
+        if (_playerAvatar is not null)
+            Add(_playerAvatar);
+        if (_botAvatarAvatar is not null)
+            Add(_botAvatarAvatar);
+        if (_vsView is not null)
+            Add(_vsView);
+        base.OnCloseStart();
+    }
+}

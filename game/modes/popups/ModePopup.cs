@@ -1,0 +1,83 @@
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Modes;
+
+/// <summary>The choice of how to play: against the bot, hot-seat, online, use-all or find-the-sum.</summary>
+public class ModePopup : Popup
+{
+    public BaseButton? _singleButton, _passButton, _networkButton, _useAllButton, _findSumsButton, _backButton;
+
+    /// <summary>Shown while the first match against the bot has not been played.</summary>
+    public SceneObject? _modeBlocker;
+
+    public BaseButton? SingleButton => _singleButton;
+    public BaseButton? PassButton => _passButton;
+    public BaseButton? NetworkButton => _networkButton;
+    public BaseButton? UseAllButton => _useAllButton;
+    public BaseButton? FindSumsButton => _findSumsButton;
+    public BaseButton? BackButton => _backButton;
+    public SceneObject? ModeBlocker => _modeBlocker;
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        _modeBlocker?.SetActive(!BeforePvePopup.IsFirstMatchPlayed);
+        Bind(_singleButton, OnSingle);
+        Bind(_passButton, OnPass);
+        Bind(_networkButton, OnNetwork);
+        Bind(_useAllButton, OnUseAll);
+        Bind(_findSumsButton, OnFindSums);
+        Bind(_backButton, BackPressed);
+    }
+
+    public override void OnCloseStart()
+    {
+        Unbind(_singleButton, OnSingle);
+        Unbind(_passButton, OnPass);
+        Unbind(_networkButton, OnNetwork);
+        Unbind(_useAllButton, OnUseAll);
+        Unbind(_findSumsButton, OnFindSums);
+        Unbind(_backButton, BackPressed);
+        base.OnCloseStart();
+    }
+
+    private static void OnSingle() => Open<BeforePvePopup>();
+
+    private static void OnPass() => OpenByName("BeforeHotseatPopup");
+
+    private static void OnNetwork() => OpenByName("BeforeNetworkPopup");
+
+    private static void OnUseAll() => OpenByName("BeforeUseAllPopup");
+
+    private static void OnFindSums() => OpenByName("BeforeFindSumPopup");
+
+    /// <summary>
+    /// Opens a setup popup found by its name in the popup table. The setup popups of the other modes are
+    /// built elsewhere; until one exists its button only logs that it is missing.
+    /// </summary>
+    public static void OpenByName(string name)
+    {
+        var type = BasePopup.TypePath.Keys.FirstOrDefault(t => t.Name == name);
+        if (type is null)
+        {
+            Log.Error(string.Format("[Popup] Popup with type {0} is missing", name));
+            return;
+        }
+        Open(type);
+    }
+
+    private static void Bind(BaseButton? button, Action action)
+    {
+        if (button is null)
+            return;
+        button.Click -= action;
+        button.Click += action;
+    }
+
+    private static void Unbind(BaseButton? button, Action action)
+    {
+        if (button is not null)
+            button.Click -= action;
+    }
+}

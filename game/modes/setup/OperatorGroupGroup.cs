@@ -1,0 +1,26 @@
+using Brackmor.UI;
+using Tessal.Core;
+
+namespace Tessal.UI;
+
+/// <summary>Several operator groups read and written as one operator set.</summary>
+public class OperatorGroupGroup : Element
+{
+    public OperatorGroup[] _groups = [];
+
+    public IReadOnlyList<OperatorGroup> Groups => _groups;
+
+    public void Init(HashSet<OperatorType> enabledOperators)
+    {
+        foreach (var group in _groups)
+            group.Init(enabledOperators);
+    }
+
+    public HashSet<OperatorType> GetEnabledOperators()
+    {
+        var set = new HashSet<OperatorType>();
+        foreach (var group in _groups)
+            set.UnionWith(group.GetEnabledOperators());
+        return set;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using Brackmor.Particles;
+using Brackmor.Service;
+using Brackmor.UI;
+using Tessal.Content;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using Utility;
+
+namespace Tessal.Shell;
+
+/// <summary>
+/// The start of the game until the start-up sequence and the main page exist: the records, the "Cameras"
+/// scene, the input, back key, pool, sound and effects, and then the mode popup over an empty page. The end
+/// of a match comes back here too (<see cref="BackToModePopup"/>). The start-up sequence replaces this class.
+/// </summary>
+public static class InterimStart
+{
+    public const string BackdropName = "InterimBackdrop";
+
+    private static SceneObject? _backdrop;
+
+    static InterimStart() => EngineReset.Resetting += () =>
+    {
+        _backdrop = null;
+        IsReady = false;
+    };
+
+    /// <summary>True once the records are loaded and the mode popup has been asked for.</summary>
+    public static bool IsReady { get; private set; }
+
+    /// <summary>Starts the game; the content must be registered (<see cref="GameBoot.Register"/>).</summary>
+    public static void Begin(Action? ready = null)
+    {
+        MainThreadHelper.Instance.Init();
+        SceneManager.LoadScene(CamerasScene.Name);
+        InputManager.Init();
+        BackManager.Init();
+        Recycler.Initialize();
+        SoundController.Init();
+        FxManager.Init();
+        DataManager.LoadAll(() =>
+        {
+            AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
+            TileSkinManager.Init(SkinManagerConfig.TileInfo);
+            BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+            // The services read the saved consent, so they start once the records are in.
+            Service.Analytics.AnalyticsManager.Init();
+            Service.Ads.AdsController.Init();
+            ShowBackdrop();
+            Popup.Open<ModePopup>();
+            IsReady = true;
+            ready?.Invoke();
+        });
+    }
+
+    /// <summary>
+    /// In place of the main page: every popup closes, the match page (if any) closes, and the mode popup
+    /// opens again over the empty page.
+    /// </summary>
+    public static void BackToModePopup() => BasePopup.CloseAll(() => DelayedCall.StartRoutine(ClosePageThenOpen()));
+
+    private static IEnumerator ClosePageThenOpen()
+    {
+        while (BasePage.OpenInProgress)
+            yield return null;
+        if (!BasePage.IsStackEmpty)
+        {
+            BasePage.CloseLast();
+            while (BasePage.OpenInProgress)
+                yield return null;
+            // No main page opens behind the match page yet: take the fader its close laid away again.
+            if (Fader.IsShown)
+            {
+                var hidden = false;
+                Fader.Hide(() => hidden = true);
+                while (!hidden)
+                    yield return null;
+            }
+        }
+        // Tools and tests that never registered the mode popup have nothing to come back to.
+        if (!Resources.Contains(Popup.PathPrefix + nameof(ModePopup)))
+            yield break;
+        ShowBackdrop();
+        Popup.Open<ModePopup>();
+    }
+
+    /// <summary>The empty page: the game's background behind the popups.</summary>
+    public static void ShowBackdrop()
+    {
+        if (_backdrop.IsAlive())
+            return;
+        var obj = new SceneObject(BackdropName) { Layer = UiContent.PageLayer };
+        obj.Transform.Position = new Vector3(0, 0, 60);
+        var sprite = obj.AddComponent<ToolkitSprite>();
+        sprite.SetSprite("background");
+        sprite.SortingOrder = -20;
+        // Wider windows than 9:16 still get a full background.
+        var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
+        obj.Transform.LocalScale = new Vector3(widen, widen, 1);
+        SceneManager.DontDestroyOnLoad(obj);
+        _backdrop = obj;
+    }
+}

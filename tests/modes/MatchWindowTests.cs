@@ -1,0 +1,56 @@
+using SkiaSharp;
+using Tessal.Core;
+using Tessal.Engine;
+using Tessal.Tests.Engine.Media;
+
+namespace Tessal.Tests.Modes;
+
+/// <summary>The setup popup and a match in progress in the real window (under Xvfb on CI).</summary>
+public sealed class MatchWindowTests : ModesTest
+{
+    private static string Shot(string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
+        return path;
+    }
+
+    private static void AssertNotBlank(string path)
+    {
+        using var bitmap = SKBitmap.Decode(path);
+        Assert.NotNull(bitmap);
+        var distinct = new HashSet<SKColor>();
+        for (var y = 0; y < bitmap.Height; y += 16)
+            for (var x = 0; x < bitmap.Width; x += 16)
+                distinct.Add(bitmap.GetPixel(x, y));
+        Assert.True(distinct.Count > 40, $"only {distinct.Count} colours");
+    }
+
+    [WindowFact]
+    public void The_setup_popup_and_a_match_in_progress()
+    {
+        var setup = Shot("setup-popup.png");
+        var matchShot = Shot("match.png");
+        OpenSetup();
+        TapOn(Top<Tessal.Modes.BeforePvePopup>().DifficultySwitcher!.SwitchButtons[1]);
+        Settle();
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal setup"))
+            window.Run(maxFrames: 3, screenshotPath: setup);
+        AssertNotBlank(setup);
+
+        BotPasses();
+        TapOn(Top<Tessal.Modes.BeforePvePopup>().StartButton!);
+        Assert.True(RunUntilReal(() => SinglePage is { ViewState: ViewState.Open }));
+        Settle(2.5f);
+        var match = SinglePage!.Controller!;
+        Lay(match, 14, 15, "3 + 4 = 7");
+        match.HandController.UpdatePanelView();
+        Settle(1.2f);
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal match"))
+            window.Run(maxFrames: 3, screenshotPath: matchShot);
+        AssertNotBlank(matchShot);
+        File.Copy(setup, "/tmp/setup-popup.png", true);
+        File.Copy(matchShot, "/tmp/match.png", true);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Reflection;
+using Brackmor.Particles;
+using Brackmor.Service;
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Content;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Shell;
+using Tessal.Shell.Services;
+using Tessal.Tests.Shell;
+using Tessal.Tests.UI;
+using Utility;
+
+namespace Tessal.Tests.Modes;
+
+/// <summary>
+/// The game's content on the headless host with the records loaded, as the interim start sets it up, and the
+/// in-match popups (still bare) given plain templates so that the page's requests open them.
+/// </summary>
+public abstract class ModesTest : UiTest
+{
+    protected readonly RecordingAnalyticsProvider Analytics = new();
+
+    protected ModesTest()
+    {
+        GameBoot.Register();
+        ViewTemplates.Popup<PassRoundPopup>();
+        ViewTemplates.Popup<LeaveGamePopup>();
+        ViewTemplates.Popup<DrawTilePopup>();
+        ViewTemplates.Popup<JokerPopup>();
+        ServiceProviders.Analytics = () => [Analytics];
+        AnalyticsManager.Init();
+        MainThreadHelper.Instance.Init();
+        BackManager.Init();
+        SoundController.Init();
+        FxManager.Init();
+        var loaded = false;
+        DataManager.LoadAll(() => loaded = true);
+        Assert.True(RunUntilReal(() => loaded));
+        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
+        TileSkinManager.Init(SkinManagerConfig.TileInfo);
+        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        InterimStart.ShowBackdrop();
+        Host.RunFrame();
+    }
+
+    protected void Settle(float seconds = 1.5f) => Host.RunFor(seconds);
+
+    protected void TapOn(Component control) => Tap(control.Transform.Position with { Z = 0 });
+
+    protected static T Top<T>() where T : BasePopup => Assert.IsType<T>(BasePopup.Top);
+
+    /// <summary>The parameter a popup was opened with (the bare popups keep it for their builder).</summary>
+    protected static ViewParam ParamOf(BasePopup popup) =>
+        (ViewParam)typeof(BasePopup).GetField("_viewParam", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(popup)!;
+
+    protected static GameSinglePage? SinglePage => BasePage.TopPage as GameSinglePage;
+
+    /// <summary>Opens the mode popup and taps the match against the bot.</summary>
+    protected BeforePvePopup OpenSetup()
+    {
+        Popup.Open<ModePopup>();
+        Settle();
+        TapOn(Top<ModePopup>().SingleButton!);
+        Settle();
+        return Top<BeforePvePopup>();
+    }
+
+    /// <summary>Sets the match up with taps (a difficulty, operators to untick), presses Play and waits for the page.</summary>
+    protected GameSinglePage StartSingleMatch(DifficultyLevel level = DifficultyLevel.Easy, params OperatorType[] untick)
+    {
+        var setup = OpenSetup();
+        TapOn(setup.DifficultySwitcher!.SwitchButtons.First(b => b.DifficultyLevel == level));
+        Settle(0.5f);
+        foreach (var op in untick)
+            TapOn(setup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == op));
+        TapOn(setup.StartButton!);
+        Assert.True(RunUntilReal(() => BasePage.IsOpened(typeof(GameSinglePage)) && BasePopup.IsStackEmpty));
+        Settle(1.2f);
+        return SinglePage!;
+    }
+
+    /// <summary>Lays hand tiles of these faces in a row from a cell, as the hand panel does when they are dropped.</summary>
+    protected static void Lay(GameController match, int x, int y, string faces)
+    {
+        var hand = match.HandController.CurrentPlayerData;
+        foreach (var face in faces.Split(' '))
+        {
+            var code = Tessal.Tests.Core.TestMatch.Hand(face)[0].GetIntValue();
+            var tile = hand.TilesInHand.FirstOrDefault(t => t.GetIntValue() == code);
+            if (tile is null)
+            {
+                tile = Tessal.Tests.Core.TestMatch.Hand(face)[0];
+                hand.AddTileToHand(tile);
+            }
+            match.BoardController.OnTileIndicatorDown(tile);
+            match.BoardController.OnTileFromHandToBoardDropped(new Vector2Int(x++, y), false);
+        }
+    }
+
+    /// <summary>A stand-in bot that passes at once, so a test decides what the board holds.</summary>
+    protected static void BotPasses() =>
+        AiPlayer.FindMove = _ => (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
+}
