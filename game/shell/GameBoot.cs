@@ -23,6 +23,7 @@ public static class GameBoot
         Tessal.Content.Board.BoardContent.Register();
         AudioContent.Register();
         FxContent.Register();
+        TutorialContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)
