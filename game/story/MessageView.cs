@@ -11,7 +11,7 @@ using Tessal.Engine;
 public class MessageView : Element, ICreatable, IReleasable
 {
     /// <summary>Logical sprite pixels per frame unit: frame sizes are kept in frame units, drawn this small.</summary>
-    public const float FrameScale = 0.13f;
+    public const float FrameScale = 0.23f;
 
     /// <summary>The back frame's units are this much larger than the front frame's.</summary>
     public const float BackFrameRatio = 0.2f / 0.15f;
@@ -102,8 +102,25 @@ public class MessageView : Element, ICreatable, IReleasable
             return;
         }
 
+        // A pool built before the text catalogue was registered made its bubble without a font.
+        _text.Font ??= Brackmor.UI.Text.DefaultFont;
         _text.Value = message;
         _text.Rebuild();
+        LayOut();
+
+        _button.ClickOnce -= OnButtonClick;
+        _button.ClickOnce += OnButtonClick;
+        AppearAnimation();
+        _bottom.SetActive(isTapToContinue);
+        _button.SceneObject.SetActive(isTapToContinue);
+        SceneObject.SetLayer(layer);
+    }
+
+    /// <summary>Sizes the frames around the text as it measures now, and keeps the foot strip, marker and button at the frame.</summary>
+    private void LayOut()
+    {
+        if (_text is null || _fronSprite is null || _backSprite is null || _bottomSprite is null || _bottom is null || _button is null)
+            return;
         var textSize = _text.TextSize;
         // The text measures in world units at scale 1; the frames in frame units.
         var unitsToFrame = _fronSprite.Collection.PixelsPerUnit / FrameScale;
@@ -119,13 +136,6 @@ public class MessageView : Element, ICreatable, IReleasable
         _bottom.Transform.LocalPosition = new Vector3(_bottomPos.X, h * _bottomPos.Y / _fronSpriteSize.Y, 0);
         if (_button.BoxCollider is { } collider)
             collider.Size = _backSprite.Size;
-
-        _button.ClickOnce -= OnButtonClick;
-        _button.ClickOnce += OnButtonClick;
-        AppearAnimation();
-        _bottom.SetActive(isTapToContinue);
-        _button.SceneObject.SetActive(isTapToContinue);
-        SceneObject.SetLayer(layer);
     }
 
     /// <summary>Hides the bubble and gives it back to the pool; a bubble still appearing hides once it has appeared.</summary>

@@ -15,7 +15,7 @@ public static class TutorialContent
     public const int BubbleOrder = 20;
     public const int HandOrder = 40;
 
-    public const float HandScale = 0.62f;
+    public const float HandScale = 1f;
     public const float BubbleTextScale = 0.34f;
     public const float BubbleTextWidth = 3.8f;
 
