@@ -102,7 +102,7 @@ public class MessageView : Element, ICreatable, IReleasable
             return;
         }
 
-        // A pool built before the text catalogue was registered made its bubble without a font.
+        // The template leaves the font to the first use (see the bubble's template).
         _text.Font ??= Brackmor.UI.Text.DefaultFont;
         _text.Value = message;
         _text.Rebuild();

@@ -3,16 +3,17 @@ using Brackmor.UI;
 using Tessal.Content;
 using Tessal.Data;
 using Tessal.Engine;
+using Tessal.Tests.UI;
 using Utility;
 
 namespace Tessal.Tests.Story;
 
 /// <summary>
 /// The view framework (content, "Cameras" scene, input manager, pool) with the text catalogue, the back key and
-/// the tutorial's popups, pooled pieces and records. The text catalogue comes first: the pool's bubbles take
-/// their font when the pool is built.
+/// the tutorial's popups and records. The pool is built before the text catalogue is registered, as in the other
+/// view tests: the bubbles take their font when first sent.
 /// </summary>
-public abstract class StoryTest : EngineTest
+public abstract class StoryTest : UiTest
 {
     /// <summary>Longer than any popup or bubble animation.</summary>
     protected const float Settled = 1.5f;
@@ -21,27 +22,16 @@ public abstract class StoryTest : EngineTest
     {
         MainThreadHelper.Instance.Init();
         TextContent.Register();
-        UiContent.Register();
         ProgressContent.Register();
         TutorialContent.Register();
-        SceneManager.LoadScene(CamerasScene.Name);
-        InputManager.Init();
-        Recycler.Initialize();
         BackManager.Init();
-        Host.RunFrame();
     }
 
-    protected static Camera PageCamera => CameraManager.GetCamera(UiContent.PageLayer)!;
-
     /// <summary>A press and release at a world point (all the UI cameras share one view).</summary>
-    protected void Tap(Vector3 world)
+    protected new void Tap(Vector3 world)
     {
-        var screen = HeadlessHost.ToScreen(world, PageCamera);
-        Host.PointerMove(screen);
-        Host.PointerDown(screen);
+        base.Tap(world);
         Host.RunFrame();
-        Host.PointerUp(screen);
-        Host.RunFrames(2);
     }
 
     protected void PressBack()

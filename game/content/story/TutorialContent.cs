@@ -16,8 +16,8 @@ public static class TutorialContent
     public const int HandOrder = 40;
 
     public const float HandScale = 1f;
-    public const float BubbleTextScale = 0.34f;
-    public const float BubbleTextWidth = 3.8f;
+    public const float BubbleTextScale = 0.3f;
+    public const float BubbleTextWidth = 4.0f;
 
     public static readonly Color BubbleEdge = Color.FromHex("#FFCF3A");
     public static readonly Color BubbleFoot = Color.FromHex("#D99A16");
@@ -72,15 +72,20 @@ public static class TutorialContent
         edge.Color = BubbleEdge;
         var face = inside.Sliced("panel_plain", front.X / ppu, front.Y / ppu, 0, 0, BubbleOrder + 2, "Front");
 
-        var text = inside.Label("", 0, 0, BubbleTextScale, ViewBuilder.Ink, width: BubbleTextWidth, order: BubbleOrder + 3);
+        // No font yet: the pool may be built before the text catalogue is registered, and asking for the font
+        // then would fix an empty catalogue for good. The bubble takes the font when it is first sent.
+        var text = inside.Node("Text", 0, 0, -0.02f).AddComponent<UIText>();
+        text.Scale = BubbleTextScale;
         text.Boundary = new Vector2(BubbleTextWidth, 4f);
         text.LineBreaking = true;
+        text.Color = ViewBuilder.Ink;
+        text.SortingOrder = BubbleOrder + 3;
 
         // The tap-to-continue marker: a green disc with an arrow pointing down, on the bubble's foot.
         var marker = inside.Node("Marker", 0, -front.Y / ppu / 2f - 0.06f, -0.03f);
-        var disc = inside.Inside(marker.Transform).Sprite("circle", 0, 0, 0.5f, BubbleOrder + 4);
+        var disc = inside.Inside(marker.Transform).Sprite("circle", 0, 0, 0.6f, BubbleOrder + 4);
         disc.Color = MarkerColor;
-        var arrow = inside.Inside(marker.Transform).Sprite("icon_play", 0, -0.015f, 0.3f, BubbleOrder + 5);
+        var arrow = inside.Inside(marker.Transform).Sprite("icon_play", 0, -0.02f, 0.36f, BubbleOrder + 5);
         arrow.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
 
         var buttonObject = inside.Node("Button", 0, 0, -0.1f);
@@ -124,9 +129,9 @@ public static class TutorialContent
 
     private static void BuildFindTheSumPopup(ViewBuilder b, FindTheSumTutorialPopup popup)
     {
-        b.Panel(4.9f, 5.2f);
-        b.Ribbon("Find the sum", 3.8f, 2.45f);
-        var button = b.Button("", 0, -1.9f, 2.4f, 0.8f);
+        b.Panel(4.9f, 4.7f);
+        b.Ribbon("Find the sum", 3.8f, 2.2f);
+        var button = b.Button("", 0, -1.65f, 2.4f, 0.8f);
         var steps = new List<SceneObject>();
         for (var i = 0; i < FindTheSumPages.Length; i++)
         {
@@ -135,24 +140,24 @@ public static class TutorialContent
             switch (i)
             {
                 case 0:
-                    TileRow(page, 1.0f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
+                    TileRow(page, 0.85f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
                     break;
                 case 1:
-                    TileRow(page, 1.35f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
-                    TileRow(page, 0.35f, ("4", false), ("2", false));
-                    page.Label("your hand", 0, -0.18f, 0.22f, ControlTemplates.Hint);
+                    TileRow(page, 1.3f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
+                    page.Label("Your hand:", -0.95f, 0.52f, 0.26f, ControlTemplates.Hint, bold: true, width: 1.6f);
+                    TileRow(page, 0.52f, 0.6f, ("4", false), ("2", false));
                     break;
                 default:
-                    page.Sprite("icon_clock", -1.1f, 1.0f, 1.0f).Color = Color.FromHex("#3C8DDE");
-                    var check = page.Sliced("button_green", 2.1f, 0.7f, 0.55f, 1.0f);
+                    page.Sprite("icon_clock", -1.1f, 0.85f, 1.0f).Color = Color.FromHex("#3C8DDE");
+                    var check = page.Sliced("button_green", 2.1f, 0.7f, 0.55f, 0.85f);
                     page.Inside(check.Transform).Label("CHECK SUMS", 0, 0.04f, 0.3f, Color.White, bold: true, width: 1.9f, outline: ViewBuilder.Shade);
                     break;
             }
-            var text = page.Label(FindTheSumPages[i].Text, 0, -0.75f, 0.27f, ViewBuilder.Ink, width: 4.3f);
+            var text = page.Label(FindTheSumPages[i].Text, 0, -0.35f, 0.27f, ViewBuilder.Ink, width: 4.3f);
             text.Boundary = new Vector2(4.3f, 1.3f);
-            Dots(page, i, FindTheSumPages.Length, -1.4f);
+            Dots(page, i, FindTheSumPages.Length, -1.08f);
             // The button's caption belongs to the page, so the last page can say what comes next.
-            var caption = page.Label(FindTheSumPages[i].Caption, 0, -1.86f, 0.34f, Color.White, bold: true, width: 2.1f, outline: ViewBuilder.Shade);
+            var caption = page.Label(FindTheSumPages[i].Caption, 0, -1.61f, 0.34f, Color.White, bold: true, width: 2.1f, outline: ViewBuilder.Shade);
             caption.Transform.LocalPosition = caption.Transform.LocalPosition with { Z = -0.15f };
             steps.Add(step);
         }
@@ -163,7 +168,7 @@ public static class TutorialContent
     {
         b.Panel(4.8f, 4.6f);
         b.Ribbon("Use all tiles", 3.6f, 2.15f);
-        TileRow(b, 1.05f, ("5", false), ("-", false), ("1", false), ("=", false), ("4", false));
+        TileRow(b, 1.05f, ("5", false), ("\u2212", false), ("1", false), ("=", false), ("4", false));
         var text = b.Label("Play alone and lay every tile of your\nhand in true sums. Draw when you\nare stuck; once the pool is empty,\nyou can no longer pass.", 0, -0.25f, 0.27f, ViewBuilder.Ink, width: 4.2f);
         text.Boundary = new Vector2(4.2f, 1.5f);
         var button = b.Button("Got it!", 0, -1.65f, 2.4f, 0.8f);
@@ -176,6 +181,7 @@ public static class TutorialContent
         b.Ribbon("Play online", 3.6f, 2.15f, "ribbon_blue");
         b.Sprite("avatar_2", -0.75f, 1.05f, 0.55f);
         b.Sprite("avatar_3", 0.75f, 1.05f, 0.55f);
+        b.Label("VS", 0, 1.05f, 0.36f, Color.FromHex("#FF9F2E"), bold: true, width: 0.8f, outline: ViewBuilder.Shade);
         var text = b.Label("Create a room and tell your friend\nits key, or type the key of a friend's\nroom to join it. The host picks the\nrules and starts; each turn lasts\ntwo minutes.", 0, -0.3f, 0.27f, ViewBuilder.Ink, width: 4.2f);
         text.Boundary = new Vector2(4.2f, 1.6f);
         var button = b.Button("Back", 0, -1.65f, 2.4f, 0.8f, "button_grey");
@@ -185,16 +191,22 @@ public static class TutorialContent
     // ---- Pictures of the explanations
 
     /// <summary>A centred row of small tiles; a ghost tile is a faint empty place.</summary>
-    private static void TileRow(ViewBuilder b, float y, params (string Face, bool Ghost)[] tiles)
+    private static void TileRow(ViewBuilder b, float y, params (string Face, bool Ghost)[] tiles) => TileRow(b, y, 0f, tiles);
+
+    private static void TileRow(ViewBuilder b, float y, float centre, params (string Face, bool Ghost)[] tiles)
     {
         const float pitch = 0.72f;
-        var x = -(tiles.Length - 1) * pitch / 2f;
+        var x = centre - (tiles.Length - 1) * pitch / 2f;
         foreach (var (face, ghost) in tiles)
         {
-            var isOperator = face is "+" or "-" or "=";
+            var isOperator = face is "+" or "\u2212" or "=";
             var tile = b.Sprite("tile", x, y, 0.55f);
             if (ghost)
-                tile.Color = Color.White with { A = 0.35f };
+            {
+                // Faint for good: the window's fade-in would otherwise make it opaque.
+                tile.Color = Color.FromHex("#8C93C7") with { A = 0.4f };
+                tile.SceneObject.AddComponent<AlpherIgnore>();
+            }
             else if (face.Length > 0)
                 b.Label(face, x, y + 0.03f, 0.42f, isOperator ? OperatorColor(face) : ViewBuilder.Ink, bold: true, width: 0.6f);
             x += pitch;
@@ -204,7 +216,7 @@ public static class TutorialContent
     private static Color OperatorColor(string face) => face switch
     {
         "+" => Color.FromHex("#2FA84F"),
-        "-" => Color.FromHex("#E0584B"),
+        "\u2212" => Color.FromHex("#E0584B"),
         _ => Color.FromHex("#7C4DCC"),
     };
 
