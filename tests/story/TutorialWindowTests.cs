@@ -44,7 +44,7 @@ public sealed class TutorialWindowTests : StoryTest
         TutorialBlocker.HighlightAndInteractive(play.SceneObject);
         var hand = TutorialHand.Create();
         hand.DOPoint(new Vector2(PlayAt.X + 0.6f, PlayAt.Y - 0.1f), new Vector2(PlayAt.X + 0.6f, PlayAt.Y - 0.6f), 0.6f);
-        var bubble = MessageView.Send("Welcome to Tessal!\nTap Play for your first match.", false, UiContent.TutorialLayer);
+        var bubble = MessageView.Send("Welcome to Tessal!\nTap Play to begin.", false, UiContent.TutorialLayer);
         bubble.Position = bubble.Position with { Y = 0.1f };
         Host.RunFor(1.2f);
 
@@ -70,7 +70,7 @@ public sealed class TutorialWindowTests : StoryTest
         var options = image.GetPixel((int)(2.8125f * 96), (int)((5 + 3.9f) * 96));
         var playFace = image.GetPixel((int)((2.8125f - 1.2f) * 96), (int)((5 - PlayAt.Y) * 96));
         Assert.True(playFace.Green > 150 && playFace.Green > options.Green * 2, $"play {playFace}, options {options}");
-        Assert.InRange(Light(-1.6f, 0.1f), 230, 255);
+        Assert.InRange(Light(-1.95f, 0.1f), 230, 255);
         Assert.Empty(Errors);
     }
 
