@@ -19,6 +19,9 @@ public static class CamerasScene
     public const float MessageBoxDepth = 3;
     public const float TutorialDepth = 4;
 
+    /// <summary>Deep enough for objects lifted 100 units from any window's depth and for the pointing hand at z −150.</summary>
+    public const float TutorialNearClipPlane = -400;
+
     private static readonly Color ClearColor = Color.FromHex("#1B1C4A");
 
     public static void Build(Scene scene)
@@ -34,7 +37,9 @@ public static class CamerasScene
         Add("BoardCamera", UiContent.BoardLayer, BoardDepth, 1 << UiContent.BoardLayer);
         Add("PopupCamera", UiContent.PopupLayer, PopupDepth, 1 << UiContent.PopupLayer);
         Add("MessageBoxCamera", UiContent.MessageBoxLayer, MessageBoxDepth, 1 << UiContent.MessageBoxLayer);
-        Add("TutorialCamera", UiContent.TutorialLayer, TutorialDepth, 1 << UiContent.TutorialLayer);
+        var (tutorial, _) = Add("TutorialCamera", UiContent.TutorialLayer, TutorialDepth, 1 << UiContent.TutorialLayer);
+        // The tutorial overlay moves what it lifts 100 units toward the camera and its hand further still.
+        tutorial.NearClipPlane = TutorialNearClipPlane;
     }
 
     private static (Camera Camera, UICamera Input) Add(string name, int layer, float depth, int cullingMask)

@@ -73,6 +73,7 @@ public static class UiContent
         Modes.MatchPopupsContent.AddPooled(recycler);
         ShellViewsContent.AddPooled(recycler);
         Modes.MatchContent.AddPooled(recycler);
+        TutorialContent.AddPooled(recycler);
         recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }

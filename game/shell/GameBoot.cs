@@ -27,6 +27,7 @@ public static class GameBoot
         Tessal.Content.Modes.MatchPopupsContent.Register();
         ShellViewsContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
+        TutorialContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

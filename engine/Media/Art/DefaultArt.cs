@@ -13,5 +13,6 @@ public static class DefaultArt
         IconArt.AddTo(catalogue);
         RewardArt.AddTo(catalogue);
         AvatarArt.AddTo(catalogue);
+        TutorialArt.AddTo(catalogue);
     }
 }

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+using UIText = Brackmor.UI.Text;
+
+namespace Tessal.Content;
+
+/// <summary>
+/// The tutorial overlay's pieces as an editor would have laid them out: the pointing hand and the two message
+/// bubbles of the object pool, and the four how-to-play popups.
+/// </summary>
+public static class TutorialContent
+{
+    /// <summary>Above the pieces of any window the blackout lifts.</summary>
+    public const int BubbleOrder = 20;
+    public const int HandOrder = 40;
+
+    public const float HandScale = 1f;
+    public const float BubbleTextScale = 0.3f;
+    public const float BubbleTextWidth = 4.0f;
+
+    public static readonly Color BubbleEdge = Color.FromHex("#FFCF3A");
+    public static readonly Color BubbleFoot = Color.FromHex("#D99A16");
+    public static readonly Color MarkerColor = Color.FromHex("#37C26A");
+
+    /// <summary>Registers the how-to-play popups; safe to call again after an engine reset.</summary>
+    public static void Register()
+    {
+        ViewTemplates.Popup<TutorialPopup>(BuildTutorialPopup);
+        ViewTemplates.Popup<FindTheSumTutorialPopup>(BuildFindTheSumPopup);
+        ViewTemplates.Popup<UseAllTutorialPopup>(BuildUseAllPopup);
+        ViewTemplates.Popup<MultiplayerTutorialPopup>(BuildMultiplayerPopup);
+    }
+
+    /// <summary>Adds the hand and the bubbles to the object pool's catalogue.</summary>
+    public static void AddPooled(Recycler recycler)
+    {
+        recycler.Add(UiContent.RecyclerTemplate(nameof(TutorialHand), UiContent.TutorialLayer, BuildHand), typeof(TutorialHand));
+        recycler.Add(UiContent.RecyclerTemplate(nameof(MessageView), UiContent.TutorialLayer, root => BuildBubble<MessageView>(root)), typeof(MessageView));
+        recycler.Add(UiContent.RecyclerTemplate(nameof(TutorialMessageView), UiContent.TutorialLayer, BuildTutorialBubble), typeof(TutorialMessageView));
+    }
+
+    // ---- Pooled pieces
+
+    private static void BuildHand(SceneObject root)
+    {
+        var hand = root.AddComponent<TutorialHand>();
+        var picture = Child(root.Transform, "Picture", Vector3.Zero).AddComponent<ToolkitSprite>();
+        picture.SetSprite("tutorial_hand");
+        picture.Scale = new Vector3(HandScale, HandScale, 1);
+        picture.SortingOrder = HandOrder;
+        picture.Color = Color.White with { A = 0 };
+        hand.Sprite = picture;
+    }
+
+    private static T BuildBubble<T>(SceneObject root) where T : MessageView, new()
+    {
+        var view = root.AddComponent<T>();
+        var b = new ViewBuilder(root, root.Layer);
+        var container = b.Node("Container");
+        var inside = b.Inside(container.Transform);
+
+        var front = MessageView.MinFrontSize * MessageView.FrameScale;
+        var back = new Vector2(MessageView.MinFrontSize.X + 200, MessageView.MinFrontSize.Y + 200) * MessageView.FrameScale;
+        var ppu = SpriteCatalogue.DefaultPixelsPerUnit;
+
+        // The foot strip peeks out under the coloured edge like the darker bottom of a button.
+        const float footHeight = 56;
+        var foot = inside.Sliced("panel_plain", back.X / ppu, footHeight / ppu, 0, -back.Y / ppu / 2f + footHeight / ppu / 2f - 0.09f, BubbleOrder, "Foot");
+        foot.Color = BubbleFoot;
+        var edge = inside.Sliced("panel_plain", back.X / ppu, back.Y / ppu, 0, 0, BubbleOrder + 1, "Back");
+        edge.Color = BubbleEdge;
+        var face = inside.Sliced("panel_plain", front.X / ppu, front.Y / ppu, 0, 0, BubbleOrder + 2, "Front");
+
+        // No font yet: the pool may be built before the text catalogue is registered, and asking for the font
+        // then would fix an empty catalogue for good. The bubble takes the font when it is first sent.
+        var text = inside.Node("Text", 0, 0, -0.02f).AddComponent<UIText>();
+        text.Scale = BubbleTextScale;
+        text.Boundary = new Vector2(BubbleTextWidth, 4f);
+        text.LineBreaking = true;
+        text.Color = ViewBuilder.Ink;
+        text.SortingOrder = BubbleOrder + 3;
+
+        // The tap-to-continue marker: a green disc with an arrow pointing down, on the bubble's foot.
+        var marker = inside.Node("Marker", 0, -front.Y / ppu / 2f - 0.06f, -0.03f);
+        var disc = inside.Inside(marker.Transform).Sprite("circle", 0, 0, 0.6f, BubbleOrder + 4);
+        disc.Color = MarkerColor;
+        var arrow = inside.Inside(marker.Transform).Sprite("icon_play", 0, -0.02f, 0.36f, BubbleOrder + 5);
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+
+        var buttonObject = inside.Node("Button", 0, 0, -0.1f);
+        buttonObject.AddComponent<BoxCollider2D>().Size = back / ppu;
+        var button = buttonObject.AddComponent<BaseButton>();
+
+        view.Wire(text, container.Transform, marker, button, face, edge, foot);
+        return view;
+    }
+
+    private static void BuildTutorialBubble(SceneObject root)
+    {
+        var view = BuildBubble<TutorialMessageView>(root);
+        var inside = new ViewBuilder(root, root.Layer, view.Container);
+        var left = inside.Sprite("avatar_0", -2.15f, 0.78f, 0.55f, BubbleOrder + 6);
+        var right = inside.Sprite("avatar_1", 2.15f, 0.78f, 0.55f, BubbleOrder + 6);
+        view.WirePictures(left, right);
+    }
+
+    // ---- How-to-play popups
+
+    private static void BuildTutorialPopup(ViewBuilder b, TutorialPopup popup)
+    {
+        b.Panel(4.8f, 4.2f);
+        var ribbon = b.Ribbon("Title", 3.6f, 1.95f);
+        var title = ribbon.GetComponentInChildren<UIText>()!;
+        b.Sprite("icon_question", 0, 0.95f, 0.9f).Color = Color.FromHex("#3C8DDE");
+        var text = b.Label("Content", 0, -0.2f, 0.3f, ViewBuilder.Ink, width: 4.1f);
+        text.Boundary = new Vector2(4.1f, 1.4f);
+        text.LineBreaking = true;
+        var button = b.Button("Got it!", 0, -1.45f, 2.4f, 0.8f);
+        popup.Wire(title, text, button);
+    }
+
+    private static readonly (string Text, string Caption)[] FindTheSumPages =
+    [
+        ("Some tiles are missing from the sums.\nTheir places show faint ghost tiles.", "Next"),
+        ("The missing tiles are in your hand.\nDrag each one to its place so every\nsum is true again.", "Next"),
+        ("Press CHECK SUMS when you are done.\nThe faster you solve it,\nthe higher your score!", "Play"),
+    ];
+
+    private static void BuildFindTheSumPopup(ViewBuilder b, FindTheSumTutorialPopup popup)
+    {
+        b.Panel(4.9f, 4.7f);
+        b.Ribbon("Find the sum", 3.8f, 2.2f);
+        var button = b.Button("", 0, -1.65f, 2.4f, 0.8f);
+        var steps = new List<SceneObject>();
+        for (var i = 0; i < FindTheSumPages.Length; i++)
+        {
+            var step = b.Node("Step " + (i + 1));
+            var page = b.Inside(step.Transform);
+            switch (i)
+            {
+                case 0:
+                    TileRow(page, 0.85f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
+                    break;
+                case 1:
+                    TileRow(page, 1.3f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
+                    page.Label("Your hand:", -0.95f, 0.52f, 0.26f, ControlTemplates.Hint, bold: true, width: 1.6f);
+                    TileRow(page, 0.52f, 0.6f, ("4", false), ("2", false));
+                    break;
+                default:
+                    page.Sprite("icon_clock", -1.1f, 0.85f, 1.0f).Color = Color.FromHex("#3C8DDE");
+                    var check = page.Sliced("button_green", 2.1f, 0.7f, 0.55f, 0.85f);
+                    page.Inside(check.Transform).Label("CHECK SUMS", 0, 0.04f, 0.3f, Color.White, bold: true, width: 1.9f, outline: ViewBuilder.Shade);
+                    break;
+            }
+            var text = page.Label(FindTheSumPages[i].Text, 0, -0.35f, 0.27f, ViewBuilder.Ink, width: 4.3f);
+            text.Boundary = new Vector2(4.3f, 1.3f);
+            Dots(page, i, FindTheSumPages.Length, -1.08f);
+            // The button's caption belongs to the page, so the last page can say what comes next.
+            var caption = page.Label(FindTheSumPages[i].Caption, 0, -1.61f, 0.34f, Color.White, bold: true, width: 2.1f, outline: ViewBuilder.Shade);
+            caption.Transform.LocalPosition = caption.Transform.LocalPosition with { Z = -0.15f };
+            steps.Add(step);
+        }
+        popup.Wire(button, steps);
+    }
+
+    private static void BuildUseAllPopup(ViewBuilder b, UseAllTutorialPopup popup)
+    {
+        b.Panel(4.8f, 4.6f);
+        b.Ribbon("Use all tiles", 3.6f, 2.15f);
+        TileRow(b, 1.05f, ("5", false), ("\u2212", false), ("1", false), ("=", false), ("4", false));
+        var text = b.Label("Play alone and lay every tile of your\nhand in true sums. Draw when you\nare stuck; once the pool is empty,\nyou can no longer pass.", 0, -0.25f, 0.27f, ViewBuilder.Ink, width: 4.2f);
+        text.Boundary = new Vector2(4.2f, 1.5f);
+        var button = b.Button("Got it!", 0, -1.65f, 2.4f, 0.8f);
+        popup.Wire(button);
+    }
+
+    private static void BuildMultiplayerPopup(ViewBuilder b, MultiplayerTutorialPopup popup)
+    {
+        b.Panel(4.8f, 4.6f);
+        b.Ribbon("Play online", 3.6f, 2.15f, "ribbon_blue");
+        b.Sprite("avatar_2", -0.75f, 1.05f, 0.55f);
+        b.Sprite("avatar_3", 0.75f, 1.05f, 0.55f);
+        b.Label("VS", 0, 1.05f, 0.36f, Color.FromHex("#FF9F2E"), bold: true, width: 0.8f, outline: ViewBuilder.Shade);
+        var text = b.Label("Create a room and tell your friend\nits key, or type the key of a friend's\nroom to join it. The host picks the\nrules and starts; each turn lasts\ntwo minutes.", 0, -0.3f, 0.27f, ViewBuilder.Ink, width: 4.2f);
+        text.Boundary = new Vector2(4.2f, 1.6f);
+        var button = b.Button("Back", 0, -1.65f, 2.4f, 0.8f, "button_grey");
+        popup.Wire(button);
+    }
+
+    // ---- Pictures of the explanations
+
+    /// <summary>A centred row of small tiles; a ghost tile is a faint empty place.</summary>
+    private static void TileRow(ViewBuilder b, float y, params (string Face, bool Ghost)[] tiles) => TileRow(b, y, 0f, tiles);
+
+    private static void TileRow(ViewBuilder b, float y, float centre, params (string Face, bool Ghost)[] tiles)
+    {
+        const float pitch = 0.72f;
+        var x = centre - (tiles.Length - 1) * pitch / 2f;
+        foreach (var (face, ghost) in tiles)
+        {
+            var isOperator = face is "+" or "\u2212" or "=";
+            var tile = b.Sprite("tile", x, y, 0.55f);
+            if (ghost)
+            {
+                // Faint for good: the window's fade-in would otherwise make it opaque.
+                tile.Color = Color.FromHex("#8C93C7") with { A = 0.4f };
+                tile.SceneObject.AddComponent<AlpherIgnore>();
+            }
+            else if (face.Length > 0)
+                b.Label(face, x, y + 0.03f, 0.42f, isOperator ? OperatorColor(face) : ViewBuilder.Ink, bold: true, width: 0.6f);
+            x += pitch;
+        }
+    }
+
+    private static Color OperatorColor(string face) => face switch
+    {
+        "+" => Color.FromHex("#2FA84F"),
+        "\u2212" => Color.FromHex("#E0584B"),
+        _ => Color.FromHex("#7C4DCC"),
+    };
+
+    /// <summary>One dot per page, the current one green.</summary>
+    private static void Dots(ViewBuilder b, int current, int count, float y)
+    {
+        const float pitch = 0.32f;
+        var x = -(count - 1) * pitch / 2f;
+        for (var i = 0; i < count; i++, x += pitch)
+            b.Sprite("circle", x, y, 0.2f).Color = i == current ? MarkerColor : Color.FromHex("#D5D8EE");
+    }
+
+    private static SceneObject Child(Transform parent, string name, Vector3 position)
+    {
+        var obj = new SceneObject(name) { Layer = parent.SceneObject.Layer };
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = position;
+        return obj;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Content;
+using Tessal.Engine;
+
+namespace Tessal.Tests.Story;
+
+/// <summary>The pointing hand and the message bubbles: where they appear, how they animate and how the pool reuses them.</summary>
+public sealed class TutorialHandAndBubbleTests : StoryTest
+{
+    [Fact]
+    public void The_hand_appears_where_asked_and_bobs_toward_the_control()
+    {
+        TutorialBlocker.Show(0.7f, 0.1f);
+        var hand = TutorialHand.Create();
+        Assert.Equal(0f, hand.Alpha);
+
+        var tween = hand.DOPoint(new Vector2(1, 2), new Vector2(1, 1), 0.5f);
+        Assert.Equal(new Vector3(1, 2, TutorialHand.PointZ), hand.Position);
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, hand.Alpha, 3);
+        Assert.True(tween.IsActive, "the hand keeps bobbing");
+        // Yoyo: after one more leg it is back at the control.
+        Host.RunFor(0.25f);
+        Assert.InRange(hand.Position.Y, 1.05f, 1.95f);
+        Host.RunFor(0.25f);
+        Assert.Equal(2f, hand.Position.Y, 1);
+        Assert.Equal(1, hand.Position.X, 4);
+
+        // Drawn over the blackout by the tutorial layer's camera, though it lies far toward the camera.
+        var drawn = Host.Recorder.LastFrame.Single(r => r.Renderer == hand.Sprite);
+        Assert.Equal("TutorialCamera", drawn.Camera.SceneObject.Name);
+        Assert.Equal("tutorial_hand", drawn.Text);
+    }
+
+    [Fact]
+    public void A_hand_given_back_comes_out_again_unturned_invisible_and_still()
+    {
+        var hand = TutorialHand.Create();
+        hand.Rotate(new Vector3(0, 0, 180));
+        hand.Transform.LocalScale = new Vector3(2, 2, 1);
+        hand.DOPoint(Vector2.Zero, Vector2.UnitY, 1f);
+        Host.RunFor(0.3f);
+        hand.Release();
+        Assert.Equal(1, Recycler.IdleCount<TutorialHand>());
+
+        var again = TutorialHand.Create();
+        Assert.Same(hand, again);
+        Assert.Equal(Quaternion.Identity, again.Transform.LocalRotation);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(0f, again.Alpha);
+        var at = again.Position;
+        Host.RunFor(0.5f);
+        Assert.Equal(at, again.Position);
+        Assert.Equal(0f, again.Alpha);
+    }
+
+    [Fact]
+    public void Rotating_in_its_own_space_turns_the_hand_to_come_from_above()
+    {
+        var hand = TutorialHand.Create();
+        hand.Rotate(new Vector3(0, 0, 180), Space.Self);
+        Assert.Equal(180f, MathF.Abs(hand.Transform.LocalEulerAngles.Z), 2);
+    }
+
+    [Theory]
+    [InlineData("Tap the tile.", 1750, 500)]
+    [InlineData("Drag the four onto the glowing slot so that the row reads three plus four equals seven, then press End turn to lay the sum.", 1751, 501)]
+    public void A_bubble_frame_is_never_smaller_than_its_minimum_and_grows_with_the_text(string message, float minWidth, float minHeight)
+    {
+        var bubble = MessageView.Send(message, false, Tutorial);
+        Assert.Equal(MessageView.SendPosition, bubble.Position);
+        Assert.Equal(message, bubble.Message);
+        var front = bubble.FrontSize;
+        Assert.InRange(front.X, minWidth - 0.5f, 2500);
+        Assert.InRange(front.Y, minHeight - 0.5f, 2500);
+        if (minWidth == 1750)
+        {
+            Assert.Equal(1750f, front.X, 2);
+            Assert.Equal(500f, front.Y, 2);
+        }
+        // The back frame is a border of the same width all round, and the button covers it.
+        Assert.Equal(front.X / 0.2f * 0.15f + 150, bubble.BackSize.X, 2);
+        Assert.Equal(front.Y / 0.2f * 0.15f + 150, bubble.BackSize.Y, 2);
+        // The marker stays at the foot of the grown frame.
+        Assert.True(bubble.Marker!.Transform.LocalPosition.Y < -front.Y * MessageView.FrameScale / SpriteCatalogue.DefaultPixelsPerUnit / 2f + 0.01f);
+    }
+
+    [Fact]
+    public void A_tap_to_continue_bubble_opens_then_closes_on_one_tap_and_goes_back_to_the_pool()
+    {
+        TutorialBlocker.Show(0.7f, 0.1f);
+        var bubble = MessageView.Send("Well done!", true, Tutorial);
+        bubble.Position = new Vector3(0, 2, bubble.Position.Z);
+        var (opened, closed) = (0, 0);
+        bubble.Opened += () => opened++;
+        bubble.Closed += () => closed++;
+        Assert.True(bubble.Marker!.ActiveSelf);
+        Assert.True(bubble.Button!.SceneObject.ActiveSelf);
+        Assert.All(bubble.GetComponentsInChildren<Renderer>(true), r => Assert.Equal(Tutorial, r.SceneObject.Layer));
+
+        Host.RunFor(MessageView.AppearDuration + 0.1f);
+        Assert.Equal(1, opened);
+        Assert.True(bubble.IsOpen);
+        Assert.True(Host.Recorder.Drew("Well done!"));
+
+        // In front of the blackout's blocker, the bubble takes the tap.
+        Tap(new Vector3(0.5f, 2, 0));
+        Assert.False(bubble.IsOpen);
+        Host.RunFor(0.3f);
+        Assert.Equal(1, closed);
+        Assert.False(bubble.SceneObject.ActiveSelf);
+        Assert.Equal(1, Recycler.IdleCount<MessageView>());
+    }
+
+    [Fact]
+    public void A_reused_bubble_forgets_its_last_sender_and_its_tap_hides_it_once()
+    {
+        var first = MessageView.Send("One", true, Tutorial);
+        var firstClosed = 0;
+        first.Closed += () => firstClosed++;
+        Host.RunFor(1f);
+        first.Button!.OnClick();
+        Host.RunFor(0.3f);
+        Assert.Equal(1, firstClosed);
+
+        var second = MessageView.Send("Two", true, Tutorial);
+        Assert.Same(first, second);
+        var (secondOpened, secondClosed) = (0, 0);
+        second.Opened += () => secondOpened++;
+        second.Closed += () => secondClosed++;
+        Host.RunFor(1f);
+        Assert.Equal(1, secondOpened);
+        second.Button!.OnClick();
+        // The tap is heard once: a second one on the hiding bubble does nothing.
+        second.Button.OnClick();
+        Host.RunFor(0.3f);
+        Assert.Equal((1, 1), (firstClosed, secondClosed));
+        Assert.Equal(1, Recycler.IdleCount<MessageView>());
+    }
+
+    [Fact]
+    public void A_bubble_hidden_while_it_appears_hides_as_soon_as_it_has_appeared()
+    {
+        var bubble = MessageView.Send("Wait", false, Tutorial);
+        var events = new List<string>();
+        bubble.Opened += () => events.Add("opened");
+        bubble.Closed += () => events.Add("closed");
+        Host.RunFor(0.2f);
+        bubble.Hide();
+        Assert.Empty(events);
+        Host.RunFor(1f);
+        Assert.Equal(["opened", "closed"], events);
+        Assert.Equal(1, Recycler.IdleCount<MessageView>());
+    }
+
+    [Fact]
+    public void A_bubble_without_the_button_ignores_taps_and_stays_until_hidden_and_a_second_hide_does_nothing()
+    {
+        var bubble = MessageView.Send("Look at the board.", false, Tutorial);
+        Host.RunFor(1f);
+        Assert.False(bubble.Marker!.ActiveSelf);
+        Assert.False(bubble.Button!.SceneObject.ActiveSelf);
+        Tap(bubble.Position with { Z = 0 });
+        Assert.True(bubble.IsOpen);
+
+        var closed = 0;
+        bubble.Closed += () => closed++;
+        bubble.Hide();
+        bubble.Hide();
+        Host.RunFor(0.5f);
+        Assert.Equal(1, closed);
+        Assert.Equal(1, Recycler.IdleCount<MessageView>());
+    }
+
+    [Fact]
+    public void A_bubble_is_put_on_the_layer_it_is_sent_on()
+    {
+        var bubble = MessageView.Send("On the popups", false, UiContent.PopupLayer);
+        bubble.SceneObject.Visit(o => Assert.Equal(UiContent.PopupLayer, o.Layer));
+    }
+
+    [Fact]
+    public void The_two_picture_bubble_shows_the_named_pictures_beside_the_message()
+    {
+        var bubble = TutorialMessageView.Send("avatar_3", "avatar_5", "Hello!", true, Tutorial);
+        Assert.Equal("avatar_3", bubble.LeftSprite!.SpriteName);
+        Assert.Equal("avatar_5", bubble.RightSprite!.SpriteName);
+        Assert.Equal("Hello!", bubble.Message);
+        Assert.True(bubble.Button!.SceneObject.ActiveSelf);
+        Host.RunFor(1f);
+        Assert.True(bubble.IsOpen);
+    }
+
+    [Fact]
+    public void A_click_raises_the_once_handlers_only_on_the_next_click_and_before_the_click()
+    {
+        var (button, clicks) = MakeButton("Continue", Vector3.Zero);
+        var order = new List<string>();
+        button.ClickOnce += () => order.Add("once:" + clicks());
+        button.Click += () => order.Add("click");
+        Tap(Vector3.Zero);
+        Tap(Vector3.Zero);
+        Assert.Equal(["once:0", "click", "click"], order);
+        Assert.Equal(2, clicks());
+    }
+}
