@@ -24,6 +24,7 @@ public static class GameBoot
         AudioContent.Register();
         FxContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
+        Tessal.Content.Modes.HotseatContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

@@ -197,7 +197,17 @@ internal static class CoreServiceCalls
     internal static void OpenNextTurnPopup(string playerName, Action closed)
     {
         Note("OpenNextTurnPopup " + playerName);
-        closed();
+        var param = new ViewParam(Tessal.Modes.NextTurnPopup.ParamKey, new Tessal.Modes.NextTurnPopup.Param(playerName));
+        // A popup opened over it closes it for a while too; only leaving the stack counts, and only once.
+        var done = false;
+        param.Closed += () =>
+        {
+            if (done || BasePopup.StackTypes.Contains(typeof(Tessal.Modes.NextTurnPopup)))
+                return;
+            done = true;
+            closed();
+        };
+        Popup.Open<Tessal.Modes.NextTurnPopup>(param);
     }
 
     /// <summary>
