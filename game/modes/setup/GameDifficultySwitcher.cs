@@ -31,7 +31,8 @@ public class GameDifficultySwitcher : Element, IHoldable, IChildControlDetectabl
 
     public Element? Mark => _markObject;
 
-    protected override void Start() => Measure();
+    // Measured at the first touch, not at Start: a popup's switcher starts while the window pops in from
+    // scale 0, and limits taken then would all be one point.
 
     /// <summary>
     /// The limits in world x, taken once: the switcher's own collider (its size times its world scale) and the
