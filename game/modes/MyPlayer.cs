@@ -11,13 +11,41 @@ public class MyPlayer : PlayerData
 
     public override bool IsLocalPlayer => true;
 
-    /// <summary>Offers the owed draws, but only when the pool can cover all of them; otherwise the debt stays.</summary>
+    /// <summary>
+    /// Offers the owed draws when the pool can cover all of them. When it cannot, the player takes what the
+    /// pool still holds, as the bot does, and the rest of the debt stays: the pool empties, so a match of
+    /// people alone still ends once everyone passes.
+    /// </summary>
     public override void HandleNextRound()
     {
         base.HandleNextRound();
         var pool = CoreGameplayManager.GameController?.TilePool;
-        if (DrawCount > 0 && pool is not null && pool.Count >= DrawCount)
+        if (DrawCount <= 0 || pool is null)
+            return;
+        if (pool.Count >= DrawCount)
             CoreServiceCalls.OpenDrawTilePopup();
+        else if (pool.Count > 0)
+            DrawWhatThePoolHas();
+    }
+
+    /// <summary>Takes every tile left in the pool, keeping numbers and operators level as the bot does.</summary>
+    private void DrawWhatThePoolHas()
+    {
+        var hands = CoreGameplayManager.GameController!.HandController;
+        var pool = hands.TilePool;
+        var balance = 0;
+        foreach (var tile in TilesInHand)
+            balance += tile is OperatorTile ? 1 : -1;
+        for (var left = Math.Min(DrawCount, pool.Count); left > 0; left--)
+        {
+            var takeOperator = pool.NumbersCount == 0 || (balance <= 0 && pool.OperatorsCount > 0);
+            balance += takeOperator ? 1 : -1;
+            hands.RemoveTile();
+            var tile = takeOperator ? hands.GetOperatorTile() : hands.GetNumberTile();
+            hands.SetTileToHand(tile);
+            // The online hand tells the other peers, as after a draw in the popup.
+            hands.DrawTile(tile);
+        }
     }
 
     /// <summary>In an online match the other peers book the penalty too.</summary>

@@ -28,6 +28,7 @@ public static class GameBoot
         ShellViewsContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
+        Tessal.Content.Modes.HotseatContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

@@ -279,18 +279,20 @@ public class BotTurnTests : EngineTest
     }
 
     [Theory]
-    [InlineData(0, 5, false)]
-    [InlineData(3, 2, false)] // the pool cannot cover the debt: it stays
-    [InlineData(2, 2, true)]
-    [InlineData(1, 0, false)]
-    public void The_local_player_is_offered_the_draws_the_pool_can_cover(int owed, int poolTiles, bool offered)
+    [InlineData(0, 5, false, 0)]
+    [InlineData(3, 2, false, 1)] // the pool cannot cover the debt: the player takes what is left, the rest stays owed
+    [InlineData(2, 2, true, 2)]
+    [InlineData(1, 0, false, 1)]
+    public void The_local_player_is_offered_the_draws_the_pool_can_cover(int owed, int poolTiles, bool offered, int stillOwed)
     {
         StartMatch("1", "2", poolTiles, 0);
         _me.DrawCount = owed;
+        var hand = _me.TileCount;
 
         _me.HandleNextRound();
 
         Assert.Equal(offered, _calls.Contains("OpenDrawTilePopup"));
-        Assert.Equal(owed, _me.DrawCount);
+        Assert.Equal(stillOwed, _me.DrawCount);
+        Assert.Equal(hand + (offered ? 0 : owed - stillOwed), _me.TileCount);
     }
 }

@@ -78,7 +78,7 @@ public static class SetupContent
         return button;
     }
 
-    private static BaseButton CloseButton(ViewBuilder b, float x, float y)
+    internal static BaseButton CloseButton(ViewBuilder b, float x, float y)
     {
         var node = b.Node("CloseButton", x, y, -0.2f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f);
@@ -167,7 +167,7 @@ public static class SetupContent
         popup._playButton = PlayButton(b, 0, -2.75f);
     }
 
-    private static GameOperatorCheckBox OperatorBox(ViewBuilder b, OperatorType type, string face, Color colour)
+    internal static GameOperatorCheckBox OperatorBox(ViewBuilder b, OperatorType type, string face, Color colour)
     {
         var node = b.Node("CheckBox " + type, 0, 0, -0.02f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
@@ -181,7 +181,7 @@ public static class SetupContent
         return box;
     }
 
-    private static JokerOperatorCheckBox JokerBox(ViewBuilder b)
+    internal static JokerOperatorCheckBox JokerBox(ViewBuilder b)
     {
         var node = b.Node("CheckBox Joker", 0, 0, -0.02f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
@@ -204,7 +204,7 @@ public static class SetupContent
         return badge;
     }
 
-    private static StartGameButton PlayButton(ViewBuilder b, float x, float y)
+    internal static StartGameButton PlayButton(ViewBuilder b, float x, float y)
     {
         var face = b.Sliced("button_green", 3.0f, 0.95f, x, y, ViewBuilder.PieceOrder, "PlayButton");
         face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };

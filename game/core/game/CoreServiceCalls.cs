@@ -211,7 +211,24 @@ internal static class CoreServiceCalls
     internal static void OpenNextTurnPopup(string playerName, Action closed)
     {
         Note("OpenNextTurnPopup " + playerName);
-        closed();
+        // Without the popup's window (tools, the headless driver) the device is handed on at once.
+        if (!BasePopup.TypePath.ContainsKey(typeof(Tessal.Modes.NextTurnPopup))
+            || !Resources.Contains(Popup.PathPrefix + nameof(Tessal.Modes.NextTurnPopup)))
+        {
+            closed();
+            return;
+        }
+        var param = new ViewParam(Tessal.Modes.NextTurnPopup.ParamKey, new Tessal.Modes.NextTurnPopup.Param(playerName));
+        // A popup opened over it closes it for a while too; only leaving the stack counts, and only once.
+        var done = false;
+        param.Closed += () =>
+        {
+            if (done || BasePopup.StackTypes.Contains(typeof(Tessal.Modes.NextTurnPopup)))
+                return;
+            done = true;
+            closed();
+        };
+        Popup.Open<Tessal.Modes.NextTurnPopup>(param);
     }
 
     /// <summary>

@@ -44,11 +44,11 @@ public class ModePopup : Popup
 
     private static void OnSingle() => Open<BeforePvePopup>();
 
-    private static void OnPass() => OpenByName("BeforeHotseatPopup");
+    private static void OnPass() => Open<BeforeHotseatPopup>();
 
     private static void OnNetwork() => OpenByName("BeforeNetworkPopup");
 
-    private static void OnUseAll() => OpenByName("BeforeUseAllPopup");
+    private static void OnUseAll() => Open<BeforeUseAllPopup>();
 
     private static void OnFindSums() => OpenByName("BeforeFindSumPopup");
 

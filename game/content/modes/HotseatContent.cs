@@ -1,0 +1,183 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.UI;
+
+namespace Tessal.Content.Modes;
+
+/// <summary>
+/// The hot-seat and use-all screens: their match pages ("UI/Page/GameHotseatPage", "UI/Page/GameUseAllPage",
+/// laid out by the board skins' match layouts), the pass-the-device popup and the two setup popups.
+/// </summary>
+public static class HotseatContent
+{
+    private static readonly Color Ink = ViewBuilder.Ink;
+    private static readonly Color Soft = Color.FromHex("#E8E9F8");
+    private static readonly Color Track = Color.FromHex("#D9DBF0");
+    private static readonly Color Plate = Color.FromHex("#3A3D8F");
+
+    private static readonly (OperatorType Type, string Face, Color Colour)[] OperatorFaces =
+    [
+        (OperatorType.Plus, "+", Color.FromHex("#2FA84F")), (OperatorType.Minus, "\u2212", Color.FromHex("#E0584B")),
+        (OperatorType.Multiplication, "\u00D7", Color.FromHex("#F29F1F")), (OperatorType.Division, "\u00F7", Color.FromHex("#3C8DDE")),
+    ];
+
+    /// <summary>The seats of the hot-seat setup; the last two may be switched off.</summary>
+    public const int SeatCount = 4;
+    public const int RequiredSeats = 2;
+
+    public static void Register()
+    {
+        ViewTemplates.Page<GameHotseatPage>("UI/Page/GameHotseatPage");
+        ViewTemplates.Page<GameUseAllPage>("UI/Page/GameUseAllPage");
+        ViewTemplates.Popup<NextTurnPopup>(BuildNextTurnPopup);
+        ViewTemplates.Popup<BeforeHotseatPopup>(BuildBeforeHotseatPopup);
+        ViewTemplates.Popup<BeforeUseAllPopup>(BuildBeforeUseAllPopup);
+    }
+
+    // ---- Pass the device
+
+    private static void BuildNextTurnPopup(ViewBuilder b, NextTurnPopup popup)
+    {
+        b.Panel(4.7f, 3.9f, 0, 0);
+        b.Ribbon("Next turn", 4.0f, 1.62f);
+        var plate = b.Sprite("circle", 0, 0.62f, 1.05f, ViewBuilder.PieceOrder);
+        plate.Color = Soft;
+        b.Sprite("icon_user", 0, 0.62f, 0.95f, ViewBuilder.LabelOrder).Color = Plate;
+        popup._messageText = b.Label(NextTurnPopup.MessagePrefix + "Next Player", 0, -0.3f, 0.32f, Ink, bold: true, width: 4.1f);
+        popup._playButton = b.Button("I'm ready", 0, -1.15f, 2.6f, 0.85f);
+        popup._playButton.SceneObject.AddComponent<PressFeedback>().Content = popup._playButton.Transform;
+    }
+
+    // ---- Hot-seat setup
+
+    private static void BuildBeforeHotseatPopup(ViewBuilder b, BeforeHotseatPopup popup)
+    {
+        b.Panel(5.0f, 8.7f, 0, -0.1f);
+        b.Ribbon("Pass and play", 4.3f, 4.0f);
+        popup._backButton = SetupContent.CloseButton(b, 2.1f, 3.8f);
+
+        var seats = b.Sliced("panel_inner", 4.4f, 3.3f, 0, 1.95f, ViewBuilder.PieceOrder, "Seats");
+        seats.Color = Soft;
+        var fields = new PlayerNameField[SeatCount];
+        for (var i = 0; i < SeatCount; i++)
+            fields[i] = Seat(b, i, 3.15f - 0.8f * i);
+        popup._namesField = fields;
+
+        Choices(b, popup, -0.05f);
+        popup._playButton = SetupContent.PlayButton(b, 0, -3.55f);
+    }
+
+    /// <summary>
+    /// One seat: its avatar, the name entry with a switch-off cross (optional seats), or, while an optional seat
+    /// is off, a button that adds the player.
+    /// </summary>
+    private static PlayerNameField Seat(ViewBuilder b, int index, float y)
+    {
+        var root = b.Node("Seat" + (index + 1), 0, y, -0.1f);
+        var field = root.AddComponent<PlayerNameField>();
+        field.MayBlocked = index >= RequiredSeats;
+        var s = b.Inside(root.Transform);
+        var plate = s.Sprite("circle", -1.75f, 0, 0.6f, 3);
+        plate.Color = Plate;
+        field.Icon = s.Sprite("avatar_0", -1.75f, 0, 0.2f, 4);
+
+        var tween = s.Node("Tween", 0.3f, 0);
+        field.TweenContainer = tween.Transform;
+        var t = s.Inside(tween.Transform);
+        var container = t.Node("Container");
+        field.Container = container;
+        var input = ControlTemplates.InputField(b.Layer, 3.05f, "Player " + (index + 1), container.Transform, 3);
+        input.Transform.LocalPosition = new Vector3(-0.15f, 0, -0.01f);
+        field.InputField = input;
+
+        if (field.MayBlocked)
+        {
+            var off = t.Node("OffButton", 1.72f, 0, -0.05f);
+            off.AddComponent<BoxCollider2D>().Size = new Vector2(0.55f);
+            field.OffButton = off.AddComponent<BaseButton>();
+            var o = t.Inside(off.Transform);
+            o.Sprite("button_round_grey", 0, 0, 0.46f, 6);
+            o.Sprite("icon_cross", 0, 0.04f, 0.36f, 7);
+
+            var on = t.Node("OnButton", 0, 0, -0.06f);
+            on.AddComponent<BoxCollider2D>().Size = new Vector2(3.05f, 0.64f);
+            field.OnButton = on.AddComponent<BaseButton>();
+            var n = t.Inside(on.Transform);
+            n.Sliced("button_grey", 3.05f, 0.64f, -0.15f, 0, 5, "AddFace");
+            n.Sprite("icon_plus", -1.2f, 0.04f, 0.36f, 6);
+            n.Label("Add a player", 0.1f, 0.03f, 0.28f, Color.White, bold: true, width: 2.3f, outline: ViewBuilder.Shade, order: 6);
+            on.AddComponent<PressFeedback>().Content = on.Transform;
+        }
+        return field;
+    }
+
+    // ---- Use-all setup
+
+    private static void BuildBeforeUseAllPopup(ViewBuilder b, BeforeUseAllPopup popup)
+    {
+        b.Panel(5.0f, 7.3f, 0, -0.15f);
+        b.Ribbon("Use all tiles", 4.3f, 3.4f);
+        popup._backButton = SetupContent.CloseButton(b, 2.1f, 3.2f);
+        var stage = b.Sliced("panel_inner", 4.3f, 1.95f, 0, 2.05f, ViewBuilder.PieceOrder, "Stage");
+        stage.Color = Soft;
+        popup._playerAvatarContainer = b.Node("PlayerAvatar", -1.0f, 2.1f, -0.05f).Transform;
+        b.Label("Lay every tile\nof your hand", 0.95f, 2.1f, 0.25f, Ink, bold: true, width: 2.2f).Boundary = new Vector2(2.2f, 0.9f);
+        Choices(b, popup, 0.72f);
+        popup._playButton = SetupContent.PlayButton(b, 0, -2.75f);
+    }
+
+    // ---- The difficulty and operator choices, from their caption at y down
+
+    private static void Choices(ViewBuilder b, BeforeGamePopup popup, float y)
+    {
+        b.Label("Difficulty", 0, y, 0.28f, Ink, bold: true);
+        var switcherObject = b.Node("DifficultySwitcher", 0, y - 0.6f, -0.1f);
+        switcherObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.72f);
+        var switcher = switcherObject.AddComponent<GameDifficultySwitcher>();
+        var s = b.Inside(switcherObject.Transform);
+        s.Sliced("capsule", 4.2f, 0.72f, 0, 0, ViewBuilder.PieceOrder, "Track").Color = Track;
+        var mark = s.Node("Mark", -1.4f, 0, -0.01f);
+        s.Inside(mark.Transform).Sliced("button_green", 1.42f, 0.66f, 0, 0, 3, "MarkFace");
+        switcher._markObject = mark.AddComponent<Element>();
+        var levels = new[] { (DifficultyLevel.Easy, "Easy"), (DifficultyLevel.Normal, "Normal"), (DifficultyLevel.Hard, "Hard") };
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var (level, caption) = levels[i];
+            var buttonObject = s.Node(caption + "Button", -1.4f + 1.4f * i, 0, -0.03f);
+            buttonObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.4f, 0.7f);
+            var button = buttonObject.AddComponent<DifficultySwitchButton>();
+            button._difficultyLevel = level;
+            s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, 0.27f, Color.White, bold: true, width: 1.3f, outline: ViewBuilder.Shade, order: 4);
+            switcher._switchButtons.Add(button);
+        }
+        popup._difficultySwitcher = switcher;
+
+        // The four of arithmetic (one must stay ticked) and the jokers.
+        b.Label("Operators", 0, y - 1.34f, 0.28f, Ink, bold: true);
+        var groupsObject = b.Node("Operators", 0, y - 2.07f, -0.1f);
+        var groups = groupsObject.AddComponent<OperatorGroupGroup>();
+        var animator = groupsObject.AddComponent<OperatorsAppearAnimator>();
+        var arithmetic = b.Inside(groupsObject.Transform).Node("Arithmetic");
+        var arithmeticGroup = arithmetic.AddComponent<OperatorGroup>();
+        arithmeticGroup._enableCount = 1;
+        var jokers = b.Inside(groupsObject.Transform).Node("Jokers");
+        var jokerGroup = jokers.AddComponent<OperatorGroup>();
+        jokerGroup._enableCount = 0;
+        for (var i = 0; i < OperatorFaces.Length; i++)
+        {
+            var (type, face, colour) = OperatorFaces[i];
+            var container = b.Inside(arithmetic.Transform).Node("Container " + type, -1.76f + 0.88f * i, 0);
+            arithmeticGroup._operatorsCheckBoxes.Add(SetupContent.OperatorBox(b.Inside(container.Transform), type, face, colour));
+            animator._containers.Add(container.Transform);
+        }
+        var jokerContainer = b.Inside(jokers.Transform).Node("Container Joker", 1.76f, 0);
+        jokerGroup._operatorsCheckBoxes.Add(SetupContent.JokerBox(b.Inside(jokerContainer.Transform)));
+        animator._containers.Add(jokerContainer.Transform);
+        groups._groups = [arithmeticGroup, jokerGroup];
+        popup._operatorGroup = groups;
+        popup._operatorGroupAnimator = animator;
+    }
+}

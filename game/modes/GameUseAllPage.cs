@@ -1,0 +1,88 @@
+using Brackmor.Commands;
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Quests;
+using Tessal.Platform.Haptics;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// One player alone, without a countdown, until the hand is empty. Once the pool is empty the player can no
+/// longer pass: the end-turn button only shakes.
+/// </summary>
+public class GameUseAllPage : GamePage
+{
+    /// <summary>The how-to-play popup of this mode, opened by name: it is built with the tutorials.</summary>
+    public const string TutorialPopupName = "UseAllTutorialPopup";
+
+    private bool _isOver;
+
+    /// <summary>What the setup popup starts: the one player, the difficulty and the operators.</summary>
+    public new struct Param
+    {
+        public GameController.Settings Settings;
+
+        public Param(GameController.Settings settings) => Settings = settings;
+    }
+
+    /// <summary>The match used when the page is opened without a parameter.</summary>
+    public static Param DefaultParam() => new(new UseAllGameController.Settings(
+        DifficultyLevel.Easy, "Player",
+        [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]));
+
+    public bool IsOver => _isOver;
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        var useAll = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
+        // The standard match with its standard rules: the single player simply has no one to hand over to.
+        var controller = new GameController(useAll.Settings);
+        _isOver = false;
+        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, AnalyticsManager.GameMode.UseAll);
+        base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
+        AvatarGroup?.CreateAvatars(controller.Players, false, true);
+        if (!DataManager.Tutorial.UseAll)
+            OpenTutorialPopup();
+    }
+
+    /// <summary>
+    /// The how-to-play popup, found by name in the popup table (it sets the tutorial flag as it closes); until
+    /// it is built there is nothing to show.
+    /// </summary>
+    public static void OpenTutorialPopup()
+    {
+        var type = BasePopup.TypePath.Keys.FirstOrDefault(t => t.Name == TutorialPopupName);
+        if (type is not null)
+            Popup.Open(type);
+    }
+
+    /// <summary>With an empty pool and nothing laid there is nothing to pass for: the button shakes and that is all.</summary>
+    public override void OnEndButtonClick()
+    {
+        if (Controller is not { } match)
+            return;
+        if (match.TilePool.Count > 0 || !CanEndTurn)
+        {
+            base.OnEndButtonClick();
+            return;
+        }
+        if (EndTurnAnimation?.Transform is { } face)
+            Animations.Shake(face, 0, HapticKind.Failure);
+    }
+
+    public override void Win((PlayerData Player, GameResult Result)[] results)
+    {
+        if (_isOver)
+            return;
+        _isOver = true;
+        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
+        var match = Controller;
+        var steps = results.Length == 0 || match is null ? 0 : match.EndTurnController.StepCount / results.Length;
+        var tiles = match?.HandController.PlayersInSession.FirstOrDefault()?.AllTileCount ?? 0;
+        AnalyticsManager.GameEnded(steps, tiles, AnalyticsManager.GameMode.UseAll, GameCompleteManager.GetState(results));
+        base.Win(results);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Tests.Core;
+
+namespace Tessal.Tests.Modes;
+
+/// <summary>Hot-seat matches on their page, played with the scripted pointer: the hand-over, the countdown, the button guard.</summary>
+public sealed class HotseatMatchTests : HotseatTest
+{
+    private GameHotseatPage _page = null!;
+    private GameController _match = null!;
+
+    private HandController Hands => _match.HandController;
+
+    private GameHotseatPage OpenMatch(params PlayerData[] players)
+    {
+        var settings = new GameController.Settings(DifficultyLevel.Easy, players,
+            [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]) { Seed = 7 };
+        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
+        Wait(3);
+        _page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);
+        _match = _page.Controller!;
+        return _page;
+    }
+
+    private CountdownTimerForSingle Timer => _page.CountdownTimerForSingle!;
+
+    private Vector3 AvatarAt(int player) => _page.AvatarGroup!.Avatars[player].Transform.Position;
+
+    private Vector3 Slot(int slot) => _page.AvatarGroup!._avatarsPositions[slot].Position;
+
+    /// <summary>Who stands in front, who behind, and who is out of sight.</summary>
+    private void AssertAvatars(int front, int behind, int? hidden)
+    {
+        Assert.True(Vector3.Distance(Slot(0), AvatarAt(front)) < 0.01f, "front: " + AvatarAt(front));
+        Assert.True(Vector3.Distance(Slot(1), AvatarAt(behind)) < 0.01f, "behind: " + AvatarAt(behind));
+        if (hidden is { } h)
+            Assert.Equal(AvatarGroupView.OutOfSight, AvatarAt(h));
+    }
+
+    /// <summary>The pass-the-device popup asks for the player; the person taps its button and the next turn begins.</summary>
+    private void HandOver(string name, float guard, (int Front, int Behind, int Hidden) avatars)
+    {
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<NextTurnPopup>(), 600), "No hand-over popup");
+        AssertAvatars(avatars.Front, avatars.Behind, avatars.Hidden);
+        var popup = Open<NextTurnPopup>();
+        Assert.Equal("Please pass to " + name, popup.MessageText!.Value);
+        Assert.False(Timer.IsRunning);
+        Assert.Equal(GameHotseatPage.TurnDurationInSeconds, Timer.RemainingTime);
+        Assert.Equal(name, Hands.CurrentPlayerData.Name);
+        var before = Calls.Count;
+        Press(popup.PlayButton!);
+        Host.RunFrames(2);
+        Assert.False(_page.EndTurnButton!.Enabled);
+        Wait(guard - 0.2f);
+        Assert.False(_page.EndTurnButton.Enabled);
+        Wait(0.4f);
+        Assert.True(_page.EndTurnButton.Enabled);
+        Assert.False(BasePopup.IsOpen<NextTurnPopup>());
+        Assert.Equal(0, Blocker.Count);
+        Assert.True(Timer.IsRunning);
+        // The board frames the game in half a second, then the player's owed draws are offered.
+        Wait(0.6f);
+        if (Calls.Skip(before).Contains("OpenDrawTilePopup"))
+            DrawAsThePopupWould();
+    }
+
+    /// <summary>What the draw popup does when it has been asked for: the owed tiles into the hand.</summary>
+    private void DrawAsThePopupWould()
+    {
+        var player = Hands.CurrentPlayerData;
+        Calls.Add("drawn by the test");
+        while (player.DrawCount > 0)
+        {
+            Hands.RemoveTile();
+            Hands.SetTileToHand(_match.TilePool.NumbersCount > 0 ? Hands.GetNumberTile() : Hands.GetOperatorTile());
+        }
+    }
+
+    /// <summary>Nothing laid: the end-turn button opens the pass popup; the person passes with the penalty chosen.</summary>
+    private void Pass(int penalty)
+    {
+        Press(_page.EndTurnButton!);
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 300), "No pass popup");
+        Assert.False(Timer.IsRunning);
+        // What the pass popup's pass button does.
+        _page.OnRoundPassed(_page.EndTurnButton!.Transform.Position, penalty);
+        BasePopup.CloseAll(null);
+        Host.RunFrames(2);
+        Assert.False(_page.EndTurnButton.GetComponent<BoxCollider2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void Three_people_hand_the_device_round_to_the_end_of_the_match()
+    {
+        var ann = new MyPlayer("Ann", AvatarSkinType.Chicken);
+        var ben = new MyPlayer("Ben", AvatarSkinType.Wolf);
+        var cid = new MyPlayer("Cid", AvatarSkinType.Lemur);
+        OpenMatch(ann, ben, cid);
+        Assert.True(Timer.SceneObject.ActiveInHierarchy);
+        Assert.True(Timer.IsRunning);
+        AssertAvatars(0, 1, 2);
+        Assert.Equal(["Ann", "Ben", "Cid"], _page.AvatarGroup!.Avatars.Select(a => a.UserName));
+
+        // Ann's sum opens the board.
+        ann.InitHand(TestMatch.Hand("2 + 3 = 5 7 7"));
+        ben.InitHand(TestMatch.Hand("4 + 1 = 5 8 8 8"));
+        Hands.UpdatePanelView();
+        Lay(ann, "2 + 3 = 5", new Vector2Int(13, 15));
+        Press(_page.EndTurnButton!);
+        Host.RunFrames(2);
+        Assert.False(Timer.IsRunning);
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<NextTurnPopup>(), 600));
+        Assert.True(_match.EndTurnController.ValidationController.HasFirstEquation);
+        HandOver("Ben", GameHotseatPage.FirstTurnGuardSeconds, (1, 2, 0));
+
+        // From then on a sum must join the board: Ben's lone sum shakes and stays, and he takes it back.
+        Lay(ben, "4 + 1 = 5", new Vector2Int(13, 19));
+        Press(_page.EndTurnButton!);
+        Wait(1);
+        Assert.False(BasePopup.IsOpen<NextTurnPopup>());
+        Assert.Equal(5, _match.BoardController.UnlockedTileIndices.Count);
+        Assert.Same(ben, Hands.CurrentPlayerData);
+        _match.EndTurnController.ValidationController.HasFirstEquation = false;
+        Assert.True(_match.EndTurnController.IsCurrentStateValid);
+        _match.EndTurnController.ValidationController.HasFirstEquation = true;
+        for (var i = 0; i < 5; i++)
+        {
+            Press(_page.UndoButton!);
+            Wait(0.5f);
+        }
+        Assert.Empty(_match.BoardController.UnlockedTileIndices);
+
+        Pass(Hands.PenaltyPoint);
+        HandOver("Cid", GameHotseatPage.TurnGuardSeconds, (2, 0, 1));
+
+        // Late in the match: two tiles left in the pool. Cid passes with a raised penalty of three.
+        var pool = _match.TilePool;
+        while (pool.Count > 2)
+            _ = pool.NumbersCount > 0 ? (BaseTile)pool.GetNumberTile() : pool.GetOperatorTile();
+        Pass(3);
+        HandOver("Ann", GameHotseatPage.TurnGuardSeconds, (0, 1, 2));
+        Pass(Hands.PenaltyPoint);
+        HandOver("Ben", GameHotseatPage.TurnGuardSeconds, (1, 2, 0));
+        Assert.Contains("drawn by the test", Calls);
+        Assert.Equal(1, pool.Count);
+        Pass(Hands.PenaltyPoint);
+        // Cid owes three with one tile left: he takes it and still owes two; the pool is empty now.
+        HandOver("Cid", GameHotseatPage.TurnGuardSeconds, (2, 0, 1));
+        Assert.Equal(0, pool.Count);
+        Assert.Equal(2, cid.DrawCount);
+
+        // Everyone has passed since the last sum and the pool is empty: Cid's pass ends the match.
+        (PlayerData Player, GameResult Result)[]? results = null;
+        _match.Won += r => results = r;
+        Pass(Hands.PenaltyPoint);
+        Assert.True(Host.RunUntil(() => _page.IsOver, 600));
+        Assert.NotNull(results);
+        Assert.IsType<VictoryResult>(results![0].Result);
+        Assert.IsType<MoreTilesResult>(results[1].Result);
+        Assert.IsType<MoreTilesResult>(results[2].Result);
+        Assert.Contains("OpenVictoryCompletedPopup Victory", Calls);
+        Wait(2);
+        Assert.False(BasePopup.IsOpen<NextTurnPopup>());
+        Assert.DoesNotContain(Calls, c => c == "OpenNextTurnPopup Ann" && Calls.LastIndexOf(c) > Calls.IndexOf("OpenVictoryCompletedPopup Victory"));
+        Assert.Empty(OwnErrors);
+    }
+}

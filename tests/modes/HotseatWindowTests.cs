@@ -1,0 +1,70 @@
+using Brackmor.UI;
+using SkiaSharp;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Shell;
+using Tessal.Tests.Core;
+
+namespace Tessal.Tests.Modes;
+
+/// <summary>The hot-seat setup and the pass-the-device popup over a match, in the real window (under Xvfb).</summary>
+public sealed class HotseatWindowTests : HotseatTest
+{
+    private const string NoDisplay = "No display (DISPLAY is not set): run under xvfb-run to include the window test.";
+
+    private string Shoot(string name)
+    {
+        var shot = Path.Combine(DataDir, name);
+        using (var window = new RaylibHost())
+            window.Run(maxFrames: 3, screenshotPath: shot);
+        using var bitmap = SKBitmap.Decode(shot);
+        var distinct = new HashSet<SKColor>();
+        for (var y = 0; y < bitmap.Height; y += 16)
+            for (var x = 0; x < bitmap.Width; x += 16)
+                distinct.Add(bitmap.GetPixel(x, y));
+        Assert.True(distinct.Count > 30, $"only {distinct.Count} colours");
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, name), overwrite: true);
+        return shot;
+    }
+
+    [SkippableFact]
+    public void The_hot_seat_setup()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, NoDisplay);
+        InterimStart.ShowBackdrop();
+        DataManager.Profile.Name = "Robin";
+        Popup.Open<ModePopup>();
+        Wait();
+        Press(Open<ModePopup>().PassButton!);
+        Wait(2);
+        var popup = Open<BeforeHotseatPopup>();
+        Press(popup.NamesField[1].InputField!);
+        Host.Type("Zoe");
+        Host.RunFrames(2);
+        Host.PressKey(KeyCode.Return);
+        Press(popup.NamesField[2].OnButton!);
+        Wait(1);
+        Shoot("hotseat-setup.png");
+    }
+
+    [SkippableFact]
+    public void The_pass_the_device_popup_over_a_match()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, NoDisplay);
+        var players = new PlayerData[] { new MyPlayer("Ann", AvatarSkinType.Chicken), new MyPlayer("Ben", AvatarSkinType.Wolf), new MyPlayer("Cid", AvatarSkinType.Lemur) };
+        var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
+        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
+        Wait(3);
+        var page = (GameHotseatPage)BasePage.TopPage!;
+        var match = page.Controller!;
+        players[0].InitHand(TestMatch.Hand("2 + 3 = 5 7 8 1 - 4"));
+        match.HandController.UpdatePanelView();
+        Lay(players[0], "2 + 3 = 5", new Vector2Int(13, 15));
+        Press(page.EndTurnButton!);
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<NextTurnPopup>(), 600));
+        Wait(1);
+        Shoot("hotseat-next-turn.png");
+    }
+}

@@ -1,0 +1,95 @@
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+
+namespace Tessal.Tests.Modes;
+
+/// <summary>The hot-seat and use-all setups, chosen from the mode popup and filled in with the scripted pointer and keyboard.</summary>
+public sealed class SetupPopupTests : HotseatTest
+{
+    public SetupPopupTests()
+    {
+        DataManager.Profile.Name = "Robin";
+        DataManager.Profile.CurrentAvatarSkin = AvatarSkinType.Rabbit1;
+        DataManager.Settings.DifficultLevel = DifficultyLevel.Easy;
+        DataManager.Settings.EnableOperators = [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division];
+        Popup.Open<ModePopup>();
+        Wait();
+    }
+
+    private void Choose(BeforeGamePopup popup, DifficultyLevel level, OperatorType untick)
+    {
+        Press(popup.DifficultySwitcher!.SwitchButtons.First(b => b.DifficultyLevel == level));
+        Wait(0.4f);
+        Press(popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == untick));
+        Wait(0.3f);
+    }
+
+    [Fact]
+    public void The_hot_seat_setup_starts_the_match_with_the_seats_switched_on_in_seat_order()
+    {
+        Press(Open<ModePopup>().PassButton!);
+        Wait();
+        var popup = Open<BeforeHotseatPopup>();
+        Assert.True(BasePopup.IsOpen<BeforeHotseatPopup>());
+        var seats = popup.NamesField;
+        Assert.Equal(4, seats.Count);
+        Assert.Equal("Robin", seats[0].Name);
+        Assert.Equal([false, false, true, true], seats.Select(s => s.IsBlocked));
+        Assert.Equal(AvatarSkinType.Rabbit1, popup.AvatarSkinTypes[0]);
+        Assert.Equal(4, popup.AvatarSkinTypes.Distinct().Count());
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(AvatarSkinManager.GetSpriteName(popup.AvatarSkinTypes[i]), seats[i].Icon!.SpriteName));
+
+        // The second seat gets a typed name; the third is switched on and keeps its placeholder.
+        Press(seats[1].InputField!);
+        Host.Type("Zoe");
+        Host.RunFrames(2);
+        Host.PressKey(KeyCode.Return);
+        Host.RunFrames(2);
+        Press(seats[2].OnButton!);
+        Wait(0.5f);
+        Assert.False(seats[2].IsBlocked);
+        Choose(popup, DifficultyLevel.Hard, OperatorType.Division);
+
+        Press(popup.PlayButton!);
+        Wait(3);
+        var page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);
+        Assert.True(BasePopup.IsStackEmpty);
+        var match = Assert.IsType<HotseatGameController>(page.Controller);
+        Assert.Equal(["Robin", "Zoe", "Player 3"], match.Players.Select(p => p.Name));
+        Assert.All(match.Players, p => Assert.IsType<MyPlayer>(p));
+        Assert.Equal(popup.AvatarSkinTypes.Take(3), match.Players.Select(p => p.Avatar));
+        Assert.Equal(DifficultyLevel.Hard, match.DifficultyLevel);
+        Assert.Equal(new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Equally }, match.EnabledOperators);
+        Assert.Equal(["Robin", "Zoe", "Player 3"], page.AvatarGroup!.Avatars.Select(a => a.UserName));
+        // The choices were for this match only.
+        Assert.Equal(DifficultyLevel.Easy, DataManager.Settings.DifficultLevel);
+        Assert.Empty(OwnErrors);
+    }
+
+    [Fact]
+    public void The_use_all_setup_starts_the_players_match_under_the_players_avatar()
+    {
+        Press(Open<ModePopup>().UseAllButton!);
+        Wait();
+        var popup = Open<BeforeUseAllPopup>();
+        Assert.True(BasePopup.IsOpen<BeforeUseAllPopup>());
+        Assert.Equal("Robin", popup.PlayerAvatar!.UserName);
+        Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Rabbit1), popup.PlayerAvatar.Sprite!.SpriteName);
+        Choose(popup, DifficultyLevel.Normal, OperatorType.Multiplication);
+
+        Press(popup.PlayButton!);
+        Wait(3);
+        var page = Assert.IsType<GameUseAllPage>(BasePage.TopPage);
+        Assert.True(BasePopup.IsStackEmpty);
+        var player = Assert.Single(page.Controller!.Players);
+        Assert.Equal("Robin", player.Name);
+        Assert.Equal(AvatarSkinType.Rabbit1, player.Avatar);
+        Assert.Equal(DifficultyLevel.Normal, page.Controller.DifficultyLevel);
+        Assert.Equal(new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Division, OperatorType.Equally }, page.Controller.EnabledOperators);
+        Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Rabbit1), Assert.Single(page.AvatarGroup!.Avatars).Sprite!.SpriteName);
+        Assert.Empty(OwnErrors);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Tests.Core;
+
+namespace Tessal.Tests.Modes;
+
+/// <summary>A use-all match on its page: no countdown, no pass on an empty pool, victory with an empty hand.</summary>
+public sealed class UseAllMatchTests : HotseatTest
+{
+    private GameUseAllPage _page = null!;
+    private GameController _match = null!;
+
+    private PlayerData Me => _match.Players[0];
+
+    private void OpenMatch()
+    {
+        var settings = new UseAllGameController.Settings(DifficultyLevel.Easy, "Solo", [OperatorType.Plus, OperatorType.Minus]) { Seed = 3 };
+        Page.Open<GameUseAllPage>(new ViewParam(GamePage.ParamKey, new GameUseAllPage.Param(settings)));
+        Wait(3);
+        _page = Assert.IsType<GameUseAllPage>(BasePage.TopPage);
+        _match = _page.Controller!;
+    }
+
+    private void EmptyThePool()
+    {
+        var pool = _match.TilePool;
+        while (pool.Count > 0)
+            _ = pool.NumbersCount > 0 ? (BaseTile)pool.GetNumberTile() : pool.GetOperatorTile();
+    }
+
+    [Fact]
+    public void One_player_plays_alone_without_a_countdown_or_a_hand_over()
+    {
+        OpenMatch();
+        Assert.IsType<EndTurnController>(_match.EndTurnController);
+        Assert.False(_page.CountdownTimerForSingle!.SceneObject.ActiveInHierarchy);
+        var avatar = Assert.Single(_page.AvatarGroup!.Avatars);
+        Assert.Equal("Solo", avatar.UserName);
+        // The how-to-play popup is built with the tutorials; until then nothing opens and nothing fails.
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Empty(OwnErrors);
+    }
+
+    [Fact]
+    public void With_the_pool_empty_and_nothing_laid_the_end_turn_button_only_shakes()
+    {
+        OpenMatch();
+        var face = _page.EndTurnAnimation!.Transform;
+        var rest = face.LocalPosition;
+        EmptyThePool();
+        var steps = _match.EndTurnController.StepCount;
+
+        Press(_page.EndTurnButton!);
+        var moved = false;
+        for (var i = 0; i < 10; i++)
+        {
+            Host.RunFrame();
+            moved |= Vector3.Distance(face.LocalPosition, rest) > 0.01f;
+        }
+        Wait(1);
+        Assert.True(moved);
+        Assert.Equal(rest, face.LocalPosition);
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Equal(steps, _match.EndTurnController.StepCount);
+        Assert.False(_page.IsOver);
+    }
+
+    [Fact]
+    public void With_tiles_left_in_the_pool_the_end_turn_button_offers_the_pass()
+    {
+        OpenMatch();
+        Press(_page.EndTurnButton!);
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 200));
+    }
+
+    [Fact]
+    public void Emptying_the_hand_wins_the_match()
+    {
+        OpenMatch();
+        (PlayerData Player, GameResult Result)[]? results = null;
+        _match.Won += r => results = r;
+        Me.InitHand(TestMatch.Hand("2 + 3 = 5"));
+        _match.HandController.UpdatePanelView();
+        Lay(Me, "2 + 3 = 5", new Vector2Int(13, 15));
+        Assert.Equal(0, Me.TileCount);
+
+        Press(_page.EndTurnButton!);
+        Assert.True(Host.RunUntil(() => _page.IsOver, 600));
+        var (player, result) = Assert.Single(results!);
+        Assert.Same(Me, player);
+        Assert.IsType<VictoryResult>(result);
+        Assert.Contains("OpenVictoryCompletedPopup Victory", Calls);
+        Assert.Empty(OwnErrors);
+    }
+}
