@@ -118,6 +118,8 @@ public class MarketPopup : Popup
     /// <summary>Closes as soon as the stack lets it: a popup can be closed only once its opening has finished.</summary>
     private System.Collections.IEnumerator CloseWhenOpen()
     {
+        // The first step runs inside the open, before the stack holds the popup.
+        yield return null;
         while (State != ViewState.Open && Top == this)
             yield return null;
         if (Top == this)
