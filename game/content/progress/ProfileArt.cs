@@ -87,7 +87,9 @@ public static class ProfileArt
         using (var sky = ArtKit.Vertical(frame, ArtKit.Hex(s.Top), ArtKit.Hex(s.Bottom)))
             c.DrawRect(frame, sky);
         DrawMotif(c, frame, s);
-        DrawMiniBoard(c, frame);
+        // The plain backgrounds show the board itself.
+        if (s.Motif == Motif.Signs)
+            DrawMiniBoard(c, frame);
         c.Restore();
         using var rim = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.85f), 5);
         var inner = frame;
@@ -95,11 +97,11 @@ public static class ProfileArt
         ArtKit.RoundRect(c, inner, radius - 2.5f, rim);
     }
 
-    /// <summary>A little board of three by three slots with two tiles on it, the same on every picture.</summary>
+    /// <summary>A little board of three by three slots with a sum laid across its middle row.</summary>
     private static void DrawMiniBoard(SKCanvas c, SKRect f)
     {
-        var side = f.Width * 0.46f;
-        var board = SKRect.Create(f.MidX - side / 2, f.Bottom - side - f.Height * 0.1f, side, side);
+        var side = f.Width * 0.62f;
+        var board = SKRect.Create(f.MidX - side / 2, f.MidY - side / 2 + 4, side, side);
         ArtKit.Shadow(c, board, 10, 3, 5, 0.35f);
         using (var panel = ArtKit.Fill(ArtPalette.BoardPanel))
             ArtKit.RoundRect(c, board, 10, panel);
@@ -115,16 +117,16 @@ public static class ProfileArt
             }
         // The middle row reads as a sum: a plus and an equals sign on the laid tiles.
         var mid = board.Top + cell * 1.5f;
-        using var plus = ArtKit.Stroke(ArtPalette.Plus, 3.2f);
+        using var plus = ArtKit.Stroke(ArtPalette.Plus, 4.5f);
         var px = board.Left + cell * 0.5f;
-        c.DrawLine(px - 6, mid, px + 6, mid, plus);
-        c.DrawLine(px, mid - 6, px, mid + 6, plus);
-        using var eq = ArtKit.Stroke(ArtPalette.EqualsSign, 3.2f);
+        c.DrawLine(px - 8, mid, px + 8, mid, plus);
+        c.DrawLine(px, mid - 8, px, mid + 8, plus);
+        using var eq = ArtKit.Stroke(ArtPalette.EqualsSign, 4.5f);
         var ex = board.Left + cell * 2.5f;
-        c.DrawLine(ex - 6, mid - 3.5f, ex + 6, mid - 3.5f, eq);
-        c.DrawLine(ex - 6, mid + 3.5f, ex + 6, mid + 3.5f, eq);
+        c.DrawLine(ex - 8, mid - 4.5f, ex + 8, mid - 4.5f, eq);
+        c.DrawLine(ex - 8, mid + 4.5f, ex + 8, mid + 4.5f, eq);
         using var dot = ArtKit.Fill(ArtPalette.Ink);
-        c.DrawCircle(board.Left + cell * 1.5f, mid, 4.5f, dot);
+        c.DrawCircle(board.Left + cell * 1.5f, mid, 6f, dot);
     }
 
     private static void DrawMotif(SKCanvas c, SKRect f, Scenery s)

@@ -151,7 +151,7 @@ public static class ProfileContent
     {
         b.Panel(4.8f, 4.9f);
         b.Ribbon("PRIVACY", 3.2f, 2.37f);
-        b.Label("Choose how your data is used.", 0, 1.55f, 0.28f, Ink, width: 4.2f);
+        b.Label("Choose how your data is used.", 0, 1.55f, 0.26f, Ink, width: 4.2f);
         popup._targetAdsButton = SwitchRow(b, "Personalised ads", 0.7f);
         popup._analyticsButton = SwitchRow(b, "Share analytics", -0.35f);
         popup._bakeButton = b.Button("OK", 0, -1.6f, 2.4f, 0.85f);
@@ -160,7 +160,7 @@ public static class ProfileContent
     private static DataManagerCheckBox SwitchRow(ViewBuilder b, string text, float y)
     {
         b.Sliced("panel_inner", 4.1f, 0.86f, 0, y, ViewBuilder.PieceOrder, "Row " + text).Color = Inset;
-        var label = b.Label(text, -0.35f, y, 0.32f, Ink, bold: true, width: 3.0f);
+        var label = b.Label(text, -0.4f, y, 0.3f, Ink, bold: true, width: 3.0f);
         label.TextAnchor = TextAnchor.MiddleLeft;
         var node = b.Node("CheckBox " + text, 1.55f, y, -0.1f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
