@@ -195,8 +195,8 @@ public static class ProfileContent
         view._marketDecor = decor.SceneObject;
         view._sprite = b.Sprite("tile", -0.23f, 0.02f, 0.5f, PictureOrder);
         view._sprite2 = b.Sprite("tile_extra", 0.23f, 0.02f, 0.5f, PictureOrder);
-        var digit = b.Label("7", -0.23f, 0.04f, 0.3f, Ink, bold: true, width: 0.4f, order: PictureOrder + 1);
-        var plus = b.Label("+", 0.23f, 0.04f, 0.34f, PlusColor, bold: true, width: 0.4f, order: PictureOrder + 1);
+        var digit = PooledLabel(b, "7", -0.23f, 0.04f, 0.3f, Ink, 0.4f, PictureOrder + 1);
+        var plus = PooledLabel(b, "+", 0.23f, 0.04f, 0.34f, PlusColor, 0.4f, PictureOrder + 1);
         view._texts = [digit, plus];
         FinishSkinView(b, view, [decor, view._sprite, view._sprite2]);
     }
@@ -247,13 +247,29 @@ public static class ProfileContent
         frame.SortingOrder = ViewBuilder.PieceOrder;
         table._background = frame;
 
-        var header = b.Label("", 0, 0, 0.32f, Ink, bold: true, width: 4.5f);
+        var header = PooledLabel(b, "", 0, 0, 0.32f, Ink, 4.5f, ViewBuilder.LabelOrder);
         header.TextAnchor = TextAnchor.MiddleLeft;
         table._headerText = header;
         table._container = b.Node("Container", 0, 0, -0.02f).Transform;
         table._sprites = [frame];
         table._texts = [header];
         table.Size = new Vector2(CellPitch * 4, CellPitch);
+    }
+
+    /// <summary>
+    /// A bold label for a pooled piece. The pool is made before the text catalogue may be loadable, so the font
+    /// is left to the piece, which takes it when it is first taken from the pool.
+    /// </summary>
+    private static Label PooledLabel(ViewBuilder b, string value, float x, float y, float scale, Color color, float width, int order)
+    {
+        var label = b.Node("Label " + value, x, y, -0.02f).AddComponent<Label>();
+        label.Scale = scale;
+        label.Boundary = new Vector2(width, scale * 1.6f);
+        label.SortingOrder = order;
+        label.FontStyle = FontStyle.Bold;
+        label.Color = color;
+        label.Value = value;
+        return label;
     }
 
     private static BaseButton RoundButton(ViewBuilder b, string sprite, string icon, float x, float y, float scale)

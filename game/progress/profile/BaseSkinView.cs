@@ -70,6 +70,7 @@ public abstract class BaseSkinView : Element, IReceivable, IClickable, IAnimated
     /// <summary>Taken from the pool: no handlers and no mark from an earlier use.</summary>
     public virtual void OnReceived()
     {
+        PooledText.EnsureFont(_texts);
         Clicked = null;
         _isMark = true;
         IsMark = false;

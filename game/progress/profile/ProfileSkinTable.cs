@@ -83,7 +83,11 @@ public sealed class ProfileSkinTable : ListElement, IReceivable, IAnimatedViewEl
         return new Vector3(_space.X * (column - (columns - 1) / 2f), -_space.Y * row, 0);
     }
 
-    public void OnReceived() => Clear();
+    public void OnReceived()
+    {
+        PooledText.EnsureFont(_texts);
+        Clear();
+    }
 
     public void AddReferences(IAnimatedView view)
     {

@@ -248,6 +248,26 @@ public sealed class ProfilePopupTests : ProfileTest
     }
 
     [Fact]
+    public void An_offer_left_on_show_by_a_close_from_elsewhere_goes_back_to_the_pool_at_the_next_offer()
+    {
+        var popup = Open<ProfilePopup>();
+        Tap(AvatarView(popup, AvatarSkinType.Wolf));
+        Settle();
+        var first = PopupOf<MarketPopup>().View!;
+        BasePopup.CloseAll(null);
+        Settle();
+        Assert.Same(PopupOf<MarketPopup>()._container, first.Transform.Parent); // left as it was
+
+        Open<ProfilePopup>();
+        Tap(AvatarView(popup, AvatarSkinType.Lemur));
+        Settle();
+
+        var market = PopupOf<MarketPopup>();
+        Assert.NotSame(first, market.View);
+        Assert.Single(market._container!.Children, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void During_the_story_onboarding_a_locked_skin_is_free_and_unlocked_without_spending()
     {
         StoryTutorial.IsRun = true;
