@@ -74,6 +74,7 @@ public static class UiContent
         ShellViewsContent.AddPooled(recycler);
         Modes.MatchContent.AddPooled(recycler);
         TutorialContent.AddPooled(recycler);
+        ProfileContent.AddPooled(recycler);
         recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }

@@ -1,5 +1,8 @@
 using Brackmor.Social;
+using Brackmor.UI;
+using Service.Ads;
 using Service.Analytics;
+using Tessal.Engine;
 
 namespace Tessal.Data;
 
@@ -43,6 +46,66 @@ internal static class ProgressServiceCalls
         Tell(nameof(UnlockAchievement), id);
         GameServiceController.UnlockAchievement(id);
     }
+
+    /// <summary>AnalyticsManager.SetScreen.</summary>
+    public static void SetScreen(Place place)
+    {
+        Tell(nameof(SetScreen), place);
+        AnalyticsManager.SetScreen(place);
+    }
+
+    /// <summary>AnalyticsManager.Actions for the profile screen.</summary>
+    public static void ProfileAction(AnalyticsManager.ProfileEvent action)
+    {
+        Tell(nameof(ProfileAction), action);
+        AnalyticsManager.Actions(action);
+    }
+
+    /// <summary>AnalyticsManager.Actions(InfoEventBool.Data, ...): a data-privacy switch changed.</summary>
+    public static void DataChanged(bool isAds, bool state)
+    {
+        Tell(nameof(DataChanged), isAds, state);
+        AnalyticsManager.Actions(AnalyticsManager.InfoEventBool.Data, isAds, state);
+    }
+
+    /// <summary>AdsController.UpdateConsent.</summary>
+    public static void UpdateAdsConsent(bool value)
+    {
+        Tell(nameof(UpdateAdsConsent), value);
+        AdsController.UpdateConsent(value);
+    }
+
+    /// <summary>AnalyticsManager.IsSendAnalytics.</summary>
+    public static void SetSendAnalytics(bool value)
+    {
+        Tell(nameof(SetSendAnalytics), value);
+        AnalyticsManager.IsSendAnalytics = value;
+    }
+
+    /// <summary>
+    /// Opens the coins shop ("ShopPopup") over the popups on screen. It is found by name in the popup stack's
+    /// table, so until the shop is built this only logs, once.
+    /// </summary>
+    public static void OpenShop()
+    {
+        Tell(nameof(OpenShop));
+        var shop = BasePopup.TypePath.Keys.FirstOrDefault(t => t.Name == ShopPopupName);
+        if (shop is not null)
+        {
+            Popup.Open(shop);
+            return;
+        }
+        if (_shopMissingLogged)
+            return;
+        _shopMissingLogged = true;
+        Log.Warning("[Progress] The coins shop (" + ShopPopupName + ") is not available; it is not opened");
+    }
+
+    private const string ShopPopupName = "ShopPopup";
+
+    private static bool _shopMissingLogged;
+
+    static ProgressServiceCalls() => EngineReset.Resetting += () => _shopMissingLogged = false;
 
     private static void Tell(string name, params object?[] args) => Called?.Invoke(name, args);
 }

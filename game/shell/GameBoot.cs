@@ -20,6 +20,7 @@ public static class GameBoot
         SceneManager.Register(FirstSceneName, BuildFirstScene);
         TextContent.Register();
         ProgressContent.Register();
+        ProfileContent.Register();
         Tessal.Content.Board.BoardContent.Register();
         AudioContent.Register();
         FxContent.Register();

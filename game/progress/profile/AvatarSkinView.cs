@@ -1,0 +1,60 @@
+using System.Numerics;
+using Brackmor.UI;
+
+namespace Tessal.Data;
+
+/// <summary>An avatar of the catalogue as a round badge.</summary>
+public sealed class AvatarSkinView : BaseSkinView, ISetId<AvatarSkinType>
+{
+    private const float MarketScale = 1.5f;
+
+    private AvatarSkinType _id;
+
+    /// <summary>The picture's scale in lists, remembered when the view first takes its market look.</summary>
+    public Vector3? _spriteScale;
+
+    public AvatarSkinType Id
+    {
+        get => _id;
+        set
+        {
+            _id = value;
+            _sprite?.SetSprite(AvatarSkinManager.GetSpriteName(value));
+            UpdateState();
+        }
+    }
+
+    public override bool IsLock => AvatarSkinManager.IsLock(_id);
+
+    /// <summary>A view from the pool showing the avatar; none when the pool has no avatar view.</summary>
+    public static AvatarSkinView? Create(AvatarSkinType id)
+    {
+        var view = Recycler.Get<AvatarSkinView>();
+        if (view is not null)
+            view.Id = id;
+        return view;
+    }
+
+    public override void Select()
+    {
+        if (AvatarSkinManager.Select(_id))
+            IsMark = true;
+    }
+
+    public override void InitMarketState()
+    {
+        if (_sprite is not null)
+        {
+            _spriteScale ??= _sprite.Scale;
+            _sprite.Scale = new Vector3(MarketScale, MarketScale, 1);
+        }
+        base.InitMarketState();
+    }
+
+    public override void OnReceived()
+    {
+        if (_sprite is not null && _spriteScale is { } scale)
+            _sprite.Scale = scale;
+        base.OnReceived();
+    }
+}

@@ -1,0 +1,117 @@
+using Brackmor.UI;
+using Tessal.Engine;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Data;
+
+/// <summary>
+/// One skin in a list: its picture in full colour when owned and dimmed when locked, and a mark on the one in
+/// use. Pooled; the profile popup, the purchase popup and the chests show them.
+/// </summary>
+public abstract class BaseSkinView : Element, IReceivable, IClickable, IAnimatedViewElement
+{
+    public ToolkitSprite? _sprite;
+    public SceneObject? _mark;
+    public Color _unlockedColor = Color.White;
+    public Color _lockedColor = new(0.5f, 0.5f, 0.5f, 1f);
+    public ToolkitSprite[] _sprites = [];
+
+    /// <summary>Shown over a locked skin (optional).</summary>
+    public SceneObject? _lockIcon;
+
+    /// <summary>Labels drawn on the picture (optional), faded with it.</summary>
+    public Label[] _texts = [];
+
+    private bool _isMark;
+
+    /// <summary>A click, with open = the skin is owned.</summary>
+    public event Action<bool>? Clicked;
+
+    public bool IsMark
+    {
+        get => _isMark;
+        set
+        {
+            if (_isMark == value)
+                return;
+            _isMark = value;
+            _mark?.SetActive(value);
+        }
+    }
+
+    public virtual bool IsLock => false;
+
+    public void OnClick() => Clicked?.Invoke(!IsLock);
+
+    /// <summary>Tints the picture for the lock state.</summary>
+    public virtual void UpdateState()
+    {
+        var locked = IsLock;
+        Tint(_sprite, locked);
+        _lockIcon?.SetActive(locked);
+    }
+
+    /// <summary>The look inside the purchase popup: large and in full colour.</summary>
+    public virtual void InitMarketState()
+    {
+        SetUnlockColor();
+        _lockIcon?.SetActive(false);
+    }
+
+    /// <summary>Makes the skin the profile's current one of its kind (saved) and shows the mark.</summary>
+    public abstract void Select();
+
+    public void SetUnlockColor()
+    {
+        if (_sprite is not null)
+            _sprite.Color = _unlockedColor;
+    }
+
+    /// <summary>Taken from the pool: no handlers and no mark from an earlier use.</summary>
+    public virtual void OnReceived()
+    {
+        PooledText.EnsureFont(_texts);
+        Clicked = null;
+        _isMark = true;
+        IsMark = false;
+    }
+
+    /// <summary>Gives the view back to the pool.</summary>
+    public void Hide() => Recycler.Release(this);
+
+    public void AddReferences(IAnimatedView view)
+    {
+        foreach (var sprite in _sprites)
+            if (sprite.IsAlive())
+                view.Add(sprite);
+        foreach (var text in _texts)
+            if (text.IsAlive())
+                view.Add(text);
+    }
+
+    protected void Tint(ToolkitSprite? sprite, bool locked)
+    {
+        if (sprite is not null)
+            sprite.Color = locked ? _lockedColor : _unlockedColor;
+    }
+
+    protected void TintTexts(bool locked)
+    {
+        foreach (var text in _texts)
+            if (text.IsAlive())
+                text.Color = Dim(TextColor(text), locked);
+    }
+
+    /// <summary>A label's own colour, remembered the first time it is tinted.</summary>
+    private Color TextColor(Label text)
+    {
+        if (!_textColors.TryGetValue(text, out var color))
+            _textColors[text] = color = text.Color;
+        return color;
+    }
+
+    private readonly Dictionary<Label, Color> _textColors = new();
+
+    private Color Dim(Color color, bool locked) =>
+        locked ? new Color(color.R * _lockedColor.R, color.G * _lockedColor.G, color.B * _lockedColor.B, color.A) : color;
+}

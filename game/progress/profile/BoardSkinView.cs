@@ -1,0 +1,57 @@
+using System.Numerics;
+using Brackmor.UI;
+
+namespace Tessal.Data;
+
+/// <summary>A board skin as a small picture of its scenery.</summary>
+public sealed class BoardSkinView : BaseSkinView, ISetId<BoardSkinType>
+{
+    private BoardSkinType _id;
+
+    /// <summary>The picture's scale in lists, remembered when the view first takes its market look.</summary>
+    public Vector3? _spriteScale;
+
+    public BoardSkinType Id
+    {
+        get => _id;
+        set
+        {
+            _id = value;
+            _sprite?.SetSprite(BoardSkinManager.GetSpriteName(value));
+            UpdateState();
+        }
+    }
+
+    public override bool IsLock => BoardSkinManager.IsLock(_id);
+
+    public static BoardSkinView? Create(BoardSkinType id)
+    {
+        var view = Recycler.Get<BoardSkinView>();
+        if (view is not null)
+            view.Id = id;
+        return view;
+    }
+
+    public override void Select()
+    {
+        if (BoardSkinManager.Select(_id))
+            IsMark = true;
+    }
+
+    public override void InitMarketState()
+    {
+        if (_sprite is not null)
+        {
+            _spriteScale ??= _sprite.Scale;
+            _sprite.Scale = Vector3.One;
+        }
+        base.InitMarketState();
+    }
+
+    public override void OnReceived()
+    {
+        if (_sprite is not null && _spriteScale is { } scale)
+            _sprite.Scale = scale;
+        base.OnReceived();
+    }
+}

@@ -1,0 +1,340 @@
+using Brackmor.UI;
+using Core.Tutorial;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Tests.Progress.Profile;
+
+/// <summary>A coins shop stand-in: the profile opens the shop by its name in the popup table.</summary>
+public sealed class ShopPopup : Popup;
+
+public sealed class ProfilePopupTests : ProfileTest
+{
+    private ProfilePopup Profile => PopupOf<ProfilePopup>();
+
+    private static AvatarSkinView AvatarView(ProfilePopup popup, AvatarSkinType id) =>
+        popup.Avatars!.Views.OfType<AvatarSkinView>().Single(v => v.Id == id);
+
+    private static TileSkinView TileView(ProfilePopup popup, TileSkinType id) =>
+        popup.Tiles!.Views.OfType<TileSkinView>().Single(v => v.Id == id);
+
+    private static BoardSkinView BoardView(ProfilePopup popup, BoardSkinType id) =>
+        popup.Backgrounds!.Views.OfType<BoardSkinView>().Single(v => v.Id == id);
+
+    [Fact]
+    public void On_first_launch_the_tables_list_the_public_skins_with_the_defaults_marked_and_the_rest_dimmed()
+    {
+        var popup = Open<ProfilePopup>();
+
+        Assert.Equal(["AVATARS", "TILES", "BACKGROUNDS"], popup.VerticalList!.Items.Cast<ProfileSkinTable>().Select(t => t.HeaderText));
+        Assert.Equal(AvatarSkinManager.GetPublic(), popup.Avatars!.Views.Cast<AvatarSkinView>().Select(v => v.Id));
+        Assert.Equal(TileSkinManager.GetPublic(), popup.Tiles!.Views.Cast<TileSkinView>().Select(v => v.Id));
+        Assert.Equal(BoardSkinManager.GetPublic(), popup.Backgrounds!.Views.Cast<BoardSkinView>().Select(v => v.Id));
+        Assert.DoesNotContain(popup.Avatars.Views, v => ((AvatarSkinView)v).Id == AvatarSkinType.BotAvatar1);
+
+        foreach (var table in new[] { popup.Avatars, popup.Tiles, popup.Backgrounds! })
+        {
+            var marked = Assert.Single(table.Views, v => v.IsMark);
+            Assert.Same(table.Views[0], marked);
+            Assert.Equal(Color.White, marked._sprite!.Color with { A = 1 });
+            Assert.All(table.Views.Skip(1), v =>
+            {
+                Assert.True(v.IsLock);
+                Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), v._sprite!.Color);
+                Assert.True(v._lockIcon!.ActiveSelf);
+            });
+        }
+        Assert.Equal("avatar_0", popup._avatar!.SpriteName);
+        Assert.Equal("Player", popup._nameField!.Value);
+        Assert.Equal("", popup._yearField!.Value); // no age given yet
+        Assert.Contains("SetScreen " + Service.Analytics.Place.Profile, Calls);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Nine_skins_in_four_columns_make_three_rows_with_the_last_cell_alone_at_the_first_column()
+    {
+        var popup = Open<ProfilePopup>();
+        var tiles = popup.Tiles!;
+        var pitch = tiles._space;
+
+        Assert.Equal(9, tiles.Count);
+        Assert.Equal(-1.5f * pitch.X, tiles[8].LocalPosition.X, 4);
+        Assert.Equal(-2 * pitch.Y, tiles[8].LocalPosition.Y, 4);
+        Assert.Equal(tiles[0].LocalPosition.X, tiles[4].LocalPosition.X, 4);
+        Assert.Equal(2000f, tiles._background!.Dimensions.Y);
+        // Seven avatars: two rows.
+        Assert.Equal(2 * ProfileSkinTable.BackgroundRowSize + ProfileSkinTable.BackgroundEmptySize, popup.Avatars!._background!.Dimensions.Y);
+        Assert.True(tiles.Size.Y > popup.Avatars.Size.Y);
+    }
+
+    [Fact]
+    public void Tapping_an_owned_skin_makes_it_current_saves_it_and_moves_the_mark_and_the_picture()
+    {
+        AvatarSkinManager.Unlock(AvatarSkinType.Wolf);
+        var popup = Open<ProfilePopup>();
+        var wolf = AvatarView(popup, AvatarSkinType.Wolf);
+        var player = AvatarView(popup, AvatarSkinType.Player);
+        Assert.False(wolf.IsLock);
+
+        Tap(wolf);
+
+        Assert.Equal(AvatarSkinType.Wolf, DataManager.Profile.CurrentAvatarSkin);
+        Assert.Equal(AvatarSkinType.Wolf, ReadSaved<ProfileData>("ProfileData")!.CurrentAvatarSkin);
+        Assert.True(wolf.IsMark);
+        Assert.False(player.IsMark);
+        Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Wolf), popup._avatar!.SpriteName);
+        Assert.IsType<ProfilePopup>(BasePopup.Top);
+    }
+
+    [Fact]
+    public void Tapping_the_current_skin_changes_and_saves_nothing()
+    {
+        var popup = Open<ProfilePopup>();
+
+        Tap(TileView(popup, TileSkinType.Default));
+
+        Assert.Null(ReadSaved<ProfileData>("ProfileData"));
+        Assert.True(TileView(popup, TileSkinType.Default).IsMark);
+        Assert.IsType<ProfilePopup>(BasePopup.Top);
+    }
+
+    [Fact]
+    public void A_board_scrolled_into_view_is_chosen_like_any_other_skin()
+    {
+        BoardSkinManager.Unlock(BoardSkinType.Ocean);
+        var popup = Open<ProfilePopup>();
+        var ocean = BoardView(popup, BoardSkinType.Ocean);
+        var list = popup.VerticalList!;
+        // Below the list's area the board is masked, and a tap there stops on the mask.
+        Assert.True(ocean.Position.Y < list.Position.Y - list.Size.Y / 2);
+
+        ScrollUntil(list.Position, () => ocean.Position.Y > list.Position.Y - list.Size.Y / 2 + 0.7f);
+        Host.RunFrames(5);
+        Tap(ocean);
+
+        Assert.Equal(BoardSkinType.Ocean, ReadSaved<ProfileData>("ProfileData")!.CurrentBoardSkin);
+        Assert.True(ocean.IsMark);
+        Assert.False(BoardView(popup, BoardSkinType.Default).IsMark);
+    }
+
+    [Fact]
+    public void Buying_a_locked_skin_spends_its_price_unlocks_and_selects_it_and_the_mark_and_picture_follow()
+    {
+        Assert.Equal(500, DataManager.Item.GameMoney);
+        var popup = Open<ProfilePopup>();
+
+        Tap(AvatarView(popup, AvatarSkinType.Chicken));
+        Settle();
+        var market = Assert.IsType<MarketPopup>(BasePopup.Top);
+        Assert.Equal("300", market._priceText!.Value);
+        Assert.True(market._gameMoney!.ActiveSelf);
+        var offered = Assert.IsType<AvatarSkinView>(market.View);
+        Assert.Equal(AvatarSkinType.Chicken, offered.Id);
+        Assert.Equal(1.5f, offered._sprite!.Scale.X);
+        Assert.Equal(Color.White, offered._sprite.Color);
+
+        Tap(market._buyButton!);
+        Settle();
+
+        Assert.Equal(200, DataManager.Item.GameMoney);
+        var item = ReadSaved<ItemData>("ItemData")!;
+        Assert.Equal(200, item.GameMoney);
+        Assert.Contains(AvatarSkinType.Chicken, item.AvatarUnlockedSkins!);
+        Assert.Equal(AvatarSkinType.Chicken, ReadSaved<ProfileData>("ProfileData")!.CurrentAvatarSkin);
+        Assert.Contains("CoinsSpent 300 200 inGame", Calls);
+        Assert.Equal(["ProfileAction ItemOpened", "ProfileAction ItemPurchase"], Calls.Where(c => c.StartsWith("ProfileAction Item", StringComparison.Ordinal)));
+
+        // Back on the profile, rebuilt: the bought skin is marked, in full colour, and shown large.
+        Assert.Same(popup, BasePopup.Top);
+        var chicken = AvatarView(popup, AvatarSkinType.Chicken);
+        Assert.True(chicken.IsMark);
+        Assert.False(chicken.IsLock);
+        Assert.Equal(Color.White, chicken._sprite!.Color with { A = 1 });
+        Assert.False(AvatarView(popup, AvatarSkinType.Player).IsMark);
+        Assert.Single(popup.Avatars!.Views, v => v.IsMark);
+        Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Chicken), popup._avatar!.SpriteName);
+        // Table views come back to their list look.
+        Assert.All(popup.Avatars.Views, v => Assert.NotEqual(1.5f, v._sprite!.Scale.X));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Without_enough_coins_the_shop_is_asked_for_and_nothing_is_spent_or_unlocked()
+    {
+        DataManager.Item.GameMoney = 250;
+        var popup = Open<ProfilePopup>();
+        Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
+        Settle();
+        var market = Assert.IsType<MarketPopup>(BasePopup.Top);
+
+        Tap(market._buyButton!);
+        Settle();
+        Tap(market._buyButton!);
+        Settle();
+
+        Assert.Equal(2, Calls.Count(c => c == "OpenShop"));
+        Assert.Equal(250, DataManager.Item.GameMoney);
+        Assert.True(AvatarSkinManager.IsLock(AvatarSkinType.Rabbit1));
+        Assert.Null(ReadSaved<ItemData>("ItemData"));
+        Assert.Same(market, BasePopup.Top);
+        Assert.DoesNotContain("ProfileAction ItemPurchase", Calls);
+        // Until the shop exists, the seam says so once.
+        Assert.Single(Logs, l => l.Text.Contains("ShopPopup", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_a_shop_it_opens_above_the_offer_which_is_still_there_when_the_shop_closes()
+    {
+        ViewTemplatesForShop();
+        DataManager.Item.GameMoney = 250;
+        var popup = Open<ProfilePopup>();
+        Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
+        Settle();
+        var market = PopupOf<MarketPopup>();
+
+        Tap(market._buyButton!);
+        Settle();
+        Assert.IsType<ShopPopup>(BasePopup.Top);
+        Assert.Equal([typeof(ShopPopup), typeof(MarketPopup), typeof(ProfilePopup)], BasePopup.StackTypes);
+
+        // The shop pays out, closes, and the offer is on show again: this time it is bought.
+        DataManager.Item.GameMoney = 400;
+        PressBack();
+        Settle();
+        Assert.Same(market, BasePopup.Top);
+        var offered = Assert.IsType<AvatarSkinView>(market.View);
+        Assert.Equal(AvatarSkinType.Rabbit1, offered.Id);
+        Assert.Same(market._container, offered.Transform.Parent);
+
+        Tap(market._buyButton!);
+        Settle();
+        Assert.Equal(100, DataManager.Item.GameMoney);
+        Assert.Same(popup, BasePopup.Top);
+        Assert.True(AvatarView(popup, AvatarSkinType.Rabbit1).IsMark);
+        Assert.Empty(Errors);
+    }
+
+    private static void ViewTemplatesForShop()
+    {
+        Tessal.Content.ViewTemplates.Popup<ShopPopup>((b, _) => b.Panel(4, 3));
+        BasePopup.TypePath[typeof(ShopPopup)] = Popup.PathPrefix + nameof(ShopPopup);
+    }
+
+    [Fact]
+    public void Going_back_from_the_offer_buys_nothing_and_returns_its_view_to_the_pool()
+    {
+        var popup = Open<ProfilePopup>();
+        Tap(TileView(popup, TileSkinType.Blue));
+        Settle();
+        var market = PopupOf<MarketPopup>();
+        var offered = Assert.IsType<TileSkinView>(market.View);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), offered.Transform.LocalScale);
+        Assert.True(offered._marketDecor!.ActiveSelf);
+
+        PressBack();
+        Settle();
+
+        Assert.Same(popup, BasePopup.Top);
+        Assert.Equal(500, DataManager.Item.GameMoney);
+        Assert.True(TileSkinManager.IsLock(TileSkinType.Blue));
+        Assert.Equal(["ProfileAction ItemOpened"], Calls.Where(c => c.StartsWith("ProfileAction", StringComparison.Ordinal)));
+        Assert.False(offered.SceneObject.ActiveSelf);
+        Assert.Null(market.View);
+        // Taken again, the view has its list look back.
+        var again = TileSkinView.Create(TileSkinType.Blue)!;
+        Assert.Equal(System.Numerics.Vector3.One, again.Transform.LocalScale);
+        Assert.False(again._marketDecor!.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_offer_left_on_show_by_a_close_from_elsewhere_goes_back_to_the_pool_at_the_next_offer()
+    {
+        var popup = Open<ProfilePopup>();
+        Tap(AvatarView(popup, AvatarSkinType.Wolf));
+        Settle();
+        var first = PopupOf<MarketPopup>().View!;
+        BasePopup.CloseAll(null);
+        Settle();
+        Assert.Same(PopupOf<MarketPopup>()._container, first.Transform.Parent); // left as it was
+
+        Open<ProfilePopup>();
+        Tap(AvatarView(popup, AvatarSkinType.Lemur));
+        Settle();
+
+        var market = PopupOf<MarketPopup>();
+        Assert.NotSame(first, market.View);
+        Assert.Single(market._container!.Children, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void During_the_story_onboarding_a_locked_skin_is_free_and_unlocked_without_spending()
+    {
+        StoryTutorial.IsRun = true;
+        var popup = Open<ProfilePopup>();
+        Tap(AvatarView(popup, AvatarSkinType.Lemur));
+        Settle();
+        var market = PopupOf<MarketPopup>();
+
+        Assert.False(market._gameMoney!.ActiveSelf);
+        Assert.False(market._priceText!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, market._getText!.Transform.LocalPosition.X);
+
+        Tap(market.BuyButton!);
+        Settle();
+
+        Assert.Equal(500, DataManager.Item.GameMoney);
+        Assert.False(AvatarSkinManager.IsLock(AvatarSkinType.Lemur));
+        Assert.Equal(AvatarSkinType.Lemur, ReadSaved<ProfileData>("ProfileData")!.CurrentAvatarSkin);
+        Assert.DoesNotContain(Calls, c => c.StartsWith("CoinsSpent", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void During_the_story_onboarding_with_buying_done_a_locked_skin_does_nothing()
+    {
+        StoryTutorial.IsRun = true;
+        DataManager.Tutorial.Buy = true;
+        var popup = Open<ProfilePopup>();
+        Recycler.Release(Recycler.Get<AvatarSkinView>()); // one idle view, so the count shows one taken and not given back
+        var idle = Recycler.IdleCount<AvatarSkinView>();
+
+        Tap(AvatarView(popup, AvatarSkinType.Lemur));
+        Settle();
+
+        Assert.Same(popup, BasePopup.Top);
+        Assert.Equal(idle, Recycler.IdleCount<AvatarSkinView>());
+        Assert.True(AvatarSkinManager.IsLock(AvatarSkinType.Lemur));
+    }
+
+    [Fact]
+    public void Opened_without_a_skin_the_offer_logs_and_closes()
+    {
+        Popup.Open<MarketPopup>();
+        Settle();
+
+        Assert.Contains("View cannot be null!", Errors);
+        Assert.True(BasePopup.IsStackEmpty);
+    }
+
+    [Fact]
+    public void The_back_button_closes_every_popup_and_gives_every_skin_view_back()
+    {
+        var popup = Open<ProfilePopup>();
+        var count = popup.SkinViews.Count;
+        Assert.Equal(AvatarSkinManager.GetPublic().Count + TileSkinManager.GetPublic().Count + BoardSkinManager.GetPublic().Count, count);
+        var idle = Recycler.IdleCount<AvatarSkinView>();
+
+        Tap(popup._backButton!);
+        Settle();
+
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Empty(popup.SkinViews);
+        Assert.Equal(0, popup.VerticalList!.Count);
+        Assert.Equal(idle + AvatarSkinManager.GetPublic().Count, Recycler.IdleCount<AvatarSkinView>());
+
+        // Opened again, the tables are built afresh from the pool.
+        Open<ProfilePopup>();
+        Assert.Equal(count, popup.SkinViews.Count);
+        Assert.Single(popup.Avatars!.Views, v => v.IsMark);
+    }
+}
