@@ -7,6 +7,7 @@ using Tessal.Content;
 using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
+using Tessal.Shell.Services;
 using Utility;
 
 namespace Tessal.Shell;
@@ -47,6 +48,7 @@ public static class InterimStart
             TileSkinManager.Init(SkinManagerConfig.TileInfo);
             BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
             // The services read the saved consent, so they start once the records are in.
+            ConnectServiceSeams();
             Service.Analytics.AnalyticsManager.Init();
             Service.Ads.AdsController.Init();
             ShowBackdrop();
@@ -54,6 +56,25 @@ public static class InterimStart
             IsReady = true;
             ready?.Invoke();
         });
+    }
+
+    /// <summary>Hands the service front-ends the saved records they read and write.</summary>
+    public static void ConnectServiceSeams()
+    {
+        ServiceSeams.LoadLastTutorialStep = () => DataManager.Tutorial.LastTutorialStep;
+        ServiceSeams.SaveLastTutorialStep = step =>
+        {
+            DataManager.Tutorial.LastTutorialStep = step;
+            DataManager.SaveTutorial();
+        };
+        ServiceSeams.IsAnalyticsEnabled = () => DataManager.Settings.IsAnalyticsEnabled;
+        ServiceSeams.IsTargetAdsEnabled = () => DataManager.Settings.IsTargetAdsEnabled;
+        ServiceSeams.IsNotificationEnabled = () => DataManager.Settings.IsNotificationEnabled;
+        ServiceSeams.IsVibrationEnabled = () => DataManager.Settings.IsVibrationEnabled;
+        ServiceSeams.UnlockedAchievements = () => DataManager.Progress.UnlockedAchievements ??= [];
+        ServiceSeams.SaveProgress = () => DataManager.SaveProgress();
+        ServiceSeams.FindTheSumHighScore = () => DataManager.Profile.FindTheSumHighScore;
+        ServiceSeams.AvatarSpriteByName = SkinManagerConfig.GetAvatarSpriteByName;
     }
 
     /// <summary>

@@ -1,0 +1,41 @@
+using Brackmor.UI;
+using Service.Ads;
+using Service.Analytics;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Platform.Ads;
+using Tessal.Shell;
+using Tessal.Shell.Services;
+
+namespace Tessal.Tests.Shell;
+
+/// <summary>The game as `dotnet run` starts it, until the start-up sequence exists.</summary>
+public sealed class InterimStartTests : EngineTest
+{
+    [Fact]
+    public void The_start_loads_the_records_opens_the_mode_popup_and_brings_up_the_services_on_the_saved_consent()
+    {
+        var video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.Video = video;
+        ServiceProviders.Analytics = () => [];
+        GameBoot.Register();
+        var ready = false;
+        InterimStart.Begin(() => ready = true);
+        Assert.True(RunUntilReal(() => ready));
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 300));
+
+        // The advertisement front-end is up with its on-screen view: a reward request is answered.
+        Assert.IsType<SimulatedAdvertPresenter>(video.Presenter);
+        Assert.True(Host.RunUntil(() => AdsController.IsAvailableVideo, 60));
+
+        // The services read and write the loaded records, not their fresh-install defaults.
+        DataManager.Settings.IsAnalyticsEnabled = false;
+        DataManager.Settings.IsTargetAdsEnabled = true;
+        Assert.False(ServiceSeams.IsAnalyticsEnabled());
+        Assert.True(ServiceSeams.IsTargetAdsEnabled());
+        ServiceSeams.SaveLastTutorialStep(7);
+        Assert.Equal(7, DataManager.Tutorial.LastTutorialStep);
+        Assert.Empty(Errors);
+    }
+}
