@@ -83,6 +83,9 @@ public sealed class SetupPopupTests : HotseatTest
         Press(popup.PlayButton!);
         Wait(3);
         var page = Assert.IsType<GameUseAllPage>(BasePage.TopPage);
+        // The first use-all match explains itself; the person reads and closes the explanation.
+        Press(Open<UseAllTutorialPopup>().CloseButton!);
+        Wait();
         Assert.True(BasePopup.IsStackEmpty);
         var player = Assert.Single(page.Controller!.Players);
         Assert.Equal("Robin", player.Name);
