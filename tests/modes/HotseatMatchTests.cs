@@ -55,43 +55,69 @@ public sealed class HotseatMatchTests : HotseatTest
         var before = Calls.Count;
         Press(popup.PlayButton!);
         Host.RunFrames(2);
+        // The end-turn button rests from the popup's closing, whatever opens over the board meanwhile.
         Assert.False(_page.EndTurnButton!.Enabled);
         Wait(guard - 0.2f);
         Assert.False(_page.EndTurnButton.Enabled);
         Wait(0.4f);
         Assert.True(_page.EndTurnButton.Enabled);
         Assert.False(BasePopup.IsOpen<NextTurnPopup>());
-        Assert.Equal(0, Blocker.Count);
-        Assert.True(Timer.IsRunning);
         // The board frames the game in half a second, then the player's owed draws are offered.
         Wait(0.6f);
         if (Calls.Skip(before).Contains("OpenDrawTilePopup"))
-            DrawAsThePopupWould();
+            DrawOwedTiles();
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Equal(0, Blocker.Count);
+        Assert.True(Timer.IsRunning);
     }
 
-    /// <summary>What the draw popup does when it has been asked for: the owed tiles into the hand.</summary>
-    private void DrawAsThePopupWould()
+    /// <summary>The draw popup is up: the person taps a stack per owed tile (numbers while there are any) until it closes.</summary>
+    private void DrawOwedTiles()
     {
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<DrawTilePopup>(), 300), "No draw popup");
+        var popup = Open<DrawTilePopup>();
         var player = Hands.CurrentPlayerData;
-        Calls.Add("drawn by the test");
-        while (player.DrawCount > 0)
+        for (var taps = 0; BasePopup.IsOpen<DrawTilePopup>(); taps++)
         {
-            Hands.RemoveTile();
-            Hands.SetTileToHand(_match.TilePool.NumbersCount > 0 ? Hands.GetNumberTile() : Hands.GetOperatorTile());
+            Assert.True(taps < 20, "The draw popup does not close");
+            var owed = player.DrawCount;
+            Press(popup.NumberButton!.SceneObject.ActiveSelf ? popup.NumberButton : popup.OperatorButton!);
+            Wait();
+            Assert.Equal(owed - 1, player.DrawCount);
+            Drawn++;
         }
+        Wait();
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Equal(0, Blocker.Count);
     }
 
-    /// <summary>Nothing laid: the end-turn button opens the pass popup; the person passes with the penalty chosen.</summary>
+    /// <summary>How many tiles were drawn with taps on the draw popup.</summary>
+    private int Drawn { get; set; }
+
+    /// <summary>
+    /// Nothing laid: the end-turn button opens the pass popup; the person drags its handle to the penalty
+    /// wanted (left where it stands for the smallest) and taps Pass.
+    /// </summary>
     private void Pass(int penalty)
     {
         Press(_page.EndTurnButton!);
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 300), "No pass popup");
         Assert.False(Timer.IsRunning);
-        // What the pass popup's pass button does.
-        _page.OnRoundPassed(_page.EndTurnButton!.Transform.Position, penalty);
-        BasePopup.CloseAll(null);
+        var popup = Open<PassRoundPopup>();
+        var anchor = penalty - popup.Min;
+        if (anchor > 0)
+        {
+            var handle = popup.SliderPos with { X = popup.DotsTexts[0].Transform.Position.X, Z = 0 };
+            var target = handle with { X = popup.DotsTexts[anchor].Transform.Position.X };
+            Down(handle);
+            for (var i = 1; i <= 6; i++)
+                Move(Vector3.Lerp(handle, target, i / 6f));
+            Up(target);
+        }
+        Assert.Equal(anchor, popup.SliderValue);
+        Press(popup.Pass!);
         Host.RunFrames(2);
-        Assert.False(_page.EndTurnButton.GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.False(_page.EndTurnButton!.GetComponent<BoxCollider2D>()!.Enabled);
     }
 
     [Fact]
@@ -146,7 +172,7 @@ public sealed class HotseatMatchTests : HotseatTest
         HandOver("Ann", GameHotseatPage.TurnGuardSeconds, (0, 1, 2));
         Pass(Hands.PenaltyPoint);
         HandOver("Ben", GameHotseatPage.TurnGuardSeconds, (1, 2, 0));
-        Assert.Contains("drawn by the test", Calls);
+        Assert.True(Drawn > 0);
         Assert.Equal(1, pool.Count);
         Pass(Hands.PenaltyPoint);
         // Cid owes three with one tile left: he takes it and still owes two; the pool is empty now.
@@ -163,7 +189,11 @@ public sealed class HotseatMatchTests : HotseatTest
         Assert.IsType<VictoryResult>(results![0].Result);
         Assert.IsType<MoreTilesResult>(results[1].Result);
         Assert.IsType<MoreTilesResult>(results[2].Result);
+        // Ann, who laid the only sum, holds the fewest tiles; the victory popup shows the results.
+        Assert.Same(ann, results[0].Player);
         Assert.Contains("OpenVictoryCompletedPopup Victory", Calls);
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<VictoryCompletedPopup>(), 600), "No victory popup");
+        Assert.Equal(GameEndState.Victory, Open<VictoryCompletedPopup>().EndState);
         Wait(2);
         Assert.False(BasePopup.IsOpen<NextTurnPopup>());
         Assert.DoesNotContain(Calls, c => c == "OpenNextTurnPopup Ann" && Calls.LastIndexOf(c) > Calls.IndexOf("OpenVictoryCompletedPopup Victory"));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brackmor.Service;
 using Brackmor.UI;
-using Tessal.Content;
 using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
@@ -13,8 +12,8 @@ namespace Tessal.Tests.Modes;
 
 /// <summary>
 /// The whole game's content on the headless host as the start-up sets it up: records loaded, skins known, the
-/// back key and sound running, every call of the match flow traced. The in-match popups still being built
-/// elsewhere get empty windows here so that they open and close like real ones.
+/// back key and sound running, every call of the match flow traced. The in-match popups are the real ones, so a
+/// test drives them with taps as a person would.
 /// </summary>
 public abstract class HotseatTest : UiTest
 {
@@ -31,9 +30,6 @@ public abstract class HotseatTest : UiTest
         AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
         TileSkinManager.Init(SkinManagerConfig.TileInfo);
         BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
-        foreach (var shell in new[] { "PassRoundPopup", "DrawTilePopup", "LeaveGamePopup", "JokerPopup" })
-            if (!Resources.Contains(Popup.PathPrefix + shell))
-                Resources.RegisterTemplate(Popup.PathPrefix + shell, () => EmptyWindow(shell));
         CoreServiceCalls.Called += Calls.Add;
     }
 
@@ -42,14 +38,6 @@ public abstract class HotseatTest : UiTest
 
     /// <summary>Every call the match flow made into the views and services, in order.</summary>
     protected List<string> Calls { get; } = new();
-
-    private static SceneObject EmptyWindow(string name)
-    {
-        var type = BasePopup.TypePath.Keys.First(t => t.Name == name);
-        var root = new SceneObject(name) { Layer = UiContent.PopupLayer };
-        root.AddComponent(type);
-        return root;
-    }
 
     /// <summary>A person taps the middle of a control with the scripted pointer.</summary>
     protected void Press(Component control) => Tap(control.Transform.Position with { Z = 0 });

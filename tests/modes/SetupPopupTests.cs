@@ -28,6 +28,33 @@ public sealed class SetupPopupTests : HotseatTest
     }
 
     [Fact]
+    public void The_setup_against_the_bot_starts_the_profiles_player_against_the_bot_with_the_choices_tapped()
+    {
+        Press(Open<ModePopup>().SingleButton!);
+        Wait();
+        var popup = Open<BeforePvePopup>();
+        Assert.Equal(("Robin", AvatarSkinManager.GetSpriteName(AvatarSkinType.Rabbit1)), (popup.PlayerAvatar!.UserName, popup.PlayerAvatar.Sprite!.SpriteName));
+        Assert.Equal((BeforePvePopup.BotName, AvatarSkinManager.GetSpriteName(BeforePvePopup.BotAvatarType)), (popup.BotAvatar!.UserName, popup.BotAvatar.Sprite!.SpriteName));
+        Choose(popup, DifficultyLevel.Normal, OperatorType.Minus);
+
+        Press(popup.StartButton!);
+        Wait(3);
+        var page = Assert.IsType<GameSinglePage>(BasePage.TopPage);
+        Assert.True(BasePopup.IsStackEmpty);
+        var match = Assert.IsType<SingleGameController>(page.Controller);
+        var me = Assert.IsType<MyPlayer>(match.Players[0]);
+        var bot = Assert.IsType<AiPlayer>(match.Players[1]);
+        Assert.Equal(("Robin", AvatarSkinType.Rabbit1), (me.Name, me.Avatar));
+        Assert.Equal((BeforePvePopup.BotName, BeforePvePopup.BotAvatarType), (bot.Name, bot.Avatar));
+        Assert.Equal(DifficultyLevel.Normal, match.DifficultyLevel);
+        Assert.Equal(new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally }, match.EnabledOperators);
+        Assert.Equal(["Robin", BeforePvePopup.BotName], page.AvatarGroup!.Avatars.Select(a => a.UserName));
+        Assert.Equal(new[] { AvatarSkinType.Rabbit1, BeforePvePopup.BotAvatarType }.Select(AvatarSkinManager.GetSpriteName), page.AvatarGroup.Avatars.Select(a => a.Sprite!.SpriteName));
+        Assert.Equal(DifficultyLevel.Easy, DataManager.Settings.DifficultLevel);
+        Assert.Empty(OwnErrors);
+    }
+
+    [Fact]
     public void The_hot_seat_setup_starts_the_match_with_the_seats_switched_on_in_seat_order()
     {
         Press(Open<ModePopup>().PassButton!);
@@ -64,6 +91,7 @@ public sealed class SetupPopupTests : HotseatTest
         Assert.Equal(DifficultyLevel.Hard, match.DifficultyLevel);
         Assert.Equal(new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Equally }, match.EnabledOperators);
         Assert.Equal(["Robin", "Zoe", "Player 3"], page.AvatarGroup!.Avatars.Select(a => a.UserName));
+        Assert.Equal(popup.AvatarSkinTypes.Take(3).Select(AvatarSkinManager.GetSpriteName), page.AvatarGroup.Avatars.Select(a => a.Sprite!.SpriteName));
         // The choices were for this match only.
         Assert.Equal(DifficultyLevel.Easy, DataManager.Settings.DifficultLevel);
         Assert.Empty(OwnErrors);
@@ -83,6 +111,9 @@ public sealed class SetupPopupTests : HotseatTest
         Press(popup.PlayButton!);
         Wait(3);
         var page = Assert.IsType<GameUseAllPage>(BasePage.TopPage);
+        // The first use-all match explains itself; the person reads and closes the explanation.
+        Press(Open<UseAllTutorialPopup>().CloseButton!);
+        Wait();
         Assert.True(BasePopup.IsStackEmpty);
         var player = Assert.Single(page.Controller!.Players);
         Assert.Equal("Robin", player.Name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackmor;
 using Brackmor.UI;
 using Tessal.Core;
 using Tessal.Data;
@@ -16,8 +17,10 @@ public sealed class UseAllMatchTests : HotseatTest
 
     private PlayerData Me => _match.Players[0];
 
-    private void OpenMatch()
+    /// <summary>Opens a match; by default the person has seen the how-to-play popup in an earlier match.</summary>
+    private void OpenMatch(bool tutorialSeen = true)
     {
+        DataManager.Tutorial.UseAll = tutorialSeen;
         var settings = new UseAllGameController.Settings(DifficultyLevel.Easy, "Solo", [OperatorType.Plus, OperatorType.Minus]) { Seed = 3 };
         Page.Open<GameUseAllPage>(new ViewParam(GamePage.ParamKey, new GameUseAllPage.Param(settings)));
         Wait(3);
@@ -40,9 +43,46 @@ public sealed class UseAllMatchTests : HotseatTest
         Assert.False(_page.CountdownTimerForSingle!.SceneObject.ActiveInHierarchy);
         var avatar = Assert.Single(_page.AvatarGroup!.Avatars);
         Assert.Equal("Solo", avatar.UserName);
-        // The how-to-play popup is built with the tutorials; until then nothing opens and nothing fails.
         Assert.True(BasePopup.IsStackEmpty);
         Assert.Empty(OwnErrors);
+    }
+
+    [Fact]
+    public void The_how_to_play_popup_opens_on_the_first_use_all_match_only()
+    {
+        OpenMatch(tutorialSeen: false);
+        var tutorial = Open<UseAllTutorialPopup>();
+        Assert.True(BasePopup.IsOpen<UseAllTutorialPopup>());
+        Assert.False(DataManager.Tutorial.UseAll);
+
+        Press(tutorial.CloseButton!);
+        Wait();
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.True(DataManager.Tutorial.UseAll);
+        Assert.True(SavedTutorial().UseAll);
+
+        // The person leaves and starts another use-all match from the mode popup: nothing to explain now.
+        Press(_page.BackButton!);
+        Wait();
+        Press(Open<LeaveGamePopup>().ConfirmButton!);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        Wait();
+        Press(Open<ModePopup>().UseAllButton!);
+        Wait();
+        Press(Open<BeforeUseAllPopup>().PlayButton!);
+        Wait(3);
+        Assert.IsType<GameUseAllPage>(BasePage.TopPage);
+        Assert.NotSame(_match, ((GameUseAllPage)BasePage.TopPage!).Controller);
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Empty(OwnErrors);
+    }
+
+    /// <summary>The tutorial record as it is on disk.</summary>
+    private TutorialData SavedTutorial()
+    {
+        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        var path = Path.Combine(DataDir, DataController.DirectoryName, nameof(TutorialData));
+        return Serializer.Merge(File.ReadAllBytes(path), new TutorialData());
     }
 
     [Fact]
