@@ -39,8 +39,7 @@ public class CompletePopup : Popup
     private readonly List<Tween> _crownTweens = new();
     private GameEndState _state;
     private Param _param = Param.Default;
-    private SceneObject? _videoNotice;
-    private BaseButton? _videoNoticeButton;
+    private MessageView? _videoNotice;
     // Set by the first tap on either button until the next opening: one reward per popup, whatever is tapped.
     private bool _taken;
 
@@ -88,13 +87,13 @@ public class CompletePopup : Popup
     public IReadOnlyList<Tween> CrownTweens => _crownTweens;
 
     /// <summary>Whether the "Video not available" notice is up.</summary>
-    public bool IsVideoNoticeShown => _videoNotice is { ActiveSelf: true };
+    public bool IsVideoNoticeShown => _videoNotice is not null;
 
     protected Text? Header => _headerLabel;
 
     /// <summary>Set by the template.</summary>
     public void Wire(BaseButton rewardButton, BaseButton rewardx2Button, Text header, Text rewardLabel, Text rewardX2Label,
-        IEnumerable<Transform> contents, SkeletonView? banner, IEnumerable<BoneFollower> crowns, SceneObject videoNotice, BaseButton videoNoticeButton)
+        IEnumerable<Transform> contents, SkeletonView? banner, IEnumerable<BoneFollower> crowns)
     {
         _rewardButton = rewardButton;
         _rewardx2Button = rewardx2Button;
@@ -106,15 +105,11 @@ public class CompletePopup : Popup
         _animation = banner;
         _crownBones.Clear();
         _crownBones.AddRange(crowns);
-        _videoNotice = videoNotice;
-        _videoNoticeButton = videoNoticeButton;
     }
 
     public override void OnCreate()
     {
         base.OnCreate();
-        if (_videoNoticeButton is not null)
-            _videoNoticeButton.Click += HideVideoNotice;
         HideVideoNotice();
     }
 
@@ -151,6 +146,7 @@ public class CompletePopup : Popup
     public override void OnCloseStart()
     {
         Connect(false);
+        HideVideoNotice();
         base.OnCloseStart();
     }
 
@@ -301,9 +297,26 @@ public class CompletePopup : Popup
         CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, ClosePopup, SceneObject.Layer);
     }
 
-    private void ShowVideoNotice() => _videoNotice?.SetActive(true);
+    /// <summary>A tap-to-continue bubble over the popup; a tap on it takes it away.</summary>
+    private void ShowVideoNotice()
+    {
+        if (_videoNotice is not null)
+            return;
+        var notice = MessageView.Send(VideoNotAvailableText, true, SceneObject.Layer);
+        _videoNotice = notice;
+        notice.Closed += () =>
+        {
+            if (ReferenceEquals(_videoNotice, notice))
+                _videoNotice = null;
+        };
+    }
 
-    private void HideVideoNotice() => _videoNotice?.SetActive(false);
+    private void HideVideoNotice()
+    {
+        var notice = _videoNotice;
+        _videoNotice = null;
+        notice?.Hide();
+    }
 
     public void ClosePopup()
     {
