@@ -42,6 +42,7 @@ public class CompletePopup : Popup
     private MessageView? _videoNotice;
     // Set by the first tap on either button until the next opening: one reward per popup, whatever is tapped.
     private bool _taken;
+    private float _rewardButtonX;
 
     public struct Param
     {
@@ -110,6 +111,7 @@ public class CompletePopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
+        _rewardButtonX = _rewardButton?.LocalPosition.X ?? 0f;
         HideVideoNotice();
     }
 
@@ -128,6 +130,9 @@ public class CompletePopup : Popup
             _param = param.GetParamOrDefault(ParamKey, Param.Default);
         }
         _rewardx2Button?.SetVisible(AdsController.IsAvailableVideo);
+        // Alone, the take button stands in the middle of the window.
+        if (_rewardButton is not null)
+            _rewardButton.LocalPosition = _rewardButton.LocalPosition with { X = AdsController.IsAvailableVideo ? _rewardButtonX : 0f };
         _state = _param.State;
         if (isNewOpening)
             CoinManager.Gain(Reward, CoinManager.GainReason.GameComplete);
