@@ -5,6 +5,8 @@ using Service.Analytics;
 using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
+using Tessal.Platform.Haptics;
+using UI.Custom.Button;
 using Tessal.Quests;
 using Tutorials = Core.Tutorial;
 
@@ -25,6 +27,7 @@ public class GameSinglePage : GamePage
     private CountdownTimerForSingle? _timer;
     private bool _isOver;
     private bool _popupsSubscribed;
+    private MatchBonuses? _bonuses;
 
     /// <summary>What the setup popup starts: the two players and the operators, and whether bonuses are offered.</summary>
     public new struct Param
@@ -61,10 +64,12 @@ public class GameSinglePage : GamePage
         }
         base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
         Bonuses?.SetActive(single.IsShowBonuses);
-        // The hint overlay that hides at each turn's end arrives with the bonuses.
+        _endTurn = controller.EndTurnController as SingleEndTurnController;
+        // A hint belongs to the turn it was bought in.
+        if (_endTurn is not null)
+            _endTurn.NextRoundInvoked += HintManager.Hide;
         if (Tutorials.Tutorial.IsRun)
             return;
-        _endTurn = controller.EndTurnController as SingleEndTurnController;
         if (_endTurn is not null)
         {
             _endTurn.PlayerTurnStarted += StartPlayerTurn;
@@ -161,14 +166,78 @@ public class GameSinglePage : GamePage
             BasePopup.CloseComplete -= OnPopupCloseComplete;
             BasePopup.CloseComplete -= PopupOnCloseComplete;
             BasePopup.OpenStart -= PopupOnOpenStart;
+            UnbindBonusPanel();
         }
         base.Unsubscribe();
     }
 
-    /// <summary>The bonus buttons are wired by the bonuses once they exist; the panel only shows or hides here.</summary>
+    /// <summary>The three bonus buttons bound to this match's bonuses; the hint holds the countdown while it searches.</summary>
     public void InitBonusPanel()
     {
+        UnbindBonusPanel();
+        _bonuses = MatchBonuses.Bind(SwapBonus, ExtraJokerBonus, HintBonus);
+        _bonuses.Hint.Start += StopTimer;
+        _bonuses.Hint.Failed += OnHintBonusEnded;
+        _bonuses.Hint.Complete += OnHintBonusEnded;
+        _bonuses.Hint.AlreadyShown += ResumeTimer;
+        if (ExtraJokerBonus is { } joker)
+            joker.Successful += OnExtraJokerComplete;
+        if (HintBonus is { } hint)
+        {
+            hint.Successful += OnHintComplete;
+            hint.Failed += OnHintFailed;
+        }
+        if (SwapBonus is { } swap)
+            swap.Successful += OnSwapTileComplete;
     }
+
+    private void UnbindBonusPanel()
+    {
+        if (_bonuses is null)
+            return;
+        _bonuses.Hint.Start -= StopTimer;
+        _bonuses.Hint.Failed -= OnHintBonusEnded;
+        _bonuses.Hint.Complete -= OnHintBonusEnded;
+        _bonuses.Hint.AlreadyShown -= ResumeTimer;
+        if (ExtraJokerBonus is { } joker)
+            joker.Successful -= OnExtraJokerComplete;
+        if (HintBonus is { } hint)
+        {
+            hint.Successful -= OnHintComplete;
+            hint.Failed -= OnHintFailed;
+        }
+        if (SwapBonus is { } swap)
+            swap.Successful -= OnSwapTileComplete;
+        _bonuses = null;
+    }
+
+    /// <summary>The bonuses bound to the buttons for this match (none before the page opens or after it closes).</summary>
+    public MatchBonuses? MatchBonuses => _bonuses;
+
+    private void OnHintBonusEnded(BaseBonus _) => ResumeTimer();
+
+    public void OnExtraJokerComplete(BonusButton button)
+    {
+        OnBonusComplete(button);
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.ExtraJoker, AnalyticsManager.GameMode.Single);
+    }
+
+    public void OnHintComplete(BonusButton button)
+    {
+        OnBonusComplete(button);
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, AnalyticsManager.GameMode.Single);
+    }
+
+    public void OnHintFailed(BonusButton button) => Animations.Shake(button.Transform, 0, HapticKind.LightImpact);
+
+    public void OnSwapTileComplete(BonusButton button)
+    {
+        OnBonusComplete(button);
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.SwapTile, AnalyticsManager.GameMode.Single);
+    }
+
+    /// <summary>A bought bonus: the page's coin counter follows the balance.</summary>
+    public void OnBonusComplete(BonusButton button) => CoinsViewForSingleGame?.UpdateView();
 
     public void PopupOnOpenStart(BasePopup popup)
     {
@@ -235,6 +304,7 @@ public class GameSinglePage : GamePage
         {
             _endTurn.PlayerTurnStarted -= StartPlayerTurn;
             _endTurn.NextRoundInvoked -= StopTimer;
+            _endTurn.NextRoundInvoked -= HintManager.Hide;
             _endTurn = null;
         }
         if (_timer is not null)
@@ -255,6 +325,7 @@ public class GameSinglePage : GamePage
         _boardCleaningRoutine = null;
         _cleaningBlocker = null;
         _timer = null;
+        HintManager.Hide();
         base.OnCloseComplete();
     }
 }

@@ -5,7 +5,7 @@ using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Modes;
 
-/// <summary>The setup popup and a match in progress in the real window (under Xvfb on CI).</summary>
+/// <summary>The setup popup, a match in progress and its victory popup in the real window (under Xvfb on CI).</summary>
 public sealed class MatchWindowTests : ModesTest
 {
     private static string Shot(string name)
@@ -28,10 +28,11 @@ public sealed class MatchWindowTests : ModesTest
     }
 
     [WindowFact]
-    public void The_setup_popup_and_a_match_in_progress()
+    public void The_setup_popup_a_match_in_progress_and_its_victory_popup()
     {
         var setup = Shot("setup-popup.png");
         var matchShot = Shot("match.png");
+        var victoryShot = Shot("match-victory.png");
         OpenSetup();
         TapOn(Top<Tessal.Modes.BeforePvePopup>().DifficultySwitcher!.SwitchButtons[1]);
         Settle();
@@ -50,7 +51,14 @@ public sealed class MatchWindowTests : ModesTest
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal match"))
             window.Run(maxFrames: 3, screenshotPath: matchShot);
         AssertNotBlank(matchShot);
-        File.Copy(setup, "/tmp/setup-popup.png", true);
-        File.Copy(matchShot, "/tmp/match.png", true);
+
+        // The person's sum ended the match: the victory popup over the page.
+        var players = match.Players;
+        SinglePage.Win([(players[0], new VictoryResult()), (players[1], new MoreTilesResult(players[1].TileCount))]);
+        Assert.True(RunUntilReal(() => Brackmor.UI.BasePopup.Top is Tessal.Modes.VictoryCompletedPopup { ViewState: ViewState.Open }));
+        Settle(1.2f);
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal victory"))
+            window.Run(maxFrames: 3, screenshotPath: victoryShot);
+        AssertNotBlank(victoryShot);
     }
 }

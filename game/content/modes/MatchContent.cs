@@ -141,7 +141,8 @@ public static class MatchContent
         if (ink == Red)
         {
             iconSprite.Color = Color.FromHex("#FFD9D4");
-            c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, 0.6f, Red, bold: true, width: 0.5f, order: BandOrder + 5);
+            // The sprite's scale sizes its picture only: the mark is sized in the counter's own units.
+            c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, 0.16f, Red, bold: true, width: 0.2f, order: BandOrder + 5);
         }
         view._indicatorIcon = iconSprite.Transform;
         view._indicatorLabel = c.Label("0", 0.09f, 0.005f, 0.17f, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, bold: true, width: 0.3f,
@@ -253,8 +254,8 @@ public static class MatchContent
         var firstBonus = tablet ? -1.55f : -1.3f;
         var step = tablet ? 0.9f : 0.72f;
         (page._swapBonus, page._swapAnimation, page._swapText) = Bonus(bb, "SwapBonus", firstBonus, y, "icon_swap", "50");
-        (page._extraJokerBonus, page._extraAnimation, page._extraText) = Bonus(bb, "ExtraJokerBonus", firstBonus + step, y, "icon_star", "75");
-        (page._hintBonus, page._hintAnimation, page._hintText) = Bonus(bb, "HintBonus", firstBonus + 2 * step, y, "icon_hint", "100");
+        (page._extraJokerBonus, page._extraAnimation, page._extraText) = Bonus(bb, "ExtraJokerBonus", firstBonus + step, y, "icon_star", "50");
+        (page._hintBonus, page._hintAnimation, page._hintText) = Bonus(bb, "HintBonus", firstBonus + 2 * step, y, "icon_hint", "50");
         page._bonusLineShadow = bb.Sliced("capsule", 3 * step + 0.2f, 0.12f, firstBonus + step, y - 0.42f, BandOrder - 1, "BonusLineShadow");
         page._bonusLineShadow.Color = new Color(0, 0, 0, 0.18f);
         page._bonusShadow = bb.Sliced("capsule", 3 * step + 0.25f, 0.9f, firstBonus + step, y - 0.02f, BandOrder - 2, "BonusShadow");
@@ -320,8 +321,13 @@ public static class MatchContent
     {
         var node = b.Node(name, x, y);
         var button = BonusFace(b.Inside(node.Transform), node, icon, out var face);
-        var caption = b.Inside(node.Transform).Label(price, 0.02f, -0.36f, 0.17f, Gold, bold: true, width: 0.6f, outline: Night, order: BandOrder + 3);
+        var inside = b.Inside(node.Transform);
+        var caption = inside.Label(price, 0.08f, -0.36f, 0.17f, Gold, bold: true, width: 0.45f, outline: Night, order: BandOrder + 3);
         caption.SceneObject.Name = "Price";
+        var coin = inside.Sprite("coin", -0.15f, -0.36f, 0.2f, BandOrder + 3);
+        coin.SceneObject.Name = "Coin";
+        // The button shows its bonus's price in the caption once a match binds it.
+        button.Wire(caption, coinIcon: coin);
         return (button, face, caption);
     }
 

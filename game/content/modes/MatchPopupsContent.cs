@@ -334,29 +334,10 @@ public static class MatchPopupsContent
         Press(reward);
         Press(rewardx2);
 
-        var (notice, noticeButton) = BuildVideoNotice(b);
-        popup.Wire(reward, rewardx2, header, rewardLabel, rewardX2Label, contents, banner, crowns, notice, noticeButton);
+        popup.Wire(reward, rewardx2, header, rewardLabel, rewardX2Label, contents, banner, crowns);
         popup.WireRows(rows.Transform, rewardx2.Transform, reward.Transform);
         if (popup is DefeatCompletedPopup defeat)
             defeat.WireTitle(plate!, figure!);
-    }
-
-    /// <summary>
-    /// The short notice shown when no video could be played: a dark plate over the popup that any tap takes
-    /// away (a full-screen hit area in front of the popup's buttons).
-    /// </summary>
-    private static (SceneObject Notice, BaseButton Button) BuildVideoNotice(ViewBuilder b)
-    {
-        var notice = b.Node("VideoNotice", 0, 0, -2f);
-        notice.AddComponent<BoxCollider2D>().Size = new Vector2(40, 40);
-        var button = notice.AddComponent<BaseButton>();
-        var n = b.Inside(notice.Transform);
-        var plate = n.Sliced("capsule", 4.4f, 1.2f, 0, -1.2f, 10, "NoticePlate");
-        plate.Color = Night.WithAlpha(0.94f);
-        var text = n.Label(CompletePopup.VideoNotAvailableText, 0, -1.08f, 0.36f, Color.White, bold: true, width: 4f, order: 11);
-        text.SceneObject.Name = "NoticeText";
-        n.Label("Tap to continue", 0, -1.5f, 0.24f, Hint, bold: true, width: 4f, order: 11);
-        return (notice, button);
     }
 
     private static void BuildFinalView(SceneObject root)

@@ -39,8 +39,8 @@ public class BonusButton : BaseButton, IPressable
 
     public BonusState<BonusButton>? CurrentState => _currentBonusState;
 
-    /// <summary>Set by the template (what an editor would have wired).</summary>
-    public void Wire(Text text, SlicedSprite textBackground, ToolkitSprite coinBack, ToolkitSprite coinIcon)
+    /// <summary>Set by the template (what an editor would have wired); a page's compact button may leave out the capsule and coin back.</summary>
+    public void Wire(Text text, SlicedSprite? textBackground = null, ToolkitSprite? coinBack = null, ToolkitSprite? coinIcon = null)
     {
         _text = text;
         _textBackground = textBackground;

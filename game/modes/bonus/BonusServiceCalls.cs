@@ -3,9 +3,8 @@ using Tessal.Engine;
 namespace Tessal.Modes;
 
 /// <summary>
-/// The calls the bonuses make into views that are not built yet: the loading overlay and the tap-to-continue
-/// message. Each does nothing yet and reports at once, so the bonus flow keeps its order; the real view drops in
-/// here. Each call is named after the real operation, which its comment names.
+/// The calls the bonuses make into the shell's views: the loading overlay and the tap-to-continue message. Each
+/// is noted first, so tests can follow the bonus flow through <see cref="Called"/>.
 /// </summary>
 internal static class BonusServiceCalls
 {
@@ -18,6 +17,7 @@ internal static class BonusServiceCalls
     internal static void ShowLoading(Action shown)
     {
         Note("LoadingView.Show");
+        Brackmor.UI.LoadingView.Show();
         shown();
     }
 
@@ -25,11 +25,15 @@ internal static class BonusServiceCalls
     internal static void HideLoading(Action hidden)
     {
         Note("LoadingView.Hide");
-        hidden();
+        Brackmor.UI.LoadingView.Hide(hidden);
     }
 
     /// <summary><c>MessageView.Send(text, layer 0)</c>: a tap-to-continue message.</summary>
-    internal static void SendMessage(string text) => Note("MessageView.Send " + text);
+    internal static void SendMessage(string text)
+    {
+        Note("MessageView.Send " + text);
+        MessageView.Send(text, true, 0);
+    }
 
     private static void Note(string call) => Called?.Invoke(call);
 }

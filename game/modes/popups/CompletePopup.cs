@@ -39,10 +39,10 @@ public class CompletePopup : Popup
     private readonly List<Tween> _crownTweens = new();
     private GameEndState _state;
     private Param _param = Param.Default;
-    private SceneObject? _videoNotice;
-    private BaseButton? _videoNoticeButton;
+    private MessageView? _videoNotice;
     // Set by the first tap on either button until the next opening: one reward per popup, whatever is tapped.
     private bool _taken;
+    private float _rewardButtonX;
 
     public struct Param
     {
@@ -88,13 +88,13 @@ public class CompletePopup : Popup
     public IReadOnlyList<Tween> CrownTweens => _crownTweens;
 
     /// <summary>Whether the "Video not available" notice is up.</summary>
-    public bool IsVideoNoticeShown => _videoNotice is { ActiveSelf: true };
+    public bool IsVideoNoticeShown => _videoNotice is not null;
 
     protected Text? Header => _headerLabel;
 
     /// <summary>Set by the template.</summary>
     public void Wire(BaseButton rewardButton, BaseButton rewardx2Button, Text header, Text rewardLabel, Text rewardX2Label,
-        IEnumerable<Transform> contents, SkeletonView? banner, IEnumerable<BoneFollower> crowns, SceneObject videoNotice, BaseButton videoNoticeButton)
+        IEnumerable<Transform> contents, SkeletonView? banner, IEnumerable<BoneFollower> crowns)
     {
         _rewardButton = rewardButton;
         _rewardx2Button = rewardx2Button;
@@ -106,15 +106,12 @@ public class CompletePopup : Popup
         _animation = banner;
         _crownBones.Clear();
         _crownBones.AddRange(crowns);
-        _videoNotice = videoNotice;
-        _videoNoticeButton = videoNoticeButton;
     }
 
     public override void OnCreate()
     {
         base.OnCreate();
-        if (_videoNoticeButton is not null)
-            _videoNoticeButton.Click += HideVideoNotice;
+        _rewardButtonX = _rewardButton?.LocalPosition.X ?? 0f;
         HideVideoNotice();
     }
 
@@ -133,6 +130,9 @@ public class CompletePopup : Popup
             _param = param.GetParamOrDefault(ParamKey, Param.Default);
         }
         _rewardx2Button?.SetVisible(AdsController.IsAvailableVideo);
+        // Alone, the take button stands in the middle of the window.
+        if (_rewardButton is not null)
+            _rewardButton.LocalPosition = _rewardButton.LocalPosition with { X = AdsController.IsAvailableVideo ? _rewardButtonX : 0f };
         _state = _param.State;
         if (isNewOpening)
             CoinManager.Gain(Reward, CoinManager.GainReason.GameComplete);
@@ -151,6 +151,7 @@ public class CompletePopup : Popup
     public override void OnCloseStart()
     {
         Connect(false);
+        HideVideoNotice();
         base.OnCloseStart();
     }
 
@@ -301,9 +302,26 @@ public class CompletePopup : Popup
         CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, ClosePopup, SceneObject.Layer);
     }
 
-    private void ShowVideoNotice() => _videoNotice?.SetActive(true);
+    /// <summary>A tap-to-continue bubble over the popup; a tap on it takes it away.</summary>
+    private void ShowVideoNotice()
+    {
+        if (_videoNotice is not null)
+            return;
+        var notice = MessageView.Send(VideoNotAvailableText, true, SceneObject.Layer);
+        _videoNotice = notice;
+        notice.Closed += () =>
+        {
+            if (ReferenceEquals(_videoNotice, notice))
+                _videoNotice = null;
+        };
+    }
 
-    private void HideVideoNotice() => _videoNotice?.SetActive(false);
+    private void HideVideoNotice()
+    {
+        var notice = _videoNotice;
+        _videoNotice = null;
+        notice?.Hide();
+    }
 
     public void ClosePopup()
     {

@@ -11,6 +11,9 @@ public class GameCompletedPopup : CompletePopup
     /// <summary>The distance between two result rows.</summary>
     public const float RowStep = 0.6f;
 
+    /// <summary>The rows the window has room for (a four-player match); fewer stand in the middle of that room.</summary>
+    public const int RoomRows = 4;
+
     private Transform? _container;
     private Transform? _endButton2X;
     private Transform? _endButton;
@@ -35,9 +38,10 @@ public class GameCompletedPopup : CompletePopup
             _endButton.LocalScale = new Vector3(0, 1, 1);
     }
 
-    /// <summary>One row per result, 0.6 apart downwards from the container; each joins the parts that appear.</summary>
+    /// <summary>One row per result, 0.6 apart downwards, centred in the room for four; each joins the parts that appear.</summary>
     public void CreateViews((PlayerData Player, GameResult Result)[] results, List<FinalView> list)
     {
+        var top = -RowStep * Math.Max(0, RoomRows - results.Length) / 2f;
         for (var i = 0; i < results.Length; i++)
         {
             var (player, result) = results[i];
@@ -45,7 +49,7 @@ public class GameCompletedPopup : CompletePopup
             if (view is null)
                 continue;
             view.Transform.SetParent(_container ?? Transform, false);
-            view.LocalPosition = new Vector3(0, -RowStep * i, 0);
+            view.LocalPosition = new Vector3(0, top - RowStep * i, 0);
             foreach (var part in view.SceneObject.GetComponentsInChildren<Component>(includeInactive: true))
                 part.SceneObject.Layer = SceneObject.Layer;
             Add(view);

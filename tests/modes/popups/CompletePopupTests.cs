@@ -26,6 +26,9 @@ public sealed class CompletePopupTests : PopupTest
         return state == GameEndState.Victory ? WaitOpen<VictoryCompletedPopup>() : WaitOpen<DefeatCompletedPopup>();
     }
 
+    /// <summary>The message bubbles on screen (the pool keeps the others inactive).</summary>
+    private static MessageView[] MessageBubbles() => Tessal.Engine.EngineObject.FindObjectsOfType<MessageView>();
+
     private void Watch(bool toTheEnd)
     {
         Assert.Equal(1, Video.ShowCount);
@@ -91,12 +94,15 @@ public sealed class CompletePopupTests : PopupTest
             Watch(toTheEnd: end == VideoEnd.Watched);
             if (end == VideoEnd.ClosedEarly)
             {
-                Host.RunFor(0.5f);
+                Host.RunFor(1f);
                 Assert.True(popup.IsVideoNoticeShown);
+                Assert.Equal(CompletePopup.VideoNotAvailableText, Assert.Single(MessageBubbles()).Message);
                 Assert.Same(popup, BasePopup.Top);
                 // A tap takes the notice away; the coins are still there to take.
                 Tap(new System.Numerics.Vector3(0, 0, 0));
+                Host.RunFor(0.5f);
                 Assert.False(popup.IsVideoNoticeShown);
+                Assert.Empty(MessageBubbles());
                 Press(popup.RewardButton!);
             }
         }
