@@ -1,10 +1,7 @@
-using System.Collections;
-using Brackmor.Commands;
 using Brackmor.UI;
 using Service.Analytics;
 using Tessal.Core;
 using Tessal.Engine;
-using Tessal.Quests;
 using Utility;
 
 namespace Tessal.Modes;
@@ -25,8 +22,7 @@ public class GameHotseatPage : GamePage
     /// <summary>How long the end-turn button's touch area rests after the pass popup closes.</summary>
     public const float PassGuardSeconds = 0.5f;
 
-    private Routine? _boardCleaningRoutine;
-    private Blocker? _cleaningBlocker;
+    private BoardCleaning? _boardCleaning;
     private EndTurnController? _endTurn;
     private CountdownTimerForSingle? _timer;
     private bool _isOver;
@@ -50,7 +46,7 @@ public class GameHotseatPage : GamePage
 
     public bool IsOver => _isOver;
 
-    public bool IsBoardCleaning => _boardCleaningRoutine is { IsDone: false };
+    public bool IsBoardCleaning => _boardCleaning?.IsRunning == true;
 
     public override void OnOpenStart(ViewParam? param)
     {
@@ -99,26 +95,8 @@ public class GameHotseatPage : GamePage
         if (_isOver || IsBoardCleaning)
             return;
         StopTimer();
-        _boardCleaningRoutine = StartRoutine(CleanBoard());
-    }
-
-    private IEnumerator CleanBoard()
-    {
-        if (Controller is not { } match)
-            yield break;
-        _cleaningBlocker = Recycler.Get<Blocker>();
-        _cleaningBlocker?.Show(LayerManager.Page);
-        InputManager.CanProcess = false;
-        match.BoardController.UndoAll();
-        match.HandController.AnimationUpdatePanelView();
-        yield return new WaitForSeconds(1f);
-        match.HandController.AnimationUpdatePanelView();
-        InputManager.CanProcess = true;
-        if (ReferenceEquals(CoreGameplayManager.GameController, match) && !_isOver)
-            match.EndTurnController.TryNextRound();
-        _cleaningBlocker?.Hide();
-        _cleaningBlocker = null;
-        _boardCleaningRoutine = null;
+        if (Controller is { } match)
+            (_boardCleaning ??= new BoardCleaning(this)).Start(match, () => _isOver);
     }
 
     // ---- Subscriptions
@@ -249,11 +227,7 @@ public class GameHotseatPage : GamePage
             return;
         _isOver = true;
         StopTimer();
-        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
-        var match = Controller;
-        var steps = results.Length == 0 || match is null ? 0 : match.EndTurnController.StepCount / results.Length;
-        var tiles = match?.HandController.PlayersInSession.FirstOrDefault()?.AllTileCount ?? 0;
-        AnalyticsManager.GameEnded(steps, tiles, AnalyticsManager.GameMode.Hotseat, GameCompleteManager.GetState(results));
+        ReportMatchEnded(results, AnalyticsManager.GameMode.Hotseat);
         base.Win(results);
     }
 
@@ -276,14 +250,7 @@ public class GameHotseatPage : GamePage
 
     public override void OnCloseComplete()
     {
-        if (_boardCleaningRoutine is { IsDone: false } routine)
-        {
-            routine.Stop();
-            InputManager.CanProcess = true;
-            _cleaningBlocker?.Hide();
-        }
-        _boardCleaningRoutine = null;
-        _cleaningBlocker = null;
+        _boardCleaning?.Stop();
         _timer = null;
         _buttonGuard++;
         _colliderGuard++;

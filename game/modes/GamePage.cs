@@ -1,11 +1,13 @@
 using System.Numerics;
 using Brackmor.Animation;
+using Brackmor.Commands;
 using Brackmor.Service;
 using Brackmor.UI;
 using Service.Analytics;
 using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
+using Tessal.Quests;
 using UI.Custom.Button;
 using UI.WowEffect;
 using Utility;
@@ -230,6 +232,19 @@ public abstract class GamePage : Page
 
     /// <summary>The end of the match.</summary>
     public virtual void Win((PlayerData Player, GameResult Result)[] results) => GameCompleteManager.Process(results);
+
+    /// <summary>
+    /// What every offline match reports when it ends: the daily quest of a match played, and the analytics
+    /// event with the turns per result, the first player's tile count and the end state.
+    /// </summary>
+    protected void ReportMatchEnded((PlayerData Player, GameResult Result)[] results, AnalyticsManager.GameMode mode)
+    {
+        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
+        var match = Controller;
+        var steps = results.Length == 0 || match is null ? 0 : match.EndTurnController.StepCount / results.Length;
+        var tiles = match?.HandController.PlayersInSession.FirstOrDefault()?.AllTileCount ?? 0;
+        AnalyticsManager.GameEnded(steps, tiles, mode, GameCompleteManager.GetState(results));
+    }
 
     /// <summary>A hand changed: one second later the avatars show the counts and whose turn it is.</summary>
     public virtual void OnHandControllerChanged(PlayerData player)

@@ -1,5 +1,3 @@
-using System.Collections;
-using Brackmor.Commands;
 using Brackmor.UI;
 using Service.Analytics;
 using Tessal.Core;
@@ -7,7 +5,6 @@ using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Platform.Haptics;
 using UI.Custom.Button;
-using Tessal.Quests;
 using Tutorials = Core.Tutorial;
 
 namespace Tessal.Modes;
@@ -21,8 +18,7 @@ public class GameSinglePage : GamePage
 {
     public const float TurnDurationInSeconds = 30;
 
-    private Routine? _boardCleaningRoutine;
-    private Blocker? _cleaningBlocker;
+    private BoardCleaning? _boardCleaning;
     private SingleEndTurnController? _endTurn;
     private CountdownTimerForSingle? _timer;
     private bool _isOver;
@@ -39,7 +35,7 @@ public class GameSinglePage : GamePage
     /// <summary>Whether the match has ended (from then on the countdown stays stopped).</summary>
     public bool IsOver => _isOver;
 
-    public bool IsBoardCleaning => _boardCleaningRoutine is { IsDone: false };
+    public bool IsBoardCleaning => _boardCleaning?.IsRunning == true;
 
     /// <summary>The match used when the page is opened without a parameter.</summary>
     public static Param DefaultParam() => new()
@@ -121,26 +117,8 @@ public class GameSinglePage : GamePage
         if (_isOver || IsBoardCleaning)
             return;
         StopTimer();
-        _boardCleaningRoutine = StartRoutine(CleanBoard());
-    }
-
-    private IEnumerator CleanBoard()
-    {
-        if (Controller is not { } match)
-            yield break;
-        _cleaningBlocker = Recycler.Get<Blocker>();
-        _cleaningBlocker?.Show(LayerManager.Page);
-        InputManager.CanProcess = false;
-        match.BoardController.UndoAll();
-        match.HandController.AnimationUpdatePanelView();
-        yield return new WaitForSeconds(1f);
-        match.HandController.AnimationUpdatePanelView();
-        InputManager.CanProcess = true;
-        if (ReferenceEquals(CoreGameplayManager.GameController, match) && !_isOver)
-            match.EndTurnController.TryNextRound();
-        _cleaningBlocker?.Hide();
-        _cleaningBlocker = null;
-        _boardCleaningRoutine = null;
+        if (Controller is { } match)
+            (_boardCleaning ??= new BoardCleaning(this)).Start(match, () => _isOver);
     }
 
     // ---- Popups pause the countdown
@@ -289,11 +267,7 @@ public class GameSinglePage : GamePage
             return;
         _isOver = true;
         StopTimer();
-        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
-        var match = Controller;
-        var steps = results.Length == 0 || match is null ? 0 : match.EndTurnController.StepCount / results.Length;
-        var tiles = match?.HandController.PlayersInSession.FirstOrDefault()?.AllTileCount ?? 0;
-        AnalyticsManager.GameEnded(steps, tiles, AnalyticsManager.GameMode.Single, GameCompleteManager.GetState(results));
+        ReportMatchEnded(results, AnalyticsManager.GameMode.Single);
         base.Win(results);
     }
 
@@ -316,14 +290,7 @@ public class GameSinglePage : GamePage
 
     public override void OnCloseComplete()
     {
-        if (_boardCleaningRoutine is { IsDone: false } routine)
-        {
-            routine.Stop();
-            InputManager.CanProcess = true;
-            _cleaningBlocker?.Hide();
-        }
-        _boardCleaningRoutine = null;
-        _cleaningBlocker = null;
+        _boardCleaning?.Stop();
         _timer = null;
         HintManager.Hide();
         base.OnCloseComplete();

@@ -1,10 +1,8 @@
-using Brackmor.Commands;
 using Brackmor.UI;
 using Service.Analytics;
 using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
-using Tessal.Quests;
 using Tessal.Platform.Haptics;
 
 namespace Tessal.Modes;
@@ -78,11 +76,7 @@ public class GameUseAllPage : GamePage
         if (_isOver)
             return;
         _isOver = true;
-        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
-        var match = Controller;
-        var steps = results.Length == 0 || match is null ? 0 : match.EndTurnController.StepCount / results.Length;
-        var tiles = match?.HandController.PlayersInSession.FirstOrDefault()?.AllTileCount ?? 0;
-        AnalyticsManager.GameEnded(steps, tiles, AnalyticsManager.GameMode.UseAll, GameCompleteManager.GetState(results));
+        ReportMatchEnded(results, AnalyticsManager.GameMode.UseAll);
         base.Win(results);
     }
 }
