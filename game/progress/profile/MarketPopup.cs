@@ -91,8 +91,12 @@ public class MarketPopup : Popup
 
     public override void BackPressed()
     {
-        _needClear = true;
+        // Only a close that goes ahead gives the offer back: a back refused during the pop-in (the stack closes
+        // only open popups) or while backs are locked leaves it on show, and it must survive a shop opened above.
+        _needClear = State == ViewState.Open;
         base.BackPressed();
+        if (State == ViewState.Open)
+            _needClear = false;
     }
 
     private void OnBuyClicked() => _cacheParam.BuyAction(() =>

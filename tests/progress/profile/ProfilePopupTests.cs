@@ -215,6 +215,37 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_back_key_refused_during_the_offers_pop_in_does_not_lose_the_offer_when_the_shop_opens_above_it()
+    {
+        ViewTemplatesForShop();
+        DataManager.Item.GameMoney = 250;
+        var popup = Open<ProfilePopup>();
+        Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
+        // Escape while the offer itself pops in (the profile has gone): the popup cannot close yet and stays.
+        Assert.True(Host.RunUntil(() => PopupOf<MarketPopup>().SceneObject.ActiveSelf && PopupOf<MarketPopup>().Transform.LocalScale.X > 0.1f));
+        PressBack();
+        Settle();
+        var market = Assert.IsType<MarketPopup>(BasePopup.Top);
+        var offered = market.View!;
+
+        Tap(market._buyButton!);
+        Settle();
+        Assert.IsType<ShopPopup>(BasePopup.Top);
+        DataManager.Item.GameMoney = 400;
+        PressBack();
+        Settle();
+
+        Assert.Same(market, BasePopup.Top);
+        Assert.Same(offered, market.View);
+        Assert.True(offered.SceneObject.ActiveSelf);
+        Tap(market._buyButton!);
+        Settle();
+        Assert.Equal(100, DataManager.Item.GameMoney);
+        Assert.True(AvatarView(popup, AvatarSkinType.Rabbit1).IsMark);
+        Assert.Empty(Errors);
+    }
+
     private static void ViewTemplatesForShop()
     {
         Tessal.Content.ViewTemplates.Popup<ShopPopup>((b, _) => b.Panel(4, 3));
