@@ -148,7 +148,8 @@ public class GameHotseatPage : GamePage
             return;
         if (IsTurnStartPopup(popup))
             ReloadTimer();
-        else if (IsPausingPopup(popup))
+        // A pass ends the turn: the countdown must not run on under its penalty flights.
+        else if (IsPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
             ResumeTimer();
     }
 

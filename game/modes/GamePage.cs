@@ -32,6 +32,7 @@ public abstract class GamePage : Page
     private bool _isSingle;
     private bool _isFindSum;
     private bool _subscribed;
+    private bool _roundPassed;
     private readonly Dictionary<Transform, Vector3> _designScales = new();
 
     /// <summary>The match page's parameter: the controller of its match.</summary>
@@ -54,6 +55,9 @@ public abstract class GamePage : Page
     public bool IsSingleMatch => _isSingle;
 
     public bool IsFindSumMatch => _isFindSum;
+
+    /// <summary>The pass popup's pass was chosen: its turn is over, though the popup may still be closing.</summary>
+    public bool IsRoundPassed => _roundPassed;
 
     public BoardView? Board => _avatar?._board;
     public TilePanelView? TilePanel => _avatar?._tilePanelView;
@@ -123,6 +127,7 @@ public abstract class GamePage : Page
         // The board frames its opening zoom in world space as the match starts: stand where the page will be
         // seen (behind the fader) rather than where loaded pages wait.
         Transform.Position = new Vector3(0, 0, Transform.Position.Z);
+        _roundPassed = false;
         SetBoardSkin(ChooseBoardSkin());
         UpdateShadowScale();
         Subscribe();
@@ -278,14 +283,18 @@ public abstract class GamePage : Page
         ShakeUnlocked();
     }
 
-    public void OpenPassRoundPopup() =>
+    public void OpenPassRoundPopup()
+    {
+        _roundPassed = false;
         Popup.Open<PassRoundPopup>(new ViewParam(PassRoundPopup.PassClickKey, new Action<Vector3, int>(OnRoundPassed)));
+    }
 
     /// <summary>The pass chosen in the pass popup: penalty tiles fly to the passer's own avatar, then the turn ends.</summary>
     public void OnRoundPassed(Vector3 position, int penalty)
     {
         if (_controller is not { } match)
             return;
+        _roundPassed = true;
         BackManager.IsLocked = true;
         var hands = match.HandController;
         TileAnimations.PenaltyAnimation(position - new Vector3(0, 0.5f, 0), hands.PlayersInSession, AvatarGroup, penalty, true, () =>

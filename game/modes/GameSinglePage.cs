@@ -239,7 +239,8 @@ public class GameSinglePage : GamePage
             StopTimer();
             ResumeTimer();
         }
-        else if (IsPausingPopup(popup))
+        // A pass ends the turn: the countdown must not run on under its penalty flights.
+        else if (IsPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
             ResumeTimer();
     }
 
