@@ -138,7 +138,7 @@ public class GameHotseatPage : GamePage
             StopTimer();
             SetTimerStartingState();
         }
-        else if (IsPausingPopup(popup))
+        else if (IsCountdownPausingPopup(popup))
             StopTimer();
     }
 
@@ -149,7 +149,7 @@ public class GameHotseatPage : GamePage
         if (IsTurnStartPopup(popup))
             ReloadTimer();
         // A pass ends the turn: the countdown must not run on under its penalty flights.
-        else if (IsPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
+        else if (IsCountdownPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
             ResumeTimer();
     }
 
@@ -189,18 +189,6 @@ public class GameHotseatPage : GamePage
     {
         var type = popup.GetType();
         return type == typeof(DrawTilePopup) || type == typeof(NextTurnPopup);
-    }
-
-    /// <summary>The popups that hold the countdown where it is: four by exact class, the joker bonus with its kin.</summary>
-    private static bool IsPausingPopup(BasePopup popup)
-    {
-        var type = popup.GetType();
-        if (type == typeof(LeaveGamePopup) || type == typeof(JokerPopup) || type == typeof(PassRoundPopup) || type.Name == "SwapTilePopup")
-            return true;
-        for (var t = type; t is not null; t = t.BaseType)
-            if (t.Name == "JokerBonusPopup")
-                return true;
-        return false;
     }
 
     // ---- The turn

@@ -239,6 +239,17 @@ public abstract class GamePage : Page
     public virtual void Win((PlayerData Player, GameResult Result)[] results) => GameCompleteManager.Process(results);
 
     /// <summary>
+    /// The popups that hold a turn countdown where it is while they are open: the leave, joker, pass and swap
+    /// popups by exact class, the joker bonus popup with its kin.
+    /// </summary>
+    protected static bool IsCountdownPausingPopup(BasePopup popup)
+    {
+        var type = popup.GetType();
+        return type == typeof(LeaveGamePopup) || type == typeof(JokerPopup) || type == typeof(PassRoundPopup)
+            || type == typeof(SwapTilePopup) || popup is JokerBonusPopup;
+    }
+
+    /// <summary>
     /// What every offline match reports when it ends: the daily quest of a match played, and the analytics
     /// event with the turns per result, the first player's tile count and the end state.
     /// </summary>

@@ -226,7 +226,7 @@ public class GameSinglePage : GamePage
             StopTimer();
             SetTimerTurnDuration();
         }
-        else if (IsPausingPopup(popup))
+        else if (IsCountdownPausingPopup(popup))
             StopTimer();
     }
 
@@ -240,20 +240,8 @@ public class GameSinglePage : GamePage
             ResumeTimer();
         }
         // A pass ends the turn: the countdown must not run on under its penalty flights.
-        else if (IsPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
+        else if (IsCountdownPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
             ResumeTimer();
-    }
-
-    /// <summary>The popups that hold the countdown where it is: four by exact class, the joker bonus with its kin.</summary>
-    private static bool IsPausingPopup(BasePopup popup)
-    {
-        var type = popup.GetType();
-        if (type == typeof(LeaveGamePopup) || type == typeof(JokerPopup) || type == typeof(PassRoundPopup) || type.Name == "SwapTilePopup")
-            return true;
-        for (var t = type; t is not null; t = t.BaseType)
-            if (t.Name == "JokerBonusPopup")
-                return true;
-        return false;
     }
 
     public void OnPopupCloseComplete(BasePopup popup) => CoinsViewForSingleGame?.UpdateView();

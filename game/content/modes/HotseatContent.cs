@@ -15,14 +15,7 @@ public static class HotseatContent
 {
     private static readonly Color Ink = ViewBuilder.Ink;
     private static readonly Color Soft = Color.FromHex("#E8E9F8");
-    private static readonly Color Track = Color.FromHex("#D9DBF0");
     private static readonly Color Plate = Color.FromHex("#3A3D8F");
-
-    private static readonly (OperatorType Type, string Face, Color Colour)[] OperatorFaces =
-    [
-        (OperatorType.Plus, "+", Color.FromHex("#2FA84F")), (OperatorType.Minus, "\u2212", Color.FromHex("#E0584B")),
-        (OperatorType.Multiplication, "\u00D7", Color.FromHex("#F29F1F")), (OperatorType.Division, "\u00F7", Color.FromHex("#3C8DDE")),
-    ];
 
     /// <summary>The seats of the hot-seat setup; the last two may be switched off.</summary>
     public const int SeatCount = 4;
@@ -66,7 +59,7 @@ public static class HotseatContent
             fields[i] = Seat(b, i, 3.15f - 0.8f * i);
         popup._namesField = fields;
 
-        Choices(b, popup, -0.05f);
+        SetupContent.Choices(b, popup, -0.05f);
         popup._playButton = SetupContent.PlayButton(b, 0, -3.55f);
     }
 
@@ -125,59 +118,7 @@ public static class HotseatContent
         stage.Color = Soft;
         popup._playerAvatarContainer = b.Node("PlayerAvatar", -1.0f, 2.1f, -0.05f).Transform;
         b.Label("Lay every tile\nof your hand", 0.95f, 2.1f, 0.25f, Ink, bold: true, width: 2.2f).Boundary = new Vector2(2.2f, 0.9f);
-        Choices(b, popup, 0.72f);
+        SetupContent.Choices(b, popup, 0.72f);
         popup._playButton = SetupContent.PlayButton(b, 0, -2.75f);
-    }
-
-    // ---- The difficulty and operator choices, from their caption at y down
-
-    private static void Choices(ViewBuilder b, BeforeGamePopup popup, float y)
-    {
-        b.Label("Difficulty", 0, y, 0.28f, Ink, bold: true);
-        var switcherObject = b.Node("DifficultySwitcher", 0, y - 0.6f, -0.1f);
-        switcherObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.72f);
-        var switcher = switcherObject.AddComponent<GameDifficultySwitcher>();
-        var s = b.Inside(switcherObject.Transform);
-        s.Sliced("capsule", 4.2f, 0.72f, 0, 0, ViewBuilder.PieceOrder, "Track").Color = Track;
-        var mark = s.Node("Mark", -1.4f, 0, -0.01f);
-        s.Inside(mark.Transform).Sliced("button_green", 1.42f, 0.66f, 0, 0, 3, "MarkFace");
-        switcher._markObject = mark.AddComponent<Element>();
-        var levels = new[] { (DifficultyLevel.Easy, "Easy"), (DifficultyLevel.Normal, "Normal"), (DifficultyLevel.Hard, "Hard") };
-        for (var i = 0; i < levels.Length; i++)
-        {
-            var (level, caption) = levels[i];
-            var buttonObject = s.Node(caption + "Button", -1.4f + 1.4f * i, 0, -0.03f);
-            buttonObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.4f, 0.7f);
-            var button = buttonObject.AddComponent<DifficultySwitchButton>();
-            button._difficultyLevel = level;
-            s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, 0.27f, Color.White, bold: true, width: 1.3f, outline: ViewBuilder.Shade, order: 4);
-            switcher._switchButtons.Add(button);
-        }
-        popup._difficultySwitcher = switcher;
-
-        // The four of arithmetic (one must stay ticked) and the jokers.
-        b.Label("Operators", 0, y - 1.34f, 0.28f, Ink, bold: true);
-        var groupsObject = b.Node("Operators", 0, y - 2.07f, -0.1f);
-        var groups = groupsObject.AddComponent<OperatorGroupGroup>();
-        var animator = groupsObject.AddComponent<OperatorsAppearAnimator>();
-        var arithmetic = b.Inside(groupsObject.Transform).Node("Arithmetic");
-        var arithmeticGroup = arithmetic.AddComponent<OperatorGroup>();
-        arithmeticGroup._enableCount = 1;
-        var jokers = b.Inside(groupsObject.Transform).Node("Jokers");
-        var jokerGroup = jokers.AddComponent<OperatorGroup>();
-        jokerGroup._enableCount = 0;
-        for (var i = 0; i < OperatorFaces.Length; i++)
-        {
-            var (type, face, colour) = OperatorFaces[i];
-            var container = b.Inside(arithmetic.Transform).Node("Container " + type, -1.76f + 0.88f * i, 0);
-            arithmeticGroup._operatorsCheckBoxes.Add(SetupContent.OperatorBox(b.Inside(container.Transform), type, face, colour));
-            animator._containers.Add(container.Transform);
-        }
-        var jokerContainer = b.Inside(jokers.Transform).Node("Container Joker", 1.76f, 0);
-        jokerGroup._operatorsCheckBoxes.Add(SetupContent.JokerBox(b.Inside(jokerContainer.Transform)));
-        animator._containers.Add(jokerContainer.Transform);
-        groups._groups = [arithmeticGroup, jokerGroup];
-        popup._operatorGroup = groups;
-        popup._operatorGroupAnimator = animator;
     }
 }

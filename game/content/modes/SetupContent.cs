@@ -108,9 +108,23 @@ public static class SetupContent
         popup._vsContainer = b.Node("Vs", 0, 2.15f, -0.06f).Transform;
         BuildVs(b.Inside(popup._vsContainer).Node("VsView"));
 
-        // Difficulty.
-        b.Label("Difficulty", 0, 0.72f, 0.28f, Ink, bold: true);
-        var switcherObject = b.Node("DifficultySwitcher", 0, 0.12f, -0.1f);
+        Choices(b, popup, 0.72f);
+
+        // Covers the choices during the first match's setup.
+        var blocker = b.Sliced("panel_plain", 4.4f, 2.8f, 0, -0.55f, 6, "SettingsBlocker");
+        blocker.Color = new Color(1, 1, 1, 0.7f);
+        blocker.Transform.LocalPosition = blocker.Transform.LocalPosition with { Z = -0.4f };
+        blocker.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.4f, 2.8f);
+        popup._settingsBlocker = blocker;
+
+        popup._playButton = PlayButton(b, 0, -2.75f);
+    }
+
+    /// <summary>The difficulty switcher and the operator boxes of a setup popup, from their first caption at <paramref name="y"/> down.</summary>
+    internal static void Choices(ViewBuilder b, BeforeGamePopup popup, float y)
+    {
+        b.Label("Difficulty", 0, y, 0.28f, Ink, bold: true);
+        var switcherObject = b.Node("DifficultySwitcher", 0, y - 0.6f, -0.1f);
         switcherObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.72f);
         var switcher = switcherObject.AddComponent<GameDifficultySwitcher>();
         var s = b.Inside(switcherObject.Transform);
@@ -132,9 +146,9 @@ public static class SetupContent
         }
         popup._difficultySwitcher = switcher;
 
-        // Operators: the four of arithmetic (one must stay ticked) and the jokers.
-        b.Label("Operators", 0, -0.62f, 0.28f, Ink, bold: true);
-        var groupsObject = b.Node("Operators", 0, -1.35f, -0.1f);
+        // The four of arithmetic (one must stay ticked) and the jokers.
+        b.Label("Operators", 0, y - 1.34f, 0.28f, Ink, bold: true);
+        var groupsObject = b.Node("Operators", 0, y - 2.07f, -0.1f);
         var groups = groupsObject.AddComponent<OperatorGroupGroup>();
         var animator = groupsObject.AddComponent<OperatorsAppearAnimator>();
         var arithmetic = b.Inside(groupsObject.Transform).Node("Arithmetic");
@@ -156,15 +170,6 @@ public static class SetupContent
         groups._groups = [arithmeticGroup, jokerGroup];
         popup._operatorGroup = groups;
         popup._operatorGroupAnimator = animator;
-
-        // Covers the choices during the first match's setup.
-        var blocker = b.Sliced("panel_plain", 4.4f, 2.8f, 0, -0.55f, 6, "SettingsBlocker");
-        blocker.Color = new Color(1, 1, 1, 0.7f);
-        blocker.Transform.LocalPosition = blocker.Transform.LocalPosition with { Z = -0.4f };
-        blocker.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.4f, 2.8f);
-        popup._settingsBlocker = blocker;
-
-        popup._playButton = PlayButton(b, 0, -2.75f);
     }
 
     internal static GameOperatorCheckBox OperatorBox(ViewBuilder b, OperatorType type, string face, Color colour)
