@@ -150,6 +150,7 @@ public abstract class GamePage : Page
         TimerView?.SetActive(false);
         _controller.Won += Win;
         SetSkins();
+        _controller.AvatarGroup = AvatarGroup;
         AvatarGroup?.CreateAvatars(_controller.Players, _isSingle, !_isFindSum);
         _controller.HandController.UpdatePanelView();
         var shadowSkin = GetShadowSkinName;
@@ -547,6 +548,7 @@ public abstract class GamePage : Page
             match.HandController.Changed -= OnHandControllerChanged;
             match.Reloaded -= OnReloaded;
             match.Won -= Win;
+            match.AvatarGroup = null;
         }
         CoreGameplayManager.Unload();
         _controller = null;

@@ -1,4 +1,5 @@
 using Tessal.Core;
+using Tessal.Harness;
 
 namespace Tessal.Tests.Core;
 

@@ -344,7 +344,7 @@ public class BoardView : Behaviour, IBoardView
             if (border.X > 0 && border.Y > 0)
                 zoomer.MaxZoom = new Vector2(zone.X / border.X * size.X / _minCellNeed, zone.Y / border.Y * size.Y / _minCellNeed);
         }
-        if (!CoreServiceCalls.FramesItsOwnBoard(CoreGameplayManager.GameController))
+        if (CoreGameplayManager.GameController is not { FramesItsOwnBoard: true })
             ShowGameZone(2);
     }
 

@@ -83,18 +83,8 @@ internal static class CoreServiceCalls
         Core.BoardView.Instance?.AddSlotToGameZone(cell);
     }
 
-    /// <summary>
-    /// Whether the match frames its board itself rather than the board view showing its game zone when the
-    /// board is ready: the story and find-the-sum matches.
-    /// </summary>
-    internal static bool FramesItsOwnBoard(GameController? match) =>
-        match is not null && match.GetType().Name is "StoryGameController" or "FindSumGameController";
-
-    /// <summary>
-    /// <c>AvatarGroupView</c> of the top page when it is a match page, for the penalty flights; none until the
-    /// match pages exist (no flight is shown then).
-    /// </summary>
-    internal static IPenaltyAvatarGroup? AvatarGroup => (BasePage.TopPage as Tessal.Modes.GamePage)?.AvatarGroup;
+    /// <summary>The avatars of the current match's page, for the penalty flights; none without a page (no flight is shown then).</summary>
+    internal static IPenaltyAvatarGroup? AvatarGroup => CoreGameplayManager.GameController?.AvatarGroup;
 
     /// <summary>Runs <paramref name="complete"/> when the tween ends; at once without a tween, or when animations finish instantly.</summary>
     private static void Finish(Tween? tween, Action complete)
@@ -211,24 +201,7 @@ internal static class CoreServiceCalls
     internal static void OpenNextTurnPopup(string playerName, Action closed)
     {
         Note("OpenNextTurnPopup " + playerName);
-        // Without the popup's window (tools, the headless driver) the device is handed on at once.
-        if (!BasePopup.TypePath.ContainsKey(typeof(Tessal.Modes.NextTurnPopup))
-            || !Resources.Contains(Popup.PathPrefix + nameof(Tessal.Modes.NextTurnPopup)))
-        {
-            closed();
-            return;
-        }
-        var param = new ViewParam(Tessal.Modes.NextTurnPopup.ParamKey, new Tessal.Modes.NextTurnPopup.Param(playerName));
-        // A popup opened over it closes it for a while too; only leaving the stack counts, and only once.
-        var done = false;
-        param.Closed += () =>
-        {
-            if (done || BasePopup.StackTypes.Contains(typeof(Tessal.Modes.NextTurnPopup)))
-                return;
-            done = true;
-            closed();
-        };
-        Popup.Open<Tessal.Modes.NextTurnPopup>(param);
+        Tessal.Modes.MatchPopups.OpenNextTurn(playerName, closed);
     }
 
     /// <summary>

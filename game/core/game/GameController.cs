@@ -41,6 +41,15 @@ public class GameController
     public DifficultyLevel DifficultyLevel { get; }
 
     /// <summary>
+    /// Whether the match frames its board itself rather than the board view showing its game zone when the
+    /// board is ready (the story and find-the-sum matches do).
+    /// </summary>
+    public virtual bool FramesItsOwnBoard => false;
+
+    /// <summary>The avatars of the page the match is played on, handed over by the page while it is open; none without a page.</summary>
+    public IPenaltyAvatarGroup? AvatarGroup { get; set; }
+
+    /// <summary>
     /// Builds the match. It must be current already (<see cref="CoreGameplayManager.SetGameSettings(CoreGameplayManager.Param)"/>
     /// sees to it): the hands and the end-turn controller find the pool and the board through it.
     /// </summary>

@@ -40,4 +40,26 @@ internal static class MatchPopups
         if (CanOpen<T>())
             Popup.Open<T>(new ViewParam(CompletePopup.ParamKey, new CompletePopup.Param(state, results)));
     }
+
+    /// <summary>The pass-the-device popup for the player, then <paramref name="closed"/> once it has left the stack.</summary>
+    public static void OpenNextTurn(string playerName, Action closed)
+    {
+        // Without the popup's window (tools, the headless driver) the device is handed on at once.
+        if (!BasePopup.TypePath.ContainsKey(typeof(NextTurnPopup)) || !Resources.Contains(Popup.PathPrefix + nameof(NextTurnPopup)))
+        {
+            closed();
+            return;
+        }
+        var param = new ViewParam(NextTurnPopup.ParamKey, new NextTurnPopup.Param(playerName));
+        // A popup opened over it closes it for a while too; only leaving the stack counts, and only once.
+        var done = false;
+        param.Closed += () =>
+        {
+            if (done || BasePopup.StackTypes.Contains(typeof(NextTurnPopup)))
+                return;
+            done = true;
+            closed();
+        };
+        Popup.Open<NextTurnPopup>(param);
+    }
 }

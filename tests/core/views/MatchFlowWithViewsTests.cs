@@ -2,6 +2,7 @@ using System.Numerics;
 using Brackmor.UI;
 using Tessal.Core;
 using Tessal.Engine;
+using Tessal.Harness;
 
 namespace Tessal.Tests.Core.Views;
 

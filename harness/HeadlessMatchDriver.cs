@@ -1,8 +1,9 @@
 using System.Globalization;
 using Tessal.Engine;
+using Tessal.Core;
 using Utility;
 
-namespace Tessal.Core;
+namespace Tessal.Harness;
 
 /// <summary>
 /// Plays a whole match against the bot without any view, from a seed, through the real game controller and
