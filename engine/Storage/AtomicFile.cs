@@ -9,12 +9,20 @@ namespace Tessal.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    private const string TemporaryMark = ".tmp-";
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, beforeCommit: null);
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> over <paramref name="path"/>; <paramref name="beforeCommit"/> runs once the new
+    /// content is on disk and before it replaces the old, so whatever it records is never behind the file.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action? beforeCommit)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        var temp = $"{path}.tmp-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}";
+        var temp = $"{path}{TemporaryMark}{Environment.ProcessId}-{Environment.CurrentManagedThreadId}";
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -22,6 +30,7 @@ public static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            beforeCommit?.Invoke();
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -33,20 +42,99 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Moves a damaged file aside and returns where it went.</summary>
+    /// <summary>Moves a damaged file (or a folder standing where a file belongs) aside and returns where it went.</summary>
     public static string MoveAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";
-        for (var i = 1; File.Exists(target); i++)
+        for (var i = 1; File.Exists(target) || Directory.Exists(target); i++)
             target = $"{path}.corrupt-{stamp}-{i}";
-        File.Move(path, target);
+        if (Directory.Exists(path))
+            Directory.Move(path, target);
+        else
+            File.Move(path, target);
         Log.Warning($"Unreadable file {path} moved aside to {target}");
         return target;
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// <see cref="MoveAside"/> that never throws: where the file cannot be moved (a read-only folder) it is logged
+    /// under <paramref name="tag"/> and left where it is. False when it could not be moved.
+    /// </summary>
+    public static bool TryMoveAside(string path, string tag)
     {
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try
+        {
+            if (File.Exists(path) || Directory.Exists(path))
+                MoveAside(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[{tag}] {System.IO.Path.GetFileName(path)} could not be moved aside: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files a killed process left in <paramref name="folder"/> and its sub-folders: those of
+    /// processes that no longer run. A live process's (another game on the same folder) are left alone.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporaryMark + "*", SearchOption.AllDirectories))
+            {
+                if (OwnerProcess(file) is not { } pid || pid == Environment.ProcessId || IsRunning(pid))
+                    continue;
+                if (TryDelete(file))
+                    removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Temporary files in {folder} could not be listed: {e.Message}");
+        }
+        if (removed > 0)
+            Log.Info($"Removed {removed} temporary file(s) left by an earlier run in {folder}");
+        return removed;
+    }
+
+    // NAME.tmp-PID-THREAD
+    private static int? OwnerProcess(string file)
+    {
+        var name = System.IO.Path.GetFileName(file);
+        var mark = name.LastIndexOf(TemporaryMark, StringComparison.Ordinal);
+        if (mark < 0)
+            return null;
+        var parts = name[(mark + TemporaryMark.Length)..].Split('-');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out _) ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux())
+            return Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 }

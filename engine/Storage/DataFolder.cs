@@ -17,6 +17,7 @@ public static class DataFolder
             {
                 _path = Resolve(null);
                 Directory.CreateDirectory(_path);
+                AtomicFile.RemoveStaleTemporaries(_path);
             }
             return _path;
         }
@@ -27,6 +28,7 @@ public static class DataFolder
     {
         _path = Resolve(path);
         Directory.CreateDirectory(_path);
+        AtomicFile.RemoveStaleTemporaries(_path);
     }
 
     public static string Resolve(string? overridePath)

@@ -35,21 +35,28 @@ public static class Preferences
         }
     }
 
+    // Any fault of the file (bad JSON, a key twice, a folder in its place, no read access) is logged and the
+    // store starts empty: a getter never throws to the game.
     private static Dictionary<string, JsonNode?> LoadFile()
     {
         var path = FilePath;
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
             return new Dictionary<string, JsonNode?>();
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(path));
             if (node is not JsonObject obj)
                 throw new JsonException("The preference file is not a JSON object.");
-            return obj.ToDictionary(kv => kv.Key, kv => kv.Value?.DeepClone());
+            var values = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+            foreach (var (key, value) in obj)
+                if (!values.TryAdd(key, value?.DeepClone()))
+                    throw new JsonException($"The key \"{key}\" is in the preference file twice.");
+            return values;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            AtomicFile.MoveAside(path);
+            Log.Error($"Preferences could not be read, starting empty: {e.Message}");
+            AtomicFile.TryMoveAside(path, "Preferences");
             return new Dictionary<string, JsonNode?>();
         }
     }
@@ -136,12 +143,28 @@ public static class Preferences
         }
     }
 
+    private const string SaveLabel = "Preferences";
+    private const float FirstRetrySeconds = 1f, LastRetrySeconds = 60f;
+
+    // While saves fail (disk full, read-only folder) they are retried with a doubling wait, not every frame.
+    private static float _retryAt, _retryWait;
+
     private static void FlushIfDirty()
     {
-        if (!_dirty)
+        if (!_dirty || (_retryWait > 0 && Time.UnscaledTime < _retryAt))
             return;
-        try { Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Preferences could not be saved: {e.Message}"); }
+        try
+        {
+            Save();
+            _retryWait = 0;
+            SaveHealth.Saved(SaveLabel);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _retryWait = _retryWait == 0 ? FirstRetrySeconds : Math.Min(_retryWait * 2, LastRetrySeconds);
+            _retryAt = Time.UnscaledTime + _retryWait;
+            SaveHealth.Failed(SaveLabel, e);
+        }
     }
 
     /// <summary>Flushes and forgets the loaded values (tests switch data folders).</summary>
@@ -153,8 +176,14 @@ public static class Preferences
                 FlushIfDirty();
             _values = null;
             _dirty = false;
+            _retryWait = 0;
         }
     }
 
-    public static void FlushPending() => FlushIfDirty();
+    /// <summary>Writes pending changes now, whatever the retry wait (quitting).</summary>
+    public static void FlushPending()
+    {
+        _retryWait = 0;
+        FlushIfDirty();
+    }
 }

@@ -68,12 +68,13 @@ public sealed class DesktopLinkOpener : ILinkOpener
             reason = "empty address";
             return false;
         }
-        if (text.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
+        // Format characters (bidirectional overrides, zero-width joiners) can make an address read as another.
+        if (text.Any(c => char.IsControl(c) || char.IsWhiteSpace(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format))
         {
-            reason = "the address holds blanks or control characters";
+            reason = "the address holds blanks, control or format characters";
             return false;
         }
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri))
+        if (!TryParseAbsolute(text, out var uri))
         {
             reason = "not an absolute address";
             return false;
@@ -97,5 +98,16 @@ public sealed class DesktopLinkOpener : ILinkOpener
         normalized = uri.AbsoluteUri;
         reason = "";
         return true;
+    }
+
+    // Uri.TryCreate itself throws on some inputs rather than answering false.
+    private static bool TryParseAbsolute(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    {
+        try { return Uri.TryCreate(text, UriKind.Absolute, out uri); }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or IndexOutOfRangeException)
+        {
+            uri = null;
+            return false;
+        }
     }
 }

@@ -144,6 +144,8 @@ public sealed class LocalGamesService : IGamesService
     {
         store.Achievements ??= new();
         store.Leaderboards ??= new();
+        if (store.Leaderboards.Values.Any(board => board is null))
+            throw new JsonException("a leaderboard entry is empty");
     });
 
     private void Save() => JsonStoreFile.Save(FilePath, "GamesService", Data, JsonOptions);

@@ -94,7 +94,12 @@ public sealed class LocalReminderScheduler : IReminderScheduler, IDisposable
         Log.Info($"[Reminders] {reminder.Title} {reminder.Text}");
     }
 
-    private StoreFile Load() => JsonStoreFile.Load(_path, "Reminders", JsonOptions, () => new StoreFile(), store => store.Entries ??= new());
+    private StoreFile Load() => JsonStoreFile.Load(_path, "Reminders", JsonOptions, () => new StoreFile(), store =>
+    {
+        store.Entries ??= new();
+        if (store.Entries.Any(e => e is null || e.Title is null || e.Text is null))
+            throw new JsonException("a reminder entry is empty");
+    });
 
     private void Save() => JsonStoreFile.Save(_path, "Reminders", _store, JsonOptions);
 

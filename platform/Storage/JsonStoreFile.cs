@@ -5,13 +5,15 @@ namespace Tessal.Platform;
 
 /// <summary>
 /// A stand-in's small JSON store in the data folder: read once, written atomically; an unreadable file is
-/// moved aside and the store starts fresh. Failures are logged under the store's tag, never thrown.
+/// moved aside and the store starts fresh. <c>complete</c> fills what an older file lacks and throws
+/// <see cref="JsonException"/> for content that parses but is not a valid store (a null entry), which counts as
+/// unreadable. Failures are logged under the store's tag, never thrown.
 /// </summary>
 internal static class JsonStoreFile
 {
     public static T Load<T>(string path, string tag, JsonSerializerOptions options, Func<T> fresh, Action<T> complete) where T : class
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
             return fresh();
         try
         {
@@ -21,21 +23,22 @@ internal static class JsonStoreFile
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
-            try { AtomicFile.MoveAside(path); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"[{tag}] {Path.GetFileName(path)} is unreadable and could not be moved aside: {moveError.Message}");
-            }
+            Log.Warning($"[{tag}] {Path.GetFileName(path)} is unreadable, starting fresh: {e.Message}");
+            AtomicFile.TryMoveAside(path, tag);
             return fresh();
         }
     }
 
     public static void Save<T>(string path, string tag, T store, JsonSerializerOptions options)
     {
-        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(store, options)); }
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(store, options));
+            SaveHealth.Saved(Path.GetFileName(path));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[{tag}] {Path.GetFileName(path)} could not be saved: {e.Message}");
+            SaveHealth.Failed(Path.GetFileName(path), e);
         }
     }
 }

@@ -109,6 +109,8 @@ public class CustomTypesTests
     [InlineData("F5 FF FF FF 01")] // -11
     [InlineData("07 00 00 00 02")] // joker flag 2
     [InlineData("00 00 00 80 00")] // int.MinValue
+    [InlineData("F6 FF FF FF 00")] // a joker code without its joker flag: written only with it
+    [InlineData("F0 FF FF FF 00")]
     public void Malformed_tile_records_are_rejected(string hex) =>
         Assert.Null(CustomTypes.DeserializeBaseTile(Bytes(hex)));
 
@@ -120,6 +122,7 @@ public class CustomTypesTests
     [InlineData("00 00 07 00 00 00 00")] // trailing bytes
     [InlineData("02 00 07 00 00 00 00")] // two announced, one sent
     [InlineData("02 00 07 00 00 00 00 E8 03 00 00 00")] // one good tile, one bad
+    [InlineData("01 00 06 00 00 00 01")] // a joker in a hand is written as its joker code, never as a face
     public void Malformed_hands_are_rejected(string hex) =>
         Assert.Null(CustomTypes.DeserializeBaseTiles(Bytes(hex)));
 
@@ -131,6 +134,7 @@ public class CustomTypesTests
     [InlineData("01 00 05 00 00 00 00 01")] // short entry
     [InlineData("FF FF")] // negative count
     [InlineData("01 00 05 00 00 00 03 01 01")] // joker flag 3
+    [InlineData("01 00 F6 FF FF FF 01 01 01")] // a move lays faces, never a joker code
     public void Malformed_moves_are_rejected(string hex)
     {
         var board = new BaseTile?[30, 30];

@@ -30,6 +30,8 @@ public sealed class DesktopLinkOpenerTests : EngineTest
     [InlineData("https://tessal.example/\nrm")]
     [InlineData("http:///nohost")]
     [InlineData("mailto:")]
+    [InlineData("file://\u202e/etc/passwd")]
+    [InlineData("https://tessal.example/\u202egnp.exe")]
     [InlineData("")]
     [InlineData(null)]
     public void Anything_else_is_refused(string? address)

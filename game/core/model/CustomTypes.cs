@@ -26,7 +26,7 @@ public static class CustomTypes
 
     /// <summary>A new tile from a five-byte record, or null when the record is malformed.</summary>
     public static BaseTile? DeserializeBaseTile(byte[] bytes) =>
-        bytes.Length == TileSize ? ReadTile(bytes) : null;
+        bytes.Length == TileSize ? ReadTile(bytes, markedAsJoker: true) ?? ReadTile(bytes, markedAsJoker: false) : null;
 
     /// <summary>A hand: a 16-bit count, then one record per tile with jokers marked.</summary>
     public static byte[] SerializeBaseTiles(List<BaseTile> tiles)
@@ -46,7 +46,7 @@ public static class CustomTypes
         var tiles = new List<BaseTile>(count);
         for (var i = 0; i < count; i++)
         {
-            var tile = ReadTile(bytes.AsSpan(CountSize + TileSize * i, TileSize));
+            var tile = ReadTile(bytes.AsSpan(CountSize + TileSize * i, TileSize), markedAsJoker: true);
             if (tile is null)
                 return null;
             tiles.Add(tile);
@@ -83,7 +83,7 @@ public static class CustomTypes
         for (var i = 0; i < count; i++)
         {
             var offset = CountSize + MoveEntrySize * i;
-            var tile = ReadTile(bytes.AsSpan(offset, TileSize));
+            var tile = ReadTile(bytes.AsSpan(offset, TileSize), markedAsJoker: false);
             var cell = ReadCell(bytes.AsSpan(offset + TileSize, 2));
             if (tile is null || cell.X >= board.GetLength(0) || cell.Y >= board.GetLength(1)
                 || board[cell.X, cell.Y] is not null || !cells.Add(cell))
@@ -140,13 +140,20 @@ public static class CustomTypes
         bytes[4] = tile.IsJoker ? (byte)1 : (byte)0;
     }
 
-    private static BaseTile? ReadTile(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// The tile of a record written with the given joker marking, or null when the record is malformed or is not
+    /// the exact bytes that tile is written as: only what a peer of ours writes is taken.
+    /// </summary>
+    private static BaseTile? ReadTile(ReadOnlySpan<byte> bytes, bool markedAsJoker)
     {
         var code = BinaryPrimitives.ReadInt32LittleEndian(bytes);
         var flag = bytes[4];
         if (flag > 1 || !IsTileCode(code))
             return null;
-        return BasePool.Create(code, flag == 1);
+        var tile = BasePool.Create(code, flag == 1);
+        Span<byte> canonical = stackalloc byte[TileSize];
+        WriteTile(canonical, tile, markedAsJoker);
+        return canonical.SequenceEqual(bytes[..TileSize]) ? tile : null;
     }
 
     /// <summary>Faces a tile can show: numbers up to three digits, the five operators and the two jokers.</summary>

@@ -13,15 +13,21 @@ public sealed partial class DataController
         // Raised by deletes: a queued write of an older generation is dropped, so it cannot bring a file back.
         private int _generation;
 
-        private protected RecordHolder(string filePath, string fileName)
+        private protected RecordHolder(string filePath, string fileName, RecordManifest manifest)
         {
             FilePath = filePath;
             FileName = fileName;
+            Manifest = manifest;
         }
 
         public string FilePath { get; }
 
         public string FileName { get; }
+
+        /// <summary>A second copy of the last save, restored when the file itself turns out damaged.</summary>
+        public string BackupPath => FilePath + ".bak";
+
+        private protected RecordManifest Manifest { get; }
 
         public abstract void Save();
 
@@ -31,6 +37,28 @@ public sealed partial class DataController
         {
             if (File.Exists(FilePath))
                 File.Delete(FilePath);
+            if (File.Exists(BackupPath))
+                File.Delete(BackupPath);
+            Manifest.Forget(FileName);
+        }
+
+        /// <summary>
+        /// Writes the bytes over the file, the manifest noting them before the rename, then refreshes the backup.
+        /// A failure is reported to <see cref="SaveHealth"/> and thrown; the old file stays.
+        /// </summary>
+        private protected void Commit(byte[] bytes)
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(FilePath, bytes, () => Manifest.Record(FileName, bytes));
+                AtomicFile.WriteAllBytes(BackupPath, bytes);
+                SaveHealth.Saved(FileName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                SaveHealth.Failed(FileName, e);
+                throw;
+            }
         }
 
         /// <summary>Encodes the record now, on the calling thread.</summary>
@@ -43,7 +71,7 @@ public sealed partial class DataController
         {
             if (write.Generation != Volatile.Read(ref _generation))
                 return false;
-            AtomicFile.WriteAllBytes(FilePath, write.Bytes);
+            Commit(write.Bytes);
             return true;
         }
 
@@ -55,12 +83,12 @@ public sealed partial class DataController
     {
         private readonly Lazy<bool> _emptyIsValid = new(() => Serializer.ToBytes(new T()).Length == 0);
 
-        internal Wrapper(T instance, string filePath, string fileName) : base(filePath, fileName) => Instance = instance;
+        internal Wrapper(T instance, string filePath, string fileName, RecordManifest manifest) : base(filePath, fileName, manifest) => Instance = instance;
 
         public T Instance { get; set; }
 
         /// <summary>Encodes and writes the record on the calling thread; a failure goes to the caller and leaves the old file.</summary>
-        public override void Save() => AtomicFile.WriteAllBytes(FilePath, Encode());
+        public override void Save() => Commit(Encode());
 
         /// <summary>
         /// Decodes the file into a fresh record and adopts it only when that succeeds; a damaged file is moved
@@ -82,36 +110,61 @@ public sealed partial class DataController
             damaged = false;
             try
             {
-                var info = new FileInfo(FilePath);
-                if (!info.Exists)
+                if (System.IO.Directory.Exists(FilePath))
+                    throw new InvalidDataException("a folder stands where the file belongs");
+                if (!File.Exists(FilePath))
                     return null;
-                if (info.Length > MaxFileSize)
-                    throw new InvalidDataException($"the file holds {info.Length} bytes");
-                var bytes = File.ReadAllBytes(FilePath);
-                // Every state of a record with a scalar member writes something, so an empty file of one is damaged.
-                if (bytes.Length == 0 && !_emptyIsValid.Value)
-                    throw new InvalidDataException("the file is empty");
-                return Serializer.Merge<T>(bytes, new T());
+                return Decode(ReadChecked(FilePath));
             }
             catch (Exception e)
             {
-                Log.Error($"[DataController] {FileName} could not be read, starting from defaults: {e.Message}");
-                MoveAside();
+                AtomicFile.TryMoveAside(FilePath, "DataController");
                 damaged = true;
-                return null;
+                var restored = RestoreBackup();
+                Log.Error(restored is null
+                    ? $"[DataController] {FileName} could not be read, starting from defaults: {e.Message}"
+                    : $"[DataController] {FileName} could not be read, restored from its last good copy: {e.Message}");
+                return restored;
             }
         }
 
-        private void MoveAside()
+        private byte[] ReadChecked(string path)
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxFileSize)
+                throw new InvalidDataException($"the file holds {info.Length} bytes");
+            var bytes = File.ReadAllBytes(path);
+            if (Manifest.Check(FileName, bytes) == RecordManifest.Verdict.Damaged)
+                throw new InvalidDataException($"its {bytes.Length} bytes are not what was saved (cut short or overwritten)");
+            return bytes;
+        }
+
+        private T Decode(byte[] bytes)
+        {
+            // Every state of a record with a scalar member writes something, so an empty file of one is damaged.
+            if (bytes.Length == 0 && !_emptyIsValid.Value)
+                throw new InvalidDataException("the file is empty");
+            return Serializer.Merge<T>(bytes, new T());
+        }
+
+        // The backup is used only when the manifest vouches for it: an unchecked copy could be as damaged as the file.
+        private T? RestoreBackup()
         {
             try
             {
-                if (File.Exists(FilePath))
-                    AtomicFile.MoveAside(FilePath);
+                if (!File.Exists(BackupPath))
+                    return null;
+                var bytes = File.ReadAllBytes(BackupPath);
+                if (bytes.Length > MaxFileSize || Manifest.Check(FileName, bytes) != RecordManifest.Verdict.Good)
+                    return null;
+                var restored = Decode(bytes);
+                AtomicFile.WriteAllBytes(FilePath, bytes);
+                return restored;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                Log.Error($"[DataController] {FileName} could not be moved aside: {e.Message}");
+                Log.Error($"[DataController] The copy of {FileName} could not be restored, starting from defaults: {e.Message}");
+                return null;
             }
         }
     }

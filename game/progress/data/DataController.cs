@@ -19,11 +19,13 @@ public sealed partial class DataController
     private readonly Dictionary<Type, RecordHolder> _data = new();
     private readonly List<RecordHolder> _order = new();
     private readonly BackgroundWorkerHelper _worker = new();
+    private readonly RecordManifest _manifest;
 
     public DataController(string? directory = null)
     {
         Directory = directory ?? DataPath;
         System.IO.Directory.CreateDirectory(Directory);
+        _manifest = new RecordManifest(Directory);
     }
 
     /// <summary>The "Data" folder under the persistent data folder.</summary>
@@ -40,7 +42,7 @@ public sealed partial class DataController
     {
         ArgumentNullException.ThrowIfNull(instance);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
-        var holder = new Wrapper<T>(instance, Path.Combine(Directory, fileName), fileName);
+        var holder = new Wrapper<T>(instance, Path.Combine(Directory, fileName), fileName, _manifest);
         if (_data.Remove(typeof(T), out var old))
             _order.Remove(old);
         _data[typeof(T)] = holder;
@@ -192,17 +194,20 @@ public sealed partial class DataController
         var written = false;
         Queue(() =>
         {
-            // Every record is tried; the first failure is reported after the others are written.
+            // Every record is tried. A file that cannot be written (disk full, read-only folder) is reported once by
+            // the save health and its callback skipped; anything else is a fault and is thrown after the others.
             Exception? failure = null;
             var any = false;
+            var failed = false;
             foreach (var write in writes)
             {
                 try { any |= write.Holder.Write(write); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failed = true; }
                 catch (Exception e) { failure ??= e; }
             }
             if (failure is not null)
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-            written = complete && (any || writes.Count == 0);
+            written = complete && !failed && (any || writes.Count == 0);
         }, callback is null ? null : () =>
         {
             if (written)

@@ -20,7 +20,7 @@ public static class InventorySaveManager
     {
         Log.Error("Did not find inventory, loading from file or template.");
         var path = FilePath;
-        if (File.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path))
         {
             Log.Info("Found file inventory.json, loading inventory.");
             if (TryRead(path) is { } loaded)
@@ -44,11 +44,20 @@ public static class InventorySaveManager
     /// <summary>Writes the inventory in use.</summary>
     public static void Save() => Save(Inventory.Instance);
 
+    /// <summary>Writes the inventory; a file that cannot be written is reported to <see cref="SaveHealth"/>, not thrown.</summary>
     public static void Save(Inventory inventory)
     {
         var path = FilePath;
         Log.Info($"Saving inventory to {path}");
-        AtomicFile.WriteAllText(path, ToJson(inventory));
+        try
+        {
+            AtomicFile.WriteAllText(path, ToJson(inventory));
+            SaveHealth.Saved(Inventory.FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveHealth.Failed(Inventory.FileName, e);
+        }
     }
 
     public static string ToJson(Inventory inventory)
@@ -91,13 +100,14 @@ public static class InventorySaveManager
     {
         try
         {
+            if (Directory.Exists(path))
+                throw new IOException("a folder stands where the file belongs");
             return FromJson(File.ReadAllText(path));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Inventory] {Inventory.FileName} could not be read, using the template: {e.Message}");
-            try { AtomicFile.MoveAside(path); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { Log.Error($"[Inventory] {Inventory.FileName} could not be moved aside: {m.Message}"); }
+            AtomicFile.TryMoveAside(path, "Inventory");
             return null;
         }
     }

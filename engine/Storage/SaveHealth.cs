@@ -1,0 +1,57 @@
+namespace Tessal.Engine;
+
+/// <summary>
+/// Whether the game's files can be written. A failing save is logged once per file, not each time it is retried,
+/// until that file saves again; <see cref="Failing"/> is raised once per run, on the main thread, so the player can
+/// be told that progress cannot be saved.
+/// </summary>
+public static class SaveHealth
+{
+    private static readonly object Gate = new();
+    private static readonly HashSet<string> FailingFiles = new(StringComparer.Ordinal);
+    private static bool _raised;
+
+    static SaveHealth() => EngineReset.Resetting += () =>
+    {
+        lock (Gate)
+        {
+            FailingFiles.Clear();
+            _raised = false;
+        }
+        Failing = null;
+    };
+
+    /// <summary>Raised once per run at the first failing save, with the file's name.</summary>
+    public static event Action<string>? Failing;
+
+    /// <summary>True while at least one file's last save failed.</summary>
+    public static bool IsFailing
+    {
+        get { lock (Gate) return FailingFiles.Count > 0; }
+    }
+
+    /// <summary>Notes a failed save of <paramref name="file"/> (any thread).</summary>
+    public static void Failed(string file, Exception error)
+    {
+        bool first, raise;
+        lock (Gate)
+        {
+            first = FailingFiles.Add(file);
+            raise = !_raised;
+            _raised = true;
+        }
+        if (first)
+            Log.Error($"{file} could not be saved: {error.Message} (retrying; this is reported once)");
+        if (raise)
+            MainThread.Post(() => Failing?.Invoke(file));
+    }
+
+    /// <summary>Notes a successful save of <paramref name="file"/> (any thread).</summary>
+    public static void Saved(string file)
+    {
+        bool recovered;
+        lock (Gate) recovered = FailingFiles.Remove(file);
+        if (recovered)
+            Log.Info($"{file} saved again");
+    }
+}

@@ -1,0 +1,128 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tessal.Engine;
+
+namespace Tessal.Data;
+
+/// <summary>
+/// The length and hash of each record file, kept in "manifest.json" beside them. The bare record encoding has no
+/// length or checksum, so a file cut at a field boundary would otherwise decode as a valid record with other values.
+/// An entry holds the newest and the previous content: it is written before the new file is renamed into place,
+/// so a crash between the two leaves a file that still matches the previous one and is never taken for damage.
+/// A file with no entry (a data folder from before the manifest) is trusted as it is.
+/// </summary>
+public sealed class RecordManifest
+{
+    public const string FileName = "manifest.json";
+
+    private readonly object _gate = new();
+    private readonly string _path;
+    private readonly Dictionary<string, Entry> _entries;
+
+    public RecordManifest(string directory)
+    {
+        _path = Path.Combine(directory, FileName);
+        _entries = Load(_path);
+    }
+
+    public enum Verdict
+    {
+        /// <summary>The manifest knows nothing of the file.</summary>
+        Unknown,
+        /// <summary>The file is its last or its previous saved content.</summary>
+        Good,
+        Damaged,
+    }
+
+    public Verdict Check(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        var stamp = Stamp.Of(bytes);
+        lock (_gate)
+        {
+            if (!_entries.TryGetValue(fileName, out var entry))
+                return Verdict.Unknown;
+            return stamp == entry.Latest || stamp == entry.Previous ? Verdict.Good : Verdict.Damaged;
+        }
+    }
+
+    /// <summary>Notes <paramref name="bytes"/> as the newest content of the file; the one before stays valid.</summary>
+    public void Record(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        var stamp = Stamp.Of(bytes);
+        lock (_gate)
+        {
+            var previous = _entries.TryGetValue(fileName, out var entry) ? entry.Latest : (Stamp?)null;
+            if (previous == stamp)
+                return;
+            _entries[fileName] = new Entry(stamp, previous);
+            Save();
+        }
+    }
+
+    public void Forget(string fileName)
+    {
+        lock (_gate)
+            if (_entries.Remove(fileName))
+                Save();
+    }
+
+    private void Save()
+    {
+        // With every record deleted the folder is left empty, as a first launch finds it.
+        if (_entries.Count == 0)
+        {
+            if (File.Exists(_path))
+                File.Delete(_path);
+            return;
+        }
+        var files = new JsonObject();
+        foreach (var (name, entry) in _entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+        {
+            var node = new JsonObject { ["length"] = entry.Latest.Length, ["sha256"] = entry.Latest.Hash };
+            if (entry.Previous is { } previous)
+            {
+                node["previousLength"] = previous.Length;
+                node["previousSha256"] = previous.Hash;
+            }
+            files[name] = node;
+        }
+        AtomicFile.WriteAllText(_path, new JsonObject { ["files"] = files }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    // A damaged manifest checks nothing: the files load as they would without one, and the next saves rebuild it.
+    private static Dictionary<string, Entry> Load(string path)
+    {
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (!File.Exists(path) && !Directory.Exists(path))
+            return entries;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(path))?["files"] is not JsonObject files)
+                throw new JsonException("no \"files\" object");
+            foreach (var (name, node) in files)
+            {
+                var latest = ReadStamp(node, "length", "sha256") ?? throw new JsonException($"the entry of {name} is incomplete");
+                entries[name] = new Entry(latest, ReadStamp(node, "previousLength", "previousSha256"));
+            }
+            return entries;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            Log.Error($"[DataController] {FileName} could not be read; the records are not checked this time: {e.Message}");
+            AtomicFile.TryMoveAside(path, "DataController");
+            entries.Clear();
+            return entries;
+        }
+    }
+
+    private static Stamp? ReadStamp(JsonNode? node, string lengthKey, string hashKey) =>
+        node?[lengthKey] is { } length && node[hashKey] is { } hash ? new Stamp(length.GetValue<long>(), hash.GetValue<string>()) : null;
+
+    private readonly record struct Stamp(long Length, string Hash)
+    {
+        public static Stamp Of(ReadOnlySpan<byte> bytes) => new(bytes.Length, Convert.ToHexStringLower(SHA256.HashData(bytes)));
+    }
+
+    private readonly record struct Entry(Stamp Latest, Stamp? Previous);
+}

@@ -1,0 +1,203 @@
+using Tessal.Content;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Inventory;
+using Utility;
+using Serializer = Tessal.Data.Serializer;
+
+namespace Tessal.Tests.Progress;
+
+/// <summary>Damage the record encoding cannot see by itself: files cut short, folders in their place, saves that fail.</summary>
+public sealed class SaveDamageTests : ProgressTest
+{
+    private void SaveItemWithCoins(int coins)
+    {
+        DataManager.Item.GameMoney = coins;
+        DataManager.SaveItem();
+        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+    }
+
+    private void Restart()
+    {
+        EngineReset.ResetAll();
+        DataFolder.Use(DataDir);
+        MainThreadHelper.Instance.Init();
+        ProgressContent.Register();
+        LoadRecords();
+    }
+
+    [Fact]
+    public void A_record_cut_at_any_point_is_caught_and_its_last_save_restored()
+    {
+        LoadRecords();
+        DataManager.Item.TileUnlockedSkins!.Add(TileSkinType.Stone);
+        SaveItemWithCoins(558);
+        var saved = File.ReadAllBytes(RecordPath("ItemData"));
+
+        for (var length = 0; length < saved.Length; length++)
+        {
+            File.WriteAllBytes(RecordPath("ItemData"), saved[..length]);
+            Logs.Clear();
+
+            Restart();
+
+            Assert.True(558 == DataManager.Item.GameMoney, $"cut to {length} bytes: {DataManager.Item.GameMoney} coins");
+            Assert.Contains(Errors, e => e.Contains("ItemData could not be read, restored from its last good copy"));
+            Assert.Equal(saved, File.ReadAllBytes(RecordPath("ItemData")));
+            foreach (var aside in Directory.GetFiles(RecordsDir, "ItemData.corrupt-*"))
+                File.Delete(aside);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_record_without_a_good_copy_starts_from_defaults_and_a_folder_without_a_manifest_loads_as_before()
+    {
+        LoadRecords();
+        SaveItemWithCoins(558);
+        var saved = File.ReadAllBytes(RecordPath("ItemData"));
+        File.Delete(RecordPath("ItemData.bak"));
+        File.WriteAllBytes(RecordPath("ItemData"), saved[..4]);
+
+        Restart();
+        Assert.Equal(500, DataManager.Item.GameMoney);
+        Assert.Contains(Errors, e => e.Contains("ItemData could not be read, starting from defaults"));
+        Assert.Single(Directory.GetFiles(RecordsDir, "ItemData.corrupt-*"));
+
+        // Data folders from before the manifest: the file is all there is to go by.
+        File.Delete(RecordPath(RecordManifest.FileName));
+        File.WriteAllBytes(RecordPath("ItemData"), Serializer.ToBytes(new ItemData { GameMoney = 77 }));
+        Logs.Clear();
+        Restart();
+        Assert.Equal(77, DataManager.Item.GameMoney);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_crash_between_the_manifest_and_the_rename_leaves_the_old_file_good()
+    {
+        LoadRecords();
+        SaveItemWithCoins(558);
+        var old = File.ReadAllBytes(RecordPath("ItemData"));
+
+        // The manifest already notes the next save, but the process died before its rename.
+        new RecordManifest(RecordsDir).Record("ItemData", Serializer.ToBytes(new ItemData { GameMoney = 600 }));
+        Logs.Clear();
+        Restart();
+
+        Assert.Equal(558, DataManager.Item.GameMoney);
+        Assert.Empty(Errors);
+        Assert.Equal(old, File.ReadAllBytes(RecordPath("ItemData")));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_a_record_is_damage_and_later_saves_work()
+    {
+        Directory.CreateDirectory(Path.Combine(RecordPath("ProfileData"), "inside"));
+
+        LoadRecords();
+
+        Assert.Equal("Player", DataManager.Profile.Name);
+        Assert.Contains(Errors, e => e.Contains("ProfileData could not be read"));
+        Assert.Single(Directory.GetDirectories(RecordsDir, "ProfileData.corrupt-*"));
+        DataManager.Profile.Name = "Ann";
+        DataManager.SaveProfile();
+        Assert.Equal("Ann", ReadSaved<ProfileData>("ProfileData").Name);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_inventory_is_damage_and_its_save_does_not_throw()
+    {
+        Directory.CreateDirectory(InventorySaveManager.FilePath);
+
+        InventorySaveManager.LoadOrInitializeInventory();
+        Assert.Contains(Errors, e => e.Contains("inventory.json could not be read"));
+        Assert.False(Directory.Exists(InventorySaveManager.FilePath));
+
+        InventorySaveManager.Save();
+        Assert.True(File.Exists(InventorySaveManager.FilePath));
+
+        // A save that cannot be written is reported, not thrown to the caller.
+        File.Delete(InventorySaveManager.FilePath);
+        Directory.CreateDirectory(Path.Combine(InventorySaveManager.FilePath, "inside"));
+        InventorySaveManager.Save();
+        Assert.True(SaveHealth.IsFailing);
+    }
+
+    [Fact]
+    public void A_failing_save_is_reported_once_retried_with_a_wait_and_told_to_the_player_once()
+    {
+        var told = new List<string>();
+        SaveHealth.Failing += told.Add;
+        Preferences.SetInt("Counter", -1);
+        Host.RunFrame();
+        // A folder where the file belongs makes every rename over it fail, whoever runs the test.
+        File.Delete(Path.Combine(DataDir, Preferences.FileName));
+        Directory.CreateDirectory(Path.Combine(DataDir, Preferences.FileName, "inside"));
+
+        for (var i = 0; i < 600; i++)
+        {
+            Preferences.SetInt("Counter", i);
+            Host.RunFrame();
+        }
+
+        Assert.Single(Errors, e => e.Contains("Preferences could not be saved"));
+        Assert.Equal(["Preferences"], told);
+
+        Directory.Delete(Path.Combine(DataDir, Preferences.FileName), recursive: true);
+        Host.RunFrames(61 * 60);
+        Assert.False(SaveHealth.IsFailing);
+        Assert.Contains("599", File.ReadAllText(Path.Combine(DataDir, Preferences.FileName)));
+    }
+
+    [Fact]
+    public void Temporary_files_of_dead_processes_are_removed_at_start()
+    {
+        var dead = Path.Combine(RecordsDir, "ItemData.tmp-999999999-1");
+        var live = Path.Combine(DataDir, "preferences.json.tmp-1-1");
+        var ours = Path.Combine(DataDir, $"inventory.json.tmp-{Environment.ProcessId}-3");
+        var other = Path.Combine(DataDir, "notes.tmp-by-hand");
+        Directory.CreateDirectory(RecordsDir);
+        foreach (var file in new[] { dead, live, ours, other })
+            File.WriteAllText(file, "x");
+
+        DataFolder.Use(DataDir);
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live) && File.Exists(ours) && File.Exists(other));
+    }
+}
+
+/// <summary>Files of the engine and the stand-ins whose content parses but is not valid.</summary>
+public sealed class DamagedStoreTests : EngineTest
+{
+    [Theory]
+    [InlineData("{\"Counter\": 1, \"Counter\": 2}")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Counter\": ")]
+    public void A_damaged_preference_file_never_throws_from_a_getter(string content)
+    {
+        File.WriteAllText(Path.Combine(DataDir, Preferences.FileName), content);
+
+        Assert.Equal(5, Preferences.GetInt("Counter", 5));
+        Assert.Contains(Errors, e => e.Contains("Preferences could not be read"));
+        Assert.Single(Directory.GetFiles(DataDir, Preferences.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void Stand_in_stores_with_null_entries_are_moved_aside_and_start_fresh()
+    {
+        File.WriteAllText(Path.Combine(DataDir, Tessal.Platform.Reminders.LocalReminderScheduler.FileName), "{\"entries\":[null]}");
+        using (var reminders = new Tessal.Platform.Reminders.LocalReminderScheduler(new Tessal.Tests.Platform.FakeProcessRunner()))
+        {
+            Assert.Empty(reminders.Pending);
+            reminders.Schedule("Come back", "A puzzle waits", TimeSpan.FromHours(1));
+        }
+        Assert.Single(Directory.GetFiles(DataDir, "reminders.json.corrupt-*"));
+
+        var games = Path.Combine(DataDir, Tessal.Platform.GamesService.LocalGamesService.FileName);
+        File.WriteAllText(games, "{\"leaderboards\":{\"board\":null}}");
+        var service = new Tessal.Platform.GamesService.LocalGamesService([], ["board"]);
+        Assert.Null(service.BestOf("board", Tessal.Platform.GamesService.LeaderboardTimeScope.AllTime));
+        Assert.Single(Directory.GetFiles(DataDir, Path.GetFileName(games) + ".corrupt-*"));
+    }
+}
