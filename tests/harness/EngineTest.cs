@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessal.Engine;
 
-namespace Tessal.Tests;
+namespace Tessal.Tests.Harness;
 
 /// <summary>Tests that touch the engine or the game share process-wide state, so they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
