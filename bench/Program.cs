@@ -7,6 +7,7 @@ return args.FirstOrDefault() switch
 {
     "bot" => BotBench.Run(args[1..]),
     "selfplay" => SelfPlayCommand.Run(args[1..]),
+    "storm" => StormCommand.Run(args[1..]),
     _ => RunBenchmarks(args),
 };
 

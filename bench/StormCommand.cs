@@ -1,0 +1,55 @@
+using Tessal.Engine;
+using Tessal.Harness;
+using Tessal.Shell;
+
+namespace Tessal.Bench;
+
+/// <summary>
+/// `storm --events N --seed S [--data-dir DIR]`: the seeded input storm over the whole game, headless, its data in DIR
+/// (a new temporary folder by default). Prints one closing line of figures; exits 1 on an exception or a dead end.
+/// </summary>
+public static class StormCommand
+{
+    public static int Run(string[] args)
+    {
+        var events = 10_000;
+        var seed = 1L;
+        string? dataDir = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--events" when int.TryParse(value, out var n) && n > 0: events = n; i++; break;
+                case "--seed" when long.TryParse(value, out var s): seed = s; i++; break;
+                case "--data-dir" when value is not null: dataDir = value; i++; break;
+                default:
+                    Console.Error.WriteLine("usage: storm --events N --seed S [--data-dir DIR]");
+                    return 2;
+            }
+        }
+        var folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tessal-storm-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Use(folder);
+        GameRandom.SetSharedSeed(seed);
+        Log.WriteToConsole = false;
+        GameBoot.Register();
+        var host = new HeadlessHost();
+        var storm = new InputStorm(host, seed);
+        storm.StartGame();
+        storm.Run(events);
+        host.Shutdown();
+        foreach (var text in storm.Exceptions.Distinct().Take(10))
+            Console.Error.WriteLine(text);
+        foreach (var cause in storm.DeadEndCauses.GroupBy(c => c))
+            Console.Error.WriteLine($"dead ends after a {cause.Key}: {cause.Count()}");
+        if (dataDir is null)
+            TryDelete(folder);
+        Console.WriteLine(storm.Summary);
+        return storm.ExceptionCount == 0 && storm.DeadEnds == 0 ? 0 : 1;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
