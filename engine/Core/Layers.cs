@@ -15,7 +15,6 @@ public static class LayerMask
         Names[2] = "Ignore Raycast";
         Names[4] = "Water";
         Names[5] = "UI";
-        Names[8] = "TileDropContainer";
     }
 
     public const int Everything = -1;

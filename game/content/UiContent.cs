@@ -10,12 +10,15 @@ namespace Tessal.Content;
 /// </summary>
 public static class UiContent
 {
+    /// <summary>The board's slots, which a dragged tile looks for under it.</summary>
+    public const int TileDropContainerLayer = 8;
     public const int PageLayer = 9;
     public const int PopupLayer = 10;
     public const int MessageBoxLayer = 11;
     public const int TutorialLayer = 12;
     public const int BoardLayer = 13;
 
+    public const string TileDropContainerLayerName = "TileDropContainer";
     public const string PageLayerName = "Page";
     public const string PopupLayerName = "Popup";
     public const string MessageBoxLayerName = "MessageBox";
@@ -26,11 +29,14 @@ public static class UiContent
     public const int FaderLayer = BoardLayer;
 
     /// <summary>
-    /// Registers the layers, "Config/LayerManager", "UI/Recycler", the "Cameras" scene and the controls'
-    /// material, and fills the view stacks' tables of resource paths; safe to call again after an engine reset.
+    /// Registers the game's art, the layers, "Config/LayerManager", "UI/Recycler", the "Cameras" scene and the
+    /// controls' material, and fills the view stacks' tables of resource paths; safe to call again after an
+    /// engine reset.
     /// </summary>
     public static void Register()
     {
+        DefaultArt.Register();
+        LayerMask.Define(TileDropContainerLayer, TileDropContainerLayerName);
         LayerMask.Define(PageLayer, PageLayerName);
         LayerMask.Define(PopupLayer, PopupLayerName);
         LayerMask.Define(MessageBoxLayer, MessageBoxLayerName);

@@ -19,7 +19,7 @@ public sealed class SpatialTests : EngineTest
     {
         Box("far", 5);
         var near = Box("near", -3);
-        Box("mid", 0, layer: 8);
+        Box("mid", 0, layer: 4);
         var off = Box("off", -9);
         off.Enabled = false;
         var hidden = Box("hidden", -8);
@@ -27,8 +27,8 @@ public sealed class SpatialTests : EngineTest
         Box("elsewhere", -10).Offset = new Vector2(5, 5);
 
         Assert.Equal(["near", "mid", "far"], Physics2D.OverlapPointAll(Vector2.Zero).Select(c => c.Name));
-        Assert.Equal(["near", "far"], Physics2D.OverlapPointAll(Vector2.Zero, ~(1 << 8)).Select(c => c.Name));
-        Assert.Equal(["mid"], Physics2D.OverlapPointAll(Vector2.Zero, LayerMask.GetMask("TileDropContainer")).Select(c => c.Name));
+        Assert.Equal(["near", "far"], Physics2D.OverlapPointAll(Vector2.Zero, ~(1 << 4)).Select(c => c.Name));
+        Assert.Equal(["mid"], Physics2D.OverlapPointAll(Vector2.Zero, LayerMask.GetMask("Water")).Select(c => c.Name));
         Assert.Same(near, Physics2D.OverlapPoint(new Vector2(0.9f, -0.9f)));
         Assert.Empty(Physics2D.OverlapPointAll(new Vector2(1.1f, 0)));
         Assert.Equal(["elsewhere"], Physics2D.OverlapPointAll(new Vector2(5.5f, 4.5f)).Select(c => c.Name));

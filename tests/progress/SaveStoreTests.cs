@@ -271,6 +271,6 @@ public sealed class SaveStoreTests : ProgressTest
     private static void MainThreadHelperReady()
     {
         Utility.MainThreadHelper.Instance.Init();
-        Content.ProgressContent.Register();
+        Tessal.Content.ProgressContent.Register();
     }
 }

@@ -63,11 +63,11 @@ public sealed class EngineObjectHelperTests : EngineTest
     public void Culling_mask_operations()
     {
         var camera = MakeCamera(cullingMask: 0);
-        camera.AddCullingMask("TileDropContainer").AddCullingMask(new[] { 1, 2 });
-        Assert.Equal((1 << 8) | 3, camera.CullingMask);
-        Assert.True(camera.ContainsCullingMask("TileDropContainer"));
-        camera.RemoveCullingMask(new[] { "TileDropContainer" });
-        Assert.False(camera.ContainsCullingMask(1 << 8));
+        camera.AddCullingMask("Water").AddCullingMask(new[] { 1, 2 });
+        Assert.Equal((1 << 4) | 3, camera.CullingMask);
+        Assert.True(camera.ContainsCullingMask("Water"));
+        camera.RemoveCullingMask(new[] { "Water" });
+        Assert.False(camera.ContainsCullingMask(1 << 4));
         camera.AddCullingMask("No Such Layer");
         Assert.False(camera.ContainsCullingMask(1 << 31)); // the sign bit reads as negative
     }

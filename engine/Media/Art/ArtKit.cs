@@ -110,6 +110,15 @@ public static class ArtKit
         return b.Detach();
     }
 
+    /// <summary>The area a round-capped stroke of the given width covers along the path.</summary>
+    public static SKPath Outline(SKPath path, float width)
+    {
+        using var pen = Stroke(SKColors.White, width);
+        using var result = new SKPathBuilder();
+        pen.GetFillPath(path, result);
+        return result.Detach();
+    }
+
     public static SKPath RoundRectPath(SKRect r, float radius) => Path(b => b.AddRoundRect(r, radius, radius));
 
     public static SKPath CirclePath(float cx, float cy, float r) => Path(b => b.AddCircle(cx, cy, r));

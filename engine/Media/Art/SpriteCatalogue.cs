@@ -23,6 +23,7 @@ public sealed class SpriteCatalogue
     private const int Extrude = 2;
 
     private static readonly object DefaultGate = new();
+    private static readonly List<Action<SpriteCatalogue>> DefaultArt = new();
     private static SpriteCatalogue? _default;
 
     private readonly List<Sprite> _sprites = new();
@@ -40,7 +41,7 @@ public sealed class SpriteCatalogue
         Density = density;
     }
 
-    /// <summary>The game's art, drawn on first use (every sprite of <see cref="DefaultArt"/>).</summary>
+    /// <summary>The shared catalogue: every art set given to <see cref="RegisterDefaultArt"/>, drawn on first use.</summary>
     public static SpriteCatalogue Default
     {
         get
@@ -51,11 +52,29 @@ public sealed class SpriteCatalogue
                 if (_default is null)
                 {
                     var catalogue = new SpriteCatalogue("Default");
-                    catalogue.AddBatch(() => DefaultArt.AddTo(catalogue));
+                    foreach (var add in DefaultArt)
+                        catalogue.AddBatch(() => add(catalogue));
                     _default = catalogue;
                 }
                 return _default;
             }
+        }
+    }
+
+    /// <summary>
+    /// Adds an art set to <see cref="Default"/>: drawn on the catalogue's first use, or at once when it is in use
+    /// already. The same set registered again is drawn once.
+    /// </summary>
+    public static void RegisterDefaultArt(Action<SpriteCatalogue> addArt)
+    {
+        ArgumentNullException.ThrowIfNull(addArt);
+        lock (DefaultGate)
+        {
+            if (DefaultArt.Contains(addArt))
+                return;
+            DefaultArt.Add(addArt);
+            if (_default is { } catalogue)
+                catalogue.AddBatch(() => addArt(catalogue));
         }
     }
 

@@ -2,7 +2,7 @@ namespace Tessal.Engine;
 
 /// <summary>
 /// A sound held in memory as float PCM in [-1, 1], interleaved when stereo. Clips are made from samples
-/// (the game's are synthesised, see <see cref="ClipLibrary"/>); the sample data never changes after creation.
+/// (for example by <see cref="SoundSynth"/>); the sample data never changes after creation.
 /// </summary>
 public sealed class AudioClip : EngineObject
 {

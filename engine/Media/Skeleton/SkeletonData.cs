@@ -1,7 +1,7 @@
 namespace Tessal.Engine;
 
 /// <summary>
-/// The clips of one kind of skeleton view ("Button", "Avatar"), by name. Kinds registered here can be given
+/// The clips of one kind of skeleton view ("Button", "Hand"), by name. Kinds registered here can be given
 /// to views by name; registrations are definitions, like code, and last for the whole process.
 /// </summary>
 public sealed class SkeletonData

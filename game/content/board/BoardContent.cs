@@ -52,7 +52,7 @@ public static class BoardContent
             UiContent.Register();
         if (!Resources.Contains(TextData.ResourcePath))
             TextContent.Register();
-        BoardPieceArt.AddTo(SpriteCatalogue.Default);
+        BoardPieceArt.Register();
         SkeletonTints.Register<ToolkitSprite>(s => s.Color, (s, c) => s.Color = c);
         SkeletonTints.Register<UIText>(t => t.Color, (t, c) => t.Color = c);
         SkeletonData.Register(BuildPenaltySkeleton());

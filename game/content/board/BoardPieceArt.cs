@@ -7,9 +7,8 @@ using Tessal.Engine;
 namespace Tessal.Content.Board;
 
 /// <summary>
-/// The art of the board screen that the default catalogue lacks: the faces of the tile skins beyond the default
-/// one, the board's slot grid at its own cell pitch, the board's backdrop and rim, the hand tray, the
-/// indicator sockets and the joker pictures of the hand.
+/// The art of the board screen: the faces of the tile skins beyond the default one, the board's slot grid at
+/// its own cell pitch, the board's backdrop and rim, the hand tray, the indicator sockets and the joker pictures.
 /// </summary>
 public static class BoardPieceArt
 {
@@ -43,26 +42,27 @@ public static class BoardPieceArt
         Bevel = ArtKit.Hex(bevel),
     };
 
-    /// <summary>Adds what is missing to the catalogue (once per catalogue) and tells the tile faces the skins' palettes.</summary>
-    public static void AddTo(SpriteCatalogue catalogue)
+    /// <summary>Tells the tile faces the skins' palettes and hands the game's art to the shared catalogue.</summary>
+    public static void Register()
     {
         foreach (var (skin, palette) in Palettes)
             TileFaces.SetPalette(skin, palette);
-        if (catalogue.Contains("board_cells"))
-            return;
-        catalogue.AddBatch(() =>
-        {
-            foreach (var (skin, palette) in Palettes)
-                if (skin != TileSkinType.Default)
-                    TileArt.AddTileSet(catalogue, skin.ToString().ToLowerInvariant() + "_", palette);
-            catalogue.Add("board_cells", GridPixels, GridPixels, DrawCells);
-            catalogue.Add("board_backdrop", 96, 96, DrawBackdrop, new Vector4(40));
-            catalogue.Add("board_rim", 64, 64, DrawRim, new Vector4(28));
-            catalogue.Add("hand_tray", 120, 96, DrawTray, new Vector4(44, 40, 44, 40));
-            catalogue.Add("indicator_socket", 92, 92, DrawSocket);
-            catalogue.Add("number", 64, 64, DrawNumberJoker);
-            catalogue.Add("Operator", 64, 64, DrawOperatorJoker);
-        });
+        DefaultArt.Register();
+    }
+
+    /// <summary>Adds the skins' tile faces and the board screen's pieces to the catalogue.</summary>
+    public static void AddTo(SpriteCatalogue catalogue)
+    {
+        foreach (var (skin, palette) in Palettes)
+            if (skin != TileSkinType.Default)
+                TileArt.AddTileSet(catalogue, skin.ToString().ToLowerInvariant() + "_", palette);
+        catalogue.Add("board_cells", GridPixels, GridPixels, DrawCells);
+        catalogue.Add("board_backdrop", 96, 96, DrawBackdrop, new Vector4(40));
+        catalogue.Add("board_rim", 64, 64, DrawRim, new Vector4(28));
+        catalogue.Add("hand_tray", 120, 96, DrawTray, new Vector4(44, 40, 44, 40));
+        catalogue.Add("indicator_socket", 92, 92, DrawSocket);
+        catalogue.Add("number", 64, 64, DrawNumberJoker);
+        catalogue.Add("Operator", 64, 64, DrawOperatorJoker);
     }
 
     /// <summary>Two by two slots on the board panel; each slot slightly darker, with a lighter inner edge.</summary>

@@ -6,7 +6,7 @@ using Tessal.Engine;
 namespace Tessal.Content;
 
 /// <summary>
-/// The pictures of the profile that the default catalogue lacks: one scenery picture per board skin
+/// The pictures of the profile: one scenery picture per board skin
 /// ("board_{name}", as the skin catalogue names them) and the frame of a skin table, drawn in a catalogue of its
 /// own whose scale makes one table row 600 of its pixels.
 /// </summary>
@@ -53,16 +53,11 @@ public static class ProfileArt
         }
     }
 
-    /// <summary>Adds the board pictures to the catalogue unless they are there already.</summary>
+    /// <summary>Adds the board pictures to the catalogue.</summary>
     public static void AddTo(SpriteCatalogue catalogue)
     {
-        if (catalogue.Contains(PictureName(BoardSkinType.Default)))
-            return;
-        catalogue.AddBatch(() =>
-        {
-            foreach (var (id, scenery) in Sceneries)
-                catalogue.Add(PictureName(id), BoardPictureSize, BoardPictureSize, (c, w, h) => DrawBoard(c, w, h, scenery));
-        });
+        foreach (var (id, scenery) in Sceneries)
+            catalogue.Add(PictureName(id), BoardPictureSize, BoardPictureSize, (c, w, h) => DrawBoard(c, w, h, scenery));
     }
 
     public static string PictureName(BoardSkinType id) => "board_" + id.ToString().ToLowerInvariant();

@@ -35,7 +35,7 @@ public static class ProfileContent
     /// <summary>Registers the popups' templates and the board pictures; safe to call again after an engine reset.</summary>
     public static void Register()
     {
-        ProfileArt.AddTo(SpriteCatalogue.Default);
+        DefaultArt.Register();
         ViewTemplates.Popup<ProfilePopup>(BuildProfilePopup);
         ViewTemplates.Popup<MarketPopup>(BuildMarketPopup);
         ViewTemplates.Popup<ManageDataPopup>(BuildManageDataPopup);
@@ -44,7 +44,7 @@ public static class ProfileContent
     /// <summary>The pooled skin views and skin tables.</summary>
     public static void AddPooled(Recycler recycler)
     {
-        ProfileArt.AddTo(SpriteCatalogue.Default);
+        DefaultArt.Register();
         recycler.Add(UiContent.RecyclerTemplate(nameof(AvatarSkinView), Layer, BuildAvatarSkinView), typeof(AvatarSkinView));
         recycler.Add(UiContent.RecyclerTemplate(nameof(TileSkinView), Layer, BuildTileSkinView), typeof(TileSkinView));
         recycler.Add(UiContent.RecyclerTemplate(nameof(BoardSkinView), Layer, BuildBoardSkinView), typeof(BoardSkinView));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessal.Content;
 using Tessal.Data;
 using Tessal.Engine;
 

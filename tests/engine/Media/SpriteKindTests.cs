@@ -12,7 +12,7 @@ public sealed class SpriteKindTests : EngineTest
         var obj = new SceneObject(sprite);
         obj.Transform.Position = position;
         var r = obj.AddComponent<T>();
-        Assert.True(r.SetSprite(sprite));
+        Assert.True(r.SetSprite(TestArt.Catalogue, sprite));
         return r;
     }
 
@@ -42,9 +42,9 @@ public sealed class SpriteKindTests : EngineTest
     [Fact]
     public void A_plain_sprite_is_chosen_by_name_or_id_and_measured_without_a_gpu()
     {
-        var coin = Make<ToolkitSprite>("coin", new Vector3(1, 2, 0));
-        Assert.Equal("coin", coin.SpriteName);
-        Assert.Equal("coin", coin.RecordedText);
+        var coin = Make<ToolkitSprite>("disc", new Vector3(1, 2, 0));
+        Assert.Equal("disc", coin.SpriteName);
+        Assert.Equal("disc", coin.RecordedText);
         var size = 64 / Ppu;
         Near(new Vector2(1, 2), new Vector2(coin.Bounds.Center.X, coin.Bounds.Center.Y));
         Near(new Vector2(size), new Vector2(coin.Bounds.Size.X, coin.Bounds.Size.Y));
@@ -57,7 +57,7 @@ public sealed class SpriteKindTests : EngineTest
         Near(new Vector2(size), new Vector2(coin.SpriteBounds.Size.X, coin.SpriteBounds.Size.Y)); // the sprite itself, unscaled
         Near(new Vector2(2 * size, size), new Vector2(coin.LocalBounds.Size.X, coin.LocalBounds.Size.Y));
 
-        var star = SpriteCatalogue.Default.GetSpriteIdByName("star");
+        var star = TestArt.Catalogue.GetSpriteIdByName("star");
         Assert.True(coin.SetSprite(star));
         Assert.Equal("star", coin.SpriteName);
         Assert.Equal(star, coin.SpriteId);
@@ -66,10 +66,10 @@ public sealed class SpriteKindTests : EngineTest
     [Fact]
     public void An_unknown_sprite_is_refused_and_the_old_one_kept()
     {
-        var s = Make<ToolkitSprite>("tile");
+        var s = Make<ToolkitSprite>("lifted");
         Assert.False(s.SetSprite("no_such_sprite"));
         Assert.False(s.SetSprite(100_000));
-        Assert.Equal("tile", s.SpriteName);
+        Assert.Equal("lifted", s.SpriteName);
         Assert.Contains(Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("no_such_sprite"));
     }
 
@@ -90,9 +90,9 @@ public sealed class SpriteKindTests : EngineTest
     }
 
     [Fact]
-    public void The_tile_face_is_centred_on_the_object_with_its_shadow_below()
+    public void A_sprite_is_placed_by_its_pivot_not_by_its_centre()
     {
-        var tile = Make<ToolkitSprite>("tile");
+        var tile = Make<ToolkitSprite>("lifted");
         var b = tile.Bounds;
         Assert.True(b.Min.Y < -b.Max.Y, "more of the sprite hangs below the pivot (the shadow)");
         Assert.Equal(0, b.Center.X, 4);
@@ -119,7 +119,7 @@ public sealed class SpriteKindTests : EngineTest
         var panel = Make<SlicedSprite>("panel");
         panel.Dimensions = new Vector2(w, h);
         var border = panel.Border; // logical pixels: left, bottom, right, top
-        Assert.Equal(SpriteCatalogue.Default.Get("panel")!.Border / SpriteCatalogue.Default.Density, border);
+        Assert.Equal(TestArt.Catalogue.Get("panel")!.Border / TestArt.Catalogue.Density, border);
 
         var quads = Quads(panel);
         Assert.Equal(9, quads.Count);
@@ -144,9 +144,9 @@ public sealed class SpriteKindTests : EngineTest
     [Fact]
     public void A_sliced_sprite_smaller_than_its_borders_shrinks_them_evenly_and_can_leave_its_centre_out()
     {
-        var button = Make<SlicedSprite>("button_green");
+        var button = Make<SlicedSprite>("button");
         var natural = button.Dimensions;
-        Assert.Equal(SpriteCatalogue.Default.LogicalSize(button.CurrentSprite!), natural);
+        Assert.Equal(TestArt.Catalogue.LogicalSize(button.CurrentSprite!), natural);
 
         button.Dimensions = new Vector2(30, 200); // narrower than left + right borders (60)
         var quads = Quads(button);
@@ -187,9 +187,9 @@ public sealed class SpriteKindTests : EngineTest
     [InlineData(0.8f, 0.1f, 0.5f, 0.2f, 0.8f, 0.1f, 1, 0.3f)]
     public void A_clipped_sprite_shows_the_clipped_part_where_it_lies(float x, float y, float w, float h, float x0, float y0, float x1, float y1)
     {
-        var bar = Make<ClippedSprite>("progress_fill", new Vector3(1, 1, 0));
+        var bar = Make<ClippedSprite>("bar", new Vector3(1, 1, 0));
         var sprite = bar.CurrentSprite!;
-        var full = Make<ToolkitSprite>("progress_fill", new Vector3(1, 1, 0)).Bounds;
+        var full = Make<ToolkitSprite>("bar", new Vector3(1, 1, 0)).Bounds;
         bar.ClipRect = new Rect(x, y, w, h);
 
         var size = sprite.Size;
@@ -208,7 +208,7 @@ public sealed class SpriteKindTests : EngineTest
     [Fact]
     public void An_empty_clip_draws_nothing()
     {
-        var bar = Make<ClippedSprite>("progress_fill");
+        var bar = Make<ClippedSprite>("bar");
         bar.ClipRect = new Rect(0.3f, 0, 0, 1);
         Assert.False(bar.HasContent);
         Assert.Empty(Quads(bar));
@@ -218,7 +218,7 @@ public sealed class SpriteKindTests : EngineTest
     [Fact]
     public void A_tiled_sprite_repeats_whole_cells_and_cuts_the_last()
     {
-        var board = Make<TiledSprite>("board_cell");
+        var board = Make<TiledSprite>("cell");
         board.Dimensions = new Vector2(150, 60); // two and a half cells of 60 pixels
         var quads = Quads(board).OrderBy(q => q.Min.X).ToList();
         Assert.Equal(3, quads.Count);
@@ -234,11 +234,11 @@ public sealed class SpriteKindTests : EngineTest
     {
         MakeCamera();
         var back = Make<SlicedSprite>("panel");
-        var front = Make<ToolkitSprite>("coin");
+        var front = Make<ToolkitSprite>("disc");
         front.SortingOrder = 1;
         back.Dimensions = new Vector2(200, 100);
         Host.RunFrame();
-        Assert.Equal(["panel", "coin"], Host.Recorder.Texts);
+        Assert.Equal(["panel", "disc"], Host.Recorder.Texts);
         front.Enabled = false;
         Host.RunFrame();
         Assert.Equal(["panel"], Host.Recorder.Texts);

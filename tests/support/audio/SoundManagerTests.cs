@@ -1,4 +1,5 @@
 using Brackmor;
+using Tessal.Content;
 using Tessal.Engine;
 using Tessal.Shell.Services;
 

@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 /// <summary>
 /// The colours of one tile skin. Every skin draws the same shapes; only the palette changes. The text

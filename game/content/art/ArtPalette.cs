@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 /// <summary>The house colours: flat, bright and readable on the blue-violet background.</summary>
 public static class ArtPalette

@@ -1,11 +1,13 @@
 using System.Numerics;
 using SkiaSharp;
+using Tessal.Content;
 using Tessal.Engine;
+using Tessal.Tests.Engine.Media;
 
-namespace Tessal.Tests.Engine.Media;
+namespace Tessal.Tests.Content.Art;
 
-/// <summary>Opens the real window, draws a reward screen made of generated art and atlas text, and checks the screenshot.</summary>
-public sealed class MediaWindowTests : EngineTest
+/// <summary>Opens the real window, draws a reward screen made of the game's generated art and atlas text, and checks the screenshot.</summary>
+public sealed class ArtWindowTests : EngineTest
 {
     private static readonly Color Ink = Color.FromHex("#2A2440");
     private static readonly Color Night = Color.FromHex("#1B1C4A");
@@ -49,6 +51,7 @@ public sealed class MediaWindowTests : EngineTest
     /// <summary>A daily-reward screen over the main page: every kind of piece this part of the engine makes.</summary>
     internal static void BuildShowcase()
     {
+        DefaultArt.Register();
         var camera = MakeCamera();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Night;
@@ -63,8 +66,8 @@ public sealed class MediaWindowTests : EngineTest
         TestLabel.Create("1 250", new Vector3(2.02f, 4.42f, 0), 0.4f, FontStyle.Bold, Color.White, order: 2);
 
         // Board with a sum laid out on it.
-        Sliced("board_panel", 0, BoardY, 480, 238);
-        var cells = Sprite<TiledSprite>("board_cell", 0, BoardY, order: 1);
+        Sliced("board_backdrop", 0, BoardY, 480, 238);
+        var cells = Sprite<TiledSprite>("board_cells", 0, BoardY, order: 1);
         cells.Dimensions = new Vector2(420, 180);
         const float pitch = 60 / SpriteCatalogue.DefaultPixelsPerUnit;
         Tile(-2 * pitch, BoardY, "tile", "3", Ink);
@@ -140,7 +143,7 @@ public sealed class MediaWindowTests : EngineTest
     [WindowFact]
     public void The_window_draws_generated_art_and_atlas_text()
     {
-        var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "media-window.png");
+        var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "art-window.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal media"))

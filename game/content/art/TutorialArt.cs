@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 /// <summary>The pointing hand of the tutorials: a white cartoon glove with a blue cuff, index finger up.</summary>
 public static class TutorialArt

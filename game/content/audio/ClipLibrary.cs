@@ -1,4 +1,6 @@
-namespace Tessal.Engine;
+using Tessal.Engine;
+
+namespace Tessal.Content;
 
 /// <summary>
 /// The game's sounds, synthesised on first request and kept: short soft effects named as the game looks

@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 /// <summary>Panels, buttons, ribbons, bars, toggles and the plain shapes used for tinting.</summary>
 public static class UiArt

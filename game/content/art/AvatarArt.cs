@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 public enum AvatarAnimal { Bear, Cat, Fox, Rabbit, Panda, Frog, Owl, Pig }
 

@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 /// <summary>
 /// Icons as simple shapes, white with a soft shadow so a colour tints them. Each icon is one path in a
@@ -36,9 +37,6 @@ public static class IconArt
         Add(catalogue, "icon_play", () => ArtKit.Polygon(new(20, 12), new(52, 32), new(20, 52)).Rounded(5));
         Add(catalogue, "icon_pause", () => Line(10, (23, 16), (23, 48)).Union(Line(10, (41, 16), (41, 48))));
         Add(catalogue, "icon_user", () => Circle(32, 22, 11).Union(RoundRect(12, 37, 52, 58, 14)));
-        // Joker pictures shown on tiles, tinted with the skin's text colour.
-        Add(catalogue, "number", () => ArtKit.Star(32, 34, 27, 12.5f).Rounded(4).Difference(Circle(32, 35, 5)), shadow: false);
-        Add(catalogue, "Operator", OperatorGrid, shadow: false);
         catalogue.Add("Slash", 32, 64, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); using var s = Line(7, (23, 9), (9, 55)); c.DrawPath(s, p); });
     }
 
@@ -69,15 +67,7 @@ public static class IconArt
             for (var i = 1; i < points.Length; i++)
                 b.LineTo(points[i].X, points[i].Y);
         });
-        return Outline(open, width);
-    }
-
-    public static SKPath Outline(SKPath path, float width)
-    {
-        using var pen = ArtKit.Stroke(SKColors.White, width);
-        using var result = new SKPathBuilder();
-        pen.GetFillPath(path, result);
-        return result.Detach();
+        return ArtKit.Outline(open, width);
     }
 
     public static SKPath Circle(float cx, float cy, float r)
@@ -93,7 +83,7 @@ public static class IconArt
     public static SKPath Arc(float cx, float cy, float radius, float width, float start = -50, float sweep = 100)
     {
         using var open = ArtKit.Path(b => b.AddArc(new SKRect(cx - radius, cy - radius, cx + radius, cy + radius), start, sweep));
-        return Outline(open, width);
+        return ArtKit.Outline(open, width);
     }
 
     private static SKPath Arrow(bool flip)
@@ -121,7 +111,7 @@ public static class IconArt
             b.ArcTo(new SKRect(21, 10, 43, 32), 180, 180, false);
             b.LineTo(43, 30);
         });
-        using var shackle = Outline(shackleLine, 7);
+        using var shackle = ArtKit.Outline(shackleLine, 7);
         using var body = RoundRect(13, 28, 51, 56, 7);
         using var hole = Circle(32, 39, 4.5f).Union(RoundRect(30, 40, 34, 48, 2));
         using var solid = body.Difference(hole);
@@ -190,7 +180,7 @@ public static class IconArt
             b.LineTo(32, 37);
             b.LineTo(32, 41);
         });
-        using var line = Outline(hook, 8.5f);
+        using var line = ArtKit.Outline(hook, 8.5f);
         using var dot = Circle(32, 52, 5.5f);
         return line.Union(dot);
     }
@@ -255,33 +245,5 @@ public static class IconArt
         using var ring = outer.Difference(inner);
         using var hands = Line(5, (32, 19), (32, 33), (41, 38));
         return ring.Union(hands);
-    }
-
-    private static SKPath OperatorGrid()
-    {
-        using var plus = Line(6, (8, 18), (28, 18)).Union(Line(6, (18, 8), (18, 28)));
-        using var minus = Line(6, (36, 18), (56, 18));
-        using var times = Line(6, (10, 38), (26, 54)).Union(Line(6, (26, 38), (10, 54)));
-        using var divide = Line(6, (36, 46), (56, 46)).Union(Circle(46, 37, 3.5f)).Union(Circle(46, 55, 3.5f));
-        using var a = plus.Union(minus);
-        using var b = a.Union(times);
-        return b.Union(divide);
-    }
-}
-
-/// <summary>Path operations that return new paths, so icons read as formulas.</summary>
-public static class ArtPathExtensions
-{
-    public static SKPath Union(this SKPath a, SKPath b) => a.Op(b, SKPathOp.Union) ?? new SKPath(a);
-
-    public static SKPath Difference(this SKPath a, SKPath b) => a.Op(b, SKPathOp.Difference) ?? new SKPath(a);
-
-    /// <summary>The shape with its corners rounded by a stroke of twice the radius around it.</summary>
-    public static SKPath Rounded(this SKPath path, float radius)
-    {
-        using var outline = IconArt.Outline(path, radius * 2);
-        var result = path.Op(outline, SKPathOp.Union) ?? new SKPath(path);
-        path.Dispose();
-        return result;
     }
 }

@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 /// <summary>Coloured pictures: coins, chests, stars, trophy, gift, letters and the match mode icons.</summary>
 public static class RewardArt

@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 /// <summary>
 /// Tile faces: rounded squares (corner radius 18 % of the side) with a darker bottom bevel and a soft drop

@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Tessal.Engine;
 
-namespace Tessal.Engine;
+namespace Tessal.Content;
 
 /// <summary>The screen background: a deep blue-violet gradient with faint scattered plus and equals signs.</summary>
 public static class BackgroundArt

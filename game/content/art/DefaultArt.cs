@@ -1,0 +1,24 @@
+using Tessal.Engine;
+
+namespace Tessal.Content;
+
+/// <summary>Every sprite of the game's catalogue. Skins add their own sets with a name prefix.</summary>
+public static class DefaultArt
+{
+    /// <summary>Hands the game's art to the shared catalogue, which draws it on first use; safe to call again.</summary>
+    public static void Register() => SpriteCatalogue.RegisterDefaultArt(AddTo);
+
+    public static void AddTo(SpriteCatalogue catalogue)
+    {
+        BackgroundArt.AddTo(catalogue);
+        UiArt.AddTo(catalogue);
+        TileArt.AddTileSet(catalogue, "", TilePalette.Classic);
+        TileArt.AddTileEffects(catalogue);
+        IconArt.AddTo(catalogue);
+        RewardArt.AddTo(catalogue);
+        AvatarArt.AddTo(catalogue);
+        TutorialArt.AddTo(catalogue);
+        Board.BoardPieceArt.AddTo(catalogue);
+        ProfileArt.AddTo(catalogue);
+    }
+}
