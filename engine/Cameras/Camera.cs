@@ -54,6 +54,26 @@ public sealed class Camera : Behaviour
 
     public static int AllCamerasCount => EnabledCameras.Count;
 
+    private static readonly List<Camera> DrawOrder = new();
+
+    /// <summary>The enabled cameras in draw order, in a list reused from frame to frame (the hosts draw from it).</summary>
+    internal static List<Camera> CamerasInDrawOrder()
+    {
+        DrawOrder.Clear();
+        foreach (var camera in EnabledCameras)
+        {
+            // Insertion after every camera of lower or equal depth keeps the order of enabling among equals.
+            var i = DrawOrder.Count;
+            while (i > 0 && DrawOrder[i - 1].Depth > camera.Depth)
+                i--;
+            DrawOrder.Insert(i, camera);
+        }
+        return DrawOrder;
+    }
+
+    /// <summary>This camera's draw order of the last frame, kept while nothing in it changes.</summary>
+    internal RenderQueue.CameraQueue Queue { get; } = new();
+
     internal override void LiveChanged(bool live)
     {
         if (live) EnabledCameras.Add(this);

@@ -3,24 +3,22 @@ using System.Numerics;
 namespace Tessal.Engine;
 
 /// <summary>
-/// Runs the game with no window: a manual clock advanced by a fixed step per frame, as fast as the CPU
-/// allows; scripted input; a recorder of what would be drawn.
+/// Runs the game with no window: one update of the fixed step per frame, as fast as the CPU allows;
+/// scripted input; a recorder of what would be drawn, off unless a test switches it on.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost(float step = 1f / 60f)
-    {
-        Step = step;
-        Application.IsHeadless = true;
-        MainThread.Bind();
-    }
+    private readonly Action _record;
 
-    /// <summary>Seconds of game time per frame.</summary>
-    public float Step { get; set; }
+    public HeadlessHost(float step = DefaultStep)
+        : base(step, headless: true)
+    {
+        _record = Recorder.Record;
+    }
 
     public FrameRecorder Recorder { get; } = new();
 
-    public void RunFrame() => GameLoop.RunFrame(Step, Recorder.Record);
+    public override void RunFrame() => GameLoop.RunFrame(Step, _record);
 
     public void RunFrames(int count)
     {
@@ -95,11 +93,4 @@ public sealed class HeadlessHost
     public void SetPaused(bool paused) => GameLoop.SetPaused(paused);
 
     public void Resize(int width, int height) => Screen.SetSize(width, height);
-
-    /// <summary>Ends the run as a window close would: quit callbacks and pending writes.</summary>
-    public void Shutdown()
-    {
-        Application.NotifyQuitting();
-        Preferences.FlushPending();
-    }
 }

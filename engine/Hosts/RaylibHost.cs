@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -8,23 +9,36 @@ namespace Tessal.Engine;
 /// <summary>
 /// The desktop host: a resizable Raylib window, each camera drawn in depth order with rlgl (textured,
 /// coloured triangles, depth test, depth masks), input turned into the engine's event queue, Escape
-/// as the back key (never as window close), focus and minimise reported as focus and pause.
+/// as the back key (never as window close), focus and minimise reported as focus and pause. Real time is
+/// gathered in an accumulator and the game updated by whole fixed steps, as the headless host does.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : GameHost
 {
     private const int GlDepthBufferBit = 0x100;
     private const int RlTriangles = 0x0004;
+
+    /// <summary>Updates run at most this many times per window frame; time beyond them is dropped, so a stall slows the game instead of freezing it.</summary>
+    public const int MaxStepsPerFrame = 5;
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
 
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version, int Width, int Height)> _textures = new();
+    private readonly List<Texture2D> _released = new();
     private readonly DrawList _drawList = new();
     private readonly HashSet<KeyboardKey> _heldKeys = new();
+    private readonly List<KeyboardKey> _keyScratch = new();
+    private readonly Action _render;
+    private readonly Stopwatch _clock = new();
     private Vector2 _lastMouse = new(float.NaN);
+    private double _accumulator;
+    private string? _screenshotPath;
+    private bool _screenshotSaved;
+    private int _targetFps;
     private bool _open;
 
-    public RaylibHost(int width = Screen.DesignWidth, int height = Screen.DesignHeight, string title = "Tessal")
+    public RaylibHost(int width = Screen.DesignWidth, int height = Screen.DesignHeight, string title = "Tessal", float step = DefaultStep)
+        : base(step, headless: false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -33,53 +47,83 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("The window could not be opened.");
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Application.TargetFrameRate);
-        Application.IsHeadless = false;
-        MainThread.Bind();
+        // The host paces frames itself, reading input while it waits (see WaitForNextFrame).
+        Raylib.SetTargetFPS(0);
+        _targetFps = Application.TargetFrameRate;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _render = Render;
+        // The first frame updates once at once, as the headless host's does.
+        _accumulator = step;
     }
 
     /// <summary>True when a window could be opened here (a display is set).</summary>
     public static bool DisplayAvailable =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public override bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Runs frames until the window closes, the game quits, or maxFrames have run; saves the last frame to a PNG when asked.</summary>
-    public void Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
+    /// <summary>Waits for the frame's time while reading input, runs the whole steps that real time owes (drawing after the last), or redraws when none is owed yet.</summary>
+    public override void RunFrame()
     {
-        var frames = 0;
-        var targetFps = Application.TargetFrameRate;
-        while (!Raylib.WindowShouldClose() && !Application.IsQuitRequested && !(stop?.Invoke() ?? false))
+        if (_clock.IsRunning)
         {
-            if (Application.TargetFrameRate != targetFps)
-            {
-                targetFps = Application.TargetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
-            }
-            frames++;
-            var last = maxFrames is { } max && frames >= max;
-            RunFrame(last ? screenshotPath : null);
-            if (last)
-                break;
+            WaitForNextFrame();
+            _accumulator += _clock.Elapsed.TotalSeconds;
+        }
+        _clock.Restart();
+        _targetFps = Application.TargetFrameRate;
+        ReadWindowState();
+        var steps = Step > 0 ? (int)Math.Min(MaxStepsPerFrame, Math.Floor(_accumulator / Step)) : 1;
+        _accumulator = steps == MaxStepsPerFrame ? 0 : _accumulator - steps * Step;
+        for (var i = 0; i < steps; i++)
+            GameLoop.RunFrame(Step, i == steps - 1 ? _render : null);
+        if (steps == 0)
+        {
+            try { Render(); }
+            catch (Exception e) { Log.Exception(e, "Render"); }
+        }
+        // Drawing ended with a poll of the window's events: read it before the next poll replaces it.
+        ReadInput();
+    }
+
+    public override bool RunFrameAndSave(string path)
+    {
+        _screenshotPath = path;
+        _screenshotSaved = false;
+        try { RunFrame(); }
+        finally { _screenshotPath = null; }
+        return _screenshotSaved;
+    }
+
+    /// <summary>
+    /// Waits out the rest of the frame reading input about once a millisecond, so a press and release that
+    /// both fall between two frames are still seen as two events (Raylib keeps only the latest state of a
+    /// button per poll).
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        // The time already owed counts, so a frame waits only for what its update still lacks.
+        var frame = _targetFps > 0 ? 1.0 / _targetFps : 0;
+        while (_accumulator + _clock.Elapsed.TotalSeconds < frame)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            ReadInput();
         }
     }
 
-    public void RunFrame(string? screenshotPath = null)
-    {
-        PollInput();
-        var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-        GameLoop.RunFrame(dt, () => Render(screenshotPath));
-    }
-
-    private void PollInput()
+    private void ReadWindowState()
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         GameLoop.SetPaused(Raylib.IsWindowMinimized());
         GameLoop.SetFocus(Raylib.IsWindowFocused());
+    }
 
+    /// <summary>Turns what the last poll of Raylib saw into events of the engine's queue.</summary>
+    private void ReadInput()
+    {
         var m = Raylib.GetMousePosition();
-        var pos = new Vector2(m.X, Screen.Height - m.Y); // y up
+        var pos = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y); // y up
         if (pos != _lastMouse)
         {
             Input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
@@ -104,7 +148,9 @@ public sealed class RaylibHost : IDisposable
             if (Map(k) is var code and not KeyCode.None)
                 Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: code));
         }
-        foreach (var k in _heldKeys.ToArray())
+        _keyScratch.Clear();
+        _keyScratch.AddRange(_heldKeys);
+        foreach (var k in _keyScratch)
         {
             if (Raylib.IsKeyPressedRepeat(k) && Map(k) is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow)
             {
@@ -148,10 +194,10 @@ public sealed class RaylibHost : IDisposable
         _ => KeyCode.None,
     };
 
-    private void Render(string? screenshotPath)
+    private void Render()
     {
         Raylib.BeginDrawing();
-        var cameras = Camera.AllCameras;
+        var cameras = Camera.CamerasInDrawOrder();
         var bg = cameras.FirstOrDefault(c => c.ClearFlags == CameraClearFlags.SolidColor)?.BackgroundColor ?? Color.Black;
         Raylib.ClearBackground(ToRl(bg));
         Rlgl.DisableBackfaceCulling();
@@ -174,8 +220,8 @@ public sealed class RaylibHost : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
 
-        if (screenshotPath is not null)
-            SaveScreenshot(screenshotPath);
+        if (_screenshotPath is not null)
+            _screenshotSaved = SaveScreenshot(_screenshotPath);
         Raylib.EndDrawing();
         ReleaseDestroyedTextures();
     }
@@ -270,22 +316,38 @@ public sealed class RaylibHost : IDisposable
 
     private void ReleaseDestroyedTextures()
     {
-        foreach (var t in _textures.Keys.Where(t => t.IsDestroyed).ToArray())
+        foreach (var t in _textures.Keys)
+            if (t.IsDestroyed)
+                _released.Add(t);
+        foreach (var t in _released)
         {
             Raylib.UnloadTexture(_textures[t].Texture);
             _textures.Remove(t);
         }
+        _released.Clear();
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        if (!Raylib.ExportImage(image, full))
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full))
+                return true;
             Log.Error($"Screenshot could not be written to {full}");
-        Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return false;
     }
 
     private static Raylib_cs.Color ToRl(Color c)
@@ -294,8 +356,9 @@ public sealed class RaylibHost : IDisposable
         return new Raylib_cs.Color(c32.R, c32.G, c32.B, c32.A);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         if (!_open)
             return;
         _open = false;

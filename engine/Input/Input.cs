@@ -32,8 +32,10 @@ public static class Input
 
     public static int TouchCount => Touches.Count;
 
+    /// <summary>Set once a touch has been seen.</summary>
     public static bool TouchSupported { get; set; }
 
+    /// <summary>Whether the platform reports a mouse (the desktop always does; tests of touch input clear it).</summary>
     public static bool MousePresent { get; set; } = true;
 
     public static Touch GetTouch(int index) => Touches[index];
@@ -195,5 +197,6 @@ public static class Input
         MousePosition = Vector3.Zero;
         MouseScrollDelta = Vector2.Zero;
         TouchSupported = false;
+        MousePresent = true;
     }
 }

@@ -22,6 +22,7 @@ public sealed class RenderOrderTests : EngineTest
     [Fact]
     public void Cameras_draw_in_depth_order_then_sorting_layer_order_and_z_far_to_near()
     {
+        Host.Recorder.Enabled = true;
         SortingLayer.Define("UI");
         MakeCamera("top", depth: 5, cullingMask: 1 << 9);
         MakeCamera("bottom", depth: -1, cullingMask: 1);
@@ -42,6 +43,7 @@ public sealed class RenderOrderTests : EngineTest
     [Fact]
     public void Depth_masks_are_drawn_first_and_disabled_or_inactive_renderers_not_at_all()
     {
+        Host.Recorder.Enabled = true;
         MakeCamera();
         var a = Quad("a");
         var mask = Quad("mask", z: 5);

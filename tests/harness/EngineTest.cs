@@ -50,7 +50,8 @@ public abstract class EngineTest : IDisposable
             if (clock.Elapsed.TotalSeconds > seconds)
                 return false;
             Host.RunFrame();
-            Thread.Sleep(1);
+            // Gives the other threads the core without the millisecond a sleep costs per frame.
+            Thread.Yield();
         }
         return true;
     }

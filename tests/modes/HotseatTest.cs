@@ -19,7 +19,6 @@ public abstract class HotseatTest : UiTest
 {
     protected HotseatTest()
     {
-        Host.Recorder.Enabled = false;
         MainThreadHelper.Instance.Init();
         GameBoot.Register();
         BackManager.Init();

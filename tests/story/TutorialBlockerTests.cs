@@ -51,6 +51,7 @@ public sealed class TutorialBlockerTests : StoryTest
     [Fact]
     public void A_highlighted_object_that_is_not_interactive_is_drawn_above_the_blackout_but_takes_no_touch()
     {
+        Host.Recorder.Enabled = true;
         var (target, clicks) = MakeButton("Target", TargetAt);
         TutorialBlocker.Show(0.7f, 0.3f);
         TutorialBlocker.Highlight(target.SceneObject);

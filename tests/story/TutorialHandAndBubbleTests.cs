@@ -11,6 +11,7 @@ public sealed class TutorialHandAndBubbleTests : StoryTest
     [Fact]
     public void The_hand_appears_where_asked_and_bobs_toward_the_control()
     {
+        Host.Recorder.Enabled = true;
         TutorialBlocker.Show(0.7f, 0.1f);
         var hand = TutorialHand.Create();
         Assert.Equal(0f, hand.Alpha);
@@ -89,6 +90,7 @@ public sealed class TutorialHandAndBubbleTests : StoryTest
     [Fact]
     public void A_tap_to_continue_bubble_opens_then_closes_on_one_tap_and_goes_back_to_the_pool()
     {
+        Host.Recorder.Enabled = true;
         TutorialBlocker.Show(0.7f, 0.1f);
         var bubble = MessageView.Send("Well done!", true, Tutorial);
         bubble.Position = new Vector3(0, 2, bubble.Position.Z);

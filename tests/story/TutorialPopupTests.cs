@@ -19,6 +19,7 @@ public sealed class TutorialPopupTests : StoryTest
     [Fact]
     public void The_tutorial_popup_shows_its_param_and_runs_the_close_action_once_it_is_closed()
     {
+        Host.Recorder.Enabled = true;
         var closes = 0;
         var param = new ViewParam(TutorialPopup.ParamKey, new TutorialPopup.Param("Jokers", "A joker stands for any tile.", () => closes++));
         Popup.Open<TutorialPopup>(param);

@@ -244,6 +244,7 @@ public sealed class InputPipelineTests : UiTest
     [Fact]
     public void Only_the_first_touch_counts_and_a_touch_routes_down_alone_on_its_first_frame()
     {
+        Input.MousePresent = false;
         Probe("button", Vector3.Zero);
         var at = ToScreen(Vector3.Zero);
 
@@ -257,6 +258,26 @@ public sealed class InputPipelineTests : UiTest
         Host.RunFrame();
         Assert.Contains("button.click", _log);
         Assert.Equal(0, InputManager.InputPointHandler.HandledControlCount);
+    }
+
+    [Theory]
+    [InlineData(true, "button.click")]
+    [InlineData(false, "")]
+    public void With_a_mouse_present_touches_are_ignored_and_the_mouse_keeps_working_after_one(bool mouse, string clicks)
+    {
+        Input.MousePresent = mouse;
+        Probe("button", Vector3.Zero);
+        var aside = ToScreen(new Vector3(2, 0, 0));
+
+        // A touch beside the button, then a mouse click on it.
+        Host.TouchBegin(0, aside);
+        Host.RunFrame();
+        Host.TouchEnd(0, aside);
+        Host.RunFrame();
+        Tap(Vector3.Zero);
+        Host.RunFrame();
+
+        Assert.Equal(clicks, string.Join(" ", _log.Where(l => l.EndsWith(".click", StringComparison.Ordinal))));
     }
 
     [Fact]

@@ -17,7 +17,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
+            AlsaErrors.Silence();
+            // A missing device is reported once, by the caller; Raylib's own warning about it would be a second line.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady())
                 return null;
             Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);

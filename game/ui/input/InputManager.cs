@@ -105,10 +105,11 @@ public sealed class InputManager : Behaviour
 
     private void Poll()
     {
-        if (Input.TouchSupported || !Input.MousePresent)
-            TouchPoll();
-        else
+        // With a mouse present, touches are ignored: a touch screen beside the mouse never takes the pointer from it.
+        if (Input.MousePresent)
             MousePoll();
+        else
+            TouchPoll();
     }
 
     private void TouchPoll()

@@ -232,6 +232,7 @@ public sealed class SpriteKindTests : EngineTest
     [Fact]
     public void The_headless_recorder_sees_sprites_by_name_in_draw_order()
     {
+        Host.Recorder.Enabled = true;
         MakeCamera();
         var back = Make<SlicedSprite>("panel");
         var front = Make<ToolkitSprite>("disc");

@@ -43,6 +43,7 @@ public sealed class FxContentTests : EngineTest
     [Fact]
     public void A_coin_flight_rides_its_tween_sheds_sparkles_and_comes_back_when_the_coin_dies()
     {
+        Host.Recorder.Enabled = true;
         var coin = FxManager.GetAndPlay(Names.CurrencyFXs.FlightCoins, null, new Vector3(0, -2, 0), true)!.SetLayer(UiContent.PopupLayer);
         coin.ParticleSystems[0].Main.StartLifetime = 1.2f;
         coin.DOMove(new Vector3(1.8f, 4.4f, -1), 1f).SetEase(Ease.Linear);
@@ -63,6 +64,7 @@ public sealed class FxContentTests : EngineTest
     [Fact]
     public void Confetti_starts_above_the_top_of_the_layers_screen_falls_into_it_and_hides_on_request()
     {
+        Host.Recorder.Enabled = true;
         ConfettiFx.Show(UiContent.PopupLayer);
         var confetti = Assert.Single(ConfettiFx.Confetti);
 

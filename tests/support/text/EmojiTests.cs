@@ -134,6 +134,7 @@ public sealed class EmojiLabelTests : TextTest
     [Fact]
     public void The_recorder_shows_an_emoji_as_itself()
     {
+        Host.Recorder.Enabled = true;
         MakeCamera();
         Emoji("Hi " + ThumbsUpLight);
 

@@ -237,6 +237,7 @@ public sealed class TextMeshTests : TextTest
     [Fact]
     public void The_recorder_reports_the_label_text_without_markup()
     {
+        Host.Recorder.Enabled = true;
         var camera = MakeCamera();
         Label("<b>Hello</b> world", new Vector2(100, 10), t => t.RichText = true);
 

@@ -115,6 +115,7 @@ public sealed class MaskTests : UiTest
     [Fact]
     public void A_list_draws_its_masks_first_in_front_of_the_rows_so_rows_scrolled_out_are_clipped_and_untouchable()
     {
+        Host.Recorder.Enabled = true;
         TextContent.Register();
         var list = ControlTemplates.VerticalList(UiContent.PageLayer, new Vector2(4, 4), 3f);
         var clicks = new List<string>();

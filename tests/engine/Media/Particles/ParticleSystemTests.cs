@@ -331,6 +331,7 @@ public sealed class ParticleSystemTests : EngineTest
     [Fact]
     public void The_renderer_draws_a_quad_per_particle_faded_by_colour_over_life()
     {
+        Host.Recorder.Enabled = true;
         var camera = MakeCamera();
         var ps = MakeSystem(lifetime: 1f);
         ps.Main.StartSize = 0.5f;

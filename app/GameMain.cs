@@ -1,0 +1,83 @@
+using System.Runtime.InteropServices;
+using Tessal.Engine;
+using Tessal.Shell;
+
+namespace Tessal.App;
+
+/// <summary>The executable's one path: options, the data folder, a host (window or headless), the game, and the stop.</summary>
+public static class GameMain
+{
+    /// <summary>Runs the game; returns the process exit code (0 done, 1 failed, 2 bad options).</summary>
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var (options, error) = Options.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return error == Options.Usage ? 0 : 2;
+        }
+        if (UseDataFolder(options.DataDir) is { } folderError)
+        {
+            Console.Error.WriteLine(folderError);
+            return 2;
+        }
+        GameRandom.SetSharedSeed(options.Seed ?? Environment.TickCount64);
+        if (!options.Headless && !RaylibHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("No display found (DISPLAY is not set). Run with --headless, or under xvfb-run.");
+            return 1;
+        }
+
+        // A stop request (Ctrl+C, SIGTERM) ends the loop after the current frame, so pending writes are flushed.
+        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
+        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
+
+        GameBoot.Register();
+        try
+        {
+            using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();
+            InterimStart.Begin();
+            var saved = host.Run(options.Frames, options.Screenshot);
+            host.Shutdown();
+            return saved ? 0 : 1;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Tessal stopped");
+            return 1;
+        }
+    }
+
+    /// <summary>Makes the data folder the game's; the one line to print when it cannot be.</summary>
+    private static string? UseDataFolder(string? dataDir)
+    {
+        string path;
+        try
+        {
+            path = DataFolder.Resolve(dataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"The data folder '{dataDir ?? Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)}' is not a valid path.";
+        }
+        try
+        {
+            DataFolder.Use(dataDir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"The data folder '{path}' cannot be used: {Reason(path, e)}.";
+        }
+    }
+
+    private static string Reason(string path, Exception e)
+    {
+        for (var at = path; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+            if (File.Exists(at))
+                return at == path ? "a file of that name is in the way" : $"'{at}' is a file";
+        return e is UnauthorizedAccessException
+            ? "it cannot be created here (no permission or a read-only disk)"
+            : e.Message.TrimEnd('.');
+    }
+}

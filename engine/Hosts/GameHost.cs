@@ -1,0 +1,71 @@
+namespace Tessal.Engine;
+
+/// <summary>
+/// What runs the game: frames of a fixed step of game time, input queued for the next step, and one way to
+/// stop. The headless and window hosts differ only in where real time, input and drawing come from, so the
+/// window and the tests play the same game time per update.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    /// <summary>Seconds of game time per update unless a host is given another step.</summary>
+    public const float DefaultStep = 1f / 60f;
+
+    private bool _shutDown;
+
+    protected GameHost(float step, bool headless)
+    {
+        Step = step;
+        Application.IsHeadless = headless;
+        MainThread.Bind();
+    }
+
+    /// <summary>Seconds of game time per update.</summary>
+    public float Step { get; set; }
+
+    /// <summary>True when the host's own window asked to close.</summary>
+    public virtual bool CloseRequested => false;
+
+    /// <summary>One frame of the host: its input, the updates its time is owed, and what it draws.</summary>
+    public abstract void RunFrame();
+
+    /// <summary>Runs one frame and saves what it drew as a PNG; false when the file could not be written.</summary>
+    public virtual bool RunFrameAndSave(string path)
+    {
+        Log.Error($"This host draws nothing: no screenshot written to {path}");
+        return false;
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, <paramref name="stop"/> holds or
+    /// <paramref name="maxFrames"/> have run, saving the last of them when a path is given. False when a
+    /// screenshot was asked for and not written.
+    /// </summary>
+    public bool Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
+    {
+        for (var frames = 1; !CloseRequested && !Application.IsQuitRequested && !(stop?.Invoke() ?? false); frames++)
+        {
+            var last = maxFrames is { } max && frames >= max;
+            if (last && screenshotPath is not null)
+                return RunFrameAndSave(screenshotPath);
+            RunFrame();
+            if (last)
+                break;
+        }
+        if (screenshotPath is null)
+            return true;
+        Log.Error($"The game stopped before frame {maxFrames}: no screenshot written to {screenshotPath}");
+        return false;
+    }
+
+    /// <summary>Ends the run as a window close does: quit callbacks, then pending writes. Runs once.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+            return;
+        _shutDown = true;
+        Application.NotifyQuitting();
+        Preferences.FlushPending();
+    }
+
+    public virtual void Dispose() => GC.SuppressFinalize(this);
+}

@@ -1,0 +1,96 @@
+using System.Runtime.InteropServices;
+using Tessal.Engine;
+
+namespace Tessal.Tests.Engine;
+
+/// <summary>The real window's clock and pointer input (sent through the X server's test extension); skipped without a display.</summary>
+public sealed partial class WindowHostTests : EngineTest
+{
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(nint display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
+
+    private sealed class ButtonCounter : Behaviour
+    {
+        public int Downs;
+        public int Ups;
+
+        protected internal override void Update()
+        {
+            Downs += Input.GetMouseButtonDown(0) ? 1 : 0;
+            Ups += Input.GetMouseButtonUp(0) ? 1 : 0;
+        }
+    }
+
+    private sealed class StepRecorder : Behaviour
+    {
+        public readonly List<float> Steps = new();
+
+        protected internal override void Update() => Steps.Add(Time.DeltaTime);
+    }
+
+    [SkippableFact]
+    public void The_window_updates_the_game_by_the_fixed_step_of_the_headless_host_as_real_time_passes()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        var recorder = new SceneObject("steps").AddComponent<StepRecorder>();
+        using var window = new RaylibHost();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        window.Run(maxFrames: 30);
+        var real = clock.Elapsed.TotalSeconds;
+
+        Assert.All(recorder.Steps, step => Assert.Equal(GameHost.DefaultStep, step));
+        // Never more game time than real time (plus the step the first frame runs at once); a stall of the
+        // shared machine may drop some.
+        Assert.InRange(recorder.Steps.Count * GameHost.DefaultStep, real / 2, real + 2 * GameHost.DefaultStep);
+    }
+
+    [SkippableFact]
+    public void A_press_and_release_between_two_frames_still_reach_the_game_as_a_click()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        Skip.IfNot(NativeLibrary.TryLoad("libXtst.so.6", out _), "The X test extension's library is missing.");
+        var counter = new SceneObject("counter").AddComponent<ButtonCounter>();
+        using var window = new RaylibHost();
+        var display = XOpenDisplay(0);
+        Skip.If(display == 0, "The display could not be opened.");
+        try
+        {
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            XTestFakeMotionEvent(display, -1, (int)at.X + 270, (int)at.Y + 480, 0);
+            XFlush(display);
+            window.Run(maxFrames: 5);
+
+            // While the window waits for its next frame: a click shorter than the frame.
+            var click = Task.Run(() =>
+            {
+                Thread.Sleep(3);
+                XTestFakeButtonEvent(display, 1, true, 0);
+                XFlush(display);
+                Thread.Sleep(5);
+                XTestFakeButtonEvent(display, 1, false, 0);
+                XFlush(display);
+            });
+            window.RunFrame();
+            click.Wait();
+            window.Run(maxFrames: 4);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+
+        Assert.Equal((1, 1), (counter.Downs, counter.Ups));
+    }
+}
