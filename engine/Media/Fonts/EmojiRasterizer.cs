@@ -1,18 +1,21 @@
 using SkiaSharp;
+using SkiaSharp.HarfBuzz;
 
 namespace Tessal.Engine;
 
 /// <summary>
 /// Draws one emoji cluster into a square RGBA buffer (rows top-down, straight alpha): in colour from the
 /// system's colour emoji font when there is one, else as the white monochrome glyph of any font that has
-/// it, so a label's colour tints it. Without shaping, a cluster is drawn as its first emoji (a skin tone,
-/// joiner sequence or flag shows its base picture). Safe to call from any thread.
+/// it, so a label's colour tints it. In colour the whole cluster is shaped with HarfBuzz, so a skin tone, a joiner
+/// sequence, a flag or a keycap draws as the font's one picture of it; the monochrome fallback has no such
+/// pictures and draws the cluster's first emoji. Safe to call from any thread.
 /// </summary>
 public static class EmojiRasterizer
 {
     private static readonly object Gate = new();
     private static bool _looked;
     private static SKTypeface? _colorFont;
+    private static SKShaper? _shaper;
     private static bool _sansLooked;
     private static SKTypeface? _sans;
 
@@ -51,9 +54,9 @@ public static class EmojiRasterizer
         {
             var colour = ColorFont();
             if (colour is not null && FontFace.Contains(colour, codePoint))
-                return Draw(colour, codePoint, width, height, rgba);
+                return DrawShaped(colour, cluster, width, height, rgba);
             var mono = MonochromeFont(codePoint);
-            return mono is not null && Draw(mono, codePoint, width, height, rgba);
+            return mono is not null && Draw(mono, char.ConvertFromUtf32(codePoint), width, height, rgba);
         }
     }
 
@@ -102,16 +105,55 @@ public static class EmojiRasterizer
         return match is not null && FontFace.Contains(match, codePoint) ? match : null;
     }
 
-    private static bool Draw(SKTypeface typeface, int codePoint, int width, int height, byte[] rgba)
+    private static SKFont MakeFont(SKTypeface typeface, int width, int height) =>
+        new(typeface, Math.Min(width, height) * 0.8f) { Edging = SKFontEdging.Antialias, Subpixel = true };
+
+    /// <summary>The cluster shaped by HarfBuzz: the font's ligature for a sequence it knows, else its emoji side by side.</summary>
+    private static bool DrawShaped(SKTypeface typeface, string cluster, int width, int height, byte[] rgba)
     {
-        var text = char.ConvertFromUtf32(codePoint);
-        var side = Math.Min(width, height);
-        using var font = new SKFont(typeface, side * 0.8f) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        using var font = MakeFont(typeface, width, height);
+        _shaper ??= new SKShaper(typeface);
+        var shaped = _shaper.Shape(cluster, font);
+        var count = shaped.Codepoints.Length;
+        if (count == 0)
+            return false;
+        var glyphs = new ushort[count];
+        for (var i = 0; i < count; i++)
+            glyphs[i] = (ushort)shaped.Codepoints[i];
+        var glyphBounds = new SKRect[count];
+        font.GetGlyphWidths(glyphs, null, glyphBounds);
+        var ink = SKRect.Empty;
+        for (var i = 0; i < count; i++)
+        {
+            var box = glyphBounds[i];
+            if (box.IsEmpty)
+                continue;
+            box.Offset(shaped.Points[i]);
+            ink = ink.IsEmpty ? box : SKRect.Union(ink, box);
+        }
+        if (ink.IsEmpty)
+            return false;
+        using var builder = new SKTextBlobBuilder();
+        var run = builder.AllocatePositionedRun(font, count);
+        glyphs.CopyTo(run.Glyphs);
+        shaped.Points.CopyTo(run.Positions);
+        using var blob = builder.Build();
+        return blob is not null && Paint(width, height, rgba, ink, (canvas, paint) => canvas.DrawText(blob, 0, 0, paint));
+    }
+
+    private static bool Draw(SKTypeface typeface, string text, int width, int height, byte[] rgba)
+    {
+        using var font = MakeFont(typeface, width, height);
         font.MeasureText(text, out var bounds);
         if (bounds.IsEmpty)
             return false;
-        // Fit the ink box into the square with a small margin, centred.
-        var scale = MathF.Min(width * 0.92f / bounds.Width, height * 0.92f / bounds.Height);
+        return Paint(width, height, rgba, bounds, (canvas, paint) => canvas.DrawText(text, 0, 0, SKTextAlign.Left, font, paint));
+    }
+
+    /// <summary>Draws with the ink box fitted into the picture with a small margin, centred; copies it out with straight alpha.</summary>
+    private static bool Paint(int width, int height, byte[] rgba, SKRect ink, Action<SKCanvas, SKPaint> draw)
+    {
+        var scale = MathF.Min(width * 0.92f / ink.Width, height * 0.92f / ink.Height);
         scale = MathF.Min(scale, 1.25f);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
@@ -121,7 +163,8 @@ public static class EmojiRasterizer
             canvas.Clear(SKColors.Transparent);
             canvas.Translate(width / 2f, height / 2f);
             canvas.Scale(scale);
-            canvas.DrawText(text, -bounds.MidX, -bounds.MidY, SKTextAlign.Left, font, paint);
+            canvas.Translate(-ink.MidX, -ink.MidY);
+            draw(canvas, paint);
         }
         var pixels = bitmap.GetPixelSpan();
         var any = false;

@@ -61,4 +61,22 @@ public sealed class EmojiRasterizerTests
         Parallel.For(0, results.Length, i => results[i] = EmojiRasterizer.Render("\u2605", 48, 48, out _));
         Assert.All(results, r => Assert.Equal(expected, r));
     }
+
+    // A skin tone, a family joined by zero-width joiners, a flag and a keycap: with a colour font each is the
+    // font's own picture of the whole cluster, not its first code point's.
+    [SkippableTheory]
+    [InlineData("\U0001F44D\U0001F3FD", "\U0001F44D")]
+    [InlineData("\U0001F468\u200D\U0001F469\u200D\U0001F467", "\U0001F468")]
+    [InlineData("\U0001F1EB\U0001F1F7", "\U0001F1EB")]
+    [InlineData("1\uFE0F\u20E3", "1")]
+    public void A_cluster_draws_as_its_own_picture_with_a_colour_font(string cluster, string first)
+    {
+        Skip.IfNot(EmojiRasterizer.HasColorFont, "no colour emoji font is installed (Debian: fonts-noto-color-emoji)");
+        var whole = EmojiRasterizer.Render(cluster, 64, 64, out var drawn);
+        var alone = EmojiRasterizer.Render(first, 64, 64, out _);
+        Assert.True(drawn);
+        var differing = Enumerable.Range(0, 64 * 64).Count(i =>
+            Enumerable.Range(0, 4).Any(c => Math.Abs(whole[i * 4 + c] - alone[i * 4 + c]) > 24));
+        Assert.True(differing > 64 * 64 / 10, $"only {differing} pixels differ from the first code point's picture");
+    }
 }

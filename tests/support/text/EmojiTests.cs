@@ -146,7 +146,7 @@ public sealed class EmojiLabelTests : TextTest
     [Fact]
     public void An_emoji_picture_is_cleared_before_it_is_drawn_and_its_size_clamped()
     {
-        var picture = new EmojiTexture("\U0001FA70\U0001FA70", 16); // no font draws it here
+        var picture = new EmojiTexture("\U0010FFFD\U0010FFFD", 16); // private use: no font draws it
 
         Assert.All(picture.Texture.Pixels, b => Assert.Equal(0, b));
         Assert.Equal(8, new EmojiTexture("x", 4, 300).Texture.Width);
