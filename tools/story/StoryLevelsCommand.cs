@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessal.Story;
+
+namespace Tessal.Tools.Story;
+
+/// <summary>
+/// `story-levels`: makes levels 2-81 (levels 0 and 1 are written as designed), checks the whole campaign and
+/// writes the grids into the game's content. `--check` checks the grids the game holds; `--json FILE` dumps
+/// them. `--seed S` draws another campaign; `--levels A-B` makes only those levels and keeps the others;
+/// `--show` prints each level made, hand tiles in brackets.
+/// </summary>
+internal static class StoryLevelsCommand
+{
+    private const long DefaultSeed = 1130;
+    private const int Reseeds = 20;
+    public const string ContentPath = "game/content/story/StoryLevelConfigs.Grids.cs";
+
+    public static int Run(string[] args)
+    {
+        var options = Options.Parse(args);
+        if (options.Json is { } json)
+        {
+            using var stream = File.Create(json);
+            StoryLevelWriter.WriteJson(stream, StoryLevelConfigs.StoryConfig.LevelGrids());
+            Console.WriteLine($"story-levels: {StoryLevelConfigs.LevelsCount} levels written to {json}");
+            return 0;
+        }
+        if (options.Check)
+            return Report(StoryLevelValidator.ValidateCampaign(StoryLevelConfigs.StoryConfig.LevelGrids()));
+        return Generate(options);
+    }
+
+    private static int Generate(Options options)
+    {
+        var committed = StoryLevelConfigs.StoryConfig.LevelGrids();
+        var grids = new int[StoryLevelRow.All.Count][,];
+        var total = Stopwatch.StartNew();
+        foreach (var row in StoryLevelRow.All)
+        {
+            if (GivenLevels.Cells(row.Index) is not null)
+                grids[row.Index] = GivenLevels.Grid(row.Index);
+            else if (!options.Makes(row.Index) && row.Index < committed.Length)
+                grids[row.Index] = committed[row.Index];
+            else if (Make(row, options, 0) is { } grid)
+                grids[row.Index] = grid;
+            else
+                return 1;
+        }
+        // A band drawn easier than the one before it is drawn again.
+        for (var round = 1; round <= Reseeds; round++)
+        {
+            var faults = StoryLevelValidator.ProgressionFaults(grids);
+            if (faults.Count == 0)
+                break;
+            foreach (var row in faults.SelectMany(f => f.Band).Distinct().Where(r => options.Makes(r.Index)))
+            {
+                Console.WriteLine($"  level {row.Index}: drawn again ({faults.First(f => f.Band.Contains(row)).Problem})");
+                if (Make(row, options, round * Reseeds) is not { } grid)
+                    return 1;
+                grids[row.Index] = grid;
+            }
+        }
+        var problems = StoryLevelValidator.ValidateCampaign(grids);
+        if (Report(problems) != 0)
+            return 1;
+        var path = options.Out ?? Path.Combine(RepositoryRoot(), ContentPath);
+        File.WriteAllText(path, StoryLevelWriter.Source(grids));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"story-levels: {grids.Length} levels written to {path} in {total.Elapsed.TotalSeconds:F1} s"));
+        return 0;
+    }
+
+    /// <summary>One level for its row, with up to <see cref="Reseeds"/> seeds from <paramref name="firstSeed"/> on; null (reported) when none works.</summary>
+    private static int[,]? Make(StoryLevelRow row, Options options, int firstSeed)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var reseed = firstSeed; reseed < firstSeed + Reseeds; reseed++)
+        {
+            var generator = new StoryLevelGenerator(row, options.Seed * 1_000_003 + row.Index * 101 + reseed);
+            var grid = generator.Generate();
+            if (grid is not null && StoryLevelValidator.Validate(row.Index, grid).Count > 0)
+                grid = null;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  level {row.Index,2} ({row.Grid}): {(grid is null ? "failed" : "made")} after {generator.Attempts.Layouts} layouts, {generator.Attempts.Fills} fillings, {generator.Attempts.Hands} hands, {clock.Elapsed.TotalSeconds:F1} s"));
+            if (grid is null)
+                continue;
+            if (options.Show)
+                Console.WriteLine(StoryLevelWriter.Picture(grid));
+            return grid;
+        }
+        Console.Error.WriteLine($"story-levels: no level with a unique hand was found for row {row.Index} ({row.Grid})");
+        return null;
+    }
+
+    private static int Report(List<string> problems)
+    {
+        foreach (var problem in problems)
+            Console.Error.WriteLine(problem);
+        Console.WriteLine(problems.Count == 0 ? "story-levels: every level passes" : $"story-levels: {problems.Count} problems");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The folder holding Tessal.slnx, looked for from the working folder up.</summary>
+    public static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(Directory.GetCurrentDirectory()); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Tessal.slnx")))
+                return folder.FullName;
+        throw new InvalidOperationException("Run the tool inside the repository (no Tessal.slnx above the working folder).");
+    }
+
+    private sealed record Options(bool Check, bool Show, string? Json, string? Out, long Seed, int First, int Last)
+    {
+        public bool Makes(int index) => index >= First && index <= Last;
+
+        public static Options Parse(string[] args)
+        {
+            var options = new Options(false, false, null, null, DefaultSeed, 2, StoryLevelRow.All.Count - 1);
+            for (var i = 0; i < args.Length; i++)
+            {
+                string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+                options = args[i] switch
+                {
+                    "--check" => options with { Check = true },
+                    "--show" => options with { Show = true },
+                    "--json" => options with { Json = Value() },
+                    "--out" => options with { Out = Value() },
+                    "--seed" => options with { Seed = long.Parse(Value(), CultureInfo.InvariantCulture) },
+                    "--levels" => WithLevels(options, Value()),
+                    _ => throw new ArgumentException($"unknown option {args[i]}"),
+                };
+            }
+            return options;
+        }
+
+        private static Options WithLevels(Options options, string range)
+        {
+            var parts = range.Split('-');
+            var first = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            var last = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : first;
+            return options with { First = first, Last = last };
+        }
+    }
+}
