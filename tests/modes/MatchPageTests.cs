@@ -242,6 +242,6 @@ public sealed class MatchPageTests : ModesTest
     }
 
     private static int PopupHandlers(string name) =>
-        (typeof(BasePopup).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+        (typeof(StackedView<BasePopup>).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
 }

@@ -56,7 +56,7 @@ public abstract class ModesTest : UiTest
 
     /// <summary>The parameter a popup was opened with (the bare popups keep it for their builder).</summary>
     protected static ViewParam ParamOf(BasePopup popup) =>
-        (ViewParam)typeof(BasePopup).GetField("_viewParam", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(popup)!;
+        (ViewParam)typeof(StackedView<BasePopup>).GetField("_viewParam", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(popup)!;
 
     protected static GameSinglePage? SinglePage => BasePage.TopPage as GameSinglePage;
 

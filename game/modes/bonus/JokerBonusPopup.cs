@@ -55,7 +55,7 @@ public class JokerBonusPopup : Popup
         button.Transform.LocalScale = new Vector3(0, 0, 1);
         button.SceneObject.SetLayerRecursive(SceneObject.Layer);
         button.SetValue(value);
-        Add(button);
+        Fades.Add(button);
         return button;
     }
 

@@ -58,18 +58,18 @@ public class SwapTilePopup : Popup
         _bonus = param.GetParamOrDefault(ParamKey, default(Param)).Bonus;
         FillHand();
         if (_bin is not null)
-            Add(_bin);
+            Fades.Add(_bin);
         if (_hand is not null)
-            Add(_hand);
+            Fades.Add(_hand);
         base.OnOpenStart(param);
     }
 
     public override void OnCloseStart()
     {
         if (_bin is not null)
-            Add(_bin);
+            Fades.Add(_bin);
         if (_hand is not null)
-            Add(_hand);
+            Fades.Add(_hand);
         base.OnCloseStart();
     }
 

@@ -119,11 +119,11 @@ public class BeforePvePopup : BeforeGamePopup
     public override void OnCloseStart()
     {
         if (_playerAvatar is not null)
-            Add(_playerAvatar);
+            Fades.Add(_playerAvatar);
         if (_botAvatarAvatar is not null)
-            Add(_botAvatarAvatar);
+            Fades.Add(_botAvatarAvatar);
         if (_vsView is not null)
-            Add(_vsView);
+            Fades.Add(_vsView);
         base.OnCloseStart();
     }
 }

@@ -63,7 +63,7 @@ public class BeforeUseAllPopup : BeforeGamePopup
     public override void OnCloseStart()
     {
         if (_playerAvatar is not null)
-            Add(_playerAvatar);
+            Fades.Add(_playerAvatar);
         base.OnCloseStart();
     }
 }

@@ -52,7 +52,7 @@ public class GameCompletedPopup : CompletePopup
             view.LocalPosition = new Vector3(0, top - RowStep * i, 0);
             foreach (var part in view.SceneObject.GetComponentsInChildren<Component>(includeInactive: true))
                 part.SceneObject.Layer = SceneObject.Layer;
-            Add(view);
+            Fades.Add(view);
             list.Add(view);
             _contents.Add(view.Transform);
         }

@@ -178,7 +178,7 @@ public class JokerPopup : Popup
         button.SceneObject.Layer = SceneObject.Layer;
         foreach (var child in button.GetComponentsInChildren<Component>(includeInactive: true))
             child.SceneObject.Layer = SceneObject.Layer;
-        Add(button);
+        Fades.Add(button);
         _buttons.Add(button);
         return button;
     }

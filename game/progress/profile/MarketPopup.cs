@@ -73,7 +73,7 @@ public class MarketPopup : Popup
         view.Transform.SetParent(_container ?? Transform, worldPositionStays: false);
         view.Transform.LocalPosition = Vector3.Zero;
         view.InitMarketState();
-        Add(view);
+        Fades.Add(view);
         ShowPrice(next.Price);
     }
 

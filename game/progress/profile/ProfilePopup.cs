@@ -156,9 +156,9 @@ public class ProfilePopup : Popup
                 setCurrent(view);
         }
         _verticalList?.Add(table);
-        Add(table);
+        Fades.Add(table);
         foreach (var view in table.Views)
-            Add(view);
+            Fades.Add(view);
         return table;
     }
 

@@ -14,7 +14,11 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     /// <summary>Parts added by sub-views while open; forgotten when the window has closed.</summary>
     protected readonly FadeParts Dynamic = new();
 
-    private readonly List<Tween> _animation = new();
+    public FadeParts AddedParts => Dynamic;
+    /// <summary>This window as the fades that sub-views add their parts to.</summary>
+    protected IAnimatedView Fades => this;
+
+    private readonly RunningTweens _animation = new();
 
     /// <summary>The transform of the box's content, which the animations scale; set on the template.</summary>
     public Transform? Container { get; set; }
@@ -38,16 +42,6 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
         Dynamic.Clear();
     }
 
-    public virtual void Add(ToolkitSprite sprite) => Dynamic.Sprites.Add(sprite);
-
-    public virtual void Add(SkeletonView skeleton) => Dynamic.Skeletons.Add(skeleton);
-
-    public virtual void Add(SpriteRenderer renderer) => Dynamic.Renderers.Add(renderer);
-
-    public virtual void Add(Text text) => Dynamic.Texts.Add(text);
-
-    public virtual void Add(IAnimatedViewElement element) => element.AddReferences(this);
-
     public override void PlayAnimationOpen(View? previous)
     {
         Brackmor.Service.SoundController.Player.PopupOpen();
@@ -57,13 +51,13 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     /// <summary>Fades in and scales the content from 0.45 over 1.03 and 0.99 to 1; the argument is not used.</summary>
     public void PlayDefaultOpenAnimation(float unused)
     {
-        StopAnimation();
+        _animation.Stop();
         SetAlpha(0);
         var content = Content;
         content.LocalScale = content.LocalScale with { X = 0.45f, Y = 0.45f };
         PlaceAtOrigin(keepZ: true);
-        Track(DoFade(1, 0.155f, Ease.InOutSine).SetDelay(0.13f));
-        Track(Tweens.Sequence()
+        _animation.Track(DoFade(1, 0.155f, Ease.InOutSine).SetDelay(0.13f));
+        _animation.Track(Tweens.Sequence()
             .AppendInterval(0.13f)
             .Append(content.DOScale(1.03f, 0.189f).SetEase(Ease.OutSine))
             .Append(content.DOScale(0.99f, 0.162f).SetEase(Ease.InOutSine))
@@ -79,10 +73,10 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     public override void PlayAnimationClose(View? next)
     {
         Brackmor.Service.SoundController.Player.PopupClose();
-        StopAnimation();
+        _animation.Stop();
         var content = Content;
-        Track(DoFade(0, 0.162f, Ease.InOutSine).SetDelay(0.108f));
-        Track(Tweens.Sequence()
+        _animation.Track(DoFade(0, 0.162f, Ease.InOutSine).SetDelay(0.108f));
+        _animation.Track(Tweens.Sequence()
             .Append(content.DOScale(1.03f, 0.108f).SetEase(Ease.InSine))
             .Append(content.DOScale(0.67f, 0.135f).SetEase(Ease.InSine))
             .OnComplete(CompleteAnimationClose));
@@ -131,19 +125,5 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
             ViewFades.Set(part, alpha);
         foreach (var part in _textViews.Concat(Dynamic.Texts))
             part.SetAlpha(alpha);
-    }
-
-    private T Track<T>(T tween) where T : Tween
-    {
-        _animation.Add(tween);
-        return tween;
-    }
-
-    private void StopAnimation()
-    {
-        foreach (var tween in _animation)
-            if (tween.IsActive)
-                tween.Kill();
-        _animation.Clear();
     }
 }

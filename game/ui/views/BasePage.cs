@@ -9,20 +9,16 @@ namespace Brackmor.UI;
 /// page (<see cref="IMainPage"/>) lies beneath an empty stack and the loading page (<see cref="ILoadingPage"/>)
 /// over everything; neither enters the stack.
 /// </summary>
-public abstract class BasePage : View
+public abstract class BasePage : StackedView<BasePage>, IViewStackKind
 {
     public const string SceneName = "Pages";
 
-    private static readonly Dictionary<Type, BasePage> Pages = new();
     private static readonly Stack<Type> PageStack = new();
-    private static Scene? _scene;
-
-    private ViewParam? _viewParam;
 
     static BasePage() => EngineReset.Resetting += Reset;
 
-    /// <summary>Resource path of each page's template, filled before the first scene loads.</summary>
-    public static Dictionary<Type, string> TypePath { get; } = new();
+    public static ViewStackTexts StackTexts { get; } = new(SceneName, "[Page] Page with type {0} already registered",
+        "[Page] Page with type {0} is missing", "Can't load page - {0}");
 
     public static string LoadingPagePath { get; set; } = "";
 
@@ -36,20 +32,13 @@ public abstract class BasePage : View
     /// <summary>True from the start of a transition to its end; the stack's only lock.</summary>
     public static bool OpenInProgress { get; private set; }
 
-    public static event Action<BasePage>? OpenStart;
-    public static event Action<BasePage>? OpenComplete;
-    public static event Action<BasePage>? CloseStart;
-    public static event Action<BasePage>? CloseComplete;
-
     /// <summary>The page on top of the stack, or null.</summary>
-    public static BasePage? TopPage => PageStack.Count > 0 && Pages.TryGetValue(PageStack.Peek(), out var page) ? page : null;
+    public static BasePage? TopPage => PageStack.Count > 0 ? Find(PageStack.Peek()) : null;
 
     public static bool IsStackEmpty => PageStack.Count == 0;
 
     /// <summary>The stack from the top down (for diagnostics and tests).</summary>
     public static IReadOnlyList<Type> StackTypes => PageStack.ToArray();
-
-    private static Scene Scene => StackScene(ref _scene, SceneName);
 
     // --- opening and closing ---
 
@@ -62,7 +51,7 @@ public abstract class BasePage : View
             Log.Warning("[PageStack] Request on open " + type.Name + " rejected, transition in progress.");
             return;
         }
-        if (!Pages.TryGetValue(type, out var open))
+        if (!TryFind(type, out var open))
         {
             Log.Error("[PageStack] Can't open page " + type.Name + ": not registered");
             return;
@@ -152,7 +141,7 @@ public abstract class BasePage : View
         }
         if (!IsCloseValid(type))
             return;
-        var closing = Pages[PageStack.Pop()];
+        var closing = Find(PageStack.Pop())!;
         // The revealed page gets no param and runs no open action.
         StartTransition(PageStack.Count == 0 ? BaseMainPage : TopPage, closing, null, null);
     }
@@ -240,98 +229,45 @@ public abstract class BasePage : View
 
     // --- the four stages ---
 
-    public override void StartOpenAnimation(View? previous, ViewParam? param)
-    {
-        // A page keeps exactly the param of this open, so a page revealed again gets none.
-        _viewParam = param;
-        param?.Open?.Invoke();
-        OpenStart?.Invoke(this);
-        base.StartOpenAnimation(previous, param);
-    }
+    private protected override bool IsWindow => false;
 
     public override void CompleteAnimationOpen()
     {
         State = ViewState.Open;
-        _viewParam?.Opened?.Invoke();
         base.CompleteAnimationOpen();
-        OpenComplete?.Invoke(this);
     }
 
     public override void StartCloseAnimation(View? next)
     {
         State = ViewState.Close;
-        InputManager.OnTransitionStart();
-        _viewParam?.Close?.Invoke();
-        CloseStart?.Invoke(this);
         base.StartCloseAnimation(next);
-    }
-
-    public override void CompleteAnimationClose()
-    {
-        base.CompleteAnimationClose();
-        CloseComplete?.Invoke(this);
-        _viewParam?.Closed?.Invoke();
     }
 
     // --- registry and loading ---
 
-    /// <summary>Enters a loaded page into the registry; a second page of a type is refused with an error.</summary>
-    public static void Registration(BasePage? page) => TryRegister(page);
-
-    private static bool TryRegister(BasePage? page)
+    private protected override void OnRegisteredInStack()
     {
-        if (page is null)
+        if (this is ILoadingPage)
+            BaseLoadingPage = this;
+        if (this is IMainPage)
+            BaseMainPage = this;
+    }
+
+    private protected override bool EnterStack()
+    {
+        if (!TryRegister(this))
             return false;
-        page.RegisterType();
-        var type = page.GetType();
-        if (Pages.ContainsKey(type))
-        {
-            Log.Error("[Page] Page with type " + type.Name + " already registered");
-            return false;
-        }
-        // Taken only once the page is entered, so a refused copy never stands in for the real one.
-        if (page is ILoadingPage)
-            BaseLoadingPage = page;
-        if (page is IMainPage)
-            BaseMainPage = page;
-        Pages[type] = page;
+        OnCreate();
+        if (ActiveBehaviour == ActiveBehaviour.ActiveOnShow)
+            SceneObject.SetActive(false);
         return true;
     }
 
     /// <summary>Loads a page's template without opening it; ends at once (without completing) when it is registered.</summary>
-    public static IEnumerator Load(Type type, Action? complete)
-    {
-        if (Pages.ContainsKey(type))
-            yield break;
-        if (!TypePath.TryGetValue(type, out var path))
-        {
-            Log.Error(string.Format("[Page] Page with type {0} is missing", type.Name));
-            yield break;
-        }
-        var loaded = false;
-        yield return LoadInto<BasePage>(type, path, () => Pages.ContainsKey(type), () => Scene, "Can't load page - " + type.Name, page =>
-        {
-            if (!TryRegister(page))
-                return false;
-            page.OnCreate();
-            if (page.ActiveBehaviour == ActiveBehaviour.ActiveOnShow)
-                page.SceneObject.SetActive(false);
-            loaded = true;
-            return true;
-        });
-        if (loaded)
-            complete?.Invoke();
-    }
+    public static new IEnumerator Load(Type type, Action? complete) =>
+        IsLoaded(type) ? Enumerable.Empty<object>().GetEnumerator() : StackedView<BasePage>.Load(type, complete);
 
-    public static IEnumerator Load<T>(Action? complete) where T : BasePage => Load(typeof(T), complete);
-
-    /// <summary>Loads every page of <see cref="TypePath"/> one after another, then calls <paramref name="complete"/>.</summary>
-    public static IEnumerator LoadAll(Action? complete)
-    {
-        foreach (var type in TypePath.Keys.ToArray())
-            yield return Load(type, null);
-        complete?.Invoke();
-    }
+    public static new IEnumerator Load<T>(Action? complete) where T : BasePage => Load(typeof(T), complete);
 
     /// <summary>Loads the page at <see cref="LoadingPagePath"/> when no loading page is registered; it stays active.</summary>
     public static IEnumerator LoadLoadingPage()
@@ -350,9 +286,6 @@ public abstract class BasePage : View
 
     // --- queries ---
 
-    /// <summary>Whether a view of exactly this type is loaded into the stack.</summary>
-    public static bool IsLoaded(Type type) => Pages.ContainsKey(type);
-
     public static bool IsPageInStack(Type type) => PageStack.Contains(type);
 
     public static bool IsPageInStack<T>() where T : BasePage => IsPageInStack(typeof(T));
@@ -364,14 +297,14 @@ public abstract class BasePage : View
             return BaseMainPage?.State == ViewState.Open;
         if (type == typeof(ILoadingPage))
             return BaseLoadingPage?.State == ViewState.Open;
-        return Pages.TryGetValue(type, out var page) && page.State == ViewState.Open;
+        return Find(type)?.State == ViewState.Open;
     }
 
     public static bool IsOpened<T>() => IsOpened(typeof(T));
 
     public static BasePage? GetPage(Type type)
     {
-        if (Pages.TryGetValue(type, out var page))
+        if (Find(type) is { } page)
             return page;
         Log.Warning(string.Format("[PageStack] could not find Page of type {0}", type.Name));
         return null;
@@ -379,19 +312,17 @@ public abstract class BasePage : View
 
     public static T? GetPage<T>() where T : BasePage => GetPage(typeof(T)) as T;
 
-    public static bool IsRegistered<T>() where T : BasePage => IsRegistered(typeof(T));
-
     /// <summary>Empties the stack; every page taken off is marked closed.</summary>
     public static void Clear()
     {
         while (PageStack.Count > 0)
-            if (Pages.TryGetValue(PageStack.Pop(), out var page))
+            if (Find(PageStack.Pop()) is { } page)
                 page.State = ViewState.Close;
     }
 
     public static bool IsOpenValid(Type type)
     {
-        if (!Pages.TryGetValue(type, out var page))
+        if (!TryFind(type, out var page))
         {
             Log.Error("Unregistered page with id - " + type.Name);
             return false;
@@ -406,7 +337,7 @@ public abstract class BasePage : View
 
     public static bool IsCloseValid(Type type)
     {
-        if (!Pages.TryGetValue(type, out var page))
+        if (!TryFind(type, out var page))
         {
             Log.Info("Unregistered page with id - " + type.Name);
             return false;
@@ -426,18 +357,11 @@ public abstract class BasePage : View
 
     private static void Reset()
     {
-        Pages.Clear();
         PageStack.Clear();
-        TypePath.Clear();
         LoadingPagePath = "";
         MainPagePath = "";
         BaseMainPage = null;
         BaseLoadingPage = null;
         OpenInProgress = false;
-        OpenStart = null;
-        OpenComplete = null;
-        CloseStart = null;
-        CloseComplete = null;
-        _scene = null;
     }
 }

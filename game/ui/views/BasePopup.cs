@@ -9,35 +9,22 @@ namespace Brackmor.UI;
 /// beneath, or replacing it), closing the top reveals the one beneath. While any popup is up, the page layer is
 /// blocked and a dim background lies behind the popups.
 /// </summary>
-public abstract class BasePopup : View
+public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
 {
     public const string SceneName = "Popup";
 
     public static readonly Color DefaultBackgroundColor = new(0.1f, 0.1f, 0.2f, 0.8f);
 
-    private static readonly Dictionary<Type, BasePopup> Popups = new();
     private static readonly Stack<Type> PopupStack = new();
     private static readonly Queue<PopupContainer> Queue = new();
-    private static readonly List<BasePopup> TransitionViews = new();
-    private static Blocker? _blocker;
-    private static Background? _background;
-    private static Blocker? _transitionBlocker;
-    private static Scene? _scene;
-
-    private ViewParam? _viewParam;
 
     static BasePopup() => EngineReset.Resetting += Reset;
 
+    public static ViewStackTexts StackTexts { get; } = new(SceneName, "[Popup] Popup with type {0} already registered",
+        "[Popup] Popup with type {0} is missing", "Can't load popup - {0}");
+
     /// <summary>Raised when <see cref="CloseAll"/> has finished.</summary>
     public static event Action? AllClosed;
-
-    public static event Action<BasePopup>? OpenStart;
-    public static event Action<BasePopup>? OpenComplete;
-    public static event Action<BasePopup>? CloseStart;
-    public static event Action<BasePopup>? CloseComplete;
-
-    /// <summary>Resource path of each popup's template, filled before the first scene loads.</summary>
-    public static Dictionary<Type, string> TypePath { get; } = new();
 
     /// <summary>Set by every accepted open, cleared when a popup it opened has finished opening.</summary>
     public static bool OpenInProgress { get; private set; }
@@ -48,7 +35,7 @@ public abstract class BasePopup : View
     /// <summary>The colour of the dim background behind the popups.</summary>
     public virtual Color BackgroundColor => DefaultBackgroundColor;
 
-    public static BasePopup? Top => PopupStack.Count > 0 && Popups.TryGetValue(PopupStack.Peek(), out var popup) ? popup : null;
+    public static BasePopup? Top => PopupStack.Count > 0 ? Find(PopupStack.Peek()) : null;
 
     public static bool IsStackEmpty => PopupStack.Count == 0;
 
@@ -60,15 +47,13 @@ public abstract class BasePopup : View
     /// <summary>How many open requests wait for the stack to empty.</summary>
     public static int QueueCount => Queue.Count;
 
-    private static Scene Scene => StackScene(ref _scene, SceneName);
-
     // --- opening and closing ---
 
     public static void Open<T>(ViewParam? viewParam, bool closeLast) where T : BasePopup => Open(typeof(T), viewParam, closeLast);
 
     public static void Open(Type type, ViewParam? viewParam, bool closeLast)
     {
-        if (!Popups.TryGetValue(type, out var popup))
+        if (!TryFind(type, out var popup))
         {
             Log.Error("[PopupStack] Can't open popup " + type.Name + ": not registered");
             return;
@@ -77,8 +62,7 @@ public abstract class BasePopup : View
         if (PopupStack.Count == 0)
         {
             var blocker = ShowBlocker(LayerManager.Popup);
-            _blocker = ShowBlocker(LayerManager.Page);
-            _background = Background.Show(popup.BackgroundColor, LayerManager.Popup, true);
+            ShowLastingAndBackground(LayerManager.Page, LayerManager.Popup, popup.BackgroundColor);
             popup.SceneObject.SetActive(true);
             BeginTransition(blocker, popup);
             popup.OpenAnimationCompleted += () =>
@@ -92,7 +76,6 @@ public abstract class BasePopup : View
             PopupStack.Push(type);
             return;
         }
-
         var top = Top!;
         if (top.State == ViewState.Close)
         {
@@ -149,7 +132,7 @@ public abstract class BasePopup : View
         }
 
         var below = PopupStack.ToArray()[1];
-        var revealed = Popups[below];
+        var revealed = Find(below)!;
         BeginTransition(blocker, closing, revealed);
         closing.CloseAnimationComplete += () =>
         {
@@ -191,6 +174,7 @@ public abstract class BasePopup : View
         var top = Top!;
         PopupStack.Clear();
         CancelTransition(top);
+        OpenInProgress = false;
         top.State = ViewState.Close;
         top.CloseAnimationComplete += () =>
         {
@@ -201,147 +185,13 @@ public abstract class BasePopup : View
         top.StartCloseAnimation(null);
     }
 
-    private static void BeginTransition(Blocker? blocker, params BasePopup[] views)
-    {
-        _transitionBlocker = blocker;
-        TransitionViews.Clear();
-        TransitionViews.AddRange(views);
-    }
-
-    private static void EndTransition(Blocker? blocker)
-    {
-        blocker?.Hide();
-        if (!ReferenceEquals(_transitionBlocker, blocker))
-            return;
-        _transitionBlocker = null;
-        TransitionViews.Clear();
-    }
-
-    private static void CancelTransition(BasePopup keep)
-    {
-        _transitionBlocker?.Hide();
-        _transitionBlocker = null;
-        foreach (var view in TransitionViews)
-        {
-            view.DropAnimationContinuations();
-            if (ReferenceEquals(view, keep))
-                continue;
-            view.State = ViewState.Close;
-            view.Park();
-            view.SceneObject.SetActive(false);
-        }
-        TransitionViews.Clear();
-        OpenInProgress = false;
-    }
-
-    private static void HideLastingAndBackground()
-    {
-        _blocker?.Hide();
-        _blocker = null;
-        _background?.Hide(Background.FadeDuration);
-        _background = null;
-    }
-
-    // --- the four stages ---
-
-    public override void StartOpenAnimation(View? previous, ViewParam? param)
-    {
-        // Opened again without a param, a popup keeps the one it had (and runs its open action again).
-        if (param is not null)
-            _viewParam = param;
-        InputManager.OnTransitionStart();
-        _viewParam?.Open?.Invoke();
-        OpenStart?.Invoke(this);
-        base.StartOpenAnimation(previous, param);
-    }
-
-    public override void CompleteAnimationOpen()
-    {
-        _viewParam?.Opened?.Invoke();
-        base.CompleteAnimationOpen();
-        OpenComplete?.Invoke(this);
-    }
-
-    public override void StartCloseAnimation(View? next)
-    {
-        InputManager.OnTransitionStart();
-        _viewParam?.Close?.Invoke();
-        CloseStart?.Invoke(this);
-        base.StartCloseAnimation(next);
-    }
-
-    public override void CompleteAnimationClose()
-    {
-        base.CompleteAnimationClose();
-        CloseComplete?.Invoke(this);
-        _viewParam?.Closed?.Invoke();
-    }
-
-    // --- registry and loading ---
-
-    public static void Registration(BasePopup? popup) => TryRegister(popup);
-
-    private static bool TryRegister(BasePopup? popup)
-    {
-        if (popup is null)
-            return false;
-        popup.RegisterType();
-        var type = popup.GetType();
-        if (Popups.ContainsKey(type))
-        {
-            Log.Error("[Popup] Popup with type " + type.Name + " already registered");
-            return false;
-        }
-        Popups[type] = popup;
-        return true;
-    }
-
-    /// <summary>
-    /// Loads a popup's template, deactivated, then calls <paramref name="complete"/>. A popup that is loading
-    /// already is waited for and one that is registered is not loaded again: one instance per type.
-    /// </summary>
-    public static IEnumerator Load(Type type, Action? complete)
-    {
-        if (!TypePath.TryGetValue(type, out var path))
-        {
-            Log.Error(string.Format("[Popup] Popup with type {0} is missing", type.Name));
-            yield break;
-        }
-        yield return LoadInto<BasePopup>(type, path, () => Popups.ContainsKey(type), () => Scene, "Can't load popup - " + type.Name, popup =>
-        {
-            popup.OnCreate();
-            if (!TryRegister(popup))
-                return false;
-            popup.SceneObject.SetActive(false);
-            return true;
-        });
-        if (Popups.ContainsKey(type))
-            complete?.Invoke();
-    }
-
-    public static IEnumerator Load<T>(Action? complete) where T : BasePopup => Load(typeof(T), complete);
-
-    public static IEnumerator LoadAll(Action? complete)
-    {
-        foreach (var type in TypePath.Keys.ToArray())
-            yield return Load(type, null);
-        complete?.Invoke();
-    }
-
     // --- queries ---
 
-    /// <summary>Whether a view of exactly this type is loaded into the stack.</summary>
-    public static bool IsLoaded(Type type) => Popups.ContainsKey(type);
-
-    public static bool IsOpen<T>() where T : BasePopup => Popups.TryGetValue(typeof(T), out var popup) && popup.State == ViewState.Open;
-
-    public static T? Get<T>() where T : BasePopup => Popups.TryGetValue(typeof(T), out var popup) ? popup as T : null;
-
-    public static bool IsRegistered<T>() where T : BasePopup => Popups.ContainsKey(typeof(T));
+    public static bool IsOpen<T>() where T : BasePopup => Get<T>()?.State == ViewState.Open;
 
     public static bool IsCloseValid(Type type)
     {
-        if (!Popups.TryGetValue(type, out var popup))
+        if (!TryFind(type, out var popup))
         {
             Log.Error(string.Format("[PopupStack] Unregistered Popup with type - {0}.", type.Name));
             return false;
@@ -361,20 +211,9 @@ public abstract class BasePopup : View
 
     private static void Reset()
     {
-        Popups.Clear();
         PopupStack.Clear();
         Queue.Clear();
-        TransitionViews.Clear();
-        TypePath.Clear();
-        _blocker = null;
-        _background = null;
-        _transitionBlocker = null;
-        _scene = null;
         OpenInProgress = false;
         AllClosed = null;
-        OpenStart = null;
-        OpenComplete = null;
-        CloseStart = null;
-        CloseComplete = null;
     }
 }

@@ -4,13 +4,16 @@ using Tessal.Engine;
 /// <summary>A window whose fades take in the parts that sub-views add while it is open.</summary>
 public interface IAnimatedView
 {
-    void Add(ToolkitSprite sprite);
+    /// <summary>The parts added while open; the window forgets them once it has closed.</summary>
+    FadeParts AddedParts { get; }
 
-    void Add(SkeletonView skeleton);
+    void Add(ToolkitSprite sprite) => AddedParts.Sprites.Add(sprite);
 
-    void Add(SpriteRenderer renderer);
+    void Add(SkeletonView skeleton) => AddedParts.Skeletons.Add(skeleton);
 
-    void Add(Text text);
+    void Add(SpriteRenderer renderer) => AddedParts.Renderers.Add(renderer);
 
-    void Add(IAnimatedViewElement element);
+    void Add(Text text) => AddedParts.Texts.Add(text);
+
+    void Add(IAnimatedViewElement element) => element.AddReferences(this);
 }

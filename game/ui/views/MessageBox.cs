@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessal.Engine;
 
 namespace Brackmor.UI;
@@ -9,26 +8,24 @@ namespace Brackmor.UI;
 /// </summary>
 public abstract class MessageBox : BaseMessageBox
 {
-    private static readonly Vector3 ColliderDepth = new(0, 0, 100);
-
     /// <summary>Message-box class to template path.</summary>
     public static readonly IReadOnlyList<(string Name, string Path)> Table =
     [
         ("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"),
     ];
 
-    private static EventCollider? _backPressedCollider;
+    private static readonly TapOutsideCollider TapOutside = new(() => IsQueueEmpty && !OpenInProgress);
 
     static MessageBox() => EngineReset.Resetting += () =>
     {
-        _backPressedCollider = null;
+        TapOutside.Forget();
         OpenInProgress = false;
     };
 
     /// <summary>True from a box's open start to its open completion.</summary>
     public static bool OpenInProgress { get; private set; }
 
-    public static EventCollider? BackPressedCollider => _backPressedCollider.IsAlive() ? _backPressedCollider : null;
+    public static EventCollider? BackPressedCollider => TapOutside.Current;
 
     /// <summary>Before the first scene loads: fills <see cref="BaseMessageBox.TypePath"/> from <see cref="Table"/>.</summary>
     public static void Initialization() => Initialization(null);
@@ -74,33 +71,8 @@ public abstract class MessageBox : BaseMessageBox
     }
 
     /// <summary>Lays the one full-screen collider behind the boxes (once): a tap on it is the back key for the front box.</summary>
-    public static void ShowBackPressedCollider()
-    {
-        if (_backPressedCollider.IsAlive())
-            return;
-        var collider = EventCollider.Create();
-        if (collider is null)
-            return;
-        collider.LocalPosition = ColliderDepth;
-        collider.SceneObject.Layer = LayerManager.MessageBox;
-        collider.GetComponent<HitAreaScaler>()?.UpdateSize();
-        collider.Clicked += _ =>
-        {
-            ReleaseBackPressedCollider();
-            Top?.BackPressed();
-        };
-        _backPressedCollider = collider;
-    }
+    public static void ShowBackPressedCollider() => TapOutside.Show(LayerManager.MessageBox, () => Top);
 
     /// <summary>Takes the collider away, but only once no box is queued or opening.</summary>
-    public static void ReleaseBackPressedCollider()
-    {
-        if (!_backPressedCollider.IsAlive() || !IsQueueEmpty || OpenInProgress)
-            return;
-        var collider = _backPressedCollider!;
-        _backPressedCollider = null;
-        collider.LocalPosition = Vector3.Zero;
-        collider.SceneObject.Layer = LayerManager.Page;
-        collider.Release();
-    }
+    public static void ReleaseBackPressedCollider() => TapOutside.Release();
 }

@@ -13,8 +13,6 @@ public abstract class Popup : BasePopup, IAnimatedView
 {
     public const string PathPrefix = "UI/Popup/";
 
-    private static readonly Vector3 ColliderDepth = new(0, 0, 100);
-
     /// <summary>Popup classes in table order; each lies at <see cref="PathPrefix"/> followed by its name.</summary>
     public static readonly IReadOnlyList<string> Table =
     [
@@ -28,7 +26,7 @@ public abstract class Popup : BasePopup, IAnimatedView
         "BeforeHotseatPopup", "BeforeFriendPopup", "BeforeFindSumPopup", "BeforeExitPopup", "AchievementsDebugPopup",
     ];
 
-    private static EventCollider? _backPressedCollider;
+    private static readonly TapOutsideCollider TapOutside = new(() => StackCount == 0 && !OpenInProgress);
 
     // The window's own parts that fade, found once at creation; derived popups may take parts out.
     protected readonly HashSet<ToolkitSprite> _spriteViews = new();
@@ -40,16 +38,20 @@ public abstract class Popup : BasePopup, IAnimatedView
     /// <summary>Parts added by sub-views while open; forgotten when the window has closed.</summary>
     protected readonly FadeParts Dynamic = new();
 
-    private readonly List<Tween> _animation = new();
+    public FadeParts AddedParts => Dynamic;
+    /// <summary>This window as the fades that sub-views add their parts to.</summary>
+    protected IAnimatedView Fades => this;
+
+    private readonly RunningTweens _animation = new();
     private Vector3 _designScale = Vector3.One;
 
-    static Popup() => EngineReset.Resetting += () => _backPressedCollider = null;
+    static Popup() => EngineReset.Resetting += () => TapOutside.Forget();
 
     /// <summary>The window's animated buttons; set on the template (empty when it has none).</summary>
     public ButtonData[] ButtonAnimations { get; set; } = [];
 
     /// <summary>The tap-outside collider while one is laid.</summary>
-    public static EventCollider? BackPressedCollider => _backPressedCollider.IsAlive() ? _backPressedCollider : null;
+    public static EventCollider? BackPressedCollider => TapOutside.Current;
 
     /// <summary>Before the first scene loads: fills <see cref="BasePopup.TypePath"/> from <see cref="Table"/>.</summary>
     public static void Initialization() => Initialization(null);
@@ -105,18 +107,6 @@ public abstract class Popup : BasePopup, IAnimatedView
         Dynamic.Clear();
     }
 
-    // --- parts added while open ---
-
-    public virtual void Add(ToolkitSprite sprite) => Dynamic.Sprites.Add(sprite);
-
-    public virtual void Add(SkeletonView skeleton) => Dynamic.Skeletons.Add(skeleton);
-
-    public virtual void Add(SpriteRenderer renderer) => Dynamic.Renderers.Add(renderer);
-
-    public virtual void Add(Text text) => Dynamic.Texts.Add(text);
-
-    public virtual void Add(IAnimatedViewElement element) => element.AddReferences(this);
-
     // --- open and close ---
 
     public override void PlayAnimationOpen(View? previous)
@@ -130,20 +120,20 @@ public abstract class Popup : BasePopup, IAnimatedView
     public virtual ExecutableSequence PlayOpen()
     {
         Brackmor.Service.SoundController.Player.PopupOpen();
-        StopAnimation();
+        _animation.Stop();
         DOFade(0, 0);
         var s = _designScale;
         Transform.LocalScale = new Vector3(0, 0, 1);
         Transform.Position = Vector3.Zero;
         Hide();
         return ExecutableSequence.New()
-            .Join(done => Track(Tweens.Sequence()
+            .Join(done => _animation.Track(Tweens.Sequence()
                 .Append(Transform.DOScale(new Vector3(1.055f * s.X, 1.055f * s.Y, s.Z), 7f / 30f).SetEase(Ease.InOutSine))
                 .Append(Transform.DOScale(new Vector3(0.99f * s.X, 0.99f * s.Y, s.Z), 5f / 30f).SetEase(Ease.InOutSine))
                 .Append(Transform.DOScale(s, 4f / 30f).SetEase(Ease.InOutSine))
                 .OnComplete(done)))
-            .Join(done => Track(DOFade(1, 7f / 30f, Ease.InOutSine).OnComplete(done)))
-            .Join(done => Track(Tweens.Sequence().AppendInterval(0.1f).AppendCallback(Appear).OnComplete(done)));
+            .Join(done => _animation.Track(DOFade(1, 7f / 30f, Ease.InOutSine).OnComplete(done)))
+            .Join(done => _animation.Track(Tweens.Sequence().AppendInterval(0.1f).AppendCallback(Appear).OnComplete(done)));
     }
 
     public override void PlayAnimationClose(View? next)
@@ -159,13 +149,13 @@ public abstract class Popup : BasePopup, IAnimatedView
     {
         Brackmor.Service.SoundController.Player.PopupClose();
         // A close in the middle of the pop-in starts from where it stands, never from a half-grown scale.
-        StopAnimation();
+        _animation.Stop();
         var s = _designScale;
         var fade = Tweens.Sequence().AppendInterval(1f / 30f).Append(DOFade(0, 7f / 30f, Ease.InQuad));
         var scale = Tweens.Sequence()
             .Append(Transform.DOScale(new Vector3(1.04f * s.X, 1.04f * s.Y, s.Z), 0.1f).SetEase(Ease.OutSine))
             .Append(Transform.DOScale(new Vector3(0, 0, s.Z), 8f / 30f).SetEase(Ease.InOutSine));
-        Track(Tweens.Sequence().Insert(0, fade).Insert(0, scale).OnComplete(() =>
+        _animation.Track(Tweens.Sequence().Insert(0, fade).Insert(0, scale).OnComplete(() =>
         {
             _animation.Clear();
             Park();
@@ -225,51 +215,11 @@ public abstract class Popup : BasePopup, IAnimatedView
                 button.Appear();
     }
 
-    private T Track<T>(T tween) where T : Tween
-    {
-        _animation.Add(tween);
-        return tween;
-    }
-
-    /// <summary>Ends the open or close animation that is running, without completing it.</summary>
-    private void StopAnimation()
-    {
-        foreach (var tween in _animation)
-            if (tween.IsActive)
-                tween.Kill();
-        _animation.Clear();
-    }
-
     // --- the tap-outside collider ---
 
     /// <summary>Lays the one full-screen collider behind the popups (once): a tap on it is the back key for the top popup.</summary>
-    public static void ShowBackPressedCollider()
-    {
-        if (_backPressedCollider.IsAlive())
-            return;
-        var collider = EventCollider.Create();
-        if (collider is null)
-            return;
-        collider.LocalPosition = ColliderDepth;
-        collider.SceneObject.Layer = LayerManager.Popup;
-        collider.GetComponent<HitAreaScaler>()?.UpdateSize();
-        collider.Clicked += _ =>
-        {
-            ReleaseBackPressedCollider();
-            Top?.BackPressed();
-        };
-        _backPressedCollider = collider;
-    }
+    public static void ShowBackPressedCollider() => TapOutside.Show(LayerManager.Popup, () => Top);
 
     /// <summary>Takes the collider away, but only once no popup is open or opening.</summary>
-    public static void ReleaseBackPressedCollider()
-    {
-        if (!_backPressedCollider.IsAlive() || StackCount != 0 || OpenInProgress)
-            return;
-        var collider = _backPressedCollider!;
-        _backPressedCollider = null;
-        collider.LocalPosition = Vector3.Zero;
-        collider.SceneObject.Layer = LayerManager.Page;
-        collider.Release();
-    }
+    public static void ReleaseBackPressedCollider() => TapOutside.Release();
 }

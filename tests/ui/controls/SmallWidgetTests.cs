@@ -165,6 +165,7 @@ public sealed class SmallWidgetTests : UiTest
     private sealed class FadeCollector : IAnimatedView
     {
         public readonly List<object> Parts = new();
+        public FadeParts AddedParts { get; } = new();
         public void Add(ToolkitSprite sprite) => Parts.Add(sprite);
         public void Add(SkeletonView skeleton) => Parts.Add(skeleton);
         public void Add(SpriteRenderer renderer) => Parts.Add(renderer);

@@ -235,7 +235,7 @@ public sealed class PopupStackTests : ViewTest
 
         var extra = new SceneObject("extra") { Layer = UiContent.PopupLayer }.AddComponent<ToolkitSprite>();
         extra.SetSprite("icon_star");
-        popup.Add(extra);
+        ((IAnimatedView)popup).Add(extra);
         Assert.Equal(1, popup.DynamicCount);
         BasePopup.CloseLast();
         Host.RunFrames(12);

@@ -244,6 +244,7 @@ public sealed class LeaderboardMessageBox : AnimatedMessageBox
     /// <summary>Takes a row's parts out of the fade sets instead of adding them.</summary>
     private sealed class Forget(FadeParts parts) : IAnimatedView
     {
+        public FadeParts AddedParts => parts;
         public void Add(ToolkitSprite sprite) => parts.Sprites.Remove(sprite);
         public void Add(SkeletonView skeleton) => parts.Skeletons.Remove(skeleton);
         public void Add(SpriteRenderer renderer) => parts.Renderers.Remove(renderer);
