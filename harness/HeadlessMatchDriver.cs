@@ -93,8 +93,7 @@ public sealed class HeadlessMatchDriver
         }
         foreach (var (tile, cell) in move)
         {
-            board.OnTileIndicatorDown(tile);
-            board.OnTileFromHandToBoardDropped(cell, false);
+            board.OnTileFromHandToBoardDropped(tile, cell, false);
         }
         var text = string.Concat(move.Select(m => m.Tile.GetStringValue()));
         var handedOn = false;

@@ -131,11 +131,12 @@ public abstract class GamePage : Page
         SetBoardSkin(ChooseBoardSkin());
         UpdateShadowScale();
         Subscribe();
-        // The layout's board made itself the current board view as it woke.
+        // The layout's board made itself the current board view as it woke: the match is built on it.
         var gameParam = param.GetParamOrDefault<Param?>(ParamKey, null)
             ?? throw new InvalidOperationException("The match page needs a GamePage.Param under \"ParamKey\".");
         _controller = gameParam.GameController;
         CoreGameplayManager.SetGameSettings(_controller);
+        Board?.Bind(_controller.BoardController);
         _controller.HandController.Changed += OnHandControllerChanged;
         _controller.Reloaded += OnReloaded;
         _isSingle = _controller is SingleGameController;

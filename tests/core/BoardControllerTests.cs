@@ -66,8 +66,7 @@ public class BoardControllerTests
     /// <summary>Drags a hand tile onto a cell, as the hand panel reports it.</summary>
     private void Drop(BaseTile tile, Vector2Int cell, bool isLeftHalf = false)
     {
-        _board.OnTileIndicatorDown(tile);
-        _board.OnTileFromHandToBoardDropped(cell, isLeftHalf);
+        _board.OnTileFromHandToBoardDropped(tile, cell, isLeftHalf);
     }
 
     private T Lay<T>(T tile, Vector2Int cell) where T : BaseTile
@@ -438,8 +437,7 @@ public class BoardControllerTests
         var board = new BoardController(new(4, 4)) { Hand = hand };
         var tile = new OneNumberTile(5);
         hand.Tiles.Add(tile);
-        board.OnTileIndicatorDown(tile);
-        board.OnTileFromHandToBoardDropped(Cell(1, 1), false);
+        board.OnTileFromHandToBoardDropped(tile, Cell(1, 1), false);
         board.Undo();
         Assert.False(board.IsBusy);
         Assert.Null(board.GetTile(Cell(1, 1)));

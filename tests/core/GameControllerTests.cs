@@ -193,8 +193,7 @@ public class GameControllerTests : EngineTest
         var match = Start(new TestGameController(new PlayerData[] { new MyPlayer("Me") }, EmptyPool()), "j 4");
         var calls = TraceCalls();
 
-        match.BoardController.OnTileIndicatorDown(match.Players[0].TilesInHand[0]);
-        match.BoardController.OnTileFromHandToBoardDropped(new Vector2Int(1, 1), false);
+        match.BoardController.OnTileFromHandToBoardDropped(match.Players[0].TilesInHand[0], new Vector2Int(1, 1), false);
         match.BoardController.OnJokerSelected(6);
         match.BoardController.Undo();
 

@@ -69,8 +69,7 @@ internal static class TestMatch
         foreach (var face in faces.Split(' '))
         {
             var tile = hand.First(t => t.GetStringValue() == BoardText.Tile(face)!.GetStringValue());
-            match.BoardController.OnTileIndicatorDown(tile);
-            match.BoardController.OnTileFromHandToBoardDropped(new Vector2Int(x++, start.Y), false);
+            match.BoardController.OnTileFromHandToBoardDropped(tile, new Vector2Int(x++, start.Y), false);
         }
     }
 

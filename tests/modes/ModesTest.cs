@@ -97,8 +97,7 @@ public abstract class ModesTest : UiTest
                 tile = Tessal.Tests.Core.TestMatch.Hand(face)[0];
                 hand.AddTileToHand(tile);
             }
-            match.BoardController.OnTileIndicatorDown(tile);
-            match.BoardController.OnTileFromHandToBoardDropped(new Vector2Int(x++, y), false);
+            match.BoardController.OnTileFromHandToBoardDropped(tile, new Vector2Int(x++, y), false);
         }
     }
 

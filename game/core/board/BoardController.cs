@@ -156,7 +156,7 @@ public class BoardController : BaseBoardController
     private static long Conncat(int first, int second) =>
         long.Parse(string.Format(CultureInfo.InvariantCulture, "{0}{1}", first, second), CultureInfo.InvariantCulture);
 
-    // ---- Picking up
+    // ---- Picking up (the tile raised is what the slots under the drag answer to)
 
     public void OnTileIndicatorDown(BaseTile tile) => _raisedTile = tile;
 
@@ -168,11 +168,13 @@ public class BoardController : BaseBoardController
 
     // ---- Dropping a hand tile
 
-    /// <summary>The dragged hand tile was released over <paramref name="cell"/>.</summary>
-    public void OnTileFromHandToBoardDropped(Vector2Int cell, bool isLeftHalf)
+    /// <summary>
+    /// A hand tile was let go over <paramref name="cell"/>, on its left half or not: laid on an empty cell,
+    /// joined to the number there, or, for a joker, laid once the popup has given it its face.
+    /// </summary>
+    public void OnTileFromHandToBoardDropped(BaseTile tile, Vector2Int cell, bool isLeftHalf)
     {
-        var tile = _raisedTile;
-        if (tile is null || !BoardCells.IsInside(TileBoard, cell))
+        if (!BoardCells.IsInside(TileBoard, cell))
             return;
         if (tile.IsJoker)
             OnJokerFromHandToBoardDropped(cell, tile, isLeftHalf);

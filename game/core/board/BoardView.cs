@@ -6,9 +6,10 @@ namespace Tessal.Core;
 
 /// <summary>
 /// The board on the game screen: one slot per cell laid out in a grid inside the zoomable board area, a tiled
-/// background sized to the board, and the tile views lying in the slots. The current match's board controller
-/// drives it for every change; it turns the presses and drops of its slots, tiles and hand indicators into
-/// that controller's handlers, and frames the part of the board in use (the game zone).
+/// background sized to the board, and the tile views lying in the slots. The board controller it is bound to
+/// (by the match page as it opens) drives it for every change; it turns the presses, hovers and drops of its
+/// slots, tiles and hand indicators into that controller's handlers, and frames the part of the board in use
+/// (the game zone).
 /// </summary>
 public class BoardView : Behaviour, IBoardView
 {
@@ -32,7 +33,7 @@ public class BoardView : Behaviour, IBoardView
     private int _minCellNeed = 9;
     private Vector2Int? _leftBottomBoarder;
     private Vector2Int? _rightTopBoarder;
-    private bool _listening;
+    private BoardController? _board;
     private TileDragElement? _raisedTileDragElement;
 
     static BoardView() => EngineReset.Resetting += () =>
@@ -68,8 +69,8 @@ public class BoardView : Behaviour, IBoardView
     public (Vector2Int LeftBottom, Vector2Int RightTop)? GetCorners =>
         _leftBottomBoarder is { } a && _rightTopBoarder is { } b ? (a, b) : null;
 
-    /// <summary>The board controller whose board this view shows: the current match's.</summary>
-    public static BoardController? Board => CoreGameplayManager.GameController?.BoardController;
+    /// <summary>The board controller whose board this view shows and whose handlers its input calls.</summary>
+    public BoardController? Board => _board;
 
     /// <summary>Set by the template (what an editor would have wired).</summary>
     public void Wire(Transform container, Transform equalizer, TiledSprite background, Zoomer zoomer, TilePanelView? tilePanelView, int minCellNeed = 9)
@@ -86,14 +87,18 @@ public class BoardView : Behaviour, IBoardView
     {
         _instance = this;
         Prepared += OnPrepared;
+        _tilePanelView?.LayOn(this);
     }
 
     protected override void OnDestroy()
     {
-        Listen(false);
+        _board = null;
         if (ReferenceEquals(_instance, this))
             _instance = null;
     }
+
+    /// <summary>Binds the view to the board controller of its match: from now on its input goes there.</summary>
+    public void Bind(BoardController? board) => _board = board;
 
     public static void CreateBoard(Vector2Int size) => Instance?.Init(size);
 
@@ -109,10 +114,11 @@ public class BoardView : Behaviour, IBoardView
             {
                 var slot = Recycler.Get<SlotView>() ?? throw new InvalidOperationException("The pool has no slot view template.");
                 var index = new Vector2Int(x, y);
-                slot.Init(index, parent, GetSlotPosition(index, size));
+                slot.Init(index, parent, GetSlotPosition(index, size), _zoomer);
+                slot.HoverOver += OnSlotViewHoverOver;
+                slot.HoverExit += OnSlotViewHoverExit;
                 SlotViews.Add(slot);
             }
-        Listen(true);
         Prepared?.Invoke();
     }
 
@@ -151,10 +157,13 @@ public class BoardView : Behaviour, IBoardView
         return null;
     }
 
-    /// <summary>A lit tile view for the tile, in the current skin, put into the cell's slot.</summary>
-    public static void SetNewTile(BaseTile tile, Vector2Int index)
+    /// <summary>A lit tile view for the tile, in the current skin, put into the cell's slot; its presses and drops come here.</summary>
+    public void SetNewTile(BaseTile tile, Vector2Int index)
     {
         var view = TileView.Create(tile);
+        view.Down += OnTileViewDown;
+        view.DoubleTap += OnTileViewDoubleTap;
+        view.Dropped += OnTileViewDropped;
         view.DOShowLight();
         view.MoveTo(GetSlotView(index));
         TileViews.Add(view);
@@ -301,10 +310,10 @@ public class BoardView : Behaviour, IBoardView
         Prepared?.Invoke();
     }
 
-    /// <summary>Every slot and tile view back to the pool; the background is hidden and the view stops listening.</summary>
+    /// <summary>Every slot and tile view back to the pool; the background is hidden and the view is no longer bound to a board.</summary>
     public void Unload()
     {
-        Listen(false);
+        _board = null;
         foreach (var view in TileViews.ToArray())
             view.Unload();
         TileViews.Clear();
@@ -350,31 +359,11 @@ public class BoardView : Behaviour, IBoardView
 
     // ---- The view events the board controller answers
 
-    private void Listen(bool on)
+    /// <summary>Hears an indicator of the hand panel: a tile taken from it, and that tile let go over a slot.</summary>
+    internal void Listen(TileIndicator indicator)
     {
-        if (on == _listening)
-            return;
-        _listening = on;
-        if (on)
-        {
-            SlotView.HoverOver += OnSlotViewHoverOver;
-            SlotView.HoverExit += OnSlotViewHoverExit;
-            TileView.Down += OnTileViewDown;
-            TileView.DoubleTap += OnTileViewDoubleTap;
-            TileView.Dropped += OnTileViewDropped;
-            TileIndicator.Down += OnTileIndicatorDown;
-            TileIndicator.TileFromHandToBoardDropped += OnTileFromHandToBoardDropped;
-        }
-        else
-        {
-            SlotView.HoverOver -= OnSlotViewHoverOver;
-            SlotView.HoverExit -= OnSlotViewHoverExit;
-            TileView.Down -= OnTileViewDown;
-            TileView.DoubleTap -= OnTileViewDoubleTap;
-            TileView.Dropped -= OnTileViewDropped;
-            TileIndicator.Down -= OnTileIndicatorDown;
-            TileIndicator.TileFromHandToBoardDropped -= OnTileFromHandToBoardDropped;
-        }
+        indicator.Down += OnTileIndicatorDown;
+        indicator.Dropped += OnTileFromHandDropped;
     }
 
     /// <summary>
@@ -401,7 +390,7 @@ public class BoardView : Behaviour, IBoardView
             else
                 slot.RaiseRight();
         }
-        slot.Highlight();
+        slot.Highlight(board.RaisedTile);
     }
 
     private void OnSlotViewHoverExit(SlotView slot)
@@ -446,7 +435,8 @@ public class BoardView : Behaviour, IBoardView
         board.OnTileIndicatorDown(tile);
     }
 
-    private void OnTileFromHandToBoardDropped(Vector2Int cell, bool isLeftHalf) => Board?.OnTileFromHandToBoardDropped(cell, isLeftHalf);
+    private void OnTileFromHandDropped(BaseTile tile, SlotView slot, bool isLeftHalf) =>
+        _board?.OnTileFromHandToBoardDropped(tile, slot.Index, isLeftHalf);
 
     // ---- What the board model asks of its view
 

@@ -21,17 +21,12 @@ public class SlotView : Element, IDragItemHoverable, IRecyclable
     private TileView? _tileView;
     private bool _playingCombineAnimation;
     private RaiseType _raiseType;
+    private Zoomer? _window;
 
-    static SlotView() => EngineReset.Resetting += () =>
-    {
-        HoverOver = null;
-        HoverExit = null;
-    };
+    /// <summary>A dragged tile moves over the slot; true when the pointer is on its left half.</summary>
+    public event Action<SlotView, bool>? HoverOver;
 
-    /// <summary>A dragged tile moves over a slot; true when the pointer is on its left half.</summary>
-    public static event Action<SlotView, bool>? HoverOver;
-
-    public static event Action<SlotView>? HoverExit;
+    public event Action<SlotView>? HoverExit;
 
     public event Action<SlotView, TileView?>? Seted;
 
@@ -71,7 +66,7 @@ public class SlotView : Element, IDragItemHoverable, IRecyclable
     {
         get
         {
-            if (BoardView.Instance?.Zoomer is not { } zoomer)
+            if (_window is not { } zoomer)
                 return true;
             var zone = zoomer.Zone;
             var p = Transform.Position;
@@ -79,20 +74,21 @@ public class SlotView : Element, IDragItemHoverable, IRecyclable
         }
     }
 
-    public void Init(Vector2Int index, Transform parent, Vector3 localPosition)
+    /// <param name="window">The zoomer whose zone the board is seen through, if any.</param>
+    public void Init(Vector2Int index, Transform parent, Vector3 localPosition, Zoomer? window = null)
     {
         Index = index;
+        _window = window;
         Transform.SetParent(parent, worldPositionStays: false);
         Transform.LocalPosition = localPosition;
         Transform.LocalScale = Vector3.One;
     }
 
     /// <summary>A faint face of the dragged tile's kind: the skin's number face for numbers, its operator face otherwise.</summary>
-    public void Highlight()
+    public void Highlight(BaseTile? raised)
     {
         if (_background is null)
             return;
-        var raised = CoreGameplayManager.GameController?.BoardController?.RaisedTile;
         var skin = TileFaces.Skin(TileFaces.CurrentSkin);
         TileDragElement.SetSprite(_background, raised is NumberTile ? skin.SpriteName : skin.ExtraSpriteName);
         _background.Color = new Color(1, 1, 1, HighlightAlpha);
@@ -184,9 +180,12 @@ public class SlotView : Element, IDragItemHoverable, IRecyclable
         _raiseType = RaiseType.Center;
         _playingCombineAnimation = false;
         _tileView = null;
+        _window = null;
         if (_tileContainer is not null)
             _tileContainer.LocalPosition = TileRestPosition;
         Seted = null;
+        HoverOver = null;
+        HoverExit = null;
         Recycler.Release(this);
     }
 }

@@ -6,20 +6,14 @@ namespace Tessal.Core;
 
 /// <summary>
 /// One face of the hand panel: its value (a digit, a joker code or an operator) and how many tiles of it the
-/// current hand holds. Pressing its view takes such a tile out of the hand for the drag; dropping it on a slot
-/// asks the board to place it.
+/// current hand holds. Pressing its face takes such a tile out of the hand for the drag; letting it go over a
+/// slot hands that tile, with the slot and the half it landed on, to whoever listens (the board view).
 /// </summary>
 public class TileIndicator
 {
     private int _count;
-    // A press that found a tile in the hand: only such a press may put one on the board.
-    private bool _picked;
-
-    static TileIndicator() => EngineReset.Resetting += () =>
-    {
-        Down = null;
-        TileFromHandToBoardDropped = null;
-    };
+    // The hand tile taken by the press in progress: only a press that found one may put it on the board.
+    private BaseTile? _taken;
 
     public TileIndicator(int value, Transform viewParent, float scale)
     {
@@ -28,19 +22,20 @@ public class TileIndicator
         View.Init(GetLabel(), 0, scale);
         View.Transform.SetParent(viewParent, worldPositionStays: false);
         View.Transform.LocalScale = View.DefaultScale;
-        View.IndicatorToBoardDropped += OnIndicatorToBoardDropped;
-        View.IndicatorToHoverableDropped += OnIndicatorToHoverableDropped;
-        View.EmptyDropped += OnEmptyDropped;
-        View.Down += OnDown;
+        if (View.DragElement is { } face)
+        {
+            face.Down += OnDown;
+            face.Dropped += OnDropped;
+            face.EmptyDropped += OnPutBack;
+            face.Cancelled += OnPutBack;
+        }
     }
 
-    /// <summary>A hand tile was picked up from an indicator (every indicator raises it).</summary>
-    public static event Action<TileIndicator, BaseTile>? Down;
+    /// <summary>A hand tile was taken from this indicator.</summary>
+    public event Action<TileIndicator, BaseTile>? Down;
 
-    /// <summary>A hand tile was released over the slot of a cell; true when the finger was left of the slot's centre.</summary>
-    public static event Action<Vector2Int, bool>? TileFromHandToBoardDropped;
-
-    public event Action<TileIndicator, IDragItemHoverable>? IndicatorToHoverableDropped;
+    /// <summary>The tile taken was let go over a slot; true when the pointer was left of the slot's centre.</summary>
+    public event Action<BaseTile, SlotView, bool>? Dropped;
 
     public TileIndicatorView View { get; }
 
@@ -96,36 +91,48 @@ public class TileIndicator
         View.UpdateDragElement(_count);
     }
 
-    private void OnDown(TileIndicatorView view)
+    /// <summary>The view goes back to the pool, its face no longer heard here.</summary>
+    public void Release()
+    {
+        if (View.DragElement is { } face)
+        {
+            face.Down -= OnDown;
+            face.Dropped -= OnDropped;
+            face.EmptyDropped -= OnPutBack;
+            face.Cancelled -= OnPutBack;
+        }
+        Down = null;
+        Dropped = null;
+        _taken = null;
+        Recycler.Release(View);
+    }
+
+    private void OnDown()
     {
         var hand = CoreGameplayManager.GameController?.HandController?.CurrentPlayerData.TilesInHand;
-        var tile = hand?.FirstOrDefault(t => t.GetIntValue() == Value);
-        _picked = tile is not null;
-        if (tile is null)
+        _taken = hand?.FirstOrDefault(t => t.GetIntValue() == Value);
+        if (_taken is null)
             return;
         // A number joker leaves the hand showing 5 until the popup gives it its face.
-        if (tile is OneNumberTile { IsJoker: true } joker)
+        if (_taken is OneNumberTile { IsJoker: true } joker)
             joker.SetValue(5);
         View.UpdateIndicator(_count - 1);
-        Down?.Invoke(this, tile);
+        Down?.Invoke(this, _taken);
     }
 
-    private void OnIndicatorToBoardDropped(SlotView slot, bool isLeftHalf)
+    private void OnDropped(IDragItemHoverable target, bool isLeftHalf)
     {
-        if (_picked)
-            TileFromHandToBoardDropped?.Invoke(slot.Index, isLeftHalf);
-    }
-
-    private void OnIndicatorToHoverableDropped(TileIndicatorView view, IDragItemHoverable target)
-    {
-        _picked = false;
+        var tile = _taken;
+        _taken = null;
+        // A lay changes the hand, and so the count, before the stored count is shown again.
+        if (tile is not null && target is SlotView slot)
+            Dropped?.Invoke(tile, slot, isLeftHalf);
         View.UpdateIndicator(_count);
-        IndicatorToHoverableDropped?.Invoke(this, target);
     }
 
-    private void OnEmptyDropped()
+    private void OnPutBack()
     {
-        _picked = false;
+        _taken = null;
         View.UpdateIndicator(_count);
     }
 }

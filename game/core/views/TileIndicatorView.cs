@@ -8,7 +8,7 @@ namespace Tessal.Core;
 
 /// <summary>
 /// The pooled picture of one hand indicator: a resting face with its label (or joker picture), a badge with
-/// the count, and the draggable face on top of it from which a tile is taken.
+/// the count, and the draggable face on top of it from which a tile is taken (its indicator listens to the face).
 /// </summary>
 public class TileIndicatorView : ListElement, IReceivable
 {
@@ -26,18 +26,6 @@ public class TileIndicatorView : ListElement, IReceivable
     private string _label = "";
 
     public Vector3 DefaultScale { get; set; } = Vector3.One;
-
-    /// <summary>The draggable face was pressed.</summary>
-    public event Action<TileIndicatorView>? Down;
-
-    /// <summary>The face was released over a board slot; true when the finger was left of its centre.</summary>
-    public event Action<SlotView, bool>? IndicatorToBoardDropped;
-
-    /// <summary>The face was released over any drop target.</summary>
-    public event Action<TileIndicatorView, IDragItemHoverable>? IndicatorToHoverableDropped;
-
-    /// <summary>The face was released over no drop target (or the gesture was cancelled).</summary>
-    public event Action? EmptyDropped;
 
     public TileDragElement? DragElement => _dragElement;
 
@@ -73,26 +61,13 @@ public class TileIndicatorView : ListElement, IReceivable
         _texts = texts;
     }
 
-    protected override void Awake()
-    {
-        DefaultScale = Transform.LocalScale;
-        if (_dragElement is null)
-            return;
-        _dragElement.Down += () => Down?.Invoke(this);
-        _dragElement.Dropped += OnFaceDropped;
-        _dragElement.EmptyDropped += () => EmptyDropped?.Invoke();
-        _dragElement.Cancelled += () => EmptyDropped?.Invoke();
-    }
+    protected override void Awake() => DefaultScale = Transform.LocalScale;
 
     public virtual void OnReceived()
     {
         Show();
         SceneObject.SetLayerRecursive(LayerManager.Page);
         Transform.LocalScale = DefaultScale;
-        Down = null;
-        IndicatorToBoardDropped = null;
-        IndicatorToHoverableDropped = null;
-        EmptyDropped = null;
         foreach (var sprite in _sprites)
             sprite.Color = sprite.Color with { A = 1f };
         foreach (var text in _texts)
@@ -220,13 +195,6 @@ public class TileIndicatorView : ListElement, IReceivable
         return ViewTweens.Track(
             Transform.DOScale(new Vector3(0.9f * s.X, 0.773f * s.Y, s.Z), 0.0666f),
             Transform.DOScale(s, 0.1f)).SetTarget(Transform);
-    }
-
-    private void OnFaceDropped(IDragItemHoverable target, bool isLeftHalf)
-    {
-        if (target is SlotView slot)
-            IndicatorToBoardDropped?.Invoke(slot, isLeftHalf);
-        IndicatorToHoverableDropped?.Invoke(this, target);
     }
 
     /// <summary>The printed sign for an operator label; digits and joker labels as they are.</summary>

@@ -29,6 +29,7 @@ public class TilePanelView : Element, IDragItemHoverable
     private float _movedPartShowed;
     private readonly List<TileIndicator> _indicators = new();
     private readonly Dictionary<OperatorType, TileIndicator> _operators = new();
+    private BoardView? _board;
 
     public event Action? PartShowStart;
 
@@ -47,6 +48,14 @@ public class TilePanelView : Element, IDragItemHoverable
         _handObject = handObject;
         _movedPart = movedPart;
         _movedPartShowed = movedPartShowed;
+    }
+
+    /// <summary>The board view the hand's tiles are laid on: it hears every indicator's press and drop, now and later.</summary>
+    public void LayOn(BoardView board)
+    {
+        _board = board;
+        foreach (var indicator in _indicators)
+            board.Listen(indicator);
     }
 
     /// <summary>Whether the faces can be pressed.</summary>
@@ -73,7 +82,7 @@ public class TilePanelView : Element, IDragItemHoverable
     public void CreateIndicators()
     {
         foreach (var indicator in _indicators)
-            Recycler.Release(indicator.View);
+            indicator.Release();
         _indicators.Clear();
         _operators.Clear();
         for (var digit = 0; digit <= 9; digit++)
@@ -126,6 +135,7 @@ public class TilePanelView : Element, IDragItemHoverable
         var indicator = new TileIndicator(index, _indicatorsContainer ?? Transform, _indicatorScale);
         indicator.View.Transform.LocalScale = new Vector3(_indicatorScale, _indicatorScale, 1);
         _indicators.Add(indicator);
+        _board?.Listen(indicator);
         return indicator;
     }
 

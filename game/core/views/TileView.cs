@@ -30,21 +30,14 @@ public class TileView : Element, ICreatable, IReceivable
     private bool _hasSkin;
     private int _faceCode;
 
-    static TileView() => EngineReset.Resetting += () =>
-    {
-        Down = null;
-        DoubleTap = null;
-        Dropped = null;
-    };
+    /// <summary>The player pressed the tile.</summary>
+    public event Action<TileView>? Down;
 
-    /// <summary>The player pressed a tile (every tile view raises it).</summary>
-    public static event Action<TileView>? Down;
+    /// <summary>The player pressed the tile a second time within the double-tap window.</summary>
+    public event Action<TileView>? DoubleTap;
 
-    /// <summary>The player pressed a tile a second time within the double-tap window.</summary>
-    public static event Action<TileView>? DoubleTap;
-
-    /// <summary>The player let a tile go over a drop target; true when the finger was left of its centre.</summary>
-    public static event Action<TileView, IDragItemHoverable, bool>? Dropped;
+    /// <summary>The player let the tile go over a drop target; true when the pointer was left of its centre.</summary>
+    public event Action<TileView, IDragItemHoverable, bool>? Dropped;
 
     /// <summary>The code of the tile shown.</summary>
     public int IntValue { get; set; }
@@ -117,6 +110,10 @@ public class TileView : Element, ICreatable, IReceivable
 
     public virtual void OnReceived()
     {
+        // A view from the pool answers its new board only.
+        Down = null;
+        DoubleTap = null;
+        Dropped = null;
         Alpha = 1f;
         HideLight();
         SetVisibleText(true);

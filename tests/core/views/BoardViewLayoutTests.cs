@@ -57,7 +57,7 @@ public sealed class BoardViewLayoutTests : BoardViewTest
         StartMatch("");
         var slot = BoardView.GetSlotView(new Vector2Int(3, 3));
         var halves = new List<bool>();
-        SlotView.HoverOver += (s, left) => halves.Add(left);
+        slot.HoverOver += (s, left) => halves.Add(left);
         var centre = slot.Transform.Position;
 
         slot.OnHoverOver(centre - new Vector3(0.05f, 0, 0));
@@ -123,10 +123,9 @@ public sealed class BoardViewLayoutTests : BoardViewTest
     public void A_slot_highlights_with_the_skins_face_of_the_dragged_kind(string dragged, string sprite)
     {
         var match = StartMatch(dragged);
-        match.BoardController.OnTileIndicatorDown(Me.TilesInHand[0]);
         var slot = BoardView.GetSlotView(new Vector2Int(1, 1));
 
-        slot.Highlight();
+        slot.Highlight(Me.TilesInHand[0]);
 
         Assert.Equal(sprite, slot.Highlighter!.SpriteName);
         Assert.Equal(SlotView.HighlightAlpha, slot.Highlighter.Color.A, 4);

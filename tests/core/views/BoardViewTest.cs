@@ -73,6 +73,7 @@ public abstract class BoardViewTest : UiTest
         players.AddRange(others ?? []);
         var match = new ViewMatch(players.ToArray(), TestMatch.Pool(9, 9), size ?? new Vector2Int(9, 9)) { EndTurn = endTurn };
         CoreGameplayManager.SetGameSettings(match);
+        View.Bind(match.BoardController);
         Me.InitHand(TestMatch.Hand(myHand));
         for (var i = 0; i < (otherHands?.Length ?? 0); i++)
             players[i + 1].InitHand(TestMatch.Hand(otherHands![i]));

@@ -26,8 +26,7 @@ public sealed class BoardWindowTests : BoardViewTest
         {
             var tile = TestMatch.Hand(face)[0];
             hand.AddTileToHand(tile);
-            match.BoardController.OnTileIndicatorDown(tile);
-            match.BoardController.OnTileFromHandToBoardDropped(new Vector2Int(x, y), false);
+            match.BoardController.OnTileFromHandToBoardDropped(tile, new Vector2Int(x, y), false);
             if (down)
                 y++;
             else

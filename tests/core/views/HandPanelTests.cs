@@ -88,7 +88,7 @@ public sealed class HandPanelTests : BoardViewTest
         StartMatch("j");
         var joker = Panel.GetTileIndicator(numberJoker: true);
         BaseTile? picked = null;
-        TileIndicator.Down += (_, tile) => picked = tile;
+        joker.Down += (_, tile) => picked = tile;
 
         Down(FacePoint(joker));
 
@@ -171,7 +171,7 @@ public sealed class HandPanelTests : BoardViewTest
         StartMatch("3");
         Panel.IsInteractive = false;
         var picked = 0;
-        TileIndicator.Down += (_, _) => picked++;
+        Panel.GetTileIndicator(3)!.Down += (_, _) => picked++;
 
         Tap(FacePoint(Panel.GetTileIndicator(3)!));
 

@@ -14,8 +14,7 @@ public sealed class JokerPopupTests : PopupTest
     private JokerPopup DropJoker(GameController match, bool operatorJoker, Vector2Int cell)
     {
         var joker = match.HandController.CurrentPlayerData.TilesInHand.First(t => t.IsJoker && (t is OperatorTile) == operatorJoker);
-        match.BoardController.OnTileIndicatorDown(joker);
-        match.BoardController.OnTileFromHandToBoardDropped(cell, false);
+        match.BoardController.OnTileFromHandToBoardDropped(joker, cell, false);
         return WaitOpen<JokerPopup>();
     }
 

@@ -32,8 +32,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
             foreach (var tile in TestMatch.Hand(faces))
             {
                 Me.AddTileToHand(tile);
-                match.BoardController.OnTileIndicatorDown(tile);
-                match.BoardController.OnTileFromHandToBoardDropped(cell, false);
+                match.BoardController.OnTileFromHandToBoardDropped(tile, cell, false);
                 cell = faces.StartsWith('9') ? cell with { Y = cell.Y + 1 } : cell with { X = cell.X + 1 };
             }
             match.BoardController.NextRound();
@@ -105,8 +104,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
     {
         var match = Board(TestMatch.Pool(5, 5));
         var joker = Me.TilesInHand.First(t => t.IsJoker);
-        match.BoardController.OnTileIndicatorDown(joker);
-        match.BoardController.OnTileFromHandToBoardDropped(new Vector2Int(6, 6), false);
+        match.BoardController.OnTileFromHandToBoardDropped(joker, new Vector2Int(6, 6), false);
         WaitOpen<JokerPopup>();
         Host.RunFor(0.5f);
         Shoot("joker-popup.png");
