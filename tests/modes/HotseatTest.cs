@@ -69,7 +69,7 @@ public abstract class HotseatTest : UiTest
         player.TilesInHand.Insert(0, tile);
         var indicator = panel.GetTileIndicator(tile)!;
         var from = indicator.View.DragElement!.Transform.Position with { Z = 0 };
-        var to = SlotPoint(cell) - new Vector3(0, TileDragElement.FloatAboveFinger, 0);
+        var to = SlotPoint(cell);
         Down(from);
         for (var i = 1; i <= 6; i++)
             Move(Vector3.Lerp(from, to, i / 6f));

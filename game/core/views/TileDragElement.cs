@@ -9,8 +9,9 @@ namespace Tessal.Core;
 
 /// <summary>
 /// The draggable face of a tile (board tiles and hand indicators): it shrinks when pressed, lifts and grows
-/// once really dragged, floats above the finger, tells a double tap, reports on which half of the drop
-/// target the finger was, and snaps back into its owner on release. It decides nothing about the game.
+/// once really dragged, floats above a finger (a mouse pointer holds it at its centre: there is no finger to
+/// see past, and the cell under the pointer is the one it lands on), tells a double tap, reports on which half
+/// of the drop target the pointer was, and snaps back into its owner on release. It decides nothing about the game.
 /// </summary>
 public class TileDragElement : DragElement
 {
@@ -36,6 +37,8 @@ public class TileDragElement : DragElement
     // A press this element still answers; a face taken away mid-gesture (its tile went back to the pool) ignores the rest.
     private bool _isHeld;
     private bool _releasedUnlifted;
+    // The gesture comes from a finger, which would hide the tile under it.
+    private bool _byTouch;
     private Tween? _scaleTween;
 
     /// <summary>Extra local Y while held (the board raises it over a number it can join).</summary>
@@ -118,8 +121,9 @@ public class TileDragElement : DragElement
         return sequence;
     }
 
+    /// <summary>Where the face follows the pointer to: above a finger, under a mouse pointer.</summary>
     public override Vector3 CalculateMovePosition(Vector2 touchPosition) =>
-        new(touchPosition.X, touchPosition.Y + FloatAboveFinger, DragDepth);
+        new(touchPosition.X, touchPosition.Y + (_byTouch ? FloatAboveFinger : 0), DragDepth);
 
     /// <summary>
     /// The first drop target on <see cref="ContainerLayer"/> under the face. Board cells scrolled out of the
@@ -143,6 +147,7 @@ public class TileDragElement : DragElement
     public override void OnDown(InputPoint point)
     {
         _isHeld = true;
+        _byTouch = point.IsTouch;
         _downPosition = Position;
         _isOnlyDown = true;
         ScaleTo(PressScale, PressDuration, null);

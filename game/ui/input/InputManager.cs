@@ -128,7 +128,7 @@ public sealed class InputManager : Behaviour
             TouchPhase.Ended or TouchPhase.Canceled => TouchState.Up,
             _ => throw new ArgumentOutOfRangeException("touch", touch.Phase, null),
         };
-        _inputPoint = _inputPoint with { FingerId = touch.FingerId, Position = Clamp(touch.Position), TouchState = state };
+        _inputPoint = _inputPoint with { FingerId = touch.FingerId, Position = Clamp(touch.Position), TouchState = state, IsTouch = true };
         Process();
     }
 
@@ -142,7 +142,7 @@ public sealed class InputManager : Behaviour
         if (Input.GetMouseButton(0))
             state |= TouchState.Pressed;
         var mouse = Input.MousePosition;
-        _inputPoint = _inputPoint with { FingerId = 0, Position = Clamp(new Vector2(mouse.X, mouse.Y)), TouchState = state };
+        _inputPoint = _inputPoint with { FingerId = 0, Position = Clamp(new Vector2(mouse.X, mouse.Y)), TouchState = state, IsTouch = false };
         var controls = Process();
         ScrollDelta = Input.MouseScrollDelta;
         InputHoverHandler.Process(new RawHoverInputData(controls, new InputHover(_inputPoint, ScrollDelta)));

@@ -89,7 +89,7 @@ public abstract class BoardViewTest : UiTest
 
     protected Vector3 FacePoint(TileIndicator indicator) => indicator.View.DragElement!.Transform.Position with { Z = 0 };
 
-    /// <summary>Presses at a point, drags in steps to the target (where the face floats, 0.25 above the finger), holds there, releases.</summary>
+    /// <summary>Presses the mouse at a point, drags in steps to the target (where the face follows, under the pointer), holds there, releases.</summary>
     protected void Drag(Vector3 from, Vector3 to, int steps = 6, bool release = true)
     {
         Down(from);
@@ -100,7 +100,20 @@ public abstract class BoardViewTest : UiTest
             Up(to);
     }
 
-    /// <summary>The finger point that puts the floating face over a world point.</summary>
-    protected static Vector3 FingerFor(Vector3 faceTarget, float offsetX = 0) =>
-        faceTarget - new Vector3(-offsetX, TileDragElement.FloatAboveFinger, 0);
+    /// <summary>The same drag with a finger, above which the face floats.</summary>
+    protected void TouchDrag(Vector3 from, Vector3 to, int steps = 6)
+    {
+        Host.TouchBegin(0, ToScreen(from));
+        Host.RunFrame();
+        for (var i = 1; i <= steps; i++)
+        {
+            Host.TouchMove(0, ToScreen(Vector3.Lerp(from, to, i / (float)steps)));
+            Host.RunFrame();
+        }
+        Host.TouchEnd(0, ToScreen(to));
+        Host.RunFrame();
+    }
+
+    /// <summary>The mouse point that puts the dragged face over a world point, <paramref name="offsetX"/> to its side.</summary>
+    protected static Vector3 FingerFor(Vector3 faceTarget, float offsetX = 0) => faceTarget + new Vector3(offsetX, 0, 0);
 }

@@ -245,6 +245,28 @@ public sealed class DragAndDropTests : BoardViewTest
         Assert.Equal((A, A), View.GetCorners);
     }
 
+    [Theory]
+    [InlineData(false, 0f, 8)]
+    [InlineData(true, 0f, 7)]
+    [InlineData(true, -TileDragElement.FloatAboveFinger, 8)]
+    public void On_the_zoomed_out_board_a_mouse_lays_under_the_pointer_and_a_finger_under_the_face_above_it(bool touch, float belowCentre, int row)
+    {
+        Begin("4", size: 16);
+        Zoomer.SetZoom(Zoomer.MinZoom);
+        Host.RunFrame();
+        var to = SlotPoint(8, 8) + new Vector3(0, belowCentre, 0);
+        var from = FacePoint(Panel.GetTileIndicator(4)!);
+        // The single match's board seen whole: cells a third of a unit high, and the float above a finger most of one.
+        Assert.InRange(SlotPoint(8, 7).Y - SlotPoint(8, 8).Y, 0.3f, 0.4f);
+
+        if (touch)
+            TouchDrag(from, to);
+        else
+            Drag(from, to);
+
+        Assert.Equal("4", Board.GetTile(new Vector2Int(8, row))?.GetStringValue());
+    }
+
     [Fact]
     public void A_tile_let_go_over_the_screen_around_the_board_does_not_land_on_a_hidden_cell()
     {
@@ -254,7 +276,7 @@ public sealed class DragAndDropTests : BoardViewTest
         Host.RunFor(1);
         // Above the board's window the board goes on, hidden under the screen around it.
         var above = new Vector3(0.5f, 4.3f, 0);
-        Assert.Contains(BoardView.SlotViews, s => !s.IsInsideBoardWindow && MathF.Abs(s.Transform.Position.Y - (above.Y + TileDragElement.FloatAboveFinger)) < 0.5f);
+        Assert.Contains(BoardView.SlotViews, s => !s.IsInsideBoardWindow && MathF.Abs(s.Transform.Position.Y - above.Y) < 0.5f);
 
         Drag(TilePoint(cell), above);
 

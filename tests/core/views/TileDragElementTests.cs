@@ -41,7 +41,7 @@ public sealed class TileDragElementTests : BoardViewTest
         Host.RunFor(0.15f);
         Assert.Equal(0.9f * scale.X, _face.Transform.LocalScale.X, 3);
         Assert.Equal(TileDragElement.DragDepth, _face.Transform.Position.Z);
-        Assert.Equal(start.Y + TileDragElement.FloatAboveFinger, _face.Transform.Position.Y, 3);
+        Assert.Equal(start.Y, _face.Transform.Position.Y, 3);
 
         Move(start + new Vector3(1, 0, 0));
         Move(start + new Vector3(1.2f, 0, 0));
@@ -54,6 +54,23 @@ public sealed class TileDragElementTests : BoardViewTest
         Assert.Equal(scale, _face.Transform.LocalScale);
         Assert.Equal(TileDragElement.RestPosition, _face.Transform.LocalPosition);
         Assert.Equal(["down", "empty"], _events);
+    }
+
+    [Fact]
+    public void A_finger_holds_the_face_above_it_and_a_mouse_holds_it_under_the_pointer()
+    {
+        var start = Here;
+        Host.TouchBegin(0, ToScreen(start));
+        Host.RunFrames(2);
+        Assert.Equal(start.Y + TileDragElement.FloatAboveFinger, _face.Transform.Position.Y, 3);
+        Host.TouchEnd(0, ToScreen(start));
+        Host.RunFrame();
+        Host.RunFor(0.5f);
+
+        Down(start);
+        Assert.Equal(start.Y, _face.Transform.Position.Y, 3);
+        Assert.Equal(start.X, _face.Transform.Position.X, 3);
+        Up(start);
     }
 
     [Fact]
