@@ -100,9 +100,10 @@ public abstract class BoardViewTest : UiTest
             Up(to);
     }
 
-    /// <summary>The same drag with a finger, above which the face floats.</summary>
+    /// <summary>The same drag with a finger on a device without a mouse; the face floats above the finger.</summary>
     protected void TouchDrag(Vector3 from, Vector3 to, int steps = 6)
     {
+        Input.MousePresent = false;
         Host.TouchBegin(0, ToScreen(from));
         Host.RunFrame();
         for (var i = 1; i <= steps; i++)
@@ -112,6 +113,7 @@ public abstract class BoardViewTest : UiTest
         }
         Host.TouchEnd(0, ToScreen(to));
         Host.RunFrame();
+        Input.MousePresent = true;
     }
 
     /// <summary>The mouse point that puts the dragged face over a world point, <paramref name="offsetX"/> to its side.</summary>

@@ -60,12 +60,14 @@ public sealed class TileDragElementTests : BoardViewTest
     public void A_finger_holds_the_face_above_it_and_a_mouse_holds_it_under_the_pointer()
     {
         var start = Here;
+        Input.MousePresent = false;
         Host.TouchBegin(0, ToScreen(start));
         Host.RunFrames(2);
         Assert.Equal(start.Y + TileDragElement.FloatAboveFinger, _face.Transform.Position.Y, 3);
         Host.TouchEnd(0, ToScreen(start));
         Host.RunFrame();
         Host.RunFor(0.5f);
+        Input.MousePresent = true;
 
         Down(start);
         Assert.Equal(start.Y, _face.Transform.Position.Y, 3);
