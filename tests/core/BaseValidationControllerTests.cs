@@ -16,6 +16,7 @@ public class BaseValidationControllerTests
     [InlineData(". . . . . .|. 3' +' 4' =' 7'", false, true)]
     [InlineData("3' +' 4' =' 8'", false, false)]
     [InlineData("7' /' 2' =' 3'", false, false)]
+    [InlineData("7' /' 2' =' 7' /' 2'", false, false)] // equal sides that are not whole
     [InlineData("8' /' 4' =' 2'", false, true)]
     [InlineData("3' *' 0' =' 0'", false, false)]
     [InlineData("0' /' 5' =' 0'", false, false)]

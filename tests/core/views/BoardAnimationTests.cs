@@ -162,6 +162,27 @@ public sealed class BoardAnimationTests : BoardViewTest
     }
 
     [Fact]
+    public void An_opponents_move_lands_a_twentieth_of_a_second_per_diagonal_step_from_its_first_tile()
+    {
+        Begin();
+        var move = new Dictionary<BaseTile, Vector2Int>();
+        var x = 2;
+        foreach (var tile in TestMatch.Hand("2 + 2 = 4"))
+            move[tile] = new Vector2Int(x++, 3);
+        var landed = new List<float>();
+        _match.BoardController.TileSeted += (_, _) => landed.Add(Time.TimeSinceStart);
+        var start = Time.TimeSinceStart;
+
+        TileAnimations.EnemySuccessTiles(move, null);
+        Host.RunFor(0.5f);
+
+        // Each lands in the first frame at or after its delay.
+        Assert.Equal(5, landed.Count);
+        for (var k = 0; k < landed.Count; k++)
+            Assert.InRange(landed[k] - start, 0.05f * k - 0.001f, 0.05f * k + 1 / 60f + 0.001f);
+    }
+
+    [Fact]
     public void An_empty_opponents_move_completes_at_once_at_the_origin()
     {
         Begin();

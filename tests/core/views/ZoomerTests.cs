@@ -79,6 +79,23 @@ public sealed class ZoomerTests : BoardViewTest
         Assert.Equal(0, Zoomer.LockCount);
     }
 
+    [Theory]
+    [InlineData(0.4f, true)]
+    [InlineData(0.55f, false)]
+    public void Two_clicks_make_a_double_click_when_their_releases_are_under_half_a_second_apart(float pause, bool zooms)
+    {
+        Begin();
+        var point = new Vector3(0.3f, 0.9f, 0);
+
+        // A click is a frame down and a frame up: the releases are the pause and one frame apart.
+        Tap(point);
+        Host.RunFor(pause - 1 / 60f);
+        Tap(point);
+        Host.RunFor(0.3f);
+
+        Assert.Equal(zooms ? Zoomer.MaxZoom.X : Zoomer.MinZoom.X, Scale, 3);
+    }
+
     [Fact]
     public void A_double_click_on_the_empty_board_toggles_the_farthest_and_closest_zoom()
     {
