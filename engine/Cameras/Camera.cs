@@ -10,7 +10,8 @@ public enum CameraClearFlags { SolidColor, Depth, Nothing }
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> EnabledCameras = new();
+    private static readonly HostLocal<List<Camera>> EnabledCamerasSlot = new(() => new());
+    private static List<Camera> EnabledCameras => EnabledCamerasSlot.Value;
 
     /// <summary>Half the height of the view in world units (5 for the 10-unit design).</summary>
     public float OrthographicSize { get; set; } = 5f;
@@ -140,6 +141,4 @@ public sealed class Camera : Behaviour
     }
 
     public bool Draws(int layer) => (CullingMask & (1 << layer)) != 0;
-
-    internal static void Reset() => EnabledCameras.Clear();
 }

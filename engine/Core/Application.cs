@@ -3,21 +3,26 @@ namespace Tessal.Engine;
 /// <summary>Process-wide settings and services of the running game.</summary>
 public static class Application
 {
-    public static int TargetFrameRate { get; set; } = 60;
+    private static readonly HostLocal<int> TargetFrameRateSlot = new(() => 60);
+    public static int TargetFrameRate { get => TargetFrameRateSlot.Value; set => TargetFrameRateSlot.Value = value; }
 
-    public static bool IsHeadless { get; internal set; } = true;
+    private static readonly HostLocal<bool> IsHeadlessSlot = new(() => true);
+    public static bool IsHeadless { get => IsHeadlessSlot.Value; internal set => IsHeadlessSlot.Value = value; }
 
-    public static string Version { get; set; } = "1.0.0";
+    private static readonly HostLocal<string> VersionSlot = new(() => "1.0.0");
+    public static string Version { get => VersionSlot.Value; set => VersionSlot.Value = value; }
 
     public static string ProductName => "Tessal";
 
     /// <summary>The persistent data folder (see <see cref="DataFolder"/>).</summary>
     public static string PersistentDataPath => DataFolder.Path;
 
-    public static bool IsQuitRequested { get; private set; }
+    private static readonly HostLocal<bool> IsQuitRequestedSlot = new();
+    public static bool IsQuitRequested { get => IsQuitRequestedSlot.Value; private set => IsQuitRequestedSlot.Value = value; }
 
     /// <summary>Raised before the process stops (window closed, SIGTERM, Quit): flush pending writes here.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting { add => QuittingSlot.Value += value; remove => QuittingSlot.Value -= value; }
+    private static readonly HostLocal<Action?> QuittingSlot = new();
 
     public static void Quit() => IsQuitRequested = true;
 
@@ -25,7 +30,7 @@ public static class Application
     public static void NotifyQuitting()
     {
         GameLoop.NotifyQuit();
-        var handlers = Quitting;
+        var handlers = QuittingSlot.Value;
         if (handlers is null)
             return;
         foreach (var h in handlers.GetInvocationList())
@@ -33,12 +38,5 @@ public static class Application
             try { ((Action)h)(); }
             catch (Exception e) { Log.Exception(e, "Application.Quitting"); }
         }
-    }
-
-    internal static void Reset()
-    {
-        IsQuitRequested = false;
-        Quitting = null;
-        TargetFrameRate = 60;
     }
 }

@@ -9,8 +9,10 @@ public sealed class GameRandom
     private readonly object _gate = new();
     private uint _s0, _s1, _s2, _s3;
 
-    /// <summary>The process-wide generator (seeded by --seed, else from the clock).</summary>
-    public static GameRandom Shared { get; private set; } = new(Environment.TickCount64);
+    private static readonly HostLocal<GameRandom> SharedSlot = new(static () => new GameRandom(Environment.TickCount64));
+
+    /// <summary>The host's generator (seeded by --seed, else from the clock).</summary>
+    public static GameRandom Shared { get => SharedSlot.Value; private set => SharedSlot.Value = value; }
 
     public GameRandom(long seed) => SetSeed(seed);
 

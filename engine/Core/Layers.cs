@@ -3,18 +3,18 @@ namespace Tessal.Engine;
 /// <summary>Names of the 32 layers. Built-in ones as an editor would have them; the game names its own.</summary>
 public static class LayerMask
 {
-    private static readonly string?[] Names = new string?[32];
+    private static readonly HostLocal<string?[]> NamesSlot = new(Defaults);
+    private static string?[] Names => NamesSlot.Value;
 
-    static LayerMask() => SetDefaults();
-
-    private static void SetDefaults()
+    private static string?[] Defaults()
     {
-        Array.Clear(Names);
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
+        var names = new string?[32];
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
+        return names;
     }
 
     public const int Everything = -1;
@@ -49,14 +49,13 @@ public static class LayerMask
         }
         return mask;
     }
-
-    internal static void Reset() => SetDefaults();
 }
 
 /// <summary>Sorting layers, drawn in the order they are defined; "Default" is always there.</summary>
 public static class SortingLayer
 {
-    private static readonly List<string> Names = ["Default"];
+    private static readonly HostLocal<List<string>> NamesSlot = new(static () => ["Default"]);
+    private static List<string> Names => NamesSlot.Value;
 
     public static IReadOnlyList<string> Layers => Names;
 
@@ -75,11 +74,5 @@ public static class SortingLayer
     {
         var index = Names.IndexOf(name);
         return index < 0 ? 0 : index;
-    }
-
-    internal static void Reset()
-    {
-        Names.Clear();
-        Names.Add("Default");
     }
 }

@@ -6,13 +6,17 @@ public static class Screen
     public const int DesignWidth = 540;
     public const int DesignHeight = 960;
 
-    public static int Width { get; private set; } = DesignWidth;
-    public static int Height { get; private set; } = DesignHeight;
-    public static float Dpi { get; set; } = 96f;
+    private static readonly HostLocal<int> WidthSlot = new(() => DesignWidth);
+    private static readonly HostLocal<int> HeightSlot = new(() => DesignHeight);
+    private static readonly HostLocal<float> DpiSlot = new(() => 96f);
+    public static int Width { get => WidthSlot.Value; private set => WidthSlot.Value = value; }
+    public static int Height { get => HeightSlot.Value; private set => HeightSlot.Value = value; }
+    public static float Dpi { get => DpiSlot.Value; set => DpiSlot.Value = value; }
 
     public static Rect SafeArea => new(0, 0, Width, Height);
 
-    public static event Action? Resized;
+    public static event Action? Resized { add => ResizedSlot.Value += value; remove => ResizedSlot.Value -= value; }
+    private static readonly HostLocal<Action?> ResizedSlot = new();
 
     /// <summary>Hosts report the window size here.</summary>
     public static void SetSize(int width, int height)
@@ -23,13 +27,6 @@ public static class Screen
             return;
         Width = width;
         Height = height;
-        Resized?.Invoke();
-    }
-
-    internal static void Reset()
-    {
-        Width = DesignWidth;
-        Height = DesignHeight;
-        Resized = null;
+        ResizedSlot.Value?.Invoke();
     }
 }

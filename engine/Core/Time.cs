@@ -6,13 +6,19 @@ namespace Tessal.Engine;
 public static class Time
 {
     private static readonly Stopwatch RealClock = Stopwatch.StartNew();
-    private static float _timeScale = 1f;
+    private static readonly HostLocal<float> TimeScaleSlot = new(() => 1f);
+    private static readonly HostLocal<float> DeltaTimeSlot = new();
+    private static readonly HostLocal<float> UnscaledDeltaTimeSlot = new();
+    private static readonly HostLocal<float> TimeSinceStartSlot = new();
+    private static readonly HostLocal<float> UnscaledTimeSlot = new();
+    private static readonly HostLocal<int> FrameCountSlot = new();
+    private static ref float _timeScale => ref TimeScaleSlot.Ref;
 
-    public static float DeltaTime { get; private set; }
-    public static float UnscaledDeltaTime { get; private set; }
-    public static float TimeSinceStart { get; private set; }
-    public static float UnscaledTime { get; private set; }
-    public static int FrameCount { get; private set; }
+    public static float DeltaTime { get => DeltaTimeSlot.Value; private set => DeltaTimeSlot.Value = value; }
+    public static float UnscaledDeltaTime { get => UnscaledDeltaTimeSlot.Value; private set => UnscaledDeltaTimeSlot.Value = value; }
+    public static float TimeSinceStart { get => TimeSinceStartSlot.Value; private set => TimeSinceStartSlot.Value = value; }
+    public static float UnscaledTime { get => UnscaledTimeSlot.Value; private set => UnscaledTimeSlot.Value = value; }
+    public static int FrameCount { get => FrameCountSlot.Value; private set => FrameCountSlot.Value = value; }
 
     /// <summary>Seconds of real time since start, whatever the frame clock says.</summary>
     public static float RealtimeSinceStartup => (float)RealClock.Elapsed.TotalSeconds;
@@ -31,12 +37,5 @@ public static class Time
         UnscaledTime += unscaledDelta;
         TimeSinceStart += DeltaTime;
         FrameCount++;
-    }
-
-    internal static void Reset()
-    {
-        DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = 0f;
-        FrameCount = 0;
-        _timeScale = 1f;
     }
 }

@@ -3,7 +3,7 @@ namespace Tessal.Engine;
 /// <summary>Brings the engine back to its state at process start (tests start each case from here).</summary>
 public static class EngineReset
 {
-    /// <summary>Raised first, so engine and game services clear their own static state.</summary>
+    /// <summary>Raised first, so game services clear the static state they do not yet keep in a run.</summary>
     public static event Action? Resetting;
 
     public static void ResetAll()
@@ -15,23 +15,6 @@ public static class EngineReset
                 try { ((Action)h)(); }
                 catch (Exception e) { Log.Exception(e, "EngineReset"); }
             }
-        Preferences.Reset();
-        SceneManager.Reset();
-        GameLoop.FlushDestroys();
-        GameLoop.Reset();
-        Routines.Reset();
-        Renderer.Reset();
-        Camera.Reset();
-        Collider2D.Reset();
-        Input.Reset();
-        Time.Reset();
-        MainThread.Reset();
-        Lifecycle.Reset();
-        LayerMask.Reset();
-        SortingLayer.Reset();
-        Screen.Reset();
-        Application.Reset();
-        Resources.Clear();
-        SceneManager.ClearRegistrations();
+        EngineState.Begin();
     }
 }

@@ -14,10 +14,19 @@ public abstract class GameHost : IDisposable
 
     protected GameHost(float step, bool headless)
     {
+        // A headless host is a game of its own (each test's host starts clean); a window joins the state it finds,
+        // so it can show a scene a test built headless.
+        State = headless ? EngineState.Take(this) : EngineState.Join(this);
         Step = step;
         Application.IsHeadless = headless;
         MainThread.Bind();
     }
+
+    /// <summary>
+    /// The engine state this host runs: the current one when the host was made and no other host had it (the
+    /// entry's set-up fills it before making the host), else, for a headless host, a fresh one.
+    /// </summary>
+    public EngineState State { get; }
 
     /// <summary>Seconds of game time per update.</summary>
     public float Step { get; set; }
@@ -67,5 +76,11 @@ public abstract class GameHost : IDisposable
         Preferences.FlushPending();
     }
 
-    public virtual void Dispose() => GC.SuppressFinalize(this);
+    /// <summary>Ends the state this host owns (pending writes are flushed, the run's state dropped).</summary>
+    public virtual void Dispose()
+    {
+        if (State.Owner == this)
+            State.End();
+        GC.SuppressFinalize(this);
+    }
 }

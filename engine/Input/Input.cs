@@ -10,33 +10,49 @@ namespace Tessal.Engine;
 /// </summary>
 public static class Input
 {
-    private static readonly ConcurrentQueue<InputEvent> Queue = new();
-    private static readonly List<InputEvent> Carry = new();
-    private static readonly bool[] Buttons = new bool[3];
-    private static readonly bool[] ButtonsDown = new bool[3];
-    private static readonly bool[] ButtonsUp = new bool[3];
-    private static readonly HashSet<KeyCode> Keys = new();
-    private static readonly HashSet<KeyCode> KeysDown = new();
-    private static readonly HashSet<KeyCode> KeysUp = new();
-    private static readonly System.Text.StringBuilder Typed = new();
-    private static readonly Dictionary<int, Touch> TouchState = new();
-    private static readonly List<Touch> Touches = new();
+    private static readonly HostLocal<ConcurrentQueue<InputEvent>> QueueSlot = new(() => new());
+    private static ConcurrentQueue<InputEvent> Queue => QueueSlot.Value;
+    private static readonly HostLocal<List<InputEvent>> CarrySlot = new(() => new());
+    private static List<InputEvent> Carry => CarrySlot.Value;
+    private static readonly HostLocal<bool[]> ButtonsSlot = new(() => new bool[3]);
+    private static bool[] Buttons => ButtonsSlot.Value;
+    private static readonly HostLocal<bool[]> ButtonsDownSlot = new(() => new bool[3]);
+    private static bool[] ButtonsDown => ButtonsDownSlot.Value;
+    private static readonly HostLocal<bool[]> ButtonsUpSlot = new(() => new bool[3]);
+    private static bool[] ButtonsUp => ButtonsUpSlot.Value;
+    private static readonly HostLocal<HashSet<KeyCode>> KeysSlot = new(() => new());
+    private static HashSet<KeyCode> Keys => KeysSlot.Value;
+    private static readonly HostLocal<HashSet<KeyCode>> KeysDownSlot = new(() => new());
+    private static HashSet<KeyCode> KeysDown => KeysDownSlot.Value;
+    private static readonly HostLocal<HashSet<KeyCode>> KeysUpSlot = new(() => new());
+    private static HashSet<KeyCode> KeysUp => KeysUpSlot.Value;
+    private static readonly HostLocal<System.Text.StringBuilder> TypedSlot = new(() => new());
+    private static System.Text.StringBuilder Typed => TypedSlot.Value;
+    private static readonly HostLocal<Dictionary<int, Touch>> TouchStateSlot = new(() => new());
+    private static Dictionary<int, Touch> TouchState => TouchStateSlot.Value;
+    private static readonly HostLocal<List<Touch>> TouchesSlot = new(() => new());
+    private static List<Touch> Touches => TouchesSlot.Value;
 
-    public static Vector3 MousePosition { get; private set; }
+    private static readonly HostLocal<Vector3> MousePositionSlot = new();
+    public static Vector3 MousePosition { get => MousePositionSlot.Value; private set => MousePositionSlot.Value = value; }
 
+    private static readonly HostLocal<Vector2> MouseScrollDeltaSlot = new();
     /// <summary>Wheel movement this frame (y: positive away from the user).</summary>
-    public static Vector2 MouseScrollDelta { get; private set; }
+    public static Vector2 MouseScrollDelta { get => MouseScrollDeltaSlot.Value; private set => MouseScrollDeltaSlot.Value = value; }
 
+    private static readonly HostLocal<string> InputStringSlot = new(() => "");
     /// <summary>Characters typed this frame.</summary>
-    public static string InputString { get; private set; } = "";
+    public static string InputString { get => InputStringSlot.Value; private set => InputStringSlot.Value = value; }
 
     public static int TouchCount => Touches.Count;
 
+    private static readonly HostLocal<bool> TouchSupportedSlot = new();
     /// <summary>Set once a touch has been seen.</summary>
-    public static bool TouchSupported { get; set; }
+    public static bool TouchSupported { get => TouchSupportedSlot.Value; set => TouchSupportedSlot.Value = value; }
 
+    private static readonly HostLocal<bool> MousePresentSlot = new(() => true);
     /// <summary>Whether the platform reports a mouse (the desktop always does; tests of touch input clear it).</summary>
-    public static bool MousePresent { get; set; } = true;
+    public static bool MousePresent { get => MousePresentSlot.Value; set => MousePresentSlot.Value = value; }
 
     public static Touch GetTouch(int index) => Touches[index];
 
@@ -179,24 +195,4 @@ public static class Input
     }
 
     internal static void EndFrame() { }
-
-    internal static void Reset()
-    {
-        Queue.Clear();
-        Carry.Clear();
-        Array.Clear(Buttons);
-        Array.Clear(ButtonsDown);
-        Array.Clear(ButtonsUp);
-        Keys.Clear();
-        KeysDown.Clear();
-        KeysUp.Clear();
-        Typed.Clear();
-        InputString = "";
-        TouchState.Clear();
-        Touches.Clear();
-        MousePosition = Vector3.Zero;
-        MouseScrollDelta = Vector2.Zero;
-        TouchSupported = false;
-        MousePresent = true;
-    }
 }

@@ -20,29 +20,34 @@ public enum FramePhase
 /// </summary>
 public static class GameLoop
 {
-    private static readonly List<Behaviour> Live = new();
-    private static Behaviour[] _snapshot = [];
-    private static bool _snapshotDirty = true;
-    private static readonly List<EngineObject> DestroyQueue = new();
-    private static readonly Dictionary<FramePhase, List<Action>> Hooks = new();
+    private static readonly HostLocal<List<Behaviour>> LiveSlot = new(() => new());
+    private static List<Behaviour> Live => LiveSlot.Value;
+    private static readonly HostLocal<Behaviour[]> SnapshotSlot = new(() => []);
+    private static ref Behaviour[] _snapshot => ref SnapshotSlot.Ref;
+    private static readonly HostLocal<bool> SnapshotDirtySlot = new(() => true);
+    private static ref bool _snapshotDirty => ref SnapshotDirtySlot.Ref;
+    private static readonly HostLocal<List<EngineObject>> DestroyQueueSlot = new(() => new());
+    private static List<EngineObject> DestroyQueue => DestroyQueueSlot.Value;
+    private static readonly HostLocal<Dictionary<FramePhase, List<Action>>> HooksSlot = new(() => new());
+    private static Dictionary<FramePhase, List<Action>> Hooks => HooksSlot.Value;
 
+    private static readonly HostLocal<Action<bool>?> FocusChangedSlot = new();
     /// <summary>Raised when the application gains or loses focus (after the behaviours' callbacks).</summary>
-    public static event Action<bool>? FocusChanged;
+    public static event Action<bool>? FocusChanged { add => FocusChangedSlot.Value += value; remove => FocusChangedSlot.Value -= value; }
 
+    private static readonly HostLocal<Action<bool>?> PauseChangedSlot = new();
     /// <summary>Raised when the application is paused (minimised) or resumed.</summary>
-    public static event Action<bool>? PauseChanged;
+    public static event Action<bool>? PauseChanged { add => PauseChangedSlot.Value += value; remove => PauseChangedSlot.Value -= value; }
 
-    public static bool HasFocus { get; private set; } = true;
+    private static readonly HostLocal<bool> HasFocusSlot = new(() => true);
+    public static bool HasFocus { get => HasFocusSlot.Value; private set => HasFocusSlot.Value = value; }
 
-    public static bool IsPaused { get; private set; }
+    private static readonly HostLocal<bool> IsPausedSlot = new();
+    public static bool IsPaused { get => IsPausedSlot.Value; private set => IsPausedSlot.Value = value; }
 
-    private static readonly HashSet<Action> PermanentHooks = new();
-
-    /// <summary>Adds a hook; a permanent one (engine services) survives <see cref="EngineReset"/>.</summary>
-    public static void AddHook(FramePhase phase, Action hook, bool permanent = false)
+    /// <summary>Adds a hook to this host's frames (an engine service adds its own when the host first uses it).</summary>
+    public static void AddHook(FramePhase phase, Action hook)
     {
-        if (permanent)
-            PermanentHooks.Add(hook);
         if (!Hooks.TryGetValue(phase, out var list))
             Hooks[phase] = list = new List<Action>();
         if (!list.Contains(hook))
@@ -170,7 +175,7 @@ public static class GameLoop
         foreach (var b in Snapshot())
             if (b.Live)
                 Lifecycle.Guard(b, "OnApplicationFocus", () => b.OnApplicationFocus(hasFocus));
-        FocusChanged?.Invoke(hasFocus);
+        FocusChangedSlot.Value?.Invoke(hasFocus);
     }
 
     public static void SetPaused(bool paused)
@@ -181,7 +186,7 @@ public static class GameLoop
         foreach (var b in Snapshot())
             if (b.Live)
                 Lifecycle.Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
-        PauseChanged?.Invoke(paused);
+        PauseChangedSlot.Value?.Invoke(paused);
     }
 
     internal static void NotifyQuit()
@@ -192,19 +197,4 @@ public static class GameLoop
     }
 
     public static int LiveBehaviourCount => Live.Count;
-
-    /// <summary>Clears the loop's own state (scenes and objects are cleared by <see cref="EngineReset"/>).</summary>
-    internal static void Reset()
-    {
-        Live.Clear();
-        _snapshot = [];
-        _snapshotDirty = true;
-        DestroyQueue.Clear();
-        FocusChanged = null;
-        PauseChanged = null;
-        HasFocus = true;
-        IsPaused = false;
-        foreach (var list in Hooks.Values)
-            list.RemoveAll(h => !PermanentHooks.Contains(h));
-    }
 }

@@ -8,10 +8,13 @@ namespace Tessal.Engine;
 /// </summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> Queue = new();
-    private static int _threadId = Environment.CurrentManagedThreadId;
+    private static readonly HostLocal<ConcurrentQueue<Action>> QueueSlot = new(() => new());
+    private static ConcurrentQueue<Action> Queue => QueueSlot.Value;
+    private static readonly HostLocal<int> ThreadIdSlot = new(() => Environment.CurrentManagedThreadId);
+    private static ref int _threadId => ref ThreadIdSlot.Ref;
 
-    public static MainThreadSynchronizationContext Context { get; } = new();
+    private static readonly HostLocal<MainThreadSynchronizationContext> ContextSlot = new(() => new());
+    public static MainThreadSynchronizationContext Context { get => ContextSlot.Value; }
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _threadId;
 
@@ -38,12 +41,6 @@ public static class MainThread
             catch (Exception e) { Log.Exception(e, "Main-thread action"); }
         }
         Context.Drain();
-    }
-
-    internal static void Reset()
-    {
-        Queue.Clear();
-        Context.Clear();
     }
 }
 

@@ -7,8 +7,10 @@ namespace Tessal.Engine;
 /// </summary>
 internal static class Lifecycle
 {
-    private static int _suspendDepth;
-    private static readonly List<SceneObject> Held = new();
+    private static readonly HostLocal<int> SuspendDepthSlot = new();
+    private static ref int _suspendDepth => ref SuspendDepthSlot.Ref;
+    private static readonly HostLocal<List<SceneObject>> HeldSlot = new(() => new());
+    private static List<SceneObject> Held => HeldSlot.Value;
 
     public static bool IsSuspended => _suspendDepth > 0;
 
@@ -141,11 +143,5 @@ internal static class Lifecycle
     private static string SafeName(Component c)
     {
         try { return c.Name; } catch { return "?"; }
-    }
-
-    internal static void Reset()
-    {
-        _suspendDepth = 0;
-        Held.Clear();
     }
 }

@@ -5,7 +5,8 @@ namespace Tessal.Engine;
 /// <summary>Base of 2D colliders: enabled colliders on active objects answer point queries.</summary>
 public abstract class Collider2D : Behaviour
 {
-    private static readonly List<Collider2D> Registry = new();
+    private static readonly HostLocal<List<Collider2D>> RegistrySlot = new(() => new());
+    private static List<Collider2D> Registry => RegistrySlot.Value;
 
     internal static IReadOnlyList<Collider2D> All => Registry;
 
@@ -18,8 +19,6 @@ public abstract class Collider2D : Behaviour
     public abstract bool OverlapPoint(Vector2 point);
 
     public abstract Bounds Bounds { get; }
-
-    internal static void Reset() => Registry.Clear();
 }
 
 /// <summary>A rectangle of a given size around an offset, in the object's local space.</summary>

@@ -27,7 +27,8 @@ public sealed class Material : EngineObject
 
     public bool IsDepthMask => Shader == DepthMaskShader;
 
-    private static Material? _default;
+    private static readonly HostLocal<Material?> DefaultSlot = new();
+    private static ref Material? _default => ref DefaultSlot.Ref;
 
     public static Material Default => _default is { IsDestroyed: false } ? _default : _default = new Material { Name = "Default" };
 

@@ -8,7 +8,8 @@ namespace Tessal.Engine;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
-    private static readonly List<Renderer> Registry = new();
+    private static readonly HostLocal<List<Renderer>> RegistrySlot = new(() => new());
+    private static List<Renderer> Registry => RegistrySlot.Value;
     private string _sortingLayerName = "Default";
 
     internal static IReadOnlyList<Renderer> All => Registry;
@@ -80,6 +81,4 @@ public abstract class Renderer : Behaviour
         }
         return b;
     }
-
-    internal static void Reset() => Registry.Clear();
 }

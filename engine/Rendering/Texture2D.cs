@@ -5,7 +5,8 @@ public enum FilterMode { Point, Bilinear }
 /// <summary>A texture made from RGBA bytes, rows top to bottom. Hosts upload it lazily and again after <see cref="Apply"/>.</summary>
 public sealed class Texture2D : EngineObject
 {
-    private static Texture2D? _white;
+    private static readonly HostLocal<Texture2D?> WhiteSlot = new();
+    private static ref Texture2D? _white => ref WhiteSlot.Ref;
 
     public Texture2D(int width, int height)
     {

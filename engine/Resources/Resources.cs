@@ -6,8 +6,10 @@ namespace Tessal.Engine;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+    private static readonly HostLocal<Dictionary<string, object>> AssetsSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, object> Assets => AssetsSlot.Value;
+    private static readonly HostLocal<Dictionary<string, Func<object>>> FactoriesSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, Func<object>> Factories => FactoriesSlot.Value;
 
     public static void Register(string path, object asset) => Assets[path] = asset;
 
@@ -76,11 +78,5 @@ public static class Resources
     {
         Assets.Remove(path);
         Factories.Remove(path);
-    }
-
-    internal static void Clear()
-    {
-        Assets.Clear();
-        Factories.Clear();
     }
 }

@@ -35,7 +35,8 @@ public sealed class Routine : YieldInstruction
 /// <summary>Schedules every routine; the loop resumes them after Update and at the end of the frame.</summary>
 internal static class Routines
 {
-    private static readonly List<Routine> Running = new();
+    private static readonly HostLocal<List<Routine>> RunningSlot = new(() => new());
+    private static List<Routine> Running => RunningSlot.Value;
 
     public static Routine Start(Behaviour host, IEnumerator body)
     {
@@ -198,6 +199,4 @@ internal static class Routines
     }
 
     public static int Count => Running.Count;
-
-    internal static void Reset() => Running.Clear();
 }

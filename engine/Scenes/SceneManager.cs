@@ -10,16 +10,23 @@ public static class SceneManager
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
-    private static readonly Dictionary<string, Action<Scene>> Builders = new();
-    private static readonly List<Scene> Loaded = new();
-    private static readonly List<PendingOp> Pending = new();
-    private static Scene? _active;
-    private static Scene? _persistent;
+    private static readonly HostLocal<Dictionary<string, Action<Scene>>> BuildersSlot = new(() => new());
+    private static Dictionary<string, Action<Scene>> Builders => BuildersSlot.Value;
+    private static readonly HostLocal<List<Scene>> LoadedSlot = new(() => new());
+    private static List<Scene> Loaded => LoadedSlot.Value;
+    private static readonly HostLocal<List<PendingOp>> PendingSlot = new(() => new());
+    private static List<PendingOp> Pending => PendingSlot.Value;
+    private static readonly HostLocal<Scene?> ActiveSlot = new();
+    private static ref Scene? _active => ref ActiveSlot.Ref;
+    private static readonly HostLocal<Scene?> PersistentSlot = new();
+    private static ref Scene? _persistent => ref PersistentSlot.Ref;
 
     private sealed record PendingOp(string Name, bool Load, LoadSceneMode Mode, AsyncOperation Operation, int StartFrame);
 
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
-    public static event Action<Scene>? SceneUnloaded;
+    private static readonly HostLocal<Action<Scene, LoadSceneMode>?> SceneLoadedSlot = new();
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded { add => SceneLoadedSlot.Value += value; remove => SceneLoadedSlot.Value -= value; }
+    private static readonly HostLocal<Action<Scene>?> SceneUnloadedSlot = new();
+    public static event Action<Scene>? SceneUnloaded { add => SceneUnloadedSlot.Value += value; remove => SceneUnloadedSlot.Value -= value; }
 
     /// <summary>Registers the code that builds a scene by name.</summary>
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
@@ -177,7 +184,7 @@ public static class SceneManager
                 _active = previous;
             Lifecycle.Resume();
         }
-        SceneLoaded?.Invoke(scene, mode);
+        SceneLoadedSlot.Value?.Invoke(scene, mode);
         return scene;
     }
 
@@ -189,7 +196,7 @@ public static class SceneManager
         Loaded.Remove(scene);
         if (_active == scene)
             _active = Loaded.Count > 0 ? Loaded[0] : null;
-        SceneUnloaded?.Invoke(scene);
+        SceneUnloadedSlot.Value?.Invoke(scene);
     }
 
     /// <summary>All roots of every loaded scene and of the persistent scene.</summary>
@@ -202,22 +209,4 @@ public static class SceneManager
             foreach (var r in _persistent.GetRootObjects())
                 yield return r;
     }
-
-    internal static void Reset()
-    {
-        foreach (var s in Loaded.ToArray())
-            Unload(s);
-        if (_persistent is not null)
-            foreach (var r in _persistent.GetRootObjects())
-                Lifecycle.DestroyTree(r);
-        _persistent = null;
-        Loaded.Clear();
-        Pending.Clear();
-        _active = null;
-        SceneLoaded = null;
-        SceneUnloaded = null;
-    }
-
-    /// <summary>Forgets every registered builder (tests).</summary>
-    internal static void ClearRegistrations() => Builders.Clear();
 }

@@ -7,7 +7,8 @@ public static class DataFolder
 {
     public const string EnvironmentVariable = "TESSAL_DATA_DIR";
 
-    private static string? _path;
+    private static readonly HostLocal<string?> PathSlot = new();
+    private static ref string? _path => ref PathSlot.Ref;
 
     public static string Path
     {

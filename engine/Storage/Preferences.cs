@@ -13,9 +13,13 @@ public static class Preferences
     public const string FileName = "preferences.json";
 
     private static readonly object Gate = new();
-    private static Dictionary<string, JsonNode?>? _values;
-    private static bool _dirty;
-    private static bool _hooked;
+    // A host's values are flushed when its state ends (tests switch data folders with each host).
+    private static readonly HostLocal<Dictionary<string, JsonNode?>?> ValuesSlot = new(static () => null, static _ => FlushPending());
+    private static ref Dictionary<string, JsonNode?>? _values => ref ValuesSlot.Ref;
+    private static readonly HostLocal<bool> DirtySlot = new();
+    private static ref bool _dirty => ref DirtySlot.Ref;
+    private static readonly HostLocal<bool> HookedSlot = new();
+    private static ref bool _hooked => ref HookedSlot.Ref;
 
     private static string FilePath => DataFolder.Combine(FileName);
 
@@ -29,7 +33,7 @@ public static class Preferences
             if (!_hooked)
             {
                 _hooked = true;
-                GameLoop.AddHook(FramePhase.EndOfFrame, FlushIfDirty, permanent: true);
+                GameLoop.AddHook(FramePhase.EndOfFrame, FlushIfDirty);
             }
             return _values;
         }
@@ -147,7 +151,10 @@ public static class Preferences
     private const float FirstRetrySeconds = 1f, LastRetrySeconds = 60f;
 
     // While saves fail (disk full, read-only folder) they are retried with a doubling wait, not every frame.
-    private static float _retryAt, _retryWait;
+    private static readonly HostLocal<float> RetryAtSlot = new();
+    private static readonly HostLocal<float> RetryWaitSlot = new();
+    private static ref float _retryAt => ref RetryAtSlot.Ref;
+    private static ref float _retryWait => ref RetryWaitSlot.Ref;
 
     private static void FlushIfDirty()
     {
@@ -164,19 +171,6 @@ public static class Preferences
             _retryWait = _retryWait == 0 ? FirstRetrySeconds : Math.Min(_retryWait * 2, LastRetrySeconds);
             _retryAt = Time.UnscaledTime + _retryWait;
             SaveHealth.Failed(SaveLabel, e);
-        }
-    }
-
-    /// <summary>Flushes and forgets the loaded values (tests switch data folders).</summary>
-    internal static void Reset()
-    {
-        lock (Gate)
-        {
-            if (_dirty)
-                FlushIfDirty();
-            _values = null;
-            _dirty = false;
-            _retryWait = 0;
         }
     }
 

@@ -8,21 +8,14 @@ namespace Tessal.Engine;
 public static class SaveHealth
 {
     private static readonly object Gate = new();
-    private static readonly HashSet<string> FailingFiles = new(StringComparer.Ordinal);
-    private static bool _raised;
+    private static readonly HostLocal<HashSet<string>> FailingFilesSlot = new(() => new(StringComparer.Ordinal));
+    private static HashSet<string> FailingFiles => FailingFilesSlot.Value;
+    private static readonly HostLocal<bool> RaisedSlot = new();
+    private static ref bool _raised => ref RaisedSlot.Ref;
 
-    static SaveHealth() => EngineReset.Resetting += () =>
-    {
-        lock (Gate)
-        {
-            FailingFiles.Clear();
-            _raised = false;
-        }
-        Failing = null;
-    };
-
+    private static readonly HostLocal<Action<string>?> FailingSlot = new();
     /// <summary>Raised once per run at the first failing save, with the file's name.</summary>
-    public static event Action<string>? Failing;
+    public static event Action<string>? Failing { add => FailingSlot.Value += value; remove => FailingSlot.Value -= value; }
 
     /// <summary>True while at least one file's last save failed.</summary>
     public static bool IsFailing
@@ -43,7 +36,7 @@ public static class SaveHealth
         if (first)
             Log.Error($"{file} could not be saved: {error.Message} (retrying; this is reported once)");
         if (raise)
-            MainThread.Post(() => Failing?.Invoke(file));
+            MainThread.Post(() => FailingSlot.Value?.Invoke(file));
     }
 
     /// <summary>Notes a successful save of <paramref name="file"/> (any thread).</summary>

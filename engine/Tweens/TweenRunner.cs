@@ -2,19 +2,20 @@ namespace Tessal.Engine;
 
 /// <summary>
 /// Advances every top-level tween once a frame, at the loop's tween phase. A tween made during a frame joins
-/// at the next tween phase and advances by that frame's step. Cleared by <see cref="EngineReset"/>.
+/// at the next tween phase and advances by that frame's step. Each host runs its own; a host's state ending
+/// discards its tweens without their callbacks.
 /// </summary>
 internal static class TweenRunner
 {
-    private static readonly List<Tween> Running = new();
-    private static readonly List<Tween> Joining = new();
-    private static readonly Action UpdateHook = Update;
-
-    static TweenRunner()
+    private static readonly HostLocal<List<Tween>> RunningSlot = new(() => new(), DiscardAll);
+    private static List<Tween> Running => RunningSlot.Value;
+    // The first tween of a host hooks the runner into that host's frames.
+    private static readonly HostLocal<List<Tween>> JoiningSlot = new(() =>
     {
-        GameLoop.AddHook(FramePhase.Tweens, UpdateHook, permanent: true);
-        EngineReset.Resetting += Reset;
-    }
+        GameLoop.AddHook(FramePhase.Tweens, Update);
+        return new();
+    }, DiscardAll);
+    private static List<Tween> Joining => JoiningSlot.Value;
 
     public static void Register(Tween tween) => Joining.Add(tween);
 
@@ -57,14 +58,9 @@ internal static class TweenRunner
         Running.RemoveAll(t => !t.IsActive || t.IsNested);
     }
 
-    private static void Reset()
+    private static void DiscardAll(List<Tween> tweens)
     {
-        foreach (var t in Running)
+        foreach (var t in tweens)
             t.Discard();
-        foreach (var t in Joining)
-            t.Discard();
-        Running.Clear();
-        Joining.Clear();
-        Tweens.DefaultEase = Ease.OutQuad;
     }
 }

@@ -9,8 +9,9 @@ namespace Tessal.Engine;
 /// </summary>
 public static class Tweens
 {
+    private static readonly HostLocal<Ease> DefaultEaseSlot = new(() => Ease.OutQuad);
     /// <summary>The ease of new tweens (sequences start linear).</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public static Ease DefaultEase { get => DefaultEaseSlot.Value; set => DefaultEaseSlot.Value = value; }
 
     public static Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         new ValueTweener<float>(getter, setter, endValue, duration, FloatMath.Instance);

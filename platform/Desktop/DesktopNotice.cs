@@ -8,14 +8,13 @@ namespace Tessal.Platform.Desktop;
 /// </summary>
 public static class DesktopNotice
 {
-    public static event Action<string>? Raised;
-
-    static DesktopNotice() => EngineReset.Resetting += () => Raised = null;
+    private static readonly HostLocal<Action<string>?> RaisedSlot = new();
+    public static event Action<string>? Raised { add => RaisedSlot.Value += value; remove => RaisedSlot.Value -= value; }
 
     /// <summary>Logs the notice now and raises it through the main-thread queue (callable from any thread).</summary>
     public static void Show(string text)
     {
         Log.Warning(text);
-        MainThread.Post(() => Raised?.Invoke(text));
+        MainThread.Post(() => RaisedSlot.Value?.Invoke(text));
     }
 }

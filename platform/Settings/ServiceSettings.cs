@@ -15,10 +15,10 @@ public static class ServiceSettings
     public const string SecretPrefix = "TESSAL_";
 
     private static readonly object Gate = new();
-    private static Dictionary<string, Dictionary<string, string>>? _sections;
-    private static string? _loadedFrom;
-
-    static ServiceSettings() => EngineReset.Resetting += Reset;
+    private static readonly HostLocal<Dictionary<string, Dictionary<string, string>>?> SectionsSlot = new();
+    private static ref Dictionary<string, Dictionary<string, string>>? _sections => ref SectionsSlot.Ref;
+    private static readonly HostLocal<string?> LoadedFromSlot = new();
+    private static ref string? _loadedFrom => ref LoadedFromSlot.Ref;
 
     /// <summary>The text under section and key, or null when the file, the section or the key is absent.</summary>
     public static string? Get(string section, string key)
@@ -86,14 +86,5 @@ public static class ServiceSettings
             result.Clear();
         }
         return result;
-    }
-
-    internal static void Reset()
-    {
-        lock (Gate)
-        {
-            _sections = null;
-            _loadedFrom = null;
-        }
     }
 }

@@ -22,6 +22,8 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         EngineReset.ResetAll();
+        // A new host begins a fresh engine state: everything set below belongs to it.
+        Host = new HeadlessHost();
         DataDir = Path.Combine(Path.GetTempPath(), "tessal-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, DataDir);
@@ -30,7 +32,6 @@ public abstract class EngineTest : IDisposable
         Log.MinimumLevel = LogLevel.Info;
         _capture = (level, text) => { lock (Logs) Logs.Add((level, text)); };
         Log.Logged += _capture;
-        Host = new HeadlessHost();
     }
 
     protected HeadlessHost Host { get; }

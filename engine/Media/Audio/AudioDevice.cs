@@ -7,15 +7,17 @@ namespace Tessal.Engine;
 /// </summary>
 public static class AudioDevice
 {
-    private static readonly List<AudioSource> Playing = new();
-    private static readonly HashSet<AudioSource> Voiced = new();
-    private static IAudioBackend? _backend;
-
-    static AudioDevice()
+    // The first sound of a host hooks the device's clock into that host's frames.
+    private static readonly HostLocal<List<AudioSource>> PlayingSlot = new(() =>
     {
-        GameLoop.AddHook(FramePhase.Input, Tick, permanent: true);
-        EngineReset.Resetting += Reset;
-    }
+        GameLoop.AddHook(FramePhase.Input, Tick);
+        return new();
+    });
+    private static List<AudioSource> Playing => PlayingSlot.Value;
+    private static readonly HostLocal<HashSet<AudioSource>> VoicedSlot = new(() => new(), ReleaseVoices);
+    private static HashSet<AudioSource> Voiced => VoicedSlot.Value;
+    // The output device is the process's: opened once, kept from host to host.
+    private static IAudioBackend? _backend;
 
     /// <summary>"Raylib" or "Silent".</summary>
     public static string BackendName => Backend.Name;
@@ -93,11 +95,10 @@ public static class AudioDevice
                 Playing[i].Advance(dt);
     }
 
-    private static void Reset()
+    private static void ReleaseVoices(HashSet<AudioSource> voiced)
     {
-        foreach (var source in Voiced.ToArray())
+        foreach (var source in voiced.ToArray())
             source.ReleaseVoice();
-        Voiced.Clear();
-        Playing.Clear();
+        voiced.Clear();
     }
 }

@@ -22,7 +22,15 @@ public sealed class Font : EngineObject
     private const int MaxGlyphSize = 512;
     private const int Margin = 2;
 
-    private static readonly List<Font> PendingRebuilds = new();
+    // Before drawing, so texts rebuilt in this frame are drawn with the new atlas; and at the start of a frame,
+    // for requests made after the previous one was drawn. Each host hooks this at its first rebuild.
+    private static readonly HostLocal<List<Font>> PendingRebuildsSlot = new(() =>
+    {
+        GameLoop.AddHook(FramePhase.BeforeRender, RaisePendingRebuilds);
+        GameLoop.AddHook(FramePhase.Input, RaisePendingRebuilds);
+        return new();
+    });
+    private static List<Font> PendingRebuilds => PendingRebuildsSlot.Value;
     private static Font? _default;
 
     private readonly SKTypeface _regular;
@@ -32,19 +40,6 @@ public sealed class Font : EngineObject
     private readonly Dictionary<(int CodePoint, FontStyle Style), SKTypeface?> _fallbacks = new();
     private ShelfPacker _packer;
     private int _requestStamp;
-
-    static Font()
-    {
-        // Before drawing, so texts rebuilt in this frame are drawn with the new atlas; and at the start of
-        // a frame, for requests made after the previous one was drawn.
-        GameLoop.AddHook(FramePhase.BeforeRender, RaisePendingRebuilds, permanent: true);
-        GameLoop.AddHook(FramePhase.Input, RaisePendingRebuilds, permanent: true);
-        EngineReset.Resetting += () =>
-        {
-            TextureRebuilt = null;
-            PendingRebuilds.Clear();
-        };
-    }
 
     private readonly int _maxAtlasSize;
 
@@ -70,8 +65,9 @@ public sealed class Font : EngineObject
         _packer = new ShelfPacker(atlasSize, atlasSize, Margin);
     }
 
+    private static readonly HostLocal<Action<Font>?> TextureRebuiltSlot = new();
     /// <summary>Raised after an atlas of any font was rebuilt: every glyph's uv may have changed.</summary>
-    public static event Action<Font>? TextureRebuilt;
+    public static event Action<Font>? TextureRebuilt { add => TextureRebuiltSlot.Value += value; remove => TextureRebuiltSlot.Value -= value; }
 
     /// <summary>The system's sans font (or the one set by <see cref="FontLocator.Override"/> / TESSAL_FONT), made on first use.</summary>
     public static Font Default => _default is { IsDestroyed: false } ? _default : _default = Create(FontLocator.Locate());
@@ -206,7 +202,7 @@ public sealed class Font : EngineObject
         PendingRebuilds.Clear();
         foreach (var font in fonts)
         {
-            var handlers = TextureRebuilt;
+            var handlers = TextureRebuiltSlot.Value;
             if (handlers is null)
                 continue;
             foreach (var h in handlers.GetInvocationList())

@@ -25,8 +25,9 @@ public static class FontLocator
 
     private const string KnownFolder = "/usr/share/fonts/truetype/dejavu/";
 
+    private static readonly HostLocal<string?> OverrideSlot = new();
     /// <summary>A font file or fontconfig family set by the game's settings; wins over the environment variable.</summary>
-    public static string? Override { get; set; }
+    public static string? Override { get => OverrideSlot.Value; set => OverrideSlot.Value = value; }
 
     /// <summary>The files to use now: the override when set, else the system's sans family.</summary>
     public static FontFiles Locate()

@@ -12,21 +12,18 @@ public sealed class TouchScreenKeyboard
     public const float RepeatDelay = 0.5f;
     public const float RepeatInterval = 0.05f;
 
-    private static TouchScreenKeyboard? _open;
-    private static bool _swallowEscape;
+    // The first keyboard of a host hooks the keyboard into that host's frames.
+    private static readonly HostLocal<TouchScreenKeyboard?> OpenSlot = new(() =>
+    {
+        GameLoop.AddHook(FramePhase.Input, Tick);
+        return null;
+    });
+    private static ref TouchScreenKeyboard? _open => ref OpenSlot.Ref;
+    private static readonly HostLocal<bool> SwallowEscapeSlot = new();
+    private static ref bool _swallowEscape => ref SwallowEscapeSlot.Ref;
 
     private string _text;
     private float _nextDelete;
-
-    static TouchScreenKeyboard()
-    {
-        GameLoop.AddHook(FramePhase.Input, Tick, permanent: true);
-        EngineReset.Resetting += () =>
-        {
-            _open = null;
-            _swallowEscape = false;
-        };
-    }
 
     private TouchScreenKeyboard(string text, TouchScreenKeyboardType type, bool autocorrection, bool multiline, bool secure, bool alert, string placeholder, int characterLimit)
     {
@@ -55,8 +52,9 @@ public sealed class TouchScreenKeyboard
 
     public static bool IsSupported => true;
 
+    private static readonly HostLocal<bool> HideInputSlot = new();
     /// <summary>Hides the phone's extra text line above the keys (nothing to hide on the desktop).</summary>
-    public static bool HideInput { get; set; }
+    public static bool HideInput { get => HideInputSlot.Value; set => HideInputSlot.Value = value; }
 
     public TouchScreenKeyboardType Type { get; }
 
