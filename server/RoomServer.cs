@@ -40,7 +40,10 @@ public sealed class RoomServer : IAsyncDisposable
         var address = IPAddress.Parse(options.Address);
         var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeTcpPort();
         var host = new HostBuilder()
-            .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning).AddProvider(new EngineLogProvider()))
+            .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning)
+                // The silo's start-up notes (garbage collector advice) are no faults.
+                .AddFilter("Orleans.Runtime.Silo", LogLevel.Error)
+                .AddProvider(new EngineLogProvider()))
             .UseOrleans(silo =>
             {
                 if (options.Clustering == RoomClustering.Redis)

@@ -24,7 +24,7 @@ public static class LocalRoomService
         {
             if (_starting is { IsCompleted: false })
                 return _starting;
-            if (_starting is { IsCompletedSuccessfully: true, Result: true } || !RoomClient.IsLocalPortFree(address, port))
+            if (!RoomClient.IsLocalPortFree(address, port))
                 return Task.FromResult(true);
             if (Starter is null)
                 return Task.FromResult(false);

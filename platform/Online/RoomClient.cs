@@ -38,6 +38,7 @@ public sealed class RoomClient : IDisposable
             DisconnectTimeout = DisconnectTimeoutMs,
             AutoRecycle = true,
             UpdateTime = 5,
+            IPv6Enabled = false,
         };
         _listener.PeerConnectedEvent += OnPeerConnected;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;

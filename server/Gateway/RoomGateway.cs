@@ -26,6 +26,7 @@ internal sealed class RoomGateway : IAsyncDisposable
             UnsyncedEvents = true,
             AutoRecycle = true,
             UpdateTime = 5,
+            IPv6Enabled = false,
         };
         _listener.ConnectionRequestEvent += request => request.AcceptIfKey(RoomProtocol.ConnectionKey);
         _listener.PeerConnectedEvent += peer => _sessions[peer.Id] = new PeerSession(peer, _grains);
