@@ -18,7 +18,7 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
     public async Task Subscribe(Guid session, IPeerObserver peer)
     {
         _members[session] = peer;
-        if (!await Deliver(peer, ListFrame()))
+        if (!await peer.TrySend(ListFrame()))
             _members.Remove(session);
     }
 
@@ -53,7 +53,7 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
         if (_members.Count == 0)
             return;
         var frame = ListFrame();
-        var sends = _members.Select(m => (m.Key, Task: Deliver(m.Value, frame))).ToList();
+        var sends = _members.Select(m => (m.Key, Task: m.Value.TrySend(frame))).ToList();
         foreach (var (session, task) in sends)
         {
             if (!await task)
@@ -61,16 +61,4 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
         }
     }
 
-    private static async Task<bool> Deliver(IPeerObserver peer, byte[] frame)
-    {
-        try
-        {
-            await peer.Send(frame);
-            return true;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-    }
 }

@@ -97,7 +97,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
     /// <summary>Sends one frame to each member; a member whose gateway cannot be reached has left.</summary>
     private async Task SendTo(IReadOnlyList<Member> members, byte[] frame)
     {
-        var sends = members.Select(m => (Member: m, Task: Deliver(m.Peer, frame))).ToList();
+        var sends = members.Select(m => (Member: m, Task: m.Peer.TrySend(frame))).ToList();
         List<Member>? lost = null;
         foreach (var (member, task) in sends)
         {
@@ -108,18 +108,6 @@ public sealed class RoomGrain : Grain, IRoomGrain
             await Remove(lost);
     }
 
-    private static async Task<bool> Deliver(IPeerObserver peer, byte[] frame)
-    {
-        try
-        {
-            await peer.Send(frame);
-            return true;
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-    }
 
     private async Task Remove(IReadOnlyList<Member> leaving)
     {
