@@ -103,6 +103,9 @@ public sealed class InputManager : Behaviour
             Poll();
     }
 
+    /// <summary>The controls under the pointer this frame: one set refilled every frame, so an idle pointer costs no garbage.</summary>
+    private readonly HashSet<IControl> _controls = RaycastResult.NewSet();
+
     private void Poll()
     {
         // With a mouse present, touches are ignored: a touch screen beside the mouse never takes the pointer from it.
@@ -150,7 +153,7 @@ public sealed class InputManager : Behaviour
 
     private HashSet<IControl> Process()
     {
-        var result = CameraManager.Raycast(_inputPoint.Position);
+        var result = CameraManager.Raycast(_inputPoint.Position, _controls);
         _inputPoint.WorldPosition = result.WorldPosition;
         var point = _inputPoint;
         var raw = new RawInputData(result.Controls, point);
@@ -169,9 +172,10 @@ public sealed class InputManager : Behaviour
         }
         else
         {
+            // No hit: the frame's set is empty.
             if (!idle)
-                InputDetected?.Invoke(new RawInputData(point));
-            Updated?.Invoke(new RawInputData(point));
+                InputDetected?.Invoke(raw);
+            Updated?.Invoke(raw);
         }
 
         if (point.HasPointState(TouchState.Down))
