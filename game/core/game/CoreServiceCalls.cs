@@ -32,7 +32,15 @@ internal static class CoreServiceCalls
     // ---- Saved records
 
     /// <summary><c>DataManager.Tutorial.PveStartCount += 1; DataManager.SaveTutorial();</c></summary>
-    internal static void CountPveStart() => Note("CountPveStart");
+    internal static void CountPveStart()
+    {
+        Note("CountPveStart");
+        // Without the player's records (tools, the headless driver) there is no count to keep.
+        if (!Tessal.Data.DataManager.IsLoaded)
+            return;
+        Tessal.Data.DataManager.Tutorial.PveStartCount += 1;
+        Tessal.Data.DataManager.SaveTutorial();
+    }
 
     // ---- Board view and hand panel
 
