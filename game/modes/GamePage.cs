@@ -676,6 +676,7 @@ public abstract class GamePage : Page
         CoreGameplayManager.Unload();
         _controller = null;
         Unsubscribe();
+        AvatarGroup?.ReleaseAvatars();
         if (_avatar is not null)
             EngineObject.DestroyImmediate(_avatar.SceneObject);
         _avatar = null;

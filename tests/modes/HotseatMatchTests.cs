@@ -121,6 +121,30 @@ public sealed class HotseatMatchTests : HotseatTest
     }
 
     [Fact]
+    public void Leaving_at_the_third_persons_turn_leaves_no_avatar_behind_for_the_next_match()
+    {
+        OpenMatch(new MyPlayer("Ann"), new MyPlayer("Ben"), new MyPlayer("Cid"));
+        Pass(Hands.PenaltyPoint);
+        HandOver("Ben", GameHotseatPage.FirstTurnGuardSeconds, (1, 2, 0));
+        Pass(Hands.PenaltyPoint);
+        HandOver("Cid", GameHotseatPage.TurnGuardSeconds, (2, 0, 1));
+
+        Press(_page.BackButton!);
+        Wait();
+        Press(Open<LeaveGamePopup>().ConfirmButton!);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        Wait();
+        Assert.Empty(EngineObject.FindObjectsOfType<GameAvatarView>());
+
+        Press(Open<ModePopup>().UseAllButton!);
+        Wait();
+        Press(Open<BeforeUseAllPopup>().PlayButton!);
+        Wait(3);
+        var page = Assert.IsType<GameUseAllPage>(BasePage.TopPage);
+        Assert.Same(Assert.Single(EngineObject.FindObjectsOfType<GameAvatarView>()), Assert.Single(page.AvatarGroup!.Avatars));
+    }
+
+    [Fact]
     public void Three_people_hand_the_device_round_to_the_end_of_the_match()
     {
         var ann = new MyPlayer("Ann", AvatarSkinType.Chicken);

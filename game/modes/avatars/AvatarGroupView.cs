@@ -18,6 +18,8 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
     public List<GameAvatarView> _avatars = new();
     public List<Transform> _avatarsPositions = new();
     private int _prev;
+    // The avatars taken from the pool for this match: they go back to it when the page closes.
+    private readonly List<GameAvatarView> _fromPool = new();
 
     public IReadOnlyList<GameAvatarView> Avatars => _avatars;
 
@@ -43,6 +45,7 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
                 var avatar = _avatars[i];
                 avatar.On();
                 avatar.Release();
+                _fromPool.Remove(avatar);
                 _avatars.RemoveAt(i);
             }
             while (_avatars.Count < players.Length)
@@ -50,20 +53,20 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
                 var avatar = GameAvatarView.Create();
                 if (avatar is null)
                     break;
+                _fromPool.Add(avatar);
                 _avatars.Add(avatar);
             }
         }
+        // Every avatar belongs to the group, slot or not: it leaves with the page.
+        foreach (var avatar in _avatars)
+            avatar.Transform.SetParent(Transform, false);
         foreach (var avatar in _avatars)
         {
             avatar.SetActiveIndicators(isShowIndicators);
             avatar.InitAnimation();
         }
         for (var i = 0; i < _avatars.Count && i < _avatarsPositions.Count; i++)
-        {
-            var avatar = _avatars[i].Transform;
-            avatar.SetParent(Transform, false);
-            avatar.Position = _avatarsPositions[i].Position;
-        }
+            _avatars[i].Transform.Position = _avatarsPositions[i].Position;
         var scale = GetScale(players.Length);
         _prev = 0;
         for (var i = 0; i < players.Length && i < _avatars.Count; i++)
@@ -129,6 +132,20 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
             else
                 avatar.Position = OutOfSight;
         }
+    }
+
+    /// <summary>The avatars taken from the pool go back to it (the match page closes); the layout's own stay with the layout.</summary>
+    public void ReleaseAvatars()
+    {
+        foreach (var avatar in _fromPool)
+        {
+            _avatars.Remove(avatar);
+            if (!avatar.IsAlive())
+                continue;
+            avatar.On();
+            avatar.Release();
+        }
+        _fromPool.Clear();
     }
 
     /// <summary>Starts the appear routine; the handle can be waited for.</summary>
