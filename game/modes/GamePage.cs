@@ -569,7 +569,8 @@ public abstract class GamePage : Page
             yield return new WaitForSeconds(0.03333f);
             if (AvatarGroup is { } group && group.SceneObject.ActiveInHierarchy)
                 yield return group.Appear(null);
-            if (VSLabel is { } vs)
+            // Two players face each other; one alone, or a row of three or four, face no one.
+            if (VSLabel is { } vs && _controller?.Players.Length == 2)
             {
                 vs.SetActive(true);
                 Animations.Bounce(vs.Transform, new Vector3(1, 1, 1));

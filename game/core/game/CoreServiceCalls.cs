@@ -205,11 +205,11 @@ internal static class CoreServiceCalls
         Tessal.Modes.MatchPopups.OpenDrawTile();
     }
 
-    /// <summary><c>Popup.Open&lt;NextTurnPopup&gt;</c> with the player's name, then <paramref name="closed"/> when it has closed.</summary>
-    internal static void OpenNextTurnPopup(string playerName, Action closed)
+    /// <summary><c>Popup.Open&lt;NextTurnPopup&gt;</c> with the player's name and avatar, then <paramref name="closed"/> when it has closed.</summary>
+    internal static void OpenNextTurnPopup(PlayerData player, Action closed)
     {
-        Note("OpenNextTurnPopup " + playerName);
-        Tessal.Modes.MatchPopups.OpenNextTurn(playerName, closed);
+        Note("OpenNextTurnPopup " + player.Name);
+        Tessal.Modes.MatchPopups.OpenNextTurn(player, closed);
     }
 
     /// <summary>
