@@ -33,8 +33,6 @@ public static class GameMain
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 
         GameBoot.Register();
-        // The first game on a machine starts the room service for online matches when none answers.
-        Tessal.Server.EmbeddedRoomServer.Install();
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();

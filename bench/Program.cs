@@ -1,16 +1,13 @@
 using BenchmarkDotNet.Running;
 using Tessal.Bench;
 
-// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines; `storm`: the
-// input storm; `rooms`: the room service under many rooms; `frames`: allocation and time of a steady frame of a full
-// board), then the benchmarks: `dotnet run -c Release --project bench -- --filter *`.
+// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines), then the
+// benchmarks: `dotnet run -c Release --project bench -- --filter *`.
 return args.FirstOrDefault() switch
 {
     "bot" => BotBench.Run(args[1..]),
     "selfplay" => SelfPlayCommand.Run(args[1..]),
     "storm" => StormCommand.Run(args[1..]),
-    "rooms" => RoomsBench.Run(args[1..]),
-    "frames" => FramesCommand.Run(args[1..]),
     _ => RunBenchmarks(args),
 };
 

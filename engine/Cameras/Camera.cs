@@ -55,22 +55,21 @@ public sealed class Camera : Behaviour
 
     public static int AllCamerasCount => EnabledCameras.Count;
 
-    private static readonly HostLocal<List<Camera>> DrawOrderSlot = new(() => new());
+    private static readonly List<Camera> DrawOrder = new();
 
     /// <summary>The enabled cameras in draw order, in a list reused from frame to frame (the hosts draw from it).</summary>
     internal static List<Camera> CamerasInDrawOrder()
     {
-        var order = DrawOrderSlot.Value;
-        order.Clear();
+        DrawOrder.Clear();
         foreach (var camera in EnabledCameras)
         {
             // Insertion after every camera of lower or equal depth keeps the order of enabling among equals.
-            var i = order.Count;
-            while (i > 0 && order[i - 1].Depth > camera.Depth)
+            var i = DrawOrder.Count;
+            while (i > 0 && DrawOrder[i - 1].Depth > camera.Depth)
                 i--;
-            order.Insert(i, camera);
+            DrawOrder.Insert(i, camera);
         }
-        return order;
+        return DrawOrder;
     }
 
     /// <summary>This camera's draw order of the last frame, kept while nothing in it changes.</summary>

@@ -136,13 +136,9 @@ internal static class Lifecycle
         }
         catch (Exception e)
         {
-            LogFailure(b, callback, e);
+            Log.Exception(e, $"{b.GetType().Name}.{callback} on '{SafeName(b)}'");
         }
     }
-
-    /// <summary>Logs an exception out of one behaviour's callback; the frame goes on.</summary>
-    public static void LogFailure(Behaviour b, string callback, Exception e) =>
-        Log.Exception(e, $"{b.GetType().Name}.{callback} on '{SafeName(b)}'");
 
     private static string SafeName(Component c)
     {

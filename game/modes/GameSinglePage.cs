@@ -16,7 +16,12 @@ namespace Tessal.Modes;
 /// </summary>
 public class GameSinglePage : GamePage
 {
+    public const float TurnDurationInSeconds = 30;
+
+    private BoardCleaning? _boardCleaning;
     private SingleEndTurnController? _endTurn;
+    private CountdownTimerForSingle? _timer;
+    private bool _isOver;
     private bool _popupsSubscribed;
     private MatchBonuses? _bonuses;
 
@@ -27,10 +32,10 @@ public class GameSinglePage : GamePage
         public bool IsShowBonuses;
     }
 
-    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Single;
+    /// <summary>Whether the match has ended (from then on the countdown stays stopped).</summary>
+    public bool IsOver => _isOver;
 
-    /// <summary>A tutorial plays the turn without the countdown.</summary>
-    protected override bool IsCountdownHeld => Tutorials.Tutorial.IsRun;
+    public bool IsBoardCleaning => _boardCleaning?.IsRunning == true;
 
     /// <summary>The match used when the page is opened without a parameter.</summary>
     public static Param DefaultParam() => new()
@@ -46,12 +51,14 @@ public class GameSinglePage : GamePage
     {
         var single = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
         var controller = new SingleGameController(single.Settings);
+        _isOver = false;
+        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, AnalyticsManager.GameMode.Single);
         if (controller.Players.Length > 1)
         {
             controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;
             controller.Players[1].Avatar = AvatarSkinType.BotAvatar1;
         }
-        OpenMatch(controller);
+        base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
         Bonuses?.SetActive(single.IsShowBonuses);
         _endTurn = controller.EndTurnController as SingleEndTurnController;
         // A hint belongs to the turn it was bought in.
@@ -64,18 +71,57 @@ public class GameSinglePage : GamePage
             _endTurn.PlayerTurnStarted += StartPlayerTurn;
             _endTurn.NextRoundInvoked += StopTimer;
         }
-        InitCountdownTimer();
+        InitCountdownTimer(controller);
+    }
+
+    public void InitCountdownTimer(SingleGameController controller)
+    {
+        _timer = CountdownTimerForSingle;
+        if (_timer is null)
+            return;
+        _timer.SceneObject.SetActive(true);
+        _timer.TimeIsUp += OnTimeIsUp;
+        SetTimerTurnDuration();
+        _timer.Play();
+    }
+
+    public void SetTimerTurnDuration() => _timer?.SetStartingTime(TurnDurationInSeconds);
+
+    /// <summary>Plays the countdown, unless a tutorial runs or the match is over.</summary>
+    public void ResumeTimer()
+    {
+        if (_timer is null || _isOver || Tutorials.Tutorial.IsRun)
+            return;
+        _timer.Play();
+    }
+
+    public void StopTimer() => _timer?.Stop();
+
+    public void ReloadTimer()
+    {
+        StopTimer();
+        ResumeTimer();
     }
 
     public void StartPlayerTurn()
     {
-        if (IsOver)
+        if (_isOver)
             return;
-        SetTimerStartingState();
+        SetTimerTurnDuration();
         ResumeTimer();
     }
 
-    // ---- Subscriptions
+    /// <summary>The time is up: the laid tiles go back to the hand and, a second later, the turn is passed.</summary>
+    public void OnTimeIsUp()
+    {
+        if (_isOver || IsBoardCleaning)
+            return;
+        StopTimer();
+        if (Controller is { } match)
+            (_boardCleaning ??= new BoardCleaning(this)).Start(match, () => _isOver);
+    }
+
+    // ---- Popups pause the countdown
 
     public override void Subscribe()
     {
@@ -83,6 +129,8 @@ public class GameSinglePage : GamePage
         {
             _popupsSubscribed = true;
             BasePopup.CloseComplete += OnPopupCloseComplete;
+            BasePopup.CloseComplete += PopupOnCloseComplete;
+            BasePopup.OpenStart += PopupOnOpenStart;
             InitBonusPanel();
         }
         base.Subscribe();
@@ -94,6 +142,8 @@ public class GameSinglePage : GamePage
         {
             _popupsSubscribed = false;
             BasePopup.CloseComplete -= OnPopupCloseComplete;
+            BasePopup.CloseComplete -= PopupOnCloseComplete;
+            BasePopup.OpenStart -= PopupOnOpenStart;
             UnbindBonusPanel();
         }
         base.Unsubscribe();
@@ -167,11 +217,48 @@ public class GameSinglePage : GamePage
     /// <summary>A bought bonus: the page's coin counter follows the balance.</summary>
     public void OnBonusComplete(BonusButton button) => CoinsViewForSingleGame?.UpdateView();
 
+    public void PopupOnOpenStart(BasePopup popup)
+    {
+        if (_isOver)
+            return;
+        if (popup.GetType() == typeof(DrawTilePopup))
+        {
+            StopTimer();
+            SetTimerTurnDuration();
+        }
+        else if (IsCountdownPausingPopup(popup))
+            StopTimer();
+    }
+
+    public void PopupOnCloseComplete(BasePopup popup)
+    {
+        if (_isOver)
+            return;
+        if (popup.GetType() == typeof(DrawTilePopup))
+        {
+            StopTimer();
+            ResumeTimer();
+        }
+        // A pass ends the turn: the countdown must not run on under its penalty flights.
+        else if (IsCountdownPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
+            ResumeTimer();
+    }
+
     public void OnPopupCloseComplete(BasePopup popup) => CoinsViewForSingleGame?.UpdateView();
 
     // ---- The match
 
     public override void OnSumCreatedAnimationStart() => StopTimer();
+
+    public override void Win((PlayerData Player, GameResult Result)[] results)
+    {
+        if (_isOver)
+            return;
+        _isOver = true;
+        StopTimer();
+        ReportMatchEnded(results, AnalyticsManager.GameMode.Single);
+        base.Win(results);
+    }
 
     public override void OnCloseStart()
     {
@@ -183,10 +270,17 @@ public class GameSinglePage : GamePage
             _endTurn.NextRoundInvoked -= HintManager.Hide;
             _endTurn = null;
         }
+        if (_timer is not null)
+        {
+            _timer.TimeIsUp -= OnTimeIsUp;
+            _timer.Stop();
+        }
     }
 
     public override void OnCloseComplete()
     {
+        _boardCleaning?.Stop();
+        _timer = null;
         HintManager.Hide();
         base.OnCloseComplete();
     }

@@ -72,16 +72,13 @@ public sealed partial class WindowHostTests : EngineTest
             XFlush(display);
             window.Run(maxFrames: 5);
 
-            // While the window waits for its next frame: a click shorter than the frame. Long frames (10 a
-            // second) leave the click room on a busy machine.
-            Application.TargetFrameRate = 10;
-            window.RunFrame();
+            // While the window waits for its next frame: a click shorter than the frame.
             var click = Task.Run(() =>
             {
-                Thread.Sleep(20);
+                Thread.Sleep(3);
                 XTestFakeButtonEvent(display, 1, true, 0);
                 XFlush(display);
-                Thread.Sleep(30);
+                Thread.Sleep(5);
                 XTestFakeButtonEvent(display, 1, false, 0);
                 XFlush(display);
             });

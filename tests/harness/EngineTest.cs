@@ -18,6 +18,7 @@ public sealed class EngineCollection
 public abstract class EngineTest : IDisposable
 {
     private readonly Action<LogLevel, string> _capture;
+    private PlayerDriver? _person;
 
     protected EngineTest()
     {
@@ -42,20 +43,11 @@ public abstract class EngineTest : IDisposable
 
     protected IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
+    /// <summary>A person at the screen with the scripted pointer, each action a named step.</summary>
+    protected PlayerDriver Person => _person ??= new PlayerDriver(Host);
+
     /// <summary>Runs frames until the condition holds or real time runs out: for work on other threads, which frames outrun.</summary>
-    protected bool RunUntilReal(Func<bool> condition, double seconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-                return false;
-            Host.RunFrame();
-            // Gives the other threads the core without the millisecond a sleep costs per frame.
-            Thread.Yield();
-        }
-        return true;
-    }
+    protected bool RunUntilReal(Func<bool> condition, double seconds = 10) => Host.RunUntilReal(condition, seconds);
 
     /// <summary>An orthographic camera of the 10-unit design height at the given z.</summary>
     protected static Camera MakeCamera(string name = "Camera", float depth = 0, int cullingMask = -1, float z = -10f)

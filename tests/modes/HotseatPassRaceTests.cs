@@ -19,13 +19,13 @@ public sealed class HotseatPassRaceTests : HotseatTest
         var handOvers = 0;
         match.EndTurnController.NextRoundInvoked += () => handOvers++;
 
-        Press(page.EndTurnButton!);
+        Person.Tap(page.EndTurnButton!);
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 200));
         var pass = Open<PassRoundPopup>();
         // Ann waited until the last second, then passed with a raised penalty.
         page.CountdownTimerForSingle!.SetStartingTime(0.5f);
         pass.SliderValue = 4;
-        Press(pass.Pass!);
+        Person.Tap(pass.Pass!);
 
         var cleaned = false;
         for (var i = 0; i < 600 && !BasePopup.IsOpen<NextTurnPopup>(); i++)

@@ -64,7 +64,7 @@ public sealed class HotseatTurnTests : HotseatTest
     {
         OpenMatch("Ann", "Ben");
         var collider = _page.EndTurnButton!.GetComponent<BoxCollider2D>()!;
-        Press(_page.EndTurnButton);
+        Person.Tap(_page.EndTurnButton);
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 200));
         // Cancel: the popup's back handling.
         BasePopup.Top!.BackPressed();
@@ -72,11 +72,11 @@ public sealed class HotseatTurnTests : HotseatTest
         Assert.False(collider.Enabled);
         Wait(0.3f);
         // A tap meant for the popup's cancel lands on the button beneath and does nothing.
-        Press(_page.EndTurnButton);
+        Person.Tap(_page.EndTurnButton);
         Wait(0.3f);
         Assert.False(BasePopup.IsOpen<PassRoundPopup>());
         Assert.True(collider.Enabled);
-        Press(_page.EndTurnButton);
+        Person.Tap(_page.EndTurnButton);
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 200));
     }
 
@@ -90,7 +90,7 @@ public sealed class HotseatTurnTests : HotseatTest
         var places = group.Avatars.Select(a => a.Transform.Position).ToArray();
         ann.InitHand(TestMatch.Hand("2 + 3 = 5"));
         match.HandController.UpdatePanelView();
-        Lay(ann, "2 +", new Vector2Int(13, 15));
+        Person.LayRow(ann, "2 +", new Vector2Int(13, 15));
         Assert.Equal(2, match.BoardController.UnlockedTileIndices.Count);
         Assert.Equal(3, ann.TileCount);
 

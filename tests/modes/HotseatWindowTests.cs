@@ -37,30 +37,16 @@ public sealed class HotseatWindowTests : HotseatTest
         DataManager.Profile.Name = "Robin";
         Popup.Open<ModePopup>();
         Wait();
-        Press(Open<ModePopup>().PassButton!);
+        Person.Tap(Open<ModePopup>().PassButton!);
         Wait(2);
         var popup = Open<BeforeHotseatPopup>();
-        Press(popup.NamesField[1].InputField!);
+        Person.Tap(popup.NamesField[1].InputField!);
         Host.Type("Zoe");
         Host.RunFrames(2);
         Host.PressKey(KeyCode.Return);
-        Press(popup.NamesField[2].OnButton!);
+        Person.Tap(popup.NamesField[2].OnButton!);
         Wait(1);
         Shoot("hotseat-setup.png");
-    }
-
-    [SkippableTheory]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void The_hot_seat_header_shows_every_seat(int count)
-    {
-        Skip.IfNot(RaylibHost.DisplayAvailable, NoDisplay);
-        var names = new[] { ("Ann", AvatarSkinType.Chicken), ("Ben", AvatarSkinType.Wolf), ("Cid", AvatarSkinType.Lemur), ("Dot", AvatarSkinType.Rabbit2) };
-        var players = names.Take(count).Select(n => (PlayerData)new MyPlayer(n.Item1, n.Item2)).ToArray();
-        var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
-        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
-        Wait(3);
-        Shoot($"hotseat-header-{count}.png");
     }
 
     [SkippableFact]
@@ -75,8 +61,8 @@ public sealed class HotseatWindowTests : HotseatTest
         var match = page.Controller!;
         players[0].InitHand(TestMatch.Hand("2 + 3 = 5 7 8 1 - 4"));
         match.HandController.UpdatePanelView();
-        Lay(players[0], "2 + 3 = 5", new Vector2Int(13, 15));
-        Press(page.EndTurnButton!);
+        Person.LayRow(players[0], "2 + 3 = 5", new Vector2Int(13, 15));
+        Person.Tap(page.EndTurnButton!);
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<NextTurnPopup>(), 600));
         Wait(1);
         Shoot("hotseat-next-turn.png");

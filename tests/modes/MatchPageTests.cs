@@ -44,7 +44,7 @@ public sealed class MatchPageTests : ModesTest
         var me = match.Players[0];
         var bot = match.Players[1];
 
-        TapOn(page.EndTurnButton!);
+        Person.Tap(page.EndTurnButton!);
         Settle();
         var pass = Top<PassRoundPopup>();
         Assert.False(page.CountdownTimerForSingle!.IsRunning);
@@ -81,9 +81,9 @@ public sealed class MatchPageTests : ModesTest
         Lay(match, 14, 14, "1 + 1 = 3");
         var calls = TestMatch.TraceCalls();
 
-        TapOn(page.EndTurnButton!);
+        Person.Tap(page.EndTurnButton!);
         Settle(0.5f);
-        TapOn(page.EndTurnButton!);
+        Person.Tap(page.EndTurnButton!);
         Settle(0.5f);
 
         Assert.Equal(5, match.BoardController.UnlockedTileIndices.Count);
@@ -101,7 +101,7 @@ public sealed class MatchPageTests : ModesTest
         Lay(match, 14, 14, "1 +");
         Settle(0.5f);
 
-        TapOn(page.UndoButton!);
+        Person.Tap(page.UndoButton!);
         Settle(0.5f);
 
         Assert.Single(match.BoardController.UnlockedTileIndices);
@@ -117,7 +117,7 @@ public sealed class MatchPageTests : ModesTest
         if (backKey)
             Host.PressKey(KeyCode.Escape);
         else
-            TapOn(page.BackButton!);
+            Person.Tap(page.BackButton!);
         Settle();
         var leave = Top<LeaveGamePopup>();
         Assert.False(page.CountdownTimerForSingle!.IsRunning);
@@ -231,7 +231,7 @@ public sealed class MatchPageTests : ModesTest
         // One press of end turn still asks once.
         var asked = 0;
         BasePopup.OpenStart += p => asked += p is PassRoundPopup ? 1 : 0;
-        TapOn(second.EndTurnButton!);
+        Person.Tap(second.EndTurnButton!);
         Settle();
         Assert.Equal(1, asked);
         Assert.False(second.CountdownTimerForSingle!.IsRunning);

@@ -34,16 +34,14 @@ public sealed class MatchWindowTests : ModesTest
         var matchShot = Shot("match.png");
         var victoryShot = Shot("match-victory.png");
         OpenSetup();
-        TapOn(Top<Tessal.Modes.BeforePvePopup>().DifficultySwitcher!.SwitchButtons[1]);
-        // The minus switched off: no tick on its box, its tile dimmed.
-        TapOn(Top<Tessal.Modes.BeforePvePopup>().OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == OperatorType.Minus));
+        Person.Tap(Top<Tessal.Modes.BeforePvePopup>().DifficultySwitcher!.SwitchButtons[1]);
         Settle();
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal setup"))
             window.Run(maxFrames: 3, screenshotPath: setup);
         AssertNotBlank(setup);
 
         BotPasses();
-        TapOn(Top<Tessal.Modes.BeforePvePopup>().StartButton!);
+        Person.Tap(Top<Tessal.Modes.BeforePvePopup>().StartButton!);
         Assert.True(RunUntilReal(() => SinglePage is { ViewState: ViewState.Open }));
         Settle(2.5f);
         var match = SinglePage!.Controller!;

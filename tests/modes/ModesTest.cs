@@ -50,8 +50,6 @@ public abstract class ModesTest : UiTest
 
     protected void Settle(float seconds = 1.5f) => Host.RunFor(seconds);
 
-    protected void TapOn(Component control) => Tap(control.Transform.Position with { Z = 0 });
-
     protected static T Top<T>() where T : BasePopup => Assert.IsType<T>(BasePopup.Top);
 
     /// <summary>The parameter a popup was opened with (the bare popups keep it for their builder).</summary>
@@ -65,7 +63,7 @@ public abstract class ModesTest : UiTest
     {
         Popup.Open<ModePopup>();
         Settle();
-        TapOn(Top<ModePopup>().SingleButton!);
+        Person.Tap(Top<ModePopup>().SingleButton!);
         Settle();
         return Top<BeforePvePopup>();
     }
@@ -74,11 +72,11 @@ public abstract class ModesTest : UiTest
     protected GameSinglePage StartSingleMatch(DifficultyLevel level = DifficultyLevel.Easy, params OperatorType[] untick)
     {
         var setup = OpenSetup();
-        TapOn(setup.DifficultySwitcher!.SwitchButtons.First(b => b.DifficultyLevel == level));
+        Person.Tap(setup.DifficultySwitcher!.SwitchButtons.First(b => b.DifficultyLevel == level));
         Settle(0.5f);
         foreach (var op in untick)
-            TapOn(setup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == op));
-        TapOn(setup.StartButton!);
+            Person.Tap(setup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == op));
+        Person.Tap(setup.StartButton!);
         Assert.True(RunUntilReal(() => BasePage.IsOpened(typeof(GameSinglePage)) && BasePopup.IsStackEmpty));
         Settle(1.2f);
         return SinglePage!;

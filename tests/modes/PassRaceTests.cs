@@ -15,7 +15,7 @@ public sealed class PassRaceTests : ModesTest
         var handOvers = 0;
         match.EndTurnController.NextRoundInvoked += () => handOvers++;
 
-        TapOn(page.EndTurnButton!);
+        Person.Tap(page.EndTurnButton!);
         Settle();
         var pass = Top<PassRoundPopup>();
         // The player waited until the last second before passing with a raised penalty.

@@ -21,65 +21,23 @@ public sealed class SetupPopupTests : HotseatTest
 
     private void Choose(BeforeGamePopup popup, DifficultyLevel level, OperatorType untick)
     {
-        Press(popup.DifficultySwitcher!.SwitchButtons.First(b => b.DifficultyLevel == level));
+        Person.Tap(popup.DifficultySwitcher!.SwitchButtons.First(b => b.DifficultyLevel == level));
         Wait(0.4f);
-        Press(popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == untick));
+        Person.Tap(popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == untick));
         Wait(0.3f);
     }
-
-    [Theory]
-    [InlineData("pve")]
-    [InlineData("hotseat")]
-    [InlineData("useall")]
-    public void An_operator_switched_off_shows_no_tick_and_a_dimmed_tile_and_comes_back_when_switched_on(string mode)
-    {
-        var modes = Open<ModePopup>();
-        Press(mode switch { "pve" => modes.SingleButton!, "hotseat" => modes.PassButton!, _ => modes.UseAllButton! });
-        Wait();
-        var popup = Assert.IsAssignableFrom<BeforeGamePopup>(BasePopup.Top);
-        var boxes = popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).Cast<GameOperatorCheckBox>().ToArray();
-        var minus = boxes.Single(b => b.OperatorType == OperatorType.Minus);
-        var plus = boxes.Single(b => b.OperatorType == OperatorType.Plus);
-        var joker = boxes.Single(b => b.OperatorType == OperatorType.Joker);
-        bool Ticked(GameOperatorCheckBox box) => box._checkSprite!.SceneObject.ActiveInHierarchy;
-        Assert.True(Ticked(minus) && Ticked(plus));
-        var full = (minus._sprite!.Color, minus._face!.Color);
-
-        Press(minus);
-        Wait(0.3f);
-        Assert.False(minus.Value);
-        Assert.False(Ticked(minus));
-        Assert.True(Ticked(plus));
-        // Dimmed: the tile and its sign go toward the off colour, the sign stays readable on the tile.
-        Assert.NotEqual(full.Item1, minus._sprite.Color);
-        Assert.NotEqual(full.Item2, minus._face.Color);
-        Assert.True(Brightness(minus._sprite.Color) < Brightness(plus._sprite!.Color));
-        Assert.Equal((1f, 1f), (minus._sprite.Color.A, minus._face.Color.A));
-
-        // The jokers' box follows the same rule, and a box switched on again looks as it did.
-        Press(joker);
-        Wait(0.3f);
-        Assert.Equal(joker.Value, Ticked(joker));
-        Press(minus);
-        Wait(0.3f);
-        Assert.True(Ticked(minus));
-        Assert.Equal(full, (minus._sprite.Color, minus._face.Color));
-        Assert.Empty(OwnErrors);
-    }
-
-    private static float Brightness(Color c) => c.R + c.G + c.B;
 
     [Fact]
     public void The_setup_against_the_bot_starts_the_profiles_player_against_the_bot_with_the_choices_tapped()
     {
-        Press(Open<ModePopup>().SingleButton!);
+        Person.Tap(Open<ModePopup>().SingleButton!);
         Wait();
         var popup = Open<BeforePvePopup>();
         Assert.Equal(("Robin", AvatarSkinManager.GetSpriteName(AvatarSkinType.Rabbit1)), (popup.PlayerAvatar!.UserName, popup.PlayerAvatar.Sprite!.SpriteName));
         Assert.Equal((BeforePvePopup.BotName, AvatarSkinManager.GetSpriteName(BeforePvePopup.BotAvatarType)), (popup.BotAvatar!.UserName, popup.BotAvatar.Sprite!.SpriteName));
         Choose(popup, DifficultyLevel.Normal, OperatorType.Minus);
 
-        Press(popup.StartButton!);
+        Person.Tap(popup.StartButton!);
         Wait(3);
         var page = Assert.IsType<GameSinglePage>(BasePage.TopPage);
         Assert.True(BasePopup.IsStackEmpty);
@@ -99,7 +57,7 @@ public sealed class SetupPopupTests : HotseatTest
     [Fact]
     public void The_hot_seat_setup_starts_the_match_with_the_seats_switched_on_in_seat_order()
     {
-        Press(Open<ModePopup>().PassButton!);
+        Person.Tap(Open<ModePopup>().PassButton!);
         Wait();
         var popup = Open<BeforeHotseatPopup>();
         Assert.True(BasePopup.IsOpen<BeforeHotseatPopup>());
@@ -112,17 +70,17 @@ public sealed class SetupPopupTests : HotseatTest
         Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(AvatarSkinManager.GetSpriteName(popup.AvatarSkinTypes[i]), seats[i].Icon!.SpriteName));
 
         // The second seat gets a typed name; the third is switched on and keeps its placeholder.
-        Press(seats[1].InputField!);
+        Person.Tap(seats[1].InputField!);
         Host.Type("Zoe");
         Host.RunFrames(2);
         Host.PressKey(KeyCode.Return);
         Host.RunFrames(2);
-        Press(seats[2].OnButton!);
+        Person.Tap(seats[2].OnButton!);
         Wait(0.5f);
         Assert.False(seats[2].IsBlocked);
         Choose(popup, DifficultyLevel.Hard, OperatorType.Division);
 
-        Press(popup.PlayButton!);
+        Person.Tap(popup.PlayButton!);
         Wait(3);
         var page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);
         Assert.True(BasePopup.IsStackEmpty);
@@ -142,7 +100,7 @@ public sealed class SetupPopupTests : HotseatTest
     [Fact]
     public void The_use_all_setup_starts_the_players_match_under_the_players_avatar()
     {
-        Press(Open<ModePopup>().UseAllButton!);
+        Person.Tap(Open<ModePopup>().UseAllButton!);
         Wait();
         var popup = Open<BeforeUseAllPopup>();
         Assert.True(BasePopup.IsOpen<BeforeUseAllPopup>());
@@ -150,11 +108,11 @@ public sealed class SetupPopupTests : HotseatTest
         Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Rabbit1), popup.PlayerAvatar.Sprite!.SpriteName);
         Choose(popup, DifficultyLevel.Normal, OperatorType.Multiplication);
 
-        Press(popup.PlayButton!);
+        Person.Tap(popup.PlayButton!);
         Wait(3);
         var page = Assert.IsType<GameUseAllPage>(BasePage.TopPage);
         // The first use-all match explains itself; the person reads and closes the explanation.
-        Press(Open<UseAllTutorialPopup>().CloseButton!);
+        Person.Tap(Open<UseAllTutorialPopup>().CloseButton!);
         Wait();
         Assert.True(BasePopup.IsStackEmpty);
         var player = Assert.Single(page.Controller!.Players);

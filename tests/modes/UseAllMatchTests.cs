@@ -43,10 +43,6 @@ public sealed class UseAllMatchTests : HotseatTest
         Assert.False(_page.CountdownTimerForSingle!.SceneObject.ActiveInHierarchy);
         var avatar = Assert.Single(_page.AvatarGroup!.Avatars);
         Assert.Equal("Solo", avatar.UserName);
-        // Alone in the middle of the header, named, facing no one.
-        Assert.True(avatar.UserNameText!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(_page.AvatarGroup.Transform.Position.X, avatar.Transform.Position.X, 3);
-        Assert.False(_page.VSLabel!.ActiveSelf);
         Assert.True(BasePopup.IsStackEmpty);
         Assert.Empty(OwnErrors);
     }
@@ -59,21 +55,21 @@ public sealed class UseAllMatchTests : HotseatTest
         Assert.True(BasePopup.IsOpen<UseAllTutorialPopup>());
         Assert.False(DataManager.Tutorial.UseAll);
 
-        Press(tutorial.CloseButton!);
+        Person.Tap(tutorial.CloseButton!);
         Wait();
         Assert.True(BasePopup.IsStackEmpty);
         Assert.True(DataManager.Tutorial.UseAll);
         Assert.True(SavedTutorial().UseAll);
 
         // The person leaves and starts another use-all match from the mode popup: nothing to explain now.
-        Press(_page.BackButton!);
+        Person.Tap(_page.BackButton!);
         Wait();
-        Press(Open<LeaveGamePopup>().ConfirmButton!);
+        Person.Tap(Open<LeaveGamePopup>().ConfirmButton!);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
         Wait();
-        Press(Open<ModePopup>().UseAllButton!);
+        Person.Tap(Open<ModePopup>().UseAllButton!);
         Wait();
-        Press(Open<BeforeUseAllPopup>().PlayButton!);
+        Person.Tap(Open<BeforeUseAllPopup>().PlayButton!);
         Wait(3);
         Assert.IsType<GameUseAllPage>(BasePage.TopPage);
         Assert.NotSame(_match, ((GameUseAllPage)BasePage.TopPage!).Controller);
@@ -98,7 +94,7 @@ public sealed class UseAllMatchTests : HotseatTest
         EmptyThePool();
         var steps = _match.EndTurnController.StepCount;
 
-        Press(_page.EndTurnButton!);
+        Person.Tap(_page.EndTurnButton!);
         var moved = false;
         for (var i = 0; i < 10; i++)
         {
@@ -117,7 +113,7 @@ public sealed class UseAllMatchTests : HotseatTest
     public void With_tiles_left_in_the_pool_the_end_turn_button_offers_the_pass()
     {
         OpenMatch();
-        Press(_page.EndTurnButton!);
+        Person.Tap(_page.EndTurnButton!);
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 200));
     }
 
@@ -129,10 +125,10 @@ public sealed class UseAllMatchTests : HotseatTest
         _match.Won += r => results = r;
         Me.InitHand(TestMatch.Hand("2 + 3 = 5"));
         _match.HandController.UpdatePanelView();
-        Lay(Me, "2 + 3 = 5", new Vector2Int(13, 15));
+        Person.LayRow(Me, "2 + 3 = 5", new Vector2Int(13, 15));
         Assert.Equal(0, Me.TileCount);
 
-        Press(_page.EndTurnButton!);
+        Person.Tap(_page.EndTurnButton!);
         Assert.True(Host.RunUntil(() => _page.IsOver, 600));
         var (player, result) = Assert.Single(results!);
         Assert.Same(Me, player);

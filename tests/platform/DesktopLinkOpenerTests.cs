@@ -57,7 +57,7 @@ public sealed class DesktopLinkOpenerTests : EngineTest
         _runner.Installed["xdg-open"] = ProcessOutcome.Succeeded;
         var opener = new DesktopLinkOpener(_runner, new DesktopClipboard(_runner));
         Assert.True(opener.Open("https://tessal.example/rules?a=1&b=2"));
-        Assert.True(Host.RunUntilDone(() => _runner.Runs.Count == 1));
+        Assert.True(RunUntilReal(() => _runner.Runs.Count == 1));
         Assert.Equal("/usr/bin/xdg-open", _runner.Runs[0].Path);
         Assert.Equal(["https://tessal.example/rules?a=1&b=2"], _runner.Runs[0].Arguments);
     }
@@ -75,7 +75,7 @@ public sealed class DesktopLinkOpenerTests : EngineTest
         var opener = new DesktopLinkOpener(_runner, new DesktopClipboard(_runner));
         opener.Open("mailto:support@tessal.example");
 
-        Assert.True(Host.RunUntilDone(() => notices.Count == 1));
+        Assert.True(RunUntilReal(() => notices.Count == 1));
         var copy = _runner.Runs.Single(r => r.Path.EndsWith("xclip"));
         Assert.Equal(["-selection", "clipboard"], copy.Arguments);
         Assert.Equal("mailto:support@tessal.example", copy.Input);

@@ -60,7 +60,7 @@ public sealed class JsonLinesAnalyticsProviderTests : EngineTest
         using var provider = new JsonLinesAnalyticsProvider(utcNow: () => Noon, flushDelay: TimeSpan.FromMilliseconds(10));
         provider.CustomEvent("Session_start");
         Assert.False(File.Exists(FileOf(Noon))); // buffered, not written inside the call
-        Assert.True(Host.RunUntilDone(() => File.Exists(FileOf(Noon)) && File.ReadAllText(FileOf(Noon)).Contains("Session_start")));
+        Assert.True(RunUntilReal(() => File.Exists(FileOf(Noon)) && File.ReadAllText(FileOf(Noon)).Contains("Session_start")));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class LocalReminderSchedulerTests : EngineTest
         Assert.Empty(_runner.Runs);
 
         _now = _now.AddDays(1);
-        Assert.True(Host.RunUntilDone(() => _runner.Runs.Count == 1));
+        Assert.True(RunUntilReal(() => _runner.Runs.Count == 1));
         var run = _runner.Runs[0];
         Assert.Equal("/usr/bin/notify-send", run.Path);
         Assert.Equal(["--app-name=Tessal", "--", "-rf title", "text; rm -rf"], run.Arguments);
@@ -56,7 +56,7 @@ public sealed class LocalReminderSchedulerTests : EngineTest
         using var scheduler = Make();
         scheduler.Schedule("Come back", "soon", TimeSpan.FromMinutes(1));
         _now = _now.AddMinutes(2);
-        Assert.True(Host.RunUntilDone(() => Logs.Any(l => l.Text == "[Reminders] Come back soon")));
+        Assert.True(RunUntilReal(() => Logs.Any(l => l.Text == "[Reminders] Come back soon")));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class SocialStandInTests : EngineTest
         var sheet = new ClipboardShareSheet(new DesktopClipboard(runner));
         (ShareResult Result, string Target)? answer = null;
         sheet.Share("Come play this game!\nhttps://tessal.example/invite", (r, t) => answer = (r, t));
-        Assert.True(Host.RunUntilDone(() => answer is not null));
+        Assert.True(RunUntilReal(() => answer is not null));
         Assert.Equal((ShareResult.Shared, ClipboardShareSheet.Target), answer);
         var run = Assert.Single(runner.Runs);
         Assert.Equal(["--clipboard", "--input"], run.Arguments);
@@ -52,7 +52,7 @@ public sealed class SocialStandInTests : EngineTest
         var sheet = new ClipboardShareSheet(new DesktopClipboard(new FakeProcessRunner()));
         ShareResult? result = null;
         sheet.Share("Come play this game!", (r, _) => result = r);
-        Assert.True(Host.RunUntilDone(() => result is not null));
+        Assert.True(RunUntilReal(() => result is not null));
         Assert.Equal(ShareResult.NotShared, result);
         Assert.Contains(Logs, l => l.Text.Contains("the invitation is: Come play this game!"));
     }

@@ -17,34 +17,17 @@ public abstract class UiTest : EngineTest
         Host.RunFrame();
     }
 
-    protected static Camera PageCamera => CameraManager.GetCamera(UiContent.PageLayer)!;
+    protected static Camera PageCamera => PlayerDriver.PageCamera;
 
-    protected static Vector2 ToScreen(Vector3 world) => HeadlessHost.ToScreen(world, PageCamera);
+    protected static Vector2 ToScreen(Vector3 world) => PlayerDriver.ToScreen(world);
 
-    protected void Down(Vector3 world)
-    {
-        Host.PointerMove(ToScreen(world));
-        Host.PointerDown(ToScreen(world));
-        Host.RunFrame();
-    }
+    protected void Down(Vector3 world) => Person.Down(world);
 
-    protected void Move(Vector3 world)
-    {
-        Host.PointerMove(ToScreen(world));
-        Host.RunFrame();
-    }
+    protected void Move(Vector3 world) => Person.Move(world);
 
-    protected void Up(Vector3 world)
-    {
-        Host.PointerUp(ToScreen(world));
-        Host.RunFrame();
-    }
+    protected void Up(Vector3 world) => Person.Up(world);
 
-    protected void Tap(Vector3 world)
-    {
-        Down(world);
-        Up(world);
-    }
+    protected void Tap(Vector3 world) => Person.Tap(world);
 
     /// <summary>An object with a box collider on the given layer at a world point, carrying a component of type T.</summary>
     protected static T Make<T>(string name, Vector3 position, float size = 1f, int layer = UiContent.PageLayer, Transform? parent = null)

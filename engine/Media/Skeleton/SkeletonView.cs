@@ -118,18 +118,13 @@ public sealed class SkeletonView : Behaviour
     /// <summary>Poses the parts for the clips' current times, lower tracks first.</summary>
     public void ApplyPose()
     {
-        // By index: a foreach over the read-only lists would box an enumerator per call.
-        var tracks = AnimationState.Tracks;
-        for (var k = 0; k < tracks.Count; k++)
+        foreach (var entry in AnimationState.Tracks)
         {
-            var entry = tracks[k];
             if (entry is null || entry.Waiting || entry.Ended)
                 continue;
             var time = entry.AnimationTime;
-            var timelines = entry.Animation.Timelines;
-            for (var j = 0; j < timelines.Count; j++)
+            foreach (var timeline in entry.Animation.Timelines)
             {
-                var timeline = timelines[j];
                 var part = Resolve(timeline.Part);
                 if (part is null)
                     continue;

@@ -28,7 +28,6 @@ public class TileView : Element, ICreatable, IReceivable
     private bool _isNumber;
     private TileSkinType _skinType;
     private bool _hasSkin;
-    private bool _isJoker;
     private int _faceCode;
 
     /// <summary>The player pressed the tile.</summary>
@@ -127,7 +126,6 @@ public class TileView : Element, ICreatable, IReceivable
     {
         ArgumentNullException.ThrowIfNull(value);
         _isNumber = value is NumberTile;
-        _isJoker = value.IsJoker;
         IntValue = value.GetIntValue();
         if (_valueText is not null)
             _valueText.Value = TileFaces.Label(value);
@@ -146,7 +144,7 @@ public class TileView : Element, ICreatable, IReceivable
     private void ApplySkin()
     {
         if (_backgroundSprite is not null)
-            TileDragElement.SetSprite(_backgroundSprite, _isJoker ? TileFaces.JokerSpriteName(_skinType, laid: true) : TileFaces.SpriteName(_skinType, _isNumber));
+            TileDragElement.SetSprite(_backgroundSprite, TileFaces.SpriteName(_skinType, _isNumber));
         if (_valueText is not null)
             _valueText.Color = TileFaces.LabelColor(_skinType, _faceCode, _isNumber) with { A = _valueText.Color.A };
     }
@@ -195,36 +193,41 @@ public class TileView : Element, ICreatable, IReceivable
     public Tween DOFade(float value, float duration) =>
         Tweens.To(() => Alpha, a => Alpha = a, value, duration).SetTarget(this);
 
-    public void ShowLight() => SetLight(true, fade: false);
-
-    public void HideLight() => SetLight(false, fade: false);
-
-    public void DOShowLight() => SetLight(true, fade: true);
-
-    public void DOHideLight() => SetLight(false, fade: true);
-
-    /// <summary>
-    /// Turns the light on or off, at once or fading over <see cref="LightFadeDuration"/> (a fade in starts from
-    /// nothing); the light's object is active while it is on or still fading out.
-    /// </summary>
-    private void SetLight(bool on, bool fade)
+    public void ShowLight()
     {
-        if (_light is not { } light)
+        if (_light is null)
             return;
-        Tweens.Kill(light);
-        if (on)
-            light.SceneObject.SetActive(true);
-        if (!fade || on)
-            light.Color = light.Color with { A = on && !fade ? 1f : 0f };
-        if (!fade)
-        {
-            if (!on)
-                light.SceneObject.SetActive(false);
+        Tweens.Kill(_light);
+        _light.Color = _light.Color with { A = 1f };
+        _light.SceneObject.SetActive(true);
+    }
+
+    public void HideLight()
+    {
+        if (_light is null)
             return;
-        }
-        var tween = light.DOFade(on ? 1f : 0f, LightFadeDuration);
-        if (!on)
-            tween.OnComplete(() => light.SceneObject.SetActive(false));
+        Tweens.Kill(_light);
+        _light.Color = _light.Color with { A = 0f };
+        _light.SceneObject.SetActive(false);
+    }
+
+    public void DOShowLight()
+    {
+        if (_light is null)
+            return;
+        _light.Color = _light.Color with { A = 0f };
+        _light.SceneObject.SetActive(true);
+        Tweens.Kill(_light);
+        _light.DOFade(1f, LightFadeDuration);
+    }
+
+    public void DOHideLight()
+    {
+        if (_light is null)
+            return;
+        Tweens.Kill(_light);
+        var light = _light;
+        light.DOFade(0f, LightFadeDuration).OnComplete(() => light.SceneObject.SetActive(false));
     }
 
     /// <summary>Back to the pool, unlocked, unlit and at rest.</summary>

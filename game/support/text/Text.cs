@@ -90,11 +90,9 @@ public sealed partial class Text : Behaviour
         get => _color.ToColor();
         set
         {
-            // Compared as stored: a colour between two 8-bit steps would otherwise rebuild the mesh at every set.
-            var color = value.ToColor32();
-            if (color == _color)
+            if (value == _color.ToColor())
                 return;
-            _color = color;
+            _color = value.ToColor32();
             Rebuild();
         }
     }

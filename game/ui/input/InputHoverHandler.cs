@@ -5,23 +5,13 @@ public sealed class InputHoverHandler
 {
     private readonly List<IHoverable> _hoverableHandlers = new();
 
-    // Buffers of one call, kept so that a still mouse costs no garbage.
-    private readonly List<IHoverable> _now = new();
-    private readonly List<IHoverable> _exited = new();
-    private readonly List<IControl> _controls = new();
-    private readonly HashSet<IScrollable> _scrolled = new(ReferenceEqualityComparer.Instance);
-
     public void Process(RawHoverInputData data)
     {
-        var now = _now;
-        var scrolled = _scrolled;
-        now.Clear();
-        scrolled.Clear();
-        _controls.Clear();
-        _controls.AddRange(data.Controls);
+        var now = new List<IHoverable>();
+        var scrolled = new HashSet<IScrollable>(ReferenceEqualityComparer.Instance);
         var delta = data.InputHover.ScrollDelta;
         var world = data.InputHover.InputPoint.WorldPosition;
-        foreach (var control in _controls)
+        foreach (var control in data.Controls.ToArray())
         {
             if (control is IScrollable scrollable && scrolled.Add(scrollable))
                 scrollable.OnScroll(delta.X, delta.Y);
@@ -41,16 +31,12 @@ public sealed class InputHoverHandler
                 now.Add(hoverable);
             }
         }
-        _exited.Clear();
-        foreach (var hoverable in _hoverableHandlers)
-            if (!now.Contains(hoverable))
-                _exited.Add(hoverable);
-        foreach (var hoverable in _exited)
+        foreach (var hoverable in _hoverableHandlers.ToArray())
         {
+            if (now.Contains(hoverable))
+                continue;
             hoverable.OnHoverExit();
             _hoverableHandlers.Remove(hoverable);
         }
-        _exited.Clear();
-        _controls.Clear();
     }
 }

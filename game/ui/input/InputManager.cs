@@ -103,9 +103,6 @@ public sealed class InputManager : Behaviour
             Poll();
     }
 
-    /// <summary>The controls under the pointer this frame: one set refilled every frame, so an idle pointer costs no garbage.</summary>
-    private readonly HashSet<IControl> _controls = RaycastResult.NewSet();
-
     private void Poll()
     {
         // With a mouse present, touches are ignored: a touch screen beside the mouse never takes the pointer from it.
@@ -153,7 +150,7 @@ public sealed class InputManager : Behaviour
 
     private HashSet<IControl> Process()
     {
-        var result = CameraManager.Raycast(_inputPoint.Position, _controls);
+        var result = CameraManager.Raycast(_inputPoint.Position);
         _inputPoint.WorldPosition = result.WorldPosition;
         var point = _inputPoint;
         var raw = new RawInputData(result.Controls, point);
@@ -172,10 +169,9 @@ public sealed class InputManager : Behaviour
         }
         else
         {
-            // No hit: the frame's set is empty.
             if (!idle)
-                InputDetected?.Invoke(raw);
-            Updated?.Invoke(raw);
+                InputDetected?.Invoke(new RawInputData(point));
+            Updated?.Invoke(new RawInputData(point));
         }
 
         if (point.HasPointState(TouchState.Down))

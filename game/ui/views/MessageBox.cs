@@ -12,7 +12,6 @@ public abstract class MessageBox : BaseMessageBox
     public static readonly IReadOnlyList<(string Name, string Path)> Table =
     [
         ("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"),
-        ("NoticeMessageBox", "UI/MessageBox/NoticeMessageBox"),
     ];
 
     private static readonly TapOutsideCollider TapOutside = new(() => IsQueueEmpty && !OpenInProgress);

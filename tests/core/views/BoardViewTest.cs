@@ -83,39 +83,4 @@ public abstract class BoardViewTest : UiTest
 
     /// <summary>Lets the opening frame of the board (its 2 s zoom to the middle) finish.</summary>
     protected void Settle(float seconds = 2.2f) => Host.RunFor(seconds);
-
-    /// <summary>The world point of a cell's slot.</summary>
-    protected static Vector3 SlotPoint(int x, int y) => BoardView.GetSlotView(new Vector2Int(x, y)).Transform.Position with { Z = 0 };
-
-    protected Vector3 FacePoint(TileIndicator indicator) => indicator.View.DragElement!.Transform.Position with { Z = 0 };
-
-    /// <summary>Presses the mouse at a point, drags in steps to the target (where the face follows, under the pointer), holds there, releases.</summary>
-    protected void Drag(Vector3 from, Vector3 to, int steps = 6, bool release = true)
-    {
-        Down(from);
-        for (var i = 1; i <= steps; i++)
-            Move(Vector3.Lerp(from, to, i / (float)steps));
-        Move(to);
-        if (release)
-            Up(to);
-    }
-
-    /// <summary>The same drag with a finger on a device without a mouse; the face floats above the finger.</summary>
-    protected void TouchDrag(Vector3 from, Vector3 to, int steps = 6)
-    {
-        Input.MousePresent = false;
-        Host.TouchBegin(0, ToScreen(from));
-        Host.RunFrame();
-        for (var i = 1; i <= steps; i++)
-        {
-            Host.TouchMove(0, ToScreen(Vector3.Lerp(from, to, i / (float)steps)));
-            Host.RunFrame();
-        }
-        Host.TouchEnd(0, ToScreen(to));
-        Host.RunFrame();
-        Input.MousePresent = true;
-    }
-
-    /// <summary>The mouse point that puts the dragged face over a world point, <paramref name="offsetX"/> to its side.</summary>
-    protected static Vector3 FingerFor(Vector3 faceTarget, float offsetX = 0) => faceTarget + new Vector3(offsetX, 0, 0);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessal.Core;
 using Tessal.Engine;
+using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
 
@@ -20,14 +21,6 @@ public sealed class DragAndDropTests : BoardViewTest
         Settle();
     }
 
-    private void DragFromHand(int digit, Vector2Int cell, float offsetX = 0) =>
-        Drag(FacePoint(Panel.GetTileIndicator(digit)!), FingerFor(SlotPoint(cell.X, cell.Y), offsetX));
-
-    private void DragFromHand(TileIndicator indicator, Vector2Int cell) =>
-        Drag(FacePoint(indicator), FingerFor(SlotPoint(cell.X, cell.Y)));
-
-    private static Vector3 TilePoint(Vector2Int cell) => BoardView.GetTileView(cell).TileDragElement!.Transform.Position with { Z = 0 };
-
     private string HandText => string.Join(" ", Me.TilesInHand.Select(t => t.GetStringValue()).OrderBy(s => s, StringComparer.Ordinal));
 
     [Fact]
@@ -37,7 +30,7 @@ public sealed class DragAndDropTests : BoardViewTest
         var seted = new List<Vector2Int>();
         Board.TileSeted += (_, cell) => seted.Add(cell);
 
-        DragFromHand(4, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
 
         Assert.Equal("4", Board.GetTile(A)?.GetStringValue());
         Assert.Equal([A], Board.UnlockedTileIndices);
@@ -59,11 +52,10 @@ public sealed class DragAndDropTests : BoardViewTest
     public void A_digit_dropped_on_a_half_of_a_number_laid_this_turn_joins_it_on_that_side(bool leftHalf, string joined)
     {
         Begin("4 7");
-        DragFromHand(7, A);
-        // The finger a little left or right of the slot's centre chooses the side.
+        Person.DragFaceToCell(Panel.GetTileIndicator(7), A);
+        // The pointer a little left or right of the slot's centre chooses the side.
+        Person.DragFaceToCell(Panel.GetTileIndicator(4), A, leftHalf ? CellHalf.Left : CellHalf.Right);
         var slot = BoardView.GetSlotView(A);
-        var side = slot.BoxCollider!.Size.X * slot.Transform.LossyScale.X * 0.3f;
-        DragFromHand(4, A, leftHalf ? -side : side);
         Host.RunFor(0.6f);
 
         Assert.Equal(joined, Board.GetTile(A)?.GetStringValue());
@@ -77,11 +69,11 @@ public sealed class DragAndDropTests : BoardViewTest
     public void A_digit_dropped_on_a_number_of_an_earlier_turn_stays_in_the_hand()
     {
         Begin("4 7");
-        DragFromHand(7, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(7), A);
         Board.NextRound();
         Host.RunFor(0.6f);
 
-        DragFromHand(4, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
 
         Assert.Equal("7", Board.GetTile(A)?.GetStringValue());
         Assert.Equal("4", HandText);
@@ -94,11 +86,10 @@ public sealed class DragAndDropTests : BoardViewTest
     public void A_double_tap_returns_a_laid_tile_and_undo_lays_it_again()
     {
         Begin("4");
-        DragFromHand(4, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
         Host.RunFor(1);
 
-        Tap(TilePoint(A));
-        Tap(TilePoint(A));
+        Person.DoubleTapCell(A);
 
         Assert.Null(Board.GetTile(A));
         Assert.Equal("4", HandText);
@@ -116,7 +107,7 @@ public sealed class DragAndDropTests : BoardViewTest
     {
         Begin("4", size: 30);
         Zoomer.SetZoom(Zoomer.MinZoom);
-        DragFromHand(4, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
         Host.RunFor(1);
 
         Tap(TilePoint(A));
@@ -130,17 +121,17 @@ public sealed class DragAndDropTests : BoardViewTest
     public void A_laid_tile_dragged_to_another_slot_moves_and_dropped_on_the_hand_goes_back()
     {
         Begin("4 +");
-        DragFromHand(4, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
         Host.RunFor(1);
 
-        Drag(TilePoint(A), FingerFor(SlotPoint(B.X, B.Y)));
+        Person.DragCellToCell(A, B);
 
         Assert.Null(Board.GetTile(A));
         Assert.Equal("4", Board.GetTile(B)?.GetStringValue());
         Assert.Same(BoardView.GetSlotView(B), BoardView.GetTileView(B).SlotView);
         Assert.Null(BoardView.GetSlotView(A).TileView);
 
-        Drag(TilePoint(B), FingerFor(Panel.Transform.Position + new Vector3(0, -0.17f, 0)));
+        Person.DragCellToHand(B);
 
         Assert.Null(Board.GetTile(B));
         Assert.Equal("+ 4", HandText);
@@ -158,7 +149,7 @@ public sealed class DragAndDropTests : BoardViewTest
         Assert.Equal(1, joker.Count);
         Assert.True(joker.View.IsJoker);
 
-        DragFromHand(joker, A);
+        Person.DragFaceToCell(joker, A);
 
         Assert.Equal([TileType.Number], requested);
         Assert.Contains("OpenJokerPopup Number", calls);
@@ -184,7 +175,7 @@ public sealed class DragAndDropTests : BoardViewTest
         var five = Panel.GetTileIndicator(5)!;
         Assert.Equal("3", five.View.CountText!.Value);
 
-        Drag(FacePoint(five), FacePoint(five) + new Vector3(0, 1.2f, 0), release: false);
+        Person.Drag(FacePoint(five), FacePoint(five) + new Vector3(0, 1.2f, 0), release: false);
         Assert.Equal("2", five.View.CountText!.Value);
         Assert.Equal(3, five.Count);
 
@@ -199,16 +190,16 @@ public sealed class DragAndDropTests : BoardViewTest
     public void Hovering_highlights_an_empty_slot_and_lifts_a_number_that_can_take_the_digit()
     {
         Begin("4 7 +");
-        DragFromHand(7, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(7), A);
         var empty = BoardView.GetSlotView(B);
         var filled = BoardView.GetSlotView(A);
 
-        Drag(FacePoint(Panel.GetTileIndicator(4)!), FingerFor(SlotPoint(B.X, B.Y)), release: false);
+        Person.Drag(FacePoint(Panel.GetTileIndicator(4)!), PointerFor(SlotPoint(B.X, B.Y)), release: false);
         Assert.True(empty.IsHighlighted);
 
         var side = filled.BoxCollider!.Size.X * filled.Transform.LossyScale.X * 0.3f;
-        Move(FingerFor(SlotPoint(A.X, A.Y), -side));
-        Move(FingerFor(SlotPoint(A.X, A.Y), -side));
+        Move(PointerFor(SlotPoint(A.X, A.Y), -side));
+        Move(PointerFor(SlotPoint(A.X, A.Y), -side));
         Assert.False(empty.IsHighlighted);
         Assert.True(filled.IsHighlighted);
         Assert.Equal(RaiseType.Left, filled.RaiseType);
@@ -222,7 +213,7 @@ public sealed class DragAndDropTests : BoardViewTest
         Assert.Equal(0f, Panel.GetTileIndicator(4)!.View.DragElement!.OffsetY);
 
         // An operator cannot join a number: the filled slot shows nothing.
-        Drag(FacePoint(Panel.GetTileIndicator(OperatorType.Plus)), FingerFor(SlotPoint(A.X, A.Y)), release: false);
+        Person.Drag(FacePoint(Panel.GetTileIndicator(OperatorType.Plus)), PointerFor(SlotPoint(A.X, A.Y)), release: false);
         Assert.False(filled.IsHighlighted);
         Assert.Equal(RaiseType.Center, filled.RaiseType);
         Move(new Vector3(0, 4.6f, 0));
@@ -233,11 +224,11 @@ public sealed class DragAndDropTests : BoardViewTest
     public void Tiles_of_an_earlier_turn_cannot_be_picked_up()
     {
         Begin("4");
-        DragFromHand(4, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
         Board.NextRound();
         Host.RunFor(1);
 
-        Drag(TilePoint(A), FingerFor(SlotPoint(B.X, B.Y)));
+        Person.DragCellToCell(A, B);
 
         Assert.Equal("4", Board.GetTile(A)?.GetStringValue());
         Assert.Null(Board.GetTile(B));
@@ -260,9 +251,9 @@ public sealed class DragAndDropTests : BoardViewTest
         Assert.InRange(SlotPoint(8, 7).Y - SlotPoint(8, 8).Y, 0.3f, 0.4f);
 
         if (touch)
-            TouchDrag(from, to);
+            Person.TouchDrag(from, to);
         else
-            Drag(from, to);
+            Person.Drag(from, to);
 
         Assert.Equal("4", Board.GetTile(new Vector2Int(8, row))?.GetStringValue());
     }
@@ -272,13 +263,13 @@ public sealed class DragAndDropTests : BoardViewTest
     {
         Begin("4", size: 30);
         var cell = new Vector2Int(15, 15);
-        DragFromHand(4, cell);
+        Person.DragFaceToCell(Panel.GetTileIndicator(4), cell);
         Host.RunFor(1);
         // Above the board's window the board goes on, hidden under the screen around it.
         var above = new Vector3(0.5f, 4.3f, 0);
         Assert.Contains(BoardView.SlotViews, s => !s.IsInsideBoardWindow && MathF.Abs(s.Transform.Position.Y - above.Y) < 0.5f);
 
-        Drag(TilePoint(cell), above);
+        Person.Drag(TilePoint(cell), above);
 
         Assert.Equal("4", Board.GetTile(cell)?.GetStringValue());
         Assert.Equal([cell], Board.UnlockedTileIndices);
@@ -289,14 +280,14 @@ public sealed class DragAndDropTests : BoardViewTest
     {
         Begin("1 2");
         // The board still remembers the last tile taken, now lying at B.
-        DragFromHand(1, B);
+        Person.DragFaceToCell(Panel.GetTileIndicator(1), B);
         var shown = new MyPlayer("Shown");
         shown.InitHand(TestMatch.Hand("5"));
         Panel.OnCurrentPlayerDataUpdated(shown);
         var five = Panel.GetTileIndicator(5)!;
         Assert.Equal(1, five.Count);
 
-        DragFromHand(5, A);
+        Person.DragFaceToCell(Panel.GetTileIndicator(5), A);
 
         Assert.Null(Board.GetTile(A));
         Assert.Equal("1", Board.GetTile(B)?.GetStringValue());

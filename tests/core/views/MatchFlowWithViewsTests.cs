@@ -3,6 +3,7 @@ using Brackmor.UI;
 using Tessal.Core;
 using Tessal.Engine;
 using Tessal.Harness;
+using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
 
@@ -68,10 +69,10 @@ public sealed class MatchFlowWithViewsTests : BoardViewTest
         Host.RunFor(0.5f);
         Assert.True(endTurn.IsBlocked);
         var before = Zoomer.Container!.Position;
-        Drag(new Vector3(-1, 0.7f, 0), new Vector3(0.5f, 0.7f, 0));
+        Person.Drag(new Vector3(-1, 0.7f, 0), new Vector3(0.5f, 0.7f, 0));
         Assert.Equal(before, Zoomer.Container.Position);
         var one = Panel.GetTileIndicator(1)!;
-        Drag(FacePoint(one), FingerFor(SlotPoint(4, 4)));
+        Person.Drag(FacePoint(one), PointerFor(SlotPoint(4, 4)));
         Assert.Null(match.BoardController.GetTile(new Vector2Int(4, 4)));
 
         searchMayFinish.Set();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brackmor.UI;
 using Tessal.Core;
 using Tessal.Engine;
+using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
 
@@ -88,10 +89,10 @@ public sealed class PointerMatchTests : BoardViewTest
             _endTurn.TryNextRound();
             return;
         }
-        Look(sum.Select(s => s.Cell));
+        Person.Look(sum.Select(s => s.Cell));
         foreach (var (tile, cell) in sum)
         {
-            DragFromHand(tile, cell);
+            Person.DragToCell(tile, cell, CellHalf.Left);
             Assert.Same(tile, Board.GetTile(cell));
         }
         EndTurn(line + string.Concat(sum.Select(s => s.Tile.GetStringValue())) + " at " + sum[0].Cell);
@@ -120,18 +121,17 @@ public sealed class PointerMatchTests : BoardViewTest
     {
         var corner = new Vector2Int(12, 13);
         var next = corner + new Vector2Int(1, 0);
-        Look([corner, next, corner + new Vector2Int(3, 0)]);
+        Person.Look([corner, next, corner + new Vector2Int(3, 0)]);
         var digits = Me.TilesInHand.OfType<OneNumberTile>().Where(t => !t.IsJoker).Take(2).ToList();
         var (first, second) = (digits[0], digits[1]);
 
         // Two digits joined in one cell, then taken back with a double tap, and the return undone.
-        DragFromHand(first, corner);
-        DragFromHand(second, corner, leftHalf: false);
+        Person.DragToCell(first, corner, CellHalf.Left);
+        Person.DragToCell(second, corner, CellHalf.Right);
         Host.RunFor(0.6f);
         var joined = Assert.IsType<MultiNumberTile>(Board.GetTile(corner));
         Assert.Equal(first.Value * 10 + second.Value, joined.Value);
-        Tap(TilePoint(corner));
-        Tap(TilePoint(corner));
+        Person.DoubleTapCell(corner);
         Assert.Null(Board.GetTile(corner));
         Assert.Contains(first, Me.TilesInHand);
         Assert.Contains(second, Me.TilesInHand);
@@ -140,10 +140,10 @@ public sealed class PointerMatchTests : BoardViewTest
         Host.RunFor(1f);
 
         // The joined number moved to the next cell, then dropped on the hand panel.
-        Drag(TilePoint(corner), FingerFor(SlotPoint(next.X, next.Y)));
+        Person.DragCellToCell(corner, next);
         Assert.Same(joined, Board.GetTile(next));
         Host.RunFor(0.3f);
-        Drag(TilePoint(next), FingerFor(Panel.Transform.Position + new Vector3(0, -0.17f, 0)));
+        Person.DragCellToHand(next);
         Assert.Empty(Board.UnlockedTileIndices);
 
         // The joker takes the face the popup offers; undo gives it back, still a joker.
@@ -151,7 +151,7 @@ public sealed class PointerMatchTests : BoardViewTest
         TileType? asked = null;
         void Ask(TileType type) => asked = type;
         Board.JokerFaceRequested += Ask;
-        DragFromHand(joker, corner);
+        Person.DragToCell(joker, corner, CellHalf.Left, laid: false);
         Board.JokerFaceRequested -= Ask;
         Assert.Equal(TileType.Number, asked);
         Board.OnJokerSelected(3);
@@ -164,42 +164,15 @@ public sealed class PointerMatchTests : BoardViewTest
 
         // A lone operator is no equation: the end of the turn is refused and it shakes; it goes back with a double tap.
         var op = Me.TilesInHand.OfType<OperatorTile>().First(t => !t.IsJoker);
-        DragFromHand(op, corner);
+        Person.DragToCell(op, corner, CellHalf.Left);
         Assert.False(_endTurn.IsCurrentStateValid);
         TileAnimations.ShakeTiles(Board.UnlockedTileIndices.ToList());
         Host.RunFor(0.5f);
-        Tap(TilePoint(corner));
-        Tap(TilePoint(corner));
+        Person.DoubleTapCell(corner);
         Assert.Null(Board.GetTile(corner));
         Host.RunFor(0.5f);
         _transcript.Add("showcase done");
     }
-
-    /// <summary>The person looks at the cells: the board frames them with what is already laid.</summary>
-    private void Look(IEnumerable<Vector2Int> cells)
-    {
-        foreach (var cell in cells)
-            View.AddSlotToGameZone(cell);
-        var done = false;
-        View.ShowGameZone(0.3f).CompleteCallback += () => done = true;
-        Assert.True(Host.RunUntil(() => done, 100));
-        Host.RunFrame();
-    }
-
-    private void DragFromHand(BaseTile tile, Vector2Int cell, bool leftHalf = true)
-    {
-        var indicator = Panel.GetTileIndicator(tile)!;
-        var slot = BoardView.GetSlotView(cell);
-        var side = slot.BoxCollider!.Size.X * slot.Transform.LossyScale.X * 0.3f;
-        var target = FingerFor(SlotPoint(cell.X, cell.Y), leftHalf ? -side : side);
-        // The face picks the first tile of its kind: put this one first.
-        Me.TilesInHand.Remove(tile);
-        Me.TilesInHand.Insert(0, tile);
-        Drag(FacePoint(indicator), target);
-        Host.RunFrames(2);
-    }
-
-    private static Vector3 TilePoint(Vector2Int cell) => BoardView.GetTileView(cell).TileDragElement!.Transform.Position with { Z = 0 };
 
     /// <summary>What the draw popup does when the pool covers the debt.</summary>
     private void DrawOwedTiles()

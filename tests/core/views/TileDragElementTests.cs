@@ -4,6 +4,7 @@ using Tessal.Core;
 using Tessal.Engine;
 using Tessal.Platform.Haptics;
 using Tessal.Shell.Services;
+using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
 
@@ -105,9 +106,9 @@ public sealed class TileDragElementTests : BoardViewTest
     public void A_drop_tells_the_half_of_the_target_the_finger_was_on(float dx, string expected)
     {
         var slot = BoardView.GetSlotView(new Vector2Int(4, 4));
-        var target = FingerFor(slot.Transform.Position with { Z = 0 }, dx);
+        var target = PointerFor(slot.Transform.Position with { Z = 0 }, dx);
 
-        Drag(Here, target);
+        Person.Drag(Here, target);
 
         Assert.Equal(expected, _events[^1]);
     }
@@ -116,15 +117,15 @@ public sealed class TileDragElementTests : BoardViewTest
     public void A_drop_soon_after_the_press_plays_no_drop_haptic_and_a_later_one_does()
     {
         var slot = BoardView.GetSlotView(new Vector2Int(4, 4)).Transform.Position with { Z = 0 };
-        Drag(Here, FingerFor(slot), steps: 3);
+        Person.Drag(Here, PointerFor(slot), steps: 3);
         Assert.DoesNotContain(HapticKind.MediumImpact, _haptics.Played);
 
         Host.RunFor(0.5f);
         Down(Here);
         Host.RunFor(0.4f);
         for (var i = 1; i <= 4; i++)
-            Move(Vector3.Lerp(Here, FingerFor(slot), i / 4f));
-        Up(FingerFor(slot));
+            Move(Vector3.Lerp(Here, PointerFor(slot), i / 4f));
+        Up(PointerFor(slot));
         Assert.Contains(HapticKind.MediumImpact, _haptics.Played);
     }
 
@@ -132,7 +133,7 @@ public sealed class TileDragElementTests : BoardViewTest
     public void A_raised_offset_lifts_the_face_further_from_the_next_hold()
     {
         var start = Here;
-        Drag(start, start + new Vector3(1, 1, 0), release: false);
+        Person.Drag(start, start + new Vector3(1, 1, 0), release: false);
         var y = _face.Transform.Position.Y;
 
         _face.OffsetY = 0.45f;
@@ -145,7 +146,7 @@ public sealed class TileDragElementTests : BoardViewTest
     [Fact]
     public void A_face_put_away_while_held_forgets_the_gesture()
     {
-        Drag(Here, Here + new Vector3(1, 0, 0), release: false);
+        Person.Drag(Here, Here + new Vector3(1, 0, 0), release: false);
         _face.SceneObject.SetActive(false);
         _face.SceneObject.SetActive(true);
         Up(Here + new Vector3(1, 0, 0));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessal.Core;
 using Tessal.Engine;
+using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
 
@@ -136,7 +137,7 @@ public sealed class ZoomerTests : BoardViewTest
         Host.RunFrame();
 
         var from = new Vector3(-1f, 0.7f, 0);
-        Drag(from, from + new Vector3(1.5f, 0, 0), release: false);
+        Person.Drag(from, from + new Vector3(1.5f, 0, 0), release: false);
         var pulled = Board.Position.X;
         Assert.True(pulled > Zoomer.Zone.Center.X + limit + 0.1f, $"pulled to {pulled}");
         var innerLimit = s * View.BorderBounds.Extents.X - MathF.Min(Zoomer.Zone.Size.X, Zoomer.Limiter.Size.X) / 2f;
@@ -153,7 +154,7 @@ public sealed class ZoomerTests : BoardViewTest
         Begin(size: 6);
         var centre = Board.Position;
 
-        Drag(new Vector3(-1, 0.7f, 0), new Vector3(1, 0.2f, 0), release: false);
+        Person.Drag(new Vector3(-1, 0.7f, 0), new Vector3(1, 0.2f, 0), release: false);
         Assert.Equal(centre.X, Board.Position.X, 4);
         Assert.Equal(centre.Y, Board.Position.Y, 4);
         Up(new Vector3(1, 0.2f, 0));
@@ -225,7 +226,7 @@ public sealed class ZoomerTests : BoardViewTest
 
         Assert.Equal(0.7f, Zoomer.Zone.Center.Y, 4);
         Assert.Equal(coverAt, cover.Position);
-        Drag(new Vector3(-1, 0.7f, 0), new Vector3(-0.5f, 0.7f, 0));
+        Person.Drag(new Vector3(-1, 0.7f, 0), new Vector3(-0.5f, 0.7f, 0));
         Host.RunFor(0.5f);
         Assert.Equal(before.X + 0.5f, Board.Position.X, 2);
         Assert.Equal(before.Y, Board.Position.Y, 2);

@@ -57,15 +57,8 @@ public sealed class CompletePopupTests : PopupTest
         Assert.Equal(-GameCompletedPopup.RowStep, popup.Views[1].LocalPosition.Y - popup.Views[0].LocalPosition.Y, 3);
         Assert.All(popup.Contents, c => Assert.Equal(1f, c.LocalScale.X, 3));
         Assert.Equal(state == GameEndState.Victory ? 1 : 0, ConfettiFx.Confetti.Count);
-        // Each caption's coin stays on its button, clear of the rounded end.
-        foreach (var (button, label) in new[] { (popup.RewardButton!, popup.RewardLabel!), (popup.Rewardx2Button!, popup.RewardX2Label!) })
-        {
-            var face = button.GetComponent<Tessal.Engine.SlicedSprite>()!.Bounds;
-            var coin = label.Quads.Single().MeshRenderer.Bounds;
-            Assert.True(coin.Max.X <= face.Max.X - 0.15f, $"the coin of {label.Value} ends at {coin.Max.X}, the button at {face.Max.X}");
-        }
 
-        Press(popup.RewardButton!);
+        Person.Tap(popup.RewardButton!);
         WaitAllClosed();
         Assert.Equal(before + reward, Coins);
         Assert.Contains("OpenMainPage", Calls);
@@ -93,11 +86,11 @@ public sealed class CompletePopupTests : PopupTest
             Tap(popup.Rewardx2Button.Position with { Z = 0 });
             Host.RunFor(0.5f);
             Assert.Equal(0, Video.ShowCount);
-            Press(popup.RewardButton!);
+            Person.Tap(popup.RewardButton!);
         }
         else
         {
-            Press(popup.Rewardx2Button!);
+            Person.Tap(popup.Rewardx2Button!);
             Watch(toTheEnd: end == VideoEnd.Watched);
             if (end == VideoEnd.ClosedEarly)
             {
@@ -110,7 +103,7 @@ public sealed class CompletePopupTests : PopupTest
                 Host.RunFor(0.5f);
                 Assert.False(popup.IsVideoNoticeShown);
                 Assert.Empty(MessageBubbles());
-                Press(popup.RewardButton!);
+                Person.Tap(popup.RewardButton!);
             }
         }
         WaitAllClosed();
@@ -125,7 +118,7 @@ public sealed class CompletePopupTests : PopupTest
     {
         var before = Coins;
         var popup = Finish(GameEndState.Victory);
-        Press(popup.Rewardx2Button!);
+        Person.Tap(popup.Rewardx2Button!);
         Watch(toTheEnd: true);
         WaitAllClosed();
         Assert.Equal(before + 200, Coins);
@@ -135,8 +128,8 @@ public sealed class CompletePopupTests : PopupTest
 
         popup = Finish(GameEndState.Defeat);
         Assert.Equal(before + 240, Coins);
-        Press(popup.RewardButton!);
-        Press(popup.Rewardx2Button!);
+        Person.Tap(popup.RewardButton!);
+        Person.Tap(popup.Rewardx2Button!);
         WaitAllClosed();
         Assert.Equal(before + 240, Coins);
         Assert.Equal(1, Video.ShowCount);

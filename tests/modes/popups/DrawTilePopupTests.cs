@@ -22,7 +22,7 @@ public sealed class DrawTilePopupTests : PopupTest
     /// <summary>Taps the stack's button and lets the drawn tile land.</summary>
     private void Draw(DrawTilePopup popup, bool number)
     {
-        Press(number ? popup.NumberButton! : popup.OperatorButton!);
+        Person.Tap(number ? popup.NumberButton! : popup.OperatorButton!);
         Assert.True(popup.IsDrawing);
         Host.RunFor(1.5f);
         Assert.False(popup.IsDrawing);
@@ -70,7 +70,7 @@ public sealed class DrawTilePopupTests : PopupTest
     {
         var pool = TestMatch.Pool(5, 5);
         var popup = OpenOwing(2, pool);
-        Press(popup.NumberButton!);
+        Person.Tap(popup.NumberButton!);
         // One step far past the end of the clip: each event of it must fire once.
         popup.NumberAnimation!.Update(30f);
         Host.RunFor(1f);

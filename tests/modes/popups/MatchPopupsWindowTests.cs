@@ -91,7 +91,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
         CoreServiceCalls.OpenDrawTilePopup();
         var popup = WaitOpen<DrawTilePopup>();
         Shoot("draw-popup.png");
-        Press(popup.NumberButton!);
+        Person.Tap(popup.NumberButton!);
         Host.RunFor(0.35f);
         Shoot("draw-popup-drawing.png");
         Host.RunFor(0.35f);

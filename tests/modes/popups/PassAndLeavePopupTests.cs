@@ -32,7 +32,7 @@ public sealed class PassAndLeavePopupTests : PopupTest
         Assert.Equal(0, popup.SliderValue);
         var place = popup.Pass!.Position;
 
-        Press(popup.Pass);
+        Person.Tap(popup.Pass);
         WaitAllClosed();
 
         var pass = Assert.Single(_passes);
@@ -55,7 +55,7 @@ public sealed class PassAndLeavePopupTests : PopupTest
         Assert.Equal(2, popup.SliderValue);
         Assert.Equal(2, values.Last());
 
-        Press(popup.Pass!);
+        Person.Tap(popup.Pass!);
         WaitAllClosed();
         Assert.Equal(4, Assert.Single(_passes).Penalty);
     }
@@ -64,13 +64,13 @@ public sealed class PassAndLeavePopupTests : PopupTest
     public void Cancel_closes_without_passing_and_a_popup_without_an_action_only_closes()
     {
         var popup = OpenPass(DifficultyLevel.Easy);
-        Press(popup.Cancel!);
+        Person.Tap(popup.Cancel!);
         WaitAllClosed();
         Assert.Empty(_passes);
 
         Popup.Open<PassRoundPopup>();
         popup = WaitOpen<PassRoundPopup>();
-        Press(popup.Pass!);
+        Person.Tap(popup.Pass!);
         WaitAllClosed();
         Assert.Empty(_passes);
         Assert.Empty(Errors);
@@ -86,7 +86,7 @@ public sealed class PassAndLeavePopupTests : PopupTest
         Assert.Equal(0.5f, cover.Color.A, 3);
         Assert.All(popup.DotsTexts, t => Assert.Equal(1f, t.Color.A, 3));
 
-        Press(popup.Pass!);
+        Person.Tap(popup.Pass!);
         WaitAllClosed();
         Assert.Equal(3, Assert.Single(_passes).Penalty);
     }
@@ -98,13 +98,13 @@ public sealed class PassAndLeavePopupTests : PopupTest
         var confirmed = 0;
         Popup.Open<LeaveGamePopup>(new ViewParam(LeaveGamePopup.ParamKey, new LeaveGamePopup.Param { Confirm = () => confirmed++ }));
         var popup = WaitOpen<LeaveGamePopup>();
-        Press(popup.CancelButton!);
+        Person.Tap(popup.CancelButton!);
         WaitAllClosed();
         Assert.Equal(0, confirmed);
 
         Popup.Open<LeaveGamePopup>(new ViewParam(LeaveGamePopup.ParamKey, new LeaveGamePopup.Param { Confirm = () => confirmed++ }));
         popup = WaitOpen<LeaveGamePopup>();
-        Press(popup.ConfirmButton!);
+        Person.Tap(popup.ConfirmButton!);
         Host.RunFor(1f);
         Assert.Equal(1, confirmed);
         Assert.DoesNotContain("OpenMainPage", Calls);
@@ -116,7 +116,7 @@ public sealed class PassAndLeavePopupTests : PopupTest
         StartPopupMatch(TestMatch.Pool(5, 5));
         Popup.Open<LeaveGamePopup>();
         var popup = WaitOpen<LeaveGamePopup>();
-        Press(popup.ConfirmButton!);
+        Person.Tap(popup.ConfirmButton!);
         WaitAllClosed();
 
         Assert.Contains("_confirmAction is null", Errors);

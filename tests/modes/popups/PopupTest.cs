@@ -67,9 +67,6 @@ public abstract class PopupTest : BoardViewTest
         Host.RunFor(1f);
     }
 
-    /// <summary>A scripted tap on the middle of a button.</summary>
-    protected void Press(Element button) => Tap(button.Position with { Z = 0 });
-
     protected static int Coins => DataManager.Item.GameMoney;
 
     /// <summary>The coin balance in the saved item record, as it is on disk.</summary>

@@ -28,7 +28,7 @@ public sealed class ManageDataPopupTests : ProfileTest
         Assert.False(popup._targetAdsButton!.Value);
         Assert.True(popup._analyticsButton!.Value);
 
-        Tap(popup._bakeButton!);
+        Person.Tap(popup._bakeButton!);
         Settle();
 
         Assert.True(BasePopup.IsStackEmpty);
@@ -41,8 +41,8 @@ public sealed class ManageDataPopupTests : ProfileTest
     public void A_switch_turned_off_and_on_again_saves_nothing()
     {
         var popup = Open<ManageDataPopup>();
-        Tap(popup._analyticsButton!);
-        Tap(popup._analyticsButton!);
+        Person.Tap(popup._analyticsButton!);
+        Person.Tap(popup._analyticsButton!);
         PressBack();
         Settle();
 
@@ -55,7 +55,7 @@ public sealed class ManageDataPopupTests : ProfileTest
     public void Switching_personalised_ads_on_passes_the_consent_reports_it_and_saves_once()
     {
         var popup = Open<ManageDataPopup>();
-        Tap(popup._targetAdsButton!);
+        Person.Tap(popup._targetAdsButton!);
         Assert.False(DataManager.Settings.IsTargetAdsEnabled); // noted only, until saving
 
         Host.SetFocus(false);
@@ -75,7 +75,7 @@ public sealed class ManageDataPopupTests : ProfileTest
     public void Switching_analytics_off_stops_it_before_the_report_and_switching_it_on_reports_it()
     {
         var popup = Open<ManageDataPopup>();
-        Tap(popup._analyticsButton!);
+        Person.Tap(popup._analyticsButton!);
         PressBack();
         Settle();
 
@@ -86,7 +86,7 @@ public sealed class ManageDataPopupTests : ProfileTest
 
         Open<ManageDataPopup>();
         Assert.False(popup._analyticsButton!.Value);
-        Tap(popup._analyticsButton);
+        Person.Tap(popup._analyticsButton);
         PressBack();
         Settle();
 
@@ -102,11 +102,11 @@ public sealed class ManageDataPopupTests : ProfileTest
         var box = Assert.IsType<DataManagerCheckBox>(popup._analyticsButton);
         Assert.Equal(1f, box._markObject!.LocalScale.X, 3);
 
-        Tap(box);
+        Person.Tap(box);
         Host.RunFor(DataManagerCheckBox.MarkDuration + 0.1f);
         Assert.Equal(0f, box._markObject.LocalScale.X, 3);
 
-        Tap(box);
+        Person.Tap(box);
         Host.RunFor(0.1f);
         Assert.InRange(box._markObject.LocalScale.X, 0.01f, 0.99f);
         Host.RunFor(DataManagerCheckBox.MarkDuration);

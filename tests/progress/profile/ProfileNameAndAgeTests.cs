@@ -41,14 +41,14 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
     {
         var popup = Open<ProfilePopup>();
         var field = popup._nameField!;
-        Tap(field);
+        Person.Tap(field);
         while (field.Value.Length > 0)
         {
             Host.PressKey(Tessal.Engine.KeyCode.Backspace);
             Host.RunFrames(2);
         }
         // A tap elsewhere ends the edit.
-        Tap(popup._yearField!);
+        Person.Tap(popup._yearField!);
 
         Assert.False(field.IsActive);
         Assert.Equal("PLAYER", field.Value);

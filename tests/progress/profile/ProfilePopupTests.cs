@@ -77,7 +77,7 @@ public sealed class ProfilePopupTests : ProfileTest
         var player = AvatarView(popup, AvatarSkinType.Player);
         Assert.False(wolf.IsLock);
 
-        Tap(wolf);
+        Person.Tap(wolf);
 
         Assert.Equal(AvatarSkinType.Wolf, DataManager.Profile.CurrentAvatarSkin);
         Assert.Equal(AvatarSkinType.Wolf, ReadSaved<ProfileData>("ProfileData")!.CurrentAvatarSkin);
@@ -92,7 +92,7 @@ public sealed class ProfilePopupTests : ProfileTest
     {
         var popup = Open<ProfilePopup>();
 
-        Tap(TileView(popup, TileSkinType.Default));
+        Person.Tap(TileView(popup, TileSkinType.Default));
 
         Assert.Null(ReadSaved<ProfileData>("ProfileData"));
         Assert.True(TileView(popup, TileSkinType.Default).IsMark);
@@ -111,7 +111,7 @@ public sealed class ProfilePopupTests : ProfileTest
 
         ScrollUntil(list.Position, () => ocean.Position.Y > list.Position.Y - list.Size.Y / 2 + 0.7f);
         Host.RunFrames(5);
-        Tap(ocean);
+        Person.Tap(ocean);
 
         Assert.Equal(BoardSkinType.Ocean, ReadSaved<ProfileData>("ProfileData")!.CurrentBoardSkin);
         Assert.True(ocean.IsMark);
@@ -124,7 +124,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Equal(500, DataManager.Item.GameMoney);
         var popup = Open<ProfilePopup>();
 
-        Tap(AvatarView(popup, AvatarSkinType.Chicken));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Chicken));
         Settle();
         var market = Assert.IsType<MarketPopup>(BasePopup.Top);
         Assert.Equal("300", market._priceText!.Value);
@@ -134,7 +134,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Equal(1.5f, offered._sprite!.Scale.X);
         Assert.Equal(Color.White, offered._sprite.Color);
 
-        Tap(market._buyButton!);
+        Person.Tap(market._buyButton!);
         Settle();
 
         Assert.Equal(200, DataManager.Item.GameMoney);
@@ -164,13 +164,13 @@ public sealed class ProfilePopupTests : ProfileTest
     {
         DataManager.Item.GameMoney = 250;
         var popup = Open<ProfilePopup>();
-        Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
         Settle();
         var market = Assert.IsType<MarketPopup>(BasePopup.Top);
 
-        Tap(market._buyButton!);
+        Person.Tap(market._buyButton!);
         Settle();
-        Tap(market._buyButton!);
+        Person.Tap(market._buyButton!);
         Settle();
 
         Assert.Equal(2, Calls.Count(c => c == "OpenShop"));
@@ -189,11 +189,11 @@ public sealed class ProfilePopupTests : ProfileTest
         ViewTemplatesForShop();
         DataManager.Item.GameMoney = 250;
         var popup = Open<ProfilePopup>();
-        Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
         Settle();
         var market = PopupOf<MarketPopup>();
 
-        Tap(market._buyButton!);
+        Person.Tap(market._buyButton!);
         Settle();
         Assert.IsType<ShopPopup>(BasePopup.Top);
         Assert.Equal([typeof(ShopPopup), typeof(MarketPopup), typeof(ProfilePopup)], BasePopup.StackTypes);
@@ -207,7 +207,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Equal(AvatarSkinType.Rabbit1, offered.Id);
         Assert.Same(market._container, offered.Transform.Parent);
 
-        Tap(market._buyButton!);
+        Person.Tap(market._buyButton!);
         Settle();
         Assert.Equal(100, DataManager.Item.GameMoney);
         Assert.Same(popup, BasePopup.Top);
@@ -221,7 +221,7 @@ public sealed class ProfilePopupTests : ProfileTest
         ViewTemplatesForShop();
         DataManager.Item.GameMoney = 250;
         var popup = Open<ProfilePopup>();
-        Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
         // Escape while the offer itself pops in (the profile has gone): the popup cannot close yet and stays.
         Assert.True(Host.RunUntil(() => PopupOf<MarketPopup>().SceneObject.ActiveSelf && PopupOf<MarketPopup>().Transform.LocalScale.X > 0.1f));
         PressBack();
@@ -229,7 +229,7 @@ public sealed class ProfilePopupTests : ProfileTest
         var market = Assert.IsType<MarketPopup>(BasePopup.Top);
         var offered = market.View!;
 
-        Tap(market._buyButton!);
+        Person.Tap(market._buyButton!);
         Settle();
         Assert.IsType<ShopPopup>(BasePopup.Top);
         DataManager.Item.GameMoney = 400;
@@ -239,7 +239,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Same(market, BasePopup.Top);
         Assert.Same(offered, market.View);
         Assert.True(offered.SceneObject.ActiveSelf);
-        Tap(market._buyButton!);
+        Person.Tap(market._buyButton!);
         Settle();
         Assert.Equal(100, DataManager.Item.GameMoney);
         Assert.True(AvatarView(popup, AvatarSkinType.Rabbit1).IsMark);
@@ -256,7 +256,7 @@ public sealed class ProfilePopupTests : ProfileTest
     public void Going_back_from_the_offer_buys_nothing_and_returns_its_view_to_the_pool()
     {
         var popup = Open<ProfilePopup>();
-        Tap(TileView(popup, TileSkinType.Blue));
+        Person.Tap(TileView(popup, TileSkinType.Blue));
         Settle();
         var market = PopupOf<MarketPopup>();
         var offered = Assert.IsType<TileSkinView>(market.View);
@@ -282,7 +282,7 @@ public sealed class ProfilePopupTests : ProfileTest
     public void An_offer_left_on_show_by_a_close_from_elsewhere_goes_back_to_the_pool_at_the_next_offer()
     {
         var popup = Open<ProfilePopup>();
-        Tap(AvatarView(popup, AvatarSkinType.Wolf));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Wolf));
         Settle();
         var first = PopupOf<MarketPopup>().View!;
         BasePopup.CloseAll(null);
@@ -290,7 +290,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Same(PopupOf<MarketPopup>()._container, first.Transform.Parent); // left as it was
 
         Open<ProfilePopup>();
-        Tap(AvatarView(popup, AvatarSkinType.Lemur));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Lemur));
         Settle();
 
         var market = PopupOf<MarketPopup>();
@@ -303,7 +303,7 @@ public sealed class ProfilePopupTests : ProfileTest
     {
         StoryTutorial.IsRun = true;
         var popup = Open<ProfilePopup>();
-        Tap(AvatarView(popup, AvatarSkinType.Lemur));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Lemur));
         Settle();
         var market = PopupOf<MarketPopup>();
 
@@ -311,7 +311,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.False(market._priceText!.SceneObject.ActiveSelf);
         Assert.Equal(0f, market._getText!.Transform.LocalPosition.X);
 
-        Tap(market.BuyButton!);
+        Person.Tap(market.BuyButton!);
         Settle();
 
         Assert.Equal(500, DataManager.Item.GameMoney);
@@ -329,7 +329,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Recycler.Release(Recycler.Get<AvatarSkinView>()); // one idle view, so the count shows one taken and not given back
         var idle = Recycler.IdleCount<AvatarSkinView>();
 
-        Tap(AvatarView(popup, AvatarSkinType.Lemur));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Lemur));
         Settle();
 
         Assert.Same(popup, BasePopup.Top);
@@ -355,7 +355,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Equal(AvatarSkinManager.GetPublic().Count + TileSkinManager.GetPublic().Count + BoardSkinManager.GetPublic().Count, count);
         var idle = Recycler.IdleCount<AvatarSkinView>();
 
-        Tap(popup._backButton!);
+        Person.Tap(popup._backButton!);
         Settle();
 
         Assert.True(BasePopup.IsStackEmpty);

@@ -82,19 +82,6 @@ public abstract class ProfileTest : EngineTest
 
     protected static Camera PopupCamera => CameraManager.GetCamera(UiContent.PopupLayer)!;
 
-    /// <summary>A tap at a world point, through the popup layer's camera.</summary>
-    protected void Tap(Vector3 world)
-    {
-        var screen = HeadlessHost.ToScreen(world, PopupCamera);
-        Host.PointerMove(screen);
-        Host.PointerDown(screen);
-        Host.RunFrame();
-        Host.PointerUp(screen);
-        Host.RunFrames(2);
-    }
-
-    protected void Tap(Component target) => Tap(target.Transform.Position);
-
     /// <summary>Turns the mouse wheel over a point until the condition holds.</summary>
     protected void ScrollUntil(Vector3 over, Func<bool> condition)
     {
@@ -116,7 +103,7 @@ public abstract class ProfileTest : EngineTest
     /// <summary>Taps the field, erases what it holds, types the text and presses Enter.</summary>
     protected void Edit(InputField field, string text)
     {
-        Tap(field);
+        Person.Tap(field);
         Assert.True(field.IsActive);
         while (field.Value.Length > 0)
         {

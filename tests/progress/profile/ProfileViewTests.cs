@@ -16,7 +16,7 @@ public sealed class ProfileViewTests : ProfileTest
 
         view.Sprite = "avatar_3";
         view.Username = "Tessa";
-        Tap(view);
+        Person.Tap(view);
 
         Assert.Same(view, clicked);
         Assert.Equal("avatar_3", view._avatarView!.Sprite!.SpriteName);

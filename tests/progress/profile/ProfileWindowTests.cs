@@ -36,7 +36,7 @@ public sealed class ProfileWindowTests : ProfileTest
         DataManager.Profile.Name = "Tessa";
         DataManager.Profile.Years = 11;
         var popup = Open<ProfilePopup>();
-        Tap(AvatarView(popup, AvatarSkinType.Chicken));
+        Person.Tap(AvatarView(popup, AvatarSkinType.Chicken));
         Settle(0.3f);
 
         var shot = ShotPath("profile-popup.png");
@@ -67,7 +67,7 @@ public sealed class ProfileWindowTests : ProfileTest
     {
         Backdrop();
         var popup = Open<ProfilePopup>();
-        Tap(popup.Tiles!.Views.OfType<TileSkinView>().Single(v => v.Id == TileSkinType.Purple));
+        Person.Tap(popup.Tiles!.Views.OfType<TileSkinView>().Single(v => v.Id == TileSkinType.Purple));
         Settle();
         Assert.IsType<MarketPopup>(BasePopup.Top);
 
@@ -86,7 +86,7 @@ public sealed class ProfileWindowTests : ProfileTest
     {
         Backdrop();
         var popup = Open<ManageDataPopup>();
-        Tap(popup._targetAdsButton!);
+        Person.Tap(popup._targetAdsButton!);
         Settle();
 
         var shot = ShotPath("privacy-popup.png");
