@@ -16,8 +16,9 @@ internal static class ProgressServiceCalls
     internal static string AchievementWeNeedMoreGold => GPGSIds.achievement_we_need_more_gold;
     internal static string AchievementClinkingCoins => GPGSIds.achievement_clinking_coins;
 
+    private static readonly RunLocal<Action<string, object?[]>?> CalledSlot = new();
     /// <summary>Each call with its name and arguments (tests listen here).</summary>
-    internal static event Action<string, object?[]>? Called;
+    internal static event Action<string, object?[]>? Called { add => CalledSlot.Value += value; remove => CalledSlot.Value -= value; }
 
     /// <summary>AnalyticsManager.CoinsGained.</summary>
     public static void CoinsGained(int count, int balance, string reason)
@@ -103,9 +104,8 @@ internal static class ProgressServiceCalls
 
     private const string ShopPopupName = "ShopPopup";
 
-    private static bool _shopMissingLogged;
+    private static readonly RunLocal<bool> ShopMissingLoggedSlot = new();
+    private static ref bool _shopMissingLogged => ref ShopMissingLoggedSlot.Ref;
 
-    static ProgressServiceCalls() => EngineReset.Resetting += () => _shopMissingLogged = false;
-
-    private static void Tell(string name, params object?[] args) => Called?.Invoke(name, args);
+    private static void Tell(string name, params object?[] args) => CalledSlot.Value?.Invoke(name, args);
 }

@@ -21,16 +21,12 @@ public static class InterimStart
 {
     public const string BackdropName = "InterimBackdrop";
 
-    private static SceneObject? _backdrop;
+    private static readonly RunLocal<SceneObject?> BackdropSlot = new();
+    private static ref SceneObject? _backdrop => ref BackdropSlot.Ref;
 
-    static InterimStart() => EngineReset.Resetting += () =>
-    {
-        _backdrop = null;
-        IsReady = false;
-    };
-
+    private static readonly RunLocal<bool> IsReadySlot = new();
     /// <summary>True once the records are loaded and the mode popup has been asked for.</summary>
-    public static bool IsReady { get; private set; }
+    public static bool IsReady { get => IsReadySlot.Value; private set => IsReadySlot.Value = value; }
 
     /// <summary>Starts the game; the content must be registered (<see cref="GameBoot.Register"/>).</summary>
     public static void Begin(Action? ready = null)

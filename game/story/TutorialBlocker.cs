@@ -17,26 +17,33 @@ public static class TutorialBlocker
     /// <summary>World z of the blocker while the blackout is on.</summary>
     public const float BlockerZ = -50f;
 
-    private static int? _layer;
-    private static SpriteCamera? _pageCamera;
-    private static SpriteCamera? _popupCamera;
-    private static SpriteCamera? _messageBoxCamera;
-    private static Blocker? _blocker;
-    private static Background? _background;
+    private static readonly RunLocal<int?> LayerSlot = new();
+    private static ref int? _layer => ref LayerSlot.Ref;
+    private static readonly RunLocal<SpriteCamera?> PageCameraSlot = new();
+    private static ref SpriteCamera? _pageCamera => ref PageCameraSlot.Ref;
+    private static readonly RunLocal<SpriteCamera?> PopupCameraSlot = new();
+    private static ref SpriteCamera? _popupCamera => ref PopupCameraSlot.Ref;
+    private static readonly RunLocal<SpriteCamera?> MessageBoxCameraSlot = new();
+    private static ref SpriteCamera? _messageBoxCamera => ref MessageBoxCameraSlot.Ref;
+    private static readonly RunLocal<Blocker?> BlockerSlot = new();
+    private static ref Blocker? _blocker => ref BlockerSlot.Ref;
+    private static readonly RunLocal<Background?> BackgroundSlot = new();
+    private static ref Background? _background => ref BackgroundSlot.Ref;
 
     // The cameras whose hit mask lacked the tutorial layer before the blackout added it; only those lose it again.
-    private static readonly List<UICamera> MaskAddedTo = new();
-
-    static TutorialBlocker() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<List<UICamera>> MaskAddedToSlot = new(() => new());
+    private static List<UICamera> MaskAddedTo => MaskAddedToSlot.Value;
 
     /// <summary>The tutorial layer, read from the layer configuration on first use.</summary>
     public static int Layer => _layer ??= LayerManager.Tutorial;
 
+    private static readonly RunLocal<Dictionary<SceneObject, int>> HighlightedObjectsSlot = new(() => new(ReferenceEqualityComparer.Instance));
     /// <summary>Every object lifted onto the tutorial layer, with the layer it had before.</summary>
-    public static Dictionary<SceneObject, int> HighlightedObjects { get; } = new(ReferenceEqualityComparer.Instance);
+    public static Dictionary<SceneObject, int> HighlightedObjects { get => HighlightedObjectsSlot.Value; }
 
+    private static readonly RunLocal<HashSet<SceneObject>> InteractiveObjectsSlot = new(() => new(ReferenceEqualityComparer.Instance));
     /// <summary>Every object moved in front of the blocker.</summary>
-    public static HashSet<SceneObject> InteractiveObjects { get; } = new(ReferenceEqualityComparer.Instance);
+    public static HashSet<SceneObject> InteractiveObjects { get => InteractiveObjectsSlot.Value; }
 
     /// <summary>The one test of whether the blackout is on.</summary>
     public static bool IsBlockEnabled => _background is not null;
@@ -218,18 +225,5 @@ public static class TutorialBlocker
         if (!cached.IsAlive())
             cached = CameraManager.GetSpriteCamera(layer);
         return cached;
-    }
-
-    private static void Reset()
-    {
-        _layer = null;
-        _pageCamera = null;
-        _popupCamera = null;
-        _messageBoxCamera = null;
-        _blocker = null;
-        _background = null;
-        HighlightedObjects.Clear();
-        InteractiveObjects.Clear();
-        MaskAddedTo.Clear();
     }
 }

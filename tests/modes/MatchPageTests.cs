@@ -241,7 +241,11 @@ public sealed class MatchPageTests : ModesTest
         Assert.Empty(Errors);
     }
 
-    private static int PopupHandlers(string name) =>
-        (typeof(StackedView<BasePopup>).GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-            .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+    private static int PopupHandlers(string name)
+    {
+        // The event's handlers live in the run's slot named after it.
+        var slot = typeof(StackedView<BasePopup>).GetField(name + "Slot", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetValue(null)!;
+        return (slot.GetType().GetProperty("Value")!.GetValue(slot) as Delegate)?.GetInvocationList().Length ?? 0;
+    }
 }

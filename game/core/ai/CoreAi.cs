@@ -35,9 +35,8 @@ public static class CoreAi
     /// <summary>Anchors: one existing tile, then a lone three-tile equation a = b.</summary>
     public static readonly IReadOnlyList<Pattern> Patterns = new[] { new Pattern(), new Pattern(3, 1) };
 
-    static CoreAi() => EngineReset.Resetting += () => Search = new AiSearch();
-
-    internal static AiSearch Search { get; private set; } = new();
+    private static readonly RunLocal<AiSearch> SearchSlot = new(() => new());
+    internal static AiSearch Search { get => SearchSlot.Value; private set => SearchSlot.Value = value; }
 
     /// <summary>Cells laid since the bot's last move; the next search recalculates their rows and columns.</summary>
     public static List<Vector2Int> AIRecalculateIndices => Search.RecalculateIndices;

@@ -22,7 +22,8 @@ public class BoardView : Behaviour, IBoardView
     /// <summary>The dragged face's extra lift while it hovers over a number it can join.</summary>
     public const float JoinOffsetY = 0.45f;
 
-    private static BoardView? _instance;
+    private static readonly RunLocal<BoardView?> InstanceSlot = new();
+    private static ref BoardView? _instance => ref InstanceSlot.Ref;
 
     private Transform? _container;
     private Transform? _equalizer;
@@ -36,19 +37,14 @@ public class BoardView : Behaviour, IBoardView
     private BoardController? _board;
     private TileDragElement? _raisedTileDragElement;
 
-    static BoardView() => EngineReset.Resetting += () =>
-    {
-        _instance = null;
-        SlotViews.Clear();
-        TileViews.Clear();
-    };
-
     /// <summary>The board view of the game screen, while one exists.</summary>
     public static BoardView? Instance => _instance.IsAlive() ? _instance : null;
 
-    public static List<SlotView> SlotViews { get; } = new();
+    private static readonly RunLocal<List<SlotView>> SlotViewsSlot = new(() => new());
+    public static List<SlotView> SlotViews { get => SlotViewsSlot.Value; }
 
-    public static List<TileView> TileViews { get; } = new();
+    private static readonly RunLocal<List<TileView>> TileViewsSlot = new(() => new());
+    public static List<TileView> TileViews { get => TileViewsSlot.Value; }
 
     /// <summary>The slots of a board are ready (after <see cref="Init"/> and <see cref="Reload"/>).</summary>
     public event Action? Prepared;

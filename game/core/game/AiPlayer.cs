@@ -17,18 +17,17 @@ public class AiPlayer : OtherPlayer
 
     private volatile bool _isSearching;
 
-    static AiPlayer() => EngineReset.Resetting += () => FindMove = BotSearch;
-
     public AiPlayer(DifficultyLevel level, string playerName) : base(playerName) => DifficultlyLevel = level;
 
     public AiPlayer(DifficultyLevel level, string playerName, Tessal.Data.AvatarSkinType avatar) : this(level, playerName) => Avatar = avatar;
 
+    private static readonly RunLocal<Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>> FindMoveSlot = new(() => BotSearch);
     /// <summary>
     /// The bot's move search for the current match: the tiles to lay (new tile objects by cell, in laying order)
     /// and the hand tiles that pay for them; empty for no move. It runs on a pool thread while the main thread
     /// leaves the board, hands and pool alone. By default the bot's own search, <see cref="CoreAi.FindMove(DifficultyLevel)"/>.
     /// </summary>
-    public static Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> FindMove { get; set; } = BotSearch;
+    public static Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> FindMove { get => FindMoveSlot.Value; set => FindMoveSlot.Value = value; }
 
     /// <summary>This bot's own search instead of <see cref="FindMove"/> (stand-in bots), or null.</summary>
     public Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>? MoveSearch { get; set; }

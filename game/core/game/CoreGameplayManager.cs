@@ -5,10 +5,9 @@ namespace Tessal.Core;
 /// <summary>The current match, through which everything in the board game core reaches it. At most one match is current.</summary>
 public static class CoreGameplayManager
 {
-    static CoreGameplayManager() => EngineReset.Resetting += () => GameController = null;
-
+    private static readonly RunLocal<GameController?> GameControllerSlot = new();
     /// <summary>The current match, or null between matches.</summary>
-    public static GameController? GameController { get; private set; }
+    public static GameController? GameController { get => GameControllerSlot.Value; private set => GameControllerSlot.Value = value; }
 
     /// <summary>
     /// Makes the controller current and builds its match. A match still current is unloaded first, so its

@@ -15,19 +15,15 @@ namespace Tessal.Core;
 /// </summary>
 internal static class CoreServiceCalls
 {
-    static CoreServiceCalls() => EngineReset.Resetting += () =>
-    {
-        IsSingleTutorialRun = false;
-        Called = null;
-    };
-
+    private static readonly RunLocal<Action<string>?> CalledSlot = new();
     /// <summary>Raised with a short text for every call made (tests and the headless driver watch the flow through it).</summary>
-    internal static event Action<string>? Called;
+    internal static event Action<string>? Called { add => CalledSlot.Value += value; remove => CalledSlot.Value -= value; }
 
     // ---- Tutorial
 
+    private static readonly RunLocal<bool> IsSingleTutorialRunSlot = new();
     /// <summary><c>SingleTutorial.IsRun</c>: the scripted first match against the bot is running.</summary>
-    internal static bool IsSingleTutorialRun { get; set; }
+    internal static bool IsSingleTutorialRun { get => IsSingleTutorialRunSlot.Value; set => IsSingleTutorialRunSlot.Value = value; }
 
     // ---- Saved records
 
@@ -358,5 +354,5 @@ internal static class CoreServiceCalls
         CoreAi.ClearUnlockedTileIndices();
     }
 
-    private static void Note(string call) => Called?.Invoke(call);
+    private static void Note(string call) => CalledSlot.Value?.Invoke(call);
 }

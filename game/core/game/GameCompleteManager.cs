@@ -8,21 +8,24 @@ namespace Tessal.Core;
 /// </summary>
 public static class GameCompleteManager
 {
-    static GameCompleteManager() => EngineReset.Resetting += Reset;
-
+    private static readonly RunLocal<Action?> ExitSequenceSlot = new();
     /// <summary>Run instead of opening the main page when a disconnected match is left (set by the starting screen).</summary>
-    public static Action? ExitSequence { get; set; }
+    public static Action? ExitSequence { get => ExitSequenceSlot.Value; set => ExitSequenceSlot.Value = value; }
 
-    public static bool HasSpecificExitCallback { get; set; }
+    private static readonly RunLocal<bool> HasSpecificExitCallbackSlot = new();
+    public static bool HasSpecificExitCallback { get => HasSpecificExitCallbackSlot.Value; set => HasSpecificExitCallbackSlot.Value = value; }
 
+    private static readonly RunLocal<bool> IsOpenFromPuzzleSlot = new();
     /// <summary>Set while the match was started from the weekly puzzle event's menu.</summary>
-    public static bool IsOpenFromPuzzle { get; set; }
+    public static bool IsOpenFromPuzzle { get => IsOpenFromPuzzleSlot.Value; set => IsOpenFromPuzzleSlot.Value = value; }
 
+    private static readonly RunLocal<List<Func<int>>> RewardTempBonusesSlot = new(() => new());
     /// <summary>Coin bonuses for the next story result, paid and forgotten by <see cref="CalculateAdditionalReward"/>.</summary>
-    public static List<Func<int>> RewardTempBonuses { get; } = new();
+    public static List<Func<int>> RewardTempBonuses { get => RewardTempBonusesSlot.Value; }
 
+    private static readonly RunLocal<Action?> StoryLevelCompleteSlot = new();
     /// <summary>Raised after a story level's result popup has been opened.</summary>
-    public static event Action? StoryLevelComplete;
+    public static event Action? StoryLevelComplete { add => StoryLevelCompleteSlot.Value += value; remove => StoryLevelCompleteSlot.Value -= value; }
 
     /// <summary>
     /// The local player's end state: a story result or the local player's disconnect decides at once;
@@ -113,14 +116,5 @@ public static class GameCompleteManager
     });
 
     /// <summary>Raises <see cref="StoryLevelComplete"/>; the completion flow calls it after opening the story result popup.</summary>
-    internal static void RaiseStoryLevelComplete() => StoryLevelComplete?.Invoke();
-
-    private static void Reset()
-    {
-        ExitSequence = null;
-        HasSpecificExitCallback = false;
-        IsOpenFromPuzzle = false;
-        RewardTempBonuses.Clear();
-        StoryLevelComplete = null;
-    }
+    internal static void RaiseStoryLevelComplete() => StoryLevelCompleteSlot.Value?.Invoke();
 }

@@ -18,10 +18,9 @@ public static class TileAnimations
     public const float Stagger = 0.05f;
     public const float WaveStep = 0.1f;
 
-    static TileAnimations() => EngineReset.Resetting += () => IsInstant = false;
-
+    private static readonly RunLocal<bool> IsInstantSlot = new();
     /// <summary>Animations finished instantly: the board still changes, the callbacks come before the call returns.</summary>
-    public static bool IsInstant { get; set; }
+    public static bool IsInstant { get => IsInstantSlot.Value; set => IsInstantSlot.Value = value; }
 
     public static GameController? GameController => CoreGameplayManager.GameController;
 

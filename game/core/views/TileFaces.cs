@@ -11,7 +11,8 @@ namespace Tessal.Core;
 /// </summary>
 public static class TileFaces
 {
-    private static readonly Dictionary<TileSkinType, TilePalette> Palettes = new();
+    private static readonly RunLocal<Dictionary<TileSkinType, TilePalette>> PalettesSlot = new(() => new());
+    private static Dictionary<TileSkinType, TilePalette> Palettes => PalettesSlot.Value;
 
     // What a match shows when the skin catalogue is not loaded (tools, tests of single views).
     private static readonly TileData Fallback = new()

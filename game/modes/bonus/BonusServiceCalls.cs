@@ -8,10 +8,9 @@ namespace Tessal.Modes;
 /// </summary>
 internal static class BonusServiceCalls
 {
-    static BonusServiceCalls() => EngineReset.Resetting += () => Called = null;
-
+    private static readonly RunLocal<Action<string>?> CalledSlot = new();
     /// <summary>Raised with a short text for every call made (tests watch the flow through it).</summary>
-    internal static event Action<string>? Called;
+    internal static event Action<string>? Called { add => CalledSlot.Value += value; remove => CalledSlot.Value -= value; }
 
     /// <summary><c>LoadingView.Show(shown)</c>: the loading overlay over the page, then <paramref name="shown"/>.</summary>
     internal static void ShowLoading(Action shown)
@@ -35,5 +34,5 @@ internal static class BonusServiceCalls
         MessageView.Send(text, true, 0);
     }
 
-    private static void Note(string call) => Called?.Invoke(call);
+    private static void Note(string call) => CalledSlot.Value?.Invoke(call);
 }

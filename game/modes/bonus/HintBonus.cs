@@ -13,16 +13,15 @@ public class HintBonus : BaseBonus
 {
     private bool _isRun;
 
-    static HintBonus() => EngineReset.Resetting += () => FindMove = DefaultSearch;
-
     /// <summary>A search starts (the single match stops its turn countdown).</summary>
     public event Action? Start;
 
     /// <summary>The press only replayed the hint already shown (the single match resumes its countdown).</summary>
     public event Action? AlreadyShown;
 
+    private static readonly RunLocal<Func<IReadOnlyList<BaseTile>, IObservable<(Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>>> FindMoveSlot = new(() => DefaultSearch);
     /// <summary>The search run for a hint: the bot's at the hard level over a hand, observed on the main thread.</summary>
-    public static Func<IReadOnlyList<BaseTile>, IObservable<(Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>> FindMove { get; set; } = DefaultSearch;
+    public static Func<IReadOnlyList<BaseTile>, IObservable<(Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>> FindMove { get => FindMoveSlot.Value; set => FindMoveSlot.Value = value; }
 
     /// <summary>A search is running.</summary>
     public bool IsRun => _isRun;

@@ -20,22 +20,18 @@ public static class HintManager
 
     public static readonly Vector3 PatternScale = new(0.81f, 0.81f, 1);
 
-    private static bool _isShow;
-    private static readonly List<Routine> Delays = new();
+    private static readonly RunLocal<bool> IsShowSlot = new();
+    private static ref bool _isShow => ref IsShowSlot.Ref;
+    private static readonly RunLocal<List<Routine>> DelaysSlot = new(() => new());
+    private static List<Routine> Delays => DelaysSlot.Value;
 
-    static HintManager() => EngineReset.Resetting += () =>
-    {
-        _isShow = false;
-        Patterns.Clear();
-        Slots.Clear();
-        Delays.Clear();
-    };
-
+    private static readonly RunLocal<List<SwapTileView>> PatternsSlot = new(() => new());
     /// <summary>The pattern tiles shown, in the move's order.</summary>
-    public static List<SwapTileView> Patterns { get; } = new();
+    public static List<SwapTileView> Patterns { get => PatternsSlot.Value; }
 
+    private static readonly RunLocal<List<SlotView>> SlotsSlot = new(() => new());
     /// <summary>The slots the patterns stand on, in the same order.</summary>
-    public static List<SlotView> Slots { get; } = new();
+    public static List<SlotView> Slots { get => SlotsSlot.Value; }
 
     public static bool IsShow => _isShow;
 

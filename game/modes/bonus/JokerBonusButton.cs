@@ -14,10 +14,9 @@ public class JokerBonusButton : BaseButton, IReceivable, IAnimatedViewElement
     private Text[] _texts = [];
     private int _value;
 
-    static JokerBonusButton() => EngineReset.Resetting += () => JokerSelected = null;
-
+    private static readonly RunLocal<Action<int>?> JokerSelectedSlot = new();
     /// <summary>A choice was made, with its joker code (-16 operator, -10 number).</summary>
-    public static event Action<int>? JokerSelected;
+    public static event Action<int>? JokerSelected { add => JokerSelectedSlot.Value += value; remove => JokerSelectedSlot.Value -= value; }
 
     public int Value => _value;
 
@@ -55,7 +54,7 @@ public class JokerBonusButton : BaseButton, IReceivable, IAnimatedViewElement
     public override void OnClick()
     {
         base.OnClick();
-        JokerSelected?.Invoke(_value);
+        JokerSelectedSlot.Value?.Invoke(_value);
     }
 
     public void OnReceived()

@@ -14,7 +14,8 @@ public class JokerPopup : Popup
     private const int RowLength = 5;
 
     // The answer of the current opening (see OpenFor): one per opening, gone when it is given or the popup closes.
-    private static Action<int>? _answer;
+    private static readonly RunLocal<Action<int>?> AnswerSlot = new();
+    private static ref Action<int>? _answer => ref AnswerSlot.Ref;
 
     private BaseButton? _backButton;
     private Transform? _container;
@@ -24,8 +25,6 @@ public class JokerPopup : Popup
     private readonly List<JokerSelectButton> _buttons = new();
     private readonly Dictionary<int, JokerSelectButton> _table = new();
     private Param _param;
-
-    static JokerPopup() => EngineReset.Resetting += () => _answer = null;
 
     public struct Param
     {

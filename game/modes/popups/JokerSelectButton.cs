@@ -15,10 +15,9 @@ public class JokerSelectButton : BaseButton, IRecyclable, IAnimatedViewElement
     private readonly List<Text> _texts = new();
     private int _value;
 
-    static JokerSelectButton() => EngineReset.Resetting += () => JokerSelected = null;
-
+    private static readonly RunLocal<Action<int>?> JokerSelectedSlot = new();
     /// <summary>Raised with the value of every click on any joker button.</summary>
-    public static event Action<int>? JokerSelected;
+    public static event Action<int>? JokerSelected { add => JokerSelectedSlot.Value += value; remove => JokerSelectedSlot.Value -= value; }
 
     public int Value => _value;
 
@@ -43,7 +42,7 @@ public class JokerSelectButton : BaseButton, IRecyclable, IAnimatedViewElement
     public override void OnClick()
     {
         base.OnClick();
-        JokerSelected?.Invoke(_value);
+        JokerSelectedSlot.Value?.Invoke(_value);
     }
 
     /// <summary>

@@ -26,10 +26,9 @@ public class PassRoundPopup : Popup
     private ViewParam? _param;
     private bool _sliderTakenOut;
 
-    static PassRoundPopup() => EngineReset.Resetting += () => IsHideSlider = false;
-
+    private static readonly RunLocal<bool> IsHideSliderSlot = new();
     /// <summary>Set by the pass tutorial: the slider is shown half covered.</summary>
-    public static bool IsHideSlider { get; set; }
+    public static bool IsHideSlider { get => IsHideSliderSlot.Value; set => IsHideSliderSlot.Value = value; }
 
     public event Action<int>? ValueChanged;
 

@@ -17,14 +17,13 @@ public class CoinsView : Element
     public const float RollDuration = 0.5f;
     public const float FlightRollDelay = 1.2f;
 
-    private static readonly List<CoinsView> ActiveCoinViews = new();
+    private static readonly RunLocal<List<CoinsView>> ActiveCoinViewsSlot = new(() => new());
+    private static List<CoinsView> ActiveCoinViews => ActiveCoinViewsSlot.Value;
 
     public Label? _text;
     public SceneObject? _plusIcon;
     private int _lastValue;
     private Tween? _tween;
-
-    static CoinsView() => EngineReset.Resetting += ActiveCoinViews.Clear;
 
     /// <summary>The first enabled counter, or none.</summary>
     public static CoinsView? ActiveCoinsView => ActiveCoinViews.FirstOrDefault(v => v.IsAlive());

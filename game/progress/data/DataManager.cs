@@ -12,22 +12,33 @@ public static class DataManager
     /// <summary>How long shutdown and deletes wait for the worker.</summary>
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
 
-    private static DataController? _controller;
-    private static ProfileData? _profile;
-    private static ItemData? _item;
-    private static SettingsData? _settings;
-    private static TutorialData? _tutorial;
-    private static ProgressData? _progress;
-    private static HighScoreTable? _highScoreTable;
-    private static QuestSystemData? _questSystemData;
-    private static CollectionSystemData? _collectionSystemData;
-    private static PuzzleEventData? _puzzleEventData;
-
-    static DataManager()
+    // Writes still queued when the run ends belong to its folder: they land before the controller is forgotten.
+    private static readonly RunLocal<DataController?> ControllerSlot = new(static () => null, static controller =>
     {
-        EngineReset.Resetting += Reset;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
-    }
+        controller?.Flush(FlushTimeout);
+        Application.Quitting -= Flush;
+    });
+    private static ref DataController? _controller => ref ControllerSlot.Ref;
+    private static readonly RunLocal<ProfileData?> ProfileSlot = new();
+    private static ref ProfileData? _profile => ref ProfileSlot.Ref;
+    private static readonly RunLocal<ItemData?> ItemSlot = new();
+    private static ref ItemData? _item => ref ItemSlot.Ref;
+    private static readonly RunLocal<SettingsData?> SettingsSlot = new();
+    private static ref SettingsData? _settings => ref SettingsSlot.Ref;
+    private static readonly RunLocal<TutorialData?> TutorialSlot = new();
+    private static ref TutorialData? _tutorial => ref TutorialSlot.Ref;
+    private static readonly RunLocal<ProgressData?> ProgressSlot = new();
+    private static ref ProgressData? _progress => ref ProgressSlot.Ref;
+    private static readonly RunLocal<HighScoreTable?> HighScoreTableSlot = new();
+    private static ref HighScoreTable? _highScoreTable => ref HighScoreTableSlot.Ref;
+    private static readonly RunLocal<QuestSystemData?> QuestSystemDataSlot = new();
+    private static ref QuestSystemData? _questSystemData => ref QuestSystemDataSlot.Ref;
+    private static readonly RunLocal<CollectionSystemData?> CollectionSystemDataSlot = new();
+    private static ref CollectionSystemData? _collectionSystemData => ref CollectionSystemDataSlot.Ref;
+    private static readonly RunLocal<PuzzleEventData?> PuzzleEventDataSlot = new();
+    private static ref PuzzleEventData? _puzzleEventData => ref PuzzleEventDataSlot.Ref;
+
+    static DataManager() => AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
 
     /// <summary>The registry, built (with every record at its constructor defaults) on first use.</summary>
     public static DataController Controller
@@ -43,8 +54,9 @@ public static class DataManager
         }
     }
 
+    private static readonly RunLocal<bool> IsLoadedSlot = new();
     /// <summary>True once <see cref="LoadAll"/> has published the records.</summary>
-    public static bool IsLoaded { get; private set; }
+    public static bool IsLoaded { get => IsLoadedSlot.Value; private set => IsLoadedSlot.Value = value; }
 
     public static ProfileData Profile => _profile ?? throw NotLoaded();
 
@@ -172,22 +184,4 @@ public static class DataManager
 
     private static InvalidOperationException NotLoaded() =>
         new("The saved records are not loaded yet: DataManager.LoadAll publishes them at start-up.");
-
-    private static void Reset()
-    {
-        // Writes still queued belong to the previous run's folder: let them land before forgetting the controller.
-        Flush();
-        Application.Quitting -= Flush;
-        _controller = null;
-        IsLoaded = false;
-        _profile = null;
-        _item = null;
-        _settings = null;
-        _tutorial = null;
-        _progress = null;
-        _highScoreTable = null;
-        _questSystemData = null;
-        _collectionSystemData = null;
-        _puzzleEventData = null;
-    }
 }

@@ -12,11 +12,10 @@ public sealed class Inventory
     public const string FileName = "inventory.json";
     public const string TemplatePath = "InventoryTemplate";
 
-    private static Inventory? _instance;
+    private static readonly RunLocal<Inventory?> InstanceSlot = new();
+    private static ref Inventory? _instance => ref InstanceSlot.Ref;
 
     private readonly InventorySlot[] _inventory;
-
-    static Inventory() => EngineReset.Resetting += () => _instance = null;
 
     public Inventory(IEnumerable<InventorySlot>? slots = null) => _inventory = slots?.ToArray() ?? [];
 

@@ -5,9 +5,8 @@ namespace Tessal.Data;
 /// <summary>The avatar catalogue over the owned list <see cref="ItemData.AvatarUnlockedSkins"/>.</summary>
 public static class AvatarSkinManager
 {
-    private static GameItemController<AvatarSkinType, AvatarInfo>? _controller;
-
-    static AvatarSkinManager() => EngineReset.Resetting += () => _controller = null;
+    private static readonly RunLocal<GameItemController<AvatarSkinType, AvatarInfo>?> ControllerSlot = new();
+    private static ref GameItemController<AvatarSkinType, AvatarInfo>? _controller => ref ControllerSlot.Ref;
 
     public static GameItemController<AvatarSkinType, AvatarInfo> Controller => _controller ??= new(
         () => DataManager.Item.AvatarUnlockedSkins ??= [AvatarSkinType.Player],

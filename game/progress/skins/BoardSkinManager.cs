@@ -5,9 +5,8 @@ namespace Tessal.Data;
 /// <summary>The board skin catalogue over the owned list <see cref="ItemData.BoardUnlockedSkins"/>.</summary>
 public static class BoardSkinManager
 {
-    private static GameItemController<BoardSkinType, BoardData>? _controller;
-
-    static BoardSkinManager() => EngineReset.Resetting += () => _controller = null;
+    private static readonly RunLocal<GameItemController<BoardSkinType, BoardData>?> ControllerSlot = new();
+    private static ref GameItemController<BoardSkinType, BoardData>? _controller => ref ControllerSlot.Ref;
 
     public static GameItemController<BoardSkinType, BoardData> Controller => _controller ??= new(
         () => DataManager.Item.BoardUnlockedSkins ??= [BoardSkinType.Default],

@@ -7,9 +7,8 @@ public sealed class SkinManagerConfig
 {
     public const string ResourcePath = "Config/SkinManager";
 
-    private static SkinManagerConfig? _instance;
-
-    static SkinManagerConfig() => EngineReset.Resetting += () => _instance = null;
+    private static readonly RunLocal<SkinManagerConfig?> InstanceSlot = new();
+    private static ref SkinManagerConfig? _instance => ref InstanceSlot.Ref;
 
     public SkinManagerConfig(IEnumerable<AvatarInfo>? avatarInfo = null, IEnumerable<TileData>? tileInfo = null, IEnumerable<BoardData>? boardInfo = null)
     {

@@ -5,9 +5,8 @@ namespace Tessal.Data;
 /// <summary>The tile skin catalogue over the owned list <see cref="ItemData.TileUnlockedSkins"/>.</summary>
 public static class TileSkinManager
 {
-    private static GameItemController<TileSkinType, TileData>? _controller;
-
-    static TileSkinManager() => EngineReset.Resetting += () => _controller = null;
+    private static readonly RunLocal<GameItemController<TileSkinType, TileData>?> ControllerSlot = new();
+    private static ref GameItemController<TileSkinType, TileData>? _controller => ref ControllerSlot.Ref;
 
     public static GameItemController<TileSkinType, TileData> Controller => _controller ??= new(
         () => DataManager.Item.TileUnlockedSkins ??= [TileSkinType.Default],

@@ -13,15 +13,21 @@ namespace Service.Ads;
 /// </summary>
 public static class AdsController
 {
-    private static IVideoProvider? _video;
-    private static IBannerProvider? _banner;
-    private static IInterstitialProvider? _interstitial;
-    private static bool _subscribed;
-    private static bool _isVideoFinished;
-    private static bool? _consent;
-    private static Request? _request;
-
-    static AdsController() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<IVideoProvider?> VideoSlot = new();
+    private static ref IVideoProvider? _video => ref VideoSlot.Ref;
+    private static readonly RunLocal<IBannerProvider?> BannerSlot = new();
+    private static ref IBannerProvider? _banner => ref BannerSlot.Ref;
+    private static readonly RunLocal<IInterstitialProvider?> InterstitialSlot = new();
+    private static ref IInterstitialProvider? _interstitial => ref InterstitialSlot.Ref;
+    // The run's subscriptions to the providers end with it.
+    private static readonly RunLocal<bool> SubscribedSlot = new(static () => false, static subscribed => { if (subscribed) Unsubscribe(); });
+    private static ref bool _subscribed => ref SubscribedSlot.Ref;
+    private static readonly RunLocal<bool> IsVideoFinishedSlot = new();
+    private static ref bool _isVideoFinished => ref IsVideoFinishedSlot.Ref;
+    private static readonly RunLocal<bool?> ConsentSlot = new();
+    private static ref bool? _consent => ref ConsentSlot.Ref;
+    private static readonly RunLocal<Request?> RequestSlot = new();
+    private static ref Request? _request => ref RequestSlot.Ref;
 
     public static IVideoProvider VideoProvider => _video ??= ServiceProviders.Video;
 
@@ -29,19 +35,32 @@ public static class AdsController
 
     public static IInterstitialProvider InterstitialProvider => _interstitial ??= ServiceProviders.Interstitial;
 
-    public static event Action? VideoLoaded;
-    public static event Action<string>? VideoFailLoaded;
-    public static event Action? VideoShowed;
-    public static event Action? VideoClosed;
-    public static event Action? VideoFinished;
-    public static event Action? BannerLoaded;
-    public static event Action<string>? BannerFailLoaded;
-    public static event Action? BannerShowed;
-    public static event Action? BannerClosed;
-    public static event Action? InterstitialLoaded;
-    public static event Action<string>? InterstitialFailLoaded;
-    public static event Action? InterstitialShowed;
-    public static event Action? InterstitialClosed;
+    private static readonly RunLocal<Action?> VideoLoadedSlot = new();
+    public static event Action? VideoLoaded { add => VideoLoadedSlot.Value += value; remove => VideoLoadedSlot.Value -= value; }
+    private static readonly RunLocal<Action<string>?> VideoFailLoadedSlot = new();
+    public static event Action<string>? VideoFailLoaded { add => VideoFailLoadedSlot.Value += value; remove => VideoFailLoadedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> VideoShowedSlot = new();
+    public static event Action? VideoShowed { add => VideoShowedSlot.Value += value; remove => VideoShowedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> VideoClosedSlot = new();
+    public static event Action? VideoClosed { add => VideoClosedSlot.Value += value; remove => VideoClosedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> VideoFinishedSlot = new();
+    public static event Action? VideoFinished { add => VideoFinishedSlot.Value += value; remove => VideoFinishedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> BannerLoadedSlot = new();
+    public static event Action? BannerLoaded { add => BannerLoadedSlot.Value += value; remove => BannerLoadedSlot.Value -= value; }
+    private static readonly RunLocal<Action<string>?> BannerFailLoadedSlot = new();
+    public static event Action<string>? BannerFailLoaded { add => BannerFailLoadedSlot.Value += value; remove => BannerFailLoadedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> BannerShowedSlot = new();
+    public static event Action? BannerShowed { add => BannerShowedSlot.Value += value; remove => BannerShowedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> BannerClosedSlot = new();
+    public static event Action? BannerClosed { add => BannerClosedSlot.Value += value; remove => BannerClosedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> InterstitialLoadedSlot = new();
+    public static event Action? InterstitialLoaded { add => InterstitialLoadedSlot.Value += value; remove => InterstitialLoadedSlot.Value -= value; }
+    private static readonly RunLocal<Action<string>?> InterstitialFailLoadedSlot = new();
+    public static event Action<string>? InterstitialFailLoaded { add => InterstitialFailLoadedSlot.Value += value; remove => InterstitialFailLoadedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> InterstitialShowedSlot = new();
+    public static event Action? InterstitialShowed { add => InterstitialShowedSlot.Value += value; remove => InterstitialShowedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> InterstitialClosedSlot = new();
+    public static event Action? InterstitialClosed { add => InterstitialClosedSlot.Value += value; remove => InterstitialClosedSlot.Value -= value; }
 
     public static bool IsAvailableVideo => VideoProvider.IsAvailable;
 
@@ -142,27 +161,27 @@ public static class AdsController
         InterstitialProvider.UpdateConsent(value);
     }
 
-    private static void OnVideoLoaded() => VideoLoaded?.Invoke();
+    private static void OnVideoLoaded() => VideoLoadedSlot.Value?.Invoke();
 
-    private static void OnVideoFailLoaded(string reason) => VideoFailLoaded?.Invoke(reason);
+    private static void OnVideoFailLoaded(string reason) => VideoFailLoadedSlot.Value?.Invoke(reason);
 
     private static void OnVideoShowed()
     {
         ServiceSeams.PauseAllSound();
-        VideoShowed?.Invoke();
+        VideoShowedSlot.Value?.Invoke();
     }
 
     private static void OnVideoClosed()
     {
         ServiceSeams.ResumeAllSound();
-        VideoClosed?.Invoke();
+        VideoClosedSlot.Value?.Invoke();
     }
 
     private static void OnVideoFinished()
     {
         if (_request is not null)
             _isVideoFinished = true;
-        VideoFinished?.Invoke();
+        VideoFinishedSlot.Value?.Invoke();
     }
 
     private static void OnVideoClosedVideo(bool finished)
@@ -197,65 +216,51 @@ public static class AdsController
         }
     }
 
-    private static void OnBannerLoaded() => BannerLoaded?.Invoke();
+    private static void OnBannerLoaded() => BannerLoadedSlot.Value?.Invoke();
 
-    private static void OnBannerFailLoaded(string reason) => BannerFailLoaded?.Invoke(reason);
+    private static void OnBannerFailLoaded(string reason) => BannerFailLoadedSlot.Value?.Invoke(reason);
 
-    private static void OnBannerShowed() => BannerShowed?.Invoke();
+    private static void OnBannerShowed() => BannerShowedSlot.Value?.Invoke();
 
-    private static void OnBannerClosed() => BannerClosed?.Invoke();
+    private static void OnBannerClosed() => BannerClosedSlot.Value?.Invoke();
 
-    private static void OnInterstitialLoaded() => InterstitialLoaded?.Invoke();
+    private static void OnInterstitialLoaded() => InterstitialLoadedSlot.Value?.Invoke();
 
-    private static void OnInterstitialFailLoaded(string reason) => InterstitialFailLoaded?.Invoke(reason);
+    private static void OnInterstitialFailLoaded(string reason) => InterstitialFailLoadedSlot.Value?.Invoke(reason);
 
     private static void OnInterstitialShowed()
     {
         ServiceSeams.PauseAllSound();
-        InterstitialShowed?.Invoke();
+        InterstitialShowedSlot.Value?.Invoke();
         AnalyticsManager.GlobalAdsInterstitial();
     }
 
     private static void OnInterstitialClosed()
     {
         ServiceSeams.ResumeAllSound();
-        InterstitialClosed?.Invoke();
+        InterstitialClosedSlot.Value?.Invoke();
     }
 
-    private static void Reset()
+    private static void Unsubscribe()
     {
-        if (_subscribed)
-        {
-            var video = _video!;
-            video.Loaded -= OnVideoLoaded;
-            video.FailLoaded -= OnVideoFailLoaded;
-            video.Showed -= OnVideoShowed;
-            video.Closed -= OnVideoClosed;
-            video.Finished -= OnVideoFinished;
-            video.ClosedVideo -= OnVideoClosedVideo;
-            video.Failed -= OnVideoFailed;
-            var banner = _banner!;
-            banner.Loaded -= OnBannerLoaded;
-            banner.FailLoaded -= OnBannerFailLoaded;
-            banner.Showed -= OnBannerShowed;
-            banner.Closed -= OnBannerClosed;
-            var interstitial = _interstitial!;
-            interstitial.Loaded -= OnInterstitialLoaded;
-            interstitial.FailLoaded -= OnInterstitialFailLoaded;
-            interstitial.Showed -= OnInterstitialShowed;
-            interstitial.Closed -= OnInterstitialClosed;
-        }
-        _subscribed = false;
-        _video = null;
-        _banner = null;
-        _interstitial = null;
-        _isVideoFinished = false;
-        _consent = null;
-        _request = null;
-        VideoLoaded = VideoShowed = VideoClosed = VideoFinished = null;
-        VideoFailLoaded = BannerFailLoaded = InterstitialFailLoaded = null;
-        BannerLoaded = BannerShowed = BannerClosed = null;
-        InterstitialLoaded = InterstitialShowed = InterstitialClosed = null;
+        var video = _video!;
+        video.Loaded -= OnVideoLoaded;
+        video.FailLoaded -= OnVideoFailLoaded;
+        video.Showed -= OnVideoShowed;
+        video.Closed -= OnVideoClosed;
+        video.Finished -= OnVideoFinished;
+        video.ClosedVideo -= OnVideoClosedVideo;
+        video.Failed -= OnVideoFailed;
+        var banner = _banner!;
+        banner.Loaded -= OnBannerLoaded;
+        banner.FailLoaded -= OnBannerFailLoaded;
+        banner.Showed -= OnBannerShowed;
+        banner.Closed -= OnBannerClosed;
+        var interstitial = _interstitial!;
+        interstitial.Loaded -= OnInterstitialLoaded;
+        interstitial.FailLoaded -= OnInterstitialFailLoaded;
+        interstitial.Showed -= OnInterstitialShowed;
+        interstitial.Closed -= OnInterstitialClosed;
     }
 
     private sealed record Request(Action<bool> Callback, AdsPlace Place);

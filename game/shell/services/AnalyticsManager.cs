@@ -13,20 +13,27 @@ namespace Service.Analytics;
 /// </summary>
 public static partial class AnalyticsManager
 {
-    private static readonly List<IAnalyticsProvider> ProviderList = new();
-    private static int _lastTutorialStep = int.MinValue;
-    private static float _lastTutorialTime;
-    private static float _lastGameStartTime;
-    private static CurrentLevelAnalytics? _currentLevelAnalytics;
-    private static bool _enabledLogs;
-    private static bool _providersMade;
-
-    static AnalyticsManager() => EngineReset.Resetting += Reset;
+    // The run's providers are disposed with it, and its session hooks let go of the host.
+    private static readonly RunLocal<List<IAnalyticsProvider>> ProviderListSlot = new(() => new(), DisposeProviders);
+    private static List<IAnalyticsProvider> ProviderList => ProviderListSlot.Value;
+    private static readonly RunLocal<int> LastTutorialStepSlot = new(() => int.MinValue);
+    private static ref int _lastTutorialStep => ref LastTutorialStepSlot.Ref;
+    private static readonly RunLocal<float> LastTutorialTimeSlot = new();
+    private static ref float _lastTutorialTime => ref LastTutorialTimeSlot.Ref;
+    private static readonly RunLocal<float> LastGameStartTimeSlot = new();
+    private static ref float _lastGameStartTime => ref LastGameStartTimeSlot.Ref;
+    private static readonly RunLocal<CurrentLevelAnalytics?> CurrentLevelAnalyticsSlot = new();
+    private static ref CurrentLevelAnalytics? _currentLevelAnalytics => ref CurrentLevelAnalyticsSlot.Ref;
+    private static readonly RunLocal<bool> EnabledLogsSlot = new();
+    private static ref bool _enabledLogs => ref EnabledLogsSlot.Ref;
+    private static readonly RunLocal<bool> ProvidersMadeSlot = new();
+    private static ref bool _providersMade => ref ProvidersMadeSlot.Ref;
 
     /// <summary>The providers events fan out to, in the order they were added.</summary>
     public static IReadOnlyList<IAnalyticsProvider> Providers => ProviderList;
 
-    public static bool IsSendAnalytics { get; set; }
+    private static readonly RunLocal<bool> IsSendAnalyticsSlot = new();
+    public static bool IsSendAnalytics { get => IsSendAnalyticsSlot.Value; set => IsSendAnalyticsSlot.Value = value; }
 
     /// <summary>The story level being played, if any.</summary>
     public static CurrentLevelAnalytics? CurrentLevel => _currentLevelAnalytics;
@@ -268,22 +275,14 @@ public static partial class AnalyticsManager
         }
     }
 
-    private static void Reset()
+    private static void DisposeProviders(List<IAnalyticsProvider> providers)
     {
-        foreach (var provider in ProviderList)
+        foreach (var provider in providers)
             if (provider is IDisposable disposable)
             {
                 try { disposable.Dispose(); }
                 catch (Exception e) { Log.Exception(e, "[Analytics] Provider reset"); }
             }
-        ProviderList.Clear();
-        _providersMade = false;
-        IsSendAnalytics = false;
-        _lastTutorialStep = int.MinValue;
-        _lastTutorialTime = 0;
-        _lastGameStartTime = 0;
-        _currentLevelAnalytics = null;
-        _enabledLogs = false;
         Application.Quitting -= SessionStopped;
         GameLoop.PauseChanged -= AppMinimized;
     }

@@ -11,18 +11,22 @@ namespace Brackmor.Social;
 /// </summary>
 public static class GameServiceController
 {
-    private static IGamesService? _service;
-    private static List<string>? _availableAchievements;
-    private static bool _isInitialized;
-    private static IReadOnlyList<LeaderboardPlayer> _leaderboardTable = [];
-
-    static GameServiceController() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<IGamesService?> ServiceSlot = new();
+    private static ref IGamesService? _service => ref ServiceSlot.Ref;
+    private static readonly RunLocal<List<string>?> AvailableAchievementsSlot = new();
+    private static ref List<string>? _availableAchievements => ref AvailableAchievementsSlot.Ref;
+    private static readonly RunLocal<bool> IsInitializedSlot = new();
+    private static ref bool _isInitialized => ref IsInitializedSlot.Ref;
+    private static readonly RunLocal<IReadOnlyList<LeaderboardPlayer>> LeaderboardTableSlot = new(() => []);
+    private static ref IReadOnlyList<LeaderboardPlayer> _leaderboardTable => ref LeaderboardTableSlot.Ref;
 
     public static string LeaderboardId => GPGSIds.leaderboard_find_the_sums;
 
-    public static event Action? LoginComplete;
+    private static readonly RunLocal<Action?> LoginCompleteSlot = new();
+    public static event Action? LoginComplete { add => LoginCompleteSlot.Value += value; remove => LoginCompleteSlot.Value -= value; }
 
-    public static event Action? LoginFailed;
+    private static readonly RunLocal<Action?> LoginFailedSlot = new();
+    public static event Action? LoginFailed { add => LoginFailedSlot.Value += value; remove => LoginFailedSlot.Value -= value; }
 
     /// <summary>The rows of the last successful load.</summary>
     public static IReadOnlyList<LeaderboardPlayer> LeaderboardTable => _leaderboardTable;
@@ -45,12 +49,12 @@ public static class GameServiceController
             if (success)
             {
                 _isInitialized = true;
-                LoginComplete?.Invoke();
+                LoginCompleteSlot.Value?.Invoke();
             }
             else
             {
                 Log.Error("[GameService] Не удалось подключиться к PlayGames Service: " + error);
-                LoginFailed?.Invoke();
+                LoginFailedSlot.Value?.Invoke();
             }
             complete?.Invoke(success);
         });
@@ -163,15 +167,5 @@ public static class GameServiceController
         if (string.IsNullOrWhiteSpace(leaderboard) || !Service.HasLeaderboard(leaderboard))
             Log.Error("[GameService] The games service does not know the id of leaderboard_find_the_sums.");
         return ids;
-    }
-
-    private static void Reset()
-    {
-        _service = null;
-        _availableAchievements = null;
-        _isInitialized = false;
-        _leaderboardTable = [];
-        LoginComplete = null;
-        LoginFailed = null;
     }
 }

@@ -13,10 +13,10 @@ public static class LocalNotifications
 {
     public const string PreferenceKey = "Notifications";
 
-    private static List<int>? _ids;
-    private static IReminderScheduler? _scheduler;
-
-    static LocalNotifications() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<List<int>?> IdsSlot = new();
+    private static ref List<int>? _ids => ref IdsSlot.Ref;
+    private static readonly RunLocal<IReminderScheduler?> SchedulerSlot = new();
+    private static ref IReminderScheduler? _scheduler => ref SchedulerSlot.Ref;
 
     /// <summary>Ids scheduled by the game and not cancelled yet.</summary>
     public static IReadOnlyList<int> NotificationIds => Ids;
@@ -72,11 +72,5 @@ public static class LocalNotifications
             Scheduler.Cancel(id);
         Ids.Clear();
         Preferences.SetString(PreferenceKey, "");
-    }
-
-    private static void Reset()
-    {
-        _ids = null;
-        _scheduler = null;
     }
 }

@@ -22,9 +22,8 @@ public static class Notifications
     public const string Remind7DayTitle = "\U0001F911Time isn't money. Time is digits!\U0001F635";
     public const string Remind7DayText = "\U0001F9E0Come back to prove your brain\U0001F9E0";
 
-    private static readonly Dictionary<NotificationType, int> Registered = new();
-
-    static Notifications() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<Dictionary<NotificationType, int>> RegisteredSlot = new(() => new());
+    private static Dictionary<NotificationType, int> Registered => RegisteredSlot.Value;
 
     /// <summary>Kind -> id of the reminders planned since the last cancel (in memory only).</summary>
     public static IReadOnlyDictionary<NotificationType, int> RegisteredNotifications => Registered;
@@ -76,11 +75,5 @@ public static class Notifications
         Register(NotificationType.Remind1Day, Remind1DayTitle, Remind1DayText, Remind1DayDelay);
         Register(NotificationType.Remind3Day, Remind3DayTitle, Remind3DayText, Remind3DayDelay);
         Register(NotificationType.Remind7Day, Remind7DayTitle, Remind7DayText, Remind7DayDelay);
-    }
-
-    private static void Reset()
-    {
-        Registered.Clear();
-        GameLoop.FocusChanged -= OnFocusChanged;
     }
 }

@@ -18,23 +18,35 @@ namespace Tessal.Shell.Services;
 /// </summary>
 public static class ServiceProviders
 {
-    private static readonly List<IDisposable> Owned = new();
-    private static IProcessRunner? _processRunner;
-    private static IClipboard? _clipboard;
-    private static ILinkOpener? _links;
-    private static IVideoProvider? _video;
-    private static IBannerProvider? _banner;
-    private static IInterstitialProvider? _interstitial;
-    private static IGamesService? _gamesService;
-    private static ISocialLogin? _socialLogin;
-    private static IShareSheet? _shareSheet;
-    private static IReminderScheduler? _reminders;
-    private static IHaptics? _haptics;
+    // The services made for a run are disposed with it.
+    private static readonly RunLocal<List<IDisposable>> OwnedSlot = new(() => new(), DisposeAll);
+    private static List<IDisposable> Owned => OwnedSlot.Value;
+    private static readonly RunLocal<IProcessRunner?> ProcessRunnerSlot = new();
+    private static ref IProcessRunner? _processRunner => ref ProcessRunnerSlot.Ref;
+    private static readonly RunLocal<IClipboard?> ClipboardSlot = new();
+    private static ref IClipboard? _clipboard => ref ClipboardSlot.Ref;
+    private static readonly RunLocal<ILinkOpener?> LinksSlot = new();
+    private static ref ILinkOpener? _links => ref LinksSlot.Ref;
+    private static readonly RunLocal<IVideoProvider?> VideoSlot = new();
+    private static ref IVideoProvider? _video => ref VideoSlot.Ref;
+    private static readonly RunLocal<IBannerProvider?> BannerSlot = new();
+    private static ref IBannerProvider? _banner => ref BannerSlot.Ref;
+    private static readonly RunLocal<IInterstitialProvider?> InterstitialSlot = new();
+    private static ref IInterstitialProvider? _interstitial => ref InterstitialSlot.Ref;
+    private static readonly RunLocal<IGamesService?> GamesServiceSlot = new();
+    private static ref IGamesService? _gamesService => ref GamesServiceSlot.Ref;
+    private static readonly RunLocal<ISocialLogin?> SocialLoginSlot = new();
+    private static ref ISocialLogin? _socialLogin => ref SocialLoginSlot.Ref;
+    private static readonly RunLocal<IShareSheet?> ShareSheetSlot = new();
+    private static ref IShareSheet? _shareSheet => ref ShareSheetSlot.Ref;
+    private static readonly RunLocal<IReminderScheduler?> RemindersSlot = new();
+    private static ref IReminderScheduler? _reminders => ref RemindersSlot.Ref;
+    private static readonly RunLocal<IHaptics?> HapticsSlot = new();
+    private static ref IHaptics? _haptics => ref HapticsSlot.Ref;
 
-    static ServiceProviders() => EngineReset.Resetting += Reset;
-
+    private static readonly RunLocal<Func<IReadOnlyList<IAnalyticsProvider>>> AnalyticsSlot = new(() => DefaultAnalytics);
     /// <summary>Makes the analytics providers when <see cref="AnalyticsManager.Init"/> runs: by default the JSON-lines file.</summary>
-    public static Func<IReadOnlyList<IAnalyticsProvider>> Analytics { get; set; } = DefaultAnalytics;
+    public static Func<IReadOnlyList<IAnalyticsProvider>> Analytics { get => AnalyticsSlot.Value; set => AnalyticsSlot.Value = value; }
 
     public static IProcessRunner ProcessRunner
     {
@@ -106,31 +118,18 @@ public static class ServiceProviders
 
     private static IReadOnlyList<IAnalyticsProvider> DefaultAnalytics() => [new JsonLinesAnalyticsProvider()];
 
-    private static T Own<T>(T service) where T : IDisposable
+    private static void DisposeAll(List<IDisposable> owned)
     {
-        Owned.Add(service);
-        return service;
-    }
-
-    private static void Reset()
-    {
-        foreach (var service in Owned)
+        foreach (var service in owned)
         {
             try { service.Dispose(); }
             catch (Exception e) { Log.Exception(e, "ServiceProviders reset"); }
         }
-        Owned.Clear();
-        Analytics = DefaultAnalytics;
-        _processRunner = null;
-        _clipboard = null;
-        _links = null;
-        _video = null;
-        _banner = null;
-        _interstitial = null;
-        _gamesService = null;
-        _socialLogin = null;
-        _shareSheet = null;
-        _reminders = null;
-        _haptics = null;
+    }
+
+    private static T Own<T>(T service) where T : IDisposable
+    {
+        Owned.Add(service);
+        return service;
     }
 }

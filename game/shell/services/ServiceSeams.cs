@@ -11,55 +11,68 @@ namespace Tessal.Shell.Services;
 /// </summary>
 public static class ServiceSeams
 {
-    private static List<string> _unlockedAchievements = new();
-
-    static ServiceSeams() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<List<string>> UnlockedListSlot = new(() => new());
+    private static ref List<string> _unlockedAchievements => ref UnlockedListSlot.Ref;
 
     // --- saved records (DataManager) ---
 
+    private static readonly RunLocal<Func<int>> LoadLastTutorialStepSlot = new(() => DefaultLastTutorialStep);
     /// <summary>TutorialData.LastTutorialStep, read when analytics starts.</summary>
-    public static Func<int> LoadLastTutorialStep { get; set; } = DefaultLastTutorialStep;
+    public static Func<int> LoadLastTutorialStep { get => LoadLastTutorialStepSlot.Value; set => LoadLastTutorialStepSlot.Value = value; }
 
+    private static readonly RunLocal<Action<int>> SaveLastTutorialStepSlot = new(() => NoStep);
     /// <summary>Stores TutorialData.LastTutorialStep and saves the tutorial record.</summary>
-    public static Action<int> SaveLastTutorialStep { get; set; } = NoStep;
+    public static Action<int> SaveLastTutorialStep { get => SaveLastTutorialStepSlot.Value; set => SaveLastTutorialStepSlot.Value = value; }
 
+    private static readonly RunLocal<Func<bool>> IsAnalyticsEnabledSlot = new(() => Yes);
     /// <summary>SettingsData.IsAnalyticsEnabled.</summary>
-    public static Func<bool> IsAnalyticsEnabled { get; set; } = Yes;
+    public static Func<bool> IsAnalyticsEnabled { get => IsAnalyticsEnabledSlot.Value; set => IsAnalyticsEnabledSlot.Value = value; }
 
+    private static readonly RunLocal<Func<bool>> IsTargetAdsEnabledSlot = new(() => No);
     /// <summary>SettingsData.IsTargetAdsEnabled.</summary>
-    public static Func<bool> IsTargetAdsEnabled { get; set; } = No;
+    public static Func<bool> IsTargetAdsEnabled { get => IsTargetAdsEnabledSlot.Value; set => IsTargetAdsEnabledSlot.Value = value; }
 
+    private static readonly RunLocal<Func<bool>> IsNotificationEnabledSlot = new(() => Yes);
     /// <summary>SettingsData.IsNotificationEnabled.</summary>
-    public static Func<bool> IsNotificationEnabled { get; set; } = Yes;
+    public static Func<bool> IsNotificationEnabled { get => IsNotificationEnabledSlot.Value; set => IsNotificationEnabledSlot.Value = value; }
 
+    private static readonly RunLocal<Func<bool>> IsVibrationEnabledSlot = new(() => Yes);
     /// <summary>SettingsData.IsVibrationEnabled.</summary>
-    public static Func<bool> IsVibrationEnabled { get; set; } = Yes;
+    public static Func<bool> IsVibrationEnabled { get => IsVibrationEnabledSlot.Value; set => IsVibrationEnabledSlot.Value = value; }
 
+    private static readonly RunLocal<Func<IList<string>>> UnlockedAchievementsSlot = new(() => DefaultUnlockedAchievements);
     /// <summary>ProgressData.UnlockedAchievements (the live list, changed in place); by default a list kept in memory.</summary>
-    public static Func<IList<string>> UnlockedAchievements { get; set; } = DefaultUnlockedAchievements;
+    public static Func<IList<string>> UnlockedAchievements { get => UnlockedAchievementsSlot.Value; set => UnlockedAchievementsSlot.Value = value; }
 
+    private static readonly RunLocal<Action> SaveProgressSlot = new(() => Nothing);
     /// <summary>DataManager.SaveProgress.</summary>
-    public static Action SaveProgress { get; set; } = Nothing;
+    public static Action SaveProgress { get => SaveProgressSlot.Value; set => SaveProgressSlot.Value = value; }
 
+    private static readonly RunLocal<Func<long>> FindTheSumHighScoreSlot = new(() => NoScore);
     /// <summary>ProfileData.FindTheSumHighScore.</summary>
-    public static Func<long> FindTheSumHighScore { get; set; } = NoScore;
+    public static Func<long> FindTheSumHighScore { get => FindTheSumHighScoreSlot.Value; set => FindTheSumHighScoreSlot.Value = value; }
 
     // --- views, sound and skins ---
 
+    private static readonly RunLocal<Func<string>> TopScreenNameSlot = new(() => TopPageName);
     /// <summary>Screen name of the page on top (or the base main page): Place.GetName(BasePage.TopPage).</summary>
-    public static Func<string> TopScreenName { get; set; } = TopPageName;
+    public static Func<string> TopScreenName { get => TopScreenNameSlot.Value; set => TopScreenNameSlot.Value = value; }
 
+    private static readonly RunLocal<Func<string>> TopPopupNameSlot = new(() => TopPopupViewName);
     /// <summary>Screen name of the popup on top, empty when none is open: Place.GetName(BasePopup.Top).</summary>
-    public static Func<string> TopPopupName { get; set; } = TopPopupViewName;
+    public static Func<string> TopPopupName { get => TopPopupNameSlot.Value; set => TopPopupNameSlot.Value = value; }
 
+    private static readonly RunLocal<Action> PauseAllSoundSlot = new(() => Nothing);
     /// <summary>SoundManager.PauseAll, while an advertisement is on screen.</summary>
-    public static Action PauseAllSound { get; set; } = Nothing;
+    public static Action PauseAllSound { get => PauseAllSoundSlot.Value; set => PauseAllSoundSlot.Value = value; }
 
+    private static readonly RunLocal<Action> ResumeAllSoundSlot = new(() => Nothing);
     /// <summary>SoundManager.ResumeAll.</summary>
-    public static Action ResumeAllSound { get; set; } = Nothing;
+    public static Action ResumeAllSound { get => ResumeAllSoundSlot.Value; set => ResumeAllSoundSlot.Value = value; }
 
+    private static readonly RunLocal<Func<string, string>> AvatarSpriteByNameSlot = new(() => NoSprite);
     /// <summary>SkinManagerConfig.GetAvatarSpriteByName, for leaderboard rows.</summary>
-    public static Func<string, string> AvatarSpriteByName { get; set; } = NoSprite;
+    public static Func<string, string> AvatarSpriteByName { get => AvatarSpriteByNameSlot.Value; set => AvatarSpriteByNameSlot.Value = value; }
 
     private static int DefaultLastTutorialStep() => int.MinValue;
     private static IList<string> DefaultUnlockedAchievements() => _unlockedAchievements;
@@ -80,23 +93,4 @@ public static class ServiceSeams
     private static string NoSprite(string name) => "";
     private static void Nothing() { }
     private static void NoStep(int step) { }
-
-    private static void Reset()
-    {
-        _unlockedAchievements = new();
-        LoadLastTutorialStep = DefaultLastTutorialStep;
-        SaveLastTutorialStep = NoStep;
-        IsAnalyticsEnabled = Yes;
-        IsTargetAdsEnabled = No;
-        IsNotificationEnabled = Yes;
-        IsVibrationEnabled = Yes;
-        UnlockedAchievements = DefaultUnlockedAchievements;
-        SaveProgress = Nothing;
-        FindTheSumHighScore = NoScore;
-        TopScreenName = TopPageName;
-        TopPopupName = TopPopupViewName;
-        PauseAllSound = Nothing;
-        ResumeAllSound = Nothing;
-        AvatarSpriteByName = NoSprite;
-    }
 }

@@ -11,10 +11,10 @@ public static class Vibration
 {
     public const float RepeatGap = 0.05f;
 
-    private static readonly Dictionary<HapticKind, float> LastPlayed = new();
-    private static IHaptics? _haptics;
-
-    static Vibration() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<Dictionary<HapticKind, float>> LastPlayedSlot = new(() => new());
+    private static Dictionary<HapticKind, float> LastPlayed => LastPlayedSlot.Value;
+    private static readonly RunLocal<IHaptics?> HapticsSlot = new();
+    private static ref IHaptics? _haptics => ref HapticsSlot.Ref;
 
     private static IHaptics Haptics => _haptics ??= ServiceProviders.Haptics;
 
@@ -49,10 +49,4 @@ public static class Vibration
     public static void EndTurnButton() => Vibrate(HapticKind.LightImpact);
 
     public static void CoinFx() => Vibrate(HapticKind.LightImpact);
-
-    private static void Reset()
-    {
-        LastPlayed.Clear();
-        _haptics = null;
-    }
 }

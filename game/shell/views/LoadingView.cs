@@ -15,16 +15,21 @@ public sealed class LoadingView : Element, IRecyclable
 
     public static readonly Color BackgroundColor = new(0.1f, 0.1f, 0.2f, 0.8f);
 
-    private static readonly List<Action> Pending = new();
-    private static readonly List<Action?> HideCompletions = new();
+    private static readonly RunLocal<List<Action>> PendingSlot = new(() => new());
+    private static List<Action> Pending => PendingSlot.Value;
+    private static readonly RunLocal<List<Action?>> HideCompletionsSlot = new(() => new());
+    private static List<Action?> HideCompletions => HideCompletionsSlot.Value;
 
-    private static LoadingView? _instance;
-    private static Blocker? _blocker;
-    private static Background? _background;
-    private static Tween? _showTween;
-    private static Tween? _hideTween;
-
-    static LoadingView() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<LoadingView?> InstanceSlot = new();
+    private static ref LoadingView? _instance => ref InstanceSlot.Ref;
+    private static readonly RunLocal<Blocker?> BlockerSlot = new();
+    private static ref Blocker? _blocker => ref BlockerSlot.Ref;
+    private static readonly RunLocal<Background?> BackgroundSlot = new();
+    private static ref Background? _background => ref BackgroundSlot.Ref;
+    private static readonly RunLocal<Tween?> ShowTweenSlot = new();
+    private static ref Tween? _showTween => ref ShowTweenSlot.Ref;
+    private static readonly RunLocal<Tween?> HideTweenSlot = new();
+    private static ref Tween? _hideTween => ref HideTweenSlot.Ref;
 
     /// <summary>The rotating mark; set on the template.</summary>
     public Transform? Marker { get; set; }
@@ -129,16 +134,5 @@ public sealed class LoadingView : Element, IRecyclable
         Pending.Clear();
         foreach (var action in pending)
             action();
-    }
-
-    private static void Reset()
-    {
-        Pending.Clear();
-        HideCompletions.Clear();
-        _instance = null;
-        _blocker = null;
-        _background = null;
-        _showTween = null;
-        _hideTween = null;
     }
 }

@@ -13,22 +13,26 @@ public static partial class SoundController
     public const float SoundVolume = 1f;
     public const float SoundPitch = 1f;
 
-    private static AudioClip? _usedMusic;
-    private static bool _isMusicEnabled;
-    private static bool _isSoundEnabled;
-
-    static SoundController() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<AudioClip?> UsedMusicSlot = new();
+    private static ref AudioClip? _usedMusic => ref UsedMusicSlot.Ref;
+    private static readonly RunLocal<bool> IsMusicEnabledSlot = new();
+    private static ref bool _isMusicEnabled => ref IsMusicEnabledSlot.Ref;
+    private static readonly RunLocal<bool> IsSoundEnabledSlot = new();
+    private static ref bool _isSoundEnabled => ref IsSoundEnabledSlot.Ref;
 
     // --- where the settings record and the page stack are read (settable for tests) ---
 
+    private static readonly RunLocal<Func<bool>> SoundEnabledSlot = new(() => SettingsSound);
     /// <summary>The player's sound switch, read once by <see cref="Init"/>; on until the records are loaded.</summary>
-    public static Func<bool> SoundEnabled { get; set; } = SettingsSound;
+    public static Func<bool> SoundEnabled { get => SoundEnabledSlot.Value; set => SoundEnabledSlot.Value = value; }
 
+    private static readonly RunLocal<Func<bool>> MusicEnabledSlot = new(() => SettingsMusic);
     /// <summary>The player's music switch, read once by <see cref="Init"/>; on until the records are loaded.</summary>
-    public static Func<bool> MusicEnabled { get; set; } = SettingsMusic;
+    public static Func<bool> MusicEnabled { get => MusicEnabledSlot.Value; set => MusicEnabledSlot.Value = value; }
 
+    private static readonly RunLocal<Func<string?>> TopPageNameSlot = new(() => TopPageOfStack);
     /// <summary>The class name of the page on top of the page stack; null while no page is open.</summary>
-    public static Func<string?> TopPageName { get; set; } = TopPageOfStack;
+    public static Func<string?> TopPageName { get => TopPageNameSlot.Value; set => TopPageNameSlot.Value = value; }
 
     // --- switches ---
 
@@ -106,14 +110,4 @@ public static partial class SoundController
     private static bool SettingsSound() => !DataManager.IsLoaded || DataManager.Settings.IsSoundEnabled;
     private static bool SettingsMusic() => !DataManager.IsLoaded || DataManager.Settings.IsMusicEnabled;
     private static string? TopPageOfStack() => Brackmor.UI.BasePage.TopPage?.GetType().Name;
-
-    private static void Reset()
-    {
-        _usedMusic = null;
-        _isMusicEnabled = false;
-        _isSoundEnabled = false;
-        SoundEnabled = SettingsSound;
-        MusicEnabled = SettingsMusic;
-        TopPageName = TopPageOfStack;
-    }
 }

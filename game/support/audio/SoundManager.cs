@@ -13,17 +13,22 @@ public sealed class SoundManager : Behaviour
 {
     private const string NullClipError = "Sound Manager: Audio clip is null, cannot play music";
 
-    private static readonly Queue<Audio> IdleAudios = new();
-    private static readonly List<Audio> InUse = new();
-    private static readonly Dictionary<string, (Audio Audio, int Frame)> StartedThisFrame = new(StringComparer.Ordinal);
+    private static readonly RunLocal<Queue<Audio>> IdleAudiosSlot = new(() => new());
+    private static Queue<Audio> IdleAudios => IdleAudiosSlot.Value;
+    private static readonly RunLocal<List<Audio>> InUseSlot = new(() => new());
+    private static List<Audio> InUse => InUseSlot.Value;
+    private static readonly RunLocal<Dictionary<string, (Audio Audio, int Frame)>> StartedThisFrameSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, (Audio Audio, int Frame)> StartedThisFrame => StartedThisFrameSlot.Value;
     // Its own generator, so a random sound never shifts the draws of the shared one.
-    private static readonly GameRandom Random = new(Environment.TickCount64);
+    private static readonly RunLocal<GameRandom> RandomSlot = new(() => new(Environment.TickCount64));
+    private static GameRandom Random => RandomSlot.Value;
 
-    private static SoundManager? _instance;
-    private static readonly Channel Music = new();
-    private static readonly Channel Ambient = new();
-
-    static SoundManager() => EngineReset.Resetting += ClearState;
+    private static readonly RunLocal<SoundManager?> InstanceSlot = new();
+    private static ref SoundManager? _instance => ref InstanceSlot.Ref;
+    private static readonly RunLocal<Channel> MusicSlot = new(() => new());
+    private static Channel Music => MusicSlot.Value;
+    private static readonly RunLocal<Channel> AmbientSlot = new(() => new());
+    private static Channel Ambient => AmbientSlot.Value;
 
     /// <summary>The component on the lasting object, made on first use.</summary>
     public static SoundManager Instance
@@ -44,11 +49,13 @@ public sealed class SoundManager : Behaviour
         }
     }
 
+    private static readonly RunLocal<float> GlobalMusicVolumeSlot = new(() => 1f);
     /// <summary>Target volume of music and ambient.</summary>
-    public static float GlobalMusicVolume { get; set; } = 1f;
+    public static float GlobalMusicVolume { get => GlobalMusicVolumeSlot.Value; set => GlobalMusicVolumeSlot.Value = value; }
 
+    private static readonly RunLocal<float> GlobalSoundsVolumeSlot = new(() => 1f);
     /// <summary>Volume new sound sources get.</summary>
-    public static float GlobalSoundsVolume { get; set; } = 1f;
+    public static float GlobalSoundsVolume { get => GlobalSoundsVolumeSlot.Value; set => GlobalSoundsVolumeSlot.Value = value; }
 
     /// <summary>Idle sound sources, ready for reuse.</summary>
     public static IReadOnlyCollection<Audio> Audios => IdleAudios;
@@ -318,13 +325,6 @@ public sealed class SoundManager : Behaviour
         StartedThisFrame.Clear();
         Music.Clear();
         Ambient.Clear();
-    }
-
-    private static void ClearState()
-    {
-        ForgetSources();
-        GlobalMusicVolume = 1f;
-        GlobalSoundsVolume = 1f;
     }
 
     /// <summary>Two alternating sources of one kind of track, and the fades running on them.</summary>

@@ -9,12 +9,11 @@ public sealed class SoundResources
 {
     public const string ResourcePath = "Sounds";
 
-    private static SoundResources? _instance;
+    private static readonly RunLocal<SoundResources?> InstanceSlot = new();
+    private static ref SoundResources? _instance => ref InstanceSlot.Ref;
 
     private readonly Dictionary<SoundGroup, List<SoundClip>> _soundsByGroup = new();
     private readonly Dictionary<string, SoundClip> _soundByName = new(StringComparer.Ordinal);
-
-    static SoundResources() => EngineReset.Resetting += () => _instance = null;
 
     /// <summary>The catalogue loaded from "Sounds"; an empty one when the content has none.</summary>
     public static SoundResources Instance

@@ -7,9 +7,8 @@ namespace Brackmor.Particles;
 /// <summary>Confetti falling over the screen of a render layer (the completion popups show it while they are open).</summary>
 public sealed class ConfettiFx : Element
 {
-    private static readonly List<PoolableFx> Shown = new();
-
-    static ConfettiFx() => EngineReset.Resetting += Shown.Clear;
+    private static readonly RunLocal<List<PoolableFx>> ShownSlot = new(() => new());
+    private static List<PoolableFx> Shown => ShownSlot.Value;
 
     /// <summary>The confetti shown and not hidden yet.</summary>
     public static IReadOnlyList<PoolableFx> Confetti => Shown;

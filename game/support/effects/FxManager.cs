@@ -11,20 +11,16 @@ public sealed class FxManager
 {
     public const string ResourcePath = "FXs";
 
-    private static FxManager? _instance;
+    private static readonly RunLocal<FxManager?> InstanceSlot = new();
+    private static ref FxManager? _instance => ref InstanceSlot.Ref;
 
     private readonly Dictionary<string, List<Fx>> _effectsByGroup = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Fx> _effectsByType = new(StringComparer.Ordinal);
     private readonly List<PoolableFx> _usedEffects = new();
 
-    static FxManager() => EngineReset.Resetting += () =>
-    {
-        _instance = null;
-        ResetFx = null;
-    };
-
+    private static readonly RunLocal<Action<PoolableFx>?> ResetFxSlot = new();
     /// <summary>Raised for every effect reset on its way back into the pool.</summary>
-    public static event Action<PoolableFx>? ResetFx;
+    public static event Action<PoolableFx>? ResetFx { add => ResetFxSlot.Value += value; remove => ResetFxSlot.Value -= value; }
 
     public List<EffectGroup> Groups { get; set; } = new();
 
@@ -130,7 +126,7 @@ public sealed class FxManager
 
     internal static void RaiseResetFx(PoolableFx effect)
     {
-        var handlers = ResetFx;
+        var handlers = ResetFxSlot.Value;
         if (handlers is null)
             return;
         foreach (var handler in handlers.GetInvocationList())

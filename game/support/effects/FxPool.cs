@@ -15,17 +15,13 @@ public sealed class FxPool : Behaviour
     /// <summary>Where idle instances wait, far from every camera.</summary>
     public static readonly Vector3 PoolPosition = new(1000, 1000, 0);
 
-    private static FxPool? _instance;
-    private static Transform? _transform;
+    private static readonly RunLocal<FxPool?> InstanceSlot = new();
+    private static ref FxPool? _instance => ref InstanceSlot.Ref;
+    private static readonly RunLocal<Transform?> TransformSlot = new();
+    private static ref Transform? _transform => ref TransformSlot.Ref;
 
     private readonly List<Fx> _objects = new();
     private readonly Dictionary<string, Queue<PoolableFx>> _pool = new(StringComparer.Ordinal);
-
-    static FxPool() => EngineReset.Resetting += () =>
-    {
-        _instance = null;
-        _transform = null;
-    };
 
     public static FxPool Instance
     {

@@ -9,14 +9,10 @@ namespace Brackmor.Particles;
 /// </summary>
 public static class PoolableFxExtensions
 {
-    private static readonly Dictionary<PoolableFx, List<Tween>> Moves = new();
-    private static bool _subscribed;
-
-    static PoolableFxExtensions() => EngineReset.Resetting += () =>
-    {
-        Moves.Clear();
-        _subscribed = false;
-    };
+    private static readonly RunLocal<Dictionary<PoolableFx, List<Tween>>> MovesSlot = new(() => new());
+    private static Dictionary<PoolableFx, List<Tween>> Moves => MovesSlot.Value;
+    private static readonly RunLocal<bool> SubscribedSlot = new();
+    private static ref bool _subscribed => ref SubscribedSlot.Ref;
 
     public static Tweener DOMove(this PoolableFx effect, Vector3 endValue, float duration, bool snapping = false) =>
         Remember(effect, effect.Transform.DOMove(endValue, duration, snapping));

@@ -11,9 +11,8 @@ public sealed class DelayedCall : Behaviour
 {
     private const double TimeSlack = 1e-6;
 
-    private static DelayedCall? _instance;
-
-    static DelayedCall() => EngineReset.Resetting += () => _instance = null;
+    private static readonly RunLocal<DelayedCall?> InstanceSlot = new();
+    private static ref DelayedCall? _instance => ref InstanceSlot.Ref;
 
     public static DelayedCall Instance
     {

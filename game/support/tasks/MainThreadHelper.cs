@@ -15,19 +15,25 @@ namespace Utility;
 public sealed class MainThreadHelper : SingletonComponent<MainThreadHelper>
 {
     private static readonly object Mutex = new();
-    private static readonly List<Action> Actions = new();
-    private static readonly Dictionary<IEnumerator, Routine> RoutinesByBody = new(ReferenceEqualityComparer.Instance);
-    private static volatile int _mainThreadId = -1;
-    private static volatile bool _isRunning;
-    private static volatile int _pendingCount;
+    private static readonly RunLocal<List<Action>> ActionsSlot = new(() => new());
+    private static List<Action> Actions => ActionsSlot.Value;
+    private static readonly RunLocal<Dictionary<IEnumerator, Routine>> RoutinesByBodySlot = new(() => new(ReferenceEqualityComparer.Instance));
+    private static Dictionary<IEnumerator, Routine> RoutinesByBody => RoutinesByBodySlot.Value;
+    // Read from other threads: volatile, as the fields were.
+    private static readonly RunLocal<int> MainThreadIdSlot = new(() => -1);
+    private static int _mainThreadId { get => Volatile.Read(ref MainThreadIdSlot.Ref); set => Volatile.Write(ref MainThreadIdSlot.Ref, value); }
+    private static readonly RunLocal<bool> IsRunningSlot = new();
+    private static bool _isRunning { get => Volatile.Read(ref IsRunningSlot.Ref); set => Volatile.Write(ref IsRunningSlot.Ref, value); }
+    private static readonly RunLocal<int> PendingCountSlot = new();
+    private static int _pendingCount { get => Volatile.Read(ref PendingCountSlot.Ref); set => Volatile.Write(ref PendingCountSlot.Ref, value); }
 
-    static MainThreadHelper() => EngineReset.Resetting += ResetState;
-
+    private static readonly RunLocal<Action<bool>?> FocusedSlot = new();
     /// <summary>Raised on the main thread on every focus change of the application.</summary>
-    public static event Action<bool>? Focused;
+    public static event Action<bool>? Focused { add => FocusedSlot.Value += value; remove => FocusedSlot.Value -= value; }
 
+    private static readonly RunLocal<Action<bool>?> PausedSlot = new();
     /// <summary>Raised on the main thread on every pause change of the application.</summary>
-    public static event Action<bool>? Paused;
+    public static event Action<bool>? Paused { add => PausedSlot.Value += value; remove => PausedSlot.Value -= value; }
 
     /// <summary>True from the object's creation to its destruction.</summary>
     public static bool IsRunning
@@ -119,9 +125,9 @@ public sealed class MainThreadHelper : SingletonComponent<MainThreadHelper>
 
     protected override void Update() => HandleActions();
 
-    protected override void OnApplicationFocus(bool hasFocus) => Raise(Focused, hasFocus);
+    protected override void OnApplicationFocus(bool hasFocus) => Raise(FocusedSlot.Value, hasFocus);
 
-    protected override void OnApplicationPause(bool paused) => Raise(Paused, paused);
+    protected override void OnApplicationPause(bool paused) => Raise(PausedSlot.Value, paused);
 
     protected override void OnDestroy()
     {
@@ -139,19 +145,5 @@ public sealed class MainThreadHelper : SingletonComponent<MainThreadHelper>
             try { ((Action<bool>)handler)(value); }
             catch (Exception e) { Log.Exception(e, "[MainThreadHelper] Listener failed"); }
         }
-    }
-
-    private static void ResetState()
-    {
-        lock (Mutex)
-        {
-            Actions.Clear();
-            _pendingCount = 0;
-        }
-        RoutinesByBody.Clear();
-        _mainThreadId = -1;
-        IsRunning = false;
-        Focused = null;
-        Paused = null;
     }
 }

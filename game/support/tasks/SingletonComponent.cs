@@ -8,9 +8,8 @@ namespace Utility;
 /// </summary>
 public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>, new()
 {
-    private static T? _instance;
-
-    static SingletonComponent() => EngineReset.Resetting += () => _instance = null;
+    private static readonly RunLocal<T?> InstanceSlot = new();
+    private static ref T? _instance => ref InstanceSlot.Ref;
 
     public static T Instance
     {

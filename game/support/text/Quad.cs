@@ -9,8 +9,9 @@ namespace Brackmor.UI;
 /// </summary>
 public sealed class Quad
 {
+    private static readonly RunLocal<Dictionary<Texture2D, Material>> MaterialsSlot = new(() => new(ReferenceEqualityComparer.Instance));
     /// <summary>One unlit material per picture texture, shared by every label.</summary>
-    public static readonly Dictionary<Texture2D, Material> Materials = new(ReferenceEqualityComparer.Instance);
+    public static Dictionary<Texture2D, Material> Materials => MaterialsSlot.Value;
 
     private readonly MeshFilter _meshFilter;
     private TextInfo _textInfo;
@@ -20,8 +21,6 @@ public sealed class Quad
     private Vector2[] _uv = [];
     private int[] _triangles = [];
     private Color32[] _colors = [];
-
-    static Quad() => EngineReset.Resetting += () => Materials.Clear();
 
     public Quad(TextInfo textInfo, Transform parent)
     {

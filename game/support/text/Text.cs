@@ -67,8 +67,6 @@ public sealed partial class Text : Behaviour
     private int _rebuildDepth;
     private bool _atlasChangedMidRebuild;
 
-    static Text() => EngineReset.Resetting += ClearEmojiCaches;
-
     /// <summary>The fit factor by which the whole text is shrunk to fit <see cref="Boundary"/>; recomputed at every layout.</summary>
     public float FactorSize { get; set; } = 1f;
 
@@ -323,11 +321,13 @@ public sealed partial class Text : Behaviour
             .ToList();
     }
 
+    private static readonly RunLocal<Dictionary<string, EmojiTexture>> EmojisSlot = new(() => new(StringComparer.Ordinal));
     /// <summary>Pictures of emoji clusters, made once per cluster and shared by every label.</summary>
-    internal static Dictionary<string, EmojiTexture> Emojis { get; } = new(StringComparer.Ordinal);
+    internal static Dictionary<string, EmojiTexture> Emojis { get => EmojisSlot.Value; }
 
+    private static readonly RunLocal<Dictionary<string, QuadData>> QuadEmojisSlot = new(() => new(StringComparer.Ordinal));
     /// <summary>Inline-sprite entries of emoji clusters, shared by every label.</summary>
-    internal static Dictionary<string, QuadData> QuadEmojis { get; } = new(StringComparer.Ordinal);
+    internal static Dictionary<string, QuadData> QuadEmojis { get => QuadEmojisSlot.Value; }
 
     /// <summary>The string as laid out: markup processed, trimmed, surrogates dropped; pictures are "`".</summary>
     internal string DisplayText => _hyphenedText;
@@ -577,11 +577,5 @@ public sealed partial class Text : Behaviour
             return null;
         var candidate = Transform.GetChild(index).SceneObject;
         return candidate.Name == original.Name && !ReferenceEquals(candidate, original) ? candidate : null;
-    }
-
-    private static void ClearEmojiCaches()
-    {
-        Emojis.Clear();
-        QuadEmojis.Clear();
     }
 }

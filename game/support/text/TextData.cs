@@ -11,9 +11,8 @@ public sealed class TextData
 {
     public const string ResourcePath = "Text/TextData";
 
-    private static TextData? _instance;
-
-    static TextData() => EngineReset.Resetting += () => _instance = null;
+    private static readonly RunLocal<TextData?> InstanceSlot = new();
+    private static ref TextData? _instance => ref InstanceSlot.Ref;
 
     public static TextData Instance => _instance ??= Resources.Load<TextData>(ResourcePath) ?? new TextData();
 

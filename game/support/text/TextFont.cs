@@ -11,17 +11,13 @@ namespace Brackmor.UI;
 /// </summary>
 public abstract class TextFont
 {
-    private static readonly Dictionary<Font, EngineTextFont> Wrappers = new(ReferenceEqualityComparer.Instance);
-    private static Action<TextFont>? _textureRebuilt;
-    private static bool _relaying;
-
-    static TextFont() => EngineReset.Resetting += () =>
-    {
-        // The engine drops its own subscribers on reset; ours go with them.
-        _textureRebuilt = null;
-        _relaying = false;
-        Wrappers.Clear();
-    };
+    private static readonly RunLocal<Dictionary<Font, EngineTextFont>> WrappersSlot = new(() => new(ReferenceEqualityComparer.Instance));
+    private static Dictionary<Font, EngineTextFont> Wrappers => WrappersSlot.Value;
+    private static readonly RunLocal<Action<TextFont>?> TextureRebuiltSlot = new();
+    private static ref Action<TextFont>? _textureRebuilt => ref TextureRebuiltSlot.Ref;
+    // The relay is a subscriber of the host's font event: one per host.
+    private static readonly HostLocal<bool> RelayingSlot = new();
+    private static ref bool _relaying => ref RelayingSlot.Ref;
 
     /// <summary>Raised after any font's atlas was rebuilt, once per rebuild, after the request that caused it returned.</summary>
     public static event Action<TextFont>? TextureRebuilt

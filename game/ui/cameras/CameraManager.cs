@@ -9,17 +9,19 @@ namespace Brackmor.UI;
 /// </summary>
 public static class CameraManager
 {
-    private static readonly List<UICamera> RegisteredCameras = new();
+    private static readonly RunLocal<List<UICamera>> RegisteredCamerasSlot = new(() => new());
+    private static List<UICamera> RegisteredCameras => RegisteredCamerasSlot.Value;
 
-    static CameraManager() => EngineReset.Resetting += Reset;
-
-    public static event Action<Camera>? CameraAdded;
-    public static event Action<Camera>? CameraRemoved;
+    private static readonly RunLocal<Action<Camera>?> CameraAddedSlot = new();
+    public static event Action<Camera>? CameraAdded { add => CameraAddedSlot.Value += value; remove => CameraAddedSlot.Value -= value; }
+    private static readonly RunLocal<Action<Camera>?> CameraRemovedSlot = new();
+    public static event Action<Camera>? CameraRemoved { add => CameraRemovedSlot.Value += value; remove => CameraRemovedSlot.Value -= value; }
 
     public static IReadOnlyList<UICamera> Cameras => RegisteredCameras;
 
+    private static readonly RunLocal<RaycastType> LastRaycastTypeSlot = new();
     /// <summary>The hit-test kind of the camera that answered the last <see cref="Raycast"/>.</summary>
-    public static RaycastType LastRaycastType { get; private set; }
+    public static RaycastType LastRaycastType { get => LastRaycastTypeSlot.Value; private set => LastRaycastTypeSlot.Value = value; }
 
     public static void RegisterCamera(UICamera camera)
     {
@@ -29,7 +31,7 @@ public static class CameraManager
         RegisteredCameras.Clear();
         RegisteredCameras.AddRange(sorted);
         if (camera.HostCamera is { } host)
-            CameraAdded?.Invoke(host);
+            CameraAddedSlot.Value?.Invoke(host);
     }
 
     public static void UnRegisterCamera(UICamera camera)
@@ -37,7 +39,7 @@ public static class CameraManager
         if (!RegisteredCameras.Remove(camera))
             return;
         if (camera.HostCamera is { } host)
-            CameraRemoved?.Invoke(host);
+            CameraRemovedSlot.Value?.Invoke(host);
     }
 
     /// <summary>The hit test of a touch: the first camera, front to back, whose test finds any collider answers.</summary>
@@ -92,13 +94,5 @@ public static class CameraManager
     {
         var corner = GetCamera(layer)?.ScreenToWorldPoint(new Vector3(Screen.Width, Screen.Height, 0)) ?? Vector3.Zero;
         return new Vector2(corner.X * 2f, corner.Y * 2f);
-    }
-
-    private static void Reset()
-    {
-        RegisteredCameras.Clear();
-        CameraAdded = null;
-        CameraRemoved = null;
-        LastRaycastType = default;
     }
 }

@@ -5,10 +5,9 @@ namespace Brackmor.UI;
 /// <summary>The plain clickable element: a click raises <see cref="ClickOnce"/> (then forgets it), <see cref="Click"/> and <see cref="StaticClick"/>.</summary>
 public class BaseButton : Element, IClickable
 {
-    static BaseButton() => EngineReset.Resetting += () => StaticClick = null;
-
+    private static readonly RunLocal<Action<BaseButton>?> StaticClickSlot = new();
     /// <summary>Every click of every button, with the button.</summary>
-    public static event Action<BaseButton>? StaticClick;
+    public static event Action<BaseButton>? StaticClick { add => StaticClickSlot.Value += value; remove => StaticClickSlot.Value -= value; }
 
     public event Action? Click;
 
@@ -22,7 +21,7 @@ public class BaseButton : Element, IClickable
         // A once-handler added while the once-handlers ran is dropped with them.
         ClickOnce = null;
         click?.Invoke();
-        StaticClick?.Invoke(this);
+        StaticClickSlot.Value?.Invoke(this);
     }
 
     public void SetVisible(bool visible) => SceneObject.SetActive(visible);

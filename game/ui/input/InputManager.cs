@@ -12,31 +12,40 @@ namespace Brackmor.UI;
 /// </summary>
 public sealed class InputManager : Behaviour
 {
-    private static bool _canProcess = true;
-    private static bool _enable = true;
-    private static InputManager? _instance;
+    private static readonly RunLocal<bool> CanProcessSlot = new(() => true);
+    private static ref bool _canProcess => ref CanProcessSlot.Ref;
+    private static readonly RunLocal<bool> EnableSlot = new(() => true);
+    private static ref bool _enable => ref EnableSlot.Ref;
+    private static readonly RunLocal<InputManager?> InstanceSlot = new();
+    private static ref InputManager? _instance => ref InstanceSlot.Ref;
 
     private UpdateMethod _updateMethod = UpdateMethod.FrameUpdate;
     private InputPoint _inputPoint = new(0, Vector2.Zero, Vector3.Zero, TouchState.None);
 
-    static InputManager() => EngineReset.Resetting += ResetState;
+    private static readonly RunLocal<Action<RawInputData>?> UpdatedSlot = new();
+    public static event Action<RawInputData>? Updated { add => UpdatedSlot.Value += value; remove => UpdatedSlot.Value -= value; }
+    private static readonly RunLocal<Action<RawInputData>?> InputDetectedSlot = new();
+    public static event Action<RawInputData>? InputDetected { add => InputDetectedSlot.Value += value; remove => InputDetectedSlot.Value -= value; }
+    private static readonly RunLocal<Action<RawInputData>?> DownSlot = new();
+    public static event Action<RawInputData>? Down { add => DownSlot.Value += value; remove => DownSlot.Value -= value; }
+    private static readonly RunLocal<Action<RawInputData>?> PressedSlot = new();
+    public static event Action<RawInputData>? Pressed { add => PressedSlot.Value += value; remove => PressedSlot.Value -= value; }
+    private static readonly RunLocal<Action<RawInputData>?> UpSlot = new();
+    public static event Action<RawInputData>? Up { add => UpSlot.Value += value; remove => UpSlot.Value -= value; }
 
-    public static event Action<RawInputData>? Updated;
-    public static event Action<RawInputData>? InputDetected;
-    public static event Action<RawInputData>? Down;
-    public static event Action<RawInputData>? Pressed;
-    public static event Action<RawInputData>? Up;
-
+    private static readonly RunLocal<InputPointHandler> InputPointHandlerSlot = new(() => new());
     /// <summary>The one control router.</summary>
-    public static InputPointHandler InputPointHandler { get; private set; } = new();
+    public static InputPointHandler InputPointHandler { get => InputPointHandlerSlot.Value; private set => InputPointHandlerSlot.Value = value; }
 
+    private static readonly RunLocal<InputHoverHandler> InputHoverHandlerSlot = new(() => new());
     /// <summary>The one hover and wheel router.</summary>
-    public static InputHoverHandler InputHoverHandler { get; private set; } = new();
+    public static InputHoverHandler InputHoverHandler { get => InputHoverHandlerSlot.Value; private set => InputHoverHandlerSlot.Value = value; }
 
     public static InputManager? Instance => _instance.IsAlive() ? _instance : null;
 
+    private static readonly RunLocal<Vector2> ScrollDeltaSlot = new();
     /// <summary>The mouse wheel of the last mouse frame (y positive away from the user); lists read it too.</summary>
-    public static Vector2 ScrollDelta { get; private set; }
+    public static Vector2 ScrollDelta { get => ScrollDeltaSlot.Value; private set => ScrollDeltaSlot.Value = value; }
 
     /// <summary>The pointer as the last poll left it.</summary>
     public static InputPoint CurrentPoint => Instance?._inputPoint ?? default;
@@ -116,7 +125,7 @@ public sealed class InputManager : Behaviour
     {
         if (Input.TouchCount == 0)
         {
-            Updated?.Invoke(new RawInputData(_inputPoint));
+            UpdatedSlot.Value?.Invoke(new RawInputData(_inputPoint));
             return;
         }
         // Only the first touch counts; its finger id is recorded but never matched.
@@ -158,20 +167,20 @@ public sealed class InputManager : Behaviour
         if (result.IsValid)
         {
             if (!idle)
-                InputDetected?.Invoke(raw);
+                InputDetectedSlot.Value?.Invoke(raw);
             if (point.HasPointState(TouchState.Down))
-                Down?.Invoke(raw);
+                DownSlot.Value?.Invoke(raw);
             if (point.HasPointState(TouchState.Pressed))
-                Pressed?.Invoke(raw);
+                PressedSlot.Value?.Invoke(raw);
             if (point.HasPointState(TouchState.Up))
-                Up?.Invoke(raw);
-            Updated?.Invoke(raw);
+                UpSlot.Value?.Invoke(raw);
+            UpdatedSlot.Value?.Invoke(raw);
         }
         else
         {
             if (!idle)
-                InputDetected?.Invoke(new RawInputData(point));
-            Updated?.Invoke(new RawInputData(point));
+                InputDetectedSlot.Value?.Invoke(new RawInputData(point));
+            UpdatedSlot.Value?.Invoke(new RawInputData(point));
         }
 
         if (point.HasPointState(TouchState.Down))
@@ -189,19 +198,4 @@ public sealed class InputManager : Behaviour
     private static Vector2 Clamp(Vector2 p) => new(
         Math.Clamp(p.X, 1f, MathF.Max(1f, Screen.Width - 1)),
         Math.Clamp(p.Y, 1f, MathF.Max(1f, Screen.Height - 1)));
-
-    private static void ResetState()
-    {
-        InputPointHandler = new InputPointHandler();
-        InputHoverHandler = new InputHoverHandler();
-        _canProcess = true;
-        _enable = true;
-        _instance = null;
-        ScrollDelta = Vector2.Zero;
-        Updated = null;
-        InputDetected = null;
-        Down = null;
-        Pressed = null;
-        Up = null;
-    }
 }

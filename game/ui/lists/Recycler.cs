@@ -16,15 +16,14 @@ public sealed class Recycler
     /// <summary>Where idle instances wait, off-screen.</summary>
     public static readonly Vector3 RootPosition = new(1000, 1000, 0);
 
-    private static Recycler? _instance;
+    private static readonly RunLocal<Recycler?> InstanceSlot = new();
+    private static ref Recycler? _instance => ref InstanceSlot.Ref;
 
     private readonly List<Recyclable> _recyclelables = new();
     private readonly Dictionary<Type, Queue<Element>> _queues = new();
     private Dictionary<Type, SceneObject>? _table;
     private Transform? _root;
     private State _state;
-
-    static Recycler() => EngineReset.Resetting += () => _instance = null;
 
     /// <summary>One template entry: how many instances pre-pooling makes, and the template object (kept inactive).</summary>
     public sealed class Recyclable

@@ -12,20 +12,16 @@ public sealed class BackManager : Behaviour
 {
     public const KeyCode BackKey = KeyCode.Escape;
 
-    private static BackManager? _instance;
+    private static readonly RunLocal<BackManager?> InstanceSlot = new();
+    private static ref BackManager? _instance => ref InstanceSlot.Ref;
 
-    static BackManager() => EngineReset.Resetting += () =>
-    {
-        IsLocked = false;
-        ActiveInput = true;
-        _instance = null;
-    };
-
+    private static readonly RunLocal<bool> IsLockedSlot = new();
     /// <summary>While true, back requests for popups and pages are ignored; message boxes still close.</summary>
-    public static bool IsLocked { get; set; }
+    public static bool IsLocked { get => IsLockedSlot.Value; set => IsLockedSlot.Value = value; }
 
+    private static readonly RunLocal<bool> ActiveInputSlot = new(() => true);
     /// <summary>While false, the back key is not read at all.</summary>
-    public static bool ActiveInput { get; set; } = true;
+    public static bool ActiveInput { get => ActiveInputSlot.Value; set => ActiveInputSlot.Value = value; }
 
     /// <summary>No message box queued, no popup and no page open.</summary>
     public static bool IsEmpty => BaseMessageBox.IsQueueEmpty && BasePopup.IsStackEmpty && BasePage.IsStackEmpty;

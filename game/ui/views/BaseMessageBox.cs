@@ -12,9 +12,8 @@ public abstract class BaseMessageBox : StackedView<BaseMessageBox>, IViewStackKi
 {
     public const string SceneName = "MessageBox";
 
-    private static readonly Queue<PopupContainer> Queue = new();
-
-    static BaseMessageBox() => EngineReset.Resetting += Queue.Clear;
+    private static readonly RunLocal<Queue<PopupContainer>> QueueSlot = new(() => new());
+    private static Queue<PopupContainer> Queue => QueueSlot.Value;
 
     public static ViewStackTexts StackTexts { get; } = new(SceneName, "[MessageBox] Message with type {0} already registered",
         "[MessageBox] MessageBox with type {0} is missing", "Can't load MessageBox - {0}");

@@ -13,24 +13,28 @@ public abstract class BasePage : StackedView<BasePage>, IViewStackKind
 {
     public const string SceneName = "Pages";
 
-    private static readonly Stack<Type> PageStack = new();
-
-    static BasePage() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<Stack<Type>> PageStackSlot = new(() => new());
+    private static Stack<Type> PageStack => PageStackSlot.Value;
 
     public static ViewStackTexts StackTexts { get; } = new(SceneName, "[Page] Page with type {0} already registered",
         "[Page] Page with type {0} is missing", "Can't load page - {0}");
 
-    public static string LoadingPagePath { get; set; } = "";
+    private static readonly RunLocal<string> LoadingPagePathSlot = new(() => "");
+    public static string LoadingPagePath { get => LoadingPagePathSlot.Value; set => LoadingPagePathSlot.Value = value; }
 
-    public static string MainPagePath { get; set; } = "";
+    private static readonly RunLocal<string> MainPagePathSlot = new(() => "");
+    public static string MainPagePath { get => MainPagePathSlot.Value; set => MainPagePathSlot.Value = value; }
 
+    private static readonly RunLocal<BasePage?> BaseMainPageSlot = new();
     /// <summary>The registered main page, or null.</summary>
-    public static BasePage? BaseMainPage { get; private set; }
+    public static BasePage? BaseMainPage { get => BaseMainPageSlot.Value; private set => BaseMainPageSlot.Value = value; }
 
-    public static BasePage? BaseLoadingPage { get; private set; }
+    private static readonly RunLocal<BasePage?> BaseLoadingPageSlot = new();
+    public static BasePage? BaseLoadingPage { get => BaseLoadingPageSlot.Value; private set => BaseLoadingPageSlot.Value = value; }
 
+    private static readonly RunLocal<bool> OpenInProgressSlot = new();
     /// <summary>True from the start of a transition to its end; the stack's only lock.</summary>
-    public static bool OpenInProgress { get; private set; }
+    public static bool OpenInProgress { get => OpenInProgressSlot.Value; private set => OpenInProgressSlot.Value = value; }
 
     /// <summary>The page on top of the stack, or null.</summary>
     public static BasePage? TopPage => PageStack.Count > 0 ? Find(PageStack.Peek()) : null;
@@ -353,15 +357,5 @@ public abstract class BasePage : StackedView<BasePage>, IViewStackKind
             return false;
         }
         return true;
-    }
-
-    private static void Reset()
-    {
-        PageStack.Clear();
-        LoadingPagePath = "";
-        MainPagePath = "";
-        BaseMainPage = null;
-        BaseLoadingPage = null;
-        OpenInProgress = false;
     }
 }

@@ -15,19 +15,21 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
 
     public static readonly Color DefaultBackgroundColor = new(0.1f, 0.1f, 0.2f, 0.8f);
 
-    private static readonly Stack<Type> PopupStack = new();
-    private static readonly Queue<PopupContainer> Queue = new();
-
-    static BasePopup() => EngineReset.Resetting += Reset;
+    private static readonly RunLocal<Stack<Type>> PopupStackSlot = new(() => new());
+    private static Stack<Type> PopupStack => PopupStackSlot.Value;
+    private static readonly RunLocal<Queue<PopupContainer>> QueueSlot = new(() => new());
+    private static Queue<PopupContainer> Queue => QueueSlot.Value;
 
     public static ViewStackTexts StackTexts { get; } = new(SceneName, "[Popup] Popup with type {0} already registered",
         "[Popup] Popup with type {0} is missing", "Can't load popup - {0}");
 
+    private static readonly RunLocal<Action?> AllClosedSlot = new();
     /// <summary>Raised when <see cref="CloseAll"/> has finished.</summary>
-    public static event Action? AllClosed;
+    public static event Action? AllClosed { add => AllClosedSlot.Value += value; remove => AllClosedSlot.Value -= value; }
 
+    private static readonly RunLocal<bool> OpenInProgressSlot = new();
     /// <summary>Set by every accepted open, cleared when a popup it opened has finished opening.</summary>
-    public static bool OpenInProgress { get; private set; }
+    public static bool OpenInProgress { get => OpenInProgressSlot.Value; private set => OpenInProgressSlot.Value = value; }
 
     /// <summary>When false the popup refuses to be closed by <see cref="Close"/>, <see cref="CloseLast"/> and the back key.</summary>
     public bool CanClose { get; set; } = true;
@@ -179,7 +181,7 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
         top.CloseAnimationComplete += () =>
         {
             top.SceneObject.SetActive(false);
-            AllClosed?.Invoke();
+            AllClosedSlot.Value?.Invoke();
             complete?.Invoke();
         };
         top.StartCloseAnimation(null);
@@ -207,13 +209,5 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
             return false;
         }
         return popup.CanClose;
-    }
-
-    private static void Reset()
-    {
-        PopupStack.Clear();
-        Queue.Clear();
-        OpenInProgress = false;
-        AllClosed = null;
     }
 }

@@ -10,9 +10,8 @@ namespace Brackmor.UI;
 /// </summary>
 public sealed class Blocker : Element, IRecyclable
 {
-    private static readonly HashSet<Blocker> ActiveBlockers = new(ReferenceEqualityComparer.Instance);
-
-    static Blocker() => EngineReset.Resetting += ActiveBlockers.Clear;
+    private static readonly RunLocal<HashSet<Blocker>> ActiveBlockersSlot = new(() => new(ReferenceEqualityComparer.Instance));
+    private static HashSet<Blocker> ActiveBlockers => ActiveBlockersSlot.Value;
 
     /// <summary>How many blockers are shown: whether a transition or an animation still holds the input.</summary>
     public static int Count => ActiveBlockers.Count;

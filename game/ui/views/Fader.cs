@@ -13,13 +13,12 @@ public sealed class Fader : Element, IRecyclable
 
     public static readonly Color DefaultColor = new(0.1f, 0.1f, 0.2f, 1f);
 
-    private static Fader? _fader;
+    private static readonly RunLocal<Fader?> FaderSlot = new();
+    private static ref Fader? _fader => ref FaderSlot.Ref;
 
     private SpriteRenderer? _sprite;
     private bool _hiding;
     private Action? _hidden;
-
-    static Fader() => EngineReset.Resetting += () => _fader = null;
 
     /// <summary>The full-screen sprite whose alpha fades; set on the pooled template.</summary>
     public SpriteRenderer? Sprite

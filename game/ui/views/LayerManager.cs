@@ -7,14 +7,13 @@ public sealed class LayerManager
 {
     public const string ResourcePath = "Config/LayerManager";
 
-    private static LayerManager? _instance;
+    private static readonly RunLocal<LayerManager?> InstanceSlot = new();
+    private static ref LayerManager? _instance => ref InstanceSlot.Ref;
 
     [Layer] private readonly int _page;
     [Layer] private readonly int _popup;
     [Layer] private readonly int _messageBox;
     [Layer] private readonly int _tutorial;
-
-    static LayerManager() => EngineReset.Resetting += () => _instance = null;
 
     /// <summary>An empty asset: every layer 0.</summary>
     public LayerManager() { }

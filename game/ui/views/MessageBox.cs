@@ -14,16 +14,12 @@ public abstract class MessageBox : BaseMessageBox
         ("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"),
     ];
 
-    private static readonly TapOutsideCollider TapOutside = new(() => IsQueueEmpty && !OpenInProgress);
+    private static readonly RunLocal<TapOutsideCollider> TapOutsideSlot = new(() => new(() => IsQueueEmpty && !OpenInProgress));
+    private static TapOutsideCollider TapOutside => TapOutsideSlot.Value;
 
-    static MessageBox() => EngineReset.Resetting += () =>
-    {
-        TapOutside.Forget();
-        OpenInProgress = false;
-    };
-
+    private static readonly RunLocal<bool> OpenInProgressSlot = new();
     /// <summary>True from a box's open start to its open completion.</summary>
-    public static bool OpenInProgress { get; private set; }
+    public static bool OpenInProgress { get => OpenInProgressSlot.Value; private set => OpenInProgressSlot.Value = value; }
 
     public static EventCollider? BackPressedCollider => TapOutside.Current;
 

@@ -26,7 +26,8 @@ public abstract class Popup : BasePopup, IAnimatedView
         "BeforeHotseatPopup", "BeforeFriendPopup", "BeforeFindSumPopup", "BeforeExitPopup", "AchievementsDebugPopup",
     ];
 
-    private static readonly TapOutsideCollider TapOutside = new(() => StackCount == 0 && !OpenInProgress);
+    private static readonly RunLocal<TapOutsideCollider> TapOutsideSlot = new(() => new(() => StackCount == 0 && !OpenInProgress));
+    private static TapOutsideCollider TapOutside => TapOutsideSlot.Value;
 
     // The window's own parts that fade, found once at creation; derived popups may take parts out.
     protected readonly HashSet<ToolkitSprite> _spriteViews = new();
@@ -44,8 +45,6 @@ public abstract class Popup : BasePopup, IAnimatedView
 
     private readonly RunningTweens _animation = new();
     private Vector3 _designScale = Vector3.One;
-
-    static Popup() => EngineReset.Resetting += () => TapOutside.Forget();
 
     /// <summary>The window's animated buttons; set on the template (empty when it has none).</summary>
     public ButtonData[] ButtonAnimations { get; set; } = [];

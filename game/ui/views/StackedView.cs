@@ -24,24 +24,33 @@ public interface IViewStackKind
 /// </summary>
 public abstract class StackedView<TView> : View where TView : StackedView<TView>, IViewStackKind
 {
-    private static readonly Dictionary<Type, TView> Views = new();
-    private static readonly List<TView> TransitionViews = new();
-    private static Blocker? _lastingBlocker;
-    private static Background? _background;
-    private static Blocker? _transitionBlocker;
-    private static Scene? _scene;
+    private static readonly RunLocal<Dictionary<Type, TView>> ViewsSlot = new(() => new());
+    private static Dictionary<Type, TView> Views => ViewsSlot.Value;
+    private static readonly RunLocal<List<TView>> TransitionViewsSlot = new(() => new());
+    private static List<TView> TransitionViews => TransitionViewsSlot.Value;
+    private static readonly RunLocal<Blocker?> LastingBlockerSlot = new();
+    private static ref Blocker? _lastingBlocker => ref LastingBlockerSlot.Ref;
+    private static readonly RunLocal<Background?> BackgroundSlot = new();
+    private static ref Background? _background => ref BackgroundSlot.Ref;
+    private static readonly RunLocal<Blocker?> TransitionBlockerSlot = new();
+    private static ref Blocker? _transitionBlocker => ref TransitionBlockerSlot.Ref;
+    private static readonly RunLocal<Scene?> SceneSlot = new();
+    private static ref Scene? _scene => ref SceneSlot.Ref;
 
     private ViewParam? _viewParam;
 
-    static StackedView() => EngineReset.Resetting += ResetStack;
+    private static readonly RunLocal<Action<TView>?> OpenStartSlot = new();
+    public static event Action<TView>? OpenStart { add => OpenStartSlot.Value += value; remove => OpenStartSlot.Value -= value; }
+    private static readonly RunLocal<Action<TView>?> OpenCompleteSlot = new();
+    public static event Action<TView>? OpenComplete { add => OpenCompleteSlot.Value += value; remove => OpenCompleteSlot.Value -= value; }
+    private static readonly RunLocal<Action<TView>?> CloseStartSlot = new();
+    public static event Action<TView>? CloseStart { add => CloseStartSlot.Value += value; remove => CloseStartSlot.Value -= value; }
+    private static readonly RunLocal<Action<TView>?> CloseCompleteSlot = new();
+    public static event Action<TView>? CloseComplete { add => CloseCompleteSlot.Value += value; remove => CloseCompleteSlot.Value -= value; }
 
-    public static event Action<TView>? OpenStart;
-    public static event Action<TView>? OpenComplete;
-    public static event Action<TView>? CloseStart;
-    public static event Action<TView>? CloseComplete;
-
+    private static readonly RunLocal<Dictionary<Type, string>> TypePathSlot = new(() => new());
     /// <summary>Resource path of each view's template, filled before the first scene loads.</summary>
-    public static Dictionary<Type, string> TypePath { get; } = new();
+    public static Dictionary<Type, string> TypePath { get => TypePathSlot.Value; }
 
     private protected static Scene Scene => StackScene(ref _scene, TView.StackTexts.SceneName);
 
@@ -61,7 +70,7 @@ public abstract class StackedView<TView> : View where TView : StackedView<TView>
         if (IsWindow)
             InputManager.OnTransitionStart();
         _viewParam?.Open?.Invoke();
-        OpenStart?.Invoke((TView)this);
+        OpenStartSlot.Value?.Invoke((TView)this);
         base.StartOpenAnimation(previous, param);
     }
 
@@ -69,21 +78,21 @@ public abstract class StackedView<TView> : View where TView : StackedView<TView>
     {
         _viewParam?.Opened?.Invoke();
         base.CompleteAnimationOpen();
-        OpenComplete?.Invoke((TView)this);
+        OpenCompleteSlot.Value?.Invoke((TView)this);
     }
 
     public override void StartCloseAnimation(View? next)
     {
         InputManager.OnTransitionStart();
         _viewParam?.Close?.Invoke();
-        CloseStart?.Invoke((TView)this);
+        CloseStartSlot.Value?.Invoke((TView)this);
         base.StartCloseAnimation(next);
     }
 
     public override void CompleteAnimationClose()
     {
         base.CompleteAnimationClose();
-        CloseComplete?.Invoke((TView)this);
+        CloseCompleteSlot.Value?.Invoke((TView)this);
         _viewParam?.Closed?.Invoke();
     }
 
@@ -213,20 +222,5 @@ public abstract class StackedView<TView> : View where TView : StackedView<TView>
             view.SceneObject.SetActive(false);
         }
         TransitionViews.Clear();
-    }
-
-    private static void ResetStack()
-    {
-        Views.Clear();
-        TransitionViews.Clear();
-        TypePath.Clear();
-        _lastingBlocker = null;
-        _background = null;
-        _transitionBlocker = null;
-        _scene = null;
-        OpenStart = null;
-        OpenComplete = null;
-        CloseStart = null;
-        CloseComplete = null;
     }
 }

@@ -17,20 +17,16 @@ public abstract class View : Element
     /// <summary>Where loaded and hidden views wait, off-screen.</summary>
     public static readonly Vector2 ParkedPosition = new(1000, 1000);
 
-    private static readonly HashSet<Type> Registered = new();
+    private static readonly RunLocal<HashSet<Type>> RegisteredSlot = new(() => new());
+    private static HashSet<Type> Registered => RegisteredSlot.Value;
 
     private Action? _openAnimationCompleted;
     private Action? _closeAnimationComplete;
     private ViewState _state = ViewState.Close;
 
-    static View() => EngineReset.Resetting += () =>
-    {
-        Registered.Clear();
-        LoadsInProgress.Clear();
-    };
-
+    private static readonly RunLocal<HashSet<Type>> LoadsInProgressSlot = new(() => new());
     /// <summary>Types whose template is being loaded now, so that a second request waits for the first instead of making another instance.</summary>
-    private protected static readonly HashSet<Type> LoadsInProgress = new();
+    private protected static HashSet<Type> LoadsInProgress => LoadsInProgressSlot.Value;
 
     /// <summary>Set on the page's template; only the page stack reads it.</summary>
     public ActiveBehaviour ActiveBehaviour { get; set; } = ActiveBehaviour.ActiveOnShow;

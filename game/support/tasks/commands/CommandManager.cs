@@ -9,16 +9,16 @@ namespace Brackmor.Commands;
 /// </summary>
 public static class CommandManager
 {
-    private static readonly Dictionary<Type, CommandDelegate> _commandDelegates = new();
-    private static readonly Dictionary<ListenerKey, Registration> _commandDelegatesLookup = new();
+    private static readonly RunLocal<Dictionary<Type, CommandDelegate>> CommandDelegatesSlot = new(() => new());
+    private static Dictionary<Type, CommandDelegate> _commandDelegates => CommandDelegatesSlot.Value;
+    private static readonly RunLocal<Dictionary<ListenerKey, Registration>> CommandDelegatesLookupSlot = new(() => new());
+    private static Dictionary<ListenerKey, Registration> _commandDelegatesLookup => CommandDelegatesLookupSlot.Value;
 
     // Listeners are the same when they call the same method on the same object, whatever class they name.
     private readonly record struct ListenerKey(MethodInfo Method, object? Target);
 
     // The class a wrapper was registered under, so removing the listener always finds it.
     private readonly record struct Registration(Type CommandType, CommandDelegate Wrapper);
-
-    static CommandManager() => EngineReset.Resetting += Clear;
 
     /// <summary>Registers the listener for command class T; a listener already registered (for any class) is ignored.</summary>
     public static void AddCommandListener<T>(CommandDelegate<T> listener) where T : Command
@@ -65,10 +65,4 @@ public static class CommandManager
     public static bool HasListeners(Type commandType) => _commandDelegates.ContainsKey(commandType);
 
     private static ListenerKey KeyOf(Delegate listener) => new(listener.Method, listener.Target);
-
-    private static void Clear()
-    {
-        _commandDelegates.Clear();
-        _commandDelegatesLookup.Clear();
-    }
 }
