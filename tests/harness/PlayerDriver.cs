@@ -140,6 +140,16 @@ public sealed class PlayerDriver(HeadlessHost host)
             Up(to);
     }
 
+    /// <summary>Presses at the first point and holds the pointer at each next one for a frame, released at the last unless told not to.</summary>
+    public void DragAlong(IReadOnlyList<Vector3> points, bool release = true)
+    {
+        Down(points[0]);
+        foreach (var point in points.Skip(1))
+            Move(point);
+        if (release)
+            Up(points[^1]);
+    }
+
     /// <summary>The same drag with a finger on a device without a mouse.</summary>
     public void TouchDrag(Vector3 from, Vector3 to, int steps = 6)
     {

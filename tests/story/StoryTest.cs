@@ -27,13 +27,6 @@ public abstract class StoryTest : UiTest
         BackManager.Init();
     }
 
-    /// <summary>A press and release at a world point (all the UI cameras share one view).</summary>
-    protected new void Tap(Vector3 world)
-    {
-        base.Tap(world);
-        Host.RunFrame();
-    }
-
     protected void PressBack()
     {
         Host.PressKey(KeyCode.Escape);

@@ -14,7 +14,6 @@ public sealed class TutorialPopupTests : StoryTest
         Logs.Clear();
     }
 
-    private void TapButton(BaseButton? button) => Tap(button!.Position with { Z = 0 });
 
     [Fact]
     public void The_tutorial_popup_shows_its_param_and_runs_the_close_action_once_it_is_closed()
@@ -30,7 +29,7 @@ public sealed class TutorialPopupTests : StoryTest
         Assert.Equal("A joker stands for any tile.", popup.ContentText!.Value);
         Assert.True(Host.Recorder.Drew("Jokers"));
 
-        TapButton(popup.BackButton);
+        Person.Tap(popup.BackButton!);
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
         Assert.Equal(1, closes);
@@ -66,7 +65,7 @@ public sealed class TutorialPopupTests : StoryTest
             if (page == 1)
                 PressBack();
             else
-                TapButton(popup.CloseButton);
+                Person.Tap(popup.CloseButton!);
             Settle();
         }
         Assert.True(BasePopup.IsStackEmpty);
@@ -82,7 +81,7 @@ public sealed class TutorialPopupTests : StoryTest
         Popup.Open<FindTheSumTutorialPopup>();
         Settle();
         var popup = BasePopup.Get<FindTheSumTutorialPopup>()!;
-        TapButton(popup.CloseButton);
+        Person.Tap(popup.CloseButton!);
         Settle();
         Assert.Equal(1, popup.Step);
         // Another window over it hides it without turning its page.
@@ -105,7 +104,7 @@ public sealed class TutorialPopupTests : StoryTest
         Settle();
         var popup = BasePopup.Get<UseAllTutorialPopup>()!;
         Assert.False(DataManager.Tutorial.UseAll);
-        TapButton(popup.CloseButton);
+        Person.Tap(popup.CloseButton!);
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
         Assert.True(DataManager.Tutorial.UseAll);
@@ -119,7 +118,7 @@ public sealed class TutorialPopupTests : StoryTest
         Settle();
         var popup = BasePopup.Get<MultiplayerTutorialPopup>()!;
         Assert.Same(popup, BasePopup.Top);
-        TapButton(popup.BackButton);
+        Person.Tap(popup.BackButton!);
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
         var saved = SavedTutorial();

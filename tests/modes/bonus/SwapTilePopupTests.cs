@@ -26,14 +26,6 @@ public sealed class SwapTilePopupTests : BonusTest
     private static string Stacks(SwapTileTable table) =>
         string.Join(" ", table.Select(s => s.Value + "x" + s.Count));
 
-    private void DragTo(Vector3 from, Vector3 to)
-    {
-        Down(from);
-        for (var i = 1; i <= 6; i++)
-            Move(Vector3.Lerp(from, to, i / 6f));
-        Up(to);
-    }
-
     [Fact]
     public void The_hand_shows_as_stacks_in_first_seen_order_with_a_count_badge_from_two()
     {
@@ -96,7 +88,7 @@ public sealed class SwapTilePopupTests : BonusTest
 
         // Dropped outside both tables, a tile goes back where it came from.
         var outside = popup.ConfirmButton!.Position with { X = -2.3f, Z = 0 };
-        DragTo(PointOf(hand, 3), outside);
+        Person.Drag(PointOf(hand, 3), outside);
         Host.RunFor(0.5f);
         Assert.Equal("-5x1 3x1", Stacks(hand));
 

@@ -22,8 +22,6 @@ public sealed class LeaderboardMessageBoxTests : ViewTest
     private static string[] Rows => List.Items.Cast<LeaderboardListElement>()
         .Select(r => $"{r.RankText!.Value} {r.NameText!.Value} {r.ScoreText!.Value}").ToArray();
 
-    private void Tap(BaseButton button) => TapOn(UiContent.MessageBoxLayer, button.Position);
-
     private void OpenBox()
     {
         MessageBoxManager.Open<LeaderboardMessageBox>();
@@ -61,12 +59,12 @@ public sealed class LeaderboardMessageBoxTests : ViewTest
         Assert.Same(List.Items[0], Own);
         Assert.NotNull(Own!.OutlineBackgroundSprite);
 
-        Tap(Box.WeekButton!);
+        Person.Tap(Box.WeekButton!);
         Settle(0.5f);
         Assert.Equal((LeaderboardTimeScope.Week, false, true, false), Tabs());
         Assert.Equal(["1. Player 300"], Rows);
 
-        Tap(Box.AllTimeButton!);
+        Person.Tap(Box.AllTimeButton!);
         Settle(0.5f);
         Assert.Equal((LeaderboardTimeScope.AllTime, false, false, true), Tabs());
         Assert.Equal(["1. Player 900"], Rows);
@@ -100,10 +98,10 @@ public sealed class LeaderboardMessageBoxTests : ViewTest
         Assert.True(Own.Position.Z < List.Items[0].Position.Z);
 
         // The tab already shown does nothing; another one loads once.
-        Tap(Box.DailyButton!);
+        Person.Tap(Box.DailyButton!);
         Settle(0.5f);
         Assert.Equal([LeaderboardTimeScope.Today], service.Loaded);
-        Tap(Box.WeekButton!);
+        Person.Tap(Box.WeekButton!);
         Settle(0.5f);
         Assert.Equal([LeaderboardTimeScope.Today, LeaderboardTimeScope.Week], service.Loaded);
         Assert.Equal(3, List.Count);
@@ -122,7 +120,7 @@ public sealed class LeaderboardMessageBoxTests : ViewTest
         Assert.Equal((false, false, false), (Box.DailyButton!.IsSelected, Box.WeekButton!.IsSelected, Box.AllTimeButton!.IsSelected));
         Assert.Empty(service.Loaded);
 
-        Tap(Box.LoginButton!);
+        Person.Tap(Box.LoginButton!);
         Settle(0.5f);
         Assert.False(Box.IsLoginShown);
         Assert.Equal([LeaderboardTimeScope.Today], service.Loaded);
@@ -154,10 +152,10 @@ public sealed class LeaderboardMessageBoxTests : ViewTest
         Assert.True(Box.IsLoading);
         var indicator = EngineObject.FindObjectOfType<LoadingIndicatorView>()!;
         Assert.Same(List.Container, indicator.Transform.Parent);
-        Tap(Box.WeekButton!);
+        Person.Tap(Box.WeekButton!);
         Assert.Equal([LeaderboardTimeScope.Today], service.Asked);
 
-        Tap(Box.CloseButton!);
+        Person.Tap(Box.CloseButton!);
         Settle();
         Assert.True(BaseMessageBox.IsQueueEmpty);
         Assert.False(Box.IsLoading);

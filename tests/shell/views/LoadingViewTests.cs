@@ -141,11 +141,11 @@ public sealed class LoadingViewTests : ViewTest
         Host.RunFor(0.25f);
         Assert.NotEqual(before, marker.LocalEulerAngles.Z, 1);
 
-        TapOn(UiContent.PageLayer, page.Button.Position);
+        Person.TapOn(UiContent.PageLayer, page.Button.Position);
         Assert.Equal(0, clicks);
         LoadingView.Hide(null);
         Settle();
-        TapOn(UiContent.PageLayer, page.Button.Position);
+        Person.TapOn(UiContent.PageLayer, page.Button.Position);
         Assert.Equal(1, clicks);
     }
 }

@@ -30,8 +30,6 @@ public sealed class SimulatedAdvertViewTests : ViewTest
 
     private void Request() => AdsController.ShowVideo(_answers.Add, AdsPlace.Reward2X);
 
-    private void TapClose() => TapOn(UiContent.TutorialLayer, View.CloseButton!.Position);
-
     [Fact]
     public void Init_gives_the_simulated_video_the_game_view_as_its_presenter()
     {
@@ -70,14 +68,14 @@ public sealed class SimulatedAdvertViewTests : ViewTest
         page.Button!.Click += () => clicks++;
         Request();
         Host.RunFor(1f);
-        TapOn(UiContent.PageLayer, page.Button.Position);
+        Person.TapOn(UiContent.PageLayer, page.Button.Position);
         Assert.Equal(0, clicks);
         Assert.Empty(_answers);
 
-        TapClose();
+        Person.Tap(View.CloseButton!);
         Assert.Equal([false], _answers);
         Assert.False(View.SceneObject.ActiveInHierarchy);
-        TapOn(UiContent.PageLayer, page.Button.Position);
+        Person.TapOn(UiContent.PageLayer, page.Button.Position);
         Assert.Equal(1, clicks);
     }
 
@@ -86,7 +84,7 @@ public sealed class SimulatedAdvertViewTests : ViewTest
     {
         Request();
         Host.RunFor(_video.CountdownSeconds + 0.1f);
-        TapClose();
+        Person.Tap(View.CloseButton!);
         Assert.Equal([true], _answers);
     }
 
@@ -146,7 +144,7 @@ public sealed class SimulatedAdvertViewTests : ViewTest
         Request();
         Host.RunFrames(2);
         Assert.Equal(0, AudioDevice.PlayingCount);
-        TapClose();
+        Person.Tap(View.CloseButton!);
         Host.RunFrames(2);
         Assert.True(AudioDevice.PlayingCount > 0);
     }
@@ -157,7 +155,7 @@ public sealed class SimulatedAdvertViewTests : ViewTest
         Request();
         Host.RunFor(0.5f);
         var first = View;
-        TapClose();
+        Person.Tap(View.CloseButton!);
         Assert.True(Host.RunUntil(() => AdsController.IsAvailableVideo, 10));
         Request();
         Host.RunFor(0.5f);

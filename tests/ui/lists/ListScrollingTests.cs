@@ -35,12 +35,7 @@ public sealed class ListScrollingTests : UiTest
     private float Cy => _list.Container.LocalPosition.Y;
 
     /// <summary>Down at y 0, then the finger at each given y for a frame.</summary>
-    private void Drag(params float[] ys)
-    {
-        Down(Vector3.Zero);
-        foreach (var y in ys)
-            Move(new Vector3(0, y, 0));
-    }
+    private void Drag(params float[] ys) => Person.DragAlong([Vector3.Zero, .. ys.Select(y => new Vector3(0, y, 0))], release: false);
 
     [Fact]
     public void The_content_follows_the_finger_one_update_late_and_glides_on_after_release_losing_speed()

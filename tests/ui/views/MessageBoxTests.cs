@@ -101,18 +101,18 @@ public sealed class MessageBoxTests : ViewTest
         MessageBoxManager.Open<NoticeBox>();
         Settle();
         var popup = PopupOf<FirstPopup>();
-        TapOn(UiContent.PopupLayer, popup.Button!.Position);
+        Person.TapOn(UiContent.PopupLayer, popup.Button!.Position);
         Assert.Equal(0, popup.Clicks);
 
-        TapOn(UiContent.MessageBoxLayer, new Vector3(0, 0.2f, 0));
+        Person.TapOn(UiContent.MessageBoxLayer, new Vector3(0, 0.2f, 0));
         Settle();
         Assert.False(BaseMessageBox.IsQueueEmpty);
 
-        TapOn(UiContent.MessageBoxLayer, new Vector3(2, 4, 0));
+        Person.TapOn(UiContent.MessageBoxLayer, new Vector3(2, 4, 0));
         Settle();
         Assert.True(BaseMessageBox.IsQueueEmpty);
         Assert.True(BasePopup.IsOpen<FirstPopup>());
-        TapOn(UiContent.PopupLayer, popup.Button.Position);
+        Person.TapOn(UiContent.PopupLayer, popup.Button.Position);
         Assert.Equal(1, popup.Clicks);
         Assert.Equal(1, Blocker.Count);
     }

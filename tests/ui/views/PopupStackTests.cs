@@ -185,21 +185,21 @@ public sealed class PopupStackTests : ViewTest
         Settle();
         var layer = UiContent.PopupLayer;
 
-        TapOn(layer, new Vector3(0, 0.6f, 0));
-        TapOn(layer, PopupOf<FirstPopup>().Button!.Position);
+        Person.TapOn(layer, new Vector3(0, 0.6f, 0));
+        Person.TapOn(layer, PopupOf<FirstPopup>().Button!.Position);
         Settle();
         Assert.True(BasePopup.IsOpen<FirstPopup>());
         Assert.Equal(1, PopupOf<FirstPopup>().Clicks);
 
         BackManager.IsLocked = true;
-        TapOn(layer, new Vector3(0, 4, 0));
+        Person.TapOn(layer, new Vector3(0, 4, 0));
         Settle();
         Assert.True(BasePopup.IsOpen<FirstPopup>());
         Assert.Equal(["back"], ViewLog.Of("First").Where(l => l == "back"));
 
         BackManager.IsLocked = false;
         Assert.NotNull(Popup.BackPressedCollider);
-        TapOn(layer, new Vector3(-2.5f, -4.5f, 0));
+        Person.TapOn(layer, new Vector3(-2.5f, -4.5f, 0));
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
         Assert.Equal(0, Blocker.Count);
@@ -211,12 +211,12 @@ public sealed class PopupStackTests : ViewTest
         var menu = PageOf<MenuPage>();
         var clicks = 0;
         menu.Button!.Click += () => clicks++;
-        TapOn(UiContent.PageLayer, menu.Button.Position);
+        Person.TapOn(UiContent.PageLayer, menu.Button.Position);
         Assert.Equal(1, clicks);
 
         Popup.Open<FirstPopup>();
         Settle();
-        TapOn(UiContent.PageLayer, menu.Button.Position);
+        Person.TapOn(UiContent.PageLayer, menu.Button.Position);
         Assert.Equal(1, clicks);
     }
 

@@ -30,7 +30,7 @@ public sealed class ViewFaultTests : ViewTest
         Assert.False(BasePage.OpenInProgress);
         Assert.False(BasePopup.OpenInProgress);
         Assert.Null(Popup.BackPressedCollider);
-        TapOn(UiContent.PageLayer, menu.Button.Position);
+        Person.TapOn(UiContent.PageLayer, menu.Button.Position);
         Assert.Equal(1, clicks);
     }
 

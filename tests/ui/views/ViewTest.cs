@@ -65,17 +65,6 @@ public abstract class ViewTest : UiTest
 
     protected static T PageOf<T>() where T : BasePage => BasePage.GetPage<T>()!;
 
-    /// <summary>A tap at a world point of the given layer (through that layer's camera).</summary>
-    protected void TapOn(int layer, Vector3 world)
-    {
-        var screen = HeadlessHost.ToScreen(world, CameraManager.GetCamera(layer)!);
-        Host.PointerMove(screen);
-        Host.PointerDown(screen);
-        Host.RunFrame();
-        Host.PointerUp(screen);
-        Host.RunFrames(2);
-    }
-
     protected IEnumerable<string> Warnings => Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
 
     protected IEnumerable<string> Infos => Logs.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
