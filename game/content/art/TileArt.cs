@@ -27,8 +27,9 @@ public static class TileArt
     private static float Radius => Side * 0.18f;
 
     /// <summary>
-    /// Adds a skin's faces under a prefix: "{prefix}tile" (numbers), "{prefix}tile_extra" (operators) and
-    /// "{prefix}tile_joker".
+    /// Adds a skin's faces under a prefix: "{prefix}tile" (numbers), "{prefix}tile_extra" (operators),
+    /// "{prefix}tile_joker" (a joker in the hand: gold with a star) and "{prefix}tile_joker_laid" (a joker laid with
+    /// a value: gold, its star small in the corner so the value reads in the middle).
     /// </summary>
     public static void AddTileSet(SpriteCatalogue catalogue, string prefix, TilePalette palette)
     {
@@ -37,6 +38,7 @@ public static class TileArt
         var extraBevel = palette.ExtraFace is { } f ? ArtKit.Shade(f, 0.14f) : palette.Bevel;
         catalogue.Add(prefix + "tile_extra", Canvas, Canvas, (c, _, _) => DrawFace(c, extra, extraBevel), pivot: Pivot);
         catalogue.Add(prefix + "tile_joker", Canvas, Canvas, (c, _, _) => DrawJoker(c, palette), pivot: Pivot);
+        catalogue.Add(prefix + "tile_joker_laid", Canvas, Canvas, (c, _, _) => DrawLaidJoker(c, palette), pivot: Pivot);
     }
 
     /// <summary>The skin-free overlays every tile uses: highlight ring, shine flash and lifted shadow.</summary>
@@ -76,6 +78,18 @@ public static class TileArt
             ArtKit.RoundStar(c, cx, cy + 2.5f, Side * 0.36f, deep);
         using var star = ArtKit.Vertical(new SKRect(cx, cy - Side * 0.36f, cx, cy + Side * 0.3f), palette.JokerStar, ArtKit.Shade(palette.JokerStar, 0.06f));
         ArtKit.RoundStar(c, cx, cy, Side * 0.36f, star);
+    }
+
+    private static void DrawLaidJoker(SKCanvas c, TilePalette palette)
+    {
+        DrawFace(c, palette.JokerFace, ArtKit.Shade(palette.JokerFace, 0.22f));
+        var r = FaceRect;
+        var cx = r.Right - 15;
+        var cy = r.Top + 14;
+        using (var deep = ArtKit.Fill(ArtKit.Shade(palette.JokerFace, 0.25f)))
+            ArtKit.RoundStar(c, cx, cy + 1.5f, 10, deep);
+        using var star = ArtKit.Fill(palette.JokerStar);
+        ArtKit.RoundStar(c, cx, cy, 10, star);
     }
 
     private static void DrawLight(SKCanvas c, float w, float h)

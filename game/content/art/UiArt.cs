@@ -82,6 +82,7 @@ public static class UiArt
             using var path = ArtKit.Star(w / 2, h / 2, w / 2 - 1, w * 0.12f, 4);
             c.DrawPath(path, p);
         });
+        catalogue.Add("soft_column", 32, 64, DrawSoftColumn);
         catalogue.Add("confetti", 12, 20, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); ArtKit.RoundRect(c, SKRect.Create(1, 1, w - 2, h - 2), 2, p); });
         catalogue.Add("spinner", 96, 96, DrawSpinner);
     }
@@ -146,6 +147,22 @@ public static class UiArt
             using var shine = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, 0.18f));
             c.DrawRect(new SKRect(band.Left + 4, band.Top + 4, band.Right - 4, band.Top + 14), shine);
         }, new Vector4(60, 0, 60, 0));
+
+    /// <summary>
+    /// White that fades out smoothly to both sides and to both ends, for shades that are stretched behind
+    /// buttons: however far it is stretched, it shows no hard edge.
+    /// </summary>
+    private static void DrawSoftColumn(SKCanvas c, float w, float h)
+    {
+        static SKShader Fade(SKPoint from, SKPoint to) => SKShader.CreateLinearGradient(from, to,
+            [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(150), SKColors.White, SKColors.White.WithAlpha(150), SKColors.White.WithAlpha(0)],
+            [0f, 0.2f, 0.5f, 0.8f, 1f], SKShaderTileMode.Clamp);
+        using var across = Fade(new SKPoint(0, 0), new SKPoint(w, 0));
+        using var along = Fade(new SKPoint(0, 0), new SKPoint(0, h));
+        using var both = SKShader.CreateCompose(across, along, SKBlendMode.DstIn);
+        using var p = new SKPaint { IsAntialias = true, Shader = both };
+        c.DrawRect(0, 0, w, h, p);
+    }
 
     /// <summary>A ring of twelve dots, fading and shrinking towards the tail, so that turning it reads as a spinner.</summary>
     private static void DrawSpinner(SKCanvas c, float w, float h)

@@ -119,10 +119,10 @@ public static class BoardContent
         var socket = Sprite<ToolkitSprite>("Socket", root.Transform, new Vector3(0, 0, 0.06f), "indicator_socket", 0.46f);
         var resting = Sprite<ToolkitSprite>("Background", root.Transform, new Vector3(0, 0, 0.03f), "tile", IndicatorFaceScale);
         var restingLabel = Label("BackgroundValue", root.Transform, new Vector3(0, 0.015f, 0), 0.32f, new Vector2(0.4f, 0.34f), Ink);
-        var restingJoker = Sprite<ToolkitSprite>("BackgroundJoker", root.Transform, new Vector3(0, 0.012f, 0.01f), "number", 0.42f);
+        var restingJoker = Sprite<ToolkitSprite>("BackgroundJoker", root.Transform, new Vector3(0, 0.012f, 0.01f), "joker_mark_number", 0.42f);
         var (face, faceSprite, faceLabel) = Face(root.Transform, "tile", IndicatorFaceScale, 0.32f);
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.46f);
-        var faceJoker = Sprite<ToolkitSprite>("Joker", face.Transform, new Vector3(0, 0.012f, 0.01f), "number", 0.42f);
+        var faceJoker = Sprite<ToolkitSprite>("Joker", face.Transform, new Vector3(0, 0.012f, 0.01f), "joker_mark_number", 0.42f);
         var counter = Sprite<ToolkitSprite>("Counter", root.Transform, new Vector3(0.185f, 0.185f, -1.2f), "circle", 0.27f);
         counter.Color = Ink;
         var count = Label("Count", root.Transform, new Vector3(0.185f, 0.187f, -1.21f), 0.15f, new Vector2(0.16f, 0.16f), Color.White);

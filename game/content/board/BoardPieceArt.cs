@@ -63,6 +63,8 @@ public static class BoardPieceArt
         catalogue.Add("indicator_socket", 92, 92, DrawSocket);
         catalogue.Add("number", 64, 64, DrawNumberJoker);
         catalogue.Add("Operator", 64, 64, DrawOperatorJoker);
+        catalogue.Add("joker_mark_number", 64, 64, (c, w, h) => DrawJokerMark(c, w, h, number: true));
+        catalogue.Add("joker_mark_operator", 64, 64, (c, w, h) => DrawJokerMark(c, w, h, number: false));
     }
 
     /// <summary>Two by two slots on the board panel; each slot slightly darker, with a lighter inner edge.</summary>
@@ -155,6 +157,29 @@ public static class BoardPieceArt
         c.DrawLine(cx + 5, cy - 8, cx + 3, cy + 8, cut);
         c.DrawLine(cx - 9, cy - 3, cx + 9, cy - 3, cut);
         c.DrawLine(cx - 10, cy + 4, cx + 8, cy + 4, cut);
+    }
+
+    /// <summary>
+    /// The mark a joker of the hand shows on its gold face's star: "#" for the number joker, "+" for the operator
+    /// joker, in deep gold.
+    /// </summary>
+    private static void DrawJokerMark(SKCanvas c, float w, float h, bool number)
+    {
+        using var pen = ArtKit.Stroke(ArtKit.Shade(ArtPalette.Gold, 0.32f), number ? 3.6f : 4.2f);
+        var cx = w / 2;
+        var cy = h / 2 + 3;
+        if (number)
+        {
+            c.DrawLine(cx - 3.5f, cy - 8, cx - 5.5f, cy + 8, pen);
+            c.DrawLine(cx + 5, cy - 8, cx + 3, cy + 8, pen);
+            c.DrawLine(cx - 9, cy - 3, cx + 9, cy - 3, pen);
+            c.DrawLine(cx - 10, cy + 3.5f, cx + 8, cy + 3.5f, pen);
+        }
+        else
+        {
+            c.DrawLine(cx - 8, cy, cx + 8, cy, pen);
+            c.DrawLine(cx, cy - 8, cx, cy + 8, pen);
+        }
     }
 
     /// <summary>The operator joker's picture: a star holding a small plus (tinted by the skin).</summary>

@@ -359,8 +359,9 @@ public static class MatchContent
         var node = b.Node(name, x, y, 0.5f);
         var view = node.AddComponent<SkeletonView>();
         view.SkeletonDataName = ButtonShadowSkeleton;
-        var strip = b.Inside(node.Transform).Fill(new Color(1, 1, 1, 0.16f), width, 1f, 0, 0, BandOrder - 1, "Strip");
-        strip.SceneObject.Name = "Strip";
+        // A soft shade, so that stretched to the screen's edge it shows no hard rectangle around the button.
+        var strip = b.Inside(node.Transform).Sliced("soft_column", width * 1.3f, 1f, 0, 0, BandOrder - 1, "Strip");
+        strip.Color = new Color(1, 1, 1, 0.16f);
         return view;
     }
 }

@@ -328,7 +328,9 @@ public static class MatchPopupsContent
         var rewardX2Label = rewardx2.GetComponentInChildren<UIText>()!;
         rewardX2Label.Scale = 0.36f;
         rewardX2Label.RichText = true;
-        rewardX2Label.Transform.LocalPosition = rewardX2Label.Transform.LocalPosition with { X = 0.24f };
+        // The caption and its coin keep to the room right of the play sign, inside the button's rounded end.
+        rewardX2Label.Transform.LocalPosition = rewardX2Label.Transform.LocalPosition with { X = 0.1f };
+        rewardX2Label.Boundary = rewardX2Label.Boundary with { X = 1.4f };
         var play = b.Inside(rewardx2.Transform).Sprite("icon_play", -0.8f, 0.04f, 0.4f, ViewBuilder.LabelOrder);
         play.Transform.LocalPosition = play.Transform.LocalPosition with { Z = -0.02f };
         Press(reward);

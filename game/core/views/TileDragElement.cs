@@ -99,11 +99,11 @@ public class TileDragElement : DragElement
         _scaleTween = null;
     }
 
-    /// <summary>Skins the face: the number pair of the skin for numbers, the extra pair otherwise.</summary>
-    public void Init(TileSkinType id, bool isNumber)
+    /// <summary>Skins the face: the number pair of the skin for numbers, the extra pair otherwise, a joker's own face for a joker.</summary>
+    public void Init(TileSkinType id, bool isNumber, bool isJoker = false)
     {
         if (_sprite is not null)
-            SetSprite(_sprite, TileFaces.SpriteName(id, isNumber));
+            SetSprite(_sprite, isJoker ? TileFaces.JokerSpriteName(id, laid: false) : TileFaces.SpriteName(id, isNumber));
         if (_text is not null)
             _text.Color = TileFaces.TextColor(id, isNumber) with { A = _text.Color.A };
     }

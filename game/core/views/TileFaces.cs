@@ -36,6 +36,12 @@ public static class TileFaces
     /// <summary>The face sprite of a skin for number faces or for the extra (operator) faces.</summary>
     public static string SpriteName(TileSkinType id, bool isNumber) => isNumber ? Skin(id).SpriteName : Skin(id).ExtraSpriteName;
 
+    /// <summary>
+    /// The face of a joker of a skin: gold with a star in the hand, and once laid with a value gold with its star
+    /// in the corner, so it still shows that it is a joker.
+    /// </summary>
+    public static string JokerSpriteName(TileSkinType id, bool laid) => Skin(id).SpriteName + (laid ? "_joker_laid" : "_joker");
+
     public static Color TextColor(TileSkinType id, bool isNumber) => isNumber ? Skin(id).FontColor : Skin(id).ExtraFontColor;
 
     /// <summary>The palette a skin's art was drawn with, so operator symbols take their own colours on its faces.</summary>

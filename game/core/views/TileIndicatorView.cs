@@ -122,23 +122,24 @@ public class TileIndicatorView : ListElement, IReceivable
     /// <summary>The skin's number pair or extra pair on faces, labels, joker pictures and badge.</summary>
     public void SetSkin(TileSkinType id, bool isNumber)
     {
-        _dragElement?.Init(id, isNumber);
+        _dragElement?.Init(id, isNumber, _isJoker);
         var info = TileFaces.Skin(id);
         var sprite = isNumber ? info.SpriteName : info.ExtraSpriteName;
         var font = isNumber ? info.FontColor : info.ExtraFontColor;
         var counterBackground = isNumber ? info.CounterBackgroundColor : info.ExtraCounterBackgroundColor;
         var counterText = isNumber ? info.CounterTextColor : info.ExtraCounterTextColor;
         if (_backgroundSprite is not null)
-            TileDragElement.SetSprite(_backgroundSprite, sprite);
+            TileDragElement.SetSprite(_backgroundSprite, _isJoker ? TileFaces.JokerSpriteName(id, laid: false) : sprite);
         if (_counterBackgroundSprite is not null)
             _counterBackgroundSprite.Color = counterBackground with { A = _counterBackgroundSprite.Color.A };
-        var picture = isNumber ? "number" : "Operator";
+        var picture = isNumber ? "joker_mark_number" : "joker_mark_operator";
         foreach (var joker in new[] { _indicatorJokerSprite, _dragJokerSprite })
         {
             if (joker is null)
                 continue;
+            // The mark sits on the star of the joker's gold face in its own colour.
             joker.SetSprite(picture);
-            joker.Color = font with { A = joker.Color.A };
+            joker.Color = Color.White with { A = joker.Color.A };
         }
         var labelColor = LabelColor(id, font);
         if (_valueText is not null)

@@ -28,6 +28,7 @@ public class TileView : Element, ICreatable, IReceivable
     private bool _isNumber;
     private TileSkinType _skinType;
     private bool _hasSkin;
+    private bool _isJoker;
     private int _faceCode;
 
     /// <summary>The player pressed the tile.</summary>
@@ -126,6 +127,7 @@ public class TileView : Element, ICreatable, IReceivable
     {
         ArgumentNullException.ThrowIfNull(value);
         _isNumber = value is NumberTile;
+        _isJoker = value.IsJoker;
         IntValue = value.GetIntValue();
         if (_valueText is not null)
             _valueText.Value = TileFaces.Label(value);
@@ -144,7 +146,7 @@ public class TileView : Element, ICreatable, IReceivable
     private void ApplySkin()
     {
         if (_backgroundSprite is not null)
-            TileDragElement.SetSprite(_backgroundSprite, TileFaces.SpriteName(_skinType, _isNumber));
+            TileDragElement.SetSprite(_backgroundSprite, _isJoker ? TileFaces.JokerSpriteName(_skinType, laid: true) : TileFaces.SpriteName(_skinType, _isNumber));
         if (_valueText is not null)
             _valueText.Color = TileFaces.LabelColor(_skinType, _faceCode, _isNumber) with { A = _valueText.Color.A };
     }

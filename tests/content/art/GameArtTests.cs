@@ -64,6 +64,20 @@ public sealed class GameArtTests
     }
 
     [Fact]
+    public void The_shade_stretched_behind_buttons_fades_out_on_every_side()
+    {
+        var shade = Art.Get("soft_column")!;
+        var (w, h) = ((int)shade.Rect.Width, (int)shade.Rect.Height);
+        var pixels = TestArt.PixelsOf(shade).ToArray();
+        byte Alpha(int x, int y) => pixels[y * w + x].A;
+        for (var x = 0; x < w; x++)
+            Assert.True(Alpha(x, 0) < 8 && Alpha(x, h - 1) < 8, $"hard end at column {x}");
+        for (var y = 0; y < h; y++)
+            Assert.True(Alpha(0, y) < 8 && Alpha(w - 1, y) < 8, $"hard side at row {y}");
+        Assert.True(Alpha(w / 2, h / 2) > 240);
+    }
+
+    [Fact]
     public void The_tile_pivot_is_the_centre_of_the_tile_not_of_its_shadow()
     {
         var tile = Art.Get("tile")!;
@@ -78,7 +92,7 @@ public sealed class GameArtTests
         var catalogue = new SpriteCatalogue("Skins");
         TileArt.AddTileSet(catalogue, "night_", TilePalette.Night);
         TileArt.AddTileSet(catalogue, "", TilePalette.Classic);
-        Assert.Equal(["night_tile", "night_tile_extra", "night_tile_joker", "tile", "tile_extra", "tile_joker"], catalogue.Names);
+        Assert.Equal(["night_tile", "night_tile_extra", "night_tile_joker", "night_tile_joker_laid", "tile", "tile_extra", "tile_joker", "tile_joker_laid"], catalogue.Names);
 
         Color32 Centre(string name)
         {

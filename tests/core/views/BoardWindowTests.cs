@@ -36,7 +36,7 @@ public sealed class BoardWindowTests : BoardViewTest
     }
 
     [SkippableFact]
-    public void The_board_with_tiles_the_hand_and_a_lifted_tile()
+    public void The_board_with_tiles_a_laid_joker_the_hand_and_a_lifted_tile()
     {
         Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
         PageBackground();
@@ -49,6 +49,10 @@ public sealed class BoardWindowTests : BoardViewTest
         Lay(match, 11, 15, "* 2 = 6", down: true);
         match.BoardController.NextRound();
         Lay(match, 12, 18, "+ 1 = 7");
+        // The 1 shown as a joker laid with that value: gold, its star in the corner.
+        var joker = new OneNumberTile(true);
+        joker.SetValue(1);
+        BoardView.GetTileView(new Vector2Int(13, 18)).SetValue(joker);
         Host.RunFor(2.5f);
         // A wider view than the opening one: about fourteen cells across.
         Zoomer.SetZoom(Zoomer.MinZoom * 30f / 14f);

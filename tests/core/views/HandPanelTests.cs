@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Core;
+using Tessal.Data;
 using Tessal.Engine;
 using static Tessal.Tests.Harness.PlayerDriver;
 
@@ -81,6 +82,30 @@ public sealed class HandPanelTests : BoardViewTest
 
         Assert.Equal(0, Panel.GetTileIndicator(5)!.Count);
         Assert.Equal(1, Panel.GetTileIndicator(1)!.Count);
+    }
+
+    [Fact]
+    public void Jokers_are_gold_with_a_star_in_the_hand_and_gold_with_a_corner_star_as_tiles()
+    {
+        StartMatch("j oj 4 +");
+
+        foreach (var numberJoker in new[] { true, false })
+        {
+            var joker = Panel.GetTileIndicator(numberJoker).View;
+            Assert.Equal("tile_joker", joker.BackgroundSprite!.SpriteName);
+            Assert.Equal("tile_joker", joker.DragElement!.Sprite!.SpriteName);
+            Assert.Equal(numberJoker ? "joker_mark_number" : "joker_mark_operator", joker.IndicatorJokerSprite!.SpriteName);
+            Assert.Equal(Color.White, joker.IndicatorJokerSprite.Color with { A = 1 });
+        }
+        Assert.Equal("tile", Panel.GetTileIndicator(4)!.View.BackgroundSprite!.SpriteName);
+        Assert.Equal("tile_extra", Panel.GetTileIndicator(OperatorType.Plus).View.BackgroundSprite!.SpriteName);
+
+        var laid = TileView.Create(new OneNumberTile(true));
+        Assert.Equal("tile_joker_laid", laid.BackgroundSprite!.SpriteName);
+        laid.SetValue(new OneNumberTile(5));
+        Assert.Equal("tile", laid.BackgroundSprite!.SpriteName);
+        Assert.Equal("land_tile_joker_laid", TileView.Create(new OneNumberTile(true), TileSkinType.Land).BackgroundSprite!.SpriteName);
+        Assert.True(SpriteCatalogue.Default.Contains("land_tile_joker"));
     }
 
     [Fact]

@@ -57,6 +57,13 @@ public sealed class CompletePopupTests : PopupTest
         Assert.Equal(-GameCompletedPopup.RowStep, popup.Views[1].LocalPosition.Y - popup.Views[0].LocalPosition.Y, 3);
         Assert.All(popup.Contents, c => Assert.Equal(1f, c.LocalScale.X, 3));
         Assert.Equal(state == GameEndState.Victory ? 1 : 0, ConfettiFx.Confetti.Count);
+        // Each caption's coin stays on its button, clear of the rounded end.
+        foreach (var (button, label) in new[] { (popup.RewardButton!, popup.RewardLabel!), (popup.Rewardx2Button!, popup.RewardX2Label!) })
+        {
+            var face = button.GetComponent<Tessal.Engine.SlicedSprite>()!.Bounds;
+            var coin = label.Quads.Single().MeshRenderer.Bounds;
+            Assert.True(coin.Max.X <= face.Max.X - 0.15f, $"the coin of {label.Value} ends at {coin.Max.X}, the button at {face.Max.X}");
+        }
 
         Person.Tap(popup.RewardButton!);
         WaitAllClosed();

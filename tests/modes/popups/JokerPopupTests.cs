@@ -44,6 +44,9 @@ public sealed class JokerPopupTests : PopupTest
         var tile = Assert.IsType<OneNumberTile>(match.BoardController.GetTile(new Vector2Int(4, 4)));
         Assert.Equal(7, tile.Value);
         Assert.True(tile.IsJoker);
+        // Laid with its value, it still shows that it is a joker.
+        var view = BoardView.GetTileView(new Vector2Int(4, 4));
+        Assert.Equal(("7", "tile_joker_laid"), (view.ValueText!.Value, view.BackgroundSprite!.SpriteName));
         Assert.Equal(1, laid);
         Assert.Equal("2", string.Join(" ", Me.TilesInHand.Select(t => t.GetStringValue())));
         Assert.Equal(10, Recycler.IdleCount<JokerSelectButton>());
