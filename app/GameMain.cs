@@ -32,6 +32,8 @@ public static class GameMain
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 
+        // The drawn art is kept between runs; a new build draws it once more.
+        Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);
         GameBoot.Register();
         try
         {

@@ -1,13 +1,15 @@
 using BenchmarkDotNet.Running;
 using Tessal.Bench;
 
-// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines), then the
-// benchmarks: `dotnet run -c Release --project bench -- --filter *`.
+// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines; `storm`: the
+// input storm; `startup`: the game's start to its first drawn page), then the benchmarks:
+// `dotnet run -c Release --project bench -- --filter *`.
 return args.FirstOrDefault() switch
 {
     "bot" => BotBench.Run(args[1..]),
     "selfplay" => SelfPlayCommand.Run(args[1..]),
     "storm" => StormCommand.Run(args[1..]),
+    "startup" => StartupBench.Run(args[1..]),
     _ => RunBenchmarks(args),
 };
 

@@ -50,8 +50,17 @@ public static class InterimStart
             ShowBackdrop();
             Popup.Open<ModePopup>();
             IsReady = true;
+            DelayedCall.StartRoutine(ReportFirstPage());
             ready?.Invoke();
         });
+    }
+
+    /// <summary>Once the frame that shows the first page is drawn: how long the start took, for the log and the start-up bench.</summary>
+    private static IEnumerator ReportFirstPage()
+    {
+        yield return new WaitForEndOfFrame();
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"First page drawn {(DateTime.Now - started).TotalMilliseconds:F0} ms after the start");
     }
 
     /// <summary>Hands the service front-ends the saved records they read and write.</summary>

@@ -24,6 +24,8 @@ public sealed class InterimStartTests : EngineTest
         InterimStart.Begin(() => ready = true);
         Assert.True(RunUntilReal(() => ready));
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 300));
+        // The frame that showed the page said how long the start took (the start-up bench reads this line).
+        Assert.Single(Logs, l => l.Level == LogLevel.Info && System.Text.RegularExpressions.Regex.IsMatch(l.Text, @"^First page drawn \d+ ms after the start$"));
 
         // The advertisement front-end is up with its on-screen view: a reward request is answered.
         Assert.IsType<SimulatedAdvertPresenter>(video.Presenter);

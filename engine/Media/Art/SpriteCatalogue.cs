@@ -31,6 +31,8 @@ public sealed class SpriteCatalogue
     private readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
     private readonly HashSet<Texture2D> _dirtyPages = new();
     private int _batchDepth;
+    private SpriteCache? _cache;
+    private int _drawnSinceSave;
 
     public SpriteCatalogue(string name, float pixelsPerUnit = DefaultPixelsPerUnit, int density = 2)
     {
@@ -125,13 +127,23 @@ public sealed class SpriteCatalogue
         if (border.X + border.Z > width || border.Y + border.W > height || border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0)
             throw new ArgumentOutOfRangeException(nameof(border), $"Sprite '{name}': borders do not fit its size.");
 
-        var pw = width * Density;
-        var ph = height * Density;
-        var pixels = Render(draw, width, height, pw, ph);
-        var (texture, x, y) = Place(pw, ph);
-        Blit(texture, pixels, pw, ph, x, y);
-        var rect = new Rect(x, texture.Height - y - ph, pw, ph); // sprites measure from the bottom
-        var sprite = Sprite.Create(texture, rect, pivot ?? new Vector2(0.5f), PixelsPerUnit * Density, border * Density);
+        var p = pivot ?? new Vector2(0.5f);
+        Sprite sprite;
+        if (_cache?.Take(name, width, height, border, p) is { } cached)
+            sprite = Sprite.Create(cached.Texture, cached.Rect, p, PixelsPerUnit * Density, border * Density);
+        else
+        {
+            var pw = width * Density;
+            var ph = height * Density;
+            var pixels = Render(draw, width, height, pw, ph);
+            var (page, x, y) = Place(pw, ph);
+            Blit(page, pixels, pw, ph, x, y);
+            var rect = new Rect(x, page.Height - y - ph, pw, ph); // sprites measure from the bottom
+            sprite = Sprite.Create(page, rect, p, PixelsPerUnit * Density, border * Density);
+            _drawnSinceSave++;
+            Drawn++;
+        }
+        var texture = sprite.Texture;
         sprite.Name = name;
         if (_ids.TryGetValue(name, out var id))
             _sprites[id] = sprite;
@@ -147,6 +159,22 @@ public sealed class SpriteCatalogue
         return sprite;
     }
 
+    /// <summary>
+    /// Keeps the sprites drawn from now on in a file and takes those the file holds under the same key instead of
+    /// drawing them again: an <see cref="Add"/> of a name the file has, with the same size, border and pivot, is
+    /// answered from it. The key names what draws the art (a build of it); a file of another key, or one that cannot
+    /// be read, is drawn anew and replaced at the end of the batch that drew.
+    /// </summary>
+    public void UseCache(string path, string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        _cache = SpriteCache.Open(path, key, this);
+    }
+
+    /// <summary>Sprites drawn in this catalogue's life; the others of <see cref="Count"/> came from the cache.</summary>
+    public int Drawn { get; private set; }
+
     /// <summary>Runs many <see cref="Add"/> calls and marks each touched texture changed once.</summary>
     public void AddBatch(Action add)
     {
@@ -159,6 +187,11 @@ public sealed class SpriteCatalogue
                 foreach (var t in _dirtyPages)
                     t.Apply();
                 _dirtyPages.Clear();
+                if (_cache is not null && _drawnSinceSave > 0)
+                {
+                    _cache.Save(_sprites, Density);
+                    _drawnSinceSave = 0;
+                }
             }
         }
     }

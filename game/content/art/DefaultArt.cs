@@ -5,8 +5,17 @@ namespace Tessal.Content;
 /// <summary>Every sprite of the game's catalogue. Skins add their own sets with a name prefix.</summary>
 public static class DefaultArt
 {
+    public const string CacheFileName = "art.cache";
+
     /// <summary>Hands the game's art to the shared catalogue, which draws it on first use; safe to call again.</summary>
     public static void Register() => SpriteCatalogue.RegisterDefaultArt(AddTo);
+
+    /// <summary>
+    /// Keeps the drawn art in the cache folder, so that a later start of the same build loads it instead of drawing
+    /// it again (a new build draws it once more). Call before the art is registered.
+    /// </summary>
+    public static void UseCache(string folder) =>
+        SpriteCatalogue.Default.UseCache(Path.Combine(folder, CacheFileName), typeof(DefaultArt).Assembly.ManifestModule.ModuleVersionId.ToString());
 
     public static void AddTo(SpriteCatalogue catalogue)
     {

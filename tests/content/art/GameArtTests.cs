@@ -64,6 +64,34 @@ public sealed class GameArtTests
     }
 
     [Fact]
+    public void A_start_after_the_first_takes_all_of_the_game_art_from_the_cache()
+    {
+        var folder = Directory.CreateTempSubdirectory("tessal-art-cache-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, DefaultArt.CacheFileName);
+            SpriteCatalogue Start()
+            {
+                var catalogue = new SpriteCatalogue("Default");
+                catalogue.UseCache(path, "this build");
+                catalogue.AddBatch(() => DefaultArt.AddTo(catalogue));
+                return catalogue;
+            }
+            var first = Start();
+
+            var second = Start();
+
+            // No name is drawn twice, or every start would draw it again and write the file anew.
+            Assert.Equal((first.Count, 0), (second.Count, second.Drawn));
+            Assert.Equal(first.Names, second.Names);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_shade_stretched_behind_buttons_fades_out_on_every_side()
     {
         var shade = Art.Get("soft_column")!;

@@ -1,0 +1,165 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tessal.Engine;
+
+/// <summary>
+/// A catalogue's drawn sprites kept in one file between runs: its textures (compressed RGBA) and each sprite's
+/// place, size, border and pivot, under a key that names what drew them. A file of another key, or one that
+/// cannot be read, is not used and is written anew once the art has been drawn again.
+/// </summary>
+internal sealed class SpriteCache
+{
+    private const string Magic = "TessalSpriteCache";
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+    /// <summary>One cached sprite: what it was asked for (logical size, border, pivot) and where it lies.</summary>
+    public sealed record Entry(int Width, int Height, Vector4 Border, Vector2 Pivot, Texture2D Texture, Rect Rect);
+
+    private SpriteCache(string path, string key)
+    {
+        Path = path;
+        Key = key;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The hash of what drew the art: the caller's key, the engine's build, the drawing library's version and the catalogue's scale.</summary>
+    public string Key { get; }
+
+    public int Count => _entries.Count;
+
+    public static SpriteCache Open(string path, string key, SpriteCatalogue catalogue)
+    {
+        var skia = typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version;
+        var engine = typeof(SpriteCache).Assembly.ManifestModule.ModuleVersionId;
+        var text = $"{FormatVersion}|{key}|{engine}|{skia}|{catalogue.PixelsPerUnit}|{catalogue.Density}|{SpriteCatalogue.PageSize}";
+        var cache = new SpriteCache(path, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text))));
+        cache.Load(catalogue.Name);
+        return cache;
+    }
+
+    /// <summary>The cached sprite of that name when it was drawn for the same request; it is handed out once.</summary>
+    public Entry? Take(string name, int width, int height, Vector4 border, Vector2 pivot)
+    {
+        if (!_entries.Remove(name, out var entry))
+            return null;
+        return entry.Width == width && entry.Height == height && entry.Border == border && entry.Pivot == pivot ? entry : null;
+    }
+
+    private void Load(string catalogueName)
+    {
+        if (!File.Exists(Path))
+            return;
+        try
+        {
+            using var reader = new BinaryReader(File.OpenRead(Path), Encoding.UTF8);
+            if (reader.ReadString() != Magic || reader.ReadString() != Key)
+                return;
+            var sizes = new (int Width, int Height, int Length)[reader.ReadInt32()];
+            for (var i = 0; i < sizes.Length; i++)
+                sizes[i] = (reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+            var sprites = new (string Name, int Texture, Entry Entry)[reader.ReadInt32()];
+            for (var i = 0; i < sprites.Length; i++)
+            {
+                var name = reader.ReadString();
+                var texture = reader.ReadInt32();
+                var entry = new Entry(reader.ReadInt32(), reader.ReadInt32(), ReadVector4(reader), new Vector2(reader.ReadSingle(), reader.ReadSingle()),
+                    null!, new Rect(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle()));
+                if (texture < 0 || texture >= sizes.Length)
+                    throw new InvalidDataException("A sprite names a texture the file does not hold.");
+                sprites[i] = (name, texture, entry);
+            }
+            var packed = new byte[sizes.Length][];
+            for (var i = 0; i < sizes.Length; i++)
+                packed[i] = reader.ReadBytes(sizes[i].Length);
+            for (var i = 0; i < sizes.Length; i++)
+                if (packed[i].Length != sizes[i].Length)
+                    throw new EndOfStreamException("The file ends early.");
+            // The pages unpack side by side: most of a warm start's art time is this.
+            var textures = new Texture2D[sizes.Length];
+            Parallel.For(0, sizes.Length, i =>
+            {
+                var (w, h, _) = sizes[i];
+                var texture = new Texture2D(w, h) { Name = $"{catalogueName} cached {i}" };
+                using var unpack = new ZLibStream(new MemoryStream(packed[i]), CompressionMode.Decompress);
+                unpack.ReadExactly(texture.Pixels);
+                textures[i] = texture;
+            });
+            foreach (var (name, texture, entry) in sprites)
+                _entries[name] = entry with { Texture = textures[texture] };
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException or AggregateException)
+        {
+            _entries.Clear();
+            Log.Warning($"Sprite cache {Path} could not be read ({e.Message}); the art is drawn again");
+        }
+    }
+
+    /// <summary>Writes the sprites and the textures they lie on, replacing the file at once (never half-written).</summary>
+    public void Save(IReadOnlyList<Sprite> sprites, int density)
+    {
+        try
+        {
+            var textures = sprites.Select(s => s.Texture).Distinct().ToList();
+            var index = textures.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => p.i);
+            var packed = new byte[textures.Count][];
+            Parallel.For(0, textures.Count, i =>
+            {
+                using var buffer = new MemoryStream();
+                using (var pack = new ZLibStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+                    pack.Write(textures[i].Pixels);
+                packed[i] = buffer.ToArray();
+            });
+            using var file = new MemoryStream();
+            using (var writer = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
+            {
+                writer.Write(Magic);
+                writer.Write(Key);
+                writer.Write(textures.Count);
+                for (var i = 0; i < textures.Count; i++)
+                {
+                    writer.Write(textures[i].Width);
+                    writer.Write(textures[i].Height);
+                    writer.Write(packed[i].Length);
+                }
+                writer.Write(sprites.Count);
+                foreach (var s in sprites)
+                {
+                    writer.Write(s.Name);
+                    writer.Write(index[s.Texture]);
+                    writer.Write((int)(s.Rect.Width / density));
+                    writer.Write((int)(s.Rect.Height / density));
+                    WriteVector4(writer, s.Border / density);
+                    writer.Write(s.Pivot.X);
+                    writer.Write(s.Pivot.Y);
+                    writer.Write(s.Rect.X);
+                    writer.Write(s.Rect.Y);
+                    writer.Write(s.Rect.Width);
+                    writer.Write(s.Rect.Height);
+                }
+                foreach (var p in packed)
+                    writer.Write(p);
+            }
+            AtomicFile.WriteAllBytes(Path, file.GetBuffer().AsSpan(0, (int)file.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Sprite cache {Path} could not be written: {e.Message}");
+        }
+    }
+
+    private static Vector4 ReadVector4(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+
+    private static void WriteVector4(BinaryWriter w, Vector4 v)
+    {
+        w.Write(v.X);
+        w.Write(v.Y);
+        w.Write(v.Z);
+        w.Write(v.W);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using SkiaSharp;
+using Tessal.Engine;
+
+namespace Tessal.Tests.Engine.Media;
+
+/// <summary>A catalogue's drawn sprites kept in a file between runs, keyed by what drew them.</summary>
+public sealed class SpriteCacheTests : EngineTest
+{
+    private string CachePath => Path.Combine(DataDir, "cache", "art.cache");
+
+    /// <summary>A run's catalogue: a few sprites (one big enough for its own texture), drawn through a counter.</summary>
+    private static SpriteCatalogue Run(string path, string key, int discSize = 40)
+    {
+        var catalogue = new SpriteCatalogue("Cached");
+        catalogue.UseCache(path, key);
+        catalogue.AddBatch(() =>
+        {
+            catalogue.Add("disc", discSize, discSize, (c, w, h) => { using var p = ArtKit.Fill(SKColors.Orange); c.DrawCircle(w / 2, h / 2, w / 2 - 1, p); });
+            catalogue.Add("frame", 64, 48, (c, w, h) => { using var p = ArtKit.Stroke(SKColors.Teal, 6); c.DrawRect(4, 4, w - 8, h - 8, p); }, new Vector4(12, 10, 12, 8));
+            catalogue.Add("pin", 30, 60, (c, w, h) => { using var p = ArtKit.Fill(SKColors.Crimson); ArtKit.RoundRect(c, SKRect.Create(0, 0, w, h), 8, p); }, pivot: new Vector2(0.5f, 0f));
+            catalogue.Add("backdrop", 520, 60, (c, w, h) => { using var p = ArtKit.Vertical(SKRect.Create(0, 0, w, h), SKColors.Navy, SKColors.Black); c.DrawRect(0, 0, w, h, p); });
+        });
+        return catalogue;
+    }
+
+    private static void SameArt(SpriteCatalogue expected, SpriteCatalogue actual)
+    {
+        Assert.Equal(expected.Names, actual.Names);
+        foreach (var name in expected.Names)
+        {
+            var (e, a) = (expected.Get(name)!, actual.Get(name)!);
+            Assert.Equal((e.Rect.Width, e.Rect.Height, e.Border, e.Pivot, e.PixelsPerUnit), (a.Rect.Width, a.Rect.Height, a.Border, a.Pivot, a.PixelsPerUnit));
+            Assert.Equal(expected.GetSpriteIdByName(name), actual.GetSpriteIdByName(name));
+            Assert.True(TestArt.PixelsOf(e).SequenceEqual(TestArt.PixelsOf(a)), $"{name} differs");
+        }
+    }
+
+    [Fact]
+    public void A_second_run_of_the_same_key_takes_every_sprite_from_the_file_instead_of_drawing()
+    {
+        var first = Run(CachePath, "build-1");
+        Assert.Equal(4, first.Drawn);
+        Assert.True(File.Exists(CachePath));
+
+        var second = Run(CachePath, "build-1");
+
+        Assert.Equal(0, second.Drawn);
+        SameArt(first, second);
+        // What is drawn later still packs, beside the sprites from the file.
+        var extra = second.Add("later", 20, 20, (c, w, h) => c.Clear(SKColors.White));
+        Assert.Equal(1, second.Drawn);
+        Assert.All(second.Sprites.Where(s => s != extra), s => Assert.NotSame(extra.Texture, s.Texture));
+        Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Another_key_or_another_request_for_a_name_is_drawn_again()
+    {
+        Run(CachePath, "build-1");
+
+        Assert.Equal(4, Run(CachePath, "build-2").Drawn);
+        Assert.Equal(0, Run(CachePath, "build-2").Drawn); // the file now holds the new build's art
+        var resized = Run(CachePath, "build-2", discSize: 44);
+        Assert.Equal(1, resized.Drawn);
+        Assert.Equal(new Vector2(44), resized.LogicalSize(resized.Get("disc")!));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("cut short")]
+    [InlineData("empty")]
+    public void A_file_that_cannot_be_read_is_drawn_anew_and_replaced(string damage)
+    {
+        var first = Run(CachePath, "build-1");
+        var bytes = File.ReadAllBytes(CachePath);
+        File.WriteAllBytes(CachePath, damage switch
+        {
+            "garbage" => bytes.Select((b, i) => (byte)(b ^ (i % 7 + 1))).ToArray(),
+            "cut short" => bytes[..(bytes.Length - 100)],
+            _ => [],
+        });
+
+        var again = Run(CachePath, "build-1");
+
+        Assert.Equal(4, again.Drawn);
+        SameArt(first, again);
+        Assert.Equal(0, Run(CachePath, "build-1").Drawn);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_written_leaves_the_art_drawn_and_says_so()
+    {
+        var blocked = Path.Combine(DataDir, "a-file");
+        File.WriteAllText(blocked, "in the way");
+
+        var catalogue = Run(Path.Combine(blocked, "art.cache"), "build-1");
+
+        Assert.Equal(4, catalogue.Drawn);
+        Assert.Contains(Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be written"));
+        Assert.Empty(Errors);
+    }
+}
