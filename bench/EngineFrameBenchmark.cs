@@ -16,7 +16,6 @@ public class EngineFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineReset.ResetAll();
         _host = new HeadlessHost();
         var cam = new SceneObject("Camera").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);

@@ -40,7 +40,6 @@ internal sealed class ControllerMatch : ISelfPlayMatch
 
     public ControllerMatch(long seed, DifficultyLevel difficulty, bool jokers = false)
     {
-        EngineReset.ResetAll();
         _host = new HeadlessHost();
         // As start-up does: the queue exists before the first search posts its move to it.
         MainThreadHelper.Instance.Init();

@@ -406,7 +406,7 @@ public abstract class Tween
         _done?.TrySetResult();
     }
 
-    /// <summary>Drops the tween without any callback (engine reset).</summary>
+    /// <summary>Drops the tween without any callback (its host's state ended).</summary>
     internal void Discard()
     {
         IsActive = false;

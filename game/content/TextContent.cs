@@ -7,6 +7,6 @@ namespace Tessal.Content;
 /// <summary>Registers the text catalogue the labels load by path.</summary>
 public static class TextContent
 {
-    /// <summary>Safe to call again after an engine reset. The catalogue is made on first load (it draws the font and art).</summary>
+    /// <summary>Safe to call again on a new host. The catalogue is made on first load (it draws the font and art).</summary>
     public static void Register() => Resources.RegisterFactory(TextData.ResourcePath, TextCatalogue.Build);
 }

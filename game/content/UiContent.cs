@@ -30,8 +30,8 @@ public static class UiContent
 
     /// <summary>
     /// Registers the game's art, the layers, "Config/LayerManager", "UI/Recycler", the "Cameras" scene and the
-    /// controls' material, and fills the view stacks' tables of resource paths; safe to call again after an
-    /// engine reset.
+    /// controls' material, and fills the view stacks' tables of resource paths; safe to call again on a
+    /// new host.
     /// </summary>
     public static void Register()
     {

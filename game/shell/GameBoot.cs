@@ -13,7 +13,7 @@ public static class GameBoot
 
     public static readonly Color BackgroundTop = Color.FromHex("#2B2E7A");
 
-    /// <summary>Registers everything the game loads by name; safe to call again after an engine reset.</summary>
+    /// <summary>Registers everything the game loads by name; safe to call again on a new host.</summary>
     public static void Register()
     {
         UiContent.Register();

@@ -58,7 +58,7 @@ public sealed class GameMainTests : EngineTest
         File.WriteAllText(Path.Combine(DataDir, "file"), "not a folder");
 
         Assert.Equal(1, Run("--frames", "3", "--screenshot", Path.Combine(DataDir, "file", "shot.png")).Code);
-        EngineReset.ResetAll();
+        RestartHost();
         Assert.Equal(0, Run("--frames", "3", "--screenshot", shot).Code);
         Assert.True(new FileInfo(shot).Length > 0);
     }

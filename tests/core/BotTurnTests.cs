@@ -124,7 +124,7 @@ public class BotTurnTests : EngineTest
         Assert.Equal(new[] { DifficultyLevel.Easy }, levels);
         Assert.Equal(1, _bot.TileCount);
 
-        EngineReset.ResetAll();
+        RestartHost();
         MainThreadHelper.Instance.Init();
         _aiTurnStarted = 0;
         // After a reset the shared search is the bot's own: with "3 4" and an empty board it finds nothing and passes.

@@ -73,12 +73,12 @@ public class GameCompleteManagerTests : EngineTest
     }
 
     [Fact]
-    public void An_engine_reset_clears_the_exit_settings_and_bonuses()
+    public void A_new_run_clears_the_exit_settings_and_bonuses()
     {
         GameCompleteManager.HasSpecificExitCallback = true;
         GameCompleteManager.ExitSequence = () => { };
         GameCompleteManager.RewardTempBonuses.Add(() => 1);
-        Tessal.Engine.EngineReset.ResetAll();
+        Host.State.BeginRun();
         Assert.False(GameCompleteManager.HasSpecificExitCallback);
         Assert.Null(GameCompleteManager.ExitSequence);
         Assert.Empty(GameCompleteManager.RewardTempBonuses);

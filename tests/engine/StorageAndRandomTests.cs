@@ -16,8 +16,7 @@ public sealed class StorageAndRandomTests : EngineTest
 
         Assert.True(File.Exists(Path.Combine(DataDir, Preferences.FileName)));
         Assert.Empty(Directory.GetFiles(DataDir, "*.tmp-*"));
-        EngineReset.ResetAll(); // forget what is in memory
-        DataFolder.Use(DataDir);
+        RestartHost(); // forget what is in memory
 
         Assert.Equal("12/18/2026 10:00:00", Preferences.GetString("LastGameEntryTime"));
         Assert.Equal(-42, Preferences.GetInt("Count"));

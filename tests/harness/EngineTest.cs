@@ -11,8 +11,9 @@ public sealed class EngineCollection
 }
 
 /// <summary>
-/// Base of every test that runs the engine: a clean engine, a fresh temporary data folder, a headless host,
-/// and the log captured (warnings and errors are in <see cref="Logs"/>).
+/// Base of every test that runs the engine: a headless host with an engine state and a run of its own, a fresh
+/// temporary data folder, and the log captured (warnings and errors are in <see cref="Logs"/>).
+/// Nothing is reset by hand: the host's state, and the game's run in it, end with the host.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public abstract class EngineTest : IDisposable
@@ -22,8 +23,8 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
-        EngineReset.ResetAll();
-        // A new host begins a fresh engine state: everything set below belongs to it.
+        // Never the state the process made before any host: a fresh one, which the host takes; all set below is in it.
+        EngineState.Begin();
         Host = new HeadlessHost();
         DataDir = Path.Combine(Path.GetTempPath(), "tessal-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -35,7 +36,7 @@ public abstract class EngineTest : IDisposable
         Log.Logged += _capture;
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
 
     protected string DataDir { get; }
 
@@ -45,6 +46,19 @@ public abstract class EngineTest : IDisposable
 
     /// <summary>A person at the screen with the scripted pointer, each action a named step.</summary>
     protected PlayerDriver Person => _person ??= new PlayerDriver(Host);
+
+    /// <summary>
+    /// The game restarted: a new host in place of this test's, so a fresh engine state and run (what was in memory
+    /// is gone, what was written stays), on the same data folder.
+    /// </summary>
+    protected void RestartHost()
+    {
+        var step = Host.Step;
+        Host.Dispose();
+        Host = new HeadlessHost(step);
+        _person = null;
+        DataFolder.Use(DataDir);
+    }
 
     /// <summary>Runs frames until the condition holds or real time runs out: for work on other threads, which frames outrun.</summary>
     protected bool RunUntilReal(Func<bool> condition, double seconds = 10) => Host.RunUntilReal(condition, seconds);
@@ -63,7 +77,8 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         Log.Logged -= _capture;
-        EngineReset.ResetAll();
+        // Ends the host's state: pending writes land in the data folder before it is deleted.
+        Host.Dispose();
         Log.WriteToConsole = true;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);

@@ -11,8 +11,7 @@ public sealed class ServiceSettingsTests : EngineTest
     public void Ids_come_from_the_settings_file_and_nothing_is_built_in()
     {
         Assert.Null(ServiceSettings.Get("GamesService", "leaderboard_find_the_sums"));
-        EngineReset.ResetAll();
-        DataFolder.Use(DataDir);
+        RestartHost();
         WriteSettings("""{ "GamesService": { "leaderboard_find_the_sums": "LB-1", "number": 5 }, "Odd": "text" }""");
         Assert.Equal("LB-1", ServiceSettings.Get("GamesService", "leaderboard_find_the_sums"));
         Assert.Null(ServiceSettings.Get("GamesService", "number")); // only texts

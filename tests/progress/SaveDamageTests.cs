@@ -19,8 +19,7 @@ public sealed class SaveDamageTests : ProgressTest
 
     private void Restart()
     {
-        EngineReset.ResetAll();
-        DataFolder.Use(DataDir);
+        RestartHost();
         MainThreadHelper.Instance.Init();
         ProgressContent.Register();
         LoadRecords();

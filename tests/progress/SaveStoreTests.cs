@@ -43,7 +43,7 @@ public sealed class SaveStoreTests : ProgressTest
         DataManager.SaveProfile();
         DataManager.Controller.Flush(TimeSpan.FromSeconds(20));
 
-        EngineReset.ResetAll();
+        RestartHost();
         MainThreadHelperReady();
         LoadRecords();
 

@@ -49,7 +49,7 @@ public sealed class TutorialFlagsTests : EngineTest
         SingleTutorial.IsRun = false;
         StoryTutorial.IsRun = true;
         Assert.True(Tutorial.IsRun);
-        Tessal.Engine.EngineReset.ResetAll();
+        Host.State.BeginRun();
         Assert.False(Tutorial.IsRun);
     }
 }

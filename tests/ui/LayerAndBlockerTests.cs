@@ -20,7 +20,7 @@ public sealed class LayerAndBlockerTests : UiTest
     [Fact]
     public void A_missing_layer_configuration_gives_zeros_and_one_log_line()
     {
-        EngineReset.ResetAll();
+        RestartHost();
         Assert.Equal((0, 0, 0, 0), (LayerManager.Page, LayerManager.Popup, LayerManager.MessageBox, LayerManager.Tutorial));
         Assert.Single(Errors, "Created new LayerManager");
     }

@@ -98,7 +98,7 @@ public sealed class RecyclerTests : UiTest
     public void A_missing_pool_asset_gives_an_empty_pool_that_still_makes_blockers()
     {
         Resources.Unregister(Recycler.ResourcePath);
-        EngineReset.ResetAll();
+        Host.State.BeginRun();
         Assert.Null(Recycler.Get<Background>());
         Recycler.Initialize();
         Assert.NotNull(Recycler.Get<Blocker>());

@@ -44,7 +44,7 @@ public static class BoardContent
 
     /// <summary>
     /// Registers everything above; the interface's content (layers and pool) is registered first when it is not
-    /// yet. Safe to call again after an engine reset.
+    /// yet. Safe to call again on a new host.
     /// </summary>
     public static void Register()
     {

@@ -16,7 +16,7 @@ public static class FxContent
 
     private static readonly Color LightColor = Color.FromHex("#FFE27A");
 
-    /// <summary>Safe to call again after an engine reset. The catalogue is made on first load (it draws the art).</summary>
+    /// <summary>Safe to call again on a new host. The catalogue is made on first load (it draws the art).</summary>
     public static void Register() => Resources.RegisterFactory(FxManager.ResourcePath, FxCatalogue.Build);
 
     /// <summary>Adds the pooled pieces of the effects (the glow) to the object pool's catalogue.</summary>

@@ -40,7 +40,7 @@ public static class MatchContent
         ("v_3", Color.FromHex("#2A1A10")), ("v_4", Color.FromHex("#3A2410")),
     ];
 
-    /// <summary>Safe to call again after an engine reset.</summary>
+    /// <summary>Safe to call again on a new host.</summary>
     public static void Register()
     {
         if (!Resources.Contains(BoardContent.BoardViewPath))

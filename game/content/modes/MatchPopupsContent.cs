@@ -40,7 +40,7 @@ public static class MatchPopupsContent
 
     /// <summary>
     /// Registers the skeletons and the popup templates, and adds the pooled pieces to a pool made before the
-    /// text catalogue was there; safe to call again after an engine reset.
+    /// text catalogue was there; safe to call again on a new host.
     /// </summary>
     public static void Register()
     {

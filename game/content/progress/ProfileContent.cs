@@ -32,7 +32,7 @@ public static class ProfileContent
     private static readonly Color PriceGold = Color.FromHex("#FFE066");
     private static readonly Color PlusColor = Color.FromHex("#2FA84F");
 
-    /// <summary>Registers the popups' templates and the board pictures; safe to call again after an engine reset.</summary>
+    /// <summary>Registers the popups' templates and the board pictures; safe to call again on a new host.</summary>
     public static void Register()
     {
         DefaultArt.Register();

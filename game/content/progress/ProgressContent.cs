@@ -6,7 +6,7 @@ namespace Tessal.Content;
 /// <summary>Registers the authored content of player data: the skin catalogue and the inventory template.</summary>
 public static class ProgressContent
 {
-    /// <summary>Safe to call again after an engine reset.</summary>
+    /// <summary>Safe to call again on a new host.</summary>
     public static void Register()
     {
         Resources.RegisterFactory(SkinManagerConfig.ResourcePath, SkinCatalogue.Build);

@@ -24,7 +24,7 @@ public static partial class ShellViewsContent
     private static readonly Color Muted = Color.FromHex("#8C93C7");
     private static readonly Color Gold = Color.FromHex("#FFCF3A");
 
-    /// <summary>Safe to call again after an engine reset.</summary>
+    /// <summary>Safe to call again on a new host.</summary>
     public static void Register()
     {
         Resources.RegisterTemplate(SimulatedAdvertView.ResourcePath, BuildAdvert);

@@ -23,7 +23,7 @@ public static class TutorialContent
     public static readonly Color BubbleFoot = Color.FromHex("#D99A16");
     public static readonly Color MarkerColor = Color.FromHex("#37C26A");
 
-    /// <summary>Registers the how-to-play popups; safe to call again after an engine reset.</summary>
+    /// <summary>Registers the how-to-play popups; safe to call again on a new host.</summary>
     public static void Register()
     {
         ViewTemplates.Popup<TutorialPopup>(BuildTutorialPopup);

@@ -14,7 +14,7 @@ namespace Tessal.Shell.Services;
 
 /// <summary>
 /// The outside services the front-ends talk to. Each defaults to its desktop stand-in, made on first use;
-/// set one before the front-end starts (tests install recording fakes). An engine reset puts the defaults back.
+/// set one before the front-end starts (tests install recording fakes). A new run starts from the defaults.
 /// </summary>
 public static class ServiceProviders
 {

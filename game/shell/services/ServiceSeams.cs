@@ -7,7 +7,7 @@ namespace Tessal.Shell.Services;
 /// <summary>
 /// Where the service front-ends reach parts of the game that do not exist yet. Each defaults to what a fresh
 /// install would hold (or does nothing); the part that owns the real thing sets it at start-up.
-/// An engine reset puts the defaults back.
+/// A new run starts from the defaults.
 /// </summary>
 public static class ServiceSeams
 {

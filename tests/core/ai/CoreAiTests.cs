@@ -93,7 +93,7 @@ public class CoreAiTests : EngineTest
         Assert.NotNull(CoreAi.CreateMap(new[,] { { 'n', 'o', 'n' } }, DifficultyLevel.Easy));
         Assert.Equal(3, CoreAi.BoardTilesCount());
 
-        EngineReset.ResetAll();
+        Host.State.BeginRun();
         Assert.Throws<InvalidOperationException>(() => CoreAi.BoardTilesCount());
     }
 }

@@ -5,7 +5,7 @@ namespace Tessal.Tests.Engine.Tweening;
 public sealed class TweenResetTests : EngineTest
 {
     [Fact]
-    public void An_engine_reset_drops_every_tween_without_callbacks_and_tweens_run_again_after_it()
+    public void The_end_of_a_hosts_state_drops_every_tween_without_callbacks_and_tweens_run_again_on_a_new_host()
     {
         var calls = 0;
         var value = 0f;
@@ -13,7 +13,7 @@ public sealed class TweenResetTests : EngineTest
         Tweens.DefaultEase = Ease.InBounce;
         Host.RunFrame();
 
-        EngineReset.ResetAll();
+        Host.Dispose();
         Assert.False(old.IsActive);
         Assert.Equal(0, Tweens.ActiveCount);
         Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);

@@ -174,7 +174,7 @@ public sealed class MainThreadHelperTests : EngineTest
         var ran = false;
         MainThreadHelper.Run(() => ran = true);
 
-        EngineReset.ResetAll();
+        // A new host: the old one's state, and its queue, are gone.
         var host = new HeadlessHost();
         MainThreadHelper.Instance.Init();
         host.RunFrame();
