@@ -143,8 +143,9 @@ public static class HintManager
         if (pattern is null)
             return null;
         pattern.Init(tile.GetIntValue(), TileFaces.Skin(TileFaces.CurrentSkin));
-        // Drawn among the board's pieces by depth, like the tiles, so the board's covers still hide it.
-        pattern.SortingOrder = 0;
+        // Drawn among the board's pieces by depth alone, like the tiles, so the board's covers hide every part
+        // of it off the board's window, its label included (the label's own order would draw it over them).
+        pattern.SetSortingOrderOfAllParts(0);
         pattern.SceneObject.SetLayerRecursive(LayerManager.Page);
         Patterns.Add(pattern);
         Slots.Add(slot);

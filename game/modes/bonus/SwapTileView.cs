@@ -46,6 +46,18 @@ public class SwapTileView : Element, IReceivable, IAnimatedViewElement
         }
     }
 
+    /// <summary>Every part at one sorting order, so their depths alone order them, as the board's pieces are ordered.</summary>
+    public void SetSortingOrderOfAllParts(int order)
+    {
+        _sortingOrder = order;
+        if (_backgroundSprite is not null)
+            _backgroundSprite.SortingOrder = order;
+        if (_jokerSprite is not null)
+            _jokerSprite.SortingOrder = order;
+        if (_valueText is not null)
+            _valueText.SortingOrder = order;
+    }
+
     /// <summary>Set by the template (what an editor would have wired).</summary>
     public void Wire(Text valueText, ToolkitSprite backgroundSprite, ToolkitSprite jokerSprite)
     {

@@ -43,6 +43,31 @@ public sealed class HintBonusTests : BonusTest
     }
 
     [Fact]
+    public void A_hint_running_past_the_top_of_the_board_is_covered_there_label_and_all()
+    {
+        StartSingleMatch("2 5 7 9 + - =");
+        LayLocked(new Vector2Int(13, 15), "3 + 4 = 7");
+        // Up the column of the 3, far past the top of the board's window.
+        var move = new Dictionary<BaseTile, Vector2Int>();
+        var y = 14;
+        foreach (var tile in TestMatch.Hand("= 1 + 2 = 3 + 4 - 5"))
+            move.Add(tile, new Vector2Int(13, y--));
+        Assert.True(HintManager.Show(move, move.Keys.ToList()));
+        Host.Recorder.Enabled = true;
+        Host.RunFor(1.5f);
+
+        var hidden = HintManager.Patterns.Where((p, i) => !HintManager.Slots[i].IsInsideBoardWindow).ToList();
+        Assert.NotEmpty(hidden);
+        var top = View.Transform.Find("Covers")!.Find("Top")!.SceneObject.GetComponent<Renderer>()!;
+        var drawn = Host.Recorder.LastFrame.Select(r => r.Renderer).ToList();
+        var cover = drawn.IndexOf(top);
+        Assert.True(cover >= 0);
+        // Whatever of a pattern is drawn after the cover shows over the header above the board.
+        foreach (var part in hidden.SelectMany(p => p.SceneObject.GetComponentsInChildren<Renderer>()))
+            Assert.True(drawn.IndexOf(part) < cover, $"{part.SceneObject.Name} is drawn over the board's cover");
+    }
+
+    [Fact]
     public void A_hint_shows_a_valid_move_on_empty_cells_and_charges_once()
     {
         StartSingleMatch("2 5 7 9 + - =");
