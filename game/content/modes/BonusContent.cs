@@ -94,10 +94,11 @@ public static class BonusContent
         var closeButton = close.SceneObject.AddComponent<BaseButton>();
         b.Inside(close.Transform).Sprite("icon_cross", 0, 0.03f, 0.6f, order: ViewBuilder.LabelOrder);
 
-        b.Label("Your hand", 0, 2.22f, 0.3f, Ink, bold: true);
+        // The titles stand clear above their insets' borders.
+        b.Label("Your hand", 0, 2.36f, 0.3f, Ink, bold: true);
         var hand = Table(b, "Hand", 1.45f);
         b.Label("Tap or drag the tiles you want to change", 0, 0.52f, 0.24f, Muted, width: 5f);
-        b.Label("To swap", 0, 0.1f, 0.3f, Ink, bold: true);
+        b.Label("To swap", 0, 0.2f, 0.3f, Ink, bold: true);
         var bin = Table(b, "Bin", -0.67f);
         b.Label("New tiles come from the pool: numbers or signs", 0, -1.6f, 0.22f, Muted, width: 5f);
         var confirm = b.Button("Swap", 0, -2.3f, 2.6f, 0.85f);

@@ -16,6 +16,27 @@ public class TilePanelView : Element, IDragItemHoverable
     public const float AnimationDuration = 0.3f;
     public const float AppearStep = 1f / 30f;
 
+    /// <summary>
+    /// The faces in the panel's order: the ten digits, the number joker, the operator joker, then the operators
+    /// ascending as unsigned numbers (-6, the joker switch, left out, up to -1).
+    /// </summary>
+    public static readonly IReadOnlyList<int> FaceOrder =
+    [
+        .. Enumerable.Range(0, 10),
+        OneNumberTile.JokerCode,
+        OperatorTile.JokerCode,
+        .. Enum.GetValues<OperatorType>().Where(o => o != OperatorType.Joker).OrderBy(o => unchecked((uint)(int)o)).Select(o => (int)o),
+    ];
+
+    /// <summary>Where a face stands in <see cref="FaceOrder"/>; after every face for a code the panel has none of.</summary>
+    public static int FaceRank(int code)
+    {
+        for (var i = 0; i < FaceOrder.Count; i++)
+            if (FaceOrder[i] == code)
+                return i;
+        return int.MaxValue;
+    }
+
     /// <summary>The order of the appear wave: the rows alternate, left to right.</summary>
     public static readonly int[] AppearOrder = { 0, 9, 1, 10, 2, 11, 3, 12, 4, 13, 5, 14, 6, 15, 7, 16, 8 };
 
@@ -85,18 +106,12 @@ public class TilePanelView : Element, IDragItemHoverable
             indicator.Release();
         _indicators.Clear();
         _operators.Clear();
-        for (var digit = 0; digit <= 9; digit++)
-            Place(Create(digit), digit < 9);
-        Place(Create(OneNumberTile.JokerCode), false);
-        Place(Create(OperatorTile.JokerCode), false);
-        // Ascending as unsigned numbers: -6 (the joker switch, left out) up to -1.
-        foreach (var op in Enum.GetValues<OperatorType>().OrderBy(o => unchecked((uint)(int)o)))
+        foreach (var code in FaceOrder)
         {
-            if (op == OperatorType.Joker)
-                continue;
-            var indicator = Create((int)op);
-            _operators[op] = indicator;
-            Place(indicator, false);
+            var indicator = Create(code);
+            if (code is < 0 and not (OneNumberTile.JokerCode or OperatorTile.JokerCode))
+                _operators[(OperatorType)code] = indicator;
+            Place(indicator, code is >= 0 and < 9);
         }
         _indicators.Take(9).Select(i => (Element)i.View).ToList().ArrangeHorizontalByCenter(0);
         _indicators.Skip(9).Select(i => (Element)i.View).ToList().ArrangeHorizontalByCenter(0);

@@ -84,7 +84,7 @@ public class SwapTilePopup : Popup
         base.OnCloseComplete();
     }
 
-    /// <summary>The current hand counted by tile code, in the order each code first occurs.</summary>
+    /// <summary>The current hand counted by tile code, in the hand panel's order.</summary>
     private void FillHand()
     {
         if (_hand is null || CoreGameplayManager.GameController is not { } match)
@@ -99,6 +99,7 @@ public class SwapTilePopup : Popup
             else
                 counts[index] = (code, counts[index].Count + 1);
         }
+        counts.Sort((a, b) => TilePanelView.FaceRank(a.Code).CompareTo(TilePanelView.FaceRank(b.Code)));
         var stacks = new List<SwapTileIndicatorView>();
         foreach (var (code, count) in counts)
             if (SwapTileIndicatorView.Create(code, count) is { } stack)

@@ -9,11 +9,14 @@ namespace Tessal.Modes;
 
 /// <summary>
 /// One table of the swap popup (the hand or the bin): its stacks laid out in rows of <see cref="ColLimit"/>
-/// from the top left, each row a full row wide. A drag released over the table's collider lands here.
+/// from the top left, each row a full row wide. Each value keeps the place it first took until the table is
+/// cleared: a stack taken away leaves its place empty and comes back to it, so no stack moves under the
+/// pointer while tiles are chosen. A drag released over the table's collider lands here.
 /// </summary>
 public class SwapTileTable : Behaviour, IEnumerable<SwapTileIndicatorView>, IAnimatedViewElement
 {
     private readonly List<SwapTileIndicatorView> _list = new();
+    private readonly Dictionary<int, int> _places = new();
     private Transform? _container;
     private int _colLimit = 9;
     private float _xSpacing = 0.56f;
@@ -84,6 +87,15 @@ public class SwapTileTable : Behaviour, IEnumerable<SwapTileIndicatorView>, IAni
             Recycler.Release(stack);
         }
         _list.Clear();
+        _places.Clear();
+    }
+
+    /// <summary>The place of a value: the one it took first, or the next one after every place taken so far.</summary>
+    public int PlaceOf(int value)
+    {
+        if (!_places.TryGetValue(value, out var place))
+            _places[value] = place = _places.Count;
+        return place;
     }
 
     /// <summary>The local positions of <paramref name="count"/> stacks: row i = n div limit, column j = n mod limit.</summary>
@@ -91,20 +103,19 @@ public class SwapTileTable : Behaviour, IEnumerable<SwapTileIndicatorView>, IAni
     {
         var positions = new List<Vector3>(count);
         for (var n = 0; n < count; n++)
-        {
-            var i = n / _colLimit;
-            var j = n % _colLimit;
-            positions.Add(new Vector3(((1 - _colLimit) / 2f + j) * _xSpacing, (0.5f - i) * _ySpacing, 0));
-        }
+            positions.Add(PlacePosition(n));
         return positions;
     }
 
+    /// <summary>Each stack at its value's place.</summary>
     public void SetPosition()
     {
-        var positions = GetPosition(_list.Count);
-        for (var i = 0; i < _list.Count; i++)
-            _list[i].LocalPosition = positions[i];
+        foreach (var stack in _list)
+            stack.LocalPosition = PlacePosition(PlaceOf(stack.Value));
     }
+
+    private Vector3 PlacePosition(int n) =>
+        new(((1 - _colLimit) / 2f + n % _colLimit) * _xSpacing, (0.5f - n / _colLimit) * _ySpacing, 0);
 
     public void AddReferences(IAnimatedView view)
     {

@@ -27,21 +27,21 @@ public sealed class SwapTilePopupTests : BonusTest
         string.Join(" ", table.Select(s => s.Value + "x" + s.Count));
 
     [Fact]
-    public void The_hand_shows_as_stacks_in_first_seen_order_with_a_count_badge_from_two()
+    public void The_hand_shows_as_stacks_in_the_hand_panels_order_with_a_count_badge_from_two()
     {
         var popup = OpenSwap("7 + 7 j oj");
 
-        Assert.Equal("7x2 -1x1 -10x1 -16x1", Stacks(popup.Hand!));
+        Assert.Equal("7x2 -10x1 -16x1 -1x1", Stacks(popup.Hand!));
         Assert.Equal(0, popup.Bin!.Count);
         var sevens = popup.Hand![0];
         Assert.True(sevens.CountText!.SceneObject.ActiveInHierarchy);
         Assert.Equal("2", sevens.CountText.Value);
-        Assert.False(popup.Hand[1].CountText!.SceneObject.ActiveInHierarchy);
-        var plus = popup.Hand[1].Drag!.View!;
+        Assert.False(popup.Hand[3].CountText!.SceneObject.ActiveInHierarchy);
+        var plus = popup.Hand[3].Drag!.View!;
         Assert.True(plus.ValueText!.SceneObject.ActiveInHierarchy);
         Assert.Equal("+", plus.ValueText.Value);
         // Jokers show their picture and no value.
-        foreach (var (index, picture) in new[] { (2, "number"), (3, "Operator") })
+        foreach (var (index, picture) in new[] { (1, "number"), (2, "Operator") })
         {
             var view = popup.Hand[index].Drag!.View!;
             Assert.False(view.ValueText!.SceneObject.ActiveInHierarchy);
@@ -52,6 +52,36 @@ public sealed class SwapTilePopupTests : BonusTest
         Assert.Equal(popup.Hand.GetPosition(4), popup.Hand.Select(s => s.LocalPosition).ToList());
         Assert.Equal(new Vector3(-4 * 0.54f, 0.3f, 0), popup.Hand.GetPosition(1)[0]);
         Assert.Equal(new Vector3(-4 * 0.54f, -0.3f, 0), popup.Hand.GetPosition(10)[9]);
+    }
+
+    [Fact]
+    public void Stacks_keep_their_places_while_tiles_are_chosen_so_each_tap_takes_the_tile_under_it()
+    {
+        var popup = OpenSwap("9 7 - 1 2");
+        var hand = popup.Hand!;
+        var bin = popup.Bin!;
+        var points = hand.ToDictionary(s => s.Value, s => s.Drag!.Position with { Z = 0 });
+
+        // The 7 is chosen: its place stays empty and nothing slides into it, in either table.
+        Tap(points[7]);
+        Host.RunFor(0.6f);
+        Assert.Equal("1x1 2x1 9x1 -2x1", Stacks(hand));
+        foreach (var stack in hand)
+            Assert.Equal(points[stack.Value], stack.Drag!.Position with { Z = 0 });
+        var sevenInBin = PointOf(bin, 7);
+
+        // The next tap where the 9 was takes the 9.
+        Tap(points[9]);
+        Host.RunFor(0.6f);
+        Assert.Equal("7x1 9x1", Stacks(bin));
+        Assert.Equal("1x1 2x1 -2x1", Stacks(hand));
+
+        // Sent back, the 7 takes its own place again; the 9 stays where it was put in the bin.
+        Tap(sevenInBin);
+        Host.RunFor(0.6f);
+        Assert.Equal(points[7], PointOf(hand, 7));
+        Assert.Equal("9x1", Stacks(bin));
+        Assert.NotEqual(sevenInBin, PointOf(bin, 9));
     }
 
     [Fact]
@@ -67,11 +97,11 @@ public sealed class SwapTilePopupTests : BonusTest
 
         // Two taps move both 7s; the hand's stack goes with its remove animation after the second.
         Tap(PointOf(hand, 7));
-        Assert.Equal("7x1 -1x1 3x1 -5x1", Stacks(hand));
+        Assert.Equal("3x1 7x1 -5x1 -1x1", Stacks(hand));
         Assert.Equal("7x1", Stacks(bin));
         Tap(PointOf(hand, 7));
         Host.RunFor(0.5f);
-        Assert.Equal("-1x1 3x1 -5x1", Stacks(hand));
+        Assert.Equal("3x1 -5x1 -1x1", Stacks(hand));
         Assert.Equal("7x2", Stacks(bin));
         Assert.True(bin[0].CountText!.SceneObject.ActiveInHierarchy);
 
