@@ -35,6 +35,8 @@ public static class GameMain
         // The drawn art is kept between runs; a new build draws it once more.
         Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);
         GameBoot.Register();
+        // The first game on a machine starts the room service for online matches when none answers.
+        Tessal.Server.EmbeddedRoomServer.Install();
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();

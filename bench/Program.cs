@@ -2,7 +2,8 @@ using BenchmarkDotNet.Running;
 using Tessal.Bench;
 
 // Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines; `storm`: the
-// input storm; `startup`: the game's start to its first drawn page), then the benchmarks:
+// input storm; `startup`: the game's start to its first drawn page; `rooms`: the room service under many rooms;
+// `frames`: allocation and time of a steady frame of a full board), then the benchmarks:
 // `dotnet run -c Release --project bench -- --filter *`.
 return args.FirstOrDefault() switch
 {
@@ -10,6 +11,8 @@ return args.FirstOrDefault() switch
     "selfplay" => SelfPlayCommand.Run(args[1..]),
     "storm" => StormCommand.Run(args[1..]),
     "startup" => StartupBench.Run(args[1..]),
+    "rooms" => RoomsBench.Run(args[1..]),
+    "frames" => FramesCommand.Run(args[1..]),
     _ => RunBenchmarks(args),
 };
 

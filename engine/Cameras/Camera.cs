@@ -55,21 +55,22 @@ public sealed class Camera : Behaviour
 
     public static int AllCamerasCount => EnabledCameras.Count;
 
-    private static readonly List<Camera> DrawOrder = new();
+    private static readonly HostLocal<List<Camera>> DrawOrderSlot = new(() => new());
 
     /// <summary>The enabled cameras in draw order, in a list reused from frame to frame (the hosts draw from it).</summary>
     internal static List<Camera> CamerasInDrawOrder()
     {
-        DrawOrder.Clear();
+        var order = DrawOrderSlot.Value;
+        order.Clear();
         foreach (var camera in EnabledCameras)
         {
             // Insertion after every camera of lower or equal depth keeps the order of enabling among equals.
-            var i = DrawOrder.Count;
-            while (i > 0 && DrawOrder[i - 1].Depth > camera.Depth)
+            var i = order.Count;
+            while (i > 0 && order[i - 1].Depth > camera.Depth)
                 i--;
-            DrawOrder.Insert(i, camera);
+            order.Insert(i, camera);
         }
-        return DrawOrder;
+        return order;
     }
 
     /// <summary>This camera's draw order of the last frame, kept while nothing in it changes.</summary>

@@ -33,6 +33,12 @@ public static class Input
     private static readonly HostLocal<List<Touch>> TouchesSlot = new(() => new());
     private static List<Touch> Touches => TouchesSlot.Value;
 
+    // Buffers of one frame's pass, kept so that a frame without input allocates nothing.
+    private static readonly HostLocal<List<InputEvent>> PendingSlot = new(() => new());
+    private static readonly HostLocal<HashSet<(int Kind, int Id)>> EdgedSlot = new(() => new());
+    private static readonly HostLocal<List<int>> TouchIdsSlot = new(() => new());
+    private static readonly Comparison<Touch> ByFinger = (a, b) => a.FingerId.CompareTo(b.FingerId);
+
     private static readonly HostLocal<Vector3> MousePositionSlot = new();
     public static Vector3 MousePosition { get => MousePositionSlot.Value; private set => MousePositionSlot.Value = value; }
 
@@ -63,7 +69,7 @@ public static class Input
     public static bool GetKey(KeyCode key) => Keys.Contains(key);
     public static bool GetKeyDown(KeyCode key) => KeysDown.Contains(key);
     public static bool GetKeyUp(KeyCode key) => KeysUp.Contains(key);
-    public static bool AnyKeyDown => KeysDown.Count > 0 || ButtonsDown.Any(b => b);
+    public static bool AnyKeyDown => KeysDown.Count > 0 || Array.IndexOf(ButtonsDown, true) >= 0;
 
     /// <summary>Queues a raw event (any thread).</summary>
     public static void Enqueue(InputEvent e) => Queue.Enqueue(e);
@@ -85,21 +91,30 @@ public static class Input
         MouseScrollDelta = Vector2.Zero;
 
         // Touches that ended last frame go away; the rest become stationary until they move.
-        foreach (var id in TouchState.Keys.ToArray())
+        if (TouchState.Count > 0)
         {
-            var t = TouchState[id];
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
-                TouchState.Remove(id);
-            else
-                TouchState[id] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+            var ids = TouchIdsSlot.Value;
+            ids.Clear();
+            ids.AddRange(TouchState.Keys);
+            foreach (var id in ids)
+            {
+                var t = TouchState[id];
+                if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                    TouchState.Remove(id);
+                else
+                    TouchState[id] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+            }
         }
 
-        var pending = new List<InputEvent>(Carry);
+        var pending = PendingSlot.Value;
+        pending.Clear();
+        pending.AddRange(Carry);
         Carry.Clear();
         while (Queue.TryDequeue(out var e))
             pending.Add(e);
 
-        var edged = new HashSet<(int Kind, int Id)>();
+        var edged = EdgedSlot.Value;
+        edged.Clear();
         var stopped = false;
         foreach (var e in pending)
         {
@@ -169,9 +184,14 @@ public static class Input
                     break;
             }
         }
-        InputString = Typed.ToString();
+        InputString = Typed.Length == 0 ? "" : Typed.ToString();
+        pending.Clear();
         Touches.Clear();
-        Touches.AddRange(TouchState.Values.OrderBy(t => t.FingerId));
+        if (TouchState.Count > 0)
+        {
+            Touches.AddRange(TouchState.Values);
+            Touches.Sort(ByFinger);
+        }
     }
 
     private static void ApplyTouch(InputEvent e)

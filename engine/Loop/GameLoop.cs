@@ -20,16 +20,20 @@ public enum FramePhase
 /// </summary>
 public static class GameLoop
 {
-    private static readonly HostLocal<List<Behaviour>> LiveSlot = new(() => new());
-    private static List<Behaviour> Live => LiveSlot.Value;
-    private static readonly HostLocal<Behaviour[]> SnapshotSlot = new(() => []);
-    private static ref Behaviour[] _snapshot => ref SnapshotSlot.Ref;
-    private static readonly HostLocal<bool> SnapshotDirtySlot = new(() => true);
-    private static ref bool _snapshotDirty => ref SnapshotDirtySlot.Ref;
+    private static readonly HostLocal<LiveSet> LiveSlot = new(() => new());
+    private static LiveSet Live => LiveSlot.Value;
+    private static readonly HostLocal<LiveSet> UpdatingSlot = new(() => new());
+    private static LiveSet Updating => UpdatingSlot.Value;
+    private static readonly HostLocal<LiveSet> LateUpdatingSlot = new(() => new());
+    private static LiveSet LateUpdating => LateUpdatingSlot.Value;
+    private static readonly HostLocal<List<Behaviour>> UnstartedSlot = new(() => new());
+    private static List<Behaviour> Unstarted => UnstartedSlot.Value;
     private static readonly HostLocal<List<EngineObject>> DestroyQueueSlot = new(() => new());
     private static List<EngineObject> DestroyQueue => DestroyQueueSlot.Value;
-    private static readonly HostLocal<Dictionary<FramePhase, List<Action>>> HooksSlot = new(() => new());
-    private static Dictionary<FramePhase, List<Action>> Hooks => HooksSlot.Value;
+    private static readonly HostLocal<List<EngineObject>> DestroyBatchSlot = new(() => new());
+    private static List<EngineObject> DestroyBatch => DestroyBatchSlot.Value;
+    private static readonly HostLocal<Dictionary<FramePhase, HookList>> HooksSlot = new(() => new());
+    private static Dictionary<FramePhase, HookList> Hooks => HooksSlot.Value;
 
     private static readonly HostLocal<Action<bool>?> FocusChangedSlot = new();
     /// <summary>Raised when the application gains or loses focus (after the behaviours' callbacks).</summary>
@@ -49,9 +53,8 @@ public static class GameLoop
     public static void AddHook(FramePhase phase, Action hook)
     {
         if (!Hooks.TryGetValue(phase, out var list))
-            Hooks[phase] = list = new List<Action>();
-        if (!list.Contains(hook))
-            list.Add(hook);
+            Hooks[phase] = list = new HookList();
+        list.Add(hook);
     }
 
     public static void RemoveHook(FramePhase phase, Action hook)
@@ -63,25 +66,129 @@ public static class GameLoop
     internal static void AddLive(Behaviour b)
     {
         Live.Add(b);
-        _snapshotDirty = true;
+        var phases = PhasesOf(b);
+        if ((phases & Phases.Update) != 0)
+            Updating.Add(b);
+        if ((phases & Phases.LateUpdate) != 0)
+            LateUpdating.Add(b);
+        if (!b.Started)
+            Unstarted.Add(b);
     }
 
     internal static void RemoveLive(Behaviour b)
     {
         Live.Remove(b);
-        _snapshotDirty = true;
+        Updating.Remove(b);
+        LateUpdating.Remove(b);
     }
 
     internal static void QueueDestroy(EngineObject obj) => DestroyQueue.Add(obj);
 
-    private static Behaviour[] Snapshot()
+    [Flags]
+    private enum Phases { None = 0, Start = 1, Update = 2, LateUpdate = 4 }
+
+    // Facts of the classes, the same for every host.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Phases> PhasesByType = new();
+
+    /// <summary>The per-frame callbacks a behaviour's class overrides; most (slots, colliders, renderers) override none.</summary>
+    private static Phases PhasesOf(Behaviour b)
     {
-        if (_snapshotDirty)
+        var type = b.GetType();
+        if (PhasesByType.TryGetValue(type, out var phases))
+            return phases;
+        phases = (Overrides(type, nameof(Behaviour.Start)) ? Phases.Start : 0)
+            | (Overrides(type, nameof(Behaviour.Update)) ? Phases.Update : 0)
+            | (Overrides(type, nameof(Behaviour.LateUpdate)) ? Phases.LateUpdate : 0);
+        PhasesByType[type] = phases;
+        return phases;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            if (t.GetMethod(name, Declared, Type.EmptyTypes) is { IsVirtual: true } m && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Live behaviours in the order they became live, with a snapshot that a frame walks while callbacks add and
+    /// remove behaviours. The snapshot is rebuilt only after a change, so a steady frame allocates nothing.
+    /// </summary>
+    private sealed class LiveSet
+    {
+        private readonly List<Behaviour> _items = new();
+        private Behaviour[] _snapshot = [];
+        private int _count;
+        private bool _dirty;
+
+        public int Count => _items.Count;
+
+        public void Add(Behaviour b)
         {
-            _snapshot = Live.ToArray();
-            _snapshotDirty = false;
+            _items.Add(b);
+            _dirty = true;
         }
-        return _snapshot;
+
+        public void Remove(Behaviour b)
+        {
+            if (_items.Remove(b))
+                _dirty = true;
+        }
+
+        /// <summary>The members as they are now; valid until the next call (a walk of it sees each member once).</summary>
+        public ReadOnlySpan<Behaviour> Snapshot()
+        {
+            if (_dirty)
+            {
+                // A fresh array when the walk in progress may still hold the old one.
+                _snapshot = new Behaviour[_items.Count];
+                _items.CopyTo(_snapshot);
+                _count = _items.Count;
+                _dirty = false;
+            }
+            return _snapshot.AsSpan(0, _count);
+        }
+
+        public void Clear()
+        {
+            _items.Clear();
+            _snapshot = [];
+            _count = 0;
+            _dirty = false;
+        }
+    }
+
+    /// <summary>Frame hooks with a copy to run from, so a hook may add or remove hooks; copied only after a change.</summary>
+    private sealed class HookList
+    {
+        private readonly List<Action> _hooks = new();
+        private Action[] _running = [];
+        private bool _dirty;
+
+        public int Count => _hooks.Count;
+
+        public void Add(Action hook)
+        {
+            if (_hooks.Contains(hook))
+                return;
+            _hooks.Add(hook);
+            _dirty = true;
+        }
+
+        public void Remove(Action hook) => _dirty |= _hooks.Remove(hook);
+
+        public Action[] Running()
+        {
+            if (_dirty)
+            {
+                _running = _hooks.ToArray();
+                _dirty = false;
+            }
+            return _running;
+        }
     }
 
     /// <summary>Runs one frame with the given unscaled step; render draws between LateUpdate and the end of frame.</summary>
@@ -109,23 +216,23 @@ public static class GameLoop
         SceneManager.ProcessPending();
         MainThread.Drain();
 
-        var behaviours = Snapshot();
-        foreach (var b in behaviours)
-            if (b.Live && !b.Started)
-            {
-                b.Started = true;
-                Lifecycle.Guard(b, "Start", b.Start);
-            }
-        foreach (var b in Snapshot())
+        RunStarts();
+        foreach (var b in Updating.Snapshot())
             if (b.Live && b.Started)
-                Lifecycle.Guard(b, "Update", b.Update);
+            {
+                try { b.Update(); }
+                catch (Exception e) { Lifecycle.LogFailure(b, "Update", e); }
+            }
 
         Routines.ResumeFrame();
         RunHooks(FramePhase.Tweens);
 
-        foreach (var b in Snapshot())
+        foreach (var b in LateUpdating.Snapshot())
             if (b.Live && b.Started)
-                Lifecycle.Guard(b, "LateUpdate", b.LateUpdate);
+            {
+                try { b.LateUpdate(); }
+                catch (Exception e) { Lifecycle.LogFailure(b, "LateUpdate", e); }
+            }
 
         RunHooks(FramePhase.BeforeRender);
         if (render is not null)
@@ -140,18 +247,42 @@ public static class GameLoop
         Input.EndFrame();
     }
 
+    /// <summary>
+    /// Start, once, for the behaviours that became live before this frame's starts began (in that order); those
+    /// made live by a Start wait for the next frame, as they would have had they been made in an Update.
+    /// </summary>
+    private static void RunStarts()
+    {
+        var count = Unstarted.Count;
+        if (count == 0)
+            return;
+        for (var i = 0; i < count; i++)
+        {
+            var b = Unstarted[i];
+            if (!b.Live || b.Started)
+                continue;
+            b.Started = true;
+            if ((PhasesOf(b) & Phases.Start) == 0)
+                continue;
+            try { b.Start(); }
+            catch (Exception e) { Lifecycle.LogFailure(b, "Start", e); }
+        }
+        Unstarted.RemoveRange(0, count);
+    }
+
     /// <summary>Applies every Destroy called so far.</summary>
     public static void FlushDestroys()
     {
         while (DestroyQueue.Count > 0)
         {
-            var batch = DestroyQueue.ToArray();
+            DestroyBatch.AddRange(DestroyQueue);
             DestroyQueue.Clear();
-            foreach (var obj in batch)
+            foreach (var obj in DestroyBatch)
             {
                 try { EngineObject.DestroyImmediate(obj); }
                 catch (Exception e) { Log.Exception(e, "Destroy"); }
             }
+            DestroyBatch.Clear();
         }
     }
 
@@ -159,7 +290,7 @@ public static class GameLoop
     {
         if (!Hooks.TryGetValue(phase, out var list) || list.Count == 0)
             return;
-        foreach (var hook in list.ToArray())
+        foreach (var hook in list.Running())
         {
             try { hook(); }
             catch (Exception e) { Log.Exception(e, $"Frame hook {phase}"); }
@@ -172,7 +303,7 @@ public static class GameLoop
         if (HasFocus == hasFocus)
             return;
         HasFocus = hasFocus;
-        foreach (var b in Snapshot())
+        foreach (var b in Live.Snapshot())
             if (b.Live)
                 Lifecycle.Guard(b, "OnApplicationFocus", () => b.OnApplicationFocus(hasFocus));
         FocusChangedSlot.Value?.Invoke(hasFocus);
@@ -183,7 +314,7 @@ public static class GameLoop
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        foreach (var b in Snapshot())
+        foreach (var b in Live.Snapshot())
             if (b.Live)
                 Lifecycle.Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
         PauseChangedSlot.Value?.Invoke(paused);
@@ -191,7 +322,7 @@ public static class GameLoop
 
     internal static void NotifyQuit()
     {
-        foreach (var b in Snapshot())
+        foreach (var b in Live.Snapshot())
             if (b.Live)
                 Lifecycle.Guard(b, "OnApplicationQuit", b.OnApplicationQuit);
     }

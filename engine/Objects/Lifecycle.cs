@@ -136,9 +136,13 @@ internal static class Lifecycle
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{b.GetType().Name}.{callback} on '{SafeName(b)}'");
+            LogFailure(b, callback, e);
         }
     }
+
+    /// <summary>Logs an exception out of one behaviour's callback; the frame goes on.</summary>
+    public static void LogFailure(Behaviour b, string callback, Exception e) =>
+        Log.Exception(e, $"{b.GetType().Name}.{callback} on '{SafeName(b)}'");
 
     private static string SafeName(Component c)
     {

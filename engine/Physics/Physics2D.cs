@@ -59,10 +59,36 @@ public static class Physics2D
     /// <summary>Layers hit by default: every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
+    private static readonly HostLocal<List<(Collider2D Collider, float Z, int Index)>> HitsSlot = new(() => new());
+    private static List<(Collider2D Collider, float Z, int Index)> Hits => HitsSlot.Value;
+    private static readonly Comparison<(Collider2D Collider, float Z, int Index)> Nearest =
+        (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Index.CompareTo(b.Index);
+
     /// <summary>Every enabled collider on an active object of the mask's layers that contains the point, nearest (smallest z) first.</summary>
     public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
-        var hits = new List<(Collider2D Collider, float Z, int Index)>();
+        FindHits(point, layerMask);
+        var result = new Collider2D[Hits.Count];
+        for (var i = 0; i < result.Length; i++)
+            result[i] = Hits[i].Collider;
+        Hits.Clear();
+        return result;
+    }
+
+    /// <summary>Fills the buffer with the nearest hits; returns how many. Allocates nothing (main thread only, as every query).</summary>
+    public static int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = DefaultRaycastLayers)
+    {
+        FindHits(point, layerMask);
+        var n = Math.Min(Hits.Count, results.Length);
+        for (var i = 0; i < n; i++)
+            results[i] = Hits[i].Collider;
+        Hits.Clear();
+        return n;
+    }
+
+    private static void FindHits(Vector2 point, int layerMask)
+    {
+        Hits.Clear();
         var all = Collider2D.All;
         for (var i = 0; i < all.Count; i++)
         {
@@ -70,19 +96,9 @@ public static class Physics2D
             if (!c.Live || (layerMask & (1 << c.SceneObject.Layer)) == 0)
                 continue;
             if (c.OverlapPoint(point))
-                hits.Add((c, c.Transform.Position.Z, i));
+                Hits.Add((c, c.Transform.Position.Z, i));
         }
-        hits.Sort((a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Index.CompareTo(b.Index));
-        return hits.Select(h => h.Collider).ToArray();
-    }
-
-    /// <summary>Fills the buffer with the nearest hits; returns how many.</summary>
-    public static int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = DefaultRaycastLayers)
-    {
-        var hits = OverlapPointAll(point, layerMask);
-        var n = Math.Min(hits.Length, results.Length);
-        Array.Copy(hits, results, n);
-        return n;
+        Hits.Sort(Nearest);
     }
 
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)

@@ -13,8 +13,6 @@ namespace Tessal.Modes;
 /// </summary>
 public class GameHotseatPage : GamePage
 {
-    public const float TurnDurationInSeconds = 30;
-
     /// <summary>How long the end-turn button rests after the first hand-over, and after every later one.</summary>
     public const float FirstTurnGuardSeconds = 0.5f;
     public const float TurnGuardSeconds = 3f;
@@ -22,10 +20,7 @@ public class GameHotseatPage : GamePage
     /// <summary>How long the end-turn button's touch area rests after the pass popup closes.</summary>
     public const float PassGuardSeconds = 0.5f;
 
-    private BoardCleaning? _boardCleaning;
     private EndTurnController? _endTurn;
-    private CountdownTimerForSingle? _timer;
-    private bool _isOver;
     private bool _popupsSubscribed;
     private int _buttonGuard;
     private int _colliderGuard;
@@ -44,59 +39,17 @@ public class GameHotseatPage : GamePage
         [new MyPlayer("Player1"), new MyPlayer("Player2")],
         [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]));
 
-    public bool IsOver => _isOver;
-
-    public bool IsBoardCleaning => _boardCleaning?.IsRunning == true;
+    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Hotseat;
 
     public override void OnOpenStart(ViewParam? param)
     {
         var hotseat = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
         var controller = new HotseatGameController(hotseat.Settings);
-        _isOver = false;
-        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, AnalyticsManager.GameMode.Hotseat);
-        base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
+        OpenMatch(controller);
         // After the controller's own handler: it has already started the hand-over when this runs.
         _endTurn = controller.EndTurnController;
         _endTurn.NextRoundInvoked += OnNextRoundInvoked;
-        InitCountdownTimer(controller);
-    }
-
-    public void InitCountdownTimer(HotseatGameController controller)
-    {
-        _timer = CountdownTimerForSingle;
-        if (_timer is null)
-            return;
-        _timer.SceneObject.SetActive(true);
-        SetTimerStartingState();
-        ResumeTimer();
-    }
-
-    /// <summary>The countdown back to a whole turn.</summary>
-    public void SetTimerStartingState() => _timer?.SetStartingTime(TurnDurationInSeconds);
-
-    public void ResumeTimer()
-    {
-        if (_timer is null || _isOver)
-            return;
-        _timer.Play();
-    }
-
-    public void StopTimer() => _timer?.Stop();
-
-    public void ReloadTimer()
-    {
-        StopTimer();
-        ResumeTimer();
-    }
-
-    /// <summary>The time is up: the laid tiles go back to the hand and, a second later, the turn is passed.</summary>
-    public void TimeIsUp()
-    {
-        if (_isOver || IsBoardCleaning)
-            return;
-        StopTimer();
-        if (Controller is { } match)
-            (_boardCleaning ??= new BoardCleaning(this)).Start(match, () => _isOver);
+        InitCountdownTimer();
     }
 
     // ---- Subscriptions
@@ -106,10 +59,6 @@ public class GameHotseatPage : GamePage
         if (!_popupsSubscribed)
         {
             _popupsSubscribed = true;
-            if (CountdownTimerForSingle is { } timer)
-                timer.TimeIsUp += TimeIsUp;
-            BasePopup.OpenStart += OnPopupOpenStart;
-            BasePopup.CloseComplete += OnPopupCloseComplete;
             BasePopup.CloseStart += OnPopupCloseStart;
         }
         base.Subscribe();
@@ -120,38 +69,12 @@ public class GameHotseatPage : GamePage
         if (_popupsSubscribed)
         {
             _popupsSubscribed = false;
-            BasePopup.OpenStart -= OnPopupOpenStart;
-            BasePopup.CloseComplete -= OnPopupCloseComplete;
             BasePopup.CloseStart -= OnPopupCloseStart;
         }
         base.Unsubscribe();
     }
 
-    // ---- Popups pause the countdown
-
-    public void OnPopupOpenStart(BasePopup popup)
-    {
-        if (_isOver)
-            return;
-        if (IsTurnStartPopup(popup))
-        {
-            StopTimer();
-            SetTimerStartingState();
-        }
-        else if (IsCountdownPausingPopup(popup))
-            StopTimer();
-    }
-
-    public void OnPopupCloseComplete(BasePopup popup)
-    {
-        if (_isOver)
-            return;
-        if (IsTurnStartPopup(popup))
-            ReloadTimer();
-        // A pass ends the turn: the countdown must not run on under its penalty flights.
-        else if (IsCountdownPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
-            ResumeTimer();
-    }
+    // ---- Hand-overs
 
     /// <summary>After the pass popup the button's touch area rests; after the hand-over popup the button itself.</summary>
     public void OnPopupCloseStart(BasePopup popup)
@@ -185,11 +108,7 @@ public class GameHotseatPage : GamePage
     }
 
     /// <summary>The popups after which a turn starts afresh: the draw popup and the hand-over popup.</summary>
-    private static bool IsTurnStartPopup(BasePopup popup)
-    {
-        var type = popup.GetType();
-        return type == typeof(DrawTilePopup) || type == typeof(NextTurnPopup);
-    }
+    protected override bool IsTurnStartPopup(BasePopup popup) => base.IsTurnStartPopup(popup) || popup.GetType() == typeof(NextTurnPopup);
 
     // ---- The turn
 
@@ -210,16 +129,6 @@ public class GameHotseatPage : GamePage
         StopTimer();
     }
 
-    public override void Win((PlayerData Player, GameResult Result)[] results)
-    {
-        if (_isOver)
-            return;
-        _isOver = true;
-        StopTimer();
-        ReportMatchEnded(results, AnalyticsManager.GameMode.Hotseat);
-        base.Win(results);
-    }
-
     // ---- Closing
 
     public override void OnCloseStart()
@@ -230,17 +139,10 @@ public class GameHotseatPage : GamePage
             _endTurn.NextRoundInvoked -= OnNextRoundInvoked;
             _endTurn = null;
         }
-        if (_timer is not null)
-        {
-            _timer.TimeIsUp -= TimeIsUp;
-            _timer.Stop();
-        }
     }
 
     public override void OnCloseComplete()
     {
-        _boardCleaning?.Stop();
-        _timer = null;
         _buttonGuard++;
         _colliderGuard++;
         base.OnCloseComplete();

@@ -33,7 +33,13 @@ public abstract class GamePage : Page
     private bool _isFindSum;
     private bool _subscribed;
     private bool _roundPassed;
+    private bool _isOver;
+    private CountdownTimerForSingle? _timer;
+    private BoardCleaning? _boardCleaning;
     private readonly Dictionary<Transform, Vector3> _designScales = new();
+
+    /// <summary>The length of a turn in the matches that have a turn countdown.</summary>
+    public const float TurnDurationInSeconds = 30;
 
     /// <summary>The match page's parameter: the controller of its match.</summary>
     public struct Param
@@ -58,6 +64,15 @@ public abstract class GamePage : Page
 
     /// <summary>The pass popup's pass was chosen: its turn is over, though the popup may still be closing.</summary>
     public bool IsRoundPassed => _roundPassed;
+
+    /// <summary>Whether the match has ended (from then on the countdown stays stopped).</summary>
+    public bool IsOver => _isOver;
+
+    /// <summary>The laid tiles are going back to the hand after the countdown ran out.</summary>
+    public bool IsBoardCleaning => _boardCleaning?.IsRunning == true;
+
+    /// <summary>The mode this page's matches are reported under.</summary>
+    protected abstract AnalyticsManager.GameMode Mode { get; }
 
     public BoardView? Board => _avatar?._board;
     public TilePanelView? TilePanel => _avatar?._tilePanelView;
@@ -121,9 +136,12 @@ public abstract class GamePage : Page
 
     // ---- Opening
 
-    public override void OnOpenStart(ViewParam? param)
+    public override void OnOpenStart(ViewParam? param) => OpenPage(param);
+
+    private void OpenPage(ViewParam? param)
     {
         base.OnOpenStart(param);
+        _isOver = false;
         // The board frames its opening zoom in world space as the match starts: stand where the page will be
         // seen (behind the fader) rather than where loaded pages wait.
         Transform.Position = new Vector3(0, 0, Transform.Position.Z);
@@ -209,6 +227,8 @@ public abstract class GamePage : Page
         if (_subscribed)
             return;
         _subscribed = true;
+        BasePopup.OpenStart += OnCountdownPopupOpenStart;
+        BasePopup.CloseComplete += OnCountdownPopupCloseComplete;
         if (BackButton is { } back)
             back.Click += OnBackButtonClick;
         if (UndoButton is { } undo)
@@ -222,6 +242,8 @@ public abstract class GamePage : Page
         if (!_subscribed)
             return;
         _subscribed = false;
+        BasePopup.OpenStart -= OnCountdownPopupOpenStart;
+        BasePopup.CloseComplete -= OnCountdownPopupCloseComplete;
         if (BackButton is { } back)
             back.Click -= OnBackButtonClick;
         if (UndoButton is { } undo)
@@ -237,8 +259,106 @@ public abstract class GamePage : Page
 
     // ---- The match
 
-    /// <summary>The end of the match.</summary>
-    public virtual void Win((PlayerData Player, GameResult Result)[] results) => GameCompleteManager.Process(results);
+    /// <summary>Starts the page's match: the analytics event of its start, then the match page with its controller.</summary>
+    protected void OpenMatch(GameController controller)
+    {
+        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, Mode);
+        OpenPage(new ViewParam(ParamKey, new Param(controller)));
+    }
+
+    /// <summary>The end of the match, once: the countdown stops, the end is reported and the results shown.</summary>
+    public virtual void Win((PlayerData Player, GameResult Result)[] results)
+    {
+        if (_isOver)
+            return;
+        _isOver = true;
+        StopTimer();
+        ReportMatchEnded(results, Mode);
+        GameCompleteManager.Process(results);
+    }
+
+    // ---- The turn countdown of the matches that have one
+
+    /// <summary>Turns the countdown on for this match: a whole turn, playing; when it runs out the turn is passed.</summary>
+    protected void InitCountdownTimer()
+    {
+        _timer = CountdownTimerForSingle;
+        if (_timer is null)
+            return;
+        _timer.SceneObject.SetActive(true);
+        _timer.TimeIsUp += TimeIsUp;
+        SetTimerStartingState();
+        ResumeTimer();
+    }
+
+    /// <summary>The countdown back to a whole turn.</summary>
+    public void SetTimerStartingState() => _timer?.SetStartingTime(TurnDurationInSeconds);
+
+    /// <summary>Plays the countdown, unless it is held or the match is over.</summary>
+    public void ResumeTimer()
+    {
+        if (_timer is null || _isOver || IsCountdownHeld)
+            return;
+        _timer.Play();
+    }
+
+    public void StopTimer() => _timer?.Stop();
+
+    public void ReloadTimer()
+    {
+        StopTimer();
+        ResumeTimer();
+    }
+
+    /// <summary>Whether the countdown must wait for now (a tutorial plays the turn).</summary>
+    protected virtual bool IsCountdownHeld => false;
+
+    /// <summary>The popups after which a turn starts afresh, with a whole countdown.</summary>
+    protected virtual bool IsTurnStartPopup(BasePopup popup) => popup.GetType() == typeof(DrawTilePopup);
+
+    /// <summary>The time is up: the laid tiles go back to the hand and, a second later, the turn is passed.</summary>
+    public void TimeIsUp()
+    {
+        if (_isOver || IsBoardCleaning)
+            return;
+        StopTimer();
+        if (Controller is { } match)
+            (_boardCleaning ??= new BoardCleaning(this)).Start(match, () => _isOver);
+    }
+
+    private void OnCountdownPopupOpenStart(BasePopup popup)
+    {
+        if (_isOver)
+            return;
+        if (IsTurnStartPopup(popup))
+        {
+            StopTimer();
+            SetTimerStartingState();
+        }
+        else if (IsCountdownPausingPopup(popup))
+            StopTimer();
+    }
+
+    private void OnCountdownPopupCloseComplete(BasePopup popup)
+    {
+        if (_isOver)
+            return;
+        if (IsTurnStartPopup(popup))
+            ReloadTimer();
+        // A pass ends the turn: the countdown must not run on under its penalty flights.
+        else if (IsCountdownPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
+            ResumeTimer();
+    }
+
+    /// <summary>The countdown stops and forgets the page as the page starts closing.</summary>
+    public override void OnCloseStart()
+    {
+        base.OnCloseStart();
+        if (_timer is null)
+            return;
+        _timer.TimeIsUp -= TimeIsUp;
+        _timer.Stop();
+    }
 
     /// <summary>
     /// The popups that hold a turn countdown where it is while they are open: the leave, joker, pass and swap
@@ -255,7 +375,7 @@ public abstract class GamePage : Page
     /// What every offline match reports when it ends: the daily quest of a match played, and the analytics
     /// event with the turns per result, the first player's tile count and the end state.
     /// </summary>
-    protected void ReportMatchEnded((PlayerData Player, GameResult Result)[] results, AnalyticsManager.GameMode mode)
+    private void ReportMatchEnded((PlayerData Player, GameResult Result)[] results, AnalyticsManager.GameMode mode)
     {
         CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
         var match = Controller;
@@ -449,7 +569,8 @@ public abstract class GamePage : Page
             yield return new WaitForSeconds(0.03333f);
             if (AvatarGroup is { } group && group.SceneObject.ActiveInHierarchy)
                 yield return group.Appear(null);
-            if (VSLabel is { } vs)
+            // Two players face each other; one alone, or a row of three or four, face no one.
+            if (VSLabel is { } vs && _controller?.Players.Length == 2)
             {
                 vs.SetActive(true);
                 Animations.Bounce(vs.Transform, new Vector3(1, 1, 1));
@@ -544,6 +665,8 @@ public abstract class GamePage : Page
 
     public override void OnCloseComplete()
     {
+        _boardCleaning?.Stop();
+        _timer = null;
         if (_controller is { } match)
         {
             match.HandController.Changed -= OnHandControllerChanged;
@@ -554,6 +677,7 @@ public abstract class GamePage : Page
         CoreGameplayManager.Unload();
         _controller = null;
         Unsubscribe();
+        AvatarGroup?.ReleaseAvatars();
         if (_avatar is not null)
             EngineObject.DestroyImmediate(_avatar.SceneObject);
         _avatar = null;

@@ -16,12 +16,7 @@ namespace Tessal.Modes;
 /// </summary>
 public class GameSinglePage : GamePage
 {
-    public const float TurnDurationInSeconds = 30;
-
-    private BoardCleaning? _boardCleaning;
     private SingleEndTurnController? _endTurn;
-    private CountdownTimerForSingle? _timer;
-    private bool _isOver;
     private bool _popupsSubscribed;
     private MatchBonuses? _bonuses;
 
@@ -32,10 +27,10 @@ public class GameSinglePage : GamePage
         public bool IsShowBonuses;
     }
 
-    /// <summary>Whether the match has ended (from then on the countdown stays stopped).</summary>
-    public bool IsOver => _isOver;
+    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Single;
 
-    public bool IsBoardCleaning => _boardCleaning?.IsRunning == true;
+    /// <summary>A tutorial plays the turn without the countdown.</summary>
+    protected override bool IsCountdownHeld => Tutorials.Tutorial.IsRun;
 
     /// <summary>The match used when the page is opened without a parameter.</summary>
     public static Param DefaultParam() => new()
@@ -51,14 +46,12 @@ public class GameSinglePage : GamePage
     {
         var single = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
         var controller = new SingleGameController(single.Settings);
-        _isOver = false;
-        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, AnalyticsManager.GameMode.Single);
         if (controller.Players.Length > 1)
         {
             controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;
             controller.Players[1].Avatar = AvatarSkinType.BotAvatar1;
         }
-        base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
+        OpenMatch(controller);
         Bonuses?.SetActive(single.IsShowBonuses);
         _endTurn = controller.EndTurnController as SingleEndTurnController;
         // A hint belongs to the turn it was bought in.
@@ -71,57 +64,18 @@ public class GameSinglePage : GamePage
             _endTurn.PlayerTurnStarted += StartPlayerTurn;
             _endTurn.NextRoundInvoked += StopTimer;
         }
-        InitCountdownTimer(controller);
-    }
-
-    public void InitCountdownTimer(SingleGameController controller)
-    {
-        _timer = CountdownTimerForSingle;
-        if (_timer is null)
-            return;
-        _timer.SceneObject.SetActive(true);
-        _timer.TimeIsUp += OnTimeIsUp;
-        SetTimerTurnDuration();
-        _timer.Play();
-    }
-
-    public void SetTimerTurnDuration() => _timer?.SetStartingTime(TurnDurationInSeconds);
-
-    /// <summary>Plays the countdown, unless a tutorial runs or the match is over.</summary>
-    public void ResumeTimer()
-    {
-        if (_timer is null || _isOver || Tutorials.Tutorial.IsRun)
-            return;
-        _timer.Play();
-    }
-
-    public void StopTimer() => _timer?.Stop();
-
-    public void ReloadTimer()
-    {
-        StopTimer();
-        ResumeTimer();
+        InitCountdownTimer();
     }
 
     public void StartPlayerTurn()
     {
-        if (_isOver)
+        if (IsOver)
             return;
-        SetTimerTurnDuration();
+        SetTimerStartingState();
         ResumeTimer();
     }
 
-    /// <summary>The time is up: the laid tiles go back to the hand and, a second later, the turn is passed.</summary>
-    public void OnTimeIsUp()
-    {
-        if (_isOver || IsBoardCleaning)
-            return;
-        StopTimer();
-        if (Controller is { } match)
-            (_boardCleaning ??= new BoardCleaning(this)).Start(match, () => _isOver);
-    }
-
-    // ---- Popups pause the countdown
+    // ---- Subscriptions
 
     public override void Subscribe()
     {
@@ -129,8 +83,6 @@ public class GameSinglePage : GamePage
         {
             _popupsSubscribed = true;
             BasePopup.CloseComplete += OnPopupCloseComplete;
-            BasePopup.CloseComplete += PopupOnCloseComplete;
-            BasePopup.OpenStart += PopupOnOpenStart;
             InitBonusPanel();
         }
         base.Subscribe();
@@ -142,8 +94,6 @@ public class GameSinglePage : GamePage
         {
             _popupsSubscribed = false;
             BasePopup.CloseComplete -= OnPopupCloseComplete;
-            BasePopup.CloseComplete -= PopupOnCloseComplete;
-            BasePopup.OpenStart -= PopupOnOpenStart;
             UnbindBonusPanel();
         }
         base.Unsubscribe();
@@ -217,48 +167,11 @@ public class GameSinglePage : GamePage
     /// <summary>A bought bonus: the page's coin counter follows the balance.</summary>
     public void OnBonusComplete(BonusButton button) => CoinsViewForSingleGame?.UpdateView();
 
-    public void PopupOnOpenStart(BasePopup popup)
-    {
-        if (_isOver)
-            return;
-        if (popup.GetType() == typeof(DrawTilePopup))
-        {
-            StopTimer();
-            SetTimerTurnDuration();
-        }
-        else if (IsCountdownPausingPopup(popup))
-            StopTimer();
-    }
-
-    public void PopupOnCloseComplete(BasePopup popup)
-    {
-        if (_isOver)
-            return;
-        if (popup.GetType() == typeof(DrawTilePopup))
-        {
-            StopTimer();
-            ResumeTimer();
-        }
-        // A pass ends the turn: the countdown must not run on under its penalty flights.
-        else if (IsCountdownPausingPopup(popup) && !(popup is PassRoundPopup && IsRoundPassed))
-            ResumeTimer();
-    }
-
     public void OnPopupCloseComplete(BasePopup popup) => CoinsViewForSingleGame?.UpdateView();
 
     // ---- The match
 
     public override void OnSumCreatedAnimationStart() => StopTimer();
-
-    public override void Win((PlayerData Player, GameResult Result)[] results)
-    {
-        if (_isOver)
-            return;
-        _isOver = true;
-        StopTimer();
-        ReportMatchEnded(results, AnalyticsManager.GameMode.Single);
-        base.Win(results);
-    }
 
     public override void OnCloseStart()
     {
@@ -270,17 +183,10 @@ public class GameSinglePage : GamePage
             _endTurn.NextRoundInvoked -= HintManager.Hide;
             _endTurn = null;
         }
-        if (_timer is not null)
-        {
-            _timer.TimeIsUp -= OnTimeIsUp;
-            _timer.Stop();
-        }
     }
 
     public override void OnCloseComplete()
     {
-        _boardCleaning?.Stop();
-        _timer = null;
         HintManager.Hide();
         base.OnCloseComplete();
     }

@@ -16,8 +16,6 @@ public class GameUseAllPage : GamePage
     /// <summary>The how-to-play popup of this mode, opened by name: it is built with the tutorials.</summary>
     public const string TutorialPopupName = "UseAllTutorialPopup";
 
-    private bool _isOver;
-
     /// <summary>What the setup popup starts: the one player, the difficulty and the operators.</summary>
     public new struct Param
     {
@@ -31,16 +29,14 @@ public class GameUseAllPage : GamePage
         DifficultyLevel.Easy, "Player",
         [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]));
 
-    public bool IsOver => _isOver;
+    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.UseAll;
 
     public override void OnOpenStart(ViewParam? param)
     {
         var useAll = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
         // The standard match with its standard rules: the single player simply has no one to hand over to.
         var controller = new GameController(useAll.Settings);
-        _isOver = false;
-        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, AnalyticsManager.GameMode.UseAll);
-        base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
+        OpenMatch(controller);
         AvatarGroup?.CreateAvatars(controller.Players, false, true);
         if (!DataManager.Tutorial.UseAll)
             OpenTutorialPopup();
@@ -69,14 +65,5 @@ public class GameUseAllPage : GamePage
         }
         if (EndTurnAnimation?.Transform is { } face)
             Animations.Shake(face, 0, HapticKind.Failure);
-    }
-
-    public override void Win((PlayerData Player, GameResult Result)[] results)
-    {
-        if (_isOver)
-            return;
-        _isOver = true;
-        ReportMatchEnded(results, AnalyticsManager.GameMode.UseAll);
-        base.Win(results);
     }
 }

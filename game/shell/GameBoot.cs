@@ -30,6 +30,7 @@ public static class GameBoot
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Modes.HotseatContent.Register();
+        Tessal.Content.Modes.FindSumMapsContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

@@ -33,6 +33,7 @@ public static class InterimStart
     {
         MainThreadHelper.Instance.Init();
         SceneManager.LoadScene(CamerasScene.Name);
+        PlayerNotices.Init();
         InputManager.Init();
         BackManager.Init();
         Recycler.Initialize();

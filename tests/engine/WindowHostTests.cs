@@ -72,13 +72,16 @@ public sealed partial class WindowHostTests : EngineTest
             XFlush(display);
             window.Run(maxFrames: 5);
 
-            // While the window waits for its next frame: a click shorter than the frame.
+            // While the window waits for its next frame: a click shorter than the frame. Long frames (10 a
+            // second) leave the click room on a busy machine.
+            Application.TargetFrameRate = 10;
+            window.RunFrame();
             var click = Task.Run(() =>
             {
-                Thread.Sleep(3);
+                Thread.Sleep(20);
                 XTestFakeButtonEvent(display, 1, true, 0);
                 XFlush(display);
-                Thread.Sleep(5);
+                Thread.Sleep(30);
                 XTestFakeButtonEvent(display, 1, false, 0);
                 XFlush(display);
             });

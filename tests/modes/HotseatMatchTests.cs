@@ -33,13 +33,13 @@ public sealed class HotseatMatchTests : HotseatTest
 
     private Vector3 Slot(int slot) => _page.AvatarGroup!._avatarsPositions[slot].Position;
 
-    /// <summary>Who stands in front, who behind, and who is out of sight.</summary>
-    private void AssertAvatars(int front, int behind, int? hidden)
+    /// <summary>Who stands in front, who next, and who after them.</summary>
+    private void AssertAvatars(int front, int behind, int? third)
     {
         Assert.True(Vector3.Distance(Slot(0), AvatarAt(front)) < 0.01f, "front: " + AvatarAt(front));
         Assert.True(Vector3.Distance(Slot(1), AvatarAt(behind)) < 0.01f, "behind: " + AvatarAt(behind));
-        if (hidden is { } h)
-            Assert.Equal(AvatarGroupView.OutOfSight, AvatarAt(h));
+        if (third is { } t)
+            Assert.True(Vector3.Distance(Slot(2), AvatarAt(t)) < 0.01f, "third: " + AvatarAt(t));
     }
 
     /// <summary>The pass-the-device popup asks for the player; the person taps its button and the next turn begins.</summary>
@@ -49,6 +49,7 @@ public sealed class HotseatMatchTests : HotseatTest
         AssertAvatars(avatars.Front, avatars.Behind, avatars.Hidden);
         var popup = Open<NextTurnPopup>();
         Assert.Equal("Please pass to " + name, popup.MessageText!.Value);
+        Assert.Equal(AvatarSkinManager.GetSpriteName(Hands.CurrentPlayerData.Avatar), popup.AvatarSprite!.SpriteName);
         Assert.False(Timer.IsRunning);
         Assert.Equal(GameHotseatPage.TurnDurationInSeconds, Timer.RemainingTime);
         Assert.Equal(name, Hands.CurrentPlayerData.Name);
@@ -118,6 +119,55 @@ public sealed class HotseatMatchTests : HotseatTest
         Person.Tap(popup.Pass!);
         Host.RunFrames(2);
         Assert.False(_page.EndTurnButton!.GetComponent<BoxCollider2D>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(2, 1.3f)]
+    [InlineData(3, 1.22f)]
+    [InlineData(4, 1.0f)]
+    public void The_header_shows_every_seat_with_its_name_and_faces_off_two_players_only(int count, float scale)
+    {
+        var names = new[] { "Ann", "Ben", "Cid", "Dot" }.Take(count).ToArray();
+        OpenMatch(names.Select(n => (PlayerData)new MyPlayer(n)).ToArray());
+        var avatars = _page.AvatarGroup!.Avatars;
+
+        Assert.Equal(names, avatars.Select(a => a.UserName));
+        Assert.All(avatars, a => Assert.True(a.UserNameText!.SceneObject.ActiveInHierarchy && a.Indicator!.SceneObject.ActiveInHierarchy));
+        Assert.All(avatars, a => Assert.Equal(scale, a.Transform.LocalScale.X, 3));
+        var seats = avatars.Select(a => a.Transform.Position).ToArray();
+        // Each on screen, in its own place, side by side: the frames (0.86 across at scale 1) do not overlap.
+        Assert.All(seats, p => Assert.InRange(p.X, -2.4f, 2.0f));
+        Assert.All(seats, p => Assert.InRange(p.Y, 3.5f, 4.8f));
+        var xs = seats.Select(p => p.X).OrderBy(x => x).ToArray();
+        for (var i = 1; i < xs.Length; i++)
+            Assert.True(xs[i] - xs[i - 1] >= 0.86f * scale - 0.01f, $"seats {xs[i - 1]} and {xs[i]}");
+        Assert.Equal(0, _page.AvatarGroup.CurrentIndex);
+        Assert.Equal([true, .. Enumerable.Repeat(false, count - 1)], avatars.Select(a => a.IsFirst));
+        Assert.Equal(count == 2, _page.VSLabel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_at_the_third_persons_turn_leaves_no_avatar_behind_for_the_next_match()
+    {
+        OpenMatch(new MyPlayer("Ann"), new MyPlayer("Ben"), new MyPlayer("Cid"));
+        Pass(Hands.PenaltyPoint);
+        HandOver("Ben", GameHotseatPage.FirstTurnGuardSeconds, (1, 2, 0));
+        Pass(Hands.PenaltyPoint);
+        HandOver("Cid", GameHotseatPage.TurnGuardSeconds, (2, 0, 1));
+
+        Person.Tap(_page.BackButton!);
+        Wait();
+        Person.Tap(Open<LeaveGamePopup>().ConfirmButton!);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        Wait();
+        Assert.Empty(EngineObject.FindObjectsOfType<GameAvatarView>());
+
+        Person.Tap(Open<ModePopup>().UseAllButton!);
+        Wait();
+        Person.Tap(Open<BeforeUseAllPopup>().PlayButton!);
+        Wait(3);
+        var page = Assert.IsType<GameUseAllPage>(BasePage.TopPage);
+        Assert.Same(Assert.Single(EngineObject.FindObjectsOfType<GameAvatarView>()), Assert.Single(page.AvatarGroup!.Avatars));
     }
 
     [Fact]

@@ -49,6 +49,20 @@ public sealed class HotseatWindowTests : HotseatTest
         Shoot("hotseat-setup.png");
     }
 
+    [SkippableTheory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_hot_seat_header_shows_every_seat(int count)
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, NoDisplay);
+        var names = new[] { ("Ann", AvatarSkinType.Chicken), ("Ben", AvatarSkinType.Wolf), ("Cid", AvatarSkinType.Lemur), ("Dot", AvatarSkinType.Rabbit2) };
+        var players = names.Take(count).Select(n => (PlayerData)new MyPlayer(n.Item1, n.Item2)).ToArray();
+        var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
+        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
+        Wait(3);
+        Shoot($"hotseat-header-{count}.png");
+    }
+
     [SkippableFact]
     public void The_pass_the_device_popup_over_a_match()
     {

@@ -35,6 +35,8 @@ public sealed class MatchWindowTests : ModesTest
         var victoryShot = Shot("match-victory.png");
         OpenSetup();
         Person.Tap(Top<Tessal.Modes.BeforePvePopup>().DifficultySwitcher!.SwitchButtons[1]);
+        // The minus switched off: no tick on its box, its tile dimmed.
+        Person.Tap(Top<Tessal.Modes.BeforePvePopup>().OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == OperatorType.Minus));
         Settle();
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal setup"))
             window.Run(maxFrames: 3, screenshotPath: setup);

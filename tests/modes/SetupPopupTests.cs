@@ -27,6 +27,48 @@ public sealed class SetupPopupTests : HotseatTest
         Wait(0.3f);
     }
 
+    [Theory]
+    [InlineData("pve")]
+    [InlineData("hotseat")]
+    [InlineData("useall")]
+    public void An_operator_switched_off_shows_no_tick_and_a_dimmed_tile_and_comes_back_when_switched_on(string mode)
+    {
+        var modes = Open<ModePopup>();
+        Person.Tap(mode switch { "pve" => modes.SingleButton!, "hotseat" => modes.PassButton!, _ => modes.UseAllButton! });
+        Wait();
+        var popup = Assert.IsAssignableFrom<BeforeGamePopup>(BasePopup.Top);
+        var boxes = popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).Cast<GameOperatorCheckBox>().ToArray();
+        var minus = boxes.Single(b => b.OperatorType == OperatorType.Minus);
+        var plus = boxes.Single(b => b.OperatorType == OperatorType.Plus);
+        var joker = boxes.Single(b => b.OperatorType == OperatorType.Joker);
+        bool Ticked(GameOperatorCheckBox box) => box._checkSprite!.SceneObject.ActiveInHierarchy;
+        Assert.True(Ticked(minus) && Ticked(plus));
+        var full = (minus._sprite!.Color, minus._face!.Color);
+
+        Person.Tap(minus);
+        Wait(0.3f);
+        Assert.False(minus.Value);
+        Assert.False(Ticked(minus));
+        Assert.True(Ticked(plus));
+        // Dimmed: the tile and its sign go toward the off colour, the sign stays readable on the tile.
+        Assert.NotEqual(full.Item1, minus._sprite.Color);
+        Assert.NotEqual(full.Item2, minus._face.Color);
+        Assert.True(Brightness(minus._sprite.Color) < Brightness(plus._sprite!.Color));
+        Assert.Equal((1f, 1f), (minus._sprite.Color.A, minus._face.Color.A));
+
+        // The jokers' box follows the same rule, and a box switched on again looks as it did.
+        Person.Tap(joker);
+        Wait(0.3f);
+        Assert.Equal(joker.Value, Ticked(joker));
+        Person.Tap(minus);
+        Wait(0.3f);
+        Assert.True(Ticked(minus));
+        Assert.Equal(full, (minus._sprite.Color, minus._face.Color));
+        Assert.Empty(OwnErrors);
+    }
+
+    private static float Brightness(Color c) => c.R + c.G + c.B;
+
     [Fact]
     public void The_setup_against_the_bot_starts_the_profiles_player_against_the_bot_with_the_choices_tapped()
     {

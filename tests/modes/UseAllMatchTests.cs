@@ -43,6 +43,10 @@ public sealed class UseAllMatchTests : HotseatTest
         Assert.False(_page.CountdownTimerForSingle!.SceneObject.ActiveInHierarchy);
         var avatar = Assert.Single(_page.AvatarGroup!.Avatars);
         Assert.Equal("Solo", avatar.UserName);
+        // Alone in the middle of the header, named, facing no one.
+        Assert.True(avatar.UserNameText!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(_page.AvatarGroup.Transform.Position.X, avatar.Transform.Position.X, 3);
+        Assert.False(_page.VSLabel!.ActiveSelf);
         Assert.True(BasePopup.IsStackEmpty);
         Assert.Empty(OwnErrors);
     }

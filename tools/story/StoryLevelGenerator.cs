@@ -20,7 +20,6 @@ internal sealed class StoryLevelGenerator
     private readonly StoryLevelRow _row;
     private readonly LevelProfile _profile;
     private readonly GameRandom _random;
-    private long _budget;
 
     public StoryLevelGenerator(StoryLevelRow row, long seed)
     {
@@ -189,17 +188,7 @@ internal sealed class StoryLevelGenerator
     /// <summary>Numbers and operators for every cell (indexed [x, y]: a number, or an operator code), run after run.</summary>
     private int[,]? FillValues(LevelLayout layout)
     {
-        var values = new int[layout.Width, layout.Height];
-        var known = new bool[layout.Width, layout.Height];
-        var order = new List<int> { 0 };
-        for (var i = 0; i < order.Count; i++)
-            foreach (var next in layout.Crossing(order[i]))
-                if (!order.Contains(next))
-                    order.Add(next);
-        if (order.Count != layout.Runs.Count)
-            return null;
-        _budget = FillBudget;
-        if (!FillFrom(layout, order, 0, values, known))
+        if (new LayoutFiller(_profile, _random, FillBudget).Fill(layout) is not { } values)
             return null;
         var singleDigits = 0;
         var largest = 0;
@@ -217,63 +206,6 @@ internal sealed class StoryLevelGenerator
 
     /// <summary>The largest number every level of the profile shows at least.</summary>
     private int LargestWanted => (int)Math.Ceiling(_profile.MaxValue * LevelProfile.LargestShare);
-
-    private bool FillFrom(LevelLayout layout, List<int> order, int k, int[,] values, bool[,] known)
-    {
-        if (k == order.Count)
-            return true;
-        var run = layout.Runs[order[k]];
-        for (var attempt = 0; attempt < 4 && _budget > 0; attempt++)
-        {
-            var line = new int[run.Length];
-            var fixedAt = new bool[run.Length];
-            for (var i = 0; i < run.Length; i++)
-            {
-                var cell = run.Cell(i);
-                fixedAt[i] = known[cell.X, cell.Y];
-                line[i] = values[cell.X, cell.Y];
-            }
-            if (!new RunFiller(_profile, _random).Fill(line, fixedAt, ref _budget))
-                return false;
-            // The same equation twice on one board looks like a slip.
-            if (IsRepeated(layout, order, k, line, values))
-                continue;
-            var set = new List<Vector2Int>();
-            for (var i = 0; i < run.Length; i++)
-            {
-                var cell = run.Cell(i);
-                if (fixedAt[i])
-                    continue;
-                values[cell.X, cell.Y] = line[i];
-                known[cell.X, cell.Y] = true;
-                set.Add(cell);
-            }
-            if (FillFrom(layout, order, k + 1, values, known))
-                return true;
-            foreach (var cell in set)
-                known[cell.X, cell.Y] = false;
-        }
-        return false;
-    }
-
-    private static bool IsRepeated(LevelLayout layout, List<int> order, int k, int[] line, int[,] values)
-    {
-        for (var j = 0; j < k; j++)
-        {
-            var other = layout.Runs[order[j]];
-            if (other.Length != line.Length)
-                continue;
-            var same = true;
-            for (var i = 0; i < line.Length && same; i++)
-            {
-                var cell = other.Cell(i);
-                same = values[cell.X, cell.Y] == line[i];
-            }
-            if (same)
-                return true;
-        }
-        return false;
-    }
 
     // ---- The hand
 

@@ -24,10 +24,12 @@ public sealed class SkeletonClip
 
     private float ExplicitDuration { get; }
 
-    /// <summary>Seconds of one play.</summary>
+    private float? _lastKey;
+
+    /// <summary>Seconds of one play (the last key, found once until a key or event is added: a playing track reads it every frame).</summary>
     public float Duration => ExplicitDuration > 0f
         ? ExplicitDuration
-        : Math.Max(_timelines.Count == 0 ? 0f : _timelines.Max(t => t.LastTime), _events.Count == 0 ? 0f : _events.Max(e => e.Time));
+        : _lastKey ??= Math.Max(_timelines.Count == 0 ? 0f : _timelines.Max(t => t.LastTime), _events.Count == 0 ? 0f : _events.Max(e => e.Time));
 
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<SkeletonEvent> Events => _events;
@@ -67,6 +69,7 @@ public sealed class SkeletonClip
     /// <summary>A named event at a time of the clip.</summary>
     public SkeletonClip Event(string name, float time, int intValue = 0, float floatValue = 0f, string? stringValue = null)
     {
+        _lastKey = null;
         _events.Add(new SkeletonEvent(name, Math.Max(0f, time), intValue, floatValue, stringValue));
         _events.Sort((a, b) => a.Time.CompareTo(b.Time));
         return this;
@@ -74,6 +77,7 @@ public sealed class SkeletonClip
 
     private SkeletonClip Add(string part, SkeletonProperty property, SkeletonEase ease, IEnumerable<(float, Vector4)> keys)
     {
+        _lastKey = null;
         _timelines.Add(new SkeletonTimeline(part, property, ease, keys));
         return this;
     }

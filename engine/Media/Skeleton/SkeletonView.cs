@@ -118,13 +118,18 @@ public sealed class SkeletonView : Behaviour
     /// <summary>Poses the parts for the clips' current times, lower tracks first.</summary>
     public void ApplyPose()
     {
-        foreach (var entry in AnimationState.Tracks)
+        // By index: a foreach over the read-only lists would box an enumerator per call.
+        var tracks = AnimationState.Tracks;
+        for (var k = 0; k < tracks.Count; k++)
         {
+            var entry = tracks[k];
             if (entry is null || entry.Waiting || entry.Ended)
                 continue;
             var time = entry.AnimationTime;
-            foreach (var timeline in entry.Animation.Timelines)
+            var timelines = entry.Animation.Timelines;
+            for (var j = 0; j < timelines.Count; j++)
             {
+                var timeline = timelines[j];
                 var part = Resolve(timeline.Part);
                 if (part is null)
                     continue;

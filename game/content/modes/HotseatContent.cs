@@ -38,7 +38,9 @@ public static class HotseatContent
         b.Ribbon("Next turn", 4.0f, 1.62f);
         var plate = b.Sprite("circle", 0, 0.62f, 1.05f, ViewBuilder.PieceOrder);
         plate.Color = Soft;
-        b.Sprite("icon_user", 0, 0.62f, 0.95f, ViewBuilder.LabelOrder).Color = Plate;
+        var picture = b.Sprite("icon_user", 0, 0.62f, 0.95f, ViewBuilder.LabelOrder);
+        picture.Color = Plate;
+        popup._avatarSprite = picture;
         popup._messageText = b.Label(NextTurnPopup.MessagePrefix + "Next Player", 0, -0.3f, 0.32f, Ink, bold: true, width: 4.1f);
         popup._playButton = b.Button("I'm ready", 0, -1.15f, 2.6f, 0.85f);
         popup._playButton.SceneObject.AddComponent<PressFeedback>().Content = popup._playButton.Transform;

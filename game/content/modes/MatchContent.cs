@@ -122,9 +122,10 @@ public static class MatchContent
         picture.SceneObject.Name = "Picture";
         picture.Transform.LocalScale = GameAvatarView.PictureScale;
         avatar._sprite = picture;
-        avatar._userNameText = f.Label("Player", 0, -0.5f, 0.2f, Color.White, bold: true, width: 1.3f, outline: Night, order: BandOrder + 3);
-        avatar._indicator = Counter(f, "Hand", 0.3f, -0.34f, "tile", Ink);
-        avatar._penaltyIndicator = Counter(f, "Penalty", -0.3f, -0.34f, "tile", Red);
+        avatar._userNameText = f.Label("Player", 0, -0.62f, 0.17f, Color.White, bold: true, width: 0.95f, outline: Night, order: BandOrder + 3);
+        // Side by side within the frame's width, so a row of four seats keeps its counters apart.
+        avatar._indicator = Counter(f, "Hand", 0.21f, -0.34f, "tile", Ink);
+        avatar._penaltyIndicator = Counter(f, "Penalty", -0.21f, -0.34f, "tile", Red);
         avatar._skeletonView = skeleton;
         avatar.SetActiveIndicators(true);
         return avatar;
@@ -135,8 +136,8 @@ public static class MatchContent
         var node = b.Node(name, x, y, -0.05f);
         var view = node.AddComponent<AvatarIndicatorView>();
         var c = b.Inside(node.Transform);
-        c.Sliced("capsule", 0.46f, 0.25f, 0, 0, BandOrder + 3, "Back");
-        var iconSprite = c.Sprite(icon, -0.12f, 0, 0.19f, BandOrder + 4);
+        c.Sliced("capsule", 0.4f, 0.24f, 0, 0, BandOrder + 3, "Back");
+        var iconSprite = c.Sprite(icon, -0.1f, 0, 0.17f, BandOrder + 4);
         iconSprite.SceneObject.Name = "Icon";
         if (ink == Red)
         {
@@ -145,7 +146,7 @@ public static class MatchContent
             c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, 0.16f, Red, bold: true, width: 0.2f, order: BandOrder + 5);
         }
         view._indicatorIcon = iconSprite.Transform;
-        view._indicatorLabel = c.Label("0", 0.09f, 0.005f, 0.17f, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, bold: true, width: 0.3f,
+        view._indicatorLabel = c.Label("0", 0.08f, 0.005f, 0.16f, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, bold: true, width: 0.26f,
             outline: Night, order: BandOrder + 5);
         return view;
     }
@@ -208,7 +209,7 @@ public static class MatchContent
         var backX = -half + 0.5f;
         (page._backButton, page._backAnimation, page._backShadowAnimation) =
             RoundButton(top, "BackButton", backX, 4.42f, "button_round_grey", "icon_home", 0.78f, half);
-        var group = top.Node("AvatarGroup", 0, 4.18f);
+        var group = top.Node("AvatarGroup", 0, 4.3f);
         var groupView = group.AddComponent<AvatarGroupView>();
         var g = top.Inside(group.Transform);
         var spread = tablet ? 1.2f : 0.82f;

@@ -180,21 +180,21 @@ public static class SetupContent
         box._operatorType = type;
         var c = b.Inside(node.Transform);
         box._sprite = c.Sprite("tile", 0, 0, 0.72f, 3);
-        c.Label(face, 0, 0.04f, 0.5f, colour, bold: true, width: 0.6f, order: 4);
+        box._face = c.Label(face, 0, 0.04f, 0.5f, colour, bold: true, width: 0.6f, order: 4);
         box._checkSprite = Tick(c, out _);
         box._offColor = Off;
         return box;
     }
 
-    internal static JokerOperatorCheckBox JokerBox(ViewBuilder b)
+    internal static GameOperatorCheckBox JokerBox(ViewBuilder b)
     {
         var node = b.Node("CheckBox Joker", 0, 0, -0.02f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var box = node.AddComponent<JokerOperatorCheckBox>();
+        var box = node.AddComponent<GameOperatorCheckBox>();
         box._operatorType = OperatorType.Joker;
         var c = b.Inside(node.Transform);
         box._sprite = c.Sprite("tile_joker", 0, 0, 0.72f, 3);
-        box._image = Tick(c, out _);
+        box._checkSprite = Tick(c, out _);
         box._offColor = Off;
         return box;
     }

@@ -29,6 +29,7 @@ public static partial class ShellViewsContent
     {
         Resources.RegisterTemplate(SimulatedAdvertView.ResourcePath, BuildAdvert);
         RegisterLeaderboard();
+        RegisterNotice();
     }
 
     /// <summary>Adds the pooled loading overlay, loading indicator and leaderboard rows to the pool's catalogue.</summary>

@@ -1,11 +1,11 @@
 using Tessal.Engine;
+using Tessal.Modes;
 
 namespace Tessal.Core;
 
 /// <summary>The level generator: fills every open run of a pattern with a correct equation, using the search's fill.</summary>
 internal sealed partial class AiSearch
 {
-    public const int Blocked = -100;
     private const int Attempts = 100;
 
     private readonly List<int> _selected = new();
@@ -51,7 +51,7 @@ internal sealed partial class AiSearch
         var grid = new int[width, height];
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
-                grid[x, y] = pattern[y, x] == CoreAi.X ? Blocked : 0;
+                grid[x, y] = pattern[y, x] == CoreAi.X ? FindSumMap.BlockedNumber : 0;
         return grid;
     }
 
@@ -73,7 +73,7 @@ internal sealed partial class AiSearch
             _filler.SetOperators(_tilePool!.EnabledOperators);
             var width = map.GetLength(0);
             var height = map.GetLength(1);
-            var spaces = FindSpaces(map);
+            var spaces = new List<FindSumMap.Space>(new FindSumMap(map).Spaces);
             Random.Shuffle(spaces);
             var result = new int[width, height];
             var twoDigit = dif != DifficultyLevel.Easy;
@@ -81,7 +81,7 @@ internal sealed partial class AiSearch
             {
                 for (var x = 0; x < width; x++)
                     for (var y = 0; y < height; y++)
-                        result[x, y] = Blocked;
+                        result[x, y] = FindSumMap.BlockedNumber;
                 Array.Clear(board);
                 if (spaces.Count == 0 || TryFillSpaces(spaces, board, result, twoDigit))
                     return result;
@@ -139,15 +139,15 @@ internal sealed partial class AiSearch
         }
     }
 
-    private bool TryFillSpaces(List<Space> spaces, BaseTile?[,] board, int[,] result, bool twoDigit)
+    private bool TryFillSpaces(List<FindSumMap.Space> spaces, BaseTile?[,] board, int[,] result, bool twoDigit)
     {
         foreach (var space in spaces)
         {
             ClearCandidates();
             var window = new CoreAi.GeneratorSpace(space.Offset, space.GetLine(board));
             var list = space.IsHorizontal ? _horizontalCombinations[space.LineNumber] : _verticalCombinations[space.LineNumber];
-            // A space that cannot hold a well-formed sequence (even, longer than 7, a crossing tile on the wrong
-            // parity) is refused before any fill is tried.
+            // A space that cannot hold a well-formed sequence (even, a crossing tile on the wrong parity) is
+            // refused before any fill is tried.
             var accepted = _filler.Fill(window.Space, window.Offset, list);
             if (accepted < 0)
                 return false;
@@ -204,47 +204,5 @@ internal sealed partial class AiSearch
                 count++;
         }
         return count;
-    }
-
-    /// <summary>Rows first (y ascending, scanning x), then columns: every run of two or more open cells.</summary>
-    internal static List<Space> FindSpaces(int[,] map)
-    {
-        var width = map.GetLength(0);
-        var height = map.GetLength(1);
-        var spaces = new List<Space>();
-        for (var y = 0; y < height; y++)
-            AddRuns(spaces, width, y, true, i => map[i, y]);
-        for (var x = 0; x < width; x++)
-            AddRuns(spaces, height, x, false, i => map[x, i]);
-        return spaces;
-    }
-
-    private static void AddRuns(List<Space> spaces, int length, int lineNumber, bool isHorizontal, Func<int, int> cell)
-    {
-        var start = -1;
-        for (var i = 0; i <= length; i++)
-        {
-            var open = i < length && cell(i) != Blocked;
-            if (open && start < 0)
-                start = i;
-            if (open || start < 0)
-                continue;
-            if (i - start > 1)
-                spaces.Add(new Space(start, lineNumber, isHorizontal, i - start));
-            start = -1;
-        }
-    }
-
-    /// <summary>One open run of a pattern: its first cell along the line, the line, the direction and the size.</summary>
-    internal readonly record struct Space(int Offset, int LineNumber, bool IsHorizontal, int Size)
-    {
-        /// <summary>The run's cells of <paramref name="grid"/>, in order along the line.</summary>
-        public T[] GetLine<T>(T[,] grid)
-        {
-            var line = new T[Size];
-            for (var i = 0; i < Size; i++)
-                line[i] = IsHorizontal ? grid[Offset + i, LineNumber] : grid[LineNumber, Offset + i];
-            return line;
-        }
     }
 }

@@ -10,6 +10,7 @@ namespace Tessal.Core;
 internal sealed partial class AiSearch
 {
     private const int FirstMoveLengthStep = 2;
+    private const int FirstMoveMaxLength = 7;
 
     private readonly object _gate = new();
     private readonly WindowFiller _filler = new();
@@ -300,7 +301,7 @@ internal sealed partial class AiSearch
         var list = horizontal ? _horizontalCombinations[index] : _verticalCombinations[index];
         var cap = GetMaxEquationHandTilesCount(difficultyLevel);
         Array.Clear(_line);
-        for (var length = 3; length <= WindowFiller.MaxLength && length <= cap; length += FirstMoveLengthStep)
+        for (var length = 3; length <= FirstMoveMaxLength && length <= cap; length += FirstMoveLengthStep)
         {
             var start = lineLength / 2 - 1 - (length - 3) / 2;
             // A board too small for the window has no such window.

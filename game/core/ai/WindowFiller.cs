@@ -10,12 +10,12 @@ namespace Tessal.Core;
 /// the postfix evaluation of <see cref="CoreExtensions.GetSum"/>, so every side has the very same value. A side
 /// is judged as soon as it ends, so a prefix that can no longer pass is dropped with all its completions; the
 /// accepted fills are exactly those the full enumeration would accept. Nothing is allocated per fill.
-/// One filler serves one thread at a time.
+/// One filler serves one thread at a time. Windows of any odd length are filled (the bot's are at most seven
+/// cells; the level generator fills whole runs of a pattern), though every two cells more make the plain
+/// enumeration fifty times longer.
 /// </remarks>
 internal sealed class WindowFiller
 {
-    public const int MaxLength = 7;
-
     private const double Tolerance = 0.001;
     private const int Plus = (int)OperatorType.Plus;
     private const int Minus = (int)OperatorType.Minus;
@@ -23,12 +23,12 @@ internal sealed class WindowFiller
     private const int Multiplication = (int)OperatorType.Multiplication;
     private const int Equally = (int)OperatorType.Equally;
 
-    private readonly int[] _anchors = new int[MaxLength];
-    private readonly bool[] _isEmpty = new bool[MaxLength];
-    private readonly int[] _ordinals = new int[MaxLength];
-    private readonly byte[] _cells = new byte[MaxLength];
-    private readonly sbyte[] _fill = new sbyte[MaxLength];
-    private readonly bool[] _equalsLater = new bool[MaxLength];
+    private int[] _anchors = new int[7];
+    private bool[] _isEmpty = new bool[7];
+    private int[] _ordinals = new int[7];
+    private byte[] _cells = new byte[7];
+    private sbyte[] _fill = new sbyte[7];
+    private bool[] _equalsLater = new bool[7];
     private readonly int[] _operators = new int[5];
     private int _operatorCount;
     private int _length;
@@ -50,12 +50,12 @@ internal sealed class WindowFiller
     }
 
     /// <summary>
-    /// Whether the window can hold a well-formed sequence at all: an odd length from 3 to 7, numbers only on
+    /// Whether the window can hold a well-formed sequence at all: an odd length of at least 3, numbers only on
     /// even positions and operators (of the five faces) only on odd ones.
     /// </summary>
     public static bool IsFillable(ReadOnlySpan<BaseTile?> window)
     {
-        if (window.Length is < 3 or > MaxLength || window.Length % 2 == 0)
+        if (window.Length < 3 || window.Length % 2 == 0)
             return false;
         for (var i = 0; i < window.Length; i++)
         {
@@ -84,6 +84,15 @@ internal sealed class WindowFiller
         if (!IsFillable(window))
             return -1;
         _length = window.Length;
+        if (_length > _anchors.Length)
+        {
+            _anchors = new int[_length];
+            _isEmpty = new bool[_length];
+            _ordinals = new int[_length];
+            _cells = new byte[_length];
+            _fill = new sbyte[_length];
+            _equalsLater = new bool[_length];
+        }
         _emptyCount = 0;
         for (var i = 0; i < _length; i++)
         {

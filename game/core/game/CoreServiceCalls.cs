@@ -28,7 +28,15 @@ internal static class CoreServiceCalls
     // ---- Saved records
 
     /// <summary><c>DataManager.Tutorial.PveStartCount += 1; DataManager.SaveTutorial();</c></summary>
-    internal static void CountPveStart() => Note("CountPveStart");
+    internal static void CountPveStart()
+    {
+        Note("CountPveStart");
+        // Without the player's records (tools, the headless driver) there is no count to keep.
+        if (!Tessal.Data.DataManager.IsLoaded)
+            return;
+        Tessal.Data.DataManager.Tutorial.PveStartCount += 1;
+        Tessal.Data.DataManager.SaveTutorial();
+    }
 
     // ---- Board view and hand panel
 
@@ -193,11 +201,11 @@ internal static class CoreServiceCalls
         Tessal.Modes.MatchPopups.OpenDrawTile();
     }
 
-    /// <summary><c>Popup.Open&lt;NextTurnPopup&gt;</c> with the player's name, then <paramref name="closed"/> when it has closed.</summary>
-    internal static void OpenNextTurnPopup(string playerName, Action closed)
+    /// <summary><c>Popup.Open&lt;NextTurnPopup&gt;</c> with the player's name and avatar, then <paramref name="closed"/> when it has closed.</summary>
+    internal static void OpenNextTurnPopup(PlayerData player, Action closed)
     {
-        Note("OpenNextTurnPopup " + playerName);
-        Tessal.Modes.MatchPopups.OpenNextTurn(playerName, closed);
+        Note("OpenNextTurnPopup " + player.Name);
+        Tessal.Modes.MatchPopups.OpenNextTurn(player, closed);
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ public class HotseatEndTurnController : EndTurnController
             if (!IsCurrent || !TryRoundEnd())
                 return;
             CoreServiceCalls.ChangeTurn();
-            CoreServiceCalls.OpenNextTurnPopup(HandController.CurrentPlayerData.Name, () =>
+            CoreServiceCalls.OpenNextTurnPopup(HandController.CurrentPlayerData, () =>
             {
                 if (!IsCurrent)
                     return;

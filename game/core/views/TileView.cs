@@ -195,41 +195,36 @@ public class TileView : Element, ICreatable, IReceivable
     public Tween DOFade(float value, float duration) =>
         Tweens.To(() => Alpha, a => Alpha = a, value, duration).SetTarget(this);
 
-    public void ShowLight()
-    {
-        if (_light is null)
-            return;
-        Tweens.Kill(_light);
-        _light.Color = _light.Color with { A = 1f };
-        _light.SceneObject.SetActive(true);
-    }
+    public void ShowLight() => SetLight(true, fade: false);
 
-    public void HideLight()
-    {
-        if (_light is null)
-            return;
-        Tweens.Kill(_light);
-        _light.Color = _light.Color with { A = 0f };
-        _light.SceneObject.SetActive(false);
-    }
+    public void HideLight() => SetLight(false, fade: false);
 
-    public void DOShowLight()
-    {
-        if (_light is null)
-            return;
-        _light.Color = _light.Color with { A = 0f };
-        _light.SceneObject.SetActive(true);
-        Tweens.Kill(_light);
-        _light.DOFade(1f, LightFadeDuration);
-    }
+    public void DOShowLight() => SetLight(true, fade: true);
 
-    public void DOHideLight()
+    public void DOHideLight() => SetLight(false, fade: true);
+
+    /// <summary>
+    /// Turns the light on or off, at once or fading over <see cref="LightFadeDuration"/> (a fade in starts from
+    /// nothing); the light's object is active while it is on or still fading out.
+    /// </summary>
+    private void SetLight(bool on, bool fade)
     {
-        if (_light is null)
+        if (_light is not { } light)
             return;
-        Tweens.Kill(_light);
-        var light = _light;
-        light.DOFade(0f, LightFadeDuration).OnComplete(() => light.SceneObject.SetActive(false));
+        Tweens.Kill(light);
+        if (on)
+            light.SceneObject.SetActive(true);
+        if (!fade || on)
+            light.Color = light.Color with { A = on && !fade ? 1f : 0f };
+        if (!fade)
+        {
+            if (!on)
+                light.SceneObject.SetActive(false);
+            return;
+        }
+        var tween = light.DOFade(on ? 1f : 0f, LightFadeDuration);
+        if (!on)
+            tween.OnComplete(() => light.SceneObject.SetActive(false));
     }
 
     /// <summary>Back to the pool, unlocked, unlit and at rest.</summary>

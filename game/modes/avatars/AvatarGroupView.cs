@@ -7,10 +7,20 @@ using Tessal.Engine;
 
 namespace Tessal.Modes;
 
-/// <summary>The players' avatars at the top of the match page, placed in the layout's slots; slot 0 is the current player's place.</summary>
+/// <summary>
+/// The players' avatars at the top of the match page, one seat each, placed in the layout's slots: slot 0 is
+/// the current player's place, slot 1 the next player's, and the others follow in turn order. One player sits
+/// in the middle; two face each other in the layout's two slots; three or four sit in a row.
+/// </summary>
 public class AvatarGroupView : Element, IPenaltyAvatarGroup
 {
     public const float AppearStep = 0.13333333f;
+
+    /// <summary>Seat spacing of a row of three or four, per unit of avatar scale (an avatar's frame is 0.86 across).</summary>
+    public float _rowPitch = 0.86f;
+
+    /// <summary>Where a row of three or four is centred, left of the middle: the coins and the countdown stand on the right.</summary>
+    public float _rowCentreX = -0.37f;
 
     /// <summary>Where avatars that are not shown wait.</summary>
     public static readonly Vector3 OutOfSight = new(999, 999, 999);
@@ -18,6 +28,9 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
     public List<GameAvatarView> _avatars = new();
     public List<Transform> _avatarsPositions = new();
     private int _prev;
+    // The avatars taken from the pool for this match: they go back to it when the page closes.
+    private readonly List<GameAvatarView> _fromPool = new();
+    private Vector3[]? _pairSlots;
 
     public IReadOnlyList<GameAvatarView> Avatars => _avatars;
 
@@ -43,6 +56,7 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
                 var avatar = _avatars[i];
                 avatar.On();
                 avatar.Release();
+                _fromPool.Remove(avatar);
                 _avatars.RemoveAt(i);
             }
             while (_avatars.Count < players.Length)
@@ -50,20 +64,21 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
                 var avatar = GameAvatarView.Create();
                 if (avatar is null)
                     break;
+                _fromPool.Add(avatar);
                 _avatars.Add(avatar);
             }
         }
+        // Every avatar belongs to the group, slot or not: it leaves with the page.
+        foreach (var avatar in _avatars)
+            avatar.Transform.SetParent(Transform, false);
+        LayOutSeats(players.Length);
         foreach (var avatar in _avatars)
         {
             avatar.SetActiveIndicators(isShowIndicators);
             avatar.InitAnimation();
         }
         for (var i = 0; i < _avatars.Count && i < _avatarsPositions.Count; i++)
-        {
-            var avatar = _avatars[i].Transform;
-            avatar.SetParent(Transform, false);
-            avatar.Position = _avatarsPositions[i].Position;
-        }
+            _avatars[i].Transform.Position = _avatarsPositions[i].Position;
         var scale = GetScale(players.Length);
         _prev = 0;
         for (var i = 0; i < players.Length && i < _avatars.Count; i++)
@@ -117,18 +132,56 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
         ShowCurrentAndNextAvatars(next, (next + 1) % m);
     }
 
+    /// <summary>The current player in slot 0, the next in slot 1, and every other seat after them in turn order.</summary>
     public void ShowCurrentAndNextAvatars(int current, int next)
     {
-        for (var i = 0; i < _avatars.Count; i++)
+        var m = _avatars.Count;
+        for (var i = 0; i < m; i++)
         {
-            var avatar = _avatars[i].Transform;
-            if (i == current && _avatarsPositions.Count > 0)
-                avatar.Position = _avatarsPositions[0].Position;
-            else if (i == next && _avatarsPositions.Count > 1)
-                avatar.Position = _avatarsPositions[1].Position;
-            else
-                avatar.Position = OutOfSight;
+            var slot = i == current ? 0 : i == next ? 1 : 2 + (((i - next - 1) % m + m) % m);
+            _avatars[i].Transform.Position = slot < _avatarsPositions.Count ? _avatarsPositions[slot].Position : OutOfSight;
         }
+    }
+
+    /// <summary>
+    /// Places the slots for the number of players: one in the middle, two where the layout put its pair, three
+    /// or four in a row spaced for their scale. Missing slots are made.
+    /// </summary>
+    public void LayOutSeats(int players)
+    {
+        _pairSlots ??= _avatarsPositions.Select(t => t.LocalPosition).ToArray();
+        while (_avatarsPositions.Count < players)
+        {
+            var slot = new SceneObject("Slot" + _avatarsPositions.Count) { Layer = SceneObject.Layer };
+            slot.Transform.SetParent(Transform, false);
+            _avatarsPositions.Add(slot.Transform);
+        }
+        var y = _pairSlots.Length > 0 ? _pairSlots[0].Y : 0f;
+        for (var i = 0; i < players; i++)
+        {
+            Vector3 at;
+            if (players == 1)
+                at = new Vector3(0, y, 0);
+            else if (players == 2 && i < _pairSlots.Length)
+                at = _pairSlots[i];
+            else
+                at = new Vector3(_rowCentreX + (i - (players - 1) / 2f) * _rowPitch * GetScale(players), y, 0);
+            _avatarsPositions[i].LocalPosition = at;
+        }
+    }
+
+    /// <summary>The avatars taken from the pool go back to it (the match page closes); the layout's own stay with the layout.</summary>
+    public void ReleaseAvatars()
+    {
+        foreach (var avatar in _fromPool)
+        {
+            _avatars.Remove(avatar);
+            if (!avatar.IsAlive())
+                continue;
+            avatar.On();
+            avatar.Release();
+        }
+        _fromPool.Clear();
     }
 
     /// <summary>Starts the appear routine; the handle can be waited for.</summary>

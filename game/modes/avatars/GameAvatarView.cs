@@ -85,13 +85,13 @@ public class GameAvatarView : AvatarView, IPenaltyAvatar, IRecyclable
         Animation(_isFirst ? "FirstOff" : "SecondOff");
     }
 
-    /// <summary>Counters shown and the name hidden, or the other way round.</summary>
+    /// <summary>Shows or hides the counters; the name is always shown, so every seat says whose it is.</summary>
     public void SetActiveIndicators(bool active)
     {
         _isActiveIndicators = active;
         _indicator?.SceneObject.SetActive(active);
         _penaltyIndicator?.SceneObject.SetActive(active);
-        UserNameText?.SceneObject.SetActive(!active);
+        UserNameText?.SceneObject.SetActive(true);
     }
 
     public void SetHandSize(int size, bool animated)

@@ -1,5 +1,6 @@
 using Brackmor.UI;
 using Tessal.Core;
+using Tessal.Data;
 using Tessal.Engine;
 
 namespace Tessal.Modes;
@@ -41,8 +42,8 @@ internal static class MatchPopups
             Popup.Open<T>(new ViewParam(CompletePopup.ParamKey, new CompletePopup.Param(state, results)));
     }
 
-    /// <summary>The pass-the-device popup for the player, then <paramref name="closed"/> once it has left the stack.</summary>
-    public static void OpenNextTurn(string playerName, Action closed)
+    /// <summary>The pass-the-device popup for the player, with the player's avatar, then <paramref name="closed"/> once it has left the stack.</summary>
+    public static void OpenNextTurn(PlayerData player, Action closed)
     {
         // Without the popup's window (tools, the headless driver) the device is handed on at once.
         if (!BasePopup.TypePath.ContainsKey(typeof(NextTurnPopup)) || !Resources.Contains(Popup.PathPrefix + nameof(NextTurnPopup)))
@@ -50,7 +51,7 @@ internal static class MatchPopups
             closed();
             return;
         }
-        var param = new ViewParam(NextTurnPopup.ParamKey, new NextTurnPopup.Param(playerName));
+        var param = new ViewParam(NextTurnPopup.ParamKey, new NextTurnPopup.Param(player.Name, AvatarSkinManager.GetSpriteName(player.Avatar)));
         // A popup opened over it closes it for a while too; only leaving the stack counts, and only once.
         var done = false;
         param.Closed += () =>

@@ -1,4 +1,5 @@
 using Brackmor.UI;
+using Tessal.Engine;
 using Label = Brackmor.UI.Text;
 
 namespace Tessal.Modes;
@@ -11,17 +12,32 @@ public class NextTurnPopup : Popup
 
     public Label? _messageText;
     public BaseButton? _playButton;
+    /// <summary>The picture of the player asked for; the template's generic person until one is given.</summary>
+    public ToolkitSprite? _avatarSprite;
+
+    private string? _defaultPicture;
+    private Color _defaultPictureColor = Color.White;
+    private bool _defaultTaken;
 
     public struct Param
     {
         public string PlayerName;
 
-        public Param(string playerName) => PlayerName = playerName;
+        /// <summary>The sprite of the player's avatar, or none for the generic person.</summary>
+        public string? AvatarSprite;
+
+        public Param(string playerName, string? avatarSprite = null)
+        {
+            PlayerName = playerName;
+            AvatarSprite = avatarSprite;
+        }
 
         public static Param Default => new("Next Player");
     }
 
     public Label? MessageText => _messageText;
+
+    public ToolkitSprite? AvatarSprite => _avatarSprite;
 
     public BaseButton? PlayButton => _playButton;
 
@@ -31,6 +47,7 @@ public class NextTurnPopup : Popup
         var value = param.GetParamOrDefault<Param?>(ParamKey, null) ?? Param.Default;
         if (_messageText is not null)
             _messageText.Value = MessagePrefix + value.PlayerName;
+        ShowPicture(value.AvatarSprite);
         if (_playButton is not null)
         {
             _playButton.Click -= OnPlayButtonClick;
@@ -43,6 +60,24 @@ public class NextTurnPopup : Popup
         if (_playButton is not null)
             _playButton.Click -= OnPlayButtonClick;
         base.OnCloseStart();
+    }
+
+    private void ShowPicture(string? avatar)
+    {
+        if (_avatarSprite is not { } picture)
+            return;
+        if (!_defaultTaken)
+        {
+            _defaultTaken = true;
+            _defaultPicture = picture.SpriteName;
+            _defaultPictureColor = picture.Color;
+        }
+        var shown = avatar is not null && picture.Collection.Contains(avatar);
+        if (shown)
+            picture.SetSprite(avatar!);
+        else if (_defaultPicture is not null)
+            picture.SetSprite(_defaultPicture);
+        picture.Color = shown ? Color.White : _defaultPictureColor;
     }
 
     /// <summary>The next player is holding the device: the popup closes (even while the back key is locked).</summary>

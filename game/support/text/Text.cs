@@ -88,9 +88,11 @@ public sealed partial class Text : Behaviour
         get => _color.ToColor();
         set
         {
-            if (value == _color.ToColor())
+            // Compared as stored: a colour between two 8-bit steps would otherwise rebuild the mesh at every set.
+            var color = value.ToColor32();
+            if (color == _color)
                 return;
-            _color = value.ToColor32();
+            _color = color;
             Rebuild();
         }
     }

@@ -43,19 +43,24 @@ public static class CameraManager
     }
 
     /// <summary>The hit test of a touch: the first camera, front to back, whose test finds any collider answers.</summary>
-    public static RaycastResult Raycast(Vector2 screenPosition)
+    public static RaycastResult Raycast(Vector2 screenPosition) => Raycast(screenPosition, null);
+
+    /// <summary>As <see cref="Raycast(Vector2)"/>, the controls in the given set (emptied first) when one is given.</summary>
+    public static RaycastResult Raycast(Vector2 screenPosition, HashSet<IControl>? controls)
     {
-        foreach (var camera in RegisteredCameras.ToArray())
+        // By index: a camera that registers or leaves during a hit test is seen from the next one on.
+        for (var i = 0; i < RegisteredCameras.Count; i++)
         {
+            var camera = RegisteredCameras[i];
             if (!camera.IsAlive())
                 continue;
-            var result = camera.Raycast(screenPosition);
+            var result = camera.Raycast(screenPosition, controls);
             if (!result.IsValid)
                 continue;
             LastRaycastType = camera.RaycastType;
             return result;
         }
-        return RaycastResult.Empty;
+        return controls is null ? RaycastResult.Empty : RaycastResult.EmptyIn(controls);
     }
 
     /// <summary>

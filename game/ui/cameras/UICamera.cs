@@ -79,25 +79,30 @@ public sealed class UICamera : Behaviour
         CameraManager.UnRegisterCamera(this);
     }
 
-    public RaycastResult Raycast(Vector2 screenPosition) => raycastType switch
+    /// <summary>The hit test at a screen point; the controls go into <paramref name="controls"/> when given, else into a new set.</summary>
+    public RaycastResult Raycast(Vector2 screenPosition, HashSet<IControl>? controls = null) => raycastType switch
     {
-        RaycastType.Ray3D => Raycast3D(screenPosition),
-        RaycastType.Point2D => Raycast2D(screenPosition),
+        RaycastType.Ray3D => Raycast3D(screenPosition, controls),
+        RaycastType.Point2D => Raycast2D(screenPosition, controls),
         _ => throw new NotImplementedException($"Raycast type {raycastType}"),
     };
 
-    private RaycastResult Raycast2D(Vector2 screenPosition)
+    private RaycastResult Raycast2D(Vector2 screenPosition, HashSet<IControl>? controls)
     {
         var host = HostCamera;
         if (host is null)
-            return RaycastResult.Empty;
+            return Empty(controls);
         var world = host.ScreenToWorldPoint(new Vector3(screenPosition, 0));
         var count = Physics2D.OverlapPointNonAlloc(new Vector2(world.X, world.Y), _collider2Ds, FilteredMask);
-        var result = count > 0 ? new RaycastResult(_collider2Ds, count, world) : RaycastResult.Empty;
+        var result = count == 0 ? Empty(controls)
+            : controls is null ? new RaycastResult(_collider2Ds, count, world)
+            : new RaycastResult(_collider2Ds, count, world, controls);
         Array.Clear(_collider2Ds);
         return result;
     }
 
     // The engine has 2D colliders only, so a ray finds nothing to hit.
-    private static RaycastResult Raycast3D(Vector2 screenPosition) => RaycastResult.Empty;
+    private static RaycastResult Raycast3D(Vector2 screenPosition, HashSet<IControl>? controls) => Empty(controls);
+
+    private static RaycastResult Empty(HashSet<IControl>? controls) => controls is null ? RaycastResult.Empty : RaycastResult.EmptyIn(controls);
 }

@@ -5,13 +5,23 @@ public sealed class InputHoverHandler
 {
     private readonly List<IHoverable> _hoverableHandlers = new();
 
+    // Buffers of one call, kept so that a still mouse costs no garbage.
+    private readonly List<IHoverable> _now = new();
+    private readonly List<IHoverable> _exited = new();
+    private readonly List<IControl> _controls = new();
+    private readonly HashSet<IScrollable> _scrolled = new(ReferenceEqualityComparer.Instance);
+
     public void Process(RawHoverInputData data)
     {
-        var now = new List<IHoverable>();
-        var scrolled = new HashSet<IScrollable>(ReferenceEqualityComparer.Instance);
+        var now = _now;
+        var scrolled = _scrolled;
+        now.Clear();
+        scrolled.Clear();
+        _controls.Clear();
+        _controls.AddRange(data.Controls);
         var delta = data.InputHover.ScrollDelta;
         var world = data.InputHover.InputPoint.WorldPosition;
-        foreach (var control in data.Controls.ToArray())
+        foreach (var control in _controls)
         {
             if (control is IScrollable scrollable && scrolled.Add(scrollable))
                 scrollable.OnScroll(delta.X, delta.Y);
@@ -31,12 +41,16 @@ public sealed class InputHoverHandler
                 now.Add(hoverable);
             }
         }
-        foreach (var hoverable in _hoverableHandlers.ToArray())
+        _exited.Clear();
+        foreach (var hoverable in _hoverableHandlers)
+            if (!now.Contains(hoverable))
+                _exited.Add(hoverable);
+        foreach (var hoverable in _exited)
         {
-            if (now.Contains(hoverable))
-                continue;
             hoverable.OnHoverExit();
             _hoverableHandlers.Remove(hoverable);
         }
+        _exited.Clear();
+        _controls.Clear();
     }
 }

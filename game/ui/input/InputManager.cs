@@ -112,6 +112,9 @@ public sealed class InputManager : Behaviour
             Poll();
     }
 
+    /// <summary>The controls under the pointer this frame: one set refilled every frame, so an idle pointer costs no garbage.</summary>
+    private readonly HashSet<IControl> _controls = RaycastResult.NewSet();
+
     private void Poll()
     {
         // With a mouse present, touches are ignored: a touch screen beside the mouse never takes the pointer from it.
@@ -159,7 +162,7 @@ public sealed class InputManager : Behaviour
 
     private HashSet<IControl> Process()
     {
-        var result = CameraManager.Raycast(_inputPoint.Position);
+        var result = CameraManager.Raycast(_inputPoint.Position, _controls);
         _inputPoint.WorldPosition = result.WorldPosition;
         var point = _inputPoint;
         var raw = new RawInputData(result.Controls, point);
@@ -178,9 +181,10 @@ public sealed class InputManager : Behaviour
         }
         else
         {
+            // No hit: the frame's set is empty.
             if (!idle)
-                InputDetectedSlot.Value?.Invoke(new RawInputData(point));
-            UpdatedSlot.Value?.Invoke(new RawInputData(point));
+                InputDetectedSlot.Value?.Invoke(raw);
+            UpdatedSlot.Value?.Invoke(raw);
         }
 
         if (point.HasPointState(TouchState.Down))

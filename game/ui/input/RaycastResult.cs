@@ -14,14 +14,23 @@ public readonly record struct RaycastResult(HashSet<IControl> Controls, Vector3 
     /// walk, and the walk goes past a collider only when one of its controls is pass-through. Valid whenever
     /// any collider was found, so a control-less collider (a blocker) swallows the touch.
     /// </summary>
-    public RaycastResult(Collider2D[] colliders, int count, Vector3 worldPosition) : this(NewSet(), worldPosition, count > 0)
+    public RaycastResult(Collider2D[] colliders, int count, Vector3 worldPosition) : this(colliders, count, worldPosition, NewSet())
     {
+    }
+
+    /// <summary>As above, filling the given set (emptied first): the input manager's poll reuses one set from frame to frame.</summary>
+    public RaycastResult(Collider2D[] colliders, int count, Vector3 worldPosition, HashSet<IControl> controls)
+        : this(controls, worldPosition, count > 0)
+    {
+        controls.Clear();
         for (var i = 0; i < count; i++)
         {
             var through = false;
             var any = false;
-            foreach (var component in colliders[i].SceneObject.Components)
+            var components = colliders[i].SceneObject.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var component = components[k];
                 if (component is not IControl control || component.IsDestroyed)
                     continue;
                 any = true;
@@ -31,6 +40,13 @@ public readonly record struct RaycastResult(HashSet<IControl> Controls, Vector3 
             if (!any || !through)
                 break;
         }
+    }
+
+    /// <summary>Invalid, with the given set emptied.</summary>
+    public static RaycastResult EmptyIn(HashSet<IControl> controls)
+    {
+        controls.Clear();
+        return new RaycastResult(controls, Vector3.Zero, false);
     }
 
     internal static HashSet<IControl> NewSet() => new(ReferenceEqualityComparer.Instance);

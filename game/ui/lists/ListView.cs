@@ -268,58 +268,45 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
     /// Takes a row from the pool and adds it, as the floating row when asked and there is none yet; none when
     /// the pool has no such row.
     /// </summary>
-    public TElement? Add<TElement>(bool isFloating = false) where TElement : ListElement
-    {
-        var row = Recycler.Get<TElement>();
-        if (row is null)
-            return null;
-        if (isFloating && FloatingElement is null)
-            AddFloating(row);
-        else
-            Add(row);
-        return row;
-    }
+    public TElement? Add<TElement>(bool isFloating = false) where TElement : ListElement =>
+        Lay(Recycler.Get<TElement>(), null, isFloating);
 
     /// <summary>Takes a row from the pool, gives it the data before it is laid out, and adds it.</summary>
-    public TElement? Add<TElement, TData>(TData data, bool isFloating = false) where TElement : ListElement<TData>
+    public TElement? Add<TElement, TData>(TData data, bool isFloating = false) where TElement : ListElement<TData> =>
+        Lay(WithData(Recycler.Get<TElement>(), data, isFloating), null, isFloating);
+
+    public TElement? Insert<TElement>(int index, bool isFloating = false) where TElement : ListElement =>
+        Lay(Recycler.Get<TElement>(), index, isFloating);
+
+    public TElement? Insert<TElement, TData>(int index, TData data, bool isFloating = false) where TElement : ListElement<TData> =>
+        Lay(WithData(Recycler.Get<TElement>(), data, isFloating), index, isFloating);
+
+    private TElement? WithData<TElement, TData>(TElement? row, TData data, bool isFloating) where TElement : ListElement<TData>
     {
-        var row = Recycler.Get<TElement>();
+        if (row is null)
+            return null;
+        row.ListView = this;
+        row.SetData(data, isFloating && FloatingElement is null);
+        return row;
+    }
+
+    /// <summary>Adds the row at the end (no index) or inserts it, as the floating row when asked and there is none yet.</summary>
+    private TElement? Lay<TElement>(TElement? row, int? index, bool isFloating) where TElement : ListElement
+    {
         if (row is null)
             return null;
         var asFloating = isFloating && FloatingElement is null;
-        row.ListView = this;
-        row.SetData(data, asFloating);
-        if (asFloating)
+        if (index is { } at)
+        {
+            if (asFloating)
+                InsertFloating(at, row);
+            else
+                Insert(at, row);
+        }
+        else if (asFloating)
             AddFloating(row);
         else
             Add(row);
-        return row;
-    }
-
-    public TElement? Insert<TElement>(int index, bool isFloating = false) where TElement : ListElement
-    {
-        var row = Recycler.Get<TElement>();
-        if (row is null)
-            return null;
-        if (isFloating && FloatingElement is null)
-            InsertFloating(index, row);
-        else
-            Insert(index, row);
-        return row;
-    }
-
-    public TElement? Insert<TElement, TData>(int index, TData data, bool isFloating = false) where TElement : ListElement<TData>
-    {
-        var row = Recycler.Get<TElement>();
-        if (row is null)
-            return null;
-        var asFloating = isFloating && FloatingElement is null;
-        row.ListView = this;
-        row.SetData(data, asFloating);
-        if (asFloating)
-            InsertFloating(index, row);
-        else
-            Insert(index, row);
         return row;
     }
 

@@ -12,6 +12,7 @@ public abstract class MessageBox : BaseMessageBox
     public static readonly IReadOnlyList<(string Name, string Path)> Table =
     [
         ("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"),
+        ("NoticeMessageBox", "UI/MessageBox/NoticeMessageBox"),
     ];
 
     private static readonly RunLocal<TapOutsideCollider> TapOutsideSlot = new(() => new(() => IsQueueEmpty && !OpenInProgress));

@@ -1,5 +1,6 @@
 using Tessal.Core;
 using Tessal.Engine;
+using Tessal.Modes;
 
 namespace Tessal.Tests.Core.Ai;
 
@@ -32,12 +33,12 @@ public class LevelGeneratorTests
     [Fact]
     public void Spaces_are_runs_of_two_or_more_open_cells_rows_first()
     {
-        var spaces = AiSearch.FindSpaces(AiSearch.Convert(Pattern("nonxn/xxoxn/xxnxx")));
+        var spaces = FindSumMap.Convert(AiSearch.Convert(Pattern("nonxn/xxoxn/xxnxx")));
         Assert.Equal(new[]
         {
-            new AiSearch.Space(0, 0, true, 3),
-            new AiSearch.Space(0, 2, false, 3),
-            new AiSearch.Space(0, 4, false, 2),
+            new FindSumMap.Space(0, 0, 3, true),
+            new FindSumMap.Space(0, 2, 3, false),
+            new FindSumMap.Space(0, 4, 2, false),
         }, spaces);
     }
 
@@ -50,16 +51,31 @@ public class LevelGeneratorTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void One_open_row_of_seven_cells_holds_one_correct_seven_tile_equation(long seed)
+    [InlineData(7, 1)]
+    [InlineData(7, 2)]
+    [InlineData(7, 3)]
+    [InlineData(9, 1)]
+    [InlineData(9, 2)]
+    public void One_open_row_holds_one_correct_equation_over_all_its_cells(int length, long seed)
     {
-        var map = Generator(seed).CreateMap(Pattern("xxxxxxxxx/xnonononx/xxxxxxxxx"), DifficultyLevel.Normal);
+        var open = "n" + string.Concat(Enumerable.Repeat("on", length / 2));
+        var blocked = new string('x', length + 2);
+        var map = Generator(seed).CreateMap(Pattern($"{blocked}/x{open}x/{blocked}"), DifficultyLevel.Normal);
         Assert.NotNull(map);
-        var row = Enumerable.Range(1, 7).Select(x => map[x, 1]).ToArray();
+        var row = Enumerable.Range(1, length).Select(x => map[x, 1]).ToArray();
         Assert.True(Lines.IsValidLine(row.Select(Tile).ToArray()), string.Join(' ', row));
-        Assert.Equal(9 * 3 - 7, map.Cast<int>().Count(code => code == -100));
+        Assert.Equal((length + 2) * 3 - length, map.Cast<int>().Count(code => code == -100));
+    }
+
+    [Fact]
+    public void A_nine_cell_run_crossed_by_two_columns_is_filled_with_the_crossings_in_place()
+    {
+        // The Hard pattern's nine-cell row, with a column of five through its first and last numbers.
+        var pattern = Pattern("xnxxxxxxxnx/xoxxxxxxxox/xnononononx/xoxxxxxxxox/xnxxxxxxxnx");
+        var map = Generator(4).CreateMap(pattern, DifficultyLevel.Hard);
+        Assert.NotNull(map);
+        foreach (var space in FindSumMap.Convert(AiSearch.Convert(pattern)))
+            Assert.True(Lines.IsValidLine(space.GetLine(map).Select(Tile).ToArray()), string.Join(" ", space.GetLine(map)));
     }
 
     [Theory]
@@ -74,8 +90,8 @@ public class LevelGeneratorTests
         var map = Generator(seed).CreateMap(pattern, difficulty);
 
         Assert.NotNull(map);
-        var spaces = AiSearch.FindSpaces(AiSearch.Convert(pattern));
-        Assert.Equal(4, spaces.Count);
+        var spaces = FindSumMap.Convert(AiSearch.Convert(pattern));
+        Assert.Equal(4, spaces.Length);
         foreach (var space in spaces)
         {
             var line = space.GetLine(map);
@@ -87,8 +103,21 @@ public class LevelGeneratorTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_hard_find_the_sum_patterns_are_filled_whole(int number)
+    {
+        var pattern = FindSumMapController.Table[DifficultyLevel.Hard][number];
+        var map = Generator(number).CreateMap(pattern, DifficultyLevel.Hard);
+        Assert.NotNull(map);
+        foreach (var space in FindSumMap.Convert(AiSearch.Convert(pattern)))
+            Assert.True(Lines.IsValidLine(space.GetLine(map).Select(Tile).ToArray()), string.Join(" ", space.GetLine(map)));
+    }
+
+    [Theory]
     [InlineData("xnnx")] // a run of two cells
-    [InlineData("nononononx")] // nine cells: longer than any window
+    [InlineData("nononononox")] // ten cells: even
     public void Spaces_that_cannot_hold_an_equation_fail_every_attempt_without_a_fill(string rows)
     {
         var generator = Generator(1);
@@ -109,7 +138,7 @@ public class LevelGeneratorTests
         // Easy pattern 5 of the find-the-sum catalogue.
         const string rows = "xxxxxxxxx/xnononxxx/xoxxxxxxx/xnxnononx/xoxxxoxox/xnononxnx/xxxxxoxox/xnononxnx/xxxxxxxxx";
         var pattern = Pattern(rows);
-        var spaces = AiSearch.FindSpaces(AiSearch.Convert(pattern));
+        var spaces = FindSumMap.Convert(AiSearch.Convert(pattern));
         var made = 0;
         for (var seed = 1; seed <= 20; seed++)
         {

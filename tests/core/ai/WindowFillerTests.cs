@@ -73,7 +73,7 @@ public class WindowFillerTests
     [Theory]
     [InlineData("_ _")]
     [InlineData("_ _ _ _")]
-    [InlineData("_ _ _ _ _ _ _ _ _")] // longer than seven cells
+    [InlineData("_ _ _ _ _ _ _ _")] // eight cells: even
     [InlineData("_ 5 _")] // a number on an operator position
     [InlineData("+ _ _")] // an operator on a number position
     [InlineData("_")]

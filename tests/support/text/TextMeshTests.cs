@@ -235,6 +235,21 @@ public sealed class TextMeshTests : TextTest
     }
 
     [Fact]
+    public void Setting_the_colour_it_already_shows_rebuilds_nothing_even_between_two_8_bit_steps()
+    {
+        var label = Label("abc");
+        var rebuilds = 0;
+        label.ValueChanged += _ => rebuilds++;
+        var between = new Color(0.5f, 0.25f, 0.1f, 0.7f); // no byte is exactly any of these
+
+        label.Color = between;
+        label.Color = between;
+        label.Color = label.Color;
+
+        Assert.Equal(1, rebuilds);
+    }
+
+    [Fact]
     public void The_recorder_reports_the_label_text_without_markup()
     {
         Host.Recorder.Enabled = true;

@@ -1,0 +1,75 @@
+using Brackmor.UI;
+using Tessal.Content;
+using Tessal.Content.Board;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Harness;
+using Tessal.Shell;
+using Utility;
+
+namespace Tessal.Bench;
+
+/// <summary>
+/// The board screen after a seeded match against the bot has been played to its end on it, headless: the game's
+/// content, cameras, input and pool, the board view with its hand panel, and every tile the match laid. What
+/// the frame figures and the frame benchmarks measure.
+/// </summary>
+internal sealed class FullBoard
+{
+    private FullBoard(HeadlessHost host, HeadlessMatchDriver driver, string folder)
+    {
+        Host = host;
+        Driver = driver;
+        Folder = folder;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public HeadlessMatchDriver Driver { get; }
+
+    /// <summary>The temporary data folder of the run.</summary>
+    public string Folder { get; }
+
+    public int Tiles => Driver.Controller.BoardController.TileBoard.Cast<BaseTile?>().Count(t => t is not null);
+
+    /// <summary>Sets the board screen up and plays the match on it; a few seconds of game time let the last animations end.</summary>
+    public static FullBoard Play(long seed)
+    {
+        EngineReset.ResetAll();
+        var folder = Path.Combine(Path.GetTempPath(), "tessal-frames-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Use(folder);
+        GameRandom.SetSharedSeed(seed);
+        CoreAi.Random = new GameRandom(seed ^ 0x5DEECE66DL);
+        Log.WriteToConsole = false;
+        var host = new HeadlessHost();
+        GameBoot.Register();
+        SceneManager.LoadScene(CamerasScene.Name);
+        InputManager.Init();
+        Recycler.Initialize();
+        MainThreadHelper.Instance.Init();
+        var loaded = false;
+        DataManager.LoadAll(() => loaded = true);
+        if (!host.RunUntil(() => loaded))
+            throw new InvalidOperationException("The records did not load.");
+        TileSkinManager.Init(SkinManagerConfig.TileInfo);
+        var view = Resources.Instantiate(BoardContent.BoardViewPath)!.GetComponent<BoardView>()!;
+        var panel = view.TilePanelView!;
+        panel.Init();
+        panel.SetIndicatorsSkin(TileFaces.CurrentSkin);
+        host.RunFrame();
+
+        var driver = new HeadlessMatchDriver(seed, DifficultyLevel.Hard, AiPlayer.FindMove);
+        driver.Run(host);
+        host.RunFor(5f);
+        return new FullBoard(host, driver, folder);
+    }
+
+    public void Dispose()
+    {
+        Host.Shutdown();
+        CoreGameplayManager.Unload();
+        EngineReset.ResetAll();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

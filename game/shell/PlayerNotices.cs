@@ -1,0 +1,27 @@
+using Tessal.Engine;
+using Tessal.Platform.Desktop;
+
+namespace Tessal.Shell;
+
+/// <summary>
+/// Shows the player what the engine and the desktop stand-ins only log: that progress cannot be saved (once a
+/// run), and the stand-ins' notices (an address copied to the clipboard instead of opened).
+/// </summary>
+public static class PlayerNotices
+{
+    public const string SaveFailedText = "Your progress cannot be saved: the game's data folder cannot be written. You can play on; the game keeps trying.";
+
+    private static bool _subscribed;
+
+    static PlayerNotices() => EngineReset.Resetting += () => _subscribed = false;
+
+    /// <summary>Subscribes once, however often it is called.</summary>
+    public static void Init()
+    {
+        if (_subscribed)
+            return;
+        _subscribed = true;
+        SaveHealth.Failing += _ => NoticeMessageBox.Show(SaveFailedText);
+        DesktopNotice.Raised += NoticeMessageBox.Show;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Tessal.Platform.Online;
+
+/// <summary>
+/// Why a connection to the room service ended, as the game sees it. The transport's own reasons are mapped
+/// onto these in <see cref="RoomClient"/>; the numbers are fixed because the game logs and compares them.
+/// </summary>
+public enum DisconnectCause
+{
+    None = 0,
+    /// <summary>No room service answered at the address (nothing listening, or it never accepted).</summary>
+    ExceptionOnConnect = 1,
+    /// <summary>The address could not be resolved or reached.</summary>
+    ServerAddressInvalid = 2,
+    /// <summary>A socket error ended the connection.</summary>
+    Exception = 3,
+    /// <summary>The service stopped answering for longer than the disconnect timeout.</summary>
+    ServerTimeout = 4,
+    /// <summary>The service ended the connection without saying why.</summary>
+    DisconnectByServerReasonUnknown = 6,
+    /// <summary>The service ended the connection (it is shutting down, or it lost this player's room).</summary>
+    DisconnectByServerLogic = 7,
+    /// <summary>The service refused the connection: another protocol or version.</summary>
+    InvalidAuthentication = 8,
+    /// <summary>The service dropped this client for a malformed or out-of-order frame.</summary>
+    ProtocolViolation = 9,
+    /// <summary>This client called <see cref="RoomClient.Disconnect"/>.</summary>
+    DisconnectByClientLogic = 13,
+}

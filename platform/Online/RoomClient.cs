@@ -1,0 +1,355 @@
+using System.Diagnostics;
+using System.Net;
+using LiteNetLib;
+using Tessal.Engine;
+
+namespace Tessal.Platform.Online;
+
+/// <summary>
+/// One connection to the room service. Network work runs on the transport's own thread; every event of this
+/// client is raised inside <see cref="Pump"/>, on the caller's thread, in the order the service sent it. A game
+/// pumps its client once a frame; a test or a bench can run several clients side by side and pump each.
+/// </summary>
+public sealed class RoomClient : IDisposable
+{
+    /// <summary>How long the transport waits for any packet before it calls the connection lost.</summary>
+    public const int DisconnectTimeoutMs = 10_000;
+
+    private readonly LiteNetManager _net;
+    private readonly EventBasedLiteNetListener _listener = new();
+    private readonly bool _manual;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Queue<DisconnectCause> _localDisconnects = new();
+    private readonly Queue<RoomErrorCode> _localFailures = new();
+    private readonly List<RoomPlayer> _players = new();
+    private LiteNetPeer? _peer;
+    private long _lastUpdateMs;
+    private byte _pendingOperation;
+
+    /// <param name="manualMode">
+    /// True: no transport thread; <see cref="Pump"/> also sends and keeps the connection alive (for running
+    /// thousands of clients in one process). False: the transport's thread does that between pumps.
+    /// </param>
+    public RoomClient(bool manualMode = false)
+    {
+        _manual = manualMode;
+        _net = new LiteNetManager(_listener)
+        {
+            DisconnectTimeout = DisconnectTimeoutMs,
+            AutoRecycle = true,
+            UpdateTime = 5,
+            IPv6Enabled = false,
+        };
+        _listener.PeerConnectedEvent += OnPeerConnected;
+        _listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        _listener.NetworkReceiveEvent += OnReceive;
+    }
+
+    public PlayerProfile LocalProfile { get; set; } = PlayerProfile.Empty;
+
+    public bool IsConnected { get; private set; }
+
+    private PlayerProfile SentProfile => LocalProfile with { NickName = PlayerProfile.CleanNickName(LocalProfile.NickName) };
+
+    /// <summary>Connected, and no room creation or join is waiting for its answer.</summary>
+    public bool IsConnectedAndReady => IsConnected && _pendingOperation == 0;
+
+    /// <summary>A connection is being made or stands.</summary>
+    public bool IsConnecting => _peer is not null && !IsConnected;
+
+    public bool InLobby { get; private set; }
+
+    public bool InRoom => RoomName is not null;
+
+    public string? RoomName { get; private set; }
+
+    public int LocalActor { get; private set; }
+
+    public int MasterActor { get; private set; }
+
+    public bool IsMaster => InRoom && MasterActor == LocalActor;
+
+    /// <summary>The room's players ordered by actor number.</summary>
+    public IReadOnlyList<RoomPlayer> PlayersInRoom => _players;
+
+    public IReadOnlyList<RoomInfo> RoomList { get; private set; } = Array.Empty<RoomInfo>();
+
+    public event Action? Connected;
+    public event Action<DisconnectCause>? Disconnected;
+    public event Action<IReadOnlyList<RoomInfo>>? RoomListUpdated;
+    public event Action? CreatedRoom;
+    public event Action<RoomErrorCode, string>? CreateRoomFailed;
+    public event Action? JoinedRoom;
+    public event Action<RoomErrorCode, string>? JoinRoomFailed;
+    public event Action<RoomPlayer>? PlayerEnteredRoom;
+    public event Action<RoomPlayer>? PlayerLeftRoom;
+    public event Action<RpcCall>? RpcReceived;
+
+    /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows in a later pump.</summary>
+    public void Connect(string address, int port)
+    {
+        if (_peer is not null)
+            return;
+        if (!_net.IsRunning && !(_manual ? _net.StartInManualMode(0) : _net.Start()))
+        {
+            _localDisconnects.Enqueue(DisconnectCause.Exception);
+            return;
+        }
+        _peer = _net.Connect(address, port, RoomProtocol.ConnectionKey);
+        if (_peer is null)
+            _localDisconnects.Enqueue(DisconnectCause.ServerAddressInvalid);
+    }
+
+    /// <summary>Ends the connection; <see cref="Disconnected"/> with <see cref="DisconnectCause.DisconnectByClientLogic"/> follows in the next pump.</summary>
+    public void Disconnect()
+    {
+        var peer = _peer;
+        if (peer is null)
+            return;
+        _peer = null;
+        ClearSession();
+        peer.Disconnect();
+        _localDisconnects.Enqueue(DisconnectCause.DisconnectByClientLogic);
+    }
+
+    public void JoinLobby()
+    {
+        if (Send(RoomProtocol.JoinLobby(), requireRoom: false))
+            InLobby = true;
+    }
+
+    public void LeaveLobby()
+    {
+        if (InLobby && Send(RoomProtocol.LeaveLobby(), requireRoom: false))
+            InLobby = false;
+    }
+
+    public void CreateRoom(string name, int maxPlayers, bool visible)
+    {
+        if (!RoomProtocol.IsRoomName(name))
+            throw new ArgumentException("A room key is 1 to 5 digits.", nameof(name));
+        if (maxPlayers is < 1 or > RoomProtocol.MaxPlayersPerRoom)
+            throw new ArgumentOutOfRangeException(nameof(maxPlayers));
+        if (!InRoom && _pendingOperation == 0 && Send(RoomProtocol.CreateRoom(name, maxPlayers, visible, SentProfile), requireRoom: false))
+            _pendingOperation = RoomProtocol.CreateRoomFrame;
+    }
+
+    /// <summary>Joins the room of that key; a text that is no room key fails as a room that does not exist.</summary>
+    public void JoinRoom(string name)
+    {
+        if (!RoomProtocol.IsRoomName(name) && IsConnected && !InRoom && _pendingOperation == 0)
+        {
+            _localFailures.Enqueue(RoomErrorCode.GameDoesNotExist);
+            return;
+        }
+        if (!InRoom && _pendingOperation == 0 && Send(RoomProtocol.JoinRoom(name, SentProfile), requireRoom: false))
+            _pendingOperation = RoomProtocol.JoinRoomFrame;
+    }
+
+    public void LeaveRoom()
+    {
+        if (InRoom && Send(RoomProtocol.LeaveRoom(), requireRoom: true))
+            ClearRoom();
+    }
+
+    /// <summary>Opens or closes and shows or hides the room; the service takes it from the master only.</summary>
+    public void SetRoomFlags(bool open, bool visible) => Send(RoomProtocol.SetRoomFlags(open, visible), requireRoom: true);
+
+    /// <summary>A remote call to the room; with <see cref="RpcTarget.All"/> it comes back to this client through the service too.</summary>
+    public void Rpc(RpcTarget target, string method, params object[] arguments) =>
+        Send(RoomProtocol.Rpc(target, method, arguments), requireRoom: true);
+
+    /// <summary>Raises, on this thread, every event that arrived since the last pump.</summary>
+    public void Pump()
+    {
+        if (_net.IsRunning)
+        {
+            _net.PollEvents();
+            if (_manual)
+            {
+                var now = _clock.ElapsedMilliseconds;
+                _net.ManualUpdate(now - _lastUpdateMs);
+                _lastUpdateMs = now;
+            }
+        }
+        while (_localFailures.Count > 0)
+            JoinRoomFailed?.Invoke(_localFailures.Dequeue(), "Game does not exist");
+        while (_localDisconnects.Count > 0)
+            Disconnected?.Invoke(_localDisconnects.Dequeue());
+    }
+
+    /// <summary>Puts bytes on the connection as they are (tests play a hostile peer with it).</summary>
+    internal void SendRawForTest(byte[] frame) => _peer?.Send(frame, DeliveryMethod.ReliableOrdered);
+
+    public void Dispose()
+    {
+        _peer = null;
+        ClearSession();
+        if (_net.IsRunning)
+            _net.Stop(sendDisconnectMessages: true);
+    }
+
+    private bool Send(byte[] frame, bool requireRoom)
+    {
+        if (_peer is null || !IsConnected)
+        {
+            Log.Warning("[RoomClient] Not connected: a request to the room service was dropped.");
+            return false;
+        }
+        if (requireRoom && !InRoom)
+        {
+            Log.Warning("[RoomClient] Not in a room: a request to the room was dropped.");
+            return false;
+        }
+        _peer.Send(frame, DeliveryMethod.ReliableOrdered);
+        if (_manual)
+            _net.TriggerUpdate();
+        return true;
+    }
+
+    private void OnPeerConnected(LiteNetPeer peer)
+    {
+        if (peer != _peer)
+            return;
+        IsConnected = true;
+        Connected?.Invoke();
+    }
+
+    private void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        if (peer != _peer)
+            return;
+        _peer = null;
+        ClearSession();
+        Disconnected?.Invoke(CauseOf(info));
+    }
+
+    internal static DisconnectCause CauseOf(DisconnectInfo info) => info.Reason switch
+    {
+        DisconnectReason.ConnectionFailed => DisconnectCause.ExceptionOnConnect,
+        DisconnectReason.Timeout => DisconnectCause.ServerTimeout,
+        DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable or DisconnectReason.UnknownHost => DisconnectCause.ServerAddressInvalid,
+        DisconnectReason.DisconnectPeerCalled => DisconnectCause.DisconnectByClientLogic,
+        DisconnectReason.ConnectionRejected or DisconnectReason.InvalidProtocol => DisconnectCause.InvalidAuthentication,
+        DisconnectReason.RemoteConnectionClose => CloseCause(info),
+        _ => DisconnectCause.Exception,
+    };
+
+    private static DisconnectCause CloseCause(DisconnectInfo info)
+    {
+        var data = info.AdditionalData;
+        if (data is null || data.AvailableBytes != 1)
+            return DisconnectCause.DisconnectByServerReasonUnknown;
+        return data.GetByte() switch
+        {
+            RoomProtocol.ClosedForViolation => DisconnectCause.ProtocolViolation,
+            RoomProtocol.ClosedByService => DisconnectCause.DisconnectByServerLogic,
+            _ => DisconnectCause.DisconnectByServerReasonUnknown,
+        };
+    }
+
+    private void OnReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method)
+    {
+        if (peer != _peer)
+            return;
+        var frame = RoomProtocol.ReadServiceFrame(reader.GetRemainingBytesSpan());
+        if (frame is null)
+        {
+            Log.Error("[RoomClient] The room service sent a malformed frame; disconnecting.");
+            _peer = null;
+            ClearSession();
+            peer.Disconnect();
+            Disconnected?.Invoke(DisconnectCause.ProtocolViolation);
+            return;
+        }
+        Apply(frame);
+    }
+
+    private void Apply(ServiceFrame frame)
+    {
+        switch (frame)
+        {
+            case ServiceFrame.RoomList list:
+                RoomList = list.Rooms;
+                if (InLobby)
+                    RoomListUpdated?.Invoke(RoomList);
+                break;
+            case ServiceFrame.JoinedRoom joined:
+                _pendingOperation = 0;
+                InLobby = false;
+                RoomName = joined.Name;
+                LocalActor = joined.LocalActor;
+                MasterActor = joined.MasterActor;
+                _players.Clear();
+                foreach (var (actor, profile) in joined.Players.OrderBy(p => p.Actor))
+                    _players.Add(ToPlayer(actor, profile));
+                if (joined.Created)
+                    CreatedRoom?.Invoke();
+                JoinedRoom?.Invoke();
+                break;
+            case ServiceFrame.OperationFailed failed:
+                _pendingOperation = 0;
+                if (failed.Operation == RoomProtocol.CreateRoomFrame)
+                    CreateRoomFailed?.Invoke(failed.Code, failed.Message);
+                else
+                    JoinRoomFailed?.Invoke(failed.Code, failed.Message);
+                break;
+            case ServiceFrame.PlayerEntered entered when InRoom:
+                var player = ToPlayer(entered.Actor, entered.Profile);
+                _players.RemoveAll(p => p.ActorNumber == entered.Actor);
+                var at = _players.FindIndex(p => p.ActorNumber > entered.Actor);
+                _players.Insert(at < 0 ? _players.Count : at, player);
+                PlayerEnteredRoom?.Invoke(player);
+                break;
+            case ServiceFrame.PlayerLeft left when InRoom:
+                // The master is updated first, so a listener of the leave already sees the new master.
+                MasterActor = left.MasterActor;
+                var index = _players.FindIndex(p => p.ActorNumber == left.Actor);
+                if (index < 0)
+                    break;
+                var gone = _players[index];
+                _players.RemoveAt(index);
+                PlayerLeftRoom?.Invoke(gone);
+                break;
+            case ServiceFrame.Rpc rpc when InRoom:
+                RpcReceived?.Invoke(rpc.Call);
+                break;
+        }
+    }
+
+    private RoomPlayer ToPlayer(int actor, PlayerProfile profile) =>
+        new(actor, PlayerProfile.CleanNickName(profile.NickName), profile.Properties, actor == LocalActor);
+
+    private void ClearRoom()
+    {
+        RoomName = null;
+        LocalActor = 0;
+        MasterActor = 0;
+        _players.Clear();
+    }
+
+    private void ClearSession()
+    {
+        IsConnected = false;
+        InLobby = false;
+        _pendingOperation = 0;
+        RoomList = Array.Empty<RoomInfo>();
+        ClearRoom();
+    }
+
+    /// <summary>True when nothing on this machine holds the UDP port at the loopback address: no local room service runs there.</summary>
+    public static bool IsLocalPortFree(string address, int port)
+    {
+        if (!IPAddress.TryParse(address, out var ip) || !IPAddress.IsLoopback(ip))
+            return false;
+        try
+        {
+            using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(ip, port));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,454 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Tessal.Platform.Online;
+
+/// <summary>
+/// The frames between a game and the room service. Each frame is one reliable-ordered message: a type byte,
+/// then its fields. Integers are little-endian; a text is one length byte and that many UTF-8 bytes; a flag is
+/// one byte, 0 or 1. A frame is read to its exact end: a short, long or out-of-range frame is malformed.
+/// </summary>
+public static class RoomProtocol
+{
+    /// <summary>The connection key: a client of another protocol or version is refused before it is a peer.</summary>
+    public const string ConnectionKey = "Tessal.Rooms/1";
+
+    public const int MaxPlayersPerRoom = 4;
+    public const int MaxRoomNameLength = 5;
+    public const int MaxProperties = 8;
+    public const int MaxPropertyKeyLength = 16;
+    public const int MaxNickNameBytes = 96;
+    public const int MaxMethodLength = 32;
+    public const int MaxArguments = 8;
+    public const int MaxArgumentBytes = 2048;
+    public const int MaxClientFrameBytes = 4096;
+
+    // Client to service.
+    public const byte JoinLobbyFrame = 1;
+    public const byte LeaveLobbyFrame = 2;
+    public const byte CreateRoomFrame = 3;
+    public const byte JoinRoomFrame = 4;
+    public const byte LeaveRoomFrame = 5;
+    public const byte SetRoomFlagsFrame = 6;
+    public const byte RpcFrame = 7;
+
+    // Service to client.
+    public const byte RoomListFrame = 64;
+    public const byte JoinedRoomFrame = 65;
+    public const byte OperationFailedFrame = 66;
+    public const byte PlayerEnteredFrame = 67;
+    public const byte PlayerLeftFrame = 68;
+    public const byte RpcDeliveredFrame = 69;
+
+    // The one byte a service sends with a disconnect it makes.
+    public const byte ClosedForViolation = 1;
+    public const byte ClosedByService = 2;
+
+    private const byte IntArgument = 1;
+    private const byte BytesArgument = 2;
+
+    /// <summary>A room key: 1 to 5 decimal digits, no leading zero (0 itself is a key).</summary>
+    public static bool IsRoomName(string? name) =>
+        name is { Length: >= 1 and <= MaxRoomNameLength } && name.All(char.IsAsciiDigit) && (name.Length == 1 || name[0] != '0');
+
+    // ----- client frames -----
+
+    public static byte[] JoinLobby() => [JoinLobbyFrame];
+
+    public static byte[] LeaveLobby() => [LeaveLobbyFrame];
+
+    public static byte[] LeaveRoom() => [LeaveRoomFrame];
+
+    public static byte[] CreateRoom(string name, int maxPlayers, bool visible, PlayerProfile profile)
+    {
+        var w = new Writer(CreateRoomFrame);
+        w.Text(name);
+        w.Byte((byte)maxPlayers);
+        w.Flag(visible);
+        w.Profile(profile);
+        return w.ToArray();
+    }
+
+    public static byte[] JoinRoom(string name, PlayerProfile profile)
+    {
+        var w = new Writer(JoinRoomFrame);
+        w.Text(name);
+        w.Profile(profile);
+        return w.ToArray();
+    }
+
+    public static byte[] SetRoomFlags(bool open, bool visible)
+    {
+        var w = new Writer(SetRoomFlagsFrame);
+        w.Flag(open);
+        w.Flag(visible);
+        return w.ToArray();
+    }
+
+    public static byte[] Rpc(RpcTarget target, string method, IReadOnlyList<object> arguments)
+    {
+        var w = new Writer(RpcFrame);
+        w.Byte((byte)target);
+        w.Call(method, arguments);
+        return w.ToArray();
+    }
+
+    /// <summary>A client frame read and checked, or null when it is malformed in any way.</summary>
+    public static ClientFrame? ReadClientFrame(ReadOnlySpan<byte> frame)
+    {
+        if (frame.Length is 0 or > MaxClientFrameBytes)
+            return null;
+        var r = new Reader(frame[1..]);
+        ClientFrame? result = frame[0] switch
+        {
+            JoinLobbyFrame => new ClientFrame.JoinLobby(),
+            LeaveLobbyFrame => new ClientFrame.LeaveLobby(),
+            LeaveRoomFrame => new ClientFrame.LeaveRoom(),
+            CreateRoomFrame when r.Text(MaxRoomNameLength, out var name) && r.Byte(out var max) && max is >= 1 and <= MaxPlayersPerRoom
+                                 && r.Flag(out var visible) && r.Profile(out var profile)
+                => new ClientFrame.CreateRoom(name, max, visible, profile),
+            JoinRoomFrame when r.Text(MaxRoomNameLength, out var name) && r.Profile(out var profile)
+                => new ClientFrame.JoinRoom(name, profile),
+            SetRoomFlagsFrame when r.Flag(out var open) && r.Flag(out var visible) => new ClientFrame.SetRoomFlags(open, visible),
+            RpcFrame when r.Byte(out var target) && target <= (byte)RpcTarget.Others && r.Call(out _, out _)
+                => new ClientFrame.Rpc((RpcTarget)target, frame[2..].ToArray()),
+            _ => null,
+        };
+        return result is not null && r.AtEnd ? result : null;
+    }
+
+    // ----- service frames -----
+
+    public static byte[] RoomList(IReadOnlyList<RoomInfo> rooms)
+    {
+        var w = new Writer(RoomListFrame);
+        w.Short((short)rooms.Count);
+        foreach (var room in rooms)
+        {
+            w.Text(room.Name);
+            w.Byte((byte)room.PlayerCount);
+            w.Byte((byte)room.MaxPlayers);
+            w.Flag(room.IsOpen);
+        }
+        return w.ToArray();
+    }
+
+    public static byte[] JoinedRoom(bool created, string name, int localActor, int masterActor, IReadOnlyList<(int Actor, PlayerProfile Profile)> players)
+    {
+        var w = new Writer(JoinedRoomFrame);
+        w.Flag(created);
+        w.Text(name);
+        w.Int(localActor);
+        w.Int(masterActor);
+        w.Byte((byte)players.Count);
+        foreach (var (actor, profile) in players)
+        {
+            w.Int(actor);
+            w.Profile(profile);
+        }
+        return w.ToArray();
+    }
+
+    public static byte[] OperationFailed(byte operation, RoomErrorCode code, string message)
+    {
+        var w = new Writer(OperationFailedFrame);
+        w.Byte(operation);
+        w.Short((short)code);
+        w.Text(message);
+        return w.ToArray();
+    }
+
+    public static byte[] PlayerEntered(int actor, PlayerProfile profile)
+    {
+        var w = new Writer(PlayerEnteredFrame);
+        w.Int(actor);
+        w.Profile(profile);
+        return w.ToArray();
+    }
+
+    public static byte[] PlayerLeft(int actor, int masterActor)
+    {
+        var w = new Writer(PlayerLeftFrame);
+        w.Int(actor);
+        w.Int(masterActor);
+        return w.ToArray();
+    }
+
+    /// <summary>A call relayed to the room: the client's call body (method and arguments) stamped with its sender.</summary>
+    public static byte[] RpcDelivered(int senderActor, ReadOnlySpan<byte> callBody)
+    {
+        var frame = new byte[1 + 4 + callBody.Length];
+        frame[0] = RpcDeliveredFrame;
+        BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(1), senderActor);
+        callBody.CopyTo(frame.AsSpan(5));
+        return frame;
+    }
+
+    /// <summary>A service frame read and checked, or null when it is malformed.</summary>
+    public static ServiceFrame? ReadServiceFrame(ReadOnlySpan<byte> frame)
+    {
+        if (frame.Length == 0)
+            return null;
+        var r = new Reader(frame[1..]);
+        ServiceFrame? result = frame[0] switch
+        {
+            RoomListFrame => r.RoomList(out var rooms) ? new ServiceFrame.RoomList(rooms) : null,
+            JoinedRoomFrame when r.Flag(out var created) && r.Text(MaxRoomNameLength, out var name) && r.Int(out var local)
+                                 && r.Int(out var master) && r.Players(out var players)
+                => new ServiceFrame.JoinedRoom(created, name, local, master, players),
+            OperationFailedFrame when r.Byte(out var op) && r.Short(out var code) && r.Text(255, out var message)
+                => new ServiceFrame.OperationFailed(op, (RoomErrorCode)code, message),
+            PlayerEnteredFrame when r.Int(out var actor) && r.Profile(out var profile) => new ServiceFrame.PlayerEntered(actor, profile),
+            PlayerLeftFrame when r.Int(out var actor) && r.Int(out var master) => new ServiceFrame.PlayerLeft(actor, master),
+            RpcDeliveredFrame when r.Int(out var sender) && r.Call(out var method, out var args)
+                => new ServiceFrame.Rpc(new RpcCall(sender, method, args)),
+            _ => null,
+        };
+        return result is not null && r.AtEnd ? result : null;
+    }
+
+    private ref struct Writer
+    {
+        private byte[] _buffer;
+        private int _length;
+
+        public Writer(byte type)
+        {
+            _buffer = new byte[64];
+            _buffer[0] = type;
+            _length = 1;
+        }
+
+        private Span<byte> Take(int count)
+        {
+            if (_length + count > _buffer.Length)
+                Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + count));
+            var span = _buffer.AsSpan(_length, count);
+            _length += count;
+            return span;
+        }
+
+        public void Byte(byte value) => Take(1)[0] = value;
+
+        public void Flag(bool value) => Byte(value ? (byte)1 : (byte)0);
+
+        public void Short(short value) => BinaryPrimitives.WriteInt16LittleEndian(Take(2), value);
+
+        public void Int(int value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), value);
+
+        public void Text(string value)
+        {
+            var count = Encoding.UTF8.GetByteCount(value);
+            if (count > 255)
+                throw new ArgumentException("A text of a frame is at most 255 bytes.", nameof(value));
+            Byte((byte)count);
+            Encoding.UTF8.GetBytes(value, Take(count));
+        }
+
+        public void Profile(PlayerProfile profile)
+        {
+            Text(profile.NickName);
+            if (profile.Properties.Count > MaxProperties)
+                throw new ArgumentException("Too many player properties.", nameof(profile));
+            Byte((byte)profile.Properties.Count);
+            foreach (var (key, value) in profile.Properties.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                Text(key);
+                Int(value);
+            }
+        }
+
+        public void Call(string method, IReadOnlyList<object> arguments)
+        {
+            if (arguments.Count > MaxArguments)
+                throw new ArgumentException("Too many arguments of a remote call.", nameof(arguments));
+            Text(method);
+            Byte((byte)arguments.Count);
+            foreach (var argument in arguments)
+            {
+                switch (argument)
+                {
+                    case int number:
+                        Byte(IntArgument);
+                        Int(number);
+                        break;
+                    case byte[] bytes:
+                        if (bytes.Length > MaxArgumentBytes)
+                            throw new ArgumentException("A byte argument of a remote call is too long.", nameof(arguments));
+                        Byte(BytesArgument);
+                        Short((short)bytes.Length);
+                        bytes.CopyTo(Take(bytes.Length));
+                        break;
+                    default:
+                        throw new ArgumentException("A remote call takes ints and byte arrays only.", nameof(arguments));
+                }
+            }
+        }
+
+        public readonly byte[] ToArray() => _buffer.AsSpan(0, _length).ToArray();
+    }
+
+    private ref struct Reader
+    {
+        private readonly ReadOnlySpan<byte> _data;
+        private int _at;
+
+        public Reader(ReadOnlySpan<byte> data)
+        {
+            _data = data;
+            _at = 0;
+        }
+
+        public readonly bool AtEnd => _at == _data.Length;
+
+        public bool Byte(out byte value)
+        {
+            value = 0;
+            if (_at + 1 > _data.Length)
+                return false;
+            value = _data[_at++];
+            return true;
+        }
+
+        public bool Flag(out bool value)
+        {
+            value = false;
+            if (!Byte(out var b) || b > 1)
+                return false;
+            value = b == 1;
+            return true;
+        }
+
+        public bool Short(out short value)
+        {
+            value = 0;
+            if (_at + 2 > _data.Length)
+                return false;
+            value = BinaryPrimitives.ReadInt16LittleEndian(_data[_at..]);
+            _at += 2;
+            return true;
+        }
+
+        public bool Int(out int value)
+        {
+            value = 0;
+            if (_at + 4 > _data.Length)
+                return false;
+            value = BinaryPrimitives.ReadInt32LittleEndian(_data[_at..]);
+            _at += 4;
+            return true;
+        }
+
+        public bool Text(int maxBytes, out string value)
+        {
+            value = "";
+            if (!Byte(out var count) || count > maxBytes || _at + count > _data.Length)
+                return false;
+            var bytes = _data.Slice(_at, count);
+            _at += count;
+            try
+            {
+                value = StrictUtf8.GetString(bytes);
+                return true;
+            }
+            catch (DecoderFallbackException)
+            {
+                return false;
+            }
+        }
+
+        public bool Profile(out PlayerProfile profile)
+        {
+            profile = PlayerProfile.Empty;
+            if (!Text(MaxNickNameBytes, out var nick) || !Byte(out var count) || count > MaxProperties)
+                return false;
+            var properties = new Dictionary<string, int>(count, StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
+            {
+                if (!Text(MaxPropertyKeyLength, out var key) || key.Length == 0 || !key.All(char.IsAsciiLetterOrDigit)
+                    || !Int(out var value) || !properties.TryAdd(key, value))
+                    return false;
+            }
+            profile = new PlayerProfile(nick, properties);
+            return true;
+        }
+
+        public bool Players(out List<(int Actor, PlayerProfile Profile)> players)
+        {
+            players = new List<(int, PlayerProfile)>();
+            if (!Byte(out var count) || count > MaxPlayersPerRoom)
+                return false;
+            for (var i = 0; i < count; i++)
+            {
+                if (!Int(out var actor) || !Profile(out var profile))
+                    return false;
+                players.Add((actor, profile));
+            }
+            return true;
+        }
+
+        public bool RoomList(out List<RoomInfo> rooms)
+        {
+            rooms = new List<RoomInfo>();
+            if (!Short(out var count) || count < 0)
+                return false;
+            for (var i = 0; i < count; i++)
+            {
+                if (!Text(MaxRoomNameLength, out var name) || !Byte(out var players) || !Byte(out var max) || !Flag(out var open))
+                    return false;
+                rooms.Add(new RoomInfo(name, players, max, open));
+            }
+            return true;
+        }
+
+        public bool Call(out string method, out List<object> arguments)
+        {
+            arguments = new List<object>();
+            if (!Text(MaxMethodLength, out method) || method.Length == 0 || !method.All(char.IsAsciiLetterOrDigit)
+                || !Byte(out var count) || count > MaxArguments)
+                return false;
+            for (var i = 0; i < count; i++)
+            {
+                if (!Byte(out var tag))
+                    return false;
+                if (tag == IntArgument && Int(out var number))
+                    arguments.Add(number);
+                else if (tag == BytesArgument && Short(out var length) && length is >= 0 and <= MaxArgumentBytes && _at + length <= _data.Length)
+                {
+                    arguments.Add(_data.Slice(_at, length).ToArray());
+                    _at += length;
+                }
+                else
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+}
+
+/// <summary>A checked frame from a client.</summary>
+public abstract record ClientFrame
+{
+    public sealed record JoinLobby : ClientFrame;
+    public sealed record LeaveLobby : ClientFrame;
+    public sealed record CreateRoom(string Name, int MaxPlayers, bool Visible, PlayerProfile Profile) : ClientFrame;
+    public sealed record JoinRoom(string Name, PlayerProfile Profile) : ClientFrame;
+    public sealed record LeaveRoom : ClientFrame;
+    public sealed record SetRoomFlags(bool Open, bool Visible) : ClientFrame;
+
+    /// <summary>A remote call; <paramref name="CallBody"/> is its method and arguments as sent, relayed untouched.</summary>
+    public sealed record Rpc(RpcTarget Target, byte[] CallBody) : ClientFrame;
+}
+
+/// <summary>A checked frame from the service.</summary>
+public abstract record ServiceFrame
+{
+    public sealed record RoomList(IReadOnlyList<RoomInfo> Rooms) : ServiceFrame;
+    public sealed record JoinedRoom(bool Created, string Name, int LocalActor, int MasterActor, IReadOnlyList<(int Actor, PlayerProfile Profile)> Players) : ServiceFrame;
+    public sealed record OperationFailed(byte Operation, RoomErrorCode Code, string Message) : ServiceFrame;
+    public sealed record PlayerEntered(int Actor, PlayerProfile Profile) : ServiceFrame;
+    public sealed record PlayerLeft(int Actor, int MasterActor) : ServiceFrame;
+    public sealed record Rpc(RpcCall Call) : ServiceFrame;
+}

@@ -1,0 +1,134 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Orleans.Configuration;
+using StackExchange.Redis;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
+using Tessal.Platform.Online;
+using Tessal.Server.Gateway;
+
+namespace Tessal.Server;
+
+/// <summary>
+/// One server process of the room service: an Orleans silo holding the room and lobby grains, and the UDP
+/// gateway in front of it. Alone it clusters with itself on localhost; with Redis clustering, every server of
+/// the same cluster id shares the rooms, so any gateway reaches any room.
+/// </summary>
+public sealed class RoomServer : IAsyncDisposable
+{
+    private readonly IHost _host;
+    private readonly RoomGateway _gateway;
+    private int _stopped;
+
+    private RoomServer(IHost host, RoomGateway gateway)
+    {
+        _host = host;
+        _gateway = gateway;
+    }
+
+    /// <summary>The gateway's UDP port.</summary>
+    public int Port => _gateway.Port;
+
+    public int PeerCount => _gateway.PeerCount;
+
+    public IGrainFactory Grains => _host.Services.GetRequiredService<IGrainFactory>();
+
+    public static async Task<RoomServer> StartAsync(RoomServerOptions options, CancellationToken cancellation = default)
+    {
+        var address = IPAddress.Parse(options.Address);
+        var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeTcpPort();
+        var host = new HostBuilder()
+            .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning)
+                // The silo's start-up notes (garbage collector advice) are no faults.
+                .AddFilter("Orleans.Runtime.Silo", LogLevel.Error)
+                .AddProvider(new EngineLogProvider()))
+            .UseOrleans(silo =>
+            {
+                if (options.Clustering == RoomClustering.Redis)
+                {
+                    silo.UseRedisClustering(redis =>
+                    {
+                        var configuration = ConfigurationOptions.Parse(options.RedisEndpoint);
+                        if (RoomServiceSettings.RedisPassword is { } password)
+                            configuration.Password = password.Reveal();
+                        redis.ConfigurationOptions = configuration;
+                    });
+                    silo.Configure<ClusterOptions>(cluster =>
+                    {
+                        cluster.ClusterId = options.ClusterId;
+                        cluster.ServiceId = "tessal-rooms";
+                    });
+                    silo.ConfigureEndpoints(IPAddress.IsLoopback(address) || address.Equals(IPAddress.Any) ? IPAddress.Loopback : address,
+                        siloPort, gatewayPort: 0, listenOnAnyHostAddress: !IPAddress.IsLoopback(address));
+                }
+                else
+                {
+                    silo.UseLocalhostClustering(siloPort, gatewayPort: 0, serviceId: "tessal-rooms", clusterId: options.ClusterId + "-" + siloPort);
+                }
+            })
+            .Build();
+        await host.StartAsync(cancellation).ConfigureAwait(false);
+        var gateway = new RoomGateway(host.Services.GetRequiredService<IGrainFactory>());
+        try
+        {
+            gateway.Start(address, options.Port);
+        }
+        catch
+        {
+            await host.StopAsync(CancellationToken.None).ConfigureAwait(false);
+            host.Dispose();
+            throw;
+        }
+        return new RoomServer(host, gateway);
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+            return;
+        await _gateway.DisposeAsync().ConfigureAwait(false);
+        await _host.StopAsync(CancellationToken.None).ConfigureAwait(false);
+        _host.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    private static int FreeTcpPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    /// <summary>Orleans' warnings and errors go to the engine's log.</summary>
+    private sealed class EngineLogProvider : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new EngineLogger(categoryName);
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class EngineLogger(string category) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+            {
+                if (!IsEnabled(logLevel))
+                    return;
+                var text = $"[Orleans] {category}: {formatter(state, exception)}";
+                if (logLevel >= LogLevel.Error)
+                    Tessal.Engine.Log.Error(text);
+                else
+                    Tessal.Engine.Log.Warning(text);
+            }
+        }
+    }
+}

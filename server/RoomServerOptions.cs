@@ -1,0 +1,32 @@
+using Tessal.Platform.Online;
+
+namespace Tessal.Server;
+
+/// <summary>Where a server process listens and how it joins its cluster.</summary>
+public sealed record RoomServerOptions
+{
+    /// <summary>The address the gateway listens on (UDP).</summary>
+    public string Address { get; init; } = RoomServiceSettings.DefaultAddress;
+
+    /// <summary>The gateway's port; 0 takes a free one (tests).</summary>
+    public int Port { get; init; } = RoomServiceSettings.DefaultPort;
+
+    public RoomClustering Clustering { get; init; } = RoomClustering.Localhost;
+
+    /// <summary>host:port of the Redis server of a cluster.</summary>
+    public string RedisEndpoint { get; init; } = RoomServiceSettings.DefaultRedisEndpoint;
+
+    /// <summary>The silo's own TCP port for the other silos; 0 takes a free one.</summary>
+    public int SiloPort { get; init; }
+
+    /// <summary>Servers with the same cluster id form one cluster.</summary>
+    public string ClusterId { get; init; } = "tessal";
+
+    public static RoomServerOptions FromSettings(RoomServiceSettings settings) => new()
+    {
+        Address = settings.Address,
+        Port = settings.Port,
+        Clustering = settings.Clustering,
+        RedisEndpoint = settings.RedisEndpoint,
+    };
+}

@@ -1,0 +1,71 @@
+using Tessal.Platform.Online;
+
+namespace Tessal.Tests.Server;
+
+public sealed class RoomProtocolTests
+{
+    private static readonly PlayerProfile Ann = new("Ann", new Dictionary<string, int> { ["q"] = 3 });
+
+    public static TheoryData<string, byte[], string> Golden => new()
+    {
+        { "join lobby", RoomProtocol.JoinLobby(), "01" },
+        { "create", RoomProtocol.CreateRoom("42", 4, true, Ann), "03 02 34 32 04 01 03 41 6E 6E 01 01 71 03 00 00 00" },
+        { "join", RoomProtocol.JoinRoom("7", Ann), "04 01 37 03 41 6E 6E 01 01 71 03 00 00 00" },
+        { "flags", RoomProtocol.SetRoomFlags(false, false), "06 00 00" },
+        { "rpc", RoomProtocol.Rpc(RpcTarget.Others, "Rpc", [-2, new byte[] { 9 }]), "07 01 03 52 70 63 02 01 FE FF FF FF 02 01 00 09" },
+        { "room list", RoomProtocol.RoomList([new RoomInfo("5", 2, 4, true)]), "40 01 00 01 35 02 04 01" },
+        { "player left", RoomProtocol.PlayerLeft(2, 3), "44 02 00 00 00 03 00 00 00" },
+        { "delivered", RoomProtocol.RpcDelivered(1, [3, 0x61, 0x62, 0x63, 0]), "45 01 00 00 00 03 61 62 63 00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Golden))]
+    public void Frames_keep_their_bytes(string what, byte[] frame, string hex) =>
+        Assert.True(Convert.ToHexString(frame) == hex.Replace(" ", ""), $"{what}: {Convert.ToHexString(frame)}");
+
+    [Fact]
+    public void Client_frames_read_back_as_written_and_a_relayed_call_keeps_its_arguments()
+    {
+        var create = Assert.IsType<ClientFrame.CreateRoom>(RoomProtocol.ReadClientFrame(RoomProtocol.CreateRoom("42", 4, true, Ann)));
+        Assert.Equal(("42", 4, true, "Ann", 3), (create.Name, create.MaxPlayers, create.Visible, create.Profile.NickName, create.Profile.Properties["q"]));
+
+        var rpc = Assert.IsType<ClientFrame.Rpc>(RoomProtocol.ReadClientFrame(RoomProtocol.Rpc(RpcTarget.All, "NextRoundRpc", [new byte[] { 0, 0 }, 7])));
+        var delivered = Assert.IsType<ServiceFrame.Rpc>(RoomProtocol.ReadServiceFrame(RoomProtocol.RpcDelivered(4, rpc.CallBody)));
+        Assert.Equal(4, delivered.Call.SenderActor);
+        Assert.Equal("NextRoundRpc", delivered.Call.Method);
+        Assert.Equal(new byte[] { 0, 0 }, delivered.Call.Arguments[0]);
+        Assert.Equal(7, delivered.Call.Arguments[1]);
+    }
+
+    [Theory]
+    [InlineData("03 02 34 32 05 01 00 00", "five players")]
+    [InlineData("03 02 34 32 04 01 00 02 01 71 01 00 00 00 01 71 02 00 00 00", "a property twice")]
+    [InlineData("03 02 34 32 04 01 00 01 01 2E 01 00 00 00", "a property key that is no word")]
+    [InlineData("07 00 00 00", "an empty method")]
+    [InlineData("07 00 01 61 09", "more than eight arguments")]
+    [InlineData("07 00 01 61 01 03 01", "an argument of unknown kind")]
+    public void Client_frames_out_of_range_are_malformed(string hex, string what) =>
+        Assert.True(RoomProtocol.ReadClientFrame(Convert.FromHexString(hex.Replace(" ", ""))) is null, what);
+
+    [Theory]
+    [InlineData("  Ann  ", "Ann")]
+    [InlineData("A\u0000n\u001Bn\u200B", "Ann")]
+    [InlineData("Line\nbreak", "Linebreak")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnopqrstuvwx")]
+    [InlineData("abcdefghijklmnopqrstuvw😀", "abcdefghijklmnopqrstuvw")]
+    [InlineData(null, "")]
+    public void Nick_names_are_cleaned_alike_on_every_peer(string? name, string expected) =>
+        Assert.Equal(expected, PlayerProfile.CleanNickName(name));
+
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("7", true)]
+    [InlineData("40213", true)]
+    [InlineData("99999", true)]
+    [InlineData("", false)]
+    [InlineData("012", false)]
+    [InlineData("123456", false)]
+    [InlineData("1a", false)]
+    [InlineData("١٢", false)]
+    public void Room_keys_are_one_to_five_digits(string name, bool valid) => Assert.Equal(valid, RoomProtocol.IsRoomName(name));
+}

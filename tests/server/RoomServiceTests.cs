@@ -1,0 +1,310 @@
+using LiteNetLib;
+using Tessal.Platform.Online;
+
+namespace Tessal.Tests.Server;
+
+/// <summary>The room service end to end: real clients over loopback UDP to the gateway and its grains.</summary>
+[Collection(RoomServiceCollection.Name)]
+public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
+{
+    private readonly List<RoomClient> _clients = new();
+
+    private RoomClient Connect(string nick, int avatar = 0)
+    {
+        var client = service.Connect(nick, avatar);
+        _clients.Add(client);
+        return client;
+    }
+
+    private RoomClient[] All => _clients.ToArray();
+
+    /// <summary>A host with its room and the guests that joined it, every one seeing every row.</summary>
+    private (RoomClient Host, RoomClient[] Guests, string Room) Room(int guests, bool visible = true)
+    {
+        var room = service.FreshRoomName();
+        var host = Connect("Host", 1);
+        host.CreateRoom(room, 4, visible);
+        Pump.Until(() => host.InRoom, All);
+        var joined = new RoomClient[guests];
+        for (var i = 0; i < guests; i++)
+        {
+            joined[i] = Connect("Guest" + (i + 1), 2 + i);
+            joined[i].JoinRoom(room);
+        }
+        Pump.Until(() => joined.Append(host).All(c => c.PlayersInRoom.Count == guests + 1), All);
+        return (host, joined, room);
+    }
+
+    [Fact]
+    public void A_created_room_is_joined_by_its_key_and_every_peer_sees_the_same_players_in_actor_order()
+    {
+        var (host, guests, room) = Room(guests: 2);
+
+        Assert.True(host.IsMaster);
+        Assert.All(guests, g => Assert.False(g.IsMaster));
+        Assert.All(All, c => Assert.Equal(room, c.RoomName));
+        var expected = new[] { (1, "Host", 1), (2, "Guest1", 2), (3, "Guest2", 3) };
+        foreach (var client in All)
+        {
+            Assert.Equal(expected, client.PlayersInRoom.Select(p => (p.ActorNumber, p.NickName, p.CustomProperties["q"])));
+            Assert.Equal(client.LocalActor, Assert.Single(client.PlayersInRoom, p => p.IsLocal).ActorNumber);
+        }
+    }
+
+    [Fact]
+    public void Create_raises_created_then_joined_and_a_taken_or_missing_key_fails()
+    {
+        var room = service.FreshRoomName();
+        var host = Connect("Host");
+        var events = new List<string>();
+        host.CreatedRoom += () => events.Add("created");
+        host.JoinedRoom += () => events.Add("joined");
+        host.CreateRoom(room, 4, true);
+        Pump.Until(() => host.InRoom, All);
+        Assert.Equal(new[] { "created", "joined" }, events);
+
+        var rival = Connect("Rival");
+        RoomErrorCode? createFailed = null, joinFailed = null;
+        rival.CreateRoomFailed += (code, _) => createFailed = code;
+        rival.JoinRoomFailed += (code, _) => joinFailed = code;
+        rival.CreateRoom(room, 4, true);
+        Pump.Until(() => createFailed is not null, All);
+        rival.JoinRoom(service.FreshRoomName());
+        Pump.Until(() => joinFailed is not null, All);
+
+        Assert.Equal(RoomErrorCode.GameIdAlreadyExists, createFailed);
+        Assert.Equal(RoomErrorCode.GameDoesNotExist, joinFailed);
+        Assert.False(rival.InRoom);
+        Assert.True(rival.IsConnectedAndReady);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("123456")]
+    [InlineData("0123")]
+    [InlineData("12a")]
+    public void A_key_that_is_no_room_key_fails_to_join_without_disconnecting(string key)
+    {
+        var client = Connect("Typo");
+        RoomErrorCode? failed = null;
+        client.JoinRoomFailed += (code, _) => failed = code;
+        client.JoinRoom(key);
+        Pump.Until(() => failed is not null, All);
+        Assert.Equal(RoomErrorCode.GameDoesNotExist, failed);
+        Assert.True(client.IsConnectedAndReady);
+    }
+
+    [Fact]
+    public void A_fifth_player_is_refused_as_the_room_is_full()
+    {
+        var (_, _, room) = Room(guests: 3);
+        var fifth = Connect("Fifth");
+        RoomErrorCode? failed = null;
+        fifth.JoinRoomFailed += (code, _) => failed = code;
+        fifth.JoinRoom(room);
+        Pump.Until(() => failed is not null, All);
+        Assert.Equal(RoomErrorCode.GameFull, failed);
+        Assert.All(All.Where(c => c != fifth), c => Assert.Equal(4, c.PlayersInRoom.Count));
+    }
+
+    [Fact]
+    public void The_lobby_lists_visible_rooms_on_every_change_and_a_closed_hidden_room_is_neither_listed_nor_joinable()
+    {
+        var watcher = Connect("Watcher");
+        watcher.JoinLobby();
+        var (host, _, room) = Room(guests: 1);
+        var hidden = service.FreshRoomName();
+        var secret = Connect("Secret");
+        secret.CreateRoom(hidden, 4, visible: false);
+        Pump.Until(() => secret.InRoom && watcher.RoomList.Any(r => r.Name == room && r.PlayerCount == 2), All);
+        Assert.DoesNotContain(watcher.RoomList, r => r.Name == hidden);
+        Assert.Contains(new RoomInfo(room, 2, 4, true), watcher.RoomList);
+
+        // What the master does when Play is pressed: close and hide the room.
+        host.SetRoomFlags(open: false, visible: false);
+        Pump.Until(() => watcher.RoomList.All(r => r.Name != room), All);
+        var late = Connect("Late");
+        RoomErrorCode? failed = null;
+        late.JoinRoomFailed += (code, _) => failed = code;
+        late.JoinRoom(room);
+        Pump.Until(() => failed is not null, All);
+        Assert.Equal(RoomErrorCode.GameClosed, failed);
+    }
+
+    [Fact]
+    public void A_guest_cannot_close_the_room()
+    {
+        var (_, guests, room) = Room(guests: 1);
+        guests[0].SetRoomFlags(open: false, visible: false);
+        var late = Connect("Late");
+        late.JoinRoom(room);
+        Pump.Until(() => late.InRoom, All);
+        Assert.Equal(3, late.PlayersInRoom.Count);
+    }
+
+    [Fact]
+    public void When_the_master_leaves_the_lowest_actor_left_is_master_on_every_peer_before_the_leave_is_raised()
+    {
+        var (host, guests, _) = Room(guests: 2);
+        var seenMaster = new List<bool>();
+        guests[0].PlayerLeftRoom += p => seenMaster.Add(guests[0].IsMaster);
+        host.LeaveRoom();
+        Pump.Until(() => guests.All(g => g.PlayersInRoom.Count == 2), All);
+
+        Assert.Equal(new[] { true }, seenMaster);
+        Assert.All(guests, g => Assert.Equal(2, g.MasterActor));
+        Assert.True(guests[0].IsMaster);
+        Assert.False(guests[1].IsMaster);
+        Assert.Equal(new[] { 2, 3 }, guests[1].PlayersInRoom.Select(p => p.ActorNumber));
+    }
+
+    [Fact]
+    public void Actor_numbers_are_never_reused_after_a_leave()
+    {
+        var (host, guests, room) = Room(guests: 1);
+        guests[0].LeaveRoom();
+        Pump.Until(() => host.PlayersInRoom.Count == 1, All);
+        var next = Connect("Next");
+        next.JoinRoom(room);
+        Pump.Until(() => host.PlayersInRoom.Count == 2, All);
+        Assert.Equal(new[] { 1, 3 }, host.PlayersInRoom.Select(p => p.ActorNumber));
+    }
+
+    [Fact]
+    public void All_reaches_the_sender_through_the_service_and_Others_does_not_and_calls_keep_their_order()
+    {
+        var (host, guests, _) = Room(guests: 2);
+        var received = All.ToDictionary(c => c, _ => new List<(int Sender, string Method, int Value)>());
+        foreach (var client in All)
+            client.RpcReceived += call => received[client].Add((call.SenderActor, call.Method, (int)call.Arguments[0]));
+
+        host.Rpc(RpcTarget.All, "OpenGamePageRpc", 1, new byte[] { 1, 2 });
+        for (var i = 0; i < 20; i++)
+            guests[0].Rpc(RpcTarget.Others, "SetPenaltyRpc", i);
+        Pump.Until(() => received[guests[1]].Count == 21 && received[host].Count == 21, All);
+        Pump.For(0.2, All);
+
+        Assert.Contains((1, "OpenGamePageRpc", 1), received[host]);
+        Assert.Equal(new[] { (1, "OpenGamePageRpc", 1) }, received[guests[0]]);
+        var penalties = Enumerable.Range(0, 20).Select(i => (2, "SetPenaltyRpc", i)).ToArray();
+        Assert.Equal(penalties, received[guests[1]].Where(c => c.Method == "SetPenaltyRpc"));
+        Assert.Equal(penalties, received[host].Where(c => c.Method == "SetPenaltyRpc"));
+    }
+
+    [Fact]
+    public void A_local_disconnect_is_the_clients_own_cause_and_the_others_see_the_player_leave()
+    {
+        var (host, guests, _) = Room(guests: 1);
+        DisconnectCause? cause = null;
+        guests[0].Disconnected += c => cause = c;
+        RoomPlayer? left = null;
+        host.PlayerLeftRoom += p => left = p;
+        guests[0].Disconnect();
+        Pump.Until(() => cause is not null && left is not null, All);
+
+        Assert.Equal(DisconnectCause.DisconnectByClientLogic, cause);
+        Assert.Equal(13, (int)cause!.Value);
+        Assert.Equal("Guest1", left!.NickName);
+        Assert.False(guests[0].InRoom);
+    }
+
+    [Fact]
+    public void A_client_of_another_protocol_is_refused()
+    {
+        var listener = new EventBasedLiteNetListener();
+        DisconnectInfo? info = null;
+        listener.PeerDisconnectedEvent += (_, i) => info = i;
+        var net = new LiteNetManager(listener);
+        net.Start();
+        try
+        {
+            net.Connect("127.0.0.1", service.Port, "Tessal.Rooms/0");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (info is null && clock.Elapsed.TotalSeconds < 10)
+            {
+                net.PollEvents();
+                Thread.Sleep(2);
+            }
+            Assert.NotNull(info);
+            Assert.Equal(DisconnectCause.InvalidAuthentication, RoomClient.CauseOf(info!.Value));
+        }
+        finally
+        {
+            net.Stop();
+        }
+    }
+
+    public static TheoryData<string, byte[]> HostileFrames => new()
+    {
+        { "unknown type", [200] },
+        { "trailing byte", [RoomProtocol.JoinLobbyFrame, 0] },
+        { "short rpc", [RoomProtocol.RpcFrame, 0, 3, (byte)'a'] },
+        { "rpc target out of range", [RoomProtocol.RpcFrame, 7, 1, (byte)'a', 0] },
+        { "argument longer than the frame", [RoomProtocol.RpcFrame, 0, 1, (byte)'a', 1, 2, 0xFF, 0x07, 1] },
+        { "bad utf-8 in the method", [RoomProtocol.RpcFrame, 0, 1, 0xC3, 0] },
+        { "flag neither 0 nor 1", [RoomProtocol.SetRoomFlagsFrame, 2, 0] },
+        { "join while in the room", RoomProtocol.JoinRoom("1", PlayerProfile.Empty) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFrames))]
+    public void A_hostile_peers_bad_frame_disconnects_only_it_and_the_room_goes_on(string what, byte[] frame)
+    {
+        var (host, guests, _) = Room(guests: 2);
+        var hostile = guests[1];
+        DisconnectCause? cause = null;
+        hostile.Disconnected += c => cause = c;
+        var calls = new List<RpcCall>();
+        guests[0].RpcReceived += calls.Add;
+
+        SendRaw(hostile, frame);
+        Pump.Until(() => cause is not null && host.PlayersInRoom.Count == 2, All);
+        var before = calls.Count;
+        host.Rpc(RpcTarget.Others, "Still", 1);
+        Pump.Until(() => calls.Count > before && calls[^1].Method == "Still", All);
+
+        Assert.True(cause == DisconnectCause.ProtocolViolation, what);
+        Assert.True(host.IsConnected && guests[0].IsConnected);
+        Assert.Equal(new[] { 1, 2 }, host.PlayersInRoom.Select(p => p.ActorNumber));
+    }
+
+    /// <summary>Sends bytes on the client's connection as they are, past the client's own checks.</summary>
+    private static void SendRaw(RoomClient client, byte[] frame) => client.SendRawForTest(frame);
+
+    public void Dispose()
+    {
+        foreach (var client in _clients)
+            client.Dispose();
+    }
+}
+
+/// <summary>The game's own start of a service when none runs on the machine.</summary>
+public sealed class LocalRoomServiceTests
+{
+    [Fact]
+    public async Task With_nothing_on_the_port_a_service_starts_in_this_process_and_a_client_reaches_it()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        Assert.True(RoomClient.IsLocalPortFree("127.0.0.1", port));
+        Assert.False(RoomClient.IsLocalPortFree("192.0.2.1", port));
+        var previous = LocalRoomService.Starter;
+        Tessal.Server.EmbeddedRoomServer.Install();
+        try
+        {
+            Assert.True(await LocalRoomService.EnsureRunningAsync("127.0.0.1", port));
+            Assert.False(RoomClient.IsLocalPortFree("127.0.0.1", port));
+            Assert.True(await LocalRoomService.EnsureRunningAsync("127.0.0.1", port));
+            using var client = new RoomClient();
+            client.Connect("127.0.0.1", port);
+            Pump.Until(() => client.IsConnectedAndReady, client);
+        }
+        finally
+        {
+            LocalRoomService.Starter = previous;
+            if (Tessal.Server.EmbeddedRoomServer.Current is { } server)
+                await server.StopAsync();
+        }
+    }
+}
