@@ -36,7 +36,8 @@ internal sealed class FullBoard
     /// <summary>Sets the board screen up and plays the match on it; a few seconds of game time let the last animations end.</summary>
     public static FullBoard Play(long seed)
     {
-        EngineReset.ResetAll();
+        // A fresh engine state, which the host below takes: everything set here belongs to it.
+        EngineState.Begin();
         var folder = Path.Combine(Path.GetTempPath(), "tessal-frames-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(folder);
         GameRandom.SetSharedSeed(seed);
@@ -69,7 +70,7 @@ internal sealed class FullBoard
     {
         Host.Shutdown();
         CoreGameplayManager.Unload();
-        EngineReset.ResetAll();
+        Host.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -11,16 +11,14 @@ public static class PlayerNotices
 {
     public const string SaveFailedText = "Your progress cannot be saved: the game's data folder cannot be written. You can play on; the game keeps trying.";
 
-    private static bool _subscribed;
-
-    static PlayerNotices() => EngineReset.Resetting += () => _subscribed = false;
+    private static readonly RunLocal<bool> SubscribedSlot = new();
 
     /// <summary>Subscribes once, however often it is called.</summary>
     public static void Init()
     {
-        if (_subscribed)
+        if (SubscribedSlot.Value)
             return;
-        _subscribed = true;
+        SubscribedSlot.Value = true;
         SaveHealth.Failing += _ => NoticeMessageBox.Show(SaveFailedText);
         DesktopNotice.Raised += NoticeMessageBox.Show;
     }

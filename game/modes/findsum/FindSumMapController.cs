@@ -24,13 +24,10 @@ public static class FindSumMapController
     private const int HeaderInts = 3;
     private const int MaxSide = 256;
 
-    private static readonly Dictionary<DifficultyLevel, Dictionary<int, Dictionary<int, FindSumMap>>> LoadedMaps = new();
+    // Maps read from this run's resources, cached for the run.
+    private static readonly RunLocal<Dictionary<DifficultyLevel, Dictionary<int, Dictionary<int, FindSumMap>>>> LoadedMapsSlot = new(() => new());
 
-    static FindSumMapController() => EngineReset.Resetting += () =>
-    {
-        lock (LoadedMaps)
-            LoadedMaps.Clear();
-    };
+    private static Dictionary<DifficultyLevel, Dictionary<int, Dictionary<int, FindSumMap>>> LoadedMaps => LoadedMapsSlot.Value;
 
     /// <summary>The board patterns: 'n' a number cell, 'o' an operator cell, 'x' empty; rows are y, characters x.</summary>
     public static readonly IReadOnlyDictionary<DifficultyLevel, IReadOnlyDictionary<int, char[,]>> Table =
