@@ -7,7 +7,9 @@ namespace Tessal.Bench;
 
 /// <summary>
 /// `bot`: figures of the bot's move search for a fixed seed: the raw fill of an empty seven-cell window, the
-/// first move on an empty board, warm mid-game searches at each difficulty and a cold search of a dense board.
+/// first move on an empty board, warm mid-game searches at each difficulty, a cold search of a dense board, and
+/// the search held against a plain reference on seeded boards. Fill figures count complete fills judged
+/// ("final checks") against the plain enumeration, and what each cut of the filler left out.
 /// </summary>
 internal static class BotBench
 {
@@ -29,13 +31,18 @@ internal static class BotBench
         foreach (var difficulty in new[] { DifficultyLevel.Easy, DifficultyLevel.Normal, DifficultyLevel.Hard })
             MidGame(difficulty);
         DenseBoard();
+        ReferenceBoards();
         return 0;
     }
 
-    /// <summary>Every fill of an empty 7-cell window, as the plain enumeration would check them, into reused storage.</summary>
+    /// <summary>
+    /// The fill of an empty 7-cell window into reused storage: its time, the complete fills it judged against the
+    /// fills of the plain enumeration and what each cut left out, and the same window through the reference.
+    /// </summary>
     private static void EmptyWindow()
     {
-        var filler = new WindowFiller();
+        // The fill itself is timed, not its memory of windows seen before.
+        var filler = new WindowFiller { Remembers = false };
         filler.SetOperators(Operators);
         var window = new BaseTile?[7];
         var list = new LineCandidates();
@@ -43,7 +50,7 @@ internal static class BotBench
         const int runs = 30;
         var times = new List<double>();
         long bytes = 0;
-        filler.Leaves = 0;
+        filler.Counts = default;
         for (var run = 0; run < runs; run++)
         {
             list.Clear();
@@ -54,25 +61,137 @@ internal static class BotBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             times.Add(elapsed.TotalMilliseconds);
         }
-        var fills = EnumeratedFills(Operators.Length);
-        var leaves = filler.Leaves / runs;
+        var counts = filler.Counts;
         var median = Median(times);
         Console.WriteLine();
         Console.WriteLine("Empty 7-cell window, 5 operators");
-        Line("fills of the enumeration (after the 0 rules)", fills.ToString("N0", CultureInfo.InvariantCulture));
-        Line("complete fills evaluated (rest cut with their prefix)", leaves.ToString("N0", CultureInfo.InvariantCulture));
-        Line("accepted fills (candidates)", accepted.ToString("N0", CultureInfo.InvariantCulture));
         Line("time per window (median of 30)", $"{median:F2} ms");
-        Line("fills per second", (fills / (median / 1000)).ToString("N0", CultureInfo.InvariantCulture));
-        Line("evaluated fills per second", (leaves / (median / 1000)).ToString("N0", CultureInfo.InvariantCulture));
-        Line("bytes per fill (storage reused)", ((double)bytes / runs / fills).ToString("G3", CultureInfo.InvariantCulture));
+        Line("fills of the plain enumeration (after the 0 rules)", Count(counts.Enumerated / runs));
+        Line("  final checks (complete fills judged)", Count(counts.FinalChecks / runs));
+        Line("  skipped: no \"=\" could come any more", Count(counts.EqualsOnly / runs));
+        Line("  skipped: a side wrong when its \"=\" was reached", Count(counts.SideJudged / runs));
+        Line("  skipped: last digit worked out, not tried", Count(counts.SolvedLast / runs));
+        Line("  skipped: a given 0 beside times or divide", Count(counts.ZeroBeside / runs));
+        Line("  skipped: the window remembered from before", Count(counts.Remembered / runs));
+        Line("  judged + skipped = enumeration", counts.FinalChecks + counts.Skipped == counts.Enumerated
+            && counts.Enumerated / runs == EnumeratedFills(Operators.Length) ? "yes" : "NO");
+        Line("accepted fills (candidates)", Count(accepted));
+        Line("final checks per second", Count((long)(counts.FinalChecks / runs / (median / 1000))));
+        Line("bytes per window (storage reused)", ((double)bytes / runs).ToString("G3", CultureInfo.InvariantCulture));
+        var remembering = new WindowFiller();
+        remembering.SetOperators(Operators);
+        remembering.Fill(window, 0, list);
+        var replay = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            list.Clear();
+            var start = Stopwatch.GetTimestamp();
+            remembering.Fill(window, 0, list);
+            replay.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        Line("the same window remembered (median of 30)", $"{Median(replay):F3} ms");
+
+        var reference = new BotReference(Operators);
+        var found = new List<(byte[] Cells, sbyte[] Codes)>();
+        var clock = Stopwatch.StartNew();
+        reference.Fill(window, 0, 7, found);
+        clock.Stop();
+        Line("reference: fills judged", Count(reference.Checks));
+        Line("reference: same candidates in the same order", Same(list, found) ? $"yes ({Count(found.Count)})" : "NO");
+        Line("reference: time, and times slower", $"{clock.Elapsed.TotalMilliseconds:F0} ms, {clock.Elapsed.TotalMilliseconds / median:F0}x");
     }
+
+    /// <summary>
+    /// Seeded mid-game boards searched afresh with every line recalculated, against the reference line by line:
+    /// the candidate lists must agree entry by entry, in order.
+    /// </summary>
+    private static void ReferenceBoards()
+    {
+        const int boards = 20;
+        var searchTime = TimeSpan.Zero;
+        var rememberingTime = TimeSpan.Zero;
+        var referenceTime = TimeSpan.Zero;
+        long candidates = 0, agreeing = 0, lines = 0, agreeingLines = 0, checks = 0, referenceChecks = 0;
+        for (var game = 0; game < boards; game++)
+        {
+            var match = new ModelMatch(Seed + 1000 + game, DifficultyLevel.Hard);
+            while (!match.IsOver && match.Turn < MidGameFirstTurn)
+                match.PlayTurn();
+            var board = match.Board;
+            var hand = match.Players[0].TilesInHand.ToList();
+            var cells = new List<Vector2Int>();
+            for (var x = 0; x < board.GetLength(0); x++)
+                for (var y = 0; y < board.GetLength(1); y++)
+                    cells.Add(new Vector2Int(x, y));
+            // Once filling every window afresh, once as the game searches (windows seen before remembered);
+            // the second search's candidates are held against the reference.
+            var clock = new Stopwatch();
+            AiSearch search = null!;
+            foreach (var remembers in new[] { false, true })
+            {
+                search = new AiSearch { Random = new GameRandom(Seed + game) };
+                search.Filler.Remembers = remembers;
+                search.Init(board, () => hand, match.Pool);
+                search.AddUnlockedTileIndices(cells);
+                clock.Restart();
+                search.FindMove(DifficultyLevel.Hard);
+                if (remembers)
+                {
+                    rememberingTime += clock.Elapsed;
+                    continue;
+                }
+                searchTime += clock.Elapsed;
+                checks += search.LastFills.FinalChecks;
+            }
+
+            var reference = new BotReference(match.Pool.EnabledOperators);
+            foreach (var horizontal in new[] { true, false })
+                for (var index = 0; index < (horizontal ? board.GetLength(1) : board.GetLength(0)); index++)
+                {
+                    clock.Restart();
+                    var expected = reference.Line(board, index, horizontal);
+                    referenceTime += clock.Elapsed;
+                    var actual = search.GetCandidates(horizontal, index);
+                    lines++;
+                    candidates += expected.Count;
+                    var same = Same(actual, expected);
+                    if (same)
+                        agreeingLines++;
+                    for (var i = 0; i < Math.Min(actual.Count, expected.Count); i++)
+                        if (actual.Cells(i).SequenceEqual(expected[i].Cells) && actual.Codes(i).SequenceEqual(expected[i].Codes))
+                            agreeing++;
+                }
+            referenceChecks += reference.Checks;
+        }
+        Console.WriteLine();
+        Console.WriteLine($"Reference search on {boards} seeded boards (Hard self-play at turn {MidGameFirstTurn}, every row and column recalculated)");
+        Line("candidates of the reference", Count(candidates));
+        Line("candidates agreeing (same place in the same list)", $"{Count(agreeing)} ({100.0 * agreeing / Math.Max(1, candidates):F2} %)");
+        Line("lines with identical candidate lists", $"{Count(agreeingLines)} of {Count(lines)}");
+        Line("final checks: search, reference", $"{Count(checks)}, {Count(referenceChecks)}");
+        Line("time: search filling afresh, reference", $"{searchTime.TotalMilliseconds:F1} ms, {referenceTime.TotalMilliseconds:F0} ms");
+        Line("reference times slower", $"{referenceTime / searchTime:F0}x");
+        Line("time: search remembering windows (as in the game)", $"{rememberingTime.TotalMilliseconds:F1} ms, {referenceTime / rememberingTime:F0}x faster than the reference");
+    }
+
+    private static bool Same(LineCandidates actual, List<(byte[] Cells, sbyte[] Codes)> expected)
+    {
+        if (actual.Count != expected.Count)
+            return false;
+        for (var i = 0; i < expected.Count; i++)
+            if (!actual.Cells(i).SequenceEqual(expected[i].Cells) || !actual.Codes(i).SequenceEqual(expected[i].Codes))
+                return false;
+        return true;
+    }
+
+    private static string Count(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>The first move at Hard on an empty 30 by 30 board: windows of 3, 5 and 7 cells on the middle line.</summary>
     private static void EmptyBoard()
     {
         var times = new List<double>();
-        long fills = 0, candidates = 0;
+        FillCounts fills = default;
+        long candidates = 0;
         var tiles = 0;
         for (var run = 0; run < 6; run++)
         {
@@ -92,7 +211,7 @@ internal static class BotBench
         Console.WriteLine("FindMove, empty 30x30 board, Hard (a dealt hand of 8 numbers and 5 operators)");
         Line("first call (cold)", $"{times[0]:F1} ms");
         Line("warm (median of 5)", $"{Median(times.Skip(1).ToList()):F1} ms");
-        Line("complete fills evaluated", fills.ToString("N0", CultureInfo.InvariantCulture));
+        Line("final checks, of fills enumerated", $"{Count(fills.FinalChecks)} of {Count(fills.Enumerated)}");
         Line("candidates", candidates.ToString("N0", CultureInfo.InvariantCulture));
         Line("tiles in the last move", tiles.ToString(CultureInfo.InvariantCulture));
     }
@@ -113,7 +232,7 @@ internal static class BotBench
                 if (turn.Turn < MidGameFirstTurn)
                     continue;
                 times.Add(turn.Search.TotalMilliseconds);
-                fills.Add(match.Search.LastFills);
+                fills.Add(match.Search.LastFills.FinalChecks);
                 candidates.Add(match.Search.LastNewCandidates);
                 cached.Add(match.Search.CachedCandidates);
             }
@@ -123,7 +242,7 @@ internal static class BotBench
         Line("median", $"{Median(times):F2} ms");
         Line("p95", $"{Percentile(times, 0.95):F2} ms");
         Line("max", $"{times.Max():F2} ms");
-        Line("median fills evaluated", Median(fills).ToString("N0", CultureInfo.InvariantCulture));
+        Line("median final checks", Median(fills).ToString("N0", CultureInfo.InvariantCulture));
         Line("median new candidates", Median(candidates).ToString("N0", CultureInfo.InvariantCulture));
         Line("median cached candidates", Median(cached).ToString("N0", CultureInfo.InvariantCulture));
     }
@@ -155,7 +274,7 @@ internal static class BotBench
         Console.WriteLine();
         Console.WriteLine($"Cold search of a dense board, Hard ({CountTiles(board)} tiles, all 60 lines recalculated, a hand of 16 tiles with jokers)");
         Line("time", $"{clock.Elapsed.TotalMilliseconds:F1} ms");
-        Line("complete fills evaluated", search.LastFills.ToString("N0", CultureInfo.InvariantCulture));
+        Line("final checks, of fills enumerated", $"{Count(search.LastFills.FinalChecks)} of {Count(search.LastFills.Enumerated)}");
         Line("candidates cached", search.CachedCandidates.ToString("N0", CultureInfo.InvariantCulture));
         Line("cache size", $"{search.CacheBytes / 1024.0:F0} KiB");
         Line("tiles in the move", move.Count.ToString(CultureInfo.InvariantCulture));

@@ -12,6 +12,8 @@ namespace Tessal.Bench;
 /// flow with its pause). Each bot draws, searches with <see cref="AiPlayer.FindMove"/> on a pool thread and
 /// shows its move through the flow, which judges it. A move is counted invalid when the flow logs its refusal
 /// line, when it names an occupied cell, or when its tiles are not on the board once the turn has closed.
+/// While a search runs nothing on the main thread can move, so the match waits for the search to end instead
+/// of running frames beside it; frames resume once its move is on its way to the main thread.
 /// </summary>
 internal sealed class ControllerMatch : ISelfPlayMatch
 {
@@ -30,6 +32,7 @@ internal sealed class ControllerMatch : ISelfPlayMatch
     private readonly AiPlayer[] _bots;
     private readonly Action<LogLevel, string> _listener;
     private readonly object _gate = new();
+    private readonly SemaphoreSlim _searchEnded = new(0);
     private readonly List<string> _errors = new();
     private (PlayerData, GameResult)[] _results = Array.Empty<(PlayerData, GameResult)>();
     private List<(Vector2Int Cell, int Code)> _shown = new();
@@ -102,19 +105,25 @@ internal sealed class ControllerMatch : ISelfPlayMatch
             _refused = false;
         }
         var frames = 0;
-        var searching = Stopwatch.StartNew();
+        var waited = false;
         while (_endTurn.StepCount == step)
         {
             _host.RunFrame();
             if (_bots[player].IsSearching)
             {
-                // The search runs on a pool thread; let it finish rather than outrun it with frames.
-                if (searching.Elapsed > MaxSearch)
-                    throw new TimeoutException($"The search of turn {step} did not end within {MaxSearch.TotalSeconds} s.");
-                Thread.Yield();
+                // One search a turn: wait for it once; after that its move is only being posted to the main thread.
+                if (!waited)
+                {
+                    if (!_searchEnded.Wait(MaxSearch))
+                        throw new TimeoutException($"The search of turn {step} did not end within {MaxSearch.TotalSeconds} s.");
+                    waited = true;
+                }
+                else
+                {
+                    Thread.Yield();
+                }
                 continue;
             }
-            searching.Restart();
             if (++frames >= MaxFramesPerTurn)
                 throw new TimeoutException($"Turn {step} did not close within {MaxFramesPerTurn} frames.");
         }
@@ -147,10 +156,24 @@ internal sealed class ControllerMatch : ISelfPlayMatch
         _disposed = true;
         Log.Logged -= _listener;
         CoreGameplayManager.Unload();
+        _searchEnded.Dispose();
     }
 
-    /// <summary>The bots' own search, recorded: the move as the flow will show it, and whether its cells were free.</summary>
+    /// <summary>The bots' own search, recorded (<see cref="RecordedSearch"/>); its end releases the waiting match.</summary>
     private (Dictionary<BaseTile, Vector2Int>, List<BaseTile>) Search(DifficultyLevel level)
+    {
+        try
+        {
+            return RecordedSearch(level);
+        }
+        finally
+        {
+            _searchEnded.Release();
+        }
+    }
+
+    /// <summary>The move as the flow will show it, and whether its cells were free.</summary>
+    private (Dictionary<BaseTile, Vector2Int>, List<BaseTile>) RecordedSearch(DifficultyLevel level)
     {
         var clock = Stopwatch.StartNew();
         var found = AiPlayer.FindMove(level);

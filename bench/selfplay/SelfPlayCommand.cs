@@ -23,6 +23,8 @@ internal static class SelfPlayCommand
             return 64;
         }
         using var stream = output is null ? Console.OpenStandardOutput() : File.Create(output);
+        // One writer for every line: each line is a fresh top-level value written after a reset.
+        using var json = new Utf8JsonWriter(stream);
         var invalid = 0;
         var unfinished = 0;
         var errors = 0;
@@ -38,7 +40,7 @@ internal static class SelfPlayCommand
                 search += turn.Search;
                 if (!turn.IsValid)
                     invalid++;
-                WriteTurn(stream, game, turn, match);
+                WriteTurn(json, stream, game, turn, match);
             }
             turns.Add(match.Turn);
             if (!match.IsOver)
@@ -52,7 +54,7 @@ internal static class SelfPlayCommand
                     Console.Error.WriteLine($"selfplay: game {game}: {error}");
                 }
             }
-            WriteEnd(stream, game, match);
+            WriteEnd(json, stream, game, match);
         }
         clock.Stop();
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -70,87 +72,85 @@ internal static class SelfPlayCommand
     private static ISelfPlayMatch CreateMatch(long seed, DifficultyLevel difficulty, bool model) =>
         model ? new ModelMatch(seed, difficulty) : new ControllerMatch(seed, difficulty);
 
-    private static void WriteTurn(Stream stream, int game, SelfPlayTurn turn, ISelfPlayMatch match)
+    private static void WriteTurn(Utf8JsonWriter json, Stream stream, int game, SelfPlayTurn turn, ISelfPlayMatch match)
     {
-        using (var json = new Utf8JsonWriter(stream))
+        json.Reset(stream);
+        json.WriteStartObject();
+        json.WriteNumber("game", game);
+        json.WriteNumber("turn", turn.Turn);
+        json.WriteNumber("player", turn.Player);
+        json.WriteBoolean("pass", turn.IsPass);
+        json.WriteStartArray("move");
+        foreach (var (cell, code) in turn.Move)
         {
             json.WriteStartObject();
-            json.WriteNumber("game", game);
-            json.WriteNumber("turn", turn.Turn);
-            json.WriteNumber("player", turn.Player);
-            json.WriteBoolean("pass", turn.IsPass);
-            json.WriteStartArray("move");
-            foreach (var (cell, code) in turn.Move)
-            {
-                json.WriteStartObject();
-                json.WriteNumber("x", cell.X);
-                json.WriteNumber("y", cell.Y);
-                json.WriteNumber("code", code);
-                json.WriteEndObject();
-            }
-            json.WriteEndArray();
-            if (!turn.IsValid)
-                json.WriteBoolean("invalid", true);
-            json.WriteStartArray("board");
-            var board = match.Board;
-            for (var y = 0; y < board.GetLength(1); y++)
-            {
-                json.WriteStartArray();
-                for (var x = 0; x < board.GetLength(0); x++)
-                {
-                    if (board[x, y] is { } tile)
-                        json.WriteNumberValue(tile.GetIntValue());
-                    else
-                        json.WriteNullValue();
-                }
-                json.WriteEndArray();
-            }
-            json.WriteEndArray();
-            json.WriteStartArray("hands");
-            foreach (var player in match.Players)
-            {
-                json.WriteStartArray();
-                foreach (var tile in player.TilesInHand)
-                    json.WriteNumberValue(tile.GetIntValue());
-                json.WriteEndArray();
-            }
-            json.WriteEndArray();
-            json.WriteNumber("pool", match.Pool.Count);
+            json.WriteNumber("x", cell.X);
+            json.WriteNumber("y", cell.Y);
+            json.WriteNumber("code", code);
             json.WriteEndObject();
         }
+        json.WriteEndArray();
+        if (!turn.IsValid)
+            json.WriteBoolean("invalid", true);
+        json.WriteStartArray("board");
+        var board = match.Board;
+        for (var y = 0; y < board.GetLength(1); y++)
+        {
+            json.WriteStartArray();
+            for (var x = 0; x < board.GetLength(0); x++)
+            {
+                if (board[x, y] is { } tile)
+                    json.WriteNumberValue(tile.GetIntValue());
+                else
+                    json.WriteNullValue();
+            }
+            json.WriteEndArray();
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("hands");
+        foreach (var player in match.Players)
+        {
+            json.WriteStartArray();
+            foreach (var tile in player.TilesInHand)
+                json.WriteNumberValue(tile.GetIntValue());
+            json.WriteEndArray();
+        }
+        json.WriteEndArray();
+        json.WriteNumber("pool", match.Pool.Count);
+        json.WriteEndObject();
+        json.Flush();
         stream.WriteByte((byte)'\n');
     }
 
-    private static void WriteEnd(Stream stream, int game, ISelfPlayMatch match)
+    private static void WriteEnd(Utf8JsonWriter json, Stream stream, int game, ISelfPlayMatch match)
     {
-        using (var json = new Utf8JsonWriter(stream))
+        json.Reset(stream);
+        json.WriteStartObject();
+        json.WriteNumber("game", game);
+        json.WriteBoolean("end", match.IsOver);
+        json.WriteNumber("turns", match.Turn);
+        json.WriteStartArray("results");
+        var results = match.Results;
+        for (var i = 0; i < results.Count; i++)
         {
+            var (_, result) = results[i];
             json.WriteStartObject();
-            json.WriteNumber("game", game);
-            json.WriteBoolean("end", match.IsOver);
-            json.WriteNumber("turns", match.Turn);
-            json.WriteStartArray("results");
-            var results = match.Results;
-            for (var i = 0; i < results.Count; i++)
+            json.WriteNumber("player", i);
+            json.WriteString("result", result.GetType().Name);
+            switch (result)
             {
-                var (_, result) = results[i];
-                json.WriteStartObject();
-                json.WriteNumber("player", i);
-                json.WriteString("result", result.GetType().Name);
-                switch (result)
-                {
-                    case MoreTilesResult more:
-                        json.WriteNumber("count", more.Count);
-                        break;
-                    case LessScoreResult less:
-                        json.WriteNumber("count", less.Count);
-                        break;
-                }
-                json.WriteEndObject();
+                case MoreTilesResult more:
+                    json.WriteNumber("count", more.Count);
+                    break;
+                case LessScoreResult less:
+                    json.WriteNumber("count", less.Count);
+                    break;
             }
-            json.WriteEndArray();
             json.WriteEndObject();
         }
+        json.WriteEndArray();
+        json.WriteEndObject();
+        json.Flush();
         stream.WriteByte((byte)'\n');
     }
 

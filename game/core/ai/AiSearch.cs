@@ -27,6 +27,7 @@ internal sealed partial class AiSearch
     private LineCandidates[] _horizontalCombinations = Array.Empty<LineCandidates>();
     private LineCandidates[] _verticalCombinations = Array.Empty<LineCandidates>();
     private DeathState[,] _deathIndices = new DeathState[0, 0];
+    private bool[] _occupied = Array.Empty<bool>();
     private BaseTile?[] _line = Array.Empty<BaseTile?>();
 
     /// <summary>Its own generator, so the bot's draws never shift those of the shared one (thread-safe).</summary>
@@ -37,8 +38,8 @@ internal sealed partial class AiSearch
 
     public bool IsBound => _board is not null;
 
-    /// <summary>Figures of the last search: complete fills evaluated, candidates stored by its recalculation.</summary>
-    public long LastFills { get; private set; }
+    /// <summary>Figures of the last search: its window fills against the plain enumeration, candidates stored by its recalculation.</summary>
+    public FillCounts LastFills { get; private set; }
 
     public long LastNewCandidates { get; private set; }
 
@@ -114,14 +115,13 @@ internal sealed partial class AiSearch
         {
             if (_board is null || _tilePool is null)
                 throw NotBound();
-            _filler.Leaves = 0;
+            _filler.Counts = default;
             LastNewCandidates = 0;
             _filler.SetOperators(_tilePool.EnabledOperators);
             _matcher.Load(hand);
             try
             {
-                ComputeDeathIndices();
-                if (BoardTilesCount() > 0)
+                if (ComputeDeathIndices() > 0)
                 {
                     RecalculateChangedLines();
                     return Build(GetMaxValidMove(difficultyLevel));
@@ -133,7 +133,7 @@ internal sealed partial class AiSearch
             }
             finally
             {
-                LastFills = _filler.Leaves;
+                LastFills = _filler.Counts;
                 _matcher.Release();
             }
         }
@@ -177,25 +177,43 @@ internal sealed partial class AiSearch
 
     // ---- Death cells and lines
 
-    /// <summary>Empty cells beside a tile: a new equation running past the tile sideways may not use them.</summary>
-    private void ComputeDeathIndices()
+    /// <summary>
+    /// Empty cells beside a tile: a new equation running past the tile sideways may not use them. Returns the
+    /// number of tiles on the board. The board is read once into a flat map of occupied cells (with a clear
+    /// border), so each cell's four neighbours are plain reads.
+    /// </summary>
+    private int ComputeDeathIndices()
     {
         var board = _board!;
         if (_deathIndices.GetLength(0) != _boardWidth || _deathIndices.GetLength(1) != _boardHeight)
             _deathIndices = new DeathState[_boardWidth, _boardHeight];
+        var stride = _boardHeight + 2;
+        if (_occupied.Length != (_boardWidth + 2) * stride)
+            _occupied = new bool[(_boardWidth + 2) * stride];
+        var tiles = 0;
         for (var x = 0; x < _boardWidth; x++)
             for (var y = 0; y < _boardHeight; y++)
             {
+                var occupied = board[x, y] is not null;
+                _occupied[(x + 1) * stride + y + 1] = occupied;
+                if (occupied)
+                    tiles++;
+            }
+        for (var x = 0; x < _boardWidth; x++)
+            for (var y = 0; y < _boardHeight; y++)
+            {
+                var at = (x + 1) * stride + y + 1;
                 var state = DeathState.Undeath;
-                if (board[x, y] is null)
+                if (!_occupied[at])
                 {
-                    if ((x > 0 && board[x - 1, y] is not null) || (x < _boardWidth - 1 && board[x + 1, y] is not null))
+                    if (_occupied[at - stride] || _occupied[at + stride])
                         state |= DeathState.Vertical;
-                    if ((y > 0 && board[x, y - 1] is not null) || (y < _boardHeight - 1 && board[x, y + 1] is not null))
+                    if (_occupied[at - 1] || _occupied[at + 1])
                         state |= DeathState.Horizontal;
                 }
                 _deathIndices[x, y] = state;
             }
+        return tiles;
     }
 
     private void RecalculateChangedLines()

@@ -53,6 +53,41 @@ internal sealed class LineCandidates
         _starts[Count] = end;
     }
 
+    /// <summary>
+    /// Appends <paramref name="count"/> candidates that all add tiles on the same <paramref name="cells"/>: their
+    /// codes one after another in <paramref name="codes"/>, their face masks in <paramref name="faces"/>.
+    /// </summary>
+    public void AddRange(ReadOnlySpan<byte> cells, ReadOnlySpan<sbyte> codes, ReadOnlySpan<ushort> faces, int count)
+    {
+        if (count == 0)
+            return;
+        var length = cells.Length;
+        var start = _starts[Count];
+        var end = start + count * length;
+        if (Count + count + 1 > _starts.Length)
+        {
+            var size = Math.Max(Count + count + 1, _starts.Length * 2);
+            Array.Resize(ref _starts, size);
+            Array.Resize(ref _faces, size);
+        }
+        if (end > _cells.Length)
+        {
+            var size = Math.Max(end, _cells.Length * 2);
+            Array.Resize(ref _cells, size);
+            Array.Resize(ref _codes, size);
+        }
+        MinLength = Count == 0 ? length : Math.Min(MinLength, length);
+        MaxLength = Math.Max(MaxLength, length);
+        codes[..(count * length)].CopyTo(_codes.AsSpan(start));
+        faces[..count].CopyTo(_faces.AsSpan(Count));
+        for (var i = 0; i < count; i++)
+        {
+            cells.CopyTo(_cells.AsSpan(start + i * length));
+            _starts[Count + i + 1] = start + (i + 1) * length;
+        }
+        Count += count;
+    }
+
     public int Length(int index) => _starts[index + 1] - _starts[index];
 
     /// <summary>The faces a candidate needs, one bit per face (<see cref="FaceMask"/>).</summary>

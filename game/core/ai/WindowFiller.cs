@@ -12,7 +12,8 @@ namespace Tessal.Core;
 /// accepted fills are exactly those the full enumeration would accept. Nothing is allocated per fill.
 /// One filler serves one thread at a time. Windows of any odd length are filled (the bot's are at most seven
 /// cells; the level generator fills whole runs of a pattern), though every two cells more make the plain
-/// enumeration fifty times longer.
+/// enumeration fifty times longer. A window met again (the bot meets the same few anchors in every line) is
+/// answered from the fills remembered for it.
 /// </remarks>
 internal sealed class WindowFiller
 {
@@ -22,7 +23,18 @@ internal sealed class WindowFiller
     private const int Division = (int)OperatorType.Division;
     private const int Multiplication = (int)OperatorType.Multiplication;
     private const int Equally = (int)OperatorType.Equally;
+    private const int MemoLength = 7;
+    private const long MemoBytes = 16L << 20;
 
+    // Remembered windows are shared by every filler: a window's fills depend only on its content and the
+    // operators tried, never on a match. Entries are never changed once stored.
+    private static readonly Dictionary<ulong, RememberedWindow> Memo = new();
+    private static long _memoBytes;
+
+    private ulong _operatorsKey;
+
+    private long[] _numberWays = new long[2 * 7 + 2];
+    private long[] _operatorWays = new long[2 * 7 + 2];
     private int[] _anchors = new int[7];
     private bool[] _isEmpty = new bool[7];
     private int[] _ordinals = new int[7];
@@ -36,8 +48,19 @@ internal sealed class WindowFiller
     private int _accepted;
     private LineCandidates? _target;
 
-    /// <summary>Complete fills evaluated (fills dropped with their prefix are not counted).</summary>
-    public long Leaves { get; set; }
+    /// <summary>
+    /// What the fills so far did, against the plain enumeration (every fill the 0 rules allow): complete fills
+    /// judged, and the fills each cut left out without judging them. Judged and left out add up to the
+    /// enumeration. Reset it by assigning <c>default</c>.
+    /// </summary>
+    public FillCounts Counts;
+
+    /// <summary>
+    /// Whether windows filled once are answered from memory when they come again (windows of up to seven cells
+    /// without joined numbers): the same window always has the same accepted fills in the same order. On by
+    /// default; off to time the fill itself.
+    /// </summary>
+    public bool Remembers { get; set; } = true;
 
     /// <summary>The operators tried on empty odd positions, in the set's order; a joker switch is no face and is left out.</summary>
     public void SetOperators(IEnumerable<OperatorType> operators)
@@ -47,6 +70,10 @@ internal sealed class WindowFiller
             if (type is >= OperatorType.Equally and <= OperatorType.Plus && _operatorCount < _operators.Length
                 && Array.IndexOf(_operators, (int)type, 0, _operatorCount) < 0)
                 _operators[_operatorCount++] = (int)type;
+        // Remembered fills hold for the operators they were made with, in that order, only.
+        _operatorsKey = 0;
+        for (var k = 0; k < _operatorCount; k++)
+            _operatorsKey |= (ulong)(uint)-_operators[k] << (3 * k);
     }
 
     /// <summary>
@@ -92,6 +119,8 @@ internal sealed class WindowFiller
             _cells = new byte[_length];
             _fill = new sbyte[_length];
             _equalsLater = new bool[_length];
+            _numberWays = new long[2 * _length + 2];
+            _operatorWays = new long[2 * _length + 2];
         }
         _emptyCount = 0;
         for (var i = 0; i < _length; i++)
@@ -117,12 +146,83 @@ internal sealed class WindowFiller
             if (i % 2 == 1 && (_isEmpty[i] || _anchors[i] == Equally))
                 equalsLater = true;
         }
+        var key = Remembers ? WindowKey() : null;
+        RememberedWindow? remembered = null;
+        if (key is { } known)
+            lock (Memo)
+                Memo.TryGetValue(known, out remembered);
+        if (remembered is not null)
+        {
+            // The same window was filled before: its accepted fills, in their order, without judging any again.
+            target.AddRange(_cells.AsSpan(0, _emptyCount), remembered.Codes, remembered.Faces, remembered.Count);
+            Counts.Enumerated += remembered.Enumerated;
+            Counts.Remembered += remembered.Enumerated;
+            return remembered.Count;
+        }
+        CountWays();
+        Counts.Enumerated += _numberWays[0];
         _target = target;
         _accepted = 0;
+        var first = target.Count;
         Number(0, 0, false, 0, 0, 0, 0);
         _target = null;
+        if (key is { } fresh)
+            Remember(fresh, target, first);
         return _accepted;
     }
+
+    /// <summary>
+    /// The window's content and the operators tried as a number when the memo can hold it: the operators (3
+    /// bits each, in order), the length, then per position 0 for an empty cell, a digit + 1, or 10 - an
+    /// operator code; null for a window longer than seven cells or one holding a joined number.
+    /// </summary>
+    private ulong? WindowKey()
+    {
+        if (_length > MemoLength)
+            return null;
+        var key = (_operatorsKey << 38) | (uint)_length;
+        for (var i = 0; i < _length; i++)
+        {
+            ulong code;
+            if (_isEmpty[i])
+                code = 0;
+            else if (_anchors[i] is >= 0 and <= 9)
+                code = (ulong)(_anchors[i] + 1);
+            else if (_anchors[i] is >= Equally and <= Plus)
+                code = (ulong)(10 - _anchors[i]);
+            else
+                return null;
+            key |= code << (3 + 5 * i);
+        }
+        return key;
+    }
+
+    private void Remember(ulong key, LineCandidates target, int first)
+    {
+        var count = target.Count - first;
+        var codes = new sbyte[count * _emptyCount];
+        var faces = new ushort[count];
+        for (var i = 0; i < count; i++)
+        {
+            target.Codes(first + i).CopyTo(codes.AsSpan(i * _emptyCount));
+            faces[i] = target.Faces(first + i);
+        }
+        var bytes = codes.Length + faces.Length * sizeof(ushort);
+        lock (Memo)
+        {
+            // Past the bound the memory starts again rather than grow without end.
+            if (_memoBytes + bytes > MemoBytes)
+            {
+                Memo.Clear();
+                _memoBytes = 0;
+            }
+            if (Memo.TryAdd(key, new RememberedWindow(codes, faces, count, _numberWays[0])))
+                _memoBytes += bytes;
+        }
+    }
+
+    /// <summary>The accepted fills of a window (codes of its empty cells, fill after fill, and their faces) and its plain enumeration.</summary>
+    private sealed record RememberedWindow(sbyte[] Codes, ushort[] Faces, int Count, long Enumerated);
 
     /// <summary>
     /// An even position. <paramref name="total"/> and <paramref name="addOp"/> are the side's sum so far and the
@@ -139,7 +239,12 @@ internal sealed class WindowFiller
         for (var value = from; value <= to; value++)
         {
             if (value == 0 && mulOp != 0)
+            {
+                // A given 0 after a times or divide: the fills through it are in the enumeration, and all fail.
+                if (!isEmpty)
+                    Counts.ZeroBeside += isLast ? 1 : _operatorWays[2 * (pos + 1) + 1];
                 continue;
+            }
             var product = mulOp switch
             {
                 0 => value,
@@ -153,7 +258,7 @@ internal sealed class WindowFiller
                 Operator(pos + 1, value, first, hasEquals, total, addOp, product);
                 continue;
             }
-            Leaves++;
+            Counts.FinalChecks++;
             if (!hasEquals)
                 continue;
             var side = addOp switch
@@ -185,13 +290,18 @@ internal sealed class WindowFiller
         {
             if (Math.Abs(term) < 0.18)
                 return false;
-            Leaves += 9;
             // A zero target is out of reach: the smallest quotient is still far from 0.
             if (target == 0)
+            {
+                Counts.SolvedLast += 9;
                 return true;
+            }
             var exact = term / target;
             if (exact is < 0 or > 10)
+            {
+                Counts.SolvedLast += 9;
                 return true;
+            }
             low = Math.Floor(exact);
             high = Math.Ceiling(exact);
         }
@@ -200,19 +310,21 @@ internal sealed class WindowFiller
             var step = mulOp == Multiplication ? term : 1.0;
             if (Math.Abs(step) < 0.01)
                 return false;
-            Leaves += mulOp == 0 ? 10 : 9;
             low = high = Math.Round(target / step);
         }
-        TryLast(low, first, total, addOp, term, mulOp);
+        var judged = TryLast(low, first, total, addOp, term, mulOp) ? 1 : 0;
         if (high != low)
-            TryLast(high, first, total, addOp, term, mulOp);
+            judged += TryLast(high, first, total, addOp, term, mulOp) ? 1 : 0;
+        Counts.SolvedLast += (mulOp == 0 ? 10 : 9) - judged;
         return true;
     }
 
-    private void TryLast(double digit, double first, double total, int addOp, double term, int mulOp)
+    /// <summary>Judges one last digit; false when the digit is no digit the fill may place (nothing judged).</summary>
+    private bool TryLast(double digit, double first, double total, int addOp, double term, int mulOp)
     {
         if (digit is < 0 or > 9 || (digit == 0 && mulOp != 0))
-            return;
+            return false;
+        Counts.FinalChecks++;
         var value = (int)digit;
         var product = mulOp switch
         {
@@ -227,9 +339,10 @@ internal sealed class WindowFiller
             _ => total - product,
         };
         if (Math.Abs(side - first) > Tolerance)
-            return;
+            return true;
         _fill[_ordinals[_length - 1]] = (sbyte)value;
         Accept();
+        return true;
     }
 
     /// <summary>An odd position after the number <paramref name="previous"/>.</summary>
@@ -242,8 +355,14 @@ internal sealed class WindowFiller
         for (var k = 0; k < count; k++)
         {
             var op = isEmpty ? _operators[k] : _anchors[pos];
+            var multiplicative = op is Multiplication or Division;
             if (equalsOnly && op != Equally)
+            {
+                // A times or divide placed after 0 is not in the enumeration at all.
+                if (!(isEmpty && multiplicative && previous == 0))
+                    Counts.EqualsOnly += _numberWays[2 * (pos + 1) + (multiplicative ? 1 : 0)];
                 continue;
+            }
             if (isEmpty)
                 _fill[_ordinals[pos]] = (sbyte)op;
             switch (op)
@@ -251,6 +370,8 @@ internal sealed class WindowFiller
                 case Multiplication or Division:
                     if (previous != 0)
                         Number(pos + 1, first, hasEquals, total, addOp, term, op);
+                    else if (!isEmpty)
+                        Counts.ZeroBeside += _numberWays[2 * (pos + 1) + 1];
                     break;
                 case Plus or Minus:
                     Number(pos + 1, first, hasEquals, AddUp(total, term, addOp), op, 0, 0);
@@ -262,12 +383,54 @@ internal sealed class WindowFiller
                         // The first side sets the value every other side must meet; it must be whole.
                         if (Math.Abs(side - Math.Ceiling(side)) <= Tolerance)
                             Number(pos + 1, side, true, 0, 0, 0, 0);
+                        else
+                            Counts.SideJudged += _numberWays[2 * (pos + 1)];
                     }
                     else if (Math.Abs(side - first) <= Tolerance)
                     {
                         Number(pos + 1, first, true, 0, 0, 0, 0);
                     }
+                    else
+                    {
+                        Counts.SideJudged += _numberWays[2 * (pos + 1)];
+                    }
                     break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The fills of the plain enumeration from each position on: for a number position given whether a times or
+    /// divide stands before it, for an operator position given whether a 0 stands before it. The 0 rules hold
+    /// back only what the fill places (a 0 after times or divide, times or divide after 0); given tiles stay.
+    /// </summary>
+    private void CountWays()
+    {
+        for (var pos = _length - 1; pos >= 0; pos--)
+        {
+            for (var state = 0; state < 2; state++)
+            {
+                long ways = 0;
+                if (pos % 2 == 0)
+                {
+                    int from = _isEmpty[pos] ? 0 : _anchors[pos], to = _isEmpty[pos] ? 9 : _anchors[pos];
+                    for (var value = from; value <= to; value++)
+                        if (!(_isEmpty[pos] && value == 0 && state == 1))
+                            ways += pos == _length - 1 ? 1 : _operatorWays[2 * (pos + 1) + (value == 0 ? 1 : 0)];
+                    _numberWays[2 * pos + state] = ways;
+                }
+                else
+                {
+                    var count = _isEmpty[pos] ? _operatorCount : 1;
+                    for (var k = 0; k < count; k++)
+                    {
+                        var op = _isEmpty[pos] ? _operators[k] : _anchors[pos];
+                        var multiplicative = op is Multiplication or Division;
+                        if (!(_isEmpty[pos] && multiplicative && state == 1))
+                            ways += _numberWays[2 * (pos + 1) + (multiplicative ? 1 : 0)];
+                    }
+                    _operatorWays[2 * pos + state] = ways;
+                }
             }
         }
     }
@@ -284,4 +447,25 @@ internal sealed class WindowFiller
         _target!.Add(_cells.AsSpan(0, _emptyCount), _fill.AsSpan(0, _emptyCount));
         _accepted++;
     }
+}
+
+/// <summary>
+/// Counts of window fills against the plain enumeration: <see cref="FinalChecks"/> complete fills judged;
+/// fills left out unjudged because no "=" could come any more (<see cref="EqualsOnly"/>), because a side was
+/// already wrong when its "=" was reached (<see cref="SideJudged"/>), because the last digit was worked out
+/// instead of tried (<see cref="SolvedLast"/>), because a given tile stands 0 beside times or divide
+/// (<see cref="ZeroBeside"/>), or because the whole window was answered from the fills remembered for it
+/// (<see cref="Remembered"/>).
+/// </summary>
+internal struct FillCounts
+{
+    public long Enumerated;
+    public long FinalChecks;
+    public long EqualsOnly;
+    public long SideJudged;
+    public long SolvedLast;
+    public long ZeroBeside;
+    public long Remembered;
+
+    public readonly long Skipped => EqualsOnly + SideJudged + SolvedLast + ZeroBeside + Remembered;
 }

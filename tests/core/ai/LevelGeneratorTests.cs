@@ -122,7 +122,7 @@ public class LevelGeneratorTests
     {
         var generator = Generator(1);
         Assert.Null(generator.CreateMap(Pattern(rows), DifficultyLevel.Easy));
-        Assert.Equal(0, generator.Filler.Leaves);
+        Assert.Equal(default, generator.Filler.Counts);
     }
 
     [Fact]

@@ -35,9 +35,51 @@ public class WindowFillerTests
     [InlineData("_ _ 4 = 4 _ _")]
     [InlineData("_ _ _ = _ _ 0")]
     [InlineData("_ / _ _ _ _ _")]
-    public void Accepts_exactly_the_fills_of_the_plain_enumeration_in_its_order(string window)
+    public void Accepts_exactly_the_fills_of_the_plain_enumeration_in_its_order_and_accounts_for_every_fill(string window)
     {
-        Assert.Equal(Reference(Window(window), FiveOperators), Fill(window));
+        var filler = new WindowFiller { Remembers = false };
+        filler.SetOperators(FiveOperators);
+        var list = new LineCandidates();
+        filler.Fill(Window(window), 0, list);
+        Assert.Equal(Reference(Window(window), FiveOperators, out var enumerated), AiTestBoards.Describe(list));
+        // Every fill of the plain enumeration is either judged or left out by one of the cuts, never both.
+        var counts = filler.Counts;
+        Assert.Equal(enumerated, counts.Enumerated);
+        Assert.Equal(enumerated, counts.FinalChecks + counts.Skipped);
+        Assert.InRange(counts.FinalChecks, list.Count, enumerated);
+    }
+
+    [Theory]
+    [InlineData("_ _ 4 = 4 _ _", 3)]
+    [InlineData("_ + _ _ _", 10)]
+    public void A_window_filled_again_is_answered_from_memory_with_the_same_fills_in_order(string window, int firstCell)
+    {
+        var fresh = Fill(window);
+        var filler = new WindowFiller();
+        filler.SetOperators(FiveOperators);
+        var first = new LineCandidates();
+        filler.Fill(Window(window), 0, first);
+        filler.Counts = default;
+        // The same content at another place on the board: the cells follow the place.
+        var again = new LineCandidates();
+        again.Add(new byte[] { 1 }, new sbyte[] { 5 });
+        Assert.Equal(first.Count, filler.Fill(Window(window), firstCell, again));
+        Assert.Equal(fresh, AiTestBoards.Describe(first));
+        Assert.Equal(first.Count + 1, again.Count);
+        for (var i = 0; i < first.Count; i++)
+        {
+            Assert.Equal(first.Codes(i).ToArray(), again.Codes(i + 1).ToArray());
+            Assert.Equal(first.Cells(i).ToArray().Select(c => (byte)(c + firstCell)), again.Cells(i + 1).ToArray());
+            Assert.Equal(first.Faces(i), again.Faces(i + 1));
+        }
+        Assert.Equal(0, filler.Counts.FinalChecks);
+        Assert.Equal(filler.Counts.Enumerated, filler.Counts.Remembered);
+
+        // Other operators make other fills.
+        filler.SetOperators(new[] { OperatorType.Plus, OperatorType.Equally });
+        var fewer = new LineCandidates();
+        filler.Fill(Window(window), 0, fewer);
+        Assert.Equal(Reference(Window(window), new[] { OperatorType.Plus, OperatorType.Equally }, out _), AiTestBoards.Describe(fewer));
     }
 
     [Fact]
@@ -45,7 +87,7 @@ public class WindowFillerTests
     {
         var operators = new[] { OperatorType.Minus, OperatorType.Equally, OperatorType.Plus };
         var fills = Fill("_ _ _ _ _", operators);
-        Assert.Equal(Reference(Window("_ _ _ _ _"), operators), fills);
+        Assert.Equal(Reference(Window("_ _ _ _ _"), operators, out _), fills);
         Assert.DoesNotContain(fills, f => f.Contains(":-3", StringComparison.Ordinal) || f.Contains(":-4", StringComparison.Ordinal));
     }
 
@@ -83,7 +125,7 @@ public class WindowFillerTests
         filler.SetOperators(FiveOperators);
         var list = new LineCandidates();
         Assert.Equal(-1, filler.Fill(Window(window), 0, list));
-        Assert.Equal(0, filler.Leaves);
+        Assert.Equal(default, filler.Counts);
         Assert.Equal(0, list.Count);
     }
 
@@ -123,14 +165,16 @@ public class WindowFillerTests
     /// The plain enumeration: every digit on empty even positions, every operator on empty odd ones, depth first,
     /// position 0 slowest, with the two 0 rules while filling; each complete fill judged side by side with GetSum.
     /// </summary>
-    private static List<string> Reference(BaseTile?[] window, OperatorType[] operators)
+    private static List<string> Reference(BaseTile?[] window, OperatorType[] operators, out long fills)
     {
         var result = new List<string>();
         var fill = new BaseTile[window.Length];
+        long count = 0;
         void Step(int pos)
         {
             if (pos == window.Length)
             {
+                count++;
                 if (IsAccepted(fill))
                     result.Add(string.Join(' ', Enumerable.Range(0, window.Length).Where(i => window[i] is null)
                         .Select(i => $"{i}:{fill[i].GetIntValue()}")));
@@ -166,6 +210,7 @@ public class WindowFillerTests
             }
         }
         Step(0);
+        fills = count;
         return result;
     }
 
