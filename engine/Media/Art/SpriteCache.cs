@@ -13,7 +13,10 @@ namespace Tessal.Engine;
 internal sealed class SpriteCache
 {
     private const string Magic = "TessalSpriteCache";
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
+
+    /// <summary>Rows of a texture packed together: bands unpack side by side, which makes loading several times faster.</summary>
+    private const int BandRows = 128;
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
@@ -60,9 +63,9 @@ internal sealed class SpriteCache
             using var reader = new BinaryReader(File.OpenRead(Path), Encoding.UTF8);
             if (reader.ReadString() != Magic || reader.ReadString() != Key)
                 return;
-            var sizes = new (int Width, int Height, int Length)[reader.ReadInt32()];
+            var sizes = new (int Width, int Height)[reader.ReadInt32()];
             for (var i = 0; i < sizes.Length; i++)
-                sizes[i] = (reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+                sizes[i] = (reader.ReadInt32(), reader.ReadInt32());
             var sprites = new (string Name, int Texture, Entry Entry)[reader.ReadInt32()];
             for (var i = 0; i < sprites.Length; i++)
             {
@@ -74,21 +77,29 @@ internal sealed class SpriteCache
                     throw new InvalidDataException("A sprite names a texture the file does not hold.");
                 sprites[i] = (name, texture, entry);
             }
-            var packed = new byte[sizes.Length][];
-            for (var i = 0; i < sizes.Length; i++)
-                packed[i] = reader.ReadBytes(sizes[i].Length);
-            for (var i = 0; i < sizes.Length; i++)
-                if (packed[i].Length != sizes[i].Length)
-                    throw new EndOfStreamException("The file ends early.");
-            // The pages unpack side by side: most of a warm start's art time is this.
             var textures = new Texture2D[sizes.Length];
-            Parallel.For(0, sizes.Length, i =>
+            var bands = new List<(Texture2D Texture, int Row, byte[] Packed)>();
+            for (var i = 0; i < sizes.Length; i++)
             {
-                var (w, h, _) = sizes[i];
-                var texture = new Texture2D(w, h) { Name = $"{catalogueName} cached {i}" };
-                using var unpack = new ZLibStream(new MemoryStream(packed[i]), CompressionMode.Decompress);
-                unpack.ReadExactly(texture.Pixels);
-                textures[i] = texture;
+                var (w, h) = sizes[i];
+                textures[i] = new Texture2D(w, h) { Name = $"{catalogueName} cached {i}" };
+                for (var row = 0; row < h; row += BandRows)
+                {
+                    var length = reader.ReadInt32();
+                    var packed = reader.ReadBytes(length);
+                    if (length < 0 || packed.Length != length)
+                        throw new EndOfStreamException("The file ends early.");
+                    if (length > 0) // an empty band is clear, as a new texture is
+                        bands.Add((textures[i], row, packed));
+                }
+            }
+            // The bands unpack side by side: most of a warm start's art time is this.
+            Parallel.ForEach(bands, band =>
+            {
+                var t = band.Texture;
+                var rows = Math.Min(BandRows, t.Height - band.Row);
+                using var unpack = new ZLibStream(new MemoryStream(band.Packed), CompressionMode.Decompress);
+                unpack.ReadExactly(t.Pixels.AsSpan(band.Row * t.Width * 4, rows * t.Width * 4));
             });
             foreach (var (name, texture, entry) in sprites)
                 _entries[name] = entry with { Texture = textures[texture] };
@@ -107,12 +118,21 @@ internal sealed class SpriteCache
         {
             var textures = sprites.Select(s => s.Texture).Distinct().ToList();
             var index = textures.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => p.i);
-            var packed = new byte[textures.Count][];
-            Parallel.For(0, textures.Count, i =>
+            var bands = textures.SelectMany(t => Enumerable.Range(0, (t.Height + BandRows - 1) / BandRows).Select(b => (Texture: t, Row: b * BandRows))).ToList();
+            var packed = new byte[bands.Count][];
+            Parallel.For(0, bands.Count, i =>
             {
+                var (t, row) = bands[i];
+                var rows = Math.Min(BandRows, t.Height - row);
+                var pixels = t.Pixels.AsSpan(row * t.Width * 4, rows * t.Width * 4);
+                if (!pixels.ContainsAnyExcept((byte)0))
+                {
+                    packed[i] = [];
+                    return;
+                }
                 using var buffer = new MemoryStream();
                 using (var pack = new ZLibStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
-                    pack.Write(textures[i].Pixels);
+                    pack.Write(pixels);
                 packed[i] = buffer.ToArray();
             });
             using var file = new MemoryStream();
@@ -121,11 +141,10 @@ internal sealed class SpriteCache
                 writer.Write(Magic);
                 writer.Write(Key);
                 writer.Write(textures.Count);
-                for (var i = 0; i < textures.Count; i++)
+                foreach (var t in textures)
                 {
-                    writer.Write(textures[i].Width);
-                    writer.Write(textures[i].Height);
-                    writer.Write(packed[i].Length);
+                    writer.Write(t.Width);
+                    writer.Write(t.Height);
                 }
                 writer.Write(sprites.Count);
                 foreach (var s in sprites)
@@ -143,7 +162,10 @@ internal sealed class SpriteCache
                     writer.Write(s.Rect.Height);
                 }
                 foreach (var p in packed)
+                {
+                    writer.Write(p.Length);
                     writer.Write(p);
+                }
             }
             AtomicFile.WriteAllBytes(Path, file.GetBuffer().AsSpan(0, (int)file.Length));
         }
