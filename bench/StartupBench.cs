@@ -8,8 +8,9 @@ namespace Tessal.Bench;
 /// `startup [--runs N] [--no-publish]`: starts the game as a new process again and again, headless and in the window
 /// (under xvfb-run when no display is set; skipped with a note when neither can be had), and reads the game's
 /// "First page drawn N ms after the start" line: the time from the process's start to its first drawn page. Measured
-/// with the art drawn at every start (its cache emptied before each run), with the art from its cache, and with the
-/// app published ReadyToRun; the closing line gives the medians of the last, which is how the game is shipped.
+/// with the art drawn at every start (a file stands where the cache folder would be, so nothing is kept: the start as
+/// it was before the cache), with the art from its cache, and with the app published ReadyToRun; the closing line
+/// gives the medians of the last, which is how the game is shipped.
 /// </summary>
 internal static partial class StartupBench
 {
@@ -55,7 +56,7 @@ internal static partial class StartupBench
                 Console.WriteLine("startup: no display and no xvfb-run: the window is skipped");
 
             var cold = Measure(built, work.FullName, runs, window, keepCache: false);
-            Print("built, art drawn at every start", cold);
+            Print("built, art drawn at every start as before its cache", cold);
             var warm = Measure(built, work.FullName, runs, window, keepCache: true);
             Print("built, art from its cache", warm);
             var shipped = warm;
@@ -91,7 +92,9 @@ internal static partial class StartupBench
     /// <summary>One warm-up start (not counted: it fills the system's file cache and the art cache), then the runs.</summary>
     private static Figures Measure(App app, string work, int runs, string[]? window, bool keepCache)
     {
-        var cache = Path.Combine(work, "cache-" + app.Name + (keepCache ? "-kept" : "-emptied"));
+        var cache = Path.Combine(work, "cache-" + app.Name + (keepCache ? "-kept" : "-none"));
+        if (!keepCache)
+            File.WriteAllText(cache, "a file where the cache folder would be: the art is drawn and cannot be kept");
         var figures = new Figures([], []);
         foreach (var (launcher, list) in new[] { (Array.Empty<string>(), figures.Headless), (window, figures.Window) })
         {
@@ -100,8 +103,6 @@ internal static partial class StartupBench
             var headless = list == figures.Headless;
             for (var i = -1; i < runs; i++)
             {
-                if (!keepCache && Directory.Exists(cache))
-                    Directory.Delete(cache, recursive: true);
                 var ms = StartOnce(app, launcher, headless, Path.Combine(work, "data"), cache);
                 if (i >= 0)
                     list.Add(ms);

@@ -116,6 +116,8 @@ internal sealed class SpriteCache
     {
         try
         {
+            // A folder that cannot be made is found before the packing work.
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
             var textures = sprites.Select(s => s.Texture).Distinct().ToList();
             var index = textures.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => p.i);
             var bands = textures.SelectMany(t => Enumerable.Range(0, (t.Height + BandRows - 1) / BandRows).Select(b => (Texture: t, Row: b * BandRows))).ToList();
