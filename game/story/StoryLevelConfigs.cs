@@ -9,7 +9,7 @@ namespace Tessal.Story;
 /// </summary>
 public static partial class StoryLevelConfigs
 {
-    private static readonly List<StoryTableData> TableDatas = new();
+    private static IReadOnlyList<StoryTableData> TableDatas => [];
 
     public static int LevelsCount => StoryConfig.Count;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.Particles;
 using Tessal.Engine;
@@ -19,7 +20,7 @@ public static class FxCatalogue
     private static readonly Color Orange = Color.FromHex("#FF9F2E");
 
     /// <summary>Confetti in the game's own colours: the operators', the jokers' gold and the buttons'.</summary>
-    private static readonly Color[] ConfettiColors =
+    private static readonly ImmutableArray<Color> ConfettiColors =
     [
         Color.FromHex("#2FA84F"), Color.FromHex("#E0584B"), Color.FromHex("#F29F1F"), Color.FromHex("#3C8DDE"),
         Color.FromHex("#7C4DCC"), Gold, Color.FromHex("#37C26A"), Color.FromHex("#FF6FA8"),
@@ -98,7 +99,7 @@ public static class FxCatalogue
         var root = new SceneObject(Effects.UIFxs.ConfettiEffector);
         var pieces = AddSystem(root, "confetti", EffectOrder + 10);
         SetUpFall(pieces, new MinMaxCurve(0.16f, 0.26f), burst: 70, rate: 34f);
-        pieces.Main.StartColor = new MinMaxGradient(ParticleGradient.Palette(ConfettiColors)) { Mode = ParticleSystemGradientMode.RandomColor };
+        pieces.Main.StartColor = new MinMaxGradient(ParticleGradient.Palette([.. ConfettiColors])) { Mode = ParticleSystemGradientMode.RandomColor };
         pieces.Main.StopAction = ParticleSystemStopAction.Callback;
 
         var sequins = AddSystem(Child(root, "Sequins"), "circle", EffectOrder + 11);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Content.Board;
@@ -34,7 +35,7 @@ public static class MatchContent
     public static readonly Color Timer = Color.FromHex("#F0524F");
 
     /// <summary>The shadow colour of each shadow skin.</summary>
-    private static readonly (string Skin, Color Colour)[] ShadowSkins =
+    private static readonly ImmutableArray<(string Skin, Color Colour)> ShadowSkins =
     [
         ("v_1", Color.FromHex("#10113A")), ("v_2", Color.FromHex("#0B0820")),
         ("v_3", Color.FromHex("#2A1A10")), ("v_4", Color.FromHex("#3A2410")),

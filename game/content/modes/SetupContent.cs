@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Core;
@@ -20,7 +21,7 @@ public static class SetupContent
     private static readonly Color Off = Color.FromHex("#C9CCE3");
     private static readonly Color Green = Color.FromHex("#37C26A");
 
-    private static readonly (OperatorType Type, string Face, Color Colour)[] OperatorFaces =
+    private static readonly ImmutableArray<(OperatorType Type, string Face, Color Colour)> OperatorFaces =
     [
         (OperatorType.Plus, "+", Color.FromHex("#2FA84F")), (OperatorType.Minus, "\u2212", Color.FromHex("#E0584B")),
         (OperatorType.Multiplication, "\u00D7", Color.FromHex("#F29F1F")), (OperatorType.Division, "\u00F7", Color.FromHex("#3C8DDE")),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Engine;
@@ -120,7 +121,7 @@ public static class TutorialContent
         popup.Wire(title, text, button);
     }
 
-    private static readonly (string Text, string Caption)[] FindTheSumPages =
+    private static readonly ImmutableArray<(string Text, string Caption)> FindTheSumPages =
     [
         ("Some tiles are missing from the sums.\nTheir places show faint ghost tiles.", "Next"),
         ("The missing tiles are in your hand.\nDrag each one to its place so every\nsum is true again.", "Next"),

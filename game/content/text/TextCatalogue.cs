@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Engine;
@@ -51,7 +52,7 @@ public static class TextCatalogue
     }
 
     /// <summary>The palette of the game's look, by the names texts use in colour tags.</summary>
-    private static readonly (string Name, string Hex)[] Colours =
+    private static readonly ImmutableArray<(string Name, string Hex)> Colours =
     [
         ("Ink", "#2A2440"),
         ("Cream", "#FFF4D6"),

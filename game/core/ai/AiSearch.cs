@@ -334,7 +334,7 @@ internal sealed partial class AiSearch
 
     private readonly record struct Choice(LineCandidates? List, int Index, int Line, bool Horizontal)
     {
-        public static readonly Choice None = new(null, -1, -1, false);
+        public static Choice None => new(null, -1, -1, false);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tessal.Engine;
 
 namespace Tessal.Core;
@@ -11,7 +12,7 @@ public class BaseValidationController
 {
     private const double Tolerance = 0.001;
 
-    private static readonly Direction[] NeighbourOrder = { Direction.Down, Direction.Up, Direction.Right, Direction.Left };
+    private static readonly ImmutableArray<Direction> NeighbourOrder = [ Direction.Down, Direction.Up, Direction.Right, Direction.Left ];
 
     private readonly BoardController _boardController;
     private readonly BaseTile?[,] _board;
@@ -326,7 +327,7 @@ public class BaseValidationController
     /// <summary>Finds the cells to show as wrong after a failed story move.</summary>
     public sealed class FindNotCorrectTilesCmd
     {
-        public static readonly Direction[] Directions = { Direction.Left, Direction.Right, Direction.Down, Direction.Up };
+        public static readonly ImmutableArray<Direction> Directions = [ Direction.Left, Direction.Right, Direction.Down, Direction.Up ];
 
         private readonly BaseValidationController _validation;
         private readonly BaseTile?[,] _map;

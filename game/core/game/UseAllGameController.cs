@@ -3,7 +3,7 @@ namespace Tessal.Core;
 /// <summary>One player who must use a hand sized by the difficulty; passes never end the game.</summary>
 public class UseAllGameController : GameController
 {
-    private static readonly Dictionary<DifficultyLevel, (int Numbers, int Operators)> _difficultySettings = new()
+    private static readonly IReadOnlyDictionary<DifficultyLevel, (int Numbers, int Operators)> _difficultySettings = new Dictionary<DifficultyLevel, (int Numbers, int Operators)>
     {
         [DifficultyLevel.Easy] = (8, 5),
         [DifficultyLevel.Normal] = (12, 8),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tessal.Engine;
 
 namespace Tessal.Core;
@@ -12,14 +13,14 @@ public class TilePool : BasePool
     private const int OperatorJokers = 2;
 
     // Table order matters: the shares of disabled operators are summed in this order.
-    private static readonly (OperatorType Type, int Count)[] OperatorCounts =
-    {
+    private static readonly ImmutableArray<(OperatorType Type, int Count)> OperatorCounts =
+    [
         (OperatorType.Plus, 18),
         (OperatorType.Minus, 18),
         (OperatorType.Multiplication, 7),
         (OperatorType.Division, 7),
         (OperatorType.Equally, 35),
-    };
+    ];
 
     private readonly List<OneNumberTile> _numbers = new();
     private readonly List<OperatorTile> _operators = new();

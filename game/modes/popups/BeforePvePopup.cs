@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.Commands;
 using Brackmor.UI;
@@ -18,7 +19,7 @@ public class BeforePvePopup : BeforeGamePopup
     public const AvatarSkinType BotAvatarType = AvatarSkinType.BotAvatar1;
 
     /// <summary>The operators of the very first match against the bot, in this order.</summary>
-    public static readonly OperatorType[] FirstPlayOperators =
+    public static readonly ImmutableArray<OperatorType> FirstPlayOperators =
         [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Joker];
 
     public Transform? _playerAvatarContainer, _botAvatarContainer, _vsContainer;

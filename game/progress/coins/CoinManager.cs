@@ -12,7 +12,7 @@ public static class CoinManager
 {
     public const int GoldAchievementBalance = 1000;
 
-    private static readonly Dictionary<GainReason, string> GainTexts = new()
+    private static readonly IReadOnlyDictionary<GainReason, string> GainTexts = new Dictionary<GainReason, string>
     {
         [GainReason.GameComplete] = "gameComplete",
         [GainReason.InAp] = "inApp",
@@ -27,7 +27,7 @@ public static class CoinManager
         [GainReason.PuzzleCompleted] = "puzzleCompleted",
     };
 
-    private static readonly Dictionary<SpentReason, string> SpentTexts = new()
+    private static readonly IReadOnlyDictionary<SpentReason, string> SpentTexts = new Dictionary<SpentReason, string>
     {
         [SpentReason.Buster] = "buster",
         [SpentReason.InGame] = "inGame",

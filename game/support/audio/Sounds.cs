@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tessal.Engine;
 
 namespace Brackmor.Service;
@@ -5,7 +6,7 @@ namespace Brackmor.Service;
 /// <summary>The game's clips by group, looked up by name in the sound catalogue; null for a clip it lacks.</summary>
 public static class Sounds
 {
-    private static readonly string[] Names = Enum.GetValues<SoundsNames>().Select(n => n.ToString()).ToArray();
+    private static readonly ImmutableArray<string> Names = [.. Enum.GetValues<SoundsNames>().Select(n => n.ToString())];
 
     private static AudioClip? Get(SoundsNames name) => SoundResources.Instance.Get(Names[(int)name]);
 

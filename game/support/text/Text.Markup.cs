@@ -10,7 +10,7 @@ public sealed partial class Text
     /// <summary>The placeholder character that carries an inline sprite or emoji picture.</summary>
     public const char QuadPlaceholder = '`';
 
-    private static readonly Dictionary<string, Color> ColorNames = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, Color> ColorNames = new Dictionary<string, Color>(StringComparer.Ordinal)
     {
         ["white"] = new(1, 1, 1),
         ["black"] = new(0, 0, 0),
@@ -25,7 +25,7 @@ public sealed partial class Text
         ["clear"] = new(0, 0, 0),
     };
 
-    private static readonly HashSet<string> Tags = new(StringComparer.Ordinal)
+    private static readonly IReadOnlySet<string> Tags = new HashSet<string>(StringComparer.Ordinal)
     {
         "<b>", "<i>", "</b>", "</i>", "<c=", "</c>", "<s=", "<size=", "</s>", "</size>", "<q=", "<quad=", "<br>",
     };

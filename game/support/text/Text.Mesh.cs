@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 using Tessal.Engine;
@@ -8,7 +9,7 @@ namespace Brackmor.UI;
 // outline and shadow copies that share the text's geometry.
 public sealed partial class Text
 {
-    private static readonly (float X, float Y)[] OutlineDirections =
+    private static readonly ImmutableArray<(float X, float Y)> OutlineDirections =
     [
         (-1, 0), (-1 / 1.5f, 1 / 1.5f), (0, 1), (1 / 1.5f, 1 / 1.5f),
         (1, 0), (1 / 1.5f, -1 / 1.5f), (0, -1), (-1 / 1.5f, -1 / 1.5f),

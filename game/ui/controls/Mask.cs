@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tessal.Engine;
 
@@ -13,8 +14,8 @@ public class Mask : Element
 {
     public const string MaterialPath = "Materials/DepthMask";
 
-    public static readonly Vector2[] Uv = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
-    public static readonly int[] Indices = [0, 3, 1, 2, 3, 0];
+    public static readonly ImmutableArray<Vector2> Uv = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
+    public static readonly ImmutableArray<int> Indices = [0, 3, 1, 2, 3, 0];
 
     private bool _useBoxCollider = true;
     private Vector2 _meshSize = Vector2.One;
@@ -123,8 +124,8 @@ public class Mask : Element
         var (ox, oy) = Corner(w, h);
         var d = -Depth;
         mesh.Vertices = [new(ox, oy, d), new(ox + w, oy, d), new(ox, oy + h, d), new(ox + w, oy + h, d)];
-        mesh.Uv = Uv;
-        mesh.Triangles = Indices;
+        mesh.Uv = [.. Uv];
+        mesh.Triangles = [.. Indices];
         mesh.Bounds = Bounds.FromMinMax(new Vector3(ox, oy, 0), new Vector3(ox + w, oy + h, 0));
         return mesh;
     }
