@@ -23,6 +23,8 @@ public sealed class StaticStateTests
         ["Tessal.Engine.AudioDevice._backend"] = "the one audio output device, opened once",
         ["Tessal.Engine.AlsaErrors._silenced"] = "a native error handler installed once",
         ["Tessal.Engine.ObjectCloner.FieldCache"] = "a cache of reflected field lists",
+        ["Tessal.Engine.GameLoop.PhasesByType"] = "a cache of the frame phases each behaviour type overrides",
+        ["Tessal.Platform.Online.LocalRoomService.*"] = "the room service this process starts: one per process and port",
         ["Tessal.Engine.EmojiRasterizer.*"] = "a cache of the system's emoji typefaces",
         ["Tessal.Engine.Font._default"] = "the default font: its atlas is a cache of rasterised glyphs",
         ["Tessal.Engine.Font+Glyph.NoPixels"] = "an empty array",
@@ -37,6 +39,7 @@ public sealed class StaticStateTests
         ["Tessal.Content.ProfileArt._frames"] = "a cache of the drawn profile frames",
         ["Brackmor.Particles.EffectGroups.*"] = "the two effect groups, identities a catalogue refers to",
         ["Tessal.Story.StoryLevelConfigs+StoryConfig.*"] = "the committed story level grids",
+        ["Tessal.Modes.FindSumMapController.Table"] = "the committed find-the-sum maps",
     };
 
     private static readonly Assembly[] Assemblies =
