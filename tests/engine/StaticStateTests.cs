@@ -40,6 +40,7 @@ public sealed class StaticStateTests
         ["Brackmor.Particles.EffectGroups.*"] = "the two effect groups, identities a catalogue refers to",
         ["Tessal.Story.StoryLevelConfigs+StoryConfig.*"] = "the committed story level grids",
         ["Tessal.Modes.FindSumMapController.Table"] = "the committed find-the-sum maps",
+        ["Tessal.Core.WindowFiller.*"] = "a bounded memo of the bot's window fills, the same in every run",
     };
 
     private static readonly Assembly[] Assemblies =
