@@ -23,17 +23,17 @@ public class FullBoardBenchmarks
     [Benchmark]
     public void Frame() => _board.Host.RunFrame();
 
-    /// <summary>Every camera's triangles collected, emitted and brought to screen space, as the window host does before drawing.</summary>
+    /// <summary>Every camera's triangles collected, emitted, brought to the screen and batched by texture, as the window host does before its GL calls.</summary>
     [Benchmark]
-    public float DrawPath()
+    public int DrawPath()
     {
-        var sum = 0f;
+        var batches = 0;
         foreach (var camera in Camera.CamerasInDrawOrder())
         {
             RenderQueue.Build(camera, _list);
-            foreach (var v in _list.Vertices)
-                sum += camera.WorldToScreenPoint(v.Position).X;
+            _list.ProjectTo(camera);
+            batches += _list.Batches.Count;
         }
-        return sum;
+        return batches;
     }
 }

@@ -198,7 +198,13 @@ public sealed class RaylibHost : GameHost
     {
         Raylib.BeginDrawing();
         var cameras = Camera.CamerasInDrawOrder();
-        var bg = cameras.FirstOrDefault(c => c.ClearFlags == CameraClearFlags.SolidColor)?.BackgroundColor ?? Color.Black;
+        var bg = Color.Black;
+        foreach (var camera in cameras)
+            if (camera.ClearFlags == CameraClearFlags.SolidColor)
+            {
+                bg = camera.BackgroundColor;
+                break;
+            }
         Raylib.ClearBackground(ToRl(bg));
         Rlgl.DisableBackfaceCulling();
         var first = true;
@@ -226,30 +232,30 @@ public sealed class RaylibHost : GameHost
         ReleaseDestroyedTextures();
     }
 
+    /// <summary>Vertices sent between two checks of Raylib's batch room (well under the batch's size).</summary>
+    private const int VerticesPerCheck = 3 * 512;
+
     private void DrawCamera(Camera camera)
     {
         RenderQueue.Build(camera, _drawList);
         if (_drawList.Commands.Count == 0)
             return;
-        var w = Screen.Width;
-        var h = Screen.Height;
+        // Every vertex is brought to the screen once here, so the loop below only hands them over.
+        _drawList.ProjectTo(camera);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, w, 0, h, -1, 1);
+        Rlgl.Ortho(0, Screen.Width, 0, Screen.Height, -1, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
 
-        var near = camera.NearClipPlane;
-        var range = MathF.Max(1e-3f, camera.FarClipPlane - near);
-        var camZ = camera.Transform.Position.Z;
-        var vertices = _drawList.Vertices;
-        var indices = _drawList.Indices;
-        foreach (var cmd in _drawList.Commands)
+        var vertices = CollectionsMarshal.AsSpan(_drawList.Vertices);
+        var indices = CollectionsMarshal.AsSpan(_drawList.Indices);
+        foreach (var batch in _drawList.Batches)
         {
-            var texture = Upload(cmd.Texture);
-            if (cmd.DepthMask)
+            var texture = Upload(batch.Texture);
+            if (batch.DepthMask)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(false, false, false, false);
@@ -260,21 +266,26 @@ public sealed class RaylibHost : GameHost
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(RlTriangles);
             Rlgl.SetTexture(texture.Id);
-            for (var i = cmd.FirstIndex; i < cmd.FirstIndex + cmd.IndexCount; i += 3)
+            var color = new Color32(0, 0, 0, 0);
+            var hasColor = false;
+            var end = batch.FirstIndex + batch.IndexCount;
+            for (var i = batch.FirstIndex; i < end; i++)
             {
-                Rlgl.CheckRenderBatchLimit(3);
-                for (var k = 0; k < 3; k++)
+                if ((i - batch.FirstIndex) % VerticesPerCheck == 0)
+                    Rlgl.CheckRenderBatchLimit(Math.Min(VerticesPerCheck, end - i));
+                ref readonly var v = ref vertices[indices[i]];
+                // The colour is state in Raylib: set only when it changes (most runs share it).
+                if (!hasColor || v.Color != color)
                 {
-                    var v = vertices[indices[i + k]];
-                    var s = camera.WorldToScreenPoint(v.Position);
-                    var t = Math.Clamp((v.Position.Z - camZ - near) / range, 0f, 1f);
-                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                    Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
-                    Rlgl.Vertex3f(s.X, s.Y, 1f - 2f * t);
+                    color = v.Color;
+                    hasColor = true;
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 }
+                Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
             }
             Rlgl.End();
-            if (cmd.DepthMask)
+            if (batch.DepthMask)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(true, true, true, true);

@@ -13,12 +13,18 @@ public struct DrawVertex(Vector3 position, Vector2 uv, Color32 color)
 /// <summary>A run of triangles with one texture, from one renderer.</summary>
 public readonly record struct DrawCommand(Renderer Renderer, Texture2D Texture, bool DepthMask, int FirstIndex, int IndexCount);
 
+/// <summary>Consecutive commands of one texture and one kind (depth mask or colour), drawn as one run.</summary>
+public readonly record struct DrawBatch(Texture2D Texture, bool DepthMask, int FirstIndex, int IndexCount);
+
 /// <summary>Triangles emitted by renderers for one camera, in draw order. Reused frame to frame.</summary>
 public sealed class DrawList
 {
     public readonly List<DrawVertex> Vertices = new();
     public readonly List<int> Indices = new();
     public readonly List<DrawCommand> Commands = new();
+
+    /// <summary>The commands merged by texture, made by <see cref="ProjectTo"/>.</summary>
+    public readonly List<DrawBatch> Batches = new();
 
     private Renderer? _current;
     private Texture2D? _texture;
@@ -30,6 +36,40 @@ public sealed class DrawList
         Vertices.Clear();
         Indices.Clear();
         Commands.Clear();
+        Batches.Clear();
+    }
+
+    /// <summary>
+    /// Brings every vertex from world space to the camera's screen, once: x and y in pixels (y up), z the depth
+    /// from -1 (far plane) to 1 (near plane), clamped. Then merges the commands into batches: consecutive
+    /// commands with the same texture draw as one run (indices of one command follow the last one's).
+    /// </summary>
+    public void ProjectTo(Camera camera)
+    {
+        var pr = camera.PixelRect;
+        var upp = camera.UnitsPerPixel;
+        var cam = camera.Transform.Position;
+        var near = camera.NearClipPlane;
+        var range = MathF.Max(1e-3f, camera.FarClipPlane - near);
+        var scale = upp <= 0 ? 0 : 1f / upp;
+        var ox = pr.X + pr.Width / 2f - cam.X * scale;
+        var oy = pr.Y + pr.Height / 2f - cam.Y * scale;
+        foreach (ref var v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Vertices))
+        {
+            var p = v.Position;
+            var t = Math.Clamp((p.Z - cam.Z - near) / range, 0f, 1f);
+            v.Position = new Vector3(p.X * scale + ox, p.Y * scale + oy, 1f - 2f * t);
+        }
+
+        Batches.Clear();
+        foreach (var cmd in Commands)
+        {
+            if (Batches.Count > 0 && Batches[^1] is var last && !last.DepthMask && !cmd.DepthMask && last.Texture == cmd.Texture
+                && last.FirstIndex + last.IndexCount == cmd.FirstIndex)
+                Batches[^1] = last with { IndexCount = last.IndexCount + cmd.IndexCount };
+            else
+                Batches.Add(new DrawBatch(cmd.Texture, cmd.DepthMask, cmd.FirstIndex, cmd.IndexCount));
+        }
     }
 
     internal void Begin(Renderer renderer, Texture2D texture, bool depthMask)
