@@ -5,9 +5,11 @@ using Tessal.Engine;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `frames [--seed S] [--frames N]`: plays a seeded match against the bot to its end on the board screen,
+/// `frames [--seed S] [--frames N] [--window]`: plays a seeded match against the bot to its end on the board screen,
 /// headless, then measures N steady frames of the full board: bytes the main thread allocated per frame and
-/// the frame time. Closes with `frames: B bytes per frame, median M ms, p95 P ms`.
+/// the frame time, then the window's draw path for the same frames without GL. Closes with
+/// `frames: B bytes per frame, median M ms, p95 P ms`. With `--window` (a display needed) the full board is then
+/// shown in the window too, drawn as fast as it can, and a line gives the window's frame time.
 /// </summary>
 internal static class FramesCommand
 {
@@ -15,15 +17,17 @@ internal static class FramesCommand
     {
         var seed = 3L;
         var count = 2000;
+        var window = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
                 case "--seed" when long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
+                case "--window": window = true; break;
                 case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0: count = n; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: frames [--seed S] [--frames N]");
+                    Console.Error.WriteLine("usage: frames [--seed S] [--frames N] [--window]");
                     return 64;
             }
         }
@@ -44,12 +48,71 @@ internal static class FramesCommand
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / count;
         var collections = GC.CollectionCount(0) - gen0;
         Array.Sort(times);
+        var draw = MeasureDrawPath(host, count);
+        if (window)
+            MeasureWindow(count);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "board: {0} tiles after {1} turns (seed {2}), {3} live behaviours, {4} renderers; {5} gen0 collections in {6} frames",
             board.Tiles, board.Driver.Transcript.Count, seed, GameLoop.LiveBehaviourCount, Renderer.All.Count, collections, count));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "draw path: {0} bytes per frame, median {1:F3} ms, p95 {2:F3} ms",
+            draw.Bytes, draw.Times[count / 2], draw.Times[(int)(count * 0.95)]));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frames: {0} bytes per frame, median {1:F3} ms, p95 {2:F3} ms",
             bytes, times[count / 2], times[(int)(count * 0.95)]));
         board.Dispose();
         return 0;
+    }
+
+    /// <summary>
+    /// What the window does for each frame before its GL calls, with no window: every camera's triangles
+    /// collected, emitted, brought to the screen and batched by texture.
+    /// </summary>
+    private static (long Bytes, double[] Times) MeasureDrawPath(HeadlessHost host, int count)
+    {
+        var list = new DrawList();
+        // Warm up too: the lists and each camera's order grow to their size once.
+        for (var i = 0; i < 300; i++)
+            Draw(host, list);
+        var times = new double[count];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < count; i++)
+            times[i] = Draw(host, list);
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / count;
+        Array.Sort(times);
+        return (bytes, times);
+    }
+
+    /// <summary>The window's frames over the same board, unpaced: its draw path with the GL calls (software GL under Xvfb).</summary>
+    private static void MeasureWindow(int count)
+    {
+        if (!RaylibHost.DisplayAvailable)
+        {
+            Console.WriteLine("window: skipped, no display (run under xvfb-run)");
+            return;
+        }
+        Application.TargetFrameRate = 0;
+        using var window = new RaylibHost();
+        window.Run(maxFrames: 60);
+        var times = new double[count];
+        for (var i = 0; i < count; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            window.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "window: median {0:F3} ms, p95 {1:F3} ms per frame",
+            times[count / 2], times[(int)(count * 0.95)]));
+    }
+
+    private static double Draw(HeadlessHost host, DrawList list)
+    {
+        host.RunFrame();
+        var start = Stopwatch.GetTimestamp();
+        foreach (var camera in Camera.CamerasInDrawOrder())
+        {
+            RenderQueue.Build(camera, list);
+            list.ProjectTo(camera);
+        }
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

@@ -146,10 +146,13 @@ public class MeshRenderer : Renderer
         var uvs = mesh.UvSpan;
         var tris = mesh.TriangleSpan;
         var start = list.Vertices.Count;
+        // A white tint leaves the vertex colours as they are (most meshes: labels and shapes).
+        var plain = tint == Color.White;
+        var tint32 = tint.ToColor32();
         for (var i = 0; i < vertices.Length; i++)
         {
-            var c = i < colors.Length ? colors[i].ToColor() * tint : tint;
-            list.AddVertex(Vector3.Transform(vertices[i], world), i < uvs.Length ? uvs[i] : Vector2.Zero, c.ToColor32());
+            var c = i >= colors.Length ? tint32 : plain ? colors[i] : (colors[i].ToColor() * tint).ToColor32();
+            list.AddVertex(Vector3.Transform(vertices[i], world), i < uvs.Length ? uvs[i] : Vector2.Zero, c);
         }
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {

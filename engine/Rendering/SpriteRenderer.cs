@@ -87,10 +87,11 @@ public static class SliceDrawer
         // Borders shrink evenly when the size is smaller than both borders.
         var sx = l + r > w && l + r > 0 ? w / (l + r) : 1f;
         var sy = bo + t > h && bo + t > 0 ? h / (bo + t) : 1f;
-        float[] xs = [min.X, min.X + l * sx, max.X - r * sx, max.X];
-        float[] ys = [min.Y, min.Y + bo * sy, max.Y - t * sy, max.Y];
-        float[] us = [uv.XMin, uv.XMin + b.X / tw, uv.XMax - b.Z / tw, uv.XMax];
-        float[] vs = [uv.YMin, uv.YMin + b.Y / th, uv.YMax - b.W / th, uv.YMax];
+        // On the stack: a frame draws many sliced sprites.
+        ReadOnlySpan<float> xs = [min.X, min.X + l * sx, max.X - r * sx, max.X];
+        ReadOnlySpan<float> ys = [min.Y, min.Y + bo * sy, max.Y - t * sy, max.Y];
+        ReadOnlySpan<float> us = [uv.XMin, uv.XMin + b.X / tw, uv.XMax - b.Z / tw, uv.XMax];
+        ReadOnlySpan<float> vs = [uv.YMin, uv.YMin + b.Y / th, uv.YMax - b.W / th, uv.YMax];
         for (var iy = 0; iy < 3; iy++)
             for (var ix = 0; ix < 3; ix++)
             {

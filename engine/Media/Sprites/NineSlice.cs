@@ -14,7 +14,8 @@ public static class NineSlice
     /// <param name="border">Left, bottom, right, top, in logical pixels.</param>
     /// <param name="pixelsPerUnit">Logical pixels per world unit.</param>
     /// <param name="density">Texture pixels per logical pixel.</param>
-    public static IEnumerable<SliceCell> Cells(Sprite sprite, Vector2 min, Vector2 max, Vector4 border, float pixelsPerUnit, float density, bool centre)
+    /// <returns>How many cells were written to <paramref name="cells"/> (room for 9); a frame draws many slices, so nothing is allocated.</returns>
+    public static int Cells(Span<SliceCell> cells, Sprite sprite, Vector2 min, Vector2 max, Vector4 border, float pixelsPerUnit, float density, bool centre)
     {
         var uv = sprite.UvRect;
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
@@ -29,10 +30,11 @@ public static class NineSlice
         var h = max.Y - min.Y;
         var sx = wl + wr > w && wl + wr > 0 ? w / (wl + wr) : 1f;
         var sy = wb + wt > h && wb + wt > 0 ? h / (wb + wt) : 1f;
-        float[] xs = [min.X, min.X + wl * sx, max.X - wr * sx, max.X];
-        float[] ys = [min.Y, min.Y + wb * sy, max.Y - wt * sy, max.Y];
-        float[] us = [uv.XMin, uv.XMin + l * density / tw, uv.XMax - r * density / tw, uv.XMax];
-        float[] vs = [uv.YMin, uv.YMin + b * density / th, uv.YMax - t * density / th, uv.YMax];
+        ReadOnlySpan<float> xs = [min.X, min.X + wl * sx, max.X - wr * sx, max.X];
+        ReadOnlySpan<float> ys = [min.Y, min.Y + wb * sy, max.Y - wt * sy, max.Y];
+        ReadOnlySpan<float> us = [uv.XMin, uv.XMin + l * density / tw, uv.XMax - r * density / tw, uv.XMax];
+        ReadOnlySpan<float> vs = [uv.YMin, uv.YMin + b * density / th, uv.YMax - t * density / th, uv.YMax];
+        var count = 0;
         for (var iy = 0; iy < 3; iy++)
             for (var ix = 0; ix < 3; ix++)
             {
@@ -40,8 +42,9 @@ public static class NineSlice
                     continue;
                 if (xs[ix + 1] - xs[ix] <= 0 || ys[iy + 1] - ys[iy] <= 0)
                     continue;
-                yield return new SliceCell(new Vector2(xs[ix], ys[iy]), new Vector2(xs[ix + 1], ys[iy + 1]),
+                cells[count++] = new SliceCell(new Vector2(xs[ix], ys[iy]), new Vector2(xs[ix + 1], ys[iy + 1]),
                     new Vector2(us[ix], vs[iy]), new Vector2(us[ix + 1], vs[iy + 1]));
             }
+        return count;
     }
 }

@@ -61,7 +61,9 @@ public class SlicedSprite : ToolkitSprite
         var (min, max) = LocalRect();
         var matrix = DrawMatrix;
         var tint = Tint;
-        foreach (var cell in NineSlice.Cells(sprite, min, max, Border, Collection.PixelsPerUnit, Collection.Density, !BorderOnly))
+        Span<SliceCell> cells = stackalloc SliceCell[9];
+        var count = NineSlice.Cells(cells, sprite, min, max, Border, Collection.PixelsPerUnit, Collection.Density, !BorderOnly);
+        foreach (var cell in cells[..count])
             list.AddQuad(matrix, cell.Min, cell.Max, cell.UvMin, cell.UvMax, tint);
     }
 }
