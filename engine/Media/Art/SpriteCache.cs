@@ -18,6 +18,9 @@ internal sealed class SpriteCache
     /// <summary>Rows of a texture packed together: bands unpack side by side, which makes loading several times faster.</summary>
     private const int BandRows = 128;
 
+    /// <summary>No texture of a catalogue is larger: a file that says otherwise is damaged.</summary>
+    private const int MaxSide = 8192;
+
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
     /// <summary>One cached sprite: what it was asked for (logical size, border, pivot) and where it lies.</summary>
@@ -60,12 +63,17 @@ internal sealed class SpriteCache
             return;
         try
         {
-            using var reader = new BinaryReader(File.OpenRead(Path), Encoding.UTF8);
+            using var stream = File.OpenRead(Path);
+            using var reader = new BinaryReader(stream, Encoding.UTF8);
             if (reader.ReadString() != Magic || reader.ReadString() != Key)
                 return;
             var sizes = new (int Width, int Height)[reader.ReadInt32()];
             for (var i = 0; i < sizes.Length; i++)
+            {
                 sizes[i] = (reader.ReadInt32(), reader.ReadInt32());
+                if (sizes[i].Width is <= 0 or > MaxSide || sizes[i].Height is <= 0 or > MaxSide)
+                    throw new InvalidDataException("A texture of the file has an impossible size.");
+            }
             var sprites = new (string Name, int Texture, Entry Entry)[reader.ReadInt32()];
             for (var i = 0; i < sprites.Length; i++)
             {
@@ -86,9 +94,9 @@ internal sealed class SpriteCache
                 for (var row = 0; row < h; row += BandRows)
                 {
                     var length = reader.ReadInt32();
-                    var packed = reader.ReadBytes(length);
-                    if (length < 0 || packed.Length != length)
+                    if (length < 0 || length > stream.Length - stream.Position)
                         throw new EndOfStreamException("The file ends early.");
+                    var packed = reader.ReadBytes(length);
                     if (length > 0) // an empty band is clear, as a new texture is
                         bands.Add((textures[i], row, packed));
                 }

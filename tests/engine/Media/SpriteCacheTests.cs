@@ -70,6 +70,7 @@ public sealed class SpriteCacheTests : EngineTest
     [InlineData("garbage")]
     [InlineData("cut short")]
     [InlineData("empty")]
+    [InlineData("impossible size")]
     public void A_file_that_cannot_be_read_is_drawn_anew_and_replaced(string damage)
     {
         var first = Run(CachePath, "build-1");
@@ -78,6 +79,8 @@ public sealed class SpriteCacheTests : EngineTest
         {
             "garbage" => bytes.Select((b, i) => (byte)(b ^ (i % 7 + 1))).ToArray(),
             "cut short" => bytes[..(bytes.Length - 100)],
+            // The first texture's width, after the two strings (a one-byte length each) and the texture count.
+            "impossible size" => [.. bytes[..(1 + 17 + 1 + 64 + 4)], .. BitConverter.GetBytes(int.MaxValue), .. bytes[(1 + 17 + 1 + 64 + 8)..]],
             _ => [],
         });
 
