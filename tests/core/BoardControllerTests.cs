@@ -10,6 +10,8 @@ public class BoardControllerTests
     {
         public readonly List<BaseTile> Tiles = new();
 
+        public IReadOnlyList<BaseTile> TilesInHand => Tiles;
+
         public void RemoveTile(BaseTile tile) => Assert.True(Tiles.Remove(tile), $"{tile} is not in the hand");
 
         public void SetTileToHandAnimation(BaseTile tile) => Tiles.Add(tile);

@@ -358,6 +358,7 @@ public class BoardView : Behaviour, IBoardView
     /// <summary>Hears an indicator of the hand panel: a tile taken from it, and that tile let go over a slot.</summary>
     internal void Listen(TileIndicator indicator)
     {
+        indicator.Board = this;
         indicator.Down += OnTileIndicatorDown;
         indicator.Dropped += OnTileFromHandDropped;
     }

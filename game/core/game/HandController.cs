@@ -45,6 +45,8 @@ public class HandController : IBoardHand
 
     public PlayerData CurrentPlayerData => PlayersInSession[_currentPlayerIndex];
 
+    IReadOnlyList<BaseTile> IBoardHand.TilesInHand => CurrentPlayerData.TilesInHand;
+
     public BasePool TilePool => CurrentGame.TilePool;
 
     public BoardController BoardController => CurrentGame.BoardController;

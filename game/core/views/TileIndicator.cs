@@ -31,6 +31,9 @@ public class TileIndicator
         }
     }
 
+    /// <summary>The board view the indicator's tiles are laid on; its board's hand is the one a press takes from.</summary>
+    public BoardView? Board { get; set; }
+
     /// <summary>A hand tile was taken from this indicator.</summary>
     public event Action<TileIndicator, BaseTile>? Down;
 
@@ -103,14 +106,14 @@ public class TileIndicator
         }
         Down = null;
         Dropped = null;
+        Board = null;
         _taken = null;
         Recycler.Release(View);
     }
 
     private void OnDown()
     {
-        var hand = CoreGameplayManager.GameController?.HandController?.CurrentPlayerData.TilesInHand;
-        _taken = hand?.FirstOrDefault(t => t.GetIntValue() == Value);
+        _taken = Board?.Board?.Hand?.TilesInHand.FirstOrDefault(t => t.GetIntValue() == Value);
         if (_taken is null)
             return;
         // A number joker leaves the hand showing 5 until the popup gives it its face.
