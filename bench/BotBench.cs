@@ -261,19 +261,28 @@ internal static class BotBench
             hand.Add(new OperatorTile(op));
         hand.Add(new OneNumberTile(true));
         hand.Add(new OperatorTile(true));
-        var search = new AiSearch { Random = new GameRandom(Seed) };
-        search.Init(board, () => hand, match.Pool);
         var cells = new List<Vector2Int>();
         for (var x = 0; x < board.GetLength(0); x++)
             for (var y = 0; y < board.GetLength(1); y++)
                 cells.Add(new Vector2Int(x, y));
-        search.AddUnlockedTileIndices(cells);
-        var clock = Stopwatch.StartNew();
-        var (move, _) = search.FindMove(DifficultyLevel.Hard);
-        clock.Stop();
+        // Cold: every window filled afresh; then as the game searches, with the windows met before remembered.
+        var times = new double[2];
+        AiSearch search = null!;
+        var move = new Dictionary<BaseTile, Vector2Int>();
+        foreach (var remembers in new[] { true, false })
+        {
+            search = new AiSearch { Random = new GameRandom(Seed) };
+            search.Filler.Remembers = remembers;
+            search.Init(board, () => hand, match.Pool);
+            search.AddUnlockedTileIndices(cells);
+            var clock = Stopwatch.StartNew();
+            move = search.FindMove(DifficultyLevel.Hard).Move;
+            times[remembers ? 1 : 0] = clock.Elapsed.TotalMilliseconds;
+        }
         Console.WriteLine();
         Console.WriteLine($"Cold search of a dense board, Hard ({CountTiles(board)} tiles, all 60 lines recalculated, a hand of 16 tiles with jokers)");
-        Line("time", $"{clock.Elapsed.TotalMilliseconds:F1} ms");
+        Line("time", $"{times[0]:F1} ms");
+        Line("time with the windows remembered", $"{times[1]:F1} ms");
         Line("final checks, of fills enumerated", $"{Count(search.LastFills.FinalChecks)} of {Count(search.LastFills.Enumerated)}");
         Line("candidates cached", search.CachedCandidates.ToString("N0", CultureInfo.InvariantCulture));
         Line("cache size", $"{search.CacheBytes / 1024.0:F0} KiB");
