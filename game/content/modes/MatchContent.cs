@@ -81,9 +81,10 @@ public static class MatchContent
         const float back = 0.84f;
         var grey = new Color(0.6f, 0.6f, 0.65f, 1f);
         return new SkeletonData(AvatarSkeleton).Add(
-            new SkeletonClip("Init", 0.01f).Scale("Frame", (0f, new Vector2(1f))).Fade("Frame", (0f, 1f)),
+            new SkeletonClip("Init", 0.01f).Scale("Frame", (0f, new Vector2(1f))).Fade("Frame", (0f, 1f)).Tint("Ring", (0f, Color.White)),
+            // The player whose turn it is wears the gold ring from the start.
             new SkeletonClip("AppearFirst", 0.36f).Scale("Frame", SkeletonEase.Smooth, (0f, new Vector2(0f)), (0.22f, new Vector2(1.1f)), (0.36f, new Vector2(1f)))
-                .Fade("Frame", (0f, 0f), (0.15f, 1f)),
+                .Fade("Frame", (0f, 0f), (0.15f, 1f)).Tint("Ring", (0f, Color.White), (0.36f, Gold)),
             new SkeletonClip("AppearSecond", 0.36f).Scale("Frame", SkeletonEase.Smooth, (0f, new Vector2(0f)), (0.22f, new Vector2(back * 1.1f)), (0.36f, new Vector2(back)))
                 .Fade("Frame", (0f, 0f), (0.15f, 0.85f)),
             new SkeletonClip("TurnStart", 0.3f).Scale("Frame", SkeletonEase.Smooth, (0f, new Vector2(back)), (0.2f, new Vector2(1.08f)), (0.3f, new Vector2(1f)))
