@@ -50,6 +50,7 @@ public static class InterimStart
             Service.Ads.AdsController.Init();
             ShowBackdrop();
             Popup.Open<ModePopup>();
+            BasePopup.CloseComplete += OnPopupClosed;
             IsReady = true;
             DelayedCall.StartRoutine(ReportFirstPage());
             ready?.Invoke();
@@ -113,6 +114,22 @@ public static class InterimStart
         ShowBackdrop();
         Popup.Open<ModePopup>();
     }
+
+    /// <summary>
+    /// Nothing lies beneath the popups yet, so a close that leaves the player without any screen (the back key
+    /// or the close button on the mode popup) brings the mode popup back. Checked a frame later, when a page
+    /// that a popup asked for has started loading or opening.
+    /// </summary>
+    private static void OnPopupClosed(BasePopup closed) => DelayedCall.OnNextFrameRun(() =>
+    {
+        if (IsDeadEnd && Resources.Contains(Popup.PathPrefix + nameof(ModePopup)))
+            Popup.Open<ModePopup>();
+    });
+
+    /// <summary>No message box, popup or page is shown, opening or loading.</summary>
+    public static bool IsDeadEnd =>
+        BackManager.IsEmpty && BasePopup.QueueCount == 0 && !BasePopup.OpenInProgress && !BasePage.OpenInProgress
+        && BasePage.BaseMainPage is null && Blocker.Count == 0;
 
     /// <summary>The empty page: the game's background behind the popups.</summary>
     public static void ShowBackdrop()

@@ -1,6 +1,7 @@
 using Brackmor.UI;
 using Service.Ads;
 using Service.Analytics;
+using Tessal.Content;
 using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
@@ -38,6 +39,36 @@ public sealed class InterimStartTests : EngineTest
         Assert.True(ServiceSeams.IsTargetAdsEnabled());
         ServiceSeams.SaveLastTutorialStep(7);
         Assert.Equal(7, DataManager.Tutorial.LastTutorialStep);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("close button")]
+    [InlineData("tap outside")]
+    public void Closing_the_mode_popup_never_leaves_the_player_without_a_screen(string how)
+    {
+        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.Analytics = () => [];
+        GameBoot.Register();
+        InterimStart.Begin();
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 600));
+        var modes = BasePopup.Get<ModePopup>()!;
+        var camera = CameraManager.GetCamera(UiContent.PopupLayer)!;
+        switch (how)
+        {
+            case "back key":
+                Host.PressKey(KeyCode.Escape);
+                break;
+            case "close button":
+                Host.ClickWorld(modes.BackButton!.Transform.Position with { Z = 0 }, camera);
+                break;
+            default:
+                Host.ClickWorld(new System.Numerics.Vector3(0, -4.8f, 0), camera);
+                break;
+        }
+        Assert.True(Host.RunUntil(() => BasePopup.Top is ModePopup && modes.ViewState == ViewState.Close, 120));
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !InterimStart.IsDeadEnd, 300));
         Assert.Empty(Errors);
     }
 }
