@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Numerics;
 using Brackmor;
 using Brackmor.UI;
@@ -119,7 +120,7 @@ public static class ControlTemplates
         Build<ScreenView>("Row", layer, null, root =>
         {
             root.AddComponent<BoxCollider2D>().Size = size;
-            root.AddComponent<BaseButton>();
+            ViewBuilder.Clickable<BaseButton>(root, ClickSoundType.Tap);
             var row = root.AddComponent<ScreenView>();
             row.Size = size;
             Sliced(root, "Background", "panel_inner", size * Ppu, order);

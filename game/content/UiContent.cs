@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Engine;
@@ -112,7 +113,7 @@ public static class UiContent
     {
         root.AddComponent<BoxCollider2D>();
         root.AddComponent<HitAreaScaler>();
-        root.AddComponent<BaseButton>();
+        ViewBuilder.Clickable<BaseButton>(root, ClickSoundType.ShortTap);
         root.AddComponent<EventCollider>();
     }
 }

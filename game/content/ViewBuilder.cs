@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackmor.Service;
 using Brackmor.UI;
 using Tessal.Engine;
 
@@ -117,13 +118,25 @@ public sealed class ViewBuilder
         return ribbon;
     }
 
+    /// <summary>
+    /// A button of type <typeparamref name="T"/> on the object with its click sound beside it: every button of the
+    /// game taps audibly (a plain tap, the short tap of small and round buttons, or the play click).
+    /// </summary>
+    public static T Clickable<T>(SceneObject obj, ClickSoundType sound = ClickSoundType.Tap) where T : BaseButton, new()
+    {
+        var button = obj.AddComponent<T>();
+        obj.AddComponent<ButtonClickSound>()._soundType = sound;
+        return button;
+    }
+
     /// <summary>A large rounded button with a caption; its collider lies just in front of the panel.</summary>
-    public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green")
+    public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green",
+        ClickSoundType sound = ClickSoundType.Tap)
     {
         var face = Sliced(sprite, width, height, x, y, PieceOrder, "Button " + caption);
         face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
-        var button = face.SceneObject.AddComponent<BaseButton>();
+        var button = Clickable<BaseButton>(face.SceneObject, sound);
         Inside(face.Transform).Label(caption, 0, 0.04f, 0.34f, Color.White, bold: true, width: width - 0.3f, outline: Shade);
         return button;
     }

@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Numerics;
 using Brackmor.Extensions.Engine;
 using Brackmor.UI;
@@ -66,7 +67,7 @@ public static class BonusContent
         var root = new SceneObject(name) { Layer = layer };
         root.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 1.3f);
         root.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, -0.1f);
-        var button = root.AddComponent<BonusButton>();
+        var button = ViewBuilder.Clickable<BonusButton>(root, ClickSoundType.Tap);
         var b = new ViewBuilder(root, layer);
         b.Sprite(face, 0, 0.05f, 1.1f, order: 1);
         b.Sprite(icon, 0, 0.1f, iconScale, order: 2);
@@ -91,7 +92,7 @@ public static class BonusContent
         var close = b.Sliced("button_round_grey", 0.72f, 0.76f, 2.38f, 2.86f, ViewBuilder.PieceOrder, "CloseButton");
         close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -0.1f };
         close.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var closeButton = close.SceneObject.AddComponent<BaseButton>();
+        var closeButton = ViewBuilder.Clickable<BaseButton>(close.SceneObject, ClickSoundType.ShortTap);
         b.Inside(close.Transform).Sprite("icon_cross", 0, 0.03f, 0.6f, order: ViewBuilder.LabelOrder);
 
         // The titles stand clear above their insets' borders.
@@ -172,7 +173,7 @@ public static class BonusContent
     private static void BuildJokerButton(SceneObject root)
     {
         root.AddComponent<BoxCollider2D>().Size = new Vector2(1.25f);
-        var button = root.AddComponent<JokerBonusButton>();
+        var button = ViewBuilder.Clickable<JokerBonusButton>(root, ClickSoundType.ShortTap);
         var face = Sprite(root.Transform, "Face", "tile", new Vector3(0, 0, 0.02f), 1.3f);
         face.SortingOrder = 4;
         var icon = Sprite(root.Transform, "Icon", "number", new Vector3(0, 0.03f, 0), 1.05f);

@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Core;
@@ -92,14 +93,14 @@ public static class HotseatContent
         {
             var off = t.Node("OffButton", 1.72f, 0, -0.05f);
             off.AddComponent<BoxCollider2D>().Size = new Vector2(0.55f);
-            field.OffButton = off.AddComponent<BaseButton>();
+            field.OffButton = ViewBuilder.Clickable<BaseButton>(off, ClickSoundType.ShortTap);
             var o = t.Inside(off.Transform);
             o.Sprite("button_round_grey", 0, 0, 0.46f, 6);
             o.Sprite("icon_cross", 0, 0.04f, 0.36f, 7);
 
             var on = t.Node("OnButton", 0, 0, -0.06f);
             on.AddComponent<BoxCollider2D>().Size = new Vector2(3.05f, 0.64f);
-            field.OnButton = on.AddComponent<BaseButton>();
+            field.OnButton = ViewBuilder.Clickable<BaseButton>(on, ClickSoundType.ShortTap);
             var n = t.Inside(on.Transform);
             n.Sliced("button_grey", 3.05f, 0.64f, -0.15f, 0, 5, "AddFace");
             n.Sprite("icon_plus", -1.2f, 0.04f, 0.36f, 6);

@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.UI;
@@ -293,7 +294,7 @@ public static class MatchContent
         var shadow = Shadow(b, name + "Shadow", x, y, 0.7f);
         var node = b.Node(name, x, y);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var button = node.AddComponent<BaseButton>();
+        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
         var face = FaceNode(b.Inside(node.Transform), node);
         var f = b.Inside(face.Transform);
         var content = f.Node("Content");
@@ -309,7 +310,7 @@ public static class MatchContent
         var shadow = Shadow(b, "EndTurnShadow", x, y, 1.9f);
         var node = b.Node("EndTurnButton", x, y);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 0.82f);
-        var button = node.AddComponent<BaseButton>();
+        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.Tap);
         var face = FaceNode(b.Inside(node.Transform), node);
         var f = b.Inside(face.Transform);
         var content = f.Node("Content");
@@ -337,7 +338,7 @@ public static class MatchContent
     private static BonusButton BonusFace(ViewBuilder inside, SceneObject node, string icon, out SkeletonView face)
     {
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.62f);
-        var button = node.AddComponent<BonusButton>();
+        var button = ViewBuilder.Clickable<BonusButton>(node, ClickSoundType.Tap);
         face = FaceNode(inside, node);
         var f = inside.Inside(face.Transform);
         var content = f.Node("Content");

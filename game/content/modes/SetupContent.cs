@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.UI;
@@ -61,7 +62,7 @@ public static class SetupContent
         var face = b.Sliced(sprite, 4.2f, 0.92f, 0, y, ViewBuilder.PieceOrder, name);
         face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.92f);
-        var button = face.SceneObject.AddComponent<BaseButton>();
+        var button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, ClickSoundType.Tap);
         var f = b.Inside(face.Transform);
         var content = f.Node("Content");
         var c = f.Inside(content.Transform);
@@ -83,7 +84,7 @@ public static class SetupContent
     {
         var node = b.Node("CloseButton", x, y, -0.2f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f);
-        var button = node.AddComponent<BaseButton>();
+        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
         var c = b.Inside(node.Transform);
         var content = c.Node("Content");
         var cc = c.Inside(content.Transform);
@@ -177,7 +178,7 @@ public static class SetupContent
     {
         var node = b.Node("CheckBox " + type, 0, 0, -0.02f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var box = node.AddComponent<GameOperatorCheckBox>();
+        var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, ClickSoundType.ShortTap);
         box._operatorType = type;
         var c = b.Inside(node.Transform);
         box._sprite = c.Sprite("tile", 0, 0, 0.72f, 3);
@@ -191,7 +192,7 @@ public static class SetupContent
     {
         var node = b.Node("CheckBox Joker", 0, 0, -0.02f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var box = node.AddComponent<GameOperatorCheckBox>();
+        var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, ClickSoundType.ShortTap);
         box._operatorType = OperatorType.Joker;
         var c = b.Inside(node.Transform);
         box._sprite = c.Sprite("tile_joker", 0, 0, 0.72f, 3);
@@ -215,7 +216,7 @@ public static class SetupContent
         var face = b.Sliced("button_green", 3.0f, 0.95f, x, y, ViewBuilder.PieceOrder, "PlayButton");
         face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(3.0f, 0.95f);
-        var button = face.SceneObject.AddComponent<StartGameButton>();
+        var button = ViewBuilder.Clickable<StartGameButton>(face.SceneObject, ClickSoundType.Play);
         var f = b.Inside(face.Transform);
         var unlock = f.Node("Unlock");
         var u = f.Inside(unlock.Transform);

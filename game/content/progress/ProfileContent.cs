@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Numerics;
 using Brackmor;
 using Brackmor.UI;
@@ -59,7 +60,7 @@ public static class ProfileContent
         const float width = 2.6f;
         inside.Sliced("capsule", width, 0.8f, 0.25f, 0, ViewBuilder.PanelOrder);
         root.AddComponent<BoxCollider2D>().Size = new Vector2(width + 0.5f, 0.9f);
-        root.AddComponent<BaseButton>();
+        ViewBuilder.Clickable<BaseButton>(root, ClickSoundType.Tap);
         var view = root.AddComponent<ProfileView>();
 
         var avatarNode = inside.Node("Avatar", -1.0f, 0, -0.01f);
@@ -278,6 +279,6 @@ public static class ProfileContent
         face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.97f * scale);
         b.Inside(face.Transform).Sprite(icon, 0, 0.02f, 0.62f * scale, ViewBuilder.LabelOrder);
-        return face.SceneObject.AddComponent<BaseButton>();
+        return ViewBuilder.Clickable<BaseButton>(face.SceneObject, ClickSoundType.ShortTap);
     }
 }

@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Numerics;
 using Brackmor;
 using Brackmor.Social;
@@ -56,7 +57,7 @@ public static partial class ShellViewsContent
         var close = front.Sprite("button_round_grey", 2.25f, 3.8f, 0.62f, 4);
         close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -0.1f };
         close.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.75f);
-        box.CloseButton = close.SceneObject.AddComponent<BaseButton>();
+        box.CloseButton = ViewBuilder.Clickable<BaseButton>(close.SceneObject, ClickSoundType.ShortTap);
         front.Inside(close.Transform).Sprite("icon_cross", 0, 0.02f, 0.55f, 5);
 
         // The three periods as a segmented bar: the selected tab is the white one.
@@ -85,7 +86,7 @@ public static partial class ShellViewsContent
     {
         var face = b.Sliced("panel_plain", 1.44f, 0.52f, x, 2.45f, ViewBuilder.PieceOrder + 1, "Tab " + caption);
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.44f, 0.6f);
-        var tab = face.SceneObject.AddComponent<LeaderboardTabButton>();
+        var tab = ViewBuilder.Clickable<LeaderboardTabButton>(face.SceneObject, ClickSoundType.ShortTap);
         tab.BackgroundSprite = face;
         tab.Label = b.Inside(face.Transform).Label(caption, 0, 0.01f, 0.26f, Color.White, bold: true, width: 1.35f);
         tab.Label.SortingOrder = ViewBuilder.LabelOrder + 1;

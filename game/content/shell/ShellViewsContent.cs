@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Numerics;
 using Brackmor;
 using Brackmor.UI;
@@ -106,7 +107,7 @@ public static partial class ShellViewsContent
         var close = b.Sprite("button_round_grey", 2.05f, 4.25f, 0.7f, 4);
         close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -0.1f };
         close.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f);
-        view.CloseButton = close.SceneObject.AddComponent<BaseButton>();
+        view.CloseButton = ViewBuilder.Clickable<BaseButton>(close.SceneObject, ClickSoundType.ShortTap);
         b.Inside(close.Transform).Sprite("icon_cross", 0, 0.02f, 0.6f, 5);
 
         RaiseOrders(root, AdvertOrder);

@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Collections.Immutable;
 using System.Numerics;
 using Brackmor.UI;
@@ -91,7 +92,7 @@ public static class TutorialContent
 
         var buttonObject = inside.Node("Button", 0, 0, -0.1f);
         buttonObject.AddComponent<BoxCollider2D>().Size = back / ppu;
-        var button = buttonObject.AddComponent<BaseButton>();
+        var button = ViewBuilder.Clickable<BaseButton>(buttonObject, ClickSoundType.Tap);
 
         view.Wire(text, container.Transform, marker, button, face, edge, foot);
         return view;
