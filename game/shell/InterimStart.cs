@@ -48,8 +48,7 @@ public static class InterimStart
             ConnectServiceSeams();
             Service.Analytics.AnalyticsManager.Init();
             Service.Ads.AdsController.Init();
-            ShowBackdrop();
-            Popup.Open<ModePopup>();
+            OpenMenu();
             BasePopup.CloseComplete += OnPopupClosed;
             IsReady = true;
             DelayedCall.StartRoutine(ReportFirstPage());
@@ -109,10 +108,8 @@ public static class InterimStart
             }
         }
         // Tools and tests that never registered the mode popup have nothing to come back to.
-        if (!Resources.Contains(Popup.PathPrefix + nameof(ModePopup)))
-            yield break;
-        ShowBackdrop();
-        Popup.Open<ModePopup>();
+        if (Resources.Contains(Popup.PathPrefix + nameof(ModePopup)))
+            OpenMenu();
     }
 
     /// <summary>
@@ -123,13 +120,21 @@ public static class InterimStart
     private static void OnPopupClosed(BasePopup closed) => DelayedCall.OnNextFrameRun(() =>
     {
         if (IsDeadEnd && Resources.Contains(Popup.PathPrefix + nameof(ModePopup)))
-            Popup.Open<ModePopup>();
+            OpenMenu();
     });
 
     /// <summary>No message box, popup or page is shown, opening or loading.</summary>
     public static bool IsDeadEnd =>
         BackManager.IsEmpty && BasePopup.QueueCount == 0 && !BasePopup.OpenInProgress && !BasePage.OpenInProgress
         && BasePage.BaseMainPage is null && Blocker.Count == 0;
+
+    /// <summary>The menu as it stands until the main page exists: the empty page, the mode popup and the menu music.</summary>
+    private static void OpenMenu()
+    {
+        ShowBackdrop();
+        Popup.Open<ModePopup>();
+        SoundController.Player.MenuMusic();
+    }
 
     /// <summary>The empty page: the game's background behind the popups.</summary>
     public static void ShowBackdrop()

@@ -114,6 +114,7 @@ public sealed class MatchPageTests : ModesTest
     {
         var page = StartSingleMatch();
         var match = page.Controller!;
+        Assert.Equal("theme_ingame", LoudestMusic());
         if (backKey)
             Host.PressKey(KeyCode.Escape);
         else
@@ -136,6 +137,9 @@ public sealed class MatchPageTests : ModesTest
         Assert.Null(page.PageAvatar);
         Assert.Single(BasePopup.StackTypes);
         Assert.False(Fader.IsShown);
+        // Back at the menu, the menu music plays again.
+        Settle();
+        Assert.Equal("theme_menu", LoudestMusic());
         Assert.True(InputManager.CanProcess);
         Assert.Empty(Errors);
     }
@@ -248,4 +252,7 @@ public sealed class MatchPageTests : ModesTest
             .GetValue(null)!;
         return (slot.GetType().GetProperty("Value")!.GetValue(slot) as Delegate)?.GetInvocationList().Length ?? 0;
     }
+
+    private static string? LoudestMusic() =>
+        Brackmor.SoundManager.MusicAudioSources.Where(s => s.IsPlaying).MaxBy(s => s.Volume)?.Clip?.Name;
 }

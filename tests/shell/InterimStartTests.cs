@@ -25,6 +25,9 @@ public sealed class InterimStartTests : EngineTest
         InterimStart.Begin(() => ready = true);
         Assert.True(RunUntilReal(() => ready));
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 300));
+        // The menu's music plays with the mode popup.
+        Host.RunFor(1.5f);
+        Assert.Equal("theme_menu", Brackmor.SoundManager.MusicAudioSources.Where(s => s.IsPlaying).MaxBy(s => s.Volume)?.Clip?.Name);
         // The frame that showed the page said how long the start took (the start-up bench reads this line).
         Assert.Single(Logs, l => l.Level == LogLevel.Info && System.Text.RegularExpressions.Regex.IsMatch(l.Text, @"^First page drawn \d+ ms after the start$"));
 
