@@ -31,6 +31,7 @@ public static class GameBoot
         TutorialContent.Register();
         Tessal.Content.Modes.HotseatContent.Register();
         Tessal.Content.Modes.FindSumMapsContent.Register();
+        Tessal.Content.Modes.OnlineContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

@@ -38,7 +38,8 @@ public static class LocalRoomService
     {
         try
         {
-            return await starter(address, port).ConfigureAwait(false);
+            // Off the caller's thread: a silo takes a while to build, and a game's frames must go on meanwhile.
+            return await Task.Run(() => starter(address, port)).ConfigureAwait(false);
         }
         catch (Exception e)
         {

@@ -44,7 +44,7 @@ public static class SetupContent
         var y = 1.85f;
         popup._singleButton = ModeButton(b, "SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green", y);
         popup._passButton = ModeButton(b, "PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange", y - 1.05f);
-        popup._networkButton = ModeButton(b, "NetworkButton", "Online", "Play a friend over the network", "icon_mail", "button_grey", y - 2.1f);
+        popup._networkButton = ModeButton(b, "NetworkButton", "Online", "Play friends over the network", "icon_mail", "button_green", y - 2.1f);
         popup._useAllButton = ModeButton(b, "UseAllButton", "Use all tiles", "Lay every tile of your hand", "icon_star", "button_grey", y - 3.15f);
         popup._findSumsButton = ModeButton(b, "FindSumsButton", "Find the sum", "Fill the board's sums", "mode_2_icon", "button_grey", y - 4.2f);
         // Covers the other modes while the first match against the bot is still to be played.

@@ -49,15 +49,22 @@ internal static class CoreServiceCalls
     internal static void OnCurrentPlayerDataUpdated(PlayerData player)
     {
         Note("OnCurrentPlayerDataUpdated " + player.Name);
-        Panel?.OnCurrentPlayerDataUpdated(player);
+        Panel?.OnCurrentPlayerDataUpdated(PanelPlayer(player));
     }
 
     /// <summary><c>BoardView.Instance.TilePanelView.OnCurrentPlayerDataUpdatedAnimation(player)</c></summary>
     internal static void OnCurrentPlayerDataUpdatedAnimation(PlayerData player)
     {
         Note("OnCurrentPlayerDataUpdatedAnimation " + player.Name);
-        Panel?.OnCurrentPlayerDataUpdatedAnimation(player);
+        Panel?.OnCurrentPlayerDataUpdatedAnimation(PanelPlayer(player));
     }
+
+    /// <summary>The hand the panel shows: the current player's, except in an online match, where it is always this peer's player.</summary>
+    private static PlayerData PanelPlayer(PlayerData current) =>
+        CoreGameplayManager.GameController is Modes.NetworkGameController online && current is not MyPlayer
+            && online.Players.FirstOrDefault(p => p is MyPlayer) is { } local
+            ? local
+            : current;
 
     /// <summary><c>TilePanelView.HideMovedPart()</c>, then <paramref name="complete"/> when the band is out.</summary>
     internal static void HideMovedPart(Action complete)
@@ -326,14 +333,44 @@ internal static class CoreServiceCalls
     // ---- Online match
 
     /// <summary><c>NetworkManager.DrawTile(tile)</c>: "SetTileToHandRpc" to the other peers.</summary>
-    internal static void NetworkDrawTile(BaseTile tile) => Note("NetworkDrawTile " + tile.GetStringValue());
+    internal static void NetworkDrawTile(BaseTile tile)
+    {
+        Note("NetworkDrawTile " + tile.GetStringValue());
+        if (CoreGameplayManager.GameController is Modes.NetworkGameController)
+            Modes.NetworkManager.DrawTile(tile);
+    }
 
     /// <summary>
     /// In an online match (the current controller a <c>NetworkGameController</c>) <c>NetworkManager.SetPenalty(penalty)</c>;
     /// otherwise nothing.
     /// </summary>
-    internal static void NetworkSetPenalty(int penalty) =>
+    internal static void NetworkSetPenalty(int penalty)
+    {
         Note("NetworkSetPenalty " + penalty.ToString(CultureInfo.InvariantCulture));
+        if (CoreGameplayManager.GameController is Modes.NetworkGameController)
+            Modes.NetworkManager.SetPenalty(penalty);
+    }
+
+    /// <summary><c>NetworkManager.NextRoundInvoke(move, hand)</c>: "NextRoundRpc" to the other peers.</summary>
+    internal static void NetworkNextRound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> hand)
+    {
+        Note("NetworkNextRound " + move.Count.ToString(CultureInfo.InvariantCulture));
+        Modes.NetworkManager.NextRoundInvoke(move, hand);
+    }
+
+    /// <summary>A remote move this board refuses: the online match page leaves the match.</summary>
+    internal static void NetworkPeersDisagree()
+    {
+        Note("NetworkPeersDisagree");
+        Modes.NetworkManager.RaisePeersDisagreed();
+    }
+
+    /// <summary><c>NetworkManager.Disconnect()</c></summary>
+    internal static void NetworkDisconnect()
+    {
+        Note("NetworkDisconnect");
+        Modes.NetworkManager.Disconnect();
+    }
 
     // ---- Bot search (CoreAi; the move itself comes through AiPlayer.FindMove)
 

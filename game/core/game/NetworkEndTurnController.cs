@@ -1,11 +1,31 @@
+using Tessal.Engine;
+using Utility;
+
 namespace Tessal.Core;
 
-/// <summary>The turn flow of an online match: the game also ends when at most one player is left in the room.</summary>
+/// <summary>
+/// The turn flow of an online match. The local player's finished turn is sent to the other peers before the
+/// round is closed here; a remote player's turn is closed when its move has been shown. The game also ends
+/// when at most one player is left in the room, and the connection is closed a while after the end.
+/// </summary>
 public class NetworkEndTurnController : EndTurnController
 {
+    /// <summary>How long after the end of the match the peer leaves the room.</summary>
+    public const float DisconnectDelaySeconds = 3f;
+
+    public NetworkEndTurnController() => Won += OnWon;
+
+    /// <summary>The local player's turn begins: the page unlocks the hand panel.</summary>
+    public event Action? TilePanelShowed;
+
+    /// <summary>The local player's turn has been sent: the page locks the hand panel and waits.</summary>
+    public event Action? TilePanelHided;
+
     /// <summary>Ends the game when at most one player is still active; true when it did.</summary>
     public bool TryWin()
     {
+        if (IsWon)
+            return true;
         if (HandController.GetActivePlayerCount() > 1)
             return false;
         Win(HandController.GetResult());
@@ -17,4 +37,55 @@ public class NetworkEndTurnController : EndTurnController
         if (!TryWin())
             base.TryNextRound();
     }
+
+    protected override void OnNextRoundInvoked()
+    {
+        if (HandController.CurrentPlayerData is MyPlayer)
+            SendNextRound();
+        else
+            CloseRound();
+    }
+
+    /// <summary>
+    /// Sends the local player's turn: each tile laid with its cell in the order they were laid, and the hand
+    /// tiles they used (a number as its digits); a pass sends two empty lists.
+    /// </summary>
+    public void SendNextRound()
+    {
+        var board = BoardController;
+        var move = new Dictionary<BaseTile, Vector2Int>();
+        var used = new List<BaseTile>();
+        foreach (var cell in board.UnlockedTileIndices)
+        {
+            if (board.GetTile(cell) is not { } tile || move.ContainsKey(tile))
+                continue;
+            move[tile] = cell;
+            if (tile is MultiNumberTile multi)
+                used.AddRange(multi.SubTiles);
+            else
+                used.Add(tile);
+        }
+        CoreServiceCalls.NetworkNextRound(move, used);
+        TilePanelHided?.Invoke();
+        CloseRound();
+    }
+
+    /// <summary>
+    /// The round's end as every match has it (steps, passes, penalties, the end, the next player); then, while
+    /// the game goes on, the turn sound and, when the turn is the local player's, its panel and owed draws.
+    /// </summary>
+    public void CloseRound()
+    {
+        if (!TryRoundEnd())
+            return;
+        CoreServiceCalls.ChangeTurn();
+        var next = HandController.CurrentPlayerData;
+        if (next is not MyPlayer)
+            return;
+        TilePanelShowed?.Invoke();
+        next.HandleNextRound();
+    }
+
+    private void OnWon((PlayerData Player, GameResult Result)[] results) =>
+        DelayedCall.Run(DisconnectDelaySeconds, CoreServiceCalls.NetworkDisconnect);
 }

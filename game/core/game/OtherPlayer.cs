@@ -29,7 +29,7 @@ public class OtherPlayer : PlayerData
     /// Shows a move: the tiles it uses leave the hand (named by face), the board zooms to the cells, and the
     /// tiles are laid with the opponent's animation; then the turn is ended. An empty move is a pass.
     /// </summary>
-    public void ShowMove(Dictionary<BaseTile, Vector2Int> move, IEnumerable<BaseTile> handTiles)
+    public virtual void ShowMove(Dictionary<BaseTile, Vector2Int> move, IEnumerable<BaseTile> handTiles)
     {
         if (move.Count == 0)
         {

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+using Tessal.Modes;
+
+namespace Tessal.Content.Modes;
+
+/// <summary>
+/// The online screens: the way in ("UI/Popup/BeforeNetworkPopup": create a room or join one by its key), the
+/// room's lobby ("UI/Popup/BeforeFriendPopup": the players' rows, the key, the host's choices), the online
+/// match page ("UI/Page/GameNetworkPage", on the board skin's layout) and its turn timer.
+/// </summary>
+public static class OnlineContent
+{
+    private static readonly Color Ink = ViewBuilder.Ink;
+    private static readonly Color Soft = Color.FromHex("#E8E9F8");
+    private static readonly Color Muted = Color.FromHex("#8C93C7");
+    private static readonly Color Alarm = Color.FromHex("#E0584B");
+
+    public static void Register()
+    {
+        ViewTemplates.Page<GameNetworkPage>("UI/Page/GameNetworkPage");
+        ViewTemplates.Popup<BeforeNetworkPopup>(BuildBeforeNetworkPopup);
+        ViewTemplates.Popup<BeforeFriendPopup>(BuildBeforeFriendPopup);
+    }
+
+    // ---- The way in
+
+    private static void BuildBeforeNetworkPopup(ViewBuilder b, BeforeNetworkPopup popup)
+    {
+        b.Panel(5.0f, 6.1f, 0, -0.1f);
+        b.Ribbon("Play online", 4.3f, 2.8f);
+        popup._backButton = SetupContent.CloseButton(b, 2.1f, 2.6f);
+        popup._infoButton = RoundIconButton(b, "InfoButton", -2.1f, 2.6f, "icon_question");
+
+        b.Label("Start a room and tell\nyour friend its key", 0, 1.75f, 0.27f, Ink, bold: true, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
+        popup._createButton = WideButton(b, "CreateButton", "Create a room", "icon_plus", "button_green", 0, 0.8f);
+
+        b.Fill(Soft, 3.9f, 0.04f, 0, 0.05f, ViewBuilder.PieceOrder, "Divider");
+        var or = b.Sliced("capsule", 0.9f, 0.42f, 0, 0.05f, ViewBuilder.PieceOrder + 1, "Or");
+        or.Color = Color.White;
+        b.Label("or", 0, 0.06f, 0.24f, Muted, bold: true, width: 0.8f, order: ViewBuilder.LabelOrder + 1);
+
+        b.Label("Type your friend's room key", 0, -0.6f, 0.27f, Ink, bold: true, width: 4.2f);
+        var input = ControlTemplates.InputField(b.Layer, 3.0f, "Room key", b.Node("RoomKey", 0, -1.3f, -0.1f).Transform, ViewBuilder.PieceOrder);
+        input.KeyboardType = TouchScreenKeyboardType.NumberPad;
+        input.TextAnchor = TextAnchor.MiddleCenter;
+        popup._roomKeyInput = input;
+        popup._joinButton = WideButton(b, "JoinButton", "Join", "icon_play", "button_orange", 0, -2.3f);
+    }
+
+    // ---- The room's lobby
+
+    private static void BuildBeforeFriendPopup(ViewBuilder b, BeforeFriendPopup popup)
+    {
+        b.Panel(5.0f, 8.4f, 0, -0.2f);
+        var ribbon = b.Ribbon("HOST", 4.3f, 3.95f);
+        popup._titleText = ribbon.SceneObject.GetComponentInChildren<Brackmor.UI.Text>(includeInactive: true);
+        popup._closeButton = SetupContent.CloseButton(b, 2.1f, 3.75f);
+        popup._infoButton = RoundIconButton(b, "InfoButton", -2.1f, 3.75f, "icon_question");
+
+        var key = b.Sliced("capsule", 3.4f, 0.55f, 0, 3.1f, ViewBuilder.PieceOrder, "RoomKeyPlate");
+        key.Color = Soft;
+        popup._roomKeyText = b.Label(BeforeFriendPopup.RoomKeyCaption, 0, 3.11f, 0.3f, Ink, bold: true, width: 3.3f);
+
+        // Four rows fit: the host's, then each guest's in the order they came.
+        var stage = b.Sliced("panel_inner", 4.3f, 2.75f, 0, 1.67f, ViewBuilder.PanelOrder + 0, "Players");
+        stage.Color = Soft;
+        popup._container = b.Node("Container", 0, 2.68f, -0.05f).Transform;
+        popup._playerDataOffsetY = -0.67f;
+
+        SetupContent.Choices(b, popup, -0.1f);
+        popup._playButton = SetupContent.PlayButton(b, 0, -3.6f);
+        b.Label("Waiting for the host to start", 0, -1.4f, 0.26f, Muted, bold: true, width: 4.2f, order: ViewBuilder.LabelOrder - 1);
+    }
+
+    // ---- The turn timer, on every board skin's layout
+
+    /// <summary>The timer of an online turn on <paramref name="node"/>: a round plate and the seconds left.</summary>
+    public static TimerView BuildTimer(ViewBuilder b, SceneObject node, int order)
+    {
+        var timer = node.AddComponent<TimerView>();
+        var container = b.Node("Container");
+        var c = b.Inside(container.Transform);
+        timer._backSprite = c.Sprite("circle", 0, 0, 0.95f, order);
+        timer._backSprite.Color = Alarm;
+        timer._text = c.Label("120", 0, 0.02f, 0.34f, Color.White, bold: true, width: 0.9f, outline: ViewBuilder.Shade, order: order + 1);
+        timer._container = container.Transform;
+        return timer;
+    }
+
+    // ---- Pieces
+
+    private static BaseButton WideButton(ViewBuilder b, string name, string caption, string icon, string sprite, float x, float y)
+    {
+        var face = b.Sliced(sprite, 3.6f, 0.9f, x, y, ViewBuilder.PieceOrder, name);
+        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
+        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(3.6f, 0.9f);
+        var button = face.SceneObject.AddComponent<BaseButton>();
+        var f = b.Inside(face.Transform);
+        var content = f.Node("Content");
+        var c = f.Inside(content.Transform);
+        c.Sprite(icon, -1.2f, 0.06f, 0.5f, 4);
+        c.Label(caption, 0.25f, 0.05f, 0.36f, Color.White, bold: true, width: 2.6f, outline: ViewBuilder.Shade);
+        face.SceneObject.AddComponent<PressFeedback>().Content = content.Transform;
+        return button;
+    }
+
+    private static BaseButton RoundIconButton(ViewBuilder b, string name, float x, float y, string icon)
+    {
+        var node = b.Node(name, x, y, -0.2f);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f);
+        var button = node.AddComponent<BaseButton>();
+        var c = b.Inside(node.Transform);
+        var content = c.Node("Content");
+        var cc = c.Inside(content.Transform);
+        cc.Sprite("button_round_green", 0, 0, 0.62f, 4);
+        cc.Sprite(icon, 0, 0.06f, 0.46f, 5);
+        node.AddComponent<PressFeedback>().Content = content.Transform;
+        return button;
+    }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Brackmor.Commands;
+using Brackmor.Service;
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Engine;
+using Tessal.Platform.Online;
+using Tessal.Quests;
+using Utility;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The match page of an online match. On the local player's turn the hand panel is unlocked and a 120-second
+/// timer runs (shown from 30 s, pulsing from 10 s, leaving at 0); on a friend's turn the panel is locked under
+/// "YOUR FRIEND’S TURN!". A lost connection, or the window minimised, leaves the match.
+/// </summary>
+public class GameNetworkPage : GamePage
+{
+    public const float TurnSeconds = 120;
+    public const float ShowTimerAt = 30;
+    public const float AlarmAt = 10;
+    public const string WaitMessage = "YOUR FRIEND\u2019S TURN!";
+
+    private MessageView? _waitMessageView;
+    private bool _isTimerShowed;
+    private bool _isTimerAlarm;
+    private NetworkGameController? _match;
+    private NetworkEndTurnController? _endTurn;
+    private NetworkHandController? _hands;
+    private bool _winPending;
+
+    /// <summary>The online match's settings.</summary>
+    public new struct Param
+    {
+        public NetworkGameController.Settings Settings;
+    }
+
+    public static Param DefaultParam() => new()
+    {
+        Settings = new NetworkGameController.Settings(0, DifficultyLevel.Easy,
+            [new MyPlayer("Player1"), new MyPlayer("Player2")],
+            [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]),
+    };
+
+    public TimerView? Timer => TimerView?.GetComponent<TimerView>();
+
+    public bool IsWaiting => _waitMessageView is not null;
+
+    public bool IsTimerShowed => _isTimerShowed;
+
+    public bool IsTimerAlarm => _isTimerAlarm;
+
+    public NetworkGameController? Match => _match;
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        var online = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
+        var controller = new NetworkGameController(online.Settings);
+        _match = controller;
+        _winPending = false;
+        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, AnalyticsManager.GameMode.Friend);
+        base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
+        if (Timer is { } timer)
+        {
+            TimerView!.SetActive(true);
+            timer.Ended += TimerViewEnded;
+            timer.Updated += OnTimerViewUpdated;
+            HideTimer();
+        }
+        _hands = controller.HandController as NetworkHandController;
+        if (_hands is not null && AvatarGroup is { } group)
+            _hands.PlayerOffed += group.SetOffPlayer;
+        if (controller.Players.FirstOrDefault(p => p is MyPlayer) is { } me)
+            TilePanel?.OnCurrentPlayerDataUpdated(me);
+        NetworkManager.Disconnected += OnDisconnected;
+        NetworkManager.PeersDisagreed += OnPeersDisagreed;
+        MainThreadHelper.Paused += OnApplicationPaused;
+        _endTurn = controller.EndTurnController as NetworkEndTurnController;
+        if (_endTurn is not null)
+        {
+            _endTurn.TilePanelShowed += OnTilePanelShowed;
+            _endTurn.TilePanelHided += OnTilePanelHided;
+        }
+    }
+
+    public override void OnOpenComplete()
+    {
+        base.OnOpenComplete();
+        if (_match is not { } match)
+            return;
+        match.OffPlayersNotIn(NetworkManager.PlayersInRoom);
+        if (match.EndTurnController.IsWon)
+            return;
+        if (match.HandController.CurrentPlayerData is MyPlayer)
+            UnlockPanel(true);
+        else
+            ShowWaiting();
+        RestartTimer();
+    }
+
+    // ---- Turns
+
+    private void OnTilePanelShowed()
+    {
+        HideTimer();
+        if (_waitMessageView is not null)
+        {
+            UnlockPanel(true);
+            HideWaiting();
+        }
+        RestartTimer();
+    }
+
+    private void OnTilePanelHided()
+    {
+        HideTimer();
+        if (_waitMessageView is null)
+            ShowWaiting();
+    }
+
+    private void ShowWaiting()
+    {
+        UnlockPanel(false);
+        var view = MessageView.Send(WaitMessage, false, 0);
+        var x = TilePanel?.Transform.Position.X ?? 0;
+        var half = CameraManager.GetScreenSizeInWorldPoints(LayerManager.Page).Y / 2f;
+        view.Position = new Vector3(x, 1.5f - half, -100);
+        _waitMessageView = view;
+    }
+
+    private void HideWaiting()
+    {
+        _waitMessageView?.Hide();
+        _waitMessageView = null;
+    }
+
+    // ---- The timer
+
+    private void RestartTimer()
+    {
+        if (Timer is not { } timer || _match is { IsGameComplete: true })
+            return;
+        timer.Init(TurnSeconds);
+        timer.Run();
+    }
+
+    private void OnTimerViewUpdated(float time)
+    {
+        if (time <= ShowTimerAt)
+        {
+            SoundController.Player.TimerTick();
+            if (!_isTimerShowed)
+            {
+                _isTimerShowed = true;
+                Timer?.PlayShowAnimation();
+            }
+        }
+        if (time <= AlarmAt && !_isTimerAlarm)
+        {
+            _isTimerAlarm = true;
+            Timer?.PlayAlarmAnimation();
+        }
+    }
+
+    private void TimerViewEnded()
+    {
+        SoundController.Player.TimerTick();
+        if (_match?.HandController.CurrentPlayerData is MyPlayer)
+            LeaveGame();
+        HideTimer();
+    }
+
+    public void HideTimer()
+    {
+        if (Timer is not { } timer)
+            return;
+        timer.Stop();
+        _isTimerShowed = false;
+        _isTimerAlarm = false;
+        timer.StopAnimations();
+        timer.PlayHideAnimation();
+    }
+
+    // ---- Leaving
+
+    private void OnDisconnected(DisconnectCause cause)
+    {
+        Log.Info("Disconnect " + cause);
+        if (cause == DisconnectCause.DisconnectByClientLogic)
+            return;
+        Log.Error("NET OnDisconnected leave");
+        LeaveGame();
+    }
+
+    private void OnPeersDisagreed()
+    {
+        Log.Error("[GameNetworkPage] The peers no longer play the same match; leaving it.");
+        LeaveGame();
+    }
+
+    private void OnApplicationPaused(bool paused)
+    {
+        if (paused && BasePopup.Top is not CompletePopup)
+            LeaveGame();
+    }
+
+    public override void LeaveGame()
+    {
+        if (_match is { IsGameComplete: true })
+            return;
+        base.LeaveGame();
+    }
+
+    // ---- The end
+
+    public override void Win((PlayerData Player, GameResult Result)[] results)
+    {
+        if (_match is not { } match || match.IsGameComplete)
+            return;
+        Timer?.Stop();
+        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
+        var steps = results.Length == 0 ? 0 : match.EndTurnController.StepCount / results.Length;
+        var tiles = match.Players.FirstOrDefault(p => p is MyPlayer)?.AllTileCount ?? 0;
+        AnalyticsManager.GameEnded(steps, tiles, AnalyticsManager.GameMode.Friend, GameCompleteManager.GetState(results));
+        match.IsGameComplete = true;
+        if (!BasePopup.OpenInProgress)
+        {
+            base.Win(results);
+            return;
+        }
+        // A popup is on its way in: the completion waits until it stands, or it would close under it.
+        _winPending = true;
+        void OnOpened(BasePopup _)
+        {
+            BasePopup.OpenComplete -= OnOpened;
+            if (!_winPending)
+                return;
+            _winPending = false;
+            base.Win(results);
+        }
+        BasePopup.OpenComplete += OnOpened;
+    }
+
+    public override void OnCloseStart()
+    {
+        if (Timer is { } timer)
+        {
+            timer.Ended -= TimerViewEnded;
+            timer.Updated -= OnTimerViewUpdated;
+        }
+        HideTimer();
+        _winPending = false;
+        NetworkManager.Disconnected -= OnDisconnected;
+        NetworkManager.PeersDisagreed -= OnPeersDisagreed;
+        MainThreadHelper.Paused -= OnApplicationPaused;
+        if (_endTurn is not null)
+        {
+            _endTurn.TilePanelShowed -= OnTilePanelShowed;
+            _endTurn.TilePanelHided -= OnTilePanelHided;
+            _endTurn = null;
+        }
+        if (_hands is not null && AvatarGroup is { } group)
+            _hands.PlayerOffed -= group.SetOffPlayer;
+        _hands = null;
+        NetworkManager.Disconnect();
+        HideWaiting();
+        base.OnCloseStart();
+    }
+
+    public override void OnCloseComplete()
+    {
+        _match = null;
+        base.OnCloseComplete();
+    }
+}

@@ -1,0 +1,338 @@
+using System.Collections;
+using System.Globalization;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Platform.Online;
+using Utility;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The connection to the room service and the room of an online match. The static operations and events are
+/// the game's front; behind them the one lasting instance owns a <see cref="RoomClient"/>, pumps it every
+/// frame (so every callback and remote call arrives on the main thread, in order) and checks each remote call
+/// before it reaches the match. Calls and leaves for a running match wait in a queue and are applied one at a
+/// time while the board is idle, so the next player's move never lands on the previous one's animation.
+/// </summary>
+public sealed class NetworkManager : SingletonComponent<NetworkManager>
+{
+    /// <summary>The player property that carries the avatar.</summary>
+    public const string AvatarID = "q";
+
+    public const int MaxPlayers = 4;
+
+    /// <summary>How many keys are drawn against the lobby's list before a room creation gives up.</summary>
+    public const int RoomNameDraws = 1001;
+
+    /// <summary>How long a remote player's drawn tile takes to arrive in the hand, during which the board is not idle.</summary>
+    public const float DrawSettleSeconds = 0.45f;
+
+    public const string OpenGamePageRpcName = "OpenGamePageRpc";
+    public const string NextRoundRpcName = "NextRoundRpc";
+    public const string SetTileToHandRpcName = "SetTileToHandRpc";
+    public const string SetPenaltyRpcName = "SetPenaltyRpc";
+
+    private RoomClient? _client;
+    private bool _creatingRoom;
+    private bool _gameOpened;
+    private float _busyUntil;
+    private readonly Queue<Action> _inbox = new();
+    private readonly NetworkCalls _calls = new();
+
+    public static event Action<DisconnectCause>? Disconnected;
+    public static event Action? ConnectedToMaster;
+    public static event Action? CreateRoomFailed;
+    public static event Action? CreatedRoom;
+    public static event Action? JoinedRoom;
+    public static event Action? JoinRoomFailed;
+    public static event Action<RoomPlayer>? PlayerEnteredRoom;
+    public static event Action<RoomPlayer>? PlayerLeftRoom;
+
+    /// <summary>This peer's game and a remote peer's no longer agree (a well-formed move this board refuses): the match must end here.</summary>
+    public static event Action? PeersDisagreed;
+
+    /// <summary>The client of this run, when one was made.</summary>
+    public static RoomClient? Client => HasInstance ? Instance._client : null;
+
+    public static bool IsMaster => Client?.IsMaster == true;
+
+    public static bool IsConnectedAndReady => Client?.IsConnectedAndReady == true;
+
+    public static IReadOnlyList<RoomPlayer> PlayersInRoom => Client?.PlayersInRoom ?? Array.Empty<RoomPlayer>();
+
+    public static string? RoomName => Client?.RoomName;
+
+    /// <summary>Remote calls and leaves waiting for the board to be idle.</summary>
+    public static int PendingCount => HasInstance ? Instance._inbox.Count : 0;
+
+    // ---- Connection
+
+    /// <summary>
+    /// Connects with the configured settings. A desktop always has a network; when the configured address is
+    /// this machine's and no service holds the port, one is started in this process first.
+    /// </summary>
+    public static void Connect() => Instance.ConnectInstance();
+
+    private void ConnectInstance()
+    {
+        var client = EnsureClient();
+        if (client.IsConnected || client.IsConnecting)
+            return;
+        InitPlayer();
+        var settings = RoomServiceSettings.Load();
+        LocalRoomService.EnsureRunningAsync(settings.Address, settings.Port).ContinueWith(_ => MainThreadHelper.Run(() =>
+        {
+            if (ReferenceEquals(_client, client) && !client.IsConnecting && !client.IsConnected)
+                client.Connect(settings.Address, settings.Port);
+        }), TaskScheduler.Default);
+    }
+
+    /// <summary>The local player's nick name is the profile's name and its "q" property the profile's avatar.</summary>
+    public static void InitPlayer()
+    {
+        var profile = DataManager.Profile;
+        Instance.EnsureClient().LocalProfile = new PlayerProfile(profile.Name,
+            new Dictionary<string, int> { [AvatarID] = (int)profile.CurrentAvatarSkin });
+    }
+
+    /// <summary>Disconnects once the connection attempt under way, if any, has ended one way or the other.</summary>
+    public static void Disconnect()
+    {
+        if (!HasInstance || Instance._client is null)
+            return;
+        DelayedCall.StartRoutine(Instance.DisconnectWhenSettled());
+    }
+
+    private IEnumerator DisconnectWhenSettled()
+    {
+        while (_client is { IsConnecting: true })
+            yield return null;
+        _client?.Disconnect();
+    }
+
+    // ---- Rooms
+
+    /// <summary>Joins the lobby; the room is created from the lobby's first list (<see cref="GenerateRoomName"/>).</summary>
+    public static void CreateRoom()
+    {
+        if (Client is not { IsConnectedAndReady: true, InRoom: false } client)
+            return;
+        Instance._creatingRoom = true;
+        client.JoinLobby();
+    }
+
+    /// <summary>Joins the room named <paramref name="key"/>; an empty key is ignored.</summary>
+    public static void JoinRoom(string key)
+    {
+        if (string.IsNullOrEmpty(key) || Client is not { IsConnectedAndReady: true, InRoom: false } client)
+            return;
+        client.JoinRoom(key);
+    }
+
+    /// <summary>
+    /// A key for a new room: drawn uniformly from 0 to 99999, written without leading zeros, until it names no
+    /// listed room; null after <see cref="RoomNameDraws"/> draws that all matched.
+    /// </summary>
+    public static string? GenerateRoomName(IEnumerable<RoomInfo> listed, Func<int, int, int>? draw = null)
+    {
+        draw ??= GameRandom.Shared.Range;
+        var taken = listed.Select(r => r.Name).ToHashSet(StringComparer.Ordinal);
+        for (var i = 0; i < RoomNameDraws; i++)
+        {
+            var name = draw(0, 100_000).ToString(CultureInfo.InvariantCulture);
+            if (!taken.Contains(name))
+                return name;
+        }
+        return null;
+    }
+
+    /// <summary>The master's Play: the room is closed and hidden, then every peer (this one included, through the service) opens the match.</summary>
+    public static void StartGame(DifficultyLevel difficultyLevel, HashSet<OperatorType> enableOperators)
+    {
+        if (Client is not { IsMaster: true } client)
+            return;
+        client.SetRoomFlags(open: false, visible: false);
+        var seed = unchecked((int)DateTime.Now.Ticks);
+        RPC(OpenGamePageRpcName, RpcTarget.All, seed, (int)difficultyLevel, CustomTypes.SerializeHashsetOperatorType(enableOperators));
+    }
+
+    // ---- Remote calls out
+
+    public static void RPC(string method, RpcTarget target, params object[] parameters) => Client?.Rpc(target, method, parameters);
+
+    public static void DrawTile(BaseTile tile) => RPC(SetTileToHandRpcName, RpcTarget.Others, CustomTypes.SerializeBaseTile(tile, markAsJoker: true));
+
+    public static void SetPenalty(int penalty) => RPC(SetPenaltyRpcName, RpcTarget.Others, penalty);
+
+    public static void NextRoundInvoke(Dictionary<BaseTile, Vector2Int> moves, List<BaseTile> hand) =>
+        RPC(NextRoundRpcName, RpcTarget.Others, CustomTypes.SerializeDictionaryBaseTileVector2Int(moves), CustomTypes.SerializeBaseTiles(hand));
+
+    // ---- Players
+
+    /// <summary>The player's "q" property as an avatar; a value that names no avatar is the plain one.</summary>
+    public static AvatarSkinType GetAvatarSkinType(RoomPlayer player) =>
+        player.CustomProperties.TryGetValue(AvatarID, out var value) && Enum.IsDefined(typeof(AvatarSkinType), value)
+            ? (AvatarSkinType)value
+            : AvatarSkinType.Player;
+
+    /// <summary>The players of a match in actor order: this peer's a <see cref="MyPlayer"/>, every other a <see cref="NetworkPlayer"/>.</summary>
+    public static PlayerData[] Convert(IEnumerable<RoomPlayer> players) => players
+        .OrderBy(p => p.ActorNumber)
+        .Select(p => (PlayerData)(p.IsLocal
+            ? new MyPlayer(p.NickName, GetAvatarSkinType(p))
+            : new NetworkPlayer(p.NickName, p.ActorNumber) { Avatar = GetAvatarSkinType(p) }))
+        .ToArray();
+
+    // ---- The instance
+
+    private RoomClient EnsureClient()
+    {
+        if (_client is not null)
+            return _client;
+        var client = new RoomClient();
+        client.Connected += () => ConnectedToMaster?.Invoke();
+        client.Disconnected += OnDisconnected;
+        client.RoomListUpdated += OnRoomListUpdated;
+        client.CreatedRoom += () => CreatedRoom?.Invoke();
+        client.CreateRoomFailed += (code, message) =>
+        {
+            Log.Warning($"[NetworkManager] Room creation refused: {code} {message}");
+            CreateRoomFailed?.Invoke();
+        };
+        client.JoinedRoom += OnJoinedRoom;
+        client.JoinRoomFailed += (code, message) =>
+        {
+            Log.Info($"[NetworkManager] Join refused: {code} {message}");
+            JoinRoomFailed?.Invoke();
+        };
+        client.PlayerEnteredRoom += player => PlayerEnteredRoom?.Invoke(player);
+        client.PlayerLeftRoom += OnPlayerLeftRoom;
+        client.RpcReceived += OnRpcReceived;
+        _client = client;
+        return client;
+    }
+
+    private void OnDisconnected(DisconnectCause cause)
+    {
+        _creatingRoom = false;
+        _gameOpened = false;
+        _inbox.Clear();
+        Disconnected?.Invoke(cause);
+    }
+
+    private void OnRoomListUpdated(IReadOnlyList<RoomInfo> rooms)
+    {
+        if (!_creatingRoom || _client is null)
+            return;
+        _creatingRoom = false;
+        var name = GenerateRoomName(rooms);
+        if (name is null)
+        {
+            _client.LeaveLobby();
+            CreateRoomFailed?.Invoke();
+            return;
+        }
+        _client.CreateRoom(name, MaxPlayers, visible: true);
+    }
+
+    private void OnJoinedRoom()
+    {
+        _gameOpened = false;
+        _inbox.Clear();
+        JoinedRoom?.Invoke();
+    }
+
+    private void OnPlayerLeftRoom(RoomPlayer player)
+    {
+        if (CoreGameplayManager.GameController is NetworkGameController)
+            _inbox.Enqueue(() => PlayerLeftRoom?.Invoke(player));
+        else
+            PlayerLeftRoom?.Invoke(player);
+    }
+
+    private void OnRpcReceived(RpcCall call)
+    {
+        if (call.Method == OpenGamePageRpcName)
+        {
+            if (_calls.CheckOpenGamePage(call, _client!, _gameOpened) is { } settings)
+            {
+                _gameOpened = true;
+                OpenGamePage(settings.Seed, settings.Difficulty, settings.Operators);
+            }
+            return;
+        }
+        if (CoreGameplayManager.GameController is not NetworkGameController)
+        {
+            Log.Warning($"[NetworkManager] {call.Method} from #{call.SenderActor} dropped: no online match runs.");
+            return;
+        }
+        _inbox.Enqueue(() => Apply(call));
+    }
+
+    protected override void Update()
+    {
+        _client?.Pump();
+        while (_inbox.Count > 0 && IsBoardIdle())
+            _inbox.Dequeue()();
+    }
+
+    /// <summary>No remote move is being shown, no drawn tile is on its way, and no animation holds the screen.</summary>
+    private bool IsBoardIdle() =>
+        CoreGameplayManager.GameController?.Players.OfType<NetworkPlayer>().Any(p => p.IsShowingMove) != true
+        && Time.UnscaledTime >= _busyUntil && !BackManager.IsLocked
+        && CoreGameplayManager.GameController is not { BoardController.IsBusy: true };
+
+    private void Apply(RpcCall call)
+    {
+        if (CoreGameplayManager.GameController is not NetworkGameController match || match.IsGameComplete)
+            return;
+        switch (call.Method)
+        {
+            case NextRoundRpcName:
+                if (_calls.CheckNextRound(call, match) is { } turn)
+                    turn.Player.ShowMove(turn.Move, turn.HandTiles);
+                break;
+            case SetTileToHandRpcName:
+                switch (_calls.CheckDraw(call, match))
+                {
+                    case NetworkCalls.DrawCheck.Accepted:
+                        _busyUntil = Time.UnscaledTime + DrawSettleSeconds;
+                        break;
+                    case NetworkCalls.DrawCheck.Disagrees:
+                        PeersDisagreed?.Invoke();
+                        break;
+                }
+                break;
+            case SetPenaltyRpcName:
+                _calls.CheckPenalty(call, match);
+                break;
+            default:
+                Log.Warning($"[NetworkManager] Unknown remote call {call.Method} from #{call.SenderActor} dropped.");
+                break;
+        }
+    }
+
+    /// <summary>Every peer opens the same match: the players in actor order, the seed, difficulty and operators of the master.</summary>
+    private static void OpenGamePage(int seed, DifficultyLevel difficulty, HashSet<OperatorType> operators)
+    {
+        BasePopup.CloseAll(null);
+        var players = Convert(PlayersInRoom);
+        var settings = new NetworkGameController.Settings(seed, difficulty, players, operators);
+        Page.Open<GameNetworkPage>(new ViewParam(GamePage.ParamKey, new GameNetworkPage.Param { Settings = settings }));
+    }
+
+    /// <summary>A remote move refused by this board: the peers disagree.</summary>
+    internal static void RaisePeersDisagreed() => PeersDisagreed?.Invoke();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (IsInstance(this))
+        {
+            _client?.Dispose();
+            _client = null;
+        }
+    }
+}

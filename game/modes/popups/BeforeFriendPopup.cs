@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Platform.Online;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The room's lobby: one row per player, the room key, and for the host the difficulty, the operators and
+/// Play. A peer whose master role changes while the lobby is open (the host left) leaves the room.
+/// </summary>
+public class BeforeFriendPopup : BeforeGamePopup
+{
+    public const string HostTitle = "HOST";
+    public const string GuestTitle = "GUEST";
+    public const string RoomKeyCaption = "ROOM KEY:";
+
+    public Transform? _container;
+    public Label? _titleText, _roomKeyText;
+    public BaseButton? _infoButton, _closeButton;
+    public float _playerDataOffsetY = -0.67f;
+
+    private readonly SortedDictionary<int, PlayerDataView> _playerDataViews = new();
+    private bool _masterOnStart;
+
+    public IReadOnlyDictionary<int, PlayerDataView> PlayerRows => _playerDataViews;
+
+    public string Title => _titleText?.Value ?? "";
+
+    public string RoomKeyText => _roomKeyText?.Value ?? "";
+
+    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
+
+    public HashSet<OperatorType> Operators => OperatorGroup?.GetEnabledOperators() ?? [];
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (_infoButton is not null)
+            _infoButton.Click += () => Open<MultiplayerTutorialPopup>();
+        if (_closeButton is not null)
+            _closeButton.Click += BackPressed;
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        if (!NetworkManager.IsConnectedAndReady)
+        {
+            base.OnOpenStart(param);
+            return;
+        }
+        AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.Friend);
+        _masterOnStart = NetworkManager.IsMaster;
+        if (_titleText is not null)
+            _titleText.Value = _masterOnStart ? HostTitle : GuestTitle;
+        DifficultySwitcher?.SceneObject.SetActive(_masterOnStart);
+        OperatorGroup?.SceneObject.SetActive(_masterOnStart);
+        PlayButton?.SceneObject.SetActive(_masterOnStart);
+        NetworkManager.PlayerEnteredRoom += AddPlayer;
+        NetworkManager.PlayerLeftRoom += OnPlayerLeftRoom;
+        foreach (var player in NetworkManager.PlayersInRoom)
+            AddPlayer(player);
+        if (_roomKeyText is not null)
+            _roomKeyText.Value = RoomKeyCaption + NetworkManager.RoomName;
+        base.OnOpenStart(param);
+    }
+
+    private void AddPlayer(RoomPlayer player)
+    {
+        if (_playerDataViews.ContainsKey(player.ActorNumber) || PlayerDataView.Create() is not { } row)
+            return;
+        row.AddReferences(Fades);
+        row.UserName = player.NickName;
+        row.Sprite = AvatarSkinManager.GetSpriteName(NetworkManager.GetAvatarSkinType(player));
+        _playerDataViews[player.ActorNumber] = row;
+        row.Transform.SetParent(_container, false);
+        row.Transform.LocalScale = Vector3.One;
+        row.SceneObject.Visit(o => o.Layer = LayerManager.Popup);
+        UpdatePositions();
+    }
+
+    private void UpdatePositions()
+    {
+        var index = 0;
+        foreach (var row in _playerDataViews.Values)
+            row.Transform.LocalPosition = new Vector3(0, _playerDataOffsetY * index++, 0);
+    }
+
+    private void OnPlayerLeftRoom(RoomPlayer player)
+    {
+        if (NetworkManager.IsMaster != _masterOnStart)
+        {
+            BackPressed();
+            return;
+        }
+        if (_playerDataViews.Remove(player.ActorNumber, out var row))
+        {
+            row.Release();
+            UpdatePositions();
+        }
+    }
+
+    public override void BackPressed()
+    {
+        NetworkManager.Disconnect();
+        BasePopup.CloseAll(null);
+    }
+
+    public override void OnPlayButtonClick()
+    {
+        Log.Info(_playerDataViews.Count.ToString(CultureInfo.InvariantCulture));
+        if (_playerDataViews.Count > 1)
+            NetworkManager.StartGame(Difficulty, Operators);
+    }
+
+    public override void OnCloseStart()
+    {
+        NetworkManager.PlayerEnteredRoom -= AddPlayer;
+        NetworkManager.PlayerLeftRoom -= OnPlayerLeftRoom;
+        base.OnCloseStart();
+    }
+
+    public override void OnCloseComplete()
+    {
+        foreach (var row in _playerDataViews.Values)
+            row.Release();
+        _playerDataViews.Clear();
+        base.OnCloseComplete();
+    }
+}

@@ -1,0 +1,110 @@
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The way into an online match: create a room (its key is shown in the room's lobby) or type a friend's room
+/// key and join. A key the service does not know turns red until it is edited.
+/// </summary>
+public class BeforeNetworkPopup : Popup
+{
+    public const int MaxKeyLength = 5;
+
+    public static readonly Color WrongKeyColor = Color.FromHex("#E0584B");
+
+    public InputField? _roomKeyInput;
+    public BaseButton? _createButton, _joinButton, _backButton, _infoButton;
+    private bool _errorCode;
+    private Color _keyColor = Color.White;
+
+    public InputField? RoomKeyInput => _roomKeyInput;
+    public BaseButton? CreateButton => _createButton;
+    public BaseButton? JoinButton => _joinButton;
+    public BaseButton? InfoButton => _infoButton;
+
+    /// <summary>The key is shown as wrong.</summary>
+    public bool IsKeyWrong => _errorCode;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (_createButton is not null)
+            _createButton.Click += OnCreateButtonClick;
+        if (_joinButton is not null)
+            _joinButton.Click += OnJoinButtonClick;
+        if (_backButton is not null)
+            _backButton.Click += BackPressed;
+        if (_infoButton is not null)
+            _infoButton.Click += OnInfoButtonClick;
+        if (_roomKeyInput is not null)
+            _roomKeyInput.ValueChanged += OnRoomKeyChanged;
+        if (_roomKeyInput?.Text is { } text)
+            _keyColor = text.Color;
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        NetworkManager.CreateRoomFailed += OnCreateRoomFailed;
+        NetworkManager.JoinedRoom += OnJoinedRoom;
+        NetworkManager.JoinRoomFailed += OnJoinRoomFailed;
+        NetworkManager.Connect();
+    }
+
+    public override void OnCloseComplete()
+    {
+        NetworkManager.CreateRoomFailed -= OnCreateRoomFailed;
+        NetworkManager.JoinedRoom -= OnJoinedRoom;
+        NetworkManager.JoinRoomFailed -= OnJoinRoomFailed;
+        base.OnCloseComplete();
+    }
+
+    public void OnRoomKeyChanged(string value)
+    {
+        if (_errorCode)
+        {
+            _errorCode = false;
+            SetKeyColor(_keyColor);
+        }
+        if (value.Length > MaxKeyLength && _roomKeyInput is not null)
+            _roomKeyInput.Value = value[..MaxKeyLength];
+    }
+
+    public void OnCreateButtonClick()
+    {
+        if (NetworkManager.IsConnectedAndReady)
+            NetworkManager.CreateRoom();
+    }
+
+    public void OnJoinButtonClick()
+    {
+        if (NetworkManager.IsConnectedAndReady)
+            NetworkManager.JoinRoom(_roomKeyInput?.Value ?? "");
+    }
+
+    public void OnInfoButtonClick() => Open<MultiplayerTutorialPopup>();
+
+    public override void BackPressed()
+    {
+        if (NetworkManager.IsConnectedAndReady)
+            NetworkManager.Disconnect();
+        base.BackPressed();
+    }
+
+    private void OnJoinedRoom() => Open<BeforeFriendPopup>();
+
+    private void OnJoinRoomFailed()
+    {
+        _errorCode = true;
+        SetKeyColor(WrongKeyColor);
+    }
+
+    private static void OnCreateRoomFailed() => Log.Info("OnCreateRoomFailed");
+
+    private void SetKeyColor(Color color)
+    {
+        if (_roomKeyInput?.Text is { } text)
+            text.Color = color;
+    }
+}

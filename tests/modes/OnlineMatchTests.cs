@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Platform.Online;
+using Tessal.Server;
+
+namespace Tessal.Tests.Modes;
+
+/// <summary>One room service for the online game tests of the run, on an ephemeral loopback port.</summary>
+internal static class OnlineTestService
+{
+    // Started off the test's thread: the engine's main-thread context runs continuations only between frames.
+    private static readonly Lazy<RoomServer> Server = new(() =>
+        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0 })).GetAwaiter().GetResult());
+
+    public static int Port => Server.Value.Port;
+}
+
+/// <summary>
+/// Online play as a person meets it, on the headless host: the game on one side and a scripted peer (a plain
+/// room client) on the other, both through a real room service.
+/// </summary>
+public sealed class OnlineMatchTests : ModesTest
+{
+    private readonly RoomClient _peer = new() { LocalProfile = new PlayerProfile("Friend", new Dictionary<string, int> { ["q"] = 3 }) };
+    private readonly List<RpcCall> _peerCalls = new();
+
+    public OnlineMatchTests()
+    {
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"),
+            $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{OnlineTestService.Port}}" } }""");
+        _peer.RpcReceived += _peerCalls.Add;
+    }
+
+    /// <summary>Runs frames and pumps the scripted peer until the condition holds (real time: the service answers over UDP).</summary>
+    private void Until(Func<bool> condition, double seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out");
+            Host.RunFrame();
+            _peer.Pump();
+            Thread.Sleep(1);
+        }
+    }
+
+    private void ConnectPeer()
+    {
+        _peer.Connect("127.0.0.1", OnlineTestService.Port);
+        Until(() => _peer.IsConnectedAndReady);
+    }
+
+    private BeforeNetworkPopup OpenOnline()
+    {
+        Popup.Open<ModePopup>();
+        Settle();
+        TapOn(Top<ModePopup>().NetworkButton!);
+        Settle();
+        var popup = Top<BeforeNetworkPopup>();
+        Until(() => NetworkManager.IsConnectedAndReady);
+        return popup;
+    }
+
+    /// <summary>The game creates a room with taps, the peer joins it by its key, and the host's Play opens the match on both.</summary>
+    private GameNetworkPage HostMatch()
+    {
+        var popup = OpenOnline();
+        TapOn(popup.CreateButton!);
+        Until(() => BasePopup.Top is BeforeFriendPopup);
+        Settle();
+        var lobby = Top<BeforeFriendPopup>();
+        Assert.Equal("HOST", lobby.Title);
+        var key = NetworkManager.RoomName!;
+        Assert.Equal("ROOM KEY:" + key, lobby.RoomKeyText);
+        ConnectPeer();
+        _peer.JoinRoom(key);
+        Until(() => lobby.PlayerRows.Count == 2);
+        Assert.Equal(new[] { "Friend" }, lobby.PlayerRows.Values.Skip(1).Select(r => r.UserName));
+        TapOn(lobby.PlayButton!);
+        Until(() => BasePage.TopPage is GameNetworkPage && _peerCalls.Any(c => c.Method == "OpenGamePageRpc"));
+        Settle(3);
+        return Assert.IsType<GameNetworkPage>(BasePage.TopPage);
+    }
+
+    [Fact]
+    public void The_host_creates_a_room_with_a_key_sees_the_friend_arrive_and_Play_opens_the_same_match_on_both_peers()
+    {
+        var page = HostMatch();
+        var match = page.Match!;
+
+        Assert.Collection(match.Players,
+            me => Assert.IsType<MyPlayer>(me),
+            friend => Assert.Equal(("Friend", 2), (friend.Name, ((NetworkPlayer)friend).Number)));
+        var start = Assert.Single(_peerCalls, c => c.Method == "OpenGamePageRpc");
+        Assert.Equal(1, start.SenderActor);
+        // The pool of the master's seed, less the two hands of 13 tiles dealt from it.
+        var pool = new TilePool(CustomTypes.DeserializeHashsetOperatorType((byte[])start.Arguments[2])!, (int)start.Arguments[0]);
+        Assert.Equal(match.TilePool.Count + 26, pool.Count);
+        Assert.False(page.IsWaiting);
+        Assert.True(page.Timer!.IsRunning);
+        Assert.False(_peer.IsMaster);
+    }
+
+    [Fact]
+    public void A_hostile_peers_malformed_and_out_of_turn_calls_change_nothing_of_the_match()
+    {
+        var page = HostMatch();
+        var match = page.Match!;
+        string Snapshot() => string.Join("|", match.Players.Select(p => p.Name + ":" + p.DrawCount + ":" + string.Join(",", p.TilesInHand.Select(t => t.GetStringValue()))))
+            + "|" + match.HandController.CurrentPlayerIndex + "|" + match.BoardController.UnlockedTileIndices.Count + "|" + match.TilePool.Count;
+        var before = Snapshot();
+
+        // Out of turn: it is the host's turn.
+        _peer.Rpc(RpcTarget.Others, "NextRoundRpc", new byte[] { 0, 0 }, new byte[] { 0, 0 });
+        _peer.Rpc(RpcTarget.Others, "SetTileToHandRpc", CustomTypes.SerializeBaseTile(new OneNumberTile(5), true));
+        _peer.Rpc(RpcTarget.Others, "SetPenaltyRpc", 2);
+        // Malformed, and a second start of the match by a player who is not the master.
+        _peer.Rpc(RpcTarget.Others, "NextRoundRpc", new byte[] { 1 });
+        _peer.Rpc(RpcTarget.Others, "OpenGamePageRpc", 1, 5, new byte[] { 1, 1 });
+        _peer.Rpc(RpcTarget.Others, "Unknown", 1);
+        Until(() => Logs.Count(l => l.Text.Contains("refused") || l.Text.Contains("Unknown remote call")) >= 6);
+        Settle(1);
+
+        Assert.Equal(before, Snapshot());
+        Assert.Same(page, BasePage.TopPage);
+        Assert.True(NetworkManager.IsConnectedAndReady);
+    }
+
+    [Fact]
+    public void A_guest_types_the_key_sees_GUEST_without_the_hosts_choices_and_waits_for_the_friends_turn()
+    {
+        ConnectPeer();
+        var room = NetworkManager.GenerateRoomName([])!;
+        _peer.CreateRoom(room, 4, true);
+        Until(() => _peer.InRoom);
+        var popup = OpenOnline();
+
+        TapOn(popup.RoomKeyInput!);
+        Host.Type("99999");
+        Host.PressKey(KeyCode.Return);
+        Settle(0.3f);
+        TapOn(popup.JoinButton!);
+        Until(() => popup.IsKeyWrong || BasePopup.Top is BeforeFriendPopup);
+        if (room != "99999")
+        {
+            Assert.True(popup.IsKeyWrong);
+            popup.RoomKeyInput!.Value = "";
+            TapOn(popup.RoomKeyInput!);
+            Host.Type(room + "9");
+            Host.PressKey(KeyCode.Return);
+            Settle(0.3f);
+            Assert.False(popup.IsKeyWrong);
+            Assert.Equal(room.Length == 5 ? room : room + "9", popup.RoomKeyInput!.Value);
+            popup.RoomKeyInput!.Value = room;
+            TapOn(popup.JoinButton!);
+        }
+        Until(() => BasePopup.Top is BeforeFriendPopup);
+        Settle();
+        var lobby = Top<BeforeFriendPopup>();
+        Assert.Equal("GUEST", lobby.Title);
+        Assert.False(lobby.PlayButton!.SceneObject.ActiveSelf);
+        Assert.False(lobby.DifficultySwitcher!.SceneObject.ActiveSelf);
+
+        _peer.SetRoomFlags(false, false);
+        _peer.Rpc(RpcTarget.All, "OpenGamePageRpc", 42, 5, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus, OperatorType.Minus]));
+        Until(() => BasePage.TopPage is GameNetworkPage);
+        Settle(3);
+        var page = Assert.IsType<GameNetworkPage>(BasePage.TopPage);
+        Assert.True(page.IsWaiting);
+
+        // The friend passes: the turn is the guest's, the panel opens and the timer runs.
+        _peer.Rpc(RpcTarget.Others, "SetPenaltyRpc", 0);
+        _peer.Rpc(RpcTarget.Others, "NextRoundRpc", CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
+        Until(() => page.Match!.HandController.CurrentPlayerData is MyPlayer, 15);
+        Settle(2);
+        Assert.False(page.IsWaiting);
+        Assert.True(page.Timer!.IsRunning);
+    }
+
+    [Fact]
+    public void The_turn_timer_shows_at_30_s_pulses_from_10_s_and_at_0_on_the_own_turn_leaves_the_match()
+    {
+        var page = HostMatch();
+        var timer = page.Timer!;
+        while (timer.CurrentTime > 31)
+            Host.RunFor(0.25f);
+        Assert.False(page.IsTimerShowed);
+        Assert.True(timer.Alpha < 0.01f);
+        Host.RunFor(1.5f);
+        Assert.True(page.IsTimerShowed);
+        Assert.False(page.IsTimerAlarm);
+        while (timer.CurrentTime > 10)
+            Host.RunFor(0.25f);
+        Assert.True(page.IsTimerAlarm);
+        Host.RunFor(12);
+        Until(() => page.Match is null || page.Match.IsGameComplete);
+        // The peer leaves the room a moment after the end: the friend sees it go.
+        Until(() => _peer.PlayersInRoom.Count == 1);
+        Assert.DoesNotContain(Logs, l => l.Text == "NET OnDisconnected leave");
+    }
+
+    public override void Dispose()
+    {
+        _peer.Dispose();
+        base.Dispose();
+    }
+}
