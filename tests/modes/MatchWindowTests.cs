@@ -8,7 +8,7 @@ namespace Tessal.Tests.Modes;
 /// <summary>The setup popup, a match in progress and its victory popup in the real window (under Xvfb on CI).</summary>
 public sealed class MatchWindowTests : ModesTest
 {
-    private static string Shot(string name)
+    internal static string Shot(string name)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -16,7 +16,7 @@ public sealed class MatchWindowTests : ModesTest
         return path;
     }
 
-    private static void AssertNotBlank(string path)
+    internal static void AssertNotBlank(string path)
     {
         using var bitmap = SKBitmap.Decode(path);
         Assert.NotNull(bitmap);

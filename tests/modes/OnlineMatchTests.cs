@@ -5,6 +5,7 @@ using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Platform.Online;
 using Tessal.Server;
+using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Modes;
 
@@ -200,6 +201,55 @@ public sealed class OnlineMatchTests : ModesTest
         // The peer leaves the room a moment after the end: the friend sees it go.
         Until(() => _peer.PlayersInRoom.Count == 1);
         Assert.DoesNotContain(Logs, l => l.Text == "NET OnDisconnected leave");
+    }
+
+    private static void Window(string shot)
+    {
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal online"))
+            window.Run(maxFrames: 3, screenshotPath: shot);
+        MatchWindowTests.AssertNotBlank(shot);
+    }
+
+    [WindowFact]
+    public void Window_shots_of_the_way_in_the_room_with_two_rows_a_match_waiting_for_the_friend_and_the_timer_alarm()
+    {
+        var popup = OpenOnline();
+        TapOn(popup.RoomKeyInput!);
+        Host.Type("40213");
+        Host.PressKey(KeyCode.Return);
+        Settle(0.5f);
+        Window(MatchWindowTests.Shot("online-way-in.png"));
+        popup.RoomKeyInput!.Value = "";
+
+        TapOn(popup.CreateButton!);
+        Until(() => BasePopup.Top is BeforeFriendPopup);
+        Settle();
+        var lobby = Top<BeforeFriendPopup>();
+        ConnectPeer();
+        _peer.JoinRoom(NetworkManager.RoomName!);
+        Until(() => lobby.PlayerRows.Count == 2);
+        Settle();
+        Window(MatchWindowTests.Shot("online-room.png"));
+
+        TapOn(lobby.PlayButton!);
+        Until(() => BasePage.TopPage is GameNetworkPage && _peerCalls.Any(c => c.Method == "OpenGamePageRpc"));
+        Settle(3);
+        var page = Assert.IsType<GameNetworkPage>(BasePage.TopPage);
+        // The host passes: its turn goes to the friend and the page waits.
+        page.Match!.EndTurnController.TryNextRound();
+        Until(() => page.IsWaiting && _peerCalls.Any(c => c.Method == "NextRoundRpc"));
+        Settle(1.5f);
+        Window(MatchWindowTests.Shot("online-waiting.png"));
+
+        // The shot is of the timer: the host's owed draw is waived so that no draw popup covers it.
+        page.Match!.Players[0].DrawCount = 0;
+        _peer.Rpc(RpcTarget.Others, "NextRoundRpc", CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
+        Until(() => page.Match!.HandController.CurrentPlayerData is MyPlayer && !page.IsWaiting, 15);
+        while (page.Timer!.CurrentTime > 8)
+            Host.RunFor(0.25f);
+        Host.RunFor(0.4f);
+        Window(MatchWindowTests.Shot("online-timer-alarm.png"));
+        Assert.True(page.IsTimerAlarm);
     }
 
     public override void Dispose()

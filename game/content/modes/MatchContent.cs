@@ -242,7 +242,7 @@ public static class MatchContent
         page._storyAvatarView = storyView;
         page._levelLabel = top.Label("", 0.05f, 4.1f, 0.24f, Color.White, bold: true, width: 1.8f, order: BandOrder + 2);
         page._levelLabelColor = Gold;
-        var online = top.Node("OnlineTimer", 0, 3.45f);
+        var online = top.Node("OnlineTimer", 0, 3.62f);
         OnlineContent.BuildTimer(top.Inside(online.Transform), online, BandOrder + 4);
         page._timerView = online;
 

@@ -37,9 +37,8 @@ public static class OnlineContent
         popup._createButton = WideButton(b, "CreateButton", "Create a room", "icon_plus", "button_green", 0, 0.8f);
 
         b.Fill(Soft, 3.9f, 0.04f, 0, 0.05f, ViewBuilder.PieceOrder, "Divider");
-        var or = b.Sliced("capsule", 0.9f, 0.42f, 0, 0.05f, ViewBuilder.PieceOrder + 1, "Or");
-        or.Color = Color.White;
-        b.Label("or", 0, 0.06f, 0.24f, Muted, bold: true, width: 0.8f, order: ViewBuilder.LabelOrder + 1);
+        b.Fill(Color.White, 0.7f, 0.4f, 0, 0.05f, ViewBuilder.PieceOrder + 1, "OrBack");
+        b.Label("or", 0, 0.06f, 0.26f, Muted, bold: true, width: 0.8f, order: ViewBuilder.LabelOrder + 1);
 
         b.Label("Type your friend's room key", 0, -0.6f, 0.27f, Ink, bold: true, width: 4.2f);
         var input = ControlTemplates.InputField(b.Layer, 3.0f, "Room key", b.Node("RoomKey", 0, -1.3f, -0.1f).Transform, ViewBuilder.PieceOrder);
@@ -64,14 +63,13 @@ public static class OnlineContent
         popup._roomKeyText = b.Label(BeforeFriendPopup.RoomKeyCaption, 0, 3.11f, 0.3f, Ink, bold: true, width: 3.3f);
 
         // Four rows fit: the host's, then each guest's in the order they came.
-        var stage = b.Sliced("panel_inner", 4.3f, 2.75f, 0, 1.67f, ViewBuilder.PanelOrder + 0, "Players");
+        var stage = b.Sliced("panel_inner", 4.3f, 2.6f, 0, 1.5f, ViewBuilder.PanelOrder, "Players");
         stage.Color = Soft;
-        popup._container = b.Node("Container", 0, 2.68f, -0.05f).Transform;
+        popup._container = b.Node("Container", 0, 2.45f, -0.05f).Transform;
         popup._playerDataOffsetY = -0.67f;
 
         SetupContent.Choices(b, popup, -0.1f);
         popup._playButton = SetupContent.PlayButton(b, 0, -3.6f);
-        b.Label("Waiting for the host to start", 0, -1.4f, 0.26f, Muted, bold: true, width: 4.2f, order: ViewBuilder.LabelOrder - 1);
     }
 
     // ---- The turn timer, on every board skin's layout
@@ -82,9 +80,9 @@ public static class OnlineContent
         var timer = node.AddComponent<TimerView>();
         var container = b.Node("Container");
         var c = b.Inside(container.Transform);
-        timer._backSprite = c.Sprite("circle", 0, 0, 0.95f, order);
+        timer._backSprite = c.Sprite("circle", 0, 0, 0.74f, order);
         timer._backSprite.Color = Alarm;
-        timer._text = c.Label("120", 0, 0.02f, 0.34f, Color.White, bold: true, width: 0.9f, outline: ViewBuilder.Shade, order: order + 1);
+        timer._text = c.Label("120", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.9f, outline: ViewBuilder.Shade, order: order + 1);
         timer._container = container.Transform;
         return timer;
     }
