@@ -44,6 +44,8 @@ public class GameNetworkPage : GamePage
             [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]),
     };
 
+    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Friend;
+
     public TimerView? Timer => TimerView?.GetComponent<TimerView>();
 
     public bool IsWaiting => _waitMessageView is not null;
@@ -60,8 +62,7 @@ public class GameNetworkPage : GamePage
         var controller = new NetworkGameController(online.Settings);
         _match = controller;
         _winPending = false;
-        AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, AnalyticsManager.GameMode.Friend);
-        base.OnOpenStart(new ViewParam(ParamKey, new GamePage.Param(controller)));
+        OpenMatch(controller);
         if (Timer is { } timer)
         {
             TimerView!.SetActive(true);
@@ -215,6 +216,10 @@ public class GameNetworkPage : GamePage
 
     // ---- The end
 
+    /// <summary>
+    /// The end: the quest and the analytics of this peer's player (the common report counts the first seat's
+    /// tiles, which here may be a friend's), then the results; late remote calls are dropped from now on.
+    /// </summary>
     public override void Win((PlayerData Player, GameResult Result)[] results)
     {
         if (_match is not { } match || match.IsGameComplete)
@@ -227,7 +232,7 @@ public class GameNetworkPage : GamePage
         match.IsGameComplete = true;
         if (!BasePopup.OpenInProgress)
         {
-            base.Win(results);
+            GameCompleteManager.Process(results);
             return;
         }
         // A popup is on its way in: the completion waits until it stands, or it would close under it.
@@ -238,7 +243,7 @@ public class GameNetworkPage : GamePage
             if (!_winPending)
                 return;
             _winPending = false;
-            base.Win(results);
+            GameCompleteManager.Process(results);
         }
         BasePopup.OpenComplete += OnOpened;
     }

@@ -58,7 +58,7 @@ public sealed class OnlineMatchTests : ModesTest
     {
         Popup.Open<ModePopup>();
         Settle();
-        TapOn(Top<ModePopup>().NetworkButton!);
+        Person.Tap(Top<ModePopup>().NetworkButton!);
         Settle();
         var popup = Top<BeforeNetworkPopup>();
         Until(() => NetworkManager.IsConnectedAndReady);
@@ -69,7 +69,7 @@ public sealed class OnlineMatchTests : ModesTest
     private GameNetworkPage HostMatch()
     {
         var popup = OpenOnline();
-        TapOn(popup.CreateButton!);
+        Person.Tap(popup.CreateButton!);
         Until(() => BasePopup.Top is BeforeFriendPopup);
         Settle();
         var lobby = Top<BeforeFriendPopup>();
@@ -80,7 +80,7 @@ public sealed class OnlineMatchTests : ModesTest
         _peer.JoinRoom(key);
         Until(() => lobby.PlayerRows.Count == 2);
         Assert.Equal(new[] { "Friend" }, lobby.PlayerRows.Values.Skip(1).Select(r => r.UserName));
-        TapOn(lobby.PlayButton!);
+        Person.Tap(lobby.PlayButton!);
         Until(() => BasePage.TopPage is GameNetworkPage && _peerCalls.Any(c => c.Method == "OpenGamePageRpc"));
         Settle(3);
         return Assert.IsType<GameNetworkPage>(BasePage.TopPage);
@@ -139,24 +139,24 @@ public sealed class OnlineMatchTests : ModesTest
         Until(() => _peer.InRoom);
         var popup = OpenOnline();
 
-        TapOn(popup.RoomKeyInput!);
+        Person.Tap(popup.RoomKeyInput!);
         Host.Type("99999");
         Host.PressKey(KeyCode.Return);
         Settle(0.3f);
-        TapOn(popup.JoinButton!);
+        Person.Tap(popup.JoinButton!);
         Until(() => popup.IsKeyWrong || BasePopup.Top is BeforeFriendPopup);
         if (room != "99999")
         {
             Assert.True(popup.IsKeyWrong);
             popup.RoomKeyInput!.Value = "";
-            TapOn(popup.RoomKeyInput!);
+            Person.Tap(popup.RoomKeyInput!);
             Host.Type(room + "9");
             Host.PressKey(KeyCode.Return);
             Settle(0.3f);
             Assert.False(popup.IsKeyWrong);
             Assert.Equal(room.Length == 5 ? room : room + "9", popup.RoomKeyInput!.Value);
             popup.RoomKeyInput!.Value = room;
-            TapOn(popup.JoinButton!);
+            Person.Tap(popup.JoinButton!);
         }
         Until(() => BasePopup.Top is BeforeFriendPopup);
         Settle();
@@ -214,14 +214,14 @@ public sealed class OnlineMatchTests : ModesTest
     public void Window_shots_of_the_way_in_the_room_with_two_rows_a_match_waiting_for_the_friend_and_the_timer_alarm()
     {
         var popup = OpenOnline();
-        TapOn(popup.RoomKeyInput!);
+        Person.Tap(popup.RoomKeyInput!);
         Host.Type("40213");
         Host.PressKey(KeyCode.Return);
         Settle(0.5f);
         Window(MatchWindowTests.Shot("online-way-in.png"));
         popup.RoomKeyInput!.Value = "";
 
-        TapOn(popup.CreateButton!);
+        Person.Tap(popup.CreateButton!);
         Until(() => BasePopup.Top is BeforeFriendPopup);
         Settle();
         var lobby = Top<BeforeFriendPopup>();
@@ -231,7 +231,7 @@ public sealed class OnlineMatchTests : ModesTest
         Settle();
         Window(MatchWindowTests.Shot("online-room.png"));
 
-        TapOn(lobby.PlayButton!);
+        Person.Tap(lobby.PlayButton!);
         Until(() => BasePage.TopPage is GameNetworkPage && _peerCalls.Any(c => c.Method == "OpenGamePageRpc"));
         Settle(3);
         var page = Assert.IsType<GameNetworkPage>(BasePage.TopPage);
