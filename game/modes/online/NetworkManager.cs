@@ -41,17 +41,26 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private readonly Queue<Action> _inbox = new();
     private readonly NetworkCalls _calls = new();
 
-    public static event Action<DisconnectCause>? Disconnected;
-    public static event Action? ConnectedToMaster;
-    public static event Action? CreateRoomFailed;
-    public static event Action? CreatedRoom;
-    public static event Action? JoinedRoom;
-    public static event Action? JoinRoomFailed;
-    public static event Action<RoomPlayer>? PlayerEnteredRoom;
-    public static event Action<RoomPlayer>? PlayerLeftRoom;
+    private static readonly RunLocal<Action<DisconnectCause>?> DisconnectedSlot = new();
+    public static event Action<DisconnectCause>? Disconnected { add => DisconnectedSlot.Value += value; remove => DisconnectedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> ConnectedToMasterSlot = new();
+    public static event Action? ConnectedToMaster { add => ConnectedToMasterSlot.Value += value; remove => ConnectedToMasterSlot.Value -= value; }
+    private static readonly RunLocal<Action?> CreateRoomFailedSlot = new();
+    public static event Action? CreateRoomFailed { add => CreateRoomFailedSlot.Value += value; remove => CreateRoomFailedSlot.Value -= value; }
+    private static readonly RunLocal<Action?> CreatedRoomSlot = new();
+    public static event Action? CreatedRoom { add => CreatedRoomSlot.Value += value; remove => CreatedRoomSlot.Value -= value; }
+    private static readonly RunLocal<Action?> JoinedRoomSlot = new();
+    public static event Action? JoinedRoom { add => JoinedRoomSlot.Value += value; remove => JoinedRoomSlot.Value -= value; }
+    private static readonly RunLocal<Action?> JoinRoomFailedSlot = new();
+    public static event Action? JoinRoomFailed { add => JoinRoomFailedSlot.Value += value; remove => JoinRoomFailedSlot.Value -= value; }
+    private static readonly RunLocal<Action<RoomPlayer>?> PlayerEnteredRoomSlot = new();
+    public static event Action<RoomPlayer>? PlayerEnteredRoom { add => PlayerEnteredRoomSlot.Value += value; remove => PlayerEnteredRoomSlot.Value -= value; }
+    private static readonly RunLocal<Action<RoomPlayer>?> PlayerLeftRoomSlot = new();
+    public static event Action<RoomPlayer>? PlayerLeftRoom { add => PlayerLeftRoomSlot.Value += value; remove => PlayerLeftRoomSlot.Value -= value; }
 
     /// <summary>This peer's game and a remote peer's no longer agree (a well-formed move this board refuses): the match must end here.</summary>
-    public static event Action? PeersDisagreed;
+    private static readonly RunLocal<Action?> PeersDisagreedSlot = new();
+    public static event Action? PeersDisagreed { add => PeersDisagreedSlot.Value += value; remove => PeersDisagreedSlot.Value -= value; }
 
     /// <summary>The client of this run, when one was made.</summary>
     public static RoomClient? Client => HasInstance ? Instance._client : null;
@@ -192,22 +201,22 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         if (_client is not null)
             return _client;
         var client = new RoomClient();
-        client.Connected += () => ConnectedToMaster?.Invoke();
+        client.Connected += () => ConnectedToMasterSlot.Value?.Invoke();
         client.Disconnected += OnDisconnected;
         client.RoomListUpdated += OnRoomListUpdated;
-        client.CreatedRoom += () => CreatedRoom?.Invoke();
+        client.CreatedRoom += () => CreatedRoomSlot.Value?.Invoke();
         client.CreateRoomFailed += (code, message) =>
         {
             Log.Warning($"[NetworkManager] Room creation refused: {code} {message}");
-            CreateRoomFailed?.Invoke();
+            CreateRoomFailedSlot.Value?.Invoke();
         };
         client.JoinedRoom += OnJoinedRoom;
         client.JoinRoomFailed += (code, message) =>
         {
             Log.Info($"[NetworkManager] Join refused: {code} {message}");
-            JoinRoomFailed?.Invoke();
+            JoinRoomFailedSlot.Value?.Invoke();
         };
-        client.PlayerEnteredRoom += player => PlayerEnteredRoom?.Invoke(player);
+        client.PlayerEnteredRoom += player => PlayerEnteredRoomSlot.Value?.Invoke(player);
         client.PlayerLeftRoom += OnPlayerLeftRoom;
         client.RpcReceived += OnRpcReceived;
         _client = client;
@@ -219,7 +228,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         _creatingRoom = false;
         _gameOpened = false;
         _inbox.Clear();
-        Disconnected?.Invoke(cause);
+        DisconnectedSlot.Value?.Invoke(cause);
     }
 
     private void OnRoomListUpdated(IReadOnlyList<RoomInfo> rooms)
@@ -231,7 +240,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         if (name is null)
         {
             _client.LeaveLobby();
-            CreateRoomFailed?.Invoke();
+            CreateRoomFailedSlot.Value?.Invoke();
             return;
         }
         _client.CreateRoom(name, MaxPlayers, visible: true);
@@ -241,15 +250,15 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         _gameOpened = false;
         _inbox.Clear();
-        JoinedRoom?.Invoke();
+        JoinedRoomSlot.Value?.Invoke();
     }
 
     private void OnPlayerLeftRoom(RoomPlayer player)
     {
         if (CoreGameplayManager.GameController is NetworkGameController)
-            _inbox.Enqueue(() => PlayerLeftRoom?.Invoke(player));
+            _inbox.Enqueue(() => PlayerLeftRoomSlot.Value?.Invoke(player));
         else
-            PlayerLeftRoom?.Invoke(player);
+            PlayerLeftRoomSlot.Value?.Invoke(player);
     }
 
     private void OnRpcReceived(RpcCall call)
@@ -301,7 +310,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
                         _busyUntil = Time.UnscaledTime + DrawSettleSeconds;
                         break;
                     case NetworkCalls.DrawCheck.Disagrees:
-                        PeersDisagreed?.Invoke();
+                        PeersDisagreedSlot.Value?.Invoke();
                         break;
                 }
                 break;
@@ -324,7 +333,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     }
 
     /// <summary>A remote move refused by this board: the peers disagree.</summary>
-    internal static void RaisePeersDisagreed() => PeersDisagreed?.Invoke();
+    internal static void RaisePeersDisagreed() => PeersDisagreedSlot.Value?.Invoke();
 
     protected override void OnDestroy()
     {
