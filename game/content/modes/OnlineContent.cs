@@ -1,3 +1,4 @@
+using Brackmor.Service;
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Engine;
@@ -94,7 +95,7 @@ public static class OnlineContent
         var face = b.Sliced(sprite, 3.6f, 0.9f, x, y, ViewBuilder.PieceOrder, name);
         face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(3.6f, 0.9f);
-        var button = face.SceneObject.AddComponent<BaseButton>();
+        var button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, ClickSoundType.Tap);
         var f = b.Inside(face.Transform);
         var content = f.Node("Content");
         var c = f.Inside(content.Transform);
@@ -108,7 +109,7 @@ public static class OnlineContent
     {
         var node = b.Node(name, x, y, -0.2f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f);
-        var button = node.AddComponent<BaseButton>();
+        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
         var c = b.Inside(node.Transform);
         var content = c.Node("Content");
         var cc = c.Inside(content.Transform);
