@@ -34,8 +34,11 @@ internal static class FramesCommand
 
         var board = FullBoard.Play(seed);
         var host = board.Host;
-        // Warm up: the first frames after the match may still fill caches and grow lists.
-        host.RunFrames(300);
+        // Warm up for a second: the first frames after the match still fill caches and grow lists, and the JIT
+        // recompiles the hot methods optimised only after they have run a while.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1)
+            host.RunFrame();
         var times = new double[count];
         var gen0 = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -70,7 +73,8 @@ internal static class FramesCommand
     {
         var list = new DrawList();
         // Warm up too: the lists and each camera's order grow to their size once.
-        for (var i = 0; i < 300; i++)
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1)
             Draw(host, list);
         var times = new double[count];
         var before = GC.GetAllocatedBytesForCurrentThread();
