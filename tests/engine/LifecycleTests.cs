@@ -22,6 +22,44 @@ public sealed class LifecycleTests : EngineTest
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
 
+    private class Ticker : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void Update() => Calls.Add("Update " + GetType().Name);
+    }
+
+    /// <summary>Overrides nothing itself: its base's Update still runs.</summary>
+    private sealed class InheritsTicker : Ticker;
+
+    /// <summary>Overrides only LateUpdate; it still starts before its first LateUpdate.</summary>
+    private sealed class LateOnly : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void LateUpdate() => Calls.Add("LateUpdate");
+    }
+
+    [Fact]
+    public void Each_phase_reaches_every_behaviour_whose_class_or_base_class_overrides_it_in_the_order_they_went_live()
+    {
+        var first = new SceneObject("a").AddComponent<InheritsTicker>();
+        var plain = new SceneObject("b").AddComponent<BoxCollider2D>();
+        var late = new SceneObject("c").AddComponent<LateOnly>();
+        var second = new SceneObject("d").AddComponent<Ticker>();
+
+        Host.RunFrame();
+        Host.RunFrame();
+
+        Assert.Equal(["Update InheritsTicker", "Update InheritsTicker"], first.Calls);
+        Assert.Equal(["Update Ticker", "Update Ticker"], second.Calls);
+        Assert.Equal(["Start", "LateUpdate", "LateUpdate"], late.Calls);
+        Assert.True(plain.IsActiveAndEnabled);
+        second.Enabled = false;
+        Host.RunFrame();
+        Assert.Equal(2, second.Calls.Count);
+        Assert.Equal(3, first.Calls.Count);
+    }
+
     [Fact]
     public void Callbacks_run_in_engine_order()
     {
