@@ -14,6 +14,9 @@ public static class Log
 
     private static readonly object Gate = new();
 
+    // The capture of the flow that logs (a test and the work it starts), whatever other flows log meanwhile.
+    private static readonly AsyncLocal<Action<LogLevel, string>?> FlowCapture = new();
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -34,7 +37,24 @@ public static class Log
             if (WriteToConsole)
                 Console.Error.WriteLine($"[{level}] {message}");
             Logged?.Invoke(level, message);
+            FlowCapture.Value?.Invoke(level, message);
         }
+    }
+
+    /// <summary>
+    /// Hands the capture every line logged from now on by the calling flow and the work it starts (tasks, pool
+    /// threads), but not by other flows: a test running beside others sees only its own lines. Dispose to stop.
+    /// </summary>
+    public static IDisposable CaptureFlow(Action<LogLevel, string> capture)
+    {
+        var previous = FlowCapture.Value;
+        FlowCapture.Value = capture;
+        return new FlowCaptureEnd(previous);
+    }
+
+    private sealed class FlowCaptureEnd(Action<LogLevel, string>? previous) : IDisposable
+    {
+        public void Dispose() => FlowCapture.Value = previous;
     }
 
     /// <summary>Removes every capture hook (used when a test resets the engine).</summary>

@@ -5,7 +5,7 @@ using static Tessal.Tests.Core.BoardText;
 namespace Tessal.Tests.Core;
 
 /// <summary>Captures the log, because malformed sequences are logged.</summary>
-public class CoreExtensionsTests : EngineTest
+public class CoreExtensionsTests : IsolatedTest
 {
     private IEnumerable<string> Combinations => Errors.Where(e => e.StartsWith("Incorrect combination: ", StringComparison.Ordinal));
 

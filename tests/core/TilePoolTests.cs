@@ -158,7 +158,7 @@ public class TilePoolTests
 }
 
 /// <summary>Captures the log for the refused codes.</summary>
-public class BasePoolAddTests : EngineTest
+public class BasePoolAddTests : IsolatedTest
 {
     [Theory]
     [InlineData(-16, 0, 1)]

@@ -8,7 +8,7 @@ using CollectionStateId = Tessal.Trophies.MenuPage.CollectionController.StateId;
 namespace Tessal.Tests.Progress;
 
 /// <summary>Values a file can hold that would fail later are put right after a load, and each repair is logged.</summary>
-public sealed class RepairTests : EngineTest
+public sealed class RepairTests : IsolatedTest
 {
     private sealed record Repair(Func<BaseData> Damaged, Action<BaseData> AssertRepaired);
 

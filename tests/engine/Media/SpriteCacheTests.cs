@@ -5,7 +5,7 @@ using Tessal.Engine;
 namespace Tessal.Tests.Engine.Media;
 
 /// <summary>A catalogue's drawn sprites kept in a file between runs, keyed by what drew them.</summary>
-public sealed class SpriteCacheTests : EngineTest
+public sealed class SpriteCacheTests : IsolatedTest
 {
     private string CachePath => Path.Combine(DataDir, "cache", "art.cache");
 
