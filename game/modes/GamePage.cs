@@ -158,7 +158,7 @@ public abstract class GamePage : Page
         _controller.HandController.Changed += OnHandControllerChanged;
         _controller.Reloaded += OnReloaded;
         _isSingle = _controller is SingleGameController;
-        _isFindSum = _controller.GetType().Name == "FindSumGameController";
+        _isFindSum = _controller is FindSumGameController;
         if (VSLabel is { } vs)
         {
             vs.SetActive(false);
@@ -269,12 +269,19 @@ public abstract class GamePage : Page
     /// <summary>The end of the match, once: the countdown stops, the end is reported and the results shown.</summary>
     public virtual void Win((PlayerData Player, GameResult Result)[] results)
     {
+        if (EndMatch(results))
+            GameCompleteManager.Process(results);
+    }
+
+    /// <summary>Ends the match once: the countdown stops and the end is reported. False when it had already ended.</summary>
+    protected bool EndMatch((PlayerData Player, GameResult Result)[] results)
+    {
         if (_isOver)
-            return;
+            return false;
         _isOver = true;
         StopTimer();
         ReportMatchEnded(results, Mode);
-        GameCompleteManager.Process(results);
+        return true;
     }
 
     // ---- The turn countdown of the matches that have one

@@ -32,6 +32,7 @@ public static class GameBoot
         Tessal.Content.Modes.HotseatContent.Register();
         Tessal.Content.Modes.FindSumMapsContent.Register();
         Tessal.Content.Modes.OnlineContent.Register();
+        Tessal.Content.Modes.FindSumContent.Register();
     }
 
     private static void BuildFirstScene(Scene scene)

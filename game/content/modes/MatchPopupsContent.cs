@@ -264,7 +264,13 @@ public static class MatchPopupsContent
 
     // ---- Completion popups
 
-    private static void BuildCompletePopup(ViewBuilder b, GameCompletedPopup popup, bool victory)
+    /// <summary>
+    /// A completion popup's window: banner or title plate, the reward caption and the two reward buttons. A popup with
+    /// rows gets its row container; <paramref name="addContents"/> lays a popup's own parts (given the contents that
+    /// bounce in, the take button and the double-reward button) before the popup is wired.
+    /// </summary>
+    internal static void BuildCompletePopup(ViewBuilder b, CompletePopup popup, bool victory,
+        Action<ViewBuilder, List<Transform>, BaseButton, BaseButton>? addContents = null)
     {
         EnsureCoinsQuad();
         b.Panel(5.0f, 6.1f, 0, -0.35f);
@@ -337,8 +343,10 @@ public static class MatchPopupsContent
         Press(reward);
         Press(rewardx2);
 
+        addContents?.Invoke(b, contents, reward, rewardx2);
         popup.Wire(reward, rewardx2, header, rewardLabel, rewardX2Label, contents, banner, crowns);
-        popup.WireRows(rows.Transform, rewardx2.Transform, reward.Transform);
+        if (popup is GameCompletedPopup withRows)
+            withRows.WireRows(rows.Transform, rewardx2.Transform, reward.Transform);
         if (popup is DefeatCompletedPopup defeat)
             defeat.WireTitle(plate!, figure!);
     }

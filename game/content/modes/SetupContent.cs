@@ -125,6 +125,13 @@ public static class SetupContent
     /// <summary>The difficulty switcher and the operator boxes of a setup popup, from their first caption at <paramref name="y"/> down.</summary>
     internal static void Choices(ViewBuilder b, BeforeGamePopup popup, float y)
     {
+        DifficultyChoice(b, popup, y);
+        OperatorChoice(b, popup, y - 1.34f);
+    }
+
+    /// <summary>The difficulty caption at <paramref name="y"/> and the three-way switcher under it.</summary>
+    internal static void DifficultyChoice(ViewBuilder b, BeforeGamePopup popup, float y)
+    {
         b.Label("Difficulty", 0, y, 0.28f, Ink, bold: true);
         var switcherObject = b.Node("DifficultySwitcher", 0, y - 0.6f, -0.1f);
         switcherObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.72f);
@@ -147,10 +154,13 @@ public static class SetupContent
             switcher._switchButtons.Add(button);
         }
         popup._difficultySwitcher = switcher;
+    }
 
-        // The four of arithmetic (one must stay ticked) and the jokers.
-        b.Label("Operators", 0, y - 1.34f, 0.28f, Ink, bold: true);
-        var groupsObject = b.Node("Operators", 0, y - 2.07f, -0.1f);
+    /// <summary>The four of arithmetic (one must stay ticked) and the jokers, under their caption at <paramref name="y"/>.</summary>
+    private static void OperatorChoice(ViewBuilder b, BeforeGamePopup popup, float y)
+    {
+        b.Label("Operators", 0, y, 0.28f, Ink, bold: true);
+        var groupsObject = b.Node("Operators", 0, y - 0.73f, -0.1f);
         var groups = groupsObject.AddComponent<OperatorGroupGroup>();
         var animator = groupsObject.AddComponent<OperatorsAppearAnimator>();
         var arithmetic = b.Inside(groupsObject.Transform).Node("Arithmetic");

@@ -8,4 +8,6 @@ public interface IBonusVisitor
     void Visit(ExtraJokerBonus bonus);
 
     void Visit(SwapTileBonus bonus);
+
+    void Visit(FindSumHintBonus bonus);
 }

@@ -1,5 +1,6 @@
 using Brackmor.UI;
 using Tessal.Data;
+using Tessal.Engine;
 using Tessal.UI;
 using Vesk;
 
@@ -17,6 +18,10 @@ public class BeforeGamePopup : Popup
     public BaseButton? _playButton;
     public BaseButton? _backButton;
 
+    /// <summary>Where the template shows the player's avatar, if it does.</summary>
+    public Transform? _playerAvatarContainer;
+    private PopupAvatarView? _playerAvatar;
+
     public GameDifficultySwitcher? DifficultySwitcher => _difficultySwitcher;
 
     public OperatorGroupGroup? OperatorGroup => _operatorGroup;
@@ -27,8 +32,37 @@ public class BeforeGamePopup : Popup
 
     public BaseButton? BackButton => _backButton;
 
+    /// <summary>The player's avatar: taken from the pool once, given the profile's name and avatar at each opening.</summary>
+    public PopupAvatarView? PlayerAvatar => _playerAvatar;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _playerAvatar = TakeFromPool<PopupAvatarView>(_playerAvatarContainer);
+    }
+
+    /// <summary>A pooled view put in the container at unit scale on the popup layer; none without a container.</summary>
+    protected static T? TakeFromPool<T>(Transform? container) where T : Element
+    {
+        if (container is null)
+            return null;
+        var view = Recycler.Get<T>();
+        if (view is null)
+            return null;
+        view.Transform.SetParent(container, false);
+        view.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        view.Transform.LocalScale = System.Numerics.Vector3.One;
+        view.SceneObject.Visit(o => o.Layer = LayerManager.Popup);
+        return view;
+    }
+
     public override void OnOpenStart(ViewParam? param)
     {
+        if (_playerAvatar is not null)
+        {
+            _playerAvatar.UserName = DataManager.Profile.Name;
+            _playerAvatar.SpriteName = AvatarSkinManager.Current.SpriteName;
+        }
         base.OnOpenStart(param);
         if (_playButton is not null)
         {
@@ -48,6 +82,8 @@ public class BeforeGamePopup : Popup
 
     public override void OnCloseStart()
     {
+        if (_playerAvatar is not null)
+            Fades.Add(_playerAvatar);
         if (_playButton is not null)
             _playButton.Click -= OnPlayButtonClick;
         if (_backButton is not null)
@@ -58,6 +94,7 @@ public class BeforeGamePopup : Popup
     /// <summary>The operator controls come in one by one with the window.</summary>
     public override ExecutableSequence PlayOpen()
     {
+        _playerAvatar?.AnimatedAppear(0.75f);
         _operatorGroupAnimator?.ForceHide();
         _operatorGroupAnimator?.Appear();
         return base.PlayOpen();

@@ -22,9 +22,8 @@ public class BeforePvePopup : BeforeGamePopup
     public static readonly ImmutableArray<OperatorType> FirstPlayOperators =
         [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Joker];
 
-    public Transform? _playerAvatarContainer, _botAvatarContainer, _vsContainer;
+    public Transform? _botAvatarContainer, _vsContainer;
     public ToolkitSprite? _settingsBlocker;
-    private PopupAvatarView? _playerAvatar;
     private PopupAvatarView? _botAvatarAvatar;
     private VsView? _vsView;
 
@@ -41,8 +40,6 @@ public class BeforePvePopup : BeforeGamePopup
 
     public BaseButton? StartButton => PlayButton;
 
-    public PopupAvatarView? PlayerAvatar => _playerAvatar;
-
     public PopupAvatarView? BotAvatar => _botAvatarAvatar;
 
     public VsView? VsView => _vsView;
@@ -52,32 +49,14 @@ public class BeforePvePopup : BeforeGamePopup
     public override void OnCreate()
     {
         base.OnCreate();
-        _playerAvatar = Take<PopupAvatarView>(_playerAvatarContainer);
-        _botAvatarAvatar = Take<PopupAvatarView>(_botAvatarContainer);
+        _botAvatarAvatar = TakeFromPool<PopupAvatarView>(_botAvatarContainer);
         // The versus label is not a pooled kind: the template lays it in its container.
         _vsView = _vsContainer?.SceneObject.GetComponentInChildren<VsView>(includeInactive: true);
-    }
-
-    private static T? Take<T>(Transform? container) where T : Element
-    {
-        var view = Recycler.Get<T>();
-        if (view is null)
-            return null;
-        view.Transform.SetParent(container, false);
-        view.Transform.LocalPosition = Vector3.Zero;
-        view.Transform.LocalScale = Vector3.One;
-        view.SceneObject.Visit(o => o.Layer = LayerManager.Popup);
-        return view;
     }
 
     public override void OnOpenStart(ViewParam? param)
     {
         AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.Single);
-        if (_playerAvatar is not null)
-        {
-            _playerAvatar.UserName = DataManager.Profile.Name;
-            _playerAvatar.SpriteName = AvatarSkinManager.Current.SpriteName;
-        }
         if (_botAvatarAvatar is not null)
         {
             _botAvatarAvatar.SpriteName = AvatarSkinManager.GetSpriteName(BotAvatarType);
@@ -96,7 +75,6 @@ public class BeforePvePopup : BeforeGamePopup
 
     public override ExecutableSequence PlayOpen()
     {
-        _playerAvatar?.AnimatedAppear(0.75f);
         _botAvatarAvatar?.AnimatedAppear(-0.75f);
         return base.PlayOpen();
     }
@@ -119,8 +97,6 @@ public class BeforePvePopup : BeforeGamePopup
 
     public override void OnCloseStart()
     {
-        if (_playerAvatar is not null)
-            Fades.Add(_playerAvatar);
         if (_botAvatarAvatar is not null)
             Fades.Add(_botAvatarAvatar);
         if (_vsView is not null)

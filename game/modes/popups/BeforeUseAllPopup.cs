@@ -11,42 +11,14 @@ namespace Tessal.Modes;
 /// <summary>The setup of a use-all match: the player's avatar over the difficulty and operator choices.</summary>
 public class BeforeUseAllPopup : BeforeGamePopup
 {
-    public Transform? _playerAvatarContainer;
-    private PopupAvatarView? _playerAvatar;
-
-    public PopupAvatarView? PlayerAvatar => _playerAvatar;
-
     public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
 
     public HashSet<OperatorType> Operators => OperatorGroup?.GetEnabledOperators() ?? [];
 
-    public override void OnCreate()
-    {
-        base.OnCreate();
-        _playerAvatar = Recycler.Get<PopupAvatarView>();
-        if (_playerAvatar is null)
-            return;
-        _playerAvatar.Transform.SetParent(_playerAvatarContainer, false);
-        _playerAvatar.Transform.LocalPosition = Vector3.Zero;
-        _playerAvatar.Transform.LocalScale = Vector3.One;
-        _playerAvatar.SceneObject.Visit(o => o.Layer = LayerManager.Popup);
-    }
-
     public override void OnOpenStart(ViewParam? param)
     {
         AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.UseAll);
-        if (_playerAvatar is not null)
-        {
-            _playerAvatar.UserName = DataManager.Profile.Name;
-            _playerAvatar.SpriteName = AvatarSkinManager.Current.SpriteName;
-        }
         base.OnOpenStart(param);
-    }
-
-    public override ExecutableSequence PlayOpen()
-    {
-        _playerAvatar?.AnimatedAppear(0.75f);
-        return base.PlayOpen();
     }
 
     public override void OnPlayButtonClick()
@@ -58,12 +30,5 @@ public class BeforeUseAllPopup : BeforeGamePopup
             player.Avatar = profile.CurrentAvatarSkin;
         Page.Open<GameUseAllPage>(new ViewParam(GamePage.ParamKey, new GameUseAllPage.Param(settings)));
         BasePopup.CloseAll(null);
-    }
-
-    public override void OnCloseStart()
-    {
-        if (_playerAvatar is not null)
-            Fades.Add(_playerAvatar);
-        base.OnCloseStart();
     }
 }

@@ -50,7 +50,7 @@ public class ModePopup : Popup
 
     private static void OnUseAll() => Open<BeforeUseAllPopup>();
 
-    private static void OnFindSums() => OpenByName("BeforeFindSumPopup");
+    private static void OnFindSums() => Open<BeforeFindSumPopup>();
 
     /// <summary>
     /// Opens a setup popup found by its name in the popup table. The setup popups of the other modes are

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+using Tessal.Modes;
+using UIText = Brackmor.UI.Text;
+
+namespace Tessal.Content.Modes;
+
+/// <summary>
+/// The find-the-sum screens: its match page ("UI/Page/GameFindSumPage", on the common match layouts), its setup
+/// popup with the best score and the leaderboard, and its completion popup with the score counted up.
+/// </summary>
+public static class FindSumContent
+{
+    private static readonly Color Soft = Color.FromHex("#E8E9F8");
+    private static readonly Color Hint = Color.FromHex("#8C93C7");
+    private static readonly Color Gold = Color.FromHex("#FFCF3A");
+
+    public static void Register()
+    {
+        ViewTemplates.Page<GameFindSumPage>("UI/Page/GameFindSumPage");
+        ViewTemplates.Popup<BeforeFindSumPopup>(BuildBeforeFindSumPopup);
+        ViewTemplates.Popup<FindTheSumCompletePopup>((b, popup) => MatchPopupsContent.BuildCompletePopup(b, popup, victory: true,
+            (inside, contents, take, twice) => AddScore(inside, popup, contents, take, twice)));
+    }
+
+    private static void BuildBeforeFindSumPopup(ViewBuilder b, BeforeFindSumPopup popup)
+    {
+        b.Panel(5.0f, 6.6f, 0, 0.2f);
+        b.Ribbon("Find the sum", 4.3f, 3.4f);
+        popup._backButton = SetupContent.CloseButton(b, 2.1f, 3.2f);
+        var stage = b.Sliced("panel_inner", 4.3f, 1.95f, 0, 2.05f, ViewBuilder.PieceOrder, "Stage");
+        stage.Color = Soft;
+        popup._playerAvatarContainer = b.Node("PlayerAvatar", -1.0f, 2.1f, -0.05f).Transform;
+        b.Label("BEST", 0.95f, 2.55f, 0.24f, Hint, bold: true, width: 2.0f);
+        popup._highScoreLabel = b.Label("0", 0.95f, 2.05f, 0.5f, ViewBuilder.Ink, bold: true, width: 2.0f);
+        popup._leaderboardButton = b.Button("Leaderboard", 0.95f, 1.45f, 1.9f, 0.5f, "button_grey");
+        popup._leaderboardButton.GetComponentInChildren<UIText>()!.Scale = 0.22f;
+        b.Label("Put the tiles back so that\nevery sum reads right", 0, 0.42f, 0.25f, ViewBuilder.Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
+        SetupContent.DifficultyChoice(b, popup, -0.35f);
+        popup._playButton = SetupContent.PlayButton(b, 0, -2.2f);
+    }
+
+    // The score and the best under the banner's trophy, and the leaderboard button beside the score.
+    private static void AddScore(ViewBuilder b, FindTheSumCompletePopup popup, List<Transform> contents, BaseButton take, BaseButton twice)
+    {
+        var score = b.Node("Score", 0, 0.1f, -0.1f);
+        var s = b.Inside(score.Transform);
+        s.Label("SCORE", 0, 0.42f, 0.26f, Hint, bold: true, width: 3.0f);
+        popup._scoreLabel = s.Label("0", 0, -0.05f, 0.62f, ViewBuilder.Ink, bold: true, width: 3.0f);
+        contents.Add(score.Transform);
+        var best = b.Node("Best", 0, -0.95f, -0.1f);
+        var h = b.Inside(best.Transform);
+        h.Sprite("star", -0.75f, 0, 0.42f, ViewBuilder.LabelOrder).Color = Gold;
+        h.Label("BEST", -0.15f, 0, 0.26f, Hint, bold: true, width: 1.2f);
+        popup._highScoreLabel = h.Label("0", 0.75f, 0, 0.34f, ViewBuilder.Ink, bold: true, width: 1.6f);
+        contents.Add(best.Transform);
+        var leaderboard = b.Button("", 1.85f, 0.05f, 0.75f, 0.75f, "button_grey");
+        b.Inside(leaderboard.Transform).Sprite("icon_trophy", 0, 0.02f, 0.5f, ViewBuilder.LabelOrder + 1);
+        popup._leaderboardButton = leaderboard;
+        popup._endButton = take.Transform;
+        popup._endButton2X = twice.Transform;
+    }
+}

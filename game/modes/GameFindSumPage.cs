@@ -1,0 +1,153 @@
+using System.Numerics;
+using Brackmor.Commands;
+using Brackmor.UI;
+using Core.Tutorial;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Platform.Haptics;
+using Tessal.Quests;
+using UI.Custom.Button;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The find-the-sum puzzle's page: the map with its ghosts, the hand of the tiles taken out, only the hint among
+/// the bonuses, and "CHECK SUMS" on the end button, which ends the puzzle once every equation reads correctly.
+/// </summary>
+public class GameFindSumPage : GamePage
+{
+    public const string EndButtonText = "CHECK SUMS";
+
+    /// <summary>How much narrower the bonus panel's shadows are with one button on it.</summary>
+    public const float BonusShadowWidth = 0.33f, BonusLineShadowWidth = 0.27f;
+
+    private BonusButton? _hintButton;
+    private Vector2? _bonusShadowSize, _bonusLineShadowSize;
+
+    /// <summary>What the setup popup starts: the difficulty, the pattern and the level.</summary>
+    public new struct Param
+    {
+        public FindSumGameController.Settings Settings;
+
+        public Param(FindSumGameController.Settings settings) => Settings = settings;
+    }
+
+    public static Param DefaultParam() => new(new FindSumGameController.Settings(DifficultyLevel.Easy, 1, 1));
+
+    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.FindSum;
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        var settings = (param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam()).Settings;
+        // The setup popup opens the page only with a map that loads; a page opened otherwise falls back to the first.
+        var controller = FindSumGameController.TryCreate(settings) ?? FindSumGameController.TryCreate(DefaultParam().Settings)
+            ?? throw new InvalidOperationException("No find-the-sum map can be loaded.");
+        controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;
+        OpenMatch(controller);
+        InitBonusPanel();
+        if (EndTurnText is { } caption)
+            caption.Value = EndButtonText;
+        Board?.ShowGameZone(2);
+        if (!DataManager.Tutorial.FindSum)
+            Popup.Open<FindTheSumTutorialPopup>();
+    }
+
+    /// <summary>Only the hint, in the middle of a panel narrowed to it.</summary>
+    private void InitBonusPanel()
+    {
+        Bonuses?.SetActive(true);
+        SwapBonus?.SceneObject.SetActive(false);
+        ExtraJokerBonus?.SceneObject.SetActive(false);
+        Narrow(BonusShadow, BonusShadowWidth, ref _bonusShadowSize);
+        Narrow(BonusLineShadow, BonusLineShadowWidth, ref _bonusLineShadowSize);
+        _hintButton = HintBonus;
+        if (_hintButton is not { } hint)
+            return;
+        hint.Transform.LocalPosition = hint.Transform.LocalPosition with { X = 0 };
+        hint.Init(new FindSumHintBonus());
+        hint.Successful += OnBonusComplete;
+        hint.Failed += OnBonusFailed;
+    }
+
+    private static void Narrow(SlicedSprite? shadow, float share, ref Vector2? designSize)
+    {
+        if (shadow is null)
+            return;
+        designSize ??= shadow.Dimensions;
+        shadow.Dimensions = designSize.Value with { X = designSize.Value.X * share };
+    }
+
+    public void OnBonusComplete(BonusButton button) => CoinsViewForSingleGame?.UpdateView();
+
+    public void OnBonusFailed(BonusButton button) => Animations.Shake(button.Transform, 0, HapticKind.LightImpact);
+
+    /// <summary>
+    /// The puzzle ends only on a board whose every equation is correct with the whole hand laid; otherwise the
+    /// laid tiles of the lines that read wrong shake, so the press is never without an answer.
+    /// </summary>
+    public override void OnEndButtonClick()
+    {
+        if (Controller is not FindSumGameController match)
+        {
+            Log.Error("GameFindSumPage: the match is not a find-the-sum puzzle");
+            return;
+        }
+        if (match.EndTurnController.IsCurrentStateValid)
+            match.EndTurnController.TryNextRound();
+        else
+            ShakeWrongTiles();
+    }
+
+    /// <summary>The laid tiles that are not part of a correct line of the map shake.</summary>
+    public static void ShakeWrongTiles() => TileAnimations.ShakeTiles(WrongTiles());
+
+    /// <summary>The cells laid this turn that lie on no line of the map reading correctly.</summary>
+    public static List<Vector2Int> WrongTiles()
+    {
+        if (CoreGameplayManager.GameController is not FindSumGameController match)
+            return [];
+        var board = match.BoardController;
+        var wrong = board.UnlockedTileIndices.ToHashSet();
+        var validation = match.EndTurnController.ValidationController;
+        foreach (var space in match.Pattern.Spaces)
+        {
+            if (!validation.IsValidLine(space.GetLine(board.TileBoard)))
+                continue;
+            foreach (var cell in Cells(space))
+                wrong.Remove(cell);
+        }
+        return wrong.ToList();
+    }
+
+    private static IEnumerable<Vector2Int> Cells(FindSumMap.Space space)
+    {
+        for (var i = 0; i < space.Size; i++)
+            yield return space.IsHorizontal
+                ? new Vector2Int(space.Offset + i, space.LineNumber)
+                : new Vector2Int(space.LineNumber, space.Offset + i);
+    }
+
+    /// <summary>The solved puzzle's score in its own completion popup, which pays the victory reward.</summary>
+    public override void Win((PlayerData Player, GameResult Result)[] results)
+    {
+        if (EndMatch(results))
+            BasePopup.CloseAll(() => Popup.Open<FindTheSumCompletePopup>(
+                new ViewParam(CompletePopup.ParamKey, new CompletePopup.Param(GameEndState.Victory, results))));
+    }
+
+    /// <summary>Leaving a puzzle gives no result and no coins: the popups close and the main page opens.</summary>
+    public override void LeaveGame() => BasePopup.CloseAll(CoreServiceCalls.OpenMainPage);
+
+    public override void OnCloseComplete()
+    {
+        if (_hintButton is { } hint)
+        {
+            hint.Successful -= OnBonusComplete;
+            hint.Failed -= OnBonusFailed;
+        }
+        _hintButton = null;
+        base.OnCloseComplete();
+    }
+}

@@ -1,0 +1,23 @@
+using Tessal.Core;
+
+namespace Tessal.Modes;
+
+/// <summary>The puzzle's one player holds exactly the tiles taken out of the map; nothing is dealt or drawn.</summary>
+public class FindSumHandController : HandController
+{
+    private readonly List<BaseTile> _hand;
+
+    public FindSumHandController(DifficultyLevel difficulty, PlayerData player, List<BaseTile> hand)
+        : base(difficulty, 0, 0, [player])
+    {
+        _hand = hand;
+    }
+
+    public override void Init()
+    {
+        var player = PlayersInSession[0];
+        player.DrawCount = 0;
+        player.InitHand(new List<BaseTile>(_hand));
+        CurrentPlayerIndex = 0;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Brackmor.Social;
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The setup of a find-the-sum puzzle: the player's avatar and best score, the difficulty, and the leaderboard.
+/// Play draws a pattern of the difficulty and a level at random; a map that cannot be loaded keeps the popup open.
+/// </summary>
+public class BeforeFindSumPopup : BeforeGamePopup
+{
+    public Text? _highScoreLabel;
+    public BaseButton? _leaderboardButton;
+
+    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (_leaderboardButton is not null)
+            _leaderboardButton.Click += OpenLeaderboard;
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.FindSum);
+        if (_highScoreLabel is not null)
+            _highScoreLabel.Value = DataManager.Profile.FindTheSumHighScore.ToString(CultureInfo.InvariantCulture);
+        base.OnOpenStart(param);
+    }
+
+    public override void OnPlayButtonClick()
+    {
+        var difficulty = Difficulty;
+        var number = GameRandom.Shared.Range(1, FindSumMapController.Count(difficulty) + 1);
+        var level = GameRandom.Shared.Range(1, FindSumMapController.LevelsCount + 1);
+        var settings = new FindSumGameController.Settings(difficulty, number, level);
+        // The map is read (and cached) here, so a missing or damaged one leaves the player in the setup.
+        if (FindSumMapController.Get(difficulty, number, level) is null)
+            return;
+        Page.Open<GameFindSumPage>(new ViewParam(GamePage.ParamKey, new GameFindSumPage.Param(settings)));
+        BasePopup.CloseAll(null);
+    }
+
+    private static void OpenLeaderboard() => MessageBoxManager.Open<LeaderboardMessageBox>();
+}
