@@ -55,7 +55,8 @@ public sealed class InterimStartTests : EngineTest
         ServiceProviders.Analytics = () => [];
         GameBoot.Register();
         InterimStart.Begin();
-        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 600));
+        // The records load on the worker, in real time, which frames outrun.
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
         var modes = BasePopup.Get<ModePopup>()!;
         var camera = CameraManager.GetCamera(UiContent.PopupLayer)!;
         switch (how)
