@@ -97,15 +97,19 @@ internal static class FramesCommand
         using var window = new RaylibHost();
         window.Run(maxFrames: 60);
         var times = new double[count];
+        var draws = new double[count];
         for (var i = 0; i < count; i++)
         {
             var start = Stopwatch.GetTimestamp();
             window.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            draws[i] = window.LastDrawMilliseconds;
         }
         Array.Sort(times);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "window: median {0:F3} ms, p95 {1:F3} ms per frame",
-            times[count / 2], times[(int)(count * 0.95)]));
+        Array.Sort(draws);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "window: median {0:F3} ms, p95 {1:F3} ms per frame; handing the triangles to Raylib median {2:F3} ms, p95 {3:F3} ms",
+            times[count / 2], times[(int)(count * 0.95)], draws[count / 2], draws[(int)(count * 0.95)]));
     }
 
     private static double Draw(HeadlessHost host, DrawList list)

@@ -194,8 +194,14 @@ public sealed class RaylibHost : GameHost
         _ => KeyCode.None,
     };
 
+    private long _drawTicks;
+
+    /// <summary>Milliseconds the last drawn frame spent handing its cameras' triangles to Raylib (the bench reads it).</summary>
+    internal double LastDrawMilliseconds { get; private set; }
+
     private void Render()
     {
+        _drawTicks = 0;
         Raylib.BeginDrawing();
         var cameras = Camera.CamerasInDrawOrder();
         var bg = Color.Black;
@@ -220,11 +226,14 @@ public sealed class RaylibHost : GameHost
                 GlClear(GlDepthBufferBit);
             }
             first = false;
+            var drawStart = Stopwatch.GetTimestamp();
             DrawCamera(camera);
+            _drawTicks += Stopwatch.GetTimestamp() - drawStart;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
+        LastDrawMilliseconds = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
 
         if (_screenshotPath is not null)
             _screenshotSaved = SaveScreenshot(_screenshotPath);
