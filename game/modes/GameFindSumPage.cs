@@ -94,10 +94,18 @@ public class GameFindSumPage : GamePage
             Log.Error("GameFindSumPage: the match is not a find-the-sum puzzle");
             return;
         }
-        if (match.EndTurnController.IsCurrentStateValid)
+        if (match.EndTurnController.IsCurrentStateValid && AllLinesRead(match))
             match.EndTurnController.TryNextRound();
         else
             ShakeWrongTiles();
+    }
+
+    // Every line of the map is read as well, so a column inside a dense block that the board's own line search
+    // passes over is judged too.
+    private static bool AllLinesRead(FindSumGameController match)
+    {
+        var validation = match.EndTurnController.ValidationController;
+        return match.Pattern.Spaces.All(space => validation.IsValidLine(space.GetLine(match.BoardController.TileBoard)));
     }
 
     /// <summary>The laid tiles that are not part of a correct line of the map shake.</summary>
