@@ -1,0 +1,25 @@
+using Tessal.Harness;
+using Tessal.Shell;
+using Tessal.Tests.Harness;
+
+namespace Tessal.Tests.Shell;
+
+/// <summary>A small seeded storm of random input over the whole game: no exception, never a screen left blank.</summary>
+public sealed class InputStormTests : EngineTest
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void A_seeded_storm_of_taps_drags_and_back_keys_throws_nothing_and_finds_no_dead_end(long seed)
+    {
+        GameBoot.Register();
+        var storm = new InputStorm(Host, seed);
+        storm.StartGame();
+        Assert.True(InterimStart.IsReady, "the game did not start");
+
+        storm.Run(1500);
+
+        Assert.True(storm.ExceptionCount == 0, storm.Summary + "\n" + string.Join("\n", storm.Exceptions.Take(3)));
+        Assert.True(storm.DeadEnds == 0, storm.Summary + " after: " + string.Join(", ", storm.DeadEndCauses));
+    }
+}
