@@ -25,11 +25,11 @@ public sealed class PointerMatchTests : BoardViewTest
 
     private BoardController Board => _match.BoardController;
 
+    // A deal whose match ends in some twenty turns.
     [Theory]
-    [InlineData(2024L)]
+    [InlineData(6L)]
     public void A_person_plays_a_whole_match_against_the_bot_by_dragging_tiles(long seed)
     {
-        // Nothing here looks at what is drawn: the frames go faster unrecorded.
         _bot = new AiPlayer(DifficultyLevel.Easy, "BOT") { MoveSearch = BotSearch };
         var operators = new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division };
         _match = new SingleGameController(new SingleGameController.Settings(Me, _bot, operators) { Seed = seed });
