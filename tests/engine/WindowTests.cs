@@ -19,10 +19,9 @@ public sealed class WindowTests : EngineTest
         return r;
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void Window_draws_sprites_and_a_depth_mask_clips_what_lies_behind_it()
     {
-        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
         var background = Color.FromHex("#2B2E7A");
         var camera = MakeCamera();
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -47,6 +46,7 @@ public sealed class WindowTests : EngineTest
         AssertNear(Color.FromHex("#37C26A"), At(0.5f, 0.5f));
         Assert.True(bitmap.Pixels.Select(p => p.Red).Distinct().Count() > 2, "the screenshot is blank");
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-test.png"), overwrite: true);
+        ReferenceImage.AssertMatches(Path.Combine(AppContext.BaseDirectory, "window-test.png"));
     }
 
     private static void AssertNear(Color expected, SKColor actual)

@@ -26,13 +26,13 @@ public sealed class HotseatWindowTests : HotseatTest
                 distinct.Add(bitmap.GetPixel(x, y));
         Assert.True(distinct.Count > 30, $"only {distinct.Count} colours");
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, name), overwrite: true);
+        ReferenceImage.AssertMatches(shot);
         return shot;
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_hot_seat_setup()
     {
-        Skip.IfNot(RaylibHost.DisplayAvailable, NoDisplay);
         InterimStart.ShowBackdrop();
         DataManager.Profile.Name = "Robin";
         Popup.Open<ModePopup>();
@@ -63,10 +63,9 @@ public sealed class HotseatWindowTests : HotseatTest
         Shoot($"hotseat-header-{count}.png");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_pass_the_device_popup_over_a_match()
     {
-        Skip.IfNot(RaylibHost.DisplayAvailable, NoDisplay);
         var players = new PlayerData[] { new MyPlayer("Ann", AvatarSkinType.Chicken), new MyPlayer("Ben", AvatarSkinType.Wolf), new MyPlayer("Cid", AvatarSkinType.Lemur) };
         var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
         Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));

@@ -1,7 +1,6 @@
 using SkiaSharp;
 using Tessal.Core;
 using Tessal.Engine;
-using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Modes;
 
@@ -41,6 +40,7 @@ public sealed class MatchWindowTests : ModesTest
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal setup"))
             window.Run(maxFrames: 3, screenshotPath: setup);
         AssertNotBlank(setup);
+        ReferenceImage.AssertMatches(setup);
 
         BotPasses();
         Person.Tap(Top<Tessal.Modes.BeforePvePopup>().StartButton!);
@@ -53,6 +53,8 @@ public sealed class MatchWindowTests : ModesTest
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal match"))
             window.Run(maxFrames: 3, screenshotPath: matchShot);
         AssertNotBlank(matchShot);
+        // The board's opening zoom and the tiles' light are caught at a slightly different moment on each run.
+        ReferenceImage.AssertMatches(matchShot, 0.06);
 
         // The person's sum ended the match: the victory popup over the page.
         var players = match.Players;
@@ -62,5 +64,7 @@ public sealed class MatchWindowTests : ModesTest
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal victory"))
             window.Run(maxFrames: 3, screenshotPath: victoryShot);
         AssertNotBlank(victoryShot);
+        // Its confetti and glow are at another point of their loop on each run.
+        ReferenceImage.AssertMatches(victoryShot, 0.2);
     }
 }

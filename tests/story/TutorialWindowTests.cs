@@ -3,7 +3,6 @@ using Brackmor.UI;
 using SkiaSharp;
 using Tessal.Content;
 using Tessal.Engine;
-using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Story;
 
@@ -71,6 +70,7 @@ public sealed class TutorialWindowTests : StoryTest
         var playFace = image.GetPixel((int)((2.8125f - 1.2f) * 96), (int)((5 - PlayAt.Y) * 96));
         Assert.True(playFace.Green > 150 && playFace.Green > options.Green * 2, $"play {playFace}, options {options}");
         Assert.InRange(Light(-1.95f, 0.1f), 230, 255);
+        ReferenceImage.AssertMatches(shot);
         Assert.Empty(Errors);
     }
 
@@ -118,6 +118,8 @@ public sealed class TutorialWindowTests : StoryTest
             Host.RunFor(Settled);
         }
         Assert.All(shots, s => Assert.True(File.Exists(s)));
+        // The bubble's hand is at another point of its loop on each run.
+        Assert.All(shots, s => ReferenceImage.AssertMatches(s, s.EndsWith("tutorial-bubble.png", StringComparison.Ordinal) ? 0.03 : ReferenceImage.AreaTolerance));
         Assert.Empty(Errors);
     }
 }

@@ -20,10 +20,9 @@ public sealed class UiWindowTests : EngineTest
         r.Color = color;
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void A_dim_background_on_the_popup_layer_darkens_the_page_but_not_the_popup()
     {
-        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
         UiContent.Register();
         SceneManager.LoadScene(CamerasScene.Name);
         var orange = Color.FromHex("#FF9F2E");
@@ -43,5 +42,6 @@ public sealed class UiWindowTests : EngineTest
         Assert.True(Math.Abs(page.Red - dimmed.R) < 12 && Math.Abs(page.Green - dimmed.G) < 12, $"page pixel {page}, expected {dimmed}");
         Assert.Equal(new SKColor(255, 255, 255), At(0, 0));
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "ui-layers.png"), overwrite: true);
+        ReferenceImage.AssertMatches(Path.Combine(AppContext.BaseDirectory, "ui-layers.png"));
     }
 }

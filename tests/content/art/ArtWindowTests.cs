@@ -169,6 +169,8 @@ public sealed class ArtWindowTests : EngineTest
         Assert.True(button.Green > 150 && button.Red < 120, $"button pixel {button}");
         var corner = image.GetPixel(4, 4);
         Assert.True(corner.Blue > corner.Red + 40, $"background pixel {corner}");
+        // The sparkles are at another point of their loop on each run.
+        ReferenceImage.AssertMatches(shot, 0.03);
         Assert.Empty(Errors);
     }
 }

@@ -35,10 +35,9 @@ public sealed class BoardWindowTests : BoardViewTest
         }
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void The_board_with_tiles_a_laid_joker_the_hand_and_a_lifted_tile()
     {
-        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
         PageBackground();
         var match = StartMatch("1 3 5 5 7 8 9 + + - = = j oj", new Vector2Int(30, 30));
         // Earlier turns, locked; then this turn's tiles, lit.
@@ -87,5 +86,7 @@ public sealed class BoardWindowTests : BoardViewTest
         Assert.True(distinct.Count > 50, $"only {distinct.Count} colours");
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "board-window.png"), overwrite: true);
         File.Copy(zoomed, Path.Combine(AppContext.BaseDirectory, "board-window-zoomed.png"), overwrite: true);
+        ReferenceImage.AssertMatches(Path.Combine(AppContext.BaseDirectory, "board-window.png"));
+        ReferenceImage.AssertMatches(Path.Combine(AppContext.BaseDirectory, "board-window-zoomed.png"));
     }
 }

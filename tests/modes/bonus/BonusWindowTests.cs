@@ -6,7 +6,6 @@ using Tessal.Core;
 using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Tests.Core;
-using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Modes.Bonus;
 
@@ -25,6 +24,7 @@ public sealed class BonusWindowTests : BonusTest
         var path = Path.Combine(AppContext.BaseDirectory, name);
         using var window = new RaylibHost();
         window.Run(maxFrames: 3, screenshotPath: path);
+        ReferenceImage.AssertMatches(path);
         return path;
     }
 

@@ -7,7 +7,6 @@ using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Tests.Core;
 using Tessal.Tests.Core.Views;
-using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Modes.Popups;
 
@@ -42,7 +41,8 @@ public sealed class MatchPopupsWindowTests : PopupTest
         return match;
     }
 
-    private string Shoot(string name)
+    /// <summary>The shot of the real window, held against its reference; a popup whose confetti or flights move may differ by <paramref name="allowance"/>.</summary>
+    private string Shoot(string name, double allowance = ReferenceImage.AreaTolerance)
     {
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
@@ -58,6 +58,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
             for (var x = 0; x < image.Width; x += 12)
                 distinct.Add(image.GetPixel(x, y));
         Assert.True(distinct.Count > 40, $"only {distinct.Count} colours");
+        ReferenceImage.AssertMatches(shot, allowance);
         return shot;
     }
 
@@ -68,7 +69,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
         GameCompleteManager.Process([(Me, new VictoryResult()), (new PlayerData("Bot"), new MoreTilesResult(4))]);
         WaitOpen<VictoryCompletedPopup>();
         Host.RunFor(1.2f);
-        Shoot("victory-popup.png");
+        Shoot("victory-popup.png", allowance: 0.2);
         Assert.Empty(Errors);
     }
 
@@ -93,9 +94,9 @@ public sealed class MatchPopupsWindowTests : PopupTest
         Shoot("draw-popup.png");
         Person.Tap(popup.NumberButton!);
         Host.RunFor(0.35f);
-        Shoot("draw-popup-drawing.png");
+        Shoot("draw-popup-drawing.png", allowance: 0.05);
         Host.RunFor(0.35f);
-        Shoot("draw-popup-flying.png");
+        Shoot("draw-popup-flying.png", allowance: 0.02);
         Assert.Empty(Errors);
     }
 

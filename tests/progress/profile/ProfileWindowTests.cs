@@ -2,7 +2,6 @@ using Brackmor.UI;
 using SkiaSharp;
 using Tessal.Data;
 using Tessal.Engine;
-using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Progress.Profile;
 
@@ -15,6 +14,14 @@ public sealed class ProfileWindowTests : ProfileTest
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         return shot;
+    }
+
+    /// <summary>Runs the real window three frames, saves the shot and holds it against its reference.</summary>
+    private static void Shoot(string shot, string title)
+    {
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, title))
+            window.Run(maxFrames: 3, screenshotPath: shot);
+        ReferenceImage.AssertMatches(shot);
     }
 
     /// <summary>The game's backdrop on the page layer, as the main page would show it.</summary>
@@ -40,8 +47,7 @@ public sealed class ProfileWindowTests : ProfileTest
         Settle(0.3f);
 
         var shot = ShotPath("profile-popup.png");
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal profile"))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        Shoot(shot, "Tessal profile");
 
         using (var image = SKBitmap.Decode(shot))
         {
@@ -55,8 +61,7 @@ public sealed class ProfileWindowTests : ProfileTest
         ScrollUntil(list.Position, () => list.BottomLimitReached);
         Settle(0.5f);
         var end = ShotPath("profile-popup-end.png");
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal profile"))
-            window.Run(maxFrames: 3, screenshotPath: end);
+        Shoot(end, "Tessal profile");
         using (var image = SKBitmap.Decode(end))
             Assert.Equal(new SKColor(255, 255, 255), At(image, 2.3f, 2.1f));
         Assert.Empty(Errors);
@@ -72,8 +77,7 @@ public sealed class ProfileWindowTests : ProfileTest
         Assert.IsType<MarketPopup>(BasePopup.Top);
 
         var shot = ShotPath("market-popup.png");
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal offer"))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        Shoot(shot, "Tessal offer");
 
         using var image = SKBitmap.Decode(shot);
         var button = At(image, -1.3f, -1.6f);
@@ -90,8 +94,7 @@ public sealed class ProfileWindowTests : ProfileTest
         Settle();
 
         var shot = ShotPath("privacy-popup.png");
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal privacy"))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        Shoot(shot, "Tessal privacy");
 
         using var image = SKBitmap.Decode(shot);
         Assert.Equal(new SKColor(255, 255, 255), At(image, 0, -1.05f));

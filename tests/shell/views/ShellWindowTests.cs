@@ -8,7 +8,6 @@ using Tessal.Engine;
 using Tessal.Platform.Ads;
 using Tessal.Platform.GamesService;
 using Tessal.Shell.Services;
-using Tessal.Tests.Engine.Media;
 using Tessal.Tests.UI.Views;
 
 namespace Tessal.Tests.Shell.Views;
@@ -29,6 +28,7 @@ public sealed class ShellWindowTests : ViewTest
         File.Delete(shot);
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal shell"))
             window.Run(maxFrames: 3, screenshotPath: shot);
+        ReferenceImage.AssertMatches(shot);
         return shot;
     }
 

@@ -5,7 +5,6 @@ using SkiaSharp;
 using Tessal.Content;
 using Tessal.Engine;
 using Tessal.Shell;
-using Tessal.Tests.Engine.Media;
 using Names = Brackmor.Particles.Effects;
 using UIText = Brackmor.UI.Text;
 
@@ -120,6 +119,8 @@ public sealed class FxWindowTests : EngineTest
         // Gold coins along the way from the chest to the counter.
         var path = Region(0.1f, 0.2f, 1.2f, 3.8f).ToList();
         Assert.True(path.Count(p => p.Red > 220 && p.Green > 160 && p.Blue < 90) > 200, "no gold coins along the flight");
+        // Particles and flights are caught at a slightly different moment on each run.
+        ReferenceImage.AssertMatches(shot, 0.15);
         Assert.Empty(Errors);
     }
 }

@@ -3,7 +3,6 @@ using Brackmor.UI;
 using SkiaSharp;
 using Tessal.Content;
 using Tessal.Engine;
-using Tessal.Tests.Engine.Media;
 using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Tests.Support.Text;
@@ -107,6 +106,7 @@ public sealed class TextWindowTests : EngineTest
         Assert.Contains(rainbow, p => p.Blue > 170 && p.Red < 110);                      // blue
         var progress = Region(-1.5f, -1.6f, 1.5f, -1.1f).ToList();
         Assert.Contains(progress, p => p.Red < 80 && p.Green < 80 && p.Blue < 100);      // dark text on the white panel
+        ReferenceImage.AssertMatches(shot);
         Assert.Empty(Errors);
     }
 }

@@ -4,7 +4,6 @@ using Brackmor.UI;
 using SkiaSharp;
 using Tessal.Content;
 using Tessal.Engine;
-using Tessal.Tests.Engine.Media;
 using Label = Brackmor.UI.Text;
 
 namespace Tessal.Tests.UI.Controls;
@@ -122,6 +121,7 @@ public sealed class ControlsWindowTests : EngineTest
         Assert.Equal(new SKColor(255, 255, 255), clipped);
         // The slider's green fill, the on toggle's green knob.
         Assert.True(At(0f, -0.9f).Green > 150 && At(0f, -0.9f).Red < 120, $"fill pixel {At(0f, -0.9f)}");
+        ReferenceImage.AssertMatches(shot);
         Assert.Empty(Errors);
     }
 }

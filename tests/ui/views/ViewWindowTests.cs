@@ -1,7 +1,6 @@
 using Brackmor.UI;
 using SkiaSharp;
 using Tessal.Engine;
-using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.UI.Views;
 
@@ -38,6 +37,7 @@ public sealed class ViewWindowTests : ViewTest
         Assert.InRange(page, 10, 45);
         Assert.InRange(popupPanel, 55, 110);
         Assert.InRange(boxPanel, 240, 255);
+        ReferenceImage.AssertMatches(shot);
         Assert.Empty(Errors);
     }
 }

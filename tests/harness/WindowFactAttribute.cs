@@ -1,6 +1,6 @@
 using Tessal.Engine;
 
-namespace Tessal.Tests.Engine.Media;
+namespace Tessal.Tests.Harness;
 
 /// <summary>A fact that needs a display: skipped, saying why, when no window can be opened (run it under xvfb-run).</summary>
 public sealed class WindowFactAttribute : FactAttribute
