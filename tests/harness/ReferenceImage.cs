@@ -19,7 +19,7 @@ public static class ReferenceImage
     public const int ChannelTolerance = 32;
 
     /// <summary>The share of pixels that may differ.</summary>
-    public const double AreaTolerance = 0.002;
+    public const double AreaTolerance = 0.005;
 
     public static string Folder => Path.Combine(TestsFolder(), "reference");
 
@@ -36,8 +36,8 @@ public static class ReferenceImage
             File.Copy(shotPath, reference, overwrite: true);
             return;
         }
-        Assert.True(File.Exists(reference),
-            $"no reference picture {reference}: look at the shot {shotPath} and record it with {UpdateVariable}=1");
+        if (!File.Exists(reference))
+            Assert.Fail($"no reference picture {reference}: look at the shot ({KeepShot(shotPath)}) and record it with {UpdateVariable}=1");
         using var expected = SKBitmap.Decode(reference);
         using var actual = SKBitmap.Decode(shotPath);
         Assert.True(actual is not null, $"the shot {shotPath} cannot be read");

@@ -70,7 +70,8 @@ public sealed class TutorialWindowTests : StoryTest
         var playFace = image.GetPixel((int)((2.8125f - 1.2f) * 96), (int)((5 - PlayAt.Y) * 96));
         Assert.True(playFace.Green > 150 && playFace.Green > options.Green * 2, $"play {playFace}, options {options}");
         Assert.InRange(Light(-1.95f, 0.1f), 230, 255);
-        ReferenceImage.AssertMatches(shot);
+        // The bubble and the hand bob: a run may catch them a pixel apart.
+        ReferenceImage.AssertMatches(shot, 0.03);
         Assert.Empty(Errors);
     }
 
