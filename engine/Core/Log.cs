@@ -56,11 +56,4 @@ public static class Log
     {
         public void Dispose() => FlowCapture.Value = previous;
     }
-
-    /// <summary>Removes every capture hook (used when a test resets the engine).</summary>
-    public static void ClearHooks()
-    {
-        lock (Gate)
-            Logged = null;
-    }
 }
