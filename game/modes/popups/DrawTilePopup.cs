@@ -8,6 +8,7 @@ using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
 using Utility;
+using Tutorials = Core.Tutorial;
 
 namespace Tessal.Modes;
 
@@ -46,6 +47,8 @@ public class DrawTilePopup : Popup
     private bool _hasOperator;
     private TileSkinType? _prevSkin;
     private bool _isDrawing;
+    /// <summary>A stack tapped while a tile was still flying: drawn as soon as that tile has landed (true: numbers).</summary>
+    private bool? _nextDraft;
 
     /// <summary>Raised each time a drawn tile has landed in the hand.</summary>
     public event Action? DrawAnimationCompleted;
@@ -252,8 +255,14 @@ public class DrawTilePopup : Popup
 
     private void Draft(bool isNumber)
     {
-        if (_isDrawing || State != ViewState.Open || DrawCount <= 0)
+        if (State != ViewState.Open || DrawCount <= 0)
             return;
+        if (_isDrawing)
+        {
+            // Taken now and drawn when the flying tile lands, so no tap of the player is lost.
+            _nextDraft = isNumber;
+            return;
+        }
         // A stack whose kind has run out offers nothing (its button is hidden; a scripted call is refused too).
         if (isNumber ? TilePool.NumbersCount <= 0 : TilePool.OperatorsCount <= 0)
             return;
@@ -269,7 +278,9 @@ public class DrawTilePopup : Popup
         stack.Enabled = true;
         var entry = stack.AnimationState.SetAnimation(0, isNumber ? DraftNumberAnimation : DraftOperatorAnimation, false);
 
-        var blockers = new[] { ShowBlocker(LayerManager.Popup), ShowBlocker(LayerManager.Tutorial) };
+        // Outside a tutorial the stacks stay open to taps (a tap during the flight waits its turn); a tutorial's
+        // overlay must not be touched until the tile has landed.
+        var blockers = Tutorials.Tutorial.IsRun ? new[] { ShowBlocker(LayerManager.Popup), ShowBlocker(LayerManager.Tutorial) } : [];
         foreach (var blocker in blockers)
             if (blocker is not null)
                 blocker.Position = blocker.Position with { X = 0, Y = 0 };
@@ -320,6 +331,11 @@ public class DrawTilePopup : Popup
             DrawAnimationCompleted?.Invoke();
             bone.Transform.Position = home;
             OnDrawCompleted();
+            if (_nextDraft is { } next)
+            {
+                _nextDraft = null;
+                Draft(next);
+            }
         });
     }
 
@@ -403,6 +419,7 @@ public class DrawTilePopup : Popup
     public override void OnCloseStart()
     {
         Connect(false);
+        _nextDraft = null;
         base.OnCloseStart();
     }
 

@@ -65,6 +65,33 @@ public sealed class DrawTilePopupTests : PopupTest
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.1f)]
+    public void A_second_tap_soon_after_the_first_draws_too_once_the_first_tile_has_landed(float after)
+    {
+        var pool = TestMatch.Pool(5, 5);
+        var popup = OpenOwing(3, pool);
+        var landed = 0;
+        popup.DrawAnimationCompleted += () => landed++;
+
+        Person.Tap(popup.NumberButton!);
+        Host.RunFor(after);
+        Person.Tap(popup.OperatorButton!);
+        Host.RunFor(3f);
+
+        Assert.Equal(2, landed);
+        Assert.False(popup.IsDrawing);
+        Assert.Equal(1, Me.DrawCount);
+        Assert.Equal((4, 4), (pool.NumbersCount, pool.OperatorsCount));
+        Assert.True(BasePopup.IsOpen<DrawTilePopup>());
+        Assert.Equal(0, Blocker.Count - BlockersOfTheStack);
+        Assert.Empty(Errors);
+    }
+
+    /// <summary>The lasting blocker of the popup stack under the open popup.</summary>
+    private const int BlockersOfTheStack = 1;
+
     [Fact]
     public void A_jump_of_the_clock_past_every_event_still_draws_exactly_one_tile()
     {
