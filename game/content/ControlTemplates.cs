@@ -108,7 +108,7 @@ public static class ControlTemplates
             list.Space = 0.12f;
             list.TopIndent = 0.12f;
             list.BottomIndent = 0.12f;
-            list.Container = Child(root, "Container").Transform;
+            list.Container = ViewBuilder.Under(root.Transform).Node("Container").Transform;
             // Rows lie just in front of the list, so a tap finds a row before the list behind it.
             list.Container.LocalPosition = new Vector3(0, 0, -0.05f);
             list.TopMask = MakeMask(root, "TopMask", Anchor.LowerCenter, new Vector2(size.X, maskHeight), new Vector3(0, size.Y / 2f, 0));
@@ -159,16 +159,9 @@ public static class ControlTemplates
             return root;
         }).Instantiate<T>();
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name) { Layer = parent.Layer };
-        obj.Transform.SetParent(parent.Transform, false);
-        return obj;
-    }
-
     private static SlicedSprite Sliced(SceneObject parent, string name, string sprite, Vector2 dimensions, int order)
     {
-        var s = Child(parent, name).AddComponent<SlicedSprite>();
+        var s = ViewBuilder.Under(parent.Transform).Node(name).AddComponent<SlicedSprite>();
         s.SetSprite(sprite);
         s.Dimensions = dimensions;
         s.SortingOrder = order;
@@ -177,7 +170,7 @@ public static class ControlTemplates
 
     private static ToolkitSprite Sprite(SceneObject parent, string name, string sprite, int order)
     {
-        var s = Child(parent, name).AddComponent<ToolkitSprite>();
+        var s = ViewBuilder.Under(parent.Transform).Node(name).AddComponent<ToolkitSprite>();
         s.SetSprite(sprite);
         s.SortingOrder = order;
         return s;
@@ -185,7 +178,7 @@ public static class ControlTemplates
 
     private static Label TextLabel(SceneObject parent, string name, string value, float scale, Vector2 box, Color color, int order)
     {
-        var label = Child(parent, name).AddComponent<Label>();
+        var label = ViewBuilder.Under(parent.Transform).Node(name).AddComponent<Label>();
         label.Scale = scale;
         label.Boundary = box;
         label.Color = color;
@@ -197,7 +190,7 @@ public static class ControlTemplates
 
     private static Mask MakeMask(SceneObject parent, string name, Anchor anchor, Vector2 size, Vector3 position)
     {
-        var obj = Child(parent, name);
+        var obj = ViewBuilder.Under(parent.Transform).Node(name);
         obj.Transform.LocalPosition = position;
         obj.AddComponent<MeshFilter>();
         obj.AddComponent<MeshRenderer>();

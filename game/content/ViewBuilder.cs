@@ -38,6 +38,9 @@ public sealed class ViewBuilder
     /// <summary>A builder that puts its pieces under <paramref name="parent"/>.</summary>
     public ViewBuilder Inside(Transform parent) => new(Root, Layer, parent);
 
+    /// <summary>A builder for pieces under <paramref name="parent"/> on its layer: pooled pieces and effects built outside a whole view.</summary>
+    public static ViewBuilder Under(Transform parent) => new(parent.SceneObject, parent.SceneObject.Layer, parent);
+
     /// <summary>An empty child at a local position.</summary>
     public SceneObject Node(string name, float x = 0, float y = 0, float z = 0)
     {
@@ -45,6 +48,30 @@ public sealed class ViewBuilder
         obj.Transform.SetParent(Parent, false);
         obj.Transform.LocalPosition = new Vector3(x, y, z);
         return obj;
+    }
+
+    public SceneObject Node(string name, Vector3 at) => Node(name, at.X, at.Y, at.Z);
+
+    /// <summary>A sprite of type <typeparamref name="T"/>, left at sorting order 0 (pieces that sort by depth), at a local position.</summary>
+    public T Sprite<T>(string name, string sprite, Vector3 at, float scale) where T : ToolkitSprite, new()
+    {
+        var s = Node(name, at).AddComponent<T>();
+        s.SetSprite(sprite);
+        s.Scale = new Vector3(scale, scale, 1);
+        return s;
+    }
+
+    /// <summary>An empty bold label in a box, filled at run time (a tile's face, a counter).</summary>
+    public Brackmor.UI.Text Caption(string name, Vector3 at, float scale, Vector2 box, Color color)
+    {
+        var label = Node(name, at).AddComponent<Brackmor.UI.Text>();
+        label.FontStyle = FontStyle.Bold;
+        label.Scale = scale;
+        label.Boundary = box;
+        label.Color = color;
+        label.Value = "";
+        label.Font = Brackmor.UI.Text.DefaultFont;
+        return label;
     }
 
     /// <summary>A sprite of the art catalogue at its own size times <paramref name="scale"/>.</summary>

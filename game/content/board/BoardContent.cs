@@ -86,10 +86,10 @@ public static class BoardContent
     {
         root.AddComponent<BoxCollider2D>().Size = new Vector2(BoardView.SlotPitch);
         var slot = root.AddComponent<SlotView>();
-        var highlight = Sprite<ToolkitSprite>("Highlight", root.Transform, new Vector3(0, 0, -0.02f), "tile", TileFaceScale);
+        var highlight = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Highlight", "tile", new Vector3(0, 0, -0.02f), TileFaceScale);
         highlight.Color = new Color(1, 1, 1, SlotView.HighlightAlpha);
         highlight.SceneObject.SetActive(false);
-        var tiles = Child("Tiles", root.Transform, SlotView.TileRestPosition);
+        var tiles = ViewBuilder.Under(root.Transform).Node("Tiles", SlotView.TileRestPosition);
         slot.Wire(highlight, tiles.Transform);
         root.SetLayerRecursive(root.Layer);
     }
@@ -99,10 +99,10 @@ public static class BoardContent
         var view = root.AddComponent<TileView>();
         var (face, background, label) = Face(root.Transform, "tile", TileFaceScale, 0.3f);
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.42f);
-        var light = Sprite<ToolkitSprite>("Light", background.Transform, new Vector3(0, 0, -0.01f), "tile_light", TileFaceScale);
+        var light = ViewBuilder.Under(background.Transform).Sprite<ToolkitSprite>("Light", "tile_light", new Vector3(0, 0, -0.01f), TileFaceScale);
         light.Color = LightColor with { A = 0 };
         light.SceneObject.SetActive(false);
-        var shine = Sprite<ToolkitSprite>("Shine", background.Transform, new Vector3(0, 0, -0.02f), "tile_shine", TileFaceScale);
+        var shine = ViewBuilder.Under(background.Transform).Sprite<ToolkitSprite>("Shine", "tile_shine", new Vector3(0, 0, -0.02f), TileFaceScale);
         shine.Color = Color.White with { A = 0 };
         var bounce = new SuccessBounceAnimation
         {
@@ -116,16 +116,16 @@ public static class BoardContent
     {
         var view = root.AddComponent<TileIndicatorView>();
         view.Size = new Vector2(IndicatorSize);
-        var socket = Sprite<ToolkitSprite>("Socket", root.Transform, new Vector3(0, 0, 0.06f), "indicator_socket", 0.46f);
-        var resting = Sprite<ToolkitSprite>("Background", root.Transform, new Vector3(0, 0, 0.03f), "tile", IndicatorFaceScale);
-        var restingLabel = Label("BackgroundValue", root.Transform, new Vector3(0, 0.015f, 0), 0.32f, new Vector2(0.4f, 0.34f), Ink);
-        var restingJoker = Sprite<ToolkitSprite>("BackgroundJoker", root.Transform, new Vector3(0, 0.012f, 0.01f), "joker_mark_number", 0.42f);
+        var socket = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Socket", "indicator_socket", new Vector3(0, 0, 0.06f), 0.46f);
+        var resting = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Background", "tile", new Vector3(0, 0, 0.03f), IndicatorFaceScale);
+        var restingLabel = ViewBuilder.Under(root.Transform).Caption("BackgroundValue", new Vector3(0, 0.015f, 0), 0.32f, new Vector2(0.4f, 0.34f), Ink);
+        var restingJoker = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("BackgroundJoker", "joker_mark_number", new Vector3(0, 0.012f, 0.01f), 0.42f);
         var (face, faceSprite, faceLabel) = Face(root.Transform, "tile", IndicatorFaceScale, 0.32f);
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.46f);
-        var faceJoker = Sprite<ToolkitSprite>("Joker", face.Transform, new Vector3(0, 0.012f, 0.01f), "joker_mark_number", 0.42f);
-        var counter = Sprite<ToolkitSprite>("Counter", root.Transform, new Vector3(0.185f, 0.185f, -1.2f), "circle", 0.27f);
+        var faceJoker = ViewBuilder.Under(face.Transform).Sprite<ToolkitSprite>("Joker", "joker_mark_number", new Vector3(0, 0.012f, 0.01f), 0.42f);
+        var counter = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Counter", "circle", new Vector3(0.185f, 0.185f, -1.2f), 0.27f);
         counter.Color = Ink;
-        var count = Label("Count", root.Transform, new Vector3(0.185f, 0.187f, -1.21f), 0.15f, new Vector2(0.16f, 0.16f), Color.White);
+        var count = ViewBuilder.Under(root.Transform).Caption("Count", new Vector3(0.185f, 0.187f, -1.21f), 0.15f, new Vector2(0.16f, 0.16f), Color.White);
         view.Wire(count, faceLabel, restingLabel, resting, counter, face, restingJoker, faceJoker,
             [socket, resting, restingJoker, faceSprite, faceJoker, counter], [restingLabel, faceLabel, count]);
         root.SetLayerRecursive(root.Layer);
@@ -134,12 +134,12 @@ public static class BoardContent
     private static void BuildPenaltyFx(SceneObject root)
     {
         var fx = root.AddComponent<PenaltyFxView>();
-        var from = Child("From", root.Transform, Vector3.Zero);
-        var to = Child("To", root.Transform, Vector3.Zero);
-        var skeletonObject = Child("Skeleton", root.Transform, Vector3.Zero);
-        var tile = Child("Tile", skeletonObject.Transform, Vector3.Zero);
-        Sprite<ToolkitSprite>("Face", tile.Transform, new Vector3(0, 0, 0.02f), "tile", 0.4f);
-        Label("Penalty", tile.Transform, new Vector3(0, 0.01f, 0), 0.24f, new Vector2(0.34f, 0.28f), Minus).Value = "+1";
+        var from = ViewBuilder.Under(root.Transform).Node("From", Vector3.Zero);
+        var to = ViewBuilder.Under(root.Transform).Node("To", Vector3.Zero);
+        var skeletonObject = ViewBuilder.Under(root.Transform).Node("Skeleton", Vector3.Zero);
+        var tile = ViewBuilder.Under(skeletonObject.Transform).Node("Tile", Vector3.Zero);
+        ViewBuilder.Under(tile.Transform).Sprite<ToolkitSprite>("Face", "tile", new Vector3(0, 0, 0.02f), 0.4f);
+        ViewBuilder.Under(tile.Transform).Caption("Penalty", new Vector3(0, 0.01f, 0), 0.24f, new Vector2(0.34f, 0.28f), Minus).Value = "+1";
         fx.Wire(from.Transform, to.Transform, skeletonObject.Transform, PenaltySkeleton, tile.Transform);
         root.SetLayerRecursive(root.Layer);
     }
@@ -161,36 +161,36 @@ public static class BoardContent
         var zoneCentre = (ZoneLowerLeft + ZoneUpperRight) / 2f;
         var zoneSize = ZoneUpperRight - ZoneLowerLeft;
 
-        var upperRight = Child("UpperRight", root.Transform, new Vector3(ZoneUpperRight, 0));
-        var lowerLeft = Child("LowerLeft", root.Transform, new Vector3(ZoneLowerLeft, 0));
+        var upperRight = ViewBuilder.Under(root.Transform).Node("UpperRight", new Vector3(ZoneUpperRight, 0));
+        var lowerLeft = ViewBuilder.Under(root.Transform).Node("LowerLeft", new Vector3(ZoneLowerLeft, 0));
 
-        var backdrop = Sprite<SlicedSprite>("Backdrop", root.Transform, new Vector3(zoneCentre, 6f), "board_backdrop", 1f);
+        var backdrop = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Backdrop", "board_backdrop", new Vector3(zoneCentre, 6f), 1f);
         backdrop.Dimensions = (zoneSize + new Vector2(0.5f)) * SpriteCatalogue.DefaultPixelsPerUnit;
 
-        var board = Child("Board", root.Transform, new Vector3(zoneCentre, 0));
-        var equalizer = Child("Equalizer", board.Transform, Vector3.Zero);
-        var background = Sprite<TiledSprite>("Background", equalizer.Transform, new Vector3(0, 0, 0.5f), "board_cells", 1f);
+        var board = ViewBuilder.Under(root.Transform).Node("Board", new Vector3(zoneCentre, 0));
+        var equalizer = ViewBuilder.Under(board.Transform).Node("Equalizer", Vector3.Zero);
+        var background = ViewBuilder.Under(equalizer.Transform).Sprite<TiledSprite>("Background", "board_cells", new Vector3(0, 0, 0.5f), 1f);
         // The grid is drawn at its own pitch; scaled so one cell of the sprite is one slot.
         var gridScale = BoardView.SlotPitch * SpriteCatalogue.DefaultPixelsPerUnit / BoardView.BackgroundDimensions;
         background.Transform.LocalScale = new Vector3(gridScale, gridScale, 1);
         // Shown once a board is laid out.
         background.SceneObject.SetActive(false);
-        var slots = Child("Slots", equalizer.Transform, Vector3.Zero);
+        var slots = ViewBuilder.Under(equalizer.Transform).Node("Slots", Vector3.Zero);
 
-        var zoomerObject = Child("Zoomer", root.Transform, new Vector3(zoneCentre, 2f));
+        var zoomerObject = ViewBuilder.Under(root.Transform).Node("Zoomer", new Vector3(zoneCentre, 2f));
         zoomerObject.AddComponent<BoxCollider2D>().Size = zoneSize;
         var zoomer = zoomerObject.AddComponent<Zoomer>();
         zoomer.Wire(board.Transform, upperRight.Transform, lowerLeft.Transform,
             new Bounds(new Vector3(zoneCentre, 0), new Vector3(zoneSize - new Vector2(0.9f), 0)));
 
-        var rim = Sprite<SlicedSprite>("Rim", root.Transform, new Vector3(zoneCentre, RimDepth), "board_rim", 1f);
+        var rim = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Rim", "board_rim", new Vector3(zoneCentre, RimDepth), 1f);
         rim.Dimensions = (zoneSize + new Vector2(0.2f)) * SpriteCatalogue.DefaultPixelsPerUnit;
         rim.BorderOnly = true;
 
-        var coversObject = Child("Covers", root.Transform, new Vector3(0, 0, CoverDepth));
+        var coversObject = ViewBuilder.Under(root.Transform).Node("Covers", new Vector3(0, 0, CoverDepth));
         var bands = new List<ClippedSprite>();
         foreach (var name in new[] { "Top", "Bottom", "Left", "Right" })
-            bands.Add(Sprite<ClippedSprite>(name, coversObject.Transform, Vector3.Zero, "background", 1f));
+            bands.Add(ViewBuilder.Under(coversObject.Transform).Sprite<ClippedSprite>(name, "background", Vector3.Zero, 1f));
         // In the covers' own space: they lie at the view's origin.
         var window = Rect.MinMax(ZoneLowerLeft.X - 0.09f, ZoneLowerLeft.Y - 0.09f, ZoneUpperRight.X + 0.09f, ZoneUpperRight.Y + 0.09f);
         coversObject.AddComponent<BoardCover>().Wire(bands, window);
@@ -205,17 +205,17 @@ public static class BoardContent
 
     private static TilePanelView BuildTilePanel(Transform parent)
     {
-        var root = Child("TilePanelView", parent, new Vector3(0, HandPanelY, HandDepth));
+        var root = ViewBuilder.Under(parent).Node("TilePanelView", new Vector3(0, HandPanelY, HandDepth));
         var traySize = new Vector2(5.5f, 1.42f);
         var rowsCentre = (0.116f + -0.46f) / 2f;
         root.AddComponent<BoxCollider2D>().Size = traySize;
         root.GetComponent<BoxCollider2D>()!.Offset = new Vector2(0, rowsCentre);
         var panel = root.AddComponent<TilePanelView>();
-        var hand = Child("Hand", root.Transform, Vector3.Zero);
-        var moved = Child("MovedPart", hand.Transform, Vector3.Zero);
-        var tray = Sprite<SlicedSprite>("Tray", moved.Transform, new Vector3(0, rowsCentre, 0.5f), "hand_tray", 1f);
+        var hand = ViewBuilder.Under(root.Transform).Node("Hand", Vector3.Zero);
+        var moved = ViewBuilder.Under(hand.Transform).Node("MovedPart", Vector3.Zero);
+        var tray = ViewBuilder.Under(moved.Transform).Sprite<SlicedSprite>("Tray", "hand_tray", new Vector3(0, rowsCentre, 0.5f), 1f);
         tray.Dimensions = traySize * SpriteCatalogue.DefaultPixelsPerUnit;
-        var indicators = Child("Indicators", moved.Transform, Vector3.Zero);
+        var indicators = ViewBuilder.Under(moved.Transform).Node("Indicators", Vector3.Zero);
         panel.Wire(indicators.Transform, hand, moved.Transform, 0f);
         return panel;
     }
@@ -226,13 +226,13 @@ public static class BoardContent
     {
         var root = new SceneObject("ComplementPanel") { Layer = UiContent.PageLayer };
         var panel = root.AddComponent<ComplementPanelController>();
-        var titleBackdrop = Sprite<SlicedSprite>("LevelCompleteBackground", root.Transform, new Vector3(0, 0, 0.2f), "capsule", 1f);
+        var titleBackdrop = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("LevelCompleteBackground", "capsule", new Vector3(0, 0, 0.2f), 1f);
         titleBackdrop.Dimensions = new Vector2(480, 110);
         titleBackdrop.Color = Color.FromHex("#2B2E7A") with { A = 0 };
-        var backdrop = Sprite<SlicedSprite>("Background", root.Transform, new Vector3(0, 0, 0.1f), "capsule", 1f);
+        var backdrop = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Background", "capsule", new Vector3(0, 0, 0.1f), 1f);
         backdrop.Dimensions = new Vector2(360, 90);
         backdrop.Color = Color.FromHex("#37C26A") with { A = 0 };
-        var text = Label("Text", root.Transform, Vector3.Zero, 0.5f, new Vector2(4.4f, 0.8f), Color.White);
+        var text = ViewBuilder.Under(root.Transform).Caption("Text", Vector3.Zero, 0.5f, new Vector2(4.4f, 0.8f), Color.White);
         text.Outline = true;
         text.OutlineColor = Color.FromHex("#1B1C4A");
         text.Rebuild();
@@ -247,10 +247,10 @@ public static class BoardContent
     {
         var root = new SceneObject("CountdownTimer") { Layer = UiContent.PageLayer };
         var timer = root.AddComponent<CountdownTimer>();
-        var capsule = Sprite<SlicedSprite>("Capsule", root.Transform, new Vector3(0.12f, 0, 0.05f), "capsule", 1f);
+        var capsule = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Capsule", "capsule", new Vector3(0.12f, 0, 0.05f), 1f);
         capsule.Dimensions = new Vector2(150, 46);
-        var icon = Sprite<ToolkitSprite>("Icon", root.Transform, new Vector3(-0.42f, 0, 0), "icon_clock", 0.5f);
-        var text = Label("Time", root.Transform, new Vector3(0.22f, 0.01f, 0), 0.3f, new Vector2(0.9f, 0.4f), Color.White);
+        var icon = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Icon", "icon_clock", new Vector3(-0.42f, 0, 0), 0.5f);
+        var text = ViewBuilder.Under(root.Transform).Caption("Time", new Vector3(0.22f, 0.01f, 0), 0.3f, new Vector2(0.9f, 0.4f), Color.White);
         timer.Wire(text, icon, Color.FromHex("#F0524F"));
         root.SetLayerRecursive(UiContent.PageLayer);
         return root;
@@ -286,41 +286,13 @@ public static class BoardContent
 
     // ---- Building blocks
 
-    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = parent.SceneObject.Layer };
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
-
-    private static T Sprite<T>(string name, Transform parent, Vector3 localPosition, string sprite, float scale) where T : ToolkitSprite, new()
-    {
-        var renderer = Child(name, parent, localPosition).AddComponent<T>();
-        renderer.SetSprite(sprite);
-        renderer.Scale = new Vector3(scale, scale, 1);
-        return renderer;
-    }
-
-    private static UIText Label(string name, Transform parent, Vector3 localPosition, float scale, Vector2 box, Color color)
-    {
-        var label = Child(name, parent, localPosition).AddComponent<UIText>();
-        label.FontStyle = FontStyle.Bold;
-        label.Scale = scale;
-        label.Boundary = box;
-        label.Color = color;
-        label.Value = "";
-        label.Font = UIText.DefaultFont;
-        return label;
-    }
-
     /// <summary>A draggable face at rest in its owner: the face sprite behind its label.</summary>
     private static (TileDragElement Face, ToolkitSprite Background, UIText Label) Face(Transform owner, string sprite, float scale, float labelScale)
     {
-        var faceObject = Child("Face", owner, TileDragElement.RestPosition);
+        var faceObject = ViewBuilder.Under(owner).Node("Face", TileDragElement.RestPosition);
         var face = faceObject.AddComponent<TileDragElement>();
-        var background = Sprite<ToolkitSprite>("Background", faceObject.Transform, new Vector3(0, 0, 0.03f), sprite, scale);
-        var label = Label("Value", faceObject.Transform, new Vector3(0, 0.015f, 0), labelScale, new Vector2(0.38f, 0.32f), Ink);
+        var background = ViewBuilder.Under(faceObject.Transform).Sprite<ToolkitSprite>("Background", sprite, new Vector3(0, 0, 0.03f), scale);
+        var label = ViewBuilder.Under(faceObject.Transform).Caption("Value", new Vector3(0, 0.015f, 0), labelScale, new Vector2(0.38f, 0.32f), Ink);
         face.Sprite = background;
         face.Label = label;
         return (face, background, label);

@@ -69,7 +69,7 @@ public static class FxCatalogue
         trail.ColorGradient = new ParticleGradient([(0f, LightGold), (1f, Orange)], [(0f, 0.6f), (1f, 0f)]);
         trail.SortingOrder = EffectOrder;
 
-        var sparkles = AddSystem(Child(root, "Sparkles"), "particle_star", EffectOrder + 1);
+        var sparkles = AddSystem(ViewBuilder.Under(root.Transform).Node("Sparkles"), "particle_star", EffectOrder + 1);
         sparkles.Main.Loop = true;
         sparkles.Main.Duration = 1f;
         sparkles.Main.StartLifetime = new MinMaxCurve(0.3f, 0.6f);
@@ -102,7 +102,7 @@ public static class FxCatalogue
         pieces.Main.StartColor = new MinMaxGradient(ParticleGradient.Palette([.. ConfettiColors])) { Mode = ParticleSystemGradientMode.RandomColor };
         pieces.Main.StopAction = ParticleSystemStopAction.Callback;
 
-        var sequins = AddSystem(Child(root, "Sequins"), "circle", EffectOrder + 11);
+        var sequins = AddSystem(ViewBuilder.Under(root.Transform).Node("Sequins"), "circle", EffectOrder + 11);
         SetUpFall(sequins, new MinMaxCurve(0.07f, 0.11f), burst: 24, rate: 12f);
         sequins.Main.StartColor = new MinMaxGradient(ParticleGradient.Palette(Gold, LightGold, Cream, Color.FromHex("#FF6FA8"))) { Mode = ParticleSystemGradientMode.RandomColor };
         return root;
@@ -138,13 +138,6 @@ public static class FxCatalogue
         system.RotationOverLifetime.Z = new MinMaxCurve(-7f, 7f);
         system.ColorOverLifetime.Enabled = true;
         system.ColorOverLifetime.Color = ParticleGradient.FadeOut(Color.White, 0.82f);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, false);
-        return child;
     }
 
     private static ParticleSystem AddSystem(SceneObject obj, string sprite, int order)

@@ -138,10 +138,10 @@ public static class BonusContent
     private static SwapTileView BuildSwapTileView(SceneObject root)
     {
         var view = root.AddComponent<SwapTileView>();
-        var background = Sprite(root.Transform, "Background", "tile", new Vector3(0, 0, 0.02f), SwapTileScale);
-        var joker = Sprite(root.Transform, "Joker", "number", new Vector3(0, 0.01f, 0.01f), SwapTileScale * 0.84f);
+        var background = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Background", "tile", new Vector3(0, 0, 0.02f), SwapTileScale);
+        var joker = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Joker", "number", new Vector3(0, 0.01f, 0.01f), SwapTileScale * 0.84f);
         joker.SceneObject.SetActive(false);
-        var label = Label(root.Transform, "Value", new Vector3(0, 0.015f, 0), 0.36f, new Vector2(0.42f, 0.38f), Ink);
+        var label = ViewBuilder.Under(root.Transform).Caption("Value", new Vector3(0, 0.015f, 0), 0.36f, new Vector2(0.42f, 0.38f), Ink);
         view.Wire(label, background, joker);
         view.SortingOrder = SwapTileIndicatorView.FaceOrder;
         return view;
@@ -160,11 +160,11 @@ public static class BonusContent
     private static void BuildSwapStack(SceneObject root)
     {
         var stack = root.AddComponent<SwapTileIndicatorView>();
-        var dragContainer = Child(root.Transform, "Drag", new Vector3(0, 0, -0.1f));
-        var counter = Sprite(root.Transform, "Counter", "circle", new Vector3(0.19f, 0.19f, -0.3f), 0.34f);
+        var dragContainer = ViewBuilder.Under(root.Transform).Node("Drag", new Vector3(0, 0, -0.1f));
+        var counter = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Counter", "circle", new Vector3(0.19f, 0.19f, -0.3f), 0.34f);
         counter.SortingOrder = SwapTileIndicatorView.FaceOrder + 3;
         counter.Color = Ink;
-        var count = Label(root.Transform, "Count", new Vector3(0.19f, 0.192f, -0.31f), 0.16f, new Vector2(0.2f, 0.2f), Color.White);
+        var count = ViewBuilder.Under(root.Transform).Caption("Count", new Vector3(0.19f, 0.192f, -0.31f), 0.16f, new Vector2(0.2f, 0.2f), Color.White);
         count.SortingOrder = SwapTileIndicatorView.FaceOrder + 4;
         stack.Wire(count, counter, dragContainer.Transform);
         root.SetLayerRecursive(root.Layer);
@@ -174,41 +174,11 @@ public static class BonusContent
     {
         root.AddComponent<BoxCollider2D>().Size = new Vector2(1.25f);
         var button = ViewBuilder.Clickable<JokerBonusButton>(root, ClickSoundType.ShortTap);
-        var face = Sprite(root.Transform, "Face", "tile", new Vector3(0, 0, 0.02f), 1.3f);
+        var face = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Face", "tile", new Vector3(0, 0, 0.02f), 1.3f);
         face.SortingOrder = 4;
-        var icon = Sprite(root.Transform, "Icon", "number", new Vector3(0, 0.03f, 0), 1.05f);
+        var icon = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Icon", "number", new Vector3(0, 0.03f, 0), 1.05f);
         icon.SortingOrder = 5;
         button.Wire(face, icon, [face, icon], []);
         root.SetLayerRecursive(root.Layer);
-    }
-
-    // ---- Building blocks
-
-    private static SceneObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var obj = new SceneObject(name) { Layer = parent.SceneObject.Layer };
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
-
-    private static ToolkitSprite Sprite(Transform parent, string name, string sprite, Vector3 localPosition, float scale)
-    {
-        var renderer = Child(parent, name, localPosition).AddComponent<ToolkitSprite>();
-        renderer.SetSprite(sprite);
-        renderer.Scale = new Vector3(scale, scale, 1);
-        return renderer;
-    }
-
-    private static UIText Label(Transform parent, string name, Vector3 localPosition, float scale, Vector2 box, Color color)
-    {
-        var label = Child(parent, name, localPosition).AddComponent<UIText>();
-        label.FontStyle = FontStyle.Bold;
-        label.Scale = scale;
-        label.Boundary = box;
-        label.Color = color;
-        label.Value = "";
-        label.Font = UIText.DefaultFont;
-        return label;
     }
 }

@@ -47,7 +47,7 @@ public static class TutorialContent
     private static void BuildHand(SceneObject root)
     {
         var hand = root.AddComponent<TutorialHand>();
-        var picture = Child(root.Transform, "Picture", Vector3.Zero).AddComponent<ToolkitSprite>();
+        var picture = ViewBuilder.Under(root.Transform).Node("Picture").AddComponent<ToolkitSprite>();
         picture.SetSprite("tutorial_hand");
         picture.Scale = new Vector3(HandScale, HandScale, 1);
         picture.SortingOrder = HandOrder;
@@ -229,13 +229,5 @@ public static class TutorialContent
         var x = -(count - 1) * pitch / 2f;
         for (var i = 0; i < count; i++, x += pitch)
             b.Sprite("circle", x, y, 0.2f).Color = i == current ? MarkerColor : Color.FromHex("#D5D8EE");
-    }
-
-    private static SceneObject Child(Transform parent, string name, Vector3 position)
-    {
-        var obj = new SceneObject(name) { Layer = parent.SceneObject.Layer };
-        obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = position;
-        return obj;
     }
 }
