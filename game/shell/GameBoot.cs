@@ -29,6 +29,7 @@ public static class GameBoot
         ShellViewsContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
+        Tessal.Content.Story.StoryContent.Register();
         Tessal.Content.Modes.HotseatContent.Register();
         Tessal.Content.Modes.FindSumMapsContent.Register();
         Tessal.Content.Modes.OnlineContent.Register();

@@ -72,6 +72,35 @@ public readonly struct StoryMap
             }
     }
 
+    private StoryMap(StoryMap source, BaseTile?[,] map, Dictionary<Vector2Int, BaseTile>? staticTiles, List<BaseTile> tiles)
+    {
+        this = source;
+        Map = map;
+        StaticTiles = staticTiles;
+        Tiles = tiles;
+    }
+
+    /// <summary>
+    /// A record with tiles of its own for one match: a match lays, joins and locks tiles, and the catalogue's
+    /// tiles are shared by every match of the level. The lines (cells only) stay shared.
+    /// </summary>
+    public StoryMap CopyForMatch()
+    {
+        var map = new BaseTile?[Size.X, Size.Y];
+        for (var x = 0; x < Size.X; x++)
+            for (var y = 0; y < Size.Y; y++)
+                map[x, y] = Map[x, y]?.GetCopy();
+        Dictionary<Vector2Int, BaseTile>? given = null;
+        if (StaticTiles is not null)
+        {
+            given = new Dictionary<Vector2Int, BaseTile>();
+            foreach (var cell in StaticTiles.Keys)
+                given[cell] = map[cell.X, cell.Y]!;
+        }
+        var tiles = Tiles.Select(t => t.GetCopy()).ToList();
+        return new StoryMap(this, map, given, tiles);
+    }
+
     public bool HasTileWithIndex(Vector2Int index) => Map[index.X, index.Y] is not null;
 
     public BaseTile? GetTile(Vector2Int index) => Map[index.X, index.Y];

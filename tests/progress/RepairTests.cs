@@ -72,14 +72,26 @@ public sealed class RepairTests : IsolatedTest
                 Assert.Equal(Tessal.PuzzleEvent.StateId.Initial, e.PuzzleData.StateId);
                 Assert.Equal(StateId.Uncollected, e.GetFragmentData("f")!.StateId);
             }),
-        ["story records: one entry per level, none negative"] = new(
+        ["story records: one entry per level keeping the best time, none negative"] = new(
             () => Decoded(new HighScoreTable(), "0A0715000020411803" + "0A0715000080401803" + "0A10150000803F18FFFFFFFFFFFFFFFFFF01"),
             r =>
             {
                 var entry = Assert.Single(((HighScoreTable)r).Results);
-                Assert.Equal((3, 10f), (entry.Level, entry.TimeSpentToPassLevel));
+                Assert.Equal((3, 4f), (entry.Level, entry.TimeSpentToPassLevel));
             }),
+        ["story records: times that are no number of seconds and unknown levels dropped"] = new(
+            () => Table((5, float.NaN), (1, 12f), (2, -3f), (7, float.PositiveInfinity), (82, 9f), (0, 0f), (1, 30f)),
+            r => Assert.Equal([(1, 12f), (0, 0f)], ((HighScoreTable)r).Results.Select(e => (e.Level, e.TimeSpentToPassLevel)))),
     };
+
+    /// <summary>A table as a file could hold it: the entries as written, none checked.</summary>
+    private static HighScoreTable Table(params (int Level, float Time)[] entries)
+    {
+        var table = new HighScoreTable();
+        var list = (List<LevelResult>)table.Results;
+        list.AddRange(entries.Select(e => new LevelResult(e.Level, e.Time)));
+        return table;
+    }
 
     public static TheoryData<string> Names => new(Repairs.Keys);
 

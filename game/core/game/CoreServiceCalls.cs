@@ -38,6 +38,18 @@ internal static class CoreServiceCalls
         Tessal.Data.DataManager.SaveTutorial();
     }
 
+    /// <summary><c>DataManager.Progress.Level</c>: the next story level to pass; 0 without the player's records.</summary>
+    internal static int StoryProgressLevel =>
+        Tessal.Data.DataManager.IsLoaded ? Tessal.Data.DataManager.Progress.Level : 0;
+
+    /// <summary><c>CoinManager.Gain(coins, GainReason.StorySum)</c></summary>
+    internal static void GainStoryCoins(int coins)
+    {
+        Note("GainStoryCoins " + coins.ToString(CultureInfo.InvariantCulture));
+        if (Tessal.Data.DataManager.IsLoaded)
+            Tessal.Data.CoinManager.Gain(coins, Tessal.Data.CoinManager.GainReason.StorySum);
+    }
+
     // ---- Board view and hand panel
 
     /// <summary><c>BoardView.Instance</c>: the board view new boards are shown on, when one is on screen.</summary>
@@ -166,8 +178,13 @@ internal static class CoreServiceCalls
     }
 
     /// <summary><c>Popup.Open&lt;StoryCompletePopup&gt;</c> with a <c>StoryCompletePopup.Param</c> under "ParamKey".</summary>
-    internal static void OpenStoryCompletePopup(int adsReward, int reward, int level) =>
+    internal static void OpenStoryCompletePopup(int adsReward, int reward, int level)
+    {
         Note(string.Format(CultureInfo.InvariantCulture, "OpenStoryCompletePopup {0} {1} {2}", adsReward, reward, level));
+        if (Tessal.Modes.MatchPopups.CanOpen<Tessal.Story.StoryCompletePopup>())
+            Popup.Open<Tessal.Story.StoryCompletePopup>(new ViewParam(Tessal.Story.StoryCompletePopup.ParamKey,
+                new Tessal.Story.StoryCompletePopup.Param(level, reward, adsReward)));
+    }
 
     /// <summary><c>Popup.Open&lt;VictoryCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c> under "ParamKey".</summary>
     internal static void OpenVictoryCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)

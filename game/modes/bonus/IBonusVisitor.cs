@@ -10,4 +10,6 @@ public interface IBonusVisitor
     void Visit(SwapTileBonus bonus);
 
     void Visit(FindSumHintBonus bonus);
+
+    void Visit(StoryHintBonus bonus);
 }

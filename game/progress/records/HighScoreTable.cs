@@ -2,6 +2,7 @@ using Brackmor.Commands;
 using ProtoBuf;
 using Tessal.Engine;
 using Tessal.Quests;
+using Tessal.Story;
 
 namespace Tessal.Data;
 
@@ -16,11 +17,27 @@ public sealed class HighScoreTable : BaseData
     public override void Init()
     {
         _resultsTable ??= [];
-        // One entry per level: a second entry of a level, or a negative level, would never be read correctly.
-        var seen = new HashSet<int>();
-        var dropped = _resultsTable.RemoveAll(r => r.Level < 0 || !seen.Add(r.Level));
-        if (dropped > 0)
-            Repaired($"{dropped} negative or repeated level entries");
+        // One entry per known level with a time that can be compared: a second entry of a level keeps the better
+        // time in the place of the first, and an entry of no level, or with a time that is no number of seconds, goes.
+        var count = _resultsTable.Count;
+        var kept = new List<LevelResult>(count);
+        var byLevel = new Dictionary<int, LevelResult>();
+        foreach (var entry in _resultsTable)
+        {
+            if (entry is null || entry.Level < 0 || entry.Level >= StoryLevelConfigs.LevelsCount
+                || !float.IsFinite(entry.TimeSpentToPassLevel) || entry.TimeSpentToPassLevel < 0)
+                continue;
+            if (byLevel.TryGetValue(entry.Level, out var first))
+            {
+                first.TimeSpentToPassLevel = Math.Min(first.TimeSpentToPassLevel, entry.TimeSpentToPassLevel);
+                continue;
+            }
+            byLevel[entry.Level] = entry;
+            kept.Add(entry);
+        }
+        _resultsTable = kept;
+        if (kept.Count < count)
+            Repaired($"{count - kept.Count} unknown, unreadable or repeated level entries");
     }
 
     /// <summary>The best time of the level; 0 (logged) when it was never passed.</summary>

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Brackmor.Service;
+using Brackmor.UI;
+using Tessal.Content.Modes;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Story;
+using UIText = Brackmor.UI.Text;
+
+namespace Tessal.Content.Story;
+
+/// <summary>
+/// What an editor would have authored for the story levels: the story page, the buy-time offer, the
+/// level-complete popup with its banner and crowns, the records list and its level rows.
+/// </summary>
+public static class StoryContent
+{
+    private static readonly Color Ink = Color.FromHex("#2A2440");
+    private static readonly Color Shade = Color.FromHex("#1C1E55");
+    private static readonly Color Gold = Color.FromHex("#FFCF3A");
+    private static readonly Color Hint = Color.FromHex("#8C93C7");
+    private static readonly Color RowPassed = Color.FromHex("#DFF5E6");
+    private static readonly Color Green = Color.FromHex("#2FA84F");
+
+    private static readonly Vector2 RowSize = new(4.3f, 0.62f);
+    private const float ListWidth = 4.4f;
+    private const float ListTop = 2.65f;
+    private const float ListBottom = -2.9f;
+
+    public static void Register()
+    {
+        ViewTemplates.Page<GameStoryPage>("UI/Page/GameStoryPage");
+        ViewTemplates.Popup<OfferBuyTimePopup>(BuildOfferBuyTimePopup);
+        ViewTemplates.Popup<StoryCompletePopup>(BuildStoryCompletePopup);
+        ViewTemplates.Popup<RecordsPopup>(BuildRecordsPopup);
+        Resources.RegisterTemplate(StoryTableItem.TemplatePath, BuildTableItem);
+    }
+
+    private static void BuildOfferBuyTimePopup(ViewBuilder b, OfferBuyTimePopup popup)
+    {
+        b.Panel(4.9f, 4.0f, 0, 0.1f);
+        b.Ribbon("TIME IS UP!", 4.3f, 1.92f, "ribbon_blue");
+        var clock = b.Node("Clock", 0, 0.95f, -0.05f);
+        var glow = b.Inside(clock.Transform).Sprite("glow", 0, 0, 1.1f, ViewBuilder.PieceOrder);
+        glow.Color = Gold.WithAlpha(0.45f);
+        b.Inside(clock.Transform).Sprite("icon_clock", 0, 0, 1.2f, ViewBuilder.LabelOrder);
+        b.Label("+30 seconds to finish the level?", 0, 0.05f, 0.3f, Ink, bold: true, width: 4.3f);
+        var exit = b.Button("NO, THANKS", -1.1f, -1.0f, 2.0f, 0.8f, "button_grey", ClickSoundType.ShortTap);
+        var buy = b.Button("100", 1.1f, -1.0f, 2.0f, 0.8f, "button_green");
+        var caption = buy.GetComponentInChildren<UIText>()!;
+        caption.Transform.LocalPosition = caption.Transform.LocalPosition with { X = -0.22f };
+        b.Inside(buy.Transform).Sprite("coin", 0.45f, 0.03f, 0.42f, ViewBuilder.LabelOrder);
+        Press(exit);
+        Press(buy);
+        popup.Wire(exit, buy);
+    }
+
+    private static void BuildStoryCompletePopup(ViewBuilder b, StoryCompletePopup popup)
+    {
+        b.Panel(5.0f, 5.6f, 0, -0.35f);
+        var bannerNode = b.Node("Banner", 0, 2.35f, -0.2f);
+        var banner = bannerNode.AddComponent<SkeletonView>();
+        banner.SkeletonDataName = MatchPopupsContent.CompleteBannerSkeleton;
+        var inBanner = b.Inside(bannerNode.Transform);
+        var ribbonNode = inBanner.Node("Ribbon");
+        var ribbon = b.Inside(ribbonNode.Transform).Sliced("ribbon", 4.6f, 0.95f, 0, 0, ViewBuilder.PieceOrder, "RibbonSprite");
+        var header = b.Inside(ribbon.Transform).Label("LEVEL COMPLETE!", 0, 0.07f, 0.42f, Color.White, bold: true, width: 3.8f, outline: Shade);
+        var crowns = new List<BoneFollower>();
+        var crownPlaces = new[] { (-1.45f, 0.72f, 0.85f), (0f, 0.98f, 1.15f), (1.45f, 0.72f, 0.85f) };
+        for (var i = 0; i < crownPlaces.Length; i++)
+        {
+            var (x, y, s) = crownPlaces[i];
+            var crown = inBanner.Node("Crown" + i, x, y, 0.05f);
+            b.Inside(crown.Transform).Sprite("star", 0, 0, s, ViewBuilder.PieceOrder);
+            var follower = b.Node("CrownFollower" + i).AddComponent<BoneFollower>();
+            follower.SkeletonView = banner;
+            follower.BoneName = "Crown" + i;
+            follower.FollowPosition = false;
+            crowns.Add(follower);
+        }
+
+        var contents = new List<Transform>();
+        var levelNode = b.Node("LevelNumber", 0, 1.2f, -0.1f);
+        var levelLabel = b.Inside(levelNode.Transform).Label("Level 1", 0, 0, 0.5f, Ink, bold: true, width: 4.2f);
+        contents.Add(levelNode.Transform);
+
+        var gold = b.Node("GoldBundle", 0, 0.05f, -0.1f);
+        var glow = b.Inside(gold.Transform).Sprite("glow", 0, 0, 1.3f, ViewBuilder.PieceOrder);
+        glow.Color = Gold.WithAlpha(0.5f);
+        b.Inside(gold.Transform).Sprite("coin", -0.55f, 0, 0.95f, ViewBuilder.LabelOrder);
+        var rewardLabel = b.Inside(gold.Transform).Label("0", 0.45f, 0, 0.55f, Ink, bold: true, width: 1.6f);
+        contents.Add(gold.Transform);
+
+        var caption = b.Node("RewardCaption", 0, -1.0f, -0.1f);
+        b.Inside(caption.Transform).Label("COINS FOR THE LEVEL", 0, 0, 0.26f, Hint, bold: true, width: 4.2f);
+        contents.Add(caption.Transform);
+
+        var take = b.Button("CONTINUE", -1.15f, -2.25f, 2.1f, 0.85f, "button_green");
+        var rewardx2 = b.Button("+0", 1.15f, -2.25f, 2.1f, 0.85f, "button_orange");
+        var reward2XLabel = rewardx2.GetComponentInChildren<UIText>()!;
+        reward2XLabel.Scale = 0.36f;
+        reward2XLabel.RichText = true;
+        reward2XLabel.Transform.LocalPosition = reward2XLabel.Transform.LocalPosition with { X = 0.1f };
+        reward2XLabel.Boundary = reward2XLabel.Boundary with { X = 1.4f };
+        var play = b.Inside(rewardx2.Transform).Sprite("icon_play", -0.8f, 0.04f, 0.4f, ViewBuilder.LabelOrder);
+        play.Transform.LocalPosition = play.Transform.LocalPosition with { Z = -0.02f };
+        Press(take);
+        Press(rewardx2);
+        popup.Wire(take, rewardx2, header, rewardLabel, reward2XLabel, levelLabel, contents, banner, crowns, gold.Transform);
+    }
+
+    private static void BuildRecordsPopup(ViewBuilder b, RecordsPopup popup)
+    {
+        b.Panel(5.0f, 7.4f, 0, -0.1f);
+        b.Ribbon("RECORDS", 4.3f, 3.42f);
+        b.Label("Play a passed level again to beat your time", 0, 3.0f, 0.22f, Hint, bold: true, width: 4.5f);
+        var listY = (ListTop + ListBottom) / 2f;
+        var listHeight = ListTop - ListBottom;
+        b.Sliced("panel_inner", ListWidth + 0.2f, listHeight + 0.16f, 0, listY, ViewBuilder.PieceOrder, "ListInset");
+        var list = ControlTemplates.VerticalList(b.Layer, new Vector2(ListWidth, listHeight), 0.6f, b.Parent);
+        list.Transform.LocalPosition = new Vector3(0, listY, 0);
+        list.Space = 0.08f;
+        var back = b.Button("BACK", 0, -3.4f, 2.2f, 0.75f, "button_orange", ClickSoundType.ShortTap);
+        Press(back);
+        popup.Wire(list, list.Container, back);
+    }
+
+    /// <summary>A level row: its number and mode icon; the passed look is a green inset with a tick and the best time.</summary>
+    private static SceneObject BuildTableItem()
+    {
+        var root = new SceneObject(nameof(StoryTableItem)) { Layer = UiContent.PopupLayer };
+        var b = new ViewBuilder(root, root.Layer);
+        var row = root.AddComponent<StoryTableItem>();
+        row.Size = RowSize;
+        root.AddComponent<BoxCollider2D>().Size = RowSize;
+        row._button = ViewBuilder.Clickable<BaseButton>(root, ClickSoundType.Tap);
+        var back = b.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 5, "Background");
+        back.Color = Color.FromHex("#EEF0FA");
+        row._backSprite = back;
+        row._enabledColor = back.Color;
+        row._icon = b.Sprite("mode_1_icon", -1.8f, 0, 0.42f, 7);
+        row._text = b.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
+        row.ScoreText = b.Label("", 1.5f, 0.01f, 0.26f, Hint, bold: true, width: 1.0f, order: 7);
+        var done = b.Node("CompletedBody", 0, 0, -0.01f);
+        var d = b.Inside(done.Transform);
+        var passed = d.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 6, "PassedBackground");
+        passed.Color = RowPassed;
+        d.Sprite("icon_check", -1.8f, 0, 0.36f, 7).Color = Green;
+        row._completedLevelText = d.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
+        row._completedScoreText = d.Label("0:00", 1.5f, 0.01f, 0.28f, Green, bold: true, width: 1.0f, order: 7);
+        row._completedBody = done.Transform;
+        done.SetActive(false);
+        root.Visit(o => o.Layer = root.Layer);
+        return root;
+    }
+
+    /// <summary>The caption of a button sinks while it is pressed.</summary>
+    private static void Press(BaseButton button)
+    {
+        var animation = button.SceneObject.AddComponent<ButtonAnimation>();
+        animation.Container = button.GetComponentInChildren<UIText>()?.Transform;
+        animation.PressedY = -0.02f;
+        animation.Duration = 0.05f;
+    }
+}

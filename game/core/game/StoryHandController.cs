@@ -1,0 +1,17 @@
+namespace Tessal.Core;
+
+/// <summary>The one player of a story level, dealt exactly the level's hand.</summary>
+public class StoryHandController : HandController
+{
+    private readonly List<BaseTile> _hand;
+
+    public StoryHandController(PlayerData player, List<BaseTile> hand) : base(DifficultyLevel.Easy, 0, 0, new[] { player }) => _hand = hand;
+
+    public override void Init()
+    {
+        var player = PlayersInSession[0];
+        player.DrawCount = 0;
+        player.InitHand(new List<BaseTile>(_hand));
+        CurrentPlayerIndex = 0;
+    }
+}

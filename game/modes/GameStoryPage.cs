@@ -1,0 +1,364 @@
+using System.Globalization;
+using System.Numerics;
+using Brackmor.Commands;
+using Brackmor.UI;
+using Core.Tutorial;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Quests;
+using UI.Custom.Button;
+using Utility;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// A story level: the level's board with its given tiles, the whole hand to lay, a countdown from the second
+/// level on (with an offer of more time when it runs out), compliments for correct tiles in a row and the
+/// story hint. The level is won the moment the board matches it; the win is booked in the progress and the
+/// best times before the level-complete popup opens.
+/// </summary>
+public class GameStoryPage : GamePage
+{
+    /// <summary>Correct tiles in a row that earn a compliment.</summary>
+    public const int ComboToShowComplement = 3;
+
+    public const string EndButtonText = "CHECK SUMS";
+
+    public const string LevelNameFormat = "Lvl {0}";
+
+    private int _level;
+    private Config _config;
+    private int _correctMovesCombo;
+    private StoryGameController? _story;
+    private CountdownTimer? _levelTimer;
+    private bool _offerListened;
+    private BonusButton? _hintButton;
+
+    /// <summary>The level to play and the board skin of its adventure map.</summary>
+    public struct Config
+    {
+        public StoryGameController.Settings Settings;
+        public BoardSkinType BoardSkinType;
+
+        public Config(StoryGameController.Settings settings, BoardSkinType boardSkinType)
+        {
+            Settings = settings;
+            BoardSkinType = boardSkinType;
+        }
+    }
+
+    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Story;
+
+    public int Level => _level;
+
+    public int CorrectMovesCombo => _correctMovesCombo;
+
+    public StoryGameController? StoryController => _story;
+
+    /// <summary>The first level with the profile's name and avatar on the default board.</summary>
+    public static Config DefaultConfig() => new(
+        new StoryGameController.Settings(new MyPlayer(DataManager.Profile.Name, DataManager.Profile.CurrentAvatarSkin), 0),
+        BoardSkinType.Default);
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        _config = param.GetParamOrDefault<Config?>(ParamKey, null) ?? DefaultConfig();
+        _story = new StoryGameController(_config.Settings);
+        _level = _config.Settings.Level;
+        _correctMovesCombo = 0;
+        AnalyticsManager.OnBeginLevel(_level + 1);
+        OpenMatch(_story);
+        SetStoryPageState();
+        InitCountdownTimer();
+        // After the controller's own listener, which has built the result and paid it.
+        _story.EndTurnController.NextRoundInvoked += OnLevelSolved;
+        if (StoryHintBonus is { } hint)
+        {
+            _hintButton = hint;
+            hint.Init(new StoryHintBonus(_story.StoryMap));
+            hint.Successful += OnBonusComplete;
+        }
+        if (EndTurnText is { } end)
+            end.Value = EndButtonText;
+        _story.BoardController.TileSeted += OnTileSeted;
+        var match = _story;
+        DelayedCall.OnNextFrameRun(() => FrameBoard(match));
+    }
+
+    /// <summary>The profile's board skin, unless it is the default one: then the level's map decides.</summary>
+    public override BoardSkinType ChooseBoardSkin() =>
+        DataManager.Profile.CurrentBoardSkin != BoardSkinType.Default ? DataManager.Profile.CurrentBoardSkin : _config.BoardSkinType;
+
+    private void SetStoryPageState()
+    {
+        PageAvatar?.SetStoryPageState();
+        if (CoinsView is { } coins)
+        {
+            coins.SceneObject.SetActive(true);
+            coins.UpdateView();
+        }
+        if (StoryAvatarView is { } avatar)
+        {
+            avatar.SpriteName = AvatarSkinManager.GetSpriteName(DataManager.Profile.CurrentAvatarSkin);
+            avatar.UserName = string.Format(CultureInfo.InvariantCulture, LevelNameFormat, _level + 1);
+        }
+        Bonuses?.SetActive(false);
+    }
+
+    /// <summary>The board zooms no further than the level needs, then shows the whole level in two seconds.</summary>
+    private void FrameBoard(StoryGameController match)
+    {
+        if (!ReferenceEquals(CoreGameplayManager.GameController, match) || Board is not { } board)
+            return;
+        board.Zoomer?.UpdateZone();
+        CoreServiceCalls.ShowGameZone(2f, () => { });
+    }
+
+    // ---- The level countdown
+
+    /// <summary>From the second level on: the level's time, less at the harder saved difficulties, playing.</summary>
+    private new void InitCountdownTimer()
+    {
+        _levelTimer = null;
+        if (_level <= 0 || CountdownTimer is not { } timer || _story is null)
+            return;
+        _levelTimer = timer;
+        timer.SceneObject.SetActive(true);
+        timer.Init(LevelSeconds(_story.StoryMap.LevelDuration, DataManager.Settings.DifficultLevel));
+        _story.CountdownTimer = timer;
+        timer.OnNearedEnd += OpenOfferTimePopup;
+        timer.OnTimeIsUp += LeaveGame;
+        GameCompleteManager.RewardTempBonuses.Add(CountdownRewardTempBonus);
+        BasePopup.OpenStart += LeaveGamePopupOnOpenStart;
+        BasePopup.CloseComplete += LeaveGamePopupOnCloseComplete;
+        timer.Play();
+    }
+
+    /// <summary>A level's seconds at a saved difficulty: 5 fewer at normal, 10 fewer at hard.</summary>
+    public static float LevelSeconds(float duration, DifficultyLevel difficulty) => difficulty switch
+    {
+        DifficultyLevel.Normal => duration - 5,
+        DifficultyLevel.Hard => duration - 10,
+        _ => duration,
+    };
+
+    /// <summary>The time bonus: a coin for every three whole seconds left.</summary>
+    public int CountdownRewardTempBonus() => _levelTimer is null ? 0 : (int)(_levelTimer.RemainingTime / 3);
+
+    private void LeaveGamePopupOnOpenStart(BasePopup popup)
+    {
+        if (popup is LeaveGamePopup)
+            _levelTimer?.Stop();
+    }
+
+    private void LeaveGamePopupOnCloseComplete(BasePopup popup)
+    {
+        if (popup is LeaveGamePopup && !IsOver && !_offerListened)
+            _levelTimer?.Play();
+    }
+
+    // ---- The buy-time offer
+
+    /// <summary>The time ran out: the countdown waits while more time is offered.</summary>
+    public void OpenOfferTimePopup()
+    {
+        if (IsOver)
+            return;
+        _levelTimer?.Stop();
+        OfferBuyTimePopup.TimeBought += HandleTimeBoughtEvent;
+        OfferBuyTimePopup.RejectOffer += OnOfferPopupClosed;
+        _offerListened = true;
+        Popup.Open<OfferBuyTimePopup>();
+    }
+
+    private void StopListeningToOffer()
+    {
+        if (!_offerListened)
+            return;
+        _offerListened = false;
+        OfferBuyTimePopup.TimeBought -= HandleTimeBoughtEvent;
+        OfferBuyTimePopup.RejectOffer -= OnOfferPopupClosed;
+    }
+
+    /// <summary>Time bought: the countdown plays on with it and the coins counter shows the balance.</summary>
+    public void HandleTimeBoughtEvent()
+    {
+        StopListeningToOffer();
+        _levelTimer?.Play();
+        CoinsView?.UpdateView();
+    }
+
+    /// <summary>The offer refused: the countdown plays again, and with no time left it ends the level at once.</summary>
+    public void OnOfferPopupClosed()
+    {
+        StopListeningToOffer();
+        _levelTimer?.Play();
+    }
+
+    // ---- Tiles laid
+
+    /// <summary>A tile was laid: the level may be solved; otherwise a correct tile adds to the combo and a wrong one ends it.</summary>
+    public void OnTileSeted(BaseTile tile, Vector2Int cell)
+    {
+        if (CoreGameplayManager.GameController is not StoryGameController match || !ReferenceEquals(match, _story))
+        {
+            Log.Error("GameController should be StoryGameController");
+            return;
+        }
+        var endTurn = match.EndTurnController;
+        if (endTurn.IsCurrentStateValid)
+        {
+            ComplementPanelController?.FireEndLevelTitle();
+            SendTimerAnalytics();
+            AnimateResolvedInLastStepEquations(endTurn);
+            endTurn.TryNextRound();
+            return;
+        }
+        if (endTurn.IsLastSetedTileCorrect(tile, cell))
+        {
+            _correctMovesCombo++;
+            CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.ThreeTurnStreakWithoutHintsInAnyMode, false, 1));
+            AnimateResolvedInLastStepEquations(endTurn);
+            if (_correctMovesCombo >= ComboToShowComplement && !Tutorial.IsRun)
+                ComplementPanelController?.FireComplement();
+            return;
+        }
+        CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.ThreeTurnStreakWithoutHintsInAnyMode, true, 0));
+        _correctMovesCombo = 0;
+    }
+
+    private void SendTimerAnalytics()
+    {
+        if (_levelTimer is { } timer)
+            AnalyticsManager.AdventureWithTimerPassed((int)timer.RemainingTime, (int)timer.AllottedTime, (int)timer.AdditionalTime);
+    }
+
+    private static void AnimateResolvedInLastStepEquations(EndTurnController endTurn)
+    {
+        var cells = endTurn.GetAllTilesInvolvedInEquationsResolvedInLastPlayerStep();
+        if (cells.Count > 0)
+            TileAnimations.EquationComplete(cells);
+    }
+
+    /// <summary>The level is solved: the countdown stops and its remaining seconds run down into the coins counter.</summary>
+    private void OnLevelSolved()
+    {
+        if (_levelTimer is not { } timer)
+            return;
+        timer.Stop();
+        timer.StartRoutine(timer.PlayCountdownWithCustomTimeStep(0.01f));
+    }
+
+    // ---- The end button and the hint
+
+    /// <summary>The end button never ends the turn: it only shakes the wrong tiles.</summary>
+    public override void OnEndButtonClick() => ShakeWrongTiles();
+
+    /// <summary>The wrong tiles the player laid shake: the judge's wrong cells and the line cells holding another tile than the level's.</summary>
+    public static void ShakeWrongTiles()
+    {
+        if (CoreGameplayManager.GameController?.EndTurnController is not StoryEndTurnController endTurn
+            || CoreGameplayManager.GameController is not StoryGameController match)
+        {
+            Log.Error("EndTurn should be StoryEndTurnController");
+            return;
+        }
+        TileAnimations.ShakeTiles(WrongCells(match, endTurn));
+    }
+
+    /// <summary>The cells <see cref="ShakeWrongTiles"/> shakes, in order.</summary>
+    public static List<Vector2Int> WrongCells(StoryGameController match, StoryEndTurnController endTurn)
+    {
+        var map = match.StoryMap;
+        var board = match.BoardController;
+        var cells = new List<Vector2Int>();
+        foreach (var cell in endTurn.GetWrongCoords())
+        {
+            if (map.StaticTiles?.ContainsKey(cell) == true)
+                continue;
+            if (map.GetTile(cell) is { } wanted && board.GetTile(cell) is { } laid && wanted.GetIntValue() == laid.GetIntValue())
+                continue;
+            cells.Add(cell);
+        }
+        foreach (var cell in endTurn.GetEquationRelatedTilesData())
+            if (!cells.Contains(cell))
+                cells.Add(cell);
+        return cells;
+    }
+
+    private void OnBonusComplete(BonusButton button)
+    {
+        _correctMovesCombo = 0;
+        CoinsView?.UpdateView();
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, AnalyticsManager.GameMode.Story);
+    }
+
+    // ---- The end of the level
+
+    /// <summary>A won level is booked (progress, best time) unless it was played from the puzzle event; any other end is a failure.</summary>
+    public override void Win((PlayerData Player, GameResult Result)[] results)
+    {
+        if (IsOver)
+            return;
+        if (GameCompleteManager.GetState(results) == GameEndState.Story)
+        {
+            _levelTimer?.Stop();
+            AnalyticsManager.OnCompletedLevel();
+            if (!GameCompleteManager.IsOpenFromPuzzle)
+                BookLevel();
+        }
+        else
+        {
+            AnalyticsManager.OnFailureLevel();
+        }
+        base.Win(results);
+    }
+
+    private void BookLevel()
+    {
+        var progress = DataManager.Progress;
+        progress.Level = Math.Max(progress.Level, _level);
+        AnalyticsManager.SetUserLevel(progress.Level + 1, new Dictionary<string, int>
+        {
+            ["coins"] = DataManager.Item.GameMoney,
+            ["tileSkins"] = TileSkinManager.GetUnlocked().Count,
+            ["boardSkins"] = BoardSkinManager.GetUnlocked().Count,
+            ["avatarSkins"] = AvatarSkinManager.GetUnlocked().Count,
+        });
+        DataManager.SaveProgress();
+        var result = new LevelResult(_level, _levelTimer?.TimePassed ?? 0);
+        if (_level == progress.Level)
+        {
+            progress.Level++;
+            DataManager.SaveProgress();
+        }
+        DataManager.HighScoreTable.TryUpdateResult(result);
+        DataManager.SaveHighScoreTable();
+    }
+
+    public override void OnCloseStart()
+    {
+        BasePopup.OpenStart -= LeaveGamePopupOnOpenStart;
+        BasePopup.CloseComplete -= LeaveGamePopupOnCloseComplete;
+        GameCompleteManager.RewardTempBonuses.Remove(CountdownRewardTempBonus);
+        if (_levelTimer is { } timer)
+        {
+            timer.OnNearedEnd -= OpenOfferTimePopup;
+            timer.OnTimeIsUp -= LeaveGame;
+            timer.Stop();
+        }
+        if (_story is { } story)
+        {
+            story.BoardController.TileSeted -= OnTileSeted;
+            story.EndTurnController.NextRoundInvoked -= OnLevelSolved;
+        }
+        if (_hintButton is not null)
+            _hintButton.Successful -= OnBonusComplete;
+        _hintButton = null;
+        StopListeningToOffer();
+        _correctMovesCombo = 0;
+        base.OnCloseStart();
+    }
+}

@@ -1,0 +1,98 @@
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// The story level's time ran out: 30 more seconds for 100 coins, or the level is left. It answers once per
+/// opening; the back key does nothing while it is shown.
+/// </summary>
+public class OfferBuyTimePopup : Popup
+{
+    public const int Cost = 100;
+
+    public const float AdditionalTime = 30f;
+
+    private BaseButton? _exitButton;
+    private BaseButton? _purchaseButton;
+    private StoryGameController? _storyGameController;
+
+    private static readonly RunLocal<Action?> TimeBoughtSlot = new();
+    /// <summary>Time was bought and added to the level's countdown.</summary>
+    public static event Action? TimeBought { add => TimeBoughtSlot.Value += value; remove => TimeBoughtSlot.Value -= value; }
+
+    private static readonly RunLocal<Action?> RejectOfferSlot = new();
+    /// <summary>The player declined the offer.</summary>
+    public static event Action? RejectOffer { add => RejectOfferSlot.Value += value; remove => RejectOfferSlot.Value -= value; }
+
+    public BaseButton? ExitButton => _exitButton;
+
+    public BaseButton? PurchaseButton => _purchaseButton;
+
+    /// <summary>Set by the template.</summary>
+    public void Wire(BaseButton exit, BaseButton purchase)
+    {
+        _exitButton = exit;
+        _purchaseButton = purchase;
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        _storyGameController = CoreGameplayManager.GameController as StoryGameController;
+        Connect(false);
+        Connect(true);
+        base.OnOpenStart(param);
+    }
+
+    public override void OnCloseStart()
+    {
+        Connect(false);
+        base.OnCloseStart();
+    }
+
+    private void Connect(bool on)
+    {
+        if (_exitButton is null || _purchaseButton is null)
+            return;
+        if (on)
+        {
+            _exitButton.Click += OnExitClick;
+            _purchaseButton.Click += OnPurchaseClick;
+        }
+        else
+        {
+            _exitButton.Click -= OnExitClick;
+            _purchaseButton.Click -= OnPurchaseClick;
+        }
+    }
+
+    /// <summary>More coins than the cost are needed; with fewer the coins shop opens and the offer stays.</summary>
+    public void OnPurchaseClick()
+    {
+        if (_purchaseButton is not null)
+            _purchaseButton.Click -= OnPurchaseClick;
+        if (DataManager.Item.GameMoney <= Cost)
+        {
+            ProgressServiceCalls.OpenShop();
+            return;
+        }
+        CoinManager.Spend(Cost, CoinManager.SpentReason.BuyTime);
+        _storyGameController?.CountdownTimer?.AddTime(AdditionalTime);
+        TimeBoughtSlot.Value?.Invoke();
+        CloseLast();
+    }
+
+    public void OnExitClick()
+    {
+        if (_exitButton is not null)
+            _exitButton.Click -= OnExitClick;
+        RejectOfferSlot.Value?.Invoke();
+        CloseLast();
+    }
+
+    public override void BackPressed()
+    {
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Story;
+using Utility;
+using Vesk;
+
+namespace Tessal.Modes;
+
+/// <summary>
+/// Every story level in a list, the passed ones with their best time; a passed level is played again from
+/// here, and when that level ends the player comes back to this list. The back key is ignored; its button closes it.
+/// </summary>
+public class RecordsPopup : Popup
+{
+    /// <summary>Seconds between the main page opening and this list opening again after a replayed level.</summary>
+    public const float ReturnDelay = 0.3f;
+
+    private ListView? _listView;
+    private Transform? _parent;
+    private BaseButton? _backButton;
+    private readonly List<StoryTableItem> _items = new();
+
+    /// <summary>The next level to pass: every level below it is passed.</summary>
+    public int Level => DataManager.Progress.Level;
+
+    public IReadOnlyList<StoryTableItem> Items => _items;
+
+    public BaseButton? BackButton => _backButton;
+
+    public ListView? ListView => _listView;
+
+    /// <summary>Set by the template.</summary>
+    public void Wire(ListView listView, Transform parent, BaseButton backButton)
+    {
+        _listView = listView;
+        _parent = parent;
+        _backButton = backButton;
+    }
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        CreatePassedLevelsList();
+    }
+
+    /// <summary>The rows are made once, for every level of the catalogue.</summary>
+    public void CreatePassedLevelsList()
+    {
+        for (var index = _items.Count; index < StoryLevelConfigs.LevelsCount; index++)
+        {
+            var data = new StoryTableItemData(index, StoryLevelConfigs.GetMap(index).HandNumberCount == 0 ? 1 : 0);
+            var row = StoryTableItem.Create(data, Level);
+            if (_parent is not null)
+                row.Transform.SetParent(_parent, worldPositionStays: false);
+            var level = index;
+            row.Clicked += () => OnItemClicked(level);
+            _items.Add(row);
+            _listView?.Add(row);
+        }
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        if (_backButton is not null)
+        {
+            _backButton.Click -= OnBackButtonClick;
+            _backButton.Click += OnBackButtonClick;
+        }
+        UpdateItems(null);
+        base.OnOpenStart(param);
+    }
+
+    public void UpdateItems(Action? complete)
+    {
+        var level = Level;
+        foreach (var item in _items)
+            item.UpdateState(level);
+        ExecutableSequence.New().Append(() => complete?.Invoke()).Run();
+    }
+
+    public override void OnCloseStart()
+    {
+        if (_backButton is not null)
+            _backButton.Click -= OnBackButtonClick;
+        base.OnCloseStart();
+    }
+
+    public void OnBackButtonClick() => CloseLast();
+
+    /// <summary>A passed level is played again; a level not yet passed, or a tap while a page opens, does nothing.</summary>
+    public void OnItemClicked(int index)
+    {
+        if (BasePage.OpenInProgress || index >= Level)
+            return;
+        CloseLast();
+        GameCompleteManager.ExitSequence = ReturnToRecords;
+        GameCompleteManager.HasSpecificExitCallback = true;
+        StoryLevelStarter.Start(index, BoardSkinType.Default);
+    }
+
+    /// <summary>The way back from a replayed level: the main page, then this list again.</summary>
+    public static void ReturnToRecords()
+    {
+        GameCompleteManager.HasSpecificExitCallback = false;
+        CoreServiceCalls.OpenMainPage();
+        DelayedCall.StartRoutine(OpenAgain());
+    }
+
+    private static System.Collections.IEnumerator OpenAgain()
+    {
+        yield return new WaitForSeconds(ReturnDelay);
+        // Until the main page exists the way back closes the match page first: wait until the menu stands.
+        while (BasePage.OpenInProgress || BasePopup.OpenInProgress || BasePage.TopPage is GamePage)
+            yield return null;
+        Popup.Open<RecordsPopup>();
+    }
+
+    public override void BackPressed()
+    {
+    }
+}

@@ -1,0 +1,298 @@
+using System.Globalization;
+using System.Numerics;
+using Brackmor.Animation;
+using Brackmor.Particles;
+using Brackmor.Service;
+using Brackmor.Social;
+using Brackmor.UI;
+using Core.Tutorial;
+using Service.Ads;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Story;
+
+/// <summary>
+/// After a won story level: confetti, the banner with its crowns, the level's number and the coins already
+/// granted for it, and an offer of more coins for a rewarded video; it leads back to the main page (or to the
+/// screen the level was started from). The back key does not close it.
+/// </summary>
+public class StoryCompletePopup : Popup
+{
+    public const string ParamKey = "ParamKey";
+
+    public const string LevelFormat = "Level {0}";
+
+    public const string AdsRewardFormat = "+{0} <q=Coins>";
+
+    public const string VideoNotAvailableText = "Video not available";
+
+    public const string FirstStepAchievement = "achievement_first_step";
+
+    private BaseButton? _rewardx2Button;
+    private BaseButton? _rewardButton;
+    private Text? _headerLabel;
+    private Text? _rewardLabel;
+    private Text? _reward2XLabel;
+    private Text? _levelNumberLabel;
+    private readonly List<Transform> _contents = new();
+    private SkeletonView? _animation;
+    private readonly List<BoneFollower> _crownBones = new();
+    private readonly List<Tween> _crownTweens = new();
+    private Transform? _endButton2X;
+    private Transform? _endButton;
+    private Transform? _goldBundle;
+    private Param _param;
+    // One answer per opening: a second tap on either button while the first is under way does nothing.
+    private bool _answered;
+    // Set when the player's answer closes it: only then does its close lead on (covered by another popup, or
+    // closed with all the others, it leads nowhere).
+    private bool _leaving;
+
+    /// <summary>The coins offered for a video, the coins granted for the win, and the level index.</summary>
+    public struct Param
+    {
+        public int AdsReward;
+        public int Reward;
+        public int Level;
+
+        public Param(int level, int reward, int adsReward)
+        {
+            AdsReward = adsReward;
+            Reward = reward;
+            Level = level;
+        }
+    }
+
+    public int GoldReward { get; private set; }
+
+    public int AdsReward { get; private set; }
+
+    public int Level => _param.Level;
+
+    public BaseButton? RewardButton => _rewardButton;
+
+    public BaseButton? Rewardx2Button => _rewardx2Button;
+
+    public Text? RewardLabel => _rewardLabel;
+
+    public Text? Reward2XLabel => _reward2XLabel;
+
+    public Text? LevelNumberLabel => _levelNumberLabel;
+
+    public IReadOnlyList<Transform> Contents => _contents;
+
+    public IReadOnlyList<Tween> CrownTweens => _crownTweens;
+
+    /// <summary>Set by the template.</summary>
+    public void Wire(BaseButton rewardButton, BaseButton rewardx2Button, Text header, Text rewardLabel, Text reward2XLabel,
+        Text levelNumberLabel, IEnumerable<Transform> contents, SkeletonView? banner, IEnumerable<BoneFollower> crowns, Transform goldBundle)
+    {
+        _rewardButton = rewardButton;
+        _rewardx2Button = rewardx2Button;
+        _headerLabel = header;
+        _rewardLabel = rewardLabel;
+        _reward2XLabel = reward2XLabel;
+        _levelNumberLabel = levelNumberLabel;
+        _contents.Clear();
+        _contents.AddRange(contents);
+        _animation = banner;
+        _crownBones.Clear();
+        _crownBones.AddRange(crowns);
+        _endButton = rewardButton.Transform;
+        _endButton2X = rewardx2Button.Transform;
+        _goldBundle = goldBundle;
+    }
+
+    public override void OnCreate()
+    {
+        if (_rewardButton is not null)
+            _rewardButton.Click += OnRewardButtonClick;
+        if (_rewardx2Button is not null)
+            _rewardx2Button.Click += OnRewardX2ButtonClick;
+        base.OnCreate();
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        // Revealed again under a popup that closed there is no new request: the values of this opening stay.
+        if (param is not null)
+        {
+            _answered = false;
+            if (!Tutorial.IsRun)
+                GameServiceController.UnlockAchievement(FirstStepAchievement);
+            _param = param.GetParamOrDefault(ParamKey, new Param());
+            GoldReward = _param.Reward;
+            AdsReward = _param.AdsReward;
+            ConfettiFx.Show(SceneObject.Layer);
+            // The trophy drop and the reward panel that lays it out beside the coins join here once trophies exist.
+        }
+        _rewardx2Button?.SetVisible(AdsController.IsAvailableVideo && !StoryTutorial.IsRun);
+        if (_rewardLabel is not null)
+            _rewardLabel.Value = GoldReward.ToString(CultureInfo.InvariantCulture);
+        if (_reward2XLabel is not null)
+            _reward2XLabel.Value = string.Format(CultureInfo.InvariantCulture, AdsRewardFormat, AdsReward);
+        if (_levelNumberLabel is not null)
+            _levelNumberLabel.Value = string.Format(CultureInfo.InvariantCulture, LevelFormat, _param.Level + 1);
+        if (_endButton is not null)
+            _endButton.LocalScale = new Vector3(0, 1, 1);
+        if (_endButton2X is not null)
+            _endButton2X.LocalScale = new Vector3(0, 1, 1);
+        base.OnOpenStart(param);
+    }
+
+    public override void OnCloseStart()
+    {
+        ConfettiFx.HideAll();
+        base.OnCloseStart();
+    }
+
+    // ---- Appear
+
+    public override void PlayAnimationOpen(View? previous)
+    {
+        PlaceAtOrigin(keepZ: true);
+        if (_headerLabel is not null)
+            _headerLabel.Color = Color.White with { A = 0 };
+        foreach (var part in _contents)
+            part.LocalScale = new Vector3(0, 0, 1);
+        OpenAnimation(CompleteAnimationOpen);
+        AnimateCrowns();
+    }
+
+    public void OpenAnimation(Action complete)
+    {
+        SoundController.Player.Win();
+        if (_animation is not { } banner)
+        {
+            DOHeaderAppear();
+            AppearContents(complete);
+            return;
+        }
+        banner.SetAutoDisableAnimation("Init").OnComplete(() =>
+        {
+            DOHeaderAppear();
+            banner.SetAutoDisableAnimation("Animation").OnComplete(() =>
+            {
+                banner.Enabled = true;
+                AppearContents(complete);
+            });
+        });
+    }
+
+    public Tween? DOHeaderAppear() =>
+        _headerLabel is null ? null : TweenHelpers.DOFade(_headerLabel, 1f, 0.1666f).SetEase(Ease.InCubic).SetDelay(0.0333f);
+
+    /// <summary>The contents bounce in 0.2 s apart, then the video button and the take button; returns the time it takes.</summary>
+    public float AppearContents(Action? complete)
+    {
+        var group = Tweens.Sequence();
+        var n = _contents.Count;
+        for (var i = 0; i < n; i++)
+            group.Insert(0.2f * i, Animations.BounceScale(_contents[i], Vector3.One));
+        if (_endButton2X is not null)
+            group.Insert(0.2f * (n + 1), Animations.BounceScale(_endButton2X, Vector3.One, new Vector3(0, 1, 1)));
+        if (_endButton is not null)
+            group.Insert(0.2f * (n + 2), Animations.BounceScale(_endButton, Vector3.One, new Vector3(0, 1, 1)));
+        group.OnComplete(complete);
+        return 0.2f * (n + 2);
+    }
+
+    public void AnimateCrowns()
+    {
+        StopCrowns();
+        foreach (var crown in _crownBones)
+        {
+            crown.Drive = SkeletonChannels.Scale;
+            _crownTweens.Add(crown.Transform.DOScale(new Vector3(1.1f, 1.1f, 1f), 0.5f).SetLoops(-1, LoopType.Yoyo));
+        }
+    }
+
+    public void StopCrowns()
+    {
+        foreach (var crown in _crownBones)
+        {
+            crown.Drive = SkeletonChannels.None;
+            crown.Transform.LocalScale = Vector3.One;
+        }
+        foreach (var tween in _crownTweens)
+            tween.Kill();
+        _crownTweens.Clear();
+    }
+
+    // ---- Answers
+
+    public void OnRewardButtonClick()
+    {
+        if (_answered)
+            return;
+        _answered = true;
+        ClosePopup(true);
+    }
+
+    /// <summary>A video watched to its end adds the offered coins, which fly to the counter before the popup closes.</summary>
+    public void OnRewardX2ButtonClick()
+    {
+        if (_answered)
+            return;
+        _answered = true;
+        AdsController.ShowVideo(watched =>
+        {
+            if (!this.IsAlive())
+                return;
+            if (!watched)
+            {
+                _answered = false;
+                MessageView.Send(VideoNotAvailableText, true, SceneObject.Layer);
+                return;
+            }
+            CoinManager.Gain(AdsReward, CoinManager.GainReason.GameComplete);
+            CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, () => ClosePopup(false), SceneObject.Layer);
+        }, AdsPlace.Reward2X);
+    }
+
+    /// <summary>
+    /// Closes this popup, and only this one (a popup opened over it in the meantime is left alone); where the
+    /// player goes next is decided once it has closed.
+    /// </summary>
+    public void ClosePopup(bool canShowInterstitial)
+    {
+        if (!StoryTutorial.IsRun && canShowInterstitial)
+            AdsManager.ShowInterstitial(AdsPlace.AdsType.SuccessfullyCompleteStoryLevel);
+        if (!ReferenceEquals(Top, this))
+            return;
+        _leaving = true;
+        CloseLast();
+    }
+
+    public override void CloseAnimation(Action? complete = null)
+    {
+        base.CloseAnimation(() =>
+        {
+            StopCrowns();
+            if (_animation is { } banner)
+                banner.SetAutoDisableAnimation("Init").OnComplete(complete);
+            else
+                complete?.Invoke();
+        });
+    }
+
+    /// <summary>Back to the main page, or to the exit of the screen that started the level.</summary>
+    public override void OnCloseComplete()
+    {
+        base.OnCloseComplete();
+        if (!_leaving)
+            return;
+        _leaving = false;
+        if (!GameCompleteManager.HasSpecificExitCallback && !GameCompleteManager.IsOpenFromPuzzle)
+            CoreServiceCalls.OpenMainPage();
+        else
+            GameCompleteManager.ExitSequence?.Invoke();
+    }
+
+    public override void BackPressed()
+    {
+    }
+}

@@ -1,0 +1,26 @@
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Modes;
+
+namespace Tessal.Story;
+
+/// <summary>The one way into a story level, from wherever it is started.</summary>
+public static class StoryLevelStarter
+{
+    /// <summary>
+    /// Opens the story page on the level for the profile's player, on the given board skin; <paramref name="open"/>
+    /// and <paramref name="opened"/>, when given, run as the page starts and finishes opening.
+    /// </summary>
+    public static void Start(int level, BoardSkinType boardSkinType, Action? open = null, Action? opened = null)
+    {
+        var player = new MyPlayer(DataManager.Profile.Name, DataManager.Profile.CurrentAvatarSkin);
+        var config = new GameStoryPage.Config(new StoryGameController.Settings(player, level), boardSkinType);
+        var param = new ViewParam(GamePage.ParamKey, config);
+        if (open is not null)
+            param.Open += open;
+        if (opened is not null)
+            param.Opened += opened;
+        Page.Open<GameStoryPage>(param);
+    }
+}

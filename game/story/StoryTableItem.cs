@@ -1,0 +1,92 @@
+using System.Globalization;
+using Brackmor;
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Story;
+
+/// <summary>
+/// One story level in a list: its number and mode icon, dimmed while the level is not passed; a passed level
+/// shows its passed look with the best time (none for the onboarding level).
+/// </summary>
+public class StoryTableItem : ListElement
+{
+    public const string TemplatePath = "UI/Story/StoryTableItem";
+
+    public const string LevelFormat = "Level {0}";
+
+    public const string IconFormat = "mode_{0}_icon";
+
+    public Text? ScoreText;
+    public Text? _text;
+    public ToolkitSprite? _backSprite;
+    public ToolkitSprite? _icon;
+    public Text? _completedScoreText;
+    public Text? _completedLevelText;
+    public Transform? _completedBody;
+    public BaseButton? _button;
+    public Color _enabledColor = Color.White;
+    public Color _selectColor = Color.White;
+    public float _disabledAlpha = 0.45f;
+
+    /// <summary>The story level index.</summary>
+    public int Level { get; private set; }
+
+    public event Action? Clicked;
+
+    /// <summary>A row for the level; <paramref name="level"/> does not change it (<see cref="UpdateState"/> does).</summary>
+    public static StoryTableItem Create(StoryTableItemData data, int level)
+    {
+        var obj = Resources.Instantiate(TemplatePath) ?? throw new InvalidOperationException("No story row template at " + TemplatePath + ".");
+        var row = obj.GetComponent<StoryTableItem>() ?? throw new InvalidOperationException("A story row template without its StoryTableItem.");
+        if (row._text is not null)
+            row._text.Value = string.Format(CultureInfo.InvariantCulture, LevelFormat, data.LevelIndex + 1);
+        row.Level = data.LevelIndex;
+        row.Clicked = null;
+        row._icon?.SetSprite(string.Format(CultureInfo.InvariantCulture, IconFormat, data.Mode + 1));
+        return row;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_button is not null)
+            _button.Click += () => Clicked?.Invoke();
+    }
+
+    /// <summary>Passed rows (below <paramref name="level"/>) show their best time at full strength; the others are dimmed.</summary>
+    public virtual void UpdateState(int level)
+    {
+        UpdateResult(level);
+        var alpha = Level < level ? 1f : _disabledAlpha;
+        _text?.SetAlpha(alpha);
+        if (_icon is not null)
+            _icon.Color = _icon.Color with { A = alpha };
+    }
+
+    /// <summary>The passed look with the best time, for a passed row only.</summary>
+    public void UpdateResult(int level)
+    {
+        var passed = Level < level;
+        _completedBody?.SceneObject.SetActive(passed);
+        if (!passed)
+        {
+            _text?.SceneObject.SetActive(true);
+            return;
+        }
+        _text?.SceneObject.SetActive(false);
+        ScoreText?.SceneObject.SetActive(false);
+        if (_completedLevelText is not null)
+            _completedLevelText.Value = string.Format(CultureInfo.InvariantCulture, LevelFormat, Level + 1);
+        if (_backSprite is not null)
+            _backSprite.Color = _enabledColor;
+        if (_completedScoreText is not null)
+        {
+            // The onboarding level has no countdown, so no time to show.
+            _completedScoreText.SceneObject.SetActive(Level != 0);
+            if (Level != 0)
+                _completedScoreText.Value = TextProcessor.GetDefaultFormatTime(DataManager.HighScoreTable.GetLevelResult(Level));
+        }
+    }
+}
