@@ -116,6 +116,20 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// The date under the key, read in the invariant culture; text that is not a date counts as no value (it may
+    /// have been written by hand or by an older build).
+    /// </summary>
+    public static bool TryGetDate(string key, out DateTimeOffset value)
+    {
+        value = default;
+        var text = GetString(key);
+        return text.Length > 0 && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out value);
+    }
+
+    /// <summary>Stores a date as round-trip text in the invariant culture, with its offset.</summary>
+    public static void SetDate(string key, DateTimeOffset value) => SetString(key, value.ToString("o", CultureInfo.InvariantCulture));
+
     public static void SetString(string key, string value) => Set(key, JsonValue.Create(value));
 
     public static void SetInt(string key, int value) => Set(key, JsonValue.Create(value));

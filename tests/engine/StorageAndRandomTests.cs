@@ -27,6 +27,42 @@ public sealed class StorageAndRandomTests : EngineTest
     }
 
     [Fact]
+    public void Preference_dates_keep_their_offset_and_unreadable_text_is_no_date()
+    {
+        var at = new DateTimeOffset(2026, 10, 25, 2, 30, 15, TimeSpan.FromHours(2)).AddTicks(7);
+        Preferences.SetDate("QuestSetTime", at);
+        Preferences.Save();
+        RestartHost();
+        Assert.True(Preferences.TryGetDate("QuestSetTime", out var read));
+        Assert.Equal(at, read);
+        Assert.Equal(at.Offset, read.Offset);
+
+        foreach (var text in new[] { "", "18.12.2026 10:00:00", "yesterday", "9999-99-99" })
+        {
+            Preferences.SetString("LastGameEntryTime", text);
+            Assert.False(Preferences.TryGetDate("LastGameEntryTime", out _), text);
+        }
+        Preferences.SetInt("LastGameEntryTime", 5);
+        Assert.False(Preferences.TryGetDate("LastGameEntryTime", out _));
+        Assert.False(Preferences.TryGetDate("Missing", out _));
+    }
+
+    [Fact]
+    public void The_wall_clock_counts_clock_face_time_and_never_runs_backwards()
+    {
+        var now = new DateTimeOffset(2026, 3, 29, 20, 0, 0, TimeSpan.FromHours(2));
+        WallClock.Use(() => now);
+        Assert.Equal(now, WallClock.Now);
+        // The spring day is 23 hours long and the autumn day 25: each is one day on the clock face.
+        Assert.Equal(TimeSpan.FromDays(1), WallClock.Since(new DateTimeOffset(2026, 3, 28, 20, 0, 0, TimeSpan.FromHours(1))));
+        now = new DateTimeOffset(2026, 10, 25, 20, 0, 0, TimeSpan.FromHours(1));
+        Assert.Equal(TimeSpan.FromDays(1), WallClock.Since(new DateTimeOffset(2026, 10, 24, 20, 0, 0, TimeSpan.FromHours(2))));
+        Assert.Equal(TimeSpan.Zero, WallClock.Since(now.AddMinutes(5)));
+        WallClock.Use(null);
+        Assert.InRange(WallClock.Since(DateTimeOffset.Now.AddSeconds(-1)).TotalSeconds, 0.5, 60);
+    }
+
+    [Fact]
     public void A_damaged_preference_file_is_moved_aside_not_overwritten()
     {
         var path = Path.Combine(DataDir, Preferences.FileName);
