@@ -83,29 +83,12 @@ internal static class ProgressServiceCalls
         AnalyticsManager.IsSendAnalytics = value;
     }
 
-    /// <summary>
-    /// Opens the coins shop ("ShopPopup") over the popups on screen. It is found by name in the popup stack's
-    /// table, so until the shop is built this only logs, once.
-    /// </summary>
+    /// <summary>Opens the coins popup over the popups on screen; the one below keeps what it shows.</summary>
     public static void OpenShop()
     {
         Tell(nameof(OpenShop));
-        var shop = BasePopup.TypePath.Keys.FirstOrDefault(t => t.Name == ShopPopupName);
-        if (shop is not null)
-        {
-            Popup.Open(shop);
-            return;
-        }
-        if (_shopMissingLogged)
-            return;
-        _shopMissingLogged = true;
-        Log.Warning("[Progress] The coins shop (" + ShopPopupName + ") is not available; it is not opened");
+        Popup.Open<Tessal.Shell.ShopPopup>();
     }
-
-    private const string ShopPopupName = "ShopPopup";
-
-    private static readonly RunLocal<bool> ShopMissingLoggedSlot = new();
-    private static ref bool _shopMissingLogged => ref ShopMissingLoggedSlot.Ref;
 
     private static void Tell(string name, params object?[] args) => CalledSlot.Value?.Invoke(name, args);
 }

@@ -27,6 +27,7 @@ public static class GameBoot
         BonusContent.Register();
         Tessal.Content.Modes.MatchPopupsContent.Register();
         ShellViewsContent.Register();
+        ShellPopupsContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Story.StoryContent.Register();

@@ -2,11 +2,9 @@ using Brackmor.UI;
 using Core.Tutorial;
 using Tessal.Data;
 using Tessal.Engine;
+using Tessal.Shell;
 
 namespace Tessal.Tests.Progress.Profile;
-
-/// <summary>A coins shop stand-in: the profile opens the shop by its name in the popup table.</summary>
-public sealed class ShopPopup : Popup;
 
 public sealed class ProfilePopupTests : ProfileTest
 {
@@ -162,16 +160,21 @@ public sealed class ProfilePopupTests : ProfileTest
     [Fact]
     public void Without_enough_coins_the_shop_is_asked_for_and_nothing_is_spent_or_unlocked()
     {
+        ViewTemplatesForShop();
         DataManager.Item.GameMoney = 250;
         var popup = Open<ProfilePopup>();
         Person.Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
         Settle();
         var market = Assert.IsType<MarketPopup>(BasePopup.Top);
 
-        Person.Tap(market._buyButton!);
-        Settle();
-        Person.Tap(market._buyButton!);
-        Settle();
+        for (var press = 0; press < 2; press++)
+        {
+            Person.Tap(market._buyButton!);
+            Settle();
+            Assert.IsType<ShopPopup>(BasePopup.Top);
+            PressBack();
+            Settle();
+        }
 
         Assert.Equal(2, Calls.Count(c => c == "OpenShop"));
         Assert.Equal(250, DataManager.Item.GameMoney);
@@ -179,8 +182,6 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Null(ReadSaved<ItemData>("ItemData"));
         Assert.Same(market, BasePopup.Top);
         Assert.DoesNotContain("ProfileAction ItemPurchase", Calls);
-        // Until the shop exists, the seam says so once.
-        Assert.Single(Logs, l => l.Text.Contains("ShopPopup", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -246,10 +247,11 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Empty(Errors);
     }
 
+    /// <summary>The coins popup, with a loaded video so its bundle has something to offer.</summary>
     private static void ViewTemplatesForShop()
     {
-        Tessal.Content.ViewTemplates.Popup<ShopPopup>((b, _) => b.Panel(4, 3));
-        BasePopup.TypePath[typeof(ShopPopup)] = Popup.PathPrefix + nameof(ShopPopup);
+        Tessal.Shell.Services.ServiceProviders.Video = new Tessal.Tests.Shell.FakeVideoProvider();
+        Tessal.Content.ShellPopupsContent.Register();
     }
 
     [Fact]

@@ -17,7 +17,10 @@ public abstract class ProfileTest : EngineTest
     /// <summary>Longer than any popup's pop-in or pop-out.</summary>
     protected const float Settled = 1.5f;
 
-    protected ProfileTest()
+    protected ProfileTest() => StartRun();
+
+    /// <summary>What the start of the game sets up for these popups; after <see cref="EngineTest.RestartHost"/>, again.</summary>
+    protected virtual void StartRun()
     {
         MainThreadHelper.Instance.Init();
         // Text first: the pooled views' labels take the catalogue's font when the pool is made.

@@ -1,0 +1,190 @@
+using Brackmor.UI;
+using Service.Ads;
+using Service.Analytics;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Shell;
+
+/// <summary>
+/// The coins popup's rewarded video: a watch to the end pays <see cref="Reward"/> coins, then the bundle rests
+/// for <see cref="_reloadTimeSeconds"/> behind a countdown. The time of the last paid watch is a preference, so
+/// the rest goes on across restarts; a stored time that cannot be read counts as none, and a clock turned back
+/// counts as no time passed.
+/// </summary>
+public class VideoBundle : Behaviour
+{
+    public const string LastVideoWatchingTime = "LastVideoWatchingTime";
+    public const int Reward = 100;
+    public const int FlyingCoins = 5;
+    public const string NoVideoText = "No internet\nconnection";
+
+    public float _reloadTimeSeconds = 1800f;
+    public BaseButton? _baseButton;
+    public ToolkitSprite? _videoIcon;
+    public ToolkitSprite? _fader;
+    public CountdownTimer? _countdownTimer;
+    public Label? _timerText;
+
+    private Sequence? _darken;
+    private Sequence? _undarken;
+    private bool _timeUpBound;
+
+    /// <summary>Whether a click now starts a video.</summary>
+    public bool IsOffered { get; private set; }
+
+    /// <summary>Run by the popup at each opening: finds the state from the advertising service and the stored time.</summary>
+    public void Init()
+    {
+        Release();
+        if (_timerText is not null)
+            _timerText.Value = "";
+        if (!AdsController.IsAvailableVideo)
+        {
+            Log.Error("Video not available");
+            DarkenAtOnce();
+            if (_timerText is not null)
+                _timerText.Value = NoVideoText;
+            _countdownTimer?.SceneObject.SetActive(false);
+            if (_baseButton is not null)
+                _baseButton.Enabled = false;
+            return;
+        }
+        if (CanTakeReward())
+        {
+            Offer();
+            UndarkenAtOnce();
+        }
+        else
+        {
+            if (_baseButton is not null)
+                _baseButton.Enabled = false;
+            DarkenAtOnce();
+            StartCountdown();
+        }
+        if (_countdownTimer is not null)
+        {
+            _countdownTimer.OnTimeIsUp += Undarken;
+            _timeUpBound = true;
+        }
+    }
+
+    /// <summary>No paid watch is stored, or the last one is at least the rest time ago.</summary>
+    public bool CanTakeReward() => SecondsSinceLastWatch() is not { } seconds || seconds >= _reloadTimeSeconds;
+
+    private double? SecondsSinceLastWatch() =>
+        Preferences.TryGetDate(LastVideoWatchingTime, out var then) ? WallClock.Since(then).TotalSeconds : null;
+
+    private void Offer()
+    {
+        if (_baseButton is null)
+            return;
+        _baseButton.ClickOnce -= OnBundleClick;
+        _baseButton.ClickOnce += OnBundleClick;
+        _baseButton.Enabled = true;
+        IsOffered = true;
+    }
+
+    private void OnBundleClick()
+    {
+        IsOffered = false;
+        AdsController.ShowVideo(OnVideoAnswered, AdsPlace.ThirtyMinVideo);
+    }
+
+    private void OnVideoAnswered(bool watched)
+    {
+        // A video not watched to its end pays nothing; the bundle waits for the popup to open anew.
+        if (!watched || !this.IsAlive())
+            return;
+        CoinManager.Gain(Reward, CoinManager.GainReason.WatchThirtyMinVideo);
+        CoinsView.FlyCoinsAnimation(_baseButton?.Transform.Position ?? Transform.Position, FlyingCoins);
+        Preferences.SetDate(LastVideoWatchingTime, WallClock.Now);
+        Darken();
+    }
+
+    private void StartCountdown()
+    {
+        if (_countdownTimer is null)
+            return;
+        _countdownTimer.SceneObject.SetActive(true);
+        var passed = SecondsSinceLastWatch() ?? 0;
+        _countdownTimer.Init((float)Math.Max(0, _reloadTimeSeconds - passed));
+        _countdownTimer.Play();
+    }
+
+    private void Darken()
+    {
+        if (_baseButton is not null)
+            _baseButton.Enabled = false;
+        _undarken?.Kill();
+        var sequence = Tweens.Sequence();
+        if (_fader is not null)
+            sequence.Join(ViewFades.Alpha(_fader, 0.3f, 0.3f));
+        foreach (var part in IconParts())
+            sequence.Join(ViewFades.Alpha(part, 0f, 0.1f));
+        _darken = sequence.OnComplete(StartCountdown);
+    }
+
+    private void Undarken()
+    {
+        _countdownTimer?.Stop();
+        _darken?.Kill();
+        var sequence = Tweens.Sequence();
+        if (_fader is not null)
+            sequence.Join(ViewFades.Alpha(_fader, 0f, 0.3f));
+        foreach (var part in IconParts())
+            sequence.Join(ViewFades.Alpha(part, 1f, 0.3f));
+        _undarken = sequence.OnComplete(() =>
+        {
+            _countdownTimer?.SceneObject.SetActive(false);
+            Offer();
+        });
+    }
+
+    private void DarkenAtOnce()
+    {
+        if (_fader is not null)
+            ViewFades.Set(_fader, 0.3f);
+        foreach (var part in IconParts())
+            ViewFades.Set(part, 0f);
+    }
+
+    private void UndarkenAtOnce()
+    {
+        if (_countdownTimer is not null)
+        {
+            _countdownTimer.Stop();
+            _countdownTimer.SceneObject.SetActive(false);
+        }
+        if (_fader is not null)
+            ViewFades.Set(_fader, 0f);
+        foreach (var part in IconParts())
+            ViewFades.Set(part, 1f);
+    }
+
+    /// <summary>The video mark and the sprites drawn on it.</summary>
+    private IEnumerable<ToolkitSprite> IconParts() =>
+        _videoIcon is null ? [] : _videoIcon.GetComponentsInChildren<ToolkitSprite>(includeInactive: true);
+
+    protected override void OnDisable() => Release();
+
+    /// <summary>Forgets the click, the running fades and the countdown's binding.</summary>
+    private void Release()
+    {
+        IsOffered = false;
+        if (_baseButton is not null)
+            _baseButton.ClickOnce -= OnBundleClick;
+        _darken?.Kill();
+        _undarken?.Kill();
+        _darken = _undarken = null;
+        if (_countdownTimer is not null)
+        {
+            if (_timeUpBound)
+                _countdownTimer.OnTimeIsUp -= Undarken;
+            _countdownTimer.Stop();
+        }
+        _timeUpBound = false;
+    }
+}

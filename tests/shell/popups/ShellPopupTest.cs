@@ -1,0 +1,59 @@
+using Service.Ads;
+using Tessal.Data;
+using Service.Analytics;
+using Tessal.Content;
+using Tessal.Engine;
+using Tessal.Shell.Services;
+using Tessal.Tests.Progress.Profile;
+
+namespace Tessal.Tests.Shell.Popups;
+
+/// <summary>
+/// The shell's popups on the headless host with a fixed wall clock that the test moves, a rewarded video the
+/// test answers, and analytics recorded. <see cref="Restart"/> starts the game again on the same data folder.
+/// </summary>
+public abstract class ShellPopupTest : ProfileTest
+{
+    protected static readonly DateTimeOffset Start = new(2026, 3, 28, 21, 30, 0, TimeSpan.FromHours(1));
+
+    protected FakeVideoProvider Video { get; private set; } = new();
+
+    protected RecordingAnalyticsProvider Analytics { get; private set; } = new();
+
+    /// <summary>The wall clock's reading; tests move it.</summary>
+    protected DateTimeOffset Now { get; set; } = Start;
+
+    protected override void StartRun()
+    {
+        base.StartRun();
+        ShellPopupsContent.Register();
+        WallClock.Use(() => Now);
+        ServiceProviders.Video = Video;
+        var analytics = Analytics;
+        ServiceProviders.Analytics = () => [analytics];
+        AnalyticsManager.Init();
+        AdsController.Init();
+        Analytics.Events.Clear();
+    }
+
+    /// <summary>The game quits and starts again: what was saved stays, what was in memory is gone.</summary>
+    protected void Restart()
+    {
+        Preferences.Save();
+        DataManager.Flush();
+        RestartHost();
+        Video = new FakeVideoProvider();
+        Analytics = new RecordingAnalyticsProvider();
+        StartRun();
+    }
+
+    /// <summary>The video answers: watched to its end or closed early.</summary>
+    protected void AnswerVideo(bool watched)
+    {
+        Video.RaiseShowed();
+        if (watched)
+            Video.RaiseFinished();
+        Video.RaiseClose(watched);
+        Host.RunFrames(2);
+    }
+}
