@@ -79,6 +79,7 @@ public static class UiContent
         BonusContent.AddPooled(recycler);
         Modes.MatchPopupsContent.AddPooled(recycler);
         ShellViewsContent.AddPooled(recycler);
+        ShellPopupsContent.AddPooled(recycler);
         Modes.MatchContent.AddPooled(recycler);
         TutorialContent.AddPooled(recycler);
         ProfileContent.AddPooled(recycler);

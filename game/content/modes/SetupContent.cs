@@ -130,7 +130,10 @@ public static class SetupContent
     }
 
     /// <summary>The difficulty caption at <paramref name="y"/> and the three-way switcher under it.</summary>
-    internal static void DifficultyChoice(ViewBuilder b, BeforeGamePopup popup, float y)
+    internal static void DifficultyChoice(ViewBuilder b, BeforeGamePopup popup, float y) => popup._difficultySwitcher = DifficultyChoice(b, y);
+
+    /// <summary>The difficulty caption at <paramref name="y"/> and the three-way switcher under it.</summary>
+    internal static GameDifficultySwitcher DifficultyChoice(ViewBuilder b, float y)
     {
         b.Label("Difficulty", 0, y, 0.28f, Ink, bold: true);
         var switcherObject = b.Node("DifficultySwitcher", 0, y - 0.6f, -0.1f);
@@ -153,11 +156,15 @@ public static class SetupContent
             s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, 0.27f, Color.White, bold: true, width: 1.3f, outline: ViewBuilder.Shade, order: 4);
             switcher._switchButtons.Add(button);
         }
-        popup._difficultySwitcher = switcher;
+        return switcher;
     }
 
     /// <summary>The four of arithmetic (one must stay ticked) and the jokers, under their caption at <paramref name="y"/>.</summary>
-    private static void OperatorChoice(ViewBuilder b, BeforeGamePopup popup, float y)
+    private static void OperatorChoice(ViewBuilder b, BeforeGamePopup popup, float y) =>
+        (popup._operatorGroup, popup._operatorGroupAnimator) = OperatorChoice(b, y);
+
+    /// <summary>The four of arithmetic (one must stay ticked) and the jokers, under their caption at <paramref name="y"/>.</summary>
+    internal static (OperatorGroupGroup Operators, OperatorsAppearAnimator Animator) OperatorChoice(ViewBuilder b, float y)
     {
         b.Label("Operators", 0, y, 0.28f, Ink, bold: true);
         var groupsObject = b.Node("Operators", 0, y - 0.73f, -0.1f);
@@ -180,8 +187,7 @@ public static class SetupContent
         jokerGroup._operatorsCheckBoxes.Add(JokerBox(b.Inside(jokerContainer.Transform)));
         animator._containers.Add(jokerContainer.Transform);
         groups._groups = [arithmeticGroup, jokerGroup];
-        popup._operatorGroup = groups;
-        popup._operatorGroupAnimator = animator;
+        return (groups, animator);
     }
 
     internal static GameOperatorCheckBox OperatorBox(ViewBuilder b, OperatorType type, string face, Color colour)

@@ -8,6 +8,7 @@ using Tessal.Core;
 using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Shell;
+using Brackmor.Social;
 using Label = Brackmor.UI.Text;
 
 namespace Tessal.Content;
@@ -29,6 +30,17 @@ public static partial class ShellPopupsContent
     {
         DefaultArt.Register();
         ViewTemplates.Popup<ShopPopup>(BuildShopPopup);
+        ViewTemplates.Popup<SettingsPopup>(BuildSettingsPopup);
+        ViewTemplates.Popup<InfoPopup>(BuildInfoPopup);
+        ViewTemplates.Popup<FacebookAuthorizationPopup>(BuildFacebookAuthorizationPopup);
+        ViewTemplates.Popup<InviteFriendsPopup>(BuildInviteFriendsPopup);
+    }
+
+    /// <summary>Adds the pooled rate prompt to the pool's catalogue.</summary>
+    public static void AddPooled(Recycler recycler)
+    {
+        DefaultArt.Register();
+        recycler.Add(UiContent.RecyclerTemplate(nameof(RateUsView), UiContent.MessageBoxLayer, BuildRateUsView), typeof(RateUsView));
     }
 
     // --- the coins popup ---

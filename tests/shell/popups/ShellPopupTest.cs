@@ -20,6 +20,12 @@ public abstract class ShellPopupTest : ProfileTest
 
     protected RecordingAnalyticsProvider Analytics { get; private set; } = new();
 
+    protected FakeSocialLogin Social { get; private set; } = new();
+
+    protected RecordingReminderScheduler Reminders { get; private set; } = new();
+
+    protected FakeLinkOpener Links { get; private set; } = new();
+
     /// <summary>The wall clock's reading; tests move it.</summary>
     protected DateTimeOffset Now { get; set; } = Start;
 
@@ -29,6 +35,10 @@ public abstract class ShellPopupTest : ProfileTest
         ShellPopupsContent.Register();
         WallClock.Use(() => Now);
         ServiceProviders.Video = Video;
+        ServiceProviders.SocialLogin = Social;
+        ServiceProviders.Reminders = Reminders;
+        ServiceProviders.Links = Links;
+        ServiceSeams.IsNotificationEnabled = () => DataManager.Settings.IsNotificationEnabled;
         var analytics = Analytics;
         ServiceProviders.Analytics = () => [analytics];
         AnalyticsManager.Init();
@@ -44,8 +54,14 @@ public abstract class ShellPopupTest : ProfileTest
         RestartHost();
         Video = new FakeVideoProvider();
         Analytics = new RecordingAnalyticsProvider();
+        Social = new FakeSocialLogin();
+        Reminders = new RecordingReminderScheduler();
+        Links = new FakeLinkOpener();
         StartRun();
     }
+
+    /// <summary>The names of the analytics events sent, in order.</summary>
+    protected IEnumerable<string> Events => Analytics.Names;
 
     /// <summary>The video answers: watched to its end or closed early.</summary>
     protected void AnswerVideo(bool watched)

@@ -1,0 +1,92 @@
+using Brackmor.Service;
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Content.Modes;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Shell;
+
+namespace Tessal.Content;
+
+/// <summary>The settings popup with its switches and the information popup with its links.</summary>
+public static partial class ShellPopupsContent
+{
+    private static readonly Color ToggleOn = Color.FromHex("#37C26A");
+    private static readonly Color ToggleOff = Color.FromHex("#C9CCE3");
+
+    private static void BuildSettingsPopup(ViewBuilder b, SettingsPopup popup)
+    {
+        b.Panel(5.0f, 8.9f);
+        b.Ribbon("SETTINGS", 3.6f, 4.1f);
+        popup._backButton = SetupContent.CloseButton(b, 2.2f, 3.9f);
+        popup._musicCheckBox = ToggleRow(b, "Music", "icon_music", 3.25f);
+        popup._soundCheckBox = ToggleRow(b, "Sound", "icon_sound_on", 2.4f);
+        popup._vibrationCheckBox = ToggleRow(b, "Vibration", "icon_hint", 1.55f);
+        popup._notificationCheckBox = ToggleRow(b, "Reminders", "icon_clock", 0.7f);
+        popup._difficulty = SetupContent.DifficultyChoice(b, -0.05f);
+        (popup._operatorGroup, _) = SetupContent.OperatorChoice(b, -0.05f - 1.34f);
+
+        var login = b.Button("Log in", -0.35f, -3.3f, 3.8f, 0.85f, "button_orange");
+        var l = b.Inside(login.Transform);
+        l.Sprite("coin", 1.05f, 0.03f, 0.42f, 4);
+        l.Label("+500", 1.55f, 0.04f, 0.3f, Color.White, bold: true, width: 0.8f, outline: ViewBuilder.Shade);
+        popup._facebookLoginButton = login;
+    }
+
+    /// <summary>A row of the settings: its icon and name on a light inset, the switch at the right.</summary>
+    private static SettingsToggle ToggleRow(ViewBuilder b, string caption, string icon, float y)
+    {
+        b.Sliced("panel_inner", 4.4f, 0.76f, 0, y, ViewBuilder.PieceOrder, "Row " + caption).Color = Inset;
+        b.Sprite(icon, -1.8f, y, 0.45f, 3).Color = Ink;
+        var label = b.Label(caption, -0.55f, y, 0.3f, Ink, bold: true, width: 2.0f);
+        label.TextAnchor = TextAnchor.MiddleLeft;
+        return Toggle(b, 1.45f, y);
+    }
+
+    /// <summary>The sliding switch: a capsule track that turns green when on, a white knob, the state beside it.</summary>
+    private static SettingsToggle Toggle(ViewBuilder b, float x, float y)
+    {
+        const float width = 1.1f, height = 0.52f, knob = 0.44f;
+        var node = b.Node("SettingsToggle", x, y, -0.1f);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
+        var toggle = ViewBuilder.Clickable<SettingsToggle>(node, ClickSoundType.ShortTap);
+        var t = b.Inside(node.Transform);
+        var track = t.Sliced("capsule_white", width, height, 0, 0, 3, "Track");
+        track.Color = ToggleOff;
+        toggle._backSprite = track;
+        var knobNode = t.Node("Knob", -(width - knob) / 2f, 0, -0.01f);
+        var knobSprite = t.Inside(knobNode.Transform).Sprite("circle", 0, 0, knob / 0.9f, 4);
+        knobSprite.Color = Color.White;
+        var indicator = knobNode.AddComponent<ToggleIndicator>();
+        indicator.SizeX = knob;
+        toggle._indicator = indicator;
+        var status = t.Label(SettingsToggle.OffText, -0.9f, 0.01f, 0.22f, Muted, bold: true, width: 0.6f);
+        toggle._statusText = status;
+        toggle._onColor = ToggleOn;
+        toggle._offColor = ToggleOff;
+        return toggle;
+    }
+
+    private static void BuildInfoPopup(ViewBuilder b, InfoPopup popup)
+    {
+        b.Panel(4.8f, 7.0f);
+        b.Ribbon("INFO", 3.2f, 3.15f);
+        popup._backButton = SetupContent.CloseButton(b, 2.1f, 2.95f);
+        b.Label("Questions, rules and your data", 0, 2.3f, 0.26f, Ink, width: 4.2f);
+        const float step = 0.88f;
+        var y = 1.5f;
+        popup._supportButton = InfoButton(b, "Write to support", "icon_mail", "button_green", y);
+        popup._ruleButton = InfoButton(b, "Rules of the game", "icon_question", "button_grey", y -= step);
+        popup._faqButton = InfoButton(b, "FAQ", "icon_question", "button_grey", y -= step);
+        popup._privacyPolicyButton = InfoButton(b, "Privacy notice", "icon_lock", "button_grey", y -= step);
+        popup._termUsButton = InfoButton(b, "Terms of service", "icon_user", "button_grey", y -= step);
+        popup._manageDataButton = InfoButton(b, "Manage my data", "icon_gear", "button_orange", y - step);
+    }
+
+    private static BaseButton InfoButton(ViewBuilder b, string caption, string icon, string sprite, float y)
+    {
+        var button = b.Button(caption, 0.25f, y, 3.9f, 0.74f, sprite);
+        b.Inside(button.Transform).Sprite(icon, -1.6f, 0.03f, 0.4f, 4).Color = Color.White;
+        return button;
+    }
+}

@@ -1,0 +1,98 @@
+using Brackmor.Service;
+using System.Numerics;
+using Brackmor.Social;
+using Brackmor.UI;
+using Tessal.Content.Modes;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Shell;
+
+namespace Tessal.Content;
+
+/// <summary>The social login offer, the invitation popup with its reward steps, the invite button and the rate prompt.</summary>
+public static partial class ShellPopupsContent
+{
+    private static readonly Color Friend = Color.FromHex("#3C8DDE");
+
+    private static void BuildFacebookAuthorizationPopup(ViewBuilder b, FacebookAuthorizationPopup popup)
+    {
+        b.Panel(4.8f, 5.2f);
+        b.Ribbon("LOG IN", 3.2f, 2.5f);
+        popup._exitButton = SetupContent.CloseButton(b, 2.05f, 2.3f);
+        b.Label("Log in and get a gift of coins", 0, 1.6f, 0.28f, Ink, width: 4.2f);
+        b.Sprite("glow", 0, 0.45f, 1.6f, 2).Color = Gold.WithAlpha(0.6f);
+        b.Sprite("coin", 0, 0.55f, 1.25f, 3);
+        b.Label("+" + FacebookManager.AuthorizationReward, 0, -0.45f, 0.5f, Gold, bold: true, width: 2.4f, outline: ViewBuilder.Shade);
+        popup._loginButton = b.Button("Log in", 0, -1.5f, 3.0f, 0.9f);
+    }
+
+    private static void BuildInviteFriendsPopup(ViewBuilder b, InviteFriendsPopup popup)
+    {
+        b.Panel(5.0f, 6.0f);
+        b.Ribbon("INVITE FRIENDS", 4.0f, 2.9f);
+        popup._exitButton = SetupContent.CloseButton(b, 2.15f, 2.7f);
+        b.Label("Share the game and earn coins\nfor each of your first three friends", 0, 1.85f, 0.24f, Ink, width: 4.4f).Boundary = new Vector2(4.4f, 0.8f);
+        var rewards = InviteFriendsPopup.RewardsPerInvitedFriends;
+        for (var step = 1; step <= InviteFriendsPopup.MaximumInvitedFriendsCountToGetReward; step++)
+            popup._stepFaders.Add(Step(b, step, rewards[step], -1.5f + 1.5f * (step - 1)));
+        popup._inviteButton = b.Button("Invite", 0, -2.05f, 3.0f, 0.9f);
+    }
+
+    /// <summary>One reward step: the friend's badge with its number, the coin and the award; left out of the popup's fades.</summary>
+    private static StepFader Step(ViewBuilder b, int number, int coins, float x)
+    {
+        var node = b.Node("Step " + number, x, 0);
+        var fader = node.AddComponent<StepFader>();
+        var s = b.Inside(node.Transform);
+        s.Sliced("panel_inner", 1.35f, 2.5f, 0, 0.05f, ViewBuilder.PieceOrder, "Card").Color = Inset;
+        var human = s.Sprite("icon_user", 0, 0.75f, 0.6f, 4);
+        human.Color = Friend;
+        s.Label(number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.42f, 1.0f, 0.26f, Friend, bold: true, width: 0.4f);
+        var coin = s.Sprite("coin", 0, -0.1f, 0.7f, 4);
+        var award = s.Label("+" + coins, 0, -0.75f, 0.36f, Gold, bold: true, width: 1.3f, outline: ViewBuilder.Shade);
+        foreach (var part in new Component[] { human, coin, award })
+            part.SceneObject.AddComponent<AlpherIgnore>();
+        fader._humanSprite = human;
+        fader._coinSprite = coin;
+        fader._awardText = award;
+        return fader;
+    }
+
+    /// <summary>The main menu's invite button: a round button with a friend on it and an attention sign at its corner.</summary>
+    public static InviteFriendsButton InviteFriendsButton(ViewBuilder b, float x, float y)
+    {
+        var node = b.Node("InviteFriendsButton", x, y, -0.1f);
+        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f);
+        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
+        var c = b.Inside(node.Transform);
+        var content = c.Node("Content");
+        var cc = c.Inside(content.Transform);
+        cc.Sprite("button_round_green", 0, 0, 0.8f, 4);
+        cc.Sprite("icon_user", 0, 0.05f, 0.6f, 5).Color = Color.White;
+        var sign = cc.Node("WarningSign", 0.32f, 0.32f, -0.01f);
+        var w = cc.Inside(sign.Transform);
+        w.Sprite("circle", 0, 0, 0.34f, 6).Color = Color.FromHex("#E0584B");
+        w.Label("!", 0, 0.01f, 0.26f, Color.White, bold: true, width: 0.3f, order: 7);
+        node.AddComponent<PressFeedback>().Content = content.Transform;
+        var invite = node.AddComponent<InviteFriendsButton>();
+        invite._interactableButton = button;
+        invite._warningSign = sign;
+        return invite;
+    }
+
+    // --- the rate prompt ---
+
+    private static void BuildRateUsView(SceneObject root)
+    {
+        var view = root.AddComponent<RateUsView>();
+        var b = new ViewBuilder(root, root.Layer);
+        b.Sliced("panel", 4.8f, 4.4f, 0, 0, ViewBuilder.PanelOrder, "Panel");
+        b.Ribbon("RATE US", 3.2f, 2.1f);
+        for (var i = 0; i < 5; i++)
+            b.Sprite("star", -1.4f + 0.7f * i, 1.05f, 0.6f, 3);
+        b.Label("Enjoying the game?\nTell others in the store!", 0, 0.05f, 0.28f, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.9f);
+        view._laterButton = b.Button("Later", -1.1f, -1.25f, 1.9f, 0.8f, "button_grey");
+        view._rateButton = b.Button("Rate", 1.1f, -1.25f, 1.9f, 0.8f);
+        root.Visit(o => o.Layer = root.Layer);
+    }
+}

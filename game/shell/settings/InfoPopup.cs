@@ -1,0 +1,76 @@
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Shell.Services;
+
+namespace Tessal.Shell;
+
+/// <summary>
+/// Information: the support mail, the rules, the FAQ, the privacy notice, the terms of service and the
+/// data-privacy popup. The addresses are the "Links" settings; a link that is not configured is not opened.
+/// </summary>
+public class InfoPopup : Popup
+{
+    public const string SupportSubject = "Support";
+    public const string RulesPath = "/the-game/";
+    public const string PrivacyPath = "/privacy-notice/";
+    public const string TermsPath = "/terms-of-service/";
+
+    public BaseButton? _supportButton;
+    public BaseButton? _ruleButton;
+    public BaseButton? _faqButton;
+    public BaseButton? _privacyPolicyButton;
+    public BaseButton? _termUsButton;
+    public BaseButton? _manageDataButton;
+    public BaseButton? _backButton;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        Bind(_supportButton, AnalyticsManager.InfoEvent.Support, () => OpenLink(SupportMailLink()));
+        Bind(_ruleButton, AnalyticsManager.InfoEvent.Rules, () => OpenLink(SitePage(RulesPath)));
+        Bind(_faqButton, AnalyticsManager.InfoEvent.Faq, () => OpenLink(LinkSettings.HomePage));
+        Bind(_privacyPolicyButton, AnalyticsManager.InfoEvent.Privacy, () => OpenLink(SitePage(PrivacyPath)));
+        Bind(_termUsButton, AnalyticsManager.InfoEvent.Terms, () => OpenLink(SitePage(TermsPath)));
+        Bind(_manageDataButton, AnalyticsManager.InfoEvent.Data, () => Popup.Open<ManageDataPopup>());
+        if (_backButton is not null)
+            _backButton.Click += BackPressed;
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        AnalyticsManager.SetScreen(Place.Info);
+    }
+
+    private static void Bind(BaseButton? button, AnalyticsManager.InfoEvent info, Action action)
+    {
+        if (button is null)
+            return;
+        button.Click += () =>
+        {
+            AnalyticsManager.Actions(info);
+            action();
+        };
+    }
+
+    /// <summary>A new mail to the support address with the subject "Support" and an empty body; null without an address.</summary>
+    public static string? SupportMailLink() => LinkSettings.SupportMail is { } address
+        ? "mailto:" + Uri.EscapeDataString(address).Replace("%40", "@", StringComparison.Ordinal)
+            + "?subject=" + Uri.EscapeDataString(SupportSubject) + "&body="
+        : null;
+
+    /// <summary>A page under the web site's address; null without one.</summary>
+    public static string? SitePage(string path) => LinkSettings.WebSite is { } site ? site.TrimEnd('/') + path : null;
+
+    private static void OpenLink(string? address)
+    {
+        if (address is null)
+        {
+            Log.Warning("[Info] The link is not configured; nothing is opened.");
+            return;
+        }
+        ServiceProviders.Links.Open(address);
+    }
+}

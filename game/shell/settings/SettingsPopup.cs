@@ -1,0 +1,170 @@
+using Brackmor.Service;
+using Brackmor.Social;
+using Brackmor.UI;
+using Service.Analytics;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Platform.Social;
+using Tessal.UI;
+using NotificationsService = Tessal.Notifications.Notifications;
+
+namespace Tessal.Shell;
+
+/// <summary>
+/// The player's settings: music, sound, vibration and reminders, the difficulty and operators of new matches,
+/// and the social login that pays its reward once. The popup edits copies; music and sound take effect at once,
+/// and what differs from the saved settings is stored, reported and saved once, when the popup starts closing
+/// or the application loses focus.
+/// </summary>
+public class SettingsPopup : Popup
+{
+    public const int FlyingCoins = 5;
+
+    public SettingsToggle? _musicCheckBox;
+    public SettingsToggle? _soundCheckBox;
+    public SettingsToggle? _vibrationCheckBox;
+    public SettingsToggle? _notificationCheckBox;
+    public GameDifficultySwitcher? _difficulty;
+    public OperatorGroupGroup? _operatorGroup;
+    public BaseButton? _facebookLoginButton;
+    public BaseButton? _backButton;
+
+    private FacebookManager? _facebookManager;
+    private bool _music;
+    private bool _sound;
+    private bool _notifications;
+    private bool _vibration;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (_musicCheckBox is not null)
+            _musicCheckBox.Changed += value =>
+            {
+                SoundController.IsMusicEnabled = value;
+                _music = value;
+            };
+        if (_soundCheckBox is not null)
+            _soundCheckBox.Changed += value =>
+            {
+                SoundController.IsSoundEnabled = value;
+                _sound = value;
+            };
+        if (_vibrationCheckBox is not null)
+            _vibrationCheckBox.Changed += value => _vibration = value;
+        if (_notificationCheckBox is not null)
+            _notificationCheckBox.Changed += value => _notifications = value;
+        if (_backButton is not null)
+            _backButton.Click += BackPressed;
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        AnalyticsManager.SetScreen(Place.Settings);
+        var settings = DataManager.Settings;
+        if (_musicCheckBox is not null)
+            _musicCheckBox.Value = settings.IsMusicEnabled;
+        if (_soundCheckBox is not null)
+            _soundCheckBox.Value = settings.IsSoundEnabled;
+        if (_vibrationCheckBox is not null)
+            _vibrationCheckBox.Value = settings.IsVibrationEnabled;
+        if (_notificationCheckBox is not null)
+            _notificationCheckBox.Value = settings.IsNotificationEnabled;
+        _difficulty?.SetDifficultyLevel(settings.DifficultLevel, fast: true);
+        _operatorGroup?.Init(settings.EnableOperators ?? SettingsData.DefaultOperators());
+        _music = settings.IsMusicEnabled;
+        _sound = settings.IsSoundEnabled;
+        _notifications = settings.IsNotificationEnabled;
+        _vibration = settings.IsVibrationEnabled;
+
+        _facebookManager = FacebookManager.Instance;
+        if (_facebookLoginButton is not null)
+            _facebookLoginButton.Click += OnLoginClicked;
+    }
+
+    public override void OnCloseStart()
+    {
+        base.OnCloseStart();
+        if (_facebookLoginButton is not null)
+            _facebookLoginButton.Click -= OnLoginClicked;
+        Save();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && State == ViewState.Open)
+            Save();
+    }
+
+    private void OnLoginClicked()
+    {
+        if (FacebookManager.IsAuthorized || _facebookManager is null)
+            return;
+        _facebookManager.Login(OnLoginAnswered);
+    }
+
+    private void OnLoginAnswered(SocialLoginResult result)
+    {
+        if (!FacebookManager.ShouldReward(result))
+            return;
+        CoinsView.FlyCoinsAnimation(_facebookLoginButton?.Transform.Position ?? Transform.Position, FlyingCoins);
+        CoinManager.Gain(FacebookManager.AuthorizationReward, CoinManager.GainReason.InAp);
+        CoinsView.UpdateCurrent();
+    }
+
+    /// <summary>Stores what differs from the saved settings, reports each change, and saves the settings once if anything did.</summary>
+    public void Save()
+    {
+        if (!DataManager.IsLoaded)
+            return;
+        var settings = DataManager.Settings;
+        var changed = false;
+        if (_difficulty is not null && _difficulty.DifficultyLevel != settings.DifficultLevel)
+        {
+            settings.DifficultLevel = _difficulty.DifficultyLevel;
+            AnalyticsManager.Actions(AnalyticsManager.SettingEvent.Difficulty);
+            changed = true;
+        }
+        if (_operatorGroup is not null)
+        {
+            var operators = _operatorGroup.GetEnabledOperators();
+            if (settings.EnableOperators is null || !operators.SetEquals(settings.EnableOperators))
+            {
+                settings.EnableOperators = operators;
+                AnalyticsManager.Actions(AnalyticsManager.SettingEvent.Operator);
+                changed = true;
+            }
+        }
+        if (_music != settings.IsMusicEnabled)
+        {
+            settings.IsMusicEnabled = _music;
+            AnalyticsManager.Actions(AnalyticsManager.SettingEventBool.Music, _music);
+            changed = true;
+        }
+        if (_sound != settings.IsSoundEnabled)
+        {
+            settings.IsSoundEnabled = _sound;
+            AnalyticsManager.Actions(AnalyticsManager.SettingEventBool.Sound, _sound);
+            changed = true;
+        }
+        if (_notifications != settings.IsNotificationEnabled)
+        {
+            settings.IsNotificationEnabled = _notifications;
+            AnalyticsManager.Actions(AnalyticsManager.SettingEventBool.Notifications, _notifications);
+            NotificationsService.CancelAll();
+            if (_notifications)
+                NotificationsService.RemindRegistration();
+            changed = true;
+        }
+        if (_vibration != settings.IsVibrationEnabled)
+        {
+            settings.IsVibrationEnabled = _vibration;
+            AnalyticsManager.Actions(AnalyticsManager.SettingEventBool.Vibration, _vibration);
+            changed = true;
+        }
+        if (changed)
+            DataManager.SaveSettings();
+    }
+}

@@ -1,0 +1,25 @@
+using Brackmor.UI;
+using Tessal.Shell.Services;
+
+namespace Brackmor;
+
+/// <summary>A button that opens a fixed web address in the player's browser, then clicks as any button.</summary>
+public class UrlButton : BaseButton
+{
+    public Text? _text;
+    public string _url = "";
+
+    public Text? Text => _text;
+
+    public string Url
+    {
+        get => _url;
+        set => _url = value;
+    }
+
+    public override void OnClick()
+    {
+        ServiceProviders.Links.Open(_url);
+        base.OnClick();
+    }
+}

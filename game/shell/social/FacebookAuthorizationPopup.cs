@@ -1,0 +1,84 @@
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Platform.Social;
+
+namespace Brackmor.Social;
+
+/// <summary>
+/// The social login offer: a login button that pays <see cref="FacebookManager.AuthorizationReward"/> coins once,
+/// and an exit button that shows only after <see cref="AppearTimeOffsetOfExitButton"/> seconds. The back key does
+/// not close it.
+/// </summary>
+public class FacebookAuthorizationPopup : Popup
+{
+    public const float AppearTimeOffsetOfExitButton = 2f;
+    public const int FlyingCoins = 5;
+
+    public BaseButton? _loginButton;
+    public BaseButton? _exitButton;
+    public int _rewardCurrency = FacebookManager.AuthorizationReward;
+
+    private FacebookManager? _facebookManager;
+    private Tween? _exitDelay;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _facebookManager = FacebookManager.Instance;
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        _exitButton?.Hide();
+        if (_loginButton is not null)
+            _loginButton.Click += OnLoginClicked;
+        if (_exitButton is not null)
+            _exitButton.ClickOnce += CloseLast;
+        _exitDelay?.Kill();
+        _exitDelay = Tweens.Sequence().AppendInterval(AppearTimeOffsetOfExitButton).AppendCallback(() => _exitButton?.Show());
+    }
+
+    public override void OnCloseStart()
+    {
+        base.OnCloseStart();
+        _exitDelay?.Kill();
+        _exitDelay = null;
+        if (_loginButton is not null)
+            _loginButton.Click -= OnLoginClicked;
+        if (_exitButton is not null)
+            _exitButton.ClickOnce -= CloseLast;
+    }
+
+    public override void BackPressed() { }
+
+    private void OnLoginClicked()
+    {
+        if (FacebookManager.IsAuthorized || _facebookManager is null)
+            return;
+        _facebookManager.Login(OnLoginAnswered);
+    }
+
+    private void OnLoginAnswered(SocialLoginResult result)
+    {
+        if (!result.IsLoggedIn)
+            return;
+        if (_exitButton is not null)
+            _exitButton.ClickOnce -= CloseLast;
+        // A login answered after the popup was left still pays; only a popup still on top closes.
+        if (!FacebookManager.ShouldReward(result))
+        {
+            CloseIfOnTop();
+            return;
+        }
+        CoinManager.Gain(FacebookManager.AuthorizationReward, CoinManager.GainReason.InAp);
+        CoinsView.FlyCoinsAnimation(_loginButton?.Transform.Position ?? Transform.Position, FlyingCoins, CloseIfOnTop);
+    }
+
+    private void CloseIfOnTop()
+    {
+        if (Top == this && State == ViewState.Open)
+            CloseLast();
+    }
+}

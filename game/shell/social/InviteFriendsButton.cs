@@ -1,0 +1,47 @@
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Brackmor.Social;
+
+/// <summary>
+/// The main menu's invite button: opens the invitation popup, with an attention sign until three invitations
+/// were shared. The menu calls <see cref="Init"/> and subscribes <see cref="OnFriendInvited"/> when it opens, and
+/// <see cref="Hide"/> and unsubscribes when it closes.
+/// </summary>
+public class InviteFriendsButton : Behaviour
+{
+    public const int FriendsToHideWarningSign = 3;
+
+    public BaseButton? _interactableButton;
+    public SceneObject? _warningSign;
+
+    public void Init()
+    {
+        SceneObject.SetActive(true);
+        if (DataManager.IsLoaded && DataManager.Profile.InvitedFriendsCount >= FriendsToHideWarningSign)
+            _warningSign?.SetActive(false);
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    public void OnFriendInvited(FriendInvitedCommand command)
+    {
+        if (command.TotalCount >= FriendsToHideWarningSign)
+            _warningSign?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_interactableButton is not null)
+            _interactableButton.Click += OpenPopup;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_interactableButton is not null)
+            _interactableButton.Click -= OpenPopup;
+    }
+
+    private static void OpenPopup() => Popup.Open<InviteFriendsPopup>();
+}

@@ -1,0 +1,89 @@
+using Brackmor.Commands;
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Platform.Desktop;
+using Tessal.Platform.Social;
+using Tessal.Shell.Services;
+
+namespace Brackmor.Social;
+
+/// <summary>
+/// Inviting friends through the share sheet: each of the first three shared invitations pays its step's coins
+/// and fades the step; later ones are still counted. The back key does not close it.
+/// </summary>
+public class InviteFriendsPopup : Popup
+{
+    public const string FriendInviteMessage = FacebookManager.FriendInviteMessage;
+    public const int FlyingCoins = 5;
+
+    public BaseButton? _exitButton;
+    public BaseButton? _inviteButton;
+    public List<StepFader> _stepFaders = new();
+
+    /// <summary>Invitation number -> coins.</summary>
+    public static readonly IReadOnlyDictionary<int, int> RewardsPerInvitedFriends = new Dictionary<int, int> { [1] = 100, [2] = 370, [3] = 610 };
+
+    public static int MaximumInvitedFriendsCountToGetReward => RewardsPerInvitedFriends.Count;
+
+    /// <summary>The invite link of the deployment (the "Links" settings), normalised; null when none is configured.</summary>
+    public static string? GeneratedDynamicLink =>
+        DesktopLinkOpener.TryNormalize(LinkSettings.InviteLink, out var link, out _) ? link : null;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        var invited = DataManager.IsLoaded ? DataManager.Profile.InvitedFriendsCount : 0;
+        for (var i = 0; i < _stepFaders.Count && i < invited; i++)
+            _stepFaders[i].FadeOut();
+    }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        if (_inviteButton is not null)
+            _inviteButton.Click += Share;
+        if (_exitButton is not null)
+            _exitButton.ClickOnce += BasePopup.CloseLast;
+    }
+
+    public override void OnCloseStart()
+    {
+        base.OnCloseStart();
+        if (_inviteButton is not null)
+            _inviteButton.Click -= Share;
+        if (_exitButton is not null)
+            _exitButton.ClickOnce -= BasePopup.CloseLast;
+    }
+
+    public override void BackPressed() { }
+
+    /// <summary>The message, a line break and the invite link, as handed to the share sheet.</summary>
+    public static string InvitationText() => GeneratedDynamicLink is { } link ? FriendInviteMessage + "\n" + link : FriendInviteMessage;
+
+    private void Share() => ServiceProviders.ShareSheet.Share(InvitationText(), OnShared);
+
+    private void OnShared(ShareResult result, string target)
+    {
+        Log.Info(string.Format("Result = {0}, shreTarget = {1}", result, target));
+        if (result == ShareResult.Shared)
+            Invited();
+    }
+
+    private void Invited()
+    {
+        var profile = DataManager.Profile;
+        var n = profile.InvitedFriendsCount;
+        if (n < MaximumInvitedFriendsCountToGetReward)
+        {
+            var k = Math.Min(n + 1, MaximumInvitedFriendsCountToGetReward);
+            for (var i = 0; i < k && i < _stepFaders.Count; i++)
+                _stepFaders[i].FadeOutAnimation();
+            CoinManager.Gain(RewardsPerInvitedFriends[k], CoinManager.GainReason.InAp);
+            CoinsView.FlyCoinsAnimation(_inviteButton?.Transform.Position ?? Transform.Position, FlyingCoins);
+        }
+        CommandManager.InvokeCommand(new FriendInvitedCommand(n + 1));
+        profile.InvitedFriendsCount = n + 1;
+        DataManager.SaveProfile();
+    }
+}

@@ -1,0 +1,42 @@
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Brackmor.Social;
+
+/// <summary>One reward step of the invitation popup: the coin, the person and the award, faded once earned.</summary>
+public class StepFader : Behaviour
+{
+    public const float FadeDuration = 0.5f;
+    public const float FadedAlpha = 0.5f;
+
+    public ToolkitSprite? _coinSprite;
+    public ToolkitSprite? _humanSprite;
+    public Text? _awardText;
+
+    private Sequence? _fade;
+
+    /// <summary>The three parts at the faded alpha at once.</summary>
+    public void FadeOut()
+    {
+        _fade?.Kill();
+        if (_coinSprite is not null)
+            ViewFades.Set(_coinSprite, FadedAlpha);
+        if (_humanSprite is not null)
+            ViewFades.Set(_humanSprite, FadedAlpha);
+        _awardText?.SetAlpha(FadedAlpha);
+    }
+
+    /// <summary>The three parts fade together to the faded alpha over <see cref="FadeDuration"/>.</summary>
+    public void FadeOutAnimation()
+    {
+        _fade?.Kill();
+        var fade = Tweens.Sequence();
+        if (_coinSprite is not null)
+            fade.Join(ViewFades.Alpha(_coinSprite, FadedAlpha, FadeDuration));
+        if (_humanSprite is not null)
+            fade.Join(ViewFades.Alpha(_humanSprite, FadedAlpha, FadeDuration));
+        if (_awardText is not null)
+            fade.Join(ViewFades.Alpha(_awardText, FadedAlpha, FadeDuration));
+        _fade = fade;
+    }
+}

@@ -1,0 +1,38 @@
+using Tessal.Platform.Social;
+
+namespace Tessal.Tests.Shell.Popups;
+
+/// <summary>A sign-in the test answers: each login waits until <see cref="Answer"/>.</summary>
+public sealed class FakeSocialLogin : ISocialLogin
+{
+    private readonly Queue<Action<SocialLoginResult>> _pending = new();
+
+    public bool IsInitialized { get; private set; }
+
+    public bool IsLoggedIn { get; private set; }
+
+    public int LoginCount { get; private set; }
+
+    public int PendingCount => _pending.Count;
+
+    public void Init(Action<bool> complete)
+    {
+        IsInitialized = true;
+        complete(true);
+    }
+
+    public void Login(IReadOnlyList<string> permissions, Action<SocialLoginResult> answer)
+    {
+        LoginCount++;
+        _pending.Enqueue(answer);
+    }
+
+    /// <summary>Answers the oldest pending login: accepted or cancelled.</summary>
+    public void Answer(bool accepted)
+    {
+        IsLoggedIn |= accepted;
+        _pending.Dequeue()(accepted
+            ? new SocialLoginResult(true, false, "local-test", ["public_profile"], "")
+            : new SocialLoginResult(false, true, null, [], ""));
+    }
+}
