@@ -1,0 +1,107 @@
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Shell;
+
+namespace Tessal.Tests.Shell.Popups;
+
+public sealed class InfoAndRatePopupsTests : ShellPopupTest
+{
+    private void Configure(string links) =>
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), "{ \"Links\": " + links + " }");
+
+    private const string AllLinks =
+        """{ "support_mail": "help@example.org", "web_site": "https://example.org/", "home_page": "https://example.org/faq", "store_page": "https://store.example.org/app/tessal" }""";
+
+    public static TheoryData<string, string, string> InfoButtons => new()
+    {
+        { nameof(InfoPopup._supportButton), "Info_support", "mailto:help@example.org?subject=Support&body=" },
+        { nameof(InfoPopup._ruleButton), "Info_rules", "https://example.org/the-game/" },
+        { nameof(InfoPopup._faqButton), "Info_faq", "https://example.org/faq" },
+        { nameof(InfoPopup._privacyPolicyButton), "Info_privacy", "https://example.org/privacy-notice/" },
+        { nameof(InfoPopup._termUsButton), "Info_terms", "https://example.org/terms-of-service/" },
+    };
+
+    private static BaseButton Button(InfoPopup popup, string field) => (BaseButton)typeof(InfoPopup).GetField(field)!.GetValue(popup)!;
+
+    [Theory]
+    [MemberData(nameof(InfoButtons))]
+    public void Each_info_link_is_reported_and_opens_its_configured_address(string field, string analyticsEvent, string address)
+    {
+        Configure(AllLinks);
+        var popup = Open<InfoPopup>();
+        Assert.Contains("Info_opened", Events);
+
+        Person.Tap(Button(popup, field));
+
+        Assert.Equal([address], Links.Opened);
+        Assert.Contains(analyticsEvent, Events);
+        Assert.Same(popup, BasePopup.Top);
+    }
+
+    [Fact]
+    public void Without_configured_addresses_the_links_open_nothing()
+    {
+        var popup = Open<InfoPopup>();
+        foreach (var field in InfoButtons.Select(row => (string)row[0]))
+            Person.Tap(Button(popup, field));
+        Assert.Empty(Links.Opened);
+        Assert.Equal(5, Logs.Count(l => l.Text.Contains("not configured", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_data_button_opens_the_data_privacy_popup_over_the_info_popup()
+    {
+        var popup = Open<InfoPopup>();
+        Person.Tap(popup._manageDataButton!);
+        Settle();
+        Assert.IsType<ManageDataPopup>(BasePopup.Top);
+        Assert.Contains("Info_data", Events);
+    }
+
+    // --- the rate prompt ---
+
+    [Theory]
+    [InlineData(true, true)]    // rate with a store page: the page opens
+    [InlineData(true, false)]   // rate without one: only the answer is kept
+    [InlineData(false, true)]   // later: the store page is not opened
+    public void Either_answer_is_saved_and_the_prompt_never_comes_back_also_after_a_restart(bool rate, bool storeConfigured)
+    {
+        if (storeConfigured)
+            Configure(AllLinks);
+        RateUs.ShowRateUs();
+        Settle(0.6f);
+        var view = RateUsView.Current!;
+        Assert.NotNull(view);
+        Assert.True(BackManager.IsLocked);
+        Assert.Equal(["rateus_showed"], Events.Where(e => e.StartsWith("rateus", StringComparison.Ordinal)));
+
+        Person.Tap(rate ? view._rateButton! : view._laterButton!);
+        Settle();
+
+        Assert.False(RateUsView.IsShown);
+        Assert.False(BackManager.IsLocked);
+        Assert.True(ReadSaved<TutorialData>("TutorialData")!.RateUsShowed);
+        Assert.Contains(rate ? "rateus_rate" : "rateus_cancel", Events);
+        Assert.Equal(rate && storeConfigured ? ["https://store.example.org/app/tessal"] : [], Links.Opened);
+
+        Restart();
+        RateUs.ShowRateUs();
+        Settle(0.6f);
+        Assert.False(RateUsView.IsShown);
+        Assert.DoesNotContain("rateus_showed", Events);
+    }
+
+    [Fact]
+    public void The_back_key_does_not_close_the_prompt_and_a_second_call_shows_no_second_one()
+    {
+        RateUs.ShowRateUs();
+        RateUs.ShowRateUs();
+        Settle(0.6f);
+        PressBack();
+        Settle();
+        Assert.True(RateUsView.IsShown);
+        Assert.Single(Events, e => e == "rateus_showed");
+        Assert.False(DataManager.Tutorial.RateUsShowed);
+    }
+}
