@@ -156,14 +156,20 @@ public sealed class ViewBuilder
         return button;
     }
 
+    /// <summary>Makes a face into a button of type <typeparamref name="T"/>: brought just in front of the panel, a hit area of the size, its click sound.</summary>
+    public static T MakeButton<T>(Component face, Vector2 hitSize, ClickSoundType sound = ClickSoundType.Tap) where T : BaseButton, new()
+    {
+        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
+        face.SceneObject.AddComponent<BoxCollider2D>().Size = hitSize;
+        return Clickable<T>(face.SceneObject, sound);
+    }
+
     /// <summary>A large rounded button with a caption; its collider lies just in front of the panel.</summary>
     public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green",
         ClickSoundType sound = ClickSoundType.Tap)
     {
         var face = Sliced(sprite, width, height, x, y, PieceOrder, "Button " + caption);
-        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
-        var button = Clickable<BaseButton>(face.SceneObject, sound);
+        var button = MakeButton<BaseButton>(face, new Vector2(width, height), sound);
         Inside(face.Transform).Label(caption, 0, 0.04f, 0.34f, Color.White, bold: true, width: width - 0.3f, outline: Shade);
         return button;
     }

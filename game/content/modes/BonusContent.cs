@@ -90,9 +90,7 @@ public static class BonusContent
         b.Panel(5.5f, 6.3f);
         b.Ribbon("SWAP TILES", 3.6f, 3.0f);
         var close = b.Sliced("button_round_grey", 0.72f, 0.76f, 2.38f, 2.86f, ViewBuilder.PieceOrder, "CloseButton");
-        close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -0.1f };
-        close.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var closeButton = ViewBuilder.Clickable<BaseButton>(close.SceneObject, ClickSoundType.ShortTap);
+        var closeButton = ViewBuilder.MakeButton<BaseButton>(close, new Vector2(0.8f), ClickSoundType.ShortTap);
         b.Inside(close.Transform).Sprite("icon_cross", 0, 0.03f, 0.6f, order: ViewBuilder.LabelOrder);
 
         // The titles stand clear above their insets' borders.

@@ -93,9 +93,7 @@ public static class OnlineContent
     private static BaseButton WideButton(ViewBuilder b, string name, string caption, string icon, string sprite, float x, float y)
     {
         var face = b.Sliced(sprite, 3.6f, 0.9f, x, y, ViewBuilder.PieceOrder, name);
-        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(3.6f, 0.9f);
-        var button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, ClickSoundType.Tap);
+        var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(3.6f, 0.9f), ClickSoundType.Tap);
         var f = b.Inside(face.Transform);
         var content = f.Node("Content");
         var c = f.Inside(content.Transform);

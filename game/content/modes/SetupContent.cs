@@ -60,9 +60,7 @@ public static class SetupContent
     private static BaseButton ModeButton(ViewBuilder b, string name, string title, string line, string icon, string sprite, float y)
     {
         var face = b.Sliced(sprite, 4.2f, 0.92f, 0, y, ViewBuilder.PieceOrder, name);
-        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.92f);
-        var button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, ClickSoundType.Tap);
+        var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(4.2f, 0.92f), ClickSoundType.Tap);
         var f = b.Inside(face.Transform);
         var content = f.Node("Content");
         var c = f.Inside(content.Transform);
@@ -230,9 +228,7 @@ public static class SetupContent
     internal static StartGameButton PlayButton(ViewBuilder b, float x, float y)
     {
         var face = b.Sliced("button_green", 3.0f, 0.95f, x, y, ViewBuilder.PieceOrder, "PlayButton");
-        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(3.0f, 0.95f);
-        var button = ViewBuilder.Clickable<StartGameButton>(face.SceneObject, ClickSoundType.Play);
+        var button = ViewBuilder.MakeButton<StartGameButton>(face, new Vector2(3.0f, 0.95f), ClickSoundType.Play);
         var f = b.Inside(face.Transform);
         var unlock = f.Node("Unlock");
         var u = f.Inside(unlock.Transform);

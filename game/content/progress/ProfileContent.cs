@@ -276,9 +276,7 @@ public static class ProfileContent
     private static BaseButton RoundButton(ViewBuilder b, string sprite, string icon, float x, float y, float scale)
     {
         var face = b.Sprite(sprite, x, y, scale, ViewBuilder.PieceOrder);
-        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.97f * scale);
         b.Inside(face.Transform).Sprite(icon, 0, 0.02f, 0.62f * scale, ViewBuilder.LabelOrder);
-        return ViewBuilder.Clickable<BaseButton>(face.SceneObject, ClickSoundType.ShortTap);
+        return ViewBuilder.MakeButton<BaseButton>(face, new Vector2(0.97f * scale), ClickSoundType.ShortTap);
     }
 }

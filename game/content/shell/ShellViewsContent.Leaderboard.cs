@@ -55,9 +55,7 @@ public static partial class ShellViewsContent
         front.Label("Find the sum", 0, 3.05f, 0.32f, ViewBuilder.Ink, bold: true);
 
         var close = front.Sprite("button_round_grey", 2.25f, 3.8f, 0.62f, 4);
-        close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -0.1f };
-        close.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.75f);
-        box.CloseButton = ViewBuilder.Clickable<BaseButton>(close.SceneObject, ClickSoundType.ShortTap);
+        box.CloseButton = ViewBuilder.MakeButton<BaseButton>(close, new Vector2(0.75f), ClickSoundType.ShortTap);
         front.Inside(close.Transform).Sprite("icon_cross", 0, 0.02f, 0.55f, 5);
 
         // The three periods as a segmented bar: the selected tab is the white one.

@@ -105,9 +105,7 @@ public static partial class ShellViewsContent
 
         // The close button, top right, always there: a rewarded video may be left at any time.
         var close = b.Sprite("button_round_grey", 2.05f, 4.25f, 0.7f, 4);
-        close.Transform.LocalPosition = close.Transform.LocalPosition with { Z = -0.1f };
-        close.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f);
-        view.CloseButton = ViewBuilder.Clickable<BaseButton>(close.SceneObject, ClickSoundType.ShortTap);
+        view.CloseButton = ViewBuilder.MakeButton<BaseButton>(close, new Vector2(0.9f), ClickSoundType.ShortTap);
         b.Inside(close.Transform).Sprite("icon_cross", 0, 0.02f, 0.6f, 5);
 
         RaiseOrders(root, AdvertOrder);

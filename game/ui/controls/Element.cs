@@ -15,48 +15,20 @@ public class Element : Behaviour
     private Camera? _camera;
     private SpriteCamera? _uiCamera;
 
-    public Transform? Parent
-    {
-        get => Transform.Parent;
-        set => Transform.SetParent(value);
-    }
+    public Transform? Parent { get => Transform.Parent; set => Transform.SetParent(value); }
 
-    public Vector3 Position
-    {
-        get => Transform.Position;
-        set => Transform.Position = value;
-    }
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 
-    public Vector2 Position2D
-    {
-        get => new(Transform.Position.X, Transform.Position.Y);
-        set => Transform.Position = new Vector3(value, Transform.Position.Z);
-    }
+    public Vector2 Position2D { get => new(Transform.Position.X, Transform.Position.Y); set => Transform.Position = new Vector3(value, Transform.Position.Z); }
 
-    public Vector3 LocalPosition
-    {
-        get => Transform.LocalPosition;
-        set => Transform.LocalPosition = value;
-    }
+    public Vector3 LocalPosition { get => Transform.LocalPosition; set => Transform.LocalPosition = value; }
 
-    public Vector2 LocalPosition2D
-    {
-        get => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
-        set => Transform.LocalPosition = new Vector3(value, Transform.LocalPosition.Z);
-    }
+    public Vector2 LocalPosition2D { get => new(Transform.LocalPosition.X, Transform.LocalPosition.Y); set => Transform.LocalPosition = new Vector3(value, Transform.LocalPosition.Z); }
 
     /// <summary>Local Euler angles in degrees.</summary>
-    public Vector3 Rotation
-    {
-        get => Transform.LocalEulerAngles;
-        set => Transform.LocalEulerAngles = value;
-    }
+    public Vector3 Rotation { get => Transform.LocalEulerAngles; set => Transform.LocalEulerAngles = value; }
 
-    public Vector2 Scale2D
-    {
-        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
-        set => Transform.LocalScale = new Vector3(value, Transform.LocalScale.Z);
-    }
+    public Vector2 Scale2D { get => new(Transform.LocalScale.X, Transform.LocalScale.Y); set => Transform.LocalScale = new Vector3(value, Transform.LocalScale.Z); }
 
     /// <summary>
     /// The camera that draws this element's layer, looked up on first use and then kept (an element moved to
@@ -106,11 +78,7 @@ public class Element : Behaviour
 
     public float Width => Size.X;
 
-    public virtual Vector3 Scale
-    {
-        get => Transform.LocalScale;
-        set => Transform.LocalScale = value;
-    }
+    public virtual Vector3 Scale { get => Transform.LocalScale; set => Transform.LocalScale = value; }
 
     /// <summary>Bounds of the visible content, measured once and kept until <see cref="RecalculateBounds"/> runs again.</summary>
     public virtual Bounds Bounds => _bounds ?? RecalculateBounds();
