@@ -21,6 +21,7 @@ public static class GameBoot
         TextContent.Register();
         ProgressContent.Register();
         ProfileContent.Register();
+        DailyContent.Register();
         Tessal.Content.Board.BoardContent.Register();
         AudioContent.Register();
         FxContent.Register();

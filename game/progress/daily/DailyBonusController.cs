@@ -1,0 +1,56 @@
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Data;
+
+/// <summary>
+/// The first step of the main menu's popup chain: once a day it offers the daily coins in
+/// <see cref="DailyRewardPopup"/>. The bonus is booked in "LastGameEntryTime" when it is collected, so a bonus left
+/// uncollected (the game quit with the popup open) is offered again.
+/// </summary>
+public class DailyBonusController : Behaviour
+{
+    public const string KeyOfLastTimeAccess = "LastGameEntryTime";
+    public const int TermInDays = 1;
+
+    private Action? _executionComplete;
+
+    /// <summary>
+    /// Whether at least a day has passed since the last bonus, on the clock face; no readable date (first run, a
+    /// damaged entry) counts as due, and a clock turned back counts as no time passed.
+    /// </summary>
+    public static bool CanGetReward() =>
+        !Preferences.TryGetDate(KeyOfLastTimeAccess, out var last) || WallClock.Since(last).TotalDays >= TermInDays;
+
+    /// <summary>Opens the bonus popup when a bonus is due and ends the step when it has closed; otherwise ends it at once.</summary>
+    public void TryShow(Action? complete)
+    {
+        _executionComplete = complete;
+        if (!CanGetReward())
+        {
+            complete?.Invoke();
+            return;
+        }
+        BasePopup.CloseComplete += OnPopupClosed;
+        Popup.Open<DailyRewardPopup>();
+    }
+
+    /// <summary>Books the bonus as collected now, written at once.</summary>
+    public static void BookCollected()
+    {
+        Preferences.SetDate(KeyOfLastTimeAccess, WallClock.Now);
+        Preferences.FlushPending();
+    }
+
+    private void OnPopupClosed(BasePopup popup)
+    {
+        if (popup is not DailyRewardPopup)
+            return;
+        BasePopup.CloseComplete -= OnPopupClosed;
+        var complete = _executionComplete;
+        _executionComplete = null;
+        complete?.Invoke();
+    }
+
+    protected override void OnDestroy() => BasePopup.CloseComplete -= OnPopupClosed;
+}

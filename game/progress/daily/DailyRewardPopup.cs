@@ -1,0 +1,48 @@
+using System.Globalization;
+using Brackmor.UI;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Data;
+
+/// <summary>The daily coins: the amount and a collect button; the back key does nothing, the popup closes only by collecting.</summary>
+public class DailyRewardPopup : Popup
+{
+    public BaseButton? _baseButton;
+    public Label? _bonusText;
+    public int _bonusSize;
+
+    public BaseButton? CollectButton => _baseButton;
+
+    public int BonusSize => _bonusSize;
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        if (_bonusText is not null)
+            _bonusText.Value = _bonusSize.ToString(CultureInfo.InvariantCulture);
+        if (_baseButton is not null)
+        {
+            _baseButton.ClickOnce -= Collect;
+            _baseButton.ClickOnce += Collect;
+        }
+    }
+
+    public override void OnCloseStart()
+    {
+        base.OnCloseStart();
+        if (_baseButton is not null)
+            _baseButton.ClickOnce -= Collect;
+    }
+
+    public override void BackPressed()
+    {
+    }
+
+    private void Collect()
+    {
+        CoinManager.Gain(_bonusSize, CoinManager.GainReason.CollectDailyBonus);
+        CoinsView.FlyCoinsAnimation(Transform.Position, 5);
+        DailyBonusController.BookCollected();
+        Close(GetType());
+    }
+}

@@ -1,0 +1,50 @@
+using Brackmor.UI;
+using SkiaSharp;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Tests.Engine.Media;
+
+namespace Tessal.Tests.Progress.Daily;
+
+/// <summary>The daily popups over the game's backdrop in the real window (under Xvfb on CI).</summary>
+public sealed class DailyWindowTests : DailyTest
+{
+    private static string ShotPath(string name)
+    {
+        var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        return shot;
+    }
+
+    private static void Backdrop()
+    {
+        var obj = new SceneObject("Backdrop") { Layer = Tessal.Content.UiContent.PageLayer };
+        obj.Transform.Position = new System.Numerics.Vector3(0, 0, 5);
+        obj.AddComponent<ToolkitSprite>().SetSprite("background");
+    }
+
+    private static SKColor At(SKBitmap image, float x, float y) => image.GetPixel((int)((x + 2.8125f) * 96), (int)((5 - y) * 96));
+
+    private static SKBitmap Shoot(string name)
+    {
+        var shot = ShotPath(name);
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal daily"))
+            window.Run(maxFrames: 3, screenshotPath: shot);
+        return SKBitmap.Decode(shot);
+    }
+
+    [WindowFact]
+    public void The_daily_reward_popup_shows_the_gift_the_amount_and_the_collect_button()
+    {
+        Backdrop();
+        Popup.Open<DailyRewardPopup>();
+        Settle();
+
+        using var image = Shoot("daily-reward-popup.png");
+        Assert.Equal(new SKColor(255, 255, 255), At(image, -2.0f, 1.2f));
+        var button = At(image, -1.1f, -2.1f);
+        Assert.True(button.Green > 150 && button.Red < 120, $"collect button pixel {button}");
+        Assert.Empty(Errors);
+    }
+}
