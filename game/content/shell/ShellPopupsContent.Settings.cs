@@ -26,10 +26,11 @@ public static partial class ShellPopupsContent
         popup._difficulty = SetupContent.DifficultyChoice(b, -0.05f);
         (popup._operatorGroup, _) = SetupContent.OperatorChoice(b, -0.05f - 1.34f);
 
-        var login = b.Button("Log in", -0.35f, -3.3f, 3.8f, 0.85f, "button_orange");
+        var login = b.Button("", 0, -3.3f, 3.8f, 0.85f, "button_orange");
         var l = b.Inside(login.Transform);
-        l.Sprite("coin", 1.05f, 0.03f, 0.42f, 4);
-        l.Label("+500", 1.55f, 0.04f, 0.3f, Color.White, bold: true, width: 0.8f, outline: ViewBuilder.Shade);
+        l.Label("Log in", -0.45f, 0.04f, 0.36f, Color.White, bold: true, width: 2.0f, outline: ViewBuilder.Shade);
+        l.Sprite("coin", 0.75f, 0.03f, 0.42f, 4);
+        l.Label("+500", 1.3f, 0.04f, 0.3f, Color.White, bold: true, width: 0.8f, outline: ViewBuilder.Shade);
         popup._facebookLoginButton = login;
     }
 
@@ -83,10 +84,14 @@ public static partial class ShellPopupsContent
         popup._manageDataButton = InfoButton(b, "Manage my data", "icon_gear", "button_orange", y - step);
     }
 
+    /// <summary>A wide button with its icon at the left and its caption beside it.</summary>
     private static BaseButton InfoButton(ViewBuilder b, string caption, string icon, string sprite, float y)
     {
-        var button = b.Button(caption, 0.25f, y, 3.9f, 0.74f, sprite);
-        b.Inside(button.Transform).Sprite(icon, -1.6f, 0.03f, 0.4f, 4).Color = Color.White;
+        var button = b.Button("", 0, y, 3.9f, 0.74f, sprite);
+        var inside = b.Inside(button.Transform);
+        inside.Sprite(icon, -1.55f, 0.03f, 0.42f, 4).Color = Color.White;
+        var label = inside.Label(caption, 0.25f, 0.04f, 0.3f, Color.White, bold: true, width: 3.0f, outline: ViewBuilder.Shade);
+        label.TextAnchor = TextAnchor.MiddleLeft;
         return button;
     }
 }

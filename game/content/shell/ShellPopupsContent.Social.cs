@@ -89,7 +89,7 @@ public static partial class ShellPopupsContent
         b.Sliced("panel", 4.8f, 4.4f, 0, 0, ViewBuilder.PanelOrder, "Panel");
         b.Ribbon("RATE US", 3.2f, 2.1f);
         for (var i = 0; i < 5; i++)
-            b.Sprite("star", -1.4f + 0.7f * i, 1.05f, 0.6f, 3);
+            b.Sprite("star", -1.44f + 0.72f * i, 1.05f, 0.95f, 3);
         b.Label("Enjoying the game?\nTell others in the store!", 0, 0.05f, 0.28f, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.9f);
         view._laterButton = b.Button("Later", -1.1f, -1.25f, 1.9f, 0.8f, "button_grey");
         view._rateButton = b.Button("Rate", 1.1f, -1.25f, 1.9f, 0.8f);
