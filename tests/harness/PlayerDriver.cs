@@ -140,6 +140,13 @@ public sealed class PlayerDriver(HeadlessHost host)
             Up(to);
     }
 
+    /// <summary>The back key (Escape), then two frames for what it started.</summary>
+    public void PressBack() => Step("back", () =>
+    {
+        host.PressKey(KeyCode.Escape);
+        host.RunFrames(2);
+    });
+
     /// <summary>Presses at the first point and holds the pointer at each next one for a frame, released at the last unless told not to.</summary>
     public void DragAlong(IReadOnlyList<Vector3> points, bool release = true)
     {

@@ -58,17 +58,16 @@ public sealed class InterimStartTests : EngineTest
         // The records load on the worker, in real time, which frames outrun.
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
         var modes = BasePopup.Get<ModePopup>()!;
-        var camera = CameraManager.GetCamera(UiContent.PopupLayer)!;
         switch (how)
         {
             case "back key":
                 Host.PressKey(KeyCode.Escape);
                 break;
             case "close button":
-                Host.ClickWorld(modes.BackButton!.Transform.Position with { Z = 0 }, camera);
+                Person.Tap(modes.BackButton!);
                 break;
             default:
-                Host.ClickWorld(new System.Numerics.Vector3(0, -4.8f, 0), camera);
+                Person.TapOn(UiContent.PopupLayer, new System.Numerics.Vector3(0, -4.8f, 0));
                 break;
         }
         Assert.True(Host.RunUntil(() => BasePopup.Top is ModePopup && modes.ViewState == ViewState.Close, 120));

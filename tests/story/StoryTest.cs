@@ -27,12 +27,6 @@ public abstract class StoryTest : UiTest
         BackManager.Init();
     }
 
-    protected void PressBack()
-    {
-        Host.PressKey(KeyCode.Escape);
-        Host.RunFrames(2);
-    }
-
     protected static int Tutorial => UiContent.TutorialLayer;
 
     protected void Settle(float seconds = Settled) => Host.RunFor(seconds);

@@ -43,7 +43,7 @@ public sealed class TutorialPopupTests : StoryTest
         Settle();
         var popup = BasePopup.Get<TutorialPopup>()!;
         Assert.Equal(("Title", "Content"), (popup.TitleText!.Value, popup.ContentText!.Value));
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
     }
@@ -63,7 +63,7 @@ public sealed class TutorialPopupTests : StoryTest
             Assert.False(DataManager.Tutorial.FindSum);
             // The middle page is closed by the back key, which turns the page too.
             if (page == 1)
-                PressBack();
+                Person.PressBack();
             else
                 Person.Tap(popup.CloseButton!);
             Settle();

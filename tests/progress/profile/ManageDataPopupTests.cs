@@ -43,7 +43,7 @@ public sealed class ManageDataPopupTests : ProfileTest
         var popup = Open<ManageDataPopup>();
         Person.Tap(popup._analyticsButton!);
         Person.Tap(popup._analyticsButton!);
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.Null(ReadSaved<SettingsData>("SettingsData"));
@@ -62,7 +62,7 @@ public sealed class ManageDataPopupTests : ProfileTest
         Assert.True(ReadSaved<SettingsData>("SettingsData")!.IsTargetAdsEnabled);
         File.Delete(RecordPath("SettingsData"));
         Host.SetFocus(true);
-        PressBack();
+        Person.PressBack();
         Settle();
 
         // The close compared with the saved settings and found nothing new to write.
@@ -76,7 +76,7 @@ public sealed class ManageDataPopupTests : ProfileTest
     {
         var popup = Open<ManageDataPopup>();
         Person.Tap(popup._analyticsButton!);
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.False(AnalyticsManager.IsSendAnalytics);
@@ -87,7 +87,7 @@ public sealed class ManageDataPopupTests : ProfileTest
         Open<ManageDataPopup>();
         Assert.False(popup._analyticsButton!.Value);
         Person.Tap(popup._analyticsButton);
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.True(AnalyticsManager.IsSendAnalytics);

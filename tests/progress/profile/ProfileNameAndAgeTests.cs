@@ -27,7 +27,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
         Edit(popup._nameField!, name);
         Edit(popup._yearField, age);
         Assert.Null(ReadSaved<ProfileData>("ProfileData")); // nothing before closing
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.True(BasePopup.IsStackEmpty);
@@ -65,7 +65,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
         File.Delete(RecordPath("ProfileData"));
 
         Host.SetFocus(true);
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.Null(ReadSaved<ProfileData>("ProfileData"));
         Assert.Single(Calls, c => c == "ProfileAction Name");
@@ -78,7 +78,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
         var popup = Open<ProfilePopup>();
         Assert.Equal("", popup._yearField!.Value);
 
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.Equal(0, DataManager.Profile.Years);
@@ -93,7 +93,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
         // Text that did not come through the number pad.
         popup._yearField!.Value = "abc";
 
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.Equal(25, DataManager.Profile.Years);

@@ -201,7 +201,7 @@ public sealed class ProfilePopupTests : ProfileTest
 
         // The shop pays out, closes, and the offer is on show again: this time it is bought.
         DataManager.Item.GameMoney = 400;
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.Same(market, BasePopup.Top);
         var offered = Assert.IsType<AvatarSkinView>(market.View);
@@ -225,7 +225,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Person.Tap(AvatarView(popup, AvatarSkinType.Rabbit1));
         // Escape while the offer itself pops in (the profile has gone): the popup cannot close yet and stays.
         Assert.True(Host.RunUntil(() => PopupOf<MarketPopup>().SceneObject.ActiveSelf && PopupOf<MarketPopup>().Transform.LocalScale.X > 0.1f));
-        PressBack();
+        Person.PressBack();
         Settle();
         var market = Assert.IsType<MarketPopup>(BasePopup.Top);
         var offered = market.View!;
@@ -234,7 +234,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Settle();
         Assert.IsType<ShopPopup>(BasePopup.Top);
         DataManager.Item.GameMoney = 400;
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.Same(market, BasePopup.Top);
@@ -265,7 +265,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Equal(new System.Numerics.Vector3(2, 2, 1), offered.Transform.LocalScale);
         Assert.True(offered._marketDecor!.ActiveSelf);
 
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.Same(popup, BasePopup.Top);

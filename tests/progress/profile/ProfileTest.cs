@@ -97,12 +97,6 @@ public abstract class ProfileTest : EngineTest
         Assert.True(condition(), "the list did not scroll far enough");
     }
 
-    protected void PressBack()
-    {
-        Host.PressKey(KeyCode.Escape);
-        Host.RunFrames(2);
-    }
-
     /// <summary>Taps the field, erases what it holds, types the text and presses Enter.</summary>
     protected void Edit(InputField field, string text)
     {

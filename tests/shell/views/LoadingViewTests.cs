@@ -115,7 +115,7 @@ public sealed class LoadingViewTests : ViewTest
         BackManager.IsLocked = true;
         LoadingView.Show();
         Host.RunFor(LoadingView.OpenDuration + 0.1f);
-        PressBack();
+        Person.PressBack();
         Assert.Same(PopupOf<FirstPopup>(), BasePopup.Top);
 
         LoadingView.Hide(null);
@@ -123,7 +123,7 @@ public sealed class LoadingViewTests : ViewTest
         Assert.True(BackManager.IsLocked);
         Host.RunFor(LoadingView.CloseDuration);
         Assert.False(BackManager.IsLocked);
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
     }

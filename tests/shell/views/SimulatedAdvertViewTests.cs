@@ -95,7 +95,7 @@ public sealed class SimulatedAdvertViewTests : ViewTest
         Settle();
         Request();
         Host.RunFor(1f);
-        PressBack();
+        Person.PressBack();
         Host.RunFrames(2); // the key's release is read a frame after its press; the answer comes through the queue
         Assert.Equal([false], _answers);
         Settle();
@@ -103,7 +103,7 @@ public sealed class SimulatedAdvertViewTests : ViewTest
         Assert.True(BackManager.ActiveInput);
 
         // Afterwards the back key is the popup's again.
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
     }

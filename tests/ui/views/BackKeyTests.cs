@@ -25,18 +25,18 @@ public sealed class BackKeyTests : ViewTest
     {
         OpenPagePopupAndBox();
 
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(BaseMessageBox.IsQueueEmpty);
         Assert.True(BasePopup.IsOpen<FirstPopup>());
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
         Assert.Same(PageOf<ListPage>(), BasePage.TopPage);
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(BasePage.IsStackEmpty);
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.Equal(["Notice.back", "First.back", "List.back", "Menu.back"], Backs());
@@ -50,12 +50,12 @@ public sealed class BackKeyTests : ViewTest
         OpenPagePopupAndBox();
         BackManager.IsLocked = true;
 
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(BaseMessageBox.IsQueueEmpty);
-        PressBack();
+        Person.PressBack();
         Settle();
-        PressBack();
+        Person.PressBack();
         Settle();
 
         Assert.True(BasePopup.IsOpen<FirstPopup>());
@@ -68,7 +68,7 @@ public sealed class BackKeyTests : ViewTest
     {
         OpenPagePopupAndBox();
         BackManager.ActiveInput = false;
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.Empty(Backs());
 

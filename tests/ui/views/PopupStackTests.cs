@@ -154,7 +154,7 @@ public sealed class PopupStackTests : ViewTest
         PopupOf<FirstPopup>().CanClose = false;
         Logs.Clear();
         BasePopup.CloseLast();
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.Equal(2, BasePopup.StackCount);
         Assert.Empty(Logs);

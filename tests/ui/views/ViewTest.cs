@@ -53,12 +53,6 @@ public abstract class ViewTest : UiTest
 
     protected void Settle(float seconds = Settled) => Host.RunFor(seconds);
 
-    protected void PressBack()
-    {
-        Host.PressKey(KeyCode.Escape);
-        Host.RunFrames(2);
-    }
-
     protected static T PopupOf<T>() where T : BasePopup => BasePopup.Get<T>()!;
 
     protected static T BoxOf<T>() where T : BaseMessageBox => BaseMessageBox.Get<T>()!;
