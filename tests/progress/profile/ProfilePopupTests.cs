@@ -172,7 +172,7 @@ public sealed class ProfilePopupTests : ProfileTest
             Person.Tap(market._buyButton!);
             Settle();
             Assert.IsType<ShopPopup>(BasePopup.Top);
-            PressBack();
+            Person.PressBack();
             Settle();
         }
 

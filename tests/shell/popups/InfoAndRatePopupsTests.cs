@@ -98,7 +98,7 @@ public sealed class InfoAndRatePopupsTests : ShellPopupTest
         RateUs.ShowRateUs();
         RateUs.ShowRateUs();
         Settle(0.6f);
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(RateUsView.IsShown);
         Assert.Single(Events, e => e == "rateus_showed");

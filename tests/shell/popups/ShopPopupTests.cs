@@ -13,7 +13,7 @@ public sealed class ShopPopupTests : ShellPopupTest
 
     private void Close()
     {
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
     }

@@ -44,7 +44,7 @@ public sealed class SocialPopupsTests : ShellPopupTest
         Host.RunFor(1.5f);
         var popup = PopupOf<FacebookAuthorizationPopup>();
         Assert.False(popup._exitButton!.SceneObject.ActiveSelf);
-        PressBack();
+        Person.PressBack();
         Host.RunFor(1f);
         Assert.True(popup._exitButton.SceneObject.ActiveSelf);
         Assert.Same(popup, BasePopup.Top);
@@ -159,7 +159,7 @@ public sealed class SocialPopupsTests : ShellPopupTest
         DataManager.Profile.InvitedFriendsCount = 2;
         var popup = Open<InviteFriendsPopup>();
         Assert.Equal([0.5f, 0.5f, 1f], popup._stepFaders.Select(s => MathF.Round(s._awardText!.Color.A, 1)));
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.Same(popup, BasePopup.Top);
     }
