@@ -125,4 +125,128 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.Equal(2, DataManager.Progress.Level);
         Assert.Empty(OwnErrors);
     }
+
+    [Fact]
+    public void Time_runs_out_is_bought_once_and_the_second_offer_refused_leaves_the_level_once()
+    {
+        DataManager.Item.GameMoney = 250;
+        var page = Start(1);
+        var timer = page.CountdownTimer!;
+        Assert.Equal(20f, timer.AllottedTime);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<OfferBuyTimePopup>() && !BasePopup.OpenInProgress, 30));
+        Assert.False(timer.IsRunning);
+        var offer = Open<OfferBuyTimePopup>();
+
+        Person.Tap(offer.PurchaseButton!);
+        Wait();
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Equal(150, DataManager.Item.GameMoney);
+        Assert.True(timer.IsRunning);
+        Assert.Equal(OfferBuyTimePopup.AdditionalTime, timer.AdditionalTime);
+        Assert.InRange(timer.RemainingTime, 27f, 30f);
+
+        // The bought time runs out too: the offer is back, and this time it is refused.
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<OfferBuyTimePopup>() && !BasePopup.OpenInProgress, 30));
+        Person.Tap(Open<OfferBuyTimePopup>().ExitButton!);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && BasePage.TopPage is not GamePage));
+        Wait(3);
+        Assert.Equal(["Begin 2", "Failure 2 False"], _analytics.Calls.Where(c => c.StartsWith("Begin") || c.StartsWith("Failure") || c.StartsWith("Completed")));
+        Assert.Equal(1, Calls.Count(c => c == "OpenMainPage"));
+        // Nothing of the level is booked.
+        Assert.Equal(150, DataManager.Item.GameMoney);
+        Assert.Equal(0, DataManager.Progress.Level);
+        Assert.Empty(DataManager.HighScoreTable.Results);
+        Assert.Empty(OwnErrors);
+    }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(101, true)]
+    public void Buying_time_takes_more_coins_than_its_cost(int coins, bool bought)
+    {
+        DataManager.Item.GameMoney = coins;
+        var page = Start(1);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<OfferBuyTimePopup>() && !BasePopup.OpenInProgress, 30));
+        var offer = Open<OfferBuyTimePopup>();
+
+        Person.Tap(offer.PurchaseButton!);
+        Wait();
+        // Short of coins the offer stays; a second tap of this opening is not taken either.
+        if (!bought)
+        {
+            Person.Tap(offer.PurchaseButton!);
+            Wait();
+        }
+
+        Assert.Equal(bought ? coins - OfferBuyTimePopup.Cost : coins, DataManager.Item.GameMoney);
+        Assert.Equal(bought ? OfferBuyTimePopup.AdditionalTime : 0f, page.CountdownTimer!.AdditionalTime);
+        Assert.Equal(!bought, BasePopup.IsOpen<OfferBuyTimePopup>());
+    }
+
+    [Fact]
+    public void A_passed_level_is_played_again_from_the_records_and_the_records_come_back()
+    {
+        DataManager.Progress.Level = 2;
+        Popup.Open<RecordsPopup>();
+        Wait();
+        var records = Open<RecordsPopup>();
+        Assert.Equal(StoryLevelConfigs.LevelsCount, records.Items.Count);
+        Assert.True(records.Items[0]._completedBody!.SceneObject.ActiveSelf);
+        Assert.False(records.Items[2]._completedBody!.SceneObject.ActiveSelf);
+
+        // A level not passed yet does nothing.
+        Person.Tap(records.Items[2]._button!);
+        Wait();
+        Assert.True(BasePopup.IsOpen<RecordsPopup>());
+
+        Person.Tap(records.Items[1]._button!);
+        Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open, Level: 1 } && !BasePage.OpenInProgress));
+        Wait(2.5f);
+        Assert.True(BasePopup.IsStackEmpty);
+        var coins = DataManager.Item.GameMoney;
+        Solve((GameStoryPage)BasePage.TopPage!);
+        var popup = WaitForCompletePopup();
+        Person.Tap(popup.RewardButton!);
+
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<RecordsPopup>() && BasePage.TopPage is not GamePage && !BasePopup.OpenInProgress));
+        Assert.False(GameCompleteManager.HasSpecificExitCallback);
+        Assert.Equal(coins + popup.GoldReward, DataManager.Item.GameMoney);
+        Assert.Equal(2, DataManager.Progress.Level);
+        // The replay's time is the level's record now, shown on its row.
+        var time = DataManager.HighScoreTable.GetLevelResult(1);
+        Assert.Equal(Brackmor.TextProcessor.GetDefaultFormatTime(time), Open<RecordsPopup>().Items[1]._completedScoreText!.Value);
+        Assert.Empty(OwnErrors);
+    }
+
+    [Fact]
+    public void A_level_played_twice_starts_the_second_time_as_it_did_the_first()
+    {
+        static string Board(GameStoryPage page)
+        {
+            var board = page.StoryController!.BoardController;
+            var cells = new List<string>();
+            for (var x = 0; x < board.Size.X; x++)
+                for (var y = 0; y < board.Size.Y; y++)
+                    if (board.GetTile(new Vector2Int(x, y)) is { } tile)
+                        cells.Add($"{x},{y}:{tile.GetStringValue()}");
+            return string.Join(" ", cells) + " | " + string.Join(" ", page.StoryController.Players[0].TilesInHand.Select(t => t.GetStringValue()));
+        }
+
+        var level = StoryLevelConfigs.GetMap(3);
+        var first = Start(3);
+        var before = Board(first);
+        // The match plays on tiles of its own, never on the catalogue's.
+        var board = first.StoryController!.BoardController;
+        Assert.All(level.StaticTiles!, given => Assert.NotSame(given.Value, board.GetTile(given.Key)));
+        Solve(first);
+        WaitForCompletePopup();
+        Person.Tap(Open<StoryCompletePopup>().RewardButton!);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && BasePage.TopPage is not GamePage));
+        Wait();
+
+        var second = Start(3);
+        Assert.Equal(before, Board(second));
+        Assert.Equal(level.Tiles.Count, second.StoryController!.Players[0].TileCount);
+        Assert.Empty(second.StoryController.BoardController.UnlockedTileIndices);
+    }
 }
