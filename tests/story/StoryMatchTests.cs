@@ -16,10 +16,14 @@ public sealed class StoryMatchTests : HotseatTest
 {
     private readonly RecordingAnalyticsProvider _analytics = new();
 
+    private readonly FakeVideoProvider _video = new();
+
     public StoryMatchTests()
     {
         ServiceProviders.Analytics = () => [_analytics];
         AnalyticsManager.Init();
+        ServiceProviders.Video = _video;
+        Service.Ads.AdsController.Init();
     }
 
     /// <summary>Starts the level as a story screen does; the menu the last level led back to is put away first.</summary>
@@ -248,5 +252,40 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.Equal(before, Board(second));
         Assert.Equal(level.Tiles.Count, second.StoryController!.Players[0].TileCount);
         Assert.Empty(second.StoryController.BoardController.UnlockedTileIndices);
+    }
+
+    [Fact]
+    public void The_complete_popup_adds_the_video_coins_once_ignores_the_back_key_and_closes_only_itself()
+    {
+        // A screen beneath asked for its own way back; its popup stays open under the level's popup.
+        var exits = 0;
+        GameCompleteManager.HasSpecificExitCallback = true;
+        GameCompleteManager.ExitSequence = () => exits++;
+        Popup.Open<RecordsPopup>();
+        Wait();
+        var coins = DataManager.Item.GameMoney;
+        Popup.Open<StoryCompletePopup>(new ViewParam(StoryCompletePopup.ParamKey, new StoryCompletePopup.Param(4, 29, 53)));
+        var popup = WaitForCompletePopup();
+        Assert.Equal(("29", "+53 <q=Coins>", "Level 5"), (popup.RewardLabel!.Value, popup.Reward2XLabel!.Value, popup.LevelNumberLabel!.Value));
+        // The win's coins were granted by the level; the popup only shows them.
+        Assert.Equal(coins, DataManager.Item.GameMoney);
+
+        Host.PressKey(KeyCode.Escape);
+        Wait();
+        Assert.Same(popup, BasePopup.Top);
+
+        Person.Tap(popup.Rewardx2Button!);
+        Person.Tap(popup.Rewardx2Button!);
+        _video.RaiseShowed();
+        _video.RaiseFinished();
+        _video.RaiseClose(true);
+        Assert.True(RunUntilReal(() => BasePopup.Top is RecordsPopup && !BasePopup.OpenInProgress));
+        Wait();
+
+        Assert.Equal(1, _video.ShowCount);
+        Assert.Equal(coins + 53, DataManager.Item.GameMoney);
+        Assert.True(BasePopup.IsOpen<RecordsPopup>());
+        Assert.Equal(1, exits);
+        Assert.Empty(OwnErrors);
     }
 }
