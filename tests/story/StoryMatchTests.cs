@@ -175,11 +175,13 @@ public sealed class StoryMatchTests : HotseatTest
 
         Person.Tap(offer.PurchaseButton!);
         Wait();
-        // Short of coins the offer stays; a second tap of this opening is not taken either.
         if (!bought)
         {
-            Person.Tap(offer.PurchaseButton!);
+            // Short of coins, the coins shop opens over the offer, which waits beneath it for an answer.
+            Assert.Equal("ShopPopup", BasePopup.Top!.GetType().Name);
+            BasePopup.CloseLast();
             Wait();
+            Assert.Same(offer, BasePopup.Top);
         }
 
         Assert.Equal(bought ? coins - OfferBuyTimePopup.Cost : coins, DataManager.Item.GameMoney);
