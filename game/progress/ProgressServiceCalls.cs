@@ -16,6 +16,10 @@ internal static class ProgressServiceCalls
     internal static string AchievementWeNeedMoreGold => GPGSIds.achievement_we_need_more_gold;
     internal static string AchievementClinkingCoins => GPGSIds.achievement_clinking_coins;
 
+    /// <summary>The games service's id names of the collection achievements: a first collection complete, and all of them.</summary>
+    internal static string AchievementGoodStart => GPGSIds.achievement_good_start;
+    internal static string AchievementCollector => GPGSIds.achievement_collector;
+
     private static readonly RunLocal<Action<string, object?[]>?> CalledSlot = new();
     /// <summary>Each call with its name and arguments (tests listen here).</summary>
     internal static event Action<string, object?[]>? Called { add => CalledSlot.Value += value; remove => CalledSlot.Value -= value; }

@@ -44,6 +44,7 @@ public static class InterimStart
             AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
             TileSkinManager.Init(SkinManagerConfig.TileInfo);
             BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+            Tessal.Trophies.CollectionSystem.Instance?.Init();
             // The services read the saved consent, so they start once the records are in.
             ConnectServiceSeams();
             Service.Analytics.AnalyticsManager.Init();

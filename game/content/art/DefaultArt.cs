@@ -29,5 +29,6 @@ public static class DefaultArt
         TutorialArt.AddTo(catalogue);
         Board.BoardPieceArt.AddTo(catalogue);
         ProfileArt.AddTo(catalogue);
+        TrophyArt.AddTo(catalogue);
     }
 }

@@ -3,7 +3,7 @@ using Tessal.Engine;
 
 namespace Tessal.Content;
 
-/// <summary>Registers the authored content of player data: the skin catalogue and the inventory template.</summary>
+/// <summary>Registers the authored content of player data: the skin catalogue, the inventory template and the trophy collections.</summary>
 public static class ProgressContent
 {
     /// <summary>Safe to call again on a new host.</summary>
@@ -11,5 +11,6 @@ public static class ProgressContent
     {
         Resources.RegisterFactory(SkinManagerConfig.ResourcePath, SkinCatalogue.Build);
         InventoryContent.Register();
+        TrophyContent.Register();
     }
 }

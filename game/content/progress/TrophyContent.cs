@@ -1,0 +1,82 @@
+using Brackmor.UI;
+using Tessal.Engine;
+using Tessal.Rewards.Trophies;
+using Tessal.Trophies;
+using Tessal.Trophies.CollectionSOController;
+using Tessal.Trophies.Model;
+using Tessal.Trophies.View;
+
+namespace Tessal.Content;
+
+/// <summary>
+/// The trophy collections in display order ("Config/CollectionSystem") and the drop table rolled after a won level
+/// ("Config/TrophyRewards"), which share one set of trophy models. Each trophy's reward template shows its
+/// picture on its plate, on the popup layer.
+/// </summary>
+public static class TrophyContent
+{
+    public const float DropChance = 30f;
+
+    /// <summary>Side of a trophy on the level-complete popup, world units.</summary>
+    public const float TrophySize = 1.3f;
+
+    private sealed record TrophySpec(string Picture, int DuplicateCoins = TrophyModel.DefaultDuplicateGoldReward);
+
+    private sealed record CollectionSpec(string Name, int Coins, TrophySpec[] Trophies);
+
+    private static readonly CollectionSpec[] Collections =
+    [
+        new("sea", 100, [new("fish"), new("shell"), new("starfish"), new("anchor", 60)]),
+        new("space", 150, [new("rocket", 60), new("planet"), new("moon"), new("comet")]),
+        new("sweets", 200, [new("cupcake"), new("lollipop"), new("donut"), new("icecream", 70)]),
+    ];
+
+    /// <summary>Safe to call again on a new host.</summary>
+    public static void Register()
+    {
+        DefaultArt.Register();
+        Resources.RegisterFactory(CollectionSystem.ResourcePath, BuildSystem);
+        Resources.RegisterFactory(TrophyRewards.ResourcePath, BuildDropTable);
+    }
+
+    public static string TrophyId(string collection, string picture) => $"trophy_{collection}_{picture}";
+
+    public static string CollectionId(string collection) => "collection_" + collection;
+
+    private static CollectionSystem BuildSystem() =>
+        new(Collections.Select(spec =>
+        {
+            var trophies = spec.Trophies.Select(t => new TrophyModel(TrophyId(spec.Name, t.Picture), t.DuplicateCoins));
+            var model = new CollectionModel(CollectionId(spec.Name), trophies, spec.Coins);
+            return new CollectionSystem.CollectionWrapper(new CollectionSO(model));
+        }));
+
+    /// <summary>One reward per trophy of every collection, made over the models of the collection system.</summary>
+    private static TrophyRewards BuildDropTable()
+    {
+        var system = Resources.Load<CollectionSystem>(CollectionSystem.ResourcePath)
+            ?? throw new InvalidOperationException("The trophy collections are not registered.");
+        var entries = new List<TrophyRewards.Entry>();
+        foreach (var (spec, wrapper) in Collections.Zip(system.Wrappers))
+            foreach (var (trophy, model) in spec.Trophies.Zip(wrapper.ControllerSO.Trophies))
+            {
+                var picture = TrophyArt.SpriteName(trophy.Picture);
+                var template = new Template("TrophyReward " + model.Id, () => BuildReward(model, picture));
+                entries.Add(new TrophyRewards.Entry(model, template));
+            }
+        return new TrophyRewards(entries, DropChance);
+    }
+
+    private static SceneObject BuildReward(TrophyModel model, string picture)
+    {
+        var root = new SceneObject("TrophyReward " + model.Id) { Layer = UiContent.PopupLayer };
+        var b = new ViewBuilder(root, UiContent.PopupLayer);
+        var view = root.AddComponent<TrophyView>();
+        view._backgroundSprite = b.Sprite(TrophyArt.PlateSprite, 0, 0, TrophySize, ViewBuilder.PieceOrder);
+        view._foregroundSprite = b.Sprite(picture, 0, 0, TrophySize * 0.9f, ViewBuilder.LabelOrder);
+        var reward = root.AddComponent<TrophyReward>();
+        reward._model = model;
+        reward._view = view;
+        return root;
+    }
+}

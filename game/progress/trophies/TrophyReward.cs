@@ -1,0 +1,46 @@
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Trophies.Model;
+using Tessal.Trophies.View;
+
+namespace Tessal.Rewards.Trophies;
+
+/// <summary>
+/// A dropped trophy on the level-complete popup. <see cref="Apply"/> collects it, or, when it is owned already,
+/// pays its duplicate coins instead and reports <see cref="Cancelled"/> once the coins have flown.
+/// </summary>
+public sealed class TrophyReward : Behaviour, IReward
+{
+    public const float DuplicateFadeDuration = 0.3f;
+    public const int DuplicateCoinParticles = 5;
+
+    public TrophyModel? _model;
+    public TrophyView? _view;
+
+    public event Action? Cancelled;
+
+    public event Action? Collected;
+
+    public SceneObject View => (_view ?? (Component)this).SceneObject;
+
+    public TrophyModel Model => _model ?? throw new InvalidOperationException("A trophy reward without its trophy.");
+
+    public bool IsDuplicate => Model.IsCollected;
+
+    public void Apply()
+    {
+        var model = Model;
+        if (IsDuplicate)
+        {
+            _view?.FadeOut(DuplicateFadeDuration);
+            CoinManager.Gain(model.DuplicateGoldReward, CoinManager.GainReason.DuplicateTrophy);
+            CoinsView.FlyCoinsAnimation(View.Transform.Position, DuplicateCoinParticles, () => Cancelled?.Invoke(), View.Layer);
+            return;
+        }
+        // Setting the flag lets a collection waiting on this trophy complete (and save) before the trophy's own save.
+        model.IsCollected = true;
+        model.Save();
+        Collected?.Invoke();
+    }
+}

@@ -1,0 +1,30 @@
+using Brackmor.Animation;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Trophies.View;
+
+/// <summary>A trophy's picture over its outline; the picture is shown once the trophy is collected.</summary>
+public sealed class TrophyView : Element
+{
+    public ToolkitSprite? _foregroundSprite;
+    public ToolkitSprite? _backgroundSprite;
+
+    /// <summary>Raised when <see cref="FadeOut"/> has ended.</summary>
+    public event Action? Cancel;
+
+    public void ShowCollectedSprite() => _foregroundSprite?.SceneObject.SetActive(true);
+
+    public void HideCollectedSprite() => _foregroundSprite?.SceneObject.SetActive(false);
+
+    /// <summary>Picture and outline fade out together over the duration, then <see cref="Cancel"/> is raised.</summary>
+    public void FadeOut(float duration)
+    {
+        var sequence = Tweens.Sequence();
+        if (_foregroundSprite is not null)
+            sequence.Join(_foregroundSprite.DOFade(0, duration));
+        if (_backgroundSprite is not null)
+            sequence.Join(_backgroundSprite.DOFade(0, duration));
+        sequence.AppendCallback(() => Cancel?.Invoke()).SetTarget(this);
+    }
+}
