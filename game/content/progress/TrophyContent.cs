@@ -24,7 +24,7 @@ public static class TrophyContent
 
     private sealed record CollectionSpec(string Name, int Coins, TrophySpec[] Trophies);
 
-    private static readonly CollectionSpec[] Collections =
+    private static CollectionSpec[] Collections() =>
     [
         new("sea", 100, [new("fish"), new("shell"), new("starfish"), new("anchor", 60)]),
         new("space", 150, [new("rocket", 60), new("planet"), new("moon"), new("comet")]),
@@ -44,7 +44,7 @@ public static class TrophyContent
     public static string CollectionId(string collection) => "collection_" + collection;
 
     private static CollectionSystem BuildSystem() =>
-        new(Collections.Select(spec =>
+        new(Collections().Select(spec =>
         {
             var trophies = spec.Trophies.Select(t => new TrophyModel(TrophyId(spec.Name, t.Picture), t.DuplicateCoins));
             var model = new CollectionModel(CollectionId(spec.Name), trophies, spec.Coins);
@@ -57,7 +57,7 @@ public static class TrophyContent
         var system = Resources.Load<CollectionSystem>(CollectionSystem.ResourcePath)
             ?? throw new InvalidOperationException("The trophy collections are not registered.");
         var entries = new List<TrophyRewards.Entry>();
-        foreach (var (spec, wrapper) in Collections.Zip(system.Wrappers))
+        foreach (var (spec, wrapper) in Collections().Zip(system.Wrappers))
             foreach (var (trophy, model) in spec.Trophies.Zip(wrapper.ControllerSO.Trophies))
             {
                 var picture = TrophyArt.SpriteName(trophy.Picture);

@@ -15,7 +15,7 @@ public interface IRewardRandom
     int Range(int min, int max);
 
     /// <summary>Draws from the host's shared generator.</summary>
-    public static IRewardRandom Shared { get; } = new SharedRandom();
+    public static IRewardRandom Shared => new SharedRandom();
 
     private sealed class SharedRandom : IRewardRandom
     {
