@@ -34,6 +34,7 @@ public static partial class ShellPopupsContent
         ViewTemplates.Popup<InfoPopup>(BuildInfoPopup);
         ViewTemplates.Popup<FacebookAuthorizationPopup>(BuildFacebookAuthorizationPopup);
         ViewTemplates.Popup<InviteFriendsPopup>(BuildInviteFriendsPopup);
+        RegisterSignIn();
     }
 
     /// <summary>Adds the pooled rate prompt to the pool's catalogue.</summary>

@@ -34,6 +34,9 @@ public sealed class FacebookManager : SingletonComponent<FacebookManager>
         Instance = this;
         if (!IsInstance(this))
             return;
+        // The simulated network asks the player in its own dialog; a presenter installed by someone else is kept.
+        if (Service is SimulatedSocialLogin { Presenter: null } simulated)
+            simulated.Presenter = new SimulatedSignInPresenter();
         if (Service.IsInitialized)
             _activated = true;
         else

@@ -13,6 +13,7 @@ public abstract class MessageBox : BaseMessageBox
     [
         ("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"),
         ("NoticeMessageBox", "UI/MessageBox/NoticeMessageBox"),
+        ("SignInMessageBox", "UI/MessageBox/SignInMessageBox"),
     ];
 
     private static readonly RunLocal<TapOutsideCollider> TapOutsideSlot = new(() => new(() => IsQueueEmpty && !OpenInProgress));

@@ -108,4 +108,16 @@ public sealed class ShellPopupsWindowTests : ShellPopupTest
         Assert.Equal(new SKColor(255, 255, 255), At(image, 0, 0.6f));
         Assert.True(At(image, -2.7f, -4.5f).Red < 60);
     }
+
+    [WindowFact]
+    public void The_sign_in_dialog_asks_over_the_settings()
+    {
+        Backdrop();
+        ServiceProviders.SocialLogin = new SimulatedSocialLogin();
+        var popup = Open<SettingsPopup>();
+        Person.Tap(popup._facebookLoginButton!);
+        Settle();
+        Assert.IsType<SignInMessageBox>(BaseMessageBox.Top);
+        using var image = Shoot("sign-in-dialog.png");
+    }
 }

@@ -29,7 +29,7 @@ namespace Tessal.Tests.UI.Views
             Assert.Equal(39, Popup.Table.Count);
             Assert.Equal(39, Popup.Table.Distinct().Count());
             Assert.Equal(("VictoryCompletedPopup", "AchievementsDebugPopup"), (Popup.Table[0], Popup.Table[^1]));
-            Assert.Equal([("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"), ("NoticeMessageBox", "UI/MessageBox/NoticeMessageBox")], MessageBox.Table);
+            Assert.Equal([("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"), ("NoticeMessageBox", "UI/MessageBox/NoticeMessageBox"), ("SignInMessageBox", "UI/MessageBox/SignInMessageBox")], MessageBox.Table);
             Assert.Equal(("UI/Page/LoadingPage", "UI/Page/MainPage"), (BasePage.LoadingPagePath, BasePage.MainPagePath));
         }
 
