@@ -50,7 +50,7 @@ public sealed class SignInDialogTests : ShellPopupTest
         if (cancelButton)
             Person.Tap(box.CancelButton!);
         else
-            PressBack();
+            Person.PressBack();
         Settle();
 
         Assert.Null(BaseMessageBox.Top);
