@@ -2,11 +2,15 @@ using System.Numerics;
 using Brackmor.UI;
 using Tessal.Data;
 using Tessal.Engine;
+using Tessal.Quests;
 using Label = Brackmor.UI.Text;
 
 namespace Tessal.Content;
 
-/// <summary>The daily popups' templates: the daily coins ("UI/Popup/DailyRewardPopup").</summary>
+/// <summary>
+/// The daily content: the daily coins ("UI/Popup/DailyRewardPopup"), the quest list ("Config/QuestSystem") and the
+/// quest popups, and the main menu's quest button and completion banner.
+/// </summary>
 public static partial class DailyContent
 {
     /// <summary>The coins of the daily bonus.</summary>
@@ -21,6 +25,101 @@ public static partial class DailyContent
     public static void Register()
     {
         ViewTemplates.Popup<DailyRewardPopup>(BuildDailyRewardPopup);
+        Resources.RegisterFactory(QuestSystem.ResourcePath, () => new QuestSystem(Quests()));
+        ViewTemplates.Popup<DailyQuestOfferPopup>(BuildOfferPopup);
+        ViewTemplates.Popup<DailyQuestRewardPopup>(BuildQuestRewardPopup);
+        ViewTemplates.Popup<DailyQuestAlreadyCompletePopup>(BuildAlreadyCompletePopup);
+    }
+
+    /// <summary>The daily quests, one drawn each day.</summary>
+    public static IEnumerable<DailyQuest> Quests() =>
+    [
+        new(DailyQuest.QuestType.ThreeTurnStreakWithoutHintsInAnyMode, 3, 60, "Play three turns in a row\nwithout a hint"),
+        new(DailyQuest.QuestType.SetNewRecordInAdventureMode, 1, 80, "Beat your best time\nin a story level"),
+        new(DailyQuest.QuestType.PlayThreeGamesVsBot, 3, 50, "Play three games\nagainst the bot"),
+        new(DailyQuest.QuestType.WinInAnyMode, 1, 50, "Win a game\nin any mode"),
+        new(DailyQuest.QuestType.Earn200CoinsPerDay, 200, 100, "Earn 200 coins\ntoday"),
+    ];
+
+    // ---- The daily quest
+
+    private static void BuildOfferPopup(ViewBuilder b, DailyQuestOfferPopup popup)
+    {
+        b.Panel(4.7f, 5.4f);
+        b.Ribbon("DAILY QUEST", 3.6f, 2.6f);
+        b.Sprite("circle", 0, 1.35f, 1.5f, ViewBuilder.PieceOrder).Color = Inset;
+        b.Sprite("icon_calendar", 0, 1.37f, 0.95f, ViewBuilder.LabelOrder).Color = Ink;
+        b.Sliced("panel_inner", 4.0f, 1.35f, 0, -0.05f, ViewBuilder.PieceOrder, "Task").Color = Inset;
+        var task = b.Label("", 0, -0.05f, 0.3f, Ink, bold: true, width: 3.7f);
+        task.Boundary = new Vector2(3.7f, 1.2f);
+        popup._questDescription = task;
+        b.Label("Reward", -0.85f, -1.15f, 0.28f, Ink);
+        b.Sprite("coin", 0.2f, -1.15f, 0.5f, ViewBuilder.LabelOrder);
+        var reward = b.Label("0", 0.95f, -1.13f, 0.38f, Gold, bold: true, width: 1.2f, outline: Rim);
+        popup._currencyReward = reward;
+        popup._acceptButton = b.Button("OK", 0, -2.1f, 2.6f, 0.9f);
+    }
+
+    private static void BuildQuestRewardPopup(ViewBuilder b, DailyQuestRewardPopup popup)
+    {
+        b.Panel(4.7f, 5.4f);
+        b.Ribbon("QUEST COMPLETE", 3.9f, 2.6f);
+        b.Label("Well done! Today's quest is complete.", 0, 1.75f, 0.26f, Ink, bold: true, width: 4.1f);
+        var glow = b.Sprite("glow", 0, 0.55f, 2.4f, ViewBuilder.PieceOrder);
+        glow.Color = Gold.WithAlpha(0.55f);
+        b.Sprite("chest_open", 0, 0.6f, 1.3f, ViewBuilder.LabelOrder);
+        b.Sliced("capsule_white", 2.4f, 0.78f, 0, -0.75f, ViewBuilder.PieceOrder, "Amount").Color = Inset;
+        b.Sprite("coin", -0.72f, -0.75f, 0.62f, ViewBuilder.LabelOrder);
+        popup._rewardCurrencyText = b.Label("0", 0.25f, -0.73f, 0.44f, Gold, bold: true, width: 1.5f, outline: Rim);
+        popup._baseButton = b.Button("COLLECT", 0, -2.1f, 2.8f, 0.9f);
+    }
+
+    private static void BuildAlreadyCompletePopup(ViewBuilder b, DailyQuestAlreadyCompletePopup popup)
+    {
+        b.Panel(4.5f, 4.2f);
+        b.Ribbon("DAILY QUEST", 3.6f, 2.0f);
+        b.Sprite("circle", 0, 0.75f, 1.4f, ViewBuilder.PieceOrder).Color = Color.FromHex("#37C26A");
+        b.Sprite("icon_check", 0, 0.77f, 0.95f, ViewBuilder.LabelOrder);
+        b.Label("Today's quest is done.\nA new one comes tomorrow!", 0, -0.4f, 0.27f, Ink, bold: true, width: 3.9f).Boundary = new Vector2(3.9f, 0.9f);
+        popup._acceptButton = b.Button("OK", 0, -1.5f, 2.4f, 0.85f);
+    }
+
+    /// <summary>The main menu's quest button: a round orange button with the calendar and a warning badge.</summary>
+    public static QuestSystemButton QuestButton(ViewBuilder b, float x, float y)
+    {
+        var node = b.Node("QuestSystemButton", x, y);
+        var inside = b.Inside(node.Transform);
+        var face = inside.Sprite("button_round_orange", 0, 0, 0.9f, ViewBuilder.PieceOrder);
+        var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(0.9f));
+        b.Inside(face.Transform).Sprite("icon_calendar", 0, 0.05f, 0.62f, ViewBuilder.LabelOrder);
+        face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
+        var sign = inside.Node("WarningSign", 0.33f, 0.33f, -0.2f);
+        var s = b.Inside(sign.Transform);
+        s.Sprite("badge", 0, 0, 0.42f, ViewBuilder.LabelOrder + 1);
+        s.Label("!", 0, 0.01f, 0.3f, Color.White, bold: true, width: 0.3f, order: ViewBuilder.LabelOrder + 2);
+        sign.SetActive(false);
+        var view = node.AddComponent<QuestSystemButton>();
+        view._interactableButton = button;
+        view._warningSign = sign;
+        return view;
+    }
+
+    /// <summary>The banner that tells of a completed quest, across the top of the screen.</summary>
+    public static QuestPassedNotificationView QuestPassedBanner(ViewBuilder b, float y = 3.6f)
+    {
+        var node = b.Node("QuestPassedNotification", 0, y, -1f);
+        var inside = b.Inside(node.Transform);
+        var view = node.AddComponent<QuestPassedNotificationView>();
+        var back = inside.Sliced("capsule", 4.6f, 0.9f, 0, 0, 20, "Background");
+        view._background = back;
+        view._jerkSprite = inside.Sprite("icon_star", -1.85f, 0, 0.6f, 21);
+        view._jerkSprite.Color = Gold;
+        view._text = inside.Label("Daily quest complete!", 0.3f, 0.02f, 0.3f, Color.White, bold: true, width: 3.6f, outline: ViewBuilder.Shade, order: 21);
+        // Hidden until a quest is completed.
+        back.Color = back.Color.WithAlpha(0);
+        view._jerkSprite.Color = Gold.WithAlpha(0);
+        view._text.SetAlpha(0);
+        return view;
     }
 
     private static void BuildDailyRewardPopup(ViewBuilder b, DailyRewardPopup popup)

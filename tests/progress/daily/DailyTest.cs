@@ -36,7 +36,11 @@ public abstract class DailyTest : EngineTest
         Host.RunFrame();
         UseClock();
         LoadRecords();
+        AfterBoot();
     }
+
+    /// <summary>After each start, before anything loads the quest list: a test registers its own content here.</summary>
+    protected virtual void AfterBoot() { }
 
     /// <summary>The local time the game reads; tests move it.</summary>
     protected DateTimeOffset Clock { get; set; } = Start;

@@ -1,7 +1,9 @@
 using Brackmor.UI;
 using SkiaSharp;
 using Tessal.Data;
+using Tessal.Content;
 using Tessal.Engine;
+using Tessal.Quests;
 using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Progress.Daily;
@@ -45,6 +47,33 @@ public sealed class DailyWindowTests : DailyTest
         Assert.Equal(new SKColor(255, 255, 255), At(image, -2.0f, 1.2f));
         var button = At(image, -1.1f, -2.1f);
         Assert.True(button.Green > 150 && button.Red < 120, $"collect button pixel {button}");
+        Assert.Empty(Errors);
+    }
+
+    [WindowFact]
+    public void The_quest_offer_shows_the_task_and_its_reward()
+    {
+        Backdrop();
+        var quest = DailyContent.Quests().First(q => q.Type == DailyQuest.QuestType.PlayThreeGamesVsBot);
+        Popup.Open<DailyQuestOfferPopup>(new ViewParam(DailyQuestOfferPopup.DailyQuestKey, quest));
+        Settle();
+
+        using var image = Shoot("daily-quest-offer-popup.png");
+        Assert.Equal(new SKColor(255, 255, 255), At(image, -2.0f, 1.8f));
+        var button = At(image, -1.0f, -2.1f);
+        Assert.True(button.Green > 150 && button.Red < 120, $"accept button pixel {button}");
+        Assert.Empty(Errors);
+    }
+
+    [WindowFact]
+    public void The_quest_reward_popup_shows_the_coins_to_collect()
+    {
+        Backdrop();
+        Popup.Open<DailyQuestRewardPopup>(new ViewParam(DailyQuestRewardPopup.DailyQuestKey, DailyContent.Quests().Last()));
+        Settle();
+
+        using var image = Shoot("daily-quest-reward-popup.png");
+        Assert.Equal(new SKColor(255, 255, 255), At(image, -2.0f, 1.2f));
         Assert.Empty(Errors);
     }
 }

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Brackmor.UI;
+using Tessal.Engine;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Quests;
+
+/// <summary>Today's quest: its task and its reward; the accept button closes it, the back key does nothing.</summary>
+public class DailyQuestOfferPopup : Popup
+{
+    public const string DailyQuestKey = "DailyQuest";
+
+    public Label? _questDescription;
+    public Label? _currencyReward;
+    public BaseButton? _acceptButton;
+
+    public BaseButton? AcceptButton => _acceptButton;
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        var quest = param.GetParamOrDefault<DailyQuest?>(DailyQuestKey, null);
+        if (quest is null)
+            Log.Error("DailyQuest == null");
+        if (_questDescription is not null)
+            _questDescription.Value = quest?.Description ?? "";
+        if (_currencyReward is not null)
+            _currencyReward.Value = quest?.CurrencyReward.ToString(CultureInfo.InvariantCulture) ?? "";
+        if (_acceptButton is not null)
+        {
+            _acceptButton.ClickOnce -= Accept;
+            _acceptButton.ClickOnce += Accept;
+        }
+    }
+
+    public override void OnCloseStart()
+    {
+        base.OnCloseStart();
+        if (_acceptButton is not null)
+            _acceptButton.ClickOnce -= Accept;
+    }
+
+    public override void BackPressed()
+    {
+    }
+
+    private void Accept() => Close(GetType());
+}

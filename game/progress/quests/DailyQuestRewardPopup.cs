@@ -1,0 +1,58 @@
+using System.Globalization;
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Quests;
+
+/// <summary>The completed quest's coins: the button collects them once and closes the popup; the back key does nothing.</summary>
+public class DailyQuestRewardPopup : Popup
+{
+    public const string DailyQuestKey = "DailyQuest";
+
+    public BaseButton? _baseButton;
+    public Label? _rewardCurrencyText;
+    public int _rewardAmount;
+
+    private static readonly RunLocal<Action?> RewardCollectedSlot = new();
+    /// <summary>Raised when the reward has been collected.</summary>
+    public static event Action? RewardCollected { add => RewardCollectedSlot.Value += value; remove => RewardCollectedSlot.Value -= value; }
+
+    public BaseButton? CollectButton => _baseButton;
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        base.OnOpenStart(param);
+        // Without a quest the popup pays nothing.
+        _rewardAmount = param.GetParamOrDefault<DailyQuest?>(DailyQuestKey, null)?.CurrencyReward ?? 0;
+        if (_rewardCurrencyText is not null)
+            _rewardCurrencyText.Value = _rewardAmount.ToString(CultureInfo.InvariantCulture);
+        if (_baseButton is not null)
+        {
+            _baseButton.ClickOnce -= Collect;
+            _baseButton.ClickOnce += Collect;
+        }
+    }
+
+    public override void OnCloseStart()
+    {
+        base.OnCloseStart();
+        if (_baseButton is not null)
+            _baseButton.ClickOnce -= Collect;
+    }
+
+    public override void BackPressed()
+    {
+    }
+
+    private void Collect()
+    {
+        CoinManager.Gain(_rewardAmount, CoinManager.GainReason.DailyTaskComplete);
+        CoinsView.FlyCoinsAnimation(_baseButton?.Position ?? Transform.Position, 5);
+        DataManager.QuestSystemData.IsRewardCollected = true;
+        DataManager.SaveQuestSystem();
+        RewardCollectedSlot.Value?.Invoke();
+        Close(GetType());
+    }
+}

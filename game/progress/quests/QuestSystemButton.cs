@@ -1,0 +1,47 @@
+using Brackmor.Commands;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Quests;
+
+/// <summary>The main menu's quest button: opens the quest's state popup; a warning sign marks a reward to collect.</summary>
+public class QuestSystemButton : Behaviour
+{
+    public SceneObject? _warningSign;
+    public BaseButton? _interactableButton;
+
+    private QuestSystem? _questSystem;
+
+    public bool IsWarningShown => _warningSign is { ActiveSelf: true };
+
+    protected override void Awake() => HideWarningSign();
+
+    /// <summary>Called by the main menu: shows the sign when the quest's reward waits.</summary>
+    public void Init(QuestSystem questSystem)
+    {
+        _questSystem = questSystem;
+        if (questSystem.IsQuestCompleted)
+            _warningSign?.SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_interactableButton is not null)
+            _interactableButton.Click += OnClick;
+        DailyQuestRewardPopup.RewardCollected += HideWarningSign;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_interactableButton is not null)
+            _interactableButton.Click -= OnClick;
+        DailyQuestRewardPopup.RewardCollected -= HideWarningSign;
+    }
+
+    /// <summary>A listener of <see cref="QuestCompletedCommand"/> while the main menu is shown.</summary>
+    public void ShowWarningSign(QuestCompletedCommand command) => _warningSign?.SetActive(true);
+
+    public void HideWarningSign() => _warningSign?.SetActive(false);
+
+    private void OnClick() => (_questSystem ?? QuestSystem.Instance).ShowQuestStatePopup();
+}
