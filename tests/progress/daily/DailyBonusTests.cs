@@ -32,7 +32,7 @@ public sealed class DailyBonusTests : DailyTest
         Assert.Equal("100", PopupOf<DailyRewardPopup>()._bonusText!.Value);
         Assert.Equal(0, _completed);
 
-        PressBack();
+        Person.PressBack();
         Settle();
         Assert.IsType<DailyRewardPopup>(BasePopup.Top); // only collecting closes it
 

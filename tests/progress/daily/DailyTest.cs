@@ -66,11 +66,5 @@ public abstract class DailyTest : EngineTest
 
     protected void Settle(float seconds = Settled) => Host.RunFor(seconds);
 
-    protected void PressBack()
-    {
-        Host.PressKey(KeyCode.Escape);
-        Host.RunFrames(2);
-    }
-
     protected static T PopupOf<T>() where T : BasePopup => BasePopup.Get<T>()!;
 }

@@ -67,7 +67,7 @@ public sealed class QuestSystemTests : DailyTest
         var offer = PopupOf<DailyQuestOfferPopup>();
         Assert.Equal(quest.Description, offer._questDescription!.Value);
         Assert.Equal(quest.CurrencyReward.ToString(System.Globalization.CultureInfo.InvariantCulture), offer._currencyReward!.Value);
-        PressBack();
+        Person.PressBack();
         Assert.IsType<DailyQuestOfferPopup>(BasePopup.Top);
         Assert.Equal(0, _callbacks);
         Person.Tap(offer.AcceptButton!);
