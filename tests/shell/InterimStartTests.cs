@@ -74,4 +74,19 @@ public sealed class InterimStartTests : EngineTest
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !InterimStart.IsDeadEnd, 300));
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void A_notice_opens_its_box_in_a_started_game_though_no_box_was_loaded_beforehand()
+    {
+        ServiceProviders.Analytics = () => [];
+        GameBoot.Register();
+        InterimStart.Begin();
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+
+        Tessal.Platform.Desktop.DesktopNotice.Show("The invitation was copied to the clipboard.");
+        Assert.True(RunUntilReal(() => BaseMessageBox.Top is NoticeMessageBox { State: ViewState.Open }));
+
+        Assert.Equal("The invitation was copied to the clipboard.", ((NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+        Assert.Empty(Errors);
+    }
 }

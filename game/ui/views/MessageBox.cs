@@ -30,6 +30,22 @@ public abstract class MessageBox : BaseMessageBox
 
     internal static void Initialization(IEnumerable<Type>? candidates) => ViewTable.Fill(TypePath, Table, typeof(MessageBox), candidates);
 
+    /// <summary>
+    /// Opens the box, loading its template first when needed with the message-box layer blocked, so a box no
+    /// start-up has loaded (a notice, the leaderboard) still opens.
+    /// </summary>
+    public static new void Open(Type type, ViewParam? viewParam)
+    {
+        if (IsLoaded(type))
+        {
+            BaseMessageBox.Open(type, viewParam);
+            return;
+        }
+        var blocker = ShowBlocker(LayerManager.MessageBox);
+        // The blocker goes when the load ends, whether or not it succeeded.
+        RunLoad(Load(type, () => BaseMessageBox.Open(type, viewParam)), () => blocker?.Hide());
+    }
+
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
