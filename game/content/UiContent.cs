@@ -83,6 +83,7 @@ public static class UiContent
         Modes.MatchContent.AddPooled(recycler);
         TutorialContent.AddPooled(recycler);
         ProfileContent.AddPooled(recycler);
+        ChestContent.AddPooled(recycler);
         recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }

@@ -3,7 +3,7 @@ using Tessal.Engine;
 
 namespace Tessal.Content;
 
-/// <summary>Registers the authored content of player data: the skin catalogue, the inventory template and the trophy collections.</summary>
+/// <summary>Registers the authored content of player data: the skin catalogue, the inventory template, the trophy collections and the chest bar.</summary>
 public static class ProgressContent
 {
     /// <summary>Safe to call again on a new host.</summary>
@@ -12,5 +12,6 @@ public static class ProgressContent
         Resources.RegisterFactory(SkinManagerConfig.ResourcePath, SkinCatalogue.Build);
         InventoryContent.Register();
         TrophyContent.Register();
+        ChestContent.Register();
     }
 }

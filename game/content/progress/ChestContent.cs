@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Chests;
+using Tessal.Engine;
+using Tessal.Rewards;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Content;
+
+/// <summary>
+/// The chest bar at the end of an adventure map ("UI/Adventure/ChestProgressbar"): a dark capsule with the gold
+/// progress bar, its count above, a star at its left end and the chest at its right end; and the pooled slot of the
+/// age roulette.
+/// </summary>
+public static class ChestContent
+{
+    public const string ChestProgressbarPath = "UI/Adventure/ChestProgressbar";
+
+    public const string ChestClosedSprite = "chest";
+    public const string ChestOpenSprite = "chest_open";
+
+    /// <summary>Length of the bar, world units.</summary>
+    public const float BarWidth = 3.2f;
+
+    private const float BarHeight = 0.3f;
+    private const int Layer = UiContent.PageLayer;
+
+    public static void Register()
+    {
+        DefaultArt.Register();
+        Resources.RegisterTemplate(ChestProgressbarPath, BuildChestProgressbar);
+    }
+
+    public static void AddPooled(Recycler recycler) =>
+        recycler.Add(UiContent.RecyclerTemplate(nameof(RouletteSlotView), UiContent.PopupLayer, BuildRouletteSlot), typeof(RouletteSlotView));
+
+    private static SceneObject BuildChestProgressbar()
+    {
+        var root = new SceneObject(nameof(ChestProgressbar)) { Layer = Layer };
+        var b = new ViewBuilder(root, Layer);
+        var bar = root.AddComponent<ChestProgressbar>();
+
+        bar._background = b.Sliced("capsule", BarWidth + 0.9f, 0.72f, 0, 0, ViewBuilder.PanelOrder, "Background");
+        bar._progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform));
+        bar._foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder);
+        var label = b.Label("0", 0, 0.58f, 0.32f, Color.White, bold: true, width: 2f, outline: ViewBuilder.Shade);
+        bar._progressText = label;
+
+        var chestNode = b.Node("Chest", BarWidth / 2 + 0.35f, 0.12f, -0.05f);
+        var chest = chestNode.AddComponent<Chest>();
+        chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestClosedSprite, 0, 0, 0.9f, ViewBuilder.LabelOrder + 1);
+        chest._closeSpriteName = ChestClosedSprite;
+        chest._openSpriteName = ChestOpenSprite;
+        bar._chest = chest;
+        return root;
+    }
+
+    /// <summary>The track, the gold fill clipped to the value, and one white mark waiting to be copied.</summary>
+    private static Indicator BuildIndicator(ViewBuilder b)
+    {
+        var indicator = b.Parent.SceneObject.AddComponent<Indicator>();
+        var track = b.Sliced("progress_track", BarWidth, BarHeight, 0, 0, ViewBuilder.PieceOrder, "Back");
+        indicator._backSprite = track;
+
+        var fill = b.Node("Front", 0, 0, -0.01f).AddComponent<ClippedSprite>();
+        fill.SetSprite("progress_fill_gold");
+        fill.SortingOrder = ViewBuilder.PieceOrder + 1;
+        var art = fill.CurrentSprite!.Size;
+        fill.Scale = new Vector3(BarWidth / art.X, BarHeight / art.Y, 1);
+        fill.ClipRect = new Rect(0, 0, 0, 1);
+        indicator._frontSprite = fill;
+
+        var container = b.Node("Separators", -BarWidth / 2, 0, -0.02f);
+        indicator._separatorContainer = container.Transform;
+        var mark = b.Inside(container.Transform).Sliced("white", 0.04f, BarHeight * 0.8f, 0, 0, ViewBuilder.LabelOrder, "Separator");
+        mark.Color = Color.White.WithAlpha(0.7f);
+        mark.SceneObject.SetActive(false);
+        indicator._separatorTemplate = mark.SceneObject;
+        return indicator;
+    }
+
+    private static void BuildRouletteSlot(SceneObject root)
+    {
+        var view = root.AddComponent<RouletteSlotView>();
+        var label = new SceneObject("Label") { Layer = root.Layer };
+        label.Transform.SetParent(root.Transform, false);
+        var text = label.AddComponent<Label>();
+        text.Scale = 0.5f;
+        text.Boundary = new Vector2(1.6f, 0.8f);
+        text.FontStyle = FontStyle.Bold;
+        text.Color = ViewBuilder.Ink;
+        text.SortingOrder = ViewBuilder.LabelOrder;
+        view._text = text;
+    }
+}

@@ -1,0 +1,28 @@
+using Brackmor.UI;
+using Tessal.Data;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Rewards;
+
+/// <summary>One slot of the age roulette: a pooled label.</summary>
+public sealed class RouletteSlotView : Element, IReceivable
+{
+    public Label? _text;
+
+    /// <summary>Taken from the pool: the label gets the catalogue's font if the pool was made before it.</summary>
+    public void OnReceived()
+    {
+        if (_text is not null)
+            PooledText.EnsureFont([_text]);
+    }
+
+    public string Text
+    {
+        get => _text?.Value ?? "";
+        set
+        {
+            if (_text is not null)
+                _text.Value = value;
+        }
+    }
+}
