@@ -20,7 +20,7 @@ public static class ChestContent
     public const string ChestOpenSprite = "chest_open";
 
     /// <summary>Length of the bar, world units.</summary>
-    public const float BarWidth = 3.2f;
+    public const float BarWidth = 3.0f;
 
     private const float BarHeight = 0.3f;
     private const int Layer = UiContent.PageLayer;
@@ -44,11 +44,14 @@ public static class ChestContent
         bar._progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform));
         bar._foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder);
         var label = b.Label("0", 0, 0.58f, 0.32f, Color.White, bold: true, width: 2f, outline: ViewBuilder.Shade);
+        // The count reads "value / max" with the inline slash glyph.
+        label.RichText = true;
         bar._progressText = label;
 
-        var chestNode = b.Node("Chest", BarWidth / 2 + 0.35f, 0.12f, -0.05f);
+        // Past the bar's end, in front of the capsule; the rewards it shows stand in front of it.
+        var chestNode = b.Node("Chest", BarWidth / 2 + 0.6f, 0.12f, -0.05f);
         var chest = chestNode.AddComponent<Chest>();
-        chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestClosedSprite, 0, 0, 0.9f, ViewBuilder.LabelOrder + 1);
+        chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestClosedSprite, 0, 0, 0.9f, ViewBuilder.LabelOrder);
         chest._closeSpriteName = ChestClosedSprite;
         chest._openSpriteName = ChestOpenSprite;
         bar._chest = chest;
