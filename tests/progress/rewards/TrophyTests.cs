@@ -185,6 +185,17 @@ public sealed class TrophyTests : RewardsTest
     }
 
     [Fact]
+    public void A_collection_without_trophies_is_complete_at_its_first_start()
+    {
+        var empty = new CollectionSO(new CollectionModel("collection_empty", []));
+        new Tessal.Trophies.CollectionSystem([new(empty)]).Init();
+
+        Assert.Equal(StateId.RewardReady, empty.Model.StateId);
+        Assert.True(empty.CanCollectReward);
+        Assert.Empty(Achievements);
+    }
+
+    [Fact]
     public void Unknown_ids_and_states_in_the_saved_records_are_logged_and_start_from_their_defaults()
     {
         var record = DataManager.CollectionSystemData;
