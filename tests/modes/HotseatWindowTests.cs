@@ -17,7 +17,7 @@ public sealed class HotseatWindowTests : HotseatTest
     private string Shoot(string name)
     {
         var shot = Path.Combine(DataDir, name);
-        using (var window = new RaylibHost())
+        using (var window = new RaylibHost(step: 0))
             window.Run(maxFrames: 3, screenshotPath: shot);
         using var bitmap = SKBitmap.Decode(shot);
         var distinct = new HashSet<SKColor>();

@@ -203,11 +203,13 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.DoesNotContain(Logs, l => l.Text == "NET OnDisconnected leave");
     }
 
-    private static void Window(string shot)
+    /// <summary>A shot of the real window held against its reference; the screens move with the exchange's timing, so a little more may differ.</summary>
+    private static void Window(string shot, double allowance = 0.03)
     {
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal online"))
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal online", step: 0))
             window.Run(maxFrames: 3, screenshotPath: shot);
         MatchWindowTests.AssertNotBlank(shot);
+        ReferenceImage.AssertMatches(shot, allowance);
     }
 
     [WindowFact]
@@ -248,7 +250,8 @@ public sealed class OnlineMatchTests : ModesTest
         while (page.Timer!.CurrentTime > 8)
             Host.RunFor(0.25f);
         Host.RunFor(0.4f);
-        Window(MatchWindowTests.Shot("online-timer-alarm.png"));
+        // The alarm's countdown and pulse follow the real time the exchange with the friend took.
+        Window(MatchWindowTests.Shot("online-timer-alarm.png"), allowance: 0.12);
         Assert.True(page.IsTimerAlarm);
     }
 

@@ -55,7 +55,7 @@ public sealed class TutorialWindowTests : StoryTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "tutorial-overlay.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal tutorial"))
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal tutorial", step: 0))
             window.Run(maxFrames: 3, screenshotPath: shot);
 
         using var image = SKBitmap.Decode(shot);
@@ -70,8 +70,7 @@ public sealed class TutorialWindowTests : StoryTest
         var playFace = image.GetPixel((int)((2.8125f - 1.2f) * 96), (int)((5 - PlayAt.Y) * 96));
         Assert.True(playFace.Green > 150 && playFace.Green > options.Green * 2, $"play {playFace}, options {options}");
         Assert.InRange(Light(-1.95f, 0.1f), 230, 255);
-        // The bubble and the hand bob: a run may catch them a pixel apart.
-        ReferenceImage.AssertMatches(shot, 0.03);
+        ReferenceImage.AssertMatches(shot);
         Assert.Empty(Errors);
     }
 
@@ -80,7 +79,7 @@ public sealed class TutorialWindowTests : StoryTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal tutorial"))
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal tutorial", step: 0))
             window.Run(maxFrames: 3, screenshotPath: shot);
         return shot;
     }
@@ -119,8 +118,7 @@ public sealed class TutorialWindowTests : StoryTest
             Host.RunFor(Settled);
         }
         Assert.All(shots, s => Assert.True(File.Exists(s)));
-        // The bubble's hand is at another point of its loop on each run.
-        Assert.All(shots, s => ReferenceImage.AssertMatches(s, s.EndsWith("tutorial-bubble.png", StringComparison.Ordinal) ? 0.03 : ReferenceImage.AreaTolerance));
+        Assert.All(shots, s => ReferenceImage.AssertMatches(s));
         Assert.Empty(Errors);
     }
 }

@@ -32,7 +32,7 @@ public sealed class UiWindowTests : EngineTest
         Background.Show(dim, UiContent.PopupLayer, fade: false)!.SetA(dim.A);
 
         var shot = Path.Combine(DataDir, "layers.png");
-        using (var window = new RaylibHost())
+        using (var window = new RaylibHost(step: 0))
             window.Run(maxFrames: 3, screenshotPath: shot);
 
         using var bitmap = SKBitmap.Decode(shot);

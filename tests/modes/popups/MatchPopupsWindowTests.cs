@@ -48,7 +48,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         InputManager.Enable = false;
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal match popups"))
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal match popups", step: 0))
             window.Run(maxFrames: 3, screenshotPath: shot);
         InputManager.Enable = true;
         using var image = SKBitmap.Decode(shot);
@@ -94,9 +94,9 @@ public sealed class MatchPopupsWindowTests : PopupTest
         Shoot("draw-popup.png");
         Person.Tap(popup.NumberButton!);
         Host.RunFor(0.35f);
-        Shoot("draw-popup-drawing.png", allowance: 0.05);
+        Shoot("draw-popup-drawing.png");
         Host.RunFor(0.35f);
-        Shoot("draw-popup-flying.png", allowance: 0.02);
+        Shoot("draw-popup-flying.png");
         Assert.Empty(Errors);
     }
 

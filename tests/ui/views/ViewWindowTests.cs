@@ -19,7 +19,7 @@ public sealed class ViewWindowTests : ViewTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "views-window.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal views"))
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal views", step: 0))
             window.Run(maxFrames: 3, screenshotPath: shot);
 
         using var image = SKBitmap.Decode(shot);
