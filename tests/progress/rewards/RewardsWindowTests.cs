@@ -20,7 +20,7 @@ public sealed class RewardsWindowTests : RewardsTest
 
     private static void Shoot(string shot, string title)
     {
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, title))
+        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, title, step: 0))
             window.Run(maxFrames: 3, screenshotPath: shot);
         ReferenceImage.AssertMatches(shot);
     }
