@@ -494,10 +494,11 @@ public abstract class GamePage : Page
 
     public virtual void OnBackButtonClick() => BackPressed();
 
-    /// <summary>Asks to leave, unless something holds the screen: a lock, a blocker, or a popup open or opening.</summary>
+    /// <summary>Asks to leave, unless something holds the screen (a lock, a blocker, a popup open, opening or popping out under a close-all) or the match is over.</summary>
     public override void BackPressed()
     {
-        if (BackManager.IsLocked || Blocker.Count > 0 || BasePopup.OpenInProgress || !BasePopup.IsStackEmpty)
+        if (BackManager.IsLocked || Blocker.Count > 0 || BasePopup.OpenInProgress || !BasePopup.IsStackEmpty
+            || BasePopup.IsClosingAll || IsOver)
             return;
         Popup.Open<LeaveGamePopup>(new ViewParam(LeaveGamePopup.ParamKey, new LeaveGamePopup.Param { Confirm = LeaveGame }));
     }

@@ -27,6 +27,13 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
     /// <summary>Raised when <see cref="CloseAll"/> has finished.</summary>
     public static event Action? AllClosed { add => AllClosedSlot.Value += value; remove => AllClosedSlot.Value -= value; }
 
+    private static readonly RunLocal<BasePopup?> ClosingAllSlot = new();
+    /// <summary>The popup that a <see cref="CloseAll"/> is popping out, until its close is over.</summary>
+    private static ref BasePopup? _closingAll => ref ClosingAllSlot.Ref;
+
+    /// <summary>A close-all is popping the last shown popup out.</summary>
+    public static bool IsClosingAll => _closingAll is not null;
+
     private static readonly RunLocal<bool> OpenInProgressSlot = new();
     /// <summary>Set by every accepted open, cleared when a popup it opened has finished opening.</summary>
     public static bool OpenInProgress { get => OpenInProgressSlot.Value; private set => OpenInProgressSlot.Value = value; }
@@ -58,6 +65,14 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
         if (!TryFind(type, out var popup))
         {
             Log.Error("[PopupStack] Can't open popup " + type.Name + ": not registered");
+            return;
+        }
+        // A popup still popping out under a close-all opens once that close is over: opened now, its pop-in would
+        // cut the close short and leave the close-all's continuation waiting on it, to run at its next close.
+        if (PopupStack.Count == 0 && ReferenceEquals(_closingAll, popup))
+        {
+            Queue.Enqueue(new PopupContainer(type, viewParam));
+            Log.Info(string.Format("Skip opening popup with type {0}", type.Name));
             return;
         }
         OpenInProgress = true;
@@ -178,11 +193,20 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
         CancelTransition(top);
         OpenInProgress = false;
         top.State = ViewState.Close;
+        _closingAll = top;
         top.CloseAnimationComplete += () =>
         {
+            if (ReferenceEquals(_closingAll, top))
+                _closingAll = null;
             top.SceneObject.SetActive(false);
             AllClosedSlot.Value?.Invoke();
             complete?.Invoke();
+            // A request that waited for this close opens now, unless the continuation opened a popup first.
+            if (PopupStack.Count == 0 && Queue.Count > 0)
+            {
+                var next = Queue.Dequeue();
+                Open(next.Type, next.Param, false);
+            }
         };
         top.StartCloseAnimation(null);
     }

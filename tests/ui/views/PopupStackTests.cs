@@ -142,6 +142,59 @@ public sealed class PopupStackTests : ViewTest
     }
 
     [Fact]
+    public void A_popup_asked_for_again_while_a_close_all_pops_it_out_opens_once_that_close_is_over_and_closes_whole()
+    {
+        Popup.Open<FirstPopup>();
+        Settle();
+        var first = PopupOf<FirstPopup>();
+        var completed = 0;
+        // The close-all's own follow-up closes everything once more, as the way back to the menu does.
+        BasePopup.CloseAll(() =>
+        {
+            completed++;
+            BasePopup.CloseAll(null);
+        });
+        Host.RunFrames(3);
+        Popup.Open<FirstPopup>();
+        Assert.True(BasePopup.IsStackEmpty);
+        Settle();
+        Assert.Equal(1, completed);
+
+        // Whatever the follow-up did, the popup is either shown whole or gone, and a close of it completes.
+        if (BasePopup.IsOpen<FirstPopup>())
+        {
+            BasePopup.CloseLast();
+            Settle();
+        }
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, Blocker.Count);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Null(EngineObject.FindObjectOfType<Background>());
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_popup_opened_again_while_a_close_all_pops_it_out_waits_for_that_close_then_opens()
+    {
+        Popup.Open<FirstPopup>();
+        Settle();
+        var completed = false;
+        BasePopup.CloseAll(() => completed = true);
+        Host.RunFrames(3);
+        Popup.Open<FirstPopup>();
+        Settle();
+
+        Assert.True(completed);
+        Assert.True(BasePopup.IsOpen<FirstPopup>());
+        BasePopup.CloseLast();
+        Settle();
+        Assert.True(BasePopup.IsStackEmpty);
+        Assert.Equal(0, Blocker.Count);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_popup_opened_over_itself_stands_twice_and_one_that_may_not_close_stays_silently()
     {
         Popup.Open<FirstPopup>();
