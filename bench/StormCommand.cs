@@ -36,7 +36,14 @@ public static class StormCommand
         var host = new HeadlessHost();
         var storm = new InputStorm(host, seed);
         storm.StartGame();
-        storm.Run(events);
+        // In chunks, with a line on the error stream after each, so a long storm shows where it is.
+        for (var sent = 0; sent < events;)
+        {
+            var chunk = Math.Min(10_000, events - sent);
+            storm.Run(chunk);
+            sent += chunk;
+            Console.Error.WriteLine($"{storm.Summary} so far");
+        }
         host.Shutdown();
         foreach (var text in storm.Exceptions.Distinct().Take(10))
             Console.Error.WriteLine(text);
