@@ -174,6 +174,11 @@ public sealed class ChestTests : RewardsTest
         Host.RunFor(0.6f);
         Assert.Equal((0, 2), (seen, indicator.Value));
         Assert.Equal(1f, indicator._frontSprite!.ClipRect.Width);
+
+        // A bar without a maximum shows nothing filled, never a width that is not a number.
+        indicator.SetMax(0);
+        Assert.Equal(0f, indicator._frontSprite.ClipRect.Width);
+        Assert.Equal(0f, indicator.GetDimensoins(2));
     }
 
     [Fact]
