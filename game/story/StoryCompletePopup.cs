@@ -50,6 +50,7 @@ public class StoryCompletePopup : Popup
     // Set when the player's answer closes it: only then does its close lead on (covered by another popup, or
     // closed with all the others, it leads nowhere).
     private bool _leaving;
+    private float _rewardButtonX;
 
     /// <summary>The coins offered for a video, the coins granted for the win, and the level index.</summary>
     public struct Param
@@ -108,6 +109,7 @@ public class StoryCompletePopup : Popup
 
     public override void OnCreate()
     {
+        _rewardButtonX = _rewardButton?.LocalPosition.X ?? 0f;
         if (_rewardButton is not null)
             _rewardButton.Click += OnRewardButtonClick;
         if (_rewardx2Button is not null)
@@ -129,7 +131,11 @@ public class StoryCompletePopup : Popup
             ConfettiFx.Show(SceneObject.Layer);
             // The trophy drop and the reward panel that lays it out beside the coins join here once trophies exist.
         }
-        _rewardx2Button?.SetVisible(AdsController.IsAvailableVideo && !StoryTutorial.IsRun);
+        var offersVideo = AdsController.IsAvailableVideo && !StoryTutorial.IsRun;
+        _rewardx2Button?.SetVisible(offersVideo);
+        // Alone, the take button stands in the middle of the window.
+        if (_rewardButton is not null)
+            _rewardButton.LocalPosition = _rewardButton.LocalPosition with { X = offersVideo ? _rewardButtonX : 0f };
         if (_rewardLabel is not null)
             _rewardLabel.Value = GoldReward.ToString(CultureInfo.InvariantCulture);
         if (_reward2XLabel is not null)

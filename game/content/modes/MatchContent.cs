@@ -203,7 +203,8 @@ public static class MatchContent
         var lower = b.Node("Lower", 0, 0, BandDepth);
         page._upperMovedContainer = upper.Transform;
         page._lowerMovedContainer = lower.Transform;
-        page._upperOffset = 0.45f;
+        // The story header (level, avatar, coins, countdown) keeps the top band where it is: raised, its buttons would leave the screen.
+        page._upperOffset = 0f;
         page._lowerOffset = 0f;
         var top = b.Inside(upper.Transform);
         var bottom = b.Inside(lower.Transform);

@@ -27,6 +27,11 @@ public static class StoryContent
     private const float ListTop = 2.65f;
     private const float ListBottom = -2.9f;
 
+    /// <summary>A row and the gap after it: the masks reach that far, so a row beyond them was wholly masked (the popup stops drawing it).</summary>
+    private const float MaskHeight = 0.8f;
+
+    private const float Front = -2f;
+
     public static void Register()
     {
         ViewTemplates.Page<GameStoryPage>("UI/Page/GameStoryPage");
@@ -111,16 +116,21 @@ public static class StoryContent
 
     private static void BuildRecordsPopup(ViewBuilder b, RecordsPopup popup)
     {
-        b.Panel(5.0f, 7.4f, 0, -0.1f);
-        b.Ribbon("RECORDS", 4.3f, 3.42f);
-        b.Label("Play a passed level again to beat your time", 0, 3.0f, 0.22f, Hint, bold: true, width: 4.5f);
+        // Everything but the rows lies in front of the list's masks, which hide the rows scrolled out of the list.
+        var front = b.Inside(b.Node("Front", 0, 0, Front).Transform);
+        front.Sliced("panel", 5.0f, 7.4f, 0, -0.1f, ViewBuilder.PanelOrder, "Panel");
+        // The panel's hit area lies behind the list, so a tap or a drag on the rows reaches them; a tap elsewhere on
+        // the panel still stops at the panel and never reaches the tap-outside collider behind the window.
+        b.Node("PanelHitArea", 0, -0.1f, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.7f, 7.1f);
+        front.Ribbon("RECORDS", 4.3f, 3.42f);
+        front.Label("Play a passed level again to beat your time", 0, 3.0f, 0.22f, Hint, bold: true, width: 4.5f);
         var listY = (ListTop + ListBottom) / 2f;
         var listHeight = ListTop - ListBottom;
-        b.Sliced("panel_inner", ListWidth + 0.2f, listHeight + 0.16f, 0, listY, ViewBuilder.PieceOrder, "ListInset");
-        var list = ControlTemplates.VerticalList(b.Layer, new Vector2(ListWidth, listHeight), 0.6f, b.Parent);
+        front.Sliced("panel_inner", ListWidth + 0.2f, listHeight + 0.16f, 0, listY, ViewBuilder.PieceOrder, "ListInset").Transform.LocalPosition += new Vector3(0, 0, 2.5f);
+        var list = ControlTemplates.VerticalList(b.Layer, new Vector2(ListWidth, listHeight), MaskHeight, b.Parent);
         list.Transform.LocalPosition = new Vector3(0, listY, 0);
         list.Space = 0.08f;
-        var back = b.Button("BACK", 0, -3.4f, 2.2f, 0.75f, "button_orange", ClickSoundType.ShortTap);
+        var back = front.Button("BACK", 0, -3.4f, 2.2f, 0.75f, "button_orange", ClickSoundType.ShortTap);
         Press(back);
         popup.Wire(list, list.Container, back);
     }

@@ -23,6 +23,9 @@ public class RecordsPopup : Popup
     private BaseButton? _backButton;
     private readonly List<StoryTableItem> _items = new();
 
+    /// <summary>How far past the list's edges its masks reach: a row beyond them is not drawn.</summary>
+    public float RowMargin = 0.8f;
+
     /// <summary>The next level to pass: every level below it is passed.</summary>
     public int Level => DataManager.Progress.Level;
 
@@ -79,6 +82,28 @@ public class RecordsPopup : Popup
         foreach (var item in _items)
             item.UpdateState(level);
         ExecutableSequence.New().Append(() => complete?.Invoke()).Run();
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        HideRowsOutsideList();
+    }
+
+    /// <summary>Rows wholly beyond the list's masks would be drawn outside the window: they are not drawn at all.</summary>
+    private void HideRowsOutsideList()
+    {
+        if (_listView is not { } list || _items.Count == 0)
+            return;
+        var bounds = list.Bounds;
+        var top = bounds.Max.Y + RowMargin;
+        var bottom = bounds.Min.Y - RowMargin;
+        foreach (var row in _items)
+        {
+            var y = row.Position.Y;
+            var half = row.Size.Y / 2f;
+            row.SetShown(y + half <= top && y - half >= bottom);
+        }
     }
 
     public override void OnCloseStart()
