@@ -41,6 +41,8 @@ public static class GameMain
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();
             InterimStart.Begin();
+            if (options.Netplay is { } role)
+                NetplayAutopilot.Start(role, options.NetplayRoom, options.NetplayPlayers);
             var saved = host.Run(options.Frames, options.Screenshot);
             host.Shutdown();
             return saved ? 0 : 1;

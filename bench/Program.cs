@@ -12,6 +12,7 @@ return args.FirstOrDefault() switch
     "storm" => StormCommand.Run(args[1..]),
     "startup" => StartupBench.Run(args[1..]),
     "rooms" => RoomsBench.Run(args[1..]),
+    "netplay" => NetplayBench.Run(args[1..]),
     "frames" => FramesCommand.Run(args[1..]),
     _ => RunBenchmarks(args),
 };

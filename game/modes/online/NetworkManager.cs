@@ -37,6 +37,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private RoomClient? _client;
     private bool _creatingRoom;
     private bool _gameOpened;
+    private NetworkGameController.Settings? _pendingStart;
     private float _busyUntil;
     private readonly Queue<Action> _inbox = new();
     private readonly NetworkCalls _calls = new();
@@ -72,6 +73,9 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public static IReadOnlyList<RoomPlayer> PlayersInRoom => Client?.PlayersInRoom ?? Array.Empty<RoomPlayer>();
 
     public static string? RoomName => Client?.RoomName;
+
+    /// <summary>The master's Play has come: the room's popups give way to the match.</summary>
+    public static bool IsMatchStarted => HasInstance && Instance._gameOpened;
 
     /// <summary>Remote calls and leaves waiting for the board to be idle.</summary>
     public static int PendingCount => HasInstance ? Instance._inbox.Count : 0;
@@ -227,6 +231,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         _creatingRoom = false;
         _gameOpened = false;
+        _pendingStart = null;
         _inbox.Clear();
         DisconnectedSlot.Value?.Invoke(cause);
     }
@@ -249,6 +254,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private void OnJoinedRoom()
     {
         _gameOpened = false;
+        _pendingStart = null;
         _inbox.Clear();
         JoinedRoomSlot.Value?.Invoke();
     }
@@ -265,14 +271,15 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         if (call.Method == OpenGamePageRpcName)
         {
-            if (_calls.CheckOpenGamePage(call, _client!, _gameOpened) is { } settings)
+            if (_calls.CheckOpenGamePage(call, _client!, _gameOpened) is { } start)
             {
                 _gameOpened = true;
-                OpenGamePage(settings.Seed, settings.Difficulty, settings.Operators);
+                // The players as the room has them now, when every peer has seen the same enters and leaves.
+                _pendingStart = new NetworkGameController.Settings(start.Seed, start.Difficulty, Convert(PlayersInRoom), start.Operators);
             }
             return;
         }
-        if (CoreGameplayManager.GameController is not NetworkGameController)
+        if (!_gameOpened && CoreGameplayManager.GameController is not NetworkGameController)
         {
             Log.Warning($"[NetworkManager] {call.Method} from #{call.SenderActor} dropped: no online match runs.");
             return;
@@ -283,7 +290,14 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     protected override void Update()
     {
         _client?.Pump();
-        while (_inbox.Count > 0 && IsBoardIdle())
+        // A window still on its way in (the room's lobby of a guest who just came) would swallow the page's opening.
+        if (_pendingStart is { } settings && !BasePopup.OpenInProgress && !BasePage.OpenInProgress)
+        {
+            _pendingStart = null;
+            OpenGamePage(settings);
+        }
+        // Calls for the match wait until its page has built it.
+        while (_inbox.Count > 0 && CoreGameplayManager.GameController is NetworkGameController && IsBoardIdle())
             _inbox.Dequeue()();
     }
 
@@ -324,11 +338,9 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     }
 
     /// <summary>Every peer opens the same match: the players in actor order, the seed, difficulty and operators of the master.</summary>
-    private static void OpenGamePage(int seed, DifficultyLevel difficulty, HashSet<OperatorType> operators)
+    private static void OpenGamePage(NetworkGameController.Settings settings)
     {
         BasePopup.CloseAll(null);
-        var players = Convert(PlayersInRoom);
-        var settings = new NetworkGameController.Settings(seed, difficulty, players, operators);
         Page.Open<GameNetworkPage>(new ViewParam(GamePage.ParamKey, new GameNetworkPage.Param { Settings = settings }));
     }
 

@@ -125,6 +125,14 @@ public class BeforeFriendPopup : BeforeGamePopup
         base.OnCloseStart();
     }
 
+    /// <summary>A window that came in after the master's Play (a guest who had just joined) gives way to the match.</summary>
+    public override void OnOpenComplete()
+    {
+        base.OnOpenComplete();
+        if (NetworkManager.IsMatchStarted)
+            BasePopup.CloseAll(null);
+    }
+
     public override void OnCloseComplete()
     {
         foreach (var row in _playerDataViews.Values)

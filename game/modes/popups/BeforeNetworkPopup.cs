@@ -52,6 +52,14 @@ public class BeforeNetworkPopup : Popup
         NetworkManager.Connect();
     }
 
+    /// <summary>A window that came in after the master's Play (a guest who had just joined) gives way to the match.</summary>
+    public override void OnOpenComplete()
+    {
+        base.OnOpenComplete();
+        if (NetworkManager.IsMatchStarted)
+            BasePopup.CloseAll(null);
+    }
+
     public override void OnCloseComplete()
     {
         NetworkManager.CreateRoomFailed -= OnCreateRoomFailed;
