@@ -101,7 +101,13 @@ public sealed class NetplayAutopilot : Behaviour
         if (BasePage.TopPage is GameNetworkPage { ViewState: ViewState.Open, Match: { } match })
         {
             _match = match;
-            match.EndTurnController.NextRoundInvoked += () => Say(Digest(match));
+            // The bot's search looks again where tiles were laid since its last move, as in a match against the bot.
+            CoreAi.Init(match.BoardController.TileBoard, () => match.HandController.CurrentPlayerData.TilesInHand, match.TilePool);
+            ((NetworkEndTurnController)match.EndTurnController).TurnEnded += () =>
+            {
+                Say(Digest(match));
+                CoreAi.AddUnlockedTileIndices(match.BoardController.UnlockedTileIndices);
+            };
             match.Won += results => Say("end " + results.First(r => r.Player is MyPlayer).Result.GetType().Name);
             Say("match " + match.Players.Length.ToString(CultureInfo.InvariantCulture) + " players");
         }
@@ -136,8 +142,9 @@ public sealed class NetplayAutopilot : Behaviour
             return;
         _actedStep = step;
         var board = match.BoardController;
-        CoreAi.Init(board.TileBoard, () => me.TilesInHand, match.TilePool);
         var (move, used) = CoreAi.FindMove(DifficultyLevel.Easy);
+        CoreAi.ClearUnlockedTileIndices();
+        Say("move " + move.Count.ToString(CultureInfo.InvariantCulture));
         if (move.Count > 0)
         {
             MarkJokers(move.Keys, used);

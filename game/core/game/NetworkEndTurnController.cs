@@ -38,8 +38,15 @@ public class NetworkEndTurnController : EndTurnController
             base.TryNextRound();
     }
 
+    /// <summary>
+    /// A turn has ended and is not yet closed: the board still holds its tiles unlocked and no penalty is booked.
+    /// Every peer passes this point with the same match.
+    /// </summary>
+    public event Action? TurnEnded;
+
     protected override void OnNextRoundInvoked()
     {
+        TurnEnded?.Invoke();
         if (HandController.CurrentPlayerData is MyPlayer)
             SendNextRound();
         else
