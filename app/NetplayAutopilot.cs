@@ -108,7 +108,6 @@ public sealed class NetplayAutopilot : Behaviour
                 Say(Digest(match));
                 CoreAi.AddUnlockedTileIndices(match.BoardController.UnlockedTileIndices);
             };
-            match.Won += results => Say("end " + results.First(r => r.Player is MyPlayer).Result.GetType().Name);
             Say("match " + match.Players.Length.ToString(CultureInfo.InvariantCulture) + " players");
         }
     }
@@ -119,6 +118,9 @@ public sealed class NetplayAutopilot : Behaviour
         if (match.IsGameComplete || BasePage.TopPage is not GameNetworkPage page)
         {
             _ended = true;
+            // The results as the match reckons them: a player who left counts as disconnected.
+            var mine = match.HandController.GetResult().FirstOrDefault(r => r.Player is MyPlayer);
+            Say("end " + (mine.Result?.GetType().Name ?? "none"));
             _quitAt = now + QuitDelaySeconds;
             return;
         }
