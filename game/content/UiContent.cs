@@ -84,6 +84,7 @@ public static class UiContent
         TutorialContent.AddPooled(recycler);
         ProfileContent.AddPooled(recycler);
         ChestContent.AddPooled(recycler);
+        DailyContent.AddPooled(recycler);
         recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
         return recycler;
     }

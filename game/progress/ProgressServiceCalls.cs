@@ -59,6 +59,13 @@ internal static class ProgressServiceCalls
         AnalyticsManager.SetScreen(place);
     }
 
+    /// <summary>AnalyticsManager.Actions for the mail screen.</summary>
+    public static void MailAction(AnalyticsManager.MailEvent action)
+    {
+        Tell(nameof(MailAction), action);
+        AnalyticsManager.Actions(action);
+    }
+
     /// <summary>AnalyticsManager.Actions for the profile screen.</summary>
     public static void ProfileAction(AnalyticsManager.ProfileEvent action)
     {

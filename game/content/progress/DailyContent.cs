@@ -9,7 +9,7 @@ namespace Tessal.Content;
 
 /// <summary>
 /// The daily content: the daily coins ("UI/Popup/DailyRewardPopup"), the quest list ("Config/QuestSystem") and the
-/// quest popups, and the main menu's quest button and completion banner.
+/// quest popups, the main menu's quest button and completion banner, and the mail.
 /// </summary>
 public static partial class DailyContent
 {
@@ -29,6 +29,7 @@ public static partial class DailyContent
         ViewTemplates.Popup<DailyQuestOfferPopup>(BuildOfferPopup);
         ViewTemplates.Popup<DailyQuestRewardPopup>(BuildQuestRewardPopup);
         ViewTemplates.Popup<DailyQuestAlreadyCompletePopup>(BuildAlreadyCompletePopup);
+        RegisterMail();
     }
 
     /// <summary>The daily quests, one drawn each day.</summary>

@@ -77,4 +77,18 @@ public sealed class DailyWindowTests : DailyTest
         Assert.Equal(new SKColor(255, 255, 255), At(image, -2.0f, 1.2f));
         Assert.Empty(Errors);
     }
+
+    [WindowFact]
+    public void The_mail_popup_lists_the_messages_and_opens_the_first()
+    {
+        Backdrop();
+        Clock = new DateTimeOffset(2020, 6, 1, 12, 0, 0, TimeZoneInfo.Local.GetUtcOffset(new DateTime(2020, 6, 1, 12, 0, 0)));
+        MailManager.Init(isMaster: false);
+        Popup.Open<MailPopup>();
+        Settle();
+
+        using var image = Shoot("mail-popup.png");
+        Assert.Equal(new SKColor(255, 255, 255), At(image, -2.35f, 0.0f));
+        Assert.Empty(Errors);
+    }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Brackmor;
+using Brackmor.Service;
+using Brackmor.UI;
+using Tessal.Data;
+using Tessal.Engine;
+using Label = Brackmor.UI.Text;
+
+namespace Tessal.Content;
+
+/// <summary>The mail popup ("UI/Popup/MailPopup") and its pooled message rows.</summary>
+public static partial class DailyContent
+{
+    public static readonly Vector2 MailRowSize = new(4.2f, 0.66f);
+
+    private const float MailListTop = 2.55f;
+    private const float MailListBottom = 0.2f;
+    private const float MailMask = 0.9f;
+
+    // Everything but the rows lies in front of the list's masks (which lie 1 in front of the list).
+    private const float MailFront = -2f;
+
+    private static void RegisterMail() => ViewTemplates.Popup<MailPopup>(BuildMailPopup);
+
+    /// <summary>Adds the pooled message rows to the pool's catalogue.</summary>
+    public static void AddPooled(Recycler recycler) =>
+        recycler.Add(UiContent.RecyclerTemplate(nameof(MailView), UiContent.PopupLayer, BuildMailView), typeof(MailView));
+
+    private static void BuildMailPopup(ViewBuilder b, MailPopup popup)
+    {
+        var front = b.Inside(b.Node("Front", 0, 0, MailFront).Transform);
+        front.Sliced("panel", 5.0f, 7.2f, 0, 0, ViewBuilder.PanelOrder, "Panel");
+        // Behind the list, so a drag on the rows reaches the list; a tap elsewhere still stops at the panel.
+        b.Node("PanelHitArea", 0, 0, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.7f, 6.9f);
+        front.Ribbon("MAIL", 3.0f, 3.35f, "ribbon_blue");
+        var close = front.Sprite("button_round_grey", 2.15f, 3.15f, 0.62f, 4);
+        popup._backButton = ViewBuilder.MakeButton<BaseButton>(close, new Vector2(0.75f), ClickSoundType.ShortTap);
+        front.Inside(close.Transform).Sprite("icon_cross", 0, 0.02f, 0.55f, 5);
+
+        var listY = (MailListTop + MailListBottom) / 2f;
+        var listHeight = MailListTop - MailListBottom;
+        front.Sliced("panel_inner", 4.5f, listHeight + 0.16f, 0, listY, ViewBuilder.PieceOrder, "ListInset").Color = Inset;
+        var list = ControlTemplates.VerticalList(b.Layer, new Vector2(4.3f, listHeight), MailMask, b.Parent);
+        list.Transform.LocalPosition = new Vector3(0, listY, 0);
+        list.Space = 0.1f;
+        popup._messageList = list;
+
+        var placeholder = front.Node("Placeholder", 0, listY);
+        var p = front.Inside(placeholder.Transform);
+        p.Sprite("icon_mail", 0, 0.3f, 0.9f, ViewBuilder.LabelOrder).Color = Color.FromHex("#8C93C7");
+        p.Label("No mail just now", 0, -0.45f, 0.3f, Ink, bold: true, width: 4.0f);
+        popup._placeholder = placeholder;
+
+        var contentNode = front.Node("ContentView", 0, -1.55f);
+        var c = front.Inside(contentNode.Transform);
+        c.Sliced("panel_inner", 4.5f, 3.1f, 0, 0, ViewBuilder.PieceOrder, "Sheet").Color = Inset;
+        var content = contentNode.AddComponent<ContentView>();
+        content._titleText = c.Label("", 0, 1.1f, 0.34f, Ink, bold: true, width: 4.1f);
+        var body = c.Label("", 0, -0.1f, 0.28f, Ink, width: 4.1f);
+        body.Boundary = new Vector2(4.1f, 1.9f);
+        body.TextAnchor = TextAnchor.UpperCenter;
+        content._contentText = body;
+        popup._contentView = content;
+    }
+
+    private static void BuildMailView(SceneObject root)
+    {
+        var b = new ViewBuilder(root, root.Layer);
+        var view = root.AddComponent<MailView>();
+        view.Size = MailRowSize;
+        var face = b.Sliced("panel_plain", MailRowSize.X, MailRowSize.Y, 0, 0, 5, "Background");
+        face.SceneObject.AddComponent<BoxCollider2D>().Size = MailRowSize;
+        view._button = ViewBuilder.Clickable<BaseButton>(face.SceneObject);
+        view._icon = b.Sprite(MailView.ClosedIcon, -1.75f, 0, 0.55f, 6);
+        view._icon.Color = Color.FromHex("#3C8DDE");
+        // No font here: the pool builds its templates before the text catalogue may be registered; the row takes it when made.
+        var title = b.Node("Title", 0.3f, 0, -0.02f).AddComponent<Label>();
+        title.Scale = 0.3f;
+        title.Boundary = new Vector2(3.3f, 0.48f);
+        title.SortingOrder = 7;
+        title.FontStyle = FontStyle.Bold;
+        title.Color = Ink;
+        title.TextAnchor = TextAnchor.MiddleLeft;
+        view._text = title;
+        view._sprites.AddRange([face, view._icon]);
+        view._texts.Add(title);
+    }
+}
