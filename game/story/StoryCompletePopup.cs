@@ -11,6 +11,8 @@ using Service.Analytics;
 using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
+using Tessal.Rewards;
+using Tessal.Rewards.Trophies;
 
 namespace Tessal.Story;
 
@@ -44,6 +46,9 @@ public class StoryCompletePopup : Popup
     private Transform? _endButton2X;
     private Transform? _endButton;
     private Transform? _goldBundle;
+    private RewardPanel? _rewardPanel;
+    private TrophyRewards? _trophyRewards;
+    private IReward? _trophyReward;
     private Param _param;
     // One answer per opening: a second tap on either button while the first is under way does nothing.
     private bool _answered;
@@ -84,6 +89,19 @@ public class StoryCompletePopup : Popup
     public Text? LevelNumberLabel => _levelNumberLabel;
 
     public IReadOnlyList<Transform> Contents => _contents;
+
+    /// <summary>The trophy dropped at this opening, if one was.</summary>
+    public IReward? TrophyReward => _trophyReward;
+
+    /// <summary>The drop table rolled at each opening: the template's, else the game's.</summary>
+    public TrophyRewards? TrophyRewards
+    {
+        get => _trophyRewards ?? TrophyRewards.Instance;
+        set => _trophyRewards = value;
+    }
+
+    /// <summary>Set by the template: the panel that lays the coins and a dropped trophy out side by side.</summary>
+    public void WireRewards(RewardPanel rewardPanel) => _rewardPanel = rewardPanel;
 
     public IReadOnlyList<Tween> CrownTweens => _crownTweens;
 
@@ -129,7 +147,11 @@ public class StoryCompletePopup : Popup
             GoldReward = _param.Reward;
             AdsReward = _param.AdsReward;
             ConfettiFx.Show(SceneObject.Layer);
-            // The trophy drop and the reward panel that lays it out beside the coins join here once trophies exist.
+            _trophyReward = TrophyRewards?.Get();
+            if (_trophyReward is not null)
+                _contents.Add(_trophyReward.View.Transform);
+            if (_goldBundle is not null)
+                _rewardPanel?.Init(_goldBundle.SceneObject, _trophyReward);
         }
         var offersVideo = AdsController.IsAvailableVideo && !StoryTutorial.IsRun;
         _rewardx2Button?.SetVisible(offersVideo);
@@ -174,7 +196,7 @@ public class StoryCompletePopup : Popup
         if (_animation is not { } banner)
         {
             DOHeaderAppear();
-            AppearContents(complete);
+            AppearContents(() => ApplyTrophy(complete));
             return;
         }
         banner.SetAutoDisableAnimation("Init").OnComplete(() =>
@@ -183,9 +205,16 @@ public class StoryCompletePopup : Popup
             banner.SetAutoDisableAnimation("Animation").OnComplete(() =>
             {
                 banner.Enabled = true;
-                AppearContents(complete);
+                AppearContents(() => ApplyTrophy(complete));
             });
         });
+    }
+
+    /// <summary>A dropped trophy is granted once it has appeared.</summary>
+    private void ApplyTrophy(Action complete)
+    {
+        _trophyReward?.Apply();
+        complete();
     }
 
     public Tween? DOHeaderAppear() =>
@@ -194,6 +223,7 @@ public class StoryCompletePopup : Popup
     /// <summary>The contents bounce in 0.2 s apart, then the video button and the take button; returns the time it takes.</summary>
     public float AppearContents(Action? complete)
     {
+        _rewardPanel?.SetRewardsPositions();
         var group = Tweens.Sequence();
         var n = _contents.Count;
         for (var i = 0; i < n; i++)
@@ -288,6 +318,10 @@ public class StoryCompletePopup : Popup
     /// <summary>Back to the main page, or to the exit of the screen that started the level.</summary>
     public override void OnCloseComplete()
     {
+        if (_trophyReward is not null)
+            _contents.Remove(_trophyReward.View.Transform);
+        _trophyReward = null;
+        _rewardPanel?.Clear();
         base.OnCloseComplete();
         if (!_leaving)
             return;

@@ -290,4 +290,36 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.Equal(1, exits);
         Assert.Empty(OwnErrors);
     }
+
+    /// <summary>Draws given in turn: the drop roll, then the trophy's index.</summary>
+    internal sealed class Draws(float roll, int index) : Tessal.Rewards.IRewardRandom
+    {
+        public float Range(float min, float max) => roll;
+
+        public int Range(int min, int max) => index;
+    }
+
+    [Fact]
+    public void A_trophy_dropped_on_the_complete_popup_stands_beside_the_coins_and_is_granted_once_it_has_appeared()
+    {
+        var table = Tessal.Rewards.Trophies.TrophyRewards.Instance!;
+        table.Random = new Draws(0f, 0);
+        Popup.Open<StoryCompletePopup>(new ViewParam(StoryCompletePopup.ParamKey, new StoryCompletePopup.Param(2, 40, 53)));
+        var collected = 0;
+        Assert.True(RunUntilReal(() => BasePopup.Get<StoryCompletePopup>()?.TrophyReward is not null));
+        Open<StoryCompletePopup>().TrophyReward!.Collected += () => collected++;
+        var popup = WaitForCompletePopup();
+
+        var trophy = popup.TrophyReward!;
+        Assert.Contains(trophy.View.Transform, popup.Contents);
+        Assert.Equal(1, collected);
+        // The coins stand on the left, the trophy on the right.
+        Assert.True(trophy.View.Transform.Position.X > 0.5f);
+
+        Person.Tap(popup.RewardButton!);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        Assert.Null(popup.TrophyReward);
+        Assert.DoesNotContain(popup.Contents, c => !c.IsAlive());
+        Assert.Empty(OwnErrors);
+    }
 }

@@ -41,7 +41,8 @@ public sealed class StoryWindowTests : HotseatTest
         Person.Tap(Open<OfferBuyTimePopup>().PurchaseButton!);
         Wait();
 
-        // Every other tile laid: the level is won and its popup shows the coins granted.
+        // Every other tile laid: the level is won and its popup shows the coins granted and a trophy dropped.
+        Tessal.Rewards.Trophies.TrophyRewards.Instance!.Random = new StoryMatchTests.Draws(0f, 0);
         foreach (var l in match.StoryMap.Lines)
         {
             var open = l.Where(c => match.BoardController.GetTile(c) is null).ToList();

@@ -4,6 +4,7 @@ using Brackmor.UI;
 using Tessal.Content.Modes;
 using Tessal.Engine;
 using Tessal.Modes;
+using Tessal.Rewards;
 using Tessal.Story;
 using UIText = Brackmor.UI.Text;
 
@@ -109,6 +110,13 @@ public static class StoryContent
         reward2XLabel.Boundary = reward2XLabel.Boundary with { X = 1.4f };
         var play = b.Inside(rewardx2.Transform).Sprite("icon_play", -0.8f, 0.04f, 0.4f, ViewBuilder.LabelOrder);
         play.Transform.LocalPosition = play.Transform.LocalPosition with { Z = -0.02f };
+        var panelNode = b.Node("RewardPanel", 0, 0.05f, -0.1f);
+        var rewards = panelNode.AddComponent<RewardPanel>();
+        rewards._oneRewardPoistion = b.Inside(panelNode.Transform).Node("OneReward").Transform;
+        rewards._twoRewardsLeftPosition = b.Inside(panelNode.Transform).Node("TwoRewardsLeft", -1.05f, 0).Transform;
+        rewards._twoRewardsRightPosition = b.Inside(panelNode.Transform).Node("TwoRewardsRight", 1.2f, 0).Transform;
+        rewards._rewardsParent = panelNode.Transform;
+        popup.WireRewards(rewards);
         Press(take);
         Press(rewardx2);
         popup.Wire(take, rewardx2, header, rewardLabel, reward2XLabel, levelLabel, contents, banner, crowns, gold.Transform);
