@@ -175,6 +175,30 @@ public sealed class QuestSystemTests : DailyTest
         Assert.Equal(0, Data.QuestIndex);
     }
 
+    [Fact]
+    public void An_unreadable_set_time_is_written_afresh_and_a_clock_turned_back_keeps_the_quest()
+    {
+        Quests.Init();
+        Assert.True(TryShowPopup());
+        var first = Data.QuestIndex;
+
+        Preferences.SetString(QuestSystem.KeyOfQuestSetTime, "31.31.2026 25:61");
+        Clock = Start.AddDays(3);
+        Restart();
+        Quests.Init();
+        // Unreadable counts as absent: start-up writes now, and the quest in force keeps a day from now.
+        Assert.True(Preferences.TryGetDate(QuestSystem.KeyOfQuestSetTime, out var set));
+        Assert.Equal(Clock, set);
+        Assert.Same(_quests[first], QuestSystem.CurrentQuest);
+        Assert.False(TryShowPopup());
+
+        Clock = Clock.AddDays(-5);
+        Restart();
+        Quests.Init();
+        Assert.Same(_quests[first], QuestSystem.CurrentQuest);
+        Assert.False(TryShowPopup());
+    }
+
     [Theory]
     [InlineData("no quests")]
     [InlineData("index beyond the list")]
