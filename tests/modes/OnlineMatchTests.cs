@@ -204,6 +204,17 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     /// <summary>A shot of the real window held against its reference; the screens move with the exchange's timing, so a little more may differ.</summary>
+    [Fact]
+    public void A_minimised_window_leaves_the_match_and_the_friend_sees_the_player_go()
+    {
+        var page = HostMatch();
+        Host.SetPaused(true);
+        Host.RunFrame();
+        Host.SetPaused(false);
+        Until(() => page.Match is null || page.Match.IsGameComplete);
+        Until(() => _peer.PlayersInRoom.Count == 1);
+    }
+
     private static void Window(string shot, double allowance = 0.03)
     {
         using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal online", step: 0))
