@@ -34,6 +34,10 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
     /// <summary>A close-all is popping the last shown popup out.</summary>
     public static bool IsClosingAll => _closingAll is not null;
 
+    private static readonly RunLocal<Action?> CloseAllStartedSlot = new();
+    /// <summary>Raised as <see cref="CloseAll"/> starts, also when no popup is open: transitions elsewhere are called off.</summary>
+    public static event Action? CloseAllStarted { add => CloseAllStartedSlot.Value += value; remove => CloseAllStartedSlot.Value -= value; }
+
     private static readonly RunLocal<bool> OpenInProgressSlot = new();
     /// <summary>Set by every accepted open, cleared when a popup it opened has finished opening.</summary>
     public static bool OpenInProgress { get => OpenInProgressSlot.Value; private set => OpenInProgressSlot.Value = value; }
@@ -182,6 +186,7 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
     {
         // A request queued behind a popup that is closing with all the others must not pop up later on its own.
         Queue.Clear();
+        CloseAllStartedSlot.Value?.Invoke();
         if (PopupStack.Count == 0)
         {
             complete?.Invoke();

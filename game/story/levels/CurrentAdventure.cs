@@ -1,0 +1,36 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+
+namespace Tessal.Adventure.Levels;
+
+/// <summary>The current pin: its level number on a raised disc; it grows in, and goes at once when left.</summary>
+public sealed class CurrentAdventure : LevelView
+{
+    public Text? _levelIndexText;
+    public SceneObject? _background, _shadow;
+
+    public Text? LevelIndexText => _levelIndexText;
+
+    public void Init(int level)
+    {
+        if (_levelIndexText is not null)
+            _levelIndexText.Value = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public override void PlayInitialAnimation(Action complete)
+    {
+        Transform.LocalScale = Vector3.Zero;
+        Transform.DOScale(1f, 0.2f).SetTarget(Transform).OnComplete(complete);
+    }
+
+    public override void PlayTransitionAnimation(Action complete)
+    {
+        UnbindButton();
+        complete();
+        GetComponentInParent<Level>()?.ForgetView(this);
+        Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy() => Tweens.Kill(Transform);
+}

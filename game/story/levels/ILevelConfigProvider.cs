@@ -1,0 +1,10 @@
+using Tessal.Engine;
+
+namespace Tessal.Adventure.Levels;
+
+public interface ILevelConfigProvider
+{
+    Template GetViewTemplate(LevelStatus status);
+
+    LevelModel GetModel();
+}

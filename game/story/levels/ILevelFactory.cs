@@ -1,0 +1,6 @@
+namespace Tessal.Adventure.Levels;
+
+public interface ILevelFactory
+{
+    List<ILevel> Build();
+}

@@ -1,0 +1,20 @@
+using Tessal.Engine;
+
+namespace Tessal.Adventure.Levels;
+
+/// <summary>The view template of a pin for each status it can show.</summary>
+public sealed class LevelViewProvider
+{
+    public readonly List<(LevelStatus Status, Template View)> _viewsByStatus = [];
+
+    public Template GetViewTemplate(LevelStatus status) => FindWithStatus(status);
+
+    /// <summary>The first template for the status; a status without one is a fault of the configuration.</summary>
+    public Template FindWithStatus(LevelStatus status)
+    {
+        foreach (var (s, view) in _viewsByStatus)
+            if (s == status)
+                return view;
+        throw new InvalidOperationException(string.Format("View with {0} not presented in config", status));
+    }
+}
