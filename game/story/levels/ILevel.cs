@@ -10,7 +10,7 @@ public interface ILevel
 
     bool IsPassed { get; }
 
-    void UpdateStatesOfTypes(LevelUpdateStateCommand e, Type[] types);
+    void UpdateStatesOfTypes(LevelUpdateStateCommand e, IReadOnlyList<Type> types);
 
     void UpdateState(LevelUpdateStateCommand e);
 }

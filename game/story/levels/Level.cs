@@ -82,7 +82,7 @@ public sealed class Level : Behaviour, ILevel
             View = null;
     }
 
-    public void UpdateStatesOfTypes(LevelUpdateStateCommand e, Type[] types)
+    public void UpdateStatesOfTypes(LevelUpdateStateCommand e, IReadOnlyList<Type> types)
     {
         if (_state is not null && types.Contains(_state.GetType()))
             _state.UpdateStateWithoutAnimation(e);

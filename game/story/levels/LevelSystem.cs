@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tessal.Data;
 using Tessal.Engine;
 
@@ -9,8 +10,8 @@ namespace Tessal.Adventure.Levels;
 /// </summary>
 public sealed class LevelSystem : Behaviour
 {
-    private static readonly Type[] CurrentTypes = [typeof(LevelState.CurrentState)];
-    private static readonly Type[] AllTypes = [typeof(LevelState.CurrentState), typeof(LevelState.LockedState), typeof(LevelState.PassedState)];
+    private static readonly ImmutableArray<Type> CurrentTypes = [typeof(LevelState.CurrentState)];
+    private static readonly ImmutableArray<Type> AllTypes = [typeof(LevelState.CurrentState), typeof(LevelState.LockedState), typeof(LevelState.PassedState)];
 
     private ILevelFactory? _levelFactory;
     private List<ILevel> _levels = [];
@@ -61,7 +62,7 @@ public sealed class LevelSystem : Behaviour
 
     public void UpdateInstantlyAllLevels() => UpdateInstantly(AllTypes);
 
-    private void UpdateInstantly(Type[] types)
+    private void UpdateInstantly(IReadOnlyList<Type> types)
     {
         var e = new LevelUpdateStateCommand(LevelIndex);
         foreach (var level in _levels)
