@@ -322,4 +322,36 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.DoesNotContain(popup.Contents, c => !c.IsAlive());
         Assert.Empty(OwnErrors);
     }
+
+    [Fact]
+    public void Correct_tiles_in_a_row_earn_a_compliment_a_wrong_one_ends_the_run_and_the_hint_shows_a_line_for_its_price()
+    {
+        var page = Start(0);
+        var match = page.StoryController!;
+        var map = match.StoryMap;
+        var me = match.Players[0];
+        var line = map.Lines.OrderByDescending(l => l.Count(c => match.BoardController.GetTile(c) is null)).First();
+        var open = line.Where(c => match.BoardController.GetTile(c) is null).ToList();
+        Assert.True(open.Count >= 3, "the level has a line of three tiles to lay");
+        Person.Look(line);
+        var compliments = page.ComplementPanelController!;
+        foreach (var cell in open.Take(3))
+            Person.DragToCell(me.TilesInHand.First(t => t.GetStringValue() == map.GetTile(cell)!.GetStringValue()), cell);
+        Assert.Equal(3, page.CorrectMovesCombo);
+        Assert.True(compliments.IsPlaying || compliments.WaitingCount > 0);
+
+        // A tile where another belongs ends the run.
+        var wrongCell = map.Lines.SelectMany(l => l).First(c => match.BoardController.GetTile(c) is null);
+        Person.DragToCell(me.TilesInHand.First(t => t.GetStringValue() != map.GetTile(wrongCell)!.GetStringValue()), wrongCell);
+        Assert.Equal(0, page.CorrectMovesCombo);
+
+        // The hint: 50 coins, and one line's solution shown faintly on the board.
+        var coins = DataManager.Item.GameMoney;
+        Person.Tap(page.StoryHintBonus!);
+        Wait(3);
+        var board = Assert.IsType<StoryBoardController>(match.BoardController);
+        Assert.Contains(board.HintTileViews.Values, h => h.Alpha > 0.1f);
+        Assert.Equal(coins - 50, DataManager.Item.GameMoney);
+        Assert.Empty(OwnErrors);
+    }
 }
