@@ -37,8 +37,11 @@ public static class ServerMain
         var clustering = options.Clustering == RoomClustering.Redis ? $"redis clustering at {options.RedisEndpoint}" : "localhost clustering";
         Console.WriteLine($"room service listening on {options.Address}:{server.Port} ({clustering})");
         var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        // Ctrl+C and SIGTERM (a service manager's stop) end the wait; the server then leaves its cluster in order.
+        using var sigInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
+            context => { context.Cancel = true; stop.TrySetResult(); });
+        using var sigTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+            context => { context.Cancel = true; stop.TrySetResult(); });
         await stop.Task;
         Log.Info("[RoomService] Stopping.");
         await server.StopAsync();
