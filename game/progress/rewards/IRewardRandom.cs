@@ -3,7 +3,7 @@ using Tessal.Engine;
 namespace Tessal.Rewards;
 
 /// <summary>
-/// Where chest and trophy draws take their numbers. The game's generator by default; a test hands in fixed values
+/// Where chest, trophy and puzzle-event draws take their numbers. The game's generator by default; a test hands in fixed values
 /// to reach the exact boundaries of a draw.
 /// </summary>
 public interface IRewardRandom

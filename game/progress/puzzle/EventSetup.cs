@@ -1,0 +1,115 @@
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.PuzzleEvent;
+using Tessal.Rewards;
+using Tessal.Story;
+
+/// <summary>
+/// The weekly puzzle event: the reset at the first start-up of a new week, and the start of the week's event
+/// (date, puzzle, missions) when the puzzle menu is first built in that week.
+/// </summary>
+public sealed class EventSetup
+{
+    private readonly IReadOnlyList<PuzzleModel> _puzzles;
+    private readonly IRewardRandom _random;
+
+    public EventSetup(IReadOnlyList<PuzzleModel> puzzles, IRewardRandom? random = null)
+    {
+        ArgumentNullException.ThrowIfNull(puzzles);
+        if (puzzles.Count == 0)
+            throw new ArgumentException("The event needs at least one puzzle.", nameof(puzzles));
+        _puzzles = puzzles;
+        _random = random ?? IRewardRandom.Shared;
+    }
+
+    public static bool IsEventAvailable => true;
+
+    public static bool IsEventStarted => DataManager.PuzzleEventData.IsEventStarted;
+
+    public static int PuzzleIndex => DataManager.PuzzleEventData.PuzzleIndex;
+
+    public IReadOnlyList<PuzzleModel> Puzzles => _puzzles;
+
+    /// <summary>
+    /// The weekly reset, once at start-up: an event started before this week's start is forgotten (the puzzle
+    /// index stays, so the next week brings another puzzle). A started event whose date is missing or
+    /// unreadable cannot tell its week and is forgotten too.
+    /// </summary>
+    public static void Init()
+    {
+        var record = DataManager.PuzzleEventData;
+        var started = record.LastEventFirstAccessDate;
+        bool reset;
+        if (started is { } date)
+            reset = CalculateStartOfCurrentWeek() > date.Date;
+        else
+        {
+            reset = record.IsEventStarted;
+            if (reset)
+                Log.Warning("The puzzle event has no readable start date; it starts over");
+        }
+        if (!reset)
+            return;
+        record.Clear();
+        DataManager.SavePuzzleEvent();
+    }
+
+    /// <summary>
+    /// Today's local midnight moved to the week's Monday; a Sunday gives the next day, so each event week
+    /// runs from Sunday to Saturday.
+    /// </summary>
+    public static DateTime CalculateStartOfCurrentWeek()
+    {
+        var today = WallClock.Now.DateTime.Date;
+        return today.AddDays(1 - (int)today.DayOfWeek);
+    }
+
+    /// <summary>
+    /// Starts the week's event if it has not started, and makes the current puzzle with its saved state. A saved
+    /// event that does not fit the current puzzle is logged, forgotten and started again.
+    /// </summary>
+    public Puzzle Build()
+    {
+        var record = DataManager.PuzzleEventData;
+        record.ClampToTables(_puzzles.Count, StoryLevelConfigs.LevelsCount);
+        if (record.IsEventStarted && record.PuzzleIndex < 0)
+            Restart(record, "no puzzle is chosen");
+        if (!record.IsEventStarted)
+            Start(record);
+        var fault = _puzzles[record.PuzzleIndex].FindRestoreFault(record, StoryLevelConfigs.LevelsCount);
+        if (fault is not null)
+        {
+            Restart(record, fault);
+            Start(record);
+        }
+        var puzzle = new Puzzle(_puzzles[record.PuzzleIndex], _random);
+        puzzle.Init();
+        return puzzle;
+    }
+
+    private static void Restart(PuzzleEventData record, string fault)
+    {
+        Log.Warning($"The saved puzzle event starts over: {fault}");
+        record.Clear();
+    }
+
+    private void Start(PuzzleEventData record)
+    {
+        record.IsEventStarted = true;
+        record.LastEventFirstAccessDate = CalculateStartOfCurrentWeek();
+        record.PuzzleIndex = SelectNextPuzzleIndex(record.PuzzleIndex);
+        DataManager.SavePuzzleEvent();
+    }
+
+    /// <summary>Any puzzle in the first week; later weeks never repeat the week before (unless there is only one).</summary>
+    private int SelectNextPuzzleIndex(int current)
+    {
+        if (_puzzles.Count == 1)
+            return 0;
+        int index;
+        do
+            index = _random.Range(0, _puzzles.Count);
+        while (index == current);
+        return index;
+    }
+}

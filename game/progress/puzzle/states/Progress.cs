@@ -1,0 +1,73 @@
+using Brackmor.States;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.PuzzleEvent.Fragments;
+
+namespace Tessal.PuzzleEvent;
+
+/// <summary>The missions: each won story level grants a fragment; when every fragment is collected it moves on.</summary>
+public sealed class Progress : PuzzleState
+{
+    private readonly List<EventMission> _missions = new();
+
+    public Progress(Puzzle provider, IStateMachine<State<Puzzle>> stateMachine) : base(provider, stateMachine)
+    {
+    }
+
+    public override StateId Id => StateId.Progress;
+
+    public IReadOnlyList<EventMission> Missions => _missions;
+
+    public override void Enter()
+    {
+        Unsubscribe();
+        Subscribe();
+        var fragments = Provider.Model.Fragments;
+        var levels = DataManager.PuzzleEventData.LevelsIndices;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var reward = new FragmentReward(fragments[i]);
+            reward.Collected += IncreaseProgress;
+            _missions.Add(new EventMission(reward, levels[i]));
+        }
+        CheckFragments();
+    }
+
+    public override EventMission GetCurrentMission() => _missions[Provider.Model.Progress];
+
+    public override void OnPuzzleEnabled() => Subscribe();
+
+    public override void OnPuzzleDisabled() => Unsubscribe();
+
+    public override void Exit()
+    {
+        Log.Error("Puzzle Progress Exit");
+        Unsubscribe();
+        StateMachine.SetState(typeof(WaitingForBuild));
+        Provider.Save();
+    }
+
+    private void IncreaseProgress()
+    {
+        Provider.Model.Progress++;
+        Provider.Save();
+    }
+
+    private void CheckFragments()
+    {
+        if (ReferenceEquals(StateMachine.State, this) && Provider.Fragments.All(f => f.IsCollected))
+            Exit();
+    }
+
+    private void Subscribe()
+    {
+        foreach (var fragment in Provider.Fragments)
+            fragment.Collected += CheckFragments;
+    }
+
+    private void Unsubscribe()
+    {
+        foreach (var fragment in Provider.Fragments)
+            fragment.Collected -= CheckFragments;
+    }
+}
