@@ -26,10 +26,12 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         host.CreateRoom(room, 4, visible);
         Pump.Until(() => host.InRoom, All);
         var joined = new RoomClient[guests];
+        // One after another, so the guests' actor numbers follow their order (2, 3, ...) whatever the load.
         for (var i = 0; i < guests; i++)
         {
-            joined[i] = Connect("Guest" + (i + 1), 2 + i);
-            joined[i].JoinRoom(room);
+            var guest = joined[i] = Connect("Guest" + (i + 1), 2 + i);
+            guest.JoinRoom(room);
+            Pump.Until(() => guest.InRoom, All);
         }
         Pump.Until(() => joined.Append(host).All(c => c.PlayersInRoom.Count == guests + 1), All);
         return (host, joined, room);
