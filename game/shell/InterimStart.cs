@@ -45,6 +45,7 @@ public static class InterimStart
             TileSkinManager.Init(SkinManagerConfig.TileInfo);
             BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
             Tessal.Trophies.CollectionSystem.Instance?.Init();
+            EventSetup.Init();
             // The services read the saved consent, so they start once the records are in.
             ConnectServiceSeams();
             Service.Analytics.AnalyticsManager.Init();

@@ -45,6 +45,35 @@ public sealed class InterimStartTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void The_first_start_of_a_new_week_forgets_the_puzzle_event_of_the_week_before()
+    {
+        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.Analytics = () => [];
+        var saturday = new DateTimeOffset(2026, 12, 12, 23, 0, 0, TimeSpan.FromHours(1));
+        WallClock.Use(() => saturday);
+        GameBoot.Register();
+        InterimStart.Begin();
+        Assert.True(RunUntilReal(() => InterimStart.IsReady));
+        DataManager.PuzzleEventData.IsEventStarted = true;
+        DataManager.PuzzleEventData.PuzzleIndex = 1;
+        DataManager.PuzzleEventData.LastEventFirstAccessDate = new DateTime(2026, 12, 7);
+        DataManager.SavePuzzleEvent();
+        DataManager.Flush();
+
+        RestartHost();
+        WallClock.Use(() => saturday.AddHours(1));
+        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.Analytics = () => [];
+        GameBoot.Register();
+        InterimStart.Begin();
+        Assert.True(RunUntilReal(() => InterimStart.IsReady));
+
+        Assert.False(DataManager.PuzzleEventData.IsEventStarted);
+        Assert.Null(DataManager.PuzzleEventData.LastEventFirstAccessDate);
+        Assert.Equal(1, DataManager.PuzzleEventData.PuzzleIndex);
+    }
+
     [Theory]
     [InlineData("back key")]
     [InlineData("close button")]
