@@ -32,7 +32,7 @@ public static class GameBoot
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Story.StoryContent.Register();
-        Tessal.Content.Story.PinContent.Register();
+        Tessal.Content.Story.AdventureContent.Register();
         Tessal.Content.Modes.HotseatContent.Register();
         Tessal.Content.Modes.FindSumMapsContent.Register();
         Tessal.Content.Modes.OnlineContent.Register();

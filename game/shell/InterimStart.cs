@@ -128,14 +128,78 @@ public static class InterimStart
     /// <summary>No message box, popup or page is shown, opening or loading.</summary>
     public static bool IsDeadEnd =>
         BackManager.IsEmpty && BasePopup.QueueCount == 0 && !BasePopup.OpenInProgress && !BasePage.OpenInProgress
-        && BasePage.BaseMainPage is null && Blocker.Count == 0;
+        && BasePage.BaseMainPage is null && Blocker.Count == 0 && StoryMenu is null;
 
     /// <summary>The menu as it stands until the main page exists: the empty page, the mode popup and the menu music.</summary>
     private static void OpenMenu()
     {
         ShowBackdrop();
+        if (_backToStory && Resources.Contains(Tessal.Adventure.StoryMenu.TemplatePath))
+        {
+            OpenStoryMenu();
+            return;
+        }
         Popup.Open<ModePopup>();
         SoundController.Player.MenuMusic();
+    }
+
+    private static readonly RunLocal<Tessal.Adventure.StoryMenu?> StoryMenuSlot = new();
+    private static ref Tessal.Adventure.StoryMenu? _storyMenu => ref StoryMenuSlot.Ref;
+
+    private static readonly RunLocal<bool> BackToStorySlot = new();
+    /// <summary>A level was started from the story menu: the end of the match leads back to it.</summary>
+    private static ref bool _backToStory => ref BackToStorySlot.Ref;
+
+    /// <summary>The story menu shown in place of the main page's story state, or none.</summary>
+    public static Tessal.Adventure.StoryMenu? StoryMenu => _storyMenu.IsAlive() && _storyMenu!.SceneObject.ActiveSelf ? _storyMenu : null;
+
+    /// <summary>
+    /// Shows the story menu over the empty page, made once per run; a page opened from it (a level) puts it away
+    /// until the match leads back.
+    /// </summary>
+    public static void OpenStoryMenu()
+    {
+        ShowBackdrop();
+        _backToStory = false;
+        var menu = _storyMenu;
+        if (!menu.IsAlive())
+        {
+            var obj = Resources.Instantiate(Tessal.Adventure.StoryMenu.TemplatePath)!;
+            SceneManager.DontDestroyOnLoad(obj);
+            menu = obj.GetComponent<Tessal.Adventure.StoryMenu>()!;
+            menu.LeaveWithoutParent = CloseStoryMenu;
+            _storyMenu = menu;
+            menu.OnCreate();
+            BasePage.OpenComplete += OnPageOpened;
+        }
+        menu!.OpenStart();
+        SoundController.Player.MenuMusic();
+        menu.PlayAnimationOpen(menu.OpenComplete);
+    }
+
+    private static void OnPageOpened(BasePage page)
+    {
+        if (StoryMenu is not { } menu)
+            return;
+        PutStoryMenuAway(menu);
+        _backToStory = true;
+    }
+
+    private static void PutStoryMenuAway(Tessal.Adventure.StoryMenu menu)
+    {
+        menu.CloseStart();
+        menu.PlayAnimationClose(() => { });
+        menu.CloseComplete();
+        menu.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The story menu's back button: back to the mode popup.</summary>
+    private static void CloseStoryMenu()
+    {
+        if (StoryMenu is { } menu)
+            PutStoryMenuAway(menu);
+        _backToStory = false;
+        OpenMenu();
     }
 
     /// <summary>The empty page: the game's background behind the popups.</summary>

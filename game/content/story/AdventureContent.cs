@@ -1,0 +1,142 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using Brackmor.Service;
+using Brackmor.UI;
+using Tessal.Adventure;
+using Tessal.Adventure.Levels;
+using Tessal.Adventure.Map;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Content.Story;
+
+/// <summary>
+/// The journey as an editor would have laid it out: three stages of adventure maps ("First steps" with a single
+/// map, then "Green forest" and "Desert" of three maps each), their pins laid along a winding path, and the story
+/// menu with its bands, buttons and the notice at the journey's end.
+/// </summary>
+public static class AdventureContent
+{
+    public const float MapWidth = 5.625f;
+
+    /// <summary>A stage: its name, the scenery's colours, the board skin of its levels and the pins of each map.</summary>
+    private sealed record StageLayout(string Name, Color Ground, Color Path, BoardSkinType Board, ImmutableArray<int> Pins);
+
+    private static readonly ImmutableArray<StageLayout> Layouts =
+    [
+        new("First steps", Color.FromHex("#4E58B8"), Color.FromHex("#FFF4D6"), BoardSkinType.Default, [8]),
+        new("Green forest", Color.FromHex("#2E8F5A"), Color.FromHex("#DFF5E6"), BoardSkinType.GreenForest, [12, 12, 12]),
+        new("Desert", Color.FromHex("#C98A3B"), Color.FromHex("#FFF0C8"), BoardSkinType.Desert, [12, 12, 14]),
+    ];
+
+    private static readonly ImmutableArray<float> RowY = [-2.75f, -1.05f, 0.65f, 2.35f];
+    private static readonly ImmutableArray<float> ColumnX = [-1.8f, -0.6f, 0.6f, 1.8f];
+
+    private static readonly RunLocal<List<JourneyStage>?> StagesSlot = new();
+
+    public static string MapPath(int stage, int map) => $"Adventure/Map/{stage}/{map}";
+
+    public static void Register()
+    {
+        PinContent.Register();
+        var first = 0;
+        for (var s = 0; s < Layouts.Length; s++)
+            for (var m = 0; m < Layouts[s].Pins.Length; m++)
+            {
+                var (stage, map, from) = (s, m, first);
+                Resources.RegisterTemplate(MapPath(s, m), () => BuildMap(Layouts[stage], map, from));
+                first += Layouts[s].Pins[m];
+            }
+        Resources.RegisterTemplate(StoryMenu.TemplatePath, BuildStoryMenu);
+    }
+
+    /// <summary>The stages with their map templates, made once per run.</summary>
+    public static IReadOnlyList<JourneyStage> Stages() => StagesSlot.Value ??= Layouts
+        .Select((l, s) => new JourneyStage(l.Name, l.Pins.Select((_, m) => Resources.Load<Template>(MapPath(s, m))!).ToList()))
+        .ToList();
+
+    /// <summary>Where the pin of the given place on a map stands: rows from the bottom, each row running back the other way.</summary>
+    public static Vector3 PinPoint(int place)
+    {
+        var row = place / ColumnX.Length;
+        var column = place % ColumnX.Length;
+        if (row % 2 == 1)
+            column = ColumnX.Length - 1 - column;
+        // Every other pin a little higher, so the path winds.
+        var lift = column % 2 == 0 ? 0f : 0.25f;
+        return new Vector3(ColumnX[column], RowY[Math.Min(row, RowY.Length - 1)] + lift, -0.1f);
+    }
+
+    private static SceneObject BuildMap(StageLayout layout, int mapIndex, int firstLevel)
+    {
+        var root = new SceneObject("AdventureMap " + layout.Name + " " + (mapIndex + 1)) { Layer = UiContent.PageLayer };
+        var b = new ViewBuilder(root, UiContent.PageLayer);
+        var ground = b.Sliced("panel_plain", MapWidth - 0.3f, 7.3f, 0, -0.2f, 0, "Background");
+        ground.Color = layout.Ground;
+        // Scenery: soft hills and a few stars, the same on every showing.
+        var random = new System.Random(layout.Name.Length * 31 + mapIndex);
+        for (var i = 0; i < 9; i++)
+        {
+            var blob = b.Sprite("circle", (float)(random.NextDouble() * 4.6 - 2.3), (float)(random.NextDouble() * 6.2 - 3.3), 0.9f + (float)random.NextDouble() * 0.8f, 1);
+            blob.Color = Color.White.WithAlpha(0.07f);
+        }
+        for (var i = 0; i < 6; i++)
+            b.Sprite("star", (float)(random.NextDouble() * 4.8 - 2.4), (float)(random.NextDouble() * 6.4 - 3.3), 0.22f, 1).Color = Color.White.WithAlpha(0.35f);
+        b.Label(layout.Name + " \u00B7 " + (mapIndex + 1), 0, 3.15f, 0.3f, Color.White, bold: true, width: 4.8f, outline: ViewBuilder.Shade);
+
+        var count = layout.Pins[mapIndex];
+        for (var i = 0; i + 1 < count; i++)
+        {
+            var (from, to) = (PinPoint(i), PinPoint(i + 1));
+            for (var d = 1; d <= 3; d++)
+            {
+                var at = Vector3.Lerp(from, to, d / 4f);
+                b.Sprite("circle", at.X, at.Y, 0.16f, 2).Color = layout.Path.WithAlpha(0.8f);
+            }
+        }
+        var pins = b.Node("Pins");
+        var factory = pins.AddComponent<EditorReferencesFactory>();
+        for (var i = 0; i < count; i++)
+            factory._levels.Add(PinContent.Pin(pins.Transform, firstLevel + i, PinPoint(i)));
+        var map = root.AddComponent<AdventureMap>();
+        map._levelSystem = pins.AddComponent<LevelSystem>();
+        map._backgroundWidth = MapWidth;
+        map._boardSkinType = layout.Board;
+        return root;
+    }
+
+    private static SceneObject BuildStoryMenu()
+    {
+        var root = new SceneObject("StoryMenu") { Layer = UiContent.PageLayer };
+        root.Transform.Position = new Vector3(0, 0, 5);
+        var b = new ViewBuilder(root, UiContent.PageLayer);
+        var menu = root.AddComponent<StoryMenu>();
+        menu._adventureMapEntryPoint = b.Node("AdventureMapEntryPoint", 0, -0.1f, 0).Transform;
+
+        var upper = b.Node("Upper", 0, 4.45f, -1f);
+        var u = b.Inside(upper.Transform);
+        u.Label("STORY", 0, 0, 0.42f, Color.White, bold: true, width: 3f, outline: ViewBuilder.Shade);
+        var back = u.Node("BackButton", -2.2f, 0, -0.1f);
+        back.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
+        menu._backButton = ViewBuilder.Clickable<BaseButton>(back, ClickSoundType.ShortTap);
+        var bb = u.Inside(back.Transform);
+        bb.Sprite("button_round_orange", 0, 0, 0.7f, 4);
+        bb.Sprite("icon_arrow_left", 0, 0.05f, 0.5f, 5);
+        menu._upper = upper.Transform;
+
+        var lower = b.Node("Lower", 0, -4.35f, -1f);
+        menu._playButton = b.Inside(lower.Transform).Button("PLAY", 0, 0, 2.6f, 0.9f);
+        menu._lower = lower.Transform;
+
+        var stub = b.Node("StubItem", 0, 0.2f, -2f);
+        var s = b.Inside(stub.Transform);
+        var notice = stub.AddComponent<StubItem>();
+        var picture = s.Sprite("icon_trophy", 0, 0.55f, 1.2f, 9);
+        notice._sprite = picture;
+        notice._text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -0.45f, 0.27f, Color.White,
+            bold: true, width: 4.6f, outline: ViewBuilder.Shade, order: 9);
+        menu._stubItem = notice;
+        menu._journey = new Journey(Stages());
+        return root;
+    }
+}

@@ -1,0 +1,14 @@
+using Tessal.Engine;
+
+namespace Tessal.Adventure.State;
+
+/// <summary>The end reached: the stub is shown and the journey is complete.</summary>
+public sealed class JourneyCompleteTransition(Journey journey, JourneySM stateMachine) : JourneyState(journey, stateMachine)
+{
+    public override void Enter()
+    {
+        Log.Error("Enter JourneyCompleteTransition");
+        Journey.StubItem?.Show();
+        Go<JourneyComplete>();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Tessal.Adventure.State;
+
+/// <summary>The slide to the next map of the stage; a restart during it resumes on the new map.</summary>
+public sealed class MapsTransition(Journey journey, JourneySM stateMachine) : TransitionState(journey, stateMachine)
+{
+    protected override void BeforeTransition()
+    {
+        Journey.IncreaseMapIndexCounter();
+        Journey.SaveAhead<MapPassingProcess>();
+    }
+
+    protected override void ProcessTransition() => MapSlide.Play(Journey, Go<MapPassingProcess>);
+}

@@ -1,0 +1,20 @@
+using Tessal.Engine;
+
+namespace Tessal.Adventure.State;
+
+/// <summary>The step to the next map without animation, resumed after a restart that followed the map's reward.</summary>
+public sealed class SkipMapsTransition(Journey journey, JourneySM stateMachine) : TransitionState(journey, stateMachine)
+{
+    protected override void BeforeTransition()
+    {
+        Log.Error("Enter SkipMapsTransition state");
+        Journey.IncreaseMapIndexCounter();
+        Journey.SaveAhead<MapPassingProcess>();
+    }
+
+    protected override void ProcessTransition()
+    {
+        MapSlide.Skip(Journey);
+        Go<MapPassingProcess>();
+    }
+}

@@ -1,0 +1,21 @@
+using Tessal.Engine;
+
+namespace Tessal.Adventure.State;
+
+/// <summary>The step to the next stage without animation, resumed after a restart that followed a chest's reward.</summary>
+public sealed class SkipStagesTransition(Journey journey, JourneySM stateMachine) : TransitionState(journey, stateMachine)
+{
+    protected override void BeforeTransition()
+    {
+        Log.Error("Enter Skip Stages Transition");
+        Journey.IncreaseStageIndexCounter();
+        Log.Error("Save next state in data as Last");
+        Journey.SaveAhead<MapPassingProcess>();
+    }
+
+    protected override void ProcessTransition()
+    {
+        MapSlide.Skip(Journey);
+        Go<MapPassingProcess>();
+    }
+}

@@ -1,0 +1,53 @@
+using Tessal.Adventure;
+using Tessal.Adventure.State;
+using Tessal.Content.Story;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Tests.Story;
+
+/// <summary>The journey set up from a saved story progress: the state, stage and map it resumes at.</summary>
+public sealed class JourneyResumeTests : StoryTest
+{
+    public JourneyResumeTests()
+    {
+        AdventureContent.Register();
+        LoadRecords();
+    }
+
+    private const string Prefix = "Tessal.Adventure.State.";
+
+    // The stages hold 1, 3 and 3 maps; their pins run over levels 0-7, 8-43 and 44-81.
+    [Theory]
+    [InlineData(JourneyStates.InitialName, 0, 0, 0, nameof(TutorialState), 0, 0)]
+    [InlineData(JourneyStates.InitialName, 0, 5, 20, nameof(MapPassingProcess), 2, 1)]
+    [InlineData("TutorialState", 0, 0, 3, nameof(TutorialState), 0, 0)]
+    [InlineData(Prefix + "MapPassingProcess", 1, 2, 35, nameof(MapPassingProcess), 1, 2)]
+    [InlineData(Prefix + "SkipMapsTransition", 1, 0, 20, nameof(MapPassingProcess), 1, 1)]
+    [InlineData(Prefix + "SkipStagesTransition", 0, 0, 8, nameof(MapPassingProcess), 1, 0)]
+    [InlineData(Prefix + "MapsTransition", 1, 0, 20, nameof(MapPassingProcess), 1, 1)]
+    [InlineData(Prefix + "JourneyCompleteTransition", 2, 2, 82, nameof(JourneyComplete), 2, 2)]
+    [InlineData(Prefix + "JourneyComplete", 2, 2, 82, nameof(JourneyComplete), 2, 2)]
+    [InlineData("Old.Renamed.State", 0, 0, 0, nameof(TutorialState), 0, 0)]
+    [InlineData(Prefix + "MapPassingProcess", 9, 7, 50, nameof(MapPassingProcess), 2, 2)]
+    [InlineData(Prefix + "MapPassingProcess", -1, -4, 0, nameof(MapPassingProcess), 0, 0)]
+    public void A_saved_journey_resumes_in_its_state_on_its_map(string saved, int stage, int map, int level, string expected, int expectedStage, int expectedMap)
+    {
+        var progress = DataManager.Progress;
+        (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (saved, stage, map, level);
+        var obj = Resources.Instantiate(StoryMenu.TemplatePath)!;
+        var menu = obj.GetComponent<StoryMenu>()!;
+        menu.OnCreate();
+        Settle(2f);
+        var journey = menu.Journey;
+        Assert.Equal(expected, journey.State!.GetType().Name);
+        Assert.Equal((expectedStage, expectedMap), (Journey.StageIndex, Journey.MapLevel));
+        Assert.Same(journey.Stages[expectedStage], journey.Stage);
+        Assert.NotNull(journey.Map);
+        // Exactly one map object is left, the current one.
+        Assert.Single(obj.GetComponentsInChildren<Tessal.Adventure.Map.AdventureMap>());
+        Assert.Equal(JourneyStates.NameOf(journey.State.GetType()), DataManager.Progress.JourneyStateName);
+        if (saved == "Old.Renamed.State")
+            Assert.Contains(Errors, e => e.Contains("Unknown journey state \"Old.Renamed.State\"", StringComparison.Ordinal));
+    }
+}
