@@ -150,7 +150,7 @@ public sealed partial class InputStorm
 
     private static bool IsSomethingOnScreen =>
         BasePage.TopPage is not null || BasePopup.Top is not null || BaseMessageBox.Top is not null
-        || BasePage.OpenInProgress || EngineObject.FindObjectsOfType<Service.Ads.SimulatedAdvertView>().Any(advert => advert.IsOpen);
+        || BasePage.OpenInProgress || InterimStart.StoryMenu is not null || EngineObject.FindObjectsOfType<Service.Ads.SimulatedAdvertView>().Any(advert => advert.IsOpen);
 
     /// <summary>A tap on the middle of a collider that is the nearest at that point, so it really receives it.</summary>
     private void TapTarget()
