@@ -50,4 +50,28 @@ public sealed class JourneyResumeTests : StoryTest
         if (saved == "Old.Renamed.State")
             Assert.Contains(Errors, e => e.Contains("Unknown journey state \"Old.Renamed.State\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void At_the_journeys_end_play_shows_the_stub_for_a_moment_and_the_back_button_hides_it_at_once()
+    {
+        var progress = DataManager.Progress;
+        (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (Prefix + "JourneyComplete", 2, 2, 82);
+        var menu = Resources.Instantiate(StoryMenu.TemplatePath)!.GetComponent<StoryMenu>()!;
+        menu.OnCreate();
+        menu.OpenStart();
+        Settle(2f);
+        var stub = menu.StubItem!;
+        Assert.Equal(0f, stub.Alpha);
+        Person.Tap(menu.PlayButton!);
+        Settle(0.5f);
+        Assert.Equal(1f, stub.Alpha);
+        Settle(1.2f);
+        Assert.Equal(0f, stub.Alpha);
+        Person.Tap(menu.PlayButton!);
+        Settle(0.5f);
+        Assert.Equal(1f, stub.Alpha);
+        menu.LeaveWithoutParent = () => { };
+        Person.Tap(menu.BackButton!);
+        Assert.Equal(0f, stub.Alpha);
+    }
 }
