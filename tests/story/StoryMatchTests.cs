@@ -24,6 +24,8 @@ public sealed class StoryMatchTests : HotseatTest
         AnalyticsManager.Init();
         ServiceProviders.Video = _video;
         Service.Ads.AdsController.Init();
+        // No trophy drops unless a test asks for one: a duplicate would pay coins the counts here do not expect.
+        Tessal.Rewards.Trophies.TrophyRewards.Instance!.Random = new Draws(100f, 0);
     }
 
     /// <summary>Starts the level as a story screen does; the menu the last level led back to is put away first.</summary>
