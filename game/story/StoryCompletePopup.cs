@@ -41,8 +41,7 @@ public class StoryCompletePopup : Popup
     private Text? _levelNumberLabel;
     private readonly List<Transform> _contents = new();
     private SkeletonView? _animation;
-    private readonly List<BoneFollower> _crownBones = new();
-    private readonly List<Tween> _crownTweens = new();
+    private readonly Tessal.Modes.PulsingCrowns _crowns = new();
     private Transform? _endButton2X;
     private Transform? _endButton;
     private Transform? _goldBundle;
@@ -103,7 +102,7 @@ public class StoryCompletePopup : Popup
     /// <summary>Set by the template: the panel that lays the coins and a dropped trophy out side by side.</summary>
     public void WireRewards(RewardPanel rewardPanel) => _rewardPanel = rewardPanel;
 
-    public IReadOnlyList<Tween> CrownTweens => _crownTweens;
+    public IReadOnlyList<Tween> CrownTweens => _crowns.Tweens;
 
     /// <summary>Set by the template.</summary>
     public void Wire(BaseButton rewardButton, BaseButton rewardx2Button, Text header, Text rewardLabel, Text reward2XLabel,
@@ -118,8 +117,7 @@ public class StoryCompletePopup : Popup
         _contents.Clear();
         _contents.AddRange(contents);
         _animation = banner;
-        _crownBones.Clear();
-        _crownBones.AddRange(crowns);
+        _crowns.Wire(crowns);
         _endButton = rewardButton.Transform;
         _endButton2X = rewardx2Button.Transform;
         _goldBundle = goldBundle;
@@ -236,27 +234,9 @@ public class StoryCompletePopup : Popup
         return 0.2f * (n + 2);
     }
 
-    public void AnimateCrowns()
-    {
-        StopCrowns();
-        foreach (var crown in _crownBones)
-        {
-            crown.Drive = SkeletonChannels.Scale;
-            _crownTweens.Add(crown.Transform.DOScale(new Vector3(1.1f, 1.1f, 1f), 0.5f).SetLoops(-1, LoopType.Yoyo));
-        }
-    }
+    public void AnimateCrowns() => _crowns.Animate();
 
-    public void StopCrowns()
-    {
-        foreach (var crown in _crownBones)
-        {
-            crown.Drive = SkeletonChannels.None;
-            crown.Transform.LocalScale = Vector3.One;
-        }
-        foreach (var tween in _crownTweens)
-            tween.Kill();
-        _crownTweens.Clear();
-    }
+    public void StopCrowns() => _crowns.Stop();
 
     // ---- Answers
 

@@ -35,8 +35,7 @@ public class CompletePopup : Popup
     private Text? _rewardX2Label;
     protected readonly List<Transform> _contents = new();
     private SkeletonView? _animation;
-    private readonly List<BoneFollower> _crownBones = new();
-    private readonly List<Tween> _crownTweens = new();
+    private readonly PulsingCrowns _crowns = new();
     private GameEndState _state;
     private Param _param = Param.Default;
     private MessageView? _videoNotice;
@@ -85,7 +84,7 @@ public class CompletePopup : Popup
 
     public IReadOnlyList<Transform> Contents => _contents;
 
-    public IReadOnlyList<Tween> CrownTweens => _crownTweens;
+    public IReadOnlyList<Tween> CrownTweens => _crowns.Tweens;
 
     /// <summary>Whether the "Video not available" notice is up.</summary>
     public bool IsVideoNoticeShown => _videoNotice is not null;
@@ -104,8 +103,7 @@ public class CompletePopup : Popup
         _contents.Clear();
         _contents.AddRange(contents);
         _animation = banner;
-        _crownBones.Clear();
-        _crownBones.AddRange(crowns);
+        _crowns.Wire(crowns);
     }
 
     public override void OnCreate()
@@ -224,27 +222,9 @@ public class CompletePopup : Popup
         return 0.2f * _contents.Count;
     }
 
-    public void AnimateCrowns()
-    {
-        StopCrowns();
-        foreach (var crown in _crownBones)
-        {
-            crown.Drive = SkeletonChannels.Scale;
-            _crownTweens.Add(crown.Transform.DOScale(new Vector3(1.1f, 1.1f, 1f), 0.5f).SetLoops(-1, LoopType.Yoyo));
-        }
-    }
+    public void AnimateCrowns() => _crowns.Animate();
 
-    public void StopCrowns()
-    {
-        foreach (var crown in _crownBones)
-        {
-            crown.Drive = SkeletonChannels.None;
-            crown.Transform.LocalScale = Vector3.One;
-        }
-        foreach (var tween in _crownTweens)
-            tween.Kill();
-        _crownTweens.Clear();
-    }
+    public void StopCrowns() => _crowns.Stop();
 
     // ---- Close
 
