@@ -282,25 +282,7 @@ public static class MatchPopupsContent
         var contents = new List<Transform>();
         if (victory)
         {
-            var bannerNode = b.Node("Banner", 0, 2.6f, -0.2f);
-            banner = bannerNode.AddComponent<SkeletonView>();
-            banner.SkeletonDataName = CompleteBannerSkeleton;
-            var inBanner = b.Inside(bannerNode.Transform);
-            var ribbonNode = inBanner.Node("Ribbon");
-            var ribbon = b.Inside(ribbonNode.Transform).Sliced("ribbon", 4.6f, 0.95f, 0, 0, ViewBuilder.PieceOrder, "RibbonSprite");
-            header = b.Inside(ribbon.Transform).Label("VICTORY!", 0, 0.07f, 0.46f, Color.White, bold: true, width: 3.6f, outline: Shade);
-            var crownPlaces = new[] { (-1.45f, 0.72f, 0.85f), (0f, 0.98f, 1.15f), (1.45f, 0.72f, 0.85f) };
-            for (var i = 0; i < crownPlaces.Length; i++)
-            {
-                var (x, y, s) = crownPlaces[i];
-                var crown = inBanner.Node("Crown" + i, x, y, 0.05f);
-                b.Inside(crown.Transform).Sprite("star", 0, 0, s, ViewBuilder.PieceOrder);
-                var follower = b.Node("CrownFollower" + i).AddComponent<BoneFollower>();
-                follower.SkeletonView = banner;
-                follower.BoneName = "Crown" + i;
-                follower.FollowPosition = false;
-                crowns.Add(follower);
-            }
+            banner = CompleteBanner(b, 2.6f, "VICTORY!", 0.46f, 3.6f, crowns, out header);
             var trophy = b.Node("Trophy", 0, 1.35f, -0.1f);
             var glow = b.Inside(trophy.Transform).Sprite("glow", 0, 0, 1.3f, ViewBuilder.PieceOrder);
             glow.Color = Gold.WithAlpha(0.55f);
@@ -349,6 +331,35 @@ public static class MatchPopupsContent
             withRows.WireRows(rows.Transform, rewardx2.Transform, reward.Transform);
         if (popup is DefeatCompletedPopup defeat)
             defeat.WireTitle(plate!, figure!);
+    }
+
+    /// <summary>
+    /// The victory banner of a completion popup at <paramref name="y"/>: its ribbon with the title, and three crowns
+    /// whose followers (added to <paramref name="crowns"/>) let the popup pulse them.
+    /// </summary>
+    internal static SkeletonView CompleteBanner(ViewBuilder b, float y, string title, float titleScale, float titleWidth,
+        List<BoneFollower> crowns, out UIText header)
+    {
+        var bannerNode = b.Node("Banner", 0, y, -0.2f);
+        var banner = bannerNode.AddComponent<SkeletonView>();
+        banner.SkeletonDataName = CompleteBannerSkeleton;
+        var inBanner = b.Inside(bannerNode.Transform);
+        var ribbonNode = inBanner.Node("Ribbon");
+        var ribbon = b.Inside(ribbonNode.Transform).Sliced("ribbon", 4.6f, 0.95f, 0, 0, ViewBuilder.PieceOrder, "RibbonSprite");
+        header = b.Inside(ribbon.Transform).Label(title, 0, 0.07f, titleScale, Color.White, bold: true, width: titleWidth, outline: Shade);
+        var crownPlaces = new[] { (-1.45f, 0.72f, 0.85f), (0f, 0.98f, 1.15f), (1.45f, 0.72f, 0.85f) };
+        for (var i = 0; i < crownPlaces.Length; i++)
+        {
+            var (x, cy, s) = crownPlaces[i];
+            var crown = inBanner.Node("Crown" + i, x, cy, 0.05f);
+            b.Inside(crown.Transform).Sprite("star", 0, 0, s, ViewBuilder.PieceOrder);
+            var follower = b.Node("CrownFollower" + i).AddComponent<BoneFollower>();
+            follower.SkeletonView = banner;
+            follower.BoneName = "Crown" + i;
+            follower.FollowPosition = false;
+            crowns.Add(follower);
+        }
+        return banner;
     }
 
     private static void BuildFinalView(SceneObject root)

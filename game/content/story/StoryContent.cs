@@ -64,26 +64,8 @@ public static class StoryContent
     private static void BuildStoryCompletePopup(ViewBuilder b, StoryCompletePopup popup)
     {
         b.Panel(5.0f, 5.6f, 0, -0.35f);
-        var bannerNode = b.Node("Banner", 0, 2.35f, -0.2f);
-        var banner = bannerNode.AddComponent<SkeletonView>();
-        banner.SkeletonDataName = MatchPopupsContent.CompleteBannerSkeleton;
-        var inBanner = b.Inside(bannerNode.Transform);
-        var ribbonNode = inBanner.Node("Ribbon");
-        var ribbon = b.Inside(ribbonNode.Transform).Sliced("ribbon", 4.6f, 0.95f, 0, 0, ViewBuilder.PieceOrder, "RibbonSprite");
-        var header = b.Inside(ribbon.Transform).Label("LEVEL COMPLETE!", 0, 0.07f, 0.42f, Color.White, bold: true, width: 3.8f, outline: Shade);
         var crowns = new List<BoneFollower>();
-        var crownPlaces = new[] { (-1.45f, 0.72f, 0.85f), (0f, 0.98f, 1.15f), (1.45f, 0.72f, 0.85f) };
-        for (var i = 0; i < crownPlaces.Length; i++)
-        {
-            var (x, y, s) = crownPlaces[i];
-            var crown = inBanner.Node("Crown" + i, x, y, 0.05f);
-            b.Inside(crown.Transform).Sprite("star", 0, 0, s, ViewBuilder.PieceOrder);
-            var follower = b.Node("CrownFollower" + i).AddComponent<BoneFollower>();
-            follower.SkeletonView = banner;
-            follower.BoneName = "Crown" + i;
-            follower.FollowPosition = false;
-            crowns.Add(follower);
-        }
+        var banner = MatchPopupsContent.CompleteBanner(b, 2.35f, "LEVEL COMPLETE!", 0.42f, 3.8f, crowns, out var header);
 
         var contents = new List<Transform>();
         var levelNode = b.Node("LevelNumber", 0, 1.2f, -0.1f);
