@@ -4,7 +4,7 @@ using Tessal.Harness;
 namespace Tessal.Tests.Core;
 
 /// <summary>Whole matches from a seed: a scripted person against a bot that passes, through the real turn flow.</summary>
-public class HeadlessMatchDriverTests : EngineTest
+public class HeadlessMatchDriverTests : GameTest
 {
     [Theory]
     [InlineData(1L, DifficultyLevel.Easy, "hand emptied")]

@@ -14,12 +14,12 @@ public sealed class EngineCollection
 /// Base of every test that runs the engine: a headless host with an engine state and a run of its own, a fresh
 /// temporary data folder, and the log captured (warnings and errors are in <see cref="Logs"/>).
 /// Nothing is reset by hand: the host's state, and the game's run in it, end with the host.
+/// It knows nothing of the game (the engine's tests build without it); the game's tests derive <see cref="GameTest"/>.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public abstract class EngineTest : IDisposable
 {
     private readonly Action<LogLevel, string> _capture;
-    private PlayerDriver? _person;
 
     protected EngineTest()
     {
@@ -44,19 +44,15 @@ public abstract class EngineTest : IDisposable
 
     protected IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
-    /// <summary>A person at the screen with the scripted pointer, each action a named step.</summary>
-    protected PlayerDriver Person => _person ??= new PlayerDriver(Host);
-
     /// <summary>
     /// The game restarted: a new host in place of this test's, so a fresh engine state and run (what was in memory
     /// is gone, what was written stays), on the same data folder.
     /// </summary>
-    protected void RestartHost()
+    protected virtual void RestartHost()
     {
         var step = Host.Step;
         Host.Dispose();
         Host = new HeadlessHost(step);
-        _person = null;
         DataFolder.Use(DataDir);
     }
 

@@ -5,7 +5,7 @@ using Utility;
 namespace Tessal.Tests.Progress;
 
 /// <summary>An engine test with the player-data content registered and helpers to load records and read saved files.</summary>
-public abstract class ProgressTest : EngineTest
+public abstract class ProgressTest : GameTest
 {
     protected ProgressTest()
     {

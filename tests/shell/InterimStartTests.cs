@@ -12,7 +12,7 @@ using Tessal.Shell.Services;
 namespace Tessal.Tests.Shell;
 
 /// <summary>The game as `dotnet run` starts it, until the start-up sequence exists.</summary>
-public sealed class InterimStartTests : EngineTest
+public sealed class InterimStartTests : GameTest
 {
     [Fact]
     public void The_start_loads_the_records_opens_the_mode_popup_and_brings_up_the_services_on_the_saved_consent()

@@ -14,7 +14,7 @@ using Tessal.Tests.Harness;
 namespace Tessal.Tests.Story;
 
 /// <summary>The journey over the adventure maps, from the interim start, with pointer input only.</summary>
-public sealed class StoryMenuTests : EngineTest
+public sealed class StoryMenuTests : GameTest
 {
     private void Start()
     {

@@ -6,7 +6,7 @@ using Tessal.Engine;
 namespace Tessal.Tests.UI;
 
 /// <summary>A clean engine with the view framework's content, the "Cameras" scene, the input manager and the pool.</summary>
-public abstract class UiTest : EngineTest
+public abstract class UiTest : GameTest
 {
     protected UiTest()
     {

@@ -10,7 +10,7 @@ namespace Tessal.Tests.Progress.Daily;
 /// The daily quest, bonus and mail on the headless host: the content registered as at start-up, the records
 /// loaded, and the wall clock fixed by the test (moved with <see cref="Clock"/>).
 /// </summary>
-public abstract class DailyTest : EngineTest
+public abstract class DailyTest : GameTest
 {
     /// <summary>Longer than any popup's pop-in or pop-out.</summary>
     protected const float Settled = 1.5f;

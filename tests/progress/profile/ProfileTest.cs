@@ -12,7 +12,7 @@ namespace Tessal.Tests.Progress.Profile;
 /// The profile's popups on the headless host: the game's content registered as at start-up, the records loaded,
 /// the skin catalogues filled, and every call out of the progress code recorded.
 /// </summary>
-public abstract class ProfileTest : EngineTest
+public abstract class ProfileTest : GameTest
 {
     /// <summary>Longer than any popup's pop-in or pop-out.</summary>
     protected const float Settled = 1.5f;

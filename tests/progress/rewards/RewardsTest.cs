@@ -15,7 +15,7 @@ namespace Tessal.Tests.Progress.Rewards;
 /// The game's content on the headless host with the records loaded and the trophy collections started, as the
 /// interim start does it; every call out of the progress code is recorded.
 /// </summary>
-public abstract class RewardsTest : EngineTest
+public abstract class RewardsTest : GameTest
 {
     protected RewardsTest() => Boot();
 

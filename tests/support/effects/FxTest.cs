@@ -5,7 +5,7 @@ using Tessal.Engine;
 namespace Tessal.Tests.Support.Effects;
 
 /// <summary>A clean engine with a small effect catalogue of the test's own, made of plain templates.</summary>
-public abstract class FxTest : EngineTest
+public abstract class FxTest : GameTest
 {
     public static readonly Vector3 ChildPosition = new(0.5f, 1.5f, 0);
 

@@ -10,7 +10,7 @@ namespace Tessal.Tests.Support.Text;
 /// gradients and an inline sprite ("Slash") is registered at "Text/TextData". With quality 10 and scale 1
 /// every character is one unit wide, so a box of width 10 holds ten characters.
 /// </summary>
-public abstract class TextTest : EngineTest
+public abstract class TextTest : GameTest
 {
     protected TextTest()
     {

@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tessal.Engine;
 
-namespace Tessal.Tests.Engine;
+namespace Tessal.Tests.App;
 
 /// <summary>
 /// State that outlives a host or a run lives in the host's state (<see cref="HostLocal{T}"/>) or the run's
