@@ -60,12 +60,12 @@ public sealed class StaticStateTests
     }
 
     [Theory]
-    [InlineData(typeof(Lists), "Tessal.Tests.Engine.StaticStateTests+Lists.Items (List`1 can change)")]
-    [InlineData(typeof(Counter), "Tessal.Tests.Engine.StaticStateTests+Counter.Count (assignable)")]
-    [InlineData(typeof(Flags), "Tessal.Tests.Engine.StaticStateTests+Flags.Enabled (assignable)")]
-    [InlineData(typeof(Notices), "Tessal.Tests.Engine.StaticStateTests+Notices.Raised (assignable)")]
-    [InlineData(typeof(Boxed), "Tessal.Tests.Engine.StaticStateTests+Boxed.Last (Box can change)")]
-    [InlineData(typeof(Table), "Tessal.Tests.Engine.StaticStateTests+Table.Steps (Int32[] can change)")]
+    [InlineData(typeof(Lists), "Tessal.Tests.App.StaticStateTests+Lists.Items (List`1 can change)")]
+    [InlineData(typeof(Counter), "Tessal.Tests.App.StaticStateTests+Counter.Count (assignable)")]
+    [InlineData(typeof(Flags), "Tessal.Tests.App.StaticStateTests+Flags.Enabled (assignable)")]
+    [InlineData(typeof(Notices), "Tessal.Tests.App.StaticStateTests+Notices.Raised (assignable)")]
+    [InlineData(typeof(Boxed), "Tessal.Tests.App.StaticStateTests+Boxed.Last (Box can change)")]
+    [InlineData(typeof(Table), "Tessal.Tests.App.StaticStateTests+Table.Steps (Int32[] can change)")]
     public void Each_kind_of_static_state_is_found_by_its_name(Type type, string expected) =>
         Assert.Equal([expected], MutableStatics(type).Select(f => $"{f.Name} ({f.Why})"));
 
