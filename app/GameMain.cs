@@ -40,7 +40,7 @@ public static class GameMain
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();
-            InterimStart.Begin();
+            GameBoot.Start();
             if (options.Netplay is { } role)
                 NetplayAutopilot.Start(role, options.NetplayRoom, options.NetplayPlayers);
             var saved = host.Run(options.Frames, options.Screenshot);

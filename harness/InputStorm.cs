@@ -51,9 +51,9 @@ public sealed partial class InputStorm
     /// <summary>Starts the game on the current data folder (the content registered by <see cref="GameBoot.Register"/>).</summary>
     public void StartGame()
     {
-        InterimStart.Begin();
+        GameBoot.Start();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!InterimStart.IsReady && clock.Elapsed.TotalSeconds < 30)
+        while (!SplashScreen.HandedOver && clock.Elapsed.TotalSeconds < 30)
             Frame();
     }
 
@@ -128,7 +128,7 @@ public sealed partial class InputStorm
 
     private void WatchForDeadEnd()
     {
-        if (!InterimStart.IsReady || IsSomethingOnScreen)
+        if (!SplashScreen.HandedOver || IsSomethingOnScreen)
         {
             _blankSince = -1;
             return;

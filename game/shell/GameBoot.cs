@@ -4,8 +4,8 @@ using Tessal.Engine;
 namespace Tessal.Shell;
 
 /// <summary>
-/// Registers the game's scenes and content and names the first scene. Until the splash and start-up
-/// flow exist, the first scene is an empty one with a camera and the background colour.
+/// Registers the game's scenes and content and starts the game: the first scene, "Splash", holds the splash
+/// screen that runs the start-up sequence (<see cref="SplashScreen"/>).
 /// </summary>
 public static class GameBoot
 {
@@ -17,7 +17,7 @@ public static class GameBoot
     public static void Register()
     {
         UiContent.Register();
-        SceneManager.Register(FirstSceneName, BuildFirstScene);
+        SplashContent.Register(FirstSceneName);
         TextContent.Register();
         ProgressContent.Register();
         ProfileContent.Register();
@@ -39,13 +39,6 @@ public static class GameBoot
         Tessal.Content.Modes.FindSumContent.Register();
     }
 
-    private static void BuildFirstScene(Scene scene)
-    {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = BackgroundTop;
-        camera.OrthographicSize = 5f;
-    }
+    /// <summary>Starts the game on a host whose content is registered (<see cref="Register"/>): loads the first scene.</summary>
+    public static void Start() => SceneManager.LoadScene(FirstSceneName);
 }

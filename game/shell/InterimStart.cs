@@ -13,9 +13,8 @@ using Utility;
 namespace Tessal.Shell;
 
 /// <summary>
-/// The start of the game until the start-up sequence and the main page exist: the records, the "Cameras"
-/// scene, the input, back key, pool, sound and effects, and then the mode popup over an empty page. The end
-/// of a match comes back here too (<see cref="BackToModePopup"/>). The start-up sequence replaces this class.
+/// The menu until the main page exists: the mode popup over an empty page, which start-up opens as the first
+/// page (<see cref="FirstPage"/>). The end of a match comes back here too (<see cref="BackToModePopup"/>).
 /// </summary>
 public static class InterimStart
 {
@@ -24,65 +23,19 @@ public static class InterimStart
     private static readonly RunLocal<SceneObject?> BackdropSlot = new();
     private static ref SceneObject? _backdrop => ref BackdropSlot.Ref;
 
-    private static readonly RunLocal<bool> IsReadySlot = new();
-    /// <summary>True once the records are loaded and the mode popup has been asked for.</summary>
-    public static bool IsReady { get => IsReadySlot.Value; private set => IsReadySlot.Value = value; }
+    private static readonly RunLocal<bool> SubscribedSlot = new();
 
-    /// <summary>Starts the game; the content must be registered (<see cref="GameBoot.Register"/>).</summary>
-    public static void Begin(Action? ready = null)
+    /// <summary>
+    /// The first page until the main page exists: the mode popup over the empty page, and the menu again whenever
+    /// a close leaves the player without a screen.
+    /// </summary>
+    public static void OpenFirstMenu()
     {
-        MainThreadHelper.Instance.Init();
-        SceneManager.LoadScene(CamerasScene.Name);
-        PlayerNotices.Init();
-        InputManager.Init();
-        BackManager.Init();
-        Recycler.Initialize();
-        SoundController.Init();
-        FxManager.Init();
-        DataManager.LoadAll(() =>
-        {
-            AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
-            TileSkinManager.Init(SkinManagerConfig.TileInfo);
-            BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
-            Tessal.Trophies.CollectionSystem.Instance?.Init();
-            EventSetup.Init();
-            // The services read the saved consent, so they start once the records are in.
-            ConnectServiceSeams();
-            Service.Analytics.AnalyticsManager.Init();
-            Service.Ads.AdsController.Init();
-            OpenMenu();
-            BasePopup.CloseComplete += OnPopupClosed;
-            IsReady = true;
-            DelayedCall.StartRoutine(ReportFirstPage());
-            ready?.Invoke();
-        });
-    }
-
-    /// <summary>Once the frame that shows the first page is drawn: how long the start took, for the log and the start-up bench.</summary>
-    private static IEnumerator ReportFirstPage()
-    {
-        yield return new WaitForEndOfFrame();
-        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Log.Info($"First page drawn {(DateTime.Now - started).TotalMilliseconds:F0} ms after the start");
-    }
-
-    /// <summary>Hands the service front-ends the saved records they read and write.</summary>
-    public static void ConnectServiceSeams()
-    {
-        ServiceSeams.LoadLastTutorialStep = () => DataManager.Tutorial.LastTutorialStep;
-        ServiceSeams.SaveLastTutorialStep = step =>
-        {
-            DataManager.Tutorial.LastTutorialStep = step;
-            DataManager.SaveTutorial();
-        };
-        ServiceSeams.IsAnalyticsEnabled = () => DataManager.Settings.IsAnalyticsEnabled;
-        ServiceSeams.IsTargetAdsEnabled = () => DataManager.Settings.IsTargetAdsEnabled;
-        ServiceSeams.IsNotificationEnabled = () => DataManager.Settings.IsNotificationEnabled;
-        ServiceSeams.IsVibrationEnabled = () => DataManager.Settings.IsVibrationEnabled;
-        ServiceSeams.UnlockedAchievements = () => DataManager.Progress.UnlockedAchievements ??= [];
-        ServiceSeams.SaveProgress = () => DataManager.SaveProgress();
-        ServiceSeams.FindTheSumHighScore = () => DataManager.Profile.FindTheSumHighScore;
-        ServiceSeams.AvatarSpriteByName = SkinManagerConfig.GetAvatarSpriteByName;
+        OpenMenu();
+        if (SubscribedSlot.Value)
+            return;
+        SubscribedSlot.Value = true;
+        BasePopup.CloseComplete += OnPopupClosed;
     }
 
     /// <summary>

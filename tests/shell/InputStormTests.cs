@@ -15,7 +15,7 @@ public sealed class InputStormTests : EngineTest
         GameBoot.Register();
         var storm = new InputStorm(Host, seed);
         storm.StartGame();
-        Assert.True(InterimStart.IsReady, "the game did not start");
+        Assert.True(SplashScreen.HandedOver, "the game did not start");
 
         storm.Run(1500);
 

@@ -20,10 +20,7 @@ public sealed class InterimStartTests : GameTest
         var video = new SimulatedVideoProvider(loadSeconds: 0f);
         ServiceProviders.Video = video;
         ServiceProviders.Analytics = () => [];
-        GameBoot.Register();
-        var ready = false;
-        InterimStart.Begin(() => ready = true);
-        Assert.True(RunUntilReal(() => ready));
+        Assert.True(GameStart.Run(Host));
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 300));
         // The menu's music plays with the mode popup.
         Host.RunFor(1.5f);
@@ -52,9 +49,7 @@ public sealed class InterimStartTests : GameTest
         ServiceProviders.Analytics = () => [];
         var saturday = new DateTimeOffset(2026, 12, 12, 23, 0, 0, TimeSpan.FromHours(1));
         WallClock.Use(() => saturday);
-        GameBoot.Register();
-        InterimStart.Begin();
-        Assert.True(RunUntilReal(() => InterimStart.IsReady));
+        Assert.True(GameStart.Run(Host));
         DataManager.PuzzleEventData.IsEventStarted = true;
         DataManager.PuzzleEventData.PuzzleIndex = 1;
         DataManager.PuzzleEventData.LastEventFirstAccessDate = new DateTime(2026, 12, 7);
@@ -65,9 +60,7 @@ public sealed class InterimStartTests : GameTest
         WallClock.Use(() => saturday.AddHours(1));
         ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
-        GameBoot.Register();
-        InterimStart.Begin();
-        Assert.True(RunUntilReal(() => InterimStart.IsReady));
+        Assert.True(GameStart.Run(Host));
 
         Assert.False(DataManager.PuzzleEventData.IsEventStarted);
         Assert.Null(DataManager.PuzzleEventData.LastEventFirstAccessDate);
@@ -82,8 +75,7 @@ public sealed class InterimStartTests : GameTest
     {
         ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
-        GameBoot.Register();
-        InterimStart.Begin();
+        Assert.True(GameStart.Run(Host));
         // The records load on the worker, in real time, which frames outrun.
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
         var modes = BasePopup.Get<ModePopup>()!;
@@ -108,8 +100,7 @@ public sealed class InterimStartTests : GameTest
     public void A_notice_opens_its_box_in_a_started_game_though_no_box_was_loaded_beforehand()
     {
         ServiceProviders.Analytics = () => [];
-        GameBoot.Register();
-        InterimStart.Begin();
+        Assert.True(GameStart.Run(Host));
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
 
         Tessal.Platform.Desktop.DesktopNotice.Show("The invitation was copied to the clipboard.");

@@ -20,8 +20,7 @@ public sealed class StoryMenuTests : GameTest
     {
         ServiceProviders.Video = new Tessal.Platform.Ads.SimulatedVideoProvider(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
-        GameBoot.Register();
-        InterimStart.Begin();
+        Assert.True(GameStart.Run(Host));
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && !BasePopup.OpenInProgress));
         Host.RunFor(1f);
     }

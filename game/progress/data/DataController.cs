@@ -149,6 +149,9 @@ public sealed partial class DataController
         }, callback);
     }
 
+    /// <summary>Blocks until every queued job has run or the timeout passes; false on timeout.</summary>
+    public bool WaitIdle(TimeSpan timeout) => _worker.WaitIdle(timeout);
+
     /// <summary>Blocks until every queued job has run or the timeout passes; false (and logged) on timeout.</summary>
     public bool Flush(TimeSpan timeout)
     {

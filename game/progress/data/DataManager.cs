@@ -99,6 +99,12 @@ public static class DataManager
         });
     }
 
+    /// <summary>
+    /// Blocks until the worker has read the records asked for by <see cref="LoadAll"/>, or the wait ends; they are
+    /// published in the next drain of the main thread's queue. False when the wait ended first.
+    /// </summary>
+    public static bool WaitForLoad(TimeSpan timeout) => IsLoaded || _controller is null || _controller.WaitIdle(timeout);
+
     public static void SaveProfile(Action? callback = null) => Save<ProfileData>(callback);
 
     public static void SaveItem(Action? callback = null) => Save<ItemData>(callback);

@@ -15,10 +15,7 @@ public sealed class CollectionStartTests : EngineTest
     {
         ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
-        GameBoot.Register();
-        var ready = false;
-        InterimStart.Begin(() => ready = true);
-        Assert.True(RunUntilReal(() => ready));
+        Assert.True(GameStart.Run(Host));
 
         var system = CollectionSystem.Instance!;
         Assert.Equal(system.Wrappers.Count, system.Collections.Count);

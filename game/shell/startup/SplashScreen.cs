@@ -1,0 +1,186 @@
+using System.Collections;
+using Brackmor.Particles;
+using Brackmor.Service;
+using Brackmor.Social;
+using Brackmor.UI;
+using Service.Ads;
+using Service.Analytics;
+using Tessal.Content;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Quests;
+using Tessal.Shell.Services;
+using Tessal.Trophies;
+using Utility;
+using Vesk;
+using Vesk.Generic;
+using Vesk.SceneManagement;
+
+namespace Tessal.Shell;
+
+/// <summary>
+/// The one object of the "Splash" scene. When it starts it has the saved records loaded, then runs the start-up
+/// sequence once: the camera scene, the services, the skin catalogues and the message boxes together; the splash
+/// scene dropped; the empty loading page; and the first page (<see cref="FirstPage"/>). A service whose start
+/// throws is logged and the start goes on; a sign-in the games service leaves unanswered counts as failed after
+/// <see cref="SignInTimeoutSeconds"/>; <see cref="FirstPageWatch"/> shows an error box when no first page comes.
+/// </summary>
+public sealed class SplashScreen : Behaviour
+{
+    /// <summary>Seconds of unscaled time the start waits for the games service's answer to the sign-in.</summary>
+    public const float SignInTimeoutSeconds = 10f;
+
+    /// <summary>How long the splash waits for the records before it lets frames run on without them.</summary>
+    private static readonly TimeSpan LoadWait = TimeSpan.FromSeconds(5);
+
+    private static readonly RunLocal<bool> StartedSlot = new();
+    private int _updates;
+    private static readonly RunLocal<bool> HandedOverSlot = new();
+
+    /// <summary>The product logo, hidden as soon as the start-up sequence is built.</summary>
+    public SceneObject? TessalLogo { get; set; }
+
+    public QuestSystem? QuestSystem { get; set; }
+
+    public CollectionSystem? CollectionSystem { get; set; }
+
+    /// <summary>True once the start-up sequence has reached its last step, the first page's.</summary>
+    public static bool HandedOver { get => HandedOverSlot.Value; private set => HandedOverSlot.Value = value; }
+
+    protected override void Start()
+    {
+        // Made now, on the main thread, so the worker's answer always finds the object it is posted to.
+        MainThreadHelper.Instance.Init();
+        var quests = QuestSystem;
+        var collections = CollectionSystem;
+        var logo = TessalLogo;
+        DataManager.LoadAll(() => MainThreadHelper.Run(() => StartApp(logo, quests, collections)));
+        // While the worker reads the records: the view framework's input, back key and pool, and the player's
+        // notices, which read no record.
+        Try("PlayerNotices.Init", PlayerNotices.Init);
+        Try("InputManager.Init", InputManager.Init);
+        Try("BackManager.Init", BackManager.Init);
+        Try("Recycler.Initialize", Recycler.Initialize);
+    }
+
+    /// <summary>
+    /// Once the splash has been drawn, it waits for the records rather than running empty frames: the start takes
+    /// no longer, and a headless run of a few hundred frames reaches its first page.
+    /// </summary>
+    protected override void Update()
+    {
+        // The first frame draws the splash; the second waits.
+        if (++_updates == 2)
+            DataManager.WaitForLoad(LoadWait);
+    }
+
+    /// <summary>Builds and runs the start-up sequence; once a run, whoever calls it.</summary>
+    private static void StartApp(SceneObject? logo, QuestSystem? quests, CollectionSystem? collections)
+    {
+        if (StartedSlot.Value)
+            return;
+        StartedSlot.Value = true;
+        if (logo.IsAlive())
+            logo!.SetActive(false);
+
+        var sequence = ExecutableSequence.New()
+            .Join(VeskSceneManager.Load(CamerasScene.Name))
+            .Join(ExecutableEvent.New(done => InitControllers(quests, collections, done)))
+            .Join(Guarded("AvatarSkinManager.Init", () => AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo)))
+            .Join(Guarded("TileSkinManager.Init", () => TileSkinManager.Init(SkinManagerConfig.TileInfo)))
+            .Join(Guarded("BoardSkinManager.Init", () => BoardSkinManager.Init(SkinManagerConfig.BoardInfo)))
+            .Join(ExecutableRoutine.New(() => MessageBoxManager.LoadAll()))
+            .Append(VeskSceneManager.Unload(GameBoot.FirstSceneName))
+            .Append(Guarded("Opening the loading page", () => Page.Open<LoadingPage>()))
+            .Append(ExecutableAction.New(HandOver));
+        FirstPageWatch.Begin();
+        sequence.Run();
+    }
+
+    /// <summary>The last step: the first page's own step, run to its end; a step that throws fails the start at once.</summary>
+    private static void HandOver()
+    {
+        HandedOver = true;
+        try
+        {
+            FirstPage.Step().Run();
+        }
+        catch (Exception e)
+        {
+            FirstPageWatch.Fail(e);
+        }
+    }
+
+    /// <summary>
+    /// The services, in their order; <paramref name="callback"/> runs once, on the main thread, when the games
+    /// service has answered the sign-in, or has not within <see cref="SignInTimeoutSeconds"/>.
+    /// </summary>
+    private static void InitControllers(QuestSystem? quests, CollectionSystem? collections, Action callback)
+    {
+        Application.TargetFrameRate = 60;
+        // The services read the saved consent and settings through these.
+        Try("Connecting the services to the records", ConnectServiceSeams);
+        Try("CollectionSystem.Init", () => (collections ?? Trophies.CollectionSystem.Instance)?.Init());
+        Try("QuestSystem.Init", () => (quests ?? Quests.QuestSystem.Instance).Init());
+        Try("AnalyticsManager.Init", AnalyticsManager.Init);
+        Try("AdsController.Init", AdsController.Init);
+        Try("SoundController.Init", SoundController.Init);
+        Try("FxManager.Init", FxManager.Init);
+        Try("EventSetup.Init", EventSetup.Init);
+
+        var answered = false;
+        void Answer()
+        {
+            if (answered)
+                return;
+            answered = true;
+            callback();
+        }
+        MainThreadHelper.StartRoutineMainThread(SignInTimeout(() => answered, Answer));
+        Try("GameServiceController.Login", () => GameServiceController.Login(_ => MainThreadHelper.Run(Answer)), Answer);
+    }
+
+    private static IEnumerator SignInTimeout(Func<bool> answered, Action giveUp)
+    {
+        yield return new WaitForSecondsRealtime(SignInTimeoutSeconds);
+        if (answered())
+            yield break;
+        Log.Error($"[Startup] The games service did not answer the sign-in within {SignInTimeoutSeconds:0} s; the start goes on signed out");
+        giveUp();
+    }
+
+    /// <summary>Hands the service front-ends the saved records they read and write.</summary>
+    public static void ConnectServiceSeams()
+    {
+        ServiceSeams.LoadLastTutorialStep = () => DataManager.Tutorial.LastTutorialStep;
+        ServiceSeams.SaveLastTutorialStep = step =>
+        {
+            DataManager.Tutorial.LastTutorialStep = step;
+            DataManager.SaveTutorial();
+        };
+        ServiceSeams.IsAnalyticsEnabled = () => DataManager.Settings.IsAnalyticsEnabled;
+        ServiceSeams.IsTargetAdsEnabled = () => DataManager.Settings.IsTargetAdsEnabled;
+        ServiceSeams.IsNotificationEnabled = () => DataManager.Settings.IsNotificationEnabled;
+        ServiceSeams.IsVibrationEnabled = () => DataManager.Settings.IsVibrationEnabled;
+        ServiceSeams.UnlockedAchievements = () => DataManager.Progress.UnlockedAchievements ??= [];
+        ServiceSeams.SaveProgress = () => DataManager.SaveProgress();
+        ServiceSeams.FindTheSumHighScore = () => DataManager.Profile.FindTheSumHighScore;
+        ServiceSeams.AvatarSpriteByName = SkinManagerConfig.GetAvatarSpriteByName;
+    }
+
+    private static ExecutableAction Guarded(string what, Action action) => ExecutableAction.New(() => Try(what, action));
+
+    /// <summary>Runs one start-up call; a throw is logged (and <paramref name="failed"/> run) and the start goes on.</summary>
+    private static void Try(string what, Action action, Action? failed = null)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"[Startup] {what} failed; the start goes on without it");
+            failed?.Invoke();
+        }
+    }
+}
