@@ -1,3 +1,4 @@
+using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Shell;
 
@@ -7,11 +8,17 @@ namespace Tessal.Tests.Harness;
 public static class GameStart
 {
     /// <summary>Starts the game and runs frames until the start-up has handed over to its first page; false if it never did.</summary>
-    public static bool Run(HeadlessHost host, double seconds = 20)
+    /// <param name="setUp">Runs once the content is registered, before the first scene loads (a test's changes to the content).</param>
+    public static bool Run(HeadlessHost host, double seconds = 20, Action? setUp = null) =>
+        Begin(host, seconds, setUp) && host.RunUntilReal(() => SplashScreen.HandedOver, seconds);
+
+    /// <summary>Starts the game and runs frames only until the saved records are in; false if they never came.</summary>
+    public static bool Begin(HeadlessHost host, double seconds = 20, Action? setUp = null)
     {
         GameBoot.Register();
+        setUp?.Invoke();
         GameBoot.Start();
         // The records load on the worker, in real time, which frames outrun.
-        return host.RunUntilReal(() => SplashScreen.HandedOver, seconds);
+        return host.RunUntilReal(() => DataManager.IsLoaded, seconds);
     }
 }

@@ -6,6 +6,16 @@ namespace Tessal.Tests.Shell;
 public sealed class FakeGamesService : IGamesService
 {
     public bool SignInSucceeds { get; set; } = true;
+
+    /// <summary>The sign-in is not answered until <see cref="AnswerSignIn"/> (or never).</summary>
+    public bool HoldSignIn { get; set; }
+
+    /// <summary>Thrown by the sign-in, when set.</summary>
+    public Exception? SignInThrows { get; set; }
+
+    private Action<bool, string>? _heldAnswer;
+
+    public int SignIns { get; private set; }
     public bool AcceptReports { get; set; } = true;
     public LeaderboardScores? Scores { get; set; } = new([], null);
     public HashSet<string> KnownAchievements { get; } = new();
@@ -22,8 +32,23 @@ public sealed class FakeGamesService : IGamesService
 
     public void SignIn(Action<bool, string> answer)
     {
+        SignIns++;
+        if (SignInThrows is { } e)
+            throw e;
+        if (HoldSignIn)
+        {
+            _heldAnswer = answer;
+            return;
+        }
         IsAuthenticated = SignInSucceeds;
         answer(SignInSucceeds, SignInSucceeds ? "" : "no network");
+    }
+
+    /// <summary>Gives the held sign-in its answer.</summary>
+    public void AnswerSignIn(bool success)
+    {
+        IsAuthenticated = success;
+        _heldAnswer?.Invoke(success, success ? "" : "no network");
     }
 
     public void ReportProgress(string achievementId, double percent, Action<bool> answer)

@@ -30,6 +30,8 @@ public sealed class SplashScreen : Behaviour
     /// <summary>Seconds of unscaled time the start waits for the games service's answer to the sign-in.</summary>
     public const float SignInTimeoutSeconds = 10f;
 
+    private const float LoadingPageWaitSeconds = 2f;
+
     /// <summary>How long the splash waits for the records before it lets frames run on without them.</summary>
     private static readonly TimeSpan LoadWait = TimeSpan.FromSeconds(5);
 
@@ -91,10 +93,23 @@ public sealed class SplashScreen : Behaviour
             .Join(Guarded("BoardSkinManager.Init", () => BoardSkinManager.Init(SkinManagerConfig.BoardInfo)))
             .Join(ExecutableRoutine.New(() => MessageBoxManager.LoadAll()))
             .Append(VeskSceneManager.Unload(GameBoot.FirstSceneName))
-            .Append(Guarded("Opening the loading page", () => Page.Open<LoadingPage>()))
+            .Append(ExecutableRoutine.New(OpenLoadingPage))
             .Append(ExecutableAction.New(HandOver));
         FirstPageWatch.Begin();
         sequence.Run();
+    }
+
+    /// <summary>
+    /// Opens the loading page and waits for it to be open: a page the first step opens meanwhile would be refused
+    /// (a transition in progress), and a popup closed by the loading page's opening. A page that cannot open
+    /// holds the start for <see cref="LoadingPageWaitSeconds"/> at most.
+    /// </summary>
+    private static IEnumerator OpenLoadingPage()
+    {
+        Try("Opening the loading page", () => Page.Open<LoadingPage>());
+        var start = Time.UnscaledTime;
+        while (!BasePage.IsOpened(typeof(ILoadingPage)) && Time.UnscaledTime - start < LoadingPageWaitSeconds)
+            yield return null;
     }
 
     /// <summary>The last step: the first page's own step, run to its end; a step that throws fails the start at once.</summary>

@@ -1,0 +1,119 @@
+using Brackmor.Social;
+using Brackmor.UI;
+using Tessal.Content;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Platform.Ads;
+using Tessal.Shell;
+using Tessal.Shell.Services;
+using Tessal.Trophies;
+
+namespace Tessal.Tests.Shell;
+
+/// <summary>The start from the splash scene to the first page, and the start that cannot get there.</summary>
+public sealed class StartupTests : EngineTest
+{
+    private readonly FakeGamesService _games = new();
+
+    private bool Start(Action? setUp = null, bool toFirstPage = true)
+    {
+        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.Analytics = () => [];
+        ServiceProviders.GamesService = _games;
+        return toFirstPage ? GameStart.Run(Host, setUp: setUp) : GameStart.Begin(Host, setUp: setUp);
+    }
+
+    private static bool SplashLoaded => SceneManager.GetSceneByName(GameBoot.FirstSceneName) is not null;
+
+    private static bool IsLoadingPageOpen => BasePage.IsOpened(typeof(ILoadingPage));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_splash_goes_only_once_every_service_is_up_and_the_sign_in_answered_either_way(bool signedIn)
+    {
+        _games.HoldSignIn = true;
+        Assert.True(Start(toFirstPage: false));
+        Assert.False(SplashScreen.HandedOver);
+        Assert.True(SplashLoaded);
+        // The other parts of the first step are done long before: the cameras, the skins, every message box.
+        Host.RunFor(5f);
+        Assert.NotNull(SceneManager.GetSceneByName(CamerasScene.Name));
+        Assert.True(BaseMessageBox.IsLoaded(typeof(NoticeMessageBox)));
+        Assert.True(SplashLoaded);
+        Assert.False(IsLoadingPageOpen);
+        Assert.Equal(1, _games.SignIns);
+
+        _games.AnswerSignIn(signedIn);
+        Assert.True(Host.RunUntil(() => SplashScreen.HandedOver, 120));
+        Assert.False(SplashLoaded);
+        Assert.Null(EngineObject.FindObjectsOfType<SplashScreen>().FirstOrDefault());
+        Assert.True(IsLoadingPageOpen);
+        Assert.True(Host.RunUntil(() => FirstPageWatch.Reached, 120));
+        Assert.Equal(signedIn, GameServiceController.IsInitialized);
+        Assert.False(FirstPageWatch.Failed);
+        Assert.Equal(signedIn ? [] : ["[GameService] Не удалось подключиться к PlayGames Service: no network"], Errors);
+    }
+
+    [Fact]
+    public void A_sign_in_left_unanswered_counts_as_failed_after_ten_seconds()
+    {
+        _games.HoldSignIn = true;
+        Assert.True(Start(toFirstPage: false));
+        Host.RunFor(SplashScreen.SignInTimeoutSeconds - 1f);
+        Assert.False(SplashScreen.HandedOver);
+        Assert.Empty(Errors);
+
+        Host.RunFor(1.5f);
+        Assert.True(SplashScreen.HandedOver);
+        Assert.Equal(["[Startup] The games service did not answer the sign-in within 10 s; the start goes on signed out"], Errors);
+        Assert.True(Host.RunUntil(() => FirstPageWatch.Reached, 120));
+        // An answer that comes after all changes nothing of the start.
+        _games.AnswerSignIn(true);
+        Host.RunFor(1f);
+        Assert.True(BasePopup.IsOpen<ModePopup>());
+        Assert.False(FirstPageWatch.Failed);
+    }
+
+    [Theory]
+    [InlineData("the sign-in", "[Startup] GameServiceController.Login failed; the start goes on without it")]
+    [InlineData("the trophy collections", "[Startup] CollectionSystem.Init failed; the start goes on without it")]
+    public void A_service_whose_start_throws_is_logged_and_the_start_goes_on(string which, string logged)
+    {
+        if (which == "the sign-in")
+            _games.SignInThrows = new InvalidOperationException("the client is broken");
+        Assert.True(Start(() =>
+        {
+            if (which == "the trophy collections")
+                Resources.Register(CollectionSystem.ResourcePath, new CollectionSystem([new CollectionSystem.CollectionWrapper(null!)]));
+        }));
+
+        Assert.True(Host.RunUntil(() => FirstPageWatch.Reached && BasePopup.IsOpen<ModePopup>(), 300));
+        Assert.Contains(Errors, e => e.StartsWith(logged, StringComparison.Ordinal));
+        Assert.False(FirstPageWatch.Failed);
+    }
+
+    [Theory]
+    [InlineData("throws")]
+    [InlineData("is not a popup")]
+    public void A_start_that_cannot_reach_its_first_page_shows_an_error_box_whose_ok_quits(string how)
+    {
+        Assert.True(Start(() =>
+        {
+            var path = Popup.PathPrefix + nameof(ModePopup);
+            // The mode popup is the first page for now.
+            if (how == "throws")
+                Resources.RegisterTemplate(path, () => throw new InvalidOperationException("the template is broken"));
+            else
+                Resources.RegisterTemplate(path, () => new SceneObject("not a popup"));
+        }));
+
+        Assert.True(Host.RunUntil(() => BaseMessageBox.Top is NoticeMessageBox { State: ViewState.Open }, 60 * 40));
+        Assert.True(FirstPageWatch.Failed);
+        Assert.Equal(FirstPageWatch.StartFailedText, ((NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+        Assert.Contains("[Startup] No first page came up within 30 s of the start", Errors);
+
+        Person.Tap(((NoticeMessageBox)BaseMessageBox.Top!).OkButton!);
+        Assert.True(Host.RunUntil(() => Application.IsQuitRequested, 120));
+    }
+}
