@@ -11,7 +11,7 @@ using Tessal.Trophies;
 namespace Tessal.Tests.Shell;
 
 /// <summary>The start from the splash scene to the first page, and the start that cannot get there.</summary>
-public sealed class StartupTests : EngineTest
+public sealed class StartupTests : GameTest
 {
     private readonly FakeGamesService _games = new();
 
