@@ -101,10 +101,14 @@ public static class ControlTemplates
     /// below it, so rows scrolling out of the area are hidden, and touches there do not reach them.
     /// </summary>
     public static VerticalListView VerticalList(int layer, Vector2 size, float maskHeight, Transform? parent = null) =>
-        Build<VerticalListView>("VerticalList", layer, parent, root =>
+        VerticalList<VerticalListView>(layer, size, maskHeight, parent);
+
+    /// <summary>The same list with a list component of type <typeparamref name="T"/> (a list whose rows change their size).</summary>
+    public static T VerticalList<T>(int layer, Vector2 size, float maskHeight, Transform? parent = null) where T : VerticalListView, new() =>
+        Build<T>("VerticalList", layer, parent, root =>
         {
             root.AddComponent<BoxCollider2D>().Size = size;
-            var list = root.AddComponent<VerticalListView>();
+            var list = root.AddComponent<T>();
             list.Space = 0.12f;
             list.TopIndent = 0.12f;
             list.BottomIndent = 0.12f;

@@ -164,6 +164,26 @@ public sealed class ViewBuilder
         return Clickable<T>(face.SceneObject, sound);
     }
 
+    /// <summary>
+    /// A round orange menu button with an icon, its press feedback, and a warning badge ("!") at its top right,
+    /// hidden: the node that holds them, the button, and the badge.
+    /// </summary>
+    public (SceneObject Node, BaseButton Button, SceneObject WarningSign) BadgeButton(string name, string icon, float x, float y)
+    {
+        var node = Node(name, x, y);
+        var inside = Inside(node.Transform);
+        var face = inside.Sprite("button_round_orange", 0, 0, 0.9f, PieceOrder);
+        var button = MakeButton<BaseButton>(face, new Vector2(0.9f));
+        Inside(face.Transform).Sprite(icon, 0, 0.05f, 0.62f, LabelOrder);
+        face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
+        var sign = inside.Node("WarningSign", 0.33f, 0.33f, -0.2f);
+        var s = Inside(sign.Transform);
+        s.Sprite("badge", 0, 0, 0.42f, LabelOrder + 1);
+        s.Label("!", 0, 0.01f, 0.3f, Color.White, bold: true, width: 0.3f, order: LabelOrder + 2);
+        sign.SetActive(false);
+        return (node, button, sign);
+    }
+
     /// <summary>A large rounded button with a caption; its collider lies just in front of the panel.</summary>
     public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green",
         ClickSoundType sound = ClickSoundType.Tap)

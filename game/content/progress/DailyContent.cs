@@ -88,17 +88,7 @@ public static partial class DailyContent
     /// <summary>The main menu's quest button: a round orange button with the calendar and a warning badge.</summary>
     public static QuestSystemButton QuestButton(ViewBuilder b, float x, float y)
     {
-        var node = b.Node("QuestSystemButton", x, y);
-        var inside = b.Inside(node.Transform);
-        var face = inside.Sprite("button_round_orange", 0, 0, 0.9f, ViewBuilder.PieceOrder);
-        var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(0.9f));
-        b.Inside(face.Transform).Sprite("icon_calendar", 0, 0.05f, 0.62f, ViewBuilder.LabelOrder);
-        face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
-        var sign = inside.Node("WarningSign", 0.33f, 0.33f, -0.2f);
-        var s = b.Inside(sign.Transform);
-        s.Sprite("badge", 0, 0, 0.42f, ViewBuilder.LabelOrder + 1);
-        s.Label("!", 0, 0.01f, 0.3f, Color.White, bold: true, width: 0.3f, order: ViewBuilder.LabelOrder + 2);
-        sign.SetActive(false);
+        var (node, button, sign) = b.BadgeButton("QuestSystemButton", "icon_calendar", x, y);
         var view = node.AddComponent<QuestSystemButton>();
         view._interactableButton = button;
         view._warningSign = sign;

@@ -9,9 +9,9 @@ using Tessal.Trophies.View;
 namespace Tessal.Content;
 
 /// <summary>
-/// The trophy collections in display order ("Config/CollectionSystem") and the drop table rolled after a won level
-/// ("Config/TrophyRewards"), which share one set of trophy models. Each trophy's reward template shows its
-/// picture on its plate, on the popup layer.
+/// The trophy collections in display order ("Config/CollectionSystem") with their cards in the collections menu,
+/// and the drop table rolled after a won level ("Config/TrophyRewards"), which share one set of trophy models.
+/// Each trophy's reward template shows its picture on its plate, on the popup layer.
 /// </summary>
 public static class TrophyContent
 {
@@ -22,13 +22,16 @@ public static class TrophyContent
 
     private sealed record TrophySpec(string Picture, int DuplicateCoins = TrophyModel.DefaultDuplicateGoldReward);
 
-    private sealed record CollectionSpec(string Name, int Coins, TrophySpec[] Trophies);
+    private sealed record CollectionSpec(string Name, int Coins, TrophySpec[] Trophies, CollectionContent.CardLook Look);
 
     private static CollectionSpec[] Collections() =>
     [
-        new("sea", 100, [new("fish"), new("shell"), new("starfish"), new("anchor", 60)]),
-        new("space", 150, [new("rocket", 60), new("planet"), new("moon"), new("comet")]),
-        new("sweets", 200, [new("cupcake"), new("lollipop"), new("donut"), new("icecream", 70)]),
+        new("sea", 100, [new("fish"), new("shell"), new("starfish"), new("anchor", 60)],
+            new("UNDER THE SEA", Color.FromHex("#3C8DDE"), Color.FromHex("#1F4F8F"))),
+        new("space", 150, [new("rocket", 60), new("planet"), new("moon"), new("comet")],
+            new("OUTER SPACE", Color.FromHex("#7C4DCC"), Color.FromHex("#2B2166"))),
+        new("sweets", 200, [new("cupcake"), new("lollipop"), new("donut"), new("icecream", 70)],
+            new("SWEET TREATS", Color.FromHex("#E8609A"), Color.FromHex("#7A2A55"))),
     ];
 
     /// <summary>Safe to call again on a new host.</summary>
@@ -37,6 +40,7 @@ public static class TrophyContent
         DefaultArt.Register();
         Resources.RegisterFactory(CollectionSystem.ResourcePath, BuildSystem);
         Resources.RegisterFactory(TrophyRewards.ResourcePath, BuildDropTable);
+        CollectionContent.Register();
     }
 
     public static string TrophyId(string collection, string picture) => $"trophy_{collection}_{picture}";
@@ -48,7 +52,8 @@ public static class TrophyContent
         {
             var trophies = spec.Trophies.Select(t => new TrophyModel(TrophyId(spec.Name, t.Picture), t.DuplicateCoins));
             var model = new CollectionModel(CollectionId(spec.Name), trophies, spec.Coins);
-            return new CollectionSystem.CollectionWrapper(new CollectionSO(model));
+            var card = CollectionContent.CardTemplate(model, spec.Look, [.. spec.Trophies.Select(t => TrophyArt.SpriteName(t.Picture))]);
+            return new CollectionSystem.CollectionWrapper(new CollectionSO(model), card);
         }));
 
     /// <summary>One reward per trophy of every collection, made over the models of the collection system.</summary>

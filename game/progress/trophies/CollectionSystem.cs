@@ -12,7 +12,7 @@ public sealed class CollectionSystem
 {
     public const string ResourcePath = "Config/CollectionSystem";
 
-    /// <summary>One collection: its card in the collections menu (none until the menu exists) and its controller.</summary>
+    /// <summary>One collection: its card in the collections menu (none for a collection not shown there) and its controller.</summary>
     public sealed class CollectionWrapper(CollectionSO controllerSO, Template? cardTemplate = null)
     {
         public Template? CardTemplate { get; } = cardTemplate;

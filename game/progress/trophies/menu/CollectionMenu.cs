@@ -1,0 +1,128 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Engine;
+using Tessal.Shell;
+using Tessal.Trophies;
+using Tessal.Trophies.MenuPage.CollectionController;
+using Utility;
+
+namespace Tessal.MenuState.Trophies;
+
+/// <summary>
+/// The collections menu, a state of the main page: one card per collection in a scrolling list, built afresh
+/// from the collection system's card templates at every entry (the cards of the entry before go back to the
+/// pool), and a back button.
+/// </summary>
+public sealed class CollectionMenu : Tessal.Shell.MenuPage
+{
+    public const string TemplatePath = "UI/Menu/CollectionMenu";
+
+    public CollectionSystem? _collectionSystem;
+    public DynamicVerticalListView? _listView;
+    public BaseButton? _backButton;
+    public Transform? _upper, _lower;
+    public Vector3 _closeLogoScale = MenuStateAnimations.CloseLogoScale;
+
+    private readonly List<Template> _cardTemplates = new();
+    private readonly List<Collection> _collections = new();
+
+    /// <summary>The cards of the latest entry, in display order.</summary>
+    public IReadOnlyList<Collection> Collections => _collections;
+
+    public DynamicVerticalListView? ListView => _listView;
+
+    public BaseButton? BackButton => _backButton;
+
+    public override void OnCreate()
+    {
+        _cardTemplates.Clear();
+        if (_collectionSystem is not null)
+            _cardTemplates.AddRange(_collectionSystem.CollectionCardTemplates);
+        base.OnCreate();
+    }
+
+    /// <summary>
+    /// The page opens on this state: the cards show the trophies collected since. A menu shown for the first
+    /// time this way has no cards yet and builds them first, so it is never empty.
+    /// </summary>
+    public override void OpenStart()
+    {
+        if (_collections.Count == 0)
+            CreateCollectionSystemView();
+        UpdateSystem();
+        base.OpenStart();
+    }
+
+    public override void PlayAnimationOpen(Action complete) => MenuStateAnimations.PageOpen(this, complete);
+
+    public override void PlayAnimationClose(Action complete) => MenuStateAnimations.PageClose(this, complete);
+
+    public override void EnterFromTransition()
+    {
+        base.EnterFromTransition();
+        CreateCollectionSystemView();
+        UpdateSystem();
+        MenuStateAnimations.PrepareEntry(_upper, _lower);
+    }
+
+    public override void PlayOpenStateAnimation(Action complete) =>
+        MenuStateAnimations.OpenState(this, null, _upper, _lower, complete);
+
+    public override void PlayExitStateAnimation(Action complete) =>
+        MenuStateAnimations.ExitState(this, null, _closeLogoScale, _upper, _lower, complete);
+
+    public override void Subscribe()
+    {
+        if (_backButton is not null)
+        {
+            _backButton.Click -= OnBackButtonClick;
+            _backButton.Click += OnBackButtonClick;
+        }
+        base.Subscribe();
+    }
+
+    public override void Unsubscribe()
+    {
+        if (_backButton is not null)
+            _backButton.Click -= OnBackButtonClick;
+        base.Unsubscribe();
+    }
+
+    /// <summary>
+    /// Drops the cards of the entry before and makes one per template, set up from the saved states. Each card
+    /// waits hidden for the next frame, when the list takes it.
+    /// </summary>
+    public void CreateCollectionSystemView()
+    {
+        _listView?.Clear();
+        _collections.Clear();
+        foreach (var template in _cardTemplates)
+        {
+            var card = template.Instantiate<Collection>();
+            card.Transform.Position = Vector3.Zero;
+            card.Transform.Rotation = Quaternion.Identity;
+            card.SceneObject.SetActive(false);
+            card.Init();
+            _collections.Add(card);
+            DelayedCall.OnNextFrameRun(() => AddToList(card));
+        }
+    }
+
+    /// <summary>Shows the pictures of the trophies collected since the cards were made.</summary>
+    public void UpdateSystem()
+    {
+        foreach (var card in _collections)
+            card.UpdateState();
+    }
+
+    public void OnBackButtonClick() => BackPressed();
+
+    private void AddToList(Collection card)
+    {
+        // A card dropped by a later entry within the frame stays out.
+        if (!_collections.Contains(card) || !card.IsAlive() || _listView is null)
+            return;
+        card.SceneObject.SetActive(true);
+        _listView.Add(card.View);
+    }
+}
