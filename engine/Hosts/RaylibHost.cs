@@ -23,6 +23,24 @@ public sealed class RaylibHost : GameHost
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
 
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    private static extern nint GlxCurrentDisplay();
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDrawable")]
+    private static extern nint GlxCurrentDrawable();
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentContext")]
+    private static extern nint GlxCurrentContext();
+
+    [DllImport("libGL.so.1", EntryPoint = "glXMakeCurrent")]
+    private static extern int GlxMakeCurrent(nint display, nint drawable, nint context);
+
+    /// <summary>A window left open by a host that kept it, with its drawing context released from that host's thread.</summary>
+    private sealed record KeptWindow(nint Display, nint Drawable, nint Context);
+
+    /// <summary>The window a host kept open for the next (Raylib has one window per process); null when none is.</summary>
+    private static KeptWindow? _kept;
+
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version, int Width, int Height)> _textures = new();
     private readonly List<Texture2D> _released = new();
     private readonly DrawList _drawList = new();
@@ -35,14 +53,25 @@ public sealed class RaylibHost : GameHost
     private string? _screenshotPath;
     private bool _screenshotSaved;
     private int _targetFps;
+    private readonly bool _keepWindow;
     private bool _open;
 
-    public RaylibHost(int width = Screen.DesignWidth, int height = Screen.DesignHeight, string title = "Tessal", float step = DefaultStep)
+    /// <summary>
+    /// Opens the window, or takes over the one a host before it kept open when it has this size. With
+    /// <paramref name="keepWindow"/> the window stays open when this host ends, for the next host to take
+    /// (window shots one after another open it once; their textures are still this host's and go with it).
+    /// </summary>
+    public RaylibHost(int width = Screen.DesignWidth, int height = Screen.DesignHeight, string title = "Tessal", float step = DefaultStep,
+        bool keepWindow = false)
         : base(step, headless: false)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
+        _keepWindow = keepWindow;
+        if (!TakeKeptWindow(width, height, title))
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, title);
+        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
         _open = true;
@@ -54,6 +83,26 @@ public sealed class RaylibHost : GameHost
         _render = Render;
         // The first frame updates once at once, as the headless host's does.
         _accumulator = step;
+    }
+
+    /// <summary>
+    /// Makes the kept window's context current on this thread (the host may run on another thread than the one
+    /// before it); true when the window fits, else it is closed and false.
+    /// </summary>
+    private static bool TakeKeptWindow(int width, int height, string title)
+    {
+        if (_kept is not { } kept)
+            return false;
+        _kept = null;
+        if (GlxMakeCurrent(kept.Display, kept.Drawable, kept.Context) == 0)
+            throw new InvalidOperationException("The window kept open could not be taken over.");
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            Raylib.CloseWindow();
+            return false;
+        }
+        Raylib.SetWindowTitle(title);
+        return true;
     }
 
     /// <summary>True when a window could be opened here (a display is set).</summary>
@@ -347,16 +396,27 @@ public sealed class RaylibHost : GameHost
         _released.Clear();
     }
 
-    private static bool SaveScreenshot(string path)
+    /// <summary>The screenshot's compression: fast over small (a shot is written in a fraction of the time the default level takes).</summary>
+    private static readonly SkiaSharp.SKPngEncoderOptions ShotEncoding = new(SkiaSharp.SKPngEncoderFilterFlags.AllFilters, zLibLevel: 1);
+
+    private static unsafe bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
+        // Rows top first, alpha set opaque.
         var image = Raylib.LoadImageFromScreen();
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (Raylib.ExportImage(image, full))
+            var info = new SkiaSharp.SKImageInfo(image.Width, image.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Opaque);
+            using var pixels = new SkiaSharp.SKPixmap(info, (nint)image.Data, image.Width * 4);
+            using var png = pixels.Encode(ShotEncoding);
+            if (png is not null)
+            {
+                using var file = File.Create(full);
+                png.SaveTo(file);
                 return true;
+            }
             Log.Error($"Screenshot could not be written to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -385,6 +445,13 @@ public sealed class RaylibHost : GameHost
         foreach (var (_, entry) in _textures)
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
-        Raylib.CloseWindow();
+        if (!_keepWindow)
+        {
+            Raylib.CloseWindow();
+            return;
+        }
+        var display = GlxCurrentDisplay();
+        _kept = new KeptWindow(display, GlxCurrentDrawable(), GlxCurrentContext());
+        GlxMakeCurrent(display, 0, 0);
     }
 }

@@ -21,6 +21,7 @@ public sealed class StaticStateTests
         ["Tessal.Engine.Log.*"] = "the log's level, console switch and capture hook are the process's",
         ["Tessal.Engine.Time.RealClock"] = "real time since the process started, only read",
         ["Tessal.Engine.AudioDevice._backend"] = "the one audio output device, opened once",
+        ["Tessal.Engine.RaylibHost._kept"] = "the one native window, kept open from one window host to the next",
         ["Tessal.Engine.AlsaErrors._silenced"] = "a native error handler installed once",
         ["Tessal.Engine.ObjectCloner.FieldCache"] = "a cache of reflected field lists",
         ["Tessal.Engine.GameLoop.PhasesByType"] = "a cache of the frame phases each behaviour type overrides",

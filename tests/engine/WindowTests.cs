@@ -32,8 +32,7 @@ public sealed class WindowTests : EngineTest
         Solid("green", Color.FromHex("#37C26A"), new Vector3(0.5f, 0.5f, -2), new Vector2(0.6f, 0.6f));
 
         var shot = Path.Combine(DataDir, "window.png");
-        using (var window = new RaylibHost(step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot);
 
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);

@@ -218,8 +218,7 @@ public sealed class FindSumMatchTests : HotseatTest
         {
             var path = Path.Combine(folder, name);
             File.Delete(path);
-            using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal find the sum", step: 0))
-                window.Run(maxFrames: 3, screenshotPath: path);
+            WindowShot.Take(path, "Tessal find the sum");
             Assert.True(File.Exists(path), name);
             ReferenceImage.AssertMatches(path);
         }

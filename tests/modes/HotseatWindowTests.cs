@@ -17,8 +17,7 @@ public sealed class HotseatWindowTests : HotseatTest
     private string Shoot(string name)
     {
         var shot = Path.Combine(DataDir, name);
-        using (var window = new RaylibHost(step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot);
         using var bitmap = SKBitmap.Decode(shot);
         var distinct = new HashSet<SKColor>();
         for (var y = 0; y < bitmap.Height; y += 16)

@@ -37,8 +37,7 @@ public sealed class MatchWindowTests : ModesTest
         // The minus switched off: no tick on its box, its tile dimmed.
         Person.Tap(Top<Tessal.Modes.BeforePvePopup>().OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).First(b => b.OperatorType == OperatorType.Minus));
         Settle();
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal setup", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: setup);
+        WindowShot.Take(setup, "Tessal setup");
         AssertNotBlank(setup);
         ReferenceImage.AssertMatches(setup);
 
@@ -50,8 +49,7 @@ public sealed class MatchWindowTests : ModesTest
         Lay(match, 14, 15, "3 + 4 = 7");
         match.HandController.UpdatePanelView();
         Settle(1.2f);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal match", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: matchShot);
+        WindowShot.Take(matchShot, "Tessal match");
         AssertNotBlank(matchShot);
         // The board's opening zoom and the tiles' light are caught at a slightly different moment on each run.
         ReferenceImage.AssertMatches(matchShot, 0.08);
@@ -61,8 +59,7 @@ public sealed class MatchWindowTests : ModesTest
         SinglePage.Win([(players[0], new VictoryResult()), (players[1], new MoreTilesResult(players[1].TileCount))]);
         Assert.True(RunUntilReal(() => Brackmor.UI.BasePopup.Top is Tessal.Modes.VictoryCompletedPopup { ViewState: ViewState.Open }));
         Settle(1.2f);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal victory", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: victoryShot);
+        WindowShot.Take(victoryShot, "Tessal victory");
         AssertNotBlank(victoryShot);
         // Its confetti and glow are at another point of their loop on each run.
         ReferenceImage.AssertMatches(victoryShot, 0.2);

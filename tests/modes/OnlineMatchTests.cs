@@ -217,8 +217,7 @@ public sealed class OnlineMatchTests : ModesTest
 
     private static void Window(string shot, double allowance = 0.03)
     {
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal online", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal online");
         MatchWindowTests.AssertNotBlank(shot);
         ReferenceImage.AssertMatches(shot, allowance);
     }

@@ -36,8 +36,7 @@ public sealed class StoryMenuWindowTests : StoryTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "story-map-pins.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal story map", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal story map");
         using var image = SKBitmap.Decode(shot);
         var origin = menu.MapPosition;
         // The disc's rim, beside the number or icon drawn on its middle.

@@ -13,7 +13,7 @@ public sealed class StoryWindowTests : HotseatTest
 {
     private void Capture(string path, double tolerance)
     {
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal story"))
+        using (var window = WindowShot.Open("Tessal story", GameHost.DefaultStep))
             window.Run(maxFrames: 3, screenshotPath: path);
         AssertNotBlank(path);
         ReferenceImage.AssertMatches(path, tolerance);

@@ -55,8 +55,7 @@ public sealed class TutorialWindowTests : StoryTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "tutorial-overlay.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal tutorial", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal tutorial");
 
         using var image = SKBitmap.Decode(shot);
         Assert.Equal((Screen.DesignWidth, Screen.DesignHeight), (image.Width, image.Height));
@@ -79,8 +78,7 @@ public sealed class TutorialWindowTests : StoryTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal tutorial", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal tutorial");
         return shot;
     }
 

@@ -32,8 +32,7 @@ public sealed class UiWindowTests : EngineTest
         Background.Show(dim, UiContent.PopupLayer, fade: false)!.SetA(dim.A);
 
         var shot = Path.Combine(DataDir, "layers.png");
-        using (var window = new RaylibHost(step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot);
 
         using var bitmap = SKBitmap.Decode(shot);
         SKColor At(float wx, float wy) => bitmap.GetPixel((int)(270 + wx * 96), (int)(480 - wy * 96));

@@ -146,7 +146,7 @@ public sealed class ArtWindowTests : EngineTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "art-window.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal media", step: 0))
+        using (var window = WindowShot.Open("Tessal media"))
         {
             BuildShowcase();
             window.Run(maxFrames: 3, screenshotPath: shot);

@@ -70,7 +70,7 @@ public sealed class BoardWindowTests : BoardViewTest
 
         var shot = Path.Combine(DataDir, "board.png");
         var zoomed = Path.Combine(DataDir, "board-zoomed.png");
-        using (var window = new RaylibHost(step: 0))
+        using (var window = WindowShot.Open())
         {
             window.Run(maxFrames: 3, screenshotPath: shot);
             Zoomer.UpdateContainerScale(Zoomer.MaxZoom.X - Zoomer.CurrentZoom, SlotPoint(14, 16));

@@ -22,8 +22,7 @@ public sealed class BonusWindowTests : BonusTest
     private static string Shoot(string name)
     {
         var path = Path.Combine(AppContext.BaseDirectory, name);
-        using var window = new RaylibHost(step: 0);
-        window.Run(maxFrames: 3, screenshotPath: path);
+        WindowShot.Take(path);
         ReferenceImage.AssertMatches(path);
         return path;
     }

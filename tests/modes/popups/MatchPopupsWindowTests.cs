@@ -48,8 +48,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         InputManager.Enable = false;
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal match popups", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal match popups");
         InputManager.Enable = true;
         using var image = SKBitmap.Decode(shot);
         Assert.Equal((Screen.DesignWidth, Screen.DesignHeight), (image.Width, image.Height));

@@ -31,8 +31,7 @@ public sealed class DailyWindowTests : DailyTest
     private static SKBitmap Shoot(string name)
     {
         var shot = ShotPath(name);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal daily", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal daily");
         ReferenceImage.AssertMatches(shot);
         return SKBitmap.Decode(shot);
     }

@@ -19,8 +19,7 @@ public sealed class ProfileWindowTests : ProfileTest
     /// <summary>Runs the real window three frames, saves the shot and holds it against its reference.</summary>
     private static void Shoot(string shot, string title)
     {
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, title, step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, title);
         ReferenceImage.AssertMatches(shot);
     }
 

@@ -20,8 +20,7 @@ public sealed class RewardsWindowTests : RewardsTest
 
     private static void Shoot(string shot, string title)
     {
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, title, step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, title);
         ReferenceImage.AssertMatches(shot);
     }
 

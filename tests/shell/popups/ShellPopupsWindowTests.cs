@@ -34,8 +34,7 @@ public sealed class ShellPopupsWindowTests : ShellPopupTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal " + name, step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal " + name);
         ReferenceImage.AssertMatches(shot);
         return SKBitmap.Decode(shot);
     }

@@ -26,8 +26,7 @@ public sealed class ShellWindowTests : ViewTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal shell", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal shell");
         ReferenceImage.AssertMatches(shot);
         return shot;
     }

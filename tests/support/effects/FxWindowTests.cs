@@ -99,8 +99,7 @@ public sealed class FxWindowTests : EngineTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "fx-window.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal effects", step: 0))
-            window.Run(maxFrames: 2, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal effects", frames: 2);
 
         Assert.True(File.Exists(shot), "no screenshot was written");
         using var image = SKBitmap.Decode(shot);

@@ -82,7 +82,7 @@ public sealed class TextWindowTests : EngineTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "text-window.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal text", step: 0))
+        using (var window = WindowShot.Open("Tessal text"))
         {
             BuildShowcase();
             window.Run(maxFrames: 3, screenshotPath: shot);

@@ -102,7 +102,7 @@ public sealed class ControlsWindowTests : EngineTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "controls-window.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal controls", step: 0))
+        using (var window = WindowShot.Open("Tessal controls"))
         {
             var list = BuildShowcase();
             window.Run(maxFrames: 2);

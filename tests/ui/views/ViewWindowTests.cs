@@ -19,8 +19,7 @@ public sealed class ViewWindowTests : ViewTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "views-window.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal views", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal views");
 
         using var image = SKBitmap.Decode(shot);
         Assert.Equal((Screen.DesignWidth, Screen.DesignHeight), (image.Width, image.Height));
