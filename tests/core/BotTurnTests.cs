@@ -1,3 +1,4 @@
+using Core.Tutorial;
 using Tessal.Core;
 using Tessal.Engine;
 using Utility;
@@ -245,7 +246,7 @@ public class BotTurnTests : EngineTest
     [Fact]
     public void While_the_scripted_first_match_runs_the_bot_shows_an_empty_move_without_searching()
     {
-        CoreServiceCalls.IsSingleTutorialRun = true;
+        SingleTutorial.IsRun = true;
         StartMatch("1 2", "3 4");
         _bot.MoveSearch = _ => throw new InvalidOperationException("must not search");
 

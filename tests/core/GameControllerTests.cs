@@ -1,3 +1,4 @@
+using Core.Tutorial;
 using Tessal.Core;
 using Tessal.Engine;
 using static Tessal.Tests.Core.TestMatch;
@@ -119,7 +120,7 @@ public class GameControllerTests : EngineTest
     public void The_scripted_first_match_gets_the_scripted_pool_empty_hands_and_for_the_bot_a_small_board(
         bool tutorial, bool single, int boardSize, int handSize)
     {
-        CoreServiceCalls.IsSingleTutorialRun = tutorial;
+        SingleTutorial.IsRun = tutorial;
         var me = new MyPlayer("Me");
         var bot = new AiPlayer(DifficultyLevel.Easy, "BOT");
         GameController match = single

@@ -129,6 +129,11 @@ public static class MatchContent
         // Side by side within the frame's width, so a row of four seats keeps its counters apart.
         avatar._indicator = Counter(f, "Hand", 0.21f, -0.34f, "tile", Ink);
         avatar._penaltyIndicator = Counter(f, "Penalty", -0.21f, -0.34f, "tile", Red);
+        // Behind the penalty counter, lit only while a tutorial points the counter out.
+        var glow = f.Sliced("capsule", 0.62f, 0.42f, -0.21f, -0.34f, BandOrder + 2, "TutorialSprite");
+        glow.Color = Color.FromHex("#FFCF3A");
+        glow.SceneObject.SetActive(false);
+        avatar._tutorialSprite = glow;
         avatar._skeletonView = skeleton;
         avatar.SetActiveIndicators(true);
         return avatar;

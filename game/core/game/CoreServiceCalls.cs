@@ -21,9 +21,8 @@ internal static class CoreServiceCalls
 
     // ---- Tutorial
 
-    private static readonly RunLocal<bool> IsSingleTutorialRunSlot = new();
     /// <summary><c>SingleTutorial.IsRun</c>: the scripted first match against the bot is running.</summary>
-    internal static bool IsSingleTutorialRun { get => IsSingleTutorialRunSlot.Value; set => IsSingleTutorialRunSlot.Value = value; }
+    internal static bool IsSingleTutorialRun => global::Core.Tutorial.SingleTutorial.IsRun;
 
     // ---- Saved records
 

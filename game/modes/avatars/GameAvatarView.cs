@@ -24,6 +24,7 @@ public class GameAvatarView : AvatarView, IPenaltyAvatar, IRecyclable
     public SkeletonView? _skeletonView;
     public bool _isActiveIndicators;
     public bool _isFirst;
+    public ToolkitSprite? _tutorialSprite;
 
     private Sequence? _pictureTween;
     private bool _isOff;
@@ -33,6 +34,9 @@ public class GameAvatarView : AvatarView, IPenaltyAvatar, IRecyclable
     public AvatarIndicatorView? PenaltyIndicator => _penaltyIndicator;
 
     public SkeletonView? SkeletonView => _skeletonView;
+
+    /// <summary>A glow around the penalty counter that a tutorial shows while it explains the counter; hidden otherwise.</summary>
+    public ToolkitSprite? TutorialSprite => _tutorialSprite;
 
     public bool IsFirst => _isFirst;
 

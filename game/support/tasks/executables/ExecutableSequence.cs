@@ -3,12 +3,13 @@ namespace Vesk;
 /// <summary>
 /// Steps that run one after another; the executables of one step start together in joining order, and the
 /// next step starts when every one of them has completed. Steps that complete at once chain within one call.
-/// A sequence is run once.
+/// A sequence is run once. Cancelling it cancels the step now running, and no later step starts.
 /// </summary>
 public class ExecutableSequence : BaseExecutable
 {
     private readonly List<Queue<BaseExecutable>> _list = new();
     private int _pointer;
+    private BaseExecutable[] _running = [];
 
     public static ExecutableSequence New() => new();
 
@@ -49,7 +50,7 @@ public class ExecutableSequence : BaseExecutable
 
     public override void Execute()
     {
-        while (true)
+        while (!IsCancelled)
         {
             if (_pointer >= _list.Count)
             {
@@ -62,13 +63,20 @@ public class ExecutableSequence : BaseExecutable
             if (step.Count == 0)
                 continue;
             var counter = new StepCounter(this, step.Count);
-            foreach (var executable in step.ToArray())
+            _running = step.ToArray();
+            foreach (var executable in _running)
             {
                 executable.OnComplete(counter.Done);
                 executable.Run();
             }
             return;
         }
+    }
+
+    protected override void OnCancel()
+    {
+        foreach (var executable in _running)
+            executable.Cancel();
     }
 
     private sealed class StepCounter(ExecutableSequence sequence, int count)
