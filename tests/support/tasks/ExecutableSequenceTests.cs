@@ -170,4 +170,56 @@ public sealed class ExecutableSequenceTests : EngineTest
         Host.RunFrames(5);
         Assert.False(after);
     }
+
+    /// <summary>A part that holds something until it completes, and lets it go when cancelled.</summary>
+    private sealed class Holding(List<string> log, string name) : BaseExecutable
+    {
+        public void Finish() => base.Execute();
+
+        public override void Execute() => log.Add(name + " holds");
+
+        protected override void OnCancel() => log.Add(name + " lets go");
+    }
+
+    [Theory]
+    [InlineData(false, "a holds, b holds, a lets go, b lets go")] // both parts of the running step let go
+    [InlineData(true, "a holds, b holds, b lets go")] // a part that had completed is not cancelled
+    public void Cancel_gives_up_the_running_step_and_the_sequence_never_completes_or_goes_on(bool firstDone, string expected)
+    {
+        var log = new List<string>();
+        var a = new Holding(log, "a");
+        var b = new Holding(log, "b");
+        var later = false;
+        var completed = false;
+        var sequence = ExecutableSequence.New().Append(a).Join(b).Append(() => later = true);
+        sequence.OnComplete(() => completed = true);
+        sequence.Run();
+        if (firstDone)
+            a.Finish();
+
+        sequence.Cancel();
+        a.Finish();
+        b.Finish();
+        sequence.Cancel();
+
+        Assert.Equal(expected, string.Join(", ", log));
+        Assert.False(later);
+        Assert.False(completed);
+        Assert.True(sequence.IsCancelled);
+        Assert.False(sequence.IsRunning);
+    }
+
+    [Fact]
+    public void Cancel_does_nothing_to_an_executable_that_is_not_running()
+    {
+        var completed = 0;
+        var action = ExecutableAction.New(() => { });
+        action.OnComplete(() => completed++);
+        action.Cancel();
+        action.Run();
+        action.Cancel();
+
+        Assert.Equal(1, completed);
+        Assert.False(action.IsCancelled);
+    }
 }
