@@ -19,7 +19,7 @@ namespace Core.Tutorial;
 public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? messageText = null, Action? setAction = null, bool needPattern = false)
     : BaseExecutable where T : GamePage
 {
-    public static readonly CurveFactor GhostCurve = new(2.5f, 2.5f, 1f, 1.5f);
+    public static CurveFactor GhostCurve => new(2.5f, 2.5f, 1f, 1.5f);
     public const float GhostFadeSeconds = 0.5f;
     public const float GhostFlightSeconds = 0.75f;
 
