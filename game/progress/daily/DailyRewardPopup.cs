@@ -5,7 +5,7 @@ using Label = Brackmor.UI.Text;
 namespace Tessal.Data;
 
 /// <summary>The daily coins: the amount and a collect button; the back key does nothing, the popup closes only by collecting.</summary>
-public class DailyRewardPopup : Popup
+public class DailyRewardPopup : OneButtonPopup
 {
     public BaseButton? _baseButton;
     public Label? _bonusText;
@@ -15,30 +15,16 @@ public class DailyRewardPopup : Popup
 
     public int BonusSize => _bonusSize;
 
+    protected override BaseButton? Button => _baseButton;
+
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
         if (_bonusText is not null)
             _bonusText.Value = _bonusSize.ToString(CultureInfo.InvariantCulture);
-        if (_baseButton is not null)
-        {
-            _baseButton.ClickOnce -= Collect;
-            _baseButton.ClickOnce += Collect;
-        }
     }
 
-    public override void OnCloseStart()
-    {
-        base.OnCloseStart();
-        if (_baseButton is not null)
-            _baseButton.ClickOnce -= Collect;
-    }
-
-    public override void BackPressed()
-    {
-    }
-
-    private void Collect()
+    protected override void Pressed()
     {
         CoinManager.Gain(_bonusSize, CoinManager.GainReason.CollectDailyBonus);
         CoinsView.FlyCoinsAnimation(Transform.Position, 5);

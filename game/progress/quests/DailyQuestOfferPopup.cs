@@ -6,7 +6,7 @@ using Label = Brackmor.UI.Text;
 namespace Tessal.Quests;
 
 /// <summary>Today's quest: its task and its reward; the accept button closes it, the back key does nothing.</summary>
-public class DailyQuestOfferPopup : Popup
+public class DailyQuestOfferPopup : OneButtonPopup
 {
     public const string DailyQuestKey = "DailyQuest";
 
@@ -15,6 +15,8 @@ public class DailyQuestOfferPopup : Popup
     public BaseButton? _acceptButton;
 
     public BaseButton? AcceptButton => _acceptButton;
+
+    protected override BaseButton? Button => _acceptButton;
 
     public override void OnOpenStart(ViewParam? param)
     {
@@ -26,23 +28,7 @@ public class DailyQuestOfferPopup : Popup
             _questDescription.Value = quest?.Description ?? "";
         if (_currencyReward is not null)
             _currencyReward.Value = quest?.CurrencyReward.ToString(CultureInfo.InvariantCulture) ?? "";
-        if (_acceptButton is not null)
-        {
-            _acceptButton.ClickOnce -= Accept;
-            _acceptButton.ClickOnce += Accept;
-        }
     }
 
-    public override void OnCloseStart()
-    {
-        base.OnCloseStart();
-        if (_acceptButton is not null)
-            _acceptButton.ClickOnce -= Accept;
-    }
-
-    public override void BackPressed()
-    {
-    }
-
-    private void Accept() => Close(GetType());
+    protected override void Pressed() => Close(GetType());
 }

@@ -7,7 +7,7 @@ using Label = Brackmor.UI.Text;
 namespace Tessal.Quests;
 
 /// <summary>The completed quest's coins: the button collects them once and closes the popup; the back key does nothing.</summary>
-public class DailyQuestRewardPopup : Popup
+public class DailyQuestRewardPopup : OneButtonPopup
 {
     public const string DailyQuestKey = "DailyQuest";
 
@@ -21,6 +21,8 @@ public class DailyQuestRewardPopup : Popup
 
     public BaseButton? CollectButton => _baseButton;
 
+    protected override BaseButton? Button => _baseButton;
+
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
@@ -28,25 +30,9 @@ public class DailyQuestRewardPopup : Popup
         _rewardAmount = param.GetParamOrDefault<DailyQuest?>(DailyQuestKey, null)?.CurrencyReward ?? 0;
         if (_rewardCurrencyText is not null)
             _rewardCurrencyText.Value = _rewardAmount.ToString(CultureInfo.InvariantCulture);
-        if (_baseButton is not null)
-        {
-            _baseButton.ClickOnce -= Collect;
-            _baseButton.ClickOnce += Collect;
-        }
     }
 
-    public override void OnCloseStart()
-    {
-        base.OnCloseStart();
-        if (_baseButton is not null)
-            _baseButton.ClickOnce -= Collect;
-    }
-
-    public override void BackPressed()
-    {
-    }
-
-    private void Collect()
+    protected override void Pressed()
     {
         CoinManager.Gain(_rewardAmount, CoinManager.GainReason.DailyTaskComplete);
         CoinsView.FlyCoinsAnimation(_baseButton?.Position ?? Transform.Position, 5);
