@@ -61,6 +61,16 @@ public static class ArtKit
         canvas.DrawRoundRect(r, radius, radius, p);
     }
 
+    /// <summary>A soft shadow of a path, the given distance below it.</summary>
+    public static void Shadow(SKCanvas canvas, SKPath path, float dy, float blur, SKColor colour)
+    {
+        using var p = Soft(colour, blur);
+        canvas.Save();
+        canvas.Translate(0, dy);
+        canvas.DrawPath(path, p);
+        canvas.Restore();
+    }
+
     /// <summary>A star with the given number of points, pointing up.</summary>
     public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5)
     {

@@ -46,13 +46,7 @@ public static class IconArt
         {
             using var path = shape();
             if (shadow)
-            {
-                using var s = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#14153F"), 0.35f), 3f);
-                c.Save();
-                c.Translate(0, 2.5f);
-                c.DrawPath(path, s);
-                c.Restore();
-            }
+                ArtKit.Shadow(c, path, 2.5f, 3f, ArtKit.WithAlpha(ArtKit.Hex("#14153F"), 0.35f));
             using var p = ArtKit.Fill(SKColors.White);
             c.DrawPath(path, p);
         });

@@ -137,14 +137,9 @@ public static class RewardArt
             b.CubicTo(34, 58, 26, 46, 26, 14);
             b.Close();
         });
-        using (var s = ArtKit.Soft(ArtKit.WithAlpha(SKColors.Black, 0.3f), 5))
-        {
-            c.Save();
-            c.Translate(0, 4);
-            c.DrawPath(path, s);
-            c.DrawRoundRect(new SKRect(28, 74, 68, 86), 4, 4, s);
-            c.Restore();
-        }
+        using (var foot = ArtKit.RoundRectPath(new SKRect(28, 74, 68, 86), 4))
+        using (var shape = path.Union(foot))
+            ArtKit.Shadow(c, shape, 4, 5, ArtKit.WithAlpha(SKColors.Black, 0.3f));
         using (var handles = ArtKit.Stroke(GoldDark, 6))
         {
             c.DrawArc(new SKRect(12, 18, 34, 42), 90, 180, false, handles);

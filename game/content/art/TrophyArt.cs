@@ -13,28 +13,23 @@ public static class TrophyArt
 
     private static readonly SKColor Dark = ArtKit.Hex("#12134A");
 
+    /// <summary>Each picture by name, with its drawing.</summary>
+    private static readonly IReadOnlyList<(string Picture, Action<SKCanvas> Draw)> Pictures =
+    [
+        ("fish", DrawFish), ("shell", DrawShell), ("starfish", DrawStarfish), ("anchor", DrawAnchor),
+        ("rocket", DrawRocket), ("planet", DrawPlanet), ("moon", DrawMoon), ("comet", DrawComet),
+        ("cupcake", DrawCupcake), ("lollipop", DrawLollipop), ("donut", DrawDonut), ("icecream", DrawIceCream),
+    ];
+
     public static void AddTo(SpriteCatalogue catalogue)
     {
         catalogue.Add(PlateSprite, 96, 96, DrawPlate);
-        Add(catalogue, "fish", DrawFish);
-        Add(catalogue, "shell", DrawShell);
-        Add(catalogue, "starfish", DrawStarfish);
-        Add(catalogue, "anchor", DrawAnchor);
-        Add(catalogue, "rocket", DrawRocket);
-        Add(catalogue, "planet", DrawPlanet);
-        Add(catalogue, "moon", DrawMoon);
-        Add(catalogue, "comet", DrawComet);
-        Add(catalogue, "cupcake", DrawCupcake);
-        Add(catalogue, "lollipop", DrawLollipop);
-        Add(catalogue, "donut", DrawDonut);
-        Add(catalogue, "icecream", DrawIceCream);
+        foreach (var (picture, draw) in Pictures)
+            catalogue.Add(SpriteName(picture), 96, 96, (c, _, _) => draw(c));
     }
 
     /// <summary>The sprite name of a trophy picture.</summary>
     public static string SpriteName(string picture) => "trophy_" + picture;
-
-    private static void Add(SpriteCatalogue catalogue, string picture, Action<SKCanvas> draw) =>
-        catalogue.Add(SpriteName(picture), 96, 96, (c, w, h) => draw(c));
 
     private static void DrawPlate(SKCanvas c, float w, float h)
     {
@@ -49,13 +44,14 @@ public static class TrophyArt
 
     private static SKPaint Body(SKRect r, string top, string bottom) => ArtKit.Vertical(r, ArtKit.Hex(top), ArtKit.Hex(bottom));
 
-    private static void Shadowed(SKCanvas c, SKPath path)
+    private static void Shadowed(SKCanvas c, SKPath path) => ArtKit.Shadow(c, path, 3, 4, ArtKit.WithAlpha(SKColors.Black, 0.3f));
+
+    /// <summary>A main shape: its shadow, then the shape in its gradient over the rectangle.</summary>
+    private static void Solid(SKCanvas c, SKPath path, SKRect r, string top, string bottom)
     {
-        using var s = ArtKit.Soft(ArtKit.WithAlpha(SKColors.Black, 0.3f), 4);
-        c.Save();
-        c.Translate(0, 3);
-        c.DrawPath(path, s);
-        c.Restore();
+        Shadowed(c, path);
+        using var p = Body(r, top, bottom);
+        c.DrawPath(path, p);
     }
 
     private static void Glint(SKCanvas c, SKRect r)
@@ -83,9 +79,7 @@ public static class TrophyArt
             b.LineTo(86, 66);
             b.Close();
         });
-        Shadowed(c, path);
-        using (var p = Body(new SKRect(14, 28, 86, 68), "#FFB347", "#F27A1F"))
-            c.DrawPath(path, p);
+        Solid(c, path, new SKRect(14, 28, 86, 68), "#FFB347", "#F27A1F");
         using (var stripe = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.8f), 5))
             c.DrawArc(new SKRect(36, 30, 56, 66), -70, 140, false, stripe);
         Eye(c, 28, 44);
@@ -103,9 +97,7 @@ public static class TrophyArt
             b.Close();
             b.AddRoundRect(new SKRect(38, 72, 58, 86), 4, 4);
         });
-        Shadowed(c, path);
-        using (var p = Body(new SKRect(10, 14, 86, 86), "#FFD6E0", "#F08AA6"))
-            c.DrawPath(path, p);
+        Solid(c, path, new SKRect(10, 14, 86, 86), "#FFD6E0", "#F08AA6");
         using (var rib = ArtKit.Stroke(ArtKit.Hex("#D9607F"), 2.5f))
             for (var i = -2; i <= 2; i++)
                 c.DrawLine(48, 80, 48 + i * 15, 24 + Math.Abs(i) * 8, rib);
@@ -116,9 +108,7 @@ public static class TrophyArt
     {
         using var path = ArtKit.Star(48, 50, 38, 16);
         using var rounded = path.Rounded(6);
-        Shadowed(c, rounded);
-        using (var p = Body(new SKRect(10, 12, 86, 88), "#FF8C7A", "#E0584B"))
-            c.DrawPath(rounded, p);
+        Solid(c, rounded, new SKRect(10, 12, 86, 88), "#FF8C7A", "#E0584B");
         using (var dots = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, 0.75f)))
             foreach (var (x, y) in new[] { (48f, 30f), (64f, 44f), (58f, 62f), (38f, 62f), (32f, 44f), (48f, 48f) })
                 c.DrawCircle(x, y, 2.6f, dots);
@@ -137,9 +127,7 @@ public static class TrophyArt
         using var whole = path.Union(hookOutline);
         using var ring = ArtKit.CirclePath(48, 20, 4);
         using var anchor = whole.Difference(ring);
-        Shadowed(c, anchor);
-        using (var p = Body(new SKRect(20, 12, 76, 84), "#6FB3F2", "#3C8DDE"))
-            c.DrawPath(anchor, p);
+        Solid(c, anchor, new SKRect(20, 12, 76, 84), "#6FB3F2", "#3C8DDE");
         Glint(c, new SKRect(45, 28, 50, 50));
     }
 
@@ -190,9 +178,7 @@ public static class TrophyArt
         using var disc = ArtKit.CirclePath(46, 48, 32);
         using var bite = ArtKit.CirclePath(62, 40, 26);
         using var moon = disc.Difference(bite);
-        Shadowed(c, moon);
-        using (var p = Body(new SKRect(14, 16, 78, 80), "#FFF1B0", "#FFCF3A"))
-            c.DrawPath(moon, p);
+        Solid(c, moon, new SKRect(14, 16, 78, 80), "#FFF1B0", "#FFCF3A");
         using (var crater = ArtKit.Fill(ArtKit.WithAlpha(ArtKit.Hex("#E29A12"), 0.45f)))
         {
             c.DrawCircle(26, 52, 5, crater);
@@ -221,9 +207,7 @@ public static class TrophyArt
             b.AddOval(new SKRect(18, 36, 78, 58));
             b.AddOval(new SKRect(28, 22, 68, 46));
         });
-        Shadowed(c, cup);
-        using (var p = Body(new SKRect(24, 50, 72, 84), "#6FB3F2", "#3C8DDE"))
-            c.DrawPath(cup, p);
+        Solid(c, cup, new SKRect(24, 50, 72, 84), "#6FB3F2", "#3C8DDE");
         using (var lines = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.5f), 2))
             for (var x = 34; x <= 62; x += 9)
                 c.DrawLine(x, 54, x + 1, 80, lines);
@@ -239,9 +223,7 @@ public static class TrophyArt
         using (var stick = ArtKit.Fill(ArtKit.Hex("#F4ECE0")))
             c.DrawRoundRect(new SKRect(45, 50, 51, 90), 3, 3, stick);
         using var candy = ArtKit.CirclePath(48, 38, 28);
-        Shadowed(c, candy);
-        using (var p = Body(new SKRect(20, 10, 76, 66), "#9BE3A9", "#2FA84F"))
-            c.DrawPath(candy, p);
+        Solid(c, candy, new SKRect(20, 10, 76, 66), "#9BE3A9", "#2FA84F");
         using (var swirl = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.85f), 5))
         {
             swirl.StrokeCap = SKStrokeCap.Round;
@@ -258,9 +240,7 @@ public static class TrophyArt
             b.AddCircle(48, 50, 11);
         });
         ring.FillType = SKPathFillType.EvenOdd;
-        Shadowed(c, ring);
-        using (var dough = Body(new SKRect(16, 18, 80, 82), "#E8B27A", "#B8743A"))
-            c.DrawPath(ring, dough);
+        Solid(c, ring, new SKRect(16, 18, 80, 82), "#E8B27A", "#B8743A");
         using var icing = ArtKit.Path(b =>
         {
             b.AddCircle(48, 47, 28);
@@ -281,9 +261,7 @@ public static class TrophyArt
     private static void DrawIceCream(SKCanvas c)
     {
         using var cone = ArtKit.Polygon(new SKPoint(28, 46), new SKPoint(68, 46), new SKPoint(48, 90));
-        Shadowed(c, cone);
-        using (var p = Body(new SKRect(28, 46, 68, 90), "#F2C27A", "#D9923F"))
-            c.DrawPath(cone, p);
+        Solid(c, cone, new SKRect(28, 46, 68, 90), "#F2C27A", "#D9923F");
         using (var grid = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Hex("#A8643A"), 0.6f), 2))
         {
             c.DrawLine(36, 50, 56, 74, grid);
