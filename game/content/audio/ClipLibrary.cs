@@ -8,35 +8,156 @@ namespace Tessal.Content;
 /// </summary>
 public static class ClipLibrary
 {
-    private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal)
+    /// <summary>Each clip's recipe, given the name it is made under.</summary>
+    private static readonly Dictionary<string, Func<string, AudioClip>> Recipes = new(StringComparer.Ordinal)
     {
-        ["theme_menu"] = () => Song("theme_menu", 96, [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]], eighths: true, seed: 11),
-        ["theme_ingame"] = () => Song("theme_ingame", 84, [[57, 60, 64], [53, 57, 60], [60, 64, 67], [55, 59, 62]], eighths: false, seed: 12),
-        ["theme_story"] = () => Song("theme_story", 76, [[53, 57, 60], [50, 53, 57], [58, 62, 65], [60, 64, 67]], eighths: true, seed: 13),
-        ["window_app"] = WindowOpen,
-        ["window_desapp"] = WindowClose,
-        ["win"] = Win,
-        ["lose"] = Lose,
-        ["tap"] = Tap,
-        ["tap_small"] = TapSmall,
-        ["click_play"] = ClickPlay,
-        ["correct"] = Correct,
-        ["draw_number_app"] = DrawAppear,
-        ["draw_number_fly"] = DrawFly,
-        ["element_fly"] = ElementFly,
-        ["element_put"] = ElementPut,
-        ["element_take"] = ElementTake,
-        ["equation_app"] = EquationAppear,
-        ["hint"] = Hint,
-        ["incorrect"] = Incorrect,
-        ["turn_change"] = TurnChange,
-        ["undo"] = Undo,
-        ["buy"] = Buy,
-        ["count"] = Count,
-        ["claim"] = Claim,
-        ["timer"] = Timer,
-        ["chest_open"] = ChestOpen,
-        ["star"] = Star,
+        ["theme_menu"] = name => Song(name, 96, [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]], eighths: true, seed: 11),
+        ["theme_ingame"] = name => Song(name, 84, [[57, 60, 64], [53, 57, 60], [60, 64, 67], [55, 59, 62]], eighths: false, seed: 12),
+        ["theme_story"] = name => Song(name, 76, [[53, 57, 60], [50, 53, 57], [58, 62, 65], [60, 64, 67]], eighths: true, seed: 13),
+        ["window_app"] = Effect(0.26f, seed: 24, peak: 0.35f, s =>
+        {
+            s.Noise(0, 0.25f, 500, 3500, attack: 0.06f, hold: 0.05f, release: 0.12f);
+            s.Tone(0, F(67), 0.4f, SynthWave.Sine, attack: 0.02f, hold: 0.05f, release: 0.16f, freqEnd: F(79));
+        }),
+        ["window_desapp"] = Effect(0.24f, seed: 25, peak: 0.32f, s =>
+        {
+            s.Noise(0, 0.25f, 3500, 500, attack: 0.02f, hold: 0.05f, release: 0.14f);
+            s.Tone(0, F(79), 0.4f, SynthWave.Sine, attack: 0.01f, hold: 0.05f, release: 0.16f, freqEnd: F(67));
+        }),
+        ["win"] = Effect(1.9f, seed: 26, peak: 0.55f, s =>
+        {
+            int[] run = [72, 76, 79];
+            for (var i = 0; i < run.Length; i++)
+                s.Tone(i * 0.12f, F(run[i]), 0.5f, SynthWave.Warm, attack: 0.005f, hold: 0.06f, release: 0.22f);
+            foreach (var n in new[] { 72, 76, 79, 84 })
+                s.Tone(0.36f, F(n), n == 84 ? 0.5f : 0.3f, SynthWave.Warm, attack: 0.01f, hold: 0.45f, release: 0.8f, vibrato: 0.003f);
+            s.Tone(0.36f, F(96), 0.12f, SynthWave.Bell, attack: 0.003f, release: 0.9f);
+            s.Tone(0.48f, F(91), 0.1f, SynthWave.Bell, attack: 0.003f, release: 0.8f);
+            s.Echo(0.18f, 0.3f, 0.3f);
+        }),
+        ["lose"] = Effect(1.5f, seed: 27, peak: 0.45f, s =>
+        {
+            int[] run = [67, 66, 65];
+            for (var i = 0; i < run.Length; i++)
+                s.Tone(i * 0.22f, F(run[i]), 0.45f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: 0.2f);
+            s.Tone(0.66f, F(64), 0.5f, SynthWave.Warm, attack: 0.01f, hold: 0.25f, release: 0.5f, vibrato: 0.008f);
+            s.Tone(0.66f, F(52), 0.3f, SynthWave.Warm, attack: 0.02f, hold: 0.25f, release: 0.5f);
+            s.Echo(0.2f, 0.25f, 0.2f);
+        }),
+        ["tap"] = Effect(0.09f, seed: 21, peak: 0.45f, s =>
+        {
+            s.Tone(0, F(84), 0.6f, SynthWave.Sine, attack: 0.002f, release: 0.07f, freqEnd: F(81));
+            s.Noise(0, 0.15f, 3000, release: 0.008f);
+        }),
+        ["tap_small"] = Effect(0.06f, seed: 22, peak: 0.3f, s =>
+        {
+            s.Tone(0, F(91), 0.5f, SynthWave.Sine, attack: 0.002f, release: 0.05f);
+        }),
+        ["click_play"] = Effect(0.26f, seed: 23, peak: 0.5f, s =>
+        {
+            s.Tone(0, F(76), 0.5f, SynthWave.Warm, attack: 0.003f, release: 0.09f);
+            s.Tone(0.07f, F(81), 0.55f, SynthWave.Warm, attack: 0.003f, hold: 0.02f, release: 0.16f);
+            s.Tone(0.07f, F(88), 0.15f, SynthWave.Bell, attack: 0.003f, release: 0.18f);
+        }),
+        ["correct"] = Effect(0.8f, seed: 28, peak: 0.5f, s =>
+        {
+            int[] run = [72, 76, 79, 84];
+            for (var i = 0; i < run.Length; i++)
+                s.Tone(i * 0.055f, F(run[i]), 0.4f, SynthWave.Bell, attack: 0.003f, release: 0.55f, pan: (i - 1.5f) * 0.2f);
+            s.Echo(0.12f, 0.25f, 0.2f);
+        }),
+        ["draw_number_app"] = Effect(0.75f, seed: 30, peak: 0.45f, s =>
+        {
+            int[] run = [79, 83, 86, 91];
+            for (var i = 0; i < run.Length; i++)
+                s.Tone(i * 0.06f, F(run[i]), 0.35f, SynthWave.Bell, attack: 0.003f, release: 0.4f);
+            s.Noise(0, 0.05f, 8000, attack: 0.05f, hold: 0.1f, release: 0.2f, highPass: true);
+            s.Echo(0.1f, 0.25f, 0.2f);
+        }),
+        ["draw_number_fly"] = Effect(0.4f, seed: 31, peak: 0.35f, s =>
+        {
+            s.Noise(0, 0.3f, 800, 4500, attack: 0.08f, hold: 0.08f, release: 0.22f);
+            s.Tone(0.02f, F(74), 0.12f, SynthWave.Sine, attack: 0.05f, hold: 0.05f, release: 0.25f, freqEnd: F(86));
+        }),
+        ["element_fly"] = Effect(0.45f, seed: 32, peak: 0.35f, s =>
+        {
+            s.Noise(0, 0.3f, 2500, 600, attack: 0.06f, hold: 0.1f, release: 0.25f);
+            s.Tone(0, F(72), 0.2f, SynthWave.Square, attack: 0.03f, hold: 0.1f, release: 0.28f, freqEnd: F(60));
+        }),
+        ["element_put"] = Effect(0.12f, seed: 33, peak: 0.55f, s =>
+        {
+            s.Tone(0, 190f, 0.8f, SynthWave.Sine, attack: 0.002f, release: 0.09f, freqEnd: 120f);
+            s.Tone(0, 760f, 0.15f, SynthWave.Sine, attack: 0.001f, release: 0.03f);
+            s.Noise(0, 0.35f, 2200, release: 0.02f);
+        }),
+        ["element_take"] = Effect(0.1f, seed: 34, peak: 0.4f, s =>
+        {
+            s.Tone(0, F(74), 0.5f, SynthWave.Warm, attack: 0.003f, release: 0.08f, freqEnd: F(75));
+            s.Noise(0, 0.12f, 4000, release: 0.01f, highPass: true);
+        }),
+        ["equation_app"] = Effect(0.55f, seed: 35, peak: 0.42f, s =>
+        {
+            s.Tone(0, F(76), 0.4f, SynthWave.Bell, attack: 0.003f, release: 0.35f);
+            s.Tone(0.09f, F(81), 0.45f, SynthWave.Bell, attack: 0.003f, release: 0.42f);
+        }),
+        ["hint"] = Effect(0.95f, seed: 36, peak: 0.42f, s =>
+        {
+            s.Tone(0, F(83), 0.4f, SynthWave.Bell, attack: 0.003f, release: 0.5f);
+            s.Tone(0.15f, F(88), 0.45f, SynthWave.Bell, attack: 0.003f, release: 0.6f);
+            s.Echo(0.15f, 0.3f, 0.25f);
+        }),
+        ["incorrect"] = Effect(0.45f, seed: 29, peak: 0.3f, s =>
+        {
+            s.Tone(0, F(57), 0.45f, SynthWave.Square, attack: 0.005f, hold: 0.06f, release: 0.07f, vibrato: 0.01f);
+            s.Tone(0.14f, F(53), 0.5f, SynthWave.Square, attack: 0.005f, hold: 0.1f, release: 0.18f, vibrato: 0.012f);
+        }),
+        ["turn_change"] = Effect(0.42f, seed: 37, peak: 0.4f, s =>
+        {
+            s.Tone(0, F(79), 0.4f, SynthWave.Warm, attack: 0.005f, hold: 0.04f, release: 0.12f);
+            s.Tone(0.11f, F(84), 0.45f, SynthWave.Warm, attack: 0.005f, hold: 0.05f, release: 0.24f);
+        }),
+        ["undo"] = Effect(0.2f, seed: 38, peak: 0.4f, s =>
+        {
+            s.Tone(0, F(81), 0.45f, SynthWave.Warm, attack: 0.003f, hold: 0.02f, release: 0.15f, freqEnd: F(74));
+            s.Noise(0, 0.1f, 3000, release: 0.01f);
+        }),
+        ["buy"] = Effect(0.7f, seed: 39, peak: 0.5f, s =>
+        {
+            s.Noise(0, 0.35f, 9000, release: 0.06f, highPass: true);
+            s.Tone(0.04f, F(88), 0.35f, SynthWave.Bell, attack: 0.002f, release: 0.45f);
+            s.Tone(0.1f, F(91), 0.35f, SynthWave.Bell, attack: 0.002f, release: 0.5f);
+            s.Tone(0.1f, F(96), 0.2f, SynthWave.Bell, attack: 0.002f, release: 0.55f);
+        }),
+        ["count"] = Effect(0.04f, seed: 40, peak: 0.28f, s =>
+        {
+            s.Tone(0, F(96), 0.5f, SynthWave.Sine, attack: 0.001f, release: 0.035f);
+        }),
+        ["claim"] = Effect(0.42f, seed: 41, peak: 0.4f, s =>
+        {
+            s.Tone(0, F(83), 0.4f, SynthWave.Square, attack: 0.002f, hold: 0.05f, release: 0.03f);
+            s.Tone(0.08f, F(88), 0.45f, SynthWave.Square, attack: 0.002f, hold: 0.05f, release: 0.28f);
+            s.Tone(0.08f, F(100), 0.1f, SynthWave.Bell, attack: 0.002f, release: 0.3f);
+        }),
+        ["timer"] = Effect(0.07f, seed: 42, peak: 0.4f, s =>
+        {
+            s.Tone(0, 1250f, 0.6f, SynthWave.Sine, attack: 0.001f, release: 0.05f, freqEnd: 950f);
+            s.Noise(0, 0.2f, 5000, release: 0.006f);
+        }),
+        ["chest_open"] = Effect(1.2f, seed: 43, peak: 0.5f, s =>
+        {
+            s.Noise(0, 0.3f, 350, 700, attack: 0.05f, hold: 0.15f, release: 0.12f);
+            s.Tone(0, 110f, 0.25f, SynthWave.Warm, attack: 0.05f, hold: 0.1f, release: 0.15f, freqEnd: 140f, vibrato: 0.03f);
+            int[] run = [72, 76, 79, 84, 88];
+            for (var i = 0; i < run.Length; i++)
+                s.Tone(0.3f + i * 0.07f, F(run[i]), 0.35f, SynthWave.Bell, attack: 0.003f, release: 0.5f, pan: (i - 2) * 0.15f);
+            s.Echo(0.14f, 0.3f, 0.25f);
+        }),
+        ["star"] = Effect(0.7f, seed: 44, peak: 0.4f, s =>
+        {
+            s.Tone(0, F(91), 0.35f, SynthWave.Bell, attack: 0.002f, release: 0.45f);
+            s.Tone(0.05f, F(95), 0.3f, SynthWave.Bell, attack: 0.002f, release: 0.5f);
+            s.Noise(0, 0.06f, 9000, attack: 0.02f, hold: 0.1f, release: 0.25f, highPass: true);
+        }),
     };
 
     private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
@@ -61,7 +182,7 @@ public static class ClipLibrary
         if (!Recipes.TryGetValue(name, out var recipe))
             return null;
         // Made outside the lock, so LoadAll can make several at once; the first one stored wins.
-        var clip = recipe();
+        var clip = recipe(name);
         lock (Gate)
         {
             if (Made.TryGetValue(name, out var made) && !made.IsDestroyed)
@@ -81,6 +202,14 @@ public static class ClipLibrary
     }
 
     private static float F(int midi) => SoundSynth.Note(midi);
+
+    /// <summary>A short effect: a mono synth of the given length and seed, what <paramref name="play"/> lays in it, brought to the peak.</summary>
+    private static Func<string, AudioClip> Effect(float seconds, uint seed, float peak, Action<SoundSynth> play) => name =>
+    {
+        var s = new SoundSynth(seconds, seed: seed);
+        play(s);
+        return s.ToClip(name, peak);
+    };
 
     // Music: a pad holding each bar's chord, a soft bass on beats one and three, a bell arpeggio on top,
     // a faint shaker, and an echo; everything that rings past the end wraps to the start.
@@ -108,221 +237,5 @@ public static class ClipLibrary
         }
         s.Echo(beat * 0.75f, 0.3f, 0.25f);
         return s.ToClip(name, 0.3f);
-    }
-
-    private static AudioClip Tap()
-    {
-        var s = new SoundSynth(0.09f, seed: 21);
-        s.Tone(0, F(84), 0.6f, SynthWave.Sine, attack: 0.002f, release: 0.07f, freqEnd: F(81));
-        s.Noise(0, 0.15f, 3000, release: 0.008f);
-        return s.ToClip("tap", 0.45f);
-    }
-
-    private static AudioClip TapSmall()
-    {
-        var s = new SoundSynth(0.06f, seed: 22);
-        s.Tone(0, F(91), 0.5f, SynthWave.Sine, attack: 0.002f, release: 0.05f);
-        return s.ToClip("tap_small", 0.3f);
-    }
-
-    private static AudioClip ClickPlay()
-    {
-        var s = new SoundSynth(0.26f, seed: 23);
-        s.Tone(0, F(76), 0.5f, SynthWave.Warm, attack: 0.003f, release: 0.09f);
-        s.Tone(0.07f, F(81), 0.55f, SynthWave.Warm, attack: 0.003f, hold: 0.02f, release: 0.16f);
-        s.Tone(0.07f, F(88), 0.15f, SynthWave.Bell, attack: 0.003f, release: 0.18f);
-        return s.ToClip("click_play", 0.5f);
-    }
-
-    private static AudioClip WindowOpen()
-    {
-        var s = new SoundSynth(0.26f, seed: 24);
-        s.Noise(0, 0.25f, 500, 3500, attack: 0.06f, hold: 0.05f, release: 0.12f);
-        s.Tone(0, F(67), 0.4f, SynthWave.Sine, attack: 0.02f, hold: 0.05f, release: 0.16f, freqEnd: F(79));
-        return s.ToClip("window_app", 0.35f);
-    }
-
-    private static AudioClip WindowClose()
-    {
-        var s = new SoundSynth(0.24f, seed: 25);
-        s.Noise(0, 0.25f, 3500, 500, attack: 0.02f, hold: 0.05f, release: 0.14f);
-        s.Tone(0, F(79), 0.4f, SynthWave.Sine, attack: 0.01f, hold: 0.05f, release: 0.16f, freqEnd: F(67));
-        return s.ToClip("window_desapp", 0.32f);
-    }
-
-    private static AudioClip Win()
-    {
-        var s = new SoundSynth(1.9f, seed: 26);
-        int[] run = [72, 76, 79];
-        for (var i = 0; i < run.Length; i++)
-            s.Tone(i * 0.12f, F(run[i]), 0.5f, SynthWave.Warm, attack: 0.005f, hold: 0.06f, release: 0.22f);
-        foreach (var n in new[] { 72, 76, 79, 84 })
-            s.Tone(0.36f, F(n), n == 84 ? 0.5f : 0.3f, SynthWave.Warm, attack: 0.01f, hold: 0.45f, release: 0.8f, vibrato: 0.003f);
-        s.Tone(0.36f, F(96), 0.12f, SynthWave.Bell, attack: 0.003f, release: 0.9f);
-        s.Tone(0.48f, F(91), 0.1f, SynthWave.Bell, attack: 0.003f, release: 0.8f);
-        s.Echo(0.18f, 0.3f, 0.3f);
-        return s.ToClip("win", 0.55f);
-    }
-
-    private static AudioClip Lose()
-    {
-        var s = new SoundSynth(1.5f, seed: 27);
-        int[] run = [67, 66, 65];
-        for (var i = 0; i < run.Length; i++)
-            s.Tone(i * 0.22f, F(run[i]), 0.45f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: 0.2f);
-        s.Tone(0.66f, F(64), 0.5f, SynthWave.Warm, attack: 0.01f, hold: 0.25f, release: 0.5f, vibrato: 0.008f);
-        s.Tone(0.66f, F(52), 0.3f, SynthWave.Warm, attack: 0.02f, hold: 0.25f, release: 0.5f);
-        s.Echo(0.2f, 0.25f, 0.2f);
-        return s.ToClip("lose", 0.45f);
-    }
-
-    private static AudioClip Correct()
-    {
-        var s = new SoundSynth(0.8f, seed: 28);
-        int[] run = [72, 76, 79, 84];
-        for (var i = 0; i < run.Length; i++)
-            s.Tone(i * 0.055f, F(run[i]), 0.4f, SynthWave.Bell, attack: 0.003f, release: 0.55f, pan: (i - 1.5f) * 0.2f);
-        s.Echo(0.12f, 0.25f, 0.2f);
-        return s.ToClip("correct", 0.5f);
-    }
-
-    private static AudioClip Incorrect()
-    {
-        var s = new SoundSynth(0.45f, seed: 29);
-        s.Tone(0, F(57), 0.45f, SynthWave.Square, attack: 0.005f, hold: 0.06f, release: 0.07f, vibrato: 0.01f);
-        s.Tone(0.14f, F(53), 0.5f, SynthWave.Square, attack: 0.005f, hold: 0.1f, release: 0.18f, vibrato: 0.012f);
-        return s.ToClip("incorrect", 0.3f);
-    }
-
-    private static AudioClip DrawAppear()
-    {
-        var s = new SoundSynth(0.75f, seed: 30);
-        int[] run = [79, 83, 86, 91];
-        for (var i = 0; i < run.Length; i++)
-            s.Tone(i * 0.06f, F(run[i]), 0.35f, SynthWave.Bell, attack: 0.003f, release: 0.4f);
-        s.Noise(0, 0.05f, 8000, attack: 0.05f, hold: 0.1f, release: 0.2f, highPass: true);
-        s.Echo(0.1f, 0.25f, 0.2f);
-        return s.ToClip("draw_number_app", 0.45f);
-    }
-
-    private static AudioClip DrawFly()
-    {
-        var s = new SoundSynth(0.4f, seed: 31);
-        s.Noise(0, 0.3f, 800, 4500, attack: 0.08f, hold: 0.08f, release: 0.22f);
-        s.Tone(0.02f, F(74), 0.12f, SynthWave.Sine, attack: 0.05f, hold: 0.05f, release: 0.25f, freqEnd: F(86));
-        return s.ToClip("draw_number_fly", 0.35f);
-    }
-
-    private static AudioClip ElementFly()
-    {
-        var s = new SoundSynth(0.45f, seed: 32);
-        s.Noise(0, 0.3f, 2500, 600, attack: 0.06f, hold: 0.1f, release: 0.25f);
-        s.Tone(0, F(72), 0.2f, SynthWave.Square, attack: 0.03f, hold: 0.1f, release: 0.28f, freqEnd: F(60));
-        return s.ToClip("element_fly", 0.35f);
-    }
-
-    private static AudioClip ElementPut()
-    {
-        var s = new SoundSynth(0.12f, seed: 33);
-        s.Tone(0, 190f, 0.8f, SynthWave.Sine, attack: 0.002f, release: 0.09f, freqEnd: 120f);
-        s.Tone(0, 760f, 0.15f, SynthWave.Sine, attack: 0.001f, release: 0.03f);
-        s.Noise(0, 0.35f, 2200, release: 0.02f);
-        return s.ToClip("element_put", 0.55f);
-    }
-
-    private static AudioClip ElementTake()
-    {
-        var s = new SoundSynth(0.1f, seed: 34);
-        s.Tone(0, F(74), 0.5f, SynthWave.Warm, attack: 0.003f, release: 0.08f, freqEnd: F(75));
-        s.Noise(0, 0.12f, 4000, release: 0.01f, highPass: true);
-        return s.ToClip("element_take", 0.4f);
-    }
-
-    private static AudioClip EquationAppear()
-    {
-        var s = new SoundSynth(0.55f, seed: 35);
-        s.Tone(0, F(76), 0.4f, SynthWave.Bell, attack: 0.003f, release: 0.35f);
-        s.Tone(0.09f, F(81), 0.45f, SynthWave.Bell, attack: 0.003f, release: 0.42f);
-        return s.ToClip("equation_app", 0.42f);
-    }
-
-    private static AudioClip Hint()
-    {
-        var s = new SoundSynth(0.95f, seed: 36);
-        s.Tone(0, F(83), 0.4f, SynthWave.Bell, attack: 0.003f, release: 0.5f);
-        s.Tone(0.15f, F(88), 0.45f, SynthWave.Bell, attack: 0.003f, release: 0.6f);
-        s.Echo(0.15f, 0.3f, 0.25f);
-        return s.ToClip("hint", 0.42f);
-    }
-
-    private static AudioClip TurnChange()
-    {
-        var s = new SoundSynth(0.42f, seed: 37);
-        s.Tone(0, F(79), 0.4f, SynthWave.Warm, attack: 0.005f, hold: 0.04f, release: 0.12f);
-        s.Tone(0.11f, F(84), 0.45f, SynthWave.Warm, attack: 0.005f, hold: 0.05f, release: 0.24f);
-        return s.ToClip("turn_change", 0.4f);
-    }
-
-    private static AudioClip Undo()
-    {
-        var s = new SoundSynth(0.2f, seed: 38);
-        s.Tone(0, F(81), 0.45f, SynthWave.Warm, attack: 0.003f, hold: 0.02f, release: 0.15f, freqEnd: F(74));
-        s.Noise(0, 0.1f, 3000, release: 0.01f);
-        return s.ToClip("undo", 0.4f);
-    }
-
-    private static AudioClip Buy()
-    {
-        var s = new SoundSynth(0.7f, seed: 39);
-        s.Noise(0, 0.35f, 9000, release: 0.06f, highPass: true);
-        s.Tone(0.04f, F(88), 0.35f, SynthWave.Bell, attack: 0.002f, release: 0.45f);
-        s.Tone(0.1f, F(91), 0.35f, SynthWave.Bell, attack: 0.002f, release: 0.5f);
-        s.Tone(0.1f, F(96), 0.2f, SynthWave.Bell, attack: 0.002f, release: 0.55f);
-        return s.ToClip("buy", 0.5f);
-    }
-
-    private static AudioClip Count()
-    {
-        var s = new SoundSynth(0.04f, seed: 40);
-        s.Tone(0, F(96), 0.5f, SynthWave.Sine, attack: 0.001f, release: 0.035f);
-        return s.ToClip("count", 0.28f);
-    }
-
-    private static AudioClip Claim()
-    {
-        var s = new SoundSynth(0.42f, seed: 41);
-        s.Tone(0, F(83), 0.4f, SynthWave.Square, attack: 0.002f, hold: 0.05f, release: 0.03f);
-        s.Tone(0.08f, F(88), 0.45f, SynthWave.Square, attack: 0.002f, hold: 0.05f, release: 0.28f);
-        s.Tone(0.08f, F(100), 0.1f, SynthWave.Bell, attack: 0.002f, release: 0.3f);
-        return s.ToClip("claim", 0.4f);
-    }
-
-    private static AudioClip Timer()
-    {
-        var s = new SoundSynth(0.07f, seed: 42);
-        s.Tone(0, 1250f, 0.6f, SynthWave.Sine, attack: 0.001f, release: 0.05f, freqEnd: 950f);
-        s.Noise(0, 0.2f, 5000, release: 0.006f);
-        return s.ToClip("timer", 0.4f);
-    }
-
-    private static AudioClip ChestOpen()
-    {
-        var s = new SoundSynth(1.2f, seed: 43);
-        s.Noise(0, 0.3f, 350, 700, attack: 0.05f, hold: 0.15f, release: 0.12f);
-        s.Tone(0, 110f, 0.25f, SynthWave.Warm, attack: 0.05f, hold: 0.1f, release: 0.15f, freqEnd: 140f, vibrato: 0.03f);
-        int[] run = [72, 76, 79, 84, 88];
-        for (var i = 0; i < run.Length; i++)
-            s.Tone(0.3f + i * 0.07f, F(run[i]), 0.35f, SynthWave.Bell, attack: 0.003f, release: 0.5f, pan: (i - 2) * 0.15f);
-        s.Echo(0.14f, 0.3f, 0.25f);
-        return s.ToClip("chest_open", 0.5f);
-    }
-
-    private static AudioClip Star()
-    {
-        var s = new SoundSynth(0.7f, seed: 44);
-        s.Tone(0, F(91), 0.35f, SynthWave.Bell, attack: 0.002f, release: 0.45f);
-        s.Tone(0.05f, F(95), 0.3f, SynthWave.Bell, attack: 0.002f, release: 0.5f);
-        s.Noise(0, 0.06f, 9000, attack: 0.02f, hold: 0.1f, release: 0.25f, highPass: true);
-        return s.ToClip("star", 0.4f);
     }
 }
