@@ -10,9 +10,10 @@ public static class StoryLevelStarter
 {
     /// <summary>
     /// Opens the story page on the level for the profile's player, on the given board skin; <paramref name="open"/>
-    /// and <paramref name="opened"/>, when given, run as the page starts and finishes opening.
+    /// and <paramref name="opened"/>, when given, run as the page starts and finishes opening; <paramref name="refused"/>
+    /// when the page does not open.
     /// </summary>
-    public static void Start(int level, BoardSkinType boardSkinType, Action? open = null, Action? opened = null)
+    public static void Start(int level, BoardSkinType boardSkinType, Action? open = null, Action? opened = null, Action? refused = null)
     {
         var player = new MyPlayer(DataManager.Profile.Name, DataManager.Profile.CurrentAvatarSkin);
         var config = new GameStoryPage.Config(new StoryGameController.Settings(player, level), boardSkinType);
@@ -21,6 +22,6 @@ public static class StoryLevelStarter
             param.Open += open;
         if (opened is not null)
             param.Opened += opened;
-        Page.Open<GameStoryPage>(param);
+        Page.Open<GameStoryPage>(param, refused);
     }
 }

@@ -30,5 +30,6 @@ public static class DefaultArt
         Board.BoardPieceArt.AddTo(catalogue);
         ProfileArt.AddTo(catalogue);
         TrophyArt.AddTo(catalogue);
+        PuzzleArt.AddTo(catalogue);
     }
 }

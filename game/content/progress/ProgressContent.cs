@@ -3,7 +3,7 @@ using Tessal.Engine;
 
 namespace Tessal.Content;
 
-/// <summary>Registers the authored content of player data: the skin catalogue, the inventory template, the trophy collections and the chest bar.</summary>
+/// <summary>Registers the authored content of player data: the skin catalogue, the inventory template, the trophy collections, the chest bar and the weekly puzzles.</summary>
 public static class ProgressContent
 {
     /// <summary>Safe to call again on a new host.</summary>
@@ -13,5 +13,6 @@ public static class ProgressContent
         InventoryContent.Register();
         TrophyContent.Register();
         ChestContent.Register();
+        PuzzleContent.Register();
     }
 }

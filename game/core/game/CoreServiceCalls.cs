@@ -201,11 +201,13 @@ internal static class CoreServiceCalls
 
     /// <summary>
     /// <c>Page.Open&lt;MainPage&gt;</c> with an empty view parameter record. Until the main page exists the
-    /// interim start stands in for it: the mode popup over an empty page.
+    /// interim start stands in for it: the mode popup over an empty page. Whatever started the match, the main
+    /// page ends a puzzle mission: a later ordinary story level books its progress and record again.
     /// </summary>
     internal static void OpenMainPage()
     {
         Note("OpenMainPage");
+        GameCompleteManager.IsOpenFromPuzzle = false;
         Tessal.Shell.InterimStart.BackToModePopup();
     }
 

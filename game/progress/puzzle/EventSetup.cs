@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessal.Data;
 using Tessal.Engine;
 using Tessal.PuzzleEvent;
@@ -70,6 +71,40 @@ public sealed class EventSetup
     /// </summary>
     public Puzzle Build()
     {
+        var puzzle = Prepare();
+        puzzle.Init();
+        return puzzle;
+    }
+
+    /// <summary>
+    /// <see cref="Build()"/> with the puzzle shown: its picture frame made at <paramref name="position"/>, each
+    /// fragment given its view before it takes its saved state, then the fragments not in the puzzle laid on the
+    /// tray, whose slots become their homes.
+    /// </summary>
+    public Puzzle Build(Transform position, FragmentsPanel fragmentsPanel)
+    {
+        ArgumentNullException.ThrowIfNull(position);
+        ArgumentNullException.ThrowIfNull(fragmentsPanel);
+        var puzzle = Prepare();
+        var path = PuzzleView.TemplatePath(puzzle.Model.Id);
+        var obj = Resources.Instantiate(path) ?? throw new InvalidOperationException("No puzzle template at " + path);
+        obj.Transform.SetParent(position, false);
+        obj.Transform.LocalPosition = Vector3.Zero;
+        var view = obj.GetComponent<PuzzleView>() ?? throw new InvalidOperationException("No puzzle view at " + path);
+        foreach (var fragment in puzzle.Fragments)
+            fragment.SetView(view.GetFragmentView(fragment.PuzzlePlacementId)
+                ?? throw new InvalidOperationException($"The puzzle {puzzle.Model.Id} has no view for {fragment.PuzzlePlacementId}"));
+        puzzle.Init();
+        view.Bind(puzzle);
+        fragmentsPanel.Init(puzzle.Fragments.Where(f => !f.InPuzzle).ToList());
+        fragmentsPanel.ArrangeFragments();
+        foreach (var fragment in puzzle.Fragments)
+            fragment.InitView();
+        return puzzle;
+    }
+
+    private Puzzle Prepare()
+    {
         var record = DataManager.PuzzleEventData;
         record.ClampToTables(_puzzles.Count, StoryLevelConfigs.LevelsCount);
         if (record.IsEventStarted && record.PuzzleIndex < 0)
@@ -82,9 +117,7 @@ public sealed class EventSetup
             Restart(record, fault);
             Start(record);
         }
-        var puzzle = new Puzzle(_puzzles[record.PuzzleIndex], _random);
-        puzzle.Init();
-        return puzzle;
+        return new Puzzle(_puzzles[record.PuzzleIndex], _random);
     }
 
     private static void Restart(PuzzleEventData record, string fault)

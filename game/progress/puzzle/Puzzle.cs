@@ -25,6 +25,9 @@ public sealed class Puzzle
 
     public PuzzleModel Model => _model;
 
+    /// <summary>The picture frame showing the puzzle, when it is shown.</summary>
+    public PuzzleView? View { get; internal set; }
+
     public IReadOnlyList<Fragment> Fragments => _fragments;
 
     /// <summary>Where the missions' level draw takes its numbers.</summary>

@@ -46,25 +46,26 @@ public abstract class BasePage : StackedView<BasePage>, IViewStackKind
 
     // --- opening and closing ---
 
-    public static void Open<T>(ViewParam? viewParam) where T : BasePage => Open(typeof(T), viewParam);
+    public static bool Open<T>(ViewParam? viewParam) where T : BasePage => Open(typeof(T), viewParam);
 
-    public static void Open(Type type, ViewParam? viewParam)
+    /// <summary>Opens the page; false when the request is refused (a transition in progress, not registered, already open).</summary>
+    public static bool Open(Type type, ViewParam? viewParam)
     {
         if (OpenInProgress)
         {
             Log.Warning("[PageStack] Request on open " + type.Name + " rejected, transition in progress.");
-            return;
+            return false;
         }
         if (!TryFind(type, out var open))
         {
             Log.Error("[PageStack] Can't open page " + type.Name + ": not registered");
-            return;
+            return false;
         }
         var close = TopPage;
         if (ReferenceEquals(open, close))
         {
             Log.Warning(string.Format("[PageStack] Request on open {0} rejected, already opened.", type.Name));
-            return;
+            return false;
         }
         if (ReferenceEquals(open, BaseLoadingPage))
         {
@@ -72,14 +73,14 @@ public abstract class BasePage : StackedView<BasePage>, IViewStackKind
                 ReopenLoading();
             else
                 OpenLoading();
-            return;
+            return true;
         }
         if (ReferenceEquals(open, BaseMainPage))
         {
             if (open.State == ViewState.Open)
             {
                 Log.Warning("[PageStack] Request on open MainPage rejected, already opened.");
-                return;
+                return false;
             }
             if (close is not null)
                 PageStack.Pop();
@@ -90,7 +91,7 @@ public abstract class BasePage : StackedView<BasePage>, IViewStackKind
         {
             PageStack.Push(type);
             StartTransition(open, loading, viewParam, null);
-            return;
+            return true;
         }
         close ??= BaseMainPage;
 
@@ -104,6 +105,7 @@ public abstract class BasePage : StackedView<BasePage>, IViewStackKind
             PageStack.Push(type);
 
         StartTransition(open, close, viewParam, null);
+        return true;
     }
 
     /// <summary>Shows the loading page over everything; the param is not used.</summary>

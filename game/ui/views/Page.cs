@@ -39,11 +39,16 @@ public abstract class Page : BasePage
 
     public static new void Open<T>(ViewParam? param = null) where T : BasePage => Open(typeof(T), param);
 
+    public static void Open<T>(ViewParam? param, Action? refused) where T : BasePage => Open(typeof(T), param, refused);
+
     /// <summary>
     /// Opens the page, loading its template first when it is not loaded yet (the page layer is blocked meanwhile;
-    /// the blocker goes when the load ends, whether or not it succeeded).
+    /// the blocker goes when the load ends, whether or not it succeeded). <paramref name="refused"/> runs when the
+    /// page does not open after all (its template failed to load, or the page stack refused it).
     /// </summary>
-    public static new void Open(Type type, ViewParam? param = null)
+    public static new void Open(Type type, ViewParam? param = null) => Open(type, param, null);
+
+    public static void Open(Type type, ViewParam? param, Action? refused)
     {
         var sequence = ExecutableSequence.New();
         if (!IsLoaded(type))
@@ -52,7 +57,11 @@ public abstract class Page : BasePage
             sequence.Append(done => RunLoad(BasePage.Load(type, null), done));
             sequence.Append(() => blocker?.Hide());
         }
-        sequence.Append(() => BasePage.Open(type, param));
+        sequence.Append(() =>
+        {
+            if (!BasePage.Open(type, param))
+                refused?.Invoke();
+        });
         sequence.Run();
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessal.PuzzleEvent.Fragments.State;
 using Tessal.PuzzleEvent.Menu;
 
@@ -22,6 +23,9 @@ public sealed class Fragment
 
     public FragmentModel Model => _model;
 
+    /// <summary>The fragment's picture, when the puzzle is shown; the states show, hide and drop it.</summary>
+    public FragmentView? View { get; private set; }
+
     public Cell.Type PuzzlePlacementId => _model.PlacementId;
 
     public StateId? StateId => _stateMachine?.State?.Id;
@@ -30,7 +34,13 @@ public sealed class Fragment
 
     public bool InPuzzle => StateId == Fragments.StateId.HoldingDesk;
 
-    /// <summary>Makes the machine and takes the saved state, or starts uncollected.</summary>
+    /// <summary>Gives the fragment its picture; before <see cref="Init"/>, so that the first state already shows it.</summary>
+    public void SetView(FragmentView view) => View = view ?? throw new ArgumentNullException(nameof(view));
+
+    /// <summary>
+    /// Makes the machine and takes the saved state, or starts uncollected. A fragment in the puzzle stands where
+    /// it was saved (its cell); the others wait for the tray to place them.
+    /// </summary>
     public void Init()
     {
         _stateMachine = new FragmentSM();
@@ -41,6 +51,11 @@ public sealed class Fragment
         {
             _model.Restore();
             _stateMachine.SetState(TypeOf(_model.StateId));
+            if (View is { } view && InPuzzle && _model.Scale != Vector3.Zero)
+            {
+                view.Transform.LocalScale = _model.Scale;
+                view.Transform.LocalPosition = _model.Position;
+            }
         }
         else
         {
@@ -49,6 +64,9 @@ public sealed class Fragment
             _stateMachine.SetState(typeof(Uncollected));
         }
     }
+
+    /// <summary>Records the view's home: where the tray put it.</summary>
+    public void InitView() => View?.Init();
 
     /// <summary>Lets the current state catch up with the record (a mission won since the last update).</summary>
     public void UpdateState() => Machine.State!.UpdateState();
@@ -61,9 +79,11 @@ public sealed class Fragment
     public bool Drop(Cell.Type? target, Action<Action>? playInsert = null) =>
         Machine.State is State.Collected collected && collected.Drop(target, playInsert);
 
-    /// <summary>Puts the model's state into the record.</summary>
+    /// <summary>Puts the model's state, with the view's place and size, into the record.</summary>
     public void Save()
     {
+        if (View is { } view)
+            (_model.Position, _model.Scale) = view.Placement(InPuzzle);
         _model.StateId = Machine.State!.Id;
         _model.Save();
     }

@@ -35,7 +35,11 @@ public sealed class Progress : PuzzleState
 
     public override EventMission GetCurrentMission() => _missions[Provider.Model.Progress];
 
-    public override void OnPuzzleEnabled() => Subscribe();
+    public override void OnPuzzleEnabled()
+    {
+        Unsubscribe();
+        Subscribe();
+    }
 
     public override void OnPuzzleDisabled() => Unsubscribe();
 

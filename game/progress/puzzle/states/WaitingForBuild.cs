@@ -19,7 +19,11 @@ public sealed class WaitingForBuild : PuzzleState
         Subscribe();
     }
 
-    public override void OnPuzzleEnabled() => Subscribe();
+    public override void OnPuzzleEnabled()
+    {
+        Unsubscribe();
+        Subscribe();
+    }
 
     public override void OnPuzzleDisabled() => Unsubscribe();
 

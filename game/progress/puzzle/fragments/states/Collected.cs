@@ -1,4 +1,5 @@
 using Brackmor.States;
+using Brackmor.UI;
 using Tessal.PuzzleEvent.Menu;
 
 namespace Tessal.PuzzleEvent.Fragments.State;
@@ -14,6 +15,18 @@ public sealed class Collected : FragmentState
 
     /// <summary>Already <see cref="StateId.HoldingDesk"/> while the snap-in runs.</summary>
     public override StateId Id => _id;
+
+    /// <summary>Shown in the tray and pressable: a press lifts it, a release drops it.</summary>
+    public override void Enter()
+    {
+        if (Provider.View is not { } view)
+            return;
+        view.Show();
+        view.SetInteractable(true);
+        StopListening(view);
+        view.Dropped += OnDropped;
+        view.Down += OnDown;
+    }
 
     internal bool Drop(Cell.Type? target, Action<Action>? playInsert)
     {
@@ -31,8 +44,29 @@ public sealed class Collected : FragmentState
 
     public override void Exit()
     {
+        if (Provider.View is { } view)
+            StopListening(view);
         StateMachine.SetState(typeof(HoldingDesk));
         Provider.OnInsertedInPuzzle();
         Provider.Save();
+    }
+
+    private void OnDown() => Provider.View?.PlaySelectionAnimation();
+
+    /// <summary>On its own cell it snaps in; anywhere else it goes home, with the page held still meanwhile.</summary>
+    private void OnDropped(IDragItemHoverable? target)
+    {
+        var view = Provider.View!;
+        if (target is Cell cell && Drop(cell.Id, end => view.PlayInsertAnimation(cell, end)))
+            return;
+        var blocker = Recycler.Get<Blocker>();
+        blocker?.Show(LayerManager.Page);
+        view.PlayReturnToOriginAnimation(() => blocker?.Hide());
+    }
+
+    private void StopListening(FragmentView view)
+    {
+        view.Dropped -= OnDropped;
+        view.Down -= OnDown;
     }
 }

@@ -10,4 +10,6 @@ public sealed class HoldingDesk : FragmentState
     }
 
     public override StateId Id => StateId.HoldingDesk;
+
+    public override void Enter() => Provider.View?.SetInteractable(false);
 }

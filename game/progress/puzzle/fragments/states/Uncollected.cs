@@ -11,6 +11,15 @@ public sealed class Uncollected : FragmentState
 
     public override StateId Id => StateId.Uncollected;
 
+    public override void Enter()
+    {
+        if (Provider.View is { } view)
+        {
+            view.SetInteractable(false);
+            view.Hide();
+        }
+    }
+
     public override void UpdateState()
     {
         if (Provider.Model.StateId == StateId.Collected)

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Brackmor.Service;
+using Brackmor.UI;
+using Tessal.Core;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Shell;
+using Tessal.Story;
+
+namespace Tessal.PuzzleEvent;
+
+/// <summary>
+/// The main page's state of the weekly puzzle: the puzzle with its placed fragments, the tray of won ones, the
+/// play button that starts the current mission's story level, and the way back. The puzzle is built once, when
+/// the menu is created; a mission's level won grants its fragment, which shows when the menu opens again.
+/// </summary>
+public sealed class PuzzleMenu : MenuPage
+{
+    public const string TemplatePath = "UI/Menu/PuzzleMenu";
+
+    public Transform? _upper, _lower;
+    public BaseButton? _backButton;
+    public PuzzleMenuPlayButton? _playButton;
+    public EventSetup? _eventSetup;
+    public FragmentsPanel? _fragmentsPanel;
+    public Transform? _puzzleWorkingPoint;
+    private Puzzle? _puzzle;
+
+    public Puzzle Puzzle => _puzzle ?? throw new InvalidOperationException("The puzzle menu is not created.");
+
+    public PuzzleMenuPlayButton? PlayButton => _playButton;
+
+    public BaseButton? BackButton => _backButton;
+
+    public FragmentsPanel? FragmentsPanel => _fragmentsPanel;
+
+    /// <summary>The event set-up the menu builds from; tests give their own before the menu is created.</summary>
+    public EventSetup? EventSetup { get => _eventSetup; set => _eventSetup = value; }
+
+    public override void OnCreate()
+    {
+        var setup = _eventSetup ?? throw new InvalidOperationException("The puzzle menu has no event set-up.");
+        _puzzle = setup.Build(_puzzleWorkingPoint ?? Transform, _fragmentsPanel ?? throw new InvalidOperationException("The puzzle menu has no tray."));
+        base.OnCreate();
+    }
+
+    /// <summary>
+    /// The page opens on this state (also back from a mission's level): the fragments catch up with the record, so a
+    /// fragment just won shows in the tray. The state is shown first, so that the puzzle listens to its fragments.
+    /// </summary>
+    public override void OpenStart()
+    {
+        GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
+        base.OpenStart();
+        Puzzle.UpdateState();
+        ShowCompletedLook();
+    }
+
+    public override void PlayAnimationOpen(Action complete)
+    {
+        _isBackPressedLocked = true;
+        SoundController.Player.MenuMusic();
+        Transform.Position = Transform.Position with { X = 0, Y = 0 };
+        Fader.Hide(() =>
+        {
+            _isBackPressedLocked = false;
+            complete();
+        });
+    }
+
+    public override void PlayAnimationClose(Action complete)
+    {
+        _isBackPressedLocked = true;
+        SoundController.StopMusic(1f);
+        Fader.Show(Fader.DefaultColor, () =>
+        {
+            _isBackPressedLocked = false;
+            complete();
+        });
+    }
+
+    public override void EnterFromTransition()
+    {
+        base.EnterFromTransition();
+        ShowCompletedLook();
+        if (_upper is not null)
+            _upper.LocalPosition = _upper.LocalPosition with { Y = 2 };
+        if (_lower is not null)
+            _lower.LocalPosition = _lower.LocalPosition with { Y = -9 };
+    }
+
+    public override void PlayOpenStateAnimation(Action complete)
+    {
+        _isBackPressedLocked = true;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        if (_upper is not null)
+            sequence.Join(_upper.DOMoveY(0, 0.533333f).SetEase(Ease.OutBack));
+        if (_lower is not null)
+            sequence.Join(Tweens.Sequence()
+                .Append(_lower.DOMoveY(0.2f, 0.4266664f).SetEase(Ease.InOutSine))
+                .Append(_lower.DOMoveY(0, 0.1066666f).SetEase(Ease.InOutSine)));
+        sequence.OnComplete(() =>
+        {
+            _isBackPressedLocked = false;
+            complete();
+        });
+    }
+
+    public override void PlayExitStateAnimation(Action complete)
+    {
+        _isBackPressedLocked = true;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        if (_lower is not null)
+            sequence.Join(Tweens.Sequence()
+                .Append(_lower.DOMoveY(0.2f, 0.1066666f).SetEase(Ease.InOutSine))
+                .Append(_lower.DOMoveY(-10, 0.4266664f).SetEase(Ease.InOutSine)));
+        if (_upper is not null)
+            sequence.Join(_upper.DOMoveY(2, 0.533333f).SetEase(Ease.InOutBack));
+        sequence.OnComplete(() =>
+        {
+            _isBackPressedLocked = false;
+            complete();
+        });
+    }
+
+    public override void Subscribe()
+    {
+        if (_playButton is not null)
+        {
+            _playButton.Click -= OnPlayButtonClick;
+            _playButton.Click += OnPlayButtonClick;
+        }
+        if (_backButton is not null)
+        {
+            _backButton.Click -= OnBackButtonClick;
+            _backButton.Click += OnBackButtonClick;
+        }
+        base.Subscribe();
+    }
+
+    public override void Unsubscribe()
+    {
+        GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
+        if (_playButton is not null)
+            _playButton.Click -= OnPlayButtonClick;
+        if (_backButton is not null)
+            _backButton.Click -= OnBackButtonClick;
+        base.Unsubscribe();
+    }
+
+    /// <summary>
+    /// Plays the current mission's story level as an event level (no story progress or record is booked). Its end
+    /// clears the flag and opens the main page on this state again; a story page that cannot open clears it at once.
+    /// </summary>
+    public void OnPlayButtonClick()
+    {
+        if (Puzzle.IsEventCompleted)
+            return;
+        var mission = Puzzle.GetCurrentMission();
+        GameCompleteManager.ExitSequence = () =>
+        {
+            GameCompleteManager.IsOpenFromPuzzle = false;
+            CoreServiceCalls.OpenMainPage();
+        };
+        GameCompleteManager.IsOpenFromPuzzle = true;
+        StoryLevelStarter.Start(mission.LevelIndex, BoardSkinType.Default, null, TrackPassage,
+            refused: () => GameCompleteManager.IsOpenFromPuzzle = false);
+    }
+
+    /// <summary>The story page is open: its win is this mission's.</summary>
+    public void TrackPassage()
+    {
+        GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
+        GameCompleteManager.StoryLevelComplete += OnStoryLevelComplete;
+    }
+
+    /// <summary>A story level was won: the mission's fragment, unless the level was not one started from here.</summary>
+    public void OnStoryLevelComplete()
+    {
+        if (!GameCompleteManager.IsOpenFromPuzzle)
+        {
+            GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
+            return;
+        }
+        Puzzle.GetCurrentMission().Reward.Apply();
+    }
+
+    public void OnBackButtonClick() => BackPressed();
+
+    /// <summary>
+    /// Test builds: Space grants the current mission as if its level had been won. Nothing happens once every
+    /// mission is won, nor while a mission's level is being played.
+    /// </summary>
+    protected override void Update()
+    {
+        if (Brackmor.Version.IsMaster || !Input.GetKeyDown(KeyCode.Space) || _puzzle is null)
+            return;
+        if (_puzzle.IsEventCompleted || GameCompleteManager.IsOpenFromPuzzle)
+            return;
+        _puzzle.GetCurrentMission().Reward.Apply();
+        _puzzle.UpdateState();
+        ShowCompletedLook();
+    }
+
+    private void ShowCompletedLook()
+    {
+        if (_puzzle is { IsEventCompleted: true })
+            _playButton?.SetCompletedState();
+    }
+
+    /// <summary>The world offset of the puzzle's frame at rest, for views laid over it.</summary>
+    public Vector3 PuzzlePosition => (_puzzleWorkingPoint ?? Transform).Position;
+}

@@ -1,0 +1,60 @@
+using Brackmor.UI;
+using Tessal.Engine;
+
+/// <summary>
+/// The puzzle menu's play button. Once the week's missions are all won it takes its completed look for the rest of
+/// the run: greyed, its label changed, no longer clickable.
+/// </summary>
+public sealed class PuzzleMenuPlayButton : Behaviour
+{
+    public ToolkitSprite? _foregroundSprite, _backgroundSprite;
+    public Text? _text;
+    public string CompletedText = "Completed!";
+    public float TextSize = 0.6f;
+    public Color _frontSpriteColor = Color.White, _backSpriteColor = Color.White;
+    private BaseButton? _button;
+
+    public event Action? Click;
+
+    public BaseButton? Button => _button;
+
+    public Text? Label => _text;
+
+    public bool IsCompleted { get; private set; }
+
+    protected override void Awake() => _button = GetComponent<BaseButton>();
+
+    protected override void OnEnable()
+    {
+        if (_button is not null)
+            _button.Click += OnClick;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_button is not null)
+            _button.Click -= OnClick;
+    }
+
+    public void SetCompletedState()
+    {
+        IsCompleted = true;
+        if (_button is not null)
+        {
+            _button.Enabled = false;
+            if (_button.GetComponent<BoxCollider2D>() is { } collider)
+                collider.Enabled = false;
+        }
+        if (_foregroundSprite is not null)
+            _foregroundSprite.Color = _frontSpriteColor;
+        if (_backgroundSprite is not null)
+            _backgroundSprite.Color = _backSpriteColor;
+        if (_text is not null)
+        {
+            _text.Value = CompletedText;
+            _text.Scale = TextSize;
+        }
+    }
+
+    private void OnClick() => Click?.Invoke();
+}
