@@ -4,6 +4,7 @@ using Brackmor.UI;
 using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
+using Tessal.Modes;
 using Tessal.Shell;
 using Tessal.Story;
 
@@ -164,7 +165,14 @@ public sealed class PuzzleMenu : MenuPage
         };
         GameCompleteManager.IsOpenFromPuzzle = true;
         StoryLevelStarter.Start(mission.LevelIndex, BoardSkinType.Default, null, TrackPassage,
-            refused: () => GameCompleteManager.IsOpenFromPuzzle = false);
+            refused: OnStoryPageRefused);
+    }
+
+    /// <summary>No mission is played after all, unless a story page is on its way already (a second request refused).</summary>
+    private static void OnStoryPageRefused()
+    {
+        if (BasePage.TopPage is not GameStoryPage)
+            GameCompleteManager.IsOpenFromPuzzle = false;
     }
 
     /// <summary>The story page is open: its win is this mission's.</summary>
