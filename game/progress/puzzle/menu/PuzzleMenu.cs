@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brackmor.Service;
 using Brackmor.UI;
 using Tessal.Core;
 using Tessal.Data;
@@ -25,6 +24,7 @@ public sealed class PuzzleMenu : MenuPage
     public EventSetup? _eventSetup;
     public FragmentsPanel? _fragmentsPanel;
     public Transform? _puzzleWorkingPoint;
+    public Vector3 _closeLogoScale = MenuStateAnimations.CloseLogoScale;
     private Puzzle? _puzzle;
 
     public Puzzle Puzzle => _puzzle ?? throw new InvalidOperationException("The puzzle menu is not created.");
@@ -57,72 +57,23 @@ public sealed class PuzzleMenu : MenuPage
         ShowCompletedLook();
     }
 
-    public override void PlayAnimationOpen(Action complete)
-    {
-        _isBackPressedLocked = true;
-        SoundController.Player.MenuMusic();
-        Transform.Position = Transform.Position with { X = 0, Y = 0 };
-        Fader.Hide(() =>
-        {
-            _isBackPressedLocked = false;
-            complete();
-        });
-    }
+    public override void PlayAnimationOpen(Action complete) => MenuStateAnimations.PageOpen(this, complete);
 
-    public override void PlayAnimationClose(Action complete)
-    {
-        _isBackPressedLocked = true;
-        SoundController.StopMusic(1f);
-        Fader.Show(Fader.DefaultColor, () =>
-        {
-            _isBackPressedLocked = false;
-            complete();
-        });
-    }
+    public override void PlayAnimationClose(Action complete) => MenuStateAnimations.PageClose(this, complete);
 
     public override void EnterFromTransition()
     {
         base.EnterFromTransition();
         ShowCompletedLook();
-        if (_upper is not null)
-            _upper.LocalPosition = _upper.LocalPosition with { Y = 2 };
-        if (_lower is not null)
-            _lower.LocalPosition = _lower.LocalPosition with { Y = -9 };
+        MenuStateAnimations.PrepareEntry(_upper, _lower);
     }
 
-    public override void PlayOpenStateAnimation(Action complete)
-    {
-        _isBackPressedLocked = true;
-        var sequence = Tweens.Sequence().SetTarget(this);
-        if (_upper is not null)
-            sequence.Join(_upper.DOMoveY(0, 0.533333f).SetEase(Ease.OutBack));
-        if (_lower is not null)
-            sequence.Join(Tweens.Sequence()
-                .Append(_lower.DOMoveY(0.2f, 0.4266664f).SetEase(Ease.InOutSine))
-                .Append(_lower.DOMoveY(0, 0.1066666f).SetEase(Ease.InOutSine)));
-        sequence.OnComplete(() =>
-        {
-            _isBackPressedLocked = false;
-            complete();
-        });
-    }
+    // The main page's logo joins these once the main page exists.
+    public override void PlayOpenStateAnimation(Action complete) =>
+        MenuStateAnimations.OpenState(this, null, _upper, _lower, complete);
 
-    public override void PlayExitStateAnimation(Action complete)
-    {
-        _isBackPressedLocked = true;
-        var sequence = Tweens.Sequence().SetTarget(this);
-        if (_lower is not null)
-            sequence.Join(Tweens.Sequence()
-                .Append(_lower.DOMoveY(0.2f, 0.1066666f).SetEase(Ease.InOutSine))
-                .Append(_lower.DOMoveY(-10, 0.4266664f).SetEase(Ease.InOutSine)));
-        if (_upper is not null)
-            sequence.Join(_upper.DOMoveY(2, 0.533333f).SetEase(Ease.InOutBack));
-        sequence.OnComplete(() =>
-        {
-            _isBackPressedLocked = false;
-            complete();
-        });
-    }
+    public override void PlayExitStateAnimation(Action complete) =>
+        MenuStateAnimations.ExitState(this, null, _closeLogoScale, _upper, _lower, complete);
 
     public override void Subscribe()
     {
