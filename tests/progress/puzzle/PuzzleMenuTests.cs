@@ -199,4 +199,40 @@ public sealed class PuzzleMenuTests : PuzzleMenuTest
         Assert.Equal(2, menu.Puzzle.Model.Progress);
         Assert.Equal(32, menu.Puzzle.GetCurrentMission().LevelIndex);
     }
+
+    [Fact]
+    public void The_main_menus_puzzle_button_loses_its_warning_sign_on_a_click_or_once_the_event_has_started()
+    {
+        var root = new SceneObject("MainMenu") { Layer = UiContent.PageLayer };
+        var button = PuzzleContent.EventButton(new ViewBuilder(root, UiContent.PageLayer), 0, -2);
+        var clicks = 0;
+        button.Click += () => clicks++;
+        button.Init();
+        Assert.True(button.WarningSign!.ActiveSelf);
+
+        Person.Tap(button.Button!);
+        Assert.Equal(1, clicks);
+        Assert.False(button.WarningSign.ActiveSelf);
+
+        // A sign shown (as the template shows it) stays through Init until the week's event is opened.
+        button.WarningSign.SetActive(true);
+        button.Init();
+        Assert.True(button.WarningSign.ActiveSelf);
+        OpenMenu(OwlWeek);
+        button.Init();
+        Assert.False(button.WarningSign.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tray_without_a_slot_for_a_fragment_refuses_to_place_it()
+    {
+        var menu = OpenMenu(OwlWeek);
+        var tray = new SceneObject("Tray").AddComponent<FragmentsPanel>();
+        tray._cells.AddRange(menu.FragmentsPanel!.Cells.Where(c => c.Id != Cell.Type.LowerMiddle));
+        tray.Init([.. menu.Puzzle.Fragments]);
+
+        var error = Assert.Throws<InvalidOperationException>(tray.ArrangeFragments);
+        Assert.Equal("There is no cell that can accept fragment [PlacementId: LowerMiddle]", error.Message);
+        Assert.Throws<ArgumentNullException>(() => tray.Init(null!));
+    }
 }
