@@ -8,7 +8,10 @@ namespace Tessal.App;
 public static class GameMain
 {
     /// <summary>Runs the game; returns the process exit code (0 done, 1 failed, 2 bad options).</summary>
-    public static int Run(IReadOnlyList<string> args)
+    public static int Run(IReadOnlyList<string> args) => Run(args, started: null);
+
+    /// <summary>As <see cref="Run(IReadOnlyList{string})"/>; <paramref name="started"/> runs once the game's start is under way on its host (tests play from there).</summary>
+    internal static int Run(IReadOnlyList<string> args, Action? started)
     {
         var (options, error) = Options.Parse(args);
         if (options is null)
@@ -28,7 +31,8 @@ public static class GameMain
             return 1;
         }
 
-        // A stop request (Ctrl+C, SIGTERM) ends the loop after the current frame, so pending writes are flushed.
+        // A stop request (Ctrl+C, SIGTERM) ends the loop after the current frame, as the window's close box and
+        // Application.Quit do; the host's one quit sequence follows.
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 
@@ -41,6 +45,7 @@ public static class GameMain
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();
             GameBoot.Start();
+            started?.Invoke();
             if (options.Netplay is { } role)
                 NetplayAutopilot.Start(role, options.NetplayRoom, options.NetplayPlayers);
             var saved = host.Run(options.Frames, options.Screenshot);

@@ -66,7 +66,11 @@ public abstract class GameHost : IDisposable
         return false;
     }
 
-    /// <summary>Ends the run as a window close does: quit callbacks, then pending writes. Runs once.</summary>
+    /// <summary>
+    /// The one quit sequence, whatever asked for it (<see cref="Application.Quit"/>, the window's close box, a stop
+    /// signal): the quit callbacks (the game's queued saves with a bounded wait, then its analytics), the
+    /// preferences, the audio device; the window closes when the host is disposed. Runs once.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown)
@@ -74,6 +78,7 @@ public abstract class GameHost : IDisposable
         _shutDown = true;
         Application.NotifyQuitting();
         Preferences.FlushPending();
+        AudioDevice.Close();
     }
 
     /// <summary>Ends the state this host owns (pending writes are flushed, the run's state dropped).</summary>

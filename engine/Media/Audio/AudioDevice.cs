@@ -32,7 +32,7 @@ public static class AudioDevice
     /// <summary>Switches to the silent back end (tests choose it explicitly); playing sources carry on silently.</summary>
     public static void UseSilent() => Switch(SilentAudioBackend.Instance);
 
-    /// <summary>Closes the device, if one is open; later sounds are silent.</summary>
+    /// <summary>Closes the device, if one is open; later sounds are silent. The host's quit sequence calls it last.</summary>
     public static void Close() => UseSilent();
 
     private static IAudioBackend Choose()
@@ -45,7 +45,6 @@ public static class AudioDevice
             Log.Info("No audio device: sound is silent.");
             return SilentAudioBackend.Instance;
         }
-        Application.Quitting += Close;
         return device;
     }
 

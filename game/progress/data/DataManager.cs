@@ -129,6 +129,8 @@ public static class DataManager
     /// </summary>
     public static void Save<T>(Action? callback = null) where T : BaseData, new()
     {
+        if (SavesStopped)
+            return;
         if (!IsLoaded)
         {
             Log.Error($"[DataManager] {typeof(T).Name} was saved before the records were loaded; the save is dropped");
@@ -139,6 +141,8 @@ public static class DataManager
 
     public static void SaveAll(Action? callback = null)
     {
+        if (SavesStopped)
+            return;
         if (!IsLoaded)
         {
             Log.Error("[DataManager] SaveAll was called before the records were loaded; nothing is saved");
@@ -161,6 +165,20 @@ public static class DataManager
     {
         Controller.BackgroundDeleteAll(null);
         Controller.Flush(FlushTimeout);
+    }
+
+    private static readonly RunLocal<bool> SavesStoppedSlot = new();
+    /// <summary>True once <see cref="DeleteAllForGood"/> ran: no save of this run writes a file again.</summary>
+    public static bool SavesStopped { get => SavesStoppedSlot.Value; private set => SavesStoppedSlot.Value = value; }
+
+    /// <summary>
+    /// Deletes every record's file as <see cref="DeleteAll"/> does, and refuses every later save of this run, so
+    /// that nothing the game still does before it quits brings a file back: the next start is a first one.
+    /// </summary>
+    public static void DeleteAllForGood()
+    {
+        SavesStopped = true;
+        DeleteAll();
     }
 
     /// <summary>Blocks until queued saves are written, or the bounded wait ends.</summary>

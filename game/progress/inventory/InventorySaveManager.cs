@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tessal.Data;
 using Tessal.Engine;
 
 namespace Tessal.Inventory;
@@ -41,12 +42,29 @@ public static class InventorySaveManager
         return Inventory.Instance = template?.Copy() ?? new Inventory();
     }
 
+    /// <summary>Deletes the file; the inventory in use keeps its slots.</summary>
+    public static void Delete()
+    {
+        try
+        {
+            if (File.Exists(FilePath))
+                File.Delete(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Inventory] {Inventory.FileName} could not be deleted: {e.Message}");
+        }
+    }
+
     /// <summary>Writes the inventory in use.</summary>
     public static void Save() => Save(Inventory.Instance);
 
     /// <summary>Writes the inventory; a file that cannot be written is reported to <see cref="SaveHealth"/>, not thrown.</summary>
     public static void Save(Inventory inventory)
     {
+        // The player's data was deleted for good: nothing is written until the game quits.
+        if (DataManager.SavesStopped)
+            return;
         var path = FilePath;
         Log.Info($"Saving inventory to {path}");
         try

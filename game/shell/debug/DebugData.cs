@@ -1,0 +1,23 @@
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Inventory;
+
+namespace Tessal.Shell;
+
+/// <summary>The testers' "delete data and quit": the next start of the game is a first launch.</summary>
+public static class DebugData
+{
+    /// <summary>
+    /// Drops the saves still queued and refuses any later one until the quit, deletes every record's file, the
+    /// bonus inventory and the preferences, and quits.
+    /// </summary>
+    public static void DeleteAndQuit()
+    {
+        DataManager.DeleteAllForGood();
+        InventorySaveManager.Delete();
+        Preferences.DeleteAll();
+        Preferences.Save();
+        Log.Info("[Debug] The player's data was deleted; the game quits");
+        Application.Quit();
+    }
+}

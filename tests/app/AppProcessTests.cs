@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Tessal.Tests.App;
+
+/// <summary>The game as its own process: `Tessal.App --headless` on a data folder, stopped by its frame count or by SIGTERM.</summary>
+public sealed partial class AppProcessTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "tessal-app-" + Guid.NewGuid().ToString("N"));
+
+    private sealed record Ended(int Code, List<string> Lines);
+
+    private static ProcessStartInfo StartInfo(string data, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessal.App.dll"));
+        info.ArgumentList.Add("--headless");
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(data);
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment.Remove("TESSAL_DATA_DIR");
+        return info;
+    }
+
+    /// <summary>Runs the game to its end; <paramref name="onLine"/> sees every line as it comes.</summary>
+    private static Ended Run(ProcessStartInfo info, Action<Process, string>? onLine = null)
+    {
+        using var process = Process.Start(info)!;
+        var lines = new List<string>();
+        void Read(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data is not { } line)
+                return;
+            lock (lines)
+                lines.Add(line);
+            onLine?.Invoke(process, line);
+        }
+        process.OutputDataReceived += Read;
+        process.ErrorDataReceived += Read;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            lock (lines)
+                Assert.Fail("The game did not end:\n" + string.Join("\n", lines));
+        }
+        process.WaitForExit();
+        lock (lines)
+            return new Ended(process.ExitCode, [.. lines]);
+    }
+
+    private static void AssertCleanStart(Ended run)
+    {
+        var log = string.Join("\n", run.Lines);
+        Assert.True(run.Code == 0, $"exit code {run.Code}:\n{log}");
+        Assert.DoesNotContain(run.Lines, l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Contains(run.Lines, l => l.Contains("First page drawn", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Six_hundred_headless_frames_on_an_empty_folder_reach_the_first_page_and_exit_0_twice()
+    {
+        AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+        Assert.True(File.Exists(Path.Combine(_data, "Data", "CollectionSystemData")));
+        AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+    }
+
+    [Fact]
+    public void SIGTERM_takes_the_quit_path_exit_0_with_the_records_and_the_sessions_end_on_disk()
+    {
+        var run = Run(StartInfo(_data), (process, line) =>
+        {
+            if (line.Contains("First page drawn", StringComparison.Ordinal))
+                Assert.Equal(0, Kill(process.Id, 15));
+        });
+
+        AssertCleanStart(run);
+        Assert.True(File.Exists(Path.Combine(_data, "Data", "CollectionSystemData")));
+        Assert.True(File.Exists(Path.Combine(_data, "Data", "manifest.json")));
+        var events = Directory.GetFiles(Path.Combine(_data, "Analytics")).Select(File.ReadAllText);
+        Assert.Contains(events, text => text.Contains("App_closed", StringComparison.Ordinal));
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Diagnostics;
+using Tessal.App;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Inventory;
+using Tessal.Shell;
+using Utility;
+
+namespace Tessal.Tests.App;
+
+/// <summary>
+/// The one way out of the game, run through the executable's own entry: what was changed just before the quit is
+/// on disk once the game has stopped, and the debug "delete data and quit" leaves a first launch behind.
+/// </summary>
+public sealed class QuitTests : EngineTest
+{
+    private string GameData => Path.Combine(DataDir, "game");
+
+    /// <summary>Runs the game's entry headless on <see cref="GameData"/>; <paramref name="play"/> runs once its first page is up.</summary>
+    private int RunGame(Action play)
+    {
+        var played = false;
+        // The entry sets up a state of its own for its host, as the process does: this test's host gives way.
+        EngineState.Begin();
+        var code = GameMain.Run(["--headless", "--data-dir", GameData, "--frames", "20000"], () =>
+            MainThreadHelper.StartRoutineMainThread(PlayWhenUp(() =>
+            {
+                played = true;
+                play();
+            })));
+        Assert.True(played, "the game never reached its first page");
+        return code;
+    }
+
+    private static IEnumerator PlayWhenUp(Action play)
+    {
+        while (!FirstPageWatch.Reached)
+            yield return null;
+        play();
+    }
+
+    private T Saved<T>(string name) where T : BaseData, new() =>
+        Serializer.Merge(File.ReadAllBytes(Path.Combine(GameData, DataController.DirectoryName, name)), new T());
+
+    [Fact]
+    public void A_record_changed_just_before_the_quit_is_on_disk_with_the_sessions_last_analytics_event()
+    {
+        var code = RunGame(() =>
+        {
+            // The worker is still busy when the quit comes: the quit waits for it.
+            DataManager.Controller.QueueJob(() => Thread.Sleep(400));
+            DataManager.Profile.Name = "Quitter";
+            DataManager.SaveProfile();
+            Application.Quit();
+        });
+
+        Assert.Equal(0, code);
+        Assert.Equal("Quitter", Saved<ProfileData>("ProfileData").Name);
+        var events = Directory.GetFiles(Path.Combine(GameData, Tessal.Platform.Analytics.JsonLinesAnalyticsProvider.FolderName)).Select(File.ReadAllText);
+        Assert.Contains(events, text => text.Contains("App_closed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Delete_data_and_quit_leaves_nothing_behind_and_the_next_start_is_a_first_launch()
+    {
+        Assert.Equal(0, RunGame(() =>
+        {
+            DataManager.Profile.Name = "Old";
+            DataManager.SaveProfile();
+            DataManager.Tutorial.PveStartCount = 3;
+            DataManager.SaveTutorial();
+            InventorySaveManager.Save();
+            Preferences.SetString("LastGameEntryTime", "yesterday");
+            Application.Quit();
+        }));
+        Assert.Equal("Old", Saved<ProfileData>("ProfileData").Name);
+        Assert.True(File.Exists(Path.Combine(GameData, Inventory.Inventory.FileName)));
+
+        RestartHost();
+        Assert.Equal(0, RunGame(() =>
+        {
+            // A save queued before the delete and one asked for after it: neither brings a file back.
+            DataManager.Controller.QueueJob(() => Thread.Sleep(200));
+            DataManager.Profile.Name = "Pending";
+            DataManager.SaveProfile();
+            DebugData.DeleteAndQuit();
+            DataManager.Progress.Level = 5;
+            DataManager.SaveProgress();
+            InventorySaveManager.Save();
+        }));
+        Assert.Empty(Directory.GetFiles(Path.Combine(GameData, DataController.DirectoryName)));
+        Assert.False(File.Exists(Path.Combine(GameData, Inventory.Inventory.FileName)));
+        Assert.DoesNotContain("LastGameEntryTime", File.ReadAllText(Path.Combine(GameData, Preferences.FileName)));
+
+        RestartHost();
+        Assert.Equal(0, RunGame(() =>
+        {
+            Assert.Equal(new ProfileData().Name, DataManager.Profile.Name);
+            Assert.Equal(0, DataManager.Tutorial.PveStartCount);
+            Assert.False(DataManager.SavesStopped);
+            Application.Quit();
+        }));
+        // The fresh start saves again.
+        Assert.True(File.Exists(Path.Combine(GameData, DataController.DirectoryName, "CollectionSystemData")));
+    }
+}
