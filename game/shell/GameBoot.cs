@@ -29,6 +29,7 @@ public static class GameBoot
         Tessal.Content.Modes.MatchPopupsContent.Register();
         ShellViewsContent.Register();
         ShellPopupsContent.Register();
+        FirstLaunchContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Story.StoryContent.Register();

@@ -1,0 +1,85 @@
+using Brackmor.UI;
+using Tessal.Data;
+
+namespace Tessal.Shell;
+
+/// <summary>For a player over 15: consent to advertising chosen for them. Accepting saves it; denying changes nothing.</summary>
+public sealed class ReadyPlay2Page : Page
+{
+    public const string ParamKey = "ParamKey";
+
+    public struct Param
+    {
+        public Action? Complete;
+
+        public Param(Action? complete) => Complete = complete;
+    }
+
+    private BaseButton? _denyButton;
+    private BaseButton? _acceptButton;
+    private Param _param;
+    private bool _answered;
+
+    public BaseButton? DenyButton { get => _denyButton; set => _denyButton = value; }
+
+    public BaseButton? AcceptButton { get => _acceptButton; set => _acceptButton = value; }
+
+    public override void OnOpenStart(ViewParam? param)
+    {
+        _param = param.GetParamOrDefault(ParamKey, default(Param));
+        _answered = false;
+        Bind(true);
+        base.OnOpenStart(param);
+    }
+
+    public override void OnCloseStart()
+    {
+        Bind(false);
+        base.OnCloseStart();
+    }
+
+    private void Bind(bool on)
+    {
+        if (_acceptButton is not null)
+        {
+            _acceptButton.Click -= Accept;
+            if (on)
+                _acceptButton.Click += Accept;
+        }
+        if (_denyButton is not null)
+        {
+            _denyButton.Click -= Deny;
+            if (on)
+                _denyButton.Click += Deny;
+        }
+    }
+
+    public void Accept()
+    {
+        if (!Answer())
+            return;
+        DataManager.Settings.IsTargetAdsEnabled = true;
+        DataManager.SaveSettings();
+        _param.Complete?.Invoke();
+    }
+
+    public void Deny()
+    {
+        if (Answer())
+            _param.Complete?.Invoke();
+    }
+
+    // One answer per opening.
+    private bool Answer()
+    {
+        if (_answered)
+            return false;
+        _answered = true;
+        return true;
+    }
+
+    /// <summary>The question must be answered: the back key does nothing.</summary>
+    public override void BackPressed()
+    {
+    }
+}
