@@ -1,16 +1,24 @@
 using SkiaSharp;
 using Tessal.Adventure;
+using Tessal.Adventure.State;
 using Tessal.Content;
 using Tessal.Content.Story;
 using Tessal.Data;
 using Tessal.Engine;
+using Tessal.Story;
 using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story;
 
-/// <summary>The adventure map in the real window (under Xvfb on CI): passed, current and locked pins.</summary>
+/// <summary>
+/// The story menu in the real window (under Xvfb on CI), each shot held against its reference: the first map's
+/// passed, current and locked pins, a slide between maps, a stage's main chest waiting to be collected, and the
+/// notice at the journey's end.
+/// </summary>
 public sealed class StoryMenuWindowTests : StoryTest
 {
+    private const string Prefix = "Tessal.Adventure.State.";
+
     public StoryMenuWindowTests()
     {
         AdventureContent.Register();
@@ -20,23 +28,36 @@ public sealed class StoryMenuWindowTests : StoryTest
     private static SKColor At(SKBitmap image, System.Numerics.Vector3 p) =>
         image.GetPixel((int)((p.X + 2.8125f) * 96), (int)((5 - p.Y) * 96));
 
-    [WindowFact]
-    public void The_first_map_shows_its_passed_pins_in_gold_the_current_in_green_and_the_locked_in_grey()
+    /// <summary>The story menu over the game's background, set up from a saved journey and opened.</summary>
+    private StoryMenu Open(string state, int stage, int map, int level)
     {
-        var backdrop = new SceneObject("Backdrop") { Layer = UiContent.PageLayer };
-        backdrop.Transform.Position = new System.Numerics.Vector3(0, 0, 60);
-        backdrop.AddComponent<ToolkitSprite>().SetSprite("background");
-        (DataManager.Progress.Level, DataManager.Progress.JourneyStateName) = (3, "TutorialState");
+        Tessal.Shell.InterimStart.ShowBackdrop();
+        var progress = DataManager.Progress;
+        (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (state, stage, map, level);
         var menu = Resources.Instantiate(StoryMenu.TemplatePath)!.GetComponent<StoryMenu>()!;
         menu.OnCreate();
         menu.OpenStart();
         menu.OpenComplete();
-        Settle(1f);
+        return menu;
+    }
 
-        var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "story-map-pins.png");
+    private static string Shoot(string name, string title)
+    {
+        var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        WindowShot.Take(shot, "Tessal story map");
+        WindowShot.Take(shot, title);
+        ReferenceImage.AssertMatches(shot);
+        return shot;
+    }
+
+    [WindowFact]
+    public void The_first_map_shows_its_passed_pins_in_gold_the_current_in_green_and_the_locked_in_grey()
+    {
+        var menu = Open("TutorialState", 0, 0, 3);
+        Settle(1f);
+
+        var shot = Shoot("story-map-pins.png", "Tessal story map");
         using var image = SKBitmap.Decode(shot);
         var origin = menu.MapPosition;
         // The disc's rim, beside the number or icon drawn on its middle.
@@ -47,5 +68,48 @@ public sealed class StoryMenuWindowTests : StoryTest
         Assert.True(passed.Red > 180 && passed.Blue < 120, $"passed pin {passed}");
         Assert.True(current.Green > 150 && current.Red < 120, $"current pin {current}");
         Assert.True(Math.Abs(locked.Red - locked.Blue) < 60 && locked.Green < 200, $"locked pin {locked}");
+        // The first stage has no main chest.
+        Assert.Equal(0f, menu.MainChest!.Chest.Sprite!.Color.A);
+        Assert.Empty(Errors);
+    }
+
+    [WindowFact]
+    public void Halfway_through_a_slide_the_passed_map_leaves_to_the_left_as_the_next_comes_in()
+    {
+        var menu = Open(Prefix + "MapsTransition", 1, 0, 20);
+        Settle(0.4f);
+        var map = menu.Journey.Map!;
+        Assert.IsType<MapsTransition>(menu.Journey.State);
+
+        Shoot("story-map-slide.png", "Tessal story slide");
+        Assert.Equal(2, menu.GetComponentsInChildren<Tessal.Adventure.Map.AdventureMap>().Count());
+        Assert.InRange(map.Transform.Position.X - menu.MapPosition.X, -0.75f * map.BackgroundWidth, -0.25f * map.BackgroundWidth);
+        Assert.Empty(Errors);
+    }
+
+    [WindowFact]
+    public void A_full_stage_shows_its_main_chest_shaking_among_sparkles_with_the_prompt_to_collect()
+    {
+        var menu = Open(Prefix + "StageExitPoint", 1, 2, 44);
+        Settle(1.3f);
+        var chest = menu.MainChest!;
+        Assert.True(chest.IsShaking);
+        Assert.Equal((3, 3), (chest.Progress, chest.MaxProgress));
+
+        Shoot("story-main-chest-waiting.png", "Tessal main chest");
+        Assert.Empty(Errors);
+    }
+
+    [WindowFact]
+    public void At_the_journeys_end_the_play_button_shows_the_notice()
+    {
+        var menu = Open(Prefix + "JourneyComplete", 2, 2, StoryLevelConfigs.LevelsCount);
+        Settle(2f);
+        Person.Tap(menu.PlayButton!);
+        Settle(0.6f);
+        Assert.Equal(1f, menu.StubItem!.Alpha);
+
+        Shoot("story-journey-end.png", "Tessal journey end");
+        Assert.Empty(Errors);
     }
 }

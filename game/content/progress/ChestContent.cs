@@ -28,22 +28,23 @@ public static class ChestContent
     public static void Register()
     {
         DefaultArt.Register();
-        Resources.RegisterTemplate(ChestProgressbarPath, BuildChestProgressbar);
+        Resources.RegisterTemplate(ChestProgressbarPath, () => BuildChestProgressbar());
     }
 
     public static void AddPooled(Recycler recycler) =>
         recycler.Add(UiContent.RecyclerTemplate(nameof(RouletteSlotView), UiContent.PopupLayer, BuildRouletteSlot), typeof(RouletteSlotView));
 
-    private static SceneObject BuildChestProgressbar()
+    /// <summary>The bar; <paramref name="over"/> raises every sorting order, for a bar drawn over other pieces of its layer.</summary>
+    internal static SceneObject BuildChestProgressbar(int over = 0)
     {
         var root = new SceneObject(nameof(ChestProgressbar)) { Layer = Layer };
         var b = new ViewBuilder(root, Layer);
         var bar = root.AddComponent<ChestProgressbar>();
 
-        bar._background = b.Sliced("capsule", BarWidth + 0.9f, 0.72f, 0, 0, ViewBuilder.PanelOrder, "Background");
-        bar._progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform));
-        bar._foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder);
-        var label = b.Label("0", 0, 0.58f, 0.32f, Color.White, bold: true, width: 2f, outline: ViewBuilder.Shade);
+        bar._background = b.Sliced("capsule", BarWidth + 0.9f, 0.72f, 0, 0, ViewBuilder.PanelOrder + over, "Background");
+        bar._progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform), order: ViewBuilder.PieceOrder + over);
+        bar._foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder + over);
+        var label = b.Label("0", 0, 0.58f, 0.32f, Color.White, bold: true, width: 2f, outline: ViewBuilder.Shade, order: ViewBuilder.LabelOrder + over);
         // The count reads "value / max" with the inline slash glyph.
         label.RichText = true;
         bar._progressText = label;
@@ -51,7 +52,7 @@ public static class ChestContent
         // Past the bar's end, in front of the capsule; the rewards it shows stand in front of it.
         var chestNode = b.Node("Chest", BarWidth / 2 + 0.6f, 0.12f, -0.05f);
         var chest = chestNode.AddComponent<Chest>();
-        chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestClosedSprite, 0, 0, 0.9f, ViewBuilder.LabelOrder);
+        chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestClosedSprite, 0, 0, 0.9f, ViewBuilder.LabelOrder + over);
         chest._closeSpriteName = ChestClosedSprite;
         chest._openSpriteName = ChestOpenSprite;
         bar._chest = chest;
@@ -59,23 +60,23 @@ public static class ChestContent
     }
 
     /// <summary>The track, the gold fill clipped to the value, and one white mark waiting to be copied.</summary>
-    private static Indicator BuildIndicator(ViewBuilder b)
+    internal static Indicator BuildIndicator(ViewBuilder b, float width = BarWidth, float height = BarHeight, int order = ViewBuilder.PieceOrder)
     {
         var indicator = b.Parent.SceneObject.AddComponent<Indicator>();
-        var track = b.Sliced("progress_track", BarWidth, BarHeight, 0, 0, ViewBuilder.PieceOrder, "Back");
+        var track = b.Sliced("progress_track", width, height, 0, 0, order, "Back");
         indicator._backSprite = track;
 
         var fill = b.Node("Front", 0, 0, -0.01f).AddComponent<ClippedSprite>();
         fill.SetSprite("progress_fill_gold");
-        fill.SortingOrder = ViewBuilder.PieceOrder + 1;
+        fill.SortingOrder = order + 1;
         var art = fill.CurrentSprite!.Size;
-        fill.Scale = new Vector3(BarWidth / art.X, BarHeight / art.Y, 1);
+        fill.Scale = new Vector3(width / art.X, height / art.Y, 1);
         fill.ClipRect = new Rect(0, 0, 0, 1);
         indicator._frontSprite = fill;
 
-        var container = b.Node("Separators", -BarWidth / 2, 0, -0.02f);
+        var container = b.Node("Separators", -width / 2, 0, -0.02f);
         indicator._separatorContainer = container.Transform;
-        var mark = b.Inside(container.Transform).Sliced("white", 0.04f, BarHeight * 0.8f, 0, 0, ViewBuilder.LabelOrder, "Separator");
+        var mark = b.Inside(container.Transform).Sliced("white", 0.04f, height * 0.8f, 0, 0, order + 1, "Separator");
         mark.Color = Color.White.WithAlpha(0.7f);
         mark.SceneObject.SetActive(false);
         indicator._separatorTemplate = mark.SceneObject;

@@ -5,6 +5,7 @@ using Brackmor.UI;
 using Tessal.Adventure;
 using Tessal.Adventure.Levels;
 using Tessal.Adventure.Map;
+using Tessal.Chests;
 using Tessal.Data;
 using Tessal.Engine;
 
@@ -36,9 +37,16 @@ public static class AdventureContent
 
     public static string MapPath(int stage, int map) => $"Adventure/Map/{stage}/{map}";
 
+    /// <summary>The main chest at the top of the map, where the pins' winding path leaves it; from the map's centre.</summary>
+    public static readonly Vector3 MainChestPoint = new(-1.55f, 2.35f, -0.5f);
+
+    /// <summary>The map's chest bar, along the bottom of the map under the first row of pins; from the map's centre.</summary>
+    public static readonly Vector3 ChestProgressbarPoint = new(-0.3f, -3.45f, -0.6f);
+
     public static void Register()
     {
         PinContent.Register();
+        MainChestContent.Register();
         var first = 0;
         for (var s = 0; s < Layouts.Length; s++)
             for (var m = 0; m < Layouts[s].Pins.Length; m++)
@@ -131,11 +139,27 @@ public static class AdventureContent
         var stub = b.Node("StubItem", 0, 0.2f, -2f);
         var s = b.Inside(stub.Transform);
         var notice = stub.AddComponent<StubItem>();
-        var picture = s.Sprite("icon_trophy", 0, 0.55f, 1.2f, 9);
+        var backing = s.Sliced("panel_plain", 4.6f, 2.9f, 0, 0, 30, "Backing");
+        backing.Color = ViewBuilder.Shade;
+        notice._backing = backing;
+        var picture = s.Sprite("trophy", 0, 0.55f, 1.1f, 31);
         notice._sprite = picture;
-        notice._text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -0.45f, 0.27f, Color.White,
-            bold: true, width: 4.6f, outline: ViewBuilder.Shade, order: 9);
+        var text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -0.6f, 0.3f, Color.White,
+            bold: true, width: 4f, outline: ViewBuilder.Shade, order: 31);
+        text.LineBreaking = true;
+        text.Boundary = new Vector2(4f, 1.1f);
+        notice._text = text;
         menu._stubItem = notice;
+        // Both stand over the maps, which slide beneath them.
+        var entry = menu._adventureMapEntryPoint;
+        var chest = Resources.Instantiate(MainChestContent.MainChestPath, entry)!;
+        chest.Transform.LocalPosition = MainChestPoint;
+        menu._mainChest = chest.GetComponent<MainChest>();
+        var bar = ChestContent.BuildChestProgressbar(MainChestContent.Order);
+        bar.Transform.SetParent(entry, false);
+        bar.Transform.LocalPosition = ChestProgressbarPoint;
+        menu._chestProgressbar = bar.GetComponent<ChestProgressbar>();
+
         menu._journey = new Journey(Stages());
         return root;
     }

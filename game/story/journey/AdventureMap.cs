@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Adventure.Levels;
+using Tessal.Chests;
 using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Story;
@@ -9,7 +10,8 @@ namespace Tessal.Adventure.Map;
 
 /// <summary>
 /// One adventure map: its scenery, its level pins and the board skin of its levels. A tapped pin starts its
-/// level; when every pin is passed the map raises <see cref="Passed"/> with its index in the stage.
+/// level; new progress shows on the shared chest bar, and when every pin is passed the bar's chest opens and the
+/// map raises <see cref="Passed"/> with its index in the stage.
 /// </summary>
 public sealed class AdventureMap : Behaviour
 {
@@ -17,8 +19,10 @@ public sealed class AdventureMap : Behaviour
     public float _backgroundWidth = 5.625f;
     public BoardSkinType _boardSkinType;
 
+    private ChestProgressbar? _chestProgressbar;
     private int _previousPassingProgress;
     private int _id;
+    private bool _completing;
 
     public event EventHandler<AdventureMapPassedEventArgs>? Passed;
 
@@ -38,11 +42,19 @@ public sealed class AdventureMap : Behaviour
 
     public bool IsProgressIncrease => _previousPassingProgress < PassingProgress;
 
-    public void Init(int mapIndex)
+    /// <summary>The completion has started: the chest bar's chest is opening or open.</summary>
+    public bool IsCompleting => _completing;
+
+    public ChestProgressbar ChestProgressbar => _chestProgressbar ?? throw new InvalidOperationException("The adventure map is not set up.");
+
+    public void Init(ChestProgressbar chestProgressbar, int mapIndex)
     {
         LevelSystem.Init();
+        chestProgressbar.Init(PassingProgress, LevelSystem.LevelsCount);
         _id = mapIndex;
+        _chestProgressbar = chestProgressbar;
         _previousPassingProgress = PassingProgress;
+        chestProgressbar.Hide();
     }
 
     protected override void OnEnable()
@@ -61,7 +73,10 @@ public sealed class AdventureMap : Behaviour
 
     private void OnLevelSelected(LevelModel model) => StoryLevelStarter.Start(model.Index, _boardSkinType);
 
-    /// <summary>The pins to the saved progress with their animations; a map just filled plays its completion.</summary>
+    /// <summary>
+    /// The pins to the saved progress with their animations; new progress shows on the chest bar, and a map just
+    /// filled plays its completion.
+    /// </summary>
     public void UpdateState()
     {
         LevelSystem.UpdateState();
@@ -70,14 +85,21 @@ public sealed class AdventureMap : Behaviour
         _previousPassingProgress = PassingProgress;
         if (IsProgressReachMaximum)
             PlayCompleteSequence();
+        else
+            ChestProgressbar.ShowUpdateProgressSequence(PassingProgress, null);
     }
 
-    /// <summary>The map's completion: the back key is not read meanwhile, then <see cref="Passed"/>.</summary>
+    /// <summary>
+    /// The map's completion, once per map: the chest bar fills and opens its chest, whose reward is granted, then
+    /// <see cref="Passed"/>. The back key is not read meanwhile.
+    /// </summary>
     public void PlayCompleteSequence()
     {
+        if (_completing)
+            return;
+        _completing = true;
         BackManager.ActiveInput = false;
-        // The pins' own animations play out before the map is left.
-        Tweens.Sequence().SetTarget(this).AppendInterval(1.2f).OnComplete(OnPassed);
+        ChestProgressbar.ShowCompleteSequence(PassingProgress, OnPassed);
     }
 
     private void OnPassed()

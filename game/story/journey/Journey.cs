@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessal.Adventure.Map;
 using Tessal.Adventure.State;
+using Tessal.Chests;
 using Tessal.Data;
 using Tessal.Engine;
 
@@ -15,7 +16,9 @@ public sealed class Journey(IReadOnlyList<JourneyStage> stages)
 {
     public readonly IReadOnlyList<JourneyStage> _stages = stages.Count > 0 ? stages : throw new ArgumentException("A journey needs a stage.", nameof(stages));
 
+    private MainChest? _mainChest;
     private StubItem? _stubItem;
+    private ChestProgressbar? _chestProgressbar;
     private Transform? _mapParent;
     private JourneySM? _stateMachine;
 
@@ -26,6 +29,10 @@ public sealed class Journey(IReadOnlyList<JourneyStage> stages)
     public AdventureMap? Map { get; set; }
 
     public StubItem? StubItem => _stubItem;
+
+    public MainChest MainChest => _mainChest ?? throw new InvalidOperationException("The journey has no main chest.");
+
+    public ChestProgressbar ChestProgressbar => _chestProgressbar ?? throw new InvalidOperationException("The journey has no chest bar.");
 
     public Transform MapParent => _mapParent ?? throw new InvalidOperationException("The journey has no map parent.");
 
@@ -45,9 +52,11 @@ public sealed class Journey(IReadOnlyList<JourneyStage> stages)
 
     public JourneySM StateMachine => _stateMachine ?? throw new InvalidOperationException("The journey is not set up.");
 
-    public void Init(StubItem? stubItem, Transform mapParent)
+    public void Init(MainChest mainChest, StubItem? stubItem, ChestProgressbar chestProgressbar, Transform mapParent)
     {
+        _mainChest = mainChest;
         _stubItem = stubItem;
+        _chestProgressbar = chestProgressbar;
         _mapParent = mapParent;
         if (DataManager.Progress.JourneyStateName != JourneyStates.InitialName)
             SetProperties();
@@ -75,7 +84,8 @@ public sealed class Journey(IReadOnlyList<JourneyStage> stages)
     }
 
     /// <summary>
-    /// The current stage and a fresh object of its current map. A stage or map index out of the journey's range
+    /// The current stage, a fresh object of its current map and the main chest counting the stage's maps behind
+    /// the player. A stage or map index out of the journey's range
     /// (a damaged record, or fewer maps than when it was saved) is brought back into it and saved.
     /// </summary>
     public void SetProperties()
@@ -93,7 +103,8 @@ public sealed class Journey(IReadOnlyList<JourneyStage> stages)
         if (Map.IsAlive())
             EngineObject.Destroy(Map!.SceneObject);
         Map = CreateAdventureMap();
-        Map.Init(MapLevel);
+        Map.Init(ChestProgressbar, MapLevel);
+        MainChest.Init(MapLevel, Stage.MapsCount);
     }
 
     public AdventureMap CreateAdventureMap()

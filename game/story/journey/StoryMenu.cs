@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brackmor.UI;
 using Tessal.Adventure.Levels;
+using Tessal.Chests;
 using Tessal.Engine;
 using Tessal.Shell;
 
@@ -18,6 +19,8 @@ public sealed class StoryMenu : MenuPage
     public BaseButton? _playButton, _backButton;
     public Transform? _upper, _lower;
     public StubItem? _stubItem;
+    public ChestProgressbar? _chestProgressbar;
+    public MainChest? _mainChest;
     public Journey? _journey;
 
     /// <summary>Where the back button leads while the menu has no parent state (the interim start's way back).</summary>
@@ -33,9 +36,14 @@ public sealed class StoryMenu : MenuPage
 
     public StubItem? StubItem => _stubItem;
 
+    public MainChest? MainChest => _mainChest;
+
+    public ChestProgressbar? ChestProgressbar => _chestProgressbar;
+
     public override void OnCreate()
     {
-        Journey.Init(_stubItem, _adventureMapEntryPoint ?? Transform);
+        Journey.Init(_mainChest ?? throw new InvalidOperationException("The story menu has no main chest."), _stubItem,
+            _chestProgressbar ?? throw new InvalidOperationException("The story menu has no chest bar."), _adventureMapEntryPoint ?? Transform);
         base.OnCreate();
     }
 

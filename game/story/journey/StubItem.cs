@@ -7,8 +7,14 @@ namespace Tessal.Adventure;
 /// <summary>The notice at the end of the journey: fades in, stays a second, fades out.</summary>
 public sealed class StubItem : Behaviour
 {
+    /// <summary>The backing's alpha when the notice is fully shown: the map shows through it a little.</summary>
+    public const float BackingAlpha = 0.85f;
+
     public Text? _text;
     public ToolkitSprite? _sprite;
+
+    /// <summary>A panel behind the text and the picture, so the notice reads over a busy map; faded with them.</summary>
+    public ToolkitSprite? _backing;
 
     private Sequence? _showSequence;
 
@@ -52,6 +58,8 @@ public sealed class StubItem : Behaviour
             _text.Color = _text.Color.WithAlpha(a);
         if (_sprite is not null)
             _sprite.Color = _sprite.Color.WithAlpha(a);
+        if (_backing is not null)
+            _backing.Color = _backing.Color.WithAlpha(a * BackingAlpha);
     }
 
     protected override void OnDestroy() => Tweens.Kill(this);

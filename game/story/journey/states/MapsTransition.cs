@@ -1,6 +1,6 @@
 namespace Tessal.Adventure.State;
 
-/// <summary>The slide to the next map of the stage; a restart during it resumes on the new map.</summary>
+/// <summary>The slide to the next map of the stage, the main chest counting one more map; a restart during it resumes on the new map.</summary>
 public sealed class MapsTransition(Journey journey, JourneySM stateMachine) : TransitionState(journey, stateMachine)
 {
     protected override void BeforeTransition()
@@ -9,5 +9,6 @@ public sealed class MapsTransition(Journey journey, JourneySM stateMachine) : Tr
         Journey.SaveAhead<MapPassingProcess>();
     }
 
-    protected override void ProcessTransition() => MapSlide.Play(Journey, Go<MapPassingProcess>);
+    protected override void ProcessTransition() =>
+        MapSlide.Play(Journey, done => Journey.MainChest.PlayIncreaseSequence(done), Go<MapPassingProcess>);
 }

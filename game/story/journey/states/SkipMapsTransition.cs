@@ -14,6 +14,7 @@ public sealed class SkipMapsTransition(Journey journey, JourneySM stateMachine) 
 
     protected override void ProcessTransition()
     {
+        Journey.MainChest.PlayIncreaseSequence(null);
         MapSlide.Skip(Journey);
         Go<MapPassingProcess>();
     }

@@ -16,6 +16,7 @@ public sealed class SkipStagesTransition(Journey journey, JourneySM stateMachine
     protected override void ProcessTransition()
     {
         MapSlide.Skip(Journey);
+        Journey.MainChest.ResetStateSequence(0, Journey.Stage.MapsCount);
         Go<MapPassingProcess>();
     }
 }

@@ -1,6 +1,8 @@
+using Tessal.Engine;
+
 namespace Tessal.Adventure.State;
 
-/// <summary>The slide to the first map of the next stage.</summary>
+/// <summary>The slide to the first map of the next stage, the main chest set up afresh for it.</summary>
 public sealed class StagesTransition(Journey journey, JourneySM stateMachine) : TransitionState(journey, stateMachine)
 {
     protected override void BeforeTransition()
@@ -9,5 +11,6 @@ public sealed class StagesTransition(Journey journey, JourneySM stateMachine) : 
         Journey.SaveAhead<MapPassingProcess>();
     }
 
-    protected override void ProcessTransition() => MapSlide.Play(Journey, Go<MapPassingProcess>);
+    protected override void ProcessTransition() =>
+        MapSlide.Play(Journey, done => Journey.MainChest.ResetStateSequence(0, Journey.Stage.MapsCount).OnComplete(done), Go<MapPassingProcess>);
 }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Brackmor.Particles;
+using Brackmor.Service;
+using Brackmor.UI;
+using Tessal.Chests;
+using Tessal.Engine;
+
+namespace Tessal.Content.Story;
+
+/// <summary>
+/// The chest at a stage's exit ("UI/Adventure/MainChest"): the big brown chest with its gold bands on a soft glow,
+/// the gold "COLLECT" prompt under it, the stage's bar with one mark between maps, sparkles that come up when the
+/// stage is full, and a tap area over the chest. It draws over the adventure maps.
+/// </summary>
+public static class MainChestContent
+{
+    public const string MainChestPath = "UI/Adventure/MainChest";
+
+    public const float ChestScale = 0.92f;
+    public const float BarWidth = 1.7f;
+
+    /// <summary>Above the pins and paths of the maps it stands over.</summary>
+    public const int Order = 20;
+
+    public static readonly Vector2 TapSize = new(1.4f, 1.2f);
+
+    private static readonly Color Gold = Color.FromHex("#FFCF3A");
+
+    public static void Register()
+    {
+        ChestContent.Register();
+        Resources.RegisterTemplate(MainChestPath, Build);
+    }
+
+    private static SceneObject Build()
+    {
+        var root = new SceneObject(nameof(MainChest)) { Layer = UiContent.PageLayer };
+        var b = new ViewBuilder(root, UiContent.PageLayer);
+        var main = root.AddComponent<MainChest>();
+
+        var container = b.Node("ChestContainer", 0, 0.12f, -0.02f);
+        var inside = b.Inside(container.Transform);
+        inside.Sprite("glow", 0, 0.05f, 1.2f, Order).Color = Gold.WithAlpha(0.35f);
+        var chestNode = inside.Node("Chest", 0, 0, -0.01f);
+        var chest = chestNode.AddComponent<Chest>();
+        chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestContent.ChestClosedSprite, 0, 0, ChestScale, Order + 1);
+        chest._closeSpriteName = ChestContent.ChestClosedSprite;
+        chest._openSpriteName = ChestContent.ChestOpenSprite;
+        main._chest = chest;
+        main._chestContainer = container.Transform;
+
+        main._progressCompletedParticles = BuildSparkles(b.Node("Sparkles", 0, 0.17f, -0.05f));
+
+        var prompt = b.Label("COLLECT", 0, -0.42f, 0.28f, Gold, bold: true, width: 2.2f, outline: ViewBuilder.Shade, order: Order + 4);
+        prompt.SetAlpha(0);
+        main._collectText = prompt;
+
+        var bar = b.Node("Indicator", 0, -0.74f, -0.01f);
+        b.Inside(bar.Transform).Sliced("capsule", BarWidth + 0.24f, 0.36f, 0, 0, Order, "Frame");
+        main._indicator = ChestContent.BuildIndicator(b.Inside(bar.Transform), BarWidth, 0.2f, Order + 1);
+
+        var tap = b.Node("TapArea", 0, 0.1f, -0.2f);
+        tap.AddComponent<BoxCollider2D>().Size = TapSize;
+        main._interactableButton = ViewBuilder.Clickable<BaseButton>(tap, ClickSoundType.Tap);
+        return root;
+    }
+
+    /// <summary>Gold stars twinkling around the chest, looping until stopped.</summary>
+    private static ParticleSystem BuildSparkles(SceneObject obj)
+    {
+        var sparkles = obj.AddComponent<ParticleSystem>();
+        sparkles.Main.PlayOnAwake = false;
+        // The same twinkle on every showing.
+        sparkles.UseAutoRandomSeed = false;
+        sparkles.RandomSeed = 7;
+        sparkles.Main.Loop = true;
+        sparkles.Main.Duration = 1f;
+        sparkles.Main.StartLifetime = new MinMaxCurve(0.5f, 0.9f);
+        sparkles.Main.StartSpeed = new MinMaxCurve(0.1f, 0.35f);
+        sparkles.Main.StartSize = new MinMaxCurve(0.12f, 0.26f);
+        sparkles.Main.StartRotation = new MinMaxCurve(0f, MathF.PI / 2f);
+        sparkles.Main.StartColor = new MinMaxGradient(Color.FromHex("#FFF4D6"), Gold);
+        sparkles.Shape.ShapeType = ParticleSystemShapeType.Circle;
+        sparkles.Shape.Radius = 0.6f;
+        sparkles.Emission.RateOverTime = 14f;
+        sparkles.ColorOverLifetime.Enabled = true;
+        sparkles.ColorOverLifetime.Color = ParticleGradient.FadeOut(Color.White, 0.5f);
+        sparkles.SizeOverLifetime.Enabled = true;
+        sparkles.SizeOverLifetime.Size = new MinMaxCurve(1f, new ParticleCurve((0f, 0.2f), (0.3f, 1f), (1f, 0.2f)));
+        sparkles.Renderer.Sprite = SpriteCatalogue.Default.Get("particle_star");
+        sparkles.Renderer.SortingOrder = Order + 3;
+        return sparkles;
+    }
+}
