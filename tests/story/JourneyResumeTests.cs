@@ -1,5 +1,7 @@
 using Tessal.Adventure;
 using Tessal.Adventure.State;
+using Tessal.Chests;
+using Tessal.Content;
 using Tessal.Content.Story;
 using Tessal.Data;
 using Tessal.Engine;
@@ -17,27 +19,47 @@ public sealed class JourneyResumeTests : StoryTest
 
     private const string Prefix = "Tessal.Adventure.State.";
 
-    // The stages hold 1, 3 and 3 maps; their pins run over levels 0-7, 8-43 and 44-81.
+    /// <summary>How the main chest shows: hidden, counting, waiting to be collected or opened, with its count.</summary>
+    private static string Look(MainChest chest)
+    {
+        var sprite = chest.Chest.Sprite!;
+        var look = sprite.Color.A == 0 ? "hidden"
+            : sprite.SpriteName == ChestContent.ChestOpenSprite ? "opened"
+            : chest.IsShaking ? "waiting"
+            : "counting";
+        return look == "hidden" ? look : $"{look} {chest.Progress}/{chest.MaxProgress}";
+    }
+
+    // The stages hold 1, 3 and 3 maps; their pins run over levels 0-7, 8-43 and 44-81. A record that never left the
+    // initial state counts its maps over all stages.
     [Theory]
-    [InlineData(JourneyStates.InitialName, 0, 0, 0, nameof(TutorialState), 0, 0)]
-    [InlineData(JourneyStates.InitialName, 0, 5, 20, nameof(MapPassingProcess), 2, 1)]
-    [InlineData("TutorialState", 0, 0, 3, nameof(TutorialState), 0, 0)]
-    [InlineData(Prefix + "MapPassingProcess", 1, 2, 35, nameof(MapPassingProcess), 1, 2)]
-    [InlineData(Prefix + "SkipMapsTransition", 1, 0, 20, nameof(MapPassingProcess), 1, 1)]
-    [InlineData(Prefix + "SkipStagesTransition", 0, 0, 8, nameof(MapPassingProcess), 1, 0)]
-    [InlineData(Prefix + "MapsTransition", 1, 0, 20, nameof(MapPassingProcess), 1, 1)]
-    [InlineData(Prefix + "JourneyCompleteTransition", 2, 2, 82, nameof(JourneyComplete), 2, 2)]
-    [InlineData(Prefix + "JourneyComplete", 2, 2, 82, nameof(JourneyComplete), 2, 2)]
-    [InlineData("Old.Renamed.State", 0, 0, 0, nameof(TutorialState), 0, 0)]
-    [InlineData(Prefix + "MapPassingProcess", 9, 7, 50, nameof(MapPassingProcess), 2, 2)]
-    [InlineData(Prefix + "MapPassingProcess", -1, -4, 0, nameof(MapPassingProcess), 0, 0)]
-    public void A_saved_journey_resumes_in_its_state_on_its_map(string saved, int stage, int map, int level, string expected, int expectedStage, int expectedMap)
+    [InlineData(JourneyStates.InitialName, 0, 0, 0, nameof(TutorialState), 0, 0, "hidden")]
+    [InlineData(JourneyStates.InitialName, 0, 5, 20, nameof(MapPassingProcess), 2, 1, "counting 1/3")]
+    [InlineData(JourneyStates.InitialName, 0, 1, 20, nameof(MapPassingProcess), 1, 1, "counting 1/3")]
+    [InlineData(JourneyStates.InitialName, 0, 3, 44, nameof(StageExitPoint), 1, 2, "waiting 3/3")]
+    [InlineData(JourneyStates.InitialName, 0, 6, 82, nameof(JourneyComplete), 2, 2, "opened 3/3")]
+    [InlineData("TutorialState", 0, 0, 3, nameof(TutorialState), 0, 0, "hidden")]
+    [InlineData(Prefix + "MapPassingProcess", 1, 2, 35, nameof(MapPassingProcess), 1, 2, "counting 2/3")]
+    [InlineData(Prefix + "SkipMapsTransition", 1, 0, 20, nameof(MapPassingProcess), 1, 1, "counting 1/3")]
+    [InlineData(Prefix + "SkipStagesTransition", 0, 0, 8, nameof(MapPassingProcess), 1, 0, "counting 0/3")]
+    [InlineData(Prefix + "SkipStagesTransition", 1, 2, 44, nameof(MapPassingProcess), 2, 0, "counting 0/3")]
+    [InlineData(Prefix + "MapsTransition", 1, 0, 20, nameof(MapPassingProcess), 1, 1, "counting 1/3")]
+    [InlineData(Prefix + "StagesTransition", 0, 0, 8, nameof(MapPassingProcess), 1, 0, "counting 0/3")]
+    [InlineData(Prefix + "StageExitPoint", 1, 2, 44, nameof(StageExitPoint), 1, 2, "waiting 3/3")]
+    [InlineData(Prefix + "StageExitPoint", 2, 2, 82, nameof(StageExitPoint), 2, 2, "waiting 3/3")]
+    [InlineData(Prefix + "JourneyCompleteTransition", 2, 2, 82, nameof(JourneyComplete), 2, 2, "opened 3/3")]
+    [InlineData(Prefix + "JourneyComplete", 2, 2, 82, nameof(JourneyComplete), 2, 2, "opened 3/3")]
+    [InlineData("Old.Renamed.State", 0, 0, 0, nameof(TutorialState), 0, 0, "hidden")]
+    [InlineData(Prefix + "MapPassingProcess", 9, 7, 50, nameof(MapPassingProcess), 2, 2, "counting 2/3")]
+    [InlineData(Prefix + "MapPassingProcess", -1, -4, 0, nameof(MapPassingProcess), 0, 0, "counting 0/1")]
+    public void A_saved_journey_resumes_in_its_state_on_its_map(string saved, int stage, int map, int level, string expected, int expectedStage, int expectedMap, string chest)
     {
         var progress = DataManager.Progress;
         (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (saved, stage, map, level);
         var obj = Resources.Instantiate(StoryMenu.TemplatePath)!;
         var menu = obj.GetComponent<StoryMenu>()!;
         menu.OnCreate();
+        menu.OpenStart();
         Settle(2f);
         var journey = menu.Journey;
         Assert.Equal(expected, journey.State!.GetType().Name);
@@ -47,6 +69,7 @@ public sealed class JourneyResumeTests : StoryTest
         // Exactly one map object is left, the current one.
         Assert.Single(obj.GetComponentsInChildren<Tessal.Adventure.Map.AdventureMap>());
         Assert.Equal(JourneyStates.NameOf(journey.State.GetType()), DataManager.Progress.JourneyStateName);
+        Assert.Equal(chest, Look(menu.MainChest!));
         if (saved == "Old.Renamed.State")
             Assert.Contains(Errors, e => e.Contains("Unknown journey state \"Old.Renamed.State\"", StringComparison.Ordinal));
     }
