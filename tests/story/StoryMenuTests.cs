@@ -49,6 +49,29 @@ public sealed class StoryMenuTests : GameTest
             }
     }
 
+    /// <summary>Taps the pin of the level, wins the level and comes back to the story menu, as the person does.</summary>
+    private StoryMenu PlayFromPin(StoryMenu menu, int level)
+    {
+        Person.Tap(Pin(menu, level).View!);
+        Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
+        Host.RunFor(2.5f);
+        Assert.Null(InterimStart.StoryMenu);
+        Solve((GameStoryPage)BasePage.TopPage!);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
+        Host.RunFor(2f);
+        Person.Tap(BasePopup.Get<StoryCompletePopup>()!.RewardButton!);
+        Assert.True(RunUntilReal(() => InterimStart.StoryMenu is not null && BasePage.TopPage is not GamePage));
+        Assert.Equal(level + 1, DataManager.Progress.Level);
+        return InterimStart.StoryMenu!;
+    }
+
+    /// <summary>The saved journey as a player who has come this far has it (set once the records are loaded).</summary>
+    private static void SetJourney(string state, int stage, int map, int level)
+    {
+        var progress = DataManager.Progress;
+        (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (state, stage, map, level);
+    }
+
     [Fact]
     public void The_current_pin_is_tapped_its_level_won_and_the_map_comes_back_with_it_passed_and_the_next_current()
     {
@@ -57,31 +80,84 @@ public sealed class StoryMenuTests : GameTest
         Assert.IsType<TutorialState>(menu.Journey.State);
         Assert.Equal(LevelStatus.Current, Pin(menu, 0).State!.LevelStatus);
         Assert.Equal(LevelStatus.Locked, Pin(menu, 1).State!.LevelStatus);
-
         Assert.False(BasePopup.IsOpen<ModePopup>());
-        Person.Tap(Pin(menu, 0).View!);
-        Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
-        Host.RunFor(2.5f);
-        Assert.Null(InterimStart.StoryMenu);
-        Solve((GameStoryPage)BasePage.TopPage!);
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
-        Host.RunFor(2f);
-        Person.Tap(BasePopup.Get<StoryCompletePopup>()!.RewardButton!);
 
-        Assert.True(RunUntilReal(() => InterimStart.StoryMenu is not null && BasePage.TopPage is not GamePage));
+        menu = PlayFromPin(menu, 0);
         Host.RunFor(2.5f);
-        menu = InterimStart.StoryMenu!;
         Assert.False(BasePopup.IsOpen<ModePopup>());
-        Assert.Equal(1, DataManager.Progress.Level);
         Assert.Equal(LevelStatus.Passed, Pin(menu, 0).State!.LevelStatus);
         Assert.Equal(LevelStatus.Current, Pin(menu, 1).State!.LevelStatus);
         Assert.Equal(LevelStatus.Locked, Pin(menu, 2).State!.LevelStatus);
         Assert.Equal("2", ((CurrentAdventure)Pin(menu, 1).View!).LevelIndexText!.Value);
+        // The new pin shows on the map's chest bar, which fades away again.
+        Assert.Equal(1, menu.ChestProgressbar!.CurrentIndicatorProgress);
+        Host.RunFor(2f);
+        Assert.Equal(0f, menu.ChestProgressbar._foreground!.Color.A);
 
         // The back button leads to the mode popup again.
         Person.Tap(menu.BackButton!);
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 600));
         Assert.Null(InterimStart.StoryMenu);
+    }
+
+    [Fact]
+    public void The_first_maps_last_level_won_opens_the_maps_chest_and_the_journey_slides_to_the_next_stage()
+    {
+        Start();
+        SetJourney("TutorialState", 0, 0, 7);
+        var menu = OpenStory();
+        var mapChest = menu.ChestProgressbar!.Chest;
+        var rewards = 0;
+        mapChest.RewardApplied += () => rewards++;
+        Assert.Equal(0f, menu.MainChest!.Chest.Sprite!.Color.A);
+
+        menu = PlayFromPin(menu, 7);
+        Assert.True(Host.RunUntil(() => mapChest.Sprite!.SpriteName == Tessal.Content.ChestContent.ChestOpenSprite, 1200));
+        Assert.Equal(1, rewards);
+        Assert.IsType<TutorialState>(menu.Journey.State);
+        Assert.Equal(LevelStatus.Passed, Pin(menu, 7).State!.LevelStatus);
+
+        Assert.True(Host.RunUntil(() => menu.Journey.State is MapPassingProcess && Blocker.Count == 0, 3000));
+        Assert.Equal((1, 0), (Journey.StageIndex, Journey.MapLevel));
+        Assert.Equal(LevelStatus.Current, Pin(menu, 8).State!.LevelStatus);
+        Host.RunFor(1f);
+        // The second stage's main chest has come up, closed, with none of its three maps behind the player.
+        var main = menu.MainChest!;
+        Assert.Equal((0, 3, 1f), (main.Progress, main.MaxProgress, main.Chest.Sprite!.Color.A));
+        Assert.Equal(Tessal.Content.ChestContent.ChestClosedSprite, main.Chest.Sprite.SpriteName);
+        Assert.Equal(1, rewards);
+        Assert.DoesNotContain(Errors, e => e.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stages_last_level_won_fills_its_main_chest_whose_tap_opens_it_and_the_journey_slides_to_the_next_stage()
+    {
+        Start();
+        SetJourney("Tessal.Adventure.State.MapPassingProcess", 1, 2, 43);
+        var menu = OpenStory();
+        var main = menu.MainChest!;
+        Assert.Equal((2, 3), (main.Progress, main.MaxProgress));
+        var rewards = new List<string>();
+        menu.ChestProgressbar!.Chest.RewardApplied += () => rewards.Add("map");
+        main.Chest.RewardApplied += () => rewards.Add("main");
+
+        menu = PlayFromPin(menu, 43);
+        Assert.True(Host.RunUntil(() => menu.Journey.State is StageExitPoint && main.IsShaking && Blocker.Count == 0, 3000));
+        Assert.Equal(["map"], rewards);
+        Assert.Equal((3, 3, 1f), (main.Progress, main.MaxProgress, main.CollectText!.Color.A));
+        Assert.Equal((1, 2), (Journey.StageIndex, Journey.MapLevel));
+
+        Person.Tap(main.InteractableButton!);
+        Assert.Equal(["map", "main"], rewards);
+        Assert.True(Host.RunUntil(() => menu.Journey.State is StagesTransition, 1200));
+        Assert.True(Host.RunUntil(() => menu.Journey.State is MapPassingProcess && Blocker.Count == 0, 1200));
+        Assert.Equal((2, 0), (Journey.StageIndex, Journey.MapLevel));
+        Assert.Equal(LevelStatus.Current, Pin(menu, 44).State!.LevelStatus);
+        Host.RunFor(1f);
+        Assert.Equal((0, 3, 1f), (main.Progress, main.MaxProgress, main.Chest.Sprite!.Color.A));
+        Assert.False(main.IsShaking);
+        Assert.Equal(["map", "main"], rewards);
+        Assert.DoesNotContain(Errors, e => e.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]
