@@ -33,8 +33,8 @@ public static class CollectionContent
     public const float ScreenWidth = 5.625f;
     public const float ListTop = 3.95f;
 
-    /// <summary>Height of the header band from the list's top to the screen's top.</summary>
-    private const float ListTop2Screen = 5f - ListTop;
+    /// <summary>Height of the header band from the list's top to just past the screen's top.</summary>
+    private const float HeaderHeight = 5.1f - ListTop;
     public const float ListBottom = -5f;
 
     /// <summary>How a collection's card looks: its title and the colours of its band and inset.</summary>
@@ -149,9 +149,6 @@ public static class CollectionContent
 
         var upper = b.Node("Upper", 0, 0, -1f);
         var u = b.Inside(upper.Transform);
-        // The header's band, over the list's top mask.
-        u.Fill(Color.FromHex("#222463"), ScreenWidth, ListTop2Screen, 0, 5f - ListTop2Screen / 2f, 0, "HeaderBand");
-        u.Fill(Color.FromHex("#14153D").WithAlpha(0.5f), ScreenWidth, 0.06f, 0, 5f - ListTop2Screen, 1, "HeaderEdge");
         u.Label("COLLECTIONS", 0, 4.45f, 0.42f, Color.White, bold: true, width: 3.6f, outline: ViewBuilder.Shade);
         var back = u.Node("BackButton", -2.2f, 4.45f, -0.1f);
         back.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
@@ -163,7 +160,12 @@ public static class CollectionContent
 
         var lower = b.Node("Lower");
         var l = b.Inside(lower.Transform);
-        var list = ControlTemplates.VerticalList<DynamicVerticalListView>(l.Layer, new Vector2(ScreenWidth, ListTop - ListBottom), 8f, lower.Transform);
+        var list = ControlTemplates.VerticalList<DynamicVerticalListView>(l.Layer, new Vector2(ScreenWidth, ListTop - ListBottom), HeaderHeight, lower.Transform);
+        // The top mask hides whatever lies behind it, the backdrop too: a band just in front of it makes the
+        // header, and slides in and out with the list.
+        var band = ViewBuilder.Under(list.TopMask!.Transform);
+        band.Fill(Color.FromHex("#222463"), ScreenWidth, HeaderHeight, 0, HeaderHeight / 2f, 0, "HeaderBand").Transform.LocalPosition += new Vector3(0, 0, -list.TopMask.Depth - 0.01f);
+        band.Fill(Color.FromHex("#14153D").WithAlpha(0.5f), ScreenWidth, 0.06f, 0, 0, 1, "HeaderEdge").Transform.LocalPosition += new Vector3(0, 0, -list.TopMask.Depth - 0.01f);
         list.Transform.LocalPosition = new Vector3(0, (ListTop + ListBottom) / 2f, 0);
         list.Space = 0.15f;
         list.TopIndent = 0.1f;

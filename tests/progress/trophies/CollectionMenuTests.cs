@@ -102,7 +102,8 @@ public sealed class CollectionMenuTests : RewardsTest
         var at = button.Transform.Position;
 
         Person.Tap(button);
-        // The coins are paid and saved at the click; the button fades at once.
+        Person.Tap(at);
+        // The coins are paid and saved at the first click; the button fades at once.
         Assert.Equal(coins + 150, DataManager.Item.GameMoney);
         Assert.Contains($"CoinsGained 150 {coins + 150} inApp", Calls);
         Assert.IsType<Collected>(card.State);
