@@ -36,8 +36,7 @@ public sealed class CollectionMenuWindowTests : RewardsTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "collection-menu.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, "Tessal collections", step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        WindowShot.Take(shot, "Tessal collections");
         ReferenceImage.AssertMatches(shot);
     }
 }
