@@ -21,7 +21,7 @@ namespace Tessal.Story;
 /// granted for it, and an offer of more coins for a rewarded video; it leads back to the main page (or to the
 /// screen the level was started from). The back key does not close it.
 /// </summary>
-public class StoryCompletePopup : Popup
+public class StoryCompletePopup : Tessal.Modes.BannerPopup
 {
     public const string ParamKey = "ParamKey";
 
@@ -35,13 +35,9 @@ public class StoryCompletePopup : Popup
 
     private BaseButton? _rewardx2Button;
     private BaseButton? _rewardButton;
-    private Text? _headerLabel;
     private Text? _rewardLabel;
     private Text? _reward2XLabel;
     private Text? _levelNumberLabel;
-    private readonly List<Transform> _contents = new();
-    private SkeletonView? _animation;
-    private readonly Tessal.Modes.PulsingCrowns _crowns = new();
     private Transform? _endButton2X;
     private Transform? _endButton;
     private Transform? _goldBundle;
@@ -54,7 +50,6 @@ public class StoryCompletePopup : Popup
     // Set when the player's answer closes it: only then does its close lead on (covered by another popup, or
     // closed with all the others, it leads nowhere).
     private bool _leaving;
-    private float _rewardButtonX;
 
     /// <summary>The coins offered for a video, the coins granted for the win, and the level index.</summary>
     public struct Param
@@ -87,8 +82,6 @@ public class StoryCompletePopup : Popup
 
     public Text? LevelNumberLabel => _levelNumberLabel;
 
-    public IReadOnlyList<Transform> Contents => _contents;
-
     /// <summary>The trophy dropped at this opening, if one was.</summary>
     public IReward? TrophyReward => _trophyReward;
 
@@ -102,22 +95,16 @@ public class StoryCompletePopup : Popup
     /// <summary>Set by the template: the panel that lays the coins and a dropped trophy out side by side.</summary>
     public void WireRewards(RewardPanel rewardPanel) => _rewardPanel = rewardPanel;
 
-    public IReadOnlyList<Tween> CrownTweens => _crowns.Tweens;
-
     /// <summary>Set by the template.</summary>
     public void Wire(BaseButton rewardButton, BaseButton rewardx2Button, Text header, Text rewardLabel, Text reward2XLabel,
         Text levelNumberLabel, IEnumerable<Transform> contents, SkeletonView? banner, IEnumerable<BoneFollower> crowns, Transform goldBundle)
     {
         _rewardButton = rewardButton;
         _rewardx2Button = rewardx2Button;
-        _headerLabel = header;
         _rewardLabel = rewardLabel;
         _reward2XLabel = reward2XLabel;
         _levelNumberLabel = levelNumberLabel;
-        _contents.Clear();
-        _contents.AddRange(contents);
-        _animation = banner;
-        _crowns.Wire(crowns);
+        WireBanner(header, contents, banner, crowns, rewardButton);
         _endButton = rewardButton.Transform;
         _endButton2X = rewardx2Button.Transform;
         _goldBundle = goldBundle;
@@ -125,7 +112,6 @@ public class StoryCompletePopup : Popup
 
     public override void OnCreate()
     {
-        _rewardButtonX = _rewardButton?.LocalPosition.X ?? 0f;
         if (_rewardButton is not null)
             _rewardButton.Click += OnRewardButtonClick;
         if (_rewardx2Button is not null)
@@ -153,9 +139,7 @@ public class StoryCompletePopup : Popup
         }
         var offersVideo = AdsController.IsAvailableVideo && !StoryTutorial.IsRun;
         _rewardx2Button?.SetVisible(offersVideo);
-        // Alone, the take button stands in the middle of the window.
-        if (_rewardButton is not null)
-            _rewardButton.LocalPosition = _rewardButton.LocalPosition with { X = offersVideo ? _rewardButtonX : 0f };
+        PlaceTakeButton(offersVideo);
         if (_rewardLabel is not null)
             _rewardLabel.Value = GoldReward.ToString(CultureInfo.InvariantCulture);
         if (_reward2XLabel is not null)
@@ -177,35 +161,10 @@ public class StoryCompletePopup : Popup
 
     // ---- Appear
 
-    public override void PlayAnimationOpen(View? previous)
-    {
-        PlaceAtOrigin(keepZ: true);
-        if (_headerLabel is not null)
-            _headerLabel.Color = Color.White with { A = 0 };
-        foreach (var part in _contents)
-            part.LocalScale = new Vector3(0, 0, 1);
-        OpenAnimation(CompleteAnimationOpen);
-        AnimateCrowns();
-    }
-
-    public void OpenAnimation(Action complete)
+    public override void OpenAnimation(Action complete)
     {
         SoundController.Player.Win();
-        if (_animation is not { } banner)
-        {
-            DOHeaderAppear();
-            AppearContents(() => ApplyTrophy(complete));
-            return;
-        }
-        banner.SetAutoDisableAnimation("Init").OnComplete(() =>
-        {
-            DOHeaderAppear();
-            banner.SetAutoDisableAnimation("Animation").OnComplete(() =>
-            {
-                banner.Enabled = true;
-                AppearContents(() => ApplyTrophy(complete));
-            });
-        });
+        base.OpenAnimation(() => ApplyTrophy(complete));
     }
 
     /// <summary>A dropped trophy is granted once it has appeared.</summary>
@@ -215,11 +174,8 @@ public class StoryCompletePopup : Popup
         complete();
     }
 
-    public Tween? DOHeaderAppear() =>
-        _headerLabel is null ? null : TweenHelpers.DOFade(_headerLabel, 1f, 0.1666f).SetEase(Ease.InCubic).SetDelay(0.0333f);
-
     /// <summary>The contents bounce in 0.2 s apart, then the video button and the take button; returns the time it takes.</summary>
-    public float AppearContents(Action? complete)
+    public override float AppearContents(Action? complete)
     {
         _rewardPanel?.SetRewardsPositions();
         var group = Tweens.Sequence();
@@ -233,10 +189,6 @@ public class StoryCompletePopup : Popup
         group.OnComplete(complete);
         return 0.2f * (n + 2);
     }
-
-    public void AnimateCrowns() => _crowns.Animate();
-
-    public void StopCrowns() => _crowns.Stop();
 
     // ---- Answers
 
@@ -283,18 +235,6 @@ public class StoryCompletePopup : Popup
         CloseLast();
     }
 
-    public override void CloseAnimation(Action? complete = null)
-    {
-        base.CloseAnimation(() =>
-        {
-            StopCrowns();
-            if (_animation is { } banner)
-                banner.SetAutoDisableAnimation("Init").OnComplete(complete);
-            else
-                complete?.Invoke();
-        });
-    }
-
     /// <summary>Back to the main page, or to the exit of the screen that started the level.</summary>
     public override void OnCloseComplete()
     {
@@ -310,9 +250,5 @@ public class StoryCompletePopup : Popup
             CoreServiceCalls.OpenMainPage();
         else
             GameCompleteManager.ExitSequence?.Invoke();
-    }
-
-    public override void BackPressed()
-    {
     }
 }

@@ -17,7 +17,7 @@ namespace Tessal.Modes;
 /// a rewarded video, shows its parts one by one under a banner with pulsing crowns, and returns to the main page.
 /// The back key never closes it.
 /// </summary>
-public class CompletePopup : Popup
+public class CompletePopup : BannerPopup
 {
     public const string ParamKey = "ParamKey";
 
@@ -30,18 +30,13 @@ public class CompletePopup : Popup
 
     private BaseButton? _rewardButton;
     private BaseButton? _rewardx2Button;
-    private Text? _headerLabel;
     private Text? _rewardLabel;
     private Text? _rewardX2Label;
-    protected readonly List<Transform> _contents = new();
-    private SkeletonView? _animation;
-    private readonly PulsingCrowns _crowns = new();
     private GameEndState _state;
     private Param _param = Param.Default;
     private MessageView? _videoNotice;
     // Set by the first tap on either button until the next opening: one reward per popup, whatever is tapped.
     private bool _taken;
-    private float _rewardButtonX;
 
     public struct Param
     {
@@ -66,11 +61,11 @@ public class CompletePopup : Popup
 
     public string HeaderLabel
     {
-        get => _headerLabel?.Value ?? "";
+        get => Header?.Value ?? "";
         set
         {
-            if (_headerLabel is not null)
-                _headerLabel.Value = value;
+            if (Header is not null)
+                Header.Value = value;
         }
     }
 
@@ -82,14 +77,8 @@ public class CompletePopup : Popup
 
     public Text? RewardX2Label => _rewardX2Label;
 
-    public IReadOnlyList<Transform> Contents => _contents;
-
-    public IReadOnlyList<Tween> CrownTweens => _crowns.Tweens;
-
     /// <summary>Whether the "Video not available" notice is up.</summary>
     public bool IsVideoNoticeShown => _videoNotice is not null;
-
-    protected Text? Header => _headerLabel;
 
     /// <summary>Set by the template.</summary>
     public void Wire(BaseButton rewardButton, BaseButton rewardx2Button, Text header, Text rewardLabel, Text rewardX2Label,
@@ -97,19 +86,14 @@ public class CompletePopup : Popup
     {
         _rewardButton = rewardButton;
         _rewardx2Button = rewardx2Button;
-        _headerLabel = header;
         _rewardLabel = rewardLabel;
         _rewardX2Label = rewardX2Label;
-        _contents.Clear();
-        _contents.AddRange(contents);
-        _animation = banner;
-        _crowns.Wire(crowns);
+        WireBanner(header, contents, banner, crowns, rewardButton);
     }
 
     public override void OnCreate()
     {
         base.OnCreate();
-        _rewardButtonX = _rewardButton?.LocalPosition.X ?? 0f;
         HideVideoNotice();
     }
 
@@ -128,9 +112,7 @@ public class CompletePopup : Popup
             _param = param.GetParamOrDefault(ParamKey, Param.Default);
         }
         _rewardx2Button?.SetVisible(AdsController.IsAvailableVideo);
-        // Alone, the take button stands in the middle of the window.
-        if (_rewardButton is not null)
-            _rewardButton.LocalPosition = _rewardButton.LocalPosition with { X = AdsController.IsAvailableVideo ? _rewardButtonX : 0f };
+        PlaceTakeButton(AdsController.IsAvailableVideo);
         _state = _param.State;
         if (isNewOpening)
             CoinManager.Gain(Reward, CoinManager.GainReason.GameComplete);
@@ -167,82 +149,6 @@ public class CompletePopup : Popup
             _rewardButton.Click -= OnRewardButtonClick;
             _rewardx2Button.Click -= OnRewardx2ButtonClick;
         }
-    }
-
-    // ---- Appear
-
-    public override void PlayAnimationOpen(View? previous)
-    {
-        PreOpenAnimation();
-        OpenAnimation(CompleteAnimationOpen);
-        AnimateCrowns();
-    }
-
-    public void PreOpenAnimation()
-    {
-        PlaceAtOrigin(keepZ: true);
-        if (_headerLabel is not null)
-            _headerLabel.Color = Color.White with { A = 0 };
-        foreach (var part in _contents)
-            part.LocalScale = new Vector3(0, 0, 1);
-    }
-
-    public virtual void OpenAnimation(Action complete)
-    {
-        if (_animation is not { } banner)
-        {
-            DOHeaderAppear();
-            AppearContents(complete);
-            return;
-        }
-        banner.SetAutoDisableAnimation("Init").OnComplete(() =>
-        {
-            DOHeaderAppear();
-            banner.SetAutoDisableAnimation("Animation").OnComplete(() =>
-            {
-                banner.Enabled = true;
-                AppearContents(complete);
-            });
-        });
-    }
-
-    public Tween? DOHeaderAppear() =>
-        _headerLabel is null ? null : TweenHelpers.DOFade(_headerLabel, 1f, 0.1666f).SetEase(Ease.InCubic).SetDelay(0.0333f);
-
-    /// <summary>Bounces the parts in, 0.2 s apart; calls back when the last is in and returns the time they take.</summary>
-    public virtual float AppearContents(Action? complete)
-    {
-        var group = Tweens.Sequence();
-        for (var i = 0; i < _contents.Count; i++)
-            group.Insert(0.2f * i, Animations.BounceScale(_contents[i], Vector3.One));
-        if (_contents.Count == 0)
-            complete?.Invoke();
-        else
-            group.OnComplete(complete);
-        return 0.2f * _contents.Count;
-    }
-
-    public void AnimateCrowns() => _crowns.Animate();
-
-    public void StopCrowns() => _crowns.Stop();
-
-    // ---- Close
-
-    public override void CloseAnimation(Action? complete = null)
-    {
-        base.CloseAnimation(() =>
-        {
-            StopCrowns();
-            if (_animation is { } banner)
-                banner.SetAutoDisableAnimation("Init").OnComplete(complete);
-            else
-                complete?.Invoke();
-        });
-    }
-
-    /// <summary>The back key does nothing here: the coins are taken with the buttons.</summary>
-    public override void BackPressed()
-    {
     }
 
     // ---- Taking the coins
