@@ -173,8 +173,10 @@ public class GameSinglePage : GamePage
 
     public override void OnSumCreatedAnimationStart() => StopTimer();
 
+    /// <summary>A first match left before its end gives its tutorial up, so that the next Play starts it afresh.</summary>
     public override void OnCloseStart()
     {
+        Tutorials.SingleTutorial.Abandon();
         base.OnCloseStart();
         if (_endTurn is not null)
         {

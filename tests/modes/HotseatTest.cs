@@ -26,6 +26,8 @@ public abstract class HotseatTest : UiTest
         var loaded = false;
         DataManager.LoadAll(() => loaded = true);
         Assert.True(RunUntilReal(() => loaded));
+        // A player who has played the scripted first match: the mode popup offers every mode.
+        DataManager.Tutorial.GameSingle = true;
         AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
         TileSkinManager.Init(SkinManagerConfig.TileInfo);
         BoardSkinManager.Init(SkinManagerConfig.BoardInfo);

@@ -41,6 +41,8 @@ public abstract class ModesTest : UiTest
         var loaded = false;
         DataManager.LoadAll(() => loaded = true);
         Assert.True(RunUntilReal(() => loaded));
+        // A player who has played the scripted first match: matches against the bot are ordinary ones.
+        DataManager.Tutorial.GameSingle = true;
         AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
         TileSkinManager.Init(SkinManagerConfig.TileInfo);
         BoardSkinManager.Init(SkinManagerConfig.BoardInfo);

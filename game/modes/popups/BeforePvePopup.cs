@@ -28,11 +28,10 @@ public class BeforePvePopup : BeforeGamePopup
     private VsView? _vsView;
 
     /// <summary>
-    /// Whether the first match against the bot has been played. Until the first-match tutorial exists the
-    /// first match is an ordinary one, so the flag reads as done; the tutorial reads
-    /// <c>DataManager.Tutorial.GameSingle</c> here instead.
+    /// Whether the scripted first match against the bot has been played to its victory. Without the player's
+    /// records (tools) there is no first match to play.
     /// </summary>
-    public static bool IsFirstMatchPlayed => true;
+    public static bool IsFirstMatchPlayed => !DataManager.IsLoaded || DataManager.Tutorial.GameSingle;
 
     public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
 
@@ -82,13 +81,16 @@ public class BeforePvePopup : BeforeGamePopup
     public override void OnPlayButtonClick()
     {
         CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.PlayThreeGamesVsBot, false, 1));
-        // The first-match tutorial starts here once it exists (see IsFirstMatchPlayed).
+        // The scripted first match runs from here: its flag is set before the page builds the match.
+        var first = !IsFirstMatchPlayed;
+        if (first)
+            new SingleTutorial().Run();
         var profile = DataManager.Profile;
         var player = new MyPlayer(profile.Name, profile.CurrentAvatarSkin);
-        var bot = new AiPlayer(Difficulty, BotName, BotAvatarType);
+        var bot = new AiPlayer(first ? DifficultyLevel.Easy : Difficulty, BotName, BotAvatarType);
         var param = new GameSinglePage.Param
         {
-            Settings = new SingleGameController.Settings(player, bot, Operators),
+            Settings = new SingleGameController.Settings(player, bot, first ? FirstPlayOperators.ToHashSet() : Operators),
             IsShowBonuses = !SingleTutorial.IsRun,
         };
         Page.Open<GameSinglePage>(new ViewParam(GamePage.ParamKey, param));

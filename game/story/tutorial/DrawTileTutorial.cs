@@ -83,6 +83,15 @@ public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, 
             Log.Info(string.Format("CloseComplete Debug: is {0}", popup.GetType().Name));
             return;
         }
+        GiveBack();
+        TutorialBlocker.Hide(0.3f);
+        base.Execute();
+    }
+
+    protected override void OnCancel() => GiveBack();
+
+    private void GiveBack()
+    {
         BasePopup.CloseComplete -= OnCloseComplete;
         if (_button is not null)
             _button.Click -= OnClick;
@@ -91,10 +100,8 @@ public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, 
         _blocker?.Hide();
         _blocker = null;
         ReleaseHand();
-        TutorialBlocker.Hide(0.3f);
         _message?.Hide();
         _message = null;
-        base.Execute();
     }
 
     private void ReleaseHand()

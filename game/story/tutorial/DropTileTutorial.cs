@@ -161,6 +161,15 @@ public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? 
             _value /= 10;
             return;
         }
+        GiveBack();
+        base.Execute();
+    }
+
+    protected override void OnCancel() => GiveBack();
+
+    /// <summary>Everything the step lifted, moved, made or subscribed to, given back.</summary>
+    private void GiveBack()
+    {
         if (_needPattern && _valueView.IsAlive())
         {
             _valueView!.SceneObject.SetLayer(_valueViewLayer);
@@ -213,6 +222,5 @@ public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? 
             _board.CanCombineMultipleTiles = false;
             _board.TileSeted -= OnTileSeted;
         }
-        base.Execute();
     }
 }

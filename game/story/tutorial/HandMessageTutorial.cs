@@ -9,9 +9,11 @@ public sealed class HandMessageTutorial : BaseExecutable
 {
     public const string Text = "LOOK! YOU HAVE SOME TILES\nIN YOUR TILE RACK BELOW";
 
+    private MessageView? _message;
+
     public override void Execute()
     {
-        var message = MessageView.Send(Text, true, 0);
+        var message = _message = MessageView.Send(Text, true, 0);
         TutorialBlocker.Show(0.5f, 0.5f);
         TutorialBlocker.HighlightAndInteractive(message.SceneObject);
         if (BasePage.GetPage<GameSinglePage>()?.TilePanel?.HandObject is { } rack)
@@ -19,8 +21,17 @@ public sealed class HandMessageTutorial : BaseExecutable
         message.Position = MessageView.SendPosition;
         message.Closed += () =>
         {
+            _message = null;
+            if (IsCancelled)
+                return;
             TutorialBlocker.Hide(0.3f);
             base.Execute();
         };
+    }
+
+    protected override void OnCancel()
+    {
+        _message?.Hide();
+        _message = null;
     }
 }

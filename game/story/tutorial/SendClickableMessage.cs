@@ -14,16 +14,27 @@ public class SendClickableMessage(string message, float y, Action<MessageView>? 
     protected readonly float _y = y;
     protected readonly Action<MessageView>? _start = start;
     protected readonly Action<MessageView>? _finish = finish;
+    private MessageView? _view;
 
     public override void Execute()
     {
-        var view = MessageView.Send(_message, true, 0);
+        var view = _view = MessageView.Send(_message, true, 0);
         view.Position = new Vector3(0, _y, MessageView.SendPosition.Z);
         _start?.Invoke(view);
         view.Closed += () =>
         {
+            _view = null;
+            if (IsCancelled)
+                return;
             _finish?.Invoke(view);
             base.Execute();
         };
+    }
+
+    /// <summary>The bubble goes; the finish action does not run.</summary>
+    protected override void OnCancel()
+    {
+        _view?.Hide();
+        _view = null;
     }
 }

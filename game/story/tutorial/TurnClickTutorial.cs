@@ -46,6 +46,20 @@ public sealed class TurnClickTutorial(string messageText) : BaseExecutable
 
     public void OnEndTurnButtonClickOnce()
     {
+        GiveBack();
+        TutorialBlocker.Hide(0.3f);
+        base.Execute();
+    }
+
+    protected override void OnCancel()
+    {
+        if (_button is not null)
+            _button.ClickOnce -= OnEndTurnButtonClickOnce;
+        GiveBack();
+    }
+
+    private void GiveBack()
+    {
         if (_tutorialHand is { } hand)
         {
             hand.Transform.DOKill();
@@ -56,7 +70,6 @@ public sealed class TurnClickTutorial(string messageText) : BaseExecutable
         _message = null;
         if (_zoomer.IsAlive())
             _zoomer!.IsLocked = false;
-        TutorialBlocker.Hide(0.3f);
-        base.Execute();
+        _zoomer = null;
     }
 }

@@ -32,4 +32,6 @@ public abstract class WaitViewEvent<TView, T> : BaseExecutable where TView : cla
         Unsubscribe(OnEvent);
         base.Execute();
     }
+
+    protected override void OnCancel() => Unsubscribe(OnEvent);
 }

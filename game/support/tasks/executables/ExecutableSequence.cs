@@ -17,6 +17,9 @@ public class ExecutableSequence : BaseExecutable
 
     internal int Pointer => _pointer;
 
+    /// <summary>The executables of the step started last.</summary>
+    public IReadOnlyList<BaseExecutable> RunningStep => _running;
+
     /// <summary>Adds the executable to the last step, creating the first step when there is none.</summary>
     public ExecutableSequence Join(BaseExecutable executable)
     {
