@@ -122,13 +122,7 @@ public static class PuzzleArt
     {
         ToCell(c, cell);
         using var piece = PiecePath(cell);
-        using (var shadow = ArtKit.Soft(ArtKit.WithAlpha(SKColors.Black, 0.35f), 6))
-        {
-            c.Save();
-            c.Translate(0, 3);
-            c.DrawPath(piece, shadow);
-            c.Restore();
-        }
+        ArtKit.Shadow(c, piece, 3, 6, ArtKit.WithAlpha(SKColors.Black, 0.35f));
         c.Save();
         c.ClipPath(piece, antialias: true);
         using (var frame = ArtKit.Fill(ArtPalette.BoardPanel))
@@ -154,15 +148,7 @@ public static class PuzzleArt
         c.Scale(scale);
         ToCell(c, 4);
         using var piece = PiecePath(4);
-        using (var shadow = ArtKit.Fill(ArtKit.Shade(ArtPalette.Gold, 0.35f)))
-        {
-            c.Save();
-            c.Translate(0, 8);
-            c.DrawPath(piece, shadow);
-            c.Restore();
-        }
-        using (var face = ArtKit.Fill(ArtPalette.Gold))
-            c.DrawPath(piece, face);
+        ArtKit.WithDrop(c, 8, ArtKit.Shade(ArtPalette.Gold, 0.35f), p => c.DrawPath(piece, p), ArtPalette.Gold);
         using var edge = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.6f), 6);
         c.DrawPath(piece, edge);
     }
@@ -335,13 +321,7 @@ public static class PuzzleArt
             b.CubicTo(cx - 112, cy + 40, cx - 120, cy - 110, cx, cy - 110);
             b.Close();
         });
-        using (var shadow = ArtKit.Soft(ArtKit.WithAlpha(SKColors.Black, 0.2f), 8))
-        {
-            c.Save();
-            c.Translate(6, 6);
-            c.DrawPath(envelope, shadow);
-            c.Restore();
-        }
+        ArtKit.Shadow(c, envelope, 6, 8, ArtKit.WithAlpha(SKColors.Black, 0.2f));
         c.Save();
         c.ClipPath(envelope, antialias: true);
         string[] stripes = ["#F0524F", "#FFCF3A", "#F0524F", "#FFF4D6", "#3C8DDE", "#FFF4D6", "#F0524F", "#FFCF3A", "#F0524F"];
