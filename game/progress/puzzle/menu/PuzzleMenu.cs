@@ -166,7 +166,4 @@ public sealed class PuzzleMenu : MenuPage
         if (_puzzle is { IsEventCompleted: true })
             _playButton?.SetCompletedState();
     }
-
-    /// <summary>The world offset of the puzzle's frame at rest, for views laid over it.</summary>
-    public Vector3 PuzzlePosition => (_puzzleWorkingPoint ?? Transform).Position;
 }
