@@ -75,6 +75,26 @@ public sealed class JourneyResumeTests : StoryTest
     }
 
     [Fact]
+    public void A_stage_exit_on_a_map_still_to_play_goes_back_to_its_pins_and_its_chest_no_longer_opens()
+    {
+        var progress = DataManager.Progress;
+        (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (Prefix + "StageExitPoint", 1, 2, 40);
+        var menu = Resources.Instantiate(StoryMenu.TemplatePath)!.GetComponent<StoryMenu>()!;
+        menu.OnCreate();
+        menu.EnterFromTransition();
+        Settle(1f);
+        var chest = menu.MainChest!;
+        var rewards = 0;
+        chest.Chest.RewardApplied += () => rewards++;
+        Person.Tap(chest.InteractableButton!);
+        Settle(1f);
+
+        Assert.IsType<MapPassingProcess>(menu.Journey.State);
+        Assert.Equal("counting 2/3", Look(chest));
+        Assert.Equal(0, rewards);
+    }
+
+    [Fact]
     public void At_the_journeys_end_play_shows_the_stub_for_a_moment_and_the_back_button_hides_it_at_once()
     {
         var progress = DataManager.Progress;
