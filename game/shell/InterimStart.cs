@@ -87,6 +87,8 @@ public static class InterimStart
     private static void OpenMenu()
     {
         ShowBackdrop();
+        // As each opening of the main page does: pending reminders cancelled, the focus listened to (once).
+        Tessal.Notifications.Notifications.Init();
         if (_backToStory && Resources.Contains(Tessal.Adventure.StoryMenu.TemplatePath))
         {
             OpenStoryMenu();

@@ -116,4 +116,25 @@ public sealed class StartupTests : GameTest
         Person.Tap(((NoticeMessageBox)BaseMessageBox.Top!).OkButton!);
         Assert.True(Host.RunUntil(() => Application.IsQuitRequested, 120));
     }
+
+    [Fact]
+    public void The_menu_opened_again_and_again_listens_to_the_focus_once_so_leaving_plans_each_reminder_once()
+    {
+        var reminders = new RecordingReminderScheduler();
+        ServiceProviders.Reminders = reminders;
+        Assert.True(Start());
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !BasePopup.OpenInProgress, 300));
+        for (var i = 0; i < 2; i++)
+        {
+            // The back key closes the menu and it comes back, as the main page opens again after a match.
+            Host.PressKey(KeyCode.Escape);
+            Assert.True(Host.RunUntil(() => !BasePopup.IsOpen<ModePopup>(), 120));
+            Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !BasePopup.OpenInProgress, 300));
+        }
+
+        Host.SetFocus(false);
+        Assert.Equal(3, reminders.Scheduled.Count);
+        Host.SetFocus(true);
+        Assert.Empty(reminders.Pending);
+    }
 }
