@@ -30,6 +30,7 @@ public static class GameBoot
         ShellViewsContent.Register();
         ShellPopupsContent.Register();
         FirstLaunchContent.Register();
+        DebugContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Story.StoryContent.Register();

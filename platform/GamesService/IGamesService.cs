@@ -21,6 +21,9 @@ public interface IGamesService
     /// <summary>Signs the local user in; the answer carries success and, on failure, the service's message.</summary>
     void SignIn(Action<bool, string> answer);
 
+    /// <summary>Signs the local user out (a tester's tool); nothing is reported until the next sign-in.</summary>
+    void SignOut();
+
     /// <summary>Reports progress in per cent (100 unlocks); the answer says whether the service took it.</summary>
     void ReportProgress(string achievementId, double percent, Action<bool> answer);
 

@@ -53,6 +53,8 @@ public sealed class LocalGamesService : IGamesService
         answer(true, "");
     });
 
+    public void SignOut() => IsAuthenticated = false;
+
     public void ReportProgress(string achievementId, double percent, Action<bool> answer)
     {
         var taken = false;

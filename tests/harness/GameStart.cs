@@ -9,15 +9,18 @@ public static class GameStart
 {
     /// <summary>Starts the game and runs frames until the start-up has handed over to its first page; false if it never did.</summary>
     /// <param name="setUp">Runs once the content is registered, before the first scene loads (a test's changes to the content).</param>
-    public static bool Run(HeadlessHost host, double seconds = 20, Action? setUp = null) =>
-        Begin(host, seconds, setUp) && host.RunUntilReal(() => SplashScreen.HandedOver, seconds);
+    /// <param name="frameRate">Leaves the testers' frame-rate counter on, as the game starts; off, window shots hold no changing number.</param>
+    public static bool Run(HeadlessHost host, double seconds = 20, Action? setUp = null, bool frameRate = false) =>
+        Begin(host, seconds, setUp, frameRate) && host.RunUntilReal(() => SplashScreen.HandedOver, seconds);
 
     /// <summary>Starts the game and runs frames only until the saved records are in; false if they never came.</summary>
-    public static bool Begin(HeadlessHost host, double seconds = 20, Action? setUp = null)
+    public static bool Begin(HeadlessHost host, double seconds = 20, Action? setUp = null, bool frameRate = false)
     {
         GameBoot.Register();
         setUp?.Invoke();
         GameBoot.Start();
+        if (!frameRate)
+            DebugController.FPSEnabled = false;
         // The records load on the worker, in real time, which frames outrun.
         return host.RunUntilReal(() => DataManager.IsLoaded, seconds);
     }

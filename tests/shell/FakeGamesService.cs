@@ -30,6 +30,8 @@ public sealed class FakeGamesService : IGamesService
     public bool HasAchievement(string id) => KnownAchievements.Count == 0 || KnownAchievements.Contains(id);
     public bool HasLeaderboard(string id) => true;
 
+    public void SignOut() => IsAuthenticated = false;
+
     public void SignIn(Action<bool, string> answer)
     {
         SignIns++;

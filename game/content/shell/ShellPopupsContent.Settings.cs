@@ -32,6 +32,7 @@ public static partial class ShellPopupsContent
         l.Sprite("coin", 0.75f, 0.03f, 0.42f, 4);
         l.Label("+500", 1.3f, 0.04f, 0.3f, Color.White, bold: true, width: 0.8f, outline: ViewBuilder.Shade);
         popup._facebookLoginButton = login;
+        DebugContent.AddSettingsButtons(b, popup, -4.05f);
     }
 
     /// <summary>A row of the settings: its icon and name on a light inset, the switch at the right.</summary>

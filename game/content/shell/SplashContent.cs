@@ -46,6 +46,8 @@ public static class SplashContent
         var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
         background.Transform.LocalScale = new Vector3(widen, widen, 1);
 
+        // The testers' overlay, kept across scenes; a master build's removes itself.
+        Resources.Instantiate(DebugContent.ControllerPath);
         var logo = BuildLogo();
         var splash = new SceneObject("SplashScreen").AddComponent<SplashScreen>();
         splash.TessalLogo = logo;

@@ -60,6 +60,9 @@ public static class GameServiceController
         });
     }
 
+    /// <summary>Signs the player out of the games service (the testers' button); achievements already unlocked stay recorded.</summary>
+    public static void SignOut() => Service.SignOut();
+
     /// <summary>Unlocks an achievement; before a sign-in nothing happens, and an id outside the table is logged and ignored.</summary>
     public static void UnlockAchievement(string id)
     {

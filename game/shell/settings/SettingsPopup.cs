@@ -6,6 +6,7 @@ using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Platform.Social;
+using Tessal.Rewards.Trophies;
 using Tessal.UI;
 using NotificationsService = Tessal.Notifications.Notifications;
 
@@ -29,6 +30,16 @@ public class SettingsPopup : Popup
     public OperatorGroupGroup? _operatorGroup;
     public BaseButton? _facebookLoginButton;
     public BaseButton? _backButton;
+
+    // The testers' buttons, shown and bound only outside master builds.
+    public BaseButton? _debugFpsButton;
+    public BaseButton? _debugLoggerButton;
+    public BaseButton? _achievementsButton;
+    public BaseButton? _debugCollectionDropButton;
+    public BaseButton? _debugSignOutButton;
+    public BaseButton? _debugLeaderboardButton;
+    public BaseButton? _debugDeleteDataButton;
+    public TrophyRewards? _rewards;
 
     private FacebookManager? _facebookManager;
     private bool _music;
@@ -57,6 +68,39 @@ public class SettingsPopup : Popup
             _notificationCheckBox.Changed += value => _notifications = value;
         if (_backButton is not null)
             _backButton.Click += BackPressed;
+        BindDebugButtons();
+    }
+
+    /// <summary>The testers' buttons: bound outside master builds, hidden in them.</summary>
+    private void BindDebugButtons()
+    {
+        var shown = DebugTools.IsShown;
+        void Bind(BaseButton? button, Action action)
+        {
+            if (button is null)
+                return;
+            button.SceneObject.SetActive(shown);
+            if (shown)
+                button.Click += action;
+        }
+        Bind(_debugFpsButton, () => DebugController.FPSEnabled = !DebugController.FPSEnabled);
+        Bind(_debugLoggerButton, () => DebugController.LoggerEnabled = !DebugController.LoggerEnabled);
+        Bind(_achievementsButton, () => Popup.Open<AchievementsDebugPopup>());
+        Bind(_debugCollectionDropButton, DropDebugTrophy);
+        Bind(_debugSignOutButton, GameServiceController.SignOut);
+        Bind(_debugLeaderboardButton, () => MessageBoxManager.Open<LeaderboardMessageBox>());
+        Bind(_debugDeleteDataButton, DebugData.DeleteAndQuit);
+    }
+
+    /// <summary>A trophy for certain, shown over the popups and granted.</summary>
+    private void DropDebugTrophy()
+    {
+        if ((_rewards ?? TrophyRewards.Instance) is not { } rewards)
+            return;
+        var reward = rewards.GetDebug();
+        var layer = LayerManager.MessageBox;
+        reward.View.Visit(o => o.Layer = layer);
+        reward.Apply();
     }
 
     public override void OnOpenStart(ViewParam? param)

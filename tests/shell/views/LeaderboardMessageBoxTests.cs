@@ -240,6 +240,8 @@ internal sealed class HeldGamesService : IGamesService
     public bool HasAchievement(string id) => true;
     public bool HasLeaderboard(string id) => true;
 
+    public void SignOut() => IsAuthenticated = false;
+
     public void SignIn(Action<bool, string> answer)
     {
         IsAuthenticated = true;

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Brackmor.UI;
+using Tessal.Content.Modes;
+using Tessal.Engine;
+using Tessal.Shell;
+
+namespace Tessal.Content;
+
+/// <summary>
+/// The testers' tools as an editor would have authored them: the overlay object with its own camera over every
+/// other one, the red frame-rate counter and log; the achievements popup; the row of small buttons of the
+/// settings popup.
+/// </summary>
+public static class DebugContent
+{
+    public const string ControllerPath = "Debug/DebugController";
+
+    /// <summary>The overlay's render layer, which only its camera draws.</summary>
+    public const int Layer = 14;
+    public const string LayerName = "Debug";
+
+    public const float CameraDepth = 10;
+
+    private static readonly Color Red = Color.FromHex("#FF3B30");
+
+    /// <summary>Safe to call again on a new host.</summary>
+    public static void Register()
+    {
+        LayerMask.Define(Layer, LayerName);
+        Resources.RegisterTemplate(ControllerPath, BuildController);
+        ViewTemplates.Popup<AchievementsDebugPopup>(BuildAchievementsPopup);
+    }
+
+    private static SceneObject BuildController()
+    {
+        var root = new SceneObject(nameof(DebugController)) { Layer = Layer };
+        root.Transform.Position = new Vector3(0, 0, -10);
+        var camera = root.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.Depth = CameraDepth;
+        camera.CullingMask = 1 << Layer;
+        camera.ClearFlags = CameraClearFlags.Depth;
+
+        var fps = Overlay(root, "FPS", 0.3f);
+        var meter = fps.SceneObject.AddComponent<FPSMeter>();
+        (meter.Label, meter.Camera) = (fps, camera);
+        // The log: a line is a 75th of the screen's height, broken at spaces to stay inside the screen.
+        var log = Overlay(root, "Log", 10f / 75f);
+        log.LineBreaking = true;
+        var logger = log.SceneObject.AddComponent<Logger>();
+        (logger.Label, logger.Camera) = (log, camera);
+
+        var controller = root.AddComponent<DebugController>();
+        controller.Fps = meter;
+        controller.Logger = logger;
+        return root;
+    }
+
+    private static Brackmor.UI.Text Overlay(SceneObject root, string name, float scale)
+    {
+        var obj = new SceneObject(name) { Layer = Layer };
+        obj.Transform.SetParent(root.Transform, worldPositionStays: false);
+        obj.Transform.LocalPosition = new Vector3(0, 0, 10);
+        var text = obj.AddComponent<Brackmor.UI.Text>();
+        text.Font = Brackmor.UI.Text.DefaultFont;
+        text.Scale = scale;
+        text.Color = Red;
+        text.TextAnchor = TextAnchor.UpperLeft;
+        text.SortingOrder = 100;
+        text.Value = "";
+        return text;
+    }
+
+    private static void BuildAchievementsPopup(ViewBuilder b, AchievementsDebugPopup popup)
+    {
+        b.Panel(4.8f, 8.6f);
+        b.Ribbon("ACHIEVEMENTS", 3.6f, 3.95f);
+        popup._exit = SetupContent.CloseButton(b, 2.1f, 3.75f);
+        var y = 3.0f;
+        BaseButton Row(string caption) => b.Button(caption, 0, y -= 0.78f, 4.0f, 0.66f, "button_grey");
+        y += 0.78f;
+        popup._firststep = Row("First step");
+        popup._goodStart = Row("Good start");
+        popup._collctor = Row("Collector");
+        popup._handyman = Row("Handyman");
+        popup._clinkingCoins = Row("Clinking coins");
+        popup._weneedMoreCoins = Row("We need more gold");
+        popup._chapterIsOver = Row("Chapter is over");
+        popup._endOfTheJourney = Row("End of the journey");
+        popup._notLookig = Row("Not looking for easy ways");
+    }
+
+    /// <summary>The settings popup's testers' row: seven small buttons along the bottom of its panel.</summary>
+    public static void AddSettingsButtons(ViewBuilder b, SettingsPopup popup, float y)
+    {
+        const float width = 0.6f, step = 0.66f;
+        var x = -3 * step;
+        BaseButton Small(string caption, string sprite = "button_grey")
+        {
+            var button = b.Button("", x, y, width, 0.5f, sprite);
+            b.Inside(button.Transform).Label(caption, 0, 0.03f, 0.16f, Color.White, bold: true, width: width - 0.08f, outline: ViewBuilder.Shade);
+            x += step;
+            return button;
+        }
+        popup._debugFpsButton = Small("FPS");
+        popup._debugLoggerButton = Small("LOG");
+        popup._achievementsButton = Small("ACH");
+        popup._debugCollectionDropButton = Small("DROP");
+        popup._debugSignOutButton = Small("OUT");
+        popup._debugLeaderboardButton = Small("TOP");
+        popup._debugDeleteDataButton = Small("DEL", "button_orange");
+    }
+}

@@ -1,0 +1,80 @@
+using Brackmor.UI;
+using SkiaSharp;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Platform.Ads;
+using Tessal.Shell;
+using Tessal.Shell.Services;
+
+namespace Tessal.Tests.Shell;
+
+/// <summary>The splash and the testers' overlay in the real window.</summary>
+public sealed class StartupWindowTests : GameTest
+{
+    private static string ShotPath(string name)
+    {
+        var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        return shot;
+    }
+
+    [WindowFact]
+    public void The_splash_shows_the_name_on_tiles_over_the_background_while_the_records_load()
+    {
+        // The records are held back, so the splash stays as it is while they load.
+        var gate = new ManualResetEventSlim();
+        try
+        {
+            DataManager.Controller.QueueJob(() => gate.Wait(TimeSpan.FromSeconds(20)));
+            GameBoot.Register();
+            GameBoot.Start();
+            DebugController.FPSEnabled = false;
+            var shot = ShotPath("splash.png");
+            Assert.True(WindowShot.Take(shot, "Tessal splash", frames: 1));
+            Assert.False(DataManager.IsLoaded);
+
+            using var image = SKBitmap.Decode(shot);
+            // A cream tile face beside its letter, the deep blue background above the row.
+            var tile = image.GetPixel(200, 440);
+            var sky = image.GetPixel(270, 60);
+            Assert.True(tile.Red > 220 && tile.Green > 210, $"tile {tile}");
+            Assert.True(sky.Blue > sky.Red + 30, $"background {sky}");
+            ReferenceImage.AssertMatches(shot);
+        }
+        finally
+        {
+            gate.Set();
+        }
+    }
+
+    [WindowFact]
+    public void The_overlay_shows_the_frame_rate_and_the_log_in_red_over_the_settings_with_the_testers_buttons()
+    {
+        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.Analytics = () => [];
+        Assert.True(GameStart.Run(Host, frameRate: true));
+        Assert.True(Host.RunUntil(() => FirstPageWatch.Reached && !BasePopup.OpenInProgress, 300));
+        BasePopup.CloseAll(null);
+        Host.RunFor(1f);
+        Popup.Open<SettingsPopup>();
+        Assert.True(Host.RunUntil(() => BasePopup.Top is SettingsPopup { ViewState: ViewState.Open }, 300));
+        DebugController.LoggerEnabled = true;
+        Log.Info("[Debug] The log shows each message for ten seconds");
+        Log.Warning("A message longer than one line of the log is cut into pieces of forty-eight characters");
+        Host.RunFrames(2);
+
+        var shot = ShotPath("debug-overlay.png");
+        Assert.True(WindowShot.Take(shot, "Tessal debug"));
+        using var image = SKBitmap.Decode(shot);
+        bool IsRed(SKColor c) => c.Red > 200 && c.Green < 120 && c.Blue < 120;
+        var redNearCorner = 0;
+        for (var x = 5; x < 80; x++)
+            for (var y = 5; y < 45; y++)
+                if (IsRed(image.GetPixel(x, y)))
+                    redNearCorner++;
+        Assert.True(redNearCorner > 20, "no red frame rate at the upper left");
+        // The frame rate changes from shot to shot: a few pixels of digits within the tolerance.
+        ReferenceImage.AssertMatches(shot);
+    }
+}
