@@ -88,39 +88,33 @@ public static class TileAnimations
     /// <summary>The set clip of the tile at a cell (its appear), then <paramref name="complete"/>.</summary>
     public static void SetTile(Vector2Int index, Action? complete)
     {
-        var view = ViewAt(index);
-        if (view is null)
-        {
-            Log.Warning(string.Format("TileView {0} is null", index));
-            complete?.Invoke();
+        if (AnimatedViewAt(index, complete) is not { } view)
             return;
-        }
-        if (IsInstant)
-        {
-            complete?.Invoke();
-            return;
-        }
         TileViewBounce(view);
         var appear = view.Appear();
         if (complete is not null)
             appear.CompleteCallback += complete;
     }
 
-    /// <summary>Shrinks the tile at a cell away, then <paramref name="complete"/> (the caller releases the view).</summary>
-    public static void RemoveTile(Vector2Int index, Action? complete)
+    /// <summary>The view at a cell to animate; null, with <paramref name="complete"/> called at once, when there is none (a warning) or animations are instant.</summary>
+    private static TileView? AnimatedViewAt(Vector2Int index, Action? complete)
     {
         var view = ViewAt(index);
         if (view is null)
-        {
             Log.Warning(string.Format("TileView {0} is null", index));
-            complete?.Invoke();
-            return;
-        }
-        if (IsInstant)
+        if (view is null || IsInstant)
         {
             complete?.Invoke();
-            return;
+            return null;
         }
+        return view;
+    }
+
+    /// <summary>Shrinks the tile at a cell away, then <paramref name="complete"/> (the caller releases the view).</summary>
+    public static void RemoveTile(Vector2Int index, Action? complete)
+    {
+        if (AnimatedViewAt(index, complete) is not { } view)
+            return;
         var face = view.TileDragElement;
         if (face is not null)
             face.Enabled = false;

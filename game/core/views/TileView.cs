@@ -369,27 +369,7 @@ public class TileView : Element, ICreatable, IReceivable
         if (!BeginPartsClip(out var label, out var back))
             return;
         Vibration.MultiNumberCombine();
-        var d = (float)raiseDirection;
-        var s = _defaultScale;
-        var t = _defaultTextPosition;
-        var b = _defaultBackgroundPosition;
-        var sequence = Tweens.Sequence().SetTarget(this);
-        sequence.Join(ViewTweens.DelayedTrack(0.066f,
-            ViewTweens.MoveTo(label, t, 0.02f * d, 0, 0.066f, Ease.InOutSine),
-            ViewTweens.MoveTo(label, t, -0.345f * d, 0.4f, 0.132f, Ease.OutCubic),
-            ViewTweens.MoveTo(label, t, -0.34f * d, 0.4f, 0.066f, Ease.InOutSine)));
-        sequence.Join(ViewTweens.DelayedTrack(0.033f,
-            ViewTweens.ScaleTo(label, s, 0.98f, 0.066f, Ease.InOutSine),
-            ViewTweens.ScaleTo(label, s, 1.06f, 0.132f, Ease.InCubic),
-            ViewTweens.ScaleTo(label, s, 1f, 0.066f, Ease.InOutSine)));
-        sequence.Join(ViewTweens.Track(
-            ViewTweens.MoveTo(back, b, 0.03f * d, 0, 0.066f, Ease.InOutSine),
-            ViewTweens.MoveTo(back, b, -0.335f * d, 0.4f, 0.132f, Ease.InCubic),
-            ViewTweens.MoveTo(back, b, -0.33f * d, 0.4f, 0.066f, Ease.InOutSine)));
-        sequence.Join(ViewTweens.Track(
-            ViewTweens.ScaleTo(back, s, 0.93f, 0.066f, Ease.InOutSine),
-            ViewTweens.ScaleTo(back, s, 1.21f, 0.132f, Ease.InCubic),
-            ViewTweens.ScaleTo(back, s, 1.15f, 0.066f, Ease.InOutSine)));
+        PlayPartsClip(RaiseClip, raiseDirection, label, back, null, null);
     }
 
     /// <summary>Carries the raised face from one side to the other.</summary>
@@ -398,27 +378,7 @@ public class TileView : Element, ICreatable, IReceivable
         if (!BeginPartsClip(out var label, out var back))
             return;
         Vibration.MultiNumberCombine();
-        var d = (float)raiseDirection;
-        var s = _defaultScale;
-        var t = _defaultTextPosition;
-        var b = _defaultBackgroundPosition;
-        var sequence = Tweens.Sequence().SetTarget(this);
-        sequence.Join(ViewTweens.DelayedTrack(0.066f,
-            ViewTweens.MoveTo(label, t, -0.125f * d, 0.4f, 0.066f, Ease.InOutSine),
-            ViewTweens.MoveTo(label, t, 0.36f * d, 0.4f, 0.099f, Ease.InOutSine),
-            ViewTweens.MoveTo(label, t, 0.34f * d, 0.4f, 0.099f, Ease.InOutSine)));
-        sequence.Join(ViewTweens.DelayedTrack(0.033f,
-            ViewTweens.ScaleTo(label, s, 0.98f, 1.02f, 0.066f, Ease.InOutSine),
-            ViewTweens.ScaleTo(label, s, 1.06f, 0.94f, 0.099f, Ease.InOutSine),
-            ViewTweens.ScaleTo(label, s, 1f, 0.099f, Ease.InOutSine)));
-        sequence.Join(ViewTweens.DelayedTrack(0.033f,
-            ViewTweens.MoveTo(back, b, -0.115f * d, 0.4f, 0.066f, Ease.InOutSine),
-            ViewTweens.MoveTo(back, b, 0.35f * d, 0.4f, 0.099f, Ease.InOutSine),
-            ViewTweens.MoveTo(back, b, 0.33f * d, 0.4f, 0.099f, Ease.InOutSine)));
-        sequence.Join(ViewTweens.Track(
-            ViewTweens.ScaleTo(back, s, 1.13f, 1.17f, 0.066f, Ease.InOutSine),
-            ViewTweens.ScaleTo(back, s, 1.21f, 1.09f, 0.099f, Ease.InOutSine),
-            ViewTweens.ScaleTo(back, s, 1.15f, 0.099f, Ease.InOutSine)));
+        PlayPartsClip(RaiseToOtherSideClip, raiseDirection, label, back, null, null);
     }
 
     /// <summary>
@@ -433,30 +393,55 @@ public class TileView : Element, ICreatable, IReceivable
             complete?.Invoke();
             return;
         }
-        var d = (float)raiseDirection;
+        PlayPartsClip(CombineClip, raiseDirection, label, back, numberChangeEvent, complete);
+    }
+
+    /// <summary>A key of a parts clip: an offset from the part's rest place (x mirrored by the direction) or a factor of the rest scale, reached in the given seconds.</summary>
+    private readonly record struct PartKey(float X, float Y, float Seconds, Ease Ease);
+
+    /// <summary>Keys played one after another after a delay.</summary>
+    private sealed record PartTrack(float Delay, IReadOnlyList<PartKey> Keys);
+
+    /// <summary>A clip of the label and the face together: a move and a scale track for each.</summary>
+    private sealed record PartsClip(PartTrack LabelMove, PartTrack LabelScale, PartTrack BackMove, PartTrack BackScale);
+
+    private static readonly PartsClip RaiseClip = new(
+        LabelMove: new(0.066f, [new(0.02f, 0, 0.066f, Ease.InOutSine), new(-0.345f, 0.4f, 0.132f, Ease.OutCubic), new(-0.34f, 0.4f, 0.066f, Ease.InOutSine)]),
+        LabelScale: new(0.033f, [new(0.98f, 0.98f, 0.066f, Ease.InOutSine), new(1.06f, 1.06f, 0.132f, Ease.InCubic), new(1f, 1f, 0.066f, Ease.InOutSine)]),
+        BackMove: new(0, [new(0.03f, 0, 0.066f, Ease.InOutSine), new(-0.335f, 0.4f, 0.132f, Ease.InCubic), new(-0.33f, 0.4f, 0.066f, Ease.InOutSine)]),
+        BackScale: new(0, [new(0.93f, 0.93f, 0.066f, Ease.InOutSine), new(1.21f, 1.21f, 0.132f, Ease.InCubic), new(1.15f, 1.15f, 0.066f, Ease.InOutSine)]));
+
+    private static readonly PartsClip RaiseToOtherSideClip = new(
+        LabelMove: new(0.066f, [new(-0.125f, 0.4f, 0.066f, Ease.InOutSine), new(0.36f, 0.4f, 0.099f, Ease.InOutSine), new(0.34f, 0.4f, 0.099f, Ease.InOutSine)]),
+        LabelScale: new(0.033f, [new(0.98f, 1.02f, 0.066f, Ease.InOutSine), new(1.06f, 0.94f, 0.099f, Ease.InOutSine), new(1f, 1f, 0.099f, Ease.InOutSine)]),
+        BackMove: new(0.033f, [new(-0.115f, 0.4f, 0.066f, Ease.InOutSine), new(0.35f, 0.4f, 0.099f, Ease.InOutSine), new(0.33f, 0.4f, 0.099f, Ease.InOutSine)]),
+        BackScale: new(0, [new(1.13f, 1.17f, 0.066f, Ease.InOutSine), new(1.21f, 1.09f, 0.099f, Ease.InOutSine), new(1.15f, 1.15f, 0.099f, Ease.InOutSine)]));
+
+    private static readonly PartsClip CombineClip = new(
+        LabelMove: new(0.066f, [new(-0.23f, 0, 0.066f, Ease.InOutSine), new(0, 0, 0.099f, Ease.InCubic)]),
+        LabelScale: new(0, [new(0.97f, 0.99f, 0.033f, Ease.InOutSine), new(1.03f, 1.02f, 0.066f, Ease.InOutSine), new(0.53f, 0.7f, 0.099f, Ease.InOutSine),
+            new(1.03f, 1.03f, 0.066f, Ease.InOutSine), new(1f, 1f, 0.099f, Ease.InOutSine)]),
+        BackMove: new(0.033f, [new(0, 0, 0.132f, Ease.InCubic)]),
+        BackScale: new(0, [new(1.15f, 1.15f, 0.033f, Ease.InOutSine), new(1.4f, 1.2f, 0.066f, Ease.InOutSine), new(0.96f, 0.94f, 0.099f, Ease.InOutSine),
+            new(1.02f, 1.02f, 0.066f, Ease.InOutSine), new(1f, 1f, 0.099f, Ease.InOutSine)]));
+
+    /// <summary>Plays the clip's four tracks together; <paramref name="backMoved"/> runs when the face's move ends, <paramref name="complete"/> when its scale does.</summary>
+    private void PlayPartsClip(PartsClip clip, RaiseDirection direction, Transform label, Transform back, Action? backMoved, Action? complete)
+    {
+        var d = (float)direction;
         var s = _defaultScale;
-        var t = _defaultTextPosition;
-        var b = _defaultBackgroundPosition;
+        Sequence Moves(Transform node, Vector3 rest, PartTrack track) =>
+            ViewTweens.DelayedTrack(track.Delay, track.Keys.Select(k => (Tween)ViewTweens.MoveTo(node, rest, k.X * d, k.Y, k.Seconds, k.Ease)).ToArray());
+        Sequence Scales(Transform node, PartTrack track) =>
+            ViewTweens.DelayedTrack(track.Delay, track.Keys.Select(k => (Tween)ViewTweens.ScaleTo(node, s, k.X, k.Y, k.Seconds, k.Ease)).ToArray());
         var sequence = Tweens.Sequence().SetTarget(this);
-        sequence.Join(ViewTweens.DelayedTrack(0.066f,
-            ViewTweens.MoveTo(label, t, -0.23f * d, 0, 0.066f, Ease.InOutSine),
-            ViewTweens.MoveTo(label, t, 0, 0, 0.099f, Ease.InCubic)));
-        sequence.Join(ViewTweens.Track(
-            ViewTweens.ScaleTo(label, s, 0.97f, 0.99f, 0.033f, Ease.InOutSine),
-            ViewTweens.ScaleTo(label, s, 1.03f, 1.02f, 0.066f, Ease.InOutSine),
-            ViewTweens.ScaleTo(label, s, 0.53f, 0.7f, 0.099f, Ease.InOutSine),
-            ViewTweens.ScaleTo(label, s, 1.03f, 0.066f, Ease.InOutSine),
-            ViewTweens.ScaleTo(label, s, 1f, 0.099f, Ease.InOutSine)));
-        var backMove = ViewTweens.DelayedTrack(0.033f, ViewTweens.MoveTo(back, b, 0, 0, 0.132f, Ease.InCubic));
-        if (numberChangeEvent is not null)
-            backMove.CompleteCallback += numberChangeEvent;
+        sequence.Join(Moves(label, _defaultTextPosition, clip.LabelMove));
+        sequence.Join(Scales(label, clip.LabelScale));
+        var backMove = Moves(back, _defaultBackgroundPosition, clip.BackMove);
+        if (backMoved is not null)
+            backMove.CompleteCallback += backMoved;
         sequence.Join(backMove);
-        var backScale = ViewTweens.Track(
-            ViewTweens.ScaleTo(back, s, 1.15f, 0.033f, Ease.InOutSine),
-            ViewTweens.ScaleTo(back, s, 1.4f, 1.2f, 0.066f, Ease.InOutSine),
-            ViewTweens.ScaleTo(back, s, 0.96f, 0.94f, 0.099f, Ease.InOutSine),
-            ViewTweens.ScaleTo(back, s, 1.02f, 0.066f, Ease.InOutSine),
-            ViewTweens.ScaleTo(back, s, 1f, 0.099f, Ease.InOutSine));
+        var backScale = Scales(back, clip.BackScale);
         if (complete is not null)
             backScale.CompleteCallback += complete;
         sequence.Join(backScale);
