@@ -337,7 +337,10 @@ public static class TileAnimations
     // ---- Ends of matches
 
     /// <summary>The board zooms to its game zone, then the wave runs over it.</summary>
-    public static void WinAnimation(Action? complete)
+    public static void WinAnimation(Action? complete) => AfterZoomToGameZone(() => BoardWave(complete), complete);
+
+    /// <summary>The board zooms to its game zone under a blocker, then <paramref name="wave"/> runs; without a board (or instant), <paramref name="complete"/> at once.</summary>
+    private static void AfterZoomToGameZone(Action wave, Action? complete)
     {
         if (IsInstant || BoardView.Instance is not { } view)
         {
@@ -348,7 +351,7 @@ public static class TileAnimations
         view.ShowGameZone(0.5f).CompleteCallback += () =>
         {
             HideBlocker(blocker);
-            BoardWave(complete);
+            wave();
         };
     }
 
@@ -381,20 +384,8 @@ public static class TileAnimations
     }
 
     /// <summary>The story level's end: the board zooms to its game zone, then every equation waves in turn.</summary>
-    public static void StoryWinAnimation(List<List<Vector2Int>> sums, List<List<Vector2Int>> coinSums, Action? complete)
-    {
-        if (IsInstant || BoardView.Instance is not { } view)
-        {
-            complete?.Invoke();
-            return;
-        }
-        var blocker = ShowBlocker();
-        view.ShowGameZone(0.5f).CompleteCallback += () =>
-        {
-            HideBlocker(blocker);
-            SumsWave(sums, coinSums, complete);
-        };
-    }
+    public static void StoryWinAnimation(List<List<Vector2Int>> sums, List<List<Vector2Int>> coinSums, Action? complete) =>
+        AfterZoomToGameZone(() => SumsWave(sums, coinSums, complete), complete);
 
     /// <summary>Each equation plays its tiles' success-bounce clips in reading order, the equations following the board's diagonals.</summary>
     public static void SumsWave(List<List<Vector2Int>> sums, List<List<Vector2Int>> coinSums, Action? complete)
