@@ -249,8 +249,11 @@ public sealed class OnlineMatchTests : ModesTest
         var page = Assert.IsType<GameNetworkPage>(BasePage.TopPage);
         // The host passes: its turn goes to the friend and the page waits.
         page.Match!.EndTurnController.TryNextRound();
+        var passed = Time.TimeSinceStart;
         Until(() => page.IsWaiting && _peerCalls.Any(c => c.Method == "NextRoundRpc"));
-        Settle(1.5f);
+        // The waiting message bobs without end: the shot is taken at the same game time after the pass, however
+        // many frames the friend's call took to come.
+        Settle(Math.Max(0, passed + 1.5f - Time.TimeSinceStart));
         Window(MatchWindowTests.Shot("online-waiting.png"));
 
         // The shot is of the timer: the host's owed draw is waived so that no draw popup covers it.
