@@ -131,26 +131,41 @@ public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? 
         _tutorialHand.Show();
 
         clone.Transform.LocalScale = drag.Transform.LossyScale;
-        var start = drag.Transform.Position - new Vector3(0, 0, 1);
-        clone.Transform.Position = start;
-        var end = _slot.Transform.Position with { Z = start.Z };
-
+        clone.Transform.Position = drag.Transform.Position - new Vector3(0, 0, 1);
         _clone.Alpha = 0;
         _light?.Fade(0);
         _tutorialHand.Transform.DOKill();
         _tutorialHand.DOKill();
         _tutorialHand.Fade(0);
+        Fly();
+    }
+
+    /// <summary>
+    /// One flight of the ghost: it fades in on the rack face, flies to the cell and fades out, then flies again.
+    /// Each flight reads where the face and the cell are now, so a board still zooming into place is followed.
+    /// </summary>
+    private void Fly()
+    {
+        if (!_clone.IsAlive() || _indicator?.DragElement is not { } drag || !_slot.IsAlive())
+            return;
+        var clone = _clone!.SceneObject;
+        var start = drag.Transform.Position - new Vector3(0, 0, 1);
+        var end = _slot!.Transform.Position with { Z = start.Z };
+        clone.Transform.Position = start;
         var loop = Tweens.Sequence().SetTarget(clone);
         loop.Join(_clone.DOFade(1, GhostFadeSeconds));
         if (_light is not null)
             loop.Join(_light.DOFade(1, GhostFadeSeconds));
-        loop.Join(_tutorialHand.DOFade(1, GhostFadeSeconds));
+        if (_tutorialHand is not null)
+            loop.Join(_tutorialHand.DOFade(1, GhostFadeSeconds));
         loop.Append(clone.Transform.DoCurvedMove(GhostCurve, start, end, GhostFlightSeconds));
         loop.Append(_clone.DOFade(0, GhostFadeSeconds));
         if (_light is not null)
             loop.Join(_light.DOFade(0, GhostFadeSeconds));
-        loop.Join(_tutorialHand.DOFade(0, GhostFadeSeconds));
-        _loop = loop.SetLoops(-1, LoopType.Restart);
+        if (_tutorialHand is not null)
+            loop.Join(_tutorialHand.DOFade(0, GhostFadeSeconds));
+        loop.OnComplete(Fly);
+        _loop = loop;
     }
 
     public void OnTileSeted(BaseTile tile, Vector2Int cell)
