@@ -1,11 +1,104 @@
+using Brackmor.UI;
+using Core.Tutorial.Step;
+using Service.Analytics;
+using Tessal.Data;
 using Tessal.Engine;
+using Vesk;
 
 namespace Core.Tutorial;
 
-/// <summary>The story onboarding. Only its running flag lives here so far; the onboarding itself writes it.</summary>
-public partial class StoryTutorial
+/// <summary>
+/// The story onboarding, the last step of start-up: it decides what the player sees first. A new player is asked
+/// the age, plays story level 0 under guidance and is then shown the next level's pin on the story menu; each
+/// stage is closed by a saved flag, so a player who left during a stage meets it again from its start on the next
+/// launch, and a player who has all three goes straight to the main page.
+/// </summary>
+public class StoryTutorial : BaseExecutable
 {
     private static readonly RunLocal<bool> IsRunSlot = new();
     /// <summary>Set from the onboarding's start step to its closing step.</summary>
     public static bool IsRun { get => IsRunSlot.Value; set => IsRunSlot.Value = value; }
+
+    public override void Execute()
+    {
+        var flags = DataManager.Tutorial;
+        if (Normalise(flags))
+        {
+            Log.Warning($"[StoryTutorial] Onboarding flags no flow writes, read as EnterName {flags.EnterName}, Game {flags.Game}, ClickNext {flags.ClickNext}");
+            DataManager.SaveTutorial();
+        }
+        if (flags is { EnterName: true, Game: true, ClickNext: true })
+        {
+            OnboardingPages.OpenMainPage();
+            base.Execute();
+            return;
+        }
+
+        var sequence = ExecutableSequence.New().Append(Start);
+        if (!flags.EnterName)
+        {
+            sequence.Append(done => Page.Open<Tessal.Shell.ReadyPlayPage>(new ViewParam(Tessal.Shell.ReadyPlayPage.ParamKey,
+                    new Tessal.Shell.ReadyPlayPage.Param(done))))
+                .Append(() =>
+                {
+                    DataManager.Tutorial.EnterName = true;
+                    DataManager.SaveTutorial();
+                });
+        }
+        if (!flags.Game)
+        {
+            sequence.Append(new FirstLevelGameplayStep())
+                .Join(OnboardingPages.LoadMainPage())
+                .Append(() =>
+                {
+                    DataManager.Tutorial.Game = true;
+                    DataManager.SaveTutorial();
+                });
+        }
+        else
+        {
+            sequence.Append(OnboardingPages.OpenMainPageOnStory);
+        }
+        sequence.Append(new SecondLevelSelectionStep()).Append(Finish);
+        sequence.OnComplete(base.Execute);
+        sequence.Run();
+    }
+
+    /// <summary>
+    /// Mends flag sets the onboarding never writes, so that every launch runs a stage list that ends: the pin
+    /// tapped before level 0 was played is forgotten (level 0 and the pin come again), and both later stages
+    /// done without the age page count the age page as done. True when something changed.
+    /// </summary>
+    public static bool Normalise(TutorialData flags)
+    {
+        var changed = false;
+        if (flags.ClickNext && !flags.Game)
+        {
+            flags.ClickNext = false;
+            changed = true;
+        }
+        if (flags is { Game: true, ClickNext: true, EnterName: false })
+        {
+            flags.EnterName = true;
+            changed = true;
+        }
+        return changed;
+    }
+
+    private static void Start()
+    {
+        AnalyticsManager.TutorialStep(-1);
+        AnalyticsManager.EnabledLogs = false;
+        IsRun = true;
+        BackManager.IsLocked = true;
+    }
+
+    private static void Finish()
+    {
+        DataManager.Tutorial.ClickNext = true;
+        DataManager.SaveTutorial();
+        AnalyticsManager.TutorialStep(-2);
+        AnalyticsManager.EnabledLogs = true;
+        IsRun = false;
+    }
 }
