@@ -19,6 +19,8 @@ public class StoryTutorial : BaseExecutable
     /// <summary>Set from the onboarding's start step to its closing step.</summary>
     public static bool IsRun { get => IsRunSlot.Value; set => IsRunSlot.Value = value; }
 
+    private ExecutableSequence? _sequence;
+
     public override void Execute()
     {
         var flags = DataManager.Tutorial;
@@ -34,7 +36,7 @@ public class StoryTutorial : BaseExecutable
             return;
         }
 
-        var sequence = ExecutableSequence.New().Append(Start);
+        var sequence = _sequence = ExecutableSequence.New().Append(Start);
         if (!flags.EnterName)
         {
             sequence.Append(done => Page.Open<Tessal.Shell.ReadyPlayPage>(new ViewParam(Tessal.Shell.ReadyPlayPage.ParamKey,
@@ -63,6 +65,9 @@ public class StoryTutorial : BaseExecutable
         sequence.OnComplete(base.Execute);
         sequence.Run();
     }
+
+    /// <summary>Given up: the stage running lets go of what it holds.</summary>
+    protected override void OnCancel() => _sequence?.Cancel();
 
     /// <summary>
     /// Mends flag sets the onboarding never writes, so that every launch runs a stage list that ends: the pin

@@ -30,6 +30,8 @@ public sealed class FirstLevelGameplayStep : BaseExecutable
     public const float PauseSeconds = 0.5f;
 
     private readonly StoryMap _map = StoryLevelConfigs.GetMap(MapNumber);
+    private ExecutableSequence? _sequence;
+    private ExecutableSequence? _sum;
 
     /// <summary>The shared cell, guided first: the third cell of the level's second line.</summary>
     public Vector2Int FirstCell => _map.Lines[1][2];
@@ -55,7 +57,7 @@ public sealed class FirstLevelGameplayStep : BaseExecutable
         var pattern = new Dictionary<Vector2Int, BaseTile>();
         foreach (var cell in others)
             pattern[cell] = _map.GetTile(cell)!;
-        var sequence = ExecutableSequence.New()
+        var sequence = _sequence = ExecutableSequence.New()
             .Append(done => StoryLevelStarter.Start(MapNumber, BoardSkinType.Tutorial, null, done))
             .Append(done => Sum(FirstCell, pattern, [.. others], done));
         sequence.OnComplete(() =>
@@ -68,7 +70,7 @@ public sealed class FirstLevelGameplayStep : BaseExecutable
 
     public void Sum(Vector2Int firstCoords, Dictionary<Vector2Int, BaseTile> sumTutorialParam, HashSet<Vector2Int> otherCoords, Action complete)
     {
-        var sequence = ExecutableSequence.New()
+        var sequence = _sum = ExecutableSequence.New()
             .Append(GetDropTileTutorial(firstCoords, FirstMessage, true))
             .Append(() => AnalyticsManager.TutorialStep(2))
             .Append(done => CreatePattern(sumTutorialParam, done));
@@ -82,6 +84,13 @@ public sealed class FirstLevelGameplayStep : BaseExecutable
         }
         sequence.OnComplete(complete);
         sequence.Run();
+    }
+
+    protected override void OnCancel()
+    {
+        _sum?.Cancel();
+        _sequence?.Cancel();
+        HintManager.Hide();
     }
 
     public DropTileTutorial<GameStoryPage> GetDropTileTutorial(Vector2Int coords, string? message, bool needPattern) =>

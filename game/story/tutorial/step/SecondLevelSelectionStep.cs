@@ -59,8 +59,19 @@ public sealed class SecondLevelSelectionStep : BaseExecutable
 
     public void MainPageCloseComplete(BasePage page)
     {
-        BasePage.CloseComplete -= MainPageCloseComplete;
         AnalyticsManager.TutorialStep(11);
+        GiveBack();
+        BackManager.IsLocked = false;
+        base.Execute();
+    }
+
+    protected override void OnCancel() => GiveBack();
+
+    private void GiveBack()
+    {
+        BasePage.OpenStart -= OnMainPageOpenStart;
+        BasePage.OpenComplete -= OnMainPageOpenComplete;
+        BasePage.CloseComplete -= MainPageCloseComplete;
         if (_tutorialHand is { } hand)
         {
             hand.Transform.DOKill();
@@ -68,8 +79,7 @@ public sealed class SecondLevelSelectionStep : BaseExecutable
             _tutorialHand = null;
         }
         BackManager.ActiveInput = true;
-        BackManager.IsLocked = false;
-        TutorialBlocker.Hide(0.3f);
-        base.Execute();
+        if (TutorialBlocker.IsBlockEnabled)
+            TutorialBlocker.Hide(0.3f);
     }
 }
