@@ -19,7 +19,7 @@ public static class TutorialContent
 
     public const float HandScale = 1f;
     public const float BubbleTextScale = 0.3f;
-    public const float BubbleTextWidth = 4.0f;
+    public const float BubbleTextWidth = 4.4f;
 
     public static readonly Color BubbleEdge = Color.FromHex("#FFCF3A");
     public static readonly Color BubbleFoot = Color.FromHex("#D99A16");

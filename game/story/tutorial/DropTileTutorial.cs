@@ -44,6 +44,8 @@ public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? 
     private Tween? _blink;
     // The slot and each part it had when lifted, with their layers: a tile set on it meanwhile keeps its own.
     private readonly List<(SceneObject Obj, int Layer)> _slotLayers = new();
+    // The guided face and its parts with their layers, likewise.
+    private readonly List<(SceneObject Obj, int Layer)> _faceLayers = new();
 
     /// <summary>The code still to be dropped: the whole number at first, then what is left once its first digits are on.</summary>
     public int Value => _value;
@@ -107,6 +109,10 @@ public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? 
         }
 
         indicator.Transform.Position -= new Vector3(0, 0, TutorialBlocker.InteractiveShift);
+        // So near the camera only the tutorial layer's camera still draws the face (and the ghost copied from it).
+        _faceLayers.Clear();
+        indicator.SceneObject.Visit(o => _faceLayers.Add((o, o.Layer)));
+        indicator.SceneObject.SetLayer(TutorialBlocker.Layer);
         var drag = indicator.DragElement ?? throw new InvalidOperationException("The rack face has no drag element.");
         _layer = drag.ContainerLayer;
         drag.ContainerLayer = LayerMask.LayerToName(pageLayer);
@@ -226,6 +232,10 @@ public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? 
             EngineObject.Destroy(_clone.SceneObject);
         }
         _clone = null;
+        foreach (var (obj, layer) in _faceLayers)
+            if (obj.IsAlive())
+                obj.Layer = layer;
+        _faceLayers.Clear();
         foreach (var (obj, layer) in _slotLayers)
             if (obj.IsAlive())
                 obj.Layer = layer;

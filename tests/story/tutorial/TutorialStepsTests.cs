@@ -139,6 +139,12 @@ public sealed class TutorialStepsTests : HotseatTest
         var slot = BoardView.GetSlotView(cell).Transform.Position;
         var ghost = step.Clone!;
         Assert.Equal(face.Z - 1, ghost.Transform.Position.Z, 3);
+        // The face and its ghost lie far in front of the page, and are drawn all the same.
+        Host.Recorder.Enabled = true;
+        Host.RunFor(0.5f);
+        Assert.Contains(Host.Recorder.LastFrame, r => r.Renderer == Face(3).View.DragElement!.Sprite);
+        Assert.Contains(Host.Recorder.LastFrame, r => r.Renderer == ghost.Sprite);
+        Host.RunFor(1.25f);
 
         // Fading in at the face, then on its way, then at the cell.
         Host.RunFor(0.25f);
