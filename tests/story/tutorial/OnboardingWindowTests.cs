@@ -22,6 +22,8 @@ public sealed class OnboardingWindowTests : HotseatTest
         ServiceProviders.Video = new FakeVideoProvider();
         Service.Ads.AdsController.Init();
         StoryTutorial.IsRun = true;
+        // The ghost's curve is drawn at random: the same one for every shot.
+        GameRandom.SetSharedSeed(28);
         new FirstLevelGameplayStep().Run();
         Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
         // The board has framed the level; then the ghost, on its way from the rack, is half-way to the cell.
