@@ -144,13 +144,13 @@ public sealed partial class InputStorm
             DeadEndCauses.Add(_blankCause);
             Log.Warning($"[Storm] Dead end after event {Events} (the screen went blank at a {_blankCause}): no page, popup or message box");
             _blankSince = -1;
-            InterimStart.BackToModePopup();
+            Page.Open<MainPage>();
         }
     }
 
     private static bool IsSomethingOnScreen =>
         BasePage.TopPage is not null || BasePopup.Top is not null || BaseMessageBox.Top is not null
-        || BasePage.OpenInProgress || InterimStart.StoryMenu is not null || EngineObject.FindObjectsOfType<Service.Ads.SimulatedAdvertView>().Any(advert => advert.IsOpen);
+        || BasePage.OpenInProgress || BasePage.IsOpened(typeof(IMainPage)) || EngineObject.FindObjectsOfType<Service.Ads.SimulatedAdvertView>().Any(advert => advert.IsOpen);
 
     /// <summary>A tap on the middle of a collider that is the nearest at that point, so it really receives it.</summary>
     private void TapTarget()

@@ -31,6 +31,7 @@ public static class GameBoot
         ShellPopupsContent.Register();
         FirstLaunchContent.Register();
         DebugContent.Register();
+        MainPageContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Story.StoryContent.Register();

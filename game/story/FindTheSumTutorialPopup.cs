@@ -12,6 +12,7 @@ public sealed class FindTheSumTutorialPopup : Popup
     private BaseButton? _closeButton;
     private readonly List<SceneObject> _steps = new();
     private int _step;
+    private bool _isDismissed;
 
     public BaseButton? CloseButton => _closeButton;
 
@@ -39,13 +40,20 @@ public sealed class FindTheSumTutorialPopup : Popup
         base.OnOpenStart(param);
         for (var i = 0; i < _steps.Count; i++)
             _steps[i].SetActive(i == _step);
+        _isDismissed = false;
+        CloseAllStarted -= OnCloseAll;
+        CloseAllStarted += OnCloseAll;
     }
+
+    /// <summary>Every popup closing at once (the match is left): the explanation stops on its page, to resume there.</summary>
+    private void OnCloseAll() => _isDismissed = true;
 
     public override void OnCloseComplete()
     {
         base.OnCloseComplete();
-        // Hidden beneath a popup opened over it, the page stays where it is.
-        if (BasePopup.StackTypes.Contains(typeof(FindTheSumTutorialPopup)))
+        CloseAllStarted -= OnCloseAll;
+        // Hidden beneath a popup opened over it, or put away with all the others, the page stays where it is.
+        if (_isDismissed || BasePopup.StackTypes.Contains(typeof(FindTheSumTutorialPopup)))
             return;
         if (_step >= _steps.Count - 1)
         {

@@ -185,7 +185,10 @@ public sealed class FindSumMatchTests : HotseatTest
         Page.LeaveGame();
         Wait(3);
 
-        Assert.True(BasePopup.IsOpen<ModePopup>());
+        // Put away with the match, the explanation stays on its first page and does not come back over the main page.
+        Assert.True(Tessal.Tests.Harness.MainPageStart.IsBack);
+        Assert.Equal(0, BasePopup.Get<FindTheSumTutorialPopup>()!.Step);
+        Assert.False(DataManager.Tutorial.FindSum);
         Assert.Null(CoreGameplayManager.GameController);
         Assert.Equal(coins, DataManager.Item.GameMoney);
         Assert.Equal(0, DataManager.Profile.FindTheSumHighScore);

@@ -158,10 +158,12 @@ public sealed class HotseatMatchTests : HotseatTest
         Person.Tap(_page.BackButton!);
         Wait();
         Person.Tap(Open<LeaveGamePopup>().ConfirmButton!);
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
         Wait();
         Assert.Empty(EngineObject.FindObjectsOfType<GameAvatarView>());
 
+        Person.Tap(((Tessal.Shell.MainPage)BasePage.BaseMainPage!).MainMenu!.ModeButton!);
+        Wait();
         Person.Tap(Open<ModePopup>().UseAllButton!);
         Wait();
         Person.Tap(Open<BeforeUseAllPopup>().PlayButton!);

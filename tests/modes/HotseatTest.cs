@@ -31,6 +31,8 @@ public abstract class HotseatTest : UiTest
         AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
         TileSkinManager.Init(SkinManagerConfig.TileInfo);
         BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        // The end of a match leads to the main page; it opens on a main menu whose daily popups were seen.
+        Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
         CoreServiceCalls.Called += Calls.Add;
     }
 

@@ -32,7 +32,7 @@ public sealed class HotseatWindowTests : HotseatTest
     [WindowFact]
     public void The_hot_seat_setup()
     {
-        InterimStart.ShowBackdrop();
+        Tessal.Tests.Harness.Backdrop.Show();
         DataManager.Profile.Name = "Robin";
         Popup.Open<ModePopup>();
         Wait();

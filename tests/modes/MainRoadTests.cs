@@ -14,8 +14,8 @@ using Utility;
 namespace Tessal.Tests.Modes;
 
 /// <summary>
-/// The main road as a new player meets it, with scripted pointer input only, from the mode popup and back to
-/// it: a hard match against the bot played to its end through every in-match popup and its coins taken, and a
+/// The main road as a new player meets it, with scripted pointer input only, from the main page's modes button and
+/// back to the main page: a hard match against the bot played to its end through every in-match popup and its coins taken, and a
 /// match whose coins are doubled by watching the simulated video on screen.
 /// </summary>
 public sealed class MainRoadTests : ModesTest
@@ -54,8 +54,7 @@ public sealed class MainRoadTests : ModesTest
     public void A_new_player_buys_a_joker_passes_runs_out_of_time_and_plays_the_bot_to_the_end_for_its_coins()
     {
         Seed(1212, 12);
-        Popup.Open<ModePopup>();
-        Settle();
+        OpenModesFromMainPage();
         var startCoins = Coins;
 
         // Hard, plus and minus only (jokers stay on).
@@ -107,7 +106,7 @@ public sealed class MainRoadTests : ModesTest
         var reward = popup.Reward;
         Assert.Equal(startCoins - 50 + reward, Coins);
         Person.Tap(popup.RewardButton!);
-        BackAtModePopup();
+        BackAtMainPage();
         Assert.Equal(startCoins - 50 + reward, Coins);
         Assert.Equal(Coins, SavedCoins());
         Assert.Empty(Errors);
@@ -117,8 +116,7 @@ public sealed class MainRoadTests : ModesTest
     public void The_coins_of_a_match_are_doubled_by_the_video_watched_to_its_end()
     {
         Seed(404, 4);
-        Popup.Open<ModePopup>();
-        Settle();
+        OpenModesFromMainPage();
         var coins = Coins;
 
         var page = Begin(DifficultyLevel.Easy);
@@ -136,7 +134,7 @@ public sealed class MainRoadTests : ModesTest
             // The countdown runs out and the view closes itself; the popup pays again and goes.
             Assert.True(RunUntilReal(() => !presenter.View.IsOpen, 30), "the video did not close itself");
         });
-        BackAtModePopup();
+        BackAtMainPage();
         Assert.Equal(coins + 2 * reward, Coins);
         Assert.Equal(Coins, SavedCoins());
         Assert.Empty(Errors);
@@ -254,10 +252,10 @@ public sealed class MainRoadTests : ModesTest
         return Assert.IsAssignableFrom<CompletePopup>(BasePopup.Top);
     });
 
-    private void BackAtModePopup() => Person.Step("back at the mode popup", () =>
+    private void BackAtMainPage() => Person.Step("back at the main page", () =>
     {
-        Assert.True(RunUntilReal(() => BasePage.IsStackEmpty && BasePopup.Top is ModePopup, 30), "not back at the mode popup");
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 30), "not back at the main page");
         Settle();
-        Assert.True(BasePopup.IsOpen<ModePopup>());
+        Assert.True(Tessal.Tests.Harness.MainPageStart.IsBack);
     });
 }

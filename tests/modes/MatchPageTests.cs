@@ -5,6 +5,7 @@ using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
+using Tessal.Shell;
 using Tessal.Tests.Core;
 
 namespace Tessal.Tests.Modes;
@@ -110,7 +111,7 @@ public sealed class MatchPageTests : ModesTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Back_asks_to_leave_and_leaving_ends_the_match_back_at_the_mode_popup(bool backKey)
+    public void Back_asks_to_leave_and_leaving_ends_the_match_back_at_the_main_page(bool backKey)
     {
         var page = StartSingleMatch();
         var match = page.Controller!;
@@ -129,13 +130,13 @@ public sealed class MatchPageTests : ModesTest
         var calls = TestMatch.TraceCalls();
 
         confirm();
-        Assert.True(RunUntilReal(() => BasePopup.Top is ModePopup && BasePopup.Top.ViewState == ViewState.Open && BasePage.IsStackEmpty, 20));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 20));
 
         Assert.False(match.Players[0].IsActive);
         Assert.Contains("OpenMainPage", calls);
         Assert.Null(CoreGameplayManager.GameController);
         Assert.Null(page.PageAvatar);
-        Assert.Single(BasePopup.StackTypes);
+        Assert.Empty(BasePopup.StackTypes);
         Assert.False(Fader.IsShown);
         // Back at the menu, the menu music plays again.
         Settle();
@@ -217,21 +218,22 @@ public sealed class MatchPageTests : ModesTest
     [Fact]
     public void Two_matches_in_a_row_hear_the_popups_once()
     {
+        Page.Open<MainPage>();
+        Settle();
+        // At the main page: the page and its main menu listen to popups closing; in a match the page is closed.
         var (open, close) = (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete"));
         var first = StartSingleMatch();
-        Assert.Equal((open + 1, close + 2), (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete")));
+        Assert.Equal((open + 1, close - 2 + 2), (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete")));
         first.BackPressed();
         Settle();
         ((LeaveGamePopup.Param)ParamOf(Top<LeaveGamePopup>())[LeaveGamePopup.ParamKey]!).Confirm!();
-        Assert.True(RunUntilReal(() => BasePopup.Top is ModePopup && BasePage.IsStackEmpty, 20));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 20));
         Settle();
         Assert.Equal((open, close), (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete")));
 
-        BasePopup.CloseAll(null);
-        Settle();
         var second = StartSingleMatch(DifficultyLevel.Normal);
         Assert.Same(first, second);
-        Assert.Equal((open + 1, close + 2), (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete")));
+        Assert.Equal((open + 1, close - 2 + 2), (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete")));
         // One press of end turn still asks once.
         var asked = 0;
         BasePopup.OpenStart += p => asked += p is PassRoundPopup ? 1 : 0;

@@ -46,7 +46,9 @@ public abstract class ModesTest : UiTest
         AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
         TileSkinManager.Init(SkinManagerConfig.TileInfo);
         BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
-        InterimStart.ShowBackdrop();
+        // The end of a match leads to the main page; it opens on a main menu whose daily popups were seen.
+        Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
+        Tessal.Tests.Harness.Backdrop.Show();
         Host.RunFrame();
     }
 
@@ -60,12 +62,24 @@ public abstract class ModesTest : UiTest
 
     protected static GameSinglePage? SinglePage => BasePage.TopPage as GameSinglePage;
 
-    /// <summary>Opens the mode popup and taps the match against the bot.</summary>
+    /// <summary>The main page opened (when it is not) and its modes button tapped: the mode popup stands.</summary>
+    protected ModePopup OpenModesFromMainPage()
+    {
+        if (!BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)))
+        {
+            Page.Open<MainPage>();
+            Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && !BasePage.OpenInProgress, 300), "the main page did not open");
+            Settle();
+        }
+        Person.Tap(((MainPage)BasePage.BaseMainPage!).MainMenu!.ModeButton!);
+        Settle();
+        return Top<ModePopup>();
+    }
+
+    /// <summary>Opens the mode popup from the main page and taps the match against the bot.</summary>
     protected BeforePvePopup OpenSetup()
     {
-        Popup.Open<ModePopup>();
-        Settle();
-        Person.Tap(Top<ModePopup>().SingleButton!);
+        Person.Tap(OpenModesFromMainPage().SingleButton!);
         Settle();
         return Top<BeforePvePopup>();
     }

@@ -5,6 +5,7 @@ using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
+using Tessal.Shell;
 using Tessal.Tests.Core;
 
 namespace Tessal.Tests.Modes;
@@ -65,11 +66,13 @@ public sealed class UseAllMatchTests : HotseatTest
         Assert.True(DataManager.Tutorial.UseAll);
         Assert.True(SavedTutorial().UseAll);
 
-        // The person leaves and starts another use-all match from the mode popup: nothing to explain now.
+        // The person leaves and starts another use-all match from the main page: nothing to explain now.
         Person.Tap(_page.BackButton!);
         Wait();
         Person.Tap(Open<LeaveGamePopup>().ConfirmButton!);
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Wait();
+        Person.Tap(((MainPage)BasePage.BaseMainPage!).MainMenu!.ModeButton!);
         Wait();
         Person.Tap(Open<ModePopup>().UseAllButton!);
         Wait();

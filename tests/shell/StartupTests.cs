@@ -71,7 +71,7 @@ public sealed class StartupTests : GameTest
         // An answer that comes after all changes nothing of the start.
         _games.AnswerSignIn(true);
         Host.RunFor(1f);
-        Assert.True(BasePopup.IsOpen<ModePopup>());
+        Assert.True(BasePage.IsOpened(typeof(IMainPage)));
         Assert.False(FirstPageWatch.Failed);
     }
 
@@ -88,24 +88,24 @@ public sealed class StartupTests : GameTest
                 Resources.Register(CollectionSystem.ResourcePath, new CollectionSystem([new CollectionSystem.CollectionWrapper(null!)]));
         }));
 
-        Assert.True(Host.RunUntil(() => FirstPageWatch.Reached && BasePopup.IsOpen<ModePopup>(), 300));
+        Assert.True(Host.RunUntil(() => FirstPageWatch.Reached && BasePage.IsOpened(typeof(IMainPage)), 300));
         Assert.Contains(Errors, e => e.StartsWith(logged, StringComparison.Ordinal));
         Assert.False(FirstPageWatch.Failed);
     }
 
     [Theory]
     [InlineData("throws")]
-    [InlineData("is not a popup")]
+    [InlineData("is not a page")]
     public void A_start_that_cannot_reach_its_first_page_shows_an_error_box_whose_ok_quits(string how)
     {
         Assert.True(Start(() =>
         {
-            var path = Popup.PathPrefix + nameof(ModePopup);
-            // The mode popup is the first page for now.
+            var path = Page.MainPageResourcePath;
+            // The main page is the first page until the onboarding chooses one.
             if (how == "throws")
                 Resources.RegisterTemplate(path, () => throw new InvalidOperationException("the template is broken"));
             else
-                Resources.RegisterTemplate(path, () => new SceneObject("not a popup"));
+                Resources.RegisterTemplate(path, () => new SceneObject("not a page"));
         }));
 
         Assert.True(Host.RunUntil(() => BaseMessageBox.Top is NoticeMessageBox { State: ViewState.Open }, 60 * 40));

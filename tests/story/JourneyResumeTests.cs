@@ -113,7 +113,6 @@ public sealed class JourneyResumeTests : StoryTest
         Person.Tap(menu.PlayButton!);
         Settle(0.5f);
         Assert.Equal(1f, stub.Alpha);
-        menu.LeaveWithoutParent = () => { };
         Person.Tap(menu.BackButton!);
         Assert.Equal(0f, stub.Alpha);
     }

@@ -96,7 +96,7 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.Contains("Completed 1 True", _analytics.Calls);
 
         Person.Tap(popup.RewardButton!);
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && BasePage.TopPage is not GamePage));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
         Wait();
         Assert.Equal(coins + popup.GoldReward, DataManager.Item.GameMoney);
         coins = DataManager.Item.GameMoney;
@@ -119,7 +119,7 @@ public sealed class StoryMatchTests : HotseatTest
         var record = Saved<HighScoreTable>("HighScoreTable").Results.Single(r => r.Level == 1);
         Assert.InRange(record.TimeSpentToPassLevel, 1f, 20f);
         Person.Tap(popup.RewardButton!);
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && BasePage.TopPage is not GamePage));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
         Wait();
         coins = DataManager.Item.GameMoney;
 
@@ -154,7 +154,7 @@ public sealed class StoryMatchTests : HotseatTest
         // The bought time runs out too: the offer is back, and this time it is refused.
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<OfferBuyTimePopup>() && !BasePopup.OpenInProgress, 30));
         Person.Tap(Open<OfferBuyTimePopup>().ExitButton!);
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && BasePage.TopPage is not GamePage));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
         Wait(3);
         Assert.Equal(["Begin 2", "Failure 2 False"], _analytics.Calls.Where(c => c.StartsWith("Begin") || c.StartsWith("Failure") || c.StartsWith("Completed")));
         Assert.Equal(1, Calls.Count(c => c == "OpenMainPage"));
@@ -249,7 +249,7 @@ public sealed class StoryMatchTests : HotseatTest
         Solve(first);
         WaitForCompletePopup();
         Person.Tap(Open<StoryCompletePopup>().RewardButton!);
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && BasePage.TopPage is not GamePage));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
         Wait();
 
         var second = Start(3);
@@ -319,7 +319,7 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.True(trophy.View.Transform.Position.X > 0.5f);
 
         Person.Tap(popup.RewardButton!);
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
         Assert.Null(popup.TrophyReward);
         Assert.DoesNotContain(popup.Contents, c => !c.IsAlive());
         Assert.Empty(OwnErrors);

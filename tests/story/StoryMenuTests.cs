@@ -13,25 +13,23 @@ using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story;
 
-/// <summary>The journey over the adventure maps, from the interim start, with pointer input only.</summary>
+/// <summary>The journey over the adventure maps, reached from the main page, with pointer input only.</summary>
 public sealed class StoryMenuTests : GameTest
 {
-    private void Start()
-    {
-        ServiceProviders.Video = new Tessal.Platform.Ads.SimulatedVideoProvider(loadSeconds: 0f);
-        ServiceProviders.Analytics = () => [];
-        Assert.True(GameStart.Run(Host));
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && !BasePopup.OpenInProgress));
-        Host.RunFor(1f);
-    }
+    private MainPage _page = null!;
+
+    private void Start() => _page = MainPageStart.StartAtMainMenu(Host, Person);
 
     private StoryMenu OpenStory()
     {
-        Person.Tap(BasePopup.Get<ModePopup>()!.StoryButton!);
-        Assert.True(Host.RunUntil(() => InterimStart.StoryMenu is not null && !BasePopup.OpenInProgress, 600));
+        Person.Tap(_page.MainMenu!.PlayButton!);
+        Assert.True(Host.RunUntil(() => _page.CurrentState is StoryMenu && !BackManager.IsLocked, 600));
         Host.RunFor(1.5f);
-        return InterimStart.StoryMenu!;
+        return (StoryMenu)_page.CurrentState!;
     }
+
+    /// <summary>The story menu on screen: the main page open on it.</summary>
+    private StoryMenu? Shown => BasePage.IsOpened(typeof(IMainPage)) && _page.CurrentState is StoryMenu { SceneObject.ActiveSelf: true } story ? story : null;
 
     private static Level Pin(StoryMenu menu, int level) =>
         menu.LevelSystem!.Levels.Cast<Level>().Single(l => l.Model.Index == level);
@@ -55,14 +53,15 @@ public sealed class StoryMenuTests : GameTest
         Person.Tap(Pin(menu, level).View!);
         Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
         Host.RunFor(2.5f);
-        Assert.Null(InterimStart.StoryMenu);
+        Assert.Null(Shown);
         Solve((GameStoryPage)BasePage.TopPage!);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
         Host.RunFor(2f);
         Person.Tap(BasePopup.Get<StoryCompletePopup>()!.RewardButton!);
-        Assert.True(RunUntilReal(() => InterimStart.StoryMenu is not null && BasePage.TopPage is not GamePage));
+        Assert.True(RunUntilReal(() => Shown is not null && !BasePage.OpenInProgress));
         Assert.Equal(level + 1, DataManager.Progress.Level);
-        return InterimStart.StoryMenu!;
+        Assert.Same(menu, Shown);
+        return Shown!;
     }
 
     /// <summary>The saved journey as a player who has come this far has it (set once the records are loaded).</summary>
@@ -80,11 +79,10 @@ public sealed class StoryMenuTests : GameTest
         Assert.IsType<TutorialState>(menu.Journey.State);
         Assert.Equal(LevelStatus.Current, Pin(menu, 0).State!.LevelStatus);
         Assert.Equal(LevelStatus.Locked, Pin(menu, 1).State!.LevelStatus);
-        Assert.False(BasePopup.IsOpen<ModePopup>());
 
         menu = PlayFromPin(menu, 0);
         Host.RunFor(2.5f);
-        Assert.False(BasePopup.IsOpen<ModePopup>());
+        Assert.False(Fader.IsShown);
         Assert.Equal(LevelStatus.Passed, Pin(menu, 0).State!.LevelStatus);
         Assert.Equal(LevelStatus.Current, Pin(menu, 1).State!.LevelStatus);
         Assert.Equal(LevelStatus.Locked, Pin(menu, 2).State!.LevelStatus);
@@ -94,10 +92,10 @@ public sealed class StoryMenuTests : GameTest
         Host.RunFor(2f);
         Assert.Equal(0f, menu.ChestProgressbar._foreground!.Color.A);
 
-        // The back button leads to the mode popup again.
+        // The back button leads to the main menu.
         Person.Tap(menu.BackButton!);
-        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 600));
-        Assert.Null(InterimStart.StoryMenu);
+        Assert.True(Host.RunUntil(() => _page.CurrentState is MainMenu && !BackManager.IsLocked, 600));
+        Assert.False(menu.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -38,10 +38,9 @@ public static class SetupContent
 
     private static void BuildModePopup(ViewBuilder b, ModePopup popup)
     {
-        b.Panel(4.9f, 7.45f, 0, -0.62f);
+        b.Panel(4.9f, 6.35f, 0, -0.07f);
         b.Ribbon("Play", 4.2f, 2.95f);
         popup._backButton = CloseButton(b, 2.05f, 2.75f);
-        popup._storyButton = ModeButton(b, "StoryButton", "Story", "Walk the journey, map by map", "icon_star", "button_orange", 1.85f - 5.25f);
         var y = 1.85f;
         popup._singleButton = ModeButton(b, "SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green", y);
         popup._passButton = ModeButton(b, "PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange", y - 1.05f);

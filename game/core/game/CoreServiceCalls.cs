@@ -200,15 +200,18 @@ internal static class CoreServiceCalls
     }
 
     /// <summary>
-    /// <c>Page.Open&lt;MainPage&gt;</c> with an empty view parameter record. Until the main page exists the
-    /// interim start stands in for it: the mode popup over an empty page. Whatever started the match, the main
-    /// page ends a puzzle mission: a later ordinary story level books its progress and record again.
+    /// <c>Page.Open&lt;MainPage&gt;</c> with an empty view parameter record: the page keeps its state. Whatever
+    /// started the match, the main page ends a puzzle mission: a later ordinary story level books its progress and
+    /// record again.
     /// </summary>
     internal static void OpenMainPage()
     {
         Note("OpenMainPage");
         GameCompleteManager.IsOpenFromPuzzle = false;
-        Tessal.Shell.InterimStart.BackToModePopup();
+        // Tools and tests that play matches without the game's pages have no main page to go back to.
+        if (!Tessal.Engine.Resources.Contains(Page.MainPageResourcePath))
+            return;
+        Page.Open<Tessal.Shell.MainPage>(new ViewParam(Tessal.Shell.MainPage.ParamKey, new Tessal.Shell.MainPage.Param(0)));
     }
 
     /// <summary><c>GameServiceController.UnlockAchievement</c> of the win at the hard level.</summary>

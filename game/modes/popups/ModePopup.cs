@@ -6,7 +6,7 @@ namespace Tessal.Modes;
 /// <summary>The choice of how to play: against the bot, hot-seat, online, use-all or find-the-sum.</summary>
 public class ModePopup : Popup
 {
-    public BaseButton? _singleButton, _passButton, _networkButton, _useAllButton, _findSumsButton, _storyButton, _backButton;
+    public BaseButton? _singleButton, _passButton, _networkButton, _useAllButton, _findSumsButton, _backButton;
 
     /// <summary>Shown while the first match against the bot has not been played.</summary>
     public SceneObject? _modeBlocker;
@@ -16,7 +16,6 @@ public class ModePopup : Popup
     public BaseButton? NetworkButton => _networkButton;
     public BaseButton? UseAllButton => _useAllButton;
     public BaseButton? FindSumsButton => _findSumsButton;
-    public BaseButton? StoryButton => _storyButton;
     public BaseButton? BackButton => _backButton;
     public SceneObject? ModeBlocker => _modeBlocker;
 
@@ -29,7 +28,6 @@ public class ModePopup : Popup
         Bind(_networkButton, OnNetwork);
         Bind(_useAllButton, OnUseAll);
         Bind(_findSumsButton, OnFindSums);
-        Bind(_storyButton, OnStory);
         Bind(_backButton, BackPressed);
     }
 
@@ -40,7 +38,6 @@ public class ModePopup : Popup
         Unbind(_networkButton, OnNetwork);
         Unbind(_useAllButton, OnUseAll);
         Unbind(_findSumsButton, OnFindSums);
-        Unbind(_storyButton, OnStory);
         Unbind(_backButton, BackPressed);
         base.OnCloseStart();
     }
@@ -54,9 +51,6 @@ public class ModePopup : Popup
     private static void OnUseAll() => Open<BeforeUseAllPopup>();
 
     private static void OnFindSums() => Open<BeforeFindSumPopup>();
-
-    /// <summary>The story campaign's journey, shown in place of the main page until it exists.</summary>
-    private static void OnStory() => BasePopup.CloseAll(Tessal.Shell.InterimStart.OpenStoryMenu);
 
     /// <summary>
     /// Opens a setup popup found by its name in the popup table. The setup popups of the other modes are

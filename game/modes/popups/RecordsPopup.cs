@@ -137,7 +137,7 @@ public class RecordsPopup : Popup
     private static System.Collections.IEnumerator OpenAgain()
     {
         yield return new WaitForSeconds(ReturnDelay);
-        // Until the main page exists the way back closes the match page first: wait until the menu stands.
+        // The main page may still be coming in over the match page: the list opens once it stands.
         while (BasePage.OpenInProgress || BasePopup.OpenInProgress || BasePage.TopPage is GamePage)
             yield return null;
         Popup.Open<RecordsPopup>();

@@ -5,10 +5,9 @@ namespace Tessal.Shell;
 
 /// <summary>
 /// The last step of start-up, and the one place that decides which page the player meets first. Until the story
-/// onboarding chooses it, the step opens the menu the game has (<see cref="InterimStart.OpenFirstMenu"/>) and
-/// completes at once.
+/// onboarding chooses it, the step opens the main page and completes at once.
 /// </summary>
 public static class FirstPage
 {
-    public static BaseExecutable Step() => ExecutableAction.New(InterimStart.OpenFirstMenu);
+    public static BaseExecutable Step() => ExecutableAction.New(() => Brackmor.UI.Page.Open<MainPage>());
 }

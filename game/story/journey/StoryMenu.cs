@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackmor.Service;
 using Brackmor.UI;
 using Tessal.Adventure.Levels;
 using Tessal.Chests;
@@ -22,9 +23,6 @@ public sealed class StoryMenu : MenuPage
     public ChestProgressbar? _chestProgressbar;
     public MainChest? _mainChest;
     public Journey? _journey;
-
-    /// <summary>Where the back button leads while the menu has no parent state (the interim start's way back).</summary>
-    public Action? LeaveWithoutParent { get; set; }
 
     public Journey Journey => _journey ?? throw new InvalidOperationException("The story menu has no journey.");
 
@@ -53,12 +51,29 @@ public sealed class StoryMenu : MenuPage
         base.OpenStart();
     }
 
+    /// <summary>The main page opens on the story: the menu music, the map in place, the screen fader taken away.</summary>
     public override void PlayAnimationOpen(Action complete)
     {
         _isBackPressedLocked = true;
+        SoundController.Player.MenuMusic();
         Transform.Position = Transform.Position with { X = 0, Y = 0 };
-        _isBackPressedLocked = false;
-        complete();
+        Fader.Hide(() =>
+        {
+            _isBackPressedLocked = false;
+            complete();
+        });
+    }
+
+    /// <summary>The main page closes on the story (a level starts): the music stops and the fader covers the screen.</summary>
+    public override void PlayAnimationClose(Action complete)
+    {
+        _isBackPressedLocked = true;
+        SoundController.Player.StopMusic();
+        Fader.Show(Fader.DefaultColor, () =>
+        {
+            _isBackPressedLocked = false;
+            complete();
+        });
     }
 
     public override void OpenComplete() => Journey.OpenComplete();
@@ -98,10 +113,7 @@ public sealed class StoryMenu : MenuPage
     public void OnBackButtonClick()
     {
         _stubItem?.Hide();
-        if (Parent is null && LeaveWithoutParent is { } leave)
-            leave();
-        else
-            BackPressed();
+        BackPressed();
     }
 
     /// <summary>The map's world offset at rest, for views laid over it.</summary>

@@ -94,6 +94,9 @@ public abstract class BasePage : StackedView<BasePage>, IViewStackKind
             return true;
         }
         close ??= BaseMainPage;
+        // The main page opened with nothing beneath it (no loading page): it only opens.
+        if (ReferenceEquals(close, open))
+            close = null;
 
         if (typeof(ISystemPage).IsAssignableFrom(type))
             Clear();

@@ -49,13 +49,15 @@ public abstract class PuzzleMenuTest : UiTest
         TileSkinManager.Init(SkinManagerConfig.TileInfo);
         BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
         Tessal.Trophies.CollectionSystem.Instance?.Init();
+        // A level's end opens the main page: on a main menu whose daily popups were seen, which offers none.
+        Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
         ServiceProviders.Analytics = () => [];
         AnalyticsManager.Init();
         ServiceProviders.Video = new FakeVideoProvider();
         Service.Ads.AdsController.Init();
         // No trophy drops: their coins would upset the counts here.
         Tessal.Rewards.Trophies.TrophyRewards.Instance!.Random = new Draws([100]);
-        InterimStart.ShowBackdrop();
+        Tessal.Tests.Harness.Backdrop.Show();
         BasePage.OpenStart += PutMenuAway;
     }
 
@@ -146,12 +148,13 @@ public abstract class PuzzleMenuTest : UiTest
     }
 
     /// <summary>
-    /// The level's end has led back to the main page, for now the interim start's mode popup: the test opens the
-    /// menu again in its place.
+    /// The level's end has led back to the main page, which never made this test's menu its state: the test opens
+    /// its menu again over it.
     /// </summary>
     protected void BackToMenu()
     {
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>() && BasePage.TopPage is not GamePage && !BasePage.OpenInProgress && !BasePopup.OpenInProgress));
+        Assert.True(RunUntilReal(() => BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && BasePage.IsStackEmpty && !BasePage.OpenInProgress && !BasePopup.OpenInProgress));
+        Host.RunFor(1f);
         var closed = false;
         BasePopup.CloseAll(() => closed = true);
         Assert.True(RunUntilReal(() => closed && !BasePopup.OpenInProgress));

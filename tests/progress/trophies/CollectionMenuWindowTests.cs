@@ -24,7 +24,7 @@ public sealed class CollectionMenuWindowTests : RewardsTest
             }
         Collection("sea").Model.StateId = StateId.Collected;
         Assert.Equal([false, true, false], System.Collections.Select(c => c.CanCollectReward));
-        InterimStart.ShowBackdrop();
+        Tessal.Tests.Harness.Backdrop.Show();
         var main = new SceneObject("Main") { Layer = UiContent.PageLayer }.AddComponent<MenuPage>();
         var menu = Resources.Instantiate(CollectionMenu.TemplatePath)!.GetComponent<CollectionMenu>()!;
         menu.SceneObject.SetActive(false);

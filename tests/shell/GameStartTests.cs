@@ -9,20 +9,23 @@ using Tessal.Platform.Ads;
 using Tessal.Shell;
 using Tessal.Shell.Services;
 
+using Tessal.Tests.Harness;
+
 namespace Tessal.Tests.Shell;
 
-/// <summary>The game as `dotnet run` starts it, until the start-up sequence exists.</summary>
-public sealed class InterimStartTests : GameTest
+/// <summary>The game as `dotnet run` starts it: the records, the services and the main page.</summary>
+public sealed class GameStartTests : GameTest
 {
     [Fact]
-    public void The_start_loads_the_records_opens_the_mode_popup_and_brings_up_the_services_on_the_saved_consent()
+    public void The_start_loads_the_records_opens_the_main_page_and_brings_up_the_services_on_the_saved_consent()
     {
         var video = new SimulatedVideoProvider(loadSeconds: 0f);
         ServiceProviders.Video = video;
         ServiceProviders.Analytics = () => [];
         Assert.True(GameStart.Run(Host));
-        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>(), 300));
-        // The menu's music plays with the mode popup.
+        Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(IMainPage)), 300));
+        Assert.IsType<MainPage>(BasePage.BaseMainPage);
+        // The menu's music plays with the main menu.
         Host.RunFor(1.5f);
         Assert.Equal("theme_menu", Brackmor.SoundManager.MusicAudioSources.Where(s => s.IsPlaying).MaxBy(s => s.Volume)?.Clip?.Name);
         // The frame that showed the page said how long the start took (the start-up bench reads this line).
@@ -71,18 +74,16 @@ public sealed class InterimStartTests : GameTest
     [InlineData("back key")]
     [InlineData("close button")]
     [InlineData("tap outside")]
-    public void Closing_the_mode_popup_never_leaves_the_player_without_a_screen(string how)
+    public void Closing_the_mode_popup_leaves_the_player_on_the_main_menu(string how)
     {
-        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
-        ServiceProviders.Analytics = () => [];
-        Assert.True(GameStart.Run(Host));
-        // The records load on the worker, in real time, which frames outrun.
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        var page = Tessal.Tests.Harness.MainPageStart.StartAtMainMenu(Host, Person);
+        Person.Tap(page.MainMenu!.ModeButton!);
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !BasePopup.OpenInProgress, 120));
         var modes = BasePopup.Get<ModePopup>()!;
         switch (how)
         {
             case "back key":
-                Host.PressKey(KeyCode.Escape);
+                Person.PressBack();
                 break;
             case "close button":
                 Person.Tap(modes.BackButton!);
@@ -91,8 +92,9 @@ public sealed class InterimStartTests : GameTest
                 Person.TapOn(UiContent.PopupLayer, new System.Numerics.Vector3(0, -4.8f, 0));
                 break;
         }
-        Assert.True(Host.RunUntil(() => BasePopup.Top is ModePopup && modes.ViewState == ViewState.Close, 120));
-        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !InterimStart.IsDeadEnd, 300));
+        Assert.True(Host.RunUntil(() => BasePopup.Top is null && modes.ViewState == ViewState.Close, 120));
+        Assert.True(BasePage.IsOpened(typeof(IMainPage)));
+        Assert.Same(page.MainMenu, page.CurrentState);
         Assert.Empty(Errors);
     }
 
@@ -101,7 +103,7 @@ public sealed class InterimStartTests : GameTest
     {
         ServiceProviders.Analytics = () => [];
         Assert.True(GameStart.Run(Host));
-        Assert.True(RunUntilReal(() => BasePopup.IsOpen<ModePopup>()));
+        Assert.True(RunUntilReal(() => BasePage.IsOpened(typeof(IMainPage))));
 
         Tessal.Platform.Desktop.DesktopNotice.Show("The invitation was copied to the clipboard.");
         Assert.True(RunUntilReal(() => BaseMessageBox.Top is NoticeMessageBox { State: ViewState.Open }));
