@@ -68,7 +68,7 @@ public sealed class FirstMatchTests : FirstMatchTest
 
         var victory = Top<VictoryCompletedPopup>();
         Person.Tap(victory.RewardButton!);
-        Assert.True(RunUntilReal(() => BasePage.IsStackEmpty && BasePopup.Top is ModePopup, 30), "not back at the mode popup");
+        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 30), "not back at the main page");
         Assert.False(SingleTutorial.IsRun);
         Assert.Null(SingleTutorial.Running);
         Assert.False(TutorialBlocker.IsBlockEnabled);
