@@ -41,6 +41,14 @@ public static class MainPageStart
     public static MainPage StartAtMainMenu(HeadlessHost host, PlayerDriver person)
     {
         var page = Start(host);
+        TakeDailyPopups(host, person);
+        Assert.Same(page.MainMenu, page.CurrentState);
+        return page;
+    }
+
+    /// <summary>The popups a first entering of the main menu offers, taken by tapping their buttons.</summary>
+    public static void TakeDailyPopups(HeadlessHost host, PlayerDriver person)
+    {
         Assert.True(host.RunUntil(() => BasePopup.IsOpen<DailyRewardPopup>() && !BasePopup.OpenInProgress, 300), "no daily bonus on a first start");
         person.Tap(BasePopup.Get<DailyRewardPopup>()!.CollectButton!);
         host.RunFor(2f);
@@ -50,7 +58,5 @@ public static class MainPageStart
             host.RunFor(2f);
         }
         Assert.Null(BasePopup.Top);
-        Assert.Same(page.MainMenu, page.CurrentState);
-        return page;
     }
 }

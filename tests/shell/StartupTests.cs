@@ -118,18 +118,23 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
-    public void The_menu_opened_again_and_again_listens_to_the_focus_once_so_leaving_plans_each_reminder_once()
+    public void The_main_page_opened_again_and_again_listens_to_the_focus_once_so_leaving_plans_each_reminder_once()
     {
         var reminders = new RecordingReminderScheduler();
         ServiceProviders.Reminders = reminders;
         Assert.True(Start());
-        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !BasePopup.OpenInProgress, 300));
+        Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(IMainPage)) && !BasePage.OpenInProgress, 300));
+        Tessal.Tests.Harness.MainPageStart.TakeDailyPopups(Host, Person);
         for (var i = 0; i < 2; i++)
         {
-            // The back key closes the menu and it comes back, as the main page opens again after a match.
-            Host.PressKey(KeyCode.Escape);
-            Assert.True(Host.RunUntil(() => !BasePopup.IsOpen<ModePopup>(), 120));
-            Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !BasePopup.OpenInProgress, 300));
+            // A story level started and left: the main page opens again, as after every match.
+            Tessal.Story.StoryLevelStarter.Start(0, Tessal.Data.BoardSkinType.Default);
+            Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
+            Host.RunFor(2.5f);
+            Person.PressBack();
+            Assert.True(Host.RunUntil(() => BasePopup.Top is LeaveGamePopup { ViewState: ViewState.Open }, 120));
+            Person.Tap(((LeaveGamePopup)BasePopup.Top!).ConfirmButton!);
+            Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
         }
 
         Host.SetFocus(false);
