@@ -121,10 +121,12 @@ public static class AdventureContent
         var menu = root.AddComponent<StoryMenu>();
         menu._adventureMapEntryPoint = b.Node("AdventureMapEntryPoint", 0, -0.1f, 0).Transform;
 
-        var upper = b.Node("Upper", 0, 4.45f, -1f);
+        // The two bands rest at the menu's origin, their pieces at the top and the bottom of the screen; the
+        // menu slides them in and out from there.
+        var upper = b.Node("Upper", 0, 0, -1f);
         var u = b.Inside(upper.Transform);
-        u.Label("STORY", 0, 0, 0.42f, Color.White, bold: true, width: 3f, outline: ViewBuilder.Shade);
-        var back = u.Node("BackButton", -2.2f, 0, -0.1f);
+        u.Label("STORY", 0, 4.45f, 0.42f, Color.White, bold: true, width: 3f, outline: ViewBuilder.Shade);
+        var back = u.Node("BackButton", -2.2f, 4.45f, -0.1f);
         back.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
         menu._backButton = ViewBuilder.Clickable<BaseButton>(back, ClickSoundType.ShortTap);
         var bb = u.Inside(back.Transform);
@@ -132,8 +134,8 @@ public static class AdventureContent
         bb.Sprite("icon_arrow_left", 0, 0.05f, 0.5f, 5);
         menu._upper = upper.Transform;
 
-        var lower = b.Node("Lower", 0, -4.35f, -1f);
-        menu._playButton = b.Inside(lower.Transform).Button("PLAY", 0, 0, 2.6f, 0.9f);
+        var lower = b.Node("Lower", 0, 0, -1f);
+        menu._playButton = b.Inside(lower.Transform).Button("PLAY", 0, -4.35f, 2.6f, 0.9f);
         menu._lower = lower.Transform;
 
         var stub = b.Node("StubItem", 0, 0.2f, -2f);

@@ -1,3 +1,4 @@
+using Brackmor.Animation;
 using System.Numerics;
 using Brackmor.Service;
 using Brackmor.UI;
@@ -15,6 +16,9 @@ namespace Tessal.Adventure;
 public sealed class StoryMenu : MenuPage
 {
     public const string TemplatePath = "UI/Menu/StoryMenu";
+
+    /// <summary>Where the bands wait, local y, before they slide in.</summary>
+    public const float UpperAway = 2f, LowerAway = -9f;
 
     public Transform? _adventureMapEntryPoint;
     public BaseButton? _playButton, _backButton;
@@ -45,9 +49,11 @@ public sealed class StoryMenu : MenuPage
         base.OnCreate();
     }
 
+    /// <summary>The page opens on the story: the bands stand in place, whichever way the menu was last left.</summary>
     public override void OpenStart()
     {
         Journey.OpenStart();
+        PlaceBands(0, 0);
         base.OpenStart();
     }
 
@@ -78,10 +84,56 @@ public sealed class StoryMenu : MenuPage
 
     public override void OpenComplete() => Journey.OpenComplete();
 
+    /// <summary>Entered from another menu state: the bands wait above and below the screen, ready to slide in.</summary>
     public override void EnterFromTransition()
     {
         Journey.EnterFromTransition();
         base.EnterFromTransition();
+        PlaceBands(UpperAway, LowerAway);
+    }
+
+    /// <summary>The bottom band rises just past its place and settles; the top band drops in with a little overshoot.</summary>
+    public override void PlayOpenStateAnimation(Action complete)
+    {
+        _isBackPressedLocked = true;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        if (_lower is not null)
+            sequence.Join(Tweens.Sequence()
+                .Append(_lower.DOMoveY(0.2f, 0.4266664f).SetEase(Ease.InOutSine))
+                .Append(_lower.DOMoveY(0f, 0.1066666f).SetEase(Ease.InOutSine)));
+        if (_upper is not null)
+            sequence.Join(_upper.DOMoveY(0f, 0.533333f).SetEase(Ease.OutBack));
+        sequence.OnComplete(() =>
+        {
+            _isBackPressedLocked = false;
+            complete();
+        });
+    }
+
+    /// <summary>The bottom band lifts a little and drops away; the top band rises off the screen.</summary>
+    public override void PlayExitStateAnimation(Action complete)
+    {
+        _isBackPressedLocked = true;
+        var sequence = Tweens.Sequence().SetTarget(this);
+        if (_lower is not null)
+            sequence.Join(Tweens.Sequence()
+                .Append(_lower.DOMoveY(0.2f, 0.1066666f).SetEase(Ease.InOutSine))
+                .Append(_lower.DOMoveY(-10f, 0.4266664f).SetEase(Ease.InOutSine)));
+        if (_upper is not null)
+            sequence.Join(_upper.DOMoveY(2f, 0.533333f).SetEase(Ease.InOutBack));
+        sequence.OnComplete(() =>
+        {
+            _isBackPressedLocked = false;
+            complete();
+        });
+    }
+
+    private void PlaceBands(float upperY, float lowerY)
+    {
+        if (_upper is not null)
+            _upper.LocalPosition = _upper.LocalPosition with { Y = upperY };
+        if (_lower is not null)
+            _lower.LocalPosition = _lower.LocalPosition with { Y = lowerY };
     }
 
     public override void Subscribe()
@@ -118,4 +170,6 @@ public sealed class StoryMenu : MenuPage
 
     /// <summary>The map's world offset at rest, for views laid over it.</summary>
     public Vector3 MapPosition => Journey.MapWorkingPosition;
+
+    protected override void OnDestroy() => Tweens.Kill(this);
 }

@@ -1,0 +1,57 @@
+using Brackmor.UI;
+using Tessal.Adventure;
+using Tessal.Content.Story;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Shell;
+
+namespace Tessal.Tests.Story;
+
+/// <summary>The story menu as a state of the main page: its bands slide in and out with the transitions between states.</summary>
+public sealed class StoryMenuStateTests : StoryTest
+{
+    public StoryMenuStateTests()
+    {
+        AdventureContent.Register();
+        LoadRecords();
+    }
+
+    [Fact]
+    public void Entered_from_another_state_the_bands_slide_in_and_leaving_they_slide_away_the_back_key_held_meanwhile()
+    {
+        DataManager.Progress.JourneyStateName = "TutorialState";
+        var menu = Resources.Instantiate(StoryMenu.TemplatePath)!.GetComponent<StoryMenu>()!;
+        menu.OnCreate();
+        menu.SceneObject.SetActive(false);
+        var main = new SceneObject("MainMenu").AddComponent<MenuPage>();
+        menu.SetParent(main);
+        var (upper, lower) = (menu._upper!, menu._lower!);
+
+        main.Translate(menu);
+        Host.RunFrame();
+        Assert.True(menu.SceneObject.ActiveSelf);
+        Assert.InRange(upper.Position.Y, 1.5f, 2f);
+        Assert.InRange(lower.Position.Y, -9f, -8f);
+        Assert.True(menu._isBackPressedLocked);
+        Host.RunFor(0.43f);
+        // The bottom band has risen just past its place before it settles.
+        Assert.InRange(lower.Position.Y, 0.15f, 0.2f);
+        Host.RunFor(0.2f);
+        Assert.Equal((0f, 0f), (upper.Position.Y, lower.Position.Y));
+        Assert.False(menu._isBackPressedLocked);
+        Assert.False(BackManager.IsLocked);
+
+        menu.BackPressed();
+        Host.RunFor(0.05f);
+        Assert.True(menu._isBackPressedLocked);
+        Assert.InRange(lower.Position.Y, 0f, 0.2f);
+        Host.RunFor(0.6f);
+        Assert.Equal((2f, -10f), (upper.Position.Y, lower.Position.Y));
+        Assert.False(menu.SceneObject.ActiveSelf);
+        Assert.False(menu._isBackPressedLocked);
+
+        // Opened straight on the story (after a level), the bands stand in place.
+        menu.OpenStart();
+        Assert.Equal((0f, 0f), (upper.Position.Y, lower.Position.Y));
+    }
+}
