@@ -24,8 +24,8 @@ public static class PuzzleContent
     /// <summary>The size of a fragment waiting in the tray, against its size in the puzzle.</summary>
     public const float TrayScale = 0.5f;
 
-    /// <summary>The world z of a held fragment: in front of the whole menu.</summary>
-    public const float HeldZ = 1f;
+    /// <summary>The world z of a held fragment: in front of the whole menu wherever the main page places it.</summary>
+    public const float HeldZ = -5f;
 
     public const float MenuZ = 5f;
 
