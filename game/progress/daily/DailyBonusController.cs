@@ -13,7 +13,7 @@ public class DailyBonusController : Behaviour
     public const string KeyOfLastTimeAccess = "LastGameEntryTime";
     public const int TermInDays = 1;
 
-    private Action? _executionComplete;
+    private PopupWait? _wait;
 
     /// <summary>
     /// Whether at least a day has passed since the last bonus, on the clock face; no readable date (first run, a
@@ -25,13 +25,13 @@ public class DailyBonusController : Behaviour
     /// <summary>Opens the bonus popup when a bonus is due and ends the step when it has closed; otherwise ends it at once.</summary>
     public void TryShow(Action? complete)
     {
-        _executionComplete = complete;
+        _wait?.Cancel();
         if (!CanGetReward())
         {
             complete?.Invoke();
             return;
         }
-        BasePopup.CloseComplete += OnPopupClosed;
+        _wait = PopupWait.For<DailyRewardPopup>(complete);
         Popup.Open<DailyRewardPopup>();
     }
 
@@ -42,15 +42,5 @@ public class DailyBonusController : Behaviour
         Preferences.FlushPending();
     }
 
-    private void OnPopupClosed(BasePopup popup)
-    {
-        if (popup is not DailyRewardPopup)
-            return;
-        BasePopup.CloseComplete -= OnPopupClosed;
-        var complete = _executionComplete;
-        _executionComplete = null;
-        complete?.Invoke();
-    }
-
-    protected override void OnDestroy() => BasePopup.CloseComplete -= OnPopupClosed;
+    protected override void OnDestroy() => _wait?.Cancel();
 }

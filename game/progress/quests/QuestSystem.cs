@@ -21,7 +21,7 @@ public sealed class QuestSystem
     private static readonly RunLocal<DailyQuest?> CurrentQuestSlot = new();
 
     private readonly DailyQuest[] _quests;
-    private Action? _executionComplete;
+    private PopupWait? _wait;
     private bool _isPopupAlreadyShown;
 
     public QuestSystem(IEnumerable<DailyQuest> quests) => _quests = quests.ToArray();
@@ -74,7 +74,7 @@ public sealed class QuestSystem
     /// </summary>
     public void TryShowPopup(Action? callback)
     {
-        _executionComplete = callback;
+        _wait?.Cancel();
         if (_isPopupAlreadyShown || _quests.Length == 0 || !ShouldSelectNewQuest())
         {
             callback?.Invoke();
@@ -82,7 +82,7 @@ public sealed class QuestSystem
         }
         var index = NextIndex();
         CurrentQuest = _quests[index];
-        BasePopup.CloseComplete += OnPopupClosed;
+        _wait = PopupWait.For<DailyQuestOfferPopup>(callback);
         Popup.Open<DailyQuestOfferPopup>(new ViewParam(DailyQuestOfferPopup.DailyQuestKey, CurrentQuest));
         _isPopupAlreadyShown = true;
         Listen();
@@ -153,15 +153,5 @@ public sealed class QuestSystem
         data.IsCompleted = true;
         DataManager.SaveQuestSystem();
         CommandManager.InvokeCommand(new QuestCompletedCommand());
-    }
-
-    private void OnPopupClosed(BasePopup popup)
-    {
-        if (popup is not DailyQuestOfferPopup)
-            return;
-        BasePopup.CloseComplete -= OnPopupClosed;
-        var complete = _executionComplete;
-        _executionComplete = null;
-        complete?.Invoke();
     }
 }

@@ -12,20 +12,19 @@ public class FacebookAuthorizationController : Behaviour
     public const string KeyOfLastTimeAccess = "FacebookAuthorization";
     public const int TermInDays = 3;
 
-    private Action? _executionComplete;
+    private PopupWait? _wait;
 
     /// <summary>Opens the offer when it is due and calls <paramref name="complete"/> once it has closed; otherwise calls it at once.</summary>
     public void TryShow(Action complete)
     {
-        _executionComplete = complete;
+        _wait?.Cancel();
         if (!IsDue())
         {
             complete();
             return;
         }
         Preferences.SetDate(KeyOfLastTimeAccess, WallClock.Now);
-        BasePopup.CloseComplete -= OnPopupClosed;
-        BasePopup.CloseComplete += OnPopupClosed;
+        _wait = PopupWait.For<FacebookAuthorizationPopup>(complete);
         Popup.Open<FacebookAuthorizationPopup>();
     }
 
@@ -34,15 +33,5 @@ public class FacebookAuthorizationController : Behaviour
         !Preferences.TryGetDate(KeyOfLastTimeAccess, out var last)
         || (WallClock.Since(last).TotalDays >= TermInDays && !FacebookManager.IsAuthorized);
 
-    private void OnPopupClosed(BasePopup popup)
-    {
-        if (popup is not FacebookAuthorizationPopup)
-            return;
-        BasePopup.CloseComplete -= OnPopupClosed;
-        var complete = _executionComplete;
-        _executionComplete = null;
-        complete?.Invoke();
-    }
-
-    protected override void OnDestroy() => BasePopup.CloseComplete -= OnPopupClosed;
+    protected override void OnDestroy() => _wait?.Cancel();
 }
