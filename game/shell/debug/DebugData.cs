@@ -16,7 +16,15 @@ public static class DebugData
         DataManager.DeleteAllForGood();
         InventorySaveManager.Delete();
         Preferences.DeleteAll();
-        Preferences.Save();
+        try
+        {
+            Preferences.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Written again by the quit's own flush; the game quits all the same.
+            Log.Error("[Debug] The preferences could not be written empty: " + e.Message);
+        }
         Log.Info("[Debug] The player's data was deleted; the game quits");
         Application.Quit();
     }
