@@ -36,6 +36,7 @@ public sealed class SplashScreen : Behaviour
     private static readonly TimeSpan LoadWait = TimeSpan.FromSeconds(5);
 
     private static readonly RunLocal<bool> StartedSlot = new();
+    private static readonly RunLocal<bool> PreparedSlot = new();
     private int _updates;
     private static readonly RunLocal<bool> HandedOverSlot = new();
 
@@ -57,23 +58,35 @@ public sealed class SplashScreen : Behaviour
         var collections = CollectionSystem;
         var logo = TessalLogo;
         DataManager.LoadAll(() => MainThreadHelper.Run(() => StartApp(logo, quests, collections)));
-        // While the worker reads the records: the view framework's input, back key and pool, and the player's
-        // notices, which read no record.
+    }
+
+    /// <summary>
+    /// Once the splash has been drawn, and while the worker reads the records, what reads no record is made ready:
+    /// the view framework's input, back key and pool, the player's notices, the sound and effect catalogues. Then
+    /// it waits for the records rather than running empty frames: the start takes no longer, and a headless run of
+    /// a few hundred frames reaches its first page.
+    /// </summary>
+    protected override void Update()
+    {
+        // The first frame draws the splash.
+        if (++_updates != 2)
+            return;
+        Prepare();
+        DataManager.WaitForLoad(LoadWait);
+    }
+
+    /// <summary>Once a run, before the services start, whichever comes first: the splash's second frame or the records.</summary>
+    private static void Prepare()
+    {
+        if (PreparedSlot.Value)
+            return;
+        PreparedSlot.Value = true;
         Try("PlayerNotices.Init", PlayerNotices.Init);
         Try("InputManager.Init", InputManager.Init);
         Try("BackManager.Init", BackManager.Init);
         Try("Recycler.Initialize", Recycler.Initialize);
-    }
-
-    /// <summary>
-    /// Once the splash has been drawn, it waits for the records rather than running empty frames: the start takes
-    /// no longer, and a headless run of a few hundred frames reaches its first page.
-    /// </summary>
-    protected override void Update()
-    {
-        // The first frame draws the splash; the second waits.
-        if (++_updates == 2)
-            DataManager.WaitForLoad(LoadWait);
+        Try("Loading the sounds", () => _ = Brackmor.SoundResources.Instance);
+        Try("Loading the effects", () => _ = FxManager.Instance);
     }
 
     /// <summary>Builds and runs the start-up sequence; once a run, whoever calls it.</summary>
@@ -82,6 +95,7 @@ public sealed class SplashScreen : Behaviour
         if (StartedSlot.Value)
             return;
         StartedSlot.Value = true;
+        Prepare();
         if (logo.IsAlive())
             logo!.SetActive(false);
 
