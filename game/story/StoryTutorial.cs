@@ -57,11 +57,12 @@ public class StoryTutorial : BaseExecutable
                     DataManager.SaveTutorial();
                 });
         }
-        else
-        {
-            sequence.Append(OnboardingPages.OpenMainPageOnStory);
-        }
-        sequence.Append(new SecondLevelSelectionStep()).Append(Finish);
+        // The pointing step listens before the main page opens: opened over the empty loading page, the main page
+        // starts opening within the call.
+        sequence.Append(new SecondLevelSelectionStep());
+        if (flags.Game)
+            sequence.Join(OnboardingPages.OpenMainPageOnStory);
+        sequence.Append(Finish);
         sequence.OnComplete(base.Execute);
         sequence.Run();
     }

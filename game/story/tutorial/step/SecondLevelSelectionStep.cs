@@ -57,8 +57,11 @@ public sealed class SecondLevelSelectionStep : BaseExecutable
         TutorialBlocker.HighlightAndInteractive(pin.SceneObject);
     }
 
+    /// <summary>The main page has closed: the tapped pin's level has taken its place. Other pages closing (the empty loading page beneath) are not it.</summary>
     public void MainPageCloseComplete(BasePage page)
     {
+        if (page is not IMainPage)
+            return;
         AnalyticsManager.TutorialStep(11);
         GiveBack();
         BackManager.IsLocked = false;
