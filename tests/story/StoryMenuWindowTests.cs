@@ -68,8 +68,10 @@ public sealed class StoryMenuWindowTests : StoryTest
         Assert.True(passed.Red > 180 && passed.Blue < 120, $"passed pin {passed}");
         Assert.True(current.Green > 150 && current.Red < 120, $"current pin {current}");
         Assert.True(Math.Abs(locked.Red - locked.Blue) < 60 && locked.Green < 200, $"locked pin {locked}");
-        // The first stage has no main chest.
-        Assert.Equal(0f, menu.MainChest!.Chest.Sprite!.Color.A);
+        // The first stage has no main chest: nothing of it shows.
+        var chest = menu.MainChest!;
+        Assert.Equal(0f, chest.Chest.Sprite!.Color.A);
+        Assert.Equal((0f, 0f, 0f), (chest.Indicator!._backSprite!.Color.A, chest.Indicator._frontSprite!.Color.A, chest.CollectText!.Color.A));
         Assert.Empty(Errors);
     }
 

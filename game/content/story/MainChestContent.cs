@@ -8,8 +8,8 @@ using Tessal.Engine;
 namespace Tessal.Content.Story;
 
 /// <summary>
-/// The chest at a stage's exit ("UI/Adventure/MainChest"): the big brown chest with its gold bands on a soft glow,
-/// the gold "COLLECT" prompt under it, the stage's bar with one mark between maps, sparkles that come up when the
+/// The chest at a stage's exit ("UI/Adventure/MainChest"): the big brown chest with its gold bands, the gold
+/// "COLLECT" prompt under it, the stage's bar with one mark between maps, sparkles that come up when the
 /// stage is full, and a tap area over the chest. It draws over the adventure maps.
 /// </summary>
 public static class MainChestContent
@@ -40,7 +40,6 @@ public static class MainChestContent
 
         var container = b.Node("ChestContainer", 0, 0.12f, -0.02f);
         var inside = b.Inside(container.Transform);
-        inside.Sprite("glow", 0, 0.05f, 1.2f, Order).Color = Gold.WithAlpha(0.35f);
         var chestNode = inside.Node("Chest", 0, 0, -0.01f);
         var chest = chestNode.AddComponent<Chest>();
         chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestContent.ChestClosedSprite, 0, 0, ChestScale, Order + 1);
@@ -56,7 +55,6 @@ public static class MainChestContent
         main._collectText = prompt;
 
         var bar = b.Node("Indicator", 0, -0.74f, -0.01f);
-        b.Inside(bar.Transform).Sliced("capsule", BarWidth + 0.24f, 0.36f, 0, 0, Order, "Frame");
         main._indicator = ChestContent.BuildIndicator(b.Inside(bar.Transform), BarWidth, 0.2f, Order + 1);
 
         var tap = b.Node("TapArea", 0, 0.1f, -0.2f);

@@ -6,6 +6,7 @@ using Tessal.Adventure.Levels;
 using Tessal.Chests;
 using Tessal.Engine;
 using Tessal.Shell;
+using UI.View;
 
 namespace Tessal.Adventure;
 
@@ -28,6 +29,11 @@ public sealed class StoryMenu : MenuPage
     public MainChest? _mainChest;
     public Journey? _journey;
 
+    /// <summary>The page's logo, found in the scene when the menu is created; the menu shrinks it over the map.</summary>
+    public LogoAnimator? _logoAnimator;
+    public Vector3 _openLogoScale = new(0.2f, 0.2f, 1);
+    public Vector3 _closeLogoScale = new(0.8f, 0.8f, 1);
+
     public Journey Journey => _journey ?? throw new InvalidOperationException("The story menu has no journey.");
 
     public LevelSystem? LevelSystem => _journey?.Map?.LevelSystem;
@@ -44,15 +50,25 @@ public sealed class StoryMenu : MenuPage
 
     public override void OnCreate()
     {
+        _logoAnimator = FindObjectOfType<LogoAnimator>();
         Journey.Init(_mainChest ?? throw new InvalidOperationException("The story menu has no main chest."), _stubItem,
             _chestProgressbar ?? throw new InvalidOperationException("The story menu has no chest bar."), _adventureMapEntryPoint ?? Transform);
         base.OnCreate();
     }
 
-    /// <summary>The page opens on the story: the bands stand in place, whichever way the menu was last left.</summary>
+    /// <summary>
+    /// The page opens on the story: the logo small above the map, the bands in place whichever way the menu was
+    /// last left.
+    /// </summary>
     public override void OpenStart()
     {
         Journey.OpenStart();
+        if (_logoAnimator is not null)
+        {
+            var logo = _logoAnimator.Transform;
+            logo.LocalScale = _openLogoScale;
+            logo.LocalPosition = logo.LocalPosition with { X = 0, Y = -0.95f };
+        }
         PlaceBands(0, 0);
         base.OpenStart();
     }
@@ -92,11 +108,21 @@ public sealed class StoryMenu : MenuPage
         PlaceBands(UpperAway, LowerAway);
     }
 
-    /// <summary>The bottom band rises just past its place and settles; the top band drops in with a little overshoot.</summary>
+    /// <summary>
+    /// The logo settles above the map, the bottom band rises just past its place and settles, and the top band
+    /// drops in with a little overshoot.
+    /// </summary>
     public override void PlayOpenStateAnimation(Action complete)
     {
         _isBackPressedLocked = true;
         var sequence = Tweens.Sequence().SetTarget(this);
+        if (_logoAnimator is not null)
+        {
+            var logo = _logoAnimator.Transform;
+            sequence.Join(Tweens.Sequence()
+                .Append(logo.DOLocalMoveY(-0.95f, 0.4266664f).SetEase(Ease.InOutSine))
+                .Append(logo.DOLocalMoveY(-1.1f, 0.1066666f).SetEase(Ease.InOutSine)));
+        }
         if (_lower is not null)
             sequence.Join(Tweens.Sequence()
                 .Append(_lower.DOMoveY(0.2f, 0.4266664f).SetEase(Ease.InOutSine))
@@ -110,11 +136,23 @@ public sealed class StoryMenu : MenuPage
         });
     }
 
-    /// <summary>The bottom band lifts a little and drops away; the top band rises off the screen.</summary>
+    /// <summary>
+    /// The logo bobs up and grows back to its place over the next state, the bottom band lifts a little and drops
+    /// away, and the top band rises off the screen.
+    /// </summary>
     public override void PlayExitStateAnimation(Action complete)
     {
         _isBackPressedLocked = true;
         var sequence = Tweens.Sequence().SetTarget(this);
+        if (_logoAnimator is not null)
+        {
+            var logo = _logoAnimator.Transform;
+            var up = logo.LocalPosition.Y + 0.1f;
+            sequence.Join(Tweens.Sequence()
+                .Append(logo.DOLocalMoveY(up, 0.1066666f).SetEase(Ease.InOutSine))
+                .Append(logo.DOLocalMoveY(-2.07f, 0.4266664f).SetEase(Ease.InOutSine))
+                .Join(logo.DOScale(_closeLogoScale, 0.4266664f).SetEase(Ease.InOutSine)));
+        }
         if (_lower is not null)
             sequence.Join(Tweens.Sequence()
                 .Append(_lower.DOMoveY(0.2f, 0.1066666f).SetEase(Ease.InOutSine))
