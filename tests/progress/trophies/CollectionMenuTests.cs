@@ -220,6 +220,23 @@ public sealed class CollectionMenuTests : RewardsTest
     }
 
     [Fact]
+    public void The_main_pages_logo_rises_as_the_menu_comes_in_and_sinks_smaller_as_it_goes()
+    {
+        var logo = new SceneObject("Logo") { Layer = UiContent.PageLayer }.AddComponent<global::UI.View.LogoAnimator>().Transform;
+        logo.LocalPosition = new Vector3(0, -0.95f, 0);
+        logo.LocalScale = new Vector3(0.37f, 0.37f, 1);
+        var menu = MakeMenu();
+        Enter(menu);
+        Assert.Equal(1f, logo.LocalPosition.Y, 0.01f);
+
+        Person.Tap(menu.BackButton!);
+        Host.RunFor(1f);
+        Assert.Equal(-2.07f, logo.LocalPosition.Y, 0.01f);
+        Assert.Equal(new Vector3(0.8f, 0.8f, 1f), logo.LocalScale);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void The_main_menus_collections_button_warns_while_a_reward_waits_and_reports_its_clicks()
     {
         // Built as the main menu's template builds it: wired before it wakes.

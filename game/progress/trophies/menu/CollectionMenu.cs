@@ -4,6 +4,7 @@ using Tessal.Engine;
 using Tessal.Shell;
 using Tessal.Trophies;
 using Tessal.Trophies.MenuPage.CollectionController;
+using UI.View;
 using Utility;
 
 namespace Tessal.MenuState.Trophies;
@@ -23,6 +24,9 @@ public sealed class CollectionMenu : Tessal.Shell.MenuPage
     public Transform? _upper, _lower;
     public Vector3 _closeLogoScale = MenuStateAnimations.CloseLogoScale;
 
+    /// <summary>The main page's logo, which the state animations move; found when the menu is created.</summary>
+    public LogoAnimator? _logoAnimator;
+
     private readonly List<Template> _cardTemplates = new();
     private readonly List<Collection> _collections = new();
 
@@ -33,8 +37,11 @@ public sealed class CollectionMenu : Tessal.Shell.MenuPage
 
     public BaseButton? BackButton => _backButton;
 
+    private Transform? Logo => _logoAnimator.IsAlive() ? _logoAnimator!.Transform : null;
+
     public override void OnCreate()
     {
+        _logoAnimator = EngineObject.FindObjectOfType<LogoAnimator>();
         _cardTemplates.Clear();
         if (_collectionSystem is not null)
             _cardTemplates.AddRange(_collectionSystem.CollectionCardTemplates);
@@ -66,10 +73,10 @@ public sealed class CollectionMenu : Tessal.Shell.MenuPage
     }
 
     public override void PlayOpenStateAnimation(Action complete) =>
-        MenuStateAnimations.OpenState(this, null, _upper, _lower, complete);
+        MenuStateAnimations.OpenState(this, Logo, _upper, _lower, complete);
 
     public override void PlayExitStateAnimation(Action complete) =>
-        MenuStateAnimations.ExitState(this, null, _closeLogoScale, _upper, _lower, complete);
+        MenuStateAnimations.ExitState(this, Logo, _closeLogoScale, _upper, _lower, complete);
 
     public override void Subscribe()
     {
