@@ -63,16 +63,27 @@ public static partial class DailyContent
 
     private static void BuildQuestRewardPopup(ViewBuilder b, DailyQuestRewardPopup popup)
     {
+        (popup._rewardCurrencyText, popup._baseButton) = CoinsWindow(b, "QUEST COMPLETE", 3.9f,
+            "Well done! Today's quest is complete.", 0.26f, 4.1f, "chest_open", 1.3f);
+    }
+
+    /// <summary>
+    /// A window of coins to collect: the panel and its ribbon, a line, the picture on a golden glow, the amount on a
+    /// capsule with a coin, and the collect button.
+    /// </summary>
+    private static (Label Amount, BaseButton Collect) CoinsWindow(ViewBuilder b, string title, float titleWidth, string line,
+        float lineSize, float lineWidth, string picture, float pictureSize)
+    {
         b.Panel(4.7f, 5.4f);
-        b.Ribbon("QUEST COMPLETE", 3.9f, 2.6f);
-        b.Label("Well done! Today's quest is complete.", 0, 1.75f, 0.26f, Ink, bold: true, width: 4.1f);
+        b.Ribbon(title, titleWidth, 2.6f);
+        b.Label(line, 0, 1.75f, lineSize, Ink, bold: true, width: lineWidth);
         var glow = b.Sprite("glow", 0, 0.55f, 2.4f, ViewBuilder.PieceOrder);
         glow.Color = Gold.WithAlpha(0.55f);
-        b.Sprite("chest_open", 0, 0.6f, 1.3f, ViewBuilder.LabelOrder);
+        b.Sprite(picture, 0, 0.6f, pictureSize, ViewBuilder.LabelOrder);
         b.Sliced("capsule_white", 2.4f, 0.78f, 0, -0.75f, ViewBuilder.PieceOrder, "Amount").Color = Inset;
         b.Sprite("coin", -0.72f, -0.75f, 0.62f, ViewBuilder.LabelOrder);
-        popup._rewardCurrencyText = b.Label("0", 0.25f, -0.73f, 0.44f, Gold, bold: true, width: 1.5f, outline: Rim);
-        popup._baseButton = b.Button("COLLECT", 0, -2.1f, 2.8f, 0.9f);
+        var amount = b.Label("0", 0.25f, -0.73f, 0.44f, Gold, bold: true, width: 1.5f, outline: Rim);
+        return (amount, b.Button("COLLECT", 0, -2.1f, 2.8f, 0.9f));
     }
 
     private static void BuildAlreadyCompletePopup(ViewBuilder b, DailyQuestAlreadyCompletePopup popup)
@@ -115,22 +126,9 @@ public static partial class DailyContent
 
     private static void BuildDailyRewardPopup(ViewBuilder b, DailyRewardPopup popup)
     {
-        b.Panel(4.7f, 5.4f);
-        b.Ribbon("DAILY BONUS", 3.6f, 2.6f);
-        b.Label("Your coins for today!", 0, 1.75f, 0.3f, Ink, bold: true, width: 4.0f);
-
-        var glow = b.Sprite("glow", 0, 0.55f, 2.4f, ViewBuilder.PieceOrder);
-        glow.Color = Gold.WithAlpha(0.55f);
-        b.Sprite("gift", 0, 0.6f, 1.25f, ViewBuilder.LabelOrder);
-
-        b.Sliced("capsule_white", 2.4f, 0.78f, 0, -0.75f, ViewBuilder.PieceOrder, "Amount").Color = Inset;
-        b.Sprite("coin", -0.72f, -0.75f, 0.62f, ViewBuilder.LabelOrder);
-        var amount = b.Label("0", 0.25f, -0.73f, 0.44f, Gold, bold: true, width: 1.5f, outline: Rim);
-        popup._bonusText = amount;
+        (popup._bonusText, popup._baseButton) = CoinsWindow(b, "DAILY BONUS", 3.6f, "Your coins for today!", 0.3f, 4.0f, "gift", 1.25f);
         popup._bonusSize = DailyBonusSize;
         b.Label("Come back tomorrow for more.", 0, -1.45f, 0.22f, Ink, width: 4.0f);
-
-        popup._baseButton = b.Button("COLLECT", 0, -2.1f, 2.8f, 0.9f);
         popup._baseButton.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = popup._baseButton.Transform;
     }
 }
