@@ -55,11 +55,12 @@ public class ClippedSprite : ToolkitSprite
 
     protected internal override void Emit(DrawList list)
     {
-        var sprite = CurrentSprite;
-        if (sprite is null || !HasContent)
-            return;
-        list.SetTexture(sprite.Texture);
-        var (min, max) = LocalRect();
+        if (HasContent)
+            base.Emit(list);
+    }
+
+    protected override void EmitRect(DrawList list, Sprite sprite, Vector2 min, Vector2 max)
+    {
         var uv = VisibleUvRect;
         list.AddQuad(DrawMatrix, min, max, uv.Min, uv.Max, Tint);
     }

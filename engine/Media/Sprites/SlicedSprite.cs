@@ -6,14 +6,14 @@ namespace Tessal.Engine;
 /// A nine-sliced toolkit sprite drawn at <see cref="Dimensions"/> (logical pixels of its collection): the
 /// corners keep their size, the edges and the centre stretch. The box is placed by <see cref="Pivot"/>.
 /// </summary>
-public class SlicedSprite : ToolkitSprite
+public class SlicedSprite : BoxSprite
 {
     private Vector2 _dimensions;
     private bool _dimensionsSet;
     private Vector4? _border;
 
     /// <summary>Size in logical pixels; the sprite's own size until set.</summary>
-    public Vector2 Dimensions
+    public override Vector2 Dimensions
     {
         get => _dimensionsSet ? _dimensions : NaturalDimensions;
         set
@@ -22,9 +22,6 @@ public class SlicedSprite : ToolkitSprite
             _dimensionsSet = true;
         }
     }
-
-    /// <summary>Which point of the box sits at the object's origin (normalised; the centre by default).</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f);
 
     /// <summary>Borders in logical pixels (left, bottom, right, top); the sprite's own until set.</summary>
     public Vector4 Border
@@ -36,29 +33,12 @@ public class SlicedSprite : ToolkitSprite
     /// <summary>Draws only the frame, leaving the centre out.</summary>
     public bool BorderOnly { get; set; }
 
-    /// <summary>Size in world units at scale 1.</summary>
-    public Vector2 Size => Dimensions / Collection.PixelsPerUnit;
-
     private Vector2 NaturalDimensions => CurrentSprite is { } s ? s.Rect.Size / Collection.Density : Vector2.Zero;
 
     private Vector4 SpriteBorder => CurrentSprite is { } s ? s.Border / Collection.Density : Vector4.Zero;
 
-    public override bool HasContent => base.HasContent && Dimensions.X > 0 && Dimensions.Y > 0;
-
-    protected override (Vector2 Min, Vector2 Max) LocalRect()
+    protected override void EmitRect(DrawList list, Sprite sprite, Vector2 min, Vector2 max)
     {
-        var size = Size;
-        var min = -Pivot * size;
-        return (min, min + size);
-    }
-
-    protected internal override void Emit(DrawList list)
-    {
-        var sprite = CurrentSprite;
-        if (sprite is null)
-            return;
-        list.SetTexture(sprite.Texture);
-        var (min, max) = LocalRect();
         var matrix = DrawMatrix;
         var tint = Tint;
         Span<SliceCell> cells = stackalloc SliceCell[9];

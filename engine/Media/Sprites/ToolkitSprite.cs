@@ -134,6 +134,12 @@ public class ToolkitSprite : Renderer
             return;
         list.SetTexture(sprite.Texture);
         var (min, max) = LocalRect();
+        EmitRect(list, sprite, min, max);
+    }
+
+    /// <summary>Lays the sprite's texture over the local box: the whole picture once here; kinds of sprite slice, tile or clip it.</summary>
+    protected virtual void EmitRect(DrawList list, Sprite sprite, Vector2 min, Vector2 max)
+    {
         var uv = sprite.UvRect;
         list.AddQuad(DrawMatrix, min, max, uv.Min, uv.Max, Tint);
     }
