@@ -146,6 +146,24 @@ public sealed class ViewBuilder
     }
 
     /// <summary>
+    /// A menu state's upper band: a node at the menu's origin a step nearer, with the title and the round back
+    /// button at the top of the screen. Returns the band, its back button and a builder inside the band.
+    /// </summary>
+    public (Transform Band, BaseButton Back, ViewBuilder Inside) MenuUpperBand(string title, float titleX, float titleScale, float titleWidth)
+    {
+        var upper = Node("Upper", 0, 0, -1f);
+        var u = Inside(upper.Transform);
+        u.Label(title, titleX, 4.45f, titleScale, Color.White, bold: true, width: titleWidth, outline: Shade);
+        var back = u.Node("BackButton", -2.2f, 4.45f, -0.1f);
+        back.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
+        var button = Clickable<BaseButton>(back, ClickSoundType.ShortTap);
+        var bb = u.Inside(back.Transform);
+        bb.Sprite("button_round_orange", 0, 0, 0.7f, 4);
+        bb.Sprite("icon_arrow_left", 0, 0.05f, 0.5f, 5);
+        return (upper.Transform, button, u);
+    }
+
+    /// <summary>
     /// A button of type <typeparamref name="T"/> on the object with its click sound beside it: every button of the
     /// game taps audibly (a plain tap, the short tap of small and round buttons, or the play click).
     /// </summary>

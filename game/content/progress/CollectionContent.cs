@@ -147,16 +147,9 @@ public static class CollectionContent
         var menu = root.AddComponent<CollectionMenu>();
         menu._collectionSystem = CollectionSystem.Instance;
 
-        var upper = b.Node("Upper", 0, 0, -1f);
-        var u = b.Inside(upper.Transform);
-        u.Label("COLLECTIONS", 0, 4.45f, 0.42f, Color.White, bold: true, width: 3.6f, outline: ViewBuilder.Shade);
-        var back = u.Node("BackButton", -2.2f, 4.45f, -0.1f);
-        back.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        menu._backButton = ViewBuilder.Clickable<BaseButton>(back, ClickSoundType.ShortTap);
-        var bb = u.Inside(back.Transform);
-        bb.Sprite("button_round_orange", 0, 0, 0.7f, 4);
-        bb.Sprite("icon_arrow_left", 0, 0.05f, 0.5f, 5);
-        menu._upper = upper.Transform;
+        var (upper, back, u) = b.MenuUpperBand("COLLECTIONS", 0, 0.42f, 3.6f);
+        menu._backButton = back;
+        menu._upper = upper;
 
         var lower = b.Node("Lower");
         var l = b.Inside(lower.Transform);

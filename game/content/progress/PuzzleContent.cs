@@ -107,17 +107,10 @@ public static class PuzzleContent
         var b = new ViewBuilder(root, UiContent.PageLayer);
         var menu = root.AddComponent<PuzzleMenu>();
 
-        var upper = b.Node("Upper", 0, 0, -1f);
-        var u = b.Inside(upper.Transform);
-        u.Label("WEEKLY PUZZLE", 0.25f, 4.45f, 0.4f, Color.White, bold: true, width: 3.8f, outline: ViewBuilder.Shade);
-        var back = u.Node("BackButton", -2.2f, 4.45f, -0.1f);
-        back.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        menu._backButton = ViewBuilder.Clickable<BaseButton>(back, ClickSoundType.ShortTap);
-        var bb = u.Inside(back.Transform);
-        bb.Sprite("button_round_orange", 0, 0, 0.7f, 4);
-        bb.Sprite("icon_arrow_left", 0, 0.05f, 0.5f, 5);
+        var (upper, back, u) = b.MenuUpperBand("WEEKLY PUZZLE", 0.25f, 0.4f, 3.8f);
+        menu._backButton = back;
         menu._puzzleWorkingPoint = u.Node("PuzzleWorkingPoint", 0, 1.35f, 0).Transform;
-        menu._upper = upper.Transform;
+        menu._upper = upper;
 
         var lower = b.Node("Lower", 0, 0, -1f);
         var l = b.Inside(lower.Transform);
