@@ -132,21 +132,37 @@ public sealed class MainPageTests : GameTest
         Assert.True(Application.IsQuitRequested);
     }
 
-    [Fact]
-    public void A_menu_state_whose_template_is_missing_logs_and_leaves_the_main_menu_as_it_was()
+    [Theory]
+    [InlineData("collections")]
+    [InlineData("puzzle")]
+    public void The_collections_and_puzzle_buttons_open_their_states_made_once_and_back_and_escape_return(string which)
     {
         var page = StartAtMainMenu();
         var menu = page.MainMenu!;
-        foreach (var (button, path) in new[] { (menu.CollectionButton!, MainPage.CollectionMenuPath), (menu.PuzzleButton!, MainPage.PuzzleMenuPath) })
+        var button = which == "collections" ? (Component)menu.CollectionButton!.InteractableButton! : menu.PuzzleButton!.Button!;
+        var type = which == "collections" ? typeof(Tessal.MenuState.Trophies.CollectionMenu) : typeof(Tessal.PuzzleEvent.PuzzleMenu);
+        MenuPage? state = null;
+        foreach (var leave in new[] { "escape", "back button" })
         {
-            if (Resources.Contains(path))
-                continue;
-            Logs.Clear();
             Person.Tap(button);
             Settle();
+            Assert.IsType(type, page.CurrentState);
+            state ??= page.CurrentState;
+            Assert.Same(state, page.CurrentState);
+            Assert.True(state!.SceneObject.ActiveSelf);
+            Assert.False(menu.SceneObject.ActiveSelf);
+            Assert.Same(menu, state.Parent);
+            if (leave == "escape")
+                Person.PressBack();
+            else
+                Person.Tap(state is Tessal.MenuState.Trophies.CollectionMenu c ? c.BackButton! : ((Tessal.PuzzleEvent.PuzzleMenu)state).BackButton!);
+            Settle();
             Assert.Same(menu, page.CurrentState);
-            Assert.False(BackManager.IsLocked);
-            Assert.Contains($"[MainPage] No menu state at {path}", Errors);
+            Assert.True(menu.SceneObject.ActiveSelf);
+            Assert.False(state.SceneObject.ActiveSelf);
+            Assert.True(menu.IsBouncing);
         }
+        Assert.Single(page.GetComponentsInChildren<MenuPage>(includeInactive: true), s => s.GetType() == type);
+        Assert.Empty(Errors);
     }
 }

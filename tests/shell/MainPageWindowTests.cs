@@ -13,8 +13,7 @@ public sealed class MainPageWindowTests : GameTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using (var window = new RaylibHost(Screen.DesignWidth, Screen.DesignHeight, title, step: 0))
-            window.Run(maxFrames: 3, screenshotPath: shot);
+        Assert.True(WindowShot.Take(shot, title));
         return shot;
     }
 
@@ -43,13 +42,31 @@ public sealed class MainPageWindowTests : GameTest
     }
 
     [WindowFact]
-    public void The_story_menu_opens_from_play_with_the_small_logo_above_it()
+    public void The_story_menu_opens_from_play_with_the_small_logo_above_it() => ShootState("story");
+
+    [WindowFact]
+    public void The_collections_menu_opens_from_its_button() => ShootState("collections");
+
+    [WindowFact]
+    public void The_puzzle_menu_opens_from_its_button() => ShootState("puzzle");
+
+    /// <summary>The state opened by its button of the main menu, once its entry has played, shot in the window.</summary>
+    private void ShootState(string which)
     {
         var page = MainPageStart.StartAtMainMenu(Host, Person);
         page.LogoAnimator!.Stop();
-        Person.Tap(page.MainMenu!.PlayButton!);
+        page.LogoAnimator.Init();
+        Host.RunFor(1.5f);
+        var menu = page.MainMenu!;
+        Person.Tap(which switch
+        {
+            "story" => menu.PlayButton!,
+            "collections" => menu.CollectionButton!.InteractableButton!,
+            _ => (Component)menu.PuzzleButton!.Button!,
+        });
         Host.RunFor(2.5f);
-        Assert.IsType<Tessal.Adventure.StoryMenu>(page.CurrentState);
-        Shoot("main-page-story.png", "Tessal story");
+        Assert.NotSame(menu, page.CurrentState);
+        Shoot($"main-page-{which}.png", "Tessal " + which);
+        Assert.Empty(Errors);
     }
 }

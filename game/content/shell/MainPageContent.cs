@@ -138,9 +138,12 @@ public static class MainPageContent
             speck.Color = Color.White.WithAlpha(0.08f);
         }
         const float rowY = -3.85f;
-        menu._recordsButton = RowButton(t, "RecordsButton", -1.45f, rowY, "button_round_orange", "icon_clock", "RECORDS");
-        menu._collectionSystemButton = RowButton(t, "CollectionButton", 0, rowY, "button_round_green", "icon_trophy", "COLLECTIONS");
-        menu._puzzleButton = RowButton(t, "PuzzleButton", 1.45f, rowY, "button_round_orange", "icon_puzzle", "PUZZLE");
+        menu._recordsButton = RoundButton(t, "RecordsButton", -1.45f, rowY, "button_round_orange", "icon_clock", 0.9f);
+        Caption(t, menu._recordsButton.Transform, "RECORDS");
+        menu._collectionSystemButton = CollectionContent.CollectionButton(t, 0, rowY);
+        Caption(t, menu._collectionSystemButton.Transform, "COLLECTIONS");
+        menu._puzzleButton = PuzzleContent.EventButton(t, 1.45f, rowY);
+        Caption(t, menu._puzzleButton.Transform, "PUZZLE");
 
         // The two big buttons stand in front of the body; each pops up when the body's edge passes below it.
         (menu._playButton, menu._playButtonAnimation) = BigButton(b, "PlayButton", 0, 0.25f, 3.5f, 1.3f, "button_green", "PLAY", 0.52f,
@@ -166,13 +169,9 @@ public static class MainPageContent
         return button;
     }
 
-    /// <summary>A round button of the body's row, its name beneath.</summary>
-    private static BaseButton RowButton(ViewBuilder b, string name, float x, float y, string sprite, string icon, string caption)
-    {
-        var button = RoundButton(b, name, x, y, sprite, icon, 1.0f);
-        b.Inside(button.Transform).Label(caption, 0, -0.68f, 0.2f, Color.White, bold: true, width: 1.45f, outline: Shade, order: 6);
-        return button;
-    }
+    /// <summary>The name beneath a button of the body's row.</summary>
+    private static void Caption(ViewBuilder b, Transform button, string caption) =>
+        b.Inside(button).Label(caption, 0, -0.65f, 0.2f, Color.White, bold: true, width: 1.45f, outline: Shade, order: 6);
 
     /// <summary>A large button drawn by a skeleton: it pops in, shrinks under the finger and springs back.</summary>
     private static (BaseButton, ButtonData) BigButton(ViewBuilder b, string name, float x, float y, float width, float height, string sprite,

@@ -10,6 +10,7 @@ using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Quests;
+using Tessal.Trophies;
 using UI.View;
 using Utility;
 using Vesk;
@@ -36,8 +37,10 @@ public sealed class MainMenu : MenuPage
     public QuestSystemButton? _questSystemButton;
     public QuestSystem? _questSystem;
 
-    /// <summary>The collections and puzzle buttons: they only say that they were pressed; the page opens their states.</summary>
-    public BaseButton? _collectionSystemButton, _puzzleButton;
+    /// <summary>The collections and puzzle buttons: they say that they were pressed; the page opens their states.</summary>
+    public CollectionSystemButton? _collectionSystemButton;
+    public CollectionSystem? _collectionSystem;
+    public MenuPuzzleEventButton? _puzzleButton;
 
     public ProfileView? _profileView;
     public Transform? _topImage, _logo, _profileBottom, _playButtonBottom, _modeButtonBottom, _upperLeftButtonsPanel;
@@ -59,8 +62,8 @@ public sealed class MainMenu : MenuPage
     public BaseButton? PlayButton => _playButton;
     public BaseButton? ModeButton => _modeButton;
     public BaseButton? RecordsButton => _recordsButton;
-    public BaseButton? CollectionButton => _collectionSystemButton;
-    public BaseButton? PuzzleButton => _puzzleButton;
+    public CollectionSystemButton? CollectionButton => _collectionSystemButton;
+    public MenuPuzzleEventButton? PuzzleButton => _puzzleButton;
     public ProfileView? ProfileView => _profileView;
     public QuestSystemButton? QuestButton => _questSystemButton;
     public InviteFriendsButton? InviteButton => _inviteFriendsButton;
@@ -99,6 +102,9 @@ public sealed class MainMenu : MenuPage
             _inviteFriendsButton.Init();
             CommandManager.AddCommandListener<FriendInvitedCommand>(_inviteFriendsButton.OnFriendInvited);
         }
+        if ((_collectionSystem ?? CollectionSystem.Instance) is { } collections)
+            _collectionSystemButton?.Init(collections);
+        _puzzleButton?.Init();
         if (_logoAnimator is not null)
         {
             var t = _logoAnimator.Transform;
@@ -143,8 +149,10 @@ public sealed class MainMenu : MenuPage
         Bind(_playButton, OnPlay, true);
         Bind(_modeButton, OnMode, true);
         Bind(_recordsButton, OnRecords, true);
-        Bind(_collectionSystemButton, OnCollection, true);
-        Bind(_puzzleButton, OnPuzzle, true);
+        if (_collectionSystemButton is not null)
+            _collectionSystemButton.Clicked += OnCollection;
+        if (_puzzleButton is not null)
+            _puzzleButton.Click += OnPuzzle;
         if (_profileView is not null)
             _profileView.Clicked += OnProfile;
         BasePopup.CloseComplete += OnPopupClosed;
@@ -158,8 +166,10 @@ public sealed class MainMenu : MenuPage
         Bind(_playButton, OnPlay, false);
         Bind(_modeButton, OnMode, false);
         Bind(_recordsButton, OnRecords, false);
-        Bind(_collectionSystemButton, OnCollection, false);
-        Bind(_puzzleButton, OnPuzzle, false);
+        if (_collectionSystemButton is not null)
+            _collectionSystemButton.Clicked -= OnCollection;
+        if (_puzzleButton is not null)
+            _puzzleButton.Click -= OnPuzzle;
         if (_profileView is not null)
             _profileView.Clicked -= OnProfile;
         BasePopup.CloseComplete -= OnPopupClosed;
