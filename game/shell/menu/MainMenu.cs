@@ -102,9 +102,10 @@ public sealed class MainMenu : MenuPage
             _inviteFriendsButton.Init();
             CommandManager.AddCommandListener<FriendInvitedCommand>(_inviteFriendsButton.OnFriendInvited);
         }
-        if ((_collectionSystem ?? CollectionSystem.Instance) is { } collections)
-            _collectionSystemButton?.Init(collections);
-        _puzzleButton?.Init();
+        if ((_collectionSystem ?? CollectionSystem.Instance) is { } collections && _collectionSystemButton is { } collectionButton)
+            Try("The collections button", () => collectionButton.Init(collections));
+        if (_puzzleButton is { } puzzleButton)
+            Try("The puzzle button", puzzleButton.Init);
         if (_logoAnimator is not null)
         {
             var t = _logoAnimator.Transform;
@@ -112,6 +113,19 @@ public sealed class MainMenu : MenuPage
             t.LocalPosition = t.LocalPosition with { X = 0, Y = -2.07f };
         }
         StartBounce();
+    }
+
+    /// <summary>A feature whose state cannot be read (a damaged system) costs its button's look, not the whole menu.</summary>
+    private static void Try(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"[MainMenu] {what} failed; the menu goes on without it");
+        }
     }
 
     public override void CloseStart()
