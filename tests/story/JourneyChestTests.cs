@@ -74,4 +74,33 @@ public sealed class JourneyChestTests : RewardsTest
         Assert.Equal(Prefix + expected, DataManager.Progress.JourneyStateName);
         Assert.Equal(level, DataManager.Progress.Level);
     }
+
+    [Fact]
+    public void The_last_stages_main_chest_tapped_ends_the_journey_with_the_chest_open_and_the_notice_shown()
+    {
+        var progress = DataManager.Progress;
+        (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (Prefix + "StageExitPoint", 2, 2, 82);
+        var menu = OpenMenu();
+        Host.RunFor(0.5f);
+        var main = menu.MainChest!;
+        Assert.True(main.IsShaking);
+
+        Person.Tap(main.InteractableButton!);
+        Assert.Equal(1, _grants);
+        Assert.True(Host.RunUntil(() => menu.Journey.State is JourneyComplete, 1200));
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, menu.StubItem!.Alpha);
+        Host.RunFor(2f);
+        Assert.Equal((Tessal.Content.ChestContent.ChestOpenSprite, 1f), (main.Chest.Sprite!.SpriteName, main.Chest.Sprite.Color.A));
+        Assert.Equal(0f, menu.StubItem.Alpha);
+        Assert.Equal(0, Brackmor.UI.Blocker.Count);
+
+        // Nothing is left to play: the play button shows the notice, and the chest opens no more.
+        Person.Tap(menu.PlayButton!);
+        Person.Tap(main.InteractableButton!);
+        Host.RunFor(0.5f);
+        Assert.Equal(1f, menu.StubItem.Alpha);
+        Assert.Equal(1, _grants);
+        Assert.Equal(Prefix + "JourneyComplete", DataManager.Progress.JourneyStateName);
+    }
 }
