@@ -67,7 +67,18 @@ public abstract class FirstMatchTest : ModesTest
     /// <summary>Plays until the given number of turns has ended.</summary>
     protected void PlayTurns(int turns) => PlayUntil(() => Turns.Count >= turns, $"the end of turn {turns}");
 
-    protected void Run(float seconds) => Host.RunFor(seconds);
+    protected void Run(float seconds)
+    {
+        var frames = Math.Max(1, (int)MathF.Ceiling(seconds / Host.Step));
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrame();
+            EachFrame?.Invoke();
+        }
+    }
+
+    /// <summary>Called after every frame the person waits through.</summary>
+    protected Action? EachFrame;
 
     private void NoteTurn()
     {
