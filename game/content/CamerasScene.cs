@@ -37,9 +37,7 @@ public static class CamerasScene
         Add("BoardCamera", UiContent.BoardLayer, BoardDepth, 1 << UiContent.BoardLayer);
         Add("PopupCamera", UiContent.PopupLayer, PopupDepth, 1 << UiContent.PopupLayer);
         Add("MessageBoxCamera", UiContent.MessageBoxLayer, MessageBoxDepth, 1 << UiContent.MessageBoxLayer);
-        var (tutorial, _) = Add("TutorialCamera", UiContent.TutorialLayer, TutorialDepth, 1 << UiContent.TutorialLayer);
-        // The tutorial overlay moves what it lifts 100 units toward the camera and its hand further still.
-        tutorial.NearClipPlane = TutorialNearClipPlane;
+        Add("TutorialCamera", UiContent.TutorialLayer, TutorialDepth, 1 << UiContent.TutorialLayer);
     }
 
     private static (Camera Camera, UICamera Input) Add(string name, int layer, float depth, int cullingMask)
@@ -51,6 +49,10 @@ public static class CamerasScene
         camera.Depth = depth;
         camera.CullingMask = cullingMask;
         camera.ClearFlags = CameraClearFlags.Depth;
+        // The tutorial moves what it makes touchable 100 units toward the camera and its hand to z −150, on its
+        // own layer, on the page's (a guided tile's rack face) or on the popups' (the pass hints): every camera
+        // sees that deep.
+        camera.NearClipPlane = TutorialNearClipPlane;
         obj.AddComponent<SpriteCamera>();
         var ui = obj.AddComponent<UICamera>();
         ui.RaycastLayerMask = Physics2D.DefaultRaycastLayers;
