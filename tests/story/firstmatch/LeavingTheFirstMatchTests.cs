@@ -5,6 +5,8 @@ using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
+using Tessal.Shell;
+using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story.FirstMatch;
 
@@ -44,20 +46,24 @@ public sealed class LeavingTheFirstMatchTests : FirstMatchTest
     private void LeaveAndComeBack()
     {
         Page!.LeaveGame();
-        Assert.True(RunUntilReal(() => BasePage.IsStackEmpty && BasePopup.Top is ModePopup { ViewState: ViewState.Open }, 30), "not back at the mode popup");
+        Assert.True(RunUntilReal(() => MainPageStart.IsBack, 30), "not back at the main page");
         Settle();
+    }
+
+    /// <summary>The main page standing alone, as the match will leave it: what is shown and listened to there.</summary>
+    private (Dictionary<string, int> Handlers, int Blockers) AtTheMainPage()
+    {
+        Brackmor.UI.Page.Open<MainPage>();
+        Assert.True(RunUntilReal(() => MainPageStart.IsBack, 30), "the main page did not open");
+        Settle();
+        return (StaticHandlers(), Blocker.Count);
     }
 
     [Theory]
     [MemberData(nameof(Moments))]
     public void A_first_match_left_midway_gives_its_tutorial_up_and_the_next_play_starts_it_again_from_the_beginning(string moment)
     {
-        Popup.Open<ModePopup>();
-        Settle();
-        var before = StaticHandlers();
-        var blockers = Blocker.Count;
-        BasePopup.CloseAll(null);
-        Settle();
+        var (before, blockers) = AtTheMainPage();
         StartFirstMatch();
         PlayUntil(() => IsAt(moment), moment);
 
@@ -92,7 +98,7 @@ public sealed class LeavingTheFirstMatchTests : FirstMatchTest
     [Fact]
     public void A_first_match_left_midway_and_then_played_to_its_end_leaves_no_handler_behind()
     {
-        var before = StaticHandlers();
+        var (before, _) = AtTheMainPage();
         StartFirstMatch();
         PlayUntil(() => IsAt("pass popup"), "the pass popup");
         LeaveAndComeBack();
@@ -103,7 +109,7 @@ public sealed class LeavingTheFirstMatchTests : FirstMatchTest
         Assert.Equal(13, Turns.Count);
         Assert.Equal("", Turns[^1].Person);
         Person.Tap(Top<VictoryCompletedPopup>().RewardButton!);
-        Assert.True(RunUntilReal(() => BasePage.IsStackEmpty && BasePopup.Top is ModePopup { ViewState: ViewState.Open }, 30));
+        Assert.True(RunUntilReal(() => MainPageStart.IsBack, 30), "not back at the main page");
         Settle();
 
         Assert.True(DataManager.Tutorial.GameSingle);
