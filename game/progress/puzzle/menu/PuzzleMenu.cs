@@ -6,6 +6,7 @@ using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Shell;
 using Tessal.Story;
+using UI.View;
 
 namespace Tessal.PuzzleEvent;
 
@@ -26,6 +27,7 @@ public sealed class PuzzleMenu : MenuPage
     public Transform? _puzzleWorkingPoint;
     public Vector3 _closeLogoScale = MenuStateAnimations.CloseLogoScale;
     private Puzzle? _puzzle;
+    private LogoAnimator? _logoAnimator;
 
     public Puzzle Puzzle => _puzzle ?? throw new InvalidOperationException("The puzzle menu is not created.");
 
@@ -40,6 +42,7 @@ public sealed class PuzzleMenu : MenuPage
 
     public override void OnCreate()
     {
+        _logoAnimator = (BasePage.BaseMainPage as MainPage)?.LogoAnimator;
         var setup = _eventSetup ?? throw new InvalidOperationException("The puzzle menu has no event set-up.");
         _puzzle = setup.Build(_puzzleWorkingPoint ?? Transform, _fragmentsPanel ?? throw new InvalidOperationException("The puzzle menu has no tray."));
         base.OnCreate();
@@ -68,12 +71,11 @@ public sealed class PuzzleMenu : MenuPage
         MenuStateAnimations.PrepareEntry(_upper, _lower);
     }
 
-    // The main page's logo joins these once the main page exists.
     public override void PlayOpenStateAnimation(Action complete) =>
-        MenuStateAnimations.OpenState(this, null, _upper, _lower, complete);
+        MenuStateAnimations.OpenState(this, _logoAnimator?.Transform, _upper, _lower, complete);
 
     public override void PlayExitStateAnimation(Action complete) =>
-        MenuStateAnimations.ExitState(this, null, _closeLogoScale, _upper, _lower, complete);
+        MenuStateAnimations.ExitState(this, _logoAnimator?.Transform, _closeLogoScale, _upper, _lower, complete);
 
     public override void Subscribe()
     {
