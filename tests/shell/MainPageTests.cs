@@ -165,4 +165,133 @@ public sealed class MainPageTests : GameTest
         Assert.Single(page.GetComponentsInChildren<MenuPage>(includeInactive: true), s => s.GetType() == type);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void A_popup_closing_refreshes_the_unread_mail_mark_and_the_profile_shown_on_the_main_menu()
+    {
+        // Test builds carry three messages, readable in 2020.
+        WallClock.Use(() => new DateTimeOffset(2020, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        var page = StartAtMainMenu();
+        var menu = page.MainMenu!;
+        Assert.Equal(!Brackmor.Version.IsMaster, page.WarningIcon!.ActiveSelf);
+
+        // Every message read: the mark goes once the mail popup has closed.
+        Person.Tap(page.MailButton!);
+        Settle();
+        var mail = Assert.IsType<MailPopup>(BasePopup.Top);
+        Assert.Equal(Brackmor.Version.IsMaster ? 0 : 3, mail.Views.Count());
+        foreach (var view in mail.Views.ToList())
+        {
+            Person.Tap(view._button!);
+            Host.RunFor(0.5f);
+        }
+        Assert.Equal(!Brackmor.Version.IsMaster, page.WarningIcon.ActiveSelf);
+        Person.Tap(mail._backButton!);
+        Settle();
+        Assert.False(page.WarningIcon.ActiveSelf);
+
+        // A new name in the profile shows on the main menu once the profile has closed.
+        Person.Tap(menu.ProfileView!);
+        Settle();
+        var profile = Assert.IsType<ProfilePopup>(BasePopup.Top);
+        var field = profile._nameField!;
+        Person.Tap(field);
+        while (field.Value.Length > 0)
+        {
+            Host.PressKey(KeyCode.Backspace);
+            Host.RunFrames(2);
+        }
+        Host.Type("Mira");
+        Host.RunFrames(2);
+        Host.PressKey(KeyCode.Return);
+        Host.RunFrames(2);
+        Person.Tap(profile._backButton!);
+        Settle();
+        Assert.Equal("Mira", menu.ProfileView!._usernameText!.Value);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void During_a_transition_escape_asks_nothing_and_a_second_tap_makes_no_second_state()
+    {
+        var page = StartAtMainMenu();
+        var menu = page.MainMenu!;
+        var collections = menu.CollectionButton!.InteractableButton!;
+        Person.Tap(collections);
+        // The transition is under way: the menu has let go of its buttons and a blocker holds the screen.
+        Person.PressBack();
+        Host.RunFrames(2);
+        Assert.Null(BasePopup.Top);
+        if (collections.SceneObject.ActiveInHierarchy)
+            Person.Tap(collections);
+        Settle();
+        var state = Assert.IsType<Tessal.MenuState.Trophies.CollectionMenu>(page.CurrentState);
+        Assert.Single(page.GetComponentsInChildren<Tessal.MenuState.Trophies.CollectionMenu>(includeInactive: true));
+
+        Person.PressBack();
+        Host.RunFrames(2);
+        Person.PressBack();
+        Settle();
+        // Back on the main menu; the second press came while the way back still ran, and asked nothing.
+        Assert.Same(menu, page.CurrentState);
+        Assert.False(state.SceneObject.ActiveSelf);
+        Assert.Null(BasePopup.Top);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(1, "main")]
+    [InlineData(2, "story")]
+    [InlineData(0, "kept")]
+    [InlineData(7, "kept")]
+    public void The_page_opened_again_with_a_state_number_opens_on_that_state(int stateNumber, string expected)
+    {
+        var page = StartAtMainMenu();
+        var menu = page.MainMenu!;
+        Person.Tap(menu.PlayButton!);
+        Settle();
+        var story = Assert.IsType<StoryMenu>(page.CurrentState);
+        // A level started from the story and left: the page closes and opens again with the state number.
+        Tessal.Story.StoryLevelStarter.Start(0, BoardSkinType.Default);
+        Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
+        Settle();
+        MainPage.Open(stateNumber);
+        Assert.True(RunUntilReal(() => MainPageStart.IsBack));
+        Settle();
+
+        MenuPage shown = expected == "main" ? menu : story;
+        Assert.Same(shown, page.CurrentState);
+        Assert.True(shown.SceneObject.ActiveSelf);
+        Assert.False((expected == "main" ? (MenuPage)story : menu).SceneObject.ActiveSelf);
+        Assert.False(Fader.IsShown);
+        if (stateNumber == 7)
+            Assert.Equal(["Raw case! StateNumber 7"], Errors);
+        else
+            Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_leaderboard_box_opens_from_the_find_the_sum_setup_reached_from_the_main_page_and_escape_walks_back()
+    {
+        var page = StartAtMainMenu();
+        // A player who has played the first match: every mode is open.
+        DataManager.Tutorial.GameSingle = true;
+        Person.Tap(page.MainMenu!.ModeButton!);
+        Settle();
+        Person.Tap(Assert.IsType<ModePopup>(BasePopup.Top).FindSumsButton!);
+        Settle();
+        Person.Tap(Assert.IsType<BeforeFindSumPopup>(BasePopup.Top)._leaderboardButton!);
+        Settle();
+        Assert.IsType<Brackmor.Social.LeaderboardMessageBox>(BaseMessageBox.Top);
+
+        foreach (var left in new[] { "box", "setup", "modes" })
+        {
+            Person.PressBack();
+            Settle();
+        }
+        Assert.Null(BaseMessageBox.Top);
+        Assert.True(MainPageStart.IsBack);
+        Assert.Same(page.MainMenu, page.CurrentState);
+        Assert.Empty(Errors);
+    }
 }
