@@ -353,14 +353,30 @@ public sealed class MainMenu : MenuPage
         }
     }
 
+    /// <summary>Where the logo sits while another state is current: small, tucked under the state's header.</summary>
+    public const float LogoAwayY = -0.95f;
+
+    public static readonly Vector3 LogoAwayScale = new(0.37f, 0.37f, 1);
+
+    /// <summary>The logo put where leaving the main menu takes it, at once (the page opened straight on another state).</summary>
+    public void PlaceLogoAway()
+    {
+        if (_logoAnimator is null)
+            return;
+        var t = _logoAnimator.Transform;
+        t.DOKill();
+        t.LocalScale = LogoAwayScale;
+        t.LocalPosition = t.LocalPosition with { Y = LogoAwayY };
+    }
+
     public override void PlayExitStateAnimation(Action complete)
     {
         var sequence = Tweens.Sequence();
         if (_logoAnimator is not null)
         {
             var logo = _logoAnimator.Transform;
-            sequence.Join(logo.DOLocalMoveY(-0.95f, 0.4f).SetEase(Ease.InOutSine));
-            sequence.Join(logo.DOScale(new Vector3(0.37f, 0.37f, 1), 0.4f).SetEase(Ease.InOutSine));
+            sequence.Join(logo.DOLocalMoveY(LogoAwayY, 0.4f).SetEase(Ease.InOutSine));
+            sequence.Join(logo.DOScale(LogoAwayScale, 0.4f).SetEase(Ease.InOutSine));
         }
         if (_topImage is not null)
             sequence.Join(_topImage.DOMoveY(-8f, 0.6f).SetEase(Ease.InOutBack));

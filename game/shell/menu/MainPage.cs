@@ -207,6 +207,9 @@ public sealed class MainPage : Page, IMainPage
         // The state the page closed on is put away when the page opens on another one.
         if (previous is not null && !ReferenceEquals(previous, _state))
             previous.SceneObject.SetActive(false);
+        // Opened straight on another state (the onboarding's story menu), the logo is where leaving the main menu puts it.
+        if (!ReferenceEquals(_state, mainMenu))
+            mainMenu?.PlaceLogoAway();
         AdsManager.ResetStepsAmount();
         Tessal.Notifications.Notifications.Init();
         _state?.OpenStart();

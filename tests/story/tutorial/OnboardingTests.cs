@@ -201,4 +201,17 @@ public sealed class OnboardingTests : GameTest
         Assert.Equal("main menu", FirstStage());
         Assert.False(StoryTutorial.IsRun);
     }
+
+    [WindowFact]
+    public void The_pointing_stage_darkens_the_story_menu_but_the_current_pin_with_the_hand_on_it()
+    {
+        Start(true, true, false);
+        Assert.Equal("pin", FirstStage());
+        Host.RunFor(1.5f);
+        var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "onboarding-pin.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        Assert.True(WindowShot.Take(shot));
+        ReferenceImage.AssertMatches(shot);
+    }
 }
