@@ -207,6 +207,9 @@ public sealed class OnboardingTests : GameTest
     {
         Start(true, true, false);
         Assert.Equal("pin", FirstStage());
+        // The logo at rest on its word, whatever its own animation had reached.
+        MainPageShown!.LogoAnimator!.Stop();
+        MainPageShown.LogoAnimator.Init();
         Host.RunFor(1.5f);
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "onboarding-pin.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
