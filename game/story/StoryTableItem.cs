@@ -30,11 +30,6 @@ public class StoryTableItem : ListElement
     public Color _selectColor = Color.White;
     public float _disabledAlpha = 0.45f;
 
-    private Renderer[]? _renderers;
-
-    /// <summary>Whether the row is drawn (a row scrolled wholly out of its list is not).</summary>
-    public bool IsShown { get; private set; } = true;
-
     /// <summary>The story level index.</summary>
     public int Level { get; private set; }
 
@@ -58,17 +53,6 @@ public class StoryTableItem : ListElement
         base.Awake();
         if (_button is not null)
             _button.Click += () => Clicked?.Invoke();
-    }
-
-    /// <summary>Draws the row or not, leaving its place in the list as it is.</summary>
-    public void SetShown(bool shown)
-    {
-        if (IsShown == shown)
-            return;
-        IsShown = shown;
-        _renderers ??= GetComponentsInChildren<Renderer>(includeInactive: true);
-        foreach (var renderer in _renderers)
-            renderer.Enabled = shown;
     }
 
     /// <summary>Passed rows (below <paramref name="level"/>) show their best time at full strength; the others are dimmed.</summary>

@@ -95,15 +95,7 @@ public class RecordsPopup : Popup
     {
         if (_listView is not { } list || _items.Count == 0)
             return;
-        var bounds = list.Bounds;
-        var top = bounds.Max.Y + RowMargin;
-        var bottom = bounds.Min.Y - RowMargin;
-        foreach (var row in _items)
-        {
-            var y = row.Position.Y;
-            var half = row.Size.Y / 2f;
-            row.SetShown(y + half <= top && y - half >= bottom);
-        }
+        list.ShowOnlyRowsInside(_items, RowMargin);
     }
 
     public override void OnCloseStart()

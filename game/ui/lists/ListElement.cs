@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessal.Engine;
 
 namespace Brackmor.UI;
 
@@ -7,6 +8,7 @@ public class ListElement : Element, IRecyclable
 {
     private Vector2 _size;
     private bool _useAutoSize = true;
+    private Renderer[]? _renderers;
 
     public event Action? Rescaled;
 
@@ -38,6 +40,20 @@ public class ListElement : Element, IRecyclable
 
     /// <summary>A row calls it when its size changes.</summary>
     public void InvokeRescaled() => Rescaled?.Invoke();
+
+    /// <summary>False while the row is not drawn (it lies wholly outside the part of its list that may show it).</summary>
+    public bool IsShown { get; private set; } = true;
+
+    /// <summary>Draws the row or not, leaving its place in the list as it is.</summary>
+    public void SetShown(bool shown)
+    {
+        if (IsShown == shown)
+            return;
+        IsShown = shown;
+        _renderers ??= GetComponentsInChildren<Renderer>(includeInactive: true);
+        foreach (var renderer in _renderers)
+            renderer.Enabled = shown;
+    }
 }
 
 /// <summary>A list row that shows a data item.</summary>

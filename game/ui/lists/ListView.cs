@@ -81,6 +81,23 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
         set => _container = value;
     }
 
+    /// <summary>
+    /// Draws only the rows wholly inside the list's box widened by <paramref name="margin"/> above and below; the
+    /// others keep their places undrawn (beyond the list's masks they would be drawn outside its window).
+    /// </summary>
+    public void ShowOnlyRowsInside(IEnumerable<ListElement> rows, float margin)
+    {
+        var bounds = Bounds;
+        var top = bounds.Max.Y + margin;
+        var bottom = bounds.Min.Y - margin;
+        foreach (var row in rows)
+        {
+            var y = row.Position.Y;
+            var half = row.Size.Y / 2f;
+            row.SetShown(y + half <= top && y - half >= bottom);
+        }
+    }
+
     public int Count => Items.Count;
 
     public ListElement? FirstElement => Items.Count > 0 ? Items[0] : null;

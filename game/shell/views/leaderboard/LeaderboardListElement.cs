@@ -8,8 +8,6 @@ namespace Brackmor.Social;
 /// <summary>A pooled leaderboard row: rank, avatar, name and score; it joins the fades of the box it is shown in.</summary>
 public class LeaderboardListElement : ListElement<LeaderboardPlayer>, IAnimatedViewElement, ICreatable, IReceivable
 {
-    private Renderer[]? _renderers;
-
     public Text? RankText { get; set; }
 
     public Text? NameText { get; set; }
@@ -19,9 +17,6 @@ public class LeaderboardListElement : ListElement<LeaderboardPlayer>, IAnimatedV
     public ToolkitSprite? AvatarSprite { get; set; }
 
     public ToolkitSprite? BackgroundSprite { get; set; }
-
-    /// <summary>False while the row lies wholly outside the part of the list that may show it.</summary>
-    public bool IsShown { get; private set; } = true;
 
     public virtual void AddReferences(IAnimatedView view)
     {
@@ -37,17 +32,6 @@ public class LeaderboardListElement : ListElement<LeaderboardPlayer>, IAnimatedV
             text.SetAlpha(value);
         foreach (var sprite in Sprites())
             sprite.Color = sprite.Color with { A = value };
-    }
-
-    /// <summary>Draws the row or not, leaving its place in the list as it is.</summary>
-    public void SetShown(bool shown)
-    {
-        if (IsShown == shown)
-            return;
-        IsShown = shown;
-        _renderers ??= GetComponentsInChildren<Renderer>(includeInactive: true);
-        foreach (var renderer in _renderers)
-            renderer.Enabled = shown;
     }
 
     /// <summary>The pool's template carries no font (the text catalogue may come later): each copy takes it here.</summary>

@@ -229,16 +229,7 @@ public sealed class LeaderboardMessageBox : AnimatedMessageBox
     {
         if (ListView is not { } list || list.Count == 0)
             return;
-        var bounds = list.Bounds;
-        var top = bounds.Max.Y + RowMargin;
-        var bottom = bounds.Min.Y - RowMargin;
-        foreach (var item in list.Items)
-            if (item is LeaderboardListElement row)
-            {
-                var y = row.Position.Y;
-                var half = row.Size.Y / 2f;
-                row.SetShown(y + half <= top && y - half >= bottom);
-            }
+        list.ShowOnlyRowsInside(list.Items.OfType<LeaderboardListElement>(), RowMargin);
     }
 
     /// <summary>Takes a row's parts out of the fade sets instead of adding them.</summary>
