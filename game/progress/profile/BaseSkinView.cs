@@ -79,15 +79,7 @@ public abstract class BaseSkinView : Element, IReceivable, IClickable, IAnimated
     /// <summary>Gives the view back to the pool.</summary>
     public void Hide() => Recycler.Release(this);
 
-    public void AddReferences(IAnimatedView view)
-    {
-        foreach (var sprite in _sprites)
-            if (sprite.IsAlive())
-                view.Add(sprite);
-        foreach (var text in _texts)
-            if (text.IsAlive())
-                view.Add(text);
-    }
+    public void AddReferences(IAnimatedView view) => view.AddLive(_sprites, _texts);
 
     protected void Tint(ToolkitSprite? sprite, bool locked)
     {

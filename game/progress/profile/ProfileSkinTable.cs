@@ -89,15 +89,7 @@ public sealed class ProfileSkinTable : ListElement, IReceivable, IAnimatedViewEl
         Clear();
     }
 
-    public void AddReferences(IAnimatedView view)
-    {
-        foreach (var sprite in _sprites)
-            if (sprite.IsAlive())
-                view.Add(sprite);
-        foreach (var text in _texts)
-            if (text.IsAlive())
-                view.Add(text);
-    }
+    public void AddReferences(IAnimatedView view) => view.AddLive(_sprites, _texts);
 
     private void Resize()
     {

@@ -16,4 +16,15 @@ public interface IAnimatedView
     void Add(Text text) => AddedParts.Texts.Add(text);
 
     void Add(IAnimatedViewElement element) => element.AddReferences(this);
+
+    /// <summary>Adds the sprites and texts that are still alive (a view's part lists may hold destroyed ones).</summary>
+    void AddLive(IEnumerable<ToolkitSprite> sprites, IEnumerable<Text> texts)
+    {
+        foreach (var sprite in sprites)
+            if (sprite.IsAlive())
+                Add(sprite);
+        foreach (var text in texts)
+            if (text.IsAlive())
+                Add(text);
+    }
 }
