@@ -202,6 +202,23 @@ public sealed class ViewBuilder
         return (node, button, sign);
     }
 
+    /// <summary>
+    /// The rewarded video's offer: an orange button with the play sign at its left and its caption (rich text, a
+    /// coin may follow the amount) in the room right of it. Returns the button and its caption.
+    /// </summary>
+    public (BaseButton Button, Brackmor.UI.Text Caption) VideoButton(string caption, float x, float y, float width = 2.1f, float height = 0.85f)
+    {
+        var button = Button(caption, x, y, width, height, "button_orange");
+        var label = button.GetComponentInChildren<Brackmor.UI.Text>()!;
+        label.Scale = 0.36f;
+        label.RichText = true;
+        label.Transform.LocalPosition = label.Transform.LocalPosition with { X = 0.1f };
+        label.Boundary = label.Boundary with { X = 1.4f };
+        var play = Inside(button.Transform).Sprite("icon_play", -0.8f, 0.04f, 0.4f, LabelOrder);
+        play.Transform.LocalPosition = play.Transform.LocalPosition with { Z = -0.02f };
+        return (button, label);
+    }
+
     /// <summary>A large rounded button with a caption; its collider lies just in front of the panel.</summary>
     public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green",
         ClickSoundType sound = ClickSoundType.Tap)

@@ -313,15 +313,7 @@ public static class MatchPopupsContent
         var rewardLabel = reward.GetComponentInChildren<UIText>()!;
         rewardLabel.Scale = 0.36f;
         rewardLabel.RichText = true;
-        var rewardx2 = b.Button("+200", 1.15f, -2.65f, 2.1f, 0.85f, "button_orange");
-        var rewardX2Label = rewardx2.GetComponentInChildren<UIText>()!;
-        rewardX2Label.Scale = 0.36f;
-        rewardX2Label.RichText = true;
-        // The caption and its coin keep to the room right of the play sign, inside the button's rounded end.
-        rewardX2Label.Transform.LocalPosition = rewardX2Label.Transform.LocalPosition with { X = 0.1f };
-        rewardX2Label.Boundary = rewardX2Label.Boundary with { X = 1.4f };
-        var play = b.Inside(rewardx2.Transform).Sprite("icon_play", -0.8f, 0.04f, 0.4f, ViewBuilder.LabelOrder);
-        play.Transform.LocalPosition = play.Transform.LocalPosition with { Z = -0.02f };
+        var (rewardx2, rewardX2Label) = b.VideoButton("+200", 1.15f, -2.65f);
         Press(reward);
         Press(rewardx2);
 

@@ -84,14 +84,7 @@ public static class StoryContent
         contents.Add(caption.Transform);
 
         var take = b.Button("CONTINUE", -1.15f, -2.25f, 2.1f, 0.85f, "button_green");
-        var rewardx2 = b.Button("+0", 1.15f, -2.25f, 2.1f, 0.85f, "button_orange");
-        var reward2XLabel = rewardx2.GetComponentInChildren<UIText>()!;
-        reward2XLabel.Scale = 0.36f;
-        reward2XLabel.RichText = true;
-        reward2XLabel.Transform.LocalPosition = reward2XLabel.Transform.LocalPosition with { X = 0.1f };
-        reward2XLabel.Boundary = reward2XLabel.Boundary with { X = 1.4f };
-        var play = b.Inside(rewardx2.Transform).Sprite("icon_play", -0.8f, 0.04f, 0.4f, ViewBuilder.LabelOrder);
-        play.Transform.LocalPosition = play.Transform.LocalPosition with { Z = -0.02f };
+        var (rewardx2, reward2XLabel) = b.VideoButton("+0", 1.15f, -2.25f);
         var panelNode = b.Node("RewardPanel", 0, 0.05f, -0.1f);
         var rewards = panelNode.AddComponent<RewardPanel>();
         rewards._oneRewardPoistion = b.Inside(panelNode.Transform).Node("OneReward").Transform;
