@@ -147,7 +147,7 @@ public static class CollectionContent
         var menu = root.AddComponent<CollectionMenu>();
         menu._collectionSystem = CollectionSystem.Instance;
 
-        var (upper, back, u) = b.MenuUpperBand("COLLECTIONS", 0, 0.42f, 3.6f);
+        var (upper, back, u) = b.MenuUpperBand("COLLECTIONS", -0.32f, 0.34f, 2.9f);
         menu._backButton = back;
         menu._upper = upper;
 
