@@ -159,6 +159,27 @@ public sealed class StoryMenuTests : GameTest
     }
 
     [Fact]
+    public void The_back_key_is_not_read_while_the_main_chest_opens_and_leads_to_the_main_menu_once_the_next_stage_is_in()
+    {
+        Start();
+        SetJourney("Tessal.Adventure.State.StageExitPoint", 1, 2, 44);
+        var menu = OpenStory();
+        Assert.True(menu.MainChest!.IsShaking);
+
+        Person.Tap(menu.MainChest.InteractableButton!);
+        Host.RunFor(1f);
+        Person.PressBack();
+        Host.RunFor(0.5f);
+        Assert.Same(menu, Shown);
+        Assert.True(Host.RunUntil(() => menu.Journey.State is MapPassingProcess && Blocker.Count == 0, 1200));
+        Assert.Same(menu, Shown);
+        Assert.Equal((2, 0), (Journey.StageIndex, Journey.MapLevel));
+
+        Person.PressBack();
+        Assert.True(Host.RunUntil(() => _page.CurrentState is MainMenu && !BackManager.IsLocked, 600));
+    }
+
+    [Fact]
     public void The_pins_of_all_maps_cover_every_story_level_once_in_order()
     {
         GameBoot.Register();

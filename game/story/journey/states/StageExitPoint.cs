@@ -20,11 +20,16 @@ public sealed class StageExitPoint(Journey journey, JourneySM stateMachine) : Jo
         chest.AllowInteractable();
     }
 
+    /// <summary>
+    /// The opening holds the page: touches are blocked and, as during a map's chest, the back key is not read, so
+    /// the opening is never left half-shown behind another menu state.
+    /// </summary>
     private void OnStartOpening()
     {
         Journey.MainChest.StartOpening -= OnStartOpening;
         _blocker = Recycler.Get<Blocker>();
         _blocker?.Show(LayerManager.Page);
+        BackManager.ActiveInput = false;
     }
 
     /// <summary>The main chest has given its reward: a restart from here on moves on without opening it again.</summary>
@@ -41,6 +46,7 @@ public sealed class StageExitPoint(Journey journey, JourneySM stateMachine) : Jo
     {
         _blocker?.Hide();
         _blocker = null;
+        BackManager.ActiveInput = true;
         Unsubscribe();
         if (Journey.HaveAnyMoreMaps)
             Go<StagesTransition>();
