@@ -12,34 +12,25 @@ using Tessal.Tests.Modes;
 
 namespace Tessal.Tests.Story.FirstMatch;
 
-/// <summary>What the board, the racks and the tutorial showed when a turn had ended.</summary>
-public sealed record TurnState(int Turn, string Person, string Bot, string Board, string Step, int Analytics);
-
-/// <summary>
-/// A new player's first match against the bot, played by a person who does what the tutorial shows: taps
-/// the bubble that asks for a tap, the control the hand points at, and drags the rack face of each ghost tile
-/// onto its cell. Every turn's end is recorded at the moment its round closes.
-/// </summary>
+/// <summary>A new player's first match against the bot, played by a <see cref="FirstMatchPlayer"/>.</summary>
 public abstract class FirstMatchTest : ModesTest
 {
-    /// <summary>Game time given after each action for what it started.</summary>
-    protected const float ActionPause = 1.2f;
+    protected const float ActionPause = FirstMatchPlayer.ActionPause;
 
-    protected readonly List<TurnState> Turns = new();
+    private FirstMatchPlayer? _player;
+
+    protected FirstMatchPlayer Player => _player ??= new FirstMatchPlayer(Host, Person);
+
+    protected List<TurnState> Turns => Player.Turns;
 
     protected FirstMatchTest()
     {
         MatchPopupsContent.Register();
         DataManager.Tutorial.GameSingle = false;
-        // A turn's round is closed just before the break between turns, or the game ends with the win.
-        CoreServiceCalls.Called += call =>
-        {
-            if (call is "ShowInterstitial InGameStep" or "WinAnimation")
-                NoteTurn();
-        };
+        _ = Player;
     }
 
-    protected GameSinglePage? Page => BasePage.GetPage<GameSinglePage>();
+    protected static GameSinglePage? Page => FirstMatchPlayer.Page;
 
     /// <summary>Taps Play in the setup against the bot and waits for the first match's page.</summary>
     protected GameSinglePage StartFirstMatch()
@@ -53,179 +44,29 @@ public abstract class FirstMatchTest : ModesTest
         return Page!;
     }
 
-    /// <summary>Follows the tutorial until the condition holds (checked after every action and pause).</summary>
-    protected void PlayUntil(Func<bool> done, string what, int maxActions = 400)
-    {
-        for (var i = 0; i < maxActions && !done(); i++)
-        {
-            if (!FollowTheTutorial())
-                Run(0.25f);
-        }
-        Assert.True(done(), $"{what} did not come; turns: {Turns.Count}, step: {StepName()}, actions: {string.Join(", ", Person.Steps.TakeLast(6))}");
-    }
+    protected void PlayUntil(Func<bool> done, string what, int maxActions = 400) => Player.PlayUntil(done, what, maxActions);
 
-    /// <summary>Plays until the given number of turns has ended.</summary>
-    protected void PlayTurns(int turns) => PlayUntil(() => Turns.Count >= turns, $"the end of turn {turns}");
+    protected void PlayTurns(int turns) => Player.PlayTurns(turns);
 
-    protected void Run(float seconds)
-    {
-        var frames = Math.Max(1, (int)MathF.Ceiling(seconds / Host.Step));
-        for (var i = 0; i < frames; i++)
-        {
-            Host.RunFrame();
-            EachFrame?.Invoke();
-        }
-    }
+    protected void Run(float seconds) => Player.Run(seconds);
 
-    /// <summary>Called after every frame the person waits through.</summary>
-    protected Action? EachFrame;
+    protected bool FollowTheTutorial() => Player.FollowTheTutorial();
 
-    private void NoteTurn()
-    {
-        if (CoreGameplayManager.GameController is not SingleGameController match)
-            return;
-        Turns.Add(new TurnState(Turns.Count + 1, Rack(match.Players[0]), Rack(match.Players[1]), BoardText(match.BoardController),
-            StepName(), AnalyticsManager.LastTutorialStep));
-    }
+    protected static string StepName() => FirstMatchPlayer.StepName();
 
-    protected static string StepName() => SingleTutorial.Running?.CurrentStep?.GetType().Name ?? "none";
+    protected static MessageView? OpenBubble() => FirstMatchPlayer.OpenBubble();
 
-    /// <summary>One thing the tutorial asks for, done; false when it asks for nothing yet.</summary>
-    protected bool FollowTheTutorial()
-    {
-        if (OpenBubble() is { } bubble)
-        {
-            Person.Tap(bubble.Button!);
-            Run(ActionPause);
-            return true;
-        }
-        if (BasePopup.Get<PassRoundPopup>() is { ViewState: ViewState.Open } pass && pass.Pass is { Enabled: false })
-        {
-            SlideTo(pass, PassRound2Tutorial.ThirdMark);
-            return true;
-        }
-        if (PointedButton() is { } button)
-        {
-            Person.Tap(button);
-            Run(ActionPause);
-            return true;
-        }
-        if (NextGhost() is { } ghost)
-        {
-            Person.DragFaceToCell(IndicatorFor(ghost.Code), ghost.Cell, ghost.Half);
-            Run(ActionPause);
-            return true;
-        }
-        return false;
-    }
+    protected static List<TutorialHand> PointingHands() => FirstMatchPlayer.PointingHands();
 
-    /// <summary>A tap-to-continue bubble that has finished appearing.</summary>
-    protected static MessageView? OpenBubble() =>
-        EngineObject.FindObjectsOfType<MessageView>().FirstOrDefault(m => m.IsOpen && m.Button is { } b && b.SceneObject.ActiveInHierarchy);
+    protected static BaseButton? PointedButton() => FirstMatchPlayer.PointedButton();
 
-    /// <summary>The hands shown over controls (not the one riding a guided tile's flight).</summary>
-    protected static List<TutorialHand> PointingHands() =>
-        EngineObject.FindObjectsOfType<TutorialHand>()
-            .Where(h => h.SceneObject.ActiveInHierarchy && h.Alpha > 0.5f && h.Transform.Parent?.GetComponent<TileDragElement>() is null)
-            .ToList();
+    protected static (int Code, Vector2Int Cell, CellHalf Half)? NextGhost() => FirstMatchPlayer.NextGhost();
 
-    /// <summary>The control a hand points at: of the buttons the match and its popups offer, the nearest to a hand.</summary>
-    protected BaseButton? PointedButton()
-    {
-        var hands = PointingHands();
-        if (hands.Count == 0)
-            return null;
-        var buttons = new List<BaseButton?> { Page?.EndTurnButton };
-        if (BasePopup.Get<DrawTilePopup>() is { ViewState: ViewState.Open } draw && !draw.IsDrawing)
-            buttons.AddRange([draw.NumberButton, draw.OperatorButton]);
-        if (BasePopup.Get<PassRoundPopup>() is { ViewState: ViewState.Open } pass)
-            buttons.Add(pass.Pass);
-        if (BasePopup.Get<JokerPopup>() is { ViewState: ViewState.Open } joker)
-            buttons.AddRange(joker.Buttons);
-        return buttons.OfType<BaseButton>()
-            .Where(b => b.SceneObject.ActiveInHierarchy)
-            .Select(b => (Button: b, Distance: hands.Min(h => (h.Position2D - b.Position2D).Length())))
-            .Where(p => p.Distance < 1.5f)
-            .OrderBy(p => p.Distance)
-            .Select(p => p.Button)
-            .FirstOrDefault();
-    }
+    protected static TileIndicator IndicatorFor(int code) => FirstMatchPlayer.IndicatorFor(code);
 
-    /// <summary>The first ghost tile whose cell still waits for it: the code to drag there, and on which half.</summary>
-    protected (int Code, Vector2Int Cell, CellHalf Half)? NextGhost()
-    {
-        var board = CoreGameplayManager.GameController?.BoardController;
-        if (board is null)
-            return null;
-        for (var i = 0; i < HintManager.Patterns.Count && i < HintManager.Slots.Count; i++)
-        {
-            var pattern = HintManager.Patterns[i];
-            var slot = HintManager.Slots[i];
-            if (!pattern.IsAlive() || !slot.IsAlive())
-                continue;
-            var code = pattern.Value;
-            var laid = board.GetTile(slot.Index);
-            if (laid is null)
-                return (code >= 10 ? Digits(code)[0] : code, slot.Index, CellHalf.Middle);
-            // A number of several digits goes on digit by digit, each joined to the right of the last.
-            if (code >= 10 && laid is NumberTile n && n.Value != code && Digits(code).Length > Digits(n.Value).Length)
-                return (Digits(code)[Digits(n.Value).Length], slot.Index, CellHalf.Right);
-        }
-        return null;
-    }
+    protected void SlideTo(PassRoundPopup pass, int mark) => Player.SlideTo(pass, mark);
 
-    private static int[] Digits(int number) => number.ToString(CultureInfo.InvariantCulture).Select(c => c - '0').ToArray();
+    protected static string Rack(PlayerData player) => FirstMatchPlayer.Rack(player);
 
-    protected TileIndicator IndicatorFor(int code)
-    {
-        var panel = Page!.TilePanel!;
-        return code switch
-        {
-            OneNumberTile.JokerCode => panel.GetTileIndicator(true),
-            OperatorTile.JokerCode => panel.GetTileIndicator(false),
-            < 0 => panel.GetTileIndicator((OperatorType)code),
-            _ => panel.GetTileIndicator(code)!,
-        };
-    }
-
-    /// <summary>The pass popup's slider dragged from its start to a mark.</summary>
-    protected void SlideTo(PassRoundPopup pass, int mark) => Person.Step($"slide to mark {mark}", () =>
-    {
-        var zero = pass.SliderPos with { X = pass.SliderPos.X - 1.8f, Z = 0 };
-        var at = zero with { X = zero.X + 0.9f * mark };
-        Person.Drag(zero, at);
-        Run(0.5f);
-        Assert.Equal(mark, pass.SliderValue);
-    });
-
-    // ---- What the match shows, as text
-
-    /// <summary>A hand's faces in order: numbers, + - * / =, a joker as j and its face.</summary>
-    protected static string Rack(PlayerData player) => string.Join(" ", player.TilesInHand.Select(Face));
-
-    /// <summary>Every tile on the board as x,y:face, column by column.</summary>
-    protected static string BoardText(BoardController board)
-    {
-        var cells = new List<string>();
-        for (var x = 0; x < board.Size.X; x++)
-            for (var y = 0; y < board.Size.Y; y++)
-                if (board.GetTile(new Vector2Int(x, y)) is { } tile)
-                    cells.Add($"{x},{y}:{Face(tile)}");
-        return string.Join(" ", cells);
-    }
-
-    protected static string Face(BaseTile tile) => tile switch
-    {
-        OneNumberTile { IsJoker: true } joker => "j" + joker.Value.ToString(CultureInfo.InvariantCulture),
-        OperatorTile op => op.OperatorType switch
-        {
-            OperatorType.Plus => "+",
-            OperatorType.Minus => "-",
-            OperatorType.Multiplication => "*",
-            OperatorType.Division => "/",
-            OperatorType.Equally => "=",
-            _ => "?",
-        },
-        _ => tile.GetStringValue(),
-    };
+    protected static string BoardText(BoardController board) => FirstMatchPlayer.BoardText(board);
 }
