@@ -73,4 +73,24 @@ public sealed class PuzzleMainPageTests : GameTest
         Assert.Same(page.MainMenu, page.CurrentState);
         Assert.False(sign.ActiveSelf);
     }
+
+    [Fact]
+    public void A_puzzle_flag_left_behind_is_cleared_when_the_main_page_opens_and_a_later_story_level_is_booked()
+    {
+        var page = MainPageStart.StartAtMainMenu(Host, Person);
+        Tessal.Rewards.Trophies.TrophyRewards.Instance!.Random = new Tessal.Tests.Story.StoryMatchTests.Draws(100f, 0);
+        var levelBefore = DataManager.Progress.Level;
+        // A mission's start whose end never ran its exit sequence.
+        GameCompleteManager.IsOpenFromPuzzle = true;
+        CoreServiceCalls.OpenMainPage();
+        Assert.False(GameCompleteManager.IsOpenFromPuzzle);
+
+        StoryLevelStarter.Start(levelBefore, BoardSkinType.Default);
+        Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
+        Host.RunFor(2.5f);
+        Solve((GameStoryPage)BasePage.TopPage!);
+        Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
+        Assert.Equal(levelBefore + 1, DataManager.Progress.Level);
+        Assert.Same(page, BasePage.BaseMainPage);
+    }
 }

@@ -21,16 +21,17 @@ using FragmentStateId = Tessal.PuzzleEvent.Fragments.StateId;
 namespace Tessal.Tests.Progress.Puzzle;
 
 /// <summary>
-/// The puzzle menu on the headless host with the records loaded, a fixed local clock and fixed draws. Until the
-/// main page exists the test stands in for it: it opens the menu, puts it away while a page is open above it and
-/// opens it again when a level has led back.
+/// The puzzle menu on the headless host with the records loaded, a fixed local clock and fixed draws. The test
+/// hosts the menu itself, as the main page hosts its state, so that it is made with the test's draws: it opens the
+/// menu, puts it away while a page is open above it and opens it again when a level has led back to the main page.
+/// (PuzzleMainPageTests play the same through the main page.)
 /// </summary>
 public abstract class PuzzleMenuTest : UiTest
 {
     /// <summary>The owl, then its nine missions' levels.</summary>
     protected static readonly int[] OwlWeek = [0, 30, 31, 32, 33, 34, 35, 36, 37, 38];
 
-    /// <summary>The menu the test stands in for the main page with.</summary>
+    /// <summary>The menu the test hosts.</summary>
     protected PuzzleMenu? Menu { get; set; }
 
     protected PuzzleMenuTest() => Boot();
