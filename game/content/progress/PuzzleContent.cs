@@ -107,7 +107,7 @@ public static class PuzzleContent
         var b = new ViewBuilder(root, UiContent.PageLayer);
         var menu = root.AddComponent<PuzzleMenu>();
 
-        var (upper, back, u) = b.MenuUpperBand("WEEKLY PUZZLE", 0.25f, 0.4f, 3.8f);
+        var (upper, back, u) = b.MenuUpperBand("PUZZLE", -0.3f, 0.42f, 2.8f);
         menu._backButton = back;
         menu._puzzleWorkingPoint = u.Node("PuzzleWorkingPoint", 0, 1.35f, 0).Transform;
         menu._upper = upper;
