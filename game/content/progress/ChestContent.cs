@@ -77,7 +77,8 @@ public static class ChestContent
         var container = b.Node("Separators", -width / 2, 0, -0.02f);
         indicator._separatorContainer = container.Transform;
         var mark = b.Inside(container.Transform).Sliced("white", 0.04f, height * 0.8f, 0, 0, order + 1, "Separator");
-        mark.Color = Color.White.WithAlpha(0.7f);
+        // Opaque: the bars fade their marks out and back to full alpha, so a mark looks the same before and after.
+        mark.Color = Color.FromHex("#E4E6F7");
         mark.SceneObject.SetActive(false);
         indicator._separatorTemplate = mark.SceneObject;
         return indicator;

@@ -124,6 +124,7 @@ public sealed class MainChestTests : RewardsTest
     public void The_reset_for_the_next_stage_shows_the_closed_chest_with_an_empty_bar_whose_new_marks_fade_in_with_it()
     {
         var chest = Make(3, 3);
+        var markColor = chest.Indicator!.Separators[0].Color;
         chest.SetWaitingCollectState();
         chest.Chest.Open(false);
         var completed = 0;
@@ -141,7 +142,8 @@ public sealed class MainChestTests : RewardsTest
         Assert.All(MarkAlphas(chest), a => Assert.Equal(0f, a));
         Assert.Equal(0f, Fill(chest));
         Host.RunFor(0.4f);
-        Assert.All(MarkAlphas(chest), a => Assert.Equal(1f, a));
+        // The marks faded back in look as the stage's first marks did.
+        Assert.All(chest.Indicator.Separators, m => Assert.Equal(markColor, m.Color));
         Assert.Equal(1f, chest.Chest.Sprite.Color.A);
         Assert.Equal(1f, chest.Indicator._backSprite!.Color.A);
         Assert.Empty(Errors);
