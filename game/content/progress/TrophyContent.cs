@@ -48,11 +48,11 @@ public static class TrophyContent
     public static string CollectionId(string collection) => "collection_" + collection;
 
     private static CollectionSystem BuildSystem() =>
-        new(Collections().Select(spec =>
+        new(Collections().Select(design =>
         {
-            var trophies = spec.Trophies.Select(t => new TrophyModel(TrophyId(spec.Name, t.Picture), t.DuplicateCoins));
-            var model = new CollectionModel(CollectionId(spec.Name), trophies, spec.Coins);
-            var card = CollectionContent.CardTemplate(model, spec.Look, [.. spec.Trophies.Select(t => TrophyArt.SpriteName(t.Picture))]);
+            var trophies = design.Trophies.Select(t => new TrophyModel(TrophyId(design.Name, t.Picture), t.DuplicateCoins));
+            var model = new CollectionModel(CollectionId(design.Name), trophies, design.Coins);
+            var card = CollectionContent.CardTemplate(model, design.Look, [.. design.Trophies.Select(t => TrophyArt.SpriteName(t.Picture))]);
             return new CollectionSystem.CollectionWrapper(new CollectionSO(model), card);
         }));
 
@@ -62,8 +62,8 @@ public static class TrophyContent
         var system = Resources.Load<CollectionSystem>(CollectionSystem.ResourcePath)
             ?? throw new InvalidOperationException("The trophy collections are not registered.");
         var entries = new List<TrophyRewards.Entry>();
-        foreach (var (spec, wrapper) in Collections().Zip(system.Wrappers))
-            foreach (var (trophy, model) in spec.Trophies.Zip(wrapper.ControllerSO.Trophies))
+        foreach (var (design, wrapper) in Collections().Zip(system.Wrappers))
+            foreach (var (trophy, model) in design.Trophies.Zip(wrapper.ControllerSO.Trophies))
             {
                 var picture = TrophyArt.SpriteName(trophy.Picture);
                 var template = new Template("TrophyReward " + model.Id, () => BuildReward(model, picture));
