@@ -21,6 +21,9 @@ public class SingleTutorial : BaseExecutable
     /// <summary>The scripted match now running, if any.</summary>
     public static SingleTutorial? Running => RunningSlot.Value;
 
+    /// <summary>Logged when the match is left before its end and the tutorial given up.</summary>
+    public const string AbandonedLog = "[SingleTutorial] The first match was left before its end";
+
     private ExecutableSequence? _sequence;
 
     /// <summary>The step of the sequence now running: the opening, one of the seven steps, or a wait on the victory popup.</summary>
@@ -70,7 +73,7 @@ public class SingleTutorial : BaseExecutable
         _sequence?.Cancel();
         Forget();
         IsRun = false;
-        Log.Info("[SingleTutorial] The first match was left before its end");
+        Log.Info(AbandonedLog);
         if (TutorialBlocker.IsBlockEnabled)
             TutorialBlocker.Hide(0f);
         HintManager.Hide();

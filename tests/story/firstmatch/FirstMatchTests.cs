@@ -72,6 +72,8 @@ public sealed class FirstMatchTests : FirstMatchTest
         Assert.False(SingleTutorial.IsRun);
         Assert.Null(SingleTutorial.Running);
         Assert.False(TutorialBlocker.IsBlockEnabled);
+        // It ended: nothing was given up on the way back.
+        Assert.DoesNotContain(Logs, l => l.Text.Contains(SingleTutorial.AbandonedLog));
         Assert.Empty(Errors);
     }
 

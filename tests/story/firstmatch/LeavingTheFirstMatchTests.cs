@@ -71,6 +71,7 @@ public sealed class LeavingTheFirstMatchTests : FirstMatchTest
 
         Assert.False(SingleTutorial.IsRun);
         Assert.Null(SingleTutorial.Running);
+        Assert.Single(Logs, l => l.Text == SingleTutorial.AbandonedLog);
         Assert.False(DataManager.Tutorial.GameSingle);
         Assert.False(TutorialBlocker.IsBlockEnabled);
         Assert.False(BackManager.IsLocked);
