@@ -74,33 +74,8 @@ public class SpriteRenderer : Renderer
 public static class SliceDrawer
 {
     /// <summary>Nine quads: the corners keep their size, the edges and centre stretch.</summary>
-    public static void EmitSliced(DrawList list, in Matrix4x4 world, Sprite sprite, Vector2 min, Vector2 max, Color32 tint)
-    {
-        var ppu = sprite.PixelsPerUnit;
-        var b = sprite.Border; // left, bottom, right, top in pixels
-        var uv = sprite.UvRect;
-        var tw = sprite.Texture.Width;
-        var th = sprite.Texture.Height;
-        float l = b.X / ppu, bo = b.Y / ppu, r = b.Z / ppu, t = b.W / ppu;
-        var w = max.X - min.X;
-        var h = max.Y - min.Y;
-        // Borders shrink evenly when the size is smaller than both borders.
-        var sx = l + r > w && l + r > 0 ? w / (l + r) : 1f;
-        var sy = bo + t > h && bo + t > 0 ? h / (bo + t) : 1f;
-        // On the stack: a frame draws many sliced sprites.
-        ReadOnlySpan<float> xs = [min.X, min.X + l * sx, max.X - r * sx, max.X];
-        ReadOnlySpan<float> ys = [min.Y, min.Y + bo * sy, max.Y - t * sy, max.Y];
-        ReadOnlySpan<float> us = [uv.XMin, uv.XMin + b.X / tw, uv.XMax - b.Z / tw, uv.XMax];
-        ReadOnlySpan<float> vs = [uv.YMin, uv.YMin + b.Y / th, uv.YMax - b.W / th, uv.YMax];
-        for (var iy = 0; iy < 3; iy++)
-            for (var ix = 0; ix < 3; ix++)
-            {
-                if (xs[ix + 1] - xs[ix] <= 0 || ys[iy + 1] - ys[iy] <= 0)
-                    continue;
-                list.AddQuad(world, new Vector2(xs[ix], ys[iy]), new Vector2(xs[ix + 1], ys[iy + 1]),
-                    new Vector2(us[ix], vs[iy]), new Vector2(us[ix + 1], vs[iy + 1]), tint);
-            }
-    }
+    public static void EmitSliced(DrawList list, in Matrix4x4 world, Sprite sprite, Vector2 min, Vector2 max, Color32 tint) =>
+        NineSlice.Emit(list, world, sprite, min, max, sprite.Border, sprite.PixelsPerUnit, 1f, centre: true, tint);
 
     /// <summary>Repeats the whole sprite from the lower-left corner, cutting the last row and column.</summary>
     public static void EmitTiled(DrawList list, in Matrix4x4 world, Sprite sprite, Vector2 min, Vector2 max, Color32 tint)

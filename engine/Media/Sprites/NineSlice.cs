@@ -6,11 +6,22 @@ namespace Tessal.Engine;
 public readonly record struct SliceCell(Vector2 Min, Vector2 Max, Vector2 UvMin, Vector2 UvMax);
 
 /// <summary>
-/// Nine-slice geometry with borders given in logical pixels, and the centre optional. Same rule as
-/// <see cref="SliceDrawer"/>: when the box is smaller than two borders, they shrink evenly.
+/// Nine-slice geometry with borders given in logical pixels, and the centre optional: the corners keep their size,
+/// the edges and the centre stretch; when the box is smaller than two borders, they shrink evenly. Every sliced
+/// sprite kind draws through it.
 /// </summary>
 public static class NineSlice
 {
+    /// <summary>Adds the slices as quads (see <see cref="Cells"/> for the parameters).</summary>
+    public static void Emit(DrawList list, in Matrix4x4 world, Sprite sprite, Vector2 min, Vector2 max, Vector4 border, float pixelsPerUnit,
+        float density, bool centre, Color32 tint)
+    {
+        Span<SliceCell> cells = stackalloc SliceCell[9];
+        var count = Cells(cells, sprite, min, max, border, pixelsPerUnit, density, centre);
+        foreach (var cell in cells[..count])
+            list.AddQuad(world, cell.Min, cell.Max, cell.UvMin, cell.UvMax, tint);
+    }
+
     /// <param name="border">Left, bottom, right, top, in logical pixels.</param>
     /// <param name="pixelsPerUnit">Logical pixels per world unit.</param>
     /// <param name="density">Texture pixels per logical pixel.</param>

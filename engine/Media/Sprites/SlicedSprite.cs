@@ -37,13 +37,6 @@ public class SlicedSprite : BoxSprite
 
     private Vector4 SpriteBorder => CurrentSprite is { } s ? s.Border / Collection.Density : Vector4.Zero;
 
-    protected override void EmitRect(DrawList list, Sprite sprite, Vector2 min, Vector2 max)
-    {
-        var matrix = DrawMatrix;
-        var tint = Tint;
-        Span<SliceCell> cells = stackalloc SliceCell[9];
-        var count = NineSlice.Cells(cells, sprite, min, max, Border, Collection.PixelsPerUnit, Collection.Density, !BorderOnly);
-        foreach (var cell in cells[..count])
-            list.AddQuad(matrix, cell.Min, cell.Max, cell.UvMin, cell.UvMax, tint);
-    }
+    protected override void EmitRect(DrawList list, Sprite sprite, Vector2 min, Vector2 max) =>
+        NineSlice.Emit(list, DrawMatrix, sprite, min, max, Border, Collection.PixelsPerUnit, Collection.Density, !BorderOnly, Tint);
 }
