@@ -235,4 +235,30 @@ public sealed class PuzzleMenuTests : PuzzleMenuTest
         Assert.Equal("There is no cell that can accept fragment [PlacementId: LowerMiddle]", error.Message);
         Assert.Throws<ArgumentNullException>(() => tray.Init(null!));
     }
+
+    [Fact]
+    public void The_last_mission_won_while_the_menu_was_put_away_completes_the_missions_when_it_opens_again()
+    {
+        var menu = OpenMenu(OwlWeek);
+        for (var i = 0; i < 8; i++)
+        {
+            Host.PressKey(KeyCode.Space);
+            Host.RunFrame();
+        }
+        Host.RunFor(0.5f);
+        Assert.Equal(8, menu.Puzzle.Model.Progress);
+        Assert.Equal(Tessal.PuzzleEvent.StateId.Progress, menu.Puzzle.State!.Id);
+        Assert.False(menu.PlayButton!.IsCompleted);
+
+        // The last level won while a page stood over the main page: the reward is in the record, the menu put away.
+        PutMenuAway(null!);
+        menu.Puzzle.GetCurrentMission().Reward.Apply();
+        ReopenMenu();
+
+        Assert.Equal(Tessal.PuzzleEvent.StateId.WaitingForBuild, menu.Puzzle.State!.Id);
+        Assert.All(menu.Puzzle.Fragments, f => Assert.True(f.IsCollected && f.View!.SceneObject.ActiveInHierarchy));
+        Assert.True(menu.PlayButton.IsCompleted);
+        Assert.False(menu.PlayButton.Button!.GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.Equal("Completed!", menu.PlayButton.Label!.Value);
+    }
 }
