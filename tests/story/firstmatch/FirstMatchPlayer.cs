@@ -9,9 +9,6 @@ using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story.FirstMatch;
 
-/// <summary>What the board, the racks and the tutorial showed when a turn had ended.</summary>
-public sealed record TurnState(int Turn, string Person, string Bot, string Board, string Step, int Analytics);
-
 /// <summary>
 /// A person playing the first match by doing what the tutorial shows: tapping the bubble that asks for a tap,
 /// the control the hand points at, and dragging the rack face of each ghost tile onto its cell. Every turn's
