@@ -52,6 +52,13 @@ public sealed class JourneyResumeTests : StoryTest
     [InlineData("Old.Renamed.State", 0, 0, 0, nameof(TutorialState), 0, 0, "hidden")]
     [InlineData(Prefix + "MapPassingProcess", 9, 7, 50, nameof(MapPassingProcess), 2, 2, "counting 2/3")]
     [InlineData(Prefix + "MapPassingProcess", -1, -4, 0, nameof(MapPassingProcess), 0, 0, "counting 0/1")]
+    // Slides saved where nothing follows (the content has lost a map or a stage since): the journey stays at its end.
+    [InlineData(Prefix + "SkipMapsTransition", 1, 2, 44, nameof(StageExitPoint), 1, 2, "waiting 3/3")]
+    [InlineData(Prefix + "MapsTransition", 1, 2, 44, nameof(StageExitPoint), 1, 2, "waiting 3/3")]
+    [InlineData(Prefix + "MapsTransition", 1, 5, 35, nameof(MapPassingProcess), 1, 2, "counting 2/3")]
+    [InlineData(Prefix + "SkipMapsTransition", 0, 0, 8, nameof(MapPassingProcess), 1, 0, "counting 0/3")]
+    [InlineData(Prefix + "SkipStagesTransition", 2, 2, 82, nameof(JourneyComplete), 2, 2, "opened 3/3")]
+    [InlineData(Prefix + "StagesTransition", 4, 0, 82, nameof(JourneyComplete), 2, 0, "opened 3/3")]
     public void A_saved_journey_resumes_in_its_state_on_its_map(string saved, int stage, int map, int level, string expected, int expectedStage, int expectedMap, string chest)
     {
         var progress = DataManager.Progress;

@@ -5,6 +5,12 @@ namespace Tessal.Adventure.State;
 /// <summary>The step to the next map without animation, resumed after a restart that followed the map's reward.</summary>
 public sealed class SkipMapsTransition(Journey journey, JourneySM stateMachine) : TransitionState(journey, stateMachine)
 {
+    public override void Enter()
+    {
+        if (!NoFurtherSlide.RedirectMap(Journey, skip: true))
+            base.Enter();
+    }
+
     protected override void BeforeTransition()
     {
         Log.Error("Enter SkipMapsTransition state");

@@ -5,6 +5,12 @@ namespace Tessal.Adventure.State;
 /// <summary>The step to the next stage without animation, resumed after a restart that followed a chest's reward.</summary>
 public sealed class SkipStagesTransition(Journey journey, JourneySM stateMachine) : TransitionState(journey, stateMachine)
 {
+    public override void Enter()
+    {
+        if (!NoFurtherSlide.RedirectStage(Journey))
+            base.Enter();
+    }
+
     protected override void BeforeTransition()
     {
         Log.Error("Enter Skip Stages Transition");
