@@ -5,44 +5,25 @@ using Tessal.Engine;
 /// The puzzle menu's play button. Once the week's missions are all won it takes its completed look for the rest of
 /// the run: greyed, its label changed, no longer clickable.
 /// </summary>
-public sealed class PuzzleMenuPlayButton : Behaviour
+public sealed class PuzzleMenuPlayButton : ButtonBehaviour
 {
     public ToolkitSprite? _foregroundSprite, _backgroundSprite;
     public Text? _text;
     public string CompletedText = "Completed!";
     public float TextSize = 0.6f;
     public Color _frontSpriteColor = Color.White, _backSpriteColor = Color.White;
-    private BaseButton? _button;
-
-    public event Action? Click;
-
-    public BaseButton? Button => _button;
 
     public Text? Label => _text;
 
     public bool IsCompleted { get; private set; }
 
-    protected override void Awake() => _button = GetComponent<BaseButton>();
-
-    protected override void OnEnable()
-    {
-        if (_button is not null)
-            _button.Click += OnClick;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_button is not null)
-            _button.Click -= OnClick;
-    }
-
     public void SetCompletedState()
     {
         IsCompleted = true;
-        if (_button is not null)
+        if (Button is { } button)
         {
-            _button.Enabled = false;
-            if (_button.GetComponent<BoxCollider2D>() is { } collider)
+            button.Enabled = false;
+            if (button.GetComponent<BoxCollider2D>() is { } collider)
                 collider.Enabled = false;
         }
         if (_foregroundSprite is not null)
@@ -55,6 +36,4 @@ public sealed class PuzzleMenuPlayButton : Behaviour
             _text.Scale = TextSize;
         }
     }
-
-    private void OnClick() => Click?.Invoke();
 }
