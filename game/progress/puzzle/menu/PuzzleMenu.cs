@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brackmor.UI;
 using Tessal.Core;
 using Tessal.Data;
@@ -6,7 +5,6 @@ using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Shell;
 using Tessal.Story;
-using UI.View;
 
 namespace Tessal.PuzzleEvent;
 
@@ -15,25 +13,19 @@ namespace Tessal.PuzzleEvent;
 /// play button that starts the current mission's story level, and the way back. The puzzle is built once, when
 /// the menu is created; a mission's level won grants its fragment, which shows when the menu opens again.
 /// </summary>
-public sealed class PuzzleMenu : MenuPage
+public sealed class PuzzleMenu : SlidingMenuPage
 {
     public const string TemplatePath = "UI/Menu/PuzzleMenu";
 
-    public Transform? _upper, _lower;
-    public BaseButton? _backButton;
     public PuzzleMenuPlayButton? _playButton;
     public EventSetup? _eventSetup;
     public FragmentsPanel? _fragmentsPanel;
     public Transform? _puzzleWorkingPoint;
-    public Vector3 _closeLogoScale = MenuStateAnimations.CloseLogoScale;
     private Puzzle? _puzzle;
-    private LogoAnimator? _logoAnimator;
 
     public Puzzle Puzzle => _puzzle ?? throw new InvalidOperationException("The puzzle menu is not created.");
 
     public PuzzleMenuPlayButton? PlayButton => _playButton;
-
-    public BaseButton? BackButton => _backButton;
 
     public FragmentsPanel? FragmentsPanel => _fragmentsPanel;
 
@@ -42,7 +34,6 @@ public sealed class PuzzleMenu : MenuPage
 
     public override void OnCreate()
     {
-        _logoAnimator = (BasePage.BaseMainPage as MainPage)?.LogoAnimator;
         var setup = _eventSetup ?? throw new InvalidOperationException("The puzzle menu has no event set-up.");
         _puzzle = setup.Build(_puzzleWorkingPoint ?? Transform, _fragmentsPanel ?? throw new InvalidOperationException("The puzzle menu has no tray."));
         base.OnCreate();
@@ -60,22 +51,11 @@ public sealed class PuzzleMenu : MenuPage
         ShowCompletedLook();
     }
 
-    public override void PlayAnimationOpen(Action complete) => MenuStateAnimations.PageOpen(this, complete);
-
-    public override void PlayAnimationClose(Action complete) => MenuStateAnimations.PageClose(this, complete);
-
     public override void EnterFromTransition()
     {
         base.EnterFromTransition();
         ShowCompletedLook();
-        MenuStateAnimations.PrepareEntry(_upper, _lower);
     }
-
-    public override void PlayOpenStateAnimation(Action complete) =>
-        MenuStateAnimations.OpenState(this, _logoAnimator?.Transform, _upper, _lower, complete);
-
-    public override void PlayExitStateAnimation(Action complete) =>
-        MenuStateAnimations.ExitState(this, _logoAnimator?.Transform, _closeLogoScale, _upper, _lower, complete);
 
     public override void Subscribe()
     {
@@ -83,11 +63,6 @@ public sealed class PuzzleMenu : MenuPage
         {
             _playButton.Click -= OnPlayButtonClick;
             _playButton.Click += OnPlayButtonClick;
-        }
-        if (_backButton is not null)
-        {
-            _backButton.Click -= OnBackButtonClick;
-            _backButton.Click += OnBackButtonClick;
         }
         base.Subscribe();
     }
@@ -97,8 +72,6 @@ public sealed class PuzzleMenu : MenuPage
         GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
         if (_playButton is not null)
             _playButton.Click -= OnPlayButtonClick;
-        if (_backButton is not null)
-            _backButton.Click -= OnBackButtonClick;
         base.Unsubscribe();
     }
 
@@ -145,8 +118,6 @@ public sealed class PuzzleMenu : MenuPage
         }
         Puzzle.GetCurrentMission().Reward.Apply();
     }
-
-    public void OnBackButtonClick() => BackPressed();
 
     /// <summary>
     /// Test builds: Space grants the current mission as if its level had been won. Nothing happens once every

@@ -4,7 +4,6 @@ using Tessal.Engine;
 using Tessal.Shell;
 using Tessal.Trophies;
 using Tessal.Trophies.MenuPage.CollectionController;
-using UI.View;
 using Utility;
 
 namespace Tessal.MenuState.Trophies;
@@ -14,18 +13,12 @@ namespace Tessal.MenuState.Trophies;
 /// from the collection system's card templates at every entry (the cards of the entry before go back to the
 /// pool), and a back button.
 /// </summary>
-public sealed class CollectionMenu : Tessal.Shell.MenuPage
+public sealed class CollectionMenu : SlidingMenuPage
 {
     public const string TemplatePath = "UI/Menu/CollectionMenu";
 
     public CollectionSystem? _collectionSystem;
     public DynamicVerticalListView? _listView;
-    public BaseButton? _backButton;
-    public Transform? _upper, _lower;
-    public Vector3 _closeLogoScale = MenuStateAnimations.CloseLogoScale;
-
-    /// <summary>The main page's logo, which the state animations move; found when the menu is created.</summary>
-    public LogoAnimator? _logoAnimator;
 
     private readonly List<Template> _cardTemplates = new();
     private readonly List<Collection> _collections = new();
@@ -35,13 +28,8 @@ public sealed class CollectionMenu : Tessal.Shell.MenuPage
 
     public DynamicVerticalListView? ListView => _listView;
 
-    public BaseButton? BackButton => _backButton;
-
-    private Transform? Logo => _logoAnimator.IsAlive() ? _logoAnimator!.Transform : null;
-
     public override void OnCreate()
     {
-        _logoAnimator = EngineObject.FindObjectOfType<LogoAnimator>();
         _cardTemplates.Clear();
         if (_collectionSystem is not null)
             _cardTemplates.AddRange(_collectionSystem.CollectionCardTemplates);
@@ -60,39 +48,11 @@ public sealed class CollectionMenu : Tessal.Shell.MenuPage
         base.OpenStart();
     }
 
-    public override void PlayAnimationOpen(Action complete) => MenuStateAnimations.PageOpen(this, complete);
-
-    public override void PlayAnimationClose(Action complete) => MenuStateAnimations.PageClose(this, complete);
-
     public override void EnterFromTransition()
     {
         base.EnterFromTransition();
         CreateCollectionSystemView();
         UpdateSystem();
-        MenuStateAnimations.PrepareEntry(_upper, _lower);
-    }
-
-    public override void PlayOpenStateAnimation(Action complete) =>
-        MenuStateAnimations.OpenState(this, Logo, _upper, _lower, complete);
-
-    public override void PlayExitStateAnimation(Action complete) =>
-        MenuStateAnimations.ExitState(this, Logo, _closeLogoScale, _upper, _lower, complete);
-
-    public override void Subscribe()
-    {
-        if (_backButton is not null)
-        {
-            _backButton.Click -= OnBackButtonClick;
-            _backButton.Click += OnBackButtonClick;
-        }
-        base.Subscribe();
-    }
-
-    public override void Unsubscribe()
-    {
-        if (_backButton is not null)
-            _backButton.Click -= OnBackButtonClick;
-        base.Unsubscribe();
     }
 
     /// <summary>
@@ -121,8 +81,6 @@ public sealed class CollectionMenu : Tessal.Shell.MenuPage
         foreach (var card in _collections)
             card.UpdateState();
     }
-
-    public void OnBackButtonClick() => BackPressed();
 
     private void AddToList(Collection card)
     {
