@@ -5,7 +5,7 @@ using Tessal.Data;
 namespace Tessal.Trophies.Model;
 
 /// <summary>One collectible picture of a collection: whether it is owned, and the coins a second drop of it pays.</summary>
-public class TrophyModel : IdentifiableAsset
+public class TrophyModel : IdentifiableAsset, ICollectable
 {
     [ProtoContract]
     public sealed class Data

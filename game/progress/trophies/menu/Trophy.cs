@@ -5,7 +5,7 @@ using Tessal.Trophies.View;
 namespace Tessal.Trophies.MenuPage.TrophyController;
 
 /// <summary>One trophy on a collection card: shows its picture once the trophy is collected.</summary>
-public sealed class Trophy : Behaviour
+public sealed class Trophy : Behaviour, ICollectable
 {
     public TrophyModel? _model;
     public TrophyView? _view;

@@ -1,24 +1,20 @@
 using Brackmor.States;
 using Tessal.Trophies.MenuPage.CollectionController;
+using Tessal.Trophies.Model;
 
 namespace Tessal.Trophies.CollectionSOController;
 
 /// <summary>Trophies still missing: waits until every trophy of the collection is collected.</summary>
 public sealed class Progress : CollectionSOState
 {
-    public Progress(CollectionSO provider, IStateMachine<State<CollectionSO>> stateMachine) : base(provider, stateMachine)
-    {
-    }
+    private readonly TrophiesWatch _watch;
+
+    public Progress(CollectionSO provider, IStateMachine<State<CollectionSO>> stateMachine) : base(provider, stateMachine) =>
+        _watch = new TrophiesWatch(OnAllCollected);
 
     public override StateId Id => StateId.Progress;
 
-    public override void Enter()
-    {
-        foreach (var trophy in Provider.Trophies)
-            trophy.Collected += OnTrophyCollected;
-        if (AllCollected())
-            Exit();
-    }
+    public override void Enter() => _watch.Start(Provider.Trophies);
 
     public override void Exit()
     {
@@ -27,18 +23,12 @@ public sealed class Progress : CollectionSOState
         Provider.OnCollected();
     }
 
-    internal override void Release()
-    {
-        foreach (var trophy in Provider.Trophies)
-            trophy.Collected -= OnTrophyCollected;
-    }
+    internal override void Release() => _watch.Stop();
 
-    private void OnTrophyCollected()
+    private void OnAllCollected()
     {
         // A trophy collected again raises its event too; only the first completion leaves.
-        if (ReferenceEquals(StateMachine.State, this) && AllCollected())
+        if (ReferenceEquals(StateMachine.State, this))
             Exit();
     }
-
-    private bool AllCollected() => Provider.Trophies.All(t => t.IsCollected);
 }

@@ -1,36 +1,29 @@
 using Brackmor.States;
+using Tessal.Trophies.Model;
 
 namespace Tessal.Trophies.MenuPage.CollectionController;
 
 /// <summary>A card with trophies still missing: it moves on once every trophy of the card is collected.</summary>
 public sealed class Progress : CollectionState
 {
-    public Progress(Collection provider, IStateMachine<State<Collection>> stateMachine) : base(provider, stateMachine)
-    {
-    }
+    private readonly TrophiesWatch _watch;
+
+    public Progress(Collection provider, IStateMachine<State<Collection>> stateMachine) : base(provider, stateMachine) =>
+        _watch = new TrophiesWatch(OnAllCollected);
 
     public override StateId Id => StateId.Progress;
 
-    public override void Enter()
-    {
-        foreach (var trophy in Provider.Trophies)
-            trophy.Collected += OnTrophyCollected;
-        if (AllCollected())
-            Exit();
-    }
+    public override void Enter() => _watch.Start(Provider.Trophies);
 
     public override void Exit()
     {
-        foreach (var trophy in Provider.Trophies)
-            trophy.Collected -= OnTrophyCollected;
+        _watch.Stop();
         StateMachine.SetState(typeof(RewardReady));
     }
 
-    private void OnTrophyCollected()
+    private void OnAllCollected()
     {
-        if (ReferenceEquals(StateMachine.State, this) && AllCollected())
+        if (ReferenceEquals(StateMachine.State, this))
             Exit();
     }
-
-    private bool AllCollected() => Provider.Trophies.All(t => t.IsCollected);
 }
