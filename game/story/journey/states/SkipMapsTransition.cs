@@ -7,13 +7,13 @@ public sealed class SkipMapsTransition(Journey journey, JourneySM stateMachine) 
 {
     public override void Enter()
     {
+        Log.Error("Enter SkipMapsTransition state");
         if (!NoFurtherSlide.RedirectMap(Journey, skip: true))
             base.Enter();
     }
 
     protected override void BeforeTransition()
     {
-        Log.Error("Enter SkipMapsTransition state");
         Journey.IncreaseMapIndexCounter();
         Journey.SaveAhead<MapPassingProcess>();
     }

@@ -7,13 +7,13 @@ public sealed class SkipStagesTransition(Journey journey, JourneySM stateMachine
 {
     public override void Enter()
     {
+        Log.Error("Enter Skip Stages Transition");
         if (!NoFurtherSlide.RedirectStage(Journey))
             base.Enter();
     }
 
     protected override void BeforeTransition()
     {
-        Log.Error("Enter Skip Stages Transition");
         Journey.IncreaseStageIndexCounter();
         Log.Error("Save next state in data as Last");
         Journey.SaveAhead<MapPassingProcess>();
