@@ -294,4 +294,40 @@ public sealed class MainPageTests : GameTest
         Assert.Same(page.MainMenu, page.CurrentState);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void The_logo_turns_to_its_sum_and_back_while_the_page_is_open_and_stops_when_it_closes_and_the_play_button_bounces()
+    {
+        var page = StartAtMainMenu();
+        var logo = page.LogoAnimator!;
+        var play = page.MainMenu!.PlayButton!.Transform;
+        var rest = play.LocalScale.X;
+        var seen = new List<string>();
+        // Number after 4 to 6 s, the word again 1 to 2.5 s after the sum has shown: 20 s see both more than once.
+        for (var i = 0; i < 200; i++)
+        {
+            Host.RunFor(0.1f);
+            if (logo.CurrentAnimation is { } clip && (seen.Count == 0 || seen[^1] != clip))
+                seen.Add(clip);
+        }
+        Assert.True(seen.Count >= 4, string.Join(" ", seen));
+        Assert.All(seen.Skip(1).Where((_, k) => k % 2 == 0), clip => Assert.Equal(LogoAnimator.NumberAnimation, clip));
+        Assert.All(seen.Skip(1).Where((_, k) => k % 2 == 1), clip => Assert.Equal(LogoAnimator.WordAnimation, clip));
+
+        // The play button: every 6 s it swells to 1.15 of its size and settles back.
+        var largest = 0f;
+        for (var i = 0; i < 70; i++)
+        {
+            Host.RunFor(0.1f);
+            largest = MathF.Max(largest, play.LocalScale.X);
+        }
+        Assert.InRange(largest / rest, 1.12f, 1.151f);
+
+        // A level started: the page closes and its logo stops.
+        Tessal.Story.StoryLevelStarter.Start(0, BoardSkinType.Default);
+        Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
+        Assert.False(logo.IsLooping);
+        Assert.Equal(rest, play.LocalScale.X, 3);
+        Assert.Empty(Errors);
+    }
 }
