@@ -303,8 +303,8 @@ public sealed class MainPageTests : GameTest
         var play = page.MainMenu!.PlayButton!.Transform;
         var rest = play.LocalScale.X;
         var seen = new List<string>();
-        // Number after 4 to 6 s, the word again 1 to 2.5 s after the sum has shown: 20 s see both more than once.
-        for (var i = 0; i < 200; i++)
+        // Number after 4 to 6 s, the word again 1 to 2.5 s after the sum has shown: 25 s see both more than once.
+        for (var i = 0; i < 250; i++)
         {
             Host.RunFor(0.1f);
             if (logo.CurrentAnimation is { } clip && (seen.Count == 0 || seen[^1] != clip))
@@ -316,9 +316,9 @@ public sealed class MainPageTests : GameTest
 
         // The play button: every 6 s it swells to 1.15 of its size and settles back.
         var largest = 0f;
-        for (var i = 0; i < 70; i++)
+        for (var i = 0; i < 7 * 60; i++)
         {
-            Host.RunFor(0.1f);
+            Host.RunFrames(1);
             largest = MathF.Max(largest, play.LocalScale.X);
         }
         Assert.InRange(largest / rest, 1.12f, 1.151f);
