@@ -183,6 +183,9 @@ public sealed class MainPage : Page, IMainPage
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
+        // However the page comes back, no puzzle mission is being played any more: a later ordinary story level
+        // books its progress and record.
+        Tessal.Core.GameCompleteManager.IsOpenFromPuzzle = false;
         if (!global::Core.Tutorial.Tutorial.IsRun)
         {
             BackManager.IsLocked = false;

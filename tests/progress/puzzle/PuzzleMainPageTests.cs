@@ -93,4 +93,19 @@ public sealed class PuzzleMainPageTests : GameTest
         Assert.Equal(levelBefore + 1, DataManager.Progress.Level);
         Assert.Same(page, BasePage.BaseMainPage);
     }
+
+    [Fact]
+    public void A_puzzle_flag_left_behind_is_cleared_however_the_main_page_opens()
+    {
+        MainPageStart.StartAtMainMenu(Host, Person);
+        StoryLevelStarter.Start(DataManager.Progress.Level, BoardSkinType.Default);
+        Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
+        // A mission's start whose end never ran its exit sequence; the page is opened by the page itself, as the
+        // onboarding does, not through the match's way back.
+        GameCompleteManager.IsOpenFromPuzzle = true;
+        Host.RunFor(2.5f);
+        MainPage.Open(1);
+        Assert.True(RunUntilReal(() => BasePage.BaseMainPage is { State: ViewState.Open } && !BasePage.OpenInProgress));
+        Assert.False(GameCompleteManager.IsOpenFromPuzzle);
+    }
 }
