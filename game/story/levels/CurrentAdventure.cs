@@ -27,9 +27,7 @@ public sealed class CurrentAdventure : LevelView
     public override void PlayTransitionAnimation(Action complete)
     {
         UnbindButton();
-        complete();
-        GetComponentInParent<Level>()?.ForgetView(this);
-        Destroy(SceneObject);
+        Vanish(complete);
     }
 
     protected override void OnDestroy() => Tweens.Kill(Transform);

@@ -33,5 +33,13 @@ public class LevelView : Behaviour
             _baseButton.Click -= OnClick;
     }
 
+    /// <summary>The end of a way out that removes the pin: the caller told, the level forgets the view, the view goes.</summary>
+    protected void Vanish(Action complete)
+    {
+        complete();
+        GetComponentInParent<Level>()?.ForgetView(this);
+        Destroy(SceneObject);
+    }
+
     private void OnClick() => Selected?.Invoke();
 }

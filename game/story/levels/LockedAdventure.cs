@@ -23,12 +23,7 @@ public sealed class LockedAdventure : LevelView
         }
         sequence.Append(Transform.DOScale(1.05f, 0.1f));
         sequence.Append(Transform.DOScale(0f, 0.2f));
-        sequence.OnComplete(() =>
-        {
-            complete();
-            GetComponentInParent<Level>()?.ForgetView(this);
-            Destroy(SceneObject);
-        });
+        sequence.OnComplete(() => Vanish(complete));
     }
 
     protected override void OnDestroy() => Tweens.Kill(Transform);
