@@ -44,7 +44,8 @@ public static class ChestContent
         bar._background = b.Sliced("capsule", BarWidth + 0.9f, 0.72f, 0, 0, ViewBuilder.PanelOrder + over, "Background");
         bar._progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform), order: ViewBuilder.PieceOrder + over);
         bar._foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder + over);
-        var label = b.Label("0", 0, 0.58f, 0.32f, Color.White, bold: true, width: 2f, outline: ViewBuilder.Shade, order: ViewBuilder.LabelOrder + over);
+        // On the bar itself, so nothing of it reaches up over whatever stands above the bar.
+        var label = b.Label("0", 0, 0, 0.28f, Color.White, bold: true, width: 2f, outline: ViewBuilder.Shade, order: ViewBuilder.LabelOrder + over + 1);
         // The count reads "value / max" with the inline slash glyph.
         label.RichText = true;
         bar._progressText = label;

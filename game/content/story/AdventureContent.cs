@@ -41,7 +41,7 @@ public static class AdventureContent
     public static readonly Vector3 MainChestPoint = new(-1.55f, 2.35f, -0.5f);
 
     /// <summary>The map's chest bar, along the bottom of the map under the first row of pins; from the map's centre.</summary>
-    public static readonly Vector3 ChestProgressbarPoint = new(-0.3f, -3.45f, -0.6f);
+    public static readonly Vector3 ChestProgressbarPoint = new(-0.3f, -3.52f, -0.6f);
 
     public static void Register()
     {
