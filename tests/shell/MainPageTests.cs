@@ -310,9 +310,10 @@ public sealed class MainPageTests : GameTest
             if (logo.CurrentAnimation is { } clip && (seen.Count == 0 || seen[^1] != clip))
                 seen.Add(clip);
         }
-        // The start may leave the loop in either clip (the frames it takes vary), so only the alternation counts.
+        // The first clip seen is the idle word, or either clip when the start took long (its frames vary): after
+        // it, the loop alternates its two clips.
         Assert.True(seen.Count >= 4, string.Join(" ", seen));
-        Assert.All(seen, clip => Assert.Contains(clip, new[] { LogoAnimator.NumberAnimation, LogoAnimator.WordAnimation }));
+        Assert.All(seen.Skip(1), clip => Assert.Contains(clip, new[] { LogoAnimator.NumberAnimation, LogoAnimator.WordAnimation }));
 
         // The play button: every 6 s it swells to 1.15 of its size and settles back.
         var largest = 0f;
