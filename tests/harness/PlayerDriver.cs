@@ -362,6 +362,26 @@ public sealed class PlayerDriver(HeadlessHost host)
 
     // ---- The match page
 
+    /// <summary>Drags every hand tile to its cell of the story level's solution, a line at a time as a person reads the board.</summary>
+    public void SolveStoryLevel(GameStoryPage page) => Step("solve the story level", () =>
+    {
+        var match = page.StoryController!;
+        var map = match.StoryMap;
+        var me = match.Players[0];
+        foreach (var line in map.Lines)
+        {
+            var open = line.Where(c => match.BoardController.GetTile(c) is null).ToList();
+            if (open.Count == 0)
+                continue;
+            Look(line);
+            foreach (var cell in open)
+            {
+                var wanted = map.GetTile(cell)!.GetStringValue();
+                DragToCell(me.TilesInHand.First(t => t.GetStringValue() == wanted), cell);
+            }
+        }
+    });
+
     /// <summary>Taps End turn and lets its sequence start.</summary>
     public void EndTurn(GamePage page) => Step("end turn", () =>
     {

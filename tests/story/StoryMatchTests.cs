@@ -40,27 +40,6 @@ public sealed class StoryMatchTests : HotseatTest
         return (GameStoryPage)BasePage.TopPage!;
     }
 
-    /// <summary>Drags every hand tile to its cell of the solution, a line at a time as a person reads the board.</summary>
-    private void Solve(GameStoryPage page)
-    {
-        var match = page.StoryController!;
-        var map = match.StoryMap;
-        var me = match.Players[0];
-        foreach (var line in map.Lines)
-        {
-            var open = line.Where(c => match.BoardController.GetTile(c) is null).ToList();
-            if (open.Count == 0)
-                continue;
-            Person.Look(line);
-            foreach (var cell in open)
-            {
-                var wanted = map.GetTile(cell)!.GetStringValue();
-                var tile = me.TilesInHand.First(t => t.GetStringValue() == wanted);
-                Person.DragToCell(tile, cell);
-            }
-        }
-    }
-
     private StoryCompletePopup WaitForCompletePopup()
     {
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
@@ -84,7 +63,7 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.False(first.CountdownTimer!.SceneObject.ActiveSelf);
         Assert.Equal(GameStoryPage.EndButtonText, first.EndTurnText!.Value);
         Assert.Equal(9, first.StoryController!.Players[0].TileCount);
-        Solve(first);
+        Person.SolveStoryLevel(first);
         var popup = WaitForCompletePopup();
         // A first win of a level up to index 5: the first-win rate over two equations, and 10 more.
         Assert.Equal(StoryResult.AmountFunc(StoryResult.Reward, 2) + 10, popup.GoldReward);
@@ -108,7 +87,7 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.Equal(14, match.StoryMap.StaticTiles!.Count);
         Assert.All(match.StoryMap.StaticTiles.Keys, c => Assert.NotNull(match.BoardController.GetTile(c)));
         Assert.Empty(match.BoardController.UnlockedTileIndices);
-        Solve(second);
+        Person.SolveStoryLevel(second);
         var left = second.CountdownTimer.RemainingTime;
         popup = WaitForCompletePopup();
         var rate = StoryResult.AmountFunc(StoryResult.Reward, 3) + 10;
@@ -124,7 +103,7 @@ public sealed class StoryMatchTests : HotseatTest
         coins = DataManager.Item.GameMoney;
 
         // A replay of a passed level pays the replay rate and moves the progress no further.
-        Solve(Start(0));
+        Person.SolveStoryLevel(Start(0));
         popup = WaitForCompletePopup();
         Assert.Equal(StoryResult.AmountFunc(StoryResult.LowReward, 2) + 10, popup.GoldReward);
         Assert.Equal(coins + popup.GoldReward, DataManager.Item.GameMoney);
@@ -212,7 +191,7 @@ public sealed class StoryMatchTests : HotseatTest
         Wait(2.5f);
         Assert.True(BasePopup.IsStackEmpty);
         var coins = DataManager.Item.GameMoney;
-        Solve((GameStoryPage)BasePage.TopPage!);
+        Person.SolveStoryLevel((GameStoryPage)BasePage.TopPage!);
         var popup = WaitForCompletePopup();
         Person.Tap(popup.RewardButton!);
 
@@ -246,7 +225,7 @@ public sealed class StoryMatchTests : HotseatTest
         // The match plays on tiles of its own, never on the catalogue's.
         var board = first.StoryController!.BoardController;
         Assert.All(level.StaticTiles!, given => Assert.NotSame(given.Value, board.GetTile(given.Key)));
-        Solve(first);
+        Person.SolveStoryLevel(first);
         WaitForCompletePopup();
         Person.Tap(Open<StoryCompletePopup>().RewardButton!);
         Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));

@@ -34,19 +34,6 @@ public sealed class StoryMenuTests : GameTest
     private static Level Pin(StoryMenu menu, int level) =>
         menu.LevelSystem!.Levels.Cast<Level>().Single(l => l.Model.Index == level);
 
-    private void Solve(GameStoryPage page)
-    {
-        var match = page.StoryController!;
-        var map = match.StoryMap;
-        var me = match.Players[0];
-        foreach (var line in map.Lines)
-            foreach (var cell in line.Where(c => match.BoardController.GetTile(c) is null).ToList())
-            {
-                var wanted = map.GetTile(cell)!.GetStringValue();
-                Person.DragToCell(me.TilesInHand.First(t => t.GetStringValue() == wanted), cell);
-            }
-    }
-
     /// <summary>Taps the pin of the level, wins the level and comes back to the story menu, as the person does.</summary>
     private StoryMenu PlayFromPin(StoryMenu menu, int level)
     {
@@ -54,7 +41,7 @@ public sealed class StoryMenuTests : GameTest
         Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
         Host.RunFor(2.5f);
         Assert.Null(Shown);
-        Solve((GameStoryPage)BasePage.TopPage!);
+        Person.SolveStoryLevel((GameStoryPage)BasePage.TopPage!);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
         Host.RunFor(2f);
         Person.Tap(BasePopup.Get<StoryCompletePopup>()!.RewardButton!);

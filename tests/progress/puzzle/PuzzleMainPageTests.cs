@@ -13,18 +13,6 @@ namespace Tessal.Tests.Progress.Puzzle;
 /// <summary>The weekly puzzle as a player meets it: from the main menu's button, a mission played and won, back on the puzzle menu.</summary>
 public sealed class PuzzleMainPageTests : GameTest
 {
-    private void Solve(GameStoryPage page)
-    {
-        var match = page.StoryController!;
-        var map = match.StoryMap;
-        var me = match.Players[0];
-        foreach (var line in map.Lines)
-            foreach (var cell in line.Where(c => match.BoardController.GetTile(c) is null).ToList())
-            {
-                var wanted = map.GetTile(cell)!.GetStringValue();
-                Person.DragToCell(me.TilesInHand.First(t => t.GetStringValue() == wanted), cell);
-            }
-    }
 
     [Fact]
     public void A_mission_started_from_the_main_pages_puzzle_menu_and_won_leads_back_to_the_menu_with_its_fragment()
@@ -51,7 +39,7 @@ public sealed class PuzzleMainPageTests : GameTest
         Host.RunFor(2.5f);
         var level = (GameStoryPage)BasePage.TopPage!;
         Assert.Equal(mission.LevelIndex, level.Level);
-        Solve(level);
+        Person.SolveStoryLevel(level);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
         Host.RunFor(2f);
         Person.Tap(BasePopup.Get<StoryCompletePopup>()!.RewardButton!);
@@ -88,7 +76,7 @@ public sealed class PuzzleMainPageTests : GameTest
         StoryLevelStarter.Start(levelBefore, BoardSkinType.Default);
         Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
         Host.RunFor(2.5f);
-        Solve((GameStoryPage)BasePage.TopPage!);
+        Person.SolveStoryLevel((GameStoryPage)BasePage.TopPage!);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
         Assert.Equal(levelBefore + 1, DataManager.Progress.Level);
         Assert.Same(page, BasePage.BaseMainPage);

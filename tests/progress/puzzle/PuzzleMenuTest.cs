@@ -127,19 +127,6 @@ public abstract class PuzzleMenuTest : UiTest
         return DataManager.PuzzleEventData;
     }
 
-    protected void Solve(GameStoryPage page)
-    {
-        var match = page.StoryController!;
-        var map = match.StoryMap;
-        var me = match.Players[0];
-        foreach (var line in map.Lines)
-            foreach (var cell in line.Where(c => match.BoardController.GetTile(c) is null).ToList())
-            {
-                var wanted = map.GetTile(cell)!.GetStringValue();
-                Person.DragToCell(me.TilesInHand.First(t => t.GetStringValue() == wanted), cell);
-            }
-    }
-
     protected GameStoryPage PlayMission(PuzzleMenu menu)
     {
         Person.Tap(menu.PlayButton!.Button!);

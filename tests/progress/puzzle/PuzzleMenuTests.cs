@@ -38,7 +38,7 @@ public sealed class PuzzleMenuTests : PuzzleMenuTest
         var page = PlayMission(menu);
         Assert.Equal(30, page.Level);
         Assert.True(GameCompleteManager.IsOpenFromPuzzle);
-        Solve(page);
+        Person.SolveStoryLevel(page);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
         Host.RunFor(2f);
         Person.Tap(BasePopup.Get<StoryCompletePopup>()!.RewardButton!);
@@ -77,7 +77,7 @@ public sealed class PuzzleMenuTests : PuzzleMenuTest
         StoryLevelStarter.Start(0, BoardSkinType.Default);
         Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
         Host.RunFor(2.5f);
-        Solve((GameStoryPage)BasePage.TopPage!);
+        Person.SolveStoryLevel((GameStoryPage)BasePage.TopPage!);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
         Host.RunFor(2f);
         Assert.Equal(1, DataManager.Progress.Level);
