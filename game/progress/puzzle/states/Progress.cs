@@ -6,7 +6,7 @@ using Tessal.PuzzleEvent.Fragments;
 namespace Tessal.PuzzleEvent;
 
 /// <summary>The missions: each won story level grants a fragment; when every fragment is collected it moves on.</summary>
-public sealed class Progress : PuzzleState
+public sealed class Progress : FragmentsWatch
 {
     private readonly List<EventMission> _missions = new();
 
@@ -20,8 +20,7 @@ public sealed class Progress : PuzzleState
 
     public override void Enter()
     {
-        Unsubscribe();
-        Subscribe();
+        Listen();
         var fragments = Provider.Model.Fragments;
         var levels = DataManager.PuzzleEventData.LevelsIndices;
         for (var i = 0; i < levels.Count; i++)
@@ -35,18 +34,10 @@ public sealed class Progress : PuzzleState
 
     public override EventMission GetCurrentMission() => _missions[Provider.Model.Progress];
 
-    public override void OnPuzzleEnabled()
-    {
-        Unsubscribe();
-        Subscribe();
-    }
-
-    public override void OnPuzzleDisabled() => Unsubscribe();
-
     public override void Exit()
     {
         Log.Error("Puzzle Progress Exit");
-        Unsubscribe();
+        StopListening();
         StateMachine.SetState(typeof(WaitingForBuild));
         Provider.Save();
     }
@@ -57,21 +48,13 @@ public sealed class Progress : PuzzleState
         Provider.Save();
     }
 
-    private void CheckFragments()
-    {
-        if (ReferenceEquals(StateMachine.State, this) && Provider.Fragments.All(f => f.IsCollected))
-            Exit();
-    }
+    protected override bool HasReached(Fragment fragment) => fragment.IsCollected;
 
-    private void Subscribe()
+    protected override void Hear(Fragment fragment, bool on)
     {
-        foreach (var fragment in Provider.Fragments)
+        if (on)
             fragment.Collected += CheckFragments;
-    }
-
-    private void Unsubscribe()
-    {
-        foreach (var fragment in Provider.Fragments)
+        else
             fragment.Collected -= CheckFragments;
     }
 }

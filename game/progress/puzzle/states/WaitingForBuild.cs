@@ -1,11 +1,12 @@
 using Brackmor.States;
 using Brackmor.Service;
 using Tessal.Data;
+using Tessal.PuzzleEvent.Fragments;
 
 namespace Tessal.PuzzleEvent;
 
 /// <summary>Every fragment won: waits until the last one is put in its place, then pays the puzzle's coins.</summary>
-public sealed class WaitingForBuild : PuzzleState
+public sealed class WaitingForBuild : FragmentsWatch
 {
     public WaitingForBuild(Puzzle provider, IStateMachine<State<Puzzle>> stateMachine) : base(provider, stateMachine)
     {
@@ -13,23 +14,9 @@ public sealed class WaitingForBuild : PuzzleState
 
     public override StateId Id => StateId.WaitingForBuild;
 
-    public override void Enter()
-    {
-        Unsubscribe();
-        Subscribe();
-    }
-
-    public override void OnPuzzleEnabled()
-    {
-        Unsubscribe();
-        Subscribe();
-    }
-
-    public override void OnPuzzleDisabled() => Unsubscribe();
-
     public override void Exit()
     {
-        Unsubscribe();
+        StopListening();
         SoundController.Player.SuccessTile();
         CoinManager.Gain(Provider.Model.Reward, CoinManager.GainReason.PuzzleCompleted);
         Provider.OnCompleted();
@@ -37,21 +24,13 @@ public sealed class WaitingForBuild : PuzzleState
         Provider.Save();
     }
 
-    private void OnInsertedInPuzzle()
-    {
-        if (ReferenceEquals(StateMachine.State, this) && Provider.Fragments.All(f => f.InPuzzle))
-            Exit();
-    }
+    protected override bool HasReached(Fragment fragment) => fragment.InPuzzle;
 
-    private void Subscribe()
+    protected override void Hear(Fragment fragment, bool on)
     {
-        foreach (var fragment in Provider.Fragments)
-            fragment.InsertedInPuzzle += OnInsertedInPuzzle;
-    }
-
-    private void Unsubscribe()
-    {
-        foreach (var fragment in Provider.Fragments)
-            fragment.InsertedInPuzzle -= OnInsertedInPuzzle;
+        if (on)
+            fragment.InsertedInPuzzle += CheckFragments;
+        else
+            fragment.InsertedInPuzzle -= CheckFragments;
     }
 }
