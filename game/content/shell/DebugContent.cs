@@ -76,9 +76,9 @@ public static class DebugContent
         b.Panel(4.8f, 8.6f);
         b.Ribbon("ACHIEVEMENTS", 3.6f, 3.95f);
         popup._exit = SetupContent.CloseButton(b, 2.1f, 3.75f);
-        var y = 3.0f;
+        // The first row at y = 3, each next one 0.78 lower.
+        var y = 3.0f + 0.78f;
         BaseButton Row(string caption) => b.Button(caption, 0, y -= 0.78f, 4.0f, 0.66f, "button_grey");
-        y += 0.78f;
         popup._firststep = Row("First step");
         popup._goodStart = Row("Good start");
         popup._collctor = Row("Collector");

@@ -18,6 +18,7 @@ public sealed class Logger : Behaviour
     private readonly StringBuilder _logBuilder = new();
     private readonly object _gate = new();
     private string _log = "";
+    private bool _changed;
 
     public Brackmor.UI.Text? Label { get; set; }
 
@@ -42,6 +43,7 @@ public sealed class Logger : Behaviour
                 {
                     _logQueue.Enqueue(line.Length == 0 ? "" : line.Substring(at, Math.Min(PieceLength, line.Length - at)));
                     _timeQueue.Enqueue(now);
+                    _changed = true;
                     if (line.Length == 0)
                         break;
                 }
@@ -57,7 +59,12 @@ public sealed class Logger : Behaviour
             {
                 _timeQueue.Dequeue();
                 _logQueue.Dequeue();
+                _changed = true;
             }
+            // The text is made again only when a piece came or went, not every frame.
+            if (!_changed)
+                return;
+            _changed = false;
             _logBuilder.Clear();
             foreach (var piece in _logQueue)
                 _logBuilder.Append(piece).Append('\n');
