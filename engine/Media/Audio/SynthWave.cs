@@ -9,6 +9,6 @@ public enum SynthWave
     Warm,
     /// <summary>Odd harmonics, gently: a rounded square for game blips.</summary>
     Square,
-    /// <summary>Inharmonic partials that die faster than the fundamental: chimes and coins.</summary>
+    /// <summary>Inharmonic partials that die faster than the fundamental: chimes and bells.</summary>
     Bell,
 }
