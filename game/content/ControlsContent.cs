@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>What the controls load by path: the depth-mask material of list masks.</summary>

@@ -1,6 +1,4 @@
-using Brackmor.UI;
 using Tessal.Content.Text;
-using Tessal.Engine;
 
 namespace Tessal.Content;
 

@@ -1,8 +1,3 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>

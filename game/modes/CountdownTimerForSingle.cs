@@ -1,9 +1,3 @@
-using System.Collections;
-using Brackmor;
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Modes;
 
 /// <summary>

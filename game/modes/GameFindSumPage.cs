@@ -1,13 +1,5 @@
-using System.Numerics;
-using Brackmor.Commands;
-using Brackmor.UI;
 using Core.Tutorial;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Haptics;
-using Tessal.Quests;
 using UI.Custom.Button;
 
 namespace Tessal.Modes;

@@ -1,9 +1,3 @@
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Engine;
-using Utility;
-
 namespace Tessal.Modes;
 
 /// <summary>

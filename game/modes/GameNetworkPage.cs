@@ -1,13 +1,4 @@
-using System.Numerics;
-using Brackmor.Commands;
-using Brackmor.Service;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Engine;
 using Tessal.Platform.Online;
-using Tessal.Quests;
-using Utility;
 
 namespace Tessal.Modes;
 

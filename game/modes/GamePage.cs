@@ -1,17 +1,5 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.Commands;
-using Brackmor.Service;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Quests;
 using UI.Custom.Button;
 using UI.WowEffect;
-using Utility;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Modes;
 

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 using UI.Custom.Button;
 using UI.WowEffect;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Modes;
 

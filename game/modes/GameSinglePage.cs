@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Haptics;
 using UI.Custom.Button;
 using Tutorials = Core.Tutorial;

@@ -1,15 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.Commands;
-using Brackmor.UI;
 using Core.Tutorial;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Quests;
 using UI.Custom.Button;
-using Utility;
 
 namespace Tessal.Modes;
 

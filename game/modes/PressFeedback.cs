@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>A press shrinks the button's content a little at once and lets it go back on release.</summary>

@@ -1,8 +1,4 @@
-using Brackmor.Social;
-using Brackmor.UI;
 using Service.Ads;
-using Service.Analytics;
-using Tessal.Engine;
 
 namespace Tessal.Data;
 

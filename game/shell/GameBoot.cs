@@ -1,5 +1,4 @@
 using Tessal.Content;
-using Tessal.Engine;
 
 namespace Tessal.Shell;
 

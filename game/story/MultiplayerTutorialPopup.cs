@@ -1,5 +1,3 @@
-using Brackmor.UI;
-
 /// <summary>How online play works; its back button closes it. It appears and goes without the popup's fades.</summary>
 public sealed class MultiplayerTutorialPopup : Popup
 {

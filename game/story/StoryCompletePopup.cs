@@ -1,17 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.Particles;
-using Brackmor.Service;
-using Brackmor.Social;
-using Brackmor.UI;
 using Core.Tutorial;
 using Service.Ads;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Rewards;
 using Tessal.Rewards.Trophies;
 
 namespace Tessal.Story;

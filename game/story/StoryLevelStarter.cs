@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Modes;
-
 namespace Tessal.Story;
 
 /// <summary>The one way into a story level, from wherever it is started.</summary>

@@ -1,9 +1,3 @@
-using System.Globalization;
-using Brackmor;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Story;
 
 /// <summary>

@@ -1,9 +1,4 @@
-using Brackmor.UI;
 using Core.Tutorial.Step;
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Engine;
-using Vesk;
 
 namespace Core.Tutorial;
 

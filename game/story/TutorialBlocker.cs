@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>
 /// The tutorial blackout: a dark background and an input blocker on the tutorial layer, with chosen objects
 /// lifted onto that layer (drawn above the blackout) and moved toward the camera in front of the blocker (the

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>
 /// The pointing hand of the tutorials, taken from the object pool. Its picture points up with the fingertip at
 /// the object's origin, so placing the hand on a control points at it; turned by 180° it comes from above.

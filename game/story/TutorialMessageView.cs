@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>A message bubble with a character picture on each side of it.</summary>
 public sealed class TutorialMessageView : MessageView
 {

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-using UIText = Brackmor.UI.Text;
-
 /// <summary>
 /// A how-to-play window with a title and a text from its <see cref="Param"/>; its button (or the back key)
 /// closes it and then runs the param's close action. It appears and goes without the popup's fades.
@@ -10,8 +6,8 @@ public sealed class TutorialPopup : Popup
 {
     public const string ParamKey = "ParamKey";
 
-    private UIText? _titleText;
-    private UIText? _text;
+    private Label? _titleText;
+    private Label? _text;
     private BaseButton? _backButton;
     private Param _param = Param.Default;
 
@@ -33,13 +29,13 @@ public sealed class TutorialPopup : Popup
         public Action? OnClose { get; }
     }
 
-    public UIText? TitleText => _titleText;
+    public Label? TitleText => _titleText;
 
-    public UIText? ContentText => _text;
+    public Label? ContentText => _text;
 
     public BaseButton? BackButton => _backButton;
 
-    internal void Wire(UIText title, UIText text, BaseButton backButton) => (_titleText, _text, _backButton) = (title, text, backButton);
+    internal void Wire(Label title, Label text, BaseButton backButton) => (_titleText, _text, _backButton) = (title, text, backButton);
 
     // Not the base creation: this window's parts are left out of the popup's fades.
     public override void OnCreate()

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-
 /// <summary>The use-all how-to-play window; once it has closed, the explanation counts as seen.</summary>
 public sealed class UseAllTutorialPopup : Popup
 {

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>Every sprite of the game's catalogue. Skins add their own sets with a name prefix.</summary>

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Tessal.Engine;
 
 namespace Tessal.Content;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using SkiaSharp;
-using Tessal.Engine;
 
 namespace Tessal.Content;
 

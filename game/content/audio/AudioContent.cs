@@ -1,7 +1,3 @@
-using Brackmor;
-using Brackmor.Service;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
 using UI.WowEffect;
-using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Content.Board;
 
@@ -54,7 +48,7 @@ public static class BoardContent
             TextContent.Register();
         BoardPieceArt.Register();
         SkeletonTints.Register<ToolkitSprite>(s => s.Color, (s, c) => s.Color = c);
-        SkeletonTints.Register<UIText>(t => t.Color, (t, c) => t.Color = c);
+        SkeletonTints.Register<Label>(t => t.Color, (t, c) => t.Color = c);
         SkeletonData.Register(BuildPenaltySkeleton());
         Resources.RegisterTemplate(TileBurstPath, () => BuildBurst("TileBurst", 14, Color.FromHex("#FFE27A"), Color.White));
         Resources.RegisterTemplate(ComplementBurstPath, () => BuildBurst("ComplementBurst", 26, Color.FromHex("#FFCF3A"), Color.FromHex("#37C26A")));
@@ -287,7 +281,7 @@ public static class BoardContent
     // ---- Building blocks
 
     /// <summary>A draggable face at rest in its owner: the face sprite behind its label.</summary>
-    private static (TileDragElement Face, ToolkitSprite Background, UIText Label) Face(Transform owner, string sprite, float scale, float labelScale)
+    private static (TileDragElement Face, ToolkitSprite Background, Label Label) Face(Transform owner, string sprite, float scale, float labelScale)
     {
         var faceObject = ViewBuilder.Under(owner).Node("Face", TileDragElement.RestPosition);
         var face = faceObject.AddComponent<TileDragElement>();

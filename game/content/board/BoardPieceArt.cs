@@ -1,8 +1,4 @@
-using System.Numerics;
 using SkiaSharp;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Content.Board;
 

@@ -1,8 +1,3 @@
-using System.Collections.Immutable;
-using System.Numerics;
-using Brackmor.Particles;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>

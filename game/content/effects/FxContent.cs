@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.Particles;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>Registers the effect catalogue ("FXs") and provides the pooled glow of the tutorial.</summary>

@@ -1,11 +1,4 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Modes;
 using UI.Custom.Button;
-using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Content;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Modes;
-using UIText = Brackmor.UI.Text;
-
 namespace Tessal.Content.Modes;
 
 /// <summary>
@@ -35,7 +29,7 @@ public static class FindSumContent
         b.Label("BEST", 0.95f, 2.55f, 0.24f, Hint, bold: true, width: 2.0f);
         popup._highScoreLabel = b.Label("0", 0.95f, 2.05f, 0.5f, ViewBuilder.Ink, bold: true, width: 2.0f);
         popup._leaderboardButton = b.Button("Leaderboard", 0.95f, 1.45f, 1.9f, 0.5f, "button_grey");
-        popup._leaderboardButton.GetComponentInChildren<UIText>()!.Scale = 0.22f;
+        popup._leaderboardButton.GetComponentInChildren<Label>()!.Scale = 0.22f;
         b.Label("Put the tiles back so that\nevery sum reads right", 0, 0.42f, 0.25f, ViewBuilder.Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
         SetupContent.DifficultyChoice(b, popup, -0.35f);
         popup._playButton = SetupContent.PlayButton(b, 0, -2.2f);

@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Tessal.Content.Modes;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.UI;
 
 namespace Tessal.Content.Modes;

@@ -1,15 +1,6 @@
-using Brackmor.Service;
-using System.Collections.Immutable;
-using System.Numerics;
-using Brackmor.UI;
 using Tessal.Content.Board;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using UI.Custom.Button;
 using UI.WowEffect;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Content.Modes;
 

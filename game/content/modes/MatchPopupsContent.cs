@@ -1,12 +1,3 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using UIText = Brackmor.UI.Text;
-
 namespace Tessal.Content.Modes;
 
 /// <summary>
@@ -46,7 +37,7 @@ public static class MatchPopupsContent
     public static void Register()
     {
         SkeletonTints.Register<ToolkitSprite>(s => s.Color, (s, c) => s.Color = c);
-        SkeletonTints.Register<UIText>(t => t.Color, (t, c) => t.Color = c);
+        SkeletonTints.Register<Label>(t => t.Color, (t, c) => t.Color = c);
         SkeletonData.Register(BuildDrawStack());
         SkeletonData.Register(BuildDrawCaption());
         SkeletonData.Register(BuildCompleteBanner());
@@ -208,7 +199,7 @@ public static class MatchPopupsContent
     {
         b.Panel(5.1f, 3.15f, 0, 0.25f);
         var ribbon = b.Ribbon("SELECT NUMBER", 4.4f, 1.6f);
-        var header = ribbon.SceneObject.GetComponentInChildren<UIText>()!;
+        var header = ribbon.SceneObject.GetComponentInChildren<Label>()!;
         var back = RoundButton(b, "icon_cross", 2.2f, 1.62f);
         var container = b.Node("Container", 0, -0.12f, -0.1f);
         popup.Wire(back, container.Transform, header, offset: 0.9f, scale: 0.8f);
@@ -236,7 +227,7 @@ public static class MatchPopupsContent
         var text = b.Label("Tiles you take as penalty", 0, 1.2f, 0.3f, Ink, bold: true, width: 4.3f);
         var slider = ControlTemplates.Slider(b.Layer, width, anchors, b.Node("SliderHolder", 0, 0.45f, -0.1f).Transform, order: 3);
         var sliderSprites = slider.GetComponentsInChildren<ToolkitSprite>(includeInactive: true).ToList();
-        var dots = new List<UIText>();
+        var dots = new List<Label>();
         for (var i = 0; i <= anchors; i++)
             dots.Add(b.Label((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), -width / 2f + width / anchors * i, -0.12f, 0.3f, Ink, bold: true, width: 0.6f));
         var cover = b.Sliced("panel_plain", width + 0.9f, 1.3f, 0, 0.2f, order: 8, name: "SliderCover");
@@ -274,7 +265,7 @@ public static class MatchPopupsContent
     {
         EnsureCoinsQuad();
         b.Panel(5.0f, 6.1f, 0, -0.35f);
-        UIText header;
+        Label header;
         SkeletonView? banner = null;
         var crowns = new List<BoneFollower>();
         Transform? plate = null;
@@ -310,7 +301,7 @@ public static class MatchPopupsContent
         contents.Add(caption.Transform);
 
         var reward = b.Button("+100", -1.15f, -2.65f, 2.1f, 0.85f, "button_green");
-        var rewardLabel = reward.GetComponentInChildren<UIText>()!;
+        var rewardLabel = reward.GetComponentInChildren<Label>()!;
         rewardLabel.Scale = 0.36f;
         rewardLabel.RichText = true;
         var (rewardx2, rewardX2Label) = b.VideoButton("+200", 1.15f, -2.65f);
@@ -330,7 +321,7 @@ public static class MatchPopupsContent
     /// whose followers (added to <paramref name="crowns"/>) let the popup pulse them.
     /// </summary>
     internal static SkeletonView CompleteBanner(ViewBuilder b, float y, string title, float titleScale, float titleWidth,
-        List<BoneFollower> crowns, out UIText header)
+        List<BoneFollower> crowns, out Label header)
     {
         var bannerNode = b.Node("Banner", 0, y, -0.2f);
         var banner = bannerNode.AddComponent<SkeletonView>();
@@ -373,7 +364,7 @@ public static class MatchPopupsContent
     private static void Press(BaseButton button)
     {
         var animation = button.SceneObject.AddComponent<ButtonAnimation>();
-        animation.Container = button.GetComponentInChildren<UIText>()?.Transform;
+        animation.Container = button.GetComponentInChildren<Label>()?.Transform;
         animation.PressedY = -0.02f;
         animation.Duration = 0.05f;
     }

@@ -1,9 +1,3 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Tessal.Content.Modes;
 
 /// <summary>

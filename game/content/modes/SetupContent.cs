@@ -1,12 +1,4 @@
-using Brackmor.Service;
-using System.Collections.Immutable;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.UI;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Content.Modes;
 

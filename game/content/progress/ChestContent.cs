@@ -1,9 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using Tessal.Chests;
-using Tessal.Engine;
-using Tessal.Rewards;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Content;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.MenuState.Trophies;
 using Tessal.Trophies;
 using Tessal.Trophies.MenuPage.CollectionController;

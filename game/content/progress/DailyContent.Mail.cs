@@ -1,11 +1,3 @@
-using System.Numerics;
-using Brackmor;
-using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Content;
 
 /// <summary>The mail popup ("UI/Popup/MailPopup") and its pooled message rows.</summary>

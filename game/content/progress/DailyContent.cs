@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Quests;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Content;
 
 /// <summary>

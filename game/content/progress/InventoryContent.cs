@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Tessal.Inventory;
-
 namespace Tessal.Content;
 
 /// <summary>The inventory's item assets and its template, "InventoryTemplate": one free hint per run.</summary>
@@ -10,7 +7,7 @@ public static class InventoryContent
 
     public static void Register()
     {
-        var hint = new HintBonus { ItemType = ItemType.HintBonus, Path = HintBonusPath };
+        var hint = new Tessal.Inventory.HintBonus { ItemType = ItemType.HintBonus, Path = HintBonusPath };
         Resources.Register(HintBonusPath, hint);
         Resources.Register(Tessal.Inventory.Inventory.TemplatePath, new Tessal.Inventory.Inventory([new InventorySlot(hint, 1)]));
     }

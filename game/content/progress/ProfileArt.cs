@@ -1,7 +1,4 @@
-using System.Numerics;
 using SkiaSharp;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Content;
 

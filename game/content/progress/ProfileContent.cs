@@ -1,11 +1,3 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Content;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>Registers the authored content of player data: the skin catalogue, the inventory template, the trophy collections, the chest bar and the weekly puzzles.</summary>

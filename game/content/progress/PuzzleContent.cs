@@ -1,8 +1,3 @@
-using System.Collections.Immutable;
-using System.Numerics;
-using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.PuzzleEvent;
 using Tessal.PuzzleEvent.Fragments;
 using Tessal.PuzzleEvent.Menu;

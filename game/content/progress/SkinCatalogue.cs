@@ -1,6 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.Rewards.Trophies;
 using Tessal.Trophies;
 using Tessal.Trophies.CollectionSOController;

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using Tessal.Content.Modes;
-using Tessal.Engine;
-using Tessal.Shell;
 
 namespace Tessal.Content;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Shell;
-
 namespace Tessal.Content;
 
 /// <summary>

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Brackmor.Service;
-using Brackmor.UI;
 using Tessal.Content.Modes;
-using Tessal.Engine;
-using Tessal.Shell;
 using UI.View;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Content;
 

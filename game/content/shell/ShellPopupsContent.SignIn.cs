@@ -1,6 +1,3 @@
-using Brackmor.Social;
-using Tessal.Engine;
-
 namespace Tessal.Content;
 
 /// <summary>The simulated social network's sign-in dialog: what the game asks for, and allow or cancel.</summary>

@@ -1,11 +1,4 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor.Social;
-using Brackmor.UI;
 using Tessal.Content.Modes;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Shell;
 
 namespace Tessal.Content;
 

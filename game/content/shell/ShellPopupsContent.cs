@@ -1,15 +1,5 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor;
-using Brackmor.UI;
 using Tessal.Content.Board;
 using Tessal.Content.Modes;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Shell;
-using Brackmor.Social;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Content;
 

@@ -1,11 +1,3 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor;
-using Brackmor.Social;
-using Brackmor.UI;
-using Tessal.Engine;
-using UIText = Brackmor.UI.Text;
-
 namespace Tessal.Content;
 
 /// <summary>The leaderboard box and its pooled rows.</summary>
@@ -95,9 +87,9 @@ public static partial class ShellViewsContent
     /// A row label without its font: the pool builds its templates before the text catalogue may be registered,
     /// and asking for the font then would leave the catalogue empty for good. The row takes the font when it is made.
     /// </summary>
-    private static UIText RowLabel(ViewBuilder b, string name, float x, float scale, float width, bool bold, TextAnchor anchor)
+    private static Label RowLabel(ViewBuilder b, string name, float x, float scale, float width, bool bold, TextAnchor anchor)
     {
-        var label = b.Node(name, x, 0, -0.02f).AddComponent<UIText>();
+        var label = b.Node(name, x, 0, -0.02f).AddComponent<Label>();
         label.Scale = scale;
         label.Boundary = new Vector2(width, scale * 1.6f);
         label.SortingOrder = 7;

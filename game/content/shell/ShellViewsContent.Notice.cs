@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Tessal.Shell;
-
 namespace Tessal.Content;
 
 /// <summary>The notice box: a small white panel with its text and an OK button.</summary>

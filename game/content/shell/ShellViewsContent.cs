@@ -1,10 +1,4 @@
-using Brackmor.Service;
-using System.Numerics;
-using Brackmor;
-using Brackmor.UI;
 using Service.Ads;
-using Tessal.Engine;
-using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Content;
 
@@ -135,7 +129,7 @@ public static partial class ShellViewsContent
     /// <summary>Lifts every sprite and label of a view above the pieces that share its layer.</summary>
     private static void RaiseOrders(SceneObject root, int by)
     {
-        foreach (var text in root.GetComponentsInChildren<UIText>(includeInactive: true))
+        foreach (var text in root.GetComponentsInChildren<Label>(includeInactive: true))
             text.SortingOrder += by;
         foreach (var renderer in root.GetComponentsInChildren<Renderer>(includeInactive: true))
             if (renderer is not MeshRenderer)

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Quests;
-using Tessal.Shell;
 using Tessal.Trophies;
 
 namespace Tessal.Content;

@@ -1,13 +1,7 @@
-using System.Collections.Immutable;
-using System.Numerics;
-using Brackmor.Service;
-using Brackmor.UI;
 using Tessal.Adventure;
 using Tessal.Adventure.Levels;
 using Tessal.Adventure.Map;
 using Tessal.Chests;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Content.Story;
 

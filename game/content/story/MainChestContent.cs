@@ -1,9 +1,4 @@
-using System.Numerics;
-using Brackmor.Particles;
-using Brackmor.Service;
-using Brackmor.UI;
 using Tessal.Chests;
-using Tessal.Engine;
 
 namespace Tessal.Content.Story;
 

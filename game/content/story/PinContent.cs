@@ -1,8 +1,4 @@
-using System.Numerics;
-using Brackmor.Service;
-using Brackmor.UI;
 using Tessal.Adventure.Levels;
-using Tessal.Engine;
 
 namespace Tessal.Content.Story;
 

@@ -1,12 +1,4 @@
-using System.Numerics;
-using Brackmor.Service;
-using Brackmor.UI;
 using Tessal.Content.Modes;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Rewards;
-using Tessal.Story;
-using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Content.Story;
 
@@ -53,7 +45,7 @@ public static class StoryContent
         b.Label("+30 seconds to finish the level?", 0, 0.05f, 0.3f, Ink, bold: true, width: 4.3f);
         var exit = b.Button("NO, THANKS", -1.1f, -1.0f, 2.0f, 0.8f, "button_grey", ClickSoundType.ShortTap);
         var buy = b.Button("100", 1.1f, -1.0f, 2.0f, 0.8f, "button_green");
-        var caption = buy.GetComponentInChildren<UIText>()!;
+        var caption = buy.GetComponentInChildren<Label>()!;
         caption.Transform.LocalPosition = caption.Transform.LocalPosition with { X = -0.22f };
         b.Inside(buy.Transform).Sprite("coin", 0.45f, 0.03f, 0.42f, ViewBuilder.LabelOrder);
         Press(exit);
@@ -151,7 +143,7 @@ public static class StoryContent
     private static void Press(BaseButton button)
     {
         var animation = button.SceneObject.AddComponent<ButtonAnimation>();
-        animation.Container = button.GetComponentInChildren<UIText>()?.Transform;
+        animation.Container = button.GetComponentInChildren<Label>()?.Transform;
         animation.PressedY = -0.02f;
         animation.Duration = 0.05f;
     }

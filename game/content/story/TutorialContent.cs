@@ -1,10 +1,3 @@
-using Brackmor.Service;
-using System.Collections.Immutable;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using UIText = Brackmor.UI.Text;
-
 namespace Tessal.Content;
 
 /// <summary>
@@ -76,7 +69,7 @@ public static class TutorialContent
 
         // No font yet: the pool may be built before the text catalogue is registered, and asking for the font
         // then would fix an empty catalogue for good. The bubble takes the font when it is first sent.
-        var text = inside.Node("Text", 0, 0, -0.02f).AddComponent<UIText>();
+        var text = inside.Node("Text", 0, 0, -0.02f).AddComponent<Label>();
         text.Scale = BubbleTextScale;
         text.Boundary = new Vector2(BubbleTextWidth, 4f);
         text.LineBreaking = true;
@@ -113,7 +106,7 @@ public static class TutorialContent
     {
         b.Panel(4.8f, 4.2f);
         var ribbon = b.Ribbon("Title", 3.6f, 1.95f);
-        var title = ribbon.GetComponentInChildren<UIText>()!;
+        var title = ribbon.GetComponentInChildren<Label>()!;
         b.Sprite("icon_question", 0, 0.95f, 0.9f).Color = Color.FromHex("#3C8DDE");
         var text = b.Label("Content", 0, -0.2f, 0.3f, ViewBuilder.Ink, width: 4.1f);
         text.Boundary = new Vector2(4.1f, 1.4f);

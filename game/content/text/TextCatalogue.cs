@@ -1,8 +1,3 @@
-using System.Collections.Immutable;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Content.Text;
 
 /// <summary>

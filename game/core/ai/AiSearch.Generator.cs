@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Tessal.Core;
 
 /// <summary>The level generator: fills every open run of a pattern with a correct equation, using the search's fill.</summary>

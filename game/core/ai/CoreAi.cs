@@ -1,7 +1,5 @@
 using System.Reactive.Disposables;
 using System.Reactive.Linq;
-using Tessal.Engine;
-using Utility;
 
 namespace Tessal.Core;
 

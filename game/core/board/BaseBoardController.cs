@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>The grid of a match, indexed [x, y] with x the column from the left and y the row from the top.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-
 /// <summary>
 /// Developer aid: when its scene starts, checks every built-in story level's solved grid with the equation
 /// rules and logs one line per level. No game code creates it.

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>An equation already reported as completed: its equals cell and <see cref="Direction.Up"/> (column) or <see cref="Direction.Right"/> (row).</summary>

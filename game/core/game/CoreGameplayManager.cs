@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>The current match, through which everything in the board game core reaches it. At most one match is current.</summary>

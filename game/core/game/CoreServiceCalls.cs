@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Brackmor;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>

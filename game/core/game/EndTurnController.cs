@@ -1,6 +1,3 @@
-using System.Text;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>The hands of an online match: players who leave the room, and drawn tiles announced to the other peers.</summary>

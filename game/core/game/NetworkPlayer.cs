@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>A remote player of an online match, known by its room number.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using Tessal.Engine;
-using Utility;
-
 namespace Tessal.Core;
 
 /// <summary>A player whose moves are shown on this device rather than made here: the bot, or a remote player.</summary>

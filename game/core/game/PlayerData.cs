@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>One player of a match. The kinds (the local player, the bot, remote players) derive from it.</summary>

@@ -1,5 +1,3 @@
-using Utility;
-
 namespace Tessal.Core;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>A match of the local player against the bot.</summary>

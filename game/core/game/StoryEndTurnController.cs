@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Tessal.Story;
-
 namespace Tessal.Core;
 
 /// <summary>

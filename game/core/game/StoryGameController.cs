@@ -1,5 +1,3 @@
-using Tessal.Story;
-
 namespace Tessal.Core;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>The bag players draw from. Numbers and operators are drawn separately.</summary>

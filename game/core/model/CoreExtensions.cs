@@ -1,7 +1,3 @@
-using System.Text;
-using Tessal.Core;
-using Tessal.Engine;
-
 /// <summary>
 /// Evaluates one side of an equation (numbers and operators in board order) by precedence, without
 /// parentheses, operators of one level associating to the left. Values are doubles so that large whole

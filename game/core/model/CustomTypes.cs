@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using Tessal.Core;
-using Tessal.Engine;
 
 /// <summary>
 /// Byte packing of tiles, hands, moves and operator sets for the online match's remote calls, little-endian.

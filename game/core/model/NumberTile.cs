@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tessal.Core;
 
 /// <summary>A number: one digit, a number joker, or several digits joined in one cell.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tessal.Core;
 
 /// <summary>One digit, or a number joker.</summary>

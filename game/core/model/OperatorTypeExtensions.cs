@@ -1,5 +1,3 @@
-using Tessal.Core;
-
 /// <summary>Symbols and precedence of the operators.</summary>
 public static class OperatorTypeExtensions
 {

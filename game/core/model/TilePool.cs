@@ -1,6 +1,3 @@
-using System.Collections.Immutable;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>

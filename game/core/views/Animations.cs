@@ -1,8 +1,4 @@
-using System.Numerics;
-using Tessal.Engine;
 using Tessal.Platform.Haptics;
-using Tessal.Shell.Services;
-using Utility;
 
 namespace Tessal.Core;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace UI.WowEffect;
 
 /// <summary>

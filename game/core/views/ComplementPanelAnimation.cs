@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace UI.WowEffect;
 
 /// <summary>The asset that shows a compliment; this base shows nothing.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tessal.Core;
 
 /// <summary>A player's avatar of a match page with its penalty counter: where penalty tiles land and what the counter shows.</summary>

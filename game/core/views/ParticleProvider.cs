@@ -1,6 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>Particle effect templates by tile skin, with a default for skins not listed.</summary>

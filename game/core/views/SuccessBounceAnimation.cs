@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-using Tessal.Shell.Services;
-
 namespace Tessal.Core;
 
 /// <summary>The story level's last clip of a tile: a pulse with a shine, a shake and a burst, and the tile shrinks away.</summary>

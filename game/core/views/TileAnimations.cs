@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Shell.Services;
-using Utility;
-using Vesk;
-
 namespace Tessal.Core;
 
 /// <summary>

@@ -1,7 +1,4 @@
-using System.Globalization;
 using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Core;
 

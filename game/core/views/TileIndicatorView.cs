@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using System.Collections.Immutable;
-using System.Collections;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Shell.Services;
-
 namespace Tessal.Core;
 
 /// <summary>

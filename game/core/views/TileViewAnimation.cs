@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>A clip asset of a tile view; kinds override <see cref="Animate"/>.</summary>

@@ -1,6 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>The particle effects a tile clip asset uses, by tile skin.</summary>

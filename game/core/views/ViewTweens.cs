@@ -1,21 +1,8 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Core;
 
 /// <summary>The colour, alpha and scale steps the board's clips are written in.</summary>
 internal static class ViewTweens
 {
-    public static Tweener DOFade(this ToolkitSprite sprite, float alpha, float duration) =>
-        Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, alpha, duration).SetTarget(sprite);
-
-    public static Tweener DOColor(this ToolkitSprite sprite, Color color, float duration) =>
-        Tweens.To(() => sprite.Color, c => sprite.Color = c, color, duration).SetTarget(sprite);
-
-    public static Tweener DOFade(this Text label, float alpha, float duration) =>
-        Tweens.To(() => label.Color.A, label.SetAlpha, alpha, duration).SetTarget(label);
-
     /// <summary>A scale step to <paramref name="factor"/> times <paramref name="unit"/> in x and y; z stays the unit's.</summary>
     public static Tweener ScaleTo(Transform node, Vector3 unit, float factor, float duration, Ease? ease = null) =>
         ScaleTo(node, unit, factor, factor, duration, ease);

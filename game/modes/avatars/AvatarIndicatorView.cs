@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Modes;
 
 /// <summary>A small counter of an avatar (tiles in hand, or penalty draws owed) that counts to a new number step by step.</summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Brackmor.Animation;
-
 namespace Tessal.Modes;
 
 /// <summary>

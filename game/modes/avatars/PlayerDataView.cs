@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Modes;
 
 /// <summary>A pooled row of the online lobby: a player's avatar and name.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>An avatar of a setup popup, on its plate, that drops in as the popup opens.</summary>

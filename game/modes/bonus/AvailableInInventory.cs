@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Tessal.Inventory;
-
 namespace UI.Custom.Button;
 
 /// <summary>

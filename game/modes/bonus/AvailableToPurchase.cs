@@ -1,7 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace UI.Custom.Button;
 
 /// <summary>The bonus is bought with coins: a press runs it when the balance covers the price, which is taken once it succeeds.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Inventory;
-
 namespace Tessal.Modes;
 
 /// <summary>The inventory item of a match bonus.</summary>

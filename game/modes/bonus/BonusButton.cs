@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace UI.Custom.Button;
 
 /// <summary>

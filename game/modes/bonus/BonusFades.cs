@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace UI.Custom.Button;
 
 /// <summary>The short fades of a bonus button's coin mark and price capsule between its states.</summary>

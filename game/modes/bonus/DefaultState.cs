@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace UI.Custom.Button;
 
 /// <summary>The state a button is bound in; it goes on at once to <see cref="AvailableToPurchase"/>.</summary>

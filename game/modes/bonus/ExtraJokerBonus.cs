@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Inventory;
-
 namespace Tessal.Modes;
 
 /// <summary>The extra joker: the player picks a number or an operator joker, which joins the current hand.</summary>

@@ -1,9 +1,3 @@
-using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Inventory;
-
 namespace Tessal.Modes;
 
 /// <summary>

@@ -1,7 +1,4 @@
 using System.Reactive.Linq;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Inventory;
 
 namespace Tessal.Modes;
 

@@ -1,5 +1,3 @@
-using Tessal.Inventory;
-
 namespace Tessal.Modes;
 
 /// <summary>Something that corresponds to a kind of item of the bonus inventory.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>The extra joker's choice: a number joker or an operator joker. Closing it without a choice costs nothing.</summary>

@@ -1,10 +1,3 @@
-using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Inventory;
-using Tessal.Story;
-
 namespace Tessal.Modes;
 
 /// <summary>

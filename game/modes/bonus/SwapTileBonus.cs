@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Inventory;
-
 namespace Tessal.Modes;
 
 /// <summary>The tile swap: opens the swap popup, which finishes the bonus when the swap is confirmed.</summary>

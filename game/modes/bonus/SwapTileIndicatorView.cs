@@ -1,11 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>

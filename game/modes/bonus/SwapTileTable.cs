@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>

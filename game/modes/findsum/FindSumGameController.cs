@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Data;
-
 namespace Tessal.Modes;
 
 /// <summary>

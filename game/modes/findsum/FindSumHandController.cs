@@ -1,5 +1,3 @@
-using Tessal.Core;
-
 namespace Tessal.Modes;
 
 /// <summary>The puzzle's one player holds exactly the tiles taken out of the map; nothing is dealt or drawn.</summary>

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using Tessal.Core;
-using Tessal.Engine;
 
 namespace Tessal.Modes;
 

@@ -1,5 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
 using Tessal.Platform.Online;
 
 namespace Tessal.Modes;

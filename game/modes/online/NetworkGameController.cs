@@ -1,4 +1,3 @@
-using Tessal.Core;
 using Tessal.Platform.Online;
 
 namespace Tessal.Modes;

@@ -1,11 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Online;
-using Utility;
 
 namespace Tessal.Modes;
 

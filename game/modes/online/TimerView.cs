@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Modes;
 
 /// <summary>

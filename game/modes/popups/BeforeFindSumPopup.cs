@@ -1,11 +1,3 @@
-using System.Globalization;
-using Brackmor.Social;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>

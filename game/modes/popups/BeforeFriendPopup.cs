@@ -1,12 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Online;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Modes;
 

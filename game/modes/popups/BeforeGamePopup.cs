@@ -1,8 +1,4 @@
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.UI;
-using Vesk;
 
 namespace Tessal.Modes;
 

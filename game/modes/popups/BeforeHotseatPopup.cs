@@ -1,10 +1,3 @@
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Vesk;
-
 namespace Tessal.Modes;
 
 /// <summary>

@@ -1,14 +1,4 @@
-using System.Collections.Immutable;
-using System.Numerics;
-using Brackmor.Commands;
-using Brackmor.UI;
 using Core.Tutorial;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Quests;
-using Vesk;
 
 namespace Tessal.Modes;
 

@@ -1,11 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Vesk;
-
 namespace Tessal.Modes;
 
 /// <summary>The setup of a use-all match: the player's avatar over the difficulty and operator choices.</summary>

@@ -1,14 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.Social;
-using Brackmor.UI;
 using Core.Tutorial;
 using Service.Ads;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Modes;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.Service;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>The completion popup of a lost or drawn match: a title plate and a figure that shows itself, then gives way to the rows.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>A drop target that swallows dragged tiles: nothing beneath it hears of them.</summary>

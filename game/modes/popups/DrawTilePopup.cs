@@ -1,13 +1,3 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.Extensions.Engine;
-using Brackmor.Service;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Utility;
 using Tutorials = Core.Tutorial;
 
 namespace Tessal.Modes;

@@ -1,8 +1,3 @@
-using System.Globalization;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>One row of a completion popup: a player's name and how the match ended for them. Pooled.</summary>

@@ -1,14 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.Particles;
-using Brackmor.Service;
-using Brackmor.Social;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>

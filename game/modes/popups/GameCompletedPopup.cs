@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>A completion popup with one row per player, in seat order, and the two reward buttons bouncing in last.</summary>

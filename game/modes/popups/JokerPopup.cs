@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Vesk;
-
 namespace Tessal.Modes;
 
 /// <summary>Asks for the face of a joker tile just laid.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>One face offered by the joker popup: a tile of the current skin showing a digit or an operator.</summary>

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>The choice of how to play: against the bot, hot-seat, online, use-all or find-the-sum.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Modes;
 
 /// <summary>Between two turns of a hot-seat match: asks to hand the device to the player whose turn it now is.</summary>

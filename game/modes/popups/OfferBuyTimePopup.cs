@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>

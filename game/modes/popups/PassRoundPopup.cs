@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.UI;
 using Core.Tutorial;
-using Tessal.Core;
-using Tessal.Engine;
 
 namespace Tessal.Modes;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>The crowns over a completion popup's banner: driven by their bones' scale, they pulse while the popup is up.</summary>

@@ -1,12 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Story;
-using Utility;
-using Vesk;
-
 namespace Tessal.Modes;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using Brackmor.Particles;
-using Brackmor.Service;
-using Brackmor.UI;
-
 namespace Tessal.Modes;
 
 /// <summary>The completion popup of a won match: confetti while it is open and the win sound.</summary>

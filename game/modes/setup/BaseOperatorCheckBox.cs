@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-
 namespace Tessal.Modes;
 
 /// <summary>A box that ticks one operator; its group decides whether a tap may flip it.</summary>

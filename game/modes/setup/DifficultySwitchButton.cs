@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-
 namespace Tessal.Modes;
 
 /// <summary>One level of the difficulty switcher; the switcher decides the selection, the button only reports a tap.</summary>

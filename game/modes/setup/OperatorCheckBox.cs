@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Tessal.UI;
 
 /// <summary>An operator box with a dot that bounces in when ticked and out when not.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Modes;
-
 namespace Tessal.UI;
 
 /// <summary>A group of operator boxes that never lets a tap untick its last <see cref="EnableCount"/> boxes.</summary>

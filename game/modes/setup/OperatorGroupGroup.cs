@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-
 namespace Tessal.UI;
 
 /// <summary>Several operator groups read and written as one operator set.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.UI;
 
 /// <summary>Brings the operator controls in one after another as a setup popup opens.</summary>

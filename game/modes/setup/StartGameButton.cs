@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Modes;
 
 /// <summary>The play button of the setup popups; while locked a tap explains why instead of starting.</summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Rewards;
-using Vesk;
 using Vesk.Generic;
 
 namespace Tessal.Chests;

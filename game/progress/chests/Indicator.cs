@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Chests;
 
 /// <summary>A horizontal bar whose fill is a clipped sprite, with optional marks splitting it into equal parts.</summary>

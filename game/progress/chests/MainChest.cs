@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Chests;
 
 /// <summary>

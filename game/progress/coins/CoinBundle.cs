@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Data;
 
 /// <summary>A coin amount shown with its coin picture; it has no behaviour of its own.</summary>

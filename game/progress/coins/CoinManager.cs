@@ -1,6 +1,3 @@
-using Brackmor.Commands;
-using Tessal.Quests;
-
 namespace Tessal.Data;
 
 /// <summary>

@@ -1,11 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor;
-using Brackmor.UI;
-using Tessal.Engine;
-using Utility;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Data;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brackmor.Particles;
-
 namespace Tessal.Data;
 
 /// <summary>Starts flights of pooled currency particles from a point to a target.</summary>

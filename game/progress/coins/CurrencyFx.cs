@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.Particles;
-using Brackmor.Service;
-using Tessal.Engine;
-using Tessal.Shell.Services;
-using Utility;
-
 namespace Tessal.Data;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Brackmor.UI;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Data;
 
 /// <summary>The daily coins: the amount and a collect button; the back key does nothing, the popup closes only by collecting.</summary>

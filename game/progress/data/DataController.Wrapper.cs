@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 public sealed partial class DataController

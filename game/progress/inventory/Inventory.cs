@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Tessal.Engine;
 
 namespace Tessal.Inventory;
 

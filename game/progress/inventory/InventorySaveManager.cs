@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Inventory;
 

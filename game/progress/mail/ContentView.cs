@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Data;
 
 /// <summary>The open message: its title and body.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Data;
-
 namespace Brackmor;
 
 /// <summary>The registered messages, each with the time window in which it is available, in registration order.</summary>

@@ -1,6 +1,3 @@
-using Brackmor;
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>

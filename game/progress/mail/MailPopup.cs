@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Data;
 
 /// <summary>A pooled row of the mail list: the envelope (open once read) and the title; a tap selects it.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-
 namespace Tessal.Data;
 
 /// <summary>An avatar of the catalogue as a round badge.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Data;
 
 /// <summary>An avatar picture with a name label; the match and setup avatars build on it.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-
 namespace Tessal.Data;
 
 /// <summary>A board skin as a small picture of its scenery.</summary>

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>A check box whose tick bounces in when checked and out when cleared.</summary>

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Engine;
-using Utility;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Data;
 
 /// <summary>

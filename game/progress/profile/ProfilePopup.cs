@@ -1,9 +1,4 @@
-using System.Globalization;
-using Brackmor.Service;
-using Brackmor.UI;
 using Core.Tutorial;
-using Service.Analytics;
-using Tessal.Engine;
 
 namespace Tessal.Data;
 

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Data;
 
 /// <summary>The main menu's profile button: the player's avatar and name; a click opens the profile.</summary>

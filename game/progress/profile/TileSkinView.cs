@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>A tile skin as a pair of faces: a number tile and an operator tile.</summary>

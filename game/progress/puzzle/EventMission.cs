@@ -1,5 +1,3 @@
-using Tessal.Rewards;
-
 namespace Tessal.PuzzleEvent;
 
 /// <summary>One mission of the week: the story level to win (0-based) and the reward it grants.</summary>

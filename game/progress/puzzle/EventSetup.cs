@@ -1,9 +1,4 @@
-using System.Numerics;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.PuzzleEvent;
-using Tessal.Rewards;
-using Tessal.Story;
 
 /// <summary>
 /// The weekly puzzle event: the reset at the first start-up of a new week, and the start of the week's event

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.Platform.Haptics;
 using Tessal.PuzzleEvent.Menu;
-using Tessal.Shell.Services;
 
 namespace Tessal.PuzzleEvent;
 

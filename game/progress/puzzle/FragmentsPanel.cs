@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.PuzzleEvent.Fragments;
 using Tessal.PuzzleEvent.Menu;
 

@@ -1,5 +1,4 @@
 using Tessal.PuzzleEvent.Fragments;
-using Tessal.Rewards;
 
 namespace Tessal.PuzzleEvent;
 

@@ -1,4 +1,3 @@
-using Tessal.Data;
 using Tessal.PuzzleEvent.Fragments;
 
 namespace Tessal.PuzzleEvent;

@@ -1,6 +1,3 @@
-using Brackmor;
-using ProtoBuf;
-
 namespace Tessal.PuzzleEvent;
 
 /// <summary>A weekly puzzle asset; its saved state is <see cref="Data"/>, the puzzle entry of the event record.</summary>

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.PuzzleEvent;
 
 /// <summary>The machine of the week's puzzle; each state saves and leaves through its own Exit.</summary>

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.PuzzleEvent;
 
 /// <summary>A state of the week's puzzle.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.PuzzleEvent.Menu;
 
 namespace Tessal.PuzzleEvent;

@@ -1,5 +1,3 @@
-using Tessal.Data;
-
 namespace Tessal.Quests;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Brackmor.UI;
-
 namespace Tessal.Quests;
 
 /// <summary>Today's quest is done and paid; the accept button closes the note, the back key does nothing.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Quests;
 
 /// <summary>Today's quest: its task and its reward; the accept button closes it, the back key does nothing.</summary>

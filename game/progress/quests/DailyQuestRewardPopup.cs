@@ -1,9 +1,3 @@
-using System.Globalization;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Quests;
 
 /// <summary>The completed quest's coins: the button collects them once and closes the popup; the back key does nothing.</summary>

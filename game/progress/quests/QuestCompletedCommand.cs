@@ -1,5 +1,3 @@
-using Brackmor.Commands;
-
 namespace Tessal.Quests;
 
 /// <summary>Sent once when the current quest reaches its goal.</summary>

@@ -1,8 +1,3 @@
-using Brackmor.Commands;
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Quests;
 
 /// <summary>The banner that tells of a completed quest: it fades in, stays three seconds and fades out, over whatever page is shown.</summary>

@@ -1,5 +1,3 @@
-using Brackmor.Commands;
-
 namespace Tessal.Quests;
 
 /// <summary>Progress of one quest type; with <see cref="ShouldReset"/> the progress goes back to zero instead.</summary>

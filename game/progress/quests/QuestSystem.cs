@@ -1,8 +1,3 @@
-using Brackmor.Commands;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Quests;
 
 /// <summary>

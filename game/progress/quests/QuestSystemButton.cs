@@ -1,7 +1,3 @@
-using Brackmor.Commands;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Quests;
 
 /// <summary>The main menu's quest button: opens the quest's state popup; a warning sign marks a reward to collect.</summary>

@@ -1,4 +1,3 @@
-using ProtoBuf;
 using Tessal.Trophies.Model;
 using CollectionStateId = Tessal.Trophies.MenuPage.CollectionController.StateId;
 

@@ -1,9 +1,3 @@
-using Brackmor.Commands;
-using ProtoBuf;
-using Tessal.Engine;
-using Tessal.Quests;
-using Tessal.Story;
-
 namespace Tessal.Data;
 
 /// <summary>The best time of every passed story level, one entry per level in the order first passed.</summary>

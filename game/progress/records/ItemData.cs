@@ -1,5 +1,3 @@
-using ProtoBuf;
-
 namespace Tessal.Data;
 
 /// <summary>The skins the player owns and the coin balance (changed only through <see cref="CoinManager"/>).</summary>

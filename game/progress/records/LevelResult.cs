@@ -1,5 +1,3 @@
-using ProtoBuf;
-
 namespace Tessal.Data;
 
 /// <summary>The best pass of one story level. Member number 1 is not used.</summary>

@@ -1,5 +1,3 @@
-using ProtoBuf;
-
 namespace Tessal.Data;
 
 /// <summary>The player's name, age and chosen skins. Member numbers 6 and 7 are not used.</summary>

@@ -1,5 +1,3 @@
-using ProtoBuf;
-
 namespace Tessal.Data;
 
 /// <summary>Story progress, the adventure journey's place and the achievements already unlocked.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using ProtoBuf;
-using Tessal.Data;
 using Tessal.PuzzleEvent;
 using Tessal.PuzzleEvent.Fragments;
 

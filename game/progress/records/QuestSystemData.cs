@@ -1,5 +1,3 @@
-using ProtoBuf;
-
 namespace Tessal.Data;
 
 /// <summary>The current daily quest: its index in the quest list, progress and reward state.</summary>

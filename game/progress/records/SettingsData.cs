@@ -1,6 +1,3 @@
-using ProtoBuf;
-using Tessal.Core;
-
 namespace Tessal.Data;
 
 /// <summary>The player's switches, consents and the setup of matches against the bot.</summary>

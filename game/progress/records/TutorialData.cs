@@ -1,5 +1,3 @@
-using ProtoBuf;
-
 namespace Tessal.Data;
 
 /// <summary>Which onboarding and tutorial stages are done, and a few counters of first-time flows.</summary>

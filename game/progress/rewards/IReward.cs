@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Rewards;
 
 /// <summary>A reward that can be granted: a dropped trophy or a puzzle fragment.</summary>

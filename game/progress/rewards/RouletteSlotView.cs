@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-using Label = Brackmor.UI.Text;
-
 namespace Tessal.Rewards;
 
 /// <summary>One slot of the age roulette: a pooled label.</summary>

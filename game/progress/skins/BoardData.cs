@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>One board skin: its picture in lists and the match page scenery for tall and for wider screens.</summary>

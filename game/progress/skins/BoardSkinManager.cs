@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>The board skin catalogue over the owned list <see cref="ItemData.BoardUnlockedSkins"/>.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>The rule shared by the three catalogues' <c>Select</c>: only a listed skin the player owns can be worn.</summary>

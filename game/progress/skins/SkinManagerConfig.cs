@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>The skin catalogue asset at "Config/SkinManager": every avatar, tile and board skin in catalogue order.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Data;
 
 /// <summary>The tile skin catalogue over the owned list <see cref="ItemData.TileUnlockedSkins"/>.</summary>

@@ -1,6 +1,3 @@
-using Brackmor;
-using ProtoBuf;
-using Tessal.Data;
 using Tessal.Trophies.MenuPage.CollectionController;
 
 namespace Tessal.Trophies.Model;

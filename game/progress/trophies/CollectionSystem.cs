@@ -1,5 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Trophies.CollectionSOController;
 
 namespace Tessal.Trophies;

@@ -1,7 +1,3 @@
-using Brackmor;
-using ProtoBuf;
-using Tessal.Data;
-
 namespace Tessal.Trophies.Model;
 
 /// <summary>One collectible picture of a collection: whether it is owned, and the coins a second drop of it pays.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
 using Tessal.Trophies.Model;
 
 namespace Tessal.Rewards.Trophies;

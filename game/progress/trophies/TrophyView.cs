@@ -1,7 +1,3 @@
-using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Trophies.View;
 
 /// <summary>A trophy's picture over its outline; the picture is shown once the trophy is collected.</summary>

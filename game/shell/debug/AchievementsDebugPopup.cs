@@ -1,6 +1,3 @@
-using Brackmor.Social;
-using Brackmor.UI;
-
 namespace Tessal.Shell;
 
 /// <summary>The testers' popup with a button per achievement that unlocks it; the back key does nothing here.</summary>

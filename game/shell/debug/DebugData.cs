@@ -1,7 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Inventory;
-
 namespace Tessal.Shell;
 
 /// <summary>The testers' "delete data and quit": the next start of the game is a first launch.</summary>

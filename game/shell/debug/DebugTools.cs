@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Shell;
 
 /// <summary>Whether this build carries the testers' tools: every build but a master build (<see cref="Brackmor.Version"/>).</summary>

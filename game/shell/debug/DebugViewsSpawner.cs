@@ -1,5 +1,4 @@
 using Tessal.Adventure.Levels;
-using Tessal.Engine;
 
 namespace Tessal.Shell;
 

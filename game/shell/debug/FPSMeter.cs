@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Tessal.Shell;
 
 /// <summary>The frame rate, smoothed, in red at the upper left: the integer part of one over the smoothed frame time.</summary>

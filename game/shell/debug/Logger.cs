@@ -1,7 +1,3 @@
-using System.Numerics;
-using System.Text;
-using Tessal.Engine;
-
 namespace Tessal.Shell;
 
 /// <summary>

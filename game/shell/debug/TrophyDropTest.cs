@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.Rewards.Trophies;
 
 namespace Tessal.Shell;

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-
 namespace Tessal.Shell;
 
 /// <summary>For a player over 15: consent to advertising chosen for them. Accepting saves it; denying changes nothing.</summary>

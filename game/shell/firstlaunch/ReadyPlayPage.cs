@@ -1,12 +1,3 @@
-using System.Globalization;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Rewards;
-using Tessal.Shell.Services;
-
 namespace Tessal.Shell;
 
 /// <summary>

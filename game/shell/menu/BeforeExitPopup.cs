@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Shell;
 
 /// <summary>Asks before the game quits (the back key on the main menu). Quitting takes the application's one quit path.</summary>

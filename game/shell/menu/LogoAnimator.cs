@@ -1,7 +1,3 @@
-using Brackmor.Animation;
-using Tessal.Engine;
-using Utility;
-
 namespace UI.View;
 
 /// <summary>

@@ -1,19 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Brackmor;
-using Brackmor.Service;
-using Brackmor.Commands;
-using Brackmor.Social;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Quests;
 using Tessal.Trophies;
 using UI.View;
-using Utility;
-using Vesk;
 
 namespace Tessal.Shell;
 

@@ -1,8 +1,4 @@
-using Brackmor.UI;
 using Service.Ads;
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Engine;
 using UI.View;
 
 namespace Tessal.Shell;

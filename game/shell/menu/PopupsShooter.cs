@@ -1,9 +1,3 @@
-using Brackmor.Social;
-using Vesk;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Quests;
-
 namespace Tessal.Shell;
 
 /// <summary>

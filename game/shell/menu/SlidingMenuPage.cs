@@ -1,8 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
 using UI.View;
-using Utility;
 
 namespace Tessal.Shell;
 

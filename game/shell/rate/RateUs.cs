@@ -1,8 +1,3 @@
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Shell.Services;
-
 namespace Tessal.Shell;
 
 /// <summary>

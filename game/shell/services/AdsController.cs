@@ -1,8 +1,5 @@
 using Ads.Interface;
-using Service.Analytics;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
-using Tessal.Shell.Services;
 
 namespace Service.Ads;
 

@@ -1,5 +1,3 @@
-using Service.Analytics;
-
 namespace Service.Ads;
 
 /// <summary>The interstitial entry point at the game's natural breaks. Interstitials are never shown, so it does nothing.</summary>

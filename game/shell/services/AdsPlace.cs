@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Service.Analytics;
 
 /// <summary>An advertisement placement, named in the rewarded-video analytics events.</summary>

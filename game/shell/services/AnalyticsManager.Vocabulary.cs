@@ -1,5 +1,3 @@
-using Tessal.Core;
-
 namespace Service.Analytics;
 
 // The analytics vocabulary: every event name, parameter key and value text that leaves the device.

@@ -1,8 +1,3 @@
-using Tessal.Engine;
-using Tessal.Shell.Services;
-
-using Tessal.Core;
-
 namespace Service.Analytics;
 
 /// <summary>

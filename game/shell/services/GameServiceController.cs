@@ -1,6 +1,4 @@
-using Tessal.Engine;
 using Tessal.Platform.GamesService;
-using Tessal.Shell.Services;
 
 namespace Brackmor.Social;
 

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Brackmor.Social;
 
 /// <summary>The rows of one leaderboard load, in list order; sorting puts the highest score first and renumbers the ranks.</summary>

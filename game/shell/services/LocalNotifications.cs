@@ -1,7 +1,4 @@
-using System.Globalization;
-using Tessal.Engine;
 using Tessal.Platform.Reminders;
-using Tessal.Shell.Services;
 
 namespace Tessal.Notifications;
 

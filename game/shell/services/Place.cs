@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Service.Analytics;
 
 /// <summary>

@@ -1,7 +1,4 @@
 using Ads.Interface;
-using Brackmor.Social;
-using Service.Analytics;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
 using Tessal.Platform.Analytics;
 using Tessal.Platform.Desktop;

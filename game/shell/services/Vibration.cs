@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.Platform.Haptics;
 
 namespace Tessal.Shell.Services;

@@ -1,9 +1,3 @@
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Shell.Services;
-
 namespace Tessal.Shell;
 
 /// <summary>

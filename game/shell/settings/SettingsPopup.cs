@@ -1,10 +1,3 @@
-using Brackmor.Service;
-using Brackmor.Social;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Platform.Social;
 using Tessal.Rewards.Trophies;
 using Tessal.UI;

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Shell.Services;
-
 namespace Brackmor;
 
 /// <summary>A button that opens a fixed web address in the player's browser, then clicks as any button.</summary>

@@ -1,10 +1,4 @@
-using Brackmor.UI;
 using Service.Ads;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
 
 namespace Tessal.Shell;
 

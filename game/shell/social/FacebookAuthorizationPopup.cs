@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Social;
 
 namespace Brackmor.Social;

@@ -1,4 +1,3 @@
-using Brackmor.Commands;
 using Tessal.Platform.Social;
 
 namespace Brackmor.Social;

@@ -1,9 +1,4 @@
-using Brackmor.Commands;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Social;
-using Tessal.Shell.Services;
-using Utility;
 
 namespace Brackmor.Social;
 

@@ -1,5 +1,3 @@
-using Brackmor.Commands;
-
 namespace Brackmor.Social;
 
 /// <summary>Sent after each shared invitation with the number shared so far, this one included.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Brackmor.Social;
 
 /// <summary>

@@ -1,10 +1,5 @@
-using Brackmor.Commands;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Desktop;
 using Tessal.Platform.Social;
-using Tessal.Shell.Services;
 
 namespace Brackmor.Social;
 

@@ -1,7 +1,4 @@
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.Platform.Social;
-using Utility;
 
 namespace Brackmor.Social;
 

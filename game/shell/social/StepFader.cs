@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Brackmor.Social;
 
 /// <summary>One reward step of the invitation popup: the coin, the person and the award, faded once earned.</summary>

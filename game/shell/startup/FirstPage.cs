@@ -1,5 +1,3 @@
-using Vesk;
-
 namespace Tessal.Shell;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using System.Collections;
-using Brackmor.UI;
-using Tessal.Engine;
-using Utility;
-
 namespace Tessal.Shell;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Brackmor.UI;
-
 namespace Tessal.Shell;
 
 /// <summary>

@@ -1,18 +1,6 @@
-using System.Collections;
-using Brackmor.Particles;
-using Brackmor.Service;
-using Brackmor.Social;
-using Brackmor.UI;
 using Service.Ads;
-using Service.Analytics;
 using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Quests;
-using Tessal.Shell.Services;
 using Tessal.Trophies;
-using Utility;
-using Vesk;
 using Vesk.Generic;
 using Vesk.SceneManagement;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
-using UIText = Brackmor.UI.Text;
 
 namespace Service.Ads;
 
@@ -30,10 +26,10 @@ public sealed class SimulatedAdvertView : Element
     public BaseButton? CloseButton { get; set; }
 
     /// <summary>The big number of seconds left.</summary>
-    public UIText? CountdownText { get; set; }
+    public Label? CountdownText { get; set; }
 
     /// <summary>The line under it: what the player gets and when.</summary>
-    public UIText? StatusText { get; set; }
+    public Label? StatusText { get; set; }
 
     /// <summary>The video's progress, 0 to 1 over the countdown.</summary>
     public ProgressBar? Progress { get; set; }

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>

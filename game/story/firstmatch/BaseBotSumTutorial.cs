@@ -1,10 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using Utility;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>

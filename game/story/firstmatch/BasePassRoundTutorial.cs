@@ -1,9 +1,3 @@
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Modes;
-using Tessal.Engine;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Core.Tutorial;
 
 /// <summary>The bot's first sum: 3 × 4 = 12 down the column of the person's 3.</summary>

@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Core.Tutorial;
 
 /// <summary>The bot's second sum: 2 + 2 = 4 down the column through the first 2 on the board.</summary>

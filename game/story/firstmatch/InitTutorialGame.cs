@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-using Vesk;
 using Vesk.Generic;
 
 namespace Core.Tutorial;

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>In the joker popup the hand points at the face 7; the step completes as the popup starts closing.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Modes;
-
-using Tessal.Engine;
 namespace Core.Tutorial;
 
 /// <summary>A pass with the slider shown half covered: the hand points at Pass.</summary>

@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Core.Tutorial;
 
 /// <summary>What the first match's steps look up in the match being played: its page, controllers and tiles.</summary>

@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>Turns 1 and 2: the first tile, the first sum and the end of the turn; the bot's first sum; drawing explained.</summary>

@@ -1,6 +1,3 @@
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>Turn 3: the held-back turn begins with a guided draw of a number, then the second sum.</summary>

@@ -1,6 +1,3 @@
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>Turns 4 to 6: after the bot's pass the person cannot make a sum and passes with the slider hidden.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>Turn 7: a guided draw of an operator, then the third sum.</summary>

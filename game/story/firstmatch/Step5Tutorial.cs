@@ -1,7 +1,3 @@
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>Turns 8 to 10: after the bot's pass the person has too few tiles and passes taking three.</summary>

@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>Turns 11 and 12: three operators drawn, 11 made of two 1 tiles, the fourth sum; the bot's second sum.</summary>

@@ -1,7 +1,3 @@
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>Turn 13: the joker is drawn, explained, laid with the face 7, and the last sum empties the rack.</summary>

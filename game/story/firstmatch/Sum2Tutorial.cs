@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Core.Tutorial;
 
 /// <summary>The second sum, 9 = 4 + 5, across the row of the bot's equals sign above its 12.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Core.Tutorial;
 
 /// <summary>The third sum, 1 = 7 − 6, down the column of the person's first 1.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Core.Tutorial;
 
 /// <summary>The fourth sum, 11 = 6 + 5, across the row of the 6, the 11 laid just before two cells to its left.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Core.Tutorial;
 
 /// <summary>The last sum, 7 = 7: one equals sign between the joker and the 7; it empties the rack.</summary>

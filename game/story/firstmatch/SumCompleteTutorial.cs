@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Core.Tutorial;
 
 /// <summary>

@@ -1,10 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
 using Tessal.Adventure.Levels;
 using Tessal.Chests;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Story;
 
 namespace Tessal.Adventure.Map;
 

@@ -1,9 +1,6 @@
-using System.Numerics;
 using Tessal.Adventure.Map;
 using Tessal.Adventure.State;
 using Tessal.Chests;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Adventure;
 

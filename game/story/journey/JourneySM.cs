@@ -1,6 +1,3 @@
-using Brackmor.States;
-using Tessal.Data;
-
 namespace Tessal.Adventure;
 
 /// <summary>The journey's machine: every change of state is saved by the state's name before it is entered.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Adventure;
 
 /// <summary>One stage of the journey: its adventure maps, in order.</summary>

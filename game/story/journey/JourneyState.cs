@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.Adventure;
 
 /// <summary>A state of the journey; <c>Provider</c> is the journey.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using Tessal.Adventure.State;
 
 namespace Tessal.Adventure;

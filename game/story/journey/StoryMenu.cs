@@ -1,11 +1,5 @@
-using Brackmor.Animation;
-using System.Numerics;
-using Brackmor.Service;
-using Brackmor.UI;
 using Tessal.Adventure.Levels;
 using Tessal.Chests;
-using Tessal.Engine;
-using Tessal.Shell;
 using UI.View;
 
 namespace Tessal.Adventure;

@@ -1,7 +1,3 @@
-using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Adventure;
 
 /// <summary>The notice at the end of the journey: fades in, stays a second, fades out.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Adventure.Levels;
 
 /// <summary>The current pin: its level number on a raised disc; it grows in, and goes at once when left.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Adventure.Levels;
 
 /// <summary>The pins a map's template lists, started in that order.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Tessal.Adventure.Levels;
 
 /// <summary>One level pin of an adventure map: its state, and the live view of that state as its child.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Adventure.Levels;
 
 /// <summary>A pin's level and view templates, set in the map's template.</summary>

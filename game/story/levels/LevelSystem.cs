@@ -1,7 +1,3 @@
-using System.Collections.Immutable;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Adventure.Levels;
 
 /// <summary>

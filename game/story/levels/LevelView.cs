@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Adventure.Levels;
 
 /// <summary>The look of a pin in one state; a tap on its button raises <see cref="Selected"/>.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Adventure.Levels;
 
 /// <summary>The view template of a pin for each status it can show.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Tessal.Adventure.Levels;
 
 /// <summary>A locked pin; when its level opens, the lock lifts off, the pin swells and vanishes.</summary>

@@ -1,9 +1,3 @@
-using System.Collections;
-using Brackmor.UI;
-using Tessal.Engine;
-using Utility;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>A pause of some seconds in which the screen takes no touch.</summary>

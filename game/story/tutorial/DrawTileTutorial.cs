@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>

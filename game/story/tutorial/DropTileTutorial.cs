@@ -1,13 +1,3 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.Extensions.Engine;
-using Brackmor.Particles;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>

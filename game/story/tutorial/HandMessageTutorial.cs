@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Modes;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>On the single match page: a tap-to-continue bubble over the blackout that shows the player's rack.</summary>

@@ -1,7 +1,4 @@
-using Brackmor.UI;
 using Tessal.Adventure.Levels;
-using Tessal.Shell;
-using Vesk;
 using Vesk.Generic;
 
 namespace Core.Tutorial;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Vesk;
-
 namespace Core.Tutorial;
 
 /// <summary>Lets a turn the tutorial held back go on: the lock on the next round is lifted and the current player plays on.</summary>

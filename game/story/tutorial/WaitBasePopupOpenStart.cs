@@ -1,5 +1,3 @@
-using Brackmor.UI;
-
 namespace Core.Tutorial;
 
 /// <summary>Completes when a popup of type <typeparamref name="T"/> starts opening.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brackmor.Animation;
 
 /// <summary>Curve mathematics behind the curved move. Pure; safe on any thread.</summary>

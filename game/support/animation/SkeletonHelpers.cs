@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.Animation;
 
 /// <summary>Playing and listening to skeletal animations. Main thread only.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.Animation;
 
 /// <summary>A scene component with nothing to animate: its start and per-frame steps are empty.</summary>

@@ -1,8 +1,5 @@
-using Brackmor.UI;
-using System.Numerics;
 using System.Reactive.Disposables;
 using System.Reactive.Linq;
-using Tessal.Engine;
 
 namespace Brackmor.Animation;
 

@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Utility;
-
 namespace Brackmor;
 
 /// <summary>

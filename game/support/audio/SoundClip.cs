@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor;
 
 /// <summary>One entry of the sound catalogue: a clip and its group. It is looked up by the clip's own name.</summary>

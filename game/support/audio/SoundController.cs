@@ -1,6 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Brackmor.Service;
 
 /// <summary>

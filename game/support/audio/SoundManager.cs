@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Tessal.Shell.Services;
-
 namespace Brackmor;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Collections.Immutable;
-using Tessal.Engine;
-
 namespace Brackmor.Service;
 
 /// <summary>The game's clips by group, looked up by name in the sound catalogue; null for a clip it lacks.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Brackmor.Particles;
 
 /// <summary>Confetti falling over the screen of a render layer (the completion popups show it while they are open).</summary>

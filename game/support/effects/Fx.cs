@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.Particles;
 
 /// <summary>One catalogue entry: the effect's template, its group and how many instances the pool makes in advance.</summary>

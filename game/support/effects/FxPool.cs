@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.Particles;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Brackmor.Particles;
 
 /// <summary>A soft glow sprite taken from the object pool (the tutorial puts it behind the tile it guides).</summary>

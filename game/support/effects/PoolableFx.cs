@@ -1,8 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-using Brackmor.Extensions.Engine;
-using Utility;
-
 namespace Brackmor.Particles;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Utility;
 
 /// <summary>Removes its own scene object the moment it is created (editor-only helpers left in a scene).</summary>

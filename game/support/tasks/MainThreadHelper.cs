@@ -1,6 +1,3 @@
-using System.Collections;
-using Tessal.Engine;
-
 namespace Utility;
 
 /// <summary>

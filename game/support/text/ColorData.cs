@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>A named colour of the text catalogue, or the colour a colour tag chose.</summary>

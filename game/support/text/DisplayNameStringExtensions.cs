@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Brackmor.Extensions.System;
 
 /// <summary>Cleans a player's display name of text markup and unwanted characters.</summary>

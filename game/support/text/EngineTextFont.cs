@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>A text font over the engine's dynamic font atlas; made by <see cref="TextFont.From"/>.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>A colour of a <see cref="Gradient"/> at a position from 0 to 1 (its alpha is ignored).</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>One copy of a label's geometry (an outline copy or the shadow): a child object with its own mesh renderer.</summary>

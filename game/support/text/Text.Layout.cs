@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 // Layout: lines, line breaking, fitting to the box, pen positions and alignment.

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 // Markup: tags in angle brackets change the style, colour, gradient and size of the characters after

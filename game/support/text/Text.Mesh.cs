@@ -1,8 +1,3 @@
-using System.Collections.Immutable;
-using System.Numerics;
-using System.Text;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 // Drawing: one quad per glyph, pictures as child objects, colours and gradients per vertex, and the

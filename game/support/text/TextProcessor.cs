@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Brackmor;
 
 /// <summary>Times and progress counts formatted for labels.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.Extensions.System;
 
 /// <summary>Digits of numbers, random picks by the engine's shared generator, and cell lookup in a grid.</summary>

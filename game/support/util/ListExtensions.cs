@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.Extensions.System;
 
 public static class ListExtensions

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brackmor.Extensions.System;
 
 /// <summary>Component operations on 2D vectors; each returns a new value.</summary>

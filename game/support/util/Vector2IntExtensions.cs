@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Brackmor.Extensions.System;
 
 /// <summary>Board-cell steps: x is the column from the left, y the row from the top, so up is y − 1.</summary>

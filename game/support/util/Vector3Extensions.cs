@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brackmor.Extensions.System;
 
 /// <summary>A 3D vector with some components replaced; each returns a new value.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using ProtoBuf;
-
 namespace Brackmor;
 
 /// <summary>Three floats that can be saved (member numbers 1, 2, 3), convertible to and from a 3D vector.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>Stretches the object's 2D box collider over the visible rectangle of the camera that draws its layer.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor;
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>Scales a sprite to cover the visible rectangle, or to its width only, whenever the screen size changes.</summary>
 public sealed class ImageScaler : Behaviour
 {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>Scales a plain sprite to fill or fit the visible rectangle of the camera that draws its layer.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-using Utility;
-
 /// <summary>Sizes a sliced or tiled sprite to span two marker points, two frames after it is enabled.</summary>
 public sealed class SpriteResizer : Behaviour
 {

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>The plain clickable element: a click raises <see cref="ClickOnce"/> (then forgets it), <see cref="Click"/> and <see cref="StaticClick"/>.</summary>

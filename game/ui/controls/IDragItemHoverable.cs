@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brackmor.UI;
 
 /// <summary>A drop target: told when a dragged element enters, moves over and leaves it (the touch's world x, y with z 0).</summary>

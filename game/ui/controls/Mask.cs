@@ -1,7 +1,3 @@
-using System.Collections.Immutable;
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>Shows a value from 0 to 1 by clipping a sprite along its axis.</summary>

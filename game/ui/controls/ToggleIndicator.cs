@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>The knob of a toggle: it sits on the right half when on, and shows the sprite of its state.</summary>

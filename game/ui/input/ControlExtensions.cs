@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>Uniform access to a control's scene object; every control is a scene component.</summary>

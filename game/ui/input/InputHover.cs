@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brackmor.UI;
 
 /// <summary>The mouse pointer of a frame and the wheel's scroll of that frame.</summary>

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Brackmor.UI.Core;
-using Tessal.Engine;
 
 namespace Brackmor.UI;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>What a camera's hit test found: the controls under the point (by identity), the world point, and whether anything was hit.</summary>

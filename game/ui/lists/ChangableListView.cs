@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>A stateless list companion kept on some screens; its start and per-frame hooks do nothing.</summary>

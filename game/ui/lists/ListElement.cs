@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>Base of every list row: a pooled element whose size is measured or set, and the list that holds it.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brackmor.UI;
 
 /// <summary>The upper and lower edge of a row in its list's container.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brackmor.UI;
 
 /// <summary>What both list layouts do to a row they take in.</summary>

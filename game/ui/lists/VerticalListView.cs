@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>The list from its top edge downwards, with the names its screens use for the start and the end.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.Extensions.Engine;
 
 /// <summary>Culling-mask operations; each returns the camera except <see cref="ContainsCullingMask(Camera,int)"/>.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.Extensions.Engine;
 
 /// <summary>Chainable placement setters on a component's object; each returns the component.</summary>

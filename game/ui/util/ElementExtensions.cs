@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-
 /// <summary>Lays elements out in a row, a column or a grid from their sizes, from an origin or centred on it (local positions).</summary>
 public static class ElementExtensions
 {

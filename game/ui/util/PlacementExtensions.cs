@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.Extensions.Engine;
 
 /// <summary>Chainable placement setters on a transform; each returns the transform.</summary>

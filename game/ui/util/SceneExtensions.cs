@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.Extensions.Engine;
 
 public static class SceneExtensions

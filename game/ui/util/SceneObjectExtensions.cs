@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.Extensions.Engine;
 
 /// <summary>Chainable placement and layer setters on a scene object; each returns the object.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 /// <summary>Finds a component under a world point on named layers.</summary>
 public static class UIHelper
 {

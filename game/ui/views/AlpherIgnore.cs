@@ -1,4 +1,2 @@
-using Tessal.Engine;
-
 /// <summary>Marks a part that a popup leaves out of its fades.</summary>
 public sealed class AlpherIgnore : Behaviour;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>A message box whose content (<see cref="Container"/>) scales in and out while all its parts fade.</summary>

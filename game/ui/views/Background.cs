@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.Extensions.Engine;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>A pooled full-screen sprite put at the back of a layer's camera to dim what lies beneath a popup or a message box.</summary>

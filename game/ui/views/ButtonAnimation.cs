@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>A press that sinks a button's content while the finger is on it.</summary>
 public sealed class ButtonAnimation : Behaviour, IPressable
 {

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>A button drawn by a skeleton: appear, idle and hidden clips, and a tap clip while the finger is on it.</summary>
 public sealed class ButtonData : Behaviour, IPressable
 {

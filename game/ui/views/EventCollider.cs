@@ -1,5 +1,3 @@
-using Brackmor.UI;
-
 /// <summary>
 /// A pooled full-screen button that turns a tap into <see cref="Clicked"/>; the popup and message-box bases
 /// put it behind their window to read a tap outside as the back key. A reused collider starts with no listeners.

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>The parts that sub-views add to an animated window while it is open, so they join its fades.</summary>

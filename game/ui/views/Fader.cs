@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>
 /// The full-screen curtain drawn while one page gives way to another; at most one is on the screen. Both
 /// operations can be awaited: the caller goes on once the curtain fully covers the screen, or has fully gone.

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>A window whose fades take in the parts that sub-views add while it is open.</summary>
 public interface IAnimatedView
 {

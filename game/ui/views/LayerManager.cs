@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>The configuration asset at "Config/LayerManager": the render layers of pages, popups, message boxes and the tutorial overlay.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Brackmor.UI;
 
 /// <summary>The message boxes' front door; start-up loads every box with <see cref="LoadAll()"/>.</summary>

@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Vesk;
-
 namespace Brackmor.UI;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Brackmor.UI;
 
 /// <summary>The page stack's front door.</summary>

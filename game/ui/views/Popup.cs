@@ -1,7 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
-using Vesk;
-
 namespace Brackmor.UI;
 
 /// <summary>

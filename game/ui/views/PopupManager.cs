@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Brackmor.UI;
 
 /// <summary>The popup stack's front door.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>The tweens of the open or close animation a window is playing, so the next one can stop them first.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Brackmor;
 
 /// <summary>A list row with a picture, a label and a tap event; a row given back to the pool forgets its listeners.</summary>

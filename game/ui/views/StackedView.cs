@@ -1,6 +1,3 @@
-using System.Collections;
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>The fixed texts and the scene of one kind of stacked view (pages, popups, message boxes).</summary>

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using System.Reflection;
-using Tessal.Engine;
-using Utility;
 
 namespace Brackmor.UI;
 

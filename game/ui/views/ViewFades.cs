@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.UI;
 
 /// <summary>Alpha tweens and settings of the parts a window fades, each tween targeted at its part.</summary>

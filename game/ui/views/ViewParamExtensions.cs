@@ -1,5 +1,3 @@
-using Brackmor.UI;
-
 /// <summary>Reads a view's parameter record back out of its open request.</summary>
 public static class ViewParamExtensions
 {

@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Label = Brackmor.UI.Text;
-
 namespace Brackmor.UI;
 
 /// <summary>The versus label of a match setup: it pops in with its window and fades with it.</summary>

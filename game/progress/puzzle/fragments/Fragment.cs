@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessal.PuzzleEvent.Fragments.State;
 using Tessal.PuzzleEvent.Menu;
 

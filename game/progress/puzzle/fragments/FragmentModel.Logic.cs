@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tessal.Data;
 using Tessal.PuzzleEvent.Menu;
 
 namespace Tessal.PuzzleEvent.Fragments;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor;
-using ProtoBuf;
-
 namespace Tessal.PuzzleEvent.Fragments;
 
 /// <summary>A puzzle fragment asset; its saved state is <see cref="Data"/>, kept in the event record by id.</summary>

@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Tessal.Rewards;
-
 namespace Tessal.PuzzleEvent.Fragments;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.PuzzleEvent.Fragments;
 
 /// <summary>The machine of one fragment; each state saves and leaves through its own Exit.</summary>

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.PuzzleEvent.Fragments;
 
 /// <summary>A state of a fragment.</summary>

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 /// <summary>
 /// The main menu's way into the weekly puzzle. Its warning sign stays until the week's event has been opened.
 /// </summary>

@@ -1,11 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Shell;
-using Tessal.Story;
-
 namespace Tessal.PuzzleEvent;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.PuzzleEvent;
 
 /// <summary>The puzzle is built and paid; nothing happens until the weekly reset.</summary>

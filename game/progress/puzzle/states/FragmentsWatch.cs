@@ -1,4 +1,3 @@
-using Brackmor.States;
 using Tessal.PuzzleEvent.Fragments;
 
 namespace Tessal.PuzzleEvent;

@@ -1,7 +1,3 @@
-using Brackmor.States;
-using Tessal.Data;
-using Tessal.Rewards;
-
 namespace Tessal.PuzzleEvent;
 
 /// <summary>A new week's puzzle: draws the missions' story levels, then goes on to the missions.</summary>

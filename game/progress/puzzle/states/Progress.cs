@@ -1,6 +1,3 @@
-using Brackmor.States;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.PuzzleEvent.Fragments;
 
 namespace Tessal.PuzzleEvent;

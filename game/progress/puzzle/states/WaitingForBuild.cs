@@ -1,6 +1,3 @@
-using Brackmor.States;
-using Brackmor.Service;
-using Tessal.Data;
 using Tessal.PuzzleEvent.Fragments;
 
 namespace Tessal.PuzzleEvent;

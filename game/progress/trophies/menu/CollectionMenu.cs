@@ -1,10 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-using Tessal.Shell;
 using Tessal.Trophies;
 using Tessal.Trophies.MenuPage.CollectionController;
-using Utility;
 
 namespace Tessal.MenuState.Trophies;
 

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.Trophies.MenuPage.CollectionController;
 
 /// <summary>The machine of one collection card: after every change it calls the set-state action (which saves).</summary>

@@ -1,5 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.Trophies;
 
 /// <summary>

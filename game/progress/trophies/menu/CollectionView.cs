@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Trophies.View;
 
 /// <summary>

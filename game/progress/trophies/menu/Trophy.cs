@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.Trophies.Model;
 using Tessal.Trophies.View;
 

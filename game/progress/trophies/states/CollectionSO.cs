@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.Trophies.MenuPage.CollectionController;
 using Tessal.Trophies.Model;
 

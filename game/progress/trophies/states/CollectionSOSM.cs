@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.Trophies.CollectionSOController;
 
 /// <summary>The machine of one collection: after every change it calls the set-state action (which saves).</summary>

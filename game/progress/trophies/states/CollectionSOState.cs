@@ -1,4 +1,3 @@
-using Brackmor.States;
 using Tessal.Trophies.MenuPage.CollectionController;
 
 namespace Tessal.Trophies.CollectionSOController;

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Brackmor.Social;
 
 /// <summary>The local player's row, kept in view as the list's floating row and marked by an outline.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Brackmor.Social;
 
 /// <summary>A pooled leaderboard row: rank, avatar, name and score; it joins the fades of the box it is shown in.</summary>

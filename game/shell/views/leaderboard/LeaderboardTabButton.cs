@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Brackmor.Social;
 
 /// <summary>One period tab of the leaderboard box: white with blue text when selected, blue with white text otherwise.</summary>

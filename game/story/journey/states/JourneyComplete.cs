@@ -1,5 +1,3 @@
-using Brackmor.Social;
-
 namespace Tessal.Adventure.State;
 
 /// <summary>The end of the journey: the main chest stands open, and as there is no level left playing shows the stub.</summary>

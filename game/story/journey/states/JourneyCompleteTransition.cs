@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Adventure.State;
 
 /// <summary>The end reached: the main chest shows opened, the stub is shown and the journey is complete.</summary>

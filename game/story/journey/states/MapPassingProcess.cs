@@ -1,5 +1,3 @@
-using Brackmor.Social;
-
 namespace Tessal.Adventure.State;
 
 /// <summary>The player works through the pins of a map; its chest opens when the last one is passed.</summary>

@@ -1,5 +1,4 @@
 using Tessal.Adventure.Map;
-using Tessal.Story;
 
 namespace Tessal.Adventure.State;
 

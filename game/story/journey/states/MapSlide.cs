@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Adventure.State;
 
 /// <summary>The slide from the current map to the next one, behind a blocker with the back key not read.</summary>

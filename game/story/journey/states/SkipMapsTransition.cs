@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Adventure.State;
 
 /// <summary>The step to the next map without animation, resumed after a restart that followed the map's reward.</summary>

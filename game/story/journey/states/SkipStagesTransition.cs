@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Adventure.State;
 
 /// <summary>The step to the next stage without animation, resumed after a restart that followed a chest's reward.</summary>

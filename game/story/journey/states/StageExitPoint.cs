@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Story;
-
 namespace Tessal.Adventure.State;
 
 /// <summary>

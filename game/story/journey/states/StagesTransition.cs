@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Tessal.Adventure.State;
 
 /// <summary>The slide to the first map of the next stage, the main chest set up afresh for it.</summary>

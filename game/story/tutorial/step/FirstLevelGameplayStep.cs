@@ -1,13 +1,4 @@
-using Brackmor.UI;
 using Core.Tutorial;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Story;
-using Utility;
-using Vesk;
 
 namespace Core.Tutorial.Step;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Engine;
-using Vesk;
-
 namespace Core.Tutorial.Step;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tessal.Engine;
 
 namespace Brackmor.Commands;
 

@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Vesk.Generic;
 
 namespace Vesk.SceneManagement;

@@ -1,5 +1,3 @@
-using Brackmor.States;
-using Brackmor.UI;
 using Tessal.PuzzleEvent.Menu;
 
 namespace Tessal.PuzzleEvent.Fragments.State;

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.PuzzleEvent.Fragments.State;
 
 /// <summary>In its place in the puzzle for good.</summary>

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.PuzzleEvent.Fragments.State;
 
 /// <summary>Not won yet: waits for the fragment reward to mark the model collected.</summary>

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.Trophies.MenuPage.CollectionController;
 
 /// <summary>A card whose reward has been taken: the final state.</summary>

@@ -1,5 +1,3 @@
-using Brackmor.States;
-
 namespace Tessal.Trophies.MenuPage.CollectionController;
 
 /// <summary>A state of a collection card; each one leaves through its own <see cref="State{T}.Exit"/>.</summary>

@@ -1,4 +1,3 @@
-using Brackmor.States;
 using Tessal.Trophies.Model;
 
 namespace Tessal.Trophies.MenuPage.CollectionController;

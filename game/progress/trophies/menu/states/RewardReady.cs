@@ -1,8 +1,3 @@
-using Brackmor.States;
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Trophies.MenuPage.CollectionController;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using Utility;
-
 namespace Vesk.Generic;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Tessal.Engine;
-
 namespace Vesk.Generic;
 
 /// <summary>
