@@ -139,7 +139,7 @@ public sealed class MainPageTests : GameTest
     {
         var page = StartAtMainMenu();
         var menu = page.MainMenu!;
-        var button = which == "collections" ? (Component)menu.CollectionButton!.InteractableButton! : menu.PuzzleButton!.Button!;
+        var button = which == "collections" ? (Component)menu.CollectionButton!.Button! : menu.PuzzleButton!.Button!;
         var type = which == "collections" ? typeof(Tessal.MenuState.Trophies.CollectionMenu) : typeof(Tessal.PuzzleEvent.PuzzleMenu);
         MenuPage? state = null;
         foreach (var leave in new[] { "escape", "back button" })
@@ -216,7 +216,7 @@ public sealed class MainPageTests : GameTest
     {
         var page = StartAtMainMenu();
         var menu = page.MainMenu!;
-        var collections = menu.CollectionButton!.InteractableButton!;
+        var collections = menu.CollectionButton!.Button!;
         Person.Tap(collections);
         // The transition is under way: the menu has let go of its buttons and a blocker holds the screen.
         Person.PressBack();

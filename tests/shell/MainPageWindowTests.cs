@@ -61,7 +61,7 @@ public sealed class MainPageWindowTests : GameTest
         Person.Tap(which switch
         {
             "story" => menu.PlayButton!,
-            "collections" => menu.CollectionButton!.InteractableButton!,
+            "collections" => menu.CollectionButton!.Button!,
             _ => (Component)menu.PuzzleButton!.Button!,
         });
         Host.RunFor(2.5f);

@@ -1,16 +1,19 @@
 namespace Tessal.Quests;
 
 /// <summary>The main menu's quest button: opens the quest's state popup; a warning sign marks a reward to collect.</summary>
-public class QuestSystemButton : Behaviour
+public class QuestSystemButton : ButtonBehaviour
 {
     public SceneObject? _warningSign;
-    public BaseButton? _interactableButton;
 
     private QuestSystem? _questSystem;
 
     public bool IsWarningShown => _warningSign is { ActiveSelf: true };
 
-    protected override void Awake() => HideWarningSign();
+    protected override void Awake()
+    {
+        base.Awake();
+        HideWarningSign();
+    }
 
     /// <summary>Called by the main menu: shows the sign when the quest's reward waits.</summary>
     public void Init(QuestSystem questSystem)
@@ -22,15 +25,13 @@ public class QuestSystemButton : Behaviour
 
     protected override void OnEnable()
     {
-        if (_interactableButton is not null)
-            _interactableButton.Click += OnClick;
+        base.OnEnable();
         DailyQuestRewardPopup.RewardCollected += HideWarningSign;
     }
 
     protected override void OnDisable()
     {
-        if (_interactableButton is not null)
-            _interactableButton.Click -= OnClick;
+        base.OnDisable();
         DailyQuestRewardPopup.RewardCollected -= HideWarningSign;
     }
 
@@ -39,5 +40,5 @@ public class QuestSystemButton : Behaviour
 
     public void HideWarningSign() => _warningSign?.SetActive(false);
 
-    private void OnClick() => (_questSystem ?? QuestSystem.Instance).ShowQuestStatePopup();
+    protected override void OnClick() => (_questSystem ?? QuestSystem.Instance).ShowQuestStatePopup();
 }

@@ -146,11 +146,11 @@ public sealed class MainMenu : MenuPage
         if (_isSubscribed)
             return;
         _isSubscribed = true;
-        Bind(_playButton, OnPlay, true);
-        Bind(_modeButton, OnMode, true);
-        Bind(_recordsButton, OnRecords, true);
+        _playButton?.HearClick(OnPlay);
+        _modeButton?.HearClick(OnMode);
+        _recordsButton?.HearClick(OnRecords);
         if (_collectionSystemButton is not null)
-            _collectionSystemButton.Clicked += OnCollection;
+            _collectionSystemButton.Click += OnCollection;
         if (_puzzleButton is not null)
             _puzzleButton.Click += OnPuzzle;
         if (_profileView is not null)
@@ -163,25 +163,16 @@ public sealed class MainMenu : MenuPage
         if (!_isSubscribed)
             return;
         _isSubscribed = false;
-        Bind(_playButton, OnPlay, false);
-        Bind(_modeButton, OnMode, false);
-        Bind(_recordsButton, OnRecords, false);
+        _playButton?.HearClick(OnPlay, false);
+        _modeButton?.HearClick(OnMode, false);
+        _recordsButton?.HearClick(OnRecords, false);
         if (_collectionSystemButton is not null)
-            _collectionSystemButton.Clicked -= OnCollection;
+            _collectionSystemButton.Click -= OnCollection;
         if (_puzzleButton is not null)
             _puzzleButton.Click -= OnPuzzle;
         if (_profileView is not null)
             _profileView.Clicked -= OnProfile;
         BasePopup.CloseComplete -= OnPopupClosed;
-    }
-
-    private static void Bind(BaseButton? button, Action action, bool on)
-    {
-        if (button is null)
-            return;
-        button.Click -= action;
-        if (on)
-            button.Click += action;
     }
 
     private void OnPlay() => PlayButtonClicked?.Invoke();

@@ -268,23 +268,14 @@ public sealed class MainPage : Page, IMainPage
         if (on == _isBound)
             return;
         _isBound = on;
-        Bind(_settingsButton, OnSettings, on);
-        Bind(_infoButton, OnInfo, on);
-        Bind(_mailButton, OnMail, on);
-        Bind(_coinButton, OnCoins, on);
+        _settingsButton?.HearClick(OnSettings, on);
+        _infoButton?.HearClick(OnInfo, on);
+        _mailButton?.HearClick(OnMail, on);
+        _coinButton?.HearClick(OnCoins, on);
         if (on)
             BasePopup.CloseComplete += OnPopupClosed;
         else
             BasePopup.CloseComplete -= OnPopupClosed;
-    }
-
-    private static void Bind(BaseButton? button, Action action, bool on)
-    {
-        if (button is null)
-            return;
-        button.Click -= action;
-        if (on)
-            button.Click += action;
     }
 
     private static void OnSettings() => Popup.Open<SettingsPopup>();

@@ -44,18 +44,13 @@ public abstract class SlidingMenuPage : MenuPage
 
     public override void Subscribe()
     {
-        if (_backButton is not null)
-        {
-            _backButton.Click -= OnBackButtonClick;
-            _backButton.Click += OnBackButtonClick;
-        }
+        _backButton?.HearClick(OnBackButtonClick);
         base.Subscribe();
     }
 
     public override void Unsubscribe()
     {
-        if (_backButton is not null)
-            _backButton.Click -= OnBackButtonClick;
+        _backButton?.HearClick(OnBackButtonClick, false);
         base.Unsubscribe();
     }
 

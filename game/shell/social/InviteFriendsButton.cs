@@ -5,11 +5,10 @@ namespace Brackmor.Social;
 /// were shared. The menu calls <see cref="Init"/> and subscribes <see cref="OnFriendInvited"/> when it opens, and
 /// <see cref="Hide"/> and unsubscribes when it closes.
 /// </summary>
-public class InviteFriendsButton : Behaviour
+public class InviteFriendsButton : ButtonBehaviour
 {
     public const int FriendsToHideWarningSign = 3;
 
-    public BaseButton? _interactableButton;
     public SceneObject? _warningSign;
 
     public void Init()
@@ -27,17 +26,5 @@ public class InviteFriendsButton : Behaviour
             _warningSign?.SetActive(false);
     }
 
-    protected override void OnEnable()
-    {
-        if (_interactableButton is not null)
-            _interactableButton.Click += OpenPopup;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_interactableButton is not null)
-            _interactableButton.Click -= OpenPopup;
-    }
-
-    private static void OpenPopup() => Popup.Open<InviteFriendsPopup>();
+    protected override void OnClick() => Popup.Open<InviteFriendsPopup>();
 }

@@ -170,25 +170,15 @@ public sealed class StoryMenu : MenuPage
 
     public override void Subscribe()
     {
-        if (_playButton is not null)
-        {
-            _playButton.Click -= OnPlayButtonClicked;
-            _playButton.Click += OnPlayButtonClicked;
-        }
-        if (_backButton is not null)
-        {
-            _backButton.Click -= OnBackButtonClick;
-            _backButton.Click += OnBackButtonClick;
-        }
+        _playButton?.HearClick(OnPlayButtonClicked);
+        _backButton?.HearClick(OnBackButtonClick);
         base.Subscribe();
     }
 
     public override void Unsubscribe()
     {
-        if (_playButton is not null)
-            _playButton.Click -= OnPlayButtonClicked;
-        if (_backButton is not null)
-            _backButton.Click -= OnBackButtonClick;
+        _playButton?.HearClick(OnPlayButtonClicked, false);
+        _backButton?.HearClick(OnBackButtonClick, false);
         base.Unsubscribe();
     }
 

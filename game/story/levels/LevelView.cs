@@ -13,22 +13,11 @@ public class LevelView : Behaviour
 
     public virtual void PlayTransitionAnimation(Action complete) => complete();
 
-    protected override void OnEnable()
-    {
-        if (_baseButton is not null)
-        {
-            _baseButton.Click -= OnClick;
-            _baseButton.Click += OnClick;
-        }
-    }
+    protected override void OnEnable() => _baseButton?.HearClick(OnClick);
 
     protected override void OnDisable() => UnbindButton();
 
-    protected void UnbindButton()
-    {
-        if (_baseButton is not null)
-            _baseButton.Click -= OnClick;
-    }
+    protected void UnbindButton() => _baseButton?.HearClick(OnClick, false);
 
     /// <summary>The end of a way out that removes the pin: the caller told, the level forgets the view, the view goes.</summary>
     protected void Vanish(Action complete)

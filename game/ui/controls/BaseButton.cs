@@ -22,6 +22,14 @@ public class BaseButton : Element, IClickable
         StaticClickSlot.Value?.Invoke(this);
     }
 
+    /// <summary>Hears clicks with <paramref name="handler"/>, never twice over (<paramref name="on"/>), or stops hearing them.</summary>
+    public void HearClick(Action handler, bool on = true)
+    {
+        Click -= handler;
+        if (on)
+            Click += handler;
+    }
+
     public void SetVisible(bool visible) => SceneObject.SetActive(visible);
 
     public void Show() => SetVisible(true);

@@ -1,30 +1,22 @@
 namespace Brackmor.UI;
 
 /// <summary>
-/// A behaviour placed beside a button: it hears the button's clicks while it is enabled, and by default passes
-/// each one on as <see cref="Click"/>.
+/// A behaviour that owns a button: it hears the button's clicks while it is enabled, and by default passes each
+/// one on as <see cref="Click"/>. The button is the one set on the template, else the one on the same object.
 /// </summary>
 public abstract class ButtonBehaviour : Behaviour
 {
-    private BaseButton? _button;
+    public BaseButton? _interactableButton;
 
     public event Action? Click;
 
-    public BaseButton? Button => _button;
+    public BaseButton? Button => _interactableButton;
 
-    protected override void Awake() => _button = GetComponent<BaseButton>();
+    protected override void Awake() => _interactableButton ??= GetComponent<BaseButton>();
 
-    protected override void OnEnable()
-    {
-        if (_button is not null)
-            _button.Click += OnClick;
-    }
+    protected override void OnEnable() => _interactableButton?.HearClick(OnClick);
 
-    protected override void OnDisable()
-    {
-        if (_button is not null)
-            _button.Click -= OnClick;
-    }
+    protected override void OnDisable() => _interactableButton?.HearClick(OnClick, false);
 
     protected virtual void OnClick() => Click?.Invoke();
 }

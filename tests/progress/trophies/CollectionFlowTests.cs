@@ -52,7 +52,7 @@ public sealed class CollectionFlowTests : GameTest
         var button = page.MainMenu!.CollectionButton!;
         Assert.True(button.IsWarningShown);
         var coins = DataManager.Item.GameMoney;
-        Person.Tap(button.InteractableButton!);
+        Person.Tap(button.Button!);
         Host.RunFor(2.5f);
         var menu = Assert.IsType<CollectionMenu>(page.CurrentState);
         var card = menu.Collections.Single(c => c.Model.Id == TrophyContent.CollectionId("space"));
@@ -68,7 +68,7 @@ public sealed class CollectionFlowTests : GameTest
         Host.RunFor(2.5f);
         Assert.Same(page.MainMenu, page.CurrentState);
         Assert.False(button.IsWarningShown);
-        Person.Tap(button.InteractableButton!);
+        Person.Tap(button.Button!);
         Host.RunFor(2.5f);
         Assert.All(menu.Collections, c => Assert.False(c.View.CollectButton!.SceneObject.ActiveInHierarchy));
         Assert.Equal(coins + 150, DataManager.Item.GameMoney);

@@ -248,14 +248,14 @@ public sealed class CollectionMenuTests : RewardsTest
         }).Instantiate();
         var button = root.GetComponentInChildren<CollectionSystemButton>()!;
         var clicks = 0;
-        button.Clicked += () => clicks++;
+        button.Click += () => clicks++;
         button.Init(System);
         Assert.False(button.IsWarningShown);
         Collect(Collection("sea"), 4);
         Assert.False(button.IsWarningShown);
         button.Init(System);
         Assert.True(button.IsWarningShown);
-        Person.Tap(button.InteractableButton!);
+        Person.Tap(button.Button!);
         Assert.Equal(1, clicks);
 
         // The reward taken in the menu, the sign goes when the main menu is entered again.

@@ -38,20 +38,9 @@ public sealed class CollectionView : DynamicListElement
     /// <summary>The clip the card was last asked to play, if any.</summary>
     public string? CurrentClip => _clip;
 
-    protected override void OnEnable()
-    {
-        if (_collectButton is not null)
-        {
-            _collectButton.Click -= OnButtonClick;
-            _collectButton.Click += OnButtonClick;
-        }
-    }
+    protected override void OnEnable() => _collectButton?.HearClick(OnButtonClick);
 
-    protected override void OnDisable()
-    {
-        if (_collectButton is not null)
-            _collectButton.Click -= OnButtonClick;
-    }
+    protected override void OnDisable() => _collectButton?.HearClick(OnButtonClick, false);
 
     /// <summary>Brings the collect button out: the card takes its open size at once and plays "RewardReady".</summary>
     public void ShowCollectButton()
