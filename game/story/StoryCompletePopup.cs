@@ -60,6 +60,8 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
 
     public int Level => _param.Level;
 
+    protected override bool IsWin => true;
+
     public BaseButton? RewardButton => _rewardButton;
 
     public BaseButton? Rewardx2Button => _rewardx2Button;
@@ -118,7 +120,7 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
             _param = param.GetParamOrDefault(ParamKey, new Param());
             GoldReward = _param.Reward;
             AdsReward = _param.AdsReward;
-            ConfettiFx.Show(SceneObject.Layer);
+            ShowConfetti();
             _trophyReward = TrophyRewards?.Get();
             if (_trophyReward is not null)
                 _contents.Add(_trophyReward.View.Transform);
@@ -141,19 +143,9 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
         base.OnOpenStart(param);
     }
 
-    public override void OnCloseStart()
-    {
-        ConfettiFx.HideAll();
-        base.OnCloseStart();
-    }
-
     // ---- Appear
 
-    public override void OpenAnimation(Action complete)
-    {
-        SoundController.Player.Win();
-        base.OpenAnimation(() => ApplyTrophy(complete));
-    }
+    public override void OpenAnimation(Action complete) => base.OpenAnimation(() => ApplyTrophy(complete));
 
     /// <summary>A dropped trophy is granted once it has appeared.</summary>
     private void ApplyTrophy(Action complete)

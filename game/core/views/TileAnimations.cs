@@ -28,10 +28,7 @@ public static class TileAnimations
     public static Sequence Appear(Transform node, Vector3 defaultScale, Action? complete)
     {
         node.LocalScale = new Vector3(0, 0, 1);
-        var sequence = ViewTweens.Track(
-            ViewTweens.ScaleTo(node, defaultScale, 1.16f, 1.19f, 0.1f),
-            ViewTweens.ScaleTo(node, defaultScale, 0.97f, 0.1f),
-            ViewTweens.ScaleTo(node, defaultScale, 1f, 0.66f)).SetEase(Ease.InOutSine).SetTarget(node);
+        var sequence = ViewTweens.Pop(node, defaultScale, 1.16f, 1.19f, 0.1f, 0.66f);
         if (complete is not null)
             sequence.CompleteCallback += complete;
         return sequence;

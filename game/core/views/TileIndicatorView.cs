@@ -163,23 +163,15 @@ public class TileIndicatorView : ListElement, IReceivable
     public Tween Appear()
     {
         Tweens.Kill(Transform);
-        var s = DefaultScale;
         Transform.LocalScale = Vector3.Zero;
-        return ViewTweens.Track(
-            ViewTweens.ScaleTo(Transform, s, 1.16f, 1.19f, 0.1f),
-            ViewTweens.ScaleTo(Transform, s, 0.97f, 0.1f),
-            ViewTweens.ScaleTo(Transform, s, 1f, 0.66f)).SetEase(Ease.InOutSine).SetTarget(Transform);
+        return ViewTweens.Pop(Transform, DefaultScale, 1.16f, 1.19f, 0.1f, 0.66f);
     }
 
     /// <summary>The count grew.</summary>
     public Tween Bounce2()
     {
         Tweens.Kill(Transform);
-        var s = DefaultScale;
-        return ViewTweens.Track(
-            ViewTweens.ScaleTo(Transform, s, 1.19f, 1.24f, 0.06666f),
-            ViewTweens.ScaleTo(Transform, s, 0.97f, 0.1f),
-            ViewTweens.ScaleTo(Transform, s, 1f, 0.06667f)).SetEase(Ease.InOutSine).SetTarget(Transform);
+        return ViewTweens.Pop(Transform, DefaultScale, 1.19f, 1.24f, 0.06666f, 0.06667f);
     }
 
     /// <summary>A drawn tile lands on the indicator.</summary>

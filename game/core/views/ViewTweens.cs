@@ -15,6 +15,16 @@ internal static class ViewTweens
         return tween;
     }
 
+    /// <summary>
+    /// A tile face's pop, one track eased in and out as a whole: over to (<paramref name="x"/>, <paramref name="y"/>)
+    /// times <paramref name="unit"/>, back under to 0.97 of it in 0.1 s, and settled at the unit; the node is its target.
+    /// </summary>
+    public static Sequence Pop(Transform node, Vector3 unit, float x, float y, float overDuration, float settleDuration) =>
+        Track(
+            ScaleTo(node, unit, x, y, overDuration),
+            ScaleTo(node, unit, 0.97f, 0.1f),
+            ScaleTo(node, unit, 1f, settleDuration)).SetEase(Ease.InOutSine).SetTarget(node);
+
     /// <summary>A move step to the local position <paramref name="origin"/> shifted by (dx, dy); z stays the origin's.</summary>
     public static Tweener MoveTo(Transform node, Vector3 origin, float dx, float dy, float duration, Ease? ease = null)
     {

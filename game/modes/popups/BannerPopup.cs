@@ -20,6 +20,12 @@ public abstract class BannerPopup : Popup
 
     protected Text? Header => _headerLabel;
 
+    /// <summary>
+    /// A won match's popup: the win sound plays as it appears, and the confetti started by <see cref="ShowConfetti"/>
+    /// is cleared as it starts closing.
+    /// </summary>
+    protected virtual bool IsWin => false;
+
     /// <summary>Set by the template: the header, the parts that bounce in, the banner, its crowns and the take button.</summary>
     protected void WireBanner(Text header, IEnumerable<Transform> contents, SkeletonView? banner, IEnumerable<BoneFollower> crowns, BaseButton takeButton)
     {
@@ -36,6 +42,9 @@ public abstract class BannerPopup : Popup
         base.OnCreate();
         _takeButtonX = _takeButton?.LocalPosition.X ?? 0f;
     }
+
+    /// <summary>Confetti over this popup's screen until it starts closing; a won popup starts it as it opens.</summary>
+    protected void ShowConfetti() => ConfettiFx.Show(SceneObject.Layer);
 
     /// <summary>The take button at its place beside the video button, or in the middle when there is none.</summary>
     protected void PlaceTakeButton(bool besideVideo)
@@ -65,6 +74,8 @@ public abstract class BannerPopup : Popup
     /// <summary>The banner's entry, the header, then the parts; calls back when the last part is in.</summary>
     public virtual void OpenAnimation(Action complete)
     {
+        if (IsWin)
+            SoundController.Player.Win();
         if (_animation is not { } banner)
         {
             DOHeaderAppear();
@@ -103,6 +114,13 @@ public abstract class BannerPopup : Popup
     public void StopCrowns() => _crowns.Stop();
 
     // ---- Close
+
+    public override void OnCloseStart()
+    {
+        if (IsWin)
+            ConfettiFx.HideAll();
+        base.OnCloseStart();
+    }
 
     public override void CloseAnimation(Action? complete = null)
     {

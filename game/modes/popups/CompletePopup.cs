@@ -90,6 +90,8 @@ public class CompletePopup : BannerPopup
 
     public override void OnOpenStart(ViewParam? param)
     {
+        if (IsWin)
+            ShowConfetti();
         Connect(false);
         Connect(true);
         _taken = false;

@@ -23,6 +23,8 @@ public class FindTheSumCompletePopup : CompletePopup
 
     public bool IsRecordBroken => _isRecordBroken;
 
+    protected override bool IsWin => true;
+
     public override void OnCreate()
     {
         base.OnCreate();
@@ -34,14 +36,7 @@ public class FindTheSumCompletePopup : CompletePopup
     {
         // Revealed again under a box that closed, the score was already booked and reported.
         _isNewOpening = param is not null;
-        ConfettiFx.Show(SceneObject.Layer);
         base.OnOpenStart(param);
-    }
-
-    public override void OnCloseStart()
-    {
-        ConfettiFx.HideAll();
-        base.OnCloseStart();
     }
 
     public override void OpenStartProcess(Param param)
@@ -72,11 +67,7 @@ public class FindTheSumCompletePopup : CompletePopup
                 part.LocalScale = new Vector3(0, 1, 1);
     }
 
-    public override void OpenAnimation(Action complete)
-    {
-        SoundController.Player.Win();
-        base.OpenAnimation(() => ScoreAnimation(complete));
-    }
+    public override void OpenAnimation(Action complete) => base.OpenAnimation(() => ScoreAnimation(complete));
 
     /// <summary>The score counts up from 0; a new best then shows on the best label with a bounce.</summary>
     public void ScoreAnimation(Action complete)
