@@ -36,7 +36,11 @@ public static class CamerasScene
         Add("TutorialCamera", UiContent.TutorialLayer, TutorialDepth, 1 << UiContent.TutorialLayer);
     }
 
-    private static (Camera Camera, UICamera Input) Add(string name, int layer, float depth, int cullingMask)
+    /// <summary>
+    /// A camera object at the UI cameras' place and size on the layer: it draws the layers of the mask over the
+    /// cameras of lower depth, clearing only depth.
+    /// </summary>
+    public static Camera OverlayCamera(string name, int layer, float depth, int cullingMask)
     {
         var obj = new SceneObject(name) { Layer = layer };
         obj.Transform.Position = new Vector3(0, 0, -10);
@@ -45,6 +49,13 @@ public static class CamerasScene
         camera.Depth = depth;
         camera.CullingMask = cullingMask;
         camera.ClearFlags = CameraClearFlags.Depth;
+        return camera;
+    }
+
+    private static (Camera Camera, UICamera Input) Add(string name, int layer, float depth, int cullingMask)
+    {
+        var camera = OverlayCamera(name, layer, depth, cullingMask);
+        var obj = camera.SceneObject;
         // The tutorial moves what it makes touchable 100 units toward the camera and its hand to z −150, on its
         // own layer, on the page's (a guided tile's rack face) or on the popups' (the pass hints): every camera
         // sees that deep.

@@ -116,8 +116,7 @@ public static class ControlTemplates
     public static ScreenView Row(int layer, Vector2 size, string text, string icon, int order = 0) =>
         Build<ScreenView>("Row", layer, null, root =>
         {
-            root.AddComponent<BoxCollider2D>().Size = size;
-            ViewBuilder.Clickable<BaseButton>(root, ClickSoundType.Tap);
+            ViewBuilder.Clickable<BaseButton>(root, size, ClickSoundType.Tap);
             var row = root.AddComponent<ScreenView>();
             row.Size = size;
             Sliced(root, "Background", "panel_inner", size * Ppu, order);

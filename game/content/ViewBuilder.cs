@@ -150,8 +150,7 @@ public sealed class ViewBuilder
         var u = Inside(upper.Transform);
         u.Label(title, titleX, 4.45f, titleScale, Color.White, bold: true, width: titleWidth, outline: Shade);
         var back = u.Node("BackButton", -2.2f, 4.45f, -0.1f);
-        back.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var button = Clickable<BaseButton>(back, ClickSoundType.ShortTap);
+        var button = Clickable<BaseButton>(back, new Vector2(0.8f), ClickSoundType.ShortTap);
         var bb = u.Inside(back.Transform);
         bb.Sprite("button_round_orange", 0, 0, 0.7f, 4);
         bb.Sprite("icon_arrow_left", 0, 0.05f, 0.5f, 5);
@@ -169,12 +168,49 @@ public sealed class ViewBuilder
         return button;
     }
 
+    /// <summary>A button of type <typeparamref name="T"/> on the object, with a hit area of the size and its click sound.</summary>
+    public static T Clickable<T>(SceneObject obj, Vector2 hitSize, ClickSoundType sound = ClickSoundType.Tap) where T : BaseButton, new()
+    {
+        obj.AddComponent<BoxCollider2D>().Size = hitSize;
+        return Clickable<T>(obj, sound);
+    }
+
+    /// <summary>
+    /// A "Content" node for what a press of <paramref name="pressed"/> shrinks: its press feedback moves the node.
+    /// Returns a builder inside the node.
+    /// </summary>
+    public ViewBuilder PressedContent(SceneObject pressed)
+    {
+        var content = Node("Content");
+        pressed.AddComponent<Tessal.Modes.PressFeedback>().Content = content.Transform;
+        return Inside(content.Transform);
+    }
+
+    /// <summary>
+    /// A round button with an icon, pressed in by its face: a node with a square hit area and the short tap of
+    /// small buttons, holding the face and the icon (sorting one in front of the face) in its pressed content.
+    /// Returns the node, the button and a builder inside the content (for a sign over the face).
+    /// </summary>
+    public (SceneObject Node, BaseButton Button, ViewBuilder Content) RoundButton(string name, float x, float y, float z, float hitSize,
+        string face, float faceScale, string icon, float iconY, float iconScale, int order)
+    {
+        var node = Node(name, x, y, z);
+        var button = Clickable<BaseButton>(node, new Vector2(hitSize), ClickSoundType.ShortTap);
+        var content = Inside(node.Transform).PressedContent(node);
+        content.Sprite(face, 0, 0, faceScale, order);
+        content.Sprite(icon, 0, iconY, iconScale, order + 1);
+        return (node, button, content);
+    }
+
+    /// <summary>A window's round orange close button with its cross.</summary>
+    public BaseButton CloseButton(float x, float y) =>
+        RoundButton("CloseButton", x, y, -0.2f, 0.7f, "button_round_orange", 0.62f, "icon_cross", 0.06f, 0.5f, 4).Button;
+
     /// <summary>Makes a face into a button of type <typeparamref name="T"/>: brought just in front of the panel, a hit area of the size, its click sound.</summary>
     public static T MakeButton<T>(Component face, Vector2 hitSize, ClickSoundType sound = ClickSoundType.Tap) where T : BaseButton, new()
     {
         face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.1f };
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = hitSize;
-        return Clickable<T>(face.SceneObject, sound);
+        return Clickable<T>(face.SceneObject, hitSize, sound);
     }
 
     /// <summary>

@@ -163,8 +163,7 @@ public static class BonusContent
 
     private static void BuildJokerButton(SceneObject root)
     {
-        root.AddComponent<BoxCollider2D>().Size = new Vector2(1.25f);
-        var button = ViewBuilder.Clickable<JokerBonusButton>(root, ClickSoundType.ShortTap);
+        var button = ViewBuilder.Clickable<JokerBonusButton>(root, new Vector2(1.25f), ClickSoundType.ShortTap);
         var face = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Face", "tile", new Vector3(0, 0, 0.02f), 1.3f);
         face.SortingOrder = 4;
         var icon = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Icon", "number", new Vector3(0, 0.03f, 0), 1.05f);

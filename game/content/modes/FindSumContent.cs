@@ -6,7 +6,6 @@ namespace Tessal.Content.Modes;
 /// </summary>
 public static class FindSumContent
 {
-    private static readonly Color Soft = Color.FromHex("#E8E9F8");
     private static readonly Color Hint = Color.FromHex("#8C93C7");
     private static readonly Color Gold = Color.FromHex("#FFCF3A");
 
@@ -20,12 +19,7 @@ public static class FindSumContent
 
     private static void BuildBeforeFindSumPopup(ViewBuilder b, BeforeFindSumPopup popup)
     {
-        b.Panel(5.0f, 6.6f, 0, 0.2f);
-        b.Ribbon("Find the sum", 4.3f, 3.4f);
-        popup._backButton = SetupContent.CloseButton(b, 2.1f, 3.2f);
-        var stage = b.Sliced("panel_inner", 4.3f, 1.95f, 0, 2.05f, ViewBuilder.PieceOrder, "Stage");
-        stage.Color = Soft;
-        popup._playerAvatarContainer = b.Node("PlayerAvatar", -1.0f, 2.1f, -0.05f).Transform;
+        SetupContent.Window(b, popup, "Find the sum", 6.6f, 0.2f, -1.0f);
         b.Label("BEST", 0.95f, 2.55f, 0.24f, Hint, bold: true, width: 2.0f);
         popup._highScoreLabel = b.Label("0", 0.95f, 2.05f, 0.5f, ViewBuilder.Ink, bold: true, width: 2.0f);
         popup._leaderboardButton = b.Button("Leaderboard", 0.95f, 1.45f, 1.9f, 0.5f, "button_grey");

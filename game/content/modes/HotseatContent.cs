@@ -47,7 +47,7 @@ public static class HotseatContent
     {
         b.Panel(5.0f, 8.7f, 0, -0.1f);
         b.Ribbon("Pass and play", 4.3f, 4.0f);
-        popup._backButton = SetupContent.CloseButton(b, 2.1f, 3.8f);
+        popup._backButton = b.CloseButton(2.1f, 3.8f);
 
         var seats = b.Sliced("panel_inner", 4.4f, 3.3f, 0, 1.95f, ViewBuilder.PieceOrder, "Seats");
         seats.Color = Soft;
@@ -86,15 +86,13 @@ public static class HotseatContent
         if (field.MayBlocked)
         {
             var off = t.Node("OffButton", 1.72f, 0, -0.05f);
-            off.AddComponent<BoxCollider2D>().Size = new Vector2(0.55f);
-            field.OffButton = ViewBuilder.Clickable<BaseButton>(off, ClickSoundType.ShortTap);
+            field.OffButton = ViewBuilder.Clickable<BaseButton>(off, new Vector2(0.55f), ClickSoundType.ShortTap);
             var o = t.Inside(off.Transform);
             o.Sprite("button_round_grey", 0, 0, 0.46f, 6);
             o.Sprite("icon_cross", 0, 0.04f, 0.36f, 7);
 
             var on = t.Node("OnButton", 0, 0, -0.06f);
-            on.AddComponent<BoxCollider2D>().Size = new Vector2(3.05f, 0.64f);
-            field.OnButton = ViewBuilder.Clickable<BaseButton>(on, ClickSoundType.ShortTap);
+            field.OnButton = ViewBuilder.Clickable<BaseButton>(on, new Vector2(3.05f, 0.64f), ClickSoundType.ShortTap);
             var n = t.Inside(on.Transform);
             n.Sliced("button_grey", 3.05f, 0.64f, -0.15f, 0, 5, "AddFace");
             n.Sprite("icon_plus", -1.2f, 0.04f, 0.36f, 6);
@@ -108,12 +106,7 @@ public static class HotseatContent
 
     private static void BuildBeforeUseAllPopup(ViewBuilder b, BeforeUseAllPopup popup)
     {
-        b.Panel(5.0f, 7.3f, 0, -0.15f);
-        b.Ribbon("Use all tiles", 4.3f, 3.4f);
-        popup._backButton = SetupContent.CloseButton(b, 2.1f, 3.2f);
-        var stage = b.Sliced("panel_inner", 4.3f, 1.95f, 0, 2.05f, ViewBuilder.PieceOrder, "Stage");
-        stage.Color = Soft;
-        popup._playerAvatarContainer = b.Node("PlayerAvatar", -1.0f, 2.1f, -0.05f).Transform;
+        SetupContent.Window(b, popup, "Use all tiles", 7.3f, -0.15f, -1.0f);
         b.Label("Lay every tile\nof your hand", 0.95f, 2.1f, 0.25f, Ink, bold: true, width: 2.2f).Boundary = new Vector2(2.2f, 0.9f);
         SetupContent.Choices(b, popup, 0.72f);
         popup._playButton = SetupContent.PlayButton(b, 0, -2.75f);

@@ -291,15 +291,11 @@ public static class MatchContent
     {
         var shadow = Shadow(b, name + "Shadow", x, y, 0.7f);
         var node = b.Node(name, x, y);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
+        var button = ViewBuilder.Clickable<BaseButton>(node, new Vector2(0.8f), ClickSoundType.ShortTap);
         var face = FaceNode(b.Inside(node.Transform), node);
-        var f = b.Inside(face.Transform);
-        var content = f.Node("Content");
-        var cb = f.Inside(content.Transform);
+        var cb = b.Inside(face.Transform).PressedContent(node);
         cb.Sprite(sprite, 0, 0, scale, BandOrder + 1);
         cb.Sprite(icon, 0, 0.07f, scale * 0.85f, BandOrder + 2);
-        node.AddComponent<PressFeedback>().Content = content.Transform;
         return (button, face, shadow);
     }
 
@@ -307,15 +303,11 @@ public static class MatchContent
     {
         var shadow = Shadow(b, "EndTurnShadow", x, y, 1.9f);
         var node = b.Node("EndTurnButton", x, y);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 0.82f);
-        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.Tap);
+        var button = ViewBuilder.Clickable<BaseButton>(node, new Vector2(1.9f, 0.82f), ClickSoundType.Tap);
         var face = FaceNode(b.Inside(node.Transform), node);
-        var f = b.Inside(face.Transform);
-        var content = f.Node("Content");
-        var cb = f.Inside(content.Transform);
+        var cb = b.Inside(face.Transform).PressedContent(node);
         cb.Sliced("button_green", 1.9f, 0.82f, 0, 0, BandOrder + 1, "Face");
         var text = cb.Label("End turn", 0, 0.06f, 0.3f, Color.White, bold: true, width: 1.7f, outline: Shade, order: BandOrder + 2);
-        node.AddComponent<PressFeedback>().Content = content.Transform;
         return (button, face, shadow, text);
     }
 
@@ -335,15 +327,11 @@ public static class MatchContent
 
     private static BonusButton BonusFace(ViewBuilder inside, SceneObject node, string icon, out SkeletonView face)
     {
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.62f);
-        var button = ViewBuilder.Clickable<BonusButton>(node, ClickSoundType.Tap);
+        var button = ViewBuilder.Clickable<BonusButton>(node, new Vector2(0.62f), ClickSoundType.Tap);
         face = FaceNode(inside, node);
-        var f = inside.Inside(face.Transform);
-        var content = f.Node("Content");
-        var cb = f.Inside(content.Transform);
+        var cb = inside.Inside(face.Transform).PressedContent(node);
         cb.Sprite("button_round_green", 0, 0.05f, 0.62f, BandOrder + 1).SceneObject.Name = "Sprite";
         cb.Sprite(icon, 0, 0.1f, 0.55f, BandOrder + 2).SceneObject.Name = "Icon";
-        node.AddComponent<PressFeedback>().Content = content.Transform;
         return button;
     }
 

@@ -208,8 +208,7 @@ public static class MatchPopupsContent
     private static void BuildJokerSelectButton(SceneObject root)
     {
         var b = new ViewBuilder(root, root.Layer);
-        root.AddComponent<BoxCollider2D>().Size = new Vector2(0.92f);
-        var button = ViewBuilder.Clickable<JokerSelectButton>(root, ClickSoundType.ShortTap);
+        var button = ViewBuilder.Clickable<JokerSelectButton>(root, new Vector2(0.92f), ClickSoundType.ShortTap);
         var sprite = b.Sprite("tile", 0, 0, TileScale, TileOrder);
         var icon = b.Sprite("number", 0, 0.01f, 1.05f, TileOrder + 1);
         var text = b.Label("1", 0, 0.02f, 0.56f, Ink, bold: true, width: 0.9f, order: TileOrder + 2);
@@ -373,8 +372,7 @@ public static class MatchPopupsContent
     {
         var face = b.Sprite("button_round_grey", x, y, 0.75f, ViewBuilder.PieceOrder + 1);
         face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.15f };
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f);
-        var button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, ClickSoundType.ShortTap);
+        var button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, new Vector2(0.7f), ClickSoundType.ShortTap);
         b.Inside(face.Transform).Sprite(icon, 0, 0.02f, 0.8f, ViewBuilder.LabelOrder + 1);
         return button;
     }

@@ -25,7 +25,7 @@ public static class OnlineContent
     {
         b.Panel(5.0f, 6.1f, 0, -0.1f);
         b.Ribbon("Play online", 4.3f, 2.8f);
-        popup._backButton = SetupContent.CloseButton(b, 2.1f, 2.6f);
+        popup._backButton = b.CloseButton(2.1f, 2.6f);
         popup._infoButton = RoundIconButton(b, "InfoButton", -2.1f, 2.6f, "icon_question");
 
         b.Label("Start a room and tell\nyour friend its key", 0, 1.75f, 0.27f, Ink, bold: true, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
@@ -50,7 +50,7 @@ public static class OnlineContent
         b.Panel(5.0f, 8.4f, 0, -0.2f);
         var ribbon = b.Ribbon("HOST", 4.3f, 3.95f);
         popup._titleText = ribbon.SceneObject.GetComponentInChildren<Brackmor.UI.Text>(includeInactive: true);
-        popup._closeButton = SetupContent.CloseButton(b, 2.1f, 3.75f);
+        popup._closeButton = b.CloseButton(2.1f, 3.75f);
         popup._infoButton = RoundIconButton(b, "InfoButton", -2.1f, 3.75f, "icon_question");
 
         var key = b.Sliced("capsule", 3.4f, 0.55f, 0, 3.1f, ViewBuilder.PieceOrder, "RoomKeyPlate");
@@ -88,26 +88,12 @@ public static class OnlineContent
     {
         var face = b.Sliced(sprite, 3.6f, 0.9f, x, y, ViewBuilder.PieceOrder, name);
         var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(3.6f, 0.9f), ClickSoundType.Tap);
-        var f = b.Inside(face.Transform);
-        var content = f.Node("Content");
-        var c = f.Inside(content.Transform);
+        var c = b.Inside(face.Transform).PressedContent(face.SceneObject);
         c.Sprite(icon, -1.2f, 0.06f, 0.5f, 4);
         c.Label(caption, 0.25f, 0.05f, 0.36f, Color.White, bold: true, width: 2.6f, outline: ViewBuilder.Shade);
-        face.SceneObject.AddComponent<PressFeedback>().Content = content.Transform;
         return button;
     }
 
-    private static BaseButton RoundIconButton(ViewBuilder b, string name, float x, float y, string icon)
-    {
-        var node = b.Node(name, x, y, -0.2f);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f);
-        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
-        var c = b.Inside(node.Transform);
-        var content = c.Node("Content");
-        var cc = c.Inside(content.Transform);
-        cc.Sprite("button_round_green", 0, 0, 0.62f, 4);
-        cc.Sprite(icon, 0, 0.06f, 0.46f, 5);
-        node.AddComponent<PressFeedback>().Content = content.Transform;
-        return button;
-    }
+    private static BaseButton RoundIconButton(ViewBuilder b, string name, float x, float y, string icon) =>
+        b.RoundButton(name, x, y, -0.2f, 0.7f, "button_round_green", 0.62f, icon, 0.06f, 0.46f, 4).Button;
 }

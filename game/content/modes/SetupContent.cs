@@ -32,7 +32,7 @@ public static class SetupContent
     {
         b.Panel(4.9f, 6.35f, 0, -0.07f);
         b.Ribbon("Play", 4.2f, 2.95f);
-        popup._backButton = CloseButton(b, 2.05f, 2.75f);
+        popup._backButton = b.CloseButton(2.05f, 2.75f);
         var y = 1.85f;
         popup._singleButton = ModeButton(b, "SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green", y);
         popup._passButton = ModeButton(b, "PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange", y - 1.05f);
@@ -53,9 +53,7 @@ public static class SetupContent
     {
         var face = b.Sliced(sprite, 4.2f, 0.92f, 0, y, ViewBuilder.PieceOrder, name);
         var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(4.2f, 0.92f), ClickSoundType.Tap);
-        var f = b.Inside(face.Transform);
-        var content = f.Node("Content");
-        var c = f.Inside(content.Transform);
+        var c = b.Inside(face.Transform).PressedContent(face.SceneObject);
         var plate = c.Sprite("circle", -1.65f, 0.05f, 0.95f, 3);
         plate.Color = new Color(1, 1, 1, 0.9f);
         c.Sprite(icon, -1.65f, 0.05f, icon.StartsWith("mode", StringComparison.Ordinal) ? 0.6f : 0.82f, 4).Color =
@@ -66,21 +64,6 @@ public static class SetupContent
         var l = c.Label(line, 0.35f, -0.16f, 0.17f, Color.White, width: 3.0f);
         l.TextAnchor = TextAnchor.MiddleLeft;
         l.Transform.LocalPosition = new Vector3(-1.1f + 1.5f, -0.17f, -0.02f);
-        face.SceneObject.AddComponent<PressFeedback>().Content = content.Transform;
-        return button;
-    }
-
-    internal static BaseButton CloseButton(ViewBuilder b, float x, float y)
-    {
-        var node = b.Node("CloseButton", x, y, -0.2f);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f);
-        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
-        var c = b.Inside(node.Transform);
-        var content = c.Node("Content");
-        var cc = c.Inside(content.Transform);
-        cc.Sprite("button_round_orange", 0, 0, 0.62f, 4);
-        cc.Sprite("icon_cross", 0, 0.06f, 0.5f, 5);
-        node.AddComponent<PressFeedback>().Content = content.Transform;
         return button;
     }
 
@@ -88,14 +71,8 @@ public static class SetupContent
 
     private static void BuildBeforePvePopup(ViewBuilder b, BeforePvePopup popup)
     {
-        b.Panel(5.0f, 7.3f, 0, -0.15f);
-        b.Ribbon("Against the bot", 4.3f, 3.4f);
-        popup._backButton = CloseButton(b, 2.1f, 3.2f);
-
         // The two sides of the match.
-        var stage = b.Sliced("panel_inner", 4.3f, 1.95f, 0, 2.05f, ViewBuilder.PieceOrder, "Stage");
-        stage.Color = Soft;
-        popup._playerAvatarContainer = b.Node("PlayerAvatar", -1.25f, 2.1f, -0.05f).Transform;
+        Window(b, popup, "Against the bot", 7.3f, -0.15f, -1.25f);
         popup._botAvatarContainer = b.Node("BotAvatar", 1.25f, 2.1f, -0.05f).Transform;
         popup._vsContainer = b.Node("Vs", 0, 2.15f, -0.06f).Transform;
         BuildVs(b.Inside(popup._vsContainer).Node("VsView"));
@@ -110,6 +87,20 @@ public static class SetupContent
         popup._settingsBlocker = blocker;
 
         popup._playButton = PlayButton(b, 0, -2.75f);
+    }
+
+    /// <summary>
+    /// A setup popup's window: its panel of the height at <paramref name="panelY"/>, the title ribbon with the
+    /// close button, and the stage at the top with the player's avatar at <paramref name="playerX"/>.
+    /// </summary>
+    internal static void Window(ViewBuilder b, BeforeGamePopup popup, string title, float panelHeight, float panelY, float playerX)
+    {
+        b.Panel(5.0f, panelHeight, 0, panelY);
+        b.Ribbon(title, 4.3f, 3.4f);
+        popup._backButton = b.CloseButton(2.1f, 3.2f);
+        var stage = b.Sliced("panel_inner", 4.3f, 1.95f, 0, 2.05f, ViewBuilder.PieceOrder, "Stage");
+        stage.Color = Soft;
+        popup._playerAvatarContainer = b.Node("PlayerAvatar", playerX, 2.1f, -0.05f).Transform;
     }
 
     /// <summary>The difficulty switcher and the operator boxes of a setup popup, from their first caption at <paramref name="y"/> down.</summary>
@@ -183,8 +174,7 @@ public static class SetupContent
     internal static GameOperatorCheckBox OperatorBox(ViewBuilder b, OperatorType type, string face, Color colour)
     {
         var node = b.Node("CheckBox " + type, 0, 0, -0.02f);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, ClickSoundType.ShortTap);
+        var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, new Vector2(0.8f), ClickSoundType.ShortTap);
         box._operatorType = type;
         var c = b.Inside(node.Transform);
         box._sprite = c.Sprite("tile", 0, 0, 0.72f, 3);
@@ -197,8 +187,7 @@ public static class SetupContent
     internal static GameOperatorCheckBox JokerBox(ViewBuilder b)
     {
         var node = b.Node("CheckBox Joker", 0, 0, -0.02f);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-        var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, ClickSoundType.ShortTap);
+        var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, new Vector2(0.8f), ClickSoundType.ShortTap);
         box._operatorType = OperatorType.Joker;
         var c = b.Inside(node.Transform);
         box._sprite = c.Sprite("tile_joker", 0, 0, 0.72f, 3);

@@ -61,8 +61,7 @@ public static partial class DailyContent
         var view = root.AddComponent<MailView>();
         view.Size = MailRowSize;
         var face = b.Sliced("panel_plain", MailRowSize.X, MailRowSize.Y, 0, 0, 5, "Background");
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = MailRowSize;
-        view._button = ViewBuilder.Clickable<BaseButton>(face.SceneObject);
+        view._button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, MailRowSize);
         view._icon = b.Sprite(MailView.ClosedIcon, -1.75f, 0, 0.55f, 6);
         view._icon.Color = Color.FromHex("#3C8DDE");
         // No font here: the pool builds its templates before the text catalogue may be registered; the row takes it when made.

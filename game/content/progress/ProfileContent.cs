@@ -51,8 +51,7 @@ public static class ProfileContent
         var inside = b.Inside(root.Transform);
         const float width = 2.6f;
         inside.Sliced("capsule", width, 0.8f, 0.25f, 0, ViewBuilder.PanelOrder);
-        root.AddComponent<BoxCollider2D>().Size = new Vector2(width + 0.5f, 0.9f);
-        ViewBuilder.Clickable<BaseButton>(root, ClickSoundType.Tap);
+        ViewBuilder.Clickable<BaseButton>(root, new Vector2(width + 0.5f, 0.9f), ClickSoundType.Tap);
         var view = root.AddComponent<ProfileView>();
 
         var avatarNode = inside.Node("Avatar", -1.0f, 0, -0.01f);

@@ -152,8 +152,7 @@ public static class PuzzleContent
     public static MenuPuzzleEventButton EventButton(ViewBuilder b, float x, float y)
     {
         var obj = b.Node("PuzzleEventButton", x, y, -0.1f);
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f);
-        ViewBuilder.Clickable<BaseButton>(obj, ClickSoundType.ShortTap);
+        ViewBuilder.Clickable<BaseButton>(obj, new Vector2(0.9f), ClickSoundType.ShortTap);
         var inside = b.Inside(obj.Transform);
         inside.Sprite("button_round_orange", 0, 0, 0.85f, 4);
         inside.Sprite(PuzzleArt.IconSprite, 0, 0.04f, 0.55f, 5);

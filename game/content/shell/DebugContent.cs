@@ -29,13 +29,8 @@ public static class DebugContent
 
     private static SceneObject BuildController()
     {
-        var root = new SceneObject(nameof(DebugController)) { Layer = Layer };
-        root.Transform.Position = new Vector3(0, 0, -10);
-        var camera = root.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.Depth = CameraDepth;
-        camera.CullingMask = 1 << Layer;
-        camera.ClearFlags = CameraClearFlags.Depth;
+        var camera = CamerasScene.OverlayCamera(nameof(DebugController), Layer, CameraDepth, 1 << Layer);
+        var root = camera.SceneObject;
 
         var fps = Overlay(root, "FPS", 0.3f);
         var meter = fps.SceneObject.AddComponent<FPSMeter>();
@@ -54,10 +49,7 @@ public static class DebugContent
 
     private static Brackmor.UI.Text Overlay(SceneObject root, string name, float scale)
     {
-        var obj = new SceneObject(name) { Layer = Layer };
-        obj.Transform.SetParent(root.Transform, worldPositionStays: false);
-        obj.Transform.LocalPosition = new Vector3(0, 0, 10);
-        var text = obj.AddComponent<Brackmor.UI.Text>();
+        var text = ViewBuilder.Under(root.Transform).Node(name, 0, 0, 10).AddComponent<Brackmor.UI.Text>();
         text.Font = Brackmor.UI.Text.DefaultFont;
         text.Scale = scale;
         text.Color = Red;
@@ -71,7 +63,7 @@ public static class DebugContent
     {
         b.Panel(4.8f, 8.6f);
         b.Ribbon("ACHIEVEMENTS", 3.6f, 3.95f);
-        popup._exit = SetupContent.CloseButton(b, 2.1f, 3.75f);
+        popup._exit = b.CloseButton(2.1f, 3.75f);
         // The first row at y = 3, each next one 0.78 lower.
         var y = 3.0f + 0.78f;
         BaseButton Row(string caption) => b.Button(caption, 0, y -= 0.78f, 4.0f, 0.66f, "button_grey");

@@ -75,8 +75,7 @@ public static class MainPageContent
         // Top right: the coins; a tap opens the coins popup.
         var coins = MatchContent.BuildCoins(b, "CoinsView", Half - 0.9f, 4.45f, 6);
         coins.Transform.LocalPosition = coins.Transform.LocalPosition with { Z = -3f };
-        coins.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 0.6f);
-        page._coinButton = ViewBuilder.Clickable<BaseButton>(coins.SceneObject, ClickSoundType.ShortTap);
+        page._coinButton = ViewBuilder.Clickable<BaseButton>(coins.SceneObject, new Vector2(1.6f, 0.6f), ClickSoundType.ShortTap);
 
         // Bottom corners: mail (with the unread mark) and info, rising from below the screen.
         var mailAnchor = b.Node("MailAnchor", -Half + 0.55f, -5f, -3f);
@@ -149,19 +148,8 @@ public static class MainPageContent
     }
 
     /// <summary>A round button with an icon, pressed in by its face.</summary>
-    private static BaseButton RoundButton(ViewBuilder b, string name, float x, float y, string sprite, string icon, float size = 0.85f)
-    {
-        var node = b.Node(name, x, y);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(size);
-        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
-        var c = b.Inside(node.Transform);
-        var content = c.Node("Content");
-        var cc = c.Inside(content.Transform);
-        cc.Sprite(sprite, 0, 0, size, 5);
-        cc.Sprite(icon, 0, 0.05f, size * 0.72f, 6);
-        node.AddComponent<Tessal.Modes.PressFeedback>().Content = content.Transform;
-        return button;
-    }
+    private static BaseButton RoundButton(ViewBuilder b, string name, float x, float y, string sprite, string icon, float size = 0.85f) =>
+        b.RoundButton(name, x, y, 0, size, sprite, size, icon, 0.05f, size * 0.72f, 5).Button;
 
     /// <summary>The name beneath a button of the body's row.</summary>
     private static void Caption(ViewBuilder b, Transform button, string caption) =>
@@ -172,8 +160,7 @@ public static class MainPageContent
         string caption, float captionScale, string? icon, ClickSoundType sound)
     {
         var node = b.Node(name, x, y, -0.5f);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
-        var button = ViewBuilder.Clickable<BaseButton>(node, sound);
+        var button = ViewBuilder.Clickable<BaseButton>(node, new Vector2(width, height), sound);
         var c = b.Inside(node.Transform);
         var face = c.Node("Face");
         var f = c.Inside(face.Transform);

@@ -12,7 +12,7 @@ public static partial class ShellPopupsContent
     {
         b.Panel(5.0f, 8.9f);
         b.Ribbon("SETTINGS", 3.6f, 4.1f);
-        popup._backButton = SetupContent.CloseButton(b, 2.2f, 3.9f);
+        popup._backButton = b.CloseButton(2.2f, 3.9f);
         popup._musicCheckBox = ToggleRow(b, "Music", "icon_music", 3.25f);
         popup._soundCheckBox = ToggleRow(b, "Sound", "icon_sound_on", 2.4f);
         popup._vibrationCheckBox = ToggleRow(b, "Vibration", "icon_hint", 1.55f);
@@ -44,8 +44,7 @@ public static partial class ShellPopupsContent
     {
         const float width = 1.1f, height = 0.52f, knob = 0.44f;
         var node = b.Node("SettingsToggle", x, y, -0.1f);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
-        var toggle = ViewBuilder.Clickable<SettingsToggle>(node, ClickSoundType.ShortTap);
+        var toggle = ViewBuilder.Clickable<SettingsToggle>(node, new Vector2(width, height), ClickSoundType.ShortTap);
         var t = b.Inside(node.Transform);
         var track = t.Sliced("capsule_white", width, height, 0, 0, 3, "Track");
         track.Color = ToggleOff;
@@ -67,7 +66,7 @@ public static partial class ShellPopupsContent
     {
         b.Panel(4.8f, 7.0f);
         b.Ribbon("INFO", 3.2f, 3.15f);
-        popup._backButton = SetupContent.CloseButton(b, 2.1f, 2.95f);
+        popup._backButton = b.CloseButton(2.1f, 2.95f);
         b.Label("Questions, rules and your data", 0, 2.3f, 0.26f, Ink, width: 4.2f);
         const float step = 0.88f;
         var y = 1.5f;

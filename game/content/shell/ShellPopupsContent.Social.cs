@@ -11,7 +11,7 @@ public static partial class ShellPopupsContent
     {
         b.Panel(4.8f, 5.2f);
         b.Ribbon("LOG IN", 3.2f, 2.5f);
-        popup._exitButton = SetupContent.CloseButton(b, 2.05f, 2.3f);
+        popup._exitButton = b.CloseButton(2.05f, 2.3f);
         b.Label("Log in and get a gift of coins", 0, 1.6f, 0.28f, Ink, width: 4.2f);
         b.Sprite("glow", 0, 0.45f, 1.6f, 2).Color = Gold.WithAlpha(0.6f);
         b.Sprite("coin", 0, 0.55f, 1.25f, 3);
@@ -23,7 +23,7 @@ public static partial class ShellPopupsContent
     {
         b.Panel(5.0f, 6.0f);
         b.Ribbon("INVITE FRIENDS", 4.0f, 2.9f);
-        popup._exitButton = SetupContent.CloseButton(b, 2.15f, 2.7f);
+        popup._exitButton = b.CloseButton(2.15f, 2.7f);
         b.Label("Share the game and earn coins\nfor each of your first three friends", 0, 1.85f, 0.24f, Ink, width: 4.4f).Boundary = new Vector2(4.4f, 0.8f);
         var rewards = InviteFriendsPopup.RewardsPerInvitedFriends;
         for (var step = 1; step <= InviteFriendsPopup.MaximumInvitedFriendsCountToGetReward; step++)
@@ -54,19 +54,11 @@ public static partial class ShellPopupsContent
     /// <summary>The main menu's invite button: a round button with a friend on it and an attention sign at its corner.</summary>
     public static InviteFriendsButton InviteFriendsButton(ViewBuilder b, float x, float y)
     {
-        var node = b.Node("InviteFriendsButton", x, y, -0.1f);
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f);
-        var button = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.ShortTap);
-        var c = b.Inside(node.Transform);
-        var content = c.Node("Content");
-        var cc = c.Inside(content.Transform);
-        cc.Sprite("button_round_green", 0, 0, 0.8f, 4);
-        cc.Sprite("icon_user", 0, 0.05f, 0.6f, 5).Color = Color.White;
-        var sign = cc.Node("WarningSign", 0.32f, 0.32f, -0.01f);
-        var w = cc.Inside(sign.Transform);
+        var (node, button, content) = b.RoundButton("InviteFriendsButton", x, y, -0.1f, 0.9f, "button_round_green", 0.8f, "icon_user", 0.05f, 0.6f, 4);
+        var sign = content.Node("WarningSign", 0.32f, 0.32f, -0.01f);
+        var w = content.Inside(sign.Transform);
         w.Sprite("circle", 0, 0, 0.34f, 6).Color = Color.FromHex("#E0584B");
         w.Label("!", 0, 0.01f, 0.26f, Color.White, bold: true, width: 0.3f, order: 7);
-        node.AddComponent<PressFeedback>().Content = content.Transform;
         var invite = node.AddComponent<InviteFriendsButton>();
         invite._interactableButton = button;
         invite._warningSign = sign;

@@ -40,7 +40,7 @@ public static partial class ShellPopupsContent
     {
         b.Panel(4.8f, 5.2f);
         b.Ribbon("COINS", 3.4f, 2.5f);
-        popup._backButton = SetupContent.CloseButton(b, 2.05f, 2.3f);
+        popup._backButton = b.CloseButton(2.05f, 2.3f);
         b.Label("Watch a short video to earn coins", 0, 1.6f, 0.26f, Ink, width: 4.2f);
 
         var node = b.Node("VideoBundle", 0, -0.3f, -0.1f);
@@ -50,8 +50,7 @@ public static partial class ShellPopupsContent
         const float width = 3.4f, height = 2.9f;
         var card = v.Sliced("panel_inner", width, height, 0, 0, ViewBuilder.PieceOrder, "Card");
         card.Color = Inset;
-        node.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
-        bundle._baseButton = ViewBuilder.Clickable<BaseButton>(node, ClickSoundType.Tap);
+        bundle._baseButton = ViewBuilder.Clickable<BaseButton>(node, new Vector2(width, height), ClickSoundType.Tap);
         node.AddComponent<PressFeedback>().Content = card.Transform;
 
         var c = v.Inside(card.Transform);

@@ -75,8 +75,7 @@ public static partial class ShellViewsContent
     private static LeaderboardTabButton Tab(ViewBuilder b, string caption, float x)
     {
         var face = b.Sliced("panel_plain", 1.44f, 0.52f, x, 2.45f, ViewBuilder.PieceOrder + 1, "Tab " + caption);
-        face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.44f, 0.6f);
-        var tab = ViewBuilder.Clickable<LeaderboardTabButton>(face.SceneObject, ClickSoundType.ShortTap);
+        var tab = ViewBuilder.Clickable<LeaderboardTabButton>(face.SceneObject, new Vector2(1.44f, 0.6f), ClickSoundType.ShortTap);
         tab.BackgroundSprite = face;
         tab.Label = b.Inside(face.Transform).Label(caption, 0, 0.01f, 0.26f, Color.White, bold: true, width: 1.35f);
         tab.Label.SortingOrder = ViewBuilder.LabelOrder + 1;

@@ -53,8 +53,7 @@ public static class MainChestContent
         main._indicator = ChestContent.BuildIndicator(b.Inside(bar.Transform), BarWidth, 0.2f, Order + 1);
 
         var tap = b.Node("TapArea", 0, 0.1f, -0.2f);
-        tap.AddComponent<BoxCollider2D>().Size = TapSize;
-        main._interactableButton = ViewBuilder.Clickable<BaseButton>(tap, ClickSoundType.Tap);
+        main._interactableButton = ViewBuilder.Clickable<BaseButton>(tap, TapSize, ClickSoundType.Tap);
         return root;
     }
 

@@ -45,8 +45,7 @@ public static class PinContent
         shadow.Color = new Color(0, 0, 0, 0.22f);
         var face = b.Sprite(disc, 0, 0, PinSize, 5);
         var view = root.AddComponent<T>();
-        root.AddComponent<BoxCollider2D>().Size = new Vector2(PinSize * 0.95f);
-        view._baseButton = ViewBuilder.Clickable<BaseButton>(root, ClickSoundType.Tap);
+        view._baseButton = ViewBuilder.Clickable<BaseButton>(root, new Vector2(PinSize * 0.95f), ClickSoundType.Tap);
         if (view is CurrentAdventure current)
             (current._background, current._shadow) = (face.SceneObject, shadow.SceneObject);
         dress(b, view);

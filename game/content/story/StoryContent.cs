@@ -117,8 +117,7 @@ public static class StoryContent
         var b = new ViewBuilder(root, root.Layer);
         var row = root.AddComponent<StoryTableItem>();
         row.Size = RowSize;
-        root.AddComponent<BoxCollider2D>().Size = RowSize;
-        row._button = ViewBuilder.Clickable<BaseButton>(root, ClickSoundType.Tap);
+        row._button = ViewBuilder.Clickable<BaseButton>(root, RowSize, ClickSoundType.Tap);
         var back = b.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 5, "Background");
         back.Color = Color.FromHex("#EEF0FA");
         row._backSprite = back;

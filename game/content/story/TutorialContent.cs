@@ -84,8 +84,7 @@ public static class TutorialContent
         arrow.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
 
         var buttonObject = inside.Node("Button", 0, 0, -0.1f);
-        buttonObject.AddComponent<BoxCollider2D>().Size = back / ppu;
-        var button = ViewBuilder.Clickable<BaseButton>(buttonObject, ClickSoundType.Tap);
+        var button = ViewBuilder.Clickable<BaseButton>(buttonObject, back / ppu, ClickSoundType.Tap);
 
         view.Wire(text, container.Transform, marker, button, face, edge, foot);
         return view;
