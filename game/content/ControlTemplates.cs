@@ -12,7 +12,7 @@ public static class ControlTemplates
     /// <summary>Logical sprite pixels per world unit.</summary>
     private const float Ppu = SpriteCatalogue.DefaultPixelsPerUnit;
 
-    public static readonly Color Ink = Color.FromHex("#2A2440");
+    public static readonly Color Ink = ViewBuilder.Ink;
     public static readonly Color Hint = Color.FromHex("#8C93C7");
 
     /// <summary>A horizontal slider of the given track length, snapping to <paramref name="anchors"/> steps (0: continuous).</summary>

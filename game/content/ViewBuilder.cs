@@ -225,12 +225,36 @@ public sealed class ViewBuilder
         var button = MakeButton<BaseButton>(face, new Vector2(0.9f));
         Inside(face.Transform).Sprite(icon, 0, 0.05f, 0.62f, LabelOrder);
         face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
-        var sign = inside.Node("WarningSign", 0.33f, 0.33f, -0.2f);
-        var s = Inside(sign.Transform);
-        s.Sprite("badge", 0, 0, 0.42f, LabelOrder + 1);
-        s.Label("!", 0, 0.01f, 0.3f, Color.White, bold: true, width: 0.3f, order: LabelOrder + 2);
+        var sign = inside.WarningSign(0.33f, 0.33f, -0.2f, "badge", 0.42f, 0.3f, LabelOrder + 1);
         sign.SetActive(false);
         return (node, button, sign);
+    }
+
+    /// <summary>
+    /// A <see cref="BadgeButton(string, string, float, float)"/> named after the view of type <typeparamref name="T"/>
+    /// that it carries; <paramref name="bind"/> hands the view its button and warning sign.
+    /// </summary>
+    public T BadgeButton<T>(string icon, float x, float y, Action<T, BaseButton, SceneObject> bind) where T : Behaviour, new()
+    {
+        var (node, button, sign) = BadgeButton(typeof(T).Name, icon, x, y);
+        var view = node.AddComponent<T>();
+        bind(view, button, sign);
+        return view;
+    }
+
+    /// <summary>
+    /// A warning sign at a button's corner: a white "!" on a round sprite (tinted when <paramref name="tint"/> is
+    /// given), the mark sorting one in front of the sprite. Returns the sign's node.
+    /// </summary>
+    public SceneObject WarningSign(float x, float y, float z, string sprite, float scale, float markScale, int order, Color? tint = null)
+    {
+        var sign = Node("WarningSign", x, y, z);
+        var s = Inside(sign.Transform);
+        var plate = s.Sprite(sprite, 0, 0, scale, order);
+        if (tint is { } t)
+            plate.Color = t;
+        s.Label("!", 0, 0.01f, markScale, Color.White, bold: true, width: 0.3f, order: order + 1);
+        return sign;
     }
 
     /// <summary>

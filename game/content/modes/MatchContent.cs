@@ -19,8 +19,8 @@ public static class MatchContent
     private const float BandDepth = -25f;
     private const int BandOrder = 4;
 
-    public static readonly Color Ink = Color.FromHex("#2A2440");
-    public static readonly Color Shade = Color.FromHex("#1C1E55");
+    public static readonly Color Ink = ViewBuilder.Ink;
+    public static readonly Color Shade = ViewBuilder.Shade;
     public static readonly Color Night = Color.FromHex("#1B1C4A");
     public static readonly Color Gold = Color.FromHex("#FFCF3A");
     public static readonly Color Red = Color.FromHex("#E0584B");

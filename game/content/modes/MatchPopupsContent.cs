@@ -24,8 +24,8 @@ public static class MatchPopupsContent
     private const int TileOrder = 4;
     private const float TileScale = 1f;
 
-    private static readonly Color Ink = Color.FromHex("#2A2440");
-    private static readonly Color Shade = Color.FromHex("#1C1E55");
+    private static readonly Color Ink = ViewBuilder.Ink;
+    private static readonly Color Shade = ViewBuilder.Shade;
     private static readonly Color Night = Color.FromHex("#1B1C4A");
     private static readonly Color Gold = Color.FromHex("#FFCF3A");
     private static readonly Color Hint = Color.FromHex("#8C93C7");

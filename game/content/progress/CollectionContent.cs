@@ -124,14 +124,8 @@ public static class CollectionContent
     }
 
     /// <summary>The main menu's collections button: a round orange button with the trophy and a warning badge.</summary>
-    public static CollectionSystemButton CollectionButton(ViewBuilder b, float x, float y)
-    {
-        var (node, button, sign) = b.BadgeButton("CollectionSystemButton", "icon_trophy", x, y);
-        var view = node.AddComponent<CollectionSystemButton>();
-        view._interactableButton = button;
-        view._warningSign = sign;
-        return view;
-    }
+    public static CollectionSystemButton CollectionButton(ViewBuilder b, float x, float y) =>
+        b.BadgeButton<CollectionSystemButton>("icon_trophy", x, y, (view, button, sign) => (view._interactableButton, view._warningSign) = (button, sign));
 
     private static string Coins(CollectionModel model) => model.GoldReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -109,7 +109,7 @@ public static class PuzzleContent
 
         var lower = b.Node("Lower", 0, 0, -1f);
         var l = b.Inside(lower.Transform);
-        l.Sliced("panel_plain", 5.4f, 2.45f, 0, -2.4f, 0, "Tray").Color = Color.FromHex("#1C1E55").WithAlpha(0.6f);
+        l.Sliced("panel_plain", 5.4f, 2.45f, 0, -2.4f, 0, "Tray").Color = ViewBuilder.Shade.WithAlpha(0.6f);
         var tray = l.Node("FragmentsPanel", 0, -2.4f, 0);
         var panel = tray.AddComponent<FragmentsPanel>();
         var t = l.Inside(tray.Transform);
@@ -156,10 +156,7 @@ public static class PuzzleContent
         var inside = b.Inside(obj.Transform);
         inside.Sprite("button_round_orange", 0, 0, 0.85f, 4);
         inside.Sprite(PuzzleArt.IconSprite, 0, 0.04f, 0.55f, 5);
-        var sign = inside.Node("WarningSign", 0.32f, 0.32f, -0.05f);
-        var s = inside.Inside(sign.Transform);
-        s.Sprite("badge", 0, 0, 0.55f, 6).Color = Color.FromHex("#F0524F");
-        s.Label("!", 0, 0.01f, 0.22f, Color.White, bold: true, width: 0.3f, order: 7);
+        var sign = inside.WarningSign(0.32f, 0.32f, -0.05f, "badge", 0.55f, 0.22f, 6, Color.FromHex("#F0524F"));
         var button = obj.AddComponent<MenuPuzzleEventButton>();
         button._warningSign = sign;
         return button;

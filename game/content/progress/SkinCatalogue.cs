@@ -10,7 +10,7 @@ public static class SkinCatalogue
     public const int TileCost = 500;
     public const int BoardCost = 1000;
 
-    private static readonly Color Ink = Color.FromHex("#2A2440");
+    private static readonly Color Ink = ViewBuilder.Ink;
 
     public static SkinManagerConfig Build() => new(Avatars(), Tiles(), Boards());
 

@@ -1,5 +1,3 @@
-using Tessal.Content.Modes;
-
 namespace Tessal.Content;
 
 /// <summary>

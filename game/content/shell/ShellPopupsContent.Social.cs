@@ -1,5 +1,3 @@
-using Tessal.Content.Modes;
-
 namespace Tessal.Content;
 
 /// <summary>The social login offer, the invitation popup with its reward steps, the invite button and the rate prompt.</summary>
@@ -55,10 +53,7 @@ public static partial class ShellPopupsContent
     public static InviteFriendsButton InviteFriendsButton(ViewBuilder b, float x, float y)
     {
         var (node, button, content) = b.RoundButton("InviteFriendsButton", x, y, -0.1f, 0.9f, "button_round_green", 0.8f, "icon_user", 0.05f, 0.6f, 4);
-        var sign = content.Node("WarningSign", 0.32f, 0.32f, -0.01f);
-        var w = content.Inside(sign.Transform);
-        w.Sprite("circle", 0, 0, 0.34f, 6).Color = Color.FromHex("#E0584B");
-        w.Label("!", 0, 0.01f, 0.26f, Color.White, bold: true, width: 0.3f, order: 7);
+        var sign = content.WarningSign(0.32f, 0.32f, -0.01f, "circle", 0.34f, 0.26f, 6, Color.FromHex("#E0584B"));
         var invite = node.AddComponent<InviteFriendsButton>();
         invite._interactableButton = button;
         invite._warningSign = sign;

@@ -1,5 +1,4 @@
 using Tessal.Content.Board;
-using Tessal.Content.Modes;
 
 namespace Tessal.Content;
 

@@ -8,8 +8,8 @@ namespace Tessal.Content.Story;
 /// </summary>
 public static class StoryContent
 {
-    private static readonly Color Ink = Color.FromHex("#2A2440");
-    private static readonly Color Shade = Color.FromHex("#1C1E55");
+    private static readonly Color Ink = ViewBuilder.Ink;
+    private static readonly Color Shade = ViewBuilder.Shade;
     private static readonly Color Gold = Color.FromHex("#FFCF3A");
     private static readonly Color Hint = Color.FromHex("#8C93C7");
     private static readonly Color RowPassed = Color.FromHex("#DFF5E6");
