@@ -2,31 +2,14 @@ namespace Tessal.Engine;
 
 /// <summary>
 /// A static field's value owned by the current run of the game: each run (see <see cref="EngineState.BeginRun"/>,
-/// and every new host) has its own, made by the factory on first use and dropped with the run. Declare it static
-/// readonly in place of the field and reach the value through <see cref="Ref"/> or <see cref="Value"/>.
+/// and every new host) has its own, made by the factory on first use and dropped with the run.
 /// </summary>
-public sealed class RunLocal<T>
+public sealed class RunLocal<T> : StateSlot<T>
 {
-    private readonly int _slot = StateTable.TakeSlot();
-    private readonly Func<T> _factory;
-    private readonly Action<T>? _drop;
-
     /// <summary>A slot that starts at default (null, zero, false) in every run.</summary>
     public RunLocal() : this(static () => default!) { }
 
     /// <param name="factory">Makes the value a run starts with.</param>
     /// <param name="drop">Runs on the value when the run ends (to flush or release what it holds).</param>
-    public RunLocal(Func<T> factory, Action<T>? drop = null)
-    {
-        _factory = factory;
-        _drop = drop;
-    }
-
-    public ref T Ref => ref EngineState.Current.Run.Cell(_slot, _factory, _drop).Value;
-
-    public T Value
-    {
-        get => Ref;
-        set => Ref = value;
-    }
+    public RunLocal(Func<T> factory, Action<T>? drop = null) : base(perRun: true, factory, drop) { }
 }
