@@ -303,9 +303,7 @@ public static class GameLoop
         if (HasFocus == hasFocus)
             return;
         HasFocus = hasFocus;
-        foreach (var b in Live.Snapshot())
-            if (b.Live)
-                Lifecycle.Guard(b, "OnApplicationFocus", () => b.OnApplicationFocus(hasFocus));
+        TellLive("OnApplicationFocus", b => b.OnApplicationFocus(hasFocus));
         FocusChangedSlot.Value?.Invoke(hasFocus);
     }
 
@@ -314,17 +312,18 @@ public static class GameLoop
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        foreach (var b in Live.Snapshot())
-            if (b.Live)
-                Lifecycle.Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
+        TellLive("OnApplicationPause", b => b.OnApplicationPause(paused));
         PauseChangedSlot.Value?.Invoke(paused);
     }
 
-    internal static void NotifyQuit()
+    internal static void NotifyQuit() => TellLive("OnApplicationQuit", b => b.OnApplicationQuit());
+
+    /// <summary>Calls one application callback on every behaviour still live when its turn comes, each guarded.</summary>
+    private static void TellLive(string callback, Action<Behaviour> call)
     {
         foreach (var b in Live.Snapshot())
             if (b.Live)
-                Lifecycle.Guard(b, "OnApplicationQuit", b.OnApplicationQuit);
+                Lifecycle.Guard(b, callback, () => call(b));
     }
 
     public static int LiveBehaviourCount => Live.Count;
