@@ -118,8 +118,10 @@ public static class Input
         var stopped = false;
         foreach (var e in pending)
         {
-            if (stopped)
+            // One press or release of a button, key or finger per frame: a second edge, and all after it, wait for the next.
+            if (stopped || (EdgeOf(e) is { } edge && !edged.Add(edge)))
             {
+                stopped = true;
                 Carry.Add(e);
                 continue;
             }
@@ -130,12 +132,6 @@ public static class Input
                     break;
                 case InputEventKind.PointerDown:
                 case InputEventKind.PointerUp:
-                    if (!edged.Add((0, e.Button)))
-                    {
-                        stopped = true;
-                        Carry.Add(e);
-                        break;
-                    }
                     MousePosition = new Vector3(e.Position, 0);
                     if (e.Button is >= 0 and < 3)
                     {
@@ -152,12 +148,6 @@ public static class Input
                     break;
                 case InputEventKind.KeyDown:
                 case InputEventKind.KeyUp:
-                    if (!edged.Add((1, (int)e.Key)))
-                    {
-                        stopped = true;
-                        Carry.Add(e);
-                        break;
-                    }
                     if (e.Kind == InputEventKind.KeyDown)
                     {
                         if (Keys.Add(e.Key))
@@ -170,16 +160,8 @@ public static class Input
                     Typed.Append(e.Character);
                     break;
                 case InputEventKind.TouchBegin:
-                case InputEventKind.TouchEnd:
-                    if (!edged.Add((2, e.TouchId)))
-                    {
-                        stopped = true;
-                        Carry.Add(e);
-                        break;
-                    }
-                    ApplyTouch(e);
-                    break;
                 case InputEventKind.TouchMove:
+                case InputEventKind.TouchEnd:
                     ApplyTouch(e);
                     break;
             }
@@ -193,6 +175,15 @@ public static class Input
             Touches.Sort(ByFinger);
         }
     }
+
+    /// <summary>The button, key or finger an event presses or releases; null for one that has no edge.</summary>
+    private static (int Kind, int Id)? EdgeOf(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.PointerDown or InputEventKind.PointerUp => (0, e.Button),
+        InputEventKind.KeyDown or InputEventKind.KeyUp => (1, (int)e.Key),
+        InputEventKind.TouchBegin or InputEventKind.TouchEnd => (2, e.TouchId),
+        _ => null,
+    };
 
     private static void ApplyTouch(InputEvent e)
     {
