@@ -4,7 +4,7 @@ namespace Tessal.Engine;
 /// A material: texture times vertex colour times <see cref="Color"/>. The shader "DepthMask" writes
 /// depth but no colour, so whatever lies behind it in the same camera is clipped.
 /// </summary>
-public sealed class Material : EngineObject
+public sealed class Material : EngineObject, ITinted
 {
     public const string UnlitShader = "Brackmor/Unlit";
     public const string DepthMaskShader = "DepthMask";

@@ -5,7 +5,7 @@ namespace Tessal.Engine;
 public enum SpriteDrawMode { Simple, Sliced, Tiled }
 
 /// <summary>Draws a sprite, whole (simple), nine-sliced to a size, or tiled to a size; tinted by a colour.</summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, ITinted
 {
     public Sprite? Sprite { get; set; }
 

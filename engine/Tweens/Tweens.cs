@@ -4,7 +4,7 @@ namespace Tessal.Engine;
 
 /// <summary>
 /// The front of the tween library: tweens of any value through a getter and a setter, sequences, and
-/// operations on every tween of a target (or id). Shortcuts for transforms, sprite renderers and materials
+/// operations on every tween of a target (or id). Shortcuts for transforms, audio sources and anything tinted
 /// are extension methods next to this class. Main thread only.
 /// </summary>
 public static class Tweens

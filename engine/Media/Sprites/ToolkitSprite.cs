@@ -7,7 +7,7 @@ namespace Tessal.Engine;
 /// set), tinted by <see cref="Color"/> and scaled by its own <see cref="Scale"/> on top of the transform.
 /// The sliced, tiled and clipped kinds derive from it. Bounds need no GPU.
 /// </summary>
-public class ToolkitSprite : Renderer
+public class ToolkitSprite : Renderer, ITinted
 {
     private SpriteCatalogue? _collection;
 
