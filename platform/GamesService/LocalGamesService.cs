@@ -57,33 +57,20 @@ public sealed class LocalGamesService : IGamesService
 
     public void ReportProgress(string achievementId, double percent, Action<bool> answer)
     {
-        var taken = false;
-        if (!IsAuthenticated)
-            Log.Warning("[GamesService] Not signed in; the achievement is not reported.");
-        else if (!HasAchievement(achievementId))
-            Log.Warning($"[GamesService] Unknown achievement \"{achievementId}\" ignored.");
-        else
+        var taken = Serves("achievement", achievementId, HasAchievement(achievementId), "the achievement is not reported");
+        if (taken && percent >= 100 && !Data.Achievements.ContainsKey(achievementId))
         {
-            taken = true;
-            if (percent >= 100 && !Data.Achievements.ContainsKey(achievementId))
-            {
-                Data.Achievements[achievementId] = DateTime.UtcNow;
-                Save();
-            }
+            Data.Achievements[achievementId] = DateTime.UtcNow;
+            Save();
         }
         MainThread.Post(() => answer(taken));
     }
 
     public void ReportScore(string leaderboardId, long score, Action<bool> answer)
     {
-        var taken = false;
-        if (!IsAuthenticated)
-            Log.Warning("[GamesService] Not signed in; the score is not reported.");
-        else if (!HasLeaderboard(leaderboardId))
-            Log.Warning($"[GamesService] Unknown leaderboard \"{leaderboardId}\" ignored.");
-        else
+        var taken = Serves("leaderboard", leaderboardId, HasLeaderboard(leaderboardId), "the score is not reported");
+        if (taken)
         {
-            taken = true;
             var board = BoardOf(leaderboardId);
             var (day, week) = Periods();
             board.AllTime = Math.Max(board.AllTime ?? long.MinValue, score);
@@ -99,17 +86,26 @@ public sealed class LocalGamesService : IGamesService
     public void LoadScores(string leaderboardId, LeaderboardTimeScope scope, Action<LeaderboardScores?> answer)
     {
         LeaderboardScores? scores = null;
-        if (!IsAuthenticated)
-            Log.Warning("[GamesService] Not signed in; no scores.");
-        else if (!HasLeaderboard(leaderboardId))
-            Log.Warning($"[GamesService] Unknown leaderboard \"{leaderboardId}\" ignored.");
-        else
+        if (Serves("leaderboard", leaderboardId, HasLeaderboard(leaderboardId), "no scores"))
         {
             var best = BestOf(leaderboardId, scope);
             var local = best is { } value ? new LeaderboardScore(LocalId, LocalUserName, 1, value) : null;
             scores = new LeaderboardScores(local is null ? [] : [local], local);
         }
         MainThread.Post(() => answer(scores));
+    }
+
+    /// <summary>
+    /// Whether a call about the achievement or leaderboard can be served: the player is signed in and the id is one
+    /// the game set up. When not, a warning says why (<paramref name="signedOut"/> says what is not done).
+    /// </summary>
+    private bool Serves(string kind, string id, bool known, string signedOut)
+    {
+        if (!IsAuthenticated)
+            Log.Warning($"[GamesService] Not signed in; {signedOut}.");
+        else if (!known)
+            Log.Warning($"[GamesService] Unknown {kind} \"{id}\" ignored.");
+        return IsAuthenticated && known;
     }
 
     /// <summary>The local player's best score of the period, or null when there is none.</summary>

@@ -64,6 +64,37 @@ public sealed class LocalGamesServiceTests : EngineTest
         Assert.Contains(Logs, l => l.Text == "[GamesService] Unknown achievement \"nobody_knows\" ignored.");
     }
 
+    public static TheoryData<bool, string, string, string> Refusals => new()
+    {
+        { false, "progress", "first", "[GamesService] Not signed in; the achievement is not reported." },
+        { false, "score", Board, "[GamesService] Not signed in; the score is not reported." },
+        { false, "scores", Board, "[GamesService] Not signed in; no scores." },
+        { true, "progress", "third", "[GamesService] Unknown achievement \"third\" ignored." },
+        { true, "score", "no_board", "[GamesService] Unknown leaderboard \"no_board\" ignored." },
+        { true, "scores", "no_board", "[GamesService] Unknown leaderboard \"no_board\" ignored." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Every_refused_call_answers_no_and_warns_why(bool signedIn, string call, string id, string warning)
+    {
+        var service = signedIn ? SignedIn() : Make();
+        var answers = new List<object?>();
+        switch (call)
+        {
+            case "progress": service.ReportProgress(id, 100, ok => answers.Add(ok)); break;
+            case "score": service.ReportScore(id, 5, ok => answers.Add(ok)); break;
+            default: service.LoadScores(id, LeaderboardTimeScope.AllTime, scores => answers.Add(scores)); break;
+        }
+        Host.RunFrame();
+
+        object? refused = call == "scores" ? null : false;
+        Assert.Equal(new[] { refused }, answers);
+        Assert.Equal([warning], Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+        Assert.Empty(service.UnlockedAchievements);
+        Assert.Null(service.BestOf(Board, LeaderboardTimeScope.AllTime));
+    }
+
     [Fact]
     public void Best_scores_are_kept_for_today_this_week_and_all_time()
     {
