@@ -1,5 +1,3 @@
-using Tessal.Platform.Online;
-
 namespace Tessal.Server;
 
 /// <summary>Lets a game start the room service in its own process when no service runs on the machine.</summary>

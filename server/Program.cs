@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tessal.Engine;
-using Tessal.Platform.Online;
 
 namespace Tessal.Server;
 

@@ -6,7 +6,6 @@ using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
 using StackExchange.Redis;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
-using Tessal.Platform.Online;
 using Tessal.Server.Gateway;
 
 namespace Tessal.Server;

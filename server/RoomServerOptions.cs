@@ -1,5 +1,3 @@
-using Tessal.Platform.Online;
-
 namespace Tessal.Server;
 
 /// <summary>Where a server process listens and how it joins its cluster.</summary>

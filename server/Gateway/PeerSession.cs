@@ -1,7 +1,6 @@
 using System.Threading.Channels;
 using LiteNetLib;
 using Tessal.Engine;
-using Tessal.Platform.Online;
 using Tessal.Server.Grains;
 
 namespace Tessal.Server.Gateway;
@@ -108,19 +107,11 @@ internal sealed class PeerSession : IPeerObserver
                 await LeaveLobby();
                 return true;
             case ClientFrame.CreateRoom create:
-                if (_room is not null)
-                    return Violation("create while in a room");
-                if (!RoomProtocol.IsRoomName(create.Name))
-                    return Refuse(RoomProtocol.CreateRoomFrame, RoomErrorCode.InvalidRoomName);
-                return await Entered(create.Name, RoomProtocol.CreateRoomFrame,
-                    await Room(create.Name).Create(Session, Clean(create.Profile), _reference, create.MaxPlayers, create.Visible));
+                return await Enter("create", create.Name, RoomProtocol.CreateRoomFrame, RoomErrorCode.InvalidRoomName,
+                    room => room.Create(Session, Clean(create.Profile), _reference, create.MaxPlayers, create.Visible));
             case ClientFrame.JoinRoom join:
-                if (_room is not null)
-                    return Violation("join while in a room");
-                if (!RoomProtocol.IsRoomName(join.Name))
-                    return Refuse(RoomProtocol.JoinRoomFrame, RoomErrorCode.GameDoesNotExist);
-                return await Entered(join.Name, RoomProtocol.JoinRoomFrame,
-                    await Room(join.Name).Join(Session, Clean(join.Profile), _reference));
+                return await Enter("join", join.Name, RoomProtocol.JoinRoomFrame, RoomErrorCode.GameDoesNotExist,
+                    room => room.Join(Session, Clean(join.Profile), _reference));
             case ClientFrame.LeaveRoom:
                 if (_room is not null)
                 {
@@ -148,8 +139,18 @@ internal sealed class PeerSession : IPeerObserver
         }
     }
 
-    private async Task<bool> Entered(string name, byte operation, short code)
+    /// <summary>
+    /// Creates or joins the named room (<paramref name="what"/> names which, for the log), which only a peer outside
+    /// every room may do; a name no room can have is refused with <paramref name="badName"/>, as the room service
+    /// refuses the rest. Once in, the peer is out of the lobby.
+    /// </summary>
+    private async Task<bool> Enter(string what, string name, byte operation, RoomErrorCode badName, Func<IRoomGrain, Task<short>> enter)
     {
+        if (_room is not null)
+            return Violation($"{what} while in a room");
+        if (!RoomProtocol.IsRoomName(name))
+            return Refuse(operation, badName);
+        var code = await enter(Room(name));
         if (code != 0)
             return Refuse(operation, (RoomErrorCode)code);
         _room = name;

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Net;
 using LiteNetLib;
 using Tessal.Engine;
-using Tessal.Platform.Online;
 
 namespace Tessal.Server.Gateway;
 

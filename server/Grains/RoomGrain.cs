@@ -1,5 +1,3 @@
-using Tessal.Platform.Online;
-
 namespace Tessal.Server.Grains;
 
 /// <summary>
