@@ -55,6 +55,59 @@ public class StoryLevelConfigsTests
         Assert.Equal(35f, map.LevelDuration);
     }
 
+    [Theory]
+    [InlineData(".", _)]
+    [InlineData("0", 0)]
+    [InlineData("37", 37)]
+    [InlineData("[7]", 7 + H)]
+    [InlineData("[12]", 12 + H)]
+    [InlineData("+", P)]
+    [InlineData("-", M)]
+    [InlineData("/", D)]
+    [InlineData("x", N)]
+    [InlineData("=", E)]
+    [InlineData("[+]", PH)]
+    [InlineData("[-]", MH)]
+    [InlineData("[/]", DH)]
+    [InlineData("[x]", NH)]
+    [InlineData("[=]", EH)]
+    public void TheLevelFileWritesEachCodeAsOneFace(string face, int code)
+    {
+        Assert.Equal(face, CellFace(code));
+        Assert.Equal(code, CellCode(face));
+    }
+
+    [Fact]
+    public void TheLevelFileReadsLevelsInOrderPassingOverNotes()
+    {
+        const string text = """
+            # two levels
+            Small:
+              .  12   .
+             [3] [=]  +
+
+            Tall:
+               4
+              [x]
+            """;
+        var grids = ParseGrids(text);
+        Assert.Equal(2, grids.Length);
+        Assert.Equal(new[,] { { _, 12, _ }, { 3 + H, EH, P } }, grids[0]);
+        Assert.Equal(new[,] { { 4 }, { NH } }, grids[1]);
+    }
+
+    [Theory]
+    [InlineData("Level1:\n 1 + 2\n 3 =\n", "line 3: 2 cells, the level's first row has 3")]
+    [InlineData("Level1:\n 1 * 2\n", "line 2: \"*\" is no cell")]
+    [InlineData("Level1:\n [.] 2\n", "line 2: \"[.]\" is no cell")]
+    [InlineData("Level1:\n -3 2\n", "line 2: \"-3\" is no cell")]
+    [InlineData("# a note\n 1 + 2\n", "line 2: a row before the first level's name")]
+    public void AFaultyLevelFileIsRefusedAtItsLine(string text, string problem)
+    {
+        var fault = Assert.Throws<InvalidDataException>(() => ParseGrids(text));
+        Assert.Equal("StoryLevelGrids.txt " + problem, fault.Message);
+    }
+
     [Fact]
     public void HandCodesAreTheFixedCodesWithTheHandBitToggled()
     {

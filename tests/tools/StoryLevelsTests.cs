@@ -24,6 +24,16 @@ public class StoryLevelsTests
         Assert.Empty(StoryLevelValidator.CheckProgression(LevelGrids()));
     }
 
+    [Fact]
+    public void TheCommittedLevelFileIsWhatTheGeneratorWrites()
+    {
+        // Levels 2-29 drawn again (levels 14-17 a second time, as easier than the band before them), the rest read
+        // from the committed file: written out, the same file to the letter.
+        var grids = StoryLevelsCommand.MakeGrids(StoryLevelsCommand.Options.Parse(["--levels", "2-29"]));
+        Assert.NotNull(grids);
+        Assert.Equal(ReadGrids(), StoryLevelWriter.Text(grids));
+    }
+
     /// <summary>An empty grid of that many rows and columns.</summary>
     private static int[,] Empty(int rows, int columns)
     {

@@ -1,97 +1,36 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using static Tessal.Story.StoryLevelConfigs.StoryConfig;
 
 namespace Tessal.Tools.Story;
 
-/// <summary>Writes the level grids as the game's content source, and as the JSON dump for outside checks.</summary>
+/// <summary>Writes the level grids as the game's level file, and as the JSON dump for outside checks.</summary>
 internal static class StoryLevelWriter
 {
-    /// <summary>The source file of the grids: one field per grid, named as the campaign table names it, and the level order.</summary>
-    public static string Source(IReadOnlyList<int[,]> grids)
+    /// <summary>The level file of the grids: each level's name as the campaign table names it, then its picture; in level order.</summary>
+    public static string Text(IReadOnlyList<int[,]> grids)
     {
         var text = new StringBuilder();
-        text.AppendLine("// The story level grids, made by `dotnet run --project tools -- story-levels`: change the generator and run it");
-        text.AppendLine("// again rather than editing cells here (the level test checks every grid).");
-        text.AppendLine();
-        text.AppendLine("namespace Tessal.Story;");
-        text.AppendLine();
-        text.AppendLine("public static partial class StoryLevelConfigs");
-        text.AppendLine("{");
-        text.AppendLine("    public static partial class StoryConfig");
-        text.AppendLine("    {");
+        text.AppendLine("# The story level grids, made by `dotnet run --project tools -- story-levels`: change the generator and run it");
+        text.AppendLine("# again rather than editing cells here (the level test checks every grid). A level is its name, then its rows");
+        text.AppendLine("# from the top: \".\" an empty cell, a number or an operator (+ - / x =); a tile in brackets is dealt to the hand.");
         for (var i = 0; i < grids.Count; i++)
         {
-            var grid = grids[i];
-            text.AppendLine($"        public static readonly int[,] {StoryLevelRow.All[i].Grid} =");
-            text.AppendLine("        {");
-            for (var y = 0; y < grid.GetLength(0); y++)
-            {
-                var cells = Enumerable.Range(0, grid.GetLength(1)).Select(x => Cell(grid[y, x]).PadLeft(6));
-                text.AppendLine($"            {{{string.Join(",", cells)} }},");
-            }
-            text.AppendLine("        };");
             text.AppendLine();
+            text.AppendLine($"{StoryLevelRow.All[i].Grid}:");
+            text.Append(Picture(grids[i]));
         }
-        text.AppendLine("        /// <summary>The grids in level order.</summary>");
-        text.AppendLine("        internal static int[][,] LevelGrids() => new[]");
-        text.AppendLine("        {");
-        foreach (var row in StoryLevelRow.All.Take(grids.Count))
-            text.AppendLine($"            {row.Grid},");
-        text.AppendLine("        };");
-        text.AppendLine("    }");
-        text.AppendLine("}");
         return text.ToString();
     }
 
     private const int Empty = _;
 
-    private static string Cell(int code) => code switch
-    {
-        Empty => "_",
-        P => "P",
-        M => "M",
-        D => "D",
-        N => "N",
-        E => "E",
-        PH => "PH",
-        MH => "MH",
-        DH => "DH",
-        NH => "NH",
-        EH => "EH",
-        >= H => (code - H).ToString(CultureInfo.InvariantCulture) + " + H",
-        _ => code.ToString(CultureInfo.InvariantCulture),
-    };
-
-    /// <summary>A level as text for a person to look at: given tiles as they read, hand tiles in brackets, empty cells as dots.</summary>
+    /// <summary>A level as text for a person to look at, as the level file holds it: a row a line, the cells in columns.</summary>
     public static string Picture(int[,] grid)
     {
         var text = new StringBuilder();
         for (var y = 0; y < grid.GetLength(0); y++)
-        {
-            for (var x = 0; x < grid.GetLength(1); x++)
-            {
-                var code = grid[y, x];
-                if (code == Empty)
-                {
-                    text.Append("  . ");
-                    continue;
-                }
-                var hand = code >= H || code is >= EH and <= PH;
-                var face = code switch
-                {
-                    P or PH => "+",
-                    M or MH => "-",
-                    D or DH => "/",
-                    N or NH => "x",
-                    E or EH => "=",
-                    _ => (hand ? code - H : code).ToString(CultureInfo.InvariantCulture),
-                };
-                text.Append((hand ? $"[{face}]" : face).PadLeft(4));
-            }
-            text.AppendLine();
-        }
+            text.AppendLine(string.Join(" ", Enumerable.Range(0, grid.GetLength(1)).Select(x => CellFace(grid[y, x]).PadLeft(3))));
         return text.ToString();
     }
 

@@ -14,7 +14,7 @@ internal static class StoryLevelsCommand
 {
     private const long DefaultSeed = 1130;
     private const int Reseeds = 20;
-    public const string ContentPath = "game/content/story/StoryLevelConfigs.Grids.cs";
+    public const string ContentPath = "game/content/story/StoryLevelGrids.txt";
 
     public static int Run(string[] args)
     {
@@ -33,9 +33,26 @@ internal static class StoryLevelsCommand
 
     private static int Generate(Options options)
     {
+        var total = Stopwatch.StartNew();
+        if (MakeGrids(options) is not { } grids)
+            return 1;
+        var problems = StoryLevelValidator.ValidateCampaign(grids);
+        if (Report(problems) != 0)
+            return 1;
+        var path = options.Out ?? Path.Combine(RepositoryRoot(), ContentPath);
+        File.WriteAllText(path, StoryLevelWriter.Text(grids));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"story-levels: {grids.Length} levels written to {path} in {total.Elapsed.TotalSeconds:F1} s"));
+        return 0;
+    }
+
+    /// <summary>
+    /// The campaign's grids: levels 0 and 1 as designed, the levels the options make drawn, the others as the game
+    /// holds them; null (reported) when a level cannot be made.
+    /// </summary>
+    public static int[][,]? MakeGrids(Options options)
+    {
         var committed = StoryLevelConfigs.StoryConfig.LevelGrids();
         var grids = new int[StoryLevelRow.All.Count][,];
-        var total = Stopwatch.StartNew();
         foreach (var row in StoryLevelRow.All)
         {
             if (GivenLevels.Cells(row.Index) is not null)
@@ -45,7 +62,7 @@ internal static class StoryLevelsCommand
             else if (Make(row, options, 0) is { } grid)
                 grids[row.Index] = grid;
             else
-                return 1;
+                return null;
         }
         // A band drawn easier than the one before it is drawn again.
         for (var round = 1; round <= Reseeds; round++)
@@ -57,17 +74,11 @@ internal static class StoryLevelsCommand
             {
                 Console.WriteLine($"  level {row.Index}: drawn again ({faults.First(f => f.Band.Contains(row)).Problem})");
                 if (Make(row, options, round * Reseeds) is not { } grid)
-                    return 1;
+                    return null;
                 grids[row.Index] = grid;
             }
         }
-        var problems = StoryLevelValidator.ValidateCampaign(grids);
-        if (Report(problems) != 0)
-            return 1;
-        var path = options.Out ?? Path.Combine(RepositoryRoot(), ContentPath);
-        File.WriteAllText(path, StoryLevelWriter.Source(grids));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"story-levels: {grids.Length} levels written to {path} in {total.Elapsed.TotalSeconds:F1} s"));
-        return 0;
+        return grids;
     }
 
     /// <summary>One level for its row, with up to <see cref="Reseeds"/> seeds from <paramref name="firstSeed"/> on; null (reported) when none works.</summary>
@@ -109,7 +120,7 @@ internal static class StoryLevelsCommand
         throw new InvalidOperationException("Run the tool inside the repository (no Tessal.slnx above the working folder).");
     }
 
-    private sealed record Options(bool Check, bool Show, string? Json, string? Out, long Seed, int First, int Last)
+    internal sealed record Options(bool Check, bool Show, string? Json, string? Out, long Seed, int First, int Last)
     {
         public bool Makes(int index) => index >= First && index <= Last;
 
