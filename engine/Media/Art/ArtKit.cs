@@ -112,6 +112,29 @@ public static class ArtKit
         return path.Detach();
     }
 
+    /// <summary>
+    /// Adds a closed shape that is the same on both sides of the upright line x = <paramref name="axis"/>, given by its
+    /// right half: from <paramref name="start"/> a cubic through <paramref name="c1"/> and <paramref name="c2"/> to
+    /// <paramref name="end"/>, and the same cubic mirrored on the left. A start or end off the axis is joined to its
+    /// mirror by a straight edge (a cup's rim, a dome's base).
+    /// </summary>
+    public static void AddSymmetric(this SKPathBuilder b, float axis, SKPoint start, SKPoint c1, SKPoint c2, SKPoint end)
+    {
+        SKPoint Mirror(SKPoint p) => new(2 * axis - p.X, p.Y);
+        if (start.X == axis)
+            b.MoveTo(start);
+        else
+        {
+            b.MoveTo(Mirror(start));
+            b.LineTo(start);
+        }
+        b.CubicTo(c1, c2, end);
+        if (end.X != axis)
+            b.LineTo(Mirror(end));
+        b.CubicTo(Mirror(c2), Mirror(c1), Mirror(start));
+        b.Close();
+    }
+
     /// <summary>A path made by a builder.</summary>
     public static SKPath Path(Action<SKPathBuilder> build)
     {

@@ -180,14 +180,7 @@ public static class IconArt
 
     private static SKPath Trophy()
     {
-        using var cup = ArtKit.Path(b =>
-        {
-            b.MoveTo(17, 9);
-            b.LineTo(47, 9);
-            b.CubicTo(47, 30, 42, 38, 32, 39);
-            b.CubicTo(22, 38, 17, 30, 17, 9);
-            b.Close();
-        });
+        using var cup = ArtKit.Path(b => b.AddSymmetric(32, new(47, 9), new(47, 30), new(42, 38), new(32, 39)));
         using var handles = Arc(17, 20, 8, 4.5f, 90, 180).Union(Arc(47, 20, 8, 4.5f, -90, 180));
         using var stem = RoundRect(28.5f, 36, 35.5f, 47, 1);
         using var foot = RoundRect(19, 46, 45, 55, 3);

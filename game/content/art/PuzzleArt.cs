@@ -312,14 +312,7 @@ public static class PuzzleArt
         }
         // The balloon: striped envelope, ropes, basket.
         const float cx = 206, cy = 150;
-        using var envelope = ArtKit.Path(b =>
-        {
-            b.MoveTo(cx, cy - 110);
-            b.CubicTo(cx + 120, cy - 110, cx + 112, cy + 40, cx + 30, cy + 106);
-            b.LineTo(cx - 30, cy + 106);
-            b.CubicTo(cx - 112, cy + 40, cx - 120, cy - 110, cx, cy - 110);
-            b.Close();
-        });
+        using var envelope = ArtKit.Path(b => b.AddSymmetric(cx, new(cx, cy - 110), new(cx + 120, cy - 110), new(cx + 112, cy + 40), new(cx + 30, cy + 106)));
         ArtKit.Shadow(c, envelope, 6, 8, ArtKit.WithAlpha(SKColors.Black, 0.2f));
         c.Save();
         c.ClipPath(envelope, antialias: true);

@@ -128,14 +128,7 @@ public static class RewardArt
 
     private static void DrawTrophy(SKCanvas c, float w, float h)
     {
-        using var path = ArtKit.Path(b =>
-        {
-            b.MoveTo(26, 14);
-            b.LineTo(70, 14);
-            b.CubicTo(70, 46, 62, 58, 48, 59);
-            b.CubicTo(34, 58, 26, 46, 26, 14);
-            b.Close();
-        });
+        using var path = ArtKit.Path(b => b.AddSymmetric(48, new(70, 14), new(70, 46), new(62, 58), new(48, 59)));
         using (var foot = ArtKit.RoundRectPath(new SKRect(28, 74, 68, 86), 4))
         using (var shape = path.Union(foot))
             ArtKit.Shadow(c, shape, 4, 5, ArtKit.WithAlpha(SKColors.Black, 0.3f));

@@ -89,11 +89,7 @@ public static class TrophyArt
     {
         using var path = ArtKit.Path(b =>
         {
-            b.MoveTo(48, 14);
-            b.CubicTo(84, 20, 90, 60, 74, 76);
-            b.LineTo(22, 76);
-            b.CubicTo(6, 60, 12, 20, 48, 14);
-            b.Close();
+            b.AddSymmetric(48, new(48, 14), new(84, 20), new(90, 60), new(74, 76));
             b.AddRoundRect(new SKRect(38, 72, 58, 86), 4, 4);
         });
         Solid(c, path, new SKRect(10, 14, 86, 86), "#FFD6E0", "#F08AA6");
@@ -132,14 +128,7 @@ public static class TrophyArt
 
     private static void DrawRocket(SKCanvas c)
     {
-        using var body = ArtKit.Path(b =>
-        {
-            b.MoveTo(48, 10);
-            b.CubicTo(66, 24, 66, 52, 60, 70);
-            b.LineTo(36, 70);
-            b.CubicTo(30, 52, 30, 24, 48, 10);
-            b.Close();
-        });
+        using var body = ArtKit.Path(b => b.AddSymmetric(48, new(48, 10), new(66, 24), new(66, 52), new(60, 70)));
         using var fins = ArtKit.Path(b =>
         {
             b.MoveTo(36, 52); b.LineTo(22, 74); b.LineTo(38, 70); b.Close();

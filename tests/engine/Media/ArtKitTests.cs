@@ -1,0 +1,32 @@
+using SkiaSharp;
+using Tessal.Engine;
+
+namespace Tessal.Tests.Engine.Media;
+
+public sealed class ArtKitTests
+{
+    public static IEnumerable<object[]> SymmetricShapes => new[]
+    {
+        // A dome: the apex on the axis, the base across below.
+        new object[]
+        {
+            48f, new SKPoint(48, 10), new SKPoint(66, 24), new SKPoint(66, 52), new SKPoint(60, 70),
+            new SKPoint[] { new(48, 10), new(66, 24), new(66, 52), new(60, 70), new(36, 70), new(30, 52), new(30, 24), new(48, 10) },
+        },
+        // A cup: the rim across the top, the foot on the axis.
+        new object[]
+        {
+            32f, new SKPoint(47, 9), new SKPoint(47, 30), new SKPoint(42, 38), new SKPoint(32, 39),
+            new SKPoint[] { new(17, 9), new(47, 9), new(47, 30), new(42, 38), new(32, 39), new(22, 38), new(17, 30), new(17, 9) },
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SymmetricShapes))]
+    public void A_symmetric_shape_is_its_right_half_and_that_half_mirrored(float axis, SKPoint start, SKPoint c1, SKPoint c2, SKPoint end, SKPoint[] points)
+    {
+        using var path = ArtKit.Path(b => b.AddSymmetric(axis, start, c1, c2, end));
+        Assert.Equal(points, path.Points);
+        Assert.Equal(axis, path.Bounds.MidX);
+    }
+}
