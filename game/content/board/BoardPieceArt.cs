@@ -57,8 +57,8 @@ public static class BoardPieceArt
         catalogue.Add("board_rim", 64, 64, DrawRim, new Vector4(28));
         catalogue.Add("hand_tray", 120, 96, DrawTray, new Vector4(44, 40, 44, 40));
         catalogue.Add("indicator_socket", 92, 92, DrawSocket);
-        catalogue.Add("number", 64, 64, DrawNumberJoker);
-        catalogue.Add("Operator", 64, 64, DrawOperatorJoker);
+        catalogue.Add("number", 64, 64, (c, w, h) => DrawJoker(c, w, h, number: true));
+        catalogue.Add("Operator", 64, 64, (c, w, h) => DrawJoker(c, w, h, number: false));
         catalogue.Add("joker_mark_number", 64, 64, (c, w, h) => DrawJokerMark(c, w, h, number: true));
         catalogue.Add("joker_mark_operator", 64, 64, (c, w, h) => DrawJokerMark(c, w, h, number: false));
     }
@@ -141,18 +141,16 @@ public static class BoardPieceArt
         ArtKit.RoundRect(c, r, w * 0.18f, edge);
     }
 
-    /// <summary>The number joker's picture: a star holding a small "#" mark (tinted by the skin).</summary>
-    private static void DrawNumberJoker(SKCanvas c, float w, float h)
+    /// <summary>
+    /// A joker's picture for the indicator: a star with its mark, "#" for the number joker and "+" for the operator
+    /// joker, cut out of it (tinted by the skin).
+    /// </summary>
+    private static void DrawJoker(SKCanvas c, float w, float h, bool number)
     {
         using (var star = ArtKit.Fill(SKColors.White))
             ArtKit.RoundStar(c, w / 2, h / 2 + 2, w * 0.46f, star);
-        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, Style = SKPaintStyle.Stroke, StrokeWidth = 3.2f, StrokeCap = SKStrokeCap.Round };
-        var cx = w / 2;
-        var cy = h / 2 + 3;
-        c.DrawLine(cx - 4, cy - 8, cx - 6, cy + 8, cut);
-        c.DrawLine(cx + 5, cy - 8, cx + 3, cy + 8, cut);
-        c.DrawLine(cx - 9, cy - 3, cx + 9, cy - 3, cut);
-        c.DrawLine(cx - 10, cy + 4, cx + 8, cy + 4, cut);
+        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, Style = SKPaintStyle.Stroke, StrokeWidth = number ? 3.2f : 3.6f, StrokeCap = SKStrokeCap.Round };
+        DrawMark(c, w, h, number, cut, hashInset: 0);
     }
 
     /// <summary>
@@ -162,31 +160,28 @@ public static class BoardPieceArt
     private static void DrawJokerMark(SKCanvas c, float w, float h, bool number)
     {
         using var pen = ArtKit.Stroke(ArtKit.Shade(ArtPalette.Gold, 0.32f), number ? 3.6f : 4.2f);
+        DrawMark(c, w, h, number, pen, hashInset: 0.5f);
+    }
+
+    /// <summary>
+    /// A joker's mark a little below the middle: "#" (its left stroke and lower bar set in by
+    /// <paramref name="hashInset"/>, for a thicker pen) or "+".
+    /// </summary>
+    private static void DrawMark(SKCanvas c, float w, float h, bool number, SKPaint pen, float hashInset)
+    {
         var cx = w / 2;
         var cy = h / 2 + 3;
         if (number)
         {
-            c.DrawLine(cx - 3.5f, cy - 8, cx - 5.5f, cy + 8, pen);
+            c.DrawLine(cx - 4 + hashInset, cy - 8, cx - 6 + hashInset, cy + 8, pen);
             c.DrawLine(cx + 5, cy - 8, cx + 3, cy + 8, pen);
             c.DrawLine(cx - 9, cy - 3, cx + 9, cy - 3, pen);
-            c.DrawLine(cx - 10, cy + 3.5f, cx + 8, cy + 3.5f, pen);
+            c.DrawLine(cx - 10, cy + 4 - hashInset, cx + 8, cy + 4 - hashInset, pen);
         }
         else
         {
             c.DrawLine(cx - 8, cy, cx + 8, cy, pen);
             c.DrawLine(cx, cy - 8, cx, cy + 8, pen);
         }
-    }
-
-    /// <summary>The operator joker's picture: a star holding a small plus (tinted by the skin).</summary>
-    private static void DrawOperatorJoker(SKCanvas c, float w, float h)
-    {
-        using (var star = ArtKit.Fill(SKColors.White))
-            ArtKit.RoundStar(c, w / 2, h / 2 + 2, w * 0.46f, star);
-        using var cut = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear, Style = SKPaintStyle.Stroke, StrokeWidth = 3.6f, StrokeCap = SKStrokeCap.Round };
-        var cx = w / 2;
-        var cy = h / 2 + 3;
-        c.DrawLine(cx - 8, cy, cx + 8, cy, cut);
-        c.DrawLine(cx, cy - 8, cx, cy + 8, cut);
     }
 }
