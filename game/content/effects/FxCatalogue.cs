@@ -64,24 +64,12 @@ public static class FxCatalogue
         trail.ColorGradient = new ParticleGradient([(0f, LightGold), (1f, Orange)], [(0f, 0.6f), (1f, 0f)]);
         trail.SortingOrder = EffectOrder;
 
-        var sparkles = AddSystem(ViewBuilder.Under(root.Transform).Node("Sparkles"), "particle_star", EffectOrder + 1);
-        sparkles.Main.Loop = true;
-        sparkles.Main.Duration = 1f;
-        sparkles.Main.StartLifetime = new MinMaxCurve(0.3f, 0.6f);
-        sparkles.Main.StartSpeed = new MinMaxCurve(0.2f, 0.7f);
-        sparkles.Main.StartSize = new MinMaxCurve(0.1f, 0.22f);
-        sparkles.Main.StartRotation = new MinMaxCurve(0f, MathF.PI / 2f);
-        sparkles.Main.StartColor = new MinMaxGradient(Cream, Gold);
+        var sparkles = AddSparkles(ViewBuilder.Under(root.Transform).Node("Sparkles"), EffectOrder + 1, radius: 0.14f, rate: 30f,
+            lifetime: new MinMaxCurve(0.3f, 0.6f), speed: new MinMaxCurve(0.2f, 0.7f), size: new MinMaxCurve(0.1f, 0.22f),
+            fadeFrom: 0.4f, growth: ParticleCurve.Linear(1f, 0.3f));
         sparkles.Main.GravityModifier = -0.04f;
         // Shed into the world, so they stay behind where the coin has been.
         sparkles.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
-        sparkles.Shape.ShapeType = ParticleSystemShapeType.Circle;
-        sparkles.Shape.Radius = 0.14f;
-        sparkles.Emission.RateOverTime = 30f;
-        sparkles.ColorOverLifetime.Enabled = true;
-        sparkles.ColorOverLifetime.Color = ParticleGradient.FadeOut(Color.White, 0.4f);
-        sparkles.SizeOverLifetime.Enabled = true;
-        sparkles.SizeOverLifetime.Size = new MinMaxCurve(1f, ParticleCurve.Linear(1f, 0.3f));
         return root;
     }
 
@@ -133,6 +121,32 @@ public static class FxCatalogue
         system.RotationOverLifetime.Z = new MinMaxCurve(-7f, 7f);
         system.ColorOverLifetime.Enabled = true;
         system.ColorOverLifetime.Color = ParticleGradient.FadeOut(Color.White, 0.82f);
+    }
+
+    /// <summary>
+    /// Cream-to-gold stars twinkling out of a circle of <paramref name="radius"/> around their object, looping until
+    /// stopped: each lives <paramref name="lifetime"/> seconds, is sized by <paramref name="growth"/> over its life and
+    /// fades out from <paramref name="fadeFrom"/> of it.
+    /// </summary>
+    internal static ParticleSystem AddSparkles(SceneObject obj, int order, float radius, float rate,
+        MinMaxCurve lifetime, MinMaxCurve speed, MinMaxCurve size, float fadeFrom, ParticleCurve growth)
+    {
+        var sparkles = AddSystem(obj, "particle_star", order);
+        sparkles.Main.Loop = true;
+        sparkles.Main.Duration = 1f;
+        sparkles.Main.StartLifetime = lifetime;
+        sparkles.Main.StartSpeed = speed;
+        sparkles.Main.StartSize = size;
+        sparkles.Main.StartRotation = new MinMaxCurve(0f, MathF.PI / 2f);
+        sparkles.Main.StartColor = new MinMaxGradient(Cream, Gold);
+        sparkles.Shape.ShapeType = ParticleSystemShapeType.Circle;
+        sparkles.Shape.Radius = radius;
+        sparkles.Emission.RateOverTime = rate;
+        sparkles.ColorOverLifetime.Enabled = true;
+        sparkles.ColorOverLifetime.Color = ParticleGradient.FadeOut(Color.White, fadeFrom);
+        sparkles.SizeOverLifetime.Enabled = true;
+        sparkles.SizeOverLifetime.Size = new MinMaxCurve(1f, growth);
+        return sparkles;
     }
 
     private static ParticleSystem AddSystem(SceneObject obj, string sprite, int order)

@@ -60,27 +60,12 @@ public static class MainChestContent
     /// <summary>Gold stars twinkling around the chest, looping until stopped.</summary>
     private static ParticleSystem BuildSparkles(SceneObject obj)
     {
-        var sparkles = obj.AddComponent<ParticleSystem>();
-        sparkles.Main.PlayOnAwake = false;
+        var sparkles = FxCatalogue.AddSparkles(obj, Order + 3, radius: 0.6f, rate: 14f,
+            lifetime: new MinMaxCurve(0.5f, 0.9f), speed: new MinMaxCurve(0.1f, 0.35f), size: new MinMaxCurve(0.12f, 0.26f),
+            fadeFrom: 0.5f, growth: new ParticleCurve((0f, 0.2f), (0.3f, 1f), (1f, 0.2f)));
         // The same twinkle on every showing.
         sparkles.UseAutoRandomSeed = false;
         sparkles.RandomSeed = 7;
-        sparkles.Main.Loop = true;
-        sparkles.Main.Duration = 1f;
-        sparkles.Main.StartLifetime = new MinMaxCurve(0.5f, 0.9f);
-        sparkles.Main.StartSpeed = new MinMaxCurve(0.1f, 0.35f);
-        sparkles.Main.StartSize = new MinMaxCurve(0.12f, 0.26f);
-        sparkles.Main.StartRotation = new MinMaxCurve(0f, MathF.PI / 2f);
-        sparkles.Main.StartColor = new MinMaxGradient(Color.FromHex("#FFF4D6"), Gold);
-        sparkles.Shape.ShapeType = ParticleSystemShapeType.Circle;
-        sparkles.Shape.Radius = 0.6f;
-        sparkles.Emission.RateOverTime = 14f;
-        sparkles.ColorOverLifetime.Enabled = true;
-        sparkles.ColorOverLifetime.Color = ParticleGradient.FadeOut(Color.White, 0.5f);
-        sparkles.SizeOverLifetime.Enabled = true;
-        sparkles.SizeOverLifetime.Size = new MinMaxCurve(1f, new ParticleCurve((0f, 0.2f), (0.3f, 1f), (1f, 0.2f)));
-        sparkles.Renderer.Sprite = SpriteCatalogue.Default.Get("particle_star");
-        sparkles.Renderer.SortingOrder = Order + 3;
         return sparkles;
     }
 }
