@@ -217,12 +217,7 @@ public abstract class GamePage : Page
         _subscribed = true;
         BasePopup.OpenStart += OnCountdownPopupOpenStart;
         BasePopup.CloseComplete += OnCountdownPopupCloseComplete;
-        if (BackButton is { } back)
-            back.Click += OnBackButtonClick;
-        if (UndoButton is { } undo)
-            undo.Click += OnUndoButtonClick;
-        if (EndTurnButton is { } end)
-            end.Click += OnEndButtonClick;
+        HearButtons(true);
     }
 
     public virtual void Unsubscribe()
@@ -232,12 +227,14 @@ public abstract class GamePage : Page
         _subscribed = false;
         BasePopup.OpenStart -= OnCountdownPopupOpenStart;
         BasePopup.CloseComplete -= OnCountdownPopupCloseComplete;
-        if (BackButton is { } back)
-            back.Click -= OnBackButtonClick;
-        if (UndoButton is { } undo)
-            undo.Click -= OnUndoButtonClick;
-        if (EndTurnButton is { } end)
-            end.Click -= OnEndButtonClick;
+        HearButtons(false);
+    }
+
+    private void HearButtons(bool on)
+    {
+        BackButton?.HearClick(OnBackButtonClick, on);
+        UndoButton?.HearClick(OnUndoButtonClick, on);
+        EndTurnButton?.HearClick(OnEndButtonClick, on);
     }
 
     /// <summary>The hand panel wears the profile's tile skin.</summary>

@@ -60,16 +60,8 @@ public class BeforeGamePopup : Popup
             _playerAvatar.SpriteName = AvatarSkinManager.Current.SpriteName;
         }
         base.OnOpenStart(param);
-        if (_playButton is not null)
-        {
-            _playButton.Click -= OnPlayButtonClick;
-            _playButton.Click += OnPlayButtonClick;
-        }
-        if (_backButton is not null)
-        {
-            _backButton.Click -= BackPressed;
-            _backButton.Click += BackPressed;
-        }
+        _playButton?.HearClick(OnPlayButtonClick);
+        _backButton?.HearClick(BackPressed);
         var settings = DataManager.Settings;
         _difficultySwitcher?.SetDifficultyLevel(settings.DifficultLevel, fast: true);
         if (settings.EnableOperators is { } operators)
@@ -80,10 +72,8 @@ public class BeforeGamePopup : Popup
     {
         if (_playerAvatar is not null)
             Fades.Add(_playerAvatar);
-        if (_playButton is not null)
-            _playButton.Click -= OnPlayButtonClick;
-        if (_backButton is not null)
-            _backButton.Click -= BackPressed;
+        _playButton?.HearClick(OnPlayButtonClick, false);
+        _backButton?.HearClick(BackPressed, false);
         base.OnCloseStart();
     }
 

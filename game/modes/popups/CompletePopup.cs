@@ -92,7 +92,6 @@ public class CompletePopup : BannerPopup
     {
         if (IsWin)
             ShowConfetti();
-        Connect(false);
         Connect(true);
         _taken = false;
         HideVideoNotice();
@@ -132,16 +131,8 @@ public class CompletePopup : BannerPopup
     {
         if (_rewardButton is null || _rewardx2Button is null)
             return;
-        if (on)
-        {
-            _rewardButton.Click += OnRewardButtonClick;
-            _rewardx2Button.Click += OnRewardx2ButtonClick;
-        }
-        else
-        {
-            _rewardButton.Click -= OnRewardButtonClick;
-            _rewardx2Button.Click -= OnRewardx2ButtonClick;
-        }
+        _rewardButton.HearClick(OnRewardButtonClick, on);
+        _rewardx2Button.HearClick(OnRewardx2ButtonClick, on);
     }
 
     // ---- Taking the coins

@@ -119,7 +119,6 @@ public class DrawTilePopup : Popup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        Connect(false);
         Connect(true);
         _isDrawing = false;
         if (Panel is { } panel)
@@ -184,16 +183,8 @@ public class DrawTilePopup : Popup
     {
         if (_numberButton is null || _operatorButton is null)
             return;
-        if (on)
-        {
-            _numberButton.Click += DraftNumber;
-            _operatorButton.Click += DraftOperator;
-        }
-        else
-        {
-            _numberButton.Click -= DraftNumber;
-            _operatorButton.Click -= DraftOperator;
-        }
+        _numberButton.HearClick(DraftNumber, on);
+        _operatorButton.HearClick(DraftOperator, on);
     }
 
     public override void PlayAnimationOpen(View? previous)

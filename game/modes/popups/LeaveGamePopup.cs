@@ -27,7 +27,6 @@ public class LeaveGamePopup : Popup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        Connect(false);
         Connect(true);
         // Revealed again under a closed popup there is no new param: the action of this opening stays.
         if (param is not null)
@@ -45,16 +44,8 @@ public class LeaveGamePopup : Popup
     {
         if (_confirm is null || _cancel is null)
             return;
-        if (on)
-        {
-            _confirm.Click += Confirm;
-            _cancel.Click += BackPressed;
-        }
-        else
-        {
-            _confirm.Click -= Confirm;
-            _cancel.Click -= BackPressed;
-        }
+        _confirm.HearClick(Confirm, on);
+        _cancel.HearClick(BackPressed, on);
     }
 
     private void Confirm()

@@ -20,23 +20,23 @@ public class ModePopup : Popup
     {
         base.OnOpenStart(param);
         _modeBlocker?.SetActive(!BeforePvePopup.IsFirstMatchPlayed);
-        Bind(_singleButton, OnSingle);
-        Bind(_passButton, OnPass);
-        Bind(_networkButton, OnNetwork);
-        Bind(_useAllButton, OnUseAll);
-        Bind(_findSumsButton, OnFindSums);
-        Bind(_backButton, BackPressed);
+        HearButtons(true);
     }
 
     public override void OnCloseStart()
     {
-        Unbind(_singleButton, OnSingle);
-        Unbind(_passButton, OnPass);
-        Unbind(_networkButton, OnNetwork);
-        Unbind(_useAllButton, OnUseAll);
-        Unbind(_findSumsButton, OnFindSums);
-        Unbind(_backButton, BackPressed);
+        HearButtons(false);
         base.OnCloseStart();
+    }
+
+    private void HearButtons(bool on)
+    {
+        _singleButton?.HearClick(OnSingle, on);
+        _passButton?.HearClick(OnPass, on);
+        _networkButton?.HearClick(OnNetwork, on);
+        _useAllButton?.HearClick(OnUseAll, on);
+        _findSumsButton?.HearClick(OnFindSums, on);
+        _backButton?.HearClick(BackPressed, on);
     }
 
     private static void OnSingle() => Open<BeforePvePopup>();
@@ -62,19 +62,5 @@ public class ModePopup : Popup
             return;
         }
         Open(type);
-    }
-
-    private static void Bind(BaseButton? button, Action action)
-    {
-        if (button is null)
-            return;
-        button.Click -= action;
-        button.Click += action;
-    }
-
-    private static void Unbind(BaseButton? button, Action action)
-    {
-        if (button is not null)
-            button.Click -= action;
     }
 }

@@ -44,17 +44,12 @@ public class NextTurnPopup : Popup
         if (_messageText is not null)
             _messageText.Value = MessagePrefix + value.PlayerName;
         ShowPicture(value.AvatarSprite);
-        if (_playButton is not null)
-        {
-            _playButton.Click -= OnPlayButtonClick;
-            _playButton.Click += OnPlayButtonClick;
-        }
+        _playButton?.HearClick(OnPlayButtonClick);
     }
 
     public override void OnCloseStart()
     {
-        if (_playButton is not null)
-            _playButton.Click -= OnPlayButtonClick;
+        _playButton?.HearClick(OnPlayButtonClick, false);
         base.OnCloseStart();
     }
 

@@ -36,7 +36,6 @@ public class OfferBuyTimePopup : Popup
     public override void OnOpenStart(ViewParam? param)
     {
         _storyGameController = CoreGameplayManager.GameController as StoryGameController;
-        Connect(false);
         Connect(true);
         base.OnOpenStart(param);
     }
@@ -51,23 +50,14 @@ public class OfferBuyTimePopup : Popup
     {
         if (_exitButton is null || _purchaseButton is null)
             return;
-        if (on)
-        {
-            _exitButton.Click += OnExitClick;
-            _purchaseButton.Click += OnPurchaseClick;
-        }
-        else
-        {
-            _exitButton.Click -= OnExitClick;
-            _purchaseButton.Click -= OnPurchaseClick;
-        }
+        _exitButton.HearClick(OnExitClick, on);
+        _purchaseButton.HearClick(OnPurchaseClick, on);
     }
 
     /// <summary>More coins than the cost are needed; with fewer the coins shop opens and the offer stays.</summary>
     public void OnPurchaseClick()
     {
-        if (_purchaseButton is not null)
-            _purchaseButton.Click -= OnPurchaseClick;
+        _purchaseButton?.HearClick(OnPurchaseClick, false);
         if (DataManager.Item.GameMoney <= Cost)
         {
             ProgressServiceCalls.OpenShop();
@@ -81,8 +71,7 @@ public class OfferBuyTimePopup : Popup
 
     public void OnExitClick()
     {
-        if (_exitButton is not null)
-            _exitButton.Click -= OnExitClick;
+        _exitButton?.HearClick(OnExitClick, false);
         RejectOfferSlot.Value?.Invoke();
         CloseLast();
     }

@@ -58,11 +58,7 @@ public class RecordsPopup : Popup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        if (_backButton is not null)
-        {
-            _backButton.Click -= OnBackButtonClick;
-            _backButton.Click += OnBackButtonClick;
-        }
+        _backButton?.HearClick(OnBackButtonClick);
         UpdateItems(null);
         base.OnOpenStart(param);
     }
@@ -91,8 +87,7 @@ public class RecordsPopup : Popup
 
     public override void OnCloseStart()
     {
-        if (_backButton is not null)
-            _backButton.Click -= OnBackButtonClick;
+        _backButton?.HearClick(OnBackButtonClick, false);
         base.OnCloseStart();
     }
 
