@@ -96,31 +96,26 @@ public class SlotView : Element, IDragItemHoverable, IRecyclable
     public bool IsHighlighted => _background is { } b && b.SceneObject.ActiveSelf;
 
     /// <summary>Lifts the tile to the right, leaving the left half free for a digit in front of it.</summary>
-    public void RaiseLeft()
+    public void RaiseLeft() => Raise(RaiseType.Left);
+
+    public void RaiseRight() => Raise(RaiseType.Right);
+
+    /// <summary>Lifts the tile aside for a digit on <paramref name="side"/>; a tile raised to the other side crosses over.</summary>
+    private void Raise(RaiseType side)
     {
-        if (_raiseType == RaiseType.Left)
+        if (_raiseType == side)
             return;
         if (_tileContainer is not null)
             _tileContainer.LocalPosition = TileRaisedPosition;
-        if (_raiseType == RaiseType.Right)
-            _tileView?.PlayRaiseFromRightToLeftAnimation();
+        if (_raiseType == RaiseType.Center)
+            _tileView?.PlayRaiseAnimation(Direction(side));
         else
-            _tileView?.PlayRaiseLeftAnimation();
-        _raiseType = RaiseType.Left;
+            _tileView?.PlayRaiseToAnotherSideAnimation(Direction(_raiseType));
+        _raiseType = side;
     }
 
-    public void RaiseRight()
-    {
-        if (_raiseType == RaiseType.Right)
-            return;
-        if (_tileContainer is not null)
-            _tileContainer.LocalPosition = TileRaisedPosition;
-        if (_raiseType == RaiseType.Left)
-            _tileView?.PlayRaiseFromLeftToRightAnimation();
-        else
-            _tileView?.PlayRaiseRightAnimation();
-        _raiseType = RaiseType.Right;
-    }
+    private static TileView.RaiseDirection Direction(RaiseType side) =>
+        side == RaiseType.Left ? TileView.RaiseDirection.Left : TileView.RaiseDirection.Right;
 
     public void ResetLocalPosition()
     {

@@ -343,14 +343,6 @@ public class TileView : Element, ICreatable, IReceivable
         return TileAnimations.Appear(Transform, _defaultScale, null);
     }
 
-    public void PlayRaiseLeftAnimation() => PlayRaiseAnimation(RaiseDirection.Left);
-
-    public void PlayRaiseRightAnimation() => PlayRaiseAnimation(RaiseDirection.Right);
-
-    public void PlayRaiseFromLeftToRightAnimation() => PlayRaiseToAnotherSideAnimation(RaiseDirection.Left);
-
-    public void PlayRaiseFromRightToLeftAnimation() => PlayRaiseToAnotherSideAnimation(RaiseDirection.Right);
-
     public void PlayCombineLeftToRight(Action? numberChangeEvent, Action? complete) =>
         PlayCombineAnimation(RaiseDirection.Left, numberChangeEvent, complete);
 
@@ -358,21 +350,17 @@ public class TileView : Element, ICreatable, IReceivable
         PlayCombineAnimation(RaiseDirection.Right, numberChangeEvent, complete);
 
     /// <summary>Moves the face aside and up, making room for a digit on the other side.</summary>
-    public void PlayRaiseAnimation(RaiseDirection raiseDirection)
-    {
-        if (!BeginPartsClip(out var label, out var back))
-            return;
-        Vibration.MultiNumberCombine();
-        PlayPartsClip(RaiseClip, raiseDirection, label, back, null, null);
-    }
+    public void PlayRaiseAnimation(RaiseDirection raiseDirection) => PlayRaiseClip(RaiseClip, raiseDirection);
 
-    /// <summary>Carries the raised face from one side to the other.</summary>
-    public void PlayRaiseToAnotherSideAnimation(RaiseDirection raiseDirection)
+    /// <summary>Carries the face raised to <paramref name="raiseDirection"/> over to the other side.</summary>
+    public void PlayRaiseToAnotherSideAnimation(RaiseDirection raiseDirection) => PlayRaiseClip(RaiseToOtherSideClip, raiseDirection);
+
+    private void PlayRaiseClip(PartsClip clip, RaiseDirection raiseDirection)
     {
         if (!BeginPartsClip(out var label, out var back))
             return;
         Vibration.MultiNumberCombine();
-        PlayPartsClip(RaiseToOtherSideClip, raiseDirection, label, back, null, null);
+        PlayPartsClip(clip, raiseDirection, label, back, null, null);
     }
 
     /// <summary>

@@ -142,7 +142,7 @@ public sealed class BoardViewLayoutTests : BoardViewTest
         view.Alpha = 0.2f;
         view.SetVisibleText(false);
         view.Transform.LocalScale = new Vector3(3, 3, 3);
-        view.PlayRaiseLeftAnimation();
+        view.PlayRaiseAnimation(TileView.RaiseDirection.Left);
         Host.RunFor(0.1f);
         view.Unload();
 
