@@ -70,8 +70,7 @@ public class TileDragElement : DragElement
     {
         set
         {
-            if (_sprite is not null)
-                _sprite.Color = _sprite.Color with { A = value };
+            _sprite?.SetAlpha(value);
             _text?.SetAlpha(value);
         }
     }

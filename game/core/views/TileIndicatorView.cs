@@ -63,7 +63,7 @@ public class TileIndicatorView : ListElement, IReceivable
         SceneObject.SetLayerRecursive(LayerManager.Page);
         Transform.LocalScale = DefaultScale;
         foreach (var sprite in _sprites)
-            sprite.Color = sprite.Color with { A = 1f };
+            sprite.SetAlpha(1f);
         foreach (var text in _texts)
             text.SetAlpha(1f);
     }

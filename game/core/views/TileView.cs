@@ -60,8 +60,7 @@ public class TileView : Element, ICreatable, IReceivable
         get => _backgroundSprite?.Color.A ?? 1f;
         set
         {
-            if (_backgroundSprite is not null)
-                _backgroundSprite.Color = _backgroundSprite.Color with { A = value };
+            _backgroundSprite?.SetAlpha(value);
             _valueText?.SetAlpha(value);
         }
     }
@@ -209,7 +208,7 @@ public class TileView : Element, ICreatable, IReceivable
         if (on)
             light.SceneObject.SetActive(true);
         if (!fade || on)
-            light.Color = light.Color with { A = on && !fade ? 1f : 0f };
+            light.SetAlpha(on && !fade ? 1f : 0f);
         if (!fade)
         {
             if (!on)
@@ -257,8 +256,7 @@ public class TileView : Element, ICreatable, IReceivable
             _backgroundSprite.Transform.LocalPosition = _defaultBackgroundPosition;
             _backgroundSprite.Transform.LocalScale = Vector3.One;
         }
-        if (_shine is not null)
-            _shine.Color = _shine.Color with { A = 0f };
+        _shine?.SetAlpha(0f);
     }
 
     // ---- Clips (timings in Animations and TileAnimations)

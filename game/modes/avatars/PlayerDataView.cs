@@ -32,9 +32,9 @@ public class PlayerDataView : Element, IReceivable, IAnimatedViewElement
     public void OnReceived()
     {
         foreach (var sprite in _sprites)
-            sprite.Color = sprite.Color with { A = 1 };
+            sprite.SetAlpha(1);
         foreach (var text in _texts)
-            text.Color = text.Color with { A = 1 };
+            text.SetAlpha(1);
     }
 
     public void AddReferences(IAnimatedView view)

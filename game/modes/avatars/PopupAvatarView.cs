@@ -26,12 +26,9 @@ public class PopupAvatarView : AvatarView, IAnimatedViewElement, IRecyclable
 
     public void SetAlpha(float alpha)
     {
-        if (Sprite is not null)
-            Sprite.Color = Sprite.Color with { A = alpha };
-        if (_backSprite is not null)
-            _backSprite.Color = _backSprite.Color with { A = alpha };
-        if (UserNameText is not null)
-            UserNameText.Color = UserNameText.Color with { A = alpha };
+        Sprite?.SetAlpha(alpha);
+        _backSprite?.SetAlpha(alpha);
+        UserNameText?.SetAlpha(alpha);
     }
 
     public void AddReferences(IAnimatedView view)

@@ -56,7 +56,7 @@ public class JokerBonusButton : BaseButton, IReceivable, IAnimatedViewElement
     {
         Transform.LocalScale = Vector3.One;
         foreach (var sprite in _sprites)
-            sprite.Color = sprite.Color with { A = 1f };
+            sprite.SetAlpha(1f);
         foreach (var text in _texts)
             text.SetAlpha(1f);
     }

@@ -130,10 +130,8 @@ public class SwapTileView : Element, IReceivable, IAnimatedViewElement
     public virtual void OnReceived()
     {
         _valueText?.SetAlpha(1f);
-        if (_backgroundSprite is not null)
-            _backgroundSprite.Color = _backgroundSprite.Color with { A = 1f };
-        if (_jokerSprite is not null)
-            _jokerSprite.Color = _jokerSprite.Color with { A = 1f };
+        _backgroundSprite?.SetAlpha(1f);
+        _jokerSprite?.SetAlpha(1f);
         Transform.LocalScale = _defaultScale;
     }
 

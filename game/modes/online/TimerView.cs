@@ -109,10 +109,8 @@ public class TimerView : Behaviour
 
     private void SetAlpha(float alpha)
     {
-        if (_backSprite is not null)
-            _backSprite.Color = _backSprite.Color with { A = alpha };
-        if (_text is not null)
-            _text.Color = _text.Color with { A = alpha };
+        _backSprite?.SetAlpha(alpha);
+        _text?.SetAlpha(alpha);
     }
 
     private Vector3 DesignScale()

@@ -143,12 +143,12 @@ public class PassRoundPopup : Popup
         if (_fadeSliderSprite is { } cover)
         {
             cover.SceneObject.SetActive(MathF.Abs(visibility - 1f) > 0.001f);
-            cover.Color = cover.Color with { A = 1f - visibility };
+            cover.SetAlpha(1f - visibility);
         }
         foreach (var dot in _dotsTexts)
             dot.SetAlpha(1f);
         foreach (var sprite in _sliderSprites)
-            sprite.Color = sprite.Color with { A = 1f };
+            sprite.SetAlpha(1f);
     }
 
     private void OnPass()
