@@ -39,35 +39,24 @@ public readonly struct FindSumMap
     public static Space[] Convert(int[,] array)
     {
         var spaces = new List<Space>();
-        ConvertHorizontal(array, spaces);
-        ConvertVertical(array, spaces);
+        AddSpaces(array, true, spaces);
+        AddSpaces(array, false, spaces);
         return spaces.ToArray();
     }
 
-    private static void ConvertHorizontal(int[,] array, List<Space> spaces)
+    /// <summary>The runs between blocked cells of every row (or every column), lines in order from 0.</summary>
+    private static void AddSpaces(int[,] array, bool isHorizontal, List<Space> spaces)
     {
-        for (var y = 0; y < array.GetLength(1); y++)
+        var lines = array.GetLength(isHorizontal ? 1 : 0);
+        var length = array.GetLength(isHorizontal ? 0 : 1);
+        for (var line = 0; line < lines; line++)
         {
             var start = 0;
-            for (var x = 0; x <= array.GetLength(0); x++)
-                if (x == array.GetLength(0) || array[x, y] == BlockedNumber)
+            for (var i = 0; i <= length; i++)
+                if (i == length || (isHorizontal ? array[i, line] : array[line, i]) == BlockedNumber)
                 {
-                    TryAddSpace(spaces, start, y, x - start, true);
-                    start = x + 1;
-                }
-        }
-    }
-
-    private static void ConvertVertical(int[,] array, List<Space> spaces)
-    {
-        for (var x = 0; x < array.GetLength(0); x++)
-        {
-            var start = 0;
-            for (var y = 0; y <= array.GetLength(1); y++)
-                if (y == array.GetLength(1) || array[x, y] == BlockedNumber)
-                {
-                    TryAddSpace(spaces, start, x, y - start, false);
-                    start = y + 1;
+                    TryAddSpace(spaces, start, line, i - start, isHorizontal);
+                    start = i + 1;
                 }
         }
     }
