@@ -30,13 +30,6 @@ public static class Application
     public static void NotifyQuitting()
     {
         GameLoop.NotifyQuit();
-        var handlers = QuittingSlot.Value;
-        if (handlers is null)
-            return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action)h)(); }
-            catch (Exception e) { Log.Exception(e, "Application.Quitting"); }
-        }
+        Events.RaiseEach(QuittingSlot.Value, "Application.Quitting");
     }
 }

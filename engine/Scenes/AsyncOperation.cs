@@ -31,13 +31,7 @@ public class AsyncOperation
         IsDone = true;
         var handlers = _completed;
         _completed = null;
-        if (handlers is null)
-            return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action<AsyncOperation>)h)(this); }
-            catch (Exception e) { Log.Exception(e, "AsyncOperation.Completed"); }
-        }
+        Events.RaiseEach(handlers, this, "AsyncOperation.Completed");
     }
 
     /// <summary>An operation that is already done.</summary>

@@ -201,16 +201,7 @@ public sealed class Font : EngineObject
         var fonts = PendingRebuilds.ToArray();
         PendingRebuilds.Clear();
         foreach (var font in fonts)
-        {
-            var handlers = TextureRebuiltSlot.Value;
-            if (handlers is null)
-                continue;
-            foreach (var h in handlers.GetInvocationList())
-            {
-                try { ((Action<Font>)h)(font); }
-                catch (Exception e) { Log.Exception(e, "Font.TextureRebuilt"); }
-            }
-        }
+            Events.RaiseEach(TextureRebuiltSlot.Value, font, "Font.TextureRebuilt");
     }
 
     private static int NormaliseSize(int size) => size <= 0 ? DefaultFontSize : Math.Min(size, MaxGlyphSize);

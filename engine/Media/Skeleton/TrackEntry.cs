@@ -83,27 +83,17 @@ public sealed class TrackEntry
     internal void RaiseComplete() => Call(Complete, this, "Complete");
     internal void RaiseEvent(SkeletonEvent e) => Call(Event, this, e);
 
-    /// <summary>Calls each handler in turn; one that throws is logged and the rest still run.</summary>
+    // Each handler in turn, one that throws logged with the clip's name (made only when someone listens).
     internal static void Call(Action<TrackEntry>? handlers, TrackEntry entry, string what)
     {
-        if (handlers is null)
-            return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action<TrackEntry>)h)(entry); }
-            catch (Exception ex) { Log.Exception(ex, $"Skeleton {what} of {entry.Animation.Name}"); }
-        }
+        if (handlers is not null)
+            Events.RaiseEach(handlers, entry, $"Skeleton {what} of {entry.Animation.Name}");
     }
 
     internal static void Call(Action<TrackEntry, SkeletonEvent>? handlers, TrackEntry entry, SkeletonEvent e)
     {
-        if (handlers is null)
-            return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action<TrackEntry, SkeletonEvent>)h)(entry, e); }
-            catch (Exception ex) { Log.Exception(ex, $"Skeleton event {e.Name} of {entry.Animation.Name}"); }
-        }
+        if (handlers is not null)
+            Events.RaiseEach(handlers, entry, e, $"Skeleton event {e.Name} of {entry.Animation.Name}");
     }
 
     public override string ToString() => $"{Animation.Name} on track {TrackIndex}";
