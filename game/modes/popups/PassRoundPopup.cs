@@ -127,14 +127,14 @@ public class PassRoundPopup : Popup
         var texts = _dotsTexts.Append(_text).OfType<Text>();
         foreach (var sprite in sprites)
             if (takeOut)
-                _spriteViews.Remove(sprite);
+                Own.Sprites.Remove(sprite);
             else
-                _spriteViews.Add(sprite);
+                Own.Sprites.Add(sprite);
         foreach (var text in texts)
             if (takeOut)
-                _textViews.Remove(text);
+                Own.Texts.Remove(text);
             else
-                _textViews.Add(text);
+                Own.Texts.Add(text);
     }
 
     /// <summary>Shows the slider at a visibility: the cover lies over it with alpha 1 − v, and is gone at 1.</summary>

@@ -3,10 +3,8 @@ namespace Brackmor.UI;
 /// <summary>A message box whose content (<see cref="Container"/>) scales in and out while all its parts fade.</summary>
 public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
 {
-    // Named as they always were: the first holds sprite renderers, the second toolkit sprites.
-    protected readonly HashSet<SpriteRenderer> _spriteViews = new();
-    protected readonly HashSet<ToolkitSprite> _spriteRendererViews = new();
-    protected readonly HashSet<Text> _textViews = new();
+    /// <summary>The box's own parts that fade: the sprites, renderers and texts active at creation.</summary>
+    protected readonly FadeParts Own = new();
 
     /// <summary>Parts added by sub-views while open; forgotten when the window has closed.</summary>
     protected readonly FadeParts Dynamic = new();
@@ -25,12 +23,9 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     public override void OnCreate()
     {
         base.OnCreate();
-        foreach (var part in GetComponentsInChildren<SpriteRenderer>())
-            _spriteViews.Add(part);
-        foreach (var part in GetComponentsInChildren<ToolkitSprite>())
-            _spriteRendererViews.Add(part);
-        foreach (var part in GetComponentsInChildren<Text>())
-            _textViews.Add(part);
+        Own.Renderers.UnionWith(GetComponentsInChildren<SpriteRenderer>());
+        Own.Sprites.UnionWith(GetComponentsInChildren<ToolkitSprite>());
+        Own.Texts.UnionWith(GetComponentsInChildren<Text>());
     }
 
     public override void OnCloseComplete()
@@ -92,20 +87,10 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
             group.Join(fade.SetEase(ease));
             any = true;
         }
-        foreach (var part in _spriteViews)
-            Join(ViewFades.Alpha(part, alpha, duration), easing);
-        foreach (var part in _spriteRendererViews)
-            Join(ViewFades.Alpha(part, alpha, duration), easing);
-        foreach (var part in _textViews)
-            Join(ViewFades.Alpha(part, alpha, duration), easing);
-        foreach (var part in Dynamic.Sprites)
-            Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
-        foreach (var part in Dynamic.Skeletons)
-            Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
-        foreach (var part in Dynamic.Renderers)
-            Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
-        foreach (var part in Dynamic.Texts)
-            Join(ViewFades.Alpha(part, alpha, duration), Tweens.DefaultEase);
+        foreach (var fade in Own.Fades(alpha, duration))
+            Join(fade, easing);
+        foreach (var fade in Dynamic.Fades(alpha, duration))
+            Join(fade, Tweens.DefaultEase);
         if (!any)
             group.AppendInterval(duration);
         return group;
@@ -114,13 +99,7 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     /// <summary>Every part at the alpha at once.</summary>
     public void SetAlpha(float alpha)
     {
-        foreach (var part in _spriteViews.Concat(Dynamic.Renderers))
-            ViewFades.Set(part, alpha);
-        foreach (var part in _spriteRendererViews.Concat(Dynamic.Sprites))
-            ViewFades.Set(part, alpha);
-        foreach (var part in Dynamic.Skeletons)
-            ViewFades.Set(part, alpha);
-        foreach (var part in _textViews.Concat(Dynamic.Texts))
-            part.SetAlpha(alpha);
+        Own.SetAlpha(alpha);
+        Dynamic.SetAlpha(alpha);
     }
 }

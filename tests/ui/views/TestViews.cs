@@ -100,8 +100,8 @@ public abstract class TestPopup : Popup
     }
 
     /// <summary>The fade sets, for the tests.</summary>
-    public IReadOnlyCollection<UIText> Texts => _textViews;
-    public IReadOnlyCollection<ToolkitSprite> Sprites => _spriteViews;
+    public IReadOnlyCollection<UIText> Texts => Own.Texts;
+    public IReadOnlyCollection<ToolkitSprite> Sprites => Own.Sprites;
     public int DynamicCount => Dynamic.Texts.Count + Dynamic.Sprites.Count;
 }
 
