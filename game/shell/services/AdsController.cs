@@ -10,15 +10,9 @@ namespace Service.Ads;
 /// </summary>
 public static class AdsController
 {
-    private static readonly RunLocal<IVideoProvider?> VideoSlot = new();
-    private static ref IVideoProvider? _video => ref VideoSlot.Ref;
-    private static readonly RunLocal<IBannerProvider?> BannerSlot = new();
-    private static ref IBannerProvider? _banner => ref BannerSlot.Ref;
-    private static readonly RunLocal<IInterstitialProvider?> InterstitialSlot = new();
-    private static ref IInterstitialProvider? _interstitial => ref InterstitialSlot.Ref;
-    // The run's subscriptions to the providers end with it.
-    private static readonly RunLocal<bool> SubscribedSlot = new(static () => false, static subscribed => { if (subscribed) Unsubscribe(); });
-    private static ref bool _subscribed => ref SubscribedSlot.Ref;
+    // The providers the run subscribed to; the façade keeps to them, and the subscriptions end with the run.
+    private static readonly RunLocal<Providers?> SubscribedSlot = new(static () => null, static providers => providers?.Unsubscribe());
+    private static ref Providers? _subscribed => ref SubscribedSlot.Ref;
     private static readonly RunLocal<bool> IsVideoFinishedSlot = new();
     private static ref bool _isVideoFinished => ref IsVideoFinishedSlot.Ref;
     private static readonly RunLocal<bool?> ConsentSlot = new();
@@ -26,11 +20,11 @@ public static class AdsController
     private static readonly RunLocal<Request?> RequestSlot = new();
     private static ref Request? _request => ref RequestSlot.Ref;
 
-    public static IVideoProvider VideoProvider => _video ??= ServiceProviders.Video;
+    public static IVideoProvider VideoProvider => _subscribed?.Video ?? ServiceProviders.Video;
 
-    public static IBannerProvider BannerProvider => _banner ??= ServiceProviders.Banner;
+    public static IBannerProvider BannerProvider => _subscribed?.Banner ?? ServiceProviders.Banner;
 
-    public static IInterstitialProvider InterstitialProvider => _interstitial ??= ServiceProviders.Interstitial;
+    public static IInterstitialProvider InterstitialProvider => _subscribed?.Interstitial ?? ServiceProviders.Interstitial;
 
     private static readonly RunLocal<Action?> VideoLoadedSlot = new();
     public static event Action? VideoLoaded { add => VideoLoadedSlot.Value += value; remove => VideoLoadedSlot.Value -= value; }
@@ -70,27 +64,10 @@ public static class AdsController
 
     public static void Init()
     {
-        if (!_subscribed)
+        if (_subscribed is null)
         {
-            _subscribed = true;
-            var video = VideoProvider;
-            video.Loaded += OnVideoLoaded;
-            video.FailLoaded += OnVideoFailLoaded;
-            video.Showed += OnVideoShowed;
-            video.Closed += OnVideoClosed;
-            video.Finished += OnVideoFinished;
-            video.ClosedVideo += OnVideoClosedVideo;
-            video.Failed += OnVideoFailed;
-            var banner = BannerProvider;
-            banner.Loaded += OnBannerLoaded;
-            banner.FailLoaded += OnBannerFailLoaded;
-            banner.Showed += OnBannerShowed;
-            banner.Closed += OnBannerClosed;
-            var interstitial = InterstitialProvider;
-            interstitial.Loaded += OnInterstitialLoaded;
-            interstitial.FailLoaded += OnInterstitialFailLoaded;
-            interstitial.Showed += OnInterstitialShowed;
-            interstitial.Closed += OnInterstitialClosed;
+            _subscribed = new Providers(ServiceProviders.Video, ServiceProviders.Banner, ServiceProviders.Interstitial);
+            _subscribed.Subscribe();
         }
         if (_consent is null)
         {
@@ -115,7 +92,7 @@ public static class AdsController
             callback(false);
             return;
         }
-        if (!_subscribed)
+        if (_subscribed is null)
         {
             Log.Error("[Ads] ShowVideo before Init; the request is refused.");
             callback(false);
@@ -238,26 +215,45 @@ public static class AdsController
         InterstitialClosedSlot.Value?.Invoke();
     }
 
-    private static void Unsubscribe()
+    private sealed record Providers(IVideoProvider Video, IBannerProvider Banner, IInterstitialProvider Interstitial)
     {
-        var video = _video!;
-        video.Loaded -= OnVideoLoaded;
-        video.FailLoaded -= OnVideoFailLoaded;
-        video.Showed -= OnVideoShowed;
-        video.Closed -= OnVideoClosed;
-        video.Finished -= OnVideoFinished;
-        video.ClosedVideo -= OnVideoClosedVideo;
-        video.Failed -= OnVideoFailed;
-        var banner = _banner!;
-        banner.Loaded -= OnBannerLoaded;
-        banner.FailLoaded -= OnBannerFailLoaded;
-        banner.Showed -= OnBannerShowed;
-        banner.Closed -= OnBannerClosed;
-        var interstitial = _interstitial!;
-        interstitial.Loaded -= OnInterstitialLoaded;
-        interstitial.FailLoaded -= OnInterstitialFailLoaded;
-        interstitial.Showed -= OnInterstitialShowed;
-        interstitial.Closed -= OnInterstitialClosed;
+        public void Subscribe()
+        {
+            Video.Loaded += OnVideoLoaded;
+            Video.FailLoaded += OnVideoFailLoaded;
+            Video.Showed += OnVideoShowed;
+            Video.Closed += OnVideoClosed;
+            Video.Finished += OnVideoFinished;
+            Video.ClosedVideo += OnVideoClosedVideo;
+            Video.Failed += OnVideoFailed;
+            Banner.Loaded += OnBannerLoaded;
+            Banner.FailLoaded += OnBannerFailLoaded;
+            Banner.Showed += OnBannerShowed;
+            Banner.Closed += OnBannerClosed;
+            Interstitial.Loaded += OnInterstitialLoaded;
+            Interstitial.FailLoaded += OnInterstitialFailLoaded;
+            Interstitial.Showed += OnInterstitialShowed;
+            Interstitial.Closed += OnInterstitialClosed;
+        }
+
+        public void Unsubscribe()
+        {
+            Video.Loaded -= OnVideoLoaded;
+            Video.FailLoaded -= OnVideoFailLoaded;
+            Video.Showed -= OnVideoShowed;
+            Video.Closed -= OnVideoClosed;
+            Video.Finished -= OnVideoFinished;
+            Video.ClosedVideo -= OnVideoClosedVideo;
+            Video.Failed -= OnVideoFailed;
+            Banner.Loaded -= OnBannerLoaded;
+            Banner.FailLoaded -= OnBannerFailLoaded;
+            Banner.Showed -= OnBannerShowed;
+            Banner.Closed -= OnBannerClosed;
+            Interstitial.Loaded -= OnInterstitialLoaded;
+            Interstitial.FailLoaded -= OnInterstitialFailLoaded;
+            Interstitial.Showed -= OnInterstitialShowed;
+            Interstitial.Closed -= OnInterstitialClosed;
+        }
     }
 
     private sealed record Request(Action<bool> Callback, AdsPlace Place);
