@@ -33,20 +33,18 @@ public class QuestPassedNotificationView : Behaviour
     {
         var fade = Tweens.Sequence();
         if (_text is not null)
-            fade.Join(ViewFades.Alpha(_text, to, FadeSeconds));
+            fade.Join(_text.DOFade(to, FadeSeconds));
         if (_jerkSprite is not null)
-            fade.Join(ViewFades.Alpha(_jerkSprite, to, FadeSeconds));
+            fade.Join(_jerkSprite.DOFade(to, FadeSeconds));
         if (_background is not null)
-            fade.Join(ViewFades.Alpha(_background, to, FadeSeconds));
+            fade.Join(_background.DOFade(to, FadeSeconds));
         return fade;
     }
 
     private void SetAlpha(float alpha)
     {
         _text?.SetAlpha(alpha);
-        if (_jerkSprite is not null)
-            ViewFades.Set(_jerkSprite, alpha);
-        if (_background is not null)
-            ViewFades.Set(_background, alpha);
+        _jerkSprite?.SetAlpha(alpha);
+        _background?.SetAlpha(alpha);
     }
 }

@@ -115,9 +115,9 @@ public class VideoBundle : Behaviour
         _undarken?.Kill();
         var sequence = Tweens.Sequence();
         if (_fader is not null)
-            sequence.Join(ViewFades.Alpha(_fader, 0.3f, 0.3f));
+            sequence.Join(_fader.DOFade(0.3f, 0.3f));
         foreach (var part in IconParts())
-            sequence.Join(ViewFades.Alpha(part, 0f, 0.1f));
+            sequence.Join(part.DOFade(0f, 0.1f));
         _darken = sequence.OnComplete(StartCountdown);
     }
 
@@ -127,9 +127,9 @@ public class VideoBundle : Behaviour
         _darken?.Kill();
         var sequence = Tweens.Sequence();
         if (_fader is not null)
-            sequence.Join(ViewFades.Alpha(_fader, 0f, 0.3f));
+            sequence.Join(_fader.DOFade(0f, 0.3f));
         foreach (var part in IconParts())
-            sequence.Join(ViewFades.Alpha(part, 1f, 0.3f));
+            sequence.Join(part.DOFade(1f, 0.3f));
         _undarken = sequence.OnComplete(() =>
         {
             _countdownTimer?.SceneObject.SetActive(false);
@@ -140,9 +140,9 @@ public class VideoBundle : Behaviour
     private void DarkenAtOnce()
     {
         if (_fader is not null)
-            ViewFades.Set(_fader, 0.3f);
+            _fader.SetAlpha(0.3f);
         foreach (var part in IconParts())
-            ViewFades.Set(part, 0f);
+            part.SetAlpha(0f);
     }
 
     private void UndarkenAtOnce()
@@ -152,10 +152,9 @@ public class VideoBundle : Behaviour
             _countdownTimer.Stop();
             _countdownTimer.SceneObject.SetActive(false);
         }
-        if (_fader is not null)
-            ViewFades.Set(_fader, 0f);
+        _fader?.SetAlpha(0f);
         foreach (var part in IconParts())
-            ViewFades.Set(part, 1f);
+            part.SetAlpha(1f);
     }
 
     /// <summary>The video mark and the sprites drawn on it.</summary>

@@ -16,10 +16,8 @@ public class StepFader : Behaviour
     public void FadeOut()
     {
         _fade?.Kill();
-        if (_coinSprite is not null)
-            ViewFades.Set(_coinSprite, FadedAlpha);
-        if (_humanSprite is not null)
-            ViewFades.Set(_humanSprite, FadedAlpha);
+        _coinSprite?.SetAlpha(FadedAlpha);
+        _humanSprite?.SetAlpha(FadedAlpha);
         _awardText?.SetAlpha(FadedAlpha);
     }
 
@@ -29,11 +27,11 @@ public class StepFader : Behaviour
         _fade?.Kill();
         var fade = Tweens.Sequence();
         if (_coinSprite is not null)
-            fade.Join(ViewFades.Alpha(_coinSprite, FadedAlpha, FadeDuration));
+            fade.Join(_coinSprite.DOFade(FadedAlpha, FadeDuration));
         if (_humanSprite is not null)
-            fade.Join(ViewFades.Alpha(_humanSprite, FadedAlpha, FadeDuration));
+            fade.Join(_humanSprite.DOFade(FadedAlpha, FadeDuration));
         if (_awardText is not null)
-            fade.Join(ViewFades.Alpha(_awardText, FadedAlpha, FadeDuration));
+            fade.Join(_awardText.DOFade(FadedAlpha, FadeDuration));
         _fade = fade;
     }
 }

@@ -34,20 +34,20 @@ public sealed class FadeParts
 
     /// <summary>One alpha tween a part, each to <paramref name="alpha"/> over <paramref name="duration"/>.</summary>
     public IEnumerable<Tweener> Fades(float alpha, float duration) =>
-        Sprites.Select(p => ViewFades.Alpha(p, alpha, duration))
+        Sprites.Select(p => p.DOFade(alpha, duration))
             .Concat(Skeletons.Select(p => ViewFades.Alpha(p, alpha, duration)))
-            .Concat(Renderers.Select(p => ViewFades.Alpha(p, alpha, duration)))
-            .Concat(Texts.Select(p => ViewFades.Alpha(p, alpha, duration)));
+            .Concat(Renderers.Select(p => p.DOFade(alpha, duration)))
+            .Concat(Texts.Select(p => p.DOFade(alpha, duration)));
 
     /// <summary>Every part at the alpha at once.</summary>
     public void SetAlpha(float alpha)
     {
         foreach (var part in Sprites)
-            ViewFades.Set(part, alpha);
+            part.SetAlpha(alpha);
         foreach (var part in Skeletons)
-            ViewFades.Set(part, alpha);
+            part.SetAlpha(alpha);
         foreach (var part in Renderers)
-            ViewFades.Set(part, alpha);
+            part.SetAlpha(alpha);
         foreach (var part in Texts)
             part.SetAlpha(alpha);
     }

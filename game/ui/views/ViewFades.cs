@@ -1,25 +1,10 @@
 namespace Brackmor.UI;
 
-/// <summary>Alpha tweens and settings of the parts a window fades, each tween targeted at its part.</summary>
+/// <summary>The fades a window plays over its parts that the parts' own tween shortcuts do not give.</summary>
 internal static class ViewFades
 {
-    public static Tweener Alpha(ToolkitSprite sprite, float end, float duration) =>
-        Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, end, duration).SetTarget(sprite);
-
-    public static Tweener Alpha(SpriteRenderer renderer, float end, float duration) =>
-        Tweens.To(() => renderer.Color.A, a => renderer.Color = renderer.Color with { A = a }, end, duration).SetTarget(renderer);
-
-    public static Tweener Alpha(Text text, float end, float duration) =>
-        Tweens.To(() => text.Color.A, text.SetAlpha, end, duration).SetTarget(text);
-
-    public static Tweener Alpha(SkeletonView skeleton, float end, float duration) =>
-        Tweens.To(() => skeleton.Skeleton.A, a => skeleton.Skeleton.A = a, end, duration).SetTarget(skeleton);
-
-    public static void Set(ToolkitSprite sprite, float alpha) => sprite.Color = sprite.Color with { A = alpha };
-
-    public static void Set(SpriteRenderer renderer, float alpha) => renderer.Color = renderer.Color with { A = alpha };
-
-    public static void Set(SkeletonView skeleton, float alpha) => skeleton.Skeleton.A = alpha;
+    /// <summary>A skeleton's alpha, targeted at the skeleton view (its plain shortcut is not).</summary>
+    public static Tweener Alpha(SkeletonView skeleton, float end, float duration) => skeleton.DOFade(end, duration).SetTarget(skeleton);
 
     /// <summary>A group of fades played together; it lasts <paramref name="duration"/> even with no part in it.</summary>
     public static Sequence Group(IReadOnlyCollection<Tweener> fades, float duration, Ease ease)
