@@ -61,12 +61,12 @@ public static class ArtKit
         canvas.DrawRoundRect(r, radius, radius, p);
     }
 
-    /// <summary>A soft shadow of a path, the given distance below it.</summary>
-    public static void Shadow(SKCanvas canvas, SKPath path, float dy, float blur, SKColor colour)
+    /// <summary>A soft shadow of a path, the given distance below it (and <paramref name="dx"/> to the right).</summary>
+    public static void Shadow(SKCanvas canvas, SKPath path, float dy, float blur, SKColor colour, float dx = 0)
     {
         using var p = Soft(colour, blur);
         canvas.Save();
-        canvas.Translate(0, dy);
+        canvas.Translate(dx, dy);
         canvas.DrawPath(path, p);
         canvas.Restore();
     }
@@ -133,6 +133,18 @@ public static class ArtKit
             b.LineTo(Mirror(end));
         b.CubicTo(Mirror(c2), Mirror(c1), Mirror(start));
         b.Close();
+    }
+
+    /// <summary>
+    /// A sunken edge inside a rounded rectangle: the pen's stroke around a copy of it a pixel wider each side and
+    /// lowered by <paramref name="top"/> at its top and <paramref name="bottom"/> at its bottom, clipped to the rectangle.
+    /// </summary>
+    public static void InnerShadow(SKCanvas canvas, SKRect r, float radius, SKPaint pen, float top, float bottom)
+    {
+        canvas.Save();
+        ClipRoundRect(canvas, r, radius);
+        RoundRect(canvas, new SKRect(r.Left - 1, r.Top + top, r.Right + 1, r.Bottom + bottom), radius, pen);
+        canvas.Restore();
     }
 
     /// <summary>A path made by a builder.</summary>

@@ -25,13 +25,7 @@ public static class TutorialArt
         using var glove = hand.Op(thumb, SKPathOp.Union)!;
 
         // A soft drop shadow, so the hand stands off whatever it points at.
-        using (var shadow = ArtKit.Soft(ArtKit.WithAlpha(SKColors.Black, 0.35f), 6))
-        {
-            c.Save();
-            c.Translate(3, 4);
-            c.DrawPath(glove, shadow);
-            c.Restore();
-        }
+        ArtKit.Shadow(c, glove, 4, 6, ArtKit.WithAlpha(SKColors.Black, 0.35f), dx: 3);
 
         var cuff = new SKRect(28, 102, 78, 124);
         using (var cuffFill = ArtKit.Vertical(cuff, ArtKit.Shade(ArtPalette.Divide, -0.15f), ArtKit.Shade(ArtPalette.Divide, 0.15f)))

@@ -14,11 +14,7 @@ public static class UiArt
     {
         catalogue.Add("white", 8, 8, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); c.DrawRect(0, 0, w, h, p); }, new Vector4(2));
         catalogue.Add("circle", 64, 64, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); c.DrawCircle(w / 2, h / 2, w / 2 - 1, p); });
-        catalogue.Add("glow", 128, 128, (c, w, h) =>
-        {
-            using var p = ArtKit.Radial(new SKPoint(w / 2, h / 2), w / 2, SKColors.White, SKColors.White.WithAlpha(0));
-            c.DrawCircle(w / 2, h / 2, w / 2, p);
-        });
+        catalogue.Add("glow", 128, 128, DrawGlow);
 
         catalogue.Add("panel", 112, 112, DrawPanel, new Vector4(PanelMarginSide + 28, PanelMarginBottom + 28, PanelMarginSide + 28, PanelMarginTop + 28));
         catalogue.Add("panel_plain", 64, 64, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); ArtKit.RoundRect(c, SKRect.Create(0, 0, w, h), 24, p); }, new Vector4(28));
@@ -69,11 +65,7 @@ public static class UiArt
             c.DrawCircle(w / 2, h / 2, w / 2 - 6, dot);
         });
 
-        catalogue.Add("particle_dot", 24, 24, (c, w, h) =>
-        {
-            using var p = ArtKit.Radial(new SKPoint(w / 2, h / 2), w / 2, SKColors.White, SKColors.White.WithAlpha(0));
-            c.DrawCircle(w / 2, h / 2, w / 2, p);
-        });
+        catalogue.Add("particle_dot", 24, 24, DrawGlow);
         catalogue.Add("particle_star", 32, 32, (c, w, h) =>
         {
             using var p = ArtKit.Fill(SKColors.White);
@@ -177,6 +169,13 @@ public static class UiArt
         }
     }
 
+    /// <summary>White fading out from the middle to the edge of a circle that fills the sprite.</summary>
+    private static void DrawGlow(SKCanvas c, float w, float h)
+    {
+        using var p = ArtKit.Radial(new SKPoint(w / 2, h / 2), w / 2, SKColors.White, SKColors.White.WithAlpha(0));
+        c.DrawCircle(w / 2, h / 2, w / 2, p);
+    }
+
     private static void DrawPanel(SKCanvas c, float w, float h)
     {
         var body = new SKRect(PanelMarginSide, PanelMarginTop, w - PanelMarginSide, h - PanelMarginBottom);
@@ -190,11 +189,8 @@ public static class UiArt
         var r = SKRect.Create(0, 0, w, h);
         using (var p = ArtKit.Fill(ArtKit.Hex("#EEF0FA")))
             ArtKit.RoundRect(c, r, 14, p);
-        c.Save();
-        ArtKit.ClipRoundRect(c, r, 14);
         using var inner = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Hex("#5A5F9E"), 0.18f), 3);
-        ArtKit.RoundRect(c, new SKRect(-1, 1, w + 1, h + 4), 14, inner);
-        c.Restore();
+        ArtKit.InnerShadow(c, r, 14, inner, top: 1, bottom: 4);
     }
 
     private static void DrawTrack(SKCanvas c, float w, float h)
@@ -202,11 +198,8 @@ public static class UiArt
         var r = SKRect.Create(0, 0, w, h);
         using (var p = ArtKit.Fill(ArtKit.Hex("#1C1E55")))
             ArtKit.RoundRect(c, r, h / 2, p);
-        c.Save();
-        ArtKit.ClipRoundRect(c, r, h / 2);
-        using var inner = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.Black, 0.35f), 4);
-        ArtKit.RoundRect(c, new SKRect(-1, 1.5f, w + 1, h + 6), h / 2, inner);
-        c.Restore();
+        using (var inner = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.Black, 0.35f), 4))
+            ArtKit.InnerShadow(c, r, h / 2, inner, top: 1.5f, bottom: 6);
         using var rim = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.12f), 1.5f);
         ArtKit.RoundRect(c, new SKRect(0.75f, 0.75f, w - 0.75f, h - 0.75f), h / 2 - 0.75f, rim);
     }

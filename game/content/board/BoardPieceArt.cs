@@ -78,12 +78,7 @@ public static class BoardPieceArt
                 using (var fill = ArtKit.Fill(Slot))
                     ArtKit.RoundRect(c, r, radius, fill);
                 using (var inner = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.Black, 0.22f), 3f))
-                {
-                    c.Save();
-                    ArtKit.ClipRoundRect(c, r, radius);
-                    ArtKit.RoundRect(c, new SKRect(r.Left - 1, r.Top + 0.5f, r.Right + 1, r.Bottom + 3), radius, inner);
-                    c.Restore();
-                }
+                    ArtKit.InnerShadow(c, r, radius, inner, top: 0.5f, bottom: 3);
                 using var edge = ArtKit.Stroke(SlotEdge, 1f);
                 var e = r;
                 e.Inflate(-0.5f, -0.5f);

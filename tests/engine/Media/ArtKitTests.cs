@@ -29,4 +29,20 @@ public sealed class ArtKitTests
         Assert.Equal(points, path.Points);
         Assert.Equal(axis, path.Bounds.MidX);
     }
+
+    [Fact]
+    public void An_inner_shadow_lines_the_inside_of_the_top_edge_and_stays_inside()
+    {
+        using var bitmap = new SKBitmap(40, 40);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        using var pen = ArtKit.Stroke(SKColors.Black, 4);
+        ArtKit.InnerShadow(canvas, new SKRect(10, 10, 30, 30), 4, pen, top: 1.5f, bottom: 6);
+        // Inked just inside the top edge; the stroke's half above the edge is clipped away.
+        Assert.Equal(255, bitmap.GetPixel(20, 11).Alpha);
+        Assert.Equal(0, bitmap.GetPixel(20, 9).Alpha);
+        // The middle stays clear, and so does the bottom edge: the lowered copy's stroke falls below the rectangle.
+        Assert.Equal(0, bitmap.GetPixel(20, 20).Alpha);
+        Assert.Equal(0, bitmap.GetPixel(20, 29).Alpha);
+    }
 }
