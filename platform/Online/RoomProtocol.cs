@@ -301,13 +301,22 @@ public static class RoomProtocol
 
         public readonly bool AtEnd => _at == _data.Length;
 
+        /// <summary>The next <paramref name="count"/> bytes, when the frame has that many left.</summary>
+        private bool Take(int count, out ReadOnlySpan<byte> bytes)
+        {
+            bytes = default;
+            if (count > _data.Length - _at)
+                return false;
+            bytes = _data.Slice(_at, count);
+            _at += count;
+            return true;
+        }
+
         public bool Byte(out byte value)
         {
-            value = 0;
-            if (_at + 1 > _data.Length)
-                return false;
-            value = _data[_at++];
-            return true;
+            var ok = Take(1, out var bytes);
+            value = ok ? bytes[0] : (byte)0;
+            return ok;
         }
 
         public bool Flag(out bool value)
@@ -321,31 +330,23 @@ public static class RoomProtocol
 
         public bool Short(out short value)
         {
-            value = 0;
-            if (_at + 2 > _data.Length)
-                return false;
-            value = BinaryPrimitives.ReadInt16LittleEndian(_data[_at..]);
-            _at += 2;
-            return true;
+            var ok = Take(2, out var bytes);
+            value = ok ? BinaryPrimitives.ReadInt16LittleEndian(bytes) : (short)0;
+            return ok;
         }
 
         public bool Int(out int value)
         {
-            value = 0;
-            if (_at + 4 > _data.Length)
-                return false;
-            value = BinaryPrimitives.ReadInt32LittleEndian(_data[_at..]);
-            _at += 4;
-            return true;
+            var ok = Take(4, out var bytes);
+            value = ok ? BinaryPrimitives.ReadInt32LittleEndian(bytes) : 0;
+            return ok;
         }
 
         public bool Text(int maxBytes, out string value)
         {
             value = "";
-            if (!Byte(out var count) || count > maxBytes || _at + count > _data.Length)
+            if (!Byte(out var count) || count > maxBytes || !Take(count, out var bytes))
                 return false;
-            var bytes = _data.Slice(_at, count);
-            _at += count;
             try
             {
                 value = StrictUtf8.GetString(bytes);
@@ -413,11 +414,8 @@ public static class RoomProtocol
                     return false;
                 if (tag == IntArgument && Int(out var number))
                     arguments.Add(number);
-                else if (tag == BytesArgument && Short(out var length) && length is >= 0 and <= MaxArgumentBytes && _at + length <= _data.Length)
-                {
-                    arguments.Add(_data.Slice(_at, length).ToArray());
-                    _at += length;
-                }
+                else if (tag == BytesArgument && Short(out var length) && length is >= 0 and <= MaxArgumentBytes && Take(length, out var bytes))
+                    arguments.Add(bytes.ToArray());
                 else
                     return false;
             }
