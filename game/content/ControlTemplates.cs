@@ -79,8 +79,7 @@ public static class ControlTemplates
             var box = new Vector2(width - 0.4f, 0.6f);
             field.Text = TextLabel(root, "Text", "", 0.42f, box, Ink, order + 2);
             field.Placeholder = TextLabel(root, "Placeholder", placeholder, 0.42f, box, Hint, order + 1);
-            var caret = new SceneObject("Caret") { Layer = root.Layer };
-            caret.Transform.SetParent(field.Text.Transform, false);
+            var caret = ViewBuilder.Under(field.Text.Transform).Node("Caret");
             var bar = caret.AddComponent<SlicedSprite>();
             bar.SetSprite("white");
             bar.Dimensions = new Vector2(3, 38);
@@ -138,8 +137,7 @@ public static class ControlTemplates
         {
             Sprite(root, "Track", "progress_track", order);
             var bar = root.AddComponent<ProgressBar>();
-            var fill = new SceneObject("Fill") { Layer = root.Layer };
-            fill.Transform.SetParent(root.Transform, false);
+            var fill = ViewBuilder.Under(root.Transform).Node("Fill");
             bar.ProgressSprite = fill.AddComponent<ClippedSprite>();
             bar.ProgressSprite.SetSprite("progress_fill");
             bar.ProgressSprite.SortingOrder = order + 1;

@@ -202,6 +202,18 @@ public sealed class ViewBuilder
         return (node, button, content);
     }
 
+    /// <summary>
+    /// A round face that is itself the button, with the short tap of small buttons and an icon on it sorting one
+    /// in front of the face (a box's close button, a popup's back button).
+    /// </summary>
+    public BaseButton IconButton(string face, string icon, float x, float y, float scale, float hitSize, float iconScale, int order)
+    {
+        var sprite = Sprite(face, x, y, scale, order);
+        var button = MakeButton<BaseButton>(sprite, new Vector2(hitSize), ClickSoundType.ShortTap);
+        Inside(sprite.Transform).Sprite(icon, 0, 0.02f, iconScale, order + 1);
+        return button;
+    }
+
     /// <summary>A window's round orange close button with its cross.</summary>
     public BaseButton CloseButton(float x, float y) =>
         RoundButton("CloseButton", x, y, -0.2f, 0.7f, "button_round_orange", 0.62f, "icon_cross", 0.06f, 0.5f, 4).Button;

@@ -142,8 +142,7 @@ public static class BonusContent
     {
         root.AddComponent<BoxCollider2D>().Size = new Vector2(SwapXSpacing - 0.02f, SwapYSpacing - 0.06f);
         var drag = root.AddComponent<SwapDrag>();
-        var viewObject = new SceneObject("View") { Layer = root.Layer };
-        viewObject.Transform.SetParent(root.Transform, false);
+        var viewObject = ViewBuilder.Under(root.Transform).Node("View");
         drag.Wire(BuildSwapTileView(viewObject), SwapDragThreshold);
         root.SetLayerRecursive(root.Layer);
     }

@@ -370,10 +370,8 @@ public static class MatchPopupsContent
 
     private static BaseButton RoundButton(ViewBuilder b, string icon, float x, float y)
     {
-        var face = b.Sprite("button_round_grey", x, y, 0.75f, ViewBuilder.PieceOrder + 1);
-        face.Transform.LocalPosition = face.Transform.LocalPosition with { Z = -0.15f };
-        var button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, new Vector2(0.7f), ClickSoundType.ShortTap);
-        b.Inside(face.Transform).Sprite(icon, 0, 0.02f, 0.8f, ViewBuilder.LabelOrder + 1);
+        var button = b.IconButton("button_round_grey", icon, x, y, 0.75f, 0.7f, 0.8f, ViewBuilder.PieceOrder + 1);
+        button.Transform.LocalPosition = button.Transform.LocalPosition with { Z = -0.15f };
         return button;
     }
 

@@ -83,8 +83,7 @@ public static class ChestContent
     private static void BuildRouletteSlot(SceneObject root)
     {
         var view = root.AddComponent<RouletteSlotView>();
-        var label = new SceneObject("Label") { Layer = root.Layer };
-        label.Transform.SetParent(root.Transform, false);
+        var label = ViewBuilder.Under(root.Transform).Node("Label");
         var text = label.AddComponent<Label>();
         text.Scale = 0.5f;
         text.Boundary = new Vector2(1.6f, 0.8f);

@@ -25,9 +25,7 @@ public static partial class DailyContent
         // Behind the list, so a drag on the rows reaches the list; a tap elsewhere still stops at the panel.
         b.Node("PanelHitArea", 0, 0, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.7f, 6.9f);
         front.Ribbon("MAIL", 3.0f, 3.35f, "ribbon_blue");
-        var close = front.Sprite("button_round_grey", 2.15f, 3.15f, 0.62f, 4);
-        popup._backButton = ViewBuilder.MakeButton<BaseButton>(close, new Vector2(0.75f), ClickSoundType.ShortTap);
-        front.Inside(close.Transform).Sprite("icon_cross", 0, 0.02f, 0.55f, 5);
+        popup._backButton = front.IconButton("button_round_grey", "icon_cross", 2.15f, 3.15f, 0.62f, 0.75f, 0.55f, 4);
 
         var listY = (MailListTop + MailListBottom) / 2f;
         var listHeight = MailListTop - MailListBottom;

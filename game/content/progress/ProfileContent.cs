@@ -264,10 +264,6 @@ public static class ProfileContent
         return label;
     }
 
-    private static BaseButton RoundButton(ViewBuilder b, string sprite, string icon, float x, float y, float scale)
-    {
-        var face = b.Sprite(sprite, x, y, scale, ViewBuilder.PieceOrder);
-        b.Inside(face.Transform).Sprite(icon, 0, 0.02f, 0.62f * scale, ViewBuilder.LabelOrder);
-        return ViewBuilder.MakeButton<BaseButton>(face, new Vector2(0.97f * scale), ClickSoundType.ShortTap);
-    }
+    private static BaseButton RoundButton(ViewBuilder b, string sprite, string icon, float x, float y, float scale) =>
+        b.IconButton(sprite, icon, x, y, scale, 0.97f * scale, 0.62f * scale, ViewBuilder.PieceOrder);
 }

@@ -67,9 +67,7 @@ public static class PinContent
     /// <summary>A pin of the given level under a map, at a local point.</summary>
     public static Level Pin(Transform map, int levelIndex, Vector3 at)
     {
-        var obj = new SceneObject("Level " + (levelIndex + 1)) { Layer = map.SceneObject.Layer };
-        obj.Transform.SetParent(map, false);
-        obj.Transform.LocalPosition = at;
+        var obj = ViewBuilder.Under(map).Node("Level " + (levelIndex + 1), at);
         var config = obj.AddComponent<LevelConfigProviderSo>();
         config._levelModel = new LevelModel(levelIndex);
         config._viewProvider = Views;
