@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -18,7 +20,7 @@ public static class CamerasScene
     /// <summary>Deep enough for objects lifted 100 units from any window's depth and for the pointing hand at z −150.</summary>
     public const float TutorialNearClipPlane = -400;
 
-    private static readonly Color ClearColor = Color.FromHex("#1B1C4A");
+    private static readonly Color ClearColor = Night;
 
     public static void Build(Scene scene)
     {

@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -11,9 +13,6 @@ public static class ControlTemplates
 {
     /// <summary>Logical sprite pixels per world unit.</summary>
     private const float Ppu = SpriteCatalogue.DefaultPixelsPerUnit;
-
-    public static readonly Color Ink = ViewBuilder.Ink;
-    public static readonly Color Hint = Color.FromHex("#8C93C7");
 
     /// <summary>A horizontal slider of the given track length, snapping to <paramref name="anchors"/> steps (0: continuous).</summary>
     public static Slider Slider(int layer, float width, int anchors, Transform? parent = null, int order = 0) =>
@@ -78,7 +77,7 @@ public static class ControlTemplates
 
             var box = new Vector2(width - 0.4f, 0.6f);
             field.Text = TextLabel(root, "Text", "", 0.42f, box, Ink, order + 2);
-            field.Placeholder = TextLabel(root, "Placeholder", placeholder, 0.42f, box, Hint, order + 1);
+            field.Placeholder = TextLabel(root, "Placeholder", placeholder, 0.42f, box, Muted, order + 1);
             var caret = ViewBuilder.Under(field.Text.Transform).Node("Caret");
             var bar = caret.AddComponent<SlicedSprite>();
             bar.SetSprite("white");

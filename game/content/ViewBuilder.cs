@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -10,9 +12,6 @@ public sealed class ViewBuilder
     public const int PanelOrder = 1;
     public const int PieceOrder = 2;
     public const int LabelOrder = 3;
-
-    public static readonly Color Ink = Color.FromHex("#2A2440");
-    public static readonly Color Shade = Color.FromHex("#1C1E55");
 
     public ViewBuilder(SceneObject root, int layer, Transform? parent = null)
     {

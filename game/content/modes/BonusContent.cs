@@ -1,4 +1,5 @@
 using UI.Custom.Button;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
@@ -23,10 +24,8 @@ public static class BonusContent
     public const float SwapDragThreshold = 0.0625f;
 
     public static readonly Color Cyan = AvailableToPurchase.Cyan;
-
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Muted = Color.FromHex("#6B6F9E");
-    private static readonly Color CoinRim = Color.FromHex("#1C1E55");
+    private static readonly Color Dim = Color.FromHex("#6B6F9E");
+    private static readonly Color CoinRim = Shade;
 
     public static void Register()
     {
@@ -70,7 +69,7 @@ public static class BonusContent
         var coinBack = b.Sprite("circle", -0.4f, -0.46f, 0.62f, order: 4);
         coinBack.Color = CoinRim;
         var coin = b.Sprite("coin", -0.4f, -0.46f, 0.54f, order: 5);
-        var text = b.Label("50", 0.16f, -0.445f, 0.28f, Color.White, bold: true, width: 0.7f, outline: ViewBuilder.Shade, order: 6);
+        var text = b.Label("50", 0.16f, -0.445f, 0.28f, Color.White, bold: true, width: 0.7f, outline: Shade, order: 6);
         button.Wire(text, capsule, coinBack, coin);
         root.Visit(o => o.Layer = layer);
         return root;
@@ -89,10 +88,10 @@ public static class BonusContent
         // The titles stand clear above their insets' borders.
         b.Label("Your hand", 0, 2.36f, 0.3f, Ink, bold: true);
         var hand = Table(b, "Hand", 1.45f);
-        b.Label("Tap or drag the tiles you want to change", 0, 0.52f, 0.24f, Muted, width: 5f);
+        b.Label("Tap or drag the tiles you want to change", 0, 0.52f, 0.24f, Dim, width: 5f);
         b.Label("To swap", 0, 0.2f, 0.3f, Ink, bold: true);
         var bin = Table(b, "Bin", -0.67f);
-        b.Label("New tiles come from the pool: numbers or signs", 0, -1.6f, 0.22f, Muted, width: 5f);
+        b.Label("New tiles come from the pool: numbers or signs", 0, -1.6f, 0.22f, Dim, width: 5f);
         var confirm = b.Button("Swap", 0, -2.3f, 2.6f, 0.85f);
         popup.Wire(confirm, closeButton, bin, hand);
     }

@@ -1,4 +1,5 @@
 using Tessal.UI;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content.Modes;
 
@@ -8,8 +9,6 @@ namespace Tessal.Content.Modes;
 /// </summary>
 public static class HotseatContent
 {
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Soft = Color.FromHex("#E8E9F8");
     private static readonly Color Plate = Color.FromHex("#3A3D8F");
 
     /// <summary>The seats of the hot-seat setup; the last two may be switched off.</summary>
@@ -96,7 +95,7 @@ public static class HotseatContent
             var n = t.Inside(on.Transform);
             n.Sliced("button_grey", 3.05f, 0.64f, -0.15f, 0, 5, "AddFace");
             n.Sprite("icon_plus", -1.2f, 0.04f, 0.36f, 6);
-            n.Label("Add a player", 0.1f, 0.03f, 0.28f, Color.White, bold: true, width: 2.3f, outline: ViewBuilder.Shade, order: 6);
+            n.Label("Add a player", 0.1f, 0.03f, 0.28f, Color.White, bold: true, width: 2.3f, outline: Shade, order: 6);
             on.AddComponent<PressFeedback>().Content = on.Transform;
         }
         return field;

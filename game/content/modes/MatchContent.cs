@@ -1,6 +1,7 @@
 using Tessal.Content.Board;
 using UI.Custom.Button;
 using UI.WowEffect;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content.Modes;
 
@@ -18,12 +19,6 @@ public static class MatchContent
     // Nearer than the board's covers (-8) and hand (-20): the band controls are hit first.
     private const float BandDepth = -25f;
     private const int BandOrder = 4;
-
-    public static readonly Color Ink = ViewBuilder.Ink;
-    public static readonly Color Shade = ViewBuilder.Shade;
-    public static readonly Color Night = Color.FromHex("#1B1C4A");
-    public static readonly Color Gold = Color.FromHex("#FFCF3A");
-    public static readonly Color Red = Color.FromHex("#E0584B");
     public static readonly Color Timer = Color.FromHex("#F0524F");
 
     /// <summary>The shadow colour of each shadow skin.</summary>
@@ -122,7 +117,7 @@ public static class MatchContent
         avatar._penaltyIndicator = Counter(f, "Penalty", -0.21f, -0.34f, "tile", Red);
         // Behind the penalty counter, lit only while a tutorial points the counter out.
         var glow = f.Sliced("capsule", 0.62f, 0.42f, -0.21f, -0.34f, BandOrder + 2, "TutorialSprite");
-        glow.Color = Color.FromHex("#FFCF3A");
+        glow.Color = Gold;
         glow.SceneObject.SetActive(false);
         avatar._tutorialSprite = glow;
         avatar._skeletonView = skeleton;

@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content.Modes;
 
 /// <summary>
@@ -23,12 +25,6 @@ public static class MatchPopupsContent
 
     private const int TileOrder = 4;
     private const float TileScale = 1f;
-
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Shade = ViewBuilder.Shade;
-    private static readonly Color Night = Color.FromHex("#1B1C4A");
-    private static readonly Color Gold = Color.FromHex("#FFCF3A");
-    private static readonly Color Hint = Color.FromHex("#8C93C7");
 
     /// <summary>
     /// Registers the skeletons and the popup templates, and adds the pooled pieces to a pool made before the
@@ -142,7 +138,7 @@ public static class MatchPopupsContent
         var c = b.Inside(body.Transform);
         c.Panel(4.9f, 4.5f);
         c.Ribbon("DRAW TILES", 4.3f, 2.05f, "ribbon_blue");
-        c.Label("Take the tiles you owe", 0, 1.42f, 0.28f, Hint, bold: true, width: 4.2f);
+        c.Label("Take the tiles you owe", 0, 1.42f, 0.28f, Muted, bold: true, width: 4.2f);
         var badge = c.Sprite("circle", 0, 0.86f, 0.62f, ViewBuilder.PieceOrder);
         badge.Color = Gold;
         var count = c.Label("3", 0, 0.86f, 0.42f, Ink, bold: true, width: 1f);
@@ -290,13 +286,13 @@ public static class MatchPopupsContent
             figure = figureNode.Transform;
             var words = b.Node("Words", 0, 1.45f, -0.1f);
             b.Inside(words.Transform).Label("GOOD GAME!", 0, 0.2f, 0.5f, Ink, bold: true, width: 4.2f);
-            b.Inside(words.Transform).Label("Win the next one for more coins", 0, -0.35f, 0.26f, Hint, bold: true, width: 4.4f);
+            b.Inside(words.Transform).Label("Win the next one for more coins", 0, -0.35f, 0.26f, Muted, bold: true, width: 4.4f);
             contents.Add(words.Transform);
         }
 
         var rows = b.Node("Rows", 0, 0.3f, -0.1f);
         var caption = b.Node("RewardCaption", 0, -1.85f, -0.1f);
-        b.Inside(caption.Transform).Label("YOUR REWARD", 0, 0, 0.28f, Hint, bold: true, width: 4.2f);
+        b.Inside(caption.Transform).Label("YOUR REWARD", 0, 0, 0.28f, Muted, bold: true, width: 4.2f);
         contents.Add(caption.Transform);
 
         var reward = b.Button("+100", -1.15f, -2.65f, 2.1f, 0.85f, "button_green");

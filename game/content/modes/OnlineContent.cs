@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content.Modes;
 
 /// <summary>
@@ -7,11 +9,6 @@ namespace Tessal.Content.Modes;
 /// </summary>
 public static class OnlineContent
 {
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Soft = Color.FromHex("#E8E9F8");
-    private static readonly Color Muted = Color.FromHex("#8C93C7");
-    private static readonly Color Alarm = Color.FromHex("#E0584B");
-
     public static void Register()
     {
         ViewTemplates.Page<GameNetworkPage>("UI/Page/GameNetworkPage");
@@ -76,8 +73,8 @@ public static class OnlineContent
         var container = b.Node("Container");
         var c = b.Inside(container.Transform);
         timer._backSprite = c.Sprite("circle", 0, 0, 0.74f, order);
-        timer._backSprite.Color = Alarm;
-        timer._text = c.Label("120", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.9f, outline: ViewBuilder.Shade, order: order + 1);
+        timer._backSprite.Color = Red;
+        timer._text = c.Label("120", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.9f, outline: Shade, order: order + 1);
         timer._container = container.Transform;
         return timer;
     }
@@ -90,7 +87,7 @@ public static class OnlineContent
         var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(3.6f, 0.9f), ClickSoundType.Tap);
         var c = b.Inside(face.Transform).PressedContent(face.SceneObject);
         c.Sprite(icon, -1.2f, 0.06f, 0.5f, 4);
-        c.Label(caption, 0.25f, 0.05f, 0.36f, Color.White, bold: true, width: 2.6f, outline: ViewBuilder.Shade);
+        c.Label(caption, 0.25f, 0.05f, 0.36f, Color.White, bold: true, width: 2.6f, outline: Shade);
         return button;
     }
 

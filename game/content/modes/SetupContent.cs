@@ -1,4 +1,5 @@
 using Tessal.UI;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content.Modes;
 
@@ -9,10 +10,7 @@ namespace Tessal.Content.Modes;
 /// </summary>
 public static class SetupContent
 {
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Soft = Color.FromHex("#E8E9F8");
     private static readonly Color Off = Color.FromHex("#C9CCE3");
-    private static readonly Color Green = Color.FromHex("#37C26A");
 
     private static readonly ImmutableArray<(OperatorType Type, string Face, Color Colour)> OperatorFaces =
     [
@@ -43,7 +41,7 @@ public static class SetupContent
         var blocker = b.Node("ModeBlocker", 0, y - 2.62f, -0.3f);
         var cover = b.Inside(blocker.Transform).Sliced("panel_plain", 4.3f, 4.1f, 0, 0, 6, "Cover");
         cover.Color = new Color(1, 1, 1, 0.82f);
-        b.Inside(blocker.Transform).Sprite("icon_lock", 0, 0.2f, 1.1f, 7).Color = Color.FromHex("#8C93C7");
+        b.Inside(blocker.Transform).Sprite("icon_lock", 0, 0.2f, 1.1f, 7).Color = Muted;
         b.Inside(blocker.Transform).Label("Play one match against the bot first", 0, -0.6f, 0.24f, Ink, width: 3.8f, order: 7);
         blocker.AddComponent<BoxCollider2D>().Size = new Vector2(4.3f, 4.1f);
         popup._modeBlocker = blocker;
@@ -58,7 +56,7 @@ public static class SetupContent
         plate.Color = new Color(1, 1, 1, 0.9f);
         c.Sprite(icon, -1.65f, 0.05f, icon.StartsWith("mode", StringComparison.Ordinal) ? 0.6f : 0.82f, 4).Color =
             icon.StartsWith("mode", StringComparison.Ordinal) ? Color.White : Ink;
-        var t = c.Label(title, 0.35f, 0.16f, 0.31f, Color.White, bold: true, width: 3.0f, outline: ViewBuilder.Shade);
+        var t = c.Label(title, 0.35f, 0.16f, 0.31f, Color.White, bold: true, width: 3.0f, outline: Shade);
         t.TextAnchor = TextAnchor.MiddleLeft;
         t.Transform.LocalPosition = new Vector3(-1.1f + 1.5f, 0.16f, -0.02f);
         var l = c.Label(line, 0.35f, -0.16f, 0.17f, Color.White, width: 3.0f);
@@ -134,7 +132,7 @@ public static class SetupContent
             buttonObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.4f, 0.7f);
             var button = buttonObject.AddComponent<DifficultySwitchButton>();
             button._difficultyLevel = level;
-            s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, 0.27f, Color.White, bold: true, width: 1.3f, outline: ViewBuilder.Shade, order: 4);
+            s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, 0.27f, Color.White, bold: true, width: 1.3f, outline: Shade, order: 4);
             switcher._switchButtons.Add(button);
         }
         return switcher;
@@ -214,7 +212,7 @@ public static class SetupContent
         var unlock = f.Node("Unlock");
         var u = f.Inside(unlock.Transform);
         u.Sprite("icon_play", -0.62f, 0.07f, 0.55f, 4);
-        u.Label("Play", 0.2f, 0.06f, 0.42f, Color.White, bold: true, width: 1.6f, outline: ViewBuilder.Shade);
+        u.Label("Play", 0.2f, 0.06f, 0.42f, Color.White, bold: true, width: 1.6f, outline: Shade);
         var locked = f.Node("Lock");
         f.Inside(locked.Transform).Sprite("icon_lock", 0, 0.07f, 0.6f, 4);
         locked.SetActive(false);
@@ -242,7 +240,7 @@ public static class SetupContent
         var b = new ViewBuilder(root, root.Layer);
         view._sprite = b.Sprite("circle", 0, 0, 0.95f, 4);
         view._sprite.Color = Color.FromHex("#FF9F2E");
-        view._text = b.Label("VS", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.7f, outline: ViewBuilder.Shade, order: 5);
+        view._text = b.Label("VS", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.7f, outline: Shade, order: 5);
     }
 
     public static void BuildPlayerRow(SceneObject root)

@@ -1,4 +1,5 @@
 using Tessal.Chests;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
@@ -40,7 +41,7 @@ public static class ChestContent
         bar._progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform), order: ViewBuilder.PieceOrder + over);
         bar._foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder + over);
         // On the bar itself, so nothing of it reaches up over whatever stands above the bar.
-        var label = b.Label("0", 0, 0, 0.28f, Color.White, bold: true, width: 2f, outline: ViewBuilder.Shade, order: ViewBuilder.LabelOrder + over + 1);
+        var label = b.Label("0", 0, 0, 0.28f, Color.White, bold: true, width: 2f, outline: Shade, order: ViewBuilder.LabelOrder + over + 1);
         // The count reads "value / max" with the inline slash glyph.
         label.RichText = true;
         bar._progressText = label;
@@ -88,7 +89,7 @@ public static class ChestContent
         text.Scale = 0.5f;
         text.Boundary = new Vector2(1.6f, 0.8f);
         text.FontStyle = FontStyle.Bold;
-        text.Color = ViewBuilder.Ink;
+        text.Color = Ink;
         text.SortingOrder = ViewBuilder.LabelOrder;
         view._text = text;
     }

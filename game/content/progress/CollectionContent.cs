@@ -4,6 +4,7 @@ using Tessal.Trophies.MenuPage.CollectionController;
 using Tessal.Trophies.MenuPage.TrophyController;
 using Tessal.Trophies.Model;
 using Tessal.Trophies.View;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
@@ -89,7 +90,7 @@ public static class CollectionContent
         var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(2.9f, 0.72f), ClickSoundType.Tap);
         face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
         var f = h.Inside(face.Transform);
-        view._text = f.Label("COLLECT " + Coins(model), -0.2f, 0.04f, 0.3f, Color.White, bold: true, width: 2.1f, outline: ViewBuilder.Shade, order: 3);
+        view._text = f.Label("COLLECT " + Coins(model), -0.2f, 0.04f, 0.3f, Color.White, bold: true, width: 2.1f, outline: Shade, order: 3);
         view._buttonSprites.AddRange([face, f.Sprite("coin", 1.08f, 0.03f, 0.36f, 2)]);
         view._collectButton = button;
         face.SceneObject.SetActive(false);
@@ -98,10 +99,10 @@ public static class CollectionContent
         var p = b.Inside(body.Transform);
         p.Sliced("panel", CardWidth, ClosedHeight, 0, 0, ViewBuilder.PanelOrder, "Panel");
         p.Sliced("capsule_white", CardWidth - 0.5f, 0.6f, 0, 0.78f, ViewBuilder.PieceOrder, "Band").Color = look.Band;
-        p.Label(look.Title, -0.45f, 0.8f, 0.3f, Color.White, bold: true, width: 3.4f, outline: ViewBuilder.Shade);
+        p.Label(look.Title, -0.45f, 0.8f, 0.3f, Color.White, bold: true, width: 3.4f, outline: Shade);
         p.Sprite("coin", 1.45f, 0.79f, 0.36f, ViewBuilder.LabelOrder);
         p.Label(Coins(model), 1.88f, 0.8f, 0.3f, Color.White,
-            bold: true, width: 0.7f, outline: ViewBuilder.Shade);
+            bold: true, width: 0.7f, outline: Shade);
         p.Sliced("panel_plain", CardWidth - 0.5f, 1.4f, 0, -0.3f, ViewBuilder.PieceOrder, "Inset").Color = look.Inset;
 
         var count = Math.Min(model.Trophies.Count, pictures.Count);

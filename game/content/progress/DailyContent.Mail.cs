@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>The mail popup ("UI/Popup/MailPopup") and its pooled message rows.</summary>
@@ -37,7 +39,7 @@ public static partial class DailyContent
 
         var placeholder = front.Node("Placeholder", 0, listY);
         var p = front.Inside(placeholder.Transform);
-        p.Sprite("icon_mail", 0, 0.3f, 0.9f, ViewBuilder.LabelOrder).Color = Color.FromHex("#8C93C7");
+        p.Sprite("icon_mail", 0, 0.3f, 0.9f, ViewBuilder.LabelOrder).Color = Muted;
         p.Label("No mail just now", 0, -0.45f, 0.3f, Ink, bold: true, width: 4.0f);
         popup._placeholder = placeholder;
 

@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -8,10 +10,6 @@ public static partial class DailyContent
 {
     /// <summary>The coins of the daily bonus.</summary>
     public const int DailyBonusSize = 100;
-
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Inset = Color.FromHex("#EEF0FB");
-    private static readonly Color Gold = Color.FromHex("#FFCF3A");
     private static readonly Color Rim = Color.FromHex("#C98A12");
 
     /// <summary>Safe to call again on a new host.</summary>
@@ -83,7 +81,7 @@ public static partial class DailyContent
     {
         b.Panel(4.5f, 4.2f);
         b.Ribbon("DAILY QUEST", 3.6f, 2.0f);
-        b.Sprite("circle", 0, 0.75f, 1.4f, ViewBuilder.PieceOrder).Color = Color.FromHex("#37C26A");
+        b.Sprite("circle", 0, 0.75f, 1.4f, ViewBuilder.PieceOrder).Color = Green;
         b.Sprite("icon_check", 0, 0.77f, 0.95f, ViewBuilder.LabelOrder);
         b.Label("Today's quest is done.\nA new one comes tomorrow!", 0, -0.4f, 0.27f, Ink, bold: true, width: 3.9f).Boundary = new Vector2(3.9f, 0.9f);
         popup._acceptButton = b.Button("OK", 0, -1.5f, 2.4f, 0.85f);
@@ -103,7 +101,7 @@ public static partial class DailyContent
         view._background = back;
         view._jerkSprite = inside.Sprite("icon_star", -1.85f, 0, 0.6f, 21);
         view._jerkSprite.Color = Gold;
-        view._text = inside.Label("Daily quest complete!", 0.3f, 0.02f, 0.3f, Color.White, bold: true, width: 3.6f, outline: ViewBuilder.Shade, order: 21);
+        view._text = inside.Label("Daily quest complete!", 0.3f, 0.02f, 0.3f, Color.White, bold: true, width: 3.6f, outline: Shade, order: 21);
         // Hidden until a quest is completed.
         back.Color = back.Color.WithAlpha(0);
         view._jerkSprite.Color = Gold.WithAlpha(0);

@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -16,12 +18,7 @@ public static class ProfileContent
 
     private const int PictureOrder = 4;
     private const int BadgeOrder = 6;
-
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Caption = Color.FromHex("#8C93C7");
-    private static readonly Color Green = Color.FromHex("#37C26A");
     private static readonly Color Halo = Color.FromHex("#E4E6F7");
-    private static readonly Color Inset = Color.FromHex("#EEF0FB");
     private static readonly Color PriceGold = Color.FromHex("#FFE066");
     private static readonly Color PlusColor = Color.FromHex("#2FA84F");
 
@@ -57,7 +54,7 @@ public static class ProfileContent
         var avatarNode = inside.Node("Avatar", -1.0f, 0, -0.01f);
         var avatar = avatarNode.AddComponent<AvatarView>();
         avatar._sprite = inside.Inside(avatarNode.Transform).Sprite("avatar_0", 0, 0, 0.72f, ViewBuilder.PieceOrder);
-        var name = inside.Label("PLAYER", 0.55f, 0.02f, 0.34f, Color.White, bold: true, width: 1.9f, outline: ViewBuilder.Shade);
+        var name = inside.Label("PLAYER", 0.55f, 0.02f, 0.34f, Color.White, bold: true, width: 1.9f, outline: Shade);
         name.TextAnchor = TextAnchor.MiddleLeft;
         avatar._userNameText = name;
         view._avatarView = avatar;
@@ -109,7 +106,7 @@ public static class ProfileContent
 
     private static void CaptionLabel(ViewBuilder f, string text, float x, float y, float width)
     {
-        var label = f.Label(text, x, y, 0.24f, Caption, bold: true, width: width);
+        var label = f.Label(text, x, y, 0.24f, Muted, bold: true, width: width);
         label.TextAnchor = TextAnchor.MiddleLeft;
     }
 
@@ -126,10 +123,10 @@ public static class ProfileContent
 
         var buy = b.Button("", 0, -1.6f, 3.0f, 0.95f);
         var inside = b.Inside(buy.Transform);
-        popup._getText = inside.Label("GET", -0.7f, 0.05f, 0.42f, Color.White, bold: true, width: 1.4f, outline: ViewBuilder.Shade);
+        popup._getText = inside.Label("GET", -0.7f, 0.05f, 0.42f, Color.White, bold: true, width: 1.4f, outline: Shade);
         var coin = inside.Sprite("coin", 0.18f, 0.05f, 0.62f, ViewBuilder.LabelOrder);
         popup._gameMoney = coin.SceneObject;
-        var price = inside.Label("0", 0.88f, 0.05f, 0.42f, PriceGold, bold: true, width: 1.1f, outline: ViewBuilder.Shade);
+        var price = inside.Label("0", 0.88f, 0.05f, 0.42f, PriceGold, bold: true, width: 1.1f, outline: Shade);
         price.TextAnchor = TextAnchor.MiddleLeft;
         price.Transform.LocalPosition = price.Transform.LocalPosition with { X = 0.95f };
         popup._priceText = price;
@@ -217,7 +214,7 @@ public static class ProfileContent
         var l = b.Inside(lockNode.Transform);
         var plate = l.Sprite("circle", 0, 0, 0.5f, BadgeOrder);
         var padlock = l.Sprite("icon_lock", 0, 0.01f, 0.3f, BadgeOrder + 1);
-        padlock.Color = ViewBuilder.Shade;
+        padlock.Color = Shade;
         lockNode.SetActive(false);
         view._lockIcon = lockNode;
 

@@ -1,6 +1,7 @@
 using Tessal.PuzzleEvent;
 using Tessal.PuzzleEvent.Fragments;
 using Tessal.PuzzleEvent.Menu;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
@@ -109,7 +110,7 @@ public static class PuzzleContent
 
         var lower = b.Node("Lower", 0, 0, -1f);
         var l = b.Inside(lower.Transform);
-        l.Sliced("panel_plain", 5.4f, 2.45f, 0, -2.4f, 0, "Tray").Color = ViewBuilder.Shade.WithAlpha(0.6f);
+        l.Sliced("panel_plain", 5.4f, 2.45f, 0, -2.4f, 0, "Tray").Color = Shade.WithAlpha(0.6f);
         var tray = l.Node("FragmentsPanel", 0, -2.4f, 0);
         var panel = tray.AddComponent<FragmentsPanel>();
         var t = l.Inside(tray.Transform);
@@ -130,13 +131,13 @@ public static class PuzzleContent
         ViewBuilder.MakeButton<BaseButton>(face, new Vector2(2.8f, 0.9f), ClickSoundType.Play);
         var f = l.Inside(face.Transform);
         var icon = f.Sprite("icon_play", -0.85f, 0.04f, 0.45f, ViewBuilder.LabelOrder);
-        var label = f.Label("PLAY", 0.25f, 0.04f, 0.36f, Color.White, bold: true, width: 1.8f, outline: ViewBuilder.Shade);
+        var label = f.Label("PLAY", 0.25f, 0.04f, 0.36f, Color.White, bold: true, width: 1.8f, outline: Shade);
         var play = face.SceneObject.AddComponent<PuzzleMenuPlayButton>();
         play._backgroundSprite = face;
         play._foregroundSprite = icon;
         play._text = label;
         play.TextSize = 0.3f;
-        play._backSpriteColor = Color.FromHex("#8C93C7");
+        play._backSpriteColor = Muted;
         play._frontSpriteColor = Color.White.WithAlpha(0);
         menu._playButton = play;
         menu._lower = lower.Transform;

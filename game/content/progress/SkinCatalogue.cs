@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -9,8 +11,6 @@ public static class SkinCatalogue
     public const int AvatarCost = 300;
     public const int TileCost = 500;
     public const int BoardCost = 1000;
-
-    private static readonly Color Ink = ViewBuilder.Ink;
 
     public static SkinManagerConfig Build() => new(Avatars(), Tiles(), Boards());
 

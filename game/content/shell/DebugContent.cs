@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -15,7 +17,7 @@ public static class DebugContent
 
     public const float CameraDepth = 10;
 
-    private static readonly Color Red = Color.FromHex("#FF3B30");
+    private static readonly Color OverlayRed = Color.FromHex("#FF3B30");
 
     /// <summary>Safe to call again on a new host.</summary>
     public static void Register()
@@ -50,7 +52,7 @@ public static class DebugContent
         var text = ViewBuilder.Under(root.Transform).Node(name, 0, 0, 10).AddComponent<Brackmor.UI.Text>();
         text.Font = Brackmor.UI.Text.DefaultFont;
         text.Scale = scale;
-        text.Color = Red;
+        text.Color = OverlayRed;
         text.TextAnchor = TextAnchor.UpperLeft;
         text.SortingOrder = 100;
         text.Value = "";
@@ -84,7 +86,7 @@ public static class DebugContent
         BaseButton Small(string caption, string sprite = "button_grey")
         {
             var button = b.Button("", x, y, width, 0.5f, sprite);
-            b.Inside(button.Transform).Label(caption, 0, 0.03f, 0.16f, Color.White, bold: true, width: width - 0.08f, outline: ViewBuilder.Shade);
+            b.Inside(button.Transform).Label(caption, 0, 0.03f, 0.16f, Color.White, bold: true, width: width - 0.08f, outline: Shade);
             x += step;
             return button;
         }

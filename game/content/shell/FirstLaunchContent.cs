@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -21,7 +23,7 @@ public static class FirstLaunchContent
     public const float WindowHeight = 2.8f;
 
     private static readonly Color Hint = Color.FromHex("#6B6F9E");
-    private static readonly Color Band = Color.FromHex("#FFCF3A");
+    private static readonly Color Band = Gold;
     private static readonly Color Badge = Color.FromHex("#FF9F2E");
 
     public static void Register()
@@ -37,7 +39,7 @@ public static class FirstLaunchContent
         // Wider windows than 9:16 still get a full background.
         var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
         background.Transform.LocalScale = new Vector3(widen, widen, 1);
-        b.Label(welcome, 0, 3.75f, 0.5f, Color.White, bold: true, width: 5f, outline: ViewBuilder.Shade);
+        b.Label(welcome, 0, 3.75f, 0.5f, Color.White, bold: true, width: 5f, outline: Shade);
     }
 
     private static void BuildAgePage(ViewBuilder b, ReadyPlayPage page)
@@ -69,7 +71,7 @@ public static class FirstLaunchContent
         var badge = b.Sprite("circle", 0, 1.55f, 1.25f);
         badge.Color = Badge;
         b.Sprite("icon_gift", 0, 1.57f, 0.8f, ViewBuilder.LabelOrder);
-        b.Label(ConsentText, 0, -0.05f, 0.27f, ViewBuilder.Ink, width: 4.3f).Boundary = new Vector2(4.3f, 2.4f);
+        b.Label(ConsentText, 0, -0.05f, 0.27f, Ink, width: 4.3f).Boundary = new Vector2(4.3f, 2.4f);
         page.AcceptButton = b.Button(ConsentAcceptCaption, 0, -2.85f, 3.4f, 0.95f);
         page.DenyButton = b.Button(ConsentDenyCaption, 0, -3.95f, 3.4f, 0.85f, "button_grey");
     }

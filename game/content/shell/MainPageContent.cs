@@ -1,5 +1,6 @@
 using Tessal.Content.Modes;
 using UI.View;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
@@ -22,12 +23,7 @@ public static class MainPageContent
     private const float TileStep = 0.8f;
     private const float TileScale = 0.74f;
     private const float Half = 2.8125f;
-
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Shade = ViewBuilder.Shade;
-    private static readonly Color Gold = Color.FromHex("#FFCF3A");
     private static readonly Color Body = Color.FromHex("#3A3D8F");
-    private static readonly Color Red = Color.FromHex("#E0584B");
 
     /// <summary>Safe to call again on a new host.</summary>
     public static void Register()
@@ -282,8 +278,8 @@ public static class MainPageContent
     {
         b.Panel(4.6f, 3.6f);
         b.Ribbon("QUIT", 3.2f, 1.7f);
-        b.Sprite("circle", 0, 0.7f, 1.1f, ViewBuilder.PieceOrder).Color = Color.FromHex("#EEF0FB");
-        b.Sprite("icon_home", 0, 0.73f, 0.72f, ViewBuilder.LabelOrder).Color = Color.FromHex("#8C93C7");
+        b.Sprite("circle", 0, 0.7f, 1.1f, ViewBuilder.PieceOrder).Color = Inset;
+        b.Sprite("icon_home", 0, 0.73f, 0.72f, ViewBuilder.LabelOrder).Color = Muted;
         b.Label("Leave the game?", 0, -0.15f, 0.32f, Ink, bold: true, width: 4f);
         popup._cancelButton = b.Button("Stay", -1.05f, -1.05f, 1.85f, 0.8f);
         popup._acceptButton = b.Button("Quit", 1.05f, -1.05f, 1.85f, 0.8f, "button_grey");

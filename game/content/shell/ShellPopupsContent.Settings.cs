@@ -1,11 +1,12 @@
 using Tessal.Content.Modes;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
 /// <summary>The settings popup with its switches and the information popup with its links.</summary>
 public static partial class ShellPopupsContent
 {
-    private static readonly Color ToggleOn = Color.FromHex("#37C26A");
+    private static readonly Color ToggleOn = Green;
     private static readonly Color ToggleOff = Color.FromHex("#C9CCE3");
 
     private static void BuildSettingsPopup(ViewBuilder b, SettingsPopup popup)
@@ -22,9 +23,9 @@ public static partial class ShellPopupsContent
 
         var login = b.Button("", 0, -3.3f, 3.8f, 0.85f, "button_orange");
         var l = b.Inside(login.Transform);
-        l.Label("Log in", -0.45f, 0.04f, 0.36f, Color.White, bold: true, width: 2.0f, outline: ViewBuilder.Shade);
+        l.Label("Log in", -0.45f, 0.04f, 0.36f, Color.White, bold: true, width: 2.0f, outline: Shade);
         l.Sprite("coin", 0.75f, 0.03f, 0.42f, 4);
-        l.Label("+500", 1.3f, 0.04f, 0.3f, Color.White, bold: true, width: 0.8f, outline: ViewBuilder.Shade);
+        l.Label("+500", 1.3f, 0.04f, 0.3f, Color.White, bold: true, width: 0.8f, outline: Shade);
         popup._facebookLoginButton = login;
         DebugContent.AddSettingsButtons(b, popup, -4.05f);
     }
@@ -84,7 +85,7 @@ public static partial class ShellPopupsContent
         var button = b.Button("", 0, y, 3.9f, 0.74f, sprite);
         var inside = b.Inside(button.Transform);
         inside.Sprite(icon, -1.55f, 0.03f, 0.42f, 4).Color = Color.White;
-        var label = inside.Label(caption, 0.25f, 0.04f, 0.3f, Color.White, bold: true, width: 3.0f, outline: ViewBuilder.Shade);
+        var label = inside.Label(caption, 0.25f, 0.04f, 0.3f, Color.White, bold: true, width: 3.0f, outline: Shade);
         label.TextAnchor = TextAnchor.MiddleLeft;
         return button;
     }

@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>The simulated social network's sign-in dialog: what the game asks for, and allow or cancel.</summary>

@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>The social login offer, the invitation popup with its reward steps, the invite button and the rate prompt.</summary>
@@ -13,7 +15,7 @@ public static partial class ShellPopupsContent
         b.Label("Log in and get a gift of coins", 0, 1.6f, 0.28f, Ink, width: 4.2f);
         b.Sprite("glow", 0, 0.45f, 1.6f, 2).Color = Gold.WithAlpha(0.6f);
         b.Sprite("coin", 0, 0.55f, 1.25f, 3);
-        b.Label("+" + FacebookManager.AuthorizationReward, 0, -0.45f, 0.5f, Gold, bold: true, width: 2.4f, outline: ViewBuilder.Shade);
+        b.Label("+" + FacebookManager.AuthorizationReward, 0, -0.45f, 0.5f, Gold, bold: true, width: 2.4f, outline: Shade);
         popup._loginButton = b.Button("Log in", 0, -1.5f, 3.0f, 0.9f);
     }
 
@@ -40,7 +42,7 @@ public static partial class ShellPopupsContent
         human.Color = Friend;
         s.Label(number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.42f, 1.0f, 0.26f, Friend, bold: true, width: 0.4f);
         var coin = s.Sprite("coin", 0, -0.1f, 0.7f, 4);
-        var award = s.Label("+" + coins, 0, -0.75f, 0.36f, Gold, bold: true, width: 1.3f, outline: ViewBuilder.Shade);
+        var award = s.Label("+" + coins, 0, -0.75f, 0.36f, Gold, bold: true, width: 1.3f, outline: Shade);
         foreach (var part in new Component[] { human, coin, award })
             part.SceneObject.AddComponent<AlpherIgnore>();
         fader._humanSprite = human;
@@ -53,7 +55,7 @@ public static partial class ShellPopupsContent
     public static InviteFriendsButton InviteFriendsButton(ViewBuilder b, float x, float y)
     {
         var (node, button, content) = b.RoundButton("InviteFriendsButton", x, y, -0.1f, 0.9f, "button_round_green", 0.8f, "icon_user", 0.05f, 0.6f, 4);
-        var sign = content.WarningSign(0.32f, 0.32f, -0.01f, "circle", 0.34f, 0.26f, 6, Color.FromHex("#E0584B"));
+        var sign = content.WarningSign(0.32f, 0.32f, -0.01f, "circle", 0.34f, 0.26f, 6, Red);
         var invite = node.AddComponent<InviteFriendsButton>();
         invite._interactableButton = button;
         invite._warningSign = sign;

@@ -1,4 +1,5 @@
 using Tessal.Content.Board;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
@@ -8,12 +9,6 @@ namespace Tessal.Content;
 /// </summary>
 public static partial class ShellPopupsContent
 {
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Inset = Color.FromHex("#EEF0FB");
-    private static readonly Color Gold = Color.FromHex("#FFCF3A");
-    private static readonly Color Muted = Color.FromHex("#8C93C7");
-    private static readonly Color Green = Color.FromHex("#37C26A");
-
     /// <summary>Safe to call again on a new host.</summary>
     public static void Register()
     {
@@ -57,7 +52,7 @@ public static partial class ShellPopupsContent
         c.Sprite("coin", -0.28f, 0.55f, 0.95f, 4);
         c.Sprite("coin", 0.28f, 0.55f, 0.95f, 4);
         c.Sprite("coin", 0, 0.38f, 1.05f, 5);
-        c.Label("+" + VideoBundle.Reward, 0, -0.45f, 0.5f, Gold, bold: true, width: 2.4f, outline: ViewBuilder.Shade, order: 6);
+        c.Label("+" + VideoBundle.Reward, 0, -0.45f, 0.5f, Gold, bold: true, width: 2.4f, outline: Shade, order: 6);
 
         // The video mark at the card's corner, visible while a video can be watched.
         var mark = c.Node("VideoIcon", 1.35f, 1.1f, -0.02f);
@@ -71,7 +66,7 @@ public static partial class ShellPopupsContent
 
         // The cover that darkens the card while it rests; the countdown and the message lie over it.
         var fader = c.Sliced("panel_plain", width, height, 0, 0, 8, "Fader");
-        fader.Color = ViewBuilder.Shade.WithAlpha(0);
+        fader.Color = Shade.WithAlpha(0);
         fader.Transform.LocalPosition = fader.Transform.LocalPosition with { Z = -0.03f };
         fader.SceneObject.AddComponent<AlpherIgnore>();
         bundle._fader = fader;
@@ -86,7 +81,7 @@ public static partial class ShellPopupsContent
         timer.SetActive(false);
         bundle._countdownTimer = timer.GetComponent<CountdownTimer>();
 
-        var message = c.Label("", 0, -0.1f, 0.34f, Color.White, bold: true, width: 3.0f, outline: ViewBuilder.Shade, order: 10);
+        var message = c.Label("", 0, -0.1f, 0.34f, Color.White, bold: true, width: 3.0f, outline: Shade, order: 10);
         message.Boundary = new Vector2(3.0f, 1.2f);
         bundle._timerText = message;
         b.Label("One video every 30 minutes", 0, -2.15f, 0.22f, Muted, width: 4.2f);

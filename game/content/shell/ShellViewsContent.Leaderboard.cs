@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>The leaderboard box and its pooled rows.</summary>
@@ -44,7 +46,7 @@ public static partial class ShellViewsContent
         // panel still stops at the panel and never reaches the tap-outside collider behind the box.
         b.Node("PanelHitArea", 0, -0.2f, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.9f, 7.8f);
         front.Ribbon("LEADERBOARD", 3.9f, 3.8f, "ribbon_blue");
-        front.Label("Find the sum", 0, 3.05f, 0.32f, ViewBuilder.Ink, bold: true);
+        front.Label("Find the sum", 0, 3.05f, 0.32f, Ink, bold: true);
 
         box.CloseButton = front.IconButton("button_round_grey", "icon_cross", 2.25f, 3.8f, 0.62f, 0.75f, 0.55f, 4);
 
@@ -63,9 +65,9 @@ public static partial class ShellViewsContent
         box.ListView = list;
         box.RowMargin = MaskHeight;
 
-        front.Label("Find more sums in one go to climb the board", 0, -3.62f, 0.24f, ControlTemplates.Hint, width: 4.6f);
+        front.Label("Find more sums in one go to climb the board", 0, -3.62f, 0.24f, Muted, width: 4.6f);
 
-        box.LoginMessageText = front.Label("Sign in to the games service\nto see the best sums.", 0, listY + 0.55f, 0.3f, ViewBuilder.Ink, width: 4.2f);
+        box.LoginMessageText = front.Label("Sign in to the games service\nto see the best sums.", 0, listY + 0.55f, 0.3f, Ink, width: 4.2f);
         box.LoginMessageText.Boundary = new Vector2(4.2f, 1.1f);
         box.LoginButton = front.Button("Sign in", 0, listY - 0.55f, 2.4f, 0.8f);
     }
@@ -91,7 +93,7 @@ public static partial class ShellViewsContent
         label.Boundary = new Vector2(width, scale * 1.6f);
         label.SortingOrder = 7;
         label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.Color = ViewBuilder.Ink;
+        label.Color = Ink;
         label.TextAnchor = anchor;
         return label;
     }

@@ -1,4 +1,5 @@
 using Service.Ads;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
@@ -13,11 +14,7 @@ public static partial class ShellViewsContent
 
     /// <summary>The advertisement draws over anything the tutorial lifts onto its layer.</summary>
     public const int AdvertOrder = 30000;
-
-    private static readonly Color Night = Color.FromHex("#1B1C4A");
     private static readonly Color Deep = Color.FromHex("#0E0F2E");
-    private static readonly Color Muted = Color.FromHex("#8C93C7");
-    private static readonly Color Gold = Color.FromHex("#FFCF3A");
 
     /// <summary>Safe to call again on a new host.</summary>
     public static void Register()
@@ -39,7 +36,7 @@ public static partial class ShellViewsContent
     {
         var b = new ViewBuilder(root, root.Layer);
         var plate = b.Sprite("circle", 0, 0, 2.1f, LoadingOrder);
-        plate.Color = ViewBuilder.Shade.WithAlpha(0.92f);
+        plate.Color = Shade.WithAlpha(0.92f);
         var marker = b.Node("Marker", 0, 0, -0.01f);
         var spinner = b.Inside(marker.Transform).Sprite("spinner", 0, 0, 1.05f, LoadingOrder + 1);
         spinner.Color = Color.White;
@@ -78,17 +75,17 @@ public static partial class ShellViewsContent
         b.Sprite("background", 0, 0.15f, 0.86f, 1).Color = Color.White;
         b.Sliced("capsule", 2.2f, 0.5f, -1.25f, 4.3f, 2, "Badge");
         b.Label("Advertisement", -1.25f, 4.3f, 0.25f, Color.White, bold: true, width: 2.1f);
-        b.Label("TESSAL", 0, 3.05f, 0.95f, Color.White, bold: true, width: 5f, outline: ViewBuilder.Shade);
+        b.Label("TESSAL", 0, 3.05f, 0.95f, Color.White, bold: true, width: 5f, outline: Shade);
         b.Label("Make every row a true sum", 0, 2.25f, 0.3f, Color.White, width: 4.6f);
         AdvertTiles(b, 1.05f);
         b.Sprite("coin", -1.25f, -0.3f, 0.5f, 3);
-        b.Label("Free to play", 0.2f, -0.3f, 0.34f, Gold, bold: true, width: 2.4f, outline: ViewBuilder.Shade);
+        b.Label("Free to play", 0.2f, -0.3f, 0.34f, Gold, bold: true, width: 2.4f, outline: Shade);
 
         // The countdown: a big number in a gold ring, and what it counts down to.
         b.Sprite("circle", 0, -1.55f, 1.75f, 3).Color = Gold;
-        b.Sprite("circle", 0, -1.55f, 1.55f, 4).Color = ViewBuilder.Shade;
+        b.Sprite("circle", 0, -1.55f, 1.55f, 4).Color = Shade;
         view.CountdownText = b.Label("5", 0, -1.52f, 0.62f, Color.White, bold: true, width: 1.2f, order: 5);
-        view.StatusText = b.Label("Reward in 5 s", 0, -2.55f, 0.34f, Color.White, bold: true, width: 4.6f, outline: ViewBuilder.Shade);
+        view.StatusText = b.Label("Reward in 5 s", 0, -2.55f, 0.34f, Color.White, bold: true, width: 4.6f, outline: Shade);
 
         // The video's progress along the bottom of the frame.
         var progress = ControlTemplates.ProgressBar(layer, root.Transform, 4);
@@ -109,11 +106,11 @@ public static partial class ShellViewsContent
     {
         (string Face, Color Ink)[] tiles =
         [
-            ("3", ViewBuilder.Ink),
+            ("3", Ink),
             ("+", Color.FromHex("#2FA84F")),
-            ("4", ViewBuilder.Ink),
+            ("4", Ink),
             ("=", Color.FromHex("#7C4DCC")),
-            ("7", ViewBuilder.Ink),
+            ("7", Ink),
         ];
         const float step = 0.95f;
         for (var i = 0; i < tiles.Length; i++)

@@ -1,4 +1,5 @@
 using Tessal.Trophies;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content;
 
@@ -13,8 +14,6 @@ public static class SplashContent
     private const string Word = "TESSAL";
     private const float TileScale = 0.82f;
     private const float TileStep = 0.86f;
-
-    private static readonly Color Muted = Color.FromHex("#8C93C7");
 
     /// <summary>Safe to call again on a new host.</summary>
     public static void Register(string sceneName)
@@ -63,7 +62,7 @@ public static class SplashContent
             var tile = b.Node("Tile " + Word[i], x, y);
             var face = ViewBuilder.Under(tile.Transform).Sprite<ToolkitSprite>("Face", "tile", new Vector3(0, 0, 0.02f), TileScale);
             face.SortingOrder = ViewBuilder.PieceOrder;
-            var letter = ViewBuilder.Under(tile.Transform).Caption("Letter", new Vector3(0, 0.02f, 0), 0.5f, new Vector2(0.7f, 0.6f), ViewBuilder.Ink);
+            var letter = ViewBuilder.Under(tile.Transform).Caption("Letter", new Vector3(0, 0.02f, 0), 0.5f, new Vector2(0.7f, 0.6f), Ink);
             letter.SortingOrder = ViewBuilder.LabelOrder;
             letter.Value = Word[i].ToString();
         }

@@ -2,6 +2,7 @@ using Tessal.Adventure;
 using Tessal.Adventure.Levels;
 using Tessal.Adventure.Map;
 using Tessal.Chests;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content.Story;
 
@@ -84,7 +85,7 @@ public static class AdventureContent
         }
         for (var i = 0; i < 6; i++)
             b.Sprite("star", (float)(random.NextDouble() * 4.8 - 2.4), (float)(random.NextDouble() * 6.4 - 3.3), 0.22f, 1).Color = Color.White.WithAlpha(0.35f);
-        b.Label(layout.Name + " \u00B7 " + (mapIndex + 1), 0, 3.15f, 0.3f, Color.White, bold: true, width: 4.8f, outline: ViewBuilder.Shade);
+        b.Label(layout.Name + " \u00B7 " + (mapIndex + 1), 0, 3.15f, 0.3f, Color.White, bold: true, width: 4.8f, outline: Shade);
 
         var count = layout.Pins[mapIndex];
         for (var i = 0; i + 1 < count; i++)
@@ -129,12 +130,12 @@ public static class AdventureContent
         var s = b.Inside(stub.Transform);
         var notice = stub.AddComponent<StubItem>();
         var backing = s.Sliced("panel_plain", 4.6f, 2.9f, 0, 0, 30, "Backing");
-        backing.Color = ViewBuilder.Shade;
+        backing.Color = Shade;
         notice._backing = backing;
         var picture = s.Sprite("trophy", 0, 0.55f, 1.1f, 31);
         notice._sprite = picture;
         var text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -0.6f, 0.3f, Color.White,
-            bold: true, width: 4f, outline: ViewBuilder.Shade, order: 31);
+            bold: true, width: 4f, outline: Shade, order: 31);
         text.LineBreaking = true;
         text.Boundary = new Vector2(4f, 1.1f);
         notice._text = text;

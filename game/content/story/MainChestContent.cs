@@ -1,4 +1,5 @@
 using Tessal.Chests;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content.Story;
 
@@ -18,8 +19,6 @@ public static class MainChestContent
     public const int Order = 20;
 
     public static readonly Vector2 TapSize = new(1.4f, 1.2f);
-
-    private static readonly Color Gold = Color.FromHex("#FFCF3A");
 
     public static void Register()
     {
@@ -45,7 +44,7 @@ public static class MainChestContent
 
         main._progressCompletedParticles = BuildSparkles(b.Node("Sparkles", 0, 0.17f, -0.05f));
 
-        var prompt = b.Label("COLLECT", 0, -0.42f, 0.28f, Gold, bold: true, width: 2.2f, outline: ViewBuilder.Shade, order: Order + 4);
+        var prompt = b.Label("COLLECT", 0, -0.42f, 0.28f, Gold, bold: true, width: 2.2f, outline: Shade, order: Order + 4);
         prompt.SetAlpha(0);
         main._collectText = prompt;
 

@@ -1,4 +1,5 @@
 using Tessal.Adventure.Levels;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content.Story;
 
@@ -23,7 +24,7 @@ public static class PinContent
     {
         Resources.RegisterTemplate(CurrentPath, () => Build<CurrentAdventure>("CurrentAdventure", "button_round_green", (b, v) =>
         {
-            var label = b.Label("1", 0, 0.05f, 0.34f, Color.White, bold: true, width: 0.8f, outline: ViewBuilder.Shade, order: 7);
+            var label = b.Label("1", 0, 0.05f, 0.34f, Color.White, bold: true, width: 0.8f, outline: Shade, order: 7);
             v._levelIndexText = label;
         }));
         Resources.RegisterTemplate(PassedPath, () => Build<PassedAdventure>("PassedAdventure", "button_round_orange", (b, _) =>
@@ -31,7 +32,7 @@ public static class PinContent
         Resources.RegisterTemplate(LockedPath, () => Build<LockedAdventure>("LockedAdventure", "button_round_grey", (b, v) =>
         {
             var padlock = b.Sprite("icon_lock", 0, 0.06f, 0.46f, 7);
-            padlock.Color = Color.FromHex("#E8E9F8");
+            padlock.Color = Soft;
             padlock.Transform.LocalPosition = padlock.Transform.LocalPosition with { Z = -0.05f };
             v._lock = padlock.SceneObject;
         }));

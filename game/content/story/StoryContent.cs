@@ -1,4 +1,5 @@
 using Tessal.Content.Modes;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content.Story;
 
@@ -8,12 +9,8 @@ namespace Tessal.Content.Story;
 /// </summary>
 public static class StoryContent
 {
-    private static readonly Color Ink = ViewBuilder.Ink;
-    private static readonly Color Shade = ViewBuilder.Shade;
-    private static readonly Color Gold = Color.FromHex("#FFCF3A");
-    private static readonly Color Hint = Color.FromHex("#8C93C7");
     private static readonly Color RowPassed = Color.FromHex("#DFF5E6");
-    private static readonly Color Green = Color.FromHex("#2FA84F");
+    private static readonly Color PassedInk = Color.FromHex("#2FA84F");
 
     private static readonly Vector2 RowSize = new(4.3f, 0.62f);
     private const float ListWidth = 4.4f;
@@ -72,7 +69,7 @@ public static class StoryContent
         contents.Add(gold.Transform);
 
         var caption = b.Node("RewardCaption", 0, -1.0f, -0.1f);
-        b.Inside(caption.Transform).Label("COINS FOR THE LEVEL", 0, 0, 0.26f, Hint, bold: true, width: 4.2f);
+        b.Inside(caption.Transform).Label("COINS FOR THE LEVEL", 0, 0, 0.26f, Muted, bold: true, width: 4.2f);
         contents.Add(caption.Transform);
 
         var take = b.Button("CONTINUE", -1.15f, -2.25f, 2.1f, 0.85f, "button_green");
@@ -98,7 +95,7 @@ public static class StoryContent
         // the panel still stops at the panel and never reaches the tap-outside collider behind the window.
         b.Node("PanelHitArea", 0, -0.1f, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.7f, 7.1f);
         front.Ribbon("RECORDS", 4.3f, 3.42f);
-        front.Label("Play a passed level again to beat your time", 0, 3.0f, 0.22f, Hint, bold: true, width: 4.5f);
+        front.Label("Play a passed level again to beat your time", 0, 3.0f, 0.22f, Muted, bold: true, width: 4.5f);
         var listY = (ListTop + ListBottom) / 2f;
         var listHeight = ListTop - ListBottom;
         front.Sliced("panel_inner", ListWidth + 0.2f, listHeight + 0.16f, 0, listY, ViewBuilder.PieceOrder, "ListInset").Transform.LocalPosition += new Vector3(0, 0, 2.5f);
@@ -124,14 +121,14 @@ public static class StoryContent
         row._enabledColor = back.Color;
         row._icon = b.Sprite("mode_1_icon", -1.8f, 0, 0.42f, 7);
         row._text = b.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
-        row.ScoreText = b.Label("", 1.5f, 0.01f, 0.26f, Hint, bold: true, width: 1.0f, order: 7);
+        row.ScoreText = b.Label("", 1.5f, 0.01f, 0.26f, Muted, bold: true, width: 1.0f, order: 7);
         var done = b.Node("CompletedBody", 0, 0, -0.01f);
         var d = b.Inside(done.Transform);
         var passed = d.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 6, "PassedBackground");
         passed.Color = RowPassed;
-        d.Sprite("icon_check", -1.8f, 0, 0.36f, 7).Color = Green;
+        d.Sprite("icon_check", -1.8f, 0, 0.36f, 7).Color = PassedInk;
         row._completedLevelText = d.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
-        row._completedScoreText = d.Label("0:00", 1.5f, 0.01f, 0.28f, Green, bold: true, width: 1.0f, order: 7);
+        row._completedScoreText = d.Label("0:00", 1.5f, 0.01f, 0.28f, PassedInk, bold: true, width: 1.0f, order: 7);
         row._completedBody = done.Transform;
         done.SetActive(false);
         root.Visit(o => o.Layer = root.Layer);
