@@ -32,7 +32,7 @@ public static class BoardContent
     public const float CoverDepth = -8f;
     public const float HandDepth = -20f;
 
-    private static readonly Color Ink = ViewBuilder.Ink;
+    private static readonly Color Ink = Palette.Ink;
     private static readonly Color LightColor = Color.FromHex("#FFE27A");
     private static readonly Color Minus = Color.FromHex("#E0584B");
 
