@@ -26,8 +26,7 @@ public class JokerBonusPopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
-        if (_backButton is not null)
-            _backButton.Click += OnBackButtonClick;
+        _backButton?.HearClick(OnBackButtonClick);
         // For good: any choice closes the popup.
         JokerBonusButton.JokerSelected += _ => CloseLast();
     }

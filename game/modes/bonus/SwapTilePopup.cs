@@ -42,10 +42,8 @@ public class SwapTilePopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
-        if (_confirmButton is not null)
-            _confirmButton.Click += OnConfirmButtonClick;
-        if (_closeButton is not null)
-            _closeButton.Click += BackPressed;
+        _confirmButton?.HearClick(OnConfirmButtonClick);
+        _closeButton?.HearClick(BackPressed);
     }
 
     public override void OnOpenStart(ViewParam? param)

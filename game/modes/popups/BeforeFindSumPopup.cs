@@ -14,8 +14,7 @@ public class BeforeFindSumPopup : BeforeGamePopup
     public override void OnCreate()
     {
         base.OnCreate();
-        if (_leaderboardButton is not null)
-            _leaderboardButton.Click += OpenLeaderboard;
+        _leaderboardButton?.HearClick(OpenLeaderboard);
     }
 
     public override void OnOpenStart(ViewParam? param)

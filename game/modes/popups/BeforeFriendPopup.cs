@@ -35,8 +35,7 @@ public class BeforeFriendPopup : BeforeGamePopup
         base.OnCreate();
         if (_infoButton is not null)
             _infoButton.Click += () => Open<MultiplayerTutorialPopup>();
-        if (_closeButton is not null)
-            _closeButton.Click += BackPressed;
+        _closeButton?.HearClick(BackPressed);
     }
 
     public override void OnOpenStart(ViewParam? param)

@@ -26,14 +26,10 @@ public class BeforeNetworkPopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
-        if (_createButton is not null)
-            _createButton.Click += OnCreateButtonClick;
-        if (_joinButton is not null)
-            _joinButton.Click += OnJoinButtonClick;
-        if (_backButton is not null)
-            _backButton.Click += BackPressed;
-        if (_infoButton is not null)
-            _infoButton.Click += OnInfoButtonClick;
+        _createButton?.HearClick(OnCreateButtonClick);
+        _joinButton?.HearClick(OnJoinButtonClick);
+        _backButton?.HearClick(BackPressed);
+        _infoButton?.HearClick(OnInfoButtonClick);
         if (_roomKeyInput is not null)
             _roomKeyInput.ValueChanged += OnRoomKeyChanged;
         if (_roomKeyInput?.Text is { } text)

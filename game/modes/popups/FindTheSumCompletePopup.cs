@@ -28,8 +28,7 @@ public class FindTheSumCompletePopup : CompletePopup
     public override void OnCreate()
     {
         base.OnCreate();
-        if (_leaderboardButton is not null)
-            _leaderboardButton.Click += OnLeaderboardButtonClick;
+        _leaderboardButton?.HearClick(OnLeaderboardButtonClick);
     }
 
     public override void OnOpenStart(ViewParam? param)

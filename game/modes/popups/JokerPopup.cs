@@ -78,8 +78,7 @@ public class JokerPopup : Popup
     {
         base.OnCreate();
         JokerSelectButton.JokerSelected += OnJokerSelected;
-        if (_backButton is not null)
-            _backButton.Click += BackPressed;
+        _backButton?.HearClick(BackPressed);
     }
 
     protected override void OnDestroy()

@@ -87,10 +87,8 @@ public class PassRoundPopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
-        if (_passButton is not null)
-            _passButton.Click += OnPass;
-        if (_cancelButton is not null)
-            _cancelButton.Click += BackPressed;
+        _passButton?.HearClick(OnPass);
+        _cancelButton?.HearClick(BackPressed);
         if (_slider is not null)
             _slider.ValueChanged += value => ValueChanged?.Invoke(value);
     }
