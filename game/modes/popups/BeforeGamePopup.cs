@@ -34,6 +34,8 @@ public class BeforeGamePopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
+        HearWhileOpen(_playButton, OnPlayButtonClick);
+        HearWhileOpen(_backButton, BackPressed);
         _playerAvatar = TakeFromPool<PopupAvatarView>(_playerAvatarContainer);
     }
 
@@ -60,8 +62,6 @@ public class BeforeGamePopup : Popup
             _playerAvatar.SpriteName = AvatarSkinManager.Current.SpriteName;
         }
         base.OnOpenStart(param);
-        _playButton?.HearClick(OnPlayButtonClick);
-        _backButton?.HearClick(BackPressed);
         var settings = DataManager.Settings;
         _difficultySwitcher?.SetDifficultyLevel(settings.DifficultLevel, fast: true);
         if (settings.EnableOperators is { } operators)
@@ -72,8 +72,6 @@ public class BeforeGamePopup : Popup
     {
         if (_playerAvatar is not null)
             Fades.Add(_playerAvatar);
-        _playButton?.HearClick(OnPlayButtonClick, false);
-        _backButton?.HearClick(BackPressed, false);
         base.OnCloseStart();
     }
 

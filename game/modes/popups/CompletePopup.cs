@@ -85,6 +85,8 @@ public class CompletePopup : BannerPopup
     public override void OnCreate()
     {
         base.OnCreate();
+        HearWhileOpen(_rewardButton, OnRewardButtonClick);
+        HearWhileOpen(_rewardx2Button, OnRewardx2ButtonClick);
         HideVideoNotice();
     }
 
@@ -92,7 +94,6 @@ public class CompletePopup : BannerPopup
     {
         if (IsWin)
             ShowConfetti();
-        Connect(true);
         _taken = false;
         HideVideoNotice();
         // Revealed again under a popup that closed, there is no new request: nothing is granted twice.
@@ -122,17 +123,8 @@ public class CompletePopup : BannerPopup
 
     public override void OnCloseStart()
     {
-        Connect(false);
         HideVideoNotice();
         base.OnCloseStart();
-    }
-
-    private void Connect(bool on)
-    {
-        if (_rewardButton is null || _rewardx2Button is null)
-            return;
-        _rewardButton.HearClick(OnRewardButtonClick, on);
-        _rewardx2Button.HearClick(OnRewardx2ButtonClick, on);
     }
 
     // ---- Taking the coins

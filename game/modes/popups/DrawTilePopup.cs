@@ -117,9 +117,15 @@ public class DrawTilePopup : Popup
     /// <summary>The name of the stacks' skin now on (after an opening).</summary>
     public string? CurrentSkinName { get; private set; }
 
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        HearWhileOpen(_numberButton, DraftNumber);
+        HearWhileOpen(_operatorButton, DraftOperator);
+    }
+
     public override void OnOpenStart(ViewParam? param)
     {
-        Connect(true);
         _isDrawing = false;
         if (Panel is { } panel)
         {
@@ -177,14 +183,6 @@ public class DrawTilePopup : Popup
     {
         foreach (var tile in tiles)
             tile.SetSprite(sprite);
-    }
-
-    private void Connect(bool on)
-    {
-        if (_numberButton is null || _operatorButton is null)
-            return;
-        _numberButton.HearClick(DraftNumber, on);
-        _operatorButton.HearClick(DraftOperator, on);
     }
 
     public override void PlayAnimationOpen(View? previous)
@@ -399,7 +397,6 @@ public class DrawTilePopup : Popup
 
     public override void OnCloseStart()
     {
-        Connect(false);
         _nextDraft = null;
         base.OnCloseStart();
     }

@@ -25,27 +25,19 @@ public class LeaveGamePopup : Popup
         _cancel = cancel;
     }
 
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        HearWhileOpen(_confirm, Confirm);
+        HearWhileOpen(_cancel, BackPressed);
+    }
+
     public override void OnOpenStart(ViewParam? param)
     {
-        Connect(true);
         // Revealed again under a closed popup there is no new param: the action of this opening stays.
         if (param is not null)
             _confirmAction = param.GetParamOrDefault(ParamKey, new Param()).Confirm;
         base.OnOpenStart(param);
-    }
-
-    public override void OnCloseStart()
-    {
-        Connect(false);
-        base.OnCloseStart();
-    }
-
-    private void Connect(bool on)
-    {
-        if (_confirm is null || _cancel is null)
-            return;
-        _confirm.HearClick(Confirm, on);
-        _cancel.HearClick(BackPressed, on);
     }
 
     private void Confirm()

@@ -16,27 +16,21 @@ public class ModePopup : Popup
     public BaseButton? BackButton => _backButton;
     public SceneObject? ModeBlocker => _modeBlocker;
 
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        HearWhileOpen(_singleButton, OnSingle);
+        HearWhileOpen(_passButton, OnPass);
+        HearWhileOpen(_networkButton, OnNetwork);
+        HearWhileOpen(_useAllButton, OnUseAll);
+        HearWhileOpen(_findSumsButton, OnFindSums);
+        HearWhileOpen(_backButton, BackPressed);
+    }
+
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
         _modeBlocker?.SetActive(!BeforePvePopup.IsFirstMatchPlayed);
-        HearButtons(true);
-    }
-
-    public override void OnCloseStart()
-    {
-        HearButtons(false);
-        base.OnCloseStart();
-    }
-
-    private void HearButtons(bool on)
-    {
-        _singleButton?.HearClick(OnSingle, on);
-        _passButton?.HearClick(OnPass, on);
-        _networkButton?.HearClick(OnNetwork, on);
-        _useAllButton?.HearClick(OnUseAll, on);
-        _findSumsButton?.HearClick(OnFindSums, on);
-        _backButton?.HearClick(BackPressed, on);
     }
 
     private static void OnSingle() => Open<BeforePvePopup>();

@@ -37,6 +37,12 @@ public class NextTurnPopup : Popup
 
     public BaseButton? PlayButton => _playButton;
 
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        HearWhileOpen(_playButton, OnPlayButtonClick);
+    }
+
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
@@ -44,13 +50,6 @@ public class NextTurnPopup : Popup
         if (_messageText is not null)
             _messageText.Value = MessagePrefix + value.PlayerName;
         ShowPicture(value.AvatarSprite);
-        _playButton?.HearClick(OnPlayButtonClick);
-    }
-
-    public override void OnCloseStart()
-    {
-        _playButton?.HearClick(OnPlayButtonClick, false);
-        base.OnCloseStart();
     }
 
     private void ShowPicture(string? avatar)

@@ -33,25 +33,17 @@ public class OfferBuyTimePopup : Popup
         _purchaseButton = purchase;
     }
 
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        HearWhileOpen(_exitButton, OnExitClick);
+        HearWhileOpen(_purchaseButton, OnPurchaseClick);
+    }
+
     public override void OnOpenStart(ViewParam? param)
     {
         _storyGameController = CoreGameplayManager.GameController as StoryGameController;
-        Connect(true);
         base.OnOpenStart(param);
-    }
-
-    public override void OnCloseStart()
-    {
-        Connect(false);
-        base.OnCloseStart();
-    }
-
-    private void Connect(bool on)
-    {
-        if (_exitButton is null || _purchaseButton is null)
-            return;
-        _exitButton.HearClick(OnExitClick, on);
-        _purchaseButton.HearClick(OnPurchaseClick, on);
     }
 
     /// <summary>More coins than the cost are needed; with fewer the coins shop opens and the offer stays.</summary>

@@ -37,6 +37,7 @@ public class RecordsPopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
+        HearWhileOpen(_backButton, OnBackButtonClick);
         CreatePassedLevelsList();
     }
 
@@ -58,7 +59,6 @@ public class RecordsPopup : Popup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        _backButton?.HearClick(OnBackButtonClick);
         UpdateItems(null);
         base.OnOpenStart(param);
     }
@@ -83,12 +83,6 @@ public class RecordsPopup : Popup
         if (_listView is not { } list || _items.Count == 0)
             return;
         list.ShowOnlyRowsInside(_items, RowMargin);
-    }
-
-    public override void OnCloseStart()
-    {
-        _backButton?.HearClick(OnBackButtonClick, false);
-        base.OnCloseStart();
     }
 
     public void OnBackButtonClick() => CloseLast();

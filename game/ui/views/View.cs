@@ -19,6 +19,7 @@ public abstract class View : Element
     private Action? _openAnimationCompleted;
     private Action? _closeAnimationComplete;
     private ViewState _state = ViewState.Close;
+    private readonly List<(BaseButton Button, Action Handler)> _buttonsWhileOpen = new();
 
     private static readonly RunLocal<HashSet<Type>> LoadsInProgressSlot = new(() => new());
     /// <summary>Types whose template is being loaded now, so that a second request waits for the first instead of making another instance.</summary>
@@ -64,12 +65,33 @@ public abstract class View : Element
     /// <summary>Once, after the view has been loaded.</summary>
     public virtual void OnCreate() { }
 
-    /// <summary>At the start of each opening, with the param of this open (null when none was given).</summary>
-    public virtual void OnOpenStart(ViewParam? param) { }
+    /// <summary>
+    /// At the start of each opening, with the param of this open (null when none was given); here the view starts
+    /// hearing the buttons of <see cref="HearWhileOpen"/>.
+    /// </summary>
+    public virtual void OnOpenStart(ViewParam? param) => HearButtonsWhileOpen(true);
 
     public virtual void OnOpenComplete() { }
 
-    public virtual void OnCloseStart() { }
+    /// <summary>At the start of each closing; here the view stops hearing the buttons of <see cref="HearWhileOpen"/>.</summary>
+    public virtual void OnCloseStart() => HearButtonsWhileOpen(false);
+
+    /// <summary>
+    /// Hears the button's clicks with <paramref name="handler"/> from each opening until the view starts closing
+    /// (an override of <see cref="OnOpenStart"/> and <see cref="OnCloseStart"/> calls down to this base); a missing
+    /// button is passed over. Called once, when the view is created.
+    /// </summary>
+    protected void HearWhileOpen(BaseButton? button, Action handler)
+    {
+        if (button is not null)
+            _buttonsWhileOpen.Add((button, handler));
+    }
+
+    private void HearButtonsWhileOpen(bool on)
+    {
+        foreach (var (button, handler) in _buttonsWhileOpen)
+            button.HearClick(handler, on);
+    }
 
     public virtual void OnCloseComplete() { }
 

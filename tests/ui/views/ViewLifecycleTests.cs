@@ -23,6 +23,42 @@ public sealed class ViewLifecycleTests : EngineTest
         public override void HandleCustomAttributes(IControl control, FieldInfo field) => Handled.Add(field.Name);
     }
 
+    private sealed class HearingView : View
+    {
+        public BaseButton? Ok;
+        public int Heard;
+
+        public override void OnCreate() => HearWhileOpen(Ok, () => Heard++);
+    }
+
+    [Fact]
+    public void A_button_heard_while_open_counts_once_per_click_from_each_opening_and_not_after_the_closing_starts()
+    {
+        var obj = new SceneObject("view");
+        var view = obj.AddComponent<HearingView>();
+        var ok = view.Ok = obj.AddComponent<BaseButton>();
+        view.OnCreate();
+
+        // (what happens, clicks heard so far)
+        var steps = new (Action Step, int Heard)[]
+        {
+            (ok.OnClick, 0),                       // created, not open yet
+            (() => view.OnOpenStart(null), 0),
+            (ok.OnClick, 1),
+            (() => view.OnOpenStart(null), 1),     // revealed again while still heard: not twice over
+            (ok.OnClick, 2),
+            (view.OnCloseStart, 2),
+            (ok.OnClick, 2),
+            (() => view.OnOpenStart(null), 2),
+            (ok.OnClick, 3),
+        };
+        foreach (var (step, heard) in steps)
+        {
+            step();
+            Assert.Equal(heard, view.Heard);
+        }
+    }
+
     [Fact]
     public void Completing_an_animation_runs_its_one_shot_continuation_once_in_the_stated_order()
     {
