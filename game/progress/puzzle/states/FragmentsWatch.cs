@@ -26,8 +26,8 @@ public abstract class FragmentsWatch : PuzzleState
 
     protected void CheckFragments()
     {
-        if (ReferenceEquals(StateMachine.State, this) && Provider.Fragments.All(HasReached))
-            Exit();
+        if (Provider.Fragments.All(HasReached))
+            ExitIfCurrent();
     }
 
     protected void Listen()

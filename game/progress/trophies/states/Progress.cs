@@ -6,10 +6,11 @@ namespace Tessal.Trophies.CollectionSOController;
 /// <summary>Trophies still missing: waits until every trophy of the collection is collected.</summary>
 public sealed class Progress : CollectionSOState
 {
+    // A trophy collected again raises its event too; only the first completion leaves.
     private readonly TrophiesWatch _watch;
 
     public Progress(CollectionSO provider, IStateMachine<State<CollectionSO>> stateMachine) : base(provider, stateMachine) =>
-        _watch = new TrophiesWatch(OnAllCollected);
+        _watch = new TrophiesWatch(ExitIfCurrent);
 
     public override StateId Id => StateId.Progress;
 
@@ -23,11 +24,4 @@ public sealed class Progress : CollectionSOState
     }
 
     internal override void Release() => _watch.Stop();
-
-    private void OnAllCollected()
-    {
-        // A trophy collected again raises its event too; only the first completion leaves.
-        if (ReferenceEquals(StateMachine.State, this))
-            Exit();
-    }
 }

@@ -20,4 +20,11 @@ public abstract class State<TProvider>
     public virtual void Enter() { }
 
     public virtual void Exit() { }
+
+    /// <summary>Leaves through <see cref="Exit"/>, but only while the state is the current one: a late event of a state already left does nothing.</summary>
+    protected void ExitIfCurrent()
+    {
+        if (ReferenceEquals(StateMachine.State, this))
+            Exit();
+    }
 }

@@ -8,7 +8,7 @@ public sealed class Progress : CollectionState
     private readonly TrophiesWatch _watch;
 
     public Progress(Collection provider, IStateMachine<State<Collection>> stateMachine) : base(provider, stateMachine) =>
-        _watch = new TrophiesWatch(OnAllCollected);
+        _watch = new TrophiesWatch(ExitIfCurrent);
 
     public override StateId Id => StateId.Progress;
 
@@ -18,11 +18,5 @@ public sealed class Progress : CollectionState
     {
         _watch.Stop();
         StateMachine.SetState(typeof(RewardReady));
-    }
-
-    private void OnAllCollected()
-    {
-        if (ReferenceEquals(StateMachine.State, this))
-            Exit();
     }
 }
