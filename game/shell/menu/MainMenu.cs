@@ -298,12 +298,7 @@ public sealed class MainMenu : MenuPage
         sequence.Join(done =>
         {
             var panels = Tweens.Sequence();
-            if (_upperLeftButtonsPanel is not null)
-                panels.Append(_upperLeftButtonsPanel.DOLocalMoveY(upperButtonPositionYShowed, 0.35f));
-            if (_mailButtonTransform is not null)
-                panels.Join(_mailButtonTransform.DOLocalMoveY(lowerButtonsPositionYShowed, 0.3f).SetEase(Ease.OutBack));
-            if (_infoButtonTranform is not null)
-                panels.Join(_infoButtonTranform.DOLocalMoveY(lowerButtonsPositionYShowed, 0.3f).SetEase(Ease.OutBack));
+            JoinButtonPanels(panels, upperButtonPositionYShowed, lowerButtonsPositionYShowed, Ease.OutBack);
             panels.SetEase(Ease.OutBack).OnComplete(done);
         });
         sequence.Append(complete).Run();
@@ -357,13 +352,19 @@ public sealed class MainMenu : MenuPage
         }
         if (_topImage is not null)
             sequence.Join(_topImage.DOMoveY(-8f, 0.6f).SetEase(Ease.InOutBack));
-        if (_upperLeftButtonsPanel is not null)
-            sequence.Join(_upperLeftButtonsPanel.DOLocalMoveY(upperButtonPositionYHidden, 0.35f));
-        if (_mailButtonTransform is not null)
-            sequence.Join(_mailButtonTransform.DOLocalMoveY(lowerButtonsPositionYHidden, 0.3f).SetEase(Ease.InBack));
-        if (_infoButtonTranform is not null)
-            sequence.Join(_infoButtonTranform.DOLocalMoveY(lowerButtonsPositionYHidden, 0.3f).SetEase(Ease.InBack));
+        JoinButtonPanels(sequence, upperButtonPositionYHidden, lowerButtonsPositionYHidden, Ease.InBack);
         sequence.SetEase(Ease.InBack).OnComplete(complete);
+    }
+
+    /// <summary>Joins the slide of the upper-left buttons' panel and the mail and info buttons' move, with its ease, to their heights.</summary>
+    private void JoinButtonPanels(Sequence sequence, float upperY, float lowerY, Ease lowerEase)
+    {
+        if (_upperLeftButtonsPanel is not null)
+            sequence.Join(_upperLeftButtonsPanel.DOLocalMoveY(upperY, 0.35f));
+        if (_mailButtonTransform is not null)
+            sequence.Join(_mailButtonTransform.DOLocalMoveY(lowerY, 0.3f).SetEase(lowerEase));
+        if (_infoButtonTranform is not null)
+            sequence.Join(_infoButtonTranform.DOLocalMoveY(lowerY, 0.3f).SetEase(lowerEase));
     }
 
     public override void PlayAnimationClose(Action complete)
