@@ -104,17 +104,22 @@ public static class AvatarArt
         c.DrawArc(new SKRect(64, y - width * 0.7f, 64 + width, y + width * 0.5f), 20, 140, false, pen);
     }
 
-    private static void Ear(SKCanvas c, float x, float y, float size, SKColor outer, SKColor inner, float tilt)
+    /// <summary>Two pointed ears, <paramref name="apart"/> either side of the middle, each leaning out by <paramref name="tilt"/> degrees.</summary>
+    private static void Ears(SKCanvas c, float apart, float y, float size, SKColor outer, SKColor inner, float tilt)
     {
-        c.Save();
-        c.RotateDegrees(tilt, x, y);
-        using (var p = ArtKit.Fill(outer))
-        using (var path = ArtKit.Polygon(new(x - size * 0.6f, y + size * 0.5f), new(x, y - size * 0.7f), new(x + size * 0.6f, y + size * 0.5f)).Rounded(size * 0.15f))
-            c.DrawPath(path, p);
-        using (var p = ArtKit.Fill(inner))
-        using (var path = ArtKit.Polygon(new(x - size * 0.3f, y + size * 0.4f), new(x, y - size * 0.35f), new(x + size * 0.3f, y + size * 0.4f)).Rounded(size * 0.08f))
-            c.DrawPath(path, p);
-        c.Restore();
+        foreach (var side in new[] { -1, 1 })
+        {
+            var x = 64 + side * apart;
+            c.Save();
+            c.RotateDegrees(side * tilt, x, y);
+            using (var p = ArtKit.Fill(outer))
+            using (var path = ArtKit.Polygon(new(x - size * 0.6f, y + size * 0.5f), new(x, y - size * 0.7f), new(x + size * 0.6f, y + size * 0.5f)).Rounded(size * 0.15f))
+                c.DrawPath(path, p);
+            using (var p = ArtKit.Fill(inner))
+            using (var path = ArtKit.Polygon(new(x - size * 0.3f, y + size * 0.4f), new(x, y - size * 0.35f), new(x + size * 0.3f, y + size * 0.4f)).Rounded(size * 0.08f))
+                c.DrawPath(path, p);
+            c.Restore();
+        }
     }
 
     private static void Bear(SKCanvas c, SKColor fur)
@@ -136,8 +141,7 @@ public static class AvatarArt
     private static void Cat(SKCanvas c, SKColor fur)
     {
         var inner = ArtKit.Hex("#FFC4D0");
-        Ear(c, 38, 36, 26, fur, inner, -14);
-        Ear(c, 90, 36, 26, fur, inner, 14);
+        Ears(c, 26, 36, 26, fur, inner, 14);
         Head(c, 38, 32, fur);
         Oval(c, 57, 76, 9, 7, ArtKit.Shade(fur, -0.6f));
         Oval(c, 71, 76, 9, 7, ArtKit.Shade(fur, -0.6f));
@@ -157,8 +161,7 @@ public static class AvatarArt
     private static void Fox(SKCanvas c, SKColor fur)
     {
         var white = ArtKit.Hex("#FFF6EC");
-        Ear(c, 36, 34, 30, fur, Dark, -18);
-        Ear(c, 92, 34, 30, fur, Dark, 18);
+        Ears(c, 28, 34, 30, fur, Dark, 18);
         Head(c, 40, 31, fur);
         // White cheeks meeting at the chin.
         using (var p = ArtKit.Fill(white))
@@ -240,8 +243,7 @@ public static class AvatarArt
     private static void Owl(SKCanvas c, SKColor feathers)
     {
         var light = ArtKit.Shade(feathers, -0.55f);
-        Ear(c, 36, 32, 24, feathers, ArtKit.Shade(feathers, 0.2f), -24);
-        Ear(c, 92, 32, 24, feathers, ArtKit.Shade(feathers, 0.2f), 24);
+        Ears(c, 28, 32, 24, feathers, ArtKit.Shade(feathers, 0.2f), 24);
         Head(c, 40, 34, feathers);
         Oval(c, 64, 84, 22, 14, light);
         foreach (var x in new[] { 48f, 80f })
@@ -259,8 +261,7 @@ public static class AvatarArt
     private static void Pig(SKCanvas c, SKColor skin)
     {
         var dark = ArtKit.Shade(skin, 0.25f);
-        Ear(c, 38, 36, 24, skin, dark, -30);
-        Ear(c, 90, 36, 24, skin, dark, 30);
+        Ears(c, 26, 36, 24, skin, dark, 30);
         Head(c, 38, 32, skin);
         Oval(c, 64, 74, 15, 10.5f, ArtKit.Shade(skin, 0.12f));
         Oval(c, 59, 74, 3, 4.5f, ArtKit.Shade(skin, 0.45f));

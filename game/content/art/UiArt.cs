@@ -19,13 +19,9 @@ public static class UiArt
         catalogue.Add("panel", 112, 112, DrawPanel, new Vector4(PanelMarginSide + 28, PanelMarginBottom + 28, PanelMarginSide + 28, PanelMarginTop + 28));
         catalogue.Add("panel_plain", 64, 64, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); ArtKit.RoundRect(c, SKRect.Create(0, 0, w, h), 24, p); }, new Vector4(28));
         catalogue.Add("panel_inner", 48, 48, DrawInner, new Vector4(18));
-        catalogue.Add("capsule", 96, 48, (c, w, h) =>
-        {
-            using var p = ArtKit.Fill(ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.45f));
-            ArtKit.RoundRect(c, SKRect.Create(0, 0, w, h), h / 2, p);
-        }, new Vector4(24));
+        catalogue.Add("capsule", 96, 48, (c, w, h) => DrawCapsule(c, w, h, ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.45f)), new Vector4(24));
         // A white capsule for tinting (price tags).
-        catalogue.Add("capsule_white", 96, 48, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); ArtKit.RoundRect(c, SKRect.Create(0, 0, w, h), h / 2, p); }, new Vector4(24));
+        catalogue.Add("capsule_white", 96, 48, (c, w, h) => DrawCapsule(c, w, h, SKColors.White), new Vector4(24));
 
         AddButton(catalogue, "button_green", ArtPalette.Green);
         AddButton(catalogue, "button_orange", ArtPalette.Orange);
@@ -167,6 +163,13 @@ public static class UiArt
             using var p = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, 0.15f + 0.85f * k));
             c.DrawCircle(w / 2 + radius * MathF.Cos(angle), h / 2 + radius * MathF.Sin(angle), 4f + 5f * k, p);
         }
+    }
+
+    /// <summary>A rectangle with round ends filling the sprite, in one colour.</summary>
+    private static void DrawCapsule(SKCanvas c, float w, float h, SKColor colour)
+    {
+        using var p = ArtKit.Fill(colour);
+        ArtKit.RoundRect(c, SKRect.Create(0, 0, w, h), h / 2, p);
     }
 
     /// <summary>White fading out from the middle to the edge of a circle that fills the sprite.</summary>
