@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tessal.Engine;
 
 /// <summary>
@@ -46,16 +48,14 @@ public sealed class GameRandom
     {
         lock (_gate)
         {
-            var result = RotateLeft(_s1 * 5, 7) * 9;
+            var result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
             var t = _s1 << 9;
             _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
             _s2 ^= t;
-            _s3 = RotateLeft(_s3, 11);
+            _s3 = BitOperations.RotateLeft(_s3, 11);
             return result;
         }
     }
-
-    private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>An integer in [min, max); returns min when max &lt;= min.</summary>
     public int Range(int min, int max)

@@ -59,9 +59,9 @@ public struct MinMaxCurve
     public readonly float Evaluate(float time, float random = 0f) => Mode switch
     {
         ParticleSystemCurveMode.Constant => Constant,
-        ParticleSystemCurveMode.TwoConstants => ConstantMin + (ConstantMax - ConstantMin) * random,
+        ParticleSystemCurveMode.TwoConstants => Mathf.LerpUnclamped(ConstantMin, ConstantMax, random),
         ParticleSystemCurveMode.Curve => (Curve?.Evaluate(time) ?? 0f) * CurveMultiplier,
-        ParticleSystemCurveMode.TwoCurves => Lerp(CurveMin?.Evaluate(time) ?? 0f, CurveMax?.Evaluate(time) ?? 0f, random) * CurveMultiplier,
+        ParticleSystemCurveMode.TwoCurves => Mathf.LerpUnclamped(CurveMin?.Evaluate(time) ?? 0f, CurveMax?.Evaluate(time) ?? 0f, random) * CurveMultiplier,
         _ => throw new ArgumentOutOfRangeException(nameof(Mode), Mode, "Unknown curve mode."),
     };
 
@@ -76,8 +76,6 @@ public struct MinMaxCurve
     };
 
     private static float MaxOf(ParticleCurve? curve) => curve is null ? 0f : curve.Keys.Max(k => k.Value);
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     public override readonly string ToString() => Mode switch
     {

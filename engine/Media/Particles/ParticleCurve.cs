@@ -18,5 +18,5 @@ public sealed class ParticleCurve
 
     public IReadOnlyList<(float Time, float Value)> Keys => _keys;
 
-    public float Evaluate(float time) => ParticleKeys.Sample(_keys, time, static (a, b, t) => a + (b - a) * t);
+    public float Evaluate(float time) => ParticleKeys.Sample(_keys, time, Mathf.LerpUnclamped);
 }

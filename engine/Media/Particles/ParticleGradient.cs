@@ -42,8 +42,8 @@ public sealed class ParticleGradient
 
     public Color Evaluate(float time)
     {
-        var c = FixedColors ? Band(time) : ParticleKeys.Sample(_colors, time, static (a, b, t) => Color.LerpUnclamped(a, b, t));
-        var a = ParticleKeys.Sample(_alphas, time, static (a, b, t) => a + (b - a) * t);
+        var c = FixedColors ? Band(time) : ParticleKeys.Sample(_colors, time, Color.LerpUnclamped);
+        var a = ParticleKeys.Sample(_alphas, time, Mathf.LerpUnclamped);
         return c with { A = a };
     }
 

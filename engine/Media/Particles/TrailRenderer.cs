@@ -109,7 +109,7 @@ public sealed class TrailRenderer : Renderer
             var normal = new Vector3(-along.Y, along.X, 0f);
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
             var age = line[i].Age;
-            var half = (StartWidth + (EndWidth - StartWidth) * age) * WidthMultiplier / 2f;
+            var half = Mathf.LerpUnclamped(StartWidth, EndWidth, age) * WidthMultiplier / 2f;
             var color = (ColorGradient?.Evaluate(age) ?? Color.Lerp(StartColor, EndColor, age)) * tint;
             var u = uv.XMin + uv.Width * i / (line.Count - 1f);
             var a = list.AddVertex(line[i].Position + normal * half, new Vector2(u, uv.YMax), color);
