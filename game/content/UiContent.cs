@@ -86,24 +86,14 @@ public static class UiContent
 
     private static void BuildBackground(SceneObject root)
     {
-        var renderer = root.AddComponent<SpriteRenderer>();
-        var white = Texture2D.White;
-        renderer.Sprite = Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
-        renderer.Color = Color.Clear;
-        // Covers the visible rectangle of its camera whatever the window's shape.
-        root.AddComponent<ScreenSpriteResizer>();
-        root.AddComponent<Background>().Sprite = renderer;
+        root.AddComponent<Background>().Sprite = ViewBuilder.ScreenCover(root, Color.Clear);
     }
 
     private static void BuildFader(SceneObject root)
     {
-        var renderer = root.AddComponent<SpriteRenderer>();
-        var white = Texture2D.White;
-        renderer.Sprite = Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
-        renderer.Color = Color.Clear;
+        var renderer = ViewBuilder.ScreenCover(root, Color.Clear);
         // Over whatever the board draws, whatever sorting order its pieces use.
         renderer.SortingOrder = short.MaxValue;
-        root.AddComponent<ScreenSpriteResizer>();
         root.AddComponent<Fader>().Sprite = renderer;
     }
 

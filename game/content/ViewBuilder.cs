@@ -92,13 +92,32 @@ public sealed class ViewBuilder
     public SpriteRenderer Fill(Color color, float width, float height, float x = 0, float y = 0, int order = 0, string name = "Fill")
     {
         var r = Node(name, x, y).AddComponent<SpriteRenderer>();
-        var white = Texture2D.White;
-        r.Sprite = Tessal.Engine.Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
+        r.Sprite = WhiteSprite();
         r.DrawMode = SpriteDrawMode.Sliced;
         r.Size = new Vector2(width, height);
         r.Color = color;
         r.SortingOrder = order;
         return r;
+    }
+
+    /// <summary>
+    /// A rectangle of colour on the object that covers the visible rectangle of its camera whatever the window's
+    /// shape (a backdrop, a fader).
+    /// </summary>
+    public static SpriteRenderer ScreenCover(SceneObject obj, Color color)
+    {
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = WhiteSprite();
+        r.Color = color;
+        obj.AddComponent<ScreenSpriteResizer>();
+        return r;
+    }
+
+    /// <summary>The white texture as one unit-sized sprite, pivot at its centre.</summary>
+    private static Tessal.Engine.Sprite WhiteSprite()
+    {
+        var white = Texture2D.White;
+        return Tessal.Engine.Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
     }
 
     /// <summary>
@@ -129,6 +148,32 @@ public sealed class ViewBuilder
         label.Value = value;
         label.Font = Brackmor.UI.Text.DefaultFont;
         return label;
+    }
+
+    /// <summary>How far in front a list window's pieces lie: before the list's masks, which hide the rows scrolled out of the list.</summary>
+    public const float ListFront = -2f;
+
+    /// <summary>
+    /// A window over a scrolling list: the white panel on a "Front" node in front of the list's masks, and the
+    /// panel's hit area behind the list, so that a tap or a drag on the rows reaches them while a tap elsewhere on
+    /// the panel stops there and never reaches the tap-outside collider behind the window. Returns a builder on
+    /// the front node.
+    /// </summary>
+    public ViewBuilder ListWindow(float width, float height, float y)
+    {
+        var front = Inside(Node("Front", 0, 0, ListFront).Transform);
+        front.Sliced("panel", width, height, 0, y, PanelOrder, "Panel");
+        Node("PanelHitArea", 0, y, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(width - 0.3f, height - 0.3f);
+        return front;
+    }
+
+    /// <summary>The caption of a button sinks while it is pressed.</summary>
+    public static void SinkCaptionOnPress(BaseButton button)
+    {
+        var animation = button.SceneObject.AddComponent<ButtonAnimation>();
+        animation.Container = button.GetComponentInChildren<Brackmor.UI.Text>()?.Transform;
+        animation.PressedY = -0.02f;
+        animation.Duration = 0.05f;
     }
 
     /// <summary>A title ribbon across the top of a window, its title in bold white.</summary>

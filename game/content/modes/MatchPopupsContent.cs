@@ -147,8 +147,8 @@ public static class MatchPopupsContent
         var @operator = BuildStack(b, "OperatorStack", 1.15f, false);
         var numberButton = b.Button("NUMBER", -1.15f, -0.68f, 2.0f, 0.78f, "button_green");
         var operatorButton = b.Button("OPERATOR", 1.15f, -0.68f, 2.0f, 0.78f, "button_orange");
-        Press(numberButton);
-        Press(operatorButton);
+        ViewBuilder.SinkCaptionOnPress(numberButton);
+        ViewBuilder.SinkCaptionOnPress(operatorButton);
         var numberSwap = b.Node("NumberSwap", -1.15f, -0.68f, -0.1f);
         var operatorSwap = b.Node("OperatorSwap", 1.15f, -0.68f, -0.1f);
         popup.Wire(numberButton, operatorButton, count, captionView,
@@ -229,8 +229,8 @@ public static class MatchPopupsContent
         cover.Transform.LocalPosition = cover.Transform.LocalPosition with { Z = -0.3f };
         var cancel = b.Button("CANCEL", -1.15f, -1.05f, 2.0f, 0.8f, "button_grey");
         var pass = b.Button("PASS", 1.15f, -1.05f, 2.0f, 0.8f, "button_green");
-        Press(cancel);
-        Press(pass);
+        ViewBuilder.SinkCaptionOnPress(cancel);
+        ViewBuilder.SinkCaptionOnPress(pass);
         popup.Wire(pass, cancel, slider, text, dots, sliderSprites, cover);
     }
 
@@ -243,8 +243,8 @@ public static class MatchPopupsContent
         b.Label("If you leave now,\nthe match is lost.", 0, 0.55f, 0.34f, Ink, bold: true, width: 4.2f);
         var leave = b.Button("LEAVE", -1.1f, -0.65f, 2.0f, 0.8f, "button_orange");
         var stay = b.Button("STAY", 1.1f, -0.65f, 2.0f, 0.8f, "button_green");
-        Press(leave);
-        Press(stay);
+        ViewBuilder.SinkCaptionOnPress(leave);
+        ViewBuilder.SinkCaptionOnPress(stay);
         popup.Wire(leave, stay);
     }
 
@@ -300,8 +300,8 @@ public static class MatchPopupsContent
         rewardLabel.Scale = 0.36f;
         rewardLabel.RichText = true;
         var (rewardx2, rewardX2Label) = b.VideoButton("+200", 1.15f, -2.65f);
-        Press(reward);
-        Press(rewardx2);
+        ViewBuilder.SinkCaptionOnPress(reward);
+        ViewBuilder.SinkCaptionOnPress(rewardx2);
 
         addContents?.Invoke(b, contents, reward, rewardx2);
         popup.Wire(reward, rewardx2, header, rewardLabel, rewardX2Label, contents, banner, crowns);
@@ -354,15 +354,6 @@ public static class MatchPopupsContent
     }
 
     // ---- Pieces
-
-    /// <summary>The caption of a button sinks while it is pressed.</summary>
-    private static void Press(BaseButton button)
-    {
-        var animation = button.SceneObject.AddComponent<ButtonAnimation>();
-        animation.Container = button.GetComponentInChildren<Label>()?.Transform;
-        animation.PressedY = -0.02f;
-        animation.Duration = 0.05f;
-    }
 
     private static BaseButton RoundButton(ViewBuilder b, string icon, float x, float y)
     {

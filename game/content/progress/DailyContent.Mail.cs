@@ -12,8 +12,6 @@ public static partial class DailyContent
     private const float MailMask = 0.9f;
 
     // Everything but the rows lies in front of the list's masks (which lie 1 in front of the list).
-    private const float MailFront = -2f;
-
     private static void RegisterMail() => ViewTemplates.Popup<MailPopup>(BuildMailPopup);
 
     /// <summary>Adds the pooled message rows to the pool's catalogue.</summary>
@@ -22,10 +20,7 @@ public static partial class DailyContent
 
     private static void BuildMailPopup(ViewBuilder b, MailPopup popup)
     {
-        var front = b.Inside(b.Node("Front", 0, 0, MailFront).Transform);
-        front.Sliced("panel", 5.0f, 7.2f, 0, 0, ViewBuilder.PanelOrder, "Panel");
-        // Behind the list, so a drag on the rows reaches the list; a tap elsewhere still stops at the panel.
-        b.Node("PanelHitArea", 0, 0, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.7f, 6.9f);
+        var front = b.ListWindow(5.0f, 7.2f, 0);
         front.Ribbon("MAIL", 3.0f, 3.35f, "ribbon_blue");
         popup._backButton = front.IconButton("button_round_grey", "icon_cross", 2.15f, 3.15f, 0.62f, 0.75f, 0.55f, 4);
 

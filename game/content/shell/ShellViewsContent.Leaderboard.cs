@@ -40,11 +40,7 @@ public static partial class ShellViewsContent
 
     private static void BuildLeaderboard(ViewBuilder b, LeaderboardMessageBox box)
     {
-        var front = b.Inside(b.Node("Front", 0, 0, Front).Transform);
-        front.Sliced("panel", 5.2f, 8.1f, 0, -0.2f, ViewBuilder.PanelOrder, "Panel");
-        // The panel's hit area lies behind the list, so a drag on the rows reaches the list; a tap elsewhere on the
-        // panel still stops at the panel and never reaches the tap-outside collider behind the box.
-        b.Node("PanelHitArea", 0, -0.2f, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.9f, 7.8f);
+        var front = b.ListWindow(5.2f, 8.1f, -0.2f);
         front.Ribbon("LEADERBOARD", 3.9f, 3.8f, "ribbon_blue");
         front.Label("Find the sum", 0, 3.05f, 0.32f, Ink, bold: true);
 

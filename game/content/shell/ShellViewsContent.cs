@@ -64,12 +64,7 @@ public static partial class ShellViewsContent
         var view = root.AddComponent<SimulatedAdvertView>();
 
         // An advertisement covers the whole window, whatever its shape.
-        var backdrop = b.Node("Backdrop", 0, 0, 0.2f);
-        var fill = backdrop.AddComponent<SpriteRenderer>();
-        var white = Texture2D.White;
-        fill.Sprite = Sprite.Create(white, new Rect(0, 0, white.Width, white.Height), new Vector2(0.5f), white.Width);
-        fill.Color = Deep;
-        backdrop.AddComponent<ScreenSpriteResizer>();
+        ViewBuilder.ScreenCover(b.Node("Backdrop", 0, 0, 0.2f), Deep);
 
         // The "video": the game's own backdrop, with a sum laid in tiles.
         b.Sprite("background", 0, 0.15f, 0.86f, 1).Color = Color.White;

@@ -20,8 +20,6 @@ public static class StoryContent
     /// <summary>A row and the gap after it: the masks reach that far, so a row beyond them was wholly masked (the popup stops drawing it).</summary>
     private const float MaskHeight = 0.8f;
 
-    private const float Front = -2f;
-
     public static void Register()
     {
         ViewTemplates.Page<GameStoryPage>("UI/Page/GameStoryPage");
@@ -45,8 +43,8 @@ public static class StoryContent
         var caption = buy.GetComponentInChildren<Label>()!;
         caption.Transform.LocalPosition = caption.Transform.LocalPosition with { X = -0.22f };
         b.Inside(buy.Transform).Sprite("coin", 0.45f, 0.03f, 0.42f, ViewBuilder.LabelOrder);
-        Press(exit);
-        Press(buy);
+        ViewBuilder.SinkCaptionOnPress(exit);
+        ViewBuilder.SinkCaptionOnPress(buy);
         popup.Wire(exit, buy);
     }
 
@@ -81,19 +79,14 @@ public static class StoryContent
         rewards._twoRewardsRightPosition = b.Inside(panelNode.Transform).Node("TwoRewardsRight", 1.2f, 0).Transform;
         rewards._rewardsParent = panelNode.Transform;
         popup.WireRewards(rewards);
-        Press(take);
-        Press(rewardx2);
+        ViewBuilder.SinkCaptionOnPress(take);
+        ViewBuilder.SinkCaptionOnPress(rewardx2);
         popup.Wire(take, rewardx2, header, rewardLabel, reward2XLabel, levelLabel, contents, banner, crowns, gold.Transform);
     }
 
     private static void BuildRecordsPopup(ViewBuilder b, RecordsPopup popup)
     {
-        // Everything but the rows lies in front of the list's masks, which hide the rows scrolled out of the list.
-        var front = b.Inside(b.Node("Front", 0, 0, Front).Transform);
-        front.Sliced("panel", 5.0f, 7.4f, 0, -0.1f, ViewBuilder.PanelOrder, "Panel");
-        // The panel's hit area lies behind the list, so a tap or a drag on the rows reaches them; a tap elsewhere on
-        // the panel still stops at the panel and never reaches the tap-outside collider behind the window.
-        b.Node("PanelHitArea", 0, -0.1f, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(4.7f, 7.1f);
+        var front = b.ListWindow(5.0f, 7.4f, -0.1f);
         front.Ribbon("RECORDS", 4.3f, 3.42f);
         front.Label("Play a passed level again to beat your time", 0, 3.0f, 0.22f, Muted, bold: true, width: 4.5f);
         var listY = (ListTop + ListBottom) / 2f;
@@ -103,7 +96,7 @@ public static class StoryContent
         list.Transform.LocalPosition = new Vector3(0, listY, 0);
         list.Space = 0.08f;
         var back = front.Button("BACK", 0, -3.4f, 2.2f, 0.75f, "button_orange", ClickSoundType.ShortTap);
-        Press(back);
+        ViewBuilder.SinkCaptionOnPress(back);
         popup.Wire(list, list.Container, back);
     }
 
@@ -133,14 +126,5 @@ public static class StoryContent
         done.SetActive(false);
         root.Visit(o => o.Layer = root.Layer);
         return root;
-    }
-
-    /// <summary>The caption of a button sinks while it is pressed.</summary>
-    private static void Press(BaseButton button)
-    {
-        var animation = button.SceneObject.AddComponent<ButtonAnimation>();
-        animation.Container = button.GetComponentInChildren<Label>()?.Transform;
-        animation.PressedY = -0.02f;
-        animation.Duration = 0.05f;
     }
 }
