@@ -96,6 +96,18 @@ public class HandController : IBoardHand
     }
 
     /// <summary>
+    /// The deal of a one-player puzzle: the player holds exactly a copy of <paramref name="hand"/>, owes nothing
+    /// and is current (the hand display refreshes).
+    /// </summary>
+    protected void GiveExactHand(List<BaseTile> hand)
+    {
+        var player = PlayersInSession[0];
+        player.DrawCount = 0;
+        player.InitHand(new List<BaseTile>(hand));
+        CurrentPlayerIndex = 0;
+    }
+
+    /// <summary>
     /// Ends a turn: a player who laid tiles makes every other active player owe <see cref="PenaltyPoint"/>
     /// tiles, a player who passed owes them alone; then the turn goes to the next active player. The owed tiles
     /// are drawn when each player's turn begins.

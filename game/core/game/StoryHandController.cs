@@ -7,11 +7,5 @@ public class StoryHandController : HandController
 
     public StoryHandController(PlayerData player, List<BaseTile> hand) : base(DifficultyLevel.Easy, 0, 0, new[] { player }) => _hand = hand;
 
-    public override void Init()
-    {
-        var player = PlayersInSession[0];
-        player.DrawCount = 0;
-        player.InitHand(new List<BaseTile>(_hand));
-        CurrentPlayerIndex = 0;
-    }
+    public override void Init() => GiveExactHand(_hand);
 }

@@ -11,11 +11,5 @@ public class FindSumHandController : HandController
         _hand = hand;
     }
 
-    public override void Init()
-    {
-        var player = PlayersInSession[0];
-        player.DrawCount = 0;
-        player.InitHand(new List<BaseTile>(_hand));
-        CurrentPlayerIndex = 0;
-    }
+    public override void Init() => GiveExactHand(_hand);
 }
