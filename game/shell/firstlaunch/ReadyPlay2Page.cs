@@ -21,34 +21,18 @@ public sealed class ReadyPlay2Page : Page
 
     public BaseButton? AcceptButton { get => _acceptButton; set => _acceptButton = value; }
 
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        HearWhileOpen(_acceptButton, Accept);
+        HearWhileOpen(_denyButton, Deny);
+    }
+
     public override void OnOpenStart(ViewParam? param)
     {
         _param = param.GetParamOrDefault(ParamKey, default(Param));
         _answered = false;
-        Bind(true);
         base.OnOpenStart(param);
-    }
-
-    public override void OnCloseStart()
-    {
-        Bind(false);
-        base.OnCloseStart();
-    }
-
-    private void Bind(bool on)
-    {
-        if (_acceptButton is not null)
-        {
-            _acceptButton.Click -= Accept;
-            if (on)
-                _acceptButton.Click += Accept;
-        }
-        if (_denyButton is not null)
-        {
-            _denyButton.Click -= Deny;
-            if (on)
-                _denyButton.Click += Deny;
-        }
     }
 
     public void Accept()

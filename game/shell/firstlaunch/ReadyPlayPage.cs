@@ -50,6 +50,7 @@ public sealed class ReadyPlayPage : Page
     public override void OnCreate()
     {
         base.OnCreate();
+        HearWhileOpen(_acceptButton, Accept);
         if (_slider is null)
             return;
         _slider.Init(SlotCount, SlotSpace, GetSlot, ReleaseSlot);
@@ -76,16 +77,7 @@ public sealed class ReadyPlayPage : Page
     {
         _param = param.GetParamOrDefault(ParamKey, default(Param));
         _accepted = false;
-        if (_acceptButton is not null)
-            _acceptButton.Click += Accept;
         base.OnOpenStart(param);
-    }
-
-    public override void OnCloseStart()
-    {
-        if (_acceptButton is not null)
-            _acceptButton.Click -= Accept;
-        base.OnCloseStart();
     }
 
     /// <summary>The first report after opening, and a move off "-", tick nothing; every move from an age does.</summary>

@@ -9,35 +9,11 @@ public class BeforeExitPopup : Popup
 
     public BaseButton? CancelButton => _cancelButton;
 
-    public override void OnOpenStart(ViewParam? param)
+    public override void OnCreate()
     {
-        base.OnOpenStart(param);
-        Bind(false);
-        Bind(true);
-    }
-
-    public override void OnCloseStart()
-    {
-        Bind(false);
-        base.OnCloseStart();
-    }
-
-    private void Bind(bool on)
-    {
-        if (_acceptButton is not null)
-        {
-            if (on)
-                _acceptButton.Click += OnAccept;
-            else
-                _acceptButton.Click -= OnAccept;
-        }
-        if (_cancelButton is not null)
-        {
-            if (on)
-                _cancelButton.Click += OnCancel;
-            else
-                _cancelButton.Click -= OnCancel;
-        }
+        base.OnCreate();
+        HearWhileOpen(_acceptButton, OnAccept);
+        HearWhileOpen(_cancelButton, OnCancel);
     }
 
     private static void OnAccept() => Application.Quit();

@@ -61,6 +61,7 @@ public class SettingsPopup : Popup
             _notificationCheckBox.Changed += value => _notifications = value;
         if (_backButton is not null)
             _backButton.Click += BackPressed;
+        HearWhileOpen(_facebookLoginButton, OnLoginClicked);
         BindDebugButtons();
     }
 
@@ -117,15 +118,11 @@ public class SettingsPopup : Popup
         _vibration = settings.IsVibrationEnabled;
 
         _facebookManager = FacebookManager.Instance;
-        if (_facebookLoginButton is not null)
-            _facebookLoginButton.Click += OnLoginClicked;
     }
 
     public override void OnCloseStart()
     {
         base.OnCloseStart();
-        if (_facebookLoginButton is not null)
-            _facebookLoginButton.Click -= OnLoginClicked;
         Save();
     }
 

@@ -23,14 +23,13 @@ public class FacebookAuthorizationPopup : Popup
     {
         base.OnCreate();
         _facebookManager = FacebookManager.Instance;
+        HearWhileOpen(_loginButton, OnLoginClicked);
     }
 
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
         _exitButton?.Hide();
-        if (_loginButton is not null)
-            _loginButton.Click += OnLoginClicked;
         if (_exitButton is not null)
             _exitButton.ClickOnce += CloseLast;
         _exitDelay?.Kill();
@@ -42,8 +41,6 @@ public class FacebookAuthorizationPopup : Popup
         base.OnCloseStart();
         _exitDelay?.Kill();
         _exitDelay = null;
-        if (_loginButton is not null)
-            _loginButton.Click -= OnLoginClicked;
         if (_exitButton is not null)
             _exitButton.ClickOnce -= CloseLast;
     }

@@ -31,13 +31,12 @@ public class InviteFriendsPopup : Popup
         var invited = DataManager.IsLoaded ? DataManager.Profile.InvitedFriendsCount : 0;
         for (var i = 0; i < _stepFaders.Count && i < invited; i++)
             _stepFaders[i].FadeOut();
+        HearWhileOpen(_inviteButton, Share);
     }
 
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
-        if (_inviteButton is not null)
-            _inviteButton.Click += Share;
         if (_exitButton is not null)
             _exitButton.ClickOnce += BasePopup.CloseLast;
     }
@@ -45,8 +44,6 @@ public class InviteFriendsPopup : Popup
     public override void OnCloseStart()
     {
         base.OnCloseStart();
-        if (_inviteButton is not null)
-            _inviteButton.Click -= Share;
         if (_exitButton is not null)
             _exitButton.ClickOnce -= BasePopup.CloseLast;
     }
