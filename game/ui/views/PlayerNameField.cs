@@ -85,18 +85,10 @@ public class PlayerNameField : Element
     /// <summary>Wires the button of the present state; when on, the switch-on button goes and the name entry shows.</summary>
     public void Refresh()
     {
-        if (OnButton is not null)
-            OnButton.Click -= _switchOn;
-        if (OffButton is not null)
-            OffButton.Click -= _switchOff;
+        OnButton?.HearClick(_switchOn, IsBlocked);
+        OffButton?.HearClick(_switchOff, !IsBlocked);
         if (IsBlocked)
-        {
-            if (OnButton is not null)
-                OnButton.Click += _switchOn;
             return;
-        }
-        if (OffButton is not null)
-            OffButton.Click += _switchOff;
         OnButton?.SceneObject.SetActive(false);
         Container?.SetActive(true);
     }
