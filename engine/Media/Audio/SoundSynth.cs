@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessal.Engine;
 
 /// <summary>
@@ -110,10 +112,7 @@ public sealed class SoundSynth
         float ph = 0f, lfo = 0f;
         for (var i = 0; i < n; i++)
         {
-            var x = ph * TableSize;
-            var whole = (int)x;
-            var j = whole & (TableSize - 1);
-            note[i] = table[j] + (table[j + 1] - table[j]) * (x - whole);
+            note[i] = Read(table, ph);
             var step = inc;
             if (vibrato > 0f)
             {
@@ -147,10 +146,7 @@ public sealed class SoundSynth
             var ph = 0f;
             for (var i = 0; i < n; i++)
             {
-                var x = ph * TableSize;
-                var whole = (int)x;
-                var j = whole & (TableSize - 1);
-                note[i] += level * (SineTable[j] + (SineTable[j + 1] - SineTable[j]) * (x - whole));
+                note[i] += level * Read(SineTable, ph);
                 level *= fall;
                 ph += inc;
                 if (ph >= 1f)
@@ -308,14 +304,17 @@ public sealed class SoundSynth
         return x / (float)uint.MaxValue * 2f - 1f;
     }
 
-    /// <summary>Sine of a phase in turns (0..1), from a table with linear interpolation.</summary>
-    private static float Sin(float turns)
+    /// <summary>Sine of a phase in turns, from the table.</summary>
+    private static float Sin(float turns) => Read(SineTable, turns - MathF.Floor(turns));
+
+    /// <summary>A wave table (one period, its first value again at the end) at a phase in turns (0..1), linearly interpolated.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Read(float[] table, float phase)
     {
-        var x = (turns - MathF.Floor(turns)) * TableSize;
+        var x = phase * TableSize;
         var whole = (int)x;
-        var frac = x - whole;
         var i = whole & (TableSize - 1); // rounding can land exactly on the table's end
-        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * frac;
+        return table[i] + (table[i + 1] - table[i]) * (x - whole);
     }
 
     private static readonly float[][] WaveTables = MakeWaveTables();
