@@ -101,6 +101,7 @@ public class StoryLevelConfigsTests
     [InlineData("Level1:\n 1 * 2\n", "line 2: \"*\" is no cell")]
     [InlineData("Level1:\n [.] 2\n", "line 2: \"[.]\" is no cell")]
     [InlineData("Level1:\n -3 2\n", "line 2: \"-3\" is no cell")]
+    [InlineData("Level1:\n 2 [1073741824]\n", "line 2: \"[1073741824]\" is no cell")]
     [InlineData("# a note\n 1 + 2\n", "line 2: a row before the first level's name")]
     public void AFaultyLevelFileIsRefusedAtItsLine(string text, string problem)
     {

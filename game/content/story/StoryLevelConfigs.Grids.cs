@@ -33,17 +33,22 @@ public static partial class StoryLevelConfigs
         internal static int[][,] ParseGrids(string text)
         {
             var grids = new List<int[,]>();
-            var rows = new List<int[]>();
+            // The level being read: its cells row after row, and its width.
             var cells = new List<int>();
+            var columns = 0;
             var named = false;
             var number = 0;
-            foreach (var line in text.AsSpan().EnumerateLines())
+            for (var next = 0; next < text.Length;)
             {
+                var end = text.IndexOf('\n', next);
+                if (end < 0)
+                    end = text.Length;
+                var line = text.AsSpan(next, end - next).Trim();
+                next = end + 1;
                 number++;
-                var content = line.Trim();
-                if (content.IsEmpty || content[0] == '#')
+                if (line.IsEmpty || line[0] == '#')
                     continue;
-                if (content[^1] == ':')
+                if (line[^1] == ':')
                 {
                     Close();
                     named = true;
@@ -51,13 +56,25 @@ public static partial class StoryLevelConfigs
                 }
                 if (!named)
                     throw Fault(number, "a row before the first level's name");
-                cells.Clear();
-                foreach (var range in content.Split(' '))
-                    if (!content[range].IsEmpty)
-                        cells.Add(CellCode(content[range]) ?? throw Fault(number, $"\"{content[range]}\" is no cell"));
-                if (rows.Count > 0 && cells.Count != rows[0].Length)
-                    throw Fault(number, $"{cells.Count} cells, the level's first row has {rows[0].Length}");
-                rows.Add(cells.ToArray());
+                var count = 0;
+                for (var i = 0; i < line.Length;)
+                {
+                    if (line[i] == ' ')
+                    {
+                        i++;
+                        continue;
+                    }
+                    var face = line[i..];
+                    var length = face.IndexOf(' ');
+                    face = length < 0 ? face : face[..length];
+                    cells.Add(CellCode(face) ?? throw Fault(number, $"\"{face}\" is no cell"));
+                    count++;
+                    i += face.Length;
+                }
+                if (cells.Count == count)
+                    columns = count;
+                else if (count != columns)
+                    throw Fault(number, $"{count} cells, the level's first row has {columns}");
             }
             Close();
             return grids.ToArray();
@@ -66,12 +83,12 @@ public static partial class StoryLevelConfigs
             {
                 if (!named)
                     return;
-                var grid = new int[rows.Count, rows.Count == 0 ? 0 : rows[0].Length];
-                for (var y = 0; y < grid.GetLength(0); y++)
-                    for (var x = 0; x < grid.GetLength(1); x++)
-                        grid[y, x] = rows[y][x];
+                var grid = new int[columns == 0 ? 0 : cells.Count / columns, columns];
+                for (var i = 0; i < cells.Count; i++)
+                    grid[i / columns, i % columns] = cells[i];
                 grids.Add(grid);
-                rows.Clear();
+                cells.Clear();
+                columns = 0;
             }
         }
 
@@ -99,18 +116,33 @@ public static partial class StoryLevelConfigs
         internal static int? CellCode(ReadOnlySpan<char> face)
         {
             var hand = face.Length > 2 && face[0] == '[' && face[^1] == ']';
-            int? code = (hand ? face[1..^1] : face) switch
+            var inside = hand ? face[1..^1] : face;
+            int? code = inside.Length != 1 ? Number(inside) : inside[0] switch
             {
-                "." when !hand => _,
-                "+" => P,
-                "-" => M,
-                "/" => D,
-                "x" => N,
-                "=" => E,
-                var digits when int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value < H => value,
-                _ => null,
+                '.' when !hand => _,
+                '+' => P,
+                '-' => M,
+                '/' => D,
+                'x' => N,
+                '=' => E,
+                _ => Number(inside),
             };
             return hand ? code ^ H : code;
+        }
+
+        /// <summary>A number of at most nine digits, or null.</summary>
+        private static int? Number(ReadOnlySpan<char> digits)
+        {
+            if (digits.IsEmpty || digits.Length > 9)
+                return null;
+            var value = 0;
+            foreach (var digit in digits)
+            {
+                if (digit is < '0' or > '9')
+                    return null;
+                value = value * 10 + (digit - '0');
+            }
+            return value;
         }
     }
 }
