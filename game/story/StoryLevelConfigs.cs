@@ -1,8 +1,8 @@
 namespace Tessal.Story;
 
 /// <summary>
-/// The story campaign's 82 levels: each level grid becomes its record once, on first use, and every request
-/// afterwards hands out a copy sharing that record's tiles.
+/// The story campaign's 82 levels: each level grid becomes its record once, when the level is first asked for, and
+/// every request afterwards hands out a copy sharing that record's tiles.
 /// </summary>
 public static partial class StoryLevelConfigs
 {
@@ -64,11 +64,11 @@ public static partial class StoryLevelConfigs
             80, 80, 80, 80, 105, 105, 105, 105, 130, 130, 130, 130, 130, 130,
         };
 
-        private static readonly StoryMap[] Levels = Build();
+        private static readonly Lazy<StoryMap>[] Levels = Build();
 
         public static int Count => Levels.Length;
 
-        public static StoryMap GetLevelMap(int level) => Levels[level];
+        public static StoryMap GetLevelMap(int level) => Levels[level].Value;
 
         public static float GetLevelDuration(int index) => TimerSettings[index];
 
@@ -108,12 +108,15 @@ public static partial class StoryLevelConfigs
             return new StoryMap(tiles, TimerSettings[levelIndex], fixedCells.Count > 0 ? fixedCells : null);
         }
 
-        private static StoryMap[] Build()
+        private static Lazy<StoryMap>[] Build()
         {
             var grids = LevelGrids();
-            var levels = new StoryMap[grids.Length];
+            var levels = new Lazy<StoryMap>[grids.Length];
             for (var i = 0; i < grids.Length; i++)
-                levels[i] = Convert(grids[i], i);
+            {
+                var index = i;
+                levels[i] = new Lazy<StoryMap>(() => Convert(grids[index], index));
+            }
             return levels;
         }
     }

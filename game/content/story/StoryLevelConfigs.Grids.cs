@@ -25,8 +25,9 @@ public static partial class StoryLevelConfigs
         {
             using var stream = typeof(StoryConfig).Assembly.GetManifestResourceStream(GridsResource)
                 ?? throw new InvalidOperationException($"The game carries no {GridsResource}");
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            return reader.ReadToEnd();
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return Encoding.UTF8.GetString(bytes);
         }
 
         /// <summary>The grids of a level file's text (rows first, in the cell codes); a line that is no level, row or cell is refused with its number.</summary>
