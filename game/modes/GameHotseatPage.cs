@@ -15,7 +15,6 @@ public class GameHotseatPage : GamePage
     public const float PassGuardSeconds = 0.5f;
 
     private EndTurnController? _endTurn;
-    private bool _popupsSubscribed;
     private int _buttonGuard;
     private int _colliderGuard;
 
@@ -48,25 +47,9 @@ public class GameHotseatPage : GamePage
 
     // ---- Subscriptions
 
-    public override void Subscribe()
-    {
-        if (!_popupsSubscribed)
-        {
-            _popupsSubscribed = true;
-            BasePopup.CloseStart += OnPopupCloseStart;
-        }
-        base.Subscribe();
-    }
+    protected override void Subscribing() => BasePopup.CloseStart += OnPopupCloseStart;
 
-    public override void Unsubscribe()
-    {
-        if (_popupsSubscribed)
-        {
-            _popupsSubscribed = false;
-            BasePopup.CloseStart -= OnPopupCloseStart;
-        }
-        base.Unsubscribe();
-    }
+    protected override void Unsubscribing() => BasePopup.CloseStart -= OnPopupCloseStart;
 
     // ---- Hand-overs
 

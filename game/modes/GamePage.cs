@@ -210,25 +210,34 @@ public abstract class GamePage : Page
         }
     }
 
-    public virtual void Subscribe()
+    /// <summary>Hears the popups and the page's buttons while the page is open (the mode's own events first); once.</summary>
+    public void Subscribe()
     {
         if (_subscribed)
             return;
         _subscribed = true;
+        Subscribing();
         BasePopup.OpenStart += OnCountdownPopupOpenStart;
         BasePopup.CloseComplete += OnCountdownPopupCloseComplete;
         HearButtons(true);
     }
 
-    public virtual void Unsubscribe()
+    public void Unsubscribe()
     {
         if (!_subscribed)
             return;
         _subscribed = false;
+        Unsubscribing();
         BasePopup.OpenStart -= OnCountdownPopupOpenStart;
         BasePopup.CloseComplete -= OnCountdownPopupCloseComplete;
         HearButtons(false);
     }
+
+    /// <summary>A mode's own subscriptions, made as the page subscribes (before the page's own).</summary>
+    protected virtual void Subscribing() { }
+
+    /// <summary>Undoes <see cref="Subscribing"/> as the page unsubscribes.</summary>
+    protected virtual void Unsubscribing() { }
 
     private void HearButtons(bool on)
     {

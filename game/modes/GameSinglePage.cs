@@ -12,7 +12,6 @@ namespace Tessal.Modes;
 public class GameSinglePage : GamePage
 {
     private SingleEndTurnController? _endTurn;
-    private bool _popupsSubscribed;
     private MatchBonuses? _bonuses;
 
     /// <summary>What the setup popup starts: the two players and the operators, and whether bonuses are offered.</summary>
@@ -72,26 +71,16 @@ public class GameSinglePage : GamePage
 
     // ---- Subscriptions
 
-    public override void Subscribe()
+    protected override void Subscribing()
     {
-        if (!_popupsSubscribed)
-        {
-            _popupsSubscribed = true;
-            BasePopup.CloseComplete += OnPopupCloseComplete;
-            InitBonusPanel();
-        }
-        base.Subscribe();
+        BasePopup.CloseComplete += OnPopupCloseComplete;
+        InitBonusPanel();
     }
 
-    public override void Unsubscribe()
+    protected override void Unsubscribing()
     {
-        if (_popupsSubscribed)
-        {
-            _popupsSubscribed = false;
-            BasePopup.CloseComplete -= OnPopupCloseComplete;
-            UnbindBonusPanel();
-        }
-        base.Unsubscribe();
+        BasePopup.CloseComplete -= OnPopupCloseComplete;
+        UnbindBonusPanel();
     }
 
     /// <summary>The three bonus buttons bound to this match's bonuses; the hint holds the countdown while it searches.</summary>
