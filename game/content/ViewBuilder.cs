@@ -137,16 +137,27 @@ public sealed class ViewBuilder
     /// <summary>A label: bold titles in white with a dark outline, body text in ink.</summary>
     public Brackmor.UI.Text Label(string value, float x, float y, float scale, Color color, bool bold = false, float width = 4.5f, Color? outline = null, int order = LabelOrder)
     {
-        var label = Node("Label " + value, x, y, -0.02f).AddComponent<Brackmor.UI.Text>();
+        var label = PooledLabel("Label " + value, x, y, scale, color, bold, width, order);
+        if (outline is { } o)
+            (label.Outline, label.OutlineColor, label.OutlineOffset) = (true, o, scale * 0.05f);
+        label.Value = value;
+        label.Font = Brackmor.UI.Text.DefaultFont;
+        return label;
+    }
+
+    /// <summary>
+    /// A label with neither its text nor its font, for a pooled piece: the pool builds its templates before the
+    /// text catalogue may be registered, and asking for the font then would leave the catalogue empty for good.
+    /// The piece takes the font when it is made.
+    /// </summary>
+    public Brackmor.UI.Text PooledLabel(string name, float x, float y, float scale, Color color, bool bold, float width, int order)
+    {
+        var label = Node(name, x, y, -0.02f).AddComponent<Brackmor.UI.Text>();
         label.Scale = scale;
         label.Boundary = new Vector2(width, scale * 1.6f);
         label.SortingOrder = order;
         label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         label.Color = color;
-        if (outline is { } o)
-            (label.Outline, label.OutlineColor, label.OutlineOffset) = (true, o, scale * 0.05f);
-        label.Value = value;
-        label.Font = Brackmor.UI.Text.DefaultFont;
         return label;
     }
 
@@ -262,6 +273,14 @@ public sealed class ViewBuilder
     public BaseButton CloseButton(float x, float y) =>
         RoundButton("CloseButton", x, y, -0.2f, 0.7f, "button_round_orange", 0.62f, "icon_cross", 0.06f, 0.5f, 4).Button;
 
+    /// <summary>A nine-sliced face of the size that is itself a button of type <typeparamref name="T"/>, hit over the whole face.</summary>
+    public (SlicedSprite Face, T Button) SlicedButton<T>(string sprite, float width, float height, float x, float y, string name,
+        ClickSoundType sound = ClickSoundType.Tap, int order = PieceOrder) where T : BaseButton, new()
+    {
+        var face = Sliced(sprite, width, height, x, y, order, name);
+        return (face, MakeButton<T>(face, new Vector2(width, height), sound));
+    }
+
     /// <summary>Makes a face into a button of type <typeparamref name="T"/>: brought just in front of the panel, a hit area of the size, its click sound.</summary>
     public static T MakeButton<T>(Component face, Vector2 hitSize, ClickSoundType sound = ClickSoundType.Tap) where T : BaseButton, new()
     {
@@ -334,8 +353,7 @@ public sealed class ViewBuilder
     public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green",
         ClickSoundType sound = ClickSoundType.Tap)
     {
-        var face = Sliced(sprite, width, height, x, y, PieceOrder, "Button " + caption);
-        var button = MakeButton<BaseButton>(face, new Vector2(width, height), sound);
+        var (face, button) = SlicedButton<BaseButton>(sprite, width, height, x, y, "Button " + caption, sound);
         Inside(face.Transform).Label(caption, 0, 0.04f, 0.34f, Color.White, bold: true, width: width - 0.3f, outline: Shade);
         return button;
     }

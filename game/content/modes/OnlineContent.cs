@@ -83,8 +83,7 @@ public static class OnlineContent
 
     private static BaseButton WideButton(ViewBuilder b, string name, string caption, string icon, string sprite, float x, float y)
     {
-        var face = b.Sliced(sprite, 3.6f, 0.9f, x, y, ViewBuilder.PieceOrder, name);
-        var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(3.6f, 0.9f), ClickSoundType.Tap);
+        var (face, button) = b.SlicedButton<BaseButton>(sprite, 3.6f, 0.9f, x, y, name);
         var c = b.Inside(face.Transform).PressedContent(face.SceneObject);
         c.Sprite(icon, -1.2f, 0.06f, 0.5f, 4);
         c.Label(caption, 0.25f, 0.05f, 0.36f, Color.White, bold: true, width: 2.6f, outline: Shade);

@@ -49,8 +49,7 @@ public static class SetupContent
 
     private static BaseButton ModeButton(ViewBuilder b, string name, string title, string line, string icon, string sprite, float y)
     {
-        var face = b.Sliced(sprite, 4.2f, 0.92f, 0, y, ViewBuilder.PieceOrder, name);
-        var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(4.2f, 0.92f), ClickSoundType.Tap);
+        var (face, button) = b.SlicedButton<BaseButton>(sprite, 4.2f, 0.92f, 0, y, name);
         var c = b.Inside(face.Transform).PressedContent(face.SceneObject);
         var plate = c.Sprite("circle", -1.65f, 0.05f, 0.95f, 3);
         plate.Color = new Color(1, 1, 1, 0.9f);
@@ -206,8 +205,7 @@ public static class SetupContent
 
     internal static StartGameButton PlayButton(ViewBuilder b, float x, float y)
     {
-        var face = b.Sliced("button_green", 3.0f, 0.95f, x, y, ViewBuilder.PieceOrder, "PlayButton");
-        var button = ViewBuilder.MakeButton<StartGameButton>(face, new Vector2(3.0f, 0.95f), ClickSoundType.Play);
+        var (face, button) = b.SlicedButton<StartGameButton>("button_green", 3.0f, 0.95f, x, y, "PlayButton", ClickSoundType.Play);
         var f = b.Inside(face.Transform);
         var unlock = f.Node("Unlock");
         var u = f.Inside(unlock.Transform);

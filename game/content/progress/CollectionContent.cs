@@ -86,8 +86,7 @@ public static class CollectionContent
         // The clip scales the node; the button inside keeps its own press feedback.
         var holder = s.Node("CollectButton", 0, -0.14f, 0);
         var h = s.Inside(holder.Transform);
-        var face = h.Sliced("button_green", 2.9f, 0.72f, 0, 0, 1, "Face");
-        var button = ViewBuilder.MakeButton<BaseButton>(face, new Vector2(2.9f, 0.72f), ClickSoundType.Tap);
+        var (face, button) = h.SlicedButton<BaseButton>("button_green", 2.9f, 0.72f, 0, 0, "Face", order: 1);
         face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
         var f = h.Inside(face.Transform);
         view._text = f.Label("COLLECT " + Coins(model), -0.2f, 0.04f, 0.3f, Color.White, bold: true, width: 2.1f, outline: Shade, order: 3);

@@ -59,13 +59,7 @@ public static partial class DailyContent
         view._button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, MailRowSize);
         view._icon = b.Sprite(MailView.ClosedIcon, -1.75f, 0, 0.55f, 6);
         view._icon.Color = Color.FromHex("#3C8DDE");
-        // No font here: the pool builds its templates before the text catalogue may be registered; the row takes it when made.
-        var title = b.Node("Title", 0.3f, 0, -0.02f).AddComponent<Label>();
-        title.Scale = 0.3f;
-        title.Boundary = new Vector2(3.3f, 0.48f);
-        title.SortingOrder = 7;
-        title.FontStyle = FontStyle.Bold;
-        title.Color = Ink;
+        var title = b.PooledLabel("Title", 0.3f, 0, 0.3f, Ink, bold: true, 3.3f, 7);
         title.TextAnchor = TextAnchor.MiddleLeft;
         view._text = title;
         view._sprites.AddRange([face, view._icon]);

@@ -245,18 +245,10 @@ public static class ProfileContent
         table.Size = new Vector2(CellPitch * 4, CellPitch);
     }
 
-    /// <summary>
-    /// A bold label for a pooled piece. The pool is made before the text catalogue may be loadable, so the font
-    /// is left to the piece, which takes it when it is first taken from the pool.
-    /// </summary>
+    /// <summary>A bold label of a pooled piece, its font left to the piece (<see cref="ViewBuilder.PooledLabel"/>).</summary>
     private static Label PooledLabel(ViewBuilder b, string value, float x, float y, float scale, Color color, float width, int order)
     {
-        var label = b.Node("Label " + value, x, y, -0.02f).AddComponent<Label>();
-        label.Scale = scale;
-        label.Boundary = new Vector2(width, scale * 1.6f);
-        label.SortingOrder = order;
-        label.FontStyle = FontStyle.Bold;
-        label.Color = color;
+        var label = b.PooledLabel("Label " + value, x, y, scale, color, bold: true, width, order);
         label.Value = value;
         return label;
     }

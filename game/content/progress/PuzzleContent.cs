@@ -127,8 +127,7 @@ public static class PuzzleContent
         }
         menu._fragmentsPanel = panel;
 
-        var face = l.Sliced("button_green", 2.8f, 0.9f, 0, -4.35f, ViewBuilder.PieceOrder, "Button PLAY");
-        ViewBuilder.MakeButton<BaseButton>(face, new Vector2(2.8f, 0.9f), ClickSoundType.Play);
+        var (face, _) = l.SlicedButton<BaseButton>("button_green", 2.8f, 0.9f, 0, -4.35f, "Button PLAY", ClickSoundType.Play);
         var f = l.Inside(face.Transform);
         var icon = f.Sprite("icon_play", -0.85f, 0.04f, 0.45f, ViewBuilder.LabelOrder);
         var label = f.Label("PLAY", 0.25f, 0.04f, 0.36f, Color.White, bold: true, width: 1.8f, outline: Shade);

@@ -78,18 +78,10 @@ public static partial class ShellViewsContent
         return tab;
     }
 
-    /// <summary>
-    /// A row label without its font: the pool builds its templates before the text catalogue may be registered,
-    /// and asking for the font then would leave the catalogue empty for good. The row takes the font when it is made.
-    /// </summary>
+    /// <summary>A row label, its font left to the row (<see cref="ViewBuilder.PooledLabel"/>).</summary>
     private static Label RowLabel(ViewBuilder b, string name, float x, float scale, float width, bool bold, TextAnchor anchor)
     {
-        var label = b.Node(name, x, 0, -0.02f).AddComponent<Label>();
-        label.Scale = scale;
-        label.Boundary = new Vector2(width, scale * 1.6f);
-        label.SortingOrder = 7;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        label.Color = Ink;
+        var label = b.PooledLabel(name, x, 0, scale, Ink, bold, width, 7);
         label.TextAnchor = anchor;
         return label;
     }
