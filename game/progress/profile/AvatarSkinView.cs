@@ -7,9 +7,6 @@ public sealed class AvatarSkinView : BaseSkinView, ISetId<AvatarSkinType>
 
     private AvatarSkinType _id;
 
-    /// <summary>The picture's scale in lists, remembered when the view first takes its market look.</summary>
-    public Vector3? _spriteScale;
-
     public AvatarSkinType Id
     {
         get => _id;
@@ -40,18 +37,13 @@ public sealed class AvatarSkinView : BaseSkinView, ISetId<AvatarSkinType>
 
     public override void InitMarketState()
     {
-        if (_sprite is not null)
-        {
-            _spriteScale ??= _sprite.Scale;
-            _sprite.Scale = new Vector3(MarketScale, MarketScale, 1);
-        }
+        ScalePictureForMarket(new Vector3(MarketScale, MarketScale, 1));
         base.InitMarketState();
     }
 
     public override void OnReceived()
     {
-        if (_sprite is not null && _spriteScale is { } scale)
-            _sprite.Scale = scale;
+        RestoreListScale();
         base.OnReceived();
     }
 }

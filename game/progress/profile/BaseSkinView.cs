@@ -20,6 +20,9 @@ public abstract class BaseSkinView : Element, IReceivable, IClickable, IAnimated
 
     private bool _isMark;
 
+    // The picture's scale in lists, remembered when the view first takes a market look.
+    private Vector3? _listScale;
+
     /// <summary>A click, with open = the skin is owned.</summary>
     public event Action<bool>? Clicked;
 
@@ -52,6 +55,22 @@ public abstract class BaseSkinView : Element, IReceivable, IClickable, IAnimated
     {
         SetUnlockColor();
         _lockIcon?.SetActive(false);
+    }
+
+    /// <summary>Scales the picture to its size in the purchase popup, remembering its list scale the first time.</summary>
+    protected void ScalePictureForMarket(Vector3 scale)
+    {
+        if (_sprite is null)
+            return;
+        _listScale ??= _sprite.Scale;
+        _sprite.Scale = scale;
+    }
+
+    /// <summary>Gives the picture back its list scale once it has taken a market look.</summary>
+    protected void RestoreListScale()
+    {
+        if (_sprite is not null && _listScale is { } scale)
+            _sprite.Scale = scale;
     }
 
     /// <summary>Makes the skin the profile's current one of its kind (saved) and shows the mark.</summary>

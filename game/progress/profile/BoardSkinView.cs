@@ -5,9 +5,6 @@ public sealed class BoardSkinView : BaseSkinView, ISetId<BoardSkinType>
 {
     private BoardSkinType _id;
 
-    /// <summary>The picture's scale in lists, remembered when the view first takes its market look.</summary>
-    public Vector3? _spriteScale;
-
     public BoardSkinType Id
     {
         get => _id;
@@ -37,18 +34,13 @@ public sealed class BoardSkinView : BaseSkinView, ISetId<BoardSkinType>
 
     public override void InitMarketState()
     {
-        if (_sprite is not null)
-        {
-            _spriteScale ??= _sprite.Scale;
-            _sprite.Scale = Vector3.One;
-        }
+        ScalePictureForMarket(Vector3.One);
         base.InitMarketState();
     }
 
     public override void OnReceived()
     {
-        if (_sprite is not null && _spriteScale is { } scale)
-            _sprite.Scale = scale;
+        RestoreListScale();
         base.OnReceived();
     }
 }
