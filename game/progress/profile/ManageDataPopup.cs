@@ -5,7 +5,7 @@ namespace Tessal.Data;
 /// the popup is open; a change is stored, passed on and saved when the popup starts closing or the application
 /// loses focus, and nothing is saved when nothing changed.
 /// </summary>
-public class ManageDataPopup : Popup
+public class ManageDataPopup : ChoicesPopup
 {
     public CheckBox? _targetAdsButton;
     public CheckBox? _analyticsButton;
@@ -37,24 +37,12 @@ public class ManageDataPopup : Popup
             _analyticsButton.Value = settings.IsAnalyticsEnabled;
     }
 
-    public override void OnCloseStart()
-    {
-        base.OnCloseStart();
-        Save();
-    }
-
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus && State == ViewState.Open)
-            Save();
-    }
-
     public void OnAdsChanged(bool value) => _isAds = value;
 
     public void OnAnalyticsChanged(bool value) => _isAnalytics = value;
 
     /// <summary>Stores what differs from the saved settings, passes it on, and saves the settings once if anything did.</summary>
-    public void Save()
+    public override void Save()
     {
         if (!DataManager.IsLoaded)
             return;

@@ -7,7 +7,7 @@ namespace Tessal.Data;
 /// backgrounds) in one scrolling list. An owned skin is chosen with a tap (saved at once); a locked one opens the
 /// purchase popup. Name and age are saved when the popup starts closing and when the application loses focus.
 /// </summary>
-public class ProfilePopup : Popup
+public class ProfilePopup : ChoicesPopup
 {
     public const string DefaultName = "PLAYER";
 
@@ -66,23 +66,16 @@ public class ProfilePopup : Popup
 
     public override void OnCloseStart()
     {
-        base.OnCloseStart();
-        // An edit in progress ends first, so an emptied name becomes the default name before it is read.
+        // An edit in progress ends first, so an emptied name becomes the default name before it is saved.
         _nameField?.OnEntryComplete();
         _yearField?.OnEntryComplete();
-        Save();
+        base.OnCloseStart();
     }
 
     public override void OnCloseComplete()
     {
         base.OnCloseComplete();
         ReleaseTables();
-    }
-
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus && State == ViewState.Open)
-            Save();
     }
 
     /// <summary>An emptied name field falls back to the default name.</summary>
@@ -93,7 +86,7 @@ public class ProfilePopup : Popup
     }
 
     /// <summary>Stores a changed name or age, reports each change and saves the profile once.</summary>
-    public void Save()
+    public override void Save()
     {
         if (!DataManager.IsLoaded)
             return;

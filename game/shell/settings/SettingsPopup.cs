@@ -11,7 +11,7 @@ namespace Tessal.Shell;
 /// and what differs from the saved settings is stored, reported and saved once, when the popup starts closing
 /// or the application loses focus.
 /// </summary>
-public class SettingsPopup : Popup
+public class SettingsPopup : ChoicesPopup
 {
     public const int FlyingCoins = 5;
 
@@ -120,18 +120,6 @@ public class SettingsPopup : Popup
         _facebookManager = FacebookManager.Instance;
     }
 
-    public override void OnCloseStart()
-    {
-        base.OnCloseStart();
-        Save();
-    }
-
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus && State == ViewState.Open)
-            Save();
-    }
-
     private void OnLoginClicked()
     {
         if (FacebookManager.IsAuthorized || _facebookManager is null)
@@ -149,7 +137,7 @@ public class SettingsPopup : Popup
     }
 
     /// <summary>Stores what differs from the saved settings, reports each change, and saves the settings once if anything did.</summary>
-    public void Save()
+    public override void Save()
     {
         if (!DataManager.IsLoaded)
             return;
