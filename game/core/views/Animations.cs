@@ -30,6 +30,13 @@ public static class Animations
         return ScaleTrack(node, scale).SetTarget(node);
     }
 
+    /// <summary>The hop of a success bounce: a little down, up, down again and back to the local <paramref name="y"/>.</summary>
+    public static Sequence SuccessHop(Transform node, float y) => ViewTweens.Track(
+        ViewTweens.MoveY(node, y - 0.011f, 0.06666f),
+        ViewTweens.MoveY(node, y + 0.0165f, 0.1f),
+        ViewTweens.MoveY(node, y - 0.0125f, 0.13334f),
+        ViewTweens.MoveY(node, y, 0.06666f));
+
     /// <summary>The opponent's tile bounce, starting with a punch haptic.</summary>
     public static Sequence EnemySuccess(Transform node, Vector3 scale, Vector3? startScale = null)
     {

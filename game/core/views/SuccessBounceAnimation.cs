@@ -16,11 +16,7 @@ public class SuccessBounceAnimation : TileViewAnimation
             ViewTweens.ScaleTo(node, s, 0.97f, 0.13334f));
         scale.OnStart(Vibration.TilePunched);
         scale.CompleteCallback += () => node.LocalScale = s;
-        var move = ViewTweens.Track(
-            ViewTweens.MoveY(node, y - 0.011f, 0.06666f),
-            ViewTweens.MoveY(node, y + 0.0165f, 0.1f),
-            ViewTweens.MoveY(node, y - 0.0125f, 0.13334f),
-            ViewTweens.MoveY(node, y, 0.06666f));
+        var move = Animations.SuccessHop(node, y);
         var sequence = Tweens.Sequence().SetTarget(node).SetEase(Ease.InOutSine);
         sequence.Join(scale).Join(move);
         if (handler.Shine is { } shine)

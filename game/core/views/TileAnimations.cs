@@ -463,10 +463,13 @@ public static class TileAnimations
         return (minX == int.MaxValue ? 0 : minX, minY == int.MaxValue ? 0 : minY);
     }
 
+    /// <summary>A blocker on the message-box layer for a clip; none when animations are instant.</summary>
+    internal static Blocker? ShowBlocker() => IsInstant ? null : ShowPooledBlocker();
+
     /// <summary>A blocker on the message-box layer, when the pool has one (none in tools without the interface).</summary>
-    internal static Blocker? ShowBlocker()
+    internal static Blocker? ShowPooledBlocker()
     {
-        if (IsInstant || !CoreServiceCalls.HasBlockerPool)
+        if (!CoreServiceCalls.HasBlockerPool)
             return null;
         var blocker = Recycler.Get<Blocker>();
         blocker?.Show(LayerManager.MessageBox);

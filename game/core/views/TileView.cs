@@ -311,11 +311,7 @@ public class TileView : Element, ICreatable, IReceivable
             ViewTweens.ScaleTo(node, s, 0.97f, 0.13334f),
             ViewTweens.ScaleTo(node, s, 1f, 0.06666f));
         scale.OnComplete(() => node.LocalScale = s);
-        var move = ViewTweens.Track(
-            ViewTweens.MoveY(node, y - 0.011f, 0.06666f),
-            ViewTweens.MoveY(node, y + 0.0165f, 0.1f),
-            ViewTweens.MoveY(node, y - 0.0125f, 0.13334f),
-            ViewTweens.MoveY(node, y, 0.06666f));
+        var move = Animations.SuccessHop(node, y);
         var sequence = Tweens.Sequence().SetTarget(node).Join(scale).Join(move).SetEase(Ease.InOutSine);
         sequence.OnStart(Vibration.TilePunched);
         return sequence;

@@ -89,7 +89,8 @@ public class StoryHintBonus : BaseBonus
     /// <summary>Frames the line, then its hint tiles fade in one after another (the laid ones bounce); the bonus ends with the last.</summary>
     private void ShowLine(List<Vector2Int> line)
     {
-        var blocker = ShowBlocker();
+        // Up while the line is framed and revealed, instant animations too.
+        var blocker = TileAnimations.ShowPooledBlocker();
         if (CoreGameplayManager.GameController?.BoardController is not StoryBoardController board)
         {
             Log.Error("BoardController should be StoryBoardController");
@@ -137,14 +138,5 @@ public class StoryHintBonus : BaseBonus
             laid.EnemySuccess(1f, laid.Transform.LocalScale);
         else
             hint.EnemySuccess(0.55f, wasVisible ? hint.Transform.LocalScale : null);
-    }
-
-    private static Blocker? ShowBlocker()
-    {
-        if (!CoreServiceCalls.HasBlockerPool)
-            return null;
-        var blocker = Recycler.Get<Blocker>();
-        blocker?.Show(LayerManager.MessageBox);
-        return blocker;
     }
 }
