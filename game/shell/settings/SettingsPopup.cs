@@ -120,12 +120,7 @@ public class SettingsPopup : ChoicesPopup
         _facebookManager = FacebookManager.Instance;
     }
 
-    private void OnLoginClicked()
-    {
-        if (FacebookManager.IsAuthorized || _facebookManager is null)
-            return;
-        _facebookManager.Login(OnLoginAnswered);
-    }
+    private void OnLoginClicked() => _facebookManager?.LoginUnlessAuthorized(OnLoginAnswered);
 
     private void OnLoginAnswered(SocialLoginResult result)
     {

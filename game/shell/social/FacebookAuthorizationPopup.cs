@@ -47,12 +47,7 @@ public class FacebookAuthorizationPopup : Popup
 
     public override void BackPressed() { }
 
-    private void OnLoginClicked()
-    {
-        if (FacebookManager.IsAuthorized || _facebookManager is null)
-            return;
-        _facebookManager.Login(OnLoginAnswered);
-    }
+    private void OnLoginClicked() => _facebookManager?.LoginUnlessAuthorized(OnLoginAnswered);
 
     private void OnLoginAnswered(SocialLoginResult result)
     {

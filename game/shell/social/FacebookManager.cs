@@ -46,6 +46,13 @@ public sealed class FacebookManager : SingletonComponent<FacebookManager>
             Log.Error("Failed to Initialize the Facebook SDK");
     }
 
+    /// <summary>What a login button does: a <see cref="Login"/>, unless the player has logged in once already.</summary>
+    public void LoginUnlessAuthorized(Action<SocialLoginResult> callback)
+    {
+        if (!IsAuthorized)
+            Login(callback);
+    }
+
     /// <summary>
     /// Logs in with <see cref="AuthorizationPermissions"/>; the answer goes to <paramref name="callback"/> first, then
     /// marks the profile. Refused (no answer) while another login is pending.
