@@ -9,8 +9,6 @@ public class BeforeFindSumPopup : BeforeGamePopup
     public Text? _highScoreLabel;
     public BaseButton? _leaderboardButton;
 
-    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
-
     public override void OnCreate()
     {
         base.OnCreate();
@@ -34,8 +32,7 @@ public class BeforeFindSumPopup : BeforeGamePopup
         // The map is read (and cached) here, so a missing or damaged one leaves the player in the setup.
         if (FindSumMapController.Get(difficulty, number, level) is null)
             return;
-        Page.Open<GameFindSumPage>(new ViewParam(GamePage.ParamKey, new GameFindSumPage.Param(settings)));
-        BasePopup.CloseAll(null);
+        StartMatch<GameFindSumPage>(new GameFindSumPage.Param(settings));
     }
 
     private static void OpenLeaderboard() => MessageBoxManager.Open<LeaderboardMessageBox>();

@@ -26,10 +26,6 @@ public class BeforeFriendPopup : BeforeGamePopup
 
     public string RoomKeyText => _roomKeyText?.Value ?? "";
 
-    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
-
-    public HashSet<OperatorType> Operators => OperatorGroup?.GetEnabledOperators() ?? [];
-
     public override void OnCreate()
     {
         base.OnCreate();

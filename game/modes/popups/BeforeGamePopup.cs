@@ -28,6 +28,12 @@ public class BeforeGamePopup : Popup
 
     public BaseButton? BackButton => _backButton;
 
+    /// <summary>The difficulty chosen on the switcher (easy without one).</summary>
+    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
+
+    /// <summary>The operators switched on (none without the group).</summary>
+    public HashSet<OperatorType> Operators => OperatorGroup?.GetEnabledOperators() ?? [];
+
     /// <summary>The player's avatar: taken from the pool once, given the profile's name and avatar at each opening.</summary>
     public PopupAvatarView? PlayerAvatar => _playerAvatar;
 
@@ -87,5 +93,12 @@ public class BeforeGamePopup : Popup
     /// <summary>Each setup popup starts its match here.</summary>
     public virtual void OnPlayButtonClick()
     {
+    }
+
+    /// <summary>The match starts: its page opens with <paramref name="param"/> and every popup closes.</summary>
+    protected static void StartMatch<TPage>(object param) where TPage : GamePage
+    {
+        Page.Open<TPage>(new ViewParam(GamePage.ParamKey, param));
+        BasePopup.CloseAll(null);
     }
 }

@@ -14,10 +14,6 @@ public class BeforeHotseatPopup : BeforeGamePopup
     /// <summary>The avatar of each seat, drawn at every opening.</summary>
     public IReadOnlyList<AvatarSkinType> AvatarSkinTypes => _avatarSkinTypes;
 
-    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
-
-    public HashSet<OperatorType> Operators => OperatorGroup?.GetEnabledOperators() ?? [];
-
     public override void OnCreate()
     {
         base.OnCreate();
@@ -92,7 +88,6 @@ public class BeforeHotseatPopup : BeforeGamePopup
     public override void OnPlayButtonClick()
     {
         var settings = new GameController.Settings(Difficulty, GetPlayers(), Operators);
-        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
-        BasePopup.CloseAll(null);
+        StartMatch<GameHotseatPage>(new GameHotseatPage.Param(settings));
     }
 }

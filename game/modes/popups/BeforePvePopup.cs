@@ -23,10 +23,6 @@ public class BeforePvePopup : BeforeGamePopup
     /// </summary>
     public static bool IsFirstMatchPlayed => !DataManager.IsLoaded || DataManager.Tutorial.GameSingle;
 
-    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
-
-    public HashSet<OperatorType> Operators => OperatorGroup?.GetEnabledOperators() ?? [];
-
     public BaseButton? StartButton => PlayButton;
 
     public PopupAvatarView? BotAvatar => _botAvatarAvatar;
@@ -83,8 +79,7 @@ public class BeforePvePopup : BeforeGamePopup
             Settings = new SingleGameController.Settings(player, bot, first ? FirstPlayOperators.ToHashSet() : Operators),
             IsShowBonuses = !SingleTutorial.IsRun,
         };
-        Page.Open<GameSinglePage>(new ViewParam(GamePage.ParamKey, param));
-        BasePopup.CloseAll(null);
+        StartMatch<GameSinglePage>(param);
     }
 
     public override void OnCloseStart()

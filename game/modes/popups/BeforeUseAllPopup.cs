@@ -3,10 +3,6 @@ namespace Tessal.Modes;
 /// <summary>The setup of a use-all match: the player's avatar over the difficulty and operator choices.</summary>
 public class BeforeUseAllPopup : BeforeGamePopup
 {
-    public DifficultyLevel Difficulty => DifficultySwitcher?.DifficultyLevel ?? DifficultyLevel.Easy;
-
-    public HashSet<OperatorType> Operators => OperatorGroup?.GetEnabledOperators() ?? [];
-
     public override void OnOpenStart(ViewParam? param)
     {
         AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.UseAll);
@@ -20,7 +16,6 @@ public class BeforeUseAllPopup : BeforeGamePopup
         // The player plays under the avatar the popup showed.
         foreach (var player in settings.Players)
             player.Avatar = profile.CurrentAvatarSkin;
-        Page.Open<GameUseAllPage>(new ViewParam(GamePage.ParamKey, new GameUseAllPage.Param(settings)));
-        BasePopup.CloseAll(null);
+        StartMatch<GameUseAllPage>(new GameUseAllPage.Param(settings));
     }
 }
