@@ -12,8 +12,7 @@ public class StoryValidationController : BaseValidationController
 
     public StoryValidationController(BoardController boardController, StoryMap map) : base(boardController, false) => _map = map;
 
-    public HandController HandController =>
-        (CoreGameplayManager.GameController ?? throw new InvalidOperationException("No match is current.")).HandController;
+    public HandController HandController => CoreGameplayManager.CurrentGameController.HandController;
 
     public override bool Validate()
     {

@@ -7,6 +7,10 @@ public static class CoreGameplayManager
     /// <summary>The current match, or null between matches.</summary>
     public static GameController? GameController { get => GameControllerSlot.Value; private set => GameControllerSlot.Value = value; }
 
+    /// <summary>The current match, for the code that runs only during one: between matches it throws.</summary>
+    public static GameController CurrentGameController =>
+        GameController ?? throw new InvalidOperationException("No match is current.");
+
     /// <summary>
     /// Makes the controller current and builds its match. A match still current is unloaded first, so its
     /// board and hands never hear the new match's events.

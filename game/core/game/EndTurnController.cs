@@ -32,8 +32,7 @@ public class EndTurnController
 
     public bool IsCurrentStateValid => ValidationController.Validate();
 
-    public GameController GameController =>
-        CoreGameplayManager.GameController ?? throw new InvalidOperationException("No match is current.");
+    public GameController GameController => CoreGameplayManager.CurrentGameController;
 
     public HandController HandController => GameController.HandController;
 

@@ -71,8 +71,7 @@ public class HandController : IBoardHand
         }
     }
 
-    private static GameController CurrentGame =>
-        CoreGameplayManager.GameController ?? throw new InvalidOperationException("No match is current.");
+    private static GameController CurrentGame => CoreGameplayManager.CurrentGameController;
 
     /// <summary>
     /// Deals every start hand in seat order, numbers first, then operators, and clears the debts. The display is

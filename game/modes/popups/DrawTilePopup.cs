@@ -46,8 +46,7 @@ public class DrawTilePopup : Popup
     /// <summary>The tiles the current player still owes.</summary>
     public int DrawCount => HandController.CurrentPlayerData.DrawCount;
 
-    public GameController GameController =>
-        CoreGameplayManager.GameController ?? throw new InvalidOperationException("No match is current.");
+    public GameController GameController => CoreGameplayManager.CurrentGameController;
 
     public HandController HandController => GameController.HandController;
 

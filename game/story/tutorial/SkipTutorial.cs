@@ -5,7 +5,7 @@ public sealed class SkipTutorial : BaseExecutable
 {
     public override void Execute()
     {
-        var match = CoreGameplayManager.GameController ?? throw new InvalidOperationException("No match is current.");
+        var match = CoreGameplayManager.CurrentGameController;
         if (match.EndTurnController is SingleEndTurnController endTurn)
             endTurn.IsNextRoundLock = false;
         match.HandController.CurrentPlayerData.HandleNextRound();
