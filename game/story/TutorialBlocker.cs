@@ -70,7 +70,7 @@ public static class TutorialBlocker
         AddMask(1 << (Layer & 31));
         _background = Brackmor.UI.Background.Show(Color.Black, Layer, false);
         if (_background?.Sprite is { } sprite)
-            Brackmor.UI.Background.DOFade(sprite, fade, duration).OnComplete(complete);
+            sprite.DOFade(fade, duration).OnComplete(complete);
         else
             complete?.Invoke();
         _blocker = Recycler.Get<Blocker>();

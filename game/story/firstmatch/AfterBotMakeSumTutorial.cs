@@ -62,6 +62,5 @@ public class AfterBotMakeSumTutorial : BaseExecutable
         FadeSprite(sprite, 0f).OnComplete(() => sprite.SceneObject.SetActive(false));
     }
 
-    private static Tweener FadeSprite(ToolkitSprite sprite, float alpha) =>
-        Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, alpha, 0.5f).SetTarget(sprite);
+    private static Tweener FadeSprite(ToolkitSprite sprite, float alpha) => sprite.DOFade(alpha, 0.5f);
 }

@@ -4,9 +4,9 @@ using System.Reactive.Linq;
 namespace Brackmor.Animation;
 
 /// <summary>
-/// Tweens of the things the game draws: toolkit sprites (scale, colour, alpha), clipped sprites (clip
-/// rectangle), sliced sprites (dimensions) and skeleton views (colour, alpha); a move along a randomly bent
-/// curve; and bridges from tweens to observables. Each tween keeps the library's defaults (plays at once, scaled
+/// Tweens of the things the game draws: toolkit sprites (scale; their colour and alpha are the engine's tweens
+/// of anything tinted), labels (alpha), clipped sprites (clip rectangle), sliced sprites (dimensions) and
+/// skeleton views (colour, alpha); a move along a randomly bent curve; and bridges from tweens to observables. Each tween keeps the library's defaults (plays at once, scaled
 /// time, killed on completion, ease-out quadratic); "from" values are read when it starts. Sprite tweens are
 /// targeted at the sprite, so killing the sprite's tweens stops them. Main thread only.
 /// </summary>
@@ -35,13 +35,6 @@ public static class TweenHelpers
 
     public static Tweener DOScaleZ(this ToolkitSprite sprite, float endValue, float duration) =>
         Tweens.To(() => sprite.Scale.Z, z => sprite.Scale = sprite.Scale with { Z = z }, endValue, duration).SetTarget(sprite);
-
-    public static Tweener DOColor(this ToolkitSprite sprite, Color endValue, float duration) =>
-        Tweens.To(() => sprite.Color, c => sprite.Color = c, endValue, duration).SetTarget(sprite);
-
-    /// <summary>Tweens the alpha alone; red, green and blue are left as they are at each step.</summary>
-    public static Tweener DOFade(this ToolkitSprite sprite, float endValue, float duration) =>
-        Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, endValue, duration).SetTarget(sprite);
 
     // Labels.
 

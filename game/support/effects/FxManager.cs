@@ -121,15 +121,6 @@ public sealed class FxManager
             }
     }
 
-    internal static void RaiseResetFx(PoolableFx effect)
-    {
-        var handlers = ResetFxSlot.Value;
-        if (handlers is null)
-            return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<PoolableFx>)handler)(effect); }
-            catch (Exception e) { Log.Exception(e, "FxManager.ResetFx"); }
-        }
-    }
+    internal static void RaiseResetFx(PoolableFx effect) =>
+        Events.RaiseEach(ResetFxSlot.Value, effect, "FxManager.ResetFx");
 }

@@ -24,6 +24,8 @@ public sealed class MainThreadHelper : SingletonComponent<MainThreadHelper>
     private static readonly RunLocal<int> PendingCountSlot = new();
     private static int _pendingCount { get => Volatile.Read(ref PendingCountSlot.Ref); set => Volatile.Write(ref PendingCountSlot.Ref, value); }
 
+    private const string ListenerFailed = "[MainThreadHelper] Listener failed";
+
     private static readonly RunLocal<Action<bool>?> FocusedSlot = new();
     /// <summary>Raised on the main thread on every focus change of the application.</summary>
     public static event Action<bool>? Focused { add => FocusedSlot.Value += value; remove => FocusedSlot.Value -= value; }
@@ -122,25 +124,14 @@ public sealed class MainThreadHelper : SingletonComponent<MainThreadHelper>
 
     protected override void Update() => HandleActions();
 
-    protected override void OnApplicationFocus(bool hasFocus) => Raise(FocusedSlot.Value, hasFocus);
+    protected override void OnApplicationFocus(bool hasFocus) => Events.RaiseEach(FocusedSlot.Value, hasFocus, ListenerFailed);
 
-    protected override void OnApplicationPause(bool paused) => Raise(PausedSlot.Value, paused);
+    protected override void OnApplicationPause(bool paused) => Events.RaiseEach(PausedSlot.Value, paused, ListenerFailed);
 
     protected override void OnDestroy()
     {
         // A duplicate being removed must not mark the live one as stopped.
         if (!HasInstance || IsInstance(this))
             IsRunning = false;
-    }
-
-    private static void Raise(Action<bool>? handlers, bool value)
-    {
-        if (handlers is null)
-            return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<bool>)handler)(value); }
-            catch (Exception e) { Log.Exception(e, "[MainThreadHelper] Listener failed"); }
-        }
     }
 }

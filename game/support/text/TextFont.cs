@@ -65,17 +65,8 @@ public abstract class TextFont
     }
 
     /// <summary>Tells every subscribed text that this font's atlas changed.</summary>
-    protected static void RaiseTextureRebuilt(TextFont font)
-    {
-        var handlers = _textureRebuilt;
-        if (handlers is null)
-            return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action<TextFont>)h)(font); }
-            catch (Exception e) { Log.Exception(e, "TextFont.TextureRebuilt"); }
-        }
-    }
+    protected static void RaiseTextureRebuilt(TextFont font) =>
+        Events.RaiseEach(_textureRebuilt, font, "TextFont.TextureRebuilt");
 
     public override string ToString() => Name;
 }

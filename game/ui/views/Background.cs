@@ -28,7 +28,7 @@ public sealed class Background : Element, IRecyclable
             Tweens.Kill(sprite);
             sprite.Color = color with { A = 0 };
             if (fade)
-                DOFade(sprite, color.A, FadeDuration);
+                sprite.DOFade(color.A, FadeDuration);
         }
         return background;
     }
@@ -43,7 +43,7 @@ public sealed class Background : Element, IRecyclable
         }
         // A second hide replaces the first, so the background goes back to the pool once.
         Tweens.Kill(sprite);
-        return DOFade(sprite, 0f, duration).OnComplete(() => Recycler.Release(this));
+        return sprite.DOFade(0f, duration).OnComplete(() => Recycler.Release(this));
     }
 
     public void SetA(float a)
@@ -51,8 +51,4 @@ public sealed class Background : Element, IRecyclable
         if (_sprite is { } sprite)
             sprite.Color = sprite.Color with { A = a };
     }
-
-    /// <summary>An alpha tween of a sprite's colour from its current alpha, with the library's default ease, targeted at the sprite.</summary>
-    public static Tweener DOFade(SpriteRenderer sprite, float endValue, float duration) =>
-        Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, endValue, duration).SetTarget(sprite);
 }

@@ -91,9 +91,7 @@ public sealed class Fader : Element, IRecyclable
             complete?.Invoke();
             return;
         }
-        Tweens.To(() => sprite.Color.A, a => sprite.Color = sprite.Color with { A = a }, endValue, duration)
-            .SetTarget(sprite)
-            .OnComplete(complete);
+        sprite.DOFade(endValue, duration).OnComplete(complete);
     }
 
     private static Task Await(Action<Action> start)
