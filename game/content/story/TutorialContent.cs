@@ -42,9 +42,7 @@ public static class TutorialContent
     private static void BuildHand(SceneObject root)
     {
         var hand = root.AddComponent<TutorialHand>();
-        var picture = ViewBuilder.Under(root.Transform).Node("Picture").AddComponent<ToolkitSprite>();
-        picture.SetSprite("tutorial_hand");
-        picture.Scale = new Vector3(HandScale, HandScale, 1);
+        var picture = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Picture", "tutorial_hand", Vector3.Zero, HandScale);
         picture.SortingOrder = HandOrder;
         picture.Color = Color.White with { A = 0 };
         hand.Sprite = picture;
