@@ -431,17 +431,8 @@ public abstract class GamePage : Page
         _roundPassed = true;
         BackManager.IsLocked = true;
         var hands = match.HandController;
-        TileAnimations.PenaltyAnimation(position - new Vector3(0, 0.5f, 0), hands.PlayersInSession, AvatarGroup, penalty, true, () =>
-        {
-            if (!ReferenceEquals(CoreGameplayManager.GameController, match))
-            {
-                BackManager.IsLocked = false;
-                return;
-            }
-            hands.CurrentPlayerData.SetExtraPenalty(penalty - hands.PenaltyPoint);
-            match.EndTurnController.TryNextRound();
-            BackManager.IsLocked = false;
-        });
+        TileAnimations.PenaltyAnimation(position - new Vector3(0, 0.5f, 0), hands.PlayersInSession, AvatarGroup, penalty, true,
+            NextRoundAfterFlights(match, () => hands.CurrentPlayerData.SetExtraPenalty(penalty - hands.PenaltyPoint)));
     }
 
     public void PlaySumCreatedAnimation()
@@ -452,18 +443,23 @@ public abstract class GamePage : Page
         BackManager.IsLocked = true;
         var hands = match.HandController;
         var cells = match.BoardController.UnlockedTileIndices.ToList();
-        TileAnimations.SummCreatedAnimation(cells, hands.PlayersInSession, AvatarGroup, hands.PenaltyPoint, () =>
-        {
-            if (!ReferenceEquals(CoreGameplayManager.GameController, match))
-            {
-                BackManager.IsLocked = false;
-                return;
-            }
-            OnSumCreatedAnimationComplete();
-            match.EndTurnController.TryNextRound();
-            BackManager.IsLocked = false;
-        });
+        TileAnimations.SummCreatedAnimation(cells, hands.PlayersInSession, AvatarGroup, hands.PenaltyPoint,
+            NextRoundAfterFlights(match, OnSumCreatedAnimationComplete));
     }
+
+    /// <summary>
+    /// The end of a turn's penalty flights (the back key locked meanwhile): while the match is still current,
+    /// <paramref name="beforeNextRound"/> and the next round; the back key unlocks either way.
+    /// </summary>
+    private static Action NextRoundAfterFlights(GameController match, Action beforeNextRound) => () =>
+    {
+        if (ReferenceEquals(CoreGameplayManager.GameController, match))
+        {
+            beforeNextRound();
+            match.EndTurnController.TryNextRound();
+        }
+        BackManager.IsLocked = false;
+    };
 
     public virtual void OnSumCreatedAnimationStart()
     {
