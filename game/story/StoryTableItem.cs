@@ -55,8 +55,7 @@ public class StoryTableItem : ListElement
         UpdateResult(level);
         var alpha = Level < level ? 1f : _disabledAlpha;
         _text?.SetAlpha(alpha);
-        if (_icon is not null)
-            _icon.Color = _icon.Color with { A = alpha };
+        _icon?.SetAlpha(alpha);
     }
 
     /// <summary>The passed look with the best time, for a passed row only.</summary>

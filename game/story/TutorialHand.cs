@@ -33,7 +33,7 @@ public sealed class TutorialHand : Element, IReceivable, IReleasable
     public void Fade(float alpha)
     {
         if (_sprite is { } sprite)
-            sprite.Color = sprite.Color with { A = alpha };
+            sprite.SetAlpha(alpha);
     }
 
     /// <summary>Tweens the picture's alpha; the tween's target is the hand.</summary>

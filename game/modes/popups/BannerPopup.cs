@@ -94,7 +94,7 @@ public abstract class BannerPopup : Popup
     }
 
     public Tween? DOHeaderAppear() =>
-        _headerLabel is null ? null : TweenHelpers.DOFade(_headerLabel, 1f, 0.1666f).SetEase(Ease.InCubic).SetDelay(0.0333f);
+        _headerLabel is null ? null : _headerLabel.DOFade(1f, 0.1666f).SetEase(Ease.InCubic).SetDelay(0.0333f);
 
     /// <summary>Bounces the parts in, 0.2 s apart; calls back when the last is in and returns the time they take.</summary>
     public virtual float AppearContents(Action? complete)

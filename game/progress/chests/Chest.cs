@@ -62,7 +62,7 @@ public sealed class Chest : Element
     public void Fade(float fadePercentage)
     {
         if (_sprite is not null)
-            _sprite.Color = _sprite.Color with { A = fadePercentage };
+            _sprite.SetAlpha(fadePercentage);
     }
 
     public Sequence FadeAnimation(float fadePercentage, float duration)

@@ -94,7 +94,7 @@ public sealed class Indicator : Element
     public void HideSeparators()
     {
         foreach (var mark in _separators)
-            mark.Color = mark.Color with { A = 0 };
+            mark.SetAlpha(0);
     }
 
     /// <summary>The length of the bar that <paramref name="value"/> fills.</summary>

@@ -63,6 +63,6 @@ public class MailView : ListElement<MailData>, IAnimatedViewElement, ICreatable,
         foreach (var text in _texts)
             text.SetAlpha(value);
         foreach (var sprite in _sprites)
-            sprite.Color = sprite.Color with { A = value };
+            sprite.SetAlpha(value);
     }
 }

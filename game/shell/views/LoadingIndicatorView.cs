@@ -58,7 +58,7 @@ public sealed class LoadingIndicatorView : Element, IReceivable, IReleasable
         IsHiding = false;
         Transform.LocalScale = new Vector3(0, 0, 1);
         if (IndicatorSprite is { } sprite)
-            sprite.Color = sprite.Color with { A = 0 };
+            sprite.SetAlpha(0);
     }
 
     public void OnReleased()

@@ -20,7 +20,7 @@ public class AfterBotMakeSumTutorial : BaseExecutable
         if (_sprite is { } sprite)
         {
             sprite.SceneObject.SetActive(true);
-            sprite.Color = sprite.Color with { A = 0 };
+            sprite.SetAlpha(0);
             FadeSprite(sprite, 1f);
         }
         TutorialBlocker.Show(0.5f, 0.5f);

@@ -51,11 +51,11 @@ public sealed class StubItem : Behaviour
     private void SetAlpha(float a)
     {
         if (_text is not null)
-            _text.Color = _text.Color.WithAlpha(a);
+            _text.SetAlpha(a);
         if (_sprite is not null)
-            _sprite.Color = _sprite.Color.WithAlpha(a);
+            _sprite.SetAlpha(a);
         if (_backing is not null)
-            _backing.Color = _backing.Color.WithAlpha(a * BackingAlpha);
+            _backing.SetAlpha(a * BackingAlpha);
     }
 
     protected override void OnDestroy() => Tweens.Kill(this);

@@ -19,10 +19,6 @@ public static class SpriteExtensions
 
     public static void SetScale(this ToolkitSprite sprite, float value) => sprite.Scale = new Vector3(value, value, 1f);
 
-    public static void SetAlpha(this ToolkitSprite sprite, float alpha) => sprite.Color = sprite.Color with { A = alpha };
-
-    public static void SetAlpha(this SpriteRenderer renderer, float alpha) => renderer.Color = renderer.Color with { A = alpha };
-
     /// <summary>Shows the whole texture on the renderer, with the given normalised pivot and pixels per unit.</summary>
     public static void SetTexture(this SpriteRenderer renderer, Texture2D texture, Vector2 pivot, float pixelsPerUnit = 100f) =>
         renderer.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, pixelsPerUnit);

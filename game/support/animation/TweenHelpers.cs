@@ -4,11 +4,12 @@ using System.Reactive.Linq;
 namespace Brackmor.Animation;
 
 /// <summary>
-/// Tweens of the things the game draws: toolkit sprites (scale; their colour and alpha are the engine's tweens
-/// of anything tinted), labels (alpha), clipped sprites (clip rectangle), sliced sprites (dimensions) and
-/// skeleton views (colour, alpha); a move along a randomly bent curve; and bridges from tweens to observables. Each tween keeps the library's defaults (plays at once, scaled
-/// time, killed on completion, ease-out quadratic); "from" values are read when it starts. Sprite tweens are
-/// targeted at the sprite, so killing the sprite's tweens stops them. Main thread only.
+/// Tweens of the things the game draws: toolkit sprites (scale; their colour and alpha, like a label's, are the
+/// engine's tweens of anything tinted), clipped sprites (clip rectangle), sliced sprites (dimensions) and
+/// skeleton views (colour, alpha); a move along a randomly bent curve; and bridges from tweens to observables.
+/// Each tween keeps the library's defaults (plays at once, scaled time, killed on completion, ease-out
+/// quadratic); "from" values are read when it starts. Sprite tweens are targeted at the sprite, so killing the
+/// sprite's tweens stops them. Main thread only.
 /// </summary>
 public static class TweenHelpers
 {
@@ -35,12 +36,6 @@ public static class TweenHelpers
 
     public static Tweener DOScaleZ(this ToolkitSprite sprite, float endValue, float duration) =>
         Tweens.To(() => sprite.Scale.Z, z => sprite.Scale = sprite.Scale with { Z = z }, endValue, duration).SetTarget(sprite);
-
-    // Labels.
-
-    /// <summary>Tweens a label's alpha alone, keeping its colour; targeted at the label.</summary>
-    public static Tweener DOFade(this Text label, float endValue, float duration) =>
-        Tweens.To(() => label.Color.A, a => label.SetAlpha(a), endValue, duration).SetTarget(label);
 
     // Clipped sprites.
 

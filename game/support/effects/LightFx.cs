@@ -21,7 +21,7 @@ public sealed class LightFx : Element, ICreatable, IReleasable
     public void Fade(float alpha)
     {
         if (Sprite is { } sprite)
-            sprite.Color = sprite.Color with { A = alpha };
+            sprite.SetAlpha(alpha);
     }
 
     /// <summary>Tweens the glow's alpha; the tween targets the sprite.</summary>

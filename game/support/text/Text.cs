@@ -7,7 +7,7 @@ namespace Brackmor.UI;
 /// gradients, an eight-copy outline and a drop shadow. Every property change rebuilds the whole text.
 /// Nothing is built until a font of the text catalogue is set. Main thread only.
 /// </summary>
-public sealed partial class Text : Behaviour
+public sealed partial class Text : Behaviour, ITinted
 {
     // Settings an editor would have stored on the label's template.
     private string _text = "Text";

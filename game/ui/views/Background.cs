@@ -49,6 +49,6 @@ public sealed class Background : Element, IRecyclable
     public void SetA(float a)
     {
         if (_sprite is { } sprite)
-            sprite.Color = sprite.Color with { A = a };
+            sprite.SetAlpha(a);
     }
 }

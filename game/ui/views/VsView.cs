@@ -28,8 +28,8 @@ public sealed class VsView : Element, IAnimatedViewElement
     public void SetAlpha(float alpha)
     {
         if (_sprite is not null)
-            _sprite.Color = _sprite.Color with { A = alpha };
+            _sprite.SetAlpha(alpha);
         if (_text is not null)
-            _text.Color = _text.Color with { A = alpha };
+            _text.SetAlpha(alpha);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackmor.Animation;
 using Brackmor.UI;
 using Tessal.Engine;
 using UIText = Brackmor.UI.Text;

@@ -47,7 +47,7 @@ public sealed class CollectionView : DynamicListElement
     {
         _fade?.Kill(complete: false);
         foreach (var sprite in _buttonSprites)
-            sprite.Color = sprite.Color with { A = 1f };
+            sprite.SetAlpha(1f);
         _text?.SetAlpha(1f);
         _collectButton?.SceneObject.SetActive(true);
         Size = _closedSize + new Vector2(0, _buttonStripHeight);

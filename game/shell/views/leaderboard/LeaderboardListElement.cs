@@ -26,7 +26,7 @@ public class LeaderboardListElement : ListElement<LeaderboardPlayer>, IAnimatedV
         foreach (var text in Texts())
             text.SetAlpha(value);
         foreach (var sprite in Sprites())
-            sprite.Color = sprite.Color with { A = value };
+            sprite.SetAlpha(value);
     }
 
     /// <summary>The pool's template carries no font (the text catalogue may come later): each copy takes it here.</summary>
