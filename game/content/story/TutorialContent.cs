@@ -67,14 +67,10 @@ public static class TutorialContent
         edge.Color = BubbleEdge;
         var face = inside.Sliced("panel_plain", front.X / ppu, front.Y / ppu, 0, 0, BubbleOrder + 2, "Front");
 
-        // No font yet: the pool may be built before the text catalogue is registered, and asking for the font
-        // then would fix an empty catalogue for good. The bubble takes the font when it is first sent.
-        var text = inside.Node("Text", 0, 0, -0.02f).AddComponent<Label>();
-        text.Scale = BubbleTextScale;
+        // The bubble takes the font when it is first sent.
+        var text = inside.PooledLabel("Text", 0, 0, BubbleTextScale, Ink, bold: false, BubbleTextWidth, BubbleOrder + 3);
         text.Boundary = new Vector2(BubbleTextWidth, 4f);
         text.LineBreaking = true;
-        text.Color = Ink;
-        text.SortingOrder = BubbleOrder + 3;
 
         // The tap-to-continue marker: a green disc with an arrow pointing down, on the bubble's foot.
         var marker = inside.Node("Marker", 0, -front.Y / ppu / 2f - 0.06f, -0.03f);
