@@ -1,4 +1,5 @@
 using UI.WowEffect;
+using static Tessal.Content.Palette;
 
 namespace Tessal.Content.Board;
 
@@ -32,9 +33,7 @@ public static class BoardContent
     public const float CoverDepth = -8f;
     public const float HandDepth = -20f;
 
-    private static readonly Color Ink = Palette.Ink;
     private static readonly Color LightColor = Color.FromHex("#FFE27A");
-    private static readonly Color Minus = Color.FromHex("#E0584B");
 
     /// <summary>
     /// Registers everything above; the interface's content (layers and pool) is registered first when it is not
@@ -50,8 +49,8 @@ public static class BoardContent
         SkeletonTints.Register<ToolkitSprite>(s => s.Color, (s, c) => s.Color = c);
         SkeletonTints.Register<Label>(t => t.Color, (t, c) => t.Color = c);
         SkeletonData.Register(BuildPenaltySkeleton());
-        Resources.RegisterTemplate(TileBurstPath, () => BuildBurst("TileBurst", 14, Color.FromHex("#FFE27A"), Color.White));
-        Resources.RegisterTemplate(ComplementBurstPath, () => BuildBurst("ComplementBurst", 26, Color.FromHex("#FFCF3A"), Color.FromHex("#37C26A")));
+        Resources.RegisterTemplate(TileBurstPath, () => BuildBurst("TileBurst", 14, LightColor, Color.White));
+        Resources.RegisterTemplate(ComplementBurstPath, () => BuildBurst("ComplementBurst", 26, Gold, Green));
         Resources.RegisterTemplate(BoardViewPath, BuildBoardView);
         Resources.RegisterTemplate(ComplementPanelPath, BuildComplementPanel);
         Resources.RegisterTemplate(CountdownTimerPath, BuildCountdownTimer);
@@ -133,7 +132,7 @@ public static class BoardContent
         var skeletonObject = ViewBuilder.Under(root.Transform).Node("Skeleton", Vector3.Zero);
         var tile = ViewBuilder.Under(skeletonObject.Transform).Node("Tile", Vector3.Zero);
         ViewBuilder.Under(tile.Transform).Sprite<ToolkitSprite>("Face", "tile", new Vector3(0, 0, 0.02f), 0.4f);
-        ViewBuilder.Under(tile.Transform).Caption("Penalty", new Vector3(0, 0.01f, 0), 0.24f, new Vector2(0.34f, 0.28f), Minus).Value = "+1";
+        ViewBuilder.Under(tile.Transform).Caption("Penalty", new Vector3(0, 0.01f, 0), 0.24f, new Vector2(0.34f, 0.28f), Red).Value = "+1";
         fx.Wire(from.Transform, to.Transform, skeletonObject.Transform, PenaltySkeleton, tile.Transform);
         root.SetLayerRecursive(root.Layer);
     }
@@ -225,12 +224,12 @@ public static class BoardContent
         titleBackdrop.Color = Color.FromHex("#2B2E7A") with { A = 0 };
         var backdrop = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Background", "capsule", new Vector3(0, 0, 0.1f), 1f);
         backdrop.Dimensions = new Vector2(360, 90);
-        backdrop.Color = Color.FromHex("#37C26A") with { A = 0 };
+        backdrop.Color = Green with { A = 0 };
         var text = ViewBuilder.Under(root.Transform).Caption("Text", Vector3.Zero, 0.5f, new Vector2(4.4f, 0.8f), Color.White);
         text.Outline = true;
-        text.OutlineColor = Color.FromHex("#1B1C4A");
+        text.OutlineColor = Night;
         text.Rebuild();
-        var animation = new ComplementAppearance(Color.FromHex("#37C26A") with { A = 0.9f }, Vector3.One, Vector3.One,
+        var animation = new ComplementAppearance(Green with { A = 0.9f }, Vector3.One, Vector3.One,
             Resources.Load<Template>(ComplementBurstPath));
         panel.Wire(text, titleBackdrop, backdrop, ["Great!", "Well done!", "Brilliant!", "Superb!", "Keep going!", "Excellent!"], animation);
         root.SetLayerRecursive(UiContent.PageLayer);

@@ -1,3 +1,5 @@
+using static Tessal.Content.Palette;
+
 namespace Tessal.Content;
 
 /// <summary>
@@ -9,7 +11,6 @@ public static class FxCatalogue
     // Effects draw over the content of the layer they are put on (popups, pages).
     private const int EffectOrder = 100;
 
-    private static readonly Color Gold = Color.FromHex("#FFCF3A");
     private static readonly Color LightGold = Color.FromHex("#FFE27A");
     private static readonly Color Cream = Color.FromHex("#FFF4D6");
     private static readonly Color Orange = Color.FromHex("#FF9F2E");
@@ -18,7 +19,7 @@ public static class FxCatalogue
     private static readonly ImmutableArray<Color> ConfettiColors =
     [
         Color.FromHex("#2FA84F"), Color.FromHex("#E0584B"), Color.FromHex("#F29F1F"), Color.FromHex("#3C8DDE"),
-        Color.FromHex("#7C4DCC"), Gold, Color.FromHex("#37C26A"), Color.FromHex("#FF6FA8"),
+        Color.FromHex("#7C4DCC"), Gold, Green, Color.FromHex("#FF6FA8"),
     ];
 
     public static FxManager Build() => new()
