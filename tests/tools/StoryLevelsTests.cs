@@ -14,8 +14,15 @@ public class StoryLevelsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryLevelPassesItsChecks(int index) =>
+    public void EveryLevelPassesItsChecks(int index)
+    {
         Assert.Empty(StoryLevelValidator.Validate(index, LevelGrids()[index]));
+        // The game's own record of the level, as a match opens it: the table's board and hand.
+        var row = StoryLevelRow.All[index];
+        var map = StoryLevelConfigs.GetMap(index);
+        Assert.Equal(new Vector2Int(row.Columns, row.Rows), map.Size);
+        Assert.Equal(row.HandTiles, map.Tiles.Count);
+    }
 
     [Fact]
     public void TheCampaignGrowsHarderBandByBand()
