@@ -33,19 +33,7 @@ internal sealed class LineCandidates
     {
         var start = _starts[Count];
         var end = start + cells.Length;
-        if (Count + 2 > _starts.Length)
-        {
-            Array.Resize(ref _starts, _starts.Length * 2);
-            Array.Resize(ref _faces, _starts.Length);
-        }
-        if (end > _cells.Length)
-        {
-            var size = Math.Max(end, _cells.Length * 2);
-            Array.Resize(ref _cells, size);
-            Array.Resize(ref _codes, size);
-        }
-        MinLength = Count == 0 ? cells.Length : Math.Min(MinLength, cells.Length);
-        MaxLength = Math.Max(MaxLength, cells.Length);
+        MakeRoom(1, end, cells.Length);
         cells.CopyTo(_cells.AsSpan(start));
         codes.CopyTo(_codes.AsSpan(start));
         _faces[Count] = FaceMask(codes);
@@ -64,9 +52,26 @@ internal sealed class LineCandidates
         var length = cells.Length;
         var start = _starts[Count];
         var end = start + count * length;
-        if (Count + count + 1 > _starts.Length)
+        MakeRoom(count, end, length);
+        codes[..(count * length)].CopyTo(_codes.AsSpan(start));
+        faces[..count].CopyTo(_faces.AsSpan(Count));
+        for (var i = 0; i < count; i++)
         {
-            var size = Math.Max(Count + count + 1, _starts.Length * 2);
+            cells.CopyTo(_cells.AsSpan(start + i * length));
+            _starts[Count + i + 1] = start + (i + 1) * length;
+        }
+        Count += count;
+    }
+
+    /// <summary>
+    /// Grows the arrays (at least doubling) to hold <paramref name="more"/> candidates more whose cells end at
+    /// <paramref name="end"/>, and takes their <paramref name="length"/> into the fewest and the most.
+    /// </summary>
+    private void MakeRoom(int more, int end, int length)
+    {
+        if (Count + more + 1 > _starts.Length)
+        {
+            var size = Math.Max(Count + more + 1, _starts.Length * 2);
             Array.Resize(ref _starts, size);
             Array.Resize(ref _faces, size);
         }
@@ -78,14 +83,6 @@ internal sealed class LineCandidates
         }
         MinLength = Count == 0 ? length : Math.Min(MinLength, length);
         MaxLength = Math.Max(MaxLength, length);
-        codes[..(count * length)].CopyTo(_codes.AsSpan(start));
-        faces[..count].CopyTo(_faces.AsSpan(Count));
-        for (var i = 0; i < count; i++)
-        {
-            cells.CopyTo(_cells.AsSpan(start + i * length));
-            _starts[Count + i + 1] = start + (i + 1) * length;
-        }
-        Count += count;
     }
 
     public int Length(int index) => _starts[index + 1] - _starts[index];
