@@ -715,7 +715,7 @@ public abstract class GamePage : Page
         if (shadow is null)
             return null;
         var entry = shadow.AnimationState.SetAnimation(0, "Animation", false);
-        Tweens.To(() => shadow.Skeleton.A, a => shadow.Skeleton.A = a, 1f, 0.4f).SetEase(ease).SetTarget(shadow);
+        ViewFades.Alpha(shadow, 1f, 0.4f).SetEase(ease);
         return entry;
     }
 }

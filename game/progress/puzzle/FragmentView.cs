@@ -176,6 +176,6 @@ public sealed class FragmentView : DragElement
         if (_sprite is null)
             return Tweens.Sequence().AppendInterval(duration).SetTarget(this);
         Tweens.Kill(_sprite);
-        return _sprite.DOFade(percentage, duration).SetTarget(_sprite);
+        return _sprite.DOFade(percentage, duration);
     }
 }

@@ -120,7 +120,7 @@ public sealed class ReadyPlayAgeScroller : Behaviour, IHoldable
             _delta = Vector3.Zero;
             var y = Y;
             var target = Math.Clamp(y, 0, _space * (_count - 1));
-            _container.LocalPosition = _container.LocalPosition with { Y = y + (target - y) * Math.Clamp(10 * dt, 0, 1) };
+            _container.LocalPosition = _container.LocalPosition with { Y = Mathf.Lerp(y, target, 10 * dt) };
         }
         else
         {

@@ -43,7 +43,7 @@ public sealed class Gradient
         var (c0, c1, ct) = Span(_colorKeys, k => k.Time, time);
         var (a0, a1, at) = Span(_alphaKeys, k => k.Time, time);
         var rgb = Color.LerpUnclamped(c0.Color, c1.Color, ct);
-        return new Color(rgb.R, rgb.G, rgb.B, a0.Alpha + (a1.Alpha - a0.Alpha) * at);
+        return new Color(rgb.R, rgb.G, rgb.B, Mathf.LerpUnclamped(a0.Alpha, a1.Alpha, at));
     }
 
     private (T From, T To, float T) Span<T>(T[] keys, Func<T, float> timeOf, float time)

@@ -144,7 +144,7 @@ public sealed partial class Text
         var r = _info[i];
         var s = r.Size;
         var k = 4 * i;
-        float At(float position) => Repeat(data.ScrollSpeed + position * data.GradientSpread / s);
+        float At(float position) => Mathf.Repeat(data.ScrollSpeed + position * data.GradientSpread / s, 1f);
         if (s == 0)
         {
             SetColor(k, gradient.Evaluate(0));
@@ -171,8 +171,6 @@ public sealed partial class Text
         else
             SetColor(k, gradient.Evaluate(At(y)));
     }
-
-    private static float Repeat(float t) => t - MathF.Floor(t);
 
     /// <summary>The copies' colour at vertex v of N: the copy colour with its alpha scaled by the label's (or the whole-text gradient's) alpha.</summary>
     private Color32[] CopyColors(Color copyColor)
