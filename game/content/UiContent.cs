@@ -49,7 +49,7 @@ public static class UiContent
 
     /// <summary>
     /// Builds a pool template: an inactive object kept across scene loads, its lifecycle held back until it is
-    /// copied. Others add their pooled pieces with it (<c>Recycler.Instance.Add(template, type)</c>).
+    /// copied. Others add their pooled pieces with it (<see cref="AddPooled"/>).
     /// </summary>
     public static SceneObject RecyclerTemplate(string name, int layer, Action<SceneObject> build)
     {
@@ -65,11 +65,15 @@ public static class UiContent
         return obj;
     }
 
+    /// <summary>Adds to the pool the template of a piece of type <typeparamref name="T"/>, named after its type.</summary>
+    public static void AddPooled<T>(Recycler recycler, int layer, Action<SceneObject> build) where T : Component =>
+        recycler.Add(RecyclerTemplate(typeof(T).Name, layer, build), typeof(T));
+
     private static Recycler BuildRecycler()
     {
         var recycler = new Recycler();
-        recycler.Add(RecyclerTemplate(nameof(Background), PageLayer, BuildBackground), typeof(Background));
-        recycler.Add(RecyclerTemplate(nameof(EventCollider), PageLayer, BuildEventCollider), typeof(EventCollider));
+        AddPooled<Background>(recycler, PageLayer, BuildBackground);
+        AddPooled<EventCollider>(recycler, PageLayer, BuildEventCollider);
         FxContent.AddPooled(recycler);
         BonusContent.AddPooled(recycler);
         Modes.MatchPopupsContent.AddPooled(recycler);
@@ -80,7 +84,7 @@ public static class UiContent
         ProfileContent.AddPooled(recycler);
         ChestContent.AddPooled(recycler);
         DailyContent.AddPooled(recycler);
-        recycler.Add(RecyclerTemplate(nameof(Fader), FaderLayer, BuildFader), typeof(Fader));
+        AddPooled<Fader>(recycler, FaderLayer, BuildFader);
         return recycler;
     }
 

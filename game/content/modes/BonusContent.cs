@@ -42,10 +42,10 @@ public static class BonusContent
         // The pieces carry labels: the text catalogue must be there before they are built.
         if (!Resources.Contains(TextData.ResourcePath))
             TextContent.Register();
-        recycler.Add(UiContent.RecyclerTemplate(nameof(SwapTileView), UiContent.PageLayer, root => BuildSwapTileView(root)), typeof(SwapTileView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(SwapDrag), UiContent.PageLayer, BuildSwapDrag), typeof(SwapDrag));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(SwapTileIndicatorView), UiContent.PageLayer, BuildSwapStack), typeof(SwapTileIndicatorView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(JokerBonusButton), UiContent.PageLayer, BuildJokerButton), typeof(JokerBonusButton));
+        UiContent.AddPooled<SwapTileView>(recycler, UiContent.PageLayer, root => BuildSwapTileView(root));
+        UiContent.AddPooled<SwapDrag>(recycler, UiContent.PageLayer, BuildSwapDrag);
+        UiContent.AddPooled<SwapTileIndicatorView>(recycler, UiContent.PageLayer, BuildSwapStack);
+        UiContent.AddPooled<JokerBonusButton>(recycler, UiContent.PageLayer, BuildJokerButton);
     }
 
     // ---- The bonus buttons

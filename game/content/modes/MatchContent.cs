@@ -56,9 +56,9 @@ public static class MatchContent
         // The pooled pieces carry labels: their font must be known before they are built.
         if (!Resources.Contains(TextData.ResourcePath))
             TextContent.Register();
-        recycler.Add(UiContent.RecyclerTemplate(nameof(GameAvatarView), UiContent.PageLayer, root => BuildGameAvatar(root)), typeof(GameAvatarView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(PopupAvatarView), UiContent.PopupLayer, SetupContent.BuildPopupAvatar), typeof(PopupAvatarView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(PlayerDataView), UiContent.PopupLayer, SetupContent.BuildPlayerRow), typeof(PlayerDataView));
+        UiContent.AddPooled<GameAvatarView>(recycler, UiContent.PageLayer, root => BuildGameAvatar(root));
+        UiContent.AddPooled<PopupAvatarView>(recycler, UiContent.PopupLayer, SetupContent.BuildPopupAvatar);
+        UiContent.AddPooled<PlayerDataView>(recycler, UiContent.PopupLayer, SetupContent.BuildPlayerRow);
     }
 
     // ---- Skeletons

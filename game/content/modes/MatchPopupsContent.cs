@@ -62,8 +62,8 @@ public static class MatchPopupsContent
     {
         if (!Resources.Contains(TextData.ResourcePath) || recycler.Table.ContainsKey(typeof(FinalView)))
             return;
-        recycler.Add(UiContent.RecyclerTemplate(nameof(JokerSelectButton), UiContent.PopupLayer, BuildJokerSelectButton), typeof(JokerSelectButton));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(FinalView), UiContent.PopupLayer, BuildFinalView), typeof(FinalView));
+        UiContent.AddPooled<JokerSelectButton>(recycler, UiContent.PopupLayer, BuildJokerSelectButton);
+        UiContent.AddPooled<FinalView>(recycler, UiContent.PopupLayer, BuildFinalView);
     }
 
     // ---- Skeletons

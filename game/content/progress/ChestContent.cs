@@ -28,7 +28,7 @@ public static class ChestContent
     }
 
     public static void AddPooled(Recycler recycler) =>
-        recycler.Add(UiContent.RecyclerTemplate(nameof(RouletteSlotView), UiContent.PopupLayer, BuildRouletteSlot), typeof(RouletteSlotView));
+        UiContent.AddPooled<RouletteSlotView>(recycler, UiContent.PopupLayer, BuildRouletteSlot);
 
     /// <summary>The bar; <paramref name="over"/> raises every sorting order, for a bar drawn over other pieces of its layer.</summary>
     internal static SceneObject BuildChestProgressbar(int over = 0)

@@ -16,7 +16,7 @@ public static partial class DailyContent
 
     /// <summary>Adds the pooled message rows to the pool's catalogue.</summary>
     public static void AddPooled(Recycler recycler) =>
-        recycler.Add(UiContent.RecyclerTemplate(nameof(MailView), UiContent.PopupLayer, BuildMailView), typeof(MailView));
+        UiContent.AddPooled<MailView>(recycler, UiContent.PopupLayer, BuildMailView);
 
     private static void BuildMailPopup(ViewBuilder b, MailPopup popup)
     {

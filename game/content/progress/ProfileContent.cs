@@ -35,10 +35,10 @@ public static class ProfileContent
     public static void AddPooled(Recycler recycler)
     {
         DefaultArt.Register();
-        recycler.Add(UiContent.RecyclerTemplate(nameof(AvatarSkinView), Layer, BuildAvatarSkinView), typeof(AvatarSkinView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(TileSkinView), Layer, BuildTileSkinView), typeof(TileSkinView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(BoardSkinView), Layer, BuildBoardSkinView), typeof(BoardSkinView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(ProfileSkinTable), Layer, BuildSkinTable), typeof(ProfileSkinTable));
+        UiContent.AddPooled<AvatarSkinView>(recycler, Layer, BuildAvatarSkinView);
+        UiContent.AddPooled<TileSkinView>(recycler, Layer, BuildTileSkinView);
+        UiContent.AddPooled<BoardSkinView>(recycler, Layer, BuildBoardSkinView);
+        UiContent.AddPooled<ProfileSkinTable>(recycler, Layer, BuildSkinTable);
     }
 
     /// <summary>The main menu's profile button: the avatar in a dark capsule with the player's name beside it.</summary>

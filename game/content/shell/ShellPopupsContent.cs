@@ -25,7 +25,7 @@ public static partial class ShellPopupsContent
     public static void AddPooled(Recycler recycler)
     {
         DefaultArt.Register();
-        recycler.Add(UiContent.RecyclerTemplate(nameof(RateUsView), UiContent.MessageBoxLayer, BuildRateUsView), typeof(RateUsView));
+        UiContent.AddPooled<RateUsView>(recycler, UiContent.MessageBoxLayer, BuildRateUsView);
     }
 
     // --- the coins popup ---

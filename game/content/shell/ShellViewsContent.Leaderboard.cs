@@ -27,15 +27,15 @@ public static partial class ShellViewsContent
 
     private static void AddLeaderboardRows(Recycler recycler)
     {
-        recycler.Add(UiContent.RecyclerTemplate(nameof(LeaderboardListElement), UiContent.MessageBoxLayer, root => BuildRow<LeaderboardListElement>(root)), typeof(LeaderboardListElement));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(LeaderboardFloatingListElement), UiContent.MessageBoxLayer, root =>
+        UiContent.AddPooled<LeaderboardListElement>(recycler, UiContent.MessageBoxLayer, root => BuildRow<LeaderboardListElement>(root));
+        UiContent.AddPooled<LeaderboardFloatingListElement>(recycler, UiContent.MessageBoxLayer, root =>
         {
             var row = BuildRow<LeaderboardFloatingListElement>(root);
             row.BackgroundSprite!.Color = OwnRow;
             var outline = new ViewBuilder(root, root.Layer).Sliced("panel_plain", RowSize.X + 0.1f, RowSize.Y + 0.1f, 0, 0, 4, "Outline");
             outline.Color = TabBlue;
             row.OutlineBackgroundSprite = outline;
-        }), typeof(LeaderboardFloatingListElement));
+        });
     }
 
     private static void BuildLeaderboard(ViewBuilder b, LeaderboardMessageBox box)

@@ -27,8 +27,8 @@ public static partial class ShellViewsContent
     /// <summary>Adds the pooled loading overlay, loading indicator and leaderboard rows to the pool's catalogue.</summary>
     public static void AddPooled(Recycler recycler)
     {
-        recycler.Add(UiContent.RecyclerTemplate(nameof(LoadingView), UiContent.MessageBoxLayer, BuildLoadingView), typeof(LoadingView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(LoadingIndicatorView), UiContent.MessageBoxLayer, BuildLoadingIndicator), typeof(LoadingIndicatorView));
+        UiContent.AddPooled<LoadingView>(recycler, UiContent.MessageBoxLayer, BuildLoadingView);
+        UiContent.AddPooled<LoadingIndicatorView>(recycler, UiContent.MessageBoxLayer, BuildLoadingIndicator);
         AddLeaderboardRows(recycler);
     }
 

@@ -32,9 +32,9 @@ public static class TutorialContent
     /// <summary>Adds the hand and the bubbles to the object pool's catalogue.</summary>
     public static void AddPooled(Recycler recycler)
     {
-        recycler.Add(UiContent.RecyclerTemplate(nameof(TutorialHand), UiContent.TutorialLayer, BuildHand), typeof(TutorialHand));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(MessageView), UiContent.TutorialLayer, root => BuildBubble<MessageView>(root)), typeof(MessageView));
-        recycler.Add(UiContent.RecyclerTemplate(nameof(TutorialMessageView), UiContent.TutorialLayer, BuildTutorialBubble), typeof(TutorialMessageView));
+        UiContent.AddPooled<TutorialHand>(recycler, UiContent.TutorialLayer, BuildHand);
+        UiContent.AddPooled<MessageView>(recycler, UiContent.TutorialLayer, root => BuildBubble<MessageView>(root));
+        UiContent.AddPooled<TutorialMessageView>(recycler, UiContent.TutorialLayer, BuildTutorialBubble);
     }
 
     // ---- Pooled pieces
