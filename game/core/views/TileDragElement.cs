@@ -198,9 +198,7 @@ public class TileDragElement : DragElement
         // cell when the board is zoomed out, and a tap must not move a tile there.
         _releasedUnlifted = _isOnlyDown;
         _isOnlyDown = false;
-        _scaleTween?.Kill();
-        _scaleTween = null;
-        Transform.LocalScale = _defaultScale;
+        RestScale();
         base.OnRelease(point);
     }
 
@@ -209,9 +207,7 @@ public class TileDragElement : DragElement
         var wasHeld = _isHeld;
         _isHeld = false;
         _isOnlyDown = false;
-        _scaleTween?.Kill();
-        _scaleTween = null;
-        Transform.LocalScale = _defaultScale;
+        RestScale();
         LocalPosition = RestPosition;
         base.OnCancel();
         if (wasHeld)
@@ -235,6 +231,14 @@ public class TileDragElement : DragElement
         if (!_isClicked)
             Vibration.TileDropped();
         Dropped?.Invoke(target, isLeftHalf);
+    }
+
+    /// <summary>Stops a press or lift scaling and puts the face back at its default scale.</summary>
+    private void RestScale()
+    {
+        _scaleTween?.Kill();
+        _scaleTween = null;
+        Transform.LocalScale = _defaultScale;
     }
 
     private void ScaleTo(float factor, float duration, Ease? ease)
