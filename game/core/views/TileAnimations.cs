@@ -124,7 +124,7 @@ public static class TileAnimations
     /// <summary>Shakes the wrong tiles with a diagonal stagger, each with a warning haptic.</summary>
     public static void ShakeTiles(IReadOnlyList<Vector2Int> cells)
     {
-        var (minX, minY) = Min(cells);
+        var corner = Min(cells);
         CoreServiceCalls.FailedTile();
         if (IsInstant)
             return;
@@ -132,7 +132,7 @@ public static class TileAnimations
         {
             if (ViewAt(cell) is not { } view)
                 continue;
-            var delay = (cell.X + cell.Y - minX - minY) * Stagger;
+            var delay = DiagonalDelay(cell, corner);
             Animations.Shake(view.Transform, delay);
             DelayedCall.Run(delay, Vibration.TileShaked);
         }
@@ -157,7 +157,7 @@ public static class TileAnimations
     /// <summary>Bounces the tiles of a valid move with a diagonal stagger; <paramref name="complete"/> gets the anchor for the penalty flights.</summary>
     public static void SuccessTiles(IReadOnlyList<Vector2Int> cells, Action<Vector3>? complete)
     {
-        var (minX, minY) = Min(cells);
+        var corner = Min(cells);
         CoreServiceCalls.SuccessTile();
         var maxDelay = 0f;
         Vector3? anchor = null;
@@ -165,7 +165,7 @@ public static class TileAnimations
         {
             if (ViewAt(cell) is not { } view)
                 continue;
-            var delay = (cell.X + cell.Y - minX - minY) * Stagger;
+            var delay = DiagonalDelay(cell, corner);
             maxDelay = MathF.Max(maxDelay, delay);
             anchor = UpdateAnchor(anchor, view.Transform.Position);
             if (IsInstant)
@@ -192,12 +192,12 @@ public static class TileAnimations
             complete?.Invoke(Vector3.Zero);
             return;
         }
-        var (minX, minY) = Min(moves.Values);
+        var corner = Min(moves.Values);
         var maxDelay = 0f;
         Vector3? anchor = null;
         foreach (var (tile, cell) in moves)
         {
-            var delay = (cell.X + cell.Y - minX - minY) * Stagger;
+            var delay = DiagonalDelay(cell, corner);
             maxDelay = MathF.Max(maxDelay, delay);
             if (BoardView.FindSlotView(cell) is { } slot)
                 anchor = UpdateAnchor(anchor, slot.Transform.Position);
@@ -451,6 +451,10 @@ public static class TileAnimations
     /// <summary>The anchor moves to a tile further right or lower: a row's rightmost tile, a column's lowest.</summary>
     public static Vector3 UpdateAnchor(Vector3? anchor, Vector3 position) =>
         anchor is not { } a || position.X > a.X || position.Y < a.Y ? position : a;
+
+    /// <summary>A cell's start in a wave that runs diagonally from the cells' smallest x and y, <see cref="Stagger"/> a step.</summary>
+    private static float DiagonalDelay(Vector2Int cell, (int MinX, int MinY) corner) =>
+        (cell.X + cell.Y - corner.MinX - corner.MinY) * Stagger;
 
     private static (int MinX, int MinY) Min(IEnumerable<Vector2Int> cells)
     {
