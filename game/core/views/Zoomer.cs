@@ -315,8 +315,7 @@ public class Zoomer : Element, IHoldable
             return;
         var target = ClampPosition(_boardPositionClamp + _vector * _slidePower, _zone);
         var container = _container;
-        _tweener = Tweens.To(() => new Vector2(container.Position.X, container.Position.Y),
-            v => container.Position = new Vector3(v, container.Position.Z), target, _duration / _slidePower).SetTarget(this);
+        _tweener = container.DOMoveXY(target, _duration / _slidePower).SetTarget(this);
     }
 
     /// <summary>Double-tap detection on every release: two releases close in time and place toggle the farthest and closest zoom.</summary>

@@ -6,10 +6,10 @@ namespace Brackmor.Animation;
 /// <summary>
 /// Tweens of the things the game draws: toolkit sprites (scale; their colour and alpha, like a label's, are the
 /// engine's tweens of anything tinted), clipped sprites (clip rectangle), sliced sprites (dimensions) and
-/// skeleton views (colour, alpha); a move along a randomly bent curve; and bridges from tweens to observables.
-/// Each tween keeps the library's defaults (plays at once, scaled time, killed on completion, ease-out
-/// quadratic); "from" values are read when it starts. Sprite tweens are targeted at the sprite, so killing the
-/// sprite's tweens stops them. Main thread only.
+/// skeleton views (colour, alpha); transforms (x and y of a move); a move along a randomly bent curve; and bridges
+/// from tweens to observables. Each tween keeps the library's defaults (plays at once, scaled time, killed on
+/// completion, ease-out quadratic); "from" values are read when it starts. Sprite tweens are targeted at the
+/// sprite, so killing the sprite's tweens stops them. Main thread only.
 /// </summary>
 public static class TweenHelpers
 {
@@ -56,6 +56,20 @@ public static class TweenHelpers
 
     public static Tweener DOScaleY(this SlicedSprite sprite, float endValue, float duration) =>
         Tweens.To(() => sprite.Dimensions.Y, y => sprite.Dimensions = sprite.Dimensions with { Y = y }, endValue, duration).SetTarget(sprite);
+
+    // Transforms: x and y of a move, z kept.
+
+    /// <summary>Moves x and y of the world position; z stays where it is at each step. Targeted at the transform.</summary>
+    public static Tweener DOMoveXY(this Transform t, Vector2 endValue, float duration, bool snapping = false) =>
+        Tweens.To(() => new Vector2(t.Position.X, t.Position.Y), v => t.Position = new Vector3(Snap(v, snapping), t.Position.Z), endValue, duration)
+            .SetTarget(t);
+
+    /// <summary>Moves x and y of the local position; z stays where it is at each step. Targeted at the transform.</summary>
+    public static Tweener DOLocalMoveXY(this Transform t, Vector2 endValue, float duration, bool snapping = false) =>
+        Tweens.To(() => new Vector2(t.LocalPosition.X, t.LocalPosition.Y), v => t.LocalPosition = new Vector3(Snap(v, snapping), t.LocalPosition.Z), endValue, duration)
+            .SetTarget(t);
+
+    private static Vector2 Snap(Vector2 v, bool snapping) => snapping ? new Vector2(MathF.Round(v.X), MathF.Round(v.Y)) : v;
 
     // Curved move.
 

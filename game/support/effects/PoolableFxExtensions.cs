@@ -18,24 +18,12 @@ public static class PoolableFxExtensions
         Remember(effect, effect.Transform.DOLocalMove(endValue, duration, snapping));
 
     /// <summary>Moves x and y of the world position; z stays where it is at each step.</summary>
-    public static Tweener DOMoveXY(this PoolableFx effect, Vector2 endValue, float duration, bool snapping = false)
-    {
-        var t = effect.Transform;
-        var tween = Tweens.To(() => new Vector2(t.Position.X, t.Position.Y), v => t.Position = new Vector3(Snap(v, snapping), t.Position.Z), endValue, duration)
-            .SetTarget(t);
-        return Remember(effect, tween);
-    }
+    public static Tweener DOMoveXY(this PoolableFx effect, Vector2 endValue, float duration, bool snapping = false) =>
+        Remember(effect, effect.Transform.DOMoveXY(endValue, duration, snapping));
 
     /// <summary>Moves x and y of the local position; z stays where it is at each step.</summary>
-    public static Tweener DOLocalMoveXY(this PoolableFx effect, Vector2 endValue, float duration, bool snapping = false)
-    {
-        var t = effect.Transform;
-        var tween = Tweens.To(() => new Vector2(t.LocalPosition.X, t.LocalPosition.Y), v => t.LocalPosition = new Vector3(Snap(v, snapping), t.LocalPosition.Z), endValue, duration)
-            .SetTarget(t);
-        return Remember(effect, tween);
-    }
-
-    private static Vector2 Snap(Vector2 v, bool snapping) => snapping ? new Vector2(MathF.Round(v.X), MathF.Round(v.Y)) : v;
+    public static Tweener DOLocalMoveXY(this PoolableFx effect, Vector2 endValue, float duration, bool snapping = false) =>
+        Remember(effect, effect.Transform.DOLocalMoveXY(endValue, duration, snapping));
 
     private static Tweener Remember(PoolableFx effect, Tweener tween)
     {
