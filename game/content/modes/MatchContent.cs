@@ -21,6 +21,9 @@ public static class MatchContent
     private const int BandOrder = 4;
     public static readonly Color Timer = Color.FromHex("#F0524F");
 
+    /// <summary>The dark see-through capsule behind the coin counters and the countdown, and, fainter, behind the bonuses.</summary>
+    private static readonly Color CounterCapsule = new(0.08f, 0.08f, 0.25f, 0.55f);
+
     /// <summary>The shadow colour of each shadow skin.</summary>
     private static readonly ImmutableArray<(string Skin, Color Colour)> ShadowSkins =
     [
@@ -154,7 +157,7 @@ public static class MatchContent
         var view = node.AddComponent<CoinsView>();
         var c = b.Inside(node.Transform);
         var capsule = c.Sliced("capsule", 1.35f, 0.46f, 0.08f, 0, order, "Capsule");
-        capsule.Color = new Color(0.08f, 0.08f, 0.25f, 0.55f);
+        capsule.Color = CounterCapsule;
         c.Sprite("coin", -0.5f, 0, 0.62f, order + 1);
         view._text = c.Label("0", 0.1f, 0.01f, 0.26f, Color.White, bold: true, width: 0.8f, outline: Night, order: order + 2);
         var plus = c.Sprite("button_round_green", 0.63f, -0.02f, 0.36f, order + 1);
@@ -256,7 +259,7 @@ public static class MatchContent
         page._bonusLineShadow = bb.Sliced("capsule", 3 * step + 0.2f, 0.12f, firstBonus + step, y - 0.42f, BandOrder - 1, "BonusLineShadow");
         page._bonusLineShadow.Color = new Color(0, 0, 0, 0.18f);
         page._bonusShadow = bb.Sliced("capsule", 3 * step + 0.25f, 0.9f, firstBonus + step, y - 0.02f, BandOrder - 2, "BonusShadow");
-        page._bonusShadow.Color = new Color(0.08f, 0.08f, 0.25f, 0.35f);
+        page._bonusShadow.Color = CounterCapsule.WithAlpha(0.35f);
         var story = bottom.Node("StoryHintBonus", 0, y);
         page._storyBonus = BonusFace(bottom.Inside(story.Transform), story, "icon_hint", out _);
 
@@ -274,7 +277,7 @@ public static class MatchContent
         var timer = node.AddComponent<CountdownTimerForSingle>();
         var c = b.Inside(node.Transform);
         var capsule = c.Sliced("capsule", 1.15f, 0.42f, 0, 0, BandOrder, "Capsule");
-        capsule.Color = new Color(0.08f, 0.08f, 0.25f, 0.55f);
+        capsule.Color = CounterCapsule;
         timer._timerIcon = c.Sprite("icon_clock", -0.36f, 0, 0.46f, BandOrder + 1);
         timer._countdownText = c.Label("0:30", 0.13f, 0.01f, 0.25f, Color.White, bold: true, width: 0.75f, order: BandOrder + 2);
         timer._timerCloseToEndingColor = Timer;
