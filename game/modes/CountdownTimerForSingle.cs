@@ -10,8 +10,7 @@ public class CountdownTimerForSingle : Element
     public ToolkitSprite? _timerIcon;
     public Color _timerCloseToEndingColor = Color.FromHex("#F0524F");
 
-    private Color _baseTextColor = Color.White;
-    private Color _baseSpriteColor = Color.White;
+    private CountdownColors _colors = new();
     private bool _colorsTaken;
     private float _remainingTime;
     private readonly WaitForSeconds _updateDelay = new(1f);
@@ -41,10 +40,7 @@ public class CountdownTimerForSingle : Element
         if (_colorsTaken)
             return;
         _colorsTaken = true;
-        if (_countdownText is not null)
-            _baseTextColor = _countdownText.Color;
-        if (_timerIcon is not null)
-            _baseSpriteColor = _timerIcon.Color;
+        _colors.TakeFrom(_countdownText, _timerIcon);
     }
 
     public void SetStartingTime(float seconds)
@@ -86,10 +82,6 @@ public class CountdownTimerForSingle : Element
         TakeColors();
         if (_countdownText is not null)
             _countdownText.Value = TextProcessor.GetDefaultFormatTime(Math.Max(0, _remainingTime));
-        var closing = _remainingTime < 10;
-        if (_countdownText is not null)
-            _countdownText.Color = closing ? _timerCloseToEndingColor : _baseTextColor;
-        if (_timerIcon is not null)
-            _timerIcon.Color = closing ? _timerCloseToEndingColor : _baseSpriteColor;
+        _colors.Paint(_countdownText, _timerIcon, _remainingTime < CountdownClock.CloseToEndSeconds, _timerCloseToEndingColor);
     }
 }

@@ -11,8 +11,7 @@ public class CountdownTimer : Behaviour
     private Color _timerCloseToEndingColor = Color.FromHex("#F0524F");
     private ToolkitSprite? _timerIcon;
     private CountdownClock _clock;
-    private Color _baseTextColor = Color.White;
-    private Color _baseSpriteColor = Color.White;
+    private CountdownColors _colors = new();
 
     public CountdownTimer() => _clock = NewClock();
 
@@ -90,22 +89,12 @@ public class CountdownTimer : Behaviour
         }
     }
 
-    private void TakeBaseColors()
-    {
-        if (_countdownText is not null)
-            _baseTextColor = _countdownText.Color;
-        if (_timerIcon is not null)
-            _baseSpriteColor = _timerIcon.Color;
-    }
+    private void TakeBaseColors() => _colors.TakeFrom(_countdownText, _timerIcon);
 
     private void Refresh()
     {
         Show(_clock.RemainingTime);
-        var warn = _clock.IsCloseToEnd;
-        if (_countdownText is not null)
-            _countdownText.Color = warn ? _timerCloseToEndingColor : _baseTextColor;
-        if (_timerIcon is not null)
-            _timerIcon.Color = warn ? _timerCloseToEndingColor : _baseSpriteColor;
+        _colors.Paint(_countdownText, _timerIcon, _clock.IsCloseToEnd, _timerCloseToEndingColor);
     }
 
     private void Show(float seconds)
