@@ -120,6 +120,38 @@ public sealed class TweenHelpersTests : EngineTest
         Assert.Equal(new Vector2(30, 40), sliced2.Dimensions);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void An_xy_move_keeps_z_snaps_when_asked_and_is_targeted_at_the_transform(bool local, bool snapping)
+    {
+        var parent = new SceneObject("Parent").Transform;
+        parent.Position = new Vector3(10, 20, 5);
+        var mover = new SceneObject("Mover").Transform;
+        mover.SetParent(parent, worldPositionStays: false);
+        mover.LocalPosition = new Vector3(0, 0, -2);
+        Func<Vector3> read = local ? () => mover.LocalPosition : () => mover.Position;
+        var z = read().Z;
+        var end = new Vector2(13.6f, 17.2f);
+
+        var tween = local ? mover.DOLocalMoveXY(end, 1f, snapping) : mover.DOMoveXY(end, 1f, snapping);
+        Host.RunFor(0.4f);
+        var halfway = read();
+        Host.RunFor(0.7f);
+
+        Assert.Same(mover, tween.Target);
+        Assert.Equal(z, halfway.Z, 4);
+        var fraction = MathF.Abs(halfway.X - MathF.Round(halfway.X));
+        if (snapping)
+            Assert.True(fraction < 1e-3f, $"x {halfway.X} is not whole");
+        else
+            Assert.True(fraction > 1e-2f, $"x {halfway.X} looks snapped");
+        var expected = snapping ? new Vector2(MathF.Round(end.X), MathF.Round(end.Y)) : end;
+        Near(new Vector3(expected, z), read());
+    }
+
     /// <summary>The curve the move must follow, built from the same two random draws.</summary>
     private static Func<float, Vector3> ExpectedCurve(long seed, CurveFactor factor, Vector3 from, Vector3 to)
     {
