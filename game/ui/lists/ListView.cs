@@ -182,7 +182,7 @@ public abstract class ListView : Element, IHoldable, ICancelable, IChildControlD
             DeltaTouchPosition = Vector3.Zero;
             var position = container.LocalPosition;
             var target = PositionHandle(position);
-            container.LocalPosition = Vector3.Lerp(position, target, Mathf.Clamp01(SpringBackRate * dt));
+            container.LocalPosition = Mathf.Lerp(position, target, SpringBackRate * dt);
         }
         else
         {
