@@ -1,25 +1,28 @@
+using SkiaSharp;
+
 namespace Tessal.Content;
 
 /// <summary>
-/// The colours the templates share. A template file names them bare (<c>using static Tessal.Content.Palette;</c>)
-/// and keeps its own fields only for the tints that are its alone.
+/// The colours the templates share, as the engine's colours: the house colours of the drawings
+/// (<see cref="ArtPalette"/>) and the few tints only the templates use. A template file names them bare
+/// (<c>using static Tessal.Content.Palette;</c>) and keeps its own fields only for the tints that are its alone.
 /// </summary>
 public static class Palette
 {
     /// <summary>Text on white panels, dark digits.</summary>
-    public static readonly Color Ink = Color.FromHex("#2A2440");
+    public static readonly Color Ink = Of(ArtPalette.Ink);
 
     /// <summary>The dark outline of white text on colour.</summary>
     public static readonly Color Shade = Color.FromHex("#1C1E55");
 
     /// <summary>The deep blue behind the pages.</summary>
-    public static readonly Color Night = Color.FromHex("#1B1C4A");
+    public static readonly Color Night = Of(ArtPalette.BackgroundBottom);
 
     /// <summary>Coins, jokers, stars and rewards.</summary>
-    public static readonly Color Gold = Color.FromHex("#FFCF3A");
+    public static readonly Color Gold = Of(ArtPalette.Gold);
 
     /// <summary>The neutral grey-blue: captions, hints, faint pictures.</summary>
-    public static readonly Color Muted = Color.FromHex("#8C93C7");
+    public static readonly Color Muted = Of(ArtPalette.GreyBlue);
 
     /// <summary>The light blue-grey of a stage or seat inset on a white panel.</summary>
     public static readonly Color Soft = Color.FromHex("#E8E9F8");
@@ -28,8 +31,31 @@ public static class Palette
     public static readonly Color Inset = Color.FromHex("#EEF0FB");
 
     /// <summary>The primary green of buttons, ticks and switched-on toggles.</summary>
-    public static readonly Color Green = Color.FromHex("#37C26A");
+    public static readonly Color Green = Of(ArtPalette.Green);
 
-    /// <summary>Alarms, penalties and warning signs.</summary>
-    public static readonly Color Red = Color.FromHex("#E0584B");
+    /// <summary>The secondary orange.</summary>
+    public static readonly Color Orange = Of(ArtPalette.Orange);
+
+    /// <summary>The operators' own colours on the classic tiles.</summary>
+    public static readonly Color Plus = Of(ArtPalette.Plus);
+    public static readonly Color Minus = Of(ArtPalette.Minus);
+    public static readonly Color Multiply = Of(ArtPalette.Multiply);
+    public static readonly Color Divide = Of(ArtPalette.Divide);
+    public static readonly Color EqualsSign = Of(ArtPalette.EqualsSign);
+
+    /// <summary>Alarms, penalties and warning signs: the minus sign's red.</summary>
+    public static readonly Color Red = Minus;
+
+    /// <summary>The colour a printed tile face is written in: an operator in its own colour, anything else in ink.</summary>
+    public static Color FaceColour(string face) => face switch
+    {
+        "+" => Plus,
+        "\u2212" => Minus,
+        "\u00D7" => Multiply,
+        "\u00F7" => Divide,
+        "=" => EqualsSign,
+        _ => Ink,
+    };
+
+    private static Color Of(SKColor c) => new(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
 }

@@ -24,6 +24,7 @@ public static class BonusContent
     public const float SwapDragThreshold = 0.0625f;
 
     public static readonly Color Cyan = AvailableToPurchase.Cyan;
+
     private static readonly Color Dim = Color.FromHex("#6B6F9E");
     private static readonly Color CoinRim = Shade;
 

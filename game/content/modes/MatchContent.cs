@@ -19,6 +19,7 @@ public static class MatchContent
     // Nearer than the board's covers (-8) and hand (-20): the band controls are hit first.
     private const float BandDepth = -25f;
     private const int BandOrder = 4;
+
     public static readonly Color Timer = Color.FromHex("#F0524F");
 
     /// <summary>The dark see-through capsule behind the coin counters and the countdown, and, fainter, behind the bonuses.</summary>

@@ -14,8 +14,8 @@ public static class SetupContent
 
     private static readonly ImmutableArray<(OperatorType Type, string Face, Color Colour)> OperatorFaces =
     [
-        (OperatorType.Plus, "+", Color.FromHex("#2FA84F")), (OperatorType.Minus, "\u2212", Color.FromHex("#E0584B")),
-        (OperatorType.Multiplication, "\u00D7", Color.FromHex("#F29F1F")), (OperatorType.Division, "\u00F7", Color.FromHex("#3C8DDE")),
+        (OperatorType.Plus, "+", Plus), (OperatorType.Minus, "\u2212", Minus),
+        (OperatorType.Multiplication, "\u00D7", Multiply), (OperatorType.Division, "\u00F7", Divide),
     ];
 
     public static void Register()
@@ -237,7 +237,7 @@ public static class SetupContent
         var view = root.AddComponent<VsView>();
         var b = new ViewBuilder(root, root.Layer);
         view._sprite = b.Sprite("circle", 0, 0, 0.95f, 4);
-        view._sprite.Color = Color.FromHex("#FF9F2E");
+        view._sprite.Color = Orange;
         view._text = b.Label("VS", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.7f, outline: Shade, order: 5);
     }
 

@@ -10,6 +10,7 @@ public static partial class DailyContent
 {
     /// <summary>The coins of the daily bonus.</summary>
     public const int DailyBonusSize = 100;
+
     private static readonly Color Rim = Color.FromHex("#C98A12");
 
     /// <summary>Safe to call again on a new host.</summary>

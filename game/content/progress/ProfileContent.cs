@@ -18,9 +18,9 @@ public static class ProfileContent
 
     private const int PictureOrder = 4;
     private const int BadgeOrder = 6;
+
     private static readonly Color Halo = Color.FromHex("#E4E6F7");
     private static readonly Color PriceGold = Color.FromHex("#FFE066");
-    private static readonly Color PlusColor = Color.FromHex("#2FA84F");
 
     /// <summary>Registers the popups' templates and the board pictures; safe to call again on a new host.</summary>
     public static void Register()
@@ -185,7 +185,7 @@ public static class ProfileContent
         view._sprite = b.Sprite("tile", -0.23f, 0.02f, 0.5f, PictureOrder);
         view._sprite2 = b.Sprite("tile_extra", 0.23f, 0.02f, 0.5f, PictureOrder);
         var digit = PooledLabel(b, "7", -0.23f, 0.04f, 0.3f, Ink, 0.4f, PictureOrder + 1);
-        var plus = PooledLabel(b, "+", 0.23f, 0.04f, 0.34f, PlusColor, 0.4f, PictureOrder + 1);
+        var plus = PooledLabel(b, "+", 0.23f, 0.04f, 0.34f, Plus, 0.4f, PictureOrder + 1);
         view._texts = [digit, plus];
         FinishSkinView(b, view, [decor, view._sprite, view._sprite2]);
     }

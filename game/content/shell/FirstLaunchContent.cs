@@ -24,7 +24,7 @@ public static class FirstLaunchContent
 
     private static readonly Color Hint = Color.FromHex("#6B6F9E");
     private static readonly Color Band = Gold;
-    private static readonly Color Badge = Color.FromHex("#FF9F2E");
+    private static readonly Color Badge = Orange;
 
     public static void Register()
     {

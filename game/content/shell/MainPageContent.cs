@@ -23,6 +23,7 @@ public static class MainPageContent
     private const float TileStep = 0.8f;
     private const float TileScale = 0.74f;
     private const float Half = 2.8125f;
+
     private static readonly Color Body = Color.FromHex("#3A3D8F");
 
     /// <summary>Safe to call again on a new host.</summary>
@@ -195,7 +196,7 @@ public static class MainPageContent
         var l = b.Inside(node.Transform);
         var glow = l.Sprite("glow", 0, 0, 4.2f, 1);
         glow.Transform.LocalScale = new Vector3(4.2f * 1.35f, 4.2f * 0.45f, 1);
-        glow.Color = Color.FromHex("#7C4DCC").WithAlpha(0.55f);
+        glow.Color = EqualsSign.WithAlpha(0.55f);
         for (var i = 0; i < LogoWord.Length; i++)
         {
             var x = (i - (LogoWord.Length - 1) / 2f) * TileStep;
@@ -206,17 +207,10 @@ public static class MainPageContent
             var word = t.Node("LogoWord" + i, 0, 0, -0.02f);
             t.Inside(word.Transform).Label(LogoWord[i].ToString(), 0, 0.03f, 0.5f, Ink, bold: true, width: 0.7f, order: 4);
             var number = t.Node("LogoNum" + i, 0, 0, -0.02f);
-            t.Inside(number.Transform).Label(LogoSum[i], 0, 0.03f, 0.5f, SumColour(LogoSum[i]), bold: true, width: 0.7f, order: 4);
+            t.Inside(number.Transform).Label(LogoSum[i], 0, 0.03f, 0.5f, FaceColour(LogoSum[i]), bold: true, width: 0.7f, order: 4);
         }
         return animator;
     }
-
-    private static Color SumColour(string face) => face switch
-    {
-        "\u00D7" => Color.FromHex("#F29F1F"),
-        "=" => Color.FromHex("#7C4DCC"),
-        _ => Ink,
-    };
 
     private static SkeletonData BuildLogoSkeleton()
     {

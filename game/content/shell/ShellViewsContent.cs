@@ -14,6 +14,7 @@ public static partial class ShellViewsContent
 
     /// <summary>The advertisement draws over anything the tutorial lifts onto its layer.</summary>
     public const int AdvertOrder = 30000;
+
     private static readonly Color Deep = Color.FromHex("#0E0F2E");
 
     /// <summary>Safe to call again on a new host.</summary>
@@ -99,20 +100,13 @@ public static partial class ShellViewsContent
 
     private static void AdvertTiles(ViewBuilder b, float y)
     {
-        (string Face, Color Ink)[] tiles =
-        [
-            ("3", Ink),
-            ("+", Color.FromHex("#2FA84F")),
-            ("4", Ink),
-            ("=", Color.FromHex("#7C4DCC")),
-            ("7", Ink),
-        ];
+        string[] tiles = ["3", "+", "4", "=", "7"];
         const float step = 0.95f;
         for (var i = 0; i < tiles.Length; i++)
         {
             var x = (i - (tiles.Length - 1) / 2f) * step;
             var tile = b.Sprite(i % 2 == 0 ? "tile" : "tile_extra", x, y, 0.95f, 3);
-            b.Inside(tile.Transform).Label(tiles[i].Face, 0, 0.02f, 0.62f, tiles[i].Ink, bold: true, width: 0.9f, order: 4);
+            b.Inside(tile.Transform).Label(tiles[i], 0, 0.02f, 0.62f, FaceColour(tiles[i]), bold: true, width: 0.9f, order: 4);
         }
     }
 

@@ -171,7 +171,7 @@ public static class TutorialContent
         b.Ribbon("Play online", 3.6f, 2.15f, "ribbon_blue");
         b.Sprite("avatar_2", -0.75f, 1.05f, 0.55f);
         b.Sprite("avatar_3", 0.75f, 1.05f, 0.55f);
-        b.Label("VS", 0, 1.05f, 0.36f, Color.FromHex("#FF9F2E"), bold: true, width: 0.8f, outline: Shade);
+        b.Label("VS", 0, 1.05f, 0.36f, Orange, bold: true, width: 0.8f, outline: Shade);
         var text = b.Label("Create a room and tell your friend\nits key, or type the key of a friend's\nroom to join it. The host picks the\nrules and starts; each turn lasts\ntwo minutes.", 0, -0.3f, 0.27f, Ink, width: 4.2f);
         text.Boundary = new Vector2(4.2f, 1.6f);
         var button = b.Button("Back", 0, -1.65f, 2.4f, 0.8f, "button_grey");
@@ -189,7 +189,6 @@ public static class TutorialContent
         var x = centre - (tiles.Length - 1) * pitch / 2f;
         foreach (var (face, ghost) in tiles)
         {
-            var isOperator = face is "+" or "\u2212" or "=";
             var tile = b.Sprite("tile", x, y, 0.55f);
             if (ghost)
             {
@@ -198,17 +197,10 @@ public static class TutorialContent
                 tile.SceneObject.AddComponent<AlpherIgnore>();
             }
             else if (face.Length > 0)
-                b.Label(face, x, y + 0.03f, 0.42f, isOperator ? OperatorColor(face) : Ink, bold: true, width: 0.6f);
+                b.Label(face, x, y + 0.03f, 0.42f, FaceColour(face), bold: true, width: 0.6f);
             x += pitch;
         }
     }
-
-    private static Color OperatorColor(string face) => face switch
-    {
-        "+" => Color.FromHex("#2FA84F"),
-        "\u2212" => Color.FromHex("#E0584B"),
-        _ => Color.FromHex("#7C4DCC"),
-    };
 
     /// <summary>One dot per page, the current one green.</summary>
     private static void Dots(ViewBuilder b, int current, int count, float y)
