@@ -244,10 +244,7 @@ public class TileDragElement : DragElement
     private void ScaleTo(float factor, float duration, Ease? ease)
     {
         _scaleTween?.Kill();
-        var tween = Transform.DOScale(new Vector3(_defaultScale.X * factor, _defaultScale.Y * factor, _defaultScale.Z), duration);
-        if (ease is { } e)
-            tween.SetEase(e);
-        _scaleTween = tween;
+        _scaleTween = ViewTweens.ScaleTo(Transform, _defaultScale, factor, duration, ease);
     }
 
     internal static void SetSprite(ToolkitSprite sprite, string name)

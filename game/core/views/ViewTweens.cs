@@ -7,13 +7,8 @@ internal static class ViewTweens
     public static Tweener ScaleTo(Transform node, Vector3 unit, float factor, float duration, Ease? ease = null) =>
         ScaleTo(node, unit, factor, factor, duration, ease);
 
-    public static Tweener ScaleTo(Transform node, Vector3 unit, float x, float y, float duration, Ease? ease = null)
-    {
-        var tween = node.DOScale(new Vector3(unit.X * x, unit.Y * y, unit.Z), duration);
-        if (ease is { } e)
-            tween.SetEase(e);
-        return tween;
-    }
+    public static Tweener ScaleTo(Transform node, Vector3 unit, float x, float y, float duration, Ease? ease = null) =>
+        Eased(node.DOScale(new Vector3(unit.X * x, unit.Y * y, unit.Z), duration), ease);
 
     /// <summary>
     /// A tile face's pop, one track eased in and out as a whole: over to (<paramref name="x"/>, <paramref name="y"/>)
@@ -26,22 +21,15 @@ internal static class ViewTweens
             ScaleTo(node, unit, 1f, settleDuration)).SetEase(Ease.InOutSine).SetTarget(node);
 
     /// <summary>A move step to the local position <paramref name="origin"/> shifted by (dx, dy); z stays the origin's.</summary>
-    public static Tweener MoveTo(Transform node, Vector3 origin, float dx, float dy, float duration, Ease? ease = null)
-    {
-        var tween = node.DOLocalMove(new Vector3(origin.X + dx, origin.Y + dy, origin.Z), duration);
-        if (ease is { } e)
-            tween.SetEase(e);
-        return tween;
-    }
+    public static Tweener MoveTo(Transform node, Vector3 origin, float dx, float dy, float duration, Ease? ease = null) =>
+        Eased(node.DOLocalMove(new Vector3(origin.X + dx, origin.Y + dy, origin.Z), duration), ease);
 
     /// <summary>A move step of the local Y alone to <paramref name="y"/>.</summary>
-    public static Tweener MoveY(Transform node, float y, float duration, Ease? ease = null)
-    {
-        var tween = node.DOLocalMoveY(y, duration);
-        if (ease is { } e)
-            tween.SetEase(e);
-        return tween;
-    }
+    public static Tweener MoveY(Transform node, float y, float duration, Ease? ease = null) =>
+        Eased(node.DOLocalMoveY(y, duration), ease);
+
+    /// <summary>The step with the ease when one is given; else it keeps the library's default.</summary>
+    private static Tweener Eased(Tweener step, Ease? ease) => ease is { } e ? step.SetEase(e) : step;
 
     /// <summary>Steps one after another, as one track of a clip.</summary>
     public static Sequence Track(params Tween[] steps)
