@@ -42,6 +42,4 @@ public static class SkeletonHelpers
 
     /// <summary>A wait of as many seconds of scaled game time as the entry's animation lasts.</summary>
     public static YieldInstruction AwaitComplete(this TrackEntry entry) => new WaitForSeconds(entry.Animation.Duration);
-
-    public static void SetAlpha(this SkeletonView view, float alpha) => view.Skeleton.A = alpha;
 }

@@ -45,7 +45,7 @@ public sealed class FadeParts
         foreach (var part in Sprites)
             part.SetAlpha(alpha);
         foreach (var part in Skeletons)
-            part.SetAlpha(alpha);
+            part.Alpha = alpha;
         foreach (var part in Renderers)
             part.SetAlpha(alpha);
         foreach (var part in Texts)
