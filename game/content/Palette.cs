@@ -1,5 +1,3 @@
-using SkiaSharp;
-
 namespace Tessal.Content;
 
 /// <summary>
@@ -10,19 +8,19 @@ namespace Tessal.Content;
 public static class Palette
 {
     /// <summary>Text on white panels, dark digits.</summary>
-    public static readonly Color Ink = Of(ArtPalette.Ink);
+    public static readonly Color Ink = ArtPalette.Ink.ToColor();
 
     /// <summary>The dark outline of white text on colour.</summary>
     public static readonly Color Shade = Color.FromHex("#1C1E55");
 
     /// <summary>The deep blue behind the pages.</summary>
-    public static readonly Color Night = Of(ArtPalette.BackgroundBottom);
+    public static readonly Color Night = ArtPalette.BackgroundBottom.ToColor();
 
     /// <summary>Coins, jokers, stars and rewards.</summary>
-    public static readonly Color Gold = Of(ArtPalette.Gold);
+    public static readonly Color Gold = ArtPalette.Gold.ToColor();
 
     /// <summary>The neutral grey-blue: captions, hints, faint pictures.</summary>
-    public static readonly Color Muted = Of(ArtPalette.GreyBlue);
+    public static readonly Color Muted = ArtPalette.GreyBlue.ToColor();
 
     /// <summary>The light blue-grey of a stage or seat inset on a white panel.</summary>
     public static readonly Color Soft = Color.FromHex("#E8E9F8");
@@ -31,17 +29,17 @@ public static class Palette
     public static readonly Color Inset = Color.FromHex("#EEF0FB");
 
     /// <summary>The primary green of buttons, ticks and switched-on toggles.</summary>
-    public static readonly Color Green = Of(ArtPalette.Green);
+    public static readonly Color Green = ArtPalette.Green.ToColor();
 
     /// <summary>The secondary orange.</summary>
-    public static readonly Color Orange = Of(ArtPalette.Orange);
+    public static readonly Color Orange = ArtPalette.Orange.ToColor();
 
     /// <summary>The operators' own colours on the classic tiles.</summary>
-    public static readonly Color Plus = Of(ArtPalette.Plus);
-    public static readonly Color Minus = Of(ArtPalette.Minus);
-    public static readonly Color Multiply = Of(ArtPalette.Multiply);
-    public static readonly Color Divide = Of(ArtPalette.Divide);
-    public static readonly Color EqualsSign = Of(ArtPalette.EqualsSign);
+    public static readonly Color Plus = ArtPalette.Plus.ToColor();
+    public static readonly Color Minus = ArtPalette.Minus.ToColor();
+    public static readonly Color Multiply = ArtPalette.Multiply.ToColor();
+    public static readonly Color Divide = ArtPalette.Divide.ToColor();
+    public static readonly Color EqualsSign = ArtPalette.EqualsSign.ToColor();
 
     /// <summary>Alarms, penalties and warning signs: the minus sign's red.</summary>
     public static readonly Color Red = Minus;
@@ -56,6 +54,4 @@ public static class Palette
         "=" => EqualsSign,
         _ => Ink,
     };
-
-    private static Color Of(SKColor c) => new(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
 }

@@ -18,6 +18,9 @@ public static class ArtKit
 
     public static SKColor WithAlpha(SKColor c, float alpha) => c.WithAlpha((byte)Math.Clamp(alpha * 255f, 0, 255));
 
+    /// <summary>A drawing colour as the engine's colour, to tint sprites and text with the art's own colours.</summary>
+    public static Color ToColor(this SKColor c) => new Color32(c.Red, c.Green, c.Blue, c.Alpha).ToColor();
+
     public static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
 
     public static SKPaint Stroke(SKColor colour, float width) => new()

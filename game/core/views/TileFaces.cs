@@ -57,7 +57,7 @@ public static class TileFaces
             OperatorType.Equally => p.EqualsSign,
             _ => p.Digit,
         };
-        return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
+        return c.ToColor();
     }
 
     /// <summary>The colour of a face's label: digits in the skin's colour, operators in their own.</summary>

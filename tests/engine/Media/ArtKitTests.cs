@@ -45,4 +45,16 @@ public sealed class ArtKitTests
         Assert.Equal(0, bitmap.GetPixel(20, 20).Alpha);
         Assert.Equal(0, bitmap.GetPixel(20, 29).Alpha);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, 255, "#000000FF")]
+    [InlineData(255, 255, 255, 0, "#FFFFFF00")]
+    [InlineData(42, 36, 64, 128, "#2A244080")]
+    public void A_drawing_colour_becomes_the_same_engine_colour_channel_by_channel(byte r, byte g, byte b, byte a, string hex)
+    {
+        var colour = new SKColor(r, g, b, a).ToColor();
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, a / 255f), colour);
+        // Back to bytes it is the drawing's colour again, so a tint and a drawing in one colour match exactly.
+        Assert.Equal(hex, colour.ToHex());
+    }
 }
