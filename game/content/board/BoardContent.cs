@@ -65,10 +65,10 @@ public static class BoardContent
             return;
         // Adding an entry rebuilds the pool's table, which would forget the blocker registered outside the entries.
         pool.Table.TryGetValue(typeof(Blocker), out var blocker);
-        pool.Add(UiContent.RecyclerTemplate(nameof(SlotView), LayerMask.NameToLayer("TileDropContainer"), BuildSlot), typeof(SlotView));
-        pool.Add(UiContent.RecyclerTemplate(nameof(TileView), UiContent.PageLayer, BuildTileView), typeof(TileView));
-        pool.Add(UiContent.RecyclerTemplate(nameof(TileIndicatorView), UiContent.PageLayer, BuildIndicator), typeof(TileIndicatorView));
-        pool.Add(UiContent.RecyclerTemplate(nameof(PenaltyFxView), UiContent.PageLayer, BuildPenaltyFx), typeof(PenaltyFxView));
+        UiContent.AddPooled<SlotView>(pool, LayerMask.NameToLayer("TileDropContainer"), BuildSlot);
+        UiContent.AddPooled<TileView>(pool, UiContent.PageLayer, BuildTileView);
+        UiContent.AddPooled<TileIndicatorView>(pool, UiContent.PageLayer, BuildIndicator);
+        UiContent.AddPooled<PenaltyFxView>(pool, UiContent.PageLayer, BuildPenaltyFx);
         if (blocker is not null)
             pool.Table[typeof(Blocker)] = blocker;
     }

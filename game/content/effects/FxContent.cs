@@ -16,7 +16,7 @@ public static class FxContent
 
     /// <summary>Adds the pooled pieces of the effects (the glow) to the object pool's catalogue.</summary>
     public static void AddPooled(Recycler recycler) =>
-        recycler.Add(UiContent.RecyclerTemplate(nameof(LightFx), UiContent.TutorialLayer, BuildLight), typeof(LightFx));
+        UiContent.AddPooled<LightFx>(recycler, UiContent.TutorialLayer, BuildLight);
 
     private static void BuildLight(SceneObject root)
     {
