@@ -65,13 +65,8 @@ public sealed class Chest : Element
             _sprite.SetAlpha(fadePercentage);
     }
 
-    public Sequence FadeAnimation(float fadePercentage, float duration)
-    {
-        var sequence = Tweens.Sequence();
-        if (_sprite is not null)
-            sequence.Join(_sprite.DOFade(fadePercentage, duration));
-        return sequence;
-    }
+    public Sequence FadeAnimation(float fadePercentage, float duration) =>
+        Tweens.Sequence().JoinFades(fadePercentage, duration, _sprite);
 
     /// <summary>
     /// Draws and grants the reward, then plays the opening: the chest grows to the centre over the blackout, bounces

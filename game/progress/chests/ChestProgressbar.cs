@@ -116,10 +116,7 @@ public sealed class ChestProgressbar : Element
         var sequence = Tweens.Sequence();
         if (_chest is not null)
             sequence.Join(_chest.FadeAnimation(fadePercentage, duration));
-        if (_foreground is not null)
-            sequence.Join(_foreground.DOFade(fadePercentage, duration));
-        if (_progressText is not null)
-            sequence.Join(_progressText.DOFade(fadePercentage, duration));
+        sequence.JoinFades(fadePercentage, duration, _foreground, _progressText);
         if (_background is not null)
             sequence.Join(_background.DOFade(fadePercentage * 0.5f, duration));
         if (_progressIndicator is not null)

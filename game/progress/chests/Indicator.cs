@@ -73,23 +73,14 @@ public sealed class Indicator : Element
     /// <summary>Background, fill and marks tween to the alpha together.</summary>
     public Sequence FadeAnimation(float fadePercentage, float duration)
     {
-        var sequence = Tweens.Sequence();
-        if (_backSprite is not null)
-            sequence.Join(_backSprite.DOFade(fadePercentage, duration));
-        if (_frontSprite is not null)
-            sequence.Join(_frontSprite.DOFade(fadePercentage, duration));
+        var sequence = Tweens.Sequence().JoinFades(fadePercentage, duration, _backSprite, _frontSprite);
         if (_separators.Count > 0)
             sequence.Join(FadeSeparatorsAnimation(fadePercentage, duration));
         return sequence;
     }
 
-    public Sequence FadeSeparatorsAnimation(float fadePercentage, float duration)
-    {
-        var sequence = Tweens.Sequence();
-        foreach (var mark in _separators)
-            sequence.Join(mark.DOFade(fadePercentage, duration));
-        return sequence;
-    }
+    public Sequence FadeSeparatorsAnimation(float fadePercentage, float duration) =>
+        Tweens.Sequence().JoinFades(fadePercentage, duration, _separators);
 
     public void HideSeparators()
     {

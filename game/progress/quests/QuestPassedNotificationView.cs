@@ -29,17 +29,7 @@ public class QuestPassedNotificationView : Behaviour
         _show = Tweens.Sequence().Append(Fade(1)).AppendInterval(StaySeconds).Append(Fade(0)).SetTarget(this);
     }
 
-    private Sequence Fade(float to)
-    {
-        var fade = Tweens.Sequence();
-        if (_text is not null)
-            fade.Join(_text.DOFade(to, FadeSeconds));
-        if (_jerkSprite is not null)
-            fade.Join(_jerkSprite.DOFade(to, FadeSeconds));
-        if (_background is not null)
-            fade.Join(_background.DOFade(to, FadeSeconds));
-        return fade;
-    }
+    private Sequence Fade(float to) => Tweens.Sequence().JoinFades(to, FadeSeconds, _text, _jerkSprite, _background);
 
     private void SetAlpha(float alpha)
     {

@@ -25,13 +25,6 @@ public class StepFader : Behaviour
     public void FadeOutAnimation()
     {
         _fade?.Kill();
-        var fade = Tweens.Sequence();
-        if (_coinSprite is not null)
-            fade.Join(_coinSprite.DOFade(FadedAlpha, FadeDuration));
-        if (_humanSprite is not null)
-            fade.Join(_humanSprite.DOFade(FadedAlpha, FadeDuration));
-        if (_awardText is not null)
-            fade.Join(_awardText.DOFade(FadedAlpha, FadeDuration));
-        _fade = fade;
+        _fade = Tweens.Sequence().JoinFades(FadedAlpha, FadeDuration, _coinSprite, _humanSprite, _awardText);
     }
 }
