@@ -21,22 +21,24 @@ public static class SkinCatalogue
             $"avatar_{(int)id}",
             isPublic: id != AvatarSkinType.BotAvatar1)); // the bot's face is not for sale
 
-    private static IEnumerable<TileData> Tiles() =>
-        Enum.GetValues<TileSkinType>().Select(id =>
+    private static IEnumerable<TileData> Tiles() => Enum.GetValues<TileSkinType>().Select(Tile);
+
+    /// <summary>The catalogue's entry of one tile skin.</summary>
+    public static TileData Tile(TileSkinType id)
+    {
+        var prefix = id == TileSkinType.Default ? "" : id.ToString().ToLowerInvariant() + "_";
+        return new TileData
         {
-            var prefix = id == TileSkinType.Default ? "" : id.ToString().ToLowerInvariant() + "_";
-            return new TileData
-            {
-                Id = id,
-                Cost = id == TileSkinType.Default ? 0 : TileCost,
-                SpriteName = prefix + "tile",
-                ExtraSpriteName = prefix + "tile_extra",
-                FontColor = Ink,
-                ExtraFontColor = Ink,
-                CounterBackgroundColor = Ink,
-                ExtraCounterBackgroundColor = Ink,
-            };
-        });
+            Id = id,
+            Cost = id == TileSkinType.Default ? 0 : TileCost,
+            SpriteName = prefix + "tile",
+            ExtraSpriteName = prefix + "tile_extra",
+            FontColor = Ink,
+            ExtraFontColor = Ink,
+            CounterBackgroundColor = Ink,
+            ExtraCounterBackgroundColor = Ink,
+        };
+    }
 
     private static IEnumerable<BoardData> Boards() =>
         Enum.GetValues<BoardSkinType>().Select(id => new BoardData

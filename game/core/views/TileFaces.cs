@@ -11,17 +11,8 @@ public static class TileFaces
     private static readonly RunLocal<Dictionary<TileSkinType, TilePalette>> PalettesSlot = new(() => new());
     private static Dictionary<TileSkinType, TilePalette> Palettes => PalettesSlot.Value;
 
-    // What a match shows when the skin catalogue is not loaded (tools, tests of single views).
-    private static readonly TileData Fallback = new()
-    {
-        Id = TileSkinType.Default,
-        SpriteName = "tile",
-        ExtraSpriteName = "tile_extra",
-        FontColor = Color.FromHex("#2A2440"),
-        ExtraFontColor = Color.FromHex("#2A2440"),
-        CounterBackgroundColor = Color.FromHex("#2A2440"),
-        ExtraCounterBackgroundColor = Color.FromHex("#2A2440"),
-    };
+    // What a match shows when the skin catalogue is not loaded (tools, tests of single views): the catalogue's default entry.
+    private static readonly TileData Fallback = SkinCatalogue.Tile(TileSkinType.Default);
 
     /// <summary>The profile's tile skin; the default one before the records are loaded.</summary>
     public static TileSkinType CurrentSkin => DataManager.IsLoaded ? DataManager.Profile.CurrenTileSkin : TileSkinType.Default;
