@@ -244,7 +244,7 @@ public static class BoardContent
         capsule.Dimensions = new Vector2(150, 46);
         var icon = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Icon", "icon_clock", new Vector3(-0.42f, 0, 0), 0.5f);
         var text = ViewBuilder.Under(root.Transform).Caption("Time", new Vector3(0.22f, 0.01f, 0), 0.3f, new Vector2(0.9f, 0.4f), Color.White);
-        timer.Wire(text, icon, Color.FromHex("#F0524F"));
+        timer.Wire(text, icon, Modes.MatchContent.Timer);
         root.SetLayerRecursive(UiContent.PageLayer);
         return root;
     }

@@ -12,14 +12,12 @@ public static class FxCatalogue
     private const int EffectOrder = 100;
 
     private static readonly Color LightGold = Color.FromHex("#FFE27A");
-    private static readonly Color Cream = Color.FromHex("#FFF4D6");
-    private static readonly Color Orange = Color.FromHex("#FF9F2E");
+    private static readonly Color Cream = ArtPalette.Cream.ToColor();
 
     /// <summary>Confetti in the game's own colours: the operators', the jokers' gold and the buttons'.</summary>
     private static readonly ImmutableArray<Color> ConfettiColors =
     [
-        Color.FromHex("#2FA84F"), Color.FromHex("#E0584B"), Color.FromHex("#F29F1F"), Color.FromHex("#3C8DDE"),
-        Color.FromHex("#7C4DCC"), Gold, Green, Color.FromHex("#FF6FA8"),
+        Plus, Minus, Multiply, Divide, EqualsSign, Gold, Green, Color.FromHex("#FF6FA8"),
     ];
 
     public static FxManager Build() => new()

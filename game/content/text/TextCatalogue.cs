@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Tessal.Content.Text;
 
 /// <summary>
@@ -14,8 +16,8 @@ public static class TextCatalogue
         data.Fonts.Add(font);
         data.Materials.Add(new MaterialData(font, font.Material));
 
-        foreach (var (name, hex) in Colours)
-            data.Colors.Add(new ColorData(name, Color.FromHex(hex)));
+        foreach (var (name, colour) in Colours)
+            data.Colors.Add(new ColorData(name, colour.ToColor()));
 
         data.Gradients.Add(Vertical("Golden", "#FFF1A8", "#FFB21F"));
         data.Gradients.Add(Vertical("Sky", "#FFFFFF", "#9FD4FF"));
@@ -26,8 +28,8 @@ public static class TextCatalogue
             GradientSpread = 0.25f,
             Gradient = new Gradient(
                 [
-                    new(Color.FromHex("#E0584B"), 0f), new(Color.FromHex("#F29F1F"), 0.2f), new(Color.FromHex("#FFCF3A"), 0.4f),
-                    new(Color.FromHex("#2FA84F"), 0.6f), new(Color.FromHex("#3C8DDE"), 0.8f), new(Color.FromHex("#E0584B"), 1f),
+                    new(Palette.Minus, 0f), new(Palette.Multiply, 0.2f), new(Palette.Gold, 0.4f),
+                    new(Palette.Plus, 0.6f), new(Palette.Divide, 0.8f), new(Palette.Minus, 1f),
                 ],
                 [new(1f, 0f), new(1f, 1f)]),
         });
@@ -46,20 +48,20 @@ public static class TextCatalogue
         return data;
     }
 
-    /// <summary>The palette of the game's look, by the names texts use in colour tags.</summary>
-    private static readonly ImmutableArray<(string Name, string Hex)> Colours =
+    /// <summary>The house colours, by the names texts use in colour tags.</summary>
+    private static readonly ImmutableArray<(string Name, SKColor Colour)> Colours =
     [
-        ("Ink", "#2A2440"),
-        ("Cream", "#FFF4D6"),
-        ("Plus", "#2FA84F"),
-        ("Minus", "#E0584B"),
-        ("Multiply", "#F29F1F"),
-        ("Divide", "#3C8DDE"),
-        ("Equals", "#7C4DCC"),
-        ("Gold", "#FFCF3A"),
-        ("Primary", "#37C26A"),
-        ("Secondary", "#FF9F2E"),
-        ("Neutral", "#8C93C7"),
+        ("Ink", ArtPalette.Ink),
+        ("Cream", ArtPalette.Cream),
+        ("Plus", ArtPalette.Plus),
+        ("Minus", ArtPalette.Minus),
+        ("Multiply", ArtPalette.Multiply),
+        ("Divide", ArtPalette.Divide),
+        ("Equals", ArtPalette.EqualsSign),
+        ("Gold", ArtPalette.Gold),
+        ("Primary", ArtPalette.Green),
+        ("Secondary", ArtPalette.Orange),
+        ("Neutral", ArtPalette.GreyBlue),
     ];
 
     /// <summary>
