@@ -16,11 +16,8 @@ public sealed class TrophyView : Element
     /// <summary>Picture and outline fade out together over the duration, then <see cref="Cancel"/> is raised.</summary>
     public void FadeOut(float duration)
     {
-        var sequence = Tweens.Sequence();
-        if (_foregroundSprite is not null)
-            sequence.Join(_foregroundSprite.DOFade(0, duration));
-        if (_backgroundSprite is not null)
-            sequence.Join(_backgroundSprite.DOFade(0, duration));
-        sequence.AppendCallback(() => Cancel?.Invoke()).SetTarget(this);
+        Tweens.Sequence()
+            .JoinFades(0, duration, _foregroundSprite, _backgroundSprite)
+            .AppendCallback(() => Cancel?.Invoke()).SetTarget(this);
     }
 }
