@@ -22,6 +22,9 @@ public static class Palette
     /// <summary>The neutral grey-blue: captions, hints, faint pictures.</summary>
     public static readonly Color Muted = ArtPalette.GreyBlue.ToColor();
 
+    /// <summary>The board panel's blue: plates, frames and grounds drawn on the night.</summary>
+    public static readonly Color BoardBlue = ArtPalette.BoardPanel.ToColor();
+
     /// <summary>The light blue-grey of a stage or seat inset on a white panel.</summary>
     public static readonly Color Soft = Color.FromHex("#E8E9F8");
 

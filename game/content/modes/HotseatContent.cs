@@ -9,8 +9,6 @@ namespace Tessal.Content.Modes;
 /// </summary>
 public static class HotseatContent
 {
-    private static readonly Color Plate = Color.FromHex("#3A3D8F");
-
     /// <summary>The seats of the hot-seat setup; the last two may be switched off.</summary>
     public const int SeatCount = 4;
     public const int RequiredSeats = 2;
@@ -33,7 +31,7 @@ public static class HotseatContent
         var plate = b.Sprite("circle", 0, 0.62f, 1.05f, ViewBuilder.PieceOrder);
         plate.Color = Soft;
         var picture = b.Sprite("icon_user", 0, 0.62f, 0.95f, ViewBuilder.LabelOrder);
-        picture.Color = Plate;
+        picture.Color = BoardBlue;
         popup._avatarSprite = picture;
         popup._messageText = b.Label(NextTurnPopup.MessagePrefix + "Next Player", 0, -0.3f, 0.32f, Ink, bold: true, width: 4.1f);
         popup._playButton = b.Button("I'm ready", 0, -1.15f, 2.6f, 0.85f);
@@ -70,7 +68,7 @@ public static class HotseatContent
         field.MayBlocked = index >= RequiredSeats;
         var s = b.Inside(root.Transform);
         var plate = s.Sprite("circle", -1.75f, 0, 0.6f, 3);
-        plate.Color = Plate;
+        plate.Color = BoardBlue;
         field.Icon = s.Sprite("avatar_0", -1.75f, 0, 0.2f, 4);
 
         var tween = s.Node("Tween", 0.3f, 0);

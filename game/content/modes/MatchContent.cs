@@ -110,7 +110,7 @@ public static class MatchContent
         var ring = f.Sprite("circle", 0, 0, 0.86f, BandOrder);
         ring.SceneObject.Name = "Ring";
         var plate = f.Sprite("circle", 0, 0, 0.78f, BandOrder + 1);
-        plate.Color = Color.FromHex("#3A3D8F");
+        plate.Color = BoardBlue;
         var picture = f.Sprite("avatar_0", 0, 0, 0.27f, BandOrder + 2);
         picture.SceneObject.Name = "Picture";
         picture.Transform.LocalScale = GameAvatarView.PictureScale;

@@ -62,7 +62,7 @@ public static class PuzzleContent
         var view = root.AddComponent<PuzzleView>();
         var side = 3 * CellSize;
         b.Sliced("panel_plain", side + 0.36f, side + 0.36f, 0, -0.06f, 0, "Shadow").Color = Color.Black.WithAlpha(0.25f);
-        b.Sliced("panel_plain", side + 0.3f, side + 0.3f, 0, 0, 1, "Frame").Color = Color.FromHex("#3A3D8F");
+        b.Sliced("panel_plain", side + 0.3f, side + 0.3f, 0, 0, 1, "Frame").Color = BoardBlue;
         // The whole picture, faint, so that the player sees where each fragment goes.
         b.Sprite(PuzzleArt.PictureSprite(picture), 0, 0, 1f, 2).Color = Color.White.WithAlpha(0.2f);
         for (var i = 0; i < 9; i++)

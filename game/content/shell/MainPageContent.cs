@@ -24,8 +24,6 @@ public static class MainPageContent
     private const float TileScale = 0.74f;
     private const float Half = 2.8125f;
 
-    private static readonly Color Body = Color.FromHex("#3A3D8F");
-
     /// <summary>Safe to call again on a new host.</summary>
     public static void Register()
     {
@@ -119,7 +117,7 @@ public static class MainPageContent
         menu._topImage = top.Transform;
         var t = b.Inside(top.Transform);
         var ground = t.Sliced("panel_plain", 2 * Half - 0.3f, 7.2f, 0, -3.6f, 0, "Ground");
-        ground.Color = Body.WithAlpha(0.9f);
+        ground.Color = BoardBlue.WithAlpha(0.9f);
         var random = new System.Random(7);
         for (var i = 0; i < 10; i++)
         {
