@@ -37,7 +37,7 @@ public static class Extensions
     /// An element at a uniformly drawn index, from the engine's shared generator (the one an online match seeds,
     /// so every peer draws alike). An empty list fails with an index error.
     /// </summary>
-    public static T GetRandomElement<T>(this IList<T> list) => list[GameRandom.Shared.Range(0, list.Count)];
+    public static T GetRandomElement<T>(this IList<T> list) => list[list.GetRandomIndex()];
 
     /// <summary>The first cell (x over the first dimension, then y) whose value equals the element.</summary>
     public static Vector2Int IndexOf<T>(this T[,] grid, T element)
