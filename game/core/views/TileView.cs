@@ -244,19 +244,19 @@ public class TileView : Element, ICreatable, IReceivable
 
     private void ResetParts()
     {
-        if (_valueText is not null)
-        {
-            Tweens.Kill(_valueText.Transform);
-            _valueText.Transform.LocalPosition = _defaultTextPosition;
-            _valueText.Transform.LocalScale = Vector3.One;
-        }
-        if (_backgroundSprite is not null)
-        {
-            Tweens.Kill(_backgroundSprite.Transform);
-            _backgroundSprite.Transform.LocalPosition = _defaultBackgroundPosition;
-            _backgroundSprite.Transform.LocalScale = Vector3.One;
-        }
+        Rest(_valueText, _defaultTextPosition);
+        Rest(_backgroundSprite, _defaultBackgroundPosition);
         _shine?.SetAlpha(0f);
+    }
+
+    // A part a clip moved stops and stands at its own place at its own size again.
+    private static void Rest(Component? part, Vector3 position)
+    {
+        if (part is null)
+            return;
+        Tweens.Kill(part.Transform);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = Vector3.One;
     }
 
     // ---- Clips (timings in Animations and TileAnimations)
