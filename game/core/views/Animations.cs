@@ -72,13 +72,21 @@ public static class Animations
         Tweens.Kill(node, complete: true);
         if (hapticType is { } kind)
             DelayedCall.Run(delay, () => Vibration.Vibrate(kind));
-        var s = tileView.DefaultScale;
-        var sequence = ViewTweens.Track(
-            ViewTweens.ScaleTo(node, s, 0.97f, 0.06666f),
-            ViewTweens.ScaleTo(node, s, 1.2f, 0.1f),
-            ViewTweens.ScaleTo(node, s, 0.97f, 0.13334f));
-        sequence.OnStart(Vibration.TilePunched);
-        return sequence;
+        return EquationPulse(node, tileView.DefaultScale);
+    }
+
+    /// <summary>
+    /// A tile's pulse of a completed equation: a dip, up to 1.2 of <paramref name="scale"/> and down to 0.97 of it,
+    /// with the punch haptic as it starts.
+    /// </summary>
+    public static Sequence EquationPulse(Transform node, Vector3 scale)
+    {
+        var pulse = ViewTweens.Track(
+            ViewTweens.ScaleTo(node, scale, 0.97f, 0.06666f),
+            ViewTweens.ScaleTo(node, scale, 1.2f, 0.1f),
+            ViewTweens.ScaleTo(node, scale, 0.97f, 0.13334f));
+        pulse.OnStart(Vibration.TilePunched);
+        return pulse;
     }
 
     private static Sequence ScaleTrack(Transform node, Vector3 scale)

@@ -10,11 +10,7 @@ public class SuccessBounceAnimation : TileViewAnimation
         var y = node.LocalPosition.Y;
         var template = StuffProvider?.GetParticleTemplate(handler.SkinType);
 
-        var scale = ViewTweens.Track(
-            ViewTweens.ScaleTo(node, s, 0.97f, 0.06666f),
-            ViewTweens.ScaleTo(node, s, 1.2f, 0.1f),
-            ViewTweens.ScaleTo(node, s, 0.97f, 0.13334f));
-        scale.OnStart(Vibration.TilePunched);
+        var scale = Animations.EquationPulse(node, s);
         scale.CompleteCallback += () => node.LocalScale = s;
         var move = Animations.SuccessHop(node, y);
         var sequence = Tweens.Sequence().SetTarget(node).SetEase(Ease.InOutSine);
