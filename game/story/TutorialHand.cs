@@ -30,11 +30,7 @@ public sealed class TutorialHand : Element, IReceivable, IReleasable
     /// <summary>Fades the hand in.</summary>
     public Tweener Show() => DOFade(1f, ShowDuration);
 
-    public void Fade(float alpha)
-    {
-        if (_sprite is { } sprite)
-            sprite.SetAlpha(alpha);
-    }
+    public void Fade(float alpha) => _sprite?.SetAlpha(alpha);
 
     /// <summary>Tweens the picture's alpha; the tween's target is the hand.</summary>
     public Tweener DOFade(float alpha, float duration) =>

@@ -59,11 +59,7 @@ public sealed class Chest : Element
         _sprite.DOFade(1, 1f);
     }
 
-    public void Fade(float fadePercentage)
-    {
-        if (_sprite is not null)
-            _sprite.SetAlpha(fadePercentage);
-    }
+    public void Fade(float fadePercentage) => _sprite?.SetAlpha(fadePercentage);
 
     public Sequence FadeAnimation(float fadePercentage, float duration) =>
         Tweens.Sequence().JoinFades(fadePercentage, duration, _sprite);

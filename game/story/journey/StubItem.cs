@@ -50,12 +50,9 @@ public sealed class StubItem : Behaviour
 
     private void SetAlpha(float a)
     {
-        if (_text is not null)
-            _text.SetAlpha(a);
-        if (_sprite is not null)
-            _sprite.SetAlpha(a);
-        if (_backing is not null)
-            _backing.SetAlpha(a * BackingAlpha);
+        _text?.SetAlpha(a);
+        _sprite?.SetAlpha(a);
+        _backing?.SetAlpha(a * BackingAlpha);
     }
 
     protected override void OnDestroy() => Tweens.Kill(this);

@@ -46,9 +46,5 @@ public sealed class Background : Element, IRecyclable
         return sprite.DOFade(0f, duration).OnComplete(() => Recycler.Release(this));
     }
 
-    public void SetA(float a)
-    {
-        if (_sprite is { } sprite)
-            sprite.SetAlpha(a);
-    }
+    public void SetA(float a) => _sprite?.SetAlpha(a);
 }

@@ -27,9 +27,7 @@ public sealed class VsView : Element, IAnimatedViewElement
     /// <summary>The sprite and the label keep their colour and take the alpha.</summary>
     public void SetAlpha(float alpha)
     {
-        if (_sprite is not null)
-            _sprite.SetAlpha(alpha);
-        if (_text is not null)
-            _text.SetAlpha(alpha);
+        _sprite?.SetAlpha(alpha);
+        _text?.SetAlpha(alpha);
     }
 }
