@@ -103,11 +103,7 @@ public class TileDragElement : DragElement
     /// <summary>Fades the face and its label together; the tween's target is this element.</summary>
     public Tween DOFade(float endValue, float duration)
     {
-        var sequence = Tweens.Sequence().SetTarget(this);
-        if (_sprite is not null)
-            sequence.Join(_sprite.DOFade(endValue, duration));
-        if (_text is not null)
-            sequence.Join(_text.DOFade(endValue, duration));
+        var sequence = Tweens.Sequence().SetTarget(this).JoinFades(endValue, duration, _sprite, _text);
         if (_sprite is null && _text is null)
             sequence.AppendInterval(duration);
         return sequence;

@@ -102,17 +102,8 @@ public class SwapTileView : Element, IReceivable, IAnimatedViewElement
         : Enum.IsDefined((OperatorType)value) && value != (int)OperatorType.Joker ? TileFaces.Sign((OperatorType)value) : "?";
 
     /// <summary>The label, the face and the joker picture fade together; the sequence is targeted at the view.</summary>
-    public Sequence DOFade(float endAlpha, float duration)
-    {
-        var sequence = Tweens.Sequence().SetTarget(this);
-        if (_valueText is not null)
-            sequence.Join(_valueText.DOFade(endAlpha, duration));
-        if (_backgroundSprite is not null)
-            sequence.Join(_backgroundSprite.DOFade(endAlpha, duration));
-        if (_jokerSprite is not null)
-            sequence.Join(_jokerSprite.DOFade(endAlpha, duration));
-        return sequence;
-    }
+    public Sequence DOFade(float endAlpha, float duration) =>
+        Tweens.Sequence().SetTarget(this).JoinFades(endAlpha, duration, _valueText, _backgroundSprite, _jokerSprite);
 
     /// <summary>The opponent-success bounce back to the default scale, fading to <paramref name="endAlpha"/>.</summary>
     public Sequence EnemySuccess(float endAlpha) => EnemySuccess(_defaultScale, endAlpha);

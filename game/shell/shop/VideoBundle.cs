@@ -113,11 +113,7 @@ public class VideoBundle : Behaviour
         if (_baseButton is not null)
             _baseButton.Enabled = false;
         _undarken?.Kill();
-        var sequence = Tweens.Sequence();
-        if (_fader is not null)
-            sequence.Join(_fader.DOFade(0.3f, 0.3f));
-        foreach (var part in IconParts())
-            sequence.Join(part.DOFade(0f, 0.1f));
+        var sequence = Tweens.Sequence().JoinFades(0.3f, 0.3f, _fader).JoinFades(0f, 0.1f, IconParts());
         _darken = sequence.OnComplete(StartCountdown);
     }
 
@@ -125,11 +121,7 @@ public class VideoBundle : Behaviour
     {
         _countdownTimer?.Stop();
         _darken?.Kill();
-        var sequence = Tweens.Sequence();
-        if (_fader is not null)
-            sequence.Join(_fader.DOFade(0f, 0.3f));
-        foreach (var part in IconParts())
-            sequence.Join(part.DOFade(1f, 0.3f));
+        var sequence = Tweens.Sequence().JoinFades(0f, 0.3f, _fader).JoinFades(1f, 0.3f, IconParts());
         _undarken = sequence.OnComplete(() =>
         {
             _countdownTimer?.SceneObject.SetActive(false);
