@@ -1,3 +1,5 @@
+using Tessal.Data;
+
 namespace Tessal.Tests.Harness;
 
 /// <summary>
@@ -10,6 +12,22 @@ public abstract class GameTest : EngineTest
 
     /// <summary>A person at the screen with the scripted pointer, each action a named step.</summary>
     protected PlayerDriver Person => _person ??= new PlayerDriver(Host);
+
+    /// <summary>Loads the records as the start does, and waits until they are in.</summary>
+    protected void LoadRecords()
+    {
+        var loaded = false;
+        DataManager.LoadAll(() => loaded = true);
+        Assert.True(RunUntilReal(() => loaded));
+    }
+
+    /// <summary>The avatar, tile and board skin catalogues, as the start loads them.</summary>
+    protected static void InitSkins()
+    {
+        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
+        TileSkinManager.Init(SkinManagerConfig.TileInfo);
+        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+    }
 
     /// <inheritdoc/>
     protected override void RestartHost()

@@ -23,14 +23,10 @@ public abstract class HotseatTest : UiTest
         GameBoot.Register();
         BackManager.Init();
         SoundController.Init();
-        var loaded = false;
-        DataManager.LoadAll(() => loaded = true);
-        Assert.True(RunUntilReal(() => loaded));
+        LoadRecords();
         // A player who has played the scripted first match: the mode popup offers every mode.
         DataManager.Tutorial.GameSingle = true;
-        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
-        TileSkinManager.Init(SkinManagerConfig.TileInfo);
-        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        InitSkins();
         // The end of a match leads to the main page; it opens on a main menu whose daily popups were seen.
         Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
         CoreServiceCalls.Called += Calls.Add;

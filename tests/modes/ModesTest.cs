@@ -38,14 +38,10 @@ public abstract class ModesTest : UiTest
         BackManager.Init();
         SoundController.Init();
         FxManager.Init();
-        var loaded = false;
-        DataManager.LoadAll(() => loaded = true);
-        Assert.True(RunUntilReal(() => loaded));
+        LoadRecords();
         // A player who has played the scripted first match: matches against the bot are ordinary ones.
         DataManager.Tutorial.GameSingle = true;
-        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
-        TileSkinManager.Init(SkinManagerConfig.TileInfo);
-        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        InitSkins();
         // The end of a match leads to the main page; it opens on a main menu whose daily popups were seen.
         Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
         Tessal.Tests.Harness.Backdrop.Show();

@@ -25,12 +25,6 @@ public abstract class ProgressTest : GameTest
     }
 
     /// <summary>Loads every record the way start-up does and waits for the publication.</summary>
-    protected void LoadRecords()
-    {
-        var called = false;
-        DataManager.LoadAll(() => called = true);
-        Assert.True(RunUntilReal(() => called));
-    }
 
     /// <summary>Waits for the worker, then decodes the record's file as it is on disk.</summary>
     protected T ReadSaved<T>(string name) where T : BaseData, new()

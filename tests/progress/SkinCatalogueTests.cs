@@ -7,9 +7,7 @@ public sealed class SkinCatalogueTests : ProgressTest
     public SkinCatalogueTests()
     {
         LoadRecords();
-        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
-        TileSkinManager.Init(SkinManagerConfig.TileInfo);
-        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        InitSkins();
     }
 
     [Fact]

@@ -32,12 +32,6 @@ public abstract class StoryTest : UiTest
     protected void Settle(float seconds = Settled) => Host.RunFor(seconds);
 
     /// <summary>Loads every record the way start-up does and waits for them.</summary>
-    protected void LoadRecords()
-    {
-        var called = false;
-        DataManager.LoadAll(() => called = true);
-        Assert.True(RunUntilReal(() => called));
-    }
 
     /// <summary>Waits for the save worker, then decodes the tutorial record as it is on disk.</summary>
     protected TutorialData SavedTutorial()

@@ -46,9 +46,7 @@ public abstract class BoardViewTest : UiTest
         TextContent.Register();
         ProgressContent.Register();
         BoardContent.Register();
-        var loaded = false;
-        DataManager.LoadAll(() => loaded = true);
-        Assert.True(RunUntilReal(() => loaded));
+        LoadRecords();
         TileSkinManager.Init(SkinManagerConfig.TileInfo);
         View = Resources.Instantiate(BoardContent.BoardViewPath)!.GetComponent<BoardView>()!;
         Panel = View.TilePanelView!;

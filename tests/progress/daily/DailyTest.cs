@@ -49,12 +49,6 @@ public abstract class DailyTest : GameTest
 
     protected static int Coins => DataManager.Item.GameMoney;
 
-    protected void LoadRecords()
-    {
-        var called = false;
-        DataManager.LoadAll(() => called = true);
-        Assert.True(RunUntilReal(() => called));
-    }
 
     /// <summary>The game started again on the same data folder, at the same clock.</summary>
     protected void Restart()

@@ -35,9 +35,7 @@ public abstract class ProfileTest : GameTest
         BackManager.Init();
         Host.RunFrame();
         LoadRecords();
-        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
-        TileSkinManager.Init(SkinManagerConfig.TileInfo);
-        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        InitSkins();
         ProgressServiceCalls.Called += Record;
     }
 
@@ -56,12 +54,6 @@ public abstract class ProfileTest : GameTest
         base.Dispose();
     }
 
-    protected void LoadRecords()
-    {
-        var called = false;
-        DataManager.LoadAll(() => called = true);
-        Assert.True(RunUntilReal(() => called));
-    }
 
     /// <summary>Waits for the worker, then decodes the record's file as it is on disk (null when there is none).</summary>
     protected T? ReadSaved<T>(string name) where T : BaseData, new()

@@ -43,12 +43,8 @@ public abstract class PuzzleMenuTest : UiTest
         BackManager.Init();
         SoundController.Init();
         WallClock.Use(() => new DateTimeOffset(2026, 12, 9, 12, 0, 0, TimeSpan.FromHours(1)));
-        var loaded = false;
-        DataManager.LoadAll(() => loaded = true);
-        Assert.True(RunUntilReal(() => loaded));
-        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
-        TileSkinManager.Init(SkinManagerConfig.TileInfo);
-        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        LoadRecords();
+        InitSkins();
         Tessal.Trophies.CollectionSystem.Instance?.Init();
         // A level's end opens the main page: on a main menu whose daily popups were seen, which offers none.
         Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();

@@ -47,12 +47,8 @@ public abstract class RewardsTest : GameTest
         SoundController.Init();
         FxManager.Init();
         Host.RunFrame();
-        var loaded = false;
-        DataManager.LoadAll(() => loaded = true);
-        Assert.True(RunUntilReal(() => loaded));
-        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
-        TileSkinManager.Init(SkinManagerConfig.TileInfo);
-        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        LoadRecords();
+        InitSkins();
         ProgressServiceCalls.Called += Record;
         System.Init();
         Host.RunFrame();
