@@ -1,5 +1,4 @@
 using Tessal.App;
-using Tessal.Engine;
 
 namespace Tessal.Tests.App;
 

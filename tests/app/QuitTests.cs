@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
 using Tessal.App;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Inventory;
 using Tessal.Shell;
-using Utility;
 
 namespace Tessal.Tests.App;
 

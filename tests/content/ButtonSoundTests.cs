@@ -1,7 +1,5 @@
 using Brackmor;
 using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.Tests.Modes;
 
 namespace Tessal.Tests.Content;

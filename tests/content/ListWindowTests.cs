@@ -1,7 +1,4 @@
-using System.Numerics;
 using Brackmor.Social;
-using Brackmor.UI;
-using Tessal.Content;
 using Tessal.Tests.Modes;
 
 namespace Tessal.Tests.Content;

@@ -1,4 +1,3 @@
-using Tessal.Core;
 using static Tessal.Tests.Core.BoardText;
 
 namespace Tessal.Tests.Core;

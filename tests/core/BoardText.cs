@@ -1,6 +1,4 @@
 using System.Globalization;
-using Tessal.Core;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Core;
 

@@ -1,7 +1,4 @@
 using Core.Tutorial;
-using Tessal.Core;
-using Tessal.Engine;
-using Utility;
 using static Tessal.Tests.Core.TestMatch;
 
 namespace Tessal.Tests.Core;

@@ -1,5 +1,3 @@
-using Tessal.Core;
-
 namespace Tessal.Tests.Core;
 
 public class CountdownClockTests

@@ -1,5 +1,3 @@
-using Tessal.Core;
-
 namespace Tessal.Tests.Core;
 
 /// <summary>The manager's state is process-wide and reset with the engine, so these run in the engine collection.</summary>

@@ -1,5 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
 using static Tessal.Tests.Core.TestMatch;
 
 namespace Tessal.Tests.Core;

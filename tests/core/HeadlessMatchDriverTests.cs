@@ -1,4 +1,3 @@
-using Tessal.Core;
 using Tessal.Harness;
 
 namespace Tessal.Tests.Core;

@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Story;
 
 namespace Tessal.Tests.Core;

@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Tests.Core;
 
 /// <summary>

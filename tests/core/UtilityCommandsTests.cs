@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using static Tessal.Tests.Core.BoardText;
 
 namespace Tessal.Tests.Core;

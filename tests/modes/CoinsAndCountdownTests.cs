@@ -1,11 +1,5 @@
-using System.Numerics;
 using Brackmor.Particles;
-using Brackmor.UI;
-using Tessal.Content;
 using Tessal.Content.Modes;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 
 namespace Tessal.Tests.Modes;
 

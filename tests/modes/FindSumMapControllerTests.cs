@@ -1,8 +1,4 @@
 using Tessal.Content.Modes;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Modes;
 

@@ -1,10 +1,4 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Engine.Media;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Modes;
 

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Modes;
-
 namespace Tessal.Tests.Modes;
 
 /// <summary>A hot-seat pass made with the countdown nearly out: the device goes to the next player once.</summary>

@@ -1,12 +1,6 @@
-using System.Numerics;
 using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Shell;
 using Tessal.Tests.UI;
-using Utility;
 
 namespace Tessal.Tests.Modes;
 

@@ -1,9 +1,4 @@
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Shell;
 using Tessal.Tests.Core;
 

@@ -1,15 +1,7 @@
-using System.Numerics;
 using System.Reactive.Linq;
-using Brackmor.UI;
 using Service.Ads;
 using Tessal.Content.Modes;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Platform.Ads;
-using Tessal.Shell.Services;
-using Utility;
 
 namespace Tessal.Tests.Modes;
 

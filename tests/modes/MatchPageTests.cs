@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Shell;
 using Tessal.Tests.Core;
 

@@ -1,6 +1,4 @@
 using SkiaSharp;
-using Tessal.Core;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Modes;
 

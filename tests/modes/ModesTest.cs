@@ -1,19 +1,9 @@
-using System.Numerics;
 using System.Reflection;
 using Brackmor.Particles;
 using Brackmor.Service;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Content;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 using Tessal.Tests.Shell;
 using Tessal.Tests.UI;
-using Utility;
 
 namespace Tessal.Tests.Modes;
 

@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Platform.Online;
 using Tessal.Server;
 using Tessal.Tests.Engine.Media;

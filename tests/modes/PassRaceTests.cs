@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Modes;
-
 namespace Tessal.Tests.Modes;
 
 /// <summary>A pass made with the countdown nearly out: the pass ends the turn, the countdown must not end it again.</summary>

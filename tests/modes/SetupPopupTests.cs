@@ -1,9 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Tessal.Tests.Modes;
 
 /// <summary>The hot-seat and use-all setups, chosen from the mode popup and filled in with the scripted pointer and keyboard.</summary>

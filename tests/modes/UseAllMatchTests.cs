@@ -1,10 +1,4 @@
-using System.Numerics;
 using Brackmor;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Shell;
 using Tessal.Tests.Core;
 

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Service.Analytics;
-using Tessal.Engine;
 using Tessal.Platform.Analytics;
 
 namespace Tessal.Tests.Platform;

@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.Platform.GamesService;
 
 namespace Tessal.Tests.Platform;

@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.Platform.Desktop;
 using Tessal.Platform.Reminders;
 

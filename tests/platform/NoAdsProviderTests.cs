@@ -1,5 +1,4 @@
 using Ads.Interface;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
 
 namespace Tessal.Tests.Platform;

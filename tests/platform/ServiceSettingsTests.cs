@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.Platform.Settings;
 
 namespace Tessal.Tests.Platform;

@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Tessal.Platform.Ads;
 
 namespace Tessal.Tests.Platform;

@@ -1,5 +1,4 @@
 using Brackmor.Commands;
-using Tessal.Data;
 using Tessal.Quests;
 
 namespace Tessal.Tests.Progress;

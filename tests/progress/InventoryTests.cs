@@ -1,7 +1,6 @@
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Inventory;
 using BonusInventory = Tessal.Inventory.Inventory;
+using HintBonus = Tessal.Inventory.HintBonus;
 
 namespace Tessal.Tests.Progress;
 

@@ -1,7 +1,3 @@
-using Tessal.Content;
-using Tessal.Data;
-using Utility;
-
 namespace Tessal.Tests.Progress;
 
 /// <summary>An engine test with the player-data content registered and helpers to load records and read saved files.</summary>

@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Data;
-
 namespace Tessal.Tests.Progress;
 
 /// <summary>Every match against the bot started, a fresh one or one started over, is counted in the saved tutorial record.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Core;
-using Tessal.Data;
 using Tessal.PuzzleEvent.Fragments;
 
 namespace Tessal.Tests.Progress;

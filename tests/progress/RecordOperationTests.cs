@@ -1,6 +1,4 @@
-using System.Numerics;
 using Brackmor.Commands;
-using Tessal.Data;
 using Tessal.PuzzleEvent.Fragments;
 using Tessal.Quests;
 using Tessal.Trophies.Model;

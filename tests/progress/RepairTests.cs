@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Core;
-using Tessal.Data;
 using Tessal.PuzzleEvent.Fragments;
 using Tessal.Trophies.Model;
 using CollectionStateId = Tessal.Trophies.MenuPage.CollectionController.StateId;

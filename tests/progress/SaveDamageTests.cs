@@ -1,8 +1,4 @@
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Inventory;
-using Utility;
 using Serializer = Tessal.Data.Serializer;
 
 namespace Tessal.Tests.Progress;

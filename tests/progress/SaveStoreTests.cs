@@ -1,6 +1,4 @@
 using ProtoBuf;
-using Tessal.Data;
-using Tessal.Engine;
 using Serializer = Tessal.Data.Serializer;
 
 namespace Tessal.Tests.Progress;

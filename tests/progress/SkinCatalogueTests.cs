@@ -1,5 +1,3 @@
-using Tessal.Data;
-
 namespace Tessal.Tests.Progress;
 
 public sealed class SkinCatalogueTests : ProgressTest

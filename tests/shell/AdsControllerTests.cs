@@ -1,8 +1,5 @@
 using Service.Ads;
-using Service.Analytics;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
-using Tessal.Shell.Services;
 
 namespace Tessal.Tests.Shell;
 

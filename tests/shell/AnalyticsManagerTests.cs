@@ -1,8 +1,4 @@
-using Tessal.Core;
 using System.Globalization;
-using Service.Analytics;
-using Tessal.Engine;
-using Tessal.Shell.Services;
 using static Service.Analytics.AnalyticsManager;
 
 namespace Tessal.Tests.Shell;

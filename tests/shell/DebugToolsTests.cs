@@ -1,12 +1,8 @@
 using Brackmor.Social;
-using Brackmor.UI;
 using Tessal.Adventure.Levels;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
 using Tessal.Rewards.Trophies;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 
 namespace Tessal.Tests.Shell;
 

@@ -1,7 +1,5 @@
 using Brackmor.Social;
-using Tessal.Engine;
 using Tessal.Platform.GamesService;
-using Tessal.Shell.Services;
 
 namespace Tessal.Tests.Shell;
 

@@ -1,15 +1,7 @@
-using Brackmor.UI;
 using Service.Ads;
-using Service.Analytics;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Platform.Ads;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Shell;
 

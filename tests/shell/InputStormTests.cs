@@ -1,6 +1,5 @@
 using Tessal.Harness;
 using Tessal.Shell;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Shell;
 

@@ -1,12 +1,6 @@
-using Brackmor.UI;
 using Tessal.Adventure;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Quests;
 using Tessal.Shell;
-using Tessal.Shell.Services;
-using Tessal.Tests.Harness;
 using UI.View;
 
 namespace Tessal.Tests.Shell;

@@ -1,7 +1,4 @@
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.Shell;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Shell;
 

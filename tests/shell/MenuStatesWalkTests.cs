@@ -1,10 +1,7 @@
-using Brackmor.UI;
 using Tessal.Adventure;
 using Tessal.MenuState.Trophies;
 using Tessal.PuzzleEvent;
-using Tessal.Engine;
 using Tessal.Shell;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Shell;
 

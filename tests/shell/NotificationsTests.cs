@@ -1,6 +1,4 @@
-using Tessal.Engine;
 using Tessal.Notifications;
-using Tessal.Shell.Services;
 using static Tessal.Notifications.Notifications;
 
 namespace Tessal.Tests.Shell;

@@ -1,5 +1,3 @@
-using Service.Analytics;
-
 namespace Tessal.Tests.Shell;
 
 /// <summary>Records every call the hub makes, in order.</summary>

@@ -1,11 +1,6 @@
 using Brackmor.Social;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Platform.Ads;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 using Tessal.Trophies;
 
 namespace Tessal.Tests.Shell;

@@ -1,10 +1,6 @@
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 
 namespace Tessal.Tests.Shell;
 

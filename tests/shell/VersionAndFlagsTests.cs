@@ -1,6 +1,5 @@
 using Brackmor;
 using Core.Tutorial;
-using Service.Analytics;
 
 namespace Tessal.Tests.Shell;
 

@@ -1,5 +1,4 @@
 using Tessal.Platform.Haptics;
-using Tessal.Shell.Services;
 
 namespace Tessal.Tests.Shell;
 

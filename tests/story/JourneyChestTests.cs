@@ -1,7 +1,5 @@
 using Tessal.Adventure;
 using Tessal.Adventure.State;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Tests.Progress.Rewards;
 
 namespace Tessal.Tests.Story;

@@ -1,10 +1,7 @@
 using Tessal.Adventure;
 using Tessal.Adventure.State;
 using Tessal.Chests;
-using Tessal.Content;
 using Tessal.Content.Story;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Story;
 

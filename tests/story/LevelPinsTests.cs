@@ -1,9 +1,5 @@
-using System.Numerics;
 using Tessal.Adventure.Levels;
-using Tessal.Content;
 using Tessal.Content.Story;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Story;
 

@@ -1,5 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
 using Tessal.Story;
 using static Tessal.Story.StoryLevelConfigs.StoryConfig;
 

@@ -1,10 +1,3 @@
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Shell.Services;
 using Tessal.Story;
 using Tessal.Tests.Modes;
 using Tessal.Tests.Shell;

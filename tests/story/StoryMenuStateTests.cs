@@ -1,9 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
 using Tessal.Adventure;
 using Tessal.Content.Story;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Shell;
 using UI.View;
 

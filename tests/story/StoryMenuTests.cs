@@ -1,15 +1,9 @@
-using Brackmor.UI;
 using Tessal.Adventure;
 using Tessal.Adventure.Levels;
 using Tessal.Adventure.State;
 using Tessal.Content.Story;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 using Tessal.Story;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story;
 

@@ -1,12 +1,8 @@
 using SkiaSharp;
 using Tessal.Adventure;
 using Tessal.Adventure.State;
-using Tessal.Content;
 using Tessal.Content.Story;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Story;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story;
 

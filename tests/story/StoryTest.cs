@@ -1,10 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Tests.UI;
-using Utility;
 
 namespace Tessal.Tests.Story;
 

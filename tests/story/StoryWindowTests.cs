@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Story;
 using Tessal.Tests.Modes;
 using static Tessal.Tests.Modes.MatchWindowTests;

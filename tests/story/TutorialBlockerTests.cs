@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-
 namespace Tessal.Tests.Story;
 
 /// <summary>The blackout lifts chosen objects onto the tutorial layer and in front of its blocker, so only they take touches.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-
 namespace Tessal.Tests.Story;
 
 /// <summary>The pointing hand and the message bubbles: where they appear, how they animate and how the pool reuses them.</summary>

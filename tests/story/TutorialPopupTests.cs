@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
-
 namespace Tessal.Tests.Story;
 
 /// <summary>The four how-to-play popups open, close by their button or the back key, and record what was seen.</summary>

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Story;
 

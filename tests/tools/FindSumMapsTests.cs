@@ -1,7 +1,4 @@
 using Tessal.Content.Modes;
-using Tessal.Core;
-using Tessal.Modes;
-using Tessal.Tests.Harness;
 using Tessal.Tools.FindSum;
 
 namespace Tessal.Tests.Tools;

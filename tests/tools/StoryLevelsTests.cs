@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Tessal.Core;
-using Tessal.Engine;
 using Tessal.Story;
 using Tessal.Tools.Story;
 using static Tessal.Story.StoryLevelConfigs.StoryConfig;

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Brackmor;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
 
 namespace Tessal.Tests.UI;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Brackmor.Extensions.Engine;
 using Brackmor.Extensions.System;
-using Tessal.Engine;
 
 namespace Tessal.Tests.UI;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using Brackmor.UI.Core;
-using Tessal.Content;
-using Tessal.Engine;
 
 namespace Tessal.Tests.UI;
 

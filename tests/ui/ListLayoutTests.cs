@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Tests.UI;
 
 public sealed class ListLayoutTests : EngineTest

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-using Utility;
-
 namespace Tessal.Tests.UI;
 
 public class Pooled : Element, ICreatable, IReceivable, IReleasable

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-
 namespace Tessal.Tests.UI;
 
 /// <summary>A clean engine with the view framework's content, the "Cameras" scene, the input manager and the pool.</summary>

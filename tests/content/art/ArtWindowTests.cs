@@ -1,7 +1,4 @@
-using System.Numerics;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Tests.Engine.Media;
 
 namespace Tessal.Tests.Content.Art;

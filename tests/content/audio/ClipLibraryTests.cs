@@ -1,5 +1,3 @@
-using Tessal.Content;
-
 namespace Tessal.Tests.Content.Audio;
 
 public sealed class ClipLibraryTests

@@ -1,5 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
 using static Tessal.Tests.Core.BoardText;
 
 namespace Tessal.Tests.Core.Ai;

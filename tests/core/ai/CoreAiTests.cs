@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-using Utility;
 using static Tessal.Tests.Core.BoardText;
 
 namespace Tessal.Tests.Core.Ai;

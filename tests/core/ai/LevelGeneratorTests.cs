@@ -1,7 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Tessal.Tests.Core.Ai;
 
 public class LevelGeneratorTests

@@ -1,5 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
 using static Tessal.Tests.Core.Ai.AiTestBoards;
 using static Tessal.Tests.Core.BoardText;
 

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tessal.Core;
-using Tessal.Engine;
-using Utility;
 
 namespace Tessal.Tests.Core.Ai;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Tests.Core.Views;
 
 /// <summary>The board's clips and sequences: they play, call back once, leave no blocker and keep the board's changes.</summary>

@@ -1,7 +1,4 @@
-using Brackmor.UI;
 using Tessal.Content.Board;
-using Tessal.Core;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Core.Views;
 

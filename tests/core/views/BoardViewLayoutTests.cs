@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-
 namespace Tessal.Tests.Core.Views;
 
 /// <summary>The board view's layout, game zone and slots, and the tile views it takes from the pool.</summary>

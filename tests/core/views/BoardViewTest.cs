@@ -1,12 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
 using Tessal.Content.Board;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Tests.UI;
-using Utility;
 
 namespace Tessal.Tests.Core.Views;
 

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Core;
-using Tessal.Engine;
 using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tessal.Core;
-using Tessal.Engine;
 using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
 using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;

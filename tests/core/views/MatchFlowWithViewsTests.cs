@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
 using Tessal.Harness;
 using static Tessal.Tests.Harness.PlayerDriver;
 

@@ -1,8 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
 using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using Tessal.Content.Board;
-using Tessal.Core;
-using Tessal.Engine;
 using UI.WowEffect;
 
 namespace Tessal.Tests.Core.Views;

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
 using Tessal.Platform.Haptics;
-using Tessal.Shell.Services;
 using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using UI.Custom.Button;
 
 namespace Tessal.Tests.Modes.Bonus;

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Core;
 using Tessal.Tests.Core.Views;
 using UI.Custom.Button;

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Core;
 
 namespace Tessal.Tests.Modes.Bonus;

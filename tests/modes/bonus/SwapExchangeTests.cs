@@ -1,6 +1,3 @@
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Core;
 using static Tessal.Tests.Core.TestMatch;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-
 namespace Tessal.Tests.Modes.Bonus;
 
 /// <summary>The tile swap popup played with the pointer: stacks, taps, drags, confirmation and closing.</summary>

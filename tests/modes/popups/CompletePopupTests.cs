@@ -1,7 +1,4 @@
 using Brackmor.Particles;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Modes;
 using Tessal.Tests.Core;
 
 namespace Tessal.Tests.Modes.Popups;

@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Core;
 using Tessal.Tests.Core.Views;
 

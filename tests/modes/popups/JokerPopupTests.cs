@@ -1,8 +1,4 @@
 using System.Globalization;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Core;
 using Tessal.Tests.Core.Views;
 

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Core;
 using Tessal.Tests.Core.Views;
 

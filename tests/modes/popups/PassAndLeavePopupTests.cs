@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Modes;
 using Tessal.Tests.Core;
 
 namespace Tessal.Tests.Modes.Popups;

@@ -1,12 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
 using Service.Ads;
-using Tessal.Content;
 using Tessal.Content.Modes;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Shell.Services;
 using Tessal.Tests.Core;
 using Tessal.Tests.Core.Views;
 using Tessal.Tests.Shell;

@@ -1,8 +1,3 @@
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Tests.Progress.Daily;
 
 public sealed class DailyBonusTests : DailyTest

@@ -1,9 +1,3 @@
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
-using Utility;
-
 namespace Tessal.Tests.Progress.Daily;
 
 /// <summary>

@@ -1,8 +1,4 @@
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Data;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Quests;
 using Tessal.Tests.Engine.Media;
 

@@ -1,6 +1,4 @@
 using Brackmor;
-using Brackmor.UI;
-using Tessal.Data;
 
 namespace Tessal.Tests.Progress.Daily;
 

@@ -1,8 +1,4 @@
 using Brackmor.Commands;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Quests;
 
 namespace Tessal.Tests.Progress.Daily;

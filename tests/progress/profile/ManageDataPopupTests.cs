@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Shell.Services;
 using Tessal.Tests.Shell;
 
 namespace Tessal.Tests.Progress.Profile;

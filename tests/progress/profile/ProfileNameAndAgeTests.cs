@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-
 namespace Tessal.Tests.Progress.Profile;
 
 public sealed class ProfileNameAndAgeTests : ProfileTest

@@ -1,7 +1,4 @@
-using Brackmor.UI;
 using Core.Tutorial;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Shell;
 
 namespace Tessal.Tests.Progress.Profile;

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
 using Tessal.Content.Board;
-using Tessal.Data;
-using Tessal.Engine;
-using Utility;
 
 namespace Tessal.Tests.Progress.Profile;
 

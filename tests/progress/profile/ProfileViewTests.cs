@@ -1,7 +1,3 @@
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
-
 namespace Tessal.Tests.Progress.Profile;
 
 public sealed class ProfileViewTests : ProfileTest

@@ -1,7 +1,4 @@
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Data;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Progress.Profile;
 

@@ -1,5 +1,3 @@
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.PuzzleEvent;
 using FragmentModel = Tessal.PuzzleEvent.Fragments.FragmentModel;
 using Tessal.PuzzleEvent.Menu;

@@ -1,12 +1,6 @@
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.PuzzleEvent;
 using Tessal.Shell;
 using Tessal.Story;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Progress.Puzzle;
 

@@ -1,21 +1,11 @@
-using System.Numerics;
 using Brackmor.Service;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Content;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.PuzzleEvent;
 using Tessal.PuzzleEvent.Fragments;
 using Tessal.PuzzleEvent.Menu;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 using Tessal.Story;
 using Tessal.Tests.Shell;
 using Tessal.Tests.UI;
-using Utility;
 using FragmentStateId = Tessal.PuzzleEvent.Fragments.StateId;
 
 namespace Tessal.Tests.Progress.Puzzle;

@@ -1,7 +1,4 @@
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.PuzzleEvent.Menu;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Progress.Puzzle;
 

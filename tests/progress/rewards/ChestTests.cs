@@ -1,9 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using Tessal.Chests;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Rewards;
 using Tessal.Rewards.Trophies;
 

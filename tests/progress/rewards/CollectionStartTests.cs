@@ -1,7 +1,5 @@
-using Tessal.Data;
 using Tessal.Platform.Ads;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 using Tessal.Trophies;
 using Tessal.Trophies.MenuPage.CollectionController;
 

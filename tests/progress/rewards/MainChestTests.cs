@@ -1,11 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
 using Tessal.Chests;
-using Tessal.Content;
 using Tessal.Content.Story;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Progress.Rewards;
 

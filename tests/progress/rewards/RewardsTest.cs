@@ -1,13 +1,8 @@
 using Brackmor.Particles;
 using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Rewards;
 using Tessal.Shell;
 using Tessal.Trophies;
-using Utility;
 
 namespace Tessal.Tests.Progress.Rewards;
 

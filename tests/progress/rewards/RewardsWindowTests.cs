@@ -1,8 +1,4 @@
-using System.Numerics;
 using Tessal.Chests;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Rewards.Trophies;
 
 namespace Tessal.Tests.Progress.Rewards;

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Brackmor.Social;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Rewards.Trophies;
 using Tessal.Trophies.CollectionSOController;
 using Tessal.Trophies.MenuPage.CollectionController;

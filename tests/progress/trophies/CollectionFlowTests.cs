@@ -1,11 +1,7 @@
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
 using Tessal.MenuState.Trophies;
 using Tessal.Rewards;
 using Tessal.Rewards.Trophies;
 using Tessal.Shell;
-using Tessal.Tests.Harness;
 using Tessal.Trophies;
 using Tessal.Trophies.MenuPage.CollectionController;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.MenuState.Trophies;
 using Tessal.Rewards.Trophies;
 using Tessal.Shell;

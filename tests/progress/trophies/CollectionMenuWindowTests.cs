@@ -1,5 +1,3 @@
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.MenuState.Trophies;
 using Tessal.Shell;
 using Tessal.Tests.Progress.Rewards;

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
-using Service.Analytics;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Haptics;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 using Tessal.Tests.Modes;
 
 namespace Tessal.Tests.Shell.FirstLaunch;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
 using Tessal.Shell;
 using Tessal.Tests.Modes;
 

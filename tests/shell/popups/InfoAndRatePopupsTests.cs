@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Shell;
 
 namespace Tessal.Tests.Shell.Popups;

@@ -1,8 +1,4 @@
 using Brackmor.Service;
-using Brackmor.UI;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Modes;
 using Tessal.Shell;
 
 namespace Tessal.Tests.Shell.Popups;

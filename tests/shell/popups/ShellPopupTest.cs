@@ -1,9 +1,4 @@
 using Service.Ads;
-using Tessal.Data;
-using Service.Analytics;
-using Tessal.Content;
-using Tessal.Engine;
-using Tessal.Shell.Services;
 using Tessal.Tests.Progress.Profile;
 
 namespace Tessal.Tests.Shell.Popups;

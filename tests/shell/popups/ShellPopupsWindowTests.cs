@@ -1,13 +1,7 @@
 using Brackmor.Social;
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Social;
 using Tessal.Shell;
-using Tessal.Shell.Services;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Shell.Popups;
 

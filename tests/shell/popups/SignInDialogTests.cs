@@ -1,9 +1,6 @@
 using Brackmor.Social;
-using Brackmor.UI;
-using Tessal.Data;
 using Tessal.Platform.Social;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 
 namespace Tessal.Tests.Shell.Popups;
 

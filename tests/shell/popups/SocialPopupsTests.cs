@@ -1,11 +1,6 @@
 using Brackmor.Commands;
 using Brackmor.Social;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Data;
-using Tessal.Engine;
 using Tessal.Platform.Social;
-using Tessal.Shell.Services;
 
 namespace Tessal.Tests.Shell.Popups;
 

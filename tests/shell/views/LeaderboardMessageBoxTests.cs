@@ -1,9 +1,5 @@
 using Brackmor.Social;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Platform.GamesService;
-using Tessal.Shell.Services;
 using Tessal.Tests.UI.Views;
 
 namespace Tessal.Tests.Shell.Views;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Tests.UI.Views;
 
 namespace Tessal.Tests.Shell.Views;

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Platform.Desktop;
 using Tessal.Shell;
 using Tessal.Tests.UI.Views;

@@ -1,13 +1,8 @@
 using Brackmor.Social;
-using Brackmor.UI;
 using Service.Ads;
-using Service.Analytics;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
 using Tessal.Platform.GamesService;
-using Tessal.Shell.Services;
 using Tessal.Tests.UI.Views;
 
 namespace Tessal.Tests.Shell.Views;

@@ -1,11 +1,6 @@
 using Brackmor;
-using Brackmor.UI;
 using Service.Ads;
-using Service.Analytics;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Platform.Ads;
-using Tessal.Shell.Services;
 using Tessal.Tests.UI.Views;
 
 namespace Tessal.Tests.Shell.Views;

@@ -1,9 +1,4 @@
-using Brackmor.UI;
 using Core.Tutorial;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story.FirstMatch;
 

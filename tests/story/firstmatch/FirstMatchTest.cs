@@ -1,13 +1,6 @@
 using System.Globalization;
-using Brackmor.UI;
 using Core.Tutorial;
-using Service.Analytics;
 using Tessal.Content.Modes;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Tests.Harness;
 using Tessal.Tests.Modes;
 
 namespace Tessal.Tests.Story.FirstMatch;

@@ -1,10 +1,4 @@
-using Brackmor.UI;
 using Core.Tutorial;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 
 namespace Tessal.Tests.Story.FirstMatch;
 

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using Core.Tutorial;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Tests.Harness;
 using Tessal.Tests.Modes;
 
 namespace Tessal.Tests.Story.FirstMatch;

@@ -1,10 +1,4 @@
-using Brackmor.UI;
 using Core.Tutorial;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story.FirstMatch;
 

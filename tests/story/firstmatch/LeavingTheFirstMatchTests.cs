@@ -1,12 +1,6 @@
 using System.Reflection;
-using Brackmor.UI;
 using Core.Tutorial;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Shell;
-using Tessal.Tests.Harness;
 
 namespace Tessal.Tests.Story.FirstMatch;
 

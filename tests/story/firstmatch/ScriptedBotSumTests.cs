@@ -1,10 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
 using Core.Tutorial;
 using Tessal.Content.Modes;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Modes;
 
 namespace Tessal.Tests.Story.FirstMatch;

@@ -1,14 +1,6 @@
-using System.Numerics;
-using Brackmor.UI;
 using Core.Tutorial;
 using Core.Tutorial.Step;
-using Service.Analytics;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Story;
-using Tessal.Shell.Services;
 using Tessal.Tests.Modes;
 using Tessal.Tests.Shell;
 

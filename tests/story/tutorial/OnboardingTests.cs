@@ -1,17 +1,10 @@
-using System.Numerics;
-using Brackmor.UI;
 using Core.Tutorial;
 using Core.Tutorial.Step;
 using Tessal.Adventure;
 using Tessal.Adventure.Levels;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Platform.Ads;
 using Tessal.Shell;
-using Tessal.Shell.Services;
 using Tessal.Story;
-using Tessal.Tests.Harness;
 using Tessal.Tests.Shell;
 
 namespace Tessal.Tests.Story.Tutorial;

@@ -1,11 +1,5 @@
-using Brackmor.UI;
 using Core.Tutorial;
 using Core.Tutorial.Step;
-using Tessal.Core;
-using Tessal.Engine;
-using Tessal.Modes;
-using Tessal.Shell.Services;
-using Tessal.Tests.Harness;
 using Tessal.Tests.Modes;
 using Tessal.Tests.Shell;
 

@@ -1,13 +1,5 @@
-using System.Numerics;
-using Brackmor.UI;
 using Core.Tutorial;
-using Tessal.Content;
-using Tessal.Core;
-using Tessal.Data;
-using Tessal.Engine;
-using Tessal.Modes;
 using Tessal.Tests.Core;
-using Tessal.Tests.Harness;
 using Tessal.Tests.Modes;
 using Vesk;
 

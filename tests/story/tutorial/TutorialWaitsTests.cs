@@ -1,6 +1,4 @@
-using Brackmor.UI;
 using Core.Tutorial;
-using Tessal.Engine;
 using Tessal.Tests.UI.Views;
 using Vesk;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brackmor.Animation;
 
 namespace Tessal.Tests.Support.Animation;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Brackmor.Animation;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Support.Animation;
 

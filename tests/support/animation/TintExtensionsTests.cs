@@ -1,5 +1,4 @@
 using Brackmor.Animation;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Support.Animation;
 

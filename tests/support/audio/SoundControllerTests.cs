@@ -1,7 +1,5 @@
 using Brackmor;
 using Brackmor.Service;
-using Tessal.Content;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Support.Audio;
 

@@ -1,7 +1,4 @@
 using Brackmor;
-using Tessal.Content;
-using Tessal.Engine;
-using Tessal.Shell.Services;
 
 namespace Tessal.Tests.Support.Audio;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Brackmor.Particles;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Shell;
 using Names = Brackmor.Particles.Effects;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Brackmor.Particles;
-using Tessal.Engine;
 using Names = Brackmor.Particles.Effects;
 
 namespace Tessal.Tests.Support.Effects;

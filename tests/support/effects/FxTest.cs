@@ -1,6 +1,4 @@
-using System.Numerics;
 using Brackmor.Particles;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Support.Effects;
 

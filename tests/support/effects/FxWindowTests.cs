@@ -1,9 +1,5 @@
-using System.Numerics;
 using Brackmor.Particles;
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Engine;
 using Tessal.Shell;
 using Names = Brackmor.Particles.Effects;
 using UIText = Brackmor.UI.Text;

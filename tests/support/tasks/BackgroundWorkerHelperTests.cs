@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Utility;
 
 namespace Tessal.Tests.Support.Tasks;
 

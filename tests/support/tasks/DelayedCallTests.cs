@@ -1,6 +1,4 @@
 using System.Collections;
-using Tessal.Engine;
-using Utility;
 
 namespace Tessal.Tests.Support.Tasks;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tessal.Engine;
 using Vesk;
 using Vesk.Generic;
 

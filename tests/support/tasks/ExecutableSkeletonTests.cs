@@ -1,5 +1,3 @@
-using System.Numerics;
-using Tessal.Engine;
 using Vesk.Generic;
 
 namespace Tessal.Tests.Support.Tasks;

@@ -1,6 +1,3 @@
-using Tessal.Engine;
-using Utility;
-
 namespace Tessal.Tests.Support.Tasks;
 
 public sealed class SingletonProbe : SingletonComponent<SingletonProbe>

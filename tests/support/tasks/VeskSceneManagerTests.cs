@@ -1,4 +1,3 @@
-using Tessal.Engine;
 using Vesk;
 using Vesk.SceneManagement;
 

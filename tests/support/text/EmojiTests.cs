@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
 using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Tests.Support.Text;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
 using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Tests.Support.Text;

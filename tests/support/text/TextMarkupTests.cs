@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Tests.Support.Text;
 
 public sealed class TextMarkupTests : TextTest

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Brackmor.Animation;
-using Brackmor.UI;
-using Tessal.Engine;
 using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Tests.Support.Text;

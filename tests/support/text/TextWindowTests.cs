@@ -1,8 +1,4 @@
-using System.Numerics;
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Engine;
 using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Tests.Support.Text;

@@ -1,5 +1,4 @@
 using Brackmor.Extensions.System;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Support.Util;
 

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Brackmor;
 using ProtoBuf;
+using Serializer = ProtoBuf.Serializer;
 
 namespace Tessal.Tests.Support.Util;
 

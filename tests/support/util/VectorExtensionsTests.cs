@@ -1,7 +1,4 @@
-using System.Numerics;
 using Brackmor.Extensions.System;
-using Tessal.Core;
-using Tessal.Engine;
 
 namespace Tessal.Tests.Support.Util;
 

@@ -1,9 +1,5 @@
-using System.Numerics;
 using Brackmor;
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Content;
-using Tessal.Engine;
 using Label = Brackmor.UI.Text;
 
 namespace Tessal.Tests.UI.Controls;

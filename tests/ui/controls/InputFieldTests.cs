@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-
 namespace Tessal.Tests.UI.Controls;
 
 /// <summary>A name field of the game's look (16 characters at most) at the origin, and a button above it.</summary>

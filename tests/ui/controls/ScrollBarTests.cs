@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-
 namespace Tessal.Tests.UI.Controls;
 
 /// <summary>A vertical scroll bar of 4 units on a list of 4 units, its handle at least 24 sprite pixels long.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-
 namespace Tessal.Tests.UI.Controls;
 
 /// <summary>Check boxes, toggles and tabs under scripted taps and drags.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-
 namespace Tessal.Tests.UI.Lists;
 
 /// <summary>A vertical list of 4 units on the page layer, driven by scripted mouse gestures.</summary>

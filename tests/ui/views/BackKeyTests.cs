@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Engine;
-
 namespace Tessal.Tests.UI.Views;
 
 public sealed class BackKeyTests : ViewTest

@@ -1,6 +1,3 @@
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
 using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Tests.UI.Views;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-
 namespace Tessal.Tests.UI.Views;
 
 /// <summary>Faults of the view stacks that are mended: input never freezes, no orphan views, nothing left half-closed.</summary>

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Brackmor.UI;
-using Tessal.Engine;
 
 namespace Tessal.Tests.UI.Views;
 

@@ -1,5 +1,3 @@
-using Brackmor.UI;
-
 namespace Tessal.Tests.UI.Views;
 
 /// <summary>View parameters, their lookups, loading progress and the field reflection; no engine needed.</summary>

@@ -1,7 +1,3 @@
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-using Tessal.Shell.Services;
 using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Tests.UI.Views.Named

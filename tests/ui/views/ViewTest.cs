@@ -1,9 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Brackmor.UI;
-using Tessal.Content;
-using Tessal.Engine;
-using Utility;
 
 namespace Tessal.Tests.UI.Views;
 

@@ -1,6 +1,4 @@
-using Brackmor.UI;
 using SkiaSharp;
-using Tessal.Engine;
 
 namespace Tessal.Tests.UI.Views;
 
