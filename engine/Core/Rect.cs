@@ -22,7 +22,7 @@ public record struct Rect(float X, float Y, float Width, float Height)
     public readonly bool Overlaps(Rect other) => other.XMax > X && other.X < XMax && other.YMax > Y && other.Y < YMax;
 }
 
-/// <summary>An integer pair; a board cell is (x, y) with x the column and y the row.</summary>
+/// <summary>An integer pair; a grid cell is (x, y) with x the column and y the row.</summary>
 public readonly record struct Vector2Int(int X, int Y)
 {
     public static readonly Vector2Int Zero = new(0, 0);

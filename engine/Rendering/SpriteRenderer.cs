@@ -80,20 +80,20 @@ public static class SliceDrawer
     /// <summary>Repeats the whole sprite from the lower-left corner, cutting the last row and column.</summary>
     public static void EmitTiled(DrawList list, in Matrix4x4 world, Sprite sprite, Vector2 min, Vector2 max, Color32 tint)
     {
-        var tile = sprite.Size;
-        if (tile.X <= 0 || tile.Y <= 0)
+        var size = sprite.Size;
+        if (size.X <= 0 || size.Y <= 0)
             return;
         var uv = sprite.UvRect;
         var count = 0;
-        for (var y = min.Y; y < max.Y - 1e-5f; y += tile.Y)
-            for (var x = min.X; x < max.X - 1e-5f; x += tile.X)
+        for (var y = min.Y; y < max.Y - 1e-5f; y += size.Y)
+            for (var x = min.X; x < max.X - 1e-5f; x += size.X)
             {
                 if (++count > 4096)
                     return;
-                var x1 = MathF.Min(x + tile.X, max.X);
-                var y1 = MathF.Min(y + tile.Y, max.Y);
-                var u1 = uv.XMin + uv.Width * (x1 - x) / tile.X;
-                var v1 = uv.YMin + uv.Height * (y1 - y) / tile.Y;
+                var x1 = MathF.Min(x + size.X, max.X);
+                var y1 = MathF.Min(y + size.Y, max.Y);
+                var u1 = uv.XMin + uv.Width * (x1 - x) / size.X;
+                var v1 = uv.YMin + uv.Height * (y1 - y) / size.Y;
                 list.AddQuad(world, new Vector2(x, y), new Vector2(x1, y1), uv.Min, new Vector2(u1, v1), tint);
             }
     }
