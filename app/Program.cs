@@ -1,1 +1,6 @@
-return Tessal.App.GameMain.Run(args);
+namespace Tessal.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => GameMain.Run(args);
+}

@@ -1,24 +1,30 @@
 using BenchmarkDotNet.Running;
-using Tessal.Bench;
 
-// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines; `storm`: the
-// input storm; `startup`: the game's start to its first drawn page; `rooms`: the room service under many rooms;
-// `frames`: allocation and time of a steady frame of a full board), then the benchmarks:
-// `dotnet run -c Release --project bench -- --filter *`.
-return args.FirstOrDefault() switch
-{
-    "bot" => BotBench.Run(args[1..]),
-    "selfplay" => SelfPlayCommand.Run(args[1..]),
-    "storm" => StormCommand.Run(args[1..]),
-    "startup" => StartupBench.Run(args[1..]),
-    "rooms" => RoomsBench.Run(args[1..]),
-    "netplay" => NetplayBench.Run(args[1..]),
-    "frames" => FramesCommand.Run(args[1..]),
-    _ => RunBenchmarks(args),
-};
+namespace Tessal.Bench;
 
-static int RunBenchmarks(string[] args)
+/// <summary>
+/// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines; `storm`: the
+/// input storm; `startup`: the game's start to its first drawn page; `rooms`: the room service under many rooms;
+/// `frames`: allocation and time of a steady frame of a full board), then the benchmarks:
+/// `dotnet run -c Release --project bench -- --filter *`.
+/// </summary>
+public static class Program
 {
-    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-    return 0;
+    public static int Main(string[] args) => args.FirstOrDefault() switch
+    {
+        "bot" => BotBench.Run(args[1..]),
+        "selfplay" => SelfPlayCommand.Run(args[1..]),
+        "storm" => StormCommand.Run(args[1..]),
+        "startup" => StartupBench.Run(args[1..]),
+        "rooms" => RoomsBench.Run(args[1..]),
+        "netplay" => NetplayBench.Run(args[1..]),
+        "frames" => FramesCommand.Run(args[1..]),
+        _ => RunBenchmarks(args),
+    };
+
+    private static int RunBenchmarks(string[] args)
+    {
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,3 +1,5 @@
+namespace Tessal.Story;
+
 /// <summary>
 /// The find-the-sum explanation, one page per opening: closing it (by its button or the back key) opens it again
 /// on the next page, and closing the last page marks the explanation as seen. The popup instance lives as long

@@ -1,3 +1,5 @@
+namespace Tessal.Story;
+
 /// <summary>
 /// A speech bubble taken from the object pool: a message in a frame that grows with the text, popping in and
 /// bobbing gently, with an optional tap-to-continue button that hides it. <see cref="Closed"/> tells the

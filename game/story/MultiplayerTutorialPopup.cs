@@ -1,3 +1,5 @@
+namespace Tessal.Story;
+
 /// <summary>How online play works; its back button closes it. It appears and goes without the popup's fades.</summary>
 public sealed class MultiplayerTutorialPopup : Popup
 {

@@ -1,3 +1,5 @@
+namespace Tessal.Story;
+
 /// <summary>
 /// The tutorial blackout: a dark background and an input blocker on the tutorial layer, with chosen objects
 /// lifted onto that layer (drawn above the blackout) and moved toward the camera in front of the blocker (the

@@ -1,3 +1,5 @@
+namespace Tessal.Story;
+
 /// <summary>
 /// The pointing hand of the tutorials, taken from the object pool. Its picture points up with the fingertip at
 /// the object's origin, so placing the hand on a control points at it; turned by 180° it comes from above.

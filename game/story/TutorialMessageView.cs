@@ -1,3 +1,5 @@
+namespace Tessal.Story;
+
 /// <summary>A message bubble with a character picture on each side of it.</summary>
 public sealed class TutorialMessageView : MessageView
 {

@@ -1,3 +1,5 @@
+namespace Tessal.Story;
+
 /// <summary>
 /// A how-to-play window with a title and a text from its <see cref="Param"/>; its button (or the back key)
 /// closes it and then runs the param's close action. It appears and goes without the popup's fades.

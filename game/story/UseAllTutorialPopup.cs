@@ -1,3 +1,5 @@
+namespace Tessal.Story;
+
 /// <summary>The use-all how-to-play window; once it has closed, the explanation counts as seen.</summary>
 public sealed class UseAllTutorialPopup : Popup
 {

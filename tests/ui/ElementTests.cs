@@ -1,3 +1,5 @@
+using Brackmor.Extensions.Engine;
+
 namespace Tessal.Tests.UI;
 
 public sealed class ElementTests : UiTest

@@ -1,4 +1,4 @@
-using Tessal.PuzzleEvent;
+namespace Tessal.PuzzleEvent;
 
 /// <summary>
 /// The weekly puzzle event: the reset at the first start-up of a new week, and the start of the week's event

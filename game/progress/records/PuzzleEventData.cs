@@ -1,6 +1,8 @@
 using Tessal.PuzzleEvent;
 using Tessal.PuzzleEvent.Fragments;
 
+namespace Tessal.Data;
+
 /// <summary>The week's puzzle event: fragment entries, the puzzle entry, the missions' levels and the first access.</summary>
 [ProtoContract]
 public sealed class PuzzleEventData : BaseData

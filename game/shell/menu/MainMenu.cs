@@ -1,4 +1,6 @@
+using Tessal.PuzzleEvent.Menu;
 using Tessal.Trophies;
+using Tessal.Trophies.MenuPage.CollectionController;
 using UI.View;
 
 namespace Tessal.Shell;

@@ -1,5 +1,6 @@
 using Service.Ads;
 using Tessal.Content;
+using Tessal.PuzzleEvent;
 using Tessal.Trophies;
 using Vesk.Generic;
 using Vesk.SceneManagement;

@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>Scales a sprite to cover the visible rectangle, or to its width only, whenever the screen size changes.</summary>
 public sealed class ImageScaler : Behaviour
 {

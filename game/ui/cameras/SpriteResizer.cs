@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>Sizes a sliced or tiled sprite to span two marker points, two frames after it is enabled.</summary>
 public sealed class SpriteResizer : Behaviour
 {

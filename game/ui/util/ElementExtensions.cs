@@ -1,3 +1,5 @@
+namespace Brackmor.Extensions.Engine;
+
 /// <summary>Lays elements out in a row, a column or a grid from their sizes, from an origin or centred on it (local positions).</summary>
 public static class ElementExtensions
 {

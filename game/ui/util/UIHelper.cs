@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>Finds a component under a world point on named layers.</summary>
 public static class UIHelper
 {

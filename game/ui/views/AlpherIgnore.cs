@@ -1,2 +1,4 @@
+namespace Brackmor.UI;
+
 /// <summary>Marks a part that a popup leaves out of its fades.</summary>
 public sealed class AlpherIgnore : Behaviour;

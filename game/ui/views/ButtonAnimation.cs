@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>A press that sinks a button's content while the finger is on it.</summary>
 public sealed class ButtonAnimation : Behaviour, IPressable
 {

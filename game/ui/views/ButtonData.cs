@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>A button drawn by a skeleton: appear, idle and hidden clips, and a tap clip while the finger is on it.</summary>
 public sealed class ButtonData : Behaviour, IPressable
 {

@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>
 /// A pooled full-screen button that turns a tap into <see cref="Clicked"/>; the popup and message-box bases
 /// put it behind their window to read a tap outside as the back key. A reused collider starts with no listeners.

@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>
 /// The full-screen curtain drawn while one page gives way to another; at most one is on the screen. Both
 /// operations can be awaited: the caller goes on once the curtain fully covers the screen, or has fully gone.

@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>A window whose fades take in the parts that sub-views add while it is open.</summary>
 public interface IAnimatedView
 {

@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>A sub-view that joins the fades of the window it is shown in by adding its own parts.</summary>
 public interface IAnimatedViewElement
 {

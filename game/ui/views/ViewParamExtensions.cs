@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>Reads a view's parameter record back out of its open request.</summary>
 public static class ViewParamExtensions
 {

@@ -1,3 +1,5 @@
+namespace Brackmor.UI;
+
 /// <summary>
 /// Where a view stands. Only <see cref="Close"/> and <see cref="Open"/> are ever set: a view reads Close from the
 /// start of its close until its next open animation has completed, and Open only while it is fully shown.

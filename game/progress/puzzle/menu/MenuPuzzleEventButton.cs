@@ -1,3 +1,5 @@
+namespace Tessal.PuzzleEvent.Menu;
+
 /// <summary>
 /// The main menu's way into the weekly puzzle. Its warning sign stays until the week's event has been opened.
 /// </summary>

@@ -1,3 +1,5 @@
+using Tessal.PuzzleEvent.Menu;
+
 namespace Tessal.PuzzleEvent;
 
 /// <summary>

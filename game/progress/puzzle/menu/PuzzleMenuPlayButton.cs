@@ -1,3 +1,5 @@
+namespace Tessal.PuzzleEvent.Menu;
+
 /// <summary>
 /// The puzzle menu's play button. Once the week's missions are all won it takes its completed look for the rest of
 /// the run: greyed, its label changed, no longer clickable.

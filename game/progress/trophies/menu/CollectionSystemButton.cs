@@ -1,5 +1,7 @@
 using Tessal.Trophies;
 
+namespace Tessal.Trophies.MenuPage.CollectionController;
+
 /// <summary>
 /// The main menu's collections button: its warning sign shows while a complete collection's coins wait to be
 /// collected. The main menu calls <see cref="Init"/> each time it is entered and opens the collections menu on
