@@ -69,6 +69,29 @@ public class StoryLevelsTests
             Assert.Equal(2, solver.Other!.Count);
     }
 
+    [Theory]
+    // The 4 is the one hole of its sum: a worksheet.
+    [InlineData(3, P, 4 + H, 7, true)]
+    // Plus or times would fill 2 _ 2 = 4, but the hand holds only the plus.
+    [InlineData(2, PH, 2, 4, true)]
+    // Two holes of one equation, filled together.
+    [InlineData(8 + H, M, 3 + H, 5, false)]
+    public void AWorksheetIsFilledOneForcedGapAfterAnother(int first, int op, int second, int result, bool worksheet)
+    {
+        var grid = Empty(9, 9);
+        (grid[4, 2], grid[4, 3], grid[4, 4], grid[4, 5], grid[4, 6]) = (first, op, second, E, result);
+        var map = Map(grid);
+        Assert.Equal(worksheet, ForcedGaps.Solves(map.Map, StoryLevelValidator.HandCells(map)));
+    }
+
+    [Fact]
+    public void NoLevelFromTheTwentySecondOnIsAWorksheetOfForcedGaps()
+    {
+        var groups = ForcedGaps.Count(LevelGrids());
+        Assert.Equal(6, groups.Count);
+        Assert.All(groups, g => Assert.Equal((g.First, 0), (g.First, g.Worksheets)));
+    }
+
     [Fact]
     public void HandsSwappingAcrossEquationsAreFound()
     {

@@ -235,9 +235,12 @@ internal sealed class StoryLevelGenerator
             var free = pool.Where(c => !hand.Contains(c) && !pinned.Contains(c)).ToList();
             if (free.Count == 0)
                 return false;
-            // The cell whose runs hold the fewest hand cells so far, ties drawn at random.
             _random.Shuffle(free);
-            var cell = free.OrderBy(c => runsOf[c].Max(r => load[r])).First();
+            // Early levels: the cell whose runs hold the fewest hand cells so far, ties drawn at random. Late ones:
+            // a cell beside other hand cells on a run, so equations have several holes to fill together.
+            var cell = Puzzles && hand.Count > 0
+                ? free.OrderByDescending(c => runsOf[c].Max(r => Math.Min(load[r], ClusterCap))).First()
+                : free.OrderBy(c => runsOf[c].Max(r => load[r])).First();
             hand.Add(cell);
             foreach (var r in runsOf[cell])
                 load[r]++;
@@ -257,7 +260,7 @@ internal sealed class StoryLevelGenerator
             if (solver.GaveUp)
                 return null;
             if (count == 1)
-                return hand;
+                return Puzzles && ForcedGaps.Solves(solution, hand) ? null : hand;
             // Another filling exists: give one of the cells it changes and take another cell of that kind.
             var changed = solver.Other!.Keys.ToList();
             var cell = changed[_random.Range(0, changed.Count)];
@@ -270,6 +273,12 @@ internal sealed class StoryLevelGenerator
         }
         return null;
     }
+
+    /// <summary>Whether the level must be more than a worksheet of single forced gaps (see <see cref="ForcedGaps"/>).</summary>
+    private bool Puzzles => _row.Index >= ForcedGaps.FirstLevel;
+
+    /// <summary>Hand cells a run gathers before a late level's hand looks for cells elsewhere.</summary>
+    private const int ClusterCap = 2;
 
     private static BaseTile?[,] Tiles(LevelLayout layout, int[,] values)
     {

@@ -7,7 +7,7 @@ namespace Tessal.Tools.Story;
 /// <summary>
 /// `story-levels`: makes levels 2-81 (levels 0 and 1 are written as designed), checks the whole campaign and
 /// writes the grids into the game's content. `--check` checks the grids the game holds; `--json FILE` dumps
-/// them. `--seed S` draws another campaign; `--levels A-B` makes only those levels and keeps the others;
+/// them; `--gaps` counts, for each ten levels from level 22 on, those that play as a worksheet of forced gaps. `--seed S` draws another campaign; `--levels A-B` makes only those levels and keeps the others;
 /// `--show` prints each level made, hand tiles in brackets.
 /// </summary>
 internal static class StoryLevelsCommand
@@ -26,6 +26,8 @@ internal static class StoryLevelsCommand
             Console.WriteLine($"story-levels: {StoryLevelConfigs.LevelsCount} levels written to {json}");
             return 0;
         }
+        if (options.Gaps)
+            return ReportGaps(StoryLevelConfigs.StoryConfig.LevelGrids());
         if (options.Check)
             return Report(StoryLevelValidator.ValidateCampaign(StoryLevelConfigs.StoryConfig.LevelGrids()));
         return Generate(options);
@@ -111,6 +113,13 @@ internal static class StoryLevelsCommand
         return problems.Count == 0 ? 0 : 1;
     }
 
+    private static int ReportGaps(IReadOnlyList<int[,]> grids)
+    {
+        foreach (var (first, last, worksheets) in ForcedGaps.Count(grids))
+            Console.WriteLine($"levels {first}-{last}: {worksheets} of {last - first + 1} filled by single forced gaps");
+        return 0;
+    }
+
     /// <summary>The folder holding Tessal.slnx, looked for from the working folder up.</summary>
     public static string RepositoryRoot()
     {
@@ -120,19 +129,20 @@ internal static class StoryLevelsCommand
         throw new InvalidOperationException("Run the tool inside the repository (no Tessal.slnx above the working folder).");
     }
 
-    internal sealed record Options(bool Check, bool Show, string? Json, string? Out, long Seed, int First, int Last)
+    internal sealed record Options(bool Check, bool Gaps, bool Show, string? Json, string? Out, long Seed, int First, int Last)
     {
         public bool Makes(int index) => index >= First && index <= Last;
 
         public static Options Parse(string[] args)
         {
-            var options = new Options(false, false, null, null, DefaultSeed, 2, StoryLevelRow.All.Count - 1);
+            var options = new Options(false, false, false, null, null, DefaultSeed, 2, StoryLevelRow.All.Count - 1);
             for (var i = 0; i < args.Length; i++)
             {
                 string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
                 options = args[i] switch
                 {
                     "--check" => options with { Check = true },
+                    "--gaps" => options with { Gaps = true },
                     "--show" => options with { Show = true },
                     "--json" => options with { Json = Value() },
                     "--out" => options with { Out = Value() },
