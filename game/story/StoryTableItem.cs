@@ -12,6 +12,9 @@ public class StoryTableItem : ListElement
 
     public const string IconFormat = "mode_{0}_icon";
 
+    /// <summary>Seconds a row takes to show that its level was passed.</summary>
+    public const float StateDuration = 0.5f;
+
     public Text? ScoreText;
     public Text? _text;
     public ToolkitSprite? _backSprite;
@@ -30,10 +33,13 @@ public class StoryTableItem : ListElement
     public event Action? Clicked;
 
     /// <summary>A row for the level; <paramref name="level"/> does not change it (<see cref="UpdateState"/> does).</summary>
-    public static StoryTableItem Create(StoryTableItemData data, int level)
+    public static StoryTableItem Create(StoryTableItemData data, int level) => Create<StoryTableItem>(TemplatePath, data);
+
+    /// <summary>A fresh row of <typeparamref name="T"/> from the template at <paramref name="path"/>, set up for the level.</summary>
+    protected static T Create<T>(string path, StoryTableItemData data) where T : StoryTableItem
     {
-        var obj = Resources.Instantiate(TemplatePath) ?? throw new InvalidOperationException("No story row template at " + TemplatePath + ".");
-        var row = obj.GetComponent<StoryTableItem>() ?? throw new InvalidOperationException("A story row template without its StoryTableItem.");
+        var obj = Resources.Instantiate(path) ?? throw new InvalidOperationException("No story row template at " + path + ".");
+        var row = obj.GetComponent<T>() ?? throw new InvalidOperationException("A story row template without its " + typeof(T).Name + ".");
         if (row._text is not null)
             row._text.Value = string.Format(CultureInfo.InvariantCulture, LevelFormat, data.LevelIndex + 1);
         row.Level = data.LevelIndex;
@@ -58,6 +64,27 @@ public class StoryTableItem : ListElement
         _icon?.SetAlpha(alpha);
     }
 
+    /// <summary>
+    /// A passed row takes its passed colour and full strength over <see cref="StateDuration"/> seconds, then
+    /// <paramref name="complete"/>; any other row calls it at once.
+    /// </summary>
+    public void UpdateStateAnimation(int level, Action? complete)
+    {
+        if (Level >= level)
+        {
+            complete?.Invoke();
+            return;
+        }
+        var sequence = Tweens.Sequence();
+        if (_backSprite is not null)
+            sequence.Join(_backSprite.DOColor(_enabledColor, StateDuration));
+        sequence.JoinFades(1f, StateDuration, _text, _icon);
+        sequence.OnComplete(() => complete?.Invoke());
+    }
+
+    /// <summary>The time of a level's best pass as the rows show it; the onboarding level has none.</summary>
+    protected string BestTimeText() => TextProcessor.GetDefaultFormatTime(DataManager.HighScoreTable.GetLevelResult(Level));
+
     /// <summary>The passed look with the best time, for a passed row only.</summary>
     public void UpdateResult(int level)
     {
@@ -79,7 +106,7 @@ public class StoryTableItem : ListElement
             // The onboarding level has no countdown, so no time to show.
             _completedScoreText.SceneObject.SetActive(Level != 0);
             if (Level != 0)
-                _completedScoreText.Value = TextProcessor.GetDefaultFormatTime(DataManager.HighScoreTable.GetLevelResult(Level));
+                _completedScoreText.Value = BestTimeText();
         }
     }
 }

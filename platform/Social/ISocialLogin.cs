@@ -7,7 +7,14 @@ public interface ISocialLogin
 
     bool IsLoggedIn { get; }
 
-    void Init(Action<bool> complete);
+    /// <summary>
+    /// Starts the service. <paramref name="gameShown"/> hears false when the service's own screens cover the game
+    /// and true when the game shows again.
+    /// </summary>
+    void Init(Action<bool> complete, Action<bool>? gameShown = null);
 
     void Login(IReadOnlyList<string> permissions, Action<SocialLoginResult> answer);
+
+    /// <summary>Sends an app request with <paramref name="message"/> to friends the player picks.</summary>
+    void AppRequest(string message, Action<AppRequestResult> answer);
 }

@@ -17,7 +17,8 @@ public sealed class SimulatedSocialLogin : ISocialLogin
 
     public bool IsLoggedIn => _userId is not null;
 
-    public void Init(Action<bool> complete) => MainThread.Post(() =>
+    /// <summary>The simulated network's dialogs are drawn inside the game, so it never covers the game.</summary>
+    public void Init(Action<bool> complete, Action<bool>? gameShown = null) => MainThread.Post(() =>
     {
         IsInitialized = true;
         complete(true);
@@ -41,6 +42,13 @@ public sealed class SimulatedSocialLogin : ISocialLogin
             Log.Exception(e, "[Social] The sign-in dialog failed");
             MainThread.Post(() => answer(new SocialLoginResult(false, false, null, [], e.Message)));
         }
+    }
+
+    /// <summary>No friends exist on the simulated network: the request is sent to nobody and answered as sent.</summary>
+    public void AppRequest(string message, Action<AppRequestResult> answer)
+    {
+        var id = "local-request-" + Guid.NewGuid().ToString("N")[..12];
+        MainThread.Post(() => answer(new AppRequestResult(false, id, "{\"request\":\"" + id + "\",\"to\":[]}")));
     }
 
     private void Answer(bool accepted, string[] permissions, Action<SocialLoginResult> answer)

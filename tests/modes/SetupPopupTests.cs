@@ -31,10 +31,11 @@ public sealed class SetupPopupTests : HotseatTest
         Person.Tap(mode switch { "pve" => modes.SingleButton!, "hotseat" => modes.PassButton!, _ => modes.UseAllButton! });
         Wait();
         var popup = Assert.IsAssignableFrom<BeforeGamePopup>(BasePopup.Top);
-        var boxes = popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).Cast<GameOperatorCheckBox>().ToArray();
+        var all = popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).ToArray();
+        var boxes = all.OfType<GameOperatorCheckBox>().ToArray();
         var minus = boxes.Single(b => b.OperatorType == OperatorType.Minus);
         var plus = boxes.Single(b => b.OperatorType == OperatorType.Plus);
-        var joker = boxes.Single(b => b.OperatorType == OperatorType.Joker);
+        var joker = all.OfType<JokerOperatorCheckBox>().Single(b => b.OperatorType == OperatorType.Joker);
         bool Ticked(GameOperatorCheckBox box) => box._checkSprite!.SceneObject.ActiveInHierarchy;
         Assert.True(Ticked(minus) && Ticked(plus));
         var full = (minus._sprite!.Color, minus._face!.Color);
@@ -50,10 +51,16 @@ public sealed class SetupPopupTests : HotseatTest
         Assert.True(Brightness(minus._sprite.Color) < Brightness(plus._sprite!.Color));
         Assert.Equal((1f, 1f), (minus._sprite.Color.A, minus._face.Color.A));
 
-        // The jokers' box follows the same rule, and a box switched on again looks as it did.
+        // The jokers' box is a picture with no tick: switched off it is tinted darker, switched on it looks as it did.
+        var jokerFull = joker.Image!.Color;
+        Assert.DoesNotContain(joker.GetComponentsInChildren<ToolkitSprite>(), s => s.SpriteName == "icon_check");
         Person.Tap(joker);
         Wait(0.3f);
-        Assert.Equal(joker.Value, Ticked(joker));
+        Assert.Equal(!joker.Value, joker.Image.Color == jokerFull);
+        Assert.True(joker.Value || Brightness(joker.Image.Color) < Brightness(jokerFull));
+        Person.Tap(joker);
+        Wait(0.3f);
+        Assert.Equal(jokerFull, joker.Image.Color);
         Person.Tap(minus);
         Wait(0.3f);
         Assert.True(Ticked(minus));

@@ -257,6 +257,7 @@ public static class MatchContent
         (page._swapBonus, page._swapAnimation, page._swapText) = Bonus(bb, "SwapBonus", firstBonus, y, "icon_swap", "50");
         (page._extraJokerBonus, page._extraAnimation, page._extraText) = Bonus(bb, "ExtraJokerBonus", firstBonus + step, y, "icon_star", "50");
         (page._hintBonus, page._hintAnimation, page._hintText) = Bonus(bb, "HintBonus", firstBonus + 2 * step, y, "icon_hint", "50");
+        bonusObject.AddComponent<BonusSystem>().Wire(page._swapBonus, page._extraJokerBonus, page._hintBonus);
         page._bonusLineShadow = bb.Sliced("capsule", 3 * step + 0.2f, 0.12f, firstBonus + step, y - 0.42f, BandOrder - 1, "BonusLineShadow");
         page._bonusLineShadow.Color = new Color(0, 0, 0, 0.18f);
         page._bonusShadow = bb.Sliced("capsule", 3 * step + 0.25f, 0.9f, firstBonus + step, y - 0.02f, BandOrder - 2, "BonusShadow");

@@ -11,6 +11,7 @@ namespace Tessal.Content.Modes;
 public static class SetupContent
 {
     private static readonly Color Off = Color.FromHex("#C9CCE3");
+    private static readonly Color JokerOff = Color.FromHex("#8C93C7");
 
     private static readonly ImmutableArray<(OperatorType Type, string Face, Color Colour)> OperatorFaces =
     [
@@ -181,15 +182,17 @@ public static class SetupContent
         return box;
     }
 
-    internal static GameOperatorCheckBox JokerBox(ViewBuilder b)
+    /// <summary>The jokers' box: the joker tile on a slot, tinted toward grey-blue when switched off (no tick).</summary>
+    internal static JokerOperatorCheckBox JokerBox(ViewBuilder b)
     {
         var node = b.Node("CheckBox Joker", 0, 0, -0.02f);
-        var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, new Vector2(0.8f), ClickSoundType.ShortTap);
+        var box = ViewBuilder.Clickable<JokerOperatorCheckBox>(node, new Vector2(0.8f), ClickSoundType.ShortTap);
         box._operatorType = OperatorType.Joker;
         var c = b.Inside(node.Transform);
-        box._sprite = c.Sprite("tile_joker", 0, 0, 0.72f, 3);
-        box._checkSprite = Tick(c, out _);
-        box._offColor = Off;
+        var slot = c.Sprite("circle", 0, 0, 0.8f, 2);
+        slot.Color = Off.WithAlpha(0.35f);
+        var image = c.Sprite("tile_joker", 0, 0, 0.72f, 3);
+        box.Wire(slot, image, JokerOff);
         return box;
     }
 

@@ -70,8 +70,7 @@ public static class PinContent
     {
         var obj = ViewBuilder.Under(map).Node("Level " + (levelIndex + 1), at);
         var config = obj.AddComponent<LevelConfigProviderSo>();
-        config._levelModel = new LevelModel(levelIndex);
-        config._viewProvider = Views;
+        config.Wire(new LevelConfigSO(new LevelModel(levelIndex), Views));
         return obj.AddComponent<Level>();
     }
 }

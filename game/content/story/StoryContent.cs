@@ -14,6 +14,9 @@ public static class StoryContent
 
     private static readonly Vector2 RowSize = new(4.3f, 0.62f);
     private const float ListWidth = 4.4f;
+    private const float SeparatorHeight = 0.08f;
+
+    public const string StoryTableSeparatorPath = "UI/Story/StoryTableSeparator";
     private const float ListTop = 2.65f;
     private const float ListBottom = -2.9f;
 
@@ -26,7 +29,10 @@ public static class StoryContent
         ViewTemplates.Popup<OfferBuyTimePopup>(BuildOfferBuyTimePopup);
         ViewTemplates.Popup<StoryCompletePopup>(BuildStoryCompletePopup);
         ViewTemplates.Popup<RecordsPopup>(BuildRecordsPopup);
-        Resources.RegisterTemplate(StoryTableItem.TemplatePath, BuildTableItem);
+        Resources.RegisterTemplate(StoryTableItem.TemplatePath, BuildTableItem<StoryTableItem>);
+        Resources.RegisterTemplate(CompletedStoryTableItem.TemplatePath, BuildTableItem<CompletedStoryTableItem>);
+        Resources.RegisterTemplate(StoryTableSeparatorPath, BuildTableSeparator);
+        Resources.RegisterTemplate(StoryTable.TemplatePath, BuildStoryTable);
     }
 
     private static void BuildOfferBuyTimePopup(ViewBuilder b, OfferBuyTimePopup popup)
@@ -101,11 +107,11 @@ public static class StoryContent
     }
 
     /// <summary>A level row: its number and mode icon; the passed look is a green inset with a tick and the best time.</summary>
-    private static SceneObject BuildTableItem()
+    private static SceneObject BuildTableItem<T>() where T : StoryTableItem, new()
     {
-        var root = new SceneObject(nameof(StoryTableItem)) { Layer = UiContent.PopupLayer };
+        var root = new SceneObject(typeof(T).Name) { Layer = UiContent.PopupLayer };
         var b = new ViewBuilder(root, root.Layer);
-        var row = root.AddComponent<StoryTableItem>();
+        var row = root.AddComponent<T>();
         row.Size = RowSize;
         row._button = ViewBuilder.Clickable<BaseButton>(root, RowSize, ClickSoundType.Tap);
         var back = b.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 5, "Background");
@@ -125,6 +131,41 @@ public static class StoryContent
         row._completedBody = done.Transform;
         done.SetActive(false);
         root.Visit(o => o.Layer = root.Layer);
+        return root;
+    }
+
+    /// <summary>The thin rule between two rows of a story table.</summary>
+    private static SceneObject BuildTableSeparator()
+    {
+        var root = new SceneObject("StoryTableSeparator") { Layer = UiContent.PopupLayer };
+        var b = new ViewBuilder(root, root.Layer);
+        root.AddComponent<ListElement>().Size = new Vector2(RowSize.X, SeparatorHeight);
+        b.Sliced("white", RowSize.X - 0.4f, 0.03f, 0, 0, 5, "Rule").Color = Muted.WithAlpha(0.35f);
+        return root;
+    }
+
+    /// <summary>A story table: its title, the progress bar with its count and chest, and the rows below them.</summary>
+    private static SceneObject BuildStoryTable()
+    {
+        var root = new SceneObject(nameof(StoryTable)) { Layer = UiContent.PopupLayer };
+        var b = new ViewBuilder(root, root.Layer);
+        var table = root.AddComponent<StoryTable>();
+        var offset = b.Node("Offset");
+        var o = b.Inside(offset.Transform);
+        var title = o.Label("", 0, 1.05f, 0.36f, Ink, bold: true, width: RowSize.X);
+        var bar = o.Node("Progress", -0.35f, 0.5f, -0.01f);
+        var indicator = ChestContent.BuildIndicator(o.Inside(bar.Transform), RowSize.X - 1.3f, 0.22f, 6);
+        var count = o.Inside(bar.Transform).Label("0", 0, 0, 0.2f, Color.White, bold: true, width: 1.2f, outline: Shade, order: 8);
+        count.RichText = true;
+        var chestNode = o.Node("Chest", RowSize.X / 2 - 0.35f, 0.55f, -0.05f);
+        var chest = chestNode.AddComponent<Tessal.Chests.Chest>();
+        chest._sprite = o.Inside(chestNode.Transform).Sprite(ChestContent.ChestClosedSprite, 0, 0, 0.6f, 8);
+        chest._closeSpriteName = ChestContent.ChestClosedSprite;
+        chest._openSpriteName = ChestContent.ChestOpenSprite;
+        var container = o.Node("Container", 0, 0, -0.01f);
+        var separator = Resources.Load<Template>(StoryTableSeparatorPath) ?? throw new InvalidOperationException("Template missing: " + StoryTableSeparatorPath);
+        table.Wire(title, count, container.Transform, offset.Transform, indicator, chest, separator);
+        root.Visit(x => x.Layer = root.Layer);
         return root;
     }
 }

@@ -35,7 +35,7 @@ public sealed class FacebookManager : SingletonComponent<FacebookManager>
         if (Service.IsInitialized)
             _activated = true;
         else
-            Service.Init(OnInitComplete);
+            Service.Init(OnInitComplete, OnGameHide);
     }
 
     private void OnInitComplete(bool initialized)
@@ -44,6 +44,27 @@ public sealed class FacebookManager : SingletonComponent<FacebookManager>
             _activated = true;
         else
             Log.Error("Failed to Initialize the Facebook SDK");
+    }
+
+    /// <summary>The service covers the game (its clock and animations stop) or shows it again.</summary>
+    public static void OnGameHide(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
+
+    /// <summary>Sends friends an app request inviting them to play; the answer goes to <paramref name="callback"/> and the log.</summary>
+    public void InviteFriends(Action<AppRequestResult> callback)
+    {
+        try
+        {
+            Service.AppRequest(FriendInviteMessage, result =>
+            {
+                Log.Error(result.RawResult);
+                try { callback(result); }
+                catch (Exception e) { Log.Exception(e, "[Social] App request answer"); }
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Social] App request");
+        }
     }
 
     /// <summary>What a login button does: a <see cref="Login"/>, unless the player has logged in once already.</summary>

@@ -1,13 +1,15 @@
 namespace Tessal.Adventure.Levels;
 
-/// <summary>A pin's level and view templates, set in the map's template.</summary>
+/// <summary>A pin's level and view templates, read from the configuration the map's template gives it.</summary>
 public sealed class LevelConfigProviderSo : Behaviour, ILevelConfigProvider
 {
-    public LevelModel? _levelModel;
-    public LevelViewProvider? _viewProvider;
+    private LevelConfigSO? _configSo;
 
-    public LevelModel GetModel() => _levelModel ?? throw new InvalidOperationException("Level config has no model");
+    internal void Wire(LevelConfigSO configSo) => _configSo = configSo;
 
-    public Template GetViewTemplate(LevelStatus status) =>
-        (_viewProvider ?? throw new InvalidOperationException("Level config has no view provider")).GetViewTemplate(status);
+    private LevelConfigSO Config => _configSo ?? throw new InvalidOperationException("Level config provider has no configuration");
+
+    public LevelModel GetModel() => Config.LevelModel;
+
+    public Template GetViewTemplate(LevelStatus status) => Config.ViewProvider.GetViewTemplate(status);
 }

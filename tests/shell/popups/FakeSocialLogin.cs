@@ -15,8 +15,13 @@ public sealed class FakeSocialLogin : ISocialLogin
 
     public int PendingCount => _pending.Count;
 
-    public void Init(Action<bool> complete)
+    public Action<bool>? GameShown { get; private set; }
+
+    public List<string> AppRequests { get; } = [];
+
+    public void Init(Action<bool> complete, Action<bool>? gameShown = null)
     {
+        GameShown = gameShown;
         IsInitialized = true;
         complete(true);
     }
@@ -25,6 +30,12 @@ public sealed class FakeSocialLogin : ISocialLogin
     {
         LoginCount++;
         _pending.Enqueue(answer);
+    }
+
+    public void AppRequest(string message, Action<AppRequestResult> answer)
+    {
+        AppRequests.Add(message);
+        answer(new AppRequestResult(false, "test-request", "{\"request\":\"test-request\"}"));
     }
 
     /// <summary>Answers the oldest pending login: accepted or cancelled.</summary>

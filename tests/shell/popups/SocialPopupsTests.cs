@@ -196,4 +196,29 @@ public sealed class SocialPopupsTests : ShellPopupTest
         Settle();
         Assert.IsType<InviteFriendsPopup>(BasePopup.Top);
     }
+
+    // --- the network's own requests ---
+
+    [Fact]
+    public void Inviting_friends_sends_the_invitation_text_and_hands_the_answer_to_the_caller()
+    {
+        var manager = FacebookManager.Instance;
+        var answers = new List<AppRequestResult>();
+        manager.InviteFriends(answers.Add);
+        Host.RunFrames(2);
+        Assert.Equal(["Come play this game!"], Social.AppRequests);
+        Assert.Equal("test-request", Assert.Single(answers).RequestId);
+    }
+
+    [Fact]
+    public void The_game_stops_its_clock_while_the_network_covers_it_and_goes_on_when_shown_again()
+    {
+        _ = FacebookManager.Instance;
+        Host.RunFrames(2);
+        var gameShown = Assert.IsType<Action<bool>>(Social.GameShown);
+        gameShown(false);
+        Assert.Equal(0f, Time.TimeScale);
+        gameShown(true);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -1,0 +1,21 @@
+namespace Tessal.Rewards;
+
+/// <summary>
+/// A request to a <see cref="RewardSystem"/>. The groups it names add nothing yet (no caller asks for a reward
+/// this way), so a request builds an empty list: never null, so a caller can always walk it.
+/// </summary>
+public sealed class RewardRequest(RewardSystem system)
+{
+    private readonly RewardSystem _system = system;
+    private readonly List<IReward> _rewards = [];
+
+    public RewardSystem System => _system;
+
+    public RewardRequest WithGold() => this;
+
+    public RewardRequest WithTrophy() => this;
+
+    public List<IReward> Build() => _rewards;
+
+    public static implicit operator List<IReward>(RewardRequest request) => request.Build();
+}
