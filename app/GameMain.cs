@@ -10,8 +10,8 @@ public static class GameMain
     /// <summary>Runs the game; returns the process exit code (0 done, 1 failed, 2 bad options).</summary>
     public static int Run(IReadOnlyList<string> args) => Run(args, started: null);
 
-    /// <summary>As <see cref="Run(IReadOnlyList{string})"/>; <paramref name="started"/> runs once the game's start is under way on its host (tests play from there).</summary>
-    internal static int Run(IReadOnlyList<string> args, Action? started)
+    /// <summary>As <see cref="Run(IReadOnlyList{string})"/>; <paramref name="started"/> runs once the game's start is under way on its host (tests and the netplay peers play from there).</summary>
+    public static int Run(IReadOnlyList<string> args, Action<GameHost>? started)
     {
         var (options, error) = Options.Parse(args);
         if (options is null)
@@ -45,9 +45,7 @@ public static class GameMain
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();
             GameBoot.Start();
-            started?.Invoke();
-            if (options.Netplay is { } role)
-                NetplayAutopilot.Start(role, options.NetplayRoom, options.NetplayPlayers);
+            started?.Invoke(host);
             var saved = host.Run(options.Frames, options.Screenshot);
             host.Shutdown();
             return saved ? 0 : 1;

@@ -6,15 +6,7 @@ namespace Tessal.App;
 public sealed record Options(bool Headless, int? Frames, string? Screenshot, string? DataDir, long? Seed)
 {
     public const string Usage =
-        "Usage: Tessal.App [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N]\n"
-        + "       [--netplay host|join] [--netplay-room KEY] [--netplay-players N]   (the online autopilot of bench netplay)";
-
-    /// <summary>With --netplay: the autopilot hosts a room or joins one, then plays the match on its own.</summary>
-    public NetplayRole? Netplay { get; init; }
-
-    public string? NetplayRoom { get; init; }
-
-    public int NetplayPlayers { get; init; } = 2;
+        "Usage: Tessal.App [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N]";
 
     /// <summary>Parses the arguments; returns an error text for bad input.</summary>
     public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -23,9 +15,6 @@ public sealed record Options(bool Headless, int? Frames, string? Screenshot, str
         int? frames = null;
         string? screenshot = null, dataDir = null;
         long? seed = null;
-        NetplayRole? netplay = null;
-        string? room = null;
-        var players = 2;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -55,20 +44,6 @@ public sealed record Options(bool Headless, int? Frames, string? Screenshot, str
                         return (null, "--seed needs a whole number.");
                     seed = s;
                     break;
-                case "--netplay":
-                    netplay = Next() switch { "host" => NetplayRole.Host, "join" => NetplayRole.Join, _ => null };
-                    if (netplay is null)
-                        return (null, "--netplay needs host or join.");
-                    break;
-                case "--netplay-room":
-                    room = Next();
-                    if (string.IsNullOrWhiteSpace(room))
-                        return (null, "--netplay-room needs a room key.");
-                    break;
-                case "--netplay-players":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out players) || players is < 2 or > 4)
-                        return (null, "--netplay-players needs 2, 3 or 4.");
-                    break;
                 case "--help" or "-h":
                     return (null, Usage);
                 default:
@@ -79,8 +54,6 @@ public sealed record Options(bool Headless, int? Frames, string? Screenshot, str
             return (null, "--screenshot needs --frames N (the frame to save).");
         if (screenshot is not null && headless)
             return (null, "--screenshot needs the window; leave out --headless.");
-        if (netplay == NetplayRole.Join && room is null)
-            return (null, "--netplay join needs --netplay-room KEY.");
-        return (new Options(headless, frames, screenshot, dataDir, seed) { Netplay = netplay, NetplayRoom = room, NetplayPlayers = players }, null);
+        return (new Options(headless, frames, screenshot, dataDir, seed), null);
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Engine;
+using Tessal.Harness;
 using Tessal.Platform.Online;
 
 namespace Tessal.Bench;

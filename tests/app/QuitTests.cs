@@ -20,7 +20,7 @@ public sealed class QuitTests : EngineTest
         var played = false;
         // The entry sets up a state of its own for its host, as the process does: this test's host gives way.
         EngineState.Begin();
-        var code = GameMain.Run(["--headless", "--data-dir", GameData, "--frames", "20000"], () =>
+        var code = GameMain.Run(["--headless", "--data-dir", GameData, "--frames", "20000"], _ =>
             MainThreadHelper.StartRoutineMainThread(PlayWhenUp(() =>
             {
                 played = true;

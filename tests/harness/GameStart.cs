@@ -32,15 +32,9 @@ public static class GameStart
         return host.RunUntilReal(() => DataManager.IsLoaded, seconds);
     }
 
-    private static string TutorialPath(string dataDir) => Path.Combine(dataDir, DataController.DirectoryName, nameof(TutorialData));
+    private static string TutorialPath(string dataDir) => Tessal.Harness.SavedOnboarding.PathIn(dataDir);
 
     /// <summary>Saves the onboarding's three stage flags in the data folder, as a player who got that far has them.</summary>
-    public static void WriteOnboarding(string dataDir, bool enterName, bool game, bool clickNext)
-    {
-        var path = TutorialPath(dataDir);
-        var record = File.Exists(path) ? Serializer.Merge(File.ReadAllBytes(path), new TutorialData()) : new TutorialData();
-        (record.EnterName, record.Game, record.ClickNext) = (enterName, game, clickNext);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, Serializer.ToBytes(record));
-    }
+    public static void WriteOnboarding(string dataDir, bool enterName, bool game, bool clickNext) =>
+        Tessal.Harness.SavedOnboarding.Write(dataDir, enterName, game, clickNext);
 }

@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tessal.Bench;
+namespace Tessal.Harness;
 
 /// <summary>A room service started as its own process on a free loopback port, ended when disposed.</summary>
-internal sealed class ServerProcess : IDisposable
+public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
@@ -84,7 +84,7 @@ internal sealed class ServerProcess : IDisposable
         _process.Dispose();
     }
 
-    internal static int FreeUdpPort()
+    public static int FreeUdpPort()
     {
         using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;

@@ -2,43 +2,52 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Brackmor.UI;
+using Tessal.Content;
 using Tessal.Core;
+using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
 using Tessal.Platform.Online;
+using Tessal.Quests;
+using Tessal.Shell;
 
-namespace Tessal.App;
+namespace Tessal.Harness;
 
 /// <summary>
-/// Plays an online match in a headless game on its own, for the netplay bench: it hosts a room (and prints its
-/// key) or joins one, the host presses Play once every player is in, and on its turns it lays the bot's move
-/// or passes, drawing numbers and operators alternately. It goes through the game's own popups and pages, and
-/// prints a digest of the match at the end of every turn so that the bench can compare the peers. Lines on
-/// standard output start with "netplay:".
+/// Plays an online match in a headless game on its own, for the netplay bench and its test: from the main page it
+/// taps its way to the online popup as a player does, hosts a room (and prints its key) or joins one, the host
+/// presses Play once every player is in, and on its turns it lays the bot's move or passes, drawing numbers and
+/// operators alternately. It prints a digest of the match at the end of every turn so that the bench can compare
+/// the peers. Lines on standard output start with "netplay:".
 /// </summary>
-public sealed class NetplayAutopilot : Behaviour
+public sealed class NetplayDriver : Behaviour
 {
     private const float RetrySeconds = 0.5f;
     private const float DrawStepSeconds = 0.35f;
     private const float QuitDelaySeconds = 4f;
 
+    private HeadlessHost? _host;
     private NetplayRole _role;
     private string? _room;
     private int _players;
-    private bool _opened, _announced, _started, _ended;
+    private int? _turns;
+    private bool _announced, _started, _ended;
     private float _nextTry, _nextDraw, _quitAt = float.MaxValue;
     private bool _drawNumber = true;
     private int _actedStep = -1;
     private NetworkGameController? _match;
 
-    public static void Start(NetplayRole role, string? room, int players)
+    /// <param name="turns">With a number, the match is left after that many turns (a short game for a test).</param>
+    public static void Start(HeadlessHost host, NetplayRole role, string? room, int players, int? turns = null)
     {
-        var obj = new SceneObject(nameof(NetplayAutopilot));
+        var obj = new SceneObject(nameof(NetplayDriver));
         SceneManager.DontDestroyOnLoad(obj);
-        var pilot = obj.AddComponent<NetplayAutopilot>();
-        pilot._role = role;
-        pilot._room = room;
-        pilot._players = players;
+        var driver = obj.AddComponent<NetplayDriver>();
+        driver._host = host;
+        driver._role = role;
+        driver._room = room;
+        driver._players = players;
+        driver._turns = turns;
         NetworkManager.Disconnected += cause => Say("disconnected " + cause);
     }
 
@@ -48,7 +57,7 @@ public sealed class NetplayAutopilot : Behaviour
         Console.Out.Flush();
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         // A headless game outruns the network by far; a short rest keeps several of them on one machine.
         Thread.Sleep(1);
@@ -64,52 +73,82 @@ public sealed class NetplayAutopilot : Behaviour
             Play(now);
     }
 
+    /// <summary>A click on the middle of a control, through the camera that draws its layer, as the pointer would make it.</summary>
+    private void Tap(Component? control)
+    {
+        if (control is null || !control.SceneObject.ActiveInHierarchy
+            || (CameraManager.GetCamera(control.SceneObject.Layer) ?? CameraManager.GetCamera(UiContent.PageLayer)) is not { } camera)
+            return;
+        _host!.Click(HeadlessHost.ToScreen(control.Transform.Position with { Z = 0 }, camera));
+    }
+
+    /// <summary>From the main page to the room's lobby, one tap at a time, each once the screen before it stands.</summary>
     private void Lobby(float now)
     {
-        if (!_opened && BasePopup.Top is ModePopup { ViewState: ViewState.Open } && !BasePopup.OpenInProgress)
-        {
-            _opened = true;
-            Popup.Open<BeforeNetworkPopup>();
-            return;
-        }
-        if (BasePopup.Top is BeforeNetworkPopup { ViewState: ViewState.Open } way && NetworkManager.IsConnectedAndReady && now >= _nextTry)
-        {
-            _nextTry = now + RetrySeconds;
-            if (_role == NetplayRole.Host)
-                way.OnCreateButtonClick();
-            else if (way.RoomKeyInput is { } key)
-            {
-                key.Value = _room ?? "";
-                way.OnJoinButtonClick();
-            }
-            return;
-        }
-        if (BasePopup.Top is BeforeFriendPopup { ViewState: ViewState.Open } lobby)
-        {
-            if (!_announced)
-            {
-                _announced = true;
-                Say("room " + NetworkManager.RoomName);
-            }
-            if (_role == NetplayRole.Host && !_started && lobby.PlayerRows.Count >= _players)
-            {
-                _started = true;
-                lobby.OnPlayButtonClick();
-            }
-            return;
-        }
         if (BasePage.TopPage is GameNetworkPage { ViewState: ViewState.Open, Match: { } match })
         {
-            _match = match;
-            // The bot's search looks again where tiles were laid since its last move, as in a match against the bot.
-            CoreAi.Init(match.BoardController.TileBoard, () => match.HandController.CurrentPlayerData.TilesInHand, match.TilePool);
-            ((NetworkEndTurnController)match.EndTurnController).TurnEnded += () =>
-            {
-                Say(Digest(match));
-                CoreAi.AddUnlockedTileIndices(match.BoardController.UnlockedTileIndices);
-            };
-            Say("match " + match.Players.Length.ToString(CultureInfo.InvariantCulture) + " players");
+            Begin(match);
+            return;
         }
+        if (now < _nextTry || BasePopup.OpenInProgress || BasePage.OpenInProgress)
+            return;
+        _nextTry = now + RetrySeconds;
+        switch (BasePopup.Top)
+        {
+            case null when BasePage.BaseMainPage is MainPage { ViewState: ViewState.Open, MainMenu: { } menu } && BasePage.IsStackEmpty:
+                Tap(menu.ModeButton);
+                break;
+            // The main menu's offers of the day, taken as a player would.
+            case DailyRewardPopup { ViewState: ViewState.Open } reward:
+                Tap(reward.CollectButton);
+                break;
+            case DailyQuestOfferPopup { ViewState: ViewState.Open } offer:
+                Tap(offer.AcceptButton);
+                break;
+            case ModePopup { ViewState: ViewState.Open } modes:
+                Tap(modes.NetworkButton);
+                break;
+            case BeforeNetworkPopup { ViewState: ViewState.Open } way when NetworkManager.IsConnectedAndReady:
+                if (_role == NetplayRole.Host)
+                    Tap(way.CreateButton);
+                else if (way.RoomKeyInput is { } key)
+                {
+                    key.Value = _room ?? "";
+                    Tap(way.JoinButton);
+                }
+                break;
+            case BeforeFriendPopup { ViewState: ViewState.Open } lobby:
+                if (!_announced)
+                {
+                    _announced = true;
+                    Say("room " + NetworkManager.RoomName);
+                }
+                if (_role == NetplayRole.Host && !_started && lobby.PlayerRows.Count >= _players)
+                {
+                    _started = true;
+                    Tap(lobby.PlayButton);
+                }
+                break;
+        }
+    }
+
+    private void Begin(NetworkGameController match)
+    {
+        _match = match;
+        // The bot's search looks again where tiles were laid since its last move, as in a match against the bot.
+        CoreAi.Init(match.BoardController.TileBoard, () => match.HandController.CurrentPlayerData.TilesInHand, match.TilePool);
+        ((NetworkEndTurnController)match.EndTurnController).TurnEnded += () =>
+        {
+            Say(Digest(match));
+            CoreAi.AddUnlockedTileIndices(match.BoardController.UnlockedTileIndices);
+            if (_turns is { } turns && match.EndTurnController.StepCount >= turns && !_ended)
+            {
+                _ended = true;
+                Say("end turns");
+                _quitAt = Time.UnscaledTime + QuitDelaySeconds;
+            }
+        };
+        Say("match " + match.Players.Length.ToString(CultureInfo.InvariantCulture) + " players");
     }
 
     private void Play(float now)
@@ -128,10 +167,7 @@ public sealed class NetplayAutopilot : Behaviour
         {
             case DrawTilePopup { ViewState: ViewState.Open } draw when now >= _nextDraw:
                 _nextDraw = now + DrawStepSeconds;
-                if (_drawNumber)
-                    draw.DraftNumber();
-                else
-                    draw.DraftOperator();
+                Tap(_drawNumber ? draw.NumberButton : draw.OperatorButton);
                 _drawNumber = !_drawNumber;
                 return;
             case not null:

@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
 
-namespace Tessal.Bench;
+namespace Tessal.Harness;
 
 /// <summary>A throw-away redis-server on a free loopback port (no persistence), for a cluster of room services.</summary>
-internal sealed class RedisProcess : IDisposable
+public sealed class RedisProcess : IDisposable
 {
     private readonly Process _process;
 

@@ -1,0 +1,214 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessal.Harness;
+
+/// <summary>
+/// One online match between real headless game processes (<see cref="NetplayPeer"/>), each on its own data
+/// folder, seat i on server i mod the servers' count. Every process prints a digest at the end of each turn; the
+/// match counts as equal when every process printed the same digest for every turn they all reached. With
+/// <see cref="Stop"/>, the last player's process is stopped mid-match for longer than the disconnect timeout and
+/// then resumed: the others must win and it must end with the disconnect.
+/// </summary>
+public sealed class NetplayGame(int seed, int players, IReadOnlyList<ServerProcess> servers, string folder)
+{
+    private const int StopAfterDigests = 6;
+    private const double StopSeconds = 13;
+
+    private readonly List<NetplayProcess> _peers = new();
+
+    public bool Stop { get; init; }
+
+    /// <summary>With a number, every process leaves its match after that many turns.</summary>
+    public int? Turns { get; init; }
+
+    public double TimeoutSeconds { get; init; } = 240;
+
+    public IReadOnlyList<NetplayProcess> Peers => _peers;
+
+    public bool TimedOut { get; private set; }
+
+    public int Rounds => _peers.Count == 0 ? 0 : _peers.Max(p => p.Digests.Count);
+
+    public int Invalid => _peers.Sum(p => p.Invalid);
+
+    public bool DigestsEqual
+    {
+        get
+        {
+            if (_peers.Count < players || _peers.Any(p => p.Digests.IsEmpty))
+                return false;
+            var common = _peers.Select(p => p.Digests.Keys.ToHashSet()).Aggregate((a, b) => { a.IntersectWith(b); return a; });
+            return common.Count > 0 && common.All(step => _peers.Select(p => p.Digests[step]).Distinct().Count() == 1);
+        }
+    }
+
+    /// <summary>Every process ended its match; with a stopped player, the others won and it ended with the disconnect.</summary>
+    public bool EndsAsExpected =>
+        _peers.Count == players && _peers.All(p => p.End is not null)
+        && (!Stop || (_peers[^1].End == "DisconnectResult" && _peers.Take(players - 1).All(p => p.End == "VictoryResult")));
+
+    /// <summary>Equal digests, every match ended as it should, nothing refused, in time.</summary>
+    public bool Passed => DigestsEqual && !TimedOut && EndsAsExpected && Invalid == 0;
+
+    public void Play()
+    {
+        var clock = Stopwatch.StartNew();
+        var host = StartPeer(0, "--host", "--players", players.ToString(CultureInfo.InvariantCulture));
+        while (host.Room is null && !host.Process.HasExited && clock.Elapsed.TotalSeconds < 60)
+            Thread.Sleep(20);
+        if (host.Room is null)
+        {
+            TimedOut = true;
+            KillAll();
+            return;
+        }
+        for (var i = 1; i < players; i++)
+            StartPeer(i, "--join", host.Room);
+        var stopped = false;
+        while (_peers.Any(p => !p.Process.HasExited))
+        {
+            if (clock.Elapsed.TotalSeconds > TimeoutSeconds)
+            {
+                TimedOut = true;
+                KillAll();
+                break;
+            }
+            if (Stop && !stopped && _peers[^1].Digests.Count >= StopAfterDigests)
+            {
+                stopped = true;
+                var victim = _peers[^1].Process.Id;
+                Signal("STOP", victim);
+                Thread.Sleep(TimeSpan.FromSeconds(StopSeconds));
+                Signal("CONT", victim);
+            }
+            Thread.Sleep(50);
+        }
+        foreach (var peer in _peers)
+            peer.Process.WaitForExit();
+    }
+
+    /// <summary>Writes what each process printed to PREFIX-pN.err.</summary>
+    public void KeepLogs(string prefix)
+    {
+        for (var i = 0; i < _peers.Count; i++)
+            File.WriteAllLines($"{prefix}-p{i}.err", _peers[i].Lines);
+    }
+
+    public string Summary() =>
+        $"{Rounds} rounds, ends {string.Join(" ", _peers.Select(p => p.End ?? "none"))}, "
+        + $"digests {(DigestsEqual ? "equal" : "DIFFER")}{(TimedOut ? ", timed out" : "")}{(Invalid > 0 ? $", invalid {Invalid}" : "")}";
+
+    private NetplayProcess StartPeer(int seat, params string[] role)
+    {
+        var data = Path.Combine(folder, "p" + seat);
+        Directory.CreateDirectory(data);
+        var server = servers[seat % servers.Count];
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{server.Port}}" } }""");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll"));
+        var args = new List<string> { NetplayPeer.Command, "--data-dir", data, "--seed", (seed + seat).ToString(CultureInfo.InvariantCulture) };
+        args.AddRange(role);
+        if (Turns is { } turns)
+            args.AddRange(["--turns", turns.ToString(CultureInfo.InvariantCulture)]);
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment["TESSAL_DATA_DIR"] = data;
+        var peer = new NetplayProcess(Process.Start(info) ?? throw new InvalidOperationException("A game did not start."));
+        _peers.Add(peer);
+        return peer;
+    }
+
+    private void KillAll()
+    {
+        foreach (var peer in _peers)
+        {
+            Signal("CONT", peer.Process.Id);
+            if (!peer.Process.HasExited)
+                peer.Process.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static void Signal(string signal, int pid)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, pid.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false });
+        kill?.WaitForExit();
+    }
+}
+
+/// <summary>One game process of a <see cref="NetplayGame"/> and what it printed.</summary>
+public sealed class NetplayProcess
+{
+    private readonly List<string> _lines = new();
+    private int _invalid;
+
+    public NetplayProcess(Process process)
+    {
+        Process = process;
+        process.OutputDataReceived += (_, e) => Read(e.Data);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line)
+                return;
+            Keep(line);
+            // Calls refused after the end are late by design; any other refusal or disagreement is a fault.
+            if (line.Contains("Peers disagree", StringComparison.Ordinal)
+                || (line.Contains(" refused: ", StringComparison.Ordinal) && !line.Contains("the match is over", StringComparison.Ordinal)))
+                Interlocked.Increment(ref _invalid);
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public Process Process { get; }
+
+    /// <summary>What the process printed, but its digests.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_lines)
+                return [.. _lines];
+        }
+    }
+
+    public ConcurrentDictionary<int, string> Digests { get; } = new();
+
+    public string? Room { get; private set; }
+
+    public string? End { get; private set; }
+
+    public int Invalid => _invalid;
+
+    private void Keep(string line)
+    {
+        lock (_lines)
+            _lines.Add(line);
+    }
+
+    private void Read(string? line)
+    {
+        if (line is null || !line.StartsWith("netplay: ", StringComparison.Ordinal))
+            return;
+        if (!line.StartsWith("netplay: digest", StringComparison.Ordinal))
+            Keep(line);
+        var parts = line["netplay: ".Length..].Split(' ');
+        switch (parts[0])
+        {
+            case "room" when parts.Length > 1:
+                Room = parts[1];
+                break;
+            case "digest" when parts.Length > 2 && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var step):
+                Digests[step] = parts[2];
+                break;
+            case "end" when parts.Length > 1:
+                End = parts[1];
+                break;
+            case "invalid":
+                Interlocked.Increment(ref _invalid);
+                break;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+using Tessal.App;
+using Tessal.Data;
+using Tessal.Engine;
+
+namespace Tessal.Harness;
+
+/// <summary>
+/// One headless game process of an online match, driven by <see cref="NetplayDriver"/>:
+/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N]`. The data folder is that of a player
+/// who has been through the story onboarding and the first match, so the game starts on its main page with the
+/// modes open.
+/// </summary>
+public static class NetplayPeer
+{
+    public const string Command = "netplay-peer";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        string? dataDir = null, seed = null, room = null;
+        var role = NetplayRole.Host;
+        var players = 2;
+        int? turns = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--data-dir": dataDir = Next(); break;
+                case "--seed": seed = Next(); break;
+                case "--host": role = NetplayRole.Host; break;
+                case "--join": role = NetplayRole.Join; room = Next(); break;
+                case "--players": players = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--turns": turns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                default: throw new ArgumentException($"Unknown option {args[i]}.");
+            }
+        }
+        if (dataDir is null)
+            throw new ArgumentException("--data-dir is needed.");
+        SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
+        var game = new List<string> { "--headless", "--data-dir", dataDir };
+        if (seed is not null)
+            game.AddRange(["--seed", seed]);
+        return GameMain.Run(game, host => NetplayDriver.Start((HeadlessHost)host, role, room, players, turns));
+    }
+}

@@ -1,0 +1,13 @@
+namespace Tessal.Harness;
+
+/// <summary>The harness's processes: `netplay-peer`, one game of an online match, started by the netplay bench and its test.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.FirstOrDefault() == NetplayPeer.Command)
+            return NetplayPeer.Run(args[1..]);
+        Console.Error.WriteLine($"Usage: Tessal.Harness {NetplayPeer.Command} --data-dir DIR [--seed S] (--host [--players N] | --join KEY) [--turns N]");
+        return 2;
+    }
+}
