@@ -42,9 +42,7 @@ public static class UiContent
         Resources.RegisterFactory(Recycler.ResourcePath, BuildRecycler);
         SceneManager.Register(CamerasScene.Name, CamerasScene.Build);
         ControlsContent.Register();
-        Page.Initialization();
-        Popup.Initialization();
-        MessageBox.Initialization();
+        ViewsContent.Register();
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ public class GameFindSumPage : GamePage
 
     public override void OnOpenStart(ViewParam? param)
     {
-        var settings = (param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam()).Settings;
+        var settings = (param.Get<Param?>(null) ?? DefaultParam()).Settings;
         // The setup popup opens the page only with a map that loads; a page opened otherwise falls back to the first.
         var controller = FindSumGameController.TryCreate(settings) ?? FindSumGameController.TryCreate(DefaultParam().Settings)
             ?? throw new InvalidOperationException("No find-the-sum map can be loaded.");
@@ -134,7 +134,7 @@ public class GameFindSumPage : GamePage
     {
         if (EndMatch(results))
             BasePopup.CloseAll(() => Popup.Open<FindTheSumCompletePopup>(
-                new ViewParam(CompletePopup.ParamKey, new CompletePopup.Param(GameEndState.Victory, results))));
+                new ViewParam(new CompletePopup.Param(GameEndState.Victory, results))));
     }
 
     /// <summary>Leaving a puzzle gives no result and no coins: the popups close and the main page opens.</summary>

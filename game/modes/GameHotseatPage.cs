@@ -36,7 +36,7 @@ public class GameHotseatPage : GamePage
 
     public override void OnOpenStart(ViewParam? param)
     {
-        var hotseat = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
+        var hotseat = param.Get<Param?>(null) ?? DefaultParam();
         var controller = new HotseatGameController(hotseat.Settings);
         OpenMatch(controller);
         // After the controller's own handler: it has already started the hand-over when this runs.

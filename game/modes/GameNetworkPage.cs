@@ -49,7 +49,7 @@ public class GameNetworkPage : GamePage
 
     public override void OnOpenStart(ViewParam? param)
     {
-        var online = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
+        var online = param.Get<Param?>(null) ?? DefaultParam();
         var controller = new NetworkGameController(online.Settings);
         _match = controller;
         _winPending = false;

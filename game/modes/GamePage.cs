@@ -10,8 +10,6 @@ namespace Tessal.Modes;
 /// </summary>
 public abstract class GamePage : Page
 {
-    public const string ParamKey = "ParamKey";
-
     /// <summary>Width over height up to which a screen counts as a phone.</summary>
     public const float PhoneAspect = 0.5625f;
 
@@ -138,8 +136,8 @@ public abstract class GamePage : Page
         UpdateShadowScale();
         Subscribe();
         // The layout's board made itself the current board view as it woke: the match is built on it.
-        var gameParam = param.GetParamOrDefault<Param?>(ParamKey, null)
-            ?? throw new InvalidOperationException("The match page needs a GamePage.Param under \"ParamKey\".");
+        var gameParam = param.Get<Param?>(null)
+            ?? throw new InvalidOperationException("The match page needs a GamePage.Param.");
         _controller = gameParam.GameController;
         CoreGameplayManager.SetGameSettings(_controller);
         Board?.Bind(_controller.BoardController);
@@ -257,7 +255,7 @@ public abstract class GamePage : Page
     protected void OpenMatch(GameController controller)
     {
         AnalyticsManager.GameStarted(controller.EnabledOperators, controller.DifficultyLevel, Mode);
-        OpenPage(new ViewParam(ParamKey, new Param(controller)));
+        OpenPage(new ViewParam(new Param(controller)));
     }
 
     /// <summary>The end of the match, once: the countdown stops, the end is reported and the results shown.</summary>
@@ -420,7 +418,7 @@ public abstract class GamePage : Page
     public void OpenPassRoundPopup()
     {
         _roundPassed = false;
-        Popup.Open<PassRoundPopup>(new ViewParam(PassRoundPopup.PassClickKey, new Action<Vector3, int>(OnRoundPassed)));
+        Popup.Open<PassRoundPopup>(new ViewParam(new PassRoundPopup.Param(OnRoundPassed)));
     }
 
     /// <summary>The pass chosen in the pass popup: penalty tiles fly to the passer's own avatar, then the turn ends.</summary>
@@ -490,7 +488,7 @@ public abstract class GamePage : Page
         if (BackManager.IsLocked || Blocker.Count > 0 || BasePopup.OpenInProgress || !BasePopup.IsStackEmpty
             || BasePopup.IsClosingAll || IsOver)
             return;
-        Popup.Open<LeaveGamePopup>(new ViewParam(LeaveGamePopup.ParamKey, new LeaveGamePopup.Param { Confirm = LeaveGame }));
+        Popup.Open<LeaveGamePopup>(new ViewParam(new LeaveGamePopup.Param { Confirm = LeaveGame }));
     }
 
     /// <summary>The player gives up: the players of this device leave, and the match ends with them disconnected.</summary>

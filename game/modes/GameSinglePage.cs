@@ -38,7 +38,7 @@ public class GameSinglePage : GamePage
 
     public override void OnOpenStart(ViewParam? param)
     {
-        var single = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
+        var single = param.Get<Param?>(null) ?? DefaultParam();
         var controller = new SingleGameController(single.Settings);
         if (controller.Players.Length > 1)
         {

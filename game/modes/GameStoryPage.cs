@@ -54,7 +54,7 @@ public class GameStoryPage : GamePage
 
     public override void OnOpenStart(ViewParam? param)
     {
-        _config = param.GetParamOrDefault<Config?>(ParamKey, null) ?? DefaultConfig();
+        _config = param.Get<Config?>(null) ?? DefaultConfig();
         _story = new StoryGameController(_config.Settings);
         _level = _config.Settings.Level;
         _correctMovesCombo = 0;

@@ -8,9 +8,6 @@ namespace Tessal.Modes;
 /// </summary>
 public class GameUseAllPage : GamePage
 {
-    /// <summary>The how-to-play popup of this mode, opened by name: it is built with the tutorials.</summary>
-    public const string TutorialPopupName = "UseAllTutorialPopup";
-
     /// <summary>What the setup popup starts: the one player, the difficulty and the operators.</summary>
     public new struct Param
     {
@@ -28,7 +25,7 @@ public class GameUseAllPage : GamePage
 
     public override void OnOpenStart(ViewParam? param)
     {
-        var useAll = param.GetParamOrDefault<Param?>(ParamKey, null) ?? DefaultParam();
+        var useAll = param.Get<Param?>(null) ?? DefaultParam();
         // The standard match with its standard rules: the single player simply has no one to hand over to.
         var controller = new GameController(useAll.Settings);
         OpenMatch(controller);
@@ -37,16 +34,8 @@ public class GameUseAllPage : GamePage
             OpenTutorialPopup();
     }
 
-    /// <summary>
-    /// The how-to-play popup, found by name in the popup table (it sets the tutorial flag as it closes); until
-    /// it is built there is nothing to show.
-    /// </summary>
-    public static void OpenTutorialPopup()
-    {
-        var type = BasePopup.TypePath.Keys.FirstOrDefault(t => t.Name == TutorialPopupName);
-        if (type is not null)
-            Popup.Open(type);
-    }
+    /// <summary>The how-to-play popup (it sets the tutorial flag as it closes).</summary>
+    public static void OpenTutorialPopup() => Popup.Open<UseAllTutorialPopup>();
 
     /// <summary>With an empty pool and nothing laid there is nothing to pass for: the button shakes and that is all.</summary>
     public override void OnEndButtonClick()

@@ -11,8 +11,6 @@ namespace Tessal.Story;
 /// </summary>
 public class StoryCompletePopup : Tessal.Modes.BannerPopup
 {
-    public const string ParamKey = "ParamKey";
-
     public const string LevelFormat = "Level {0}";
 
     public const string AdsRewardFormat = "+{0} <q=Coins>";
@@ -117,7 +115,7 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
             _answered = false;
             if (!Tutorial.IsRun)
                 GameServiceController.UnlockAchievement(FirstStepAchievement);
-            _param = param.GetParamOrDefault(ParamKey, new Param());
+            _param = param.Get(new Param());
             GoldReward = _param.Reward;
             AdsReward = _param.AdsReward;
             ShowConfetti();

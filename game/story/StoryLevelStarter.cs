@@ -12,7 +12,7 @@ public static class StoryLevelStarter
     {
         var player = new MyPlayer(DataManager.Profile.Name, DataManager.Profile.CurrentAvatarSkin);
         var config = new GameStoryPage.Config(new StoryGameController.Settings(player, level), boardSkinType);
-        var param = new ViewParam(GamePage.ParamKey, config);
+        var param = new ViewParam(config);
         if (open is not null)
             param.Open += open;
         if (opened is not null)

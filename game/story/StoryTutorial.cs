@@ -34,8 +34,7 @@ public class StoryTutorial : BaseExecutable
         var sequence = _sequence = ExecutableSequence.New().Append(Start);
         if (!flags.EnterName)
         {
-            sequence.Append(done => Page.Open<Tessal.Shell.ReadyPlayPage>(new ViewParam(Tessal.Shell.ReadyPlayPage.ParamKey,
-                    new Tessal.Shell.ReadyPlayPage.Param(done))))
+            sequence.Append(done => Page.Open<Tessal.Shell.ReadyPlayPage>(new ViewParam(new Tessal.Shell.ReadyPlayPage.Param(done))))
                 .Append(() =>
                 {
                     DataManager.Tutorial.EnterName = true;

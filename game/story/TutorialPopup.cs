@@ -6,8 +6,6 @@ namespace Tessal.Story;
 /// </summary>
 public sealed class TutorialPopup : Popup
 {
-    public const string ParamKey = "ParamKey";
-
     private Label? _titleText;
     private Label? _text;
     private BaseButton? _backButton;
@@ -48,7 +46,7 @@ public sealed class TutorialPopup : Popup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        _param = param.GetParamOrDefault(ParamKey, Param.Default);
+        _param = param.Get(Param.Default);
         if (_titleText is not null)
             _titleText.Value = _param.Title ?? "";
         if (_text is not null)

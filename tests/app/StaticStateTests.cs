@@ -33,7 +33,6 @@ public sealed class StaticStateTests
         ["Tessal.Engine.SkeletonData.Registry"] = "skeleton definitions, registered like code",
         ["Tessal.Engine.SkeletonTints.Kinds"] = "tint accessors per component type, registered like code",
         ["Tessal.Content.ClipLibrary.*"] = "sound recipes and the clips synthesised from them",
-        ["Brackmor.UI.ViewTable.GameClasses"] = "a cache of the view classes found by reflection",
         ["Tessal.Data.Serializer.Model"] = "the records' serialisation model, built once",
         ["Brackmor.IdentifiableAsset.IdsLookup"] = "a cache of asset ids",
         ["Tessal.Content.ProfileArt._frames"] = "a cache of the drawn profile frames",

@@ -197,7 +197,7 @@ public sealed class FindSumMatchTests : HotseatTest
     {
         DataManager.Profile.FindTheSumHighScore = best;
         var results = new (PlayerData, GameResult)[] { (new MyPlayer("Player"), new FindSumResult(score)) };
-        Popup.Open<FindTheSumCompletePopup>(new ViewParam(CompletePopup.ParamKey, new CompletePopup.Param(GameEndState.Victory, results)));
+        Popup.Open<FindTheSumCompletePopup>(new ViewParam(new CompletePopup.Param(GameEndState.Victory, results)));
         Wait(4);
 
         var popup = Open<FindTheSumCompletePopup>();

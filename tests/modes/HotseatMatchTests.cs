@@ -14,7 +14,7 @@ public sealed class HotseatMatchTests : HotseatTest
     {
         var settings = new GameController.Settings(DifficultyLevel.Easy, players,
             [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]) { Seed = 7 };
-        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
+        Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
         _page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);
         _match = _page.Controller!;

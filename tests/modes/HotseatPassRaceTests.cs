@@ -8,7 +8,7 @@ public sealed class HotseatPassRaceTests : HotseatTest
     {
         var settings = new GameController.Settings(DifficultyLevel.Easy, [new MyPlayer("Ann"), new MyPlayer("Ben"), new MyPlayer("Cid")],
             [OperatorType.Plus, OperatorType.Minus]) { Seed = 11 };
-        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
+        Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
         var page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);
         var match = page.Controller!;

@@ -13,7 +13,7 @@ public sealed class HotseatTurnTests : HotseatTest
     {
         var settings = new GameController.Settings(DifficultyLevel.Easy, names.Select(n => (PlayerData)new MyPlayer(n)).ToArray(),
             [OperatorType.Plus, OperatorType.Minus]) { Seed = 11 };
-        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
+        Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
         _page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);
     }

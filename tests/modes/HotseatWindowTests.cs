@@ -52,7 +52,7 @@ public sealed class HotseatWindowTests : HotseatTest
         var names = new[] { ("Ann", AvatarSkinType.Chicken), ("Ben", AvatarSkinType.Wolf), ("Cid", AvatarSkinType.Lemur), ("Dot", AvatarSkinType.Rabbit2) };
         var players = names.Take(count).Select(n => (PlayerData)new MyPlayer(n.Item1, n.Item2)).ToArray();
         var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
-        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
+        Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
         Shoot($"hotseat-header-{count}.png");
     }
@@ -62,7 +62,7 @@ public sealed class HotseatWindowTests : HotseatTest
     {
         var players = new PlayerData[] { new MyPlayer("Ann", AvatarSkinType.Chicken), new MyPlayer("Ben", AvatarSkinType.Wolf), new MyPlayer("Cid", AvatarSkinType.Lemur) };
         var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
-        Page.Open<GameHotseatPage>(new ViewParam(GamePage.ParamKey, new GameHotseatPage.Param(settings)));
+        Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
         var page = (GameHotseatPage)BasePage.TopPage!;
         var match = page.Controller!;

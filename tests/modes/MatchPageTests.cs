@@ -42,7 +42,7 @@ public sealed class MatchPageTests : ModesTest
         Settle();
         var pass = Top<PassRoundPopup>();
         Assert.False(page.CountdownTimerForSingle!.IsRunning);
-        var passed = Assert.IsType<Action<Vector3, int>>(ParamOf(pass)[PassRoundPopup.PassClickKey]);
+        var passed = ParamOf(pass).Get<PassRoundPopup.Param?>(null)!.Value.PassClick;
         BasePopup.CloseLast();
         Settle();
         Assert.True(page.CountdownTimerForSingle.IsRunning);
@@ -119,7 +119,7 @@ public sealed class MatchPageTests : ModesTest
         // Back again with the popup open is the popup's: the page asks nothing more.
         page.BackPressed();
         Assert.Single(BasePopup.StackTypes);
-        var confirm = ((LeaveGamePopup.Param)ParamOf(leave)[LeaveGamePopup.ParamKey]!).Confirm!;
+        var confirm = ParamOf(leave).Get<LeaveGamePopup.Param?>(null)!.Value.Confirm!;
         var calls = TestMatch.TraceCalls();
 
         confirm();
@@ -219,7 +219,7 @@ public sealed class MatchPageTests : ModesTest
         Assert.Equal((open + 1, close - 2 + 2), (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete")));
         first.BackPressed();
         Settle();
-        ((LeaveGamePopup.Param)ParamOf(Top<LeaveGamePopup>())[LeaveGamePopup.ParamKey]!).Confirm!();
+        ParamOf(Top<LeaveGamePopup>()).Get<LeaveGamePopup.Param?>(null)!.Value.Confirm!();
         Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 20));
         Settle();
         Assert.Equal((open, close), (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete")));

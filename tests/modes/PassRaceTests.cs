@@ -18,7 +18,7 @@ public sealed class PassRaceTests : ModesTest
         // The player waited until the last second before passing with a raised penalty.
         page.CountdownTimerForSingle!.SetStartingTime(0.5f);
         // What the pass button does: the page's pass with the chosen penalty, then every popup closes.
-        var passed = Assert.IsType<Action<System.Numerics.Vector3, int>>(ParamOf(pass)[PassRoundPopup.PassClickKey]);
+        var passed = ParamOf(pass).Get<PassRoundPopup.Param?>(null)!.Value.PassClick;
         passed(page.EndTurnButton!.Transform.Position, match.HandController.PenaltyPoint + 4);
         BasePopup.CloseAll(null);
 

@@ -17,7 +17,7 @@ public sealed class UseAllMatchTests : HotseatTest
     {
         DataManager.Tutorial.UseAll = tutorialSeen;
         var settings = new UseAllGameController.Settings(DifficultyLevel.Easy, "Solo", [OperatorType.Plus, OperatorType.Minus]) { Seed = 3 };
-        Page.Open<GameUseAllPage>(new ViewParam(GamePage.ParamKey, new GameUseAllPage.Param(settings)));
+        Page.Open<GameUseAllPage>(new ViewParam(new GameUseAllPage.Param(settings)));
         Wait(3);
         _page = Assert.IsType<GameUseAllPage>(BasePage.TopPage);
         _match = _page.Controller!;

@@ -240,7 +240,7 @@ public sealed class StoryMatchTests : HotseatTest
         Popup.Open<RecordsPopup>();
         Wait();
         var coins = DataManager.Item.GameMoney;
-        Popup.Open<StoryCompletePopup>(new ViewParam(StoryCompletePopup.ParamKey, new StoryCompletePopup.Param(4, 29, 53)));
+        Popup.Open<StoryCompletePopup>(new ViewParam(new StoryCompletePopup.Param(4, 29, 53)));
         var popup = WaitForCompletePopup();
         Assert.Equal(("29", "+53 <q=Coins>", "Level 5"), (popup.RewardLabel!.Value, popup.Reward2XLabel!.Value, popup.LevelNumberLabel!.Value));
         // The win's coins were granted by the level; the popup only shows them.
@@ -278,7 +278,7 @@ public sealed class StoryMatchTests : HotseatTest
     {
         var table = Tessal.Rewards.Trophies.TrophyRewards.Instance!;
         table.Random = new Draws(0f, 0);
-        Popup.Open<StoryCompletePopup>(new ViewParam(StoryCompletePopup.ParamKey, new StoryCompletePopup.Param(2, 40, 53)));
+        Popup.Open<StoryCompletePopup>(new ViewParam(new StoryCompletePopup.Param(2, 40, 53)));
         var collected = 0;
         Assert.True(RunUntilReal(() => BasePopup.Get<StoryCompletePopup>()?.TrophyReward is not null));
         Open<StoryCompletePopup>().TrophyReward!.Collected += () => collected++;

@@ -15,7 +15,7 @@ public sealed class TutorialPopupTests : StoryTest
     {
         Host.Recorder.Enabled = true;
         var closes = 0;
-        var param = new ViewParam(TutorialPopup.ParamKey, new TutorialPopup.Param("Jokers", "A joker stands for any tile.", () => closes++));
+        var param = new ViewParam(new TutorialPopup.Param("Jokers", "A joker stands for any tile.", () => closes++));
         Popup.Open<TutorialPopup>(param);
         Settle();
         var popup = BasePopup.Get<TutorialPopup>()!;

@@ -94,7 +94,7 @@ public sealed class TutorialWindowTests : StoryTest
         foreach (var type in new[] { typeof(TutorialPopup), typeof(FindTheSumTutorialPopup), typeof(UseAllTutorialPopup), typeof(MultiplayerTutorialPopup) })
         {
             var param = type == typeof(TutorialPopup)
-                ? new ViewParam(TutorialPopup.ParamKey, new TutorialPopup.Param("Jokers", "A joker stands for any number.\nLay it where no tile of yours fits.", null))
+                ? new ViewParam(new TutorialPopup.Param("Jokers", "A joker stands for any number.\nLay it where no tile of yours fits.", null))
                 : null;
             Popup.Open(type, param);
             Host.RunFor(Settled);

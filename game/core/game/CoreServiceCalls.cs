@@ -155,7 +155,7 @@ internal static class CoreServiceCalls
     // ---- Popups and input
 
     /// <summary>
-    /// <c>Popup.Open&lt;JokerPopup&gt;</c> with a <c>JokerPopup.Param(type)</c> under "ParamKey". The choice
+    /// <c>Popup.Open&lt;JokerPopup&gt;</c> with a <c>JokerPopup.Param(type)</c>. The choice
     /// (<c>JokerSelectButton.JokerSelected</c>) goes to the current board's <c>OnJokerSelected</c>.
     /// </summary>
     internal static void OpenJokerPopup(TileType type)
@@ -171,23 +171,22 @@ internal static class CoreServiceCalls
         Tessal.Modes.MatchPopups.CloseAll(closed);
     }
 
-    /// <summary><c>Popup.Open&lt;StoryCompletePopup&gt;</c> with a <c>StoryCompletePopup.Param</c> under "ParamKey".</summary>
+    /// <summary><c>Popup.Open&lt;StoryCompletePopup&gt;</c> with a <c>StoryCompletePopup.Param</c>.</summary>
     internal static void OpenStoryCompletePopup(int adsReward, int reward, int level)
     {
         Note(string.Format(CultureInfo.InvariantCulture, "OpenStoryCompletePopup {0} {1} {2}", adsReward, reward, level));
         if (Tessal.Modes.MatchPopups.CanOpen<Tessal.Story.StoryCompletePopup>())
-            Popup.Open<Tessal.Story.StoryCompletePopup>(new ViewParam(Tessal.Story.StoryCompletePopup.ParamKey,
-                new Tessal.Story.StoryCompletePopup.Param(level, reward, adsReward)));
+            Popup.Open<Tessal.Story.StoryCompletePopup>(new ViewParam(new Tessal.Story.StoryCompletePopup.Param(level, reward, adsReward)));
     }
 
-    /// <summary><c>Popup.Open&lt;VictoryCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c> under "ParamKey".</summary>
+    /// <summary><c>Popup.Open&lt;VictoryCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c>.</summary>
     internal static void OpenVictoryCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)
     {
         Note("OpenVictoryCompletedPopup " + state);
         Tessal.Modes.MatchPopups.OpenCompletion<Tessal.Modes.VictoryCompletedPopup>(state, results);
     }
 
-    /// <summary><c>Popup.Open&lt;DefeatCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c> under "ParamKey".</summary>
+    /// <summary><c>Popup.Open&lt;DefeatCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c>.</summary>
     internal static void OpenDefeatCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)
     {
         Note("OpenDefeatCompletedPopup " + state);
@@ -206,7 +205,7 @@ internal static class CoreServiceCalls
         // Tools and tests that play matches without the game's pages have no main page to go back to.
         if (!Tessal.Engine.Resources.Contains(Page.MainPageResourcePath))
             return;
-        Page.Open<Tessal.Shell.MainPage>(new ViewParam(Tessal.Shell.MainPage.ParamKey, new Tessal.Shell.MainPage.Param(0)));
+        Page.Open<Tessal.Shell.MainPage>(new ViewParam(new Tessal.Shell.MainPage.Param(0)));
     }
 
     /// <summary><c>GameServiceController.UnlockAchievement</c> of the win at the hard level.</summary>

@@ -8,5 +8,5 @@ public class SwapTileBonus : BaseBonus
     public override void Accept(IBonusVisitor visitor) => visitor.Visit(this);
 
     public override void Execute() =>
-        Popup.Open<SwapTilePopup>(new ViewParam(SwapTilePopup.ParamKey, new SwapTilePopup.Param(this)));
+        Popup.Open<SwapTilePopup>(new ViewParam(new SwapTilePopup.Param(this)));
 }

@@ -7,8 +7,6 @@ namespace Tessal.Modes;
 /// </summary>
 public class SwapTilePopup : Popup
 {
-    public const string ParamKey = "ParamKey";
-
     /// <summary>How far toward the viewer a dragged tile is lifted, so it is drawn in front of the tables.</summary>
     public const float DragLift = 5f;
 
@@ -48,7 +46,7 @@ public class SwapTilePopup : Popup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        _bonus = param.GetParamOrDefault(ParamKey, default(Param)).Bonus;
+        _bonus = param.Get(default(Param)).Bonus;
         FillHand();
         if (_bin is not null)
             Fades.Add(_bin);
@@ -247,7 +245,7 @@ public class SwapTilePopup : Popup
             pool.Add(code);
     }
 
-    /// <summary>The popup's parameter record under "ParamKey": the bonus it finishes.</summary>
+    /// <summary>The popup's parameter record: the bonus it finishes.</summary>
     public readonly struct Param
     {
         public readonly BaseBonus? Bonus;

@@ -334,7 +334,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private static void OpenGamePage(NetworkGameController.Settings settings)
     {
         BasePopup.CloseAll(null);
-        Page.Open<GameNetworkPage>(new ViewParam(GamePage.ParamKey, new GameNetworkPage.Param { Settings = settings }));
+        Page.Open<GameNetworkPage>(new ViewParam(new GameNetworkPage.Param { Settings = settings }));
     }
 
     /// <summary>A remote move refused by this board: the peers disagree.</summary>

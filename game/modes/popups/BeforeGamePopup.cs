@@ -98,7 +98,7 @@ public class BeforeGamePopup : Popup
     /// <summary>The match starts: its page opens with <paramref name="param"/> and every popup closes.</summary>
     protected static void StartMatch<TPage>(object param) where TPage : GamePage
     {
-        Page.Open<TPage>(new ViewParam(GamePage.ParamKey, param));
+        Page.Open<TPage>(new ViewParam(param));
         BasePopup.CloseAll(null);
     }
 }

@@ -10,8 +10,6 @@ namespace Tessal.Modes;
 /// </summary>
 public class CompletePopup : BannerPopup
 {
-    public const string ParamKey = "ParamKey";
-
     /// <summary>The tutorial step reported when the story onboarding takes or doubles the coins.</summary>
     public const int OnboardingRewardStep = 22;
 
@@ -102,7 +100,7 @@ public class CompletePopup : BannerPopup
         {
             if (!Tutorial.IsRun)
                 GameServiceController.UnlockAchievement(GPGSIds.achievement_first_step);
-            _param = param.GetParamOrDefault(ParamKey, Param.Default);
+            _param = param.Get(Param.Default);
         }
         _rewardx2Button?.SetVisible(AdsController.IsAvailableVideo);
         PlaceTakeButton(AdsController.IsAvailableVideo);

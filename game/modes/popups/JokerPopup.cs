@@ -3,8 +3,6 @@ namespace Tessal.Modes;
 /// <summary>Asks for the face of a joker tile just laid.</summary>
 public class JokerPopup : Popup
 {
-    public const string ParamKey = "ParamKey";
-
     private const int RowLength = 5;
 
     // The answer of the current opening (see OpenFor): one per opening, gone when it is given or the popup closes.
@@ -53,7 +51,7 @@ public class JokerPopup : Popup
         DropAnswer();
         _answer = chosen;
         JokerSelectButton.JokerSelected += Answer;
-        var param = new ViewParam(ParamKey, new Param(type));
+        var param = new ViewParam(new Param(type));
         param.Closed += DropAnswer;
         Open<JokerPopup>(param);
     }
@@ -99,7 +97,7 @@ public class JokerPopup : Popup
     public override void OnOpenStart(ViewParam? param)
     {
         if (param is not null)
-            _param = param.GetParamOrDefault(ParamKey, new Param());
+            _param = param.Get(new Param());
         switch (_param.TileType)
         {
             case TileType.Operator:

@@ -3,8 +3,6 @@ namespace Tessal.Modes;
 /// <summary>Confirms giving the match up.</summary>
 public class LeaveGamePopup : Popup
 {
-    public const string ParamKey = "ParamKey";
-
     private BaseButton? _confirm;
     private BaseButton? _cancel;
     private Action? _confirmAction;
@@ -36,7 +34,7 @@ public class LeaveGamePopup : Popup
     {
         // Revealed again under a closed popup there is no new param: the action of this opening stays.
         if (param is not null)
-            _confirmAction = param.GetParamOrDefault(ParamKey, new Param()).Confirm;
+            _confirmAction = param.Get(new Param()).Confirm;
         base.OnOpenStart(param);
     }
 

@@ -34,7 +34,7 @@ internal static class MatchPopups
     public static void OpenCompletion<T>(GameEndState state, (PlayerData Player, GameResult Result)[] results) where T : CompletePopup
     {
         if (CanOpen<T>())
-            Popup.Open<T>(new ViewParam(CompletePopup.ParamKey, new CompletePopup.Param(state, results)));
+            Popup.Open<T>(new ViewParam(new CompletePopup.Param(state, results)));
     }
 
     /// <summary>The pass-the-device popup for the player, with the player's avatar, then <paramref name="closed"/> once it has left the stack.</summary>
@@ -46,7 +46,7 @@ internal static class MatchPopups
             closed();
             return;
         }
-        var param = new ViewParam(NextTurnPopup.ParamKey, new NextTurnPopup.Param(player.Name, AvatarSkinManager.GetSpriteName(player.Avatar)));
+        var param = new ViewParam(new NextTurnPopup.Param(player.Name, AvatarSkinManager.GetSpriteName(player.Avatar)));
         // A popup opened over it closes it for a while too; only leaving the stack counts, and only once.
         var done = false;
         param.Closed += () =>

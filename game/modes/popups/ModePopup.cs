@@ -37,24 +37,9 @@ public class ModePopup : Popup
 
     private static void OnPass() => Open<BeforeHotseatPopup>();
 
-    private static void OnNetwork() => OpenByName("BeforeNetworkPopup");
+    private static void OnNetwork() => Open<BeforeNetworkPopup>();
 
     private static void OnUseAll() => Open<BeforeUseAllPopup>();
 
     private static void OnFindSums() => Open<BeforeFindSumPopup>();
-
-    /// <summary>
-    /// Opens a setup popup found by its name in the popup table. The setup popups of the other modes are
-    /// built elsewhere; until one exists its button only logs that it is missing.
-    /// </summary>
-    public static void OpenByName(string name)
-    {
-        var type = BasePopup.TypePath.Keys.FirstOrDefault(t => t.Name == name);
-        if (type is null)
-        {
-            Log.Error(string.Format("[Popup] Popup with type {0} is missing", name));
-            return;
-        }
-        Open(type);
-    }
 }

@@ -3,7 +3,6 @@ namespace Tessal.Modes;
 /// <summary>Between two turns of a hot-seat match: asks to hand the device to the player whose turn it now is.</summary>
 public class NextTurnPopup : Popup
 {
-    public const string ParamKey = "ParamKey";
     public const string MessagePrefix = "Please pass to ";
 
     public Label? _messageText;
@@ -46,7 +45,7 @@ public class NextTurnPopup : Popup
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
-        var value = param.GetParamOrDefault<Param?>(ParamKey, null) ?? Param.Default;
+        var value = param.Get<Param?>(null) ?? Param.Default;
         if (_messageText is not null)
             _messageText.Value = MessagePrefix + value.PlayerName;
         ShowPicture(value.AvatarSprite);

@@ -5,8 +5,8 @@ namespace Tessal.Modes;
 /// <summary>Confirms a pass and lets the player raise the penalty taken.</summary>
 public class PassRoundPopup : Popup
 {
-    /// <summary>Key of the action (pass button position, chosen penalty) in the popup's view parameter.</summary>
-    public const string PassClickKey = "PassClickKey";
+    /// <summary>The popup's parameter: what a chosen pass does (with the pass button's position and the penalty).</summary>
+    public readonly record struct Param(Action<Vector3, int> PassClick);
 
     private BaseButton? _passButton;
     private BaseButton? _cancelButton;
@@ -154,7 +154,7 @@ public class PassRoundPopup : Popup
         // A tap during the close must not pass twice.
         if (State == ViewState.Close)
             return;
-        if (_param is not null && _param.ContainsKey(PassClickKey) && _param[PassClickKey] is Action<Vector3, int> pass)
+        if (_param.Get<Param?>(null)?.PassClick is { } pass)
             pass(_passButton?.Position ?? Vector3.Zero, _min + SliderValue);
         CloseAll(null);
     }

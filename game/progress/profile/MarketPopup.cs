@@ -6,7 +6,6 @@ namespace Tessal.Data;
 /// </summary>
 public class MarketPopup : Popup
 {
-    public const string ParamKey = "ParamKey";
     public const string FreePrice = "0";
 
     public Transform? _container;
@@ -49,7 +48,7 @@ public class MarketPopup : Popup
         ProgressServiceCalls.ProfileAction(AnalyticsManager.ProfileEvent.ItemOpened);
         _needClear = false;
         // Shown again after a popup above it (the coins shop) has closed: the offer on show stays.
-        var next = param is null && _cacheParam.View.IsAlive() ? _cacheParam : param.GetParamOrDefault(ParamKey, Param.Default);
+        var next = param is null && _cacheParam.View.IsAlive() ? _cacheParam : param.Get(Param.Default);
         if (next.View is null || !next.View.IsAlive())
         {
             Log.Error("View cannot be null!");

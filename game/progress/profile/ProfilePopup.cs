@@ -226,7 +226,7 @@ public class ProfilePopup : ChoicesPopup
             price = controller[id].Cost.ToString(CultureInfo.InvariantCulture);
             buy = complete => CoinPurchase(controller, id, source, chosen, complete);
         }
-        Popup.Open<MarketPopup>(new ViewParam(MarketPopup.ParamKey, new MarketPopup.Param(price, marketView, buy)));
+        Popup.Open<MarketPopup>(new ViewParam(new MarketPopup.Param(price, marketView, buy)));
     }
 
     private static void FreeUnlock<TId, TInfo>(GameItemController<TId, TInfo> controller, TId id, BaseSkinView source, Action chosen, Action complete)

@@ -3,7 +3,8 @@ namespace Tessal.Quests;
 /// <summary>Today's quest: its task and its reward; the accept button closes it, the back key does nothing.</summary>
 public class DailyQuestOfferPopup : OneButtonPopup
 {
-    public const string DailyQuestKey = "DailyQuest";
+    /// <summary>The popup's parameter: the quest it shows.</summary>
+    public readonly record struct Param(DailyQuest? Quest);
 
     public Label? _questDescription;
     public Label? _currencyReward;
@@ -16,7 +17,7 @@ public class DailyQuestOfferPopup : OneButtonPopup
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
-        var quest = param.GetParamOrDefault<DailyQuest?>(DailyQuestKey, null);
+        var quest = param.Get<Param?>(null)?.Quest;
         if (quest is null)
             Log.Error("DailyQuest == null");
         if (_questDescription is not null)

@@ -3,7 +3,8 @@ namespace Tessal.Quests;
 /// <summary>The completed quest's coins: the button collects them once and closes the popup; the back key does nothing.</summary>
 public class DailyQuestRewardPopup : OneButtonPopup
 {
-    public const string DailyQuestKey = "DailyQuest";
+    /// <summary>The popup's parameter: the quest it shows.</summary>
+    public readonly record struct Param(DailyQuest? Quest);
 
     public BaseButton? _baseButton;
     public Label? _rewardCurrencyText;
@@ -21,7 +22,7 @@ public class DailyQuestRewardPopup : OneButtonPopup
     {
         base.OnOpenStart(param);
         // Without a quest the popup pays nothing.
-        _rewardAmount = param.GetParamOrDefault<DailyQuest?>(DailyQuestKey, null)?.CurrencyReward ?? 0;
+        _rewardAmount = param.Get<Param?>(null)?.Quest?.CurrencyReward ?? 0;
         if (_rewardCurrencyText is not null)
             _rewardCurrencyText.Value = _rewardAmount.ToString(CultureInfo.InvariantCulture);
     }

@@ -78,7 +78,7 @@ public sealed class QuestSystem
         var index = NextIndex();
         CurrentQuest = _quests[index];
         _wait = PopupWait.For<DailyQuestOfferPopup>(callback);
-        Popup.Open<DailyQuestOfferPopup>(new ViewParam(DailyQuestOfferPopup.DailyQuestKey, CurrentQuest));
+        Popup.Open<DailyQuestOfferPopup>(new ViewParam(new DailyQuestOfferPopup.Param(CurrentQuest)));
         _isPopupAlreadyShown = true;
         Listen();
         Preferences.SetDate(KeyOfQuestSetTime, WallClock.Now);
@@ -107,12 +107,12 @@ public sealed class QuestSystem
         if (!quest.IsCompleted())
         {
             _isPopupAlreadyShown = true;
-            Popup.Open<DailyQuestOfferPopup>(new ViewParam(DailyQuestOfferPopup.DailyQuestKey, quest));
+            Popup.Open<DailyQuestOfferPopup>(new ViewParam(new DailyQuestOfferPopup.Param(quest)));
         }
         else if (Data.IsRewardCollected)
             Popup.Open<DailyQuestAlreadyCompletePopup>();
         else
-            Popup.Open<DailyQuestRewardPopup>(new ViewParam(DailyQuestRewardPopup.DailyQuestKey, quest));
+            Popup.Open<DailyQuestRewardPopup>(new ViewParam(new DailyQuestRewardPopup.Param(quest)));
     }
 
     private bool ShouldSelectNewQuest() => Data.QuestIndex < 0 || Data.QuestIndex >= _quests.Length || IsEnoughTimePassed();

@@ -3,8 +3,6 @@ namespace Tessal.Shell;
 /// <summary>For a player over 15: consent to advertising chosen for them. Accepting saves it; denying changes nothing.</summary>
 public sealed class ReadyPlay2Page : Page
 {
-    public const string ParamKey = "ParamKey";
-
     public struct Param
     {
         public Action? Complete;
@@ -30,7 +28,7 @@ public sealed class ReadyPlay2Page : Page
 
     public override void OnOpenStart(ViewParam? param)
     {
-        _param = param.GetParamOrDefault(ParamKey, default(Param));
+        _param = param.Get(default(Param));
         _answered = false;
         base.OnOpenStart(param);
     }

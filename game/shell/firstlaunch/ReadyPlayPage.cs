@@ -7,8 +7,6 @@ namespace Tessal.Shell;
 /// </summary>
 public sealed class ReadyPlayPage : Page
 {
-    public const string ParamKey = "ParamKey";
-
     public const int SlotCount = 100;
     public const float SlotSpace = 0.7f;
 
@@ -75,7 +73,7 @@ public sealed class ReadyPlayPage : Page
 
     public override void OnOpenStart(ViewParam? param)
     {
-        _param = param.GetParamOrDefault(ParamKey, default(Param));
+        _param = param.Get(default(Param));
         _accepted = false;
         base.OnOpenStart(param);
     }
@@ -104,7 +102,7 @@ public sealed class ReadyPlayPage : Page
         DataManager.Profile.Years = _age;
         DataManager.SaveProfile();
         if (_age > 15)
-            Open<ReadyPlay2Page>(new ViewParam(ReadyPlay2Page.ParamKey, new ReadyPlay2Page.Param(_param.Complete)));
+            Open<ReadyPlay2Page>(new ViewParam(new ReadyPlay2Page.Param(_param.Complete)));
         else
             _param.Complete?.Invoke();
     }

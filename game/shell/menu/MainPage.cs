@@ -11,7 +11,6 @@ namespace Tessal.Shell;
 /// </summary>
 public sealed class MainPage : Page, IMainPage
 {
-    public const string ParamKey = "ParamKey";
     public const string CollectionMenuPath = "UI/Menu/CollectionMenu";
     public const string PuzzleMenuPath = "UI/Menu/PuzzleMenu";
 
@@ -55,7 +54,7 @@ public sealed class MainPage : Page, IMainPage
         (BaseMainPage as MainPage)?._storyMenu is Tessal.Adventure.StoryMenu story ? story.LevelSystem : null;
 
     /// <summary>Opens the main page on the given state (see <see cref="Param"/>).</summary>
-    public static void Open(int stateNumber) => Open<MainPage>(new ViewParam(ParamKey, new Param(stateNumber)));
+    public static void Open(int stateNumber) => Open<MainPage>(new ViewParam(new Param(stateNumber)));
 
     public override void OnCreate()
     {
@@ -188,7 +187,7 @@ public sealed class MainPage : Page, IMainPage
             Blocker.Clear();
         }
         var previous = _state;
-        var stateNumber = param.GetParamOrDefault(ParamKey, new Param(0)).StateNumber;
+        var stateNumber = param.Get(new Param(0)).StateNumber;
         switch (stateNumber)
         {
             case 0:

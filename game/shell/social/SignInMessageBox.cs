@@ -6,7 +6,6 @@ namespace Brackmor.Social;
 /// </summary>
 public sealed class SignInMessageBox : AnimatedMessageBox
 {
-    public const string ParamKey = "ParamKey";
     public const string Path = "UI/MessageBox/SignInMessageBox";
 
     public sealed record Param(IReadOnlyList<string> Permissions, Action<bool> Answer);
@@ -20,7 +19,7 @@ public sealed class SignInMessageBox : AnimatedMessageBox
     private Action<bool>? _answer;
 
     public static void Show(IReadOnlyList<string> permissions, Action<bool> answer) =>
-        MessageBoxManager.Open<SignInMessageBox>(new ViewParam(ParamKey, new Param(permissions, answer)));
+        MessageBoxManager.Open<SignInMessageBox>(new ViewParam(new Param(permissions, answer)));
 
     public override void OnCreate()
     {
@@ -33,7 +32,7 @@ public sealed class SignInMessageBox : AnimatedMessageBox
 
     public override void OnOpenStart(ViewParam? param)
     {
-        var asked = param.GetParamOrDefault<Param?>(ParamKey, null);
+        var asked = param.Get<Param?>(null);
         _answer = asked?.Answer;
         if (PermissionsText is { } text)
             text.Value = "Tessal asks for: " + string.Join(", ", (asked?.Permissions ?? []).Select(Describe));

@@ -6,15 +6,13 @@ namespace Tessal.Shell;
 /// </summary>
 public sealed class NoticeMessageBox : AnimatedMessageBox
 {
-    public const string ParamKey = "ParamKey";
-
     public sealed record Param(string Text);
 
     public Text? MessageText { get; set; }
 
     public BaseButton? OkButton { get; set; }
 
-    public static void Show(string text) => MessageBoxManager.Open<NoticeMessageBox>(new ViewParam(ParamKey, new Param(text)));
+    public static void Show(string text) => MessageBoxManager.Open<NoticeMessageBox>(new ViewParam(new Param(text)));
 
     public override void OnCreate()
     {
@@ -26,7 +24,7 @@ public sealed class NoticeMessageBox : AnimatedMessageBox
     public override void OnOpenStart(ViewParam? param)
     {
         if (MessageText is { } text)
-            text.Value = param.GetParamOrDefault<Param?>(ParamKey, null)?.Text ?? "";
+            text.Value = param.Get<Param?>(null)?.Text ?? "";
         base.OnOpenStart(param);
     }
 }

@@ -6,14 +6,6 @@ namespace Brackmor.UI;
 /// </summary>
 public abstract class MessageBox : BaseMessageBox
 {
-    /// <summary>Message-box class to template path.</summary>
-    public static readonly IReadOnlyList<(string Name, string Path)> Table =
-    [
-        ("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"),
-        ("NoticeMessageBox", "UI/MessageBox/NoticeMessageBox"),
-        ("SignInMessageBox", "UI/MessageBox/SignInMessageBox"),
-    ];
-
     private static readonly RunLocal<TapOutsideCollider> TapOutsideSlot = new(() => new(() => IsQueueEmpty && !OpenInProgress));
     private static TapOutsideCollider TapOutside => TapOutsideSlot.Value;
 
@@ -23,10 +15,12 @@ public abstract class MessageBox : BaseMessageBox
 
     public static EventCollider? BackPressedCollider => TapOutside.Current;
 
-    /// <summary>Before the first scene loads: fills <see cref="BaseMessageBox.TypePath"/> from <see cref="Table"/>.</summary>
-    public static void Initialization() => Initialization(null);
-
-    internal static void Initialization(IEnumerable<Type>? candidates) => ViewTable.Fill(TypePath, Table, typeof(MessageBox), candidates);
+    /// <summary>Before the first scene loads: fills <see cref="BaseMessageBox.TypePath"/> from the rows of box type and template path.</summary>
+    public static void Initialization(IEnumerable<(Type View, string Path)> rows)
+    {
+        foreach (var (type, path) in rows)
+            TypePath[type] = path;
+    }
 
     /// <summary>
     /// Opens the box, loading its template first when needed with the message-box layer blocked, so a box no

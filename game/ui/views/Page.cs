@@ -1,7 +1,7 @@
 namespace Brackmor.UI;
 
 /// <summary>
-/// The game's base of full-screen pages: its table of resource paths, opening with the template loaded first
+/// The game's base of full-screen pages: its table of resource paths by page type, opening with the template loaded first
 /// when needed, and page changes behind the full-screen fader.
 /// </summary>
 public abstract class Page : BasePage
@@ -9,27 +9,11 @@ public abstract class Page : BasePage
     public const string LoadingPageResourcePath = "UI/Page/LoadingPage";
     public const string MainPageResourcePath = "UI/Page/MainPage";
 
-    /// <summary>Page class to template path, in table order.</summary>
-    public static readonly IReadOnlyList<(string Name, string Path)> Table =
-    [
-        ("ReadyPlayPage", "UI/Page/ReadyPlayPage"),
-        ("ReadyPlay2Page", "UI/Page/ReadyPlay2Page"),
-        ("MainPage", MainPageResourcePath),
-        ("LoadingPage", LoadingPageResourcePath),
-        ("GameUseAllPage", "UI/Page/GameUseAllPage"),
-        ("GameStoryPage", "UI/Page/GameStoryPage"),
-        ("GameSinglePage", "UI/Page/GameSinglePage"),
-        ("GameNetworkPage", "UI/Page/GameNetworkPage"),
-        ("GameHotseatPage", "UI/Page/GameHotseatPage"),
-        ("GameFindSumPage", "UI/Page/GameFindSumPage"),
-    ];
-
-    /// <summary>Before the first scene loads: fills <see cref="BasePage.TypePath"/> and the two system page paths.</summary>
-    public static void Initialization() => Initialization(null);
-
-    internal static void Initialization(IEnumerable<Type>? candidates)
+    /// <summary>Before the first scene loads: fills <see cref="BasePage.TypePath"/> from the rows of page type and template path, and the two system page paths.</summary>
+    public static void Initialization(IEnumerable<(Type View, string Path)> rows)
     {
-        ViewTable.Fill(TypePath, Table, typeof(Page), candidates);
+        foreach (var (type, path) in rows)
+            TypePath[type] = path;
         LoadingPagePath = LoadingPageResourcePath;
         MainPagePath = MainPageResourcePath;
     }

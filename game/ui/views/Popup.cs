@@ -9,19 +9,6 @@ public abstract class Popup : BasePopup, IAnimatedView
 {
     public const string PathPrefix = "UI/Popup/";
 
-    /// <summary>Popup classes in table order; each lies at <see cref="PathPrefix"/> followed by its name.</summary>
-    public static readonly IReadOnlyList<string> Table =
-    [
-        "VictoryCompletedPopup", "UseAllTutorialPopup", "TutorialPopup", "SwapTilePopup", "StoryCompletePopup",
-        "ShopPopup", "SettingsPopup", "RecordsPopup", "ProfilePopup", "PassRoundPopup", "OfferBuyTimePopup",
-        "NextTurnPopup", "MultiplayerTutorialPopup", "ModePopup", "MarketPopup", "ManageDataPopup", "MailPopup",
-        "LeaveGamePopup", "JokerPopup", "JokerBonusPopup", "InviteFriendsPopup", "InfoPopup",
-        "FindTheSumTutorialPopup", "FindTheSumCompletePopup", "FacebookAuthorizationPopup", "DrawTilePopup",
-        "DefeatCompletedPopup", "DailyRewardPopup", "DailyQuestRewardPopup", "DailyQuestOfferPopup",
-        "DailyQuestAlreadyCompletePopup", "BeforeUseAllPopup", "BeforePvePopup", "BeforeNetworkPopup",
-        "BeforeHotseatPopup", "BeforeFriendPopup", "BeforeFindSumPopup", "BeforeExitPopup", "AchievementsDebugPopup",
-    ];
-
     private static readonly RunLocal<TapOutsideCollider> TapOutsideSlot = new(() => new(() => StackCount == 0 && !OpenInProgress));
     private static TapOutsideCollider TapOutside => TapOutsideSlot.Value;
 
@@ -43,11 +30,12 @@ public abstract class Popup : BasePopup, IAnimatedView
     /// <summary>The tap-outside collider while one is laid.</summary>
     public static EventCollider? BackPressedCollider => TapOutside.Current;
 
-    /// <summary>Before the first scene loads: fills <see cref="BasePopup.TypePath"/> from <see cref="Table"/>.</summary>
-    public static void Initialization() => Initialization(null);
-
-    internal static void Initialization(IEnumerable<Type>? candidates) =>
-        ViewTable.Fill(TypePath, Table.Select(name => (name, PathPrefix + name)), typeof(Popup), candidates);
+    /// <summary>Before the first scene loads: fills <see cref="BasePopup.TypePath"/>, each popup at <see cref="PathPrefix"/> followed by its class name.</summary>
+    public static void Initialization(IEnumerable<Type> popups)
+    {
+        foreach (var type in popups)
+            TypePath[type] = PathPrefix + type.Name;
+    }
 
     public static new void Open<T>(ViewParam? param = null, bool closeLast = false) where T : BasePopup => Open(typeof(T), param, closeLast);
 

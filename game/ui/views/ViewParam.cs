@@ -1,16 +1,26 @@
 namespace Brackmor.UI;
 
 /// <summary>
-/// The arguments of one open request: named values (a view's parameter record under "ParamKey") and four
-/// callbacks that the stacks fire when the view starts opening, has opened, starts closing and has closed.
+/// The arguments of one open request: the view's parameter record (its nested <c>Param</c>, told apart by its
+/// type) and four callbacks that the stacks fire when the view starts opening, has opened, starts closing and
+/// has closed.
 /// </summary>
 public sealed class ViewParam
 {
-    private Dictionary<string, object?>? _param;
-
     public ViewParam() { }
 
-    public ViewParam(string key, object? value) => Add(key, value);
+    /// <summary>A request carrying <paramref name="value"/>, the opened view's parameter record.</summary>
+    public ViewParam(object? value)
+    {
+        Value = value;
+        HasValue = true;
+    }
+
+    /// <summary>The parameter record given (null when none was, or a null was given).</summary>
+    public object? Value { get; }
+
+    /// <summary>Whether a record (or an explicit null) was given.</summary>
+    public bool HasValue { get; }
 
     /// <summary>When the view starts opening, before its own open-start hook.</summary>
     public Action? Open;
@@ -23,17 +33,4 @@ public sealed class ViewParam
 
     /// <summary>When the close animation has completed, after the view's own close-complete hook.</summary>
     public Action? Closed;
-
-    /// <summary>The value under the key; a missing key is the caller's error.</summary>
-    public object? this[string key] =>
-        _param is not null && _param.TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"ViewParam has no key '{key}'.");
-
-    /// <summary>Stores the value unless the key is there already: the first value given for a key wins.</summary>
-    public void Add(string key, object? value)
-    {
-        _param ??= new Dictionary<string, object?>(StringComparer.Ordinal);
-        _param.TryAdd(key, value);
-    }
-
-    public bool ContainsKey(string key) => _param is not null && _param.ContainsKey(key);
 }

@@ -4,16 +4,16 @@ namespace Brackmor.UI;
 public static class ViewParamExtensions
 {
     /// <summary>
-    /// The value under the key, or <paramref name="defaultValue"/> when there is no param or no such key. A stored
-    /// value of another type is an invalid cast, and a stored null where a value record is expected a null reference.
+    /// The record given, or <paramref name="defaultValue"/> when there is no param or it carries none. A record
+    /// of another type is an invalid cast, and a given null where a value record is expected a null reference.
     /// </summary>
-    public static T GetParamOrDefault<T>(this ViewParam? target, string param, T defaultValue)
+    public static T Get<T>(this ViewParam? target, T defaultValue)
     {
-        if (target is null || !target.ContainsKey(param))
+        if (target is null || !target.HasValue)
             return defaultValue;
-        var value = target[param];
+        var value = target.Value;
         if (value is null)
-            return default(T) is null ? default! : throw new NullReferenceException($"ViewParam '{param}' holds null where a {typeof(T).Name} is expected.");
+            return default(T) is null ? default! : throw new NullReferenceException($"ViewParam holds null where a {typeof(T).Name} is expected.");
         return (T)value;
     }
 }

@@ -73,7 +73,7 @@ public sealed class JokerPopupTests : PopupTest
     public void A_joker_type_shows_the_number_buttons_and_logs_the_raw_case()
     {
         StartPopupMatch(TestMatch.Pool(5, 5));
-        Popup.Open<JokerPopup>(new ViewParam(JokerPopup.ParamKey, new JokerPopup.Param(TileType.Joker)));
+        Popup.Open<JokerPopup>(new ViewParam(new JokerPopup.Param(TileType.Joker)));
         var popup = WaitOpen<JokerPopup>();
 
         Assert.Equal("1 2 3 4 5 6 7 8 9 0", Faces(popup));

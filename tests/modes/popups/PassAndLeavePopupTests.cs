@@ -10,9 +10,7 @@ public sealed class PassAndLeavePopupTests : PopupTest
     {
         StartPopupMatch(TestMatch.Pool(5, 5), level: level);
         Settle();
-        var param = new ViewParam();
-        if (withAction)
-            param.Add(PassRoundPopup.PassClickKey, new Action<Vector3, int>((p, n) => _passes.Add((p, n))));
+        var param = withAction ? new ViewParam(new PassRoundPopup.Param((p, n) => _passes.Add((p, n)))) : new ViewParam();
         Popup.Open<PassRoundPopup>(param);
         return WaitOpen<PassRoundPopup>();
     }
@@ -92,13 +90,13 @@ public sealed class PassAndLeavePopupTests : PopupTest
     {
         StartPopupMatch(TestMatch.Pool(5, 5));
         var confirmed = 0;
-        Popup.Open<LeaveGamePopup>(new ViewParam(LeaveGamePopup.ParamKey, new LeaveGamePopup.Param { Confirm = () => confirmed++ }));
+        Popup.Open<LeaveGamePopup>(new ViewParam(new LeaveGamePopup.Param { Confirm = () => confirmed++ }));
         var popup = WaitOpen<LeaveGamePopup>();
         Person.Tap(popup.CancelButton!);
         WaitAllClosed();
         Assert.Equal(0, confirmed);
 
-        Popup.Open<LeaveGamePopup>(new ViewParam(LeaveGamePopup.ParamKey, new LeaveGamePopup.Param { Confirm = () => confirmed++ }));
+        Popup.Open<LeaveGamePopup>(new ViewParam(new LeaveGamePopup.Param { Confirm = () => confirmed++ }));
         popup = WaitOpen<LeaveGamePopup>();
         Person.Tap(popup.ConfirmButton!);
         Host.RunFor(1f);

@@ -51,7 +51,7 @@ public sealed class DailyWindowTests : DailyTest
     {
         Backdrop();
         var quest = DailyContent.Quests().First(q => q.Type == DailyQuest.QuestType.PlayThreeGamesVsBot);
-        Popup.Open<DailyQuestOfferPopup>(new ViewParam(DailyQuestOfferPopup.DailyQuestKey, quest));
+        Popup.Open<DailyQuestOfferPopup>(new ViewParam(new DailyQuestOfferPopup.Param(quest)));
         Settle();
 
         using var image = Shoot("daily-quest-offer-popup.png");
@@ -65,7 +65,7 @@ public sealed class DailyWindowTests : DailyTest
     public void The_quest_reward_popup_shows_the_coins_to_collect()
     {
         Backdrop();
-        Popup.Open<DailyQuestRewardPopup>(new ViewParam(DailyQuestRewardPopup.DailyQuestKey, DailyContent.Quests().Last()));
+        Popup.Open<DailyQuestRewardPopup>(new ViewParam(new DailyQuestRewardPopup.Param(DailyContent.Quests().Last())));
         Settle();
 
         using var image = Shoot("daily-quest-reward-popup.png");

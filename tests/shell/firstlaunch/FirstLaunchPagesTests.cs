@@ -20,7 +20,7 @@ public sealed class FirstLaunchPagesTests : HotseatTest
 
     private ReadyPlayPage OpenAgePage()
     {
-        Page.Open<ReadyPlayPage>(new ViewParam(ReadyPlayPage.ParamKey, new ReadyPlayPage.Param(() => _completed++)));
+        Page.Open<ReadyPlayPage>(new ViewParam(new ReadyPlayPage.Param(() => _completed++)));
         Assert.True(RunUntilReal(() => BasePage.TopPage is ReadyPlayPage { State: ViewState.Open } && !BasePage.OpenInProgress));
         Wait(0.5f);
         return (ReadyPlayPage)BasePage.TopPage!;

@@ -19,7 +19,7 @@ public sealed class FirstLaunchWindowTests : HotseatTest
     [WindowFact]
     public void The_age_page_shows_the_roulette_turned_to_an_age_and_the_consent_page_its_two_answers()
     {
-        Page.Open<ReadyPlayPage>(new ViewParam(ReadyPlayPage.ParamKey, new ReadyPlayPage.Param(null)));
+        Page.Open<ReadyPlayPage>(new ViewParam(new ReadyPlayPage.Param(null)));
         Assert.True(RunUntilReal(() => BasePage.TopPage is ReadyPlayPage { State: ViewState.Open } && !BasePage.OpenInProgress));
         var page = (ReadyPlayPage)BasePage.TopPage!;
         var centre = page.Slider!.Transform.Position with { Z = 0 };

@@ -20,7 +20,7 @@ public sealed class ScriptedBotSumTests : ModesTest
         {
             Settings = new SingleGameController.Settings(new MyPlayer("Me"), new AiPlayer(DifficultyLevel.Easy, "AI"), [OperatorType.Plus]),
         };
-        Page.Open<GameSinglePage>(new ViewParam(GamePage.ParamKey, param));
+        Page.Open<GameSinglePage>(new ViewParam(param));
         var init = new InitTutorialGame();
         init.Run();
         Assert.True(RunUntilReal(() => !init.IsRunning && BasePage.IsOpened(typeof(GameSinglePage))));

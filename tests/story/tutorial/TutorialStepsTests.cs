@@ -32,7 +32,7 @@ public sealed class TutorialStepsTests : HotseatTest
                 new AiPlayer(DifficultyLevel.Easy, BeforePvePopup.BotName, BeforePvePopup.BotAvatarType),
                 [OperatorType.Plus, OperatorType.Minus, OperatorType.Equally]),
         };
-        Brackmor.UI.Page.Open<GameSinglePage>(new ViewParam(GamePage.ParamKey, param));
+        Brackmor.UI.Page.Open<GameSinglePage>(new ViewParam(param));
         Assert.True(RunUntilReal(() => BasePage.TopPage is GameSinglePage { State: ViewState.Open } && !BasePage.OpenInProgress));
         Wait(2.5f);
         _page = (GameSinglePage)BasePage.TopPage!;

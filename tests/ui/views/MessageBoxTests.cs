@@ -7,8 +7,8 @@ public sealed class MessageBoxTests : ViewTest
     [Fact]
     public void Boxes_open_one_at_a_time_in_request_order_each_with_its_own_param()
     {
-        MessageBoxManager.Open<NoticeBox>(new ViewParam("ParamKey", "notice"));
-        MessageBoxManager.Open<RewardBox>(new ViewParam("ParamKey", "reward"));
+        MessageBoxManager.Open<NoticeBox>(new ViewParam("notice"));
+        MessageBoxManager.Open<RewardBox>(new ViewParam("reward"));
         Assert.Same(BoxOf<NoticeBox>(), BaseMessageBox.Top);
         Assert.Equal([typeof(NoticeBox), typeof(RewardBox)], BaseMessageBox.QueueTypes);
         Assert.Equal(2, Blocker.Count);
@@ -22,7 +22,7 @@ public sealed class MessageBoxTests : ViewTest
         BaseMessageBox.CloseLast();
         Settle();
         Assert.Same(BoxOf<RewardBox>(), BaseMessageBox.Top);
-        Assert.Equal("reward", BoxOf<RewardBox>().LastParam.GetParamOrDefault("ParamKey", ""));
+        Assert.Equal("reward", BoxOf<RewardBox>().LastParam.Get(""));
         Assert.False(BoxOf<NoticeBox>().SceneObject.ActiveSelf);
         Assert.Equal(1, Blocker.Count);
         Assert.NotNull(EngineObject.FindObjectOfType<Background>());

@@ -36,7 +36,7 @@ public sealed class PageStackTests : ViewTest
     {
         var menu = StartAtMainPage();
         var calls = new List<string>();
-        var param = new ViewParam("ParamKey", 7)
+        var param = new ViewParam(7)
         {
             Open = () => calls.Add("param.Open"),
             Opened = () => calls.Add("param.Opened"),
@@ -52,7 +52,7 @@ public sealed class PageStackTests : ViewTest
         Settle();
         var list = PageOf<ListPage>();
         Assert.Same(param, list.LastParam);
-        Assert.Equal(7, list.LastParam.GetParamOrDefault("ParamKey", 0));
+        Assert.Equal(7, list.LastParam.Get(0));
         Assert.Equal(ViewState.Open, list.ViewState);
         Assert.Equal(ViewState.Close, menu.ViewState);
         Assert.False(menu.SceneObject.ActiveSelf);

@@ -44,7 +44,7 @@ public sealed class PopupStackTests : ViewTest
     [InlineData(true, new[] { typeof(SecondPopup) })]
     public void A_popup_over_another_keeps_it_beneath_or_replaces_it(bool closeLast, Type[] stack)
     {
-        var param = new ViewParam("ParamKey", "first");
+        var param = new ViewParam("first");
         var opens = 0;
         param.Open = () => opens++;
         Popup.Open<FirstPopup>(param);
@@ -88,7 +88,7 @@ public sealed class PopupStackTests : ViewTest
     {
         Popup.Open<FirstPopup>();
         Host.RunFrames(3);
-        Popup.Open<SecondPopup>(new ViewParam("ParamKey", 2));
+        Popup.Open<SecondPopup>(new ViewParam(2));
         Assert.Contains("Skip opening popup with type SecondPopup", Infos);
         Assert.Equal([typeof(FirstPopup)], BasePopup.StackTypes);
         Assert.Equal(1, BasePopup.QueueCount);
@@ -100,7 +100,7 @@ public sealed class PopupStackTests : ViewTest
         Settle();
         Assert.Equal([typeof(SecondPopup)], BasePopup.StackTypes);
         Assert.True(BasePopup.IsOpen<SecondPopup>());
-        Assert.Equal(2, PopupOf<SecondPopup>().LastParam.GetParamOrDefault("ParamKey", 0));
+        Assert.Equal(2, PopupOf<SecondPopup>().LastParam.Get(0));
         Assert.Equal(1, Blocker.Count);
 
         BasePopup.CloseLast();

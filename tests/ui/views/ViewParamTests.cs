@@ -9,41 +9,35 @@ public sealed class ViewParamTests
     }
 
     [Fact]
-    public void The_first_value_given_for_a_key_wins_and_a_missing_key_is_the_callers_error()
+    public void A_request_carries_the_record_it_was_given_even_a_null_and_none_without()
     {
-        var param = new ViewParam("k", 1);
-        param.Add("k", 2);
-        param.Add("other", null);
-        Assert.Equal(1, param["k"]);
-        Assert.True(param.ContainsKey("k"));
-        Assert.True(param.ContainsKey("other"));
-        Assert.False(param.ContainsKey("K"));
-        Assert.False(new ViewParam().ContainsKey("k"));
-        Assert.Throws<KeyNotFoundException>(() => new ViewParam()["k"]);
+        Assert.Equal((true, (object?)1), (new ViewParam(1).HasValue, new ViewParam(1).Value));
+        Assert.Equal((true, (object?)null), (new ViewParam(null).HasValue, new ViewParam(null).Value));
+        Assert.Equal((false, (object?)null), (new ViewParam().HasValue, new ViewParam().Value));
     }
 
     public static TheoryData<ViewParam?, Record> RecordReads => new()
     {
         { null, Record.Default },
         { new ViewParam(), Record.Default },
-        { new ViewParam("Other", new Record(9, "x")), Record.Default },
-        { new ViewParam("ParamKey", new Record(12, "story")), new Record(12, "story") },
+        { new ViewParam(new Record(12, "story")), new Record(12, "story") },
     };
 
     [Theory]
     [MemberData(nameof(RecordReads))]
     public void A_view_reads_its_record_or_the_default(ViewParam? param, Record expected) =>
-        Assert.Equal(expected, param.GetParamOrDefault("ParamKey", Record.Default));
+        Assert.Equal(expected, param.Get(Record.Default));
 
     [Fact]
     public void A_stored_null_is_null_for_a_reference_and_an_error_for_a_record_and_a_wrong_type_is_a_cast_error()
     {
-        var param = new ViewParam("ParamKey", null);
-        Assert.Null(param.GetParamOrDefault<string?>("ParamKey", "default"));
-        Assert.Throws<NullReferenceException>(() => param.GetParamOrDefault("ParamKey", Record.Default));
-        Assert.Throws<InvalidCastException>(() => new ViewParam("ParamKey", "text").GetParamOrDefault("ParamKey", Record.Default));
+        var param = new ViewParam(null);
+        Assert.Null(param.Get<string?>("default"));
+        Assert.Throws<NullReferenceException>(() => param.Get(Record.Default));
+        Assert.Throws<InvalidCastException>(() => new ViewParam("text").Get(Record.Default));
+        Assert.Throws<InvalidCastException>(() => new ViewParam(new UnityPoint(1, 2, 3)).Get(Record.Default));
         Action<UnityPoint, int> pass = (_, _) => { };
-        Assert.Same(pass, new ViewParam("PassClickKey", pass).GetParamOrDefault<Action<UnityPoint, int>?>("PassClickKey", null));
+        Assert.Same(pass, new ViewParam(pass).Get<Action<UnityPoint, int>?>(null));
     }
 
     public readonly record struct UnityPoint(float X, float Y, float Z);

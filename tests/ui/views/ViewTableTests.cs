@@ -2,11 +2,9 @@ using UIText = Brackmor.UI.Text;
 
 namespace Tessal.Tests.UI.Views.Named
 {
-    // Views named as the game's own, so the tables pick them up by name.
+    // Views of the test's own, named as the game's: a table by type never mistakes one for the other.
     public sealed class MainPage : Page, IMainPage;
-    public sealed class GameSinglePage : Page;
     public sealed class SettingsPopup : Popup;
-    public sealed class LeaderboardMessageBox : AnimatedMessageBox;
     public sealed class NotInAnyTablePopup : Popup;
 }
 
@@ -19,40 +17,37 @@ namespace Tessal.Tests.UI.Views
         [Fact]
         public void The_tables_name_every_view_of_the_game_with_its_resource_path()
         {
-            Assert.Equal(10, Page.Table.Count);
-            Assert.Contains(("GameFindSumPage", "UI/Page/GameFindSumPage"), Page.Table);
-            Assert.Equal(("ReadyPlayPage", "UI/Page/ReadyPlayPage"), Page.Table[0]);
-            Assert.Equal(39, Popup.Table.Count);
-            Assert.Equal(39, Popup.Table.Distinct().Count());
-            Assert.Equal(("VictoryCompletedPopup", "AchievementsDebugPopup"), (Popup.Table[0], Popup.Table[^1]));
-            Assert.Equal([("LeaderboardMessageBox", "UI/MessageBox/LeaderboardMessageBox"), ("NoticeMessageBox", "UI/MessageBox/NoticeMessageBox"), ("SignInMessageBox", "UI/MessageBox/SignInMessageBox")], MessageBox.Table);
+            Assert.Equal(10, ViewsContent.Pages.Count);
+            Assert.Contains((typeof(GameFindSumPage), "UI/Page/GameFindSumPage"), ViewsContent.Pages);
+            Assert.Equal((typeof(Tessal.Shell.ReadyPlayPage), "UI/Page/ReadyPlayPage"), ViewsContent.Pages[0]);
+            Assert.All(ViewsContent.Pages, row => Assert.Equal("UI/Page/" + row.View.Name, row.Path));
+            Assert.Equal(39, ViewsContent.Popups.Count);
+            Assert.Equal(39, ViewsContent.Popups.Distinct().Count());
+            Assert.Equal((typeof(VictoryCompletedPopup), typeof(Tessal.Shell.AchievementsDebugPopup)), (ViewsContent.Popups[0], ViewsContent.Popups[^1]));
+            Assert.Equal([(typeof(Brackmor.Social.LeaderboardMessageBox), "UI/MessageBox/LeaderboardMessageBox"), (typeof(Tessal.Shell.NoticeMessageBox), "UI/MessageBox/NoticeMessageBox"), (typeof(Brackmor.Social.SignInMessageBox), "UI/MessageBox/SignInMessageBox")], ViewsContent.MessageBoxes);
             Assert.Equal(("UI/Page/LoadingPage", "UI/Page/MainPage"), (BasePage.LoadingPagePath, BasePage.MainPagePath));
         }
 
         [Fact]
-        public void Initialization_maps_the_classes_that_exist_by_name_in_table_order()
+        public void Initialization_maps_each_view_type_to_its_path_in_table_order_and_nothing_else()
         {
-            var candidates = typeof(MainPage).Assembly.GetTypes().Where(t => t.Namespace == typeof(MainPage).Namespace).ToList();
-            Page.Initialization(candidates);
-            Popup.Initialization(candidates);
-            MessageBox.Initialization(candidates);
+            ViewsContent.Register();
 
-            Assert.Equal("UI/Page/MainPage", BasePage.TypePath[typeof(MainPage)]);
+            Assert.Equal("UI/Page/MainPage", BasePage.TypePath[typeof(Tessal.Shell.MainPage)]);
             Assert.Equal("UI/Page/GameSinglePage", BasePage.TypePath[typeof(GameSinglePage)]);
-            Assert.Equal("UI/Popup/SettingsPopup", BasePopup.TypePath[typeof(SettingsPopup)]);
-            Assert.Equal("UI/MessageBox/LeaderboardMessageBox", BaseMessageBox.TypePath[typeof(LeaderboardMessageBox)]);
+            Assert.Equal("UI/Popup/SettingsPopup", BasePopup.TypePath[typeof(Tessal.Shell.SettingsPopup)]);
+            Assert.Equal("UI/MessageBox/LeaderboardMessageBox", BaseMessageBox.TypePath[typeof(Brackmor.Social.LeaderboardMessageBox)]);
+            Assert.False(BasePage.TypePath.ContainsKey(typeof(MainPage)) || BasePopup.TypePath.ContainsKey(typeof(SettingsPopup)));
             Assert.False(BasePopup.TypePath.ContainsKey(typeof(NotInAnyTablePopup)));
-            Assert.False(BasePage.TypePath.ContainsKey(typeof(SettingsPopup)));
-            var order = BasePage.TypePath.Keys.ToList();
-            Assert.True(order.IndexOf(typeof(MainPage)) < order.IndexOf(typeof(GameSinglePage)));
+            Assert.False(BasePage.TypePath.ContainsKey(typeof(Tessal.Shell.SettingsPopup)));
+            Assert.Equal(ViewsContent.Pages.Select(row => row.View), BasePage.TypePath.Keys.Where(ViewsContent.Pages.Select(row => row.View).Contains));
         }
 
         [Fact]
         public void The_analytics_screen_names_follow_the_top_page_and_popup()
         {
-            var candidates = new[] { typeof(MainPage), typeof(SettingsPopup) };
-            Page.Initialization(candidates);
-            Popup.Initialization(candidates);
+            Page.Initialization([(typeof(MainPage), "UI/Page/MainPage")]);
+            Popup.Initialization([typeof(SettingsPopup)]);
             ViewTemplates.Page<MainPage>("UI/Page/MainPage");
             ViewTemplates.Popup<SettingsPopup>((b, _) => b.Panel(4, 3));
             Assert.Equal(("", ""), (ServiceSeams.TopScreenName(), ServiceSeams.TopPopupName()));
