@@ -8,55 +8,191 @@ using Tessal.Platform.Online;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `rooms --rooms N [--seconds S] [--rate R]`: a room service in its own process and N rooms of two simulated
-/// clients over loopback. Every client sends R remote calls a second to the other player of its room for S
-/// seconds; each call carries its send time, so the receiver measures the relay's latency. Closes with one line
-/// of figures: relay latency p50/p99, calls a second, calls lost, and the server's memory per room.
+/// `rooms [--rooms N] [--seconds S] [--rate R] [--cluster K] [--baseline] [--before DLL]`: a room service in its own
+/// process (K of them in one Redis cluster) and N rooms of two simulated clients over loopback. Every client sends
+/// R remote calls a second to the other player of its room for S seconds; each call carries its send time, so the
+/// receiver measures the relay's latency. The clients run in worker processes of at most
+/// <see cref="RoomsPerWorker"/> rooms each (a process has only so many sockets).
+/// With --baseline the same load first runs against the bare transport (<see cref="BareTransport"/>), so the relay
+/// is judged as a ratio to what the transport does on this machine at this moment; with --before DLL it also
+/// runs against another build of the service (the starting commit's), in the same run. Closes with one line:
+/// `rooms: R rooms, C calls/s, relay p50 A ms, p99 B ms; bare transport p50 a ms, p99 b ms; p99 ratio X; lost L of T, K KiB per room`,
+/// K being the service's resident memory per room of two players over that of the service with those players connected.
 /// </summary>
 internal static class RoomsBench
 {
-    private const int PumpThreads = 4;
+    public const int RoomsPerWorker = 2500;
+
+    private sealed record Figures(int Rooms, double CallsPerSecond, double P50, double P99, long Lost, long Sent, double KiBPerRoom, double CpuPercent);
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--serve-bare"))
+            return BareTransport.Serve(args);
+        if (args.Contains("--worker"))
+            return RoomsWorker.Run(args);
         var rooms = IntOption(args, "--rooms", 1000);
         var seconds = IntOption(args, "--seconds", 10);
         var rate = IntOption(args, "--rate", 10);
-        var cluster = IntOption(args, "--cluster", 1);
+        var cluster = Math.Max(1, IntOption(args, "--cluster", 1));
+        var baseline = args.Contains("--baseline");
+        var at = Array.IndexOf(args, "--before");
+        var before = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
         Log.MinimumLevel = LogLevel.Error;
+        Console.WriteLine($"rooms: {cluster} server(s), {rooms} rooms of 2 clients (host and guest on different servers when clustered), {rate} calls/s per client for {seconds} s");
 
+        Figures? bare = null;
+        if (baseline)
+        {
+            using var server = ServerProcess.Start(Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll"), ["rooms", "--serve-bare"]);
+            bare = Measure([server], rooms, rate, seconds);
+            Console.WriteLine(Line("bare transport", bare, null));
+        }
+        if (before is not null)
+            Console.WriteLine(Line("before", MeasureService(before, cluster, rooms, rate, seconds), bare));
+        var relay = MeasureService(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), cluster, rooms, rate, seconds);
+        Console.WriteLine(Line("rooms", relay, bare));
+        return relay.Lost == 0 ? 0 : 1;
+    }
+
+    private static string Line(string name, Figures relay, Figures? bare)
+    {
+        var transport = bare is null
+            ? "bare transport not measured"
+            : string.Create(CultureInfo.InvariantCulture, $"bare transport p50 {bare.P50:F2} ms, p99 {bare.P99:F2} ms; p99 ratio {relay.P99 / bare.P99:F2}");
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {relay.Rooms} rooms, {relay.CallsPerSecond:F0} calls/s, relay p50 {relay.P50:F2} ms, p99 {relay.P99:F2} ms; {transport}; lost {relay.Lost} of {relay.Sent}, {relay.KiBPerRoom:F1} KiB per room (server CPU {relay.CpuPercent:F0} %)");
+    }
+
+    private static Figures MeasureService(string dll, int cluster, int rooms, int rate, int seconds)
+    {
         using var redis = cluster > 1 ? RedisProcess.Start() : null;
         var servers = Enumerable.Range(0, cluster)
-            .Select(_ => redis is null ? ServerProcess.Start() : ServerProcess.Start("--clustering", "redis", "--redis", redis.Endpoint, "--cluster-id", "bench-" + Environment.ProcessId))
+            .Select(_ => redis is null ? ServerProcess.Start(dll, []) : ServerProcess.Start(dll, [], "--clustering", "redis", "--redis", redis.Endpoint, "--cluster-id", "bench-" + Environment.ProcessId))
             .ToList();
-        using var stopServers = new Disposables(servers);
-        var server = servers[0];
-        Console.WriteLine($"rooms: {cluster} server(s) from port {server.Port}, {rooms} rooms of 2 clients (host and guest on different servers when clustered), {rate} calls/s per client for {seconds} s");
+        try
+        {
+            return Measure(servers, rooms, rate, seconds);
+        }
+        finally
+        {
+            servers.ForEach(s => s.Dispose());
+        }
+    }
 
-        var clients = new RoomClient[rooms * 2];
+    /// <summary>Runs the load against these servers (host of room r on server 2r mod K, guest on the next).</summary>
+    private static Figures Measure(IReadOnlyList<ServerProcess> servers, int rooms, int rate, int seconds)
+    {
+        Thread.Sleep(1000);
+        var idle = servers.Sum(s => s.ResidentBytes());
+        var ports = string.Join(",", servers.Select(s => s.Port.ToString(CultureInfo.InvariantCulture)));
+        var workerCount = (rooms + RoomsPerWorker - 1) / RoomsPerWorker;
+        var threads = Math.Clamp(8 / workerCount, 2, 4);
+        var workers = new List<RoomsWorker.Handle>();
+        try
+        {
+            for (var w = 0; w < workerCount; w++)
+            {
+                var first = w * RoomsPerWorker;
+                workers.Add(RoomsWorker.Handle.Start(first, Math.Min(RoomsPerWorker, rooms - first), ports, rate, seconds, threads));
+            }
+            var setup = TimeSpan.FromSeconds(60 + rooms / 50);
+            foreach (var worker in workers)
+                worker.WaitFor("connected", setup);
+            Thread.Sleep(500);
+            var connected = servers.Sum(s => s.ResidentBytes());
+            foreach (var worker in workers)
+                worker.Tell("rooms");
+            foreach (var worker in workers)
+                worker.WaitFor("ready", setup);
+            Thread.Sleep(500);
+            var perRoom = (servers.Sum(s => s.ResidentBytes()) - connected) / (double)rooms;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  server memory: {(connected - idle) / 2048.0 / rooms:F1} KiB per connected player, {perRoom / 1024:F1} KiB per room of two"));
+
+            var cpuBefore = servers.Sum(s => s.CpuSeconds());
+            var clock = Stopwatch.StartNew();
+            foreach (var worker in workers)
+                worker.Tell("go");
+            var results = workers.Select(w => w.WaitFor("done", TimeSpan.FromSeconds(seconds + 60))).ToList();
+            var cpu = (servers.Sum(s => s.CpuSeconds()) - cpuBefore) / clock.Elapsed.TotalSeconds;
+            long sent = 0, received = 0;
+            var latencies = new List<double>();
+            for (var w = 0; w < workers.Count; w++)
+            {
+                var fields = results[w].Split(' ');
+                sent += long.Parse(fields[1], CultureInfo.InvariantCulture);
+                received += long.Parse(fields[2], CultureInfo.InvariantCulture);
+                latencies.AddRange(workers[w].Latencies());
+            }
+            latencies.Sort();
+            double Percentile(double p) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
+            return new Figures(rooms, received / (double)seconds, Percentile(0.50), Percentile(0.99), sent - received, sent, perRoom / 1024, cpu * 100);
+        }
+        finally
+        {
+            workers.ForEach(w => w.Dispose());
+        }
+    }
+
+    internal static int IntOption(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+    }
+}
+
+/// <summary>
+/// One process of the rooms bench's clients: rooms first..first+count-1, each a host and a guest, on the servers
+/// given. Says "connected" when every client is, then on "rooms" makes the rooms and says "ready" when each has its
+/// two players, sends its calls on "go", and ends with
+/// "done SENT RECEIVED" once they arrived (or 5 s passed), its latencies in ms in the file it was given.
+/// </summary>
+internal static class RoomsWorker
+{
+    public static int Run(string[] args)
+    {
+        Log.MinimumLevel = LogLevel.Error;
+        var first = RoomsBench.IntOption(args, "--first", 0);
+        var count = RoomsBench.IntOption(args, "--count", 1);
+        var rate = RoomsBench.IntOption(args, "--rate", 10);
+        var seconds = RoomsBench.IntOption(args, "--seconds", 10);
+        var pumpThreads = RoomsBench.IntOption(args, "--threads", 4);
+        var ports = args[Array.IndexOf(args, "--ports") + 1].Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        var output = args[Array.IndexOf(args, "--out") + 1];
+
+        var clients = new RoomClient[count * 2];
         for (var i = 0; i < clients.Length; i++)
         {
-            clients[i] = new RoomClient(manualMode: true) { LocalProfile = new PlayerProfile("P" + i, new Dictionary<string, int> { ["q"] = i % 8 }) };
-            clients[i].Connect("127.0.0.1", servers[i % servers.Count].Port);
+            var global = 2 * first + i;
+            clients[i] = new RoomClient(manualMode: true) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
+            clients[i].Connect("127.0.0.1", ports[global % ports.Length]);
         }
-        var lanes = Enumerable.Range(0, PumpThreads).Select(t => clients.Where((_, i) => i % PumpThreads == t).ToArray()).ToArray();
-        PumpUntil(lanes, () => clients.All(c => c.IsConnectedAndReady), 60, "connect");
-        var baseline = servers.Sum(s => s.ResidentBytes());
-
-        for (var r = 0; r < rooms; r++)
-            clients[2 * r].CreateRoom(r.ToString(CultureInfo.InvariantCulture), 2, visible: true);
-        PumpUntil(lanes, () => Enumerable.Range(0, rooms).All(r => clients[2 * r].InRoom), 60, "create");
-        for (var r = 0; r < rooms; r++)
-            clients[2 * r + 1].JoinRoom(r.ToString(CultureInfo.InvariantCulture));
-        PumpUntil(lanes, () => clients.All(c => c.PlayersInRoom.Count == 2), 60, "join");
-        Thread.Sleep(500);
-        var perRoom = (servers.Sum(s => s.ResidentBytes()) - baseline) / (double)rooms;
-
-        var latencies = new List<double>[PumpThreads];
-        long sent = 0, received = 0;
-        for (var t = 0; t < PumpThreads; t++)
+        var lanes = Enumerable.Range(0, pumpThreads).Select(t => clients.Where((_, i) => i % pumpThreads == t).ToArray()).ToArray();
+        var setup = 60 + count / 50;
+        PumpUntil(lanes, () => clients.All(c => c.IsConnectedAndReady), setup, "connect");
+        Console.WriteLine("connected");
+        // Keeps the connections alive while the other workers finish each step.
+        void AwaitLine()
         {
-            var list = latencies[t] = new List<double>();
+            var line = Task.Run(Console.ReadLine);
+            PumpUntil(lanes, () => line.IsCompleted, double.MaxValue, null);
+        }
+        AwaitLine();
+        string Name(int r) => (first + r).ToString(CultureInfo.InvariantCulture);
+        for (var r = 0; r < count; r++)
+            clients[2 * r].CreateRoom(Name(r), 2, visible: true);
+        PumpUntil(lanes, () => Enumerable.Range(0, count).All(r => clients[2 * r].InRoom), setup, "create");
+        for (var r = 0; r < count; r++)
+            clients[2 * r + 1].JoinRoom(Name(r));
+        PumpUntil(lanes, () => clients.All(c => c.PlayersInRoom.Count == 2), setup, "join");
+        Console.WriteLine("ready");
+
+        var latencies = new List<double>[pumpThreads];
+        long sent = 0, received = 0;
+        for (var t = 0; t < pumpThreads; t++)
+        {
+            var list = latencies[t] = new List<double>(rate * seconds * lanes[t].Length);
             foreach (var client in lanes[t])
             {
                 client.RpcReceived += call =>
@@ -67,17 +203,16 @@ internal static class RoomsBench
                 };
             }
         }
+        AwaitLine();
 
-        var cpuBefore = servers.Sum(s => s.CpuSeconds());
         var clock = Stopwatch.StartNew();
         var interval = TimeSpan.FromSeconds(1.0 / rate);
         var threads = lanes.Select((lane, t) => new Thread(() =>
         {
             var next = new TimeSpan[lane.Length];
-            var offset = new Random(t);
+            var offset = new Random(first * 31 + t);
             for (var i = 0; i < lane.Length; i++)
                 next[i] = TimeSpan.FromMilliseconds(offset.NextDouble() * interval.TotalMilliseconds);
-            var stamp = new byte[8];
             while (clock.Elapsed.TotalSeconds < seconds)
             {
                 for (var i = 0; i < lane.Length; i++)
@@ -97,18 +232,17 @@ internal static class RoomsBench
         }) { IsBackground = true }).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
-        var elapsed = clock.Elapsed.TotalSeconds;
-        var serverCpu = (servers.Sum(s => s.CpuSeconds()) - cpuBefore) / elapsed;
         PumpUntil(lanes, () => Interlocked.Read(ref received) >= Interlocked.Read(ref sent), 5, null);
 
-        var all = latencies.SelectMany(l => l).OrderBy(x => x).ToArray();
-        double Percentile(double p) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(p * all.Length))];
-        var lost = sent - received;
+        using (var file = new BinaryWriter(File.Create(output)))
+        {
+            foreach (var value in latencies.SelectMany(l => l))
+                file.Write(value);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"done {Interlocked.Read(ref sent)} {Interlocked.Read(ref received)}"));
         foreach (var client in clients)
             client.Dispose();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rooms: {rooms} rooms, relay p50 {Percentile(0.50):F2} ms, p99 {Percentile(0.99):F2} ms, {received / elapsed:F0} calls/s, lost {lost} of {sent}, server memory {perRoom / 1024:F1} KiB per room, server CPU {serverCpu * 100:F0} %"));
-        return lost == 0 ? 0 : 1;
+        return 0;
     }
 
     private static void PumpUntil(RoomClient[][] lanes, Func<bool> condition, double seconds, string? step)
@@ -131,18 +265,85 @@ internal static class RoomsBench
         }
     }
 
-    private sealed class Disposables(IEnumerable<IDisposable> items) : IDisposable
+    /// <summary>A started worker, seen from the bench.</summary>
+    public sealed class Handle : IDisposable
     {
+        private readonly Process _process;
+        private readonly string _output;
+        private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = new();
+
+        private Handle(Process process, string output)
+        {
+            _process = process;
+            _output = output;
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                    _lines.Add(e.Data);
+            };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is { Length: > 0 } line)
+                    Console.Error.WriteLine("worker: " + line);
+            };
+            process.Exited += (_, _) => _lines.Add("exited");
+            process.EnableRaisingEvents = true;
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        /// <summary>Waits for the worker's line that starts with <paramref name="word"/> and returns it.</summary>
+        public string WaitFor(string word, TimeSpan timeout)
+        {
+            var clock = Stopwatch.StartNew();
+            while (_lines.TryTake(out var line, timeout - clock.Elapsed < TimeSpan.Zero ? TimeSpan.Zero : timeout - clock.Elapsed))
+            {
+                if (line.StartsWith(word, StringComparison.Ordinal))
+                    return line;
+                if (line == "exited")
+                    break;
+            }
+            throw new TimeoutException($"rooms: a worker did not say \"{word}\".");
+        }
+
+        public void Tell(string word) => _process.StandardInput.WriteLine(word);
+
+        public IEnumerable<double> Latencies()
+        {
+            using var file = new BinaryReader(File.OpenRead(_output));
+            var values = new double[file.BaseStream.Length / sizeof(double)];
+            for (var i = 0; i < values.Length; i++)
+                values[i] = file.ReadDouble();
+            return values;
+        }
+
+        public static Handle Start(int first, int count, string ports, int rate, int seconds, int threads)
+        {
+            var output = Path.Combine(Path.GetTempPath(), $"tessal-rooms-{Environment.ProcessId}-{first}.bin");
+            var info = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[]
+                     {
+                         Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll"), "rooms", "--worker", "--first", first.ToString(CultureInfo.InvariantCulture),
+                         "--count", count.ToString(CultureInfo.InvariantCulture), "--ports", ports, "--rate", rate.ToString(CultureInfo.InvariantCulture),
+                         "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture), "--out", output,
+                     })
+                info.ArgumentList.Add(arg);
+            return new Handle(Process.Start(info) ?? throw new InvalidOperationException("A rooms worker did not start."), output);
+        }
+
         public void Dispose()
         {
-            foreach (var item in items)
-                item.Dispose();
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+            _process.Dispose();
+            File.Delete(_output);
         }
-    }
-
-    internal static int IntOption(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : fallback;
     }
 }

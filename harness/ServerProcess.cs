@@ -21,7 +21,13 @@ public sealed class ServerProcess : IDisposable
     public int Pid => _process.Id;
 
     /// <param name="extra">More server options, e.g. "--clustering redis --redis 127.0.0.1:6379 --cluster-id X".</param>
-    public static ServerProcess Start(params string[] extra)
+    public static ServerProcess Start(params string[] extra) => Start(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), [], extra);
+
+    /// <summary>
+    /// Starts <paramref name="dll"/> (a room service's build, or another program that prints "room service listening"
+    /// once it listens) with <paramref name="command"/>, then "--port N" and <paramref name="extra"/>.
+    /// </summary>
+    public static ServerProcess Start(string dll, string[] command, params string[] extra)
     {
         var port = FreeUdpPort();
         var info = new ProcessStartInfo("dotnet")
@@ -30,7 +36,9 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"));
+        info.ArgumentList.Add(dll);
+        foreach (var arg in command)
+            info.ArgumentList.Add(arg);
         info.ArgumentList.Add("--port");
         info.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
         foreach (var arg in extra)
