@@ -98,6 +98,8 @@ public static class RoomProtocol
     {
         if (frame.Length is 0 or > MaxClientFrameBytes)
             return null;
+        if (frame[0] == RpcFrame)
+            return ReadRpcFrame(frame, out var callTarget, out var callBody) ? new ClientFrame.Rpc(callTarget, callBody.ToArray()) : null;
         var r = new Reader(frame[1..]);
         ClientFrame? result = frame[0] switch
         {
@@ -110,11 +112,27 @@ public static class RoomProtocol
             JoinRoomFrame when r.Text(MaxRoomNameLength, out var name) && r.Profile(out var profile)
                 => new ClientFrame.JoinRoom(name, profile),
             SetRoomFlagsFrame when r.Flag(out var open) && r.Flag(out var visible) => new ClientFrame.SetRoomFlags(open, visible),
-            RpcFrame when r.Byte(out var target) && target <= (byte)RpcTarget.Others && r.Call(out _, out _)
-                => new ClientFrame.Rpc((RpcTarget)target, frame[2..].ToArray()),
             _ => null,
         };
         return result is not null && r.AtEnd ? result : null;
+    }
+
+    /// <summary>
+    /// A remote call frame checked as <see cref="ReadClientFrame"/> checks it, without reading its arguments out: its
+    /// target and its call body (method and arguments as sent, to be relayed untouched). False when it is malformed.
+    /// </summary>
+    public static bool ReadRpcFrame(ReadOnlySpan<byte> frame, out RpcTarget target, out ReadOnlySpan<byte> callBody)
+    {
+        target = default;
+        callBody = default;
+        if (frame.Length is < 2 or > MaxClientFrameBytes || frame[0] != RpcFrame || frame[1] > (byte)RpcTarget.Others)
+            return false;
+        var r = new Reader(frame[2..]);
+        if (!r.SkipCall() || !r.AtEnd)
+            return false;
+        target = (RpcTarget)frame[1];
+        callBody = frame[2..];
+        return true;
     }
 
     // ----- service frames -----
@@ -398,6 +416,31 @@ public static class RoomProtocol
                 if (!Text(MaxRoomNameLength, out var name) || !Byte(out var players) || !Byte(out var max) || !Flag(out var open))
                     return false;
                 rooms.Add(new RoomInfo(name, players, max, open));
+            }
+            return true;
+        }
+
+        /// <summary>Checks a call as <see cref="Call"/> reads it, keeping nothing: a method name is ASCII letters and digits.</summary>
+        public bool SkipCall()
+        {
+            if (!Byte(out var length) || length is 0 or > MaxMethodLength || !Take(length, out var method))
+                return false;
+            foreach (var b in method)
+            {
+                if (!char.IsAsciiLetterOrDigit((char)b))
+                    return false;
+            }
+            if (!Byte(out var count) || count > MaxArguments)
+                return false;
+            for (var i = 0; i < count; i++)
+            {
+                if (!Byte(out var tag))
+                    return false;
+                if (tag == IntArgument && Int(out _))
+                    continue;
+                if (tag == BytesArgument && Short(out var bytes) && bytes is >= 0 and <= MaxArgumentBytes && Take(bytes, out _))
+                    continue;
+                return false;
             }
             return true;
         }

@@ -1,83 +1,188 @@
-using System.Threading.Channels;
+using System.Buffers.Binary;
 using LiteNetLib;
+using Orleans.Concurrency;
 using Tessal.Engine;
 using Tessal.Server.Grains;
 
 namespace Tessal.Server.Gateway;
 
 /// <summary>
-/// One connected peer: its frames are checked and handed to the grains one at a time, in the order it sent
-/// them; the grains' frames for it come back through its observer. A malformed frame, or one its state does
-/// not allow, disconnects this peer only.
+/// One connected peer. Its frames are taken in the order it sent them: a remote call in a room is checked and
+/// handed to the room on the transport's thread, one-way, without waiting for the call before it; any other
+/// frame waits for the ones before it and is answered before the frames after it are taken. A malformed frame,
+/// or one its state does not allow, disconnects this peer only.
 /// </summary>
 internal sealed class PeerSession : IPeerObserver
 {
-    /// <summary>Frames a peer may have waiting; more than that is a flood, answered as a violation.</summary>
+    /// <summary>Frames a peer may have waiting behind one being answered; more than that is a flood, answered as a violation.</summary>
     public const int MaxQueuedFrames = 256;
 
     private readonly LiteNetPeer _peer;
+    private readonly RoomGateway _gateway;
     private readonly IGrainFactory _grains;
-    private readonly Channel<byte[]> _inbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(MaxQueuedFrames) { SingleReader = true });
-    private readonly IPeerObserver _reference;
-    private readonly Task _loop;
+    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Guards the queue, <see cref="_busy"/> and <see cref="_ending"/>.</summary>
+    private readonly Lock _gate = new();
+    private readonly Queue<byte[]> _queue = new();
+
+    /// <summary>A frame is being answered: the frames after it wait in the queue.</summary>
+    private bool _busy;
+
+    /// <summary>The connection is gone or refused: the session leaves its room and lobby after the frames already taken.</summary>
+    private bool _ending;
+
     private volatile bool _closed;
-    private string? _room;
+    private IPeerObserver? _lobbyReference;
+    private IRoomGrain? _room;
     private bool _inLobby;
 
-    public PeerSession(LiteNetPeer peer, IGrainFactory grains)
+    public PeerSession(LiteNetPeer peer, RoomGateway gateway, IGrainFactory grains)
     {
         _peer = peer;
+        _gateway = gateway;
         _grains = grains;
-        _reference = grains.CreateObjectReference<IPeerObserver>(this);
-        _loop = Task.Run(RunAsync);
     }
 
     public Guid Session { get; } = Guid.NewGuid();
 
-    public Task Completion => _loop;
+    /// <summary>Done when the session has left its room and the lobby.</summary>
+    public Task Completion => _completion.Task;
 
-    /// <summary>Called on the transport's thread with a copy of the frame.</summary>
-    public void Enqueue(byte[] frame)
+    /// <summary>Called on the transport's thread with the frame as received; the span is the transport's.</summary>
+    public void Receive(ReadOnlySpan<byte> frame)
     {
         if (_closed)
             return;
-        if (!_inbox.Writer.TryWrite(frame))
-            Violation("flooded");
+        lock (_gate)
+        {
+            if (_ending)
+                return;
+            if (!_busy && frame.Length > 0 && frame[0] == RoomProtocol.RpcFrame)
+            {
+                Call(frame);
+                return;
+            }
+            if (_queue.Count >= MaxQueuedFrames)
+            {
+                Violation("flooded");
+                return;
+            }
+            _queue.Enqueue(frame.ToArray());
+            StartAnswering();
+        }
     }
 
     /// <summary>The connection is gone: leave the room and the lobby after the frames already taken.</summary>
     public void Close()
     {
         _closed = true;
-        _inbox.Writer.TryComplete();
+        End();
     }
 
     /// <summary>The service stops: tells the peer so and ends the session.</summary>
     public void Shutdown() => DisconnectPeer(RoomProtocol.ClosedByService);
 
+    /// <summary>The room does not know this peer any more (its silo was lost): the game cannot go on.</summary>
+    public void Drop()
+    {
+        lock (_gate)
+        {
+            _room = null;
+        }
+        DisconnectPeer(RoomProtocol.ClosedByService);
+    }
+
+    /// <summary>Queues a frame for the peer; false when the connection is closed. The gateway flushes.</summary>
+    public bool Send(byte[] frame)
+    {
+        if (_closed)
+            return false;
+        _peer.Send(frame, DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    /// <summary>Queues a relayed call, stamped with its sender, for the peer; the gateway flushes.</summary>
+    public void SendCall(int senderActor, byte[] callBody)
+    {
+        if (_closed)
+            return;
+        Span<byte> frame = stackalloc byte[5 + callBody.Length];
+        frame[0] = RoomProtocol.RpcDeliveredFrame;
+        BinaryPrimitives.WriteInt32LittleEndian(frame[1..], senderActor);
+        callBody.CopyTo(frame[5..]);
+        _peer.Send(frame, DeliveryMethod.ReliableOrdered);
+    }
+
     Task IPeerObserver.Send(byte[] frame)
     {
-        if (!_closed)
-            _peer.Send(frame, DeliveryMethod.ReliableOrdered);
+        if (Send(frame))
+            _gateway.Flush();
         return Task.CompletedTask;
     }
 
-    private async Task RunAsync()
+    /// <summary>A remote call: checked, then handed to the room one-way. Runs under the gate, in the peer's order.</summary>
+    private void Call(ReadOnlySpan<byte> frame)
+    {
+        if (!RoomProtocol.ReadRpcFrame(frame, out var target, out var callBody))
+        {
+            Violation("malformed frame");
+            return;
+        }
+        if (_room is null)
+        {
+            Violation("remote call outside a room");
+            return;
+        }
+        _room.Relay(Session, _gateway.Reference, (byte)target, callBody.ToArray().AsImmutable());
+    }
+
+    /// <summary>Answers the queued frames on a pool thread, one after the other, then leaves when the session ends. Under the gate.</summary>
+    private void StartAnswering()
+    {
+        if (_busy)
+            return;
+        _busy = true;
+        _ = Task.Run(AnswerAsync);
+    }
+
+    private void End()
+    {
+        lock (_gate)
+        {
+            _ending = true;
+            StartAnswering();
+        }
+    }
+
+    private async Task AnswerAsync()
     {
         try
         {
-            await foreach (var bytes in _inbox.Reader.ReadAllAsync())
+            while (true)
             {
-                if (_closed)
-                    break;
+                byte[] bytes;
+                lock (_gate)
+                {
+                    if (_ending || _queue.Count == 0)
+                    {
+                        _busy = _ending;
+                        if (!_ending)
+                            return;
+                        break;
+                    }
+                    bytes = _queue.Dequeue();
+                    if (bytes[0] == RoomProtocol.RpcFrame)
+                    {
+                        Call(bytes);
+                        continue;
+                    }
+                }
                 var frame = RoomProtocol.ReadClientFrame(bytes);
                 if (frame is null)
-                {
                     Violation("malformed frame");
-                    break;
-                }
-                if (!await Handle(frame))
-                    break;
+                else if (!await Handle(frame))
+                    End();
             }
         }
         catch (Exception e)
@@ -89,7 +194,7 @@ internal sealed class PeerSession : IPeerObserver
         await CleanUp();
     }
 
-    /// <summary>Handles one checked frame; false ends the session.</summary>
+    /// <summary>Handles one checked frame other than a remote call; false ends the session.</summary>
     private async Task<bool> Handle(ClientFrame frame)
     {
         switch (frame)
@@ -100,7 +205,7 @@ internal sealed class PeerSession : IPeerObserver
                 if (!_inLobby)
                 {
                     _inLobby = true;
-                    await Lobby.Subscribe(Session, _reference);
+                    await Lobby.Subscribe(Session, _lobbyReference ??= _grains.CreateObjectReference<IPeerObserver>(this));
                 }
                 return true;
             case ClientFrame.LeaveLobby:
@@ -108,32 +213,19 @@ internal sealed class PeerSession : IPeerObserver
                 return true;
             case ClientFrame.CreateRoom create:
                 return await Enter("create", create.Name, RoomProtocol.CreateRoomFrame, RoomErrorCode.InvalidRoomName,
-                    room => room.Create(Session, Clean(create.Profile), _reference, create.MaxPlayers, create.Visible));
+                    room => room.Create(Session, Clean(create.Profile), _gateway.Reference, create.MaxPlayers, create.Visible));
             case ClientFrame.JoinRoom join:
                 return await Enter("join", join.Name, RoomProtocol.JoinRoomFrame, RoomErrorCode.GameDoesNotExist,
-                    room => room.Join(Session, Clean(join.Profile), _reference));
+                    room => room.Join(Session, Clean(join.Profile), _gateway.Reference));
             case ClientFrame.LeaveRoom:
                 if (_room is not null)
-                {
-                    var room = _room;
-                    _room = null;
-                    await Room(room).Leave(Session);
-                }
+                    await LeaveRoom();
                 return true;
             case ClientFrame.SetRoomFlags flags:
                 if (_room is null)
                     return Violation("room flags outside a room");
-                await Room(_room).SetFlags(Session, flags.Open, flags.Visible);
+                await _room.SetFlags(Session, flags.Open, flags.Visible);
                 return true;
-            case ClientFrame.Rpc rpc:
-                if (_room is null)
-                    return Violation("remote call outside a room");
-                if (await Room(_room).Relay(Session, (byte)rpc.Target, rpc.CallBody))
-                    return true;
-                // The room no longer knows this player (its silo was lost): the game cannot go on.
-                _room = null;
-                DisconnectPeer(RoomProtocol.ClosedByService);
-                return false;
             default:
                 return Violation("unknown frame");
         }
@@ -150,17 +242,34 @@ internal sealed class PeerSession : IPeerObserver
             return Violation($"{what} while in a room");
         if (!RoomProtocol.IsRoomName(name))
             return Refuse(operation, badName);
-        var code = await enter(Room(name));
+        var room = _grains.GetGrain<IRoomGrain>(name);
+        var code = await enter(room);
         if (code != 0)
             return Refuse(operation, (RoomErrorCode)code);
-        _room = name;
+        lock (_gate)
+        {
+            _room = room;
+        }
         await LeaveLobby();
         return true;
     }
 
+    private async Task LeaveRoom()
+    {
+        IRoomGrain? room;
+        lock (_gate)
+        {
+            room = _room;
+            _room = null;
+        }
+        if (room is not null)
+            await room.Leave(Session);
+    }
+
     private bool Refuse(byte operation, RoomErrorCode code)
     {
-        ((IPeerObserver)this).Send(RoomProtocol.OperationFailed(operation, code, MessageOf(code)));
+        if (Send(RoomProtocol.OperationFailed(operation, code, MessageOf(code))))
+            _gateway.Flush();
         return true;
     }
 
@@ -188,7 +297,7 @@ internal sealed class PeerSession : IPeerObserver
     private void DisconnectPeer(byte why)
     {
         _closed = true;
-        _inbox.Writer.TryComplete();
+        End();
         _peer.Disconnect([why]);
     }
 
@@ -205,19 +314,18 @@ internal sealed class PeerSession : IPeerObserver
         _closed = true;
         try
         {
-            if (_room is not null)
-                await Room(_room).Leave(Session);
-            _room = null;
+            await LeaveRoom();
             await LeaveLobby();
         }
         catch (Exception e)
         {
             Log.Warning($"[Gateway] Peer {_peer.Id}: leaving its room failed ({e.GetType().Name}).");
         }
-        _grains.DeleteObjectReference<IPeerObserver>(_reference);
+        _gateway.Forget(this);
+        if (_lobbyReference is not null)
+            _grains.DeleteObjectReference<IPeerObserver>(_lobbyReference);
+        _completion.TrySetResult();
     }
 
     private ILobbyGrain Lobby => _grains.GetGrain<ILobbyGrain>(0);
-
-    private IRoomGrain Room(string name) => _grains.GetGrain<IRoomGrain>(name);
 }

@@ -1,24 +1,34 @@
 using System.Collections.Concurrent;
 using System.Net;
 using LiteNetLib;
+using Orleans.Concurrency;
 using Tessal.Engine;
+using Tessal.Server.Grains;
 
 namespace Tessal.Server.Gateway;
 
 /// <summary>
-/// The UDP front of one server process: accepts clients of this protocol, keeps a session per peer and
-/// hands it the peer's frames. Transport events run on the transport's own thread.
+/// The UDP front of one server process: accepts clients of this protocol, keeps a session per peer and hands it
+/// the peer's frames. Transport events run on the transport's own thread. To the rooms it is one observer: a
+/// room sends it each frame once, and it sends the frame on to its own peers of that room, from the member list
+/// the room pushed last. A send leaves at once, not on the transport's next tick.
 /// </summary>
-internal sealed class RoomGateway : IAsyncDisposable
+internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
 {
+    /// <summary>A member of a room that is a peer of this gateway.</summary>
+    private readonly record struct Local(int Actor, PeerSession Session);
+
     private readonly LiteNetManager _net;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly IGrainFactory _grains;
     private readonly ConcurrentDictionary<int, PeerSession> _sessions = new();
+    private readonly ConcurrentDictionary<Guid, PeerSession> _bySession = new();
+    private readonly ConcurrentDictionary<string, Local[]> _rooms = new(StringComparer.Ordinal);
 
     public RoomGateway(IGrainFactory grains)
     {
         _grains = grains;
+        Reference = grains.CreateObjectReference<IGatewayObserver>(this);
         _net = new LiteNetManager(_listener)
         {
             DisconnectTimeout = RoomClient.DisconnectTimeoutMs,
@@ -28,11 +38,16 @@ internal sealed class RoomGateway : IAsyncDisposable
             IPv6Enabled = false,
         };
         _listener.ConnectionRequestEvent += request => request.AcceptIfKey(RoomProtocol.ConnectionKey);
-        _listener.PeerConnectedEvent += peer => _sessions[peer.Id] = new PeerSession(peer, _grains);
+        _listener.PeerConnectedEvent += peer =>
+        {
+            var session = new PeerSession(peer, this, _grains);
+            _bySession[session.Session] = session;
+            _sessions[peer.Id] = session;
+        };
         _listener.NetworkReceiveEvent += (peer, reader, _) =>
         {
             if (_sessions.TryGetValue(peer.Id, out var session))
-                session.Enqueue(reader.GetRemainingBytes());
+                session.Receive(reader.GetRemainingBytesSpan());
         };
         _listener.PeerDisconnectedEvent += (peer, _) =>
         {
@@ -40,6 +55,9 @@ internal sealed class RoomGateway : IAsyncDisposable
                 session.Close();
         };
     }
+
+    /// <summary>This gateway as the grains reach it.</summary>
+    public IGatewayObserver Reference { get; }
 
     public int Port => _net.LocalPort;
 
@@ -50,6 +68,56 @@ internal sealed class RoomGateway : IAsyncDisposable
         if (!_net.Start(address, IPAddress.IPv6None, port, false))
             throw new InvalidOperationException($"The room gateway could not listen on {address}:{port}.");
         Log.Info($"[Gateway] Listening on {address}:{_net.LocalPort}.");
+    }
+
+    /// <summary>Sends what the sessions queued now, instead of on the transport's next tick.</summary>
+    public void Flush() => _net.TriggerUpdate();
+
+    /// <summary>The session has left the room service: the rooms reach it no more.</summary>
+    public void Forget(PeerSession session) => _bySession.TryRemove(session.Session, out _);
+
+    Task IGatewayObserver.Members(string room, Immutable<RoomSeat[]> seats)
+    {
+        var locals = new List<Local>(seats.Value.Length);
+        foreach (var seat in seats.Value)
+        {
+            if (_bySession.TryGetValue(seat.Session, out var session))
+                locals.Add(new Local(seat.Actor, session));
+        }
+        if (locals.Count == 0)
+            _rooms.TryRemove(room, out _);
+        else
+            _rooms[room] = locals.ToArray();
+        return Task.CompletedTask;
+    }
+
+    Task IGatewayObserver.Relay(string room, int senderActor, int exceptActor, Immutable<byte[]> callBody)
+    {
+        if (_rooms.TryGetValue(room, out var locals))
+        {
+            foreach (var local in locals)
+            {
+                if (local.Actor != exceptActor)
+                    local.Session.SendCall(senderActor, callBody.Value);
+            }
+            _net.TriggerUpdate();
+        }
+        return Task.CompletedTask;
+    }
+
+    Task<bool> IGatewayObserver.Send(Guid session, Immutable<byte[]> frame)
+    {
+        if (!_bySession.TryGetValue(session, out var peer) || !peer.Send(frame.Value))
+            return Task.FromResult(false);
+        _net.TriggerUpdate();
+        return Task.FromResult(true);
+    }
+
+    Task IGatewayObserver.Drop(Guid session)
+    {
+        if (_bySession.TryGetValue(session, out var peer))
+            peer.Drop();
+        return Task.CompletedTask;
     }
 
     public async ValueTask DisposeAsync()
@@ -66,5 +134,6 @@ internal sealed class RoomGateway : IAsyncDisposable
         // The sessions leave their rooms while the grains still run.
         await Task.WhenAny(Task.WhenAll(closing), Task.Delay(TimeSpan.FromSeconds(5)));
         _net.Stop(sendDisconnectMessages: true);
+        _grains.DeleteObjectReference<IGatewayObserver>(Reference);
     }
 }
