@@ -97,13 +97,6 @@ internal sealed class ControllerMatch : ISelfPlayMatch
             throw new InvalidOperationException("The match is over.");
         var player = _controller.HandController.CurrentPlayerIndex;
         var step = _endTurn.StepCount;
-        lock (_gate)
-        {
-            _shown = new List<(Vector2Int, int)>();
-            _searchTime = TimeSpan.Zero;
-            _occupied = false;
-            _refused = false;
-        }
         var frames = 0;
         var waited = false;
         while (_endTurn.StepCount == step)
@@ -130,11 +123,17 @@ internal sealed class ControllerMatch : ISelfPlayMatch
         List<(Vector2Int Cell, int Code)> move;
         bool isValid;
         TimeSpan search;
+        // Taken and cleared at the turn's end, not its start: the first turn's search starts with the match and
+        // may record its move before the first call.
         lock (_gate)
         {
             move = _shown;
             search = _searchTime;
             isValid = !_refused && !_occupied;
+            _shown = new List<(Vector2Int, int)>();
+            _searchTime = TimeSpan.Zero;
+            _occupied = false;
+            _refused = false;
         }
         if (isValid)
         {
