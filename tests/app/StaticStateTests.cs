@@ -39,15 +39,14 @@ public sealed class StaticStateTests
         ["Brackmor.Particles.EffectGroups.*"] = "the two effect groups, identities a catalogue refers to",
         ["Tessal.Story.StoryLevelConfigs+StoryConfig.*"] = "the committed story level grids",
         ["Tessal.Modes.FindSumMapController.Table"] = "the committed find-the-sum maps",
-        ["Tessal.Core.WindowFiller.*"] = "a bounded memo of the bot's window fills, the same in every run",
     };
 
     private static readonly Assembly[] Assemblies =
-        [typeof(EngineState).Assembly, typeof(Tessal.Platform.Settings.ServiceSettings).Assembly, typeof(Tessal.Shell.GameBoot).Assembly,
-            typeof(Tessal.App.GameMain).Assembly];
+        [typeof(EngineState).Assembly, typeof(BaseTile).Assembly, typeof(Tessal.Platform.Settings.ServiceSettings).Assembly,
+            typeof(Tessal.Shell.GameBoot).Assembly, typeof(Tessal.App.GameMain).Assembly];
 
     [Fact]
-    public void No_static_field_of_the_engine_platform_game_or_app_holds_state_outside_the_hosts_and_the_runs()
+    public void No_static_field_of_the_engine_rules_platform_game_or_app_holds_state_outside_the_hosts_and_the_runs()
     {
         var found = Assemblies.SelectMany(a => a.GetTypes()).Where(t => !IsCompilerMade(t)).SelectMany(MutableStatics).ToList();
         var leaks = found.Where(f => !IsProcessWide(f.Name)).Select(f => $"{f.Name} ({f.Why})").ToList();

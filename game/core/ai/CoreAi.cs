@@ -17,21 +17,12 @@ namespace Tessal.Core;
 public static class CoreAi
 {
     /// <summary>The pattern alphabet of the level generator: a blocked cell, a number cell, an operator cell.</summary>
-    public const char X = 'x';
-    public const char N = 'n';
-    public const char O = 'o';
+    public const char X = AiSearch.X;
+    public const char N = AiSearch.N;
+    public const char O = AiSearch.O;
 
     /// <summary>Per difficulty, the caps on hand tiles per move and the percent of each, in drawing order.</summary>
-    public static readonly IReadOnlyDictionary<DifficultyLevel, IReadOnlyDictionary<int, int>> DifficultyInterests =
-        new Dictionary<DifficultyLevel, IReadOnlyDictionary<int, int>>
-        {
-            [DifficultyLevel.Easy] = new Dictionary<int, int> { [3] = 30, [5] = 70 },
-            [DifficultyLevel.Normal] = new Dictionary<int, int> { [3] = 10, [5] = 80, [7] = 10 },
-            [DifficultyLevel.Hard] = new Dictionary<int, int> { [7] = 100 },
-        };
-
-    /// <summary>Anchors: one existing tile, then a lone three-tile equation a = b.</summary>
-    public static readonly IReadOnlyList<Pattern> Patterns = new[] { new Pattern(), new Pattern(3, 1) };
+    public static IReadOnlyDictionary<DifficultyLevel, IReadOnlyDictionary<int, int>> DifficultyInterests => AiSearch.DifficultyInterests;
 
     private static readonly RunLocal<AiSearch> SearchSlot = new(() => new());
     internal static AiSearch Search { get => SearchSlot.Value; private set => SearchSlot.Value = value; }
@@ -93,18 +84,7 @@ public static class CoreAi
     /// True when <paramref name="index"/> is the first cell and the second is "=", or the last cell and the one
     /// before it is "="; in a line of three cells the cell at the other end must also hold a tile.
     /// </summary>
-    public static bool IsEquationSum(BaseTile?[] line, int index)
-    {
-        ArgumentNullException.ThrowIfNull(line);
-        if (line.Length < 2)
-            return false;
-        var last = line.Length - 1;
-        if (index == 0 && CoreExtensions.IsEqually(line[1]))
-            return line.Length != 3 || line[last] is not null;
-        if (index == last && CoreExtensions.IsEqually(line[last - 1]))
-            return line.Length != 3 || line[0] is not null;
-        return false;
-    }
+    public static bool IsEquationSum(BaseTile?[] line, int index) => AiSearch.IsEquationSum(line, index);
 
     // ---- The level generator (a developer aid; nothing in the game calls it)
 
@@ -161,46 +141,4 @@ public static class CoreAi
             });
             return subscription;
         });
-
-    /// <summary>An anchor: <see cref="Count"/> existing tiles in a row, with "=" at <see cref="EquationIndex"/> when more than one.</summary>
-    public sealed class Pattern
-    {
-        public Pattern() : this(1, 0)
-        {
-        }
-
-        public Pattern(int count, int equationIndex)
-        {
-            Count = count;
-            EquationIndex = equationIndex;
-        }
-
-        public int Count { get; }
-
-        public int EquationIndex { get; }
-
-        public bool IsMatch(BaseTile?[] tiles)
-        {
-            foreach (var tile in tiles)
-                if (tile is null)
-                    return false;
-            if (Count == 1)
-                return true;
-            return tiles.Length == Count && CoreExtensions.IsEqually(tiles[EquationIndex]);
-        }
-    }
-
-    /// <summary>A window of the generator: its first cell along the line and a copy of the line's cells over it.</summary>
-    public sealed class GeneratorSpace
-    {
-        public GeneratorSpace(int offset, BaseTile?[] space)
-        {
-            Offset = offset;
-            Space = space;
-        }
-
-        public int Offset { get; }
-
-        public BaseTile?[] Space { get; }
-    }
 }

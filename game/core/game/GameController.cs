@@ -80,7 +80,7 @@ public class GameController
     {
         if (CoreServiceCalls.IsSingleTutorialRun)
             return TutorialPool.CreateScripted();
-        return _seed is { } seed ? new TilePool(EnabledOperators, seed) : new TilePool(EnabledOperators);
+        return _seed is { } seed ? new TilePool(EnabledOperators, seed) : new TilePool(EnabledOperators, new GameRandom(GameRandom.Shared.NextUInt()));
     }
 
     public virtual EndTurnController InitEndTurnController() => new();

@@ -334,5 +334,5 @@ public class MoveSearchTests
     [InlineData(3, 1, "4 = .", false)]
     [InlineData(3, 1, "4 =", false)]
     public void Pattern_matches(int count, int equationIndex, string tiles, bool expected) =>
-        Assert.Equal(expected, new CoreAi.Pattern(count, equationIndex).IsMatch(Line(tiles)));
+        Assert.Equal(expected, new AiSearch.Pattern(count, equationIndex).IsMatch(Line(tiles)));
 }

@@ -5,20 +5,13 @@
 /// </summary>
 public static class CoreExtensions
 {
-    // The bot searches on a pool thread while the main thread validates: each thread reuses its own storage,
-    // so an evaluation allocates nothing and never sees another's values.
-    [ThreadStatic] private static Stack<OperatorTile>? _operators;
-    [ThreadStatic] private static Queue<BaseTile>? _output;
-    [ThreadStatic] private static Stack<double>? _numbers;
-
     /// <summary>The value of the sequence, or null for an empty or malformed one (the latter is logged).</summary>
     public static double? GetSum(List<BaseTile> tiles)
     {
         if (tiles.Count == 0)
             return null;
         var output = GetRevertPolishNotation(tiles);
-        var numbers = _numbers ??= new Stack<double>();
-        numbers.Clear();
+        var numbers = new Stack<double>();
         while (output.Count > 0)
         {
             var tile = output.Dequeue();
@@ -43,15 +36,12 @@ public static class CoreExtensions
     }
 
     /// <summary>
-    /// The tiles in postfix order. The queue is this thread's working queue, valid until the next call.
-    /// Nulls and tiles that are neither numbers nor operators are skipped.
+    /// The tiles in postfix order, in a new queue. Nulls and tiles that are neither numbers nor operators are skipped.
     /// </summary>
     public static Queue<BaseTile> GetRevertPolishNotation(List<BaseTile> equation)
     {
-        var operators = _operators ??= new Stack<OperatorTile>();
-        var output = _output ??= new Queue<BaseTile>();
-        operators.Clear();
-        output.Clear();
+        var operators = new Stack<OperatorTile>();
+        var output = new Queue<BaseTile>();
         foreach (var tile in equation)
         {
             switch (tile)

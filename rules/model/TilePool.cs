@@ -24,10 +24,10 @@ public class TilePool : BasePool
     private readonly GameRandom _random;
     private readonly bool _hasJokers;
 
-    /// <summary>A pool drawing from <paramref name="random"/>, or from a generator seeded by the shared one.</summary>
-    public TilePool(HashSet<OperatorType> enabledOperators, GameRandom? random = null) : base(enabledOperators)
+    /// <summary>A pool drawing from <paramref name="random"/>, a generator the match owns.</summary>
+    public TilePool(HashSet<OperatorType> enabledOperators, GameRandom random) : base(enabledOperators)
     {
-        _random = random ?? new GameRandom(GameRandom.Shared.NextUInt());
+        _random = random;
         _hasJokers = enabledOperators.Contains(OperatorType.Joker);
         InitNumbers();
         InitOperators();

@@ -7,6 +7,23 @@ namespace Tessal.Core;
 /// </summary>
 internal sealed partial class AiSearch
 {
+    /// <summary>The pattern alphabet of the level generator: a blocked cell, a number cell, an operator cell.</summary>
+    public const char X = 'x';
+    public const char N = 'n';
+    public const char O = 'o';
+
+    /// <summary>Per difficulty, the caps on hand tiles per move and the percent of each, in drawing order.</summary>
+    public static readonly IReadOnlyDictionary<DifficultyLevel, IReadOnlyDictionary<int, int>> DifficultyInterests =
+        new Dictionary<DifficultyLevel, IReadOnlyDictionary<int, int>>
+        {
+            [DifficultyLevel.Easy] = new Dictionary<int, int> { [3] = 30, [5] = 70 },
+            [DifficultyLevel.Normal] = new Dictionary<int, int> { [3] = 10, [5] = 80, [7] = 10 },
+            [DifficultyLevel.Hard] = new Dictionary<int, int> { [7] = 100 },
+        };
+
+    /// <summary>Anchors: one existing tile, then a lone three-tile equation a = b.</summary>
+    public static readonly IReadOnlyList<Pattern> Patterns = new[] { new Pattern(), new Pattern(3, 1) };
+
     private const int FirstMoveLengthStep = 2;
     private const int FirstMoveMaxLength = 7;
 
@@ -158,7 +175,7 @@ internal sealed partial class AiSearch
     public int GetMaxEquationHandTilesCount(DifficultyLevel difficultyLevel)
     {
         var r = Random.Range(0, 100);
-        if (!CoreAi.DifficultyInterests.TryGetValue(difficultyLevel, out var interests))
+        if (!DifficultyInterests.TryGetValue(difficultyLevel, out var interests))
             interests = new Dictionary<int, int>();
         var total = 0;
         foreach (var (cap, percent) in interests)
@@ -248,7 +265,7 @@ internal sealed partial class AiSearch
     /// <summary>Finds the windows of a line around its anchors, in pattern order, and fills each.</summary>
     private void FillWindows(ReadOnlySpan<BaseTile?> line, LineCandidates list)
     {
-        foreach (var pattern in CoreAi.Patterns)
+        foreach (var pattern in Patterns)
         {
             var count = pattern.Count;
             var tiles = count == 1 ? _single : count == 3 ? _triple : new BaseTile?[count];
@@ -447,4 +464,63 @@ internal sealed partial class AiSearch
     }
 
     private static InvalidOperationException NotBound() => new("The move search is not bound to a board: call CoreAi.Init first.");
+
+    /// <summary>
+    /// True when <paramref name="index"/> is the first cell and the second is "=", or the last cell and the one
+    /// before it is "="; in a line of three cells the cell at the other end must also hold a tile.
+    /// </summary>
+    public static bool IsEquationSum(BaseTile?[] line, int index)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        if (line.Length < 2)
+            return false;
+        var last = line.Length - 1;
+        if (index == 0 && CoreExtensions.IsEqually(line[1]))
+            return line.Length != 3 || line[last] is not null;
+        if (index == last && CoreExtensions.IsEqually(line[last - 1]))
+            return line.Length != 3 || line[0] is not null;
+        return false;
+    }
+
+    /// <summary>An anchor: <see cref="Count"/> existing tiles in a row, with "=" at <see cref="EquationIndex"/> when more than one.</summary>
+    public sealed class Pattern
+    {
+        public Pattern() : this(1, 0)
+        {
+        }
+
+        public Pattern(int count, int equationIndex)
+        {
+            Count = count;
+            EquationIndex = equationIndex;
+        }
+
+        public int Count { get; }
+
+        public int EquationIndex { get; }
+
+        public bool IsMatch(BaseTile?[] tiles)
+        {
+            foreach (var tile in tiles)
+                if (tile is null)
+                    return false;
+            if (Count == 1)
+                return true;
+            return tiles.Length == Count && CoreExtensions.IsEqually(tiles[EquationIndex]);
+        }
+    }
+
+    /// <summary>A window of the generator: its first cell along the line and a copy of the line's cells over it.</summary>
+    public sealed class GeneratorSpace
+    {
+        public GeneratorSpace(int offset, BaseTile?[] space)
+        {
+            Offset = offset;
+            Space = space;
+        }
+
+        public int Offset { get; }
+
+        public BaseTile?[] Space { get; }
+    }
 }

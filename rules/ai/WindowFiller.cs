@@ -26,10 +26,11 @@ internal sealed class WindowFiller
     private const int MemoLength = 7;
     private const long MemoBytes = 16L << 20;
 
-    // Remembered windows are shared by every filler: a window's fills depend only on its content and the
-    // operators tried, never on a match. Entries are never changed once stored.
-    private static readonly Dictionary<ulong, RememberedWindow> Memo = new();
-    private static long _memoBytes;
+    // A window's fills depend only on its content and the operators tried, never on a match, so the filler keeps
+    // them for as long as it lives (a search, and with it the game's bot, for a whole run). Entries are never
+    // changed once stored.
+    private readonly Dictionary<ulong, RememberedWindow> _memo = new();
+    private long _memoBytes;
 
     private ulong _operatorsKey;
 
@@ -149,8 +150,8 @@ internal sealed class WindowFiller
         var key = Remembers ? WindowKey() : null;
         RememberedWindow? remembered = null;
         if (key is { } known)
-            lock (Memo)
-                Memo.TryGetValue(known, out remembered);
+            lock (_memo)
+                _memo.TryGetValue(known, out remembered);
         if (remembered is not null)
         {
             // The same window was filled before: its accepted fills, in their order, without judging any again.
@@ -208,15 +209,15 @@ internal sealed class WindowFiller
             faces[i] = target.Faces(first + i);
         }
         var bytes = codes.Length + faces.Length * sizeof(ushort);
-        lock (Memo)
+        lock (_memo)
         {
             // Past the bound the memory starts again rather than grow without end.
             if (_memoBytes + bytes > MemoBytes)
             {
-                Memo.Clear();
+                _memo.Clear();
                 _memoBytes = 0;
             }
-            if (Memo.TryAdd(key, new RememberedWindow(codes, faces, count, _numberWays[0])))
+            if (_memo.TryAdd(key, new RememberedWindow(codes, faces, count, _numberWays[0])))
                 _memoBytes += bytes;
         }
     }

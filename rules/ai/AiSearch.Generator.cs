@@ -25,7 +25,7 @@ internal sealed partial class AiSearch
     public BaseTile?[,] Init(int width, int height, DifficultyLevel dif)
     {
         var matrix = new BaseTile?[width, height];
-        var creator = new PlayerData("Creator");
+        var creator = new List<BaseTile>();
         var pool = new TilePool(
             new HashSet<OperatorType>
             {
@@ -33,10 +33,10 @@ internal sealed partial class AiSearch
             },
             new GameRandom(Random.NextUInt()));
         for (var i = 0; i < 100 && pool.NumbersCount > 0; i++)
-            creator.TilesInHand.Add(pool.GetNumberTile());
+            creator.Add(pool.GetNumberTile());
         for (var i = 0; i < 85 && pool.OperatorsCount > 0; i++)
-            creator.TilesInHand.Add(pool.GetOperatorTile());
-        Init(matrix, () => creator.TilesInHand, pool);
+            creator.Add(pool.GetOperatorTile());
+        Init(matrix, () => creator, pool);
         return matrix;
     }
 
@@ -48,7 +48,7 @@ internal sealed partial class AiSearch
         var grid = new int[width, height];
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
-                grid[x, y] = pattern[y, x] == CoreAi.X ? FindSumMap.BlockedNumber : 0;
+                grid[x, y] = pattern[y, x] == X ? FindSumMap.BlockedNumber : 0;
         return grid;
     }
 
@@ -141,7 +141,7 @@ internal sealed partial class AiSearch
         foreach (var space in spaces)
         {
             ClearCandidates();
-            var window = new CoreAi.GeneratorSpace(space.Offset, space.GetLine(board));
+            var window = new GeneratorSpace(space.Offset, space.GetLine(board));
             var list = space.IsHorizontal ? _horizontalCombinations[space.LineNumber] : _verticalCombinations[space.LineNumber];
             // A space that cannot hold a well-formed sequence (even, a crossing tile on the wrong parity) is
             // refused before any fill is tried.
