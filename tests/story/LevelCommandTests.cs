@@ -34,4 +34,17 @@ public sealed class LevelCommandTests : StoryTest
         Assert.Same(Resources.Load<Template>(PinContent.LockedPath), config.GetViewTemplate(LevelStatus.Locked));
         Assert.Throws<InvalidOperationException>(() => new SceneObject("Bare").AddComponent<LevelConfigProviderSo>().GetModel());
     }
+
+    [Fact]
+    public void A_story_tables_pin_views_end_their_ways_in_and_out_at_once()
+    {
+        LevelView[] views = [new SceneObject("Current").AddComponent<CurrentTable>(), new SceneObject("Locked").AddComponent<LockedTable>(), new SceneObject("Passed").AddComponent<PassedTable>()];
+        var ended = 0;
+        foreach (var view in views)
+        {
+            view.PlayInitialAnimation(() => ended++);
+            view.PlayTransitionAnimation(() => ended++);
+        }
+        Assert.Equal(6, ended);
+    }
 }

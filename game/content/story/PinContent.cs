@@ -56,9 +56,9 @@ public static class PinContent
     private static LevelViewProvider BuildProvider()
     {
         var provider = new LevelViewProvider();
-        provider._viewsByStatus.Add((LevelStatus.Current, Template(CurrentPath)));
-        provider._viewsByStatus.Add((LevelStatus.Passed, Template(PassedPath)));
-        provider._viewsByStatus.Add((LevelStatus.Locked, Template(LockedPath)));
+        provider._viewsByStatus.Add(new(LevelStatus.Current, Template(CurrentPath)));
+        provider._viewsByStatus.Add(new(LevelStatus.Passed, Template(PassedPath)));
+        provider._viewsByStatus.Add(new(LevelStatus.Locked, Template(LockedPath)));
         return provider;
     }
 

@@ -3,7 +3,10 @@ namespace Tessal.Adventure.Levels;
 /// <summary>The view template of a pin for each status it can show.</summary>
 public sealed class LevelViewProvider
 {
-    public readonly List<(LevelStatus Status, Template View)> _viewsByStatus = [];
+    /// <summary>One entry: the template shown for a status.</summary>
+    public readonly record struct ViewWrapper(LevelStatus Status, Template View);
+
+    public readonly List<ViewWrapper> _viewsByStatus = [];
 
     public Template GetViewTemplate(LevelStatus status) => FindWithStatus(status);
 

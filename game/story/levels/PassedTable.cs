@@ -1,0 +1,6 @@
+namespace Tessal.Adventure.Levels;
+
+/// <summary>A passed pin of a story table: a row has no animation of its own, so each way in and out ends at once.</summary>
+public sealed class PassedTable : LevelView
+{
+}
