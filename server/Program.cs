@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Net;
 using Tessal.Engine;
 
 namespace Tessal.Server;
@@ -11,25 +11,10 @@ public static class ServerMain
 {
     public static async Task<int> Main(string[] args)
     {
-        var options = RoomServerOptions.FromSettings(RoomServiceSettings.Load());
-        for (var i = 0; i < args.Length; i++)
+        if (ParseArguments(args, RoomServerOptions.FromSettings(RoomServiceSettings.Load()), out var options) is { } error)
         {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--address" when value is not null: options = options with { Address = value }; i++; break;
-                case "--port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port): options = options with { Port = port }; i++; break;
-                case "--clustering" when value is "localhost" or "redis":
-                    options = options with { Clustering = value == "redis" ? RoomClustering.Redis : RoomClustering.Localhost };
-                    i++;
-                    break;
-                case "--redis" when value is not null: options = options with { RedisEndpoint = value }; i++; break;
-                case "--silo-port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var silo): options = options with { SiloPort = silo }; i++; break;
-                case "--cluster-id" when value is not null: options = options with { ClusterId = value }; i++; break;
-                default:
-                    Console.Error.WriteLine($"Unknown option {args[i]}. Options: --address A --port N --clustering localhost|redis --redis HOST:PORT --silo-port N --cluster-id ID");
-                    return 2;
-            }
+            Console.Error.WriteLine(error);
+            return 2;
         }
 
         await using var server = await RoomServer.StartAsync(options);
@@ -45,5 +30,37 @@ public static class ServerMain
         Log.Info("[RoomService] Stopping.");
         await server.StopAsync();
         return 0;
+    }
+
+    private const string Usage = "Options: --address A --port N --clustering localhost|redis --redis HOST:PORT --silo-port N --cluster-id ID";
+
+    /// <summary>The options the arguments give over <paramref name="defaults"/>; the one line to show when they are not valid.</summary>
+    internal static string? ParseArguments(string[] args, RoomServerOptions defaults, out RoomServerOptions options)
+    {
+        options = defaults;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var option = args[i];
+            var value = i + 1 < args.Length ? args[++i] : null;
+            if (value is null && option is "--address" or "--port" or "--clustering" or "--redis" or "--silo-port" or "--cluster-id")
+                return $"{option} needs a value. {Usage}";
+            switch (option)
+            {
+                case "--address" when IPAddress.TryParse(value, out _): options = options with { Address = value! }; break;
+                case "--address": return $"--address {value} is not an IP address (such as 127.0.0.1 or 0.0.0.0).";
+                case "--port" when RoomServiceSettings.TryParsePort(value, out var port): options = options with { Port = port }; break;
+                case "--port": return $"--port {value} is not a port (0 to 65535).";
+                case "--clustering" when value is "localhost" or "redis":
+                    options = options with { Clustering = value == "redis" ? RoomClustering.Redis : RoomClustering.Localhost };
+                    break;
+                case "--clustering": return $"--clustering {value} is not localhost or redis.";
+                case "--redis": options = options with { RedisEndpoint = value! }; break;
+                case "--silo-port" when RoomServiceSettings.TryParsePort(value, out var silo): options = options with { SiloPort = silo }; break;
+                case "--silo-port": return $"--silo-port {value} is not a port (0 to 65535).";
+                case "--cluster-id": options = options with { ClusterId = value! }; break;
+                default: return $"Unknown option {option}. {Usage}";
+            }
+        }
+        return null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessal.Platform.Settings;
+using Tessal.Engine;
 
 namespace Tessal.Platform.Online;
 
@@ -27,12 +28,39 @@ public sealed record RoomServiceSettings(string Address, int Port, RoomClusterin
     public static RoomServiceSettings Load()
     {
         var address = ServiceSettings.Get(Section, "address") is { Length: > 0 } a ? a : DefaultAddress;
-        var port = int.TryParse(ServiceSettings.Get(Section, "port"), NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p is > 0 and < 65536
-            ? p : DefaultPort;
-        var clustering = string.Equals(ServiceSettings.Get(Section, "clustering"), "redis", StringComparison.OrdinalIgnoreCase)
-            ? RoomClustering.Redis : RoomClustering.Localhost;
+        var port = DefaultPort;
+        if (ServiceSettings.GetTextOrNumber(Section, "port") is { } portText)
+        {
+            if (TryParsePort(portText, out var p) && p > 0)
+                port = p;
+            else
+                WarnOnce("port", portText, port.ToString(CultureInfo.InvariantCulture));
+        }
+        var clustering = RoomClustering.Localhost;
+        if (ServiceSettings.Get(Section, "clustering") is { } clusteringText)
+        {
+            if (string.Equals(clusteringText, "redis", StringComparison.OrdinalIgnoreCase))
+                clustering = RoomClustering.Redis;
+            else if (!string.Equals(clusteringText, "localhost", StringComparison.OrdinalIgnoreCase))
+                WarnOnce("clustering", clusteringText, "localhost");
+        }
         var redis = ServiceSettings.Get(Section, "redis") is { Length: > 0 } r ? r : DefaultRedisEndpoint;
         return new RoomServiceSettings(address, port, clustering, redis);
+    }
+
+    /// <summary>A port number, 0 to 65535, written in decimal digits only.</summary>
+    public static bool TryParsePort(string? text, out int port) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535;
+
+    // The settings are read at each connection: a bad value is told once per run, not at every attempt.
+    private static readonly HostLocal<HashSet<string>> WarnedSlot = new(() => new(StringComparer.Ordinal));
+
+    private static void WarnOnce(string key, string bad, string used)
+    {
+        lock (WarnedSlot.Value)
+            if (!WarnedSlot.Value.Add($"{key}\n{bad}"))
+                return;
+        Log.Warning($"[Settings] {Section}.{key} \"{bad}\" is not valid; using {used}.");
     }
 
     /// <summary>The Redis password, when the environment gives one.</summary>

@@ -15,17 +15,27 @@ public static class ServiceSettings
     public const string SecretPrefix = "TESSAL_";
 
     private static readonly object Gate = new();
-    private static readonly HostLocal<Dictionary<string, Dictionary<string, string>>?> SectionsSlot = new();
-    private static ref Dictionary<string, Dictionary<string, string>>? _sections => ref SectionsSlot.Ref;
+    private static readonly HostLocal<Dictionary<string, Dictionary<string, Value>>?> SectionsSlot = new();
+    private static ref Dictionary<string, Dictionary<string, Value>>? _sections => ref SectionsSlot.Ref;
     private static readonly HostLocal<string?> LoadedFromSlot = new();
     private static ref string? _loadedFrom => ref LoadedFromSlot.Ref;
 
     /// <summary>The text under section and key, or null when the file, the section or the key is absent.</summary>
-    public static string? Get(string section, string key)
+    public static string? Get(string section, string key) => Find(section, key) is { IsNumber: false } value ? value.Text : null;
+
+    /// <summary>
+    /// The text under section and key, or a JSON number there as it is written ("47374"); null when absent. For
+    /// settings that are numbers by nature (ports), which a hand-written file may give either way.
+    /// </summary>
+    public static string? GetTextOrNumber(string section, string key) => Find(section, key)?.Text;
+
+    private static Value? Find(string section, string key)
     {
         var sections = Sections();
         return sections.TryGetValue(section, out var values) && values.TryGetValue(key, out var value) ? value : null;
     }
+
+    private readonly record struct Value(string Text, bool IsNumber);
 
     /// <summary>The secret in the environment variable TESSAL_<paramref name="name"/>, or null when unset or empty.</summary>
     public static Secret? GetSecret(string name)
@@ -36,7 +46,7 @@ public static class ServiceSettings
         return string.IsNullOrEmpty(value) ? null : new Secret(value);
     }
 
-    private static Dictionary<string, Dictionary<string, string>> Sections()
+    private static Dictionary<string, Dictionary<string, Value>> Sections()
     {
         var path = DataFolder.Combine(FileName);
         lock (Gate)
@@ -50,9 +60,9 @@ public static class ServiceSettings
         }
     }
 
-    private static Dictionary<string, Dictionary<string, string>> Load(string path)
+    private static Dictionary<string, Dictionary<string, Value>> Load(string path)
     {
-        var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        var result = new Dictionary<string, Dictionary<string, Value>>(StringComparer.Ordinal);
         if (!File.Exists(path))
             return result;
         try
@@ -64,7 +74,7 @@ public static class ServiceSettings
             {
                 if (section.Value.ValueKind != JsonValueKind.Object)
                     continue;
-                var values = new Dictionary<string, string>(StringComparer.Ordinal);
+                var values = new Dictionary<string, Value>(StringComparer.Ordinal);
                 foreach (var entry in section.Value.EnumerateObject())
                 {
                     if (entry.Name.Contains("secret", StringComparison.OrdinalIgnoreCase))
@@ -74,7 +84,9 @@ public static class ServiceSettings
                         continue;
                     }
                     if (entry.Value.ValueKind == JsonValueKind.String)
-                        values[entry.Name] = entry.Value.GetString()!;
+                        values[entry.Name] = new Value(entry.Value.GetString()!, IsNumber: false);
+                    else if (entry.Value.ValueKind == JsonValueKind.Number)
+                        values[entry.Name] = new Value(entry.Value.GetRawText(), IsNumber: true);
                 }
                 result[section.Name] = values;
             }
