@@ -11,6 +11,39 @@ public static class AtomicFile
 {
     private const string TemporaryMark = ".tmp-";
 
+    /// <summary>The steps of a write, each of which a test can make fail.</summary>
+    public enum Step
+    {
+        /// <summary>The new content is written to the temporary file.</summary>
+        Write,
+        /// <summary>The temporary file is flushed to disk.</summary>
+        Flush,
+        /// <summary>The temporary file is renamed over the old one.</summary>
+        Rename,
+    }
+
+    // Faults planted by tests, by full path: the step throws as a full disk would.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Step> Faults = new(StringComparer.Ordinal);
+
+    /// <summary>Makes <paramref name="step"/> of every write of <paramref name="path"/> fail until disposed.</summary>
+    internal static IDisposable PlantFault(string path, Step step)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        Faults[full] = step;
+        return new Unplant(full);
+    }
+
+    private sealed class Unplant(string path) : IDisposable
+    {
+        public void Dispose() => Faults.TryRemove(path, out _);
+    }
+
+    private static void Fail(string path, Step step)
+    {
+        if (!Faults.IsEmpty && Faults.TryGetValue(System.IO.Path.GetFullPath(path), out var planted) && planted == step)
+            throw new IOException($"No space left on device (a fault planted at {step})");
+    }
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, beforeCommit: null);
 
     /// <summary>
@@ -27,10 +60,15 @@ public static class AtomicFile
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                // A planted write fault leaves half the content behind, as a full disk does.
+                stream.Write(bytes[..(bytes.Length / 2)]);
+                Fail(path, Step.Write);
+                stream.Write(bytes[(bytes.Length / 2)..]);
+                Fail(path, Step.Flush);
                 stream.Flush(flushToDisk: true);
             }
             beforeCommit?.Invoke();
+            Fail(path, Step.Rename);
             File.Move(temp, path, overwrite: true);
         }
         catch

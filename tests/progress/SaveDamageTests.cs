@@ -59,7 +59,7 @@ public sealed class SaveDamageTests : ProgressTest
         Assert.Single(Directory.GetFiles(RecordsDir, "ItemData.corrupt-*"));
 
         // Data folders from before the manifest: the file is all there is to go by.
-        File.Delete(RecordPath(RecordManifest.FileName));
+        File.Delete(RecordPath(FileManifest.FileName));
         File.WriteAllBytes(RecordPath("ItemData"), Serializer.ToBytes(new ItemData { GameMoney = 77 }));
         Logs.Clear();
         Restart();
@@ -75,13 +75,133 @@ public sealed class SaveDamageTests : ProgressTest
         var old = File.ReadAllBytes(RecordPath("ItemData"));
 
         // The manifest already notes the next save, but the process died before its rename.
-        new RecordManifest(RecordsDir).Record("ItemData", Serializer.ToBytes(new ItemData { GameMoney = 600 }));
+        new FileManifest(RecordsDir).Record("ItemData", Serializer.ToBytes(new ItemData { GameMoney = 600 }));
         Logs.Clear();
         Restart();
 
         Assert.Equal(558, DataManager.Item.GameMoney);
         Assert.Empty(Errors);
         Assert.Equal(old, File.ReadAllBytes(RecordPath("ItemData")));
+    }
+
+    private IEnumerable<string> Warnings => Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
+
+    private void EditManifestEntry(string file, string key, Func<string, string> change)
+    {
+        var path = RecordPath(FileManifest.FileName);
+        var manifest = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        var entry = manifest["files"]![file]!;
+        var text = entry[key]!.ToJsonString().Trim('"');
+        entry[key] = key == "length" ? long.Parse(change(text)) : change(text);
+        File.WriteAllText(path, manifest.ToJsonString());
+    }
+
+    private static string FlipFirstDigit(string text) => (text[0] == '1' ? '2' : '1') + text[1..];
+
+    [Theory]
+    [InlineData("sha256")]
+    [InlineData("length")]
+    public void A_file_and_its_copy_that_agree_outvote_a_damaged_manifest_entry(string key)
+    {
+        LoadRecords();
+        SaveItemWithCoins(558);
+        var saved = File.ReadAllBytes(RecordPath("ItemData"));
+        EditManifestEntry("ItemData", key, FlipFirstDigit);
+
+        Logs.Clear();
+        Restart();
+
+        Assert.Equal(558, DataManager.Item.GameMoney);
+        Assert.Empty(Errors);
+        Assert.Contains(Warnings, w => w.Contains("ItemData and its copy agree but the manifest does not"));
+        Assert.Equal(saved, File.ReadAllBytes(RecordPath("ItemData")));
+        Assert.Empty(Directory.GetFiles(RecordsDir, "*.corrupt-*"));
+        // The manifest vouches for them again: a later cut of the file is caught.
+        Assert.Equal(FileManifest.Verdict.Latest, new FileManifest(RecordsDir).Check("ItemData", saved));
+    }
+
+    [Fact]
+    public void A_good_copy_that_cannot_be_written_back_is_used_and_restored_at_the_next_start()
+    {
+        LoadRecords();
+        SaveItemWithCoins(558);
+        var saved = File.ReadAllBytes(RecordPath("ItemData"));
+        File.WriteAllBytes(RecordPath("ItemData"), saved[..3]);
+
+        using (AtomicFile.PlantFault(RecordPath("ItemData"), AtomicFile.Step.Write))
+        {
+            Restart();
+            Assert.Equal(558, DataManager.Item.GameMoney);
+            Assert.Contains(Errors, e => e.Contains("The good copy of ItemData could not be written back"));
+            Assert.Equal(saved, File.ReadAllBytes(RecordPath("ItemData.bak")));
+        }
+
+        Logs.Clear();
+        Restart();
+        Assert.Equal(558, DataManager.Item.GameMoney);
+        Assert.Contains(Warnings, w => w.Contains("ItemData was missing, restored from its last good copy"));
+        Assert.Equal(saved, File.ReadAllBytes(RecordPath("ItemData")));
+    }
+
+    [Fact]
+    public void A_file_holding_the_save_before_the_last_is_replaced_by_a_copy_holding_the_last()
+    {
+        LoadRecords();
+        SaveItemWithCoins(558);
+        var older = File.ReadAllBytes(RecordPath("ItemData"));
+        DataManager.Item.TileUnlockedSkins!.Add(TileSkinType.Stone);
+        SaveItemWithCoins(600);
+        var newest = File.ReadAllBytes(RecordPath("ItemData"));
+        File.WriteAllBytes(RecordPath("ItemData"), older);
+
+        Logs.Clear();
+        Restart();
+
+        Assert.Equal(600, DataManager.Item.GameMoney);
+        Assert.Contains(Warnings, w => w.Contains("ItemData held the save before its last; restored the last from its copy"));
+        Assert.Equal(newest, File.ReadAllBytes(RecordPath("ItemData")));
+    }
+
+    public static TheoryData<string, Action<string>> DamagedCopies => new()
+    {
+        { "a folder", path => { File.Delete(path); Directory.CreateDirectory(Path.Combine(path, "inside")); } },
+        { "random bytes", path => File.WriteAllBytes(path, [0xff, 0xfe, 0x07, 0x13]) },
+        { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..2]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCopies))]
+    public void A_damaged_copy_is_found_at_load_and_written_again_from_the_good_file(string kind, Action<string> damage)
+    {
+        LoadRecords();
+        SaveItemWithCoins(558);
+        var saved = File.ReadAllBytes(RecordPath("ItemData"));
+        var copy = RecordPath("ItemData.bak");
+        File.Delete(copy);
+        File.WriteAllBytes(copy, saved);
+        damage(copy);
+
+        Logs.Clear();
+        Restart();
+
+        Assert.Equal(558, DataManager.Item.GameMoney);
+        Assert.Empty(Errors);
+        Assert.True(File.Exists(copy), kind);
+        Assert.Equal(saved, File.ReadAllBytes(copy));
+    }
+
+    [Fact]
+    public void A_folder_where_the_copy_belongs_is_moved_aside_by_the_save_which_succeeds()
+    {
+        LoadRecords();
+        Directory.CreateDirectory(Path.Combine(RecordPath("ItemData.bak"), "inside"));
+
+        SaveItemWithCoins(558);
+
+        Assert.False(SaveHealth.IsFailing);
+        Assert.DoesNotContain(Errors, e => e.Contains("could not be saved"));
+        Assert.Equal(File.ReadAllBytes(RecordPath("ItemData")), File.ReadAllBytes(RecordPath("ItemData.bak")));
+        Assert.Single(Directory.GetDirectories(RecordsDir, "ItemData.bak.corrupt-*"));
     }
 
     [Fact]
@@ -142,6 +262,30 @@ public sealed class SaveDamageTests : ProgressTest
         Host.RunFrames(61 * 60);
         Assert.False(SaveHealth.IsFailing);
         Assert.Contains("599", File.ReadAllText(Path.Combine(DataDir, Preferences.FileName)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_record_save_that_failed_is_tried_again_until_it_lands_or_at_quit(bool framesPass)
+    {
+        LoadRecords();
+        SaveItemWithCoins(558);
+        var fault = AtomicFile.PlantFault(RecordPath("ItemData"), AtomicFile.Step.Write);
+        DataManager.Item.GameMoney = 559;
+        DataManager.SaveItem();
+        Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+        Host.RunFrames(60 * 20);
+        Assert.Single(Errors, e => e.Contains("ItemData could not be saved"));
+        Assert.Equal(558, Serializer.Merge(File.ReadAllBytes(RecordPath("ItemData")), new ItemData()).GameMoney);
+
+        fault.Dispose();
+        if (framesPass)
+            Assert.True(RunUntilReal(() => !SaveHealth.IsFailing, seconds: 30));
+        else
+            RestartHost();
+
+        Assert.Equal(559, Serializer.Merge(File.ReadAllBytes(RecordPath("ItemData")), new ItemData()).GameMoney);
     }
 
     [Fact]

@@ -3,7 +3,10 @@ namespace Tessal.Data;
 public sealed partial class DataController
 {
     /// <summary>The bytes of one record as it stood when its save was queued.</summary>
-    internal readonly record struct PendingWrite(RecordHolder Holder, byte[] Bytes, int Generation);
+    internal readonly record struct PendingWrite(RecordHolder Holder, byte[] Bytes, int Generation, long Sequence);
+
+    // Orders captures, so a retried write never overwrites a newer one.
+    private static long _captures;
 
     /// <summary>What the controller needs of a holder whatever its record type.</summary>
     public abstract class RecordHolder : ISerializeContainer
@@ -11,11 +14,11 @@ public sealed partial class DataController
         // Raised by deletes: a queued write of an older generation is dropped, so it cannot bring a file back.
         private int _generation;
 
-        private protected RecordHolder(string filePath, string fileName, RecordManifest manifest)
+        private protected RecordHolder(string fileName, CheckedFolder folder)
         {
-            FilePath = filePath;
+            FilePath = folder.PathOf(fileName);
             FileName = fileName;
-            Manifest = manifest;
+            Folder = folder;
         }
 
         public string FilePath { get; }
@@ -23,33 +26,25 @@ public sealed partial class DataController
         public string FileName { get; }
 
         /// <summary>A second copy of the last save, restored when the file itself turns out damaged.</summary>
-        public string BackupPath => FilePath + ".bak";
+        public string BackupPath => CheckedFolder.CopyPath(FilePath);
 
-        private protected RecordManifest Manifest { get; }
+        private protected CheckedFolder Folder { get; }
 
         public abstract void Save();
 
         public abstract void Load();
 
-        public void Delete()
-        {
-            if (File.Exists(FilePath))
-                File.Delete(FilePath);
-            if (File.Exists(BackupPath))
-                File.Delete(BackupPath);
-            Manifest.Forget(FileName);
-        }
+        public void Delete() => Folder.Delete(FileName);
 
         /// <summary>
-        /// Writes the bytes over the file, the manifest noting them before the rename, then refreshes the backup.
-        /// A failure is reported to <see cref="SaveHealth"/> and thrown; the old file stays.
+        /// Writes the bytes over the file and its copy. A failure is reported to <see cref="SaveHealth"/> and
+        /// thrown; the old file stays.
         /// </summary>
         private protected void Commit(byte[] bytes)
         {
             try
             {
-                AtomicFile.WriteAllBytes(FilePath, bytes, () => Manifest.Record(FileName, bytes));
-                AtomicFile.WriteAllBytes(BackupPath, bytes);
+                Folder.Write(FileName, bytes);
                 SaveHealth.Saved(FileName);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -60,7 +55,7 @@ public sealed partial class DataController
         }
 
         /// <summary>Encodes the record now, on the calling thread.</summary>
-        internal PendingWrite Capture() => new(this, Encode(), Volatile.Read(ref _generation));
+        internal PendingWrite Capture() => new(this, Encode(), Volatile.Read(ref _generation), Interlocked.Increment(ref _captures));
 
         internal void DropPendingWrites() => Interlocked.Increment(ref _generation);
 
@@ -81,7 +76,7 @@ public sealed partial class DataController
     {
         private readonly Lazy<bool> _emptyIsValid = new(() => Serializer.ToBytes(new T()).Length == 0);
 
-        internal Wrapper(T instance, string filePath, string fileName, RecordManifest manifest) : base(filePath, fileName, manifest) => Instance = instance;
+        internal Wrapper(T instance, string fileName, CheckedFolder folder) : base(fileName, folder) => Instance = instance;
 
         public T Instance { get; set; }
 
@@ -89,12 +84,12 @@ public sealed partial class DataController
         public override void Save() => Commit(Encode());
 
         /// <summary>
-        /// Decodes the file into a fresh record and adopts it only when that succeeds; a damaged file is moved
-        /// aside and the record keeps its defaults. Either way <see cref="BaseData.Init"/> completes the record.
+        /// Decodes the file, or its copy where that is the good one, into a fresh record and adopts it; when neither
+        /// is usable the record keeps its defaults. Either way <see cref="BaseData.Init"/> completes the record.
         /// </summary>
         public override void Load()
         {
-            if (TryRead(out var damaged) is { } loaded)
+            if (Folder.Load(FileName, FileName, Decode, out var damaged) is { } loaded)
                 Instance = loaded;
             else if (damaged)
                 Instance = new T();
@@ -103,67 +98,12 @@ public sealed partial class DataController
 
         private protected override byte[] Encode() => Serializer.ToBytes(Instance);
 
-        private T? TryRead(out bool damaged)
-        {
-            damaged = false;
-            try
-            {
-                if (System.IO.Directory.Exists(FilePath))
-                    throw new InvalidDataException("a folder stands where the file belongs");
-                if (!File.Exists(FilePath))
-                    return null;
-                return Decode(ReadChecked(FilePath));
-            }
-            catch (Exception e)
-            {
-                AtomicFile.TryMoveAside(FilePath, "DataController");
-                damaged = true;
-                var restored = RestoreBackup();
-                Log.Error(restored is null
-                    ? $"[DataController] {FileName} could not be read, starting from defaults: {e.Message}"
-                    : $"[DataController] {FileName} could not be read, restored from its last good copy: {e.Message}");
-                return restored;
-            }
-        }
-
-        private byte[] ReadChecked(string path)
-        {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileSize)
-                throw new InvalidDataException($"the file holds {info.Length} bytes");
-            var bytes = File.ReadAllBytes(path);
-            if (Manifest.Check(FileName, bytes) == RecordManifest.Verdict.Damaged)
-                throw new InvalidDataException($"its {bytes.Length} bytes are not what was saved (cut short or overwritten)");
-            return bytes;
-        }
-
         private T Decode(byte[] bytes)
         {
             // Every state of a record with a scalar member writes something, so an empty file of one is damaged.
             if (bytes.Length == 0 && !_emptyIsValid.Value)
                 throw new InvalidDataException("the file is empty");
             return Serializer.Merge<T>(bytes, new T());
-        }
-
-        // The backup is used only when the manifest vouches for it: an unchecked copy could be as damaged as the file.
-        private T? RestoreBackup()
-        {
-            try
-            {
-                if (!File.Exists(BackupPath))
-                    return null;
-                var bytes = File.ReadAllBytes(BackupPath);
-                if (bytes.Length > MaxFileSize || Manifest.Check(FileName, bytes) != RecordManifest.Verdict.Good)
-                    return null;
-                var restored = Decode(bytes);
-                AtomicFile.WriteAllBytes(FilePath, bytes);
-                return restored;
-            }
-            catch (Exception e)
-            {
-                Log.Error($"[DataController] The copy of {FileName} could not be restored, starting from defaults: {e.Message}");
-                return null;
-            }
         }
     }
 }

@@ -16,13 +16,12 @@ public sealed partial class DataController
     private readonly Dictionary<Type, RecordHolder> _data = new();
     private readonly List<RecordHolder> _order = new();
     private readonly BackgroundWorkerHelper _worker = new();
-    private readonly RecordManifest _manifest;
+    private readonly CheckedFolder _folder;
 
     public DataController(string? directory = null)
     {
         Directory = directory ?? DataPath;
-        System.IO.Directory.CreateDirectory(Directory);
-        _manifest = new RecordManifest(Directory);
+        _folder = new CheckedFolder(Directory, "DataController", MaxFileSize);
     }
 
     /// <summary>The "Data" folder under the persistent data folder.</summary>
@@ -39,7 +38,7 @@ public sealed partial class DataController
     {
         ArgumentNullException.ThrowIfNull(instance);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
-        var holder = new Wrapper<T>(instance, Path.Combine(Directory, fileName), fileName, _manifest);
+        var holder = new Wrapper<T>(instance, fileName, _folder);
         if (_data.Remove(typeof(T), out var old))
             _order.Remove(old);
         _data[typeof(T)] = holder;
@@ -149,9 +148,13 @@ public sealed partial class DataController
     /// <summary>Blocks until every queued job has run or the timeout passes; false on timeout.</summary>
     public bool WaitIdle(TimeSpan timeout) => _worker.WaitIdle(timeout);
 
-    /// <summary>Blocks until every queued job has run or the timeout passes; false (and logged) on timeout.</summary>
+    /// <summary>
+    /// Tries the failed writes once more, then blocks until every queued job has run or the timeout passes; false
+    /// (and logged) on timeout.
+    /// </summary>
     public bool Flush(TimeSpan timeout)
     {
+        RetryFailed();
         if (_worker.WaitIdle(timeout))
             return true;
         Log.Error($"[DataController] Saved records were still being written after {timeout.TotalSeconds:0.#} s");
@@ -188,30 +191,119 @@ public sealed partial class DataController
         }
     }
 
+    // A write that failed (disk full, read-only folder) is kept, the newest per record, and tried again with a
+    // growing wait, from the end of a frame, until it lands; a later write of the record that lands drops it.
+    private readonly Dictionary<RecordHolder, PendingWrite> _failed = new();
+    private const float FirstRetrySeconds = 1f, LastRetrySeconds = 60f;
+    private float _retryWait, _retryAt;
+    private bool _retryHooked;
+
+    private void NoteFailed(PendingWrite write)
+    {
+        lock (_failed)
+            if (!_failed.TryGetValue(write.Holder, out var held) || held.Sequence < write.Sequence)
+                _failed[write.Holder] = write;
+    }
+
+    private void NoteWritten(PendingWrite write)
+    {
+        lock (_failed)
+            if (_failed.TryGetValue(write.Holder, out var held) && held.Sequence <= write.Sequence)
+                _failed.Remove(write.Holder);
+    }
+
+    // Main thread: arms the retry after a failure reported by the worker.
+    private void ScheduleRetry()
+    {
+        _retryWait = _retryWait == 0 ? FirstRetrySeconds : Math.Min(_retryWait * 2, LastRetrySeconds);
+        _retryAt = Time.UnscaledTime + _retryWait;
+        if (!_retryHooked)
+        {
+            _retryHooked = true;
+            GameLoop.AddHook(FramePhase.EndOfFrame, RetryWhenDue);
+        }
+    }
+
+    private void RetryWhenDue()
+    {
+        if (Time.UnscaledTime >= _retryAt && _retryWait > 0)
+            RetryFailed();
+    }
+
+    /// <summary>Queues the writes that failed again, as one job that takes them when it runs.</summary>
+    private void RetryFailed()
+    {
+        lock (_failed)
+            if (_failed.Count == 0)
+            {
+                _retryWait = 0;
+                return;
+            }
+        _retryAt = float.MaxValue; // armed again by the outcome
+        var failed = false;
+        _worker.Run(() =>
+        {
+            PendingWrite[] writes;
+            lock (_failed)
+                writes = _failed.Values.OrderBy(w => w.Sequence).ToArray();
+            failed = !WriteAll(writes, out _, out var fault);
+            if (fault is not null)
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+        }, () =>
+        {
+            if (failed)
+                ScheduleRetry();
+            else
+                _retryWait = 0;
+        });
+    }
+
+    // Every record is tried. A file that cannot be written is reported once by the save health and kept for a
+    // retry; anything else is a fault, handed back after the others. True when none failed.
+    private bool WriteAll(IReadOnlyList<PendingWrite> writes, out bool any, out Exception? fault)
+    {
+        any = false;
+        fault = null;
+        var ok = true;
+        foreach (var write in writes)
+        {
+            try
+            {
+                if (write.Holder.Write(write))
+                {
+                    any = true;
+                    NoteWritten(write);
+                }
+                else
+                    NoteWritten(write); // dropped by a delete: nothing to retry either
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ok = false;
+                NoteFailed(write);
+            }
+            catch (Exception e) { fault ??= e; }
+        }
+        return ok;
+    }
+
     // The callback runs only when every record was encoded and at least one write was not dropped by a delete.
     private void QueueWrites(IReadOnlyList<PendingWrite> writes, bool complete, Action? callback)
     {
         var written = false;
+        var failed = false;
         Queue(() =>
         {
-            // Every record is tried. A file that cannot be written (disk full, read-only folder) is reported once by
-            // the save health and its callback skipped; anything else is a fault and is thrown after the others.
-            Exception? failure = null;
-            var any = false;
-            var failed = false;
-            foreach (var write in writes)
-            {
-                try { any |= write.Holder.Write(write); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failed = true; }
-                catch (Exception e) { failure ??= e; }
-            }
-            if (failure is not null)
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            failed = !WriteAll(writes, out var any, out var fault);
+            if (fault is not null)
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
             written = complete && !failed && (any || writes.Count == 0);
-        }, callback is null ? null : () =>
+        }, () =>
         {
+            if (failed)
+                ScheduleRetry();
             if (written)
-                callback();
+                callback?.Invoke();
         });
     }
 

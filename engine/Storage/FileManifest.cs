@@ -2,16 +2,16 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tessal.Data;
+namespace Tessal.Engine;
 
 /// <summary>
-/// The length and hash of each record file, kept in "manifest.json" beside them. The bare record encoding has no
-/// length or checksum, so a file cut at a field boundary would otherwise decode as a valid record with other values.
-/// An entry holds the newest and the previous content: it is written before the new file is renamed into place,
-/// so a crash between the two leaves a file that still matches the previous one and is never taken for damage.
-/// A file with no entry (a data folder from before the manifest) is trusted as it is.
+/// The length and hash of each checked file of a folder, kept in "manifest.json" beside them. A record's bare
+/// encoding has no length or checksum, so a file cut at a field boundary would otherwise decode as a valid record
+/// with other values. An entry holds the newest and the previous content: it is written before the new file is
+/// renamed into place, so a crash between the two leaves a file that still matches the previous one and is never
+/// taken for damage. A file with no entry (a data folder from before the manifest) is trusted as it is.
 /// </summary>
-public sealed class RecordManifest
+public sealed class FileManifest
 {
     public const string FileName = "manifest.json";
 
@@ -19,18 +19,23 @@ public sealed class RecordManifest
     private readonly string _path;
     private readonly Dictionary<string, Entry> _entries;
 
-    public RecordManifest(string directory)
+    private readonly string _tag;
+
+    public FileManifest(string directory, string tag = "Storage")
     {
         _path = Path.Combine(directory, FileName);
-        _entries = Load(_path);
+        _tag = tag;
+        _entries = Load(_path, tag);
     }
 
     public enum Verdict
     {
         /// <summary>The manifest knows nothing of the file.</summary>
         Unknown,
-        /// <summary>The file is its last or its previous saved content.</summary>
-        Good,
+        /// <summary>The file is its last saved content.</summary>
+        Latest,
+        /// <summary>The file is the content saved before the last (the last save died before its rename).</summary>
+        Previous,
         Damaged,
     }
 
@@ -41,29 +46,49 @@ public sealed class RecordManifest
         {
             if (!_entries.TryGetValue(fileName, out var entry))
                 return Verdict.Unknown;
-            return stamp == entry.Latest || stamp == entry.Previous ? Verdict.Good : Verdict.Damaged;
+            return stamp == entry.Latest ? Verdict.Latest : stamp == entry.Previous ? Verdict.Previous : Verdict.Damaged;
         }
     }
 
-    /// <summary>Notes <paramref name="bytes"/> as the newest content of the file; the one before stays valid.</summary>
+    /// <summary>
+    /// Notes <paramref name="bytes"/> as the newest content of the file; the one before stays valid. When the
+    /// manifest cannot be written it throws and notes nothing, so it never vouches for what is not on disk.
+    /// </summary>
     public void Record(string fileName, ReadOnlySpan<byte> bytes)
     {
         var stamp = Stamp.Of(bytes);
         lock (_gate)
         {
-            var previous = _entries.TryGetValue(fileName, out var entry) ? entry.Latest : (Stamp?)null;
-            if (previous == stamp)
+            var had = _entries.TryGetValue(fileName, out var entry);
+            if (had && entry.Latest == stamp)
                 return;
-            _entries[fileName] = new Entry(stamp, previous);
-            Save();
+            _entries[fileName] = new Entry(stamp, had ? entry.Latest : null);
+            Commit(fileName, had, entry);
         }
     }
 
     public void Forget(string fileName)
     {
         lock (_gate)
-            if (_entries.Remove(fileName))
-                Save();
+            if (_entries.Remove(fileName, out var entry))
+                Commit(fileName, true, entry);
+    }
+
+    // Writes the entries; on failure puts back the one entry that was changed.
+    private void Commit(string fileName, bool had, Entry old)
+    {
+        try
+        {
+            Save();
+        }
+        catch
+        {
+            if (had)
+                _entries[fileName] = old;
+            else
+                _entries.Remove(fileName);
+            throw;
+        }
     }
 
     private void Save()
@@ -90,7 +115,7 @@ public sealed class RecordManifest
     }
 
     // A damaged manifest checks nothing: the files load as they would without one, and the next saves rebuild it.
-    private static Dictionary<string, Entry> Load(string path)
+    private static Dictionary<string, Entry> Load(string path, string tag)
     {
         var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         if (!File.Exists(path) && !Directory.Exists(path))
@@ -108,8 +133,8 @@ public sealed class RecordManifest
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
-            Log.Error($"[DataController] {FileName} could not be read; the records are not checked this time: {e.Message}");
-            AtomicFile.TryMoveAside(path, "DataController");
+            Log.Error($"[{tag}] {FileName} could not be read; the files are checked against their copies alone this time: {e.Message}");
+            AtomicFile.TryMoveAside(path, tag);
             entries.Clear();
             return entries;
         }

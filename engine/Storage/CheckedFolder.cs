@@ -1,0 +1,211 @@
+namespace Tessal.Engine;
+
+/// <summary>
+/// Files kept with a checked copy beside each (NAME.bak) and their length and hash in the folder's
+/// <see cref="FileManifest"/>. A load takes whichever of the file and its copy the manifest vouches for, the newest
+/// first, and writes the other again from it. The manifest only chooses: a file and its copy that agree byte for
+/// byte and decode are kept even when the manifest disagrees (it is one file and can be damaged itself), and the
+/// content starts from defaults only when neither the file nor its copy is usable. Nothing unreadable is overwritten:
+/// it is moved aside first.
+/// </summary>
+public sealed class CheckedFolder
+{
+    private readonly string _tag;
+    private readonly long _maxFileSize;
+
+    /// <param name="tag">Names the owner in log lines ("DataController").</param>
+    /// <param name="maxFileSize">Larger files are taken as damaged.</param>
+    public CheckedFolder(string directory, string tag, long maxFileSize)
+    {
+        Directory = directory;
+        _tag = tag;
+        _maxFileSize = maxFileSize;
+        System.IO.Directory.CreateDirectory(directory);
+        Manifest = new FileManifest(directory, tag);
+    }
+
+    public string Directory { get; }
+
+    public FileManifest Manifest { get; }
+
+    public string PathOf(string fileName) => Path.Combine(Directory, fileName);
+
+    /// <summary>The checked copy of a file.</summary>
+    public static string CopyPath(string path) => path + ".bak";
+
+    /// <summary>
+    /// Writes the bytes over the file (a temporary file flushed, the manifest noting the bytes, the rename), then
+    /// its copy. Throws when the file itself could not be written, and the old file stays; a copy that cannot be
+    /// written is logged and written again at the next load, the file being saved.
+    /// </summary>
+    public void Write(string fileName, byte[] bytes)
+    {
+        var path = PathOf(fileName);
+        AtomicFile.WriteAllBytes(path, bytes, () => Manifest.Record(fileName, bytes));
+        WriteCopy(fileName, bytes);
+    }
+
+    /// <summary>Deletes the copy, then the file, then its entry, so an interrupted delete never brings back the copy alone.</summary>
+    public void Delete(string fileName)
+    {
+        var path = PathOf(fileName);
+        var copy = CopyPath(path);
+        if (File.Exists(copy))
+            File.Delete(copy);
+        if (File.Exists(path))
+            File.Delete(path);
+        Manifest.Forget(fileName);
+    }
+
+    /// <summary>
+    /// The decoded content of the file or its copy, or null when there is none (<paramref name="damaged"/> false: a
+    /// first start) or none is usable (<paramref name="damaged"/> true: start from defaults). <paramref name="decode"/>
+    /// throws on content it cannot take. <paramref name="label"/> names the file in log lines.
+    /// </summary>
+    public T? Load<T>(string fileName, string label, Func<byte[], T> decode, out bool damaged) where T : class
+    {
+        damaged = false;
+        var path = PathOf(fileName);
+        var main = Read(path, fileName, decode);
+        var copy = Read(CopyPath(path), fileName, decode);
+        if (main.Absent && copy.Absent)
+            return null;
+
+        Candidate<T>? chosen;
+        if (main.Decodes && copy.Decodes && main.Bytes.AsSpan().SequenceEqual(copy.Bytes))
+        {
+            chosen = main;
+            if (main.Verdict == FileManifest.Verdict.Damaged)
+            {
+                Log.Warning($"[{_tag}] {label} and its copy agree but the manifest does not; kept them and noted them in the manifest");
+                TryRecord(fileName, main.Bytes!);
+            }
+        }
+        else
+        {
+            // Newest first: the last save, then the one before it (a save that died before its rename), then a file
+            // the manifest does not know. On a tie the file itself, which is renamed into place before its copy.
+            chosen = new[] { main, copy }.Where(c => c.Usable).OrderByDescending(c => c.Rank).FirstOrDefault();
+            // Two copies that both decode and differ, neither vouched for: the manifest alone never condemns both.
+            if (chosen is null && main.Decodes && copy.Decodes)
+            {
+                Log.Warning($"[{_tag}] {label} and its copy differ and neither matches the manifest; kept the file");
+                chosen = main;
+            }
+        }
+
+        if (chosen is null)
+        {
+            damaged = true;
+            AtomicFile.TryMoveAside(path, _tag);
+            AtomicFile.TryMoveAside(CopyPath(path), _tag);
+            Log.Error($"[{_tag}] {label} could not be read, starting from defaults: {main.Problem ?? copy.Problem}");
+            return null;
+        }
+
+        if (ReferenceEquals(chosen, main))
+        {
+            if (!copy.Absent && !copy.Decodes)
+                Log.Warning($"[{_tag}] The copy of {label} was damaged ({copy.Problem}); written again from the file");
+            if (copy.Absent || !main.Bytes.AsSpan().SequenceEqual(copy.Bytes))
+                WriteCopy(fileName, main.Bytes!);
+            return main.Value;
+        }
+
+        // The copy holds the content to keep: the file is missing, damaged or an older save.
+        if (main.Absent)
+            Log.Warning($"[{_tag}] {label} was missing, restored from its last good copy");
+        else if (main.Usable)
+            Log.Warning($"[{_tag}] {label} held the save before its last; restored the last from its copy");
+        else
+        {
+            Log.Error($"[{_tag}] {label} could not be read, restored from its last good copy: {main.Problem}");
+            AtomicFile.TryMoveAside(path, _tag);
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, copy.Bytes!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The copy stays as it is and the content is used from memory: the next save or start writes it again.
+            Log.Error($"[{_tag}] The good copy of {label} could not be written back, using it from memory: {e.Message}");
+        }
+        return copy.Value;
+    }
+
+    private void WriteCopy(string fileName, byte[] bytes)
+    {
+        var copy = CopyPath(PathOf(fileName));
+        try
+        {
+            if (System.IO.Directory.Exists(copy))
+                AtomicFile.MoveAside(copy);
+            AtomicFile.WriteAllBytes(copy, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[{_tag}] The copy of {fileName} could not be written: {e.Message}");
+        }
+    }
+
+    private void TryRecord(string fileName, byte[] bytes)
+    {
+        try
+        {
+            Manifest.Record(fileName, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[{_tag}] {FileManifest.FileName} could not be written: {e.Message}");
+        }
+    }
+
+    private Candidate<T> Read<T>(string path, string fileName, Func<byte[], T> decode) where T : class
+    {
+        if (System.IO.Directory.Exists(path))
+            return new(null, null, FileManifest.Verdict.Unknown, "a folder stands where the file belongs");
+        if (!File.Exists(path))
+            return new(null, null, FileManifest.Verdict.Unknown, null);
+        byte[] bytes;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length > _maxFileSize)
+                return new([], null, FileManifest.Verdict.Unknown, $"the file holds {length} bytes");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new([], null, FileManifest.Verdict.Unknown, e.Message);
+        }
+        var verdict = Manifest.Check(fileName, bytes);
+        try
+        {
+            var value = decode(bytes);
+            return new(bytes, value, verdict, verdict == FileManifest.Verdict.Damaged
+                ? $"its {bytes.Length} bytes are not what was saved (cut short or overwritten)" : null);
+        }
+        catch (Exception e)
+        {
+            return new(bytes, null, verdict, e.Message);
+        }
+    }
+
+    /// <summary>One of the two files: absent (no bytes, no problem), unreadable (a problem), or read.</summary>
+    private sealed record Candidate<T>(byte[]? Bytes, T? Value, FileManifest.Verdict Verdict, string? Problem) where T : class
+    {
+        public bool Absent => Bytes is null && Problem is null;
+
+        public bool Decodes => Value is not null;
+
+        public bool Usable => Decodes && Verdict != FileManifest.Verdict.Damaged;
+
+        public int Rank => Verdict switch
+        {
+            FileManifest.Verdict.Latest => 3,
+            FileManifest.Verdict.Previous => 2,
+            _ => 1,
+        };
+    }
+}
