@@ -288,6 +288,44 @@ public sealed class SaveDamageTests : ProgressTest
         Assert.Equal(559, Serializer.Merge(File.ReadAllBytes(RecordPath("ItemData")), new ItemData()).GameMoney);
     }
 
+    [Theory]
+    [InlineData("temporary file written", "ItemData", AtomicFile.Step.Write, true)]
+    [InlineData("temporary file flushed", "ItemData", AtomicFile.Step.Flush, true)]
+    [InlineData("manifest written", FileManifest.FileName, AtomicFile.Step.Write, true)]
+    [InlineData("manifest renamed", FileManifest.FileName, AtomicFile.Step.Rename, true)]
+    [InlineData("file renamed", "ItemData", AtomicFile.Step.Rename, true)]
+    [InlineData("copy written", "ItemData.bak", AtomicFile.Step.Write, false)]
+    [InlineData("copy renamed", "ItemData.bak", AtomicFile.Step.Rename, false)]
+    public void A_save_that_fails_at_any_step_loses_nothing_at_the_next_start(string step, string file, AtomicFile.Step fails, bool beforeRename)
+    {
+        LoadRecords();
+        SaveItemWithCoins(558);
+        var old = File.ReadAllBytes(RecordPath("ItemData"));
+
+        using (AtomicFile.PlantFault(RecordPath(file), fails))
+        {
+            DataManager.Item.GameMoney = 600;
+            DataManager.SaveItem();
+            Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+            var now = File.ReadAllBytes(RecordPath("ItemData"));
+            if (beforeRename)
+                Assert.True(old.AsSpan().SequenceEqual(now), $"{step}: the old bytes are not at the path");
+            else
+                Assert.Equal(600, Serializer.Merge(now, new ItemData()).GameMoney);
+            // Killed here: the quit's last try meets the same fault.
+            RestartHost();
+        }
+        Logs.Clear();
+        MainThreadHelper.Instance.Init();
+        ProgressContent.Register();
+        LoadRecords();
+
+        Assert.Equal(beforeRename ? 558 : 600, DataManager.Item.GameMoney);
+        Assert.Empty(Errors);
+        Assert.Equal(File.ReadAllBytes(RecordPath("ItemData")), File.ReadAllBytes(RecordPath("ItemData.bak")));
+        Assert.Empty(Directory.GetFiles(RecordsDir, "*.corrupt-*"));
+    }
+
     [Fact]
     public void Temporary_files_of_dead_processes_are_removed_at_start()
     {
