@@ -25,7 +25,10 @@ public static class AtomicFile
     // Faults planted by tests, by full path: the step throws as a full disk would.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Step> Faults = new(StringComparer.Ordinal);
 
-    /// <summary>Makes <paramref name="step"/> of every write of <paramref name="path"/> fail until disposed.</summary>
+    /// <summary>
+    /// Makes <paramref name="step"/> of every write of <paramref name="path"/>, or of any file under it when it is a
+    /// folder (a full disk), fail until disposed.
+    /// </summary>
     internal static IDisposable PlantFault(string path, Step step)
     {
         var full = System.IO.Path.GetFullPath(path);
@@ -40,8 +43,12 @@ public static class AtomicFile
 
     private static void Fail(string path, Step step)
     {
-        if (!Faults.IsEmpty && Faults.TryGetValue(System.IO.Path.GetFullPath(path), out var planted) && planted == step)
-            throw new IOException($"No space left on device (a fault planted at {step})");
+        if (Faults.IsEmpty)
+            return;
+        var full = System.IO.Path.GetFullPath(path);
+        foreach (var (at, planted) in Faults)
+            if (planted == step && (full == at || full.StartsWith(at + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+                throw new IOException($"No space left on device (a fault planted at {step})");
     }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, beforeCommit: null);

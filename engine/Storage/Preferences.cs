@@ -5,7 +5,8 @@ using System.Text.Json.Nodes;
 namespace Tessal.Engine;
 
 /// <summary>
-/// The key-value preference store (strings, ints, floats) in "preferences.json" in the data folder.
+/// The key-value preference store (strings, ints, floats) in "preferences.json" in the data folder, kept with a
+/// checked copy and its entry in the folder's manifest as the saved records are.
 /// Changes are written at the end of the frame they happen in, and at once by <see cref="Save"/> and on quit.
 /// </summary>
 public static class Preferences
@@ -20,8 +21,6 @@ public static class Preferences
     private static ref bool _dirty => ref DirtySlot.Ref;
     private static readonly HostLocal<bool> HookedSlot = new();
     private static ref bool _hooked => ref HookedSlot.Ref;
-
-    private static string FilePath => DataFolder.Combine(FileName);
 
     private static Dictionary<string, JsonNode?> Values
     {
@@ -39,30 +38,52 @@ public static class Preferences
         }
     }
 
-    // Any fault of the file (bad JSON, a key twice, a folder in its place, no read access) is logged and the
-    // store starts empty: a getter never throws to the game.
+    // A folder's checked files are kept with a copy and the folder's manifest: a bit flipped in a stored date is
+    // caught as surely as a cut record. The data folder is a host's, so its checked folder is too.
+    private static readonly HostLocal<CheckedFolder?> FolderSlot = new();
+    private const long MaxFileSize = 1 << 20;
+
+    private static CheckedFolder Folder
+    {
+        get
+        {
+            var folder = FolderSlot.Value;
+            if (folder is null || folder.Directory != DataFolder.Path)
+                FolderSlot.Value = folder = new CheckedFolder(DataFolder.Path, SaveLabel, MaxFileSize);
+            return folder;
+        }
+    }
+
+    // Any fault of the file and its copy (bad JSON, a key twice, a value of the wrong kind, a folder in its place,
+    // no read access) is logged and the store starts empty: a getter never throws to the game.
     private static Dictionary<string, JsonNode?> LoadFile()
     {
-        var path = FilePath;
-        if (!File.Exists(path) && !Directory.Exists(path))
-            return new Dictionary<string, JsonNode?>();
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path));
-            if (node is not JsonObject obj)
-                throw new JsonException("The preference file is not a JSON object.");
-            var values = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
-            foreach (var (key, value) in obj)
-                if (!values.TryAdd(key, value?.DeepClone()))
-                    throw new JsonException($"The key \"{key}\" is in the preference file twice.");
-            return values;
+            return Folder.Load(FileName, SaveLabel, Decode, out _) ?? new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences could not be read, starting empty: {e.Message}");
-            AtomicFile.TryMoveAside(path, "Preferences");
-            return new Dictionary<string, JsonNode?>();
+            return new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
         }
+    }
+
+    private static Dictionary<string, JsonNode?> Decode(byte[] bytes)
+    {
+        var node = JsonNode.Parse(bytes);
+        if (node is not JsonObject obj)
+            throw new JsonException("The preference file is not a JSON object.");
+        var values = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        foreach (var (key, value) in obj)
+        {
+            // Only texts and numbers are ever stored.
+            if (value is not JsonValue scalar || scalar.GetValueKind() is not (JsonValueKind.String or JsonValueKind.Number))
+                throw new JsonException($"The value of \"{key}\" is not a text or a number.");
+            if (!values.TryAdd(key, value.DeepClone()))
+                throw new JsonException($"The key \"{key}\" is in the preference file twice.");
+        }
+        return values;
     }
 
     public static bool HasKey(string key)
@@ -156,7 +177,7 @@ public static class Preferences
             var obj = new JsonObject();
             foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
                 obj[k] = v?.DeepClone();
-            AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            Folder.Write(FileName, System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
             _dirty = false;
         }
     }

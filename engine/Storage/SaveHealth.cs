@@ -23,6 +23,12 @@ public static class SaveHealth
         get { lock (Gate) return FailingFiles.Count > 0; }
     }
 
+    /// <summary>True once a save has failed in this run (and <see cref="Failing"/> was raised or is about to be).</summary>
+    public static bool HasFailed
+    {
+        get { lock (Gate) return _raised; }
+    }
+
     /// <summary>Notes a failed save of <paramref name="file"/> (any thread).</summary>
     public static void Failed(string file, Exception error)
     {

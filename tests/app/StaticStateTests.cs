@@ -23,6 +23,7 @@ public sealed class StaticStateTests
         ["Tessal.Engine.RaylibHost._kept"] = "the one native window, kept open from one window host to the next",
         ["Tessal.Engine.AlsaErrors._silenced"] = "a native error handler installed once",
         ["Tessal.Engine.ObjectCloner.FieldCache"] = "a cache of reflected field lists",
+        ["Tessal.Engine.AtomicFile.Faults"] = "write faults a test plants by path, outliving a restart as a full disk does; empty in a game",
         ["Tessal.Engine.GameLoop.PhasesByType"] = "a cache of the frame phases each behaviour type overrides",
         ["Tessal.Platform.Online.LocalRoomService.*"] = "the room service this process starts: one per process and port",
         ["Tessal.Engine.EmojiRasterizer.*"] = "a cache of the system's emoji typefaces",

@@ -360,6 +360,35 @@ public sealed class DamagedStoreTests : EngineTest
         Assert.Single(Directory.GetFiles(DataDir, Preferences.FileName + ".corrupt-*"));
     }
 
+    public static TheoryData<string, Func<string, string>> DamagedPreferences => new()
+    {
+        { "a digit of the date flipped", text => text.Replace("2026-03-29", "2026-08-29") },
+        { "a value of the wrong shape", text => System.Text.RegularExpressions.Regex.Replace(text, "\"LastGameEntryTime\": \"[^\"]*\"", "\"LastGameEntryTime\": { \"at\": 1 }") },
+        { "cut short", text => text[..(text.Length / 2)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedPreferences))]
+    public void Damaged_preferences_are_caught_and_restored_from_their_copy(string kind, Func<string, string> damage)
+    {
+        var booked = new DateTimeOffset(2026, 3, 29, 8, 0, 0, TimeSpan.FromHours(2));
+        Preferences.SetDate("LastGameEntryTime", booked);
+        Preferences.SetInt("Counter", 3);
+        Preferences.Save();
+        var path = Path.Combine(DataDir, Preferences.FileName);
+        var saved = File.ReadAllText(path);
+        File.WriteAllText(path, damage(saved));
+        Assert.NotEqual(saved, File.ReadAllText(path));
+
+        RestartHost();
+
+        Assert.True(Preferences.TryGetDate("LastGameEntryTime", out var read), kind);
+        Assert.Equal(booked, read);
+        Assert.Equal(3, Preferences.GetInt("Counter"));
+        Assert.Contains(Errors, e => e.Contains("Preferences could not be read, restored from its last good copy"));
+        Assert.Equal(saved, File.ReadAllText(path));
+    }
+
     [Fact]
     public void Stand_in_stores_with_null_entries_are_moved_aside_and_start_fresh()
     {

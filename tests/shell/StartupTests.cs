@@ -51,6 +51,22 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
+    public void A_save_failing_before_the_first_page_is_told_once_that_page_is_up()
+    {
+        using var full = AtomicFile.PlantFault(DataDir, AtomicFile.Step.Write);
+        Assert.True(Start(setUp: () =>
+        {
+            Preferences.SetInt("Counter", 1);
+            Host.RunFrame();
+        }));
+        Assert.True(SaveHealth.HasFailed);
+
+        Assert.True(Host.RunUntil(() => BaseMessageBox.Top is NoticeMessageBox, 600));
+        Assert.True(FirstPageWatch.IsFirstPageUp);
+        Assert.Equal(PlayerNotices.SaveFailedText, ((NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+    }
+
+    [Fact]
     public void A_sign_in_left_unanswered_counts_as_failed_after_ten_seconds()
     {
         _games.HoldSignIn = true;

@@ -5,8 +5,6 @@ public sealed partial class DataController
     /// <summary>The bytes of one record as it stood when its save was queued.</summary>
     internal readonly record struct PendingWrite(RecordHolder Holder, byte[] Bytes, int Generation, long Sequence);
 
-    // Orders captures, so a retried write never overwrites a newer one.
-    private static long _captures;
 
     /// <summary>What the controller needs of a holder whatever its record type.</summary>
     public abstract class RecordHolder : ISerializeContainer
@@ -55,7 +53,7 @@ public sealed partial class DataController
         }
 
         /// <summary>Encodes the record now, on the calling thread.</summary>
-        internal PendingWrite Capture() => new(this, Encode(), Volatile.Read(ref _generation), Interlocked.Increment(ref _captures));
+        internal PendingWrite Capture(long sequence) => new(this, Encode(), Volatile.Read(ref _generation), sequence);
 
         internal void DropPendingWrites() => Interlocked.Increment(ref _generation);
 

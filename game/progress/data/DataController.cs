@@ -4,7 +4,8 @@ namespace Tessal.Data;
 /// The registry of saved records, one file each in the "Data" folder. Background operations are jobs of one
 /// worker, run in queuing order. A save encodes its record on the calling (main) thread when it is queued, so the
 /// worker only writes bytes and a record changed right after its save can neither break nor alter that write.
-/// Files are replaced atomically; a file that cannot be read is moved aside and the record starts from defaults.
+/// Files are replaced atomically and kept with a checked copy (<see cref="CheckedFolder"/>); a record starts from
+/// defaults only when neither its file nor its copy can be used. A write that fails is tried again until it lands.
 /// </summary>
 public sealed partial class DataController
 {
@@ -176,11 +177,14 @@ public sealed partial class DataController
             ? (Wrapper<T>)holder
             : throw new KeyNotFoundException($"No saved record of type {typeof(T).Name} is registered.");
 
-    private static bool TryCapture(RecordHolder holder, out PendingWrite write)
+    // Orders captures, so a retried write never overwrites a newer one.
+    private long _captures;
+
+    private bool TryCapture(RecordHolder holder, out PendingWrite write)
     {
         try
         {
-            write = holder.Capture();
+            write = holder.Capture(Interlocked.Increment(ref _captures));
             return true;
         }
         catch (Exception e)
