@@ -45,6 +45,10 @@ public sealed class StoryMenuTests : GameTest
         return Shown!;
     }
 
+    private static bool Playing(string clip) => Brackmor.SoundManager.SoundsAudio.Any(a => a.Playing && a.AudioSource.Clip?.Name == clip);
+
+    private static string? LoudestMusic() => Brackmor.SoundManager.MusicAudioSources.Where(s => s.IsPlaying).MaxBy(s => s.Volume)?.Clip?.Name;
+
     /// <summary>The saved journey as a player who has come this far has it (set once the records are loaded).</summary>
     private static void SetJourney(string state, int stage, int map, int level)
     {
@@ -57,11 +61,14 @@ public sealed class StoryMenuTests : GameTest
     {
         Start();
         var menu = OpenStory();
+        Assert.Equal("theme_story", LoudestMusic());
         Assert.IsType<TutorialState>(menu.Journey.State);
         Assert.Equal(LevelStatus.Current, Pin(menu, 0).State!.LevelStatus);
         Assert.Equal(LevelStatus.Locked, Pin(menu, 1).State!.LevelStatus);
 
         menu = PlayFromPin(menu, 0);
+        // The chest bar fills to the won level's star with the star's chime.
+        Assert.True(Host.RunUntil(() => Playing("star"), 300));
         Host.RunFor(2.5f);
         Assert.False(Fader.IsShown);
         Assert.Equal(LevelStatus.Passed, Pin(menu, 0).State!.LevelStatus);
@@ -77,6 +84,8 @@ public sealed class StoryMenuTests : GameTest
         Person.Tap(menu.BackButton!);
         Assert.True(Host.RunUntil(() => _page.CurrentState is MainMenu && !BackManager.IsLocked, 600));
         Assert.False(menu.SceneObject.ActiveSelf);
+        Host.RunFor(1.5f);
+        Assert.Equal("theme_menu", LoudestMusic());
     }
 
     [Fact]
@@ -92,6 +101,7 @@ public sealed class StoryMenuTests : GameTest
 
         menu = PlayFromPin(menu, 7);
         Assert.True(Host.RunUntil(() => mapChest.Sprite!.SpriteName == Tessal.Content.ChestContent.ChestOpenSprite, 1200));
+        Assert.True(Playing("chest_open"));
         Assert.Equal(1, rewards);
         Assert.IsType<TutorialState>(menu.Journey.State);
         Assert.Equal(LevelStatus.Passed, Pin(menu, 7).State!.LevelStatus);

@@ -2,7 +2,7 @@ namespace Tessal.Content;
 
 /// <summary>
 /// The "Sounds" catalogue: one synthesised clip for every name the game plays, in the group its getter
-/// belongs to. Made on first load, as synthesis takes a moment.
+/// belongs to. Made on first load, as synthesis takes a moment; the music in the background.
 /// </summary>
 public static class AudioContent
 {
@@ -15,20 +15,31 @@ public static class AudioContent
             catalogue.Groups.Add(new SoundGroup(group.ToString()));
 
         var names = Enum.GetValues<SoundsNames>();
-        var clips = new AudioClip[names.Length];
-        Parallel.For(0, names.Length, i => clips[i] = ClipLibrary.Get(names[i].ToString())
-            ?? throw new InvalidOperationException("No synthesised clip named " + names[i]));
-        for (var i = 0; i < names.Length; i++)
-            catalogue.SoundsList.Add(new SoundClip(catalogue.Groups[(int)GroupOf(names[i])], clips[i]));
+        // The effects are short and made now; the music (a minute or more each) is made on pool threads, so
+        // start-up never waits for it, and the first theme asked for is waited for only if it is not made yet.
+        var effects = names.Where(n => GroupOf(n) != SoundGroups.Music).ToArray();
+        var clips = new AudioClip[effects.Length];
+        Parallel.For(0, effects.Length, i => clips[i] = Make(effects[i]));
+        var made = effects.Zip(clips).ToDictionary(p => p.First, p => p.Second);
+        foreach (var name in names)
+        {
+            var group = catalogue.Groups[(int)GroupOf(name)];
+            catalogue.SoundsList.Add(made.TryGetValue(name, out var clip)
+                ? new SoundClip(group, clip)
+                : new SoundClip(group, name.ToString(), Task.Run(() => Make(name))));
+        }
         return catalogue;
     }
 
+    private static AudioClip Make(SoundsNames name) =>
+        ClipLibrary.Get(name.ToString()) ?? throw new InvalidOperationException("No synthesised clip named " + name);
+
     private static SoundGroups GroupOf(SoundsNames name) => name switch
     {
-        SoundsNames.theme_menu or SoundsNames.theme_ingame => SoundGroups.Music,
+        SoundsNames.theme_menu or SoundsNames.theme_ingame or SoundsNames.theme_story => SoundGroups.Music,
         SoundsNames.window_app or SoundsNames.window_desapp or SoundsNames.win or SoundsNames.lose => SoundGroups.Popup,
         SoundsNames.tap or SoundsNames.tap_small or SoundsNames.click_play => SoundGroups.Click,
-        SoundsNames.buy or SoundsNames.count or SoundsNames.claim => SoundGroups.Menu,
+        SoundsNames.buy or SoundsNames.count or SoundsNames.claim or SoundsNames.chest_open or SoundsNames.star => SoundGroups.Menu,
         _ => SoundGroups.GamePlay,
     };
 }

@@ -2,16 +2,39 @@ namespace Tessal.Content;
 
 /// <summary>
 /// The game's sounds, synthesised on first request and kept: short soft effects named as the game looks
-/// them up, and a few quiet music loops. The same name always gives the same samples.
+/// them up, and three quiet themes of a minute or more, each in sections over progressions of its own. The same name always gives the same samples.
 /// </summary>
 public static class ClipLibrary
 {
+    /// <summary>The pitch classes of each theme's key: C major, A minor, F major.</summary>
+    private static readonly int[] CMajor = [0, 2, 4, 5, 7, 9, 11];
+    private static readonly int[] AMinor = [9, 11, 0, 2, 4, 5, 7];
+    private static readonly int[] FMajor = [5, 7, 9, 10, 0, 2, 4];
+
     /// <summary>Each clip's recipe, given the name it is made under.</summary>
     private static readonly Dictionary<string, Func<string, AudioClip>> Recipes = new(StringComparer.Ordinal)
     {
-        ["theme_menu"] = name => Song(name, 96, [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]], eighths: true, seed: 11),
-        ["theme_ingame"] = name => Song(name, 84, [[57, 60, 64], [53, 57, 60], [60, 64, 67], [55, 59, 62]], eighths: false, seed: 12),
-        ["theme_story"] = name => Song(name, 76, [[53, 57, 60], [50, 53, 57], [58, 62, 65], [60, 64, 67]], eighths: true, seed: 13),
+        ["theme_menu"] = name => Song(name, 100, seed: 11, CMajor, "C G Am F", "F G Em Am", "Dm Em F G",
+            new(0, Parts.Pad | Parts.Arp),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 1),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 2),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 1),
+            new(2, Parts.Pad | Parts.Bass | Parts.Melody, Tune: 3),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 2),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp)),
+        ["theme_ingame"] = name => Song(name, 84, seed: 12, AMinor, "Am F C G", "Dm Am E Am", "F G Em Am",
+            new(0, Parts.Pad | Parts.Arp),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody, Tune: 4),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 5),
+            new(2, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 6),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 4),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.High, Tune: 5)),
+        ["theme_story"] = name => Song(name, 76, seed: 13, FMajor, "F Dm Bb C", "Gm C Am Dm", "Bb C F F",
+            new(0, Parts.Pad | Parts.Arp | Parts.Eighths),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 7),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 8),
+            new(2, Parts.Pad | Parts.Bass | Parts.Melody | Parts.High, Tune: 9),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 7)),
         ["window_app"] = Effect(0.26f, seed: 24, peak: 0.35f, s =>
         {
             s.Noise(0, 0.25f, 500, 3500, attack: 0.06f, hold: 0.05f, release: 0.12f);
@@ -209,31 +232,113 @@ public static class ClipLibrary
         return s.ToClip(name, peak);
     };
 
-    // Music: a pad holding each bar's chord, a soft bass on beats one and three, a bell arpeggio on top,
-    // a faint shaker, and an echo; everything that rings past the end wraps to the start.
-    private static AudioClip Song(string name, float bpm, int[][] chords, bool eighths, uint seed)
+    // ---- Music
+
+    /// <summary>The parts that play over a section's chords.</summary>
+    [Flags]
+    private enum Parts
     {
+        Pad = 1,
+        Bass = 2,
+        Arp = 4,
+        Eighths = 8,
+        Melody = 16,
+        High = 32,
+        Shaker = 64,
+    }
+
+    /// <summary>
+    /// Four bars of a theme: one of its progressions, the parts playing, and the tune of its melody (sections of one
+    /// tune sing the same line, an octave up where <see cref="Parts.High"/>).
+    /// </summary>
+    private readonly record struct Section(int Progression, Parts Parts, int Tune = 0);
+
+    /// <summary>
+    /// A theme of sections, each four bars of one of its progressions (chord names: "C", "Am", "Bb"): a pad holding
+    /// each bar's chord, a soft bass on beats one and three, a bell arpeggio, a sung melody, a faint shaker, and an
+    /// echo; everything that rings past the end wraps to the start.
+    /// </summary>
+    private static AudioClip Song(string name, float bpm, uint seed, int[] scale, string a, string b, string c, params Section[] sections)
+    {
+        var progressions = new[] { a, b, c }.Select(p => p.Split(' ').Select(Chord).ToArray()).ToArray();
         var beat = 60f / bpm;
         var bar = 4 * beat;
-        var s = new SoundSynth(chords.Length * bar, stereo: true, loop: true, seed: seed, rate: SoundSynth.SampleRate / 2);
-        int[] pattern = eighths ? [0, 1, 2, 3, 2, 1, 2, 3] : [0, 2, 3, 1];
-        var step = eighths ? beat / 2 : beat;
-        for (var i = 0; i < chords.Length; i++)
+        var bars = sections.Sum(x => progressions[x.Progression].Length);
+        var s = new SoundSynth(bars * bar, stereo: true, loop: true, seed: seed, rate: SoundSynth.SampleRate / 2);
+        var t0 = 0f;
+        foreach (var section in sections)
         {
-            var c = chords[i];
-            var t0 = i * bar;
-            for (var k = 0; k < 3; k++)
-                s.Tone(t0, F(c[k]), 0.16f, SynthWave.Warm, attack: 0.4f, hold: bar - 0.4f, release: 0.9f, pan: (k - 1) * 0.35f);
-            var root = c[0] - 24;
-            s.Tone(t0, F(root), 0.32f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: beat * 1.7f);
-            s.Tone(t0 + 2 * beat, F(root + 7), 0.26f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: beat * 1.7f);
-            int[] arp = [c[0] + 12, c[1] + 12, c[2] + 12, c[0] + 24];
-            for (var k = 0; k < pattern.Length; k++)
-                s.Tone(t0 + k * step, F(arp[pattern[k]]), 0.075f, SynthWave.Bell, attack: 0.004f, release: 0.5f, pan: k % 2 == 0 ? -0.45f : 0.45f);
-            for (var k = 0; k < 8; k++)
-                s.Noise(t0 + k * beat / 2, k % 2 == 0 ? 0.012f : 0.02f, 6000, release: 0.045f, highPass: true, pan: 0.2f);
+            var parts = section.Parts;
+            var tune = new GameRandom(seed * 1000 + section.Tune);
+            var last = parts.HasFlag(Parts.High) ? 84 : 72;
+            foreach (var (root, chord) in progressions[section.Progression])
+            {
+                if (parts.HasFlag(Parts.Pad))
+                    for (var k = 0; k < 3; k++)
+                        s.Tone(t0, F(chord[k]), parts.HasFlag(Parts.Melody) ? 0.12f : 0.16f, SynthWave.Warm, attack: 0.4f, hold: bar - 0.4f, release: 0.9f, pan: (k - 1) * 0.35f);
+                if (parts.HasFlag(Parts.Bass))
+                {
+                    s.Tone(t0, F(root), 0.32f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: beat * 1.7f);
+                    s.Tone(t0 + 2 * beat, F(root + 7), 0.26f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: beat * 1.7f);
+                }
+                if (parts.HasFlag(Parts.Arp))
+                {
+                    var eighths = parts.HasFlag(Parts.Eighths);
+                    int[] pattern = eighths ? [0, 1, 2, 3, 2, 1, 2, 3] : [0, 2, 3, 1];
+                    var step = eighths ? beat / 2 : beat;
+                    int[] arp = [chord[0] + 12, chord[1] + 12, chord[2] + 12, chord[0] + 24];
+                    for (var k = 0; k < pattern.Length; k++)
+                        s.Tone(t0 + k * step, F(arp[pattern[k]]), 0.075f, SynthWave.Bell, attack: 0.004f, release: 0.5f, pan: k % 2 == 0 ? -0.45f : 0.45f);
+                }
+                if (parts.HasFlag(Parts.Melody))
+                    last = Melody(s, tune, t0, beat, chord, scale, parts.HasFlag(Parts.High), last);
+                if (parts.HasFlag(Parts.Shaker))
+                    for (var k = 0; k < 8; k++)
+                        s.Noise(t0 + k * beat / 2, k % 2 == 0 ? 0.012f : 0.02f, 6000, release: 0.045f, highPass: true, pan: 0.2f);
+                t0 += bar;
+            }
         }
         s.Echo(beat * 0.75f, 0.3f, 0.25f);
         return s.ToClip(name, 0.3f);
+    }
+
+    /// <summary>The rhythms a bar of melody is sung in, in beats.</summary>
+    private static readonly float[][] Rhythms = [[1, 1, 2], [1.5f, 0.5f, 1, 1], [2, 1, 1], [0.5f, 0.5f, 1, 2], [1, 1, 1, 1], [3, 1]];
+
+    /// <summary>
+    /// One bar of a melody: each note a step or two from the last, on a tone of the chord where the beat is strong
+    /// and on a tone of the key between; returns the bar's last note.
+    /// </summary>
+    private static int Melody(SoundSynth s, GameRandom tune, float t0, float beat, int[] chord, int[] scale, bool high, int last)
+    {
+        var (low, top) = high ? (79, 91) : (67, 79);
+        var rhythm = Rhythms[tune.Range(0, Rhythms.Length)];
+        var at = 0f;
+        foreach (var length in rhythm)
+        {
+            var strong = at % 1 == 0;
+            var candidates = Enumerable.Range(low, top - low + 1)
+                .Where(n => strong ? chord.Any(c => (n - c) % 12 == 0) : scale.Contains(n % 12))
+                .OrderBy(n => Math.Abs(n - last) + (n == last ? 2 : 0))
+                .Take(3)
+                .ToArray();
+            var note = candidates[tune.Range(0, candidates.Length)];
+            var seconds = length * beat;
+            s.Tone(t0 + at * beat, F(note), 0.1f, SynthWave.Warm, attack: 0.02f, hold: seconds * 0.55f, release: seconds * 0.7f, pan: 0.1f, vibrato: 0.004f);
+            at += length;
+            last = note;
+        }
+        return last;
+    }
+
+    /// <summary>A chord's bass note and its three tones from its name ("F", "Am", "Bb").</summary>
+    private static (int Root, int[] Tones) Chord(string name)
+    {
+        var letter = "C D EF G A B".IndexOf(name[0], StringComparison.Ordinal);
+        var rest = name[1..];
+        var pitch = letter + (rest.StartsWith('b') ? -1 : rest.StartsWith('#') ? 1 : 0);
+        var minor = rest.EndsWith('m');
+        var tone = 53 + ((pitch - 5) % 12 + 12) % 12;
+        return (tone - 24, [tone, tone + (minor ? 3 : 4), tone + 7]);
     }
 }

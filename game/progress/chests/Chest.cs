@@ -91,6 +91,7 @@ public sealed class Chest : Element
         burst.Append(goOn => NiceBounceAnimation.RelativeChange(t, () => t.DOScaleX(4f, 0.5f).SetEase(Ease.OutBack), () =>
         {
             _sprite.SetSprite(_openSpriteName);
+            SoundController.Player.ChestOpen();
             goOn();
         }));
         burst.Append(done => PlayRewardAnimation(done));

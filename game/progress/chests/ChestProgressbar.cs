@@ -126,8 +126,11 @@ public sealed class ChestProgressbar : Element
 
     public Sequence FadeAnimation(float fadePercentage, float duration) => FadeSequence(fadePercentage, duration, null);
 
+    /// <summary>The bar has filled to the won level's star: the star's chime, the label.</summary>
     private void Labelled(int newProgress, Action? complete)
     {
+        if (newProgress > _currentIndicatorProgress)
+            SoundController.Player.Star();
         SetCurrentIndicatorProgress(newProgress);
         complete?.Invoke();
     }

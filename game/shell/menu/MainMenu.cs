@@ -267,7 +267,12 @@ public sealed class MainMenu : MenuPage
             .Run();
     }
 
-    public override void PlayOpenStateAnimation(Action complete) => OpenButtonAnimations(complete);
+    /// <summary>Back from another menu (the story has music of its own): the menu music, then the buttons.</summary>
+    public override void PlayOpenStateAnimation(Action complete)
+    {
+        SoundController.Player.MenuMusic();
+        OpenButtonAnimations(complete);
+    }
 
     /// <summary>The menu's body rises; each button pops up as the body passes it; the side panels slide in.</summary>
     public void OpenButtonAnimations(Action complete)

@@ -67,11 +67,11 @@ public sealed class StoryMenu : MenuPage
         base.OpenStart();
     }
 
-    /// <summary>The main page opens on the story: the menu music, the map in place, the screen fader taken away.</summary>
+    /// <summary>The main page opens on the story: the story's own music, the map in place, the screen fader taken away.</summary>
     public override void PlayAnimationOpen(Action complete)
     {
         _isBackPressedLocked = true;
-        SoundController.Player.MenuMusic();
+        SoundController.Player.StoryMusic();
         Transform.Position = Transform.Position with { X = 0, Y = 0 };
         Fader.Hide(() =>
         {
@@ -103,12 +103,13 @@ public sealed class StoryMenu : MenuPage
     }
 
     /// <summary>
-    /// The logo settles above the map, the bottom band rises just past its place and settles, and the top band
+    /// The story's music comes in; the logo settles above the map, the bottom band rises just past its place and settles, and the top band
     /// drops in with a little overshoot.
     /// </summary>
     public override void PlayOpenStateAnimation(Action complete)
     {
         _isBackPressedLocked = true;
+        SoundController.Player.StoryMusic();
         var sequence = Tweens.Sequence().SetTarget(this);
         if (_logoAnimator is not null)
         {

@@ -7,6 +7,7 @@ public static partial class SoundController
     {
         public static void MenuMusic() => PlayMusic(Sounds.Music.theme_menu);
         public static void GameMusic() => PlayMusic(Sounds.Music.theme_ingame);
+        public static void StoryMusic() => PlayMusic(Sounds.Music.theme_story);
         public static void StopMusic() => SoundController.StopMusic(1f);
 
         public static void PopupOpen() => Play(Sounds.Popup.window_app);
@@ -34,6 +35,8 @@ public static partial class SoundController
         public static void Purchase() => Play(Sounds.Menu.buy);
         public static void Coins() => Play(Sounds.Menu.count);
         public static void CoinsFly() => Play(Sounds.Menu.claim);
+        public static void ChestOpen() => Play(Sounds.Menu.chest_open);
+        public static void Star() => Play(Sounds.Menu.star);
 
         private static void Play(Tessal.Engine.AudioClip? clip) => PlaySound(clip, SoundVolume, SoundPitch);
     }

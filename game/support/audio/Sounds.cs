@@ -11,6 +11,7 @@ public static class Sounds
     {
         public static AudioClip? theme_menu => Get(SoundsNames.theme_menu);
         public static AudioClip? theme_ingame => Get(SoundsNames.theme_ingame);
+        public static AudioClip? theme_story => Get(SoundsNames.theme_story);
     }
 
     public static class Popup
@@ -49,5 +50,7 @@ public static class Sounds
         public static AudioClip? buy => Get(SoundsNames.buy);
         public static AudioClip? count => Get(SoundsNames.count);
         public static AudioClip? claim => Get(SoundsNames.claim);
+        public static AudioClip? chest_open => Get(SoundsNames.chest_open);
+        public static AudioClip? star => Get(SoundsNames.star);
     }
 }

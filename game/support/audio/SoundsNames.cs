@@ -27,4 +27,7 @@ public enum SoundsNames
     count = 21,
     claim = 22,
     timer = 23,
+    theme_story = 24,
+    chest_open = 25,
+    star = 26,
 }

@@ -6,7 +6,8 @@ public sealed class ClipLibraryTests
     public static readonly TheoryData<string> GameNames = new(
         "theme_menu", "theme_ingame", "window_app", "window_desapp", "win", "lose", "tap", "tap_small",
         "click_play", "correct", "draw_number_app", "draw_number_fly", "element_fly", "element_put",
-        "element_take", "equation_app", "hint", "incorrect", "turn_change", "undo", "buy", "count", "claim", "timer");
+        "element_take", "equation_app", "hint", "incorrect", "turn_change", "undo", "buy", "count", "claim", "timer",
+        "theme_story", "chest_open", "star");
 
     [Theory]
     [MemberData(nameof(GameNames))]
@@ -41,14 +42,14 @@ public sealed class ClipLibraryTests
     }
 
     [Fact]
-    public void Music_loops_are_stereo_seconds_long_and_join_without_a_jump()
+    public void Music_loops_are_stereo_a_minute_or_more_long_and_join_without_a_jump()
     {
         Assert.InRange(ClipLibrary.MusicNames.Count, 3, 4);
         foreach (var name in ClipLibrary.MusicNames)
         {
             var clip = ClipLibrary.Get(name)!;
             Assert.Equal(2, clip.Channels);
-            Assert.InRange(clip.Length, 4f, 16f);
+            Assert.InRange(clip.Length, 60f, 120f);
             var d = clip.Data;
             var maxStep = 0f;
             for (var i = 2; i < d.Length; i++)
@@ -57,5 +58,56 @@ public sealed class ClipLibraryTests
             var seam = MathF.Max(MathF.Abs(d[0] - d[last]), MathF.Abs(d[1] - d[last + 1]));
             Assert.True(seam <= maxStep, $"{name} jumps by {seam} at the loop point (largest step inside {maxStep})");
         }
+    }
+
+    [Fact]
+    public void No_stretch_of_a_theme_is_a_copy_of_another()
+    {
+        // A short loop repeated to length would give two equal sixths; sections over other chords and tunes never do.
+        foreach (var name in ClipLibrary.MusicNames)
+        {
+            var d = ClipLibrary.Get(name)!.Data;
+            var sixth = d.Length / 12 * 2;
+            var loudness = 0.0;
+            foreach (var x in d)
+                loudness += Math.Abs(x);
+            loudness /= d.Length;
+            for (var i = 0; i < 6; i++)
+                for (var j = i + 1; j < 6; j++)
+                {
+                    var difference = 0.0;
+                    for (var k = 0; k < sixth; k++)
+                        difference += Math.Abs(d[i * sixth + k] - d[j * sixth + k]);
+                    Assert.True(difference / sixth > loudness * 0.25, $"{name}: sixths {i} and {j} are alike");
+                }
+        }
+    }
+
+    [Fact]
+    public void The_three_themes_have_chords_of_their_own()
+    {
+        // The loudest pitch class of each theme's opening bars names its key: C, A and F.
+        var keys = ClipLibrary.MusicNames.Select(name => LoudestPitchClass(ClipLibrary.Get(name)!)).ToArray();
+        Assert.Equal(keys.Length, keys.Distinct().Count());
+    }
+
+    /// <summary>Of the twelve pitch classes over three octaves, the one with the most energy in the clip's first eight seconds.</summary>
+    private static int LoudestPitchClass(AudioClip clip)
+    {
+        var frames = Math.Min(clip.Samples, clip.Frequency * 8);
+        var energy = new double[12];
+        for (var midi = 48; midi < 84; midi++)
+        {
+            // One bin of a Fourier transform of the left channel at the note's frequency.
+            var w = 2 * Math.PI * SoundSynth.Note(midi) / clip.Frequency;
+            double re = 0, im = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                re += clip.Data[2 * i] * Math.Cos(w * i);
+                im += clip.Data[2 * i] * Math.Sin(w * i);
+            }
+            energy[midi % 12] += re * re + im * im;
+        }
+        return Array.IndexOf(energy, energy.Max());
     }
 }

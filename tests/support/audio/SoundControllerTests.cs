@@ -18,7 +18,7 @@ public sealed class SoundControllerTests : EngineTest
         SoundController.Player.DropTile, SoundController.Player.Hint, SoundController.Player.SuccessTile,
         SoundController.Player.FailedTile, SoundController.Player.ChangeTurn, SoundController.Player.EnemyPlacedTile,
         SoundController.Player.Undo, SoundController.Player.Purchase, SoundController.Player.Coins,
-        SoundController.Player.CoinsFly,
+        SoundController.Player.CoinsFly, SoundController.Player.ChestOpen, SoundController.Player.Star,
     ];
 
     [Fact]
@@ -28,7 +28,7 @@ public sealed class SoundControllerTests : EngineTest
         var catalogue = SoundResources.Instance;
         foreach (var name in Enum.GetValues<SoundsNames>())
             Assert.Equal(name.ToString(), catalogue.Get(name.ToString())?.Name);
-        Assert.Equal([2, 4, 3, 12, 3], catalogue.Groups.Select(g => catalogue.GetGroup(g).Count));
+        Assert.Equal([3, 4, 3, 12, 5], catalogue.Groups.Select(g => catalogue.GetGroup(g).Count));
         Assert.Equal(Enum.GetNames<SoundGroups>(), catalogue.Groups.Select(g => g.Name));
         Assert.Same(catalogue.Get("timer"), Sounds.GamePlay.timer);
         Assert.Empty(Errors);
