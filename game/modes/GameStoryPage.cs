@@ -62,8 +62,10 @@ public class GameStoryPage : GamePage
         OpenMatch(_story);
         SetStoryPageState();
         InitCountdownTimer();
-        // After the controller's own listener, which has built the result and paid it.
+        // After the controller's own listener, which has built the result and told it (OnLevelWon).
         _story.EndTurnController.NextRoundInvoked += OnLevelSolved;
+        if (_story.EndTurnController is StoryEndTurnController storyEnd)
+            storyEnd.LevelWon += OnLevelWon;
         if (StoryHintBonus is { } hint)
         {
             _hintButton = hint;
@@ -287,7 +289,11 @@ public class GameStoryPage : GamePage
 
     // ---- The end of the level
 
-    /// <summary>A won level is booked (progress, best time) unless it was played from the puzzle event; any other end is a failure.</summary>
+    /// <summary>The board matches the level: its outcome is booked at once, with the time the countdown counted.</summary>
+    private void OnLevelWon(StoryResult result) =>
+        StoryLevelOutcome.Book(result, _levelTimer?.TimePassed ?? 0, GameCompleteManager.IsOpenFromPuzzle);
+
+    /// <summary>A won level (booked as it was won) is reported completed; any other end is a failure.</summary>
     public override void Win((PlayerData Player, GameResult Result)[] results)
     {
         if (IsOver)
@@ -296,36 +302,12 @@ public class GameStoryPage : GamePage
         {
             _levelTimer?.Stop();
             AnalyticsManager.OnCompletedLevel();
-            if (!GameCompleteManager.IsOpenFromPuzzle)
-                BookLevel();
         }
         else
         {
             AnalyticsManager.OnFailureLevel();
         }
         base.Win(results);
-    }
-
-    private void BookLevel()
-    {
-        var progress = DataManager.Progress;
-        progress.Level = Math.Max(progress.Level, _level);
-        AnalyticsManager.SetUserLevel(progress.Level + 1, new Dictionary<string, int>
-        {
-            ["coins"] = DataManager.Item.GameMoney,
-            ["tileSkins"] = TileSkinManager.GetUnlocked().Count,
-            ["boardSkins"] = BoardSkinManager.GetUnlocked().Count,
-            ["avatarSkins"] = AvatarSkinManager.GetUnlocked().Count,
-        });
-        DataManager.SaveProgress();
-        var result = new LevelResult(_level, _levelTimer?.TimePassed ?? 0);
-        if (_level == progress.Level)
-        {
-            progress.Level++;
-            DataManager.SaveProgress();
-        }
-        DataManager.HighScoreTable.TryUpdateResult(result);
-        DataManager.SaveHighScoreTable();
     }
 
     public override void OnCloseStart()

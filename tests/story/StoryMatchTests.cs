@@ -105,6 +105,26 @@ public sealed class StoryMatchTests : HotseatTest
     }
 
     [Fact]
+    public void A_won_level_books_its_coins_progress_and_best_time_in_one_step()
+    {
+        var coins = DataManager.Item.GameMoney;
+        var page = Start(0);
+        var onDisk = new List<(int Coins, int Progress, int Records)>();
+        // Listening after the page, this runs right after the booking, with no frame in between.
+        ((StoryEndTurnController)page.StoryController!.EndTurnController).LevelWon += _ => onDisk.Add((Saved<ItemData>("ItemData").GameMoney,
+            Saved<ProgressData>("ProgressData").Level, Saved<HighScoreTable>("HighScoreTable").Results.Count(r => r.Level == 0)));
+        Person.SolveStoryLevel(page);
+        // Booked the moment the board matched, before the win wave ended and the popup came.
+        var booking = Assert.Single(onDisk);
+        Assert.False(BasePopup.IsOpen<StoryCompletePopup>());
+        var popup = WaitForCompletePopup();
+        Assert.Equal((coins + popup.GoldReward, 1, 1), booking);
+        Assert.Single(onDisk);
+        Assert.Equal(coins + popup.GoldReward, DataManager.Item.GameMoney);
+        Assert.Empty(OwnErrors);
+    }
+
+    [Fact]
     public void Time_runs_out_is_bought_once_and_the_second_offer_refused_leaves_the_level_once()
     {
         DataManager.Item.GameMoney = 250;

@@ -36,14 +36,6 @@ internal static class CoreServiceCalls
     internal static int StoryProgressLevel =>
         Tessal.Data.DataManager.IsLoaded ? Tessal.Data.DataManager.Progress.Level : 0;
 
-    /// <summary><c>CoinManager.Gain(coins, GainReason.StorySum)</c></summary>
-    internal static void GainStoryCoins(int coins)
-    {
-        Note("GainStoryCoins " + coins.ToString(CultureInfo.InvariantCulture));
-        if (Tessal.Data.DataManager.IsLoaded)
-            Tessal.Data.CoinManager.Gain(coins, Tessal.Data.CoinManager.GainReason.StorySum);
-    }
-
     // ---- Board view and hand panel
 
     /// <summary><c>BoardView.Instance</c>: the board view new boards are shown on, when one is on screen.</summary>

@@ -11,6 +11,9 @@ public class StoryEndTurnController : EndTurnController
 
     public StoryEndTurnController(StoryMap map) => _map = map;
 
+    /// <summary>Raised with the result the moment the board matches the level, before the win animation: the page books it.</summary>
+    public event Action<StoryResult>? LevelWon;
+
     /// <summary>The equations the player formed (those holding tiles that were not given), found as the level ended.</summary>
     public IReadOnlyList<List<Vector2Int>> Sums => _sums;
 
@@ -31,7 +34,7 @@ public class StoryEndTurnController : EndTurnController
 
     public List<Vector2Int> GetEquationRelatedTilesData() => StoryValidation.GetEquationRelatedTilesData();
 
-    /// <summary>The level is won: its equations are counted, the coins granted at once, and the game ends.</summary>
+    /// <summary>The level is won: its equations are counted, the result told at once (<see cref="LevelWon"/>), and the game ends.</summary>
     public override bool TryRoundEnd()
     {
         CoreServiceCalls.SuccessTile();
@@ -41,7 +44,7 @@ public class StoryEndTurnController : EndTurnController
         // A win of the next level to pass (or of one beyond it) is a first win; a replay of a passed level is not.
         var isFirstWin = level >= CoreServiceCalls.StoryProgressLevel;
         var result = new StoryResult(level, isFirstWin, _sums.Count);
-        CoreServiceCalls.GainStoryCoins(result.Coins);
+        LevelWon?.Invoke(result);
         Win(new (PlayerData, GameResult)[] { (GameController.Players[0], result) });
         return false;
     }

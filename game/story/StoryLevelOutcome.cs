@@ -1,0 +1,33 @@
+namespace Tessal.Story;
+
+/// <summary>
+/// The one owner of a won story level's outcome: its coins, the story progress and the level's best time are
+/// booked together the moment the board matches the level. A level played from the puzzle event pays its coins
+/// but moves neither the progress nor the records.
+/// </summary>
+public static class StoryLevelOutcome
+{
+    /// <summary>Books the win of <paramref name="result"/>'s level, played in <paramref name="seconds"/>.</summary>
+    public static void Book(StoryResult result, float seconds, bool fromPuzzle)
+    {
+        CoinManager.Gain(result.Coins, CoinManager.GainReason.StorySum);
+        var progress = DataManager.Progress;
+        if (!fromPuzzle)
+        {
+            progress.Level = Math.Max(progress.Level, result.Level);
+            AnalyticsManager.SetUserLevel(progress.Level + 1, new Dictionary<string, int>
+            {
+                ["coins"] = DataManager.Item.GameMoney,
+                ["tileSkins"] = TileSkinManager.GetUnlocked().Count,
+                ["boardSkins"] = BoardSkinManager.GetUnlocked().Count,
+                ["avatarSkins"] = AvatarSkinManager.GetUnlocked().Count,
+            });
+            // The next level to pass is passed: the one after it is next.
+            if (result.Level == progress.Level)
+                progress.Level++;
+            DataManager.SaveProgress();
+            DataManager.HighScoreTable.TryUpdateResult(new LevelResult(result.Level, seconds));
+            DataManager.SaveHighScoreTable();
+        }
+    }
+}
