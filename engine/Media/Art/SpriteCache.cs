@@ -34,7 +34,7 @@ internal sealed class SpriteCache
 
     public string Path { get; }
 
-    /// <summary>The hash of what drew the art: the caller's key, the engine's build, the drawing library's version and the catalogue's scale.</summary>
+    /// <summary>The hash of what drew the art: the caller's key, the engine's drawing recipes, the drawing library's version and the catalogue's scale.</summary>
     public string Key { get; }
 
     public int Count => _entries.Count;
@@ -42,7 +42,7 @@ internal sealed class SpriteCache
     public static SpriteCache Open(string path, string key, SpriteCatalogue catalogue)
     {
         var skia = typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version;
-        var engine = typeof(SpriteCache).Assembly.ManifestModule.ModuleVersionId;
+        var engine = ArtRecipes.Key(typeof(SpriteCache).Assembly);
         var text = $"{FormatVersion}|{key}|{engine}|{skia}|{catalogue.PixelsPerUnit}|{catalogue.Density}|{SpriteCatalogue.PageSize}";
         var cache = new SpriteCache(path, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text))));
         cache.Load(catalogue.Name);

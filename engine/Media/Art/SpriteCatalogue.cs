@@ -30,6 +30,7 @@ public sealed class SpriteCatalogue
     private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
     private readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
     private readonly HashSet<Texture2D> _dirtyPages = new();
+    private readonly List<PendingDraw> _pendingDraws = new();
     private int _batchDepth;
     private SpriteCache? _cache;
     private int _drawnSinceSave;
@@ -133,11 +134,16 @@ public sealed class SpriteCatalogue
             sprite = Sprite.Create(cached.Texture, cached.Rect, p, PixelsPerUnit * Density, border * Density);
         else
         {
+            // The place depends on the size alone, so it is taken now; inside a batch the drawing waits for the
+            // batch's end, where the batch's sprites are drawn side by side.
             var pw = width * Density;
             var ph = height * Density;
-            var pixels = Render(draw, width, height, pw, ph);
             var (page, x, y) = Place(pw, ph);
-            Blit(page, pixels, pw, ph, x, y);
+            var pending = new PendingDraw(draw, width, height, page, x, y);
+            if (_batchDepth == 0)
+                DrawInPlace(pending);
+            else
+                _pendingDraws.Add(pending);
             var rect = new Rect(x, page.Height - y - ph, pw, ph); // sprites measure from the bottom
             sprite = Sprite.Create(page, rect, p, PixelsPerUnit * Density, border * Density);
             _drawnSinceSave++;
@@ -162,7 +168,7 @@ public sealed class SpriteCatalogue
     /// <summary>
     /// Keeps the sprites drawn from now on in a file and takes those the file holds under the same key instead of
     /// drawing them again: an <see cref="Add"/> of a name the file has, with the same size, border and pivot, is
-    /// answered from it. The key names what draws the art (a build of it); a file of another key, or one that cannot
+    /// answered from it. The key names what draws the art (its recipes, <see cref="ArtRecipes"/>); a file of another key, or one that cannot
     /// be read, is drawn anew and replaced at the end of the batch that drew.
     /// </summary>
     public void UseCache(string path, string key)
@@ -175,7 +181,10 @@ public sealed class SpriteCatalogue
     /// <summary>Sprites drawn in this catalogue's life; the others of <see cref="Count"/> came from the cache.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>Runs many <see cref="Add"/> calls and marks each touched texture changed once.</summary>
+    /// <summary>
+    /// Runs many <see cref="Add"/> calls, draws the sprites they added on all cores at the end (a sprite's pixels
+    /// are there when the batch returns, not before), and marks each touched texture changed once.
+    /// </summary>
     public void AddBatch(Action add)
     {
         _batchDepth++;
@@ -184,6 +193,7 @@ public sealed class SpriteCatalogue
         {
             if (--_batchDepth == 0)
             {
+                DrawPending();
                 foreach (var t in _dirtyPages)
                     t.Apply();
                 _dirtyPages.Clear();
@@ -193,6 +203,37 @@ public sealed class SpriteCatalogue
                     _drawnSinceSave = 0;
                 }
             }
+        }
+    }
+
+    /// <summary>A sprite placed on its texture and waiting to be drawn there.</summary>
+    private sealed record PendingDraw(SpriteDraw Draw, int Width, int Height, Texture2D Texture, int X, int Y);
+
+    private void DrawInPlace(PendingDraw d)
+    {
+        var pw = d.Width * Density;
+        var ph = d.Height * Density;
+        Blit(d.Texture, Render(d.Draw, d.Width, d.Height, pw, ph), pw, ph, d.X, d.Y);
+    }
+
+    /// <summary>
+    /// Draws the batch's waiting sprites side by side, the largest first: each draws into a bitmap of its own and
+    /// lands on its own place of its texture, so they never touch. A drawing that throws throws here, as it would
+    /// have from its <see cref="Add"/>.
+    /// </summary>
+    private void DrawPending()
+    {
+        if (_pendingDraws.Count == 0)
+            return;
+        var pending = _pendingDraws.OrderByDescending(d => d.Width * d.Height).ToArray();
+        _pendingDraws.Clear();
+        try
+        {
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(pending, loadBalance: true), DrawInPlace);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
         }
     }
 

@@ -9,11 +9,12 @@ public static class DefaultArt
     public static void Register() => SpriteCatalogue.RegisterDefaultArt(AddTo);
 
     /// <summary>
-    /// Keeps the drawn art in the cache folder, so that a later start of the same build loads it instead of drawing
-    /// it again (a new build draws it once more). Call before the art is registered.
+    /// Keeps the drawn art in the cache folder, so that a later start loads it instead of drawing it again: it is
+    /// drawn once more only when a source that draws art changes (<see cref="ArtRecipes"/>). Call before the art is
+    /// registered.
     /// </summary>
     public static void UseCache(string folder) =>
-        SpriteCatalogue.Default.UseCache(Path.Combine(folder, CacheFileName), typeof(DefaultArt).Assembly.ManifestModule.ModuleVersionId.ToString());
+        SpriteCatalogue.Default.UseCache(Path.Combine(folder, CacheFileName), ArtRecipes.Key(typeof(DefaultArt).Assembly));
 
     public static void AddTo(SpriteCatalogue catalogue)
     {
