@@ -36,11 +36,18 @@ public static class GameMain
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 
-        // The drawn art is kept between runs; a new build draws it once more.
-        Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);
-        GameBoot.Register();
-        // The first game on a machine starts the room service for online matches when none answers.
-        Tessal.Server.EmbeddedRoomServer.Install();
+        // The game is made ready on another thread while this one opens the window: the art from its cache (kept
+        // between runs, drawn again only when what draws it changed) or drawn on every core, and the content.
+        var ready = Task.Run(() =>
+        {
+            Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);
+            GameBoot.Register();
+            // The first game on a machine starts the room service for online matches when none answers.
+            Tessal.Server.EmbeddedRoomServer.Install();
+        });
+        if (!options.Headless)
+            RaylibHost.OpenWindow();
+        ready.GetAwaiter().GetResult();
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();

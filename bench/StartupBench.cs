@@ -5,12 +5,17 @@ using System.Text.RegularExpressions;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `startup [--runs N] [--no-publish]`: starts the game as a new process again and again, headless and in the window
-/// (under xvfb-run when no display is set; skipped with a note when neither can be had), and reads the game's
-/// "First page drawn N ms after the start" line: the time from the process's start to its first drawn page. Measured
-/// with the art drawn at every start (a file stands where the cache folder would be, so nothing is kept: the start as
-/// it was before the cache), with the art from its cache, and with the app published ReadyToRun; the closing line
-/// gives the medians of the last, which is how the game is shipped.
+/// `startup [--runs N] [--app DLL] [--baseline DLL] [--publish]`: starts the game as a new process again and again and reads its
+/// "First page drawn N ms after the start" line, the time from the process's start to its first drawn page; in the
+/// same rounds it starts a bare Raylib window (`bare-window`), the floor of any start in a window. Each round starts
+/// one of each, so a load that comes and goes on the machine falls on all of them alike: the bare window, the game in
+/// the window with its art cache warm, the game in the window with an empty art cache (a folder of its own each
+/// start, so the art is drawn), and the game headless with the cache warm. The game is the app as
+/// `dotnet build -c Release` makes it, or the one <c>--app</c> names (another build, to hold two against each other
+/// in one run); <c>--baseline</c> starts another build in the same rounds and gives its figures on a line of their
+/// own ("startup baseline: ..."), before and after from one run; <c>--publish</c> adds starts of the app published ReadyToRun. The closing line gives the medians:
+/// "startup: headless H ms, window W ms, cold window C ms, bare window B ms". The window is opened under xvfb-run
+/// when no display is set, and skipped with a note when neither can be had.
 /// </summary>
 internal static partial class StartupBench
 {
@@ -18,10 +23,18 @@ internal static partial class StartupBench
 
     private sealed record App(string Name, string Dll);
 
+    /// <summary>What one kind of start is: the program, whether it has a window, and whether its art cache is kept.</summary>
+    private sealed record Kind(string Name, App App, bool Window, bool WarmCache)
+    {
+        public List<int> Times { get; } = [];
+    }
+
     public static int Run(string[] args)
     {
         var runs = 7;
-        var publish = true;
+        var publish = false;
+        string? appDll = null;
+        string? baselineDll = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -30,42 +43,76 @@ internal static partial class StartupBench
                     runs = n;
                     i++;
                     break;
-                case "--no-publish":
-                    publish = false;
+                case "--app" when i + 1 < args.Length:
+                    appDll = Path.GetFullPath(args[++i]);
+                    break;
+                case "--baseline" when i + 1 < args.Length:
+                    baselineDll = Path.GetFullPath(args[++i]);
+                    break;
+                case "--publish":
+                    publish = true;
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: startup [--runs N] [--no-publish]");
+                    Console.Error.WriteLine("Usage: startup [--runs N] [--app DLL] [--baseline DLL] [--publish]");
                     return 2;
             }
         }
 
         var root = FindRoot();
-        var config = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
-        var built = new App("built", Path.Combine(root, "app", "bin", config, "net10.0", "Tessal.App.dll"));
-        if (!File.Exists(built.Dll))
-        {
-            Console.Error.WriteLine($"startup: {built.Dll} is missing; build the app first (dotnet build -c {config}).");
-            return 1;
-        }
+        var built = new App("built", appDll ?? Path.Combine(root, "app", "bin", "Release", "net10.0", "Tessal.App.dll"));
+        var baseline = baselineDll is null ? null : new App("baseline", baselineDll);
+        foreach (var app in new[] { built, baseline })
+            if (app is not null && !File.Exists(app.Dll))
+            {
+                Console.Error.WriteLine($"startup: {app.Dll} is missing; build the app first (dotnet build -c Release).");
+                return 1;
+            }
+        var bare = new App("bare", typeof(StartupBench).Assembly.Location);
         var work = Directory.CreateTempSubdirectory("tessal-startup-");
         try
         {
-            var published = publish ? Publish(root, work.FullName) : null;
             var window = WindowLauncher();
             if (window is null)
                 Console.WriteLine("startup: no display and no xvfb-run: the window is skipped");
-
-            var cold = Measure(built, work.FullName, runs, window, keepCache: false);
-            Print("built, art drawn at every start as before its cache", cold);
-            var warm = Measure(built, work.FullName, runs, window, keepCache: true);
-            Print("built, art from its cache", warm);
-            var shipped = warm;
-            if (published is not null)
+            var kinds = new List<Kind>();
+            if (window is not null)
+                kinds.Add(new Kind("bare window", bare, Window: true, WarmCache: true));
+            foreach (var app in new[] { built, baseline })
             {
-                shipped = Measure(published, work.FullName, runs, window, keepCache: true);
-                Print("published ReadyToRun, art from its cache", shipped);
+                if (app is null)
+                    continue;
+                var prefix = app == baseline ? "baseline " : "";
+                if (window is not null)
+                {
+                    kinds.Add(new Kind(prefix + "window, art from its cache", app, Window: true, WarmCache: true));
+                    kinds.Add(new Kind(prefix + "window, art cache empty", app, Window: true, WarmCache: false));
+                }
+                kinds.Add(new Kind(prefix + "headless, art from its cache", app, Window: false, WarmCache: true));
             }
-            Console.WriteLine($"startup: headless {Median(shipped.Headless)} ms, window {(window is null ? "skipped" : Median(shipped.Window) + " ms")}");
+            if (publish && Publish(root, work.FullName) is { } published)
+            {
+                if (window is not null)
+                    kinds.Add(new Kind("published ReadyToRun, window, art from its cache", published, Window: true, WarmCache: true));
+                kinds.Add(new Kind("published ReadyToRun, headless, art from its cache", published, Window: false, WarmCache: true));
+            }
+
+            // One start of each first, not counted: it fills the system's file cache and the warm art caches.
+            for (var round = -1; round < runs; round++)
+                foreach (var kind in kinds)
+                {
+                    var ms = StartOnce(kind, window ?? [], work.FullName);
+                    if (round >= 0)
+                        kind.Times.Add(ms);
+                }
+
+            foreach (var kind in kinds)
+                Console.WriteLine($"startup ({kind.Name}{(kind.App == bare ? "" : ", " + kind.App.Dll)}): {Median(kind.Times)} ms [{string.Join(" ", kind.Times)}]");
+            string Of(string name) => kinds.FirstOrDefault(k => k.Name == name) is { } k ? Median(k.Times) : "-";
+            string Figures(string prefix) => $"headless {Of(prefix + "headless, art from its cache")} ms, window {Of(prefix + "window, art from its cache")} ms, " +
+                $"cold window {Of(prefix + "window, art cache empty")} ms, bare window {Of("bare window")} ms";
+            if (baseline is not null)
+                Console.WriteLine("startup baseline: " + Figures("baseline "));
+            Console.WriteLine("startup: " + Figures(""));
             return 0;
         }
         finally
@@ -75,12 +122,6 @@ internal static partial class StartupBench
         }
     }
 
-    private sealed record Figures(List<int> Headless, List<int> Window);
-
-    private static void Print(string what, Figures f) =>
-        Console.WriteLine($"startup ({what}): headless {Median(f.Headless)} ms [{string.Join(" ", f.Headless)}], " +
-            (f.Window.Count == 0 ? "window skipped" : $"window {Median(f.Window)} ms [{string.Join(" ", f.Window)}]"));
-
     private static string Median(List<int> values)
     {
         if (values.Count == 0)
@@ -89,30 +130,31 @@ internal static partial class StartupBench
         return sorted[sorted.Count / 2].ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>One warm-up start (not counted: it fills the system's file cache and the art cache), then the runs.</summary>
-    private static Figures Measure(App app, string work, int runs, string[]? window, bool keepCache)
+    /// <summary>One start of the kind: its time to the first drawn page (or frame, for the bare window).</summary>
+    private static int StartOnce(Kind kind, string[] windowLauncher, string work)
     {
-        var cache = Path.Combine(work, "cache-" + app.Name + (keepCache ? "-kept" : "-none"));
-        if (!keepCache)
-            File.WriteAllText(cache, "a file where the cache folder would be: the art is drawn and cannot be kept");
-        var figures = new Figures([], []);
-        foreach (var (launcher, list) in new[] { (Array.Empty<string>(), figures.Headless), (window, figures.Window) })
+        var launcher = kind.Window ? windowLauncher : [];
+        var args = new List<string> { kind.App.Dll };
+        var cache = Path.Combine(work, "cache-" + kind.App.Name);
+        if (kind.App.Name == "bare")
+            args.Add("bare-window");
+        else
         {
-            if (launcher is null)
-                continue;
-            var headless = list == figures.Headless;
-            for (var i = -1; i < runs; i++)
+            if (!kind.Window)
+                args.Add("--headless");
+            args.AddRange(["--data-dir", Path.Combine(work, "data")]);
+            if (!kind.WarmCache)
             {
-                var ms = StartOnce(app, launcher, headless, Path.Combine(work, "data"), cache);
-                if (i >= 0)
-                    list.Add(ms);
+                cache = Path.Combine(work, "cache-empty");
+                if (Directory.Exists(cache))
+                    Directory.Delete(cache, recursive: true);
             }
         }
-        return figures;
+        return StartOnce(kind.Name, launcher, args, cache);
     }
 
-    /// <summary>Starts the game, waits for its first-page line, ends it, and gives the time it reported.</summary>
-    private static int StartOnce(App app, string[] launcher, bool headless, string dataDir, string cacheDir)
+    /// <summary>Starts the program, waits for its first-page line, ends it, and gives the time it reported.</summary>
+    private static int StartOnce(string name, string[] launcher, List<string> args, string cacheDir)
     {
         var info = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet")
         {
@@ -124,11 +166,8 @@ internal static partial class StartupBench
             info.ArgumentList.Add(arg);
         if (launcher.Length > 0)
             info.ArgumentList.Add("dotnet");
-        info.ArgumentList.Add(app.Dll);
-        if (headless)
-            info.ArgumentList.Add("--headless");
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
         info.Environment["XDG_CACHE_HOME"] = cacheDir;
         info.Environment.Remove("TESSAL_DATA_DIR");
 
@@ -155,12 +194,12 @@ internal static partial class StartupBench
         if (done != reported.Task)
         {
             lock (log)
-                throw new InvalidOperationException($"The game ({app.Name}, {(headless ? "headless" : "window")}) never reported its first page:\n" + string.Join("\n", log.TakeLast(20)));
+                throw new InvalidOperationException($"The start ({name}) never reported its first frame:\n" + string.Join("\n", log.TakeLast(20)));
         }
         return reported.Task.Result;
     }
 
-    [GeneratedRegex(@"First page drawn (\d+) ms after the start")]
+    [GeneratedRegex(@"(?:First page|Bare window) drawn (\d+) ms after the start")]
     private static partial Regex FirstPage();
 
     /// <summary>How to start a windowed run here: as it is with a display, under xvfb-run without one; null when neither.</summary>

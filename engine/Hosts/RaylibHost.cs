@@ -41,6 +41,10 @@ public sealed class RaylibHost : GameHost
     /// <summary>The window a host kept open for the next (Raylib has one window per process); null when none is.</summary>
     private static KeptWindow? _kept;
 
+    /// <summary>True while a window opened by <see cref="OpenWindow"/> waits on its thread for the host that takes it.</summary>
+    [ThreadStatic]
+    private static bool _opened;
+
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version, int Width, int Height)> _textures = new();
     private readonly List<Texture2D> _released = new();
     private readonly DrawList _drawList = new();
@@ -66,12 +70,15 @@ public sealed class RaylibHost : GameHost
         : base(step, headless: false)
     {
         _keepWindow = keepWindow;
-        if (!TakeKeptWindow(width, height, title))
+        if (_opened)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, title);
+            _opened = false;
+            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+                Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowTitle(title);
         }
+        else if (!TakeKeptWindow(width, height, title))
+            Open(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
         _open = true;
@@ -83,6 +90,26 @@ public sealed class RaylibHost : GameHost
         _render = Render;
         // The first frame updates once at once, as the headless host's does.
         _accumulator = step;
+    }
+
+    /// <summary>
+    /// Opens the window ahead of its host, on the thread the host will run on: the window system's part of a start
+    /// (a good share of it) then overlaps whatever the caller has other threads make ready meanwhile. The next host
+    /// made on this thread takes the window; without one it stays open until the process ends.
+    /// </summary>
+    public static void OpenWindow(int width = Screen.DesignWidth, int height = Screen.DesignHeight, string title = "Tessal")
+    {
+        if (_opened || _kept is not null)
+            return;
+        Open(width, height, title);
+        _opened = Raylib.IsWindowReady();
+    }
+
+    private static void Open(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
     }
 
     /// <summary>
