@@ -94,7 +94,8 @@ internal static class FramesCommand
             return;
         }
         Application.TargetFrameRate = 0;
-        using var window = new RaylibHost();
+        // Every frame is drawn, still as the board is: the drawing is what is timed.
+        using var window = new RaylibHost { Rests = false };
         window.Run(maxFrames: 60);
         var times = new double[count];
         var draws = new double[count];

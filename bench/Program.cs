@@ -4,7 +4,8 @@ namespace Tessal.Bench;
 
 /// <summary>
 /// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines; `storm`: the
-/// input storm; `startup`: the game's start to its first drawn page, against a bare window's (`bare-window`); `rooms`: the room service under many rooms;
+/// input storm; `startup`: the game's start to its first drawn page, against a bare window's (`bare-window`); `idle`: what a still page and a
+/// minimised window cost; `rooms`: the room service under many rooms;
 /// `frames`: allocation and time of a steady frame of a full board), then the benchmarks:
 /// `dotnet run -c Release --project bench -- --filter *`.
 /// </summary>
@@ -17,6 +18,7 @@ public static class Program
         "storm" => StormCommand.Run(args[1..]),
         "startup" => StartupBench.Run(args[1..]),
         "bare-window" => BareWindow.Run(),
+        "idle" => IdleCommand.Run(args[1..]),
         "rooms" => RoomsBench.Run(args[1..]),
         "netplay" => NetplayBench.Run(args[1..]),
         "frames" => FramesCommand.Run(args[1..]),

@@ -20,6 +20,13 @@ public sealed class RaylibHost : GameHost
     /// <summary>Updates run at most this many times per window frame; time beyond them is dropped, so a stall slows the game instead of freezing it.</summary>
     public const int MaxStepsPerFrame = 5;
 
+    /// <summary>
+    /// Seconds between the frames of a minimised or hidden window: it draws nothing and wakes this seldom, running
+    /// the updates the time owes (the game's clocks and its connection keep real time).
+    /// </summary>
+    public const double HiddenFrameSeconds = 0.1;
+
+
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
 
@@ -47,7 +54,10 @@ public sealed class RaylibHost : GameHost
 
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version, int Width, int Height)> _textures = new();
     private readonly List<Texture2D> _released = new();
-    private readonly DrawList _drawList = new();
+    private readonly List<DrawList> _drawLists = new();
+    private readonly ShownFrame _shown = new();
+    private readonly Stopwatch _sinceDrawn = new();
+    private bool _hidden;
     private readonly HashSet<KeyboardKey> _heldKeys = new();
     private readonly List<KeyboardKey> _keyScratch = new();
     private readonly Action _render;
@@ -138,7 +148,24 @@ public sealed class RaylibHost : GameHost
 
     public override bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Waits for the frame's time while reading input, runs the whole steps that real time owes (drawing after the last), or redraws when none is owed yet.</summary>
+    /// <summary>
+    /// True (the default): a frame that would show what the window shows already is not drawn, and a minimised or
+    /// hidden window draws nothing and wakes seldom. False draws every frame at the full rate whatever it shows,
+    /// as a bench timing the drawing needs. <see cref="FramesDrawn"/> counts the frames drawn.
+    /// </summary>
+    public bool Rests { get; set; } = true;
+
+    /// <summary>Seconds after which a still window draws again all the same, in case the window system lost its picture.</summary>
+    public double StillRedrawSeconds { get; set; } = 1.0;
+
+    /// <summary>Frames this host has drawn (those a still or hidden window left out are not counted).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Waits for the frame's time while reading input, runs the whole steps that real time owes (drawing after the
+    /// last), or redraws when none is owed yet. A frame that would show what the window shows is not drawn, and a
+    /// minimised or hidden window draws nothing and wakes only every <see cref="HiddenFrameSeconds"/>.
+    /// </summary>
     public override void RunFrame()
     {
         if (_clock.IsRunning)
@@ -149,8 +176,10 @@ public sealed class RaylibHost : GameHost
         _clock.Restart();
         _targetFps = Application.TargetFrameRate;
         ReadWindowState();
-        var steps = Step > 0 ? (int)Math.Min(MaxStepsPerFrame, Math.Floor(_accumulator / Step)) : 1;
-        _accumulator = steps == MaxStepsPerFrame ? 0 : _accumulator - steps * Step;
+        // A hidden window's frames are far apart: their time is owed in full, not dropped as a stall's is.
+        var most = _hidden ? MaxStepsPerFrame + (int)Math.Ceiling(HiddenFrameSeconds / Math.Max(Step, 1e-3f)) : MaxStepsPerFrame;
+        var steps = Step > 0 ? (int)Math.Min(most, Math.Floor(_accumulator / Step)) : 1;
+        _accumulator = steps == most ? 0 : _accumulator - steps * Step;
         for (var i = 0; i < steps; i++)
             GameLoop.RunFrame(Step, i == steps - 1 ? _render : null);
         if (steps == 0)
@@ -179,7 +208,10 @@ public sealed class RaylibHost : GameHost
     private void WaitForNextFrame()
     {
         // The time already owed counts, so a frame waits only for what its update still lacks.
-        var frame = _targetFps > 0 ? 1.0 / _targetFps : 0;
+        var frame = _hidden ? HiddenFrameSeconds : _targetFps > 0 ? 1.0 / _targetFps : 0;
+        // A hidden window has no pointer on it: it sleeps out its frame at once.
+        if (_hidden && _accumulator + _clock.Elapsed.TotalSeconds < frame)
+            Thread.Sleep(TimeSpan.FromSeconds(frame - _accumulator - _clock.Elapsed.TotalSeconds));
         while (_accumulator + _clock.Elapsed.TotalSeconds < frame)
         {
             Thread.Sleep(1);
@@ -191,6 +223,7 @@ public sealed class RaylibHost : GameHost
     private void ReadWindowState()
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _hidden = Rests && (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
         GameLoop.SetPaused(Raylib.IsWindowMinimized());
         GameLoop.SetFocus(Raylib.IsWindowFocused());
     }
@@ -277,9 +310,35 @@ public sealed class RaylibHost : GameHost
 
     private void Render()
     {
+        var cameras = Camera.CamerasInDrawOrder();
+        var shot = _screenshotPath is not null;
+        if (_hidden && !shot)
+        {
+            // Nothing of a hidden window is seen; its events are still read.
+            Raylib.PollInputEvents();
+            _shown.Clear();
+            ReleaseDestroyedTextures();
+            return;
+        }
+        while (_drawLists.Count < cameras.Count)
+            _drawLists.Add(new DrawList());
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            // Every vertex is brought to the screen once here, so drawing only hands them over.
+            RenderQueue.Build(cameras[i], _drawLists[i]);
+            _drawLists[i].ProjectTo(cameras[i]);
+        }
+        if (Rests && !shot && _sinceDrawn.IsRunning && _sinceDrawn.Elapsed.TotalSeconds < StillRedrawSeconds
+            && _shown.Matches(cameras, _drawLists))
+        {
+            // The window already shows this frame; its events are read as drawing would have.
+            Raylib.PollInputEvents();
+            ReleaseDestroyedTextures();
+            return;
+        }
+
         _drawTicks = 0;
         Raylib.BeginDrawing();
-        var cameras = Camera.CamerasInDrawOrder();
         var bg = Color.Black;
         foreach (var camera in cameras)
             if (camera.ClearFlags == CameraClearFlags.SolidColor)
@@ -290,8 +349,9 @@ public sealed class RaylibHost : GameHost
         Raylib.ClearBackground(ToRl(bg));
         Rlgl.DisableBackfaceCulling();
         var first = true;
-        foreach (var camera in cameras)
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             Rlgl.DrawRenderBatchActive();
             if (camera.ClearFlags == CameraClearFlags.SolidColor && !first)
             {
@@ -303,7 +363,7 @@ public sealed class RaylibHost : GameHost
             }
             first = false;
             var drawStart = Stopwatch.GetTimestamp();
-            DrawCamera(camera);
+            DrawCamera(_drawLists[i]);
             _drawTicks += Stopwatch.GetTimestamp() - drawStart;
         }
         Rlgl.DrawRenderBatchActive();
@@ -311,22 +371,22 @@ public sealed class RaylibHost : GameHost
         Rlgl.EnableDepthMask();
         LastDrawMilliseconds = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
 
-        if (_screenshotPath is not null)
-            _screenshotSaved = SaveScreenshot(_screenshotPath);
+        if (shot)
+            _screenshotSaved = SaveScreenshot(_screenshotPath!);
         Raylib.EndDrawing();
+        _shown.Record(cameras, _drawLists);
+        _sinceDrawn.Restart();
+        FramesDrawn++;
         ReleaseDestroyedTextures();
     }
 
     /// <summary>Vertices sent between two checks of Raylib's batch room (well under the batch's size).</summary>
     private const int VerticesPerCheck = 3 * 512;
 
-    private void DrawCamera(Camera camera)
+    private void DrawCamera(DrawList list)
     {
-        RenderQueue.Build(camera, _drawList);
-        if (_drawList.Commands.Count == 0)
+        if (list.Commands.Count == 0)
             return;
-        // Every vertex is brought to the screen once here, so the loop below only hands them over.
-        _drawList.ProjectTo(camera);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, Screen.Width, 0, Screen.Height, -1, 1);
@@ -335,9 +395,9 @@ public sealed class RaylibHost : GameHost
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
 
-        var vertices = CollectionsMarshal.AsSpan(_drawList.Vertices);
-        var indices = CollectionsMarshal.AsSpan(_drawList.Indices);
-        foreach (var batch in _drawList.Batches)
+        var vertices = CollectionsMarshal.AsSpan(list.Vertices);
+        var indices = CollectionsMarshal.AsSpan(list.Indices);
+        foreach (var batch in list.Batches)
         {
             var texture = Upload(batch.Texture);
             if (batch.DepthMask)
