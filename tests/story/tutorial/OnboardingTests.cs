@@ -196,7 +196,7 @@ public sealed class OnboardingTests : GameTest
     }
 
     [WindowFact]
-    public void The_pointing_stage_darkens_the_story_menu_but_the_current_pin_with_the_hand_on_it()
+    public void The_pointing_stage_darkens_the_story_menu_but_the_current_pin_with_the_hand_on_it_in_the_window()
     {
         Start(true, true, false);
         Assert.Equal("pin", FirstStage());
