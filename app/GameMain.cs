@@ -24,6 +24,12 @@ public static class GameMain
             Console.Error.WriteLine(folderError);
             return 2;
         }
+        // Without a window there is nobody to tell in a box: one line, and the game does not start.
+        if (options.Headless && Tessal.Data.DataManager.WhyUnreadable() is { } unreadable)
+        {
+            Console.Error.WriteLine(unreadable);
+            return 2;
+        }
         GameRandom.SetSharedSeed(options.Seed ?? Environment.TickCount64);
         if (!options.Headless && !RaylibHost.DisplayAvailable)
         {

@@ -20,6 +20,8 @@ public static class AtomicFile
         Flush,
         /// <summary>The temporary file is renamed over the old one.</summary>
         Rename,
+        /// <summary>Not a write's: a folder's files are read (as without permission to read them).</summary>
+        Read,
     }
 
     // Faults planted by tests, by full path: the step throws as a full disk would.
@@ -41,7 +43,7 @@ public static class AtomicFile
         public void Dispose() => Faults.TryRemove(path, out _);
     }
 
-    private static void Fail(string path, Step step)
+    internal static void Fail(string path, Step step)
     {
         if (Faults.IsEmpty)
             return;

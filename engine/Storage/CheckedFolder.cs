@@ -30,6 +30,35 @@ public sealed class CheckedFolder
 
     public string PathOf(string fileName) => Path.Combine(Directory, fileName);
 
+    /// <summary>
+    /// Why the files in <paramref name="directory"/> cannot be read (no permission to list the folder or to open a
+    /// file in it), or null when they can or there is no folder yet. A game that went on would take the folder for
+    /// a new player's and write over what it holds.
+    /// </summary>
+    public static string? WhyUnreadable(string directory)
+    {
+        try
+        {
+            if (!System.IO.Directory.Exists(directory))
+                return null;
+            AtomicFile.Fail(directory, AtomicFile.Step.Read);
+            foreach (var entry in System.IO.Directory.EnumerateFileSystemEntries(directory))
+            {
+                if (System.IO.Directory.Exists(entry))
+                    continue;
+                // A name that can be listed but not looked at: the folder may be read but not entered.
+                if (!File.Exists(entry))
+                    return $"{Path.GetFileName(entry)} cannot be reached";
+                using var _ = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
+
     /// <summary>The checked copy of a file.</summary>
     public static string CopyPath(string path) => path + ".bak";
 

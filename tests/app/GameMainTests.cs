@@ -49,6 +49,30 @@ public sealed class GameMainTests : EngineTest
         }
     }
 
+    private static string[] Listing(string folder) => Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+        .Select(entry => File.Exists(entry) ? $"{entry} {new FileInfo(entry).Length} {File.GetLastWriteTimeUtc(entry):O}" : entry).Order().ToArray();
+
+    [Fact]
+    public void An_unreadable_saved_game_prints_one_line_exits_2_and_writes_nothing()
+    {
+        var folder = Path.Combine(DataDir, "player");
+        var records = Path.Combine(folder, Tessal.Data.DataController.DirectoryName);
+        Directory.CreateDirectory(records);
+        File.WriteAllBytes(Path.Combine(records, "TutorialData"), [8, 1, 16, 1, 24, 1]);
+        var before = Listing(folder);
+
+        // As a folder without read permission, which a test run as root could still read.
+        using (AtomicFile.PlantFault(records, AtomicFile.Step.Read))
+        {
+            var (code, printed) = Run("--headless", "--frames", "30", "--data-dir", folder);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(printed.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"The saved game in '{records}' cannot be read", line);
+        }
+        Assert.Equal(before, Listing(folder));
+    }
+
     [SkippableFact]
     public void A_screenshot_that_could_not_be_written_exits_1_and_one_that_was_exits_0()
     {

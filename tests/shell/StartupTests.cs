@@ -51,6 +51,30 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
+    public void An_unreadable_saved_game_is_refused_in_a_message_box_whose_ok_quits_and_nothing_is_written()
+    {
+        var records = Path.Combine(DataDir, DataController.DirectoryName);
+        GameStart.WriteOnboarding(DataDir, true, true, true);
+        string[] Listing() => Directory.GetFileSystemEntries(DataDir, "*", SearchOption.AllDirectories)
+            .Select(entry => File.Exists(entry) ? $"{entry} {new FileInfo(entry).Length} {File.GetLastWriteTimeUtc(entry):O}" : entry).Order().ToArray();
+        var before = Listing();
+        using var unreadable = AtomicFile.PlantFault(records, AtomicFile.Step.Read);
+
+        GameBoot.Register();
+        GameBoot.Start();
+
+        Assert.True(Host.RunUntil(() => BaseMessageBox.Top is NoticeMessageBox { ViewState: ViewState.Open }, 600));
+        var box = (NoticeMessageBox)BaseMessageBox.Top!;
+        Assert.StartsWith($"The saved game in '{records}' cannot be read", box.MessageText!.Value);
+        Host.RunFor(5);
+        Assert.False(DataManager.IsLoaded);
+        Assert.Equal(before, Listing());
+        Person.TapOn(UiContent.MessageBoxLayer, box.OkButton!.Position);
+        Assert.True(Host.RunUntil(() => Application.IsQuitRequested, 120));
+        Assert.Equal(before, Listing());
+    }
+
+    [Fact]
     public void A_save_failing_before_the_first_page_is_told_once_that_page_is_up()
     {
         using var full = AtomicFile.PlantFault(DataDir, AtomicFile.Step.Write);

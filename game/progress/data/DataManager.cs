@@ -103,6 +103,19 @@ public static class DataManager
     /// </summary>
     public static bool WaitForLoad(TimeSpan timeout) => IsLoaded || _controller is null || _controller.WaitIdle(timeout);
 
+    /// <summary>
+    /// The one message to show when the saved game cannot be read (the data folder or its records without read
+    /// permission); null when it can. The game must not start then: it would begin a new player's records over
+    /// the old ones.
+    /// </summary>
+    public static string? WhyUnreadable()
+    {
+        foreach (var folder in new[] { DataFolder.Path, DataController.DataPath })
+            if (CheckedFolder.WhyUnreadable(folder) is { } reason)
+                return $"The saved game in '{folder}' cannot be read ({reason}). Nothing was changed: make the folder readable, then start the game again.";
+        return null;
+    }
+
     public static void SaveProfile(Action? callback = null) => Save<ProfileData>(callback);
 
     public static void SaveItem(Action? callback = null) => Save<ItemData>(callback);

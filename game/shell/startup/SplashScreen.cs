@@ -46,6 +46,11 @@ public sealed class SplashScreen : Behaviour
         var quests = QuestSystem;
         var collections = CollectionSystem;
         var logo = TessalLogo;
+        if (DataManager.WhyUnreadable() is { } unreadable)
+        {
+            Refuse(unreadable);
+            return;
+        }
         DataManager.LoadAll(() => MainThreadHelper.Run(() => StartApp(logo, quests, collections)));
     }
 
@@ -76,6 +81,30 @@ public sealed class SplashScreen : Behaviour
         Try("Recycler.Initialize", Recycler.Initialize);
         Try("Loading the sounds", () => _ = Brackmor.SoundResources.Instance);
         Try("Loading the effects", () => _ = FxManager.Instance);
+    }
+
+    /// <summary>
+    /// The saved game cannot be read: nothing is loaded or started, so nothing is written; the message box says why
+    /// and its OK quits.
+    /// </summary>
+    private static void Refuse(string text)
+    {
+        Log.Error($"[Startup] {text}");
+        ExecutableSequence.New()
+            .Join(VeskSceneManager.Load(CamerasScene.Name))
+            .Join(ExecutableRoutine.New(() => MessageBoxManager.LoadAll()))
+            .Append(ExecutableRoutine.New(() => ShowRefusal(text)))
+            .Run();
+    }
+
+    private static IEnumerator ShowRefusal(string text)
+    {
+        NoticeMessageBox.Show(text);
+        while (BaseMessageBox.Top is not NoticeMessageBox)
+            yield return null;
+        while (BaseMessageBox.Top is NoticeMessageBox)
+            yield return null;
+        Application.Quit();
     }
 
     /// <summary>Builds and runs the start-up sequence; once a run, whoever calls it.</summary>
