@@ -21,6 +21,16 @@ public abstract class GameTest : EngineTest
         Assert.True(RunUntilReal(() => loaded));
     }
 
+    /// <summary>
+    /// Waits for the worker (no frame runs), then decodes the record's file as it is on disk: what a booking queued
+    /// is there, whatever happens to the process next.
+    /// </summary>
+    protected T ReadSaved<T>(string name) where T : BaseData, new()
+    {
+        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        return Serializer.Merge(File.ReadAllBytes(Path.Combine(DataDir, DataController.DirectoryName, name)), new T());
+    }
+
     /// <summary>The avatar, tile and board skin catalogues, as the start loads them.</summary>
     protected static void InitSkins()
     {

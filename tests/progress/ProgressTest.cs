@@ -22,13 +22,6 @@ public abstract class ProgressTest : GameTest
 
     /// <summary>Loads every record the way start-up does and waits for the publication.</summary>
 
-    /// <summary>Waits for the worker, then decodes the record's file as it is on disk.</summary>
-    protected T ReadSaved<T>(string name) where T : BaseData, new()
-    {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
-        return Serializer.Merge(File.ReadAllBytes(RecordPath(name)), new T());
-    }
-
     /// <summary>Holds the worker until the returned gate is opened, so later jobs stay queued.</summary>
     protected ManualResetEventSlim HoldWorker()
     {

@@ -32,7 +32,17 @@ public sealed class DailyBonusTests : DailyTest
         Assert.IsType<DailyRewardPopup>(BasePopup.Top); // only collecting closes it
 
         var button = PopupOf<DailyRewardPopup>().CollectButton!;
+        // Read from disk as the popup starts closing, in the frame of the booking: a kill then repeats nothing.
+        (string? Booked, int Coins)? onDisk = null;
+        void Read(BasePopup popup)
+        {
+            var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, Preferences.FileName)))!;
+            onDisk ??= (preferences[DailyBonusController.KeyOfLastTimeAccess]?.GetValue<string>(), ReadSaved<ItemData>("ItemData").GameMoney);
+        }
+        BasePopup.CloseStart += Read;
         Person.Tap(button);
+        BasePopup.CloseStart -= Read;
+        Assert.Equal((Start.ToString("o", System.Globalization.CultureInfo.InvariantCulture), before + DailyContent.DailyBonusSize), onDisk);
         Person.Tap(button);
         Settle(3f);
         Assert.True(BasePopup.IsStackEmpty);

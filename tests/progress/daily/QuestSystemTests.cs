@@ -95,7 +95,13 @@ public sealed class QuestSystemTests : DailyTest
         Person.Tap(button._interactableButton!);
         Host.RunFor(Settled);
         var reward = Assert.IsType<DailyQuestRewardPopup>(BasePopup.Top);
+        // Read from disk the moment the reward is booked, with no frame after it.
+        (bool Collected, int Coins)? onDisk = null;
+        void Read() => onDisk ??= (ReadSaved<QuestSystemData>("QuestSystemData").IsRewardCollected, ReadSaved<ItemData>("ItemData").GameMoney);
+        DailyQuestRewardPopup.RewardCollected += Read;
         Person.Tap(reward.CollectButton!);
+        DailyQuestRewardPopup.RewardCollected -= Read;
+        Assert.Equal((true, coins + quest.CurrencyReward), onDisk);
         Person.Tap(reward.CollectButton!);
         Host.RunFor(3f);
         Assert.Equal(coins + quest.CurrencyReward, Coins);

@@ -50,7 +50,7 @@ public abstract class ProfileTest : GameTest
 
 
     /// <summary>Waits for the worker, then decodes the record's file as it is on disk (null when there is none).</summary>
-    protected T? ReadSaved<T>(string name) where T : BaseData, new()
+    protected new T? ReadSaved<T>(string name) where T : BaseData, new()
     {
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
         var path = RecordPath(name);

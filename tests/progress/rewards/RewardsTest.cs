@@ -51,12 +51,6 @@ public abstract class RewardsTest : GameTest
 
     private void Record(string name, object?[] args) => Calls.Add(string.Join(' ', [name, .. args.Select(a => a?.ToString() ?? "null")]));
 
-    protected T ReadSaved<T>(string name) where T : BaseData, new()
-    {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
-        return Serializer.Merge(File.ReadAllBytes(Path.Combine(DataDir, DataController.DirectoryName, name)), new T());
-    }
-
     public override void Dispose()
     {
         ProgressServiceCalls.Called -= Record;
