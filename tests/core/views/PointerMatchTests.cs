@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessal.Harness;
 using static Tessal.Tests.Harness.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
@@ -10,8 +11,6 @@ namespace Tessal.Tests.Core.Views;
 /// </summary>
 public sealed class PointerMatchTests : BoardViewTest
 {
-    private static readonly Vector2Int[] Steps = { new(1, 0), new(0, 1), new(-1, 0), new(0, -1) };
-
     private SingleGameController _match = null!;
     private SingleEndTurnController _endTurn = null!;
     private AiPlayer _bot = null!;
@@ -78,7 +77,7 @@ public sealed class PointerMatchTests : BoardViewTest
     {
         DrawOwedTiles();
         var line = string.Format(CultureInfo.InvariantCulture, "{0}: hand {1}, bot {2}: ", _endTurn.StepCount, Me.TileCount, _bot.TileCount);
-        var sum = FindSum(Me);
+        var sum = SumFinder.Find(Me.TilesInHand, Board.TileBoard);
         if (sum is null)
         {
             _transcript.Add(line + "pass");
@@ -192,108 +191,12 @@ public sealed class PointerMatchTests : BoardViewTest
 
     private (Dictionary<BaseTile, Vector2Int>, List<BaseTile>) BotSearch(DifficultyLevel level)
     {
-        var sum = FindSum(_bot);
+        var sum = SumFinder.Find(_bot.TilesInHand, Board.TileBoard);
         if (sum is null)
             return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
         var move = new Dictionary<BaseTile, Vector2Int>();
         foreach (var (tile, cell) in sum)
             move[tile.GetCopy()] = cell;
         return (move, sum.Select(s => s.Tile).ToList());
-    }
-
-    private List<(BaseTile Tile, Vector2Int Cell)>? FindSum(PlayerData player)
-    {
-        var hand = player.TilesInHand.ToList();
-        var digits = hand.OfType<OneNumberTile>().Where(t => !t.IsJoker).ToList();
-        var operators = hand.OfType<OperatorTile>().Where(t => !t.IsJoker && t.OperatorType != OperatorType.Equally).ToList();
-        var equally = hand.OfType<OperatorTile>().FirstOrDefault(t => !t.IsJoker && t.OperatorType == OperatorType.Equally);
-        if (equally is null || operators.Count == 0 || digits.Count < 2)
-            return null;
-        var grid = Board.TileBoard;
-        var size = new Vector2Int(grid.GetLength(0), grid.GetLength(1));
-        if (grid.Cast<BaseTile?>().All(t => t is null))
-        {
-            var free = Free(digits, operators, null, null);
-            return free is null ? null : Place(new Vector2Int(size.X / 2 - 2, size.Y / 2), Steps[0], free.Value, equally);
-        }
-        for (var x = 0; x < size.X; x++)
-            for (var y = 0; y < size.Y; y++)
-            {
-                if (grid[x, y] is not NumberTile anchor)
-                    continue;
-                var cell = new Vector2Int(x, y);
-                foreach (var step in Steps)
-                {
-                    if (!AreFree(grid, cell, step))
-                        continue;
-                    // Ahead of the anchor it is x; behind it, z.
-                    var ahead = step.X + step.Y > 0;
-                    if (Free(digits, operators, ahead ? anchor.Value : null, ahead ? null : anchor.Value) is not { } sum)
-                        continue;
-                    return ahead ? Place(cell + step, step, sum, equally) : Place(cell + step * 4, step * -1, sum, equally);
-                }
-            }
-        return null;
-    }
-
-    /// <summary>The four cells after the anchor, the one after them and the one before it are free, and so are the four cells' sides.</summary>
-    private static bool AreFree(BaseTile?[,] grid, Vector2Int anchor, Vector2Int step)
-    {
-        bool Inside(Vector2Int c) => c.X >= 0 && c.Y >= 0 && c.X < grid.GetLength(0) && c.Y < grid.GetLength(1);
-        bool Empty(Vector2Int c) => !Inside(c) || grid[c.X, c.Y] is null;
-        var side = new Vector2Int(step.Y, step.X);
-        if (!Empty(anchor - step) || !Empty(anchor + step * 5))
-            return false;
-        for (var i = 1; i <= 4; i++)
-        {
-            var c = anchor + step * i;
-            if (!Inside(c) || !Empty(c) || !Empty(c + side) || !Empty(c - side))
-                return false;
-        }
-        return true;
-    }
-
-    /// <summary>Hand tiles x, op, y, z with x op y = z; <paramref name="left"/> or <paramref name="right"/> stands for the board's number.</summary>
-    private static (BaseTile? X, OperatorTile Op, BaseTile Y, BaseTile? Z)? Free(List<OneNumberTile> digits, List<OperatorTile> operators, int? left, int? right)
-    {
-        foreach (var op in operators)
-            for (var i = 0; i < digits.Count; i++)
-                foreach (var k in left is null ? Enumerable.Range(0, digits.Count).Where(k => k != i) : [-1])
-                {
-                    var x = left ?? digits[k].Value;
-                    var y = digits[i].Value;
-                    int? z = op.OperatorType switch
-                    {
-                        OperatorType.Plus => x + y,
-                        OperatorType.Minus when x >= y => x - y,
-                        OperatorType.Multiplication => x * y,
-                        OperatorType.Division when y != 0 && x % y == 0 => x / y,
-                        _ => null,
-                    };
-                    if (z is null)
-                        continue;
-                    if (right is not null)
-                    {
-                        if (z == right)
-                            return (digits[k], op, digits[i], null);
-                        continue;
-                    }
-                    var target = digits.FindIndex(d => d.Value == z && !ReferenceEquals(d, digits[i]) && (k < 0 || !ReferenceEquals(d, digits[k])));
-                    if (target >= 0)
-                        return (k < 0 ? null : digits[k], op, digits[i], digits[target]);
-                }
-        return null;
-    }
-
-    private static List<(BaseTile, Vector2Int)> Place(Vector2Int start, Vector2Int along, (BaseTile? X, OperatorTile Op, BaseTile Y, BaseTile? Z) sum,
-        OperatorTile equally)
-    {
-        var tiles = new List<BaseTile>();
-        if (sum.X is not null)
-            tiles.Add(sum.X);
-        tiles.AddRange([sum.Op, sum.Y, equally]);
-        if (sum.Z is not null)
-            tiles.Add(sum.Z);
-        return tiles.Select((t, i) => (t, start + along * i)).ToList();
     }
 }
