@@ -7,6 +7,7 @@ using Orleans.Configuration;
 using StackExchange.Redis;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 using Tessal.Server.Gateway;
+using Tessal.Server.Grains;
 
 namespace Tessal.Server;
 
@@ -43,6 +44,7 @@ public sealed class RoomServer : IAsyncDisposable
                 // The silo's start-up notes (garbage collector advice) are no faults.
                 .AddFilter("Orleans.Runtime.Silo", LogLevel.Error)
                 .AddProvider(new EngineLogProvider()))
+            .ConfigureServices(services => services.AddSingleton<GatewayDirectory>())
             .UseOrleans(silo =>
             {
                 if (options.Clustering == RoomClustering.Redis)
@@ -70,6 +72,7 @@ public sealed class RoomServer : IAsyncDisposable
             .Build();
         await host.StartAsync(cancellation).ConfigureAwait(false);
         var gateway = new RoomGateway(host.Services.GetRequiredService<IGrainFactory>());
+        host.Services.GetRequiredService<GatewayDirectory>().Add(gateway.Reference, gateway);
         try
         {
             gateway.Start(address, options.Port);

@@ -7,10 +7,11 @@ namespace Tessal.Server.Grains;
 /// the gateways before the next call is taken, so every peer sees the room's events in one order. Actor
 /// numbers start at 1 and are never reused; when the master leaves, the lowest actor number left is master.
 /// Each gateway that holds members gets the member list on every change, and each relayed call once, which it
-/// fans out to its own peers. An empty room is deactivated and its name is free again.
+/// fans out to its own peers (a gateway of this silo by a direct call, see <see cref="GatewayDirectory"/>). An
+/// empty room is deactivated and its name is free again.
 /// </summary>
 [CollectionAgeLimit(AlwaysActive = true)]
-public sealed class RoomGrain : Grain, IRoomGrain
+public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
 {
     private sealed record Member(Guid Session, int Actor, PlayerProfile Profile, IGatewayObserver Gateway);
 
@@ -84,7 +85,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         if (sender is null)
         {
             // The room no longer knows this player (its silo was lost): its game cannot go on.
-            gateway.Drop(session);
+            directory.Resolve(gateway).Drop(session);
             return Task.CompletedTask;
         }
         if (!Admit(sender, callBody.Value))
@@ -126,7 +127,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     private Member Add(Guid session, PlayerProfile profile, IGatewayObserver gateway)
     {
-        var member = new Member(session, _nextActor++, profile, gateway);
+        var member = new Member(session, _nextActor++, profile, directory.Resolve(gateway));
         _members.Add(member);
         PushMembers();
         return member;
