@@ -13,9 +13,9 @@ namespace Tessal.Bench;
 /// R remote calls a second to the other player of its room for S seconds; each call carries its send time, so the
 /// receiver measures the relay's latency. The clients run in worker processes of at most
 /// <see cref="RoomsPerWorker"/> rooms each (a process has only so many sockets).
-/// With --baseline the same load first runs against the bare transport (<see cref="BareTransport"/>), so the relay
-/// is judged as a ratio to what the transport does on this machine at this moment; with --before DLL it also
-/// runs against another build of the service (the starting commit's), in the same run. Closes with one line:
+/// With --baseline the same load runs at the same time against the bare transport (<see cref="BareTransport"/>), so
+/// the relay is judged as a ratio to what the transport does on this machine at this moment; with --before DLL
+/// also against another build of the service (the starting commit's), at the same time. Closes with one line:
 /// `rooms: R rooms, C calls/s, relay p50 A ms, p99 B ms; bare transport p50 a ms, p99 b ms; p99 ratio X; lost L of T, K KiB per room`,
 /// K being the service's resident memory per room of two players over that of the service with those players connected.
 /// </summary>
@@ -41,19 +41,37 @@ internal static class RoomsBench
         Log.MinimumLevel = LogLevel.Error;
         Console.WriteLine($"rooms: {cluster} server(s), {rooms} rooms of 2 clients (host and guest on different servers when clustered), {rate} calls/s per client for {seconds} s");
 
-        Figures? bare = null;
-        if (baseline)
+        using var redis = cluster > 1 ? RedisProcess.Start() : null;
+        var targets = new List<Target>();
+        try
         {
-            using var server = ServerProcess.Start(Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll"), ["rooms", "--serve-bare"]);
-            bare = Measure([server], rooms, rate, seconds);
-            Console.WriteLine(Line("bare transport", bare, null));
+            if (baseline)
+            {
+                // One bare server per server of the service, each holding both players of its rooms.
+                var bench = Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll");
+                targets.Add(new Target("bare transport", Enumerable.Range(0, cluster).Select(_ => ServerProcess.Start(bench, ["rooms", "--serve-bare"])).ToList(), Split: false));
+            }
+            if (before is not null)
+                targets.Add(new Target("before", StartService(before, cluster, redis, "before"), Split: true));
+            targets.Add(new Target("rooms", StartService(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), cluster, redis, "after"), Split: true));
+            var figures = Measure(targets, rooms, rate, seconds);
+            var bare = baseline ? figures[0] : null;
+            for (var t = 0; t < targets.Count; t++)
+                Console.WriteLine(Line(targets[t].Name, figures[t], t == 0 && baseline ? null : bare));
+            return figures[^1].Lost == 0 ? 0 : 1;
         }
-        if (before is not null)
-            Console.WriteLine(Line("before", MeasureService(before, cluster, rooms, rate, seconds), bare));
-        var relay = MeasureService(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), cluster, rooms, rate, seconds);
-        Console.WriteLine(Line("rooms", relay, bare));
-        return relay.Lost == 0 ? 0 : 1;
+        finally
+        {
+            foreach (var target in targets)
+                target.Servers.ToList().ForEach(s => s.Dispose());
+        }
     }
+
+    /// <summary>
+    /// Servers under the same load at the same time. <paramref name="Split"/>: the host of room r is on server
+    /// 2r mod K and its guest on the next; else both are on server r mod K.
+    /// </summary>
+    private sealed record Target(string Name, IReadOnlyList<ServerProcess> Servers, bool Split);
 
     private static string Line(string name, Figures relay, Figures? bare)
     {
@@ -64,74 +82,72 @@ internal static class RoomsBench
             $"{name}: {relay.Rooms} rooms, {relay.CallsPerSecond:F0} calls/s, relay p50 {relay.P50:F2} ms, p99 {relay.P99:F2} ms; {transport}; lost {relay.Lost} of {relay.Sent}, {relay.KiBPerRoom:F1} KiB per room (server CPU {relay.CpuPercent:F0} %)");
     }
 
-    private static Figures MeasureService(string dll, int cluster, int rooms, int rate, int seconds)
-    {
-        using var redis = cluster > 1 ? RedisProcess.Start() : null;
-        var servers = Enumerable.Range(0, cluster)
-            .Select(_ => redis is null ? ServerProcess.Start(dll, []) : ServerProcess.Start(dll, [], "--clustering", "redis", "--redis", redis.Endpoint, "--cluster-id", "bench-" + Environment.ProcessId))
+    private static List<ServerProcess> StartService(string dll, int cluster, RedisProcess? redis, string name) =>
+        Enumerable.Range(0, cluster)
+            .Select(_ => redis is null
+                ? ServerProcess.Start(dll, [])
+                : ServerProcess.Start(dll, [], "--clustering", "redis", "--redis", redis.Endpoint, "--cluster-id", $"bench-{Environment.ProcessId}-{name}"))
             .ToList();
-        try
-        {
-            return Measure(servers, rooms, rate, seconds);
-        }
-        finally
-        {
-            servers.ForEach(s => s.Dispose());
-        }
-    }
 
-    /// <summary>Runs the load against these servers (host of room r on server 2r mod K, guest on the next).</summary>
-    private static Figures Measure(IReadOnlyList<ServerProcess> servers, int rooms, int rate, int seconds)
+    /// <summary>Runs the same load against every target at the same time, each with clients of its own.</summary>
+    private static List<Figures> Measure(IReadOnlyList<Target> targets, int rooms, int rate, int seconds)
     {
         Thread.Sleep(1000);
-        var idle = servers.Sum(s => s.ResidentBytes());
-        var ports = string.Join(",", servers.Select(s => s.Port.ToString(CultureInfo.InvariantCulture)));
-        var workerCount = (rooms + RoomsPerWorker - 1) / RoomsPerWorker;
-        var threads = Math.Clamp(8 / workerCount, 2, 4);
-        var workers = new List<RoomsWorker.Handle>();
+        long Resident(Target target) => target.Servers.Sum(s => s.ResidentBytes());
+        double Cpu(Target target) => target.Servers.Sum(s => s.CpuSeconds());
+        var idle = targets.Select(Resident).ToList();
+        var perTarget = (rooms + RoomsPerWorker - 1) / RoomsPerWorker;
+        var threads = Math.Clamp(12 / (perTarget * targets.Count), 1, 4);
+        var workers = targets.Select(_ => new List<RoomsWorker.Handle>()).ToList();
+        var all = new List<RoomsWorker.Handle>();
         try
         {
-            for (var w = 0; w < workerCount; w++)
+            for (var t = 0; t < targets.Count; t++)
             {
-                var first = w * RoomsPerWorker;
-                workers.Add(RoomsWorker.Handle.Start(first, Math.Min(RoomsPerWorker, rooms - first), ports, rate, seconds, threads));
+                var ports = string.Join(",", targets[t].Servers.Select(s => s.Port.ToString(CultureInfo.InvariantCulture)));
+                for (var first = 0; first < rooms; first += RoomsPerWorker)
+                    workers[t].Add(RoomsWorker.Handle.Start(first, Math.Min(RoomsPerWorker, rooms - first), ports, targets[t].Split, rate, seconds, threads));
+                all.AddRange(workers[t]);
             }
             var setup = TimeSpan.FromSeconds(60 + rooms / 50);
-            foreach (var worker in workers)
-                worker.WaitFor("connected", setup);
+            all.ForEach(w => w.WaitFor("connected", setup));
             Thread.Sleep(500);
-            var connected = servers.Sum(s => s.ResidentBytes());
-            foreach (var worker in workers)
-                worker.Tell("rooms");
-            foreach (var worker in workers)
-                worker.WaitFor("ready", setup);
+            var connected = targets.Select(Resident).ToList();
+            all.ForEach(w => w.Tell("rooms"));
+            all.ForEach(w => w.WaitFor("ready", setup));
             Thread.Sleep(500);
-            var perRoom = (servers.Sum(s => s.ResidentBytes()) - connected) / (double)rooms;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  server memory: {(connected - idle) / 2048.0 / rooms:F1} KiB per connected player, {perRoom / 1024:F1} KiB per room of two"));
+            var perRoom = targets.Select((target, t) => (Resident(target) - connected[t]) / 1024.0 / rooms).ToList();
+            for (var t = 0; t < targets.Count; t++)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {targets[t].Name} memory: {(connected[t] - idle[t]) / 2048.0 / rooms:F1} KiB per connected player, {perRoom[t]:F1} KiB per room of two"));
 
-            var cpuBefore = servers.Sum(s => s.CpuSeconds());
+            var cpuBefore = targets.Select(Cpu).ToList();
             var clock = Stopwatch.StartNew();
-            foreach (var worker in workers)
-                worker.Tell("go");
-            var results = workers.Select(w => w.WaitFor("done", TimeSpan.FromSeconds(seconds + 60))).ToList();
-            var cpu = (servers.Sum(s => s.CpuSeconds()) - cpuBefore) / clock.Elapsed.TotalSeconds;
-            long sent = 0, received = 0;
-            var latencies = new List<double>();
-            for (var w = 0; w < workers.Count; w++)
+            all.ForEach(w => w.Tell("go"));
+            var results = all.ToDictionary(w => w, w => w.WaitFor("done", TimeSpan.FromSeconds(seconds + 60)));
+            var elapsed = clock.Elapsed.TotalSeconds;
+            var figures = new List<Figures>();
+            for (var t = 0; t < targets.Count; t++)
             {
-                var fields = results[w].Split(' ');
-                sent += long.Parse(fields[1], CultureInfo.InvariantCulture);
-                received += long.Parse(fields[2], CultureInfo.InvariantCulture);
-                latencies.AddRange(workers[w].Latencies());
+                long sent = 0, received = 0;
+                var latencies = new List<double>();
+                foreach (var worker in workers[t])
+                {
+                    var fields = results[worker].Split(' ');
+                    sent += long.Parse(fields[1], CultureInfo.InvariantCulture);
+                    received += long.Parse(fields[2], CultureInfo.InvariantCulture);
+                    latencies.AddRange(worker.Latencies());
+                }
+                latencies.Sort();
+                double Percentile(double p) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
+                figures.Add(new Figures(rooms, received / (double)seconds, Percentile(0.50), Percentile(0.99), sent - received, sent, perRoom[t],
+                    (Cpu(targets[t]) - cpuBefore[t]) / elapsed * 100));
             }
-            latencies.Sort();
-            double Percentile(double p) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
-            return new Figures(rooms, received / (double)seconds, Percentile(0.50), Percentile(0.99), sent - received, sent, perRoom / 1024, cpu * 100);
+            return figures;
         }
         finally
         {
-            workers.ForEach(w => w.Dispose());
+            all.ForEach(w => w.Dispose());
         }
     }
 
@@ -146,7 +162,7 @@ internal static class RoomsBench
 /// One process of the rooms bench's clients: rooms first..first+count-1, each a host and a guest, on the servers
 /// given. Says "connected" when every client is, then on "rooms" makes the rooms and says "ready" when each has its
 /// two players, sends its calls on "go", and ends with
-/// "done SENT RECEIVED" once they arrived (or 5 s passed), its latencies in ms in the file it was given.
+/// "done SENT RECEIVED" once they arrived (or 10 s passed), its latencies in ms in the file it was given.
 /// </summary>
 internal static class RoomsWorker
 {
@@ -160,13 +176,14 @@ internal static class RoomsWorker
         var pumpThreads = RoomsBench.IntOption(args, "--threads", 4);
         var ports = args[Array.IndexOf(args, "--ports") + 1].Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
         var output = args[Array.IndexOf(args, "--out") + 1];
+        var split = RoomsBench.IntOption(args, "--split", 1) == 1;
 
         var clients = new RoomClient[count * 2];
         for (var i = 0; i < clients.Length; i++)
         {
             var global = 2 * first + i;
             clients[i] = new RoomClient(manualMode: true) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
-            clients[i].Connect("127.0.0.1", ports[global % ports.Length]);
+            clients[i].Connect("127.0.0.1", ports[(split ? global : global / 2) % ports.Length]);
         }
         var lanes = Enumerable.Range(0, pumpThreads).Select(t => clients.Where((_, i) => i % pumpThreads == t).ToArray()).ToArray();
         var setup = 60 + count / 50;
@@ -232,7 +249,7 @@ internal static class RoomsWorker
         }) { IsBackground = true }).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
-        PumpUntil(lanes, () => Interlocked.Read(ref received) >= Interlocked.Read(ref sent), 5, null);
+        PumpUntil(lanes, () => Interlocked.Read(ref received) >= Interlocked.Read(ref sent), 10, null);
 
         using (var file = new BinaryWriter(File.Create(output)))
         {
@@ -268,6 +285,8 @@ internal static class RoomsWorker
     /// <summary>A started worker, seen from the bench.</summary>
     public sealed class Handle : IDisposable
     {
+        private static int _started;
+
         private readonly Process _process;
         private readonly string _output;
         private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = new();
@@ -317,9 +336,9 @@ internal static class RoomsWorker
             return values;
         }
 
-        public static Handle Start(int first, int count, string ports, int rate, int seconds, int threads)
+        public static Handle Start(int first, int count, string ports, bool split, int rate, int seconds, int threads)
         {
-            var output = Path.Combine(Path.GetTempPath(), $"tessal-rooms-{Environment.ProcessId}-{first}.bin");
+            var output = Path.Combine(Path.GetTempPath(), $"tessal-rooms-{Environment.ProcessId}-{Interlocked.Increment(ref _started)}.bin");
             var info = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardInput = true,
@@ -330,7 +349,7 @@ internal static class RoomsWorker
             foreach (var arg in new[]
                      {
                          Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll"), "rooms", "--worker", "--first", first.ToString(CultureInfo.InvariantCulture),
-                         "--count", count.ToString(CultureInfo.InvariantCulture), "--ports", ports, "--rate", rate.ToString(CultureInfo.InvariantCulture),
+                         "--count", count.ToString(CultureInfo.InvariantCulture), "--ports", ports, "--split", split ? "1" : "0", "--rate", rate.ToString(CultureInfo.InvariantCulture),
                          "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture), "--out", output,
                      })
                 info.ArgumentList.Add(arg);
