@@ -1,6 +1,7 @@
 using System.Globalization;
-using Tessal.Engine;
 using Tessal.Core;
+using Tessal.Engine;
+using Tessal.Modes;
 using Utility;
 
 namespace Tessal.Harness;
@@ -24,7 +25,7 @@ public sealed class HeadlessMatchDriver
         {
             OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division,
         };
-        Controller = new SingleGameController(new SingleGameController.Settings(Person, Bot, operators) { Seed = seed });
+        Controller = new SingleGameController(new SingleGameController.Settings(Person, Bot, operators) { Seed = seed }, MatchServices.Current);
     }
 
     public MyPlayer Person { get; }

@@ -1,4 +1,5 @@
 using Tessal.Core;
+using Tessal.Modes;
 
 namespace Tessal.Bench;
 
@@ -9,7 +10,7 @@ namespace Tessal.Bench;
 internal sealed class BotMatchController : SingleGameController
 {
     public BotMatchController(AiPlayer first, AiPlayer second, HashSet<OperatorType> operators, long seed)
-        : base(MakeSettings(first, second, operators, seed))
+        : base(MakeSettings(first, second, operators, seed), MatchServices.Current)
     {
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tessal.Core;
 using Tessal.Engine;
+using Tessal.Modes;
 using Utility;
 
 namespace Tessal.Bench;

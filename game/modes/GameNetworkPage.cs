@@ -50,7 +50,7 @@ public class GameNetworkPage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         var online = param.Get<Param?>(null) ?? DefaultParam();
-        var controller = new NetworkGameController(online.Settings);
+        var controller = new NetworkGameController(online.Settings, MatchServices.Current);
         _match = controller;
         _winPending = false;
         OpenMatch(controller);
@@ -223,7 +223,7 @@ public class GameNetworkPage : GamePage
         match.IsGameComplete = true;
         if (!BasePopup.OpenInProgress)
         {
-            GameCompleteManager.Process(results);
+            GameCompleteManager.Process(match.Services, results);
             return;
         }
         // A popup is on its way in: the completion waits until it stands, or it would close under it.
@@ -234,7 +234,7 @@ public class GameNetworkPage : GamePage
             if (!_winPending)
                 return;
             _winPending = false;
-            GameCompleteManager.Process(results);
+            GameCompleteManager.Process(match.Services, results);
         }
         BasePopup.OpenComplete += OnOpened;
     }

@@ -262,7 +262,7 @@ public abstract class GamePage : Page
     public virtual void Win((PlayerData Player, GameResult Result)[] results)
     {
         if (EndMatch(results))
-            GameCompleteManager.Process(results);
+            GameCompleteManager.Process(Controller?.Services ?? MatchServices.Current, results);
     }
 
     /// <summary>Ends the match once: the countdown stops and the end is reported. False when it had already ended.</summary>

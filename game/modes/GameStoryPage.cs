@@ -55,7 +55,7 @@ public class GameStoryPage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         _config = param.Get<Config?>(null) ?? DefaultConfig();
-        _story = new StoryGameController(_config.Settings);
+        _story = new StoryGameController(_config.Settings, MatchServices.Current);
         _level = _config.Settings.Level;
         _correctMovesCombo = 0;
         AnalyticsManager.OnBeginLevel(_level + 1);
@@ -105,7 +105,7 @@ public class GameStoryPage : GamePage
         if (!ReferenceEquals(CoreGameplayManager.GameController, match) || Board is not { } board)
             return;
         board.Zoomer?.UpdateZone();
-        CoreServiceCalls.ShowGameZone(2f, () => { });
+        MatchServices.Current.ShowGameZone(2f, () => { });
     }
 
     // ---- The level countdown
@@ -240,7 +240,7 @@ public class GameStoryPage : GamePage
         if (_levelTimer is not { } timer)
             return;
         timer.Stop();
-        timer.StartRoutine(timer.PlayCountdownWithCustomTimeStep(0.01f));
+        timer.StartRoutine(timer.PlayCountdownWithCustomTimeStep(0.01f, Controller?.Services ?? MatchServices.Current));
     }
 
     // ---- The end button and the hint

@@ -27,7 +27,7 @@ public class GameUseAllPage : GamePage
     {
         var useAll = param.Get<Param?>(null) ?? DefaultParam();
         // The standard match with its standard rules: the single player simply has no one to hand over to.
-        var controller = new GameController(useAll.Settings);
+        var controller = new GameController(useAll.Settings, MatchServices.Current);
         OpenMatch(controller);
         AvatarGroup?.CreateAvatars(controller.Players, false, true);
         if (!DataManager.Tutorial.UseAll)

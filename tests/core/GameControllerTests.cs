@@ -11,7 +11,7 @@ public class GameControllerTests : EngineTest
         new(DifficultyLevel.Easy, Enumerable.Range(0, players).Select(i => (PlayerData)new MyPlayer("P" + i)).ToArray(), Operators()) { Seed = seed };
 
     /// <summary>Notes each building step and what was already built when it ran.</summary>
-    private sealed class RecordingController(GameController.Settings settings) : GameController(settings)
+    private sealed class RecordingController(GameController.Settings settings) : GameController(settings, RecordingMatchServices.ForRun)
     {
         public readonly List<string> Steps = new();
 
@@ -62,7 +62,7 @@ public class GameControllerTests : EngineTest
     {
         string Deal(long seed)
         {
-            var match = new GameController(Settings(seed: seed));
+            var match = new GameController(Settings(seed: seed), RecordingMatchServices.ForRun);
             CoreGameplayManager.SetGameSettings(match);
             return string.Join(" ", match.Players.SelectMany(p => p.TilesInHand).Select(t => t.GetStringValue()));
         }
@@ -74,7 +74,7 @@ public class GameControllerTests : EngineTest
     [Fact]
     public void The_match_passes_on_the_very_result_array_of_its_end_turn_controller()
     {
-        var match = Start(new GameController(Settings()));
+        var match = Start(new GameController(Settings(), RecordingMatchServices.ForRun));
         var heard = new List<(PlayerData, GameResult)[]>();
         match.Won += heard.Add;
         var results = match.HandController.GetResult();
@@ -87,9 +87,9 @@ public class GameControllerTests : EngineTest
     [Fact]
     public void Setting_a_new_match_unloads_the_one_still_current()
     {
-        var first = Start(new GameController(Settings()));
+        var first = Start(new GameController(Settings(), RecordingMatchServices.ForRun));
         var firstHands = first.HandController;
-        var second = new GameController(Settings());
+        var second = new GameController(Settings(), RecordingMatchServices.ForRun);
 
         CoreGameplayManager.SetGameSettings(second);
 
@@ -101,7 +101,7 @@ public class GameControllerTests : EngineTest
     [Fact]
     public void Unloading_forgets_the_match_and_empties_its_seats()
     {
-        var match = Start(new GameController(Settings()));
+        var match = Start(new GameController(Settings(), RecordingMatchServices.ForRun));
 
         CoreGameplayManager.Unload();
 
@@ -122,8 +122,8 @@ public class GameControllerTests : EngineTest
         var me = new MyPlayer("Me");
         var bot = new AiPlayer(DifficultyLevel.Easy, "BOT");
         GameController match = single
-            ? new SingleGameController(new SingleGameController.Settings(me, bot, Operators()))
-            : new GameController(new GameController.Settings(DifficultyLevel.Easy, new PlayerData[] { me, bot }, Operators()));
+            ? new SingleGameController(new SingleGameController.Settings(me, bot, Operators()), RecordingMatchServices.ForRun)
+            : new GameController(new GameController.Settings(DifficultyLevel.Easy, new PlayerData[] { me, bot }, Operators()), RecordingMatchServices.ForRun);
 
         CoreGameplayManager.SetGameSettings(match);
 
@@ -138,7 +138,7 @@ public class GameControllerTests : EngineTest
         var calls = TraceCalls();
         var me = new MyPlayer("Me");
         var bot = new AiPlayer(DifficultyLevel.Hard, "BOT");
-        var match = new SingleGameController(new SingleGameController.Settings(me, bot, Operators()));
+        var match = new SingleGameController(new SingleGameController.Settings(me, bot, Operators()), RecordingMatchServices.ForRun);
 
         CoreGameplayManager.SetGameSettings(match);
 
@@ -156,14 +156,14 @@ public class GameControllerTests : EngineTest
     public void A_use_all_hand_is_sized_by_the_difficulty_but_the_plain_controller_deals_the_standard_hand(
         DifficultyLevel level, int numbers, int operators)
     {
-        var useAll = Start(new UseAllGameController(new UseAllGameController.Settings(level, "Solo", Operators()) { Seed = 3 }));
+        var useAll = Start(new UseAllGameController(new UseAllGameController.Settings(level, "Solo", Operators()) { Seed = 3 }, RecordingMatchServices.ForRun));
         var solo = Assert.IsType<MyPlayer>(Assert.Single(useAll.Players));
         Assert.Equal("Solo", solo.Name);
         Assert.Equal(numbers, solo.TilesInHand.Count(t => t is NumberTile));
         Assert.Equal(operators, solo.TilesInHand.Count(t => t is OperatorTile));
         Assert.IsType<UseAllEndTurnController>(useAll.EndTurnController);
 
-        var plain = Start(new GameController(new UseAllGameController.Settings(level, "Solo", Operators()) { Seed = 3 }));
+        var plain = Start(new GameController(new UseAllGameController.Settings(level, "Solo", Operators()) { Seed = 3 }, RecordingMatchServices.ForRun));
         Assert.Equal(13, plain.Players[0].TileCount);
         Assert.Equal(typeof(EndTurnController), plain.EndTurnController.GetType());
     }
@@ -171,7 +171,7 @@ public class GameControllerTests : EngineTest
     [Fact]
     public void Reload_refills_the_pool_clears_the_board_deals_again_and_tells_the_page()
     {
-        var match = Start(new GameController(Settings()));
+        var match = Start(new GameController(Settings(), RecordingMatchServices.ForRun));
         var full = match.TilePool.Count + 26;
         Lay(match, new Vector2Int(3, 3), match.Players[0].TilesInHand[0].GetStringValue());
         var reloaded = 0;

@@ -8,7 +8,7 @@ public sealed class StoryEndTurnTests : EngineTest
     /// <summary>Level 1 gives fourteen tiles and deals 1, 2 and plus: 2 belongs at (7, 5), 1 at (5, 7), plus at (8, 9).</summary>
     private static StoryGameController StartLevel1()
     {
-        var match = new StoryGameController(new StoryGameController.Settings(new MyPlayer("Me"), 1));
+        var match = new StoryGameController(new StoryGameController.Settings(new MyPlayer("Me"), 1), RecordingMatchServices.ForRun);
         CoreGameplayManager.SetGameSettings(match);
         return match;
     }

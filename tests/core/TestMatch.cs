@@ -9,7 +9,7 @@ internal sealed class TestGameController : GameController
     private readonly BasePool _pool;
 
     public TestGameController(PlayerData[] players, BasePool pool, DifficultyLevel level = DifficultyLevel.Easy)
-        : base(new Settings(level, players, new HashSet<OperatorType> { OperatorType.Plus }))
+        : base(new Settings(level, players, new HashSet<OperatorType> { OperatorType.Plus }), RecordingMatchServices.ForRun)
     {
         _pool = pool;
     }
@@ -74,7 +74,7 @@ internal static class TestMatch
     public static List<string> TraceCalls()
     {
         var calls = new List<string>();
-        CoreServiceCalls.Called += calls.Add;
+        RecordingMatchServices.ForRun.Called += calls.Add;
         return calls;
     }
 }

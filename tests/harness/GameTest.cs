@@ -4,11 +4,14 @@ namespace Tessal.Tests.Harness;
 
 /// <summary>
 /// Base of a test that plays the game on the engine's headless host: <see cref="EngineTest"/> with a person at the
-/// screen (<see cref="Person"/>), who drives the game by the pointer only.
+/// screen (<see cref="Person"/>), who drives the game by the pointer only. Every match of the run, those the pages
+/// start included, calls out through the run's <see cref="RecordingMatchServices"/>.
 /// </summary>
 public abstract class GameTest : EngineTest
 {
     private PlayerDriver? _person;
+
+    protected GameTest() => _ = RecordingMatchServices.ForRun;
 
     /// <summary>A person at the screen with the scripted pointer, each action a named step.</summary>
     protected PlayerDriver Person => _person ??= new PlayerDriver(Host);
@@ -44,5 +47,6 @@ public abstract class GameTest : EngineTest
     {
         base.RestartHost();
         _person = null;
+        _ = RecordingMatchServices.ForRun;
     }
 }

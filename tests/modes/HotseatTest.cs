@@ -23,7 +23,7 @@ public abstract class HotseatTest : UiTest
         InitSkins();
         // The end of a match leads to the main page; it opens on a main menu whose daily popups were seen.
         Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
-        CoreServiceCalls.Called += Calls.Add;
+        RecordingMatchServices.ForRun.Called += Calls.Add;
     }
 
     /// <summary>Errors logged, but for the pool's complaint about the versus label, which is not ours to mend here.</summary>

@@ -4,7 +4,7 @@ namespace Tessal.Tests.Progress;
 public sealed class PveStartCountTests : ProgressTest
 {
     private static SingleGameController Match() => new(new SingleGameController.Settings(
-        new MyPlayer("Me"), new AiPlayer(DifficultyLevel.Easy, "BOT"), new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus }));
+        new MyPlayer("Me"), new AiPlayer(DifficultyLevel.Easy, "BOT"), new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus }), RecordingMatchServices.ForRun);
 
     [Fact]
     public void Each_start_of_a_match_against_the_bot_is_saved()
@@ -26,7 +26,7 @@ public sealed class PveStartCountTests : ProgressTest
         LoadRecords();
         var people = new PlayerData[] { new MyPlayer("A"), new MyPlayer("B") };
         CoreGameplayManager.SetGameSettings(new HotseatGameController(new GameController.Settings(DifficultyLevel.Easy, people,
-            new HashSet<OperatorType> { OperatorType.Plus })));
+            new HashSet<OperatorType> { OperatorType.Plus }), RecordingMatchServices.ForRun));
         DataManager.SaveTutorial();
 
         Assert.Equal(0, ReadSaved<TutorialData>("TutorialData").PveStartCount);

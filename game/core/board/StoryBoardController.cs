@@ -14,7 +14,7 @@ public class StoryBoardController : BoardController
     /// <param name="map">The complete solved grid, indexed [x, y].</param>
     /// <param name="staticTiles">The tiles given from the start (the same objects as in <paramref name="map"/>), or none.</param>
     public StoryBoardController(Vector2Int size, BaseTile?[,] map, Dictionary<Vector2Int, BaseTile>? staticTiles, IBoardView? view = null)
-        : this(new Dictionary<Vector2Int, TileView>(), view ?? CoreServiceCalls.BoardView)
+        : this(new Dictionary<Vector2Int, TileView>(), view ?? Tessal.Core.BoardView.Instance)
     {
         TileBoard = new BaseTile?[size.X, size.Y];
         View?.CreateBoard(size);

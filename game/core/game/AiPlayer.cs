@@ -37,7 +37,7 @@ public class AiPlayer : OtherPlayer
     {
         base.HandleNextRound();
         DrawTiles();
-        if (CoreServiceCalls.IsSingleTutorialRun)
+        if (CoreGameplayManager.GameController?.Services.IsSingleTutorialRun == true)
         {
             ShowMove(new Dictionary<BaseTile, Vector2Int>(), Array.Empty<BaseTile>());
             return;
@@ -101,7 +101,7 @@ public class AiPlayer : OtherPlayer
 
     protected override void ShowMoveEnd()
     {
-        CoreServiceCalls.CoreAiClearUnlockedTileIndices();
+        CoreGameplayManager.GameController?.Services.CoreAiClearUnlockedTileIndices();
         base.ShowMoveEnd();
     }
 }

@@ -76,16 +76,17 @@ public class CountdownTimer : Behaviour
 
     /// <summary>
     /// The fast count-down of the remaining time, a step every <paramref name="stepInSeconds"/>, a coin flying to
-    /// the coins counter every third step; the timer's own time is left alone. The caller runs it on its object.
+    /// the coins counter every third step (through the match's <paramref name="services"/>); the timer's own time is
+    /// left alone. The caller runs it on its object.
     /// </summary>
-    public IEnumerator PlayCountdownWithCustomTimeStep(float stepInSeconds)
+    public IEnumerator PlayCountdownWithCustomTimeStep(float stepInSeconds, IMatchServices services)
     {
         foreach (var step in CountdownClock.FastCountdownSteps(_clock.RemainingTime))
         {
             Show(step.Shown);
             yield return new WaitForSeconds(stepInSeconds);
             if (step.FlyCoin)
-                CoreServiceCalls.FlyCoinsAnimation(Transform.Position, 1, null, null);
+                services.FlyCoinsAnimation(Transform.Position, 1, null, null);
         }
     }
 

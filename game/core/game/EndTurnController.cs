@@ -71,7 +71,7 @@ public class EndTurnController
         }
         else if (HandController.CurrentPlayerData is MyPlayer)
         {
-            CoreServiceCalls.GameTurnPassed();
+            GameController.Services.GameTurnPassed();
         }
         NextRound();
     }
@@ -94,12 +94,12 @@ public class EndTurnController
 
     protected virtual void OnNextRoundInvoked()
     {
-        CoreServiceCalls.ChangeTurn();
+        GameController.Services.ChangeTurn();
         if (TryRoundEnd())
             HandController.CurrentPlayerData.HandleNextRound();
     }
 
-    protected virtual void WinAnimation(Action complete) => CoreServiceCalls.WinAnimation(complete);
+    protected virtual void WinAnimation(Action complete) => GameController.Services.WinAnimation(complete);
 
     /// <summary>Every player passed in a row (those who left included) and the pool is empty.</summary>
     protected virtual bool ProcessPass() =>
@@ -129,7 +129,7 @@ public class EndTurnController
         }
         HandController.NextRound();
         BoardController.NextRound();
-        CoreServiceCalls.ShowInterstitialInGameStep();
+        GameController.Services.ShowInterstitialInGameStep();
         return true;
     }
 
@@ -173,6 +173,6 @@ public class EndTurnController
         for (var x = left; x <= right; x++)
             for (var y = top; y <= bottom; y++)
                 text.Append(board.GetTile(new Vector2Int(x, y))?.GetStringValue());
-        CoreServiceCalls.GameSum(right - left + (bottom - top), text.ToString());
+        GameController.Services.GameSum(right - left + (bottom - top), text.ToString());
     }
 }

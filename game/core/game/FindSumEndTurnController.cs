@@ -27,7 +27,7 @@ public class FindSumEndTurnController : EndTurnController
         foreach (var cell in board.UnlockedTileIndices)
             if (board.GetTile(cell) is { } tile)
                 tiles.Add(tile);
-        CoreServiceCalls.SuccessTile();
+        GameController.Services.SuccessTile();
         Win(new (PlayerData, GameResult)[] { (GameController.Players[0], new FindSumResult(GetResult(tiles))) });
         return false;
     }

@@ -85,28 +85,28 @@ public static class GameCompleteManager
     /// player's end state opens (a win at the hard level also unlocks its achievement); a local player who
     /// disconnected goes back to the main page, or to the starting screen's exit sequence when it asked for one.
     /// </summary>
-    public static void Process((PlayerData Player, GameResult Result)[] results) => CoreServiceCalls.CloseAllPopups(() =>
+    public static void Process(IMatchServices services, (PlayerData Player, GameResult Result)[] results) => services.CloseAllPopups(() =>
     {
         var state = GetState(results);
         switch (state)
         {
             case GameEndState.Story:
                 var story = results.Select(r => r.Result).OfType<StoryResult>().First();
-                CoreServiceCalls.OpenStoryCompletePopup(story.AdsCoins, story.Coins, story.Level);
+                services.OpenStoryCompletePopup(story.AdsCoins, story.Coins, story.Level);
                 RaiseStoryLevelComplete();
                 break;
             case GameEndState.Victory:
-                CoreServiceCalls.OpenVictoryCompletedPopup(state, results);
+                services.OpenVictoryCompletedPopup(state, results);
                 if (CoreGameplayManager.GameController?.DifficultyLevel == DifficultyLevel.Hard)
-                    CoreServiceCalls.UnlockHardWinAchievement();
+                    services.UnlockHardWinAchievement();
                 break;
             case GameEndState.Defeat:
             case GameEndState.Draw:
-                CoreServiceCalls.OpenDefeatCompletedPopup(state, results);
+                services.OpenDefeatCompletedPopup(state, results);
                 break;
             case GameEndState.Disconnect:
                 if (!HasSpecificExitCallback && !IsOpenFromPuzzle)
-                    CoreServiceCalls.OpenMainPage();
+                    services.OpenMainPage();
                 else
                     ExitSequence?.Invoke();
                 break;

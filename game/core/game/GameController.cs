@@ -14,14 +14,18 @@ public class GameController
 
     private readonly long? _seed;
 
-    /// <summary>Keeps the settings' objects; builds nothing until <see cref="Init"/>.</summary>
-    public GameController(Settings settings)
+    /// <summary>Keeps the settings' objects and the services the match calls; builds nothing until <see cref="Init"/>.</summary>
+    public GameController(Settings settings, IMatchServices services)
     {
+        Services = services;
         DifficultyLevel = settings.DifficultyLevel;
         EnabledOperators = settings.EnabledOperators;
         Players = settings.Players;
         _seed = settings.Seed;
     }
+
+    /// <summary>What the match calls out of the rules: views, popups, sound, analytics, online play, records.</summary>
+    public IMatchServices Services { get; }
 
     /// <summary>Raised once when the match ends, with the end-turn controller's result pairs.</summary>
     public event Action<(PlayerData Player, GameResult Result)[]>? Won;
@@ -66,11 +70,11 @@ public class GameController
     }
 
     /// <summary>Start hands of 8 number and 5 operator tiles; empty ones in the scripted first match.</summary>
-    public virtual HandController InitHandController() => CoreServiceCalls.IsSingleTutorialRun
+    public virtual HandController InitHandController() => Services.IsSingleTutorialRun
         ? new HandController(DifficultyLevel, 0, 0, Players)
         : new HandController(DifficultyLevel, 8, 5, Players);
 
-    public virtual BoardController InitBoardController() => new(new Vector2Int(30, 30), CoreServiceCalls.BoardView);
+    public virtual BoardController InitBoardController() => new(new Vector2Int(30, 30), Services.BoardView);
 
     /// <summary>
     /// The scripted first match's fixed pool, or a pool over the match's operators drawing from the settings'
@@ -78,7 +82,7 @@ public class GameController
     /// </summary>
     public virtual BasePool InitTilePool()
     {
-        if (CoreServiceCalls.IsSingleTutorialRun)
+        if (Services.IsSingleTutorialRun)
             return TutorialPool.CreateScripted();
         return _seed is { } seed ? new TilePool(EnabledOperators, seed) : new TilePool(EnabledOperators, new GameRandom(GameRandom.Shared.NextUInt()));
     }
@@ -109,10 +113,10 @@ public class GameController
     }
 
     /// <summary>What the board asks of the popups and analytics: a joker's face, and undo reports.</summary>
-    private static void AttachBoard(BoardController board)
+    private void AttachBoard(BoardController board)
     {
-        board.JokerFaceRequested += CoreServiceCalls.OpenJokerPopup;
-        board.UndoUsed += CoreServiceCalls.GameUndoUsed;
+        board.JokerFaceRequested += Services.OpenJokerPopup;
+        board.UndoUsed += Services.GameUndoUsed;
     }
 
     /// <summary>What a match starts with. The mode variants build it from their own arguments.</summary>

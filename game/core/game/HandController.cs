@@ -172,14 +172,14 @@ public class HandController : IBoardHand
     {
         var player = CurrentPlayerData;
         Changed?.Invoke(player);
-        CoreServiceCalls.OnCurrentPlayerDataUpdated(player);
+        CurrentGame.Services.OnCurrentPlayerDataUpdated(player);
     }
 
     public void AnimationUpdatePanelView()
     {
         var player = CurrentPlayerData;
         Changed?.Invoke(player);
-        CoreServiceCalls.OnCurrentPlayerDataUpdatedAnimation(player);
+        CurrentGame.Services.OnCurrentPlayerDataUpdatedAnimation(player);
     }
 
     public int GetActivePlayerCount()

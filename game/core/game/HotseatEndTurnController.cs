@@ -22,27 +22,27 @@ public class HotseatEndTurnController : EndTurnController
 
     protected override void OnNextRoundInvoked()
     {
-        _blocker ??= CoreServiceCalls.ShowPageBlocker();
-        CoreServiceCalls.HideMovedPart(() =>
+        _blocker ??= GameController.Services.ShowPageBlocker();
+        GameController.Services.HideMovedPart(() =>
         {
             // A finished match keeps the blocker: the completion popup clears every blocker.
             if (!IsCurrent || !TryRoundEnd())
                 return;
-            CoreServiceCalls.ChangeTurn();
-            CoreServiceCalls.OpenNextTurnPopup(HandController.CurrentPlayerData, () =>
+            GameController.Services.ChangeTurn();
+            GameController.Services.OpenNextTurnPopup(HandController.CurrentPlayerData, () =>
             {
                 if (!IsCurrent)
                     return;
-                CoreServiceCalls.ShowGameZone(0.5f, () =>
+                GameController.Services.ShowGameZone(0.5f, () =>
                 {
                     if (IsCurrent)
                         HandController.CurrentPlayerData.HandleNextRound();
                 });
-                CoreServiceCalls.ShowMovedPart(() =>
+                GameController.Services.ShowMovedPart(() =>
                 {
                     if (_blocker is null)
                         return;
-                    CoreServiceCalls.HideBlocker(_blocker);
+                    GameController.Services.HideBlocker(_blocker);
                     _blocker = null;
                 });
             });

@@ -23,7 +23,7 @@ public class MyPlayer : PlayerData
         if (DrawCount <= 0 || pool is null)
             return;
         if (pool.Count >= DrawCount)
-            CoreServiceCalls.OpenDrawTilePopup();
+            CoreGameplayManager.GameController?.Services.OpenDrawTilePopup();
         else if (pool.Count > 0)
             DrawWhatThePoolHas();
     }
@@ -51,7 +51,7 @@ public class MyPlayer : PlayerData
     /// <summary>In an online match the other peers book the penalty too.</summary>
     public override void SetExtraPenalty(int penalty)
     {
-        CoreServiceCalls.NetworkSetPenalty(penalty);
+        CoreGameplayManager.GameController?.Services.NetworkSetPenalty(penalty);
         base.SetExtraPenalty(penalty);
     }
 }

@@ -69,7 +69,7 @@ public class NetworkEndTurnController : EndTurnController
             else
                 used.Add(tile);
         }
-        CoreServiceCalls.NetworkNextRound(move, used);
+        GameController.Services.NetworkNextRound(move, used);
         TilePanelHided?.Invoke();
         CloseRound();
     }
@@ -82,7 +82,7 @@ public class NetworkEndTurnController : EndTurnController
     {
         if (!TryRoundEnd())
             return;
-        CoreServiceCalls.ChangeTurn();
+        GameController.Services.ChangeTurn();
         var next = HandController.CurrentPlayerData;
         if (next is not MyPlayer)
             return;
@@ -91,5 +91,5 @@ public class NetworkEndTurnController : EndTurnController
     }
 
     private void OnWon((PlayerData Player, GameResult Result)[] results) =>
-        DelayedCall.Run(DisconnectDelaySeconds, CoreServiceCalls.NetworkDisconnect);
+        DelayedCall.Run(DisconnectDelaySeconds, GameController.Services.NetworkDisconnect);
 }

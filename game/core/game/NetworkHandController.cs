@@ -14,7 +14,7 @@ public class NetworkHandController : HandController
     /// <summary>Sends the drawn tile to the other peers, then does what every hand does.</summary>
     public override void DrawTile(BaseTile tile)
     {
-        CoreServiceCalls.NetworkDrawTile(tile);
+        CoreGameplayManager.GameController?.Services.NetworkDrawTile(tile);
         base.DrawTile(tile);
     }
 

@@ -29,7 +29,7 @@ public class OtherPlayer : PlayerData
     {
         if (move.Count == 0)
         {
-            CoreServiceCalls.ShowGameZone(0.5f, ShowMoveEnd);
+            GameController?.Services.ShowGameZone(0.5f, ShowMoveEnd);
             return;
         }
         if (GameController is not { } match)
@@ -37,10 +37,10 @@ public class OtherPlayer : PlayerData
         foreach (var tile in handTiles)
             RemoveTileFromHand(tile);
         foreach (var cell in move.Values)
-            CoreServiceCalls.AddSlotToGameZone(cell);
+            match.Services.AddSlotToGameZone(cell);
         var hands = match.HandController;
-        CoreServiceCalls.ShowGameZone(0.5f, () =>
-            CoreServiceCalls.EnemySummCreated(move, hands.PlayersInSession, hands.PenaltyPoint, ShowMoveEnd));
+        match.Services.ShowGameZone(0.5f, () =>
+            match.Services.EnemySummCreated(move, hands.PlayersInSession, hands.PenaltyPoint, ShowMoveEnd));
     }
 
     /// <summary>Ends the turn with the move shown, then tells the listeners once.</summary>

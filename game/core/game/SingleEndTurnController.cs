@@ -25,25 +25,25 @@ public class SingleEndTurnController : EndTurnController
 
     public void OnBlocker()
     {
-        _blocker ??= CoreServiceCalls.ShowPageBlocker();
-        CoreServiceCalls.SetBackLocked(true);
+        _blocker ??= GameController.Services.ShowPageBlocker();
+        GameController.Services.SetBackLocked(true);
     }
 
     public void OffBlocker()
     {
         if (_blocker is not null)
         {
-            CoreServiceCalls.HideBlocker(_blocker);
+            GameController.Services.HideBlocker(_blocker);
             _blocker = null;
         }
-        CoreServiceCalls.SetBackLocked(false);
+        GameController.Services.SetBackLocked(false);
     }
 
     protected override void OnNextRoundInvoked()
     {
         var finished = HandController.CurrentPlayerData;
         var botFinished = finished is OtherPlayer;
-        CoreServiceCalls.CoreAiAddUnlockedTileIndices();
+        GameController.Services.CoreAiAddUnlockedTileIndices();
         if (botFinished && !TryRoundEnd())
         {
             OffBlocker();
@@ -60,12 +60,12 @@ public class SingleEndTurnController : EndTurnController
                 OffBlocker();
                 return;
             }
-            CoreServiceCalls.ChangeTurn();
+            GameController.Services.ChangeTurn();
             AITurnStarted?.Invoke();
             if (IsNextRoundLock)
             {
                 OffBlocker();
-                CoreServiceCalls.SetBackLocked(true);
+                GameController.Services.SetBackLocked(true);
                 return;
             }
             var next = HandController.CurrentPlayerData;

@@ -37,12 +37,12 @@ public class StoryEndTurnController : EndTurnController
     /// <summary>The level is won: its equations are counted, the result told at once (<see cref="LevelWon"/>), and the game ends.</summary>
     public override bool TryRoundEnd()
     {
-        CoreServiceCalls.SuccessTile();
+        GameController.Services.SuccessTile();
         var locked = _map.StaticTiles is { } given ? new HashSet<Vector2Int>(given.Keys) : new HashSet<Vector2Int>();
         _sums = new UtilityCommands.FindUnlockedSumsCmd(BoardController.TileBoard, locked).Execute();
         var level = GameController is StoryGameController story ? story.Level : 0;
         // A win of the next level to pass (or of one beyond it) is a first win; a replay of a passed level is not.
-        var isFirstWin = level >= CoreServiceCalls.StoryProgressLevel;
+        var isFirstWin = level >= GameController.Services.StoryProgressLevel;
         var result = new StoryResult(level, isFirstWin, _sums.Count);
         LevelWon?.Invoke(result);
         Win(new (PlayerData, GameResult)[] { (GameController.Players[0], result) });

@@ -9,7 +9,7 @@ public class StoryGameController : GameController
 {
     private readonly Settings _settings;
 
-    public StoryGameController(Settings settings) : base(settings)
+    public StoryGameController(Settings settings, IMatchServices services) : base(settings, services)
     {
         _settings = settings;
         Level = settings.Level;
@@ -28,7 +28,7 @@ public class StoryGameController : GameController
     public override bool FramesItsOwnBoard => true;
 
     public override BoardController InitBoardController() =>
-        new StoryBoardController(StoryMap.Size, StoryMap.Map, StoryMap.StaticTiles, CoreServiceCalls.BoardView);
+        new StoryBoardController(StoryMap.Size, StoryMap.Map, StoryMap.StaticTiles, Services.BoardView);
 
     public override EndTurnController InitEndTurnController() => new StoryEndTurnController(StoryMap);
 

@@ -10,7 +10,7 @@ public class UseAllGameController : GameController
         [DifficultyLevel.Hard] = (16, 11),
     };
 
-    public UseAllGameController(Settings settings) : base(settings)
+    public UseAllGameController(Settings settings, IMatchServices services) : base(settings, services)
     {
     }
 

@@ -71,7 +71,7 @@ public class PenaltyFxView : Element, IRecyclable
             _from.Position = from;
         if (_to is not null)
             _to.Position = to;
-        CoreServiceCalls.PenaltyFly();
+        CoreGameplayManager.GameController?.Services.PenaltyFly();
         Vibration.PenaltyTileAppear();
         var entry = _skeletonView!.AnimationState.SetAnimation(0, AnimationName, false);
         _entry = entry;

@@ -125,7 +125,7 @@ public static class TileAnimations
     public static void ShakeTiles(IReadOnlyList<Vector2Int> cells)
     {
         var corner = Min(cells);
-        CoreServiceCalls.FailedTile();
+        CoreGameplayManager.GameController?.Services.FailedTile();
         if (IsInstant)
             return;
         foreach (var cell in cells)
@@ -141,7 +141,7 @@ public static class TileAnimations
     /// <summary>Pulses the tiles of the equations completed in the last step, in list order, 0.05 s apart.</summary>
     public static void EquationComplete(IReadOnlyList<Vector2Int> cells)
     {
-        CoreServiceCalls.SuccessTile();
+        CoreGameplayManager.GameController?.Services.SuccessTile();
         if (IsInstant)
             return;
         for (var k = 0; k < cells.Count; k++)
@@ -158,7 +158,7 @@ public static class TileAnimations
     public static void SuccessTiles(IReadOnlyList<Vector2Int> cells, Action<Vector3>? complete)
     {
         var corner = Min(cells);
-        CoreServiceCalls.SuccessTile();
+        CoreGameplayManager.GameController?.Services.SuccessTile();
         var maxDelay = 0f;
         Vector3? anchor = null;
         foreach (var cell in cells)
@@ -203,12 +203,12 @@ public static class TileAnimations
                 anchor = UpdateAnchor(anchor, slot.Transform.Position);
             if (IsInstant)
             {
-                CoreServiceCalls.EnemyPlacedTile();
+                CoreGameplayManager.GameController?.Services.EnemyPlacedTile();
                 if (PlaceEnemyTile(tile, cell) is { } shown)
                     shown.Alpha = 1f;
                 continue;
             }
-            DelayedCall.Run(delay, CoreServiceCalls.EnemyPlacedTile);
+            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.EnemyPlacedTile());
             TileView? placed = null;
             ExecutableSequence.New()
                 .Append(done => DelayedCall.Run(delay, done))
@@ -437,7 +437,7 @@ public static class TileAnimations
         {
             var from = last.Transform.Position;
             var coins = GameRandom.Shared.Range(2, 4);
-            DelayedCall.Run(delay, () => CoreServiceCalls.FlyCoinsAnimation(from, coins, null, 0));
+            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.FlyCoinsAnimation(from, coins, null, 0));
         }
         return delay;
     }
@@ -473,7 +473,7 @@ public static class TileAnimations
     /// <summary>A blocker on the message-box layer, when the pool has one (none in tools without the interface).</summary>
     internal static Blocker? ShowPooledBlocker()
     {
-        if (!CoreServiceCalls.HasBlockerPool)
+        if (!Recycler.HasBlockerPool)
             return null;
         var blocker = Recycler.Get<Blocker>();
         blocker?.Show(LayerManager.MessageBox);

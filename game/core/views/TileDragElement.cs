@@ -145,7 +145,7 @@ public class TileDragElement : DragElement
             return;
         if (!_isClicked)
         {
-            CoreServiceCalls.DragTile();
+            CoreGameplayManager.GameController?.Services.DragTile();
             Vibration.TilePressed();
             _isClicked = true;
             _doubleClickAwaiter = DelayedCall.Run(DoubleTapWindow, () =>
@@ -189,7 +189,7 @@ public class TileDragElement : DragElement
         if (!_isHeld)
             return;
         _isHeld = false;
-        CoreServiceCalls.DropTile();
+        CoreGameplayManager.GameController?.Services.DropTile();
         // A press that never became a drag puts nothing anywhere: the floating face may hang over the next
         // cell when the board is zoomed out, and a tap must not move a tile there.
         _releasedUnlifted = _isOnlyDown;

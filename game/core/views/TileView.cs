@@ -272,7 +272,7 @@ public class TileView : Element, ICreatable, IReceivable
         sequence.InsertCallback(delay, () =>
         {
             Vibration.TilePunched();
-            CoreServiceCalls.SuccessTile();
+            CoreGameplayManager.GameController?.Services.SuccessTile();
         });
         sequence.OnComplete(() => Transform.LocalScale = before);
     }

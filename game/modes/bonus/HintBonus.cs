@@ -36,18 +36,18 @@ public class HintBonus : BaseBonus
         }
         Start?.Invoke();
         // The search reads the live board: nothing may change it until the move is back.
-        var blocker = CoreServiceCalls.ShowPageBlocker();
+        var blocker = MatchServices.Current.ShowPageBlocker();
         _isRun = true;
         var hand = match.HandController.CurrentPlayerData.TilesInHand.ToArray();
         BonusServiceCalls.ShowLoading(() => FindMove(hand).Subscribe(
             found =>
             {
-                CoreServiceCalls.HideBlocker(blocker);
+                MatchServices.Current.HideBlocker(blocker);
                 OnMoveFound(found.Move, found.HandTiles);
             },
             error =>
             {
-                CoreServiceCalls.HideBlocker(blocker);
+                MatchServices.Current.HideBlocker(blocker);
                 Log.Error("[HintBonus] The move search failed: " + error.Message);
                 BonusServiceCalls.HideLoading(() =>
                 {
@@ -59,7 +59,7 @@ public class HintBonus : BaseBonus
 
     /// <summary>Frames the board's game zone, lets the overlay go, then shows the move (or says there is none).</summary>
     public void OnMoveFound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> handTiles) =>
-        CoreServiceCalls.ShowGameZone(0.5f, () => BonusServiceCalls.HideLoading(() =>
+        MatchServices.Current.ShowGameZone(0.5f, () => BonusServiceCalls.HideLoading(() =>
         {
             _isRun = false;
             var wasShown = HintManager.IsShow;

@@ -105,9 +105,9 @@ public class StoryHintBonus : BaseBonus
             return;
         }
         foreach (var cell in line)
-            CoreServiceCalls.AddSlotToGameZone(cell);
+            MatchServices.Current.AddSlotToGameZone(cell);
         var free = _freeMode;
-        CoreServiceCalls.ShowGameZone(0.5f, () =>
+        MatchServices.Current.ShowGameZone(0.5f, () =>
         {
             SoundController.Player.Hint();
             var sequence = Tweens.Sequence();

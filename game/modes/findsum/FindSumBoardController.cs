@@ -19,7 +19,7 @@ public class FindSumBoardController : BoardController
     /// <param name="board">The map with the player's tiles taken out.</param>
     /// <param name="pattern">The whole map.</param>
     public FindSumBoardController(FindSumMap board, FindSumMap pattern, IBoardView? view = null)
-        : base(view ?? CoreServiceCalls.BoardView)
+        : base(view ?? Tessal.Core.BoardView.Instance)
     {
         var size = new Vector2Int(board.Width, board.Height);
         TileBoard = new BaseTile?[size.X, size.Y];

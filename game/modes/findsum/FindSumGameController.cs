@@ -9,7 +9,7 @@ public class FindSumGameController : GameController
     private readonly List<BaseTile> _hand;
 
     /// <summary>Loads the map of the settings (cached for the run) and takes its tiles out.</summary>
-    public FindSumGameController(Settings settings, FindSumMap pattern) : base(settings)
+    public FindSumGameController(Settings settings, FindSumMap pattern, IMatchServices services) : base(settings, services)
     {
         Number = settings.Number;
         Level = settings.Level;
@@ -43,9 +43,9 @@ public class FindSumGameController : GameController
     };
 
     /// <summary>The map of the settings, or null (logged) when its resource is missing or damaged.</summary>
-    public static FindSumGameController? TryCreate(Settings settings) =>
+    public static FindSumGameController? TryCreate(Settings settings, IMatchServices services) =>
         FindSumMapController.Get(settings.DifficultyLevel, settings.Number, settings.Level) is { } map
-            ? new FindSumGameController(settings, map)
+            ? new FindSumGameController(settings, map, services)
             : null;
 
     public override BoardController InitBoardController() => new FindSumBoardController(Board, Pattern);

@@ -8,7 +8,7 @@ namespace Tessal.Modes;
 /// </summary>
 public class NetworkGameController : GameController
 {
-    public NetworkGameController(Settings settings) : base(settings) => NetworkManager.PlayerLeftRoom += OnPlayerLeftRoom;
+    public NetworkGameController(Settings settings, IMatchServices services) : base(settings, services) => NetworkManager.PlayerLeftRoom += OnPlayerLeftRoom;
 
     /// <summary>Set by the match page when the match ends: late remote calls are dropped from then on.</summary>
     public bool IsGameComplete { get; set; }

@@ -8,7 +8,7 @@ namespace Tessal.Modes;
 internal static class MatchPopups
 {
     public static bool CanOpen<T>() where T : BasePopup =>
-        BasePopup.TypePath.TryGetValue(typeof(T), out var path) && Resources.Contains(path) && CoreServiceCalls.HasBlockerPool;
+        BasePopup.TypePath.TryGetValue(typeof(T), out var path) && Resources.Contains(path) && Recycler.HasBlockerPool;
 
     /// <summary>The joker popup; the face chosen goes to the board of the match current at that moment.</summary>
     public static void OpenJoker(TileType type)

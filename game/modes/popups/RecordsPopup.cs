@@ -102,7 +102,7 @@ public class RecordsPopup : Popup
     public static void ReturnToRecords()
     {
         GameCompleteManager.HasSpecificExitCallback = false;
-        CoreServiceCalls.OpenMainPage();
+        MatchServices.Current.OpenMainPage();
         DelayedCall.StartRoutine(OpenAgain());
     }
 

@@ -51,8 +51,8 @@ public abstract class SequenceTutorial : BaseExecutable
         _zoomBlocker = Recycler.Get<Blocker>();
         _zoomBlocker?.Show(0);
         view?.ClearGameZone();
-        CoreServiceCalls.AddSlotToGameZone(cell());
-        CoreServiceCalls.ShowGameZone(0.5f, () =>
+        MatchServices.Current.AddSlotToGameZone(cell());
+        MatchServices.Current.ShowGameZone(0.5f, () =>
         {
             _zoomBlocker?.Hide();
             _zoomBlocker = null;
@@ -65,8 +65,8 @@ public abstract class SequenceTutorial : BaseExecutable
     {
         if (_corners is not { } corners)
             return;
-        CoreServiceCalls.AddSlotToGameZone(corners.LeftBottom);
-        CoreServiceCalls.AddSlotToGameZone(corners.RightTop);
+        MatchServices.Current.AddSlotToGameZone(corners.LeftBottom);
+        MatchServices.Current.AddSlotToGameZone(corners.RightTop);
     }
 
     protected static void EnableEndTurn(bool enabled)

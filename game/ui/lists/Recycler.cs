@@ -44,6 +44,9 @@ public sealed class Recycler
         Initialized = 2,
     }
 
+    /// <summary>Whether the interface's pool is set up with its blocker (asking an absent pool would log an error).</summary>
+    public static bool HasBlockerPool => Resources.Contains(ResourcePath) && Instance.Table.ContainsKey(typeof(Blocker));
+
     public static Recycler Instance
     {
         get

@@ -20,7 +20,7 @@ public class RealMatchSelfPlayTests : EngineTest
     {
         MainThreadHelper.Instance.Init();
         // The flow's opponent-move animation names how many tiles each shown move lays.
-        CoreServiceCalls.Called += call =>
+        RecordingMatchServices.ForRun.Called += call =>
         {
             if (call.StartsWith("EnemySummCreated ", StringComparison.Ordinal))
                 _tilesShown += int.Parse(call.Split(' ')[1], CultureInfo.InvariantCulture);
@@ -76,7 +76,7 @@ public class RealMatchSelfPlayTests : EngineTest
         // The settings seat a local player first; the seat is the array's, so the first bot takes it.
         var settings = new SingleGameController.Settings(new MyPlayer("Bot 1"), second, operators) { Seed = seed };
         settings.Players[0] = first;
-        var match = new SingleGameController(settings);
+        var match = new SingleGameController(settings, RecordingMatchServices.ForRun);
         (PlayerData, GameResult)[]? won = null;
         match.Won += r => won = r;
         CoreGameplayManager.SetGameSettings(match);

@@ -10,7 +10,7 @@ public sealed class ViewMatch : GameController
     private readonly Vector2Int _size;
 
     public ViewMatch(PlayerData[] players, BasePool pool, Vector2Int size, DifficultyLevel level = DifficultyLevel.Easy)
-        : base(new Settings(level, players, new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus }))
+        : base(new Settings(level, players, new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus }), RecordingMatchServices.ForRun)
     {
         _pool = pool;
         _size = size;
@@ -20,7 +20,7 @@ public sealed class ViewMatch : GameController
 
     public override BasePool InitTilePool() => _pool;
 
-    public override BoardController InitBoardController() => new(_size, CoreServiceCalls.BoardView);
+    public override BoardController InitBoardController() => new(_size, Services.BoardView);
 
     public override HandController InitHandController() => new(DifficultyLevel, 0, 0, Players);
 

@@ -108,7 +108,7 @@ public sealed class MatchFlowWithViewsTests : BoardViewTest
         GameCompleteManager.StoryLevelComplete += () => storyDone++;
         var calls = TestMatch.TraceCalls();
 
-        GameCompleteManager.Process(Pairs(results));
+        GameCompleteManager.Process(RecordingMatchServices.ForRun, Pairs(results));
 
         Assert.Equal("CloseAllPopups", calls[0]);
         Assert.Equal(opened, calls[1]);
@@ -124,7 +124,7 @@ public sealed class MatchFlowWithViewsTests : BoardViewTest
         GameCompleteManager.ExitSequence = () => exits++;
         var calls = TestMatch.TraceCalls();
 
-        GameCompleteManager.Process(Pairs("L:gone O:win"));
+        GameCompleteManager.Process(RecordingMatchServices.ForRun, Pairs("L:gone O:win"));
 
         Assert.Equal(1, exits);
         Assert.DoesNotContain("OpenMainPage", calls);

@@ -27,7 +27,7 @@ public sealed class PointerMatchTests : BoardViewTest
     {
         _bot = new AiPlayer(DifficultyLevel.Easy, "BOT") { MoveSearch = BotSearch };
         var operators = new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division };
-        _match = new SingleGameController(new SingleGameController.Settings(Me, _bot, operators) { Seed = seed });
+        _match = new SingleGameController(new SingleGameController.Settings(Me, _bot, operators) { Seed = seed }, RecordingMatchServices.ForRun);
         CoreGameplayManager.SetGameSettings(_match);
         View.Bind(_match.BoardController);
         _endTurn = (SingleEndTurnController)_match.EndTurnController;
@@ -58,7 +58,7 @@ public sealed class PointerMatchTests : BoardViewTest
                 Thread.Yield();
         }
 
-        GameCompleteManager.Process(_results);
+        GameCompleteManager.Process(RecordingMatchServices.ForRun, _results);
         Assert.Contains(calls, c => c.StartsWith("OpenVictoryCompletedPopup", StringComparison.Ordinal) || c.StartsWith("OpenDefeatCompletedPopup", StringComparison.Ordinal));
         Assert.Contains(calls, c => c.StartsWith("EnemySummCreated ", StringComparison.Ordinal) && !c.StartsWith("EnemySummCreated 0", StringComparison.Ordinal));
         Assert.Contains("WinAnimation", calls);

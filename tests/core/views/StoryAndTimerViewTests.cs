@@ -8,7 +8,7 @@ public sealed class StoryAndTimerViewTests : BoardViewTest
 {
     /// <summary>A story match over a level's grid given as rows of faces ("." for an empty cell); given cells are marked in <paramref name="given"/>.</summary>
     private sealed class StoryMatch(PlayerData player, BaseTile?[,] map, Dictionary<Vector2Int, BaseTile> given)
-        : GameController(new Settings(DifficultyLevel.Easy, [player], new HashSet<OperatorType> { OperatorType.Plus }))
+        : GameController(new Settings(DifficultyLevel.Easy, [player], new HashSet<OperatorType> { OperatorType.Plus }), RecordingMatchServices.ForRun)
     {
         public override BasePool InitTilePool() => TestMatch.Pool(1, 1);
 
@@ -110,7 +110,7 @@ public sealed class StoryAndTimerViewTests : BoardViewTest
         timer.CountdownText!.ValueChanged += v => shown.Add(v);
         timer.Init(7);
 
-        timer.StartRoutine(timer.PlayCountdownWithCustomTimeStep(0.01f));
+        timer.StartRoutine(timer.PlayCountdownWithCustomTimeStep(0.01f, RecordingMatchServices.ForRun));
         Host.RunFor(0.5f);
 
         Assert.Equal(["0:07", "0:06", "0:05", "0:04", "0:03", "0:02", "0:01", "0:00"], shown.Distinct());

@@ -56,7 +56,7 @@ public abstract class BonusTest : BoardViewTest
     {
         Coins = coins;
         Match = new SingleGameController(new SingleGameController.Settings(Me, Bot,
-            new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division }));
+            new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division }), RecordingMatchServices.ForRun);
         CoreGameplayManager.SetGameSettings(Match);
         Me.InitHand(TestMatch.Hand(myHand));
         Match.HandController.UpdatePanelView();

@@ -25,7 +25,7 @@ public sealed class HintBonusTests : BonusTest
             Me.AddTileToHand(tile);
         TestMatch.Lay(Match, start, faces);
         // As a turn's end does: the search recalculates the lines of the cells laid.
-        CoreServiceCalls.CoreAiAddUnlockedTileIndices();
+        RecordingMatchServices.ForRun.CoreAiAddUnlockedTileIndices();
         Match.BoardController.NextRound();
         Match.HandController.UpdatePanelView();
     }

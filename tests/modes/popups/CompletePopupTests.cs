@@ -19,7 +19,7 @@ public sealed class CompletePopupTests : PopupTest
             GameEndState.Defeat => [(Me, new LessScoreResult(6)), (_bot, new VictoryResult())],
             _ => [(Me, new VictoryResult()), (_bot, new VictoryResult())],
         };
-        GameCompleteManager.Process(results);
+        GameCompleteManager.Process(RecordingMatchServices.ForRun, results);
         return state == GameEndState.Victory ? WaitOpen<VictoryCompletedPopup>() : WaitOpen<DefeatCompletedPopup>();
     }
 

@@ -142,7 +142,7 @@ public sealed class JokerPopupTests : PopupTest
         var popup = DropJoker(match, false, new Vector2Int(4, 4));
         var button = popup.Get(5)!;
         var closed = 0;
-        CoreServiceCalls.CloseAllPopups(() => closed++);
+        RecordingMatchServices.ForRun.CloseAllPopups(() => closed++);
         WaitAllClosed();
         Assert.Equal(1, closed);
 

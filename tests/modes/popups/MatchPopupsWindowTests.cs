@@ -59,7 +59,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
     public void The_victory_popup_over_a_finished_match()
     {
         Board(TestMatch.Pool(5, 5));
-        GameCompleteManager.Process([(Me, new VictoryResult()), (new PlayerData("Bot"), new MoreTilesResult(4))]);
+        GameCompleteManager.Process(RecordingMatchServices.ForRun, [(Me, new VictoryResult()), (new PlayerData("Bot"), new MoreTilesResult(4))]);
         WaitOpen<VictoryCompletedPopup>();
         Host.RunFor(1.2f);
         Shoot("victory-popup.png", allowance: 0.2);
@@ -70,7 +70,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
     public void The_defeat_popup_over_a_finished_match()
     {
         Board(TestMatch.Pool(5, 5));
-        GameCompleteManager.Process([(Me, new LessScoreResult(6)), (new PlayerData("Bot"), new VictoryResult())]);
+        GameCompleteManager.Process(RecordingMatchServices.ForRun, [(Me, new LessScoreResult(6)), (new PlayerData("Bot"), new VictoryResult())]);
         WaitOpen<DefeatCompletedPopup>();
         Host.RunFor(0.5f);
         Shoot("defeat-popup.png");
@@ -82,7 +82,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
     {
         Board(TestMatch.Pool(5, 5));
         Me.DrawCount = 3;
-        CoreServiceCalls.OpenDrawTilePopup();
+        RecordingMatchServices.ForRun.OpenDrawTilePopup();
         var popup = WaitOpen<DrawTilePopup>();
         Shoot("draw-popup.png");
         Person.Tap(popup.NumberButton!);

@@ -64,7 +64,7 @@ public sealed class PuzzleMainPageTests : GameTest
         var levelBefore = DataManager.Progress.Level;
         // A mission's start whose end never ran its exit sequence.
         GameCompleteManager.IsOpenFromPuzzle = true;
-        CoreServiceCalls.OpenMainPage();
+        RecordingMatchServices.ForRun.OpenMainPage();
         Assert.False(GameCompleteManager.IsOpenFromPuzzle);
 
         StoryLevelStarter.Start(levelBefore, BoardSkinType.Default);

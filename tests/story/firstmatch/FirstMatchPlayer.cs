@@ -23,7 +23,7 @@ public sealed class FirstMatchPlayer
         this.host = host;
         this.person = person;
         // A turn's round is closed just before the break between turns, or the game ends with the win.
-        CoreServiceCalls.Called += call =>
+        RecordingMatchServices.ForRun.Called += call =>
         {
             if (call is "ShowInterstitial InGameStep" or "WinAnimation")
                 NoteTurn();

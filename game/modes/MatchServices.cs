@@ -1,30 +1,28 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>
-/// Every call the hands, game controllers, turn flow and board views make into the views, popups, sound,
-/// analytics, advertisements, online play, saved records, tutorials and the bot's search. The board, hand
-/// panel and board animations answer here when a board view is on screen; without one (tools, the headless
-/// driver) the flow goes on at once. Calls to parts that do not exist yet do nothing, and those that report
-/// back when done report at once, so the flow keeps its order and the real popup or sound drops in here later.
-/// Each call is named after the real operation, which its comment names.
+/// The game's answers to a match's outgoing calls (<see cref="IMatchServices"/>): the board view and hand panel,
+/// popups and pages, sound, analytics and advertisements, online play, the saved records, the tutorials and the
+/// bot's search. The board, hand panel and board animations answer when a board view is on screen; without one
+/// (tools, the headless driver) the flow goes on at once. Each call is named after the real operation, which its
+/// comment names.
 /// </summary>
-internal static class CoreServiceCalls
+public sealed class MatchServices : IMatchServices
 {
-    private static readonly RunLocal<Action<string>?> CalledSlot = new();
-    /// <summary>Raised with a short text for every call made (tests and the headless driver watch the flow through it).</summary>
-    internal static event Action<string>? Called { add => CalledSlot.Value += value; remove => CalledSlot.Value -= value; }
+    private static readonly RunLocal<IMatchServices> CurrentSlot = new(() => new MatchServices());
+    /// <summary>What the pages give the matches they start, and what the game's views outside a match call (tests put a recording one here).</summary>
+    public static IMatchServices Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
 
     // ---- Tutorial
 
     /// <summary><c>SingleTutorial.IsRun</c>: the scripted first match against the bot is running.</summary>
-    internal static bool IsSingleTutorialRun => global::Core.Tutorial.SingleTutorial.IsRun;
+    public bool IsSingleTutorialRun => global::Core.Tutorial.SingleTutorial.IsRun;
 
     // ---- Saved records
 
     /// <summary><c>DataManager.Tutorial.PveStartCount += 1; DataManager.SaveTutorial();</c></summary>
-    internal static void CountPveStart()
+    public void CountPveStart()
     {
-        Note("CountPveStart");
         // Without the player's records (tools, the headless driver) there is no count to keep.
         if (!Tessal.Data.DataManager.IsLoaded)
             return;
@@ -33,27 +31,25 @@ internal static class CoreServiceCalls
     }
 
     /// <summary><c>DataManager.Progress.Level</c>: the next story level to pass; 0 without the player's records.</summary>
-    internal static int StoryProgressLevel =>
+    public int StoryProgressLevel =>
         Tessal.Data.DataManager.IsLoaded ? Tessal.Data.DataManager.Progress.Level : 0;
 
     // ---- Board view and hand panel
 
     /// <summary><c>BoardView.Instance</c>: the board view new boards are shown on, when one is on screen.</summary>
-    internal static IBoardView? BoardView => Core.BoardView.Instance;
+    public IBoardView? BoardView => Core.BoardView.Instance;
 
     private static TilePanelView? Panel => Core.BoardView.Instance?.TilePanelView;
 
     /// <summary><c>BoardView.Instance.TilePanelView.OnCurrentPlayerDataUpdated(player)</c></summary>
-    internal static void OnCurrentPlayerDataUpdated(PlayerData player)
+    public void OnCurrentPlayerDataUpdated(PlayerData player)
     {
-        Note("OnCurrentPlayerDataUpdated " + player.Name);
         Panel?.OnCurrentPlayerDataUpdated(PanelPlayer(player));
     }
 
     /// <summary><c>BoardView.Instance.TilePanelView.OnCurrentPlayerDataUpdatedAnimation(player)</c></summary>
-    internal static void OnCurrentPlayerDataUpdatedAnimation(PlayerData player)
+    public void OnCurrentPlayerDataUpdatedAnimation(PlayerData player)
     {
-        Note("OnCurrentPlayerDataUpdatedAnimation " + player.Name);
         Panel?.OnCurrentPlayerDataUpdatedAnimation(PanelPlayer(player));
     }
 
@@ -65,35 +61,31 @@ internal static class CoreServiceCalls
             : current;
 
     /// <summary><c>TilePanelView.HideMovedPart()</c>, then <paramref name="complete"/> when the band is out.</summary>
-    internal static void HideMovedPart(Action complete)
+    public void HideMovedPart(Action complete)
     {
-        Note("HideMovedPart");
         Finish(Panel?.HideMovedPart(), complete);
     }
 
     /// <summary><c>TilePanelView.ShowMovedPart()</c>, then <paramref name="complete"/> when the band is back.</summary>
-    internal static void ShowMovedPart(Action complete)
+    public void ShowMovedPart(Action complete)
     {
-        Note("ShowMovedPart");
         Finish(Panel?.ShowMovedPart(), complete);
     }
 
     /// <summary><c>BoardView.Instance.ShowGameZone(seconds)</c>, then <paramref name="complete"/> when the tween ends.</summary>
-    internal static void ShowGameZone(float seconds, Action complete)
+    public void ShowGameZone(float seconds, Action complete)
     {
-        Note("ShowGameZone " + seconds.ToString(CultureInfo.InvariantCulture));
         Finish(Core.BoardView.Instance?.ShowGameZone(seconds), complete);
     }
 
     /// <summary><c>BoardView.Instance.AddSlotToGameZone(cell)</c></summary>
-    internal static void AddSlotToGameZone(Vector2Int cell)
+    public void AddSlotToGameZone(Vector2Int cell)
     {
-        Note("AddSlotToGameZone " + cell);
         Core.BoardView.Instance?.AddSlotToGameZone(cell);
     }
 
     /// <summary>The avatars of the current match's page, for the penalty flights; none without a page (no flight is shown then).</summary>
-    internal static IPenaltyAvatarGroup? AvatarGroup => CoreGameplayManager.GameController?.AvatarGroup;
+    private static IPenaltyAvatarGroup? AvatarGroup => CoreGameplayManager.GameController?.AvatarGroup;
 
     /// <summary>Runs <paramref name="complete"/> when the tween ends; at once without a tween, or when animations finish instantly.</summary>
     private static void Finish(Tween? tween, Action complete)
@@ -111,9 +103,8 @@ internal static class CoreServiceCalls
     // ---- Board animations
 
     /// <summary><c>TileAnimations.WinAnimation(complete)</c>: the board's win wave, blocking input while it runs.</summary>
-    internal static void WinAnimation(Action complete)
+    public void WinAnimation(Action complete)
     {
-        Note("WinAnimation");
         TileAnimations.WinAnimation(complete);
     }
 
@@ -122,9 +113,8 @@ internal static class CoreServiceCalls
     /// being that of the top page when it is a match page. The sequence lays each tile on the board
     /// (<c>BoardController.SetTile</c>) as it shows it; with no board on screen they are laid at once.
     /// </summary>
-    internal static void EnemySummCreated(Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete)
+    public void EnemySummCreated(Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete)
     {
-        Note($"EnemySummCreated {move.Count} {penalty}");
         if (Core.BoardView.Instance is not null)
         {
             TileAnimations.EnemySummCreated(move, players, AvatarGroup, penalty, complete);
@@ -138,9 +128,8 @@ internal static class CoreServiceCalls
     }
 
     /// <summary><c>CoinsView.FlyCoinsAnimation(from, amount, complete, layer)</c>: coins fly to the coins counter.</summary>
-    internal static void FlyCoinsAnimation(Vector3 from, int amount, Action? complete, int? layer)
+    public void FlyCoinsAnimation(Vector3 from, int amount, Action? complete, int? layer)
     {
-        Note("FlyCoinsAnimation " + amount.ToString(CultureInfo.InvariantCulture));
         Tessal.Data.CoinsView.FlyCoinsAnimation(from, amount, complete, layer);
     }
 
@@ -150,38 +139,33 @@ internal static class CoreServiceCalls
     /// <c>Popup.Open&lt;JokerPopup&gt;</c> with a <c>JokerPopup.Param(type)</c>. The choice
     /// (<c>JokerSelectButton.JokerSelected</c>) goes to the current board's <c>OnJokerSelected</c>.
     /// </summary>
-    internal static void OpenJokerPopup(TileType type)
+    public void OpenJokerPopup(TileType type)
     {
-        Note("OpenJokerPopup " + type);
         Tessal.Modes.MatchPopups.OpenJoker(type);
     }
 
     /// <summary><c>BasePopup.CloseAll</c>, then <paramref name="closed"/> once every popup has closed.</summary>
-    internal static void CloseAllPopups(Action closed)
+    public void CloseAllPopups(Action closed)
     {
-        Note("CloseAllPopups");
         Tessal.Modes.MatchPopups.CloseAll(closed);
     }
 
     /// <summary><c>Popup.Open&lt;StoryCompletePopup&gt;</c> with a <c>StoryCompletePopup.Param</c>.</summary>
-    internal static void OpenStoryCompletePopup(int adsReward, int reward, int level)
+    public void OpenStoryCompletePopup(int adsReward, int reward, int level)
     {
-        Note(string.Format(CultureInfo.InvariantCulture, "OpenStoryCompletePopup {0} {1} {2}", adsReward, reward, level));
         if (Tessal.Modes.MatchPopups.CanOpen<Tessal.Story.StoryCompletePopup>())
             Popup.Open<Tessal.Story.StoryCompletePopup>(new ViewParam(new Tessal.Story.StoryCompletePopup.Param(level, reward, adsReward)));
     }
 
     /// <summary><c>Popup.Open&lt;VictoryCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c>.</summary>
-    internal static void OpenVictoryCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)
+    public void OpenVictoryCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)
     {
-        Note("OpenVictoryCompletedPopup " + state);
         Tessal.Modes.MatchPopups.OpenCompletion<Tessal.Modes.VictoryCompletedPopup>(state, results);
     }
 
     /// <summary><c>Popup.Open&lt;DefeatCompletedPopup&gt;</c> with a <c>CompletePopup.Param(state, results)</c>.</summary>
-    internal static void OpenDefeatCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)
+    public void OpenDefeatCompletedPopup(GameEndState state, (PlayerData Player, GameResult Result)[] results)
     {
-        Note("OpenDefeatCompletedPopup " + state);
         Tessal.Modes.MatchPopups.OpenCompletion<Tessal.Modes.DefeatCompletedPopup>(state, results);
     }
 
@@ -190,9 +174,8 @@ internal static class CoreServiceCalls
     /// started the match, the main page ends a puzzle mission: a later ordinary story level books its progress and
     /// record again.
     /// </summary>
-    internal static void OpenMainPage()
+    public void OpenMainPage()
     {
-        Note("OpenMainPage");
         GameCompleteManager.IsOpenFromPuzzle = false;
         // Tools and tests that play matches without the game's pages have no main page to go back to.
         if (!Tessal.Engine.Resources.Contains(Page.MainPageResourcePath))
@@ -201,24 +184,21 @@ internal static class CoreServiceCalls
     }
 
     /// <summary><c>GameServiceController.UnlockAchievement</c> of the win at the hard level.</summary>
-    internal static void UnlockHardWinAchievement()
+    public void UnlockHardWinAchievement()
     {
         var id = Brackmor.Social.GPGSIds.achievement_not_looking_for_easy_ways;
-        Note("UnlockAchievement " + id);
         Brackmor.Social.GameServiceController.UnlockAchievement(id);
     }
 
     /// <summary><c>Popup.Open&lt;DrawTilePopup&gt;</c>: the local player draws the owed tiles.</summary>
-    internal static void OpenDrawTilePopup()
+    public void OpenDrawTilePopup()
     {
-        Note("OpenDrawTilePopup");
         Tessal.Modes.MatchPopups.OpenDrawTile();
     }
 
     /// <summary><c>Popup.Open&lt;NextTurnPopup&gt;</c> with the player's name and avatar, then <paramref name="closed"/> when it has closed.</summary>
-    internal static void OpenNextTurnPopup(PlayerData player, Action closed)
+    public void OpenNextTurnPopup(PlayerData player, Action closed)
     {
-        Note("OpenNextTurnPopup " + player.Name);
         Tessal.Modes.MatchPopups.OpenNextTurn(player, closed);
     }
 
@@ -226,9 +206,8 @@ internal static class CoreServiceCalls
     /// <c>Recycler.Get&lt;Blocker&gt;().Show(LayerManager.Page)</c>; the returned object is the blocker to hide.
     /// Without the interface's pool (tools, the headless driver) a token stands for it.
     /// </summary>
-    internal static object ShowPageBlocker()
+    public object ShowPageBlocker()
     {
-        Note("ShowPageBlocker");
         if (!HasBlockerPool)
             return new object();
         var blocker = Recycler.Get<Blocker>();
@@ -239,110 +218,95 @@ internal static class CoreServiceCalls
     }
 
     /// <summary><c>blocker.Hide()</c> (it goes back to the recycler).</summary>
-    internal static void HideBlocker(object blocker)
+    public void HideBlocker(object blocker)
     {
-        Note("HideBlocker");
         (blocker as Blocker)?.Hide();
     }
 
     /// <summary>Whether the interface's pool is set up with its blocker (asking an absent pool would log an error).</summary>
-    internal static bool HasBlockerPool =>
-        Resources.Contains(Recycler.ResourcePath) && Recycler.Instance.Table.ContainsKey(typeof(Blocker));
+    public bool HasBlockerPool => Recycler.HasBlockerPool;
 
     /// <summary><c>BackManager.IsLocked = locked</c></summary>
-    internal static void SetBackLocked(bool locked)
+    public void SetBackLocked(bool locked)
     {
-        Note("SetBackLocked " + locked);
         BackManager.IsLocked = locked;
     }
 
     // ---- Sound
 
     /// <summary><c>SoundController.Player.ChangeTurn()</c></summary>
-    internal static void ChangeTurn()
+    public void ChangeTurn()
     {
-        Note("ChangeTurn");
         Brackmor.Service.SoundController.Player.ChangeTurn();
     }
 
     /// <summary><c>SoundController.Player.SuccessTile()</c></summary>
-    internal static void SuccessTile()
+    public void SuccessTile()
     {
-        Note("SuccessTile");
         Brackmor.Service.SoundController.Player.SuccessTile();
     }
 
     /// <summary><c>SoundController.Player.DragTile()</c>: a tile is taken.</summary>
-    internal static void DragTile()
+    public void DragTile()
     {
-        Note("DragTile");
         Brackmor.Service.SoundController.Player.DragTile();
     }
 
     /// <summary><c>SoundController.Player.DropTile()</c>: a tile is put down.</summary>
-    internal static void DropTile()
+    public void DropTile()
     {
-        Note("DropTile");
         Brackmor.Service.SoundController.Player.DropTile();
     }
 
     /// <summary><c>SoundController.Player.FailedTile()</c>: wrong tiles shake.</summary>
-    internal static void FailedTile()
+    public void FailedTile()
     {
-        Note("FailedTile");
         Brackmor.Service.SoundController.Player.FailedTile();
     }
 
     /// <summary><c>SoundController.Player.EnemyPlacedTile()</c>: an opponent's tile arrives.</summary>
-    internal static void EnemyPlacedTile()
+    public void EnemyPlacedTile()
     {
-        Note("EnemyPlacedTile");
         Brackmor.Service.SoundController.Player.EnemyPlacedTile();
     }
 
     /// <summary><c>SoundController.Player.PenaltyFly()</c>: a penalty tile flies.</summary>
-    internal static void PenaltyFly()
+    public void PenaltyFly()
     {
-        Note("PenaltyFly");
         Brackmor.Service.SoundController.Player.PenaltyFly();
     }
 
     // ---- Analytics and advertisements
 
     /// <summary><c>AnalyticsManager.GameTurnPassed()</c></summary>
-    internal static void GameTurnPassed()
+    public void GameTurnPassed()
     {
-        Note("GameTurnPassed");
         Service.Analytics.AnalyticsManager.GameTurnPassed();
     }
 
     /// <summary><c>AnalyticsManager.GameSum(count, value)</c></summary>
-    internal static void GameSum(int count, string value)
+    public void GameSum(int count, string value)
     {
-        Note("GameSum " + count.ToString(CultureInfo.InvariantCulture) + " " + value);
         Service.Analytics.AnalyticsManager.GameSum(count, value);
     }
 
     /// <summary><c>AnalyticsManager.GameUndoUsed()</c></summary>
-    internal static void GameUndoUsed()
+    public void GameUndoUsed()
     {
-        Note("GameUndoUsed");
         Service.Analytics.AnalyticsManager.GameUndoUsed();
     }
 
     /// <summary><c>AdsManager.ShowInterstitial(AdsPlace.AdsType.InGameStep)</c>: a natural break after a turn change.</summary>
-    internal static void ShowInterstitialInGameStep()
+    public void ShowInterstitialInGameStep()
     {
-        Note("ShowInterstitial InGameStep");
         Service.Ads.AdsManager.ShowInterstitial(Service.Analytics.AdsPlace.AdsType.InGameStep);
     }
 
     // ---- Online match
 
     /// <summary><c>NetworkManager.DrawTile(tile)</c>: "SetTileToHandRpc" to the other peers.</summary>
-    internal static void NetworkDrawTile(BaseTile tile)
+    public void NetworkDrawTile(BaseTile tile)
     {
-        Note("NetworkDrawTile " + tile.GetStringValue());
         if (CoreGameplayManager.GameController is Modes.NetworkGameController)
             Modes.NetworkManager.DrawTile(tile);
     }
@@ -351,40 +315,35 @@ internal static class CoreServiceCalls
     /// In an online match (the current controller a <c>NetworkGameController</c>) <c>NetworkManager.SetPenalty(penalty)</c>;
     /// otherwise nothing.
     /// </summary>
-    internal static void NetworkSetPenalty(int penalty)
+    public void NetworkSetPenalty(int penalty)
     {
-        Note("NetworkSetPenalty " + penalty.ToString(CultureInfo.InvariantCulture));
         if (CoreGameplayManager.GameController is Modes.NetworkGameController)
             Modes.NetworkManager.SetPenalty(penalty);
     }
 
     /// <summary><c>NetworkManager.NextRoundInvoke(move, hand)</c>: "NextRoundRpc" to the other peers.</summary>
-    internal static void NetworkNextRound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> hand)
+    public void NetworkNextRound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> hand)
     {
-        Note("NetworkNextRound " + move.Count.ToString(CultureInfo.InvariantCulture));
         Modes.NetworkManager.NextRoundInvoke(move, hand);
     }
 
     /// <summary>A remote move this board refuses: the online match page leaves the match.</summary>
-    internal static void NetworkPeersDisagree()
+    public void NetworkPeersDisagree()
     {
-        Note("NetworkPeersDisagree");
         Modes.NetworkManager.RaisePeersDisagreed();
     }
 
     /// <summary><c>NetworkManager.Disconnect()</c></summary>
-    internal static void NetworkDisconnect()
+    public void NetworkDisconnect()
     {
-        Note("NetworkDisconnect");
         Modes.NetworkManager.Disconnect();
     }
 
     // ---- Bot search (CoreAi; the move itself comes through AiPlayer.FindMove)
 
     /// <summary><c>CoreAi.Init()</c>: binds the search to the current match's board, hand controller and pool.</summary>
-    internal static void CoreAiInit()
+    public void CoreAiInit()
     {
-        Note("CoreAi.Init");
         if (CoreGameplayManager.GameController is not { } game)
             return;
         var hand = game.HandController;
@@ -392,19 +351,15 @@ internal static class CoreServiceCalls
     }
 
     /// <summary><c>CoreAi.AddUnlockedTileIndices()</c>: the cells of the turn that ends, for the bot's next search.</summary>
-    internal static void CoreAiAddUnlockedTileIndices()
+    public void CoreAiAddUnlockedTileIndices()
     {
-        Note("CoreAi.AddUnlockedTileIndices");
         if (CoreGameplayManager.GameController is { } game)
             CoreAi.AddUnlockedTileIndices(game.BoardController.UnlockedTileIndices);
     }
 
     /// <summary><c>CoreAi.ClearUnlockedTileIndices()</c></summary>
-    internal static void CoreAiClearUnlockedTileIndices()
+    public void CoreAiClearUnlockedTileIndices()
     {
-        Note("CoreAi.ClearUnlockedTileIndices");
         CoreAi.ClearUnlockedTileIndices();
     }
-
-    private static void Note(string call) => CalledSlot.Value?.Invoke(call);
 }
