@@ -5,7 +5,8 @@ namespace Tessal.Content;
 
 /// <summary>
 /// The game's views by type, each with its template's resource path: the stacks' tables, filled before the first
-/// scene loads. A new view is written, its template registered (<see cref="ViewTemplates"/>) and its row added here.
+/// scene loads. A new view is written, its template registered (<see cref="ViewTemplates"/>) and its row added here;
+/// the match pages and setup popups come from the modes' definitions (<see cref="GameModes"/>).
 /// </summary>
 public static class ViewsContent
 {
@@ -15,12 +16,7 @@ public static class ViewsContent
         (typeof(ReadyPlay2Page), "UI/Page/ReadyPlay2Page"),
         (typeof(MainPage), Page.MainPageResourcePath),
         (typeof(LoadingPage), Page.LoadingPageResourcePath),
-        (typeof(GameUseAllPage), "UI/Page/GameUseAllPage"),
-        (typeof(GameStoryPage), "UI/Page/GameStoryPage"),
-        (typeof(GameSinglePage), "UI/Page/GameSinglePage"),
-        (typeof(GameNetworkPage), "UI/Page/GameNetworkPage"),
-        (typeof(GameHotseatPage), "UI/Page/GameHotseatPage"),
-        (typeof(GameFindSumPage), "UI/Page/GameFindSumPage"),
+        .. GameModes.All.Select(m => (m.Page, m.PagePath)),
     ];
 
     /// <summary>Each popup lies at <see cref="Popup.PathPrefix"/> followed by its class name.</summary>
@@ -33,9 +29,9 @@ public static class ViewsContent
         typeof(JokerPopup), typeof(JokerBonusPopup), typeof(InviteFriendsPopup), typeof(InfoPopup),
         typeof(FindTheSumTutorialPopup), typeof(FindTheSumCompletePopup), typeof(FacebookAuthorizationPopup),
         typeof(DrawTilePopup), typeof(DefeatCompletedPopup), typeof(DailyRewardPopup), typeof(DailyQuestRewardPopup),
-        typeof(DailyQuestOfferPopup), typeof(DailyQuestAlreadyCompletePopup), typeof(BeforeUseAllPopup),
-        typeof(BeforePvePopup), typeof(BeforeNetworkPopup), typeof(BeforeHotseatPopup), typeof(BeforeFriendPopup),
-        typeof(BeforeFindSumPopup), typeof(BeforeExitPopup), typeof(AchievementsDebugPopup),
+        typeof(DailyQuestOfferPopup), typeof(DailyQuestAlreadyCompletePopup), typeof(BeforeFriendPopup),
+        .. GameModes.All.Where(m => m.SetupPopup is not null).Select(m => m.SetupPopup!),
+        typeof(BeforeExitPopup), typeof(AchievementsDebugPopup),
     ];
 
     public static readonly IReadOnlyList<(Type View, string Path)> MessageBoxes =

@@ -28,13 +28,22 @@ public class GameFindSumPage : GamePage
 
     public static Param DefaultParam() => new(new FindSumGameController.Settings(DifficultyLevel.Easy, 1, 1));
 
-    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.FindSum;
+    /// <summary>The mode this page plays.</summary>
+    public static readonly GameModeDefinition Definition =
+        new(typeof(GameFindSumPage), "GameFindTheSumsPage", AnalyticsManager.GameMode.FindSum, typeof(BeforeFindSumPopup))
+        {
+            TutorialSeen = t => t.FindSum,
+            ShowsHandCounts = false,
+        };
+
+    public override GameModeDefinition ModeDefinition => Definition;
 
     public override void OnOpenStart(ViewParam? param)
     {
         var settings = (param.Get<Param?>(null) ?? DefaultParam()).Settings;
         // The setup popup opens the page only with a map that loads; a page opened otherwise falls back to the first.
-        var controller = FindSumGameController.TryCreate(settings, MatchServices.Current) ?? FindSumGameController.TryCreate(DefaultParam().Settings, MatchServices.Current)
+        var controller = FindSumGameController.TryCreate(settings, MatchServices.Current)
+            ?? FindSumGameController.TryCreate(DefaultParam().Settings, MatchServices.Current)
             ?? throw new InvalidOperationException("No find-the-sum map can be loaded.");
         controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;
         OpenMatch(controller);
@@ -42,7 +51,7 @@ public class GameFindSumPage : GamePage
         if (EndTurnText is { } caption)
             caption.Value = EndButtonText;
         Board?.ShowGameZone(2);
-        if (!DataManager.Tutorial.FindSum)
+        if (!Definition.TutorialSeen!(DataManager.Tutorial))
             Popup.Open<FindTheSumTutorialPopup>();
     }
 

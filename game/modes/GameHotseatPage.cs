@@ -32,7 +32,11 @@ public class GameHotseatPage : GamePage
         [new MyPlayer("Player1"), new MyPlayer("Player2")],
         [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]));
 
-    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Hotseat;
+    /// <summary>The mode this page plays.</summary>
+    public static readonly GameModeDefinition Definition =
+        new(typeof(GameHotseatPage), "GamePassAndPlayPAge", AnalyticsManager.GameMode.Hotseat, typeof(BeforeHotseatPopup));
+
+    public override GameModeDefinition ModeDefinition => Definition;
 
     public override void OnOpenStart(ViewParam? param)
     {

@@ -35,7 +35,11 @@ public class GameNetworkPage : GamePage
             [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]),
     };
 
-    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Friend;
+    /// <summary>The mode this page plays.</summary>
+    public static readonly GameModeDefinition Definition =
+        new(typeof(GameNetworkPage), "GameFriendPage", AnalyticsManager.GameMode.Friend, typeof(BeforeNetworkPopup));
+
+    public override GameModeDefinition ModeDefinition => Definition;
 
     public TimerView? Timer => TimerView?.GetComponent<TimerView>();
 
@@ -219,7 +223,7 @@ public class GameNetworkPage : GamePage
         CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
         var steps = results.Length == 0 ? 0 : match.EndTurnController.StepCount / results.Length;
         var tiles = match.Players.FirstOrDefault(p => p is MyPlayer)?.AllTileCount ?? 0;
-        AnalyticsManager.GameEnded(steps, tiles, AnalyticsManager.GameMode.Friend, GameCompleteManager.GetState(results));
+        AnalyticsManager.GameEnded(steps, tiles, Mode, GameCompleteManager.GetState(results));
         match.IsGameComplete = true;
         if (!BasePopup.OpenInProgress)
         {

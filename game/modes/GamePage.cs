@@ -58,7 +58,10 @@ public abstract class GamePage : Page
     public bool IsBoardCleaning => _boardCleaning?.IsRunning == true;
 
     /// <summary>The mode this page's matches are reported under.</summary>
-    protected abstract AnalyticsManager.GameMode Mode { get; }
+    /// <summary>The mode the page plays (its <c>Definition</c>).</summary>
+    public abstract GameModeDefinition ModeDefinition { get; }
+
+    protected AnalyticsManager.GameMode Mode => ModeDefinition.Analytics;
 
     public BoardView? Board => _avatar?._board;
     public TilePanelView? TilePanel => _avatar?._tilePanelView;
@@ -143,8 +146,8 @@ public abstract class GamePage : Page
         Board?.Bind(_controller.BoardController);
         _controller.HandController.Changed += OnHandControllerChanged;
         _controller.Reloaded += OnReloaded;
-        _isSingle = _controller is SingleGameController;
-        _isFindSum = _controller is FindSumGameController;
+        _isSingle = ModeDefinition.AgainstTheBot;
+        _isFindSum = !ModeDefinition.ShowsHandCounts;
         if (VSLabel is { } vs)
         {
             vs.SetActive(false);

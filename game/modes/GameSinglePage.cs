@@ -21,7 +21,14 @@ public class GameSinglePage : GamePage
         public bool IsShowBonuses;
     }
 
-    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Single;
+    /// <summary>The mode this page plays.</summary>
+    public static readonly GameModeDefinition Definition =
+        new(typeof(GameSinglePage), "GameSinglePage", AnalyticsManager.GameMode.Single, typeof(BeforePvePopup))
+        {
+            AgainstTheBot = true,
+        };
+
+    public override GameModeDefinition ModeDefinition => Definition;
 
     /// <summary>A tutorial plays the turn without the countdown.</summary>
     protected override bool IsCountdownHeld => Tutorials.Tutorial.IsRun;
@@ -131,13 +138,13 @@ public class GameSinglePage : GamePage
     public void OnExtraJokerComplete(BonusButton button)
     {
         OnBonusComplete(button);
-        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.ExtraJoker, AnalyticsManager.GameMode.Single);
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.ExtraJoker, Mode);
     }
 
     public void OnHintComplete(BonusButton button)
     {
         OnBonusComplete(button);
-        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, AnalyticsManager.GameMode.Single);
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, Mode);
     }
 
     public void OnHintFailed(BonusButton button) => Animations.Shake(button.Transform, 0, HapticKind.LightImpact);
@@ -145,7 +152,7 @@ public class GameSinglePage : GamePage
     public void OnSwapTileComplete(BonusButton button)
     {
         OnBonusComplete(button);
-        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.SwapTile, AnalyticsManager.GameMode.Single);
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.SwapTile, Mode);
     }
 
     /// <summary>A bought bonus: the page's coin counter follows the balance.</summary>

@@ -39,7 +39,11 @@ public class GameStoryPage : GamePage
         }
     }
 
-    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.Story;
+    /// <summary>The mode this page plays.</summary>
+    public static readonly GameModeDefinition Definition =
+        new(typeof(GameStoryPage), "GameStoryPage", AnalyticsManager.GameMode.Story);
+
+    public override GameModeDefinition ModeDefinition => Definition;
 
     public int Level => _level;
 
@@ -284,7 +288,7 @@ public class GameStoryPage : GamePage
     {
         _correctMovesCombo = 0;
         CoinsView?.UpdateView();
-        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, AnalyticsManager.GameMode.Story);
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, Mode);
     }
 
     // ---- The end of the level

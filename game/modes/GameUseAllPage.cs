@@ -21,7 +21,14 @@ public class GameUseAllPage : GamePage
         DifficultyLevel.Easy, "Player",
         [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]));
 
-    protected override AnalyticsManager.GameMode Mode => AnalyticsManager.GameMode.UseAll;
+    /// <summary>The mode this page plays.</summary>
+    public static readonly GameModeDefinition Definition =
+        new(typeof(GameUseAllPage), "GameUseAllPage", AnalyticsManager.GameMode.UseAll, typeof(BeforeUseAllPopup))
+        {
+            TutorialSeen = t => t.UseAll,
+        };
+
+    public override GameModeDefinition ModeDefinition => Definition;
 
     public override void OnOpenStart(ViewParam? param)
     {
@@ -30,7 +37,7 @@ public class GameUseAllPage : GamePage
         var controller = new GameController(useAll.Settings, MatchServices.Current);
         OpenMatch(controller);
         AvatarGroup?.CreateAvatars(controller.Players, false, true);
-        if (!DataManager.Tutorial.UseAll)
+        if (!Definition.TutorialSeen!(DataManager.Tutorial))
             OpenTutorialPopup();
     }
 

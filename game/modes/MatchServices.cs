@@ -53,12 +53,9 @@ public sealed class MatchServices : IMatchServices
         Panel?.OnCurrentPlayerDataUpdatedAnimation(PanelPlayer(player));
     }
 
-    /// <summary>The hand the panel shows: the current player's, except in an online match, where it is always this peer's player.</summary>
+    /// <summary>The hand the panel shows: the match's choice for the current player.</summary>
     private static PlayerData PanelPlayer(PlayerData current) =>
-        CoreGameplayManager.GameController is Modes.NetworkGameController online && current is not MyPlayer
-            && online.Players.FirstOrDefault(p => p is MyPlayer) is { } local
-            ? local
-            : current;
+        CoreGameplayManager.GameController?.PanelPlayer(current) ?? current;
 
     /// <summary><c>TilePanelView.HideMovedPart()</c>, then <paramref name="complete"/> when the band is out.</summary>
     public void HideMovedPart(Action complete)
@@ -307,17 +304,17 @@ public sealed class MatchServices : IMatchServices
     /// <summary><c>NetworkManager.DrawTile(tile)</c>: "SetTileToHandRpc" to the other peers.</summary>
     public void NetworkDrawTile(BaseTile tile)
     {
-        if (CoreGameplayManager.GameController is Modes.NetworkGameController)
+        if (CoreGameplayManager.GameController?.IsOnline == true)
             Modes.NetworkManager.DrawTile(tile);
     }
 
     /// <summary>
-    /// In an online match (the current controller a <c>NetworkGameController</c>) <c>NetworkManager.SetPenalty(penalty)</c>;
+    /// In an online match (the current controller <c>IsOnline</c>) <c>NetworkManager.SetPenalty(penalty)</c>;
     /// otherwise nothing.
     /// </summary>
     public void NetworkSetPenalty(int penalty)
     {
-        if (CoreGameplayManager.GameController is Modes.NetworkGameController)
+        if (CoreGameplayManager.GameController?.IsOnline == true)
             Modes.NetworkManager.SetPenalty(penalty);
     }
 

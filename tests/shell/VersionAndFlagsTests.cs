@@ -57,11 +57,15 @@ public sealed class PlaceTests
 {
     [Theory]
     [InlineData(Place.PageType.MainPage, "MainPage")]
-    [InlineData(Place.PageType.GameNetworkPage, "GameFriendPage")]
-    [InlineData(Place.PageType.GameHotseatPage, "GamePassAndPlayPAge")]
-    [InlineData(Place.PageType.GameFindSumPage, "GameFindTheSumsPage")]
-    [InlineData(Place.PageType.GameStoryPage, "GameStoryPage")]
+    [InlineData(Place.PageType.LoadingPage, "LoadingPage")]
     public void Pages_are_named_as_sent(Place.PageType type, string name) => Assert.Equal(name, new Place(type).Value);
+
+    [Theory]
+    [InlineData(typeof(GameNetworkPage), "GameFriendPage")]
+    [InlineData(typeof(GameHotseatPage), "GamePassAndPlayPAge")]
+    [InlineData(typeof(GameFindSumPage), "GameFindTheSumsPage")]
+    [InlineData(typeof(GameStoryPage), "GameStoryPage")]
+    public void Match_pages_are_named_as_sent_by_their_mode(Type page, string name) => Assert.Equal(name, GameModes.OfPage(page)!.PagePlace);
 
     [Theory]
     [InlineData(Place.PopupType.FindTheSumCompletePopup, "FindTheSumsPopup")]

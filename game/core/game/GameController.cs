@@ -48,6 +48,12 @@ public class GameController
     /// </summary>
     public virtual bool FramesItsOwnBoard => false;
 
+    /// <summary>Whether the match is played with other peers over the room service.</summary>
+    public virtual bool IsOnline => false;
+
+    /// <summary>The player whose hand the hand panel shows while <paramref name="current"/> plays: the current one.</summary>
+    public virtual PlayerData PanelPlayer(PlayerData current) => current;
+
     /// <summary>The avatars of the page the match is played on, handed over by the page while it is open; none without a page.</summary>
     public IPenaltyAvatarGroup? AvatarGroup { get; set; }
 

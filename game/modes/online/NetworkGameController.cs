@@ -13,6 +13,12 @@ public class NetworkGameController : GameController
     /// <summary>Set by the match page when the match ends: late remote calls are dropped from then on.</summary>
     public bool IsGameComplete { get; set; }
 
+    public override bool IsOnline => true;
+
+    /// <summary>The panel always shows this peer's own hand.</summary>
+    public override PlayerData PanelPlayer(PlayerData current) =>
+        current is not MyPlayer && Players.FirstOrDefault(p => p is MyPlayer) is { } local ? local : current;
+
     public override EndTurnController InitEndTurnController() => new NetworkEndTurnController();
 
     public override HandController InitHandController() => new NetworkHandController(DifficultyLevel, 8, 5, Players);

@@ -17,7 +17,7 @@ public class BeforeFindSumPopup : BeforeGamePopup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.FindSum);
+        AnalyticsManager.GameSettingsOpened(GameFindSumPage.Definition.Analytics);
         if (_highScoreLabel is not null)
             _highScoreLabel.Value = DataManager.Profile.FindTheSumHighScore.ToString(CultureInfo.InvariantCulture);
         base.OnOpenStart(param);

@@ -41,7 +41,7 @@ public class BeforeFriendPopup : BeforeGamePopup
             base.OnOpenStart(param);
             return;
         }
-        AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.Friend);
+        AnalyticsManager.GameSettingsOpened(GameNetworkPage.Definition.Analytics);
         _masterOnStart = NetworkManager.IsMaster;
         if (_titleText is not null)
             _titleText.Value = _masterOnStart ? HostTitle : GuestTitle;

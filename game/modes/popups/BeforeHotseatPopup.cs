@@ -24,7 +24,7 @@ public class BeforeHotseatPopup : BeforeGamePopup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.Hotseat);
+        AnalyticsManager.GameSettingsOpened(GameHotseatPage.Definition.Analytics);
         ChooseAvatars();
         base.OnOpenStart(param);
         foreach (var field in _namesField)

@@ -41,7 +41,7 @@ public class BeforePvePopup : BeforeGamePopup
 
     public override void OnOpenStart(ViewParam? param)
     {
-        AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.Single);
+        AnalyticsManager.GameSettingsOpened(GameSinglePage.Definition.Analytics);
         if (_botAvatarAvatar is not null)
         {
             _botAvatarAvatar.SpriteName = AvatarSkinManager.GetSpriteName(BotAvatarType);

@@ -5,7 +5,7 @@ public class BeforeUseAllPopup : BeforeGamePopup
 {
     public override void OnOpenStart(ViewParam? param)
     {
-        AnalyticsManager.GameSettingsOpened(AnalyticsManager.GameMode.UseAll);
+        AnalyticsManager.GameSettingsOpened(GameUseAllPage.Definition.Analytics);
         base.OnOpenStart(param);
     }
 

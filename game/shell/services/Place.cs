@@ -2,7 +2,8 @@ namespace Service.Analytics;
 
 /// <summary>
 /// A screen as analytics names it. Two places are equal when their names are. Places of views are built from
-/// the page and popup tables below; the well-known ones give the hub its screen words.
+/// the page and popup tables below, and those of the modes' match pages and setup popups from the modes'
+/// definitions (<see cref="Tessal.Modes.GameModes"/>); the well-known ones give the hub its screen words.
 /// </summary>
 public readonly struct Place : IEquatable<Place>
 {
@@ -12,12 +13,6 @@ public readonly struct Place : IEquatable<Place>
         ReadyPlay2Page,
         MainPage,
         LoadingPage,
-        GameUseAllPage,
-        GameSinglePage,
-        GameNetworkPage,
-        GameHotseatPage,
-        GameFindSumPage,
-        GameStoryPage,
     }
 
     public enum PopupType
@@ -38,13 +33,8 @@ public readonly struct Place : IEquatable<Place>
         VictoryCompletedPopup,
         DefeatCompletedPopup,
         DrawTilePopup,
-        BeforeUseAllPopup,
-        BeforePvePopup,
-        BeforeNetworkPopup,
-        BeforeHotseatPopup,
         BeforeFriendPopup,
         FindTheSumCompletePopup,
-        BeforeFindSumPopup,
         BeforeExitPopup,
         TutorialPopup,
         StoryCompletePopup,
@@ -65,19 +55,13 @@ public readonly struct Place : IEquatable<Place>
     /// <summary>The screen name.</summary>
     public string Value => _value ?? "";
 
-    /// <summary>The names are sent exactly so, "GamePassAndPlayPAge" included.</summary>
+    /// <summary>The names are sent exactly so.</summary>
     public static string GetName(PageType type) => type switch
     {
         PageType.ReadyPlayPage => "ReadyPlayPage",
         PageType.ReadyPlay2Page => "ReadyPlay2Page",
         PageType.MainPage => "MainPage",
         PageType.LoadingPage => "LoadingPage",
-        PageType.GameUseAllPage => "GameUseAllPage",
-        PageType.GameSinglePage => "GameSinglePage",
-        PageType.GameNetworkPage => "GameFriendPage",
-        PageType.GameHotseatPage => "GamePassAndPlayPAge",
-        PageType.GameFindSumPage => "GameFindTheSumsPage",
-        PageType.GameStoryPage => "GameStoryPage",
         _ => RawCase(type.ToString()),
     };
 
