@@ -34,6 +34,7 @@ public class GameFindSumPage : GamePage
         {
             TutorialSeen = t => t.FindSum,
             ShowsHandCounts = false,
+            Choice = new("FindSumsButton", "Find the sum", "Fill the board's sums", "mode_2_icon", "button_grey"),
         };
 
     public override GameModeDefinition ModeDefinition => Definition;

@@ -34,7 +34,10 @@ public class GameHotseatPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameHotseatPage), "GamePassAndPlayPAge", AnalyticsManager.GameMode.Hotseat, typeof(BeforeHotseatPopup));
+        new(typeof(GameHotseatPage), "GamePassAndPlayPAge", AnalyticsManager.GameMode.Hotseat, typeof(BeforeHotseatPopup))
+        {
+            Choice = new("PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange"),
+        };
 
     public override GameModeDefinition ModeDefinition => Definition;
 

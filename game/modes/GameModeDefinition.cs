@@ -22,4 +22,10 @@ public sealed record GameModeDefinition(Type Page, string PagePlace, AnalyticsMa
 
     /// <summary>Whether the avatars show each hand's tile count.</summary>
     public bool ShowsHandCounts { get; init; } = true;
+
+    /// <summary>Its button in the choice of mode (<see cref="ModePopup"/>), in the order of <see cref="GameModes.All"/>; none when it is not chosen there.</summary>
+    public ModeChoice? Choice { get; init; }
 }
+
+/// <summary>A mode's button in the choice of mode: its object's name, title, line beneath, icon and button sprite.</summary>
+public readonly record struct ModeChoice(string Name, string Title, string Line, string Icon, string Sprite);

@@ -5,12 +5,12 @@ public static class GameModes
 {
     public static readonly IReadOnlyList<GameModeDefinition> All =
     [
-        GameUseAllPage.Definition,
-        GameStoryPage.Definition,
         GameSinglePage.Definition,
-        GameNetworkPage.Definition,
         GameHotseatPage.Definition,
+        GameNetworkPage.Definition,
+        GameUseAllPage.Definition,
         GameFindSumPage.Definition,
+        GameStoryPage.Definition,
     ];
 
     /// <summary>The mode whose match page is of <paramref name="page"/>'s type; none for another page.</summary>

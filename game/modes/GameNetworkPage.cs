@@ -37,7 +37,10 @@ public class GameNetworkPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameNetworkPage), "GameFriendPage", AnalyticsManager.GameMode.Friend, typeof(BeforeNetworkPopup));
+        new(typeof(GameNetworkPage), "GameFriendPage", AnalyticsManager.GameMode.Friend, typeof(BeforeNetworkPopup))
+        {
+            Choice = new("NetworkButton", "Online", "Play friends over the network", "icon_mail", "button_green"),
+        };
 
     public override GameModeDefinition ModeDefinition => Definition;
 

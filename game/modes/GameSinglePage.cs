@@ -26,6 +26,7 @@ public class GameSinglePage : GamePage
         new(typeof(GameSinglePage), "GameSinglePage", AnalyticsManager.GameMode.Single, typeof(BeforePvePopup))
         {
             AgainstTheBot = true,
+            Choice = new("SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green"),
         };
 
     public override GameModeDefinition ModeDefinition => Definition;

@@ -26,6 +26,7 @@ public class GameUseAllPage : GamePage
         new(typeof(GameUseAllPage), "GameUseAllPage", AnalyticsManager.GameMode.UseAll, typeof(BeforeUseAllPopup))
         {
             TutorialSeen = t => t.UseAll,
+            Choice = new("UseAllButton", "Use all tiles", "Lay every tile of your hand", "icon_star", "button_grey"),
         };
 
     public override GameModeDefinition ModeDefinition => Definition;

@@ -33,11 +33,11 @@ public static class SetupContent
         b.Ribbon("Play", 4.2f, 2.95f);
         popup._backButton = b.CloseButton(2.05f, 2.75f);
         var y = 1.85f;
-        popup._singleButton = ModeButton(b, "SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green", y);
-        popup._passButton = ModeButton(b, "PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange", y - 1.05f);
-        popup._networkButton = ModeButton(b, "NetworkButton", "Online", "Play friends over the network", "icon_mail", "button_green", y - 2.1f);
-        popup._useAllButton = ModeButton(b, "UseAllButton", "Use all tiles", "Lay every tile of your hand", "icon_star", "button_grey", y - 3.15f);
-        popup._findSumsButton = ModeButton(b, "FindSumsButton", "Find the sum", "Fill the board's sums", "mode_2_icon", "button_grey", y - 4.2f);
+        var row = 0;
+        // A row for each mode offered here, in the order the modes are registered.
+        foreach (var mode in GameModes.All)
+            if (mode.Choice is { } c)
+                popup.WireChoice(mode, ModeButton(b, c.Name, c.Title, c.Line, c.Icon, c.Sprite, y - 1.05f * row++));
         // Covers the other modes while the first match against the bot is still to be played.
         var blocker = b.Node("ModeBlocker", 0, y - 2.62f, -0.3f);
         var cover = b.Inside(blocker.Transform).Sliced("panel_plain", 4.3f, 4.1f, 0, 0, 6, "Cover");

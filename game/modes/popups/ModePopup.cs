@@ -1,29 +1,35 @@
 namespace Tessal.Modes;
 
-/// <summary>The choice of how to play: against the bot, hot-seat, online, use-all or find-the-sum.</summary>
+/// <summary>The choice of how to play: a button for each mode that offers itself here (<see cref="GameModeDefinition.Choice"/>), opening its setup popup.</summary>
 public class ModePopup : Popup
 {
-    public BaseButton? _singleButton, _passButton, _networkButton, _useAllButton, _findSumsButton, _backButton;
+    public BaseButton? _backButton;
 
     /// <summary>Shown while the first match against the bot has not been played.</summary>
     public SceneObject? _modeBlocker;
 
-    public BaseButton? SingleButton => _singleButton;
-    public BaseButton? PassButton => _passButton;
-    public BaseButton? NetworkButton => _networkButton;
-    public BaseButton? UseAllButton => _useAllButton;
-    public BaseButton? FindSumsButton => _findSumsButton;
+    private readonly List<(GameModeDefinition Mode, BaseButton Button)> _choices = new();
+
+    public BaseButton? SingleButton => ButtonOf(GameSinglePage.Definition);
+    public BaseButton? PassButton => ButtonOf(GameHotseatPage.Definition);
+    public BaseButton? NetworkButton => ButtonOf(GameNetworkPage.Definition);
+    public BaseButton? UseAllButton => ButtonOf(GameUseAllPage.Definition);
+    public BaseButton? FindSumsButton => ButtonOf(GameFindSumPage.Definition);
     public BaseButton? BackButton => _backButton;
     public SceneObject? ModeBlocker => _modeBlocker;
+
+    /// <summary>The template's wiring: the button of a mode's choice.</summary>
+    internal void WireChoice(GameModeDefinition mode, BaseButton button) => _choices.Add((mode, button));
+
+    /// <summary>The button that chooses <paramref name="mode"/>; none when the mode is not offered here.</summary>
+    public BaseButton? ButtonOf(GameModeDefinition mode) => _choices.FirstOrDefault(c => c.Mode == mode).Button;
 
     public override void OnCreate()
     {
         base.OnCreate();
-        HearWhileOpen(_singleButton, OnSingle);
-        HearWhileOpen(_passButton, OnPass);
-        HearWhileOpen(_networkButton, OnNetwork);
-        HearWhileOpen(_useAllButton, OnUseAll);
-        HearWhileOpen(_findSumsButton, OnFindSums);
+        foreach (var (mode, button) in _choices)
+            if (mode.SetupPopup is { } setup)
+                HearWhileOpen(button, () => Open(setup));
         HearWhileOpen(_backButton, BackPressed);
     }
 
@@ -32,14 +38,4 @@ public class ModePopup : Popup
         base.OnOpenStart(param);
         _modeBlocker?.SetActive(!BeforePvePopup.IsFirstMatchPlayed);
     }
-
-    private static void OnSingle() => Open<BeforePvePopup>();
-
-    private static void OnPass() => Open<BeforeHotseatPopup>();
-
-    private static void OnNetwork() => Open<BeforeNetworkPopup>();
-
-    private static void OnUseAll() => Open<BeforeUseAllPopup>();
-
-    private static void OnFindSums() => Open<BeforeFindSumPopup>();
 }
