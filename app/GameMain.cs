@@ -56,7 +56,7 @@ public static class GameMain
         ready.GetAwaiter().GetResult();
         try
         {
-            using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost();
+            using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost(placementFile: DataFolder.Combine(WindowPlacement.FileName));
             GameBoot.Start();
             started?.Invoke(host);
             var saved = host.Run(options.Frames, options.Screenshot);

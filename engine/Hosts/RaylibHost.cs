@@ -30,6 +30,14 @@ public sealed class RaylibHost : GameHost
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
 
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern nint GlGetString(uint name);
+
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>Pixels kept above a window for its title bar when a window manager frames it.</summary>
+    private const int TitleBarAllowance = 40;
+
     [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     private static extern nint GlxCurrentDisplay();
 
@@ -68,18 +76,22 @@ public sealed class RaylibHost : GameHost
     private bool _screenshotSaved;
     private int _targetFps;
     private readonly bool _keepWindow;
+    private readonly string? _placementFile;
     private bool _open;
 
     /// <summary>
     /// Opens the window, or takes over the one a host before it kept open when it has this size. With
     /// <paramref name="keepWindow"/> the window stays open when this host ends, for the next host to take
     /// (window shots one after another open it once; their textures are still this host's and go with it).
+    /// With <paramref name="placementFile"/> the window fits the monitor's work area, or takes the place and size
+    /// saved in that file, which it saves again when it closes (see <see cref="WindowPlacement"/>).
     /// </summary>
     public RaylibHost(int width = Screen.DesignWidth, int height = Screen.DesignHeight, string title = "Tessal", float step = DefaultStep,
-        bool keepWindow = false)
+        bool keepWindow = false, string? placementFile = null)
         : base(step, headless: false)
     {
         _keepWindow = keepWindow;
+        _placementFile = placementFile;
         if (_opened)
         {
             _opened = false;
@@ -91,6 +103,9 @@ public sealed class RaylibHost : GameHost
             Open(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
+        if (placementFile is not null)
+            Place(WindowPlacement.Load(placementFile));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, reading input while it waits (see WaitForNextFrame).
@@ -115,11 +130,42 @@ public sealed class RaylibHost : GameHost
         _opened = Raylib.IsWindowReady();
     }
 
+    /// <summary>
+    /// Opens the window hidden (it is shown once placed) and without multisampling; when the renderer is hardware
+    /// (or the setting asks for it) it is opened once more with 4x multisampling, which is chosen only at opening.
+    /// </summary>
     private static void Open(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            return;
+        var renderer = Marshal.PtrToStringAnsi(GlGetString(GlRenderer));
+        if (!Multisampling.Wanted(renderer, Environment.GetEnvironmentVariable(Multisampling.EnvironmentVariable)))
+            return;
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+    }
+
+    /// <summary>Sizes and places the window on its monitor's work area (see <see cref="WindowPlacement.Choose"/>).</summary>
+    private static void Place(WindowRect? saved)
+    {
+        var monitors = new List<WindowRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new WindowRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (monitors.Count == 0)
+            return;
+        var monitor = monitors[Math.Clamp(WindowPlacement.MonitorOf(monitors, saved, Raylib.GetCurrentMonitor()), 0, monitors.Count - 1)];
+        var desktop = X11WorkArea.Read();
+        var area = desktop is { } d ? monitor.Intersect(d) ?? monitor : monitor;
+        var rect = WindowPlacement.Choose(area, saved, desktop is null ? 0 : TitleBarAllowance);
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        Raylib.SetWindowPosition(rect.X, rect.Y);
     }
 
     /// <summary>
@@ -532,6 +578,11 @@ public sealed class RaylibHost : GameHost
         foreach (var (_, entry) in _textures)
             Raylib.UnloadTexture(entry.Texture);
         _textures.Clear();
+        if (_placementFile is not null && !Raylib.IsWindowMinimized())
+        {
+            var at = Raylib.GetWindowPosition();
+            WindowPlacement.Save(_placementFile, new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
         if (!_keepWindow)
         {
             Raylib.CloseWindow();

@@ -1,0 +1,76 @@
+using Tessal.Engine;
+
+namespace Tessal.Tests.Engine;
+
+/// <summary>The window's first size on a monitor, a saved one kept on it, and when multisampling is asked for.</summary>
+public sealed class WindowPlacementTests
+{
+    public static TheoryData<string, WindowRect, WindowRect?, int, WindowRect> Placements => new()
+    {
+        // A first start: the tallest 9:16 window the work area holds, centred.
+        { "1280x800 screen", new(0, 0, 1280, 800), null, 0, new(415, 0, 450, 800) },
+        { "1920x1080 screen with a top panel", new(0, 27, 1920, 1053), null, 0, new(664, 27, 592, 1053) },
+        { "the title bar's room is kept", new(0, 0, 1280, 800), null, 40, new(426, 40, 428, 760) },
+        { "a narrow work area bounds the width", new(0, 0, 400, 1000), null, 0, new(0, 144, 400, 711) },
+        { "a second monitor to the right", new(1920, 0, 1080, 1920), null, 0, new(1920, 0, 1080, 1920) },
+        // A saved window: its size and place as left, clamped to the monitor's work area.
+        { "a saved window that fits is kept", new(0, 0, 1280, 800), new(100, 50, 500, 700), 0, new(100, 50, 500, 700) },
+        { "a saved window too tall shrinks and moves on", new(0, 0, 1280, 800), new(1000, 500, 600, 1200), 0, new(680, 0, 600, 800) },
+        { "a saved window off the left edge comes back", new(0, 0, 1280, 800), new(-300, -20, 450, 800), 0, new(0, 0, 450, 800) },
+        { "a saved window on a monitor now gone", new(0, 0, 1280, 800), new(2500, 100, 540, 960), 0, new(740, 0, 540, 800) },
+        { "a tiny saved window grows to the smallest size", new(0, 0, 1280, 800), new(10, 10, 50, 40), 0, new(10, 10, 180, 320) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void The_window_fits_the_work_area_or_keeps_the_saved_place_on_it(string because, WindowRect workArea, WindowRect? saved, int titleBar, WindowRect expected)
+    {
+        Assert.True(expected == WindowPlacement.Choose(workArea, saved, titleBar), because);
+    }
+
+    [Fact]
+    public void A_saved_window_opens_on_the_monitor_that_holds_its_centre_else_on_the_current_one()
+    {
+        WindowRect[] monitors = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
+        Assert.Equal(1, WindowPlacement.MonitorOf(monitors, new WindowRect(2000, 100, 540, 960), current: 0));
+        Assert.Equal(0, WindowPlacement.MonitorOf(monitors, new WindowRect(5000, 100, 540, 960), current: 0));
+        Assert.Equal(1, WindowPlacement.MonitorOf(monitors, null, current: 1));
+    }
+
+    [Fact]
+    public void The_saved_place_round_trips_and_an_unreadable_file_is_no_place()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tessal-window-{Guid.NewGuid():N}.txt");
+        try
+        {
+            Assert.Null(WindowPlacement.Load(path));
+            WindowPlacement.Save(path, new WindowRect(-10, 20, 450, 800));
+            Assert.Equal(new WindowRect(-10, 20, 450, 800), WindowPlacement.Load(path));
+            foreach (var text in new[] { "", "1 2 3", "1 2 3 x", "1 2 0 800", "1 2 3 4 5" })
+            {
+                File.WriteAllText(path, text);
+                Assert.Null(WindowPlacement.Load(path));
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", null, false)]
+    [InlineData("softpipe", null, false)]
+    [InlineData("Software Rasterizer", null, false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", null, true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49, 6.1.0-18-amd64)", null, true)]
+    [InlineData(null, null, false)]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", "on", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "off", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "maybe", true)]
+    public void Multisampling_is_asked_for_on_a_hardware_renderer_or_by_the_setting(string? renderer, string? setting, bool wanted)
+    {
+        Assert.Equal(wanted, Multisampling.Wanted(renderer, setting));
+    }
+}
