@@ -9,7 +9,7 @@ public static class Multisampling
 {
     public const string EnvironmentVariable = "TESSAL_MSAA";
 
-    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swr ", "lavapipe"];
+    private static readonly IReadOnlyList<string> SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swr ", "lavapipe"];
 
     /// <summary>True when the setting says "on", or, without one, when <paramref name="renderer"/> (GL_RENDERER) is hardware.</summary>
     public static bool Wanted(string? renderer, string? setting)
