@@ -49,7 +49,7 @@ public static class GameMain
             Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);
             GameBoot.Register();
             // The first game on a machine starts the room service for online matches when none answers.
-            Tessal.Server.EmbeddedRoomServer.Install();
+            Tessal.Server.DetachedRoomServer.Install();
         });
         if (!options.Headless)
             RaylibHost.OpenWindow();

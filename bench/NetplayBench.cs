@@ -34,7 +34,7 @@ internal static class NetplayBench
             var results = new ConcurrentBag<NetplayGame>();
             Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, g =>
             {
-                var run = new NetplayGame(seed + 1000 * g, players, servers, Path.Combine(root, "g" + g)) { Stop = g < kills };
+                var run = new NetplayGame(seed + 1000 * g, players, servers.Select(s => s.Port).ToList(), Path.Combine(root, "g" + g)) { Stop = g < kills };
                 run.Play();
                 results.Add(run);
                 Console.WriteLine($"netplay: game {g}: {run.Summary()}");

@@ -6,12 +6,13 @@ namespace Tessal.Harness;
 
 /// <summary>
 /// One online match between real headless game processes (<see cref="NetplayPeer"/>), each on its own data
-/// folder, seat i on server i mod the servers' count. Every process prints a digest at the end of each turn; the
+/// folder, seat i set to reach the service on port i mod the ports' count. Every process prints a digest at the end of each turn; the
 /// match counts as equal when every process printed the same digest for every turn they all reached. With
 /// <see cref="Stop"/>, the last player's process is stopped mid-match for longer than the disconnect timeout and
-/// then resumed: the others must win and it must end with the disconnect.
+/// then resumed: the others must win and it must end with the disconnect. With <see cref="CloseHostAfter"/>, the
+/// host's game is asked to quit (as its window's close box does) after that many turns: the others must win.
 /// </summary>
-public sealed class NetplayGame(int seed, int players, IReadOnlyList<ServerProcess> servers, string folder)
+public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports, string folder)
 {
     private const int StopAfterDigests = 6;
     private const double StopSeconds = 13;
@@ -22,6 +23,11 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<ServerProce
 
     /// <summary>With a number, every process leaves its match after that many turns.</summary>
     public int? Turns { get; init; }
+
+    public int? CloseHostAfter { get; init; }
+
+    /// <summary>The games' "idleMinutes" setting: how long a service one of them starts waits for players before it stops.</summary>
+    public double? IdleMinutes { get; init; }
 
     public double TimeoutSeconds { get; init; } = 240;
 
@@ -44,10 +50,14 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<ServerProce
         }
     }
 
-    /// <summary>Every process ended its match; with a stopped player, the others won and it ended with the disconnect.</summary>
+    /// <summary>
+    /// Every process ended its match; with a stopped player, the others won and it ended with the disconnect; with
+    /// the host's game closed, the others won.
+    /// </summary>
     public bool EndsAsExpected =>
-        _peers.Count == players && _peers.All(p => p.End is not null)
-        && (!Stop || (_peers[^1].End == "DisconnectResult" && _peers.Take(players - 1).All(p => p.End == "VictoryResult")));
+        _peers.Count == players && _peers.Skip(CloseHostAfter is null ? 0 : 1).All(p => p.End is not null)
+        && (!Stop || (_peers[^1].End == "DisconnectResult" && _peers.Take(players - 1).All(p => p.End == "VictoryResult")))
+        && (CloseHostAfter is null || _peers.Skip(1).All(p => p.End == "VictoryResult"));
 
     /// <summary>Equal digests, every match ended as it should, nothing refused, in time.</summary>
     public bool Passed => DigestsEqual && !TimedOut && EndsAsExpected && Invalid == 0;
@@ -67,6 +77,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<ServerProce
         for (var i = 1; i < players; i++)
             StartPeer(i, "--join", host.Room);
         var stopped = false;
+        var closed = false;
         while (_peers.Any(p => !p.Process.HasExited))
         {
             if (clock.Elapsed.TotalSeconds > TimeoutSeconds)
@@ -82,6 +93,11 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<ServerProce
                 Signal("STOP", victim);
                 Thread.Sleep(TimeSpan.FromSeconds(StopSeconds));
                 Signal("CONT", victim);
+            }
+            if (CloseHostAfter is { } after && !closed && host.Digests.Count >= after)
+            {
+                closed = true;
+                Signal("TERM", host.Process.Id);
             }
             Thread.Sleep(50);
         }
@@ -104,9 +120,10 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<ServerProce
     {
         var data = Path.Combine(folder, "p" + seat);
         Directory.CreateDirectory(data);
-        var server = servers[seat % servers.Count];
+        var port = ports[seat % ports.Count].ToString(CultureInfo.InvariantCulture);
+        var idle = IdleMinutes is { } minutes ? $$""", "idleMinutes": "{{minutes.ToString(CultureInfo.InvariantCulture)}}" """ : "";
         File.WriteAllText(Path.Combine(data, "settings.json"),
-            $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{server.Port}}" } }""");
+            $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{port}}"{{idle}} } }""");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll"));
         var args = new List<string> { NetplayPeer.Command, "--data-dir", data, "--seed", (seed + seat).ToString(CultureInfo.InvariantCulture) };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Tessal.Engine;
 
@@ -5,10 +6,14 @@ namespace Tessal.Server;
 
 /// <summary>
 /// The room service on its own: `dotnet run --project server [-- --address A --port N --clustering localhost|redis
-/// --redis HOST:PORT --silo-port N --cluster-id ID]`. Defaults come from the "RoomService" settings.
+/// --redis HOST:PORT --silo-port N --cluster-id ID --idle-minutes M]`. Defaults come from the "RoomService" settings.
+/// With --idle-minutes (a service a game started) it stops by itself once no player has been connected for that long.
 /// </summary>
 public static class ServerMain
 {
+    /// <summary>The start of the line printed once the gateway listens.</summary>
+    public const string ListeningLine = "room service listening";
+
     public static async Task<int> Main(string[] args)
     {
         if (ParseArguments(args, RoomServerOptions.FromSettings(RoomServiceSettings.Load()), out var options) is { } error)
@@ -19,20 +24,21 @@ public static class ServerMain
 
         await using var server = await RoomServer.StartAsync(options);
         var clustering = options.Clustering == RoomClustering.Redis ? $"redis clustering at {options.RedisEndpoint}" : "localhost clustering";
-        Console.WriteLine($"room service listening on {options.Address}:{server.Port} ({clustering})");
+        Console.WriteLine($"{ListeningLine} on {options.Address}:{server.Port} ({clustering})");
         var stop = new TaskCompletionSource();
         // Ctrl+C and SIGTERM (a service manager's stop) end the wait; the server then leaves its cluster in order.
         using var sigInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
             context => { context.Cancel = true; stop.TrySetResult(); });
         using var sigTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
             context => { context.Cancel = true; stop.TrySetResult(); });
-        await stop.Task;
+        if (await Task.WhenAny(stop.Task, server.Idle) == server.Idle)
+            Log.Info($"[RoomService] No player for {options.IdleStop!.Value.TotalMinutes.ToString(CultureInfo.InvariantCulture)} minutes.");
         Log.Info("[RoomService] Stopping.");
         await server.StopAsync();
         return 0;
     }
 
-    private const string Usage = "Options: --address A --port N --clustering localhost|redis --redis HOST:PORT --silo-port N --cluster-id ID";
+    private const string Usage = "Options: --address A --port N --clustering localhost|redis --redis HOST:PORT --silo-port N --cluster-id ID --idle-minutes M";
 
     /// <summary>The options the arguments give over <paramref name="defaults"/>; the one line to show when they are not valid.</summary>
     internal static string? ParseArguments(string[] args, RoomServerOptions defaults, out RoomServerOptions options)
@@ -42,7 +48,7 @@ public static class ServerMain
         {
             var option = args[i];
             var value = i + 1 < args.Length ? args[++i] : null;
-            if (value is null && option is "--address" or "--port" or "--clustering" or "--redis" or "--silo-port" or "--cluster-id")
+            if (value is null && option is "--address" or "--port" or "--clustering" or "--redis" or "--silo-port" or "--cluster-id" or "--idle-minutes")
                 return $"{option} needs a value. {Usage}";
             switch (option)
             {
@@ -58,6 +64,10 @@ public static class ServerMain
                 case "--silo-port" when RoomServiceSettings.TryParsePort(value, out var silo): options = options with { SiloPort = silo }; break;
                 case "--silo-port": return $"--silo-port {value} is not a port (0 to 65535).";
                 case "--cluster-id": options = options with { ClusterId = value! }; break;
+                case "--idle-minutes" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var idle) && idle > 0:
+                    options = options with { IdleStop = TimeSpan.FromMinutes(idle) };
+                    break;
+                case "--idle-minutes": return $"--idle-minutes {value} is not a positive number of minutes.";
                 default: return $"Unknown option {option}. {Usage}";
             }
         }

@@ -18,15 +18,25 @@ namespace Tessal.Server;
 /// </summary>
 public sealed class RoomServer : IAsyncDisposable
 {
+    /// <summary>How often the idle watch looks at the connections.</summary>
+    private static readonly TimeSpan IdleCheck = TimeSpan.FromSeconds(5);
+
     private readonly IHost _host;
     private readonly RoomGateway _gateway;
+    private readonly TaskCompletionSource _idle = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly CancellationTokenSource _stopping = new();
     private int _stopped;
 
-    private RoomServer(IHost host, RoomGateway gateway)
+    private RoomServer(IHost host, RoomGateway gateway, TimeSpan? idleStop)
     {
         _host = host;
         _gateway = gateway;
+        if (idleStop is { } idle)
+            _ = WatchIdle(idle);
     }
+
+    /// <summary>Completes once no player has been connected for the options' idle time (never without one).</summary>
+    public Task Idle => _idle.Task;
 
     /// <summary>The gateway's UDP port.</summary>
     public int Port => _gateway.Port;
@@ -83,13 +93,36 @@ public sealed class RoomServer : IAsyncDisposable
             host.Dispose();
             throw;
         }
-        return new RoomServer(host, gateway);
+        return new RoomServer(host, gateway, options.IdleStop);
+    }
+
+    private async Task WatchIdle(TimeSpan idle)
+    {
+        var since = DateTime.UtcNow;
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(idle < IdleCheck ? idle / 2 : IdleCheck, _stopping.Token).ConfigureAwait(false);
+                if (_gateway.PeerCount > 0)
+                    since = DateTime.UtcNow;
+                else if (DateTime.UtcNow - since >= idle)
+                {
+                    _idle.TrySetResult();
+                    return;
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0)
             return;
+        await _stopping.CancelAsync().ConfigureAwait(false);
         await _gateway.DisposeAsync().ConfigureAwait(false);
         await _host.StopAsync(CancellationToken.None).ConfigureAwait(false);
         _host.Dispose();

@@ -20,6 +20,9 @@ public sealed record RoomServerOptions
     /// <summary>Servers with the same cluster id form one cluster.</summary>
     public string ClusterId { get; init; } = "tessal";
 
+    /// <summary>With a time: the service stops by itself once no player has been connected for that long.</summary>
+    public TimeSpan? IdleStop { get; init; }
+
     public static RoomServerOptions FromSettings(RoomServiceSettings settings) => new()
     {
         Address = settings.Address,

@@ -3,8 +3,8 @@ using Tessal.Engine;
 namespace Tessal.Platform.Online;
 
 /// <summary>
-/// Starts a room service inside this process when none runs on this machine, so two games on one machine can
-/// play each other with nothing else started. The executable that carries the service sets <see cref="Starter"/>.
+/// Starts a room service when none runs on this machine, so two games on one machine can play each other with
+/// nothing else started. The executable that carries the service sets <see cref="Starter"/>.
 /// </summary>
 public static class LocalRoomService
 {
@@ -28,7 +28,7 @@ public static class LocalRoomService
                 return Task.FromResult(true);
             if (Starter is null)
                 return Task.FromResult(false);
-            Log.Info($"[RoomService] No room service on {address}:{port}; starting one in this process.");
+            Log.Info($"[RoomService] No room service on {address}:{port}; starting one.");
             _starting = Start(Starter, address, port);
             return _starting;
         }

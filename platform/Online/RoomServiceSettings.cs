@@ -63,6 +63,11 @@ public sealed record RoomServiceSettings(string Address, int Port, RoomClusterin
         Log.Warning($"[Settings] {Section}.{key} \"{bad}\" is not valid; using {used}.");
     }
 
+    /// <summary>A service a game starts stops after this many minutes with no player ("idleMinutes", 5 by default).</summary>
+    public static double IdleMinutes =>
+        double.TryParse(ServiceSettings.Get(Section, "idleMinutes"), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes) && minutes > 0
+            ? minutes : 5;
+
     /// <summary>The Redis password, when the environment gives one.</summary>
     public static Secret? RedisPassword => ServiceSettings.GetSecret("REDIS_PASSWORD");
 }

@@ -1,4 +1,5 @@
 using Tessal.Harness;
+using Tessal.Platform.Online;
 
 namespace Tessal.Tests.Modes;
 
@@ -14,13 +15,35 @@ public sealed class OnlineProcessTests : IDisposable
     public void Two_game_processes_meet_through_a_service_process_and_see_the_same_turns()
     {
         using var server = ServerProcess.Start();
-        var game = new NetplayGame(seed: 7, players: 2, [server], _folder) { Turns = 6, TimeoutSeconds = 150 };
+        var game = new NetplayGame(seed: 7, players: 2, [server.Port], _folder) { Turns = 6, TimeoutSeconds = 150 };
 
         game.Play();
 
         var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         Assert.True(game.Rounds >= 6, game.Summary());
+    }
+
+    [Fact]
+    public void The_service_a_game_started_plays_on_when_that_game_is_closed_and_stops_once_no_player_is_left()
+    {
+        // Nothing listens on the port the games are given: the host's game starts the service there.
+        var port = ServerProcess.FreeUdpPort();
+        var game = new NetplayGame(seed: 8, players: 2, [port], _folder) { CloseHostAfter = 3, IdleMinutes = 0.1, TimeoutSeconds = 150 };
+
+        game.Play();
+
+        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        Assert.True(game.Passed, game.Summary() + "\n" + log);
+        // The guest won because its friend left, its own connection kept until its match page closed.
+        Assert.DoesNotContain(game.Peers[1].Lines, l => l.StartsWith("netplay: disconnected", StringComparison.Ordinal) && !l.EndsWith(nameof(DisconnectCause.DisconnectByClientLogic), StringComparison.Ordinal));
+        Assert.False(RoomClient.IsLocalPortFree("127.0.0.1", port), "the service ended with the game that started it");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!RoomClient.IsLocalPortFree("127.0.0.1", port))
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 40, "the service did not stop with no player left");
+            Thread.Sleep(200);
+        }
     }
 
     public void Dispose()

@@ -279,34 +279,3 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
             client.Dispose();
     }
 }
-
-/// <summary>The game's own start of a service when none runs on the machine.</summary>
-public sealed class LocalRoomServiceTests
-{
-    [Fact]
-    public async Task With_nothing_on_the_port_a_service_starts_in_this_process_and_a_client_reaches_it()
-    {
-        int port;
-        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
-            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
-        Assert.True(RoomClient.IsLocalPortFree("127.0.0.1", port));
-        Assert.False(RoomClient.IsLocalPortFree("192.0.2.1", port));
-        var previous = LocalRoomService.Starter;
-        Tessal.Server.EmbeddedRoomServer.Install();
-        try
-        {
-            Assert.True(await LocalRoomService.EnsureRunningAsync("127.0.0.1", port));
-            Assert.False(RoomClient.IsLocalPortFree("127.0.0.1", port));
-            Assert.True(await LocalRoomService.EnsureRunningAsync("127.0.0.1", port));
-            using var client = new RoomClient();
-            client.Connect("127.0.0.1", port);
-            Pump.Until(() => client.IsConnectedAndReady, client);
-        }
-        finally
-        {
-            LocalRoomService.Starter = previous;
-            if (Tessal.Server.EmbeddedRoomServer.Current is { } server)
-                await server.StopAsync();
-        }
-    }
-}
