@@ -1,0 +1,7 @@
+using Ads.Interface;
+
+namespace Service.Ads.Debug;
+
+public sealed class DebugInterstitialProvider() : DebugAdsProvider(nameof(DebugInterstitialProvider)), IInterstitialProvider
+{
+}
