@@ -42,8 +42,9 @@ public static class GameMain
         using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 
-        // The game is made ready on another thread while this one opens the window: the art from its cache (kept
-        // between runs, drawn again only when what draws it changed) or drawn on every core, and the content.
+        // The game is made ready on other threads while this one opens the window: the art from its cache (kept
+        // between runs, drawn again only when what draws it changed) or drawn on every core, the content, and the
+        // sound effects.
         var ready = Task.Run(() =>
         {
             Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);
@@ -51,9 +52,15 @@ public static class GameMain
             // The first game on a machine starts the room service for online matches when none answers.
             Tessal.Server.DetachedRoomServer.Install();
         });
+        var sounds = Task.Run(() =>
+        {
+            try { Tessal.Content.AudioContent.MakeEffects(); }
+            catch (Exception e) { Log.Exception(e, "[Startup] The sound effects could not be made ahead; the sounds' first load makes them"); }
+        });
         if (!options.Headless)
             RaylibHost.OpenWindow();
         ready.GetAwaiter().GetResult();
+        sounds.GetAwaiter().GetResult();
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost(placementFile: DataFolder.Combine(WindowPlacement.FileName));

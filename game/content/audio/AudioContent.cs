@@ -31,6 +31,13 @@ public static class AudioContent
         return catalogue;
     }
 
+    /// <summary>
+    /// Makes the effects ahead, on all cores (a start does it while its window opens): they are kept, so the
+    /// catalogue's first load finds them made.
+    /// </summary>
+    public static void MakeEffects() =>
+        Parallel.ForEach(Enum.GetValues<SoundsNames>().Where(n => GroupOf(n) != SoundGroups.Music), n => Make(n));
+
     private static AudioClip Make(SoundsNames name) =>
         ClipLibrary.Get(name.ToString()) ?? throw new InvalidOperationException("No synthesised clip named " + name);
 

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Tessal.Tests.Tools;
+
+/// <summary>The start-up and idle benches run briefly, as the bench runs them, so a change that breaks either is seen here.</summary>
+public sealed class BenchCommandsTests
+{
+    private static string BenchDll
+    {
+        get
+        {
+            var config = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Tessal.slnx")))
+                    return Path.Combine(dir.FullName, "bench", "bin", config, "net10.0", "Tessal.Bench.dll");
+            throw new InvalidOperationException("No Tessal.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+
+    private static (int Code, List<string> Lines) Bench(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(BenchDll);
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment.Remove("TESSAL_DATA_DIR");
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the bench did not end");
+        lines.AddRange(error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => "stderr: " + l));
+        return (process.ExitCode, lines);
+    }
+
+    public static TheoryData<string[], string> Commands => new()
+    {
+        { ["startup", "--runs", "1"], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$" },
+        { ["idle", "--seconds", "0.5"], @"^idle: still page [\d.]+ % of a core, [\d.]+ frames drawn a second; minimised [\d.]+ % of a core$" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Commands))]
+    public void The_bench_measures_and_closes_with_its_line(string[] args, string closing)
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window benches.");
+        Skip.IfNot(File.Exists(BenchDll), $"{BenchDll} is not built (dotnet build Tessal.slnx -c Release builds it).");
+        var (code, lines) = Bench(args);
+        Assert.True(code == 0 && lines.Count > 0 && Regex.IsMatch(lines.Last(l => !l.StartsWith("stderr: ", StringComparison.Ordinal)), closing),
+            $"exit {code}:\n" + string.Join("\n", lines.TakeLast(15)));
+    }
+}
