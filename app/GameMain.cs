@@ -43,11 +43,15 @@ public static class GameMain
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 
         // The game is made ready on other threads while this one opens the window: the art from its cache (kept
-        // between runs, drawn again only when what draws it changed) or drawn on every core, the content, and the
-        // sound effects.
+        // between runs, drawn again only when what draws it changed) or drawn on every core, the font, the content,
+        // and the sound effects.
+        // The system font is looked up (fontconfig) and opened beside the art, before the content's text asks for it.
+        var font = Task.Run(() => _ = Font.Default);
         var ready = Task.Run(() =>
         {
             Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);
+            Tessal.Content.DefaultArt.Register();
+            font.GetAwaiter().GetResult();
             GameBoot.Register();
             // The first game on a machine starts the room service for online matches when none answers.
             Tessal.Server.DetachedRoomServer.Install();
