@@ -244,7 +244,8 @@ internal static class RoomsWorker
                     }
                     lane[i].Pump();
                 }
-                Thread.Sleep(0);
+                // A pass over the lane, then a breath: the clients must not take the cores the servers need.
+                Thread.Sleep(1);
             }
         }) { IsBackground = true }).ToList();
         threads.ForEach(t => t.Start());
