@@ -97,7 +97,7 @@ internal static class RoomsBench
         double Cpu(Target target) => target.Servers.Sum(s => s.CpuSeconds());
         var idle = targets.Select(Resident).ToList();
         var perTarget = (rooms + RoomsPerWorker - 1) / RoomsPerWorker;
-        var threads = Math.Clamp(12 / (perTarget * targets.Count), 1, 4);
+        var threads = Math.Clamp(12 / (perTarget * targets.Count), 2, 4);
         var workers = targets.Select(_ => new List<RoomsWorker.Handle>()).ToList();
         var all = new List<RoomsWorker.Handle>();
         try
@@ -179,15 +179,35 @@ internal static class RoomsWorker
         var split = RoomsBench.IntOption(args, "--split", 1) == 1;
 
         var clients = new RoomClient[count * 2];
+        int Port(int i) => ports[(split ? 2 * first + i : first + i / 2) % ports.Length];
         for (var i = 0; i < clients.Length; i++)
         {
             var global = 2 * first + i;
             clients[i] = new RoomClient(manualMode: true) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
-            clients[i].Connect("127.0.0.1", ports[(split ? global : global / 2) % ports.Length]);
         }
         var lanes = Enumerable.Range(0, pumpThreads).Select(t => clients.Where((_, i) => i % pumpThreads == t).ToArray()).ToArray();
         var setup = 60 + count / 50;
-        PumpUntil(lanes, () => clients.All(c => c.IsConnectedAndReady), setup, "connect");
+        // A few hundred handshakes at a time, and again for one that failed: thousands at once time out on a busy machine.
+        const int Batch = 250;
+        for (var at = 0; at < clients.Length; at += Batch)
+        {
+            var batch = clients.AsSpan(at, Math.Min(Batch, clients.Length - at)).ToArray();
+            var offset = at;
+            void ConnectIdle()
+            {
+                for (var i = 0; i < batch.Length; i++)
+                {
+                    if (!batch[i].IsConnected && !batch[i].IsConnecting)
+                        batch[i].Connect("127.0.0.1", Port(offset + i));
+                }
+            }
+            ConnectIdle();
+            PumpUntil(lanes, () =>
+            {
+                ConnectIdle();
+                return batch.All(c => c.IsConnectedAndReady);
+            }, setup, "connect");
+        }
         Console.WriteLine("connected");
         // Keeps the connections alive while the other workers finish each step.
         void AwaitLine()
