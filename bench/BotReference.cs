@@ -12,7 +12,6 @@ namespace Tessal.Bench;
 /// </summary>
 internal sealed class BotReference
 {
-    private const double Tolerance = 0.001;
 
     private readonly OperatorType[] _operators;
 
@@ -150,7 +149,7 @@ internal sealed class BotReference
             else
                 sides[^1].Add(tile!);
         }
-        if (sides.Count < 2 || CoreExtensions.GetSum(sides[0]) is not { } value || Math.Abs(value - Math.Ceiling(value)) > Tolerance)
+        if (sides.Count < 2 || CoreExtensions.GetSum(sides[0]) is not { } value || !value.IsWhole)
             return false;
         for (var i = 1; i < sides.Count; i++)
         {
@@ -159,7 +158,7 @@ internal sealed class BotReference
                 Log.Error("Sum cannot be null [ValidationLine]");
                 return false;
             }
-            if (Math.Abs(side - value) > Tolerance)
+            if (side != value)
                 return false;
         }
         return true;

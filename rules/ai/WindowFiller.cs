@@ -6,8 +6,9 @@ namespace Tessal.Core;
 /// fills come out in the order of a plain depth-first enumeration.
 /// </summary>
 /// <remarks>
-/// The equation is evaluated while it is built, left to right, with the same operations in the same order as
-/// the postfix evaluation of <see cref="CoreExtensions.GetSum"/>, so every side has the very same value. A side
+/// The equation is evaluated exactly while it is built, left to right, by precedence as
+/// <see cref="CoreExtensions.GetSum"/> does, so every side has the very same value and is judged by the same rule
+/// (the first side whole, every other side equal to it). A side
 /// is judged as soon as it ends, so a prefix that can no longer pass is dropped with all its completions; the
 /// accepted fills are exactly those the full enumeration would accept. Nothing is allocated per fill.
 /// One filler serves one thread at a time. Windows of any odd length are filled (the bot's are at most seven
@@ -17,7 +18,6 @@ namespace Tessal.Core;
 /// </remarks>
 internal sealed class WindowFiller
 {
-    private const double Tolerance = 0.001;
     private const int Plus = (int)OperatorType.Plus;
     private const int Minus = (int)OperatorType.Minus;
     private const int Division = (int)OperatorType.Division;
@@ -230,7 +230,7 @@ internal sealed class WindowFiller
     /// plus or minus waiting for the current term; <paramref name="term"/> and <paramref name="mulOp"/> the
     /// product so far and the times or divide waiting for this number (0: none waits).
     /// </summary>
-    private void Number(int pos, double first, bool hasEquals, double total, int addOp, double term, int mulOp)
+    private void Number(int pos, Fraction first, bool hasEquals, Fraction total, int addOp, Fraction term, int mulOp)
     {
         var isEmpty = _isEmpty[pos];
         int from = isEmpty ? 0 : _anchors[pos], to = isEmpty ? 9 : _anchors[pos];
@@ -246,12 +246,7 @@ internal sealed class WindowFiller
                     Counts.ZeroBeside += isLast ? 1 : _operatorWays[2 * (pos + 1) + 1];
                 continue;
             }
-            var product = mulOp switch
-            {
-                0 => value,
-                Multiplication => term * value,
-                _ => term / value,
-            };
+            var product = Apply(term, mulOp, value);
             if (isEmpty)
                 _fill[_ordinals[pos]] = (sbyte)value;
             if (!isLast)
@@ -262,84 +257,62 @@ internal sealed class WindowFiller
             Counts.FinalChecks++;
             if (!hasEquals)
                 continue;
-            var side = addOp switch
-            {
-                0 => product,
-                Plus => total + product,
-                _ => total - product,
-            };
-            if (Math.Abs(side - first) <= Tolerance)
+            if (AddUp(total, product, addOp) == first)
                 Accept();
         }
     }
 
     /// <summary>
-    /// The last digit of a fill, found rather than tried. The last side is a fixed sum plus or minus the digit
-    /// times a fixed step (1, or the product before a times) or a fixed product divided by the digit. With the
-    /// step at least 0.01, or the product at least 0.18, the sides of neighbouring digits lie more than twice
-    /// the tolerance apart, so only the digit nearest the solution (by rounding), or one of the two digits
-    /// around it for a division, can pass. Those are judged by the very expressions of the plain loop, in
-    /// ascending order, so the accepted fills and their order do not change. False when the step or the
-    /// product is too small to rely on this.
+    /// The last digit of a fill, found rather than tried. The last side is a fixed sum plus or minus the digit,
+    /// the digit times a fixed product, or a fixed product divided by the digit; set equal to the first side it
+    /// has at most one exact solution, judged by the very expressions of the plain loop, so the accepted fills
+    /// and their order do not change. False when every digit gives the same side (a product of 0), which the
+    /// plain loop then tries.
     /// </summary>
-    private bool SolveLast(double first, double total, int addOp, double term, int mulOp)
+    private bool SolveLast(Fraction first, Fraction total, int addOp, Fraction term, int mulOp)
     {
         // What the last term must come to.
-        var target = (first - (addOp == 0 ? 0 : total)) * (addOp == Minus ? -1.0 : 1.0);
-        double low, high;
-        if (mulOp == Division)
+        var target = addOp switch
         {
-            if (Math.Abs(term) < 0.18)
-                return false;
-            // A zero target is out of reach: the smallest quotient is still far from 0.
-            if (target == 0)
-            {
-                Counts.SolvedLast += 9;
-                return true;
-            }
-            var exact = term / target;
-            if (exact is < 0 or > 10)
-            {
-                Counts.SolvedLast += 9;
-                return true;
-            }
-            low = Math.Floor(exact);
-            high = Math.Ceiling(exact);
-        }
-        else
+            0 => first,
+            Plus => first - total,
+            _ => total - first,
+        };
+        Fraction digit;
+        switch (mulOp)
         {
-            var step = mulOp == Multiplication ? term : 1.0;
-            if (Math.Abs(step) < 0.01)
+            case 0:
+                digit = target;
+                break;
+            case Multiplication when term.Numerator == 0:
+            case Division when target.Numerator == 0 && term.Numerator == 0:
                 return false;
-            low = high = Math.Round(target / step);
+            case Multiplication:
+                digit = target / term;
+                break;
+            default:
+                // A zero target is out of reach of a quotient of a product that is not 0.
+                if (target.Numerator == 0)
+                {
+                    Counts.SolvedLast += 9;
+                    return true;
+                }
+                digit = term / target;
+                break;
         }
-        var judged = TryLast(low, first, total, addOp, term, mulOp) ? 1 : 0;
-        if (high != low)
-            judged += TryLast(high, first, total, addOp, term, mulOp) ? 1 : 0;
+        var judged = digit.IsWhole && TryLast(digit.Numerator, first, total, addOp, term, mulOp) ? 1 : 0;
         Counts.SolvedLast += (mulOp == 0 ? 10 : 9) - judged;
         return true;
     }
 
     /// <summary>Judges one last digit; false when the digit is no digit the fill may place (nothing judged).</summary>
-    private bool TryLast(double digit, double first, double total, int addOp, double term, int mulOp)
+    private bool TryLast(long digit, Fraction first, Fraction total, int addOp, Fraction term, int mulOp)
     {
         if (digit is < 0 or > 9 || (digit == 0 && mulOp != 0))
             return false;
         Counts.FinalChecks++;
         var value = (int)digit;
-        var product = mulOp switch
-        {
-            0 => value,
-            Multiplication => term * value,
-            _ => term / value,
-        };
-        var side = addOp switch
-        {
-            0 => product,
-            Plus => total + product,
-            _ => total - product,
-        };
-        if (Math.Abs(side - first) > Tolerance)
+        if (AddUp(total, Apply(term, mulOp, value), addOp) != first)
             return true;
         _fill[_ordinals[_length - 1]] = (sbyte)value;
         Accept();
@@ -347,7 +320,7 @@ internal sealed class WindowFiller
     }
 
     /// <summary>An odd position after the number <paramref name="previous"/>.</summary>
-    private void Operator(int pos, int previous, double first, bool hasEquals, double total, int addOp, double term)
+    private void Operator(int pos, int previous, Fraction first, bool hasEquals, Fraction total, int addOp, Fraction term)
     {
         var isEmpty = _isEmpty[pos];
         var count = isEmpty ? _operatorCount : 1;
@@ -375,21 +348,21 @@ internal sealed class WindowFiller
                         Counts.ZeroBeside += _numberWays[2 * (pos + 1) + 1];
                     break;
                 case Plus or Minus:
-                    Number(pos + 1, first, hasEquals, AddUp(total, term, addOp), op, 0, 0);
+                    Number(pos + 1, first, hasEquals, AddUp(total, term, addOp), op, Fraction.Zero, 0);
                     break;
                 case Equally:
                     var side = AddUp(total, term, addOp);
                     if (!hasEquals)
                     {
                         // The first side sets the value every other side must meet; it must be whole.
-                        if (Math.Abs(side - Math.Ceiling(side)) <= Tolerance)
-                            Number(pos + 1, side, true, 0, 0, 0, 0);
+                        if (side.IsWhole)
+                            Number(pos + 1, side, true, Fraction.Zero, 0, Fraction.Zero, 0);
                         else
                             Counts.SideJudged += _numberWays[2 * (pos + 1)];
                     }
-                    else if (Math.Abs(side - first) <= Tolerance)
+                    else if (side == first)
                     {
-                        Number(pos + 1, first, true, 0, 0, 0, 0);
+                        Number(pos + 1, first, true, Fraction.Zero, 0, Fraction.Zero, 0);
                     }
                     else
                     {
@@ -436,11 +409,19 @@ internal sealed class WindowFiller
         }
     }
 
-    private static double AddUp(double total, double term, int addOp) => addOp switch
+    private static Fraction AddUp(Fraction total, Fraction term, int addOp) => addOp switch
     {
         0 => term,
         Plus => total + term,
         _ => total - term,
+    };
+
+    /// <summary>The number, or the product so far times or divided by it (<paramref name="mulOp"/> 0: no product waits).</summary>
+    private static Fraction Apply(Fraction term, int mulOp, int value) => mulOp switch
+    {
+        0 => value,
+        Multiplication => term * value,
+        _ => term / value,
     };
 
     private void Accept()

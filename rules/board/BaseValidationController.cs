@@ -7,8 +7,6 @@ namespace Tessal.Core;
 /// </summary>
 public class BaseValidationController
 {
-    private const double Tolerance = 0.001;
-
     private static readonly ImmutableArray<Direction> NeighbourOrder = [ Direction.Down, Direction.Up, Direction.Right, Direction.Left ];
 
     private readonly BoardController _boardController;
@@ -123,15 +121,15 @@ public class BaseValidationController
     public HashSet<Vector2Int> GetWrongCoords() => new FindNotCorrectTilesCmd(this, Board).Execute();
 
     /// <summary>
-    /// Whether a full row reads as a chain of equal sides (a = b = c). Unlike the turn test the sides need
-    /// not be whole: 7 / 2 = 14 / 4 passes.
+    /// Whether a full row reads as a chain of equal sides (a = b = c), judged exactly. Unlike the turn test the
+    /// sides need not be whole: 7 / 2 = 14 / 4 passes.
     /// </summary>
     public bool IsValidLine(BaseTile?[] line)
     {
         foreach (var tile in line)
             if (tile is null)
                 return false;
-        double? target = null;
+        Fraction? target = null;
         var metEqually = false;
         var segment = new List<BaseTile>();
         foreach (var tile in line)
@@ -149,7 +147,7 @@ public class BaseValidationController
         return metEqually && IsSegmentEqual(segment, ref target);
     }
 
-    private static bool IsSegmentEqual(List<BaseTile> segment, ref double? target)
+    private static bool IsSegmentEqual(List<BaseTile> segment, ref Fraction? target)
     {
         if (segment.Count == 0 || !IsCorrectEquation(segment) || CoreExtensions.GetSum(segment) is not { } sum)
             return false;
@@ -187,7 +185,7 @@ public class BaseValidationController
         return previous is null or NumberTile;
     }
 
-    /// <summary>Both empty, or both whole and equal (within 0.001).</summary>
+    /// <summary>Both without a value (empty), or both with the same whole value.</summary>
     public static bool IsEqually(List<BaseTile> left, List<BaseTile> right)
     {
         var l = CoreExtensions.GetSum(left);
@@ -205,8 +203,8 @@ public class BaseValidationController
         return CoreExtensions.GetSum(left) is { } l && CoreExtensions.GetSum(right) is { } r && AreEqualWhole(l, r);
     }
 
-    private static bool AreEqualWhole(double l, double r) =>
-        Math.Abs(l - r) < Tolerance && Math.Abs(l - Math.Ceiling(l)) < Tolerance;
+    /// <summary>The judgement of every equation: its sides are equal and whole, exactly.</summary>
+    public static bool AreEqualWhole(Fraction l, Fraction r) => l == r && l.IsWhole;
 
     private static bool IsCorrectEqually(List<BaseTile> left, List<BaseTile> right, List<BaseTile> up, List<BaseTile> down) =>
         IsCorrectEquation(left) && IsCorrectEquation(right) && IsCorrectEquation(up) && IsCorrectEquation(down)

@@ -1,35 +1,46 @@
 /// <summary>
 /// Evaluates one side of an equation (numbers and operators in board order) by precedence, without
-/// parentheses, operators of one level associating to the left. Values are doubles so that large whole
-/// results are never judged equal when they are not.
+/// parentheses, operators of one level associating to the left. Values are exact fractions, so a side is whole
+/// or equal to another exactly when it truly is.
 /// </summary>
 public static class CoreExtensions
 {
-    /// <summary>The value of the sequence, or null for an empty or malformed one (the latter is logged).</summary>
-    public static double? GetSum(List<BaseTile> tiles)
+    /// <summary>
+    /// The value of the sequence, or null for an empty or malformed one (the latter is logged), and for one whose
+    /// working leaves the range of the fractions (logged too: too large to judge, so never judged correct).
+    /// </summary>
+    public static Fraction? GetSum(List<BaseTile> tiles)
     {
         if (tiles.Count == 0)
             return null;
         var output = GetRevertPolishNotation(tiles);
-        var numbers = new Stack<double>();
-        while (output.Count > 0)
+        var numbers = new Stack<Fraction>();
+        try
         {
-            var tile = output.Dequeue();
-            if (tile is NumberTile number)
+            while (output.Count > 0)
             {
-                numbers.Push(number.Value);
-                continue;
+                var tile = output.Dequeue();
+                if (tile is NumberTile number)
+                {
+                    numbers.Push(number.Value);
+                    continue;
+                }
+                if (numbers.Count < 2)
+                    return Malformed(tiles);
+                var right = numbers.Pop();
+                var left = numbers.Pop();
+                numbers.Push(Calculate(left, right, ((OperatorTile)tile).OperatorType));
             }
-            if (numbers.Count < 2)
-                return Malformed(tiles);
-            var right = numbers.Pop();
-            var left = numbers.Pop();
-            numbers.Push(Calculate(left, right, ((OperatorTile)tile).OperatorType));
+        }
+        catch (OverflowException)
+        {
+            Log.Error("Combination too large: " + GetEquallyStringValue(tiles));
+            return null;
         }
         return numbers.Count == 1 ? numbers.Pop() : Malformed(tiles);
     }
 
-    private static double? Malformed(List<BaseTile> tiles)
+    private static Fraction? Malformed(List<BaseTile> tiles)
     {
         Log.Error("Incorrect combination: " + GetEquallyStringValue(tiles));
         return null;
@@ -62,8 +73,8 @@ public static class CoreExtensions
         return output;
     }
 
-    /// <summary>Division is not guarded: validation never lets a 0 stand beside * or /.</summary>
-    public static double Calculate(double leftValue, double rightValue, OperatorType operatorType) => operatorType switch
+    /// <summary>A division by 0 throws: validation never lets a 0 stand beside * or /.</summary>
+    public static Fraction Calculate(Fraction leftValue, Fraction rightValue, OperatorType operatorType) => operatorType switch
     {
         OperatorType.Multiplication => leftValue * rightValue,
         OperatorType.Division => leftValue / rightValue,

@@ -18,7 +18,7 @@ public class CoreExtensionsTests : IsolatedTest
     [InlineData("3 - 5", -2)]
     public void GetSum_evaluates_by_precedence_left_to_right(string sequence, double expected)
     {
-        Assert.Equal(expected, CoreExtensions.GetSum(Tiles(sequence)));
+        Assert.Equal(expected, CoreExtensions.GetSum(Tiles(sequence))?.ToDouble());
         Assert.Empty(Combinations);
     }
 
@@ -57,6 +57,16 @@ public class CoreExtensionsTests : IsolatedTest
         // 997002999 and 997002998 are one value in single precision.
         Assert.Equal(997002999, CoreExtensions.GetSum(Tiles("999 * 999 * 999")));
         Assert.False(BaseValidationController.IsEqually(Tiles("999 * 999 * 999"), Tiles("999 * 999 * 999 - 1")));
+    }
+
+    [Fact]
+    public void A_side_past_the_range_of_exact_values_has_no_value_and_logs_it()
+    {
+        // 999 to the seventh power is past 2^63: such a side is never judged, so never judged correct.
+        const string side = "999 * 999 * 999 * 999 * 999 * 999 * 999";
+        Assert.Null(CoreExtensions.GetSum(Tiles(side)));
+        Assert.Equal(new[] { "Combination too large: " + side + " " }, Errors);
+        Assert.False(BaseValidationController.IsSetedEqually(Tiles(side), Tiles(side)));
     }
 
     [Fact]

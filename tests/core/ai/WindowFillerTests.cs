@@ -230,8 +230,8 @@ public class WindowFillerTests
                 sides[^1].Add(tile);
         }
         var first = CoreExtensions.GetSum(sides[0]);
-        if (first is not { } v || Math.Abs(v - Math.Ceiling(v)) > 0.001)
+        if (first is not { } v || !v.IsWhole)
             return false;
-        return sides.Skip(1).All(side => CoreExtensions.GetSum(side) is { } s && Math.Abs(s - v) <= 0.001);
+        return sides.Skip(1).All(side => CoreExtensions.GetSum(side) is { } s && s == v);
     }
 }
