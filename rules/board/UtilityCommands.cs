@@ -19,21 +19,26 @@ public static class UtilityCommands
         }
 
         /// <summary>
-        /// Scans column by column; a cell starts a search only when no earlier line covered it, so every line
-        /// is found once.
+        /// Scans column by column. Cells are marked visited per direction: a cell starts a search until lines
+        /// through it have been found both ways, and a line is taken only when no earlier line of its direction
+        /// covered it, so every line is found once, also in a dense block whose rows are all covered by its columns.
         /// </summary>
         public List<List<Vector2Int>> Execute()
         {
             var result = new List<List<Vector2Int>>();
-            var visited = new HashSet<Vector2Int>();
+            var inRow = new HashSet<Vector2Int>();
+            var inColumn = new HashSet<Vector2Int>();
             for (var x = 0; x < _width; x++)
                 for (var y = 0; y < _height; y++)
                 {
                     var cell = new Vector2Int(x, y);
-                    if (_map[x, y] is null || visited.Contains(cell) || !CanStart(cell))
+                    if (_map[x, y] is null || (inRow.Contains(cell) && inColumn.Contains(cell)) || !CanStart(cell))
                         continue;
                     foreach (var line in GetLines(cell))
                     {
+                        var visited = line[0].Y == line[1].Y ? inRow : inColumn;
+                        if (!visited.Add(line[0]))
+                            continue;
                         result.Add(line);
                         visited.UnionWith(line);
                     }

@@ -91,4 +91,42 @@ public sealed class StoryEndTurnTests : EngineTest
         var catalogue = StoryLevelConfigs.GetMap(1);
         Assert.All(catalogue.StaticTiles!, given => Assert.NotSame(given.Value, match.BoardController.GetTile(given.Key)));
     }
+    /// <summary>
+    /// Level 29's hand completes three equations, one a column whose every hand cell also lies on one of the
+    /// two rows: the column counts too, and the coins are the formula's for all three.
+    /// </summary>
+    [Fact]
+    public void Every_equation_the_hand_completes_counts_also_a_column_covered_by_rows()
+    {
+        const int level = 29;
+        var match = new StoryGameController(new StoryGameController.Settings(new MyPlayer("Me"), level), RecordingMatchServices.ForRun);
+        CoreGameplayManager.SetGameSettings(match);
+        (PlayerData Player, GameResult Result)[]? won = null;
+        match.Won += r => won = r;
+        var map = match.StoryMap;
+        var given = map.StaticTiles!;
+        var board = match.BoardController;
+        for (var x = 0; x < map.Size.X; x++)
+            for (var y = 0; y < map.Size.Y; y++)
+            {
+                var cell = new Vector2Int(x, y);
+                if (map.Map[x, y] is not { } wanted || given.ContainsKey(cell))
+                    continue;
+                // A joined number is laid digit by digit, each joined on the right.
+                foreach (var digit in wanted.GetStringValue().Length > 1 && wanted is NumberTile ? wanted.GetStringValue().Select(c => c.ToString()) : [wanted.GetStringValue()])
+                {
+                    var tile = match.Players[0].TilesInHand.First(t => t.GetStringValue() == digit);
+                    board.OnTileFromHandToBoardDropped(tile, cell, isLeftHalf: false);
+                }
+            }
+        match.EndTurnController.TryNextRound();
+
+        var result = Assert.IsType<StoryResult>(Assert.Single(won!).Result);
+        // Every run of the solution holding two or more hand cells, found by the tools' own run finder.
+        var runs = Tessal.Tools.Story.BoardRuns.Find(map.Map).Where(run => run.Count(c => !given.ContainsKey(c)) >= 2).ToList();
+        Assert.Equal(3, runs.Count);
+        var sums = ((StoryEndTurnController)match.EndTurnController).Sums;
+        Assert.Equal(runs.Select(r => string.Join(" ", r)).Order(), sums.Select(s => string.Join(" ", s)).Order());
+        Assert.Equal((int)(StoryResult.AmountFunc(StoryResult.Reward, 3) * 1.25f), result.Coins);
+    }
 }

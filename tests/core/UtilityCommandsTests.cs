@@ -15,6 +15,8 @@ public class UtilityCommandsTests
     [InlineData(". . . . . .|3 + 4 = 7 .", "0,1 1,1 2,1 3,1 4,1")]
     [InlineData(". 1 .|. + .|2 = 3|. 1 .", "0,2 1,2 2,2 | 1,0 1,1 1,2 1,3")]
     [InlineData("5 = 5|= . .|5 . .", "0,0 1,0 2,0 | 0,0 0,1 0,2")]
+    // A dense block: its last column lies wholly on rows found before it.
+    [InlineData("1 2 3|4 5 6", "0,0 1,0 2,0 | 0,0 0,1 | 0,1 1,1 2,1 | 1,0 1,1 | 2,0 2,1")]
     public void FindSumCmd_finds_every_row_and_column_run(string grid, string expected) =>
         Assert.Equal(expected, Show(new UtilityCommands.FindSumCmd(Grid(grid)).Execute()));
 
@@ -62,5 +64,15 @@ public class UtilityCommandsTests
         var grid = Grid("5|=|5");
         var locked = Cells((0, 0), (0, 1));
         Assert.Equal("0,0 0,1 0,2", Show(new UtilityCommands.FindUnlockedSumsCmd(grid, locked).Execute()));
+    }
+
+    [Fact]
+    public void A_player_run_whose_cells_all_lie_on_earlier_lines_still_counts()
+    {
+        // The last column's two player tiles are both on the rows found before it.
+        var grid = Grid("1 2 3|4 5 6|7 . .");
+        var locked = Cells((0, 2));
+        Assert.Equal("0,0 1,0 2,0 | 0,0 0,1 0,2 | 0,1 1,1 2,1 | 1,0 1,1 | 2,0 2,1",
+            Show(new UtilityCommands.FindUnlockedSumsCmd(grid, locked).Execute()));
     }
 }
