@@ -1,3 +1,5 @@
+namespace Tessal.Core;
+
 /// <summary>
 /// Finds the lines (sums) of a board: every maximal row or column run of two or more occupied cells, each a
 /// list of cells left to right or top to bottom.

@@ -1,3 +1,5 @@
+namespace Tessal.Core;
+
 /// <summary>
 /// Evaluates one side of an equation (numbers and operators in board order) by precedence, without
 /// parentheses, operators of one level associating to the left. Values are exact fractions, so a side is whole

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 
+namespace Tessal.Core;
+
 /// <summary>
 /// Byte packing of tiles, hands, moves and operator sets for the online match's remote calls, little-endian.
 /// Records come from other machines, so decoding checks every byte and returns null for a record with any

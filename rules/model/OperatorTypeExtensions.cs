@@ -1,3 +1,5 @@
+namespace Tessal.Core;
+
 /// <summary>Symbols and precedence of the operators.</summary>
 public static class OperatorTypeExtensions
 {

@@ -1,3 +1,5 @@
+namespace Tessal.Core;
+
 /// <summary>Which kind of face the joker popup offers.</summary>
 public enum TileType
 {

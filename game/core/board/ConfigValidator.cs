@@ -1,3 +1,5 @@
+namespace Tessal.Core;
+
 /// <summary>
 /// Developer aid: when its scene starts, checks every built-in story level's solved grid with the equation
 /// rules and logs one line per level. No game code creates it.
