@@ -229,6 +229,19 @@ public sealed class MatchServices : IMatchServices
         BackManager.IsLocked = locked;
     }
 
+    /// <summary><c>LoadingView.Show()</c>, then <paramref name="shown"/>.</summary>
+    public void ShowLoading(Action shown)
+    {
+        Brackmor.UI.LoadingView.Show();
+        shown();
+    }
+
+    /// <summary><c>LoadingView.Hide(hidden)</c></summary>
+    public void HideLoading(Action hidden) => Brackmor.UI.LoadingView.Hide(hidden);
+
+    /// <summary><c>MessageView.Send(text, layer 0)</c></summary>
+    public void SendMessage(string text) => MessageView.Send(text, true, 0);
+
     // ---- Sound
 
     /// <summary><c>SoundController.Player.ChangeTurn()</c></summary>

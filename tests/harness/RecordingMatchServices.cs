@@ -172,6 +172,24 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
         _inner.SetBackLocked(locked);
     }
 
+    public void ShowLoading(Action shown)
+    {
+        Note("LoadingView.Show");
+        _inner.ShowLoading(shown);
+    }
+
+    public void HideLoading(Action hidden)
+    {
+        Note("LoadingView.Hide");
+        _inner.HideLoading(hidden);
+    }
+
+    public void SendMessage(string text)
+    {
+        Note("MessageView.Send " + text);
+        _inner.SendMessage(text);
+    }
+
     public void ChangeTurn()
     {
         Note("ChangeTurn");

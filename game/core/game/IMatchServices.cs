@@ -94,6 +94,15 @@ public interface IMatchServices
     /// <summary>Locks or unlocks the back key.</summary>
     void SetBackLocked(bool locked);
 
+    /// <summary>The loading overlay over the page (a bonus searching), then <paramref name="shown"/>.</summary>
+    void ShowLoading(Action shown);
+
+    /// <summary>The loading overlay goes, then <paramref name="hidden"/>.</summary>
+    void HideLoading(Action hidden);
+
+    /// <summary>A tap-to-continue message.</summary>
+    void SendMessage(string text);
+
     // ---- Sound
 
     void ChangeTurn();

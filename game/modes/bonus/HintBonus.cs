@@ -39,7 +39,7 @@ public class HintBonus : BaseBonus
         var blocker = MatchServices.Current.ShowPageBlocker();
         _isRun = true;
         var hand = match.HandController.CurrentPlayerData.TilesInHand.ToArray();
-        BonusServiceCalls.ShowLoading(() => FindMove(hand).Subscribe(
+        MatchServices.Current.ShowLoading(() => FindMove(hand).Subscribe(
             found =>
             {
                 MatchServices.Current.HideBlocker(blocker);
@@ -49,7 +49,7 @@ public class HintBonus : BaseBonus
             {
                 MatchServices.Current.HideBlocker(blocker);
                 Log.Error("[HintBonus] The move search failed: " + error.Message);
-                BonusServiceCalls.HideLoading(() =>
+                MatchServices.Current.HideLoading(() =>
                 {
                     _isRun = false;
                     FailFinish();
@@ -59,7 +59,7 @@ public class HintBonus : BaseBonus
 
     /// <summary>Frames the board's game zone, lets the overlay go, then shows the move (or says there is none).</summary>
     public void OnMoveFound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> handTiles) =>
-        MatchServices.Current.ShowGameZone(0.5f, () => BonusServiceCalls.HideLoading(() =>
+        MatchServices.Current.ShowGameZone(0.5f, () => MatchServices.Current.HideLoading(() =>
         {
             _isRun = false;
             var wasShown = HintManager.IsShow;

@@ -42,7 +42,7 @@ public static class HintManager
         }
         if (move.Count == 0)
         {
-            BonusServiceCalls.SendMessage(NoHintsMessage);
+            MatchServices.Current.SendMessage(NoHintsMessage);
             return false;
         }
         Brackmor.Service.SoundController.Player.Hint();

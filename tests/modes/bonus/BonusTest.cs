@@ -22,7 +22,12 @@ public abstract class BonusTest : BoardViewTest
     {
         BonusContent.Register();
         BackManager.Init();
-        BonusServiceCalls.Called += BonusCalls.Add;
+        // The bonuses' own calls out: the loading overlay and the tap-to-continue message.
+        RecordingMatchServices.ForRun.Called += call =>
+        {
+            if (call.StartsWith("LoadingView.", StringComparison.Ordinal) || call.StartsWith("MessageView.", StringComparison.Ordinal))
+                BonusCalls.Add(call);
+        };
         SwapButton = MakeButton(BonusContent.SwapBonusButtonPath, SwapAt);
         JokerButton = MakeButton(BonusContent.ExtraJokerBonusButtonPath, JokerAt);
         HintButton = MakeButton(BonusContent.HintBonusButtonPath, HintAt);
