@@ -141,6 +141,16 @@ public sealed class HotseatMatchTests : HotseatTest
     }
 
     [Fact]
+    public void The_match_page_and_its_setup_popup_go_to_analytics_by_the_names_their_mode_gives()
+    {
+        Popup.Open<BeforeHotseatPopup>();
+        Wait();
+        Assert.Equal("BeforeHotseatPopup", ServiceSeams.TopPopupName());
+        OpenMatch(new MyPlayer("Ann"), new MyPlayer("Bo"));
+        Assert.Equal("GamePassAndPlayPAge", ServiceSeams.TopScreenName());
+    }
+
+    [Fact]
     public void Leaving_at_the_third_persons_turn_leaves_no_avatar_behind_for_the_next_match()
     {
         OpenMatch(new MyPlayer("Ann"), new MyPlayer("Ben"), new MyPlayer("Cid"));
