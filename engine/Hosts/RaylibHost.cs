@@ -137,8 +137,14 @@ public sealed class RaylibHost : GameHost
     private static void Open(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, title);
+        // A display that refuses a connection now and then (an X server busy with many clients) is asked again.
+        for (var attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0)
+                Thread.Sleep(200);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(width, height, title);
+        }
         if (!Raylib.IsWindowReady())
             return;
         var renderer = Marshal.PtrToStringAnsi(GlGetString(GlRenderer));
