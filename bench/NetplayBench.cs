@@ -22,6 +22,7 @@ internal static class NetplayBench
         var cluster = Math.Max(1, RoomsBench.IntOption(args, "--cluster", 1));
         var kills = RoomsBench.IntOption(args, "--kill", 0);
         var parallel = Math.Max(1, RoomsBench.IntOption(args, "--parallel", 4));
+        var cheat = args.Contains("--cheat");
 
         using var redis = cluster > 1 ? RedisProcess.Start() : null;
         var servers = Enumerable.Range(0, cluster)
@@ -34,17 +35,24 @@ internal static class NetplayBench
             var results = new ConcurrentBag<NetplayGame>();
             Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, g =>
             {
-                var run = new NetplayGame(seed + 1000 * g, players, servers.Select(s => s.Port).ToList(), Path.Combine(root, "g" + g)) { Stop = g < kills };
+                var run = new NetplayGame(seed + 1000 * g, players, servers.Select(s => s.Port).ToList(), Path.Combine(root, "g" + g)) { Stop = g < kills, Cheat = cheat };
                 run.Play();
                 results.Add(run);
                 Console.WriteLine($"netplay: game {g}: {run.Summary()}");
-                if (!run.DigestsEqual || run.TimedOut || !run.EndsAsExpected)
+                if (!run.Passed)
                 {
                     var prefix = Path.Combine(Path.GetTempPath(), $"tessal-netplay-game{g}");
                     run.KeepLogs(prefix);
                     Console.WriteLine($"netplay: game {g}: the processes' logs are in {prefix}-p*.err");
                 }
             });
+            if (cheat)
+            {
+                var caught = results.Count(r => r.CheatCaught);
+                var won = results.Count(r => r.HonestWon);
+                Console.WriteLine($"netplay: {games} games, cheats caught {caught} of {games}, honest player won {won} of {games}");
+                return results.All(r => r.Passed) ? 0 : 1;
+            }
             var equal = results.Count(r => r.DigestsEqual && !r.TimedOut && r.EndsAsExpected);
             var rounds = results.Sum(r => r.Rounds);
             var invalid = results.Sum(r => r.Invalid);

@@ -31,6 +31,7 @@ public sealed class NetplayDriver : Behaviour
     private string? _room;
     private int _players;
     private int? _turns;
+    private bool _cheat, _cheated;
     private bool _announced, _started, _ended;
     private float _nextTry, _nextDraw, _quitAt = float.MaxValue;
     private bool _drawNumber = true;
@@ -38,7 +39,8 @@ public sealed class NetplayDriver : Behaviour
     private NetworkGameController? _match;
 
     /// <param name="turns">With a number, the match is left after that many turns (a short game for a test).</param>
-    public static void Start(HeadlessHost host, NetplayRole role, string? room, int players, int? turns = null)
+    /// <param name="cheat">This player also sends calls the rules refuse: a forged draw, a move of tiles it does not hold and a second extra penalty in one turn.</param>
+    public static void Start(HeadlessHost host, NetplayRole role, string? room, int players, int? turns = null, bool cheat = false)
     {
         var obj = new SceneObject(nameof(NetplayDriver));
         SceneManager.DontDestroyOnLoad(obj);
@@ -48,6 +50,7 @@ public sealed class NetplayDriver : Behaviour
         driver._room = room;
         driver._players = players;
         driver._turns = turns;
+        driver._cheat = cheat;
         NetworkManager.Disconnected += cause => Say("disconnected " + cause);
     }
 
@@ -149,6 +152,7 @@ public sealed class NetplayDriver : Behaviour
             }
         };
         Say("match " + match.Players.Length.ToString(CultureInfo.InvariantCulture) + " players");
+
     }
 
     private void Play(float now)
@@ -179,6 +183,8 @@ public sealed class NetplayDriver : Behaviour
             || NetworkManager.PendingCount > 0 || match.BoardController.IsBusy || me.DrawCount > 0 && match.TilePool.Count >= me.DrawCount)
             return;
         _actedStep = step;
+        if (_cheat && !_cheated)
+            Cheat(me);
         var board = match.BoardController;
         var (move, used) = CoreAi.FindMove(DifficultyLevel.Easy);
         CoreAi.ClearUnlockedTileIndices();
@@ -204,6 +210,23 @@ public sealed class NetplayDriver : Behaviour
             board.UnlockedTileIndices.Clear();
         }
         page.OnRoundPassed(Vector3.Zero, hands.PenaltyPoint);
+    }
+
+    /// <summary>
+    /// On its own turn, each sent as it is and none applied here: a draw of a tile no pool of this match holds, a
+    /// move paid with tiles it does not hold, and two extra penalties (the second is one too many).
+    /// </summary>
+    private void Cheat(MyPlayer me)
+    {
+        _cheated = true;
+        Say("cheat: a forged draw, a move of tiles it does not hold and a second extra penalty");
+        NetworkManager.RPC(NetworkManager.SetTileToHandRpcName, RpcTarget.Others, CustomTypes.SerializeBaseTile(new OperatorTile(isJoker: true), markAsJoker: true));
+        // One digit laid, paid for with more tiles than the hand holds.
+        var digit = new OneNumberTile(1);
+        NetworkManager.NextRoundInvoke(new Dictionary<BaseTile, Vector2Int> { [digit] = new(0, 0) }, [.. me.TilesInHand, digit]);
+        // The first extra penalty of a turn is the player's right; a second one is not.
+        NetworkManager.SetPenalty(0);
+        NetworkManager.SetPenalty(0);
     }
 
     /// <summary>

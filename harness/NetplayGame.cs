@@ -26,6 +26,16 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     public int? CloseHostAfter { get; init; }
 
+    /// <summary>The last seat also sends calls the rules refuse: the room must remove it, and the others win.</summary>
+    public bool Cheat { get; init; }
+
+    /// <summary>With <see cref="Cheat"/>: every honest game was told that the room removed the cheating seat for breaking the rules.</summary>
+    public bool CheatCaught => _peers.Count == players
+        && _peers.Take(players - 1).All(p => p.Lines.Any(l => l.Contains("for breaking the rules", StringComparison.Ordinal)));
+
+    /// <summary>With <see cref="Cheat"/>: every honest seat won.</summary>
+    public bool HonestWon => _peers.Count == players && _peers.Take(players - 1).All(p => p.End == "VictoryResult");
+
     /// <summary>The games' "idleMinutes" setting: how long a service one of them starts waits for players before it stops.</summary>
     public double? IdleMinutes { get; init; }
 
@@ -37,7 +47,8 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     public int Rounds => _peers.Count == 0 ? 0 : _peers.Max(p => p.Digests.Count);
 
-    public int Invalid => _peers.Sum(p => p.Invalid);
+    /// <summary>Refusals and disagreements the games logged (a cheating seat's own are its affair).</summary>
+    public int Invalid => _peers.Take(Cheat ? players - 1 : players).Sum(p => p.Invalid);
 
     public bool DigestsEqual
     {
@@ -60,7 +71,9 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
         && (CloseHostAfter is null || _peers.Skip(1).All(p => p.End == "VictoryResult"));
 
     /// <summary>Equal digests, every match ended as it should, nothing refused, in time.</summary>
-    public bool Passed => DigestsEqual && !TimedOut && EndsAsExpected && Invalid == 0;
+    public bool Passed => Cheat
+        ? CheatCaught && HonestWon && !TimedOut && Invalid == 0
+        : DigestsEqual && !TimedOut && EndsAsExpected && Invalid == 0;
 
     public void Play()
     {
@@ -75,7 +88,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
             return;
         }
         for (var i = 1; i < players; i++)
-            StartPeer(i, "--join", host.Room);
+            StartPeer(i, Cheat && i == players - 1 ? ["--join", host.Room, "--cheat"] : ["--join", host.Room]);
         var stopped = false;
         var closed = false;
         while (_peers.Any(p => !p.Process.HasExited))
@@ -114,6 +127,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     public string Summary() =>
         $"{Rounds} rounds, ends {string.Join(" ", _peers.Select(p => p.End ?? "none"))}, "
+        + (Cheat ? $"cheat {(CheatCaught ? "caught" : "NOT CAUGHT")}, honest {(HonestWon ? "won" : "DID NOT WIN")}, " : "")
         + $"digests {(DigestsEqual ? "equal" : "DIFFER")}{(TimedOut ? ", timed out" : "")}{(Invalid > 0 ? $", invalid {Invalid}" : "")}";
 
     private NetplayProcess StartPeer(int seat, params string[] role)
@@ -170,9 +184,11 @@ public sealed class NetplayProcess
             if (e.Data is not { } line)
                 return;
             Keep(line);
-            // Calls refused after the end are late by design; any other refusal or disagreement is a fault.
+            // Calls refused after the end are late by design; any other refusal (by this game or by the room) or
+            // disagreement is a fault.
             if (line.Contains("Peers disagree", StringComparison.Ordinal)
-                || (line.Contains(" refused: ", StringComparison.Ordinal) && !line.Contains("the match is over", StringComparison.Ordinal)))
+                || ((line.Contains(" refused: ", StringComparison.Ordinal) || line.Contains("The room refused", StringComparison.Ordinal))
+                    && !line.Contains("the match is over", StringComparison.Ordinal)))
                 Interlocked.Increment(ref _invalid);
         };
         process.BeginOutputReadLine();

@@ -7,7 +7,7 @@ namespace Tessal.Harness;
 
 /// <summary>
 /// One headless game process of an online match, driven by <see cref="NetplayDriver"/>:
-/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N]`. The data folder is that of a player
+/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N] [--cheat]`. The data folder is that of a player
 /// who has been through the story onboarding and the first match, so the game starts on its main page with the
 /// modes open.
 /// </summary>
@@ -21,6 +21,7 @@ public static class NetplayPeer
         var role = NetplayRole.Host;
         var players = 2;
         int? turns = null;
+        var cheat = false;
         for (var i = 0; i < args.Count; i++)
         {
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -32,6 +33,7 @@ public static class NetplayPeer
                 case "--join": role = NetplayRole.Join; room = Next(); break;
                 case "--players": players = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--turns": turns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--cheat": cheat = true; break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }
         }
@@ -41,6 +43,6 @@ public static class NetplayPeer
         var game = new List<string> { "--headless", "--data-dir", dataDir };
         if (seed is not null)
             game.AddRange(["--seed", seed]);
-        return GameMain.Run(game, host => NetplayDriver.Start((HeadlessHost)host, role, room, players, turns));
+        return GameMain.Run(game, host => NetplayDriver.Start((HeadlessHost)host, role, room, players, turns, cheat));
     }
 }

@@ -74,6 +74,7 @@ public class GameNetworkPage : GamePage
         if (controller.Players.FirstOrDefault(p => p is MyPlayer) is { } me)
             TilePanel?.OnCurrentPlayerDataUpdated(me);
         NetworkManager.Disconnected += OnDisconnected;
+        NetworkManager.PlayerRemoved += OnPlayerRemoved;
         NetworkManager.PeersDisagreed += OnPeersDisagreed;
         MainThreadHelper.Paused += OnApplicationPaused;
         _endTurn = controller.EndTurnController as NetworkEndTurnController;
@@ -190,8 +191,14 @@ public class GameNetworkPage : GamePage
         if (cause == DisconnectCause.DisconnectByClientLogic)
             return;
         Log.Error("NET OnDisconnected leave");
+        // After the end the results stand; before it, the player is told why the match stops here.
+        if (_match is not { IsGameComplete: true } && OnlineNotices.TextOf(cause) is { } text)
+            OnlineNotices.Tell(text);
         LeaveGame();
     }
+
+    private void OnPlayerRemoved(RoomPlayer player) =>
+        OnlineNotices.Tell(string.Format(CultureInfo.InvariantCulture, OnlineNotices.PlayerRemovedFormat, player.NickName));
 
     private void OnPeersDisagreed()
     {
@@ -256,6 +263,7 @@ public class GameNetworkPage : GamePage
         HideTimer();
         _winPending = false;
         NetworkManager.Disconnected -= OnDisconnected;
+        NetworkManager.PlayerRemoved -= OnPlayerRemoved;
         NetworkManager.PeersDisagreed -= OnPeersDisagreed;
         MainThreadHelper.Paused -= OnApplicationPaused;
         if (_endTurn is not null)

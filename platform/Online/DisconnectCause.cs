@@ -25,4 +25,6 @@ public enum DisconnectCause
     ProtocolViolation = 9,
     /// <summary>This client called <see cref="RoomClient.Disconnect"/>.</summary>
     DisconnectByClientLogic = 13,
+    /// <summary>The room removed this player for calls that break the rules of the match.</summary>
+    RemovedForBreakingRules = 14,
 }

@@ -83,6 +83,10 @@ public sealed class RoomClient : IDisposable
     public event Action<RoomErrorCode, string>? JoinRoomFailed;
     public event Action<RoomPlayer>? PlayerEnteredRoom;
     public event Action<RoomPlayer>? PlayerLeftRoom;
+    /// <summary>Raised just before <see cref="PlayerLeftRoom"/> when the room removed that player for breaking the rules.</summary>
+    public event Action<RoomPlayer>? PlayerRemovedRoom;
+    /// <summary>The room did not relay a call of this client: the method and what it broke.</summary>
+    public event Action<string, string>? RpcRefused;
     public event Action<RpcCall>? RpcReceived;
 
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows in a later pump.</summary>
@@ -244,6 +248,7 @@ public sealed class RoomClient : IDisposable
         {
             RoomProtocol.ClosedForViolation => DisconnectCause.ProtocolViolation,
             RoomProtocol.ClosedByService => DisconnectCause.DisconnectByServerLogic,
+            RoomProtocol.ClosedForBreakingRules => DisconnectCause.RemovedForBreakingRules,
             _ => DisconnectCause.DisconnectByServerReasonUnknown,
         };
     }
@@ -309,7 +314,12 @@ public sealed class RoomClient : IDisposable
                     break;
                 var gone = _players[index];
                 _players.RemoveAt(index);
+                if (left.Removed)
+                    PlayerRemovedRoom?.Invoke(gone);
                 PlayerLeftRoom?.Invoke(gone);
+                break;
+            case ServiceFrame.RpcRefused refused when InRoom:
+                RpcRefused?.Invoke(refused.Method, refused.Reason);
                 break;
             case ServiceFrame.Rpc rpc when InRoom:
                 RpcReceived?.Invoke(rpc.Call);

@@ -39,10 +39,12 @@ public static class RoomProtocol
     public const byte PlayerEnteredFrame = 67;
     public const byte PlayerLeftFrame = 68;
     public const byte RpcDeliveredFrame = 69;
+    public const byte RpcRefusedFrame = 70;
 
     // The one byte a service sends with a disconnect it makes.
     public const byte ClosedForViolation = 1;
     public const byte ClosedByService = 2;
+    public const byte ClosedForBreakingRules = 3;
 
     private const byte IntArgument = 1;
     private const byte BytesArgument = 2;
@@ -184,12 +186,31 @@ public static class RoomProtocol
         return w.ToArray();
     }
 
-    public static byte[] PlayerLeft(int actor, int masterActor)
+    /// <param name="removed">The room removed the player for breaking the rules (a trailing flag, written only then).</param>
+    public static byte[] PlayerLeft(int actor, int masterActor, bool removed = false)
     {
         var w = new Writer(PlayerLeftFrame);
         w.Int(actor);
         w.Int(masterActor);
+        if (removed)
+            w.Flag(true);
         return w.ToArray();
+    }
+
+    /// <summary>The room did not relay this client's call: what it broke, for the sender alone.</summary>
+    public static byte[] RpcRefused(string method, string reason)
+    {
+        var w = new Writer(RpcRefusedFrame);
+        w.Text(method.Length <= MaxMethodLength ? method : method[..MaxMethodLength]);
+        w.Text(reason);
+        return w.ToArray();
+    }
+
+    /// <summary>A call body (method and arguments, as a remote call frame carries it) read out; false when malformed.</summary>
+    public static bool ReadCallBody(ReadOnlySpan<byte> callBody, out string method, out List<object> arguments)
+    {
+        var r = new Reader(callBody);
+        return r.Call(out method, out arguments) && r.AtEnd;
     }
 
     /// <summary>A call relayed to the room: the client's call body (method and arguments) stamped with its sender.</summary>
@@ -217,7 +238,9 @@ public static class RoomProtocol
             OperationFailedFrame when r.Byte(out var op) && r.Short(out var code) && r.Text(255, out var message)
                 => new ServiceFrame.OperationFailed(op, (RoomErrorCode)code, message),
             PlayerEnteredFrame when r.Int(out var actor) && r.Profile(out var profile) => new ServiceFrame.PlayerEntered(actor, profile),
-            PlayerLeftFrame when r.Int(out var actor) && r.Int(out var master) => new ServiceFrame.PlayerLeft(actor, master),
+            PlayerLeftFrame when r.Int(out var actor) && r.Int(out var master) && r.OptionalFlag(out var removed)
+                => new ServiceFrame.PlayerLeft(actor, master, removed),
+            RpcRefusedFrame when r.Text(MaxMethodLength, out var method) && r.Text(255, out var reason) => new ServiceFrame.RpcRefused(method, reason),
             RpcDeliveredFrame when r.Int(out var sender) && r.Call(out var method, out var args)
                 => new ServiceFrame.Rpc(new RpcCall(sender, method, args)),
             _ => null,
@@ -344,6 +367,13 @@ public static class RoomProtocol
                 return false;
             value = b == 1;
             return true;
+        }
+
+        /// <summary>A flag a frame may leave off at its end: false then.</summary>
+        public bool OptionalFlag(out bool value)
+        {
+            value = false;
+            return AtEnd || Flag(out value);
         }
 
         public bool Short(out short value)
@@ -490,6 +520,7 @@ public abstract record ServiceFrame
     public sealed record JoinedRoom(bool Created, string Name, int LocalActor, int MasterActor, IReadOnlyList<(int Actor, PlayerProfile Profile)> Players) : ServiceFrame;
     public sealed record OperationFailed(byte Operation, RoomErrorCode Code, string Message) : ServiceFrame;
     public sealed record PlayerEntered(int Actor, PlayerProfile Profile) : ServiceFrame;
-    public sealed record PlayerLeft(int Actor, int MasterActor) : ServiceFrame;
+    public sealed record PlayerLeft(int Actor, int MasterActor, bool Removed = false) : ServiceFrame;
+    public sealed record RpcRefused(string Method, string Reason) : ServiceFrame;
     public sealed record Rpc(RpcCall Call) : ServiceFrame;
 }

@@ -36,6 +36,9 @@ internal sealed class PeerSession : IPeerObserver
     private IPeerObserver? _lobbyReference;
     private IRoomGrain? _room;
     private bool _inLobby;
+    private int _failedJoins;
+    private long _callSecond;
+    private int _callsThisSecond;
 
     public PeerSession(LiteNetPeer peer, RoomGateway gateway, IGrainFactory grains)
     {
@@ -45,6 +48,9 @@ internal sealed class PeerSession : IPeerObserver
     }
 
     public Guid Session { get; } = Guid.NewGuid();
+
+    /// <summary>The peer's address, for the limits and the operator's log.</summary>
+    public System.Net.IPAddress Address => _peer.Address;
 
     /// <summary>Done when the session has left its room and the lobby.</summary>
     public Task Completion => _completion.Task;
@@ -83,14 +89,14 @@ internal sealed class PeerSession : IPeerObserver
     /// <summary>The service stops: tells the peer so and ends the session.</summary>
     public void Shutdown() => DisconnectPeer(RoomProtocol.ClosedByService);
 
-    /// <summary>The room does not know this peer any more (its silo was lost): the game cannot go on.</summary>
-    public void Drop()
+    /// <summary>The room does not know this peer any more (its silo was lost, or it removed the player): the game cannot go on.</summary>
+    public void Drop(byte why)
     {
         lock (_gate)
         {
             _room = null;
         }
-        DisconnectPeer(RoomProtocol.ClosedByService);
+        DisconnectPeer(why);
     }
 
     /// <summary>Queues a frame for the peer; false when the connection is closed. The gateway flushes.</summary>
@@ -134,6 +140,16 @@ internal sealed class PeerSession : IPeerObserver
             Violation("remote call outside a room");
             return;
         }
+        // At most so many calls a second: the rest of that second's are dropped, and the refusal logged.
+        var second = Environment.TickCount64 / 1000;
+        if (second != _callSecond)
+            (_callSecond, _callsThisSecond) = (second, 0);
+        if (++_callsThisSecond > PeerLimits.CallsPerSecond)
+        {
+            _gateway.Limits.Refused(Address, $"a remote call of session {Session}: more than {PeerLimits.CallsPerSecond} a second");
+            return;
+        }
+        _gateway.Limits.Called();
         _room.Relay(Session, _gateway.Reference, (byte)target, callBody.ToArray().AsImmutable());
     }
 
@@ -242,10 +258,19 @@ internal sealed class PeerSession : IPeerObserver
             return Violation($"{what} while in a room");
         if (!RoomProtocol.IsRoomName(name))
             return Refuse(operation, badName);
+        // Each failed join of this connection or address makes the next one wait longer: keys cannot be tried fast.
+        var wait = _gateway.Limits.JoinWait(Address, _failedJoins);
+        if (wait > TimeSpan.Zero)
+            await Task.Delay(wait);
         var room = _grains.GetGrain<IRoomGrain>(name);
         var code = await enter(room);
         if (code != 0)
+        {
+            _failedJoins++;
+            _gateway.Limits.JoinFailed(Address, name, (RoomErrorCode)code);
             return Refuse(operation, (RoomErrorCode)code);
+        }
+        Log.Info($"[Gateway] {Address}: session {Session} {(what == "create" ? "created" : "joined")} room {name}.");
         lock (_gate)
         {
             _room = room;
@@ -263,7 +288,10 @@ internal sealed class PeerSession : IPeerObserver
             _room = null;
         }
         if (room is not null)
+        {
+            Log.Info($"[Gateway] {Address}: session {Session} left room {room.GetPrimaryKeyString()}.");
             await room.Leave(Session);
+        }
     }
 
     private bool Refuse(byte operation, RoomErrorCode code)

@@ -24,6 +24,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     private readonly ConcurrentDictionary<int, PeerSession> _sessions = new();
     private readonly ConcurrentDictionary<Guid, PeerSession> _bySession = new();
     private readonly ConcurrentDictionary<string, Local[]> _rooms = new(StringComparer.Ordinal);
+    private readonly Timer _summary;
 
     public RoomGateway(IGrainFactory grains)
     {
@@ -37,24 +38,42 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
             UpdateTime = 5,
             IPv6Enabled = false,
         };
-        _listener.ConnectionRequestEvent += request => request.AcceptIfKey(RoomProtocol.ConnectionKey);
+        _listener.ConnectionRequestEvent += request =>
+        {
+            var address = request.RemoteEndPoint.Address;
+            if (!Limits.TryConnect(address))
+                request.Reject();
+            else if (request.AcceptIfKey(RoomProtocol.ConnectionKey) is null)
+                Limits.Disconnected(address);
+        };
         _listener.PeerConnectedEvent += peer =>
         {
             var session = new PeerSession(peer, this, _grains);
             _bySession[session.Session] = session;
             _sessions[peer.Id] = session;
+            Log.Info($"[Gateway] {session.Address}: connected as session {session.Session}.");
         };
         _listener.NetworkReceiveEvent += (peer, reader, _) =>
         {
             if (_sessions.TryGetValue(peer.Id, out var session))
                 session.Receive(reader.GetRemainingBytesSpan());
         };
-        _listener.PeerDisconnectedEvent += (peer, _) =>
+        _listener.PeerDisconnectedEvent += (peer, info) =>
         {
-            if (_sessions.TryRemove(peer.Id, out var session))
-                session.Close();
+            if (!_sessions.TryRemove(peer.Id, out var session))
+                return;
+            Limits.Disconnected(session.Address);
+            Log.Info($"[Gateway] {session.Address}: session {session.Session} disconnected ({info.Reason}).");
+            session.Close();
         };
+        _summary = new Timer(_ => Log.Info(Limits.Summary(PeerCount, _rooms.Count, SummaryInterval)), null, SummaryInterval, SummaryInterval);
     }
+
+    /// <summary>The operator's summary line comes this often.</summary>
+    private static readonly TimeSpan SummaryInterval = TimeSpan.FromMinutes(1);
+
+    /// <summary>What the gateway allows each address and connection, and its counts for the operator.</summary>
+    public PeerLimits Limits { get; } = new();
 
     /// <summary>This gateway as the grains reach it.</summary>
     public IGatewayObserver Reference { get; }
@@ -113,15 +132,16 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
         return Task.FromResult(true);
     }
 
-    Task IGatewayObserver.Drop(Guid session)
+    Task IGatewayObserver.Drop(Guid session, byte why)
     {
         if (_bySession.TryGetValue(session, out var peer))
-            peer.Drop();
+            peer.Drop(why);
         return Task.CompletedTask;
     }
 
     public async ValueTask DisposeAsync()
     {
+        await _summary.DisposeAsync();
         var closing = new List<Task>();
         foreach (var id in _sessions.Keys.ToList())
         {

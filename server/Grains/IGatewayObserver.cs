@@ -23,9 +23,12 @@ public interface IGatewayObserver : IGrainObserver
     /// <summary>A frame for one peer; false when the peer is no longer on this gateway.</summary>
     Task<bool> Send(Guid session, Immutable<byte[]> frame);
 
-    /// <summary>The room does not know this peer (its room was lost): the gateway ends its connection.</summary>
+    /// <summary>
+    /// The gateway ends this peer's connection with <paramref name="why"/> (a RoomProtocol close code): the room does
+    /// not know it (its room was lost), or removed it for breaking the rules.
+    /// </summary>
     [OneWay]
-    Task Drop(Guid session);
+    Task Drop(Guid session, byte why);
 }
 
 /// <summary>A member of a room: its actor number and the session of its connection.</summary>

@@ -1,4 +1,6 @@
 using Orleans.Concurrency;
+using Tessal.Core;
+using Tessal.Engine;
 
 namespace Tessal.Server.Grains;
 
@@ -9,11 +11,23 @@ namespace Tessal.Server.Grains;
 /// Each gateway that holds members gets the member list on every change, and each relayed call once, which it
 /// fans out to its own peers (a gateway of this silo by a direct call, see <see cref="GatewayDirectory"/>). An
 /// empty room is deactivated and its name is free again.
+/// The room is the referee of its match: from the master's start it keeps its own copy (<see cref="RoomMatch"/>)
+/// and judges every game call against it before relaying it; a refused call goes back to its sender alone, and a
+/// sender refused <see cref="MaxRefusals"/> times is removed from the room, which the others see as a forfeit.
 /// </summary>
 [CollectionAgeLimit(AlwaysActive = true)]
 public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
 {
-    private sealed record Member(Guid Session, int Actor, PlayerProfile Profile, IGatewayObserver Gateway);
+    /// <summary>Refused calls a player may make before the room removes it.</summary>
+    public const int MaxRefusals = 3;
+
+    /// <summary>A player's refusals, logged once a minute at most.</summary>
+    private readonly LogThrottle<int> _refusalLog = new(TimeSpan.FromMinutes(1));
+
+    private sealed record Member(Guid Session, int Actor, PlayerProfile Profile, IGatewayObserver Gateway)
+    {
+        public int Refusals { get; set; }
+    }
 
     private readonly List<Member> _members = new(RoomProtocol.MaxPlayersPerRoom);
 
@@ -27,6 +41,7 @@ public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
     private int _maxPlayers;
     private int _nextActor = 1;
     private int _master;
+    private RoomMatch? _match;
 
     private string Name => _name ??= this.GetPrimaryKeyString();
 
@@ -79,31 +94,82 @@ public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
         await Publish();
     }
 
-    public Task Relay(Guid session, IGatewayObserver gateway, byte target, Immutable<byte[]> callBody)
+    public async Task Relay(Guid session, IGatewayObserver gateway, byte target, Immutable<byte[]> callBody)
     {
         var sender = Find(session);
         if (sender is null)
         {
             // The room no longer knows this player (its silo was lost): its game cannot go on.
-            directory.Resolve(gateway).Drop(session);
-            return Task.CompletedTask;
+            _ = directory.Resolve(gateway).Drop(session, RoomProtocol.ClosedByService);
+            return;
         }
         if (!Admit(sender, callBody.Value))
-            return Task.CompletedTask;
+        {
+            if (sender.Refusals >= MaxRefusals)
+                await Expel(sender);
+            return;
+        }
         var except = target == (byte)RpcTarget.Others ? sender.Actor : 0;
         foreach (var to in _gateways)
         {
             if (HoldsRecipient(to, except))
-                to.Relay(Name, sender.Actor, except, callBody);
+                _ = to.Relay(Name, sender.Actor, except, callBody);
         }
-        return Task.CompletedTask;
     }
 
     /// <summary>
     /// Whether the room relays this call of <paramref name="sender"/>: the one place a game call is judged, once,
-    /// before it is handed to the gateways. Every well-formed call is taken.
+    /// before it is handed to the gateways. The master's start opens the room's match; every other call of the match
+    /// must be one its rules allow from that seat now. A refused call is told to its sender alone and,
+    /// while the match runs, counts towards the sender's removal.
     /// </summary>
-    private static bool Admit(Member sender, byte[] callBody) => true;
+    private bool Admit(Member sender, byte[] callBody)
+    {
+        if (!RoomProtocol.ReadCallBody(callBody, out var method, out var arguments))
+            return Refuse(sender, "?", "malformed call", counts: true);
+        // A call that is no call of the match touches no match: it is relayed as it came, and the games drop it.
+        if (!RoomMatch.IsGameCall(method))
+            return true;
+        string? why;
+        if (method == MatchCalls.OpenGamePage && _match is null)
+            why = Start(sender, arguments);
+        else if (_match is null)
+            why = "no match runs";
+        else
+            why = _match.Judge(sender.Actor, method, arguments);
+        // Late calls of a match that ended (a timer that ran out as the last move came) break nothing.
+        return why is null || Refuse(sender, method, why, counts: _match is not { IsOver: true });
+    }
+
+    /// <summary>The master's "OpenGamePageRpc": the room's match begins with the members of this moment, as on every peer.</summary>
+    private string? Start(Member sender, IReadOnlyList<object> arguments)
+    {
+        if (sender.Actor != _master)
+            return "only the room's master starts the match";
+        if (MatchCalls.CheckStart(arguments, out var seed, out var difficulty, out var operators) is { } why)
+            return why;
+        _match = new RoomMatch(seed, difficulty, operators, _members.Select(m => m.Actor));
+        return null;
+    }
+
+    /// <summary>Tells the sender its call was not relayed; logs it, once a minute per player at most. Always false.</summary>
+    private bool Refuse(Member sender, string method, string why, bool counts)
+    {
+        _ = sender.Gateway.TrySend(sender.Session, RoomProtocol.RpcRefused(method, why));
+        if (counts)
+            sender.Refusals++;
+        if (_refusalLog.Take(sender.Actor, out var heldBack))
+            Log.Info($"[Room {Name}] {method} of #{sender.Actor} (session {sender.Session}) refused: {why}.{LogThrottle<int>.More(heldBack)}");
+        return false;
+    }
+
+    /// <summary>Removes a player who kept breaking the rules: the others see it leave as removed, and its connection is closed.</summary>
+    private async Task Expel(Member member)
+    {
+        Log.Info($"[Room {Name}] #{member.Actor} (session {member.Session}) removed after {member.Refusals} refused calls.");
+        await Remove([member], removed: true);
+        _ = member.Gateway.Drop(member.Session, RoomProtocol.ClosedForBreakingRules);
+    }
 
     private bool HoldsRecipient(IGatewayObserver gateway, int exceptActor)
     {
@@ -184,12 +250,13 @@ public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
             await Remove(lost);
     }
 
-    private async Task Remove(IReadOnlyList<Member> leaving)
+    private async Task Remove(IReadOnlyList<Member> leaving, bool removed = false)
     {
         foreach (var member in leaving)
         {
             if (!_members.Remove(member))
                 continue;
+            _match?.Leave(member.Actor);
             PushMembers();
             if (_members.Count == 0)
             {
@@ -200,7 +267,7 @@ public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
             }
             if (member.Actor == _master)
                 _master = _members.Min(m => m.Actor);
-            await SendAll(RoomProtocol.PlayerLeft(member.Actor, _master), except: null);
+            await SendAll(RoomProtocol.PlayerLeft(member.Actor, _master, removed), except: null);
         }
         await Publish();
     }

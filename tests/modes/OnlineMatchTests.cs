@@ -110,20 +110,36 @@ public sealed class OnlineMatchTests : ModesTest
             + "|" + match.HandController.CurrentPlayerIndex + "|" + match.BoardController.UnlockedTileIndices.Count + "|" + match.TilePool.Count;
         var before = Snapshot();
 
-        // Out of turn: it is the host's turn.
+        // As they would come from the friend (#2) while it is the host's turn: the game's own checks refuse them.
+        var checks = new NetworkCalls();
+        RpcCall From(string method, params object[] arguments) => new(2, method, arguments);
+        Assert.Null(checks.CheckNextRound(From("NextRoundRpc", new byte[] { 0, 0 }, new byte[] { 0, 0 }), match));
+        Assert.Equal(NetworkCalls.DrawCheck.Refused, checks.CheckDraw(From("SetTileToHandRpc", CustomTypes.SerializeBaseTile(new OneNumberTile(5), true)), match));
+        Assert.False(checks.CheckPenalty(From("SetPenaltyRpc", 2), match));
+        Assert.Null(checks.CheckNextRound(From("NextRoundRpc", new byte[] { 1 }), match));
+        // A second start of the match by a player who is not the master.
+        Assert.Null(checks.CheckOpenGamePage(From("OpenGamePageRpc", 1, 5, new byte[] { 1, 1 }), NetworkManager.Client!, alreadyOpened: false));
+        Assert.Equal(before, Snapshot());
+        // One sender's refusals are logged once a minute.
+        Assert.Single(Logs, l => l.Text.Contains("from #2 refused", StringComparison.Ordinal));
+
+        // Sent through the room, they never reach this game: the room refuses them to the friend alone.
+        var refused = new List<string>();
+        _peer.RpcRefused += (method, _) => refused.Add(method);
         _peer.Rpc(RpcTarget.Others, "NextRoundRpc", new byte[] { 0, 0 }, new byte[] { 0, 0 });
-        _peer.Rpc(RpcTarget.Others, "SetTileToHandRpc", CustomTypes.SerializeBaseTile(new OneNumberTile(5), true));
         _peer.Rpc(RpcTarget.Others, "SetPenaltyRpc", 2);
-        // Malformed, and a second start of the match by a player who is not the master.
-        _peer.Rpc(RpcTarget.Others, "NextRoundRpc", new byte[] { 1 });
-        _peer.Rpc(RpcTarget.Others, "OpenGamePageRpc", 1, 5, new byte[] { 1, 1 });
-        _peer.Rpc(RpcTarget.Others, "Unknown", 1);
-        Until(() => Logs.Count(l => l.Text.Contains("refused") || l.Text.Contains("Unknown remote call")) >= 6);
+        Until(() => refused.Count == 2);
         Settle(1);
 
         Assert.Equal(before, Snapshot());
         Assert.Same(page, BasePage.TopPage);
         Assert.True(NetworkManager.IsConnectedAndReady);
+        Assert.Single(Logs, l => l.Text.StartsWith("[NetworkManager]", StringComparison.Ordinal) && l.Text.Contains("refused", StringComparison.Ordinal));
+
+        // A third refusal and the room removes the friend: the game is told and the host wins.
+        _peer.Rpc(RpcTarget.Others, "SetTileToHandRpc", CustomTypes.SerializeBaseTile(new OneNumberTile(5), true));
+        Until(() => match.IsGameComplete, 15);
+        Assert.Contains(Logs, l => l.Text.Contains("removed #2 for breaking the rules", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -160,6 +176,8 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.Equal("GUEST", lobby.Title);
         Assert.False(lobby.PlayButton!.SceneObject.ActiveSelf);
         Assert.False(lobby.DifficultySwitcher!.SceneObject.ActiveSelf);
+        // Nor their captions.
+        Assert.DoesNotContain(lobby.SceneObject.GetComponentsInChildren<Text>(), t => t.SceneObject.ActiveInHierarchy && t.Value is "Difficulty" or "Operators");
 
         _peer.SetRoomFlags(false, false);
         _peer.Rpc(RpcTarget.All, "OpenGamePageRpc", 42, 5, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus, OperatorType.Minus]));

@@ -25,6 +25,20 @@ public sealed class OnlineProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_game_that_sends_forged_calls_is_removed_by_the_room_and_the_honest_game_wins()
+    {
+        using var server = ServerProcess.Start();
+        var game = new NetplayGame(seed: 9, players: 2, [server.Port], _folder) { Cheat = true, TimeoutSeconds = 150 };
+
+        game.Play();
+
+        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        Assert.True(game.CheatCaught, game.Summary() + "\n" + log);
+        Assert.True(game.HonestWon, game.Summary() + "\n" + log);
+        Assert.Equal(0, game.Invalid);
+    }
+
+    [Fact]
     public void The_service_a_game_started_plays_on_when_that_game_is_closed_and_stops_once_no_player_is_left()
     {
         // Nothing listens on the port the games are given: the host's game starts the service there.

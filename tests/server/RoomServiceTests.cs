@@ -172,25 +172,94 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Assert.Equal(new[] { 1, 3 }, host.PlayersInRoom.Select(p => p.ActorNumber));
     }
 
+    private static readonly HashSet<OperatorType> Plus = [OperatorType.Plus];
+
+    private static void Start(RoomClient master, int seed = 5) =>
+        master.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, seed, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType(Plus));
+
+    private static void Pass(RoomClient player) =>
+        player.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
+
     [Fact]
     public void All_reaches_the_sender_through_the_service_and_Others_does_not_and_calls_keep_their_order()
     {
         var (host, guests, _) = Room(guests: 2);
         var received = All.ToDictionary(c => c, _ => new List<(int Sender, string Method, int Value)>());
         foreach (var client in All)
-            client.RpcReceived += call => received[client].Add((call.SenderActor, call.Method, (int)call.Arguments[0]));
+            client.RpcReceived += call => received[client].Add((call.SenderActor, call.Method, call.Arguments[0] is int n ? n : -1));
 
-        host.Rpc(RpcTarget.All, "OpenGamePageRpc", 1, new byte[] { 1, 2 });
-        for (var i = 0; i < 20; i++)
-            guests[0].Rpc(RpcTarget.Others, "SetPenaltyRpc", i);
-        Pump.Until(() => received[guests[1]].Count == 21 && received[host].Count == 21, All);
+        Start(host, seed: 1);
+        // Round the table four times: each seat in turn an extra penalty, then its pass.
+        var seats = new[] { host, guests[0], guests[1] };
+        var sent = new List<(int Sender, string Method, int Value)> { (1, MatchCalls.OpenGamePage, 1) };
+        for (var turn = 0; turn < 12; turn++)
+        {
+            var seat = seats[turn % 3];
+            var next = seats[(turn + 1) % 3];
+            var count = received[next].Count(c => c.Sender == seat.LocalActor && c.Method == MatchCalls.NextRound) + 1;
+            seat.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, turn % 5);
+            Pass(seat);
+            sent.Add((seat.LocalActor, MatchCalls.SetPenalty, turn % 5));
+            sent.Add((seat.LocalActor, MatchCalls.NextRound, -1));
+            Pump.Until(() => received[next].Count(c => c.Sender == seat.LocalActor && c.Method == MatchCalls.NextRound) == count, All);
+        }
+        Pump.Until(() => All.All(c => received[c].Count(r => r.Method == MatchCalls.NextRound) >= 8), All);
         Pump.For(0.2, All);
 
-        Assert.Contains((1, "OpenGamePageRpc", 1), received[host]);
-        Assert.Equal(new[] { (1, "OpenGamePageRpc", 1) }, received[guests[0]]);
-        var penalties = Enumerable.Range(0, 20).Select(i => (2, "SetPenaltyRpc", i)).ToArray();
-        Assert.Equal(penalties, received[guests[1]].Where(c => c.Method == "SetPenaltyRpc"));
-        Assert.Equal(penalties, received[host].Where(c => c.Method == "SetPenaltyRpc"));
+        // A start to All comes back to its sender; the calls to the others do not.
+        foreach (var client in All)
+            Assert.Equal(sent.Where(c => c.Sender != client.LocalActor || c.Method == MatchCalls.OpenGamePage), received[client]);
+    }
+
+    [Fact]
+    public void The_room_refuses_an_out_of_turn_move_and_a_forged_draw_to_the_sender_only_and_removes_a_seat_refused_three_times()
+    {
+        var (host, guests, _) = Room(guests: 1);
+        var guest = guests[0];
+        var guestActor = guest.LocalActor;
+        var calls = All.ToDictionary(c => c, _ => new List<string>());
+        var refused = All.ToDictionary(c => c, _ => new List<string>());
+        foreach (var client in All)
+        {
+            client.RpcReceived += call => calls[client].Add(call.Method);
+            client.RpcRefused += (method, why) => refused[client].Add(method + ": " + why);
+        }
+        var removed = new List<int>();
+        host.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+        DisconnectCause? cause = null;
+        guest.Disconnected += c => cause = c;
+        Start(host);
+        Pump.Until(() => calls[guest].Count == 1, All);
+
+        Pass(guest);
+        Pump.Until(() => refused[guest].Count == 1, All);
+        Assert.Equal("NextRoundRpc: not the sender's turn", refused[guest][0]);
+        Pass(host);
+        Pump.Until(() => calls[guest].Count == 2, All);
+        Pass(guest);
+        Pump.Until(() => calls[host].Count == 2, All);
+        // The host passed, so it owes a tile: the seeded pool's next number, which a forged draw is not.
+        var pool = new TilePool([.. Plus], 5);
+        for (var i = 0; i < 2 * (MatchCalls.NumbersPerHand + MatchCalls.OperatorsPerHand); i++)
+            _ = i % 13 < MatchCalls.NumbersPerHand ? pool.GetNumberTile() : (BaseTile)pool.GetOperatorTile();
+        var owed = pool.GetNumberTile();
+        host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(new OneNumberTile(owed.Value % 9 + 1), markAsJoker: true));
+        host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(owed, markAsJoker: true));
+        Pump.Until(() => calls[guest].Count == 3, All);
+        Pump.For(0.2, All);
+
+        Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound, MatchCalls.SetTileToHand], calls[guest]);
+        Assert.Single(refused[host], r => r.StartsWith("SetTileToHandRpc: the pool gives", StringComparison.Ordinal));
+        Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound], calls[host]);
+
+        // Two refusals more for the guest, who had one: the room removes it.
+        guest.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, 9);
+        Pass(guest);
+        Pump.Until(() => cause is not null && removed.Count == 1, All);
+        Assert.Equal(DisconnectCause.RemovedForBreakingRules, cause);
+        Assert.Equal([guestActor], removed);
+        Assert.Single(host.PlayersInRoom);
+        Assert.Equal(2, calls[host].Count);
     }
 
     [Fact]

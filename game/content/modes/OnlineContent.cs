@@ -60,7 +60,10 @@ public static class OnlineContent
         popup._container = b.Node("Container", 0, 2.45f, -0.05f).Transform;
         popup._playerDataOffsetY = -0.67f;
 
-        SetupContent.Choices(b, popup, -0.1f);
+        // The host's choices with their captions, shown to the host only.
+        var choices = b.Node("HostChoices");
+        popup._hostChoices = choices;
+        SetupContent.Choices(b.Inside(choices.Transform), popup, -0.1f);
         popup._playButton = SetupContent.PlayButton(b, 0, -3.6f);
     }
 

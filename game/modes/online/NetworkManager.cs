@@ -22,10 +22,12 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     /// <summary>How long a remote player's drawn tile takes to arrive in the hand, during which the board is not idle.</summary>
     public const float DrawSettleSeconds = 0.45f;
 
-    public const string OpenGamePageRpcName = "OpenGamePageRpc";
-    public const string NextRoundRpcName = "NextRoundRpc";
-    public const string SetTileToHandRpcName = "SetTileToHandRpc";
-    public const string SetPenaltyRpcName = "SetPenaltyRpc";
+    public const string OpenGamePageRpcName = MatchCalls.OpenGamePage;
+    public const string NextRoundRpcName = MatchCalls.NextRound;
+    public const string SetTileToHandRpcName = MatchCalls.SetTileToHand;
+    public const string SetPenaltyRpcName = MatchCalls.SetPenalty;
+
+
 
     private RoomClient? _client;
     private bool _creatingRoom;
@@ -34,6 +36,8 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private float _busyUntil;
     private readonly Queue<Action> _inbox = new();
     private readonly NetworkCalls _calls = new();
+    /// <summary>The room's refusals of this game's own calls, logged once a minute at most.</summary>
+    private readonly LogThrottle<int> _refusalLog = new(TimeSpan.FromMinutes(1));
 
     private static readonly RunLocal<Action<DisconnectCause>?> DisconnectedSlot = new();
     public static event Action<DisconnectCause>? Disconnected { add => DisconnectedSlot.Value += value; remove => DisconnectedSlot.Value -= value; }
@@ -51,6 +55,9 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public static event Action<RoomPlayer>? PlayerEnteredRoom { add => PlayerEnteredRoomSlot.Value += value; remove => PlayerEnteredRoomSlot.Value -= value; }
     private static readonly RunLocal<Action<RoomPlayer>?> PlayerLeftRoomSlot = new();
     public static event Action<RoomPlayer>? PlayerLeftRoom { add => PlayerLeftRoomSlot.Value += value; remove => PlayerLeftRoomSlot.Value -= value; }
+    /// <summary>The room removed a player for breaking the rules; its leave follows.</summary>
+    private static readonly RunLocal<Action<RoomPlayer>?> PlayerRemovedSlot = new();
+    public static event Action<RoomPlayer>? PlayerRemoved { add => PlayerRemovedSlot.Value += value; remove => PlayerRemovedSlot.Value -= value; }
 
     /// <summary>This peer's game and a remote peer's no longer agree (a well-formed move this board refuses): the match must end here.</summary>
     private static readonly RunLocal<Action?> PeersDisagreedSlot = new();
@@ -214,8 +221,10 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             JoinRoomFailedSlot.Value?.Invoke();
         };
         client.PlayerEnteredRoom += player => PlayerEnteredRoomSlot.Value?.Invoke(player);
+        client.PlayerRemovedRoom += OnPlayerRemoved;
         client.PlayerLeftRoom += OnPlayerLeftRoom;
         client.RpcReceived += OnRpcReceived;
+        client.RpcRefused += OnRpcRefused;
         _client = client;
         return client;
     }
@@ -227,6 +236,26 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         _pendingStart = null;
         _inbox.Clear();
         DisconnectedSlot.Value?.Invoke(cause);
+        // Outside a match the room's popups stand on a connection that is gone: the player is told and led back.
+        if (CoreGameplayManager.GameController is not NetworkGameController && OnlineNotices.TextOf(cause) is { } text
+            && BasePopup.Top is BeforeNetworkPopup or BeforeFriendPopup)
+            OnlineNotices.TellAndLeaveRoom(text);
+    }
+
+    private void OnPlayerRemoved(RoomPlayer player)
+    {
+        Log.Info($"[NetworkManager] The room removed #{player.ActorNumber} for breaking the rules.");
+        if (CoreGameplayManager.GameController is NetworkGameController)
+            _inbox.Enqueue(() => PlayerRemovedSlot.Value?.Invoke(player));
+        else
+            PlayerRemovedSlot.Value?.Invoke(player);
+    }
+
+    /// <summary>The room did not relay one of this game's calls; logged once a minute at most, with the count left out.</summary>
+    private void OnRpcRefused(string method, string reason)
+    {
+        if (_refusalLog.Take(0, out var heldBack))
+            Log.Warning($"[NetworkManager] The room refused this game's {method}: {reason}.{LogThrottle<int>.More(heldBack)}");
     }
 
     private void OnRoomListUpdated(IReadOnlyList<RoomInfo> rooms)

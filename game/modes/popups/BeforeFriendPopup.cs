@@ -15,6 +15,7 @@ public class BeforeFriendPopup : BeforeGamePopup
     public Transform? _container;
     public Label? _titleText, _roomKeyText;
     public BaseButton? _infoButton, _closeButton;
+    public SceneObject? _hostChoices;
     public float _playerDataOffsetY = -0.67f;
 
     private readonly SortedDictionary<int, PlayerDataView> _playerDataViews = new();
@@ -45,6 +46,7 @@ public class BeforeFriendPopup : BeforeGamePopup
         _masterOnStart = NetworkManager.IsMaster;
         if (_titleText is not null)
             _titleText.Value = _masterOnStart ? HostTitle : GuestTitle;
+        _hostChoices?.SetActive(_masterOnStart);
         DifficultySwitcher?.SceneObject.SetActive(_masterOnStart);
         OperatorGroup?.SceneObject.SetActive(_masterOnStart);
         PlayButton?.SceneObject.SetActive(_masterOnStart);
@@ -83,6 +85,7 @@ public class BeforeFriendPopup : BeforeGamePopup
         if (NetworkManager.IsMaster != _masterOnStart)
         {
             BackPressed();
+            OnlineNotices.Tell(OnlineNotices.FriendLeftText);
             return;
         }
         if (_playerDataViews.Remove(player.ActorNumber, out var row))

@@ -1,0 +1,38 @@
+namespace Tessal.Engine;
+
+/// <summary>
+/// Lets a line of the log through once per interval for each key (a peer, an address), and counts the ones held
+/// back, so that a flood of the same refusal writes one line a minute instead of one line a refusal. Thread-safe.
+/// </summary>
+public sealed class LogThrottle<TKey>(TimeSpan interval) where TKey : notnull
+{
+    private readonly Dictionary<TKey, (DateTime LoggedAt, int HeldBack)> _keys = new();
+
+    /// <summary>True when the line for <paramref name="key"/> may be written now; <paramref name="heldBack"/> says how many were held back since the last.</summary>
+    public bool Take(TKey key, out int heldBack)
+    {
+        var now = DateTime.UtcNow;
+        lock (_keys)
+        {
+            if (_keys.TryGetValue(key, out var last) && now - last.LoggedAt < interval)
+            {
+                _keys[key] = last with { HeldBack = last.HeldBack + 1 };
+                heldBack = 0;
+                return false;
+            }
+            heldBack = last.HeldBack;
+            _keys[key] = (now, 0);
+            return true;
+        }
+    }
+
+    /// <summary>" (N more in the last minute)" for a count held back, or nothing.</summary>
+    public static string More(int heldBack) => heldBack > 0 ? $" ({heldBack} more in the last minute)" : "";
+
+    /// <summary>Forgets the key (its peer is gone).</summary>
+    public void Forget(TKey key)
+    {
+        lock (_keys)
+            _keys.Remove(key);
+    }
+}
