@@ -110,6 +110,14 @@ public sealed class PlayerDriver(HeadlessHost host)
         Up(world);
     }
 
+    /// <summary>The mouse wheel turned by some notches (positive away from the player) with the pointer at a world point.</summary>
+    public void Wheel(Vector3 world, float notches)
+    {
+        host.PointerMove(ToScreen(world));
+        host.Wheel(notches);
+        host.RunFrame();
+    }
+
     public void DownAt(Vector2 screen)
     {
         host.PointerMove(screen);

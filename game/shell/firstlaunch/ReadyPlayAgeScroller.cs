@@ -6,8 +6,11 @@ namespace Tessal.Shell;
 /// window (the object's collider) have a view at a time. Slot i lies at local y = -space × i in the container,
 /// so moving the finger up moves to higher indices.
 /// </summary>
-public sealed class ReadyPlayAgeScroller : Behaviour, IHoldable
+public sealed class ReadyPlayAgeScroller : Behaviour, IHoldable, IScrollable
 {
+    /// <summary>Seconds the roulette takes to turn by the wheel's notches.</summary>
+    public const float WheelSeconds = 0.15f;
+
     public const float SettleSeconds = 0.5f;
 
     private Transform? _container;
@@ -27,6 +30,7 @@ public sealed class ReadyPlayAgeScroller : Behaviour, IHoldable
     private BoxCollider2D? _collider;
     private Camera? _camera;
     private Tweener? _settle;
+    private int _wheelTarget;
 
     /// <summary>Raised with the slot now at the centre whenever it changes.</summary>
     public event Action<int>? Changed;
@@ -101,6 +105,24 @@ public sealed class ReadyPlayAgeScroller : Behaviour, IHoldable
     void IHoldable.OnHold(InputPoint point) => _touchPosition = WorldOf(point);
 
     void IHoldable.OnRelease(InputPoint point) => _isPressed = false;
+
+    /// <summary>
+    /// The mouse wheel turns the roulette a slot a notch: away from the player toward the slots above (lower
+    /// indices), as a list goes back toward its first row. Notches that come while it turns add up.
+    /// </summary>
+    void IScrollable.OnScroll(float x, float y)
+    {
+        if (_isPressed || y == 0 || _count == 0 || _container is null)
+            return;
+        var notches = Math.Sign(y) * Math.Max(1, (int)MathF.Round(MathF.Abs(y)));
+        var from = _settle is { IsActive: true } ? _wheelTarget : (int)MathF.Round(Y / _space);
+        _wheelTarget = Math.Clamp(from - notches, 0, _count - 1);
+        _velocity = 0;
+        _delta = Vector3.Zero;
+        _settle?.Kill();
+        _container.DOKill();
+        _settle = _container.DOLocalMove(new Vector3(_container.LocalPosition.X, _space * _wheelTarget, 0), WheelSeconds).SetEase(Ease.OutQuad);
+    }
 
     protected override void LateUpdate()
     {

@@ -51,6 +51,14 @@ public sealed class FirstLaunchPagesTests : HotseatTest
         Wait(3f);
     }
 
+    /// <summary>The mouse wheel over the roulette, a frame a turn, then the roulette left to come to rest.</summary>
+    private void Spin(ReadyPlayPage page, params float[] turns)
+    {
+        foreach (var notches in turns)
+            Person.Wheel(Centre(page), notches);
+        Wait(1f);
+    }
+
     private T Saved<T>(string file) where T : class, new()
     {
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
@@ -67,6 +75,9 @@ public sealed class FirstLaunchPagesTests : HotseatTest
         { "three up", 18, true },
         { "flung to the bottom", 1, false },
         { "flung to the top", 99, true },
+        { "wheeled away one", 15, false },
+        { "wheeled toward three", 18, true },
+        { "wheeled toward past the end", 99, true },
     };
 
     [Theory]
@@ -83,6 +94,9 @@ public sealed class FirstLaunchPagesTests : HotseatTest
             case "three up": Turn(page, 3); break;
             case "flung to the bottom": Fling(page, -1, 3); break;
             case "flung to the top": Fling(page, 1, 12); break;
+            case "wheeled away one": Spin(page, 1); break;
+            case "wheeled toward three": Spin(page, -1, -1, -1); break;
+            case "wheeled toward past the end": Spin(page, -90); break;
         }
         Assert.Equal(age, page.Age);
         // At rest on a slot, springing back inside the list at either end.
