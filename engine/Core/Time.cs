@@ -12,6 +12,7 @@ public static class Time
     private static readonly HostLocal<float> TimeSinceStartSlot = new();
     private static readonly HostLocal<float> UnscaledTimeSlot = new();
     private static readonly HostLocal<int> FrameCountSlot = new();
+    private static readonly HostLocal<int> DrawnFrameCountSlot = new();
     private static ref float _timeScale => ref TimeScaleSlot.Ref;
 
     public static float DeltaTime { get => DeltaTimeSlot.Value; private set => DeltaTimeSlot.Value = value; }
@@ -19,6 +20,11 @@ public static class Time
     public static float TimeSinceStart { get => TimeSinceStartSlot.Value; private set => TimeSinceStartSlot.Value = value; }
     public static float UnscaledTime { get => UnscaledTimeSlot.Value; private set => UnscaledTimeSlot.Value = value; }
     public static int FrameCount { get => FrameCountSlot.Value; private set => FrameCountSlot.Value = value; }
+
+    /// <summary>Frames drawn so far: a window may run several updates for one drawing, or draw without an update.</summary>
+    public static int DrawnFrameCount { get => DrawnFrameCountSlot.Value; private set => DrawnFrameCountSlot.Value = value; }
+
+    internal static void CountDrawnFrame() => DrawnFrameCount++;
 
     /// <summary>Seconds of real time since start, whatever the frame clock says.</summary>
     public static float RealtimeSinceStartup => (float)RealClock.Elapsed.TotalSeconds;

@@ -236,6 +236,7 @@ public sealed class RaylibHost : GameHost
             GameLoop.RunFrame(Step, i == steps - 1 ? _render : null);
         if (steps == 0)
         {
+            Time.CountDrawnFrame();
             try { Render(); }
             catch (Exception e) { Log.Exception(e, "Render"); }
         }

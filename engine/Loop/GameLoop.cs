@@ -237,6 +237,7 @@ public static class GameLoop
         RunHooks(FramePhase.BeforeRender);
         if (render is not null)
         {
+            Time.CountDrawnFrame();
             try { render(); }
             catch (Exception e) { Log.Exception(e, "Render"); }
         }

@@ -269,9 +269,12 @@ public sealed class ViewBuilder
         return button;
     }
 
+    /// <summary>The face of every window's close button: one colour for all of them.</summary>
+    public const string CloseFace = "button_round_orange";
+
     /// <summary>A window's round orange close button with its cross.</summary>
     public BaseButton CloseButton(float x, float y) =>
-        RoundButton("CloseButton", x, y, -0.2f, 0.7f, "button_round_orange", 0.62f, "icon_cross", 0.06f, 0.5f, 4).Button;
+        RoundButton("CloseButton", x, y, -0.2f, 0.7f, CloseFace, 0.62f, "icon_cross", 0.06f, 0.5f, 4).Button;
 
     /// <summary>A nine-sliced face of the size that is itself a button of type <typeparamref name="T"/>, hit over the whole face.</summary>
     public (SlicedSprite Face, T Button) SlicedButton<T>(string sprite, float width, float height, float x, float y, string name,

@@ -44,6 +44,26 @@ public sealed class DebugToolsTests : GameTest
     }
 
     [Fact]
+    public void The_frame_rate_counts_the_frames_drawn_not_the_updates()
+    {
+        var meter = new SceneObject("fps").AddComponent<FPSMeter>();
+        for (var i = 0; i < 12; i++)
+        {
+            Thread.Sleep(20);
+            Host.RunFrame();
+        }
+        // The next update takes in the last frame drawn.
+        GameLoop.RunFrame(GameHost.DefaultStep);
+        var shown = meter.Shown;
+        Assert.InRange(shown, 1, 200);
+
+        // A window catching up runs several updates for one drawing: they leave the rate as it was.
+        for (var i = 0; i < 200; i++)
+            GameLoop.RunFrame(GameHost.DefaultStep);
+        Assert.Equal(shown, meter.Shown);
+    }
+
+    [Fact]
     public void The_frame_rate_is_on_from_the_start_and_the_buttons_switch_it_and_the_log()
     {
         var settings = StartAndOpenSettings();

@@ -26,6 +26,7 @@ public static class IconArt
         Add(catalogue, "icon_music", Music);
         Add(catalogue, "icon_home", Home);
         Add(catalogue, "icon_hint", Bulb);
+        Add(catalogue, "icon_vibration", Vibration);
         Add(catalogue, "icon_swap", () => SmallArrow(22, right: true).Union(SmallArrow(42, right: false)));
         Add(catalogue, "icon_question", Question);
         Add(catalogue, "icon_trophy", Trophy);
@@ -150,6 +151,22 @@ public static class IconArt
         using var door = RoundRect(27, 39, 37, 56, 3);
         using var house = body.Difference(door);
         return house.Union(roof);
+    }
+
+    /// <summary>A phone with its screen, shaking: two short waves at each side.</summary>
+    private static SKPath Vibration()
+    {
+        using var body = RoundRect(22, 10, 42, 54, 5);
+        using var screen = RoundRect(26, 15, 38, 44, 2);
+        var phone = body.Difference(screen);
+        foreach (var (radius, start) in new[] { (16f, -35f), (24f, -30f), (16f, 145f), (24f, 150f) })
+        {
+            using var wave = Arc(32, 32, radius, 4f, start, start > 90 ? 70 : 65);
+            var joined = phone.Union(wave);
+            phone.Dispose();
+            phone = joined;
+        }
+        return phone;
     }
 
     private static SKPath Bulb()

@@ -99,7 +99,9 @@ public static class BoardContent
         shine.Color = Color.White with { A = 0 };
         var bounce = new SuccessBounceAnimation
         {
-            StuffProvider = new TileViewAnimationStuffProvider(new ParticleProvider(Resources.Load<Template>(TileBurstPath))),
+            // The starting skin has its entry, so a finished sum in it bursts without a warning.
+            StuffProvider = new TileViewAnimationStuffProvider(new ParticleProvider(Resources.Load<Template>(TileBurstPath),
+                [new ParticleEffectWrapper(TileSkinType.Default, Resources.Load<Template>(TileBurstPath))])),
         };
         view.Wire(label, background, face, light, shine, bounce);
         root.SetLayerRecursive(root.Layer);

@@ -82,7 +82,7 @@ public static class BonusContent
     {
         b.Panel(5.5f, 6.3f);
         b.Ribbon("SWAP TILES", 3.6f, 3.0f);
-        var close = b.Sliced("button_round_grey", 0.72f, 0.76f, 2.38f, 2.86f, ViewBuilder.PieceOrder, "CloseButton");
+        var close = b.Sliced(ViewBuilder.CloseFace, 0.72f, 0.76f, 2.38f, 2.86f, ViewBuilder.PieceOrder, "CloseButton");
         var closeButton = ViewBuilder.MakeButton<BaseButton>(close, new Vector2(0.8f), ClickSoundType.ShortTap);
         b.Inside(close.Transform).Sprite("icon_cross", 0, 0.03f, 0.6f, order: ViewBuilder.LabelOrder);
 

@@ -357,7 +357,7 @@ public static class MatchPopupsContent
 
     private static BaseButton RoundButton(ViewBuilder b, string icon, float x, float y)
     {
-        var button = b.IconButton("button_round_grey", icon, x, y, 0.75f, 0.7f, 0.8f, ViewBuilder.PieceOrder + 1);
+        var button = b.IconButton(ViewBuilder.CloseFace, icon, x, y, 0.75f, 0.7f, 0.8f, ViewBuilder.PieceOrder + 1);
         button.Transform.LocalPosition = button.Transform.LocalPosition with { Z = -0.15f };
         return button;
     }

@@ -22,7 +22,7 @@ public static partial class DailyContent
     {
         var front = b.ListWindow(5.0f, 7.2f, 0);
         front.Ribbon("MAIL", 3.0f, 3.35f, "ribbon_blue");
-        popup._backButton = front.IconButton("button_round_grey", "icon_cross", 2.15f, 3.15f, 0.62f, 0.75f, 0.55f, 4);
+        popup._backButton = front.IconButton(ViewBuilder.CloseFace, "icon_cross", 2.15f, 3.15f, 0.62f, 0.75f, 0.55f, 4);
 
         var listY = (MailListTop + MailListBottom) / 2f;
         var listHeight = MailListTop - MailListBottom;

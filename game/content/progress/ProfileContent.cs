@@ -77,7 +77,7 @@ public static class ProfileContent
         b.Node("Body", 0, 0, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(5.2f, 10.5f);
 
         f.Ribbon("PROFILE", 3.2f, 4.45f);
-        popup._backButton = RoundButton(f, "button_round_grey", "icon_cross", 2.12f, 4.5f, 0.72f);
+        popup._backButton = RoundButton(f, ViewBuilder.CloseFace, "icon_cross", 2.12f, 4.5f, 0.72f);
 
         f.Sprite("circle", -1.42f, 2.98f, 2.75f, ViewBuilder.PieceOrder).Color = Halo;
         popup._avatar = f.Sprite("avatar_0", -1.42f, 2.98f, 1.22f, ViewBuilder.LabelOrder);
@@ -116,7 +116,7 @@ public static class ProfileContent
     {
         b.Panel(4.7f, 5.3f);
         b.Ribbon("UNLOCK", 3.0f, 2.57f);
-        popup._backButton = RoundButton(b, "button_round_grey", "icon_cross", 2.0f, 2.3f, 0.7f);
+        popup._backButton = RoundButton(b, ViewBuilder.CloseFace, "icon_cross", 2.0f, 2.3f, 0.7f);
 
         b.Sliced("panel_inner", 3.7f, 2.9f, 0, 0.5f, ViewBuilder.PieceOrder, "Showcase").Color = Inset;
         popup._container = b.Node("Container", 0, 0.5f, -0.2f).Transform;

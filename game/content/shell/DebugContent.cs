@@ -33,6 +33,7 @@ public static class DebugContent
         var root = camera.SceneObject;
 
         var fps = Overlay(root, "FPS", 0.3f);
+        fps.TextAnchor = TextAnchor.UpperCenter;
         var meter = fps.SceneObject.AddComponent<FPSMeter>();
         (meter.Label, meter.Camera) = (fps, camera);
         // The log: a line is a 75th of the screen's height, broken at spaces to stay inside the screen.

@@ -16,7 +16,7 @@ public static partial class ShellPopupsContent
         popup._backButton = b.CloseButton(2.2f, 3.9f);
         popup._musicCheckBox = ToggleRow(b, "Music", "icon_music", 3.25f);
         popup._soundCheckBox = ToggleRow(b, "Sound", "icon_sound_on", 2.4f);
-        popup._vibrationCheckBox = ToggleRow(b, "Vibration", "icon_hint", 1.55f);
+        popup._vibrationCheckBox = ToggleRow(b, "Vibration", "icon_vibration", 1.55f);
         popup._notificationCheckBox = ToggleRow(b, "Reminders", "icon_clock", 0.7f);
         popup._difficulty = SetupContent.DifficultyChoice(b, -0.05f);
         (popup._operatorGroup, _) = SetupContent.OperatorChoice(b, -0.05f - 1.34f);
@@ -35,7 +35,8 @@ public static partial class ShellPopupsContent
     {
         b.Sliced("panel_inner", 4.4f, 0.76f, 0, y, ViewBuilder.PieceOrder, "Row " + caption).Color = Inset;
         b.Sprite(icon, -1.8f, y, 0.45f, 3).Color = Ink;
-        var label = b.Label(caption, -0.55f, y, 0.3f, Ink, bold: true, width: 2.0f);
+        // The name keeps clear of the switch's ON / OFF: a longer name shrinks to its box.
+        var label = b.Label(caption, -0.65f, y, 0.3f, Ink, bold: true, width: 1.8f);
         label.TextAnchor = TextAnchor.MiddleLeft;
         return Toggle(b, 1.45f, y);
     }
@@ -56,7 +57,7 @@ public static partial class ShellPopupsContent
         var indicator = knobNode.AddComponent<ToggleIndicator>();
         indicator.SizeX = knob;
         toggle._indicator = indicator;
-        var status = t.Label(SettingsToggle.OffText, -0.9f, 0.01f, 0.22f, Muted, bold: true, width: 0.6f);
+        var status = t.Label(SettingsToggle.OffText, -0.85f, 0.01f, 0.22f, Muted, bold: true, width: 0.5f);
         toggle._statusText = status;
         toggle._onColor = ToggleOn;
         toggle._offColor = ToggleOff;

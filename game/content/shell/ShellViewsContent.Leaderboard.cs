@@ -44,7 +44,7 @@ public static partial class ShellViewsContent
         front.Ribbon("LEADERBOARD", 3.9f, 3.8f, "ribbon_blue");
         front.Label("Find the sum", 0, 3.05f, 0.32f, Ink, bold: true);
 
-        box.CloseButton = front.IconButton("button_round_grey", "icon_cross", 2.25f, 3.8f, 0.62f, 0.75f, 0.55f, 4);
+        box.CloseButton = front.IconButton(ViewBuilder.CloseFace, "icon_cross", 2.25f, 3.8f, 0.62f, 0.75f, 0.55f, 4);
 
         // The three periods as a segmented bar: the selected tab is the white one.
         front.Sliced("panel_plain", 4.6f, 0.68f, 0, 2.45f, ViewBuilder.PieceOrder, "TabBar").Color = TabBlue;

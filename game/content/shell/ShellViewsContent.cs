@@ -91,7 +91,7 @@ public static partial class ShellViewsContent
         b.Label("Closing early forfeits the reward", 0, -4.45f, 0.24f, Muted, width: 5f);
 
         // The close button, top right, always there: a rewarded video may be left at any time.
-        view.CloseButton = b.IconButton("button_round_grey", "icon_cross", 2.05f, 4.25f, 0.7f, 0.9f, 0.6f, 4);
+        view.CloseButton = b.IconButton(ViewBuilder.CloseFace, "icon_cross", 2.05f, 4.25f, 0.7f, 0.9f, 0.6f, 4);
 
         RaiseOrders(root, AdvertOrder);
         root.Visit(o => o.Layer = layer);

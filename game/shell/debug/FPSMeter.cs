@@ -1,6 +1,9 @@
 namespace Tessal.Shell;
 
-/// <summary>The frame rate, smoothed, in red at the upper left: the integer part of one over the smoothed frame time.</summary>
+/// <summary>
+/// The frame rate, smoothed, in red at the top of the screen, clear of the pages' corner buttons: the integer part
+/// of one over the smoothed time between frames drawn (the window may run several updates for one drawing).
+/// </summary>
 public sealed class FPSMeter : Behaviour
 {
     /// <summary>How far each frame pulls the smoothed time toward its own.</summary>
@@ -8,6 +11,7 @@ public sealed class FPSMeter : Behaviour
 
     private float _deltaTime;
     private float _lastRealTime = -1;
+    private int _lastDrawn;
 
     public Brackmor.UI.Text? Label { get; set; }
 
@@ -18,24 +22,29 @@ public sealed class FPSMeter : Behaviour
 
     protected override void Update()
     {
-        // The real time between frames: the window's updates all take the fixed step of game time.
+        // Real time over the frames drawn since the last look: updates that drew nothing count for nothing.
         var now = Time.RealtimeSinceStartup;
+        var drawn = Time.DrawnFrameCount;
         if (_lastRealTime >= 0)
-            _deltaTime += (now - _lastRealTime - _deltaTime) * Smoothing;
+        {
+            if (drawn == _lastDrawn)
+                return;
+            _deltaTime += ((now - _lastRealTime) / (drawn - _lastDrawn) - _deltaTime) * Smoothing;
+        }
         _lastRealTime = now;
+        _lastDrawn = drawn;
     }
 
     protected override void LateUpdate()
     {
         if (Label is null || Camera is null)
             return;
-        // 10 pixels in from the upper left; the camera's 10 units of height make a pixel 10 / height units.
+        // 4 pixels down from the top, in the middle: the corners hold the pages' home, settings and coin buttons.
+        // The camera's 10 units of height make a pixel 10 / height units.
         var unit = 2 * Camera.OrthographicSize / Math.Max(1, Screen.Height);
-        var halfWidth = Camera.OrthographicSize * Screen.Width / Math.Max(1, Screen.Height);
-        // The label's box, a line high and as wide as the screen, is centred on its object; the text keeps to its upper left.
-        var box = new Vector2(2 * halfWidth, Label.Scale * 1.6f);
+        var box = new Vector2(1.5f, Label.Scale * 1.6f);
         Label.Boundary = box;
-        Label.Transform.LocalPosition = new Vector3(10 * unit, Camera.OrthographicSize - 10 * unit - box.Y / 2, 0);
+        Label.Transform.LocalPosition = new Vector3(0, Camera.OrthographicSize - 4 * unit - box.Y / 2, 0);
         Label.Value = Shown.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -37,6 +37,17 @@ public sealed class BoardContentTests : BoardViewTest
     }
 
     [Fact]
+    public void A_tile_of_the_starting_skin_bursts_at_the_end_of_its_sum_without_complaint()
+    {
+        var view = TileView.Create(new OneNumberTile(4), Tessal.Data.TileSkinType.Default);
+        Assert.NotNull(view.StorySuccessBounce());
+        Host.RunFor(0.5f);
+
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<ParticleSystem>(includeInactive: true));
+        Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Every_tile_skin_has_its_faces()
     {
         foreach (var skin in Enum.GetValues<Tessal.Data.TileSkinType>())
