@@ -303,7 +303,7 @@ public sealed class ViewBuilder
         var button = MakeButton<BaseButton>(face, new Vector2(0.9f));
         Inside(face.Transform).Sprite(icon, 0, 0.05f, 0.62f, LabelOrder);
         face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
-        var sign = inside.WarningSign(0.33f, 0.33f, -0.2f, "badge", 0.42f, 0.3f, LabelOrder + 1);
+        var sign = inside.WarningSign(0.33f, 0.33f, -0.2f, "badge", 0.62f, 0.2f, LabelOrder + 1);
         sign.SetActive(false);
         return (node, button, sign);
     }

@@ -227,7 +227,8 @@ public static class BoardContent
         var backdrop = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Background", "capsule", new Vector3(0, 0, 0.1f), 1f);
         backdrop.Dimensions = new Vector2(360, 90);
         backdrop.Color = Green with { A = 0 };
-        var text = ViewBuilder.Under(root.Transform).Caption("Text", Vector3.Zero, 0.5f, new Vector2(4.4f, 0.8f), Color.White);
+        // The box keeps the title on its backdrop when "Level Complete" grows by 1.3.
+        var text = ViewBuilder.Under(root.Transform).Caption("Text", Vector3.Zero, 0.5f, new Vector2(3.5f, 0.8f), Color.White);
         text.Outline = true;
         text.OutlineColor = Night;
         text.Rebuild();

@@ -157,10 +157,11 @@ public static class MatchContent
         var node = b.Node(name, x, y);
         var view = node.AddComponent<CoinsView>();
         var c = b.Inside(node.Transform);
-        var capsule = c.Sliced("capsule", 1.35f, 0.46f, 0.08f, 0, order, "Capsule");
+        // The pill grows to the left, keeping its right end: five digits fit between the coin and the plus.
+        var capsule = c.Sliced("capsule", 1.6f, 0.46f, -0.045f, 0, order, "Capsule");
         capsule.Color = CounterCapsule;
-        c.Sprite("coin", -0.5f, 0, 0.62f, order + 1);
-        view._text = c.Label("0", 0.1f, 0.01f, 0.26f, Color.White, bold: true, width: 0.8f, outline: Night, order: order + 2);
+        c.Sprite("coin", -0.75f, 0, 0.62f, order + 1);
+        view._text = c.Label("0", -0.04f, 0.01f, 0.26f, Color.White, bold: true, width: 0.98f, outline: Night, order: order + 2);
         var plus = c.Sprite("button_round_green", 0.63f, -0.02f, 0.36f, order + 1);
         plus.SceneObject.Name = "Plus";
         c.Inside(plus.Transform).Sprite("icon_plus", 0, 0.06f, 0.45f, order + 2);
