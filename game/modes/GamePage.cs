@@ -67,6 +67,9 @@ public abstract class GamePage : Page
     public TilePanelView? TilePanel => _avatar?._tilePanelView;
     public AvatarGroupView? AvatarGroup => _avatar?._avatarGroupView;
     public CountdownTimerForSingle? CountdownTimerForSingle => _avatar?._countdownTimerForSingle;
+
+    /// <summary>The banner that says why a turn ended when its time ran out.</summary>
+    public TimeUpNotice? TimeUpNotice => _avatar?.GetComponentInChildren<TimeUpNotice>(includeInactive: true);
     public CountdownTimer? CountdownTimer => _avatar?._countdownTimer;
     public SceneObject? TimerView => _avatar?._timerView;
     public BaseButton? BackButton => _avatar?._backButton;
@@ -324,8 +327,10 @@ public abstract class GamePage : Page
         if (_isOver || IsBoardCleaning)
             return;
         StopTimer();
-        if (Controller is { } match)
-            (_boardCleaning ??= new BoardCleaning(this)).Start(match, () => _isOver);
+        if (Controller is not { } match)
+            return;
+        TimeUpNotice?.Show();
+        (_boardCleaning ??= new BoardCleaning(this)).Start(match, () => _isOver);
     }
 
     private void OnCountdownPopupOpenStart(BasePopup popup)

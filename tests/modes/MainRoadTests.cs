@@ -90,6 +90,13 @@ public sealed class MainRoadTests : ModesTest
             Assert.True(Host.RunUntil(() => _timeUps > 0, 60 * 40), "the countdown did not run out");
             Assert.True(page.IsBoardCleaning);
             Assert.Equal(handBefore, me.TileCount);
+            // The player is told why the turn ends, and the banner goes again.
+            Host.Recorder.Enabled = true;
+            Settle(0.5f);
+            Assert.True(Host.Recorder.Drew(TimeUpNotice.TitleText), "nothing said why the turn ended");
+            Assert.True(Host.Recorder.Drew(TimeUpNotice.LineText));
+            Assert.True(Host.RunUntil(() => page.TimeUpNotice is { IsShown: false }, 60 * 5), "the time-up banner stayed");
+            Host.Recorder.Enabled = false;
         });
 
         var popup = PlayToTheEnd(page, me);

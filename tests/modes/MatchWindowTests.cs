@@ -62,4 +62,21 @@ public sealed class MatchWindowTests : ModesTest
         // Its confetti and glow are at another point of their loop on each run.
         ReferenceImage.AssertMatches(victoryShot, 0.2);
     }
+
+    [WindowFact]
+    public void A_turn_whose_time_runs_out_says_so_over_the_board()
+    {
+        var shot = Shot("match-time-up.png");
+        OpenSetup();
+        BotPasses();
+        Person.Tap(Top<Tessal.Modes.BeforePvePopup>().StartButton!);
+        Assert.True(RunUntilReal(() => SinglePage is { ViewState: ViewState.Open }));
+        Settle(2.5f);
+        Lay(SinglePage!.Controller!, 14, 15, "3 + 4 = 7");
+        SinglePage.TimeIsUp();
+        Settle(0.5f);
+        WindowShot.Take(shot, "Tessal time up");
+        AssertNotBlank(shot);
+        ReferenceImage.AssertMatches(shot, 0.08);
+    }
 }

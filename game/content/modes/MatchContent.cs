@@ -169,6 +169,22 @@ public static class MatchContent
         return view;
     }
 
+    /// <summary>The banner that says a turn ended because its time ran out: over the board, hidden until then.</summary>
+    private static void BuildTimeUpNotice(ViewBuilder b)
+    {
+        var node = b.Node("TimeUpNotice", 0, 0.6f, -20f);
+        var notice = node.AddComponent<TimeUpNotice>();
+        var content = b.Inside(node.Transform).Node("Content");
+        var c = b.Inside(content.Transform);
+        c.Sliced("capsule_white", 4.9f, 1.25f, 0, -0.05f, 40, "Shadow").Color = new Color(0, 0, 0, 0.12f);
+        c.Sliced("capsule_white", 4.8f, 1.2f, 0, 0.04f, 41, "Background").Color = Red;
+        c.Sprite("icon_clock", -1.85f, 0.04f, 0.75f, 42);
+        c.Label(TimeUpNotice.TitleText, 0.35f, 0.25f, 0.42f, Color.White, bold: true, width: 3.4f, outline: Shade, order: 42);
+        c.Label(TimeUpNotice.LineText, 0.35f, -0.22f, 0.2f, Color.White, bold: true, width: 3.5f, outline: Shade, order: 42);
+        notice.Wire(content.Transform);
+        node.SetActive(false);
+    }
+
     // ---- The layouts
 
     private static SceneObject BuildLayout(BoardSkinType skin, bool tablet)
@@ -265,6 +281,8 @@ public static class MatchContent
         page._bonusShadow.Color = CounterCapsule.WithAlpha(0.35f);
         var story = bottom.Node("StoryHintBonus", 0, y);
         page._storyBonus = BonusFace(bottom.Inside(story.Transform), story, "icon_hint", out _);
+
+        BuildTimeUpNotice(b);
 
         var complement = Resources.Instantiate(BoardContent.ComplementPanelPath, root.Transform)!;
         complement.Transform.LocalPosition = new Vector3(0, 0.9f, -24f);
