@@ -101,6 +101,9 @@ public class MessageView : Element, ICreatable, IReleasable
 
         // The template leaves the font to the first use (see the bubble's template).
         _text.Font ??= Brackmor.UI.Text.DefaultFont;
+        // A text broken by hand keeps its own lines (shrinking to the bubble if it must); one without breaks is
+        // broken to the bubble's width.
+        _text.LineBreaking = !message.Contains('\n');
         _text.Value = message;
         _text.Rebuild();
         LayOut();

@@ -82,6 +82,28 @@ public sealed class TutorialHandAndBubbleTests : StoryTest
         Assert.True(bubble.Marker!.Transform.LocalPosition.Y < -front.Y * MessageView.FrameScale / SpriteCatalogue.DefaultPixelsPerUnit / 2f + 0.01f);
     }
 
+    public static TheoryData<string> HandBrokenTexts =>
+    [
+        global::Core.Tutorial.Step1Tutorial.DragText, global::Core.Tutorial.Step1Tutorial.DrawText, global::Core.Tutorial.Step1Tutorial.EndTurnText,
+        global::Core.Tutorial.AfterBotMakeSumTutorial.Text, global::Core.Tutorial.Step3Tutorial.SkipText, global::Core.Tutorial.HandMessageTutorial.Text,
+    ];
+
+    [Theory]
+    [MemberData(nameof(HandBrokenTexts))]
+    public void A_text_broken_by_hand_keeps_its_lines_and_stays_inside_its_bubble(string message)
+    {
+        var lines = message.Split('\n').Length;
+        var bubble = MessageView.Send(message, true, Tutorial);
+        var height = bubble.Text!.TextSize.Y;
+        var ownLines = MessageView.Send(string.Join("\n", Enumerable.Repeat("I", lines)), true, Tutorial).Text!.TextSize.Y;
+
+        // As tall as its own lines at most: no line was broken again.
+        Assert.True(height <= ownLines * 1.01f, $"{message.Replace('\n', '|')} takes more than its {lines} lines");
+        var text = bubble.Text.Renderer.Bounds;
+        var front = bubble.GetComponentsInChildren<SlicedSprite>().First(s => s.SceneObject.Name == "Front").Bounds;
+        Assert.True(text.Min.X >= front.Min.X && text.Max.X <= front.Max.X, $"the text spans {text.Min.X} to {text.Max.X}, the bubble {front.Min.X} to {front.Max.X}");
+    }
+
     [Fact]
     public void A_tap_to_continue_bubble_opens_then_closes_on_one_tap_and_goes_back_to_the_pool()
     {
