@@ -21,11 +21,15 @@ public sealed record TilePalette(
     /// <summary>Face of operator tiles; the number face when not set.</summary>
     public SKColor? ExtraFace { get; init; }
 
-    /// <summary>The default skin: cream faces, dark digits, coloured operators, gold jokers.</summary>
+    /// <summary>
+    /// The default skin: cream number faces with dark digits, light blue operator faces with coloured signs (the
+    /// first match tells a new player "white tiles are numbers and blue tiles are operators"), gold jokers.
+    /// </summary>
     public static TilePalette Classic { get; } = new(
         ArtPalette.Cream, ArtKit.Hex("#E2CC9C"), ArtPalette.Ink,
         ArtPalette.Gold, SKColors.White,
-        ArtPalette.Plus, ArtPalette.Minus, ArtPalette.Multiply, ArtPalette.Divide, ArtPalette.EqualsSign);
+        ArtPalette.Plus, ArtPalette.Minus, ArtPalette.Multiply, ArtKit.Hex("#2A63B8"), ArtPalette.EqualsSign)
+    { ExtraFace = ArtKit.Hex("#B9D7FF") };
 
     public static TilePalette Mint { get; } = new(
         ArtKit.Hex("#DDF7EA"), ArtKit.Hex("#A9DEC4"), ArtKit.Hex("#1F4A3A"),

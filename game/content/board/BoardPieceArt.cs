@@ -36,6 +36,7 @@ public static class BoardPieceArt
     {
         Face = ArtKit.Hex(face),
         Bevel = ArtKit.Hex(bevel),
+        ExtraFace = null,
     };
 
     /// <summary>Tells the tile faces the skins' palettes and hands the game's art to the shared catalogue.</summary>
