@@ -38,6 +38,8 @@ public sealed class StoryMenuTests : GameTest
         Person.SolveStoryLevel((GameStoryPage)BasePage.TopPage!);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
         Host.RunFor(2f);
+        // The video's offer shows its coin after the amount, as every popup that offers coins does.
+        Assert.Single(BasePopup.Get<StoryCompletePopup>()!.Reward2XLabel!.Quads);
         Person.Tap(BasePopup.Get<StoryCompletePopup>()!.RewardButton!);
         Assert.True(RunUntilReal(() => Shown is not null && !BasePage.OpenInProgress));
         Assert.Equal(level + 1, DataManager.Progress.Level);

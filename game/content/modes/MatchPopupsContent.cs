@@ -258,7 +258,6 @@ public static class MatchPopupsContent
     internal static void BuildCompletePopup(ViewBuilder b, CompletePopup popup, bool victory,
         Action<ViewBuilder, List<Transform>, BaseButton, BaseButton>? addContents = null)
     {
-        EnsureCoinsQuad();
         b.Panel(5.0f, 6.1f, 0, -0.35f);
         Label header;
         SkeletonView? banner = null;
@@ -360,20 +359,5 @@ public static class MatchPopupsContent
         var button = b.IconButton(ViewBuilder.CloseFace, icon, x, y, 0.75f, 0.7f, 0.8f, ViewBuilder.PieceOrder + 1);
         button.Transform.LocalPosition = button.Transform.LocalPosition with { Z = -0.15f };
         return button;
-    }
-
-    /// <summary>Adds the coin picture to the text catalogue once (the reward texts draw it inline).</summary>
-    private static void EnsureCoinsQuad()
-    {
-        var data = TextData.Instance;
-        if (data.Quads.Any(q => q is not null && q.Name == CoinsQuad))
-            return;
-        data.Quads.Add(new QuadData
-        {
-            Name = CoinsQuad,
-            Sprite = SpriteCatalogue.Default.Get("coin"),
-            Size = new Vector2(1.15f, 1.15f),
-            Offset = new Vector3(0, -0.12f, 0),
-        });
     }
 }

@@ -5,7 +5,7 @@ namespace Tessal.Content.Text;
 /// <summary>
 /// The text catalogue as an editor would have authored it: the system sans font with its atlas material,
 /// the game's colours and gradients by the names its texts use, and the inline sprites of its texts
-/// ("Slash" between the numbers of a progress count).
+/// ("Slash" between the numbers of a progress count, "Coins" after a reward's amount).
 /// </summary>
 public static class TextCatalogue
 {
@@ -44,6 +44,14 @@ public static class TextCatalogue
             IsColored = true,
             Size = new Vector2(0.5f, 1.15f),
             Offset = new Vector3(0, -0.2f, 0),
+        });
+        // Every popup that offers coins writes its amount with the coin after it, whichever popup comes first.
+        data.Quads.Add(new QuadData
+        {
+            Name = Tessal.Content.Modes.MatchPopupsContent.CoinsQuad,
+            Sprite = SpriteCatalogue.Default.Get("coin"),
+            Size = new Vector2(1.15f, 1.15f),
+            Offset = new Vector3(0, -0.12f, 0),
         });
         return data;
     }
