@@ -64,12 +64,13 @@ public sealed class StartupWindowTests : GameTest
         Assert.True(WindowShot.Take(shot, "Tessal debug"));
         using var image = SKBitmap.Decode(shot);
         bool IsRed(SKColor c) => c.Red > 200 && c.Green < 120 && c.Blue < 120;
-        var redNearCorner = 0;
-        for (var x = 5; x < 80; x++)
-            for (var y = 5; y < 45; y++)
+        // At the top middle, clear of the pages' corner buttons.
+        var redAtTop = 0;
+        for (var x = image.Width / 2 - 40; x < image.Width / 2 + 40; x++)
+            for (var y = 2; y < 30; y++)
                 if (IsRed(image.GetPixel(x, y)))
-                    redNearCorner++;
-        Assert.True(redNearCorner > 20, "no red frame rate at the upper left");
+                    redAtTop++;
+        Assert.True(redAtTop > 20, "no red frame rate at the top middle");
         // The frame rate changes from shot to shot: a few pixels of digits within the tolerance.
         ReferenceImage.AssertMatches(shot);
     }
