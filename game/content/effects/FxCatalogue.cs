@@ -11,6 +11,9 @@ public static class FxCatalogue
     // Effects draw over the content of the layer they are put on (popups, pages).
     private const int EffectOrder = 100;
 
+    /// <summary>Under a popup's panel (<see cref="ViewBuilder.PanelOrder"/>), over the page behind it.</summary>
+    private const int ConfettiOrder = ViewBuilder.PanelOrder - 1;
+
     private static readonly Color LightGold = Color.FromHex("#FFE27A");
     private static readonly Color Cream = ArtPalette.Cream.ToColor();
 
@@ -79,12 +82,13 @@ public static class FxCatalogue
     internal static SceneObject BuildConfetti()
     {
         var root = new SceneObject(Effects.UIFxs.ConfettiEffector);
-        var pieces = AddSystem(root, "confetti", EffectOrder + 10);
+        // Behind the popup's panel it falls past: its texts stay readable.
+        var pieces = AddSystem(root, "confetti", ConfettiOrder);
         SetUpFall(pieces, new MinMaxCurve(0.16f, 0.26f), burst: 70, rate: 34f);
         pieces.Main.StartColor = new MinMaxGradient(ParticleGradient.Palette([.. ConfettiColors])) { Mode = ParticleSystemGradientMode.RandomColor };
         pieces.Main.StopAction = ParticleSystemStopAction.Callback;
 
-        var sequins = AddSystem(ViewBuilder.Under(root.Transform).Node("Sequins"), "circle", EffectOrder + 11);
+        var sequins = AddSystem(ViewBuilder.Under(root.Transform).Node("Sequins"), "circle", ConfettiOrder);
         SetUpFall(sequins, new MinMaxCurve(0.07f, 0.11f), burst: 24, rate: 12f);
         sequins.Main.StartColor = new MinMaxGradient(ParticleGradient.Palette(Gold, LightGold, Cream, Color.FromHex("#FF6FA8"))) { Mode = ParticleSystemGradientMode.RandomColor };
         return root;
