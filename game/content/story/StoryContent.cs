@@ -125,7 +125,8 @@ public static class StoryContent
         var d = b.Inside(done.Transform);
         var passed = d.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 6, "PassedBackground");
         passed.Color = RowPassed;
-        d.Sprite("icon_check", -1.8f, 0, 0.36f, 7).Color = PassedInk;
+        // Beside the level's icon, not over its "+".
+        d.Sprite("icon_check", -1.3f, 0, 0.36f, 7).Color = PassedInk;
         row._completedLevelText = d.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
         row._completedScoreText = d.Label("0:00", 1.5f, 0.01f, 0.28f, PassedInk, bold: true, width: 1.0f, order: 7);
         row._completedBody = done.Transform;
