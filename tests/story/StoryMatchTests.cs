@@ -57,6 +57,10 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.Equal(GameStoryPage.EndButtonText, first.EndTurnText!.Value);
         Assert.Equal(9, first.StoryController!.Players[0].TileCount);
         Person.SolveStoryLevel(first);
+        // The card is never blank while its banner plays: half a second in, its first part has come in.
+        Assert.True(RunUntilReal(() => BasePopup.Get<StoryCompletePopup>() is not null));
+        Host.RunFor(0.5f);
+        Assert.True(BasePopup.Get<StoryCompletePopup>()!.Contents[0].LocalScale.X > 0.5f, "the level-complete card stands empty");
         var popup = WaitForCompletePopup();
         // A first win of a level up to index 5: the first-win rate over two equations, and 10 more.
         Assert.Equal(StoryResult.AmountFunc(StoryResult.Reward, 2) + 10, popup.GoldReward);

@@ -71,7 +71,7 @@ public abstract class BannerPopup : Popup
             part.LocalScale = new Vector3(0, 0, 1);
     }
 
-    /// <summary>The banner's entry, the header, then the parts; calls back when the last part is in.</summary>
+    /// <summary>The banner's entry, then the header and the parts; calls back when the last part is in.</summary>
     public virtual void OpenAnimation(Action complete)
     {
         if (IsWin)
@@ -82,14 +82,12 @@ public abstract class BannerPopup : Popup
             AppearContents(complete);
             return;
         }
+        // The parts come in with the banner's second clip, so the card never stands empty while it plays.
         banner.SetAutoDisableAnimation("Init").OnComplete(() =>
         {
             DOHeaderAppear();
-            banner.SetAutoDisableAnimation("Animation").OnComplete(() =>
-            {
-                banner.Enabled = true;
-                AppearContents(complete);
-            });
+            banner.SetAutoDisableAnimation("Animation").OnComplete(() => banner.Enabled = true);
+            AppearContents(complete);
         });
     }
 
