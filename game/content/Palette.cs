@@ -53,8 +53,11 @@ public static class Palette
         "+" => Plus,
         "\u2212" => Minus,
         "\u00D7" => Multiply,
-        "\u00F7" => Divide,
+        "\u00F7" => TilePalette.Classic.Divide.ToColor(),
         "=" => EqualsSign,
         _ => Ink,
     };
+
+    /// <summary>The face a printed tile is drawn on: the operators' blue one for an operator, the numbers' otherwise.</summary>
+    public static string FaceSprite(string face) => face is "+" or "\u2212" or "\u00D7" or "\u00F7" or "=" ? "tile_extra" : "tile";
 }

@@ -16,7 +16,7 @@ public static class SetupContent
     private static readonly ImmutableArray<(OperatorType Type, string Face, Color Colour)> OperatorFaces =
     [
         (OperatorType.Plus, "+", Plus), (OperatorType.Minus, "\u2212", Minus),
-        (OperatorType.Multiplication, "\u00D7", Multiply), (OperatorType.Division, "\u00F7", Divide),
+        (OperatorType.Multiplication, "\u00D7", Multiply), (OperatorType.Division, "\u00F7", FaceColour("\u00F7")),
     ];
 
     public static void Register()
@@ -175,7 +175,7 @@ public static class SetupContent
         var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, new Vector2(0.8f), ClickSoundType.ShortTap);
         box._operatorType = type;
         var c = b.Inside(node.Transform);
-        box._sprite = c.Sprite("tile", 0, 0, 0.72f, 3);
+        box._sprite = c.Sprite("tile_extra", 0, 0, 0.72f, 3);
         box._face = c.Label(face, 0, 0.04f, 0.5f, colour, bold: true, width: 0.6f, order: 4);
         box._checkSprite = Tick(c, out _);
         box._offColor = Off;

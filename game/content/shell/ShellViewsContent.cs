@@ -105,7 +105,7 @@ public static partial class ShellViewsContent
         for (var i = 0; i < tiles.Length; i++)
         {
             var x = (i - (tiles.Length - 1) / 2f) * step;
-            var tile = b.Sprite(i % 2 == 0 ? "tile" : "tile_extra", x, y, 0.95f, 3);
+            var tile = b.Sprite(FaceSprite(tiles[i]), x, y, 0.95f, 3);
             b.Inside(tile.Transform).Label(tiles[i], 0, 0.02f, 0.62f, FaceColour(tiles[i]), bold: true, width: 0.9f, order: 4);
         }
     }

@@ -189,7 +189,7 @@ public static class TutorialContent
         var x = centre - (tiles.Length - 1) * pitch / 2f;
         foreach (var (face, ghost) in tiles)
         {
-            var tile = b.Sprite("tile", x, y, 0.55f);
+            var tile = b.Sprite(ghost ? "tile" : FaceSprite(face), x, y, 0.55f);
             if (ghost)
             {
                 // Faint for good: the window's fade-in would otherwise make it opaque.
