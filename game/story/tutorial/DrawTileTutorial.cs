@@ -6,6 +6,9 @@ namespace Core.Tutorial;
 /// </summary>
 public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, Action? drawAction = null) : BaseExecutable
 {
+    /// <summary>The note's height: between the draw popup and the hand panel.</summary>
+    public const float NoteY = -2.05f;
+
     private readonly bool _isNumber = isNumber;
     private readonly string? _messageText = messageText;
     private readonly Action? _drawAction = drawAction;
@@ -21,7 +24,8 @@ public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, 
         if (!string.IsNullOrEmpty(_messageText))
         {
             _message = MessageView.Send(_messageText, false, 0);
-            _message.Position = new Vector3(0, 3, MessageView.SendPosition.Z);
+            // Below the draw popup: over it the note would hide the popup's title.
+            _message.Position = new Vector3(0, NoteY, MessageView.SendPosition.Z);
         }
         var popup = BasePopup.Get<DrawTilePopup>() ?? throw new InvalidOperationException("The draw popup is not open.");
         _drawTilePopup = popup;

@@ -9,6 +9,9 @@ namespace Core.Tutorial;
 public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? messageText = null, Action? setAction = null, bool needPattern = false)
     : BaseExecutable where T : GamePage
 {
+    /// <summary>The note's height: over the match's header, above the board.</summary>
+    public const float NoteY = 4.05f;
+
     public static CurveFactor GhostCurve => new(2.5f, 2.5f, 1f, 1.5f);
     public const float GhostFadeSeconds = 0.5f;
     public const float GhostFlightSeconds = 0.75f;
@@ -49,7 +52,8 @@ public sealed class DropTileTutorial<T>(int value, Vector2Int position, string? 
         if (!string.IsNullOrEmpty(_messageText))
         {
             _message = MessageView.Send(_messageText, false, 0);
-            _message.Position = new Vector3(0, 3, MessageView.SendPosition.Z);
+            // Over the match's header, clear of the board's rows: the tile goes onto the board.
+            _message.Position = new Vector3(0, NoteY, MessageView.SendPosition.Z);
         }
         _board = page.Controller?.BoardController ?? throw new InvalidOperationException("The match page has no match.");
         _board.CanCombineMultipleTiles = true;

@@ -45,7 +45,9 @@ public sealed class SecondLevelSelectionStep : BaseExecutable
         }
         var p = pin.Transform.Position;
         _tutorialHand = TutorialHand.Create();
-        _tutorialHand.DOPoint(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y - 1), PointSeconds);
+        // From above, pointing down: below the pin lies the PLAY button, whose label the hand would cover.
+        _tutorialHand.Rotate(new Vector3(0, 0, 180));
+        _tutorialHand.DOPoint(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y + 1), PointSeconds);
         TutorialBlocker.Show(0.5f, 0.5f);
         TutorialBlocker.Highlight(_tutorialHand.SceneObject);
         TutorialBlocker.HighlightAndInteractive(pin.SceneObject);
