@@ -124,7 +124,7 @@ internal static class RoomsBench
             var cpuBefore = targets.Select(Cpu).ToList();
             var clock = Stopwatch.StartNew();
             all.ForEach(w => w.Tell("go"));
-            var results = all.ToDictionary(w => w, w => w.WaitFor("done", TimeSpan.FromSeconds(seconds + 60)));
+            var results = all.ToDictionary(w => w, w => w.WaitFor("done", TimeSpan.FromSeconds(seconds + 180)));
             var elapsed = clock.Elapsed.TotalSeconds;
             var figures = new List<Figures>();
             for (var t = 0; t < targets.Count; t++)
@@ -162,7 +162,7 @@ internal static class RoomsBench
 /// One process of the rooms bench's clients: rooms first..first+count-1, each a host and a guest, on the servers
 /// given. Says "connected" when every client is, then on "rooms" makes the rooms and says "ready" when each has its
 /// two players, sends its calls on "go", and ends with
-/// "done SENT RECEIVED" once they arrived (or 10 s passed), its latencies in ms in the file it was given.
+/// "done SENT RECEIVED" once they arrived (or none came for 5 s), its latencies in ms in the file it was given.
 /// </summary>
 internal static class RoomsWorker
 {
@@ -270,7 +270,13 @@ internal static class RoomsWorker
         }) { IsBackground = true }).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
-        PumpUntil(lanes, () => Interlocked.Read(ref received) >= Interlocked.Read(ref sent), 10, null);
+        // A call is lost when it never comes, not when it comes late: the wait goes on while calls still arrive.
+        var arrived = -1L;
+        while (Interlocked.Read(ref received) < Interlocked.Read(ref sent) && Interlocked.Read(ref received) > arrived)
+        {
+            arrived = Interlocked.Read(ref received);
+            PumpUntil(lanes, () => Interlocked.Read(ref received) >= Interlocked.Read(ref sent), 5, null);
+        }
 
         using (var file = new BinaryWriter(File.Create(output)))
         {
