@@ -72,6 +72,20 @@ public sealed class StoryMenuWindowTests : StoryTest
     }
 
     [WindowFact]
+    public void The_green_forest_has_a_map_of_its_own() => ShootStage(1, 0, 12, "story-map-forest.png");
+
+    [WindowFact]
+    public void The_desert_has_a_map_of_its_own() => ShootStage(2, 2, 70, "story-map-desert.png");
+
+    private void ShootStage(int stage, int map, int level, string name)
+    {
+        Open(Prefix + "MapPassingProcess", stage, map, level);
+        Settle(1f);
+        Shoot(name, "Tessal story stage");
+        Assert.Empty(Errors);
+    }
+
+    [WindowFact]
     public void Halfway_through_a_slide_the_passed_map_leaves_to_the_left_as_the_next_comes_in()
     {
         var menu = Open(Prefix + "MapsTransition", 1, 0, 20);

@@ -43,13 +43,13 @@ public sealed class Font : EngineObject
 
     private readonly int _maxAtlasSize;
 
-    private Font(string name, SKTypeface regular, FontFiles files, int atlasSize, int maxAtlasSize)
+    private Font(string name, SKTypeface regular, Func<FontStyle, FontFace> faceOf, int atlasSize, int maxAtlasSize)
     {
         _maxAtlasSize = maxAtlasSize;
         Name = name;
         _regular = regular;
         for (var s = 0; s < 4; s++)
-            _faces[s] = FontFace.Create(regular, files.For((FontStyle)s), (FontStyle)s);
+            _faces[s] = faceOf((FontStyle)s);
         FamilyName = regular.FamilyName;
         using (var metricsFont = _faces[0].MakeFont(DefaultFontSize))
         {
@@ -84,8 +84,17 @@ public sealed class Font : EngineObject
             Log.Warning($"Font file '{files.Regular}' could not be loaded; using the default typeface.");
             regular = SKTypeface.Default;
         }
-        return new Font(regular.FamilyName, regular, files, atlasSize, maxAtlasSize);
+        return new Font(regular.FamilyName, regular, style => FontFace.Create(regular, files.For(style), style), atlasSize, maxAtlasSize);
     }
+
+    /// <summary>
+    /// A font from faces held in memory (a face shipped with the game): the regular and, when given, the bold one,
+    /// whose outlines are drawn with a round-joined edge of <paramref name="boldRounding"/> times the size, which
+    /// rounds their corners and weighs them up. Characters the faces lack come from the system's fonts.
+    /// </summary>
+    public static Font FromTypefaces(SKTypeface regular, SKTypeface? bold, float boldRounding = 0, int atlasSize = 512) =>
+        new(regular.FamilyName, regular, style => FontFace.Create(regular, style is FontStyle.Bold or FontStyle.BoldAndItalic ? bold : null, style,
+            style is FontStyle.Bold or FontStyle.BoldAndItalic ? boldRounding : 0), atlasSize, MaxAtlasSize);
 
     /// <summary>A font from one file; bold and italic are synthesised.</summary>
     public static Font FromFile(string path, int atlasSize = 512) => Create(new FontFiles(path, null, null, null), atlasSize);
@@ -225,6 +234,8 @@ public sealed class Font : EngineObject
                 return Glyph.MissingGlyph(info);
         }
         var skFont = typeface is null ? SkFont(style, size) : face.MakeFont(size, typeface);
+        // A rounded face's edge, on its own glyphs only: a fallback face keeps its own shapes.
+        var edge = typeface is null ? face.Rounding * size : 0f;
         try
         {
             var glyphId = skFont.GetGlyph(ch);
@@ -233,9 +244,10 @@ public sealed class Font : EngineObject
             Span<SKRect> bounds = stackalloc SKRect[1];
             skFont.GetGlyphWidths(ids, widths, bounds, null);
             var b = bounds[0];
-            info.advance = (int)MathF.Round(widths[0]);
+            info.advance = (int)MathF.Round(widths[0] + edge * 0.5f);
             if (b.IsEmpty)
                 return new Glyph(info);
+            b.Inflate(edge / 2, edge / 2);
             // Skia's y runs down; ours runs up from the baseline. Round outward so no ink is cut.
             info.minX = (int)MathF.Floor(b.Left);
             info.maxX = (int)MathF.Ceiling(b.Right);
@@ -247,6 +259,8 @@ public sealed class Font : EngineObject
             using (var canvas = new SKCanvas(bitmap))
             using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
             {
+                if (edge > 0)
+                    (paint.Style, paint.StrokeWidth, paint.StrokeJoin) = (SKPaintStyle.StrokeAndFill, edge, SKStrokeJoin.Round);
                 canvas.Clear(SKColors.Transparent);
                 canvas.DrawText(ch.ToString(), -info.minX, info.maxY, SKTextAlign.Left, skFont, paint);
             }

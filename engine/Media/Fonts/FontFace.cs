@@ -10,9 +10,10 @@ internal sealed class FontFace
 {
     private const float ItalicSkew = -0.2f;
 
-    private FontFace(SKTypeface typeface, bool fakeBold, bool fakeItalic)
+    private FontFace(SKTypeface typeface, bool fakeBold, bool fakeItalic, float rounding)
     {
         Typeface = typeface;
+        Rounding = rounding;
         FakeBold = fakeBold;
         FakeItalic = fakeItalic;
     }
@@ -23,21 +24,22 @@ internal sealed class FontFace
 
     public bool FakeItalic { get; }
 
+    /// <summary>The width of the round-joined edge drawn around each outline, as a share of the size (0: none).</summary>
+    public float Rounding { get; }
+
     /// <summary>The face of a style: its own file when it really is that style, else the regular one made up.</summary>
-    public static FontFace Create(SKTypeface regular, string? file, FontStyle style)
+    public static FontFace Create(SKTypeface regular, string? file, FontStyle style) =>
+        Create(regular, file is not null && style != FontStyle.Normal ? SKTypeface.FromFile(file) : null, style);
+
+    /// <summary>The face of a style: the typeface given when it is that style, else the regular one made up.</summary>
+    public static FontFace Create(SKTypeface regular, SKTypeface? styled, FontStyle style, float rounding = 0)
     {
         var wantBold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
         var wantItalic = style is FontStyle.Italic or FontStyle.BoldAndItalic;
-        var typeface = regular;
-        if (file is not null && style != FontStyle.Normal)
-        {
-            var loaded = SKTypeface.FromFile(file);
-            if (loaded is not null)
-                typeface = loaded;
-        }
+        var typeface = style != FontStyle.Normal && styled is not null ? styled : regular;
         var isBold = typeface.FontWeight >= (int)SKFontStyleWeight.SemiBold;
         var isItalic = typeface.FontSlant != SKFontStyleSlant.Upright;
-        return new FontFace(typeface, wantBold && !isBold, wantItalic && !isItalic);
+        return new FontFace(typeface, wantBold && !isBold, wantItalic && !isItalic, rounding);
     }
 
     /// <summary>Whether the typeface maps the code point to a glyph of its own.</summary>

@@ -188,15 +188,6 @@ public static class PuzzleArt
         c.DrawPath(path, p);
     }
 
-    private static void Cloud(SKCanvas c, float x, float y, float size, float alpha = 0.95f)
-    {
-        using var p = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, alpha));
-        c.DrawCircle(x, y, size, p);
-        c.DrawCircle(x + size * 1.1f, y + size * 0.25f, size * 0.8f, p);
-        c.DrawCircle(x - size * 1.05f, y + size * 0.3f, size * 0.7f, p);
-        c.DrawRoundRect(SKRect.Create(x - size * 1.7f, y + size * 0.2f, size * 3.5f, size * 0.85f), size * 0.4f, size * 0.4f, p);
-    }
-
     private static void Stars(SKCanvas c, int seed, int count, float maxY)
     {
         var random = new System.Random(seed);
@@ -295,9 +286,9 @@ public static class PuzzleArt
             c.DrawCircle(70, 70, 90, sunGlow);
         using (var sun = ArtKit.Fill(ArtPalette.Gold))
             c.DrawCircle(70, 70, 40, sun);
-        Cloud(c, 320, 70, 26);
-        Cloud(c, 96, 196, 20, 0.85f);
-        Cloud(c, 340, 236, 18, 0.8f);
+        SceneryKit.Cloud(c, 320, 70, 26);
+        SceneryKit.Cloud(c, 96, 196, 20, 0.85f);
+        SceneryKit.Cloud(c, 340, 236, 18, 0.8f);
         Hill(c, 330, 110, 290, "#5CC46F");
         Hill(c, 360, 310, 300, "#3FA85A");
         using (var field = ArtKit.Fill(ArtKit.Hex("#2E8F4C")))
@@ -342,8 +333,9 @@ public static class PuzzleArt
         Sky(c, "#FF8A5B", "#FFD27A");
         using (var sun = ArtKit.Fill(ArtKit.WithAlpha(ArtKit.Hex("#FFF4D6"), 0.9f)))
             c.DrawCircle(96, 226, 46, sun);
-        Cloud(c, 300, 60, 20, 0.7f);
-        Cloud(c, 70, 110, 16, 0.6f);
+        // Clouds clear of the tower and its roof.
+        SceneryKit.Cloud(c, 196, 34, 17, 0.7f);
+        SceneryKit.Cloud(c, 70, 110, 16, 0.6f);
         // The sea with its waves.
         using (var sea = ArtKit.Vertical(SKRect.Create(0, 240, S, S - 240), ArtKit.Hex("#3C8DDE"), ArtKit.Hex("#1F4FA0")))
             c.DrawRect(0, 240, S, S - 240, sea);
@@ -367,6 +359,8 @@ public static class PuzzleArt
             using var path = ArtKit.Polygon(new SKPoint(lx, 88), new SKPoint(0, 30), new SKPoint(0, 150));
             c.DrawPath(path, beam);
         }
+        using (var halo = ArtKit.Radial(new SKPoint(lx, 93), 70, ArtKit.WithAlpha(ArtKit.Hex("#FFF4D6"), 0.6f), ArtKit.WithAlpha(ArtKit.Hex("#FFF4D6"), 0)))
+            c.DrawCircle(lx, 93, 70, halo);
         using var tower = ArtKit.Polygon(new SKPoint(lx - 28, 120), new SKPoint(lx + 28, 120), new SKPoint(lx + 44, 320), new SKPoint(lx - 44, 320));
         using (var white = ArtKit.Fill(ArtKit.Hex("#FFF4D6")))
             c.DrawPath(tower, white);
@@ -375,6 +369,9 @@ public static class PuzzleArt
         using (var red = ArtKit.Fill(ArtPalette.Red))
             for (var i = 0; i < 3; i++)
                 c.DrawRect(lx - 50, 150 + i * 60, 100, 30, red);
+        // The sun sets on the left: the right side of the tower is in its own shade.
+        using (var shade = ArtKit.Fill(ArtKit.WithAlpha(ArtPalette.Ink, 0.16f)))
+            c.DrawRect(lx + 8, 110, 50, 220, shade);
         c.Restore();
         using (var door = ArtKit.Fill(ArtPalette.Ink))
             c.DrawRoundRect(SKRect.Create(lx - 10, 290, 20, 30), 8, 8, door);

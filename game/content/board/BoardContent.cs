@@ -181,6 +181,10 @@ public static class BoardContent
         var rim = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Rim", "board_rim", new Vector3(zoneCentre, RimDepth), 1f);
         rim.Dimensions = (zoneSize + new Vector2(0.2f)) * SpriteCatalogue.DefaultPixelsPerUnit;
         rim.BorderOnly = true;
+        // Inside the rim the board is lit from above: its edges in shade, a light along its top.
+        var light = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Light", "board_light", new Vector3(zoneCentre, RimDepth + 0.01f), 1f);
+        light.Dimensions = (zoneSize + new Vector2(0.2f)) * SpriteCatalogue.DefaultPixelsPerUnit;
+        light.BorderOnly = true;
 
         var coversObject = ViewBuilder.Under(root.Transform).Node("Covers", new Vector3(0, 0, CoverDepth));
         var bands = new List<ClippedSprite>();

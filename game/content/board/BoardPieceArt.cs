@@ -56,6 +56,7 @@ public static class BoardPieceArt
         catalogue.Add("board_cells", GridPixels, GridPixels, DrawCells);
         catalogue.Add("board_backdrop", 96, 96, DrawBackdrop, new Vector4(40));
         catalogue.Add("board_rim", 64, 64, DrawRim, new Vector4(28));
+        catalogue.Add("board_light", 2 * LightPixels + 8, 2 * LightPixels + 8, DrawLight, new Vector4(LightPixels));
         catalogue.Add("hand_tray", 120, 96, DrawTray, new Vector4(44, 40, 44, 40));
         catalogue.Add("indicator_socket", 92, 92, DrawSocket);
         catalogue.Add("number", 64, 64, (c, w, h) => DrawJoker(c, w, h, number: true));
@@ -87,13 +88,48 @@ public static class BoardPieceArt
             }
     }
 
-    /// <summary>The panel under the board, with a soft shadow around it.</summary>
+    /// <summary>
+    /// The frame under the board: a raised rounded plate lit from above (a light top edge, a darker foot) on a soft
+    /// shadow, the panel set into it.
+    /// </summary>
     private static void DrawBackdrop(SKCanvas c, float w, float h)
     {
         var r = new SKRect(10, 8, w - 10, h - 12);
-        ArtKit.Shadow(c, r, 22, 4, 8, 0.4f);
-        using var fill = ArtKit.Fill(Panel);
-        ArtKit.RoundRect(c, r, 22, fill);
+        ArtKit.Shadow(c, r, 22, 5, 9, 0.45f);
+        using (var plate = ArtKit.Vertical(r, ArtKit.Hex("#5A5FC4"), ArtKit.Hex("#2A2C74")))
+            ArtKit.RoundRect(c, r, 22, plate);
+        using (var edge = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.3f), 2))
+        {
+            c.Save();
+            c.ClipRect(new SKRect(0, 0, w, r.Top + 24));
+            ArtKit.RoundRect(c, new SKRect(r.Left + 1, r.Top + 1, r.Right - 1, r.Bottom - 1), 21, edge);
+            c.Restore();
+        }
+        var inner = new SKRect(r.Left + 7, r.Top + 7, r.Right - 7, r.Bottom - 8);
+        using (var fill = ArtKit.Fill(Panel))
+            ArtKit.RoundRect(c, inner, 16, fill);
+        using var sunk = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.Black, 0.25f), 3);
+        ArtKit.InnerShadow(c, inner, 16, sunk, top: 1.5f, bottom: 0);
+    }
+
+    /// <summary>How far the shade along the board's edges reaches in, logical pixels.</summary>
+    public const int LightPixels = 48;
+
+    /// <summary>The light over the board's window: shade growing towards its rounded edges, a soft light along its top; the middle clear.</summary>
+    private static void DrawLight(SKCanvas c, float w, float h)
+    {
+        var window = SKRect.Create(0, 0, w, h);
+        c.Save();
+        ArtKit.ClipRoundRect(c, window, 12);
+        using (var shade = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.5f), 16))
+        {
+            shade.Style = SKPaintStyle.Stroke;
+            shade.StrokeWidth = 26;
+            ArtKit.RoundRect(c, window, 12, shade);
+        }
+        using var top = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#C9CCFF"), 0.22f), 14);
+        c.DrawOval(w / 2, 10, w * 0.48f, 14, top);
+        c.Restore();
     }
 
     /// <summary>A rounded rim around the board's window: darker outside, a light line inside.</summary>

@@ -121,6 +121,75 @@ public static class ProfileArt
         c.DrawCircle(board.Left + cell * 1.5f, mid, 6f, dot);
     }
 
+    /// <summary>A glade: a cloud, far hills with a row of small pines, then near ground with pines, a round tree and a bush.</summary>
+    private static void DrawForest(SKCanvas c, SKRect f, SKColor ground, SKColor leaves)
+    {
+        SceneryKit.Cloud(c, f.Left + 48, f.Top + 34, 11, 0.9f);
+        SceneryKit.Cloud(c, f.Right - 34, f.Top + 56, 7, 0.7f);
+        SceneryKit.Hills(c, f.Right, f.Bottom, f.Bottom - 74, 7, 0, ArtKit.Shade(ground, -0.18f), SKColors.White);
+        for (var x = f.Left + 8; x < f.Right; x += 17)
+            SceneryKit.Pine(c, x, f.Bottom - 66 + (x * 5 % 7), 15, ArtKit.Shade(leaves, -0.2f));
+        SceneryKit.Hills(c, f.Right, f.Bottom, f.Bottom - 46, 5, 1, ground, SKColors.White);
+        SceneryKit.Pine(c, f.Left + 40, f.Bottom - 20, 44, leaves);
+        SceneryKit.RoundTree(c, f.Left + 96, f.Bottom - 24, 34, ArtKit.Shade(leaves, -0.12f));
+        SceneryKit.Pine(c, f.Left + 146, f.Bottom - 16, 52, ArtKit.Shade(leaves, 0.06f));
+        SceneryKit.Bush(c, f.Left + 114, f.Bottom - 8, 12, ArtKit.Shade(ground, 0.05f));
+        using var flower = ArtKit.Fill(ArtKit.Hex("#FFF4D6"));
+        foreach (var (x, y) in new[] { (70f, 12f), (84f, 7f), (20f, 9f) })
+            c.DrawCircle(f.Left + x, f.Bottom - y, 2.5f, flower);
+    }
+
+    /// <summary>A castle on a green hill: a keep between two towers, joined by a wall with a gate, under red roofs and a flag.</summary>
+    private static void DrawCastle(SKCanvas c, SKRect f, SKColor stone, SKColor dark)
+    {
+        SceneryKit.Cloud(c, f.Left + 40, f.Top + 30, 10, 0.95f);
+        SceneryKit.Cloud(c, f.Right - 34, f.Top + 60, 8, 0.8f);
+        SceneryKit.Hills(c, f.Right, f.Bottom, f.Bottom - 34, 6, 0, ArtKit.Hex("#6CC784"), SKColors.White);
+        var baseY = f.Bottom - 30;
+        using var wallFill = ArtKit.Fill(stone);
+        var wall = SKRect.Create(f.Left + 34, baseY - 44, f.Width - 68, 44);
+        c.DrawRect(wall, wallFill);
+        for (var x = wall.Left; x < wall.Right - 4; x += 13)
+            c.DrawRect(SKRect.Create(x, wall.Top - 8, 8, 9), wallFill);
+        using (var gate = ArtKit.Fill(ArtKit.Shade(dark, 0.2f)))
+        {
+            c.DrawRect(SKRect.Create(f.MidX - 12, baseY - 18, 24, 18), gate);
+            c.DrawCircle(f.MidX, baseY - 18, 12, gate);
+        }
+        Tower(c, f.Left + 30, baseY, 30, 74, stone, dark, flag: false);
+        Tower(c, f.Right - 30, baseY, 30, 74, stone, dark, flag: false);
+        Tower(c, f.MidX, baseY - 44, 34, 52, stone, dark, flag: true);
+        ArtKit.Shadow(c, SKRect.Create(f.Left + 10, baseY - 2, f.Width - 20, 4), 2, 0, 3, 0.15f);
+    }
+
+    /// <summary>A round tower standing at (x, foot): its lit left side, a window, a pointed red roof, and a gold flag on the keep.</summary>
+    private static void Tower(SKCanvas c, float x, float foot, float width, float height, SKColor stone, SKColor dark, bool flag)
+    {
+        var body = SKRect.Create(x - width / 2, foot - height, width, height);
+        using (var fill = ArtKit.Fill(stone))
+            c.DrawRect(body, fill);
+        using (var lit = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, 0.22f)))
+            c.DrawRect(SKRect.Create(body.Left, body.Top, width * 0.3f, height), lit);
+        using (var shade = ArtKit.Fill(ArtKit.WithAlpha(dark, 0.35f)))
+            c.DrawRect(SKRect.Create(body.Right - width * 0.25f, body.Top, width * 0.25f, height), shade);
+        using (var window = ArtKit.Fill(ArtKit.Shade(dark, 0.25f)))
+            c.DrawRoundRect(SKRect.Create(x - 4, body.Top + height * 0.25f, 8, 13), 4, 4, window);
+        var roofTop = body.Top - width * 0.95f;
+        using (var roof = ArtKit.Fill(ArtPalette.Red))
+        using (var roofPath = ArtKit.Polygon(new SKPoint(body.Left - 4, body.Top + 2), new SKPoint(x, roofTop), new SKPoint(body.Right + 4, body.Top + 2)))
+            c.DrawPath(roofPath, roof);
+        using (var roofShade = ArtKit.Fill(ArtKit.Shade(ArtPalette.Red, 0.2f)))
+        using (var half = ArtKit.Polygon(new SKPoint(x, body.Top + 2), new SKPoint(x, roofTop), new SKPoint(body.Right + 4, body.Top + 2)))
+            c.DrawPath(half, roofShade);
+        if (!flag)
+            return;
+        using (var pole = ArtKit.Stroke(ArtPalette.Ink, 2))
+            c.DrawLine(x, roofTop, x, roofTop - 16, pole);
+        using var banner = ArtKit.Fill(ArtPalette.Gold);
+        using var bannerPath = ArtKit.Polygon(new SKPoint(x, roofTop - 16), new SKPoint(x + 14, roofTop - 12), new SKPoint(x, roofTop - 8));
+        c.DrawPath(bannerPath, banner);
+    }
+
     private static void DrawMotif(SKCanvas c, SKRect f, Scenery s)
     {
         var ground = ArtKit.Hex(s.Ground);
@@ -156,15 +225,7 @@ public static class ProfileArt
                     c.DrawOval(new SKRect(f.Left + 16, f.Top + 44, f.Left + 72, f.Top + 56), ring);
                 break;
             case Motif.Towers:
-                for (var i = 0; i < 3; i++)
-                {
-                    var x = f.Left + 20 + i * 58;
-                    var top = f.Top + (i == 1 ? 30 : 52);
-                    c.DrawRect(SKRect.Create(x, top, 36, f.Bottom - top), g);
-                    for (var k = 0; k < 3; k++)
-                        c.DrawRect(SKRect.Create(x + k * 13, top - 9, 10, 10), g);
-                    c.DrawRect(SKRect.Create(x + 13, top + 16, 10, 16), a);
-                }
+                DrawCastle(c, f, ground, accent);
                 break;
             case Motif.Room:
                 c.DrawRect(SKRect.Create(f.Left, f.Bottom - 52, f.Width, 52), g);
@@ -179,14 +240,7 @@ public static class ProfileArt
                     c.DrawCircle(f.Right - 40, f.Top + 40, 14, lamp);
                 break;
             case Motif.Trees:
-                c.DrawOval(new SKRect(f.Left - 40, f.Bottom - 70, f.Right + 40, f.Bottom + 60), g);
-                for (var i = 0; i < 4; i++)
-                {
-                    var x = f.Left + 24 + i * 44;
-                    var baseY = f.Bottom - 40 - (i % 2) * 12;
-                    using var tree = ArtKit.Polygon(new(x, baseY - 66), new(x - 20, baseY), new(x + 20, baseY));
-                    c.DrawPath(tree, a);
-                }
+                DrawForest(c, f, ground, accent);
                 break;
             case Motif.Waves:
                 using (var sun = ArtKit.Fill(ArtPalette.Gold))

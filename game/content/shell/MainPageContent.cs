@@ -47,6 +47,23 @@ public static class MainPageContent
         // Wider windows than 9:16 still get a full background.
         var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
         backdrop.Transform.LocalScale = new Vector3(widen, widen, 1);
+        // Faint clouds drifting across the sky and a few glints breathing in and out.
+        for (var i = 0; i < 3; i++)
+        {
+            var cloud = b.Sprite("cloud", -2.4f + 2.2f * i, 3.3f - 1.9f * i, 1.3f - 0.25f * i, -19);
+            cloud.Transform.LocalPosition = cloud.Transform.LocalPosition with { Z = 59 };
+            cloud.Color = Color.White.WithAlpha(0.06f);
+            var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
+            (drift._speed, drift._span) = (0.05f + 0.03f * i, 4.2f);
+        }
+        foreach (var (x, y, s, breath) in new[] { (-2.2f, 2.6f, 0.35f, 3.1f), (2.3f, 3.6f, 0.28f, 2.3f), (1.9f, -0.9f, 0.3f, 3.7f), (-2.4f, -2.4f, 0.25f, 2.7f), (0.4f, 4.3f, 0.22f, 4.2f) })
+        {
+            var glint = b.Sprite("particle_star", x, y, s, -19);
+            glint.Transform.LocalPosition = glint.Transform.LocalPosition with { Z = 59 };
+            glint.Color = Color.White.WithAlpha(0.45f);
+            var drift = glint.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
+            (drift._breath, drift._lowAlpha, drift._sprite) = (breath, 0.04f, glint);
+        }
 
         var menuObject = b.Node("MainMenu", 0, 0, 0);
         var menu = menuObject.AddComponent<MainMenu>();

@@ -47,7 +47,7 @@ public static class AdventureContent
             for (var m = 0; m < Layouts[s].Pins.Length; m++)
             {
                 var (stage, map, from) = (s, m, first);
-                Resources.RegisterTemplate(MapPath(s, m), () => BuildMap(Layouts[stage], map, from));
+                Resources.RegisterTemplate(MapPath(s, m), () => BuildMap(stage, Layouts[stage], map, from));
                 first += Layouts[s].Pins[m];
             }
         Resources.RegisterTemplate(StoryMenu.TemplatePath, BuildStoryMenu);
@@ -70,31 +70,32 @@ public static class AdventureContent
         return new Vector3(ColumnX[column], RowY[Math.Min(row, RowY.Length - 1)] + lift, -0.1f);
     }
 
-    private static SceneObject BuildMap(StageLayout layout, int mapIndex, int firstLevel)
+    private static SceneObject BuildMap(int stage, StageLayout layout, int mapIndex, int firstLevel)
     {
         var root = new SceneObject("AdventureMap " + layout.Name + " " + (mapIndex + 1)) { Layer = UiContent.PageLayer };
         var b = new ViewBuilder(root, UiContent.PageLayer);
-        var ground = b.Sliced("panel_plain", MapWidth - 0.3f, 7.3f, 0, -0.2f, 0, "Background");
-        ground.Color = layout.Ground;
-        // Scenery: soft hills and a few stars, the same on every showing.
-        var random = new System.Random(layout.Name.Length * 31 + mapIndex);
-        for (var i = 0; i < 9; i++)
+        var count = layout.Pins[mapIndex];
+        // The stage's scenery around the path through this map's pins, and two clouds drifting over its sky.
+        var points = Enumerable.Range(0, count).Select(PinPoint).ToList();
+        var ground = b.Sprite("circle", SceneryArt.MapCentre.X, SceneryArt.MapCentre.Y, 1f, 0);
+        ground.SetSprite(SceneryArt.Map(stage, points), SceneryArt.MapSprite(stage, count));
+        ground.SceneObject.Name = "Background";
+        for (var i = 0; i < 2; i++)
         {
-            var blob = b.Sprite("circle", (float)(random.NextDouble() * 4.6 - 2.3), (float)(random.NextDouble() * 6.2 - 3.3), 0.9f + (float)random.NextDouble() * 0.8f, 1);
-            blob.Color = Color.White.WithAlpha(0.07f);
+            var cloud = b.Sprite("cloud", -1.2f + 2.1f * i, 2.75f - 0.3f * i, 0.55f - 0.12f * i, 1);
+            cloud.Color = Color.White.WithAlpha(0.75f);
+            var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
+            (drift._speed, drift._span, drift._wrap) = (0.06f + 0.04f * i, 1.9f, false);
         }
-        for (var i = 0; i < 6; i++)
-            b.Sprite("star", (float)(random.NextDouble() * 4.8 - 2.4), (float)(random.NextDouble() * 6.4 - 3.3), 0.22f, 1).Color = Color.White.WithAlpha(0.35f);
         b.Label(layout.Name + " \u00B7 " + (mapIndex + 1), 0, 3.15f, 0.3f, Color.White, bold: true, width: 4.8f, outline: Shade);
 
-        var count = layout.Pins[mapIndex];
         for (var i = 0; i + 1 < count; i++)
         {
             var (from, to) = (PinPoint(i), PinPoint(i + 1));
             for (var d = 1; d <= 3; d++)
             {
                 var at = Vector3.Lerp(from, to, d / 4f);
-                b.Sprite("circle", at.X, at.Y, 0.16f, 2).Color = layout.Path.WithAlpha(0.8f);
+                b.Sprite("circle", at.X, at.Y, 0.13f, 2).Color = Color.White.WithAlpha(0.85f);
             }
         }
         var pins = b.Node("Pins");

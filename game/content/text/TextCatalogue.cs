@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Tessal.Content.Text;
 
 /// <summary>
-/// The text catalogue as an editor would have authored it: the system sans font with its atlas material,
+/// The text catalogue as an editor would have authored it: the display face with its atlas material,
 /// the game's colours and gradients by the names its texts use, and the inline sprites of its texts
 /// ("Slash" between the numbers of a progress count, "Coins" after a reward's amount).
 /// </summary>
@@ -12,7 +12,7 @@ public static class TextCatalogue
     public static TextData Build()
     {
         var data = new TextData();
-        var font = TextFont.From(Font.Default);
+        var font = TextFont.From(DisplayFace.Font);
         data.Fonts.Add(font);
         data.Materials.Add(new MaterialData(font, font.Material));
 

@@ -1,0 +1,54 @@
+namespace Brackmor.Particles;
+
+/// <summary>
+/// Small motion of a backdrop's layer: a cloud drifting sideways and coming back in from the other side, or a glint
+/// breathing in and out. Runs on unscaled time, so a paused match still has a living backdrop.
+/// </summary>
+public sealed class SceneryDrift : Behaviour
+{
+    /// <summary>Sideways speed, world units a second (0: none).</summary>
+    public float _speed;
+
+    /// <summary>Half the width the layer drifts over: it comes back in from the other side, or turns back when it does not wrap.</summary>
+    public float _span = 3.6f;
+
+    public bool _wrap = true;
+
+    /// <summary>Seconds of one breath of the tint's alpha (0: none), between <see cref="_lowAlpha"/> and the tint's own.</summary>
+    public float _breath;
+
+    public float _lowAlpha;
+
+    public ToolkitSprite? _sprite;
+
+    private float _fullAlpha = -1;
+    private float _phase;
+
+    protected override void Update()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        if (_speed != 0)
+        {
+            var p = Transform.LocalPosition;
+            var x = p.X + _speed * dt;
+            if (!_wrap && MathF.Abs(x) > _span)
+            {
+                _speed = -_speed;
+                x = Math.Clamp(x, -_span, _span);
+            }
+            else if (x > _span)
+                x -= 2 * _span;
+            else if (x < -_span)
+                x += 2 * _span;
+            Transform.LocalPosition = p with { X = x };
+        }
+        if (_breath > 0 && _sprite is not null)
+        {
+            if (_fullAlpha < 0)
+                _fullAlpha = _sprite.Color.A;
+            _phase = (_phase + dt / _breath) % 1f;
+            var wave = 0.5f - 0.5f * MathF.Cos(_phase * MathF.Tau);
+            _sprite.Color = _sprite.Color.WithAlpha(_lowAlpha + (_fullAlpha - _lowAlpha) * wave);
+        }
+    }
+}
