@@ -4,17 +4,6 @@ namespace Tessal.Tests.Core;
 
 public class BoardControllerTests
 {
-    private sealed class Hand : IBoardHand
-    {
-        public readonly List<BaseTile> Tiles = new();
-
-        public IReadOnlyList<BaseTile> TilesInHand => Tiles;
-
-        public void RemoveTile(BaseTile tile) => Assert.True(Tiles.Remove(tile), $"{tile} is not in the hand");
-
-        public void SetTileToHandAnimation(BaseTile tile) => Tiles.Add(tile);
-    }
-
     /// <summary>Records what the board asks of its view; removals wait until released when held.</summary>
     private sealed class View : IBoardView
     {
@@ -48,7 +37,7 @@ public class BoardControllerTests
         }
     }
 
-    private readonly Hand _hand = new();
+    private readonly TestHand _hand = new();
     private readonly View _view = new();
     private readonly BoardController _board;
 
@@ -433,7 +422,7 @@ public class BoardControllerTests
     [Fact]
     public void A_board_without_a_view_completes_its_removals_at_once()
     {
-        var hand = new Hand();
+        var hand = new TestHand();
         var board = new BoardController(new(4, 4)) { Hand = hand };
         var tile = new OneNumberTile(5);
         hand.Tiles.Add(tile);

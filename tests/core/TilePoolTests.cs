@@ -152,7 +152,83 @@ public class TilePoolTests
         Assert.Equal(new[] { 4, 7 }, Assert.IsType<MultiNumberTile>(BasePool.Create(47, false)).SubTiles.Select(t => t.Value));
         Assert.Throws<ArgumentOutOfRangeException>(() => BasePool.Create(-7, false));
     }
+
+    /// <summary>
+    /// Every tile of a list can come out at every place of the draw: five known tiles put back into an emptied
+    /// pool, drawn over many seeds, each seen at each of the five places.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_tile_can_be_drawn_at_every_place(bool operators)
+    {
+        var seen = new HashSet<(int Tile, int Place)>();
+        for (var seed = 0; seed < 200; seed++)
+        {
+            var pool = new TilePool(Set("+-*/", jokers: true), new GameRandom(seed));
+            var tiles = new List<BaseTile>();
+            if (operators)
+            {
+                while (pool.OperatorsCount > 0)
+                    pool.GetOperatorTile();
+                foreach (var type in new[] { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally })
+                {
+                    var tile = new OperatorTile(type);
+                    tiles.Add(tile);
+                    pool.Add(tile);
+                }
+            }
+            else
+            {
+                while (pool.NumbersCount > 0)
+                    pool.GetNumberTile();
+                for (var digit = 1; digit <= 5; digit++)
+                {
+                    var tile = new OneNumberTile(digit);
+                    tiles.Add(tile);
+                    pool.Add(tile);
+                }
+            }
+            for (var place = 0; place < tiles.Count; place++)
+            {
+                BaseTile drawn = operators ? pool.GetOperatorTile() : pool.GetNumberTile();
+                seen.Add((tiles.IndexOf(drawn), place));
+            }
+        }
+        Assert.Equal(25, seen.Count);
+    }
+
+    /// <summary>Every face of a fresh pool, jokers included, comes out first in some deal and last in another.</summary>
+    [Fact]
+    public void Every_face_of_the_deal_can_come_first_and_last()
+    {
+        var firstNumbers = new HashSet<int>();
+        var lastNumbers = new HashSet<int>();
+        var firstOperators = new HashSet<int>();
+        var lastOperators = new HashSet<int>();
+        for (var seed = 0; seed < 300; seed++)
+        {
+            var pool = new TilePool(Set("+-*/", jokers: true), new GameRandom(seed));
+            var numbers = new List<int>();
+            while (pool.NumbersCount > 0)
+                numbers.Add(pool.GetNumberTile().GetIntValue());
+            var ops = new List<int>();
+            while (pool.OperatorsCount > 0)
+                ops.Add(pool.GetOperatorTile().GetIntValue());
+            firstNumbers.Add(numbers[0]);
+            lastNumbers.Add(numbers[^1]);
+            firstOperators.Add(ops[0]);
+            lastOperators.Add(ops[^1]);
+        }
+        int[] numberFaces = [1, 2, 3, 4, 5, 6, 7, 8, 9, OneNumberTile.JokerCode];
+        int[] operatorFaces = [-1, -2, -3, -4, -5, OperatorTile.JokerCode];
+        Assert.Equal(numberFaces.Order(), firstNumbers.Order());
+        Assert.Equal(numberFaces.Order(), lastNumbers.Order());
+        Assert.Equal(operatorFaces.Order(), firstOperators.Order());
+        Assert.Equal(operatorFaces.Order(), lastOperators.Order());
+    }
 }
+
 
 /// <summary>Captures the log for the refused codes.</summary>
 public class BasePoolAddTests : IsolatedTest

@@ -118,18 +118,34 @@ public class JokerPopup : Popup
     public void InitNumbers()
     {
         SetHeader("SELECT NUMBER");
-        for (var digit = 1; digit <= 9; digit++)
+        foreach (var digit in Faces(TileType.Number, []))
             CreateNumberButton(digit);
-        CreateNumberButton(0);
     }
 
     public void InitOperators()
     {
         SetHeader("SELECT OPERATOR");
         var pool = CoreGameplayManager.GameController?.TilePool;
-        foreach (var op in pool?.EnabledOperators ?? [])
-            if (op != OperatorType.Joker)
-                CreateOperatorButton(op);
+        foreach (var op in Faces(TileType.Operator, pool?.EnabledOperators ?? []))
+            CreateOperatorButton((OperatorType)op);
+    }
+
+    /// <summary>
+    /// The faces the popup offers a joker of the kind, in button order: the digits 1 to 9 then 0, or the match's
+    /// operators (the joker switch is no face).
+    /// </summary>
+    public static IEnumerable<int> Faces(TileType type, IEnumerable<OperatorType> enabledOperators)
+    {
+        if (type == TileType.Operator)
+        {
+            foreach (var op in enabledOperators)
+                if (op != OperatorType.Joker)
+                    yield return (int)op;
+            yield break;
+        }
+        for (var digit = 1; digit <= 9; digit++)
+            yield return digit;
+        yield return 0;
     }
 
     private void SetHeader(string text)
