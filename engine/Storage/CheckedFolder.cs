@@ -118,7 +118,8 @@ public sealed class CheckedFolder
             // Two copies that both decode and differ, neither vouched for: the manifest alone never condemns both.
             if (chosen is null && main.Decodes && copy.Decodes)
             {
-                Log.Warning($"[{_tag}] {label} and its copy differ and neither matches the manifest; kept the file");
+                Log.Warning($"[{_tag}] {label} and its copy differ and neither matches the manifest; kept the file, the copy moved aside");
+                AtomicFile.TryMoveAside(CopyPath(path), _tag);
                 chosen = main;
             }
         }
@@ -135,7 +136,10 @@ public sealed class CheckedFolder
         if (ReferenceEquals(chosen, main))
         {
             if (!copy.Absent && !copy.Decodes)
+            {
                 Log.Warning($"[{_tag}] The copy of {label} was damaged ({copy.Problem}); written again from the file");
+                AtomicFile.TryMoveAside(CopyPath(path), _tag);
+            }
             if (copy.Absent || !main.Bytes.AsSpan().SequenceEqual(copy.Bytes))
                 WriteCopy(fileName, main.Bytes!);
             return main.Value;
