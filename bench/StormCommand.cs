@@ -6,7 +6,8 @@ namespace Tessal.Bench;
 
 /// <summary>
 /// `storm --events N --seed S [--data-dir DIR]`: the seeded input storm over the whole game, headless, its data in DIR
-/// (a new temporary folder by default). Prints one closing line of figures; exits 1 on an exception or a dead end.
+/// (a new temporary folder by default), with a room service of its own for its online match. Prints one closing line
+/// of figures; exits 1 on an exception or a dead end.
 /// </summary>
 public static class StormCommand
 {
@@ -30,20 +31,23 @@ public static class StormCommand
         }
         var folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tessal-storm-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(folder);
+        var settings = InputStorm.UseOwnRoomService(folder);
         GameRandom.SetSharedSeed(seed);
         Log.WriteToConsole = false;
         GameBoot.Register();
         var host = new HeadlessHost();
         var storm = new InputStorm(host, seed);
+        storm.Pilot.SettingsFile = settings;
         storm.StartGame();
         // In chunks, with a line on the error stream after each, so a long storm shows where it is.
         for (var sent = 0; sent < events;)
         {
-            var chunk = Math.Min(10_000, events - sent);
+            var chunk = Math.Min(1_000, events - sent);
             storm.Run(chunk);
             sent += chunk;
-            Console.Error.WriteLine($"{storm.Summary} so far");
+            Console.Error.WriteLine($"{storm.Summary} so far; {storm.Pilot.Where}");
         }
+        storm.Pilot.StopPeer();
         host.Shutdown();
         foreach (var text in storm.Exceptions.Distinct().Take(10))
             Console.Error.WriteLine(text);

@@ -1,17 +1,21 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Brackmor.UI;
+using Tessal.Core;
 using Tessal.Engine;
+using Tessal.Modes;
 using Tessal.Shell;
 
 namespace Tessal.Harness;
 
 /// <summary>
-/// A seeded storm of player input over the whole game, started headless as the app starts it: taps on whatever
-/// can be tapped (so it walks every popup and mode and starts a new match when one ends), taps anywhere, drags,
-/// unpaired presses and releases, wheel steps and back keys. It counts the exceptions logged and the dead ends:
-/// moments with no page, popup or message box on screen for <see cref="DeadEndSeconds"/> of game time (after one
-/// the storm brings the mode popup back and goes on).
+/// A seeded storm of player input over the whole game, started headless as the app starts it. Purposeful events
+/// (<see cref="StormPilot"/>: the onboarding followed, a visible button tapped on the way to each mode in turn, a
+/// sum from the hand dragged onto the board, the turn ended) are mixed with random ones: taps on whatever can be
+/// tapped, taps anywhere, drags, unpaired presses and releases, wheel steps and back keys, so that odd input reaches
+/// every page while matches of every mode start and end. It counts the exceptions logged, the matches started and
+/// finished, and the dead ends: moments with no page, popup or message box on screen for
+/// <see cref="DeadEndSeconds"/> of game time (after one the storm brings the main page back and goes on).
 /// </summary>
 public sealed partial class InputStorm
 {
@@ -23,11 +27,19 @@ public sealed partial class InputStorm
     private float _blankSince = -1;
     private string _lastEvent = "", _blankCause = "";
 
+    /// <summary>The share of events, in percent, that are purposeful rather than random.</summary>
+    public const int PurposefulPercent = 60, InMatchPurposefulPercent = 85;
+
+    private readonly StormPilot _pilot;
+
     public InputStorm(HeadlessHost host, long seed)
     {
         _host = host;
         _random = new GameRandom(seed);
+        _pilot = new StormPilot(this, _random);
     }
+
+    public StormPilot Pilot => _pilot;
 
     public int Events { get; private set; }
 
@@ -44,9 +56,44 @@ public sealed partial class InputStorm
 
     public int ExceptionCount => _exceptions.Count;
 
-    /// <summary>The closing line: "storm: N events, F frames, E exceptions, D dead ends, W worst frame ms".</summary>
+    /// <summary>
+    /// The closing line: "storm: N events, F frames, E exceptions, D dead ends, W worst frame ms; matches started S,
+    /// finished M, modes bot,hotseat,..." (the modes in which a match started).
+    /// </summary>
     public string Summary => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"storm: {Events} events, {Frames} frames, {ExceptionCount} exceptions, {DeadEnds} dead ends, {WorstFrameMs:0.#} worst frame ms");
+        $"storm: {Events} events, {Frames} frames, {ExceptionCount} exceptions, {DeadEnds} dead ends, {WorstFrameMs:0.#} worst frame ms; matches started {_pilot.MatchesStarted}, finished {_pilot.MatchesFinished}, modes {string.Join(",", _pilot.ModesStarted)}");
+
+    /// <summary>
+    /// Points the game in <paramref name="folder"/> at a room service on a free port of its own, which the game starts
+    /// as a process when it goes online, as the app does (so a storm never meets another's rooms); returns the
+    /// settings file.
+    /// </summary>
+    public static string UseOwnRoomService(string folder)
+    {
+        var port = FreeUdpPort();
+        var file = Path.Combine(folder, Tessal.Platform.Settings.ServiceSettings.FileName);
+        File.WriteAllText(file, $$"""{ "RoomService": { "address": "127.0.0.1", "port": {{port}} } }""");
+        Tessal.Server.DetachedRoomServer.Install();
+        return file;
+    }
+
+    // The ephemeral range can be used up on a busy machine (load tests): then ports below it are tried.
+    private static int FreeUdpPort()
+    {
+        var random = new Random();
+        for (var attempt = 0; ; attempt++)
+        {
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+            try
+            {
+                probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, attempt == 0 ? 0 : random.Next(20000, 32000)));
+                return ((System.Net.IPEndPoint)probe.LocalEndPoint!).Port;
+            }
+            catch (System.Net.Sockets.SocketException) when (attempt < 100)
+            {
+            }
+        }
+    }
 
     /// <summary>Starts the game on the current data folder (the content registered by <see cref="GameBoot.Register"/>).</summary>
     public void StartGame()
@@ -80,6 +127,16 @@ public sealed partial class InputStorm
 
     private void SendOne()
     {
+        // The guided first match breaks under stray drops (its steps wait for the tiles they show): only the pilot plays it.
+        var guided = global::Core.Tutorial.SingleTutorial.Running is not null;
+        // In a match the share is larger, or stray input would leave most matches before their end.
+        var share = CoreGameplayManager.GameController is not null && BasePage.TopPage is GamePage ? InMatchPurposefulPercent : PurposefulPercent;
+        if (guided || _random.Range(0, 100) < share)
+        {
+            _lastEvent = "purposeful event";
+            if (_pilot.Act() || guided)
+                return;
+        }
         var roll = _random.Range(0, 100);
         _lastEvent = roll switch { < 40 => "tap on a target", < 52 => "tap", < 67 => "drag", < 72 => "press", < 77 => "release", < 82 => "wheel", < 87 => "back key", _ => "wait" };
         switch (roll)
@@ -123,6 +180,7 @@ public sealed partial class InputStorm
         if (ms > WorstFrameMs)
             WorstFrameMs = ms;
         Frames++;
+        _pilot.Watch();
         WatchForDeadEnd();
     }
 
@@ -189,6 +247,72 @@ public sealed partial class InputStorm
         _host.PointerUp(screen);
     }
 
+    /// <summary>A tap on the middle of a control, false when it is not on screen.</summary>
+    public bool TapControl(Component? control)
+    {
+        if (control is null || !control.SceneObject.ActiveInHierarchy)
+            return false;
+        Tap(ToScreen(control, control.Transform.Position));
+        return true;
+    }
+
+    /// <summary>A hand face dragged onto a board cell (its right half for the next digit of a number).</summary>
+    public bool DragToCell(TileIndicator indicator, Vector2Int cell, bool right)
+    {
+        if (indicator.View.DragElement is not { } face || BoardView.GetSlotView(cell) is not { } slot)
+            return false;
+        var to = slot.Transform.Position;
+        if (right && slot.BoxCollider is { } box)
+            to.X += box.Size.X * slot.Transform.LossyScale.X * 0.3f;
+        // A drag is followed in the page's world, whatever layers the face and the cell are drawn on.
+        Drag(OnPage(face.Transform.Position), OnPage(to));
+        return true;
+    }
+
+    /// <summary>Frames for a while of game time, no input.</summary>
+    public void Wait(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += _host.Step)
+            Frame();
+    }
+
+    /// <summary>Two taps on a tile laid this turn: it goes back to the hand.</summary>
+    public bool DoubleTapTile(Vector2Int cell)
+    {
+        if (BoardView.GetTileView(cell)?.TileDragElement is not { } tile)
+            return false;
+        var at = ToScreen(tile, tile.Transform.Position);
+        Tap(at);
+        Frame();
+        Tap(at);
+        Frame();
+        return true;
+    }
+
+    /// <summary>A press at one world point of the page, moves in steps, and the release at another.</summary>
+    public void DragOnPage(Vector3 fromWorld, Vector3 toWorld) => Drag(OnPage(fromWorld), OnPage(toWorld));
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        _host.PointerMove(from);
+        _host.PointerDown(from);
+        Frame();
+        for (var i = 1; i <= 8; i++)
+        {
+            _host.PointerMove(Vector2.Lerp(from, to, i / 8f));
+            Frame();
+        }
+        _host.PointerUp(to);
+        Frame();
+        Frame();
+    }
+
+    public bool PressBack()
+    {
+        _host.PressKey(KeyCode.Escape);
+        return true;
+    }
+
     private List<Vector2> Reachable()
     {
         var points = new List<Vector2>();
@@ -208,6 +332,15 @@ public sealed partial class InputStorm
 
     private static Vector2 ToScreen(Vector2 world) =>
         Camera.Main is { } camera ? HeadlessHost.ToScreen(new Vector3(world, 0), camera) : world;
+
+    private static Vector2 OnPage(Vector3 world) =>
+        (CameraManager.GetCamera(LayerManager.Page) ?? Camera.Main) is { } camera
+            ? HeadlessHost.ToScreen(world with { Z = 0 }, camera) : new Vector2(world.X, world.Y);
+
+    /// <summary>A world point as the camera that draws the control's layer shows it.</summary>
+    private static Vector2 ToScreen(Component control, Vector3 world) =>
+        (CameraManager.GetCamera(control.SceneObject.Layer) ?? Camera.Main) is { } camera
+            ? HeadlessHost.ToScreen(world with { Z = 0 }, camera) : new Vector2(world.X, world.Y);
 
     private void Capture(LogLevel level, string text)
     {

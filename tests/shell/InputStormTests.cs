@@ -3,7 +3,10 @@ using Tessal.Shell;
 
 namespace Tessal.Tests.Shell;
 
-/// <summary>A small seeded storm of random input over the whole game: no exception, never a screen left blank.</summary>
+/// <summary>
+/// A small seeded storm of purposeful and random input over the whole game from an empty data folder: no exception,
+/// never a screen left blank, and it plays on past the onboarding's guided first level into the next match.
+/// </summary>
 public sealed class InputStormTests : EngineTest
 {
     [Theory]
@@ -20,5 +23,7 @@ public sealed class InputStormTests : EngineTest
 
         Assert.True(storm.ExceptionCount == 0, storm.Summary + "\n" + string.Join("\n", storm.Exceptions.Take(3)));
         Assert.True(storm.DeadEnds == 0, storm.Summary + " after: " + string.Join(", ", storm.DeadEndCauses));
+        Assert.True(storm.Pilot.MatchesFinished >= 1 && storm.Pilot.MatchesStarted >= 2, storm.Summary);
+        Assert.True(DataManager.Tutorial.ClickNext, "the onboarding was not finished: " + storm.Summary);
     }
 }
