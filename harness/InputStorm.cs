@@ -276,6 +276,17 @@ public sealed partial class InputStorm
             Frame();
     }
 
+    /// <summary>Frames for a while of real time, no input: for another process (the room service, a second player).</summary>
+    public void WaitReal(double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(10);
+            Frame();
+        }
+    }
+
     /// <summary>Two taps on a tile laid this turn: it goes back to the hand.</summary>
     public bool DoubleTapTile(Vector2Int cell)
     {

@@ -21,8 +21,17 @@ namespace Tessal.Harness;
 /// </summary>
 public sealed class StormPilot
 {
-    /// <summary>The modes the storm plays, in its order; online last.</summary>
+    /// <summary>The modes the storm plays, in the order the closing line names them.</summary>
     public static readonly string[] Modes = ["bot", "hotseat", "useall", "findsum", "story", "puzzle", "online"];
+
+    // The order they are played in: online early, once the first match against the bot has opened the modes, so that
+    // a room service slow to start on a busy machine still leaves the storm time for a second try.
+    private static readonly string[] PlayOrder = ["bot", "online", "hotseat", "useall", "findsum", "story", "puzzle"];
+
+    /// <summary>Real seconds an online attempt may wait for the service and the second player before it is given up.</summary>
+    public const double OnlineWaitSeconds = 90;
+
+    private double _onlineWaited;
 
     private readonly InputStorm _storm;
     private readonly GameRandom _random;
@@ -37,7 +46,7 @@ public sealed class StormPilot
     private readonly HashSet<string> _started = new();
 
     /// <summary>The purposeful events a match may take before the pilot leaves it for the next mode.</summary>
-    public const int MatchEventBudget = 1500;
+    public const int MatchEventBudget = 2500;
 
     private bool Overdue => _matchEvents > MatchEventBudget;
 
@@ -52,7 +61,7 @@ public sealed class StormPilot
         + $"main state {(BasePage.BaseMainPage as MainPage)?.CurrentState?.GetType().Name ?? "none"}";
 
     /// <summary>The mode the pilot is heading for.</summary>
-    public string Goal => Modes[_goal % Modes.Length];
+    public string Goal => PlayOrder[_goal % PlayOrder.Length];
 
     public int MatchesStarted { get; private set; }
 
@@ -78,7 +87,28 @@ public sealed class StormPilot
         // Any end reckoned by the match, won or lost, a story level's and an online one's too.
         match.Won += _ => Finished(match);
         if (mode == Goal)
-            _goal++;
+            NextGoal();
+    }
+
+    private void NextGoal()
+    {
+        _goal++;
+        _onlineWaited = 0;
+    }
+
+    /// <summary>Waits for the room service or the second player; false once the attempt has waited too long.</summary>
+    private bool WaitOnline(double seconds)
+    {
+        if (_onlineWaited >= OnlineWaitSeconds)
+        {
+            StopPeer();
+            NextGoal();
+            _storm.PressBack();
+            return false;
+        }
+        _storm.WaitReal(seconds);
+        _onlineWaited += seconds;
+        return true;
     }
 
     private void Finished(GameController match)
@@ -237,7 +267,14 @@ public sealed class StormPilot
             return _storm.PressBack();
         var hands = match.HandController;
         if (hands.CurrentPlayerData is not MyPlayer || match.BoardController.IsBusy || match.EndTurnController.IsWon || BackManager.IsLocked)
-            return false;
+        {
+            // The other side's turn, or the tiles' flights: the player watches (an online peer's move takes real time).
+            if (match is NetworkGameController)
+                _storm.WaitReal(0.1);
+            else
+                _storm.Wait(0.25f);
+            return true;
+        }
         var board = match.BoardController;
         var step = match.EndTurnController.StepCount;
         if (step != _moveStep)
@@ -323,9 +360,14 @@ public sealed class StormPilot
                 if (goal != "online")
                     return _storm.PressBack();
                 if (NetworkManager.IsConnectedAndReady)
-                    return _storm.TapControl(way.CreateButton);
+                {
+                    // The room is made by the service: its answer takes real time, which frames outrun.
+                    _storm.TapControl(way.CreateButton);
+                    WaitOnline(1);
+                    return true;
+                }
                 // The room service starts with the first connection: a few seconds.
-                _storm.Wait(0.5f);
+                WaitOnline(0.5);
                 return true;
             case BeforeFriendPopup { ViewState: ViewState.Open } lobby:
                 return Host(lobby);
@@ -368,10 +410,13 @@ public sealed class StormPilot
             _peer = StormPeer.Join(room, SettingsFile);
             return true;
         }
-        if (lobby.PlayerRows.Count >= 2)
-            return _storm.TapControl(lobby.PlayButton);
+        if (lobby.PlayerRows.Count >= 2 && _storm.TapControl(lobby.PlayButton))
+        {
+            WaitOnline(1);
+            return true;
+        }
         // The second player takes a few seconds to start and join.
-        _storm.Wait(0.5f);
+        WaitOnline(0.5);
         return true;
     }
 
