@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `startup [--runs N] [--app DLL] [--baseline DLL] [--publish]`: starts the game as a new process again and again and reads its
+/// `startup [--runs N] [--no-warmup] [--app DLL] [--baseline DLL] [--publish]`: starts the game as a new process again and again and reads its
 /// "First page drawn N ms after the start" line, the time from the process's start to its first drawn page; in the
 /// same rounds it starts a bare Raylib window (`bare-window`), the floor of any start in a window. Each round starts
 /// one of each, so a load that comes and goes on the machine falls on all of them alike: the bare window, the game in
@@ -33,6 +33,7 @@ internal static partial class StartupBench
     {
         var runs = 7;
         var publish = false;
+        var warmup = true;
         string? appDll = null;
         string? baselineDll = null;
         for (var i = 0; i < args.Length; i++)
@@ -49,11 +50,14 @@ internal static partial class StartupBench
                 case "--baseline" when i + 1 < args.Length:
                     baselineDll = Path.GetFullPath(args[++i]);
                     break;
+                case "--no-warmup":
+                    warmup = false;
+                    break;
                 case "--publish":
                     publish = true;
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: startup [--runs N] [--app DLL] [--baseline DLL] [--publish]");
+                    Console.Error.WriteLine("Usage: startup [--runs N] [--no-warmup] [--app DLL] [--baseline DLL] [--publish]");
                     return 2;
             }
         }
@@ -96,8 +100,9 @@ internal static partial class StartupBench
                 kinds.Add(new Kind("published ReadyToRun, headless, art from its cache", published, Window: false, WarmCache: true));
             }
 
-            // One start of each first, not counted: it fills the system's file cache and the warm art caches.
-            for (var round = -1; round < runs; round++)
+            // One start of each first, not counted: it fills the system's file cache and the warm art caches (without
+            // it, as the suite's quick run of the bench does, the first "warm" start finds its cache empty).
+            for (var round = warmup ? -1 : 0; round < runs; round++)
                 foreach (var kind in kinds)
                 {
                     var ms = StartOnce(kind, window ?? [], work.FullName);

@@ -35,7 +35,7 @@ public sealed class BenchCommandsTests
 
     public static TheoryData<string[], string> Commands => new()
     {
-        { ["startup", "--runs", "1"], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$" },
+        { ["startup", "--runs", "1", "--no-warmup"], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$" },
         { ["idle", "--seconds", "0.5"], @"^idle: still page [\d.]+ % of a core, [\d.]+ frames drawn a second; minimised [\d.]+ % of a core$" },
     };
 
