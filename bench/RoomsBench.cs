@@ -256,7 +256,11 @@ internal static class RoomsWorker
                 {
                     if (clock.Elapsed >= next[i])
                     {
+                        // A client held up by the machine does not catch up in a burst: a game would not, and the
+                        // gateway drops a connection's calls beyond its cap a second.
                         next[i] += interval;
+                        if (next[i] < clock.Elapsed)
+                            next[i] = clock.Elapsed + interval;
                         var bytes = new byte[8];
                         BinaryPrimitives.WriteInt64LittleEndian(bytes, Stopwatch.GetTimestamp());
                         lane[i].Rpc(RpcTarget.Others, "Ping", bytes);
