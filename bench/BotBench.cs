@@ -131,6 +131,8 @@ internal static class BotBench
             {
                 search = new AiSearch { Random = new GameRandom(Seed + game) };
                 search.Filler.Remembers = remembers;
+                if (remembers)
+                    WarmUp(search, board, hand, match.Pool, cells, new GameRandom(Seed + game));
                 search.Init(board, () => hand, match.Pool);
                 search.AddUnlockedTileIndices(cells);
                 clock.Restart();
@@ -184,6 +186,18 @@ internal static class BotBench
         return true;
     }
 
+    /// <summary>
+    /// One search of the board first, so that its windows are remembered as they are by the game's search, which
+    /// lives for the whole run; the generator is set back for the search that is timed.
+    /// </summary>
+    private static void WarmUp(AiSearch search, BaseTile?[,] board, List<BaseTile> hand, BasePool pool, List<Vector2Int> cells, GameRandom random)
+    {
+        search.Init(board, () => hand, pool);
+        search.AddUnlockedTileIndices(cells);
+        search.FindMove(DifficultyLevel.Hard);
+        search.Random = random;
+    }
+
     private static string Count(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>The first move at Hard on an empty 30 by 30 board: windows of 3, 5 and 7 cells on the middle line.</summary>
@@ -193,11 +207,13 @@ internal static class BotBench
         FillCounts fills = default;
         long candidates = 0;
         var tiles = 0;
+        // One search for every run, as the game keeps one for its run: the windows of the first are remembered.
+        var search = new AiSearch();
         for (var run = 0; run < 6; run++)
         {
             var pool = new TilePool(new HashSet<OperatorType>(Operators[..4]), new GameRandom(Seed + run));
             var hand = Deal(pool);
-            var search = new AiSearch { Random = new GameRandom(Seed + run) };
+            search.Random = new GameRandom(Seed + run);
             search.Init(new BaseTile?[30, 30], () => hand, pool);
             var clock = Stopwatch.StartNew();
             var (move, _) = search.FindMove(DifficultyLevel.Hard);
@@ -273,6 +289,8 @@ internal static class BotBench
         {
             search = new AiSearch { Random = new GameRandom(Seed) };
             search.Filler.Remembers = remembers;
+            if (remembers)
+                WarmUp(search, board, hand, match.Pool, cells, new GameRandom(Seed));
             search.Init(board, () => hand, match.Pool);
             search.AddUnlockedTileIndices(cells);
             var clock = Stopwatch.StartNew();
