@@ -14,6 +14,9 @@ public class GameNetworkPage : GamePage
     public const float AlarmAt = 10;
     public const string WaitMessage = "YOUR FRIEND\u2019S TURN!";
 
+    /// <summary>The waiting message's height over the bottom edge of the page.</summary>
+    public const float WaitMessageHeight = 2.3f;
+
     private MessageView? _waitMessageView;
     private bool _isTimerShowed;
     private bool _isTimerAlarm;
@@ -126,7 +129,8 @@ public class GameNetworkPage : GamePage
         var view = MessageView.Send(WaitMessage, false, 0);
         var x = TilePanel?.Transform.Position.X ?? 0;
         var half = CameraManager.GetScreenSizeInWorldPoints(LayerManager.Page).Y / 2f;
-        view.Position = new Vector3(x, 1.5f - half, -100);
+        // Over the hidden hand panel, clear of the back and End turn buttons below it.
+        view.Position = new Vector3(x, WaitMessageHeight - half, -100);
         _waitMessageView = view;
     }
 

@@ -185,6 +185,15 @@ public sealed class OnlineMatchTests : ModesTest
         Settle(3);
         var page = Assert.IsType<GameNetworkPage>(BasePage.TopPage);
         Assert.True(page.IsWaiting);
+        // The waiting message leaves the back and End turn buttons free: the player may still leave.
+        var waiting = EngineObject.FindObjectsOfType<MessageView>().Single(v => v.Message == GameNetworkPage.WaitMessage);
+        var parts = waiting.GetComponentsInChildren<SlicedSprite>().Select(s => s.Bounds).ToList();
+        var (low, high) = (parts.Min(b => b.Min.Y), parts.Max(b => b.Max.Y));
+        foreach (var button in new[] { page.BackButton!, page.UndoButton!, page.EndTurnButton! })
+        {
+            var hit = button.GetComponentInChildren<BoxCollider2D>(includeInactive: true)!.Bounds;
+            Assert.True(low > hit.Max.Y || high < hit.Min.Y, $"the waiting message covers {button.SceneObject.Name}");
+        }
 
         // The friend passes: the turn is the guest's, the panel opens and the timer runs.
         _peer.Rpc(RpcTarget.Others, "SetPenaltyRpc", 0);
