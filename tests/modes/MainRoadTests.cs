@@ -1,4 +1,3 @@
-using System.Reactive.Linq;
 using Service.Ads;
 using Tessal.Content.Modes;
 using Tessal.Platform.Ads;
@@ -171,20 +170,22 @@ public sealed class MainRoadTests : ModesTest
         Assert.Equal(jokers + 1, me.TilesInHand.Count(t => t.IsJoker));
     });
 
-    /// <summary>The move a person would see in this hand (jokers left aside), found by the game's own search.</summary>
-    private Dictionary<BaseTile, Vector2Int> FindMove(PlayerData me)
+    /// <summary>
+    /// The move a person would see in this hand (jokers left aside), found by the game's own search. The search
+    /// runs on this thread with no frame meanwhile: the person's thinking costs no game time, whereas frames run
+    /// while waiting on a pool thread would outrun a slow search and spend the turn's countdown.
+    /// </summary>
+    private Dictionary<BaseTile, Vector2Int> FindMove(GameSinglePage page, PlayerData me) => Person.Step("think of a move", () =>
     {
+        Assert.True(page.CountdownTimerForSingle!.IsRunning, "the turn's countdown is not running");
         var hand = me.TilesInHand.Where(t => !t.IsJoker).ToList();
-        Dictionary<BaseTile, Vector2Int>? found = null;
-        using var _ = CoreAi.FindMoveAsync(DifficultyLevel.Hard, hand).Subscribe(r => found = r.Move);
-        Assert.True(RunUntilReal(() => found is not null, 60), "the search did not answer");
-        return found!;
-    }
+        return CoreAi.FindMove(DifficultyLevel.Hard, hand).Move;
+    });
 
     /// <summary>Drags the tiles of a found move from the hand onto the board; false when there is none.</summary>
     private bool PlayMove(GameSinglePage page, PlayerData me, bool withJoker = false)
     {
-        var move = FindMove(me);
+        var move = FindMove(page, me);
         if (move.Count == 0)
             return false;
         Person.Look(move.Values);
