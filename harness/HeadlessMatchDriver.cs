@@ -55,12 +55,10 @@ public sealed class HeadlessMatchDriver
         endTurn.AITurnStarted += () => _personTurnDue |= ReferenceEquals(Controller.HandController.CurrentPlayerData, Person);
         Controller.HandController.UpdatePanelView();
 
-        // Frames spent waiting for the bot's search on a pool thread are not the match's: a loaded machine may keep
-        // that thread waiting while frames run by the thousand. Those waits are bounded in real time instead.
-        var searchWait = new System.Diagnostics.Stopwatch();
-        for (var frame = 0; Results is null;)
+        var frames = new MatchFrames();
+        while (Results is null)
         {
-            if (frame >= maxFrames)
+            if (frames.Count >= maxFrames)
                 throw new TimeoutException($"The match did not end in {maxFrames} frames.");
             if (_personTurnDue && !endTurn.IsBlocked && !endTurn.IsWon)
             {
@@ -68,24 +66,11 @@ public sealed class HeadlessMatchDriver
                 PlayPersonTurn(endTurn);
             }
             host.RunFrame();
-            if (Bot.IsSearching)
-            {
-                if (searchWait.Elapsed > BotSearchTimeout)
-                    throw new TimeoutException($"The bot's search did not answer in {BotSearchTimeout.TotalSeconds} s.");
-                searchWait.Start();
-                Thread.Yield();
-            }
-            else
-            {
-                searchWait.Reset();
-                frame++;
-            }
+            // The bot searches on a pool thread; its wait is not the match's frames.
+            frames.Ran(Bot.IsSearching);
         }
         return Results;
     }
-
-    /// <summary>How long one search of the bot may take in real time.</summary>
-    private static readonly TimeSpan BotSearchTimeout = TimeSpan.FromSeconds(60);
 
     private static (Dictionary<BaseTile, Vector2Int>, List<BaseTile>) Pass(DifficultyLevel level) => (new(), new());
 

@@ -40,9 +40,10 @@ public sealed class PointerMatchTests : BoardViewTest
         var calls = TestMatch.TraceCalls();
 
         var showcase = true;
-        for (var frame = 0; _results is null; frame++)
+        var frames = new MatchFrames();
+        while (_results is null)
         {
-            Assert.True(frame < 60_000, "The match did not end: " + string.Join(" | ", _transcript));
+            Assert.True(frames.Count < 60_000, "The match did not end: " + string.Join(" | ", _transcript));
             if (_turnDue && IsPersonsTurn())
             {
                 _turnDue = false;
@@ -54,8 +55,8 @@ public sealed class PointerMatchTests : BoardViewTest
                 PlayTurn();
             }
             Host.RunFrame();
-            if (_bot.IsSearching)
-                Thread.Yield();
+            // The bot searches on a pool thread; its wait is not the match's frames.
+            frames.Ran(_bot.IsSearching);
         }
 
         GameCompleteManager.Process(RecordingMatchServices.ForRun, _results);
