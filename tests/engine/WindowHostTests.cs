@@ -150,16 +150,18 @@ public sealed partial class WindowHostTests : EngineTest
             XFlush(display);
             window.Run(maxFrames: 5);
 
-            // While the window waits for its next frame: a click shorter than the frame. Long frames (10 a
-            // second) leave the click room on a busy machine.
-            Application.TargetFrameRate = 10;
+            // While the window waits for its next frame: a click shorter than the frame. Long frames (4 a second)
+            // leave the click room on a busy machine, and the press is held long enough for the host's polls
+            // between frames to see it down: a loaded machine may leave tens of milliseconds between two polls,
+            // and a press and release within one poll leave no trace.
+            Application.TargetFrameRate = 4;
             window.RunFrame();
             var click = Task.Run(() =>
             {
                 Thread.Sleep(20);
                 XTestFakeButtonEvent(display, 1, true, 0);
                 XFlush(display);
-                Thread.Sleep(30);
+                Thread.Sleep(120);
                 XTestFakeButtonEvent(display, 1, false, 0);
                 XFlush(display);
             });
