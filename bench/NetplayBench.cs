@@ -4,13 +4,13 @@ using Tessal.Harness;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `netplay --games N --seed S [--players 2|3|4] [--cluster C] [--kill K] [--parallel M]`: a room service (or a
-/// cluster of C servers on a throw-away redis-server) and N online matches, each between real headless game
-/// processes driven by their autopilot. Every process prints a digest at the end of each turn; a match counts
-/// as equal when every process printed the same digest for every turn they all reached. In the first K matches
-/// the last player's process is stopped mid-match for longer than the disconnect timeout and then resumed: the
-/// others must win and it must end with the disconnect. Closes with one line:
-/// "netplay: G games, R rounds, digests equal in E of G, invalid I, timeouts T".
+/// `netplay --games N --seed S [--players 2|3|4] [--cluster C] [--drop SECONDS] [--cheat] [--parallel M]`: a room
+/// service (or a cluster of C servers on a throw-away redis-server) and N online matches, each between real headless
+/// game processes driven by their autopilot. Every process prints a digest at the end of each turn; a match counts
+/// as equal when every process printed the same digest for every turn they all reached. With --drop, the last
+/// player's process of each match is stopped that long mid-match and then resumed: it must take its seat back.
+/// Closes with one line: "netplay: G games, R rounds, digests equal in E of G, invalid I, timeouts T"; with --cheat
+/// (the last seat sends calls the rules refuse) "netplay: G games, cheats caught C of G, honest player won W of G".
 /// </summary>
 internal static class NetplayBench
 {
@@ -20,7 +20,8 @@ internal static class NetplayBench
         var seed = RoomsBench.IntOption(args, "--seed", 1);
         var players = Math.Clamp(RoomsBench.IntOption(args, "--players", 2), 2, 4);
         var cluster = Math.Max(1, RoomsBench.IntOption(args, "--cluster", 1));
-        var kills = RoomsBench.IntOption(args, "--kill", 0);
+        var dropSeconds = RoomsBench.IntOption(args, "--drop", 0);
+        double? drop = dropSeconds > 0 ? dropSeconds : null;
         var parallel = Math.Max(1, RoomsBench.IntOption(args, "--parallel", 4));
         var cheat = args.Contains("--cheat");
 
@@ -29,13 +30,13 @@ internal static class NetplayBench
             .Select(_ => redis is null ? ServerProcess.Start() : ServerProcess.Start("--clustering", "redis", "--redis", redis.Endpoint, "--cluster-id", "netplay-" + Environment.ProcessId))
             .ToList();
         var root = Path.Combine(Path.GetTempPath(), "tessal-netplay-" + Environment.ProcessId);
-        Console.WriteLine($"netplay: {games} games of {players} players, seed {seed}, {cluster} server(s) from port {servers[0].Port}, {kills} with a stopped player");
+        Console.WriteLine($"netplay: {games} games of {players} players, seed {seed}, {cluster} server(s) from port {servers[0].Port}, {(drop is null ? "no" : $"a {dropSeconds} s")} drop");
         try
         {
             var results = new ConcurrentBag<NetplayGame>();
             Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, g =>
             {
-                var run = new NetplayGame(seed + 1000 * g, players, servers.Select(s => s.Port).ToList(), Path.Combine(root, "g" + g)) { Stop = g < kills, Cheat = cheat };
+                var run = new NetplayGame(seed + 1000 * g, players, servers.Select(s => s.Port).ToList(), Path.Combine(root, "g" + g)) { DropSeconds = drop, Cheat = cheat };
                 run.Play();
                 results.Add(run);
                 Console.WriteLine($"netplay: game {g}: {run.Summary()}");

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Brackmor.UI;
 using Tessal.Content;
+using Utility;
 using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
@@ -26,7 +27,9 @@ public sealed class NetplayDriver : Behaviour
     private const float DrawStepSeconds = 0.35f;
     private const float QuitDelaySeconds = 4f;
 
-    private HeadlessHost? _host;
+    private GameHost? _host;
+    private string? _shots;
+    private int _shotCount;
     private NetplayRole _role;
     private string? _room;
     private int _players;
@@ -40,7 +43,8 @@ public sealed class NetplayDriver : Behaviour
 
     /// <param name="turns">With a number, the match is left after that many turns (a short game for a test).</param>
     /// <param name="cheat">This player also sends calls the rules refuse: a forged draw, a move of tiles it does not hold and a second extra penalty in one turn.</param>
-    public static void Start(HeadlessHost host, NetplayRole role, string? room, int players, int? turns = null, bool cheat = false)
+    /// <param name="shots">In a window: a folder the driver saves the window to at the match's moments (the lobby, turns, the end, a disconnect).</param>
+    public static void Start(GameHost host, NetplayRole role, string? room, int players, int? turns = null, bool cheat = false, string? shots = null)
     {
         var obj = new SceneObject(nameof(NetplayDriver));
         SceneManager.DontDestroyOnLoad(obj);
@@ -51,7 +55,13 @@ public sealed class NetplayDriver : Behaviour
         driver._players = players;
         driver._turns = turns;
         driver._cheat = cheat;
-        NetworkManager.Disconnected += cause => Say("disconnected " + cause);
+        driver._shots = shots;
+        NetworkManager.Disconnected += cause =>
+        {
+            Say("disconnected " + cause);
+            // The notice, once it stands over the main page.
+            DelayedCall.Run(2.5f, () => driver.Shot("disconnected"));
+        };
     }
 
     private static void Say(string line)
@@ -82,7 +92,21 @@ public sealed class NetplayDriver : Behaviour
         if (control is null || !control.SceneObject.ActiveInHierarchy
             || (CameraManager.GetCamera(control.SceneObject.Layer) ?? CameraManager.GetCamera(UiContent.PageLayer)) is not { } camera)
             return;
-        _host!.Click(HeadlessHost.ToScreen(control.Transform.Position with { Z = 0 }, camera));
+        var screen = HeadlessHost.ToScreen(control.Transform.Position with { Z = 0 }, camera);
+        Input.Enqueue(new InputEvent(InputEventKind.PointerMove, screen));
+        Input.Enqueue(new InputEvent(InputEventKind.PointerDown, screen));
+        Input.Enqueue(new InputEvent(InputEventKind.PointerUp, screen));
+    }
+
+    /// <summary>Saves the window's next frame as SHOTS/NN-what.png, when there is a window and a folder.</summary>
+    private void Shot(string what)
+    {
+        if (_shots is null || _host is not RaylibHost window)
+            return;
+        Directory.CreateDirectory(_shots);
+        var path = Path.Combine(_shots, $"{_shotCount++:00}-{what}.png");
+        window.SaveNextFrame(path);
+        Say("shot " + path);
     }
 
     /// <summary>From the main page to the room's lobby, one tap at a time, each once the screen before it stands.</summary>
@@ -125,6 +149,7 @@ public sealed class NetplayDriver : Behaviour
                 {
                     _announced = true;
                     Say("room " + NetworkManager.RoomName);
+                    DelayedCall.Run(1.5f, () => Shot("lobby"));
                 }
                 if (_role == NetplayRole.Host && !_started && lobby.PlayerRows.Count >= _players)
                 {
@@ -143,6 +168,8 @@ public sealed class NetplayDriver : Behaviour
         ((NetworkEndTurnController)match.EndTurnController).TurnEnded += () =>
         {
             Say(Digest(match));
+            if (match.EndTurnController.StepCount % 10 == 1)
+                DelayedCall.Run(1.2f, () => Shot("turn" + match.EndTurnController.StepCount.ToString(CultureInfo.InvariantCulture)));
             CoreAi.AddUnlockedTileIndices(match.BoardController.UnlockedTileIndices);
             if (_turns is { } turns && match.EndTurnController.StepCount >= turns && !_ended)
             {
@@ -164,9 +191,13 @@ public sealed class NetplayDriver : Behaviour
             // The results as the match reckons them: a player who left counts as disconnected.
             var mine = match.HandController.GetResult().FirstOrDefault(r => r.Player is MyPlayer);
             Say("end " + (mine.Result?.GetType().Name ?? "none"));
+            DelayedCall.Run(2.5f, () => Shot("end"));
             _quitAt = now + QuitDelaySeconds;
             return;
         }
+        // While the connection is being won back nothing could be sent.
+        if (!NetworkManager.IsConnectedAndReady)
+            return;
         switch (BasePopup.Top)
         {
             case DrawTilePopup { ViewState: ViewState.Open } draw when now >= _nextDraw:

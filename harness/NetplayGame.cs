@@ -8,18 +8,19 @@ namespace Tessal.Harness;
 /// One online match between real headless game processes (<see cref="NetplayPeer"/>), each on its own data
 /// folder, seat i set to reach the service on port i mod the ports' count. Every process prints a digest at the end of each turn; the
 /// match counts as equal when every process printed the same digest for every turn they all reached. With
-/// <see cref="Stop"/>, the last player's process is stopped mid-match for longer than the disconnect timeout and
-/// then resumed: the others must win and it must end with the disconnect. With <see cref="CloseHostAfter"/>, the
+/// <see cref="DropSeconds"/>, the last player's process is stopped mid-match for that long (its connection times
+/// out when that is longer than the disconnect timeout) and then resumed: it must take its seat back and the match
+/// go on to its end with the same digests everywhere. With <see cref="CloseHostAfter"/>, the
 /// host's game is asked to quit (as its window's close box does) after that many turns: the others must win.
 /// </summary>
 public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports, string folder)
 {
     private const int StopAfterDigests = 6;
-    private const double StopSeconds = 13;
 
     private readonly List<NetplayProcess> _peers = new();
 
-    public bool Stop { get; init; }
+    /// <summary>With a number: the last player's process is stopped that many seconds in mid-match.</summary>
+    public double? DropSeconds { get; init; }
 
     /// <summary>With a number, every process leaves its match after that many turns.</summary>
     public int? Turns { get; init; }
@@ -62,12 +63,12 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
     }
 
     /// <summary>
-    /// Every process ended its match; with a stopped player, the others won and it ended with the disconnect; with
-    /// the host's game closed, the others won.
+    /// Every process ended its match; a stopped player took its seat back and nobody lost by a disconnect; with the
+    /// host's game closed, the others won.
     /// </summary>
     public bool EndsAsExpected =>
         _peers.Count == players && _peers.Skip(CloseHostAfter is null ? 0 : 1).All(p => p.End is not null)
-        && (!Stop || (_peers[^1].End == "DisconnectResult" && _peers.Take(players - 1).All(p => p.End == "VictoryResult")))
+        && (DropSeconds is null || (_peers.All(p => p.End != "DisconnectResult") && _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
         && (CloseHostAfter is null || _peers.Skip(1).All(p => p.End == "VictoryResult"));
 
     /// <summary>Equal digests, every match ended as it should, nothing refused, in time.</summary>
@@ -99,12 +100,12 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
                 KillAll();
                 break;
             }
-            if (Stop && !stopped && _peers[^1].Digests.Count >= StopAfterDigests)
+            if (DropSeconds is { } drop && !stopped && _peers[^1].Digests.Count >= StopAfterDigests)
             {
                 stopped = true;
                 var victim = _peers[^1].Process.Id;
                 Signal("STOP", victim);
-                Thread.Sleep(TimeSpan.FromSeconds(StopSeconds));
+                Thread.Sleep(TimeSpan.FromSeconds(drop));
                 Signal("CONT", victim);
             }
             if (CloseHostAfter is { } after && !closed && host.Digests.Count >= after)

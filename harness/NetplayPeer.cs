@@ -7,7 +7,7 @@ namespace Tessal.Harness;
 
 /// <summary>
 /// One headless game process of an online match, driven by <see cref="NetplayDriver"/>:
-/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N] [--cheat]`. The data folder is that of a player
+/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N] [--cheat] [--window [--shots DIR]]`. The data folder is that of a player
 /// who has been through the story onboarding and the first match, so the game starts on its main page with the
 /// modes open.
 /// </summary>
@@ -22,6 +22,8 @@ public static class NetplayPeer
         var players = 2;
         int? turns = null;
         var cheat = false;
+        var window = false;
+        string? shots = null;
         for (var i = 0; i < args.Count; i++)
         {
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -34,15 +36,17 @@ public static class NetplayPeer
                 case "--players": players = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--turns": turns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--cheat": cheat = true; break;
+                case "--window": window = true; break;
+                case "--shots": shots = Next(); break;
                 default: throw new ArgumentException($"Unknown option {args[i]}.");
             }
         }
         if (dataDir is null)
             throw new ArgumentException("--data-dir is needed.");
         SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
-        var game = new List<string> { "--headless", "--data-dir", dataDir };
+        var game = window ? new List<string> { "--data-dir", dataDir } : new List<string> { "--headless", "--data-dir", dataDir };
         if (seed is not null)
             game.AddRange(["--seed", seed]);
-        return GameMain.Run(game, host => NetplayDriver.Start((HeadlessHost)host, role, room, players, turns, cheat));
+        return GameMain.Run(game, host => NetplayDriver.Start(host, role, room, players, turns, cheat, shots));
     }
 }

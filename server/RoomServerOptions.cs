@@ -20,6 +20,9 @@ public sealed record RoomServerOptions
     /// <summary>Servers with the same cluster id form one cluster.</summary>
     public string ClusterId { get; init; } = "tessal";
 
+    /// <summary>How long a seat whose connection was lost in a running match is kept for its player to come back.</summary>
+    public TimeSpan RejoinWindow { get; init; } = Grains.SeatKeeping.DefaultWindow;
+
     /// <summary>With a time: the service stops by itself once no player has been connected for that long.</summary>
     public TimeSpan? IdleStop { get; init; }
 

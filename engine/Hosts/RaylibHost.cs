@@ -73,6 +73,7 @@ public sealed class RaylibHost : GameHost
     private Vector2 _lastMouse = new(float.NaN);
     private double _accumulator;
     private string? _screenshotPath;
+    private string? _nextShot;
     private bool _screenshotSaved;
     private int _targetFps;
     private readonly bool _keepWindow;
@@ -244,6 +245,9 @@ public sealed class RaylibHost : GameHost
         ReadInput();
     }
 
+    /// <summary>Saves the next frame the window draws to <paramref name="path"/>, as a PNG (a driver's shots as a match goes on).</summary>
+    public void SaveNextFrame(string path) => _nextShot = path;
+
     public override bool RunFrameAndSave(string path)
     {
         _screenshotPath = path;
@@ -364,6 +368,9 @@ public sealed class RaylibHost : GameHost
     private void Render()
     {
         var cameras = Camera.CamerasInDrawOrder();
+        var queued = _screenshotPath is null && _nextShot is not null;
+        if (queued)
+            (_screenshotPath, _nextShot) = (_nextShot, null);
         var shot = _screenshotPath is not null;
         if (_hidden && !shot)
         {
@@ -426,6 +433,8 @@ public sealed class RaylibHost : GameHost
 
         if (shot)
             _screenshotSaved = SaveScreenshot(_screenshotPath!);
+        if (queued)
+            _screenshotPath = null;
         Raylib.EndDrawing();
         _shown.Record(cameras, _drawLists);
         _sinceDrawn.Restart();

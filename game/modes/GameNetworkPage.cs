@@ -18,6 +18,13 @@ public class GameNetworkPage : GamePage
     public const float WaitMessageHeight = 2.3f;
 
     private MessageView? _waitMessageView;
+    private MessageView? _awayView;
+    private readonly Dictionary<int, (string Name, float Until)> _away = new();
+    private string _awayText = "";
+    private bool _rejoining;
+
+    public const string AwayFormat = "WAITING FOR {0}: {1} S";
+    public const string RejoiningText = "CONNECTION LOST: GETTING BACK IN\u2026";
     private bool _isTimerShowed;
     private bool _isTimerAlarm;
     private NetworkGameController? _match;
@@ -78,6 +85,10 @@ public class GameNetworkPage : GamePage
             TilePanel?.OnCurrentPlayerDataUpdated(me);
         NetworkManager.Disconnected += OnDisconnected;
         NetworkManager.PlayerRemoved += OnPlayerRemoved;
+        NetworkManager.PlayerAway += OnPlayerAway;
+        NetworkManager.PlayerBack += OnPlayerBack;
+        NetworkManager.Rejoining += OnRejoining;
+        NetworkManager.PlayerLeftRoom += OnPlayerBack;
         NetworkManager.PeersDisagreed += OnPeersDisagreed;
         MainThreadHelper.Paused += OnApplicationPaused;
         _endTurn = controller.EndTurnController as NetworkEndTurnController;
@@ -201,6 +212,63 @@ public class GameNetworkPage : GamePage
         LeaveGame();
     }
 
+    private void OnPlayerAway(RoomPlayer player, int seconds)
+    {
+        _away[player.ActorNumber] = (player.NickName, Time.UnscaledTime + seconds);
+        ShowAway();
+    }
+
+    private void OnPlayerBack(RoomPlayer player)
+    {
+        if (_away.Remove(player.ActorNumber))
+            ShowAway();
+    }
+
+    /// <summary>While this game takes its seat back, its hand is locked: a move made now could not be sent.</summary>
+    private void OnRejoining(bool rejoining)
+    {
+        _rejoining = rejoining;
+        UnlockPanel(!rejoining && _match?.HandController.CurrentPlayerData is MyPlayer);
+        ShowAway();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_away.Count > 0)
+            ShowAway();
+    }
+
+    /// <summary>The bubble of a wait for a lost connection: this game's own, or another player's with the seconds left.</summary>
+    private void ShowAway()
+    {
+        var text = _rejoining ? RejoiningText : "";
+        if (!_rejoining && _away.Count > 0)
+        {
+            var (name, until) = _away.Values.MinBy(a => a.Until);
+            text = string.Format(CultureInfo.InvariantCulture, AwayFormat, name.ToUpperInvariant(), Math.Max(0, (int)Math.Ceiling(until - Time.UnscaledTime)));
+        }
+        if (text == _awayText)
+            return;
+        _awayText = text;
+        if (text.Length == 0)
+        {
+            _awayView?.Hide();
+            _awayView = null;
+            return;
+        }
+        if (_awayView is null)
+        {
+            _awayView = MessageView.Send(text, false, 0);
+            _awayView.Position = new Vector3(0, 0, -100);
+        }
+        else
+        {
+            _awayView.Init(text, false, 0);
+            _awayView.Position = new Vector3(0, 0, -100);
+        }
+    }
+
     private void OnPlayerRemoved(RoomPlayer player) =>
         OnlineNotices.Tell(string.Format(CultureInfo.InvariantCulture, OnlineNotices.PlayerRemovedFormat, player.NickName));
 
@@ -268,6 +336,13 @@ public class GameNetworkPage : GamePage
         _winPending = false;
         NetworkManager.Disconnected -= OnDisconnected;
         NetworkManager.PlayerRemoved -= OnPlayerRemoved;
+        NetworkManager.PlayerAway -= OnPlayerAway;
+        NetworkManager.PlayerBack -= OnPlayerBack;
+        NetworkManager.Rejoining -= OnRejoining;
+        NetworkManager.PlayerLeftRoom -= OnPlayerBack;
+        _away.Clear();
+        _rejoining = false;
+        ShowAway();
         NetworkManager.PeersDisagreed -= OnPeersDisagreed;
         MainThreadHelper.Paused -= OnApplicationPaused;
         if (_endTurn is not null)

@@ -25,6 +25,7 @@ public sealed class RoomClient : IDisposable
     private LiteNetPeer? _peer;
     private long _lastUpdateMs;
     private byte _pendingOperation;
+    private bool _rejoinOnConnect;
 
     /// <param name="manualMode">
     /// True: no transport thread; <see cref="Pump"/> also sends and keeps the connection alive (for running
@@ -87,6 +88,23 @@ public sealed class RoomClient : IDisposable
     public event Action<RoomPlayer>? PlayerRemovedRoom;
     /// <summary>The room did not relay a call of this client: the method and what it broke.</summary>
     public event Action<string, string>? RpcRefused;
+    /// <summary>A player's connection was lost; the room keeps its seat for the seconds given.</summary>
+    public event Action<RoomPlayer, int>? PlayerAway;
+    /// <summary>A player who was away is back in its seat.</summary>
+    public event Action<RoomPlayer>? PlayerBack;
+    /// <summary>This client is back in its seat (<see cref="Rejoin"/>); the calls it missed follow.</summary>
+    public event Action? Rejoined;
+    /// <summary>The room has no seat to come back to (the time ran out, or the room is gone).</summary>
+    public event Action? RejoinFailed;
+
+    /// <summary>The token of this client's seat in its room, from the room; with it the seat can be taken back.</summary>
+    public Guid SeatToken { get; private set; }
+
+    /// <summary>The room's calls this client has been sent in its room, counted so that a rejoin gets only the ones it missed.</summary>
+    public int ReceivedCalls { get; private set; }
+
+    /// <summary>The seat that a lost connection left: its room, token and calls received, until a rejoin or a new room.</summary>
+    public (string Room, Guid Token, int Received)? LostSeat { get; private set; }
     public event Action<RpcCall>? RpcReceived;
 
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows in a later pump.</summary>
@@ -111,6 +129,7 @@ public sealed class RoomClient : IDisposable
         if (peer is null)
             return;
         _peer = null;
+        LostSeat = null;
         ClearSession();
         peer.Disconnect();
         _localDisconnects.Enqueue(DisconnectCause.DisconnectByClientLogic);
@@ -182,6 +201,19 @@ public sealed class RoomClient : IDisposable
             Disconnected?.Invoke(_localDisconnects.Dequeue());
     }
 
+    /// <summary>Goes silent as a lost network would: the transport stops without a word, the service sees a timeout.</summary>
+    internal void LoseConnectionForTest()
+    {
+        if (_peer is null)
+            return;
+        if (InRoom && SeatToken != Guid.Empty)
+            LostSeat = (RoomName!, SeatToken, ReceivedCalls);
+        _peer = null;
+        ClearSession();
+        _net.Stop(sendDisconnectMessages: false);
+        _localDisconnects.Enqueue(DisconnectCause.ServerTimeout);
+    }
+
     /// <summary>Puts bytes on the connection as they are (tests play a hostile peer with it).</summary>
     internal void SendRawForTest(byte[] frame) => _peer?.Send(frame, DeliveryMethod.ReliableOrdered);
 
@@ -216,6 +248,13 @@ public sealed class RoomClient : IDisposable
         if (peer != _peer)
             return;
         IsConnected = true;
+        if (_rejoinOnConnect && LostSeat is { } seat)
+        {
+            _rejoinOnConnect = false;
+            _pendingOperation = RoomProtocol.RejoinRoomFrame;
+            peer.Send(RoomProtocol.RejoinRoom(seat.Room, seat.Token, seat.Received), DeliveryMethod.ReliableOrdered);
+            return;
+        }
         Connected?.Invoke();
     }
 
@@ -224,8 +263,26 @@ public sealed class RoomClient : IDisposable
         if (peer != _peer)
             return;
         _peer = null;
+        var cause = CauseOf(info);
+        // A connection that was lost (not ended by either side) leaves a seat to come back to.
+        if (InRoom && SeatToken != Guid.Empty && cause is DisconnectCause.ServerTimeout or DisconnectCause.Exception)
+            LostSeat = (RoomName!, SeatToken, ReceivedCalls);
+        if (_pendingOperation == RoomProtocol.RejoinRoomFrame)
+            RejoinFailed?.Invoke();
         ClearSession();
-        Disconnected?.Invoke(CauseOf(info));
+        Disconnected?.Invoke(cause);
+    }
+
+    /// <summary>
+    /// Connects again and asks for the seat the lost connection left (<see cref="LostSeat"/>): <see cref="Rejoined"/>
+    /// or <see cref="RejoinFailed"/> follows, or <see cref="Disconnected"/> when no connection could be made.
+    /// </summary>
+    public void Rejoin(string address, int port)
+    {
+        if (LostSeat is null || _peer is not null)
+            return;
+        _rejoinOnConnect = true;
+        Connect(address, port);
     }
 
     internal static DisconnectCause CauseOf(DisconnectInfo info) => info.Reason switch
@@ -280,6 +337,7 @@ public sealed class RoomClient : IDisposable
                     RoomListUpdated?.Invoke(RoomList);
                 break;
             case ServiceFrame.JoinedRoom joined:
+                var rejoined = _pendingOperation == RoomProtocol.RejoinRoomFrame;
                 _pendingOperation = 0;
                 InLobby = false;
                 RoomName = joined.Name;
@@ -288,9 +346,32 @@ public sealed class RoomClient : IDisposable
                 _players.Clear();
                 foreach (var (actor, profile) in joined.Players.OrderBy(p => p.Actor))
                     _players.Add(ToPlayer(actor, profile));
+                if (rejoined && LostSeat is { } seat)
+                {
+                    SeatToken = seat.Token;
+                    ReceivedCalls = seat.Received;
+                    LostSeat = null;
+                    Rejoined?.Invoke();
+                    break;
+                }
+                LostSeat = null;
                 if (joined.Created)
                     CreatedRoom?.Invoke();
                 JoinedRoom?.Invoke();
+                break;
+            case ServiceFrame.SeatToken token when InRoom:
+                SeatToken = token.Token;
+                break;
+            case ServiceFrame.PlayerAway away when InRoom && _players.Find(p => p.ActorNumber == away.Actor) is { } absent:
+                PlayerAway?.Invoke(absent, away.Seconds);
+                break;
+            case ServiceFrame.PlayerBack back when InRoom && _players.Find(p => p.ActorNumber == back.Actor) is { } returned:
+                PlayerBack?.Invoke(returned);
+                break;
+            case ServiceFrame.OperationFailed failed when failed.Operation == RoomProtocol.RejoinRoomFrame:
+                _pendingOperation = 0;
+                LostSeat = null;
+                RejoinFailed?.Invoke();
                 break;
             case ServiceFrame.OperationFailed failed:
                 _pendingOperation = 0;
@@ -322,6 +403,7 @@ public sealed class RoomClient : IDisposable
                 RpcRefused?.Invoke(refused.Method, refused.Reason);
                 break;
             case ServiceFrame.Rpc rpc when InRoom:
+                ReceivedCalls++;
                 RpcReceived?.Invoke(rpc.Call);
                 break;
         }
@@ -332,6 +414,8 @@ public sealed class RoomClient : IDisposable
 
     private void ClearRoom()
     {
+        SeatToken = Guid.Empty;
+        ReceivedCalls = 0;
         RoomName = null;
         LocalActor = 0;
         MasterActor = 0;

@@ -31,6 +31,7 @@ public static class RoomProtocol
     public const byte LeaveRoomFrame = 5;
     public const byte SetRoomFlagsFrame = 6;
     public const byte RpcFrame = 7;
+    public const byte RejoinRoomFrame = 8;
 
     // Service to client.
     public const byte RoomListFrame = 64;
@@ -40,6 +41,9 @@ public static class RoomProtocol
     public const byte PlayerLeftFrame = 68;
     public const byte RpcDeliveredFrame = 69;
     public const byte RpcRefusedFrame = 70;
+    public const byte SeatTokenFrame = 71;
+    public const byte PlayerAwayFrame = 72;
+    public const byte PlayerBackFrame = 73;
 
     // The one byte a service sends with a disconnect it makes.
     public const byte ClosedForViolation = 1;
@@ -79,6 +83,16 @@ public static class RoomProtocol
         return w.ToArray();
     }
 
+    /// <summary>Back to the seat of <paramref name="token"/> in the room, with the count of the room's calls this client had already been sent.</summary>
+    public static byte[] RejoinRoom(string name, Guid token, int received)
+    {
+        var w = new Writer(RejoinRoomFrame);
+        w.Text(name);
+        w.Token(token);
+        w.Int(received);
+        return w.ToArray();
+    }
+
     public static byte[] SetRoomFlags(bool open, bool visible)
     {
         var w = new Writer(SetRoomFlagsFrame);
@@ -114,6 +128,8 @@ public static class RoomProtocol
             JoinRoomFrame when r.Text(MaxRoomNameLength, out var name) && r.Profile(out var profile)
                 => new ClientFrame.JoinRoom(name, profile),
             SetRoomFlagsFrame when r.Flag(out var open) && r.Flag(out var visible) => new ClientFrame.SetRoomFlags(open, visible),
+            RejoinRoomFrame when r.Text(MaxRoomNameLength, out var name) && r.Token(out var token) && r.Int(out var received) && received >= 0
+                => new ClientFrame.RejoinRoom(name, token, received),
             _ => null,
         };
         return result is not null && r.AtEnd ? result : null;
@@ -197,6 +213,30 @@ public static class RoomProtocol
         return w.ToArray();
     }
 
+    /// <summary>The seat's token, for the member alone: with it the player comes back to the seat after a lost connection.</summary>
+    public static byte[] SeatToken(Guid token)
+    {
+        var w = new Writer(SeatTokenFrame);
+        w.Token(token);
+        return w.ToArray();
+    }
+
+    /// <summary>A member's connection was lost; the room keeps its seat for so many seconds.</summary>
+    public static byte[] PlayerAway(int actor, int seconds)
+    {
+        var w = new Writer(PlayerAwayFrame);
+        w.Int(actor);
+        w.Int(seconds);
+        return w.ToArray();
+    }
+
+    public static byte[] PlayerBack(int actor)
+    {
+        var w = new Writer(PlayerBackFrame);
+        w.Int(actor);
+        return w.ToArray();
+    }
+
     /// <summary>The room did not relay this client's call: what it broke, for the sender alone.</summary>
     public static byte[] RpcRefused(string method, string reason)
     {
@@ -241,6 +281,9 @@ public static class RoomProtocol
             PlayerLeftFrame when r.Int(out var actor) && r.Int(out var master) && r.OptionalFlag(out var removed)
                 => new ServiceFrame.PlayerLeft(actor, master, removed),
             RpcRefusedFrame when r.Text(MaxMethodLength, out var method) && r.Text(255, out var reason) => new ServiceFrame.RpcRefused(method, reason),
+            SeatTokenFrame when r.Token(out var token) => new ServiceFrame.SeatToken(token),
+            PlayerAwayFrame when r.Int(out var actor) && r.Int(out var seconds) && seconds >= 0 => new ServiceFrame.PlayerAway(actor, seconds),
+            PlayerBackFrame when r.Int(out var actor) => new ServiceFrame.PlayerBack(actor),
             RpcDeliveredFrame when r.Int(out var sender) && r.Call(out var method, out var args)
                 => new ServiceFrame.Rpc(new RpcCall(sender, method, args)),
             _ => null,
@@ -276,6 +319,8 @@ public static class RoomProtocol
         public void Short(short value) => BinaryPrimitives.WriteInt16LittleEndian(Take(2), value);
 
         public void Int(int value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), value);
+
+        public void Token(Guid value) => value.TryWriteBytes(Take(16));
 
         public void Text(string value)
         {
@@ -366,6 +411,16 @@ public static class RoomProtocol
             if (!Byte(out var b) || b > 1)
                 return false;
             value = b == 1;
+            return true;
+        }
+
+        public bool Token(out Guid value)
+        {
+            value = Guid.Empty;
+            if (_data.Length - _at < 16)
+                return false;
+            value = new Guid(_data.Slice(_at, 16));
+            _at += 16;
             return true;
         }
 
@@ -508,6 +563,7 @@ public abstract record ClientFrame
     public sealed record JoinRoom(string Name, PlayerProfile Profile) : ClientFrame;
     public sealed record LeaveRoom : ClientFrame;
     public sealed record SetRoomFlags(bool Open, bool Visible) : ClientFrame;
+    public sealed record RejoinRoom(string Name, Guid Token, int Received) : ClientFrame;
 
     /// <summary>A remote call; <paramref name="CallBody"/> is its method and arguments as sent, relayed untouched.</summary>
     public sealed record Rpc(RpcTarget Target, byte[] CallBody) : ClientFrame;
@@ -522,5 +578,8 @@ public abstract record ServiceFrame
     public sealed record PlayerEntered(int Actor, PlayerProfile Profile) : ServiceFrame;
     public sealed record PlayerLeft(int Actor, int MasterActor, bool Removed = false) : ServiceFrame;
     public sealed record RpcRefused(string Method, string Reason) : ServiceFrame;
+    public sealed record SeatToken(Guid Token) : ServiceFrame;
+    public sealed record PlayerAway(int Actor, int Seconds) : ServiceFrame;
+    public sealed record PlayerBack(int Actor) : ServiceFrame;
     public sealed record Rpc(RpcCall Call) : ServiceFrame;
 }

@@ -37,6 +37,9 @@ internal sealed class PeerSession : IPeerObserver
     private IRoomGrain? _room;
     private bool _inLobby;
     private int _failedJoins;
+
+    /// <summary>The transport lost the connection (the peer neither left nor was sent away): its seat may be kept.</summary>
+    private volatile bool _lost;
     private long _callSecond;
     private int _callsThisSecond;
 
@@ -80,8 +83,10 @@ internal sealed class PeerSession : IPeerObserver
     }
 
     /// <summary>The connection is gone: leave the room and the lobby after the frames already taken.</summary>
-    public void Close()
+    /// <param name="lost">The transport lost the connection (a timeout), rather than the peer closing it.</param>
+    public void Close(bool lost)
     {
+        _lost = lost;
         _closed = true;
         End();
     }
@@ -230,6 +235,9 @@ internal sealed class PeerSession : IPeerObserver
             case ClientFrame.CreateRoom create:
                 return await Enter("create", create.Name, RoomProtocol.CreateRoomFrame, RoomErrorCode.InvalidRoomName,
                     room => room.Create(Session, Clean(create.Profile), _gateway.Reference, create.MaxPlayers, create.Visible));
+            case ClientFrame.RejoinRoom rejoin:
+                return await Enter("rejoin", rejoin.Name, RoomProtocol.RejoinRoomFrame, RoomErrorCode.GameDoesNotExist,
+                    room => room.Rejoin(Session, rejoin.Token, rejoin.Received, _gateway.Reference));
             case ClientFrame.JoinRoom join:
                 return await Enter("join", join.Name, RoomProtocol.JoinRoomFrame, RoomErrorCode.GameDoesNotExist,
                     room => room.Join(Session, Clean(join.Profile), _gateway.Reference));
@@ -270,7 +278,7 @@ internal sealed class PeerSession : IPeerObserver
             _gateway.Limits.JoinFailed(Address, name, (RoomErrorCode)code);
             return Refuse(operation, (RoomErrorCode)code);
         }
-        Log.Info($"[Gateway] {Address}: session {Session} {(what == "create" ? "created" : "joined")} room {name}.");
+        Log.Info($"[Gateway] {Address}: session {Session} {(what == "create" ? "created" : what == "rejoin" ? "rejoined" : "joined")} room {name}.");
         lock (_gate)
         {
             _room = room;
@@ -289,8 +297,8 @@ internal sealed class PeerSession : IPeerObserver
         }
         if (room is not null)
         {
-            Log.Info($"[Gateway] {Address}: session {Session} left room {room.GetPrimaryKeyString()}.");
-            await room.Leave(Session);
+            Log.Info($"[Gateway] {Address}: session {Session} {(_lost ? "lost its connection in" : "left")} room {room.GetPrimaryKeyString()}.");
+            await (_lost ? room.Lost(Session) : room.Leave(Session));
         }
     }
 

@@ -64,7 +64,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
                 return;
             Limits.Disconnected(session.Address);
             Log.Info($"[Gateway] {session.Address}: session {session.Session} disconnected ({info.Reason}).");
-            session.Close();
+            session.Close(lost: info.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled));
         };
         _summary = new Timer(_ => Log.Info(Limits.Summary(PeerCount, _rooms.Count, SummaryInterval)), null, SummaryInterval, SummaryInterval);
     }

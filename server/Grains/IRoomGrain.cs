@@ -14,6 +14,15 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task Leave(Guid session);
 
+    /// <summary>
+    /// The member's connection was lost: while the match runs its seat is kept for a while (<see cref="SeatKeeping"/>;
+    /// the others are told they wait for it), then it forfeits; outside a match it leaves.
+    /// </summary>
+    Task Lost(Guid session);
+
+    /// <summary>Back to the kept seat of <paramref name="token"/>, with the calls it missed after the first <paramref name="received"/>; 0 or a <see cref="RoomErrorCode"/>.</summary>
+    Task<short> Rejoin(Guid session, Guid token, int received, IGatewayObserver gateway);
+
     /// <summary>Changes the open and visible flags; only the master's request is taken.</summary>
     Task SetFlags(Guid session, bool open, bool visible);
 

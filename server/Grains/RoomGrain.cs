@@ -16,7 +16,7 @@ namespace Tessal.Server.Grains;
 /// sender refused <see cref="MaxRefusals"/> times is removed from the room, which the others see as a forfeit.
 /// </summary>
 [CollectionAgeLimit(AlwaysActive = true)]
-public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
+public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) : Grain, IRoomGrain
 {
     /// <summary>Refused calls a player may make before the room removes it.</summary>
     public const int MaxRefusals = 3;
@@ -27,7 +27,18 @@ public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
     private sealed record Member(Guid Session, int Actor, PlayerProfile Profile, IGatewayObserver Gateway)
     {
         public int Refusals { get; set; }
+
+        /// <summary>The seat's token: who holds it takes the seat back after a lost connection.</summary>
+        public Guid Token { get; init; } = Guid.NewGuid();
+
+        /// <summary>Set while the connection is lost: the seat is kept until then.</summary>
+        public DateTime? AwayUntil { get; set; }
     }
+
+    /// <summary>A relayed call of the match, kept for a member who comes back after a lost connection.</summary>
+    private readonly record struct Relayed(int Sender, int Except, byte[] Body);
+
+    private readonly List<Relayed> _relayed = new();
 
     private readonly List<Member> _members = new(RoomProtocol.MaxPlayersPerRoom);
 
@@ -84,6 +95,55 @@ public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
 
     public Task Leave(Guid session) => Find(session) is { } member ? Remove([member]) : Task.CompletedTask;
 
+    public async Task Lost(Guid session)
+    {
+        if (Find(session) is not { } member)
+            return;
+        if (_match is not { IsOver: false })
+        {
+            await Remove([member]);
+            return;
+        }
+        var seconds = (int)Math.Ceiling(keeping.Window.TotalSeconds);
+        member.AwayUntil = DateTime.UtcNow + keeping.Window;
+        Log.Info($"[Room {Name}] #{member.Actor} lost its connection; its seat is kept for {seconds} s.");
+        await SendAll(RoomProtocol.PlayerAway(member.Actor, seconds), except: member);
+        this.RegisterGrainTimer(_ => Forfeit(member), keeping.Window, Timeout.InfiniteTimeSpan);
+    }
+
+    private async Task Forfeit(Member member)
+    {
+        if (member.AwayUntil is not { } until || DateTime.UtcNow < until.AddMilliseconds(-100) || !_members.Contains(member))
+            return;
+        Log.Info($"[Room {Name}] #{member.Actor} did not come back in time; it forfeits.");
+        await Remove([member]);
+    }
+
+    public async Task<short> Rejoin(Guid session, Guid token, int received, IGatewayObserver gateway)
+    {
+        // The room may not have seen the old connection go yet: the token is what counts.
+        var index = _members.FindIndex(m => m.Token == token);
+        if (index < 0)
+            return (short)RoomErrorCode.GameDoesNotExist;
+        var old = _members[index];
+        var member = old with { Session = session, Gateway = directory.Resolve(gateway), AwayUntil = null };
+        _members[index] = member;
+        PushMembers();
+        Log.Info($"[Room {Name}] #{member.Actor} came back as session {session}.");
+        await SendJoined(member, created: false);
+        // The calls it missed, in their order, before any that come after.
+        var sent = 0;
+        foreach (var call in _relayed)
+        {
+            if (call.Except == member.Actor || sent++ < received)
+                continue;
+            if (!await member.Gateway.TrySend(member.Session, RoomProtocol.RpcDelivered(call.Sender, call.Body)))
+                break;
+        }
+        await SendAll(RoomProtocol.PlayerBack(member.Actor), except: member);
+        return 0;
+    }
+
     public async Task SetFlags(Guid session, bool open, bool visible)
     {
         var member = Find(session);
@@ -110,6 +170,8 @@ public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
             return;
         }
         var except = target == (byte)RpcTarget.Others ? sender.Actor : 0;
+        if (_match is not null)
+            _relayed.Add(new Relayed(sender.Actor, except, callBody.Value));
         foreach (var to in _gateways)
         {
             if (HoldsRecipient(to, except))
@@ -229,10 +291,12 @@ public sealed class RoomGrain(GatewayDirectory directory) : Grain, IRoomGrain
         var players = new List<(int, PlayerProfile)>(_members.Count);
         foreach (var m in _members)
             players.Add((m.Actor, m.Profile));
-        return SendTo([member], RoomProtocol.JoinedRoom(created, Name, member.Actor, _master, players));
+        return SendTo([member], RoomProtocol.JoinedRoom(created, Name, member.Actor, _master, players))
+            .ContinueWith(_ => SendTo([member], RoomProtocol.SeatToken(member.Token)), TaskScheduler.Current).Unwrap();
     }
 
-    private Task SendAll(byte[] frame, Member? except) => SendTo(_members.FindAll(m => m != except), frame);
+    /// <summary>Sends a frame to every member but <paramref name="except"/> and those whose connection is lost.</summary>
+    private Task SendAll(byte[] frame, Member? except) => SendTo(_members.FindAll(m => m != except && m.AwayUntil is null), frame);
 
     /// <summary>Sends one frame to each member through its gateway; a member that cannot be reached has left.</summary>
     private async Task SendTo(IReadOnlyList<Member> members, byte[] frame)

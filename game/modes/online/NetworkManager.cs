@@ -36,6 +36,8 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private float _busyUntil;
     private readonly Queue<Action> _inbox = new();
     private readonly NetworkCalls _calls = new();
+    private float _rejoinUntil, _nextRejoin;
+    private DisconnectCause _lostCause;
     /// <summary>The room's refusals of this game's own calls, logged once a minute at most.</summary>
     private readonly LogThrottle<int> _refusalLog = new(TimeSpan.FromMinutes(1));
 
@@ -55,6 +57,21 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public static event Action<RoomPlayer>? PlayerEnteredRoom { add => PlayerEnteredRoomSlot.Value += value; remove => PlayerEnteredRoomSlot.Value -= value; }
     private static readonly RunLocal<Action<RoomPlayer>?> PlayerLeftRoomSlot = new();
     public static event Action<RoomPlayer>? PlayerLeftRoom { add => PlayerLeftRoomSlot.Value += value; remove => PlayerLeftRoomSlot.Value -= value; }
+    /// <summary>A player's connection was lost: the room keeps its seat for the seconds given, and the match waits for it.</summary>
+    private static readonly RunLocal<Action<RoomPlayer, int>?> PlayerAwaySlot = new();
+    public static event Action<RoomPlayer, int>? PlayerAway { add => PlayerAwaySlot.Value += value; remove => PlayerAwaySlot.Value -= value; }
+    private static readonly RunLocal<Action<RoomPlayer>?> PlayerBackSlot = new();
+    public static event Action<RoomPlayer>? PlayerBack { add => PlayerBackSlot.Value += value; remove => PlayerBackSlot.Value -= value; }
+    /// <summary>This game's connection was lost in a match (true) and it is trying to take its seat back, or it is back (false).</summary>
+    private static readonly RunLocal<Action<bool>?> RejoiningSlot = new();
+    public static event Action<bool>? Rejoining { add => RejoiningSlot.Value += value; remove => RejoiningSlot.Value -= value; }
+
+    /// <summary>How long a game whose connection was lost in a match tries to take its seat back (the room keeps it a minute).</summary>
+    public const float RejoinSeconds = 60f;
+
+    /// <summary>The wait between two tries.</summary>
+    public const float RejoinRetrySeconds = 2f;
+
     /// <summary>The room removed a player for breaking the rules; its leave follows.</summary>
     private static readonly RunLocal<Action<RoomPlayer>?> PlayerRemovedSlot = new();
     public static event Action<RoomPlayer>? PlayerRemoved { add => PlayerRemovedSlot.Value += value; remove => PlayerRemovedSlot.Value -= value; }
@@ -225,12 +242,28 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         client.PlayerLeftRoom += OnPlayerLeftRoom;
         client.RpcReceived += OnRpcReceived;
         client.RpcRefused += OnRpcRefused;
+        client.PlayerAway += (player, seconds) => PlayerAwaySlot.Value?.Invoke(player, seconds);
+        client.PlayerBack += player => PlayerBackSlot.Value?.Invoke(player);
+        client.Rejoined += OnRejoined;
+        client.RejoinFailed += () => GiveUpRejoin("the room kept no seat");
         _client = client;
         return client;
     }
 
     private void OnDisconnected(DisconnectCause cause)
     {
+        // A connection lost in a running match: the game tries to take its seat back before it gives the match up.
+        if (_rejoinUntil > 0)
+            return;
+        if (_client?.LostSeat is not null && _gameOpened && CoreGameplayManager.GameController is NetworkGameController { IsGameComplete: false })
+        {
+            Log.Info($"[NetworkManager] The connection was lost in the match ({cause}); taking the seat back.");
+            _lostCause = cause;
+            _rejoinUntil = Time.UnscaledTime + RejoinSeconds;
+            _nextRejoin = 0;
+            RejoiningSlot.Value?.Invoke(true);
+            return;
+        }
         _creatingRoom = false;
         _gameOpened = false;
         _pendingStart = null;
@@ -309,9 +342,42 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         _inbox.Enqueue(() => Apply(call));
     }
 
+    private void OnRejoined()
+    {
+        Log.Info("[NetworkManager] Back in the seat; the match goes on.");
+        _rejoinUntil = 0;
+        RejoiningSlot.Value?.Invoke(false);
+    }
+
+    private void GiveUpRejoin(string why)
+    {
+        if (_rejoinUntil <= 0)
+            return;
+        Log.Info($"[NetworkManager] The seat could not be taken back: {why}.");
+        _rejoinUntil = 0;
+        RejoiningSlot.Value?.Invoke(false);
+        OnDisconnected(_lostCause);
+    }
+
+    /// <summary>Another try at the seat every few seconds, until the room's minute is up.</summary>
+    private void TryRejoin()
+    {
+        if (_rejoinUntil <= 0 || _client is not { } client || client.IsConnected || client.IsConnecting || Time.UnscaledTime < _nextRejoin)
+            return;
+        if (Time.UnscaledTime > _rejoinUntil || client.LostSeat is null)
+        {
+            GiveUpRejoin("the time ran out");
+            return;
+        }
+        _nextRejoin = Time.UnscaledTime + RejoinRetrySeconds;
+        var settings = RoomServiceSettings.Load();
+        client.Rejoin(settings.Address, settings.Port);
+    }
+
     protected override void Update()
     {
         _client?.Pump();
+        TryRejoin();
         // A window still on its way in (the room's lobby of a guest who just came) would swallow the page's opening.
         if (_pendingStart is { } settings && !BasePopup.OpenInProgress && !BasePage.OpenInProgress)
         {
@@ -368,6 +434,13 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
 
     /// <summary>A remote move refused by this board: the peers disagree.</summary>
     internal static void RaisePeersDisagreed() => PeersDisagreedSlot.Value?.Invoke();
+
+    /// <summary>A game that quits leaves its room at once, so the others need not wait out a lost connection.</summary>
+    protected override void OnApplicationQuit()
+    {
+        _client?.Dispose();
+        _client = null;
+    }
 
     protected override void OnDestroy()
     {

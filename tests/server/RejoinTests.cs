@@ -1,0 +1,83 @@
+using Tessal.Platform.Online;
+using Tessal.Server;
+
+namespace Tessal.Tests.Server;
+
+/// <summary>
+/// A seat kept for a player whose connection is lost in a running match: on a service of its own whose seats are
+/// kept 3 s. A client that goes silent sends nothing more, so the service sees its connection time out.
+/// </summary>
+public sealed class RejoinTests : IAsyncLifetime
+{
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(3);
+    private RoomServer _server = null!;
+    private readonly List<RoomClient> _clients = new();
+
+    public async Task InitializeAsync() =>
+        _server = await RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, RejoinWindow = Window });
+
+    public async Task DisposeAsync()
+    {
+        foreach (var client in _clients)
+            client.Dispose();
+        await _server.StopAsync();
+    }
+
+    private RoomClient Connect(string nick)
+    {
+        var client = new RoomClient { LocalProfile = new PlayerProfile(nick, new Dictionary<string, int>()) };
+        _clients.Add(client);
+        client.Connect("127.0.0.1", _server.Port);
+        Pump.Until(() => client.IsConnectedAndReady, client);
+        return client;
+    }
+
+    [Fact]
+    public void A_player_back_within_the_limit_takes_its_seat_and_the_calls_it_missed_and_one_back_too_late_has_forfeited()
+    {
+        var host = Connect("Host");
+        host.CreateRoom("321", 4, visible: false);
+        Pump.Until(() => host.InRoom, host);
+        var (early, late) = (Connect("Early"), Connect("Late"));
+        foreach (var guest in new[] { early, late })
+        {
+            guest.JoinRoom("321");
+            Pump.Until(() => guest.InRoom, host, early, late);
+        }
+        var away = new List<(int Actor, int Seconds)>();
+        var back = new List<int>();
+        var left = new List<int>();
+        host.PlayerAway += (p, s) => away.Add((p.ActorNumber, s));
+        host.PlayerBack += p => back.Add(p.ActorNumber);
+        host.PlayerLeftRoom += p => left.Add(p.ActorNumber);
+        var earlyCalls = new List<(int Sender, string Method)>();
+        early.RpcReceived += c => earlyCalls.Add((c.SenderActor, c.Method));
+        host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pump.Until(() => earlyCalls.Count == 1 && late.ReceivedCalls == 1, host, early, late);
+
+        // Both guests fall silent; the host plays on meanwhile, and the room tells it whom it waits for.
+        var lateActor = late.LocalActor;
+        early.LoseConnectionForTest();
+        late.LoseConnectionForTest();
+        Pump.Until(() => away.Count == 2, 40, host);
+        Assert.All(away, a => Assert.Equal((int)Window.TotalSeconds, a.Seconds));
+        host.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
+
+        var rejoined = false;
+        early.Rejoined += () => rejoined = true;
+        early.Disconnected += _ => early.Rejoin("127.0.0.1", _server.Port);
+        Pump.Until(() => rejoined && back.Count == 1 && earlyCalls.Count == 2, 10, host, early);
+        Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound)], earlyCalls);
+        Assert.Equal("321", early.RoomName);
+        Assert.Equal(3, early.PlayersInRoom.Count);
+
+        // The other stays away past the limit: it forfeits, and its seat is gone when it comes.
+        Pump.Until(() => left.Count == 1, 10, host, early);
+        Assert.Equal([lateActor], left);
+        var failed = false;
+        late.RejoinFailed += () => failed = true;
+        late.Disconnected += _ => late.Rejoin("127.0.0.1", _server.Port);
+        Pump.Until(() => failed, 10, late);
+        Assert.False(late.InRoom);
+    }
+}
