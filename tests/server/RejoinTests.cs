@@ -5,10 +5,14 @@ namespace Tessal.Tests.Server;
 
 /// <summary>
 /// A seat kept for a player whose connection is lost in a running match: on a service of its own whose seats are
-/// kept 3 s. A client that goes silent sends nothing more, so the service sees its connection time out.
+/// kept 3 s. A client that goes silent sends nothing more, so the service sees its connection time out. Run alone:
+/// another test's client on the silent one's port would answer for it, and the service would see a close instead.
 /// </summary>
+[Collection(Name)]
 public sealed class RejoinTests : IAsyncLifetime
 {
+    public const string Name = "Rejoin";
+
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(3);
     private RoomServer _server = null!;
     private readonly List<RoomClient> _clients = new();
@@ -81,3 +85,6 @@ public sealed class RejoinTests : IAsyncLifetime
         Assert.False(late.InRoom);
     }
 }
+
+[CollectionDefinition(RejoinTests.Name, DisableParallelization = true)]
+public sealed class RejoinCollection;
