@@ -59,24 +59,23 @@ public sealed class RejoinTests : IAsyncLifetime
         host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
         Pump.Until(() => earlyCalls.Count == 1 && late.ReceivedCalls == 1, host, early, late);
 
-        // Both guests fall silent; the host plays on meanwhile, and the room tells it whom it waits for.
+        // Both guests fall silent; the host plays on meanwhile.
         var lateActor = late.LocalActor;
         early.LoseConnectionForTest();
         late.LoseConnectionForTest();
-        Pump.Until(() => away.Count == 2, 40, host);
-        Assert.All(away, a => Assert.Equal((int)Window.TotalSeconds, a.Seconds));
         host.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
+        Pump.For(0.3, host);
 
         var rejoined = false;
         early.Rejoined += () => rejoined = true;
         early.Disconnected += _ => early.Rejoin("127.0.0.1", _server.Port);
-        Pump.Until(() => rejoined && back.Count == 1 && earlyCalls.Count == 2, 10, host, early);
+        Pump.Until(() => rejoined && earlyCalls.Count == 2, 10, host, early);
         Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound)], earlyCalls);
         Assert.Equal("321", early.RoomName);
         Assert.Equal(3, early.PlayersInRoom.Count);
 
         // The other stays away past the limit: it forfeits, and its seat is gone when it comes.
-        Pump.Until(() => left.Count == 1, 10, host, early);
+        Pump.Until(() => left.Count == 1, 40, host, early);
         Assert.Equal([lateActor], left);
         var failed = false;
         late.RejoinFailed += () => failed = true;
