@@ -205,7 +205,8 @@ public sealed class StormPilot
         return false;
     }
 
-    private static (int Code, Vector2Int Cell, bool Right)? NextGhost()
+    /// <summary>The first ghost tile whose cell still waits for it: the code to drag there, and whether it joins the right half.</summary>
+    public static (int Code, Vector2Int Cell, bool Right)? NextGhost()
     {
         var board = CoreGameplayManager.GameController?.BoardController;
         if (board is null)

@@ -127,29 +127,8 @@ public sealed class FirstMatchPlayer
     }
 
     /// <summary>The first ghost tile whose cell still waits for it: the code to drag there, and on which half.</summary>
-    public static (int Code, Vector2Int Cell, CellHalf Half)? NextGhost()
-    {
-        var board = CoreGameplayManager.GameController?.BoardController;
-        if (board is null)
-            return null;
-        for (var i = 0; i < HintManager.Patterns.Count && i < HintManager.Slots.Count; i++)
-        {
-            var pattern = HintManager.Patterns[i];
-            var slot = HintManager.Slots[i];
-            if (!pattern.IsAlive() || !slot.IsAlive())
-                continue;
-            var code = pattern.Value;
-            var laid = board.GetTile(slot.Index);
-            if (laid is null)
-                return (code >= 10 ? Digits(code)[0] : code, slot.Index, CellHalf.Middle);
-            // A number of several digits goes on digit by digit, each joined to the right of the last.
-            if (code >= 10 && laid is NumberTile n && n.Value != code && Digits(code).Length > Digits(n.Value).Length)
-                return (Digits(code)[Digits(n.Value).Length], slot.Index, CellHalf.Right);
-        }
-        return null;
-    }
-
-    private static int[] Digits(int number) => number.ToString(CultureInfo.InvariantCulture).Select(c => c - '0').ToArray();
+    public static (int Code, Vector2Int Cell, CellHalf Half)? NextGhost() =>
+        Tessal.Harness.StormPilot.NextGhost() is { } ghost ? (ghost.Code, ghost.Cell, ghost.Right ? CellHalf.Right : CellHalf.Middle) : null;
 
     public static TileIndicator IndicatorFor(int code)
     {
