@@ -194,7 +194,7 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
                 MessageView.Send(VideoNotAvailableText, true, SceneObject.Layer);
                 return;
             }
-            CoinManager.Gain(AdsReward, CoinManager.GainReason.GameComplete);
+            PlayerProgress.OfRun.Coins.Gain(AdsReward, CoinManager.GainReason.GameComplete);
             CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, () => ClosePopup(false), SceneObject.Layer);
         }, AdsPlace.Reward2X);
     }

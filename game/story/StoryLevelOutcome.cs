@@ -10,7 +10,7 @@ public static class StoryLevelOutcome
     /// <summary>Books the win of <paramref name="result"/>'s level, played in <paramref name="seconds"/>.</summary>
     public static void Book(StoryResult result, float seconds, bool fromPuzzle)
     {
-        CoinManager.Gain(result.Coins, CoinManager.GainReason.StorySum);
+        PlayerProgress.OfRun.Coins.Gain(result.Coins, CoinManager.GainReason.StorySum);
         var progress = DataManager.Progress;
         if (!fromPuzzle)
         {

@@ -51,7 +51,7 @@ public sealed class CoinsAndCountdownTests : ModesTest
     {
         var view = withCounter ? Counter(new Vector3(1.9f, 4.5f, 0)) : null;
         Host.RunFrame();
-        CoinManager.Gain(100, CoinManager.GainReason.GameComplete);
+        PlayerProgress.OfRun.Coins.Gain(100, CoinManager.GainReason.GameComplete);
         var done = 0;
 
         CoinsView.FlyCoinsAnimation(new Vector3(0, -1, 0), particles, () => done++);

@@ -11,7 +11,7 @@ public sealed class CoinManagerTests : ProgressTest
     public CoinManagerTests()
     {
         LoadRecords();
-        ProgressServiceCalls.Called += Record;
+        RecordingProgressServices.ForRun.Called += Record;
         CommandManager.AddCommandListener<QuestProgressedCommand>(_quests.Add);
     }
 
@@ -19,7 +19,7 @@ public sealed class CoinManagerTests : ProgressTest
 
     public override void Dispose()
     {
-        ProgressServiceCalls.Called -= Record;
+        RecordingProgressServices.ForRun.Called -= Record;
         base.Dispose();
     }
 
@@ -42,7 +42,7 @@ public sealed class CoinManagerTests : ProgressTest
     [MemberData(nameof(GainReasons))]
     public void Gain_adds_saves_advances_the_coin_quest_and_reports_the_reason(CoinManager.GainReason reason, string text)
     {
-        CoinManager.Gain(25, reason);
+        PlayerProgress.OfRun.Coins.Gain(25, reason);
 
         Assert.Equal(525, DataManager.Item.GameMoney);
         Assert.Equal(525, ReadSaved<ItemData>("ItemData").GameMoney);
@@ -60,7 +60,7 @@ public sealed class CoinManagerTests : ProgressTest
     [InlineData(0, false)]
     public void The_gold_achievement_is_asked_for_whenever_a_gain_leaves_1000_or_more(int count, bool asked)
     {
-        CoinManager.Gain(count, CoinManager.GainReason.GameComplete);
+        PlayerProgress.OfRun.Coins.Gain(count, CoinManager.GainReason.GameComplete);
         Assert.Equal(asked, _calls.Contains(("UnlockAchievement", ["achievement_we_need_more_gold"]), CallComparer.Instance));
         Assert.Equal(count, Assert.Single(_quests).ProgressAmount);
     }
@@ -71,7 +71,7 @@ public sealed class CoinManagerTests : ProgressTest
     [InlineData(CoinManager.SpentReason.BuyTime, "buyTime")]
     public void Spend_subtracts_saves_and_reports_without_checking_the_balance(CoinManager.SpentReason reason, string text)
     {
-        CoinManager.Spend(600, reason);
+        PlayerProgress.OfRun.Coins.Spend(600, reason);
 
         Assert.Equal(-100, ReadSaved<ItemData>("ItemData").GameMoney);
         Assert.Equal([("UnlockAchievement", ["achievement_clinking_coins"]), ("CoinsSpent", [600, -100, text])], _calls, CallComparer.Instance);
@@ -82,11 +82,11 @@ public sealed class CoinManagerTests : ProgressTest
     public void The_balance_saturates_instead_of_wrapping()
     {
         DataManager.Item.GameMoney = int.MaxValue - 5;
-        CoinManager.Gain(10, CoinManager.GainReason.InAp);
+        PlayerProgress.OfRun.Coins.Gain(10, CoinManager.GainReason.InAp);
         Assert.Equal(int.MaxValue, DataManager.Item.GameMoney);
 
         DataManager.Item.GameMoney = int.MinValue + 5;
-        CoinManager.Spend(10, CoinManager.SpentReason.InGame);
+        PlayerProgress.OfRun.Coins.Spend(10, CoinManager.SpentReason.InGame);
         Assert.Equal(int.MinValue, DataManager.Item.GameMoney);
     }
 

@@ -45,7 +45,7 @@ public sealed class AvailableToPurchase : BonusState<BonusButton>
 
     private void OnBonusComplete(BaseBonus bonus)
     {
-        CoinManager.Spend(bonus.Price, CoinManager.SpentReason.Buster);
+        PlayerProgress.OfRun.Coins.Spend(bonus.Price, CoinManager.SpentReason.Buster);
         CoinsView.UpdateCurrent();
     }
 }

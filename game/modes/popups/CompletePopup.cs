@@ -106,7 +106,7 @@ public class CompletePopup : BannerPopup
         PlaceTakeButton(AdsController.IsAvailableVideo);
         _state = _param.State;
         if (isNewOpening)
-            CoinManager.Gain(Reward, CoinManager.GainReason.GameComplete);
+            PlayerProgress.OfRun.Coins.Gain(Reward, CoinManager.GainReason.GameComplete);
         if (_rewardLabel is not null)
             _rewardLabel.Value = string.Format(CultureInfo.InvariantCulture, RewardFormat, Reward);
         if (_rewardX2Label is not null)
@@ -158,7 +158,7 @@ public class CompletePopup : BannerPopup
             _taken = false;
             return;
         }
-        CoinManager.Gain(Reward, CoinManager.GainReason.GameComplete);
+        PlayerProgress.OfRun.Coins.Gain(Reward, CoinManager.GainReason.GameComplete);
         CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, ClosePopup, SceneObject.Layer);
     }
 

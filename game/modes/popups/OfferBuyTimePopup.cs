@@ -52,10 +52,10 @@ public class OfferBuyTimePopup : Popup
         _purchaseButton?.HearClick(OnPurchaseClick, false);
         if (DataManager.Item.GameMoney <= Cost)
         {
-            ProgressServiceCalls.OpenShop();
+            PlayerProgress.OfRun.Services.OpenShop();
             return;
         }
-        CoinManager.Spend(Cost, CoinManager.SpentReason.BuyTime);
+        PlayerProgress.OfRun.Coins.Spend(Cost, CoinManager.SpentReason.BuyTime);
         _storyGameController?.CountdownTimer?.AddTime(AdditionalTime);
         TimeBoughtSlot.Value?.Invoke();
         CloseLast();

@@ -158,7 +158,7 @@ public sealed class Chest : Element
         else
         {
             var coins = CoinsBase + CoinsStep * Random.Range(0, CoinsSteps + 1);
-            CoinManager.Gain(coins, CoinManager.GainReason.Lootbox);
+            PlayerProgress.OfRun.Coins.Gain(coins, CoinManager.GainReason.Lootbox);
             _rewardCoins = coins;
         }
         RewardApplied?.Invoke();

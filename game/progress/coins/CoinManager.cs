@@ -4,10 +4,17 @@ namespace Tessal.Data;
 /// The only writer of the coin balance (<see cref="ItemData.GameMoney"/>): every change is saved at once,
 /// reported to analytics with its reason's text and checked against the coin achievements. Neither operation
 /// checks its amount; callers check the balance before spending. The balance saturates instead of wrapping.
+/// The run's one is <see cref="PlayerProgress.Coins"/>.
 /// </summary>
-public static class CoinManager
+public sealed class CoinManager(IProgressServices services)
 {
     public const int GoldAchievementBalance = 1000;
+
+    /// <summary>The games service's id names of the coin achievements.</summary>
+    internal static string AchievementWeNeedMoreGold => GPGSIds.achievement_we_need_more_gold;
+    internal static string AchievementClinkingCoins => GPGSIds.achievement_clinking_coins;
+
+    private readonly IProgressServices _services = services;
 
     private static readonly IReadOnlyDictionary<GainReason, string> GainTexts = new Dictionary<GainReason, string>
     {
@@ -53,26 +60,26 @@ public static class CoinManager
         BuyTime = 2,
     }
 
-    public static void Gain(int count, GainReason reason)
+    public void Gain(int count, GainReason reason)
     {
         var item = DataManager.Item;
         item.GameMoney = Saturate((long)item.GameMoney + count);
         DataManager.SaveItem();
         if (item.GameMoney >= GoldAchievementBalance)
-            ProgressServiceCalls.UnlockAchievement(ProgressServiceCalls.AchievementWeNeedMoreGold);
+            _services.UnlockAchievement(AchievementWeNeedMoreGold);
         CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.Earn200CoinsPerDay, false, count));
-        ProgressServiceCalls.CoinsGained(count, item.GameMoney, TextOf(reason));
+        _services.CoinsGained(count, item.GameMoney, TextOf(reason));
         if (reason == GainReason.StorySum)
-            ProgressServiceCalls.EarnStoryCoins(count);
+            _services.EarnStoryCoins(count);
     }
 
-    public static void Spend(int count, SpentReason reason)
+    public void Spend(int count, SpentReason reason)
     {
         var item = DataManager.Item;
         item.GameMoney = Saturate((long)item.GameMoney - count);
         DataManager.SaveItem();
-        ProgressServiceCalls.UnlockAchievement(ProgressServiceCalls.AchievementClinkingCoins);
-        ProgressServiceCalls.CoinsSpent(count, item.GameMoney, TextOf(reason));
+        _services.UnlockAchievement(AchievementClinkingCoins);
+        _services.CoinsSpent(count, item.GameMoney, TextOf(reason));
     }
 
     /// <summary>The analytics text of a reason; a value outside the table is logged and sent as its number.</summary>

@@ -22,7 +22,7 @@ public class DailyRewardPopup : OneButtonPopup
 
     protected override void Pressed()
     {
-        CoinManager.Gain(_bonusSize, CoinManager.GainReason.CollectDailyBonus);
+        PlayerProgress.OfRun.Coins.Gain(_bonusSize, CoinManager.GainReason.CollectDailyBonus);
         CoinsView.FlyCoinsAnimation(Transform.Position, 5);
         DailyBonusController.BookCollected();
         Close(GetType());

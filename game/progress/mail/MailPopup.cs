@@ -28,7 +28,7 @@ public class MailPopup : Popup
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
-        ProgressServiceCalls.SetScreen(Place.Mail);
+        PlayerProgress.OfRun.Services.SetScreen(Place.Mail);
         ClearList();
         _messageList?.SetContainerNormalizedPosition(0);
         _contentView?.Hide();
@@ -66,7 +66,7 @@ public class MailPopup : Popup
     {
         if (view == _selectedView)
             return;
-        ProgressServiceCalls.MailAction(AnalyticsManager.MailEvent.LetterClicked);
+        PlayerProgress.OfRun.Services.MailAction(AnalyticsManager.MailEvent.LetterClicked);
         Select(view);
     }
 

@@ -51,16 +51,16 @@ public class ManageDataPopup : ChoicesPopup
         if (_isAds != settings.IsTargetAdsEnabled)
         {
             settings.IsTargetAdsEnabled = _isAds;
-            ProgressServiceCalls.UpdateAdsConsent(_isAds);
-            ProgressServiceCalls.DataChanged(isAds: true, _isAds);
+            PlayerProgress.OfRun.Services.UpdateAdsConsent(_isAds);
+            PlayerProgress.OfRun.Services.DataChanged(isAds: true, _isAds);
             changed = true;
         }
         if (_isAnalytics != settings.IsAnalyticsEnabled)
         {
             settings.IsAnalyticsEnabled = _isAnalytics;
             // Set before the report: an analytics switch turned off is the last thing analytics does not hear.
-            ProgressServiceCalls.SetSendAnalytics(_isAnalytics);
-            ProgressServiceCalls.DataChanged(isAds: false, _isAnalytics);
+            PlayerProgress.OfRun.Services.SetSendAnalytics(_isAnalytics);
+            PlayerProgress.OfRun.Services.DataChanged(isAds: false, _isAnalytics);
             changed = true;
         }
         if (changed)

@@ -45,7 +45,7 @@ public class MarketPopup : Popup
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
-        ProgressServiceCalls.ProfileAction(AnalyticsManager.ProfileEvent.ItemOpened);
+        PlayerProgress.OfRun.Services.ProfileAction(AnalyticsManager.ProfileEvent.ItemOpened);
         _needClear = false;
         // Shown again after a popup above it (the coins shop) has closed: the offer on show stays.
         var next = param is null && _cacheParam.View.IsAlive() ? _cacheParam : param.Get(Param.Default);
@@ -93,7 +93,7 @@ public class MarketPopup : Popup
 
     private void OnBuyClicked() => _cacheParam.BuyAction(() =>
     {
-        ProgressServiceCalls.ProfileAction(AnalyticsManager.ProfileEvent.ItemPurchase);
+        PlayerProgress.OfRun.Services.ProfileAction(AnalyticsManager.ProfileEvent.ItemPurchase);
         BackPressed();
     });
 

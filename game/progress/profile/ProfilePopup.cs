@@ -45,7 +45,7 @@ public class ProfilePopup : ChoicesPopup
     public override void OnOpenStart(ViewParam? param)
     {
         base.OnOpenStart(param);
-        ProgressServiceCalls.SetScreen(Place.Profile);
+        PlayerProgress.OfRun.Services.SetScreen(Place.Profile);
         // Tables left from an opening that never finished closing go back first.
         ReleaseTables();
 
@@ -97,13 +97,13 @@ public class ProfilePopup : ChoicesPopup
         if (!string.IsNullOrWhiteSpace(name) && name != profile.Name)
         {
             profile.Name = name;
-            ProgressServiceCalls.ProfileAction(AnalyticsManager.ProfileEvent.Name);
+            PlayerProgress.OfRun.Services.ProfileAction(AnalyticsManager.ProfileEvent.Name);
             changed = true;
         }
         if (years != profile.Years)
         {
             profile.Years = years;
-            ProgressServiceCalls.ProfileAction(AnalyticsManager.ProfileEvent.Age);
+            PlayerProgress.OfRun.Services.ProfileAction(AnalyticsManager.ProfileEvent.Age);
             changed = true;
         }
         if (changed)
@@ -248,11 +248,11 @@ public class ProfilePopup : ChoicesPopup
         if (DataManager.Item.GameMoney < cost)
         {
             // The purchase popup stays beneath the shop, so the player can buy once there are coins.
-            ProgressServiceCalls.OpenShop();
+            PlayerProgress.OfRun.Services.OpenShop();
             return;
         }
         SoundController.Player.Purchase();
-        CoinManager.Spend(cost, CoinManager.SpentReason.InGame);
+        PlayerProgress.OfRun.Coins.Spend(cost, CoinManager.SpentReason.InGame);
         controller.Unlock(id);
         source.UpdateState();
         chosen();

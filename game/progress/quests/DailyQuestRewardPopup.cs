@@ -29,7 +29,7 @@ public class DailyQuestRewardPopup : OneButtonPopup
 
     protected override void Pressed()
     {
-        CoinManager.Gain(_rewardAmount, CoinManager.GainReason.DailyTaskComplete);
+        PlayerProgress.OfRun.Coins.Gain(_rewardAmount, CoinManager.GainReason.DailyTaskComplete);
         CoinsView.FlyCoinsAnimation(_baseButton?.Position ?? Transform.Position, 5);
         DataManager.QuestSystemData.IsRewardCollected = true;
         DataManager.SaveQuestSystem();

@@ -21,6 +21,11 @@ public sealed class CollectionSystem
     private readonly List<CollectionWrapper> _collections;
     private readonly List<Template> _collectionCardTemplates = new();
     private readonly List<CollectionSO> _collectionsSO = new();
+    private IProgressServices? _services;
+
+    /// <summary>The games service's id names of the collection achievements: a first collection complete, and all of them.</summary>
+    internal static string AchievementGoodStart => GPGSIds.achievement_good_start;
+    internal static string AchievementCollector => GPGSIds.achievement_collector;
 
     public CollectionSystem(IEnumerable<CollectionWrapper> collections) => _collections = [.. collections];
 
@@ -38,10 +43,11 @@ public sealed class CollectionSystem
     /// <summary>
     /// Once the records are loaded: restores every trophy and collection, then starts each collection's machine. A
     /// collection that completes during its own start raises its event before the system listens, so no
-    /// achievement follows from it.
+    /// achievement follows from it. A completed collection's achievement goes to <paramref name="services"/>.
     /// </summary>
-    public void Init()
+    public void Init(IProgressServices services)
     {
+        _services = services;
         foreach (var so in _collectionsSO)
             so.Collected -= OnCollectionComplete;
         _collectionCardTemplates.Clear();
@@ -67,8 +73,8 @@ public sealed class CollectionSystem
 
     private void OnCollectionComplete()
     {
-        var id = _collectionsSO.All(c => c.IsCompleted) ? ProgressServiceCalls.AchievementCollector : ProgressServiceCalls.AchievementGoodStart;
-        ProgressServiceCalls.UnlockAchievement(id);
+        var id = _collectionsSO.All(c => c.IsCompleted) ? AchievementCollector : AchievementGoodStart;
+        _services?.UnlockAchievement(id);
     }
 
     /// <summary>

@@ -31,7 +31,7 @@ public sealed class TrophyReward : Behaviour, IReward
         if (IsDuplicate)
         {
             _view?.FadeOut(DuplicateFadeDuration);
-            CoinManager.Gain(model.DuplicateGoldReward, CoinManager.GainReason.DuplicateTrophy);
+            PlayerProgress.OfRun.Coins.Gain(model.DuplicateGoldReward, CoinManager.GainReason.DuplicateTrophy);
             CoinsView.FlyCoinsAnimation(View.Transform.Position, DuplicateCoinParticles, () => Cancelled?.Invoke(), View.Layer);
             return;
         }

@@ -127,7 +127,7 @@ public class SettingsPopup : ChoicesPopup
         if (!FacebookManager.ShouldReward(result))
             return;
         CoinsView.FlyCoinsAnimation(_facebookLoginButton?.Transform.Position ?? Transform.Position, FlyingCoins);
-        CoinManager.Gain(FacebookManager.AuthorizationReward, CoinManager.GainReason.InAp);
+        PlayerProgress.OfRun.Coins.Gain(FacebookManager.AuthorizationReward, CoinManager.GainReason.InAp);
         CoinsView.UpdateCurrent();
     }
 

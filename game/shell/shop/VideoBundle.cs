@@ -92,7 +92,7 @@ public class VideoBundle : Behaviour
         // A video not watched to its end pays nothing; the bundle waits for the popup to open anew.
         if (!watched || !this.IsAlive())
             return;
-        CoinManager.Gain(Reward, CoinManager.GainReason.WatchThirtyMinVideo);
+        PlayerProgress.OfRun.Coins.Gain(Reward, CoinManager.GainReason.WatchThirtyMinVideo);
         CoinsView.FlyCoinsAnimation(_baseButton?.Transform.Position ?? Transform.Position, FlyingCoins);
         Preferences.SetDate(LastVideoWatchingTime, WallClock.Now);
         Darken();

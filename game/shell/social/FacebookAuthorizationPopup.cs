@@ -61,7 +61,7 @@ public class FacebookAuthorizationPopup : Popup
             CloseIfOnTop();
             return;
         }
-        CoinManager.Gain(FacebookManager.AuthorizationReward, CoinManager.GainReason.InAp);
+        PlayerProgress.OfRun.Coins.Gain(FacebookManager.AuthorizationReward, CoinManager.GainReason.InAp);
         CoinsView.FlyCoinsAnimation(_loginButton?.Transform.Position ?? Transform.Position, FlyingCoins, CloseIfOnTop);
     }
 

@@ -71,7 +71,7 @@ public class InviteFriendsPopup : Popup
             var k = Math.Min(n + 1, MaximumInvitedFriendsCountToGetReward);
             for (var i = 0; i < k && i < _stepFaders.Count; i++)
                 _stepFaders[i].FadeOutAnimation();
-            CoinManager.Gain(RewardsPerInvitedFriends[k], CoinManager.GainReason.InAp);
+            PlayerProgress.OfRun.Coins.Gain(RewardsPerInvitedFriends[k], CoinManager.GainReason.InAp);
             CoinsView.FlyCoinsAnimation(_inviteButton?.Transform.Position ?? Transform.Position, FlyingCoins);
         }
         CommandManager.InvokeCommand(new FriendInvitedCommand(n + 1));

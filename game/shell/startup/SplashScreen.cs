@@ -167,7 +167,7 @@ public sealed class SplashScreen : Behaviour
         Application.TargetFrameRate = 60;
         // The services read the saved consent and settings through these.
         Try("Connecting the services to the records", ConnectServiceSeams);
-        Try("CollectionSystem.Init", () => (collections ?? Trophies.CollectionSystem.Instance)?.Init());
+        Try("CollectionSystem.Init", () => (collections ?? Trophies.CollectionSystem.Instance)?.Init(PlayerProgress.OfRun.Services));
         Try("QuestSystem.Init", () => (quests ?? Quests.QuestSystem.Instance).Init());
         Try("AnalyticsManager.Init", AnalyticsManager.Init);
         Try("AdsController.Init", AdsController.Init);

@@ -9,13 +9,13 @@ public sealed class MailTests : DailyTest
     private readonly List<string> _calls = new();
 
     // The calls are heard per run, so again after each restart.
-    protected override void AfterBoot() => ProgressServiceCalls.Called += Record;
+    protected override void AfterBoot() => RecordingProgressServices.ForRun.Called += Record;
 
     private void Record(string name, object?[] args) => _calls.Add(string.Join(' ', [name, .. args.Select(a => a?.ToString() ?? "null")]));
 
     public override void Dispose()
     {
-        ProgressServiceCalls.Called -= Record;
+        RecordingProgressServices.ForRun.Called -= Record;
         base.Dispose();
     }
 

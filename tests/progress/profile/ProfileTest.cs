@@ -30,7 +30,7 @@ public abstract class ProfileTest : GameTest
         Host.RunFrame();
         LoadRecords();
         InitSkins();
-        ProgressServiceCalls.Called += Record;
+        RecordingProgressServices.ForRun.Called += Record;
     }
 
     /// <summary>Calls out of the progress code, as "Name arg arg".</summary>
@@ -44,7 +44,7 @@ public abstract class ProfileTest : GameTest
 
     public override void Dispose()
     {
-        ProgressServiceCalls.Called -= Record;
+        RecordingProgressServices.ForRun.Called -= Record;
         base.Dispose();
     }
 

@@ -35,7 +35,7 @@ public abstract class PuzzleMenuTest : UiTest
         WallClock.Use(() => new DateTimeOffset(2026, 12, 9, 12, 0, 0, TimeSpan.FromHours(1)));
         LoadRecords();
         InitSkins();
-        Tessal.Trophies.CollectionSystem.Instance?.Init();
+        Tessal.Trophies.CollectionSystem.Instance?.Init(PlayerProgress.OfRun.Services);
         // A level's end opens the main page: on a main menu whose daily popups were seen, which offers none.
         Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
         ServiceProviders.Analytics = () => [];

@@ -25,7 +25,7 @@ public abstract class RewardsTest : GameTest
     protected void Restart()
     {
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
-        ProgressServiceCalls.Called -= Record;
+        RecordingProgressServices.ForRun.Called -= Record;
         RestartHost();
         Calls.Clear();
         Boot();
@@ -44,8 +44,8 @@ public abstract class RewardsTest : GameTest
         Host.RunFrame();
         LoadRecords();
         InitSkins();
-        ProgressServiceCalls.Called += Record;
-        System.Init();
+        RecordingProgressServices.ForRun.Called += Record;
+        System.Init(PlayerProgress.OfRun.Services);
         Host.RunFrame();
     }
 
@@ -53,7 +53,7 @@ public abstract class RewardsTest : GameTest
 
     public override void Dispose()
     {
-        ProgressServiceCalls.Called -= Record;
+        RecordingProgressServices.ForRun.Called -= Record;
         base.Dispose();
     }
 

@@ -173,7 +173,7 @@ public sealed class TrophyTests : RewardsTest
             record.SetData(new TrophyModel.Data(true, trophy.Id));
         record.SetData(new CollectionModel.Data(TrophyContent.CollectionId("sweets"), StateId.Progress));
 
-        System.Init();
+        System.Init(PlayerProgress.OfRun.Services);
 
         Assert.Equal(StateId.RewardReady, Collection("sweets").Model.StateId);
         Assert.Equal(StateId.RewardReady, ReadSaved<CollectionSystemData>("CollectionSystemData").GetCollectionData(TrophyContent.CollectionId("sweets"))!.StateId);
@@ -184,7 +184,7 @@ public sealed class TrophyTests : RewardsTest
     public void A_collection_without_trophies_is_complete_at_its_first_start()
     {
         var empty = new CollectionSO(new CollectionModel("collection_empty", []));
-        new Tessal.Trophies.CollectionSystem([new(empty)]).Init();
+        new Tessal.Trophies.CollectionSystem([new(empty)]).Init(PlayerProgress.OfRun.Services);
 
         Assert.Equal(StateId.RewardReady, empty.Model.StateId);
         Assert.True(empty.CanCollectReward);
@@ -199,7 +199,7 @@ public sealed class TrophyTests : RewardsTest
         record.SetData(new CollectionModel.Data("collection_gone", StateId.RewardReady));
         record.SetData(new CollectionModel.Data(TrophyContent.CollectionId("sea"), (StateId)7));
 
-        System.Init();
+        System.Init(PlayerProgress.OfRun.Services);
 
         Assert.Equal(StateId.Progress, Collection("sea").Model.StateId);
         Assert.False(System.HasUncollectedReward());

@@ -15,7 +15,7 @@ public sealed class WaitingForBuild : FragmentsWatch
     {
         StopListening();
         SoundController.Player.SuccessTile();
-        CoinManager.Gain(Provider.Model.Reward, CoinManager.GainReason.PuzzleCompleted);
+        PlayerProgress.OfRun.Coins.Gain(Provider.Model.Reward, CoinManager.GainReason.PuzzleCompleted);
         Provider.OnCompleted();
         StateMachine.SetState(typeof(Complete));
         Provider.Save();

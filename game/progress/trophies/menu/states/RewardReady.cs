@@ -30,7 +30,7 @@ public sealed class RewardReady : CollectionState
     private void OnClick()
     {
         var view = Provider.View;
-        CoinManager.Gain(Provider.Model.GoldReward, CoinManager.GainReason.InAp);
+        PlayerProgress.OfRun.Coins.Gain(Provider.Model.GoldReward, CoinManager.GainReason.InAp);
         var from = view.CollectButton?.Transform.Position ?? view.Transform.Position;
         CoinsView.FlyCoinsAnimation(from, CoinParticles, () => CollectedAnimation(view));
         Exit();
