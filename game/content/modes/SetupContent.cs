@@ -239,9 +239,10 @@ public static class SetupContent
     {
         var view = root.AddComponent<VsView>();
         var b = new ViewBuilder(root, root.Layer);
-        view._sprite = b.Sprite("circle", 0, 0, 0.95f, 4);
-        view._sprite.Color = Orange;
-        view._text = b.Label("VS", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.7f, outline: Shade, order: 5);
+        var sprite = b.Sprite("circle", 0, 0, 0.95f, 4);
+        sprite.Color = Orange;
+        var text = b.Label("VS", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.7f, outline: Shade, order: 5);
+        view.Wire(sprite: sprite, text: text);
     }
 
     public static void BuildPlayerRow(SceneObject root)

@@ -125,7 +125,11 @@ public static class CollectionContent
 
     /// <summary>The main menu's collections button: a round orange button with the trophy and a warning badge.</summary>
     public static CollectionSystemButton CollectionButton(ViewBuilder b, float x, float y) =>
-        b.BadgeButton<CollectionSystemButton>("icon_trophy", x, y, (view, button, sign) => (view._interactableButton, view._warningSign) = (button, sign));
+        b.BadgeButton<CollectionSystemButton>("icon_trophy", x, y, (view, button, sign) =>
+        {
+            view.Wire(interactableButton: button);
+            view._warningSign = sign;
+        });
 
     private static string Coins(CollectionModel model) => model.GoldReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -90,7 +90,11 @@ public static partial class DailyContent
 
     /// <summary>The main menu's quest button: a round orange button with the calendar and a warning badge.</summary>
     public static QuestSystemButton QuestButton(ViewBuilder b, float x, float y) =>
-        b.BadgeButton<QuestSystemButton>("icon_calendar", x, y, (view, button, sign) => (view._interactableButton, view._warningSign) = (button, sign));
+        b.BadgeButton<QuestSystemButton>("icon_calendar", x, y, (view, button, sign) =>
+        {
+            view.Wire(interactableButton: button);
+            view._warningSign = sign;
+        });
 
     /// <summary>The banner that tells of a completed quest, across the top of the screen.</summary>
     public static QuestPassedNotificationView QuestPassedBanner(ViewBuilder b, float y = 3.6f)

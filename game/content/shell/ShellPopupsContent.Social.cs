@@ -57,7 +57,7 @@ public static partial class ShellPopupsContent
         var (node, button, content) = b.RoundButton("InviteFriendsButton", x, y, -0.1f, 0.9f, "button_round_green", 0.8f, "icon_user", 0.05f, 0.6f, 4);
         var sign = content.WarningSign(0.32f, 0.32f, -0.01f, "circle", 0.34f, 0.26f, 6, Red);
         var invite = node.AddComponent<InviteFriendsButton>();
-        invite._interactableButton = button;
+        invite.Wire(interactableButton: button);
         invite._warningSign = sign;
         return invite;
     }

@@ -6,7 +6,12 @@ namespace Brackmor.UI;
 /// </summary>
 public abstract class ButtonBehaviour : Behaviour
 {
-    public BaseButton? _interactableButton;
+    private BaseButton? _interactableButton;
+
+    internal void Wire(BaseButton interactableButton)
+    {
+        _interactableButton = interactableButton;
+    }
 
     public event Action? Click;
 

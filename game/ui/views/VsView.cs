@@ -3,8 +3,14 @@ namespace Brackmor.UI;
 /// <summary>The versus label of a match setup: it pops in with its window and fades with it.</summary>
 public sealed class VsView : Element, IAnimatedViewElement
 {
-    public ToolkitSprite? _sprite;
-    public Label? _text;
+    private ToolkitSprite? _sprite;
+    private Label? _text;
+
+    internal void Wire(ToolkitSprite sprite, Label text)
+    {
+        _sprite = sprite;
+        _text = text;
+    }
 
     public void AddReferences(IAnimatedView view)
     {

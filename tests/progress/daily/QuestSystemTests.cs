@@ -92,7 +92,7 @@ public sealed class QuestSystemTests : DailyTest
 
         // The button opens the reward; it pays once, and then the quest shows as done.
         var coins = Coins;
-        Person.Tap(button._interactableButton!);
+        Person.Tap(button.Button!);
         Host.RunFor(Settled);
         var reward = Assert.IsType<DailyQuestRewardPopup>(BasePopup.Top);
         // Read from disk the moment the reward is booked, with no frame after it.
@@ -107,7 +107,7 @@ public sealed class QuestSystemTests : DailyTest
         Assert.Equal(coins + quest.CurrencyReward, Coins);
         Assert.True(Data.IsRewardCollected);
         Assert.False(button.IsWarningShown);
-        Person.Tap(button._interactableButton!);
+        Person.Tap(button.Button!);
         Host.RunFor(Settled);
         var done = Assert.IsType<DailyQuestAlreadyCompletePopup>(BasePopup.Top);
         Person.Tap(done.AcceptButton!);
@@ -224,7 +224,7 @@ public sealed class QuestSystemTests : DailyTest
         if (how != "no current quest")
             Quests.Init();
         var button = MakeButton();
-        Person.Tap(button._interactableButton!);
+        Person.Tap(button.Button!);
         Host.RunFor(Settled);
 
         if (how == "no quests")

@@ -192,7 +192,7 @@ public sealed class SocialPopupsTests : ShellPopupTest
         other.Hide();
         Assert.False(other.SceneObject.ActiveSelf);
 
-        Person.Tap(button._interactableButton!);
+        Person.Tap(button.Button!);
         Settle();
         Assert.IsType<InviteFriendsPopup>(BasePopup.Top);
     }

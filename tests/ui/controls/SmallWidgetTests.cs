@@ -174,20 +174,21 @@ public sealed class SmallWidgetTests : UiTest
     {
         var root = new SceneObject("vs") { Layer = UiContent.PageLayer };
         var vs = root.AddComponent<VsView>();
-        vs._sprite = Child(root, "sprite", Vector3.Zero).AddComponent<ToolkitSprite>();
-        vs._text = Child(root, "text", Vector3.Zero).AddComponent<Text>();
+        var sprite = Child(root, "sprite", Vector3.Zero).AddComponent<ToolkitSprite>();
+        var text = Child(root, "text", Vector3.Zero).AddComponent<Text>();
+        vs.Wire(sprite: sprite, text: text);
 
         vs.AnimatedAppear(0.5f);
-        Assert.Equal(0f, vs._sprite.Color.A);
+        Assert.Equal(0f, sprite.Color.A);
         Host.RunFor(0.15f);
         Assert.Equal(new Vector3(0.5f, 0.5f, 1), vs.Transform.LocalScale);
         Host.RunFor(0.5f);
-        Assert.Equal(1f, vs._sprite.Color.A, 3);
-        Assert.Equal(1f, vs._text.Color.A, 2);
+        Assert.Equal(1f, sprite.Color.A, 3);
+        Assert.Equal(1f, text.Color.A, 2);
         Assert.Equal(1f, vs.Transform.LocalScale.X, 3);
 
         var window = new FadeCollector();
         vs.AddReferences(window);
-        Assert.Equal(new object[] { vs._sprite, vs._text }, window.Parts);
+        Assert.Equal(new object[] { sprite, text }, window.Parts);
     }
 }
