@@ -219,7 +219,7 @@ public sealed class ViewBuilder
     public static T Clickable<T>(SceneObject obj, ClickSoundType sound = ClickSoundType.Tap) where T : BaseButton, new()
     {
         var button = obj.AddComponent<T>();
-        obj.AddComponent<ButtonClickSound>()._soundType = sound;
+        obj.AddComponent<ButtonClickSound>().Wire(sound);
         return button;
     }
 

@@ -10,8 +10,10 @@ public enum ClickSoundType
 /// <summary>Placed beside a button: plays the button's click sound on every click.</summary>
 public sealed class ButtonClickSound : Behaviour
 {
-    public ClickSoundType _soundType;
+    private ClickSoundType _soundType;
     private BaseButton? _button;
+
+    internal void Wire(ClickSoundType soundType) => _soundType = soundType;
 
     protected override void Awake()
     {

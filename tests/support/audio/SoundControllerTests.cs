@@ -48,7 +48,7 @@ public sealed class SoundControllerTests : EngineTest
     {
         SoundController.Init();
         var button = new SceneObject("Button").AddComponent<Brackmor.UI.BaseButton>();
-        button.AddComponent<ButtonClickSound>()._soundType = type;
+        button.AddComponent<ButtonClickSound>().Wire(type);
         button.OnClick();
         Assert.Equal(clip, Assert.Single(SoundManager.SoundsAudio, a => a.Playing).AudioSource.Clip?.Name);
     }
