@@ -16,16 +16,41 @@ public class StoryTableItem : ListElement
     public const float StateDuration = 0.5f;
 
     public Text? ScoreText;
-    public Text? _text;
-    public ToolkitSprite? _backSprite;
-    public ToolkitSprite? _icon;
-    public Text? _completedScoreText;
-    public Text? _completedLevelText;
-    public Transform? _completedBody;
-    public BaseButton? _button;
-    public Color _enabledColor = Color.White;
-    public Color _selectColor = Color.White;
-    public float _disabledAlpha = 0.45f;
+    private Text? _text;
+    private ToolkitSprite? _backSprite;
+    private ToolkitSprite? _icon;
+    private Text? _completedScoreText;
+    private Text? _completedLevelText;
+    private Transform? _completedBody;
+    private BaseButton? _button;
+    private Color _enabledColor = Color.White;
+    private Color _selectColor = Color.White;
+    private float _disabledAlpha = 0.45f;
+
+    public Text? Text => _text;
+
+    public ToolkitSprite? BackSprite => _backSprite;
+
+    public Text? CompletedScoreText => _completedScoreText;
+
+    public Transform? CompletedBody => _completedBody;
+
+    public BaseButton? Button => _button;
+
+    public Color EnabledColor => _enabledColor;
+
+    internal void Wire(BaseButton button, ToolkitSprite backSprite, Color enabledColor, ToolkitSprite icon, Text text,
+        Text completedLevelText, Text completedScoreText, Transform completedBody)
+    {
+        _button = button;
+        _backSprite = backSprite;
+        _enabledColor = enabledColor;
+        _icon = icon;
+        _text = text;
+        _completedLevelText = completedLevelText;
+        _completedScoreText = completedScoreText;
+        _completedBody = completedBody;
+    }
 
     /// <summary>The story level index.</summary>
     public int Level { get; private set; }

@@ -16,8 +16,7 @@ public sealed class LevelPinsTests : StoryTest
     {
         var map = new SceneObject("Map") { Layer = UiContent.PageLayer };
         var factory = map.AddComponent<EditorReferencesFactory>();
-        for (var i = 0; i < count; i++)
-            factory._levels.Add(PinContent.Pin(map.Transform, first + i, new Vector3(-2f + i * 0.8f, 0, 0)));
+        factory.Wire(Enumerable.Range(0, count).Select(i => PinContent.Pin(map.Transform, first + i, new Vector3(-2f + i * 0.8f, 0, 0))));
         return map.AddComponent<LevelSystem>();
     }
 

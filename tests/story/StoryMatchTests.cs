@@ -195,15 +195,15 @@ public sealed class StoryMatchTests : HotseatTest
         Wait();
         var records = Open<RecordsPopup>();
         Assert.Equal(StoryLevelConfigs.LevelsCount, records.Items.Count);
-        Assert.True(records.Items[0]._completedBody!.SceneObject.ActiveSelf);
-        Assert.False(records.Items[2]._completedBody!.SceneObject.ActiveSelf);
+        Assert.True(records.Items[0].CompletedBody!.SceneObject.ActiveSelf);
+        Assert.False(records.Items[2].CompletedBody!.SceneObject.ActiveSelf);
 
         // A level not passed yet does nothing.
-        Person.Tap(records.Items[2]._button!);
+        Person.Tap(records.Items[2].Button!);
         Wait();
         Assert.True(BasePopup.IsOpen<RecordsPopup>());
 
-        Person.Tap(records.Items[1]._button!);
+        Person.Tap(records.Items[1].Button!);
         Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open, Level: 1 } && !BasePage.OpenInProgress));
         Wait(2.5f);
         Assert.True(BasePopup.IsStackEmpty);
@@ -218,7 +218,7 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.Equal(2, DataManager.Progress.Level);
         // The replay's time is the level's record now, shown on its row.
         var time = DataManager.HighScoreTable.GetLevelResult(1);
-        Assert.Equal(Brackmor.TextProcessor.GetDefaultFormatTime(time), Open<RecordsPopup>().Items[1]._completedScoreText!.Value);
+        Assert.Equal(Brackmor.TextProcessor.GetDefaultFormatTime(time), Open<RecordsPopup>().Items[1].CompletedScoreText!.Value);
         Assert.Empty(OwnErrors);
     }
 

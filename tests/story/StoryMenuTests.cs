@@ -181,7 +181,7 @@ public sealed class StoryMenuTests : GameTest
             for (var m = 0; m < stage.MapsCount; m++)
             {
                 var map = stage.GetMapTemplate(m).Instantiate();
-                levels.AddRange(map.GetComponentInChildren<EditorReferencesFactory>()!._levels.Select(l => l.Model.Index));
+                levels.AddRange(map.GetComponentInChildren<EditorReferencesFactory>()!.Levels.Select(l => l.Model.Index));
                 EngineObject.DestroyImmediate(map);
             }
         Assert.Equal(Enumerable.Range(0, StoryLevelConfigs.LevelsCount), levels);

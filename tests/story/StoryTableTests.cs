@@ -69,8 +69,8 @@ public sealed class StoryTableTests : ShellPopupTest
         Assert.True(completed);
         Assert.Equal(3, table.ProgressIndicator!.Value);
         var passed = table.GetTableItem(1);
-        Assert.Equal(1f, passed._text!.Color.A);
-        Assert.Equal(passed._enabledColor, passed._backSprite!.Color);
+        Assert.Equal(1f, passed.Text!.Color.A);
+        Assert.Equal(passed.EnabledColor, passed.BackSprite!.Color);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class StoryTableTests : ShellPopupTest
         first.UpdateState(10);
         Assert.Equal((true, "0:42"), (third.ScoreText!.SceneObject.ActiveSelf, third.ScoreText.Value));
         Assert.False(first.ScoreText!.SceneObject.ActiveSelf);
-        Assert.Equal("Level 4", third._text!.Value);
+        Assert.Equal("Level 4", third.Text!.Value);
     }
 
     [Fact]

@@ -100,8 +100,7 @@ public static class AdventureContent
         }
         var pins = b.Node("Pins");
         var factory = pins.AddComponent<EditorReferencesFactory>();
-        for (var i = 0; i < count; i++)
-            factory._levels.Add(PinContent.Pin(pins.Transform, firstLevel + i, PinPoint(i)));
+        factory.Wire(Enumerable.Range(0, count).Select(i => PinContent.Pin(pins.Transform, firstLevel + i, PinPoint(i))));
         var map = root.AddComponent<AdventureMap>();
         map._levelSystem = pins.AddComponent<LevelSystem>();
         map._backgroundWidth = MapWidth;

@@ -25,7 +25,7 @@ public static class PinContent
         Resources.RegisterTemplate(CurrentPath, () => Build<CurrentAdventure>("CurrentAdventure", "button_round_green", (b, v) =>
         {
             var label = b.Label("1", 0, 0.05f, 0.34f, Color.White, bold: true, width: 0.8f, outline: Shade, order: 7);
-            v._levelIndexText = label;
+            v.Wire(levelIndexText: label);
         }));
         Resources.RegisterTemplate(PassedPath, () => Build<PassedAdventure>("PassedAdventure", "button_round_orange", (b, _) =>
             b.Sprite("icon_star", 0, 0.05f, 0.5f, 7)));
@@ -34,7 +34,7 @@ public static class PinContent
             var padlock = b.Sprite("icon_lock", 0, 0.06f, 0.46f, 7);
             padlock.Color = Soft;
             padlock.Transform.LocalPosition = padlock.Transform.LocalPosition with { Z = -0.05f };
-            v._lock = padlock.SceneObject;
+            v.Wire(@lock: padlock.SceneObject);
         }));
     }
 
@@ -46,21 +46,20 @@ public static class PinContent
         shadow.Color = new Color(0, 0, 0, 0.22f);
         var face = b.Sprite(disc, 0, 0, PinSize, 5);
         var view = root.AddComponent<T>();
-        view._baseButton = ViewBuilder.Clickable<BaseButton>(root, new Vector2(PinSize * 0.95f), ClickSoundType.Tap);
+        var baseButton = ViewBuilder.Clickable<BaseButton>(root, new Vector2(PinSize * 0.95f), ClickSoundType.Tap);
+        view.Wire(baseButton: baseButton);
         if (view is CurrentAdventure current)
-            (current._background, current._shadow) = (face.SceneObject, shadow.SceneObject);
+            current.WireDisc(background: face.SceneObject, shadow: shadow.SceneObject);
         dress(b, view);
         return root;
     }
 
-    private static LevelViewProvider BuildProvider()
-    {
-        var provider = new LevelViewProvider();
-        provider._viewsByStatus.Add(new(LevelStatus.Current, Template(CurrentPath)));
-        provider._viewsByStatus.Add(new(LevelStatus.Passed, Template(PassedPath)));
-        provider._viewsByStatus.Add(new(LevelStatus.Locked, Template(LockedPath)));
-        return provider;
-    }
+    private static LevelViewProvider BuildProvider() => new(
+    [
+        new(LevelStatus.Current, Template(CurrentPath)),
+        new(LevelStatus.Passed, Template(PassedPath)),
+        new(LevelStatus.Locked, Template(LockedPath)),
+    ]);
 
     private static Template Template(string path) =>
         Resources.Load<Template>(path) ?? throw new InvalidOperationException("Template missing: " + path);

@@ -113,13 +113,11 @@ public static class StoryContent
         var b = new ViewBuilder(root, root.Layer);
         var row = root.AddComponent<T>();
         row.Size = RowSize;
-        row._button = ViewBuilder.Clickable<BaseButton>(root, RowSize, ClickSoundType.Tap);
+        var button = ViewBuilder.Clickable<BaseButton>(root, RowSize, ClickSoundType.Tap);
         var back = b.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 5, "Background");
         back.Color = Color.FromHex("#EEF0FA");
-        row._backSprite = back;
-        row._enabledColor = back.Color;
-        row._icon = b.Sprite("mode_1_icon", -1.8f, 0, 0.42f, 7);
-        row._text = b.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
+        var rowIcon = b.Sprite("mode_1_icon", -1.8f, 0, 0.42f, 7);
+        var text = b.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
         row.ScoreText = b.Label("", 1.5f, 0.01f, 0.26f, Muted, bold: true, width: 1.0f, order: 7);
         var done = b.Node("CompletedBody", 0, 0, -0.01f);
         var d = b.Inside(done.Transform);
@@ -127,9 +125,11 @@ public static class StoryContent
         passed.Color = RowPassed;
         // Beside the level's icon, not over its "+".
         d.Sprite("icon_check", -1.3f, 0, 0.36f, 7).Color = PassedInk;
-        row._completedLevelText = d.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
-        row._completedScoreText = d.Label("0:00", 1.5f, 0.01f, 0.28f, PassedInk, bold: true, width: 1.0f, order: 7);
-        row._completedBody = done.Transform;
+        var completedLevelText = d.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
+        var completedScoreText = d.Label("0:00", 1.5f, 0.01f, 0.28f, PassedInk, bold: true, width: 1.0f, order: 7);
+        row.Wire(button: button, backSprite: back, enabledColor: back.Color, icon: rowIcon, text: text,
+            completedLevelText: completedLevelText, completedScoreText: completedScoreText,
+            completedBody: done.Transform);
         done.SetActive(false);
         root.Visit(o => o.Layer = root.Layer);
         return root;

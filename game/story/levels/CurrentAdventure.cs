@@ -3,8 +3,12 @@ namespace Tessal.Adventure.Levels;
 /// <summary>The current pin: its level number on a raised disc; it grows in, and goes at once when left.</summary>
 public sealed class CurrentAdventure : LevelView
 {
-    public Text? _levelIndexText;
-    public SceneObject? _background, _shadow;
+    private Text? _levelIndexText;
+    private SceneObject? _background, _shadow;
+
+    internal void Wire(Text levelIndexText) => _levelIndexText = levelIndexText;
+
+    internal void WireDisc(SceneObject background, SceneObject shadow) => (_background, _shadow) = (background, shadow);
 
     public Text? LevelIndexText => _levelIndexText;
 

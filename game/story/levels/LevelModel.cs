@@ -3,7 +3,7 @@ namespace Tessal.Adventure.Levels;
 /// <summary>The story level a pin stands for.</summary>
 public sealed class LevelModel(int index)
 {
-    public int _index = index;
+    private int _index = index;
 
     public int Index => _index;
 

@@ -3,7 +3,12 @@ namespace Tessal.Adventure.Levels;
 /// <summary>The look of a pin in one state; a tap on its button raises <see cref="Selected"/>.</summary>
 public class LevelView : Behaviour
 {
-    public BaseButton? _baseButton;
+    private BaseButton? _baseButton;
+
+    internal void Wire(BaseButton baseButton)
+    {
+        _baseButton = baseButton;
+    }
 
     public virtual event Action? Selected;
 

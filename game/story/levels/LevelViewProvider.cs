@@ -1,12 +1,12 @@
 namespace Tessal.Adventure.Levels;
 
 /// <summary>The view template of a pin for each status it can show.</summary>
-public sealed class LevelViewProvider
+public sealed class LevelViewProvider(IEnumerable<LevelViewProvider.ViewWrapper> viewsByStatus)
 {
     /// <summary>One entry: the template shown for a status.</summary>
     public readonly record struct ViewWrapper(LevelStatus Status, Template View);
 
-    public readonly List<ViewWrapper> _viewsByStatus = [];
+    private readonly List<ViewWrapper> _viewsByStatus = [.. viewsByStatus];
 
     public Template GetViewTemplate(LevelStatus status) => FindWithStatus(status);
 

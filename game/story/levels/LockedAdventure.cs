@@ -3,7 +3,12 @@ namespace Tessal.Adventure.Levels;
 /// <summary>A locked pin; when its level opens, the lock lifts off, the pin swells and vanishes.</summary>
 public sealed class LockedAdventure : LevelView
 {
-    public SceneObject? _lock;
+    private SceneObject? _lock;
+
+    internal void Wire(SceneObject @lock)
+    {
+        _lock = @lock;
+    }
 
     public SceneObject? Lock => _lock;
 
