@@ -30,7 +30,7 @@ public sealed class StoryMenuStateTests : StoryTest
         menu.SceneObject.SetActive(false);
         var main = new SceneObject("MainMenu").AddComponent<MenuPage>();
         menu.SetParent(main);
-        var (upper, lower) = (menu._upper!, menu._lower!);
+        var (upper, lower) = (menu.UpperBand!, menu.LowerBand!);
 
         main.Translate(menu);
         Host.RunFrame();

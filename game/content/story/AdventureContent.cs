@@ -102,9 +102,8 @@ public static class AdventureContent
         var factory = pins.AddComponent<EditorReferencesFactory>();
         factory.Wire(Enumerable.Range(0, count).Select(i => PinContent.Pin(pins.Transform, firstLevel + i, PinPoint(i))));
         var map = root.AddComponent<AdventureMap>();
-        map._levelSystem = pins.AddComponent<LevelSystem>();
-        map._backgroundWidth = MapWidth;
-        map._boardSkinType = layout.Board;
+        var levelSystem = pins.AddComponent<LevelSystem>();
+        map.Wire(levelSystem: levelSystem, backgroundWidth: MapWidth, boardSkinType: layout.Board);
         return root;
     }
 
@@ -114,43 +113,40 @@ public static class AdventureContent
         root.Transform.Position = new Vector3(0, 0, 5);
         var b = new ViewBuilder(root, UiContent.PageLayer);
         var menu = root.AddComponent<StoryMenu>();
-        menu._adventureMapEntryPoint = b.Node("AdventureMapEntryPoint", 0, -0.1f, 0).Transform;
+        var adventureMapEntryPoint = b.Node("AdventureMapEntryPoint", 0, -0.1f, 0).Transform;
 
         // The two bands rest at the menu's origin, their pieces at the top and the bottom of the screen; the
         // menu slides them in and out from there.
         var (upper, back, u) = b.MenuUpperBand("STORY", 0, 0.42f, 3f);
-        menu._backButton = back;
-        menu._upper = upper;
 
         var lower = b.Node("Lower", 0, 0, -1f);
-        menu._playButton = b.Inside(lower.Transform).Button("PLAY", 0, -4.35f, 2.6f, 0.9f);
-        menu._lower = lower.Transform;
+        var playButton = b.Inside(lower.Transform).Button("PLAY", 0, -4.35f, 2.6f, 0.9f);
 
         var stub = b.Node("StubItem", 0, 0.2f, -2f);
         var s = b.Inside(stub.Transform);
         var notice = stub.AddComponent<StubItem>();
         var backing = s.Sliced("panel_plain", 4.6f, 2.9f, 0, 0, 30, "Backing");
         backing.Color = Shade;
-        notice._backing = backing;
         var picture = s.Sprite("trophy", 0, 0.55f, 1.1f, 31);
-        notice._sprite = picture;
         var text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -0.6f, 0.3f, Color.White,
             bold: true, width: 4f, outline: Shade, order: 31);
         text.LineBreaking = true;
         text.Boundary = new Vector2(4f, 1.1f);
-        notice._text = text;
-        menu._stubItem = notice;
+        notice.Wire(backing: backing, sprite: picture, text: text);
         // Both stand over the maps, which slide beneath them.
-        var entry = menu._adventureMapEntryPoint;
+        var entry = adventureMapEntryPoint;
         var chest = Resources.Instantiate(MainChestContent.MainChestPath, entry)!;
         chest.Transform.LocalPosition = MainChestPoint;
-        menu._mainChest = chest.GetComponent<MainChest>();
+        var mainChest = chest.GetComponent<MainChest>();
         var bar = ChestContent.BuildChestProgressbar(MainChestContent.Order);
         bar.Transform.SetParent(entry, false);
         bar.Transform.LocalPosition = ChestProgressbarPoint;
-        menu._chestProgressbar = bar.GetComponent<ChestProgressbar>();
+        var chestProgressbar = bar.GetComponent<ChestProgressbar>();
 
-        menu._journey = new Journey(Stages());
+        var journey = new Journey(Stages());
+        menu.Wire(adventureMapEntryPoint: adventureMapEntryPoint, backButton: back, upper: upper,
+            playButton: playButton, lower: lower.Transform, stubItem: notice, mainChest: mainChest,
+            chestProgressbar: chestProgressbar, journey: journey);
         return root;
     }
 }

@@ -10,9 +10,16 @@ namespace Tessal.Adventure.Map;
 /// </summary>
 public sealed class AdventureMap : Behaviour
 {
-    public LevelSystem? _levelSystem;
-    public float _backgroundWidth = 5.625f;
-    public BoardSkinType _boardSkinType;
+    private LevelSystem? _levelSystem;
+    private float _backgroundWidth = 5.625f;
+    private BoardSkinType _boardSkinType;
+
+    internal void Wire(LevelSystem levelSystem, float backgroundWidth, BoardSkinType boardSkinType)
+    {
+        _levelSystem = levelSystem;
+        _backgroundWidth = backgroundWidth;
+        _boardSkinType = boardSkinType;
+    }
 
     private ChestProgressbar? _chestProgressbar;
     private int _previousPassingProgress;

@@ -11,7 +11,7 @@ namespace Tessal.Adventure;
 /// </summary>
 public sealed class Journey(IReadOnlyList<JourneyStage> stages)
 {
-    public readonly IReadOnlyList<JourneyStage> _stages = stages.Count > 0 ? stages : throw new ArgumentException("A journey needs a stage.", nameof(stages));
+    private readonly IReadOnlyList<JourneyStage> _stages = stages.Count > 0 ? stages : throw new ArgumentException("A journey needs a stage.", nameof(stages));
 
     private MainChest? _mainChest;
     private StubItem? _stubItem;

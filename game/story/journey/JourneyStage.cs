@@ -5,7 +5,7 @@ public sealed class JourneyStage(string name, IReadOnlyList<Template> maps)
 {
     public string Name { get; } = name;
 
-    public IReadOnlyList<Template> _maps = maps;
+    private IReadOnlyList<Template> _maps = maps;
 
     public int MapsCount => _maps.Count;
 

@@ -15,18 +15,36 @@ public sealed class StoryMenu : MenuPage
     /// <summary>Where the bands wait, local y, before they slide in.</summary>
     public const float UpperAway = 2f, LowerAway = -9f;
 
-    public Transform? _adventureMapEntryPoint;
-    public BaseButton? _playButton, _backButton;
-    public Transform? _upper, _lower;
-    public StubItem? _stubItem;
-    public ChestProgressbar? _chestProgressbar;
-    public MainChest? _mainChest;
-    public Journey? _journey;
+    private Transform? _adventureMapEntryPoint;
+    private BaseButton? _playButton, _backButton;
+    private Transform? _upper, _lower;
+    private StubItem? _stubItem;
+    private ChestProgressbar? _chestProgressbar;
+    private MainChest? _mainChest;
+    private Journey? _journey;
 
     /// <summary>The page's logo, found in the scene when the menu is created; the menu shrinks it over the map.</summary>
-    public LogoAnimator? _logoAnimator;
-    public Vector3 _openLogoScale = new(0.2f, 0.2f, 1);
-    public Vector3 _closeLogoScale = new(0.8f, 0.8f, 1);
+    private LogoAnimator? _logoAnimator;
+    private Vector3 _openLogoScale = new(0.2f, 0.2f, 1);
+    private Vector3 _closeLogoScale = new(0.8f, 0.8f, 1);
+
+    public Transform? UpperBand => _upper;
+
+    public Transform? LowerBand => _lower;
+
+    internal void Wire(Transform adventureMapEntryPoint, BaseButton backButton, Transform upper, BaseButton playButton,
+        Transform lower, StubItem stubItem, MainChest? mainChest, ChestProgressbar? chestProgressbar, Journey journey)
+    {
+        _adventureMapEntryPoint = adventureMapEntryPoint;
+        _backButton = backButton;
+        _upper = upper;
+        _playButton = playButton;
+        _lower = lower;
+        _stubItem = stubItem;
+        _mainChest = mainChest;
+        _chestProgressbar = chestProgressbar;
+        _journey = journey;
+    }
 
     public Journey Journey => _journey ?? throw new InvalidOperationException("The story menu has no journey.");
 

@@ -6,11 +6,18 @@ public sealed class StubItem : Behaviour
     /// <summary>The backing's alpha when the notice is fully shown: the map shows through it a little.</summary>
     public const float BackingAlpha = 0.85f;
 
-    public Text? _text;
-    public ToolkitSprite? _sprite;
+    private Text? _text;
+    private ToolkitSprite? _sprite;
 
     /// <summary>A panel behind the text and the picture, so the notice reads over a busy map; faded with them.</summary>
-    public ToolkitSprite? _backing;
+    private ToolkitSprite? _backing;
+
+    internal void Wire(ToolkitSprite backing, ToolkitSprite sprite, Text text)
+    {
+        _backing = backing;
+        _sprite = sprite;
+        _text = text;
+    }
 
     private Sequence? _showSequence;
 
