@@ -25,7 +25,7 @@ public sealed class HeadlessMatchDriver
         {
             OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division,
         };
-        Controller = new SingleGameController(new SingleGameController.Settings(Person, Bot, operators) { Seed = seed }, MatchServices.Current);
+        Controller = new SingleGameController(new SingleGameController.Settings(Person, Bot, operators) { Seed = seed }, GamePage.RunServices);
     }
 
     public MyPlayer Person { get; }

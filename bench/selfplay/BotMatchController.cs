@@ -10,7 +10,7 @@ namespace Tessal.Bench;
 internal sealed class BotMatchController : SingleGameController
 {
     public BotMatchController(AiPlayer first, AiPlayer second, HashSet<OperatorType> operators, long seed)
-        : base(MakeSettings(first, second, operators, seed), MatchServices.Current)
+        : base(MakeSettings(first, second, operators, seed), GamePage.RunServices)
     {
     }
 

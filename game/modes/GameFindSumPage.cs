@@ -43,8 +43,8 @@ public class GameFindSumPage : GamePage
     {
         var settings = (param.Get<Param?>(null) ?? DefaultParam()).Settings;
         // The setup popup opens the page only with a map that loads; a page opened otherwise falls back to the first.
-        var controller = FindSumGameController.TryCreate(settings, MatchServices.Current)
-            ?? FindSumGameController.TryCreate(DefaultParam().Settings, MatchServices.Current)
+        var controller = FindSumGameController.TryCreate(settings, RunServices)
+            ?? FindSumGameController.TryCreate(DefaultParam().Settings, RunServices)
             ?? throw new InvalidOperationException("No find-the-sum map can be loaded.");
         controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;
         OpenMatch(controller);
@@ -148,7 +148,7 @@ public class GameFindSumPage : GamePage
     }
 
     /// <summary>Leaving a puzzle gives no result and no coins: the popups close and the main page opens.</summary>
-    public override void LeaveGame() => BasePopup.CloseAll(MatchServices.Current.OpenMainPage);
+    public override void LeaveGame() => BasePopup.CloseAll((Controller?.Services ?? RunServices).OpenMainPage);
 
     public override void OnCloseComplete()
     {

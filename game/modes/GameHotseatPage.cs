@@ -44,7 +44,7 @@ public class GameHotseatPage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         var hotseat = param.Get<Param?>(null) ?? DefaultParam();
-        var controller = new HotseatGameController(hotseat.Settings, MatchServices.Current);
+        var controller = new HotseatGameController(hotseat.Settings, RunServices);
         OpenMatch(controller);
         // After the controller's own handler: it has already started the hand-over when this runs.
         _endTurn = controller.EndTurnController;

@@ -67,7 +67,7 @@ public class GameNetworkPage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         var online = param.Get<Param?>(null) ?? DefaultParam();
-        var controller = new NetworkGameController(online.Settings, MatchServices.Current);
+        var controller = new NetworkGameController(online.Settings, RunServices);
         _match = controller;
         _winPending = false;
         OpenMatch(controller);

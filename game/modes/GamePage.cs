@@ -24,6 +24,14 @@ public abstract class GamePage : Page
     private BoardCleaning? _boardCleaning;
     private readonly Dictionary<Transform, Vector3> _designScales = new();
 
+    private static readonly RunLocal<IMatchServices> RunServicesSlot = new(static () => new MatchServices());
+    /// <summary>
+    /// The services this run's match pages give the matches they start (the game's own; a test puts its recording
+    /// ones here), and those the popups around a match call once it is over or left. Code within a match calls its
+    /// match's <see cref="GameController.Services"/>.
+    /// </summary>
+    public static IMatchServices RunServices { get => RunServicesSlot.Value; set => RunServicesSlot.Value = value; }
+
     /// <summary>The length of a turn in the matches that have a turn countdown.</summary>
     public const float TurnDurationInSeconds = 30;
 
@@ -268,7 +276,7 @@ public abstract class GamePage : Page
     public virtual void Win((PlayerData Player, GameResult Result)[] results)
     {
         if (EndMatch(results))
-            GameCompleteManager.Process(Controller?.Services ?? MatchServices.Current, results);
+            GameCompleteManager.Process(Controller?.Services ?? RunServices, results);
     }
 
     /// <summary>Ends the match once: the countdown stops and the end is reported. False when it had already ended.</summary>

@@ -47,7 +47,7 @@ public class GameSinglePage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         var single = param.Get<Param?>(null) ?? DefaultParam();
-        var controller = new SingleGameController(single.Settings, MatchServices.Current);
+        var controller = new SingleGameController(single.Settings, RunServices);
         if (controller.Players.Length > 1)
         {
             controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;

@@ -59,7 +59,7 @@ public class GameStoryPage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         _config = param.Get<Config?>(null) ?? DefaultConfig();
-        _story = new StoryGameController(_config.Settings, MatchServices.Current);
+        _story = new StoryGameController(_config.Settings, RunServices);
         _level = _config.Settings.Level;
         _correctMovesCombo = 0;
         AnalyticsManager.OnBeginLevel(_level + 1);
@@ -109,7 +109,7 @@ public class GameStoryPage : GamePage
         if (!ReferenceEquals(CoreGameplayManager.GameController, match) || Board is not { } board)
             return;
         board.Zoomer?.UpdateZone();
-        MatchServices.Current.ShowGameZone(2f, () => { });
+        match.Services.ShowGameZone(2f, () => { });
     }
 
     // ---- The level countdown
@@ -244,7 +244,7 @@ public class GameStoryPage : GamePage
         if (_levelTimer is not { } timer)
             return;
         timer.Stop();
-        timer.StartRoutine(timer.PlayCountdownWithCustomTimeStep(0.01f, Controller?.Services ?? MatchServices.Current));
+        timer.StartRoutine(timer.PlayCountdownWithCustomTimeStep(0.01f, Controller?.Services ?? RunServices));
     }
 
     // ---- The end button and the hint

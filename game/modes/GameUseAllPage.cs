@@ -35,7 +35,7 @@ public class GameUseAllPage : GamePage
     {
         var useAll = param.Get<Param?>(null) ?? DefaultParam();
         // The standard match with its standard rules: the single player simply has no one to hand over to.
-        var controller = new GameController(useAll.Settings, MatchServices.Current);
+        var controller = new GameController(useAll.Settings, RunServices);
         OpenMatch(controller);
         AvatarGroup?.CreateAvatars(controller.Players, false, true);
         if (!Definition.TutorialSeen!(DataManager.Tutorial))

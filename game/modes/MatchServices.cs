@@ -9,10 +9,6 @@ namespace Tessal.Modes;
 /// </summary>
 public sealed class MatchServices : IMatchServices
 {
-    private static readonly RunLocal<IMatchServices> CurrentSlot = new(() => new MatchServices());
-    /// <summary>What the pages give the matches they start, and what the game's views outside a match call (tests put a recording one here).</summary>
-    public static IMatchServices Current { get => CurrentSlot.Value; set => CurrentSlot.Value = value; }
-
     // ---- Tutorial
 
     /// <summary><c>SingleTutorial.IsRun</c>: the scripted first match against the bot is running.</summary>

@@ -225,7 +225,7 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
             return;
         _leaving = false;
         if (!GameCompleteManager.HasSpecificExitCallback && !GameCompleteManager.IsOpenFromPuzzle)
-            MatchServices.Current.OpenMainPage();
+            GamePage.RunServices.OpenMainPage();
         else
             GameCompleteManager.ExitSequence?.Invoke();
     }

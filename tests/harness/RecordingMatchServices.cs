@@ -13,7 +13,7 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
 
     private readonly IMatchServices _inner = inner;
 
-    /// <summary>The run's recording services, also <see cref="MatchServices.Current"/> from the first call on.</summary>
+    /// <summary>The run's recording services, also <see cref="GamePage.RunServices"/> from the first call on.</summary>
     public static RecordingMatchServices ForRun
     {
         get
@@ -22,7 +22,7 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
                 return recorder;
             recorder = new RecordingMatchServices(new MatchServices());
             ForRunSlot.Value = recorder;
-            MatchServices.Current = recorder;
+            GamePage.RunServices = recorder;
             return recorder;
         }
     }

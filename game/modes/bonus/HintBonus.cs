@@ -36,20 +36,21 @@ public class HintBonus : BaseBonus
         }
         Start?.Invoke();
         // The search reads the live board: nothing may change it until the move is back.
-        var blocker = MatchServices.Current.ShowPageBlocker();
+        var services = match.Services;
+        var blocker = services.ShowPageBlocker();
         _isRun = true;
         var hand = match.HandController.CurrentPlayerData.TilesInHand.ToArray();
-        MatchServices.Current.ShowLoading(() => FindMove(hand).Subscribe(
+        services.ShowLoading(() => FindMove(hand).Subscribe(
             found =>
             {
-                MatchServices.Current.HideBlocker(blocker);
+                services.HideBlocker(blocker);
                 OnMoveFound(found.Move, found.HandTiles);
             },
             error =>
             {
-                MatchServices.Current.HideBlocker(blocker);
+                services.HideBlocker(blocker);
                 Log.Error("[HintBonus] The move search failed: " + error.Message);
-                MatchServices.Current.HideLoading(() =>
+                services.HideLoading(() =>
                 {
                     _isRun = false;
                     FailFinish();
@@ -58,8 +59,10 @@ public class HintBonus : BaseBonus
     }
 
     /// <summary>Frames the board's game zone, lets the overlay go, then shows the move (or says there is none).</summary>
-    public void OnMoveFound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> handTiles) =>
-        MatchServices.Current.ShowGameZone(0.5f, () => MatchServices.Current.HideLoading(() =>
+    public void OnMoveFound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> handTiles)
+    {
+        var services = CoreGameplayManager.CurrentGameController.Services;
+        services.ShowGameZone(0.5f, () => services.HideLoading(() =>
         {
             _isRun = false;
             var wasShown = HintManager.IsShow;
@@ -70,6 +73,7 @@ public class HintBonus : BaseBonus
             else
                 FailFinish();
         }));
+    }
 
     private static IObservable<(Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)> DefaultSearch(IReadOnlyList<BaseTile> hand) =>
         CoreAi.FindMoveAsync(DifficultyLevel.Hard, hand);

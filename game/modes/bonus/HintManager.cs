@@ -42,7 +42,7 @@ public static class HintManager
         }
         if (move.Count == 0)
         {
-            MatchServices.Current.SendMessage(NoHintsMessage);
+            CoreGameplayManager.CurrentGameController.Services.SendMessage(NoHintsMessage);
             return false;
         }
         Brackmor.Service.SoundController.Player.Hint();

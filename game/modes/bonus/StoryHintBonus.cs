@@ -105,9 +105,9 @@ public class StoryHintBonus : BaseBonus
             return;
         }
         foreach (var cell in line)
-            MatchServices.Current.AddSlotToGameZone(cell);
+            CoreGameplayManager.CurrentGameController.Services.AddSlotToGameZone(cell);
         var free = _freeMode;
-        MatchServices.Current.ShowGameZone(0.5f, () =>
+        CoreGameplayManager.CurrentGameController.Services.ShowGameZone(0.5f, () =>
         {
             SoundController.Player.Hint();
             var sequence = Tweens.Sequence();

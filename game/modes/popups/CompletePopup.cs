@@ -188,6 +188,6 @@ public class CompletePopup : BannerPopup
         if (StoryTutorial.IsRun)
             AnalyticsManager.TutorialStep(OnboardingRewardStep);
         CloseLast();
-        MatchServices.Current.OpenMainPage();
+        GamePage.RunServices.OpenMainPage();
     }
 }

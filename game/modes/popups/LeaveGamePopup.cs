@@ -47,6 +47,6 @@ public class LeaveGamePopup : Popup
         }
         Log.Error("_confirmAction is null");
         CloseLast();
-        MatchServices.Current.OpenMainPage();
+        GamePage.RunServices.OpenMainPage();
     }
 }

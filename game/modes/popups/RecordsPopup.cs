@@ -102,7 +102,7 @@ public class RecordsPopup : Popup
     public static void ReturnToRecords()
     {
         GameCompleteManager.HasSpecificExitCallback = false;
-        MatchServices.Current.OpenMainPage();
+        GamePage.RunServices.OpenMainPage();
         DelayedCall.StartRoutine(OpenAgain());
     }
 

@@ -120,7 +120,7 @@ public abstract class BaseSumTutorial : BaseExecutable
     {
         var blocker = Recycler.Get<Blocker>();
         blocker?.Show(0);
-        MatchServices.Current.ShowGameZone(0.5f, () => blocker?.Hide());
+        CoreGameplayManager.CurrentGameController.Services.ShowGameZone(0.5f, () => blocker?.Hide());
     }
 
     public Sequence? CreatePatternTile(Vector2Int cell, BaseTile tile)
@@ -183,7 +183,7 @@ public abstract class BaseSumTutorial : BaseExecutable
         TutorialBlocker.Highlight(_slotGos.ToArray());
     }
 
-    public static void AddGameZone(Vector2Int cell) => MatchServices.Current.AddSlotToGameZone(cell);
+    public static void AddGameZone(Vector2Int cell) => CoreGameplayManager.CurrentGameController.Services.AddSlotToGameZone(cell);
 
     /// <summary>The cell of the first tile of the value (column by column), or none.</summary>
     public static Vector2Int? GetCoords(int value) => ScriptedMatch.FindFirst(value);

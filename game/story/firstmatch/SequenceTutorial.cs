@@ -51,8 +51,8 @@ public abstract class SequenceTutorial : BaseExecutable
         _zoomBlocker = Recycler.Get<Blocker>();
         _zoomBlocker?.Show(0);
         view?.ClearGameZone();
-        MatchServices.Current.AddSlotToGameZone(cell());
-        MatchServices.Current.ShowGameZone(0.5f, () =>
+        CoreGameplayManager.CurrentGameController.Services.AddSlotToGameZone(cell());
+        CoreGameplayManager.CurrentGameController.Services.ShowGameZone(0.5f, () =>
         {
             _zoomBlocker?.Hide();
             _zoomBlocker = null;
@@ -65,8 +65,8 @@ public abstract class SequenceTutorial : BaseExecutable
     {
         if (_corners is not { } corners)
             return;
-        MatchServices.Current.AddSlotToGameZone(corners.LeftBottom);
-        MatchServices.Current.AddSlotToGameZone(corners.RightTop);
+        CoreGameplayManager.CurrentGameController.Services.AddSlotToGameZone(corners.LeftBottom);
+        CoreGameplayManager.CurrentGameController.Services.AddSlotToGameZone(corners.RightTop);
     }
 
     protected static void EnableEndTurn(bool enabled)

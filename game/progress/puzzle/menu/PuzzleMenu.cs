@@ -81,7 +81,7 @@ public sealed class PuzzleMenu : SlidingMenuPage
         GameCompleteManager.ExitSequence = () =>
         {
             GameCompleteManager.IsOpenFromPuzzle = false;
-            MatchServices.Current.OpenMainPage();
+            GamePage.RunServices.OpenMainPage();
         };
         GameCompleteManager.IsOpenFromPuzzle = true;
         StoryLevelStarter.Start(mission.LevelIndex, BoardSkinType.Default, null, TrackPassage,
