@@ -28,7 +28,7 @@ public sealed class StormPilot
     // a room service slow to start on a busy machine still leaves the storm time for a second try.
     private static readonly string[] PlayOrder = ["bot", "online", "hotseat", "useall", "findsum", "story", "puzzle"];
 
-    /// <summary>Real seconds an online attempt may wait for the service and the second player before it is given up.</summary>
+    /// <summary>Seconds an online attempt may wait for the service and the second player before it is given up (real ones once it has a service).</summary>
     public const double OnlineWaitSeconds = 90;
 
     private double _onlineWaited;
@@ -106,7 +106,12 @@ public sealed class StormPilot
             _storm.PressBack();
             return false;
         }
-        _storm.WaitReal(seconds);
+        // A room service of the storm's own and its second player are processes, whose answers take real time; with
+        // none (no settings file) nothing is coming, so game time passes instead, and the popup meets as many frames.
+        if (SettingsFile is null)
+            _storm.Wait((float)seconds);
+        else
+            _storm.WaitReal(seconds);
         _onlineWaited += seconds;
         return true;
     }
