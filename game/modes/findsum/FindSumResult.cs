@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>A solved find-the-sum puzzle.</summary>
 public class FindSumResult : GameResult

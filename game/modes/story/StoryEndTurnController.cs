@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>
 /// A story level: it ends the moment the board matches the level, paying the coins of its equations; the win

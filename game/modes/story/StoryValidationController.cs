@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>
 /// A story level's judge: the level is solved when the whole hand is laid and every cell of every line holds

@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>
 /// The find-the-sum puzzle's judge: the whole hand must be used and every equation correct; the line and

@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>
 /// A story level: the level's board with its given tiles and hidden hints, the level's hand for the one

@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>
 /// The board of a story level: the given tiles are laid and locked at once, every tile of the solution gets an

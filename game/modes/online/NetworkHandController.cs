@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>The hands of an online match: players who leave the room, and drawn tiles announced to the other peers.</summary>
 public class NetworkHandController : HandController

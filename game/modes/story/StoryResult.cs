@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>A won story level: the coins paid for it and the extra coins a rewarded video would add.</summary>
 public class StoryResult : GameResult

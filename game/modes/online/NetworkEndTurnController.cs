@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>
 /// The turn flow of an online match. The local player's finished turn is sent to the other peers before the

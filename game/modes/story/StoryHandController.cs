@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>The one player of a story level, dealt exactly the level's hand.</summary>
 public class StoryHandController : HandController

@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>A remote player of an online match, known by its room number.</summary>
 public class NetworkPlayer : OtherPlayer

@@ -1,4 +1,4 @@
-namespace Tessal.Core;
+namespace Tessal.Modes;
 
 /// <summary>
 /// A find-the-sum puzzle: the first valid move ends it, scored by the tiles laid and the time taken.
