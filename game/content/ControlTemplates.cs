@@ -76,8 +76,8 @@ public static class ControlTemplates
             Sliced(root, "Background", "panel_inner", new Vector2(width * Ppu, height * Ppu), order);
 
             var box = new Vector2(width - 0.4f, 0.6f);
-            field.Text = TextLabel(root, "Text", "", 0.42f, box, Ink, order + 2);
-            field.Placeholder = TextLabel(root, "Placeholder", placeholder, 0.42f, box, Muted, order + 1);
+            field.Text = TextLabel(root, "Text", "", TypeScale.Entry, box, Ink, order + 2);
+            field.Placeholder = TextLabel(root, "Placeholder", placeholder, TypeScale.Entry, box, Muted, order + 1);
             var caret = ViewBuilder.Under(field.Text.Transform).Node("Caret");
             var bar = caret.AddComponent<SlicedSprite>();
             bar.SetSprite("white");
@@ -124,7 +124,7 @@ public static class ControlTemplates
             var natural = row.Sprite.SpriteBounds.Size;
             var fit = size.Y * 0.75f / MathF.Max(0.01f, MathF.Max(natural.X, natural.Y));
             row.Sprite.Scale = new Vector3(fit, fit, 1);
-            var label = TextLabel(root, "Label", text, 0.4f, new Vector2(size.X - size.Y - 0.4f, size.Y * 0.7f), Ink, order + 2);
+            var label = TextLabel(root, "Label", text, TypeScale.Entry, new Vector2(size.X - size.Y - 0.4f, size.Y * 0.7f), Ink, order + 2);
             label.Transform.LocalPosition = new Vector3(size.Y / 2f + 0.05f, 0, 0);
             label.TextAnchor = TextAnchor.MiddleLeft;
             row.Label = label;
@@ -169,10 +169,10 @@ public static class ControlTemplates
         return s;
     }
 
-    private static Label TextLabel(SceneObject parent, string name, string value, float scale, Vector2 box, Color color, int order)
+    private static Label TextLabel(SceneObject parent, string name, string value, TextStyle style, Vector2 box, Color color, int order)
     {
         var label = ViewBuilder.Under(parent.Transform).Node(name).AddComponent<Label>();
-        label.Scale = scale;
+        style.ApplyTo(label);
         label.Boundary = box;
         label.Color = color;
         label.SortingOrder = order;

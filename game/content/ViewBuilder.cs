@@ -55,12 +55,11 @@ public sealed class ViewBuilder
         return s;
     }
 
-    /// <summary>An empty bold label in a box, filled at run time (a tile's face, a counter).</summary>
-    public Brackmor.UI.Text Caption(string name, Vector3 at, float scale, Vector2 box, Color color)
+    /// <summary>An empty label in a box, filled at run time (a tile's face, a counter).</summary>
+    public Brackmor.UI.Text Caption(string name, Vector3 at, TextStyle style, Vector2 box, Color color)
     {
         var label = Node(name, at).AddComponent<Brackmor.UI.Text>();
-        label.FontStyle = FontStyle.Bold;
-        label.Scale = scale;
+        style.ApplyTo(label);
         label.Boundary = box;
         label.Color = color;
         label.Value = "";
@@ -134,12 +133,12 @@ public sealed class ViewBuilder
         return panel;
     }
 
-    /// <summary>A label: bold titles in white with a dark outline, body text in ink.</summary>
-    public Brackmor.UI.Text Label(string value, float x, float y, float scale, Color color, bool bold = false, float width = 4.5f, Color? outline = null, int order = LabelOrder)
+    /// <summary>A label at a step of the <see cref="TypeScale"/>: bold titles in white with a dark outline, body text in ink.</summary>
+    public Brackmor.UI.Text Label(string value, float x, float y, TextStyle style, Color color, float width = 4.5f, Color? outline = null, int order = LabelOrder)
     {
-        var label = PooledLabel("Label " + value, x, y, scale, color, bold, width, order);
+        var label = PooledLabel("Label " + value, x, y, style, color, width, order);
         if (outline is { } o)
-            (label.Outline, label.OutlineColor, label.OutlineOffset) = (true, o, scale * 0.05f);
+            (label.Outline, label.OutlineColor, label.OutlineOffset) = (true, o, style.Size * 0.05f);
         label.Value = value;
         label.Font = Brackmor.UI.Text.DefaultFont;
         return label;
@@ -150,13 +149,12 @@ public sealed class ViewBuilder
     /// text catalogue may be registered, and asking for the font then would leave the catalogue empty for good.
     /// The piece takes the font when it is made.
     /// </summary>
-    public Brackmor.UI.Text PooledLabel(string name, float x, float y, float scale, Color color, bool bold, float width, int order)
+    public Brackmor.UI.Text PooledLabel(string name, float x, float y, TextStyle style, Color color, float width, int order)
     {
         var label = Node(name, x, y, -0.02f).AddComponent<Brackmor.UI.Text>();
-        label.Scale = scale;
-        label.Boundary = new Vector2(width, scale * 1.6f);
+        style.ApplyTo(label);
+        label.Boundary = new Vector2(width, style.Size * 1.6f);
         label.SortingOrder = order;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         label.Color = color;
         return label;
     }
@@ -191,7 +189,7 @@ public sealed class ViewBuilder
     public SlicedSprite Ribbon(string title, float width, float y, string sprite = "ribbon")
     {
         var ribbon = Sliced(sprite, width, 0.75f, 0, y, PieceOrder, "Ribbon");
-        Inside(ribbon.Transform).Label(title, 0, 0.06f, 0.36f, Color.White, bold: true, width: width - 1.2f, outline: Shade);
+        Inside(ribbon.Transform).Label(title, 0, 0.06f, TypeScale.Heading, Color.White, width: width - 1.2f, outline: Shade);
         return ribbon;
     }
 
@@ -199,11 +197,11 @@ public sealed class ViewBuilder
     /// A menu state's upper band: a node at the menu's origin a step nearer, with the title and the round back
     /// button at the top of the screen. Returns the band, its back button and a builder inside the band.
     /// </summary>
-    public (Transform Band, BaseButton Back, ViewBuilder Inside) MenuUpperBand(string title, float titleX, float titleScale, float titleWidth)
+    public (Transform Band, BaseButton Back, ViewBuilder Inside) MenuUpperBand(string title, float titleX, float titleWidth)
     {
         var upper = Node("Upper", 0, 0, -1f);
         var u = Inside(upper.Transform);
-        u.Label(title, titleX, 4.45f, titleScale, Color.White, bold: true, width: titleWidth, outline: Shade);
+        u.Label(title, titleX, 4.45f, TypeScale.Banner, Color.White, width: titleWidth, outline: Shade);
         var back = u.Node("BackButton", -2.2f, 4.45f, -0.1f);
         var button = Clickable<BaseButton>(back, new Vector2(0.8f), ClickSoundType.ShortTap);
         var bb = u.Inside(back.Transform);
@@ -303,7 +301,7 @@ public sealed class ViewBuilder
         var button = MakeButton<BaseButton>(face, new Vector2(0.9f));
         Inside(face.Transform).Sprite(icon, 0, 0.05f, 0.62f, LabelOrder);
         face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
-        var sign = inside.WarningSign(0.33f, 0.33f, -0.2f, "badge", 0.62f, 0.2f, LabelOrder + 1);
+        var sign = inside.WarningSign(0.33f, 0.33f, -0.2f, "badge", 0.62f, TypeScale.Small, LabelOrder + 1);
         sign.SetActive(false);
         return (node, button, sign);
     }
@@ -324,14 +322,14 @@ public sealed class ViewBuilder
     /// A warning sign at a button's corner: a white "!" on a round sprite (tinted when <paramref name="tint"/> is
     /// given), the mark sorting one in front of the sprite. Returns the sign's node.
     /// </summary>
-    public SceneObject WarningSign(float x, float y, float z, string sprite, float scale, float markScale, int order, Color? tint = null)
+    public SceneObject WarningSign(float x, float y, float z, string sprite, float scale, TextStyle mark, int order, Color? tint = null)
     {
         var sign = Node("WarningSign", x, y, z);
         var s = Inside(sign.Transform);
         var plate = s.Sprite(sprite, 0, 0, scale, order);
         if (tint is { } t)
             plate.Color = t;
-        s.Label("!", 0, 0.01f, markScale, Color.White, bold: true, width: 0.3f, order: order + 1);
+        s.Label("!", 0, 0.01f, mark, Color.White, width: 0.3f, order: order + 1);
         return sign;
     }
 
@@ -343,7 +341,6 @@ public sealed class ViewBuilder
     {
         var button = Button(caption, x, y, width, height, "button_orange");
         var label = button.GetComponentInChildren<Brackmor.UI.Text>()!;
-        label.Scale = 0.36f;
         label.RichText = true;
         label.Transform.LocalPosition = label.Transform.LocalPosition with { X = 0.1f };
         label.Boundary = label.Boundary with { X = 1.4f };
@@ -357,7 +354,7 @@ public sealed class ViewBuilder
         ClickSoundType sound = ClickSoundType.Tap)
     {
         var (face, button) = SlicedButton<BaseButton>(sprite, width, height, x, y, "Button " + caption, sound);
-        Inside(face.Transform).Label(caption, 0, 0.04f, 0.34f, Color.White, bold: true, width: width - 0.3f, outline: Shade);
+        Inside(face.Transform).Label(caption, 0, 0.04f, TypeScale.Button, Color.White, width: width - 0.3f, outline: Shade);
         return button;
     }
 }

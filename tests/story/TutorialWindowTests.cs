@@ -13,14 +13,14 @@ public sealed class TutorialWindowTests : StoryTest
         var root = new SceneObject("Page") { Layer = UiContent.PageLayer };
         var b = new ViewBuilder(root, UiContent.PageLayer);
         b.Sprite("background", 0, 0, 1f, order: 0);
-        b.Label("Tessal", 0, 3.9f, 0.8f, Color.White, bold: true, outline: Palette.Shade);
+        b.Label("Tessal", 0, 3.9f, TypeScale.Figure, Color.White, outline: Palette.Shade);
         b.Sliced("panel_inner", 4.6f, 1.6f, 0, 2.1f, ViewBuilder.PanelOrder).Color = Color.FromHex("#3A3D8F");
         var x = -1.6f;
         foreach (var face in new[] { "3", "+", "4", "=", "7" })
         {
             b.Sprite("tile", x, 2.1f, 0.7f);
             var colour = face switch { "+" => Color.FromHex("#2FA84F"), "=" => Color.FromHex("#7C4DCC"), _ => Palette.Ink };
-            b.Label(face, x, 2.14f, 0.55f, colour, bold: true, width: 0.8f);
+            b.Label(face, x, 2.14f, TypeScale.Figure, colour, width: 0.8f);
             x += 0.8f;
         }
         var play = b.Button("Play", PlayAt.X, PlayAt.Y, 3.2f, 0.95f);

@@ -25,6 +25,9 @@ public static class BoardContent
     public const float HandPanelY = -3.02f;
 
     public const float TileFaceScale = 0.46f;
+
+    /// <summary>The box of a tile's face: within the tile, tall enough for its step of the type scale.</summary>
+    private static readonly Vector2 FaceBox = new(0.38f, 0.36f);
     public const float IndicatorSize = 0.48f;
     public const float IndicatorFaceScale = 0.5f;
 
@@ -90,7 +93,7 @@ public static class BoardContent
     private static void BuildTileView(SceneObject root)
     {
         var view = root.AddComponent<TileView>();
-        var (face, background, label) = Face(root.Transform, "tile", TileFaceScale, 0.3f);
+        var (face, background, label) = Face(root.Transform, "tile", TileFaceScale);
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.42f);
         var light = ViewBuilder.Under(background.Transform).Sprite<ToolkitSprite>("Light", "tile_light", new Vector3(0, 0, -0.01f), TileFaceScale);
         light.Color = LightColor with { A = 0 };
@@ -113,14 +116,14 @@ public static class BoardContent
         view.Size = new Vector2(IndicatorSize);
         var socket = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Socket", "indicator_socket", new Vector3(0, 0, 0.06f), 0.46f);
         var resting = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Background", "tile", new Vector3(0, 0, 0.03f), IndicatorFaceScale);
-        var restingLabel = ViewBuilder.Under(root.Transform).Caption("BackgroundValue", new Vector3(0, 0.015f, 0), 0.32f, new Vector2(0.4f, 0.34f), Ink);
+        var restingLabel = ViewBuilder.Under(root.Transform).Caption("BackgroundValue", new Vector3(0, 0.015f, 0), TypeScale.TileFace, FaceBox, Ink);
         var restingJoker = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("BackgroundJoker", "joker_mark_number", new Vector3(0, 0.012f, 0.01f), 0.42f);
-        var (face, faceSprite, faceLabel) = Face(root.Transform, "tile", IndicatorFaceScale, 0.32f);
+        var (face, faceSprite, faceLabel) = Face(root.Transform, "tile", IndicatorFaceScale);
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.46f);
         var faceJoker = ViewBuilder.Under(face.Transform).Sprite<ToolkitSprite>("Joker", "joker_mark_number", new Vector3(0, 0.012f, 0.01f), 0.42f);
         var counter = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Counter", "circle", new Vector3(0.185f, 0.185f, -1.2f), 0.27f);
         counter.Color = Ink;
-        var count = ViewBuilder.Under(root.Transform).Caption("Count", new Vector3(0.185f, 0.187f, -1.21f), 0.15f, new Vector2(0.16f, 0.16f), Color.White);
+        var count = ViewBuilder.Under(root.Transform).Caption("Count", new Vector3(0.185f, 0.187f, -1.21f), TypeScale.Tiny, new Vector2(0.16f, 0.16f), Color.White);
         view.Wire(count, faceLabel, restingLabel, resting, counter, face, restingJoker, faceJoker,
             [socket, resting, restingJoker, faceSprite, faceJoker, counter], [restingLabel, faceLabel, count]);
         root.SetLayerRecursive(root.Layer);
@@ -134,7 +137,7 @@ public static class BoardContent
         var skeletonObject = ViewBuilder.Under(root.Transform).Node("Skeleton", Vector3.Zero);
         var tile = ViewBuilder.Under(skeletonObject.Transform).Node("Tile", Vector3.Zero);
         ViewBuilder.Under(tile.Transform).Sprite<ToolkitSprite>("Face", "tile", new Vector3(0, 0, 0.02f), 0.4f);
-        ViewBuilder.Under(tile.Transform).Caption("Penalty", new Vector3(0, 0.01f, 0), 0.24f, new Vector2(0.34f, 0.28f), Red).Value = "+1";
+        ViewBuilder.Under(tile.Transform).Caption("Penalty", new Vector3(0, 0.01f, 0), TypeScale.Caption, new Vector2(0.34f, 0.28f), Red).Value = "+1";
         fx.Wire(from.Transform, to.Transform, skeletonObject.Transform, PenaltySkeleton, tile.Transform);
         root.SetLayerRecursive(root.Layer);
     }
@@ -232,7 +235,7 @@ public static class BoardContent
         backdrop.Dimensions = new Vector2(360, 90);
         backdrop.Color = Green with { A = 0 };
         // The box keeps the title on its backdrop when "Level Complete" grows by 1.3.
-        var text = ViewBuilder.Under(root.Transform).Caption("Text", Vector3.Zero, 0.5f, new Vector2(3.5f, 0.8f), Color.White);
+        var text = ViewBuilder.Under(root.Transform).Caption("Text", Vector3.Zero, TypeScale.Title, new Vector2(3.5f, 0.8f), Color.White);
         text.Outline = true;
         text.OutlineColor = Night;
         text.Rebuild();
@@ -250,7 +253,7 @@ public static class BoardContent
         var capsule = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Capsule", "capsule", new Vector3(0.12f, 0, 0.05f), 1f);
         capsule.Dimensions = new Vector2(150, 46);
         var icon = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Icon", "icon_clock", new Vector3(-0.42f, 0, 0), 0.5f);
-        var text = ViewBuilder.Under(root.Transform).Caption("Time", new Vector3(0.22f, 0.01f, 0), 0.3f, new Vector2(0.9f, 0.4f), Color.White);
+        var text = ViewBuilder.Under(root.Transform).Caption("Time", new Vector3(0.22f, 0.01f, 0), TypeScale.Strong, new Vector2(0.9f, 0.4f), Color.White);
         timer.Wire(text, icon, Modes.MatchContent.Timer);
         root.SetLayerRecursive(UiContent.PageLayer);
         return root;
@@ -287,12 +290,12 @@ public static class BoardContent
     // ---- Building blocks
 
     /// <summary>A draggable face at rest in its owner: the face sprite behind its label.</summary>
-    private static (TileDragElement Face, ToolkitSprite Background, Label Label) Face(Transform owner, string sprite, float scale, float labelScale)
+    private static (TileDragElement Face, ToolkitSprite Background, Label Label) Face(Transform owner, string sprite, float scale)
     {
         var faceObject = ViewBuilder.Under(owner).Node("Face", TileDragElement.RestPosition);
         var face = faceObject.AddComponent<TileDragElement>();
         var background = ViewBuilder.Under(faceObject.Transform).Sprite<ToolkitSprite>("Background", sprite, new Vector3(0, 0, 0.03f), scale);
-        var label = ViewBuilder.Under(faceObject.Transform).Caption("Value", new Vector3(0, 0.015f, 0), labelScale, new Vector2(0.38f, 0.32f), Ink);
+        var label = ViewBuilder.Under(faceObject.Transform).Caption("Value", new Vector3(0, 0.015f, 0), TypeScale.TileFace, FaceBox, Ink);
         face.Sprite = background;
         face.Label = label;
         return (face, background, label);

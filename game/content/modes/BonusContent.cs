@@ -70,7 +70,7 @@ public static class BonusContent
         var coinBack = b.Sprite("circle", -0.4f, -0.46f, 0.62f, order: 4);
         coinBack.Color = CoinRim;
         var coin = b.Sprite("coin", -0.4f, -0.46f, 0.54f, order: 5);
-        var text = b.Label("50", 0.16f, -0.445f, 0.28f, Color.White, bold: true, width: 0.7f, outline: Shade, order: 6);
+        var text = b.Label("50", 0.16f, -0.445f, TypeScale.Strong, Color.White, width: 0.7f, outline: Shade, order: 6);
         button.Wire(text, capsule, coinBack, coin);
         root.Visit(o => o.Layer = layer);
         return root;
@@ -87,12 +87,12 @@ public static class BonusContent
         b.Inside(close.Transform).Sprite("icon_cross", 0, 0.03f, 0.6f, order: ViewBuilder.LabelOrder);
 
         // The titles stand clear above their insets' borders.
-        b.Label("Your hand", 0, 2.36f, 0.3f, Ink, bold: true);
+        b.Label("Your hand", 0, 2.36f, TypeScale.Strong, Ink);
         var hand = Table(b, "Hand", 1.45f);
-        b.Label("Tap or drag the tiles you want to change", 0, 0.52f, 0.24f, Dim, width: 5f);
-        b.Label("To swap", 0, 0.2f, 0.3f, Ink, bold: true);
+        b.Label("Tap or drag the tiles you want to change", 0, 0.52f, TypeScale.Note, Dim, width: 5f);
+        b.Label("To swap", 0, 0.2f, TypeScale.Strong, Ink);
         var bin = Table(b, "Bin", -0.67f);
-        b.Label("New tiles come from the pool: numbers or signs", 0, -1.6f, 0.22f, Dim, width: 5f);
+        b.Label("New tiles come from the pool: numbers or signs", 0, -1.6f, TypeScale.Note, Dim, width: 5f);
         var confirm = b.Button("Swap", 0, -2.3f, 2.6f, 0.85f);
         popup.Wire(confirm, closeButton, bin, hand);
     }
@@ -115,11 +115,11 @@ public static class BonusContent
     {
         b.Panel(4.9f, 4.3f);
         b.Ribbon("EXTRA JOKER", 3.6f, 2.05f);
-        b.Label("Pick the joker to add to your hand", 0, 1.3f, 0.28f, Ink, width: 4.3f);
+        b.Label("Pick the joker to add to your hand", 0, 1.3f, TypeScale.Body, Ink, width: 4.3f);
         var number = b.Node("NumberContainer", -1.15f, 0.2f, -0.2f);
         var op = b.Node("OperatorContainer", 1.15f, 0.2f, -0.2f);
-        b.Label("Number", -1.15f, -0.72f, 0.28f, Ink, bold: true, width: 2f);
-        b.Label("Sign", 1.15f, -0.72f, 0.28f, Ink, bold: true, width: 2f);
+        b.Label("Number", -1.15f, -0.72f, TypeScale.Strong, Ink, width: 2f);
+        b.Label("Sign", 1.15f, -0.72f, TypeScale.Strong, Ink, width: 2f);
         var back = b.Button("Back", 0, -1.5f, 2.2f, 0.8f, "button_grey");
         popup.Wire(back, op.Transform, number.Transform);
     }
@@ -132,7 +132,7 @@ public static class BonusContent
         var background = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Background", "tile", new Vector3(0, 0, 0.02f), SwapTileScale);
         var joker = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Joker", "number", new Vector3(0, 0.01f, 0.01f), SwapTileScale * 0.84f);
         joker.SceneObject.SetActive(false);
-        var label = ViewBuilder.Under(root.Transform).Caption("Value", new Vector3(0, 0.015f, 0), 0.36f, new Vector2(0.42f, 0.38f), Ink);
+        var label = ViewBuilder.Under(root.Transform).Caption("Value", new Vector3(0, 0.015f, 0), TypeScale.TileFace, new Vector2(0.42f, 0.38f), Ink);
         view.Wire(label, background, joker);
         view.SortingOrder = SwapTileIndicatorView.FaceOrder;
         return view;
@@ -154,7 +154,7 @@ public static class BonusContent
         var counter = ViewBuilder.Under(root.Transform).Sprite<ToolkitSprite>("Counter", "circle", new Vector3(0.19f, 0.19f, -0.3f), 0.34f);
         counter.SortingOrder = SwapTileIndicatorView.FaceOrder + 3;
         counter.Color = Ink;
-        var count = ViewBuilder.Under(root.Transform).Caption("Count", new Vector3(0.19f, 0.192f, -0.31f), 0.16f, new Vector2(0.2f, 0.2f), Color.White);
+        var count = ViewBuilder.Under(root.Transform).Caption("Count", new Vector3(0.19f, 0.192f, -0.31f), TypeScale.Tiny, new Vector2(0.2f, 0.2f), Color.White);
         count.SortingOrder = SwapTileIndicatorView.FaceOrder + 4;
         stack.Wire(count, counter, dragContainer.Transform);
         root.SetLayerRecursive(root.Layer);

@@ -19,11 +19,11 @@ public static class FindSumContent
     private static void BuildBeforeFindSumPopup(ViewBuilder b, BeforeFindSumPopup popup)
     {
         SetupContent.Window(b, popup, "Find the sum", 6.6f, 0.2f, -1.0f);
-        b.Label("BEST", 0.95f, 2.55f, 0.24f, Muted, bold: true, width: 2.0f);
-        popup._highScoreLabel = b.Label("0", 0.95f, 2.05f, 0.5f, Ink, bold: true, width: 2.0f);
+        b.Label("BEST", 0.95f, 2.55f, TypeScale.Caption, Muted, width: 2.0f);
+        popup._highScoreLabel = b.Label("0", 0.95f, 2.05f, TypeScale.Title, Ink, width: 2.0f);
         popup._leaderboardButton = b.Button("Leaderboard", 0.95f, 1.45f, 1.9f, 0.5f, "button_grey");
-        popup._leaderboardButton.GetComponentInChildren<Label>()!.Scale = 0.22f;
-        b.Label("Put the tiles back so that\nevery sum reads right", 0, 0.42f, 0.25f, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
+        TypeScale.Small.ApplyTo(popup._leaderboardButton.GetComponentInChildren<Label>()!);
+        b.Label("Put the tiles back so that\nevery sum reads right", 0, 0.42f, TypeScale.Note, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
         SetupContent.DifficultyChoice(b, popup, -0.35f);
         popup._playButton = SetupContent.PlayButton(b, 0, -2.2f);
     }
@@ -33,14 +33,14 @@ public static class FindSumContent
     {
         var score = b.Node("Score", 0, 0.1f, -0.1f);
         var s = b.Inside(score.Transform);
-        s.Label("SCORE", 0, 0.42f, 0.26f, Muted, bold: true, width: 3.0f);
-        popup._scoreLabel = s.Label("0", 0, -0.05f, 0.62f, Ink, bold: true, width: 3.0f);
+        s.Label("SCORE", 0, 0.42f, TypeScale.Caption, Muted, width: 3.0f);
+        popup._scoreLabel = s.Label("0", 0, -0.05f, TypeScale.Figure, Ink, width: 3.0f);
         contents.Add(score.Transform);
         var best = b.Node("Best", 0, -0.95f, -0.1f);
         var h = b.Inside(best.Transform);
         h.Sprite("star", -0.75f, 0, 0.42f, ViewBuilder.LabelOrder).Color = Gold;
-        h.Label("BEST", -0.15f, 0, 0.26f, Muted, bold: true, width: 1.2f);
-        popup._highScoreLabel = h.Label("0", 0.75f, 0, 0.34f, Ink, bold: true, width: 1.6f);
+        h.Label("BEST", -0.15f, 0, TypeScale.Caption, Muted, width: 1.2f);
+        popup._highScoreLabel = h.Label("0", 0.75f, 0, TypeScale.Heading, Ink, width: 1.6f);
         contents.Add(best.Transform);
         var leaderboard = b.Button("", 1.85f, 0.05f, 0.75f, 0.75f, "button_grey");
         b.Inside(leaderboard.Transform).Sprite("icon_trophy", 0, 0.02f, 0.5f, ViewBuilder.LabelOrder + 1);

@@ -33,7 +33,7 @@ public static class HotseatContent
         var picture = b.Sprite("icon_user", 0, 0.62f, 0.95f, ViewBuilder.LabelOrder);
         picture.Color = BoardBlue;
         popup._avatarSprite = picture;
-        popup._messageText = b.Label(NextTurnPopup.MessagePrefix + "Next Player", 0, -0.3f, 0.32f, Ink, bold: true, width: 4.1f);
+        popup._messageText = b.Label(NextTurnPopup.MessagePrefix + "Next Player", 0, -0.3f, TypeScale.Heading, Ink, width: 4.1f);
         popup._playButton = b.Button("I'm ready", 0, -1.15f, 2.6f, 0.85f);
         popup._playButton.SceneObject.AddComponent<PressFeedback>().Content = popup._playButton.Transform;
     }
@@ -93,7 +93,7 @@ public static class HotseatContent
             var n = t.Inside(on.Transform);
             n.Sliced("button_grey", 3.05f, 0.64f, -0.15f, 0, 5, "AddFace");
             n.Sprite("icon_plus", -1.2f, 0.04f, 0.36f, 6);
-            n.Label("Add a player", 0.1f, 0.03f, 0.28f, Color.White, bold: true, width: 2.3f, outline: Shade, order: 6);
+            n.Label("Add a player", 0.1f, 0.03f, TypeScale.Strong, Color.White, width: 2.3f, outline: Shade, order: 6);
             on.AddComponent<PressFeedback>().Content = on.Transform;
         }
         return field;
@@ -104,7 +104,7 @@ public static class HotseatContent
     private static void BuildBeforeUseAllPopup(ViewBuilder b, BeforeUseAllPopup popup)
     {
         SetupContent.Window(b, popup, "Use all tiles", 7.3f, -0.15f, -1.0f);
-        b.Label("Lay every tile\nof your hand", 0.95f, 2.1f, 0.25f, Ink, bold: true, width: 2.2f).Boundary = new Vector2(2.2f, 0.9f);
+        b.Label("Lay every tile\nof your hand", 0.95f, 2.1f, TypeScale.Caption, Ink, width: 2.2f).Boundary = new Vector2(2.2f, 0.9f);
         SetupContent.Choices(b, popup, 0.72f);
         popup._playButton = SetupContent.PlayButton(b, 0, -2.75f);
     }

@@ -115,7 +115,7 @@ public static class MatchContent
         picture.SceneObject.Name = "Picture";
         picture.Transform.LocalScale = GameAvatarView.PictureScale;
         avatar._sprite = picture;
-        avatar._userNameText = f.Label("Player", 0, -0.62f, 0.17f, Color.White, bold: true, width: 0.95f, outline: Night, order: BandOrder + 3);
+        avatar._userNameText = f.Label("Player", 0, -0.62f, TypeScale.Tiny, Color.White, width: 0.95f, outline: Night, order: BandOrder + 3);
         // Side by side within the frame's width, so a row of four seats keeps its counters apart.
         avatar._indicator = Counter(f, "Hand", 0.21f, -0.34f, "tile", Ink);
         avatar._penaltyIndicator = Counter(f, "Penalty", -0.21f, -0.34f, "tile", Red);
@@ -141,10 +141,10 @@ public static class MatchContent
         {
             iconSprite.Color = Color.FromHex("#FFD9D4");
             // The sprite's scale sizes its picture only: the mark is sized in the counter's own units.
-            c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, 0.16f, Red, bold: true, width: 0.2f, order: BandOrder + 5);
+            c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, TypeScale.Tiny, Red, width: 0.2f, order: BandOrder + 5);
         }
         view._indicatorIcon = iconSprite.Transform;
-        view._indicatorLabel = c.Label("0", 0.08f, 0.005f, 0.16f, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, bold: true, width: 0.26f,
+        view._indicatorLabel = c.Label("0", 0.08f, 0.005f, TypeScale.Tiny, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, width: 0.26f,
             outline: Night, order: BandOrder + 5);
         return view;
     }
@@ -161,7 +161,7 @@ public static class MatchContent
         var capsule = c.Sliced("capsule", 1.6f, 0.46f, -0.045f, 0, order, "Capsule");
         capsule.Color = CounterCapsule;
         c.Sprite("coin", -0.75f, 0, 0.62f, order + 1);
-        view._text = c.Label("0", -0.04f, 0.01f, 0.26f, Color.White, bold: true, width: 0.98f, outline: Night, order: order + 2);
+        view._text = c.Label("0", -0.04f, 0.01f, TypeScale.Caption, Color.White, width: 0.98f, outline: Night, order: order + 2);
         var plus = c.Sprite("button_round_green", 0.63f, -0.02f, 0.36f, order + 1);
         plus.SceneObject.Name = "Plus";
         c.Inside(plus.Transform).Sprite("icon_plus", 0, 0.06f, 0.45f, order + 2);
@@ -179,8 +179,8 @@ public static class MatchContent
         c.Sliced("capsule_white", 4.9f, 1.25f, 0, -0.05f, 40, "Shadow").Color = new Color(0, 0, 0, 0.12f);
         c.Sliced("capsule_white", 4.8f, 1.2f, 0, 0.04f, 41, "Background").Color = Red;
         c.Sprite("icon_clock", -1.85f, 0.04f, 0.75f, 42);
-        c.Label(TimeUpNotice.TitleText, 0.35f, 0.25f, 0.42f, Color.White, bold: true, width: 3.4f, outline: Shade, order: 42);
-        c.Label(TimeUpNotice.LineText, 0.35f, -0.22f, 0.2f, Color.White, bold: true, width: 3.5f, outline: Shade, order: 42);
+        c.Label(TimeUpNotice.TitleText, 0.35f, 0.25f, TypeScale.Banner, Color.White, width: 3.4f, outline: Shade, order: 42);
+        c.Label(TimeUpNotice.LineText, 0.35f, -0.22f, TypeScale.Small, Color.White, width: 3.5f, outline: Shade, order: 42);
         notice.Wire(content.Transform);
         node.SetActive(false);
     }
@@ -238,7 +238,7 @@ public static class MatchContent
         }
         page._avatarGroupView = groupView;
         var vs = g.Node("VS", 0, 0.02f);
-        g.Inside(vs.Transform).Label("VS", 0, 0, 0.34f, Gold, bold: true, width: 0.8f, outline: Night, order: BandOrder + 3);
+        g.Inside(vs.Transform).Label("VS", 0, 0, TypeScale.Heading, Gold, width: 0.8f, outline: Night, order: BandOrder + 3);
         page._vsLabel = vs;
         var coinsX = half - 0.95f;
         page._coinsViewForSingleGame = BuildCoins(top, "CoinsViewForSingleGame", coinsX, 4.5f, BandOrder);
@@ -251,9 +251,9 @@ public static class MatchContent
         var storyView = storyAvatar.AddComponent<AvatarView>();
         var sa = top.Inside(storyAvatar.Transform);
         storyView._sprite = sa.Sprite("avatar_0", 0, 0, 0.42f, BandOrder + 1);
-        storyView._userNameText = sa.Label("Player", 0.95f, 0.1f, 0.26f, Color.White, bold: true, width: 1.6f, outline: Night, order: BandOrder + 2);
+        storyView._userNameText = sa.Label("Player", 0.95f, 0.1f, TypeScale.Caption, Color.White, width: 1.6f, outline: Night, order: BandOrder + 2);
         page._storyAvatarView = storyView;
-        page._levelLabel = top.Label("", 0.05f, 4.1f, 0.24f, Color.White, bold: true, width: 1.8f, order: BandOrder + 2);
+        page._levelLabel = top.Label("", 0.05f, 4.1f, TypeScale.Caption, Color.White, width: 1.8f, order: BandOrder + 2);
         page._levelLabelColor = Gold;
         var online = top.Node("OnlineTimer", 0, 3.62f);
         OnlineContent.BuildTimer(top.Inside(online.Transform), online, BandOrder + 4);
@@ -300,7 +300,7 @@ public static class MatchContent
         var capsule = c.Sliced("capsule", 1.15f, 0.42f, 0, 0, BandOrder, "Capsule");
         capsule.Color = CounterCapsule;
         timer._timerIcon = c.Sprite("icon_clock", -0.36f, 0, 0.46f, BandOrder + 1);
-        timer._countdownText = c.Label("0:30", 0.13f, 0.01f, 0.25f, Color.White, bold: true, width: 0.75f, order: BandOrder + 2);
+        timer._countdownText = c.Label("0:30", 0.13f, 0.01f, TypeScale.Caption, Color.White, width: 0.75f, order: BandOrder + 2);
         timer._timerCloseToEndingColor = Timer;
         return timer;
     }
@@ -326,7 +326,7 @@ public static class MatchContent
         var face = FaceNode(b.Inside(node.Transform), node);
         var cb = b.Inside(face.Transform).PressedContent(node);
         cb.Sliced("button_green", 1.9f, 0.82f, 0, 0, BandOrder + 1, "Face");
-        var text = cb.Label("End turn", 0, 0.06f, 0.3f, Color.White, bold: true, width: 1.7f, outline: Shade, order: BandOrder + 2);
+        var text = cb.Label("End turn", 0, 0.06f, TypeScale.Button, Color.White, width: 1.7f, outline: Shade, order: BandOrder + 2);
         return (button, face, shadow, text);
     }
 
@@ -335,7 +335,7 @@ public static class MatchContent
         var node = b.Node(name, x, y);
         var button = BonusFace(b.Inside(node.Transform), node, icon, out var face);
         var inside = b.Inside(node.Transform);
-        var caption = inside.Label(price, 0.08f, -0.36f, 0.17f, Gold, bold: true, width: 0.45f, outline: Night, order: BandOrder + 3);
+        var caption = inside.Label(price, 0.08f, -0.36f, TypeScale.Tiny, Gold, width: 0.45f, outline: Night, order: BandOrder + 3);
         caption.SceneObject.Name = "Price";
         var coin = inside.Sprite("coin", -0.15f, -0.36f, 0.2f, BandOrder + 3);
         coin.SceneObject.Name = "Coin";

@@ -138,10 +138,10 @@ public static class MatchPopupsContent
         var c = b.Inside(body.Transform);
         c.Panel(4.9f, 4.5f);
         c.Ribbon("DRAW TILES", 4.3f, 2.05f, "ribbon_blue");
-        c.Label("Take the tiles you owe", 0, 1.42f, 0.28f, Muted, bold: true, width: 4.2f);
+        c.Label("Take the tiles you owe", 0, 1.42f, TypeScale.Strong, Muted, width: 4.2f);
         var badge = c.Sprite("circle", 0, 0.86f, 0.62f, ViewBuilder.PieceOrder);
         badge.Color = Gold;
-        var count = c.Label("3", 0, 0.86f, 0.42f, Ink, bold: true, width: 1f);
+        var count = c.Label("3", 0, 0.86f, TypeScale.Banner, Ink, width: 1f);
 
         var number = BuildStack(b, "NumberStack", -1.15f, true);
         var @operator = BuildStack(b, "OperatorStack", 1.15f, false);
@@ -182,7 +182,7 @@ public static class MatchPopupsContent
         var top = d.Sprite(sprite, 0, 0, TileScale, TileOrder + 2);
         top.SceneObject.Name = "Top";
         tiles.Add(top);
-        var value = d.Label("", 0, 0.02f, 0.56f, Ink, bold: true, width: 0.9f, order: TileOrder + 4);
+        var value = d.Label("", 0, 0.02f, TypeScale.Figure, Ink, width: 0.9f, order: TileOrder + 4);
         value.SceneObject.Name = "Value";
         var joker = d.Sprite(isNumber ? "number" : "Operator", 0, 0.01f, 1.05f, TileOrder + 3);
         joker.SceneObject.Name = "Joker";
@@ -207,7 +207,7 @@ public static class MatchPopupsContent
         var button = ViewBuilder.Clickable<JokerSelectButton>(root, new Vector2(0.92f), ClickSoundType.ShortTap);
         var sprite = b.Sprite("tile", 0, 0, TileScale, TileOrder);
         var icon = b.Sprite("number", 0, 0.01f, 1.05f, TileOrder + 1);
-        var text = b.Label("1", 0, 0.02f, 0.56f, Ink, bold: true, width: 0.9f, order: TileOrder + 2);
+        var text = b.Label("1", 0, 0.02f, TypeScale.Figure, Ink, width: 0.9f, order: TileOrder + 2);
         button.Wire(sprite, icon, text);
     }
 
@@ -219,12 +219,12 @@ public static class MatchPopupsContent
         const float width = 3.6f;
         b.Panel(5.0f, 4.0f, 0, 0.15f);
         b.Ribbon("PASS THE TURN?", 4.4f, 1.95f, "ribbon_blue");
-        var text = b.Label("Tiles you take as penalty", 0, 1.2f, 0.3f, Ink, bold: true, width: 4.3f);
+        var text = b.Label("Tiles you take as penalty", 0, 1.2f, TypeScale.Strong, Ink, width: 4.3f);
         var slider = ControlTemplates.Slider(b.Layer, width, anchors, b.Node("SliderHolder", 0, 0.45f, -0.1f).Transform, order: 3);
         var sliderSprites = slider.GetComponentsInChildren<ToolkitSprite>(includeInactive: true).ToList();
         var dots = new List<Label>();
         for (var i = 0; i <= anchors; i++)
-            dots.Add(b.Label((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), -width / 2f + width / anchors * i, -0.12f, 0.3f, Ink, bold: true, width: 0.6f));
+            dots.Add(b.Label((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), -width / 2f + width / anchors * i, -0.12f, TypeScale.Strong, Ink, width: 0.6f));
         var cover = b.Sliced("panel_plain", width + 0.9f, 1.3f, 0, 0.2f, order: 8, name: "SliderCover");
         cover.Transform.LocalPosition = cover.Transform.LocalPosition with { Z = -0.3f };
         var cancel = b.Button("CANCEL", -1.15f, -1.05f, 2.0f, 0.8f, "button_grey");
@@ -240,7 +240,7 @@ public static class MatchPopupsContent
     {
         b.Panel(4.9f, 3.4f, 0, 0.1f);
         b.Ribbon("LEAVE THE MATCH?", 4.3f, 1.62f, "ribbon");
-        b.Label("If you leave now,\nthe match is lost.", 0, 0.55f, 0.34f, Ink, bold: true, width: 4.2f);
+        b.Label("If you leave now,\nthe match is lost.", 0, 0.55f, TypeScale.Heading, Ink, width: 4.2f);
         var leave = b.Button("LEAVE", -1.1f, -0.65f, 2.0f, 0.8f, "button_orange");
         var stay = b.Button("STAY", 1.1f, -0.65f, 2.0f, 0.8f, "button_green");
         ViewBuilder.SinkCaptionOnPress(leave);
@@ -267,7 +267,7 @@ public static class MatchPopupsContent
         var contents = new List<Transform>();
         if (victory)
         {
-            banner = CompleteBanner(b, 2.6f, "VICTORY!", 0.46f, 3.6f, crowns, out header);
+            banner = CompleteBanner(b, 2.6f, "VICTORY!", 3.6f, crowns, out header);
             var trophy = b.Node("Trophy", 0, 1.35f, -0.1f);
             var glow = b.Inside(trophy.Transform).Sprite("glow", 0, 0, 1.3f, ViewBuilder.PieceOrder);
             glow.Color = Gold.WithAlpha(0.55f);
@@ -278,25 +278,24 @@ public static class MatchPopupsContent
         {
             var plateNode = b.Node("TitlePlate", 0, 2.6f, -0.2f);
             var ribbon = b.Inside(plateNode.Transform).Sliced("ribbon_blue", 4.6f, 0.95f, 0, 0, ViewBuilder.PieceOrder, "RibbonSprite");
-            header = b.Inside(ribbon.Transform).Label("DEFEAT!", 0, 0.07f, 0.46f, Color.White, bold: true, width: 3.6f, outline: Shade);
+            header = b.Inside(ribbon.Transform).Label("DEFEAT!", 0, 0.07f, TypeScale.Banner, Color.White, width: 3.6f, outline: Shade);
             plate = plateNode.Transform;
             var figureNode = b.Node("Figure", 0, 0.9f, -0.3f);
             b.Inside(figureNode.Transform).Sprite("avatar_0", 0, 0, 2.2f, ViewBuilder.LabelOrder + 2);
             figure = figureNode.Transform;
             var words = b.Node("Words", 0, 1.45f, -0.1f);
-            b.Inside(words.Transform).Label("GOOD GAME!", 0, 0.2f, 0.5f, Ink, bold: true, width: 4.2f);
-            b.Inside(words.Transform).Label("Win the next one for more coins", 0, -0.35f, 0.26f, Muted, bold: true, width: 4.4f);
+            b.Inside(words.Transform).Label("GOOD GAME!", 0, 0.2f, TypeScale.Title, Ink, width: 4.2f);
+            b.Inside(words.Transform).Label("Win the next one for more coins", 0, -0.35f, TypeScale.Caption, Muted, width: 4.4f);
             contents.Add(words.Transform);
         }
 
         var rows = b.Node("Rows", 0, 0.3f, -0.1f);
         var caption = b.Node("RewardCaption", 0, -1.85f, -0.1f);
-        b.Inside(caption.Transform).Label("YOUR REWARD", 0, 0, 0.28f, Muted, bold: true, width: 4.2f);
+        b.Inside(caption.Transform).Label("YOUR REWARD", 0, 0, TypeScale.Caption, Muted, width: 4.2f);
         contents.Add(caption.Transform);
 
         var reward = b.Button("+100", -1.15f, -2.65f, 2.1f, 0.85f, "button_green");
         var rewardLabel = reward.GetComponentInChildren<Label>()!;
-        rewardLabel.Scale = 0.36f;
         rewardLabel.RichText = true;
         var (rewardx2, rewardX2Label) = b.VideoButton("+200", 1.15f, -2.65f);
         ViewBuilder.SinkCaptionOnPress(reward);
@@ -314,7 +313,7 @@ public static class MatchPopupsContent
     /// The victory banner of a completion popup at <paramref name="y"/>: its ribbon with the title, and three crowns
     /// whose followers (added to <paramref name="crowns"/>) let the popup pulse them.
     /// </summary>
-    internal static SkeletonView CompleteBanner(ViewBuilder b, float y, string title, float titleScale, float titleWidth,
+    internal static SkeletonView CompleteBanner(ViewBuilder b, float y, string title, float titleWidth,
         List<BoneFollower> crowns, out Label header)
     {
         var bannerNode = b.Node("Banner", 0, y, -0.2f);
@@ -323,7 +322,7 @@ public static class MatchPopupsContent
         var inBanner = b.Inside(bannerNode.Transform);
         var ribbonNode = inBanner.Node("Ribbon");
         var ribbon = b.Inside(ribbonNode.Transform).Sliced("ribbon", 4.6f, 0.95f, 0, 0, ViewBuilder.PieceOrder, "RibbonSprite");
-        header = b.Inside(ribbon.Transform).Label(title, 0, 0.07f, titleScale, Color.White, bold: true, width: titleWidth, outline: Shade);
+        header = b.Inside(ribbon.Transform).Label(title, 0, 0.07f, TypeScale.Banner, Color.White, width: titleWidth, outline: Shade);
         var crownPlaces = new[] { (-1.45f, 0.72f, 0.85f), (0f, 0.98f, 1.15f), (1.45f, 0.72f, 0.85f) };
         for (var i = 0; i < crownPlaces.Length; i++)
         {
@@ -345,9 +344,9 @@ public static class MatchPopupsContent
         var view = root.AddComponent<FinalView>();
         view.Size = new Vector2(4.3f, 0.52f);
         var row = b.Sliced("panel_inner", 4.3f, 0.52f, 0, 0, ViewBuilder.PieceOrder, "Row");
-        var name = b.Label("Player", -0.95f, 0.01f, 0.3f, Ink, bold: true, width: 2.1f);
+        var name = b.Label("Player", -0.95f, 0.01f, TypeScale.Strong, Ink, width: 2.1f);
         name.TextAnchor = TextAnchor.MiddleLeft;
-        var result = b.Label("WINNER!", 1.05f, 0.01f, 0.28f, Ink, bold: true, width: 1.95f);
+        var result = b.Label("WINNER!", 1.05f, 0.01f, TypeScale.Strong, Ink, width: 1.95f);
         result.TextAnchor = TextAnchor.MiddleRight;
         view.Wire(name, result, [row]);
     }

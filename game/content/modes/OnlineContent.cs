@@ -25,14 +25,14 @@ public static class OnlineContent
         popup._backButton = b.CloseButton(2.1f, 2.6f);
         popup._infoButton = RoundIconButton(b, "InfoButton", -2.1f, 2.6f, "icon_question");
 
-        b.Label("Start a room and tell\nyour friend its key", 0, 1.75f, 0.27f, Ink, bold: true, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
+        b.Label("Start a room and tell\nyour friend its key", 0, 1.75f, TypeScale.Strong, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
         popup._createButton = WideButton(b, "CreateButton", "Create a room", "icon_plus", "button_green", 0, 0.8f);
 
         b.Fill(Soft, 3.9f, 0.04f, 0, 0.05f, ViewBuilder.PieceOrder, "Divider");
         b.Fill(Color.White, 0.7f, 0.4f, 0, 0.05f, ViewBuilder.PieceOrder + 1, "OrBack");
-        b.Label("or", 0, 0.06f, 0.26f, Muted, bold: true, width: 0.8f, order: ViewBuilder.LabelOrder + 1);
+        b.Label("or", 0, 0.06f, TypeScale.Caption, Muted, width: 0.8f, order: ViewBuilder.LabelOrder + 1);
 
-        b.Label("Type your friend's room key", 0, -0.6f, 0.27f, Ink, bold: true, width: 4.2f);
+        b.Label("Type your friend's room key", 0, -0.6f, TypeScale.Strong, Ink, width: 4.2f);
         var input = ControlTemplates.InputField(b.Layer, 3.0f, "Room key", b.Node("RoomKey", 0, -1.3f, -0.1f).Transform, ViewBuilder.PieceOrder);
         input.KeyboardType = TouchScreenKeyboardType.NumberPad;
         input.TextAnchor = TextAnchor.MiddleCenter;
@@ -52,7 +52,7 @@ public static class OnlineContent
 
         var key = b.Sliced("capsule", 3.4f, 0.55f, 0, 3.1f, ViewBuilder.PieceOrder, "RoomKeyPlate");
         key.Color = Soft;
-        popup._roomKeyText = b.Label(BeforeFriendPopup.RoomKeyCaption, 0, 3.11f, 0.3f, Ink, bold: true, width: 3.3f);
+        popup._roomKeyText = b.Label(BeforeFriendPopup.RoomKeyCaption, 0, 3.11f, TypeScale.Strong, Ink, width: 3.3f);
 
         // Four rows fit: the host's, then each guest's in the order they came.
         var stage = b.Sliced("panel_inner", 4.3f, 2.6f, 0, 1.5f, ViewBuilder.PanelOrder, "Players");
@@ -77,7 +77,7 @@ public static class OnlineContent
         var c = b.Inside(container.Transform);
         timer._backSprite = c.Sprite("circle", 0, 0, 0.74f, order);
         timer._backSprite.Color = Red;
-        timer._text = c.Label("120", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.9f, outline: Shade, order: order + 1);
+        timer._text = c.Label("120", 0, 0.02f, TypeScale.Strong, Color.White, width: 0.9f, outline: Shade, order: order + 1);
         timer._container = container.Transform;
         return timer;
     }
@@ -89,7 +89,7 @@ public static class OnlineContent
         var (face, button) = b.SlicedButton<BaseButton>(sprite, 3.6f, 0.9f, x, y, name);
         var c = b.Inside(face.Transform).PressedContent(face.SceneObject);
         c.Sprite(icon, -1.2f, 0.06f, 0.5f, 4);
-        c.Label(caption, 0.25f, 0.05f, 0.36f, Color.White, bold: true, width: 2.6f, outline: Shade);
+        c.Label(caption, 0.25f, 0.05f, TypeScale.Button, Color.White, width: 2.6f, outline: Shade);
         return button;
     }
 

@@ -43,7 +43,7 @@ public static class SetupContent
         var cover = b.Inside(blocker.Transform).Sliced("panel_plain", 4.3f, 4.1f, 0, 0, 6, "Cover");
         cover.Color = new Color(1, 1, 1, 0.82f);
         b.Inside(blocker.Transform).Sprite("icon_lock", 0, 0.2f, 1.1f, 7).Color = Muted;
-        b.Inside(blocker.Transform).Label("Play one match against the bot first", 0, -0.6f, 0.24f, Ink, width: 3.8f, order: 7);
+        b.Inside(blocker.Transform).Label("Play one match against the bot first", 0, -0.6f, TypeScale.Note, Ink, width: 3.8f, order: 7);
         blocker.AddComponent<BoxCollider2D>().Size = new Vector2(4.3f, 4.1f);
         popup._modeBlocker = blocker;
     }
@@ -56,10 +56,10 @@ public static class SetupContent
         plate.Color = new Color(1, 1, 1, 0.9f);
         c.Sprite(icon, -1.65f, 0.05f, icon.StartsWith("mode", StringComparison.Ordinal) ? 0.6f : 0.82f, 4).Color =
             icon.StartsWith("mode", StringComparison.Ordinal) ? Color.White : Ink;
-        var t = c.Label(title, 0.35f, 0.16f, 0.31f, Color.White, bold: true, width: 3.0f, outline: Shade);
+        var t = c.Label(title, 0.35f, 0.16f, TypeScale.Strong, Color.White, width: 3.0f, outline: Shade);
         t.TextAnchor = TextAnchor.MiddleLeft;
         t.Transform.LocalPosition = new Vector3(-1.1f + 1.5f, 0.16f, -0.02f);
-        var l = c.Label(line, 0.35f, -0.16f, 0.17f, Color.White, width: 3.0f);
+        var l = c.Label(line, 0.35f, -0.16f, TypeScale.Fine, Color.White, width: 3.0f);
         l.TextAnchor = TextAnchor.MiddleLeft;
         l.Transform.LocalPosition = new Vector3(-1.1f + 1.5f, -0.17f, -0.02f);
         return button;
@@ -114,7 +114,7 @@ public static class SetupContent
     /// <summary>The difficulty caption at <paramref name="y"/> and the three-way switcher under it.</summary>
     internal static GameDifficultySwitcher DifficultyChoice(ViewBuilder b, float y)
     {
-        b.Label("Difficulty", 0, y, 0.28f, Ink, bold: true);
+        b.Label("Difficulty", 0, y, TypeScale.Strong, Ink);
         var switcherObject = b.Node("DifficultySwitcher", 0, y - 0.6f, -0.1f);
         switcherObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.72f);
         var switcher = switcherObject.AddComponent<GameDifficultySwitcher>();
@@ -132,7 +132,7 @@ public static class SetupContent
             buttonObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.4f, 0.7f);
             var button = buttonObject.AddComponent<DifficultySwitchButton>();
             button._difficultyLevel = level;
-            s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, 0.27f, Color.White, bold: true, width: 1.3f, outline: Shade, order: 4);
+            s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, TypeScale.Strong, Color.White, width: 1.3f, outline: Shade, order: 4);
             switcher._switchButtons.Add(button);
         }
         return switcher;
@@ -145,7 +145,7 @@ public static class SetupContent
     /// <summary>The four of arithmetic (one must stay ticked) and the jokers, under their caption at <paramref name="y"/>.</summary>
     internal static (OperatorGroupGroup Operators, OperatorsAppearAnimator Animator) OperatorChoice(ViewBuilder b, float y)
     {
-        b.Label("Operators", 0, y, 0.28f, Ink, bold: true);
+        b.Label("Operators", 0, y, TypeScale.Strong, Ink);
         var groupsObject = b.Node("Operators", 0, y - 0.73f, -0.1f);
         var groups = groupsObject.AddComponent<OperatorGroupGroup>();
         var animator = groupsObject.AddComponent<OperatorsAppearAnimator>();
@@ -176,7 +176,7 @@ public static class SetupContent
         box._operatorType = type;
         var c = b.Inside(node.Transform);
         box._sprite = c.Sprite("tile_extra", 0, 0, 0.72f, 3);
-        box._face = c.Label(face, 0, 0.04f, 0.5f, colour, bold: true, width: 0.6f, order: 4);
+        box._face = c.Label(face, 0, 0.04f, TypeScale.Title, colour, width: 0.6f, order: 4);
         box._checkSprite = Tick(c, out _);
         box._offColor = Off;
         return box;
@@ -213,7 +213,7 @@ public static class SetupContent
         var unlock = f.Node("Unlock");
         var u = f.Inside(unlock.Transform);
         u.Sprite("icon_play", -0.62f, 0.07f, 0.55f, 4);
-        u.Label("Play", 0.2f, 0.06f, 0.42f, Color.White, bold: true, width: 1.6f, outline: Shade);
+        u.Label("Play", 0.2f, 0.06f, TypeScale.Banner, Color.White, width: 1.6f, outline: Shade);
         var locked = f.Node("Lock");
         f.Inside(locked.Transform).Sprite("icon_lock", 0, 0.07f, 0.6f, 4);
         locked.SetActive(false);
@@ -232,7 +232,7 @@ public static class SetupContent
         view._backSprite = b.Sprite("circle", 0, 0.12f, 1.95f, 3);
         view._backSprite.Color = Color.White;
         view._sprite = b.Sprite("avatar_0", 0, 0.12f, 0.9f, 4);
-        view._userNameText = b.Label("Player", 0, -0.68f, 0.26f, Ink, bold: true, width: 1.9f, order: 5);
+        view._userNameText = b.Label("Player", 0, -0.68f, TypeScale.Caption, Ink, width: 1.9f, order: 5);
     }
 
     public static void BuildVs(SceneObject root)
@@ -241,7 +241,7 @@ public static class SetupContent
         var b = new ViewBuilder(root, root.Layer);
         var sprite = b.Sprite("circle", 0, 0, 0.95f, 4);
         sprite.Color = Orange;
-        var text = b.Label("VS", 0, 0.02f, 0.3f, Color.White, bold: true, width: 0.7f, outline: Shade, order: 5);
+        var text = b.Label("VS", 0, 0.02f, TypeScale.Strong, Color.White, width: 0.7f, outline: Shade, order: 5);
         view.Wire(sprite: sprite, text: text);
     }
 
@@ -251,7 +251,7 @@ public static class SetupContent
         var b = new ViewBuilder(root, root.Layer);
         var back = b.Sliced("panel_inner", 4.0f, 0.6f, 0, 0, 2, "Background");
         view._sprite = b.Sprite("avatar_0", -1.65f, 0, 0.38f, 3);
-        view._text = b.Label("Player", 0.25f, 0.01f, 0.26f, Ink, bold: true, width: 3.0f, order: 4);
+        view._text = b.Label("Player", 0.25f, 0.01f, TypeScale.Caption, Ink, width: 3.0f, order: 4);
         view._text.TextAnchor = TextAnchor.MiddleLeft;
         view._sprites.AddRange([back, view._sprite]);
         view._texts.Add(view._text);

@@ -41,7 +41,7 @@ public static class ChestContent
         bar._progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform), order: ViewBuilder.PieceOrder + over);
         bar._foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder + over);
         // On the bar itself, so nothing of it reaches up over whatever stands above the bar.
-        var label = b.Label("0", 0, 0, 0.28f, Color.White, bold: true, width: 2f, outline: Shade, order: ViewBuilder.LabelOrder + over + 1);
+        var label = b.Label("0", 0, 0, TypeScale.Strong, Color.White, width: 2f, outline: Shade, order: ViewBuilder.LabelOrder + over + 1);
         // The count reads "value / max" with the inline slash glyph.
         label.RichText = true;
         bar._progressText = label;
@@ -86,9 +86,8 @@ public static class ChestContent
         var view = root.AddComponent<RouletteSlotView>();
         var label = ViewBuilder.Under(root.Transform).Node("Label");
         var text = label.AddComponent<Label>();
-        text.Scale = 0.5f;
+        TypeScale.Title.ApplyTo(text);
         text.Boundary = new Vector2(1.6f, 0.8f);
-        text.FontStyle = FontStyle.Bold;
         text.Color = Ink;
         text.SortingOrder = ViewBuilder.LabelOrder;
         view._text = text;

@@ -89,7 +89,7 @@ public static class CollectionContent
         var (face, button) = h.SlicedButton<BaseButton>("button_green", 2.9f, 0.72f, 0, 0, "Face", order: 1);
         face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
         var f = h.Inside(face.Transform);
-        view._text = f.Label("COLLECT " + Coins(model), -0.2f, 0.04f, 0.3f, Color.White, bold: true, width: 2.1f, outline: Shade, order: 3);
+        view._text = f.Label("COLLECT " + Coins(model), -0.2f, 0.04f, TypeScale.Strong, Color.White, width: 2.1f, outline: Shade, order: 3);
         view._buttonSprites.AddRange([face, f.Sprite("coin", 1.08f, 0.03f, 0.36f, 2)]);
         view._collectButton = button;
         face.SceneObject.SetActive(false);
@@ -98,10 +98,9 @@ public static class CollectionContent
         var p = b.Inside(body.Transform);
         p.Sliced("panel", CardWidth, ClosedHeight, 0, 0, ViewBuilder.PanelOrder, "Panel");
         p.Sliced("capsule_white", CardWidth - 0.5f, 0.6f, 0, 0.78f, ViewBuilder.PieceOrder, "Band").Color = look.Band;
-        p.Label(look.Title, -0.45f, 0.8f, 0.3f, Color.White, bold: true, width: 3.4f, outline: Shade);
+        p.Label(look.Title, -0.45f, 0.8f, TypeScale.Strong, Color.White, width: 3.4f, outline: Shade);
         p.Sprite("coin", 1.45f, 0.79f, 0.36f, ViewBuilder.LabelOrder);
-        p.Label(Coins(model), 1.88f, 0.8f, 0.3f, Color.White,
-            bold: true, width: 0.7f, outline: Shade);
+        p.Label(Coins(model), 1.88f, 0.8f, TypeScale.Strong, Color.White, width: 0.7f, outline: Shade);
         p.Sliced("panel_plain", CardWidth - 0.5f, 1.4f, 0, -0.3f, ViewBuilder.PieceOrder, "Inset").Color = look.Inset;
 
         var count = Math.Min(model.Trophies.Count, pictures.Count);
@@ -141,7 +140,7 @@ public static class CollectionContent
         var menu = root.AddComponent<CollectionMenu>();
         menu._collectionSystem = CollectionSystem.Instance;
 
-        var (upper, back, u) = b.MenuUpperBand("COLLECTIONS", -0.32f, 0.34f, 2.9f);
+        var (upper, back, u) = b.MenuUpperBand("COLLECTIONS", -0.32f, 2.9f);
         menu._backButton = back;
         menu._upper = upper;
 

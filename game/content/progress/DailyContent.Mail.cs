@@ -35,15 +35,15 @@ public static partial class DailyContent
         var placeholder = front.Node("Placeholder", 0, listY);
         var p = front.Inside(placeholder.Transform);
         p.Sprite("icon_mail", 0, 0.3f, 0.9f, ViewBuilder.LabelOrder).Color = Muted;
-        p.Label("No mail just now", 0, -0.45f, 0.3f, Ink, bold: true, width: 4.0f);
+        p.Label("No mail just now", 0, -0.45f, TypeScale.Strong, Ink, width: 4.0f);
         popup._placeholder = placeholder;
 
         var contentNode = front.Node("ContentView", 0, -1.55f);
         var c = front.Inside(contentNode.Transform);
         c.Sliced("panel_inner", 4.5f, 3.1f, 0, 0, ViewBuilder.PieceOrder, "Sheet").Color = Inset;
         var content = contentNode.AddComponent<ContentView>();
-        content._titleText = c.Label("", 0, 1.1f, 0.34f, Ink, bold: true, width: 4.1f);
-        var body = c.Label("", 0, -0.1f, 0.28f, Ink, width: 4.1f);
+        content._titleText = c.Label("", 0, 1.1f, TypeScale.Heading, Ink, width: 4.1f);
+        var body = c.Label("", 0, -0.1f, TypeScale.Body, Ink, width: 4.1f);
         body.Boundary = new Vector2(4.1f, 1.9f);
         body.TextAnchor = TextAnchor.UpperCenter;
         content._contentText = body;
@@ -59,7 +59,7 @@ public static partial class DailyContent
         view._button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, MailRowSize);
         view._icon = b.Sprite(MailView.ClosedIcon, -1.75f, 0, 0.55f, 6);
         view._icon.Color = Color.FromHex("#3C8DDE");
-        var title = b.PooledLabel("Title", 0.3f, 0, 0.3f, Ink, bold: true, 3.3f, 7);
+        var title = b.PooledLabel("Title", 0.3f, 0, TypeScale.Strong, Ink, 3.3f, 7);
         title.TextAnchor = TextAnchor.MiddleLeft;
         view._text = title;
         view._sprites.AddRange([face, view._icon]);

@@ -43,20 +43,20 @@ public static partial class DailyContent
         b.Sprite("circle", 0, 1.35f, 1.5f, ViewBuilder.PieceOrder).Color = Inset;
         b.Sprite("icon_calendar", 0, 1.37f, 0.95f, ViewBuilder.LabelOrder).Color = Ink;
         b.Sliced("panel_inner", 4.0f, 1.35f, 0, -0.05f, ViewBuilder.PieceOrder, "Task").Color = Inset;
-        var task = b.Label("", 0, -0.05f, 0.3f, Ink, bold: true, width: 3.7f);
+        var task = b.Label("", 0, -0.05f, TypeScale.Strong, Ink, width: 3.7f);
         task.Boundary = new Vector2(3.7f, 1.2f);
         popup._questDescription = task;
-        b.Label("Reward", -0.85f, -1.15f, 0.28f, Ink);
+        b.Label("Reward", -0.85f, -1.15f, TypeScale.Body, Ink);
         b.Sprite("coin", 0.2f, -1.15f, 0.5f, ViewBuilder.LabelOrder);
-        var reward = b.Label("0", 0.95f, -1.13f, 0.38f, Gold, bold: true, width: 1.2f, outline: Rim);
+        var reward = b.Label("0", 0.95f, -1.13f, TypeScale.Heading, Gold, width: 1.2f, outline: Rim);
         popup._currencyReward = reward;
         popup._acceptButton = b.Button("OK", 0, -2.1f, 2.6f, 0.9f);
     }
 
     private static void BuildQuestRewardPopup(ViewBuilder b, DailyQuestRewardPopup popup)
     {
-        (popup._rewardCurrencyText, popup._baseButton) = CoinsWindow(b, "QUEST COMPLETE", 3.9f,
-            "Well done! Today's quest is complete.", 0.26f, 4.1f, "chest_open", 1.3f);
+        (popup._rewardCurrencyText, popup._baseButton) = CoinsWindow(b, "QUEST COMPLETE", 4.1f,
+            "Well done! Today's quest is complete.", TypeScale.Caption, 4.1f, "chest_open", 1.3f);
     }
 
     /// <summary>
@@ -64,17 +64,17 @@ public static partial class DailyContent
     /// capsule with a coin, and the collect button.
     /// </summary>
     private static (Label Amount, BaseButton Collect) CoinsWindow(ViewBuilder b, string title, float titleWidth, string line,
-        float lineSize, float lineWidth, string picture, float pictureSize)
+        TextStyle lineStyle, float lineWidth, string picture, float pictureSize)
     {
         b.Panel(4.7f, 5.4f);
         b.Ribbon(title, titleWidth, 2.6f);
-        b.Label(line, 0, 1.75f, lineSize, Ink, bold: true, width: lineWidth);
+        b.Label(line, 0, 1.75f, lineStyle, Ink, width: lineWidth);
         var glow = b.Sprite("glow", 0, 0.55f, 2.4f, ViewBuilder.PieceOrder);
         glow.Color = Gold.WithAlpha(0.55f);
         b.Sprite(picture, 0, 0.6f, pictureSize, ViewBuilder.LabelOrder);
         b.Sliced("capsule_white", 2.4f, 0.78f, 0, -0.75f, ViewBuilder.PieceOrder, "Amount").Color = Inset;
         b.Sprite("coin", -0.72f, -0.75f, 0.62f, ViewBuilder.LabelOrder);
-        var amount = b.Label("0", 0.25f, -0.73f, 0.44f, Gold, bold: true, width: 1.5f, outline: Rim);
+        var amount = b.Label("0", 0.25f, -0.73f, TypeScale.Banner, Gold, width: 1.5f, outline: Rim);
         return (amount, b.Button("COLLECT", 0, -2.1f, 2.8f, 0.9f));
     }
 
@@ -84,7 +84,7 @@ public static partial class DailyContent
         b.Ribbon("DAILY QUEST", 3.6f, 2.0f);
         b.Sprite("circle", 0, 0.75f, 1.4f, ViewBuilder.PieceOrder).Color = Green;
         b.Sprite("icon_check", 0, 0.77f, 0.95f, ViewBuilder.LabelOrder);
-        b.Label("Today's quest is done.\nA new one comes tomorrow!", 0, -0.4f, 0.27f, Ink, bold: true, width: 3.9f).Boundary = new Vector2(3.9f, 0.9f);
+        b.Label("Today's quest is done.\nA new one comes tomorrow!", 0, -0.4f, TypeScale.Strong, Ink, width: 3.9f).Boundary = new Vector2(3.9f, 0.9f);
         popup._acceptButton = b.Button("OK", 0, -1.5f, 2.4f, 0.85f);
     }
 
@@ -106,7 +106,7 @@ public static partial class DailyContent
         view._background = back;
         view._jerkSprite = inside.Sprite("icon_star", -1.85f, 0, 0.6f, 21);
         view._jerkSprite.Color = Gold;
-        view._text = inside.Label("Daily quest complete!", 0.3f, 0.02f, 0.3f, Color.White, bold: true, width: 3.6f, outline: Shade, order: 21);
+        view._text = inside.Label("Daily quest complete!", 0.3f, 0.02f, TypeScale.Strong, Color.White, width: 3.6f, outline: Shade, order: 21);
         // Hidden until a quest is completed.
         back.Color = back.Color.WithAlpha(0);
         view._jerkSprite.Color = Gold.WithAlpha(0);
@@ -116,9 +116,9 @@ public static partial class DailyContent
 
     private static void BuildDailyRewardPopup(ViewBuilder b, DailyRewardPopup popup)
     {
-        (popup._bonusText, popup._baseButton) = CoinsWindow(b, "DAILY BONUS", 3.6f, "Your coins for today!", 0.3f, 4.0f, "gift", 1.25f);
+        (popup._bonusText, popup._baseButton) = CoinsWindow(b, "DAILY BONUS", 3.6f, "Your coins for today!", TypeScale.Strong, 4.0f, "gift", 1.25f);
         popup._bonusSize = DailyBonusSize;
-        b.Label("Come back tomorrow for more.", 0, -1.45f, 0.22f, Ink, width: 4.0f);
+        b.Label("Come back tomorrow for more.", 0, -1.45f, TypeScale.Note, Ink, width: 4.0f);
         popup._baseButton.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = popup._baseButton.Transform;
     }
 }

@@ -54,7 +54,7 @@ public static class ProfileContent
         var avatarNode = inside.Node("Avatar", -1.0f, 0, -0.01f);
         var avatar = avatarNode.AddComponent<AvatarView>();
         avatar._sprite = inside.Inside(avatarNode.Transform).Sprite("avatar_0", 0, 0, 0.72f, ViewBuilder.PieceOrder);
-        var name = inside.Label("PLAYER", 0.55f, 0.02f, 0.34f, Color.White, bold: true, width: 1.9f, outline: Shade);
+        var name = inside.Label("PLAYER", 0.55f, 0.02f, TypeScale.Heading, Color.White, width: 1.9f, outline: Shade);
         name.TextAnchor = TextAnchor.MiddleLeft;
         avatar._userNameText = name;
         view._avatarView = avatar;
@@ -106,7 +106,7 @@ public static class ProfileContent
 
     private static void CaptionLabel(ViewBuilder f, string text, float x, float y, float width)
     {
-        var label = f.Label(text, x, y, 0.24f, Muted, bold: true, width: width);
+        var label = f.Label(text, x, y, TypeScale.Caption, Muted, width: width);
         label.TextAnchor = TextAnchor.MiddleLeft;
     }
 
@@ -123,10 +123,10 @@ public static class ProfileContent
 
         var buy = b.Button("", 0, -1.6f, 3.0f, 0.95f);
         var inside = b.Inside(buy.Transform);
-        popup._getText = inside.Label("GET", -0.7f, 0.05f, 0.42f, Color.White, bold: true, width: 1.4f, outline: Shade);
+        popup._getText = inside.Label("GET", -0.7f, 0.05f, TypeScale.Banner, Color.White, width: 1.4f, outline: Shade);
         var coin = inside.Sprite("coin", 0.18f, 0.05f, 0.62f, ViewBuilder.LabelOrder);
         popup._gameMoney = coin.SceneObject;
-        var price = inside.Label("0", 0.88f, 0.05f, 0.42f, PriceGold, bold: true, width: 1.1f, outline: Shade);
+        var price = inside.Label("0", 0.88f, 0.05f, TypeScale.Banner, PriceGold, width: 1.1f, outline: Shade);
         price.TextAnchor = TextAnchor.MiddleLeft;
         price.Transform.LocalPosition = price.Transform.LocalPosition with { X = 0.95f };
         popup._priceText = price;
@@ -140,7 +140,7 @@ public static class ProfileContent
     {
         b.Panel(4.8f, 4.9f);
         b.Ribbon("PRIVACY", 3.2f, 2.37f);
-        b.Label("Choose how your data is used.", 0, 1.55f, 0.26f, Ink, width: 4.2f);
+        b.Label("Choose how your data is used.", 0, 1.55f, TypeScale.Note, Ink, width: 4.2f);
         popup._targetAdsButton = SwitchRow(b, "Personalised ads", 0.7f);
         popup._analyticsButton = SwitchRow(b, "Share analytics", -0.35f);
         popup._bakeButton = b.Button("OK", 0, -1.6f, 2.4f, 0.85f);
@@ -149,7 +149,7 @@ public static class ProfileContent
     private static DataManagerCheckBox SwitchRow(ViewBuilder b, string text, float y)
     {
         b.Sliced("panel_inner", 4.1f, 0.86f, 0, y, ViewBuilder.PieceOrder, "Row " + text).Color = Inset;
-        var label = b.Label(text, -0.4f, y, 0.3f, Ink, bold: true, width: 3.0f);
+        var label = b.Label(text, -0.4f, y, TypeScale.Strong, Ink, width: 3.0f);
         label.TextAnchor = TextAnchor.MiddleLeft;
         var node = b.Node("CheckBox " + text, 1.55f, y, -0.1f);
         node.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
@@ -184,8 +184,8 @@ public static class ProfileContent
         view._marketDecor = decor.SceneObject;
         view._sprite = b.Sprite("tile", -0.23f, 0.02f, 0.5f, PictureOrder);
         view._sprite2 = b.Sprite("tile_extra", 0.23f, 0.02f, 0.5f, PictureOrder);
-        var digit = PooledLabel(b, "7", -0.23f, 0.04f, 0.3f, Ink, 0.4f, PictureOrder + 1);
-        var plus = PooledLabel(b, "+", 0.23f, 0.04f, 0.34f, Plus, 0.4f, PictureOrder + 1);
+        var digit = PooledLabel(b, "7", -0.23f, 0.04f, TypeScale.TileFace, Ink, 0.4f, PictureOrder + 1);
+        var plus = PooledLabel(b, "+", 0.23f, 0.04f, TypeScale.TileFace, Plus, 0.4f, PictureOrder + 1);
         view._texts = [digit, plus];
         FinishSkinView(b, view, [decor, view._sprite, view._sprite2]);
     }
@@ -236,7 +236,7 @@ public static class ProfileContent
         frame.SortingOrder = ViewBuilder.PieceOrder;
         table._background = frame;
 
-        var header = PooledLabel(b, "", 0, 0, 0.32f, Ink, 4.5f, ViewBuilder.LabelOrder);
+        var header = PooledLabel(b, "", 0, 0, TypeScale.Heading, Ink, 4.5f, ViewBuilder.LabelOrder);
         header.TextAnchor = TextAnchor.MiddleLeft;
         table._headerText = header;
         table._container = b.Node("Container", 0, 0, -0.02f).Transform;
@@ -245,10 +245,10 @@ public static class ProfileContent
         table.Size = new Vector2(CellPitch * 4, CellPitch);
     }
 
-    /// <summary>A bold label of a pooled piece, its font left to the piece (<see cref="ViewBuilder.PooledLabel"/>).</summary>
-    private static Label PooledLabel(ViewBuilder b, string value, float x, float y, float scale, Color color, float width, int order)
+    /// <summary>A label of a pooled piece, its font left to the piece (<see cref="ViewBuilder.PooledLabel"/>).</summary>
+    private static Label PooledLabel(ViewBuilder b, string value, float x, float y, TextStyle style, Color color, float width, int order)
     {
-        var label = b.PooledLabel("Label " + value, x, y, scale, color, bold: true, width, order);
+        var label = b.PooledLabel("Label " + value, x, y, style, color, width, order);
         label.Value = value;
         return label;
     }

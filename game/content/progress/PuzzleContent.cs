@@ -103,7 +103,7 @@ public static class PuzzleContent
         var b = new ViewBuilder(root, UiContent.PageLayer);
         var menu = root.AddComponent<PuzzleMenu>();
 
-        var (upper, back, u) = b.MenuUpperBand("PUZZLE", -0.3f, 0.42f, 2.8f);
+        var (upper, back, u) = b.MenuUpperBand("PUZZLE", -0.3f, 2.8f);
         menu._backButton = back;
         menu._puzzleWorkingPoint = u.Node("PuzzleWorkingPoint", 0, 1.35f, 0).Transform;
         menu._upper = upper;
@@ -130,12 +130,12 @@ public static class PuzzleContent
         var (face, _) = l.SlicedButton<BaseButton>("button_green", 2.8f, 0.9f, 0, -4.35f, "Button PLAY", ClickSoundType.Play);
         var f = l.Inside(face.Transform);
         var icon = f.Sprite("icon_play", -0.85f, 0.04f, 0.45f, ViewBuilder.LabelOrder);
-        var label = f.Label("PLAY", 0.25f, 0.04f, 0.36f, Color.White, bold: true, width: 1.8f, outline: Shade);
+        var label = f.Label("PLAY", 0.25f, 0.04f, TypeScale.Button, Color.White, width: 1.8f, outline: Shade);
         var play = face.SceneObject.AddComponent<PuzzleMenuPlayButton>();
         play._backgroundSprite = face;
         play._foregroundSprite = icon;
         play._text = label;
-        play.TextSize = 0.3f;
+        play.TextSize = TypeScale.Strong.Size;
         play._backSpriteColor = Muted;
         play._frontSpriteColor = Color.White.WithAlpha(0);
         menu._playButton = play;
@@ -156,7 +156,7 @@ public static class PuzzleContent
         var inside = b.Inside(obj.Transform);
         inside.Sprite("button_round_orange", 0, 0, 0.85f, 4);
         inside.Sprite(PuzzleArt.IconSprite, 0, 0.04f, 0.55f, 5);
-        var sign = inside.WarningSign(0.32f, 0.32f, -0.05f, "badge", 0.55f, 0.22f, 6, Color.FromHex("#F0524F"));
+        var sign = inside.WarningSign(0.32f, 0.32f, -0.05f, "badge", 0.55f, TypeScale.Small, 6, Color.FromHex("#F0524F"));
         var button = obj.AddComponent<MenuPuzzleEventButton>();
         button._warningSign = sign;
         return button;

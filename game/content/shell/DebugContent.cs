@@ -32,12 +32,12 @@ public static class DebugContent
         var camera = CamerasScene.OverlayCamera(nameof(DebugController), Layer, CameraDepth, 1 << Layer);
         var root = camera.SceneObject;
 
-        var fps = Overlay(root, "FPS", 0.3f);
+        var fps = Overlay(root, "FPS", TypeScale.Body);
         fps.TextAnchor = TextAnchor.UpperCenter;
         var meter = fps.SceneObject.AddComponent<FPSMeter>();
         (meter.Label, meter.Camera) = (fps, camera);
         // The log: a line is a 75th of the screen's height, broken at spaces to stay inside the screen.
-        var log = Overlay(root, "Log", 10f / 75f);
+        var log = Overlay(root, "Log", TypeScale.LogLine);
         log.LineBreaking = true;
         var logger = log.SceneObject.AddComponent<Logger>();
         (logger.Label, logger.Camera) = (log, camera);
@@ -48,11 +48,11 @@ public static class DebugContent
         return root;
     }
 
-    private static Brackmor.UI.Text Overlay(SceneObject root, string name, float scale)
+    private static Brackmor.UI.Text Overlay(SceneObject root, string name, TextStyle style)
     {
         var text = ViewBuilder.Under(root.Transform).Node(name, 0, 0, 10).AddComponent<Brackmor.UI.Text>();
         text.Font = Brackmor.UI.Text.DefaultFont;
-        text.Scale = scale;
+        style.ApplyTo(text);
         text.Color = OverlayRed;
         text.TextAnchor = TextAnchor.UpperLeft;
         text.SortingOrder = 100;
@@ -87,7 +87,7 @@ public static class DebugContent
         BaseButton Small(string caption, string sprite = "button_grey")
         {
             var button = b.Button("", x, y, width, 0.5f, sprite);
-            b.Inside(button.Transform).Label(caption, 0, 0.03f, 0.16f, Color.White, bold: true, width: width - 0.08f, outline: Shade);
+            b.Inside(button.Transform).Label(caption, 0, 0.03f, TypeScale.Tiny, Color.White, width: width - 0.08f, outline: Shade);
             x += step;
             return button;
         }

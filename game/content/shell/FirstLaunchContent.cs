@@ -39,7 +39,7 @@ public static class FirstLaunchContent
         // Wider windows than 9:16 still get a full background.
         var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
         background.Transform.LocalScale = new Vector3(widen, widen, 1);
-        b.Label(welcome, 0, 3.75f, 0.5f, Color.White, bold: true, width: 5f, outline: Shade);
+        b.Label(welcome, 0, 3.75f, TypeScale.Title, Color.White, width: 5f, outline: Shade);
     }
 
     private static void BuildAgePage(ViewBuilder b, ReadyPlayPage page)
@@ -59,7 +59,7 @@ public static class FirstLaunchContent
         scroller.Container = container.Transform;
         page.Slider = scroller;
 
-        b.Label(AgeHint, 0, -1.5f, 0.26f, Hint, bold: true, width: 4.2f);
+        b.Label(AgeHint, 0, -1.5f, TypeScale.Caption, Hint, width: 4.2f);
         page.AcceptButton = b.Button(AcceptCaption, 0, -3.35f, 3.0f, 0.95f);
     }
 
@@ -71,7 +71,7 @@ public static class FirstLaunchContent
         var badge = b.Sprite("circle", 0, 1.55f, 1.25f);
         badge.Color = Badge;
         b.Sprite("icon_gift", 0, 1.57f, 0.8f, ViewBuilder.LabelOrder);
-        b.Label(ConsentText, 0, -0.05f, 0.27f, Ink, width: 4.3f).Boundary = new Vector2(4.3f, 2.4f);
+        b.Label(ConsentText, 0, -0.05f, TypeScale.Body, Ink, width: 4.3f).Boundary = new Vector2(4.3f, 2.4f);
         page.AcceptButton = b.Button(ConsentAcceptCaption, 0, -2.85f, 3.4f, 0.95f);
         page.DenyButton = b.Button(ConsentDenyCaption, 0, -3.95f, 3.4f, 0.85f, "button_grey");
     }

@@ -97,7 +97,7 @@ public static class MainPageContent
         var mark = b.Inside(page._mailButton.Transform).Node("WarningIcon", 0.3f, 0.3f, -0.05f);
         var m = b.Inside(mark.Transform);
         m.Sprite("circle", 0, 0, 0.34f, 8).Color = Red;
-        m.Label("!", 0, 0.01f, 0.26f, Color.White, bold: true, width: 0.3f, order: 9);
+        m.Label("!", 0, 0.01f, TypeScale.Caption, Color.White, width: 0.3f, order: 9);
         page._warningIcon = mark;
         var infoAnchor = b.Node("InfoAnchor", Half - 0.55f, -5f, -3f);
         var info = b.Inside(infoAnchor.Transform).Node("InfoButtonRoot", 0, MainMenu.lowerButtonsPositionYHidden);
@@ -151,10 +151,10 @@ public static class MainPageContent
         Caption(t, menu._puzzleButton.Transform, "PUZZLE");
 
         // The two big buttons stand in front of the body; each pops up when the body's edge passes below it.
-        (menu._playButton, menu._playButtonAnimation) = BigButton(b, "PlayButton", 0, 0.25f, 3.5f, 1.3f, "button_green", "PLAY", 0.52f,
+        (menu._playButton, menu._playButtonAnimation) = BigButton(b, "PlayButton", 0, 0.25f, 3.5f, 1.3f, "button_green", "PLAY", TypeScale.Title,
             "icon_play", ClickSoundType.Play);
         menu._playButtonBottom = b.Node("PlayButtonBottom", 0, -0.4f).Transform;
-        (menu._modeButton, menu._modeButtonAnimation) = BigButton(b, "ModeButton", 0, -1.2f, 3.0f, 0.95f, "button_orange", "GAME MODES", 0.34f,
+        (menu._modeButton, menu._modeButtonAnimation) = BigButton(b, "ModeButton", 0, -1.2f, 3.0f, 0.95f, "button_orange", "GAME MODES", TypeScale.Button,
             null, ClickSoundType.Tap);
         menu._modeButtonBottom = b.Node("ModeButtonBottom", 0, -1.7f).Transform;
     }
@@ -165,11 +165,11 @@ public static class MainPageContent
 
     /// <summary>The name beneath a button of the body's row.</summary>
     private static void Caption(ViewBuilder b, Transform button, string caption) =>
-        b.Inside(button).Label(caption, 0, -0.65f, 0.2f, Color.White, bold: true, width: 1.45f, outline: Shade, order: 6);
+        b.Inside(button).Label(caption, 0, -0.65f, TypeScale.Small, Color.White, width: 1.45f, outline: Shade, order: 6);
 
     /// <summary>A large button drawn by a skeleton: it pops in, shrinks under the finger and springs back.</summary>
     private static (BaseButton, ButtonData) BigButton(ViewBuilder b, string name, float x, float y, float width, float height, string sprite,
-        string caption, float captionScale, string? icon, ClickSoundType sound)
+        string caption, TextStyle captionStyle, string? icon, ClickSoundType sound)
     {
         var node = b.Node(name, x, y, -0.5f);
         var button = ViewBuilder.Clickable<BaseButton>(node, new Vector2(width, height), sound);
@@ -183,7 +183,7 @@ public static class MainPageContent
             f.Sprite(icon, -0.95f, 0.05f, height * 0.55f, 6);
             textX = 0.32f;
         }
-        f.Label(caption, textX, 0.05f, captionScale, Color.White, bold: true, width: width - 0.4f, outline: Shade, order: 6);
+        f.Label(caption, textX, 0.05f, captionStyle, Color.White, width: width - 0.4f, outline: Shade, order: 6);
         return (button, AnimatedFace(node, face.Transform));
     }
 
@@ -220,9 +220,9 @@ public static class MainPageContent
             var t = l.Inside(tile.Transform);
             t.Sprite("tile", 0, 0, TileScale, 3);
             var word = t.Node("LogoWord" + i, 0, 0, -0.02f);
-            t.Inside(word.Transform).Label(LogoWord[i].ToString(), 0, 0.03f, 0.5f, Ink, bold: true, width: 0.7f, order: 4);
+            t.Inside(word.Transform).Label(LogoWord[i].ToString(), 0, 0.03f, TypeScale.Title, Ink, width: 0.7f, order: 4);
             var number = t.Node("LogoNum" + i, 0, 0, -0.02f);
-            t.Inside(number.Transform).Label(LogoSum[i], 0, 0.03f, 0.5f, FaceColour(LogoSum[i]), bold: true, width: 0.7f, order: 4);
+            t.Inside(number.Transform).Label(LogoSum[i], 0, 0.03f, TypeScale.Title, FaceColour(LogoSum[i]), width: 0.7f, order: 4);
         }
         return animator;
     }
@@ -289,7 +289,7 @@ public static class MainPageContent
         b.Ribbon("QUIT", 3.2f, 1.7f);
         b.Sprite("circle", 0, 0.7f, 1.1f, ViewBuilder.PieceOrder).Color = Inset;
         b.Sprite("icon_home", 0, 0.73f, 0.72f, ViewBuilder.LabelOrder).Color = Muted;
-        b.Label("Leave the game?", 0, -0.15f, 0.32f, Ink, bold: true, width: 4f);
+        b.Label("Leave the game?", 0, -0.15f, TypeScale.Heading, Ink, width: 4f);
         popup._cancelButton = b.Button("Stay", -1.05f, -1.05f, 1.85f, 0.8f);
         popup._acceptButton = b.Button("Quit", 1.05f, -1.05f, 1.85f, 0.8f, "button_grey");
     }

@@ -23,9 +23,9 @@ public static partial class ShellPopupsContent
 
         var login = b.Button("", 0, -3.3f, 3.8f, 0.85f, "button_orange");
         var l = b.Inside(login.Transform);
-        l.Label("Log in", -0.45f, 0.04f, 0.36f, Color.White, bold: true, width: 2.0f, outline: Shade);
+        l.Label("Log in", -0.45f, 0.04f, TypeScale.Button, Color.White, width: 2.0f, outline: Shade);
         l.Sprite("coin", 0.75f, 0.03f, 0.42f, 4);
-        l.Label("+500", 1.3f, 0.04f, 0.3f, Color.White, bold: true, width: 0.8f, outline: Shade);
+        l.Label("+500", 1.3f, 0.04f, TypeScale.Strong, Color.White, width: 0.8f, outline: Shade);
         popup._facebookLoginButton = login;
         DebugContent.AddSettingsButtons(b, popup, -4.05f);
     }
@@ -36,7 +36,7 @@ public static partial class ShellPopupsContent
         b.Sliced("panel_inner", 4.4f, 0.76f, 0, y, ViewBuilder.PieceOrder, "Row " + caption).Color = Inset;
         b.Sprite(icon, -1.8f, y, 0.45f, 3).Color = Ink;
         // The name keeps clear of the switch's ON / OFF: a longer name shrinks to its box.
-        var label = b.Label(caption, -0.65f, y, 0.3f, Ink, bold: true, width: 1.8f);
+        var label = b.Label(caption, -0.65f, y, TypeScale.Strong, Ink, width: 1.8f);
         label.TextAnchor = TextAnchor.MiddleLeft;
         return Toggle(b, 1.45f, y);
     }
@@ -57,7 +57,7 @@ public static partial class ShellPopupsContent
         var indicator = knobNode.AddComponent<ToggleIndicator>();
         indicator.SizeX = knob;
         toggle._indicator = indicator;
-        var status = t.Label(SettingsToggle.OffText, -0.85f, 0.01f, 0.22f, Muted, bold: true, width: 0.5f);
+        var status = t.Label(SettingsToggle.OffText, -0.85f, 0.01f, TypeScale.Small, Muted, width: 0.5f);
         toggle._statusText = status;
         toggle._onColor = ToggleOn;
         toggle._offColor = ToggleOff;
@@ -69,7 +69,7 @@ public static partial class ShellPopupsContent
         b.Panel(4.8f, 7.0f);
         b.Ribbon("INFO", 3.2f, 3.15f);
         popup._backButton = b.CloseButton(2.1f, 2.95f);
-        b.Label("Questions, rules and your data", 0, 2.3f, 0.26f, Ink, width: 4.2f);
+        b.Label("Questions, rules and your data", 0, 2.3f, TypeScale.Note, Ink, width: 4.2f);
         const float step = 0.88f;
         var y = 1.5f;
         popup._supportButton = InfoButton(b, "Write to support", "icon_mail", "button_green", y);
@@ -86,7 +86,7 @@ public static partial class ShellPopupsContent
         var button = b.Button("", 0, y, 3.9f, 0.74f, sprite);
         var inside = b.Inside(button.Transform);
         inside.Sprite(icon, -1.55f, 0.03f, 0.42f, 4).Color = Color.White;
-        var label = inside.Label(caption, 0.25f, 0.04f, 0.3f, Color.White, bold: true, width: 3.0f, outline: Shade);
+        var label = inside.Label(caption, 0.25f, 0.04f, TypeScale.Strong, Color.White, width: 3.0f, outline: Shade);
         label.TextAnchor = TextAnchor.MiddleLeft;
         return button;
     }

@@ -12,10 +12,10 @@ public static partial class ShellPopupsContent
         b.Panel(4.8f, 5.2f);
         b.Ribbon("LOG IN", 3.2f, 2.5f);
         popup._exitButton = b.CloseButton(2.05f, 2.3f);
-        b.Label("Log in and get a gift of coins", 0, 1.6f, 0.28f, Ink, width: 4.2f);
+        b.Label("Log in and get a gift of coins", 0, 1.6f, TypeScale.Body, Ink, width: 4.2f);
         b.Sprite("glow", 0, 0.45f, 1.6f, 2).Color = Gold.WithAlpha(0.6f);
         b.Sprite("coin", 0, 0.55f, 1.25f, 3);
-        b.Label("+" + FacebookManager.AuthorizationReward, 0, -0.45f, 0.5f, Gold, bold: true, width: 2.4f, outline: Shade);
+        b.Label("+" + FacebookManager.AuthorizationReward, 0, -0.45f, TypeScale.Title, Gold, width: 2.4f, outline: Shade);
         popup._loginButton = b.Button("Log in", 0, -1.5f, 3.0f, 0.9f);
     }
 
@@ -24,7 +24,7 @@ public static partial class ShellPopupsContent
         b.Panel(5.0f, 6.0f);
         b.Ribbon("INVITE FRIENDS", 4.0f, 2.9f);
         popup._exitButton = b.CloseButton(2.15f, 2.7f);
-        b.Label("Share the game and earn coins\nfor each of your first three friends", 0, 1.85f, 0.24f, Ink, width: 4.4f).Boundary = new Vector2(4.4f, 0.8f);
+        b.Label("Share the game and earn coins\nfor each of your first three friends", 0, 1.85f, TypeScale.Note, Ink, width: 4.4f).Boundary = new Vector2(4.4f, 0.8f);
         var rewards = InviteFriendsPopup.RewardsPerInvitedFriends;
         for (var step = 1; step <= InviteFriendsPopup.MaximumInvitedFriendsCountToGetReward; step++)
             popup._stepFaders.Add(Step(b, step, rewards[step], -1.5f + 1.5f * (step - 1)));
@@ -40,9 +40,9 @@ public static partial class ShellPopupsContent
         s.Sliced("panel_inner", 1.35f, 2.5f, 0, 0.05f, ViewBuilder.PieceOrder, "Card").Color = Inset;
         var human = s.Sprite("icon_user", 0, 0.75f, 0.6f, 4);
         human.Color = Friend;
-        s.Label(number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.42f, 1.0f, 0.26f, Friend, bold: true, width: 0.4f);
+        s.Label(number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.42f, 1.0f, TypeScale.Caption, Friend, width: 0.4f);
         var coin = s.Sprite("coin", 0, -0.1f, 0.7f, 4);
-        var award = s.Label("+" + coins, 0, -0.75f, 0.36f, Gold, bold: true, width: 1.3f, outline: Shade);
+        var award = s.Label("+" + coins, 0, -0.75f, TypeScale.Heading, Gold, width: 1.3f, outline: Shade);
         foreach (var part in new Component[] { human, coin, award })
             part.SceneObject.AddComponent<AlpherIgnore>();
         fader._humanSprite = human;
@@ -55,7 +55,7 @@ public static partial class ShellPopupsContent
     public static InviteFriendsButton InviteFriendsButton(ViewBuilder b, float x, float y)
     {
         var (node, button, content) = b.RoundButton("InviteFriendsButton", x, y, -0.1f, 0.9f, "button_round_green", 0.8f, "icon_user", 0.05f, 0.6f, 4);
-        var sign = content.WarningSign(0.32f, 0.32f, -0.01f, "circle", 0.34f, 0.26f, 6, Red);
+        var sign = content.WarningSign(0.32f, 0.32f, -0.01f, "circle", 0.34f, TypeScale.Caption, 6, Red);
         var invite = node.AddComponent<InviteFriendsButton>();
         invite.Wire(interactableButton: button);
         invite._warningSign = sign;
@@ -72,7 +72,7 @@ public static partial class ShellPopupsContent
         b.Ribbon("RATE US", 3.2f, 2.1f);
         for (var i = 0; i < 5; i++)
             b.Sprite("star", -1.44f + 0.72f * i, 1.05f, 0.95f, 3);
-        b.Label("Enjoying the game?\nTell others in the store!", 0, 0.05f, 0.28f, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.9f);
+        b.Label("Enjoying the game?\nTell others in the store!", 0, 0.05f, TypeScale.Body, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.9f);
         view._laterButton = b.Button("Later", -1.1f, -1.25f, 1.9f, 0.8f, "button_grey");
         view._rateButton = b.Button("Rate", 1.1f, -1.25f, 1.9f, 0.8f);
         root.Visit(o => o.Layer = root.Layer);

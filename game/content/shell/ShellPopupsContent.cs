@@ -35,7 +35,7 @@ public static partial class ShellPopupsContent
         b.Panel(4.8f, 5.2f);
         b.Ribbon("COINS", 3.4f, 2.5f);
         popup._backButton = b.CloseButton(2.05f, 2.3f);
-        b.Label("Watch a short video to earn coins", 0, 1.6f, 0.26f, Ink, width: 4.2f);
+        b.Label("Watch a short video to earn coins", 0, 1.6f, TypeScale.Note, Ink, width: 4.2f);
 
         var node = b.Node("VideoBundle", 0, -0.3f, -0.1f);
         var bundle = node.AddComponent<VideoBundle>();
@@ -52,7 +52,7 @@ public static partial class ShellPopupsContent
         c.Sprite("coin", -0.28f, 0.55f, 0.95f, 4);
         c.Sprite("coin", 0.28f, 0.55f, 0.95f, 4);
         c.Sprite("coin", 0, 0.38f, 1.05f, 5);
-        c.Label("+" + VideoBundle.Reward, 0, -0.45f, 0.5f, Gold, bold: true, width: 2.4f, outline: Shade, order: 6);
+        c.Label("+" + VideoBundle.Reward, 0, -0.45f, TypeScale.Title, Gold, width: 2.4f, outline: Shade, order: 6);
 
         // The video mark at the card's corner, visible while a video can be watched.
         var mark = c.Node("VideoIcon", 1.35f, 1.1f, -0.02f);
@@ -81,9 +81,9 @@ public static partial class ShellPopupsContent
         timer.SetActive(false);
         bundle._countdownTimer = timer.GetComponent<CountdownTimer>();
 
-        var message = c.Label("", 0, -0.1f, 0.34f, Color.White, bold: true, width: 3.0f, outline: Shade, order: 10);
+        var message = c.Label("", 0, -0.1f, TypeScale.Heading, Color.White, width: 3.0f, outline: Shade, order: 10);
         message.Boundary = new Vector2(3.0f, 1.2f);
         bundle._timerText = message;
-        b.Label("One video every 30 minutes", 0, -2.15f, 0.22f, Muted, width: 4.2f);
+        b.Label("One video every 30 minutes", 0, -2.15f, TypeScale.Note, Muted, width: 4.2f);
     }
 }

@@ -42,7 +42,7 @@ public static partial class ShellViewsContent
     {
         var front = b.ListWindow(5.2f, 8.1f, -0.2f);
         front.Ribbon("LEADERBOARD", 3.9f, 3.8f, "ribbon_blue");
-        front.Label("Find the sum", 0, 3.05f, 0.32f, Ink, bold: true);
+        front.Label("Find the sum", 0, 3.05f, TypeScale.Heading, Ink);
 
         box.CloseButton = front.IconButton(ViewBuilder.CloseFace, "icon_cross", 2.25f, 3.8f, 0.62f, 0.75f, 0.55f, 4);
 
@@ -61,9 +61,9 @@ public static partial class ShellViewsContent
         box.ListView = list;
         box.RowMargin = MaskHeight;
 
-        front.Label("Find more sums in one go to climb the board", 0, -3.62f, 0.24f, Muted, width: 4.6f);
+        front.Label("Find more sums in one go to climb the board", 0, -3.62f, TypeScale.Note, Muted, width: 4.6f);
 
-        box.LoginMessageText = front.Label("Sign in to the games service\nto see the best sums.", 0, listY + 0.55f, 0.3f, Ink, width: 4.2f);
+        box.LoginMessageText = front.Label("Sign in to the games service\nto see the best sums.", 0, listY + 0.55f, TypeScale.Body, Ink, width: 4.2f);
         box.LoginMessageText.Boundary = new Vector2(4.2f, 1.1f);
         box.LoginButton = front.Button("Sign in", 0, listY - 0.55f, 2.4f, 0.8f);
     }
@@ -73,15 +73,15 @@ public static partial class ShellViewsContent
         var face = b.Sliced("panel_plain", 1.44f, 0.52f, x, 2.45f, ViewBuilder.PieceOrder + 1, "Tab " + caption);
         var tab = ViewBuilder.Clickable<LeaderboardTabButton>(face.SceneObject, new Vector2(1.44f, 0.6f), ClickSoundType.ShortTap);
         tab.BackgroundSprite = face;
-        tab.Label = b.Inside(face.Transform).Label(caption, 0, 0.01f, 0.26f, Color.White, bold: true, width: 1.35f);
+        tab.Label = b.Inside(face.Transform).Label(caption, 0, 0.01f, TypeScale.Caption, Color.White, width: 1.35f);
         tab.Label.SortingOrder = ViewBuilder.LabelOrder + 1;
         return tab;
     }
 
     /// <summary>A row label, its font left to the row (<see cref="ViewBuilder.PooledLabel"/>).</summary>
-    private static Label RowLabel(ViewBuilder b, string name, float x, float scale, float width, bool bold, TextAnchor anchor)
+    private static Label RowLabel(ViewBuilder b, string name, float x, TextStyle style, float width, TextAnchor anchor)
     {
-        var label = b.PooledLabel(name, x, 0, scale, Ink, bold, width, 7);
+        var label = b.PooledLabel(name, x, 0, style, Ink, width, 7);
         label.TextAnchor = anchor;
         return label;
     }
@@ -92,14 +92,14 @@ public static partial class ShellViewsContent
         var row = root.AddComponent<T>();
         row.Size = RowSize;
         row.BackgroundSprite = b.Sliced("panel_inner", RowSize.X, RowSize.Y, 0, 0, 5, "Background");
-        row.RankText = RowLabel(b, "Rank", -1.78f, 0.3f, 0.64f, true, TextAnchor.MiddleCenter);
+        row.RankText = RowLabel(b, "Rank", -1.78f, TypeScale.Strong, 0.64f, TextAnchor.MiddleCenter);
         var avatar = b.Sprite("avatar_0", -1.15f, 0, 1f, 6);
         var natural = avatar.SpriteBounds.Size;
         var fit = 0.5f / MathF.Max(0.01f, MathF.Max(natural.X, natural.Y));
         avatar.Scale = new Vector3(fit, fit, 1);
         row.AvatarSprite = avatar;
-        row.NameText = RowLabel(b, "Name", 0.2f, 0.3f, 1.8f, false, TextAnchor.MiddleLeft);
-        row.ScoreText = RowLabel(b, "Score", 1.55f, 0.32f, 1.0f, true, TextAnchor.MiddleRight);
+        row.NameText = RowLabel(b, "Name", 0.2f, TypeScale.Body, 1.8f, TextAnchor.MiddleLeft);
+        row.ScoreText = RowLabel(b, "Score", 1.55f, TypeScale.Strong, 1.0f, TextAnchor.MiddleRight);
         return row;
     }
 }

@@ -13,7 +13,7 @@ public static partial class ShellViewsContent
             var front = b.Inside(b.Node("Front", 0, 0, Front).Transform);
             front.Sliced("panel", 4.8f, 3.3f, 0, 0, ViewBuilder.PanelOrder, "Panel");
             front.Ribbon("NOTICE", 3.4f, 1.55f, "ribbon_blue");
-            box.MessageText = front.Label("", 0, 0.25f, 0.3f, Ink, width: 4.2f);
+            box.MessageText = front.Label("", 0, 0.25f, TypeScale.Body, Ink, width: 4.2f);
             box.MessageText.Boundary = new System.Numerics.Vector2(4.2f, 1.6f);
             box.OkButton = front.Button("OK", 0, -1.0f, 2.0f, 0.8f);
         });

@@ -70,25 +70,25 @@ public static partial class ShellViewsContent
         // The "video": the game's own backdrop, with a sum laid in tiles.
         b.Sprite("background", 0, 0.15f, 0.86f, 1).Color = Color.White;
         b.Sliced("capsule", 2.2f, 0.5f, -1.25f, 4.3f, 2, "Badge");
-        b.Label("Advertisement", -1.25f, 4.3f, 0.25f, Color.White, bold: true, width: 2.1f);
-        b.Label("TESSAL", 0, 3.05f, 0.95f, Color.White, bold: true, width: 5f, outline: Shade);
-        b.Label("Make every row a true sum", 0, 2.25f, 0.3f, Color.White, width: 4.6f);
+        b.Label("Advertisement", -1.25f, 4.3f, TypeScale.Caption, Color.White, width: 2.1f);
+        b.Label("TESSAL", 0, 3.05f, TypeScale.Logo, Color.White, width: 5f, outline: Shade);
+        b.Label("Make every row a true sum", 0, 2.25f, TypeScale.Body, Color.White, width: 4.6f);
         AdvertTiles(b, 1.05f);
         b.Sprite("coin", -1.25f, -0.3f, 0.5f, 3);
-        b.Label("Free to play", 0.2f, -0.3f, 0.34f, Gold, bold: true, width: 2.4f, outline: Shade);
+        b.Label("Free to play", 0.2f, -0.3f, TypeScale.Heading, Gold, width: 2.4f, outline: Shade);
 
         // The countdown: a big number in a gold ring, and what it counts down to.
         b.Sprite("circle", 0, -1.55f, 1.75f, 3).Color = Gold;
         b.Sprite("circle", 0, -1.55f, 1.55f, 4).Color = Shade;
-        view.CountdownText = b.Label("5", 0, -1.52f, 0.62f, Color.White, bold: true, width: 1.2f, order: 5);
-        view.StatusText = b.Label("Reward in 5 s", 0, -2.55f, 0.34f, Color.White, bold: true, width: 4.6f, outline: Shade);
+        view.CountdownText = b.Label("5", 0, -1.52f, TypeScale.Figure, Color.White, width: 1.2f, order: 5);
+        view.StatusText = b.Label("Reward in 5 s", 0, -2.55f, TypeScale.Heading, Color.White, width: 4.6f, outline: Shade);
 
         // The video's progress along the bottom of the frame.
         var progress = ControlTemplates.ProgressBar(layer, root.Transform, 4);
         progress.Transform.LocalPosition = new Vector3(0, -3.4f, -0.01f);
         progress.Transform.LocalScale = new Vector3(1.3f, 0.8f, 1);
         view.Progress = progress;
-        b.Label("Closing early forfeits the reward", 0, -4.45f, 0.24f, Muted, width: 5f);
+        b.Label("Closing early forfeits the reward", 0, -4.45f, TypeScale.Note, Muted, width: 5f);
 
         // The close button, top right, always there: a rewarded video may be left at any time.
         view.CloseButton = b.IconButton(ViewBuilder.CloseFace, "icon_cross", 2.05f, 4.25f, 0.7f, 0.9f, 0.6f, 4);
@@ -106,7 +106,7 @@ public static partial class ShellViewsContent
         {
             var x = (i - (tiles.Length - 1) / 2f) * step;
             var tile = b.Sprite(FaceSprite(tiles[i]), x, y, 0.95f, 3);
-            b.Inside(tile.Transform).Label(tiles[i], 0, 0.02f, 0.62f, FaceColour(tiles[i]), bold: true, width: 0.9f, order: 4);
+            b.Inside(tile.Transform).Label(tiles[i], 0, 0.02f, TypeScale.Figure, FaceColour(tiles[i]), width: 0.9f, order: 4);
         }
     }
 

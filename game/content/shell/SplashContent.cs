@@ -62,11 +62,11 @@ public static class SplashContent
             var tile = b.Node("Tile " + Word[i], x, y);
             var face = ViewBuilder.Under(tile.Transform).Sprite<ToolkitSprite>("Face", "tile", new Vector3(0, 0, 0.02f), TileScale);
             face.SortingOrder = ViewBuilder.PieceOrder;
-            var letter = ViewBuilder.Under(tile.Transform).Caption("Letter", new Vector3(0, 0.02f, 0), 0.5f, new Vector2(0.7f, 0.6f), Ink);
+            var letter = ViewBuilder.Under(tile.Transform).Caption("Letter", new Vector3(0, 0.02f, 0), TypeScale.Title, new Vector2(0.7f, 0.6f), Ink);
             letter.SortingOrder = ViewBuilder.LabelOrder;
             letter.Value = Word[i].ToString();
         }
-        b.Label("3 + 4 = 7", 0, -1.05f, 0.34f, Muted, bold: true, width: 4f);
+        b.Label("3 + 4 = 7", 0, -1.05f, TypeScale.Heading, Muted, width: 4f);
         return logo;
     }
 }

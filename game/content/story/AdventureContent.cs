@@ -87,7 +87,7 @@ public static class AdventureContent
             var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
             (drift._speed, drift._span, drift._wrap) = (0.06f + 0.04f * i, 1.9f, false);
         }
-        b.Label(layout.Name + " \u00B7 " + (mapIndex + 1), 0, 3.15f, 0.3f, Color.White, bold: true, width: 4.8f, outline: Shade);
+        b.Label(layout.Name + " \u00B7 " + (mapIndex + 1), 0, 3.15f, TypeScale.Heading, Color.White, width: 4.8f, outline: Shade);
 
         for (var i = 0; i + 1 < count; i++)
         {
@@ -117,7 +117,7 @@ public static class AdventureContent
 
         // The two bands rest at the menu's origin, their pieces at the top and the bottom of the screen; the
         // menu slides them in and out from there.
-        var (upper, back, u) = b.MenuUpperBand("STORY", 0, 0.42f, 3f);
+        var (upper, back, u) = b.MenuUpperBand("STORY", 0, 3f);
 
         var lower = b.Node("Lower", 0, 0, -1f);
         var playButton = b.Inside(lower.Transform).Button("PLAY", 0, -4.35f, 2.6f, 0.9f);
@@ -128,8 +128,7 @@ public static class AdventureContent
         var backing = s.Sliced("panel_plain", 4.6f, 2.9f, 0, 0, 30, "Backing");
         backing.Color = Shade;
         var picture = s.Sprite("trophy", 0, 0.55f, 1.1f, 31);
-        var text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -0.6f, 0.3f, Color.White,
-            bold: true, width: 4f, outline: Shade, order: 31);
+        var text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -0.6f, TypeScale.Strong, Color.White, width: 4f, outline: Shade, order: 31);
         text.LineBreaking = true;
         text.Boundary = new Vector2(4f, 1.1f);
         notice.Wire(backing: backing, sprite: picture, text: text);

@@ -44,7 +44,7 @@ public static class MainChestContent
 
         main._progressCompletedParticles = BuildSparkles(b.Node("Sparkles", 0, 0.17f, -0.05f));
 
-        var prompt = b.Label("COLLECT", 0, -0.42f, 0.28f, Gold, bold: true, width: 2.2f, outline: Shade, order: Order + 4);
+        var prompt = b.Label("COLLECT", 0, -0.42f, TypeScale.Strong, Gold, width: 2.2f, outline: Shade, order: Order + 4);
         prompt.SetAlpha(0);
         main._collectText = prompt;
 

@@ -24,7 +24,7 @@ public static class PinContent
     {
         Resources.RegisterTemplate(CurrentPath, () => Build<CurrentAdventure>("CurrentAdventure", "button_round_green", (b, v) =>
         {
-            var label = b.Label("1", 0, 0.05f, 0.34f, Color.White, bold: true, width: 0.8f, outline: Shade, order: 7);
+            var label = b.Label("1", 0, 0.05f, TypeScale.Button, Color.White, width: 0.8f, outline: Shade, order: 7);
             v.Wire(levelIndexText: label);
         }));
         Resources.RegisterTemplate(PassedPath, () => Build<PassedAdventure>("PassedAdventure", "button_round_orange", (b, _) =>

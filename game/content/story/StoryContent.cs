@@ -43,9 +43,9 @@ public static class StoryContent
         var glow = b.Inside(clock.Transform).Sprite("glow", 0, 0, 1.1f, ViewBuilder.PieceOrder);
         glow.Color = Gold.WithAlpha(0.45f);
         b.Inside(clock.Transform).Sprite("icon_clock", 0, 0, 1.2f, ViewBuilder.LabelOrder);
-        b.Label("+30 seconds to finish the level?", 0, 0.05f, 0.3f, Ink, bold: true, width: 4.3f);
-        var exit = b.Button("NO, THANKS", -1.1f, -1.0f, 2.0f, 0.8f, "button_grey", ClickSoundType.ShortTap);
-        var buy = b.Button("100", 1.1f, -1.0f, 2.0f, 0.8f, "button_green");
+        b.Label("+30 seconds to finish the level?", 0, 0.05f, TypeScale.Strong, Ink, width: 4.3f);
+        var exit = b.Button("NO, THANKS", -1.15f, -1.0f, 2.2f, 0.8f, "button_grey", ClickSoundType.ShortTap);
+        var buy = b.Button("100", 1.15f, -1.0f, 2.2f, 0.8f, "button_green");
         var caption = buy.GetComponentInChildren<Label>()!;
         caption.Transform.LocalPosition = caption.Transform.LocalPosition with { X = -0.22f };
         b.Inside(buy.Transform).Sprite("coin", 0.45f, 0.03f, 0.42f, ViewBuilder.LabelOrder);
@@ -58,22 +58,22 @@ public static class StoryContent
     {
         b.Panel(5.0f, 5.6f, 0, -0.35f);
         var crowns = new List<BoneFollower>();
-        var banner = MatchPopupsContent.CompleteBanner(b, 2.35f, "LEVEL COMPLETE!", 0.42f, 3.8f, crowns, out var header);
+        var banner = MatchPopupsContent.CompleteBanner(b, 2.35f, "LEVEL COMPLETE!", 3.8f, crowns, out var header);
 
         var contents = new List<Transform>();
         var levelNode = b.Node("LevelNumber", 0, 1.2f, -0.1f);
-        var levelLabel = b.Inside(levelNode.Transform).Label("Level 1", 0, 0, 0.5f, Ink, bold: true, width: 4.2f);
+        var levelLabel = b.Inside(levelNode.Transform).Label("Level 1", 0, 0, TypeScale.Title, Ink, width: 4.2f);
         contents.Add(levelNode.Transform);
 
         var gold = b.Node("GoldBundle", 0, 0.05f, -0.1f);
         var glow = b.Inside(gold.Transform).Sprite("glow", 0, 0, 1.3f, ViewBuilder.PieceOrder);
         glow.Color = Gold.WithAlpha(0.5f);
         b.Inside(gold.Transform).Sprite("coin", -0.55f, 0, 0.95f, ViewBuilder.LabelOrder);
-        var rewardLabel = b.Inside(gold.Transform).Label("0", 0.45f, 0, 0.55f, Ink, bold: true, width: 1.6f);
+        var rewardLabel = b.Inside(gold.Transform).Label("0", 0.45f, 0, TypeScale.Figure, Ink, width: 1.6f);
         contents.Add(gold.Transform);
 
         var caption = b.Node("RewardCaption", 0, -1.0f, -0.1f);
-        b.Inside(caption.Transform).Label("COINS FOR THE LEVEL", 0, 0, 0.26f, Muted, bold: true, width: 4.2f);
+        b.Inside(caption.Transform).Label("COINS FOR THE LEVEL", 0, 0, TypeScale.Caption, Muted, width: 4.2f);
         contents.Add(caption.Transform);
 
         var take = b.Button("CONTINUE", -1.15f, -2.25f, 2.1f, 0.85f, "button_green");
@@ -94,7 +94,7 @@ public static class StoryContent
     {
         var front = b.ListWindow(5.0f, 7.4f, -0.1f);
         front.Ribbon("RECORDS", 4.3f, 3.42f);
-        front.Label("Play a passed level again to beat your time", 0, 3.0f, 0.22f, Muted, bold: true, width: 4.5f);
+        front.Label("Play a passed level again to beat your time", 0, 3.0f, TypeScale.Small, Muted, width: 4.5f);
         var listY = (ListTop + ListBottom) / 2f;
         var listHeight = ListTop - ListBottom;
         front.Sliced("panel_inner", ListWidth + 0.2f, listHeight + 0.16f, 0, listY, ViewBuilder.PieceOrder, "ListInset").Transform.LocalPosition += new Vector3(0, 0, 2.5f);
@@ -117,16 +117,16 @@ public static class StoryContent
         var back = b.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 5, "Background");
         back.Color = Color.FromHex("#EEF0FA");
         var rowIcon = b.Sprite("mode_1_icon", -1.8f, 0, 0.42f, 7);
-        var text = b.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
-        row.ScoreText = b.Label("", 1.5f, 0.01f, 0.26f, Muted, bold: true, width: 1.0f, order: 7);
+        var text = b.Label("Level 1", -0.2f, 0.01f, TypeScale.Strong, Ink, width: 2.6f, order: 7);
+        row.ScoreText = b.Label("", 1.5f, 0.01f, TypeScale.Caption, Muted, width: 1.0f, order: 7);
         var done = b.Node("CompletedBody", 0, 0, -0.01f);
         var d = b.Inside(done.Transform);
         var passed = d.Sliced("panel_plain", RowSize.X, RowSize.Y, 0, 0, 6, "PassedBackground");
         passed.Color = RowPassed;
         // Beside the level's icon, not over its "+".
         d.Sprite("icon_check", -1.3f, 0, 0.36f, 7).Color = PassedInk;
-        var completedLevelText = d.Label("Level 1", -0.2f, 0.01f, 0.28f, Ink, bold: true, width: 2.6f, order: 7);
-        var completedScoreText = d.Label("0:00", 1.5f, 0.01f, 0.28f, PassedInk, bold: true, width: 1.0f, order: 7);
+        var completedLevelText = d.Label("Level 1", -0.2f, 0.01f, TypeScale.Strong, Ink, width: 2.6f, order: 7);
+        var completedScoreText = d.Label("0:00", 1.5f, 0.01f, TypeScale.Strong, PassedInk, width: 1.0f, order: 7);
         row.Wire(button: button, backSprite: back, enabledColor: back.Color, icon: rowIcon, text: text,
             completedLevelText: completedLevelText, completedScoreText: completedScoreText,
             completedBody: done.Transform);
@@ -153,10 +153,10 @@ public static class StoryContent
         var table = root.AddComponent<StoryTable>();
         var offset = b.Node("Offset");
         var o = b.Inside(offset.Transform);
-        var title = o.Label("", 0, 1.05f, 0.36f, Ink, bold: true, width: RowSize.X);
+        var title = o.Label("", 0, 1.05f, TypeScale.Heading, Ink, width: RowSize.X);
         var bar = o.Node("Progress", -0.35f, 0.5f, -0.01f);
         var indicator = ChestContent.BuildIndicator(o.Inside(bar.Transform), RowSize.X - 1.3f, 0.22f, 6);
-        var count = o.Inside(bar.Transform).Label("0", 0, 0, 0.2f, Color.White, bold: true, width: 1.2f, outline: Shade, order: 8);
+        var count = o.Inside(bar.Transform).Label("0", 0, 0, TypeScale.Small, Color.White, width: 1.2f, outline: Shade, order: 8);
         count.RichText = true;
         var chestNode = o.Node("Chest", RowSize.X / 2 - 0.35f, 0.55f, -0.05f);
         var chest = chestNode.AddComponent<Tessal.Chests.Chest>();

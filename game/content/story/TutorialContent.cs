@@ -13,7 +13,6 @@ public static class TutorialContent
     public const int HandOrder = 40;
 
     public const float HandScale = 1f;
-    public const float BubbleTextScale = 0.3f;
     public const float BubbleTextWidth = 4.4f;
 
     public static readonly Color BubbleEdge = Gold;
@@ -68,7 +67,7 @@ public static class TutorialContent
         var face = inside.Sliced("panel_plain", front.X / ppu, front.Y / ppu, 0, 0, BubbleOrder + 2, "Front");
 
         // The bubble takes the font when it is first sent.
-        var text = inside.PooledLabel("Text", 0, 0, BubbleTextScale, Ink, bold: false, BubbleTextWidth, BubbleOrder + 3);
+        var text = inside.PooledLabel("Text", 0, 0, TypeScale.Body, Ink, BubbleTextWidth, BubbleOrder + 3);
         text.Boundary = new Vector2(BubbleTextWidth, 4f);
         text.LineBreaking = true;
 
@@ -103,7 +102,7 @@ public static class TutorialContent
         var ribbon = b.Ribbon("Title", 3.6f, 1.95f);
         var title = ribbon.GetComponentInChildren<Label>()!;
         b.Sprite("icon_question", 0, 0.95f, 0.9f).Color = Color.FromHex("#3C8DDE");
-        var text = b.Label("Content", 0, -0.2f, 0.3f, Ink, width: 4.1f);
+        var text = b.Label("Content", 0, -0.2f, TypeScale.Body, Ink, width: 4.1f);
         text.Boundary = new Vector2(4.1f, 1.4f);
         text.LineBreaking = true;
         var button = b.Button("Got it!", 0, -1.45f, 2.4f, 0.8f);
@@ -134,20 +133,20 @@ public static class TutorialContent
                     break;
                 case 1:
                     TileRow(page, 1.3f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
-                    page.Label("Your hand:", -0.95f, 0.52f, 0.26f, Muted, bold: true, width: 1.6f);
+                    page.Label("Your hand:", -0.95f, 0.52f, TypeScale.Caption, Muted, width: 1.6f);
                     TileRow(page, 0.52f, 0.6f, ("4", false), ("2", false));
                     break;
                 default:
                     page.Sprite("icon_clock", -1.1f, 0.85f, 1.0f).Color = Color.FromHex("#3C8DDE");
                     var check = page.Sliced("button_green", 2.1f, 0.7f, 0.55f, 0.85f);
-                    page.Inside(check.Transform).Label("CHECK SUMS", 0, 0.04f, 0.3f, Color.White, bold: true, width: 1.9f, outline: Shade);
+                    page.Inside(check.Transform).Label("CHECK SUMS", 0, 0.04f, TypeScale.Strong, Color.White, width: 1.9f, outline: Shade);
                     break;
             }
-            var text = page.Label(FindTheSumPages[i].Text, 0, -0.35f, 0.27f, Ink, width: 4.3f);
+            var text = page.Label(FindTheSumPages[i].Text, 0, -0.35f, TypeScale.Note, Ink, width: 4.3f);
             text.Boundary = new Vector2(4.3f, 1.3f);
             Dots(page, i, FindTheSumPages.Length, -1.08f);
             // The button's caption belongs to the page, so the last page can say what comes next.
-            var caption = page.Label(FindTheSumPages[i].Caption, 0, -1.61f, 0.34f, Color.White, bold: true, width: 2.1f, outline: Shade);
+            var caption = page.Label(FindTheSumPages[i].Caption, 0, -1.61f, TypeScale.Button, Color.White, width: 2.1f, outline: Shade);
             caption.Transform.LocalPosition = caption.Transform.LocalPosition with { Z = -0.15f };
             steps.Add(step);
         }
@@ -159,7 +158,7 @@ public static class TutorialContent
         b.Panel(4.8f, 4.6f);
         b.Ribbon("Use all tiles", 3.6f, 2.15f);
         TileRow(b, 1.05f, ("5", false), ("\u2212", false), ("1", false), ("=", false), ("4", false));
-        var text = b.Label("Play alone and lay every tile of your\nhand in true sums. Draw when you\nare stuck; once the pool is empty,\nyou can no longer pass.", 0, -0.25f, 0.27f, Ink, width: 4.2f);
+        var text = b.Label("Play alone and lay every tile of your\nhand in true sums. Draw when you\nare stuck; once the pool is empty,\nyou can no longer pass.", 0, -0.25f, TypeScale.Note, Ink, width: 4.2f);
         text.Boundary = new Vector2(4.2f, 1.5f);
         var button = b.Button("Got it!", 0, -1.65f, 2.4f, 0.8f);
         popup.Wire(button);
@@ -171,8 +170,8 @@ public static class TutorialContent
         b.Ribbon("Play online", 3.6f, 2.15f, "ribbon_blue");
         b.Sprite("avatar_2", -0.75f, 1.05f, 0.55f);
         b.Sprite("avatar_3", 0.75f, 1.05f, 0.55f);
-        b.Label("VS", 0, 1.05f, 0.36f, Orange, bold: true, width: 0.8f, outline: Shade);
-        var text = b.Label("Create a room and tell your friend\nits key, or type the key of a friend's\nroom to join it. The host picks the\nrules and starts; each turn lasts\ntwo minutes.", 0, -0.3f, 0.27f, Ink, width: 4.2f);
+        b.Label("VS", 0, 1.05f, TypeScale.Heading, Orange, width: 0.8f, outline: Shade);
+        var text = b.Label("Create a room and tell your friend\nits key, or type the key of a friend's\nroom to join it. The host picks the\nrules and starts; each turn lasts\ntwo minutes.", 0, -0.3f, TypeScale.Note, Ink, width: 4.2f);
         text.Boundary = new Vector2(4.2f, 1.6f);
         var button = b.Button("Back", 0, -1.65f, 2.4f, 0.8f, "button_grey");
         popup.Wire(button);
@@ -197,7 +196,7 @@ public static class TutorialContent
                 tile.SceneObject.AddComponent<AlpherIgnore>();
             }
             else if (face.Length > 0)
-                b.Label(face, x, y + 0.03f, 0.42f, FaceColour(face), bold: true, width: 0.6f);
+                b.Label(face, x, y + 0.03f, TypeScale.Banner, FaceColour(face), width: 0.6f);
             x += pitch;
         }
     }

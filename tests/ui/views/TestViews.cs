@@ -197,9 +197,9 @@ internal static class TestViews
         ViewTemplates.Page<T>(PagePath<T>(), (b, page) =>
         {
             b.Sprite("background", 0, 0, 1f, order: 0);
-            b.Label(title, 0, 3.9f, 0.7f, Color.White, bold: true, outline: Palette.Shade);
+            b.Label(title, 0, 3.9f, TypeScale.Figure, Color.White, outline: Palette.Shade);
             b.Sliced("panel_inner", 4.6f, 4.2f, 0, 0.6f, ViewBuilder.PanelOrder);
-            b.Label("Make every row a true sum.", 0, 1.7f, 0.3f, Color.White);
+            b.Label("Make every row a true sum.", 0, 1.7f, TypeScale.Body, Color.White);
             b.Sprite("icon_star", -1.2f, 0.4f, 1.2f);
             b.Sprite("icon_trophy", 0, 0.4f, 1.2f);
             b.Sprite("icon_gift", 1.2f, 0.4f, 1.2f);
@@ -215,7 +215,7 @@ internal static class TestViews
         {
             b.Panel(4.8f, 3.4f);
             b.Ribbon(title, 3.6f, 1.62f);
-            popup.Message = b.Label(message, 0, 0.45f, 0.32f, Palette.Ink, width: 4.2f);
+            popup.Message = b.Label(message, 0, 0.45f, TypeScale.Body, Palette.Ink, width: 4.2f);
             b.Sprite("coin", 0, -0.2f, 0.6f).SceneObject.AddComponent<AlpherIgnore>();
             popup.Button = b.Button(button, 0, -1.05f, 2.4f, 0.8f, buttonSprite);
         });
@@ -228,7 +228,7 @@ internal static class TestViews
         {
             b.Panel(4.2f, 2.5f);
             b.Ribbon(title, 3.2f, 1.18f, ribbon);
-            b.Label(message, 0, 0.3f, 0.3f, Palette.Ink, width: 3.8f);
+            b.Label(message, 0, 0.3f, TypeScale.Body, Palette.Ink, width: 3.8f);
             box.Button = b.Button("OK", 0, -0.6f, 1.8f, 0.72f, "button_grey");
         });
         BaseMessageBox.TypePath[typeof(T)] = BoxPath<T>();
