@@ -57,7 +57,7 @@ internal sealed class FullBoard
         var view = Resources.Instantiate(BoardContent.BoardViewPath)!.GetComponent<BoardView>()!;
         var panel = view.TilePanelView!;
         panel.Init();
-        panel.SetIndicatorsSkin(TileFaces.CurrentSkin);
+        panel.SetIndicatorsSkin(TileSkinFaces.Current);
         host.RunFrame();
 
         var driver = new HeadlessMatchDriver(seed, DifficultyLevel.Hard, AiPlayer.FindMove);

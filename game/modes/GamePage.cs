@@ -259,7 +259,7 @@ public abstract class GamePage : Page
     }
 
     /// <summary>The hand panel wears the profile's tile skin.</summary>
-    public virtual void SetSkins() => TilePanel?.SetIndicatorsSkin(DataManager.Profile.CurrenTileSkin);
+    public virtual void SetSkins() => TilePanel?.SetIndicatorsSkin(Tessal.Content.TileSkinFaces.Of(DataManager.Profile.CurrenTileSkin));
 
     private void OnReloaded() => AvatarGroup?.Appear(null);
 

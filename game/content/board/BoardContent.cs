@@ -104,7 +104,7 @@ public static class BoardContent
         {
             // The starting skin has its entry, so a finished sum in it bursts without a warning.
             StuffProvider = new TileViewAnimationStuffProvider(new ParticleProvider(Resources.Load<Template>(TileBurstPath),
-                [new ParticleEffectWrapper(TileSkinType.Default, Resources.Load<Template>(TileBurstPath))])),
+                [new ParticleEffectWrapper(nameof(TileSkinType.Default), Resources.Load<Template>(TileBurstPath))])),
         };
         view.Wire(label, background, face, light, shine, bounce);
         root.SetLayerRecursive(root.Layer);

@@ -39,11 +39,15 @@ public static class BoardPieceArt
         ExtraFace = null,
     };
 
-    /// <summary>Tells the tile faces the skins' palettes and hands the game's art to the shared catalogue.</summary>
+    /// <summary>
+    /// Tells the tile faces the skins' palettes and where the skin in use comes from (the profile), and hands the
+    /// game's art to the shared catalogue.
+    /// </summary>
     public static void Register()
     {
         foreach (var (skin, palette) in Palettes)
-            TileFaces.SetPalette(skin, palette);
+            TileSkinFaces.SetPalette(skin, palette);
+        TileFaces.TellCurrentSkin(() => TileSkinFaces.Current);
         DefaultArt.Register();
     }
 

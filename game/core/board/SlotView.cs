@@ -83,10 +83,9 @@ public class SlotView : Element, IDragItemHoverable, IRecyclable
     /// <summary>A faint face of the dragged tile's kind: the skin's number face for numbers, its operator face otherwise.</summary>
     public void Highlight(BaseTile? raised)
     {
-        if (_background is null)
+        if (_background is null || TileFaces.CurrentSkin is not { } skin)
             return;
-        var skin = TileFaces.Skin(TileFaces.CurrentSkin);
-        TileDragElement.SetSprite(_background, raised is NumberTile ? skin.SpriteName : skin.ExtraSpriteName);
+        TileDragElement.SetSprite(_background, skin.SpriteName(raised is NumberTile));
         _background.Color = new Color(1, 1, 1, HighlightAlpha);
         _background.SceneObject.SetActive(true);
     }

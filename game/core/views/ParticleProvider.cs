@@ -13,26 +13,26 @@ public sealed class ParticleProvider
     }
 
     /// <summary>The template of the first entry for the skin; the default one, with a warning, when none is listed.</summary>
-    public Template? Get(TileSkinType skinType)
+    public Template? Get(string skinName)
     {
         foreach (var entry in _particleEffects)
-            if (entry.SkinType == skinType)
+            if (entry.SkinName == skinName)
                 return entry.ParticleTemplate;
-        Log.Warning(string.Format("Particle of this type({0}) is not present in the config", skinType));
+        Log.Warning(string.Format("Particle of this type({0}) is not present in the config", skinName));
         return _defaultTemplate;
     }
 }
 
-/// <summary>One entry of <see cref="ParticleProvider"/>: a skin and its particle template.</summary>
+/// <summary>One entry of <see cref="ParticleProvider"/>: a skin's name and its particle template.</summary>
 public sealed class ParticleEffectWrapper
 {
-    public ParticleEffectWrapper(TileSkinType skinType, Template? particleTemplate)
+    public ParticleEffectWrapper(string skinName, Template? particleTemplate)
     {
-        SkinType = skinType;
+        SkinName = skinName;
         ParticleTemplate = particleTemplate;
     }
 
-    public TileSkinType SkinType { get; }
+    public string SkinName { get; }
 
     public Template? ParticleTemplate { get; }
 }

@@ -8,7 +8,7 @@ public class SuccessBounceAnimation : TileViewAnimation
         var node = handler.Transform;
         var s = handler.DefaultScale;
         var y = node.LocalPosition.Y;
-        var template = StuffProvider?.GetParticleTemplate(handler.SkinType);
+        var template = handler.Skin is { } skin ? StuffProvider?.GetParticleTemplate(skin) : null;
 
         var scale = Animations.EquationPulse(node, s);
         scale.CompleteCallback += () => node.LocalScale = s;

@@ -92,12 +92,12 @@ public class TileDragElement : DragElement
     }
 
     /// <summary>Skins the face: the number pair of the skin for numbers, the extra pair otherwise, a joker's own face for a joker.</summary>
-    public void Init(TileSkinType id, bool isNumber, bool isJoker = false)
+    public void Init(ITileSkin skin, bool isNumber, bool isJoker = false)
     {
         if (_sprite is not null)
-            SetSprite(_sprite, isJoker ? TileFaces.JokerSpriteName(id, laid: false) : TileFaces.SpriteName(id, isNumber));
+            SetSprite(_sprite, isJoker ? TileFaces.JokerSpriteName(skin, laid: false) : skin.SpriteName(isNumber));
         if (_text is not null)
-            _text.Color = TileFaces.TextColor(id, isNumber) with { A = _text.Color.A };
+            _text.Color = skin.FontColor(isNumber) with { A = _text.Color.A };
     }
 
     /// <summary>Fades the face and its label together; the tween's target is this element.</summary>

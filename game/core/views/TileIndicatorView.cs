@@ -114,16 +114,15 @@ public class TileIndicatorView : ListElement, IReceivable
     }
 
     /// <summary>The skin's number pair or extra pair on faces, labels, joker pictures and badge.</summary>
-    public void SetSkin(TileSkinType id, bool isNumber)
+    public void SetSkin(ITileSkin skin, bool isNumber)
     {
-        _dragElement?.Init(id, isNumber, _isJoker);
-        var info = TileFaces.Skin(id);
-        var sprite = isNumber ? info.SpriteName : info.ExtraSpriteName;
-        var font = isNumber ? info.FontColor : info.ExtraFontColor;
-        var counterBackground = isNumber ? info.CounterBackgroundColor : info.ExtraCounterBackgroundColor;
-        var counterText = isNumber ? info.CounterTextColor : info.ExtraCounterTextColor;
+        _dragElement?.Init(skin, isNumber, _isJoker);
+        var sprite = skin.SpriteName(isNumber);
+        var font = skin.FontColor(isNumber);
+        var counterBackground = skin.CounterBackgroundColor(isNumber);
+        var counterText = skin.CounterTextColor(isNumber);
         if (_backgroundSprite is not null)
-            TileDragElement.SetSprite(_backgroundSprite, _isJoker ? TileFaces.JokerSpriteName(id, laid: false) : sprite);
+            TileDragElement.SetSprite(_backgroundSprite, _isJoker ? TileFaces.JokerSpriteName(skin, laid: false) : sprite);
         if (_counterBackgroundSprite is not null)
             _counterBackgroundSprite.Color = counterBackground with { A = _counterBackgroundSprite.Color.A };
         var picture = isNumber ? "joker_mark_number" : "joker_mark_operator";
@@ -135,7 +134,7 @@ public class TileIndicatorView : ListElement, IReceivable
             joker.SetSprite(picture);
             joker.Color = Color.White with { A = joker.Color.A };
         }
-        var labelColor = LabelColor(id, font);
+        var labelColor = LabelColor(skin, font);
         if (_valueText is not null)
             _valueText.Color = labelColor with { A = _valueText.Color.A };
         if (_backgroundValueText is not null)
@@ -193,11 +192,11 @@ public class TileIndicatorView : ListElement, IReceivable
         return label;
     }
 
-    private Color LabelColor(TileSkinType id, Color font)
+    private Color LabelColor(ITileSkin skin, Color font)
     {
         foreach (var op in Enum.GetValues<OperatorType>())
             if (op != OperatorType.Joker && op.GetStringValue() == _label)
-                return TileFaces.OperatorColor(id, op);
+                return skin.OperatorColor(op);
         return font;
     }
 }

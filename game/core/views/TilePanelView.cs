@@ -118,10 +118,10 @@ public class TilePanelView : Element, IDragItemHoverable
     }
 
     /// <summary>The ten digits and the number joker take the skin's number pair; the rest its extra pair.</summary>
-    public void SetIndicatorsSkin(TileSkinType id)
+    public void SetIndicatorsSkin(ITileSkin skin)
     {
         for (var i = 0; i < _indicators.Count; i++)
-            _indicators[i].View.SetSkin(id, i < 11);
+            _indicators[i].View.SetSkin(skin, i < 11);
     }
 
     public TileIndicator? GetTileIndicator(int number) => number is >= 0 and <= 9 && number < _indicators.Count ? _indicators[number] : null;

@@ -20,8 +20,7 @@ public class TileView : Element, ICreatable, IReceivable
     private Vector3 _defaultBackgroundPosition;
     private Color _defaultColor = Color.White;
     private bool _isNumber;
-    private TileSkinType _skinType;
-    private bool _hasSkin;
+    private ITileSkin? _skin;
     private bool _isJoker;
     private int _faceCode;
 
@@ -42,7 +41,7 @@ public class TileView : Element, ICreatable, IReceivable
 
     public ToolkitSprite? Shine => _shine;
 
-    public TileSkinType SkinType => _skinType;
+    public ITileSkin? Skin => _skin;
 
     public TileDragElement? TileDragElement => _dragElement;
 
@@ -80,11 +79,13 @@ public class TileView : Element, ICreatable, IReceivable
     /// <summary>A view for the tile from the pool, in the profile's current tile skin.</summary>
     public static TileView Create(BaseTile tile) => Create(tile, TileFaces.CurrentSkin);
 
-    public static TileView Create(BaseTile tile, TileSkinType skinType)
+    /// <summary>A view for the tile from the pool in <paramref name="skin"/>; unskinned without one.</summary>
+    public static TileView Create(BaseTile tile, ITileSkin? skin)
     {
         var view = Recycler.Get<TileView>() ?? throw new InvalidOperationException("The pool has no tile view template.");
         view.SetValue(tile);
-        view.SetSkin(skinType);
+        if (skin is not null)
+            view.SetSkin(skin);
         view.Transform.LocalScale = Vector3.One;
         return view;
     }
@@ -125,23 +126,23 @@ public class TileView : Element, ICreatable, IReceivable
         if (_valueText is not null)
             _valueText.Value = TileFaces.Label(value);
         _faceCode = TileFaces.FaceCode(value);
-        if (_hasSkin)
-            ApplySkin();
+        ApplySkin();
     }
 
-    public void SetSkin(TileSkinType id)
+    public void SetSkin(ITileSkin skin)
     {
-        _skinType = id;
-        _hasSkin = true;
+        _skin = skin;
         ApplySkin();
     }
 
     private void ApplySkin()
     {
+        if (_skin is null)
+            return;
         if (_backgroundSprite is not null)
-            TileDragElement.SetSprite(_backgroundSprite, _isJoker ? TileFaces.JokerSpriteName(_skinType, laid: true) : TileFaces.SpriteName(_skinType, _isNumber));
+            TileDragElement.SetSprite(_backgroundSprite, _isJoker ? TileFaces.JokerSpriteName(_skin, laid: true) : _skin.SpriteName(_isNumber));
         if (_valueText is not null)
-            _valueText.Color = TileFaces.LabelColor(_skinType, _faceCode, _isNumber) with { A = _valueText.Color.A };
+            _valueText.Color = TileFaces.LabelColor(_skin, _faceCode, _isNumber) with { A = _valueText.Color.A };
     }
 
     /// <summary>Puts the view into the slot, at rest.</summary>

@@ -7,5 +7,5 @@ public sealed class TileViewAnimationStuffProvider
 
     public TileViewAnimationStuffProvider(ParticleProvider particleProvider) => _particleProvider = particleProvider;
 
-    public Template? GetParticleTemplate(TileSkinType skinType) => _particleProvider.Get(skinType);
+    public Template? GetParticleTemplate(ITileSkin skin) => _particleProvider.Get(skin.Name);
 }

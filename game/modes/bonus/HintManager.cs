@@ -1,3 +1,4 @@
+using Tessal.Content;
 namespace Tessal.Modes;
 
 /// <summary>
@@ -135,7 +136,7 @@ public static class HintManager
         pattern = SwapTileView.Create();
         if (pattern is null)
             return null;
-        pattern.Init(tile.GetIntValue(), TileFaces.Skin(TileFaces.CurrentSkin));
+        pattern.Init(tile.GetIntValue(), TileSkinFaces.Skin(TileSkinFaces.CurrentSkin));
         // Drawn among the board's pieces by depth alone, like the tiles, so the board's covers hide every part
         // of it off the board's window, its label included (the label's own order would draw it over them).
         pattern.SetSortingOrderOfAllParts(0);

@@ -1,3 +1,4 @@
+using Tessal.Content;
 namespace Tessal.Modes;
 
 /// <summary>A pooled choice of the joker popup: a tile face with the joker picture of its kind.</summary>
@@ -36,7 +37,7 @@ public class JokerBonusButton : BaseButton, IReceivable, IAnimatedViewElement
     public void SetValue(int value)
     {
         _value = value;
-        var skin = TileFaces.Skin(TileFaces.CurrentSkin);
+        var skin = TileSkinFaces.Skin(TileSkinFaces.CurrentSkin);
         var isNumber = value == OneNumberTile.JokerCode;
         if (_sprite is not null)
             TileDragElement.SetSprite(_sprite, isNumber ? skin.SpriteName : skin.ExtraSpriteName);

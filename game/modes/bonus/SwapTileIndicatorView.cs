@@ -1,3 +1,4 @@
+using Tessal.Content;
 namespace Tessal.Modes;
 
 /// <summary>
@@ -54,7 +55,7 @@ public class SwapTileIndicatorView : Element, IReleasable, IAnimatedViewElement
 
     public static SwapTileIndicatorView? Create(int value) => Create(value, 1);
 
-    public static SwapTileIndicatorView? Create(int value, int count) => Create(value, TileFaces.Skin(TileFaces.CurrentSkin), count);
+    public static SwapTileIndicatorView? Create(int value, int count) => Create(value, TileSkinFaces.Skin(TileSkinFaces.CurrentSkin), count);
 
     public static SwapTileIndicatorView? Create(int value, TileData tileData, int count)
     {

@@ -1,3 +1,4 @@
+using Tessal.Content;
 namespace Tessal.Modes;
 
 /// <summary>
@@ -93,7 +94,7 @@ public class SwapTileView : Element, IReceivable, IAnimatedViewElement
         if (joker)
             return;
         _valueText.Value = Label(value);
-        _valueText.Color = TileFaces.LabelColor(tileData.Id, value, isNumber) with { A = _valueText.Color.A };
+        _valueText.Color = TileSkinFaces.LabelColor(tileData.Id, value, isNumber) with { A = _valueText.Color.A };
     }
 
     /// <summary>The text of a tile code: a digit, or the printed sign of an operator.</summary>

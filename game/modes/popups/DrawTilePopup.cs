@@ -1,4 +1,5 @@
 using Tutorials = Core.Tutorial;
+using Tessal.Content;
 
 namespace Tessal.Modes;
 
@@ -140,15 +141,15 @@ public class DrawTilePopup : Popup
         if (_drawsCount is not null)
             _drawsCount.Value = DrawCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var skin = TileFaces.CurrentSkin;
-        var numberColor = TileFaces.TextColor(skin, true);
-        var operatorColor = TileFaces.TextColor(skin, false);
+        var skin = TileSkinFaces.CurrentSkin;
+        var numberColor = TileSkinFaces.TextColor(skin, true);
+        var operatorColor = TileSkinFaces.TextColor(skin, false);
         Colour(_numberJokerSlot, _numberValueSlot, numberColor);
         Colour(_operatorJokerSlot, _operatorValueSlot, operatorColor);
         if (_prevSkin != skin)
         {
-            Dress(_numberTiles, TileFaces.SpriteName(skin, true));
-            Dress(_operatorTiles, TileFaces.SpriteName(skin, false));
+            Dress(_numberTiles, TileSkinFaces.SpriteName(skin, true));
+            Dress(_operatorTiles, TileSkinFaces.SpriteName(skin, false));
             _numberAnimation?.Skeleton.SetToSetupPose();
             _operatorAnimation?.Skeleton.SetToSetupPose();
             CurrentSkinName = GetSkinName(skin);
@@ -341,7 +342,7 @@ public class DrawTilePopup : Popup
             return;
         text.Value = TileFaces.Label(tile);
         var isNumber = tile is NumberTile;
-        text.Color = TileFaces.LabelColor(TileFaces.CurrentSkin, TileFaces.FaceCode(tile), isNumber);
+        text.Color = TileSkinFaces.LabelColor(TileSkinFaces.CurrentSkin, TileFaces.FaceCode(tile), isNumber);
         text.SceneObject.SetActive(true);
     }
 

@@ -1,3 +1,4 @@
+using Tessal.Content;
 namespace Tessal.Modes;
 
 /// <summary>One face offered by the joker popup: a tile of the current skin showing a digit or an operator.</summary>
@@ -47,10 +48,10 @@ public class JokerSelectButton : BaseButton, IRecyclable, IAnimatedViewElement
     public void SetValue(int value)
     {
         _value = value;
-        var skin = TileFaces.CurrentSkin;
+        var skin = TileSkinFaces.CurrentSkin;
         var isNumber = value is >= 0 and <= 9 or OneNumberTile.JokerCode;
-        var color = TileFaces.TextColor(skin, isNumber);
-        _sprite?.SetSprite(TileFaces.SpriteName(skin, isNumber));
+        var color = TileSkinFaces.TextColor(skin, isNumber);
+        _sprite?.SetSprite(TileSkinFaces.SpriteName(skin, isNumber));
         var isJoker = value is OneNumberTile.JokerCode or OperatorTile.JokerCode;
         if (_text is not null)
         {
@@ -75,12 +76,12 @@ public class JokerSelectButton : BaseButton, IRecyclable, IAnimatedViewElement
     public void SetValue(OperatorType operatorType)
     {
         _value = (int)operatorType;
-        var skin = TileFaces.CurrentSkin;
-        _sprite?.SetSprite(TileFaces.SpriteName(skin, false));
+        var skin = TileSkinFaces.CurrentSkin;
+        _sprite?.SetSprite(TileSkinFaces.SpriteName(skin, false));
         if (_text is not null)
         {
             _text.Value = TileFaces.Sign(operatorType);
-            _text.Color = TileFaces.LabelColor(skin, _value, false);
+            _text.Color = TileSkinFaces.LabelColor(skin, _value, false);
             _text.SceneObject.SetActive(true);
         }
         _icon?.SceneObject.SetActive(false);

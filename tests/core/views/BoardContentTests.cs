@@ -1,4 +1,5 @@
 using Tessal.Content.Board;
+using Tessal.Content;
 
 namespace Tessal.Tests.Core.Views;
 
@@ -39,7 +40,7 @@ public sealed class BoardContentTests : BoardViewTest
     [Fact]
     public void A_tile_of_the_starting_skin_bursts_at_the_end_of_its_sum_without_complaint()
     {
-        var view = TileView.Create(new OneNumberTile(4), Tessal.Data.TileSkinType.Default);
+        var view = TileView.Create(new OneNumberTile(4), TileSkinFaces.Of(Tessal.Data.TileSkinType.Default));
         Assert.NotNull(view.StorySuccessBounce());
         Host.RunFor(0.5f);
 
@@ -52,8 +53,8 @@ public sealed class BoardContentTests : BoardViewTest
     {
         foreach (var skin in Enum.GetValues<Tessal.Data.TileSkinType>())
         {
-            Assert.True(SpriteCatalogue.Default.Contains(TileFaces.SpriteName(skin, true)), skin.ToString());
-            Assert.True(SpriteCatalogue.Default.Contains(TileFaces.SpriteName(skin, false)), skin.ToString());
+            Assert.True(SpriteCatalogue.Default.Contains(TileSkinFaces.SpriteName(skin, true)), skin.ToString());
+            Assert.True(SpriteCatalogue.Default.Contains(TileSkinFaces.SpriteName(skin, false)), skin.ToString());
         }
     }
 }

@@ -1,4 +1,5 @@
 using Tessal.Content.Board;
+using Tessal.Content;
 using Tessal.Tests.UI;
 
 namespace Tessal.Tests.Core.Views;
@@ -44,7 +45,7 @@ public abstract class BoardViewTest : UiTest
         View = Resources.Instantiate(BoardContent.BoardViewPath)!.GetComponent<BoardView>()!;
         Panel = View.TilePanelView!;
         Panel.Init();
-        Panel.SetIndicatorsSkin(TileFaces.CurrentSkin);
+        Panel.SetIndicatorsSkin(TileSkinFaces.Current);
         Host.RunFrame();
     }
 

@@ -1,4 +1,5 @@
 using static Tessal.Tests.Harness.PlayerDriver;
+using Tessal.Content;
 
 namespace Tessal.Tests.Core.Views;
 
@@ -99,7 +100,7 @@ public sealed class HandPanelTests : BoardViewTest
         Assert.Equal("tile_joker_laid", laid.BackgroundSprite!.SpriteName);
         laid.SetValue(new OneNumberTile(5));
         Assert.Equal("tile", laid.BackgroundSprite!.SpriteName);
-        Assert.Equal("land_tile_joker_laid", TileView.Create(new OneNumberTile(true), TileSkinType.Land).BackgroundSprite!.SpriteName);
+        Assert.Equal("land_tile_joker_laid", TileView.Create(new OneNumberTile(true), TileSkinFaces.Of(TileSkinType.Land)).BackgroundSprite!.SpriteName);
         Assert.True(SpriteCatalogue.Default.Contains("land_tile_joker"));
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessal.Content;
 using Tessal.Tests.Core;
 using Tessal.Tests.Core.Views;
 
@@ -31,7 +32,7 @@ public sealed class JokerPopupTests : PopupTest
         Assert.Equal([5, 5], rows.Select(r => r.Count()));
         Assert.True(rows[0].Key > rows[1].Key);
         Assert.All(popup.Buttons, b => Assert.Equal(0.8f, b.Transform.LocalScale.X, 3));
-        Assert.All(popup.Buttons, b => Assert.Equal(TileFaces.SpriteName(TileFaces.CurrentSkin, true), b.SpriteName));
+        Assert.All(popup.Buttons, b => Assert.Equal(TileSkinFaces.SpriteName(TileSkinFaces.CurrentSkin, true), b.SpriteName));
         laid = 0;
 
         Person.Tap(popup.Get(7)!);
@@ -61,7 +62,7 @@ public sealed class JokerPopupTests : PopupTest
         Assert.Equal(string.Join(" ", expected), Faces(popup));
         Assert.Equal(5, popup.Buttons.Count);
         Assert.Single(popup.Buttons.Select(b => b.LocalPosition.Y).Distinct());
-        Assert.All(popup.Buttons, b => Assert.Equal(TileFaces.SpriteName(TileFaces.CurrentSkin, false), b.SpriteName));
+        Assert.All(popup.Buttons, b => Assert.Equal(TileSkinFaces.SpriteName(TileSkinFaces.CurrentSkin, false), b.SpriteName));
 
         Person.Tap(popup.Get((int)OperatorType.Multiplication)!);
         WaitAllClosed();
@@ -92,7 +93,7 @@ public sealed class JokerPopupTests : PopupTest
 
         Assert.Equal(label, button.Label);
         Assert.Equal(value is OneNumberTile.JokerCode or OperatorTile.JokerCode, button.IsIconShown);
-        Assert.Equal(TileFaces.SpriteName(TileFaces.CurrentSkin, numberSkin), button.SpriteName);
+        Assert.Equal(TileSkinFaces.SpriteName(TileSkinFaces.CurrentSkin, numberSkin), button.SpriteName);
         Assert.Equal(value.ToString(CultureInfo.InvariantCulture), button.Value.ToString(CultureInfo.InvariantCulture));
     }
 
