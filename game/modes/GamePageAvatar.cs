@@ -36,6 +36,7 @@ public class GamePageAvatar : Behaviour
     public Transform? _upperMovedContainer, _lowerMovedContainer;
     public float _upperOffset, _lowerOffset;
     public BoxCollider2D? _panelCollider;
+    private SceneObject? _backdrop;
 
     /// <summary>The colour of each shadow skin ("v_1" to "v_4"), set by the template.</summary>
     public Dictionary<string, Color> _shadowSkins = new(StringComparer.Ordinal);
@@ -44,6 +45,29 @@ public class GamePageAvatar : Behaviour
     public bool _isTablet;
 
     public bool IsTabletLayout => _isTablet;
+
+    /// <summary>What the page stands on: the match's own backdrop, or the one <see cref="ShowBackdrop"/> put in its place.</summary>
+    public SceneObject? Backdrop => _backdrop;
+
+    public void WireBackdrop(SceneObject backdrop) => _backdrop = backdrop;
+
+    /// <summary>
+    /// Stands the page on another backdrop (a story stage's), where and as large as its own, which it replaces. The
+    /// backdrop's first sprite is its picture, which the board's covers show around the board's window.
+    /// </summary>
+    public void ShowBackdrop(Template backdrop)
+    {
+        var made = backdrop.Instantiate(Transform);
+        if (_backdrop is { } own)
+        {
+            made.Transform.LocalPosition = own.Transform.LocalPosition;
+            made.Transform.LocalScale = own.Transform.LocalScale;
+            EngineObject.Destroy(own);
+        }
+        _backdrop = made;
+        if (made.GetComponentInChildren<ToolkitSprite>() is { } picture)
+            _board?.GetComponentInChildren<BoardCover>()?.ShowArt(picture);
+    }
 
     public void SetDefaultPageState()
     {

@@ -26,16 +26,18 @@ public class GameStoryPage : GamePage
     private bool _offerListened;
     private BonusButton? _hintButton;
 
-    /// <summary>The level to play and the board skin of its adventure map.</summary>
+    /// <summary>The level to play, the board skin of its adventure map and the backdrop of its stage (none: the match's own).</summary>
     public struct Config
     {
         public StoryGameController.Settings Settings;
         public BoardSkinType BoardSkinType;
+        public Template? Backdrop;
 
-        public Config(StoryGameController.Settings settings, BoardSkinType boardSkinType)
+        public Config(StoryGameController.Settings settings, BoardSkinType boardSkinType, Template? backdrop = null)
         {
             Settings = settings;
             BoardSkinType = boardSkinType;
+            Backdrop = backdrop;
         }
     }
 
@@ -64,6 +66,8 @@ public class GameStoryPage : GamePage
         _correctMovesCombo = 0;
         AnalyticsManager.OnBeginLevel(_level + 1);
         OpenMatch(_story);
+        if (_config.Backdrop is { } backdrop)
+            PageAvatar?.ShowBackdrop(backdrop);
         SetStoryPageState();
         InitCountdownTimer();
         // After the controller's own listener, which has built the result and told it (OnLevelWon).

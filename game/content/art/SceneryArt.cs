@@ -38,7 +38,10 @@ public static class SceneryArt
         return _maps[name] = catalogue;
     }
 
-    private sealed record Look(SKColor SkyTop, SKColor SkyBottom, SKColor Far, SKColor Near, SKColor Ground, SKColor Path, SKColor PathEdge);
+    /// <summary>A stage's colours, shared by its map and the backdrop of its levels.</summary>
+    internal sealed record Look(SKColor SkyTop, SKColor SkyBottom, SKColor Far, SKColor Near, SKColor Ground, SKColor Path, SKColor PathEdge);
+
+    internal static Look LookOf(int stage) => Looks[Math.Clamp(stage, 0, Looks.Length - 1)];
 
     private static readonly ImmutableArray<Look> Looks =
     [
@@ -49,7 +52,7 @@ public static class SceneryArt
 
     private static void DrawMap(SKCanvas c, float w, float h, int stage, SKPoint[] pins)
     {
-        var look = Looks[Math.Clamp(stage, 0, Looks.Length - 1)];
+        var look = LookOf(stage);
         var frame = SKRect.Create(0, 0, w, h);
         c.Save();
         ArtKit.ClipRoundRect(c, frame, 26);
@@ -161,13 +164,7 @@ public static class SceneryArt
         // A little house on the far hill, where the path leads.
         var hx = w * 0.82f;
         var hy = h * 0.25f;
-        using (var wall = ArtKit.Fill(ArtKit.Hex("#FFF4D6")))
-            c.DrawRect(SKRect.Create(hx - 18, hy - 22, 36, 24), wall);
-        using (var roof = ArtKit.Fill(ArtPalette.Minus))
-        using (var roofPath = ArtKit.Polygon(new SKPoint(hx - 24, hy - 20), new SKPoint(hx, hy - 42), new SKPoint(hx + 24, hy - 20)))
-            c.DrawPath(roofPath, roof);
-        using (var door = ArtKit.Fill(ArtPalette.Wood))
-            c.DrawRect(SKRect.Create(hx - 5, hy - 12, 10, 14), door);
+        SceneryKit.House(c, hx, hy, 1);
         foreach (var p in FreePlaces(w, h, pins, random, 16, 46, h * 0.33f))
         {
             var pick = random.Next(4);
@@ -182,8 +179,8 @@ public static class SceneryArt
                     SceneryKit.Flower(c, p.X + (k - 1) * 12, p.Y + (k % 2) * 6, 7, petals[random.Next(petals.Length)]);
             }
         }
-        // A signpost by the first pin.
-        var s = new SKPoint(pins[0].X + 42, pins[0].Y + 34);
+        // A signpost just above the first pin, clear of the path that leaves it sideways.
+        var s = new SKPoint(pins[0].X, pins[0].Y - 44);
         using (var post = ArtKit.Fill(ArtPalette.Wood))
         {
             c.DrawRect(SKRect.Create(s.X - 3, s.Y - 40, 6, 40), post);
@@ -232,16 +229,7 @@ public static class SceneryArt
             else if (pick < 5)
                 SceneryKit.RoundTree(c, p.X, p.Y, 30 + (float)random.NextDouble() * 12, pick == 3 ? ArtKit.Hex("#5DBB63") : ArtKit.Hex("#48A85F"));
             else
-            {
-                // A toadstool.
-                using var stalk = ArtKit.Fill(ArtKit.Hex("#FFF4D6"));
-                c.DrawRoundRect(SKRect.Create(p.X - 4, p.Y - 14, 8, 14), 3, 3, stalk);
-                using var cap = ArtKit.Fill(ArtPalette.Minus);
-                c.DrawOval(p.X, p.Y - 15, 13, 8, cap);
-                using var dots = ArtKit.Fill(SKColors.White);
-                c.DrawCircle(p.X - 5, p.Y - 17, 2, dots);
-                c.DrawCircle(p.X + 4, p.Y - 18, 2, dots);
-            }
+                SceneryKit.Toadstool(c, p.X, p.Y, 1);
         }
     }
 
@@ -250,12 +238,7 @@ public static class SceneryArt
         // A pyramid on the far dunes.
         var px = w * 0.3f;
         var py = h * 0.26f;
-        using (var lit = ArtKit.Fill(ArtKit.Hex("#F7CE84")))
-        using (var litPath = ArtKit.Polygon(new SKPoint(px - 60, py), new SKPoint(px, py - 62), new SKPoint(px + 8, py)))
-            c.DrawPath(litPath, lit);
-        using (var shade = ArtKit.Fill(ArtKit.Hex("#D9A052")))
-        using (var shadePath = ArtKit.Polygon(new SKPoint(px + 8, py), new SKPoint(px, py - 62), new SKPoint(px + 60, py)))
-            c.DrawPath(shadePath, shade);
+        SceneryKit.Pyramid(c, px, py, 1);
         // Dune crests across the ground.
         using (var crest = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Hex("#FFF1C8"), 0.55f), 3))
             for (var i = 0; i < 5; i++)

@@ -198,4 +198,42 @@ public static class SceneryKit
             c.Restore();
         }
     }
+
+    /// <summary>A little house: a cream wall, a red roof and a wooden door; (x, y) the middle of its foot, at <paramref name="scale"/> 1 about 48 pixels wide.</summary>
+    public static void House(SKCanvas c, float x, float y, float scale)
+    {
+        var s = scale;
+        using (var wall = ArtKit.Fill(ArtKit.Hex("#FFF4D6")))
+            c.DrawRect(SKRect.Create(x - 18 * s, y - 22 * s, 36 * s, 24 * s), wall);
+        using (var roof = ArtKit.Fill(ArtPalette.Minus))
+        using (var roofPath = ArtKit.Polygon(new SKPoint(x - 24 * s, y - 20 * s), new SKPoint(x, y - 42 * s), new SKPoint(x + 24 * s, y - 20 * s)))
+            c.DrawPath(roofPath, roof);
+        using var door = ArtKit.Fill(ArtPalette.Wood);
+        c.DrawRect(SKRect.Create(x - 5 * s, y - 12 * s, 10 * s, 14 * s), door);
+    }
+
+    /// <summary>A pyramid lit on its left face; (x, y) the middle of its foot, at <paramref name="scale"/> 1 about 120 pixels wide.</summary>
+    public static void Pyramid(SKCanvas c, float x, float y, float scale)
+    {
+        var s = scale;
+        using (var lit = ArtKit.Fill(ArtKit.Hex("#F7CE84")))
+        using (var litPath = ArtKit.Polygon(new SKPoint(x - 60 * s, y), new SKPoint(x, y - 62 * s), new SKPoint(x + 8 * s, y)))
+            c.DrawPath(litPath, lit);
+        using var shade = ArtKit.Fill(ArtKit.Hex("#D9A052"));
+        using var shadePath = ArtKit.Polygon(new SKPoint(x + 8 * s, y), new SKPoint(x, y - 62 * s), new SKPoint(x + 60 * s, y));
+        c.DrawPath(shadePath, shade);
+    }
+
+    /// <summary>A toadstool: a cream stalk under a red cap with white dots.</summary>
+    public static void Toadstool(SKCanvas c, float x, float y, float scale)
+    {
+        var s = scale;
+        using var stalk = ArtKit.Fill(ArtKit.Hex("#FFF4D6"));
+        c.DrawRoundRect(SKRect.Create(x - 4 * s, y - 14 * s, 8 * s, 14 * s), 3 * s, 3 * s, stalk);
+        using var cap = ArtKit.Fill(ArtPalette.Minus);
+        c.DrawOval(x, y - 15 * s, 13 * s, 8 * s, cap);
+        using var dots = ArtKit.Fill(SKColors.White);
+        c.DrawCircle(x - 5 * s, y - 17 * s, 2 * s, dots);
+        c.DrawCircle(x + 4 * s, y - 18 * s, 2 * s, dots);
+    }
 }

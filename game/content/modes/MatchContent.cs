@@ -199,14 +199,27 @@ public static class MatchContent
         // Half the visible width: 9:16 on a phone, up to 4:3 on a tablet.
         var half = tablet ? 3.75f : 2.8125f;
 
-        var backdrop = b.Sprite("background", 0, 0, 1f, -10);
-        backdrop.SceneObject.Name = "Backdrop";
-        backdrop.Transform.LocalPosition = new Vector3(0, 0, 50);
+        // The backdrop grows with a tablet's height; its sky is stretched to the width as well, its clouds are not.
+        var backdrop = b.Node("Backdrop", 0, 0, 50);
         if (tablet)
-            backdrop.Transform.LocalScale = new Vector3(1.4f, 1.05f, 1);
+            backdrop.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1);
+        var back = b.Inside(backdrop.Transform);
+        var sky = back.Sprite("background", 0, 0, 1f, -10);
+        if (tablet)
+            sky.Transform.LocalScale = new Vector3(1.4f / 1.05f, 1, 1);
+        // Faint clouds drifting over the header, in front of the board's covers (order 0) and clear of its window.
+        foreach (var (cx, cy, scale, speed) in new[] { (-1.4f, 4.7f, 1.1f, 0.06f), (1.9f, 4.15f, 0.8f, 0.04f) })
+        {
+            var cloud = back.Sprite("cloud", cx, cy, scale, 1);
+            cloud.Color = Color.White.WithAlpha(0.07f);
+            var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
+            (drift._speed, drift._span) = (speed, 4.9f);
+        }
+        page.WireBackdrop(backdrop);
 
         var boardObject = Resources.Instantiate(BoardContent.BoardViewPath, root.Transform)!;
         var board = boardObject.GetComponent<BoardView>()!;
+        boardObject.GetComponentInChildren<BoardCover>()?.ShowArt(sky);
         page._board = board;
         page._tilePanelView = board.TilePanelView;
         page._panelCollider = board.TilePanelView?.GetComponent<BoxCollider2D>();

@@ -42,6 +42,7 @@ public static class AdventureContent
     {
         PinContent.Register();
         MainChestContent.Register();
+        StageBackdropContent.Register(Layouts.Length);
         var first = 0;
         for (var s = 0; s < Layouts.Length; s++)
             for (var m = 0; m < Layouts[s].Pins.Length; m++)
@@ -103,7 +104,8 @@ public static class AdventureContent
         factory.Wire(Enumerable.Range(0, count).Select(i => PinContent.Pin(pins.Transform, firstLevel + i, PinPoint(i))));
         var map = root.AddComponent<AdventureMap>();
         var levelSystem = pins.AddComponent<LevelSystem>();
-        map.Wire(levelSystem: levelSystem, backgroundWidth: MapWidth, boardSkinType: layout.Board);
+        map.Wire(levelSystem: levelSystem, backgroundWidth: MapWidth, boardSkinType: layout.Board,
+            levelBackdrop: Resources.Load<Template>(StageBackdropContent.Path(stage)));
         return root;
     }
 

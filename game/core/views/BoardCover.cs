@@ -3,9 +3,10 @@ namespace Tessal.Core;
 /// <summary>
 /// Hides the part of a zoomed or panned board that lies outside its window: four bands of the screen
 /// background around the window, drawn in front of the board and behind the interface over it. The bands show
-/// the background sprite as a page background stretched over the camera's view shows it, so they join it
-/// seamlessly. They follow the window's size, and are laid out in the view's own space (the view sits on the
-/// camera's centre when shown), so a view parked off-screen takes them with it.
+/// the background sprite as a page background stretched over the camera's view shows it, or, once
+/// <see cref="ShowArt"/> names the page's backdrop picture, that picture where it stands; either way they join
+/// what is behind them seamlessly. They follow the window's size, and are laid out in the view's own space (the
+/// view sits on the camera's centre when shown), so a view parked off-screen takes them with it.
 /// </summary>
 public class BoardCover : Behaviour
 {
@@ -14,6 +15,7 @@ public class BoardCover : Behaviour
     private Rect _laidOutFor;
     private int _screenWidth;
     private int _screenHeight;
+    private ToolkitSprite? _art;
 
     /// <summary>The uncovered rectangle, in the local units of the bands' parent.</summary>
     public Rect Window
@@ -34,6 +36,15 @@ public class BoardCover : Behaviour
         _window = window;
     }
 
+    /// <summary>The bands show this picture where it stands (the page's backdrop), instead of the background over the view.</summary>
+    public void ShowArt(ToolkitSprite picture)
+    {
+        _art = picture;
+        foreach (var band in _bands)
+            band.SetSprite(picture.Collection, picture.SpriteId);
+        _screenWidth = 0;
+    }
+
     protected override void LateUpdate()
     {
         if (_screenWidth == Screen.Width && _screenHeight == Screen.Height)
@@ -52,6 +63,15 @@ public class BoardCover : Behaviour
         var view = new Rect(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
         _laidOutFor = view;
         var w = _window;
+        // Where the bands' picture lies, in the bands' space: the view, or the backdrop's picture.
+        var art = view;
+        if (_art is { SceneObject: not null } picture && picture.CurrentSprite is not null)
+        {
+            var b = picture.Bounds;
+            var min = Transform.InverseTransformPoint(b.Center - b.Size / 2);
+            var max = Transform.InverseTransformPoint(b.Center + b.Size / 2);
+            art = Rect.MinMax(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
+        }
         var rects = new[]
         {
             Rect.MinMax(view.X, w.YMax, view.XMax, view.YMax),
@@ -62,11 +82,14 @@ public class BoardCover : Behaviour
         for (var i = 0; i < 4; i++)
         {
             var band = _bands[i];
-            var art = band.CurrentSprite?.Size ?? Vector2.One;
-            band.Transform.LocalPosition = new Vector3(view.Center.X, view.Center.Y, 0);
-            band.Transform.LocalScale = new Vector3(view.Width / art.X, view.Height / art.Y, 1);
+            var spriteSize = band.CurrentSprite?.Size ?? Vector2.One;
+            band.Transform.LocalPosition = new Vector3(art.Center.X, art.Center.Y, 0);
+            band.Transform.LocalScale = new Vector3(art.Width / spriteSize.X, art.Height / spriteSize.Y, 1);
             var r = rects[i];
-            band.ClipRect = new Rect((r.X - view.X) / view.Width, (r.Y - view.Y) / view.Height, r.Width / view.Width, r.Height / view.Height);
+            r = Rect.MinMax(MathF.Max(r.X, art.X), MathF.Max(r.Y, art.Y), MathF.Min(r.XMax, art.XMax), MathF.Min(r.YMax, art.YMax));
+            if (r.Width <= 0 || r.Height <= 0)
+                r = new Rect(art.X, art.Y, 0, 0);
+            band.ClipRect = new Rect((r.X - art.X) / art.Width, (r.Y - art.Y) / art.Height, r.Width / art.Width, r.Height / art.Height);
         }
     }
 

@@ -13,12 +13,14 @@ public sealed class AdventureMap : Behaviour
     private LevelSystem? _levelSystem;
     private float _backgroundWidth = 5.625f;
     private BoardSkinType _boardSkinType;
+    private Template? _levelBackdrop;
 
-    internal void Wire(LevelSystem levelSystem, float backgroundWidth, BoardSkinType boardSkinType)
+    internal void Wire(LevelSystem levelSystem, float backgroundWidth, BoardSkinType boardSkinType, Template? levelBackdrop = null)
     {
         _levelSystem = levelSystem;
         _backgroundWidth = backgroundWidth;
         _boardSkinType = boardSkinType;
+        _levelBackdrop = levelBackdrop;
     }
 
     private ChestProgressbar? _chestProgressbar;
@@ -33,6 +35,9 @@ public sealed class AdventureMap : Behaviour
     public float BackgroundWidth => _backgroundWidth;
 
     public BoardSkinType BoardSkinType => _boardSkinType;
+
+    /// <summary>What the levels played from this map stand on: the backdrop of its stage (none: the match's own).</summary>
+    public Template? LevelBackdrop => _levelBackdrop;
 
     public int Id => _id;
 
@@ -73,7 +78,7 @@ public sealed class AdventureMap : Behaviour
             _levelSystem.LevelSelected -= OnLevelSelected;
     }
 
-    private void OnLevelSelected(LevelModel model) => StoryLevelStarter.Start(model.Index, _boardSkinType);
+    private void OnLevelSelected(LevelModel model) => StoryLevelStarter.Start(model.Index, this);
 
     /// <summary>
     /// The pins to the saved progress with their animations; new progress shows on the chest bar, and a map just

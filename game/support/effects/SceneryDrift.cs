@@ -2,10 +2,15 @@ namespace Brackmor.Particles;
 
 /// <summary>
 /// Small motion of a backdrop's layer: a cloud drifting sideways and coming back in from the other side, or a glint
-/// breathing in and out. Runs on unscaled time, so a paused match still has a living backdrop.
+/// breathing in and out. Runs on unscaled time, so a paused match still has a living backdrop. Every layer moves on
+/// one beat of <see cref="StepsPerSecond"/>, all in the same frame: a page whose only motion is its scenery draws that
+/// many frames a second instead of every frame (the window draws nothing new for a frame that shows what the last did).
 /// </summary>
 public sealed class SceneryDrift : Behaviour
 {
+    /// <summary>Slow enough for the window to rest between steps, quick enough that a slow cloud still glides.</summary>
+    public const float StepsPerSecond = 8;
+
     /// <summary>Sideways speed, world units a second (0: none).</summary>
     public float _speed;
 
@@ -23,10 +28,17 @@ public sealed class SceneryDrift : Behaviour
 
     private float _fullAlpha = -1;
     private float _phase;
+    private long _step = -1;
+    private float _steppedAt;
 
     protected override void Update()
     {
-        var dt = Time.UnscaledDeltaTime;
+        var now = Time.UnscaledTime;
+        var step = (long)MathF.Floor(now * StepsPerSecond);
+        if (step == _step)
+            return;
+        var dt = _step < 0 ? 0 : now - _steppedAt;
+        (_step, _steppedAt) = (step, now);
         if (_speed != 0)
         {
             var p = Transform.LocalPosition;

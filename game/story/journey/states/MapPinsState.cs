@@ -33,7 +33,7 @@ public abstract class MapPinsState(Journey journey, JourneySM stateMachine) : Jo
         CompleteWhenPassed();
     }
 
-    public override void PlayNextLevel() => StoryLevelStarter.Start(Journey.Level, Journey.Map!.BoardSkinType);
+    public override void PlayNextLevel() => StoryLevelStarter.Start(Journey.Level, Journey.Map!);
 
     /// <summary>
     /// A map can be passed without its chest having opened: the last level was won and the game closed before the

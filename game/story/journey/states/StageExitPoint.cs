@@ -82,5 +82,5 @@ public sealed class StageExitPoint(Journey journey, JourneySM stateMachine) : Jo
         Journey.MainChest.SetWaitingCollectState();
     }
 
-    public override void PlayNextLevel() => StoryLevelStarter.Start(Journey.Level - 1, Journey.Map!.BoardSkinType);
+    public override void PlayNextLevel() => StoryLevelStarter.Start(Journey.Level - 1, Journey.Map!);
 }
