@@ -43,6 +43,9 @@ internal sealed class PeerSession : IPeerObserver
     private long _callSecond;
     private int _callsThisSecond;
 
+    /// <summary>The sequence number of the next call handed to the room, from 0 in each room: the room takes them in that order.</summary>
+    private int _nextCall;
+
     public PeerSession(LiteNetPeer peer, RoomGateway gateway, IGrainFactory grains)
     {
         _peer = peer;
@@ -155,7 +158,7 @@ internal sealed class PeerSession : IPeerObserver
             return;
         }
         _gateway.Limits.Called();
-        _room.Relay(Session, _gateway.Reference, (byte)target, callBody.ToArray().AsImmutable());
+        _room.Relay(Session, _gateway.Reference, (byte)target, _nextCall++, callBody.ToArray().AsImmutable());
     }
 
     /// <summary>Answers the queued frames on a pool thread, one after the other, then leaves when the session ends. Under the gate.</summary>
@@ -282,6 +285,7 @@ internal sealed class PeerSession : IPeerObserver
         lock (_gate)
         {
             _room = room;
+            _nextCall = 0;
         }
         await LeaveLobby();
         return true;

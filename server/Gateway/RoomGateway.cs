@@ -11,19 +11,17 @@ namespace Tessal.Server.Gateway;
 /// The UDP front of one server process: accepts clients of this protocol, keeps a session per peer and hands it
 /// the peer's frames. Transport events run on the transport's own thread. To the rooms it is one observer: a
 /// room sends it each frame once, and it sends the frame on to its own peers of that room, from the member list
-/// the room pushed last. A send leaves at once, not on the transport's next tick.
+/// the room pushed last; it takes each room's messages in the order the room sent them (<see cref="RoomLink"/>).
+/// A send leaves at once, not on the transport's next tick.
 /// </summary>
 internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
 {
-    /// <summary>A member of a room that is a peer of this gateway.</summary>
-    private readonly record struct Local(int Actor, PeerSession Session);
-
     private readonly LiteNetManager _net;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly IGrainFactory _grains;
     private readonly ConcurrentDictionary<int, PeerSession> _sessions = new();
     private readonly ConcurrentDictionary<Guid, PeerSession> _bySession = new();
-    private readonly ConcurrentDictionary<string, Local[]> _rooms = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, RoomLink> _rooms = new(StringComparer.Ordinal);
     private readonly Timer _summary;
 
     public RoomGateway(IGrainFactory grains)
@@ -95,48 +93,182 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     /// <summary>The session has left the room service: the rooms reach it no more.</summary>
     public void Forget(PeerSession session) => _bySession.TryRemove(session.Session, out _);
 
-    Task IGatewayObserver.Members(string room, Immutable<RoomSeat[]> seats)
+    /// <summary>The room's link, locked; one the gateway let go meanwhile is looked up again.</summary>
+    private RoomLink Enter(string room)
     {
-        var locals = new List<Local>(seats.Value.Length);
-        foreach (var seat in seats.Value)
+        while (true)
+        {
+            var link = _rooms.GetOrAdd(room, static _ => new RoomLink());
+            Monitor.Enter(link);
+            if (!link.Removed)
+                return link;
+            Monitor.Exit(link);
+        }
+    }
+
+    Task IGatewayObserver.Members(string room, RoomOrder order, Immutable<RoomSeat[]> seats)
+    {
+        var link = Enter(room);
+        try
+        {
+            switch (link.Place(order))
+            {
+                case RoomLink.Turn.Now:
+                    SetMembers(room, link, seats.Value);
+                    link.Advance(order);
+                    break;
+                case RoomLink.Turn.Early:
+                    link.Hold(order, take =>
+                    {
+                        if (take)
+                            SetMembers(room, link, seats.Value);
+                    });
+                    break;
+            }
+        }
+        finally
+        {
+            Monitor.Exit(link);
+        }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The room's members on this gateway; with none, the gateway lets the room go. Under the link's lock.</summary>
+    private void SetMembers(string room, RoomLink link, RoomSeat[] seats)
+    {
+        var locals = new List<LocalMember>(seats.Length);
+        foreach (var seat in seats)
         {
             if (_bySession.TryGetValue(seat.Session, out var session))
-                locals.Add(new Local(seat.Actor, session));
+                locals.Add(new LocalMember(seat.Actor, session));
         }
-        if (locals.Count == 0)
-            _rooms.TryRemove(room, out _);
-        else
-            _rooms[room] = locals.ToArray();
-        return Task.CompletedTask;
+        link.Members = locals.ToArray();
+        if (locals.Count > 0)
+            return;
+        link.Removed = true;
+        link.Release();
+        _rooms.TryRemove(new KeyValuePair<string, RoomLink>(room, link));
     }
 
-    Task IGatewayObserver.Relay(string room, int senderActor, int exceptActor, Immutable<byte[]> callBody)
+    Task IGatewayObserver.Relay(string room, RoomOrder order, int senderActor, int exceptActor, Immutable<byte[]> callBody)
     {
-        if (_rooms.TryGetValue(room, out var locals))
+        var link = Enter(room);
+        try
         {
-            foreach (var local in locals)
+            switch (link.Place(order))
             {
-                if (local.Actor != exceptActor)
-                    local.Session.SendCall(senderActor, callBody.Value);
+                case RoomLink.Turn.Now:
+                    RelayNow(link, senderActor, exceptActor, callBody.Value);
+                    link.Advance(order);
+                    break;
+                case RoomLink.Turn.Early:
+                    HoldRelay(link, order, senderActor, exceptActor, callBody.Value);
+                    break;
             }
-            _net.TriggerUpdate();
+        }
+        finally
+        {
+            Monitor.Exit(link);
         }
         return Task.CompletedTask;
     }
 
-    Task<bool> IGatewayObserver.Send(Guid session, Immutable<byte[]> frame)
+    private void HoldRelay(RoomLink link, RoomOrder order, int senderActor, int exceptActor, byte[] callBody) =>
+        link.Hold(order, take =>
+        {
+            if (take)
+                RelayNow(link, senderActor, exceptActor, callBody);
+        });
+
+    private void RelayNow(RoomLink link, int senderActor, int exceptActor, byte[] callBody)
     {
-        if (!_bySession.TryGetValue(session, out var peer) || !peer.Send(frame.Value))
-            return Task.FromResult(false);
+        var locals = link.Members;
+        if (locals.Length == 0)
+            return;
+        foreach (var local in locals)
+        {
+            if (local.Actor != exceptActor)
+                local.Session.SendCall(senderActor, callBody);
+        }
         _net.TriggerUpdate();
-        return Task.FromResult(true);
     }
 
-    Task IGatewayObserver.Drop(Guid session, byte why)
+    Task<bool> IGatewayObserver.Send(string room, RoomOrder order, Guid session, Immutable<byte[]> frame)
+    {
+        if (order.Link == 0)
+            return Task.FromResult(SendNow(session, frame.Value));
+        var link = Enter(room);
+        try
+        {
+            switch (link.Place(order))
+            {
+                case RoomLink.Turn.Now:
+                    var sent = SendNow(session, frame.Value);
+                    link.Advance(order);
+                    return Task.FromResult(sent);
+                case RoomLink.Turn.Early:
+                    return HoldSend(link, order, session, frame.Value);
+                default:
+                    return Task.FromResult(false);
+            }
+        }
+        finally
+        {
+            Monitor.Exit(link);
+        }
+    }
+
+    private Task<bool> HoldSend(RoomLink link, RoomOrder order, Guid session, byte[] frame)
+    {
+        var sent = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        link.Hold(order, take => sent.TrySetResult(take && SendNow(session, frame)));
+        return sent.Task;
+    }
+
+    private bool SendNow(Guid session, byte[] frame)
+    {
+        if (!_bySession.TryGetValue(session, out var peer) || !peer.Send(frame))
+            return false;
+        _net.TriggerUpdate();
+        return true;
+    }
+
+    Task IGatewayObserver.Drop(string room, RoomOrder order, Guid session, byte why)
+    {
+        if (order.Link == 0)
+        {
+            DropNow(session, why);
+            return Task.CompletedTask;
+        }
+        var link = Enter(room);
+        try
+        {
+            switch (link.Place(order))
+            {
+                case RoomLink.Turn.Now:
+                    DropNow(session, why);
+                    link.Advance(order);
+                    break;
+                case RoomLink.Turn.Early:
+                    link.Hold(order, take =>
+                    {
+                        if (take)
+                            DropNow(session, why);
+                    });
+                    break;
+            }
+        }
+        finally
+        {
+            Monitor.Exit(link);
+        }
+        return Task.CompletedTask;
+    }
+
+    private void DropNow(Guid session, byte why)
     {
         if (_bySession.TryGetValue(session, out var peer))
             peer.Drop(why);
-        return Task.CompletedTask;
     }
 
     public async ValueTask DisposeAsync()

@@ -28,8 +28,10 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>
     /// A remote call of a member, relayed stamped with the sender's actor number. One-way: a peer's calls follow each
-    /// other without waiting; a session that is no member is dropped through <paramref name="gateway"/>.
+    /// other without waiting, numbered from 0 in each room the session enters (<paramref name="sequence"/>), and the
+    /// room takes them in that order, holding any that overtook one before it; a session that is no member is
+    /// dropped through <paramref name="gateway"/>.
     /// </summary>
     [OneWay]
-    Task Relay(Guid session, IGatewayObserver gateway, byte target, Immutable<byte[]> callBody);
+    Task Relay(Guid session, IGatewayObserver gateway, byte target, int sequence, Immutable<byte[]> callBody);
 }

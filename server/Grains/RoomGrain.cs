@@ -9,8 +9,10 @@ namespace Tessal.Server.Grains;
 /// the gateways before the next call is taken, so every peer sees the room's events in one order. Actor
 /// numbers start at 1 and are never reused; when the master leaves, the lowest actor number left is master.
 /// Each gateway that holds members gets the member list on every change, and each relayed call once, which it
-/// fans out to its own peers (a gateway of this silo by a direct call, see <see cref="GatewayDirectory"/>). An
-/// empty room is deactivated and its name is free again.
+/// fans out to its own peers (a gateway of this silo by a direct call, see <see cref="GatewayDirectory"/>). Between
+/// two silos a message may overtake the one sent before it, so the calls of each member are numbered by its gateway
+/// and taken in that order, and each message to a gateway carries its place on the room's link to that gateway
+/// (<see cref="RoomOrder"/>). An empty room is deactivated and its name is free again.
 /// The room is the referee of its match: from the master's start it keeps its own copy (<see cref="RoomMatch"/>)
 /// and judges every game call against it before relaying it; a refused call goes back to its sender alone, and a
 /// sender refused <see cref="MaxRefusals"/> times is removed from the room, which the others see as a forfeit.
@@ -20,6 +22,14 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
 {
     /// <summary>Refused calls a player may make before the room removes it.</summary>
     public const int MaxRefusals = 3;
+
+    /// <summary>Calls of a member held for one that has not come: past this many the room goes on without that one.</summary>
+    private const int MaxHeldCalls = 64;
+
+    /// <summary>Tries of a member list to a gateway, and how long the room waits for each.</summary>
+    private const int MembersAttempts = 5;
+
+    private static readonly TimeSpan MembersWait = TimeSpan.FromSeconds(5);
 
     /// <summary>A player's refusals, logged once a minute at most.</summary>
     private readonly LogThrottle<int> _refusalLog = new(TimeSpan.FromMinutes(1));
@@ -33,6 +43,23 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
 
         /// <summary>Set while the connection is lost: the seat is kept until then.</summary>
         public DateTime? AwayUntil { get; set; }
+
+        /// <summary>The sequence number of the member's next call to take; calls that came before their turn wait in <see cref="Held"/>.</summary>
+        public int NextCall { get; set; }
+
+        public Dictionary<int, (byte Target, byte[] Body)>? Held { get; set; }
+    }
+
+    /// <summary>The room's link to one gateway that holds members: the place of each message sent on it.</summary>
+    private sealed class GatewayLink(IGatewayObserver gateway)
+    {
+        private int _next;
+
+        public IGatewayObserver Gateway { get; } = gateway;
+
+        public long Link { get; } = RoomOrder.NewLink();
+
+        public RoomOrder Next() => new(Link, _next++);
     }
 
     /// <summary>A relayed call of the match, kept for a member who comes back after a lost connection.</summary>
@@ -42,8 +69,8 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
 
     private readonly List<Member> _members = new(RoomProtocol.MaxPlayersPerRoom);
 
-    /// <summary>The gateways that hold the members, each once, in the members' order.</summary>
-    private IGatewayObserver[] _gateways = [];
+    /// <summary>The links to the gateways that hold the members, each once, in the members' order.</summary>
+    private GatewayLink[] _links = [];
 
     private string? _name;
     private bool _exists;
@@ -68,7 +95,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         _open = true;
         _visible = visible;
         _maxPlayers = Math.Clamp(maxPlayers, 1, RoomProtocol.MaxPlayersPerRoom);
-        var member = Add(session, profile, gateway);
+        var member = await Add(session, profile, gateway);
         _master = member.Actor;
         await SendJoined(member, created: true);
         await Publish();
@@ -86,7 +113,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
             return (short)RoomErrorCode.GameClosed;
         if (_members.Count >= _maxPlayers)
             return (short)RoomErrorCode.GameFull;
-        var member = Add(session, profile, gateway);
+        var member = await Add(session, profile, gateway);
         await SendJoined(member, created: false);
         await SendAll(RoomProtocol.PlayerEntered(member.Actor, member.Profile), except: member);
         await Publish();
@@ -126,9 +153,10 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         if (index < 0)
             return (short)RoomErrorCode.GameDoesNotExist;
         var old = _members[index];
-        var member = old with { Session = session, Gateway = directory.Resolve(gateway), AwayUntil = null };
+        // The new connection's calls are numbered from 0.
+        var member = old with { Session = session, Gateway = directory.Resolve(gateway), AwayUntil = null, NextCall = 0, Held = null };
         _members[index] = member;
-        PushMembers();
+        await PushMembers();
         Log.Info($"[Room {Name}] #{member.Actor} came back as session {session}.");
         await SendJoined(member, created: false);
         // The calls it missed, in their order, before any that come after.
@@ -137,7 +165,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         {
             if (call.Except == member.Actor || sent++ < received)
                 continue;
-            if (!await member.Gateway.TrySend(member.Session, RoomProtocol.RpcDelivered(call.Sender, call.Body)))
+            if (!await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.RpcDelivered(call.Sender, call.Body)))
                 break;
         }
         await SendAll(RoomProtocol.PlayerBack(member.Actor), except: member);
@@ -154,16 +182,44 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         await Publish();
     }
 
-    public async Task Relay(Guid session, IGatewayObserver gateway, byte target, Immutable<byte[]> callBody)
+    public async Task Relay(Guid session, IGatewayObserver gateway, byte target, int sequence, Immutable<byte[]> callBody)
     {
         var sender = Find(session);
         if (sender is null)
         {
             // The room no longer knows this player (its silo was lost): its game cannot go on.
-            _ = directory.Resolve(gateway).Drop(session, RoomProtocol.ClosedByService);
+            _ = directory.Resolve(gateway).Drop(Name, RoomOrder.None, session, RoomProtocol.ClosedByService);
             return;
         }
-        if (!Admit(sender, callBody.Value))
+        var body = callBody.Value;
+        if (sequence != sender.NextCall)
+        {
+            if (sequence < sender.NextCall)
+                return;
+            // It overtook a call sent before it, and waits for that one.
+            var held = sender.Held ??= new Dictionary<int, (byte, byte[])>();
+            held[sequence] = (target, body);
+            if (held.Count <= MaxHeldCalls)
+                return;
+            sender.NextCall = held.Keys.Min();
+            Log.Warning($"[Room {Name}] a call of #{sender.Actor} never came; going on from its call {sender.NextCall}.");
+            held.Remove(sender.NextCall, out var first);
+            (target, body) = first;
+        }
+        while (true)
+        {
+            sender.NextCall++;
+            await Take(sender, target, body);
+            if (sender.Held is not { Count: > 0 } waiting || !waiting.Remove(sender.NextCall, out var next) || Find(session) != sender)
+                return;
+            (target, body) = next;
+        }
+    }
+
+    /// <summary>Judges one call of <paramref name="sender"/>, in its turn among the sender's calls, and relays it when taken.</summary>
+    private async Task Take(Member sender, byte target, byte[] body)
+    {
+        if (!Admit(sender, body))
         {
             if (sender.Refusals >= MaxRefusals)
                 await Expel(sender);
@@ -171,11 +227,12 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         }
         var except = target == (byte)RpcTarget.Others ? sender.Actor : 0;
         if (_match is not null)
-            _relayed.Add(new Relayed(sender.Actor, except, callBody.Value));
-        foreach (var to in _gateways)
+            _relayed.Add(new Relayed(sender.Actor, except, body));
+        var callBody = body.AsImmutable();
+        foreach (var link in _links)
         {
-            if (HoldsRecipient(to, except))
-                _ = to.Relay(Name, sender.Actor, except, callBody);
+            if (HoldsRecipient(link.Gateway, except))
+                _ = link.Gateway.Relay(Name, link.Next(), sender.Actor, except, callBody);
         }
     }
 
@@ -217,7 +274,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
     /// <summary>Tells the sender its call was not relayed; logs it, once a minute per player at most. Always false.</summary>
     private bool Refuse(Member sender, string method, string why, bool counts)
     {
-        _ = sender.Gateway.TrySend(sender.Session, RoomProtocol.RpcRefused(method, why));
+        _ = sender.Gateway.TrySend(Name, OrderTo(sender), sender.Session, RoomProtocol.RpcRefused(method, why));
         if (counts)
             sender.Refusals++;
         if (_refusalLog.Take(sender.Actor, out var heldBack))
@@ -229,8 +286,9 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
     private async Task Expel(Member member)
     {
         Log.Info($"[Room {Name}] #{member.Actor} (session {member.Session}) removed after {member.Refusals} refused calls.");
+        // After the frames sent to it, while its gateway's link stands.
+        _ = member.Gateway.Drop(Name, OrderTo(member), member.Session, RoomProtocol.ClosedForBreakingRules);
         await Remove([member], removed: true);
-        _ = member.Gateway.Drop(member.Session, RoomProtocol.ClosedForBreakingRules);
     }
 
     private bool HoldsRecipient(IGatewayObserver gateway, int exceptActor)
@@ -243,6 +301,17 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         return false;
     }
 
+    /// <summary>The place of the next message to the member's gateway (none when the room has no link to it).</summary>
+    private RoomOrder OrderTo(Member member)
+    {
+        foreach (var link in _links)
+        {
+            if (link.Gateway.Equals(member.Gateway))
+                return link.Next();
+        }
+        return RoomOrder.None;
+    }
+
     private Member? Find(Guid session)
     {
         foreach (var member in _members)
@@ -253,37 +322,70 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         return null;
     }
 
-    private Member Add(Guid session, PlayerProfile profile, IGatewayObserver gateway)
+    private async Task<Member> Add(Guid session, PlayerProfile profile, IGatewayObserver gateway)
     {
         var member = new Member(session, _nextActor++, profile, directory.Resolve(gateway));
         _members.Add(member);
-        PushMembers();
+        await PushMembers();
         return member;
     }
 
     /// <summary>
     /// Tells every gateway that holds members, or held one before this change, the whole member list, and keeps
-    /// the list of gateways the relays go to.
+    /// the links to the gateways the relays go to: a gateway that holds none any more gets the list as the last
+    /// message of its link, and one that comes to hold members gets a new link. The room goes on once the gateways
+    /// that hold members have the list (or could not be reached), so a relay never comes before the list of its
+    /// recipients, and the first message of a link opens the way for the one-way ones after it.
     /// </summary>
-    private void PushMembers()
+    private async Task PushMembers()
     {
         var seats = new RoomSeat[_members.Count];
-        var gateways = new List<IGatewayObserver>(_members.Count);
+        var links = new List<GatewayLink>(_members.Count);
         for (var i = 0; i < _members.Count; i++)
         {
+            var gateway = _members[i].Gateway;
             seats[i] = new RoomSeat(_members[i].Actor, _members[i].Session);
-            if (!gateways.Contains(_members[i].Gateway))
-                gateways.Add(_members[i].Gateway);
+            if (links.Exists(l => l.Gateway.Equals(gateway)))
+                continue;
+            links.Add(Array.Find(_links, l => l.Gateway.Equals(gateway)) ?? new GatewayLink(gateway));
         }
         var list = seats.AsImmutable();
-        foreach (var gateway in gateways)
-            gateway.Members(Name, list);
-        foreach (var gone in _gateways)
+        var told = new Task[links.Count];
+        for (var i = 0; i < links.Count; i++)
+            told[i] = TellMembers(links[i].Gateway, links[i].Next(), list);
+        // A gateway that holds none of the members is not waited for: it may be the one that was lost.
+        foreach (var gone in _links)
         {
-            if (!gateways.Contains(gone))
-                gone.Members(Name, list);
+            if (!links.Contains(gone))
+                gone.Gateway.Members(Name, gone.Next(), list).Ignore();
         }
-        _gateways = gateways.ToArray();
+        _links = links.ToArray();
+        await Task.WhenAll(told);
+    }
+
+    /// <summary>
+    /// The member list to one gateway, tried again a few times when it could not be delivered (a silo that has just
+    /// joined the cluster may not yet know the way to a gateway of another); the gateway takes a repeat once.
+    /// </summary>
+    private async Task TellMembers(IGatewayObserver gateway, RoomOrder order, Immutable<RoomSeat[]> seats)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await gateway.Members(Name, order, seats).WaitAsync(MembersWait);
+                return;
+            }
+            catch (Exception e) when (attempt < MembersAttempts && e is not TimeoutException)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(100 << attempt));
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"[Room {Name}] a gateway did not take the member list ({e.GetType().Name}).");
+                return;
+            }
+        }
     }
 
     private Task SendJoined(Member member, bool created)
@@ -303,7 +405,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
     {
         var sends = new Task<bool>[members.Count];
         for (var i = 0; i < members.Count; i++)
-            sends[i] = members[i].Gateway.TrySend(members[i].Session, frame);
+            sends[i] = members[i].Gateway.TrySend(Name, OrderTo(members[i]), members[i].Session, frame);
         List<Member>? lost = null;
         for (var i = 0; i < members.Count; i++)
         {
@@ -321,7 +423,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
             if (!_members.Remove(member))
                 continue;
             _match?.Leave(member.Actor);
-            PushMembers();
+            await PushMembers();
             if (_members.Count == 0)
             {
                 _exists = false;

@@ -1,82 +1,122 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
+using Tessal.Harness;
 using Tessal.Platform.Online;
 using Tessal.Server;
 
 namespace Tessal.Tests.Server;
 
-/// <summary>Two server processes' worth of silos in one cluster through a throw-away redis-server: a room made on one gateway is reached from the other.</summary>
-public sealed class RedisClusterTests
+/// <summary>A throw-away redis-server on a free port for the cluster tests of a class; none when it is not installed.</summary>
+public sealed class RedisFixture : IDisposable
 {
-    private static int FreeTcpPort()
+    private readonly RedisProcess? _redis;
+
+    public RedisFixture()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        try
+        {
+            _redis = RedisProcess.Start();
+        }
+        catch (InvalidOperationException)
+        {
+            _redis = null;
+        }
+    }
+
+    /// <summary>Skips the test when there is no redis-server.</summary>
+    public string Endpoint
+    {
+        get
+        {
+            Skip.If(_redis is null, "redis-server is not installed (.ci/run installs it)");
+            return _redis!.Endpoint;
+        }
+    }
+
+    /// <summary>The options of a server of a cluster of its own on this redis-server.</summary>
+    public RoomServerOptions ClusterOptions(string cluster) => new()
+    {
+        Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis, RedisEndpoint = Endpoint, ClusterId = cluster,
+    };
+
+    public void Dispose() => _redis?.Dispose();
+}
+
+/// <summary>Two server processes' worth of silos in one cluster through a throw-away redis-server: a room made on one gateway is reached from the other.</summary>
+public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisFixture>
+{
+    /// <summary>Two servers of a new cluster, and a room with its host on the first and its guest on the second.</summary>
+    private sealed class ClusterRoom : IAsyncDisposable
+    {
+        private RoomServer _first = null!, _second = null!;
+
+        public RoomClient Host { get; } = new() { LocalProfile = new PlayerProfile("Host", new Dictionary<string, int>()) };
+
+        public RoomClient Guest { get; } = new() { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
+
+        public static async Task<ClusterRoom> Open(RedisFixture redis, string room, int maxPlayers)
+        {
+            var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N"));
+            var pair = new ClusterRoom();
+            pair._first = await Task.Run(() => RoomServer.StartAsync(options));
+            pair._second = await Task.Run(() => RoomServer.StartAsync(options));
+            var (host, guest) = (pair.Host, pair.Guest);
+            host.Connect("127.0.0.1", pair._first.Port);
+            guest.Connect("127.0.0.1", pair._second.Port);
+            Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, host, guest);
+            host.CreateRoom(room, maxPlayers, visible: true);
+            Pump.Until(() => host.InRoom, 30, host, guest);
+            guest.JoinRoom(room);
+            Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
+            return pair;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            Host.Dispose();
+            Guest.Dispose();
+            await _second.DisposeAsync();
+            await _first.DisposeAsync();
+        }
     }
 
     [SkippableFact]
     public async Task A_room_created_through_one_gateway_is_joined_and_relayed_through_the_other()
     {
-        var redisPort = FreeTcpPort();
-        Process? redis;
-        try
-        {
-            redis = Process.Start(new ProcessStartInfo("redis-server")
-            {
-                ArgumentList = { "--bind", "127.0.0.1", "--port", redisPort.ToString(CultureInfo.InvariantCulture), "--save", "", "--appendonly", "no" },
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            redis = null;
-        }
-        Skip.If(redis is null, "redis-server is not installed (.ci/run installs it)");
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            while (true)
-            {
-                try { using var probe = new TcpClient("127.0.0.1", redisPort); break; }
-                catch (SocketException) when (clock.Elapsed.TotalSeconds < 10) { await Task.Delay(50); }
-            }
-            var options = new RoomServerOptions
-            {
-                Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis,
-                RedisEndpoint = "127.0.0.1:" + redisPort.ToString(CultureInfo.InvariantCulture), ClusterId = "test-" + Guid.NewGuid().ToString("N"),
-            };
-            await using var first = await Task.Run(() => RoomServer.StartAsync(options));
-            await using var second = await Task.Run(() => RoomServer.StartAsync(options));
+        await using var room = await ClusterRoom.Open(redis, "4242", 4);
+        var (host, guest) = (room.Host, room.Guest);
+        var calls = new List<RpcCall>();
+        guest.RpcReceived += calls.Add;
+        host.Rpc(RpcTarget.Others, "Hello", 7);
+        Pump.Until(() => calls.Count == 1, 30, host, guest);
 
-            using var host = new RoomClient { LocalProfile = new PlayerProfile("Host", new Dictionary<string, int>()) };
-            using var guest = new RoomClient { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
-            host.Connect("127.0.0.1", first.Port);
-            guest.Connect("127.0.0.1", second.Port);
-            Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, host, guest);
-            host.CreateRoom("4242", 4, visible: true);
-            Pump.Until(() => host.InRoom, 30, host, guest);
-            guest.JoinRoom("4242");
-            Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
-            var calls = new List<RpcCall>();
-            guest.RpcReceived += calls.Add;
-            host.Rpc(RpcTarget.Others, "Hello", 7);
-            Pump.Until(() => calls.Count == 1, 30, host, guest);
+        Assert.Equal((1, "Hello", 7), (calls[0].SenderActor, calls[0].Method, (int)calls[0].Arguments[0]));
+        Assert.Equal(new[] { "Host", "Guest" }, guest.PlayersInRoom.Select(p => p.NickName));
+    }
 
-            Assert.Equal((1, "Hello", 7), (calls[0].SenderActor, calls[0].Method, (int)calls[0].Arguments[0]));
-            Assert.Equal(new[] { "Host", "Guest" }, guest.PlayersInRoom.Select(p => p.NickName));
-        }
-        finally
+    /// <summary>
+    /// A burst of one peer's calls reaches the room, and the room's relay reaches the other peer, in the order the
+    /// peer sent them, with the peers on different servers of the cluster: between two silos each message may take
+    /// either of their connections.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_burst_of_calls_through_two_servers_arrives_in_the_order_it_was_sent()
+    {
+        await using var room = await ClusterRoom.Open(redis, "5151", 2);
+        var (host, guest) = (room.Host, room.Guest);
+        var toGuest = new List<int>();
+        var toHost = new List<int>();
+        guest.RpcReceived += call => toGuest.Add((int)call.Arguments[0]);
+        host.RpcReceived += call => toHost.Add((int)call.Arguments[0]);
+
+        // Within the gateway's cap of calls a second, from each side at once.
+        const int burst = 30;
+        for (var i = 0; i < burst; i++)
         {
-            if (!redis!.HasExited)
-                redis.Kill();
-            redis.WaitForExit(5000);
-            redis.Dispose();
+            host.Rpc(RpcTarget.Others, "Step", i);
+            guest.Rpc(RpcTarget.Others, "Step", i);
         }
+        Pump.Until(() => toGuest.Count == burst && toHost.Count == burst, 30, host, guest);
+
+        Assert.Equal(Enumerable.Range(0, burst), toGuest);
+        Assert.Equal(Enumerable.Range(0, burst), toHost);
     }
 }
