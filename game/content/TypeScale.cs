@@ -30,25 +30,28 @@ public static class TypeScale
     /// </summary>
     public static readonly TextStyle Banner = new(Size6, FontStyle.Bold);
 
-    /// <summary>A window's ribbon, a message that heads a window.</summary>
+    /// <summary>A window's ribbon, a message or a name that heads a window or a plate, a smaller amount, the versus sign.</summary>
     public static readonly TextStyle Heading = new(Size5, FontStyle.Bold);
 
     /// <summary>The caption of a large button.</summary>
     public static readonly TextStyle Button = new(Size5, FontStyle.Bold);
 
-    /// <summary>Names, rows, a setting's name, a section's heading, a short message, a small button's caption.</summary>
+    /// <summary>Names in rows, a setting's name, a section's heading, a map's name, a short message, a small button's caption.</summary>
     public static readonly TextStyle Strong = new(Size4, FontStyle.Bold);
 
-    /// <summary>Running text on a panel.</summary>
+    /// <summary>Running text on a panel, the line that opens a window.</summary>
     public static readonly TextStyle Body = new(Size4, FontStyle.Normal);
 
-    /// <summary>A caption over or under something, a hint, a column's title ("BEST", "YOUR REWARD").</summary>
+    /// <summary>
+    /// A caption over or under something ("BEST", "YOUR REWARD"), a hint, a name on a small card, a tab, the match
+    /// band's counters (coins, the clock, the level).
+    /// </summary>
     public static readonly TextStyle Caption = new(Size3, FontStyle.Bold);
 
-    /// <summary>A footnote.</summary>
+    /// <summary>A footnote, the running text of a tutorial page, a hint under a list.</summary>
     public static readonly TextStyle Note = new(Size3, FontStyle.Normal);
 
-    /// <summary>A tab's or a toggle's word, a name under an icon, the match band's small lines.</summary>
+    /// <summary>A toggle's word, a name under an icon, a small button's caption, the "!" of a badge, a notice's second line.</summary>
     public static readonly TextStyle Small = new(Size2, FontStyle.Bold);
 
     /// <summary>A line under a title on a small card.</summary>

@@ -32,8 +32,12 @@ public static class ReferenceImage
         var reference = Path.Combine(Folder, name);
         if (Environment.GetEnvironmentVariable(UpdateVariable) == "1")
         {
-            Directory.CreateDirectory(Folder);
-            File.Copy(shotPath, reference, overwrite: true);
+            // A reference the shot still matches stays as it is: recording again rewrites only the pictures that changed.
+            if (!File.Exists(reference) || !Matches(reference, shotPath, areaTolerance))
+            {
+                Directory.CreateDirectory(Folder);
+                File.Copy(shotPath, reference, overwrite: true);
+            }
             return;
         }
         if (!File.Exists(reference))
@@ -56,6 +60,17 @@ public static class ReferenceImage
             Assert.Fail($"{name} differs from its reference in {share:P2} of its pixels (at most {areaTolerance:P2}): " +
                 $"{KeepShot(shotPath)}, the difference in {diffPath}");
         }
+    }
+
+    private static bool Matches(string reference, string shotPath, double areaTolerance)
+    {
+        using var expected = SKBitmap.Decode(reference);
+        using var actual = SKBitmap.Decode(shotPath);
+        if (expected is null || actual is null || expected.Width != actual.Width || expected.Height != actual.Height)
+            return false;
+        var (different, diff) = Compare(expected, actual);
+        diff.Dispose();
+        return different / (double)(expected.Width * expected.Height) <= areaTolerance;
     }
 
     /// <summary>The number of pixels that differ by more than <see cref="ChannelTolerance"/>, and the picture of them.</summary>

@@ -140,7 +140,7 @@ public static class ProfileContent
     {
         b.Panel(4.8f, 4.9f);
         b.Ribbon("PRIVACY", 3.2f, 2.37f);
-        b.Label("Choose how your data is used.", 0, 1.55f, TypeScale.Note, Ink, width: 4.2f);
+        b.Label("Choose how your data is used.", 0, 1.55f, TypeScale.Body, Ink, width: 4.2f);
         popup._targetAdsButton = SwitchRow(b, "Personalised ads", 0.7f);
         popup._analyticsButton = SwitchRow(b, "Share analytics", -0.35f);
         popup._bakeButton = b.Button("OK", 0, -1.6f, 2.4f, 0.85f);

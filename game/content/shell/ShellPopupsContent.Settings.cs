@@ -69,7 +69,7 @@ public static partial class ShellPopupsContent
         b.Panel(4.8f, 7.0f);
         b.Ribbon("INFO", 3.2f, 3.15f);
         popup._backButton = b.CloseButton(2.1f, 2.95f);
-        b.Label("Questions, rules and your data", 0, 2.3f, TypeScale.Note, Ink, width: 4.2f);
+        b.Label("Questions, rules and your data", 0, 2.3f, TypeScale.Body, Ink, width: 4.2f);
         const float step = 0.88f;
         var y = 1.5f;
         popup._supportButton = InfoButton(b, "Write to support", "icon_mail", "button_green", y);

@@ -35,7 +35,7 @@ public static partial class ShellPopupsContent
         b.Panel(4.8f, 5.2f);
         b.Ribbon("COINS", 3.4f, 2.5f);
         popup._backButton = b.CloseButton(2.05f, 2.3f);
-        b.Label("Watch a short video to earn coins", 0, 1.6f, TypeScale.Note, Ink, width: 4.2f);
+        b.Label("Watch a short video to earn coins", 0, 1.6f, TypeScale.Body, Ink, width: 4.2f);
 
         var node = b.Node("VideoBundle", 0, -0.3f, -0.1f);
         var bundle = node.AddComponent<VideoBundle>();
