@@ -14,16 +14,49 @@ public sealed class Texture2D : EngineObject
             throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
 
     public Texture2D(int width, int height, byte[] rgba) : this(width, height) => LoadRawTextureData(rgba);
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="fill"/> makes when they are first read, on whichever thread reads them
+    /// first (the others wait): a cache can hand out its textures before it has unpacked them.
+    /// </summary>
+    internal Texture2D(int width, int height, Func<byte[]> fill)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        _fill = fill;
+    }
+
+    private readonly object _gate = new();
+    private byte[]? _pixels;
+    private Func<byte[]>? _fill;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
 
     /// <summary>RGBA bytes, row 0 at the top.</summary>
-    public byte[] Pixels { get; private set; }
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Fill();
+
+    private byte[] Fill()
+    {
+        lock (_gate)
+        {
+            if (_pixels is null)
+            {
+                var pixels = _fill!();
+                if (pixels.Length != Width * Height * 4)
+                    throw new InvalidOperationException($"Texture '{Name}' was filled with {pixels.Length} bytes for {Width}x{Height}.");
+                _fill = null;
+                Volatile.Write(ref _pixels, pixels);
+            }
+            return _pixels;
+        }
+    }
 
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
@@ -55,9 +88,13 @@ public sealed class Texture2D : EngineObject
     /// <summary>Resizes, clearing the pixels.</summary>
     public void Reinitialize(int width, int height)
     {
-        Width = width;
-        Height = height;
-        Pixels = new byte[width * height * 4];
+        lock (_gate)
+        {
+            Width = width;
+            Height = height;
+            _pixels = new byte[width * height * 4];
+            _fill = null;
+        }
         Apply();
     }
 

@@ -85,12 +85,13 @@ internal sealed class SpriteCache
                     throw new InvalidDataException("A sprite names a texture the file does not hold.");
                 sprites[i] = (name, texture, entry);
             }
+            // The bands are read now and unpacked when a texture's pixels are first read, or by the pool meanwhile
+            // (see Unpack): a start has its sprites at once and unpacks beside the rest of its work.
             var textures = new Texture2D[sizes.Length];
-            var bands = new List<(Texture2D Texture, int Row, byte[] Packed)>();
             for (var i = 0; i < sizes.Length; i++)
             {
                 var (w, h) = sizes[i];
-                textures[i] = new Texture2D(w, h) { Name = $"{catalogueName} cached {i}" };
+                var bands = new List<(int Row, byte[] Packed)>();
                 for (var row = 0; row < h; row += BandRows)
                 {
                     var length = reader.ReadInt32();
@@ -98,17 +99,11 @@ internal sealed class SpriteCache
                         throw new EndOfStreamException("The file ends early.");
                     var packed = reader.ReadBytes(length);
                     if (length > 0) // an empty band is clear, as a new texture is
-                        bands.Add((textures[i], row, packed));
+                        bands.Add((row, packed));
                 }
+                textures[i] = new Texture2D(w, h, () => Unpack(w, h, bands)) { Name = $"{catalogueName} cached {i}" };
             }
-            // The bands unpack side by side: most of a warm start's art time is this.
-            Parallel.ForEach(bands, band =>
-            {
-                var t = band.Texture;
-                var rows = Math.Min(BandRows, t.Height - band.Row);
-                using var unpack = new ZLibStream(new MemoryStream(band.Packed), CompressionMode.Decompress);
-                unpack.ReadExactly(t.Pixels.AsSpan(band.Row * t.Width * 4, rows * t.Width * 4));
-            });
+            _ = Task.Run(() => Parallel.ForEach(textures, t => _ = t.Pixels));
             foreach (var (name, texture, entry) in sprites)
                 _entries[name] = entry with { Texture = textures[texture] };
         }
@@ -117,6 +112,32 @@ internal sealed class SpriteCache
             _entries.Clear();
             Log.Warning($"Sprite cache {Path} could not be read ({e.Message}); the art is drawn again");
         }
+    }
+
+    /// <summary>
+    /// A texture's pixels from its packed bands, unpacked side by side. Bands that will not unpack (the file was
+    /// damaged after it was checked) leave the texture clear: the file is removed, so the next start draws the art again.
+    /// </summary>
+    private byte[] Unpack(int width, int height, List<(int Row, byte[] Packed)> bands)
+    {
+        var pixels = new byte[width * height * 4];
+        try
+        {
+            Parallel.ForEach(bands, band =>
+            {
+                var rows = Math.Min(BandRows, height - band.Row);
+                using var unpack = new ZLibStream(new MemoryStream(band.Packed), CompressionMode.Decompress);
+                unpack.ReadExactly(pixels.AsSpan(band.Row * width * 4, rows * width * 4));
+            });
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning($"Sprite cache {Path} could not be unpacked ({e.InnerExceptions[0].Message}); the art is drawn again at the next start");
+            Array.Clear(pixels);
+            try { File.Delete(Path); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+        return pixels;
     }
 
     /// <summary>Writes the sprites and the textures they lie on, replacing the file at once (never half-written).</summary>

@@ -93,6 +93,29 @@ public sealed class SpriteCacheTests : IsolatedTest
     }
 
     [Fact]
+    public void A_texture_whose_packed_pixels_were_damaged_comes_out_clear_and_the_next_run_draws_the_art_again()
+    {
+        var first = Run(CachePath, "build-1");
+        var bytes = File.ReadAllBytes(CachePath);
+        // The file's last bytes are the packed pixels of its last texture, the backdrop's own: the lengths still agree.
+        for (var i = bytes.Length - 40; i < bytes.Length; i++)
+            bytes[i] ^= 0x5A;
+        File.WriteAllBytes(CachePath, bytes);
+
+        var damaged = Run(CachePath, "build-1");
+
+        Assert.Equal(0, damaged.Drawn);
+        Assert.All(TestArt.PixelsOf(damaged.Get("backdrop")!), p => Assert.Equal(default, p));
+        Assert.True(TestArt.PixelsOf(first.Get("disc")!).SequenceEqual(TestArt.PixelsOf(damaged.Get("disc")!)));
+        Assert.Contains(Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be unpacked"));
+        Assert.False(File.Exists(CachePath));
+        var again = Run(CachePath, "build-1");
+        Assert.Equal(4, again.Drawn);
+        SameArt(first, again);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_leaves_the_art_drawn_and_says_so()
     {
         var blocked = Path.Combine(DataDir, "a-file");
