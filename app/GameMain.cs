@@ -45,8 +45,8 @@ public static class GameMain
         // The game is made ready on other threads while this one opens the window: the art from its cache (kept
         // between runs, drawn again only when what draws it changed) or drawn on every core, the font, the content,
         // and the sound effects.
-        // The system font is looked up (fontconfig) and opened beside the art, before the content's text asks for it.
-        var font = Task.Run(() => _ = Font.Default);
+        // The display face is read from its pack and opened beside the art, before the content's text asks for it.
+        var font = Task.Run(() => _ = Brackmor.UI.DisplayFace.Font);
         var ready = Task.Run(() =>
         {
             Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);

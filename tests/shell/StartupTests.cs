@@ -1,3 +1,4 @@
+using Brackmor.Particles;
 using Brackmor.Social;
 using Tessal.Platform.Ads;
 using Tessal.Shell;
@@ -48,6 +49,24 @@ public sealed class StartupTests : GameTest
         Assert.Equal(signedIn, GameServiceController.IsInitialized);
         Assert.False(FirstPageWatch.Failed);
         Assert.Equal(signedIn ? [] : ["[GameService] Не удалось подключиться к PlayGames Service: no network"], Errors);
+    }
+
+    [Fact]
+    public void The_effects_can_be_had_from_the_start_and_their_pool_is_filled_only_once_the_first_page_is_drawn()
+    {
+        Assert.True(Start(toFirstPage: false));
+        Assert.True(Host.RunUntil(() => FxManager.Instance.Effects.Count > 0 && FxManager.Find(FxManager.Instance.Effects[0].Name) is not null, 120));
+        var effects = FxManager.Instance.Effects.Where(e => e.Template is not null).ToList();
+        int Idle() => effects.Sum(e => FxPool.Instance.IdleCount(e.Name));
+        while (!FirstPageWatch.Drawn)
+        {
+            Assert.Equal(0, Idle());
+            Assert.True(Time.FrameCount < 600, "no first page came");
+            Host.RunFrame();
+        }
+
+        Assert.True(Host.RunUntil(() => effects.All(e => FxPool.Instance.IdleCount(e.Name) >= e.InstancesCount), 600));
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -16,9 +16,13 @@ public static class FirstPageWatch
     private static readonly RunLocal<bool> ReachedSlot = new();
     private static readonly RunLocal<Exception?> FailureSlot = new();
     private static readonly RunLocal<bool> FailedSlot = new();
+    private static readonly RunLocal<bool> DrawnSlot = new();
 
     /// <summary>True once a page, popup or message box other than the loading page has come up.</summary>
     public static bool Reached { get => ReachedSlot.Value; private set => ReachedSlot.Value = value; }
+
+    /// <summary>True once the first page has been drawn (at the end of the frame it came up in).</summary>
+    public static bool Drawn { get => DrawnSlot.Value; private set => DrawnSlot.Value = value; }
 
     /// <summary>True once the start has been given up and the error box asked for.</summary>
     public static bool Failed { get => FailedSlot.Value; private set => FailedSlot.Value = value; }
@@ -55,6 +59,7 @@ public static class FirstPageWatch
         yield return WaitForEndOfFrame.Instance;
         var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"First page drawn {(DateTime.Now - started).TotalMilliseconds:F0} ms after the start");
+        Drawn = true;
     }
 
     private static IEnumerator ShowError()

@@ -10,7 +10,8 @@ namespace Tessal.Shell;
 /// <summary>
 /// The one object of the "Splash" scene. When it starts it has the saved records loaded, then runs the start-up
 /// sequence once: the camera scene, the services, the skin catalogues and the message boxes together; the splash
-/// scene dropped; the empty loading page; and the first page (<see cref="FirstPage"/>). A service whose start
+/// scene dropped; the empty loading page; and the first page (<see cref="FirstPage"/>); once that page has been
+/// drawn, what it does not need (the effects' pool, filled a few a frame). A service whose start
 /// throws is logged and the start goes on; a sign-in the games service leaves unanswered counts as failed after
 /// <see cref="SignInTimeoutSeconds"/>; <see cref="FirstPageWatch"/> shows an error box when no first page comes.
 /// </summary>
@@ -128,7 +129,20 @@ public sealed class SplashScreen : Behaviour
             .Append(ExecutableRoutine.New(OpenLoadingPage))
             .Append(ExecutableAction.New(HandOver));
         FirstPageWatch.Begin();
+        MainThreadHelper.StartRoutineMainThread(AfterFirstPage());
         sequence.Run();
+    }
+
+    /// <summary>What the first page does not need waits until it has been drawn: the effects' pool is filled then.</summary>
+    private static IEnumerator AfterFirstPage()
+    {
+        while (!FirstPageWatch.Drawn)
+        {
+            if (FirstPageWatch.Failed)
+                yield break;
+            yield return null;
+        }
+        Try("FxManager.PreWarm", FxManager.PreWarm);
     }
 
     /// <summary>
@@ -172,7 +186,7 @@ public sealed class SplashScreen : Behaviour
         Try("AnalyticsManager.Init", AnalyticsManager.Init);
         Try("AdsController.Init", AdsController.Init);
         Try("SoundController.Init", SoundController.Init);
-        Try("FxManager.Init", FxManager.Init);
+        Try("FxManager.Index", FxManager.Index);
         Try("EventSetup.Init", EventSetup.Init);
 
         var answered = false;

@@ -50,8 +50,18 @@ public sealed class FxManager
     public static IReadOnlyList<Fx> GetGroup(EffectGroup group) =>
         Instance._effectsByGroup.TryGetValue(group.Name, out var list) ? list : Array.Empty<Fx>();
 
-    /// <summary>Indexes the catalogue and starts making every entry's instances in the pool; called once at start-up.</summary>
+    /// <summary>Indexes the catalogue and starts making every entry's instances in the pool.</summary>
     public static void Init()
+    {
+        Index();
+        PreWarm();
+    }
+
+    /// <summary>
+    /// Indexes the catalogue: its effects can be had from now on, made when asked for until the pool holds them
+    /// (<see cref="PreWarm"/>). Start-up indexes at once and fills the pool once the first page is up.
+    /// </summary>
+    public static void Index()
     {
         var self = Instance;
         self._usedEffects.Clear();
@@ -67,8 +77,11 @@ public sealed class FxManager
             if (entry.Template is not null && !self._effectsByType.TryAdd(entry.Name, entry))
                 Log.Error("[FX] Эффект " + entry.Name + "уже присутствует.");
         }
-        FxPool.Instance.Init(self.Effects, null);
+        FxPool.Instance.Use(self.Effects);
     }
+
+    /// <summary>Starts making every indexed entry's instances in the pool, a few a frame.</summary>
+    public static void PreWarm() => FxPool.Instance.Init(Instance.Effects, null);
 
     public static PoolableFx? Get(string name, Transform? parent) => Get(name, parent, Vector3.Zero, true);
 

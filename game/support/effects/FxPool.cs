@@ -48,6 +48,13 @@ public sealed class FxPool : Behaviour
     /// <summary>How many idle instances of the effect wait in the pool.</summary>
     public int IdleCount(string name) => _pool.TryGetValue(name, out var queue) ? queue.Count : 0;
 
+    /// <summary>Makes instances of these entries when they are asked for (none are made in advance).</summary>
+    public void Use(IEnumerable<Fx> entries)
+    {
+        _objects.Clear();
+        _objects.AddRange(entries);
+    }
+
     /// <summary>Starts making the entries' instances in advance; <paramref name="complete"/> runs once all are made.</summary>
     public Routine Init(IEnumerable<Fx> entries, Action? complete) => StartRoutine(PreWarm(entries.ToList(), complete));
 
