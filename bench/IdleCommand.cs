@@ -6,13 +6,15 @@ using Tessal.Engine;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `idle [--seconds S] [--baseline]`: the game in its window (run it under xvfb-run when no display is set) on a page where nothing
+/// `idle [--seconds S] [--baseline] [--page menu]`: the game in its window (run it under xvfb-run when no display is set) on a page where nothing
 /// moves (the first launch's age question, the test build's frame counter switched off), left alone, then minimised (hidden where no window
 /// manager can minimise it, as under a bare Xvfb). Over S seconds of each (default 5, after 2 to settle) it reads the
 /// process's processor time and the frames the window drew, and closes with "idle: still page P % of a core,
 /// D frames drawn a second; minimised M % of a core". With <c>--baseline</c> the same run first measures the window
 /// as it was before it rested (<see cref="RaylibHost.Rests"/> off: every frame drawn, minimised or not) and gives
-/// those figures on a line of their own ("idle baseline: ...").
+/// those figures on a line of their own ("idle baseline: ..."). With <c>--page menu</c> the page is the main menu of a
+/// player past the onboarding, its daily popups closed, whose only motion is its scenery (clouds and glints, on their
+/// beat): the closing line says "moving page" instead of "still page".
 /// </summary>
 internal static class IdleCommand
 {
@@ -20,6 +22,7 @@ internal static class IdleCommand
     {
         var seconds = 5.0;
         var baseline = false;
+        var menu = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--baseline")
@@ -29,9 +32,11 @@ internal static class IdleCommand
             }
             if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s > 0)
                 seconds = s;
+            else if (args[i] == "--page" && i + 1 < args.Length && args[i + 1] == "menu")
+                menu = true;
             else
             {
-                Console.Error.WriteLine("Usage: idle [--seconds S] [--baseline]");
+                Console.Error.WriteLine("Usage: idle [--seconds S] [--baseline] [--page menu]");
                 return 2;
             }
             i++;
@@ -44,8 +49,11 @@ internal static class IdleCommand
         var data = Directory.CreateTempSubdirectory("tessal-idle-");
         var cache = Directory.CreateTempSubdirectory("tessal-idle-cache-");
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache.FullName);
+        // A player past the onboarding and the first match starts on the main page.
+        if (menu)
+            Tessal.Harness.SavedOnboarding.Write(data.FullName, true, true, true, firstMatch: true);
         string? result = null;
-        var measuring = new Thread(() => result = Measure(seconds, baseline)) { IsBackground = true, Name = "idle bench" };
+        var measuring = new Thread(() => result = Measure(seconds, baseline, menu)) { IsBackground = true, Name = "idle bench" };
         measuring.Start();
         var code = Tessal.App.GameMain.Run(["--data-dir", data.FullName]);
         measuring.Join();
@@ -60,7 +68,7 @@ internal static class IdleCommand
     }
 
     /// <summary>Runs beside the game's own thread: waits for its first page, measures, minimises, measures, quits it.</summary>
-    private static string? Measure(double seconds, bool baseline)
+    private static string? Measure(double seconds, bool baseline, bool menu)
     {
         try
         {
@@ -72,20 +80,24 @@ internal static class IdleCommand
             // The first launch's first page: the age question, which holds still until the player spins. A test
             // build's frame counter is a number that moves by design: it is switched off, as a player's build has none.
             MainThread.Post(() => Tessal.Shell.DebugController.FPSEnabled = false);
+            if (menu && !CloseDailyPopups())
+                return null;
             Thread.Sleep(2000);
+            var page = menu ? "the main menu, its daily popups closed, its scenery moving" : "the first launch's age page";
             string? before = null;
             if (baseline)
             {
                 host.Rests = false;
-                before = Round(host, seconds, "window drawing every frame", restore: true);
+                before = Round(host, seconds, "window drawing every frame", page, restore: true);
                 host.Rests = true;
                 Thread.Sleep(1000);
             }
-            var after = Round(host, seconds, "window resting", restore: false);
+            var after = Round(host, seconds, "window resting", page, restore: false);
             MainThread.Post(Application.Quit);
+            string Named(string figures) => menu ? figures.Replace("still page", "moving page", StringComparison.Ordinal) : figures;
             if (before is not null)
-                Console.WriteLine("idle baseline: " + before);
-            return "idle: " + after;
+                Console.WriteLine("idle baseline: " + Named(before));
+            return "idle: " + Named(after);
         }
         catch (Exception e)
         {
@@ -95,8 +107,27 @@ internal static class IdleCommand
         }
     }
 
-    /// <summary>The still page, then the window minimised (or hidden); the figures as the closing line gives them.</summary>
-    private static string Round(RaylibHost host, double seconds, string what, bool restore)
+    /// <summary>The main menu's popups of the day (the bonus, the quest offer) closed as they come, until none has come for two seconds.</summary>
+    private static bool CloseDailyPopups()
+    {
+        var clock = Stopwatch.StartNew();
+        var quietSince = clock.Elapsed;
+        while (clock.Elapsed.TotalSeconds < 30)
+        {
+            if (OnMain(() => Brackmor.UI.BasePopup.Top is not null))
+            {
+                MainThread.Post(() => Brackmor.UI.BasePopup.CloseAll(null));
+                quietSince = clock.Elapsed;
+            }
+            else if ((clock.Elapsed - quietSince).TotalSeconds > 2)
+                return true;
+            Thread.Sleep(250);
+        }
+        return false;
+    }
+
+    /// <summary>The page, then the window minimised (or hidden); the figures as the closing line gives them.</summary>
+    private static string Round(RaylibHost host, double seconds, string what, string page, bool restore)
     {
         var (stillCpu, stillFrames) = Sample(host, seconds);
         var how = "minimised";
@@ -117,9 +148,9 @@ internal static class IdleCommand
             Thread.Sleep(1000);
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "idle ({0}; the first launch's age page without the test build's frame counter, left alone, then {1}): " +
-            "still {2:F1} % of a core, {3:F1} frames drawn a second; {1} {4:F1} % of a core, {5:F1} frames drawn a second",
-            what, how, stillCpu, stillFrames, hiddenCpu, hiddenFrames));
+            "idle ({0}; {6} without the test build's frame counter, left alone, then {1}): " +
+            "page {2:F1} % of a core, {3:F1} frames drawn a second; {1} {4:F1} % of a core, {5:F1} frames drawn a second",
+            what, how, stillCpu, stillFrames, hiddenCpu, hiddenFrames, page));
         return string.Format(CultureInfo.InvariantCulture, "still page {0:F1} % of a core, {1:F1} frames drawn a second; minimised {2:F1} % of a core",
             stillCpu, stillFrames, hiddenCpu);
     }

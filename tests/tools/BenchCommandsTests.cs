@@ -37,6 +37,7 @@ public sealed class BenchCommandsTests
     {
         { ["startup", "--runs", "1", "--no-warmup"], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$" },
         { ["idle", "--seconds", "0.5"], @"^idle: still page [\d.]+ % of a core, [\d.]+ frames drawn a second; minimised [\d.]+ % of a core$" },
+        { ["idle", "--seconds", "0.5", "--page", "menu"], @"^idle: moving page [\d.]+ % of a core, [\d.]+ frames drawn a second; minimised [\d.]+ % of a core$" },
     };
 
     [SkippableTheory]
