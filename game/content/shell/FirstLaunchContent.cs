@@ -39,7 +39,7 @@ public static class FirstLaunchContent
         // Wider windows than 9:16 still get a full background.
         var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
         background.Transform.LocalScale = new Vector3(widen, widen, 1);
-        b.Label(welcome, 0, 3.75f, TypeScale.Title, Color.White, width: 5f, outline: Shade);
+        b.Label(welcome, 0, 3.75f, TypeScale.Banner, Color.White, width: 5f, outline: Shade);
     }
 
     private static void BuildAgePage(ViewBuilder b, ReadyPlayPage page)
