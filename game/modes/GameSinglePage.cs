@@ -38,8 +38,8 @@ public class GameSinglePage : GamePage
     public static Param DefaultParam() => new()
     {
         Settings = new SingleGameController.Settings(
-            new MyPlayer(DataManager.Profile.Name, DataManager.Profile.CurrentAvatarSkin),
-            new AiPlayer(DifficultyLevel.Easy, "BOT", AvatarSkinType.BotAvatar1),
+            new MyPlayer(DataManager.Profile.Name) { Avatar = DataManager.Profile.CurrentAvatarSkin },
+            new AiPlayer(DifficultyLevel.Easy, "BOT") { Avatar = AvatarSkinType.BotAvatar1 },
             [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]),
         IsShowBonuses = false,
     };

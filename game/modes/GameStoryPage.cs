@@ -55,7 +55,7 @@ public class GameStoryPage : GamePage
 
     /// <summary>The first level with the profile's name and avatar on the default board.</summary>
     public static Config DefaultConfig() => new(
-        new StoryGameController.Settings(new MyPlayer(DataManager.Profile.Name, DataManager.Profile.CurrentAvatarSkin), 0),
+        new StoryGameController.Settings(new MyPlayer(DataManager.Profile.Name) { Avatar = DataManager.Profile.CurrentAvatarSkin }, 0),
         BoardSkinType.Default);
 
     public override void OnOpenStart(ViewParam? param)

@@ -18,7 +18,7 @@ public static class StoryLevelStarter
 
     private static void Start(int level, BoardSkinType boardSkinType, Template? backdrop, Action? open, Action? opened, Action? refused)
     {
-        var player = new MyPlayer(DataManager.Profile.Name, DataManager.Profile.CurrentAvatarSkin);
+        var player = new MyPlayer(DataManager.Profile.Name) { Avatar = DataManager.Profile.CurrentAvatarSkin };
         var config = new GameStoryPage.Config(new StoryGameController.Settings(player, level), boardSkinType, backdrop);
         var param = new ViewParam(config);
         if (open is not null)

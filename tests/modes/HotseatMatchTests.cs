@@ -179,9 +179,9 @@ public sealed class HotseatMatchTests : HotseatTest
     [Fact]
     public void Three_people_hand_the_device_round_to_the_end_of_the_match()
     {
-        var ann = new MyPlayer("Ann", AvatarSkinType.Chicken);
-        var ben = new MyPlayer("Ben", AvatarSkinType.Wolf);
-        var cid = new MyPlayer("Cid", AvatarSkinType.Lemur);
+        var ann = new MyPlayer("Ann") { Avatar = AvatarSkinType.Chicken };
+        var ben = new MyPlayer("Ben") { Avatar = AvatarSkinType.Wolf };
+        var cid = new MyPlayer("Cid") { Avatar = AvatarSkinType.Lemur };
         OpenMatch(ann, ben, cid);
         Assert.True(Timer.SceneObject.ActiveInHierarchy);
         Assert.True(Timer.IsRunning);

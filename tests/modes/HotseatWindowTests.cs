@@ -50,7 +50,7 @@ public sealed class HotseatWindowTests : HotseatTest
     {
         Skip.IfNot(RaylibHost.DisplayAvailable, NoDisplay);
         var names = new[] { ("Ann", AvatarSkinType.Chicken), ("Ben", AvatarSkinType.Wolf), ("Cid", AvatarSkinType.Lemur), ("Dot", AvatarSkinType.Rabbit2) };
-        var players = names.Take(count).Select(n => (PlayerData)new MyPlayer(n.Item1, n.Item2)).ToArray();
+        var players = names.Take(count).Select(n => (PlayerData)new MyPlayer(n.Item1) { Avatar = n.Item2 }).ToArray();
         var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
         Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
@@ -60,7 +60,7 @@ public sealed class HotseatWindowTests : HotseatTest
     [WindowFact]
     public void The_pass_the_device_popup_over_a_match()
     {
-        var players = new PlayerData[] { new MyPlayer("Ann", AvatarSkinType.Chicken), new MyPlayer("Ben", AvatarSkinType.Wolf), new MyPlayer("Cid", AvatarSkinType.Lemur) };
+        var players = new PlayerData[] { new MyPlayer("Ann") { Avatar = AvatarSkinType.Chicken }, new MyPlayer("Ben") { Avatar = AvatarSkinType.Wolf }, new MyPlayer("Cid") { Avatar = AvatarSkinType.Lemur } };
         var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
         Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);

@@ -16,8 +16,6 @@ public class AiPlayer : OtherPlayer
 
     public AiPlayer(DifficultyLevel level, string playerName) : base(playerName) => DifficultlyLevel = level;
 
-    public AiPlayer(DifficultyLevel level, string playerName, Tessal.Data.AvatarSkinType avatar) : this(level, playerName) => Avatar = avatar;
-
     private static readonly RunLocal<Func<DifficultyLevel, (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles)>> FindMoveSlot = new(() => BotSearch);
     /// <summary>
     /// The bot's move search for the current match: the tiles to lay (new tile objects by cell, in laying order)

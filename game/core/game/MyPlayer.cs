@@ -7,8 +7,6 @@ public class MyPlayer : PlayerData
     {
     }
 
-    public MyPlayer(string playerName, Tessal.Data.AvatarSkinType avatar) : base(playerName) => Avatar = avatar;
-
     public override bool IsLocalPlayer => true;
 
     /// <summary>

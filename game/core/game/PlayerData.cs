@@ -22,8 +22,8 @@ public class PlayerData
     /// <summary>Tiles received in this match; it never decreases.</summary>
     public int AllTileCount { get; set; }
 
-    /// <summary>The avatar skin shown for the player.</summary>
-    public Tessal.Data.AvatarSkinType Avatar { get; set; }
+    /// <summary>The id of the picture shown for the player: the views know the pictures, the match only carries it.</summary>
+    public int AvatarId { get; set; }
 
     public int TileCount => TilesInHand.Count;
 

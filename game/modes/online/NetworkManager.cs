@@ -211,7 +211,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public static PlayerData[] Convert(IEnumerable<RoomPlayer> players) => players
         .OrderBy(p => p.ActorNumber)
         .Select(p => (PlayerData)(p.IsLocal
-            ? new MyPlayer(p.NickName, GetAvatarSkinType(p))
+            ? new MyPlayer(p.NickName) { Avatar = GetAvatarSkinType(p) }
             : new NetworkPlayer(p.NickName, p.ActorNumber) { Avatar = GetAvatarSkinType(p) }))
         .ToArray();
 

@@ -81,7 +81,7 @@ public class BeforeHotseatPopup : BeforeGamePopup
         var players = new List<PlayerData>();
         for (var i = 0; i < _namesField.Length; i++)
             if (!_namesField[i].IsBlocked)
-                players.Add(new MyPlayer(_namesField[i].Name, _avatarSkinTypes[i]));
+                players.Add(new MyPlayer(_namesField[i].Name) { Avatar = _avatarSkinTypes[i] });
         return players.ToArray();
     }
 

@@ -72,8 +72,8 @@ public class BeforePvePopup : BeforeGamePopup
         if (first)
             new SingleTutorial().Run();
         var profile = DataManager.Profile;
-        var player = new MyPlayer(profile.Name, profile.CurrentAvatarSkin);
-        var bot = new AiPlayer(first ? DifficultyLevel.Easy : Difficulty, BotName, BotAvatarType);
+        var player = new MyPlayer(profile.Name) { Avatar = profile.CurrentAvatarSkin };
+        var bot = new AiPlayer(first ? DifficultyLevel.Easy : Difficulty, BotName) { Avatar = BotAvatarType };
         var param = new GameSinglePage.Param
         {
             Settings = new SingleGameController.Settings(player, bot, first ? FirstPlayOperators.ToHashSet() : Operators),

@@ -28,8 +28,8 @@ public sealed class TutorialStepsTests : HotseatTest
         StoryTutorial.IsRun = true;
         var param = new GameSinglePage.Param
         {
-            Settings = new SingleGameController.Settings(new MyPlayer("Player", AvatarSkinType.Player),
-                new AiPlayer(DifficultyLevel.Easy, BeforePvePopup.BotName, BeforePvePopup.BotAvatarType),
+            Settings = new SingleGameController.Settings(new MyPlayer("Player") { Avatar = AvatarSkinType.Player },
+                new AiPlayer(DifficultyLevel.Easy, BeforePvePopup.BotName) { Avatar = BeforePvePopup.BotAvatarType },
                 [OperatorType.Plus, OperatorType.Minus, OperatorType.Equally]),
         };
         Brackmor.UI.Page.Open<GameSinglePage>(new ViewParam(param));
