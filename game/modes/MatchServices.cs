@@ -282,6 +282,32 @@ public sealed class MatchServices : IMatchServices
         Brackmor.Service.SoundController.Player.PenaltyFly();
     }
 
+    // ---- Haptics
+
+    /// <summary><c>Vibration.TilePressed()</c></summary>
+    public void VibrateTilePressed() => Tessal.Shell.Services.Vibration.TilePressed();
+
+    /// <summary><c>Vibration.TileDropped()</c></summary>
+    public void VibrateTileDropped() => Tessal.Shell.Services.Vibration.TileDropped();
+
+    /// <summary><c>Vibration.TilePunched()</c></summary>
+    public void VibrateTilePunched() => Tessal.Shell.Services.Vibration.TilePunched();
+
+    /// <summary><c>Vibration.TileShaked()</c></summary>
+    public void VibrateTileShaked() => Tessal.Shell.Services.Vibration.TileShaked();
+
+    /// <summary><c>Vibration.PenaltyTileAppear()</c></summary>
+    public void VibratePenaltyTileAppear() => Tessal.Shell.Services.Vibration.PenaltyTileAppear();
+
+    /// <summary><c>Vibration.PenaltyTileHide()</c></summary>
+    public void VibratePenaltyTileHide() => Tessal.Shell.Services.Vibration.PenaltyTileHide();
+
+    /// <summary><c>Vibration.MultiNumberCombine()</c></summary>
+    public void VibrateMultiNumberCombine() => Tessal.Shell.Services.Vibration.MultiNumberCombine();
+
+    /// <summary><c>Vibration.Vibrate(kind)</c></summary>
+    public void Vibrate(Tessal.Platform.Haptics.HapticKind kind) => Tessal.Shell.Services.Vibration.Vibrate(kind);
+
     // ---- Analytics and advertisements
 
     /// <summary><c>AnalyticsManager.GameTurnPassed()</c></summary>

@@ -303,4 +303,20 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
         Note("CoreAi.ClearUnlockedTileIndices");
         _inner.CoreAiClearUnlockedTileIndices();
     }
+
+    public void VibrateTilePressed() => _inner.VibrateTilePressed();
+
+    public void VibrateTileDropped() => _inner.VibrateTileDropped();
+
+    public void VibrateTilePunched() => _inner.VibrateTilePunched();
+
+    public void VibrateTileShaked() => _inner.VibrateTileShaked();
+
+    public void VibratePenaltyTileAppear() => _inner.VibratePenaltyTileAppear();
+
+    public void VibratePenaltyTileHide() => _inner.VibratePenaltyTileHide();
+
+    public void VibrateMultiNumberCombine() => _inner.VibrateMultiNumberCombine();
+
+    public void Vibrate(Tessal.Platform.Haptics.HapticKind kind) => _inner.Vibrate(kind);
 }

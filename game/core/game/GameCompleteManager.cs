@@ -43,8 +43,8 @@ public static class GameCompleteManager
                     break;
                 case DisconnectResult when player.IsLocalPlayer:
                     return GameEndState.Disconnect;
-                case StoryResult:
-                    return GameEndState.Story;
+                case { OwnEnd: { } own }:
+                    return own;
             }
         }
         if (!localWon)
@@ -91,8 +91,7 @@ public static class GameCompleteManager
         switch (state)
         {
             case GameEndState.Story:
-                var story = results.Select(r => r.Result).OfType<StoryResult>().First();
-                services.OpenStoryCompletePopup(story.AdsCoins, story.Coins, story.Level);
+                results.Select(r => r.Result).First(r => r.OwnEnd == GameEndState.Story).OpenOwnCompletion(services);
                 RaiseStoryLevelComplete();
                 break;
             case GameEndState.Victory:

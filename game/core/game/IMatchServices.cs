@@ -124,6 +124,32 @@ public interface IMatchServices
     /// <summary>A penalty tile flies.</summary>
     void PenaltyFly();
 
+    // ---- Haptics (kept to the player's setting, repeats spaced)
+
+    /// <summary>A tile is pressed.</summary>
+    void VibrateTilePressed();
+
+    /// <summary>A tile is dropped on a cell.</summary>
+    void VibrateTileDropped();
+
+    /// <summary>A tile's punch (a bounce, an equation's pulse).</summary>
+    void VibrateTilePunched();
+
+    /// <summary>A wrong tile shakes.</summary>
+    void VibrateTileShaked();
+
+    /// <summary>A penalty tile appears.</summary>
+    void VibratePenaltyTileAppear();
+
+    /// <summary>A penalty tile goes.</summary>
+    void VibratePenaltyTileHide();
+
+    /// <summary>Digits join into a number.</summary>
+    void VibrateMultiNumberCombine();
+
+    /// <summary>A haptic of the given kind.</summary>
+    void Vibrate(Tessal.Platform.Haptics.HapticKind kind);
+
     // ---- Analytics and advertisements
 
     void GameTurnPassed();

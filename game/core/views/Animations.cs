@@ -42,7 +42,7 @@ public static class Animations
     {
         Tweens.Kill(node, complete: true);
         var sequence = Tweens.Sequence().SetTarget(node);
-        sequence.OnStart(Vibration.TilePunched);
+        sequence.OnStart(() => CoreGameplayManager.GameController?.Services.VibrateTilePunched());
         sequence.Append(Bounce(node, scale, startScale));
         return sequence;
     }
@@ -52,7 +52,7 @@ public static class Animations
     {
         Tweens.Kill(node, complete: true);
         if (hapticType is { } kind)
-            DelayedCall.Run(delay, () => Vibration.Vibrate(kind));
+            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.Vibrate(kind));
         var p = node.LocalPosition;
         var sequence = Tweens.Sequence().SetTarget(node);
         sequence.Append(ViewTweens.MoveTo(node, p, 0.1f, -0.1f, 0.03f));
@@ -71,7 +71,7 @@ public static class Animations
         var node = tileView.Transform;
         Tweens.Kill(node, complete: true);
         if (hapticType is { } kind)
-            DelayedCall.Run(delay, () => Vibration.Vibrate(kind));
+            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.Vibrate(kind));
         return EquationPulse(node, tileView.DefaultScale);
     }
 
@@ -85,7 +85,7 @@ public static class Animations
             ViewTweens.ScaleTo(node, scale, 0.97f, 0.06666f),
             ViewTweens.ScaleTo(node, scale, 1.2f, 0.1f),
             ViewTweens.ScaleTo(node, scale, 0.97f, 0.13334f));
-        pulse.OnStart(Vibration.TilePunched);
+        pulse.OnStart(() => CoreGameplayManager.GameController?.Services.VibrateTilePunched());
         return pulse;
     }
 

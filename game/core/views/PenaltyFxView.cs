@@ -72,7 +72,7 @@ public class PenaltyFxView : Element, IRecyclable
         if (_to is not null)
             _to.Position = to;
         CoreGameplayManager.GameController?.Services.PenaltyFly();
-        Vibration.PenaltyTileAppear();
+        CoreGameplayManager.GameController?.Services.VibratePenaltyTileAppear();
         var entry = _skeletonView!.AnimationState.SetAnimation(0, AnimationName, false);
         _entry = entry;
         Place(0);
@@ -80,7 +80,7 @@ public class PenaltyFxView : Element, IRecyclable
         {
             if (!ReferenceEquals(_entry, entry))
                 return;
-            Vibration.PenaltyTileHide();
+            CoreGameplayManager.GameController?.Services.VibratePenaltyTileHide();
             Release();
             complete?.Invoke();
         };

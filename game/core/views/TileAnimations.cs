@@ -134,7 +134,7 @@ public static class TileAnimations
                 continue;
             var delay = DiagonalDelay(cell, corner);
             Animations.Shake(view.Transform, delay);
-            DelayedCall.Run(delay, Vibration.TileShaked);
+            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.VibrateTileShaked());
         }
     }
 

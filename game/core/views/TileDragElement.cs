@@ -146,7 +146,7 @@ public class TileDragElement : DragElement
         if (!_isClicked)
         {
             CoreGameplayManager.GameController?.Services.DragTile();
-            Vibration.TilePressed();
+            CoreGameplayManager.GameController?.Services.VibrateTilePressed();
             _isClicked = true;
             _doubleClickAwaiter = DelayedCall.Run(DoubleTapWindow, () =>
             {
@@ -225,7 +225,7 @@ public class TileDragElement : DragElement
         var targetX = target is Component c ? c.Transform.Position.X : 0f;
         var isLeftHalf = targetX > TouchPosition.X;
         if (!_isClicked)
-            Vibration.TileDropped();
+            CoreGameplayManager.GameController?.Services.VibrateTileDropped();
         Dropped?.Invoke(target, isLeftHalf);
     }
 

@@ -272,7 +272,7 @@ public class TileView : Element, ICreatable, IReceivable
             sequence.PrependInterval(delay);
         sequence.InsertCallback(delay, () =>
         {
-            Vibration.TilePunched();
+            CoreGameplayManager.GameController?.Services.VibrateTilePunched();
             CoreGameplayManager.GameController?.Services.SuccessTile();
         });
         sequence.OnComplete(() => Transform.LocalScale = before);
@@ -296,7 +296,7 @@ public class TileView : Element, ICreatable, IReceivable
             ViewTweens.MoveY(node, y, 0.06666f, Ease.InOutSine));
         var sequence = Tweens.Sequence().SetTarget(node).Join(scale).Join(move);
         sequence.SetDelay(delay);
-        sequence.OnStart(Vibration.TilePunched).OnComplete(() => node.LocalScale = s);
+        sequence.OnStart(() => CoreGameplayManager.GameController?.Services.VibrateTilePunched()).OnComplete(() => node.LocalScale = s);
         return sequence;
     }
 
@@ -314,7 +314,7 @@ public class TileView : Element, ICreatable, IReceivable
         scale.OnComplete(() => node.LocalScale = s);
         var move = Animations.SuccessHop(node, y);
         var sequence = Tweens.Sequence().SetTarget(node).Join(scale).Join(move).SetEase(Ease.InOutSine);
-        sequence.OnStart(Vibration.TilePunched);
+        sequence.OnStart(() => CoreGameplayManager.GameController?.Services.VibrateTilePunched());
         return sequence;
     }
 
@@ -354,7 +354,7 @@ public class TileView : Element, ICreatable, IReceivable
     {
         if (!BeginPartsClip(out var label, out var back))
             return;
-        Vibration.MultiNumberCombine();
+        CoreGameplayManager.GameController?.Services.VibrateMultiNumberCombine();
         PlayPartsClip(clip, raiseDirection, label, back, null, null);
     }
 

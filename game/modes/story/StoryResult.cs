@@ -34,6 +34,12 @@ public class StoryResult : GameResult
         AdsCoins = (int)(AmountFunc(Reward, sumsCount) * 1.3f);
     }
 
+    /// <summary>A won level ends its match as a story level.</summary>
+    public override GameEndState? OwnEnd => GameEndState.Story;
+
+    /// <summary>The level-complete popup with the coins paid and the video's offer.</summary>
+    public override void OpenOwnCompletion(IMatchServices services) => services.OpenStoryCompletePopup(AdsCoins, Coins, Level);
+
     /// <summary>⌈clamp(ln amount, 1, 10) × value⌉; a count of 0 or 1 gives the lower bound.</summary>
     public static int AmountFunc(float value, int amount)
     {
