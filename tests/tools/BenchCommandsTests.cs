@@ -11,10 +11,7 @@ public sealed class BenchCommandsTests
         get
         {
             var config = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Tessal.slnx")))
-                    return Path.Combine(dir.FullName, "bench", "bin", config, "net10.0", "Tessal.Bench.dll");
-            throw new InvalidOperationException("No Tessal.slnx above " + AppContext.BaseDirectory);
+            return Path.Combine(SourceTree.Root, "bench", "bin", config, "net10.0", "Tessal.Bench.dll");
         }
     }
 

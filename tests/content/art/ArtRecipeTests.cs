@@ -5,16 +5,7 @@ namespace Tessal.Tests.Content.Art;
 /// <summary>The art cache's key: the sources that draw the art, each with the hash of its text, and nothing else.</summary>
 public sealed class ArtRecipeTests
 {
-    private static string Root
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Tessal.slnx")))
-                    return dir.FullName;
-            throw new InvalidOperationException("No Tessal.slnx above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string Root => SourceTree.Root;
 
     /// <summary>The project folder and the assembly built from it, with the sources a drawing is made of.</summary>
     public static TheoryData<string, string> Projects => new()
