@@ -26,7 +26,7 @@ internal static class BareTransport
     {
         var port = RoomsBench.IntOption(args, "--port", 0);
         var listener = new EventBasedLiteNetListener();
-        var net = new LiteNetManager(listener)
+        var net = new Tessal.Server.Gateway.ServerTransport(listener)
         {
             DisconnectTimeout = RoomClient.DisconnectTimeoutMs,
             UnsyncedEvents = true,
@@ -81,7 +81,7 @@ internal static class BareTransport
             }
             net.TriggerUpdate();
         };
-        if (!net.Start(IPAddress.Loopback, IPAddress.IPv6None, port))
+        if (!net.Start(IPAddress.Loopback, port))
         {
             Console.Error.WriteLine($"bare transport: could not listen on port {port}");
             return 2;

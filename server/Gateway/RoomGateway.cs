@@ -16,7 +16,7 @@ namespace Tessal.Server.Gateway;
 /// </summary>
 internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
 {
-    private readonly LiteNetManager _net;
+    private readonly ServerTransport _net;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly IGrainFactory _grains;
     private readonly ConcurrentDictionary<int, PeerSession> _sessions = new();
@@ -28,7 +28,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     {
         _grains = grains;
         Reference = grains.CreateObjectReference<IGatewayObserver>(this);
-        _net = new LiteNetManager(_listener)
+        _net = new ServerTransport(_listener)
         {
             DisconnectTimeout = RoomClient.DisconnectTimeoutMs,
             UnsyncedEvents = true,
@@ -82,7 +82,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
 
     public void Start(IPAddress address, int port)
     {
-        if (!_net.Start(address, IPAddress.IPv6None, port, false))
+        if (!_net.Start(address, port))
             throw new InvalidOperationException($"The room gateway could not listen on {address}:{port}.");
         Log.Info($"[Gateway] Listening on {address}:{_net.LocalPort}.");
     }

@@ -1,0 +1,38 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Tessal.Server.Gateway;
+
+/// <summary>
+/// LiteNetLib's transport with the socket a server of thousands of peers needs: its buffers hold what the peers
+/// send while the receive thread is held up (a collection, a busy machine). With the library's own 1 MiB the kernel
+/// drops datagrams within a few tens of milliseconds at twenty thousand a second, and each dropped one comes again
+/// only after its sender's resend delay, a stall that feeds on itself.
+/// </summary>
+internal sealed class ServerTransport : LiteNetManager
+{
+    public ServerTransport(ILiteNetEventListener listener)
+        : base(listener)
+    {
+        PacketPoolSize = PooledPackets;
+    }
+
+    /// <summary>
+    /// Packets the transport keeps for reuse. The library's 1,000 run out under thousands of peers: each packet then
+    /// is made anew, and its 1.4 KiB receive buffer with it, so the collector runs many times a second.
+    /// </summary>
+    public const int PooledPackets = 16384;
+
+    /// <summary>Asked of the kernel for each direction; it grants at most its own limits (net.core.rmem_max and wmem_max).</summary>
+    public const int SocketBufferBytes = 8 << 20;
+
+    /// <summary>Listens on <paramref name="address"/> (IPv4) and starts the transport's threads; false when the port cannot be bound.</summary>
+    public bool Start(IPAddress address, int port)
+    {
+        if (!Start(address, IPAddress.IPv6None, port, manualMode: false))
+            return false;
+        _udpSocketv4.ReceiveBufferSize = SocketBufferBytes;
+        _udpSocketv4.SendBufferSize = SocketBufferBytes;
+        return true;
+    }
+}
