@@ -246,6 +246,16 @@ public static class RoomProtocol
         return w.ToArray();
     }
 
+    /// <summary>
+    /// The method name of a call body (ASCII letters and digits), read in place, the arguments left unread; false when
+    /// the name is malformed.
+    /// </summary>
+    public static bool ReadCallMethod(ReadOnlySpan<byte> callBody, out ReadOnlySpan<byte> method)
+    {
+        var r = new Reader(callBody);
+        return r.Method(out method);
+    }
+
     /// <summary>A call body (method and arguments, as a remote call frame carries it) read out; false when malformed.</summary>
     public static bool ReadCallBody(ReadOnlySpan<byte> callBody, out string method, out List<object> arguments)
     {
@@ -508,14 +518,7 @@ public static class RoomProtocol
         /// <summary>Checks a call as <see cref="Call"/> reads it, keeping nothing: a method name is ASCII letters and digits.</summary>
         public bool SkipCall()
         {
-            if (!Byte(out var length) || length is 0 or > MaxMethodLength || !Take(length, out var method))
-                return false;
-            foreach (var b in method)
-            {
-                if (!char.IsAsciiLetterOrDigit((char)b))
-                    return false;
-            }
-            if (!Byte(out var count) || count > MaxArguments)
+            if (!Method(out _) || !Byte(out var count) || count > MaxArguments)
                 return false;
             for (var i = 0; i < count; i++)
             {
@@ -526,6 +529,22 @@ public static class RoomProtocol
                 if (tag == BytesArgument && Short(out var bytes) && bytes is >= 0 and <= MaxArgumentBytes && Take(bytes, out _))
                     continue;
                 return false;
+            }
+            return true;
+        }
+
+        /// <summary>A call's method name: 1 to <see cref="MaxMethodLength"/> ASCII letters and digits.</summary>
+        public bool Method(out ReadOnlySpan<byte> method)
+        {
+            if (!Byte(out var length) || length is 0 or > MaxMethodLength || !Take(length, out method))
+            {
+                method = default;
+                return false;
+            }
+            foreach (var b in method)
+            {
+                if (!char.IsAsciiLetterOrDigit((char)b))
+                    return false;
             }
             return true;
         }

@@ -244,11 +244,14 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
     /// </summary>
     private bool Admit(Member sender, byte[] callBody)
     {
+        // A call that is no call of the match touches no match: it is relayed as it came (its gateway checked its
+        // form), and the games drop it. Only its method name is read, in place.
+        if (!RoomProtocol.ReadCallMethod(callBody, out var name))
+            return Refuse(sender, "?", "malformed call", counts: true);
+        if (!RoomMatch.IsGameCall(name))
+            return true;
         if (!RoomProtocol.ReadCallBody(callBody, out var method, out var arguments))
             return Refuse(sender, "?", "malformed call", counts: true);
-        // A call that is no call of the match touches no match: it is relayed as it came, and the games drop it.
-        if (!RoomMatch.IsGameCall(method))
-            return true;
         string? why;
         if (method == MatchCalls.OpenGamePage && _match is null)
             why = Start(sender, arguments);

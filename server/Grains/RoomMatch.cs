@@ -63,9 +63,22 @@ internal sealed class RoomMatch
 
     public BaseTile? TileAt(Vector2Int cell) => _board.GetTile(cell);
 
-    /// <summary>Whether the call is one of the match's four, which the room judges.</summary>
-    public static bool IsGameCall(string method) =>
-        method is MatchCalls.NextRound or MatchCalls.SetTileToHand or MatchCalls.SetPenalty or MatchCalls.OpenGamePage;
+    /// <summary>Whether the call of this method name (ASCII, as a call body carries it) is one of the match's four, which the room judges.</summary>
+    public static bool IsGameCall(ReadOnlySpan<byte> method) =>
+        Names(method, MatchCalls.NextRound) || Names(method, MatchCalls.SetTileToHand) || Names(method, MatchCalls.SetPenalty)
+        || Names(method, MatchCalls.OpenGamePage);
+
+    private static bool Names(ReadOnlySpan<byte> ascii, string name)
+    {
+        if (ascii.Length != name.Length)
+            return false;
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (ascii[i] != name[i])
+                return false;
+        }
+        return true;
+    }
 
     /// <summary>Judges a call of <paramref name="actor"/>: null when it is taken (and applied here), else why it is refused.</summary>
     public string? Judge(int actor, string method, IReadOnlyList<object> arguments)

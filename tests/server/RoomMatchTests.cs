@@ -63,6 +63,19 @@ public sealed class RoomMatchTests : IsolatedTest
         }
     }
 
+    [Theory]
+    [InlineData("NextRoundRpc", true)]
+    [InlineData("SetTileToHandRpc", true)]
+    [InlineData("SetPenaltyRpc", true)]
+    [InlineData("OpenGamePageRpc", true)]
+    [InlineData("NextRoundRp", false)]
+    [InlineData("NextRoundRpcs", false)]
+    [InlineData("nextRoundRpc", false)]
+    [InlineData("NextRoundRPC", false)]
+    [InlineData("Ping", false)]
+    public void Only_the_four_calls_of_the_match_are_judged_by_their_exact_name(string method, bool judged) =>
+        Assert.Equal(judged, RoomMatch.IsGameCall(System.Text.Encoding.ASCII.GetBytes(method)));
+
     [Fact]
     public void A_sum_laid_in_turn_is_taken_the_turn_passes_and_the_other_seat_owes_the_penalty()
     {
