@@ -8,10 +8,12 @@ using Tessal.Platform.Online;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `rooms [--rooms N] [--seconds S] [--rate R] [--cluster K] [--baseline] [--before DLL]`: a room service in its own
-/// process (K of them in one Redis cluster) and N rooms of two simulated clients over loopback. Every client sends
-/// R remote calls a second to the other player of its room for S seconds; each call carries its send time, so the
-/// receiver measures the relay's latency. The clients run in worker processes of at most
+/// `rooms [--rooms N] [--seconds S] [--rate R] [--warmup W] [--cluster K] [--baseline] [--before DLL]`: a room service
+/// in its own process (K of them in one Redis cluster) and N rooms of two simulated clients over loopback. Every client
+/// sends R remote calls a second to the other player of its room for W seconds of warm-up (default
+/// <see cref="WarmupSeconds"/>: a service just started runs its code unoptimized until the runtime has compiled it
+/// again) and then S measured seconds; each call carries its send time, so the receiver measures the relay's latency.
+/// Latencies and calls a second are of the measured calls; a call of either phase that never comes is lost. The clients run in worker processes of at most
 /// <see cref="RoomsPerWorker"/> rooms each (a process has only so many sockets).
 /// With --baseline the same load runs at the same time against the bare transport (<see cref="BareTransport"/>), so
 /// the relay is judged as a ratio to what the transport does on this machine at this moment; with --before DLL
@@ -22,6 +24,8 @@ namespace Tessal.Bench;
 internal static class RoomsBench
 {
     public const int RoomsPerWorker = 2500;
+
+    public const int WarmupSeconds = 3;
 
     private sealed record Figures(int Rooms, double CallsPerSecond, double P50, double P99, long Lost, long Sent, double KiBPerRoom, double CpuPercent);
 
@@ -34,12 +38,13 @@ internal static class RoomsBench
         var rooms = IntOption(args, "--rooms", 1000);
         var seconds = IntOption(args, "--seconds", 10);
         var rate = IntOption(args, "--rate", 10);
+        var warmup = IntOption(args, "--warmup", WarmupSeconds);
         var cluster = Math.Max(1, IntOption(args, "--cluster", 1));
         var baseline = args.Contains("--baseline");
         var at = Array.IndexOf(args, "--before");
         var before = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
         Log.MinimumLevel = LogLevel.Error;
-        Console.WriteLine($"rooms: {cluster} server(s), {rooms} rooms of 2 clients (host and guest on different servers when clustered), {rate} calls/s per client for {seconds} s");
+        Console.WriteLine($"rooms: {cluster} server(s), {rooms} rooms of 2 clients (host and guest on different servers when clustered), {rate} calls/s per client for {seconds} s after {warmup} s of warm-up");
 
         using var redis = cluster > 1 ? RedisProcess.Start() : null;
         var targets = new List<Target>();
@@ -54,7 +59,7 @@ internal static class RoomsBench
             if (before is not null)
                 targets.Add(new Target("before", StartService(before, cluster, redis, "before"), Split: true));
             targets.Add(new Target("rooms", StartService(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), cluster, redis, "after"), Split: true));
-            var figures = Measure(targets, rooms, rate, seconds);
+            var figures = Measure(targets, rooms, rate, warmup, seconds);
             var bare = baseline ? figures[0] : null;
             for (var t = 0; t < targets.Count; t++)
                 Console.WriteLine(Line(targets[t].Name, figures[t], t == 0 && baseline ? null : bare));
@@ -90,7 +95,7 @@ internal static class RoomsBench
             .ToList();
 
     /// <summary>Runs the same load against every target at the same time, each with clients of its own.</summary>
-    private static List<Figures> Measure(IReadOnlyList<Target> targets, int rooms, int rate, int seconds)
+    private static List<Figures> Measure(IReadOnlyList<Target> targets, int rooms, int rate, int warmup, int seconds)
     {
         Thread.Sleep(1000);
         long Resident(Target target) => target.Servers.Sum(s => s.ResidentBytes());
@@ -106,7 +111,7 @@ internal static class RoomsBench
             {
                 var ports = string.Join(",", targets[t].Servers.Select(s => s.Port.ToString(CultureInfo.InvariantCulture)));
                 for (var first = 0; first < rooms; first += RoomsPerWorker)
-                    workers[t].Add(RoomsWorker.Handle.Start(first, Math.Min(RoomsPerWorker, rooms - first), ports, targets[t].Split, rate, seconds, threads));
+                    workers[t].Add(RoomsWorker.Handle.Start(first, Math.Min(RoomsPerWorker, rooms - first), ports, targets[t].Split, rate, warmup, seconds, threads));
                 all.AddRange(workers[t]);
             }
             var setup = TimeSpan.FromSeconds(60 + rooms / 50);
@@ -121,26 +126,29 @@ internal static class RoomsBench
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  {targets[t].Name} memory: {(connected[t] - idle[t]) / 2048.0 / rooms:F1} KiB per connected player, {perRoom[t]:F1} KiB per room of two"));
 
+            all.ForEach(w => w.Tell("go"));
+            all.ForEach(w => w.WaitFor("measuring", TimeSpan.FromSeconds(warmup + 60)));
             var cpuBefore = targets.Select(Cpu).ToList();
             var clock = Stopwatch.StartNew();
-            all.ForEach(w => w.Tell("go"));
-            var results = all.ToDictionary(w => w, w => w.WaitFor("done", TimeSpan.FromSeconds(seconds + 180)));
+            all.ForEach(w => w.WaitFor("sent", TimeSpan.FromSeconds(seconds + 60)));
             var elapsed = clock.Elapsed.TotalSeconds;
+            var results = all.ToDictionary(w => w, w => w.WaitFor("done", TimeSpan.FromSeconds(180)));
             var figures = new List<Figures>();
             for (var t = 0; t < targets.Count; t++)
             {
-                long sent = 0, received = 0;
+                long sent = 0, received = 0, measured = 0;
                 var latencies = new List<double>();
                 foreach (var worker in workers[t])
                 {
                     var fields = results[worker].Split(' ');
                     sent += long.Parse(fields[1], CultureInfo.InvariantCulture);
                     received += long.Parse(fields[2], CultureInfo.InvariantCulture);
+                    measured += long.Parse(fields[3], CultureInfo.InvariantCulture);
                     latencies.AddRange(worker.Latencies());
                 }
                 latencies.Sort();
                 double Percentile(double p) => latencies.Count == 0 ? double.NaN : latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
-                figures.Add(new Figures(rooms, received / (double)seconds, Percentile(0.50), Percentile(0.99), sent - received, sent, perRoom[t],
+                figures.Add(new Figures(rooms, measured / (double)seconds, Percentile(0.50), Percentile(0.99), sent - received, sent, perRoom[t],
                     (Cpu(targets[t]) - cpuBefore[t]) / elapsed * 100));
             }
             return figures;
@@ -161,8 +169,9 @@ internal static class RoomsBench
 /// <summary>
 /// One process of the rooms bench's clients: rooms first..first+count-1, each a host and a guest, on the servers
 /// given. Says "connected" when every client is, then on "rooms" makes the rooms and says "ready" when each has its
-/// two players, sends its calls on "go", and ends with
-/// "done SENT RECEIVED" once they arrived (or none came for 5 s), its latencies in ms in the file it was given.
+/// two players, sends its calls on "go" (saying "measuring" when the warm-up is over and "sent" after the last), and
+/// ends with "done SENT RECEIVED MEASURED" once they arrived (or none came for 5 s): all calls sent and received, and
+/// the measured ones received, their latencies in ms in the file it was given.
 /// </summary>
 internal static class RoomsWorker
 {
@@ -173,6 +182,7 @@ internal static class RoomsWorker
         var count = RoomsBench.IntOption(args, "--count", 1);
         var rate = RoomsBench.IntOption(args, "--rate", 10);
         var seconds = RoomsBench.IntOption(args, "--seconds", 10);
+        var warmup = RoomsBench.IntOption(args, "--warmup", RoomsBench.WarmupSeconds);
         var pumpThreads = RoomsBench.IntOption(args, "--threads", 4);
         var ports = args[Array.IndexOf(args, "--ports") + 1].Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
         var output = args[Array.IndexOf(args, "--out") + 1];
@@ -226,7 +236,9 @@ internal static class RoomsWorker
         Console.WriteLine("ready");
 
         var latencies = new List<double>[pumpThreads];
-        long sent = 0, received = 0;
+        long sent = 0, received = 0, measured = 0;
+        // Calls stamped from this moment on are measured; set when the warm-up begins.
+        var measureFrom = long.MaxValue;
         for (var t = 0; t < pumpThreads; t++)
         {
             var list = latencies[t] = new List<double>(rate * seconds * lanes[t].Length);
@@ -235,14 +247,25 @@ internal static class RoomsWorker
                 client.RpcReceived += call =>
                 {
                     var stamp = BinaryPrimitives.ReadInt64LittleEndian((byte[])call.Arguments[0]);
-                    list.Add((Stopwatch.GetTimestamp() - stamp) * 1000.0 / Stopwatch.Frequency);
                     Interlocked.Increment(ref received);
+                    if (stamp < Volatile.Read(ref measureFrom))
+                        return;
+                    list.Add((Stopwatch.GetTimestamp() - stamp) * 1000.0 / Stopwatch.Frequency);
+                    Interlocked.Increment(ref measured);
                 };
             }
         }
         AwaitLine();
 
         var clock = Stopwatch.StartNew();
+        Volatile.Write(ref measureFrom, Stopwatch.GetTimestamp() + warmup * Stopwatch.Frequency);
+        var total = warmup + seconds;
+        var announce = new Thread(() =>
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(warmup));
+            Console.WriteLine("measuring");
+        }) { IsBackground = true };
+        announce.Start();
         var interval = TimeSpan.FromSeconds(1.0 / rate);
         var threads = lanes.Select((lane, t) => new Thread(() =>
         {
@@ -250,7 +273,7 @@ internal static class RoomsWorker
             var offset = new Random(first * 31 + t);
             for (var i = 0; i < lane.Length; i++)
                 next[i] = TimeSpan.FromMilliseconds(offset.NextDouble() * interval.TotalMilliseconds);
-            while (clock.Elapsed.TotalSeconds < seconds)
+            while (clock.Elapsed.TotalSeconds < total)
             {
                 for (var i = 0; i < lane.Length; i++)
                 {
@@ -274,6 +297,8 @@ internal static class RoomsWorker
         }) { IsBackground = true }).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
+        announce.Join();
+        Console.WriteLine("sent");
         // A call is lost when it never comes, not when it comes late: the wait goes on while calls still arrive.
         var arrived = -1L;
         while (Interlocked.Read(ref received) < Interlocked.Read(ref sent) && Interlocked.Read(ref received) > arrived)
@@ -287,7 +312,7 @@ internal static class RoomsWorker
             foreach (var value in latencies.SelectMany(l => l))
                 file.Write(value);
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"done {Interlocked.Read(ref sent)} {Interlocked.Read(ref received)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"done {Interlocked.Read(ref sent)} {Interlocked.Read(ref received)} {Interlocked.Read(ref measured)}"));
         foreach (var client in clients)
             client.Dispose();
         return 0;
@@ -367,7 +392,7 @@ internal static class RoomsWorker
             return values;
         }
 
-        public static Handle Start(int first, int count, string ports, bool split, int rate, int seconds, int threads)
+        public static Handle Start(int first, int count, string ports, bool split, int rate, int warmup, int seconds, int threads)
         {
             var output = Path.Combine(Path.GetTempPath(), $"tessal-rooms-{Environment.ProcessId}-{Interlocked.Increment(ref _started)}.bin");
             var info = new ProcessStartInfo("dotnet")
@@ -381,7 +406,7 @@ internal static class RoomsWorker
                      {
                          Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll"), "rooms", "--worker", "--first", first.ToString(CultureInfo.InvariantCulture),
                          "--count", count.ToString(CultureInfo.InvariantCulture), "--ports", ports, "--split", split ? "1" : "0", "--rate", rate.ToString(CultureInfo.InvariantCulture),
-                         "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture), "--out", output,
+                         "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture), "--out", output,
                      })
                 info.ArgumentList.Add(arg);
             return new Handle(Process.Start(info) ?? throw new InvalidOperationException("A rooms worker did not start."), output);

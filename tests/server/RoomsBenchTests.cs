@@ -17,7 +17,7 @@ public sealed partial class RoomsBenchTests
         var bench = Path.Combine(here.Parent!.Parent!.Parent!.Parent!.FullName, "bench", "bin", here.Parent.Name, here.Name, "Tessal.Bench.dll");
         Assert.True(File.Exists(bench), $"The bench is built with the tests: {bench}");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { bench, "rooms", "--rooms", "4", "--seconds", "1", "--rate", "5", "--baseline" })
+        foreach (var arg in new[] { bench, "rooms", "--rooms", "4", "--seconds", "1", "--warmup", "1", "--rate", "5", "--baseline" })
             info.ArgumentList.Add(arg);
         using var process = Process.Start(info)!;
         var error = process.StandardError.ReadToEndAsync();
