@@ -31,7 +31,7 @@ public sealed class MainPageTests : GameTest
         foreach (var face in new[] { menu._playButtonAnimation!, menu._modeButtonAnimation!, menu._profileButtonAnimation! })
             Assert.Equal(1f, face.Transform.Find("Face")!.LocalScale.X, 2);
         Assert.Equal(1f, menu._profileAppearAnimation!.Transform.Find("Pop")!.LocalScale.X, 2);
-        Assert.Equal("Player", menu.ProfileView!._usernameText!.Value);
+        Assert.Equal("Player", menu.ProfileView!.UsernameText!.Value);
         Assert.Equal("theme_menu", Brackmor.SoundManager.MusicAudioSources.Where(s => s.IsPlaying).MaxBy(s => s.Volume)?.Clip?.Name);
         Assert.True(page.LogoAnimator!.IsLooping);
         Assert.False(Fader.IsShown);
@@ -65,7 +65,7 @@ public sealed class MainPageTests : GameTest
         Settle();
         // The mail and records popups keep the back key for themselves: their own back buttons close them.
         if (BasePopup.Top is MailPopup mail)
-            Person.Tap(mail._backButton!);
+            Person.Tap(mail.BackButton!);
         else if (BasePopup.Top is RecordsPopup records)
             Person.Tap(records.BackButton!);
         Settle();
@@ -176,11 +176,11 @@ public sealed class MainPageTests : GameTest
         Assert.Equal(Brackmor.Version.IsMaster ? 0 : 3, mail.Views.Count());
         foreach (var view in mail.Views.ToList())
         {
-            Person.Tap(view._button!);
+            Person.Tap(view.Button!);
             Host.RunFor(0.5f);
         }
         Assert.Equal(!Brackmor.Version.IsMaster, page.WarningIcon.ActiveSelf);
-        Person.Tap(mail._backButton!);
+        Person.Tap(mail.BackButton!);
         Settle();
         Assert.False(page.WarningIcon.ActiveSelf);
 
@@ -188,7 +188,7 @@ public sealed class MainPageTests : GameTest
         Person.Tap(menu.ProfileView!);
         Settle();
         var profile = Assert.IsType<ProfilePopup>(BasePopup.Top);
-        var field = profile._nameField!;
+        var field = profile.NameField!;
         Person.Tap(field);
         while (field.Value.Length > 0)
         {
@@ -199,9 +199,9 @@ public sealed class MainPageTests : GameTest
         Host.RunFrames(2);
         Host.PressKey(KeyCode.Return);
         Host.RunFrames(2);
-        Person.Tap(profile._backButton!);
+        Person.Tap(profile.BackButton!);
         Settle();
-        Assert.Equal("Mira", menu.ProfileView!._usernameText!.Value);
+        Assert.Equal("Mira", menu.ProfileView!.UsernameText!.Value);
         Assert.Empty(Errors);
     }
 

@@ -80,7 +80,7 @@ public sealed class StoryMenuTests : GameTest
         // The new pin shows on the map's chest bar, which fades away again.
         Assert.Equal(1, menu.ChestProgressbar!.CurrentIndicatorProgress);
         Host.RunFor(2f);
-        Assert.Equal(0f, menu.ChestProgressbar._foreground!.Color.A);
+        Assert.Equal(0f, menu.ChestProgressbar.Foreground!.Color.A);
 
         // The back button leads to the main menu.
         Person.Tap(menu.BackButton!);

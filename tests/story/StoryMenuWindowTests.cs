@@ -67,7 +67,7 @@ public sealed class StoryMenuWindowTests : StoryTest
         // The first stage has no main chest: nothing of it shows.
         var chest = menu.MainChest!;
         Assert.Equal(0f, chest.Chest.Sprite!.Color.A);
-        Assert.Equal((0f, 0f, 0f), (chest.Indicator!._backSprite!.Color.A, chest.Indicator._frontSprite!.Color.A, chest.CollectText!.Color.A));
+        Assert.Equal((0f, 0f, 0f), (chest.Indicator!.BackSprite!.Color.A, chest.Indicator.FrontSprite!.Color.A, chest.CollectText!.Color.A));
         Assert.Empty(Errors);
     }
 

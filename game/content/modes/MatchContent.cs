@@ -114,8 +114,8 @@ public static class MatchContent
         var picture = f.Sprite("avatar_0", 0, 0, 0.27f, BandOrder + 2);
         picture.SceneObject.Name = "Picture";
         picture.Transform.LocalScale = GameAvatarView.PictureScale;
-        avatar._sprite = picture;
-        avatar._userNameText = f.Label("Player", 0, -0.62f, TypeScale.Tiny, Color.White, width: 0.95f, outline: Night, order: BandOrder + 3);
+        var userNameText = f.Label("Player", 0, -0.62f, TypeScale.Tiny, Color.White, width: 0.95f, outline: Night, order: BandOrder + 3);
+        avatar.Wire(sprite: picture, userNameText: userNameText);
         // Side by side within the frame's width, so a row of four seats keeps its counters apart.
         avatar._indicator = Counter(f, "Hand", 0.21f, -0.34f, "tile", Ink);
         avatar._penaltyIndicator = Counter(f, "Penalty", -0.21f, -0.34f, "tile", Red);
@@ -161,11 +161,11 @@ public static class MatchContent
         var capsule = c.Sliced("capsule", 1.6f, 0.46f, -0.045f, 0, order, "Capsule");
         capsule.Color = CounterCapsule;
         c.Sprite("coin", -0.75f, 0, 0.62f, order + 1);
-        view._text = c.Label("0", -0.04f, 0.01f, TypeScale.Caption, Color.White, width: 0.98f, outline: Night, order: order + 2);
+        var text = c.Label("0", -0.04f, 0.01f, TypeScale.Caption, Color.White, width: 0.98f, outline: Night, order: order + 2);
         var plus = c.Sprite("button_round_green", 0.63f, -0.02f, 0.36f, order + 1);
         plus.SceneObject.Name = "Plus";
         c.Inside(plus.Transform).Sprite("icon_plus", 0, 0.06f, 0.45f, order + 2);
-        view._plusIcon = plus.SceneObject;
+        view.Wire(text: text, plusIcon: plus.SceneObject);
         return view;
     }
 
@@ -263,8 +263,9 @@ public static class MatchContent
         var storyAvatar = top.Node("StoryAvatar", -0.9f, 4.3f);
         var storyView = storyAvatar.AddComponent<AvatarView>();
         var sa = top.Inside(storyAvatar.Transform);
-        storyView._sprite = sa.Sprite("avatar_0", 0, 0, 0.42f, BandOrder + 1);
-        storyView._userNameText = sa.Label("Player", 0.95f, 0.1f, TypeScale.Caption, Color.White, width: 1.6f, outline: Night, order: BandOrder + 2);
+        var sprite = sa.Sprite("avatar_0", 0, 0, 0.42f, BandOrder + 1);
+        var userNameText = sa.Label("Player", 0.95f, 0.1f, TypeScale.Caption, Color.White, width: 1.6f, outline: Night, order: BandOrder + 2);
+        storyView.Wire(sprite: sprite, userNameText: userNameText);
         page._storyAvatarView = storyView;
         page._levelLabel = top.Label("", 0.05f, 4.1f, TypeScale.Caption, Color.White, width: 1.8f, order: BandOrder + 2);
         page._levelLabelColor = Gold;

@@ -231,8 +231,9 @@ public static class SetupContent
         var b = new ViewBuilder(root, root.Layer);
         view._backSprite = b.Sprite("circle", 0, 0.12f, 1.95f, 3);
         view._backSprite.Color = Color.White;
-        view._sprite = b.Sprite("avatar_0", 0, 0.12f, 0.9f, 4);
-        view._userNameText = b.Label("Player", 0, -0.68f, TypeScale.Caption, Ink, width: 1.9f, order: 5);
+        var sprite = b.Sprite("avatar_0", 0, 0.12f, 0.9f, 4);
+        var userNameText = b.Label("Player", 0, -0.68f, TypeScale.Caption, Ink, width: 1.9f, order: 5);
+        view.Wire(sprite: sprite, userNameText: userNameText);
     }
 
     public static void BuildVs(SceneObject root)

@@ -37,22 +37,21 @@ public static class ChestContent
         var b = new ViewBuilder(root, Layer);
         var bar = root.AddComponent<ChestProgressbar>();
 
-        bar._background = b.Sliced("capsule", BarWidth + 0.9f, 0.72f, 0, 0, ViewBuilder.PanelOrder + over, "Background");
-        bar._progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform), order: ViewBuilder.PieceOrder + over);
-        bar._foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder + over);
+        var background = b.Sliced("capsule", BarWidth + 0.9f, 0.72f, 0, 0, ViewBuilder.PanelOrder + over, "Background");
+        var progressIndicator = BuildIndicator(b.Inside(b.Node("Indicator", 0, 0, -0.01f).Transform), order: ViewBuilder.PieceOrder + over);
+        var foreground = b.Sprite("star", -BarWidth / 2 - 0.05f, 0, 0.8f, ViewBuilder.LabelOrder + over);
         // On the bar itself, so nothing of it reaches up over whatever stands above the bar.
         var label = b.Label("0", 0, 0, TypeScale.Strong, Color.White, width: 2f, outline: Shade, order: ViewBuilder.LabelOrder + over + 1);
         // The count reads "value / max" with the inline slash glyph.
         label.RichText = true;
-        bar._progressText = label;
 
         // Past the bar's end, in front of the capsule; the rewards it shows stand in front of it.
         var chestNode = b.Node("Chest", BarWidth / 2 + 0.6f, 0.12f, -0.05f);
         var chest = chestNode.AddComponent<Chest>();
-        chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestClosedSprite, 0, 0, 0.9f, ViewBuilder.LabelOrder + over);
-        chest._closeSpriteName = ChestClosedSprite;
-        chest._openSpriteName = ChestOpenSprite;
-        bar._chest = chest;
+        var sprite = b.Inside(chestNode.Transform).Sprite(ChestClosedSprite, 0, 0, 0.9f, ViewBuilder.LabelOrder + over);
+        chest.Wire(sprite: sprite, closeSpriteName: ChestClosedSprite, openSpriteName: ChestOpenSprite);
+        bar.Wire(background: background, progressIndicator: progressIndicator, foreground: foreground,
+            progressText: label, chest: chest);
         return root;
     }
 
@@ -61,7 +60,6 @@ public static class ChestContent
     {
         var indicator = b.Parent.SceneObject.AddComponent<Indicator>();
         var track = b.Sliced("progress_track", width, height, 0, 0, order, "Back");
-        indicator._backSprite = track;
 
         var fill = b.Node("Front", 0, 0, -0.01f).AddComponent<ClippedSprite>();
         fill.SetSprite("progress_fill_gold");
@@ -69,15 +67,14 @@ public static class ChestContent
         var art = fill.CurrentSprite!.Size;
         fill.Scale = new Vector3(width / art.X, height / art.Y, 1);
         fill.ClipRect = new Rect(0, 0, 0, 1);
-        indicator._frontSprite = fill;
 
         var container = b.Node("Separators", -width / 2, 0, -0.02f);
-        indicator._separatorContainer = container.Transform;
         var mark = b.Inside(container.Transform).Sliced("white", 0.04f, height * 0.8f, 0, 0, order + 1, "Separator");
         // Opaque: the bars fade their marks out and back to full alpha, so a mark looks the same before and after.
         mark.Color = Color.FromHex("#E4E6F7");
         mark.SceneObject.SetActive(false);
-        indicator._separatorTemplate = mark.SceneObject;
+        indicator.Wire(backSprite: track, frontSprite: fill, separatorContainer: container.Transform,
+            separatorTemplate: mark.SceneObject);
         return indicator;
     }
 
@@ -90,6 +87,6 @@ public static class ChestContent
         text.Boundary = new Vector2(1.6f, 0.8f);
         text.Color = Ink;
         text.SortingOrder = ViewBuilder.LabelOrder;
-        view._text = text;
+        view.Wire(text: text);
     }
 }

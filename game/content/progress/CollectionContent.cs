@@ -71,12 +71,7 @@ public static class CollectionContent
         var view = root.AddComponent<CollectionView>();
         var animator = root.AddComponent<SkeletonView>();
         animator.SkeletonDataName = CardSkeleton;
-        card._model = model;
-        card._view = view;
-        view._animator = animator;
-        view._closedSize = new Vector2(CardWidth, ClosedHeight);
-        view._buttonStripHeight = StripHeight;
-        view.Size = view._closedSize;
+        view.Size = new Vector2(CardWidth, ClosedHeight);
 
         // The strip waits behind the panel, its bottom just above the panel's white edge; it comes out by half its
         // height while the panel rises by the other half, so the open card stays centred on its row.
@@ -89,9 +84,8 @@ public static class CollectionContent
         var (face, button) = h.SlicedButton<BaseButton>("button_green", 2.9f, 0.72f, 0, 0, "Face", order: 1);
         face.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = face.Transform;
         var f = h.Inside(face.Transform);
-        view._text = f.Label("COLLECT " + Coins(model), -0.2f, 0.04f, TypeScale.Strong, Color.White, width: 2.1f, outline: Shade, order: 3);
-        view._buttonSprites.AddRange([face, f.Sprite("coin", 1.08f, 0.03f, 0.36f, 2)]);
-        view._collectButton = button;
+        var text = f.Label("COLLECT " + Coins(model), -0.2f, 0.04f, TypeScale.Strong, Color.White, width: 2.1f, outline: Shade, order: 3);
+        var coin = f.Sprite("coin", 1.08f, 0.03f, 0.36f, 2);
         face.SceneObject.SetActive(false);
 
         var body = b.Node("Body");
@@ -105,30 +99,32 @@ public static class CollectionContent
 
         var count = Math.Min(model.Trophies.Count, pictures.Count);
         var gap = 1.18f;
+        var trophyViews = new List<TrophyView>();
+        var trophies = new List<Trophy>();
         for (var i = 0; i < count; i++)
         {
             var x = (i - (count - 1) / 2f) * gap;
             var node = p.Node("Trophy " + model.Trophies[i].Id, x, -0.3f, -0.02f);
             var t = p.Inside(node.Transform);
             var trophyView = node.AddComponent<TrophyView>();
-            trophyView._backgroundSprite = t.Sprite(TrophyArt.PlateSprite, 0, 0, TrophySize, ViewBuilder.LabelOrder);
-            trophyView._foregroundSprite = t.Sprite(pictures[i], 0, 0, TrophySize * 0.9f, ViewBuilder.LabelOrder + 1);
+            var backgroundSprite = t.Sprite(TrophyArt.PlateSprite, 0, 0, TrophySize, ViewBuilder.LabelOrder);
+            var foregroundSprite = t.Sprite(pictures[i], 0, 0, TrophySize * 0.9f, ViewBuilder.LabelOrder + 1);
+            trophyView.Wire(backgroundSprite: backgroundSprite, foregroundSprite: foregroundSprite);
             var controller = node.AddComponent<Trophy>();
-            controller._model = model.Trophies[i];
-            controller._view = trophyView;
-            view._trophyViews.Add(trophyView);
-            card._trophiesControllers.Add(controller);
+            controller.Wire(model: model.Trophies[i], view: trophyView);
+            trophyViews.Add(trophyView);
+            trophies.Add(controller);
         }
+        view.Wire(animator: animator, closedSize: new Vector2(CardWidth, ClosedHeight), buttonStripHeight: StripHeight,
+            text: text, collectButton: button, buttonSprites: [face, coin], trophyViews: trophyViews);
+        card.Wire(model: model, view: view, trophies: trophies);
         return root;
     }
 
     /// <summary>The main menu's collections button: a round orange button with the trophy and a warning badge.</summary>
     public static CollectionSystemButton CollectionButton(ViewBuilder b, float x, float y) =>
         b.BadgeButton<CollectionSystemButton>("icon_trophy", x, y, (view, button, sign) =>
-        {
-            view.Wire(interactableButton: button);
-            view._warningSign = sign;
-        });
+            view.Wire(interactableButton: button, warningSign: sign));
 
     private static string Coins(CollectionModel model) => model.GoldReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -138,7 +134,6 @@ public static class CollectionContent
         root.Transform.Position = new Vector3(0, 0, 5);
         var b = new ViewBuilder(root, UiContent.PageLayer);
         var menu = root.AddComponent<CollectionMenu>();
-        menu._collectionSystem = CollectionSystem.Instance;
 
         var (upper, back, u) = b.MenuUpperBand("COLLECTIONS", -0.32f, 2.9f);
         menu._backButton = back;
@@ -155,7 +150,7 @@ public static class CollectionContent
         list.Transform.LocalPosition = new Vector3(0, (ListTop + ListBottom) / 2f, 0);
         list.Space = 0.15f;
         list.TopIndent = 0.1f;
-        menu._listView = list;
+        menu.Wire(collectionSystem: CollectionSystem.Instance, listView: list);
         menu._lower = lower.Transform;
         return root;
     }

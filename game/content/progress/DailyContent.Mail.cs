@@ -22,7 +22,7 @@ public static partial class DailyContent
     {
         var front = b.ListWindow(5.0f, 7.2f, 0);
         front.Ribbon("MAIL", 3.0f, 3.35f, "ribbon_blue");
-        popup._backButton = front.IconButton(ViewBuilder.CloseFace, "icon_cross", 2.15f, 3.15f, 0.62f, 0.75f, 0.55f, 4);
+        var backButton = front.IconButton(ViewBuilder.CloseFace, "icon_cross", 2.15f, 3.15f, 0.62f, 0.75f, 0.55f, 4);
 
         var listY = (MailListTop + MailListBottom) / 2f;
         var listHeight = MailListTop - MailListBottom;
@@ -30,24 +30,22 @@ public static partial class DailyContent
         var list = ControlTemplates.VerticalList(b.Layer, new Vector2(4.3f, listHeight), MailMask, b.Parent);
         list.Transform.LocalPosition = new Vector3(0, listY, 0);
         list.Space = 0.1f;
-        popup._messageList = list;
 
         var placeholder = front.Node("Placeholder", 0, listY);
         var p = front.Inside(placeholder.Transform);
         p.Sprite("icon_mail", 0, 0.3f, 0.9f, ViewBuilder.LabelOrder).Color = Muted;
         p.Label("No mail just now", 0, -0.45f, TypeScale.Strong, Ink, width: 4.0f);
-        popup._placeholder = placeholder;
 
         var contentNode = front.Node("ContentView", 0, -1.55f);
         var c = front.Inside(contentNode.Transform);
         c.Sliced("panel_inner", 4.5f, 3.1f, 0, 0, ViewBuilder.PieceOrder, "Sheet").Color = Inset;
         var content = contentNode.AddComponent<ContentView>();
-        content._titleText = c.Label("", 0, 1.1f, TypeScale.Heading, Ink, width: 4.1f);
+        var titleText = c.Label("", 0, 1.1f, TypeScale.Heading, Ink, width: 4.1f);
         var body = c.Label("", 0, -0.1f, TypeScale.Body, Ink, width: 4.1f);
         body.Boundary = new Vector2(4.1f, 1.9f);
         body.TextAnchor = TextAnchor.UpperCenter;
-        content._contentText = body;
-        popup._contentView = content;
+        content.Wire(titleText: titleText, contentText: body);
+        popup.Wire(backButton: backButton, messageList: list, placeholder: placeholder, contentView: content);
     }
 
     private static void BuildMailView(SceneObject root)
@@ -56,13 +54,11 @@ public static partial class DailyContent
         var view = root.AddComponent<MailView>();
         view.Size = MailRowSize;
         var face = b.Sliced("panel_plain", MailRowSize.X, MailRowSize.Y, 0, 0, 5, "Background");
-        view._button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, MailRowSize);
-        view._icon = b.Sprite(MailView.ClosedIcon, -1.75f, 0, 0.55f, 6);
-        view._icon.Color = Color.FromHex("#3C8DDE");
+        var button = ViewBuilder.Clickable<BaseButton>(face.SceneObject, MailRowSize);
+        var icon = b.Sprite(MailView.ClosedIcon, -1.75f, 0, 0.55f, 6);
+        icon.Color = Color.FromHex("#3C8DDE");
         var title = b.PooledLabel("Title", 0.3f, 0, TypeScale.Strong, Ink, 3.3f, 7);
         title.TextAnchor = TextAnchor.MiddleLeft;
-        view._text = title;
-        view._sprites.AddRange([face, view._icon]);
-        view._texts.Add(title);
+        view.Wire(button: button, icon: icon, text: title, sprites: [face, icon], texts: [title]);
     }
 }

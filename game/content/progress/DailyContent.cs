@@ -45,18 +45,18 @@ public static partial class DailyContent
         b.Sliced("panel_inner", 4.0f, 1.35f, 0, -0.05f, ViewBuilder.PieceOrder, "Task").Color = Inset;
         var task = b.Label("", 0, -0.05f, TypeScale.Strong, Ink, width: 3.7f);
         task.Boundary = new Vector2(3.7f, 1.2f);
-        popup._questDescription = task;
         b.Label("Reward", -0.85f, -1.15f, TypeScale.Body, Ink);
         b.Sprite("coin", 0.2f, -1.15f, 0.5f, ViewBuilder.LabelOrder);
         var reward = b.Label("0", 0.95f, -1.13f, TypeScale.Heading, Gold, width: 1.2f, outline: Rim);
-        popup._currencyReward = reward;
-        popup._acceptButton = b.Button("OK", 0, -2.1f, 2.6f, 0.9f);
+        var acceptButton = b.Button("OK", 0, -2.1f, 2.6f, 0.9f);
+        popup.Wire(questDescription: task, currencyReward: reward, acceptButton: acceptButton);
     }
 
     private static void BuildQuestRewardPopup(ViewBuilder b, DailyQuestRewardPopup popup)
     {
-        (popup._rewardCurrencyText, popup._baseButton) = CoinsWindow(b, "QUEST COMPLETE", 4.1f,
+        var (reward, collect) = CoinsWindow(b, "QUEST COMPLETE", 4.1f,
             "Well done! Today's quest is complete.", TypeScale.Caption, 4.1f, "chest_open", 1.3f);
+        popup.Wire(rewardCurrencyText: reward, collectButton: collect);
     }
 
     /// <summary>
@@ -85,16 +85,14 @@ public static partial class DailyContent
         b.Sprite("circle", 0, 0.75f, 1.4f, ViewBuilder.PieceOrder).Color = Green;
         b.Sprite("icon_check", 0, 0.77f, 0.95f, ViewBuilder.LabelOrder);
         b.Label("Today's quest is done.\nA new one comes tomorrow!", 0, -0.4f, TypeScale.Strong, Ink, width: 3.9f).Boundary = new Vector2(3.9f, 0.9f);
-        popup._acceptButton = b.Button("OK", 0, -1.5f, 2.4f, 0.85f);
+        var acceptButton = b.Button("OK", 0, -1.5f, 2.4f, 0.85f);
+        popup.Wire(acceptButton: acceptButton);
     }
 
     /// <summary>The main menu's quest button: a round orange button with the calendar and a warning badge.</summary>
     public static QuestSystemButton QuestButton(ViewBuilder b, float x, float y) =>
         b.BadgeButton<QuestSystemButton>("icon_calendar", x, y, (view, button, sign) =>
-        {
-            view.Wire(interactableButton: button);
-            view._warningSign = sign;
-        });
+            view.Wire(interactableButton: button, warningSign: sign));
 
     /// <summary>The banner that tells of a completed quest, across the top of the screen.</summary>
     public static QuestPassedNotificationView QuestPassedBanner(ViewBuilder b, float y = 3.6f)
@@ -103,22 +101,22 @@ public static partial class DailyContent
         var inside = b.Inside(node.Transform);
         var view = node.AddComponent<QuestPassedNotificationView>();
         var back = inside.Sliced("capsule", 4.6f, 0.9f, 0, 0, 20, "Background");
-        view._background = back;
-        view._jerkSprite = inside.Sprite("icon_star", -1.85f, 0, 0.6f, 21);
-        view._jerkSprite.Color = Gold;
-        view._text = inside.Label("Daily quest complete!", 0.3f, 0.02f, TypeScale.Strong, Color.White, width: 3.6f, outline: Shade, order: 21);
+        var jerkSprite = inside.Sprite("icon_star", -1.85f, 0, 0.6f, 21);
+        jerkSprite.Color = Gold;
+        var text = inside.Label("Daily quest complete!", 0.3f, 0.02f, TypeScale.Strong, Color.White, width: 3.6f, outline: Shade, order: 21);
+        view.Wire(background: back, jerkSprite: jerkSprite, text: text);
         // Hidden until a quest is completed.
         back.Color = back.Color.WithAlpha(0);
-        view._jerkSprite.Color = Gold.WithAlpha(0);
-        view._text.SetAlpha(0);
+        jerkSprite.Color = Gold.WithAlpha(0);
+        text.SetAlpha(0);
         return view;
     }
 
     private static void BuildDailyRewardPopup(ViewBuilder b, DailyRewardPopup popup)
     {
-        (popup._bonusText, popup._baseButton) = CoinsWindow(b, "DAILY BONUS", 3.6f, "Your coins for today!", TypeScale.Strong, 4.0f, "gift", 1.25f);
-        popup._bonusSize = DailyBonusSize;
+        var (bonus, collect) = CoinsWindow(b, "DAILY BONUS", 3.6f, "Your coins for today!", TypeScale.Strong, 4.0f, "gift", 1.25f);
+        popup.Wire(bonusText: bonus, collectButton: collect, bonusSize: DailyBonusSize);
         b.Label("Come back tomorrow for more.", 0, -1.45f, TypeScale.Note, Ink, width: 4.0f);
-        popup._baseButton.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = popup._baseButton.Transform;
+        collect.SceneObject.AddComponent<Tessal.Modes.PressFeedback>().Content = collect.Transform;
     }
 }

@@ -53,13 +53,12 @@ public static class ProfileContent
 
         var avatarNode = inside.Node("Avatar", -1.0f, 0, -0.01f);
         var avatar = avatarNode.AddComponent<AvatarView>();
-        avatar._sprite = inside.Inside(avatarNode.Transform).Sprite("avatar_0", 0, 0, 0.72f, ViewBuilder.PieceOrder);
+        var sprite = inside.Inside(avatarNode.Transform).Sprite("avatar_0", 0, 0, 0.72f, ViewBuilder.PieceOrder);
         var name = inside.Label("PLAYER", 0.55f, 0.02f, TypeScale.Heading, Color.White, width: 1.9f, outline: Shade);
         name.TextAnchor = TextAnchor.MiddleLeft;
-        avatar._userNameText = name;
-        view._avatarView = avatar;
-        view._usernameText = name;
-        view._button = root.GetComponent<BaseButton>();
+        avatar.Wire(sprite: sprite, userNameText: name);
+        var button = root.GetComponent<BaseButton>();
+        view.Wire(avatarView: avatar, usernameText: name, button: button);
         return view;
     }
 
@@ -77,22 +76,20 @@ public static class ProfileContent
         b.Node("Body", 0, 0, 0.5f).AddComponent<BoxCollider2D>().Size = new Vector2(5.2f, 10.5f);
 
         f.Ribbon("PROFILE", 3.2f, 4.45f);
-        popup._backButton = RoundButton(f, ViewBuilder.CloseFace, "icon_cross", 2.12f, 4.5f, 0.72f);
+        var backButton = RoundButton(f, ViewBuilder.CloseFace, "icon_cross", 2.12f, 4.5f, 0.72f);
 
         f.Sprite("circle", -1.42f, 2.98f, 2.75f, ViewBuilder.PieceOrder).Color = Halo;
-        popup._avatar = f.Sprite("avatar_0", -1.42f, 2.98f, 1.22f, ViewBuilder.LabelOrder);
+        var avatar = f.Sprite("avatar_0", -1.42f, 2.98f, 1.22f, ViewBuilder.LabelOrder);
 
         CaptionLabel(f, "NAME", 1.03f, 3.76f, 2.75f);
         var name = ControlTemplates.InputField(Layer, 2.75f, "Your name", front.Transform, ViewBuilder.PieceOrder);
         name.Transform.LocalPosition = new Vector3(1.03f, 3.32f, -0.05f);
-        popup._nameField = name;
 
         CaptionLabel(f, "AGE", 1.03f, 2.78f, 2.75f);
         var age = ControlTemplates.InputField(Layer, 1.5f, "Years", front.Transform, ViewBuilder.PieceOrder);
         age.Transform.LocalPosition = new Vector3(0.4f, 2.34f, -0.05f);
         age.KeyboardType = TouchScreenKeyboardType.NumberPad;
         age.MaxCharacters = 3;
-        popup._yearField = age;
 
         f.Fill(Halo, 4.9f, 0.03f, 0, 1.98f, ViewBuilder.PieceOrder, "Divider");
 
@@ -101,7 +98,7 @@ public static class ProfileContent
         list.Space = 0.12f;
         list.TopIndent = 0.1f;
         list.BottomIndent = 0.3f;
-        popup._verticalList = list;
+        popup.Wire(backButton: backButton, avatar: avatar, nameField: name, yearField: age, verticalList: list);
     }
 
     private static void CaptionLabel(ViewBuilder f, string text, float x, float y, float width)
@@ -116,22 +113,20 @@ public static class ProfileContent
     {
         b.Panel(4.7f, 5.3f);
         b.Ribbon("UNLOCK", 3.0f, 2.57f);
-        popup._backButton = RoundButton(b, ViewBuilder.CloseFace, "icon_cross", 2.0f, 2.3f, 0.7f);
+        var backButton = RoundButton(b, ViewBuilder.CloseFace, "icon_cross", 2.0f, 2.3f, 0.7f);
 
         b.Sliced("panel_inner", 3.7f, 2.9f, 0, 0.5f, ViewBuilder.PieceOrder, "Showcase").Color = Inset;
-        popup._container = b.Node("Container", 0, 0.5f, -0.2f).Transform;
+        var container = b.Node("Container", 0, 0.5f, -0.2f).Transform;
 
         var buy = b.Button("", 0, -1.6f, 3.0f, 0.95f);
         var inside = b.Inside(buy.Transform);
-        popup._getText = inside.Label("GET", -0.7f, 0.05f, TypeScale.Banner, Color.White, width: 1.4f, outline: Shade);
+        var getText = inside.Label("GET", -0.7f, 0.05f, TypeScale.Banner, Color.White, width: 1.4f, outline: Shade);
         var coin = inside.Sprite("coin", 0.18f, 0.05f, 0.62f, ViewBuilder.LabelOrder);
-        popup._gameMoney = coin.SceneObject;
         var price = inside.Label("0", 0.88f, 0.05f, TypeScale.Banner, PriceGold, width: 1.1f, outline: Shade);
         price.TextAnchor = TextAnchor.MiddleLeft;
         price.Transform.LocalPosition = price.Transform.LocalPosition with { X = 0.95f };
-        popup._priceText = price;
-        popup._buyButton = buy;
-        popup._gameColor = PriceGold;
+        popup.Wire(backButton: backButton, container: container, getText: getText, gameMoney: coin.SceneObject,
+            priceText: price, buyButton: buy, gameColor: PriceGold);
     }
 
     // --- the data-privacy popup ---
@@ -141,9 +136,10 @@ public static class ProfileContent
         b.Panel(4.8f, 4.9f);
         b.Ribbon("PRIVACY", 3.2f, 2.37f);
         b.Label("Choose how your data is used.", 0, 1.55f, TypeScale.Body, Ink, width: 4.2f);
-        popup._targetAdsButton = SwitchRow(b, "Personalised ads", 0.7f);
-        popup._analyticsButton = SwitchRow(b, "Share analytics", -0.35f);
-        popup._bakeButton = b.Button("OK", 0, -1.6f, 2.4f, 0.85f);
+        var targetAdsButton = SwitchRow(b, "Personalised ads", 0.7f);
+        var analyticsButton = SwitchRow(b, "Share analytics", -0.35f);
+        var bakeButton = b.Button("OK", 0, -1.6f, 2.4f, 0.85f);
+        popup.Wire(targetAdsButton: targetAdsButton, analyticsButton: analyticsButton, bakeButton: bakeButton);
     }
 
     private static DataManagerCheckBox SwitchRow(ViewBuilder b, string text, float y)
@@ -160,7 +156,7 @@ public static class ProfileContent
         var check = node.AddComponent<DataManagerCheckBox>();
         var mark = b.Inside(node.Transform).Sprite("icon_check", 0, 0.02f, 0.8f, ViewBuilder.LabelOrder + 1);
         mark.Color = Green;
-        check._markObject = mark.Transform;
+        check.Wire(markObject: mark.Transform);
         return check;
     }
 
@@ -170,8 +166,9 @@ public static class ProfileContent
     {
         var view = root.AddComponent<AvatarSkinView>();
         var b = new ViewBuilder(root, Layer);
-        view._sprite = b.Sprite("avatar_0", 0, 0, 0.72f, PictureOrder);
-        FinishSkinView(b, view, [view._sprite]);
+        var sprite = b.Sprite("avatar_0", 0, 0, 0.72f, PictureOrder);
+        view.Wire(sprite: sprite);
+        FinishSkinView(b, view, [sprite]);
     }
 
     private static void BuildTileSkinView(SceneObject root)
@@ -181,21 +178,22 @@ public static class ProfileContent
         var decor = b.Sprite("glow", 0, 0, 1.0f, PictureOrder - 1);
         decor.Color = PriceGold.WithAlpha(0.75f);
         decor.SceneObject.SetActive(false);
-        view._marketDecor = decor.SceneObject;
-        view._sprite = b.Sprite("tile", -0.23f, 0.02f, 0.5f, PictureOrder);
-        view._sprite2 = b.Sprite("tile_extra", 0.23f, 0.02f, 0.5f, PictureOrder);
+        var sprite = b.Sprite("tile", -0.23f, 0.02f, 0.5f, PictureOrder);
+        var sprite2 = b.Sprite("tile_extra", 0.23f, 0.02f, 0.5f, PictureOrder);
+        view.Wire(marketDecor: decor.SceneObject, sprite2: sprite2);
         var digit = PooledLabel(b, "7", -0.23f, 0.04f, TypeScale.TileFace, Ink, 0.4f, PictureOrder + 1);
         var plus = PooledLabel(b, "+", 0.23f, 0.04f, TypeScale.TileFace, Plus, 0.4f, PictureOrder + 1);
-        view._texts = [digit, plus];
-        FinishSkinView(b, view, [decor, view._sprite, view._sprite2]);
+        view.Wire(sprite: sprite, texts: [digit, plus]);
+        FinishSkinView(b, view, [decor, sprite, sprite2]);
     }
 
     private static void BuildBoardSkinView(SceneObject root)
     {
         var view = root.AddComponent<BoardSkinView>();
         var b = new ViewBuilder(root, Layer);
-        view._sprite = b.Sprite(ProfileArt.PictureName(BoardSkinType.Default), 0, 0, 0.47f, PictureOrder);
-        FinishSkinView(b, view, [view._sprite]);
+        var sprite = b.Sprite(ProfileArt.PictureName(BoardSkinType.Default), 0, 0, 0.47f, PictureOrder);
+        view.Wire(sprite: sprite);
+        FinishSkinView(b, view, [sprite]);
     }
 
     /// <summary>The collider, the green "current" mark at the top right and the lock badge at the bottom right.</summary>
@@ -208,7 +206,6 @@ public static class ProfileContent
         disc.Color = Green;
         var tick = m.Sprite("icon_check", 0, 0, 0.36f, BadgeOrder + 1);
         mark.SetActive(false);
-        view._mark = mark;
 
         var lockNode = b.Node("Lock", 0.32f, -0.32f, -0.02f);
         var l = b.Inside(lockNode.Transform);
@@ -216,32 +213,25 @@ public static class ProfileContent
         var padlock = l.Sprite("icon_lock", 0, 0.01f, 0.3f, BadgeOrder + 1);
         padlock.Color = Shade;
         lockNode.SetActive(false);
-        view._lockIcon = lockNode;
 
-        view._sprites = [.. pictures, disc, tick, plate, padlock];
+        view.Wire(mark: mark, lockIcon: lockNode, sprites: [.. pictures, disc, tick, plate, padlock]);
     }
 
     private static void BuildSkinTable(SceneObject root)
     {
         var table = root.AddComponent<ProfileSkinTable>();
         var b = new ViewBuilder(root, Layer);
-        table._space = new Vector2(CellPitch, CellPitch);
-        table._headerHeight = 0.8f;
-        table._headerY = 0.8f;
-        table._maxCountColumns = 4;
 
         var frame = b.Node("Frame", 0, 0, 0.02f).AddComponent<SlicedSprite>();
         frame.SetSprite(ProfileArt.Frames, ProfileArt.FrameSprite);
         frame.Dimensions = new Vector2(4.62f * ProfileArt.Frames.PixelsPerUnit, ProfileSkinTable.BackgroundEmptySize);
         frame.SortingOrder = ViewBuilder.PieceOrder;
-        table._background = frame;
 
         var header = PooledLabel(b, "", 0, 0, TypeScale.Heading, Ink, 4.5f, ViewBuilder.LabelOrder);
         header.TextAnchor = TextAnchor.MiddleLeft;
-        table._headerText = header;
-        table._container = b.Node("Container", 0, 0, -0.02f).Transform;
-        table._sprites = [frame];
-        table._texts = [header];
+        var container = b.Node("Container", 0, 0, -0.02f).Transform;
+        table.Wire(space: new Vector2(CellPitch, CellPitch), headerHeight: 0.8f, headerY: 0.8f, maxCountColumns: 4,
+            background: frame, headerText: header, container: container, sprites: [frame], texts: [header]);
         table.Size = new Vector2(CellPitch * 4, CellPitch);
     }
 

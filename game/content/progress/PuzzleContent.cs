@@ -65,19 +65,20 @@ public static class PuzzleContent
         b.Sliced("panel_plain", side + 0.3f, side + 0.3f, 0, 0, 1, "Frame").Color = BoardBlue;
         // The whole picture, faint, so that the player sees where each fragment goes.
         b.Sprite(PuzzleArt.PictureSprite(picture), 0, 0, 1f, 2).Color = Color.White.WithAlpha(0.2f);
+        var cells = new List<Cell>();
         for (var i = 0; i < 9; i++)
         {
             var type = (Cell.Type)i;
             var cellObj = b.Node("Cell " + type, CellPoint(type, -0.1f));
             cellObj.AddComponent<BoxCollider2D>().Size = new Vector2(CellSize);
             var cell = cellObj.AddComponent<Cell>();
-            cell._id = type;
             var carcass = cellObj.AddComponent<ToolkitSprite>();
             carcass.SetSprite(PuzzleArt.CarcassSprite(i));
             carcass.SortingOrder = 3;
-            cell._carcassSprite = carcass;
-            view._cells.Add(cell);
+            cell.Wire(id: type, carcassSprite: carcass);
+            cells.Add(cell);
         }
+        var fragments = new List<FragmentView>();
         for (var i = 0; i < 9; i++)
         {
             var type = (Cell.Type)i;
@@ -87,12 +88,11 @@ public static class PuzzleContent
             sprite.SetSprite(PuzzleArt.FragmentSprite(picture, i));
             sprite.SortingOrder = 5;
             var fragment = obj.AddComponent<FragmentView>();
-            fragment._sprite = sprite;
-            fragment._puzzleCell = view._cells[i];
-            fragment._selectedZPosition = HeldZ;
-            fragment._selectedScale = new Vector3(0.9f, 0.9f, 1);
-            view._fragments.Add(fragment);
+            fragment.Wire(sprite: sprite, puzzleCell: cells[i], selectedZPosition: HeldZ,
+                selectedScale: new Vector3(0.9f, 0.9f, 1));
+            fragments.Add(fragment);
         }
+        view.Wire(cells: cells, fragments: fragments);
         return root;
     }
 
@@ -105,7 +105,7 @@ public static class PuzzleContent
 
         var (upper, back, u) = b.MenuUpperBand("PUZZLE", -0.3f, 2.8f);
         menu._backButton = back;
-        menu._puzzleWorkingPoint = u.Node("PuzzleWorkingPoint", 0, 1.35f, 0).Transform;
+        var puzzleWorkingPoint = u.Node("PuzzleWorkingPoint", 0, 1.35f, 0).Transform;
         menu._upper = upper;
 
         var lower = b.Node("Lower", 0, 0, -1f);
@@ -114,6 +114,7 @@ public static class PuzzleContent
         var tray = l.Node("FragmentsPanel", 0, -2.4f, 0);
         var panel = tray.AddComponent<FragmentsPanel>();
         var t = l.Inside(tray.Transform);
+        var slots = new List<Cell>();
         for (var i = 0; i < 9; i++)
         {
             var (row, column) = i < 5 ? (0, i) : (1, i - 5);
@@ -122,26 +123,24 @@ public static class PuzzleContent
             slot.Transform.LocalScale = new Vector3(TrayScale, TrayScale, 1);
             slot.AddComponent<BoxCollider2D>().Size = new Vector2(CellSize);
             var cell = slot.AddComponent<Cell>();
-            cell._id = (Cell.Type)i;
-            panel._cells.Add(cell);
+            cell.Wire(id: (Cell.Type)i);
+            slots.Add(cell);
         }
-        menu._fragmentsPanel = panel;
+        panel.Wire(cells: slots);
 
         var (face, _) = l.SlicedButton<BaseButton>("button_green", 2.8f, 0.9f, 0, -4.35f, "Button PLAY", ClickSoundType.Play);
         var f = l.Inside(face.Transform);
         var icon = f.Sprite("icon_play", -0.85f, 0.04f, 0.45f, ViewBuilder.LabelOrder);
         var label = f.Label("PLAY", 0.25f, 0.04f, TypeScale.Button, Color.White, width: 1.8f, outline: Shade);
         var play = face.SceneObject.AddComponent<PuzzleMenuPlayButton>();
-        play._backgroundSprite = face;
-        play._foregroundSprite = icon;
-        play._text = label;
         play.TextSize = TypeScale.Strong.Size;
-        play._backSpriteColor = Muted;
-        play._frontSpriteColor = Color.White.WithAlpha(0);
-        menu._playButton = play;
+        play.Wire(backgroundSprite: face, foregroundSprite: icon, text: label, frontSpriteColor: Color.White.WithAlpha(0),
+            backSpriteColor: Muted);
         menu._lower = lower.Transform;
 
-        menu._eventSetup = new EventSetup(Puzzles());
+        var eventSetup = new EventSetup(Puzzles());
+        menu.Wire(puzzleWorkingPoint: puzzleWorkingPoint, fragmentsPanel: panel, playButton: play,
+            eventSetup: eventSetup);
         return root;
     }
 
@@ -158,7 +157,7 @@ public static class PuzzleContent
         inside.Sprite(PuzzleArt.IconSprite, 0, 0.04f, 0.55f, 5);
         var sign = inside.WarningSign(0.32f, 0.32f, -0.05f, "badge", 0.55f, TypeScale.Small, 6, Color.FromHex("#F0524F"));
         var button = obj.AddComponent<MenuPuzzleEventButton>();
-        button._warningSign = sign;
+        button.Wire(warningSign: sign);
         return button;
     }
 }

@@ -75,11 +75,11 @@ public static class TrophyContent
         var root = new SceneObject("TrophyReward " + model.Id) { Layer = UiContent.PopupLayer };
         var b = new ViewBuilder(root, UiContent.PopupLayer);
         var view = root.AddComponent<TrophyView>();
-        view._backgroundSprite = b.Sprite(TrophyArt.PlateSprite, 0, 0, TrophySize, ViewBuilder.PieceOrder);
-        view._foregroundSprite = b.Sprite(picture, 0, 0, TrophySize * 0.9f, ViewBuilder.LabelOrder);
+        var backgroundSprite = b.Sprite(TrophyArt.PlateSprite, 0, 0, TrophySize, ViewBuilder.PieceOrder);
+        var foregroundSprite = b.Sprite(picture, 0, 0, TrophySize * 0.9f, ViewBuilder.LabelOrder);
+        view.Wire(backgroundSprite: backgroundSprite, foregroundSprite: foregroundSprite);
         var reward = root.AddComponent<TrophyReward>();
-        reward._model = model;
-        reward._view = view;
+        reward.Wire(model: model, view: view);
         return root;
     }
 }

@@ -36,23 +36,23 @@ public static class MainChestContent
         var inside = b.Inside(container.Transform);
         var chestNode = inside.Node("Chest", 0, 0, -0.01f);
         var chest = chestNode.AddComponent<Chest>();
-        chest._sprite = b.Inside(chestNode.Transform).Sprite(ChestContent.ChestClosedSprite, 0, 0, ChestScale, Order + 1);
-        chest._closeSpriteName = ChestContent.ChestClosedSprite;
-        chest._openSpriteName = ChestContent.ChestOpenSprite;
-        main._chest = chest;
-        main._chestContainer = container.Transform;
+        var sprite = b.Inside(chestNode.Transform).Sprite(ChestContent.ChestClosedSprite, 0, 0, ChestScale, Order + 1);
+        chest.Wire(sprite: sprite, closeSpriteName: ChestContent.ChestClosedSprite,
+            openSpriteName: ChestContent.ChestOpenSprite);
 
-        main._progressCompletedParticles = BuildSparkles(b.Node("Sparkles", 0, 0.17f, -0.05f));
+        var progressCompletedParticles = BuildSparkles(b.Node("Sparkles", 0, 0.17f, -0.05f));
 
         var prompt = b.Label("COLLECT", 0, -0.42f, TypeScale.Strong, Gold, width: 2.2f, outline: Shade, order: Order + 4);
         prompt.SetAlpha(0);
-        main._collectText = prompt;
 
         var bar = b.Node("Indicator", 0, -0.74f, -0.01f);
-        main._indicator = ChestContent.BuildIndicator(b.Inside(bar.Transform), BarWidth, 0.2f, Order + 1);
+        var indicator = ChestContent.BuildIndicator(b.Inside(bar.Transform), BarWidth, 0.2f, Order + 1);
 
         var tap = b.Node("TapArea", 0, 0.1f, -0.2f);
-        main._interactableButton = ViewBuilder.Clickable<BaseButton>(tap, TapSize, ClickSoundType.Tap);
+        var interactableButton = ViewBuilder.Clickable<BaseButton>(tap, TapSize, ClickSoundType.Tap);
+        main.Wire(chest: chest, chestContainer: container.Transform,
+            progressCompletedParticles: progressCompletedParticles, collectText: prompt, indicator: indicator,
+            interactableButton: interactableButton);
         return root;
     }
 

@@ -80,10 +80,11 @@ public static class StoryContent
         var (rewardx2, reward2XLabel) = b.VideoButton("+0", 1.15f, -2.25f);
         var panelNode = b.Node("RewardPanel", 0, 0.05f, -0.1f);
         var rewards = panelNode.AddComponent<RewardPanel>();
-        rewards._oneRewardPoistion = b.Inside(panelNode.Transform).Node("OneReward").Transform;
-        rewards._twoRewardsLeftPosition = b.Inside(panelNode.Transform).Node("TwoRewardsLeft", -1.05f, 0).Transform;
-        rewards._twoRewardsRightPosition = b.Inside(panelNode.Transform).Node("TwoRewardsRight", 1.2f, 0).Transform;
-        rewards._rewardsParent = panelNode.Transform;
+        var oneRewardPoistion = b.Inside(panelNode.Transform).Node("OneReward").Transform;
+        var twoRewardsLeftPosition = b.Inside(panelNode.Transform).Node("TwoRewardsLeft", -1.05f, 0).Transform;
+        var twoRewardsRightPosition = b.Inside(panelNode.Transform).Node("TwoRewardsRight", 1.2f, 0).Transform;
+        rewards.Wire(oneRewardPoistion: oneRewardPoistion, twoRewardsLeftPosition: twoRewardsLeftPosition,
+            twoRewardsRightPosition: twoRewardsRightPosition, rewardsParent: panelNode.Transform);
         popup.WireRewards(rewards);
         ViewBuilder.SinkCaptionOnPress(take);
         ViewBuilder.SinkCaptionOnPress(rewardx2);
@@ -160,9 +161,9 @@ public static class StoryContent
         count.RichText = true;
         var chestNode = o.Node("Chest", RowSize.X / 2 - 0.35f, 0.55f, -0.05f);
         var chest = chestNode.AddComponent<Tessal.Chests.Chest>();
-        chest._sprite = o.Inside(chestNode.Transform).Sprite(ChestContent.ChestClosedSprite, 0, 0, 0.6f, 8);
-        chest._closeSpriteName = ChestContent.ChestClosedSprite;
-        chest._openSpriteName = ChestContent.ChestOpenSprite;
+        var sprite = o.Inside(chestNode.Transform).Sprite(ChestContent.ChestClosedSprite, 0, 0, 0.6f, 8);
+        chest.Wire(sprite: sprite, closeSpriteName: ChestContent.ChestClosedSprite,
+            openSpriteName: ChestContent.ChestOpenSprite);
         var container = o.Node("Container", 0, 0, -0.01f);
         var separator = Resources.Load<Template>(StoryTableSeparatorPath) ?? throw new InvalidOperationException("Template missing: " + StoryTableSeparatorPath);
         table.Wire(title, count, container.Transform, offset.Transform, indicator, chest, separator);

@@ -19,9 +19,16 @@ public sealed class Chest : Element
     private static readonly Vector3 RewardPosition = new(0, 0, -35);
     private static readonly Vector3 RewardScale = new(1.785714f, 1.785714f, 1);
 
-    public ToolkitSprite? _sprite;
-    public string _openSpriteName = "chest_open";
-    public string _closeSpriteName = "chest";
+    private ToolkitSprite? _sprite;
+    private string _openSpriteName = "chest_open";
+    private string _closeSpriteName = "chest";
+
+    internal void Wire(ToolkitSprite sprite, string closeSpriteName, string openSpriteName)
+    {
+        _sprite = sprite;
+        _closeSpriteName = closeSpriteName;
+        _openSpriteName = openSpriteName;
+    }
 
     private int? _rewardCoins;
     private AvatarSkinType? _rewardAvatar;

@@ -12,11 +12,29 @@ public sealed class ChestProgressbar : Element
         public const float ChestProgressbarLifetime = 1.2f;
     }
 
-    public Chest? _chest;
-    public Indicator? _progressIndicator;
-    public Label? _progressText;
-    public ToolkitSprite? _background;
-    public ToolkitSprite? _foreground;
+    private Chest? _chest;
+    private Indicator? _progressIndicator;
+    private Label? _progressText;
+    private ToolkitSprite? _background;
+    private ToolkitSprite? _foreground;
+
+    public Indicator? ProgressIndicator => _progressIndicator;
+
+    public Label? ProgressText => _progressText;
+
+    public ToolkitSprite? Background => _background;
+
+    public ToolkitSprite? Foreground => _foreground;
+
+    internal void Wire(ToolkitSprite background, Indicator progressIndicator, ToolkitSprite foreground,
+        Label progressText, Chest chest)
+    {
+        _background = background;
+        _progressIndicator = progressIndicator;
+        _foreground = foreground;
+        _progressText = progressText;
+        _chest = chest;
+    }
 
     private int _maxAvailableIndicatorProgress;
     private int _currentIndicatorProgress;

@@ -5,14 +5,27 @@ public sealed class Indicator : Element
 {
     public const float FillDuration = 0.5f;
 
-    public SlicedSprite? _backSprite;
-    public ClippedSprite? _frontSprite;
+    private SlicedSprite? _backSprite;
+    private ClippedSprite? _frontSprite;
 
     /// <summary>One mark, copied under <see cref="_separatorContainer"/>.</summary>
-    public SceneObject? _separatorTemplate;
+    private SceneObject? _separatorTemplate;
 
     /// <summary>The marks' parent; its local x is the bar's left end relative to the bar's centre.</summary>
-    public Transform? _separatorContainer;
+    private Transform? _separatorContainer;
+
+    public SlicedSprite? BackSprite => _backSprite;
+
+    public ClippedSprite? FrontSprite => _frontSprite;
+
+    internal void Wire(SlicedSprite backSprite, ClippedSprite frontSprite, Transform separatorContainer,
+        SceneObject separatorTemplate)
+    {
+        _backSprite = backSprite;
+        _frontSprite = frontSprite;
+        _separatorContainer = separatorContainer;
+        _separatorTemplate = separatorTemplate;
+    }
 
     private readonly List<ToolkitSprite> _separators = new();
     private float? _frontX;

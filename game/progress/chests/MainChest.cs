@@ -11,12 +11,25 @@ public sealed class MainChest : Element
     public const float ShakeScale = 1.07f;
     public const float ShakeDuration = 0.6f;
 
-    public Chest? _chest;
-    public Indicator? _indicator;
-    public BaseButton? _interactableButton;
-    public ParticleSystem? _progressCompletedParticles;
-    public Label? _collectText;
-    public Transform? _chestContainer;
+    private Chest? _chest;
+    private Indicator? _indicator;
+    private BaseButton? _interactableButton;
+    private ParticleSystem? _progressCompletedParticles;
+    private Label? _collectText;
+    private Transform? _chestContainer;
+
+    public Transform? ChestContainer => _chestContainer;
+
+    internal void Wire(Chest chest, Transform chestContainer, ParticleSystem progressCompletedParticles,
+        Label collectText, Indicator indicator, BaseButton interactableButton)
+    {
+        _chest = chest;
+        _chestContainer = chestContainer;
+        _progressCompletedParticles = progressCompletedParticles;
+        _collectText = collectText;
+        _indicator = indicator;
+        _interactableButton = interactableButton;
+    }
 
     private Tween? _textShakingTween;
     private Tween? _chestShakingTween;

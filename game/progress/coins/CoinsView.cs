@@ -12,8 +12,14 @@ public class CoinsView : Element
     private static readonly RunLocal<List<CoinsView>> ActiveCoinViewsSlot = new(() => new());
     private static List<CoinsView> ActiveCoinViews => ActiveCoinViewsSlot.Value;
 
-    public Label? _text;
-    public SceneObject? _plusIcon;
+    private Label? _text;
+    private SceneObject? _plusIcon;
+
+    internal void Wire(Label text, SceneObject plusIcon)
+    {
+        _text = text;
+        _plusIcon = plusIcon;
+    }
     private int _lastValue;
     private Tween? _tween;
 

@@ -3,9 +3,18 @@ namespace Tessal.Data;
 /// <summary>The daily coins: the amount and a collect button; the back key does nothing, the popup closes only by collecting.</summary>
 public class DailyRewardPopup : OneButtonPopup
 {
-    public BaseButton? _baseButton;
-    public Label? _bonusText;
-    public int _bonusSize;
+    private BaseButton? _baseButton;
+    private Label? _bonusText;
+    private int _bonusSize;
+
+    public Label? BonusText => _bonusText;
+
+    internal void Wire(Label bonusText, BaseButton collectButton, int bonusSize)
+    {
+        _bonusText = bonusText;
+        _baseButton = collectButton;
+        _bonusSize = bonusSize;
+    }
 
     public BaseButton? CollectButton => _baseButton;
 

@@ -3,8 +3,18 @@ namespace Tessal.Data;
 /// <summary>The open message: its title and body.</summary>
 public class ContentView : Behaviour
 {
-    public Label? _titleText;
-    public Label? _contentText;
+    private Label? _titleText;
+    private Label? _contentText;
+
+    public Label? TitleText => _titleText;
+
+    public Label? ContentText => _contentText;
+
+    internal void Wire(Label titleText, Label contentText)
+    {
+        _titleText = titleText;
+        _contentText = contentText;
+    }
 
     public void Show(MailData mail)
     {

@@ -6,10 +6,27 @@ namespace Tessal.Data;
 /// </summary>
 public class MailPopup : Popup
 {
-    public BaseButton? _backButton;
-    public VerticalListView? _messageList;
-    public ContentView? _contentView;
-    public SceneObject? _placeholder;
+    private BaseButton? _backButton;
+    private VerticalListView? _messageList;
+    private ContentView? _contentView;
+    private SceneObject? _placeholder;
+
+    public BaseButton? BackButton => _backButton;
+
+    public VerticalListView? MessageList => _messageList;
+
+    public ContentView? ContentView => _contentView;
+
+    public SceneObject? Placeholder => _placeholder;
+
+    internal void Wire(BaseButton backButton, VerticalListView messageList, SceneObject placeholder,
+        ContentView contentView)
+    {
+        _backButton = backButton;
+        _messageList = messageList;
+        _placeholder = placeholder;
+        _contentView = contentView;
+    }
 
     private MailView? _selectedView;
     private MailView? _firstMailView;

@@ -6,11 +6,24 @@ public class MailView : ListElement<MailData>, IAnimatedViewElement, ICreatable,
     public const string OpenedIcon = "icon_mail_opened";
     public const string ClosedIcon = "icon_mail_closed";
 
-    public ToolkitSprite? _icon;
-    public Label? _text;
-    public BaseButton? _button;
-    public readonly List<ToolkitSprite> _sprites = new();
-    public readonly List<Label> _texts = new();
+    private ToolkitSprite? _icon;
+    private Label? _text;
+    private BaseButton? _button;
+    private readonly List<ToolkitSprite> _sprites = new();
+    private readonly List<Label> _texts = new();
+
+    public ToolkitSprite? Icon => _icon;
+
+    public BaseButton? Button => _button;
+
+    internal void Wire(BaseButton button, ToolkitSprite icon, Label text, IEnumerable<ToolkitSprite> sprites, IEnumerable<Label> texts)
+    {
+        _sprites.AddRange(sprites);
+        _texts.AddRange(texts);
+        _button = button;
+        _icon = icon;
+        _text = text;
+    }
 
     private bool _shownSeen;
 

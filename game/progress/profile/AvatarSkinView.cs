@@ -13,7 +13,7 @@ public sealed class AvatarSkinView : BaseSkinView, ISetId<AvatarSkinType>
         set
         {
             _id = value;
-            _sprite?.SetSprite(AvatarSkinManager.GetSpriteName(value));
+            Sprite?.SetSprite(AvatarSkinManager.GetSpriteName(value));
             UpdateState();
         }
     }

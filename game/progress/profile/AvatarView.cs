@@ -3,8 +3,14 @@ namespace Tessal.Data;
 /// <summary>An avatar picture with a name label; the match and setup avatars build on it.</summary>
 public class AvatarView : Element
 {
-    public ToolkitSprite? _sprite;
-    public Label? _userNameText;
+    private ToolkitSprite? _sprite;
+    private Label? _userNameText;
+
+    internal void Wire(ToolkitSprite sprite, Label userNameText)
+    {
+        _sprite = sprite;
+        _userNameText = userNameText;
+    }
 
     /// <summary>Shows the avatar sprite of that name from the sprite catalogue.</summary>
     public string SpriteName

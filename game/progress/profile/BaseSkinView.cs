@@ -6,17 +6,31 @@ namespace Tessal.Data;
 /// </summary>
 public abstract class BaseSkinView : Element, IReceivable, IClickable, IAnimatedViewElement
 {
-    public ToolkitSprite? _sprite;
-    public SceneObject? _mark;
-    public Color _unlockedColor = Color.White;
-    public Color _lockedColor = new(0.5f, 0.5f, 0.5f, 1f);
-    public ToolkitSprite[] _sprites = [];
+    private ToolkitSprite? _sprite;
+    private SceneObject? _mark;
+    private Color _unlockedColor = Color.White;
+    private Color _lockedColor = new(0.5f, 0.5f, 0.5f, 1f);
+    private ToolkitSprite[] _sprites = [];
 
     /// <summary>Shown over a locked skin (optional).</summary>
-    public SceneObject? _lockIcon;
+    private SceneObject? _lockIcon;
 
     /// <summary>Labels drawn on the picture (optional), faded with it.</summary>
-    public Label[] _texts = [];
+    private Label[] _texts = [];
+
+    public SceneObject? LockIcon => _lockIcon;
+
+    public ToolkitSprite? Sprite => _sprite;
+
+    internal void Wire(ToolkitSprite? sprite = null, Label[]? texts = null, SceneObject? mark = null,
+        SceneObject? lockIcon = null, ToolkitSprite[]? sprites = null)
+    {
+        _sprite = sprite ?? _sprite;
+        _texts = texts ?? _texts;
+        _mark = mark ?? _mark;
+        _lockIcon = lockIcon ?? _lockIcon;
+        _sprites = sprites ?? _sprites;
+    }
 
     private bool _isMark;
 

@@ -11,7 +11,7 @@ public sealed class BoardSkinView : BaseSkinView, ISetId<BoardSkinType>
         set
         {
             _id = value;
-            _sprite?.SetSprite(BoardSkinManager.GetSpriteName(value));
+            Sprite?.SetSprite(BoardSkinManager.GetSpriteName(value));
             UpdateState();
         }
     }

@@ -5,7 +5,14 @@ public class DataManagerCheckBox : CheckBox
 {
     public const float MarkDuration = 0.5f;
 
-    public Transform? _markObject;
+    private Transform? _markObject;
+
+    public Transform? MarkObject => _markObject;
+
+    internal void Wire(Transform markObject)
+    {
+        _markObject = markObject;
+    }
 
     protected override void Awake()
     {

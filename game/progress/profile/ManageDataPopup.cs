@@ -7,9 +7,22 @@ namespace Tessal.Data;
 /// </summary>
 public class ManageDataPopup : ChoicesPopup
 {
-    public CheckBox? _targetAdsButton;
-    public CheckBox? _analyticsButton;
-    public BaseButton? _bakeButton;
+    private CheckBox? _targetAdsButton;
+    private CheckBox? _analyticsButton;
+    private BaseButton? _bakeButton;
+
+    public CheckBox? TargetAdsButton => _targetAdsButton;
+
+    public CheckBox? AnalyticsButton => _analyticsButton;
+
+    public BaseButton? BakeButton => _bakeButton;
+
+    internal void Wire(CheckBox targetAdsButton, CheckBox analyticsButton, BaseButton bakeButton)
+    {
+        _targetAdsButton = targetAdsButton;
+        _analyticsButton = analyticsButton;
+        _bakeButton = bakeButton;
+    }
 
     private bool _isAds;
     private bool _isAnalytics;

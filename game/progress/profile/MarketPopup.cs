@@ -8,13 +8,33 @@ public class MarketPopup : Popup
 {
     public const string FreePrice = "0";
 
-    public Transform? _container;
-    public Label? _priceText;
-    public Label? _getText;
-    public BaseButton? _buyButton;
-    public BaseButton? _backButton;
-    public SceneObject? _gameMoney;
-    public Color _gameColor = Color.White;
+    private Transform? _container;
+    private Label? _priceText;
+    private Label? _getText;
+    private BaseButton? _buyButton;
+    private BaseButton? _backButton;
+    private SceneObject? _gameMoney;
+    private Color _gameColor = Color.White;
+
+    public Transform? Container => _container;
+
+    public Label? PriceText => _priceText;
+
+    public Label? GetText => _getText;
+
+    public SceneObject? GameMoney => _gameMoney;
+
+    internal void Wire(BaseButton backButton, Transform container, Label getText, SceneObject gameMoney,
+        Label priceText, BaseButton buyButton, Color gameColor)
+    {
+        _backButton = backButton;
+        _container = container;
+        _getText = getText;
+        _gameMoney = gameMoney;
+        _priceText = priceText;
+        _buyButton = buyButton;
+        _gameColor = gameColor;
+    }
 
     private Param _cacheParam = Param.Default;
     private bool _needClear;

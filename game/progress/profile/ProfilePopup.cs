@@ -11,11 +11,29 @@ public class ProfilePopup : ChoicesPopup
 {
     public const string DefaultName = "PLAYER";
 
-    public VerticalListView? _verticalList;
-    public InputField? _nameField;
-    public InputField? _yearField;
-    public ToolkitSprite? _avatar;
-    public BaseButton? _backButton;
+    private VerticalListView? _verticalList;
+    private InputField? _nameField;
+    private InputField? _yearField;
+    private ToolkitSprite? _avatar;
+    private BaseButton? _backButton;
+
+    public InputField? NameField => _nameField;
+
+    public InputField? YearField => _yearField;
+
+    public ToolkitSprite? Avatar => _avatar;
+
+    public BaseButton? BackButton => _backButton;
+
+    internal void Wire(BaseButton backButton, ToolkitSprite avatar, InputField nameField, InputField yearField,
+        VerticalListView verticalList)
+    {
+        _backButton = backButton;
+        _avatar = avatar;
+        _nameField = nameField;
+        _yearField = yearField;
+        _verticalList = verticalList;
+    }
 
     private readonly List<BaseSkinView> _containers = new();
     private BaseSkinView? _currentAvatar;

@@ -12,15 +12,15 @@ public sealed class ProfileSkinTable : ListElement, IReceivable, IAnimatedViewEl
     /// <summary>Frame height besides the rows.</summary>
     public const float BackgroundEmptySize = 200;
 
-    public Transform? _container;
-    public Label? _headerText;
-    public SlicedSprite? _background;
-    public float _headerY = 1;
-    public float _headerHeight = 1;
-    public Vector2 _space = Vector2.One;
-    public int _maxCountColumns = 4;
-    public ToolkitSprite[] _sprites = [];
-    public Label[] _texts = [];
+    private Transform? _container;
+    private Label? _headerText;
+    private SlicedSprite? _background;
+    private float _headerY = 1;
+    private float _headerHeight = 1;
+    private Vector2 _space = Vector2.One;
+    private int _maxCountColumns = 4;
+    private ToolkitSprite[] _sprites = [];
+    private Label[] _texts = [];
 
     private readonly List<Transform> _transforms = new();
     private readonly List<BaseSkinView> _views = new();
@@ -43,6 +43,24 @@ public sealed class ProfileSkinTable : ListElement, IReceivable, IAnimatedViewEl
     public IReadOnlyList<BaseSkinView> Views => _views;
 
     private int Columns => Math.Max(1, _maxCountColumns);
+
+    public SlicedSprite? Background => _background;
+
+    public Vector2 Space => _space;
+
+    internal void Wire(Vector2 space, float headerHeight, float headerY, int maxCountColumns, SlicedSprite background,
+        Label headerText, Transform container, ToolkitSprite[] sprites, Label[] texts)
+    {
+        _space = space;
+        _headerHeight = headerHeight;
+        _headerY = headerY;
+        _maxCountColumns = maxCountColumns;
+        _background = background;
+        _headerText = headerText;
+        _container = container;
+        _sprites = sprites;
+        _texts = texts;
+    }
 
     public void Add(BaseSkinView view)
     {

@@ -3,9 +3,20 @@ namespace Tessal.Data;
 /// <summary>The main menu's profile button: the player's avatar and name; a click opens the profile.</summary>
 public class ProfileView : Behaviour
 {
-    public AvatarView? _avatarView;
-    public Label? _usernameText;
-    public BaseButton? _button;
+    private AvatarView? _avatarView;
+    private Label? _usernameText;
+    private BaseButton? _button;
+
+    public AvatarView? AvatarView => _avatarView;
+
+    public Label? UsernameText => _usernameText;
+
+    internal void Wire(AvatarView avatarView, Label usernameText, BaseButton? button)
+    {
+        _avatarView = avatarView;
+        _usernameText = usernameText;
+        _button = button;
+    }
 
     public event Action<ProfileView>? Clicked;
 

@@ -8,10 +8,18 @@ public sealed class TileSkinView : BaseSkinView, ISetId<TileSkinType>
     private TileSkinType _id;
 
     /// <summary>The operator tile's face.</summary>
-    public ToolkitSprite? _sprite2;
+    private ToolkitSprite? _sprite2;
 
     /// <summary>Shown behind the faces in the purchase popup.</summary>
-    public SceneObject? _marketDecor;
+    private SceneObject? _marketDecor;
+
+    public SceneObject? MarketDecor => _marketDecor;
+
+    internal void Wire(SceneObject marketDecor, ToolkitSprite sprite2)
+    {
+        _marketDecor = marketDecor;
+        _sprite2 = sprite2;
+    }
 
     public TileSkinType Id
     {
@@ -19,7 +27,7 @@ public sealed class TileSkinView : BaseSkinView, ISetId<TileSkinType>
         set
         {
             _id = value;
-            _sprite?.SetSprite(TileSkinManager.GetSpriteName(value));
+            Sprite?.SetSprite(TileSkinManager.GetSpriteName(value));
             _sprite2?.SetSprite(TileSkinManager.GetExtraSpriteName(value));
             UpdateState();
         }

@@ -16,15 +16,15 @@ public sealed class FragmentView : DragElement
     public const float FocusDuration = 0.2f;
     public const float DimmedAlpha = 0.4f;
 
-    public ToolkitSprite? _sprite;
+    private ToolkitSprite? _sprite;
 
     /// <summary>World z while held: in front of the puzzle and the other fragments.</summary>
-    public float _selectedZPosition;
+    private float _selectedZPosition;
 
-    public Vector3 _selectedScale = Vector3.One;
+    private Vector3 _selectedScale = Vector3.One;
 
     /// <summary>The puzzle's cell of this fragment's placement (set in the puzzle template).</summary>
-    public Cell? _puzzleCell;
+    private Cell? _puzzleCell;
 
     private Vector3 _originPoint;
     private Vector3 _originScale = Vector3.One;
@@ -36,6 +36,14 @@ public sealed class FragmentView : DragElement
     public event Action<FragmentView>? PointerDown;
 
     public event Action<FragmentView>? PointerUp;
+
+    internal void Wire(ToolkitSprite sprite, Cell puzzleCell, float selectedZPosition, Vector3 selectedScale)
+    {
+        _sprite = sprite;
+        _puzzleCell = puzzleCell;
+        _selectedZPosition = selectedZPosition;
+        _selectedScale = selectedScale;
+    }
 
     public ToolkitSprite? Sprite => _sprite;
 

@@ -9,11 +9,13 @@ namespace Tessal.PuzzleEvent;
 /// </summary>
 public sealed class FragmentsPanel : Behaviour
 {
-    public List<Cell> _cells = new();
+    private List<Cell> _cells = new();
     private List<Fragment>? _fragments;
     private bool _listening;
 
     public IReadOnlyList<Cell> Cells => _cells;
+
+    internal void Wire(IEnumerable<Cell> cells) => _cells = [.. cells];
 
     public IReadOnlyList<Fragment> Fragments => (IReadOnlyList<Fragment>?)_fragments ?? [];
 

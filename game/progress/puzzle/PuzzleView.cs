@@ -11,11 +11,14 @@ public sealed class PuzzleView : Behaviour
     public const string TemplatePathPrefix = "UI/Puzzle/";
     public const int CoinParticles = 5;
 
-    public Vector3 _completeBounceScale = new(1.12f, 1.12f, 1f);
-    public List<Cell> _cells = new();
-    public List<FragmentView> _fragments = new();
+    private Vector3 _completeBounceScale = new(1.12f, 1.12f, 1f);
+    private List<Cell> _cells = new();
+    private List<FragmentView> _fragments = new();
     private Vector3 _originScale = Vector3.One;
     private Puzzle? _puzzle;
+
+    internal void Wire(IEnumerable<Cell> cells, IEnumerable<FragmentView> fragments) =>
+        (_cells, _fragments) = ([.. cells], [.. fragments]);
 
     /// <summary>The template of the puzzle with the given id.</summary>
     public static string TemplatePath(string puzzleId) => TemplatePathPrefix + puzzleId;

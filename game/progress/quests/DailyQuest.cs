@@ -16,10 +16,10 @@ public partial class DailyQuest
         Earn200CoinsPerDay = 4,
     }
 
-    public QuestType _questType;
-    public int _goal;
-    public int _currencyReward;
-    public string _description = "";
+    private QuestType _questType;
+    private int _goal;
+    private int _currencyReward;
+    private string _description = "";
 
     public DailyQuest() { }
 

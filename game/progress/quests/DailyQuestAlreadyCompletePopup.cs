@@ -3,7 +3,12 @@ namespace Tessal.Quests;
 /// <summary>Today's quest is done and paid; the accept button closes the note, the back key does nothing.</summary>
 public class DailyQuestAlreadyCompletePopup : OneButtonPopup
 {
-    public BaseButton? _acceptButton;
+    private BaseButton? _acceptButton;
+
+    internal void Wire(BaseButton acceptButton)
+    {
+        _acceptButton = acceptButton;
+    }
 
     public BaseButton? AcceptButton => _acceptButton;
 

@@ -6,9 +6,20 @@ public class DailyQuestOfferPopup : OneButtonPopup
     /// <summary>The popup's parameter: the quest it shows.</summary>
     public readonly record struct Param(DailyQuest? Quest);
 
-    public Label? _questDescription;
-    public Label? _currencyReward;
-    public BaseButton? _acceptButton;
+    private Label? _questDescription;
+    private Label? _currencyReward;
+    private BaseButton? _acceptButton;
+
+    public Label? QuestDescription => _questDescription;
+
+    public Label? CurrencyReward => _currencyReward;
+
+    internal void Wire(Label questDescription, Label currencyReward, BaseButton acceptButton)
+    {
+        _questDescription = questDescription;
+        _currencyReward = currencyReward;
+        _acceptButton = acceptButton;
+    }
 
     public BaseButton? AcceptButton => _acceptButton;
 

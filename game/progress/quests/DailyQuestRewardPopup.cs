@@ -6,9 +6,12 @@ public class DailyQuestRewardPopup : OneButtonPopup
     /// <summary>The popup's parameter: the quest it shows.</summary>
     public readonly record struct Param(DailyQuest? Quest);
 
-    public BaseButton? _baseButton;
-    public Label? _rewardCurrencyText;
-    public int _rewardAmount;
+    private BaseButton? _baseButton;
+    private Label? _rewardCurrencyText;
+    private int _rewardAmount;
+
+    internal void Wire(Label rewardCurrencyText, BaseButton collectButton) =>
+        (_rewardCurrencyText, _baseButton) = (rewardCurrencyText, collectButton);
 
     private static readonly RunLocal<Action?> RewardCollectedSlot = new();
     /// <summary>Raised when the reward has been collected.</summary>

@@ -6,9 +6,22 @@ public class QuestPassedNotificationView : Behaviour
     public const float FadeSeconds = 0.3f;
     public const float StaySeconds = 3f;
 
-    public Label? _text;
-    public ToolkitSprite? _jerkSprite;
-    public ToolkitSprite? _background;
+    private Label? _text;
+    private ToolkitSprite? _jerkSprite;
+    private ToolkitSprite? _background;
+
+    public Label? Text => _text;
+
+    public ToolkitSprite? JerkSprite => _jerkSprite;
+
+    public ToolkitSprite? Background => _background;
+
+    internal void Wire(ToolkitSprite background, ToolkitSprite jerkSprite, Label text)
+    {
+        _background = background;
+        _jerkSprite = jerkSprite;
+        _text = text;
+    }
 
     private Sequence? _show;
 

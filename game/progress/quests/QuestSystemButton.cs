@@ -3,7 +3,13 @@ namespace Tessal.Quests;
 /// <summary>The main menu's quest button: opens the quest's state popup; a warning sign marks a reward to collect.</summary>
 public class QuestSystemButton : ButtonBehaviour
 {
-    public SceneObject? _warningSign;
+    private SceneObject? _warningSign;
+
+    internal void Wire(BaseButton interactableButton, SceneObject warningSign)
+    {
+        Wire(interactableButton);
+        _warningSign = warningSign;
+    }
 
     private QuestSystem? _questSystem;
 

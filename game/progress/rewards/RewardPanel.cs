@@ -10,10 +10,21 @@ public sealed class RewardPanel : Element
     public const float GlideDuration = 0.3f;
 
     // The field keeps the name the popup's template wires.
-    public Transform? _oneRewardPoistion;
-    public Transform? _twoRewardsLeftPosition;
-    public Transform? _twoRewardsRightPosition;
-    public Transform? _rewardsParent;
+    private Transform? _oneRewardPoistion;
+    private Transform? _twoRewardsLeftPosition;
+    private Transform? _twoRewardsRightPosition;
+    private Transform? _rewardsParent;
+
+    public Transform? RewardsParent => _rewardsParent;
+
+    internal void Wire(Transform oneRewardPoistion, Transform twoRewardsLeftPosition,
+        Transform twoRewardsRightPosition, Transform rewardsParent)
+    {
+        _oneRewardPoistion = oneRewardPoistion;
+        _twoRewardsLeftPosition = twoRewardsLeftPosition;
+        _twoRewardsRightPosition = twoRewardsRightPosition;
+        _rewardsParent = rewardsParent;
+    }
 
     private SceneObject? _goldBundle;
     private IReward? _trophyReward;

@@ -12,8 +12,16 @@ public sealed class TrophyReward : Behaviour, IReward
     public const float DuplicateFadeDuration = 0.3f;
     public const int DuplicateCoinParticles = 5;
 
-    public TrophyModel? _model;
-    public TrophyView? _view;
+    private TrophyModel? _model;
+    private TrophyView? _view;
+
+    public TrophyView? TrophyView => _view;
+
+    internal void Wire(TrophyModel model, TrophyView view)
+    {
+        _model = model;
+        _view = view;
+    }
 
     public event Action? Cancelled;
 

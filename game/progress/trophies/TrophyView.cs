@@ -3,8 +3,16 @@ namespace Tessal.Trophies.View;
 /// <summary>A trophy's picture over its outline; the picture is shown once the trophy is collected.</summary>
 public sealed class TrophyView : Element
 {
-    public ToolkitSprite? _foregroundSprite;
-    public ToolkitSprite? _backgroundSprite;
+    private ToolkitSprite? _foregroundSprite;
+    private ToolkitSprite? _backgroundSprite;
+
+    public ToolkitSprite? ForegroundSprite => _foregroundSprite;
+
+    internal void Wire(ToolkitSprite backgroundSprite, ToolkitSprite foregroundSprite)
+    {
+        _backgroundSprite = backgroundSprite;
+        _foregroundSprite = foregroundSprite;
+    }
 
     /// <summary>Raised when <see cref="FadeOut"/> has ended.</summary>
     public event Action? Cancel;

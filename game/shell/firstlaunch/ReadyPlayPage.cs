@@ -122,8 +122,7 @@ public sealed class ReadyPlayPage : Page
         {
             var distance = MathF.Abs(view.Transform.Position.Y - centre) / SlotSpace;
             var near = Math.Clamp(1f - distance / 2f, 0f, 1f);
-            if (view._text is { } text)
-                text.SetAlpha(near);
+            view.SetAlpha(near);
             var scale = 0.7f + 0.45f * Math.Clamp(1f - distance, 0f, 1f);
             view.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
         }

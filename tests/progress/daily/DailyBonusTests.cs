@@ -24,7 +24,7 @@ public sealed class DailyBonusTests : DailyTest
     {
         var before = Coins;
         Assert.True(TryShow());
-        Assert.Equal("100", PopupOf<DailyRewardPopup>()._bonusText!.Value);
+        Assert.Equal("100", PopupOf<DailyRewardPopup>().BonusText!.Value);
         Assert.Equal(0, _completed);
 
         Person.PressBack();

@@ -51,19 +51,19 @@ public sealed class MailTests : DailyTest
 
         var popup = OpenMail();
         Assert.Equal(["New Update", "New Update1", "New Update2"], popup.Views.Select(v => v.Content!.Title));
-        Assert.False(popup._placeholder!.ActiveSelf);
+        Assert.False(popup.Placeholder!.ActiveSelf);
         Assert.Same(popup.Views.First(), popup.SelectedView);
-        Assert.Equal("Added new bugs", popup._contentView!._contentText!.Value);
+        Assert.Equal("Added new bugs", popup.ContentView!.ContentText!.Value);
         Assert.Equal([123, 23345], SavedSeen());
         Assert.Contains("SetScreen MailPopup", _calls);
         Host.RunFor(1.2f);
-        Assert.Equal(MailView.OpenedIcon, popup.Views.First()._icon!.SpriteName);
-        Assert.Equal(MailView.ClosedIcon, popup.Views.ElementAt(1)._icon!.SpriteName);
+        Assert.Equal(MailView.OpenedIcon, popup.Views.First().Icon!.SpriteName);
+        Assert.Equal(MailView.ClosedIcon, popup.Views.ElementAt(1).Icon!.SpriteName);
 
         var second = popup.Views.ElementAt(1);
-        Person.Tap(second._button!);
-        Person.Tap(second._button!);
-        Assert.Equal("New Update1", popup._contentView._titleText!.Value);
+        Person.Tap(second.Button!);
+        Person.Tap(second.Button!);
+        Assert.Equal("New Update1", popup.ContentView.TitleText!.Value);
         Assert.Single(_calls, c => c == "MailAction LetterClicked");
         Assert.Equal([123, 23345, 2123], SavedSeen());
         Assert.False(MailManager.IsUnreadMessages);
@@ -71,10 +71,10 @@ public sealed class MailTests : DailyTest
         Person.PressBack();
         Settle();
         Assert.IsType<MailPopup>(BasePopup.Top);
-        Person.Tap(popup._backButton!);
+        Person.Tap(popup.BackButton!);
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
-        Assert.Equal(0, popup._messageList!.Count);
+        Assert.Equal(0, popup.MessageList!.Count);
         Assert.Empty(Errors);
     }
 
@@ -93,9 +93,9 @@ public sealed class MailTests : DailyTest
 
         MailManager.Init(isMaster);
         var popup = OpenMail();
-        Assert.True(popup._placeholder!.ActiveSelf);
+        Assert.True(popup.Placeholder!.ActiveSelf);
         Assert.Empty(popup.Views);
-        Assert.False(popup._contentView!.SceneObject.ActiveSelf);
+        Assert.False(popup.ContentView!.SceneObject.ActiveSelf);
     }
 
     [Fact]

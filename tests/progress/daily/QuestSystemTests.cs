@@ -61,8 +61,8 @@ public sealed class QuestSystemTests : DailyTest
         var quest = QuestSystem.CurrentQuest!;
         var first = Data.QuestIndex;
         var offer = PopupOf<DailyQuestOfferPopup>();
-        Assert.Equal(quest.Description, offer._questDescription!.Value);
-        Assert.Equal(quest.CurrencyReward.ToString(System.Globalization.CultureInfo.InvariantCulture), offer._currencyReward!.Value);
+        Assert.Equal(quest.Description, offer.QuestDescription!.Value);
+        Assert.Equal(quest.CurrencyReward.ToString(System.Globalization.CultureInfo.InvariantCulture), offer.CurrencyReward!.Value);
         Person.PressBack();
         Assert.IsType<DailyQuestOfferPopup>(BasePopup.Top);
         Assert.Equal(0, _callbacks);
@@ -236,7 +236,7 @@ public sealed class QuestSystemTests : DailyTest
         {
             // A quest is drawn and offered in full instead.
             var offer = Assert.IsType<DailyQuestOfferPopup>(BasePopup.Top);
-            Assert.Equal(QuestSystem.CurrentQuest!.Description, offer._questDescription!.Value);
+            Assert.Equal(QuestSystem.CurrentQuest!.Description, offer.QuestDescription!.Value);
             Assert.InRange(Data.QuestIndex, 0, _quests.Length - 1);
         }
         Assert.Empty(Errors);
@@ -253,15 +253,15 @@ public sealed class QuestSystemTests : DailyTest
         }).Instantiate();
         var banner = EngineObject.FindObjectOfType<QuestPassedNotificationView>()!;
         Assert.Null(banner.Transform.Parent);
-        Assert.Equal(0f, banner._text!.Color.A);
+        Assert.Equal(0f, banner.Text!.Color.A);
 
         CommandManager.InvokeCommand(new QuestCompletedCommand());
         Host.RunFor(QuestPassedNotificationView.FadeSeconds + 0.05f);
-        Assert.Equal((1f, 1f, 1f), (banner._text.Color.A, banner._background!.Color.A, banner._jerkSprite!.Color.A));
+        Assert.Equal((1f, 1f, 1f), (banner.Text.Color.A, banner.Background!.Color.A, banner.JerkSprite!.Color.A));
         Host.RunFor(QuestPassedNotificationView.StaySeconds - 0.1f);
-        Assert.Equal(1f, banner._background.Color.A);
+        Assert.Equal(1f, banner.Background.Color.A);
         Host.RunFor(QuestPassedNotificationView.FadeSeconds + 0.2f);
-        Assert.Equal((0f, 0f, 0f), (banner._text.Color.A, banner._background.Color.A, banner._jerkSprite.Color.A));
+        Assert.Equal((0f, 0f, 0f), (banner.Text.Color.A, banner.Background.Color.A, banner.JerkSprite.Color.A));
         Assert.NotNull(page);
     }
 }

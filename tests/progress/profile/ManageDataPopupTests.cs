@@ -21,10 +21,10 @@ public sealed class ManageDataPopupTests : ProfileTest
     public void Opened_and_closed_untouched_it_saves_and_reports_nothing()
     {
         var popup = Open<ManageDataPopup>();
-        Assert.False(popup._targetAdsButton!.Value);
-        Assert.True(popup._analyticsButton!.Value);
+        Assert.False(popup.TargetAdsButton!.Value);
+        Assert.True(popup.AnalyticsButton!.Value);
 
-        Person.Tap(popup._bakeButton!);
+        Person.Tap(popup.BakeButton!);
         Settle();
 
         Assert.True(BasePopup.IsStackEmpty);
@@ -37,8 +37,8 @@ public sealed class ManageDataPopupTests : ProfileTest
     public void A_switch_turned_off_and_on_again_saves_nothing()
     {
         var popup = Open<ManageDataPopup>();
-        Person.Tap(popup._analyticsButton!);
-        Person.Tap(popup._analyticsButton!);
+        Person.Tap(popup.AnalyticsButton!);
+        Person.Tap(popup.AnalyticsButton!);
         Person.PressBack();
         Settle();
 
@@ -51,7 +51,7 @@ public sealed class ManageDataPopupTests : ProfileTest
     public void Switching_personalised_ads_on_passes_the_consent_reports_it_and_saves_once()
     {
         var popup = Open<ManageDataPopup>();
-        Person.Tap(popup._targetAdsButton!);
+        Person.Tap(popup.TargetAdsButton!);
         Assert.False(DataManager.Settings.IsTargetAdsEnabled); // noted only, until saving
 
         Host.SetFocus(false);
@@ -71,7 +71,7 @@ public sealed class ManageDataPopupTests : ProfileTest
     public void Switching_analytics_off_stops_it_before_the_report_and_switching_it_on_reports_it()
     {
         var popup = Open<ManageDataPopup>();
-        Person.Tap(popup._analyticsButton!);
+        Person.Tap(popup.AnalyticsButton!);
         Person.PressBack();
         Settle();
 
@@ -81,8 +81,8 @@ public sealed class ManageDataPopupTests : ProfileTest
         Assert.Empty(DataEvents);
 
         Open<ManageDataPopup>();
-        Assert.False(popup._analyticsButton!.Value);
-        Person.Tap(popup._analyticsButton);
+        Assert.False(popup.AnalyticsButton!.Value);
+        Person.Tap(popup.AnalyticsButton);
         Person.PressBack();
         Settle();
 
@@ -95,17 +95,17 @@ public sealed class ManageDataPopupTests : ProfileTest
     public void The_check_mark_bounces_out_when_cleared_and_in_when_checked()
     {
         var popup = Open<ManageDataPopup>();
-        var box = Assert.IsType<DataManagerCheckBox>(popup._analyticsButton);
-        Assert.Equal(1f, box._markObject!.LocalScale.X, 3);
+        var box = Assert.IsType<DataManagerCheckBox>(popup.AnalyticsButton);
+        Assert.Equal(1f, box.MarkObject!.LocalScale.X, 3);
 
         Person.Tap(box);
         Host.RunFor(DataManagerCheckBox.MarkDuration + 0.1f);
-        Assert.Equal(0f, box._markObject.LocalScale.X, 3);
+        Assert.Equal(0f, box.MarkObject.LocalScale.X, 3);
 
         Person.Tap(box);
         Host.RunFor(0.1f);
-        Assert.InRange(box._markObject.LocalScale.X, 0.01f, 0.99f);
+        Assert.InRange(box.MarkObject.LocalScale.X, 0.01f, 0.99f);
         Host.RunFor(DataManagerCheckBox.MarkDuration);
-        Assert.Equal(1f, box._markObject.LocalScale.X, 3);
+        Assert.Equal(1f, box.MarkObject.LocalScale.X, 3);
     }
 }

@@ -19,10 +19,10 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
     {
         DataManager.Profile.Years = 30;
         var popup = Open<ProfilePopup>();
-        Assert.Equal("30", popup._yearField!.Value);
+        Assert.Equal("30", popup.YearField!.Value);
 
-        Edit(popup._nameField!, name);
-        Edit(popup._yearField, age);
+        Edit(popup.NameField!, name);
+        Edit(popup.YearField, age);
         Assert.Null(ReadSaved<ProfileData>("ProfileData")); // nothing before closing
         Person.PressBack();
         Settle();
@@ -37,7 +37,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
     public void Erasing_the_name_and_leaving_the_field_puts_the_default_name_in_it()
     {
         var popup = Open<ProfilePopup>();
-        var field = popup._nameField!;
+        var field = popup.NameField!;
         Person.Tap(field);
         while (field.Value.Length > 0)
         {
@@ -45,7 +45,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
             Host.RunFrames(2);
         }
         // A tap elsewhere ends the edit.
-        Person.Tap(popup._yearField!);
+        Person.Tap(popup.YearField!);
 
         Assert.False(field.IsActive);
         Assert.Equal("PLAYER", field.Value);
@@ -55,7 +55,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
     public void Losing_focus_saves_the_edits_and_a_later_close_saves_nothing_more()
     {
         var popup = Open<ProfilePopup>();
-        Edit(popup._nameField!, "Mira");
+        Edit(popup.NameField!, "Mira");
 
         Host.SetFocus(false);
         Assert.Equal("Mira", ReadSaved<ProfileData>("ProfileData")!.Name);
@@ -73,7 +73,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
     {
         DataManager.Profile.Years = 0;
         var popup = Open<ProfilePopup>();
-        Assert.Equal("", popup._yearField!.Value);
+        Assert.Equal("", popup.YearField!.Value);
 
         Person.PressBack();
         Settle();
@@ -88,7 +88,7 @@ public sealed class ProfileNameAndAgeTests : ProfileTest
         DataManager.Profile.Years = 25;
         var popup = Open<ProfilePopup>();
         // Text that did not come through the number pad.
-        popup._yearField!.Value = "abc";
+        popup.YearField!.Value = "abc";
 
         Person.PressBack();
         Settle();

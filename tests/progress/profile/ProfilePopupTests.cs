@@ -31,17 +31,17 @@ public sealed class ProfilePopupTests : ProfileTest
         {
             var marked = Assert.Single(table.Views, v => v.IsMark);
             Assert.Same(table.Views[0], marked);
-            Assert.Equal(Color.White, marked._sprite!.Color with { A = 1 });
+            Assert.Equal(Color.White, marked.Sprite!.Color with { A = 1 });
             Assert.All(table.Views.Skip(1), v =>
             {
                 Assert.True(v.IsLock);
-                Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), v._sprite!.Color);
-                Assert.True(v._lockIcon!.ActiveSelf);
+                Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), v.Sprite!.Color);
+                Assert.True(v.LockIcon!.ActiveSelf);
             });
         }
-        Assert.Equal("avatar_0", popup._avatar!.SpriteName);
-        Assert.Equal("Player", popup._nameField!.Value);
-        Assert.Equal("", popup._yearField!.Value); // no age given yet
+        Assert.Equal("avatar_0", popup.Avatar!.SpriteName);
+        Assert.Equal("Player", popup.NameField!.Value);
+        Assert.Equal("", popup.YearField!.Value); // no age given yet
         Assert.Contains("SetScreen " + Service.Analytics.Place.Profile, Calls);
         Assert.Empty(Errors);
     }
@@ -51,15 +51,15 @@ public sealed class ProfilePopupTests : ProfileTest
     {
         var popup = Open<ProfilePopup>();
         var tiles = popup.Tiles!;
-        var pitch = tiles._space;
+        var pitch = tiles.Space;
 
         Assert.Equal(9, tiles.Count);
         Assert.Equal(-1.5f * pitch.X, tiles[8].LocalPosition.X, 4);
         Assert.Equal(-2 * pitch.Y, tiles[8].LocalPosition.Y, 4);
         Assert.Equal(tiles[0].LocalPosition.X, tiles[4].LocalPosition.X, 4);
-        Assert.Equal(2000f, tiles._background!.Dimensions.Y);
+        Assert.Equal(2000f, tiles.Background!.Dimensions.Y);
         // Seven avatars: two rows.
-        Assert.Equal(2 * ProfileSkinTable.BackgroundRowSize + ProfileSkinTable.BackgroundEmptySize, popup.Avatars!._background!.Dimensions.Y);
+        Assert.Equal(2 * ProfileSkinTable.BackgroundRowSize + ProfileSkinTable.BackgroundEmptySize, popup.Avatars!.Background!.Dimensions.Y);
         Assert.True(tiles.Size.Y > popup.Avatars.Size.Y);
     }
 
@@ -78,7 +78,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Equal(AvatarSkinType.Wolf, ReadSaved<ProfileData>("ProfileData")!.CurrentAvatarSkin);
         Assert.True(wolf.IsMark);
         Assert.False(player.IsMark);
-        Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Wolf), popup._avatar!.SpriteName);
+        Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Wolf), popup.Avatar!.SpriteName);
         Assert.IsType<ProfilePopup>(BasePopup.Top);
     }
 
@@ -122,14 +122,14 @@ public sealed class ProfilePopupTests : ProfileTest
         Person.Tap(AvatarView(popup, AvatarSkinType.Chicken));
         Settle();
         var market = Assert.IsType<MarketPopup>(BasePopup.Top);
-        Assert.Equal("300", market._priceText!.Value);
-        Assert.True(market._gameMoney!.ActiveSelf);
+        Assert.Equal("300", market.PriceText!.Value);
+        Assert.True(market.GameMoney!.ActiveSelf);
         var offered = Assert.IsType<AvatarSkinView>(market.View);
         Assert.Equal(AvatarSkinType.Chicken, offered.Id);
-        Assert.Equal(1.5f, offered._sprite!.Scale.X);
-        Assert.Equal(Color.White, offered._sprite.Color);
+        Assert.Equal(1.5f, offered.Sprite!.Scale.X);
+        Assert.Equal(Color.White, offered.Sprite.Color);
 
-        Person.Tap(market._buyButton!);
+        Person.Tap(market.BuyButton!);
         Settle();
 
         Assert.Equal(200, DataManager.Item.GameMoney);
@@ -145,12 +145,12 @@ public sealed class ProfilePopupTests : ProfileTest
         var chicken = AvatarView(popup, AvatarSkinType.Chicken);
         Assert.True(chicken.IsMark);
         Assert.False(chicken.IsLock);
-        Assert.Equal(Color.White, chicken._sprite!.Color with { A = 1 });
+        Assert.Equal(Color.White, chicken.Sprite!.Color with { A = 1 });
         Assert.False(AvatarView(popup, AvatarSkinType.Player).IsMark);
         Assert.Single(popup.Avatars!.Views, v => v.IsMark);
-        Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Chicken), popup._avatar!.SpriteName);
+        Assert.Equal(AvatarSkinManager.GetSpriteName(AvatarSkinType.Chicken), popup.Avatar!.SpriteName);
         // Table views come back to their list look.
-        Assert.All(popup.Avatars.Views, v => Assert.NotEqual(1.5f, v._sprite!.Scale.X));
+        Assert.All(popup.Avatars.Views, v => Assert.NotEqual(1.5f, v.Sprite!.Scale.X));
         Assert.Empty(Errors);
     }
 
@@ -166,7 +166,7 @@ public sealed class ProfilePopupTests : ProfileTest
 
         for (var press = 0; press < 2; press++)
         {
-            Person.Tap(market._buyButton!);
+            Person.Tap(market.BuyButton!);
             Settle();
             Assert.IsType<ShopPopup>(BasePopup.Top);
             Person.PressBack();
@@ -191,7 +191,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Settle();
         var market = PopupOf<MarketPopup>();
 
-        Person.Tap(market._buyButton!);
+        Person.Tap(market.BuyButton!);
         Settle();
         Assert.IsType<ShopPopup>(BasePopup.Top);
         Assert.Equal([typeof(ShopPopup), typeof(MarketPopup), typeof(ProfilePopup)], BasePopup.StackTypes);
@@ -203,9 +203,9 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Same(market, BasePopup.Top);
         var offered = Assert.IsType<AvatarSkinView>(market.View);
         Assert.Equal(AvatarSkinType.Rabbit1, offered.Id);
-        Assert.Same(market._container, offered.Transform.Parent);
+        Assert.Same(market.Container, offered.Transform.Parent);
 
-        Person.Tap(market._buyButton!);
+        Person.Tap(market.BuyButton!);
         Settle();
         Assert.Equal(100, DataManager.Item.GameMoney);
         Assert.Same(popup, BasePopup.Top);
@@ -227,7 +227,7 @@ public sealed class ProfilePopupTests : ProfileTest
         var market = Assert.IsType<MarketPopup>(BasePopup.Top);
         var offered = market.View!;
 
-        Person.Tap(market._buyButton!);
+        Person.Tap(market.BuyButton!);
         Settle();
         Assert.IsType<ShopPopup>(BasePopup.Top);
         DataManager.Item.GameMoney = 400;
@@ -237,7 +237,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Same(market, BasePopup.Top);
         Assert.Same(offered, market.View);
         Assert.True(offered.SceneObject.ActiveSelf);
-        Person.Tap(market._buyButton!);
+        Person.Tap(market.BuyButton!);
         Settle();
         Assert.Equal(100, DataManager.Item.GameMoney);
         Assert.True(AvatarView(popup, AvatarSkinType.Rabbit1).IsMark);
@@ -260,7 +260,7 @@ public sealed class ProfilePopupTests : ProfileTest
         var market = PopupOf<MarketPopup>();
         var offered = Assert.IsType<TileSkinView>(market.View);
         Assert.Equal(new System.Numerics.Vector3(2, 2, 1), offered.Transform.LocalScale);
-        Assert.True(offered._marketDecor!.ActiveSelf);
+        Assert.True(offered.MarketDecor!.ActiveSelf);
 
         Person.PressBack();
         Settle();
@@ -274,7 +274,7 @@ public sealed class ProfilePopupTests : ProfileTest
         // Taken again, the view has its list look back.
         var again = TileSkinView.Create(TileSkinType.Blue)!;
         Assert.Equal(System.Numerics.Vector3.One, again.Transform.LocalScale);
-        Assert.False(again._marketDecor!.ActiveSelf);
+        Assert.False(again.MarketDecor!.ActiveSelf);
     }
 
     [Fact]
@@ -286,7 +286,7 @@ public sealed class ProfilePopupTests : ProfileTest
         var first = PopupOf<MarketPopup>().View!;
         BasePopup.CloseAll(null);
         Settle();
-        Assert.Same(PopupOf<MarketPopup>()._container, first.Transform.Parent); // left as it was
+        Assert.Same(PopupOf<MarketPopup>().Container, first.Transform.Parent); // left as it was
 
         Open<ProfilePopup>();
         Person.Tap(AvatarView(popup, AvatarSkinType.Lemur));
@@ -294,7 +294,7 @@ public sealed class ProfilePopupTests : ProfileTest
 
         var market = PopupOf<MarketPopup>();
         Assert.NotSame(first, market.View);
-        Assert.Single(market._container!.Children, c => c.SceneObject.ActiveSelf);
+        Assert.Single(market.Container!.Children, c => c.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -306,9 +306,9 @@ public sealed class ProfilePopupTests : ProfileTest
         Settle();
         var market = PopupOf<MarketPopup>();
 
-        Assert.False(market._gameMoney!.ActiveSelf);
-        Assert.False(market._priceText!.SceneObject.ActiveSelf);
-        Assert.Equal(0f, market._getText!.Transform.LocalPosition.X);
+        Assert.False(market.GameMoney!.ActiveSelf);
+        Assert.False(market.PriceText!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, market.GetText!.Transform.LocalPosition.X);
 
         Person.Tap(market.BuyButton!);
         Settle();
@@ -354,7 +354,7 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Equal(AvatarSkinManager.GetPublic().Count + TileSkinManager.GetPublic().Count + BoardSkinManager.GetPublic().Count, count);
         var idle = Recycler.IdleCount<AvatarSkinView>();
 
-        Person.Tap(popup._backButton!);
+        Person.Tap(popup.BackButton!);
         Settle();
 
         Assert.True(BasePopup.IsStackEmpty);

@@ -15,7 +15,7 @@ public sealed class ProfileViewTests : ProfileTest
         Person.Tap(view);
 
         Assert.Same(view, clicked);
-        Assert.Equal("avatar_3", view._avatarView!.Sprite!.SpriteName);
-        Assert.Equal("Tessa", view._avatarView.UserName);
+        Assert.Equal("avatar_3", view.AvatarView!.Sprite!.SpriteName);
+        Assert.Equal("Tessa", view.AvatarView.UserName);
     }
 }

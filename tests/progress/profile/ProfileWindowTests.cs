@@ -86,7 +86,7 @@ public sealed class ProfileWindowTests : ProfileTest
     {
         Backdrop();
         var popup = Open<ManageDataPopup>();
-        Person.Tap(popup._targetAdsButton!);
+        Person.Tap(popup.TargetAdsButton!);
         Settle();
 
         var shot = ShotPath("privacy-popup.png");

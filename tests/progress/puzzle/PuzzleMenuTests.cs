@@ -218,7 +218,7 @@ public sealed class PuzzleMenuTests : PuzzleMenuTest
     {
         var menu = OpenMenu(OwlWeek);
         var tray = new SceneObject("Tray").AddComponent<FragmentsPanel>();
-        tray._cells.AddRange(menu.FragmentsPanel!.Cells.Where(c => c.Id != Cell.Type.LowerMiddle));
+        tray.Wire(cells: menu.FragmentsPanel!.Cells.Where(c => c.Id != Cell.Type.LowerMiddle));
         tray.Init([.. menu.Puzzle.Fragments]);
 
         var error = Assert.Throws<InvalidOperationException>(tray.ArrangeFragments);

@@ -108,7 +108,7 @@ public sealed class ChestTests : RewardsTest
         Host.RunFrame();
         Assert.Equal(1, Blocker.Count);
         Host.RunFor(1.2f);
-        Assert.Equal("4<q=Slash>4", bar._progressText!.Value);
+        Assert.Equal("4<q=Slash>4", bar.ProgressText!.Value);
         Assert.Equal(LayerManager.Tutorial, sprite.SceneObject.Layer);
         Assert.True(TutorialBlocker.IsBlockEnabled);
         Host.RunFor(2f);
@@ -121,7 +121,7 @@ public sealed class ChestTests : RewardsTest
         Assert.Equal((layer, position, scale), (sprite.SceneObject.Layer, sprite.Transform.LocalPosition, sprite.Transform.LocalScale));
         Assert.Equal(ChestContent.ChestOpenSprite, sprite.SpriteName);
         Assert.Equal(0f, sprite.Color.A);
-        Assert.Equal(0f, bar._foreground!.Color.A);
+        Assert.Equal(0f, bar.Foreground!.Color.A);
         // A skin shown as the reward went back to the pool.
         Assert.Empty(EngineObject.FindObjectsOfType<AvatarSkinView>());
         Assert.Empty(EngineObject.FindObjectsOfType<TileSkinView>());
@@ -133,27 +133,27 @@ public sealed class ChestTests : RewardsTest
     {
         var bar = MakeBar(1, 4);
         bar.Hide();
-        Assert.Equal(0f, bar._background!.Color.A);
+        Assert.Equal(0f, bar.Background!.Color.A);
         var done = 0;
 
         bar.ShowUpdateProgressSequence(2, () => done++);
         Host.RunFor(0.6f);
-        Assert.Equal(1f, bar._foreground!.Color.A, 2);
-        Assert.Equal(0.5f, bar._background.Color.A, 2);
-        Assert.Equal("1<q=Slash>4", bar._progressText!.Value);
+        Assert.Equal(1f, bar.Foreground!.Color.A, 2);
+        Assert.Equal(0.5f, bar.Background.Color.A, 2);
+        Assert.Equal("1<q=Slash>4", bar.ProgressText!.Value);
         Host.RunFor(0.5f);
-        Assert.Equal("2<q=Slash>4", bar._progressText.Value);
-        Assert.Equal(0.5f, bar._progressIndicator!._frontSprite!.ClipRect.Width, 3);
+        Assert.Equal("2<q=Slash>4", bar.ProgressText.Value);
+        Assert.Equal(0.5f, bar.ProgressIndicator!.FrontSprite!.ClipRect.Width, 3);
         Host.RunFor(2f);
 
         Assert.Equal(1, done);
-        Assert.Equal(0f, bar._foreground.Color.A);
+        Assert.Equal(0f, bar.Foreground.Color.A);
     }
 
     [Fact]
     public void The_indicator_marks_split_the_bar_and_its_fill_completes_before_the_value_changes()
     {
-        var indicator = MakeBar()._progressIndicator!;
+        var indicator = MakeBar().ProgressIndicator!;
         indicator.SetMaxWithSeparators(1);
         Assert.Empty(indicator.Separators);
         indicator.SetMaxWithSeparators(4);
@@ -168,11 +168,11 @@ public sealed class ChestTests : RewardsTest
         indicator.SetValueAnimation(2, () => seen = indicator.Value);
         Host.RunFor(0.6f);
         Assert.Equal((0, 2), (seen, indicator.Value));
-        Assert.Equal(1f, indicator._frontSprite!.ClipRect.Width);
+        Assert.Equal(1f, indicator.FrontSprite!.ClipRect.Width);
 
         // A bar without a maximum shows nothing filled, never a width that is not a number.
         indicator.SetMax(0);
-        Assert.Equal(0f, indicator._frontSprite.ClipRect.Width);
+        Assert.Equal(0f, indicator.FrontSprite.ClipRect.Width);
         Assert.Equal(0f, indicator.GetDimensoins(2));
     }
 
@@ -188,8 +188,8 @@ public sealed class ChestTests : RewardsTest
             obj.Transform.LocalPosition = new Vector3(x, -1, 0);
             return obj.Transform;
         }
-        (panel._oneRewardPoistion, panel._twoRewardsLeftPosition, panel._twoRewardsRightPosition, panel._rewardsParent) =
-            (At("One", 0), At("Left", -1), At("Right", 1), At("Rewards", 0));
+        panel.Wire(oneRewardPoistion: At("One", 0), twoRewardsLeftPosition: At("Left", -1), twoRewardsRightPosition: At("Right", 1),
+            rewardsParent: At("Rewards", 0));
         var bundle = new SceneObject("Coins");
 
         panel.Init(bundle, null);
@@ -203,7 +203,7 @@ public sealed class ChestTests : RewardsTest
         panel.Init(bundle, duplicate);
         Assert.Equal(new Vector3(-1, -1, 0), bundle.Transform.Position);
         Assert.Equal(new Vector3(1, -1, 0), duplicate.View.Transform.Position);
-        Assert.Same(panel._rewardsParent, duplicate.View.Transform.Parent);
+        Assert.Same(panel.RewardsParent, duplicate.View.Transform.Parent);
         Assert.Equal(Vector3.Zero, duplicate.View.Transform.LocalScale);
 
         var cancelled = false;
@@ -228,7 +228,7 @@ public sealed class ChestTests : RewardsTest
     {
         var slot = Recycler.Get<RouletteSlotView>()!;
         slot.Text = "12";
-        Assert.Equal("12", slot._text!.Value);
-        Assert.NotNull(slot._text.Font);
+        Assert.Equal("12", slot.Label!.Value);
+        Assert.NotNull(slot.Label.Font);
     }
 }

@@ -14,7 +14,7 @@ public sealed class MainChestTests : RewardsTest
         return chest;
     }
 
-    private static float Fill(MainChest chest) => chest.Indicator!._frontSprite!.ClipRect.Width;
+    private static float Fill(MainChest chest) => chest.Indicator!.FrontSprite!.ClipRect.Width;
 
     private static float[] MarkAlphas(MainChest chest) => chest.Indicator!.Separators.Select(s => s.Color.A).ToArray();
 
@@ -50,7 +50,7 @@ public sealed class MainChestTests : RewardsTest
         Assert.True(chest.IsShaking);
 
         // The chest and its prompt keep growing and shrinking by 7 % until the tap.
-        var container = chest._chestContainer!;
+        var container = chest.ChestContainer!;
         var sizes = new List<float>();
         for (var i = 0; i < 24; i++)
         {
@@ -143,7 +143,7 @@ public sealed class MainChestTests : RewardsTest
         // The marks faded back in look as the stage's first marks did.
         Assert.All(chest.Indicator.Separators, m => Assert.Equal(markColor, m.Color));
         Assert.Equal(1f, chest.Chest.Sprite.Color.A);
-        Assert.Equal(1f, chest.Indicator._backSprite!.Color.A);
+        Assert.Equal(1f, chest.Indicator.BackSprite!.Color.A);
         Assert.Empty(Errors);
     }
 }

@@ -108,7 +108,7 @@ public sealed class TrophyTests : RewardsTest
         Assert.Contains("CoinsGained 60 " + (coins + 60) + " duplicateTrophy", Calls);
         Assert.Equal(0, cancelled);
         Host.RunFor(0.4f);
-        Assert.Equal(0f, duplicate._view!._foregroundSprite!.Color.A);
+        Assert.Equal(0f, duplicate.TrophyView!.ForegroundSprite!.Color.A);
         Host.RunFor(3f);
 
         Assert.Equal((0, 1), (collected, cancelled));

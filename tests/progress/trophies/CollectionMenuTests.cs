@@ -65,7 +65,7 @@ public sealed class CollectionMenuTests : RewardsTest
 
     private static bool ButtonShown(Card card) => card.View.CollectButton!.SceneObject.ActiveInHierarchy;
 
-    private static int PicturesShown(Card card) => card.View.TrophyViews.Count(v => v._foregroundSprite!.SceneObject.ActiveSelf);
+    private static int PicturesShown(Card card) => card.View.TrophyViews.Count(v => v.ForegroundSprite!.SceneObject.ActiveSelf);
 
     /// <summary>Each card's bottom edge lies the list's space above the next card's top edge.</summary>
     private static void AssertSpaced(CollectionMenu menu)
@@ -105,7 +105,7 @@ public sealed class CollectionMenuTests : RewardsTest
         Assert.True(space.IsCompleted && !space.CanCollectReward);
         Assert.False(System.HasUncollectedReward());
         Host.RunFor(0.35f);
-        Assert.Equal(0f, card.View._text!.Color.A);
+        Assert.Equal(0f, card.View.Text!.Color.A);
         Assert.True(ButtonShown(card));
         // The button's object goes when the coins arrive, and the list closes up behind the card.
         Host.RunFor(3f);

@@ -20,9 +20,15 @@ public sealed class Cell : Behaviour, IDragItemHoverable
         LowerRight = 8,
     }
 
-    public Type _id;
-    public ToolkitSprite? _carcassSprite;
+    private Type _id;
+    private ToolkitSprite? _carcassSprite;
     private BoxCollider2D? _collider;
+
+    internal void Wire(Type id, ToolkitSprite? carcassSprite = null)
+    {
+        _id = id;
+        _carcassSprite = carcassSprite ?? _carcassSprite;
+    }
 
     public Type Id => _id;
 

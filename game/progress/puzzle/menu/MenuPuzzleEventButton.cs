@@ -5,7 +5,12 @@ namespace Tessal.PuzzleEvent.Menu;
 /// </summary>
 public sealed class MenuPuzzleEventButton : ButtonBehaviour
 {
-    public SceneObject? _warningSign;
+    private SceneObject? _warningSign;
+
+    internal void Wire(SceneObject warningSign)
+    {
+        _warningSign = warningSign;
+    }
 
     public SceneObject? WarningSign => _warningSign;
 

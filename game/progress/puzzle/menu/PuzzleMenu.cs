@@ -11,11 +11,20 @@ public sealed class PuzzleMenu : SlidingMenuPage
 {
     public const string TemplatePath = "UI/Menu/PuzzleMenu";
 
-    public PuzzleMenuPlayButton? _playButton;
-    public EventSetup? _eventSetup;
-    public FragmentsPanel? _fragmentsPanel;
-    public Transform? _puzzleWorkingPoint;
+    private PuzzleMenuPlayButton? _playButton;
+    private EventSetup? _eventSetup;
+    private FragmentsPanel? _fragmentsPanel;
+    private Transform? _puzzleWorkingPoint;
     private Puzzle? _puzzle;
+
+    internal void Wire(Transform puzzleWorkingPoint, FragmentsPanel fragmentsPanel, PuzzleMenuPlayButton playButton,
+        EventSetup eventSetup)
+    {
+        _puzzleWorkingPoint = puzzleWorkingPoint;
+        _fragmentsPanel = fragmentsPanel;
+        _playButton = playButton;
+        _eventSetup = eventSetup;
+    }
 
     public Puzzle Puzzle => _puzzle ?? throw new InvalidOperationException("The puzzle menu is not created.");
 

@@ -6,11 +6,21 @@ namespace Tessal.PuzzleEvent.Menu;
 /// </summary>
 public sealed class PuzzleMenuPlayButton : ButtonBehaviour
 {
-    public ToolkitSprite? _foregroundSprite, _backgroundSprite;
-    public Text? _text;
+    private ToolkitSprite? _foregroundSprite, _backgroundSprite;
+    private Text? _text;
     public string CompletedText = "Completed!";
     public float TextSize = 0.6f;
-    public Color _frontSpriteColor = Color.White, _backSpriteColor = Color.White;
+    private Color _frontSpriteColor = Color.White, _backSpriteColor = Color.White;
+
+    internal void Wire(ToolkitSprite backgroundSprite, ToolkitSprite foregroundSprite, Text text,
+        Color frontSpriteColor, Color backSpriteColor)
+    {
+        _backSpriteColor = backSpriteColor;
+        _backgroundSprite = backgroundSprite;
+        _foregroundSprite = foregroundSprite;
+        _text = text;
+        _frontSpriteColor = frontSpriteColor;
+    }
 
     public Text? Label => _text;
 

@@ -18,9 +18,16 @@ public sealed class Collection : Behaviour
         [StateId.RewardReady] = typeof(RewardReady),
     };
 
-    public CollectionModel? _model;
-    public CollectionView? _view;
-    public List<Trophy> _trophiesControllers = new();
+    private CollectionModel? _model;
+    private CollectionView? _view;
+    private List<Trophy> _trophiesControllers = new();
+
+    internal void Wire(CollectionModel model, CollectionView view, IEnumerable<Trophy> trophies)
+    {
+        _trophiesControllers = [.. trophies];
+        _model = model;
+        _view = view;
+    }
 
     private CollectionSM? _stateMachine;
 

@@ -12,8 +12,14 @@ public sealed class CollectionMenu : SlidingMenuPage
 {
     public const string TemplatePath = "UI/Menu/CollectionMenu";
 
-    public CollectionSystem? _collectionSystem;
-    public DynamicVerticalListView? _listView;
+    private CollectionSystem? _collectionSystem;
+    private DynamicVerticalListView? _listView;
+
+    internal void Wire(CollectionSystem? collectionSystem, DynamicVerticalListView listView)
+    {
+        _collectionSystem = collectionSystem;
+        _listView = listView;
+    }
 
     private readonly List<Template> _cardTemplates = new();
     private readonly List<Collection> _collections = new();

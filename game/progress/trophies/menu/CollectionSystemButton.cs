@@ -9,7 +9,13 @@ namespace Tessal.Trophies.MenuPage.CollectionController;
 /// </summary>
 public sealed class CollectionSystemButton : ButtonBehaviour
 {
-    public SceneObject? _warningSign;
+    private SceneObject? _warningSign;
+
+    internal void Wire(BaseButton interactableButton, SceneObject warningSign)
+    {
+        Wire(interactableButton);
+        _warningSign = warningSign;
+    }
 
     private CollectionSystem? _collectionSystem;
 

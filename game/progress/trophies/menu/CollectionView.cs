@@ -12,18 +12,32 @@ public sealed class CollectionView : DynamicListElement
     public const string ShowCollectButtonAnimationName = "RewardReady";
     public const float ButtonFadingDuration = 0.3f;
 
-    public List<TrophyView> _trophyViews = new();
+    private List<TrophyView> _trophyViews = new();
 
     /// <summary>Plays the card's clips.</summary>
-    public SkeletonView? _animator;
+    private SkeletonView? _animator;
 
-    public BaseButton? _collectButton;
-    public Text? _text;
-    public List<ToolkitSprite> _buttonSprites = new();
+    private BaseButton? _collectButton;
+    private Text? _text;
+    private List<ToolkitSprite> _buttonSprites = new();
 
     /// <summary>The card's size without its button, and how much the button's strip adds below (set in the template).</summary>
-    public Vector2 _closedSize;
-    public float _buttonStripHeight;
+    private Vector2 _closedSize;
+    private float _buttonStripHeight;
+
+    public Text? Text => _text;
+
+    internal void Wire(SkeletonView animator, Vector2 closedSize, float buttonStripHeight, Text text,
+        BaseButton collectButton, IEnumerable<ToolkitSprite> buttonSprites, IEnumerable<TrophyView> trophyViews)
+    {
+        _buttonSprites = [.. buttonSprites];
+        _trophyViews = [.. trophyViews];
+        _animator = animator;
+        _closedSize = closedSize;
+        _buttonStripHeight = buttonStripHeight;
+        _text = text;
+        _collectButton = collectButton;
+    }
 
     private string? _clip;
     private Sequence? _fade;

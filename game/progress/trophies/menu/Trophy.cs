@@ -6,8 +6,14 @@ namespace Tessal.Trophies.MenuPage.TrophyController;
 /// <summary>One trophy on a collection card: shows its picture once the trophy is collected.</summary>
 public sealed class Trophy : Behaviour, ICollectable
 {
-    public TrophyModel? _model;
-    public TrophyView? _view;
+    private TrophyModel? _model;
+    private TrophyView? _view;
+
+    internal void Wire(TrophyModel model, TrophyView view)
+    {
+        _model = model;
+        _view = view;
+    }
 
     /// <summary>
     /// Heard by the card while it waits for its trophies. Nothing raises it: trophies are collected after a won
