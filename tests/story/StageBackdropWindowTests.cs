@@ -33,10 +33,10 @@ public sealed class StageBackdropWindowTests : GameTest
         return story;
     }
 
-    private void Shoot(string name)
+    private void Shoot(string name, int width = Screen.DesignWidth, int height = Screen.DesignHeight)
     {
         var path = Shot(name);
-        using (var window = WindowShot.Open("Tessal stage backdrop", GameHost.DefaultStep))
+        using (var window = new RaylibHost(width, height, "Tessal stage backdrop", GameHost.DefaultStep, keepWindow: true))
             window.Run(maxFrames: 3, screenshotPath: path);
         AssertNotBlank(path);
         // The clouds drift: they are caught a little further on each run.
@@ -63,5 +63,14 @@ public sealed class StageBackdropWindowTests : GameTest
     {
         PlayFromMap("Tessal.Adventure.State.MapPassingProcess", 2, 2, 70);
         Shoot("story-level-desert.png");
+    }
+
+    [WindowFact]
+    public void On_a_tablet_the_desert_spans_the_wider_page_unstretched_and_the_board_stands_in_its_raised_frame()
+    {
+        Host.Resize(768, 1024);
+        var page = PlayFromMap("Tessal.Adventure.State.MapPassingProcess", 2, 2, 70);
+        Assert.True(page.PageAvatar!.IsTabletLayout);
+        Shoot("story-level-desert-tablet.png", 768, 1024);
     }
 }

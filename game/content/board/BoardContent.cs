@@ -196,6 +196,11 @@ public static class BoardContent
         // In the covers' own space: they lie at the view's origin.
         var window = Rect.MinMax(ZoneLowerLeft.X - 0.09f, ZoneLowerLeft.Y - 0.09f, ZoneUpperRight.X + 0.09f, ZoneUpperRight.Y + 0.09f);
         coversObject.AddComponent<BoardCover>().Wire(bands, window);
+        // In front of the covers, the plate's edge around the rim: the window's corners outside the rim's rounded ones
+        // show the plate, not what the covers leave there.
+        var frame = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Frame", "board_frame", new Vector3(zoneCentre, CoverDepth - 0.5f), 1f);
+        frame.Dimensions = backdrop.Dimensions;
+        frame.BorderOnly = true;
 
         var panel = BuildTilePanel(root.Transform);
         view.Wire(slots.Transform, equalizer.Transform, background, zoomer, panel);

@@ -59,6 +59,7 @@ public static class BoardPieceArt
                 TileArt.AddTileSet(catalogue, skin.ToString().ToLowerInvariant() + "_", palette);
         catalogue.Add("board_cells", GridPixels, GridPixels, DrawCells);
         catalogue.Add("board_backdrop", 96, 96, DrawBackdrop, new Vector4(40));
+        catalogue.Add("board_frame", 96, 96, DrawFrame, new Vector4(40));
         catalogue.Add("board_rim", 64, 64, DrawRim, new Vector4(28));
         catalogue.Add("board_light", 2 * LightPixels + 8, 2 * LightPixels + 8, DrawLight, new Vector4(LightPixels));
         catalogue.Add("hand_tray", 120, 96, DrawTray, new Vector4(44, 40, 44, 40));
@@ -114,6 +115,20 @@ public static class BoardPieceArt
             ArtKit.RoundRect(c, inner, 16, fill);
         using var sunk = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.Black, 0.25f), 3);
         ArtKit.InnerShadow(c, inner, 16, sunk, top: 1.5f, bottom: 0);
+    }
+
+    /// <summary>Where the rim's outer edge lies on the plate, logical pixels in from its edge: the plate is half a unit larger than the board's zone, the rim a fifth.</summary>
+    public const float FrameHoleInset = (0.5f - 0.2f) / 2 * SpriteCatalogue.DefaultPixelsPerUnit;
+
+    /// <summary>
+    /// The plate's edge alone, around a hole the rim's outer edge fills: laid in front of the board's covers, it shows
+    /// the raised plate around the rim and fills the corners the rim's rounding leaves, whatever backdrop the covers show.
+    /// </summary>
+    private static void DrawFrame(SKCanvas c, float w, float h)
+    {
+        DrawBackdrop(c, w, h);
+        using var hole = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        ArtKit.RoundRect(c, new SKRect(FrameHoleInset, FrameHoleInset, w - FrameHoleInset, h - FrameHoleInset), 20, hole);
     }
 
     /// <summary>How far the shade along the board's edges reaches in, logical pixels.</summary>
