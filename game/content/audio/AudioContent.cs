@@ -15,8 +15,9 @@ public static class AudioContent
             catalogue.Groups.Add(new SoundGroup(group.ToString()));
 
         var names = Enum.GetValues<SoundsNames>();
-        // The effects are short and made now; the music (a minute or more each) is made on pool threads, so
-        // start-up never waits for it, and the first theme asked for is waited for only if it is not made yet.
+        // The effects are short and made now; the music (a minute or more each) is made on threads of its own at a
+        // lower priority, so start-up never waits for it (nor shares the cores with it while they are busy), and the
+        // first theme asked for is waited for only if it is not made yet.
         var effects = names.Where(n => GroupOf(n) != SoundGroups.Music).ToArray();
         var clips = new AudioClip[effects.Length];
         Parallel.For(0, effects.Length, i => clips[i] = Make(effects[i]));
@@ -26,7 +27,7 @@ public static class AudioContent
             var group = catalogue.Groups[(int)GroupOf(name)];
             catalogue.SoundsList.Add(made.TryGetValue(name, out var clip)
                 ? new SoundClip(group, clip)
-                : new SoundClip(group, name.ToString(), Task.Run(() => Make(name))));
+                : new SoundClip(group, name.ToString(), BackgroundWork.Run(() => Make(name))));
         }
         return catalogue;
     }

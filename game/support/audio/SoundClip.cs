@@ -2,7 +2,7 @@ namespace Brackmor;
 
 /// <summary>
 /// One entry of the sound catalogue: a clip and its group. It is looked up by the clip's own name. A long clip
-/// (music) may still be in the making on a pool thread: the entry knows its name at once, and its clip is waited
+/// (music) may still be in the making on another thread: the entry knows its name at once, and its clip is waited
 /// for only when something asks for it.
 /// </summary>
 public sealed class SoundClip
