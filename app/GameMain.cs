@@ -43,13 +43,13 @@ public static class GameMain
         using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
 
         // The game is made ready on other threads while this one opens the window: the art from its cache (kept
-        // between runs, drawn again only when what draws it changed) or drawn on every core, the font, the content,
-        // and the sound effects.
+        // between runs, drawn again only when what draws it changed; else each texture drawn on every core when it is
+        // first shown, and the rest while the cache is written), the font, the content, and the sound effects.
         // The display face is read from its pack and opened beside the art, before the content's text asks for it.
         var font = Task.Run(() => _ = Brackmor.UI.DisplayFace.Font);
         var ready = Task.Run(() =>
         {
-            Tessal.Content.DefaultArt.UseCache(CacheFolder.Path);
+            Tessal.Content.DefaultArt.UseCache(CacheFolder.Path, drawWhenRead: true);
             Tessal.Content.DefaultArt.Register();
             font.GetAwaiter().GetResult();
             GameBoot.Register();
@@ -72,12 +72,27 @@ public static class GameMain
             started?.Invoke(host);
             var saved = host.Run(options.Frames, options.Screenshot);
             host.Shutdown();
+            WaitForArtCache();
             return saved ? 0 : 1;
         }
         catch (Exception e)
         {
             Log.Exception(e, "Tessal stopped");
             return 1;
+        }
+    }
+
+    /// <summary>The art drawn at this start is written to its cache on a pool thread: it is given a moment to end, as the saves are.</summary>
+    private static void WaitForArtCache()
+    {
+        try
+        {
+            if (!SpriteCatalogue.Default.CacheSaved.Wait(TimeSpan.FromSeconds(5)))
+                Log.Warning("[Startup] The art cache was still being written at the quit; the next start draws the art again");
+        }
+        catch (AggregateException e)
+        {
+            Log.Exception(e.InnerExceptions[0], "[Startup] The art cache could not be written");
         }
     }
 

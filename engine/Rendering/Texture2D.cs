@@ -42,6 +42,9 @@ public sealed class Texture2D : EngineObject
     /// <summary>RGBA bytes, row 0 at the top.</summary>
     public byte[] Pixels => Volatile.Read(ref _pixels) ?? Fill();
 
+    /// <summary>False while the pixels of a texture made with a fill wait for their first reading.</summary>
+    internal bool IsFilled => Volatile.Read(ref _pixels) is not null;
+
     private byte[] Fill()
     {
         lock (_gate)

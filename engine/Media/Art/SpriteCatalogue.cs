@@ -34,6 +34,8 @@ public sealed class SpriteCatalogue
     private int _batchDepth;
     private SpriteCache? _cache;
     private int _drawnSinceSave;
+    private bool _drawsWhenRead;
+    private Task _saving = Task.CompletedTask;
 
     public SpriteCatalogue(string name, float pixelsPerUnit = DefaultPixelsPerUnit, int density = 2)
     {
@@ -139,8 +141,12 @@ public sealed class SpriteCatalogue
             var pw = width * Density;
             var ph = height * Density;
             var (page, x, y) = Place(pw, ph);
-            var pending = new PendingDraw(draw, width, height, page, x, y);
-            if (_batchDepth == 0)
+            var pending = new PendingDraw(name, draw, width, height, page, x, y);
+            if (_waiting.TryGetValue(page, out var waiting) && waiting.Queue(pending))
+            {
+                // Drawn when the texture's pixels are first read.
+            }
+            else if (_batchDepth == 0)
                 DrawInPlace(pending);
             else
                 _pendingDraws.Add(pending);
@@ -171,12 +177,24 @@ public sealed class SpriteCatalogue
     /// answered from it. The key names what draws the art (its recipes, <see cref="ArtRecipes"/>); a file of another key, or one that cannot
     /// be read, is drawn anew and replaced at the end of the batch that drew.
     /// </summary>
-    public void UseCache(string path, string key)
+    public void UseCache(string path, string key) => UseCache(path, key, drawWhenRead: false);
+
+    /// <summary>
+    /// As <see cref="UseCache(string, string)"/>; with <paramref name="drawWhenRead"/> (a start's choice) the sprites the file
+    /// lacks are not drawn at the end of their batch: each new texture is drawn when its pixels are first read (a host
+    /// uploading what a frame shows), and the file is written on a pool thread, which draws first the textures that
+    /// nothing has read yet, in the order they were filled. <see cref="CacheSaved"/> completes when it is written.
+    /// </summary>
+    public void UseCache(string path, string key, bool drawWhenRead)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentException.ThrowIfNullOrEmpty(key);
         _cache = SpriteCache.Open(path, key, this);
+        _drawsWhenRead = drawWhenRead;
     }
+
+    /// <summary>Completes once the cache file holds every sprite drawn so far (at once unless it is written in the background).</summary>
+    public Task CacheSaved => _saving;
 
     /// <summary>Sprites drawn in this catalogue's life; the others of <see cref="Count"/> came from the cache.</summary>
     public int Drawn { get; private set; }
@@ -199,21 +217,94 @@ public sealed class SpriteCatalogue
                 _dirtyPages.Clear();
                 if (_cache is not null && _drawnSinceSave > 0)
                 {
-                    _cache.Save(_sprites, Density);
                     _drawnSinceSave = 0;
+                    if (_drawsWhenRead)
+                        SaveInBackground(_cache, _sprites.ToArray());
+                    else
+                        _cache.Save(_sprites, Density);
                 }
             }
         }
     }
 
     /// <summary>A sprite placed on its texture and waiting to be drawn there.</summary>
-    private sealed record PendingDraw(SpriteDraw Draw, int Width, int Height, Texture2D Texture, int X, int Y);
+    private sealed record PendingDraw(string Name, SpriteDraw Draw, int Width, int Height, Texture2D Texture, int X, int Y);
 
-    private void DrawInPlace(PendingDraw d)
+    private void DrawInPlace(PendingDraw d) => DrawInto(d.Texture.Pixels, d.Texture.Width, d);
+
+    private void DrawInto(byte[] pixels, int stride, PendingDraw d)
     {
         var pw = d.Width * Density;
         var ph = d.Height * Density;
-        Blit(d.Texture, Render(d.Draw, d.Width, d.Height, pw, ph), pw, ph, d.X, d.Y);
+        Blit(pixels, stride, pixels.Length / 4 / stride, Render(d.Draw, d.Width, d.Height, pw, ph), pw, ph, d.X, d.Y);
+    }
+
+    /// <summary>The new textures of a catalogue that draws when read, each with the sprites waiting to be drawn on it.</summary>
+    private readonly Dictionary<Texture2D, WaitingTexture> _waiting = new();
+
+    /// <summary>
+    /// A texture whose sprites are drawn when its pixels are first read: until then a sprite placed on it joins its
+    /// queue; the reading draws them all side by side, the largest first, into the new pixels.
+    /// </summary>
+    private sealed class WaitingTexture(SpriteCatalogue catalogue)
+    {
+        private readonly List<PendingDraw> _queue = new();
+        private bool _drawn;
+
+        /// <summary>True when the sprite waits here; false once the texture has been drawn (draw it as usual).</summary>
+        public bool Queue(PendingDraw draw)
+        {
+            lock (_queue)
+            {
+                if (_drawn)
+                    return false;
+                _queue.Add(draw);
+                return true;
+            }
+        }
+
+        public byte[] Draw(int width, int height)
+        {
+            lock (_queue)
+            {
+                var pixels = new byte[width * height * 4];
+                // A drawing that throws leaves its sprite clear: whoever reads the pixels is not the one who added it.
+                Parallel.ForEach(_queue.OrderByDescending(d => d.Width * d.Height), d =>
+                {
+                    try { catalogue.DrawInto(pixels, width, d); }
+                    catch (Exception e) { Log.Exception(e, $"Sprite '{d.Name}' of {catalogue.Name} could not be drawn"); }
+                });
+                _queue.Clear();
+                _drawn = true;
+                return pixels;
+            }
+        }
+    }
+
+    /// <summary>A new texture: one that waits to be drawn when the catalogue draws when read, else a clear one.</summary>
+    private Texture2D NewTexture(int width, int height, string name)
+    {
+        if (!_drawsWhenRead)
+            return new Texture2D(width, height) { Name = name };
+        var waiting = new WaitingTexture(this);
+        var texture = new Texture2D(width, height, () => waiting.Draw(width, height)) { Name = name };
+        _waiting[texture] = waiting;
+        return texture;
+    }
+
+    /// <summary>
+    /// Writes the cache on a pool thread, after the saves before it: the textures nothing has read yet are drawn
+    /// there first, in their order, so the first pages are ready soonest for a host that has not asked yet.
+    /// </summary>
+    private void SaveInBackground(SpriteCache cache, Sprite[] sprites)
+    {
+        var textures = sprites.Select(s => s.Texture).Distinct().Where(t => !t.IsFilled).ToArray();
+        _saving = _saving.ContinueWith(previous =>
+        {
+            foreach (var t in textures)
+                _ = t.Pixels;
+            cache.Save(sprites, Density);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -245,13 +336,13 @@ public sealed class SpriteCatalogue
         // Big pictures (backgrounds) get a texture of their own instead of eating a page.
         if (pw + 2 * Extrude > PageSize / 2 || ph + 2 * Extrude > PageSize / 2)
         {
-            var own = new Texture2D(pw + 2 * Extrude, ph + 2 * Extrude) { Name = $"{Name} art {_sprites.Count}" };
+            var own = NewTexture(pw + 2 * Extrude, ph + 2 * Extrude, $"{Name} art {_sprites.Count}");
             return (own, Extrude, Extrude);
         }
         foreach (var (texture, packer) in _pages)
             if (packer.TryPack(pw + 2 * Extrude, ph + 2 * Extrude, out var px, out var py))
                 return (texture, px + Extrude, py + Extrude);
-        var page = new Texture2D(PageSize, PageSize) { Name = $"{Name} atlas {_pages.Count}" };
+        var page = NewTexture(PageSize, PageSize, $"{Name} atlas {_pages.Count}");
         var newPacker = new ShelfPacker(PageSize, PageSize, Margin);
         _pages.Add((page, newPacker));
         newPacker.TryPack(pw + 2 * Extrude, ph + 2 * Extrude, out var nx, out var ny);
@@ -279,20 +370,19 @@ public sealed class SpriteCatalogue
     }
 
     /// <summary>Copies the picture in and repeats its edge pixels outward, so filtering never reads a neighbour.</summary>
-    private static void Blit(Texture2D texture, byte[] rgba, int pw, int ph, int x0, int y0)
+    private static void Blit(byte[] dst, int width, int height, byte[] rgba, int pw, int ph, int x0, int y0)
     {
-        var dst = texture.Pixels;
-        var stride = texture.Width * 4;
+        var stride = width * 4;
         for (var y = -Extrude; y < ph + Extrude; y++)
         {
             var sy = Math.Clamp(y, 0, ph - 1);
             var ty = y0 + y;
-            if (ty < 0 || ty >= texture.Height)
+            if (ty < 0 || ty >= height)
                 continue;
             for (var x = -Extrude; x < pw + Extrude; x++)
             {
                 var tx = x0 + x;
-                if (tx < 0 || tx >= texture.Width)
+                if (tx < 0 || tx >= width)
                     continue;
                 var sx = Math.Clamp(x, 0, pw - 1);
                 var s = (sy * pw + sx) * 4;

@@ -11,10 +11,11 @@ public static class DefaultArt
     /// <summary>
     /// Keeps the drawn art in the cache folder, so that a later start loads it instead of drawing it again: it is
     /// drawn once more only when a source that draws art changes (<see cref="ArtRecipes"/>). Call before the art is
-    /// registered.
+    /// registered. With <paramref name="drawWhenRead"/> (a start's choice) what the file lacks is drawn a texture at a
+    /// time when first shown, and the file written on a pool thread (see <see cref="SpriteCatalogue.UseCache(string, string, bool)"/>).
     /// </summary>
-    public static void UseCache(string folder) =>
-        SpriteCatalogue.Default.UseCache(Path.Combine(folder, CacheFileName), ArtRecipes.Key(typeof(DefaultArt).Assembly));
+    public static void UseCache(string folder, bool drawWhenRead = false) =>
+        SpriteCatalogue.Default.UseCache(Path.Combine(folder, CacheFileName), ArtRecipes.Key(typeof(DefaultArt).Assembly), drawWhenRead);
 
     public static void AddTo(SpriteCatalogue catalogue)
     {

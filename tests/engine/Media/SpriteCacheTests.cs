@@ -116,6 +116,60 @@ public sealed class SpriteCacheTests : IsolatedTest
     }
 
     [Fact]
+    public async Task Drawn_when_read_a_texture_waits_only_for_its_own_sprites_and_the_file_is_written_in_the_background()
+    {
+        using var held = new ManualResetEventSlim();
+        var waitedOut = false;
+        SpriteCatalogue Catalogue(bool drawWhenRead)
+        {
+            var catalogue = new SpriteCatalogue("Cached");
+            catalogue.UseCache(CachePath, "build-1", drawWhenRead);
+            catalogue.AddBatch(() =>
+            {
+                catalogue.Add("disc", 40, 40, (c, w, h) => { using var p = ArtKit.Fill(SKColors.Orange); c.DrawCircle(w / 2, h / 2, w / 2 - 1, p); });
+                // Big enough for a texture of its own, drawn once the test lets it.
+                catalogue.Add("backdrop", 520, 60, (c, w, h) =>
+                {
+                    waitedOut |= drawWhenRead && !held.Wait(TimeSpan.FromSeconds(10));
+                    using var p = ArtKit.Vertical(SKRect.Create(0, 0, w, h), SKColors.Navy, SKColors.Black);
+                    c.DrawRect(0, 0, w, h, p);
+                });
+            });
+            return catalogue;
+        }
+
+        var lazy = Catalogue(drawWhenRead: true);
+        Assert.Contains(TestArt.PixelsOf(lazy.Get("disc")!), p => p.A > 0);
+        Assert.False(lazy.CacheSaved.IsCompleted);
+        Assert.False(File.Exists(CachePath));
+        held.Set();
+        await lazy.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(waitedOut);
+
+        var cached = Catalogue(drawWhenRead: false);
+        Assert.Equal(0, cached.Drawn);
+        SameArt(lazy, cached);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public async Task Drawn_when_read_a_drawing_that_throws_leaves_its_sprite_clear_and_says_which()
+    {
+        var catalogue = new SpriteCatalogue("Cached");
+        catalogue.UseCache(CachePath, "build-1", drawWhenRead: true);
+        catalogue.AddBatch(() =>
+        {
+            catalogue.Add("broken", 20, 20, (_, _, _) => throw new InvalidOperationException("no paint"));
+            catalogue.Add("pin", 30, 60, (c, w, h) => { using var p = ArtKit.Fill(SKColors.Crimson); c.DrawRect(0, 0, w, h, p); });
+        });
+
+        Assert.All(TestArt.PixelsOf(catalogue.Get("broken")!), p => Assert.Equal(default, p));
+        Assert.Contains(TestArt.PixelsOf(catalogue.Get("pin")!), p => p.A > 0);
+        await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Contains(Errors, e => e.StartsWith("Sprite 'broken' of Cached could not be drawn", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_leaves_the_art_drawn_and_says_so()
     {
         var blocked = Path.Combine(DataDir, "a-file");
