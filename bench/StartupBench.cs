@@ -101,11 +101,13 @@ internal static partial class StartupBench
             }
 
             // One start of each first, not counted: it fills the system's file cache and the warm art caches (without
-            // it, as the suite's quick run of the bench does, the first "warm" start finds its cache empty).
+            // it, as the suite's quick run of the bench does, the first "warm" start finds its cache empty). It runs
+            // the game to its own end, as a player's session does, since the art it draws is written to the cache
+            // after the first page.
             for (var round = warmup ? -1 : 0; round < runs; round++)
                 foreach (var kind in kinds)
                 {
-                    var ms = StartOnce(kind, window ?? [], work.FullName);
+                    var ms = StartOnce(kind, window ?? [], work.FullName, toTheEnd: round < 0);
                     if (round >= 0)
                         kind.Times.Add(ms);
                 }
@@ -135,8 +137,11 @@ internal static partial class StartupBench
         return sorted[sorted.Count / 2].ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>One start of the kind: its time to the first drawn page (or frame, for the bare window).</summary>
-    private static int StartOnce(Kind kind, string[] windowLauncher, string work)
+    /// <summary>
+    /// One start of the kind: its time to the first drawn page (or frame, for the bare window). The start is ended
+    /// once it has said so, or with <paramref name="toTheEnd"/> left to end by itself a few seconds later.
+    /// </summary>
+    private static int StartOnce(Kind kind, string[] windowLauncher, string work, bool toTheEnd)
     {
         var launcher = kind.Window ? windowLauncher : [];
         var args = new List<string> { kind.App.Dll };
@@ -154,12 +159,17 @@ internal static partial class StartupBench
                 if (Directory.Exists(cache))
                     Directory.Delete(cache, recursive: true);
             }
+            if (toTheEnd)
+                args.AddRange(["--frames", EndFrames]);
         }
-        return StartOnce(kind.Name, launcher, args, cache);
+        return StartOnce(kind.Name, launcher, args, cache, toTheEnd && kind.App.Name != "bare");
     }
 
-    /// <summary>Starts the program, waits for its first-page line, ends it, and gives the time it reported.</summary>
-    private static int StartOnce(string name, string[] launcher, List<string> args, string cacheDir)
+    /// <summary>Frames a start left to end by itself runs: a few seconds in the window.</summary>
+    private const string EndFrames = "180";
+
+    /// <summary>Starts the program, waits for its first-page line, ends it (or waits for its end), and gives the time it reported.</summary>
+    private static int StartOnce(string name, string[] launcher, List<string> args, string cacheDir, bool toTheEnd)
     {
         var info = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet")
         {
@@ -193,6 +203,8 @@ internal static partial class StartupBench
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var done = Task.WhenAny(reported.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(TimeoutSeconds))).Result;
+        if (toTheEnd && done == reported.Task)
+            process.WaitForExit(TimeSpan.FromSeconds(TimeoutSeconds));
         try { process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
         process.WaitForExit();
