@@ -30,9 +30,10 @@ public class GameFindSumPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameFindSumPage), "GameFindTheSumsPage", AnalyticsManager.GameMode.FindSum, typeof(BeforeFindSumPopup))
+        new(typeof(GameFindSumPage), "GameFindTheSumsPage", "find_sum", typeof(BeforeFindSumPopup))
         {
-            TutorialSeen = t => t.FindSum,
+            Controller = GameModeDefinition.Makes<FindSumGameController.Settings>((s, services) => FindSumGameController.TryCreate(s, services)),
+            TutorialFlag = "FindSum",
             ShowsHandCounts = false,
             Choice = new("FindSumsButton", "Find the sum", "Fill the board's sums", "mode_2_icon", "button_grey"),
         };
@@ -43,8 +44,8 @@ public class GameFindSumPage : GamePage
     {
         var settings = (param.Get<Param?>(null) ?? DefaultParam()).Settings;
         // The setup popup opens the page only with a map that loads; a page opened otherwise falls back to the first.
-        var controller = FindSumGameController.TryCreate(settings, RunServices)
-            ?? FindSumGameController.TryCreate(DefaultParam().Settings, RunServices)
+        var controller = Definition.CreateController(settings, RunServices)
+            ?? Definition.CreateController(DefaultParam().Settings, RunServices)
             ?? throw new InvalidOperationException("No find-the-sum map can be loaded.");
         controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;
         OpenMatch(controller);
@@ -52,7 +53,7 @@ public class GameFindSumPage : GamePage
         if (EndTurnText is { } caption)
             caption.Value = EndButtonText;
         Board?.ShowGameZone(2);
-        if (!Definition.TutorialSeen!(DataManager.Tutorial))
+        if (!Definition.HowToPlaySeen(DataManager.Tutorial))
             Popup.Open<FindTheSumTutorialPopup>();
     }
 

@@ -34,8 +34,9 @@ public class GameHotseatPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameHotseatPage), "GamePassAndPlayPAge", AnalyticsManager.GameMode.Hotseat, typeof(BeforeHotseatPopup))
+        new(typeof(GameHotseatPage), "GamePassAndPlayPAge", "pass_and_play", typeof(BeforeHotseatPopup))
         {
+            Controller = GameModeDefinition.Makes<GameController.Settings>((s, services) => new HotseatGameController(s, services)),
             Choice = new("PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange"),
         };
 
@@ -44,7 +45,7 @@ public class GameHotseatPage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         var hotseat = param.Get<Param?>(null) ?? DefaultParam();
-        var controller = new HotseatGameController(hotseat.Settings, RunServices);
+        var controller = Definition.CreateController(hotseat.Settings, RunServices)!;
         OpenMatch(controller);
         // After the controller's own handler: it has already started the hand-over when this runs.
         _endTurn = controller.EndTurnController;

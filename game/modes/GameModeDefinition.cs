@@ -2,20 +2,38 @@ namespace Tessal.Modes;
 
 /// <summary>
 /// One game mode, declared once by its match page (<c>Definition</c>) and registered in <see cref="GameModes"/>:
-/// its page (template at "UI/Page/" and the class name), its setup popup, the name analytics gives its page and
-/// its mode word, the tutorial flag its how-to-play sets, and what its matches are like. The view tables and the
-/// analytics screen names are built from these.
+/// its page (template at "UI/Page/" and the class name), the controller of its matches, its setup popup, the name
+/// analytics gives its page and its mode word, the tutorial flag its how-to-play sets, and what its matches are
+/// like. The view tables and the analytics screen names are built from these.
 /// </summary>
 /// <param name="Page">The match page.</param>
 /// <param name="PagePlace">The page's analytics screen name, sent exactly so.</param>
-/// <param name="Analytics">The mode word of the analytics events.</param>
+/// <param name="Analytics">The mode word of the analytics events ("mode"), sent exactly so.</param>
 /// <param name="SetupPopup">The popup that sets a match of the mode up, when it has one.</param>
-public sealed record GameModeDefinition(Type Page, string PagePlace, AnalyticsManager.GameMode Analytics, Type? SetupPopup = null)
+public sealed record GameModeDefinition(Type Page, string PagePlace, string Analytics, Type? SetupPopup = null)
 {
     public string PagePath => "UI/Page/" + Page.Name;
 
-    /// <summary>Whether the how-to-play of the mode has been seen; none for a mode without one.</summary>
-    public Func<TutorialData, bool>? TutorialSeen { get; init; }
+    /// <summary>
+    /// Makes the controller of a match of the mode from the settings its page was given and the services the page
+    /// gives its matches; none when the settings make no match (a find-the-sum map that does not load).
+    /// </summary>
+    public required Func<GameController.Settings, IMatchServices, GameController?> Controller { get; init; }
+
+    /// <summary>The controller of a match of the mode (<see cref="Controller"/>).</summary>
+    public GameController? CreateController(GameController.Settings settings, IMatchServices services) => Controller(settings, services);
+
+    /// <summary>A controller factory over the mode's own kind of settings; other settings are refused.</summary>
+    public static Func<GameController.Settings, IMatchServices, GameController?> Makes<TSettings>(Func<TSettings, IMatchServices, GameController?> make)
+        where TSettings : GameController.Settings =>
+        (settings, services) => make(settings as TSettings
+            ?? throw new ArgumentException($"A match of this mode is set up by {typeof(TSettings).Name}, not {settings.GetType().Name}.", nameof(settings)), services);
+
+    /// <summary>The name of the tutorial flag the mode's how-to-play sets once seen (<see cref="TutorialData.HasSeenHowToPlay"/>); none for a mode without one.</summary>
+    public string? TutorialFlag { get; init; }
+
+    /// <summary>Whether the player has seen the mode's how-to-play; true for a mode without one.</summary>
+    public bool HowToPlaySeen(TutorialData tutorial) => TutorialFlag is not { } flag || tutorial.HasSeenHowToPlay(flag);
 
     /// <summary>A match against the bot: the avatars show the bot beside the player.</summary>
     public bool AgainstTheBot { get; init; }

@@ -47,8 +47,9 @@ public class GameNetworkPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameNetworkPage), "GameFriendPage", AnalyticsManager.GameMode.Friend, typeof(BeforeNetworkPopup))
+        new(typeof(GameNetworkPage), "GameFriendPage", "friend", typeof(BeforeNetworkPopup))
         {
+            Controller = GameModeDefinition.Makes<NetworkGameController.Settings>((s, services) => new NetworkGameController(s, services)),
             Choice = new("NetworkButton", "Online", "Play friends over the network", "icon_mail", "button_green"),
         };
 
@@ -67,7 +68,7 @@ public class GameNetworkPage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         var online = param.Get<Param?>(null) ?? DefaultParam();
-        var controller = new NetworkGameController(online.Settings, RunServices);
+        var controller = (NetworkGameController)Definition.CreateController(online.Settings, RunServices)!;
         _match = controller;
         _winPending = false;
         OpenMatch(controller);

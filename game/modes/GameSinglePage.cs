@@ -23,8 +23,9 @@ public class GameSinglePage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameSinglePage), "GameSinglePage", AnalyticsManager.GameMode.Single, typeof(BeforePvePopup))
+        new(typeof(GameSinglePage), "GameSinglePage", "single_player", typeof(BeforePvePopup))
         {
+            Controller = GameModeDefinition.Makes<SingleGameController.Settings>((s, services) => new SingleGameController(s, services)),
             AgainstTheBot = true,
             Choice = new("SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green"),
         };
@@ -47,7 +48,7 @@ public class GameSinglePage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         var single = param.Get<Param?>(null) ?? DefaultParam();
-        var controller = new SingleGameController(single.Settings, RunServices);
+        var controller = (SingleGameController)Definition.CreateController(single.Settings, RunServices)!;
         if (controller.Players.Length > 1)
         {
             controller.Players[0].Avatar = DataManager.Profile.CurrentAvatarSkin;

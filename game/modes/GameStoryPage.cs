@@ -43,7 +43,10 @@ public class GameStoryPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameStoryPage), "GameStoryPage", AnalyticsManager.GameMode.Story);
+        new(typeof(GameStoryPage), "GameStoryPage", "story")
+        {
+            Controller = GameModeDefinition.Makes<StoryGameController.Settings>((s, services) => new StoryGameController(s, services)),
+        };
 
     public override GameModeDefinition ModeDefinition => Definition;
 
@@ -61,7 +64,7 @@ public class GameStoryPage : GamePage
     public override void OnOpenStart(ViewParam? param)
     {
         _config = param.Get<Config?>(null) ?? DefaultConfig();
-        _story = new StoryGameController(_config.Settings, RunServices);
+        _story = (StoryGameController)Definition.CreateController(_config.Settings, RunServices)!;
         _level = _config.Settings.Level;
         _correctMovesCombo = 0;
         AnalyticsManager.OnBeginLevel(_level + 1);

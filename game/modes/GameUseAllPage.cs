@@ -23,9 +23,10 @@ public class GameUseAllPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameUseAllPage), "GameUseAllPage", AnalyticsManager.GameMode.UseAll, typeof(BeforeUseAllPopup))
+        new(typeof(GameUseAllPage), "GameUseAllPage", "use_all", typeof(BeforeUseAllPopup))
         {
-            TutorialSeen = t => t.UseAll,
+            Controller = GameModeDefinition.Makes<GameController.Settings>((s, services) => new GameController(s, services)),
+            TutorialFlag = "UseAll",
             Choice = new("UseAllButton", "Use all tiles", "Lay every tile of your hand", "icon_star", "button_grey"),
         };
 
@@ -35,10 +36,10 @@ public class GameUseAllPage : GamePage
     {
         var useAll = param.Get<Param?>(null) ?? DefaultParam();
         // The standard match with its standard rules: the single player simply has no one to hand over to.
-        var controller = new GameController(useAll.Settings, RunServices);
+        var controller = Definition.CreateController(useAll.Settings, RunServices)!;
         OpenMatch(controller);
         AvatarGroup?.CreateAvatars(controller.Players, false, true);
-        if (!Definition.TutorialSeen!(DataManager.Tutorial))
+        if (!Definition.HowToPlaySeen(DataManager.Tutorial))
             OpenTutorialPopup();
     }
 

@@ -56,7 +56,7 @@ public sealed class FindTheSumTutorialPopup : Popup
         if (_step >= _steps.Count - 1)
         {
             _step = 0;
-            DataManager.Tutorial.FindSum = true;
+            DataManager.Tutorial.SetHowToPlaySeen(GameFindSumPage.Definition.TutorialFlag!);
             DataManager.SaveTutorial();
             return;
         }

@@ -19,7 +19,7 @@ public sealed class UseAllTutorialPopup : Popup
     public override void OnCloseComplete()
     {
         base.OnCloseComplete();
-        DataManager.Tutorial.UseAll = true;
+        DataManager.Tutorial.SetHowToPlaySeen(GameUseAllPage.Definition.TutorialFlag!);
         DataManager.SaveTutorial();
     }
 }

@@ -14,7 +14,7 @@ public sealed class FindSumMatchTests : HotseatTest
     /// <summary>From the mode popup through the setup's Play, with the draw of pattern and level seeded.</summary>
     private void StartFromTheModePopup(long seed = 4, bool tutorialSeen = true)
     {
-        DataManager.Tutorial.FindSum = tutorialSeen;
+        DataManager.Tutorial.SetHowToPlaySeen(GameFindSumPage.Definition.TutorialFlag!, tutorialSeen);
         GameRandom.SetSharedSeed(seed);
         Popup.Open<ModePopup>();
         Wait();
@@ -182,7 +182,7 @@ public sealed class FindSumMatchTests : HotseatTest
         // Put away with the match, the explanation stays on its first page and does not come back over the main page.
         Assert.True(Tessal.Tests.Harness.MainPageStart.IsBack);
         Assert.Equal(0, BasePopup.Get<FindTheSumTutorialPopup>()!.Step);
-        Assert.False(DataManager.Tutorial.FindSum);
+        Assert.False(DataManager.Tutorial.HasSeenHowToPlay(GameFindSumPage.Definition.TutorialFlag!));
         Assert.Null(CoreGameplayManager.GameController);
         Assert.Equal(coins, DataManager.Item.GameMoney);
         Assert.Equal(0, DataManager.Profile.FindTheSumHighScore);

@@ -15,7 +15,7 @@ public sealed class UseAllMatchTests : HotseatTest
     /// <summary>Opens a match; by default the person has seen the how-to-play popup in an earlier match.</summary>
     private void OpenMatch(bool tutorialSeen = true)
     {
-        DataManager.Tutorial.UseAll = tutorialSeen;
+        DataManager.Tutorial.SetHowToPlaySeen(GameUseAllPage.Definition.TutorialFlag!, tutorialSeen);
         var settings = new UseAllGameController.Settings(DifficultyLevel.Easy, "Solo", [OperatorType.Plus, OperatorType.Minus]) { Seed = 3 };
         Page.Open<GameUseAllPage>(new ViewParam(new GameUseAllPage.Param(settings)));
         Wait(3);
@@ -52,13 +52,13 @@ public sealed class UseAllMatchTests : HotseatTest
         OpenMatch(tutorialSeen: false);
         var tutorial = Open<UseAllTutorialPopup>();
         Assert.True(BasePopup.IsOpen<UseAllTutorialPopup>());
-        Assert.False(DataManager.Tutorial.UseAll);
+        Assert.False(DataManager.Tutorial.HasSeenHowToPlay(GameUseAllPage.Definition.TutorialFlag!));
 
         Person.Tap(tutorial.CloseButton!);
         Wait();
         Assert.True(BasePopup.IsStackEmpty);
-        Assert.True(DataManager.Tutorial.UseAll);
-        Assert.True(SavedTutorial().UseAll);
+        Assert.True(DataManager.Tutorial.HasSeenHowToPlay(GameUseAllPage.Definition.TutorialFlag!));
+        Assert.True(SavedTutorial().HasSeenHowToPlay(GameUseAllPage.Definition.TutorialFlag!));
 
         // The person leaves and starts another use-all match from the main page: nothing to explain now.
         Person.Tap(_page.BackButton!);

@@ -16,6 +16,9 @@ internal sealed record RecordCase(
     Action<BaseData>? FillEmptyCollections = null,
     Action<BaseData>? AssertRebuilt = null)
 {
+    /// <summary>The how-to-play flags of the registered modes, and one of a mode added later (kept by its name).</summary>
+    private static readonly string[] HowToPlayFlags = [.. GameModes.All.Select(m => m.TutorialFlag).OfType<string>(), "LaterMode"];
+
     public static readonly Dictionary<string, RecordCase> All = new()
     {
         ["ProfileData"] = new(
@@ -88,7 +91,9 @@ internal sealed record RecordCase(
             r =>
             {
                 var t = (TutorialData)r;
-                (t.EnterName, t.Game, t.Buy, t.FindSum, t.UseAll, t.RateUsShowed, t.ClickNext, t.GameSingle) = (true, true, true, true, true, true, true, true);
+                (t.EnterName, t.Game, t.Buy, t.RateUsShowed, t.ClickNext, t.GameSingle) = (true, true, true, true, true, true);
+                foreach (var flag in HowToPlayFlags)
+                    t.SetHowToPlaySeen(flag);
                 t.Tips = [true, false, true];
                 (t.PveStartCount, t.LastTutorialStep) = (7, 0);
             },
@@ -97,7 +102,8 @@ internal sealed record RecordCase(
                 var t = (TutorialData)r;
                 Assert.Equal(new bool[4], t.Tips!);
                 Assert.Equal((0, int.MinValue), (t.PveStartCount, t.LastTutorialStep));
-                Assert.False(t.EnterName || t.Game || t.Buy || t.FindSum || t.UseAll || t.RateUsShowed || t.ClickNext || t.GameSingle);
+                Assert.False(t.EnterName || t.Game || t.Buy || t.RateUsShowed || t.ClickNext || t.GameSingle);
+                Assert.All(HowToPlayFlags, flag => Assert.False(t.HasSeenHowToPlay(flag), flag));
             },
             r => ((TutorialData)r).Tips = [],
             r => Assert.Equal(new bool[4], ((TutorialData)r).Tips!)),

@@ -89,6 +89,18 @@ public sealed class RecordFormatTests
             "0800" + "1000" + "1800" + "2000200020002000" + "2800" + "3080808080F8FFFFFFFF01" + "3800" + "4000" + "4800" + "5000" + "5800"
         },
         {
+            "tutorial: the find-the-sum how-to-play seen in member 7 as before, a later mode's by name in member 12",
+            () =>
+            {
+                var t = new TutorialData();
+                t.Init();
+                t.SetHowToPlaySeen(GameFindSumPage.Definition.TutorialFlag!);
+                t.SetHowToPlaySeen("Later");
+                return t;
+            },
+            "0800" + "1000" + "1800" + "2000200020002000" + "2800" + "3080808080F8FFFFFFFF01" + "3801" + "4000" + "4800" + "5000" + "5800" + "62054C61746572"
+        },
+        {
             "settings: a negative enumeration in a set, an empty list left out",
             () => new SettingsData { IsMusicEnabled = false, EnableOperators = [OperatorType.Minus], SeenMailIds = [], DifficultLevel = DifficultyLevel.Normal },
             "0800" + "1001" + "1801" + "2001" + "28FEFFFFFFFFFFFFFFFF01" + "3000" + "3801" + "4805"

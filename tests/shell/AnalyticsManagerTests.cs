@@ -28,12 +28,12 @@ public sealed class AnalyticsManagerTests : EngineTest
     {
         { "GameButtonTapped", () => GameButtonTapped(), "Game_button_tapped", "" },
         { "GameModesButtonTapped", () => GameModesButtonTapped(), "Game_modes_button_tapped", "" },
-        { "GameSettingsOpened", () => GameSettingsOpened(GameMode.Hotseat), "Game_settings_opened", "mode=pass_and_play" },
-        { "GameStarted", () => GameStarted([OperatorType.Plus, OperatorType.Division, OperatorType.Joker], DifficultyLevel.Hard, GameMode.Friend), "Game_started",
+        { "GameSettingsOpened", () => GameSettingsOpened(GameHotseatPage.Definition.Analytics), "Game_settings_opened", "mode=pass_and_play" },
+        { "GameStarted", () => GameStarted([OperatorType.Plus, OperatorType.Division, OperatorType.Joker], DifficultyLevel.Hard, GameNetworkPage.Definition.Analytics), "Game_started",
             "plus=True;minus=False;multiplication=False;division=True;difficulty=hard;mode=friend" },
-        { "GameBonusUsed", () => GameBonusUsed(BonusType.ExtraJoker, GameMode.Single), "Game_bonus_used", "type=joker;mode=single_player" },
+        { "GameBonusUsed", () => GameBonusUsed(BonusType.ExtraJoker, GameSinglePage.Definition.Analytics), "Game_bonus_used", "type=joker;mode=single_player" },
         { "GameUndoUsed", () => GameUndoUsed(), "Game_undo_used", "" },
-        { "GameEnded", () => GameEnded(14, 3, GameMode.UseAll, GameEndState.Disconnect), "Game_ended", "steps=14;tiles=3;mode=use_all;reason=leave_game;time=0" },
+        { "GameEnded", () => GameEnded(14, 3, GameUseAllPage.Definition.Analytics, GameEndState.Disconnect), "Game_ended", "steps=14;tiles=3;mode=use_all;reason=leave_game;time=0" },
         { "AdventureWithTimerPassed", () => AdventureWithTimerPassed(10, 90, 30), "Adventure_timer_passed_event", "bought_time=30;allotted_time=90;remaining_time=10" },
         { "GameDraw number", () => GameDraw(true), "Game_draw", "choice=number" },
         { "GameDraw operator", () => GameDraw(false), "Game_draw", "choice=operator" },
@@ -94,9 +94,9 @@ public sealed class AnalyticsManagerTests : EngineTest
     public void Parameter_values_keep_their_kinds()
     {
         Start();
-        GameStarted([OperatorType.Minus], DifficultyLevel.Easy, GameMode.Single);
+        GameStarted([OperatorType.Minus], DifficultyLevel.Easy, GameSinglePage.Definition.Analytics);
         Host.RunFor(2f);
-        GameEnded(5, 2, GameMode.Single, GameEndState.Victory);
+        GameEnded(5, 2, GameSinglePage.Definition.Analytics, GameEndState.Victory);
         ExitScreen(Place.Shop, 3f);
         var started = _provider.Events[0].Params!;
         Assert.IsType<bool>(started["plus"]);
@@ -109,15 +109,33 @@ public sealed class AnalyticsManagerTests : EngineTest
         Assert.IsType<float>(_provider.Events[2].Params!["time"]);
     }
 
+    public static TheoryData<string, string> ModeWords => new()
+    {
+        { nameof(GameSinglePage), "single_player" },
+        { nameof(GameHotseatPage), "pass_and_play" },
+        { nameof(GameNetworkPage), "friend" },
+        { nameof(GameUseAllPage), "use_all" },
+        { nameof(GameFindSumPage), "find_sum" },
+        { nameof(GameStoryPage), "story" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModeWords))]
+    public void A_match_of_each_mode_is_reported_with_its_definitions_word(string page, string word)
+    {
+        Start();
+        var mode = GameModes.All.Single(m => m.Page.Name == page);
+        GameStarted([OperatorType.Plus], DifficultyLevel.Easy, mode.Analytics);
+        Assert.Equal(word, _provider.Events[0].Params!["mode"]);
+    }
+
     [Fact]
     public void Values_outside_the_tables_are_logged_as_raw_cases_and_sent_by_name()
     {
         Start();
-        GameStarted([OperatorType.Plus], (DifficultyLevel)9, (GameMode)42);
+        GameStarted([OperatorType.Plus], (DifficultyLevel)9, GameSinglePage.Definition.Analytics);
         Assert.Equal("9", _provider.Events[0].Params!["difficulty"]);
-        Assert.Equal("42", _provider.Events[0].Params!["mode"]);
         Assert.Contains("Raw case9", Errors);
-        Assert.Contains("Raw case42", Errors);
 
         SetScreen(new Place(Place.PageType.MainPage));
         Assert.Equal("MainPage_opened", _provider.Events[1].Name);
@@ -201,8 +219,8 @@ public sealed class AnalyticsManagerTests : EngineTest
         OnCompletedLevel();
         OnBeginLevel(2);
         var first = CurrentLevel!;
-        GameBonusUsed(BonusType.Hint, GameMode.Story);
-        GameBonusUsed(BonusType.Hint, GameMode.Story);
+        GameBonusUsed(BonusType.Hint, GameStoryPage.Definition.Analytics);
+        GameBonusUsed(BonusType.Hint, GameStoryPage.Definition.Analytics);
         EarnStoryCoins(10);
         EarnStoryCoins(15);
         OnBeginLevel(3);

@@ -55,7 +55,7 @@ public sealed class TutorialPopupTests : StoryTest
             Assert.Same(popup, BasePopup.Top);
             Assert.Equal(page, popup.Step);
             Assert.Equal(Enumerable.Range(0, 3).Select(i => i == page), popup.Steps.Select(s => s.ActiveSelf));
-            Assert.False(DataManager.Tutorial.FindSum);
+            Assert.False(DataManager.Tutorial.HasSeenHowToPlay(GameFindSumPage.Definition.TutorialFlag!));
             // The middle page is closed by the back key, which turns the page too.
             if (page == 1)
                 Person.PressBack();
@@ -65,8 +65,8 @@ public sealed class TutorialPopupTests : StoryTest
         }
         Assert.True(BasePopup.IsStackEmpty);
         Assert.Equal(0, popup.Step);
-        Assert.True(DataManager.Tutorial.FindSum);
-        Assert.True(SavedTutorial().FindSum);
+        Assert.True(DataManager.Tutorial.HasSeenHowToPlay(GameFindSumPage.Definition.TutorialFlag!));
+        Assert.True(SavedTutorial().HasSeenHowToPlay(GameFindSumPage.Definition.TutorialFlag!));
         Assert.Empty(Errors);
     }
 
@@ -89,7 +89,7 @@ public sealed class TutorialPopupTests : StoryTest
         Assert.Same(popup, BasePopup.Top);
         Assert.Equal(1, popup.Step);
         Assert.True(popup.Steps[1].ActiveSelf);
-        Assert.False(DataManager.Tutorial.FindSum);
+        Assert.False(DataManager.Tutorial.HasSeenHowToPlay(GameFindSumPage.Definition.TutorialFlag!));
     }
 
     [Fact]
@@ -98,12 +98,12 @@ public sealed class TutorialPopupTests : StoryTest
         Popup.Open<UseAllTutorialPopup>();
         Settle();
         var popup = BasePopup.Get<UseAllTutorialPopup>()!;
-        Assert.False(DataManager.Tutorial.UseAll);
+        Assert.False(DataManager.Tutorial.HasSeenHowToPlay(GameUseAllPage.Definition.TutorialFlag!));
         Person.Tap(popup.CloseButton!);
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
-        Assert.True(DataManager.Tutorial.UseAll);
-        Assert.True(SavedTutorial().UseAll);
+        Assert.True(DataManager.Tutorial.HasSeenHowToPlay(GameUseAllPage.Definition.TutorialFlag!));
+        Assert.True(SavedTutorial().HasSeenHowToPlay(GameUseAllPage.Definition.TutorialFlag!));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class TutorialPopupTests : StoryTest
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
         var saved = SavedTutorial();
-        Assert.False(saved.UseAll || saved.FindSum);
+        Assert.False(saved.HasSeenHowToPlay(GameUseAllPage.Definition.TutorialFlag!) || saved.HasSeenHowToPlay(GameFindSumPage.Definition.TutorialFlag!));
     }
 
     [Theory]

@@ -19,7 +19,8 @@ public abstract class BaseBonus : IInventoryContained
 
     public abstract ItemType GetItemType();
 
-    public abstract void Accept(IBonusVisitor visitor);
+    /// <summary>The bonus's kind in the analytics events.</summary>
+    public abstract AnalyticsManager.BonusType AnalyticsType { get; }
 
     public void SuccessFinish() => Complete?.Invoke(this);
 

@@ -12,7 +12,7 @@ public sealed class BonusSystem : Behaviour
     private BonusButton? _swapButton;
     private BonusButton? _extraJokerButton;
     private BonusButton? _hintButton;
-    private IBonusVisitor? _analytics;
+    private BonusAnalyticsCollector? _analytics;
     private readonly List<BaseBonus> _bonuses = [];
 
     /// <summary>A bound bonus finished successfully (after analytics heard of it).</summary>
@@ -32,7 +32,7 @@ public sealed class BonusSystem : Behaviour
     }
 
     /// <summary>Binds each button given a bonus (a null bonus leaves its button alone) for a match of <paramref name="mode"/>.</summary>
-    public void Init(AnalyticsManager.GameMode mode, SwapTileBonus? swap, ExtraJokerBonus? extraJoker, BaseBonus? hint)
+    public void Init(string mode, SwapTileBonus? swap, ExtraJokerBonus? extraJoker, BaseBonus? hint)
     {
         Unbind();
         _analytics = new BonusAnalyticsCollector(mode);
@@ -62,7 +62,7 @@ public sealed class BonusSystem : Behaviour
     private void OnBonusComplete(BaseBonus bonus)
     {
         if (_analytics is not null)
-            bonus.Accept(_analytics);
+            _analytics.Report(bonus);
         BonusComplete?.Invoke(bonus);
     }
 }

@@ -5,7 +5,7 @@ public class ExtraJokerBonus : BaseBonus
 {
     public override ItemType GetItemType() => ItemType.JokerBonus;
 
-    public override void Accept(IBonusVisitor visitor) => visitor.Visit(this);
+    public override AnalyticsManager.BonusType AnalyticsType => AnalyticsManager.BonusType.ExtraJoker;
 
     public override void Execute()
     {

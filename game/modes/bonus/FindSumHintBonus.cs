@@ -11,7 +11,7 @@ public class FindSumHintBonus : BaseBonus
 
     public override ItemType GetItemType() => ItemType.HintBonus;
 
-    public override void Accept(IBonusVisitor visitor) => visitor.Visit(this);
+    public override AnalyticsManager.BonusType AnalyticsType => AnalyticsManager.BonusType.Hint;
 
     public override void Execute()
     {

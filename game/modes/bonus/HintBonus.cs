@@ -25,7 +25,7 @@ public class HintBonus : BaseBonus
 
     public override ItemType GetItemType() => ItemType.HintBonus;
 
-    public override void Accept(IBonusVisitor visitor) => visitor.Visit(this);
+    public override AnalyticsManager.BonusType AnalyticsType => AnalyticsManager.BonusType.Hint;
 
     public override void Execute()
     {

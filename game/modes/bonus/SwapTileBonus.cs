@@ -5,7 +5,7 @@ public class SwapTileBonus : BaseBonus
 {
     public override ItemType GetItemType() => ItemType.SwapTileBonus;
 
-    public override void Accept(IBonusVisitor visitor) => visitor.Visit(this);
+    public override AnalyticsManager.BonusType AnalyticsType => AnalyticsManager.BonusType.SwapTile;
 
     public override void Execute() =>
         Popup.Open<SwapTilePopup>(new ViewParam(new SwapTilePopup.Param(this)));

@@ -88,10 +88,10 @@ public static partial class AnalyticsManager
 
     public static void GameModesButtonTapped() => CustomEvent(GameModesButtonTappedEvent);
 
-    public static void GameSettingsOpened(GameMode mode) =>
-        CustomEvent(GameSettingsOpenedEvent, new Dictionary<string, object> { [ModeKey] = ToText(mode) });
+    public static void GameSettingsOpened(string mode) =>
+        CustomEvent(GameSettingsOpenedEvent, new Dictionary<string, object> { [ModeKey] = mode });
 
-    public static void GameStarted(IEnumerable<OperatorType> operators, DifficultyLevel difficulty, GameMode mode)
+    public static void GameStarted(IEnumerable<OperatorType> operators, DifficultyLevel difficulty, string mode)
     {
         _lastGameStartTime = Time.TimeSinceStart;
         var set = operators.ToHashSet();
@@ -102,26 +102,26 @@ public static partial class AnalyticsManager
             [OperatorMultiplicationKey] = set.Contains(OperatorType.Multiplication),
             [OperatorDivKey] = set.Contains(OperatorType.Division),
             [DifficultyKey] = DifficultyText(difficulty),
-            [ModeKey] = ToText(mode),
+            [ModeKey] = mode,
         });
     }
 
-    public static void GameBonusUsed(BonusType type, GameMode mode)
+    public static void GameBonusUsed(BonusType type, string mode)
     {
         var text = ToText(type);
-        CustomEvent(GameBonusUsedEvent, new Dictionary<string, object> { [TypeKey] = text, [ModeKey] = ToText(mode) });
+        CustomEvent(GameBonusUsedEvent, new Dictionary<string, object> { [TypeKey] = text, [ModeKey] = mode });
         if (_currentLevelAnalytics is { } level)
             level.ItemsUsed[text] = level.ItemsUsed.GetValueOrDefault(text) + 1;
     }
 
     public static void GameUndoUsed() => CustomEvent(GameUndoUsedEvent);
 
-    public static void GameEnded(int steps, int tiles, GameMode mode, GameEndState reason) =>
+    public static void GameEnded(int steps, int tiles, string mode, GameEndState reason) =>
         CustomEvent(GameEndedEvent, new Dictionary<string, object>
         {
             [StepsKey] = steps,
             [TilesKey] = tiles,
-            [ModeKey] = ToText(mode),
+            [ModeKey] = mode,
             [ReasonKey] = EndStateText(reason),
             [TimeKey] = Time.TimeSinceStart - _lastGameStartTime,
         });

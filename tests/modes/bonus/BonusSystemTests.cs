@@ -31,7 +31,7 @@ public sealed class BonusSystemTests : EngineTest
     [MemberData(nameof(Visits))]
     public void The_collector_reports_each_bonus_as_its_kind_with_the_matchs_mode(string name, Func<BaseBonus> make, string type)
     {
-        make().Accept(new BonusAnalyticsCollector(GameMode.UseAll));
+        new BonusAnalyticsCollector(GameUseAllPage.Definition.Analytics).Report(make());
         Assert.True($"{type}/use_all" == Reported(), name);
     }
 
@@ -43,7 +43,7 @@ public sealed class BonusSystemTests : EngineTest
         var joker = new ExtraJokerBonus();
         var completed = new List<BaseBonus>();
         system.BonusComplete += completed.Add;
-        system.Init(GameMode.Single, swap, joker, null);
+        system.Init(GameSinglePage.Definition.Analytics, swap, joker, null);
 
         joker.SuccessFinish();
         swap.FailFinish();
@@ -51,7 +51,7 @@ public sealed class BonusSystemTests : EngineTest
         Assert.Equal([joker], completed);
 
         // Bound again for a new match, the old bonuses are no longer heard.
-        system.Init(GameMode.Story, null, null, new FindSumHintBonus());
+        system.Init(GameStoryPage.Definition.Analytics, null, null, new FindSumHintBonus());
         joker.SuccessFinish();
         Assert.Equal("joker/single_player", Reported());
     }
