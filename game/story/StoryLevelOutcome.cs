@@ -2,11 +2,17 @@ namespace Tessal.Story;
 
 /// <summary>
 /// The one owner of a won story level's outcome: its coins, the story progress and the level's best time are
-/// booked together the moment the board matches the level. A level played from the puzzle event pays its coins
-/// but moves neither the progress nor the records.
+/// booked together the moment the board matches the level, and the progress then told (<see cref="ProgressBooked"/>)
+/// to the map pins on screen. A level played from the puzzle event pays its coins but moves neither the progress
+/// nor the records.
 /// </summary>
 public static class StoryLevelOutcome
 {
+    private static readonly RunLocal<Action<int>?> ProgressBookedSlot = new();
+
+    /// <summary>A win's progress is booked, with the next level to pass (not raised for a level of the puzzle event).</summary>
+    public static event Action<int>? ProgressBooked { add => ProgressBookedSlot.Value += value; remove => ProgressBookedSlot.Value -= value; }
+
     /// <summary>Books the win of <paramref name="result"/>'s level, played in <paramref name="seconds"/>.</summary>
     public static void Book(StoryResult result, float seconds, bool fromPuzzle)
     {
@@ -28,6 +34,7 @@ public static class StoryLevelOutcome
             DataManager.SaveProgress();
             DataManager.HighScoreTable.TryUpdateResult(new LevelResult(result.Level, seconds));
             DataManager.SaveHighScoreTable();
+            ProgressBookedSlot.Value?.Invoke(progress.Level);
         }
     }
 }

@@ -69,6 +69,39 @@ public sealed class LevelPinsTests : StoryTest
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(false, "PPPPCL")]
+    [InlineData(true, "PPPCLL")]
+    public void The_pins_on_screen_hear_a_won_level_booked_and_a_puzzle_level_moves_none(bool fromPuzzle, string after)
+    {
+        DataManager.Progress.Level = 3;
+        var system = MakeMap(0, 6);
+        system.Init();
+        Host.RunFrame();
+
+        StoryLevelOutcome.Book(new StoryResult(3, 10, 13), 20f, fromPuzzle);
+        Host.RunFor(1.5f);
+        Assert.Equal(Expected(after), Statuses(system).Select(s => s!.Value));
+    }
+
+    [Fact]
+    public void A_map_out_of_sight_hears_no_booking_and_is_brought_up_as_it_is_shown()
+    {
+        DataManager.Progress.Level = 3;
+        var system = MakeMap(0, 6);
+        system.Init();
+        system.SceneObject.SetActive(false);
+
+        StoryLevelOutcome.Book(new StoryResult(3, 10, 13), 20f, fromPuzzle: false);
+        Host.RunFor(1.5f);
+        Assert.Equal(Expected("PPPCLL"), Statuses(system).Select(s => s!.Value));
+
+        system.SceneObject.SetActive(true);
+        system.UpdateState();
+        Host.RunFor(1.5f);
+        Assert.Equal(Expected("PPPPCL"), Statuses(system).Select(s => s!.Value));
+    }
+
     [Fact]
     public void Instant_updates_touch_only_the_states_asked_and_progress_going_back_makes_a_passed_pin_current()
     {

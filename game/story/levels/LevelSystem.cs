@@ -2,7 +2,8 @@ namespace Tessal.Adventure.Levels;
 
 /// <summary>
 /// The pins of one map: builds them, counts the passed ones, relays their selection and brings them up to the
-/// saved story progress, with their animations or at once.
+/// saved story progress, with their animations or at once. On screen, it hears a win's booking and brings its pins
+/// up then; a map out of sight is brought up as it is shown again.
 /// </summary>
 public sealed class LevelSystem : Behaviour
 {
@@ -28,7 +29,19 @@ public sealed class LevelSystem : Behaviour
     private ILevelFactory Factory => _levelFactory ??= GetComponent<EditorReferencesFactory>()
         ?? throw new ArgumentNullException("Level factory component missing");
 
-    protected override void OnEnable() => _ = Factory;
+    protected override void OnEnable()
+    {
+        _ = Factory;
+        StoryLevelOutcome.ProgressBooked += OnProgressBooked;
+    }
+
+    protected override void OnDisable() => StoryLevelOutcome.ProgressBooked -= OnProgressBooked;
+
+    private void OnProgressBooked(int progress)
+    {
+        if (_levels.Count > 0)
+            UpdateState(progress);
+    }
 
     public void Init()
     {
@@ -47,9 +60,12 @@ public sealed class LevelSystem : Behaviour
     }
 
     /// <summary>Every pin to the saved progress, each with its own animation.</summary>
-    public void UpdateState()
+    public void UpdateState() => UpdateState(LevelIndex);
+
+    /// <summary>Every pin to the progress whose next level to pass is <paramref name="progress"/>, each with its own animation.</summary>
+    private void UpdateState(int progress)
     {
-        var e = new LevelUpdateStateCommand(LevelIndex);
+        var e = new LevelUpdateStateCommand(progress);
         foreach (var level in _levels)
             level.UpdateState(e);
     }
