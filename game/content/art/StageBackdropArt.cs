@@ -7,8 +7,9 @@ namespace Tessal.Content;
 /// deepening towards the top (so the header's gold and white stay readable on it), far hills with the stage's
 /// landmark along the strip between the board and the hand (the house, a row of pines, a pyramid), nearer hills,
 /// and the ground at the foot with what grows there, larger, around the page's buttons. As wide as the widest
-/// page (4:3), so no screen stretches it. Drawn when a level of the stage first opens (never at start-up), into a
-/// catalogue of its own at one texture pixel per logical pixel, as the maps are.
+/// page (4:3), so no screen stretches it. Drawn on a pool thread when a map of the stage is first built, or when a
+/// level of the stage opens if that comes first (never at start-up), into a catalogue of its own at one texture pixel
+/// per logical pixel, as the maps are.
 /// </summary>
 public static class StageBackdropArt
 {
@@ -28,7 +29,16 @@ public static class StageBackdropArt
 
     public static string Sprite(int stage) => "stage_backdrop_" + stage;
 
-    /// <summary>The catalogue holding the stage's backdrop, drawn on first ask.</summary>
+    /// <summary>Starts drawing the stage's backdrop on a pool thread, unless it is drawn: the first level opened from a map of the stage then finds it ready.</summary>
+    public static void DrawAhead(int stage)
+    {
+        lock (Drawn)
+            if (Drawn.ContainsKey(stage))
+                return;
+        _ = Task.Run(() => Catalogue(stage));
+    }
+
+    /// <summary>The catalogue holding the stage's backdrop, drawn on first ask (a second asker waits for the first).</summary>
     public static SpriteCatalogue Catalogue(int stage)
     {
         lock (Drawn)

@@ -105,7 +105,7 @@ public static class AdventureContent
         var map = root.AddComponent<AdventureMap>();
         var levelSystem = pins.AddComponent<LevelSystem>();
         map.Wire(levelSystem: levelSystem, backgroundWidth: MapWidth, boardSkinType: layout.Board,
-            levelBackdrop: Resources.Load<Template>(StageBackdropContent.Path(stage)));
+            levelBackdrop: StageBackdropContent.ForMap(stage));
         return root;
     }
 

@@ -11,6 +11,13 @@ public static class StageBackdropContent
 {
     public static string Path(int stage) => "UI/Page/GamePage/Backdrop/" + stage;
 
+    /// <summary>The backdrop for the levels of a map of the stage being built; its picture starts drawing meanwhile.</summary>
+    public static Template? ForMap(int stage)
+    {
+        StageBackdropArt.DrawAhead(stage);
+        return Resources.Load<Template>(Path(stage));
+    }
+
     /// <summary>The clouds of each stage: height, starting x, size, speed and opacity.</summary>
     private static readonly ImmutableArray<ImmutableArray<(float Y, float X, float Scale, float Speed, float Alpha)>> Clouds =
     [
