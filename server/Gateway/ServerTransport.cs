@@ -21,7 +21,7 @@ internal sealed class ServerTransport : LiteNetManager
     /// Packets the transport keeps for reuse. The library's 1,000 run out under thousands of peers: each packet then
     /// is made anew, and its 1.4 KiB receive buffer with it, so the collector runs many times a second.
     /// </summary>
-    public const int PooledPackets = 16384;
+    public const int PooledPackets = 4096;
 
     /// <summary>Asked of the kernel for each direction; it grants at most its own limits (net.core.rmem_max and wmem_max).</summary>
     public const int SocketBufferBytes = 8 << 20;
