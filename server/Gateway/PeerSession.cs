@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using LiteNetLib;
-using Orleans.Concurrency;
 using Tessal.Engine;
 using Tessal.Server.Grains;
 
@@ -158,7 +157,7 @@ internal sealed class PeerSession : IPeerObserver
             return;
         }
         _gateway.Limits.Called();
-        _room.Relay(Session, _gateway.Reference, (byte)target, _nextCall++, callBody.ToArray().AsImmutable());
+        _room.Relay(new RoomCall(Session, _gateway.Reference, (byte)target, _nextCall++, callBody.ToArray()));
     }
 
     /// <summary>Answers the queued frames on a pool thread, one after the other, then leaves when the session ends. Under the gate.</summary>

@@ -28,10 +28,23 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>
     /// A remote call of a member, relayed stamped with the sender's actor number. One-way: a peer's calls follow each
-    /// other without waiting, numbered from 0 in each room the session enters (<paramref name="sequence"/>), and the
-    /// room takes them in that order, holding any that overtook one before it; a session that is no member is
-    /// dropped through <paramref name="gateway"/>.
+    /// other without waiting, numbered from 0 in each room the session enters (<see cref="RoomCall.Sequence"/>), and
+    /// the room takes them in that order, holding any that overtook one before it; a session that is no member is
+    /// dropped through <see cref="RoomCall.Gateway"/>.
     /// </summary>
     [OneWay]
-    Task Relay(Guid session, IGatewayObserver gateway, byte target, int sequence, Immutable<byte[]> callBody);
+    Task Relay(RoomCall call);
 }
+
+/// <summary>
+/// A remote call of a peer as its gateway hands it to the room: one object, never copied, rather than an argument
+/// each, which the runtime would box on both sides of every call. <see cref="Target"/> is the call's
+/// <see cref="RpcTarget"/>; <see cref="Body"/> its method and arguments as the peer sent them.
+/// </summary>
+[GenerateSerializer, Immutable]
+public sealed record RoomCall(
+    [property: Id(0)] Guid Session,
+    [property: Id(1)] IGatewayObserver Gateway,
+    [property: Id(2)] byte Target,
+    [property: Id(3)] int Sequence,
+    [property: Id(4)] byte[] Body);

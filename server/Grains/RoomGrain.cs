@@ -182,8 +182,9 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         await Publish();
     }
 
-    public async Task Relay(Guid session, IGatewayObserver gateway, byte target, int sequence, Immutable<byte[]> callBody)
+    public async Task Relay(RoomCall call)
     {
+        var (session, gateway, target, sequence, body) = call;
         var sender = Find(session);
         if (sender is null)
         {
@@ -191,7 +192,6 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
             _ = directory.Resolve(gateway).Drop(Name, RoomOrder.None, session, RoomProtocol.ClosedByService);
             return;
         }
-        var body = callBody.Value;
         if (sequence != sender.NextCall)
         {
             if (sequence < sender.NextCall)
