@@ -26,7 +26,7 @@ public sealed class DebugToolsTests : GameTest
     }
 
     private static BaseButton?[] DebugButtons(SettingsPopup p) =>
-        [p._debugFpsButton, p._debugLoggerButton, p._achievementsButton, p._debugCollectionDropButton, p._debugSignOutButton, p._debugLeaderboardButton, p._debugDeleteDataButton];
+        [p.DebugFpsButton, p.DebugLoggerButton, p.AchievementsButton, p.DebugCollectionDropButton, p.DebugSignOutButton, p.DebugLeaderboardButton, p.DebugDeleteDataButton];
 
     private static string FpsText => DebugController.Instance!.Fps!.Label!.Value;
 
@@ -73,8 +73,8 @@ public sealed class DebugToolsTests : GameTest
         Assert.Matches(@"^\d+$", FpsText);
         Assert.NotEqual("0", FpsText);
 
-        Person.Tap(settings._debugFpsButton!);
-        Person.Tap(settings._debugLoggerButton!);
+        Person.Tap(settings.DebugFpsButton!);
+        Person.Tap(settings.DebugLoggerButton!);
         Assert.False(DebugController.FPSEnabled);
         Assert.False(DebugController.Instance!.Fps!.SceneObject.ActiveSelf);
         Assert.True(DebugController.LoggerEnabled);
@@ -89,8 +89,8 @@ public sealed class DebugToolsTests : GameTest
         Host.RunFor(Tessal.Shell.Logger.KeepSeconds + 0.5f);
         Assert.Equal("", logger.Shown);
 
-        Person.Tap(settings._debugFpsButton!);
-        Person.Tap(settings._debugLoggerButton!);
+        Person.Tap(settings.DebugFpsButton!);
+        Person.Tap(settings.DebugLoggerButton!);
         Assert.True(DebugController.FPSEnabled);
         Assert.False(DebugController.LoggerEnabled);
         Log.Info("unseen");
@@ -103,7 +103,7 @@ public sealed class DebugToolsTests : GameTest
     {
         var settings = StartAndOpenSettings();
         Assert.True(GameServiceController.IsInitialized);
-        Person.Tap(settings._achievementsButton!);
+        Person.Tap(settings.AchievementsButton!);
         Assert.True(Host.RunUntil(() => BasePopup.Top is AchievementsDebugPopup { ViewState: ViewState.Open }, 300));
         var popup = (AchievementsDebugPopup)BasePopup.Top!;
 
@@ -117,7 +117,7 @@ public sealed class DebugToolsTests : GameTest
         Host.PressKey(KeyCode.Escape);
         Host.RunFor(1f);
         Assert.IsType<AchievementsDebugPopup>(BasePopup.Top);
-        Person.Tap(popup._exit!);
+        Person.Tap(popup.Exit!);
         Assert.True(Host.RunUntil(() => BasePopup.Top is SettingsPopup { ViewState: ViewState.Open }, 300));
     }
 
@@ -127,15 +127,15 @@ public sealed class DebugToolsTests : GameTest
         var settings = StartAndOpenSettings();
         var first = TrophyRewards.Instance!.Trophies.First(t => !t.Model.IsCollected).Model;
 
-        Person.Tap(settings._debugCollectionDropButton!);
+        Person.Tap(settings.DebugCollectionDropButton!);
         Host.RunFor(1f);
         Assert.True(first.IsCollected);
 
         Assert.True(GameServiceController.IsAuthenticated);
-        Person.Tap(settings._debugSignOutButton!);
+        Person.Tap(settings.DebugSignOutButton!);
         Assert.False(GameServiceController.IsAuthenticated);
 
-        Person.Tap(settings._debugLeaderboardButton!);
+        Person.Tap(settings.DebugLeaderboardButton!);
         Assert.True(Host.RunUntil(() => BaseMessageBox.Top is LeaderboardMessageBox, 300));
     }
 
@@ -147,7 +147,7 @@ public sealed class DebugToolsTests : GameTest
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(10)));
         Assert.NotEmpty(Directory.GetFiles(DataController.DataPath));
 
-        Person.Tap(settings._debugDeleteDataButton!);
+        Person.Tap(settings.DebugDeleteDataButton!);
 
         Assert.True(Application.IsQuitRequested);
         Assert.True(DataManager.SavesStopped);

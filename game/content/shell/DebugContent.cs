@@ -64,19 +64,22 @@ public static class DebugContent
     {
         b.Panel(4.8f, 8.6f);
         b.Ribbon("ACHIEVEMENTS", 3.6f, 3.95f);
-        popup._exit = b.CloseButton(2.1f, 3.75f);
+        var exit = b.CloseButton(2.1f, 3.75f);
         // The first row at y = 3, each next one 0.78 lower.
         var y = 3.0f + 0.78f;
         BaseButton Row(string caption) => b.Button(caption, 0, y -= 0.78f, 4.0f, 0.66f, "button_grey");
-        popup._firststep = Row("First step");
-        popup._goodStart = Row("Good start");
-        popup._collctor = Row("Collector");
-        popup._handyman = Row("Handyman");
-        popup._clinkingCoins = Row("Clinking coins");
-        popup._weneedMoreCoins = Row("We need more gold");
-        popup._chapterIsOver = Row("Chapter is over");
-        popup._endOfTheJourney = Row("End of the journey");
-        popup._notLookig = Row("Not looking for easy ways");
+        var firststep = Row("First step");
+        var goodStart = Row("Good start");
+        var collctor = Row("Collector");
+        var handyman = Row("Handyman");
+        var clinkingCoins = Row("Clinking coins");
+        var weneedMoreCoins = Row("We need more gold");
+        var chapterIsOver = Row("Chapter is over");
+        var endOfTheJourney = Row("End of the journey");
+        var notLookig = Row("Not looking for easy ways");
+        popup.Wire(exit: exit, firststep: firststep, goodStart: goodStart, collctor: collctor, handyman: handyman,
+            clinkingCoins: clinkingCoins, weneedMoreCoins: weneedMoreCoins, chapterIsOver: chapterIsOver,
+            endOfTheJourney: endOfTheJourney, notLookig: notLookig);
     }
 
     /// <summary>The settings popup's testers' row: seven small buttons along the bottom of its panel.</summary>
@@ -91,12 +94,16 @@ public static class DebugContent
             x += step;
             return button;
         }
-        popup._debugFpsButton = Small("FPS");
-        popup._debugLoggerButton = Small("LOG");
-        popup._achievementsButton = Small("ACH");
-        popup._debugCollectionDropButton = Small("DROP");
-        popup._debugSignOutButton = Small("OUT");
-        popup._debugLeaderboardButton = Small("TOP");
-        popup._debugDeleteDataButton = Small("DEL", "button_orange");
+        var debugFpsButton = Small("FPS");
+        var debugLoggerButton = Small("LOG");
+        var achievementsButton = Small("ACH");
+        var debugCollectionDropButton = Small("DROP");
+        var debugSignOutButton = Small("OUT");
+        var debugLeaderboardButton = Small("TOP");
+        var debugDeleteDataButton = Small("DEL", "button_orange");
+        popup.WireTesterButtons(debugFpsButton: debugFpsButton, debugLoggerButton: debugLoggerButton,
+            achievementsButton: achievementsButton, debugCollectionDropButton: debugCollectionDropButton,
+            debugSignOutButton: debugSignOutButton, debugLeaderboardButton: debugLeaderboardButton,
+            debugDeleteDataButton: debugDeleteDataButton);
     }
 }

@@ -13,20 +13,22 @@ public static partial class ShellPopupsContent
     {
         b.Panel(5.0f, 8.9f);
         b.Ribbon("SETTINGS", 3.6f, 4.1f);
-        popup._backButton = b.CloseButton(2.2f, 3.9f);
-        popup._musicCheckBox = ToggleRow(b, "Music", "icon_music", 3.25f);
-        popup._soundCheckBox = ToggleRow(b, "Sound", "icon_sound_on", 2.4f);
-        popup._vibrationCheckBox = ToggleRow(b, "Vibration", "icon_vibration", 1.55f);
-        popup._notificationCheckBox = ToggleRow(b, "Reminders", "icon_clock", 0.7f);
-        popup._difficulty = SetupContent.DifficultyChoice(b, -0.05f);
-        (popup._operatorGroup, _) = SetupContent.OperatorChoice(b, -0.05f - 1.34f);
+        var backButton = b.CloseButton(2.2f, 3.9f);
+        var musicCheckBox = ToggleRow(b, "Music", "icon_music", 3.25f);
+        var soundCheckBox = ToggleRow(b, "Sound", "icon_sound_on", 2.4f);
+        var vibrationCheckBox = ToggleRow(b, "Vibration", "icon_vibration", 1.55f);
+        var notificationCheckBox = ToggleRow(b, "Reminders", "icon_clock", 0.7f);
+        var difficulty = SetupContent.DifficultyChoice(b, -0.05f);
+        var (operatorGroup, _) = SetupContent.OperatorChoice(b, -0.05f - 1.34f);
 
         var login = b.Button("", 0, -3.3f, 3.8f, 0.85f, "button_orange");
         var l = b.Inside(login.Transform);
         l.Label("Log in", -0.45f, 0.04f, TypeScale.Button, Color.White, width: 2.0f, outline: Shade);
         l.Sprite("coin", 0.75f, 0.03f, 0.42f, 4);
         l.Label("+500", 1.3f, 0.04f, TypeScale.Strong, Color.White, width: 0.8f, outline: Shade);
-        popup._facebookLoginButton = login;
+        popup.Wire(backButton: backButton, musicCheckBox: musicCheckBox, soundCheckBox: soundCheckBox,
+            vibrationCheckBox: vibrationCheckBox, notificationCheckBox: notificationCheckBox, difficulty: difficulty,
+            operatorGroup: operatorGroup, facebookLoginButton: login);
         DebugContent.AddSettingsButtons(b, popup, -4.05f);
     }
 
@@ -50,17 +52,14 @@ public static partial class ShellPopupsContent
         var t = b.Inside(node.Transform);
         var track = t.Sliced("capsule_white", width, height, 0, 0, 3, "Track");
         track.Color = ToggleOff;
-        toggle._backSprite = track;
         var knobNode = t.Node("Knob", -(width - knob) / 2f, 0, -0.01f);
         var knobSprite = t.Inside(knobNode.Transform).Sprite("circle", 0, 0, knob / 0.9f, 4);
         knobSprite.Color = Color.White;
         var indicator = knobNode.AddComponent<ToggleIndicator>();
         indicator.SizeX = knob;
-        toggle._indicator = indicator;
         var status = t.Label(SettingsToggle.OffText, -0.85f, 0.01f, TypeScale.Small, Muted, width: 0.5f);
-        toggle._statusText = status;
-        toggle._onColor = ToggleOn;
-        toggle._offColor = ToggleOff;
+        toggle.Wire(backSprite: track, indicator: indicator, statusText: status, onColor: ToggleOn,
+            offColor: ToggleOff);
         return toggle;
     }
 
@@ -68,16 +67,18 @@ public static partial class ShellPopupsContent
     {
         b.Panel(4.8f, 7.0f);
         b.Ribbon("INFO", 3.2f, 3.15f);
-        popup._backButton = b.CloseButton(2.1f, 2.95f);
+        var backButton = b.CloseButton(2.1f, 2.95f);
         b.Label("Questions, rules and your data", 0, 2.3f, TypeScale.Body, Ink, width: 4.2f);
         const float step = 0.88f;
         var y = 1.5f;
-        popup._supportButton = InfoButton(b, "Write to support", "icon_mail", "button_green", y);
-        popup._ruleButton = InfoButton(b, "Rules of the game", "icon_question", "button_grey", y -= step);
-        popup._faqButton = InfoButton(b, "FAQ", "icon_question", "button_grey", y -= step);
-        popup._privacyPolicyButton = InfoButton(b, "Privacy notice", "icon_lock", "button_grey", y -= step);
-        popup._termUsButton = InfoButton(b, "Terms of service", "icon_user", "button_grey", y -= step);
-        popup._manageDataButton = InfoButton(b, "Manage my data", "icon_gear", "button_orange", y - step);
+        var supportButton = InfoButton(b, "Write to support", "icon_mail", "button_green", y);
+        var ruleButton = InfoButton(b, "Rules of the game", "icon_question", "button_grey", y -= step);
+        var faqButton = InfoButton(b, "FAQ", "icon_question", "button_grey", y -= step);
+        var privacyPolicyButton = InfoButton(b, "Privacy notice", "icon_lock", "button_grey", y -= step);
+        var termUsButton = InfoButton(b, "Terms of service", "icon_user", "button_grey", y -= step);
+        var manageDataButton = InfoButton(b, "Manage my data", "icon_gear", "button_orange", y - step);
+        popup.Wire(backButton: backButton, supportButton: supportButton, ruleButton: ruleButton, faqButton: faqButton,
+            privacyPolicyButton: privacyPolicyButton, termUsButton: termUsButton, manageDataButton: manageDataButton);
     }
 
     /// <summary>A wide button with its icon at the left and its caption beside it.</summary>

@@ -11,24 +11,27 @@ public static partial class ShellPopupsContent
     {
         b.Panel(4.8f, 5.2f);
         b.Ribbon("LOG IN", 3.2f, 2.5f);
-        popup._exitButton = b.CloseButton(2.05f, 2.3f);
+        var exitButton = b.CloseButton(2.05f, 2.3f);
         b.Label("Log in and get a gift of coins", 0, 1.6f, TypeScale.Body, Ink, width: 4.2f);
         b.Sprite("glow", 0, 0.45f, 1.6f, 2).Color = Gold.WithAlpha(0.6f);
         b.Sprite("coin", 0, 0.55f, 1.25f, 3);
         b.Label("+" + FacebookManager.AuthorizationReward, 0, -0.45f, TypeScale.Title, Gold, width: 2.4f, outline: Shade);
-        popup._loginButton = b.Button("Log in", 0, -1.5f, 3.0f, 0.9f);
+        var loginButton = b.Button("Log in", 0, -1.5f, 3.0f, 0.9f);
+        popup.Wire(exitButton: exitButton, loginButton: loginButton);
     }
 
     private static void BuildInviteFriendsPopup(ViewBuilder b, InviteFriendsPopup popup)
     {
         b.Panel(5.0f, 6.0f);
         b.Ribbon("INVITE FRIENDS", 4.0f, 2.9f);
-        popup._exitButton = b.CloseButton(2.15f, 2.7f);
+        var exitButton = b.CloseButton(2.15f, 2.7f);
         b.Label("Share the game and earn coins\nfor each of your first three friends", 0, 1.85f, TypeScale.Note, Ink, width: 4.4f).Boundary = new Vector2(4.4f, 0.8f);
         var rewards = InviteFriendsPopup.RewardsPerInvitedFriends;
+        var stepFaders = new List<StepFader>();
         for (var step = 1; step <= InviteFriendsPopup.MaximumInvitedFriendsCountToGetReward; step++)
-            popup._stepFaders.Add(Step(b, step, rewards[step], -1.5f + 1.5f * (step - 1)));
-        popup._inviteButton = b.Button("Invite", 0, -2.05f, 3.0f, 0.9f);
+            stepFaders.Add(Step(b, step, rewards[step], -1.5f + 1.5f * (step - 1)));
+        var inviteButton = b.Button("Invite", 0, -2.05f, 3.0f, 0.9f);
+        popup.Wire(exitButton: exitButton, inviteButton: inviteButton, stepFaders: stepFaders);
     }
 
     /// <summary>One reward step: the friend's badge with its number, the coin and the award; left out of the popup's fades.</summary>
@@ -45,9 +48,7 @@ public static partial class ShellPopupsContent
         var award = s.Label("+" + coins, 0, -0.75f, TypeScale.Heading, Gold, width: 1.3f, outline: Shade);
         foreach (var part in new Component[] { human, coin, award })
             part.SceneObject.AddComponent<AlpherIgnore>();
-        fader._humanSprite = human;
-        fader._coinSprite = coin;
-        fader._awardText = award;
+        fader.Wire(humanSprite: human, coinSprite: coin, awardText: award);
         return fader;
     }
 
@@ -57,8 +58,7 @@ public static partial class ShellPopupsContent
         var (node, button, content) = b.RoundButton("InviteFriendsButton", x, y, -0.1f, 0.9f, "button_round_green", 0.8f, "icon_user", 0.05f, 0.6f, 4);
         var sign = content.WarningSign(0.32f, 0.32f, -0.01f, "circle", 0.34f, TypeScale.Caption, 6, Red);
         var invite = node.AddComponent<InviteFriendsButton>();
-        invite.Wire(interactableButton: button);
-        invite._warningSign = sign;
+        invite.Wire(interactableButton: button, warningSign: sign);
         return invite;
     }
 
@@ -73,8 +73,9 @@ public static partial class ShellPopupsContent
         for (var i = 0; i < 5; i++)
             b.Sprite("star", -1.44f + 0.72f * i, 1.05f, 0.95f, 3);
         b.Label("Enjoying the game?\nTell others in the store!", 0, 0.05f, TypeScale.Body, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.9f);
-        view._laterButton = b.Button("Later", -1.1f, -1.25f, 1.9f, 0.8f, "button_grey");
-        view._rateButton = b.Button("Rate", 1.1f, -1.25f, 1.9f, 0.8f);
+        var laterButton = b.Button("Later", -1.1f, -1.25f, 1.9f, 0.8f, "button_grey");
+        var rateButton = b.Button("Rate", 1.1f, -1.25f, 1.9f, 0.8f);
+        view.Wire(laterButton: laterButton, rateButton: rateButton);
         root.Visit(o => o.Layer = root.Layer);
     }
 }

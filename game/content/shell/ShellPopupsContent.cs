@@ -34,17 +34,17 @@ public static partial class ShellPopupsContent
     {
         b.Panel(4.8f, 5.2f);
         b.Ribbon("COINS", 3.4f, 2.5f);
-        popup._backButton = b.CloseButton(2.05f, 2.3f);
+        var backButton = b.CloseButton(2.05f, 2.3f);
         b.Label("Watch a short video to earn coins", 0, 1.6f, TypeScale.Body, Ink, width: 4.2f);
 
         var node = b.Node("VideoBundle", 0, -0.3f, -0.1f);
         var bundle = node.AddComponent<VideoBundle>();
-        popup._videoBundle = bundle;
+        popup.Wire(backButton: backButton, videoBundle: bundle);
         var v = b.Inside(node.Transform);
         const float width = 3.4f, height = 2.9f;
         var card = v.Sliced("panel_inner", width, height, 0, 0, ViewBuilder.PieceOrder, "Card");
         card.Color = Inset;
-        bundle._baseButton = ViewBuilder.Clickable<BaseButton>(node, new Vector2(width, height), ClickSoundType.Tap);
+        var baseButton = ViewBuilder.Clickable<BaseButton>(node, new Vector2(width, height), ClickSoundType.Tap);
         node.AddComponent<PressFeedback>().Content = card.Transform;
 
         var c = v.Inside(card.Transform);
@@ -62,14 +62,12 @@ public static partial class ShellPopupsContent
         plate.SceneObject.AddComponent<AlpherIgnore>();
         var play = markInside.Inside(plate.Transform).Sprite("icon_play", 0.03f, 0.04f, 0.55f, 7);
         play.SceneObject.AddComponent<AlpherIgnore>();
-        bundle._videoIcon = plate;
 
         // The cover that darkens the card while it rests; the countdown and the message lie over it.
         var fader = c.Sliced("panel_plain", width, height, 0, 0, 8, "Fader");
         fader.Color = Shade.WithAlpha(0);
         fader.Transform.LocalPosition = fader.Transform.LocalPosition with { Z = -0.03f };
         fader.SceneObject.AddComponent<AlpherIgnore>();
-        bundle._fader = fader;
 
         var timer = Resources.Instantiate(BoardContent.CountdownTimerPath, card.Transform)!;
         timer.Transform.LocalPosition = new Vector3(0, -1.05f, -0.05f);
@@ -79,11 +77,12 @@ public static partial class ShellPopupsContent
         foreach (var t in timer.GetComponentsInChildren<Label>(includeInactive: true))
             t.SortingOrder = 10;
         timer.SetActive(false);
-        bundle._countdownTimer = timer.GetComponent<CountdownTimer>();
+        var countdownTimer = timer.GetComponent<CountdownTimer>();
 
         var message = c.Label("", 0, -0.1f, TypeScale.Heading, Color.White, width: 3.0f, outline: Shade, order: 10);
         message.Boundary = new Vector2(3.0f, 1.2f);
-        bundle._timerText = message;
+        bundle.Wire(baseButton: baseButton, videoIcon: plate, fader: fader, countdownTimer: countdownTimer,
+            timerText: message);
         b.Label("One video every 30 minutes", 0, -2.15f, TypeScale.Note, Muted, width: 4.2f);
     }
 }

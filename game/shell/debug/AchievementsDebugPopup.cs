@@ -3,16 +3,34 @@ namespace Tessal.Shell;
 /// <summary>The testers' popup with a button per achievement that unlocks it; the back key does nothing here.</summary>
 public sealed class AchievementsDebugPopup : Popup
 {
-    public BaseButton? _goodStart;
-    public BaseButton? _firststep;
-    public BaseButton? _collctor;
-    public BaseButton? _handyman;
-    public BaseButton? _clinkingCoins;
-    public BaseButton? _weneedMoreCoins;
-    public BaseButton? _chapterIsOver;
-    public BaseButton? _endOfTheJourney;
-    public BaseButton? _notLookig;
-    public BaseButton? _exit;
+    private BaseButton? _goodStart;
+    private BaseButton? _firststep;
+    private BaseButton? _collctor;
+    private BaseButton? _handyman;
+    private BaseButton? _clinkingCoins;
+    private BaseButton? _weneedMoreCoins;
+    private BaseButton? _chapterIsOver;
+    private BaseButton? _endOfTheJourney;
+    private BaseButton? _notLookig;
+    private BaseButton? _exit;
+
+    public BaseButton? Exit => _exit;
+
+    internal void Wire(BaseButton exit, BaseButton firststep, BaseButton goodStart, BaseButton collctor,
+        BaseButton handyman, BaseButton clinkingCoins, BaseButton weneedMoreCoins, BaseButton chapterIsOver,
+        BaseButton endOfTheJourney, BaseButton notLookig)
+    {
+        _exit = exit;
+        _firststep = firststep;
+        _goodStart = goodStart;
+        _collctor = collctor;
+        _handyman = handyman;
+        _clinkingCoins = clinkingCoins;
+        _weneedMoreCoins = weneedMoreCoins;
+        _chapterIsOver = chapterIsOver;
+        _endOfTheJourney = endOfTheJourney;
+        _notLookig = notLookig;
+    }
 
     /// <summary>Each button with the achievement it unlocks, in the order they are shown.</summary>
     public IEnumerable<(BaseButton? Button, Func<string> Id)> Buttons =>

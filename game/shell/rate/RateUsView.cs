@@ -8,11 +8,21 @@ public class RateUsView : Element, IRecyclable, IAnimatedView
 {
     public static readonly Vector3 ParkedPosition = new(1000, 1000, 0);
 
-    public BaseButton? _rateButton;
-    public BaseButton? _laterButton;
-    public ButtonData[] _buttonAnimations = [];
+    private BaseButton? _rateButton;
+    private BaseButton? _laterButton;
+    private ButtonData[] _buttonAnimations = [];
 
     private static readonly RunLocal<RateUsView?> ShownSlot = new();
+
+    public BaseButton? RateButton => _rateButton;
+
+    public BaseButton? LaterButton => _laterButton;
+
+    internal void Wire(BaseButton laterButton, BaseButton rateButton)
+    {
+        _laterButton = laterButton;
+        _rateButton = rateButton;
+    }
     private static ref RateUsView? _shown => ref ShownSlot.Ref;
 
     private readonly PopAnimation _pop = new();

@@ -11,13 +11,37 @@ public class InfoPopup : Popup
     public const string PrivacyPath = "/privacy-notice/";
     public const string TermsPath = "/terms-of-service/";
 
-    public BaseButton? _supportButton;
-    public BaseButton? _ruleButton;
-    public BaseButton? _faqButton;
-    public BaseButton? _privacyPolicyButton;
-    public BaseButton? _termUsButton;
-    public BaseButton? _manageDataButton;
-    public BaseButton? _backButton;
+    private BaseButton? _supportButton;
+    private BaseButton? _ruleButton;
+    private BaseButton? _faqButton;
+    private BaseButton? _privacyPolicyButton;
+    private BaseButton? _termUsButton;
+    private BaseButton? _manageDataButton;
+    private BaseButton? _backButton;
+
+    public BaseButton? SupportButton => _supportButton;
+
+    public BaseButton? RuleButton => _ruleButton;
+
+    public BaseButton? FaqButton => _faqButton;
+
+    public BaseButton? PrivacyPolicyButton => _privacyPolicyButton;
+
+    public BaseButton? TermUsButton => _termUsButton;
+
+    public BaseButton? ManageDataButton => _manageDataButton;
+
+    internal void Wire(BaseButton backButton, BaseButton supportButton, BaseButton ruleButton, BaseButton faqButton,
+        BaseButton privacyPolicyButton, BaseButton termUsButton, BaseButton manageDataButton)
+    {
+        _backButton = backButton;
+        _supportButton = supportButton;
+        _ruleButton = ruleButton;
+        _faqButton = faqButton;
+        _privacyPolicyButton = privacyPolicyButton;
+        _termUsButton = termUsButton;
+        _manageDataButton = manageDataButton;
+    }
 
     public override void OnCreate()
     {

@@ -15,30 +15,86 @@ public class SettingsPopup : ChoicesPopup
 {
     public const int FlyingCoins = 5;
 
-    public SettingsToggle? _musicCheckBox;
-    public SettingsToggle? _soundCheckBox;
-    public SettingsToggle? _vibrationCheckBox;
-    public SettingsToggle? _notificationCheckBox;
-    public GameDifficultySwitcher? _difficulty;
-    public OperatorGroupGroup? _operatorGroup;
-    public BaseButton? _facebookLoginButton;
-    public BaseButton? _backButton;
+    private SettingsToggle? _musicCheckBox;
+    private SettingsToggle? _soundCheckBox;
+    private SettingsToggle? _vibrationCheckBox;
+    private SettingsToggle? _notificationCheckBox;
+    private GameDifficultySwitcher? _difficulty;
+    private OperatorGroupGroup? _operatorGroup;
+    private BaseButton? _facebookLoginButton;
+    private BaseButton? _backButton;
 
     // The testers' buttons, shown and bound only outside master builds.
-    public BaseButton? _debugFpsButton;
-    public BaseButton? _debugLoggerButton;
-    public BaseButton? _achievementsButton;
-    public BaseButton? _debugCollectionDropButton;
-    public BaseButton? _debugSignOutButton;
-    public BaseButton? _debugLeaderboardButton;
-    public BaseButton? _debugDeleteDataButton;
-    public TrophyRewards? _rewards;
+    private BaseButton? _debugFpsButton;
+    private BaseButton? _debugLoggerButton;
+    private BaseButton? _achievementsButton;
+    private BaseButton? _debugCollectionDropButton;
+    private BaseButton? _debugSignOutButton;
+    private BaseButton? _debugLeaderboardButton;
+    private BaseButton? _debugDeleteDataButton;
 
     private FacebookManager? _facebookManager;
     private bool _music;
     private bool _sound;
     private bool _notifications;
     private bool _vibration;
+
+    public SettingsToggle? MusicCheckBox => _musicCheckBox;
+
+    public SettingsToggle? SoundCheckBox => _soundCheckBox;
+
+    public SettingsToggle? VibrationCheckBox => _vibrationCheckBox;
+
+    public SettingsToggle? NotificationCheckBox => _notificationCheckBox;
+
+    public GameDifficultySwitcher? Difficulty => _difficulty;
+
+    public BaseButton? FacebookLoginButton => _facebookLoginButton;
+
+    public BaseButton? BackButton => _backButton;
+
+    public BaseButton? DebugFpsButton => _debugFpsButton;
+
+    public BaseButton? DebugLoggerButton => _debugLoggerButton;
+
+    public BaseButton? AchievementsButton => _achievementsButton;
+
+    public BaseButton? DebugCollectionDropButton => _debugCollectionDropButton;
+
+    public BaseButton? DebugSignOutButton => _debugSignOutButton;
+
+    public BaseButton? DebugLeaderboardButton => _debugLeaderboardButton;
+
+    public BaseButton? DebugDeleteDataButton => _debugDeleteDataButton;
+
+    public OperatorGroupGroup? OperatorGroup => _operatorGroup;
+
+    internal void WireTesterButtons(BaseButton debugFpsButton, BaseButton debugLoggerButton, BaseButton achievementsButton,
+        BaseButton debugCollectionDropButton, BaseButton debugSignOutButton, BaseButton debugLeaderboardButton,
+        BaseButton debugDeleteDataButton)
+    {
+        _debugFpsButton = debugFpsButton;
+        _debugLoggerButton = debugLoggerButton;
+        _achievementsButton = achievementsButton;
+        _debugCollectionDropButton = debugCollectionDropButton;
+        _debugSignOutButton = debugSignOutButton;
+        _debugLeaderboardButton = debugLeaderboardButton;
+        _debugDeleteDataButton = debugDeleteDataButton;
+    }
+
+    internal void Wire(BaseButton backButton, SettingsToggle musicCheckBox, SettingsToggle soundCheckBox,
+        SettingsToggle vibrationCheckBox, SettingsToggle notificationCheckBox, GameDifficultySwitcher difficulty,
+        OperatorGroupGroup operatorGroup, BaseButton facebookLoginButton)
+    {
+        _operatorGroup = operatorGroup;
+        _backButton = backButton;
+        _musicCheckBox = musicCheckBox;
+        _soundCheckBox = soundCheckBox;
+        _vibrationCheckBox = vibrationCheckBox;
+        _notificationCheckBox = notificationCheckBox;
+        _difficulty = difficulty;
+        _facebookLoginButton = facebookLoginButton;
+    }
 
     public override void OnCreate()
     {
@@ -89,7 +145,7 @@ public class SettingsPopup : ChoicesPopup
     /// <summary>A trophy for certain, shown over the popups and granted.</summary>
     private void DropDebugTrophy()
     {
-        if ((_rewards ?? TrophyRewards.Instance) is not { } rewards)
+        if (TrophyRewards.Instance is not { } rewards)
             return;
         var reward = rewards.GetDebug();
         var layer = LayerManager.MessageBox;

@@ -10,17 +10,31 @@ public class SettingsToggle : BaseButton
     public const string OnText = "ON";
     public const string OffText = "OFF";
 
-    public ToggleIndicator? _indicator;
-    public ToolkitSprite? _backSprite;
-    public Text? _statusText;
-    public Color _onColor = new(0f, 1f, 1f);
-    public Color _offColor = Color.White;
+    private ToggleIndicator? _indicator;
+    private ToolkitSprite? _backSprite;
+    private Text? _statusText;
+    private Color _onColor = new(0f, 1f, 1f);
+    private Color _offColor = Color.White;
 
     private bool _value;
     private Tween? _move;
     private Tween? _tint;
 
     public event Action<bool>? Changed;
+
+    public ToggleIndicator? Indicator => _indicator;
+
+    public Text? StatusText => _statusText;
+
+    internal void Wire(ToolkitSprite backSprite, ToggleIndicator indicator, Text statusText, Color onColor,
+        Color offColor)
+    {
+        _backSprite = backSprite;
+        _indicator = indicator;
+        _statusText = statusText;
+        _onColor = onColor;
+        _offColor = offColor;
+    }
 
     /// <summary>The knob's centre when on, in its local x: half the collider's width less half the knob.</summary>
     public float RightBorder => ((BoxCollider?.Size.X ?? 0f) * Transform.LossyScale.X - (_indicator?.SizeX ?? 0f)) / 2f;

@@ -3,10 +3,7 @@ namespace Brackmor;
 /// <summary>A button that opens a fixed web address in the player's browser, then clicks as any button.</summary>
 public class UrlButton : BaseButton
 {
-    public Text? _text;
-    public string _url = "";
-
-    public Text? Text => _text;
+    private string _url = "";
 
     public string Url
     {

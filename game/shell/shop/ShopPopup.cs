@@ -6,10 +6,16 @@ namespace Tessal.Shell;
 /// </summary>
 public class ShopPopup : Popup
 {
-    public VideoBundle? _videoBundle;
-    public BaseButton? _backButton;
+    private VideoBundle? _videoBundle;
+    private BaseButton? _backButton;
 
     private float _openTime;
+
+    internal void Wire(BaseButton backButton, VideoBundle videoBundle)
+    {
+        _backButton = backButton;
+        _videoBundle = videoBundle;
+    }
 
     public VideoBundle? VideoBundle => _videoBundle;
 

@@ -15,16 +15,43 @@ public class VideoBundle : Behaviour
     public const int FlyingCoins = 5;
     public const string NoVideoText = "No internet\nconnection";
 
-    public float _reloadTimeSeconds = 1800f;
-    public BaseButton? _baseButton;
-    public ToolkitSprite? _videoIcon;
-    public ToolkitSprite? _fader;
-    public CountdownTimer? _countdownTimer;
-    public Label? _timerText;
+    private float _reloadTimeSeconds = 1800f;
+    private BaseButton? _baseButton;
+    private ToolkitSprite? _videoIcon;
+    private ToolkitSprite? _fader;
+    private CountdownTimer? _countdownTimer;
+
+    /// <summary>How long a paid watch keeps the bundle closed; tests shorten it.</summary>
+    internal float ReloadTimeSeconds
+    {
+        get => _reloadTimeSeconds;
+        set => _reloadTimeSeconds = value;
+    }
+    private Label? _timerText;
 
     private Sequence? _darken;
     private Sequence? _undarken;
     private bool _timeUpBound;
+
+    public BaseButton? BaseButton => _baseButton;
+
+    public ToolkitSprite? VideoIcon => _videoIcon;
+
+    public ToolkitSprite? Fader => _fader;
+
+    public CountdownTimer? CountdownTimer => _countdownTimer;
+
+    public Label? TimerText => _timerText;
+
+    internal void Wire(BaseButton baseButton, ToolkitSprite videoIcon, ToolkitSprite fader,
+        CountdownTimer? countdownTimer, Label timerText)
+    {
+        _baseButton = baseButton;
+        _videoIcon = videoIcon;
+        _fader = fader;
+        _countdownTimer = countdownTimer;
+        _timerText = timerText;
+    }
 
     /// <summary>Whether a click now starts a video.</summary>
     public bool IsOffered { get; private set; }

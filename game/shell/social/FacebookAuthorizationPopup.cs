@@ -12,12 +12,21 @@ public class FacebookAuthorizationPopup : Popup
     public const float AppearTimeOffsetOfExitButton = 2f;
     public const int FlyingCoins = 5;
 
-    public BaseButton? _loginButton;
-    public BaseButton? _exitButton;
-    public int _rewardCurrency = FacebookManager.AuthorizationReward;
+    private BaseButton? _loginButton;
+    private BaseButton? _exitButton;
 
     private FacebookManager? _facebookManager;
     private Tween? _exitDelay;
+
+    public BaseButton? LoginButton => _loginButton;
+
+    public BaseButton? ExitButton => _exitButton;
+
+    internal void Wire(BaseButton exitButton, BaseButton loginButton)
+    {
+        _exitButton = exitButton;
+        _loginButton = loginButton;
+    }
 
     public override void OnCreate()
     {

@@ -9,7 +9,15 @@ public class InviteFriendsButton : ButtonBehaviour
 {
     public const int FriendsToHideWarningSign = 3;
 
-    public SceneObject? _warningSign;
+    private SceneObject? _warningSign;
+
+    public SceneObject? WarningSign => _warningSign;
+
+    internal void Wire(BaseButton interactableButton, SceneObject warningSign)
+    {
+        Wire(interactableButton);
+        _warningSign = warningSign;
+    }
 
     public void Init()
     {

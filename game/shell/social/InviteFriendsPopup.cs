@@ -12,12 +12,23 @@ public class InviteFriendsPopup : Popup
     public const string FriendInviteMessage = FacebookManager.FriendInviteMessage;
     public const int FlyingCoins = 5;
 
-    public BaseButton? _exitButton;
-    public BaseButton? _inviteButton;
-    public List<StepFader> _stepFaders = new();
+    private BaseButton? _exitButton;
+    private BaseButton? _inviteButton;
+    private List<StepFader> _stepFaders = new();
 
     /// <summary>Invitation number -> coins.</summary>
     public static readonly IReadOnlyDictionary<int, int> RewardsPerInvitedFriends = new Dictionary<int, int> { [1] = 100, [2] = 370, [3] = 610 };
+
+    public BaseButton? InviteButton => _inviteButton;
+
+    public IReadOnlyList<StepFader> StepFaders => _stepFaders;
+
+    internal void Wire(BaseButton exitButton, BaseButton inviteButton, IEnumerable<StepFader> stepFaders)
+    {
+        _stepFaders = [.. stepFaders];
+        _exitButton = exitButton;
+        _inviteButton = inviteButton;
+    }
 
     public static int MaximumInvitedFriendsCountToGetReward => RewardsPerInvitedFriends.Count;
 

@@ -6,11 +6,22 @@ public class StepFader : Behaviour
     public const float FadeDuration = 0.5f;
     public const float FadedAlpha = 0.5f;
 
-    public ToolkitSprite? _coinSprite;
-    public ToolkitSprite? _humanSprite;
-    public Text? _awardText;
+    private ToolkitSprite? _coinSprite;
+    private ToolkitSprite? _humanSprite;
+    private Text? _awardText;
 
     private Sequence? _fade;
+
+    public ToolkitSprite? CoinSprite => _coinSprite;
+
+    public Text? AwardText => _awardText;
+
+    internal void Wire(ToolkitSprite humanSprite, ToolkitSprite coinSprite, Text awardText)
+    {
+        _humanSprite = humanSprite;
+        _coinSprite = coinSprite;
+        _awardText = awardText;
+    }
 
     /// <summary>The three parts at the faded alpha at once.</summary>
     public void FadeOut()

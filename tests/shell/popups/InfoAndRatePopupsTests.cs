@@ -12,24 +12,24 @@ public sealed class InfoAndRatePopupsTests : ShellPopupTest
 
     public static TheoryData<string, string, string> InfoButtons => new()
     {
-        { nameof(InfoPopup._supportButton), "Info_support", "mailto:help@example.org?subject=Support&body=" },
-        { nameof(InfoPopup._ruleButton), "Info_rules", "https://example.org/the-game/" },
-        { nameof(InfoPopup._faqButton), "Info_faq", "https://example.org/faq" },
-        { nameof(InfoPopup._privacyPolicyButton), "Info_privacy", "https://example.org/privacy-notice/" },
-        { nameof(InfoPopup._termUsButton), "Info_terms", "https://example.org/terms-of-service/" },
+        { nameof(InfoPopup.SupportButton), "Info_support", "mailto:help@example.org?subject=Support&body=" },
+        { nameof(InfoPopup.RuleButton), "Info_rules", "https://example.org/the-game/" },
+        { nameof(InfoPopup.FaqButton), "Info_faq", "https://example.org/faq" },
+        { nameof(InfoPopup.PrivacyPolicyButton), "Info_privacy", "https://example.org/privacy-notice/" },
+        { nameof(InfoPopup.TermUsButton), "Info_terms", "https://example.org/terms-of-service/" },
     };
 
-    private static BaseButton Button(InfoPopup popup, string field) => (BaseButton)typeof(InfoPopup).GetField(field)!.GetValue(popup)!;
+    private static BaseButton Button(InfoPopup popup, string button) => (BaseButton)typeof(InfoPopup).GetProperty(button)!.GetValue(popup)!;
 
     [Theory]
     [MemberData(nameof(InfoButtons))]
-    public void Each_info_link_is_reported_and_opens_its_configured_address(string field, string analyticsEvent, string address)
+    public void Each_info_link_is_reported_and_opens_its_configured_address(string button, string analyticsEvent, string address)
     {
         Configure(AllLinks);
         var popup = Open<InfoPopup>();
         Assert.Contains("Info_opened", Events);
 
-        Person.Tap(Button(popup, field));
+        Person.Tap(Button(popup, button));
 
         Assert.Equal([address], Links.Opened);
         Assert.Contains(analyticsEvent, Events);
@@ -50,7 +50,7 @@ public sealed class InfoAndRatePopupsTests : ShellPopupTest
     public void The_data_button_opens_the_data_privacy_popup_over_the_info_popup()
     {
         var popup = Open<InfoPopup>();
-        Person.Tap(popup._manageDataButton!);
+        Person.Tap(popup.ManageDataButton!);
         Settle();
         Assert.IsType<ManageDataPopup>(BasePopup.Top);
         Assert.Contains("Info_data", Events);
@@ -73,7 +73,7 @@ public sealed class InfoAndRatePopupsTests : ShellPopupTest
         Assert.True(BackManager.IsLocked);
         Assert.Equal(["rateus_showed"], Events.Where(e => e.StartsWith("rateus", StringComparison.Ordinal)));
 
-        Person.Tap(rate ? view._rateButton! : view._laterButton!);
+        Person.Tap(rate ? view.RateButton! : view.LaterButton!);
         Settle();
 
         Assert.False(RateUsView.IsShown);

@@ -13,34 +13,34 @@ public sealed class SettingsPopupTests : ShellPopupTest
 
     private void Close()
     {
-        Person.Tap(Popup._backButton!);
+        Person.Tap(Popup.BackButton!);
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
     }
 
     private BaseOperatorCheckBox OperatorBox(OperatorType type) =>
-        Popup._operatorGroup!.Groups.SelectMany(g => g.CheckBoxes).Single(b => b.OperatorType == type);
+        Popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).Single(b => b.OperatorType == type);
 
     [Fact]
     public void Switches_difficulty_and_operators_are_saved_once_on_close_and_read_back_after_a_restart()
     {
         var popup = Open<SettingsPopup>();
-        Assert.All(new[] { popup._musicCheckBox!, popup._soundCheckBox!, popup._vibrationCheckBox!, popup._notificationCheckBox! },
+        Assert.All(new[] { popup.MusicCheckBox!, popup.SoundCheckBox!, popup.VibrationCheckBox!, popup.NotificationCheckBox! },
             t => Assert.True(t.Value));
-        Assert.Equal(SettingsToggle.OnText, popup._musicCheckBox!._statusText!.Value);
+        Assert.Equal(SettingsToggle.OnText, popup.MusicCheckBox!.StatusText!.Value);
 
-        Person.Tap(popup._musicCheckBox);
-        Person.Tap(popup._vibrationCheckBox!);
-        Person.Tap(popup._notificationCheckBox!);
-        Person.Tap(popup._difficulty!.SwitchButtons.Single(b => b.DifficultyLevel == DifficultyLevel.Hard));
+        Person.Tap(popup.MusicCheckBox);
+        Person.Tap(popup.VibrationCheckBox!);
+        Person.Tap(popup.NotificationCheckBox!);
+        Person.Tap(popup.Difficulty!.SwitchButtons.Single(b => b.DifficultyLevel == DifficultyLevel.Hard));
         Person.Tap(OperatorBox(OperatorType.Division));
         // Music stops at once; the record waits for the close.
         Assert.False(SoundController.IsMusicEnabled);
         Assert.True(DataManager.Settings.IsMusicEnabled);
         Assert.Null(ReadSaved<SettingsData>("SettingsData"));
         Settle(0.3f);
-        Assert.Equal(SettingsToggle.OffText, popup._musicCheckBox._statusText!.Value);
-        Assert.Equal(popup._musicCheckBox.LeftBorder, popup._musicCheckBox._indicator!.LocalPosition.X, 3);
+        Assert.Equal(SettingsToggle.OffText, popup.MusicCheckBox.StatusText!.Value);
+        Assert.Equal(popup.MusicCheckBox.LeftBorder, popup.MusicCheckBox.Indicator!.LocalPosition.X, 3);
         Close();
 
         Assert.Equal(
@@ -56,11 +56,11 @@ public sealed class SettingsPopupTests : ShellPopupTest
 
         Restart();
         popup = Open<SettingsPopup>();
-        Assert.False(popup._musicCheckBox!.Value);
-        Assert.True(popup._soundCheckBox!.Value);
-        Assert.False(popup._vibrationCheckBox!.Value);
-        Assert.False(popup._notificationCheckBox!.Value);
-        Assert.Equal(DifficultyLevel.Hard, popup._difficulty!.DifficultyLevel);
+        Assert.False(popup.MusicCheckBox!.Value);
+        Assert.True(popup.SoundCheckBox!.Value);
+        Assert.False(popup.VibrationCheckBox!.Value);
+        Assert.False(popup.NotificationCheckBox!.Value);
+        Assert.Equal(DifficultyLevel.Hard, popup.Difficulty!.DifficultyLevel);
         Assert.False(OperatorBox(OperatorType.Division).Value);
         Assert.True(OperatorBox(OperatorType.Plus).Value);
         Close();
@@ -71,8 +71,8 @@ public sealed class SettingsPopupTests : ShellPopupTest
     public void A_switch_or_an_operator_turned_and_turned_back_saves_and_reports_nothing()
     {
         var popup = Open<SettingsPopup>();
-        Person.Tap(popup._musicCheckBox!);
-        Person.Tap(popup._musicCheckBox!);
+        Person.Tap(popup.MusicCheckBox!);
+        Person.Tap(popup.MusicCheckBox!);
         Person.Tap(OperatorBox(OperatorType.Minus));
         Person.Tap(OperatorBox(OperatorType.Minus));
         Close();
@@ -87,7 +87,7 @@ public sealed class SettingsPopupTests : ShellPopupTest
     public void Losing_focus_saves_the_changes_and_the_close_afterwards_finds_nothing_left()
     {
         var popup = Open<SettingsPopup>();
-        Person.Tap(popup._soundCheckBox!);
+        Person.Tap(popup.SoundCheckBox!);
         Assert.False(SoundController.IsSoundEnabled);
 
         Host.SetFocus(false);
@@ -104,14 +104,14 @@ public sealed class SettingsPopupTests : ShellPopupTest
     public void Reminders_turned_off_are_cancelled_and_turned_on_again_are_cancelled_and_planned_anew()
     {
         var popup = Open<SettingsPopup>();
-        Person.Tap(popup._notificationCheckBox!);
+        Person.Tap(popup.NotificationCheckBox!);
         Close();
         Assert.Equal(["CancelAll"], Reminders.Calls);
         Assert.Empty(Reminders.Pending);
 
         Reminders.Calls.Clear();
         Open<SettingsPopup>();
-        Person.Tap(popup._notificationCheckBox!);
+        Person.Tap(popup.NotificationCheckBox!);
         Close();
         Assert.Equal("CancelAll", Reminders.Calls[0]);
         Assert.Equal(3, Reminders.Pending.Count);
@@ -121,8 +121,8 @@ public sealed class SettingsPopupTests : ShellPopupTest
     public void The_login_reward_is_paid_once_under_a_double_press_and_never_again()
     {
         var popup = Open<SettingsPopup>();
-        Person.Tap(popup._facebookLoginButton!);
-        Person.Tap(popup._facebookLoginButton!);
+        Person.Tap(popup.FacebookLoginButton!);
+        Person.Tap(popup.FacebookLoginButton!);
         Assert.Equal(1, Social.LoginCount);
         Social.Answer(accepted: true);
         Settle();
@@ -131,12 +131,12 @@ public sealed class SettingsPopupTests : ShellPopupTest
         Assert.Equal(1, ReadSaved<ProfileData>("ProfileData")!.FacebookAuthorized);
         Assert.Single(Calls, c => c.StartsWith("CoinsGained 500", StringComparison.Ordinal));
 
-        Person.Tap(popup._facebookLoginButton!);
+        Person.Tap(popup.FacebookLoginButton!);
         Assert.Equal(1, Social.LoginCount);
         Close();
         Restart();
         popup = Open<SettingsPopup>();
-        Person.Tap(popup._facebookLoginButton!);
+        Person.Tap(popup.FacebookLoginButton!);
         Assert.Equal(0, Social.LoginCount);
         Assert.Equal(1000, DataManager.Item.GameMoney);
     }
@@ -145,13 +145,13 @@ public sealed class SettingsPopupTests : ShellPopupTest
     public void A_cancelled_login_pays_nothing_and_the_button_works_again()
     {
         var popup = Open<SettingsPopup>();
-        Person.Tap(popup._facebookLoginButton!);
+        Person.Tap(popup.FacebookLoginButton!);
         Social.Answer(accepted: false);
         Settle();
         Assert.Equal(500, DataManager.Item.GameMoney);
         Assert.Equal(0, DataManager.Profile.FacebookAuthorized);
 
-        Person.Tap(popup._facebookLoginButton!);
+        Person.Tap(popup.FacebookLoginButton!);
         Assert.Equal(2, Social.LoginCount);
         Social.Answer(accepted: true);
         Settle();

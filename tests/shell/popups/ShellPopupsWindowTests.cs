@@ -62,10 +62,10 @@ public sealed class ShellPopupsWindowTests : ShellPopupTest
     {
         Backdrop();
         var shop = Open<ShopPopup>();
-        Person.Tap(shop.VideoBundle!._baseButton!);
+        Person.Tap(shop.VideoBundle!.BaseButton!);
         AnswerVideo(watched: true);
         Settle(2.4f);
-        Assert.StartsWith("29:5", shop.VideoBundle._countdownTimer!.CountdownText!.Value);
+        Assert.StartsWith("29:5", shop.VideoBundle.CountdownTimer!.CountdownText!.Value);
         using var image = Shoot("shop-popup-countdown.png");
         Assert.Equal(600, DataManager.Item.GameMoney);
     }
@@ -76,7 +76,7 @@ public sealed class ShellPopupsWindowTests : ShellPopupTest
         Backdrop();
         ServiceProviders.ShareSheet = new SharedAlways();
         var popup = Open<InviteFriendsPopup>();
-        Person.Tap(popup._inviteButton!);
+        Person.Tap(popup.InviteButton!);
         Settle(2f);
         Assert.Equal(1, DataManager.Profile.InvitedFriendsCount);
         using var image = Shoot("invite-popup.png");
@@ -108,7 +108,7 @@ public sealed class ShellPopupsWindowTests : ShellPopupTest
         Backdrop();
         ServiceProviders.SocialLogin = new SimulatedSocialLogin();
         var popup = Open<SettingsPopup>();
-        Person.Tap(popup._facebookLoginButton!);
+        Person.Tap(popup.FacebookLoginButton!);
         Settle();
         Assert.IsType<SignInMessageBox>(BaseMessageBox.Top);
         using var image = Shoot("sign-in-dialog.png");

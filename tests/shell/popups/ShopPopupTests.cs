@@ -6,7 +6,7 @@ public sealed class ShopPopupTests : ShellPopupTest
 {
     private VideoBundle Bundle => PopupOf<ShopPopup>().VideoBundle!;
 
-    private string Countdown => Bundle._countdownTimer!.CountdownText!.Value;
+    private string Countdown => Bundle.CountdownTimer!.CountdownText!.Value;
 
     private void Close()
     {
@@ -20,13 +20,13 @@ public sealed class ShopPopupTests : ShellPopupTest
     {
         Open<ShopPopup>();
         Assert.True(Bundle.IsOffered);
-        Assert.False(Bundle._countdownTimer!.SceneObject.ActiveSelf);
-        Assert.Equal(0f, Bundle._fader!.Color.A);
-        Assert.Equal(1f, Bundle._videoIcon!.Color.A);
+        Assert.False(Bundle.CountdownTimer!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, Bundle.Fader!.Color.A);
+        Assert.Equal(1f, Bundle.VideoIcon!.Color.A);
 
-        Person.Tap(Bundle._baseButton!);
+        Person.Tap(Bundle.BaseButton!);
         // A second press while the video plays starts nothing more.
-        Person.Tap(Bundle._baseButton!);
+        Person.Tap(Bundle.BaseButton!);
         Assert.Equal(1, Video.ShowCount);
         AnswerVideo(watched: true);
 
@@ -37,16 +37,16 @@ public sealed class ShopPopupTests : ShellPopupTest
         Assert.Equal(Start, stored);
 
         Settle(0.5f);
-        Assert.True(Bundle._countdownTimer.SceneObject.ActiveSelf);
-        Assert.Equal(0.3f, Bundle._fader.Color.A, 3);
-        Assert.Equal(0f, Bundle._videoIcon.Color.A, 3);
-        Assert.False(Bundle._baseButton!.Enabled);
+        Assert.True(Bundle.CountdownTimer.SceneObject.ActiveSelf);
+        Assert.Equal(0.3f, Bundle.Fader.Color.A, 3);
+        Assert.Equal(0f, Bundle.VideoIcon.Color.A, 3);
+        Assert.False(Bundle.BaseButton!.Enabled);
         Assert.Equal("30:00", Countdown);
         Host.RunFor(3f);
         Assert.Equal("29:57", Countdown);
 
         // Pressing the resting bundle neither plays nor pays.
-        Person.Tap(Bundle._baseButton);
+        Person.Tap(Bundle.BaseButton);
         Assert.Equal(1, Video.ShowCount);
         Assert.Equal(600, DataManager.Item.GameMoney);
     }
@@ -55,7 +55,7 @@ public sealed class ShopPopupTests : ShellPopupTest
     public void The_rest_goes_on_from_the_stored_time_across_a_restart_and_ends_after_half_an_hour()
     {
         Open<ShopPopup>();
-        Person.Tap(Bundle._baseButton!);
+        Person.Tap(Bundle.BaseButton!);
         AnswerVideo(watched: true);
         Settle();
         Close();
@@ -64,14 +64,14 @@ public sealed class ShopPopupTests : ShellPopupTest
         Now = Start.AddMinutes(10);
         Open<ShopPopup>();
         Assert.False(Bundle.IsOffered);
-        Assert.InRange(Bundle._countdownTimer!.RemainingTime, 20 * 60 - 2, 20 * 60);
+        Assert.InRange(Bundle.CountdownTimer!.RemainingTime, 20 * 60 - 2, 20 * 60);
         Close();
 
         Now = Start.AddMinutes(30);
         Open<ShopPopup>();
         Assert.True(Bundle.IsOffered);
-        Assert.False(Bundle._countdownTimer!.SceneObject.ActiveSelf);
-        Person.Tap(Bundle._baseButton!);
+        Assert.False(Bundle.CountdownTimer!.SceneObject.ActiveSelf);
+        Person.Tap(Bundle.BaseButton!);
         AnswerVideo(watched: true);
         Assert.Equal(700, DataManager.Item.GameMoney);
     }
@@ -93,15 +93,15 @@ public sealed class ShopPopupTests : ShellPopupTest
         Now = Start.AddHours(-5);
         Open<ShopPopup>();
         Assert.False(Bundle.IsOffered);
-        Assert.InRange(Bundle._countdownTimer!.RemainingTime, 30 * 60 - 2, 30 * 60);
+        Assert.InRange(Bundle.CountdownTimer!.RemainingTime, 30 * 60 - 2, 30 * 60);
     }
 
     [Fact]
     public void When_the_countdown_ends_with_the_popup_open_the_bundle_is_offered_again()
     {
         Open<ShopPopup>();
-        Bundle._reloadTimeSeconds = 4;
-        Person.Tap(Bundle._baseButton!);
+        Bundle.ReloadTimeSeconds = 4;
+        Person.Tap(Bundle.BaseButton!);
         AnswerVideo(watched: true);
         Settle(0.5f);
         Assert.False(Bundle.IsOffered);
@@ -109,9 +109,9 @@ public sealed class ShopPopupTests : ShellPopupTest
         Now = Start.AddSeconds(5);
         Host.RunFor(6f);
         Assert.True(Bundle.IsOffered);
-        Assert.False(Bundle._countdownTimer!.SceneObject.ActiveSelf);
-        Assert.Equal(0f, Bundle._fader!.Color.A, 3);
-        Person.Tap(Bundle._baseButton!);
+        Assert.False(Bundle.CountdownTimer!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, Bundle.Fader!.Color.A, 3);
+        Person.Tap(Bundle.BaseButton!);
         Assert.Equal(2, Video.ShowCount);
     }
 
@@ -119,19 +119,19 @@ public sealed class ShopPopupTests : ShellPopupTest
     public void A_video_closed_early_pays_nothing_and_the_bundle_answers_again_only_when_reopened()
     {
         Open<ShopPopup>();
-        Person.Tap(Bundle._baseButton!);
+        Person.Tap(Bundle.BaseButton!);
         AnswerVideo(watched: false);
         Settle(0.5f);
 
         Assert.Equal(500, DataManager.Item.GameMoney);
         Assert.False(Preferences.HasKey(VideoBundle.LastVideoWatchingTime));
-        Assert.Equal(0f, Bundle._fader!.Color.A);
-        Person.Tap(Bundle._baseButton!);
+        Assert.Equal(0f, Bundle.Fader!.Color.A);
+        Person.Tap(Bundle.BaseButton!);
         Assert.Equal(1, Video.ShowCount);
 
         Close();
         Open<ShopPopup>();
-        Person.Tap(Bundle._baseButton!);
+        Person.Tap(Bundle.BaseButton!);
         Assert.Equal(2, Video.ShowCount);
     }
 
@@ -141,11 +141,11 @@ public sealed class ShopPopupTests : ShellPopupTest
         Video.IsAvailable = false;
         Open<ShopPopup>();
 
-        Assert.Equal(VideoBundle.NoVideoText, Bundle._timerText!.Value);
+        Assert.Equal(VideoBundle.NoVideoText, Bundle.TimerText!.Value);
         Assert.False(Bundle.IsOffered);
-        Assert.False(Bundle._countdownTimer!.SceneObject.ActiveSelf);
-        Assert.Equal(0.3f, Bundle._fader!.Color.A, 3);
-        Person.Tap(Bundle._baseButton!);
+        Assert.False(Bundle.CountdownTimer!.SceneObject.ActiveSelf);
+        Assert.Equal(0.3f, Bundle.Fader!.Color.A, 3);
+        Person.Tap(Bundle.BaseButton!);
         Assert.Equal(0, Video.ShowCount);
         Assert.Contains("Video not available", Errors);
     }

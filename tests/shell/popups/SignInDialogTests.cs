@@ -17,7 +17,7 @@ public sealed class SignInDialogTests : ShellPopupTest
     {
         var popup = Open<SettingsPopup>();
         for (var i = 0; i < presses; i++)
-            Person.Tap(popup._facebookLoginButton!);
+            Person.Tap(popup.FacebookLoginButton!);
         Settle();
         var box = Assert.IsType<SignInMessageBox>(BaseMessageBox.Top);
         Assert.Contains("your public profile", box.PermissionsText!.Value);
@@ -56,7 +56,7 @@ public sealed class SignInDialogTests : ShellPopupTest
         Assert.False(FacebookManager.Instance.IsLoginPending);
         Assert.IsType<SettingsPopup>(BasePopup.Top);
 
-        Person.Tap(PopupOf<SettingsPopup>()._facebookLoginButton!);
+        Person.Tap(PopupOf<SettingsPopup>().FacebookLoginButton!);
         Settle();
         Assert.IsType<SignInMessageBox>(BaseMessageBox.Top);
     }

@@ -38,14 +38,14 @@ public sealed class SocialPopupsTests : ShellPopupTest
         Popup.Open<FacebookAuthorizationPopup>();
         Host.RunFor(1.5f);
         var popup = PopupOf<FacebookAuthorizationPopup>();
-        Assert.False(popup._exitButton!.SceneObject.ActiveSelf);
+        Assert.False(popup.ExitButton!.SceneObject.ActiveSelf);
         Person.PressBack();
         Host.RunFor(1f);
-        Assert.True(popup._exitButton.SceneObject.ActiveSelf);
+        Assert.True(popup.ExitButton.SceneObject.ActiveSelf);
         Assert.Same(popup, BasePopup.Top);
 
-        Person.Tap(popup._loginButton!);
-        Person.Tap(popup._loginButton!);
+        Person.Tap(popup.LoginButton!);
+        Person.Tap(popup.LoginButton!);
         Assert.Equal(1, Social.LoginCount);
         Social.Answer(accepted: true);
         Settle(3f);
@@ -62,13 +62,13 @@ public sealed class SocialPopupsTests : ShellPopupTest
         Popup.Open<FacebookAuthorizationPopup>();
         Settle(2.5f);
         var popup = PopupOf<FacebookAuthorizationPopup>();
-        Person.Tap(popup._loginButton!);
+        Person.Tap(popup.LoginButton!);
         Social.Answer(accepted: false);
         Settle();
         Assert.Same(popup, BasePopup.Top);
         Assert.Equal(500, DataManager.Item.GameMoney);
 
-        Person.Tap(popup._exitButton!);
+        Person.Tap(popup.ExitButton!);
         Settle();
         Assert.True(BasePopup.IsStackEmpty);
     }
@@ -88,7 +88,7 @@ public sealed class SocialPopupsTests : ShellPopupTest
         TryShow();
         var popup = Assert.IsType<FacebookAuthorizationPopup>(BasePopup.Top);
         Assert.Equal(0, completed);
-        Person.Tap(popup._exitButton!);
+        Person.Tap(popup.ExitButton!);
         Settle();
         Assert.Equal(1, completed);
         Assert.True(Preferences.TryGetDate(FacebookAuthorizationController.KeyOfLastTimeAccess, out var offered));
@@ -123,7 +123,7 @@ public sealed class SocialPopupsTests : ShellPopupTest
         for (var i = 0; i < 4; i++)
         {
             var before = DataManager.Item.GameMoney;
-            Person.Tap(popup._inviteButton!);
+            Person.Tap(popup.InviteButton!);
             Settle(2f);
             coins.Add(DataManager.Item.GameMoney - before);
         }
@@ -131,7 +131,7 @@ public sealed class SocialPopupsTests : ShellPopupTest
         Assert.Equal([100, 370, 610, 0], coins);
         Assert.Equal([1, 2, 3, 4], _invited);
         Assert.Equal(4, ReadSaved<ProfileData>("ProfileData")!.InvitedFriendsCount);
-        Assert.All(popup._stepFaders, s => Assert.Equal(StepFader.FadedAlpha, s._coinSprite!.Color.A, 3));
+        Assert.All(popup.StepFaders, s => Assert.Equal(StepFader.FadedAlpha, s.CoinSprite!.Color.A, 3));
         Assert.Equal(InviteFriendsPopup.FriendInviteMessage, _share.Texts[0]);
         CommandManager.RemoveCommandListener<FriendInvitedCommand>(OnInvited);
     }
@@ -141,11 +141,11 @@ public sealed class SocialPopupsTests : ShellPopupTest
     {
         _share.Result = ShareResult.NotShared;
         var popup = Open<InviteFriendsPopup>();
-        Person.Tap(popup._inviteButton!);
+        Person.Tap(popup.InviteButton!);
         Settle();
         Assert.Equal(500, DataManager.Item.GameMoney);
         Assert.Equal(0, DataManager.Profile.InvitedFriendsCount);
-        Assert.Equal(1f, popup._stepFaders[0]._coinSprite!.Color.A);
+        Assert.Equal(1f, popup.StepFaders[0].CoinSprite!.Color.A);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class SocialPopupsTests : ShellPopupTest
     {
         DataManager.Profile.InvitedFriendsCount = 2;
         var popup = Open<InviteFriendsPopup>();
-        Assert.Equal([0.5f, 0.5f, 1f], popup._stepFaders.Select(s => MathF.Round(s._awardText!.Color.A, 1)));
+        Assert.Equal([0.5f, 0.5f, 1f], popup.StepFaders.Select(s => MathF.Round(s.AwardText!.Color.A, 1)));
         Person.PressBack();
         Settle();
         Assert.Same(popup, BasePopup.Top);
@@ -179,16 +179,16 @@ public sealed class SocialPopupsTests : ShellPopupTest
         InviteFriendsButton Make() => Resources.Instantiate("Test/InviteFriendsButton")!.GetComponentInChildren<InviteFriendsButton>()!;
         var button = Make();
         button.Init();
-        Assert.True(button._warningSign!.ActiveSelf);
+        Assert.True(button.WarningSign!.ActiveSelf);
         button.OnFriendInvited(new FriendInvitedCommand(2));
-        Assert.True(button._warningSign.ActiveSelf);
+        Assert.True(button.WarningSign.ActiveSelf);
         button.OnFriendInvited(new FriendInvitedCommand(3));
-        Assert.False(button._warningSign.ActiveSelf);
+        Assert.False(button.WarningSign.ActiveSelf);
 
         DataManager.Profile.InvitedFriendsCount = 3;
         var other = Make();
         other.Init();
-        Assert.False(other._warningSign!.ActiveSelf);
+        Assert.False(other.WarningSign!.ActiveSelf);
         other.Hide();
         Assert.False(other.SceneObject.ActiveSelf);
 
