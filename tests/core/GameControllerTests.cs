@@ -72,6 +72,30 @@ public class GameControllerTests : EngineTest
     }
 
     [Fact]
+    public void Without_a_seed_of_its_own_the_runs_deals_follow_its_seed_whatever_else_drew_from_the_shared_generator()
+    {
+        // The deals of the first two matches of a run seeded 21, with the views drawing that often from the shared
+        // generator before each match (the menu's logo on its timer, a particle, a coin's flight).
+        string[] Deals(int drawsBefore)
+        {
+            GameRandom.SetSharedSeed(21);
+            return Enumerable.Range(0, 2).Select(_ =>
+            {
+                for (var i = 0; i < drawsBefore; i++)
+                    GameRandom.Shared.NextUInt();
+                var match = new GameController(Settings(seed: null), RecordingMatchServices.ForRun);
+                CoreGameplayManager.SetGameSettings(match);
+                return string.Join(" ", match.Players.SelectMany(p => p.TilesInHand).Select(t => t.GetStringValue()));
+            }).ToArray();
+        }
+
+        var deals = Deals(0);
+        Assert.Equal(deals, Deals(1));
+        Assert.Equal(deals, Deals(3));
+        Assert.NotEqual(deals[0], deals[1]);
+    }
+
+    [Fact]
     public void The_match_passes_on_the_very_result_array_of_its_end_turn_controller()
     {
         var match = Start(new GameController(Settings(), RecordingMatchServices.ForRun));

@@ -30,6 +30,8 @@ public sealed class MatchWindowTests : ModesTest
         var setup = Shot("setup-popup.png");
         var matchShot = Shot("match.png");
         var victoryShot = Shot("match-victory.png");
+        // The run's seed decides the deal: the same hand in every shot, whatever the pages drew before the match.
+        GameRandom.SetSharedSeed(3);
         OpenSetup();
         Person.Tap(Top<Tessal.Modes.BeforePvePopup>().DifficultySwitcher!.SwitchButtons[1]);
         // The minus switched off: no tick on its box, its tile dimmed.
@@ -67,6 +69,7 @@ public sealed class MatchWindowTests : ModesTest
     public void A_turn_whose_time_runs_out_says_so_over_the_board()
     {
         var shot = Shot("match-time-up.png");
+        GameRandom.SetSharedSeed(3);
         OpenSetup();
         BotPasses();
         Person.Tap(Top<Tessal.Modes.BeforePvePopup>().StartButton!);

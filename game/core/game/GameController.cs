@@ -84,13 +84,29 @@ public class GameController
 
     /// <summary>
     /// The scripted first match's fixed pool, or a pool over the match's operators drawing from the settings'
-    /// seed (or a generator seeded from the shared one).
+    /// seed (or else the run's next deal seed).
     /// </summary>
     public virtual BasePool InitTilePool()
     {
         if (Services.IsSingleTutorialRun)
             return TutorialPool.CreateScripted();
-        return _seed is { } seed ? new TilePool(EnabledOperators, seed) : new TilePool(EnabledOperators, new GameRandom(GameRandom.Shared.NextUInt()));
+        return _seed is { } seed ? new TilePool(EnabledOperators, seed) : new TilePool(EnabledOperators, new GameRandom(NextDealSeed()));
+    }
+
+    /// <summary>
+    /// The deal seeds of the matches without a seed of their own, from a generator of their own seeded with the shared
+    /// one's seed (again whenever it is seeded anew). Views and animations draw from the shared generator as they
+    /// play (the menu's logo on its timer, a particle, a coin's flight), so a pool seeded from it would deal
+    /// according to what was shown and for how long before the match; a run's seed gives the same deals in turn.
+    /// </summary>
+    private static readonly HostLocal<(GameRandom Shared, GameRandom Deals)?> DealSeeds = new();
+
+    private static uint NextDealSeed()
+    {
+        var shared = GameRandom.Shared;
+        if (DealSeeds.Value is not { } seeds || !ReferenceEquals(seeds.Shared, shared))
+            DealSeeds.Value = seeds = (shared, new GameRandom(~shared.Seed));
+        return seeds.Deals.NextUInt();
     }
 
     public virtual EndTurnController InitEndTurnController() => new();
