@@ -7,13 +7,19 @@ namespace Tessal.Server.Gateway;
 /// <summary>
 /// What one gateway allows a peer and an address, and what it tells the operator. Connections per address are
 /// capped (but this machine's own); failed joins (a key guessed wrong, a room full or closed) make the next join of that connection and of
-/// that address wait, longer with each failure; a connection's remote calls are capped per second. A refusal is
+/// that address wait, longer with each failure; a connection's remote calls are capped per second, on average over bursts of up to <see cref="CallBurst"/>. A refusal is
 /// logged once per peer per minute with its address, and a one-line summary of the gateway is logged every minute.
 /// </summary>
 internal sealed class PeerLimits
 {
     public const int MaxConnectionsPerAddress = 32;
     public const int CallsPerSecond = 40;
+
+    /// <summary>
+    /// Calls a connection may make at once after a quiet while: the cap holds on average, and a connection the
+    /// network held up, whose waiting calls then come together, loses none of them.
+    /// </summary>
+    public const int CallBurst = 3 * CallsPerSecond;
 
     /// <summary>Failed joins of one connection that cost no wait; from the next one on the wait doubles from <see cref="FirstJoinWait"/>.</summary>
     public const int FreeFailedJoins = 3;

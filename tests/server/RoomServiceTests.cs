@@ -212,6 +212,24 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_calls_after_a_quiet_while_is_relayed_whole_up_to_the_gateways_burst_and_the_rest_are_dropped()
+    {
+        var (host, guests, _) = Room(guests: 1);
+        var received = 0;
+        guests[0].RpcReceived += _ => received++;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        const int Sent = 1000;
+        for (var i = 0; i < Sent; i++)
+            host.Rpc(RpcTarget.Others, "Ping", i);
+        Pump.Until(() => host.IsConnectedAndReady && received >= Tessal.Server.Gateway.PeerLimits.CallBurst, All);
+        // The transport takes the burst a window at a time; what came after it is what the cap allowed meanwhile.
+        Pump.For(1, All);
+        var allowed = Tessal.Server.Gateway.PeerLimits.CallBurst + Tessal.Server.Gateway.PeerLimits.CallsPerSecond * (clock.Elapsed.TotalSeconds + 1);
+
+        Assert.InRange(received, Tessal.Server.Gateway.PeerLimits.CallBurst, Math.Min(allowed, Sent - 1));
+    }
+
+    [Fact]
     public void The_room_refuses_an_out_of_turn_move_and_a_forged_draw_to_the_sender_only_and_removes_a_seat_refused_three_times()
     {
         var (host, guests, _) = Room(guests: 1);
