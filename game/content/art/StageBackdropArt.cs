@@ -154,10 +154,10 @@ public static class StageBackdropArt
                 c.DrawPath(line, crest);
             }
         // An oasis on the left side, for wider screens; cacti and rocks around the buttons.
-        using (var pool = ArtKit.Vertical(SKRect.Create(20, 905, 90, 22), ArtKit.Hex("#7FD3FF"), ArtKit.Hex("#3C8DDE")))
-            c.DrawOval(62, 916, 46, 12, pool);
-        SceneryKit.Palm(c, 34, 912, 52);
-        SceneryKit.Palm(c, 84, 916, 44);
+        using (var pool = ArtKit.Vertical(SKRect.Create(4, 905, 84, 22), ArtKit.Hex("#7FD3FF"), ArtKit.Hex("#3C8DDE")))
+            c.DrawOval(44, 916, 40, 12, pool);
+        SceneryKit.Palm(c, 22, 912, 52);
+        SceneryKit.Palm(c, 66, 916, 44);
         SceneryKit.Palm(c, 684, 900, 50);
         SceneryKit.Cactus(c, 214, 946, 40, ArtKit.Hex("#5DAE5B"));
         SceneryKit.Rock(c, 274, 956, 16, ArtKit.Hex("#C98A5B"));
