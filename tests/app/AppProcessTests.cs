@@ -73,6 +73,23 @@ public sealed partial class AppProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_start_that_ends_keeps_the_jit_profile_of_its_build_in_the_cache_folder_and_removes_another_builds()
+    {
+        var cache = Path.Combine(_data, "cache");
+        var folder = Path.Combine(cache, "Tessal");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "start-00000000.jitprofile"), "another build's");
+        var info = StartInfo(Path.Combine(_data, "game"), "--frames", "120");
+        info.Environment["XDG_CACHE_HOME"] = cache;
+
+        AssertCleanStart(Run(info));
+
+        var profile = Assert.Single(Directory.GetFiles(folder, "start-*.jitprofile"));
+        Assert.Equal(Tessal.App.Program.JitProfileName, Path.GetFileName(profile));
+        Assert.True(new FileInfo(profile).Length > 0);
+    }
+
+    [Fact]
     public void SIGTERM_takes_the_quit_path_exit_0_with_the_records_and_the_sessions_end_on_disk()
     {
         var run = Run(StartInfo(_data), (process, line) =>
