@@ -4,11 +4,13 @@ using Tessal.Harness;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `netplay --games N --seed S [--players 2|3|4] [--cluster C] [--drop SECONDS] [--cheat] [--parallel M]`: a room
+/// `netplay --games N --seed S [--players 2|3|4] [--cluster C [--kill-server]] [--drop SECONDS] [--cheat] [--parallel M]`: a room
 /// service (or a cluster of C servers on a throw-away redis-server) and N online matches, each between real headless
 /// game processes driven by their autopilot. Every process prints a digest at the end of each turn; a match counts
 /// as equal when every process printed the same digest for every turn they all reached. With --drop, the last
 /// player's process of each match is stopped that long mid-match and then resumed: it must take its seat back.
+/// With --kill-server, the cluster's last server is killed once every match running is mid-match: its rooms come back
+/// on the others and its players take their seats back through another gateway.
 /// Closes with one line: "netplay: G games, R rounds, digests equal in E of G, invalid I, timeouts T"; with --cheat
 /// (the last seat sends calls the rules refuse) "netplay: G games, cheats caught C of G, honest player won W of G".
 /// </summary>
@@ -24,6 +26,7 @@ internal static class NetplayBench
         double? drop = dropSeconds > 0 ? dropSeconds : null;
         var parallel = Math.Max(1, RoomsBench.IntOption(args, "--parallel", 4));
         var cheat = args.Contains("--cheat");
+        var killServer = args.Contains("--kill-server") && cluster > 1;
 
         using var redis = cluster > 1 ? RedisProcess.Start() : null;
         var servers = Enumerable.Range(0, cluster)
@@ -31,12 +34,26 @@ internal static class NetplayBench
             .ToList();
         var root = Path.Combine(Path.GetTempPath(), "tessal-netplay-" + Environment.ProcessId);
         Console.WriteLine($"netplay: {games} games of {players} players, seed {seed}, {cluster} server(s) from port {servers[0].Port}, {(drop is null ? "no" : $"a {dropSeconds} s")} drop");
+        // The server is killed once every match that runs at the same time is mid-match.
+        var midMatch = new CountdownEvent(Math.Min(games, parallel));
+        var killer = killServer
+            ? Task.Run(() =>
+            {
+                midMatch.Wait();
+                Console.WriteLine($"netplay: killing the server on port {servers[^1].Port} mid-match");
+                servers[^1].Kill();
+            })
+            : null;
         try
         {
             var results = new ConcurrentBag<NetplayGame>();
             Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = parallel }, g =>
             {
-                var run = new NetplayGame(seed + 1000 * g, players, servers.Select(s => s.Port).ToList(), Path.Combine(root, "g" + g)) { DropSeconds = drop, Cheat = cheat };
+                var run = new NetplayGame(seed + 1000 * g, players, servers.Select(s => s.Port).ToList(), Path.Combine(root, "g" + g))
+                {
+                    DropSeconds = drop, Cheat = cheat, ServerLost = killServer,
+                    MidMatch = killServer ? () => { lock (midMatch) { if (!midMatch.IsSet) midMatch.Signal(); } } : null,
+                };
                 run.Play();
                 results.Add(run);
                 Console.WriteLine($"netplay: game {g}: {run.Summary()}");

@@ -10,7 +10,8 @@ namespace Tessal.Harness;
 /// match counts as equal when every process printed the same digest for every turn they all reached. With
 /// <see cref="DropSeconds"/>, the last player's process is stopped mid-match for that long (its connection times
 /// out when that is longer than the disconnect timeout) and then resumed: it must take its seat back and the match
-/// go on to its end with the same digests everywhere. With <see cref="CloseHostAfter"/>, the
+/// go on to its end with the same digests everywhere. <see cref="MidMatch"/> runs once the match is that far (the
+/// bench kills a server of the cluster there). With <see cref="CloseHostAfter"/>, the
 /// host's game is asked to quit (as its window's close box does) after that many turns: the others must win.
 /// </summary>
 public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports, string folder)
@@ -21,6 +22,12 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     /// <summary>With a number: the last player's process is stopped that many seconds in mid-match.</summary>
     public double? DropSeconds { get; init; }
+
+    /// <summary>Run once, from this game's thread, when its host is as far into the match as a drop would come.</summary>
+    public Action? MidMatch { get; init; }
+
+    /// <summary>A server of the cluster is lost mid-match: as with a drop, nobody may lose by a disconnect.</summary>
+    public bool ServerLost { get; init; }
 
     /// <summary>With a number, every process leaves its match after that many turns.</summary>
     public int? Turns { get; init; }
@@ -69,6 +76,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
     public bool EndsAsExpected =>
         _peers.Count == players && _peers.Skip(CloseHostAfter is null ? 0 : 1).All(p => p.End is not null)
         && (DropSeconds is null || (_peers.All(p => p.End != "DisconnectResult") && _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
+        && (!ServerLost || _peers.All(p => p.End != "DisconnectResult"))
         && (CloseHostAfter is null || _peers.Skip(1).All(p => p.End == "VictoryResult"));
 
     /// <summary>Equal digests, every match ended as it should, nothing refused, in time.</summary>
@@ -92,6 +100,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
             StartPeer(i, Cheat && i == players - 1 ? ["--join", host.Room, "--cheat"] : ["--join", host.Room]);
         var stopped = false;
         var closed = false;
+        var midMatch = MidMatch;
         while (_peers.Any(p => !p.Process.HasExited))
         {
             if (clock.Elapsed.TotalSeconds > TimeoutSeconds)
@@ -107,6 +116,11 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
                 Signal("STOP", victim);
                 Thread.Sleep(TimeSpan.FromSeconds(drop));
                 Signal("CONT", victim);
+            }
+            if (midMatch is not null && host.Digests.Count >= StopAfterDigests)
+            {
+                midMatch();
+                midMatch = null;
             }
             if (CloseHostAfter is { } after && !closed && host.Digests.Count >= after)
             {
@@ -137,8 +151,10 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
         Directory.CreateDirectory(data);
         var port = ports[seat % ports.Count].ToString(CultureInfo.InvariantCulture);
         var idle = IdleMinutes is { } minutes ? $$""", "idleMinutes": "{{minutes.ToString(CultureInfo.InvariantCulture)}}" """ : "";
+        // The cluster's other gateways, for a seat to come back through when its own is lost.
+        var gateways = string.Join(", ", ports.Select(p => "127.0.0.1:" + p.ToString(CultureInfo.InvariantCulture)));
         File.WriteAllText(Path.Combine(data, "settings.json"),
-            $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{port}}"{{idle}} } }""");
+            $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{port}}", "gateways": "{{gateways}}"{{idle}} } }""");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll"));
         var args = new List<string> { NetplayPeer.Command, "--data-dir", data, "--seed", (seed + seat).ToString(CultureInfo.InvariantCulture) };

@@ -84,6 +84,13 @@ public sealed class ServerProcess : IDisposable
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 
+    /// <summary>Ends the process at once, as a lost machine would: no goodbye to its peers or its cluster.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

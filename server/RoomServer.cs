@@ -4,6 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
+using Orleans.Storage;
 using StackExchange.Redis;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 using Tessal.Server.Gateway;
@@ -14,7 +15,8 @@ namespace Tessal.Server;
 /// <summary>
 /// One server process of the room service: an Orleans silo holding the room and lobby grains, and the UDP
 /// gateway in front of it. Alone it clusters with itself on localhost; with Redis clustering, every server of
-/// the same cluster id shares the rooms, so any gateway reaches any room.
+/// the same cluster id shares the rooms, so any gateway reaches any room, and the rooms keep their matches in
+/// Redis: when a server is lost, its rooms come back on the others (each gateway wakes the rooms of its players).
 /// </summary>
 public sealed class RoomServer : IAsyncDisposable
 {
@@ -33,6 +35,7 @@ public sealed class RoomServer : IAsyncDisposable
         _gateway = gateway;
         if (idleStop is { } idle)
             _ = WatchIdle(idle);
+        _ = WatchSilos(host.Services.GetRequiredService<IClusterMembershipService>());
     }
 
     /// <summary>Completes once no player has been connected for the options' idle time (never without one).</summary>
@@ -59,12 +62,26 @@ public sealed class RoomServer : IAsyncDisposable
             {
                 if (options.Clustering == RoomClustering.Redis)
                 {
-                    silo.UseRedisClustering(redis =>
+                    ConfigurationOptions Redis()
                     {
                         var configuration = ConfigurationOptions.Parse(options.RedisEndpoint);
                         if (RoomServiceSettings.RedisPassword is { } password)
                             configuration.Password = password.Reveal();
-                        redis.ConfigurationOptions = configuration;
+                        return configuration;
+                    }
+                    silo.UseRedisClustering(redis => redis.ConfigurationOptions = Redis());
+                    silo.AddRedisGrainStorage(RoomGrain.Storage, storage => storage.Configure<Orleans.Serialization.Serializer>((redis, serializer) =>
+                    {
+                        redis.ConfigurationOptions = Redis();
+                        redis.GrainStorageSerializer = new OrleansGrainStorageSerializer(serializer);
+                        // A room nobody came back to is not kept for ever.
+                        redis.EntryExpiry = StoredRoomExpiry;
+                    }));
+                    // A lost server is declared dead within seconds, so that its rooms come back while their seats are kept.
+                    silo.Configure<ClusterMembershipOptions>(membership =>
+                    {
+                        membership.ProbeTimeout = TimeSpan.FromSeconds(2);
+                        membership.NumMissedProbesLimit = 2;
                     });
                     silo.Configure<ClusterOptions>(cluster =>
                     {
@@ -77,6 +94,8 @@ public sealed class RoomServer : IAsyncDisposable
                 else
                 {
                     silo.UseLocalhostClustering(siloPort, gatewayPort: 0, serviceId: "tessal-rooms", clusterId: options.ClusterId + "-" + siloPort);
+                    // One process: nothing it stored would outlive it.
+                    silo.Services.AddKeyedSingleton<IGrainStorage>(RoomGrain.Storage, new NoGrainStorage());
                 }
             })
             .Build();
@@ -94,6 +113,30 @@ public sealed class RoomServer : IAsyncDisposable
             throw;
         }
         return new RoomServer(host, gateway, options.IdleStop);
+    }
+
+    /// <summary>How long Redis keeps a room's state after its last write.</summary>
+    private static readonly TimeSpan StoredRoomExpiry = TimeSpan.FromHours(6);
+
+    /// <summary>When a silo of the cluster is declared dead, the gateway wakes its players' rooms, so that those that lived there come back.</summary>
+    private async Task WatchSilos(IClusterMembershipService membership)
+    {
+        HashSet<SiloAddress>? dead = null;
+        try
+        {
+            await foreach (var snapshot in membership.MembershipUpdates.WithCancellation(_stopping.Token))
+            {
+                var gone = snapshot.Members.Values.Where(m => m.Status == SiloStatus.Dead).Select(m => m.SiloAddress).ToList();
+                // The first snapshot's dead silos are those of earlier runs.
+                var wake = dead is not null && gone.Exists(s => !dead.Contains(s));
+                dead = gone.ToHashSet();
+                if (wake)
+                    _gateway.WakeRooms();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     private async Task WatchIdle(TimeSpan idle)
@@ -137,6 +180,16 @@ public sealed class RoomServer : IAsyncDisposable
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
+    }
+
+    /// <summary>A grain storage that keeps nothing, for a service of one process.</summary>
+    private sealed class NoGrainStorage : IGrainStorage
+    {
+        public Task ReadStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState) => Task.CompletedTask;
+
+        public Task WriteStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState) => Task.CompletedTask;
+
+        public Task ClearStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState) => Task.CompletedTask;
     }
 
     /// <summary>Orleans' warnings and errors go to the engine's log.</summary>

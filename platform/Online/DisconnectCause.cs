@@ -27,4 +27,6 @@ public enum DisconnectCause
     DisconnectByClientLogic = 13,
     /// <summary>The room removed this player for calls that break the rules of the match.</summary>
     RemovedForBreakingRules = 14,
+    /// <summary>The room moved to another server of the cluster: the seat is taken back on a new connection, as after a lost one.</summary>
+    RoomMoved = 15,
 }

@@ -27,6 +27,12 @@ public sealed class RoomClient : IDisposable
     private byte _pendingOperation;
     private bool _rejoinOnConnect;
 
+    /// <summary>The remote calls this client made in its seat, in order: back in the seat, it sends again those the room had not taken.</summary>
+    private readonly List<byte[]> _sentCalls = new();
+
+    /// <summary>Back in the seat: the seat's token frame tells which of <see cref="_sentCalls"/> to send again.</summary>
+    private bool _resendOnToken;
+
     /// <param name="manualMode">
     /// True: no transport thread; <see cref="Pump"/> also sends and keeps the connection alive (for running
     /// thousands of clients in one process). False: the transport's thread does that between pumps.
@@ -130,6 +136,7 @@ public sealed class RoomClient : IDisposable
             return;
         _peer = null;
         LostSeat = null;
+        _sentCalls.Clear();
         ClearSession();
         peer.Disconnect();
         _localDisconnects.Enqueue(DisconnectCause.DisconnectByClientLogic);
@@ -172,15 +179,27 @@ public sealed class RoomClient : IDisposable
     public void LeaveRoom()
     {
         if (InRoom && Send(RoomProtocol.LeaveRoom(), requireRoom: true))
+        {
+            _sentCalls.Clear();
             ClearRoom();
+        }
     }
 
     /// <summary>Opens or closes and shows or hides the room; the service takes it from the master only.</summary>
     public void SetRoomFlags(bool open, bool visible) => Send(RoomProtocol.SetRoomFlags(open, visible), requireRoom: true);
 
-    /// <summary>A remote call to the room; with <see cref="RpcTarget.All"/> it comes back to this client through the service too.</summary>
-    public void Rpc(RpcTarget target, string method, params object[] arguments) =>
-        Send(RoomProtocol.Rpc(target, method, arguments), requireRoom: true);
+    /// <summary>
+    /// A remote call to the room; with <see cref="RpcTarget.All"/> it comes back to this client through the service
+    /// too. While the seat is being taken back after a lost connection the call waits, and goes once the seat is back.
+    /// </summary>
+    public void Rpc(RpcTarget target, string method, params object[] arguments)
+    {
+        var frame = RoomProtocol.Rpc(target, method, arguments);
+        if (LostSeat is not null)
+            _sentCalls.Add(frame);
+        else if (Send(frame, requireRoom: true))
+            _sentCalls.Add(frame);
+    }
 
     /// <summary>Raises, on this thread, every event that arrived since the last pump.</summary>
     public void Pump()
@@ -264,13 +283,22 @@ public sealed class RoomClient : IDisposable
             return;
         _peer = null;
         var cause = CauseOf(info);
-        // A connection that was lost (not ended by either side) leaves a seat to come back to.
-        if (InRoom && SeatToken != Guid.Empty && cause is DisconnectCause.ServerTimeout or DisconnectCause.Exception)
+        // A connection that was lost (not ended by either side), or a room that moved, leaves a seat to come back to.
+        if (InRoom && SeatToken != Guid.Empty && cause is DisconnectCause.ServerTimeout or DisconnectCause.Exception or DisconnectCause.RoomMoved)
             LostSeat = (RoomName!, SeatToken, ReceivedCalls);
-        if (_pendingOperation == RoomProtocol.RejoinRoomFrame)
-            RejoinFailed?.Invoke();
+        else if (LostSeat is null)
+            _sentCalls.Clear();
+        // A connection that ends while the seat is asked for keeps the seat to ask for again (the room may be on
+        // its way to another server); only the room's answer that it has no such seat ends it.
         ClearSession();
         Disconnected?.Invoke(cause);
+    }
+
+    /// <summary>Forgets the seat a lost connection left (<see cref="LostSeat"/>): it is not asked for again.</summary>
+    public void GiveUpSeat()
+    {
+        LostSeat = null;
+        _sentCalls.Clear();
     }
 
     /// <summary>
@@ -306,6 +334,7 @@ public sealed class RoomClient : IDisposable
             RoomProtocol.ClosedForViolation => DisconnectCause.ProtocolViolation,
             RoomProtocol.ClosedByService => DisconnectCause.DisconnectByServerLogic,
             RoomProtocol.ClosedForBreakingRules => DisconnectCause.RemovedForBreakingRules,
+            RoomProtocol.ClosedToRejoin => DisconnectCause.RoomMoved,
             _ => DisconnectCause.DisconnectByServerReasonUnknown,
         };
     }
@@ -351,16 +380,28 @@ public sealed class RoomClient : IDisposable
                     SeatToken = seat.Token;
                     ReceivedCalls = seat.Received;
                     LostSeat = null;
+                    _resendOnToken = true;
                     Rejoined?.Invoke();
                     break;
                 }
                 LostSeat = null;
+                _resendOnToken = false;
+                _sentCalls.Clear();
                 if (joined.Created)
                     CreatedRoom?.Invoke();
                 JoinedRoom?.Invoke();
                 break;
             case ServiceFrame.SeatToken token when InRoom:
                 SeatToken = token.Token;
+                if (_resendOnToken)
+                {
+                    // The calls the room never got (they went to a connection or a server that was lost), in their order.
+                    _resendOnToken = false;
+                    for (var i = token.CallsTaken; i < _sentCalls.Count; i++)
+                        _peer?.Send(_sentCalls[i], DeliveryMethod.ReliableOrdered);
+                    if (_manual)
+                        _net.TriggerUpdate();
+                }
                 break;
             case ServiceFrame.PlayerAway away when InRoom && _players.Find(p => p.ActorNumber == away.Actor) is { } absent:
                 PlayerAway?.Invoke(absent, away.Seconds);
@@ -371,6 +412,7 @@ public sealed class RoomClient : IDisposable
             case ServiceFrame.OperationFailed failed when failed.Operation == RoomProtocol.RejoinRoomFrame:
                 _pendingOperation = 0;
                 LostSeat = null;
+                _sentCalls.Clear();
                 RejoinFailed?.Invoke();
                 break;
             case ServiceFrame.OperationFailed failed:

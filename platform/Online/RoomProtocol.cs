@@ -49,6 +49,8 @@ public static class RoomProtocol
     public const byte ClosedForViolation = 1;
     public const byte ClosedByService = 2;
     public const byte ClosedForBreakingRules = 3;
+    /// <summary>The room moved to another server of the cluster (its own was lost): the game takes its seat back on a new connection.</summary>
+    public const byte ClosedToRejoin = 4;
 
     private const byte IntArgument = 1;
     private const byte BytesArgument = 2;
@@ -213,11 +215,16 @@ public static class RoomProtocol
         return w.ToArray();
     }
 
-    /// <summary>The seat's token, for the member alone: with it the player comes back to the seat after a lost connection.</summary>
-    public static byte[] SeatToken(Guid token)
+    /// <summary>
+    /// The seat's token, for the member alone: with it the player comes back to the seat after a lost connection.
+    /// <paramref name="callsTaken"/>: how many of the seat's calls the room has taken (0 for a new seat); a game back
+    /// in its seat sends again those after them.
+    /// </summary>
+    public static byte[] SeatToken(Guid token, int callsTaken)
     {
         var w = new Writer(SeatTokenFrame);
         w.Token(token);
+        w.Int(callsTaken);
         return w.ToArray();
     }
 
@@ -291,7 +298,7 @@ public static class RoomProtocol
             PlayerLeftFrame when r.Int(out var actor) && r.Int(out var master) && r.OptionalFlag(out var removed)
                 => new ServiceFrame.PlayerLeft(actor, master, removed),
             RpcRefusedFrame when r.Text(MaxMethodLength, out var method) && r.Text(255, out var reason) => new ServiceFrame.RpcRefused(method, reason),
-            SeatTokenFrame when r.Token(out var token) => new ServiceFrame.SeatToken(token),
+            SeatTokenFrame when r.Token(out var token) && r.Int(out var taken) && taken >= 0 => new ServiceFrame.SeatToken(token, taken),
             PlayerAwayFrame when r.Int(out var actor) && r.Int(out var seconds) && seconds >= 0 => new ServiceFrame.PlayerAway(actor, seconds),
             PlayerBackFrame when r.Int(out var actor) => new ServiceFrame.PlayerBack(actor),
             RpcDeliveredFrame when r.Int(out var sender) && r.Call(out var method, out var args)
@@ -597,7 +604,7 @@ public abstract record ServiceFrame
     public sealed record PlayerEntered(int Actor, PlayerProfile Profile) : ServiceFrame;
     public sealed record PlayerLeft(int Actor, int MasterActor, bool Removed = false) : ServiceFrame;
     public sealed record RpcRefused(string Method, string Reason) : ServiceFrame;
-    public sealed record SeatToken(Guid Token) : ServiceFrame;
+    public sealed record SeatToken(Guid Token, int CallsTaken) : ServiceFrame;
     public sealed record PlayerAway(int Actor, int Seconds) : ServiceFrame;
     public sealed record PlayerBack(int Actor) : ServiceFrame;
     public sealed record Rpc(RpcCall Call) : ServiceFrame;

@@ -15,11 +15,15 @@ public enum RoomClustering
 
 /// <summary>
 /// The room service's settings: the "RoomService" section of settings.json ("address", "port", "clustering",
-/// "redis"), each with a default, and the Redis password from TESSAL_REDIS_PASSWORD. The game connects to
-/// address and port; the service listens there.
+/// "redis", "gateways"), each with a default, and the Redis password from TESSAL_REDIS_PASSWORD. The game connects to
+/// address and port; the service listens there. "gateways" lists the other gateways of a cluster ("host:port, ..."),
+/// which a game whose connection was lost in a match tries in turn to take its seat back.
 /// </summary>
 public sealed record RoomServiceSettings(string Address, int Port, RoomClustering Clustering, string RedisEndpoint)
 {
+    /// <summary>Address and port first, then the other gateways of the cluster, each once.</summary>
+    public IReadOnlyList<(string Address, int Port)> Gateways { get; init; } = [(Address, Port)];
+
     public const string Section = "RoomService";
     public const string DefaultAddress = "127.0.0.1";
     public const int DefaultPort = 47120;
@@ -45,7 +49,19 @@ public sealed record RoomServiceSettings(string Address, int Port, RoomClusterin
                 WarnOnce("clustering", clusteringText, "localhost");
         }
         var redis = ServiceSettings.Get(Section, "redis") is { Length: > 0 } r ? r : DefaultRedisEndpoint;
-        return new RoomServiceSettings(address, port, clustering, redis);
+        var gateways = new List<(string, int)> { (address, port) };
+        foreach (var entry in (ServiceSettings.Get(Section, "gateways") ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var colon = entry.LastIndexOf(':');
+            if (colon > 0 && TryParsePort(entry[(colon + 1)..], out var p) && p > 0)
+            {
+                if (!gateways.Contains((entry[..colon], p)))
+                    gateways.Add((entry[..colon], p));
+            }
+            else
+                WarnOnce("gateways", entry, "the others");
+        }
+        return new RoomServiceSettings(address, port, clustering, redis) { Gateways = gateways };
     }
 
     /// <summary>A port number, 0 to 65535, written in decimal digits only.</summary>

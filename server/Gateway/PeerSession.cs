@@ -56,6 +56,9 @@ internal sealed class PeerSession : IPeerObserver
 
     public Guid Session { get; } = Guid.NewGuid();
 
+    /// <summary>The room the peer is in, if any.</summary>
+    public IRoomGrain? Room => _room;
+
     /// <summary>The peer's address, for the limits and the operator's log.</summary>
     public System.Net.IPAddress Address => _peer.Address;
 

@@ -90,6 +90,21 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     /// <summary>Sends what the sessions queued now, instead of on the transport's next tick.</summary>
     public void Flush() => _net.TriggerUpdate();
 
+    /// <summary>
+    /// Wakes the room of every peer in one (a silo of the cluster was lost): a room that lived there comes back
+    /// from its storage on a silo that stands and sends its players to take their seats back.
+    /// </summary>
+    public void WakeRooms()
+    {
+        var rooms = _sessions.Values.Select(s => s.Room).OfType<IRoomGrain>().DistinctBy(r => r.GetPrimaryKeyString()).ToList();
+        Log.Info($"[Gateway] A server of the cluster was lost; waking {rooms.Count} rooms.");
+        foreach (var room in rooms)
+        {
+            room.Wake().ContinueWith(t => Log.Warning($"[Gateway] Room {room.GetPrimaryKeyString()} did not wake ({t.Exception!.InnerException?.GetType().Name})."),
+                TaskContinuationOptions.OnlyOnFaulted);
+        }
+    }
+
     /// <summary>The session has left the room service: the rooms reach it no more.</summary>
     public void Forget(PeerSession session) => _bySession.TryRemove(session.Session, out _);
 

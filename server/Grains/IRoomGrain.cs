@@ -23,6 +23,9 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>Back to the kept seat of <paramref name="token"/>, with the calls it missed after the first <paramref name="received"/>; 0 or a <see cref="RoomErrorCode"/>.</summary>
     Task<short> Rejoin(Guid session, Guid token, int received, IGatewayObserver gateway);
 
+    /// <summary>Does nothing but wake the room: one whose silo was lost comes back from its storage on this call.</summary>
+    Task Wake();
+
     /// <summary>Changes the open and visible flags; only the master's request is taken.</summary>
     Task SetFlags(Guid session, bool open, bool visible);
 

@@ -16,10 +16,19 @@ namespace Tessal.Server.Grains;
 /// The room is the referee of its match: from the master's start it keeps its own copy (<see cref="RoomMatch"/>)
 /// and judges every game call against it before relaying it; a refused call goes back to its sender alone, and a
 /// sender refused <see cref="MaxRefusals"/> times is removed from the room, which the others see as a forfeit.
+/// While a match runs the room keeps its state in grain storage (<see cref="RoomState"/>), written before each call
+/// is relayed: a room whose silo was lost comes back on another with its seats and match, and its players take
+/// their seats back with their tokens, sending again the calls it had not taken.
 /// </summary>
 [CollectionAgeLimit(AlwaysActive = true)]
-public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) : Grain, IRoomGrain
+// A room lives on the silo of the gateway that made it: its host's calls take no hop between silos.
+[Orleans.Placement.PreferLocalPlacement]
+public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
+    [PersistentState("room", RoomGrain.Storage)] IPersistentState<RoomState> state) : Grain, IRoomGrain
 {
+    /// <summary>The grain storage the rooms keep their state in.</summary>
+    public const string Storage = "rooms";
+
     /// <summary>Refused calls a player may make before the room removes it.</summary>
     public const int MaxRefusals = 3;
 
@@ -36,7 +45,13 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
 
     private sealed record Member(Guid Session, int Actor, PlayerProfile Profile, IGatewayObserver Gateway)
     {
+        /// <summary>The gateway as the room was given it (<see cref="Gateway"/> may be the gateway itself, on this silo).</summary>
+        public required IGatewayObserver Reference { get; init; }
+
         public int Refusals { get; set; }
+
+        /// <summary>The seat's calls the room has taken, over all its connections: a game back in its seat sends the rest again.</summary>
+        public int CallsTaken { get; set; }
 
         /// <summary>The seat's token: who holds it takes the seat back after a lost connection.</summary>
         public Guid Token { get; init; } = Guid.NewGuid();
@@ -62,10 +77,13 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         public RoomOrder Next() => new(Link, _next++);
     }
 
-    /// <summary>A relayed call of the match, kept for a member who comes back after a lost connection.</summary>
-    private readonly record struct Relayed(int Sender, int Except, byte[] Body);
+    /// <summary>The relayed calls of the match and its leaves: for a member who comes back, and to build the match again.</summary>
+    private readonly List<RelayedCall> _relayed = new();
 
-    private readonly List<Relayed> _relayed = new();
+    /// <summary>The members when the match began.</summary>
+    private int[]? _matchActors;
+
+    private bool _saveFailed;
 
     private readonly List<Member> _members = new(RoomProtocol.MaxPlayersPerRoom);
 
@@ -84,6 +102,96 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
     private string Name => _name ??= this.GetPrimaryKeyString();
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(0);
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (state.State is { Exists: true } saved)
+            Recover(saved);
+        return base.OnActivateAsync(cancellationToken);
+    }
+
+    /// <summary>
+    /// The room comes back from its storage (its silo was lost): every seat is kept for the seat-keeping window, and
+    /// each member whose gateway still stands is sent to take its seat back on a new connection, so that the calls it
+    /// sent to the lost silo are sent again.
+    /// </summary>
+    private void Recover(RoomState saved)
+    {
+        (_exists, _open, _visible, _maxPlayers, _nextActor, _master) = (true, saved.Open, saved.Visible, saved.MaxPlayers, saved.NextActor, saved.Master);
+        _relayed.AddRange(saved.Relayed);
+        _matchActors = saved.MatchActors;
+        _match = Replay(_matchActors, _relayed);
+        var until = DateTime.UtcNow + keeping.Window;
+        foreach (var seat in saved.Seats)
+        {
+            var member = new Member(seat.Session, seat.Actor, seat.Profile, directory.Resolve(seat.Gateway))
+            {
+                Reference = seat.Gateway, Token = seat.Token, Refusals = seat.Refusals, CallsTaken = seat.CallsTaken, AwayUntil = until,
+            };
+            _members.Add(member);
+            member.Gateway.Drop(Name, RoomOrder.None, member.Session, RoomProtocol.ClosedToRejoin).Ignore();
+            this.RegisterGrainTimer(_ => Forfeit(member), keeping.Window, Timeout.InfiniteTimeSpan);
+        }
+        Log.Info($"[Room {Name}] came back from its storage with {_members.Count} seats and its match at turn {_match?.Step ?? 0}; the players take their seats back.");
+    }
+
+    /// <summary>The match built again from its start and the calls the room relayed since, as they were taken.</summary>
+    private static RoomMatch? Replay(int[]? actors, List<RelayedCall> relayed)
+    {
+        if (actors is null || relayed.Count == 0 || relayed[0].Body is not { } start
+            || !RoomProtocol.ReadCallBody(start, out var method, out var arguments) || method != MatchCalls.OpenGamePage
+            || MatchCalls.CheckStart(arguments, out var seed, out var difficulty, out var operators) is not null)
+            return null;
+        var match = new RoomMatch(seed, difficulty, operators, actors);
+        foreach (var call in relayed.Skip(1))
+        {
+            if (call.Body is null)
+                match.Leave(call.Sender);
+            else if (RoomProtocol.ReadCallBody(call.Body, out method, out arguments) && method is MatchCalls.NextRound or MatchCalls.SetTileToHand or MatchCalls.SetPenalty)
+                match.Judge(call.Sender, method, arguments);
+        }
+        return match;
+    }
+
+    /// <summary>While a match runs, the room's state to its storage; a failed write is logged (once) and play goes on.</summary>
+    private async Task Save()
+    {
+        if (_match is null)
+            return;
+        var saved = state.State;
+        (saved.Exists, saved.Open, saved.Visible, saved.MaxPlayers, saved.NextActor, saved.Master) = (_exists, _open, _visible, _maxPlayers, _nextActor, _master);
+        saved.Seats = _members.ConvertAll(m => new SeatState(m.Session, m.Actor, m.Profile, m.Reference, m.Token, m.Refusals, m.CallsTaken));
+        saved.MatchActors = _matchActors;
+        saved.Relayed = _relayed;
+        try
+        {
+            await state.WriteStateAsync();
+            _saveFailed = false;
+        }
+        catch (Exception e)
+        {
+            if (!_saveFailed)
+                Log.Warning($"[Room {Name}] its state could not be stored ({e.GetType().Name}: {e.Message}); a lost server would end its match.");
+            _saveFailed = true;
+        }
+    }
+
+    /// <summary>The room is gone: so is its stored state.</summary>
+    private async Task Forget()
+    {
+        if (!state.RecordExists)
+            return;
+        try
+        {
+            await state.ClearStateAsync();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"[Room {Name}] its stored state could not be cleared ({e.GetType().Name}).");
+        }
+    }
+
+    public Task Wake() => Task.CompletedTask;
 
     public async Task<short> Create(Guid session, PlayerProfile profile, IGatewayObserver gateway, int maxPlayers, bool visible)
     {
@@ -124,7 +232,14 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
 
     public async Task Lost(Guid session)
     {
-        if (Find(session) is not { } member)
+        if (Find(session) is { } member)
+            await Away(member);
+    }
+
+    /// <summary>The member's connection is gone: in a running match its seat is kept for a while, else it leaves.</summary>
+    private async Task Away(Member member)
+    {
+        if (member.AwayUntil is not null || !_members.Contains(member))
             return;
         if (_match is not { IsOver: false })
         {
@@ -154,16 +269,17 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
             return (short)RoomErrorCode.GameDoesNotExist;
         var old = _members[index];
         // The new connection's calls are numbered from 0.
-        var member = old with { Session = session, Gateway = directory.Resolve(gateway), AwayUntil = null, NextCall = 0, Held = null };
+        var member = old with { Session = session, Gateway = directory.Resolve(gateway), Reference = gateway, AwayUntil = null, NextCall = 0, Held = null };
         _members[index] = member;
         await PushMembers();
+        await Save();
         Log.Info($"[Room {Name}] #{member.Actor} came back as session {session}.");
         await SendJoined(member, created: false);
         // The calls it missed, in their order, before any that come after.
         var sent = 0;
         foreach (var call in _relayed)
         {
-            if (call.Except == member.Actor || sent++ < received)
+            if (call.Body is null || call.Except == member.Actor || sent++ < received)
                 continue;
             if (!await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.RpcDelivered(call.Sender, call.Body)))
                 break;
@@ -192,6 +308,9 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
             _ = directory.Resolve(gateway).Drop(Name, RoomOrder.None, session, RoomProtocol.ClosedByService);
             return;
         }
+        // A seat being taken back: its game sends again what the room did not take, once it is back.
+        if (sender.AwayUntil is not null)
+            return;
         if (sequence != sender.NextCall)
         {
             if (sequence < sender.NextCall)
@@ -209,6 +328,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         while (true)
         {
             sender.NextCall++;
+            sender.CallsTaken++;
             await Take(sender, target, body);
             if (sender.Held is not { Count: > 0 } waiting || !waiting.Remove(sender.NextCall, out var next) || Find(session) != sender)
                 return;
@@ -223,11 +343,17 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         {
             if (sender.Refusals >= MaxRefusals)
                 await Expel(sender);
+            else
+                await Save();
             return;
         }
         var except = target == (byte)RpcTarget.Others ? sender.Actor : 0;
         if (_match is not null)
-            _relayed.Add(new Relayed(sender.Actor, except, body));
+        {
+            // Stored before it is relayed: a room that comes back never relays a call twice, nor lacks one it relayed.
+            _relayed.Add(new RelayedCall(sender.Actor, except, body));
+            await Save();
+        }
         var callBody = body.AsImmutable();
         foreach (var link in _links)
         {
@@ -270,7 +396,8 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
             return "only the room's master starts the match";
         if (MatchCalls.CheckStart(arguments, out var seed, out var difficulty, out var operators) is { } why)
             return why;
-        _match = new RoomMatch(seed, difficulty, operators, _members.Select(m => m.Actor));
+        _matchActors = _members.Select(m => m.Actor).Order().ToArray();
+        _match = new RoomMatch(seed, difficulty, operators, _matchActors);
         return null;
     }
 
@@ -327,7 +454,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
 
     private async Task<Member> Add(Guid session, PlayerProfile profile, IGatewayObserver gateway)
     {
-        var member = new Member(session, _nextActor++, profile, directory.Resolve(gateway));
+        var member = new Member(session, _nextActor++, profile, directory.Resolve(gateway)) { Reference = gateway };
         _members.Add(member);
         await PushMembers();
         return member;
@@ -397,13 +524,13 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         foreach (var m in _members)
             players.Add((m.Actor, m.Profile));
         return SendTo([member], RoomProtocol.JoinedRoom(created, Name, member.Actor, _master, players))
-            .ContinueWith(_ => SendTo([member], RoomProtocol.SeatToken(member.Token)), TaskScheduler.Current).Unwrap();
+            .ContinueWith(_ => SendTo([member], RoomProtocol.SeatToken(member.Token, member.CallsTaken)), TaskScheduler.Current).Unwrap();
     }
 
     /// <summary>Sends a frame to every member but <paramref name="except"/> and those whose connection is lost.</summary>
     private Task SendAll(byte[] frame, Member? except) => SendTo(_members.FindAll(m => m != except && m.AwayUntil is null), frame);
 
-    /// <summary>Sends one frame to each member through its gateway; a member that cannot be reached has left.</summary>
+    /// <summary>Sends one frame to each member through its gateway; a member that cannot be reached has lost its connection.</summary>
     private async Task SendTo(IReadOnlyList<Member> members, byte[] frame)
     {
         var sends = new Task<bool>[members.Count];
@@ -415,8 +542,10 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
             if (!await sends[i])
                 (lost ??= new List<Member>()).Add(members[i]);
         }
-        if (lost is not null)
-            await Remove(lost);
+        if (lost is null)
+            return;
+        foreach (var member in lost)
+            await Away(member);
     }
 
     private async Task Remove(IReadOnlyList<Member> leaving, bool removed = false)
@@ -425,11 +554,16 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
         {
             if (!_members.Remove(member))
                 continue;
-            _match?.Leave(member.Actor);
+            if (_match is not null)
+            {
+                _match.Leave(member.Actor);
+                _relayed.Add(new RelayedCall(member.Actor, 0, null));
+            }
             await PushMembers();
             if (_members.Count == 0)
             {
                 _exists = false;
+                await Forget();
                 await Lobby.Remove(Name);
                 DeactivateOnIdle();
                 return;
@@ -438,6 +572,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping) :
                 _master = _members.Min(m => m.Actor);
             await SendAll(RoomProtocol.PlayerLeft(member.Actor, _master, removed), except: null);
         }
+        await Save();
         await Publish();
     }
 

@@ -1,3 +1,4 @@
+using Tessal.Core;
 using Tessal.Harness;
 using Tessal.Platform.Online;
 using Tessal.Server;
@@ -118,5 +119,82 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
 
         Assert.Equal(Enumerable.Range(0, burst), toGuest);
         Assert.Equal(Enumerable.Range(0, burst), toHost);
+    }
+
+    private static void Pass(RoomClient player) =>
+        player.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
+
+    /// <summary>
+    /// A server killed mid-match takes its gateway and the room it held with it: the room comes back on the other
+    /// server from Redis with its match (whose turn it is, the seats and their tokens), both players take their seats
+    /// back through the gateway that stands, and the match goes on with nothing refused.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_match_goes_on_when_the_server_holding_its_room_is_killed()
+    {
+        var cluster = "test-" + Guid.NewGuid().ToString("N");
+        var options = redis.ClusterOptions(cluster);
+        await using var survivor = await Task.Run(() => RoomServer.StartAsync(options));
+        using var doomed = ServerProcess.Start("--clustering", "redis", "--redis", options.RedisEndpoint, "--cluster-id", cluster);
+        using var host = new RoomClient { LocalProfile = new PlayerProfile("Host", new Dictionary<string, int>()) };
+        using var guest = new RoomClient { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
+        // The room lives with the gateway that made it: the host's, on the server that will be killed.
+        host.Connect("127.0.0.1", doomed.Port);
+        guest.Connect("127.0.0.1", survivor.Port);
+        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 30, host, guest);
+        host.CreateRoom("6262", 2, visible: false);
+        Pump.Until(() => host.InRoom, 30, host, guest);
+        guest.JoinRoom("6262");
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
+        var toHost = new List<string>();
+        var toGuest = new List<string>();
+        var refused = new List<string>();
+        host.RpcReceived += c => toHost.Add(c.Method);
+        guest.RpcReceived += c => toGuest.Add(c.Method);
+        host.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
+        guest.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
+        host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pass(host);
+        Pump.Until(() => toGuest.Count == 2, 30, host, guest);
+        Pass(guest);
+        Pump.Until(() => toHost.Count == 1, 30, host, guest);
+
+        // The host's server goes at once; the host notices its connection gone. Both come back through the other
+        // gateway, trying again while the cluster has not yet declared the lost server dead.
+        doomed.Kill();
+        host.LoseConnectionForTest();
+        var back = new HashSet<RoomClient>();
+        foreach (var player in new[] { host, guest })
+        {
+            player.Rejoined += () => back.Add(player);
+            player.Disconnected += _ => back.Remove(player);
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var nextTry = TimeSpan.Zero;
+        Pump.Until(() =>
+        {
+            if (clock.Elapsed >= nextTry)
+            {
+                nextTry = clock.Elapsed + TimeSpan.FromSeconds(1);
+                foreach (var player in new[] { host, guest })
+                {
+                    if (player.LostSeat is not null && !player.IsConnected && !player.IsConnecting)
+                        player.Rejoin("127.0.0.1", survivor.Port);
+                }
+            }
+            return back.Count == 2 && host.IsConnected && guest.IsConnected;
+        }, 60, host, guest);
+
+        // The host's turn, as before the loss: each pass reaches the other, nothing is refused.
+        Pass(host);
+        Pump.Until(() => toGuest.Count == 3, 30, host, guest);
+        Pass(guest);
+        Pump.Until(() => toHost.Count == 2, 30, host, guest);
+        Pump.For(0.3, host, guest);
+
+        Assert.Empty(refused);
+        Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound, MatchCalls.NextRound], toGuest);
+        Assert.Equal([MatchCalls.NextRound, MatchCalls.NextRound], toHost);
+        Assert.Equal(("6262", "6262"), (host.RoomName, guest.RoomName));
     }
 }

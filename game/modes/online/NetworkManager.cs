@@ -37,6 +37,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private readonly Queue<Action> _inbox = new();
     private readonly NetworkCalls _calls = new();
     private float _rejoinUntil, _nextRejoin;
+    private int _rejoinTries;
     private DisconnectCause _lostCause;
     /// <summary>The room's refusals of this game's own calls, logged once a minute at most.</summary>
     private readonly LogThrottle<int> _refusalLog = new(TimeSpan.FromMinutes(1));
@@ -259,8 +260,10 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         {
             Log.Info($"[NetworkManager] The connection was lost in the match ({cause}); taking the seat back.");
             _lostCause = cause;
-            _rejoinUntil = Time.UnscaledTime + RejoinSeconds;
+            // In real time: the room keeps the seat for a minute of the clock, however fast this game's frames run.
+            _rejoinUntil = Time.RealtimeSinceStartup + RejoinSeconds;
             _nextRejoin = 0;
+            _rejoinTries = 0;
             RejoiningSlot.Value?.Invoke(true);
             return;
         }
@@ -355,6 +358,8 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             return;
         Log.Info($"[NetworkManager] The seat could not be taken back: {why}.");
         _rejoinUntil = 0;
+        // Given up for good: the disconnect below ends the match instead of asking for the seat again.
+        _client?.GiveUpSeat();
         RejoiningSlot.Value?.Invoke(false);
         OnDisconnected(_lostCause);
     }
@@ -362,16 +367,18 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     /// <summary>Another try at the seat every few seconds, until the room's minute is up.</summary>
     private void TryRejoin()
     {
-        if (_rejoinUntil <= 0 || _client is not { } client || client.IsConnected || client.IsConnecting || Time.UnscaledTime < _nextRejoin)
+        if (_rejoinUntil <= 0 || _client is not { } client || client.IsConnected || client.IsConnecting || Time.RealtimeSinceStartup < _nextRejoin)
             return;
-        if (Time.UnscaledTime > _rejoinUntil || client.LostSeat is null)
+        if (Time.RealtimeSinceStartup > _rejoinUntil || client.LostSeat is null)
         {
             GiveUpRejoin("the time ran out");
             return;
         }
-        _nextRejoin = Time.UnscaledTime + RejoinRetrySeconds;
-        var settings = RoomServiceSettings.Load();
-        client.Rejoin(settings.Address, settings.Port);
+        _nextRejoin = Time.RealtimeSinceStartup + RejoinRetrySeconds;
+        // The gateway it had first, then each other gateway of the cluster in turn: a lost server takes its gateway with it.
+        var gateways = RoomServiceSettings.Load().Gateways;
+        var (address, port) = gateways[_rejoinTries++ % gateways.Count];
+        client.Rejoin(address, port);
     }
 
     protected override void Update()
