@@ -23,14 +23,14 @@ public sealed class MainPageTests : GameTest
         Settle();
         Assert.Same(menu, page.CurrentState);
         Assert.True(menu.SceneObject.ActiveSelf);
-        Assert.Equal(0f, menu._topImage!.LocalPosition.Y, 3);
-        Assert.Equal(MainMenu.upperButtonPositionYShowed, menu._upperLeftButtonsPanel!.LocalPosition.Y, 3);
-        Assert.Equal(MainMenu.lowerButtonsPositionYShowed, menu._mailButtonTransform!.LocalPosition.Y, 3);
-        Assert.Equal(MainMenu.lowerButtonsPositionYShowed, menu._infoButtonTranform!.LocalPosition.Y, 3);
+        Assert.Equal(0f, menu.TopImage!.LocalPosition.Y, 3);
+        Assert.Equal(MainMenu.upperButtonPositionYShowed, menu.UpperLeftButtonsPanel!.LocalPosition.Y, 3);
+        Assert.Equal(MainMenu.lowerButtonsPositionYShowed, menu.MailButtonTransform!.LocalPosition.Y, 3);
+        Assert.Equal(MainMenu.lowerButtonsPositionYShowed, menu.InfoButtonTranform!.LocalPosition.Y, 3);
         // The big buttons and the profile have popped up to full size.
-        foreach (var face in new[] { menu._playButtonAnimation!, menu._modeButtonAnimation!, menu._profileButtonAnimation! })
+        foreach (var face in new[] { menu.PlayButtonAnimation!, menu.ModeButtonAnimation!, menu.ProfileButtonAnimation! })
             Assert.Equal(1f, face.Transform.Find("Face")!.LocalScale.X, 2);
-        Assert.Equal(1f, menu._profileAppearAnimation!.Transform.Find("Pop")!.LocalScale.X, 2);
+        Assert.Equal(1f, menu.ProfileAppearAnimation!.Transform.Find("Pop")!.LocalScale.X, 2);
         Assert.Equal("Player", menu.ProfileView!.UsernameText!.Value);
         Assert.Equal("theme_menu", Brackmor.SoundManager.MusicAudioSources.Where(s => s.IsPlaying).MaxBy(s => s.Volume)?.Clip?.Name);
         Assert.True(page.LogoAnimator!.IsLooping);

@@ -76,10 +76,10 @@ public sealed class MenuPageTests : UiTest
         Assert.Null(a.PendingExit);
 
         a.SetParent(b);
-        a._isBackPressedLocked = true;
+        a.IsBackPressedLocked = true;
         a.BackPressed();
         Assert.Null(a.PendingExit);
-        a._isBackPressedLocked = false;
+        a.IsBackPressedLocked = false;
         BackManager.IsLocked = true;
         a.BackPressed();
         Assert.Null(a.PendingExit);

@@ -37,19 +37,19 @@ public sealed class StoryMenuStateTests : StoryTest
         Assert.True(menu.SceneObject.ActiveSelf);
         Assert.InRange(upper.Position.Y, 1.5f, 2f);
         Assert.InRange(lower.Position.Y, -9f, -8f);
-        Assert.True(menu._isBackPressedLocked);
+        Assert.True(menu.IsBackPressedLocked);
         Host.RunFor(0.43f);
         // The bottom band has risen just past its place before it settles.
         Assert.InRange(lower.Position.Y, 0.15f, 0.2f);
         Host.RunFor(0.2f);
         Assert.Equal((0f, 0f), (upper.Position.Y, lower.Position.Y));
         Assert.Equal(-1.1f, logo.LocalPosition.Y, 4);
-        Assert.False(menu._isBackPressedLocked);
+        Assert.False(menu.IsBackPressedLocked);
         Assert.False(BackManager.IsLocked);
 
         menu.BackPressed();
         Host.RunFor(0.05f);
-        Assert.True(menu._isBackPressedLocked);
+        Assert.True(menu.IsBackPressedLocked);
         Assert.InRange(lower.Position.Y, 0f, 0.2f);
         Assert.InRange(logo.LocalPosition.Y, -1.1f, -1f);
         Host.RunFor(0.6f);
@@ -57,7 +57,7 @@ public sealed class StoryMenuStateTests : StoryTest
         // The logo is back at its place and size over the main menu.
         Assert.Equal((-2.07f, 0.8f), (logo.LocalPosition.Y, logo.LocalScale.X));
         Assert.False(menu.SceneObject.ActiveSelf);
-        Assert.False(menu._isBackPressedLocked);
+        Assert.False(menu.IsBackPressedLocked);
 
         // Opened straight on the story (after a level), the bands stand in place under the small logo.
         menu.OpenStart();

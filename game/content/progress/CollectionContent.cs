@@ -136,8 +136,6 @@ public static class CollectionContent
         var menu = root.AddComponent<CollectionMenu>();
 
         var (upper, back, u) = b.MenuUpperBand("COLLECTIONS", -0.32f, 2.9f);
-        menu._backButton = back;
-        menu._upper = upper;
 
         var lower = b.Node("Lower");
         var l = b.Inside(lower.Transform);
@@ -151,7 +149,7 @@ public static class CollectionContent
         list.Space = 0.15f;
         list.TopIndent = 0.1f;
         menu.Wire(collectionSystem: CollectionSystem.Instance, listView: list);
-        menu._lower = lower.Transform;
+        menu.Wire(backButton: back, upper: upper, lower: lower.Transform);
         return root;
     }
 }

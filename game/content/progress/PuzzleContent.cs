@@ -104,9 +104,7 @@ public static class PuzzleContent
         var menu = root.AddComponent<PuzzleMenu>();
 
         var (upper, back, u) = b.MenuUpperBand("PUZZLE", -0.3f, 2.8f);
-        menu._backButton = back;
         var puzzleWorkingPoint = u.Node("PuzzleWorkingPoint", 0, 1.35f, 0).Transform;
-        menu._upper = upper;
 
         var lower = b.Node("Lower", 0, 0, -1f);
         var l = b.Inside(lower.Transform);
@@ -136,7 +134,7 @@ public static class PuzzleContent
         play.TextSize = TypeScale.Strong.Size;
         play.Wire(backgroundSprite: face, foregroundSprite: icon, text: label, frontSpriteColor: Color.White.WithAlpha(0),
             backSpriteColor: Muted);
-        menu._lower = lower.Transform;
+        menu.Wire(backButton: back, upper: upper, lower: lower.Transform);
 
         var eventSetup = new EventSetup(Puzzles());
         menu.Wire(puzzleWorkingPoint: puzzleWorkingPoint, fragmentsPanel: panel, playButton: play,

@@ -71,38 +71,36 @@ public static class MainPageContent
 
         // The logo hangs from the top edge; the main menu moves it, the other states shrink or lift it.
         var logo = b.Node("Logo", 0, 4.85f, -2f);
-        menu._logo = logo.Transform;
         var animator = BuildLogo(b.Inside(logo.Transform));
-        page._logoAnimator = animator;
-        menu._logoAnimator = animator;
 
         // Top left: settings and the daily quest, sliding down from above the screen.
         var upperLeft = b.Node("UpperLeft", -Half + 0.5f, 4.45f - MainMenu.upperButtonPositionYShowed, -3f);
         var panel = b.Inside(upperLeft.Transform).Node("UpperLeftButtons", 0, MainMenu.upperButtonPositionYHidden);
-        menu._upperLeftButtonsPanel = panel.Transform;
         var p = b.Inside(panel.Transform);
-        page._settingsButton = RoundButton(p, "SettingsButton", 0, 0, "button_round_grey", "icon_gear");
-        menu._questSystemButton = DailyContent.QuestButton(p, 0.98f, 0);
+        var settingsButton = RoundButton(p, "SettingsButton", 0, 0, "button_round_grey", "icon_gear");
+        var questSystemButton = DailyContent.QuestButton(p, 0.98f, 0);
 
         // Top right: the coins; a tap opens the coins popup.
         var coins = MatchContent.BuildCoins(b, "CoinsView", Half - 0.9f, 4.45f, 6);
         coins.Transform.LocalPosition = coins.Transform.LocalPosition with { Z = -3f };
-        page._coinButton = ViewBuilder.Clickable<BaseButton>(coins.SceneObject, new Vector2(1.6f, 0.6f), ClickSoundType.ShortTap);
+        var coinButton = ViewBuilder.Clickable<BaseButton>(coins.SceneObject, new Vector2(1.6f, 0.6f), ClickSoundType.ShortTap);
 
         // Bottom corners: mail (with the unread mark) and info, rising from below the screen.
         var mailAnchor = b.Node("MailAnchor", -Half + 0.55f, -5f, -3f);
         var mail = b.Inside(mailAnchor.Transform).Node("MailButtonRoot", 0, MainMenu.lowerButtonsPositionYHidden);
-        menu._mailButtonTransform = mail.Transform;
-        page._mailButton = RoundButton(b.Inside(mail.Transform), "MailButton", 0, 0, "button_round_green", "icon_mail");
-        var mark = b.Inside(page._mailButton.Transform).Node("WarningIcon", 0.3f, 0.3f, -0.05f);
+        var mailButton = RoundButton(b.Inside(mail.Transform), "MailButton", 0, 0, "button_round_green", "icon_mail");
+        var mark = b.Inside(mailButton.Transform).Node("WarningIcon", 0.3f, 0.3f, -0.05f);
         var m = b.Inside(mark.Transform);
         m.Sprite("circle", 0, 0, 0.34f, 8).Color = Red;
         m.Label("!", 0, 0.01f, TypeScale.Caption, Color.White, width: 0.3f, order: 9);
-        page._warningIcon = mark;
         var infoAnchor = b.Node("InfoAnchor", Half - 0.55f, -5f, -3f);
         var info = b.Inside(infoAnchor.Transform).Node("InfoButtonRoot", 0, MainMenu.lowerButtonsPositionYHidden);
-        menu._infoButtonTranform = info.Transform;
-        page._infoButton = RoundButton(b.Inside(info.Transform), "InfoButton", 0, 0, "button_round_grey", "icon_question");
+        menu.Wire(logo: logo.Transform, logoAnimator: animator, upperLeftButtonsPanel: panel.Transform,
+            questSystemButton: questSystemButton, mailButtonTransform: mail.Transform,
+            infoButtonTranform: info.Transform);
+        var infoButton = RoundButton(b.Inside(info.Transform), "InfoButton", 0, 0, "button_round_grey", "icon_question");
+        page.Wire(logoAnimator: animator, settingsButton: settingsButton, coinButton: coinButton,
+            mailButton: mailButton, warningIcon: mark, infoButton: infoButton);
 
         BuildMainMenu(b.Inside(menuObject.Transform), menu);
     }
@@ -110,28 +108,26 @@ public static class MainPageContent
     private static void BuildMainMenu(ViewBuilder b, MainMenu menu)
     {
         var shooter = b.Node("PopupsShooter").AddComponent<PopupsShooter>();
-        shooter._dailyBonus = shooter.SceneObject.AddComponent<Tessal.Data.DailyBonusController>();
-        shooter._facebookAuthorizationController = shooter.SceneObject.AddComponent<Brackmor.Social.FacebookAuthorizationController>();
-        menu._popupsShooter = shooter;
+        var dailyBonus = shooter.SceneObject.AddComponent<Tessal.Data.DailyBonusController>();
+        var facebookAuthorizationController = shooter.SceneObject.AddComponent<Brackmor.Social.FacebookAuthorizationController>();
+        shooter.Wire(dailyBonus: dailyBonus, facebookAuthorizationController: facebookAuthorizationController);
 
         // The profile under the logo, popping up as the body rises past it.
         var profileRoot = b.Node("ProfileAppear", 0, 1.7f, -1f);
         var appear = profileRoot.AddComponent<SkeletonView>();
         appear.SkeletonDataName = ProfileSkeleton;
-        menu._profileAppearAnimation = appear;
         var pop = b.Inside(profileRoot.Transform).Node("Pop");
         var holder = b.Inside(pop.Transform).Node("ProfileButton");
         var face = b.Inside(holder.Transform).Node("Face");
-        menu._profileView = ProfileContent.ProfileView(b.Inside(face.Transform), -0.25f, 0);
-        menu._profileButtonAnimation = AnimatedFace(holder, face.Transform);
-        menu._profileBottom = b.Node("ProfileBottom", 0, 0.95f).Transform;
+        var profileView = ProfileContent.ProfileView(b.Inside(face.Transform), -0.25f, 0);
+        var profileButtonAnimation = AnimatedFace(holder, face.Transform);
+        var profileBottom = b.Node("ProfileBottom", 0, 0.95f).Transform;
 
-        menu._inviteFriendsButton = ShellPopupsContent.InviteFriendsButton(b, Half - 0.5f, 3.55f);
+        var inviteFriendsButton = ShellPopupsContent.InviteFriendsButton(b, Half - 0.5f, 3.55f);
 
         // The body: a panel that rises from below with the smaller buttons on it; its origin is its top edge.
         var bodyRoot = b.Node("TopImageRoot", 0, 1.05f, 1f);
         var top = b.Inside(bodyRoot.Transform).Node("TopImage");
-        menu._topImage = top.Transform;
         var t = b.Inside(top.Transform);
         var ground = t.Sliced("panel_plain", 2 * Half - 0.3f, 7.2f, 0, -3.6f, 0, "Ground");
         ground.Color = BoardBlue.WithAlpha(0.9f);
@@ -143,20 +139,26 @@ public static class MainPageContent
             speck.Color = Color.White.WithAlpha(0.08f);
         }
         const float rowY = -3.85f;
-        menu._recordsButton = RoundButton(t, "RecordsButton", -1.45f, rowY, "button_round_orange", "icon_clock", 0.9f);
-        Caption(t, menu._recordsButton.Transform, "RECORDS");
-        menu._collectionSystemButton = CollectionContent.CollectionButton(t, 0, rowY);
-        Caption(t, menu._collectionSystemButton.Transform, "COLLECTIONS");
-        menu._puzzleButton = PuzzleContent.EventButton(t, 1.45f, rowY);
-        Caption(t, menu._puzzleButton.Transform, "PUZZLE");
+        var recordsButton = RoundButton(t, "RecordsButton", -1.45f, rowY, "button_round_orange", "icon_clock", 0.9f);
+        Caption(t, recordsButton.Transform, "RECORDS");
+        var collectionSystemButton = CollectionContent.CollectionButton(t, 0, rowY);
+        Caption(t, collectionSystemButton.Transform, "COLLECTIONS");
+        var puzzleButton = PuzzleContent.EventButton(t, 1.45f, rowY);
+        Caption(t, puzzleButton.Transform, "PUZZLE");
 
         // The two big buttons stand in front of the body; each pops up when the body's edge passes below it.
-        (menu._playButton, menu._playButtonAnimation) = BigButton(b, "PlayButton", 0, 0.25f, 3.5f, 1.3f, "button_green", "PLAY", TypeScale.Title,
+        var (playButton, playButtonAnimation) = BigButton(b, "PlayButton", 0, 0.25f, 3.5f, 1.3f, "button_green", "PLAY", TypeScale.Title,
             "icon_play", ClickSoundType.Play);
-        menu._playButtonBottom = b.Node("PlayButtonBottom", 0, -0.4f).Transform;
-        (menu._modeButton, menu._modeButtonAnimation) = BigButton(b, "ModeButton", 0, -1.2f, 3.0f, 0.95f, "button_orange", "GAME MODES", TypeScale.Button,
+        var playButtonBottom = b.Node("PlayButtonBottom", 0, -0.4f).Transform;
+        var (modeButton, modeButtonAnimation) = BigButton(b, "ModeButton", 0, -1.2f, 3.0f, 0.95f, "button_orange", "GAME MODES", TypeScale.Button,
             null, ClickSoundType.Tap);
-        menu._modeButtonBottom = b.Node("ModeButtonBottom", 0, -1.7f).Transform;
+        var modeButtonBottom = b.Node("ModeButtonBottom", 0, -1.7f).Transform;
+        menu.Wire(popupsShooter: shooter, profileAppearAnimation: appear, profileView: profileView,
+            profileButtonAnimation: profileButtonAnimation, profileBottom: profileBottom,
+            inviteFriendsButton: inviteFriendsButton, topImage: top.Transform, recordsButton: recordsButton,
+            collectionSystemButton: collectionSystemButton, puzzleButton: puzzleButton,
+            playButton: playButton, playButtonAnimation: playButtonAnimation, playButtonBottom: playButtonBottom,
+            modeButton: modeButton, modeButtonAnimation: modeButtonAnimation, modeButtonBottom: modeButtonBottom);
     }
 
     /// <summary>A round button with an icon, pressed in by its face.</summary>
@@ -207,7 +209,7 @@ public static class MainPageContent
         var animator = node.AddComponent<LogoAnimator>();
         var spine = node.AddComponent<SkeletonView>();
         spine.SkeletonDataName = LogoSkeleton;
-        animator._spine = spine;
+        animator.Wire(spine: spine);
         var l = b.Inside(node.Transform);
         var glow = l.Sprite("glow", 0, 0, 4.2f, 1);
         glow.Transform.LocalScale = new Vector3(4.2f * 1.35f, 4.2f * 0.45f, 1);
@@ -290,7 +292,8 @@ public static class MainPageContent
         b.Sprite("circle", 0, 0.7f, 1.1f, ViewBuilder.PieceOrder).Color = Inset;
         b.Sprite("icon_home", 0, 0.73f, 0.72f, ViewBuilder.LabelOrder).Color = Muted;
         b.Label("Leave the game?", 0, -0.15f, TypeScale.Heading, Ink, width: 4f);
-        popup._cancelButton = b.Button("Stay", -1.05f, -1.05f, 1.85f, 0.8f);
-        popup._acceptButton = b.Button("Quit", 1.05f, -1.05f, 1.85f, 0.8f, "button_grey");
+        var cancelButton = b.Button("Stay", -1.05f, -1.05f, 1.85f, 0.8f);
+        var acceptButton = b.Button("Quit", 1.05f, -1.05f, 1.85f, 0.8f, "button_grey");
+        popup.Wire(cancelButton: cancelButton, acceptButton: acceptButton);
     }
 }

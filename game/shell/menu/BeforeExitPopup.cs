@@ -3,7 +3,13 @@ namespace Tessal.Shell;
 /// <summary>Asks before the game quits (the back key on the main menu). Quitting takes the application's one quit path.</summary>
 public class BeforeExitPopup : Popup
 {
-    public BaseButton? _acceptButton, _cancelButton;
+    private BaseButton? _acceptButton, _cancelButton;
+
+    internal void Wire(BaseButton cancelButton, BaseButton acceptButton)
+    {
+        _cancelButton = cancelButton;
+        _acceptButton = acceptButton;
+    }
 
     public BaseButton? AcceptButton => _acceptButton;
 

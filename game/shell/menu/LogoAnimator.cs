@@ -10,9 +10,14 @@ public sealed class LogoAnimator : Behaviour
     public const string NumberAnimation = "Number";
     public const string WordAnimation = "Word";
 
-    public SkeletonView? _spine;
+    private SkeletonView? _spine;
 
     private Routine? _pending;
+
+    internal void Wire(SkeletonView spine)
+    {
+        _spine = spine;
+    }
 
     /// <summary>The clip last asked for (for the page's tests and diagnostics).</summary>
     public string? CurrentAnimation { get; private set; }

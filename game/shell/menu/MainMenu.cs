@@ -19,23 +19,21 @@ public sealed class MainMenu : MenuPage
 
     public const float BounceInterval = 6f;
 
-    public PopupsShooter? _popupsShooter;
-    public BaseButton? _playButton, _modeButton, _recordsButton;
-    public InviteFriendsButton? _inviteFriendsButton;
-    public QuestSystemButton? _questSystemButton;
-    public QuestSystem? _questSystem;
+    private PopupsShooter? _popupsShooter;
+    private BaseButton? _playButton, _modeButton, _recordsButton;
+    private InviteFriendsButton? _inviteFriendsButton;
+    private QuestSystemButton? _questSystemButton;
 
     /// <summary>The collections and puzzle buttons: they say that they were pressed; the page opens their states.</summary>
-    public CollectionSystemButton? _collectionSystemButton;
-    public CollectionSystem? _collectionSystem;
-    public MenuPuzzleEventButton? _puzzleButton;
+    private CollectionSystemButton? _collectionSystemButton;
+    private MenuPuzzleEventButton? _puzzleButton;
 
-    public ProfileView? _profileView;
-    public Transform? _topImage, _logo, _profileBottom, _playButtonBottom, _modeButtonBottom, _upperLeftButtonsPanel;
-    public Transform? _mailButtonTransform, _infoButtonTranform;
-    public ButtonData? _playButtonAnimation, _modeButtonAnimation, _profileButtonAnimation;
-    public SkeletonView? _profileAppearAnimation;
-    public LogoAnimator? _logoAnimator;
+    private ProfileView? _profileView;
+    private Transform? _topImage, _logo, _profileBottom, _playButtonBottom, _modeButtonBottom, _upperLeftButtonsPanel;
+    private Transform? _mailButtonTransform, _infoButtonTranform;
+    private ButtonData? _playButtonAnimation, _modeButtonAnimation, _profileButtonAnimation;
+    private SkeletonView? _profileAppearAnimation;
+    private LogoAnimator? _logoAnimator;
 
     private Routine? _bounce;
     private Tween? _bounceTween;
@@ -46,6 +44,57 @@ public sealed class MainMenu : MenuPage
     public event Action? PlayButtonClicked;
     public event Action? CollectionButtonClicked;
     public event Action? PuzzleButtonClicked;
+
+    public Transform? TopImage => _topImage;
+
+    public Transform? UpperLeftButtonsPanel => _upperLeftButtonsPanel;
+
+    public Transform? MailButtonTransform => _mailButtonTransform;
+
+    public Transform? InfoButtonTranform => _infoButtonTranform;
+
+    public ButtonData? ProfileButtonAnimation => _profileButtonAnimation;
+
+    public SkeletonView? ProfileAppearAnimation => _profileAppearAnimation;
+
+    public ButtonData? PlayButtonAnimation => _playButtonAnimation;
+
+    public ButtonData? ModeButtonAnimation => _modeButtonAnimation;
+
+    internal void Wire(Transform logo, LogoAnimator logoAnimator, Transform upperLeftButtonsPanel,
+        QuestSystemButton questSystemButton, Transform mailButtonTransform, Transform infoButtonTranform)
+    {
+        _logo = logo;
+        _logoAnimator = logoAnimator;
+        _upperLeftButtonsPanel = upperLeftButtonsPanel;
+        _questSystemButton = questSystemButton;
+        _mailButtonTransform = mailButtonTransform;
+        _infoButtonTranform = infoButtonTranform;
+    }
+
+    internal void Wire(PopupsShooter popupsShooter, SkeletonView profileAppearAnimation, ProfileView profileView,
+        ButtonData profileButtonAnimation, Transform profileBottom, InviteFriendsButton inviteFriendsButton,
+        Transform topImage, BaseButton recordsButton, CollectionSystemButton collectionSystemButton,
+        MenuPuzzleEventButton puzzleButton, BaseButton playButton, ButtonData playButtonAnimation,
+        Transform playButtonBottom, BaseButton modeButton, ButtonData modeButtonAnimation, Transform modeButtonBottom)
+    {
+        _playButton = playButton;
+        _playButtonAnimation = playButtonAnimation;
+        _modeButton = modeButton;
+        _modeButtonAnimation = modeButtonAnimation;
+        _popupsShooter = popupsShooter;
+        _profileAppearAnimation = profileAppearAnimation;
+        _profileView = profileView;
+        _profileButtonAnimation = profileButtonAnimation;
+        _profileBottom = profileBottom;
+        _inviteFriendsButton = inviteFriendsButton;
+        _topImage = topImage;
+        _recordsButton = recordsButton;
+        _collectionSystemButton = collectionSystemButton;
+        _puzzleButton = puzzleButton;
+        _playButtonBottom = playButtonBottom;
+        _modeButtonBottom = modeButtonBottom;
+    }
 
     public BaseButton? PlayButton => _playButton;
     public BaseButton? ModeButton => _modeButton;
@@ -59,7 +108,7 @@ public sealed class MainMenu : MenuPage
     /// <summary>The play button's bounce is waiting or playing.</summary>
     public bool IsBouncing => _bounce is { IsDone: false };
 
-    private QuestSystem Quests => _questSystem ?? QuestSystem.Instance;
+    private static QuestSystem Quests => QuestSystem.Instance;
 
     public override void OpenStart()
     {
@@ -90,7 +139,7 @@ public sealed class MainMenu : MenuPage
             _inviteFriendsButton.Init();
             CommandManager.AddCommandListener<FriendInvitedCommand>(_inviteFriendsButton.OnFriendInvited);
         }
-        if ((_collectionSystem ?? CollectionSystem.Instance) is { } collections && _collectionSystemButton is { } collectionButton)
+        if (CollectionSystem.Instance is { } collections && _collectionSystemButton is { } collectionButton)
             Try("The collections button", () => collectionButton.Init(collections));
         if (_puzzleButton is { } puzzleButton)
             Try("The puzzle button", puzzleButton.Init);

@@ -19,16 +19,27 @@ public sealed class MainPage : Page, IMainPage
 
     public MainMenu? mainMenu;
     public string collectionMenuTemplate = CollectionMenuPath;
-    public string _storyTemplate = Tessal.Adventure.StoryMenu.TemplatePath;
-    public string _puzzleTemplate = PuzzleMenuPath;
-    public LogoAnimator? _logoAnimator;
-    public BaseButton? _settingsButton, _infoButton, _mailButton, _coinButton;
-    public SceneObject? _warningIcon;
+    private string _storyTemplate = Tessal.Adventure.StoryMenu.TemplatePath;
+    private string _puzzleTemplate = PuzzleMenuPath;
+    private LogoAnimator? _logoAnimator;
+    private BaseButton? _settingsButton, _infoButton, _mailButton, _coinButton;
+    private SceneObject? _warningIcon;
 
     private MenuPage? _storyMenu, _collectionMenu, _puzzle;
     private bool _isStoryStateCreated, _isCollectionStateCreated, _isPuzzleStateCreated;
     private MenuPage? _state;
     private bool _isBound;
+
+    internal void Wire(LogoAnimator logoAnimator, BaseButton settingsButton, BaseButton coinButton,
+        BaseButton mailButton, SceneObject warningIcon, BaseButton infoButton)
+    {
+        _logoAnimator = logoAnimator;
+        _settingsButton = settingsButton;
+        _coinButton = coinButton;
+        _mailButton = mailButton;
+        _warningIcon = warningIcon;
+        _infoButton = infoButton;
+    }
 
     /// <summary>The current state.</summary>
     public MenuPage? CurrentState => _state;

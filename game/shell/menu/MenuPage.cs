@@ -7,10 +7,17 @@ namespace Tessal.Shell;
 /// </summary>
 public class MenuPage : Behaviour
 {
-    public MenuPage? _parent;
+    private MenuPage? _parent;
 
     /// <summary>Set by a state while its own animations run: the back key is ignored meanwhile.</summary>
-    public bool _isBackPressedLocked;
+    private bool _isBackPressedLocked;
+
+    /// <summary>While set (during the page's own slides), the back key does nothing here.</summary>
+    internal bool IsBackPressedLocked
+    {
+        get => _isBackPressedLocked;
+        set => _isBackPressedLocked = value;
+    }
 
     /// <summary>Raised when a transition has entered its next state.</summary>
     public static event Action<MenuPage, MenuPage>? Changed { add => ChangedSlot.Value += value; remove => ChangedSlot.Value -= value; }

@@ -29,30 +29,30 @@ public static class MenuStateAnimations
 
     public static void PageOpen(MenuPage page, Action complete)
     {
-        page._isBackPressedLocked = true;
+        page.IsBackPressedLocked = true;
         SoundController.Player.MenuMusic();
         page.Transform.Position = page.Transform.Position with { X = 0, Y = 0 };
         Fader.Hide(() =>
         {
-            page._isBackPressedLocked = false;
+            page.IsBackPressedLocked = false;
             complete();
         });
     }
 
     public static void PageClose(MenuPage page, Action complete)
     {
-        page._isBackPressedLocked = true;
+        page.IsBackPressedLocked = true;
         SoundController.Player.StopMusic();
         Fader.Show(Fader.DefaultColor, () =>
         {
-            page._isBackPressedLocked = false;
+            page.IsBackPressedLocked = false;
             complete();
         });
     }
 
     public static void OpenState(MenuPage page, Transform? logo, Transform? upper, Transform? lower, Action complete)
     {
-        page._isBackPressedLocked = true;
+        page.IsBackPressedLocked = true;
         var sequence = Tweens.Sequence();
         if (logo is not null)
             sequence.Insert(0, logo.DOLocalMoveY(1f, Long).SetEase(Ease.InOutSine));
@@ -68,7 +68,7 @@ public static class MenuStateAnimations
 
     public static void ExitState(MenuPage page, Transform? logo, Vector3 closeLogoScale, Transform? upper, Transform? lower, Action complete)
     {
-        page._isBackPressedLocked = true;
+        page.IsBackPressedLocked = true;
         var sequence = Tweens.Sequence();
         if (logo is not null)
         {
@@ -89,7 +89,7 @@ public static class MenuStateAnimations
     private static void Finish(Sequence sequence, MenuPage page, Action complete) =>
         sequence.OnComplete(() =>
         {
-            page._isBackPressedLocked = false;
+            page.IsBackPressedLocked = false;
             complete();
         }).SetTarget(page);
 }

@@ -6,13 +6,18 @@ namespace Tessal.Shell;
 /// </summary>
 public sealed class PopupsShooter : Behaviour
 {
-    public DailyBonusController? _dailyBonus;
-    public QuestSystem? _questSystem;
+    private DailyBonusController? _dailyBonus;
 
     /// <summary>Set in the template; the login offer is not part of the chain.</summary>
-    public FacebookAuthorizationController? _facebookAuthorizationController;
+    private FacebookAuthorizationController? _facebookAuthorizationController;
 
-    private QuestSystem Quests => _questSystem ?? QuestSystem.Instance;
+    internal void Wire(DailyBonusController dailyBonus, FacebookAuthorizationController facebookAuthorizationController)
+    {
+        _dailyBonus = dailyBonus;
+        _facebookAuthorizationController = facebookAuthorizationController;
+    }
+
+    private static QuestSystem Quests => QuestSystem.Instance;
 
     public void TryShowPopups(Action? complete) =>
         ExecutableSequence.New()

@@ -9,12 +9,23 @@ namespace Tessal.Shell;
 /// </summary>
 public abstract class SlidingMenuPage : MenuPage
 {
-    public Transform? _upper, _lower;
-    public BaseButton? _backButton;
-    public Vector3 _closeLogoScale = MenuStateAnimations.CloseLogoScale;
+    private Transform? _upper, _lower;
+    private BaseButton? _backButton;
+    private Vector3 _closeLogoScale = MenuStateAnimations.CloseLogoScale;
 
     /// <summary>The main page's logo, which the state animations move; found when the menu is created.</summary>
-    public LogoAnimator? _logoAnimator;
+    private LogoAnimator? _logoAnimator;
+
+    public Transform? Upper => _upper;
+
+    public Transform? Lower => _lower;
+
+    internal void Wire(BaseButton backButton, Transform upper, Transform lower)
+    {
+        _backButton = backButton;
+        _upper = upper;
+        _lower = lower;
+    }
 
     public BaseButton? BackButton => _backButton;
 

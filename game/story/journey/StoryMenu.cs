@@ -88,12 +88,12 @@ public sealed class StoryMenu : MenuPage
     /// <summary>The main page opens on the story: the story's own music, the map in place, the screen fader taken away.</summary>
     public override void PlayAnimationOpen(Action complete)
     {
-        _isBackPressedLocked = true;
+        IsBackPressedLocked = true;
         SoundController.Player.StoryMusic();
         Transform.Position = Transform.Position with { X = 0, Y = 0 };
         Fader.Hide(() =>
         {
-            _isBackPressedLocked = false;
+            IsBackPressedLocked = false;
             complete();
         });
     }
@@ -101,11 +101,11 @@ public sealed class StoryMenu : MenuPage
     /// <summary>The main page closes on the story (a level starts): the music stops and the fader covers the screen.</summary>
     public override void PlayAnimationClose(Action complete)
     {
-        _isBackPressedLocked = true;
+        IsBackPressedLocked = true;
         SoundController.Player.StopMusic();
         Fader.Show(Fader.DefaultColor, () =>
         {
-            _isBackPressedLocked = false;
+            IsBackPressedLocked = false;
             complete();
         });
     }
@@ -126,7 +126,7 @@ public sealed class StoryMenu : MenuPage
     /// </summary>
     public override void PlayOpenStateAnimation(Action complete)
     {
-        _isBackPressedLocked = true;
+        IsBackPressedLocked = true;
         SoundController.Player.StoryMusic();
         var sequence = Tweens.Sequence().SetTarget(this);
         if (_logoAnimator is not null)
@@ -144,7 +144,7 @@ public sealed class StoryMenu : MenuPage
             sequence.Join(_upper.DOMoveY(0f, 0.533333f).SetEase(Ease.OutBack));
         sequence.OnComplete(() =>
         {
-            _isBackPressedLocked = false;
+            IsBackPressedLocked = false;
             complete();
         });
     }
@@ -155,7 +155,7 @@ public sealed class StoryMenu : MenuPage
     /// </summary>
     public override void PlayExitStateAnimation(Action complete)
     {
-        _isBackPressedLocked = true;
+        IsBackPressedLocked = true;
         var sequence = Tweens.Sequence().SetTarget(this);
         if (_logoAnimator is not null)
         {
@@ -174,7 +174,7 @@ public sealed class StoryMenu : MenuPage
             sequence.Join(_upper.DOMoveY(2f, 0.533333f).SetEase(Ease.InOutBack));
         sequence.OnComplete(() =>
         {
-            _isBackPressedLocked = false;
+            IsBackPressedLocked = false;
             complete();
         });
     }

@@ -58,7 +58,7 @@ public sealed class CollectionMenuTests : RewardsTest
     {
         MenuPage.Translate(_main!, menu);
         Host.RunFor(1f);
-        Assert.False(menu._isBackPressedLocked);
+        Assert.False(menu.IsBackPressedLocked);
     }
 
     private static Card Card(CollectionMenu menu, string name) => menu.Collections.Single(c => c.Model.Id == TrophyContent.CollectionId(name));
@@ -194,13 +194,13 @@ public sealed class CollectionMenuTests : RewardsTest
         var menu = MakeMenu();
         MenuPage.Translate(_main!, menu);
         Host.RunFor(0.2f);
-        Assert.True(menu._isBackPressedLocked);
+        Assert.True(menu.IsBackPressedLocked);
         Person.Tap(menu.BackButton!);
         Host.RunFor(0.3f);
         Assert.True(menu.SceneObject.ActiveSelf);
         Host.RunFor(1f);
-        Assert.Equal(0f, menu._upper!.Position.Y, 0.01f);
-        Assert.Equal(0f, menu._lower!.Position.Y, 0.01f);
+        Assert.Equal(0f, menu.Upper!.Position.Y, 0.01f);
+        Assert.Equal(0f, menu.Lower!.Position.Y, 0.01f);
         Person.Tap(menu.BackButton!);
         Host.RunFor(1f);
         Assert.False(menu.SceneObject.ActiveSelf);
