@@ -16,6 +16,14 @@ public static class ViewTemplates
             build?.Invoke(builder, page);
         });
 
+    /// <summary>The bare template of a page of the type <paramref name="page"/> at <paramref name="path"/> (a match page lays its screen out as it opens).</summary>
+    public static Template Page(Type page, string path)
+    {
+        if (!typeof(BasePage).IsAssignableFrom(page))
+            throw new ArgumentException($"Not a page type: {page}", nameof(page));
+        return Register(page, path, (_, view) => ((BasePage)view).ActiveBehaviour = ActiveBehaviour.ActiveOnShow);
+    }
+
     /// <summary>A popup's template at "UI/Popup/" followed by its class name.</summary>
     public static Template Popup<T>(Action<ViewBuilder, T>? build = null) where T : BasePopup, new() =>
         Register(Brackmor.UI.Popup.PathPrefix + typeof(T).Name, build);
@@ -33,11 +41,14 @@ public static class ViewTemplates
         });
 
     private static Template Register<T>(string path, Action<ViewBuilder, T>? build) where T : View, new() =>
+        Register(typeof(T), path, build is null ? null : (builder, view) => build(builder, (T)view));
+
+    private static Template Register(Type type, string path, Action<ViewBuilder, View>? build) =>
         Resources.RegisterTemplate(path, () =>
         {
-            var layer = LayerManager.GetLayer(typeof(T));
-            var root = new SceneObject(typeof(T).Name) { Layer = layer };
-            var view = root.AddComponent<T>();
+            var layer = LayerManager.GetLayer(type);
+            var root = new SceneObject(type.Name) { Layer = layer };
+            var view = (View)root.AddComponent(type);
             build?.Invoke(new ViewBuilder(root, layer), view);
             // Pieces a build made by other means join the layer too.
             root.Visit(o => o.Layer = layer);

@@ -3,14 +3,13 @@ using static Tessal.Content.Palette;
 namespace Tessal.Content.Modes;
 
 /// <summary>
-/// The find-the-sum screens: its match page ("UI/Page/GameFindSumPage", on the common match layouts), its setup
-/// popup with the best score and the leaderboard, and its completion popup with the score counted up.
+/// The find-the-sum screens: its setup popup with the best score and the leaderboard, and its completion popup
+/// with the score counted up (its match page, "UI/Page/GameFindSumPage", is registered with every mode's).
 /// </summary>
 public static class FindSumContent
 {
     public static void Register()
     {
-        ViewTemplates.Page<GameFindSumPage>("UI/Page/GameFindSumPage");
         ViewTemplates.Popup<BeforeFindSumPopup>(BuildBeforeFindSumPopup);
         ViewTemplates.Popup<FindTheSumCompletePopup>((b, popup) => MatchPopupsContent.BuildCompletePopup(b, popup, victory: true,
             (inside, contents, take, twice) => AddScore(inside, popup, contents, take, twice)));

@@ -4,8 +4,8 @@ using static Tessal.Content.Palette;
 namespace Tessal.Content.Modes;
 
 /// <summary>
-/// The hot-seat and use-all screens: their match pages ("UI/Page/GameHotseatPage", "UI/Page/GameUseAllPage",
-/// laid out by the board skins' match layouts), the pass-the-device popup and the two setup popups.
+/// The hot-seat and use-all screens: the pass-the-device popup and the two setup popups (their match pages are
+/// registered with every mode's).
 /// </summary>
 public static class HotseatContent
 {
@@ -15,8 +15,6 @@ public static class HotseatContent
 
     public static void Register()
     {
-        ViewTemplates.Page<GameHotseatPage>("UI/Page/GameHotseatPage");
-        ViewTemplates.Page<GameUseAllPage>("UI/Page/GameUseAllPage");
         ViewTemplates.Popup<NextTurnPopup>(BuildNextTurnPopup);
         ViewTemplates.Popup<BeforeHotseatPopup>(BuildBeforeHotseatPopup);
         ViewTemplates.Popup<BeforeUseAllPopup>(BuildBeforeUseAllPopup);

@@ -6,9 +6,9 @@ using static Tessal.Content.Palette;
 namespace Tessal.Content.Modes;
 
 /// <summary>
-/// What an editor would have authored for the match screens: the match page ("UI/Page/GameSinglePage"), its
-/// layouts for every board skin in a phone and a tablet shape, the skeleton clips of the avatars, the page
-/// buttons and their shadows, the coin counter, and the pooled avatars, lobby rows and versus label.
+/// What an editor would have authored for the match screens: every mode's match page ("UI/Page/" and its
+/// class), their layouts for every board skin in a phone and a tablet shape, the skeleton clips of the avatars,
+/// the page buttons and their shadows, the coin counter, and the pooled avatars, lobby rows and versus label.
 /// </summary>
 public static class MatchContent
 {
@@ -44,7 +44,9 @@ public static class MatchContent
         SkeletonData.Register(new SkeletonData(ButtonShadowSkeleton).Add(
             new SkeletonClip("Init", 0.01f).Scale("Strip", (0f, new Vector2(0.2f, 1f))),
             new SkeletonClip("Animation", 0.3f).Scale("Strip", SkeletonEase.Smooth, (0f, new Vector2(0.2f, 1f)), (0.3f, new Vector2(1f, 1f)))));
-        ViewTemplates.Page<GameSinglePage>("UI/Page/GameSinglePage");
+        // Each mode's match page, from its definition: the page lays its board skin's layout out as it opens.
+        foreach (var mode in GameModes.All)
+            ViewTemplates.Page(mode.Page, mode.PagePath);
         foreach (var skin in Enum.GetValues<BoardSkinType>())
         {
             var s = skin;

@@ -4,14 +4,13 @@ namespace Tessal.Content.Modes;
 
 /// <summary>
 /// The online screens: the way in ("UI/Popup/BeforeNetworkPopup": create a room or join one by its key), the
-/// room's lobby ("UI/Popup/BeforeFriendPopup": the players' rows, the key, the host's choices), the online
-/// match page ("UI/Page/GameNetworkPage", on the board skin's layout) and its turn timer.
+/// room's lobby ("UI/Popup/BeforeFriendPopup": the players' rows, the key, the host's choices) and the online
+/// match's turn timer (its match page, "UI/Page/GameNetworkPage", is registered with every mode's).
 /// </summary>
 public static class OnlineContent
 {
     public static void Register()
     {
-        ViewTemplates.Page<GameNetworkPage>("UI/Page/GameNetworkPage");
         ViewTemplates.Popup<BeforeNetworkPopup>(BuildBeforeNetworkPopup);
         ViewTemplates.Popup<BeforeFriendPopup>(BuildBeforeFriendPopup);
     }

@@ -4,8 +4,8 @@ using static Tessal.Content.Palette;
 namespace Tessal.Content.Story;
 
 /// <summary>
-/// What an editor would have authored for the story levels: the story page, the buy-time offer, the
-/// level-complete popup with its banner and crowns, the records list and its level rows.
+/// What an editor would have authored for the story levels: the buy-time offer, the level-complete popup with its
+/// banner and crowns, the records list and its level rows (the story page is registered with every mode's).
 /// </summary>
 public static class StoryContent
 {
@@ -25,7 +25,6 @@ public static class StoryContent
 
     public static void Register()
     {
-        ViewTemplates.Page<GameStoryPage>("UI/Page/GameStoryPage");
         ViewTemplates.Popup<OfferBuyTimePopup>(BuildOfferBuyTimePopup);
         ViewTemplates.Popup<StoryCompletePopup>(BuildStoryCompletePopup);
         ViewTemplates.Popup<RecordsPopup>(BuildRecordsPopup);
