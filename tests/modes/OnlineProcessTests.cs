@@ -45,13 +45,23 @@ public sealed class OnlineProcessTests : IDisposable
         var port = ServerProcess.FreeUdpPort();
         var game = new NetplayGame(seed: 8, players: 2, [port], _folder) { CloseHostAfter = 3, IdleMinutes = 0.1, TimeoutSeconds = 150 };
 
-        game.Play();
+        // Whether the service still runs is looked at the moment the host's game is gone, while the guest still
+        // plays: by the time every game has exited the service may rightly have been idle for its 6 s already.
+        var play = new Thread(game.Play);
+        play.Start();
+        bool? servedAfterHost = null;
+        while (play.IsAlive)
+        {
+            if (servedAfterHost is null && game.Peers.Count > 0 && game.Peers[0].Process.HasExited)
+                servedAfterHost = !RoomClient.IsLocalPortFree("127.0.0.1", port);
+            Thread.Sleep(20);
+        }
 
         var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         // The guest won because its friend left, its own connection kept until its match page closed.
         Assert.DoesNotContain(game.Peers[1].Lines, l => l.StartsWith("netplay: disconnected", StringComparison.Ordinal) && !l.EndsWith(nameof(DisconnectCause.DisconnectByClientLogic), StringComparison.Ordinal));
-        Assert.False(RoomClient.IsLocalPortFree("127.0.0.1", port), "the service ended with the game that started it");
+        Assert.True(servedAfterHost, "the service ended with the game that started it");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!RoomClient.IsLocalPortFree("127.0.0.1", port))
         {

@@ -16,7 +16,16 @@ public sealed class RoomProtocolTests
         { "room list", RoomProtocol.RoomList([new RoomInfo("5", 2, 4, true)]), "40 01 00 01 35 02 04 01" },
         { "player left", RoomProtocol.PlayerLeft(2, 3), "44 02 00 00 00 03 00 00 00" },
         { "delivered", RoomProtocol.RpcDelivered(1, [3, 0x61, 0x62, 0x63, 0]), "45 01 00 00 00 03 61 62 63 00" },
+        { "player removed", RoomProtocol.PlayerLeft(2, 3, removed: true), "44 02 00 00 00 03 00 00 00 01" },
+        { "refused", RoomProtocol.RpcRefused("Go", "no"), "46 02 47 6F 02 6E 6F" },
+        { "seat token", RoomProtocol.SeatToken(Token, 5), "47 33 22 11 00 55 44 77 66 88 99 AA BB CC DD EE FF 05 00 00 00" },
+        { "player away", RoomProtocol.PlayerAway(2, 60), "48 02 00 00 00 3C 00 00 00" },
+        { "player back", RoomProtocol.PlayerBack(3), "49 03 00 00 00" },
+        { "rejoin", RoomProtocol.RejoinRoom("7", Token, 9), "08 01 37 33 22 11 00 55 44 77 66 88 99 AA BB CC DD EE FF 09 00 00 00" },
     };
+
+    /// <summary>A seat token, written as a Guid writes its bytes: the first three groups little-endian.</summary>
+    private static readonly Guid Token = new("00112233-4455-6677-8899-aabbccddeeff");
 
     [Theory]
     [MemberData(nameof(Golden))]
