@@ -1,3 +1,5 @@
+using Tessal.Harness;
+
 namespace Tessal.Tests.Modes;
 
 /// <summary>A pass made with the countdown nearly out: the pass ends the turn, the countdown must not end it again.</summary>
@@ -22,9 +24,11 @@ public sealed class PassRaceTests : ModesTest
         passed(page.EndTurnButton!.Transform.Position, match.HandController.PenaltyPoint + 4);
         BasePopup.CloseAll(null);
 
-        // Until the turn is back with the draws owed: the player's pass and the bot's, nothing else.
+        // Until the turn is back with the draws owed: the player's pass and the bot's, nothing else. The bot answers
+        // from a pool thread, which a loaded machine may keep waiting while frames run: its wait is not counted.
         var cleaned = false;
-        for (var i = 0; i < 1200 && BasePopup.Top is not DrawTilePopup; i++)
+        var bot = match.Players.OfType<AiPlayer>().Single();
+        for (var frames = new MatchFrames(); frames.Count < 1200 && BasePopup.Top is not DrawTilePopup; frames.Ran(bot.IsSearching))
         {
             cleaned |= page.IsBoardCleaning;
             Host.RunFrame();
