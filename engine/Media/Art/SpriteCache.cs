@@ -85,9 +85,11 @@ internal sealed class SpriteCache
                     throw new InvalidDataException("A sprite names a texture the file does not hold.");
                 sprites[i] = (name, texture, entry);
             }
-            // The bands are read now and unpacked when a texture's pixels are first read, or by the pool meanwhile
-            // (see Unpack): a start has its sprites at once and unpacks beside the rest of its work.
+            // The bands are read now and unpacked when a texture's pixels are first read, or meanwhile by a thread at a
+            // lower priority, the file's first textures first (see PackedTexture): a start has its sprites at once and
+            // unpacks beside the rest of its work, and the first frame helps with what it needs and is not done yet.
             var textures = new Texture2D[sizes.Length];
+            var packed = new PackedTexture[sizes.Length];
             for (var i = 0; i < sizes.Length; i++)
             {
                 var (w, h) = sizes[i];
@@ -97,13 +99,19 @@ internal sealed class SpriteCache
                     var length = reader.ReadInt32();
                     if (length < 0 || length > stream.Length - stream.Position)
                         throw new EndOfStreamException("The file ends early.");
-                    var packed = reader.ReadBytes(length);
+                    var bytes = reader.ReadBytes(length);
                     if (length > 0) // an empty band is clear, as a new texture is
-                        bands.Add((row, packed));
+                        bands.Add((row, bytes));
                 }
-                textures[i] = new Texture2D(w, h, () => Unpack(w, h, bands)) { Name = $"{catalogueName} cached {i}" };
+                var texture = packed[i] = new PackedTexture(this, w, h, bands);
+                textures[i] = new Texture2D(w, h, () => texture.Unpack(alone: false)) { Name = $"{catalogueName} cached {i}" };
             }
-            _ = Task.Run(() => Parallel.ForEach(textures, t => _ = t.Pixels));
+            _ = BackgroundWork.Run(() =>
+            {
+                foreach (var texture in packed)
+                    texture.Unpack(alone: true);
+                return packed.Length;
+            });
             foreach (var (name, texture, entry) in sprites)
                 _entries[name] = entry with { Texture = textures[texture] };
         }
@@ -115,29 +123,82 @@ internal sealed class SpriteCache
     }
 
     /// <summary>
-    /// A texture's pixels from its packed bands, unpacked side by side. Bands that will not unpack (the file was
-    /// damaged after it was checked) leave the texture clear: the file is removed, so the next start draws the art again.
+    /// A texture's packed bands and the pixels they unpack into. Whoever unpacks takes the bands not taken yet one at a
+    /// time (a reader of the texture with the pool's help, the thread that unpacks ahead alone), so a reader waits at
+    /// most for the bands already in hand elsewhere. Bands that will not unpack (the file was damaged after it was
+    /// checked) leave the texture clear: the file is removed, so the next start draws the art again.
     /// </summary>
-    private byte[] Unpack(int width, int height, List<(int Row, byte[] Packed)> bands)
+    private sealed class PackedTexture(SpriteCache cache, int width, int height, List<(int Row, byte[] Packed)> bands)
     {
-        var pixels = new byte[width * height * 4];
-        try
+        private byte[]? _unpacked;
+        private int _next = -1;
+        private int _left = bands.Count;
+        private string? _failure;
+        private readonly ManualResetEventSlim _done = new(bands.Count == 0);
+
+        public byte[] Unpack(bool alone)
         {
-            Parallel.ForEach(bands, band =>
-            {
-                var rows = Math.Min(BandRows, height - band.Row);
-                using var unpack = new ZLibStream(new MemoryStream(band.Packed), CompressionMode.Decompress);
-                unpack.ReadExactly(pixels.AsSpan(band.Row * width * 4, rows * width * 4));
-            });
+            var pixels = Pixels();
+            if (alone)
+                while (TakeBand()) { }
+            else
+                Parallel.For(0, Environment.ProcessorCount, _ => { while (TakeBand()) { } });
+            _done.Wait();
+            if (_failure is { } failure)
+                cache.Unusable(failure, pixels);
+            return pixels;
         }
-        catch (AggregateException e)
+
+        private byte[] Pixels()
         {
-            Log.Warning($"Sprite cache {Path} could not be unpacked ({e.InnerExceptions[0].Message}); the art is drawn again at the next start");
-            Array.Clear(pixels);
+            if (Volatile.Read(ref _unpacked) is { } made)
+                return made;
+            Interlocked.CompareExchange(ref _unpacked, new byte[width * height * 4], null);
+            return _unpacked!;
+        }
+
+        /// <summary>Unpacks the next band nobody has taken; false when none is left.</summary>
+        private bool TakeBand()
+        {
+            var i = Interlocked.Increment(ref _next);
+            if (i >= bands.Count)
+                return false;
+            var (row, packed) = bands[i];
+            try
+            {
+                var rows = Math.Min(BandRows, height - row);
+                using var unpack = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+                unpack.ReadExactly(_unpacked.AsSpan(row * width * 4, rows * width * 4));
+            }
+            catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
+            {
+                _failure ??= e.Message;
+            }
+            finally
+            {
+                if (Interlocked.Decrement(ref _left) == 0)
+                    _done.Set();
+            }
+            return true;
+        }
+    }
+
+    private readonly object _unusableGate = new();
+    private bool _unusable;
+
+    /// <summary>A texture of the file would not unpack: it is shown clear, and the file removed (once) so the next start draws the art again.</summary>
+    private void Unusable(string failure, byte[] pixels)
+    {
+        Array.Clear(pixels);
+        lock (_unusableGate)
+        {
+            if (_unusable)
+                return;
+            _unusable = true;
+            Log.Warning($"Sprite cache {Path} could not be unpacked ({failure}); the art is drawn again at the next start");
             try { File.Delete(Path); }
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
-        return pixels;
     }
 
     /// <summary>Writes the sprites and the textures they lie on, replacing the file at once (never half-written).</summary>
