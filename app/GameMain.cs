@@ -44,7 +44,8 @@ public static class GameMain
 
         // The game is made ready on other threads while this one opens the window: the art from its cache (kept
         // between runs, drawn again only when what draws it changed; else each texture drawn on every core when it is
-        // first shown, and the rest while the cache is written), the font, the content, and the sound effects.
+        // first shown, and the rest while the cache is written), the font, the content, and (at a lower priority) the
+        // sound effects.
         // The display face is read from its pack and opened beside the art, before the content's text asks for it.
         var font = Task.Run(() => _ = Brackmor.UI.DisplayFace.Font);
         var ready = Task.Run(() =>
@@ -56,15 +57,12 @@ public static class GameMain
             // The first game on a machine starts the room service for online matches when none answers.
             Tessal.Server.DetachedRoomServer.Install();
         });
-        var sounds = Task.Run(() =>
-        {
-            try { Tessal.Content.AudioContent.MakeEffects(); }
-            catch (Exception e) { Log.Exception(e, "[Startup] The sound effects could not be made ahead; the sounds' first load makes them"); }
-        });
+        _ = Tessal.Content.AudioContent.MakeEffectsAhead().ContinueWith(
+            made => Log.Exception(made.Exception!.InnerExceptions[0], "[Startup] The sound effects could not be made ahead; each is made when first played"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         if (!options.Headless)
             RaylibHost.OpenWindow();
         ready.GetAwaiter().GetResult();
-        sounds.GetAwaiter().GetResult();
         try
         {
             using GameHost host = options.Headless ? new HeadlessHost() : new RaylibHost(placementFile: DataFolder.Combine(WindowPlacement.FileName));

@@ -2,7 +2,7 @@ namespace Tessal.Content;
 
 /// <summary>
 /// The "Sounds" catalogue: one synthesised clip for every name the game plays, in the group its getter
-/// belongs to. Made on first load, as synthesis takes a moment; the music in the background.
+/// belongs to. The catalogue is made at once; the clips are synthesised when first played, or ahead in the background.
 /// </summary>
 public static class AudioContent
 {
@@ -14,30 +14,34 @@ public static class AudioContent
         foreach (var group in Enum.GetValues<SoundGroups>())
             catalogue.Groups.Add(new SoundGroup(group.ToString()));
 
-        var names = Enum.GetValues<SoundsNames>();
-        // The effects are short and made now; the music (a minute or more each) is made on threads of its own at a
+        // The effects are short: each is made when it is first played, unless the thread that makes them ahead
+        // (MakeEffectsAhead) has made it already. The music (a minute or more each) is made on threads of its own at a
         // lower priority, so start-up never waits for it (nor shares the cores with it while they are busy), and the
         // first theme asked for is waited for only if it is not made yet.
-        var effects = names.Where(n => GroupOf(n) != SoundGroups.Music).ToArray();
-        var clips = new AudioClip[effects.Length];
-        Parallel.For(0, effects.Length, i => clips[i] = Make(effects[i]));
-        var made = effects.Zip(clips).ToDictionary(p => p.First, p => p.Second);
-        foreach (var name in names)
+        foreach (var name in Enum.GetValues<SoundsNames>())
         {
             var group = catalogue.Groups[(int)GroupOf(name)];
-            catalogue.SoundsList.Add(made.TryGetValue(name, out var clip)
-                ? new SoundClip(group, clip)
-                : new SoundClip(group, name.ToString(), BackgroundWork.Run(() => Make(name))));
+            catalogue.SoundsList.Add(GroupOf(name) == SoundGroups.Music
+                ? new SoundClip(group, name.ToString(), BackgroundWork.Run(() => Make(name)))
+                : new SoundClip(group, name.ToString(), () => Make(name)));
         }
         return catalogue;
     }
 
     /// <summary>
-    /// Makes the effects ahead, on all cores (a start does it while its window opens): they are kept, so the
-    /// catalogue's first load finds them made.
+    /// Makes the effects ahead, one after another on a thread at a lower priority (a start begins it as its window
+    /// opens): they are kept, so a first play finds them made, and a start busy with its first page has the cores.
     /// </summary>
-    public static void MakeEffects() =>
-        Parallel.ForEach(Enum.GetValues<SoundsNames>().Where(n => GroupOf(n) != SoundGroups.Music), n => Make(n));
+    public static Task<int> MakeEffectsAhead()
+    {
+        var effects = Enum.GetValues<SoundsNames>().Where(n => GroupOf(n) != SoundGroups.Music).ToArray();
+        return BackgroundWork.Run(() =>
+        {
+            foreach (var effect in effects)
+                Make(effect);
+            return effects.Length;
+        });
+    }
 
     private static AudioClip Make(SoundsNames name) =>
         ClipLibrary.Get(name.ToString()) ?? throw new InvalidOperationException("No synthesised clip named " + name);

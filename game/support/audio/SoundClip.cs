@@ -1,26 +1,30 @@
 namespace Brackmor;
 
 /// <summary>
-/// One entry of the sound catalogue: a clip and its group. It is looked up by the clip's own name. A long clip
-/// (music) may still be in the making on another thread: the entry knows its name at once, and its clip is waited
-/// for only when something asks for it.
+/// One entry of the sound catalogue: a clip and its group. It is looked up by the clip's own name. A clip may be
+/// made only when something first asks for it: a short one by the asker (unless it was made ahead meanwhile), and a
+/// long one (music), which may still be in the making on another thread, waited for.
 /// </summary>
 public sealed class SoundClip
 {
-    private readonly Task<AudioClip> _clip;
+    private readonly Func<AudioClip> _make;
+    private AudioClip? _clip;
 
-    public SoundClip(SoundGroup group, AudioClip clip) : this(group, clip.Name, Task.FromResult(clip)) { }
+    public SoundClip(SoundGroup group, AudioClip clip) : this(group, clip.Name, () => clip) { }
 
-    public SoundClip(SoundGroup group, string name, Task<AudioClip> making)
+    public SoundClip(SoundGroup group, string name, Task<AudioClip> making) : this(group, name, () => making.GetAwaiter().GetResult()) { }
+
+    /// <summary>An entry whose clip <paramref name="make"/> gives when it is first asked for.</summary>
+    public SoundClip(SoundGroup group, string name, Func<AudioClip> make)
     {
         Group = group;
         Name = name;
-        _clip = making;
+        _make = make;
     }
 
     public SoundGroup Group { get; }
 
-    public AudioClip Clip => _clip.GetAwaiter().GetResult();
+    public AudioClip Clip => _clip ??= _make();
 
     public string Name { get; }
 }
