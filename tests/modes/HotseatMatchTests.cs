@@ -25,7 +25,7 @@ public sealed class HotseatMatchTests : HotseatTest
 
     private Vector3 AvatarAt(int player) => _page.AvatarGroup!.Avatars[player].Transform.Position;
 
-    private Vector3 Slot(int slot) => _page.AvatarGroup!._avatarsPositions[slot].Position;
+    private Vector3 Slot(int slot) => _page.AvatarGroup!.AvatarsPositions[slot].Position;
 
     /// <summary>Who stands in front, who next, and who after them.</summary>
     private void AssertAvatars(int front, int behind, int? third)

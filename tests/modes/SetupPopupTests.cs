@@ -36,9 +36,9 @@ public sealed class SetupPopupTests : HotseatTest
         var minus = boxes.Single(b => b.OperatorType == OperatorType.Minus);
         var plus = boxes.Single(b => b.OperatorType == OperatorType.Plus);
         var joker = all.OfType<JokerOperatorCheckBox>().Single(b => b.OperatorType == OperatorType.Joker);
-        bool Ticked(GameOperatorCheckBox box) => box._checkSprite!.SceneObject.ActiveInHierarchy;
+        bool Ticked(GameOperatorCheckBox box) => box.CheckSprite!.SceneObject.ActiveInHierarchy;
         Assert.True(Ticked(minus) && Ticked(plus));
-        var full = (minus._sprite!.Color, minus._face!.Color);
+        var full = (minus.Sprite!.Color, minus.Face!.Color);
 
         Person.Tap(minus);
         Wait(0.3f);
@@ -46,10 +46,10 @@ public sealed class SetupPopupTests : HotseatTest
         Assert.False(Ticked(minus));
         Assert.True(Ticked(plus));
         // Dimmed: the tile and its sign go toward the off colour, the sign stays readable on the tile.
-        Assert.NotEqual(full.Item1, minus._sprite.Color);
-        Assert.NotEqual(full.Item2, minus._face.Color);
-        Assert.True(Brightness(minus._sprite.Color) < Brightness(plus._sprite!.Color));
-        Assert.Equal((1f, 1f), (minus._sprite.Color.A, minus._face.Color.A));
+        Assert.NotEqual(full.Item1, minus.Sprite.Color);
+        Assert.NotEqual(full.Item2, minus.Face.Color);
+        Assert.True(Brightness(minus.Sprite.Color) < Brightness(plus.Sprite!.Color));
+        Assert.Equal((1f, 1f), (minus.Sprite.Color.A, minus.Face.Color.A));
 
         // The jokers' box is a picture with no tick: switched off it is tinted darker, switched on it looks as it did.
         var jokerFull = joker.Image!.Color;
@@ -64,7 +64,7 @@ public sealed class SetupPopupTests : HotseatTest
         Person.Tap(minus);
         Wait(0.3f);
         Assert.True(Ticked(minus));
-        Assert.Equal(full, (minus._sprite.Color, minus._face.Color));
+        Assert.Equal(full, (minus.Sprite.Color, minus.Face.Color));
         Assert.Empty(OwnErrors);
     }
 

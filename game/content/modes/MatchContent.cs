@@ -119,14 +119,14 @@ public static class MatchContent
         var userNameText = f.Label("Player", 0, -0.62f, TypeScale.Tiny, Color.White, width: 0.95f, outline: Night, order: BandOrder + 3);
         avatar.Wire(sprite: picture, userNameText: userNameText);
         // Side by side within the frame's width, so a row of four seats keeps its counters apart.
-        avatar._indicator = Counter(f, "Hand", 0.21f, -0.34f, "tile", Ink);
-        avatar._penaltyIndicator = Counter(f, "Penalty", -0.21f, -0.34f, "tile", Red);
+        var indicator = Counter(f, "Hand", 0.21f, -0.34f, "tile", Ink);
+        var penaltyIndicator = Counter(f, "Penalty", -0.21f, -0.34f, "tile", Red);
         // Behind the penalty counter, lit only while a tutorial points the counter out.
         var glow = f.Sliced("capsule", 0.62f, 0.42f, -0.21f, -0.34f, BandOrder + 2, "TutorialSprite");
         glow.Color = Gold;
         glow.SceneObject.SetActive(false);
-        avatar._tutorialSprite = glow;
-        avatar._skeletonView = skeleton;
+        avatar.Wire(indicator: indicator, penaltyIndicator: penaltyIndicator, tutorialSprite: glow,
+            skeletonView: skeleton);
         avatar.SetActiveIndicators(true);
         return avatar;
     }
@@ -145,9 +145,9 @@ public static class MatchContent
             // The sprite's scale sizes its picture only: the mark is sized in the counter's own units.
             c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, TypeScale.Tiny, Red, width: 0.2f, order: BandOrder + 5);
         }
-        view._indicatorIcon = iconSprite.Transform;
-        view._indicatorLabel = c.Label("0", 0.08f, 0.005f, TypeScale.Tiny, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, width: 0.26f,
+        var indicatorLabel = c.Label("0", 0.08f, 0.005f, TypeScale.Tiny, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, width: 0.26f,
             outline: Night, order: BandOrder + 5);
+        view.Wire(indicatorIcon: iconSprite.Transform, indicatorLabel: indicatorLabel);
         return view;
     }
 
@@ -244,13 +244,16 @@ public static class MatchContent
         var groupView = group.AddComponent<AvatarGroupView>();
         var g = top.Inside(group.Transform);
         var spread = tablet ? 1.2f : 0.82f;
+        var avatars = new List<GameAvatarView>();
+        var slots = new List<Transform>();
         for (var i = 0; i < 2; i++)
         {
             var slot = g.Node("Slot" + i, i == 0 ? -spread : spread, 0);
-            groupView._avatarsPositions.Add(slot.Transform);
+            slots.Add(slot.Transform);
             var avatarObject = g.Node("Avatar" + i, slot.Transform.LocalPosition.X, 0);
-            groupView._avatars.Add(BuildGameAvatar(avatarObject));
+            avatars.Add(BuildGameAvatar(avatarObject));
         }
+        groupView.Wire(avatars: avatars, avatarsPositions: slots);
         page._avatarGroupView = groupView;
         var vs = g.Node("VS", 0, 0.02f);
         g.Inside(vs.Transform).Label("VS", 0, 0, TypeScale.Heading, Gold, width: 0.8f, outline: Night, order: BandOrder + 3);

@@ -21,11 +21,11 @@ public static class OnlineContent
     {
         b.Panel(5.0f, 6.1f, 0, -0.1f);
         b.Ribbon("Play online", 4.3f, 2.8f);
-        popup._backButton = b.CloseButton(2.1f, 2.6f);
-        popup._infoButton = RoundIconButton(b, "InfoButton", -2.1f, 2.6f, "icon_question");
+        var backButton = b.CloseButton(2.1f, 2.6f);
+        var infoButton = RoundIconButton(b, "InfoButton", -2.1f, 2.6f, "icon_question");
 
         b.Label("Start a room and tell\nyour friend its key", 0, 1.75f, TypeScale.Strong, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
-        popup._createButton = WideButton(b, "CreateButton", "Create a room", "icon_plus", "button_green", 0, 0.8f);
+        var createButton = WideButton(b, "CreateButton", "Create a room", "icon_plus", "button_green", 0, 0.8f);
 
         b.Fill(Soft, 3.9f, 0.04f, 0, 0.05f, ViewBuilder.PieceOrder, "Divider");
         b.Fill(Color.White, 0.7f, 0.4f, 0, 0.05f, ViewBuilder.PieceOrder + 1, "OrBack");
@@ -35,8 +35,9 @@ public static class OnlineContent
         var input = ControlTemplates.InputField(b.Layer, 3.0f, "Room key", b.Node("RoomKey", 0, -1.3f, -0.1f).Transform, ViewBuilder.PieceOrder);
         input.KeyboardType = TouchScreenKeyboardType.NumberPad;
         input.TextAnchor = TextAnchor.MiddleCenter;
-        popup._roomKeyInput = input;
-        popup._joinButton = WideButton(b, "JoinButton", "Join", "icon_play", "button_orange", 0, -2.3f);
+        var joinButton = WideButton(b, "JoinButton", "Join", "icon_play", "button_orange", 0, -2.3f);
+        popup.Wire(backButton: backButton, infoButton: infoButton, createButton: createButton, roomKeyInput: input,
+            joinButton: joinButton);
     }
 
     // ---- The room's lobby
@@ -45,23 +46,23 @@ public static class OnlineContent
     {
         b.Panel(5.0f, 8.4f, 0, -0.2f);
         var ribbon = b.Ribbon("HOST", 4.3f, 3.95f);
-        popup._titleText = ribbon.SceneObject.GetComponentInChildren<Brackmor.UI.Text>(includeInactive: true);
-        popup._closeButton = b.CloseButton(2.1f, 3.75f);
-        popup._infoButton = RoundIconButton(b, "InfoButton", -2.1f, 3.75f, "icon_question");
+        var titleText = ribbon.SceneObject.GetComponentInChildren<Brackmor.UI.Text>(includeInactive: true);
+        var closeButton = b.CloseButton(2.1f, 3.75f);
+        var infoButton = RoundIconButton(b, "InfoButton", -2.1f, 3.75f, "icon_question");
 
         var key = b.Sliced("capsule", 3.4f, 0.55f, 0, 3.1f, ViewBuilder.PieceOrder, "RoomKeyPlate");
         key.Color = Soft;
-        popup._roomKeyText = b.Label(BeforeFriendPopup.RoomKeyCaption, 0, 3.11f, TypeScale.Strong, Ink, width: 3.3f);
+        var roomKeyText = b.Label(BeforeFriendPopup.RoomKeyCaption, 0, 3.11f, TypeScale.Strong, Ink, width: 3.3f);
 
         // Four rows fit: the host's, then each guest's in the order they came.
         var stage = b.Sliced("panel_inner", 4.3f, 2.6f, 0, 1.5f, ViewBuilder.PanelOrder, "Players");
         stage.Color = Soft;
-        popup._container = b.Node("Container", 0, 2.45f, -0.05f).Transform;
-        popup._playerDataOffsetY = -0.67f;
+        var container = b.Node("Container", 0, 2.45f, -0.05f).Transform;
 
         // The host's choices with their captions, shown to the host only.
         var choices = b.Node("HostChoices");
-        popup._hostChoices = choices;
+        popup.Wire(titleText: titleText, closeButton: closeButton, infoButton: infoButton, roomKeyText: roomKeyText,
+            container: container, playerDataOffsetY: -0.67f, hostChoices: choices);
         SetupContent.Choices(b.Inside(choices.Transform), popup, -0.1f);
         popup._playButton = SetupContent.PlayButton(b, 0, -3.6f);
     }
@@ -74,10 +75,10 @@ public static class OnlineContent
         var timer = node.AddComponent<TimerView>();
         var container = b.Node("Container");
         var c = b.Inside(container.Transform);
-        timer._backSprite = c.Sprite("circle", 0, 0, 0.74f, order);
-        timer._backSprite.Color = Red;
-        timer._text = c.Label("120", 0, 0.02f, TypeScale.Strong, Color.White, width: 0.9f, outline: Shade, order: order + 1);
-        timer._container = container.Transform;
+        var backSprite = c.Sprite("circle", 0, 0, 0.74f, order);
+        backSprite.Color = Red;
+        var text = c.Label("120", 0, 0.02f, TypeScale.Strong, Color.White, width: 0.9f, outline: Shade, order: order + 1);
+        timer.Wire(backSprite: backSprite, text: text, container: container.Transform);
         return timer;
     }
 

@@ -123,7 +123,8 @@ public static class SetupContent
         track.Color = Color.FromHex("#B9BCE0");
         var mark = s.Node("Mark", -1.4f, 0, -0.01f);
         s.Inside(mark.Transform).Sliced("button_green", 1.42f, 0.66f, 0, 0, 3, "MarkFace");
-        switcher._markObject = mark.AddComponent<Element>();
+        var markObject = mark.AddComponent<Element>();
+        var switchButtons = new List<DifficultySwitchButton>();
         var levels = new[] { (DifficultyLevel.Easy, "Easy"), (DifficultyLevel.Normal, "Normal"), (DifficultyLevel.Hard, "Hard") };
         for (var i = 0; i < levels.Length; i++)
         {
@@ -131,10 +132,11 @@ public static class SetupContent
             var buttonObject = s.Node(caption + "Button", -1.4f + 1.4f * i, 0, -0.03f);
             buttonObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.4f, 0.7f);
             var button = buttonObject.AddComponent<DifficultySwitchButton>();
-            button._difficultyLevel = level;
+            button.Wire(difficultyLevel: level);
             s.Inside(buttonObject.Transform).Label(caption, 0, 0.03f, TypeScale.Strong, Color.White, width: 1.3f, outline: Shade, order: 4);
-            switcher._switchButtons.Add(button);
+            switchButtons.Add(button);
         }
+        switcher.Wire(markObject: markObject, switchButtons: switchButtons);
         return switcher;
     }
 
@@ -151,21 +153,23 @@ public static class SetupContent
         var animator = groupsObject.AddComponent<OperatorsAppearAnimator>();
         var arithmetic = b.Inside(groupsObject.Transform).Node("Arithmetic");
         var arithmeticGroup = arithmetic.AddComponent<OperatorGroup>();
-        arithmeticGroup._enableCount = 1;
         var jokers = b.Inside(groupsObject.Transform).Node("Jokers");
         var jokerGroup = jokers.AddComponent<OperatorGroup>();
-        jokerGroup._enableCount = 0;
+        var boxes = new List<BaseOperatorCheckBox>();
+        var containers = new List<Transform>();
         for (var i = 0; i < OperatorFaces.Length; i++)
         {
             var (type, face, colour) = OperatorFaces[i];
             var container = b.Inside(arithmetic.Transform).Node("Container " + type, -1.76f + 0.88f * i, 0);
-            arithmeticGroup._operatorsCheckBoxes.Add(OperatorBox(b.Inside(container.Transform), type, face, colour));
-            animator._containers.Add(container.Transform);
+            boxes.Add(OperatorBox(b.Inside(container.Transform), type, face, colour));
+            containers.Add(container.Transform);
         }
+        arithmeticGroup.Wire(enableCount: 1, checkBoxes: boxes);
         var jokerContainer = b.Inside(jokers.Transform).Node("Container Joker", 1.76f, 0);
-        jokerGroup._operatorsCheckBoxes.Add(JokerBox(b.Inside(jokerContainer.Transform)));
-        animator._containers.Add(jokerContainer.Transform);
-        groups._groups = [arithmeticGroup, jokerGroup];
+        jokerGroup.Wire(enableCount: 0, checkBoxes: [JokerBox(b.Inside(jokerContainer.Transform))]);
+        containers.Add(jokerContainer.Transform);
+        animator.Wire(containers: containers);
+        groups.Wire(groups: [arithmeticGroup, jokerGroup]);
         return (groups, animator);
     }
 
@@ -173,12 +177,12 @@ public static class SetupContent
     {
         var node = b.Node("CheckBox " + type, 0, 0, -0.02f);
         var box = ViewBuilder.Clickable<GameOperatorCheckBox>(node, new Vector2(0.8f), ClickSoundType.ShortTap);
-        box._operatorType = type;
+        box.Wire(operatorType: type);
         var c = b.Inside(node.Transform);
-        box._sprite = c.Sprite("tile_extra", 0, 0, 0.72f, 3);
-        box._face = c.Label(face, 0, 0.04f, TypeScale.Title, colour, width: 0.6f, order: 4);
-        box._checkSprite = Tick(c, out _);
-        box._offColor = Off;
+        var sprite = c.Sprite("tile_extra", 0, 0, 0.72f, 3);
+        var boxFace = c.Label(face, 0, 0.04f, TypeScale.Title, colour, width: 0.6f, order: 4);
+        var checkSprite = Tick(c, out _);
+        box.Wire(sprite: sprite, face: boxFace, checkSprite: checkSprite, offColor: Off);
         return box;
     }
 
@@ -187,7 +191,7 @@ public static class SetupContent
     {
         var node = b.Node("CheckBox Joker", 0, 0, -0.02f);
         var box = ViewBuilder.Clickable<JokerOperatorCheckBox>(node, new Vector2(0.8f), ClickSoundType.ShortTap);
-        box._operatorType = OperatorType.Joker;
+        box.Wire(operatorType: OperatorType.Joker);
         var c = b.Inside(node.Transform);
         var slot = c.Sprite("circle", 0, 0, 0.8f, 2);
         slot.Color = Off.WithAlpha(0.35f);
@@ -217,8 +221,7 @@ public static class SetupContent
         var locked = f.Node("Lock");
         f.Inside(locked.Transform).Sprite("icon_lock", 0, 0.07f, 0.6f, 4);
         locked.SetActive(false);
-        button._unlockState = unlock;
-        button._lockState = locked;
+        button.Wire(unlockState: unlock, lockState: locked);
         face.SceneObject.AddComponent<PressFeedback>().Content = face.Transform;
         return button;
     }
@@ -229,8 +232,9 @@ public static class SetupContent
     {
         var view = root.AddComponent<PopupAvatarView>();
         var b = new ViewBuilder(root, root.Layer);
-        view._backSprite = b.Sprite("circle", 0, 0.12f, 1.95f, 3);
-        view._backSprite.Color = Color.White;
+        var backSprite = b.Sprite("circle", 0, 0.12f, 1.95f, 3);
+        view.Wire(backSprite: backSprite);
+        backSprite.Color = Color.White;
         var sprite = b.Sprite("avatar_0", 0, 0.12f, 0.9f, 4);
         var userNameText = b.Label("Player", 0, -0.68f, TypeScale.Caption, Ink, width: 1.9f, order: 5);
         view.Wire(sprite: sprite, userNameText: userNameText);
@@ -251,10 +255,11 @@ public static class SetupContent
         var view = root.AddComponent<PlayerDataView>();
         var b = new ViewBuilder(root, root.Layer);
         var back = b.Sliced("panel_inner", 4.0f, 0.6f, 0, 0, 2, "Background");
-        view._sprite = b.Sprite("avatar_0", -1.65f, 0, 0.38f, 3);
-        view._text = b.Label("Player", 0.25f, 0.01f, TypeScale.Caption, Ink, width: 3.0f, order: 4);
-        view._text.TextAnchor = TextAnchor.MiddleLeft;
-        view._sprites.AddRange([back, view._sprite]);
-        view._texts.Add(view._text);
+        var sprite = b.Sprite("avatar_0", -1.65f, 0, 0.38f, 3);
+        var text = b.Label("Player", 0.25f, 0.01f, TypeScale.Caption, Ink, width: 3.0f, order: 4);
+        view.Wire(sprite: sprite, text: text);
+        text.TextAnchor = TextAnchor.MiddleLeft;
+        view.Sprites.AddRange([back, sprite]);
+        view.Texts.Add(text);
     }
 }

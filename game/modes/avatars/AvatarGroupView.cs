@@ -10,20 +10,25 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
     public const float AppearStep = 0.13333333f;
 
     /// <summary>Seat spacing of a row of three or four, per unit of avatar scale (an avatar's frame is 0.86 across).</summary>
-    public float _rowPitch = 0.86f;
+    private float _rowPitch = 0.86f;
 
     /// <summary>Where a row of three or four is centred, left of the middle: the coins and the countdown stand on the right.</summary>
-    public float _rowCentreX = -0.37f;
+    private float _rowCentreX = -0.37f;
 
     /// <summary>Where avatars that are not shown wait.</summary>
     public static readonly Vector3 OutOfSight = new(999, 999, 999);
 
-    public List<GameAvatarView> _avatars = new();
-    public List<Transform> _avatarsPositions = new();
+    private List<GameAvatarView> _avatars = new();
+    private List<Transform> _avatarsPositions = new();
     private int _prev;
     // The avatars taken from the pool for this match: they go back to it when the page closes.
     private readonly List<GameAvatarView> _fromPool = new();
     private Vector3[]? _pairSlots;
+
+    public List<Transform> AvatarsPositions => _avatarsPositions;
+
+    internal void Wire(IEnumerable<GameAvatarView> avatars, IEnumerable<Transform> avatarsPositions) =>
+        (_avatars, _avatarsPositions) = ([.. avatars], [.. avatarsPositions]);
 
     public IReadOnlyList<GameAvatarView> Avatars => _avatars;
 

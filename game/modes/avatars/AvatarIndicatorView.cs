@@ -5,11 +5,17 @@ public class AvatarIndicatorView : Element
 {
     public const float StepSeconds = 0.1f;
 
-    public Label? _indicatorLabel;
-    public Transform? _indicatorIcon;
+    private Label? _indicatorLabel;
+    private Transform? _indicatorIcon;
     private int _handSize;
     private Routine? _handSizeRoutine;
     private Tween? _handSizeTween;
+
+    internal void Wire(Transform indicatorIcon, Label indicatorLabel)
+    {
+        _indicatorIcon = indicatorIcon;
+        _indicatorLabel = indicatorLabel;
+    }
 
     public Transform? IndicatorIcon => _indicatorIcon;
 

@@ -12,15 +12,24 @@ public class GameAvatarView : AvatarView, IPenaltyAvatar, IRecyclable
     /// <summary>The picture's scale at rest; the appear and penalty pops work around it.</summary>
     public static readonly Vector3 PictureScale = new(1.6f, 1.6f, 1);
 
-    public AvatarIndicatorView? _indicator;
-    public AvatarIndicatorView? _penaltyIndicator;
-    public SkeletonView? _skeletonView;
-    public bool _isActiveIndicators;
-    public bool _isFirst;
-    public ToolkitSprite? _tutorialSprite;
+    private AvatarIndicatorView? _indicator;
+    private AvatarIndicatorView? _penaltyIndicator;
+    private SkeletonView? _skeletonView;
+    private bool _isActiveIndicators;
+    private bool _isFirst;
+    private ToolkitSprite? _tutorialSprite;
 
     private Sequence? _pictureTween;
     private bool _isOff;
+
+    internal void Wire(AvatarIndicatorView indicator, AvatarIndicatorView penaltyIndicator,
+        ToolkitSprite tutorialSprite, SkeletonView skeletonView)
+    {
+        _indicator = indicator;
+        _penaltyIndicator = penaltyIndicator;
+        _tutorialSprite = tutorialSprite;
+        _skeletonView = skeletonView;
+    }
 
     public AvatarIndicatorView? Indicator => _indicator;
 

@@ -3,10 +3,20 @@ namespace Tessal.Modes;
 /// <summary>A pooled row of the online lobby: a player's avatar and name.</summary>
 public class PlayerDataView : Element, IReceivable, IAnimatedViewElement
 {
-    public ToolkitSprite? _sprite;
-    public Label? _text;
-    public List<ToolkitSprite> _sprites = new();
-    public List<Label> _texts = new();
+    private ToolkitSprite? _sprite;
+    private Label? _text;
+    private List<ToolkitSprite> _sprites = new();
+    private List<Label> _texts = new();
+
+    public List<ToolkitSprite> Sprites => _sprites;
+
+    public List<Label> Texts => _texts;
+
+    internal void Wire(ToolkitSprite sprite, Label text)
+    {
+        _sprite = sprite;
+        _text = text;
+    }
 
     public static PlayerDataView? Create() => Recycler.Get<PlayerDataView>();
 

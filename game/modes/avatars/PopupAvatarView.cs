@@ -3,7 +3,12 @@ namespace Tessal.Modes;
 /// <summary>An avatar of a setup popup, on its plate, that drops in as the popup opens.</summary>
 public class PopupAvatarView : AvatarView, IAnimatedViewElement, IRecyclable
 {
-    public ToolkitSprite? _backSprite;
+    private ToolkitSprite? _backSprite;
+
+    internal void Wire(ToolkitSprite backSprite)
+    {
+        _backSprite = backSprite;
+    }
 
     public ToolkitSprite? BackSprite => _backSprite;
 

@@ -12,14 +12,26 @@ public class BeforeFriendPopup : BeforeGamePopup
     public const string GuestTitle = "GUEST";
     public const string RoomKeyCaption = "ROOM KEY:";
 
-    public Transform? _container;
-    public Label? _titleText, _roomKeyText;
-    public BaseButton? _infoButton, _closeButton;
-    public SceneObject? _hostChoices;
-    public float _playerDataOffsetY = -0.67f;
+    private Transform? _container;
+    private Label? _titleText, _roomKeyText;
+    private BaseButton? _infoButton, _closeButton;
+    private SceneObject? _hostChoices;
+    private float _playerDataOffsetY = -0.67f;
 
     private readonly SortedDictionary<int, PlayerDataView> _playerDataViews = new();
     private bool _masterOnStart;
+
+    internal void Wire(Label? titleText, BaseButton closeButton, BaseButton infoButton, Label roomKeyText,
+        Transform container, float playerDataOffsetY, SceneObject hostChoices)
+    {
+        _titleText = titleText;
+        _closeButton = closeButton;
+        _infoButton = infoButton;
+        _roomKeyText = roomKeyText;
+        _container = container;
+        _playerDataOffsetY = playerDataOffsetY;
+        _hostChoices = hostChoices;
+    }
 
     public IReadOnlyDictionary<int, PlayerDataView> PlayerRows => _playerDataViews;
 

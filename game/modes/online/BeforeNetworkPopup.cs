@@ -10,10 +10,20 @@ public class BeforeNetworkPopup : Popup
 
     public static readonly Color WrongKeyColor = Color.FromHex("#E0584B");
 
-    public InputField? _roomKeyInput;
-    public BaseButton? _createButton, _joinButton, _backButton, _infoButton;
+    private InputField? _roomKeyInput;
+    private BaseButton? _createButton, _joinButton, _backButton, _infoButton;
     private bool _errorCode;
     private Color _keyColor = Color.White;
+
+    internal void Wire(BaseButton backButton, BaseButton infoButton, BaseButton createButton, InputField roomKeyInput,
+        BaseButton joinButton)
+    {
+        _backButton = backButton;
+        _infoButton = infoButton;
+        _createButton = createButton;
+        _roomKeyInput = roomKeyInput;
+        _joinButton = joinButton;
+    }
 
     public InputField? RoomKeyInput => _roomKeyInput;
     public BaseButton? CreateButton => _createButton;

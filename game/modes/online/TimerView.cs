@@ -9,9 +9,9 @@ public class TimerView : Behaviour
     public const float FadeDuration = 0.5f;
     public const float HideDuration = 0.3f;
 
-    public ToolkitSprite? _backSprite;
-    public Label? _text;
-    public Transform? _container;
+    private ToolkitSprite? _backSprite;
+    private Label? _text;
+    private Transform? _container;
 
     private float _currentTime;
     private Routine? _countdown;
@@ -20,6 +20,13 @@ public class TimerView : Behaviour
 
     public event Action<float>? Updated;
     public event Action? Ended;
+
+    internal void Wire(ToolkitSprite backSprite, Label text, Transform container)
+    {
+        _backSprite = backSprite;
+        _text = text;
+        _container = container;
+    }
 
     private Transform Container => _container ?? Transform;
 

@@ -3,8 +3,13 @@ namespace Tessal.Modes;
 /// <summary>A box that ticks one operator; its group decides whether a tap may flip it.</summary>
 public class BaseOperatorCheckBox : BaseButton
 {
-    public OperatorType _operatorType = OperatorType.Plus;
+    private OperatorType _operatorType = OperatorType.Plus;
     private bool _value;
+
+    internal void Wire(OperatorType operatorType)
+    {
+        _operatorType = operatorType;
+    }
 
     public OperatorType OperatorType => _operatorType;
 

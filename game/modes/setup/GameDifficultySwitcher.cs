@@ -6,10 +6,10 @@ namespace Tessal.Modes;
 /// </summary>
 public class GameDifficultySwitcher : Element, IHoldable, IChildControlDetectable
 {
-    public float _power = 2f;
-    public float _sensitivity = 0.2f;
-    public Element? _markObject;
-    public List<DifficultySwitchButton> _switchButtons = new();
+    private float _power = 2f;
+    private float _sensitivity = 0.2f;
+    private Element? _markObject;
+    private List<DifficultySwitchButton> _switchButtons = new();
 
     private DifficultyLevel _difficulty = DifficultyLevel.Easy;
     private DifficultySwitchButton? _currentButton;
@@ -19,6 +19,12 @@ public class GameDifficultySwitcher : Element, IHoldable, IChildControlDetectabl
     private Bounds _markZoneBounds;
     private float _releaseMin, _releaseMax, _holdMin, _holdMax;
     private bool _measured;
+
+    internal void Wire(Element markObject, IEnumerable<DifficultySwitchButton> switchButtons)
+    {
+        _markObject = markObject;
+        _switchButtons = [.. switchButtons];
+    }
 
     public DifficultyLevel DifficultyLevel => _difficulty;
 

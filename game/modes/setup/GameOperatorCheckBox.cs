@@ -9,11 +9,11 @@ public class GameOperatorCheckBox : BaseOperatorCheckBox
     /// <summary>How far an unticked tile goes toward the off colour.</summary>
     public const float DimAmount = 0.6f;
 
-    public ToolkitSprite? _sprite;
-    public ToolkitSprite? _checkSprite;
+    private ToolkitSprite? _sprite;
+    private ToolkitSprite? _checkSprite;
     /// <summary>The operator's sign on the tile; the jokers' tile has its star drawn in.</summary>
-    public Text? _face;
-    public Color _offColor = Color.Black;
+    private Text? _face;
+    private Color _offColor = Color.Black;
     private Color _spriteColor = Color.White;
     private Color _faceColor = Color.White;
     private bool _coloursTaken;
@@ -47,4 +47,18 @@ public class GameOperatorCheckBox : BaseOperatorCheckBox
     }
 
     private Color Look(Color full, bool ticked) => ticked ? full : Color.Lerp(full, _offColor with { A = full.A }, DimAmount);
+
+    public ToolkitSprite? Sprite => _sprite;
+
+    public ToolkitSprite? CheckSprite => _checkSprite;
+
+    public Text? Face => _face;
+
+    internal void Wire(ToolkitSprite sprite, Text face, ToolkitSprite checkSprite, Color offColor)
+    {
+        _sprite = sprite;
+        _face = face;
+        _checkSprite = checkSprite;
+        _offColor = offColor;
+    }
 }

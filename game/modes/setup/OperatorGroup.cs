@@ -3,11 +3,17 @@ namespace Tessal.UI;
 /// <summary>A group of operator boxes that never lets a tap untick its last <see cref="EnableCount"/> boxes.</summary>
 public class OperatorGroup : Element
 {
-    public List<BaseOperatorCheckBox> _operatorsCheckBoxes = new();
-    public int _enableCount = 1;
+    private List<BaseOperatorCheckBox> _operatorsCheckBoxes = new();
+    private int _enableCount = 1;
     private bool _bound;
 
     public event Action? Changed;
+
+    internal void Wire(int enableCount, IEnumerable<BaseOperatorCheckBox> checkBoxes)
+    {
+        _enableCount = enableCount;
+        _operatorsCheckBoxes = [.. checkBoxes];
+    }
 
     public IReadOnlyList<BaseOperatorCheckBox> CheckBoxes => _operatorsCheckBoxes;
 

@@ -3,7 +3,12 @@ namespace Tessal.UI;
 /// <summary>Several operator groups read and written as one operator set.</summary>
 public class OperatorGroupGroup : Element
 {
-    public OperatorGroup[] _groups = [];
+    private OperatorGroup[] _groups = [];
+
+    internal void Wire(OperatorGroup[] groups)
+    {
+        _groups = groups;
+    }
 
     public IReadOnlyList<OperatorGroup> Groups => _groups;
 

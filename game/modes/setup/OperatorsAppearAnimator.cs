@@ -3,10 +3,12 @@ namespace Tessal.UI;
 /// <summary>Brings the operator controls in one after another as a setup popup opens.</summary>
 public class OperatorsAppearAnimator : Element
 {
-    public List<Transform> _containers = new();
+    private List<Transform> _containers = new();
     private readonly List<Tween> _tweens = new();
 
     public IReadOnlyList<Transform> Containers => _containers;
+
+    internal void Wire(IEnumerable<Transform> containers) => _containers = [.. containers];
 
     public void ForceHide()
     {

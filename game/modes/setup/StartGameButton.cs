@@ -3,10 +3,16 @@ namespace Tessal.Modes;
 /// <summary>The play button of the setup popups; while locked a tap explains why instead of starting.</summary>
 public class StartGameButton : BaseButton
 {
-    public SceneObject? _unlockState;
-    public SceneObject? _lockState;
+    private SceneObject? _unlockState;
+    private SceneObject? _lockState;
     private bool _isUnlock = true;
     private Func<string>? _messageFunc;
+
+    internal void Wire(SceneObject unlockState, SceneObject lockState)
+    {
+        _unlockState = unlockState;
+        _lockState = lockState;
+    }
 
     public bool IsUnlock => _isUnlock;
 
