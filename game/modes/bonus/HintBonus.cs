@@ -44,7 +44,7 @@ public class HintBonus : BaseBonus
             found =>
             {
                 services.HideBlocker(blocker);
-                OnMoveFound(found.Move, found.HandTiles);
+                OnMoveFound(services, found.Move, found.HandTiles);
             },
             error =>
             {
@@ -58,10 +58,12 @@ public class HintBonus : BaseBonus
             }));
     }
 
-    /// <summary>Frames the board's game zone, lets the overlay go, then shows the move (or says there is none).</summary>
-    public void OnMoveFound(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> handTiles)
+    /// <summary>
+    /// Frames the board's game zone, lets the overlay go, then shows the move (or says there is none), through the
+    /// services of the match the search was made for, which may have ended while it ran.
+    /// </summary>
+    private void OnMoveFound(IMatchServices services, Dictionary<BaseTile, Vector2Int> move, List<BaseTile> handTiles)
     {
-        var services = CoreGameplayManager.CurrentGameController.Services;
         services.ShowGameZone(0.5f, () => services.HideLoading(() =>
         {
             _isRun = false;

@@ -43,7 +43,7 @@ public static class HintManager
         }
         if (move.Count == 0)
         {
-            CoreGameplayManager.CurrentGameController.Services.SendMessage(NoHintsMessage);
+            CoreGameplayManager.GameController?.Services.SendMessage(NoHintsMessage);
             return false;
         }
         Brackmor.Service.SoundController.Player.Hint();

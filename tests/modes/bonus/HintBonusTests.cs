@@ -125,17 +125,24 @@ public sealed class HintBonusTests : BonusTest
         Assert.Equal(0, Blocker.Count);
     }
 
-    [Fact]
-    public void A_press_while_a_search_runs_fails_at_once_without_charge()
+    /// <summary>The hint's search finds no move, once the returned event is set.</summary>
+    private static ManualResetEventSlim HoldTheSearch()
     {
-        StartSingleMatch("1 + 2 = 3");
-        Watch();
-        using var searchMayFinish = new ManualResetEventSlim(false);
+        var searchMayFinish = new ManualResetEventSlim(false);
         HintBonus.FindMove = hand => System.Reactive.Linq.Observable.Start(() =>
         {
             searchMayFinish.Wait(TimeSpan.FromSeconds(10));
             return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
         }).ObserveOnMain();
+        return searchMayFinish;
+    }
+
+    [Fact]
+    public void A_press_while_a_search_runs_fails_at_once_without_charge()
+    {
+        StartSingleMatch("1 + 2 = 3");
+        Watch();
+        using var searchMayFinish = HoldTheSearch();
 
         Bonuses.Hint.Execute();
         Assert.True(Bonuses.Hint.IsRun);
@@ -147,6 +154,22 @@ public sealed class HintBonusTests : BonusTest
         Host.RunFor(0.8f);
         Assert.Equal(2, _failed);
         Assert.Equal(100, Coins);
+    }
+
+    [Fact]
+    public void A_search_that_answers_after_its_match_has_gone_ends_quietly()
+    {
+        StartSingleMatch("1 + 2 = 3");
+        Watch();
+        using var searchMayFinish = HoldTheSearch();
+
+        Bonuses.Hint.Execute();
+        CoreGameplayManager.Unload();
+        searchMayFinish.Set();
+        Assert.True(RunUntilReal(() => !Bonuses.Hint.IsRun));
+        Host.RunFor(0.8f);
+        Assert.Equal(1, _failed);
+        Assert.Empty(Errors);
     }
 
     [Theory]
