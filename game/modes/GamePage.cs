@@ -399,7 +399,7 @@ public abstract class GamePage : Page
         AnalyticsManager.GameEnded(steps, tiles, mode, GameCompleteManager.GetState(results));
     }
 
-    /// <summary>A hand changed: one second later the avatars show the counts and whose turn it is.</summary>
+    /// <summary>A hand changed: one second later the avatars show the counts (a tile laid this turn still its player's) and whose turn it is.</summary>
     public virtual void OnHandControllerChanged(PlayerData player)
     {
         var match = _controller;
@@ -408,7 +408,7 @@ public abstract class GamePage : Page
             if (match is null || !ReferenceEquals(CoreGameplayManager.GameController, match) || AvatarGroup is not { } group || !group.IsAlive())
                 return;
             var hands = match.HandController;
-            group.UpdateState(hands.PlayersInSession.ToArray(), hands.CurrentPlayerIndex);
+            group.UpdateState(hands.PlayersInSession.ToArray(), hands.CurrentPlayerIndex, match.BoardController.UnlockedTileIndices.Count);
         });
     }
 

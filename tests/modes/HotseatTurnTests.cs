@@ -75,6 +75,26 @@ public sealed class HotseatTurnTests : HotseatTest
     }
 
     [Fact]
+    public void A_tile_laid_this_turn_still_counts_on_its_players_avatar_as_on_every_other_screen()
+    {
+        OpenMatch("Ann", "Ben");
+        var match = _page.Controller!;
+        var (ann, ben) = (match.Players[0], match.Players[1]);
+        var counters = _page.AvatarGroup!.Avatars.Select(a => a.Indicator!).ToArray();
+        ann.InitHand(TestMatch.Hand("2 + 3 = 5"));
+        match.HandController.UpdatePanelView();
+        Wait(1.5f);
+        Assert.Equal((5, ben.TileCount), (counters[0].HandSize, counters[1].HandSize));
+
+        Person.LayRow(ann, "2 +", new Vector2Int(13, 15));
+        Wait(1.5f);
+
+        Assert.Equal(3, ann.TileCount);
+        Assert.Equal((5, ben.TileCount), (counters[0].HandSize, counters[1].HandSize));
+        Assert.Empty(OwnErrors);
+    }
+
+    [Fact]
     public void When_the_time_is_up_the_tiles_go_back_and_the_turn_passes_while_two_avatars_keep_their_places()
     {
         OpenMatch("Ann", "Ben");

@@ -94,11 +94,15 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
             ShowCurrentAndNextAvatars(0, 1);
     }
 
-    public void UpdateState(PlayerData[] players, int currentIndex)
+    /// <param name="laidThisTurn">
+    /// Tiles the current player has laid this turn and may still take back: they count as its own until the turn
+    /// ends with them, so its counter shows what every other screen of the match shows.
+    /// </param>
+    public void UpdateState(PlayerData[] players, int currentIndex, int laidThisTurn = 0)
     {
         for (var i = 0; i < players.Length && i < _avatars.Count; i++)
         {
-            _avatars[i].SetHandSize(players[i].TileCount, false);
+            _avatars[i].SetHandSize(players[i].TileCount + (i == currentIndex ? laidThisTurn : 0), false);
             _avatars[i].SetPenaltySize(players[i].DrawCount, false);
         }
         if (currentIndex != _prev)
