@@ -48,4 +48,21 @@ public sealed class ServerOptionsTests : EngineTest
         var warnings = Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
         Assert.Equal(warning is null ? [] : [warning], warnings);
     }
+
+    [Theory]
+    [InlineData("""{ "port": "47374" }""", "127.0.0.1:47374", null)]
+    [InlineData("""{ "port": "47374", "gateways": "10.0.0.6:47120, 10.0.0.7:47121" }""", "127.0.0.1:47374 10.0.0.6:47120 10.0.0.7:47121", null)]
+    [InlineData("""{ "port": "47374", "gateways": "127.0.0.1:47374,10.0.0.6:47120" }""", "127.0.0.1:47374 10.0.0.6:47120", null)]
+    [InlineData("""{ "port": "47374", "gateways": "10.0.0.6, 10.0.0.7:0" }""", "127.0.0.1:47374",
+        "[Settings] RoomService.gateways \"10.0.0.6\" is not valid; using the others.")]
+    public void The_gateways_to_take_a_seat_back_through_are_the_configured_one_then_the_listed_others_each_once(string section, string gateways, string? warning)
+    {
+        File.WriteAllText(Path.Combine(DataDir, ServiceSettings.FileName), $$"""{ "RoomService": {{section}} }""");
+
+        var settings = RoomServiceSettings.Load();
+
+        Assert.Equal(gateways, string.Join(" ", settings.Gateways.Select(g => $"{g.Address}:{g.Port}")));
+        var warnings = Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).Take(1).ToArray();
+        Assert.Equal(warning is null ? [] : [warning], warnings);
+    }
 }
