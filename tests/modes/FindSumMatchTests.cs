@@ -87,7 +87,7 @@ public sealed class FindSumMatchTests : HotseatTest
         Assert.True(BasePopup.IsOpen<FindTheSumCompletePopup>());
         Assert.True(popup.Score > 100, $"score {popup.Score}");
         Assert.True(popup.IsRecordBroken);
-        Assert.Equal(popup.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), popup._scoreLabel!.Value);
+        Assert.Equal(popup.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.ScoreLabel!.Value);
         Assert.Equal(popup.Score, DataManager.Profile.FindTheSumHighScore);
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(10)));
         var saved = Serializer.Merge(File.ReadAllBytes(DataManager.Controller.PathOf<ProfileData>()), new ProfileData());

@@ -274,7 +274,7 @@ public sealed class MainPageTests : GameTest
         Settle();
         Person.Tap(Assert.IsType<ModePopup>(BasePopup.Top).FindSumsButton!);
         Settle();
-        Person.Tap(Assert.IsType<BeforeFindSumPopup>(BasePopup.Top)._leaderboardButton!);
+        Person.Tap(Assert.IsType<BeforeFindSumPopup>(BasePopup.Top).LeaderboardButton!);
         Settle();
         Assert.IsType<Brackmor.Social.LeaderboardMessageBox>(BaseMessageBox.Top);
 

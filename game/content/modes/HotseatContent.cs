@@ -30,10 +30,10 @@ public static class HotseatContent
         plate.Color = Soft;
         var picture = b.Sprite("icon_user", 0, 0.62f, 0.95f, ViewBuilder.LabelOrder);
         picture.Color = BoardBlue;
-        popup._avatarSprite = picture;
-        popup._messageText = b.Label(NextTurnPopup.MessagePrefix + "Next Player", 0, -0.3f, TypeScale.Heading, Ink, width: 4.1f);
-        popup._playButton = b.Button("I'm ready", 0, -1.15f, 2.6f, 0.85f);
-        popup._playButton.SceneObject.AddComponent<PressFeedback>().Content = popup._playButton.Transform;
+        var messageText = b.Label(NextTurnPopup.MessagePrefix + "Next Player", 0, -0.3f, TypeScale.Heading, Ink, width: 4.1f);
+        var playButton = b.Button("I'm ready", 0, -1.15f, 2.6f, 0.85f);
+        popup.Wire(avatarSprite: picture, messageText: messageText, playButton: playButton);
+        playButton.SceneObject.AddComponent<PressFeedback>().Content = playButton.Transform;
     }
 
     // ---- Hot-seat setup
@@ -42,17 +42,19 @@ public static class HotseatContent
     {
         b.Panel(5.0f, 8.7f, 0, -0.1f);
         b.Ribbon("Pass and play", 4.3f, 4.0f);
-        popup._backButton = b.CloseButton(2.1f, 3.8f);
+        var backButton = b.CloseButton(2.1f, 3.8f);
 
         var seats = b.Sliced("panel_inner", 4.4f, 3.3f, 0, 1.95f, ViewBuilder.PieceOrder, "Seats");
         seats.Color = Soft;
         var fields = new PlayerNameField[SeatCount];
         for (var i = 0; i < SeatCount; i++)
             fields[i] = Seat(b, i, 3.15f - 0.8f * i);
-        popup._namesField = fields;
+        popup.Wire(namesField: fields);
 
         SetupContent.Choices(b, popup, -0.05f);
-        popup._playButton = SetupContent.PlayButton(b, 0, -3.55f);
+        var playButton = SetupContent.PlayButton(b, 0, -3.55f);
+        popup.WireWindow(backButton: backButton);
+        popup.WirePlayButton(playButton);
     }
 
     /// <summary>
@@ -104,6 +106,7 @@ public static class HotseatContent
         SetupContent.Window(b, popup, "Use all tiles", 7.3f, -0.15f, -1.0f);
         b.Label("Lay every tile\nof your hand", 0.95f, 2.1f, TypeScale.Caption, Ink, width: 2.2f).Boundary = new Vector2(2.2f, 0.9f);
         SetupContent.Choices(b, popup, 0.72f);
-        popup._playButton = SetupContent.PlayButton(b, 0, -2.75f);
+        var playButton = SetupContent.PlayButton(b, 0, -2.75f);
+        popup.WirePlayButton(playButton);
     }
 }

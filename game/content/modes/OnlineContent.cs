@@ -64,7 +64,8 @@ public static class OnlineContent
         popup.Wire(titleText: titleText, closeButton: closeButton, infoButton: infoButton, roomKeyText: roomKeyText,
             container: container, playerDataOffsetY: -0.67f, hostChoices: choices);
         SetupContent.Choices(b.Inside(choices.Transform), popup, -0.1f);
-        popup._playButton = SetupContent.PlayButton(b, 0, -3.6f);
+        var playButton = SetupContent.PlayButton(b, 0, -3.6f);
+        popup.WirePlayButton(playButton);
     }
 
     // ---- The turn timer, on every board skin's layout

@@ -31,7 +31,7 @@ public static class SetupContent
     {
         b.Panel(4.9f, 6.35f, 0, -0.07f);
         b.Ribbon("Play", 4.2f, 2.95f);
-        popup._backButton = b.CloseButton(2.05f, 2.75f);
+        var backButton = b.CloseButton(2.05f, 2.75f);
         var y = 1.85f;
         var row = 0;
         // A row for each mode offered here, in the order the modes are registered.
@@ -45,7 +45,7 @@ public static class SetupContent
         b.Inside(blocker.Transform).Sprite("icon_lock", 0, 0.2f, 1.1f, 7).Color = Muted;
         b.Inside(blocker.Transform).Label("Play one match against the bot first", 0, -0.6f, TypeScale.Note, Ink, width: 3.8f, order: 7);
         blocker.AddComponent<BoxCollider2D>().Size = new Vector2(4.3f, 4.1f);
-        popup._modeBlocker = blocker;
+        popup.Wire(backButton: backButton, modeBlocker: blocker);
     }
 
     private static BaseButton ModeButton(ViewBuilder b, string name, string title, string line, string icon, string sprite, float y)
@@ -71,9 +71,9 @@ public static class SetupContent
     {
         // The two sides of the match.
         Window(b, popup, "Against the bot", 7.3f, -0.15f, -1.25f);
-        popup._botAvatarContainer = b.Node("BotAvatar", 1.25f, 2.1f, -0.05f).Transform;
-        popup._vsContainer = b.Node("Vs", 0, 2.15f, -0.06f).Transform;
-        BuildVs(b.Inside(popup._vsContainer).Node("VsView"));
+        var botAvatarContainer = b.Node("BotAvatar", 1.25f, 2.1f, -0.05f).Transform;
+        var vsContainer = b.Node("Vs", 0, 2.15f, -0.06f).Transform;
+        BuildVs(b.Inside(vsContainer).Node("VsView"));
 
         Choices(b, popup, 0.72f);
 
@@ -82,9 +82,10 @@ public static class SetupContent
         blocker.Color = new Color(1, 1, 1, 0.7f);
         blocker.Transform.LocalPosition = blocker.Transform.LocalPosition with { Z = -0.4f };
         blocker.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.4f, 2.8f);
-        popup._settingsBlocker = blocker;
+        popup.Wire(botAvatarContainer: botAvatarContainer, vsContainer: vsContainer, settingsBlocker: blocker);
 
-        popup._playButton = PlayButton(b, 0, -2.75f);
+        var playButton = PlayButton(b, 0, -2.75f);
+        popup.WirePlayButton(playButton);
     }
 
     /// <summary>
@@ -95,10 +96,11 @@ public static class SetupContent
     {
         b.Panel(5.0f, panelHeight, 0, panelY);
         b.Ribbon(title, 4.3f, 3.4f);
-        popup._backButton = b.CloseButton(2.1f, 3.2f);
+        var backButton = b.CloseButton(2.1f, 3.2f);
         var stage = b.Sliced("panel_inner", 4.3f, 1.95f, 0, 2.05f, ViewBuilder.PieceOrder, "Stage");
         stage.Color = Soft;
-        popup._playerAvatarContainer = b.Node("PlayerAvatar", playerX, 2.1f, -0.05f).Transform;
+        var playerAvatarContainer = b.Node("PlayerAvatar", playerX, 2.1f, -0.05f).Transform;
+        popup.WireWindow(backButton: backButton, playerAvatarContainer: playerAvatarContainer);
     }
 
     /// <summary>The difficulty switcher and the operator boxes of a setup popup, from their first caption at <paramref name="y"/> down.</summary>
@@ -109,7 +111,7 @@ public static class SetupContent
     }
 
     /// <summary>The difficulty caption at <paramref name="y"/> and the three-way switcher under it.</summary>
-    internal static void DifficultyChoice(ViewBuilder b, BeforeGamePopup popup, float y) => popup._difficultySwitcher = DifficultyChoice(b, y);
+    internal static void DifficultyChoice(ViewBuilder b, BeforeGamePopup popup, float y) => popup.WireDifficulty(DifficultyChoice(b, y));
 
     /// <summary>The difficulty caption at <paramref name="y"/> and the three-way switcher under it.</summary>
     internal static GameDifficultySwitcher DifficultyChoice(ViewBuilder b, float y)
@@ -141,8 +143,11 @@ public static class SetupContent
     }
 
     /// <summary>The four of arithmetic (one must stay ticked) and the jokers, under their caption at <paramref name="y"/>.</summary>
-    private static void OperatorChoice(ViewBuilder b, BeforeGamePopup popup, float y) =>
-        (popup._operatorGroup, popup._operatorGroupAnimator) = OperatorChoice(b, y);
+    private static void OperatorChoice(ViewBuilder b, BeforeGamePopup popup, float y)
+    {
+        var (operators, animator) = OperatorChoice(b, y);
+        popup.WireOperators(operatorGroup: operators, operatorGroupAnimator: animator);
+    }
 
     /// <summary>The four of arithmetic (one must stay ticked) and the jokers, under their caption at <paramref name="y"/>.</summary>
     internal static (OperatorGroupGroup Operators, OperatorsAppearAnimator Animator) OperatorChoice(ViewBuilder b, float y)

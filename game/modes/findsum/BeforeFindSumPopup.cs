@@ -6,8 +6,16 @@ namespace Tessal.Modes;
 /// </summary>
 public class BeforeFindSumPopup : BeforeGamePopup
 {
-    public Text? _highScoreLabel;
-    public BaseButton? _leaderboardButton;
+    private Text? _highScoreLabel;
+    private BaseButton? _leaderboardButton;
+
+    public BaseButton? LeaderboardButton => _leaderboardButton;
+
+    internal void Wire(Text highScoreLabel, BaseButton leaderboardButton)
+    {
+        _highScoreLabel = highScoreLabel;
+        _leaderboardButton = leaderboardButton;
+    }
 
     public override void OnCreate()
     {

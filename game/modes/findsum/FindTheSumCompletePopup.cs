@@ -9,15 +9,27 @@ public class FindTheSumCompletePopup : CompletePopup
 {
     public const float CountSeconds = 1.5f;
 
-    public Text? _scoreLabel;
-    public Text? _highScoreLabel;
-    public Transform? _endButton2X;
-    public Transform? _endButton;
-    public BaseButton? _leaderboardButton;
+    private Text? _scoreLabel;
+    private Text? _highScoreLabel;
+    private Transform? _endButton2X;
+    private Transform? _endButton;
+    private BaseButton? _leaderboardButton;
 
     private bool _isRecordBroken;
     private int _score;
     private bool _isNewOpening;
+
+    public Text? ScoreLabel => _scoreLabel;
+
+    internal void Wire(Text scoreLabel, Text highScoreLabel, BaseButton leaderboardButton, Transform endButton,
+        Transform endButton2X)
+    {
+        _scoreLabel = scoreLabel;
+        _highScoreLabel = highScoreLabel;
+        _leaderboardButton = leaderboardButton;
+        _endButton = endButton;
+        _endButton2X = endButton2X;
+    }
 
     public int Score => _score;
 

@@ -8,15 +8,26 @@ namespace Tessal.Modes;
 /// </summary>
 public class BeforeGamePopup : Popup
 {
-    public GameDifficultySwitcher? _difficultySwitcher;
-    public OperatorGroupGroup? _operatorGroup;
-    public OperatorsAppearAnimator? _operatorGroupAnimator;
-    public BaseButton? _playButton;
-    public BaseButton? _backButton;
+    private GameDifficultySwitcher? _difficultySwitcher;
+    private OperatorGroupGroup? _operatorGroup;
+    private OperatorsAppearAnimator? _operatorGroupAnimator;
+    private BaseButton? _playButton;
+    private BaseButton? _backButton;
 
     /// <summary>Where the template shows the player's avatar, if it does.</summary>
-    public Transform? _playerAvatarContainer;
+    private Transform? _playerAvatarContainer;
     private PopupAvatarView? _playerAvatar;
+
+    /// <summary>The window's close button and the place of the player's avatar, if the window shows it.</summary>
+    internal void WireWindow(BaseButton backButton, Transform? playerAvatarContainer = null) =>
+        (_backButton, _playerAvatarContainer) = (backButton, playerAvatarContainer);
+
+    internal void WireDifficulty(GameDifficultySwitcher difficultySwitcher) => _difficultySwitcher = difficultySwitcher;
+
+    internal void WireOperators(OperatorGroupGroup operatorGroup, OperatorsAppearAnimator operatorGroupAnimator) =>
+        (_operatorGroup, _operatorGroupAnimator) = (operatorGroup, operatorGroupAnimator);
+
+    internal void WirePlayButton(BaseButton playButton) => _playButton = playButton;
 
     public GameDifficultySwitcher? DifficultySwitcher => _difficultySwitcher;
 

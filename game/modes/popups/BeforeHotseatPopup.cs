@@ -6,8 +6,13 @@ namespace Tessal.Modes;
 /// </summary>
 public class BeforeHotseatPopup : BeforeGamePopup
 {
-    public PlayerNameField[] _namesField = [];
+    private PlayerNameField[] _namesField = [];
     private AvatarSkinType[] _avatarSkinTypes = [];
+
+    internal void Wire(PlayerNameField[] namesField)
+    {
+        _namesField = namesField;
+    }
 
     public IReadOnlyList<PlayerNameField> NamesField => _namesField;
 

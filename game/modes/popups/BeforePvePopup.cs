@@ -12,10 +12,17 @@ public class BeforePvePopup : BeforeGamePopup
     public static readonly ImmutableArray<OperatorType> FirstPlayOperators =
         [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Joker];
 
-    public Transform? _botAvatarContainer, _vsContainer;
-    public ToolkitSprite? _settingsBlocker;
+    private Transform? _botAvatarContainer, _vsContainer;
+    private ToolkitSprite? _settingsBlocker;
     private PopupAvatarView? _botAvatarAvatar;
     private VsView? _vsView;
+
+    internal void Wire(Transform botAvatarContainer, Transform vsContainer, ToolkitSprite settingsBlocker)
+    {
+        _botAvatarContainer = botAvatarContainer;
+        _vsContainer = vsContainer;
+        _settingsBlocker = settingsBlocker;
+    }
 
     /// <summary>
     /// Whether the scripted first match against the bot has been played to its victory. Without the player's

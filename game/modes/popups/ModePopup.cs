@@ -3,10 +3,16 @@ namespace Tessal.Modes;
 /// <summary>The choice of how to play: a button for each mode that offers itself here (<see cref="GameModeDefinition.Choice"/>), opening its setup popup.</summary>
 public class ModePopup : Popup
 {
-    public BaseButton? _backButton;
+    private BaseButton? _backButton;
 
     /// <summary>Shown while the first match against the bot has not been played.</summary>
-    public SceneObject? _modeBlocker;
+    private SceneObject? _modeBlocker;
+
+    internal void Wire(BaseButton backButton, SceneObject modeBlocker)
+    {
+        _backButton = backButton;
+        _modeBlocker = modeBlocker;
+    }
 
     private readonly List<(GameModeDefinition Mode, BaseButton Button)> _choices = new();
 

@@ -5,14 +5,21 @@ public class NextTurnPopup : Popup
 {
     public const string MessagePrefix = "Please pass to ";
 
-    public Label? _messageText;
-    public BaseButton? _playButton;
+    private Label? _messageText;
+    private BaseButton? _playButton;
     /// <summary>The picture of the player asked for; the template's generic person until one is given.</summary>
-    public ToolkitSprite? _avatarSprite;
+    private ToolkitSprite? _avatarSprite;
 
     private string? _defaultPicture;
     private Color _defaultPictureColor = Color.White;
     private bool _defaultTaken;
+
+    internal void Wire(ToolkitSprite avatarSprite, Label messageText, BaseButton playButton)
+    {
+        _avatarSprite = avatarSprite;
+        _messageText = messageText;
+        _playButton = playButton;
+    }
 
     public struct Param
     {
