@@ -8,7 +8,7 @@ using Tessal.Platform.Online;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `rooms [--rooms N] [--seconds S] [--rate R] [--warmup W] [--cluster K] [--baseline] [--before DLL]`: a room service
+/// `rooms [--rooms N] [--seconds S] [--rate R] [--warmup W] [--cluster K] [--baseline] [--before DLL] [--transport-only]`: a room service
 /// in its own process (K of them in one Redis cluster) and N rooms of two simulated clients over loopback. Every client
 /// sends R remote calls a second to the other player of its room for W seconds of warm-up (default
 /// <see cref="WarmupSeconds"/>: a service just started runs its code unoptimized until the runtime has compiled it
@@ -40,7 +40,9 @@ internal static class RoomsBench
         var rate = IntOption(args, "--rate", 10);
         var warmup = IntOption(args, "--warmup", WarmupSeconds);
         var cluster = Math.Max(1, IntOption(args, "--cluster", 1));
-        var baseline = args.Contains("--baseline");
+        // --transport-only: the bare transport under the load alone, to find where it saturates.
+        var transportOnly = args.Contains("--transport-only");
+        var baseline = transportOnly || args.Contains("--baseline");
         var at = Array.IndexOf(args, "--before");
         var before = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
         Log.MinimumLevel = LogLevel.Error;
@@ -58,7 +60,8 @@ internal static class RoomsBench
             }
             if (before is not null)
                 targets.Add(new Target("before", StartService(before, cluster, redis, "before"), Split: true));
-            targets.Add(new Target("rooms", StartService(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), cluster, redis, "after"), Split: true));
+            if (!transportOnly)
+                targets.Add(new Target("rooms", StartService(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), cluster, redis, "after"), Split: true));
             var figures = Measure(targets, rooms, rate, warmup, seconds);
             var bare = baseline ? figures[0] : null;
             for (var t = 0; t < targets.Count; t++)
