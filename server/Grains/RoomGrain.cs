@@ -545,7 +545,12 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
         if (lost is null)
             return;
         foreach (var member in lost)
+        {
             await Away(member);
+            // Its connection may stand (a send that timed out): it is sent to take its seat back on a new one, or its calls would go unheard.
+            if (_members.Contains(member))
+                member.Gateway.Drop(Name, RoomOrder.None, member.Session, RoomProtocol.ClosedToRejoin).Ignore();
+        }
     }
 
     private async Task Remove(IReadOnlyList<Member> leaving, bool removed = false)
