@@ -14,6 +14,13 @@ public static class Application
 
     public static string ProductName => "Tessal";
 
+    private static readonly HostLocal<bool> KeepsPictureSlot = new();
+    /// <summary>
+    /// While true, a window goes on showing the last frame it drew (the frames run, none is drawn): a start keeps its
+    /// splash up over the empty page beneath its first page until that page is up.
+    /// </summary>
+    public static bool KeepsPicture { get => KeepsPictureSlot.Value; set => KeepsPictureSlot.Value = value; }
+
     /// <summary>The persistent data folder (see <see cref="DataFolder"/>).</summary>
     public static string PersistentDataPath => DataFolder.Path;
 

@@ -380,6 +380,13 @@ public sealed class RaylibHost : GameHost
             ReleaseDestroyedTextures();
             return;
         }
+        if (Application.KeepsPicture && !shot && _sinceDrawn.IsRunning)
+        {
+            // The window goes on showing the frame it drew last; its events are read as drawing would have.
+            Raylib.PollInputEvents();
+            ReleaseDestroyedTextures();
+            return;
+        }
         while (_drawLists.Count < cameras.Count)
             _drawLists.Add(new DrawList());
         for (var i = 0; i < cameras.Count; i++)

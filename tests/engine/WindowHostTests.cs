@@ -104,6 +104,28 @@ public sealed partial class WindowHostTests : EngineTest
     }
 
     [SkippableFact]
+    public void While_it_keeps_its_picture_the_window_draws_no_change_until_it_is_let_go()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        MakeCamera().ClearFlags = CameraClearFlags.SolidColor;
+        var texture = new Texture2D(4, 4);
+        Array.Fill(texture.Pixels, (byte)255);
+        var solid = Solid(texture, Color.FromHex("#E0584B"));
+        using var window = new RaylibHost { StillRedrawSeconds = 600 };
+        window.Run(maxFrames: 3);
+        var drawn = window.FramesDrawn;
+
+        Application.KeepsPicture = true;
+        solid.Transform.Position += new Vector3(0.25f, 0, 0);
+        window.Run(maxFrames: 5);
+        Assert.Equal(drawn, window.FramesDrawn);
+
+        Application.KeepsPicture = false;
+        window.Run(maxFrames: 5);
+        Assert.Equal(drawn + 1, window.FramesDrawn);
+    }
+
+    [SkippableFact]
     public void A_hidden_window_draws_nothing_and_its_game_keeps_real_time()
     {
         Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");

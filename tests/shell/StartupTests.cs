@@ -70,6 +70,26 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
+    public void The_splash_is_kept_on_the_screen_from_its_unloading_until_the_first_page_is_up()
+    {
+        Assert.True(Start(toFirstPage: false));
+        var kept = 0;
+        while (!FirstPageWatch.Reached)
+        {
+            if (!SplashLoaded)
+            {
+                Assert.True(Application.KeepsPicture);
+                kept++;
+            }
+            Assert.True(Time.FrameCount < 600, "no first page came");
+            Host.RunFrame();
+        }
+
+        Assert.True(kept > 0);
+        Assert.False(Application.KeepsPicture);
+    }
+
+    [Fact]
     public void An_unreadable_saved_game_is_refused_in_a_message_box_whose_ok_quits_and_nothing_is_written()
     {
         var records = Path.Combine(DataDir, DataController.DirectoryName);
@@ -166,6 +186,7 @@ public sealed class StartupTests : GameTest
         Assert.True(FirstPageWatch.Failed);
         Assert.Equal(FirstPageWatch.StartFailedText, ((NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         Assert.Contains("[Startup] No first page came up within 30 s of the start", Errors);
+        Assert.False(Application.KeepsPicture);
 
         Person.Tap(((NoticeMessageBox)BaseMessageBox.Top!).OkButton!);
         Assert.True(Host.RunUntil(() => Application.IsQuitRequested, 120));

@@ -48,6 +48,7 @@ public static class FirstPageWatch
         {
             if (FailureSlot.Value is not null || Time.UnscaledTime - start >= LimitSeconds)
             {
+                Application.KeepsPicture = false;
                 if (FailureSlot.Value is null)
                     Log.Error($"[Startup] No first page came up within {LimitSeconds:0} s of the start");
                 yield return ShowError();
@@ -56,6 +57,7 @@ public static class FirstPageWatch
             yield return null;
         }
         Reached = true;
+        Application.KeepsPicture = false;
         yield return WaitForEndOfFrame.Instance;
         var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"First page drawn {(DateTime.Now - started).TotalMilliseconds:F0} ms after the start");

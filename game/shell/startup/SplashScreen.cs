@@ -10,7 +10,8 @@ namespace Tessal.Shell;
 /// <summary>
 /// The one object of the "Splash" scene. When it starts it has the saved records loaded, then runs the start-up
 /// sequence once: the camera scene, the services, the skin catalogues and the message boxes together; the splash
-/// scene dropped; the empty loading page; and the first page (<see cref="FirstPage"/>); once that page has been
+/// scene dropped (its picture kept on the screen until the first page is up); the empty loading page; and the first
+/// page (<see cref="FirstPage"/>); once that page has been
 /// drawn, what it does not need (the effects' pool, filled a few a frame). A service whose start
 /// throws is logged and the start goes on; a sign-in the games service leaves unanswered counts as failed after
 /// <see cref="SignInTimeoutSeconds"/>; <see cref="FirstPageWatch"/> shows an error box when no first page comes.
@@ -125,6 +126,9 @@ public sealed class SplashScreen : Behaviour
             .Join(Guarded("TileSkinManager.Init", () => TileSkinManager.Init(SkinManagerConfig.TileInfo)))
             .Join(Guarded("BoardSkinManager.Init", () => BoardSkinManager.Init(SkinManagerConfig.BoardInfo)))
             .Join(ExecutableRoutine.New(() => MessageBoxManager.LoadAll()))
+            // The splash stays on the screen over the empty loading page until the first page is up (unless
+            // something the player must answer is up already).
+            .Append(ExecutableAction.New(() => Application.KeepsPicture = !FirstPageWatch.Reached))
             .Append(VeskSceneManager.Unload(GameBoot.FirstSceneName))
             .Append(ExecutableRoutine.New(OpenLoadingPage))
             .Append(ExecutableAction.New(HandOver));
