@@ -44,6 +44,18 @@ public sealed class OnlineMatchTests : ModesTest
         }
     }
 
+    /// <summary>Pumps the scripted peer until the condition holds, in real time, running no frames: the game's time stands still.</summary>
+    private void PeerUntil(Func<bool> condition, double seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out");
+            _peer.Pump();
+            Thread.Sleep(1);
+        }
+    }
+
     private void ConnectPeer()
     {
         _peer.Connect("127.0.0.1", OnlineTestService.Port);
@@ -272,11 +284,12 @@ public sealed class OnlineMatchTests : ModesTest
         var page = Assert.IsType<GameNetworkPage>(BasePage.TopPage);
         // The host passes: its turn goes to the friend and the page waits.
         page.Match!.EndTurnController.TryNextRound();
-        var passed = Time.TimeSinceStart;
-        Until(() => page.IsWaiting && _peerCalls.Any(c => c.Method == "NextRoundRpc"));
-        // The waiting message bobs without end: the shot is taken at the same game time after the pass, however
-        // many frames the friend's call took to come.
-        Settle(Math.Max(0, passed + 1.5f - Time.TimeSinceStart));
+        // The waiting message bobs without end: the shot is taken at the same game time after the pass. The call
+        // goes out as the pass is made; the friend's side is waited for in real time with the game's time stopped,
+        // so a loaded machine's slow loopback cannot add frames before the shot.
+        Settle(1.5f);
+        Assert.True(page.IsWaiting);
+        PeerUntil(() => _peerCalls.Any(c => c.Method == "NextRoundRpc"));
         Window(MatchWindowTests.Shot("online-waiting.png"));
 
         // The shot is of the timer: the host's owed draw is waived so that no draw popup covers it.
