@@ -71,6 +71,8 @@ public sealed class RaylibHost : GameHost
     private readonly Action _render;
     private readonly Stopwatch _clock = new();
     private Vector2 _lastMouse = new(float.NaN);
+    private readonly bool[] _buttonDown = new bool[3];
+    private readonly List<X11Buttons.Change> _buttonChanges = new();
     private double _accumulator;
     private string? _screenshotPath;
     private string? _nextShot;
@@ -258,9 +260,8 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
-    /// Waits out the rest of the frame reading input about once a millisecond, so a press and release that
-    /// both fall between two frames are still seen as two events (Raylib keeps only the latest state of a
-    /// button per poll).
+    /// Waits out the rest of the frame reading input about once a millisecond, so that what comes meanwhile
+    /// reaches the game in the order it came.
     /// </summary>
     private void WaitForNextFrame()
     {
@@ -272,7 +273,7 @@ public sealed class RaylibHost : GameHost
         while (_accumulator + _clock.Elapsed.TotalSeconds < frame)
         {
             Thread.Sleep(1);
-            Raylib.PollInputEvents();
+            PollInputEvents();
             ReadInput();
         }
     }
@@ -285,22 +286,50 @@ public sealed class RaylibHost : GameHost
         GameLoop.SetFocus(Raylib.IsWindowFocused());
     }
 
-    /// <summary>Turns what the last poll of Raylib saw into events of the engine's queue.</summary>
+    /// <summary>Polls the window's events, the button changes waiting among them read first (see <see cref="X11Buttons"/>).</summary>
+    private static void PollInputEvents()
+    {
+        X11Buttons.Read();
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>
+    /// Turns what the last poll of Raylib saw into events of the engine's queue: the button changes read from the
+    /// window's queue before the poll, each at its own point, then whatever the poll's state still differs in.
+    /// </summary>
     private void ReadInput()
     {
+        var height = Raylib.GetScreenHeight();
+        _buttonChanges.Clear();
+        X11Buttons.MoveTo(_buttonChanges);
+        foreach (var change in _buttonChanges)
+        {
+            if (_buttonDown[change.Button] == change.Down)
+                continue;
+            var at = new Vector2(change.At.X, height - change.At.Y); // y up
+            if (at != _lastMouse)
+            {
+                Input.Enqueue(new InputEvent(InputEventKind.PointerMove, at));
+                _lastMouse = at;
+            }
+            Input.Enqueue(new InputEvent(change.Down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at, change.Button));
+            _buttonDown[change.Button] = change.Down;
+        }
         var m = Raylib.GetMousePosition();
-        var pos = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y); // y up
+        var pos = new Vector2(m.X, height - m.Y); // y up
         if (pos != _lastMouse)
         {
             Input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
             _lastMouse = pos;
         }
+        // A change that came after the queue was read (or where it cannot be read) shows in the poll's state.
         for (var b = 0; b < 3; b++)
         {
-            if (Raylib.IsMouseButtonPressed((MouseButton)b))
-                Input.Enqueue(new InputEvent(InputEventKind.PointerDown, pos, b));
-            if (Raylib.IsMouseButtonReleased((MouseButton)b))
-                Input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos, b));
+            var down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (down == _buttonDown[b])
+                continue;
+            Input.Enqueue(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, pos, b));
+            _buttonDown[b] = down;
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
@@ -375,7 +404,7 @@ public sealed class RaylibHost : GameHost
         if (_hidden && !shot)
         {
             // Nothing of a hidden window is seen; its events are still read.
-            Raylib.PollInputEvents();
+            PollInputEvents();
             _shown.Clear();
             ReleaseDestroyedTextures();
             return;
@@ -399,7 +428,7 @@ public sealed class RaylibHost : GameHost
             && _shown.Matches(cameras, _drawLists))
         {
             // The window already shows this frame; its events are read as drawing would have.
-            Raylib.PollInputEvents();
+            PollInputEvents();
             ReleaseDestroyedTextures();
             return;
         }
@@ -442,6 +471,8 @@ public sealed class RaylibHost : GameHost
             _screenshotSaved = SaveScreenshot(_screenshotPath!);
         if (queued)
             _screenshotPath = null;
+        // Ending the drawing polls the window's events.
+        X11Buttons.Read();
         Raylib.EndDrawing();
         _shown.Record(cameras, _drawLists);
         _sinceDrawn.Restart();

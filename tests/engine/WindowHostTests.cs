@@ -16,6 +16,9 @@ public sealed partial class WindowHostTests : EngineTest
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(nint display);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
 
@@ -172,23 +175,12 @@ public sealed partial class WindowHostTests : EngineTest
             XFlush(display);
             window.Run(maxFrames: 5);
 
-            // While the window waits for its next frame: a click shorter than the frame. Long frames (4 a second)
-            // leave the click room on a busy machine, and the press is held long enough for the host's polls
-            // between frames to see it down: a loaded machine may leave tens of milliseconds between two polls,
-            // and a press and release within one poll leave no trace.
-            Application.TargetFrameRate = 4;
-            window.RunFrame();
-            var click = Task.Run(() =>
-            {
-                Thread.Sleep(20);
-                XTestFakeButtonEvent(display, 1, true, 0);
-                XFlush(display);
-                Thread.Sleep(120);
-                XTestFakeButtonEvent(display, 1, false, 0);
-                XFlush(display);
-            });
-            window.RunFrame();
-            click.Wait();
+            // A late frame: the press and the release both come while the game is busy between two polls of the
+            // window (a stalled frame, or a click quicker than one), and the next poll finds both waiting.
+            XTestFakeButtonEvent(display, 1, true, 0);
+            XTestFakeButtonEvent(display, 1, false, 0);
+            XSync(display, false);
+            Thread.Sleep(50);
             window.Run(maxFrames: 4);
         }
         finally

@@ -1,0 +1,74 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tessal.Engine;
+
+/// <summary>
+/// The pointer button presses and releases waiting in the window's X event queue, read (and left there) just before
+/// the window's events are polled. A poll keeps only each button's latest state, so a press and release that both
+/// wait for one poll (a late frame, or a click quicker than the time between two polls) would leave no trace;
+/// read here first, each reaches the game. Nothing is read where the window is not an X11 one with a GLX context.
+/// </summary>
+internal static unsafe class X11Buttons
+{
+    private const int ButtonPress = 4;
+    private const int ButtonRelease = 5;
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    private static extern nint GlxCurrentDisplay();
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCheckIfEvent(nint display, byte* eventReturn, delegate* unmanaged<nint, byte*, nint, int> predicate, nint arg);
+
+    /// <summary>A press or release of a button (0 left, 1 right, 2 middle, as the window's input names them) at a point in window pixels (y down).</summary>
+    public readonly record struct Change(int Button, bool Down, Vector2 At);
+
+    /// <summary>The changes read since the last <see cref="MoveTo"/>, in the order they came.</summary>
+    private static readonly List<Change> Changes = new();
+
+    // The event's layout below is that of 64-bit X11.
+    private static bool _unavailable = IntPtr.Size != 8;
+
+    /// <summary>Reads the button changes waiting in the queue of the current GLX context's display, leaving the queue as it is.</summary>
+    public static void Read()
+    {
+        if (_unavailable)
+            return;
+        try
+        {
+            // The window's own connection: the only window on it that takes pointer buttons is the game's.
+            var display = GlxCurrentDisplay();
+            if (display == 0)
+                return;
+            // XEvent is a union of 24 longs; the predicate never matches, so every queued event is looked at once
+            // and none is taken.
+            var scratch = stackalloc byte[24 * sizeof(long)];
+            XCheckIfEvent(display, scratch, &Look, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    /// <summary>Moves the changes read since the last call to <paramref name="into"/>, oldest first.</summary>
+    public static void MoveTo(List<Change> into)
+    {
+        into.AddRange(Changes);
+        Changes.Clear();
+    }
+
+    [UnmanagedCallersOnly]
+    private static int Look(nint display, byte* e, nint arg)
+    {
+        // XButtonEvent: type at 0, x and y at 64 and 68, button at 84.
+        var type = *(int*)e;
+        if (type == ButtonPress || type == ButtonRelease)
+        {
+            var button = *(uint*)(e + 84) switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+            if (button >= 0)
+                Changes.Add(new Change(button, type == ButtonPress, new Vector2(*(int*)(e + 64), *(int*)(e + 68))));
+        }
+        return 0;
+    }
+}
