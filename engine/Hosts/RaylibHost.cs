@@ -73,6 +73,7 @@ public sealed class RaylibHost : GameHost
     private Vector2 _lastMouse = new(float.NaN);
     private readonly bool[] _buttonDown = new bool[3];
     private readonly List<X11Buttons.Change> _buttonChanges = new();
+    private readonly X11Buttons _buttons = new();
     private double _accumulator;
     private string? _screenshotPath;
     private string? _nextShot;
@@ -287,9 +288,9 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>Polls the window's events, the button changes waiting among them read first (see <see cref="X11Buttons"/>).</summary>
-    private static void PollInputEvents()
+    private void PollInputEvents()
     {
-        X11Buttons.Read();
+        _buttons.Read();
         Raylib.PollInputEvents();
     }
 
@@ -301,7 +302,7 @@ public sealed class RaylibHost : GameHost
     {
         var height = Raylib.GetScreenHeight();
         _buttonChanges.Clear();
-        X11Buttons.MoveTo(_buttonChanges);
+        _buttons.MoveTo(_buttonChanges);
         foreach (var change in _buttonChanges)
         {
             if (_buttonDown[change.Button] == change.Down)
@@ -472,7 +473,7 @@ public sealed class RaylibHost : GameHost
         if (queued)
             _screenshotPath = null;
         // Ending the drawing polls the window's events.
-        X11Buttons.Read();
+        _buttons.Read();
         Raylib.EndDrawing();
         _shown.Record(cameras, _drawLists);
         _sinceDrawn.Restart();
@@ -626,6 +627,7 @@ public sealed class RaylibHost : GameHost
     public override void Dispose()
     {
         base.Dispose();
+        _buttons.Dispose();
         if (!_open)
             return;
         _open = false;

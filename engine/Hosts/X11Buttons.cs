@@ -8,8 +8,9 @@ namespace Tessal.Engine;
 /// the window's events are polled. A poll keeps only each button's latest state, so a press and release that both
 /// wait for one poll (a late frame, or a click quicker than the time between two polls) would leave no trace;
 /// read here first, each reaches the game. Nothing is read where the window is not an X11 one with a GLX context.
+/// Each window host has its own.
 /// </summary>
-internal static unsafe class X11Buttons
+internal sealed unsafe class X11Buttons : IDisposable
 {
     private const int ButtonPress = 4;
     private const int ButtonRelease = 5;
@@ -24,15 +25,20 @@ internal static unsafe class X11Buttons
     public readonly record struct Change(int Button, bool Down, Vector2 At);
 
     /// <summary>The changes read since the last <see cref="MoveTo"/>, in the order they came.</summary>
-    private static readonly List<Change> Changes = new();
+    private readonly List<Change> _changes = new();
+
+    /// <summary>This reader, as the queue's look at each event is handed it.</summary>
+    private GCHandle _self;
 
     // The event's layout below is that of 64-bit X11.
-    private static bool _unavailable = IntPtr.Size != 8;
+    private bool _unavailable = IntPtr.Size != 8;
+
+    public X11Buttons() => _self = GCHandle.Alloc(this);
 
     /// <summary>Reads the button changes waiting in the queue of the current GLX context's display, leaving the queue as it is.</summary>
-    public static void Read()
+    public void Read()
     {
-        if (_unavailable)
+        if (_unavailable || !_self.IsAllocated)
             return;
         try
         {
@@ -43,7 +49,7 @@ internal static unsafe class X11Buttons
             // XEvent is a union of 24 longs; the predicate never matches, so every queued event is looked at once
             // and none is taken.
             var scratch = stackalloc byte[24 * sizeof(long)];
-            XCheckIfEvent(display, scratch, &Look, 0);
+            XCheckIfEvent(display, scratch, &Look, GCHandle.ToIntPtr(_self));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -52,14 +58,20 @@ internal static unsafe class X11Buttons
     }
 
     /// <summary>Moves the changes read since the last call to <paramref name="into"/>, oldest first.</summary>
-    public static void MoveTo(List<Change> into)
+    public void MoveTo(List<Change> into)
     {
-        into.AddRange(Changes);
-        Changes.Clear();
+        into.AddRange(_changes);
+        _changes.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_self.IsAllocated)
+            _self.Free();
     }
 
     [UnmanagedCallersOnly]
-    private static int Look(nint display, byte* e, nint arg)
+    private static int Look(nint display, byte* e, nint self)
     {
         // XButtonEvent: type at 0, x and y at 64 and 68, button at 84.
         var type = *(int*)e;
@@ -67,7 +79,7 @@ internal static unsafe class X11Buttons
         {
             var button = *(uint*)(e + 84) switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
             if (button >= 0)
-                Changes.Add(new Change(button, type == ButtonPress, new Vector2(*(int*)(e + 64), *(int*)(e + 68))));
+                ((X11Buttons)GCHandle.FromIntPtr(self).Target!)._changes.Add(new Change(button, type == ButtonPress, new Vector2(*(int*)(e + 64), *(int*)(e + 68))));
         }
         return 0;
     }
