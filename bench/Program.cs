@@ -6,7 +6,8 @@ namespace Tessal.Bench;
 /// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines; `storm`: the
 /// input storm; `startup`: the game's start to its first drawn page, against a bare window's (`bare-window`); `idle`: what a still page and a
 /// minimised window cost; `rooms`: the room service under many rooms;
-/// `frames`: allocation and time of a steady frame of a full board), then the benchmarks:
+/// `frames`: allocation and time of a steady frame of a full board; `suite`: the test suite's time and memory against
+/// another checkout's), then the benchmarks:
 /// `dotnet run -c Release --project bench -- --filter *`.
 /// </summary>
 public static class Program
@@ -22,6 +23,7 @@ public static class Program
         "rooms" => RoomsBench.Run(args[1..]),
         "netplay" => NetplayBench.Run(args[1..]),
         "frames" => FramesCommand.Run(args[1..]),
+        "suite" => SuiteCommand.Run(args[1..]),
         _ => RunBenchmarks(args),
     };
 

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Tessal.Tests.Tools;
 
-/// <summary>The start-up and idle benches run briefly, as the bench runs them, so a change that breaks either is seen here.</summary>
+/// <summary>The start-up, idle and suite benches run briefly, as the bench runs them, so a change that breaks one is seen here.</summary>
 public sealed class BenchCommandsTests
 {
     private static string BenchDll
@@ -35,6 +35,8 @@ public sealed class BenchCommandsTests
         { ["startup", "--runs", "1", "--no-warmup"], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$" },
         { ["idle", "--seconds", "0.5"], @"^idle: still page [\d.]+ % of a core, [\d.]+ frames drawn a second; minimised [\d.]+ % of a core$" },
         { ["idle", "--seconds", "0.5", "--page", "menu"], @"^idle: moving page [\d.]+ % of a core, [\d.]+ frames drawn a second; minimised [\d.]+ % of a core$" },
+        // Two runs of one small test of this checkout's suite, as CI runs it, against itself: each took time and memory.
+        { ["suite", "--filter", "FullyQualifiedName~Tessal.Tests.Harness.TestSharesTests"], @"^suite: before (?!0\.0 )[\d.]+ s, after (?!0\.0 )[\d.]+ s, ratio [\d.]+; memory before [1-9]\d* MB, after [1-9]\d* MB$" },
     };
 
     [SkippableTheory]
