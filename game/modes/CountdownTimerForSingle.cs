@@ -6,9 +6,9 @@ namespace Tessal.Modes;
 /// </summary>
 public class CountdownTimerForSingle : Element
 {
-    public Label? _countdownText;
-    public ToolkitSprite? _timerIcon;
-    public Color _timerCloseToEndingColor = Color.FromHex("#F0524F");
+    private Label? _countdownText;
+    private ToolkitSprite? _timerIcon;
+    private Color _timerCloseToEndingColor = Color.FromHex("#F0524F");
 
     private CountdownColors _colors = new();
     private bool _colorsTaken;
@@ -18,6 +18,13 @@ public class CountdownTimerForSingle : Element
 
     /// <summary>Raised when the time has run out, or at once by a play that cannot count.</summary>
     public event Action? TimeIsUp;
+
+    internal void Wire(Label countdownText, ToolkitSprite? timerIcon = null, Color? timerCloseToEndingColor = null)
+    {
+        _countdownText = countdownText;
+        _timerIcon = timerIcon;
+        _timerCloseToEndingColor = timerCloseToEndingColor ?? _timerCloseToEndingColor;
+    }
 
     public float RemainingTime => _remainingTime;
 

@@ -71,43 +71,43 @@ public abstract class GamePage : Page
 
     protected string Mode => ModeDefinition.Analytics;
 
-    public BoardView? Board => _avatar?._board;
-    public TilePanelView? TilePanel => _avatar?._tilePanelView;
-    public AvatarGroupView? AvatarGroup => _avatar?._avatarGroupView;
-    public CountdownTimerForSingle? CountdownTimerForSingle => _avatar?._countdownTimerForSingle;
+    public BoardView? Board => _avatar?.Board;
+    public TilePanelView? TilePanel => _avatar?.TilePanelView;
+    public AvatarGroupView? AvatarGroup => _avatar?.AvatarGroupView;
+    public CountdownTimerForSingle? CountdownTimerForSingle => _avatar?.CountdownTimerForSingle;
 
     /// <summary>The banner that says why a turn ended when its time ran out.</summary>
     public TimeUpNotice? TimeUpNotice => _avatar?.GetComponentInChildren<TimeUpNotice>(includeInactive: true);
-    public CountdownTimer? CountdownTimer => _avatar?._countdownTimer;
-    public SceneObject? TimerView => _avatar?._timerView;
-    public BaseButton? BackButton => _avatar?._backButton;
-    public BaseButton? UndoButton => _avatar?._undoButton;
-    public BaseButton? EndTurnButton => _avatar?._endTurnButton;
-    public ComplementPanelController? ComplementPanelController => _avatar?._complementPanelController;
-    public CoinsView? CoinsView => _avatar?._coinsView;
-    public CoinsView? CoinsViewForSingleGame => _avatar?._coinsViewForSingleGame;
-    public SceneObject? Bonuses => _avatar?._bonuses;
-    public SceneObject? VSLabel => _avatar?._vsLabel;
-    public BonusButton? SwapBonus => _avatar?._swapBonus;
-    public BonusButton? ExtraJokerBonus => _avatar?._extraJokerBonus;
-    public BonusButton? HintBonus => _avatar?._hintBonus;
-    public BonusButton? StoryHintBonus => _avatar?._storyBonus;
-    public AvatarView? StoryAvatarView => _avatar?._storyAvatarView;
-    public SlicedSprite? BonusShadow => _avatar?._bonusShadow;
-    public SlicedSprite? BonusLineShadow => _avatar?._bonusLineShadow;
-    public Label? EndTurnText => _avatar?._endTurnText;
-    public Label? SwapText => _avatar?._swapText;
-    public Label? ExtraText => _avatar?._extraText;
-    public Label? HintText => _avatar?._hintText;
-    public SkeletonView? SwapAnimation => _avatar?._swapAnimation;
-    public SkeletonView? ExtraAnimation => _avatar?._extraAnimation;
-    public SkeletonView? HintAnimation => _avatar?._hintAnimation;
-    public SkeletonView? EndTurnShadowAnimation => _avatar?._endTurnShadowAnimation;
-    public SkeletonView? UndoShadowAnimation => _avatar?._undoShadowAnimation;
-    public SkeletonView? BackShadowAnimation => _avatar?._backShadowAnimation;
-    public SkeletonView? EndTurnAnimation => _avatar?._endTurnAnimation;
-    public SkeletonView? UndoAnimation => _avatar?._undoAnimation;
-    public SkeletonView? BackAnimation => _avatar?._backAnimation;
+    public CountdownTimer? CountdownTimer => _avatar?.CountdownTimer;
+    public SceneObject? TimerView => _avatar?.TimerView;
+    public BaseButton? BackButton => _avatar?.BackButton;
+    public BaseButton? UndoButton => _avatar?.UndoButton;
+    public BaseButton? EndTurnButton => _avatar?.EndTurnButton;
+    public ComplementPanelController? ComplementPanelController => _avatar?.ComplementPanelController;
+    public CoinsView? CoinsView => _avatar?.CoinsView;
+    public CoinsView? CoinsViewForSingleGame => _avatar?.CoinsViewForSingleGame;
+    public SceneObject? Bonuses => _avatar?.Bonuses;
+    public SceneObject? VSLabel => _avatar?.VsLabel;
+    public BonusButton? SwapBonus => _avatar?.SwapBonus;
+    public BonusButton? ExtraJokerBonus => _avatar?.ExtraJokerBonus;
+    public BonusButton? HintBonus => _avatar?.HintBonus;
+    public BonusButton? StoryHintBonus => _avatar?.StoryBonus;
+    public AvatarView? StoryAvatarView => _avatar?.StoryAvatarView;
+    public SlicedSprite? BonusShadow => _avatar?.BonusShadow;
+    public SlicedSprite? BonusLineShadow => _avatar?.BonusLineShadow;
+    public Label? EndTurnText => _avatar?.EndTurnText;
+    public Label? SwapText => _avatar?.SwapText;
+    public Label? ExtraText => _avatar?.ExtraText;
+    public Label? HintText => _avatar?.HintText;
+    public SkeletonView? SwapAnimation => _avatar?.SwapAnimation;
+    public SkeletonView? ExtraAnimation => _avatar?.ExtraAnimation;
+    public SkeletonView? HintAnimation => _avatar?.HintAnimation;
+    public SkeletonView? EndTurnShadowAnimation => _avatar?.EndTurnShadowAnimation;
+    public SkeletonView? UndoShadowAnimation => _avatar?.UndoShadowAnimation;
+    public SkeletonView? BackShadowAnimation => _avatar?.BackShadowAnimation;
+    public SkeletonView? EndTurnAnimation => _avatar?.EndTurnAnimation;
+    public SkeletonView? UndoAnimation => _avatar?.UndoAnimation;
+    public SkeletonView? BackAnimation => _avatar?.BackAnimation;
 
     /// <summary>Nothing laid this turn: the end-turn button passes.</summary>
     public bool CanEndTurn => _controller?.BoardController.UnlockedTileIndices.Count == 0;

@@ -10,39 +10,157 @@ namespace Tessal.Modes;
 /// </summary>
 public class GamePageAvatar : Behaviour
 {
-    public BoardView? _board;
-    public TilePanelView? _tilePanelView;
-    public AvatarGroupView? _avatarGroupView;
-    public CountdownTimerForSingle? _countdownTimerForSingle;
-    public CountdownTimer? _countdownTimer;
+    private BoardView? _board;
+    private TilePanelView? _tilePanelView;
+    private AvatarGroupView? _avatarGroupView;
+    private CountdownTimerForSingle? _countdownTimerForSingle;
+    private CountdownTimer? _countdownTimer;
     /// <summary>The online turn timer's object; the online page brings its view.</summary>
-    public SceneObject? _timerView;
-    public BaseButton? _backButton, _undoButton, _endTurnButton;
-    public SkeletonView? _backAnimation, _undoAnimation, _endTurnAnimation;
-    public SkeletonView? _backShadowAnimation, _undoShadowAnimation, _endTurnShadowAnimation;
-    public CoinsView? _coinsView;
-    public CoinsView? _coinsViewForSingleGame;
-    public SceneObject? _bonuses;
-    public BonusButton? _swapBonus, _extraJokerBonus, _hintBonus, _storyBonus;
-    public SkeletonView? _swapAnimation, _extraAnimation, _hintAnimation;
-    public Label? _swapText, _extraText, _hintText, _endTurnText;
-    public SlicedSprite? _bonusShadow, _bonusLineShadow;
-    public SceneObject? _bonusButtonObject;
-    public ComplementPanelController? _complementPanelController;
-    public SceneObject? _vsLabel;
-    public AvatarView? _storyAvatarView;
-    public Label? _levelLabel;
-    public Color _levelLabelColor = Color.White;
-    public Transform? _upperMovedContainer, _lowerMovedContainer;
-    public float _upperOffset, _lowerOffset;
-    public BoxCollider2D? _panelCollider;
+    private SceneObject? _timerView;
+    private BaseButton? _backButton, _undoButton, _endTurnButton;
+    private SkeletonView? _backAnimation, _undoAnimation, _endTurnAnimation;
+    private SkeletonView? _backShadowAnimation, _undoShadowAnimation, _endTurnShadowAnimation;
+    private CoinsView? _coinsView;
+    private CoinsView? _coinsViewForSingleGame;
+    private SceneObject? _bonuses;
+    private BonusButton? _swapBonus, _extraJokerBonus, _hintBonus, _storyBonus;
+    private SkeletonView? _swapAnimation, _extraAnimation, _hintAnimation;
+    private Label? _swapText, _extraText, _hintText, _endTurnText;
+    private SlicedSprite? _bonusShadow, _bonusLineShadow;
+    private SceneObject? _bonusButtonObject;
+    private ComplementPanelController? _complementPanelController;
+    private SceneObject? _vsLabel;
+    private AvatarView? _storyAvatarView;
+    private Label? _levelLabel;
+    private Color _levelLabelColor = Color.White;
+    private Transform? _upperMovedContainer, _lowerMovedContainer;
+    private float _upperOffset, _lowerOffset;
+    private BoxCollider2D? _panelCollider;
     private SceneObject? _backdrop;
 
     /// <summary>The colour of each shadow skin ("v_1" to "v_4"), set by the template.</summary>
-    public Dictionary<string, Color> _shadowSkins = new(StringComparer.Ordinal);
+    private Dictionary<string, Color> _shadowSkins = new(StringComparer.Ordinal);
 
     /// <summary>Whether this is the layout for wider screens (set by the template).</summary>
-    public bool _isTablet;
+    private bool _isTablet;
+
+    public BoardView? Board => _board;
+
+    public TilePanelView? TilePanelView => _tilePanelView;
+
+    public AvatarGroupView? AvatarGroupView => _avatarGroupView;
+
+    public CountdownTimerForSingle? CountdownTimerForSingle => _countdownTimerForSingle;
+
+    public CountdownTimer? CountdownTimer => _countdownTimer;
+
+    public SceneObject? TimerView => _timerView;
+
+    public BaseButton? BackButton => _backButton;
+
+    public BaseButton? UndoButton => _undoButton;
+
+    public BaseButton? EndTurnButton => _endTurnButton;
+
+    public SkeletonView? BackAnimation => _backAnimation;
+
+    public SkeletonView? UndoAnimation => _undoAnimation;
+
+    public SkeletonView? EndTurnAnimation => _endTurnAnimation;
+
+    public SkeletonView? BackShadowAnimation => _backShadowAnimation;
+
+    public SkeletonView? UndoShadowAnimation => _undoShadowAnimation;
+
+    public SkeletonView? EndTurnShadowAnimation => _endTurnShadowAnimation;
+
+    public CoinsView? CoinsView => _coinsView;
+
+    public CoinsView? CoinsViewForSingleGame => _coinsViewForSingleGame;
+
+    public SceneObject? Bonuses => _bonuses;
+
+    public BonusButton? SwapBonus => _swapBonus;
+
+    public BonusButton? ExtraJokerBonus => _extraJokerBonus;
+
+    public BonusButton? HintBonus => _hintBonus;
+
+    public BonusButton? StoryBonus => _storyBonus;
+
+    public SkeletonView? SwapAnimation => _swapAnimation;
+
+    public SkeletonView? ExtraAnimation => _extraAnimation;
+
+    public SkeletonView? HintAnimation => _hintAnimation;
+
+    public Label? SwapText => _swapText;
+
+    public Label? ExtraText => _extraText;
+
+    public Label? HintText => _hintText;
+
+    public Label? EndTurnText => _endTurnText;
+
+    public SlicedSprite? BonusShadow => _bonusShadow;
+
+    public SlicedSprite? BonusLineShadow => _bonusLineShadow;
+
+    public ComplementPanelController? ComplementPanelController => _complementPanelController;
+
+    public SceneObject? VsLabel => _vsLabel;
+
+    public AvatarView? StoryAvatarView => _storyAvatarView;
+
+
+    internal void Wire(bool isTablet, IEnumerable<(string Skin, Color Colour)> shadowSkins, BoardView board, TilePanelView? tilePanelView, BoxCollider2D? panelCollider,
+        Transform upperMovedContainer, Transform lowerMovedContainer, float upperOffset, float lowerOffset,
+        AvatarGroupView avatarGroupView, SceneObject vsLabel, CoinsView coinsViewForSingleGame, CoinsView coinsView,
+        CountdownTimerForSingle countdownTimerForSingle, CountdownTimer? countdownTimer, AvatarView storyAvatarView,
+        Label levelLabel, Color levelLabelColor, SceneObject timerView, SceneObject bonusButtonObject,
+        SceneObject bonuses, SlicedSprite bonusLineShadow, SlicedSprite bonusShadow, BonusButton storyBonus,
+        ComplementPanelController? complementPanelController,
+        BaseButton backButton, SkeletonView backAnimation, SkeletonView backShadowAnimation,
+        BaseButton undoButton, SkeletonView undoAnimation, SkeletonView undoShadowAnimation,
+        BaseButton endTurnButton, SkeletonView endTurnAnimation, SkeletonView endTurnShadowAnimation, Label endTurnText,
+        BonusButton swapBonus, SkeletonView swapAnimation, Label swapText,
+        BonusButton extraJokerBonus, SkeletonView extraAnimation, Label extraText,
+        BonusButton hintBonus, SkeletonView hintAnimation, Label hintText)
+    {
+        _isTablet = isTablet;
+        foreach (var (skin, colour) in shadowSkins)
+            _shadowSkins[skin] = colour;
+        (_backButton, _backAnimation, _backShadowAnimation) = (backButton, backAnimation, backShadowAnimation);
+        (_undoButton, _undoAnimation, _undoShadowAnimation) = (undoButton, undoAnimation, undoShadowAnimation);
+        (_endTurnButton, _endTurnAnimation, _endTurnShadowAnimation, _endTurnText) =
+            (endTurnButton, endTurnAnimation, endTurnShadowAnimation, endTurnText);
+        (_swapBonus, _swapAnimation, _swapText) = (swapBonus, swapAnimation, swapText);
+        (_extraJokerBonus, _extraAnimation, _extraText) = (extraJokerBonus, extraAnimation, extraText);
+        (_hintBonus, _hintAnimation, _hintText) = (hintBonus, hintAnimation, hintText);
+        _board = board;
+        _tilePanelView = tilePanelView;
+        _panelCollider = panelCollider;
+        _upperMovedContainer = upperMovedContainer;
+        _lowerMovedContainer = lowerMovedContainer;
+        _upperOffset = upperOffset;
+        _lowerOffset = lowerOffset;
+        _avatarGroupView = avatarGroupView;
+        _vsLabel = vsLabel;
+        _coinsViewForSingleGame = coinsViewForSingleGame;
+        _coinsView = coinsView;
+        _countdownTimerForSingle = countdownTimerForSingle;
+        _countdownTimer = countdownTimer;
+        _storyAvatarView = storyAvatarView;
+        _levelLabel = levelLabel;
+        _levelLabelColor = levelLabelColor;
+        _timerView = timerView;
+        _bonusButtonObject = bonusButtonObject;
+        _bonuses = bonuses;
+        _bonusLineShadow = bonusLineShadow;
+        _bonusShadow = bonusShadow;
+        _storyBonus = storyBonus;
+        _complementPanelController = complementPanelController;
+    }
 
     public bool IsTabletLayout => _isTablet;
 

@@ -79,7 +79,7 @@ public sealed class CoinsAndCountdownTests : ModesTest
     {
         var root = new SceneObject("Timer") { Layer = UiContent.PageLayer };
         var timer = root.AddComponent<CountdownTimerForSingle>();
-        timer._countdownText = new ViewBuilder(root, UiContent.PageLayer).Label("", 0, 0, TypeScale.Strong, Color.White);
+        timer.Wire(countdownText: new ViewBuilder(root, UiContent.PageLayer).Label("", 0, 0, TypeScale.Strong, Color.White));
         return timer;
     }
 

@@ -194,9 +194,6 @@ public static class MatchContent
         var layer = UiContent.PageLayer;
         var root = new SceneObject("GamePageLayout " + skin + (tablet ? " Tablet" : "")) { Layer = layer };
         var page = root.AddComponent<GamePageAvatar>();
-        page._isTablet = tablet;
-        foreach (var (name, colour) in ShadowSkins)
-            page._shadowSkins[name] = colour;
         var b = new ViewBuilder(root, layer);
         // Half the visible width: 9:16 on a phone, up to 4:3 on a tablet.
         var half = tablet ? 3.75f : 2.8125f;
@@ -222,23 +219,17 @@ public static class MatchContent
         var boardObject = Resources.Instantiate(BoardContent.BoardViewPath, root.Transform)!;
         var board = boardObject.GetComponent<BoardView>()!;
         boardObject.GetComponentInChildren<BoardCover>()?.ShowArt(sky);
-        page._board = board;
-        page._tilePanelView = board.TilePanelView;
-        page._panelCollider = board.TilePanelView?.GetComponent<BoxCollider2D>();
+        var panelCollider = board.TilePanelView?.GetComponent<BoxCollider2D>();
 
         var upper = b.Node("Upper", 0, 0, BandDepth);
         var lower = b.Node("Lower", 0, 0, BandDepth);
-        page._upperMovedContainer = upper.Transform;
-        page._lowerMovedContainer = lower.Transform;
         // The story header (level, avatar, coins, countdown) keeps the top band where it is: raised, its buttons would leave the screen.
-        page._upperOffset = 0f;
-        page._lowerOffset = 0f;
         var top = b.Inside(upper.Transform);
         var bottom = b.Inside(lower.Transform);
 
         // Top band: back, the avatars facing each other, the coins, the countdown.
         var backX = -half + 0.5f;
-        (page._backButton, page._backAnimation, page._backShadowAnimation) =
+        var (backButton, backAnimation, backShadowAnimation) =
             RoundButton(top, "BackButton", backX, 4.42f, "button_round_grey", "icon_home", 0.78f, half);
         var group = top.Node("AvatarGroup", 0, 4.3f);
         var groupView = group.AddComponent<AvatarGroupView>();
@@ -254,58 +245,65 @@ public static class MatchContent
             avatars.Add(BuildGameAvatar(avatarObject));
         }
         groupView.Wire(avatars: avatars, avatarsPositions: slots);
-        page._avatarGroupView = groupView;
         var vs = g.Node("VS", 0, 0.02f);
         g.Inside(vs.Transform).Label("VS", 0, 0, TypeScale.Heading, Gold, width: 0.8f, outline: Night, order: BandOrder + 3);
-        page._vsLabel = vs;
         var coinsX = half - 0.95f;
-        page._coinsViewForSingleGame = BuildCoins(top, "CoinsViewForSingleGame", coinsX, 4.5f, BandOrder);
-        page._coinsView = BuildCoins(top, "CoinsView", coinsX, 4.5f, BandOrder);
-        page._countdownTimerForSingle = BuildCountdown(top, coinsX + 0.1f, 3.9f);
+        var coinsViewForSingleGame = BuildCoins(top, "CoinsViewForSingleGame", coinsX, 4.5f, BandOrder);
+        var coinsView = BuildCoins(top, "CoinsView", coinsX, 4.5f, BandOrder);
+        var countdownTimerForSingle = BuildCountdown(top, coinsX + 0.1f, 3.9f);
         var storyTimer = Resources.Instantiate(BoardContent.CountdownTimerPath, upper.Transform)!;
         storyTimer.Transform.LocalPosition = new Vector3(0, 3.75f, 0);
-        page._countdownTimer = storyTimer.GetComponent<CountdownTimer>();
+        var countdownTimer = storyTimer.GetComponent<CountdownTimer>();
         var storyAvatar = top.Node("StoryAvatar", -0.9f, 4.3f);
         var storyView = storyAvatar.AddComponent<AvatarView>();
         var sa = top.Inside(storyAvatar.Transform);
         var sprite = sa.Sprite("avatar_0", 0, 0, 0.42f, BandOrder + 1);
         var userNameText = sa.Label("Player", 0.95f, 0.1f, TypeScale.Caption, Color.White, width: 1.6f, outline: Night, order: BandOrder + 2);
         storyView.Wire(sprite: sprite, userNameText: userNameText);
-        page._storyAvatarView = storyView;
-        page._levelLabel = top.Label("", 0.05f, 4.1f, TypeScale.Caption, Color.White, width: 1.8f, order: BandOrder + 2);
-        page._levelLabelColor = Gold;
+        var levelLabel = top.Label("", 0.05f, 4.1f, TypeScale.Caption, Color.White, width: 1.8f, order: BandOrder + 2);
         var online = top.Node("OnlineTimer", 0, 3.62f);
         OnlineContent.BuildTimer(top.Inside(online.Transform), online, BandOrder + 4);
-        page._timerView = online;
 
         // Bottom band: undo, the bonuses, end turn.
         var y = -4.38f;
-        (page._undoButton, page._undoAnimation, page._undoShadowAnimation) =
+        var (undoButton, undoAnimation, undoShadowAnimation) =
             RoundButton(bottom, "UndoButton", -half + 0.55f, y, "button_round_orange", "icon_arrow_left", 0.86f, half);
         var endX = half - 1.12f;
-        (page._endTurnButton, page._endTurnAnimation, page._endTurnShadowAnimation, page._endTurnText) = EndTurnButton(bottom, endX, y, half);
+        var (endTurnButton, endTurnAnimation, endTurnShadowAnimation, endTurnText) = EndTurnButton(bottom, endX, y, half);
         var bonusObject = bottom.Node("BonusButtons", 0, 0);
-        page._bonusButtonObject = bonusObject;
-        page._bonuses = bonusObject;
         var bb = bottom.Inside(bonusObject.Transform);
         var firstBonus = tablet ? -1.55f : -1.3f;
         var step = tablet ? 0.9f : 0.72f;
-        (page._swapBonus, page._swapAnimation, page._swapText) = Bonus(bb, "SwapBonus", firstBonus, y, "icon_swap", "50");
-        (page._extraJokerBonus, page._extraAnimation, page._extraText) = Bonus(bb, "ExtraJokerBonus", firstBonus + step, y, "icon_star", "50");
-        (page._hintBonus, page._hintAnimation, page._hintText) = Bonus(bb, "HintBonus", firstBonus + 2 * step, y, "icon_hint", "50");
-        bonusObject.AddComponent<BonusSystem>().Wire(page._swapBonus, page._extraJokerBonus, page._hintBonus);
-        page._bonusLineShadow = bb.Sliced("capsule", 3 * step + 0.2f, 0.12f, firstBonus + step, y - 0.42f, BandOrder - 1, "BonusLineShadow");
-        page._bonusLineShadow.Color = new Color(0, 0, 0, 0.18f);
-        page._bonusShadow = bb.Sliced("capsule", 3 * step + 0.25f, 0.9f, firstBonus + step, y - 0.02f, BandOrder - 2, "BonusShadow");
-        page._bonusShadow.Color = CounterCapsule.WithAlpha(0.35f);
+        var (swapBonus, swapAnimation, swapText) = Bonus(bb, "SwapBonus", firstBonus, y, "icon_swap", "50");
+        var (extraJokerBonus, extraAnimation, extraText) = Bonus(bb, "ExtraJokerBonus", firstBonus + step, y, "icon_star", "50");
+        var (hintBonus, hintAnimation, hintText) = Bonus(bb, "HintBonus", firstBonus + 2 * step, y, "icon_hint", "50");
+        bonusObject.AddComponent<BonusSystem>().Wire(swapBonus, extraJokerBonus, hintBonus);
+        var bonusLineShadow = bb.Sliced("capsule", 3 * step + 0.2f, 0.12f, firstBonus + step, y - 0.42f, BandOrder - 1, "BonusLineShadow");
+        bonusLineShadow.Color = new Color(0, 0, 0, 0.18f);
+        var bonusShadow = bb.Sliced("capsule", 3 * step + 0.25f, 0.9f, firstBonus + step, y - 0.02f, BandOrder - 2, "BonusShadow");
+        bonusShadow.Color = CounterCapsule.WithAlpha(0.35f);
         var story = bottom.Node("StoryHintBonus", 0, y);
-        page._storyBonus = BonusFace(bottom.Inside(story.Transform), story, "icon_hint", out _);
+        var storyBonus = BonusFace(bottom.Inside(story.Transform), story, "icon_hint", out _);
 
         BuildTimeUpNotice(b);
 
         var complement = Resources.Instantiate(BoardContent.ComplementPanelPath, root.Transform)!;
         complement.Transform.LocalPosition = new Vector3(0, 0.9f, -24f);
-        page._complementPanelController = complement.GetComponent<ComplementPanelController>();
+        var complementPanelController = complement.GetComponent<ComplementPanelController>();
+        page.Wire(isTablet: tablet, shadowSkins: ShadowSkins, board: board, tilePanelView: board.TilePanelView, panelCollider: panelCollider,
+            upperMovedContainer: upper.Transform, lowerMovedContainer: lower.Transform, upperOffset: 0f,
+            lowerOffset: 0f, avatarGroupView: groupView, vsLabel: vs, coinsViewForSingleGame: coinsViewForSingleGame,
+            coinsView: coinsView, countdownTimerForSingle: countdownTimerForSingle, countdownTimer: countdownTimer,
+            storyAvatarView: storyView, levelLabel: levelLabel, levelLabelColor: Gold, timerView: online,
+            bonusButtonObject: bonusObject, bonuses: bonusObject, bonusLineShadow: bonusLineShadow,
+            bonusShadow: bonusShadow, storyBonus: storyBonus, complementPanelController: complementPanelController,
+            backButton: backButton, backAnimation: backAnimation, backShadowAnimation: backShadowAnimation,
+            undoButton: undoButton, undoAnimation: undoAnimation, undoShadowAnimation: undoShadowAnimation,
+            endTurnButton: endTurnButton, endTurnAnimation: endTurnAnimation,
+            endTurnShadowAnimation: endTurnShadowAnimation, endTurnText: endTurnText,
+            swapBonus: swapBonus, swapAnimation: swapAnimation, swapText: swapText,
+            extraJokerBonus: extraJokerBonus, extraAnimation: extraAnimation, extraText: extraText,
+            hintBonus: hintBonus, hintAnimation: hintAnimation, hintText: hintText);
 
         root.Visit(o => { if (o.Layer == 0) o.Layer = layer; });
         return root;
@@ -318,9 +316,9 @@ public static class MatchContent
         var c = b.Inside(node.Transform);
         var capsule = c.Sliced("capsule", 1.15f, 0.42f, 0, 0, BandOrder, "Capsule");
         capsule.Color = CounterCapsule;
-        timer._timerIcon = c.Sprite("icon_clock", -0.36f, 0, 0.46f, BandOrder + 1);
-        timer._countdownText = c.Label("0:30", 0.13f, 0.01f, TypeScale.Caption, Color.White, width: 0.75f, order: BandOrder + 2);
-        timer._timerCloseToEndingColor = Timer;
+        var timerIcon = c.Sprite("icon_clock", -0.36f, 0, 0.46f, BandOrder + 1);
+        var countdownText = c.Label("0:30", 0.13f, 0.01f, TypeScale.Caption, Color.White, width: 0.75f, order: BandOrder + 2);
+        timer.Wire(timerIcon: timerIcon, countdownText: countdownText, timerCloseToEndingColor: Timer);
         return timer;
     }
 

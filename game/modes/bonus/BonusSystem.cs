@@ -24,7 +24,7 @@ public sealed class BonusSystem : Behaviour
 
     public BonusButton? HintButton => _hintButton;
 
-    internal void Wire(BonusButton swapButton, BonusButton extraJokerButton, BonusButton hintButton)
+    internal void Wire(BonusButton? swapButton, BonusButton? extraJokerButton, BonusButton? hintButton)
     {
         _swapButton = swapButton;
         _extraJokerButton = extraJokerButton;
