@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Orleans.Concurrency;
 using Tessal.Core;
 using Tessal.Engine;
@@ -53,8 +54,13 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
         /// <summary>The seat's calls the room has taken, over all its connections: a game back in its seat sends the rest again.</summary>
         public int CallsTaken { get; set; }
 
-        /// <summary>The seat's token: who holds it takes the seat back after a lost connection.</summary>
-        public Guid Token { get; init; } = Guid.NewGuid();
+        /// <summary>
+        /// The seat's token: who holds it takes the seat back after a lost connection. Known while its holder is
+        /// here; a room back from its storage, which keeps only <see cref="TokenHash"/>, learns it again at the rejoin.
+        /// </summary>
+        public Guid Token { get; init; }
+
+        public required byte[] TokenHash { get; init; }
 
         /// <summary>Set while the connection is lost: the seat is kept until then.</summary>
         public DateTime? AwayUntil { get; set; }
@@ -126,7 +132,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
         {
             var member = new Member(seat.Session, seat.Actor, seat.Profile, directory.Resolve(seat.Gateway))
             {
-                Reference = seat.Gateway, Token = seat.Token, Refusals = seat.Refusals, CallsTaken = seat.CallsTaken, AwayUntil = until,
+                Reference = seat.Gateway, TokenHash = seat.TokenHash, Refusals = seat.Refusals, CallsTaken = seat.CallsTaken, AwayUntil = until,
             };
             _members.Add(member);
             member.Gateway.Drop(Name, RoomOrder.None, member.Session, RoomProtocol.ClosedToRejoin).Ignore();
@@ -160,7 +166,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
             return;
         var saved = state.State;
         (saved.Exists, saved.Open, saved.Visible, saved.MaxPlayers, saved.NextActor, saved.Master) = (_exists, _open, _visible, _maxPlayers, _nextActor, _master);
-        saved.Seats = _members.ConvertAll(m => new SeatState(m.Session, m.Actor, m.Profile, m.Reference, m.Token, m.Refusals, m.CallsTaken));
+        saved.Seats = _members.ConvertAll(m => new SeatState(m.Session, m.Actor, m.Profile, m.Reference, m.TokenHash, m.Refusals, m.CallsTaken));
         saved.MatchActors = _matchActors;
         saved.Relayed = _relayed;
         try
@@ -264,12 +270,13 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
     public async Task<short> Rejoin(Guid session, Guid token, int received, IGatewayObserver gateway)
     {
         // The room may not have seen the old connection go yet: the token is what counts.
-        var index = _members.FindIndex(m => m.Token == token);
+        var hash = HashOf(token);
+        var index = _members.FindIndex(m => CryptographicOperations.FixedTimeEquals(m.TokenHash, hash));
         if (index < 0)
             return (short)RoomErrorCode.GameDoesNotExist;
         var old = _members[index];
         // The new connection's calls are numbered from 0.
-        var member = old with { Session = session, Gateway = directory.Resolve(gateway), Reference = gateway, AwayUntil = null, NextCall = 0, Held = null };
+        var member = old with { Session = session, Gateway = directory.Resolve(gateway), Reference = gateway, Token = token, AwayUntil = null, NextCall = 0, Held = null };
         _members[index] = member;
         await PushMembers();
         await Save();
@@ -442,6 +449,9 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
         return RoomOrder.None;
     }
 
+    /// <summary>What the room keeps of a seat token where it could be read (its storage): a token cannot be read back from it.</summary>
+    private static byte[] HashOf(Guid token) => SHA256.HashData(token.ToByteArray());
+
     private Member? Find(Guid session)
     {
         foreach (var member in _members)
@@ -454,7 +464,8 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
 
     private async Task<Member> Add(Guid session, PlayerProfile profile, IGatewayObserver gateway)
     {
-        var member = new Member(session, _nextActor++, profile, directory.Resolve(gateway)) { Reference = gateway };
+        var token = Guid.NewGuid();
+        var member = new Member(session, _nextActor++, profile, directory.Resolve(gateway)) { Reference = gateway, Token = token, TokenHash = HashOf(token) };
         _members.Add(member);
         await PushMembers();
         return member;

@@ -22,14 +22,14 @@ public sealed class RoomState
     [Id(8)] public List<RelayedCall> Relayed { get; set; } = new();
 }
 
-/// <summary>A member's seat: who holds it, its token, and how many of its calls the room has taken.</summary>
+/// <summary>A member's seat: who holds it, its token's SHA-256 (never the token), and how many of its calls the room has taken.</summary>
 [GenerateSerializer]
 public sealed record SeatState(
     [property: Id(0)] Guid Session,
     [property: Id(1)] int Actor,
     [property: Id(2)] PlayerProfile Profile,
     [property: Id(3)] IGatewayObserver Gateway,
-    [property: Id(4)] Guid Token,
+    [property: Id(4)] byte[] TokenHash,
     [property: Id(5)] int Refusals,
     [property: Id(6)] int CallsTaken);
 

@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using System.Text;
+using StackExchange.Redis;
 using Tessal.Core;
 using Tessal.Harness;
 using Tessal.Platform.Online;
@@ -121,6 +124,27 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         Assert.Equal(Enumerable.Range(0, burst), toHost);
     }
 
+    /// <summary>Every value the redis-server holds, strings and the fields of hashes.</summary>
+    private static async Task<List<byte[]>> StoredValues(string endpoint)
+    {
+        using var store = await ConnectionMultiplexer.ConnectAsync(endpoint);
+        var db = store.GetDatabase();
+        var values = new List<byte[]>();
+        foreach (var key in store.GetServer(store.GetEndPoints()[0]).Keys(pattern: "*"))
+        {
+            switch (await db.KeyTypeAsync(key))
+            {
+                case RedisType.String:
+                    values.Add((byte[])(await db.StringGetAsync(key))!);
+                    break;
+                case RedisType.Hash:
+                    values.AddRange((await db.HashGetAllAsync(key)).Select(e => (byte[])e.Value!));
+                    break;
+            }
+        }
+        return values;
+    }
+
     private static void Pass(RoomClient player) =>
         player.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
 
@@ -158,6 +182,11 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         Pump.Until(() => toGuest.Count == 2, 30, host, guest);
         Pass(guest);
         Pump.Until(() => toHost.Count == 1, 30, host, guest);
+        // What the room keeps in Redis holds a seat's token only as its hash.
+        var stored = await StoredValues(options.RedisEndpoint);
+        var token = host.SeatToken.ToByteArray();
+        Assert.Contains(stored, v => v.AsSpan().IndexOf(SHA256.HashData(token)) >= 0);
+        Assert.DoesNotContain(stored, v => v.AsSpan().IndexOf(token) >= 0 || v.AsSpan().IndexOf(Encoding.UTF8.GetBytes(host.SeatToken.ToString())) >= 0);
 
         // The host's server goes at once; the host notices its connection gone. Both come back through the other
         // gateway, trying again while the cluster has not yet declared the lost server dead.
