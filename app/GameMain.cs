@@ -85,6 +85,8 @@ public static class GameMain
     {
         try
         {
+            // A start that ends before its first page writes what it drew now.
+            SpriteCatalogue.Default.WriteCache();
             if (!SpriteCatalogue.Default.CacheSaved.Wait(TimeSpan.FromSeconds(5)))
                 Log.Warning("[Startup] The art cache was still being written at the quit; the next start draws the art again");
         }

@@ -35,6 +35,8 @@ public sealed class SpriteCatalogue
     private SpriteCache? _cache;
     private int _drawnSinceSave;
     private bool _drawsWhenRead;
+    private bool _cacheHeld;
+    private bool _cacheOwed;
     private Task _saving = Task.CompletedTask;
 
     public SpriteCatalogue(string name, float pixelsPerUnit = DefaultPixelsPerUnit, int density = 2)
@@ -182,8 +184,8 @@ public sealed class SpriteCatalogue
     /// <summary>
     /// As <see cref="UseCache(string, string)"/>; with <paramref name="drawWhenRead"/> (a start's choice) the sprites the file
     /// lacks are not drawn at the end of their batch: each new texture is drawn when its pixels are first read (a host
-    /// uploading what a frame shows), and the file is written on a pool thread, which draws first the textures that
-    /// nothing has read yet, in the order they were filled. <see cref="CacheSaved"/> completes when it is written.
+    /// uploading what a frame shows), and the file is written only once <see cref="WriteCache"/> lets it, on a pool
+    /// thread, which draws first the textures that nothing has read yet, in the order they were filled.
     /// </summary>
     public void UseCache(string path, string key, bool drawWhenRead)
     {
@@ -191,9 +193,23 @@ public sealed class SpriteCatalogue
         ArgumentException.ThrowIfNullOrEmpty(key);
         _cache = SpriteCache.Open(path, key, this);
         _drawsWhenRead = drawWhenRead;
+        _cacheHeld = drawWhenRead;
     }
 
-    /// <summary>Completes once the cache file holds every sprite drawn so far (at once unless it is written in the background).</summary>
+    /// <summary>
+    /// Lets a catalogue that draws when read write its cache: what the batches so far drew is written now, on a pool
+    /// thread, and each later batch as it ends. A start lets it once its first page is up, so that page has the cores.
+    /// </summary>
+    public void WriteCache()
+    {
+        _cacheHeld = false;
+        if (!_cacheOwed || _cache is null)
+            return;
+        _cacheOwed = false;
+        SaveInBackground(_cache, _sprites.ToArray());
+    }
+
+    /// <summary>The writing of the cache on a pool thread; complete when none is under way.</summary>
     public Task CacheSaved => _saving;
 
     /// <summary>Sprites drawn in this catalogue's life; the others of <see cref="Count"/> came from the cache.</summary>
@@ -218,7 +234,9 @@ public sealed class SpriteCatalogue
                 if (_cache is not null && _drawnSinceSave > 0)
                 {
                     _drawnSinceSave = 0;
-                    if (_drawsWhenRead)
+                    if (_cacheHeld)
+                        _cacheOwed = true;
+                    else if (_drawsWhenRead)
                         SaveInBackground(_cache, _sprites.ToArray());
                     else
                         _cache.Save(_sprites, Density);

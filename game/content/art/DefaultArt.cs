@@ -12,10 +12,13 @@ public static class DefaultArt
     /// Keeps the drawn art in the cache folder, so that a later start loads it instead of drawing it again: it is
     /// drawn once more only when a source that draws art changes (<see cref="ArtRecipes"/>). Call before the art is
     /// registered. With <paramref name="drawWhenRead"/> (a start's choice) what the file lacks is drawn a texture at a
-    /// time when first shown, and the file written on a pool thread (see <see cref="SpriteCatalogue.UseCache(string, string, bool)"/>).
+    /// time when first shown, and the file written on a pool thread once <see cref="WriteCache"/> lets it (see <see cref="SpriteCatalogue.UseCache(string, string, bool)"/>).
     /// </summary>
     public static void UseCache(string folder, bool drawWhenRead = false) =>
         SpriteCatalogue.Default.UseCache(Path.Combine(folder, CacheFileName), ArtRecipes.Key(typeof(DefaultArt).Assembly), drawWhenRead);
+
+    /// <summary>Lets the art drawn when first shown be written to the cache (a start, once its first page is up).</summary>
+    public static void WriteCache() => SpriteCatalogue.Default.WriteCache();
 
     public static void AddTo(SpriteCatalogue catalogue)
     {

@@ -12,7 +12,7 @@ namespace Tessal.Shell;
 /// sequence once: the camera scene, the services, the skin catalogues and the message boxes together; the splash
 /// scene dropped (its picture kept on the screen until the first page is up); the empty loading page; and the first
 /// page (<see cref="FirstPage"/>); once that page has been
-/// drawn, what it does not need (the effects' pool, filled a few a frame). A service whose start
+/// drawn, what it does not need (the effects' pool, filled a few a frame; the art cache written). A service whose start
 /// throws is logged and the start goes on; a sign-in the games service leaves unanswered counts as failed after
 /// <see cref="SignInTimeoutSeconds"/>; <see cref="FirstPageWatch"/> shows an error box when no first page comes.
 /// </summary>
@@ -137,7 +137,10 @@ public sealed class SplashScreen : Behaviour
         sequence.Run();
     }
 
-    /// <summary>What the first page does not need waits until it has been drawn: the effects' pool is filled then.</summary>
+    /// <summary>
+    /// What the first page does not need waits until it has been drawn: the effects' pool is filled then, and the art a
+    /// first start drew only when shown is drawn and written to its cache.
+    /// </summary>
     private static IEnumerator AfterFirstPage()
     {
         while (!FirstPageWatch.Drawn)
@@ -147,6 +150,7 @@ public sealed class SplashScreen : Behaviour
             yield return null;
         }
         Try("FxManager.PreWarm", FxManager.PreWarm);
+        Try("Writing the art cache", DefaultArt.WriteCache);
     }
 
     /// <summary>

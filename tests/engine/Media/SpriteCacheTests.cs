@@ -139,6 +139,7 @@ public sealed class SpriteCacheTests : IsolatedTest
         }
 
         var lazy = Catalogue(drawWhenRead: true);
+        lazy.WriteCache();
         Assert.Contains(TestArt.PixelsOf(lazy.Get("disc")!), p => p.A > 0);
         Assert.False(lazy.CacheSaved.IsCompleted);
         Assert.False(File.Exists(CachePath));
@@ -165,8 +166,35 @@ public sealed class SpriteCacheTests : IsolatedTest
 
         Assert.All(TestArt.PixelsOf(catalogue.Get("broken")!), p => Assert.Equal(default, p));
         Assert.Contains(TestArt.PixelsOf(catalogue.Get("pin")!), p => p.A > 0);
+        catalogue.WriteCache();
         await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Contains(Errors, e => e.StartsWith("Sprite 'broken' of Cached could not be drawn", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Drawn_when_read_the_file_is_written_only_once_the_catalogue_is_let_write_it()
+    {
+        var catalogue = new SpriteCatalogue("Cached");
+        catalogue.UseCache(CachePath, "build-1", drawWhenRead: true);
+        catalogue.AddBatch(() => catalogue.Add("pin", 30, 60, (c, w, h) => { using var p = ArtKit.Fill(SKColors.Crimson); c.DrawRect(0, 0, w, h, p); }));
+        Assert.Contains(TestArt.PixelsOf(catalogue.Get("pin")!), p => p.A > 0);
+        await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(File.Exists(CachePath));
+
+        catalogue.WriteCache();
+        await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(File.Exists(CachePath));
+        // From now on each batch is written as it ends.
+        catalogue.AddBatch(() => catalogue.Add("dot", 8, 8, (c, w, h) => c.Clear(SKColors.White)));
+        await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        var again = new SpriteCatalogue("Cached");
+        again.UseCache(CachePath, "build-1");
+        again.AddBatch(() =>
+        {
+            again.Add("pin", 30, 60, (_, _, _) => throw new InvalidOperationException("drawn again"));
+            again.Add("dot", 8, 8, (_, _, _) => throw new InvalidOperationException("drawn again"));
+        });
+        Assert.Equal(0, again.Drawn);
     }
 
     [Fact]
