@@ -212,7 +212,7 @@ public static class MatchContent
             var cloud = back.Sprite("cloud", cx, cy, scale, 1);
             cloud.Color = Color.White.WithAlpha(0.07f);
             var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
-            (drift._speed, drift._span) = (speed, 4.9f);
+            drift.WireDrift(speed: speed, span: 4.9f);
         }
         page.WireBackdrop(backdrop);
 

@@ -54,7 +54,7 @@ public static class MainPageContent
             cloud.Transform.LocalPosition = cloud.Transform.LocalPosition with { Z = 59 };
             cloud.Color = Color.White.WithAlpha(0.06f);
             var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
-            (drift._speed, drift._span) = (0.05f + 0.03f * i, 4.2f);
+            drift.WireDrift(speed: 0.05f + 0.03f * i, span: 4.2f);
         }
         foreach (var (x, y, s, breath) in new[] { (-2.2f, 2.6f, 0.35f, 3.1f), (2.3f, 3.6f, 0.28f, 2.3f), (1.9f, -0.9f, 0.3f, 3.7f), (-2.4f, -2.4f, 0.25f, 2.7f), (0.4f, 4.3f, 0.22f, 4.2f) })
         {
@@ -62,7 +62,7 @@ public static class MainPageContent
             glint.Transform.LocalPosition = glint.Transform.LocalPosition with { Z = 59 };
             glint.Color = Color.White.WithAlpha(0.45f);
             var drift = glint.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
-            (drift._breath, drift._lowAlpha, drift._sprite) = (breath, 0.04f, glint);
+            drift.WireBreath(breath: breath, lowAlpha: 0.04f, sprite: glint);
         }
 
         var menuObject = b.Node("MainMenu", 0, 0, 0);

@@ -86,7 +86,7 @@ public static class AdventureContent
             var cloud = b.Sprite("cloud", -1.2f + 2.1f * i, 2.75f - 0.3f * i, 0.55f - 0.12f * i, 1);
             cloud.Color = Color.White.WithAlpha(0.75f);
             var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
-            (drift._speed, drift._span, drift._wrap) = (0.06f + 0.04f * i, 1.9f, false);
+            drift.WireDrift(speed: 0.06f + 0.04f * i, span: 1.9f, wrap: false);
         }
         b.Label(layout.Name + " \u00B7 " + (mapIndex + 1), 0, 3.15f, TypeScale.Heading, Color.White, width: 4.8f, outline: Shade);
 

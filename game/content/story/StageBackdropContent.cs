@@ -51,7 +51,7 @@ public static class StageBackdropContent
             var cloud = b.Sprite("cloud", x, y, scale, 1);
             cloud.Color = Color.White.WithAlpha(alpha);
             var drift = cloud.SceneObject.AddComponent<SceneryDrift>();
-            (drift._speed, drift._span) = (speed, CloudSpan);
+            drift.WireDrift(speed: speed, span: CloudSpan);
         }
         if (stage == 2)
         {
@@ -59,7 +59,7 @@ public static class StageBackdropContent
             var glow = b.Sprite("particle_dot", StageBackdropArt.SunPoint.X, StageBackdropArt.SunPoint.Y, 3.4f, 1);
             glow.Color = new Color(1f, 0.96f, 0.8f, 0.55f);
             var breath = glow.SceneObject.AddComponent<SceneryDrift>();
-            (breath._breath, breath._lowAlpha, breath._sprite) = (4.5f, 0.15f, glow);
+            breath.WireBreath(breath: 4.5f, lowAlpha: 0.15f, sprite: glow);
         }
         return root;
     }

@@ -12,24 +12,31 @@ public sealed class SceneryDrift : Behaviour
     public const float StepsPerSecond = 8;
 
     /// <summary>Sideways speed, world units a second (0: none).</summary>
-    public float _speed;
+    private float _speed;
 
     /// <summary>Half the width the layer drifts over: it comes back in from the other side, or turns back when it does not wrap.</summary>
-    public float _span = 3.6f;
+    private float _span = 3.6f;
 
-    public bool _wrap = true;
+    private bool _wrap = true;
 
     /// <summary>Seconds of one breath of the tint's alpha (0: none), between <see cref="_lowAlpha"/> and the tint's own.</summary>
-    public float _breath;
+    private float _breath;
 
-    public float _lowAlpha;
+    private float _lowAlpha;
 
-    public ToolkitSprite? _sprite;
+    private ToolkitSprite? _sprite;
 
     private float _fullAlpha = -1;
     private float _phase;
     private long _step = -1;
     private float _steppedAt;
+
+    /// <summary>A layer that drifts sideways at <paramref name="speed"/> over twice <paramref name="span"/>.</summary>
+    internal void WireDrift(float speed, float span, bool wrap = true) => (_speed, _span, _wrap) = (speed, span, wrap);
+
+    /// <summary>A layer whose <paramref name="sprite"/> breathes down to <paramref name="lowAlpha"/> once every <paramref name="breath"/> seconds.</summary>
+    internal void WireBreath(float breath, float lowAlpha, ToolkitSprite sprite) =>
+        (_breath, _lowAlpha, _sprite) = (breath, lowAlpha, sprite);
 
     protected override void Update()
     {

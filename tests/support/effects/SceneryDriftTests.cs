@@ -16,10 +16,10 @@ public sealed class SceneryDriftTests : EngineTest
     [Fact]
     public void A_drifting_cloud_and_a_breathing_glint_change_together_a_few_times_a_second_and_still_glide()
     {
-        var cloud = Drift("Cloud", d => (d._speed, d._span) = (0.1f, 3f));
+        var cloud = Drift("Cloud", d => d.WireDrift(speed: 0.1f, span: 3f));
         var glintSprite = new SceneObject("Glint").AddComponent<ToolkitSprite>();
         glintSprite.Color = Color.White.WithAlpha(0.5f);
-        Drift("Breath", d => (d._breath, d._lowAlpha, d._sprite) = (2f, 0.1f, glintSprite));
+        Drift("Breath", d => d.WireBreath(breath: 2f, lowAlpha: 0.1f, sprite: glintSprite));
         Host.RunFrames(2);
 
         var seconds = 3f;
