@@ -149,12 +149,11 @@ public abstract class GamePage : Page
         SetBoardSkin(ChooseBoardSkin());
         UpdateShadowScale();
         Subscribe();
-        // The layout's board made itself the current board view as it woke: the match is built on it.
+        // The layout's board made itself the current board view as it woke: the match is built on it, binding it.
         var gameParam = param.Get<Param?>(null)
             ?? throw new InvalidOperationException("The match page needs a GamePage.Param.");
         _controller = gameParam.GameController;
         CoreGameplayManager.SetGameSettings(_controller);
-        Board?.Bind(_controller.BoardController);
         _controller.HandController.Changed += OnHandControllerChanged;
         _controller.Reloaded += OnReloaded;
         _isSingle = ModeDefinition.AgainstTheBot;

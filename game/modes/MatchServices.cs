@@ -32,8 +32,13 @@ public sealed class MatchServices : IMatchServices
 
     // ---- Board view and hand panel
 
-    /// <summary><c>BoardView.Instance</c>: the board view new boards are shown on, when one is on screen.</summary>
-    public IBoardView? BoardView => Core.BoardView.Instance;
+    /// <summary><c>BoardView.Instance</c>, bound to <paramref name="match"/>: the board view its board is shown on, when one is on screen.</summary>
+    public IBoardView? BoardViewFor(GameController match)
+    {
+        var view = Core.BoardView.Instance;
+        view?.Bind(match);
+        return view;
+    }
 
     private static TilePanelView? Panel => Core.BoardView.Instance?.TilePanelView;
 

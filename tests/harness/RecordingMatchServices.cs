@@ -42,7 +42,7 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
 
     public int StoryProgressLevel => _inner.StoryProgressLevel;
 
-    public IBoardView? BoardView => _inner.BoardView;
+    public IBoardView? BoardViewFor(GameController match) => _inner.BoardViewFor(match);
 
     public void OnCurrentPlayerDataUpdated(PlayerData player)
     {

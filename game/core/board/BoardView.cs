@@ -30,7 +30,7 @@ public class BoardView : Behaviour, IBoardView
     private int _minCellNeed = 9;
     private Vector2Int? _leftBottomBoarder;
     private Vector2Int? _rightTopBoarder;
-    private BoardController? _board;
+    private GameController? _match;
     private TileDragElement? _raisedTileDragElement;
 
     /// <summary>The board view of the game screen, while one exists.</summary>
@@ -61,8 +61,14 @@ public class BoardView : Behaviour, IBoardView
     public (Vector2Int LeftBottom, Vector2Int RightTop)? GetCorners =>
         _leftBottomBoarder is { } a && _rightTopBoarder is { } b ? (a, b) : null;
 
+    /// <summary>The match whose board this view shows, from the moment the match asks for its view until it is unloaded.</summary>
+    public GameController? Match => _match;
+
     /// <summary>The board controller whose board this view shows and whose handlers its input calls.</summary>
-    public BoardController? Board => _board;
+    public BoardController? Board => _match?.BoardController;
+
+    /// <summary>The services of the match shown, which its tiles' and hand faces' sounds and haptics go through.</summary>
+    public IMatchServices? Services => _match?.Services;
 
     /// <summary>Set by the template (what an editor would have wired).</summary>
     public void Wire(Transform container, Transform equalizer, TiledSprite background, Zoomer zoomer, TilePanelView? tilePanelView, int minCellNeed = 9)
@@ -84,13 +90,16 @@ public class BoardView : Behaviour, IBoardView
 
     protected override void OnDestroy()
     {
-        _board = null;
+        _match = null;
         if (ReferenceEquals(_instance, this))
             _instance = null;
     }
 
-    /// <summary>Binds the view to the board controller of its match: from now on its input goes there.</summary>
-    public void Bind(BoardController? board) => _board = board;
+    /// <summary>
+    /// Binds the view to the match about to build its board on it: from then on its input goes to that match's
+    /// board controller and its tiles play through that match's services.
+    /// </summary>
+    public void Bind(GameController match) => _match = match;
 
     public static void CreateBoard(Vector2Int size) => Instance?.Init(size);
 
@@ -98,7 +107,7 @@ public class BoardView : Behaviour, IBoardView
     public void Init(Vector2Int size)
     {
         if (SlotViews.Count > 0 || TileViews.Count > 0)
-            Unload();
+            Clear();
         Size = size;
         var parent = _container ?? Transform;
         for (var y = 0; y < size.Y; y++)
@@ -153,6 +162,7 @@ public class BoardView : Behaviour, IBoardView
     public void SetNewTile(BaseTile tile, Vector2Int index)
     {
         var view = TileView.Create(tile);
+        view.Services = Services;
         view.Down += OnTileViewDown;
         view.DoubleTap += OnTileViewDoubleTap;
         view.Dropped += OnTileViewDropped;
@@ -305,7 +315,13 @@ public class BoardView : Behaviour, IBoardView
     /// <summary>Every slot and tile view back to the pool; the background is hidden and the view is no longer bound to a board.</summary>
     public void Unload()
     {
-        _board = null;
+        _match = null;
+        Clear();
+    }
+
+    /// <summary>Every slot and tile view back to the pool and the background hidden; the match stays bound.</summary>
+    private void Clear()
+    {
         foreach (var view in TileViews.ToArray())
             view.Unload();
         TileViews.Clear();
@@ -345,7 +361,7 @@ public class BoardView : Behaviour, IBoardView
             if (border.X > 0 && border.Y > 0)
                 zoomer.MaxZoom = new Vector2(zone.X / border.X * size.X / _minCellNeed, zone.Y / border.Y * size.Y / _minCellNeed);
         }
-        if (CoreGameplayManager.GameController is not { FramesItsOwnBoard: true })
+        if (_match is not { FramesItsOwnBoard: true })
             ShowGameZone(2);
     }
 
@@ -429,7 +445,7 @@ public class BoardView : Behaviour, IBoardView
     }
 
     private void OnTileFromHandDropped(BaseTile tile, SlotView slot, bool isLeftHalf) =>
-        _board?.OnTileFromHandToBoardDropped(tile, slot.Index, isLeftHalf);
+        Board?.OnTileFromHandToBoardDropped(tile, slot.Index, isLeftHalf);
 
     // ---- What the board model asks of its view
 

@@ -22,8 +22,8 @@ public interface IMatchServices
 
     // ---- Board view and hand panel
 
-    /// <summary>The board view new boards are shown on, when one is on screen.</summary>
-    IBoardView? BoardView { get; }
+    /// <summary>The board view <paramref name="match"/>'s board is shown on, when one is on screen, bound to that match.</summary>
+    IBoardView? BoardViewFor(GameController match);
 
     /// <summary>The hand panel shows <paramref name="player"/>'s hand (in an online match always this peer's).</summary>
     void OnCurrentPlayerDataUpdated(PlayerData player);

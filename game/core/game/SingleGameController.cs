@@ -18,7 +18,7 @@ public class SingleGameController : GameController
 
     /// <summary>The scripted first match is played on a smaller board.</summary>
     public override BoardController InitBoardController() => Services.IsSingleTutorialRun
-        ? new BoardController(new Vector2Int(16, 16), Services.BoardView)
+        ? new BoardController(new Vector2Int(16, 16), Services.BoardViewFor(this))
         : base.InitBoardController();
 
     /// <summary>The search is bound after the restart: the board's reload replaces its grid.</summary>

@@ -34,6 +34,14 @@ public class TileDragElement : DragElement
     private bool _byTouch;
     private Tween? _scaleTween;
 
+    /// <summary>
+    /// Where the face finds the services of the match its tile belongs to, which its press and drop sounds and
+    /// haptics go through (its owner sets it: the tile view or the hand indicator); off a match, none.
+    /// </summary>
+    public Func<IMatchServices?>? ServicesSource { get; set; }
+
+    private IMatchServices? Services => ServicesSource?.Invoke();
+
     /// <summary>Extra local Y while held (the board raises it over a number it can join).</summary>
     public float OffsetY { get; set; }
 
@@ -145,8 +153,9 @@ public class TileDragElement : DragElement
             return;
         if (!_isClicked)
         {
-            CoreGameplayManager.GameController?.Services.DragTile();
-            CoreGameplayManager.GameController?.Services.VibrateTilePressed();
+            var services = Services;
+            services?.DragTile();
+            services?.VibrateTilePressed();
             _isClicked = true;
             _doubleClickAwaiter = DelayedCall.Run(DoubleTapWindow, () =>
             {
@@ -189,7 +198,7 @@ public class TileDragElement : DragElement
         if (!_isHeld)
             return;
         _isHeld = false;
-        CoreGameplayManager.GameController?.Services.DropTile();
+        Services?.DropTile();
         // A press that never became a drag puts nothing anywhere: the floating face may hang over the next
         // cell when the board is zoomed out, and a tap must not move a tile there.
         _releasedUnlifted = _isOnlyDown;
@@ -225,7 +234,7 @@ public class TileDragElement : DragElement
         var targetX = target is Component c ? c.Transform.Position.X : 0f;
         var isLeftHalf = targetX > TouchPosition.X;
         if (!_isClicked)
-            CoreGameplayManager.GameController?.Services.VibrateTileDropped();
+            Services?.VibrateTileDropped();
         Dropped?.Invoke(target, isLeftHalf);
     }
 

@@ -20,6 +20,7 @@ public class TileIndicator
         View.Transform.LocalScale = View.DefaultScale;
         if (View.DragElement is { } face)
         {
+            face.ServicesSource = () => Board?.Services;
             face.Down += OnDown;
             face.Dropped += OnDropped;
             face.EmptyDropped += OnPutBack;

@@ -33,6 +33,9 @@ public class TileView : Element, ICreatable, IReceivable
     /// <summary>The player let the tile go over a drop target; true when the pointer was left of its centre.</summary>
     public event Action<TileView, IDragItemHoverable, bool>? Dropped;
 
+    /// <summary>The services of the match whose board the view lies on (set by the board view), which its clips' haptics and sounds go through; none off a match.</summary>
+    public IMatchServices? Services { get; set; }
+
     /// <summary>The code of the tile shown.</summary>
     public int IntValue { get; set; }
 
@@ -98,6 +101,7 @@ public class TileView : Element, ICreatable, IReceivable
         _defaultBackgroundPosition = _backgroundSprite?.Transform.LocalPosition ?? Vector3.Zero;
         if (_dragElement is null)
             return;
+        _dragElement.ServicesSource = () => Services;
         _dragElement.Down += () => Down?.Invoke(this);
         _dragElement.DoubleTap += () => DoubleTap?.Invoke(this);
         _dragElement.Dropped += (target, isLeftHalf) => Dropped?.Invoke(this, target, isLeftHalf);
@@ -109,6 +113,7 @@ public class TileView : Element, ICreatable, IReceivable
         Down = null;
         DoubleTap = null;
         Dropped = null;
+        Services = null;
         Alpha = 1f;
         HideLight();
         SetVisibleText(true);
@@ -272,8 +277,8 @@ public class TileView : Element, ICreatable, IReceivable
             sequence.PrependInterval(delay);
         sequence.InsertCallback(delay, () =>
         {
-            CoreGameplayManager.GameController?.Services.VibrateTilePunched();
-            CoreGameplayManager.GameController?.Services.SuccessTile();
+            Services?.VibrateTilePunched();
+            Services?.SuccessTile();
         });
         sequence.OnComplete(() => Transform.LocalScale = before);
     }
@@ -296,7 +301,7 @@ public class TileView : Element, ICreatable, IReceivable
             ViewTweens.MoveY(node, y, 0.06666f, Ease.InOutSine));
         var sequence = Tweens.Sequence().SetTarget(node).Join(scale).Join(move);
         sequence.SetDelay(delay);
-        sequence.OnStart(() => CoreGameplayManager.GameController?.Services.VibrateTilePunched()).OnComplete(() => node.LocalScale = s);
+        sequence.OnStart(() => Services?.VibrateTilePunched()).OnComplete(() => node.LocalScale = s);
         return sequence;
     }
 
@@ -314,7 +319,7 @@ public class TileView : Element, ICreatable, IReceivable
         scale.OnComplete(() => node.LocalScale = s);
         var move = Animations.SuccessHop(node, y);
         var sequence = Tweens.Sequence().SetTarget(node).Join(scale).Join(move).SetEase(Ease.InOutSine);
-        sequence.OnStart(() => CoreGameplayManager.GameController?.Services.VibrateTilePunched());
+        sequence.OnStart(() => Services?.VibrateTilePunched());
         return sequence;
     }
 
@@ -354,7 +359,7 @@ public class TileView : Element, ICreatable, IReceivable
     {
         if (!BeginPartsClip(out var label, out var back))
             return;
-        CoreGameplayManager.GameController?.Services.VibrateMultiNumberCombine();
+        Services?.VibrateMultiNumberCombine();
         PlayPartsClip(clip, raiseDirection, label, back, null, null);
     }
 

@@ -19,7 +19,7 @@ public class FindSumBoardController : BoardController
     /// <param name="board">The map with the player's tiles taken out.</param>
     /// <param name="pattern">The whole map.</param>
     public FindSumBoardController(FindSumMap board, FindSumMap pattern, IBoardView? view = null)
-        : base(view ?? Tessal.Core.BoardView.Instance)
+        : base(view)
     {
         var size = new Vector2Int(board.Width, board.Height);
         TileBoard = new BaseTile?[size.X, size.Y];
@@ -57,6 +57,7 @@ public class FindSumBoardController : BoardController
         board.AddSlotToGameZone(cell);
         var slot = BoardView.GetSlotView(cell);
         var ghost = TileView.Create(BasePool.Create(code, false));
+        ghost.Services = board.Services;
         ghost.Alpha = GhostAlpha;
         ghost.SetVisibleText(false);
         ghost.Enabled = false;

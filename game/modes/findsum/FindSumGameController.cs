@@ -48,7 +48,7 @@ public class FindSumGameController : GameController
             ? new FindSumGameController(settings, map, services)
             : null;
 
-    public override BoardController InitBoardController() => new FindSumBoardController(Board, Pattern);
+    public override BoardController InitBoardController() => new FindSumBoardController(Board, Pattern, Services.BoardViewFor(this));
 
     public override HandController InitHandController() => new FindSumHandController(DifficultyLevel, Players[0], _hand);
 

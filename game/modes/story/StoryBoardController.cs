@@ -14,7 +14,7 @@ public class StoryBoardController : BoardController
     /// <param name="map">The complete solved grid, indexed [x, y].</param>
     /// <param name="staticTiles">The tiles given from the start (the same objects as in <paramref name="map"/>), or none.</param>
     public StoryBoardController(Vector2Int size, BaseTile?[,] map, Dictionary<Vector2Int, BaseTile>? staticTiles, IBoardView? view = null)
-        : this(new Dictionary<Vector2Int, TileView>(), view ?? Tessal.Core.BoardView.Instance)
+        : this(new Dictionary<Vector2Int, TileView>(), view)
     {
         TileBoard = new BaseTile?[size.X, size.Y];
         View?.CreateBoard(size);
@@ -67,6 +67,7 @@ public class StoryBoardController : BoardController
                     continue;
                 var cell = new Vector2Int(x, y);
                 var view = TileView.Create(tile);
+                view.Services = board.Services;
                 board.AddSlotToGameZone(cell + new Vector2Int(1, 1));
                 board.AddSlotToGameZone(cell - new Vector2Int(1, 1));
                 var slot = BoardView.GetSlotView(cell);

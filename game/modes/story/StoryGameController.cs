@@ -28,7 +28,7 @@ public class StoryGameController : GameController
     public override bool FramesItsOwnBoard => true;
 
     public override BoardController InitBoardController() =>
-        new StoryBoardController(StoryMap.Size, StoryMap.Map, StoryMap.StaticTiles, Services.BoardView);
+        new StoryBoardController(StoryMap.Size, StoryMap.Map, StoryMap.StaticTiles, Services.BoardViewFor(this));
 
     public override EndTurnController InitEndTurnController() => new StoryEndTurnController(StoryMap);
 

@@ -10,8 +10,8 @@ public sealed class ViewMatch : GameController
     private readonly BasePool _pool;
     private readonly Vector2Int _size;
 
-    public ViewMatch(PlayerData[] players, BasePool pool, Vector2Int size, DifficultyLevel level = DifficultyLevel.Easy)
-        : base(new Settings(level, players, new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus }), RecordingMatchServices.ForRun)
+    public ViewMatch(PlayerData[] players, BasePool pool, Vector2Int size, DifficultyLevel level = DifficultyLevel.Easy, IMatchServices? services = null)
+        : base(new Settings(level, players, new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus }), services ?? RecordingMatchServices.ForRun)
     {
         _pool = pool;
         _size = size;
@@ -21,7 +21,7 @@ public sealed class ViewMatch : GameController
 
     public override BasePool InitTilePool() => _pool;
 
-    public override BoardController InitBoardController() => new(_size, Services.BoardView);
+    public override BoardController InitBoardController() => new(_size, Services.BoardViewFor(this));
 
     public override HandController InitHandController() => new(DifficultyLevel, 0, 0, Players);
 
@@ -59,13 +59,12 @@ public abstract class BoardViewTest : UiTest
 
     /// <summary>Starts a match of the local player (and others) on a board of the size, each given the hand, and shows the hand.</summary>
     protected ViewMatch StartMatch(string myHand, Vector2Int? size = null, PlayerData[]? others = null, string[]? otherHands = null,
-        Func<EndTurnController>? endTurn = null)
+        Func<EndTurnController>? endTurn = null, IMatchServices? services = null)
     {
         var players = new List<PlayerData> { Me };
         players.AddRange(others ?? []);
-        var match = new ViewMatch(players.ToArray(), TestMatch.Pool(9, 9), size ?? new Vector2Int(9, 9)) { EndTurn = endTurn };
+        var match = new ViewMatch(players.ToArray(), TestMatch.Pool(9, 9), size ?? new Vector2Int(9, 9), services: services) { EndTurn = endTurn };
         CoreGameplayManager.SetGameSettings(match);
-        View.Bind(match.BoardController);
         Me.InitHand(TestMatch.Hand(myHand));
         for (var i = 0; i < (otherHands?.Length ?? 0); i++)
             players[i + 1].InitHand(TestMatch.Hand(otherHands![i]));

@@ -135,6 +135,31 @@ public sealed class DragAndDropTests : BoardViewTest
         Assert.Empty(Board.UnlockedTileIndices);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_face_pressed_and_dropped_sounds_through_the_services_of_its_own_match(bool fromBoard)
+    {
+        // Services of the match's own, not the run's: a face finding them anywhere else is not heard here.
+        var own = new RecordingMatchServices(new MatchServices());
+        _match = StartMatch("4 +", services: own);
+        Settle();
+        if (fromBoard)
+        {
+            Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
+            Host.RunFor(1);
+        }
+        var calls = new List<string>();
+        own.Called += calls.Add;
+
+        if (fromBoard)
+            Person.DragCellToCell(A, B);
+        else
+            Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
+
+        Assert.Equal(["DragTile", "DropTile"], calls.Where(c => c is "DragTile" or "DropTile"));
+    }
+
     [Fact]
     public void A_dropped_joker_asks_for_its_face_and_is_laid_with_the_chosen_digit()
     {

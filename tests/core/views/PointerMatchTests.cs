@@ -29,7 +29,6 @@ public sealed class PointerMatchTests : BoardViewTest
         var operators = new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division };
         _match = new SingleGameController(new SingleGameController.Settings(Me, _bot, operators) { Seed = seed }, RecordingMatchServices.ForRun);
         CoreGameplayManager.SetGameSettings(_match);
-        View.Bind(_match.BoardController);
         _endTurn = (SingleEndTurnController)_match.EndTurnController;
         _endTurn.AITurnStarted += () => _turnDue |= ReferenceEquals(_match.HandController.CurrentPlayerData, Me);
         _match.Won += r => _results = r;

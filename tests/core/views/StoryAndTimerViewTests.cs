@@ -12,7 +12,7 @@ public sealed class StoryAndTimerViewTests : BoardViewTest
     {
         public override BasePool InitTilePool() => TestMatch.Pool(1, 1);
 
-        public override BoardController InitBoardController() => new StoryBoardController(new Vector2Int(map.GetLength(0), map.GetLength(1)), map, given);
+        public override BoardController InitBoardController() => new StoryBoardController(new Vector2Int(map.GetLength(0), map.GetLength(1)), map, given, Services.BoardViewFor(this));
 
         public override HandController InitHandController() => new(DifficultyLevel, 0, 0, Players);
     }

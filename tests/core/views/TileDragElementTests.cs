@@ -13,10 +13,11 @@ public sealed class TileDragElementTests : BoardViewTest
     public TileDragElementTests()
     {
         ServiceProviders.Haptics = _haptics;
-        StartMatch("");
+        var match = StartMatch("");
         Settle();
-        // A free tile view away from the board: its face is a drag element like any other.
+        // A free tile view of the match away from the board: its face is a drag element like any other.
         var view = TileView.Create(new OneNumberTile(4));
+        view.Services = match.Services;
         view.Transform.Position = new Vector3(-2, -1, -30);
         _face = view.TileDragElement!;
         _face.Dropped += (target, left) => _events.Add(left ? "dropped left" : "dropped right");
