@@ -167,7 +167,7 @@ public static class ProfileContent
         var view = root.AddComponent<AvatarSkinView>();
         var b = new ViewBuilder(root, Layer);
         var sprite = b.Sprite("avatar_0", 0, 0, 0.72f, PictureOrder);
-        view.Wire(sprite: sprite);
+        view.WirePicture(sprite: sprite);
         FinishSkinView(b, view, [sprite]);
     }
 
@@ -183,7 +183,7 @@ public static class ProfileContent
         view.Wire(marketDecor: decor.SceneObject, sprite2: sprite2);
         var digit = PooledLabel(b, "7", -0.23f, 0.04f, TypeScale.TileFace, Ink, 0.4f, PictureOrder + 1);
         var plus = PooledLabel(b, "+", 0.23f, 0.04f, TypeScale.TileFace, Plus, 0.4f, PictureOrder + 1);
-        view.Wire(sprite: sprite, texts: [digit, plus]);
+        view.WirePicture(sprite: sprite, texts: [digit, plus]);
         FinishSkinView(b, view, [decor, sprite, sprite2]);
     }
 
@@ -192,7 +192,7 @@ public static class ProfileContent
         var view = root.AddComponent<BoardSkinView>();
         var b = new ViewBuilder(root, Layer);
         var sprite = b.Sprite(ProfileArt.PictureName(BoardSkinType.Default), 0, 0, 0.47f, PictureOrder);
-        view.Wire(sprite: sprite);
+        view.WirePicture(sprite: sprite);
         FinishSkinView(b, view, [sprite]);
     }
 
@@ -214,7 +214,7 @@ public static class ProfileContent
         padlock.Color = Shade;
         lockNode.SetActive(false);
 
-        view.Wire(mark: mark, lockIcon: lockNode, sprites: [.. pictures, disc, tick, plate, padlock]);
+        view.WireBadges(mark: mark, lockIcon: lockNode, sprites: [.. pictures, disc, tick, plate, padlock]);
     }
 
     private static void BuildSkinTable(SceneObject root)

@@ -22,15 +22,12 @@ public abstract class BaseSkinView : Element, IReceivable, IClickable, IAnimated
 
     public ToolkitSprite? Sprite => _sprite;
 
-    internal void Wire(ToolkitSprite? sprite = null, Label[]? texts = null, SceneObject? mark = null,
-        SceneObject? lockIcon = null, ToolkitSprite[]? sprites = null)
-    {
-        _sprite = sprite ?? _sprite;
-        _texts = texts ?? _texts;
-        _mark = mark ?? _mark;
-        _lockIcon = lockIcon ?? _lockIcon;
-        _sprites = sprites ?? _sprites;
-    }
+    /// <summary>The skin's picture and the labels drawn on it.</summary>
+    internal void WirePicture(ToolkitSprite sprite, Label[]? texts = null) => (_sprite, _texts) = (sprite, texts ?? []);
+
+    /// <summary>The in-use mark, the lock badge, and every sprite that fades with the view.</summary>
+    internal void WireBadges(SceneObject mark, SceneObject lockIcon, ToolkitSprite[] sprites) =>
+        (_mark, _lockIcon, _sprites) = (mark, lockIcon, sprites);
 
     private bool _isMark;
 

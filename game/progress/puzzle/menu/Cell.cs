@@ -27,7 +27,7 @@ public sealed class Cell : Behaviour, IDragItemHoverable
     internal void Wire(Type id, ToolkitSprite? carcassSprite = null)
     {
         _id = id;
-        _carcassSprite = carcassSprite ?? _carcassSprite;
+        _carcassSprite = carcassSprite;
     }
 
     public Type Id => _id;
