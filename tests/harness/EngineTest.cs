@@ -57,7 +57,7 @@ public abstract class EngineTest : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds or real time runs out: for work on other threads, which frames outrun.</summary>
-    protected bool RunUntilReal(Func<bool> condition, double seconds = 10) => Host.RunUntilReal(condition, seconds);
+    protected bool RunUntilReal(Func<bool> condition, double seconds = HostWaits.DefaultSeconds) => Host.RunUntilReal(condition, seconds);
 
     /// <summary>An orthographic camera of the 10-unit design height at the given z.</summary>
     protected static Camera MakeCamera(string name = "Camera", float depth = 0, int cullingMask = -1, float z = -10f)
