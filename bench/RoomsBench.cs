@@ -362,16 +362,15 @@ internal static class RoomsWorker
             _output = output;
             process.OutputDataReceived += (_, e) =>
             {
-                if (e.Data is not null)
-                    _lines.Add(e.Data);
+                // The end of the output, after its last line: the process's exit event may come before its last
+                // lines are read, and a worker that said "sent" and ended at once seemed to have ended without it.
+                _lines.Add(e.Data ?? "exited");
             };
             process.ErrorDataReceived += (_, e) =>
             {
                 if (e.Data is { Length: > 0 } line)
                     Console.Error.WriteLine("worker: " + line);
             };
-            process.Exited += (_, _) => _lines.Add("exited");
-            process.EnableRaisingEvents = true;
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
         }
