@@ -262,9 +262,7 @@ public static class SetupContent
         var back = b.Sliced("panel_inner", 4.0f, 0.6f, 0, 0, 2, "Background");
         var sprite = b.Sprite("avatar_0", -1.65f, 0, 0.38f, 3);
         var text = b.Label("Player", 0.25f, 0.01f, TypeScale.Caption, Ink, width: 3.0f, order: 4);
-        view.Wire(sprite: sprite, text: text);
         text.TextAnchor = TextAnchor.MiddleLeft;
-        view.Sprites.AddRange([back, sprite]);
-        view.Texts.Add(text);
+        view.Wire(sprite: sprite, text: text, sprites: [back, sprite], texts: [text]);
     }
 }

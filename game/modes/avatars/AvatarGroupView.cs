@@ -25,7 +25,7 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
     private readonly List<GameAvatarView> _fromPool = new();
     private Vector3[]? _pairSlots;
 
-    public List<Transform> AvatarsPositions => _avatarsPositions;
+    public IReadOnlyList<Transform> AvatarsPositions => _avatarsPositions;
 
     internal void Wire(IEnumerable<GameAvatarView> avatars, IEnumerable<Transform> avatarsPositions) =>
         (_avatars, _avatarsPositions) = ([.. avatars], [.. avatarsPositions]);

@@ -8,14 +8,13 @@ public class PlayerDataView : Element, IReceivable, IAnimatedViewElement
     private List<ToolkitSprite> _sprites = new();
     private List<Label> _texts = new();
 
-    public List<ToolkitSprite> Sprites => _sprites;
-
-    public List<Label> Texts => _texts;
-
-    internal void Wire(ToolkitSprite sprite, Label text)
+    /// <summary>The avatar and the name, and every sprite and label that fades with the row.</summary>
+    internal void Wire(ToolkitSprite sprite, Label text, IEnumerable<ToolkitSprite> sprites, IEnumerable<Label> texts)
     {
         _sprite = sprite;
         _text = text;
+        _sprites = [.. sprites];
+        _texts = [.. texts];
     }
 
     public static PlayerDataView? Create() => Recycler.Get<PlayerDataView>();
