@@ -444,7 +444,7 @@ public abstract class GamePage : Page
         _roundPassed = true;
         BackManager.IsLocked = true;
         var hands = match.HandController;
-        TileAnimations.PenaltyAnimation(position - new Vector3(0, 0.5f, 0), hands.PlayersInSession, AvatarGroup, penalty, true,
+        TileAnimations.PenaltyAnimation(match.Services, position - new Vector3(0, 0.5f, 0), hands.PlayersInSession, AvatarGroup, penalty, true,
             NextRoundAfterFlights(match, () => hands.CurrentPlayerData.SetExtraPenalty(penalty - hands.PenaltyPoint)));
     }
 
@@ -456,7 +456,7 @@ public abstract class GamePage : Page
         BackManager.IsLocked = true;
         var hands = match.HandController;
         var cells = match.BoardController.UnlockedTileIndices.ToList();
-        TileAnimations.SummCreatedAnimation(cells, hands.PlayersInSession, AvatarGroup, hands.PenaltyPoint,
+        TileAnimations.SummCreatedAnimation(match, cells, hands.PlayersInSession, AvatarGroup, hands.PenaltyPoint,
             NextRoundAfterFlights(match, OnSumCreatedAnimationComplete));
     }
 
@@ -486,7 +486,7 @@ public abstract class GamePage : Page
     public void ShakeUnlocked()
     {
         if (_controller is not null)
-            TileAnimations.ShakeTiles(_controller.BoardController.UnlockedTileIndices.ToList());
+            TileAnimations.ShakeTiles(_controller, _controller.BoardController.UnlockedTileIndices.ToList());
     }
 
     public void OnUndoButtonClick()

@@ -149,7 +149,7 @@ public class GameSinglePage : GamePage
         AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, Mode);
     }
 
-    public void OnHintFailed(BonusButton button) => Animations.Shake(button.Transform, 0, HapticKind.LightImpact);
+    public void OnHintFailed(BonusButton button) => Animations.Shake(button.Transform, 0, HapticKind.LightImpact, Controller?.Services);
 
     public void OnSwapTileComplete(BonusButton button)
     {

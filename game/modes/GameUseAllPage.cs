@@ -57,6 +57,6 @@ public class GameUseAllPage : GamePage
             return;
         }
         if (EndTurnAnimation?.Transform is { } face)
-            Animations.Shake(face, 0, HapticKind.Failure);
+            Animations.Shake(face, 0, HapticKind.Failure, match.Services);
     }
 }

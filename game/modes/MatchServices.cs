@@ -82,9 +82,6 @@ public sealed class MatchServices : IMatchServices
         Core.BoardView.Instance?.AddSlotToGameZone(cell);
     }
 
-    /// <summary>The avatars of the current match's page, for the penalty flights; none without a page (no flight is shown then).</summary>
-    private static IPenaltyAvatarGroup? AvatarGroup => CoreGameplayManager.GameController?.AvatarGroup;
-
     /// <summary>Runs <paramref name="complete"/> when the tween ends; at once without a tween, or when animations finish instantly.</summary>
     private static void Finish(Tween? tween, Action complete)
     {
@@ -107,21 +104,20 @@ public sealed class MatchServices : IMatchServices
     }
 
     /// <summary>
-    /// <c>TileAnimations.EnemySummCreated(move, players, avatarGroup, penalty, complete)</c>, the avatar group
-    /// being that of the top page when it is a match page. The sequence lays each tile on the board
-    /// (<c>BoardController.SetTile</c>) as it shows it; with no board on screen they are laid at once.
+    /// <c>TileAnimations.EnemySummCreated(match, move, players, avatarGroup, penalty, complete)</c>, the avatar
+    /// group being that of the match's page (none without one: no flight is shown then). The sequence lays each
+    /// tile on the match's board (<c>BoardController.SetTile</c>) as it shows it; with no board on screen they
+    /// are laid at once.
     /// </summary>
-    public void EnemySummCreated(Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete)
+    public void EnemySummCreated(GameController match, Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete)
     {
         if (Core.BoardView.Instance is not null)
         {
-            TileAnimations.EnemySummCreated(move, players, AvatarGroup, penalty, complete);
+            TileAnimations.EnemySummCreated(match, move, players, match.AvatarGroup, penalty, complete);
             return;
         }
-        var board = CoreGameplayManager.GameController?.BoardController;
-        if (board is not null)
-            foreach (var (tile, cell) in move)
-                board.SetTile(cell, tile);
+        foreach (var (tile, cell) in move)
+            match.BoardController.SetTile(cell, tile);
         complete();
     }
 

@@ -86,10 +86,10 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
         _inner.WinAnimation(complete);
     }
 
-    public void EnemySummCreated(Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete)
+    public void EnemySummCreated(GameController match, Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete)
     {
         Note($"EnemySummCreated {move.Count} {penalty}");
-        _inner.EnemySummCreated(move, players, penalty, complete);
+        _inner.EnemySummCreated(match, move, players, penalty, complete);
     }
 
     public void FlyCoinsAnimation(Vector3 from, int amount, Action? complete, int? layer)

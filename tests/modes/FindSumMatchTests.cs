@@ -79,7 +79,7 @@ public sealed class FindSumMatchTests : HotseatTest
 
         LayBack(holes);
         Assert.Empty(Me.TilesInHand);
-        Assert.True(Match.EndTurnController.IsCurrentStateValid, "the board reads wrong at " + string.Join(" ", GameFindSumPage.WrongTiles()) + Dump());
+        Assert.True(Match.EndTurnController.IsCurrentStateValid, "the board reads wrong at " + string.Join(" ", GameFindSumPage.WrongTiles(Match)) + Dump());
         Person.Tap(Page.EndTurnButton!);
         Wait(10);
 
@@ -108,7 +108,7 @@ public sealed class FindSumMatchTests : HotseatTest
         LayBack(swapped);
         Assert.Empty(Me.TilesInHand);
 
-        var wrong = GameFindSumPage.WrongTiles();
+        var wrong = GameFindSumPage.WrongTiles(Match);
         Assert.Contains(a.Cell, wrong);
         Assert.Contains(b.Cell, wrong);
         Person.Tap(Page.EndTurnButton!);

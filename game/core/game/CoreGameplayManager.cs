@@ -7,6 +7,12 @@ public static class CoreGameplayManager
     /// <summary>The current match, or null between matches.</summary>
     public static GameController? GameController { get => GameControllerSlot.Value; private set => GameControllerSlot.Value = value; }
 
+    /// <summary>
+    /// Whether <paramref name="match"/> is still the current one (the one on screen): a callback of a match that
+    /// has been left or replaced asks it before it touches the board or the hands.
+    /// </summary>
+    public static bool IsCurrent(GameController match) => ReferenceEquals(GameController, match);
+
     /// <summary>The current match, for the code that runs only during one: between matches it throws.</summary>
     public static GameController CurrentGameController =>
         GameController ?? throw new InvalidOperationException("No match is current.");

@@ -49,10 +49,10 @@ public interface IMatchServices
     void WinAnimation(Action complete);
 
     /// <summary>
-    /// An opponent's move shown tile by tile, each laid on the board as it is shown, with the penalty's flight;
+    /// An opponent's move in <paramref name="match"/> shown tile by tile, each laid on its board as it is shown, with the penalty's flight;
     /// with no board on screen the tiles are laid at once.
     /// </summary>
-    void EnemySummCreated(Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete);
+    void EnemySummCreated(GameController match, Dictionary<BaseTile, Vector2Int> move, List<PlayerData> players, int penalty, Action complete);
 
     /// <summary>Coins fly to the coins counter.</summary>
     void FlyCoinsAnimation(Vector3 from, int amount, Action? complete, int? layer);

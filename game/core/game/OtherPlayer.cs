@@ -40,7 +40,7 @@ public class OtherPlayer : PlayerData
             match.Services.AddSlotToGameZone(cell);
         var hands = match.HandController;
         match.Services.ShowGameZone(0.5f, () =>
-            match.Services.EnemySummCreated(move, hands.PlayersInSession, hands.PenaltyPoint, ShowMoveEnd));
+            match.Services.EnemySummCreated(match, move, hands.PlayersInSession, hands.PenaltyPoint, ShowMoveEnd));
     }
 
     /// <summary>Ends the turn with the move shown, then tells the listeners once.</summary>

@@ -37,22 +37,25 @@ public static class Animations
         ViewTweens.MoveY(node, y - 0.0125f, 0.13334f),
         ViewTweens.MoveY(node, y, 0.06666f));
 
-    /// <summary>The opponent's tile bounce, starting with a punch haptic.</summary>
-    public static Sequence EnemySuccess(Transform node, Vector3 scale, Vector3? startScale = null)
+    /// <summary>The opponent's tile bounce, starting with a punch haptic through <paramref name="services"/> (the match's).</summary>
+    public static Sequence EnemySuccess(Transform node, Vector3 scale, IMatchServices? services, Vector3? startScale = null)
     {
         Tweens.Kill(node, complete: true);
         var sequence = Tweens.Sequence().SetTarget(node);
-        sequence.OnStart(() => CoreGameplayManager.GameController?.Services.VibrateTilePunched());
+        sequence.OnStart(() => services?.VibrateTilePunched());
         sequence.Append(Bounce(node, scale, startScale));
         return sequence;
     }
 
-    /// <summary>A short jolt about the node's place (0.21 s); it ends exactly where it began.</summary>
-    public static Sequence Shake(Transform node, float delay, HapticKind? hapticType = null)
+    /// <summary>
+    /// A short jolt about the node's place (0.21 s); it ends exactly where it began. With a haptic, it is played
+    /// through <paramref name="services"/> (the match's) as the jolt starts.
+    /// </summary>
+    public static Sequence Shake(Transform node, float delay, HapticKind? hapticType = null, IMatchServices? services = null)
     {
         Tweens.Kill(node, complete: true);
         if (hapticType is { } kind)
-            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.Vibrate(kind));
+            DelayedCall.Run(delay, () => services?.Vibrate(kind));
         var p = node.LocalPosition;
         var sequence = Tweens.Sequence().SetTarget(node);
         sequence.Append(ViewTweens.MoveTo(node, p, 0.1f, -0.1f, 0.03f));
@@ -70,22 +73,23 @@ public static class Animations
     {
         var node = tileView.Transform;
         Tweens.Kill(node, complete: true);
+        var services = tileView.Services;
         if (hapticType is { } kind)
-            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.Vibrate(kind));
-        return EquationPulse(node, tileView.DefaultScale);
+            DelayedCall.Run(delay, () => services?.Vibrate(kind));
+        return EquationPulse(node, tileView.DefaultScale, services);
     }
 
     /// <summary>
     /// A tile's pulse of a completed equation: a dip, up to 1.2 of <paramref name="scale"/> and down to 0.97 of it,
-    /// with the punch haptic as it starts.
+    /// with the punch haptic as it starts (through <paramref name="services"/>, the match's).
     /// </summary>
-    public static Sequence EquationPulse(Transform node, Vector3 scale)
+    public static Sequence EquationPulse(Transform node, Vector3 scale, IMatchServices? services)
     {
         var pulse = ViewTweens.Track(
             ViewTweens.ScaleTo(node, scale, 0.97f, 0.06666f),
             ViewTweens.ScaleTo(node, scale, 1.2f, 0.1f),
             ViewTweens.ScaleTo(node, scale, 0.97f, 0.13334f));
-        pulse.OnStart(() => CoreGameplayManager.GameController?.Services.VibrateTilePunched());
+        pulse.OnStart(() => services?.VibrateTilePunched());
         return pulse;
     }
 

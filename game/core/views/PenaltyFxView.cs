@@ -46,8 +46,11 @@ public class PenaltyFxView : Element, IRecyclable
 
     public static PenaltyFxView? Create() => Recycler.Get<PenaltyFxView>();
 
-    /// <summary>Flies one penalty tile from <paramref name="from"/> to <paramref name="to"/> (world points), then <paramref name="complete"/>.</summary>
-    public static void Show(Vector3 from, Vector3 to, Action? complete)
+    /// <summary>
+    /// Flies one penalty tile from <paramref name="from"/> to <paramref name="to"/> (world points), then
+    /// <paramref name="complete"/>; its sound and haptics go through <paramref name="services"/>, the match's.
+    /// </summary>
+    public static void Show(IMatchServices? services, Vector3 from, Vector3 to, Action? complete)
     {
         var view = Create();
         if (view is null || view._skeletonView is null)
@@ -55,7 +58,7 @@ public class PenaltyFxView : Element, IRecyclable
             complete?.Invoke();
             return;
         }
-        view.Fly(from, to, complete);
+        view.Fly(services, from, to, complete);
     }
 
     public void Release()
@@ -64,15 +67,15 @@ public class PenaltyFxView : Element, IRecyclable
         Recycler.Release(this);
     }
 
-    private void Fly(Vector3 from, Vector3 to, Action? complete)
+    private void Fly(IMatchServices? services, Vector3 from, Vector3 to, Action? complete)
     {
         Transform.Position = new Vector3(0, 0, MathF.Min(from.Z, to.Z));
         if (_from is not null)
             _from.Position = from;
         if (_to is not null)
             _to.Position = to;
-        CoreGameplayManager.GameController?.Services.PenaltyFly();
-        CoreGameplayManager.GameController?.Services.VibratePenaltyTileAppear();
+        services?.PenaltyFly();
+        services?.VibratePenaltyTileAppear();
         var entry = _skeletonView!.AnimationState.SetAnimation(0, AnimationName, false);
         _entry = entry;
         Place(0);
@@ -80,7 +83,7 @@ public class PenaltyFxView : Element, IRecyclable
         {
             if (!ReferenceEquals(_entry, entry))
                 return;
-            CoreGameplayManager.GameController?.Services.VibratePenaltyTileHide();
+            services?.VibratePenaltyTileHide();
             Release();
             complete?.Invoke();
         };

@@ -10,7 +10,7 @@ public class SuccessBounceAnimation : TileViewAnimation
         var y = node.LocalPosition.Y;
         var template = handler.Skin is { } skin ? StuffProvider?.GetParticleTemplate(skin) : null;
 
-        var scale = Animations.EquationPulse(node, s);
+        var scale = Animations.EquationPulse(node, s, handler.Services);
         scale.CompleteCallback += () => node.LocalScale = s;
         var move = Animations.SuccessHop(node, y);
         var sequence = Tweens.Sequence().SetTarget(node).SetEase(Ease.InOutSine);

@@ -15,10 +15,6 @@ public static class TileAnimations
     /// <summary>Animations finished instantly: the board still changes, the callbacks come before the call returns.</summary>
     public static bool IsInstant { get => IsInstantSlot.Value; set => IsInstantSlot.Value = value; }
 
-    public static GameController? GameController => CoreGameplayManager.GameController;
-
-    public static BoardController? BoardController => GameController?.BoardController;
-
     /// <summary>The tile view held by the slot of a cell, or none.</summary>
     public static TileView? ViewAt(Vector2Int cell) => BoardView.FindSlotView(cell)?.TileView;
 
@@ -121,11 +117,12 @@ public static class TileAnimations
 
     // ---- Waves over sets of cells
 
-    /// <summary>Shakes the wrong tiles with a diagonal stagger, each with a warning haptic.</summary>
-    public static void ShakeTiles(IReadOnlyList<Vector2Int> cells)
+    /// <summary>Shakes the wrong tiles of <paramref name="match"/> with a diagonal stagger, each with a warning haptic.</summary>
+    public static void ShakeTiles(GameController match, IReadOnlyList<Vector2Int> cells)
     {
         var corner = Min(cells);
-        CoreGameplayManager.GameController?.Services.FailedTile();
+        var services = match.Services;
+        services.FailedTile();
         if (IsInstant)
             return;
         foreach (var cell in cells)
@@ -134,14 +131,14 @@ public static class TileAnimations
                 continue;
             var delay = DiagonalDelay(cell, corner);
             Animations.Shake(view.Transform, delay);
-            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.VibrateTileShaked());
+            DelayedCall.Run(delay, services.VibrateTileShaked);
         }
     }
 
     /// <summary>Pulses the tiles of the equations completed in the last step, in list order, 0.05 s apart.</summary>
-    public static void EquationComplete(IReadOnlyList<Vector2Int> cells)
+    public static void EquationComplete(GameController match, IReadOnlyList<Vector2Int> cells)
     {
-        CoreGameplayManager.GameController?.Services.SuccessTile();
+        match.Services.SuccessTile();
         if (IsInstant)
             return;
         for (var k = 0; k < cells.Count; k++)
@@ -155,10 +152,10 @@ public static class TileAnimations
     }
 
     /// <summary>Bounces the tiles of a valid move with a diagonal stagger; <paramref name="complete"/> gets the anchor for the penalty flights.</summary>
-    public static void SuccessTiles(IReadOnlyList<Vector2Int> cells, Action<Vector3>? complete)
+    public static void SuccessTiles(GameController match, IReadOnlyList<Vector2Int> cells, Action<Vector3>? complete)
     {
         var corner = Min(cells);
-        CoreGameplayManager.GameController?.Services.SuccessTile();
+        match.Services.SuccessTile();
         var maxDelay = 0f;
         Vector3? anchor = null;
         foreach (var cell in cells)
@@ -182,10 +179,10 @@ public static class TileAnimations
     }
 
     /// <summary>
-    /// Shows an opponent's move tile by tile: each tile is set on the board (<c>BoardController.SetTile</c>)
-    /// after its stagger, locked and unlit, and bounces up while it fades in.
+    /// Shows an opponent's move tile by tile: each tile is set on <paramref name="match"/>'s board
+    /// (<c>BoardController.SetTile</c>) after its stagger, locked and unlit, and bounces up while it fades in.
     /// </summary>
-    public static void EnemySuccessTiles(IReadOnlyDictionary<BaseTile, Vector2Int> moves, Action<Vector3>? complete)
+    public static void EnemySuccessTiles(GameController match, IReadOnlyDictionary<BaseTile, Vector2Int> moves, Action<Vector3>? complete)
     {
         if (moves.Count == 0)
         {
@@ -203,16 +200,16 @@ public static class TileAnimations
                 anchor = UpdateAnchor(anchor, slot.Transform.Position);
             if (IsInstant)
             {
-                CoreGameplayManager.GameController?.Services.EnemyPlacedTile();
-                if (PlaceEnemyTile(tile, cell) is { } shown)
+                match.Services.EnemyPlacedTile();
+                if (PlaceEnemyTile(match, tile, cell) is { } shown)
                     shown.Alpha = 1f;
                 continue;
             }
-            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.EnemyPlacedTile());
+            DelayedCall.Run(delay, match.Services.EnemyPlacedTile);
             TileView? placed = null;
             ExecutableSequence.New()
                 .Append(done => DelayedCall.Run(delay, done))
-                .Append(() => placed = PlaceEnemyTile(tile, cell))
+                .Append(() => placed = PlaceEnemyTile(match, tile, cell))
                 .Append(() => placed?.EnemySuccess(1f))
                 .Run();
         }
@@ -223,12 +220,12 @@ public static class TileAnimations
             DelayedCall.Run(maxDelay + 0.5f + 0.4f, () => complete?.Invoke(at));
     }
 
-    private static TileView? PlaceEnemyTile(BaseTile tile, Vector2Int cell)
+    private static TileView? PlaceEnemyTile(GameController match, BaseTile tile, Vector2Int cell)
     {
-        var board = BoardController;
-        if (board is null)
+        // A move shown after its match was left is laid nowhere.
+        if (!CoreGameplayManager.IsCurrent(match))
             return null;
-        board.SetTile(cell, tile);
+        match.BoardController.SetTile(cell, tile);
         if (ViewAt(cell) is not { } view)
             return null;
         view.Alpha = 0f;
@@ -238,11 +235,11 @@ public static class TileAnimations
     }
 
     /// <summary>The local player's valid move: the success wave, then the penalty flights to the other players.</summary>
-    public static void SummCreatedAnimation(IReadOnlyList<Vector2Int> moves, IReadOnlyList<PlayerData> players, IPenaltyAvatarGroup? avatarGroup,
-        int penalty, Action? complete)
+    public static void SummCreatedAnimation(GameController match, IReadOnlyList<Vector2Int> moves, IReadOnlyList<PlayerData> players,
+        IPenaltyAvatarGroup? avatarGroup, int penalty, Action? complete)
     {
         var blocker = ShowBlocker();
-        SuccessTiles(moves, anchor => PenaltyAnimation(anchor, players, avatarGroup, penalty, false, () =>
+        SuccessTiles(match, moves, anchor => PenaltyAnimation(match.Services, anchor, players, avatarGroup, penalty, false, () =>
         {
             HideBlocker(blocker);
             complete?.Invoke();
@@ -250,34 +247,35 @@ public static class TileAnimations
     }
 
     /// <summary>An opponent's move: its tiles arrive, then the penalty flights to the other players.</summary>
-    public static void EnemySummCreated(IReadOnlyDictionary<BaseTile, Vector2Int> moves, IReadOnlyList<PlayerData> players,
+    public static void EnemySummCreated(GameController match, IReadOnlyDictionary<BaseTile, Vector2Int> moves, IReadOnlyList<PlayerData> players,
         IPenaltyAvatarGroup? avatarGroup, int penalty, Action? complete)
     {
         var blocker = ShowBlocker();
-        EnemySuccessTiles(moves, anchor => PenaltyAnimation(anchor, players, avatarGroup, penalty, false, () =>
+        EnemySuccessTiles(match, moves, anchor => PenaltyAnimation(match.Services, anchor, players, avatarGroup, penalty, false, () =>
         {
             HideBlocker(blocker);
             complete?.Invoke();
         }));
     }
 
-    /// <summary>One penalty flight after <paramref name="delay"/>.</summary>
-    public static void PenaltyAnimation(float delay, Vector3 from, Vector3 to, Action? complete)
+    /// <summary>One penalty flight after <paramref name="delay"/>, its sound and haptics through <paramref name="services"/>.</summary>
+    public static void PenaltyAnimation(IMatchServices? services, float delay, Vector3 from, Vector3 to, Action? complete)
     {
         if (IsInstant)
         {
             complete?.Invoke();
             return;
         }
-        DelayedCall.Run(delay, () => PenaltyFxView.Show(from, to, complete));
+        DelayedCall.Run(delay, () => PenaltyFxView.Show(services, from, to, complete));
     }
 
     /// <summary>
     /// <paramref name="penalty"/> tiles fly to each target avatar: the current player's own after a pass
     /// (<paramref name="selfPenalty"/>), every other player's after a move. Each landing adds one to the
-    /// avatar's counter. Without an avatar group (no match page on top) nothing flies.
+    /// avatar's counter. Without an avatar group (no match page on top) nothing flies. The flights sound
+    /// through <paramref name="services"/>, the match's.
     /// </summary>
-    public static void PenaltyAnimation(Vector3 from, IReadOnlyList<PlayerData> players, IPenaltyAvatarGroup? avatarGroup, int penalty,
+    public static void PenaltyAnimation(IMatchServices? services, Vector3 from, IReadOnlyList<PlayerData> players, IPenaltyAvatarGroup? avatarGroup, int penalty,
         bool selfPenalty, Action? complete)
     {
         if (avatarGroup is null)
@@ -314,7 +312,7 @@ public static class TileAnimations
                 var d = -(1.5f * (total - k) + 0.1f * j);
                 var start = from + new Vector3(0, 0, d);
                 var end = avatar.PenaltyIconPosition + new Vector3(0, 0, d);
-                PenaltyAnimation(0.2f * a + 0.2f * j, start, end, () =>
+                PenaltyAnimation(services, 0.2f * a + 0.2f * j, start, end, () =>
                 {
                     avatar.SetPenaltySize(avatar.PenaltyCount + 1, !IsInstant);
                     if (++landed == total)
@@ -373,15 +371,15 @@ public static class TileAnimations
         });
     }
 
-    /// <summary>The story level's end: the board zooms to its game zone, then every equation waves in turn.</summary>
-    public static void StoryWinAnimation(List<List<Vector2Int>> sums, List<List<Vector2Int>> coinSums, Action? complete) =>
-        AfterZoomToGameZone(() => SumsWave(sums, coinSums, complete), complete);
+    /// <summary>The story level's end: the board zooms to its game zone, then every equation of <paramref name="match"/> waves in turn.</summary>
+    public static void StoryWinAnimation(GameController match, List<List<Vector2Int>> sums, List<List<Vector2Int>> coinSums, Action? complete) =>
+        AfterZoomToGameZone(() => SumsWave(match, sums, coinSums, complete), complete);
 
     /// <summary>Each equation plays its tiles' success-bounce clips in reading order, the equations following the board's diagonals.</summary>
-    public static void SumsWave(List<List<Vector2Int>> sums, List<List<Vector2Int>> coinSums, Action? complete)
+    public static void SumsWave(GameController match, List<List<Vector2Int>> sums, List<List<Vector2Int>> coinSums, Action? complete)
     {
         var blocker = ShowBlocker();
-        var grid = BoardController?.TileBoard;
+        var grid = match.BoardController?.TileBoard;
         if (IsInstant || grid is null)
         {
             HideBlocker(blocker);
@@ -405,7 +403,7 @@ public static class TileAnimations
                 }
                 foreach (var sum in FindSum(sums, new Vector2Int(x, y)))
                 {
-                    var t = WaveAnimation(sum, coinSums, WaveStep * h + g + f);
+                    var t = WaveAnimation(match.Services, sum, coinSums, WaveStep * h + g + f);
                     f += 0.2f;
                     longest = MathF.Max(longest, t);
                 }
@@ -417,8 +415,8 @@ public static class TileAnimations
         });
     }
 
-    /// <summary>Starts one equation's clips from <paramref name="delay"/>, 0.1 s apart; returns when the last starts. Paying equations fly coins.</summary>
-    public static float WaveAnimation(List<Vector2Int> sum, List<List<Vector2Int>> coinSums, float delay)
+    /// <summary>Starts one equation's clips from <paramref name="delay"/>, 0.1 s apart; returns when the last starts. Paying equations fly coins (through <paramref name="services"/>).</summary>
+    public static float WaveAnimation(IMatchServices services, List<Vector2Int> sum, List<List<Vector2Int>> coinSums, float delay)
     {
         TileView? last = null;
         foreach (var cell in sum)
@@ -437,7 +435,7 @@ public static class TileAnimations
         {
             var from = last.Transform.Position;
             var coins = GameRandom.Shared.Range(2, 4);
-            DelayedCall.Run(delay, () => CoreGameplayManager.GameController?.Services.FlyCoinsAnimation(from, coins, null, 0));
+            DelayedCall.Run(delay, () => services.FlyCoinsAnimation(from, coins, null, 0));
         }
         return delay;
     }

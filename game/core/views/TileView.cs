@@ -331,7 +331,7 @@ public class TileView : Element, ICreatable, IReceivable
     /// <summary>An opponent's tile arrives: it bounces up from nothing while fading in.</summary>
     public Tween EnemySuccess(float endAlpha, Vector3? startScale = null)
     {
-        var bounce = Animations.EnemySuccess(Transform, _defaultScale, startScale);
+        var bounce = Animations.EnemySuccess(Transform, _defaultScale, Services, startScale);
         return Tweens.Sequence().SetTarget(Transform).Join(bounce).Join(DOFade(endAlpha, 0.5f));
     }
 

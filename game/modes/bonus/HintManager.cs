@@ -149,5 +149,5 @@ public static class HintManager
         return Pulse(pattern);
     }
 
-    private static Sequence Pulse(SwapTileView pattern) => pattern.EnemySuccess(PatternScale, PatternAlpha);
+    private static Sequence Pulse(SwapTileView pattern) => pattern.EnemySuccess(PatternScale, PatternAlpha, CoreGameplayManager.GameController?.Services);
 }

@@ -25,7 +25,7 @@ public class StoryHintBonus : BaseBonus
 
     public override void Execute()
     {
-        GameStoryPage.ShakeWrongTiles();
+        GameStoryPage.ShakeWrongTiles(CoreGameplayManager.GameController);
         var count = _map.Lines.Count;
         if (count == 0)
         {

@@ -106,11 +106,9 @@ public class SwapTileView : Element, IReceivable, IAnimatedViewElement
     public Sequence DOFade(float endAlpha, float duration) =>
         Tweens.Sequence().SetTarget(this).JoinFades(endAlpha, duration, _valueText, _backgroundSprite, _jokerSprite);
 
-    /// <summary>The opponent-success bounce back to the default scale, fading to <paramref name="endAlpha"/>.</summary>
-    public Sequence EnemySuccess(float endAlpha) => EnemySuccess(_defaultScale, endAlpha);
-
-    public Sequence EnemySuccess(Vector3 scale, float endAlpha) =>
-        Tweens.Sequence().SetTarget(this).Append(Animations.EnemySuccess(Transform, scale)).Join(DOFade(endAlpha, 0.5f));
+    /// <summary>The opponent-success bounce to <paramref name="scale"/>, fading to <paramref name="endAlpha"/>; its haptic through <paramref name="services"/> (the match's).</summary>
+    public Sequence EnemySuccess(Vector3 scale, float endAlpha, IMatchServices? services) =>
+        Tweens.Sequence().SetTarget(this).Append(Animations.EnemySuccess(Transform, scale, services)).Join(DOFade(endAlpha, 0.5f));
 
     /// <summary>Turns the colliders of the view on or off (the hint's patterns take no touches).</summary>
     public void SetInputEnabled(bool enabled)

@@ -84,7 +84,7 @@ public class GameFindSumPage : GamePage
 
     public void OnBonusComplete(BonusButton button) => CoinsViewForSingleGame?.UpdateView();
 
-    public void OnBonusFailed(BonusButton button) => Animations.Shake(button.Transform, 0, HapticKind.LightImpact);
+    public void OnBonusFailed(BonusButton button) => Animations.Shake(button.Transform, 0, HapticKind.LightImpact, Controller?.Services);
 
     /// <summary>
     /// The puzzle ends only on a board whose every equation is correct with the whole hand laid; otherwise the
@@ -100,7 +100,7 @@ public class GameFindSumPage : GamePage
         if (match.EndTurnController.IsCurrentStateValid && AllLinesRead(match))
             match.EndTurnController.TryNextRound();
         else
-            ShakeWrongTiles();
+            ShakeWrongTiles(match);
     }
 
     // Every line of the map is read as well, so a column inside a dense block that the board's own line search
@@ -111,14 +111,12 @@ public class GameFindSumPage : GamePage
         return match.Pattern.Spaces.All(space => validation.IsValidLine(space.GetLine(match.BoardController.TileBoard)));
     }
 
-    /// <summary>The laid tiles that are not part of a correct line of the map shake.</summary>
-    public static void ShakeWrongTiles() => TileAnimations.ShakeTiles(WrongTiles());
+    /// <summary>The laid tiles of <paramref name="match"/> that are not part of a correct line of the map shake.</summary>
+    public static void ShakeWrongTiles(FindSumGameController match) => TileAnimations.ShakeTiles(match, WrongTiles(match));
 
-    /// <summary>The cells laid this turn that lie on no line of the map reading correctly.</summary>
-    public static List<Vector2Int> WrongTiles()
+    /// <summary>The cells laid this turn in <paramref name="match"/> that lie on no line of the map reading correctly.</summary>
+    public static List<Vector2Int> WrongTiles(FindSumGameController match)
     {
-        if (CoreGameplayManager.GameController is not FindSumGameController match)
-            return [];
         var board = match.BoardController;
         var wrong = board.UnlockedTileIndices.ToHashSet();
         var validation = match.EndTurnController.ValidationController;

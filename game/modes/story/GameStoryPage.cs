@@ -215,7 +215,7 @@ public class GameStoryPage : GamePage
         {
             ComplementPanelController?.FireEndLevelTitle();
             SendTimerAnalytics();
-            AnimateResolvedInLastStepEquations(endTurn);
+            AnimateResolvedInLastStepEquations(match);
             endTurn.TryNextRound();
             return;
         }
@@ -223,7 +223,7 @@ public class GameStoryPage : GamePage
         {
             _correctMovesCombo++;
             CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.ThreeTurnStreakWithoutHintsInAnyMode, false, 1));
-            AnimateResolvedInLastStepEquations(endTurn);
+            AnimateResolvedInLastStepEquations(match);
             if (_correctMovesCombo >= ComboToShowComplement && !Tutorial.IsRun)
                 ComplementPanelController?.FireComplement();
             return;
@@ -238,11 +238,11 @@ public class GameStoryPage : GamePage
             AnalyticsManager.AdventureWithTimerPassed((int)timer.RemainingTime, (int)timer.AllottedTime, (int)timer.AdditionalTime);
     }
 
-    private static void AnimateResolvedInLastStepEquations(EndTurnController endTurn)
+    private static void AnimateResolvedInLastStepEquations(GameController match)
     {
-        var cells = endTurn.GetAllTilesInvolvedInEquationsResolvedInLastPlayerStep();
+        var cells = match.EndTurnController.GetAllTilesInvolvedInEquationsResolvedInLastPlayerStep();
         if (cells.Count > 0)
-            TileAnimations.EquationComplete(cells);
+            TileAnimations.EquationComplete(match, cells);
     }
 
     /// <summary>The level is solved: the countdown stops and its remaining seconds run down into the coins counter.</summary>
@@ -257,18 +257,17 @@ public class GameStoryPage : GamePage
     // ---- The end button and the hint
 
     /// <summary>The end button never ends the turn: it only shakes the wrong tiles.</summary>
-    public override void OnEndButtonClick() => ShakeWrongTiles();
+    public override void OnEndButtonClick() => ShakeWrongTiles(Controller);
 
-    /// <summary>The wrong tiles the player laid shake: the judge's wrong cells and the line cells holding another tile than the level's.</summary>
-    public static void ShakeWrongTiles()
+    /// <summary>The wrong tiles the player laid in <paramref name="match"/> shake: the judge's wrong cells and the line cells holding another tile than the level's.</summary>
+    public static void ShakeWrongTiles(GameController? match)
     {
-        if (CoreGameplayManager.GameController?.EndTurnController is not StoryEndTurnController endTurn
-            || CoreGameplayManager.GameController is not StoryGameController match)
+        if (match?.EndTurnController is not StoryEndTurnController endTurn || match is not StoryGameController story)
         {
             Log.Error("EndTurn should be StoryEndTurnController");
             return;
         }
-        TileAnimations.ShakeTiles(WrongCells(match, endTurn));
+        TileAnimations.ShakeTiles(story, WrongCells(story, endTurn));
     }
 
     /// <summary>The cells <see cref="ShakeWrongTiles"/> shakes, in order.</summary>

@@ -57,6 +57,6 @@ public class StoryEndTurnController : EndTurnController
                 if (hint.IsAlive())
                     hint.SceneObject.SetActive(false);
         var all = new UtilityCommands.FindSumCmd(BoardController.TileBoard).Execute();
-        TileAnimations.StoryWinAnimation(all, _sums, complete);
+        TileAnimations.StoryWinAnimation(GameController, all, _sums, complete);
     }
 }

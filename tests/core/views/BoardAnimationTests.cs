@@ -50,7 +50,7 @@ public sealed class BoardAnimationTests : BoardViewTest
         var calls = TestMatch.TraceCalls();
         var done = 0;
 
-        TileAnimations.PenaltyAnimation(Vector3.Zero, [Me, _other], null, 3, selfPenalty: false, () => done++);
+        TileAnimations.PenaltyAnimation(_match.Services, Vector3.Zero, [Me, _other], null, 3, selfPenalty: false, () => done++);
 
         Assert.Equal(1, done);
         Assert.Equal(0, Blocker.Count);
@@ -69,7 +69,7 @@ public sealed class BoardAnimationTests : BoardViewTest
         var calls = TestMatch.TraceCalls();
         var done = 0;
 
-        TileAnimations.PenaltyAnimation(new Vector3(0, 1, -5), [Me, _other], new Group(0, avatars), penalty, selfPenalty, () => done++);
+        TileAnimations.PenaltyAnimation(_match.Services, new Vector3(0, 1, -5), [Me, _other], new Group(0, avatars), penalty, selfPenalty, () => done++);
 
         if (target < 0)
         {
@@ -96,7 +96,7 @@ public sealed class BoardAnimationTests : BoardViewTest
         Vector3? anchor = null;
 
         var rightmost = BoardView.GetTileView(new Vector2Int(7, 5)).Transform.Position;
-        TileAnimations.SuccessTiles(cells, a => anchor = a);
+        TileAnimations.SuccessTiles(_match, cells, a => anchor = a);
         Assert.Null(anchor);
         Host.RunFor(0.35f);
         Assert.Equal(rightmost, anchor);
@@ -113,7 +113,7 @@ public sealed class BoardAnimationTests : BoardViewTest
         var avatars = new[] { new Avatar(new Vector3(-2, 4.3f, -30)), new Avatar(new Vector3(2, 4.3f, -30)) };
         var done = 0;
 
-        TileAnimations.SummCreatedAnimation(cells, [Me, _other], new Group(0, avatars), 1, () => done++);
+        TileAnimations.SummCreatedAnimation(_match, cells, [Me, _other], new Group(0, avatars), 1, () => done++);
         Assert.True(Blocker.Count > 0);
         Host.RunFor(2.5f);
 
@@ -137,7 +137,7 @@ public sealed class BoardAnimationTests : BoardViewTest
         _match.BoardController.TileSeted += (_, cell) => seted.Add(cell);
         Vector3? anchor = null;
 
-        TileAnimations.EnemySuccessTiles(move, a => anchor = a);
+        TileAnimations.EnemySuccessTiles(_match, move, a => anchor = a);
         if (!instant)
         {
             Assert.Null(anchor);
@@ -168,7 +168,7 @@ public sealed class BoardAnimationTests : BoardViewTest
         _match.BoardController.TileSeted += (_, _) => landed.Add(Time.TimeSinceStart);
         var start = Time.TimeSinceStart;
 
-        TileAnimations.EnemySuccessTiles(move, null);
+        TileAnimations.EnemySuccessTiles(_match, move, null);
         Host.RunFor(0.5f);
 
         // Each lands in the first frame at or after its delay.
@@ -182,7 +182,7 @@ public sealed class BoardAnimationTests : BoardViewTest
     {
         Begin();
         Vector3? anchor = null;
-        TileAnimations.EnemySuccessTiles(new Dictionary<BaseTile, Vector2Int>(), a => anchor = a);
+        TileAnimations.EnemySuccessTiles(_match, new Dictionary<BaseTile, Vector2Int>(), a => anchor = a);
         Assert.Equal(Vector3.Zero, anchor);
     }
 
@@ -223,7 +223,7 @@ public sealed class BoardAnimationTests : BoardViewTest
         var calls = TestMatch.TraceCalls();
         var places = cells.Select(c => BoardView.GetTileView(c).Transform.LocalPosition).ToList();
 
-        TileAnimations.ShakeTiles(cells);
+        TileAnimations.ShakeTiles(_match, cells);
         Host.RunFrames(3);
         Assert.NotEqual(places[0], BoardView.GetTileView(cells[0]).Transform.LocalPosition);
         Host.RunFor(0.5f);

@@ -100,12 +100,12 @@ public sealed class PointerMatchTests : BoardViewTest
         {
             _transcript.Add(line);
             var cells = Board.UnlockedTileIndices.ToList();
-            TileAnimations.SummCreatedAnimation(cells, _match.HandController.PlayersInSession, null, _match.HandController.PenaltyPoint,
+            TileAnimations.SummCreatedAnimation(_match, cells, _match.HandController.PlayersInSession, null, _match.HandController.PenaltyPoint,
                 _endTurn.TryNextRound);
             return;
         }
         _transcript.Add(line + " refused");
-        TileAnimations.ShakeTiles(Board.UnlockedTileIndices.ToList());
+        TileAnimations.ShakeTiles(_match, Board.UnlockedTileIndices.ToList());
         Board.UndoAll();
         Host.RunFor(0.5f);
         _endTurn.TryNextRound();
@@ -161,7 +161,7 @@ public sealed class PointerMatchTests : BoardViewTest
         var op = Me.TilesInHand.OfType<OperatorTile>().First(t => !t.IsJoker);
         Person.DragToCell(op, corner, CellHalf.Left);
         Assert.False(_endTurn.IsCurrentStateValid);
-        TileAnimations.ShakeTiles(Board.UnlockedTileIndices.ToList());
+        TileAnimations.ShakeTiles(_match, Board.UnlockedTileIndices.ToList());
         Host.RunFor(0.5f);
         Person.DoubleTapCell(corner);
         Assert.Null(Board.GetTile(corner));

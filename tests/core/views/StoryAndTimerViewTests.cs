@@ -33,11 +33,14 @@ public sealed class StoryAndTimerViewTests : BoardViewTest
         return (map, given);
     }
 
+    private GameController _story = null!;
+
     private StoryBoardController StartStory(string row, params int[] givenX)
     {
         var (map, given) = Level(row, 3, givenX);
-        CoreGameplayManager.SetGameSettings(new StoryMatch(Me, map, given));
-        return (StoryBoardController)CoreGameplayManager.GameController!.BoardController;
+        _story = new StoryMatch(Me, map, given);
+        CoreGameplayManager.SetGameSettings(_story);
+        return (StoryBoardController)_story.BoardController;
     }
 
     [Fact]
@@ -148,8 +151,8 @@ public sealed class StoryAndTimerViewTests : BoardViewTest
     public void Two_penalty_flights_at_once_use_two_views_and_each_lands_on_its_own()
     {
         var landed = new List<string>();
-        PenaltyFxView.Show(Vector3.Zero, new Vector3(2, 4, -30), () => landed.Add("a"));
-        PenaltyFxView.Show(Vector3.Zero, new Vector3(-2, 4, -30), () => landed.Add("b"));
+        PenaltyFxView.Show(RecordingMatchServices.ForRun, Vector3.Zero, new Vector3(2, 4, -30), () => landed.Add("a"));
+        PenaltyFxView.Show(RecordingMatchServices.ForRun, Vector3.Zero, new Vector3(-2, 4, -30), () => landed.Add("b"));
         var flying = EngineObject.FindObjectsOfType<PenaltyFxView>().Length;
 
         Host.RunFor(1f);
@@ -167,7 +170,7 @@ public sealed class StoryAndTimerViewTests : BoardViewTest
         var calls = TestMatch.TraceCalls();
         var done = 0;
 
-        TileAnimations.SumsWave([sum], [sum], () => done++);
+        TileAnimations.SumsWave(_story, [sum], [sum], () => done++);
         Host.RunFor(1f);
         Assert.Equal(0, done);
         Assert.Single(calls, c => c.StartsWith("FlyCoinsAnimation ", StringComparison.Ordinal));
