@@ -23,7 +23,8 @@ public sealed class ScriptedBotSumTests : ModesTest
         Page.Open<GameSinglePage>(new ViewParam(param));
         var init = new InitTutorialGame();
         init.Run();
-        Assert.True(RunUntilReal(() => !init.IsRunning && BasePage.IsOpened(typeof(GameSinglePage))));
+        // The page opens after work on other threads, which a loaded machine kept past the 10 s default in a Debug build.
+        Assert.True(RunUntilReal(() => !init.IsRunning && BasePage.IsOpened(typeof(GameSinglePage)), 60), "the scripted first match did not open");
         Settle();
         return SinglePage!;
     }
