@@ -235,7 +235,10 @@ public sealed class SpriteCatalogue
                 {
                     _drawnSinceSave = 0;
                     if (_cacheHeld)
+                    {
                         _cacheOwed = true;
+                        DrawAhead();
+                    }
                     else if (_drawsWhenRead)
                         SaveInBackground(_cache, _sprites.ToArray());
                     else
@@ -261,41 +264,71 @@ public sealed class SpriteCatalogue
     private readonly Dictionary<Texture2D, WaitingTexture> _waiting = new();
 
     /// <summary>
-    /// A texture whose sprites are drawn when its pixels are first read: until then a sprite placed on it joins its
-    /// queue; the reading draws them all side by side, the largest first, into the new pixels.
+    /// A texture whose sprites are drawn when its pixels are first read, or meanwhile by the thread that draws ahead at
+    /// a lower priority: until then a sprite placed on it joins its queue. Drawing seals the queue and whoever draws
+    /// takes its sprites one at a time, the largest first (a reader with the pool's help, the thread ahead alone), so a
+    /// reader waits at most for the sprites already in hand elsewhere.
     /// </summary>
-    private sealed class WaitingTexture(SpriteCatalogue catalogue)
+    private sealed class WaitingTexture(SpriteCatalogue catalogue, int width, int height)
     {
         private readonly List<PendingDraw> _queue = new();
-        private bool _drawn;
+        private PendingDraw[]? _drawing;
+        private byte[]? _pixels;
+        private int _next = -1;
+        private int _left;
+        private readonly ManualResetEventSlim _done = new();
 
-        /// <summary>True when the sprite waits here; false once the texture has been drawn (draw it as usual).</summary>
+        /// <summary>True when the sprite waits here; false once the texture is being drawn (draw it as usual).</summary>
         public bool Queue(PendingDraw draw)
         {
             lock (_queue)
             {
-                if (_drawn)
+                if (_drawing is not null)
                     return false;
                 _queue.Add(draw);
                 return true;
             }
         }
 
-        public byte[] Draw(int width, int height)
+        public byte[] Draw(bool alone)
         {
+            PendingDraw[] drawing;
             lock (_queue)
             {
-                var pixels = new byte[width * height * 4];
-                // A drawing that throws leaves its sprite clear: whoever reads the pixels is not the one who added it.
-                Parallel.ForEach(_queue.OrderByDescending(d => d.Width * d.Height), d =>
+                if (_drawing is null)
                 {
-                    try { catalogue.DrawInto(pixels, width, d); }
-                    catch (Exception e) { Log.Exception(e, $"Sprite '{d.Name}' of {catalogue.Name} could not be drawn"); }
-                });
-                _queue.Clear();
-                _drawn = true;
-                return pixels;
+                    _pixels = new byte[width * height * 4];
+                    _drawing = [.. _queue.OrderByDescending(d => d.Width * d.Height)];
+                    _left = _drawing.Length;
+                    _queue.Clear();
+                    if (_left == 0)
+                        _done.Set();
+                }
+                drawing = _drawing;
             }
+            if (alone)
+                while (TakeOne(drawing)) { }
+            else
+                Parallel.For(0, Environment.ProcessorCount, _ => { while (TakeOne(drawing)) { } });
+            _done.Wait();
+            return _pixels!;
+        }
+
+        private bool TakeOne(PendingDraw[] drawing)
+        {
+            var i = Interlocked.Increment(ref _next);
+            if (i >= drawing.Length)
+                return false;
+            var d = drawing[i];
+            // A drawing that throws leaves its sprite clear: whoever reads the pixels is not the one who added it.
+            try { catalogue.DrawInto(_pixels!, width, d); }
+            catch (Exception e) { Log.Exception(e, $"Sprite '{d.Name}' of {catalogue.Name} could not be drawn"); }
+            finally
+            {
+                if (Interlocked.Decrement(ref _left) == 0)
+                    _done.Set();
+            }
+            return true;
         }
     }
 
@@ -304,10 +337,25 @@ public sealed class SpriteCatalogue
     {
         if (!_drawsWhenRead)
             return new Texture2D(width, height) { Name = name };
-        var waiting = new WaitingTexture(this);
-        var texture = new Texture2D(width, height, () => waiting.Draw(width, height)) { Name = name };
+        var waiting = new WaitingTexture(this, width, height);
+        var texture = new Texture2D(width, height, () => waiting.Draw(alone: false)) { Name = name };
         _waiting[texture] = waiting;
         return texture;
+    }
+
+    /// <summary>
+    /// Draws the textures nothing has read yet, in the order they were made, on a thread at a lower priority: idle
+    /// cores draw what the first frames will show while the start goes on, and a reader finds it done or helps.
+    /// </summary>
+    private void DrawAhead()
+    {
+        var waiting = _waiting.Where(w => !w.Key.IsFilled).Select(w => w.Value).ToArray();
+        _ = BackgroundWork.Run(() =>
+        {
+            foreach (var texture in waiting)
+                texture.Draw(alone: true);
+            return waiting.Length;
+        });
     }
 
     /// <summary>
