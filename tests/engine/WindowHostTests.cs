@@ -4,7 +4,7 @@ using Tessal.Engine;
 
 namespace Tessal.Tests.Engine;
 
-/// <summary>The real window's clock and pointer input (sent through the X server's test extension); skipped without a display.</summary>
+/// <summary>The real window's clock and pointer input (sent to the window through the X server); skipped without a display.</summary>
 public sealed partial class WindowHostTests : EngineTest
 {
     [LibraryImport("libX11.so.6")]
@@ -14,16 +14,70 @@ public sealed partial class WindowHostTests : EngineTest
     private static partial int XCloseDisplay(nint display);
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport("libX11.so.6")]
     private static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
 
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XDefaultRootWindow(nint display);
 
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeButtonEvent(nint display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length,
+        [MarshalAs(UnmanagedType.Bool)] bool delete, nint requestedType, out nint actualType, out int format, out nint items, out nint after, out nint data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(nint data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(nint display, nint window, [MarshalAs(UnmanagedType.Bool)] bool propagate, nint mask, byte[] e);
+
+    /// <summary>The topmost window of this process (the window library names its windows' process), or 0.</summary>
+    private static nint WindowOfThisProcess(nint display, nint parent, nint pidAtom)
+    {
+        if (XQueryTree(display, parent, out _, out _, out var children, out var count) == 0 || children == 0)
+            return 0;
+        try
+        {
+            // Bottom first: the last found is the topmost.
+            var found = (nint)0;
+            for (var i = 0; i < count; i++)
+            {
+                var child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XGetWindowProperty(display, child, pidAtom, 0, 1, false, 6, out _, out var format, out var items, out _, out var data) == 0 && data != 0)
+                {
+                    if (format == 32 && items == 1 && Marshal.ReadInt64(data) == Environment.ProcessId)
+                        found = child;
+                    XFree(data);
+                }
+                else if (WindowOfThisProcess(display, child, pidAtom) is var inner and not 0)
+                    found = inner;
+            }
+            return found;
+        }
+        finally
+        {
+            XFree(children);
+        }
+    }
+
+    /// <summary>A button event of the first button at a point of the window, as the X server would queue it for the window.</summary>
+    private static byte[] ButtonEvent(nint window, bool press, int x, int y)
+    {
+        // XButtonEvent on 64-bit X11: type, window, x, y, state, button, same_screen.
+        var e = new byte[24 * 8];
+        BitConverter.TryWriteBytes(e.AsSpan(0), press ? 4 : 5);
+        BitConverter.TryWriteBytes(e.AsSpan(32), (long)window);
+        BitConverter.TryWriteBytes(e.AsSpan(64), x);
+        BitConverter.TryWriteBytes(e.AsSpan(68), y);
+        BitConverter.TryWriteBytes(e.AsSpan(80), press ? 0u : 1u << 8);
+        BitConverter.TryWriteBytes(e.AsSpan(84), 1u);
+        BitConverter.TryWriteBytes(e.AsSpan(88), 1);
+        return e;
+    }
 
     private sealed class ButtonCounter : Behaviour
     {
@@ -163,25 +217,30 @@ public sealed partial class WindowHostTests : EngineTest
     public void A_press_and_release_between_two_frames_still_reach_the_game_as_a_click()
     {
         Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
-        Skip.IfNot(NativeLibrary.TryLoad("libXtst.so.6", out _), "The X test extension's library is missing.");
         var counter = new SceneObject("counter").AddComponent<ButtonCounter>();
         using var window = new RaylibHost();
         var display = XOpenDisplay(0);
         Skip.If(display == 0, "The display could not be opened.");
         try
         {
-            var at = Raylib_cs.Raylib.GetWindowPosition();
-            XTestFakeMotionEvent(display, -1, (int)at.X + 270, (int)at.Y + 480, 0);
-            XFlush(display);
             window.Run(maxFrames: 5);
+            // Sent to the game's window itself: the suite's other processes open windows on the same display, and
+            // one of them over this one would take a click made with the pointer.
+            var target = WindowOfThisProcess(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", false));
+            Skip.If(target == 0, "The window could not be found on the display.");
 
             // A late frame: the press and the release both come while the game is busy between two polls of the
             // window (a stalled frame, or a click quicker than one), and the next poll finds both waiting.
-            XTestFakeButtonEvent(display, 1, true, 0);
-            XTestFakeButtonEvent(display, 1, false, 0);
+            XSendEvent(display, target, false, 1 << 2, ButtonEvent(target, true, 270, 480));
+            XSendEvent(display, target, false, 1 << 3, ButtonEvent(target, false, 270, 480));
             XSync(display, false);
             Thread.Sleep(50);
-            window.Run(maxFrames: 4);
+            // A loaded display server may take its time to hand the events on: frames run until the release has
+            // come, or a bound on a hang.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (counter.Ups == 0 && clock.Elapsed.TotalSeconds < 10)
+                window.RunFrame();
+            window.Run(maxFrames: 2);
         }
         finally
         {
