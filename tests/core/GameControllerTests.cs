@@ -123,6 +123,21 @@ public class GameControllerTests : EngineTest
     }
 
     [Fact]
+    public void A_move_a_bot_shows_after_its_match_was_replaced_ends_no_turn_of_either_match()
+    {
+        var bot = new AiPlayer(DifficultyLevel.Easy, "BOT");
+        var first = Start(new GameController(new GameController.Settings(DifficultyLevel.Easy, [new MyPlayer("P0"), bot], Operators()) { Seed = 5 },
+            RecordingMatchServices.ForRun));
+        var second = Start(new GameController(Settings(), RecordingMatchServices.ForRun));
+
+        bot.ShowMove(new Dictionary<BaseTile, Vector2Int>(), []);
+
+        Assert.Same(first, bot.Match);
+        Assert.Equal(0, first.EndTurnController.StepCount);
+        Assert.Equal(0, second.EndTurnController.StepCount);
+    }
+
+    [Fact]
     public void Unloading_forgets_the_match_and_empties_its_seats()
     {
         var match = Start(new GameController(Settings(), RecordingMatchServices.ForRun));

@@ -39,6 +39,7 @@ public class HandControllerTests : EngineTest
             new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus }) { Seed = 7 }, RecordingMatchServices.ForRun);
         var hands = new HandController(DifficultyLevel.Easy, numbers, operators, players);
         CoreGameplayManager.SetGameSettings(match);
+        hands.Bind(match);
         var before = match.TilePool.Count;
 
         hands.CurrentPlayerIndex = playerCount - 1;

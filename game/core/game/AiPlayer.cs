@@ -35,12 +35,12 @@ public class AiPlayer : OtherPlayer
     {
         base.HandleNextRound();
         DrawTiles();
-        if (CoreGameplayManager.GameController?.Services.IsSingleTutorialRun == true)
+        if (Match?.Services.IsSingleTutorialRun == true)
         {
             ShowMove(new Dictionary<BaseTile, Vector2Int>(), Array.Empty<BaseTile>());
             return;
         }
-        var match = CoreGameplayManager.GameController;
+        var match = Match;
         var search = MoveSearch ?? FindMove;
         var level = DifficultlyLevel;
         _isSearching = true;
@@ -61,7 +61,7 @@ public class AiPlayer : OtherPlayer
             {
                 _isSearching = false;
                 // The match may have been left while the search ran.
-                if (ReferenceEquals(CoreGameplayManager.GameController, match))
+                if (CoreGameplayManager.IsCurrent(match))
                     OnMoveFound(move);
             });
         });
@@ -73,7 +73,7 @@ public class AiPlayer : OtherPlayer
     /// </summary>
     public void DrawTiles()
     {
-        var hands = CoreGameplayManager.GameController!.HandController;
+        var hands = Match!.HandController;
         var pool = hands.TilePool;
         var count = Math.Min(DrawCount, pool.Count);
         var balance = 0;
@@ -99,7 +99,7 @@ public class AiPlayer : OtherPlayer
 
     protected override void ShowMoveEnd()
     {
-        CoreGameplayManager.GameController?.Services.CoreAiClearUnlockedTileIndices();
+        GameController?.Services.CoreAiClearUnlockedTileIndices();
         base.ShowMoveEnd();
     }
 }

@@ -11,7 +11,7 @@ public static class CoreGameplayManager
     /// Whether <paramref name="match"/> is still the current one (the one on screen): a callback of a match that
     /// has been left or replaced asks it before it touches the board or the hands.
     /// </summary>
-    public static bool IsCurrent(GameController match) => ReferenceEquals(GameController, match);
+    public static bool IsCurrent(GameController? match) => match is not null && ReferenceEquals(GameController, match);
 
     /// <summary>The current match, for the code that runs only during one: between matches it throws.</summary>
     public static GameController CurrentGameController =>

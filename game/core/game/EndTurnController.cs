@@ -3,10 +3,11 @@ namespace Tessal.Core;
 /// <summary>
 /// What happens when a player ends a turn: the tiles laid are checked, the step is counted, the pass rule is
 /// applied, penalties are booked and the turn is handed on, or the game ends with the win animation and
-/// every player's result. One per match; it reads the pool, board and hands from the current match.
+/// every player's result. One per match, bound to it as the match builds it; it reads the pool, board and hands from it.
 /// </summary>
 public class EndTurnController
 {
+    private GameController? _match;
     private bool _isWon;
     private int _passRawCount;
 
@@ -32,14 +33,18 @@ public class EndTurnController
 
     public bool IsCurrentStateValid => ValidationController.Validate();
 
-    public GameController GameController => CoreGameplayManager.CurrentGameController;
+    /// <summary>The match whose turns this controller ends.</summary>
+    public GameController GameController => _match ?? throw new InvalidOperationException("The end-turn controller belongs to no match yet.");
+
+    /// <summary>Binds the controller to its match: the match calls it as it builds the controller.</summary>
+    public void Bind(GameController match) => _match = match;
 
     public HandController HandController => GameController.HandController;
 
     public BoardController BoardController => GameController.BoardController;
 
     /// <summary>False once its match is no longer the current one: late callbacks of a left match then stop.</summary>
-    protected bool IsCurrent => ReferenceEquals(CoreGameplayManager.GameController?.EndTurnController, this);
+    protected bool IsCurrent => CoreGameplayManager.IsCurrent(_match);
 
     /// <summary>The cells of the equations the last step completed (each reported once).</summary>
     public List<Vector2Int> GetAllTilesInvolvedInEquationsResolvedInLastPlayerStep() =>

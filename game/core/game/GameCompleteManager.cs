@@ -80,6 +80,10 @@ public static class GameCompleteManager
         return sum;
     }
 
+    /// <summary>The match the results are of: that of their players.</summary>
+    private static GameController? MatchOf((PlayerData Player, GameResult Result)[] results) =>
+        results.Select(r => r.Player.Match).FirstOrDefault(m => m is not null);
+
     /// <summary>
     /// The end of a match, once per match: every open popup is closed, then the completion popup of the local
     /// player's end state opens (a win at the hard level also unlocks its achievement); a local player who
@@ -96,7 +100,7 @@ public static class GameCompleteManager
                 break;
             case GameEndState.Victory:
                 services.OpenVictoryCompletedPopup(state, results);
-                if (CoreGameplayManager.GameController?.DifficultyLevel == DifficultyLevel.Hard)
+                if (MatchOf(results)?.DifficultyLevel == DifficultyLevel.Hard)
                     services.UnlockHardWinAchievement();
                 break;
             case GameEndState.Defeat:

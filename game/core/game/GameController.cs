@@ -58,17 +58,22 @@ public class GameController
     public IPenaltyAvatarGroup? AvatarGroup { get; set; }
 
     /// <summary>
-    /// Builds the match. It must be current already (<see cref="CoreGameplayManager.SetGameSettings(CoreGameplayManager.Param)"/>
-    /// sees to it): the hands and the end-turn controller find the pool and the board through it.
+    /// Builds the match, made current first (<see cref="CoreGameplayManager.SetGameSettings(CoreGameplayManager.Param)"/>
+    /// sees to it). Its players, end-turn controller and hands are bound to it as they are built, and find the
+    /// pool, the board and the services through it.
     /// </summary>
     public virtual void Init()
     {
+        foreach (var player in Players)
+            player.Match = this;
         TilePool = InitTilePool();
         BoardController = InitBoardController();
         AttachBoard(BoardController);
         EndTurnController = InitEndTurnController();
+        EndTurnController.Bind(this);
         EndTurnController.Init();
         HandController = InitHandController();
+        HandController.Bind(this);
         BoardController.Hand = HandController;
         HandController.Init();
         EndTurnController.Won += result => Won?.Invoke(result);

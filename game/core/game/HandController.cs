@@ -3,7 +3,7 @@ namespace Tessal.Core;
 /// <summary>
 /// The players of a match and their hands: deals the start hands, books the penalties, hands the turn on and
 /// decides the winners and every player's result. It keeps no pool or board of its own: both are read from
-/// the current match at each use.
+/// its match (which binds it as it builds it) at each use.
 /// </summary>
 public class HandController : IBoardHand
 {
@@ -14,6 +14,7 @@ public class HandController : IBoardHand
     private readonly int _numberTilesStartCount;
     private readonly int _penaltyPoint;
     private int _currentPlayerIndex;
+    private GameController? _match;
 
     /// <summary>Deals nothing yet: <see cref="Init"/> does, once the match is current.</summary>
     public HandController(DifficultyLevel difficulty, int numbersCount, int operatorsCount, PlayerData[] players)
@@ -71,7 +72,10 @@ public class HandController : IBoardHand
         }
     }
 
-    private static GameController CurrentGame => CoreGameplayManager.CurrentGameController;
+    private GameController CurrentGame => _match ?? throw new InvalidOperationException("The hands belong to no match yet.");
+
+    /// <summary>Binds the hands to their match: the match calls it as it builds them.</summary>
+    public void Bind(GameController match) => _match = match;
 
     /// <summary>
     /// Deals every start hand in seat order, numbers first, then operators, and clears the debts. The display is

@@ -17,11 +17,11 @@ public class MyPlayer : PlayerData
     public override void HandleNextRound()
     {
         base.HandleNextRound();
-        var pool = CoreGameplayManager.GameController?.TilePool;
+        var pool = Match?.TilePool;
         if (DrawCount <= 0 || pool is null)
             return;
         if (pool.Count >= DrawCount)
-            CoreGameplayManager.GameController?.Services.OpenDrawTilePopup();
+            Match?.Services.OpenDrawTilePopup();
         else if (pool.Count > 0)
             DrawWhatThePoolHas();
     }
@@ -29,7 +29,7 @@ public class MyPlayer : PlayerData
     /// <summary>Takes every tile left in the pool, keeping numbers and operators level as the bot does.</summary>
     private void DrawWhatThePoolHas()
     {
-        var hands = CoreGameplayManager.GameController!.HandController;
+        var hands = Match!.HandController;
         var pool = hands.TilePool;
         var balance = 0;
         foreach (var tile in TilesInHand)
@@ -49,7 +49,7 @@ public class MyPlayer : PlayerData
     /// <summary>In an online match the other peers book the penalty too.</summary>
     public override void SetExtraPenalty(int penalty)
     {
-        CoreGameplayManager.GameController?.Services.NetworkSetPenalty(penalty);
+        Match?.Services.NetworkSetPenalty(penalty);
         base.SetExtraPenalty(penalty);
     }
 }

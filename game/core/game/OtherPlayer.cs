@@ -13,13 +13,14 @@ public class OtherPlayer : PlayerData
     /// </summary>
     public event Action? MoveEnd;
 
-    public static GameController? GameController => CoreGameplayManager.GameController;
+    /// <summary>The player's match while it is still the current one: a move shown after its match was left finds none.</summary>
+    public GameController? GameController => CoreGameplayManager.IsCurrent(Match) ? Match : null;
 
-    public static BoardController? BoardController => GameController?.BoardController;
+    public BoardController? BoardController => GameController?.BoardController;
 
-    public static EndTurnController? EndTurnController => GameController?.EndTurnController;
+    public EndTurnController? EndTurnController => GameController?.EndTurnController;
 
-    public static BasePool? TilePool => GameController?.TilePool;
+    public BasePool? TilePool => GameController?.TilePool;
 
     /// <summary>
     /// Shows a move: the tiles it uses leave the hand (named by face), the board zooms to the cells, and the

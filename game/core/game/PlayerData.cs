@@ -10,6 +10,9 @@ public class PlayerData
 
     public PlayerData(string playerName) => Name = playerName;
 
+    /// <summary>The match the player plays in: the last one built with the player (a match binds its players as it is built).</summary>
+    public GameController? Match { get; internal set; }
+
     /// <summary>False once the player has left an online match.</summary>
     public bool IsActive { get; set; } = true;
 

@@ -26,7 +26,7 @@ public class NetworkPlayer : OtherPlayer
         if (EndTurnController is { IsWon: false } endTurn && BoardController is { UnlockedTileIndices.Count: > 0 } && !endTurn.IsCurrentStateValid)
         {
             IsShowingMove = false;
-            CoreGameplayManager.GameController?.Services.NetworkPeersDisagree();
+            GameController?.Services.NetworkPeersDisagree();
             return;
         }
         base.ShowMoveEnd();
