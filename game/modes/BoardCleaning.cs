@@ -40,7 +40,7 @@ internal sealed class BoardCleaning
         yield return new WaitForSeconds(1f);
         match.HandController.AnimationUpdatePanelView();
         InputManager.CanProcess = true;
-        if (ReferenceEquals(CoreGameplayManager.GameController, match) && !isOver())
+        if (CoreGameplayManager.IsCurrent(match) && !isOver())
             match.EndTurnController.TryNextRound();
         _blocker?.Hide();
         _blocker = null;

@@ -404,7 +404,7 @@ public abstract class GamePage : Page
         var match = _controller;
         DelayedCall.Run(1f, () =>
         {
-            if (match is null || !ReferenceEquals(CoreGameplayManager.GameController, match) || AvatarGroup is not { } group || !group.IsAlive())
+            if (match is null || !CoreGameplayManager.IsCurrent(match) || AvatarGroup is not { } group || !group.IsAlive())
                 return;
             var hands = match.HandController;
             group.UpdateState(hands.PlayersInSession.ToArray(), hands.CurrentPlayerIndex, match.BoardController.UnlockedTileIndices.Count);
@@ -466,7 +466,7 @@ public abstract class GamePage : Page
     /// </summary>
     private static Action NextRoundAfterFlights(GameController match, Action beforeNextRound) => () =>
     {
-        if (ReferenceEquals(CoreGameplayManager.GameController, match))
+        if (CoreGameplayManager.IsCurrent(match))
         {
             beforeNextRound();
             match.EndTurnController.TryNextRound();

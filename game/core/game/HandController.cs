@@ -46,9 +46,9 @@ public class HandController : IBoardHand
 
     IReadOnlyList<BaseTile> IBoardHand.TilesInHand => CurrentPlayerData.TilesInHand;
 
-    public BasePool TilePool => CurrentGame.TilePool;
+    public BasePool TilePool => Match.TilePool;
 
-    public BoardController BoardController => CurrentGame.BoardController;
+    public BoardController BoardController => Match.BoardController;
 
     /// <summary>
     /// The next active player after the current one, wrapping round; the current index itself when no other
@@ -72,7 +72,8 @@ public class HandController : IBoardHand
         }
     }
 
-    private GameController CurrentGame => _match ?? throw new InvalidOperationException("The hands belong to no match yet.");
+    /// <summary>The match the hands are of.</summary>
+    protected GameController Match => _match ?? throw new InvalidOperationException("The hands belong to no match yet.");
 
     /// <summary>Binds the hands to their match: the match calls it as it builds them.</summary>
     public void Bind(GameController match) => _match = match;
@@ -176,14 +177,14 @@ public class HandController : IBoardHand
     {
         var player = CurrentPlayerData;
         Changed?.Invoke(player);
-        CurrentGame.Services.OnCurrentPlayerDataUpdated(player);
+        Match.Services.OnCurrentPlayerDataUpdated(player);
     }
 
     public void AnimationUpdatePanelView()
     {
         var player = CurrentPlayerData;
         Changed?.Invoke(player);
-        CurrentGame.Services.OnCurrentPlayerDataUpdatedAnimation(player);
+        Match.Services.OnCurrentPlayerDataUpdatedAnimation(player);
     }
 
     public int GetActivePlayerCount()

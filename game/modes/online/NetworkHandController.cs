@@ -14,7 +14,7 @@ public class NetworkHandController : HandController
     /// <summary>Sends the drawn tile to the other peers, then does what every hand does.</summary>
     public override void DrawTile(BaseTile tile)
     {
-        CoreGameplayManager.GameController?.Services.NetworkDrawTile(tile);
+        Match.Services.NetworkDrawTile(tile);
         base.DrawTile(tile);
     }
 
@@ -35,7 +35,7 @@ public class NetworkHandController : HandController
         }
         PlayersInSession[index].IsActive = false;
         PlayerOffed?.Invoke(index);
-        var endTurn = CoreGameplayManager.GameController?.EndTurnController;
+        var endTurn = Match.EndTurnController;
         if (endTurn is NetworkEndTurnController online && online.TryWin())
             return;
         if (index == CurrentPlayerIndex)

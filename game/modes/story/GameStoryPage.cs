@@ -113,7 +113,7 @@ public class GameStoryPage : GamePage
     /// <summary>The board zooms no further than the level needs, then shows the whole level in two seconds.</summary>
     private void FrameBoard(StoryGameController match)
     {
-        if (!ReferenceEquals(CoreGameplayManager.GameController, match) || Board is not { } board)
+        if (!CoreGameplayManager.IsCurrent(match) || Board is not { } board)
             return;
         board.Zoomer?.UpdateZone();
         match.Services.ShowGameZone(2f, () => { });
@@ -205,7 +205,7 @@ public class GameStoryPage : GamePage
     /// <summary>A tile was laid: the level may be solved; otherwise a correct tile adds to the combo and a wrong one ends it.</summary>
     public void OnTileSeted(BaseTile tile, Vector2Int cell)
     {
-        if (CoreGameplayManager.GameController is not StoryGameController match || !ReferenceEquals(match, _story))
+        if (_story is not { } match || !CoreGameplayManager.IsCurrent(match))
         {
             Log.Error("GameController should be StoryGameController");
             return;

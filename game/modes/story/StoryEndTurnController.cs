@@ -19,7 +19,7 @@ public class StoryEndTurnController : EndTurnController
 
     private StoryValidationController StoryValidation => (StoryValidationController)ValidationController;
 
-    public override void Init() => ValidationController = new StoryValidationController(BoardController, _map);
+    public override void Init() => ValidationController = new StoryValidationController(GameController, _map);
 
     public override void TryNextRound()
     {

@@ -8,11 +8,17 @@ namespace Tessal.Modes;
 public class StoryValidationController : BaseValidationController
 {
     private readonly StoryMap _map;
+    private readonly GameController _match;
     private Vector2Int _lastSetedTileIndex = new(-999, -999);
 
-    public StoryValidationController(BoardController boardController, StoryMap map) : base(boardController, false) => _map = map;
+    /// <summary>The judge of <paramref name="match"/>'s level, made before its hands: they are read from the match at each use.</summary>
+    public StoryValidationController(GameController match, StoryMap map) : base(match.BoardController, false)
+    {
+        _match = match;
+        _map = map;
+    }
 
-    public HandController HandController => CoreGameplayManager.CurrentGameController.HandController;
+    public HandController HandController => _match.HandController;
 
     public override bool Validate()
     {
