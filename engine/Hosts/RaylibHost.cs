@@ -35,6 +35,11 @@ public sealed class RaylibHost : GameHost
 
     private const uint GlRenderer = 0x1F01;
 
+    /// <summary>Frames in a row that a window keeping its picture runs without waiting for their time.</summary>
+    public const int UnpacedKeptFrames = 30;
+
+    private int _keptFrames;
+
     /// <summary>Pixels kept above a window for its title bar when a window manager frames it.</summary>
     private const int TitleBarAllowance = 40;
 
@@ -224,9 +229,14 @@ public sealed class RaylibHost : GameHost
     /// </summary>
     public override void RunFrame()
     {
+        // A window keeping its picture draws nothing: its first frames run their step at once (a start's way to its
+        // first page), past a few it paces as usual.
+        var unpaced = Application.KeepsPicture && _keptFrames < UnpacedKeptFrames;
+        _keptFrames = Application.KeepsPicture ? _keptFrames + 1 : 0;
         if (_clock.IsRunning)
         {
-            WaitForNextFrame();
+            if (!unpaced)
+                WaitForNextFrame();
             _accumulator += _clock.Elapsed.TotalSeconds;
         }
         _clock.Restart();
@@ -235,7 +245,9 @@ public sealed class RaylibHost : GameHost
         // A hidden window's frames are far apart: their time is owed in full, not dropped as a stall's is.
         var most = _hidden ? MaxStepsPerFrame + (int)Math.Ceiling(HiddenFrameSeconds / Math.Max(Step, 1e-3f)) : MaxStepsPerFrame;
         var steps = Step > 0 ? (int)Math.Min(most, Math.Floor(_accumulator / Step)) : 1;
-        _accumulator = steps == most ? 0 : _accumulator - steps * Step;
+        if (unpaced)
+            steps = Math.Max(steps, 1);
+        _accumulator = steps == most ? 0 : Math.Max(0, _accumulator - steps * Step);
         for (var i = 0; i < steps; i++)
             GameLoop.RunFrame(Step, i == steps - 1 ? _render : null);
         if (steps == 0)
