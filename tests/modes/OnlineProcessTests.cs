@@ -1,5 +1,6 @@
 using Tessal.Harness;
 using Tessal.Platform.Online;
+using Tessal.Tests.Server;
 
 namespace Tessal.Tests.Modes;
 
@@ -36,6 +37,33 @@ public sealed class OnlineProcessTests : IDisposable
         Assert.True(game.CheatCaught, game.Summary() + "\n" + log);
         Assert.True(game.HonestWon, game.Summary() + "\n" + log);
         Assert.Equal(0, game.Invalid);
+    }
+
+    /// <summary>
+    /// The server holding a match's room is killed mid-match: the room comes back on the other server of the cluster
+    /// and both games take their seats back there, the host's through the next gateway of its "gateways" setting as its
+    /// own is gone, and play the match out with the same turns and nothing refused.
+    /// </summary>
+    [SkippableFact]
+    public void Two_games_play_on_through_the_other_gateway_when_the_server_holding_their_room_is_killed()
+    {
+        using var redis = new RedisFixture();
+        string[] cluster = ["--clustering", "redis", "--redis", redis.Endpoint, "--cluster-id", "netplay-test-" + Guid.NewGuid().ToString("N")];
+        // The room lives on the server of the gateway that made it: the host's, the first.
+        using var holder = ServerProcess.Start(cluster);
+        using var other = ServerProcess.Start(cluster);
+        var killed = false;
+        var game = new NetplayGame(seed: 11, players: 2, [holder.Port, other.Port], _folder)
+        {
+            Turns = 8, ServerLost = true, TimeoutSeconds = 150, MidMatch = () => { holder.Kill(); killed = true; },
+        };
+
+        game.Play();
+
+        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        Assert.True(killed, "the match ended before the server was killed\n" + log);
+        Assert.True(game.Passed, game.Summary() + "\n" + log);
+        Assert.All(game.Peers, p => Assert.Contains(p.Lines, l => l.Contains("Back in the seat", StringComparison.Ordinal)));
     }
 
     [Fact]
