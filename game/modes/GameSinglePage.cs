@@ -55,6 +55,7 @@ public class GameSinglePage : GamePage
             controller.Players[1].Avatar = AvatarSkinType.BotAvatar1;
         }
         OpenMatch(controller);
+        InitBonusPanel();
         Bonuses?.SetActive(single.IsShowBonuses);
         _endTurn = controller.EndTurnController as SingleEndTurnController;
         // A hint belongs to the turn it was bought in.
@@ -83,7 +84,6 @@ public class GameSinglePage : GamePage
     protected override void Subscribing()
     {
         BasePopup.CloseComplete += OnPopupCloseComplete;
-        InitBonusPanel();
     }
 
     protected override void Unsubscribing()
@@ -96,7 +96,7 @@ public class GameSinglePage : GamePage
     public void InitBonusPanel()
     {
         UnbindBonusPanel();
-        _bonuses = MatchBonuses.Bind(SwapBonus, ExtraJokerBonus, HintBonus);
+        _bonuses = MatchBonuses.Bind(Controller, SwapBonus, ExtraJokerBonus, HintBonus);
         _bonuses.Hint.Start += StopTimer;
         _bonuses.Hint.Failed += OnHintBonusEnded;
         _bonuses.Hint.Complete += OnHintBonusEnded;

@@ -12,6 +12,12 @@ public abstract class BaseBonus : IInventoryContained
 
     public event Action<BaseBonus>? Failed;
 
+    /// <summary>The match the bonus is used in, given by the match's page; none for a bonus kept as an item.</summary>
+    public GameController? Match { get; init; }
+
+    /// <summary>The bonus's match while it is still the current one: a bonus finishing after its match was left finds none.</summary>
+    protected GameController? LiveMatch => CoreGameplayManager.IsCurrent(Match) ? Match : null;
+
     /// <summary>The price in coins.</summary>
     public virtual int Price => DefaultPrice;
 

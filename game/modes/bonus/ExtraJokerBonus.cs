@@ -20,7 +20,7 @@ public class ExtraJokerBonus : BaseBonus
     public void OnJokerSelected(int value)
     {
         JokerBonusButton.JokerSelected -= OnJokerSelected;
-        if (CoreGameplayManager.GameController is not { } match)
+        if (LiveMatch is not { } match)
             return;
         BaseTile tile;
         if (value == OperatorTile.JokerCode)

@@ -22,7 +22,7 @@ public class FindSumHintBonus : BaseBonus
     /// <summary>Takes the next ghost over an empty cell out of the board's order and shows it; false when there is none.</summary>
     public bool FindHint()
     {
-        if (CoreGameplayManager.GameController is not FindSumGameController match || match.BoardController is not FindSumBoardController board)
+        if (LiveMatch is not FindSumGameController match || match.BoardController is not FindSumBoardController board)
             return false;
         GameFindSumPage.ShakeWrongTiles(match);
         for (var i = 0; i < board.Indexes.Count; i++)

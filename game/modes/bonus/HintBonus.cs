@@ -29,7 +29,7 @@ public class HintBonus : BaseBonus
 
     public override void Execute()
     {
-        if (_isRun || CoreGameplayManager.GameController is not { } match)
+        if (_isRun || LiveMatch is not { } match)
         {
             FailFinish();
             return;

@@ -22,10 +22,10 @@ public sealed class MatchBonuses
 
     public SwapTileBonus Swap { get; }
 
-    /// <summary>Binds new bonuses to the buttons (a button left out keeps what it had).</summary>
-    public static MatchBonuses Bind(BonusButton? swapButton, BonusButton? extraJokerButton, BonusButton? hintButton)
+    /// <summary>Binds new bonuses of <paramref name="match"/> to the buttons (a button left out keeps what it had).</summary>
+    public static MatchBonuses Bind(GameController? match, BonusButton? swapButton, BonusButton? extraJokerButton, BonusButton? hintButton)
     {
-        var bonuses = new MatchBonuses(new HintBonus(), new ExtraJokerBonus(), new SwapTileBonus());
+        var bonuses = new MatchBonuses(new HintBonus { Match = match }, new ExtraJokerBonus { Match = match }, new SwapTileBonus { Match = match });
         swapButton?.Init(bonuses.Swap);
         extraJokerButton?.Init(bonuses.ExtraJoker);
         hintButton?.Init(bonuses.Hint);

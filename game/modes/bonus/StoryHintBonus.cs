@@ -25,7 +25,7 @@ public class StoryHintBonus : BaseBonus
 
     public override void Execute()
     {
-        GameStoryPage.ShakeWrongTiles(CoreGameplayManager.GameController);
+        GameStoryPage.ShakeWrongTiles(LiveMatch);
         var count = _map.Lines.Count;
         if (count == 0)
         {
@@ -62,7 +62,7 @@ public class StoryHintBonus : BaseBonus
     {
         var best = 0;
         var bestCount = 0;
-        var board = CoreGameplayManager.GameController?.BoardController as StoryBoardController;
+        var board = LiveMatch?.BoardController as StoryBoardController;
         for (var i = 0; i < _map.Lines.Count; i++)
         {
             if (_usedLines.Contains(i))
@@ -91,7 +91,7 @@ public class StoryHintBonus : BaseBonus
     {
         // Up while the line is framed and revealed, instant animations too.
         var blocker = TileAnimations.ShowPooledBlocker();
-        if (CoreGameplayManager.GameController?.BoardController is not StoryBoardController board)
+        if (LiveMatch is not { BoardController: StoryBoardController board } match)
         {
             Log.Error("BoardController should be StoryBoardController");
             blocker?.Hide();
@@ -105,9 +105,9 @@ public class StoryHintBonus : BaseBonus
             return;
         }
         foreach (var cell in line)
-            CoreGameplayManager.CurrentGameController.Services.AddSlotToGameZone(cell);
+            match.Services.AddSlotToGameZone(cell);
         var free = _freeMode;
-        CoreGameplayManager.CurrentGameController.Services.ShowGameZone(0.5f, () =>
+        match.Services.ShowGameZone(0.5f, () =>
         {
             SoundController.Player.Hint();
             var sequence = Tweens.Sequence();

@@ -69,7 +69,7 @@ public class GameFindSumPage : GamePage
         if (_hintButton is not { } hint)
             return;
         hint.Transform.LocalPosition = hint.Transform.LocalPosition with { X = 0 };
-        hint.Init(new FindSumHintBonus());
+        hint.Init(new FindSumHintBonus { Match = Controller });
         hint.Successful += OnBonusComplete;
         hint.Failed += OnBonusFailed;
     }

@@ -80,7 +80,7 @@ public class GameStoryPage : GamePage
         if (StoryHintBonus is { } hint)
         {
             _hintButton = hint;
-            hint.Init(new StoryHintBonus(_story.StoryMap));
+            hint.Init(new StoryHintBonus(_story.StoryMap) { Match = _story });
             hint.Successful += OnBonusComplete;
         }
         if (EndTurnText is { } end)

@@ -65,7 +65,7 @@ public abstract class BonusTest : BoardViewTest
         CoreGameplayManager.SetGameSettings(Match);
         Me.InitHand(TestMatch.Hand(myHand));
         Match.HandController.UpdatePanelView();
-        Bonuses = MatchBonuses.Bind(SwapButton, JokerButton, HintButton);
+        Bonuses = MatchBonuses.Bind(Match, SwapButton, JokerButton, HintButton);
         Settle();
         return Match;
     }
