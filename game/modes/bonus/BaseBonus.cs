@@ -16,7 +16,7 @@ public abstract class BaseBonus : IInventoryContained
     public GameController? Match { get; init; }
 
     /// <summary>The bonus's match while it is still the current one: a bonus finishing after its match was left finds none.</summary>
-    protected GameController? LiveMatch => CoreGameplayManager.IsCurrent(Match) ? Match : null;
+    public GameController? LiveMatch => CoreGameplayManager.IsCurrent(Match) ? Match : null;
 
     /// <summary>The price in coins.</summary>
     public virtual int Price => DefaultPrice;

@@ -75,10 +75,10 @@ public class SwapTilePopup : Popup
         base.OnCloseComplete();
     }
 
-    /// <summary>The current hand counted by tile code, in the hand panel's order.</summary>
+    /// <summary>The current hand of the bonus's match counted by tile code, in the hand panel's order.</summary>
     private void FillHand()
     {
-        if (_hand is null || CoreGameplayManager.GameController is not { } match)
+        if (_hand is null || _bonus?.LiveMatch is not { } match)
             return;
         var counts = new List<(int Code, int Count)>();
         foreach (var tile in match.HandController.CurrentPlayerData.TilesInHand)
@@ -191,7 +191,7 @@ public class SwapTilePopup : Popup
     public void OnConfirmButtonClick()
     {
         CloseLast();
-        if (_bin is null || _bin.Count == 0 || CoreGameplayManager.GameController is not { } match)
+        if (_bin is null || _bin.Count == 0 || _bonus?.LiveMatch is not { } match)
             return;
         var codes = new List<int>();
         foreach (var stack in _bin)
