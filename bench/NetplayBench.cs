@@ -9,8 +9,9 @@ namespace Tessal.Bench;
 /// game processes driven by their autopilot. Every process prints a digest at the end of each turn; a match counts
 /// as equal when every process printed the same digest for every turn they all reached. With --drop, the last
 /// player's process of each match is stopped that long mid-match and then resumed: it must take its seat back.
-/// With --kill-server, the cluster's last server is killed once every match running is mid-match: its rooms come back
-/// on the others and its players take their seats back through another gateway.
+/// With --kill-server, the cluster's first server is killed once every match running is mid-match: every host reaches
+/// the cluster through it, so it holds every room; the rooms come back on the others and the players take their seats
+/// back, the hosts through another gateway.
 /// Closes with one line: "netplay: G games, R rounds, digests equal in E of G, invalid I, timeouts T"; with --cheat
 /// (the last seat sends calls the rules refuse) "netplay: G games, cheats caught C of G, honest player won W of G".
 /// </summary>
@@ -40,8 +41,8 @@ internal static class NetplayBench
             ? Task.Run(() =>
             {
                 midMatch.Wait();
-                Console.WriteLine($"netplay: killing the server on port {servers[^1].Port} mid-match");
-                servers[^1].Kill();
+                Console.WriteLine($"netplay: killing the server on port {servers[0].Port} mid-match");
+                servers[0].Kill();
             })
             : null;
         try
