@@ -130,12 +130,12 @@ public sealed class MatchServices : IMatchServices
     // ---- Popups and input
 
     /// <summary>
-    /// <c>Popup.Open&lt;JokerPopup&gt;</c> with a <c>JokerPopup.Param(type)</c>. The choice
-    /// (<c>JokerSelectButton.JokerSelected</c>) goes to the current board's <c>OnJokerSelected</c>.
+    /// <c>Popup.Open&lt;JokerPopup&gt;</c> with a <c>JokerPopup.Param(type, operators)</c> of the match's
+    /// operators. The choice (<c>JokerSelectButton.JokerSelected</c>) goes to the match's board's <c>OnJokerSelected</c>.
     /// </summary>
-    public void OpenJokerPopup(TileType type)
+    public void OpenJokerPopup(GameController match, TileType type)
     {
-        Tessal.Modes.MatchPopups.OpenJoker(type);
+        Tessal.Modes.MatchPopups.OpenJoker(match, type);
     }
 
     /// <summary><c>BasePopup.CloseAll</c>, then <paramref name="closed"/> once every popup has closed.</summary>

@@ -98,10 +98,10 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
         _inner.FlyCoinsAnimation(from, amount, complete, layer);
     }
 
-    public void OpenJokerPopup(TileType type)
+    public void OpenJokerPopup(GameController match, TileType type)
     {
         Note("OpenJokerPopup " + type);
-        _inner.OpenJokerPopup(type);
+        _inner.OpenJokerPopup(match, type);
     }
 
     public void CloseAllPopups(Action closed)

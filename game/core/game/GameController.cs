@@ -142,7 +142,7 @@ public class GameController
     /// <summary>What the board asks of the popups and analytics: a joker's face, and undo reports.</summary>
     private void AttachBoard(BoardController board)
     {
-        board.JokerFaceRequested += Services.OpenJokerPopup;
+        board.JokerFaceRequested += type => Services.OpenJokerPopup(this, type);
         board.UndoUsed += Services.GameUndoUsed;
     }
 

@@ -59,8 +59,8 @@ public interface IMatchServices
 
     // ---- Popups, pages and input
 
-    /// <summary>Asks for the face of a joker just laid; the choice goes to the current board.</summary>
-    void OpenJokerPopup(TileType type);
+    /// <summary>Asks for the face of a joker just laid in <paramref name="match"/>; the choice goes to its board.</summary>
+    void OpenJokerPopup(GameController match, TileType type);
 
     /// <summary>Every popup closes, then <paramref name="closed"/>.</summary>
     void CloseAllPopups(Action closed);

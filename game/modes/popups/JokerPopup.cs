@@ -22,7 +22,14 @@ public class JokerPopup : Popup
     {
         public TileType TileType;
 
-        public Param(TileType tileType) => TileType = tileType;
+        /// <summary>The operators of the joker's match, which an operator joker may become; none offers none.</summary>
+        public IEnumerable<OperatorType>? Operators;
+
+        public Param(TileType tileType, IEnumerable<OperatorType>? operators = null)
+        {
+            TileType = tileType;
+            Operators = operators;
+        }
     }
 
     public IReadOnlyList<JokerSelectButton> Buttons => _buttons;
@@ -42,16 +49,17 @@ public class JokerPopup : Popup
     }
 
     /// <summary>
-    /// Opens the popup for a joker of the kind and hands the chosen face to <paramref name="chosen"/> once. The
+    /// Opens the popup for a joker of the kind, offering the <paramref name="operators"/> of its match for an
+    /// operator joker, and hands the chosen face to <paramref name="chosen"/> once. The
     /// answer is dropped when the popup closes without a choice, so a later opening, or a later match, never
     /// hears an old one.
     /// </summary>
-    public static void OpenFor(TileType type, Action<int> chosen)
+    public static void OpenFor(TileType type, IEnumerable<OperatorType> operators, Action<int> chosen)
     {
         DropAnswer();
         _answer = chosen;
         JokerSelectButton.JokerSelected += Answer;
-        var param = new ViewParam(new Param(type));
+        var param = new ViewParam(new Param(type, operators));
         param.Closed += DropAnswer;
         Open<JokerPopup>(param);
     }
@@ -125,8 +133,7 @@ public class JokerPopup : Popup
     public void InitOperators()
     {
         SetHeader("SELECT OPERATOR");
-        var pool = CoreGameplayManager.GameController?.TilePool;
-        foreach (var op in Faces(TileType.Operator, pool?.EnabledOperators ?? []))
+        foreach (var op in Faces(TileType.Operator, _param.Operators ?? []))
             CreateOperatorButton((OperatorType)op);
     }
 

@@ -10,12 +10,16 @@ internal static class MatchPopups
     public static bool CanOpen<T>() where T : BasePopup =>
         BasePopup.TypePath.TryGetValue(typeof(T), out var path) && Resources.Contains(path) && Recycler.HasBlockerPool;
 
-    /// <summary>The joker popup; the face chosen goes to the board of the match current at that moment.</summary>
-    public static void OpenJoker(TileType type)
+    /// <summary>The joker popup of <paramref name="match"/>'s operators; the face chosen goes to that match's board while it is still the current one.</summary>
+    public static void OpenJoker(GameController match, TileType type)
     {
         if (!CanOpen<JokerPopup>())
             return;
-        JokerPopup.OpenFor(type, value => CoreGameplayManager.GameController?.BoardController.OnJokerSelected(value));
+        JokerPopup.OpenFor(type, match.TilePool.EnabledOperators, value =>
+        {
+            if (CoreGameplayManager.IsCurrent(match))
+                match.BoardController.OnJokerSelected(value);
+        });
     }
 
     public static void OpenDrawTile()
