@@ -184,10 +184,10 @@ public sealed class MatchServices : IMatchServices
         Brackmor.Social.GameServiceController.UnlockAchievement(id);
     }
 
-    /// <summary><c>Popup.Open&lt;DrawTilePopup&gt;</c>: the local player draws the owed tiles.</summary>
-    public void OpenDrawTilePopup()
+    /// <summary><c>Popup.Open&lt;DrawTilePopup&gt;</c> for the match: its local player draws the owed tiles.</summary>
+    public void OpenDrawTilePopup(GameController match)
     {
-        Tessal.Modes.MatchPopups.OpenDrawTile();
+        Tessal.Modes.MatchPopups.OpenDrawTile(match);
     }
 
     /// <summary><c>Popup.Open&lt;NextTurnPopup&gt;</c> with the player's name and avatar, then <paramref name="closed"/> when it has closed.</summary>

@@ -140,10 +140,10 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
         _inner.UnlockHardWinAchievement();
     }
 
-    public void OpenDrawTilePopup()
+    public void OpenDrawTilePopup(GameController match)
     {
         Note("OpenDrawTilePopup");
-        _inner.OpenDrawTilePopup();
+        _inner.OpenDrawTilePopup(match);
     }
 
     public void OpenNextTurnPopup(PlayerData player, Action closed)

@@ -77,8 +77,8 @@ public interface IMatchServices
     /// <summary>The achievement of a win at the hard level.</summary>
     void UnlockHardWinAchievement();
 
-    /// <summary>The local player draws the owed tiles.</summary>
-    void OpenDrawTilePopup();
+    /// <summary>The local player of <paramref name="match"/> draws the owed tiles.</summary>
+    void OpenDrawTilePopup(GameController match);
 
     /// <summary>The device is handed to <paramref name="player"/>, then <paramref name="closed"/>.</summary>
     void OpenNextTurnPopup(PlayerData player, Action closed);

@@ -17,11 +17,11 @@ public class MyPlayer : PlayerData
     public override void HandleNextRound()
     {
         base.HandleNextRound();
-        var pool = Match?.TilePool;
-        if (DrawCount <= 0 || pool is null)
+        if (DrawCount <= 0 || Match is not { } match)
             return;
+        var pool = match.TilePool;
         if (pool.Count >= DrawCount)
-            Match?.Services.OpenDrawTilePopup();
+            match.Services.OpenDrawTilePopup(match);
         else if (pool.Count > 0)
             DrawWhatThePoolHas();
     }

@@ -47,7 +47,18 @@ public class DrawTilePopup : Popup
     /// <summary>The tiles the current player still owes.</summary>
     public int DrawCount => HandController.CurrentPlayerData.DrawCount;
 
-    public GameController GameController => CoreGameplayManager.CurrentGameController;
+    /// <summary>The match whose current player draws: the one the popup was opened for (or, opened without one, the one on screen then).</summary>
+    public GameController GameController => _match ?? throw new InvalidOperationException("The draw popup is open for no match.");
+
+    private GameController? _match;
+
+    /// <summary>The popup's parameter record: the match whose player draws.</summary>
+    public readonly struct Param
+    {
+        public readonly GameController Match;
+
+        public Param(GameController match) => Match = match;
+    }
 
     public HandController HandController => GameController.HandController;
 
@@ -126,6 +137,8 @@ public class DrawTilePopup : Popup
 
     public override void OnOpenStart(ViewParam? param)
     {
+        // Opened without its match (as any popup can be, by type alone), it draws for the match on screen.
+        _match = param.Get<Param?>(null)?.Match ?? CoreGameplayManager.GameController;
         _isDrawing = false;
         if (Panel is { } panel)
         {

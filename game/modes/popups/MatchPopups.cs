@@ -22,10 +22,11 @@ internal static class MatchPopups
         });
     }
 
-    public static void OpenDrawTile()
+    /// <summary>The draw popup for the current player of <paramref name="match"/>.</summary>
+    public static void OpenDrawTile(GameController match)
     {
         if (CanOpen<DrawTilePopup>())
-            Popup.Open<DrawTilePopup>();
+            Popup.Open<DrawTilePopup>(new ViewParam(new DrawTilePopup.Param(match)));
     }
 
     /// <summary>Closes every popup, then calls back; a joker answer still waiting is dropped with them.</summary>

@@ -6,7 +6,7 @@ public class Step2Tutorial : SequenceTutorial
     public const string DrawText = "Let\u2019s draw a number";
 
     protected override void Build(ExecutableSequence sequence) => sequence
-        .Append(MatchPopups.OpenDrawTile)
+        .Append(() => MatchPopups.OpenDrawTile(ScriptedMatch.Match!))
         .Append(new WaitBasePopupOpenComplete<DrawTilePopup>())
         .Append(new DrawTileTutorial(true, DrawText))
         .Append(() => ScriptedMatch.Step(12))

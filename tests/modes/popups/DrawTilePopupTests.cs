@@ -10,7 +10,7 @@ public sealed class DrawTilePopupTests : PopupTest
         StartPopupMatch(pool);
         Settle();
         Me.DrawCount = owed;
-        RecordingMatchServices.ForRun.OpenDrawTilePopup();
+        RecordingMatchServices.ForRun.OpenDrawTilePopup(Me.Match!);
         return WaitOpen<DrawTilePopup>();
     }
 
@@ -168,7 +168,7 @@ public sealed class DrawTilePopupTests : PopupTest
         second.InitHand(TestMatch.Hand("5"));
         match.HandController.UpdatePanelView();
         second.DrawCount = 2;
-        RecordingMatchServices.ForRun.OpenDrawTilePopup();
+        RecordingMatchServices.ForRun.OpenDrawTilePopup(match);
         popup = WaitOpen<DrawTilePopup>();
         Assert.Equal("2", popup.DrawCountText!.Value);
         Draw(popup, number: false);

@@ -82,7 +82,7 @@ public sealed class MatchPopupsWindowTests : PopupTest
     {
         Board(TestMatch.Pool(5, 5));
         Me.DrawCount = 3;
-        RecordingMatchServices.ForRun.OpenDrawTilePopup();
+        RecordingMatchServices.ForRun.OpenDrawTilePopup(Me.Match!);
         var popup = WaitOpen<DrawTilePopup>();
         Shoot("draw-popup.png");
         Person.Tap(popup.NumberButton!);

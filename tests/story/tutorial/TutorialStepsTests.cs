@@ -241,7 +241,7 @@ public sealed class TutorialStepsTests : HotseatTest
     {
         OpenMatch("3 5");
         Me.DrawCount = 3;
-        RecordingMatchServices.ForRun.OpenDrawTilePopup();
+        RecordingMatchServices.ForRun.OpenDrawTilePopup(Me.Match!);
         var (_, opened) = Run(new WaitBasePopupOpenComplete<DrawTilePopup>());
         Assert.True(RunUntilReal(() => opened() == 1));
         var popup = BasePopup.Get<DrawTilePopup>()!;
