@@ -17,6 +17,16 @@ internal static class SharedArt
 #pragma warning restore CA2255
     internal static void Load()
     {
+        // The clips too are made once for the run, alongside the art: a test that opens a page then hears its theme
+        // at once, as a player does once the theme is made (a page that opens before waits no frame for it). The
+        // work is the game's own method: no code of this assembly can run on another thread until this hook returns.
+        var music = Task.Run(ClipLibrary.LoadAll);
+        try { LoadArt(); }
+        finally { music.GetAwaiter().GetResult(); }
+    }
+
+    private static void LoadArt()
+    {
         string folder;
         try
         {

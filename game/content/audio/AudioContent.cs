@@ -16,13 +16,15 @@ public static class AudioContent
 
         // The effects are short: each is made when it is first played, unless the thread that makes them ahead
         // (MakeEffectsAhead) has made it already. The music (a minute or more each) is made on threads of its own at a
-        // lower priority, so start-up never waits for it (nor shares the cores with it while they are busy), and the
-        // first theme asked for is waited for only if it is not made yet.
+        // lower priority, so start-up never waits for it (nor shares the cores with it while they are busy); a theme asked
+        // for before it is made starts playing once it is (SoundController.PlayMusicWhenReady).
         foreach (var name in Enum.GetValues<SoundsNames>())
         {
             var group = catalogue.Groups[(int)GroupOf(name)];
             catalogue.SoundsList.Add(GroupOf(name) == SoundGroups.Music
-                ? new SoundClip(group, name.ToString(), BackgroundWork.Run(() => Make(name)))
+                ? ClipLibrary.MadeAlready(name.ToString()) is { } made
+                    ? new SoundClip(group, made)
+                    : new SoundClip(group, name.ToString(), BackgroundWork.Run(() => Make(name)))
                 : new SoundClip(group, name.ToString(), () => Make(name)));
         }
         return catalogue;

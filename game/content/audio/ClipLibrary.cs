@@ -192,6 +192,13 @@ public static class ClipLibrary
 
     public static bool Contains(string name) => Recipes.ContainsKey(name);
 
+    /// <summary>The clip of that name if it has been made already; else null (nothing is made).</summary>
+    public static AudioClip? MadeAlready(string name)
+    {
+        lock (Gate)
+            return Made.TryGetValue(name, out var made) && !made.IsDestroyed ? made : null;
+    }
+
     /// <summary>The clip of that name, made on first request; null for an unknown name.</summary>
     public static AudioClip? Get(string name)
     {

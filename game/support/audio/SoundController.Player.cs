@@ -5,9 +5,9 @@ public static partial class SoundController
     /// <summary>One call per game event.</summary>
     public static class Player
     {
-        public static void MenuMusic() => PlayMusic(Sounds.Music.theme_menu);
-        public static void GameMusic() => PlayMusic(Sounds.Music.theme_ingame);
-        public static void StoryMusic() => PlayMusic(Sounds.Music.theme_story);
+        public static void MenuMusic() => PlayMusicWhenReady(SoundsNames.theme_menu);
+        public static void GameMusic() => PlayMusicWhenReady(SoundsNames.theme_ingame);
+        public static void StoryMusic() => PlayMusicWhenReady(SoundsNames.theme_story);
         public static void StopMusic() => SoundController.StopMusic(1f);
 
         public static void PopupOpen() => Play(Sounds.Popup.window_app);

@@ -12,6 +12,8 @@ public static partial class SoundController
 
     private static readonly RunLocal<AudioClip?> UsedMusicSlot = new();
     private static ref AudioClip? _usedMusic => ref UsedMusicSlot.Ref;
+    private static readonly RunLocal<SoundsNames?> AwaitedMusicSlot = new();
+    private static ref SoundsNames? _awaitedMusic => ref AwaitedMusicSlot.Ref;
     private static readonly RunLocal<bool> IsMusicEnabledSlot = new();
     private static ref bool _isMusicEnabled => ref IsMusicEnabledSlot.Ref;
     private static readonly RunLocal<bool> IsSoundEnabledSlot = new();
@@ -50,6 +52,7 @@ public static partial class SoundController
             _isMusicEnabled = value;
             if (!value)
             {
+                _awaitedMusic = null;
                 _usedMusic = null;
                 SoundManager.StopMusic(0f);
             }
@@ -84,9 +87,38 @@ public static partial class SoundController
         audio.AudioSource.Pitch = pitch;
     }
 
+    /// <summary>
+    /// Cross-fades to the theme: now when its clip is made, else on the first frame after it is (the music is made on
+    /// threads of its own, and a page opening meanwhile does not wait for it), unless other music or a stop is asked
+    /// for first.
+    /// </summary>
+    public static void PlayMusicWhenReady(SoundsNames theme)
+    {
+        if (!_isMusicEnabled)
+            return;
+        if (Sounds.IsReady(theme))
+        {
+            PlayMusic(Sounds.Get(theme));
+            return;
+        }
+        if (_awaitedMusic == theme)
+            return;
+        _awaitedMusic = theme;
+        MainThreadHelper.StartRoutineMainThread(PlayWhenReady(theme));
+    }
+
+    private static IEnumerator PlayWhenReady(SoundsNames theme)
+    {
+        while (_awaitedMusic == theme && !Sounds.IsReady(theme))
+            yield return null;
+        if (_awaitedMusic == theme)
+            PlayMusic(Sounds.Get(theme));
+    }
+
     /// <summary>Cross-fades to the clip over 1 s; the music already playing is left alone.</summary>
     public static void PlayMusic(AudioClip? clip)
     {
+        _awaitedMusic = null;
         if (!_isMusicEnabled || (clip is not null && ReferenceEquals(clip, _usedMusic)))
             return;
         if (_usedMusic is not null)
@@ -98,6 +130,7 @@ public static partial class SoundController
     /// <summary>Stops the music this front-end started; nothing when there is none.</summary>
     public static void StopMusic(float fadeOut)
     {
+        _awaitedMusic = null;
         if (_usedMusic is null)
             return;
         _usedMusic = null;

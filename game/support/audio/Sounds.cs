@@ -5,7 +5,10 @@ public static class Sounds
 {
     private static readonly ImmutableArray<string> Names = [.. Enum.GetValues<SoundsNames>().Select(n => n.ToString())];
 
-    private static AudioClip? Get(SoundsNames name) => SoundResources.Instance.Get(Names[(int)name]);
+    internal static AudioClip? Get(SoundsNames name) => SoundResources.Instance.Get(Names[(int)name]);
+
+    /// <summary>False while the clip is in the making on another thread (<see cref="Get"/> would wait for it).</summary>
+    internal static bool IsReady(SoundsNames name) => SoundResources.Instance.IsReady(Names[(int)name]);
 
     public static class Music
     {

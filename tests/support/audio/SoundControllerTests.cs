@@ -134,6 +134,37 @@ public sealed class SoundControllerTests : EngineTest
     }
 
     [Fact]
+    public void A_theme_still_in_the_making_is_not_waited_for_and_plays_once_made_unless_other_music_was_asked_for_first()
+    {
+        var menuMaking = new TaskCompletionSource<AudioClip>();
+        var storyMaking = new TaskCompletionSource<AudioClip>();
+        var music = new SoundGroup("Music");
+        var catalogue = new SoundResources { Groups = { music } };
+        catalogue.SoundsList.Add(new SoundClip(music, "theme_menu", menuMaking.Task));
+        catalogue.SoundsList.Add(new SoundClip(music, "theme_story", storyMaking.Task));
+        catalogue.SoundsList.Add(new SoundClip(music, ClipLibrary.Get("theme_ingame")!));
+        Resources.RegisterFactory(SoundResources.ResourcePath, () => catalogue);
+        SoundController.Init();
+
+        // Asked for before it is made: the call returns (it would block for good here) and nothing plays yet.
+        SoundController.Player.MenuMusic();
+        SoundController.Player.MenuMusic();
+        Host.RunFrame();
+        Assert.Null(PlayingMusic);
+        menuMaking.SetResult(ClipLibrary.Get("theme_menu")!);
+        Host.RunFrame();
+        Assert.Equal("theme_menu", PlayingMusic?.Clip?.Name);
+
+        // A theme asked for later takes the place of one still in the making.
+        SoundController.Player.StoryMusic();
+        SoundController.Player.GameMusic();
+        storyMaking.SetResult(ClipLibrary.Get("theme_story")!);
+        Host.RunFor(2f);
+        Assert.Equal("theme_ingame", PlayingMusic?.Clip?.Name);
+        Assert.DoesNotContain(Logs, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Without_a_catalogue_the_sounds_are_missing_and_logged()
     {
         Resources.Unregister(SoundResources.ResourcePath);
