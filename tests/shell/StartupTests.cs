@@ -90,6 +90,28 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
+    public void The_first_page_is_told_drawn_only_once_a_frame_has_drawn_it()
+    {
+        Assert.True(Start(toFirstPage: false));
+        // A window's frame runs the steps its time owes and draws after the last: steps that draw nothing bring the
+        // page up but do not show it.
+        bool Told() { lock (Logs) return Logs.Any(l => l.Text.StartsWith("First page drawn", StringComparison.Ordinal)); }
+        while (!FirstPageWatch.Reached)
+        {
+            Assert.True(Time.FrameCount < 600, "no first page came");
+            GameLoop.RunFrame(Host.Step);
+        }
+        for (var i = 0; i < 3; i++)
+            GameLoop.RunFrame(Host.Step);
+        Assert.False(FirstPageWatch.Drawn);
+        Assert.False(Told());
+
+        Host.RunFrame();
+        Assert.True(FirstPageWatch.Drawn);
+        Assert.True(Told());
+    }
+
+    [Fact]
     public void An_unreadable_saved_game_is_refused_in_a_message_box_whose_ok_quits_and_nothing_is_written()
     {
         var records = Path.Combine(DataDir, DataController.DirectoryName);

@@ -21,7 +21,7 @@ public static class FirstPageWatch
     /// <summary>True once a page, popup or message box other than the loading page has come up.</summary>
     public static bool Reached { get => ReachedSlot.Value; private set => ReachedSlot.Value = value; }
 
-    /// <summary>True once the first page has been drawn (at the end of the frame it came up in).</summary>
+    /// <summary>True once the first page has been drawn (at the end of the first frame drawn since it came up).</summary>
     public static bool Drawn { get => DrawnSlot.Value; private set => DrawnSlot.Value = value; }
 
     /// <summary>True once the start has been given up and the error box asked for.</summary>
@@ -58,7 +58,12 @@ public static class FirstPageWatch
         }
         Reached = true;
         Application.KeepsPicture = false;
-        yield return WaitForEndOfFrame.Instance;
+        // A window's frame may run several steps and draw only after the last: the page has been drawn at the end of
+        // the first step that drew.
+        var drawn = Time.DrawnFrameCount;
+        do
+            yield return WaitForEndOfFrame.Instance;
+        while (Time.DrawnFrameCount == drawn);
         var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"First page drawn {(DateTime.Now - started).TotalMilliseconds:F0} ms after the start");
         Drawn = true;
