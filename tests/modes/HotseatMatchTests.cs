@@ -135,6 +135,15 @@ public sealed class HotseatMatchTests : HotseatTest
         var xs = seats.Select(p => p.X).OrderBy(x => x).ToArray();
         for (var i = 1; i < xs.Length; i++)
             Assert.True(xs[i] - xs[i - 1] >= 0.86f * scale - 0.01f, $"seats {xs[i - 1]} and {xs[i]}");
+        // The coin of the coin counter beside them stands clear of every seat's frame, not half under the last one.
+        var coin = new[] { _page.CoinsView, _page.CoinsViewForSingleGame }.Single(v => v!.SceneObject.ActiveInHierarchy)!
+            .GetComponentsInChildren<ToolkitSprite>().Single(s => s.SceneObject.Name == "coin").Bounds;
+        foreach (var avatar in avatars)
+        {
+            var frame = avatar.GetComponentsInChildren<ToolkitSprite>().First(s => s.SpriteName == "circle").Bounds;
+            var apart = Vector2.Distance(new Vector2(frame.Center.X, frame.Center.Y), new Vector2(coin.Center.X, coin.Center.Y));
+            Assert.True(apart >= (frame.Size.X + coin.Size.X) / 2, $"{avatar.UserName}'s frame at {frame.Center} and the coin at {coin.Center} are {apart} apart, the frame {frame.Size.X} and the coin {coin.Size.X} across");
+        }
         Assert.Equal(0, _page.AvatarGroup.CurrentIndex);
         Assert.Equal([true, .. Enumerable.Repeat(false, count - 1)], avatars.Select(a => a.IsFirst));
         Assert.Equal(count == 2, _page.VSLabel!.ActiveSelf);

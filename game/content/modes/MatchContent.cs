@@ -159,11 +159,12 @@ public static class MatchContent
         var node = b.Node(name, x, y);
         var view = node.AddComponent<CoinsView>();
         var c = b.Inside(node.Transform);
-        // The pill grows to the left, keeping its right end: five digits fit between the coin and the plus.
-        var capsule = c.Sliced("capsule", 1.6f, 0.46f, -0.045f, 0, order, "Capsule");
+        // The coin keeps to the pill's left end, clear of the match header's last avatar beside it; five digits fit
+        // between the coin and the plus.
+        var capsule = c.Sliced("capsule", 1.35f, 0.46f, 0.08f, 0, order, "Capsule");
         capsule.Color = CounterCapsule;
-        c.Sprite("coin", -0.75f, 0, 0.62f, order + 1);
-        var text = c.Label("0", -0.04f, 0.01f, TypeScale.Caption, Color.White, width: 0.98f, outline: Night, order: order + 2);
+        c.Sprite("coin", -0.52f, 0, 0.62f, order + 1);
+        var text = c.Label("0", 0.075f, 0.01f, TypeScale.Caption, Color.White, width: 0.76f, outline: Night, order: order + 2);
         var plus = c.Sprite("button_round_green", 0.63f, -0.02f, 0.36f, order + 1);
         plus.SceneObject.Name = "Plus";
         c.Inside(plus.Transform).Sprite("icon_plus", 0, 0.06f, 0.45f, order + 2);
