@@ -85,21 +85,43 @@ public sealed class LevelPinsTests : StoryTest
     }
 
     [Fact]
-    public void A_map_out_of_sight_hears_no_booking_and_is_brought_up_as_it_is_shown()
+    public void A_map_out_of_sight_takes_a_booking_at_once_and_shows_its_change_as_it_comes_back()
     {
         DataManager.Progress.Level = 3;
         var system = MakeMap(0, 6);
+        var passed = 0;
+        system.LevelPassed += () => passed++;
         system.Init();
+        var pin4 = (Level)system.Levels[4];
+        var padlock = ((LockedAdventure)pin4.View!).Lock!.Transform;
+        var lockY = padlock.LocalPosition.Y;
         system.SceneObject.SetActive(false);
 
         StoryLevelOutcome.Book(new StoryResult(3, 10, 13), 20f, fromPuzzle: false);
-        Host.RunFor(1.5f);
-        Assert.Equal(Expected("PPPCLL"), Statuses(system).Select(s => s!.Value));
-
-        system.SceneObject.SetActive(true);
-        system.UpdateState();
-        Host.RunFor(1.5f);
         Assert.Equal(Expected("PPPPCL"), Statuses(system).Select(s => s!.Value));
+        Assert.Equal(4, passed);
+        Assert.Equal(4, system.GetAmountOfPassedLevels());
+        // Out of sight nothing plays: the views wait as they were.
+        Host.RunFor(1.5f);
+        Assert.IsType<CurrentAdventure>(system.Levels[3].View);
+        Assert.IsType<LockedAdventure>(pin4.View);
+        Assert.Equal(lockY, padlock.LocalPosition.Y);
+
+        // Shown again: the passed pin at once, then the lock opens before the eyes, with no read of the progress.
+        DataManager.Progress.Level = 0;
+        system.SceneObject.SetActive(true);
+        system.UpdateInstantlyLevelsOfCurrentState();
+        Assert.IsType<PassedAdventure>(system.Levels[3].View);
+        Assert.IsType<LockedAdventure>(pin4.View);
+        system.Show();
+        Host.RunFor(0.45f);
+        Assert.True(padlock.LocalPosition.Y > lockY + 0.05f, "the lock lifts");
+        Host.RunFor(1f);
+        Assert.IsType<CurrentAdventure>(pin4.View);
+        Assert.Equal("5", ((CurrentAdventure)pin4.View!).LevelIndexText!.Value);
+        Assert.Equal(Expected("PPPPCL"), Statuses(system).Select(s => s!.Value));
+        Assert.Equal(4, passed);
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -67,8 +67,15 @@ public sealed class StoryMenuTests : GameTest
         Assert.IsType<TutorialState>(menu.Journey.State);
         Assert.Equal(LevelStatus.Current, Pin(menu, 0).State!.LevelStatus);
         Assert.Equal(LevelStatus.Locked, Pin(menu, 1).State!.LevelStatus);
+        // The map's pins are told of the win as it is booked, while the match page still hides the map.
+        (bool Hidden, LevelStatus? Played, LevelStatus? Next, Type? NextView)? atBooking = null;
+        StoryLevelOutcome.ProgressBooked += _ =>
+            atBooking = (Shown is null, Pin(menu, 0).State?.LevelStatus, Pin(menu, 1).State?.LevelStatus, Pin(menu, 1).View?.GetType());
 
         menu = PlayFromPin(menu, 0);
+        Assert.Equal((true, LevelStatus.Passed, LevelStatus.Current, typeof(LockedAdventure)), atBooking);
+        // The next pin's lock waited to be seen: it opens now that the map is back.
+        Assert.IsType<LockedAdventure>(Pin(menu, 1).View);
         // The chest bar fills to the won level's star with the star's chime.
         Assert.True(Host.RunUntil(() => Playing("star"), 300));
         Host.RunFor(2.5f);

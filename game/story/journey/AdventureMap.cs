@@ -81,12 +81,12 @@ public sealed class AdventureMap : Behaviour
     private void OnLevelSelected(LevelModel model) => StoryLevelStarter.Start(model.Index, this);
 
     /// <summary>
-    /// The pins to the saved progress with their animations; new progress shows on the chest bar, and a map just
-    /// filled plays its completion.
+    /// The pins show, with their animations, the progress they heard; new progress shows on the chest bar, and a
+    /// map just filled plays its completion.
     /// </summary>
     public void UpdateState()
     {
-        LevelSystem.UpdateState();
+        LevelSystem.Show();
         if (!IsProgressIncrease)
             return;
         _previousPassingProgress = PassingProgress;

@@ -9,7 +9,7 @@ public abstract class JourneyState(Journey journey, JourneySM stateMachine) : St
 
     public virtual void EnterFromMenuPagesTransition() { }
 
-    /// <summary>The current map's current pins rebuilt at once for the saved progress.</summary>
+    /// <summary>The current map's current pins shown at once as they stand, with what they heard out of sight.</summary>
     public virtual void OpenStart() => Journey.Map?.UpdateLevelsOfCurrentState();
 
     public virtual void OpenComplete() => Journey.Map?.UpdateState();

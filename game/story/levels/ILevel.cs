@@ -13,4 +13,6 @@ public interface ILevel
     void UpdateStatesOfTypes(LevelUpdateStateCommand e, IReadOnlyList<Type> types);
 
     void UpdateState(LevelUpdateStateCommand e);
+
+    void UpdateStateOutOfSight(LevelUpdateStateCommand e);
 }

@@ -56,7 +56,7 @@ public abstract class LevelState(Level controller)
     }
 
     /// <summary>The state by the rule when it differs from this one's kind; none when the pin stays.</summary>
-    protected LevelState? NextFor(LevelUpdateStateCommand e)
+    public LevelState? NextFor(LevelUpdateStateCommand e)
     {
         var status = StatusFor(Index, e.CurrentLevelIndex);
         return status == LevelStatus ? null : For(Controller, e);
