@@ -6,7 +6,7 @@ namespace Tessal.Content;
 /// <summary>
 /// The game's views by type, each with its template's resource path: the stacks' tables, filled before the first
 /// scene loads. A new view is written, its template registered (<see cref="ViewTemplates"/>) and its row added here;
-/// the match pages and setup popups come from the modes' definitions (<see cref="GameModes"/>).
+/// the match pages and the modes' popups come from the modes' definitions (<see cref="GameModes"/>).
 /// </summary>
 public static class ViewsContent
 {
@@ -22,15 +22,13 @@ public static class ViewsContent
     /// <summary>Each popup lies at <see cref="Popup.PathPrefix"/> followed by its class name.</summary>
     public static readonly IReadOnlyList<Type> Popups =
     [
-        typeof(VictoryCompletedPopup), typeof(UseAllTutorialPopup), typeof(TutorialPopup), typeof(SwapTilePopup),
-        typeof(StoryCompletePopup), typeof(ShopPopup), typeof(SettingsPopup), typeof(RecordsPopup), typeof(ProfilePopup),
-        typeof(PassRoundPopup), typeof(OfferBuyTimePopup), typeof(NextTurnPopup), typeof(MultiplayerTutorialPopup),
-        typeof(ModePopup), typeof(MarketPopup), typeof(ManageDataPopup), typeof(MailPopup), typeof(LeaveGamePopup),
-        typeof(JokerPopup), typeof(JokerBonusPopup), typeof(InviteFriendsPopup), typeof(InfoPopup),
-        typeof(FindTheSumTutorialPopup), typeof(FindTheSumCompletePopup), typeof(FacebookAuthorizationPopup),
-        typeof(DrawTilePopup), typeof(DefeatCompletedPopup), typeof(DailyRewardPopup), typeof(DailyQuestRewardPopup),
-        typeof(DailyQuestOfferPopup), typeof(DailyQuestAlreadyCompletePopup), typeof(BeforeFriendPopup),
-        .. GameModes.All.Where(m => m.SetupPopup is not null).Select(m => m.SetupPopup!),
+        typeof(VictoryCompletedPopup), typeof(TutorialPopup), typeof(SwapTilePopup),
+        typeof(ShopPopup), typeof(SettingsPopup), typeof(RecordsPopup), typeof(ProfilePopup),
+        typeof(PassRoundPopup), typeof(ModePopup), typeof(MarketPopup), typeof(ManageDataPopup), typeof(MailPopup),
+        typeof(LeaveGamePopup), typeof(JokerPopup), typeof(JokerBonusPopup), typeof(InviteFriendsPopup), typeof(InfoPopup),
+        typeof(FacebookAuthorizationPopup), typeof(DrawTilePopup), typeof(DefeatCompletedPopup), typeof(DailyRewardPopup),
+        typeof(DailyQuestRewardPopup), typeof(DailyQuestOfferPopup), typeof(DailyQuestAlreadyCompletePopup),
+        .. GameModes.AllPopups,
         typeof(BeforeExitPopup), typeof(AchievementsDebugPopup),
     ];
 

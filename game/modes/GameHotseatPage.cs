@@ -37,6 +37,8 @@ public class GameHotseatPage : GamePage
         new(typeof(GameHotseatPage), "GamePassAndPlayPAge", "pass_and_play", typeof(BeforeHotseatPopup))
         {
             Controller = GameModeDefinition.Makes<GameController.Settings>((s, services) => new HotseatGameController(s, services)),
+            Content = Tessal.Content.Modes.HotseatContent.Register,
+            Popups = [new(typeof(NextTurnPopup), "NextTurnPopup")],
             Choice = new("PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange"),
         };
 

@@ -4,7 +4,8 @@ namespace Tessal.Modes;
 /// One game mode, declared once by its match page (<c>Definition</c>) and registered in <see cref="GameModes"/>:
 /// its page (template at "UI/Page/" and the class name), the controller of its matches, its setup popup, the name
 /// analytics gives its page and its mode word, the tutorial flag its how-to-play sets, and what its matches are
-/// like. The view tables and the analytics screen names are built from these.
+/// like, its other popups and the registration of its templates. The view tables, the analytics screen names,
+/// the content's registration and the rows of the choice of mode are built from these.
 /// </summary>
 /// <param name="Page">The match page.</param>
 /// <param name="PagePlace">The page's analytics screen name, sent exactly so.</param>
@@ -41,9 +42,22 @@ public sealed record GameModeDefinition(Type Page, string PagePlace, string Anal
     /// <summary>Whether the avatars show each hand's tile count.</summary>
     public bool ShowsHandCounts { get; init; } = true;
 
+    /// <summary>
+    /// Registers the templates of the mode's setup popup and its other popups: the <c>Register</c> of its content
+    /// file (templates live in game/content), called for every mode in one loop with the match pages; none when
+    /// the mode has no templates of its own.
+    /// </summary>
+    public Action? Content { get; init; }
+
+    /// <summary>The mode's popups besides its setup popup (a second setup step, how-to-play, completion), each with its analytics screen name.</summary>
+    public IReadOnlyList<ModeView> Popups { get; init; } = [];
+
     /// <summary>Its button in the choice of mode (<see cref="ModePopup"/>), in the order of <see cref="GameModes.All"/>; none when it is not chosen there.</summary>
     public ModeChoice? Choice { get; init; }
 }
 
 /// <summary>A mode's button in the choice of mode: its object's name, title, line beneath, icon and button sprite.</summary>
 public readonly record struct ModeChoice(string Name, string Title, string Line, string Icon, string Sprite);
+
+/// <summary>A popup of a mode and the screen name analytics gives it, sent exactly so; none: its full type name.</summary>
+public readonly record struct ModeView(Type Popup, string? Place = null);

@@ -18,4 +18,12 @@ public static class GameModes
 
     /// <summary>The mode whose setup popup is of <paramref name="popup"/>'s type; none for another popup.</summary>
     public static GameModeDefinition? OfSetupPopup(Type popup) => All.FirstOrDefault(m => m.SetupPopup == popup);
+
+    /// <summary>The mode's other popup of <paramref name="popup"/>'s type (<see cref="GameModeDefinition.Popups"/>); none for another popup.</summary>
+    public static ModeView? OfPopup(Type popup) =>
+        All.SelectMany(m => m.Popups).Where(v => v.Popup == popup).Select(v => (ModeView?)v).FirstOrDefault();
+
+    /// <summary>Every popup of the modes: their setup popups and their other popups.</summary>
+    public static IEnumerable<Type> AllPopups =>
+        All.SelectMany(m => m.SetupPopup is { } setup ? [setup, .. m.Popups.Select(v => v.Popup)] : m.Popups.Select(v => v.Popup));
 }

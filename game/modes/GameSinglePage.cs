@@ -27,6 +27,7 @@ public class GameSinglePage : GamePage
         {
             Controller = GameModeDefinition.Makes<SingleGameController.Settings>((s, services) => new SingleGameController(s, services)),
             AgainstTheBot = true,
+            Content = Tessal.Content.Modes.SetupContent.RegisterAgainstTheBot,
             Choice = new("SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green"),
         };
 

@@ -27,6 +27,8 @@ public class GameUseAllPage : GamePage
         {
             Controller = GameModeDefinition.Makes<GameController.Settings>((s, services) => new GameController(s, services)),
             TutorialFlag = "UseAll",
+            Content = Tessal.Content.Modes.UseAllContent.Register,
+            Popups = [new(typeof(UseAllTutorialPopup))],
             Choice = new("UseAllButton", "Use all tiles", "Lay every tile of your hand", "icon_star", "button_grey"),
         };
 

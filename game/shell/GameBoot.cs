@@ -33,12 +33,7 @@ public static class GameBoot
         MainPageContent.Register();
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
-        Tessal.Content.Story.StoryContent.Register();
         Tessal.Content.Story.AdventureContent.Register();
-        Tessal.Content.Modes.HotseatContent.Register();
-        Tessal.Content.Modes.FindSumMapsContent.Register();
-        Tessal.Content.Modes.OnlineContent.Register();
-        Tessal.Content.Modes.FindSumContent.Register();
     }
 
     /// <summary>Starts the game on a host whose content is registered (<see cref="Register"/>): loads the first scene.</summary>

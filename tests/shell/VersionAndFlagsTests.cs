@@ -68,10 +68,18 @@ public sealed class PlaceTests
     public void Match_pages_are_named_as_sent_by_their_mode(Type page, string name) => Assert.Equal(name, GameModes.OfPage(page)!.PagePlace);
 
     [Theory]
-    [InlineData(Place.PopupType.FindTheSumCompletePopup, "FindTheSumsPopup")]
     [InlineData(Place.PopupType.BeforeExitPopup, "BeforeExitPopup")]
     [InlineData(Place.PopupType.ShopPopup, "ShopPopup")]
-    public void Popups_are_named_after_their_type_with_one_exception(Place.PopupType type, string name) => Assert.Equal(name, new Place(type).Value);
+    public void Popups_are_named_after_their_type(Place.PopupType type, string name) => Assert.Equal(name, new Place(type).Value);
+
+    [Theory]
+    [InlineData(typeof(FindTheSumCompletePopup), "FindTheSumsPopup")]
+    [InlineData(typeof(StoryCompletePopup), "StoryCompletePopup")]
+    [InlineData(typeof(BeforeFriendPopup), "BeforeFriendPopup")]
+    [InlineData(typeof(NextTurnPopup), "NextTurnPopup")]
+    [InlineData(typeof(UseAllTutorialPopup), null)]
+    public void A_modes_popups_are_named_as_sent_by_their_mode_the_one_exception_included(Type popup, string? name) =>
+        Assert.Equal(name, GameModes.OfPopup(popup)!.Value.Place);
 
     [Fact]
     public void Places_are_equal_by_name()

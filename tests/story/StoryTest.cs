@@ -3,9 +3,10 @@ using Tessal.Tests.UI;
 namespace Tessal.Tests.Story;
 
 /// <summary>
-/// The view framework (content, "Cameras" scene, input manager, pool) with the text catalogue, the back key and
-/// the tutorial's popups and records. The pool is built before the text catalogue is registered, as in the other
-/// view tests: the bubbles take their font when first sent.
+/// The view framework (content, "Cameras" scene, input manager, pool) with the text catalogue, the back key,
+/// the tutorial's popups (the modes' how-to-play with their modes' content) and records. The pool is built
+/// before the text catalogue is registered, as in the other view tests: the bubbles take their font when first
+/// sent.
 /// </summary>
 public abstract class StoryTest : UiTest
 {
@@ -18,6 +19,9 @@ public abstract class StoryTest : UiTest
         TextContent.Register();
         ProgressContent.Register();
         TutorialContent.Register();
+        // The modes' how-to-play popups are their modes' own content.
+        foreach (var mode in GameModes.All)
+            mode.Content?.Invoke();
         BackManager.Init();
     }
 

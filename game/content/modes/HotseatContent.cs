@@ -4,8 +4,8 @@ using static Tessal.Content.Palette;
 namespace Tessal.Content.Modes;
 
 /// <summary>
-/// The hot-seat and use-all screens: the pass-the-device popup and the two setup popups (their match pages are
-/// registered with every mode's).
+/// The hot-seat screens: the pass-the-device popup and the setup popup (its match page is registered with every
+/// mode's).
 /// </summary>
 public static class HotseatContent
 {
@@ -17,7 +17,6 @@ public static class HotseatContent
     {
         ViewTemplates.Popup<NextTurnPopup>(BuildNextTurnPopup);
         ViewTemplates.Popup<BeforeHotseatPopup>(BuildBeforeHotseatPopup);
-        ViewTemplates.Popup<BeforeUseAllPopup>(BuildBeforeUseAllPopup);
     }
 
     // ---- Pass the device
@@ -97,16 +96,5 @@ public static class HotseatContent
             on.AddComponent<PressFeedback>().Content = on.Transform;
         }
         return field;
-    }
-
-    // ---- Use-all setup
-
-    private static void BuildBeforeUseAllPopup(ViewBuilder b, BeforeUseAllPopup popup)
-    {
-        SetupContent.Window(b, popup, "Use all tiles", 7.3f, -0.15f, -1.0f);
-        b.Label("Lay every tile\nof your hand", 0.95f, 2.1f, TypeScale.Caption, Ink, width: 2.2f).Boundary = new Vector2(2.2f, 0.9f);
-        SetupContent.Choices(b, popup, 0.72f);
-        var playButton = SetupContent.PlayButton(b, 0, -2.75f);
-        popup.WirePlayButton(playButton);
     }
 }

@@ -44,9 +44,13 @@ public static class MatchContent
         SkeletonData.Register(new SkeletonData(ButtonShadowSkeleton).Add(
             new SkeletonClip("Init", 0.01f).Scale("Strip", (0f, new Vector2(0.2f, 1f))),
             new SkeletonClip("Animation", 0.3f).Scale("Strip", SkeletonEase.Smooth, (0f, new Vector2(0.2f, 1f)), (0.3f, new Vector2(1f, 1f)))));
-        // Each mode's match page, from its definition: the page lays its board skin's layout out as it opens.
+        // Each mode's match page, from its definition: the page lays its board skin's layout out as it opens; and
+        // the templates of its popups, from its own content.
         foreach (var mode in GameModes.All)
+        {
             ViewTemplates.Page(mode.Page, mode.PagePath);
+            mode.Content?.Invoke();
+        }
         foreach (var skin in Enum.GetValues<BoardSkinType>())
         {
             var s = skin;

@@ -5,7 +5,8 @@ namespace Tessal.Content.Modes;
 /// <summary>
 /// The online screens: the way in ("UI/Popup/BeforeNetworkPopup": create a room or join one by its key), the
 /// room's lobby ("UI/Popup/BeforeFriendPopup": the players' rows, the key, the host's choices) and the online
-/// match's turn timer (its match page, "UI/Page/GameNetworkPage", is registered with every mode's).
+/// match's turn timer, and the how-to-play (its match page, "UI/Page/GameNetworkPage", is registered with every
+/// mode's).
 /// </summary>
 public static class OnlineContent
 {
@@ -13,6 +14,22 @@ public static class OnlineContent
     {
         ViewTemplates.Popup<BeforeNetworkPopup>(BuildBeforeNetworkPopup);
         ViewTemplates.Popup<BeforeFriendPopup>(BuildBeforeFriendPopup);
+        ViewTemplates.Popup<MultiplayerTutorialPopup>(BuildHowToPlay);
+    }
+
+    // ---- How to play
+
+    private static void BuildHowToPlay(ViewBuilder b, MultiplayerTutorialPopup popup)
+    {
+        b.Panel(4.8f, 4.6f);
+        b.Ribbon("Play online", 3.6f, 2.15f, "ribbon_blue");
+        b.Sprite("avatar_2", -0.75f, 1.05f, 0.55f);
+        b.Sprite("avatar_3", 0.75f, 1.05f, 0.55f);
+        b.Label("VS", 0, 1.05f, TypeScale.Heading, Orange, width: 0.8f, outline: Shade);
+        var text = b.Label("Create a room and tell your friend\nits key, or type the key of a friend's\nroom to join it. The host picks the\nrules and starts; each turn lasts\ntwo minutes.", 0, -0.3f, TypeScale.Note, Ink, width: 4.2f);
+        text.Boundary = new Vector2(4.2f, 1.6f);
+        var button = b.Button("Back", 0, -1.65f, 2.4f, 0.8f, "button_grey");
+        popup.Wire(button);
     }
 
     // ---- The way in

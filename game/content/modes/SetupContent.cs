@@ -19,32 +19,57 @@ public static class SetupContent
         (OperatorType.Multiplication, "\u00D7", Multiply), (OperatorType.Division, "\u00F7", FaceColour("\u00F7")),
     ];
 
-    public static void Register()
-    {
-        ViewTemplates.Popup<ModePopup>(BuildModePopup);
-        ViewTemplates.Popup<BeforePvePopup>(BuildBeforePvePopup);
-    }
+    /// <summary>The choice of mode, shared by the modes.</summary>
+    public static void Register() => RegisterModePopup(GameModes.All);
+
+    /// <summary>The choice of mode with a row for each of <paramref name="modes"/> that is offered there.</summary>
+    internal static void RegisterModePopup(IReadOnlyList<GameModeDefinition> modes) =>
+        ViewTemplates.Popup<ModePopup>((b, popup) => BuildModePopup(b, popup, modes));
+
+    /// <summary>The setup of a match against the bot: that mode's content.</summary>
+    public static void RegisterAgainstTheBot() => ViewTemplates.Popup<BeforePvePopup>(BuildBeforePvePopup);
 
     // ---- The mode choice
 
-    private static void BuildModePopup(ViewBuilder b, ModePopup popup)
+    /// <summary>The rows of the choice of mode: each step down, and the height of a row.</summary>
+    private const double RowStep = 1.05, RowHeight = 0.92;
+
+    /// <summary>
+    /// The panel's height and centre for <paramref name="rows"/> rows: the rows with a ribbon's room above and a
+    /// margin below, about a fixed centre. Reckoned in double so each figure is the float its literal would be.
+    /// </summary>
+    private static (float Height, float Y, double Top) ModePanel(int rows)
     {
-        b.Panel(4.9f, 6.35f, 0, -0.07f);
-        b.Ribbon("Play", 4.2f, 2.95f);
-        var backButton = b.CloseButton(2.05f, 2.75f);
-        var y = 1.85f;
-        var row = 0;
+        const double centre = -0.07;
+        var height = 1.1 + RowStep * rows;
+        return ((float)height, (float)centre, centre + height / 2);
+    }
+
+    private static void BuildModePopup(ViewBuilder b, ModePopup popup, IReadOnlyList<GameModeDefinition> offered)
+    {
+        var modes = offered.Where(m => m.Choice is not null).ToList();
+        var (height, centre, top) = ModePanel(modes.Count);
+        b.Panel(4.9f, height, 0, centre);
+        b.Ribbon("Play", 4.2f, (float)(top - 0.155));
+        var backButton = b.CloseButton(2.05f, (float)(top - 0.355));
+        var first = (float)(top - 1.255);
         // A row for each mode offered here, in the order the modes are registered.
-        foreach (var mode in GameModes.All)
-            if (mode.Choice is { } c)
-                popup.WireChoice(mode, ModeButton(b, c.Name, c.Title, c.Line, c.Icon, c.Sprite, y - 1.05f * row++));
-        // Covers the other modes while the first match against the bot is still to be played.
-        var blocker = b.Node("ModeBlocker", 0, y - 2.62f, -0.3f);
-        var cover = b.Inside(blocker.Transform).Sliced("panel_plain", 4.3f, 4.1f, 0, 0, 6, "Cover");
+        for (var row = 0; row < modes.Count; row++)
+        {
+            var c = modes[row].Choice!.Value;
+            popup.WireChoice(modes[row], ModeButton(b, c.Name, c.Title, c.Line, c.Icon, c.Sprite, first - (float)RowStep * row));
+        }
+        // Covers every row but the first while the first match against the bot is still to be played: from just
+        // above the second row to just below the last.
+        var covered = Math.Max(modes.Count - 1, 0);
+        var coverHeight = covered == 0 ? 0 : RowStep * (covered - 1) + RowHeight + 0.03;
+        var size = new Vector2(4.3f, (float)coverHeight);
+        var blocker = b.Node("ModeBlocker", 0, first - (float)(RowStep - RowHeight / 2 - 0.02 + coverHeight / 2), -0.3f);
+        var cover = b.Inside(blocker.Transform).Sliced("panel_plain", size.X, size.Y, 0, 0, 6, "Cover");
         cover.Color = new Color(1, 1, 1, 0.82f);
         b.Inside(blocker.Transform).Sprite("icon_lock", 0, 0.2f, 1.1f, 7).Color = Muted;
         b.Inside(blocker.Transform).Label("Play one match against the bot first", 0, -0.6f, TypeScale.Note, Ink, width: 3.8f, order: 7);
-        blocker.AddComponent<BoxCollider2D>().Size = new Vector2(4.3f, 4.1f);
+        blocker.AddComponent<BoxCollider2D>().Size = size;
         popup.Wire(backButton: backButton, modeBlocker: blocker);
     }
 

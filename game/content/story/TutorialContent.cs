@@ -19,13 +19,10 @@ public static class TutorialContent
     public static readonly Color BubbleFoot = Color.FromHex("#D99A16");
     public static readonly Color MarkerColor = Green;
 
-    /// <summary>Registers the how-to-play popups; safe to call again on a new host.</summary>
+    /// <summary>Registers the tutorial popup (the modes' how-to-play popups are their own content); safe to call again on a new host.</summary>
     public static void Register()
     {
         ViewTemplates.Popup<TutorialPopup>(BuildTutorialPopup);
-        ViewTemplates.Popup<FindTheSumTutorialPopup>(BuildFindTheSumPopup);
-        ViewTemplates.Popup<UseAllTutorialPopup>(BuildUseAllPopup);
-        ViewTemplates.Popup<MultiplayerTutorialPopup>(BuildMultiplayerPopup);
     }
 
     /// <summary>Adds the hand and the bubbles to the object pool's catalogue.</summary>
@@ -109,80 +106,12 @@ public static class TutorialContent
         popup.Wire(title, text, button);
     }
 
-    private static readonly ImmutableArray<(string Text, string Caption)> FindTheSumPages =
-    [
-        ("Some tiles are missing from the sums.\nTheir places show faint ghost tiles.", "Next"),
-        ("The missing tiles are in your hand.\nDrag each one to its place so every\nsum is true again.", "Next"),
-        ("Press CHECK SUMS when you are done.\nThe faster you solve it,\nthe higher your score!", "Play"),
-    ];
-
-    private static void BuildFindTheSumPopup(ViewBuilder b, FindTheSumTutorialPopup popup)
-    {
-        b.Panel(4.9f, 4.7f);
-        b.Ribbon("Find the sum", 3.8f, 2.2f);
-        var button = b.Button("", 0, -1.65f, 2.4f, 0.8f);
-        var steps = new List<SceneObject>();
-        for (var i = 0; i < FindTheSumPages.Length; i++)
-        {
-            var step = b.Node("Step " + (i + 1));
-            var page = b.Inside(step.Transform);
-            switch (i)
-            {
-                case 0:
-                    TileRow(page, 0.85f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
-                    break;
-                case 1:
-                    TileRow(page, 1.3f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
-                    page.Label("Your hand:", -0.95f, 0.52f, TypeScale.Caption, Muted, width: 1.6f);
-                    TileRow(page, 0.52f, 0.6f, ("4", false), ("2", false));
-                    break;
-                default:
-                    page.Sprite("icon_clock", -1.1f, 0.85f, 1.0f).Color = Color.FromHex("#3C8DDE");
-                    var check = page.Sliced("button_green", 2.1f, 0.7f, 0.55f, 0.85f);
-                    page.Inside(check.Transform).Label("CHECK SUMS", 0, 0.04f, TypeScale.Strong, Color.White, width: 1.9f, outline: Shade);
-                    break;
-            }
-            var text = page.Label(FindTheSumPages[i].Text, 0, -0.35f, TypeScale.Note, Ink, width: 4.3f);
-            text.Boundary = new Vector2(4.3f, 1.3f);
-            Dots(page, i, FindTheSumPages.Length, -1.08f);
-            // The button's caption belongs to the page, so the last page can say what comes next.
-            var caption = page.Label(FindTheSumPages[i].Caption, 0, -1.61f, TypeScale.Button, Color.White, width: 2.1f, outline: Shade);
-            caption.Transform.LocalPosition = caption.Transform.LocalPosition with { Z = -0.15f };
-            steps.Add(step);
-        }
-        popup.Wire(button, steps);
-    }
-
-    private static void BuildUseAllPopup(ViewBuilder b, UseAllTutorialPopup popup)
-    {
-        b.Panel(4.8f, 4.6f);
-        b.Ribbon("Use all tiles", 3.6f, 2.15f);
-        TileRow(b, 1.05f, ("5", false), ("\u2212", false), ("1", false), ("=", false), ("4", false));
-        var text = b.Label("Play alone and lay every tile of your\nhand in true sums. Draw when you\nare stuck; once the pool is empty,\nyou can no longer pass.", 0, -0.25f, TypeScale.Note, Ink, width: 4.2f);
-        text.Boundary = new Vector2(4.2f, 1.5f);
-        var button = b.Button("Got it!", 0, -1.65f, 2.4f, 0.8f);
-        popup.Wire(button);
-    }
-
-    private static void BuildMultiplayerPopup(ViewBuilder b, MultiplayerTutorialPopup popup)
-    {
-        b.Panel(4.8f, 4.6f);
-        b.Ribbon("Play online", 3.6f, 2.15f, "ribbon_blue");
-        b.Sprite("avatar_2", -0.75f, 1.05f, 0.55f);
-        b.Sprite("avatar_3", 0.75f, 1.05f, 0.55f);
-        b.Label("VS", 0, 1.05f, TypeScale.Heading, Orange, width: 0.8f, outline: Shade);
-        var text = b.Label("Create a room and tell your friend\nits key, or type the key of a friend's\nroom to join it. The host picks the\nrules and starts; each turn lasts\ntwo minutes.", 0, -0.3f, TypeScale.Note, Ink, width: 4.2f);
-        text.Boundary = new Vector2(4.2f, 1.6f);
-        var button = b.Button("Back", 0, -1.65f, 2.4f, 0.8f, "button_grey");
-        popup.Wire(button);
-    }
-
     // ---- Pictures of the explanations
 
     /// <summary>A centred row of small tiles; a ghost tile is a faint empty place.</summary>
-    private static void TileRow(ViewBuilder b, float y, params (string Face, bool Ghost)[] tiles) => TileRow(b, y, 0f, tiles);
+    internal static void TileRow(ViewBuilder b, float y, params (string Face, bool Ghost)[] tiles) => TileRow(b, y, 0f, tiles);
 
-    private static void TileRow(ViewBuilder b, float y, float centre, params (string Face, bool Ghost)[] tiles)
+    internal static void TileRow(ViewBuilder b, float y, float centre, params (string Face, bool Ghost)[] tiles)
     {
         const float pitch = 0.72f;
         var x = centre - (tiles.Length - 1) * pitch / 2f;
@@ -202,7 +131,7 @@ public static class TutorialContent
     }
 
     /// <summary>One dot per page, the current one green.</summary>
-    private static void Dots(ViewBuilder b, int current, int count, float y)
+    internal static void Dots(ViewBuilder b, int current, int count, float y)
     {
         const float pitch = 0.32f;
         var x = -(count - 1) * pitch / 2f;

@@ -34,6 +34,8 @@ public class GameFindSumPage : GamePage
         {
             Controller = GameModeDefinition.Makes<FindSumGameController.Settings>((s, services) => FindSumGameController.TryCreate(s, services)),
             TutorialFlag = "FindSum",
+            Content = Tessal.Content.Modes.FindSumContent.Register,
+            Popups = [new(typeof(FindTheSumTutorialPopup)), new(typeof(FindTheSumCompletePopup), "FindTheSumsPopup")],
             ShowsHandCounts = false,
             Choice = new("FindSumsButton", "Find the sum", "Fill the board's sums", "mode_2_icon", "button_grey"),
         };

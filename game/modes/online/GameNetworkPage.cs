@@ -50,6 +50,8 @@ public class GameNetworkPage : GamePage
         new(typeof(GameNetworkPage), "GameFriendPage", "friend", typeof(BeforeNetworkPopup))
         {
             Controller = GameModeDefinition.Makes<NetworkGameController.Settings>((s, services) => new NetworkGameController(s, services)),
+            Content = Tessal.Content.Modes.OnlineContent.Register,
+            Popups = [new(typeof(BeforeFriendPopup), "BeforeFriendPopup"), new(typeof(MultiplayerTutorialPopup))],
             Choice = new("NetworkButton", "Online", "Play friends over the network", "icon_mail", "button_green"),
         };
 

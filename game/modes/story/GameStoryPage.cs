@@ -46,6 +46,8 @@ public class GameStoryPage : GamePage
         new(typeof(GameStoryPage), "GameStoryPage", "story")
         {
             Controller = GameModeDefinition.Makes<StoryGameController.Settings>((s, services) => new StoryGameController(s, services)),
+            Content = Tessal.Content.Story.StoryContent.Register,
+            Popups = [new(typeof(StoryCompletePopup), "StoryCompletePopup"), new(typeof(OfferBuyTimePopup))],
         };
 
     public override GameModeDefinition ModeDefinition => Definition;

@@ -2,7 +2,7 @@ namespace Service.Analytics;
 
 /// <summary>
 /// A screen as analytics names it. Two places are equal when their names are. Places of views are built from
-/// the page and popup tables below, and those of the modes' match pages and setup popups from the modes'
+/// the page and popup tables below, and those of the modes' match pages and popups from the modes'
 /// definitions (<see cref="Tessal.Modes.GameModes"/>); the well-known ones give the hub its screen words.
 /// </summary>
 public readonly struct Place : IEquatable<Place>
@@ -22,7 +22,6 @@ public readonly struct Place : IEquatable<Place>
         SettingsPopup,
         ProfilePopup,
         PassRoundPopup,
-        NextTurnPopup,
         ModePopup,
         MarketPopup,
         ManageDataPopup,
@@ -33,11 +32,8 @@ public readonly struct Place : IEquatable<Place>
         VictoryCompletedPopup,
         DefeatCompletedPopup,
         DrawTilePopup,
-        BeforeFriendPopup,
-        FindTheSumCompletePopup,
         BeforeExitPopup,
         TutorialPopup,
-        StoryCompletePopup,
     }
 
     public static readonly Place Settings = new(PopupType.SettingsPopup);
@@ -65,12 +61,7 @@ public readonly struct Place : IEquatable<Place>
         _ => RawCase(type.ToString()),
     };
 
-    public static string GetName(PopupType type)
-    {
-        if (type == PopupType.FindTheSumCompletePopup)
-            return "FindTheSumsPopup";
-        return Enum.IsDefined(type) ? type.ToString() : RawCase(type.ToString());
-    }
+    public static string GetName(PopupType type) => Enum.IsDefined(type) ? type.ToString() : RawCase(type.ToString());
 
     public bool Equals(Place other) => Value == other.Value;
 

@@ -79,7 +79,7 @@ public static class ServiceSeams
     private static string TopPopupViewName() => ScreenName(BasePopup.Top);
 
     /// <summary>
-    /// A view's screen name: a mode's match page and setup popup from the mode's definition, other pages and popups
+    /// A view's screen name: a mode's match page and popups from the mode's definition, other pages and popups
     /// from the tables of <see cref="Place"/>; other views by their full type name.
     /// </summary>
     private static string ScreenName(View? view) => view switch
@@ -87,6 +87,7 @@ public static class ServiceSeams
         null => "",
         BasePage when GameModes.OfPage(view.GetType()) is { } mode => mode.PagePlace,
         BasePopup when GameModes.OfSetupPopup(view.GetType()) is not null => view.GetType().Name,
+        BasePopup when GameModes.OfPopup(view.GetType()) is { } popup => popup.Place ?? view.GetType().FullName ?? "",
         BasePage when Enum.TryParse<Place.PageType>(view.GetType().Name, out var page) => Place.GetName(page),
         BasePopup when Enum.TryParse<Place.PopupType>(view.GetType().Name, out var popup) => Place.GetName(popup),
         _ => view.GetType().FullName ?? "",
