@@ -5,7 +5,7 @@ namespace Tessal.Content;
 /// <summary>
 /// The adventure maps' scenery, one picture per stage and number of pins: the stage's ground, the path winding
 /// through its pins, and what grows and stands around them (meadow and a signpost for the first steps, trees, a
-/// stream and a bridge for the green forest, dunes, cacti, an oasis and a pyramid for the desert). Drawn when a map
+/// stream the path crosses for the green forest, dunes, cacti, an oasis and a pyramid for the desert). Drawn when a map
 /// is first built (never at start-up), into a catalogue of its own at one texture pixel per logical pixel: soft
 /// scenery loses nothing by it.
 /// </summary>
@@ -31,11 +31,20 @@ public static class SceneryArt
         if (_maps.TryGetValue(name, out var made))
             return made;
         var catalogue = new SpriteCatalogue("Scenery " + name, density: 1);
-        var w = (int)MathF.Round(MapSize.X * Ppu);
-        var h = (int)MathF.Round(MapSize.Y * Ppu);
-        var points = pins.Select(p => new SKPoint(w / 2f + (p.X - MapCentre.X) * Ppu, h / 2f - (p.Y - MapCentre.Y) * Ppu)).ToArray();
+        var (w, h) = MapPixels;
+        var points = PinPixels(pins);
         catalogue.Add(name, w, h, (c, cw, ch) => DrawMap(c, cw, ch, stage, points));
         return _maps[name] = catalogue;
+    }
+
+    /// <summary>The picture's size in its pixels.</summary>
+    internal static (int Width, int Height) MapPixels => ((int)MathF.Round(MapSize.X * Ppu), (int)MathF.Round(MapSize.Y * Ppu));
+
+    /// <summary>The pins (map-local world points) in the picture's pixels, y down.</summary>
+    internal static SKPoint[] PinPixels(IReadOnlyList<Vector3> pins)
+    {
+        var (w, h) = MapPixels;
+        return pins.Select(p => new SKPoint(w / 2f + (p.X - MapCentre.X) * Ppu, h / 2f - (p.Y - MapCentre.Y) * Ppu)).ToArray();
     }
 
     /// <summary>A stage's colours, shared by its map and the backdrop of its levels.</summary>
@@ -50,7 +59,14 @@ public static class SceneryArt
         new(ArtKit.Hex("#FF9E6B"), ArtKit.Hex("#FFDFA0"), ArtKit.Hex("#F0B56A"), ArtKit.Hex("#E7A552"), ArtKit.Hex("#EDB866"), ArtKit.Hex("#FFF0C8"), ArtKit.Hex("#D69A4E")),
     ];
 
-    private static void DrawMap(SKCanvas c, float w, float h, int stage, SKPoint[] pins)
+    private static void DrawMap(SKCanvas c, float w, float h, int stage, SKPoint[] pins) => DrawMap(c, c, c, w, h, stage, pins);
+
+    /// <summary>
+    /// The map in its layers: the sky, the ground and what lies flat on it (clouds, the stream, the dunes' crests) on
+    /// <paramref name="c"/>, what stands on the ground (trees, bushes, rocks, the landmarks) on <paramref name="scenery"/>,
+    /// then the path on <paramref name="path"/>. The game draws all three on one canvas; apart, they show what the path covers.
+    /// </summary>
+    internal static void DrawMap(SKCanvas c, SKCanvas scenery, SKCanvas path, float w, float h, int stage, SKPoint[] pins)
     {
         var look = LookOf(stage);
         var frame = SKRect.Create(0, 0, w, h);
@@ -78,11 +94,11 @@ public static class SceneryArt
 
         switch (stage)
         {
-            case 0: FirstSteps(c, w, h, pins, look, random); break;
-            case 1: Forest(c, w, h, pins, look, random); break;
-            default: Desert(c, w, h, pins, look, random); break;
+            case 0: FirstSteps(c, scenery, w, h, pins, random); break;
+            case 1: Forest(c, scenery, w, h, pins, random); break;
+            default: Desert(c, scenery, w, h, pins, random); break;
         }
-        DrawPath(c, pins, look);
+        DrawPath(path, pins, look);
         c.Restore();
         // A soft inner edge that frames the map.
         using var rim = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.35f), 4);
@@ -91,21 +107,39 @@ public static class SceneryArt
         ArtKit.RoundRect(c, inner, 24, rim);
     }
 
+    /// <summary>The path's middle line: from the first pin to the last, rounding each pin between on a curve.</summary>
+    private static SKPath PathCurve(SKPoint[] pins) => ArtKit.Path(b =>
+    {
+        b.MoveTo(pins[0]);
+        for (var i = 1; i < pins.Length - 1; i++)
+        {
+            var mid = new SKPoint((pins[i].X + pins[i + 1].X) / 2, (pins[i].Y + pins[i + 1].Y) / 2);
+            b.QuadTo(pins[i], mid);
+        }
+        b.LineTo(pins[^1]);
+    });
+
+    /// <summary>The path's middle line as drawn, as points a few pixels apart.</summary>
+    private static SKPoint[] PathLine(SKPoint[] pins)
+    {
+        if (pins.Length < 2)
+            return pins;
+        using var curve = PathCurve(pins);
+        using var measure = new SKPathMeasure(curve);
+        var points = new List<SKPoint>();
+        for (var d = 0f; d < measure.Length; d += 4)
+            if (measure.GetPosition(d, out var at))
+                points.Add(at);
+        points.Add(pins[^1]);
+        return points.ToArray();
+    }
+
     /// <summary>A sandy path through the pins, a curve with a darker edge and a lighter middle.</summary>
     private static void DrawPath(SKCanvas c, SKPoint[] pins, Look look)
     {
         if (pins.Length < 2)
             return;
-        using var path = ArtKit.Path(b =>
-        {
-            b.MoveTo(pins[0]);
-            for (var i = 1; i < pins.Length - 1; i++)
-            {
-                var mid = new SKPoint((pins[i].X + pins[i + 1].X) / 2, (pins[i].Y + pins[i + 1].Y) / 2);
-                b.QuadTo(pins[i], mid);
-            }
-            b.LineTo(pins[^1]);
-        });
+        using var path = PathCurve(pins);
         using (var shadow = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.Black, 0.12f), 40))
         {
             c.Save();
@@ -124,32 +158,62 @@ public static class SceneryArt
         c.Restore();
     }
 
-    /// <summary>Places around the map, away from the path between the pins and the corners kept for the chest bar and the title.</summary>
-    private static List<SKPoint> FreePlaces(float w, float h, SKPoint[] pins, System.Random random, int count, float clearance, float top)
+    /// <summary>A place for something standing on the ground: its foot, and how tall it may stand there.</summary>
+    private readonly record struct Place(SKPoint Foot, float Room)
     {
-        var places = new List<SKPoint>();
+        public float X => Foot.X;
+        public float Y => Foot.Y;
+    }
+
+    /// <summary>The tallest anything stands on a map, in pixels.</summary>
+    private const float TallestRise = 100;
+
+    /// <summary>
+    /// Places around the map, away from the path as drawn and from the corner kept for the chest bar, each with the
+    /// room above its foot that keeps clear of the path too (so the path never covers the top of a tree below it),
+    /// at least <paramref name="least"/> pixels.
+    /// </summary>
+    private static List<Place> FreePlaces(float w, float h, SKPoint[] pins, System.Random random, int count, float clearance, float top, float least)
+    {
+        var line = PathLine(pins);
+        var places = new List<Place>();
         for (var attempt = 0; attempt < count * 40 && places.Count < count; attempt++)
         {
             var p = new SKPoint(16 + (float)random.NextDouble() * (w - 32), top + (float)random.NextDouble() * (h - top - 20));
-            if (DistanceToPath(p, pins) < clearance || places.Any(q => SKPoint.Distance(p, q) < clearance * 0.8f))
+            if (places.Any(q => SKPoint.Distance(p, q.Foot) < clearance * 0.8f))
                 continue;
             // The chest bar along the foot of the map.
             if (p.Y > h - 60 && p.X < w * 0.75f)
                 continue;
-            places.Add(p);
+            var room = RoomAbove(p, line, clearance);
+            if (room < least)
+                continue;
+            places.Add(new Place(p, room));
         }
         // Nearer the foot drawn last, so it stands in front.
         return places.OrderBy(p => p.Y).ToList();
     }
 
-    private static float DistanceToPath(SKPoint p, SKPoint[] pins)
+    /// <summary>How far above the foot a thing standing there keeps the clearance from the path's middle line (up to
+    /// <see cref="TallestRise"/>); -1 when the foot itself is too near.</summary>
+    private static float RoomAbove(SKPoint foot, SKPoint[] line, float clearance)
     {
-        if (pins.Length == 1)
-            return SKPoint.Distance(p, pins[0]);
+        if (DistanceToLine(foot, line) < clearance)
+            return -1;
+        var up = 0f;
+        while (up < TallestRise && DistanceToLine(new SKPoint(foot.X, foot.Y - up - 2), line) >= clearance)
+            up += 2;
+        return up;
+    }
+
+    private static float DistanceToLine(SKPoint p, SKPoint[] line)
+    {
+        if (line.Length == 1)
+            return SKPoint.Distance(p, line[0]);
         var best = float.MaxValue;
-        for (var i = 0; i + 1 < pins.Length; i++)
+        for (var i = 0; i + 1 < line.Length; i++)
         {
-            var (a, b) = (pins[i], pins[i + 1]);
+            var (a, b) = (line[i], line[i + 1]);
             var d = new SKPoint(b.X - a.X, b.Y - a.Y);
             var t = Math.Clamp(((p.X - a.X) * d.X + (p.Y - a.Y) * d.Y) / Math.Max(1e-3f, d.X * d.X + d.Y * d.Y), 0, 1);
             best = MathF.Min(best, SKPoint.Distance(p, new SKPoint(a.X + d.X * t, a.Y + d.Y * t)));
@@ -157,47 +221,50 @@ public static class SceneryArt
         return best;
     }
 
-    private static void FirstSteps(SKCanvas c, float w, float h, SKPoint[] pins, Look look, System.Random random)
+    private static void FirstSteps(SKCanvas c, SKCanvas scenery, float w, float h, SKPoint[] pins, System.Random random)
     {
         SceneryKit.Cloud(c, w * 0.22f, h * 0.07f, 16, 0.8f);
         SceneryKit.Cloud(c, w * 0.72f, h * 0.12f, 12, 0.6f);
         // A little house on the far hill, where the path leads.
         var hx = w * 0.82f;
         var hy = h * 0.25f;
-        SceneryKit.House(c, hx, hy, 1);
-        foreach (var p in FreePlaces(w, h, pins, random, 16, 46, h * 0.33f))
+        SceneryKit.House(scenery, hx, hy, 1);
+        // Each thing as tall as its place has room for: a round tree stands 1.77 times its size, a bush 16 pixels,
+        // flowers 14; where a tree would be too small, a bush.
+        foreach (var p in FreePlaces(w, h, pins, random, 16, 46, h * 0.33f, least: 16))
         {
             var pick = random.Next(4);
-            if (pick == 0)
-                SceneryKit.RoundTree(c, p.X, p.Y, 30 + (float)random.NextDouble() * 10, ArtKit.Hex("#4FB36A"));
-            else if (pick == 1)
-                SceneryKit.Bush(c, p.X, p.Y, 18, ArtKit.Hex("#58BD72"));
+            var tree = MathF.Min(30 + (float)random.NextDouble() * 10, p.Room / 1.77f);
+            if (pick == 0 && tree >= 22)
+                SceneryKit.RoundTree(scenery, p.X, p.Y, tree, ArtKit.Hex("#4FB36A"));
+            else if (pick <= 1)
+                SceneryKit.Bush(scenery, p.X, p.Y, 18, ArtKit.Hex("#58BD72"));
             else
             {
                 SKColor[] petals = [ArtKit.Hex("#FF8FA3"), ArtKit.Hex("#FFFFFF"), ArtKit.Hex("#FFD86B"), ArtKit.Hex("#B7A6FF")];
                 for (var k = 0; k < 3; k++)
-                    SceneryKit.Flower(c, p.X + (k - 1) * 12, p.Y + (k % 2) * 6, 7, petals[random.Next(petals.Length)]);
+                    SceneryKit.Flower(scenery, p.X + (k - 1) * 12, p.Y + (k % 2) * 6, 7, petals[random.Next(petals.Length)]);
             }
         }
         // A signpost just above the first pin, clear of the path that leaves it sideways.
         var s = new SKPoint(pins[0].X, pins[0].Y - 44);
         using (var post = ArtKit.Fill(ArtPalette.Wood))
         {
-            c.DrawRect(SKRect.Create(s.X - 3, s.Y - 40, 6, 40), post);
-            c.DrawRoundRect(SKRect.Create(s.X - 20, s.Y - 42, 40, 16), 4, 4, post);
+            scenery.DrawRect(SKRect.Create(s.X - 3, s.Y - 40, 6, 40), post);
+            scenery.DrawRoundRect(SKRect.Create(s.X - 20, s.Y - 42, 40, 16), 4, 4, post);
         }
         using var arrow = ArtKit.Fill(ArtKit.Hex("#FFF4D6"));
         using var arrowPath = ArtKit.Polygon(new SKPoint(s.X - 10, s.Y - 37), new SKPoint(s.X + 6, s.Y - 37), new SKPoint(s.X + 12, s.Y - 34), new SKPoint(s.X + 6, s.Y - 31), new SKPoint(s.X - 10, s.Y - 31));
-        c.DrawPath(arrowPath, arrow);
+        scenery.DrawPath(arrowPath, arrow);
     }
 
-    private static void Forest(SKCanvas c, float w, float h, SKPoint[] pins, Look look, System.Random random)
+    private static void Forest(SKCanvas c, SKCanvas scenery, float w, float h, SKPoint[] pins, System.Random random)
     {
         SceneryKit.Cloud(c, w * 0.3f, h * 0.08f, 15, 0.85f);
         // A row of far trees on the hills.
         for (var x = 10f; x < w; x += 26)
-            SceneryKit.Pine(c, x, h * 0.29f - (x * 7 % 13), 18 + x % 9, ArtKit.Hex("#2F8A52"));
-        // A stream across the middle of the map, with a bridge where the path crosses it.
+            SceneryKit.Pine(scenery, x, h * 0.29f - (x * 7 % 13), 18 + x % 9, ArtKit.Hex("#2F8A52"));
+        // A stream across the middle of the map, the path running over it.
         var y0 = h * 0.56f;
         using (var water = ArtKit.Path(b =>
         {
@@ -219,26 +286,30 @@ public static class SceneryArt
                 var x = 30 + i * w / 6;
                 c.DrawLine(x, y0 + 14 + (i % 2) * 6, x + 16, y0 + 14 + (i % 2) * 6, ripple);
             }
-        foreach (var p in FreePlaces(w, h, pins, random, 22, 44, h * 0.33f))
+        // Each tree as tall as its place has room for (a pine stands 1.84 times its size, a round tree 1.77); where
+        // a tree would be too small, a toadstool (24 pixels).
+        foreach (var p in FreePlaces(w, h, pins, random, 22, 44, h * 0.33f, least: 24))
         {
             if (MathF.Abs(p.Y - (y0 + 14)) < 34)
                 continue;
             var pick = random.Next(6);
-            if (pick < 3)
-                SceneryKit.Pine(c, p.X, p.Y, 30 + (float)random.NextDouble() * 14, pick == 0 ? ArtKit.Hex("#2E8B47") : ArtKit.Hex("#3FA85A"));
-            else if (pick < 5)
-                SceneryKit.RoundTree(c, p.X, p.Y, 30 + (float)random.NextDouble() * 12, pick == 3 ? ArtKit.Hex("#5DBB63") : ArtKit.Hex("#48A85F"));
+            var pine = MathF.Min(30 + (float)random.NextDouble() * 14, p.Room / 1.84f);
+            var round = MathF.Min(30 + (float)random.NextDouble() * 12, p.Room / 1.77f);
+            if (pick < 3 && pine >= 22)
+                SceneryKit.Pine(scenery, p.X, p.Y, pine, pick == 0 ? ArtKit.Hex("#2E8B47") : ArtKit.Hex("#3FA85A"));
+            else if (pick >= 3 && pick < 5 && round >= 22)
+                SceneryKit.RoundTree(scenery, p.X, p.Y, round, pick == 3 ? ArtKit.Hex("#5DBB63") : ArtKit.Hex("#48A85F"));
             else
-                SceneryKit.Toadstool(c, p.X, p.Y, 1);
+                SceneryKit.Toadstool(scenery, p.X, p.Y, 1);
         }
     }
 
-    private static void Desert(SKCanvas c, float w, float h, SKPoint[] pins, Look look, System.Random random)
+    private static void Desert(SKCanvas c, SKCanvas scenery, float w, float h, SKPoint[] pins, System.Random random)
     {
         // A pyramid on the far dunes.
         var px = w * 0.3f;
         var py = h * 0.26f;
-        SceneryKit.Pyramid(c, px, py, 1);
+        SceneryKit.Pyramid(scenery, px, py, 1);
         // Dune crests across the ground.
         using (var crest = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Hex("#FFF1C8"), 0.55f), 3))
             for (var i = 0; i < 5; i++)
@@ -252,24 +323,28 @@ public static class SceneryArt
                 });
                 c.DrawPath(line, crest);
             }
-        // An oasis in a free corner: a pool and its palms.
-        var free = FreePlaces(w, h, pins, random, 24, 42, h * 0.33f);
-        var oasis = free.OrderByDescending(p => DistanceToPath(p, pins)).First();
+        // An oasis in a free corner: a pool and its palms, whole inside the map and as far from the path as it can be.
+        var free = FreePlaces(w, h, pins, random, 24, 42, h * 0.33f, least: 16);
+        var middle = PathLine(pins);
+        var inside = free.Where(p => p.X > 60 && p.X < w - 60 && p.Room >= 56).DefaultIfEmpty(free[0]);
+        var oasis = inside.OrderByDescending(p => DistanceToLine(p.Foot, middle)).First().Foot;
         using (var pool = ArtKit.Vertical(SKRect.Create(oasis.X - 34, oasis.Y - 10, 68, 20), ArtKit.Hex("#7FD3FF"), ArtKit.Hex("#3C8DDE")))
-            c.DrawOval(oasis.X, oasis.Y, 34, 11, pool);
-        SceneryKit.Palm(c, oasis.X - 22, oasis.Y - 4, 40);
-        SceneryKit.Palm(c, oasis.X + 20, oasis.Y - 2, 34);
+            scenery.DrawOval(oasis.X, oasis.Y, 34, 11, pool);
+        SceneryKit.Palm(scenery, oasis.X - 22, oasis.Y - 4, 40);
+        SceneryKit.Palm(scenery, oasis.X + 20, oasis.Y - 2, 34);
         foreach (var p in free)
         {
-            if (SKPoint.Distance(p, oasis) < 60)
+            if (SKPoint.Distance(p.Foot, oasis) < 60)
                 continue;
+            // A cactus stands 1.23 times its size; where it would be too small, a rock (16 pixels at most).
             var pick = random.Next(5);
-            if (pick < 2)
-                SceneryKit.Cactus(c, p.X, p.Y, 30 + (float)random.NextDouble() * 10, ArtKit.Hex("#5DAE5B"));
+            var cactus = MathF.Min(30 + (float)random.NextDouble() * 10, p.Room / 1.23f);
+            if (pick < 2 && cactus >= 22)
+                SceneryKit.Cactus(scenery, p.X, p.Y, cactus, ArtKit.Hex("#5DAE5B"));
             else if (pick < 4)
-                SceneryKit.Rock(c, p.X, p.Y, 12 + (float)random.NextDouble() * 8, ArtKit.Hex("#C98A5B"));
+                SceneryKit.Rock(scenery, p.X, p.Y, 12 + (float)random.NextDouble() * 8, ArtKit.Hex("#C98A5B"));
             else
-                SceneryKit.Bush(c, p.X, p.Y, 10, ArtKit.Hex("#A7B04A"));
+                SceneryKit.Bush(scenery, p.X, p.Y, 10, ArtKit.Hex("#A7B04A"));
         }
     }
 }
