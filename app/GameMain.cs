@@ -10,8 +10,12 @@ public static class GameMain
     /// <summary>Runs the game; returns the process exit code (0 done, 1 failed, 2 bad options).</summary>
     public static int Run(IReadOnlyList<string> args) => Run(args, started: null);
 
-    /// <summary>As <see cref="Run(IReadOnlyList{string})"/>; <paramref name="started"/> runs once the game's start is under way on its host (tests and the netplay peers play from there).</summary>
-    public static int Run(IReadOnlyList<string> args, Action<GameHost>? started)
+    /// <summary>
+    /// As <see cref="Run(IReadOnlyList{string})"/>; <paramref name="started"/> runs once the game's start is under way on
+    /// its host (tests and the netplay peers play from there), and <paramref name="beside"/> on a pool thread as the
+    /// game is made ready (while the window opens), before the host is made.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, Action<GameHost>? started, Action? beside = null)
     {
         var (options, error) = Options.Parse(args);
         if (options is null)
@@ -45,21 +49,24 @@ public static class GameMain
         // The game is made ready on other threads while this one opens the window: the art from its cache (kept
         // between runs, drawn again only when what draws it changed; else each texture drawn on every core when it is
         // first shown, and the rest while the cache is written), the font, the content, and (at a lower priority) the
-        // sound effects.
-        // The display face is read from its pack and opened beside the art, before the content's text asks for it.
-        var font = Task.Run(() => _ = Brackmor.UI.DisplayFace.Font);
-        var ready = Task.Run(() =>
+        // sound effects. The display face is read from its pack and opened beside the art, before the content's text
+        // asks for it. One thread of its own sets all that going, so this one goes straight on to the window, the
+        // longest part of a start: the first tasks handed to the thread pool cost the thread that hands them over.
+        var ready = Task.Factory.StartNew(() =>
         {
+            var aside = beside is null ? Task.CompletedTask : Task.Run(beside);
+            var font = Task.Run(() => _ = Brackmor.UI.DisplayFace.Font);
             Tessal.Content.DefaultArt.UseCache(CacheFolder.Path, drawWhenRead: true);
+            _ = Tessal.Content.AudioContent.MakeEffectsAhead().ContinueWith(
+                made => Log.Exception(made.Exception!.InnerExceptions[0], "[Startup] The sound effects could not be made ahead; each is made when first played"),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
             Tessal.Content.DefaultArt.Register();
             font.GetAwaiter().GetResult();
             GameBoot.Register();
             // The first game on a machine starts the room service for online matches when none answers.
             Tessal.Server.DetachedRoomServer.Install();
-        });
-        _ = Tessal.Content.AudioContent.MakeEffectsAhead().ContinueWith(
-            made => Log.Exception(made.Exception!.InnerExceptions[0], "[Startup] The sound effects could not be made ahead; each is made when first played"),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+            aside.GetAwaiter().GetResult();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (!options.Headless)
             RaylibHost.OpenWindow();
         ready.GetAwaiter().GetResult();

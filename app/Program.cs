@@ -5,11 +5,7 @@ namespace Tessal.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        StartJitProfile(CacheFolder.Path);
-        return GameMain.Run(args);
-    }
+    public static int Main(string[] args) => GameMain.Run(args, started: null, beside: () => StartJitProfile(CacheFolder.Path));
 
     /// <summary>The profile of this build: one per set of the game's assemblies, since it names their methods.</summary>
     internal static string JitProfileName =>
@@ -18,7 +14,7 @@ public static class Program
 
     /// <summary>
     /// What the JIT compiled at the last start of this build, kept in the cache folder as the process ended, is
-    /// compiled again on other cores as this start begins, so the main thread finds most of it ready (ReadyToRun
+    /// compiled again on other cores as this start begins (set going beside the window's opening), so the main thread finds most of it ready (ReadyToRun
     /// leaves the generic code the game instantiates over its own types to the JIT). A profile of another build is
     /// removed; without a folder to keep it in, the start goes on without one.
     /// </summary>
