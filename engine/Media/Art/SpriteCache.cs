@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tessal.Engine;
@@ -44,7 +43,7 @@ internal sealed class SpriteCache
         var skia = typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version;
         var engine = ArtRecipes.Key(typeof(SpriteCache).Assembly);
         var text = $"{FormatVersion}|{key}|{engine}|{skia}|{catalogue.PixelsPerUnit}|{catalogue.Density}|{SpriteCatalogue.PageSize}";
-        var cache = new SpriteCache(path, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text))));
+        var cache = new SpriteCache(path, ArtRecipes.Hash(text));
         cache.Load(catalogue.Name);
         return cache;
     }

@@ -59,8 +59,23 @@ public sealed class ArtRecipeTests
     public void The_key_is_the_hash_of_the_recipes_and_not_of_the_build()
     {
         var game = typeof(DefaultArt).Assembly;
-        Assert.NotEqual(Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("build " + game.ManifestModule.ModuleVersionId))), ArtRecipes.Key(game));
+        Assert.NotEqual(ArtRecipes.Hash("build " + game.ManifestModule.ModuleVersionId), ArtRecipes.Key(game));
         Assert.Equal(ArtRecipes.Key(game), ArtRecipes.Key(game));
         Assert.NotEqual(ArtRecipes.Key(game), ArtRecipes.Key(typeof(SpriteCatalogue).Assembly));
+    }
+
+    [Fact]
+    public void Texts_that_differ_anywhere_have_keys_of_their_own()
+    {
+        var line = "content/art/TileArt.cs:9F86D081884C7D659A2FEAA0C55AD015A3BF4F1B2B0B822CD15D6C15B0F00A08";
+        string[] texts =
+        [
+            line, "D" + line[1..], line[..^1] + "9", line[..20] + "X" + line[21..], line + "\n", line + "\n" + line, "", "é",
+            "build 00000000-0000-0000-0000-000000000000", "build 00000000-0000-0000-0000-000000000001",
+        ];
+        var keys = texts.Select(ArtRecipes.Hash).ToList();
+        Assert.All(keys, k => Assert.Matches("^[0-9A-F]{64}$", k));
+        Assert.Equal(texts.Length, keys.Distinct().Count());
+        Assert.Equal(keys, texts.Select(ArtRecipes.Hash));
     }
 }
