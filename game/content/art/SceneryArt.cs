@@ -5,7 +5,7 @@ namespace Tessal.Content;
 /// <summary>
 /// The adventure maps' scenery, one picture per stage and number of pins: the stage's ground, the path winding
 /// through its pins, and what grows and stands around them (meadow and a signpost for the first steps, trees, a
-/// stream the path crosses for the green forest, dunes, cacti, an oasis and a pyramid for the desert). Drawn when a map
+/// stream and a bridge for the green forest, dunes, cacti, an oasis and a pyramid for the desert). Drawn when a map
 /// is first built (never at start-up), into a catalogue of its own at one texture pixel per logical pixel: soft
 /// scenery loses nothing by it.
 /// </summary>
@@ -99,6 +99,8 @@ public static class SceneryArt
             default: Desert(c, scenery, w, h, pins, random); break;
         }
         DrawPath(path, pins, look);
+        if (stage == 1)
+            DrawBridge(path, pins, w, h);
         c.Restore();
         // A soft inner edge that frames the map.
         using var rim = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.35f), 4);
@@ -155,6 +157,47 @@ public static class SceneryArt
         c.Save();
         c.Translate(-3, -5);
         c.DrawPath(path, shine);
+        c.Restore();
+    }
+
+    /// <summary>The forest's stream across the map: between the second and the third row of pins, so the path crosses it at the bend between them.</summary>
+    private static float StreamY(float h) => h * 0.465f;
+
+    private static SKPath Stream(float w, float h)
+    {
+        var y0 = StreamY(h);
+        return ArtKit.Path(b =>
+        {
+            b.MoveTo(-10, y0 + 10);
+            b.CubicTo(w * 0.3f, y0 - 30, w * 0.6f, y0 + 40, w + 10, y0 - 4);
+            b.LineTo(w + 10, y0 + 24);
+            b.CubicTo(w * 0.6f, y0 + 64, w * 0.3f, y0 - 6, -10, y0 + 34);
+            b.Close();
+        });
+    }
+
+    /// <summary>A plank bridge where the path crosses the stream: the path's own curve in wood over the water and a little past its banks.</summary>
+    private static void DrawBridge(SKCanvas c, SKPoint[] pins, float w, float h)
+    {
+        if (pins.Length < 2)
+            return;
+        using var water = Stream(w, h);
+        using var banks = ArtKit.Outline(water, 16);
+        using var reach = water.Union(banks);
+        using var curve = PathCurve(pins);
+        c.Save();
+        c.ClipPath(reach, antialias: true);
+        using (var rails = ArtKit.Stroke(ArtKit.Shade(ArtPalette.Wood, 0.2f), 40))
+            c.DrawPath(curve, rails);
+        using (var planks = ArtKit.Stroke(ArtKit.Shade(ArtPalette.Wood, -0.35f), 32))
+            c.DrawPath(curve, planks);
+        // The seams between the planks: square-ended dashes across the deck.
+        using (var seams = ArtKit.Stroke(ArtKit.Shade(ArtPalette.Wood, 0.1f), 32))
+        {
+            seams.StrokeCap = SKStrokeCap.Butt;
+            seams.PathEffect = SKPathEffect.CreateDash([2.5f, 7], 0);
+            c.DrawPath(curve, seams);
+        }
         c.Restore();
     }
 
@@ -264,16 +307,9 @@ public static class SceneryArt
         // A row of far trees on the hills.
         for (var x = 10f; x < w; x += 26)
             SceneryKit.Pine(scenery, x, h * 0.29f - (x * 7 % 13), 18 + x % 9, ArtKit.Hex("#2F8A52"));
-        // A stream across the middle of the map, the path running over it.
-        var y0 = h * 0.56f;
-        using (var water = ArtKit.Path(b =>
-        {
-            b.MoveTo(-10, y0 + 10);
-            b.CubicTo(w * 0.3f, y0 - 30, w * 0.6f, y0 + 40, w + 10, y0 - 4);
-            b.LineTo(w + 10, y0 + 24);
-            b.CubicTo(w * 0.6f, y0 + 64, w * 0.3f, y0 - 6, -10, y0 + 34);
-            b.Close();
-        }))
+        // A stream across the map, with a bridge where the path crosses it (drawn over the path).
+        var y0 = StreamY(h);
+        using (var water = Stream(w, h))
         {
             using var fill = ArtKit.Vertical(SKRect.Create(0, y0 - 30, w, 90), ArtKit.Hex("#7FD3FF"), ArtKit.Hex("#3C8DDE"));
             c.DrawPath(water, fill);

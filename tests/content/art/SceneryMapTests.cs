@@ -6,6 +6,58 @@ namespace Tessal.Tests.Content.Art;
 /// <summary>The adventure maps' scenery drawn in its layers: what stands on the ground keeps out from under the path.</summary>
 public sealed class SceneryMapTests : IsolatedTest
 {
+    /// <summary>The map's three layers, drawn apart on transparent pictures.</summary>
+    private static (SKBitmap Ground, SKBitmap Scenery, SKBitmap Path) Layers(int stage, int pins)
+    {
+        var (w, h) = SceneryArt.MapPixels;
+        var points = SceneryArt.PinPixels(Enumerable.Range(0, pins).Select(AdventureContent.PinPoint).ToList());
+        var layers = (new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Premul), new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Premul),
+            new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var g = new SKCanvas(layers.Item1))
+        using (var s = new SKCanvas(layers.Item2))
+        using (var p = new SKCanvas(layers.Item3))
+        {
+            foreach (var canvas in new[] { g, s, p })
+                canvas.Clear(SKColors.Transparent);
+            SceneryArt.DrawMap(g, s, p, w, h, stage, points);
+        }
+        return layers;
+    }
+
+    [Fact]
+    public void The_forest_stream_runs_between_the_rows_and_the_path_crosses_it_once_on_its_bridge()
+    {
+        var (ground, scenery, path) = Layers(1, 12);
+        using (ground)
+        using (scenery)
+        using (path)
+        {
+            var water = 0;
+            var covered = 0;
+            var planked = 0;
+            // Below the sky (the top three tenths), the only blue is the water.
+            for (var y = ground.Height * 3 / 10; y < ground.Height; y++)
+                for (var x = 0; x < ground.Width; x++)
+                {
+                    var c = ground.GetPixel(x, y);
+                    if (c.Blue < c.Red + 60 || c.Blue < c.Green)
+                        continue;
+                    water++;
+                    var over = path.GetPixel(x, y);
+                    if (over.Alpha < 128)
+                        continue;
+                    covered++;
+                    // Wood is far redder than it is green; the path's sand is not.
+                    if (over.Red - over.Green > 38)
+                        planked++;
+                }
+            Assert.True(water > 10000, $"only {water} pixels of water");
+            // One crossing, the path's width across the stream; a stream along a row of pins would hide under it.
+            Assert.True(covered < water / 10, $"{covered} of {water} pixels of the stream under the path");
+            Assert.True(covered > 0 && planked > covered * 0.9, $"{planked} of the {covered} pixels of the path over the stream are planks");
+        }
+    }
+
     [Theory]
     [InlineData(0, 8)]
     [InlineData(1, 12)]
@@ -13,19 +65,11 @@ public sealed class SceneryMapTests : IsolatedTest
     [InlineData(2, 14)]
     public void No_tree_cactus_or_landmark_stands_under_the_path(int stage, int pins)
     {
-        var (w, h) = SceneryArt.MapPixels;
-        var points = SceneryArt.PinPixels(Enumerable.Range(0, pins).Select(AdventureContent.PinPoint).ToList());
-        using var ground = new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var scenery = new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var path = new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using (var g = new SKCanvas(ground))
-        using (var s = new SKCanvas(scenery))
-        using (var p = new SKCanvas(path))
-        {
-            foreach (var canvas in new[] { g, s, p })
-                canvas.Clear(SKColors.Transparent);
-            SceneryArt.DrawMap(g, s, p, w, h, stage, points);
-        }
+        var (ground, scenery, path) = Layers(stage, pins);
+        using var g = ground;
+        using var s = scenery;
+        using var p = path;
+        var (w, h) = (scenery.Width, scenery.Height);
 
         // Solid pixels only: the soft shadows at a foot and under the path may meet.
         var standing = 0;
