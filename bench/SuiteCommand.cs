@@ -4,13 +4,19 @@ using System.Globalization;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `suite [--baseline DIR] [--runs N] [--filter F]`: the test suite as CI runs it after its build (`dotnet test
-/// tests/Tessal.Tests.csproj -c Release --no-build`, run this under xvfb-run so the window tests run too), in the
-/// checkout DIR (another built checkout, the one before; by default this one) and in this checkout, back to back,
-/// N times each (default 1) in turns that alternate which goes first, each with an empty cache folder of its own.
-/// It measures each run's wall time and the peak of the resident memory of all its processes together (sampled),
-/// prints a line a run, and closes with "suite: before B s, after A s, ratio R; memory before MB MB, after MA MB"
-/// (medians). A failed run is said on its line and makes the exit code 1.
+/// `suite [--baseline DIR] [--after DIR] [--runs N] [--filter F] [--plain [--touch FILE]]`: the test suite as CI runs
+/// it after its build (`dotnet test tests/Tessal.Tests.csproj -c Release --no-build`, in the configuration this bench
+/// was built in, CI's Release), or with <c>--plain</c> as the README tells a maintainer to run it (exactly
+/// `dotnet test` in the checkout's root, which builds what it needs first, in the configuration the checkout defaults
+/// to), in the checkout DIR (the one before; by default this one) and in the after checkout (by default this one),
+/// back to back, N times each (default 1) in turns that alternate which goes first, each with an empty cache folder of
+/// its own. Run it under xvfb-run so the window tests run too. The plain form builds each checkout once, untimed,
+/// before the first turn, so that each run's build finds it up to date; with <c>--touch FILE</c> (a path in the
+/// checkout) each run first gives FILE a new write time, as an edit of it would, so the run builds again what depends
+/// on it. (A run that builds the checkout this bench runs from may overwrite its files: give the plain form other
+/// checkouts with --baseline and --after.) It measures each run's wall time and the peak of the resident memory of
+/// all its processes together (sampled), prints a line a run, and closes with "suite: before B s, after A s, ratio R;
+/// memory before MB MB, after MA MB" (medians). A failed run is said on its line and makes the exit code 1.
 /// </summary>
 internal static class SuiteCommand
 {
@@ -20,8 +26,11 @@ internal static class SuiteCommand
     {
         var here = StartupBench.FindRoot();
         var baseline = here;
+        var after = here;
         var runs = 1;
         string? filter = null;
+        var plain = false;
+        string? touch = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -30,6 +39,15 @@ internal static class SuiteCommand
                 case "--baseline" when value is not null && File.Exists(Path.Combine(value, "Tessal.slnx")):
                     baseline = Path.GetFullPath(value);
                     break;
+                case "--after" when value is not null && File.Exists(Path.Combine(value, "Tessal.slnx")):
+                    after = Path.GetFullPath(value);
+                    break;
+                case "--plain":
+                    plain = true;
+                    continue;
+                case "--touch" when value is not null:
+                    touch = value;
+                    break;
                 case "--runs" when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n > 0:
                     runs = n;
                     break;
@@ -37,33 +55,72 @@ internal static class SuiteCommand
                     filter = value;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: suite [--baseline DIR] [--runs N] [--filter F] (DIR: a built checkout)");
+                    Console.Error.WriteLine(Usage);
                     return 2;
             }
             i++;
         }
-        var before = new List<(double Seconds, long Mb)>();
-        var after = new List<(double Seconds, long Mb)>();
+        if (touch is not null && (!plain || new[] { baseline, after }.Any(c => !File.Exists(Path.Combine(c, touch)))))
+        {
+            Console.Error.WriteLine(Usage + " (--touch FILE: with --plain, a file in both checkouts)");
+            return 2;
+        }
+        var form = plain ? Plain : Ci();
+        Console.WriteLine(touch is null
+            ? $"suite: dotnet {string.Join(' ', form)} in each checkout{(plain ? ", each built beforehand" : "")}"
+            : $"suite: dotnet {string.Join(' ', form)} in each checkout, each run after a new write time for {touch}");
         var failed = false;
+        if (plain)
+            foreach (var checkout in new[] { baseline, after }.Distinct())
+            {
+                var code = Build(checkout);
+                Console.WriteLine($"suite: built {checkout} (untimed){(code == 0 ? "" : $", exit {code}")}");
+                failed |= code != 0;
+            }
+        var befores = new List<(double Seconds, long Mb)>();
+        var afters = new List<(double Seconds, long Mb)>();
         for (var run = 1; run <= runs; run++)
         {
             var order = run % 2 == 1 ? new[] { false, true } : [true, false];
             foreach (var isAfter in order)
             {
-                var (seconds, mb, code) = Measure(isAfter ? here : baseline, filter);
-                (isAfter ? after : before).Add((seconds, mb));
+                var checkout = isAfter ? after : baseline;
+                if (touch is not null)
+                    File.SetLastWriteTimeUtc(Path.Combine(checkout, touch), DateTime.UtcNow);
+                var (seconds, mb, code) = Measure(checkout, form, filter);
+                (isAfter ? afters : befores).Add((seconds, mb));
                 failed |= code != 0;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"suite run {run} {(isAfter ? "after" : "before")}: {seconds:F1} s, {mb} MB{(code == 0 ? "" : $", exit {code}")}"));
             }
         }
-        var (b, a) = (Median(before.Select(r => r.Seconds)), Median(after.Select(r => r.Seconds)));
+        var (b, a) = (Median(befores.Select(r => r.Seconds)), Median(afters.Select(r => r.Seconds)));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"suite: before {b:F1} s, after {a:F1} s, ratio {a / b:F2}; memory before {Median(before.Select(r => (double)r.Mb)):F0} MB, after {Median(after.Select(r => (double)r.Mb)):F0} MB"));
+            $"suite: before {b:F1} s, after {a:F1} s, ratio {a / b:F2}; memory before {Median(befores.Select(r => (double)r.Mb)):F0} MB, after {Median(afters.Select(r => (double)r.Mb)):F0} MB"));
         return failed ? 1 : 0;
     }
 
-    private static (double Seconds, long PeakMb, int Code) Measure(string checkout, string? filter)
+    private const string Usage = "usage: suite [--baseline DIR] [--after DIR] [--runs N] [--filter F] [--plain [--touch FILE]] (DIR: a built checkout)";
+
+    /// <summary>The README's form: what a maintainer types, with nothing added.</summary>
+    private static readonly string[] Plain = ["test"];
+
+    /// <summary>CI's form, after its build, in this bench's own configuration (CI's is Release).</summary>
+    private static string[] Ci() =>
+        ["test", "tests/Tessal.Tests.csproj", "-c", AppContext.BaseDirectory.Contains("/bin/Debug/", StringComparison.Ordinal) ? "Debug" : "Release", "--no-build"];
+
+    /// <summary>Builds a checkout as its plain `dotnet test` would (the solution, in its default configuration).</summary>
+    private static int Build(string checkout)
+    {
+        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = checkout, UseShellExecute = false, RedirectStandardOutput = true };
+        info.ArgumentList.Add("build");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet build did not start.");
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    private static (double Seconds, long PeakMb, int Code) Measure(string checkout, string[] form, string? filter)
     {
         var cache = Directory.CreateTempSubdirectory("tessal-suite-cache-");
         var info = new ProcessStartInfo("dotnet")
@@ -73,7 +130,7 @@ internal static class SuiteCommand
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in new[] { "test", "tests/Tessal.Tests.csproj", "-c", "Release", "--no-build" })
+        foreach (var arg in form)
             info.ArgumentList.Add(arg);
         if (filter is not null)
         {
