@@ -24,6 +24,26 @@ public sealed class ServerProcess : IDisposable
     public static ServerProcess Start(params string[] extra) => Start(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), [], extra);
 
     /// <summary>
+    /// Starts <paramref name="count"/> room services at once (the servers of a cluster, say), each as <see cref="Start(string[])"/>
+    /// does, and returns them in the order asked once all listen; when one does not start, those that did are ended.
+    /// </summary>
+    public static ServerProcess[] StartAll(int count, params string[] extra)
+    {
+        var starts = Enumerable.Range(0, count).Select(_ => Task.Run(() => Start(extra))).ToArray();
+        try
+        {
+            return Task.WhenAll(starts).GetAwaiter().GetResult();
+        }
+        catch
+        {
+            foreach (var start in starts)
+                if (start.IsCompletedSuccessfully)
+                    start.Result.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
     /// Starts <paramref name="dll"/> (a room service's build, or another program that prints "room service listening"
     /// once it listens) with <paramref name="command"/>, then "--port N" and <paramref name="extra"/>.
     /// </summary>

@@ -49,9 +49,10 @@ public sealed class OnlineProcessTests : IDisposable
     {
         using var redis = new RedisFixture();
         string[] cluster = ["--clustering", "redis", "--redis", redis.Endpoint, "--cluster-id", "netplay-test-" + Guid.NewGuid().ToString("N")];
-        // The room lives on the server of the gateway that made it: the host's, the first.
-        using var holder = ServerProcess.Start(cluster);
-        using var other = ServerProcess.Start(cluster);
+        // The room lives on the server of the gateway that made it: the host's, the first. The two start at once.
+        var servers = ServerProcess.StartAll(2, cluster);
+        using var holder = servers[0];
+        using var other = servers[1];
         var killed = false;
         var game = new NetplayGame(seed: 11, players: 2, [holder.Port, other.Port], _folder)
         {
