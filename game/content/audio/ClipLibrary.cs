@@ -11,10 +11,21 @@ public static class ClipLibrary
     private static readonly int[] AMinor = [9, 11, 0, 2, 4, 5, 7];
     private static readonly int[] FMajor = [5, 7, 9, 10, 0, 2, 4];
 
+    /// <summary>
+    /// Each theme's three progressions (A, B, C), a chord a bar: no theme shares a progression with another, not even
+    /// one started on another bar, so the menu, the matches and the story each have chords of their own.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string[]> ThemeProgressions = new Dictionary<string, string[]>(StringComparer.Ordinal)
+    {
+        ["theme_menu"] = ["C G Am F", "F G Em Am", "Dm Em F G"],
+        ["theme_ingame"] = ["Am Em C E", "Dm Am E Am", "Am G F E"],
+        ["theme_story"] = ["F Dm Bb C", "Gm C Am Dm", "Bb C F F"],
+    };
+
     /// <summary>Each clip's recipe, given the name it is made under.</summary>
     private static readonly Dictionary<string, Func<string, AudioClip>> Recipes = new(StringComparer.Ordinal)
     {
-        ["theme_menu"] = name => Song(name, 100, seed: 11, CMajor, "C G Am F", "F G Em Am", "Dm Em F G",
+        ["theme_menu"] = name => Song(name, 100, seed: 11, CMajor,
             new(0, Parts.Pad | Parts.Arp),
             new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 1),
             new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 2),
@@ -22,14 +33,14 @@ public static class ClipLibrary
             new(2, Parts.Pad | Parts.Bass | Parts.Melody, Tune: 3),
             new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 2),
             new(0, Parts.Pad | Parts.Bass | Parts.Arp)),
-        ["theme_ingame"] = name => Song(name, 84, seed: 12, AMinor, "Am F C G", "Dm Am E Am", "F G Em Am",
+        ["theme_ingame"] = name => Song(name, 84, seed: 12, AMinor,
             new(0, Parts.Pad | Parts.Arp),
             new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody, Tune: 4),
             new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 5),
             new(2, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 6),
             new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 4),
             new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.High, Tune: 5)),
-        ["theme_story"] = name => Song(name, 76, seed: 13, FMajor, "F Dm Bb C", "Gm C Am Dm", "Bb C F F",
+        ["theme_story"] = name => Song(name, 76, seed: 13, FMajor,
             new(0, Parts.Pad | Parts.Arp | Parts.Eighths),
             new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 7),
             new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 8),
@@ -265,9 +276,9 @@ public static class ClipLibrary
     /// each bar's chord, a soft bass on beats one and three, a bell arpeggio, a sung melody, a faint shaker, and an
     /// echo; everything that rings past the end wraps to the start.
     /// </summary>
-    private static AudioClip Song(string name, float bpm, uint seed, int[] scale, string a, string b, string c, params Section[] sections)
+    private static AudioClip Song(string name, float bpm, uint seed, int[] scale, params Section[] sections)
     {
-        var progressions = new[] { a, b, c }.Select(p => p.Split(' ').Select(Chord).ToArray()).ToArray();
+        var progressions = ThemeProgressions[name].Select(p => p.Split(' ').Select(Chord).ToArray()).ToArray();
         var beat = 60f / bpm;
         var bar = 4 * beat;
         var bars = sections.Sum(x => progressions[x.Progression].Length);

@@ -42,6 +42,22 @@ public sealed class ClipLibraryTests
     }
 
     [Fact]
+    public void No_two_themes_share_a_progression_even_started_on_another_bar()
+    {
+        Assert.Equal(ClipLibrary.MusicNames.Order(), ClipLibrary.ThemeProgressions.Keys.Order());
+        static IEnumerable<string> Rotations(string progression)
+        {
+            var chords = progression.Split(' ');
+            return Enumerable.Range(0, chords.Length).Select(r => string.Join(' ', chords[r..].Concat(chords[..r])));
+        }
+        foreach (var (theme, progressions) in ClipLibrary.ThemeProgressions)
+            foreach (var (other, others) in ClipLibrary.ThemeProgressions.Where(t => t.Key != theme))
+                foreach (var progression in progressions)
+                    Assert.False(others.Intersect(Rotations(progression)).Any(),
+                        $"{theme}'s \"{progression}\" is a progression of {other}");
+    }
+
+    [Fact]
     public void Music_loops_are_stereo_a_minute_or_more_long_and_join_without_a_jump()
     {
         Assert.InRange(ClipLibrary.MusicNames.Count, 3, 4);
@@ -86,9 +102,9 @@ public sealed class ClipLibraryTests
     [Fact]
     public void The_three_themes_have_chords_of_their_own()
     {
-        // The loudest pitch class of each theme's opening bars names its key: C, A and F.
+        // The loudest pitch class of each theme's opening bars, the tone its first chords share, differs from theme to theme.
         var keys = ClipLibrary.MusicNames.Select(name => LoudestPitchClass(ClipLibrary.Get(name)!)).ToArray();
-        Assert.Equal(keys.Length, keys.Distinct().Count());
+        Assert.True(keys.Length == keys.Distinct().Count(), string.Join(",", keys));
     }
 
     /// <summary>Of the twelve pitch classes over three octaves, the one with the most energy in the clip's first eight seconds.</summary>
