@@ -9,14 +9,12 @@ namespace Tessal.Tests.Tools;
 /// </summary>
 public sealed class BenchCommandsTests
 {
-    internal static string BenchDll
-    {
-        get
-        {
-            var config = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
-            return Path.Combine(SourceTree.Root, "bench", "bin", config, "net10.0", "Tessal.Bench.dll");
-        }
-    }
+    /// <summary>The configuration these tests were built in: the bench run, and the app it starts, are of the same build.</summary>
+    private static string Configuration => AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
+
+    internal static string BenchDll => Path.Combine(SourceTree.Root, "bench", "bin", Configuration, "net10.0", "Tessal.Bench.dll");
+
+    private static string AppDll => Path.Combine(SourceTree.Root, "app", "bin", Configuration, "net10.0", "Tessal.App.dll");
 
     internal static (int Code, List<string> Lines) Bench(params string[] args)
     {
@@ -35,7 +33,7 @@ public sealed class BenchCommandsTests
 
     public static TheoryData<string[], string> Commands => new()
     {
-        { ["startup", "--runs", "1", "--no-warmup"], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$" },
+        { ["startup", "--runs", "1", "--no-warmup", "--app", AppDll], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$" },
         // Two runs of one small test of this checkout's suite, as CI runs it, against itself: each took time and memory.
         { ["suite", "--filter", "FullyQualifiedName~Tessal.Tests.Harness.TestSharesTests"], @"^suite: before (?!0\.0 )[\d.]+ s, after (?!0\.0 )[\d.]+ s, ratio [\d.]+; memory before [1-9]\d* MB, after [1-9]\d* MB$" },
     };
