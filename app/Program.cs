@@ -5,7 +5,55 @@ namespace Tessal.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameMain.Run(args, started: null, beside: () => StartJitProfile(CacheFolder.Path));
+    public static int Main(string[] args)
+    {
+        var quiet = StartWithoutCollections();
+        return GameMain.Run(args, started: quiet ? _ => CollectAgainOnceTheFirstPageIsDrawn() : null,
+            beside: () => StartJitProfile(CacheFolder.Path));
+    }
+
+    /// <summary>What a start from its cache allocates up to its first page (its art's textures the most of it), with room to spare.</summary>
+    private const long StartAllocationBudget = 256L << 20;
+
+    /// <summary>
+    /// No collection runs while the start makes its way to its first page: a start from the art cache allocates about
+    /// 180 MB there (the textures' pixels, most of them in the large object heap), and the large object heap's first
+    /// budgets set off three or four full collections, each stopping every thread of the start, the longer the busier
+    /// the machine (3 to 80 ms in all, measured). A start that allocates beyond the budget (one that draws its art) is
+    /// collected as usual from there on.
+    /// </summary>
+    private static bool StartWithoutCollections()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(StartAllocationBudget);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The collections come back at the end of the frame that drew the first page (or once the start has failed).</summary>
+    private static void CollectAgainOnceTheFirstPageIsDrawn()
+    {
+        void Check()
+        {
+            if (!Shell.FirstPageWatch.Drawn && !Shell.FirstPageWatch.Failed)
+                return;
+            GameLoop.RemoveHook(FramePhase.EndOfFrame, Check);
+            // Past its budget the region has ended by itself, with a collection.
+            try
+            {
+                if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                    GC.EndNoGCRegion();
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+        GameLoop.AddHook(FramePhase.EndOfFrame, Check);
+    }
 
     /// <summary>The profile of this build: one per set of the game's assemblies, since it names their methods.</summary>
     internal static string JitProfileName =>
