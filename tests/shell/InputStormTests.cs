@@ -14,6 +14,10 @@ public sealed class InputStormTests : EngineTest
     [InlineData(7)]
     public void A_seeded_storm_of_taps_drags_and_back_keys_throws_nothing_and_finds_no_dead_end(long seed)
     {
+        // The storm's game looks for its room service on a port of its own, not on the default one, where another
+        // run's service (another checkout's build, say) may answer; one it starts there stops soon after it.
+        File.WriteAllText(Path.Combine(DataDir, Tessal.Platform.Settings.ServiceSettings.FileName),
+            $$"""{ "RoomService": { "address": "127.0.0.1", "port": {{ServerProcess.FreeUdpPort()}}, "idleMinutes": "0.1" } }""");
         GameBoot.Register();
         var storm = new InputStorm(Host, seed);
         storm.StartGame();
