@@ -31,7 +31,7 @@ public sealed class NetplayDriver : Behaviour
     private string? _shots;
     private int _shotCount;
     private NetplayRole _role;
-    private string? _room;
+    private Func<string?> _room = () => null;
     private int _players;
     private int? _turns;
     private bool _cheat, _cheated;
@@ -44,7 +44,8 @@ public sealed class NetplayDriver : Behaviour
     /// <param name="turns">With a number, the match is left after that many turns (a short game for a test).</param>
     /// <param name="cheat">This player also sends calls the rules refuse: a forged draw, a move of tiles it does not hold and a second extra penalty in one turn.</param>
     /// <param name="shots">In a window: a folder the driver saves the window to at the match's moments (the lobby, turns, the end, a disconnect).</param>
-    public static void Start(GameHost host, NetplayRole role, string? room, int players, int? turns = null, bool cheat = false, string? shots = null)
+    /// <param name="room">The key of the room to join: null while it is not known yet (the driver waits for it on the online popup).</param>
+    public static void Start(GameHost host, NetplayRole role, Func<string?> room, int players, int? turns = null, bool cheat = false, string? shots = null)
     {
         var obj = new SceneObject(nameof(NetplayDriver));
         SceneManager.DontDestroyOnLoad(obj);
@@ -140,7 +141,13 @@ public sealed class NetplayDriver : Behaviour
                     Tap(way.CreateButton);
                 else if (way.RoomKeyInput is { } key)
                 {
-                    key.Value = _room ?? "";
+                    if (_room() is not { } room)
+                    {
+                        // Looked for again next frame: the key may come at any moment.
+                        _nextTry = now;
+                        break;
+                    }
+                    key.Value = room;
                     Tap(way.JoinButton);
                 }
                 break;

@@ -49,6 +49,13 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     public double TimeoutSeconds { get; init; } = 240;
 
+    /// <summary>
+    /// The guests start with the host, make their way to the online popup while it makes the room, and are told its
+    /// key there, instead of starting once the host has the room. Only for a service that runs already: a guest that
+    /// came to it first would start one itself.
+    /// </summary>
+    public bool GuestsStartAtOnce { get; init; }
+
     public IReadOnlyList<NetplayProcess> Peers => _peers;
 
     public bool TimedOut { get; private set; }
@@ -88,6 +95,9 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
     {
         var clock = Stopwatch.StartNew();
         var host = StartPeer(0, "--host", "--players", players.ToString(CultureInfo.InvariantCulture));
+        if (GuestsStartAtOnce)
+            for (var i = 1; i < players; i++)
+                StartGuest(i, "-");
         while (host.Room is null && !host.Process.HasExited && clock.Elapsed.TotalSeconds < 60)
             Thread.Sleep(20);
         if (host.Room is null)
@@ -96,8 +106,12 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
             KillAll();
             return;
         }
-        for (var i = 1; i < players; i++)
-            StartPeer(i, Cheat && i == players - 1 ? ["--join", host.Room, "--cheat"] : ["--join", host.Room]);
+        if (GuestsStartAtOnce)
+            foreach (var guest in _peers.Skip(1))
+                TellKey(guest, host.Room);
+        else
+            for (var i = 1; i < players; i++)
+                StartGuest(i, host.Room);
         var stopped = false;
         var closed = false;
         var midMatch = MidMatch;
@@ -133,6 +147,23 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
             peer.Process.WaitForExit();
     }
 
+    private void StartGuest(int seat, string key) =>
+        StartPeer(seat, Cheat && seat == players - 1 ? ["--join", key, "--cheat"] : ["--join", key]);
+
+    /// <summary>Tells a guest started with no key the room's, on its standard input.</summary>
+    private static void TellKey(NetplayProcess guest, string room)
+    {
+        try
+        {
+            guest.Process.StandardInput.WriteLine(room);
+            guest.Process.StandardInput.Flush();
+        }
+        catch (IOException)
+        {
+            // It has ended already: its end says so.
+        }
+    }
+
     /// <summary>Writes what each process printed to PREFIX-pN.err.</summary>
     public void KeepLogs(string prefix)
     {
@@ -155,7 +186,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
         var gateways = string.Join(", ", ports.Select(p => "127.0.0.1:" + p.ToString(CultureInfo.InvariantCulture)));
         File.WriteAllText(Path.Combine(data, "settings.json"),
             $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{port}}", "gateways": "{{gateways}}"{{idle}} } }""");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll"));
         var args = new List<string> { NetplayPeer.Command, "--data-dir", data, "--seed", (seed + seat).ToString(CultureInfo.InvariantCulture) };
         args.AddRange(role);

@@ -9,7 +9,8 @@ namespace Tessal.Harness;
 /// One headless game process of an online match, driven by <see cref="NetplayDriver"/>:
 /// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N] [--cheat] [--window [--shots DIR]]`. The data folder is that of a player
 /// who has been through the story onboarding and the first match, so the game starts on its main page with the
-/// modes open.
+/// modes open. With `--join -` the key comes as a line on standard input: the game starts and taps its way to the
+/// online popup meanwhile, and waits there for the key, as a player waits for a friend to tell it.
 /// </summary>
 public static class NetplayPeer
 {
@@ -47,6 +48,13 @@ public static class NetplayPeer
         var game = window ? new List<string> { "--data-dir", dataDir } : new List<string> { "--headless", "--data-dir", dataDir };
         if (seed is not null)
             game.AddRange(["--seed", seed]);
-        return GameMain.Run(game, host => NetplayDriver.Start(host, role, room, players, turns, cheat, shots));
+        Func<string?> key = () => room;
+        if (role == NetplayRole.Join && room == "-")
+        {
+            string? told = null;
+            new Thread(() => Volatile.Write(ref told, Console.In.ReadLine() ?? "")) { IsBackground = true, Name = "room key" }.Start();
+            key = () => Volatile.Read(ref told);
+        }
+        return GameMain.Run(game, host => NetplayDriver.Start(host, role, key, players, turns, cheat, shots));
     }
 }

@@ -7,7 +7,7 @@ public static class Program
     {
         if (args.FirstOrDefault() == NetplayPeer.Command)
             return NetplayPeer.Run(args[1..]);
-        Console.Error.WriteLine($"Usage: Tessal.Harness {NetplayPeer.Command} --data-dir DIR [--seed S] (--host [--players N] | --join KEY) [--turns N] [--cheat] [--window [--shots DIR]]");
+        Console.Error.WriteLine($"Usage: Tessal.Harness {NetplayPeer.Command} --data-dir DIR [--seed S] (--host [--players N] | --join KEY|-) [--turns N] [--cheat] [--window [--shots DIR]]");
         return 2;
     }
 }

@@ -16,7 +16,7 @@ public sealed class OnlineProcessTests : IDisposable
     public void Two_game_processes_meet_through_a_service_process_and_see_the_same_turns()
     {
         using var server = ServerProcess.Start();
-        var game = new NetplayGame(seed: 7, players: 2, [server.Port], _folder) { Turns = 6, TimeoutSeconds = 150 };
+        var game = new NetplayGame(seed: 7, players: 2, [server.Port], _folder) { Turns = 6, TimeoutSeconds = 150, GuestsStartAtOnce = true };
 
         game.Play();
 
@@ -29,7 +29,7 @@ public sealed class OnlineProcessTests : IDisposable
     public void A_game_that_sends_forged_calls_is_removed_by_the_room_and_the_honest_game_wins()
     {
         using var server = ServerProcess.Start();
-        var game = new NetplayGame(seed: 9, players: 2, [server.Port], _folder) { Cheat = true, TimeoutSeconds = 150 };
+        var game = new NetplayGame(seed: 9, players: 2, [server.Port], _folder) { Cheat = true, TimeoutSeconds = 150, GuestsStartAtOnce = true };
 
         game.Play();
 
@@ -56,7 +56,7 @@ public sealed class OnlineProcessTests : IDisposable
         var killed = false;
         var game = new NetplayGame(seed: 11, players: 2, [holder.Port, other.Port], _folder)
         {
-            Turns = 8, ServerLost = true, TimeoutSeconds = 150, MidMatch = () => { holder.Kill(); killed = true; },
+            Turns = 8, ServerLost = true, TimeoutSeconds = 150, GuestsStartAtOnce = true, MidMatch = () => { holder.Kill(); killed = true; },
         };
 
         game.Play();
