@@ -12,10 +12,11 @@ public static class GameMain
 
     /// <summary>
     /// As <see cref="Run(IReadOnlyList{string})"/>; <paramref name="started"/> runs once the game's start is under way on
-    /// its host (tests and the netplay peers play from there), and <paramref name="beside"/> on a pool thread as the
-    /// game is made ready (while the window opens), before the host is made.
+    /// its host (tests and the netplay peers play from there), <paramref name="readying"/> first thing on the thread
+    /// that makes the game ready (while the window opens), and <paramref name="beside"/> on a pool thread as the game
+    /// is made ready, before the host is made.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, Action<GameHost>? started, Action? beside = null)
+    public static int Run(IReadOnlyList<string> args, Action<GameHost>? started, Action? beside = null, Action? readying = null)
     {
         var (options, error) = Options.Parse(args);
         if (options is null)
@@ -54,6 +55,7 @@ public static class GameMain
         // longest part of a start: the first tasks handed to the thread pool cost the thread that hands them over.
         var ready = Task.Factory.StartNew(() =>
         {
+            readying?.Invoke();
             var aside = beside is null ? Task.CompletedTask : Task.Run(beside);
             var font = Task.Run(() => _ = Brackmor.UI.DisplayFace.Font);
             Tessal.Content.DefaultArt.UseCache(CacheFolder.Path, drawWhenRead: true);

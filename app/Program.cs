@@ -7,9 +7,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var quiet = StartWithoutCollections();
-        return GameMain.Run(args, started: quiet ? _ => CollectAgainOnceTheFirstPageIsDrawn() : null,
-            beside: () => StartJitProfile(CacheFolder.Path));
+        // The window opens first: the quiet start and the profile are set going on the thread that makes the game ready.
+        return GameMain.Run(args, started: _ => CollectAgainOnceTheFirstPageIsDrawn(),
+            beside: () => StartJitProfile(CacheFolder.Path), readying: () => StartWithoutCollections());
     }
 
     /// <summary>What a start from its cache allocates up to its first page (its art's textures the most of it), with room to spare.</summary>
@@ -20,7 +20,8 @@ public static class Program
     /// 180 MB there (the textures' pixels, most of them in the large object heap), and the large object heap's first
     /// budgets set off three or four full collections, each stopping every thread of the start, the longer the busier
     /// the machine (3 to 80 ms in all, measured). A start that allocates beyond the budget (one that draws its art) is
-    /// collected as usual from there on.
+    /// collected as usual from there on. Started before the making ready allocates anything (its start costs a
+    /// collection of the little there is, several milliseconds the window's opening no longer waits for).
     /// </summary>
     private static bool StartWithoutCollections()
     {
@@ -34,7 +35,7 @@ public static class Program
         }
     }
 
-    /// <summary>The collections come back at the end of the frame that drew the first page (or once the start has failed).</summary>
+    /// <summary>The collections come back at the end of the frame that drew the first page (or once the start has failed), if they were held.</summary>
     private static void CollectAgainOnceTheFirstPageIsDrawn()
     {
         void Check()

@@ -140,8 +140,10 @@ internal sealed class SpriteCache
             var pixels = Pixels();
             if (alone)
                 while (TakeBand()) { }
-            else
+            else if (Volatile.Read(ref _next) + 1 < bands.Count)
                 Parallel.For(0, Environment.ProcessorCount, _ => { while (TakeBand()) { } });
+            // Else every band is taken (most often unpacked ahead already): a parallel loop would only cost the reader
+            // its start (about 10 ms on a start's first frame) to find nothing to do.
             _done.Wait();
             if (_failure is { } failure)
                 cache.Unusable(failure, pixels);
