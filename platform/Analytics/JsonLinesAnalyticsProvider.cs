@@ -74,6 +74,12 @@ public sealed class JsonLinesAnalyticsProvider : IAnalyticsProvider, IDisposable
             WriteObject(w, consumables.Select(kv => new KeyValuePair<string, object?>(kv.Key, kv.Value)));
         });
 
+    /// <summary>
+    /// Makes one line and drops it, so that the JSON writer's first use (a few milliseconds of loading and JIT) is paid
+    /// on the thread that calls this, not by the first event of a start on the main thread.
+    /// </summary>
+    public static void Prepare() => _ = Serialize(DateTime.UtcNow, "prepare", null, w => w.WriteNumber("n", 0));
+
     /// <summary>Writes what is buffered now, on the calling thread.</summary>
     public void Flush()
     {
