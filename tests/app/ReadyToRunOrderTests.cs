@@ -48,4 +48,25 @@ public sealed class ReadyToRunOrderTests
         // The game's own assemblies are beside the tests: the check saw them.
         Assert.True(found >= 6, $"only {found} of the listed assemblies are beside the tests");
     }
+
+    [Fact]
+    public void Programs_beside_images_compiled_ahead_ask_for_exactly_the_runtime_they_run_on()
+    {
+        static bool CompiledAhead(string path)
+        {
+            using var pe = new PEReader(File.OpenRead(path));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        // A build without ReadyToRun (Debug, another platform) rolls forward as usual.
+        if (!Order().Select(name => Path.Combine(AppContext.BaseDirectory, name)).Any(path => File.Exists(path) && CompiledAhead(path)))
+            return;
+        var configs = Directory.GetFiles(AppContext.BaseDirectory, "*.runtimeconfig.json");
+        Assert.NotEmpty(configs);
+        foreach (var path in configs)
+        {
+            var options = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!["runtimeOptions"]!;
+            Assert.True((string?)options["rollForward"] == "Disable", $"{Path.GetFileName(path)} may roll forward to another runtime");
+            Assert.Equal(Environment.Version.ToString(3), (string?)options["framework"]!["version"]);
+        }
+    }
 }
