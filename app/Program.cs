@@ -64,8 +64,8 @@ public static class Program
     /// <summary>
     /// What the JIT compiled at the last start of this build, kept in the cache folder as the process ended, is
     /// compiled again on other cores as this start begins (set going beside the window's opening), so the main thread
-    /// finds most of it ready (what the images compiled ahead leave to the JIT: a few hundred methods, the framework's
-    /// own generic code the bubble does not hold, stubs and the records' serialisers). A profile of another build is
+    /// finds most of it ready (what the images compiled ahead leave to the JIT: a few hundred methods, generic code
+    /// they could not hold ahead, stubs and the code emitted at run time). A profile of another build is
     /// removed; without a folder to keep it in, the start goes on without one.
     /// </summary>
     private static void StartJitProfile(string folder)
