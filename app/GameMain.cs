@@ -60,7 +60,7 @@ public static class GameMain
             var font = Task.Run(() => _ = Brackmor.UI.DisplayFace.Font);
             Tessal.Content.DefaultArt.UseCache(CacheFolder.Path, drawWhenRead: true);
             // The start's first analytics event is written on the main thread as its services start.
-            _ = Task.Run(Tessal.Platform.Analytics.JsonLinesAnalyticsProvider.Prepare);
+            _ = Task.Run(Tessal.Platform.Analytics.JsonLinesAnalyticsService.Prepare);
             _ = Tessal.Content.AudioContent.MakeEffectsAhead().ContinueWith(
                 made => Log.Exception(made.Exception!.InnerExceptions[0], "[Startup] The sound effects could not be made ahead; each is made when first played"),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);

@@ -15,6 +15,12 @@ public interface ISocialLogin
 
     void Login(IReadOnlyList<string> permissions, Action<SocialLoginResult> answer);
 
+    /// <summary>Tells the network the app was opened (its app-activation event).</summary>
+    void ActivateApp();
+
+    /// <summary>An app event with its name, an optional value to sum and its parameters. Only once the network has started.</summary>
+    void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters);
+
     /// <summary>Sends an app request with <paramref name="message"/> to friends the player picks.</summary>
     void AppRequest(string message, Action<AppRequestResult> answer);
 }

@@ -54,7 +54,7 @@ public sealed class QuitTests : EngineTest
 
         Assert.Equal(0, code);
         Assert.Equal("Quitter", Saved<ProfileData>("ProfileData").Name);
-        var events = Directory.GetFiles(Path.Combine(GameData, Tessal.Platform.Analytics.JsonLinesAnalyticsProvider.FolderName)).Select(File.ReadAllText);
+        var events = Directory.GetFiles(Path.Combine(GameData, Tessal.Platform.Analytics.JsonLinesAnalyticsService.FolderName)).Select(File.ReadAllText);
         Assert.Contains(events, text => text.Contains("App_closed", StringComparison.Ordinal));
     }
 

@@ -281,7 +281,7 @@ public sealed class AnalyticsFileTests : EngineTest
         AnalyticsManager.GameSum(1, "2+2=4");
         Host.Shutdown();
 
-        var file = Assert.Single(Directory.GetFiles(Path.Combine(DataDir, Tessal.Platform.Analytics.JsonLinesAnalyticsProvider.FolderName)));
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(DataDir, Tessal.Platform.Analytics.JsonLinesAnalyticsService.FolderName)));
         var lines = File.ReadAllLines(file);
         Assert.Equal(3, lines.Length);
         Assert.Contains("\"name\":\"Session_start\"", lines[0]);

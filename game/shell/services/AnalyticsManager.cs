@@ -1,3 +1,5 @@
+using Tessal.Platform.Analytics;
+
 namespace Service.Analytics;
 
 /// <summary>
@@ -62,6 +64,17 @@ public static partial class AnalyticsManager
         IsSendAnalytics = ServiceSeams.IsAnalyticsEnabled();
         SessionStarted();
     }
+
+    /// <summary>
+    /// The providers a start makes: the remote analytics service's first, then the social network's app events.
+    /// Making them starts their services, so the remote service gets the age and name the profile holds now.
+    /// </summary>
+    public static IReadOnlyList<IAnalyticsProvider> MakeProviders() =>
+    [
+        new RemoteAnalyticsProvider(ServiceProviders.AnalyticsService, ServiceSeams.ProfileYears(), ServiceSeams.ProfileName(),
+            Brackmor.Version.VersionIdentifier, RemoteAnalyticsProvider.AppIdSetting, RemoteAnalyticsProvider.SecretKeySetting),
+        new FacebookAnalyticsProvider(ServiceProviders.SocialLogin),
+    ];
 
     public static void SessionStarted() => CustomEvent(SessionStartEvent);
 

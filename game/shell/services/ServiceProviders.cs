@@ -41,9 +41,22 @@ public static class ServiceProviders
     private static readonly RunLocal<IHaptics?> HapticsSlot = new();
     private static ref IHaptics? _haptics => ref HapticsSlot.Ref;
 
-    private static readonly RunLocal<Func<IReadOnlyList<IAnalyticsProvider>>> AnalyticsSlot = new(() => DefaultAnalytics);
-    /// <summary>Makes the analytics providers when <see cref="AnalyticsManager.Init"/> runs: by default the JSON-lines file.</summary>
+    private static readonly RunLocal<Func<IReadOnlyList<IAnalyticsProvider>>> AnalyticsSlot = new(() => AnalyticsManager.MakeProviders);
+    /// <summary>
+    /// Makes the analytics providers when <see cref="AnalyticsManager.Init"/> runs: by default the remote analytics
+    /// provider over <see cref="AnalyticsService"/>, then the app-events provider over <see cref="SocialLogin"/>.
+    /// </summary>
     public static Func<IReadOnlyList<IAnalyticsProvider>> Analytics { get => AnalyticsSlot.Value; set => AnalyticsSlot.Value = value; }
+
+    private static readonly RunLocal<IAnalyticsService?> AnalyticsServiceSlot = new();
+    private static ref IAnalyticsService? _analyticsService => ref AnalyticsServiceSlot.Ref;
+
+    /// <summary>The remote analytics service; on the desktop its daily JSON-lines files.</summary>
+    public static IAnalyticsService AnalyticsService
+    {
+        get => _analyticsService ??= Own(new JsonLinesAnalyticsService());
+        set => _analyticsService = value;
+    }
 
     public static IProcessRunner ProcessRunner
     {
@@ -112,8 +125,6 @@ public static class ServiceProviders
         get => _haptics ??= new RecordedHaptics();
         set => _haptics = value;
     }
-
-    private static IReadOnlyList<IAnalyticsProvider> DefaultAnalytics() => [new JsonLinesAnalyticsProvider()];
 
     private static void DisposeAll(List<IDisposable> owned)
     {

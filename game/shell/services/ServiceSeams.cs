@@ -36,6 +36,14 @@ public static class ServiceSeams
     /// <summary>SettingsData.IsVibrationEnabled.</summary>
     public static Func<bool> IsVibrationEnabled { get => IsVibrationEnabledSlot.Value; set => IsVibrationEnabledSlot.Value = value; }
 
+    private static readonly RunLocal<Func<int>> ProfileYearsSlot = new(() => FreshProfileYears);
+    /// <summary>ProfileData.Years (-1 when no age was given).</summary>
+    public static Func<int> ProfileYears { get => ProfileYearsSlot.Value; set => ProfileYearsSlot.Value = value; }
+
+    private static readonly RunLocal<Func<string>> ProfileNameSlot = new(() => FreshProfileName);
+    /// <summary>ProfileData.Name.</summary>
+    public static Func<string> ProfileName { get => ProfileNameSlot.Value; set => ProfileNameSlot.Value = value; }
+
     private static readonly RunLocal<Func<IList<string>>> UnlockedAchievementsSlot = new(() => DefaultUnlockedAchievements);
     /// <summary>ProgressData.UnlockedAchievements (the live list, changed in place); by default a list kept in memory.</summary>
     public static Func<IList<string>> UnlockedAchievements { get => UnlockedAchievementsSlot.Value; set => UnlockedAchievementsSlot.Value = value; }
@@ -71,6 +79,8 @@ public static class ServiceSeams
     public static Func<string, string> AvatarSpriteByName { get => AvatarSpriteByNameSlot.Value; set => AvatarSpriteByNameSlot.Value = value; }
 
     private static int DefaultLastTutorialStep() => int.MinValue;
+    private static int FreshProfileYears() => new Tessal.Data.ProfileData().Years;
+    private static string FreshProfileName() => new Tessal.Data.ProfileData().Name;
     private static IList<string> DefaultUnlockedAchievements() => _unlockedAchievements;
     private static bool Yes() => true;
     private static bool No() => false;

@@ -234,6 +234,8 @@ public sealed class SplashScreen : Behaviour
         ServiceSeams.UnlockedAchievements = () => DataManager.Progress.UnlockedAchievements ??= [];
         ServiceSeams.SaveProgress = () => DataManager.SaveProgress();
         ServiceSeams.FindTheSumHighScore = () => DataManager.Profile.FindTheSumHighScore;
+        ServiceSeams.ProfileYears = () => DataManager.Profile.Years;
+        ServiceSeams.ProfileName = () => DataManager.Profile.Name;
         ServiceSeams.AvatarSpriteByName = SkinManagerConfig.GetAvatarSpriteByName;
     }
 

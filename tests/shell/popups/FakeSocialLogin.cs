@@ -26,6 +26,10 @@ public sealed class FakeSocialLogin : ISocialLogin
         complete(true);
     }
 
+    public void ActivateApp() { }
+
+    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters) { }
+
     public void Login(IReadOnlyList<string> permissions, Action<SocialLoginResult> answer)
     {
         LoginCount++;

@@ -1,18 +1,18 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Service.Analytics;
 using Tessal.Engine;
+using Tessal.Platform.Settings;
 
 namespace Tessal.Platform.Analytics;
 
 /// <summary>
-/// The desktop analytics back end: every call becomes one JSON line appended to a daily file
-/// ("Analytics/events-YYYY-MM-DD.jsonl" in the data folder, by the player's local date). Lines are buffered
-/// and written on a pool thread a moment later (and at once on quit); nothing here ever throws into the caller,
-/// and nothing about the player beyond what the event itself carries is written.
+/// The desktop stand-in of the remote analytics service: what the service would receive becomes one JSON line
+/// appended to a daily file ("Analytics/events-YYYY-MM-DD.jsonl" in the data folder, by the player's local date).
+/// Lines are buffered and written on a pool thread a moment later (and at once on quit); nothing here ever throws
+/// into the caller. The user's name and age, the app id and the secret key are taken and kept out of the files.
 /// </summary>
-public sealed class JsonLinesAnalyticsProvider : IAnalyticsProvider, IDisposable
+public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
 {
     public const string FolderName = "Analytics";
 
@@ -26,8 +26,9 @@ public sealed class JsonLinesAnalyticsProvider : IAnalyticsProvider, IDisposable
     private bool _flushScheduled;
     private bool _writeFailed;
     private bool _disposed;
+    private bool _logging;
 
-    public JsonLinesAnalyticsProvider(string? folder = null, Func<DateTime>? utcNow = null, TimeSpan? flushDelay = null)
+    public JsonLinesAnalyticsService(string? folder = null, Func<DateTime>? utcNow = null, TimeSpan? flushDelay = null)
     {
         Folder = folder ?? DataFolder.Combine(FolderName);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -41,32 +42,49 @@ public sealed class JsonLinesAnalyticsProvider : IAnalyticsProvider, IDisposable
     /// <summary>The file of a local day.</summary>
     public static string FileNameFor(DateTime localDay) => "events-" + localDay.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".jsonl";
 
-    public bool EnabledLogs { get; set; }
+    /// <summary>True once the app id and secret key were given (nothing here needs them).</summary>
+    public bool IsInitialized { get; private set; }
 
-    public void SessionStarted() => Append("session_start", null, null);
+    public void SetUserAge(int age) { }
 
-    public void SessionStopped() => Append("session_stop", null, null);
+    public void SetUserName(string name) { }
 
-    public void SetScreen(string screen) => Append("screen", screen, null);
+    public void SetAppVersion(string version) { }
 
-    public void CustomEvent(string eventName, Dictionary<string, object> param) =>
-        Append("event", eventName, w =>
+    public void Initialize(string appId, Secret secretKey) => IsInitialized = true;
+
+    public void SetLogging(bool enabled) => _logging = enabled;
+
+    public void StartSession() => Append("session_start", null, null);
+
+    public void EndSession() => Append("session_stop", null, null);
+
+    public void CustomEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) =>
+        Append("event", name, w =>
         {
             w.WritePropertyName("params");
-            WriteObject(w, param.Select(kv => new KeyValuePair<string, object?>(kv.Key, kv.Value)));
+            WriteObject(w, parameters.Select(p => new KeyValuePair<string, object?>(p.Key, p.Value)));
         });
 
-    public void CustomEvent(string eventName) => Append("event", eventName, null);
+    public void CustomEvent(string name) => Append("event", name, null);
 
     public void Tutorial(int step) => Append("tutorial", null, w => w.WriteNumber("step", step));
 
-    public void OnBeginLevel(CurrentLevelAnalytics level) => Append("level_begin", null, w => w.WriteNumber("level", level.Level));
+    public void StartProgression(string name, int difficulty) =>
+        Append("level_begin", name, w => w.WriteNumber("difficulty", difficulty));
 
-    public void OnCompletedLevel(CurrentLevelAnalytics level) => Append("level_complete", null, w => WriteLevelEnd(w, level));
+    public void EndProgression(string name, TimeSpan duration, bool successfulCompletion, IReadOnlyDictionary<string, int> spent, IReadOnlyDictionary<string, int> earned) =>
+        Append(successfulCompletion ? "level_complete" : "level_fail", name, w =>
+        {
+            w.WriteBoolean("completed", successfulCompletion);
+            w.WriteNumber("duration", Math.Round(duration.TotalSeconds, 3));
+            w.WritePropertyName("spent");
+            WriteObject(w, spent.Select(kv => new KeyValuePair<string, object?>(kv.Key, kv.Value)));
+            w.WritePropertyName("earned");
+            WriteObject(w, earned.Select(kv => new KeyValuePair<string, object?>(kv.Key, kv.Value)));
+        });
 
-    public void OnFailureLevel(CurrentLevelAnalytics level) => Append("level_fail", null, w => WriteLevelEnd(w, level));
-
-    public void SetLevel(int level, Dictionary<string, int> consumables) =>
+    public void LevelUp(int level, IReadOnlyDictionary<string, int> consumables) =>
         Append("player_level", null, w =>
         {
             w.WriteNumber("level", level);
@@ -131,7 +149,7 @@ public sealed class JsonLinesAnalyticsProvider : IAnalyticsProvider, IDisposable
         {
             var now = _utcNow();
             var line = Serialize(now, type, name, body);
-            if (EnabledLogs)
+            if (_logging)
                 Log.Debug("[Analytics] " + line);
             lock (_bufferGate)
             {
@@ -170,17 +188,6 @@ public sealed class JsonLinesAnalyticsProvider : IAnalyticsProvider, IDisposable
         return Utf8.GetString(stream.ToArray());
     }
 
-    private static void WriteLevelEnd(Utf8JsonWriter w, CurrentLevelAnalytics level)
-    {
-        w.WriteNumber("level", level.Level);
-        w.WriteBoolean("completed", level.Completed);
-        w.WriteNumber("duration", Math.Round(level.DurationTime.TotalSeconds, 3));
-        w.WritePropertyName("spent");
-        WriteObject(w, level.ItemsUsed.Select(kv => new KeyValuePair<string, object?>(kv.Key, kv.Value)));
-        w.WritePropertyName("earned");
-        WriteObject(w, level.EarnedItems.Select(kv => new KeyValuePair<string, object?>(kv.Key, kv.Value)));
-    }
-
     private static void WriteObject(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, object?>> values)
     {
         w.WriteStartObject();
@@ -192,7 +199,7 @@ public sealed class JsonLinesAnalyticsProvider : IAnalyticsProvider, IDisposable
         w.WriteEndObject();
     }
 
-    /// <summary>Numbers and booleans keep their kind; anything else is written as its invariant text.</summary>
+    /// <summary>Numbers keep their kind (a double that is not finite is written as its text), texts are texts.</summary>
     private static void WriteValue(Utf8JsonWriter w, object? value)
     {
         switch (value)
