@@ -17,8 +17,8 @@ public static class ServiceSettings
     private static readonly object Gate = new();
     private static readonly HostLocal<Dictionary<string, Dictionary<string, Value>>?> SectionsSlot = new();
     private static ref Dictionary<string, Dictionary<string, Value>>? _sections => ref SectionsSlot.Ref;
-    private static readonly HostLocal<string?> LoadedFromSlot = new();
-    private static ref string? _loadedFrom => ref LoadedFromSlot.Ref;
+    private static readonly HostLocal<(string Path, DateTime WriteTime, long Length)?> LoadedFromSlot = new();
+    private static ref (string Path, DateTime WriteTime, long Length)? _loadedFrom => ref LoadedFromSlot.Ref;
 
     /// <summary>The text under section and key, or null when the file, the section or the key is absent.</summary>
     public static string? Get(string section, string key) => Find(section, key) is { IsNumber: false } value ? value.Text : null;
@@ -49,12 +49,15 @@ public static class ServiceSettings
     private static Dictionary<string, Dictionary<string, Value>> Sections()
     {
         var path = DataFolder.Combine(FileName);
+        // Read again when the file changed since (a deployment's settings written while the game already runs).
+        var file = new FileInfo(path);
+        (string, DateTime, long) stamp = file.Exists ? (path, file.LastWriteTimeUtc, file.Length) : (path, DateTime.MinValue, -1);
         lock (Gate)
         {
-            if (_sections is null || _loadedFrom != path)
+            if (_sections is null || _loadedFrom != stamp)
             {
                 _sections = Load(path);
-                _loadedFrom = path;
+                _loadedFrom = stamp;
             }
             return _sections;
         }

@@ -18,6 +18,16 @@ public sealed class ServiceSettingsTests : EngineTest
     }
 
     [Fact]
+    public void A_file_written_or_changed_after_a_read_is_read_again()
+    {
+        Assert.Null(ServiceSettings.Get("Ads", "appKey"));
+        WriteSettings("""{ "Ads": { "appKey": "k1" } }""");
+        Assert.Equal("k1", ServiceSettings.Get("Ads", "appKey"));
+        WriteSettings("""{ "Ads": { "appKey": "key-2" } }""");
+        Assert.Equal("key-2", ServiceSettings.Get("Ads", "appKey"));
+    }
+
+    [Fact]
     public void Secrets_in_the_file_are_refused_without_showing_them()
     {
         WriteSettings("""{ "Analytics": { "SecretKey": "hunter2-value", "ApplicationId": "app-1" } }""");
