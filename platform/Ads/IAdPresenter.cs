@@ -2,13 +2,13 @@ namespace Tessal.Platform.Ads;
 
 /// <summary>
 /// The full-screen view of the simulated advertisement. The game's view implements it; it shows the countdown
-/// and a close button and passes the close button and the back key to <see cref="SimulatedVideoProvider.PressClose"/>
-/// and <see cref="SimulatedVideoProvider.PressBack"/>.
+/// and a close button and passes the close button and the back key to <see cref="SimulatedAdService.PressClose"/>
+/// and <see cref="SimulatedAdService.PressBack"/>.
 /// </summary>
 public interface IAdPresenter
 {
     /// <summary>Puts the advertisement on screen; false when it cannot be shown (the show then fails).</summary>
-    bool Open(SimulatedVideoProvider advert);
+    bool Open(SimulatedAdService advert);
 
     /// <summary>Every frame while on screen: whole seconds left of the countdown (0 once it is over).</summary>
     void ShowCountdown(int secondsLeft);

@@ -13,7 +13,7 @@ public static class MainPageStart
     /// <summary>Starts the game on the test's data folder; ends when the main page stands.</summary>
     public static MainPage Start(HeadlessHost host)
     {
-        ServiceProviders.Video = new Tessal.Platform.Ads.SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.AdService = new Tessal.Platform.Ads.SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
         Assert.True(GameStart.Run(host), "the start-up did not hand over");
         Assert.True(host.RunUntilReal(() => BasePage.IsOpened(typeof(IMainPage)) && !BasePage.OpenInProgress), "the main page did not open");

@@ -20,7 +20,7 @@ public sealed class MainRoadTests : ModesTest
     {
         // The real in-match popups, in place of the bare ones of the common fixture.
         MatchPopupsContent.Register();
-        ServiceProviders.Video = new SimulatedVideoProvider(countdownSeconds: 5f, loadSeconds: 0f);
+        ServiceProviders.AdService = new SimulatedAdService(countdownSeconds: 5f, loadSeconds: 0f);
         Service.Ads.AdsController.Init();
         Assert.True(RunUntilReal(() => AdsController.IsAvailableVideo));
     }
@@ -126,7 +126,7 @@ public sealed class MainRoadTests : ModesTest
         Person.Step("the video watched to its end", () =>
         {
             Person.Tap(popup.Rewardx2Button!);
-            var presenter = Assert.IsType<SimulatedAdvertPresenter>(((SimulatedVideoProvider)ServiceProviders.Video).Presenter);
+            var presenter = Assert.IsType<SimulatedAdvertPresenter>(((SimulatedAdService)ServiceProviders.AdService).Presenter);
             Assert.True(RunUntilReal(() => presenter.View is { IsOpen: true }), "the video did not open");
             Assert.Contains("Reward in", presenter.View!.StatusText!.Value);
             // The countdown runs out and the view closes itself; the popup pays again and goes.

@@ -122,16 +122,6 @@ public sealed class AdsControllerTests : EngineTest
     }
 
     [Fact]
-    public void Consent_is_passed_at_start_and_again_only_when_it_changes()
-    {
-        Assert.Equal([false], _video.Consents); // a fresh install has not consented
-        AdsController.UpdateConsent(false);
-        AdsController.UpdateConsent(true);
-        AdsController.UpdateConsent(true);
-        Assert.Equal([false, true], _video.Consents);
-    }
-
-    [Fact]
     public void Interstitials_and_banners_are_never_shown()
     {
         AdsManager.ShowInterstitial(AdsPlace.AdsType.InGameStep);
@@ -165,8 +155,8 @@ public sealed class SimulatedAdvertFlowTests : EngineTest
     [InlineData(false, false)]
     public void The_simulated_video_answers_watched_only_after_the_countdown(bool waitForEnd, bool expected)
     {
-        var video = new SimulatedVideoProvider(loadSeconds: 0f) { Presenter = new CloseButtonView() };
-        ServiceProviders.Video = video;
+        var video = new SimulatedAdService(loadSeconds: 0f) { Presenter = new CloseButtonView() };
+        ServiceProviders.AdService = video;
         var paused = false;
         ServiceSeams.PauseAllSound = () => paused = true;
         ServiceSeams.ResumeAllSound = () => paused = false;
@@ -186,7 +176,7 @@ public sealed class SimulatedAdvertFlowTests : EngineTest
 
     private sealed class CloseButtonView : IAdPresenter
     {
-        public bool Open(SimulatedVideoProvider advert) => true;
+        public bool Open(SimulatedAdService advert) => true;
         public void ShowCountdown(int secondsLeft) { }
         public void Close() { }
     }

@@ -13,7 +13,7 @@ public sealed class DebugToolsTests : GameTest
 
     private SettingsPopup StartAndOpenSettings(bool testBuild = true)
     {
-        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
         ServiceProviders.GamesService = _games;
         Assert.True(GameStart.Run(Host, setUp: () => DebugTools.ShowAs(testBuild), frameRate: true));

@@ -8,7 +8,6 @@ public sealed class FakeVideoProvider : IVideoProvider
     public bool IsAvailable { get; set; } = true;
     public int ShowCount { get; private set; }
     public int InitCount { get; private set; }
-    public List<bool> Consents { get; } = new();
 
     public event Action? Loaded;
     public event Action<string>? FailLoaded;
@@ -22,7 +21,7 @@ public sealed class FakeVideoProvider : IVideoProvider
     public void Load() => Loaded?.Invoke();
     public void Show() => ShowCount++;
     public void Release() { }
-    public void UpdateConsent(bool value) => Consents.Add(value);
+    public void UpdateConsent(bool value) { }
 
     public void RaiseShowed() => Showed?.Invoke();
     public void RaiseFinished() => Finished?.Invoke();

@@ -11,8 +11,8 @@ public sealed class GameStartTests : GameTest
     [Fact]
     public void The_start_loads_the_records_opens_the_main_page_and_brings_up_the_services_on_the_saved_consent()
     {
-        var video = new SimulatedVideoProvider(loadSeconds: 0f);
-        ServiceProviders.Video = video;
+        var video = new SimulatedAdService(loadSeconds: 0f);
+        ServiceProviders.AdService = video;
         ServiceProviders.Analytics = () => [];
         Assert.True(GameStart.Run(Host));
         Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(IMainPage)), 300));
@@ -40,7 +40,7 @@ public sealed class GameStartTests : GameTest
     [Fact]
     public void The_first_start_of_a_new_week_forgets_the_puzzle_event_of_the_week_before()
     {
-        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
         var saturday = new DateTimeOffset(2026, 12, 12, 23, 0, 0, TimeSpan.FromHours(1));
         WallClock.Use(() => saturday);
@@ -53,7 +53,7 @@ public sealed class GameStartTests : GameTest
 
         RestartHost();
         WallClock.Use(() => saturday.AddHours(1));
-        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
         Assert.True(GameStart.Run(Host));
 

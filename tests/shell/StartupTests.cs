@@ -13,7 +13,7 @@ public sealed class StartupTests : GameTest
 
     private bool Start(Action? setUp = null, bool toFirstPage = true)
     {
-        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
         ServiceProviders.GamesService = _games;
         return toFirstPage ? GameStart.Run(Host, setUp: setUp) : GameStart.Begin(Host, setUp: setUp);

@@ -47,7 +47,7 @@ public sealed class StartupWindowTests : GameTest
     [WindowFact]
     public void The_overlay_shows_the_frame_rate_and_the_log_in_red_over_the_settings_with_the_testers_buttons()
     {
-        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
         Assert.True(GameStart.Run(Host, frameRate: true));
         Assert.True(Host.RunUntil(() => FirstPageWatch.Reached && !BasePopup.OpenInProgress, 300));

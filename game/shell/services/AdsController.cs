@@ -4,9 +4,11 @@ using Tessal.Platform.Ads;
 namespace Service.Ads;
 
 /// <summary>
-/// The advertisement façade: one provider per format, and the rewarded-video request. A request answers true only
-/// for a video watched to its end and closed as finished; not loaded, already running or failed to show answers
-/// false at once. Sound is paused while a video or interstitial is on screen. Main thread only.
+/// The advertisement façade: one provider per format over the advert service, and the rewarded-video request. A
+/// request answers true only for a video watched to its end and closed as finished; not loaded answers false at
+/// once. A request while one runs is refused (false at once), so one video never answers two requests, and a video
+/// that could not be shown answers its own request at once rather than a later video's close. Sound is paused while
+/// a video or interstitial is on screen. Main thread only.
 /// </summary>
 public static class AdsController
 {
@@ -15,8 +17,6 @@ public static class AdsController
     private static ref Providers? _subscribed => ref SubscribedSlot.Ref;
     private static readonly RunLocal<bool> IsVideoFinishedSlot = new();
     private static ref bool _isVideoFinished => ref IsVideoFinishedSlot.Ref;
-    private static readonly RunLocal<bool?> ConsentSlot = new();
-    private static ref bool? _consent => ref ConsentSlot.Ref;
     private static readonly RunLocal<Request?> RequestSlot = new();
     private static ref Request? _request => ref RequestSlot.Ref;
 
@@ -69,15 +69,10 @@ public static class AdsController
             _subscribed = new Providers(ServiceProviders.Video, ServiceProviders.Banner, ServiceProviders.Interstitial);
             _subscribed.Subscribe();
         }
-        if (_consent is null)
-        {
-            // The consent the player had when the service started; later changes come through UpdateConsent.
-            _consent = ServiceSeams.IsTargetAdsEnabled();
-            PassConsent(_consent.Value);
-        }
         // The simulated video needs a view to play in; a presenter installed by someone else is kept.
-        if (VideoProvider is SimulatedVideoProvider { Presenter: null } simulated)
+        if (VideoProvider is AdSdkVideoProvider { Service: SimulatedAdService { Presenter: null } simulated })
             simulated.Presenter = new SimulatedAdvertPresenter();
+        // The first provider's Init starts the advert service, with the consent the player has now.
         VideoProvider.Init();
         BannerProvider.Init();
         InterstitialProvider.Init();
@@ -119,16 +114,8 @@ public static class AdsController
     {
     }
 
-    /// <summary>The personalised-advertising consent; passed on only when it changed.</summary>
+    /// <summary>The personalised-advertising consent, to each provider (the advert service hears it only when it changed).</summary>
     public static void UpdateConsent(bool value)
-    {
-        if (_consent == value)
-            return;
-        _consent = value;
-        PassConsent(value);
-    }
-
-    private static void PassConsent(bool value)
     {
         VideoProvider.UpdateConsent(value);
         BannerProvider.UpdateConsent(value);

@@ -24,6 +24,10 @@ public static class ServiceProviders
     private static ref IClipboard? _clipboard => ref ClipboardSlot.Ref;
     private static readonly RunLocal<ILinkOpener?> LinksSlot = new();
     private static ref ILinkOpener? _links => ref LinksSlot.Ref;
+    private static readonly RunLocal<IAdService?> AdServiceSlot = new();
+    private static ref IAdService? _adService => ref AdServiceSlot.Ref;
+    private static readonly RunLocal<AdSdkProvider?> AdSdkSlot = new();
+    private static ref AdSdkProvider? _adSdk => ref AdSdkSlot.Ref;
     private static readonly RunLocal<IVideoProvider?> VideoSlot = new();
     private static ref IVideoProvider? _video => ref VideoSlot.Ref;
     private static readonly RunLocal<IBannerProvider?> BannerSlot = new();
@@ -77,22 +81,32 @@ public static class ServiceProviders
         set => _links = value;
     }
 
-    /// <summary>The rewarded video; <see cref="Service.Ads.AdsController.Init"/> gives the default its on-screen view.</summary>
+    /// <summary>The advert service; on the desktop a simulated rewarded video, <see cref="Service.Ads.AdsController.Init"/> giving it its on-screen view.</summary>
+    public static IAdService AdService
+    {
+        get => _adService ??= new SimulatedAdService();
+        set => _adService = value;
+    }
+
+    /// <summary>The advert service's start, shared by the three format providers made over it.</summary>
+    public static AdSdkProvider AdSdk => _adSdk ??= new AdSdkProvider(AdService, AdSdkProvider.AppKeySetting, () => ServiceSeams.IsTargetAdsEnabled());
+
+    /// <summary>The rewarded videos of <see cref="AdSdk"/>; a test may put a recording provider in its place.</summary>
     public static IVideoProvider Video
     {
-        get => _video ??= new SimulatedVideoProvider();
+        get => _video ??= new AdSdkVideoProvider(AdSdk);
         set => _video = value;
     }
 
     public static IBannerProvider Banner
     {
-        get => _banner ??= new NoBannerProvider();
+        get => _banner ??= new AdSdkBannerProvider(AdSdk);
         set => _banner = value;
     }
 
     public static IInterstitialProvider Interstitial
     {
-        get => _interstitial ??= new NoInterstitialProvider();
+        get => _interstitial ??= new AdSdkInterstitialProvider(AdSdk);
         set => _interstitial = value;
     }
 

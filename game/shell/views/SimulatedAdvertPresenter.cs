@@ -13,7 +13,7 @@ public sealed class SimulatedAdvertPresenter : IAdPresenter
     /// <summary>The view of the last show, if it still exists (for tests).</summary>
     public SimulatedAdvertView? View => _view.IsAlive() ? _view : null;
 
-    public bool Open(SimulatedVideoProvider advert)
+    public bool Open(SimulatedAdService advert)
     {
         var view = View ?? Make();
         if (view is null)

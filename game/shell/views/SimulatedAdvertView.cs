@@ -17,7 +17,7 @@ public sealed class SimulatedAdvertView : Element
 
     public const string RewardEarnedText = "Reward earned!";
 
-    private SimulatedVideoProvider? _advert;
+    private SimulatedAdService? _advert;
     private Blocker? _blocker;
     private float _holdLeft;
     private bool _watched;
@@ -37,7 +37,7 @@ public sealed class SimulatedAdvertView : Element
     public bool IsOpen => _advert is not null;
 
     /// <summary>Puts the view in front of the tutorial camera; false when there is no such camera to draw on.</summary>
-    public bool Open(SimulatedVideoProvider advert)
+    public bool Open(SimulatedAdService advert)
     {
         if (CameraManager.GetCamera(LayerManager.Tutorial) is not { } camera)
         {

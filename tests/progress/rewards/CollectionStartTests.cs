@@ -11,7 +11,7 @@ public sealed class CollectionStartTests : EngineTest
     [Fact]
     public void The_start_restores_every_collection_and_saves_its_starting_state()
     {
-        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
         Assert.True(GameStart.Run(Host));
 

@@ -36,8 +36,8 @@ public sealed class ShellWindowTests : ViewTest
     [WindowFact]
     public void The_simulated_advertisement_covers_the_screen_with_its_title_countdown_and_close_button()
     {
-        var video = new SimulatedVideoProvider(loadSeconds: 0f);
-        ServiceProviders.Video = video;
+        var video = new SimulatedAdService(loadSeconds: 0f);
+        ServiceProviders.AdService = video;
         StartAtMainPage();
         AdsController.Init();
         Assert.True(Host.RunUntil(() => AdsController.IsAvailableVideo, 10));

@@ -8,13 +8,13 @@ namespace Tessal.Tests.Shell.Views;
 /// <summary>The rewarded video as the game meets it: the façade, the simulated provider and its view on screen.</summary>
 public sealed class SimulatedAdvertViewTests : ViewTest
 {
-    private readonly SimulatedVideoProvider _video = new(loadSeconds: 0f);
+    private readonly SimulatedAdService _video = new(loadSeconds: 0f);
     private readonly List<bool> _answers = new();
 
     public SimulatedAdvertViewTests()
     {
         ShellViewsContent.Register();
-        ServiceProviders.Video = _video;
+        ServiceProviders.AdService = _video;
         ServiceProviders.Analytics = () => [];
         StartAtMainPage();
         AdsController.Init();

@@ -24,7 +24,7 @@ public sealed class OnboardingTests : GameTest
 
     private void Start(bool? enterName = null, bool game = false, bool clickNext = false)
     {
-        ServiceProviders.Video = new SimulatedVideoProvider(loadSeconds: 0f);
+        ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [_analytics];
         if (enterName is { } name)
             GameStart.WriteOnboarding(DataDir, name, game, clickNext);

@@ -1,16 +1,20 @@
+using Ads.Interface;
 using Tessal.Platform.Ads;
 
 namespace Tessal.Tests.Platform;
 
-public sealed class SimulatedVideoProviderTests : EngineTest
+/// <summary>The simulated advert service as the game meets it: through the rewarded-video provider over it.</summary>
+public sealed class SimulatedAdServiceTests : EngineTest
 {
-    private readonly SimulatedVideoProvider _video = new(countdownSeconds: 5f, loadSeconds: 0.5f);
+    private readonly SimulatedAdService _service = new(countdownSeconds: 5f, loadSeconds: 0.5f);
+    private readonly AdSdkVideoProvider _video;
     private readonly FakePresenter _view = new();
     private readonly List<string> _events = new();
 
-    public SimulatedVideoProviderTests()
+    public SimulatedAdServiceTests()
     {
-        _video.Presenter = _view;
+        _video = new AdSdkVideoProvider(new AdSdkProvider(_service, null, () => false));
+        _service.Presenter = _view;
         _video.Loaded += () => _events.Add("Loaded");
         _video.Showed += () => _events.Add("Showed");
         _video.Finished += () => _events.Add("Finished");
@@ -31,12 +35,13 @@ public sealed class SimulatedVideoProviderTests : EngineTest
     public void Loading_takes_a_moment_and_then_the_video_is_available()
     {
         _video.Init();
-        Assert.Equal(AdvertState.Loading, _video.State);
+        Assert.Equal(AdvertState.Loading, _service.State);
+        Assert.Equal(AdSdkProvider.InitialisedTypes, _service.AdTypes);
         Assert.False(_video.IsAvailable);
         Host.RunFor(0.6f);
         Host.RunFrame();
         Assert.True(_video.IsAvailable);
-        Assert.Equal(["Loaded"], _events);
+        Assert.Empty(_events); // a loaded video raises nothing
     }
 
     [Fact]
@@ -45,17 +50,17 @@ public sealed class SimulatedVideoProviderTests : EngineTest
         LoadVideo();
         _video.Show();
         Assert.Empty(_events); // never inside the call
-        Assert.Same(_video, _view.OpenedWith);
+        Assert.Same(_service, _view.OpenedWith);
         Host.RunFrame();
         Assert.Equal(["Showed"], _events);
 
         Host.RunFor(5f);
         Host.RunFrame();
-        Assert.Equal(AdvertState.Watched, _video.State);
+        Assert.Equal(AdvertState.Watched, _service.State);
         Assert.Equal([5, 4, 3, 2, 1, 0], _view.Countdown.Distinct());
         Assert.Equal(["Showed", "Finished"], _events);
 
-        _video.PressClose();
+        _service.PressClose();
         Assert.True(_view.Closed);
         Host.RunFrame();
         Assert.Equal(["Showed", "Finished", "Closed", "ClosedVideo(True)"], _events);
@@ -70,9 +75,9 @@ public sealed class SimulatedVideoProviderTests : EngineTest
         _video.Show();
         Host.RunFor(2f);
         if (backKey)
-            _video.PressBack();
+            _service.PressBack();
         else
-            _video.PressClose();
+            _service.PressClose();
         Host.RunFrame();
         Assert.Equal(["Showed", "Closed", "ClosedVideo(False)"], _events);
         Assert.True(_view.Closed);
@@ -86,7 +91,7 @@ public sealed class SimulatedVideoProviderTests : EngineTest
         _video.Show();
         Host.RunFor(5.5f);
         Assert.Equal(["Showed", "Finished", "Closed", "ClosedVideo(True)"], _events);
-        Assert.NotEqual(AdvertState.Watched, _video.State);
+        Assert.NotEqual(AdvertState.Watched, _service.State);
     }
 
     [Fact]
@@ -96,7 +101,7 @@ public sealed class SimulatedVideoProviderTests : EngineTest
         Time.TimeScale = 0f;
         _video.Show();
         Host.RunFor(5.1f);
-        Assert.Equal(AdvertState.Watched, _video.State);
+        Assert.Equal(AdvertState.Watched, _service.State);
     }
 
     [Fact]
@@ -113,12 +118,13 @@ public sealed class SimulatedVideoProviderTests : EngineTest
     [Fact]
     public void Without_a_view_or_a_loaded_video_the_show_fails()
     {
-        _video.Show(); // nothing loaded
+        _video.Init();
+        _video.Show(); // nothing loaded yet
         Host.RunFrame();
         Assert.Equal(["Failed", "Closed"], _events);
 
         LoadVideo();
-        _video.Presenter = null;
+        _service.Presenter = null;
         _video.Show();
         Host.RunFrame();
         Assert.Equal(["Failed", "Closed"], _events);
@@ -141,23 +147,46 @@ public sealed class SimulatedVideoProviderTests : EngineTest
     {
         LoadVideo();
         _video.Show();
-        _video.PressClose();
+        _service.PressClose();
         Assert.False(_video.IsAvailable);
         Assert.True(Host.RunUntil(() => _video.IsAvailable, 120));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Banners_and_interstitials_never_load_show_or_raise_anything(bool banner)
+    {
+        var sdk = new AdSdkProvider(_service, null, () => false);
+        IAdsProvider ads = banner ? new AdSdkBannerProvider(sdk) : new AdSdkInterstitialProvider(sdk);
+        var raised = 0;
+        ads.Loaded += () => raised++;
+        ads.FailLoaded += _ => raised++;
+        ads.Showed += () => raised++;
+        ads.Closed += () => raised++;
+
+        ads.Init();
+        ads.Show();
+        (ads as IBannerProvider)?.Hide();
+        Host.RunFor(2f);
+
+        Assert.False(ads.IsAvailable);
+        Assert.Equal(0, raised);
+        Assert.Equal(0, _view.OpenCount);
+    }
+
     private sealed class FakePresenter : IAdPresenter
     {
-        private SimulatedVideoProvider? _advert;
+        private SimulatedAdService? _advert;
 
         public bool Refuse { get; set; }
         public bool CloseAtZero { get; set; }
-        public SimulatedVideoProvider? OpenedWith { get; private set; }
+        public SimulatedAdService? OpenedWith { get; private set; }
         public int OpenCount { get; private set; }
         public List<int> Countdown { get; } = new();
         public bool Closed { get; private set; }
 
-        public bool Open(SimulatedVideoProvider advert)
+        public bool Open(SimulatedAdService advert)
         {
             if (Refuse)
                 return false;

@@ -1,17 +1,17 @@
-using Ads.Interface;
 using Tessal.Engine;
 
 namespace Tessal.Platform.Ads;
 
 /// <summary>
-/// A rewarded video that behaves like an advertising service's: it loads, shows full screen through
-/// <see cref="Presenter"/> with a countdown (5 s unless told otherwise) and a close button, and reloads after each
-/// show. Watched to the end and then closed: <c>Finished</c>, then <c>Closed</c> and <c>ClosedVideo(true)</c>;
-/// closed early, by the button or the back key: <c>Closed</c> and <c>ClosedVideo(false)</c>; a show that cannot
-/// happen: <c>Failed</c> and <c>Closed</c>. Every event comes through the main-thread queue, never inside a call.
-/// The countdown runs on unscaled time, so a paused game does not hold it.
+/// The desktop stand-in of the advert service. Its one format is the rewarded video: it loads once the service is
+/// started for it, shows full screen through <see cref="Presenter"/> with a countdown (5 s unless told otherwise)
+/// and a close button, and loads the next after each show. Watched to the end and then closed: shown, finished,
+/// closed as finished; closed early, by the button or the back key: shown, closed not finished; a show that cannot
+/// happen: show failed. Banners and interstitials never load. The video lives on the game's frames (its countdown on
+/// unscaled time, so a paused game does not hold it), so its listener is called on the main thread, from the frame
+/// or from the call that ended the show; the app key is taken and kept nowhere.
 /// </summary>
-public sealed class SimulatedVideoProvider : IVideoProvider
+public sealed class SimulatedAdService : IAdService
 {
     public const float DefaultCountdownSeconds = 5f;
     public const float DefaultLoadSeconds = 1f;
@@ -19,9 +19,9 @@ public sealed class SimulatedVideoProvider : IVideoProvider
     private readonly float _loadSeconds;
     private readonly Action _tick;
     private float _loadLeft;
-    private bool _initialised;
+    private IRewardedVideoListener? _video;
 
-    public SimulatedVideoProvider(float countdownSeconds = DefaultCountdownSeconds, float loadSeconds = DefaultLoadSeconds)
+    public SimulatedAdService(float countdownSeconds = DefaultCountdownSeconds, float loadSeconds = DefaultLoadSeconds)
     {
         if (countdownSeconds <= 0 || loadSeconds < 0)
             throw new ArgumentOutOfRangeException(nameof(countdownSeconds), "The countdown must be positive and the load time not negative.");
@@ -35,6 +35,11 @@ public sealed class SimulatedVideoProvider : IVideoProvider
 
     public float CountdownSeconds { get; }
 
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The ad types the service was started for.</summary>
+    public int AdTypes { get; private set; }
+
     public AdvertState State { get; private set; } = AdvertState.NotLoaded;
 
     public float SecondsLeft { get; private set; }
@@ -44,38 +49,26 @@ public sealed class SimulatedVideoProvider : IVideoProvider
     /// <summary>The last personalised-advertising consent passed in (kept only; nothing is personalised here).</summary>
     public bool IsConsentGiven { get; private set; }
 
-    public bool IsAvailable => State == AdvertState.Ready;
-
     public bool IsOnScreen => State is AdvertState.Showing or AdvertState.Watched;
 
-    public event Action? Loaded;
-    /// <summary>A simulated video always loads, so this is never raised.</summary>
-    public event Action<string>? FailLoaded { add { } remove { } }
-    public event Action? Showed;
-    public event Action? Closed;
-    public event Action? Finished;
-    public event Action<bool>? ClosedVideo;
-    public event Action? Failed;
-
-    public void Init()
+    public void Initialize(string appKey, int adTypes, bool consent)
     {
-        if (_initialised)
+        if (IsInitialized)
             return;
-        _initialised = true;
+        IsInitialized = true;
+        AdTypes = adTypes;
+        IsConsentGiven = consent;
         Load();
     }
 
-    public void Load()
-    {
-        if (State != AdvertState.NotLoaded)
-            return;
-        State = AdvertState.Loading;
-        _loadLeft = _loadSeconds;
-        GameLoop.AddHook(FramePhase.Tweens, _tick);
-    }
+    public void UpdateConsent(bool consent) => IsConsentGiven = consent;
 
-    public void Show()
+    public bool IsLoaded(int adType) => adType == AdType.RewardedVideo && State == AdvertState.Ready;
+
+    public void Show(int adType)
     {
+        if (adType != AdType.RewardedVideo)
+            return; // nothing of another format is ever loaded
         if (IsOnScreen)
         {
             Log.Warning("[Ads] A video is already on screen; the new show is refused.");
@@ -84,7 +77,7 @@ public sealed class SimulatedVideoProvider : IVideoProvider
         if (State != AdvertState.Ready || Presenter is null)
         {
             Log.Warning(Presenter is null ? "[Ads] No view to show the video in." : "[Ads] No video is loaded.");
-            PostFailure();
+            Tell(l => l.OnRewardedVideoShowFailed());
             return;
         }
         bool opened;
@@ -96,15 +89,28 @@ public sealed class SimulatedVideoProvider : IVideoProvider
         }
         if (!opened)
         {
-            PostFailure();
+            Tell(l => l.OnRewardedVideoShowFailed());
             return;
         }
         State = AdvertState.Showing;
         SecondsLeft = CountdownSeconds;
         ShowCountdown();
         GameLoop.AddHook(FramePhase.Tweens, _tick);
-        MainThread.Post(() => Showed?.Invoke());
+        Tell(l => l.OnRewardedVideoShown());
     }
+
+    /// <summary>Takes a video that is on screen away as closed early.</summary>
+    public void Hide(int adType)
+    {
+        if (adType == AdType.RewardedVideo && IsOnScreen)
+            EndShow(false);
+    }
+
+    public void SetRewardedVideoListener(IRewardedVideoListener listener) => _video = listener;
+
+    public void SetInterstitialListener(IInterstitialListener listener) { }
+
+    public void SetBannerListener(IBannerListener listener) { }
 
     /// <summary>The close button: watched when the countdown is over, closed early otherwise.</summary>
     public void PressClose() => EndShow(State == AdvertState.Watched);
@@ -112,14 +118,14 @@ public sealed class SimulatedVideoProvider : IVideoProvider
     /// <summary>The back key closes like the close button: early while the countdown runs.</summary>
     public void PressBack() => EndShow(State == AdvertState.Watched);
 
-    /// <summary>Takes a video that is on screen away as closed early.</summary>
-    public void Release()
+    private void Load()
     {
-        if (IsOnScreen)
-            EndShow(false);
+        if (State != AdvertState.NotLoaded || (AdTypes & AdType.RewardedVideo) == 0)
+            return;
+        State = AdvertState.Loading;
+        _loadLeft = _loadSeconds;
+        GameLoop.AddHook(FramePhase.Tweens, _tick);
     }
-
-    public void UpdateConsent(bool value) => IsConsentGiven = value;
 
     private void EndShow(bool finished)
     {
@@ -129,20 +135,17 @@ public sealed class SimulatedVideoProvider : IVideoProvider
         SecondsLeft = 0;
         try { Presenter?.Close(); }
         catch (Exception e) { Log.Exception(e, "[Ads] The video view failed to close"); }
-        // One posted action, so whoever resumes sound on Closed does it before the answer runs.
-        MainThread.Post(() =>
-        {
-            Closed?.Invoke();
-            ClosedVideo?.Invoke(finished);
-        });
+        Tell(l => l.OnRewardedVideoClosed(finished));
         Load(); // the next video is fetched at once, as a real service caches the next one
     }
 
-    private void PostFailure() => MainThread.Post(() =>
+    private void Tell(Action<IRewardedVideoListener> callback)
     {
-        Failed?.Invoke();
-        Closed?.Invoke();
-    });
+        if (_video is not { } listener)
+            return;
+        try { callback(listener); }
+        catch (Exception e) { Log.Exception(e, "[Ads] The rewarded-video listener failed"); }
+    }
 
     private void Tick()
     {
@@ -154,7 +157,7 @@ public sealed class SimulatedVideoProvider : IVideoProvider
                 if (_loadLeft <= 0)
                 {
                     State = AdvertState.Ready;
-                    MainThread.Post(() => Loaded?.Invoke());
+                    Tell(l => l.OnRewardedVideoLoaded(false));
                 }
                 break;
             case AdvertState.Showing:
@@ -162,7 +165,7 @@ public sealed class SimulatedVideoProvider : IVideoProvider
                 if (SecondsLeft <= 0)
                 {
                     State = AdvertState.Watched;
-                    MainThread.Post(() => Finished?.Invoke());
+                    Tell(l => l.OnRewardedVideoFinished(1, "reward"));
                 }
                 // After the state, so a view that closes itself on seeing 0 closes a watched video.
                 ShowCountdown();
