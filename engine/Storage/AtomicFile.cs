@@ -87,6 +87,35 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="staged"/> beside <paramref name="path"/> and flushes them to
+    /// disk, failing as the first steps of a write of <paramref name="path"/> would; a failure leaves no staged file.
+    /// </summary>
+    internal static void WriteStaged(string path, string staged, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            using var stream = new FileStream(staged, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream.Write(bytes[..(bytes.Length / 2)]);
+            Fail(path, Step.Write);
+            stream.Write(bytes[(bytes.Length / 2)..]);
+            Fail(path, Step.Flush);
+            stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            TryDelete(staged);
+            throw;
+        }
+    }
+
+    /// <summary>Renames a staged file over <paramref name="path"/>: the last step of its write.</summary>
+    internal static void RenameStaged(string staged, string path)
+    {
+        Fail(path, Step.Rename);
+        File.Move(staged, path, overwrite: true);
+    }
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>Moves a damaged file (or a folder standing where a file belongs) aside and returns where it went.</summary>
@@ -174,7 +203,7 @@ public static class AtomicFile
         catch (InvalidOperationException) { return false; }
     }
 
-    private static bool TryDelete(string path)
+    internal static bool TryDelete(string path)
     {
         try
         {

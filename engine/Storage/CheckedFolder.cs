@@ -17,7 +17,7 @@ public sealed class CheckedFolder
     /// <param name="maxFileSize">Larger files are taken as damaged.</param>
     public CheckedFolder(string directory, string tag, long maxFileSize)
     {
-        Directory = directory;
+        Directory = Path.GetFullPath(directory);
         _tag = tag;
         _maxFileSize = maxFileSize;
         System.IO.Directory.CreateDirectory(directory);
@@ -69,9 +69,33 @@ public sealed class CheckedFolder
     /// </summary>
     public void Write(string fileName, byte[] bytes)
     {
+        // A commit of several files whose renames failed names staged files, this one's among them perhaps.
+        FinishPendingCommit();
         var path = PathOf(fileName);
         AtomicFile.WriteAllBytes(path, bytes, () => Manifest.Record(fileName, bytes));
         WriteCopy(fileName, bytes);
+    }
+
+    /// <summary>A unit of several files written as one (<see cref="FolderTransaction"/>), whose commit point is this folder's manifest.</summary>
+    public FolderTransaction Begin() => new(this);
+
+    // The folders whose files took part in this folder's commits: their manifests in memory are the ones to note.
+    private readonly List<CheckedFolder> _partners = new();
+
+    internal void Enlist(CheckedFolder folder)
+    {
+        lock (_partners)
+            if (!ReferenceEquals(folder, this) && !_partners.Contains(folder))
+                _partners.Add(folder);
+    }
+
+    /// <summary>Finishes a commit this folder's manifest still names (its renames failed); throws when it cannot yet.</summary>
+    internal void FinishPendingCommit() => FolderTransaction.Finish(Manifest, _tag, ManifestOf, root: null);
+
+    private FileManifest ManifestOf(string directory)
+    {
+        lock (_partners)
+            return _partners.FirstOrDefault(f => f.Directory == directory)?.Manifest ?? new FileManifest(directory, _tag);
     }
 
     /// <summary>Deletes the copy, then the file, then its entry, so an interrupted delete never brings back the copy alone.</summary>
@@ -167,9 +191,12 @@ public sealed class CheckedFolder
         return copy.Value;
     }
 
-    private void WriteCopy(string fileName, byte[] bytes)
+    private void WriteCopy(string fileName, byte[] bytes) => WriteCopyOf(PathOf(fileName), bytes, _tag);
+
+    /// <summary>Writes the checked copy of <paramref name="path"/>; a failure is logged, the copy written again at the next load.</summary>
+    internal static void WriteCopyOf(string path, byte[] bytes, string tag)
     {
-        var copy = CopyPath(PathOf(fileName));
+        var copy = CopyPath(path);
         try
         {
             if (System.IO.Directory.Exists(copy))
@@ -178,7 +205,7 @@ public sealed class CheckedFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[{_tag}] The copy of {fileName} could not be written: {e.Message}");
+            Log.Warning($"[{tag}] The copy of {Path.GetFileName(path)} could not be written: {e.Message}");
         }
     }
 

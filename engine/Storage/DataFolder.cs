@@ -18,6 +18,7 @@ public static class DataFolder
             {
                 _path = Resolve(null);
                 Directory.CreateDirectory(_path);
+                FolderTransaction.FinishLeftOver(_path);
                 AtomicFile.RemoveStaleTemporaries(_path);
             }
             return _path;
@@ -29,6 +30,7 @@ public static class DataFolder
     {
         _path = Resolve(path);
         Directory.CreateDirectory(_path);
+        FolderTransaction.FinishLeftOver(_path);
         AtomicFile.RemoveStaleTemporaries(_path);
     }
 

@@ -18,6 +18,8 @@ public sealed class FileManifest
     private readonly object _gate = new();
     private readonly string _path;
     private readonly Dictionary<string, Entry> _entries;
+    // A commit of several files under way: each file's path relative to this folder and its new content's stamp.
+    private Dictionary<string, Stamp>? _commit;
 
     private readonly string _tag;
 
@@ -25,8 +27,11 @@ public sealed class FileManifest
     {
         _path = Path.Combine(directory, FileName);
         _tag = tag;
-        _entries = Load(_path, tag);
+        _entries = Load(_path, tag, out _commit);
     }
+
+    /// <summary>The folder the manifest is kept in.</summary>
+    public string Directory => Path.GetDirectoryName(_path)!;
 
     public enum Verdict
     {
@@ -67,6 +72,65 @@ public sealed class FileManifest
         }
     }
 
+    /// <summary>The files of a commit whose renames are not all done, with their new stamps; null when there is none.</summary>
+    internal IReadOnlyList<KeyValuePair<string, Stamp>>? PendingCommit
+    {
+        get { lock (_gate) return _commit?.ToArray(); }
+    }
+
+    /// <summary>
+    /// The commit point of several files: one write that notes the new content of this folder's files (the one
+    /// before stays valid, as in <see cref="Record"/>) and names every file of the commit with its new stamp. On
+    /// failure nothing is noted and it throws.
+    /// </summary>
+    internal void BeginCommit(IReadOnlyList<(string FileName, Stamp Stamp)> own, IReadOnlyList<(string RelativePath, Stamp Stamp)> all)
+    {
+        lock (_gate)
+        {
+            var before = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
+            foreach (var (name, stamp) in own)
+            {
+                var had = _entries.TryGetValue(name, out var entry);
+                if (!had || entry.Latest != stamp)
+                    _entries[name] = new Entry(stamp, had ? entry.Latest : null);
+            }
+            _commit = all.ToDictionary(p => p.RelativePath, p => p.Stamp, StringComparer.Ordinal);
+            try
+            {
+                Save();
+            }
+            catch
+            {
+                _entries.Clear();
+                foreach (var (name, entry) in before)
+                    _entries[name] = entry;
+                _commit = null;
+                throw;
+            }
+        }
+    }
+
+    /// <summary>Drops the finished commit from the manifest; on failure it stays named there and this throws.</summary>
+    internal void EndCommit()
+    {
+        lock (_gate)
+        {
+            if (_commit is null)
+                return;
+            var commit = _commit;
+            _commit = null;
+            try
+            {
+                Save();
+            }
+            catch
+            {
+                _commit = commit;
+                throw;
+            }
+        }
+    }
+
     public void Forget(string fileName)
     {
         lock (_gate)
@@ -94,7 +158,7 @@ public sealed class FileManifest
     private void Save()
     {
         // With every record deleted the folder is left empty, as a first launch finds it.
-        if (_entries.Count == 0)
+        if (_entries.Count == 0 && _commit is null)
         {
             if (File.Exists(_path))
                 File.Delete(_path);
@@ -111,23 +175,39 @@ public sealed class FileManifest
             }
             files[name] = node;
         }
-        AtomicFile.WriteAllText(_path, new JsonObject { ["files"] = files }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        var root = new JsonObject { ["files"] = files };
+        if (_commit is not null)
+        {
+            var commit = new JsonObject();
+            foreach (var (name, stamp) in _commit.OrderBy(e => e.Key, StringComparer.Ordinal))
+                commit[name] = new JsonObject { ["length"] = stamp.Length, ["sha256"] = stamp.Hash };
+            root["commit"] = commit;
+        }
+        AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
     // A damaged manifest checks nothing: the files load as they would without one, and the next saves rebuild it.
-    private static Dictionary<string, Entry> Load(string path, string tag)
+    private static Dictionary<string, Entry> Load(string path, string tag, out Dictionary<string, Stamp>? commit)
     {
         var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        if (!File.Exists(path) && !Directory.Exists(path))
+        commit = null;
+        if (!File.Exists(path) && !System.IO.Directory.Exists(path))
             return entries;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path))?["files"] is not JsonObject files)
+            var root = JsonNode.Parse(File.ReadAllText(path));
+            if (root?["files"] is not JsonObject files)
                 throw new JsonException("no \"files\" object");
             foreach (var (name, node) in files)
             {
                 var latest = ReadStamp(node, "length", "sha256") ?? throw new JsonException($"the entry of {name} is incomplete");
                 entries[name] = new Entry(latest, ReadStamp(node, "previousLength", "previousSha256"));
+            }
+            if (root["commit"] is JsonObject pending)
+            {
+                commit = new Dictionary<string, Stamp>(StringComparer.Ordinal);
+                foreach (var (name, node) in pending)
+                    commit[name] = ReadStamp(node, "length", "sha256") ?? throw new JsonException($"the commit entry of {name} is incomplete");
             }
             return entries;
         }
@@ -136,6 +216,7 @@ public sealed class FileManifest
             Log.Error($"[{tag}] {FileName} could not be read; the files are checked against their copies alone this time: {e.Message}");
             AtomicFile.TryMoveAside(path, tag);
             entries.Clear();
+            commit = null;
             return entries;
         }
     }
@@ -143,7 +224,7 @@ public sealed class FileManifest
     private static Stamp? ReadStamp(JsonNode? node, string lengthKey, string hashKey) =>
         node?[lengthKey] is { } length && node[hashKey] is { } hash ? new Stamp(length.GetValue<long>(), hash.GetValue<string>()) : null;
 
-    private readonly record struct Stamp(long Length, string Hash)
+    internal readonly record struct Stamp(long Length, string Hash)
     {
         public static Stamp Of(ReadOnlySpan<byte> bytes) => new(bytes.Length, Convert.ToHexStringLower(SHA256.HashData(bytes)));
     }

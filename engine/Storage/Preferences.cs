@@ -43,7 +43,8 @@ public static class Preferences
     private static readonly HostLocal<CheckedFolder?> FolderSlot = new();
     private const long MaxFileSize = 1 << 20;
 
-    private static CheckedFolder Folder
+    /// <summary>The checked folder the file is kept in (the data folder), for a commit that writes it with other files.</summary>
+    public static CheckedFolder Folder
     {
         get
         {
@@ -174,11 +175,54 @@ public static class Preferences
         {
             if (_values is null)
                 return;
-            var obj = new JsonObject();
-            foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-                obj[k] = v?.DeepClone();
-            Folder.Write(FileName, System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+            Folder.Write(FileName, Encode(_values));
             _dirty = false;
+        }
+    }
+
+    private static byte[] Encode(Dictionary<string, JsonNode?> values)
+    {
+        var obj = new JsonObject();
+        foreach (var (k, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            obj[k] = v?.DeepClone();
+        return System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    // While a commit of several files holds the preferences, their own writes wait: one of them landing before the
+    // commit would split it, and one after a failed commit would be overwritten by its retry.
+    private static readonly HostLocal<int> HoldsSlot = new();
+    private static ref int _holds => ref HoldsSlot.Ref;
+
+    /// <summary>Holds the preferences' own writes (a booking has begun) until <see cref="Release"/>.</summary>
+    public static void Hold()
+    {
+        lock (Gate) _holds++;
+    }
+
+    /// <summary>Ends one <see cref="Hold"/>.</summary>
+    public static void Release()
+    {
+        lock (Gate) _holds = Math.Max(0, _holds - 1);
+    }
+
+    /// <summary>True while a hold keeps the preferences' own writes back.</summary>
+    public static bool IsHeld
+    {
+        get { lock (Gate) return _holds > 0; }
+    }
+
+    /// <summary>
+    /// The file's content with the changes not yet written, for a commit that writes it with other files; null when
+    /// nothing changed. The changes count as written from here on: the commit's owner retries them when it fails.
+    /// </summary>
+    public static byte[]? TakeChanges(bool evenIfUnchanged = false)
+    {
+        lock (Gate)
+        {
+            if (_values is null || (!_dirty && !evenIfUnchanged))
+                return null;
+            _dirty = false;
+            return Encode(_values);
         }
     }
 
@@ -195,6 +239,9 @@ public static class Preferences
     {
         if (!_dirty || (_retryWait > 0 && Time.UnscaledTime < _retryAt))
             return;
+        lock (Gate)
+            if (_holds > 0)
+                return;
         try
         {
             Save();

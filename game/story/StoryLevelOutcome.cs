@@ -16,6 +16,8 @@ public static class StoryLevelOutcome
     /// <summary>Books the win of <paramref name="result"/>'s level, played in <paramref name="seconds"/>.</summary>
     public static void Book(StoryResult result, float seconds, bool fromPuzzle)
     {
+        // Coins, level and best time are one commit: a kill never leaves the coins paid and the level still to win.
+        using var booking = DataManager.Book();
         PlayerProgress.OfRun.Coins.Gain(result.Coins, CoinManager.GainReason.StorySum);
         var progress = DataManager.Progress;
         if (!fromPuzzle)

@@ -147,6 +147,8 @@ public sealed class Chest : Element
     /// </summary>
     public void SelectAndApplyReward()
     {
+        // The reward and the journey moving past the chest (written by RewardApplied's listeners) are one commit.
+        using var booking = DataManager.Book();
         var v = Random.Range(0f, 1f);
         if (IsAvatar(v))
         {

@@ -32,6 +32,14 @@ public class DailyBonusController : Behaviour
         Popup.Open<DailyRewardPopup>();
     }
 
+    /// <summary>Pays the bonus and books it as collected now: one commit of the coins and the date.</summary>
+    public static void Collect(int bonusSize)
+    {
+        using var booking = DataManager.Book();
+        PlayerProgress.OfRun.Coins.Gain(bonusSize, CoinManager.GainReason.CollectDailyBonus);
+        BookCollected();
+    }
+
     /// <summary>Books the bonus as collected now, written at once.</summary>
     public static void BookCollected()
     {

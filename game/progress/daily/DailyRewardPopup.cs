@@ -31,9 +31,8 @@ public class DailyRewardPopup : OneButtonPopup
 
     protected override void Pressed()
     {
-        PlayerProgress.OfRun.Coins.Gain(_bonusSize, CoinManager.GainReason.CollectDailyBonus);
+        DailyBonusController.Collect(_bonusSize);
         CoinsView.FlyCoinsAnimation(Transform.Position, 5);
-        DailyBonusController.BookCollected();
         Close(GetType());
     }
 }

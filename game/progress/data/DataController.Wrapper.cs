@@ -57,6 +57,9 @@ public sealed partial class DataController
 
         internal void DropPendingWrites() => Interlocked.Increment(ref _generation);
 
+        /// <summary>False once a delete came after the capture of <paramref name="write"/>.</summary>
+        internal bool IsCurrent(PendingWrite write) => write.Generation == Volatile.Read(ref _generation);
+
         /// <summary>Writes the captured bytes unless a delete came after the capture; true when written.</summary>
         internal bool Write(PendingWrite write)
         {

@@ -94,6 +94,44 @@ public sealed partial class DataController
             QueueWrites([write], complete: true, callback);
     }
 
+    /// <summary>
+    /// Queues one booking: the records of <paramref name="holders"/>, each as it stands now, and when given the
+    /// preferences' content, written as one unit (<see cref="FolderTransaction"/>), so that a kill leaves all of
+    /// them or none. The preferences stay held (<see cref="Preferences.Hold"/>) until their part has landed.
+    /// <paramref name="callback"/> runs on the main thread once all of it is written.
+    /// </summary>
+    public void BackgroundCommit(IReadOnlyList<RecordHolder> holders, byte[]? preferences, Action? callback)
+    {
+        var writes = new List<PendingWrite>(holders.Count);
+        var complete = true;
+        foreach (var holder in holders.Distinct())
+        {
+            if (TryCapture(holder, out var write))
+                writes.Add(write);
+            else
+                complete = false;
+        }
+        var prefsFolder = preferences is null ? null : Preferences.Folder;
+        var written = false;
+        var failed = false;
+        Queue(() =>
+        {
+            failed = !WriteUnit(writes, preferences, prefsFolder, ownHold: preferences is not null, out var fault);
+            if (fault is not null)
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+            written = complete && !failed;
+        }, () =>
+        {
+            if (failed)
+                ScheduleRetry();
+            if (written)
+                callback?.Invoke();
+        });
+    }
+
+    /// <summary>The holder of the record T, for a booking that writes it with others.</summary>
+    public RecordHolder HolderOf<T>() where T : BaseData, new() => Holder<T>();
+
     public void BackgroundLoad<T>(Action? callback) where T : BaseData, new()
     {
         var holder = Holder<T>();
@@ -198,6 +236,10 @@ public sealed partial class DataController
     // A write that failed (disk full, read-only folder) is kept, the newest per record, and tried again with a
     // growing wait, from the end of a frame, until it lands; a later write of the record that lands drops it.
     private readonly Dictionary<RecordHolder, PendingWrite> _failed = new();
+    // Holds of the preferences whose booking failed: the retry writes their content as it stands then, with the
+    // failed records, as one unit, and ends the holds once it lands.
+    private int _preferencesHolds;
+    private const string PreferencesLabel = "Preferences";
     private const float FirstRetrySeconds = 1f, LastRetrySeconds = 60f;
     private float _retryWait, _retryAt;
     private bool _retryHooked;
@@ -234,23 +276,37 @@ public sealed partial class DataController
             RetryFailed();
     }
 
-    /// <summary>Queues the writes that failed again, as one job that takes them when it runs.</summary>
+    /// <summary>
+    /// Queues the writes that failed again, as one job that takes them when it runs: one unit when they are more
+    /// than one file (a failed booking stays whole), else the one record's write.
+    /// </summary>
     private void RetryFailed()
     {
+        bool preferences;
         lock (_failed)
-            if (_failed.Count == 0)
+        {
+            if (_failed.Count == 0 && _preferencesHolds == 0)
             {
                 _retryWait = 0;
                 return;
             }
+            preferences = _preferencesHolds > 0;
+        }
         _retryAt = float.MaxValue; // armed again by the outcome
         var failed = false;
+        // The preferences as they stand now: newer than the failed booking, never older than what is on disk.
+        var prefsBytes = preferences ? Preferences.TakeChanges(evenIfUnchanged: true) : null;
+        var prefsFolder = preferences ? Preferences.Folder : null;
         _worker.Run(() =>
         {
             PendingWrite[] writes;
             lock (_failed)
                 writes = _failed.Values.OrderBy(w => w.Sequence).ToArray();
-            failed = !WriteAll(writes, out _, out var fault);
+            Exception? fault;
+            if (prefsBytes is null && writes.Length == 1)
+                failed = !WriteAll(writes, out _, out fault);
+            else
+                failed = !WriteUnit(writes, prefsBytes, prefsFolder, ownHold: false, out fault);
             if (fault is not null)
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
         }, () =>
@@ -291,6 +347,63 @@ public sealed partial class DataController
         return ok;
     }
 
+    // Worker: one unit of the records and the preferences' bytes. A failure keeps every part of it for one retry
+    // (the preferences by keeping their hold); anything but a file failing is a fault, handed back. True when written.
+    private bool WriteUnit(IReadOnlyList<PendingWrite> writes, byte[]? preferences, CheckedFolder? prefsFolder, bool ownHold, out Exception? fault)
+    {
+        fault = null;
+        var live = writes.Where(w => w.Holder.IsCurrent(w)).ToArray();
+        var unit = _folder.Begin();
+        foreach (var write in live)
+            unit.Write(write.Holder.FileName, write.Bytes);
+        if (preferences is not null && prefsFolder is not null)
+            unit.Write(prefsFolder, Preferences.FileName, preferences);
+        try
+        {
+            unit.Commit();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            foreach (var write in live)
+            {
+                NoteFailed(write);
+                SaveHealth.Failed(write.Holder.FileName, e);
+            }
+            if (preferences is not null)
+            {
+                if (ownHold)
+                    lock (_failed)
+                        _preferencesHolds++;
+                SaveHealth.Failed(PreferencesLabel, e);
+            }
+            return false;
+        }
+        catch (Exception e)
+        {
+            fault = e;
+            return false;
+        }
+        foreach (var write in writes)
+        {
+            NoteWritten(write);
+            SaveHealth.Saved(write.Holder.FileName);
+        }
+        if (preferences is not null)
+        {
+            int holds;
+            lock (_failed)
+            {
+                // This unit's own booking's hold, and those of the failed bookings whose preferences it wrote too.
+                holds = _preferencesHolds;
+                _preferencesHolds = 0;
+            }
+            for (var i = 0; i < holds + (ownHold ? 1 : 0); i++)
+                Preferences.Release();
+            SaveHealth.Saved(PreferencesLabel);
+        }
+        return true;
+    }
+
     // The callback runs only when every record was encoded and at least one write was not dropped by a delete.
     private void QueueWrites(IReadOnlyList<PendingWrite> writes, bool complete, Action? callback)
     {
@@ -298,7 +411,18 @@ public sealed partial class DataController
         var failed = false;
         Queue(() =>
         {
-            failed = !WriteAll(writes, out var any, out var fault);
+            bool any;
+            Exception? fault;
+            // While a booking waits for its retry, a save of one of its records must not land alone (it would put
+            // half of the booking on disk): it goes with the writes still failing, as one unit.
+            var held = HeldFailures(writes);
+            if (held.Length == 0)
+                failed = !WriteAll(writes, out any, out fault);
+            else
+            {
+                any = writes.Any(w => w.Holder.IsCurrent(w));
+                failed = !WriteUnit([.. held, .. writes], null, null, ownHold: false, out fault);
+            }
             if (fault is not null)
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
             written = complete && !failed && (any || writes.Count == 0);
@@ -309,6 +433,13 @@ public sealed partial class DataController
             if (written)
                 callback?.Invoke();
         });
+    }
+
+    // The failed writes of other records than those of writes.
+    private PendingWrite[] HeldFailures(IReadOnlyList<PendingWrite> writes)
+    {
+        lock (_failed)
+            return _failed.Count == 0 ? [] : _failed.Values.Where(f => writes.All(w => w.Holder != f.Holder)).OrderBy(f => f.Sequence).ToArray();
     }
 
     private void Queue(Action job, Action? callback)

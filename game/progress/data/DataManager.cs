@@ -147,7 +147,81 @@ public static class DataManager
             Log.Error($"[DataManager] {typeof(T).Name} was saved before the records were loaded; the save is dropped");
             return;
         }
+        if (_booking is { } booking)
+        {
+            booking.Add(Controller.HolderOf<T>(), callback);
+            return;
+        }
         Controller.BackgroundSave<T>(callback);
+    }
+
+    private static readonly RunLocal<Booking?> BookingSlot = new();
+    private static ref Booking? _booking => ref BookingSlot.Ref;
+
+    /// <summary>
+    /// Off only to measure what a kill does to bookings made of separate saves (the kill harness's baseline).
+    /// </summary>
+    internal static bool BookingsAsOneCommit { get; set; } = true;
+
+    /// <summary>
+    /// Begins a booking: everything the player gains or pays for in one step (coins and a skin, coins and a level
+    /// and its best time). Until the returned scope ends, the saves of records are collected and the preferences'
+    /// own writes held; at its end they are queued as one commit (<see cref="DataController.BackgroundCommit"/>),
+    /// each record once, so a kill leaves the whole booking on disk or none of it. A booking begun inside another
+    /// joins it.
+    /// </summary>
+    public static Booking Book()
+    {
+        if (!BookingsAsOneCommit || !IsLoaded || SavesStopped)
+            return Booking.None;
+        if (_booking is { } open)
+        {
+            open.Depth++;
+            return open;
+        }
+        Preferences.Hold();
+        return _booking = new Booking();
+    }
+
+    /// <summary>One booking's saves (<see cref="Book"/>); disposing it ends the booking.</summary>
+    public sealed class Booking : IDisposable
+    {
+        internal static readonly Booking None = new() { Depth = -1 };
+
+        private readonly List<DataController.RecordHolder> _holders = new();
+        private Action? _callbacks;
+
+        internal int Depth { get; set; }
+
+        internal void Add(DataController.RecordHolder holder, Action? callback)
+        {
+            if (!_holders.Contains(holder))
+                _holders.Add(holder);
+            _callbacks += callback;
+        }
+
+        public void Dispose()
+        {
+            if (Depth < 0)
+                return;
+            if (Depth-- > 0)
+                return;
+            if (!ReferenceEquals(_booking, this))
+                return;
+            _booking = null;
+            var preferences = Preferences.TakeChanges();
+            if (preferences is null)
+                Preferences.Release();
+            if (_holders.Count == 0 && preferences is null)
+                return;
+            if (SavesStopped)
+            {
+                if (preferences is not null)
+                    Preferences.Release();
+                return;
+            }
+            Controller.BackgroundCommit(_holders, preferences, _callbacks);
+        }
     }
 
     public static void SaveAll(Action? callback = null)

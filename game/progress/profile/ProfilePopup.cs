@@ -252,7 +252,7 @@ public class ProfilePopup : ChoicesPopup
         where TInfo : IGameItemInfo
     {
         SoundController.Player.Purchase();
-        controller.Unlock(id);
+        controller.Buy(id, cost: 0);
         source.UpdateState();
         chosen();
         complete();
@@ -270,8 +270,7 @@ public class ProfilePopup : ChoicesPopup
             return;
         }
         SoundController.Player.Purchase();
-        PlayerProgress.OfRun.Coins.Spend(cost, CoinManager.SpentReason.InGame);
-        controller.Unlock(id);
+        controller.Buy(id, cost);
         source.UpdateState();
         chosen();
         CoinsView.UpdateCurrent();

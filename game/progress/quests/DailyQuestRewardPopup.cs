@@ -30,12 +30,19 @@ public class DailyQuestRewardPopup : OneButtonPopup
             _rewardCurrencyText.Value = _rewardAmount.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void Pressed()
+    /// <summary>Pays the quest's coins and marks its reward collected: one commit, never paid and still collectable.</summary>
+    public static void Collect(int amount)
     {
-        PlayerProgress.OfRun.Coins.Gain(_rewardAmount, CoinManager.GainReason.DailyTaskComplete);
-        CoinsView.FlyCoinsAnimation(_baseButton?.Position ?? Transform.Position, 5);
+        using var booking = DataManager.Book();
+        PlayerProgress.OfRun.Coins.Gain(amount, CoinManager.GainReason.DailyTaskComplete);
         DataManager.QuestSystemData.IsRewardCollected = true;
         DataManager.SaveQuestSystem();
+    }
+
+    protected override void Pressed()
+    {
+        Collect(_rewardAmount);
+        CoinsView.FlyCoinsAnimation(_baseButton?.Position ?? Transform.Position, 5);
         RewardCollectedSlot.Value?.Invoke();
         Close(GetType());
     }

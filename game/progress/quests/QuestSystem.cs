@@ -81,6 +81,8 @@ public sealed class QuestSystem
         Popup.Open<DailyQuestOfferPopup>(new ViewParam(new DailyQuestOfferPopup.Param(CurrentQuest)));
         _isPopupAlreadyShown = true;
         Listen();
+        // The draw's date and the drawn quest are one commit: a kill never leaves a new day's quest on yesterday's date.
+        using var booking = DataManager.Book();
         Preferences.SetDate(KeyOfQuestSetTime, WallClock.Now);
         Preferences.FlushPending();
         var data = Data;

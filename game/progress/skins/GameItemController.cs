@@ -87,6 +87,18 @@ public sealed class GameItemController<TId, TProperty>
         _table[id] = entry with { IsLocked = false };
     }
 
+    /// <summary>
+    /// The purchase of <paramref name="id"/>: its <paramref name="cost"/> in coins spent (none for a free one) and the
+    /// skin owned, booked as one commit that writes <see cref="ItemData"/> once.
+    /// </summary>
+    public void Buy(TId id, int cost)
+    {
+        using var booking = DataManager.Book();
+        if (cost > 0)
+            PlayerProgress.OfRun.Coins.Spend(cost, CoinManager.SpentReason.InGame);
+        Unlock(id);
+    }
+
     private Wrapper Entry(TId id) =>
         _table.TryGetValue(id, out var entry) ? entry : throw new KeyNotFoundException($"{typeof(TId).Name}.{id} is not in the skin catalogue.");
 }

@@ -35,6 +35,8 @@ public sealed class TrophyReward : Behaviour, IReward
 
     public void Apply()
     {
+        // A trophy and the collection it completes, or a duplicate's coins, are one commit.
+        using var booking = DataManager.Book();
         var model = Model;
         if (IsDuplicate)
         {

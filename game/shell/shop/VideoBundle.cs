@@ -119,9 +119,13 @@ public class VideoBundle : Behaviour
         // A video not watched to its end pays nothing; the bundle waits for the popup to open anew.
         if (!watched || !this.IsAlive())
             return;
-        PlayerProgress.OfRun.Coins.Gain(Reward, CoinManager.GainReason.WatchThirtyMinVideo);
+        // The coins and the video's time in the preferences are one commit.
+        using (DataManager.Book())
+        {
+            PlayerProgress.OfRun.Coins.Gain(Reward, CoinManager.GainReason.WatchThirtyMinVideo);
+            Preferences.SetDate(LastVideoWatchingTime, WallClock.Now);
+        }
         CoinsView.FlyCoinsAnimation(_baseButton?.Transform.Position ?? Transform.Position, FlyingCoins);
-        Preferences.SetDate(LastVideoWatchingTime, WallClock.Now);
         Darken();
     }
 

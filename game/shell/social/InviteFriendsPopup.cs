@@ -75,6 +75,8 @@ public class InviteFriendsPopup : Popup
 
     private void Invited()
     {
+        // The coins and the count of invited friends they are paid for are one commit.
+        using var booking = DataManager.Book();
         var profile = DataManager.Profile;
         var n = profile.InvitedFriendsCount;
         if (n < MaximumInvitedFriendsCountToGetReward)

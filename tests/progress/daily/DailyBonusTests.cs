@@ -36,8 +36,10 @@ public sealed class DailyBonusTests : DailyTest
         (string? Booked, int Coins)? onDisk = null;
         void Read(BasePopup popup)
         {
+            // The coins and the date are one commit: once the records' writes are done, both are on disk.
+            var coins = ReadSaved<ItemData>("ItemData").GameMoney;
             var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, Preferences.FileName)))!;
-            onDisk ??= (preferences[DailyBonusController.KeyOfLastTimeAccess]?.GetValue<string>(), ReadSaved<ItemData>("ItemData").GameMoney);
+            onDisk ??= (preferences[DailyBonusController.KeyOfLastTimeAccess]?.GetValue<string>(), coins);
         }
         BasePopup.CloseStart += Read;
         Person.Tap(button);

@@ -95,12 +95,10 @@ public sealed class MainChestTests : RewardsTest
         // Allowed twice before the tap, it still opens once; taps during the opening do nothing.
         chest.AllowInteractable();
         chest.AllowInteractable();
-        // Read from disk the moment the reward is granted, with no frame after it.
-        int? onDisk = null;
-        chest.Chest.RewardApplied += () => onDisk ??= ReadSaved<ItemData>("ItemData").GameMoney;
         Person.Tap(chest.InteractableButton!);
         Assert.Equal(["start", $"reward {coins + 45} True"], events);
-        Assert.Equal(coins + 45, onDisk);
+        // Read from disk right after the tap that granted it: the reward's booking has landed.
+        Assert.Equal(coins + 45, ReadSaved<ItemData>("ItemData").GameMoney);
         Assert.False(chest.IsShaking);
         Host.RunFor(1f);
         Person.Tap(chest.InteractableButton!);

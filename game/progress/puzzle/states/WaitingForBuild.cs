@@ -15,6 +15,8 @@ public sealed class WaitingForBuild : FragmentsWatch
     {
         StopListening();
         SoundController.Player.SuccessTile();
+        // The coins and the puzzle's completed state are one commit.
+        using var booking = DataManager.Book();
         PlayerProgress.OfRun.Coins.Gain(Provider.Model.Reward, CoinManager.GainReason.PuzzleCompleted);
         Provider.OnCompleted();
         StateMachine.SetState(typeof(Complete));

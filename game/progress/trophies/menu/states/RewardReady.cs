@@ -30,6 +30,8 @@ public sealed class RewardReady : CollectionState
     private void OnClick()
     {
         var view = Provider.View;
+        // The coins and the collection's collected state are one commit.
+        using var booking = DataManager.Book();
         PlayerProgress.OfRun.Coins.Gain(Provider.Model.GoldReward, CoinManager.GainReason.InAp);
         var from = view.CollectButton?.Transform.Position ?? view.Transform.Position;
         CoinsView.FlyCoinsAnimation(from, CoinParticles, () => CollectedAnimation(view));
