@@ -161,19 +161,20 @@ public static class DataManager
     /// <summary>
     /// Off only to measure what a kill does to bookings made of separate saves (the kill harness's baseline).
     /// </summary>
-    internal static bool BookingsAsOneCommit { get; set; } = true;
+    internal static bool BookingsAsOneCommit { get => !SplitBookingsSlot.Value; set => SplitBookingsSlot.Value = !value; }
+    private static readonly HostLocal<bool> SplitBookingsSlot = new();
 
     /// <summary>
     /// Begins a booking: everything the player gains or pays for in one step (coins and a skin, coins and a level
     /// and its best time). Until the returned scope ends, the saves of records are collected and the preferences'
     /// own writes held; at its end they are queued as one commit (<see cref="DataController.BackgroundCommit"/>),
     /// each record once, so a kill leaves the whole booking on disk or none of it. A booking begun inside another
-    /// joins it.
+    /// joins it. Null (nothing to end) before the records are loaded.
     /// </summary>
-    public static Booking Book()
+    public static Booking? Book()
     {
         if (!BookingsAsOneCommit || !IsLoaded || SavesStopped)
-            return Booking.None;
+            return null;
         if (_booking is { } open)
         {
             open.Depth++;
@@ -186,8 +187,6 @@ public static class DataManager
     /// <summary>One booking's saves (<see cref="Book"/>); disposing it ends the booking.</summary>
     public sealed class Booking : IDisposable
     {
-        internal static readonly Booking None = new() { Depth = -1 };
-
         private readonly List<DataController.RecordHolder> _holders = new();
         private Action? _callbacks;
 
@@ -202,8 +201,6 @@ public static class DataManager
 
         public void Dispose()
         {
-            if (Depth < 0)
-                return;
             if (Depth-- > 0)
                 return;
             if (!ReferenceEquals(_booking, this))
