@@ -13,8 +13,20 @@ public sealed class Camera : Behaviour
     private static readonly HostLocal<List<Camera>> EnabledCamerasSlot = new(() => new());
     private static List<Camera> EnabledCameras => EnabledCamerasSlot.Value;
 
-    /// <summary>Half the height of the view in world units (5 for the 10-unit design).</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    private float _orthographicSize = 5f;
+
+    /// <summary>
+    /// Half the height of the view in world units (5 for the 10-unit design); taller when the window is too narrow
+    /// to show <see cref="MinimumWidth"/>, so the view keeps its width and gains height instead.
+    /// </summary>
+    public float OrthographicSize
+    {
+        get => MinimumWidth > 0 && PixelHeight > 0 ? MathF.Max(_orthographicSize, MinimumWidth / (2f * Aspect)) : _orthographicSize;
+        set => _orthographicSize = value;
+    }
+
+    /// <summary>The width in world units the view shows at least, whatever the window's shape; 0 for none.</summary>
+    public float MinimumWidth { get; set; }
 
     public bool Orthographic { get; set; } = true;
 

@@ -22,6 +22,9 @@ public static class CamerasScene
 
     private static readonly Color ClearColor = Night;
 
+    /// <summary>The design's width in world units: a window narrower than 9:16 shows more height instead of cutting the sides.</summary>
+    public const float DesignWidth = 10f * Screen.DesignWidth / Screen.DesignHeight;
+
     public static void Build(Scene scene)
     {
         var dropTargets = 1 << LayerMask.NameToLayer("TileDropContainer");
@@ -48,6 +51,7 @@ public static class CamerasScene
         obj.Transform.Position = new Vector3(0, 0, -10);
         var camera = obj.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
+        camera.MinimumWidth = DesignWidth;
         camera.Depth = depth;
         camera.CullingMask = cullingMask;
         camera.ClearFlags = CameraClearFlags.Depth;

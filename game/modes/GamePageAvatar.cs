@@ -179,7 +179,10 @@ public class GamePageAvatar : Behaviour
         if (_backdrop is { } own)
         {
             made.Transform.LocalPosition = own.Transform.LocalPosition;
-            made.Transform.LocalScale = own.Transform.LocalScale;
+            var scale = own.GetComponent<BackdropCover>()?.BuiltScale ?? own.Transform.LocalScale;
+            made.Transform.LocalScale = scale;
+            if (made.GetComponent<BackdropCover>() is { } cover)
+                cover.BuiltScale = scale;
             EngineObject.Destroy(own);
         }
         _backdrop = made;

@@ -219,6 +219,7 @@ public static class MatchContent
             var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
             drift.WireDrift(speed: speed, span: 4.9f);
         }
+        backdrop.AddComponent<BackdropCover>();
         page.WireBackdrop(backdrop);
 
         var boardObject = Resources.Instantiate(BoardContent.BoardViewPath, root.Transform)!;
@@ -310,8 +311,30 @@ public static class MatchContent
             extraJokerBonus: extraJokerBonus, extraAnimation: extraAnimation, extraText: extraText,
             hintBonus: hintBonus, hintAnimation: hintAnimation, hintText: hintText);
 
+        FitToView(root, half, upper.Transform, lower.Transform, group.Transform, bonusObject.Transform);
         root.Visit(o => { if (o.Layer == 0) o.Layer = layer; });
         return root;
+    }
+
+    /// <summary>
+    /// The bands follow the window: in a taller view they keep to its top and bottom; in a view narrower than the
+    /// layout's the page buttons, coins and countdowns keep to its sides and the avatars and bonuses draw together.
+    /// </summary>
+    private static void FitToView(SceneObject root, float half, Transform upper, Transform lower, Transform avatarGroup, Transform bonuses)
+    {
+        var fit = root.AddComponent<LayoutFit>();
+        fit.DesignHalfWidth = half;
+        foreach (var band in new[] { upper, lower })
+            foreach (var piece in band.Children.ToList())
+            {
+                if (piece == bonuses)
+                    foreach (var bonus in piece.Children.ToList())
+                        fit.Add(bonus, LayoutFit.Across.Middle, LayoutFit.Along.Edge);
+                else
+                    fit.Add(piece, MathF.Abs(piece.LocalPosition.X) >= 1.5f ? LayoutFit.Across.Side : LayoutFit.Across.Middle, LayoutFit.Along.Edge);
+            }
+        foreach (var seat in avatarGroup.Children.ToList())
+            fit.Add(seat, LayoutFit.Across.Middle);
     }
 
     private static CountdownTimerForSingle BuildCountdown(ViewBuilder b, float x, float y)

@@ -36,9 +36,7 @@ public static class FirstLaunchContent
     {
         var background = b.Sprite("background", 0, 0, 1f, order: -20);
         background.Transform.LocalPosition = background.Transform.LocalPosition with { Z = 50 };
-        // Wider windows than 9:16 still get a full background.
-        var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
-        background.Transform.LocalScale = new Vector3(widen, widen, 1);
+        background.SceneObject.AddComponent<BackdropCover>();
         b.Label(welcome, 0, 3.75f, TypeScale.Banner, Color.White, width: 5f, outline: Shade);
     }
 

@@ -44,9 +44,7 @@ public static class MainPageContent
         var backdrop = b.Sprite("background", 0, 0, 1f, -20);
         backdrop.SceneObject.Name = "Backdrop";
         backdrop.Transform.LocalPosition = new Vector3(0, 0, 60);
-        // Wider windows than 9:16 still get a full background.
-        var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
-        backdrop.Transform.LocalScale = new Vector3(widen, widen, 1);
+        backdrop.SceneObject.AddComponent<BackdropCover>();
         // Faint clouds drifting across the sky and a few glints breathing in and out.
         for (var i = 0; i < 3; i++)
         {
@@ -101,6 +99,11 @@ public static class MainPageContent
         var infoButton = RoundButton(b.Inside(info.Transform), "InfoButton", 0, 0, "button_round_grey", "icon_question");
         page.Wire(logoAnimator: animator, settingsButton: settingsButton, coinButton: coinButton,
             mailButton: mailButton, warningIcon: mark, infoButton: infoButton);
+
+        // In a window taller than 9:16 the corner buttons and the coins keep to the top and the bottom.
+        var fit = b.Root.AddComponent<LayoutFit>();
+        foreach (var corner in new[] { upperLeft.Transform, coins.Transform, mailAnchor.Transform, infoAnchor.Transform })
+            fit.Add(corner, LayoutFit.Across.Stay, LayoutFit.Along.Edge);
 
         BuildMainMenu(b.Inside(menuObject.Transform), menu);
     }

@@ -30,15 +30,14 @@ public static class SplashContent
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = GameBoot.BackgroundTop;
         camera.OrthographicSize = 5f;
+        camera.MinimumWidth = CamerasScene.DesignWidth;
 
         var background = new SceneObject("Background");
         background.Transform.Position = new Vector3(0, 0, 50);
         var sprite = background.AddComponent<ToolkitSprite>();
         sprite.SetSprite("background");
         sprite.SortingOrder = -20;
-        // Wider windows than 9:16 still get a full background.
-        var widen = MathF.Max(1f, Screen.Width / (float)Math.Max(1, Screen.Height) / (9f / 16f));
-        background.Transform.LocalScale = new Vector3(widen, widen, 1);
+        background.AddComponent<BackdropCover>();
 
         // The testers' overlay, kept across scenes; a master build's removes itself.
         Resources.Instantiate(DebugContent.ControllerPath);

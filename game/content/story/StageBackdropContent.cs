@@ -45,6 +45,7 @@ public static class StageBackdropContent
         var picture = b.Sprite("circle", 0, 0, 1f, -10);
         picture.SetSprite(StageBackdropArt.Catalogue(stage), StageBackdropArt.Sprite(stage));
         picture.SceneObject.Name = "Scenery";
+        root.AddComponent<BackdropCover>().Picture = picture;
         foreach (var (y, x, scale, speed, alpha) in Clouds[Math.Clamp(stage, 0, Clouds.Length - 1)])
         {
             // In front of the board's covers (order 0), which show the picture around the board, and clear of its window.

@@ -16,6 +16,7 @@ public class BoardCover : Behaviour
     private int _screenWidth;
     private int _screenHeight;
     private ToolkitSprite? _art;
+    private Vector3 _artSize;
 
     /// <summary>The uncovered rectangle, in the local units of the bands' parent.</summary>
     public Rect Window
@@ -47,8 +48,11 @@ public class BoardCover : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_screenWidth == Screen.Width && _screenHeight == Screen.Height)
+        // The backdrop's picture grows to cover a resized window in the same frame: the bands follow it.
+        var artSize = _art is { SceneObject: not null } a && a.CurrentSprite is not null ? a.Bounds.Size : default;
+        if (_screenWidth == Screen.Width && _screenHeight == Screen.Height && artSize == _artSize)
             return;
+        _artSize = artSize;
         Layout();
     }
 

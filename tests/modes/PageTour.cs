@@ -1,0 +1,76 @@
+using Tessal.Shell;
+using Tessal.Story;
+
+namespace Tessal.Tests.Modes;
+
+/// <summary>
+/// The pages a player meets, each opened on the headless host at a window shape, for the tests that look at
+/// every page at every shape the window may take.
+/// </summary>
+public abstract class PageTour : ModesTest
+{
+    /// <summary>Window shapes: the window under a title bar, narrower than 9:16, wider, square, small.</summary>
+    public static readonly TheoryData<int, int> Shapes = new()
+    {
+        { 428, 760 },
+        { 432, 960 },
+        { 720, 720 },
+        { 300, 500 },
+    };
+
+    public static readonly string[] Pages = ["main", "match", "pass", "hotseat4", "story"];
+
+    public static TheoryData<string, int, int> PagesAtShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var page in Pages)
+            foreach (var (w, h) in new[] { (428, 760), (432, 960), (720, 720), (300, 500) })
+                data.Add(page, w, h);
+        return data;
+    }
+
+    protected PageTour() => Tessal.Content.Modes.MatchPopupsContent.Register();
+
+    /// <summary>Resizes the window to the shape, then opens the named page as a player would find it.</summary>
+    protected void OpenAt(string page, int width, int height)
+    {
+        Host.Resize(width, height);
+        Host.RunFrame();
+        GameRandom.SetSharedSeed(3);
+        switch (page)
+        {
+            case "main":
+                Page.Open<MainPage>();
+                Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && !BasePage.OpenInProgress, 300));
+                Settle(2f);
+                break;
+            case "match":
+            case "pass":
+                Page.Open<GameSinglePage>(new ViewParam(GameSinglePage.DefaultParam()));
+                Assert.True(RunUntilReal(() => BasePage.IsOpened(typeof(GameSinglePage)) && !BasePage.OpenInProgress));
+                Settle(2.5f);
+                if (page == "pass")
+                {
+                    Person.Tap(SinglePage!.EndTurnButton!);
+                    Assert.True(Host.RunUntil(() => BasePopup.Top is PassRoundPopup { ViewState: ViewState.Open }, 600));
+                    Settle(1f);
+                }
+                break;
+            case "hotseat4":
+                var names = new[] { ("Ann", AvatarSkinType.Chicken), ("Ben", AvatarSkinType.Wolf), ("Cid", AvatarSkinType.Lemur), ("Dot", AvatarSkinType.Rabbit2) };
+                var players = names.Select(n => (PlayerData)new MyPlayer(n.Item1) { Avatar = n.Item2 }).ToArray();
+                var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
+                Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
+                Assert.True(RunUntilReal(() => BasePage.IsOpened(typeof(GameHotseatPage)) && !BasePage.OpenInProgress));
+                Settle(3f);
+                break;
+            case "story":
+                StoryLevelStarter.Start(5, BoardSkinType.Default);
+                Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
+                Settle(2.5f);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(page), page, null);
+        }
+    }
+}
