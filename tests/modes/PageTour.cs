@@ -9,14 +9,8 @@ namespace Tessal.Tests.Modes;
 /// </summary>
 public abstract class PageTour : ModesTest
 {
-    /// <summary>Window shapes: the window under a title bar, narrower than 9:16, wider, square, small.</summary>
-    public static readonly TheoryData<int, int> Shapes = new()
-    {
-        { 428, 760 },
-        { 432, 960 },
-        { 720, 720 },
-        { 300, 500 },
-    };
+    /// <summary>Window shapes: the design's, a window under a title bar (a hair wider than 9:16), narrower, square, small.</summary>
+    public static readonly (int Width, int Height)[] Shapes = [(540, 960), (428, 760), (432, 960), (720, 720), (300, 500)];
 
     public static readonly string[] Pages = ["main", "match", "pass", "hotseat4", "story"];
 
@@ -24,7 +18,7 @@ public abstract class PageTour : ModesTest
     {
         var data = new TheoryData<string, int, int>();
         foreach (var page in Pages)
-            foreach (var (w, h) in new[] { (428, 760), (432, 960), (720, 720), (300, 500) })
+            foreach (var (w, h) in Shapes)
                 data.Add(page, w, h);
         return data;
     }

@@ -234,7 +234,7 @@ public static class MatchContent
         var bottom = b.Inside(lower.Transform);
 
         // Top band: back, the avatars facing each other, the coins, the countdown.
-        var backX = -half + 0.5f;
+        var backX = -half + 0.46f;
         var (backButton, backAnimation, backShadowAnimation) =
             RoundButton(top, "BackButton", backX, 4.42f, "button_round_grey", "icon_home", 0.78f, half);
         var group = top.Node("AvatarGroup", 0, 4.3f);

@@ -9,11 +9,11 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
 {
     public const float AppearStep = 0.13333333f;
 
-    /// <summary>Seat spacing of a row of three or four, per unit of avatar scale (an avatar's frame is 0.86 across).</summary>
+    /// <summary>Seat spacing of a row of three or four, per unit of avatar scale (an avatar's frame is 0.86 across, its badges narrower).</summary>
     private float _rowPitch = 0.86f;
 
     /// <summary>Where a row of three or four is centred, left of the middle: the coins and the countdown stand on the right.</summary>
-    private float _rowCentreX = -0.37f;
+    private float _rowCentreX = -0.35f;
 
     /// <summary>Where avatars that are not shown wait.</summary>
     public static readonly Vector3 OutOfSight = new(999, 999, 999);
