@@ -1,63 +1,59 @@
-using System.Reflection;
-using System.Xml.Linq;
-
 namespace Tessal.Tests.Harness;
 
 /// <summary>
-/// The suite's shares, the test processes `dotnet test` runs side by side (tests/Tessal.Tests.csproj): a share takes
-/// the tests whose full names hold one of its `Take` parts and none of its `Leave` parts, in any case, as the
-/// runner's filter reads them; no other share takes what the first one takes, and the last share takes what no share
-/// takes. No test may be in two shares (it would run twice), and a part that decides no test is left over from a
-/// renamed or moved test: the balance of the shares it was for is gone.
+/// The suite's shares (<see cref="TestShares"/>): the processes of one run claim its units of tests as they come up,
+/// so a unit runs in exactly one of them, the window's classes only in the first, which leaves the free collections
+/// to the others; a process without a place runs everything.
 /// </summary>
-public sealed class TestSharesTests
+public sealed class TestSharesTests : IsolatedTest
 {
-    private sealed record Share(string Name, bool First, string[] Take, string[] Leave);
-
-    private static readonly List<Share> Shares = XDocument.Load(Path.Combine(SourceTree.Root, "tests", "Tessal.Tests.csproj"))
-        .Descendants("TestShare")
-        .Where(e => e.Attribute("Take") is not null)
-        .Select(e => new Share(e.Attribute("Include")!.Value, e.Attribute("First")?.Value == "true", Parts(e, "Take"), Parts(e, "Leave")))
-        .ToList();
-
-    /// <summary>Every test's full name as the runner's filter sees it: the class that runs it, a dot, the method.</summary>
-    private static readonly List<string> Tests = typeof(TestSharesTests).Assembly.GetTypes()
-        .Where(t => t is { IsClass: true, IsAbstract: false })
-        .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => m.GetCustomAttributes<FactAttribute>(inherit: true).Any())
-            .Select(m => t.FullName + "." + m.Name))
-        .Distinct()
-        .ToList();
-
-    private static string[] Parts(XElement share, string attribute) =>
-        share.Attribute(attribute)?.Value.Split('|', StringSplitOptions.RemoveEmptyEntries) ?? [];
-
-    private static bool Holds(string test, string part) => test.Contains(part, StringComparison.OrdinalIgnoreCase);
-
-    private static bool Takes(Share share, string test) =>
-        (share.First || !Shares.Any(s => s.First && Takes(s, test)))
-        && share.Take.Any(p => Holds(test, p)) && !share.Leave.Any(p => Holds(test, p));
+    [Theory]
+    [InlineData(ShareUnit.Window, 0, 3, true)]
+    [InlineData(ShareUnit.Window, 1, 3, false)]
+    [InlineData(ShareUnit.Engine, 0, 3, true)]
+    [InlineData(ShareUnit.Engine, 2, 3, true)]
+    [InlineData(ShareUnit.Free, 0, 3, false)]
+    [InlineData(ShareUnit.Free, 1, 3, true)]
+    [InlineData(ShareUnit.Free, 0, 1, true)]
+    [InlineData(ShareUnit.Window, 0, 1, true)]
+    public void A_process_takes_only_the_units_its_place_allows(ShareUnit unit, int share, int shares, bool takes) =>
+        Assert.Equal(takes, new TestShares(share, shares, DataDir).MayTake(unit));
 
     [Fact]
-    public void No_test_is_in_two_shares()
+    public void Each_unit_runs_in_the_first_process_to_claim_it_and_in_no_other()
     {
-        Assert.Single(Shares, s => s.First);
-        Assert.Contains(Tests, t => t == typeof(TestSharesTests).FullName + "." + nameof(No_test_is_in_two_shares));
-        var twice = Tests
-            .Select(t => (Test: t, In: Shares.Where(s => Takes(s, t)).Select(s => s.Name).ToList()))
-            .Where(t => t.In.Count > 1)
-            .Select(t => $"{string.Join(" and ", t.In)}: {t.Test}");
-        Assert.Empty(twice);
+        var processes = Enumerable.Range(0, 3).Select(i => new TestShares(i, 3, DataDir)).ToList();
+        var units = Enumerable.Range(0, 40).Select(i => (Kind: (ShareUnit)(i % 3), Name: $"Tessal.Tests.Unit{i}")).ToList();
+
+        // Every process meets every unit, in turns, as their runs interleave.
+        var runs = units.ToDictionary(u => u.Name, u => processes.Where(p => p.Claim(u.Kind, u.Name)).Select(p => p.Share).ToList());
+
+        Assert.All(units, u => Assert.Single(runs[u.Name]));
+        Assert.All(units.Where(u => u.Kind == ShareUnit.Window), u => Assert.Equal([0], runs[u.Name]));
+        Assert.All(units.Where(u => u.Kind == ShareUnit.Free), u => Assert.NotEqual([0], runs[u.Name]));
+        Assert.Contains(units, u => runs[u.Name] is [0] && u.Kind == ShareUnit.Engine);
     }
 
-    [Fact]
-    public void Every_part_of_a_share_names_a_test_that_it_decides()
+    [Theory]
+    [InlineData("1", "3", true, 1, 3)]
+    [InlineData(null, null, true, 0, 1)]
+    [InlineData("1", "3", false, 0, 1)]
+    [InlineData("3", "3", true, 0, 1)]
+    [InlineData("0", "1", true, 0, 1)]
+    public void A_process_has_its_place_only_from_a_whole_environment(string? share, string? shares, bool folder, int place, int count)
     {
-        // A part to take names a test the share takes; a part to leave, a test the share would take but for it.
-        var stale = Shares.SelectMany(s =>
-            s.Take.Where(p => !Tests.Any(t => Holds(t, p) && Takes(s, t))).Select(p => $"{s.Name} takes {p}")
-            .Concat(s.Leave.Where(p => !Tests.Any(t => Holds(t, p) && (s with { Leave = [] }) is var all && Takes(all, t)))
-                .Select(p => $"{s.Name} leaves {p}")));
-        Assert.Empty(stale);
+        var variables = new Dictionary<string, string?>
+        {
+            [TestShares.ShareVariable] = share,
+            [TestShares.SharesVariable] = shares,
+            [TestShares.RunVariable] = folder ? DataDir : Path.Combine(DataDir, "gone"),
+        };
+
+        var process = TestShares.FromEnvironment(name => variables.GetValueOrDefault(name));
+
+        Assert.Equal((place, count), (process.Share, process.Shares));
+        // Without a place a process runs every unit, however often it meets it.
+        if (count == 1)
+            Assert.All(Enum.GetValues<ShareUnit>(), u => Assert.True(process.Claim(u, "Tessal.Tests.Unit") && process.Claim(u, "Tessal.Tests.Unit")));
     }
 }
