@@ -68,7 +68,7 @@ public static class GameMain
             font.GetAwaiter().GetResult();
             GameBoot.Register();
             // The first game on a machine starts the room service for online matches when none answers.
-            Tessal.Server.DetachedRoomServer.Install();
+            Tessal.Platform.Online.DetachedRoomServer.Install();
             aside.GetAwaiter().GetResult();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (!options.Headless)

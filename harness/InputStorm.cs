@@ -73,7 +73,7 @@ public sealed partial class InputStorm
         var port = FreeUdpPort();
         var file = Path.Combine(folder, Tessal.Platform.Settings.ServiceSettings.FileName);
         File.WriteAllText(file, $$"""{ "RoomService": { "address": "127.0.0.1", "port": {{port}} } }""");
-        Tessal.Server.DetachedRoomServer.Install();
+        Tessal.Platform.Online.DetachedRoomServer.Install();
         return file;
     }
 

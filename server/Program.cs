@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Tessal.Platform.Settings;
 using Tessal.Engine;
 
 namespace Tessal.Server;
@@ -12,11 +13,11 @@ namespace Tessal.Server;
 public static class ServerMain
 {
     /// <summary>The start of the line printed once the gateway listens.</summary>
-    public const string ListeningLine = "room service listening";
+    public const string ListeningLine = RoomProtocol.ListeningLine;
 
     public static async Task<int> Main(string[] args)
     {
-        if (ParseArguments(args, RoomServerOptions.FromSettings(RoomServiceSettings.Load()), out var options) is { } error)
+        if (ParseArguments(args, RoomServerOptions.FromSettings(RoomServiceSettings.From(SettingsFile.Read(DataFolderPath.Resolve(null)))), out var options) is { } error)
         {
             Console.Error.WriteLine(error);
             return 2;

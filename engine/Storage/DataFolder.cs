@@ -5,7 +5,7 @@ namespace Tessal.Engine;
 /// </summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "TESSAL_DATA_DIR";
+    public const string EnvironmentVariable = DataFolderPath.EnvironmentVariable;
 
     private static readonly HostLocal<string?> PathSlot = new();
     private static ref string? _path => ref PathSlot.Ref;
@@ -34,18 +34,7 @@ public static class DataFolder
         AtomicFile.RemoveStaleTemporaries(_path);
     }
 
-    public static string Resolve(string? overridePath)
-    {
-        if (!string.IsNullOrWhiteSpace(overridePath))
-            return System.IO.Path.GetFullPath(overridePath);
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env))
-            return System.IO.Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var baseDir = !string.IsNullOrWhiteSpace(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "share");
-        return System.IO.Path.Combine(baseDir, "Tessal");
-    }
+    public static string Resolve(string? overridePath) => DataFolderPath.Resolve(overridePath);
 
     /// <summary>A path inside the data folder.</summary>
     public static string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);

@@ -13,7 +13,7 @@ namespace Tessal.Platform.Online;
 public sealed class RoomClient : IDisposable
 {
     /// <summary>How long the transport waits for any packet before it calls the connection lost.</summary>
-    public const int DisconnectTimeoutMs = 10_000;
+    public const int DisconnectTimeoutMs = RoomProtocol.DisconnectTimeoutMs;
 
     private readonly LiteNetManager _net;
     private readonly EventBasedLiteNetListener _listener = new();

@@ -30,7 +30,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
         Reference = grains.CreateObjectReference<IGatewayObserver>(this);
         _net = new ServerTransport(_listener)
         {
-            DisconnectTimeout = RoomClient.DisconnectTimeoutMs,
+            DisconnectTimeout = RoomProtocol.DisconnectTimeoutMs,
             UnsyncedEvents = true,
             AutoRecycle = true,
             UpdateTime = 5,

@@ -46,11 +46,11 @@ public sealed class StaticStateTests
     };
 
     private static readonly Assembly[] Assemblies =
-        [typeof(EngineState).Assembly, typeof(BaseTile).Assembly, typeof(Tessal.Platform.Settings.ServiceSettings).Assembly,
+        [typeof(Log).Assembly, typeof(EngineState).Assembly, typeof(BaseTile).Assembly, typeof(Tessal.Platform.Settings.ServiceSettings).Assembly,
             typeof(Tessal.Shell.GameBoot).Assembly, typeof(Tessal.App.GameMain).Assembly];
 
     [Fact]
-    public void No_static_field_of_the_engine_rules_platform_game_or_app_holds_state_outside_the_hosts_and_the_runs()
+    public void No_static_field_of_the_base_engine_rules_platform_game_or_app_holds_state_outside_the_hosts_and_the_runs()
     {
         var found = Assemblies.SelectMany(a => a.GetTypes()).Where(t => !IsCompilerMade(t)).SelectMany(MutableStatics).ToList();
         var leaks = found.Where(f => !IsProcessWide(f.Name)).Select(f => $"{f.Name} ({f.Why})").ToList();

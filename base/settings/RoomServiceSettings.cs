@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tessal.Platform.Settings;
-using Tessal.Engine;
 
 namespace Tessal.Platform.Online;
 
@@ -29,28 +28,32 @@ public sealed record RoomServiceSettings(string Address, int Port, RoomClusterin
     public const int DefaultPort = 47120;
     public const string DefaultRedisEndpoint = "127.0.0.1:6379";
 
-    public static RoomServiceSettings Load()
+    /// <summary>A service a game starts stops after this many minutes with no player ("idleMinutes", 5 by default).</summary>
+    public double IdleMinutes { get; init; } = 5;
+
+    /// <summary>The settings in the file's "RoomService" section, each missing or invalid one its default (an invalid one told once).</summary>
+    public static RoomServiceSettings From(SettingsFile file)
     {
-        var address = ServiceSettings.Get(Section, "address") is { Length: > 0 } a ? a : DefaultAddress;
+        var address = file.Get(Section, "address") is { Length: > 0 } a ? a : DefaultAddress;
         var port = DefaultPort;
-        if (ServiceSettings.GetTextOrNumber(Section, "port") is { } portText)
+        if (file.GetTextOrNumber(Section, "port") is { } portText)
         {
             if (TryParsePort(portText, out var p) && p > 0)
                 port = p;
             else
-                WarnOnce("port", portText, port.ToString(CultureInfo.InvariantCulture));
+                file.WarnInvalid(Section, "port", portText, port.ToString(CultureInfo.InvariantCulture));
         }
         var clustering = RoomClustering.Localhost;
-        if (ServiceSettings.Get(Section, "clustering") is { } clusteringText)
+        if (file.Get(Section, "clustering") is { } clusteringText)
         {
             if (string.Equals(clusteringText, "redis", StringComparison.OrdinalIgnoreCase))
                 clustering = RoomClustering.Redis;
             else if (!string.Equals(clusteringText, "localhost", StringComparison.OrdinalIgnoreCase))
-                WarnOnce("clustering", clusteringText, "localhost");
+                file.WarnInvalid(Section, "clustering", clusteringText, "localhost");
         }
-        var redis = ServiceSettings.Get(Section, "redis") is { Length: > 0 } r ? r : DefaultRedisEndpoint;
+        var redis = file.Get(Section, "redis") is { Length: > 0 } r ? r : DefaultRedisEndpoint;
         var gateways = new List<(string, int)> { (address, port) };
-        foreach (var entry in (ServiceSettings.Get(Section, "gateways") ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in (file.Get(Section, "gateways") ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             var colon = entry.LastIndexOf(':');
             if (colon > 0 && TryParsePort(entry[(colon + 1)..], out var p) && p > 0)
@@ -59,31 +62,17 @@ public sealed record RoomServiceSettings(string Address, int Port, RoomClusterin
                     gateways.Add((entry[..colon], p));
             }
             else
-                WarnOnce("gateways", entry, "the others");
+                file.WarnInvalid(Section, "gateways", entry, "the others");
         }
-        return new RoomServiceSettings(address, port, clustering, redis) { Gateways = gateways };
+        var idle = double.TryParse(file.Get(Section, "idleMinutes"), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes) && minutes > 0
+            ? minutes : 5;
+        return new RoomServiceSettings(address, port, clustering, redis) { Gateways = gateways, IdleMinutes = idle };
     }
 
     /// <summary>A port number, 0 to 65535, written in decimal digits only.</summary>
     public static bool TryParsePort(string? text, out int port) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535;
 
-    // The settings are read at each connection: a bad value is told once per run, not at every attempt.
-    private static readonly HostLocal<HashSet<string>> WarnedSlot = new(() => new(StringComparer.Ordinal));
-
-    private static void WarnOnce(string key, string bad, string used)
-    {
-        lock (WarnedSlot.Value)
-            if (!WarnedSlot.Value.Add($"{key}\n{bad}"))
-                return;
-        Log.Warning($"[Settings] {Section}.{key} \"{bad}\" is not valid; using {used}.");
-    }
-
-    /// <summary>A service a game starts stops after this many minutes with no player ("idleMinutes", 5 by default).</summary>
-    public static double IdleMinutes =>
-        double.TryParse(ServiceSettings.Get(Section, "idleMinutes"), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes) && minutes > 0
-            ? minutes : 5;
-
     /// <summary>The Redis password, when the environment gives one.</summary>
-    public static Secret? RedisPassword => ServiceSettings.GetSecret("REDIS_PASSWORD");
+    public static Secret? RedisPassword => SettingsFile.GetSecret("REDIS_PASSWORD");
 }

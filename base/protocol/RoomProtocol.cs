@@ -13,6 +13,12 @@ public static class RoomProtocol
     /// <summary>The connection key: a client of another protocol or version is refused before it is a peer.</summary>
     public const string ConnectionKey = "Tessal.Rooms/1";
 
+    /// <summary>How long either end waits on a silent connection before it counts as lost.</summary>
+    public const int DisconnectTimeoutMs = 10_000;
+
+    /// <summary>The start of the line the service prints on its standard output once its gateway listens.</summary>
+    public const string ListeningLine = "room service listening";
+
     public const int MaxPlayersPerRoom = 4;
     public const int MaxRoomNameLength = 5;
     public const int MaxProperties = 8;

@@ -11,16 +11,9 @@ public sealed class GameRandom
     private readonly object _gate = new();
     private uint _s0, _s1, _s2, _s3;
 
-    private static readonly HostLocal<GameRandom> SharedSlot = new(static () => new GameRandom(Environment.TickCount64));
-
-    /// <summary>The host's generator (seeded by --seed, else from the clock).</summary>
-    public static GameRandom Shared { get => SharedSlot.Value; private set => SharedSlot.Value = value; }
-
     public GameRandom(long seed) => SetSeed(seed);
 
     public long Seed { get; private set; }
-
-    public static void SetSharedSeed(long seed) => Shared = new GameRandom(seed);
 
     public void SetSeed(long seed)
     {

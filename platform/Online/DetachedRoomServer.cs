@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tessal.Engine;
 
-namespace Tessal.Server;
+namespace Tessal.Platform.Online;
 
 /// <summary>
 /// Lets a game start the room service as a process of its own when none runs on the machine: in a session of its
@@ -19,7 +19,8 @@ public static class DetachedRoomServer
 
     private static async Task<bool> StartAsync(string address, int port)
     {
-        using var process = Start(StartInfo(address, port, RoomServiceSettings.IdleMinutes));
+        var idleMinutes = RoomServiceSettings.Load().IdleMinutes;
+        using var process = Start(StartInfo(address, port, idleMinutes));
         process.StandardInput.Close();
         process.StandardError.Close();
         var output = process.StandardOutput;
@@ -28,9 +29,9 @@ public static class DetachedRoomServer
         {
             while (await output.ReadLineAsync(timeout.Token).ConfigureAwait(false) is { } line)
             {
-                if (line.StartsWith(ServerMain.ListeningLine, StringComparison.Ordinal))
+                if (line.StartsWith(RoomProtocol.ListeningLine, StringComparison.Ordinal))
                 {
-                    Log.Info($"[RoomService] Started the room service as process {process.Id}; it stops after {RoomServiceSettings.IdleMinutes.ToString(CultureInfo.InvariantCulture)} minutes with no player.");
+                    Log.Info($"[RoomService] Started the room service as process {process.Id}; it stops after {idleMinutes.ToString(CultureInfo.InvariantCulture)} minutes with no player.");
                     return true;
                 }
             }
@@ -66,10 +67,13 @@ public static class DetachedRoomServer
         }
     }
 
-    /// <summary>The service's program next to this assembly: its own launcher when published so, else through dotnet.</summary>
+    /// <summary>
+    /// The service's program, which a game's build keeps in its "server" folder (a build that references the service
+    /// has it beside itself): its own launcher when published so, else through dotnet.
+    /// </summary>
     internal static ProcessStartInfo StartInfo(string address, int port, double idleMinutes)
     {
-        var dll = typeof(RoomServer).Assembly.Location;
+        var dll = ProgramPath();
         var launcher = Path.ChangeExtension(dll, null);
         var underDotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet";
         var info = !underDotnet && File.Exists(launcher)
@@ -81,4 +85,12 @@ public static class DetachedRoomServer
             info.ArgumentList.Add(arg);
         return info;
     }
+
+    private static string ProgramPath()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "server", ProgramFile);
+        return File.Exists(folder) ? folder : Path.Combine(AppContext.BaseDirectory, ProgramFile);
+    }
+
+    private const string ProgramFile = "Tessal.Server.dll";
 }
