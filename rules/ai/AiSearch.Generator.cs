@@ -1,7 +1,7 @@
 namespace Tessal.Core;
 
 /// <summary>The level generator: fills every open run of a pattern with a correct equation, using the search's fill.</summary>
-internal sealed partial class AiSearch
+public sealed partial class AiSearch
 {
     private const int Attempts = 100;
 

@@ -5,7 +5,7 @@ namespace Tessal.Core;
 /// <see cref="CoreAi"/> is the game's static front-end over one instance; separate instances let self-play and
 /// benchmarks run several searches at once. One search runs at a time per instance (calls are serialised).
 /// </summary>
-internal sealed partial class AiSearch
+public sealed partial class AiSearch
 {
     /// <summary>The pattern alphabet of the level generator: a blocked cell, a number cell, an operator cell.</summary>
     public const char X = 'x';
@@ -54,7 +54,7 @@ internal sealed partial class AiSearch
     public bool IsBound => _board is not null;
 
     /// <summary>Figures of the last search: its window fills against the plain enumeration, candidates stored by its recalculation.</summary>
-    public FillCounts LastFills { get; private set; }
+    internal FillCounts LastFills { get; private set; }
 
     public long LastNewCandidates { get; private set; }
 

@@ -18,7 +18,7 @@ public static partial class StoryLevelConfigs
         internal const string GridsResource = "StoryLevelGrids.txt";
 
         /// <summary>The grids in level order, read from the level file each call (so a caller may change its copy).</summary>
-        internal static int[][,] LevelGrids() => ParseGrids(ReadGrids());
+        public static int[][,] LevelGrids() => ParseGrids(ReadGrids());
 
         /// <summary>The level file's text.</summary>
         internal static string ReadGrids()
@@ -96,7 +96,7 @@ public static partial class StoryLevelConfigs
         private static InvalidDataException Fault(int line, string what) => new($"{GridsResource} line {line}: {what}");
 
         /// <summary>A cell as the level file writes it: "." empty, the number or the operator's sign, in brackets when dealt.</summary>
-        internal static string CellFace(int code)
+        public static string CellFace(int code)
         {
             if (code == _)
                 return ".";
