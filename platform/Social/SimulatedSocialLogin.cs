@@ -24,12 +24,9 @@ public sealed class SimulatedSocialLogin : ISocialLogin
         complete(true);
     });
 
-    /// <summary>True once the app counted as activated on the simulated network.</summary>
-    public bool IsAppActivated { get; private set; }
+    /// <summary>The simulated network has no server to count activations or app events; they go no further.</summary>
+    public void ActivateApp() { }
 
-    public void ActivateApp() => IsAppActivated = true;
-
-    /// <summary>The simulated network has no server to count app events; they go no further.</summary>
     public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters) { }
 
     public void Login(IReadOnlyList<string> permissions, Action<SocialLoginResult> answer)

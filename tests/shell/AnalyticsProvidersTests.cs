@@ -184,4 +184,20 @@ public sealed class FirstLaunchAnalyticsTests : GameTest
         Assert.Equal(["age -1", "name Player"], remote.Calls.Take(2));
         Assert.Contains("event Session_start", remote.Calls);
     }
+
+    [Fact]
+    public void A_later_start_gives_the_remote_service_the_saved_age_and_name()
+    {
+        Assert.True(GameStart.Run(Host));
+        DataManager.Profile.Name = "Ada";
+        DataManager.Profile.Years = 34;
+        DataManager.SaveProfile();
+        DataManager.Flush();
+        RestartHost();
+
+        var remote = new RecordingAnalyticsService();
+        ServiceProviders.AnalyticsService = remote;
+        Assert.True(GameStart.Run(Host));
+        Assert.Equal(["age 34", "name Ada"], remote.Calls.Take(2));
+    }
 }
