@@ -246,7 +246,15 @@ internal sealed class WindowFiller
                     Counts.ZeroBeside += isLast ? 1 : _operatorWays[2 * (pos + 1) + 1];
                 continue;
             }
-            var product = Apply(term, mulOp, value);
+            if (!TryApply(term, mulOp, value, out var product))
+            {
+                // The side is too large to work out, so no fill through it is correct.
+                if (isLast)
+                    Counts.FinalChecks++;
+                else
+                    Counts.SideJudged += _operatorWays[2 * (pos + 1)];
+                continue;
+            }
             if (isEmpty)
                 _fill[_ordinals[pos]] = (sbyte)value;
             if (!isLast)
@@ -257,7 +265,7 @@ internal sealed class WindowFiller
             Counts.FinalChecks++;
             if (!hasEquals)
                 continue;
-            if (AddUp(total, product, addOp) == first)
+            if (TryAddUp(total, product, addOp, out var side) && side == first)
                 Accept();
         }
     }
@@ -271,13 +279,12 @@ internal sealed class WindowFiller
     /// </summary>
     private bool SolveLast(Fraction first, Fraction total, int addOp, Fraction term, int mulOp)
     {
-        // What the last term must come to.
-        var target = addOp switch
-        {
-            0 => first,
-            Plus => first - total,
-            _ => total - first,
-        };
+        // What the last term must come to; past the fractions' range the plain loop judges each digit.
+        Fraction target;
+        if (addOp == 0)
+            target = first;
+        else if (!(addOp == Plus ? Fraction.TrySubtract(first, total, out target) : Fraction.TrySubtract(total, first, out target)))
+            return false;
         Fraction digit;
         switch (mulOp)
         {
@@ -288,7 +295,8 @@ internal sealed class WindowFiller
             case Division when target.Numerator == 0 && term.Numerator == 0:
                 return false;
             case Multiplication:
-                digit = target / term;
+                if (!Fraction.TryDivide(target, term, out digit))
+                    return false;
                 break;
             default:
                 // A zero target is out of reach of a quotient of a product that is not 0.
@@ -297,7 +305,8 @@ internal sealed class WindowFiller
                     Counts.SolvedLast += 9;
                     return true;
                 }
-                digit = term / target;
+                if (!Fraction.TryDivide(term, target, out digit))
+                    return false;
                 break;
         }
         var judged = digit.IsWhole && TryLast(digit.Numerator, first, total, addOp, term, mulOp) ? 1 : 0;
@@ -312,7 +321,7 @@ internal sealed class WindowFiller
             return false;
         Counts.FinalChecks++;
         var value = (int)digit;
-        if (AddUp(total, Apply(term, mulOp, value), addOp) != first)
+        if (!TryApply(term, mulOp, value, out var last) || !TryAddUp(total, last, addOp, out var side) || side != first)
             return true;
         _fill[_ordinals[_length - 1]] = (sbyte)value;
         Accept();
@@ -348,11 +357,15 @@ internal sealed class WindowFiller
                         Counts.ZeroBeside += _numberWays[2 * (pos + 1) + 1];
                     break;
                 case Plus or Minus:
-                    Number(pos + 1, first, hasEquals, AddUp(total, term, addOp), op, Fraction.Zero, 0);
+                    if (TryAddUp(total, term, addOp, out var sum))
+                        Number(pos + 1, first, hasEquals, sum, op, Fraction.Zero, 0);
+                    else
+                        Counts.SideJudged += _numberWays[2 * (pos + 1)];
                     break;
                 case Equally:
-                    var side = AddUp(total, term, addOp);
-                    if (!hasEquals)
+                    if (!TryAddUp(total, term, addOp, out var side))
+                        Counts.SideJudged += _numberWays[2 * (pos + 1)];
+                    else if (!hasEquals)
                     {
                         // The first side sets the value every other side must meet; it must be whole.
                         if (side.IsWhole)
@@ -409,20 +422,30 @@ internal sealed class WindowFiller
         }
     }
 
-    private static Fraction AddUp(Fraction total, Fraction term, int addOp) => addOp switch
+    /// <summary>The side so far with the term added or taken away; false when that is too large to work out.</summary>
+    private static bool TryAddUp(Fraction total, Fraction term, int addOp, out Fraction sum)
     {
-        0 => term,
-        Plus => total + term,
-        _ => total - term,
-    };
+        if (addOp == 0)
+        {
+            sum = term;
+            return true;
+        }
+        return addOp == Plus ? Fraction.TryAdd(total, term, out sum) : Fraction.TrySubtract(total, term, out sum);
+    }
 
-    /// <summary>The number, or the product so far times or divided by it (<paramref name="mulOp"/> 0: no product waits).</summary>
-    private static Fraction Apply(Fraction term, int mulOp, int value) => mulOp switch
+    /// <summary>
+    /// The number, or the product so far times or divided by it (<paramref name="mulOp"/> 0: no product waits);
+    /// false when that is too large to work out.
+    /// </summary>
+    private static bool TryApply(Fraction term, int mulOp, int value, out Fraction product)
     {
-        0 => value,
-        Multiplication => term * value,
-        _ => term / value,
-    };
+        if (mulOp == 0)
+        {
+            product = value;
+            return true;
+        }
+        return mulOp == Multiplication ? Fraction.TryMultiply(term, value, out product) : Fraction.TryDivide(term, value, out product);
+    }
 
     private void Accept()
     {

@@ -185,14 +185,15 @@ public class BaseValidationController
         return previous is null or NumberTile;
     }
 
-    /// <summary>Both without a value (empty), or both with the same whole value.</summary>
+    /// <summary>
+    /// Both empty, or both with the same whole value. A side too large to work out exactly has no value and is
+    /// not empty, so it never passes, not even against another such side.
+    /// </summary>
     public static bool IsEqually(List<BaseTile> left, List<BaseTile> right)
     {
-        var l = CoreExtensions.GetSum(left);
-        var r = CoreExtensions.GetSum(right);
-        if (l is null && r is null)
+        if (left.Count == 0 && right.Count == 0)
             return true;
-        return l is { } lv && r is { } rv && AreEqualWhole(lv, rv);
+        return CoreExtensions.GetSum(left) is { } l && CoreExtensions.GetSum(right) is { } r && AreEqualWhole(l, r);
     }
 
     /// <summary>A completed equation: a non-empty right side, both sides with values, equal and whole.</summary>

@@ -9,7 +9,8 @@ public static class CoreExtensions
 {
     /// <summary>
     /// The value of the sequence, or null for an empty or malformed one (the latter is logged), and for one whose
-    /// working leaves the range of the fractions (logged too: too large to judge, so never judged correct).
+    /// working leaves the range of the fractions (logged too: too large to judge, so never judged correct). A null
+    /// therefore does not say the side is empty: ask the tiles.
     /// </summary>
     public static Fraction? GetSum(List<BaseTile> tiles)
     {

@@ -4,8 +4,10 @@ namespace Tessal.Core;
 /// An exact rational value, always in lowest terms with a positive denominator, so two equal values have the
 /// same parts and a whole value has the denominator 1. Sides of equations are judged with it: floating point
 /// would take 7 / 878 * 878 for 7.000000000000001 and a tolerance would take 9 + 1 / 982 / 7 for 9.
-/// Arithmetic is checked: a value past the range of a 64-bit part throws <see cref="OverflowException"/>, and a
-/// division by zero throws <see cref="DivideByZeroException"/> (validation never lets a 0 stand beside * or /).
+/// Arithmetic is checked: a value whose parts in lowest terms leave the range of 64 bits throws
+/// <see cref="OverflowException"/> (the Try forms answer false instead), and a division by zero throws
+/// <see cref="DivideByZeroException"/> (validation never lets a 0 stand beside * or /). Working is done on reduced
+/// parts in 128 bits, so a value that fits never fails for an intermediate that does not.
 /// </summary>
 public readonly struct Fraction : IEquatable<Fraction>
 {
@@ -34,6 +36,14 @@ public readonly struct Fraction : IEquatable<Fraction>
         _denominator = denominator / divisor;
     }
 
+    /// <summary>The parts as given: only for parts already in lowest terms with a positive denominator.</summary>
+    private Fraction(long numerator, long denominator, bool reduced)
+    {
+        _ = reduced;
+        Numerator = numerator;
+        _denominator = denominator;
+    }
+
     public long Numerator { get; }
 
     public long Denominator => _denominator == 0 ? 1 : _denominator;
@@ -42,27 +52,68 @@ public readonly struct Fraction : IEquatable<Fraction>
 
     public static implicit operator Fraction(long whole) => new(whole);
 
-    public static Fraction operator +(Fraction a, Fraction b) => a.Denominator == 1 && b.Denominator == 1
-        ? new Fraction(checked(a.Numerator + b.Numerator))
-        : new Fraction(checked(a.Numerator * b.Denominator + b.Numerator * a.Denominator), checked(a.Denominator * b.Denominator));
+    public static Fraction operator +(Fraction a, Fraction b) => TryAdd(a, b, out var sum) ? sum : throw new OverflowException();
 
-    public static Fraction operator -(Fraction a, Fraction b) => a.Denominator == 1 && b.Denominator == 1
-        ? new Fraction(checked(a.Numerator - b.Numerator))
-        : new Fraction(checked(a.Numerator * b.Denominator - b.Numerator * a.Denominator), checked(a.Denominator * b.Denominator));
+    public static Fraction operator -(Fraction a, Fraction b) => TrySubtract(a, b, out var difference) ? difference : throw new OverflowException();
 
-    public static Fraction operator *(Fraction a, Fraction b)
-    {
-        // Cross-cancelling first keeps the parts as small as the result allows.
-        var ad = Gcd(a.Numerator, b.Denominator);
-        var bc = Gcd(b.Numerator, a.Denominator);
-        return new Fraction(checked(a.Numerator / ad * (b.Numerator / bc)), checked(a.Denominator / bc * (b.Denominator / ad)));
-    }
+    public static Fraction operator *(Fraction a, Fraction b) => TryMultiply(a, b, out var product) ? product : throw new OverflowException();
 
-    public static Fraction operator /(Fraction a, Fraction b)
+    public static Fraction operator /(Fraction a, Fraction b) => TryDivide(a, b, out var quotient) ? quotient : throw new OverflowException();
+
+    /// <summary>The sum, or false when it is too large for 64-bit parts in lowest terms.</summary>
+    public static bool TryAdd(Fraction a, Fraction b, out Fraction sum) => TryCombine(a, b, 1, out sum);
+
+    /// <summary>The difference, or false when it is too large for 64-bit parts in lowest terms.</summary>
+    public static bool TrySubtract(Fraction a, Fraction b, out Fraction difference) => TryCombine(a, b, -1, out difference);
+
+    /// <summary>The product, or false when it is too large for 64-bit parts in lowest terms.</summary>
+    public static bool TryMultiply(Fraction a, Fraction b, out Fraction product) =>
+        TryMultiply(a.Numerator, a.Denominator, b.Numerator, b.Denominator, out product);
+
+    /// <summary>The quotient, or false when it is too large for 64-bit parts in lowest terms; dividing by 0 throws.</summary>
+    public static bool TryDivide(Fraction a, Fraction b, out Fraction quotient)
     {
         if (b.Numerator == 0)
             throw new DivideByZeroException();
-        return a * new Fraction(b.Denominator, b.Numerator);
+        return b.Numerator < 0
+            ? TryMultiply(a.Numerator, a.Denominator, -b.Denominator, -b.Numerator, out quotient)
+            : TryMultiply(a.Numerator, a.Denominator, b.Denominator, b.Numerator, out quotient);
+    }
+
+    /// <summary>a + sign * b. Parts are only ever reduced ones, so a result that fits is never refused.</summary>
+    private static bool TryCombine(Fraction a, Fraction b, int sign, out Fraction result)
+    {
+        if (a.Denominator == 1 && b.Denominator == 1)
+            return TryMake((Int128)a.Numerator + sign * (Int128)b.Numerator, 1, out result);
+        // Over the least common denominator, then cancelled by what the sum still shares with the denominators'
+        // common factor: the result comes out in lowest terms without a product of the two denominators.
+        var common = Gcd(a.Denominator, b.Denominator);
+        var aScale = b.Denominator / common;
+        var bScale = a.Denominator / common;
+        var numerator = (Int128)a.Numerator * aScale + sign * ((Int128)b.Numerator * bScale);
+        var cancel = common == 1 ? 1 : Gcd((long)Int128.Abs(numerator % common), common);
+        return TryMake(numerator / cancel, (Int128)bScale * (b.Denominator / cancel), out result);
+    }
+
+    /// <summary>(an / ad) * (bn / bd) for reduced parts with positive denominators.</summary>
+    private static bool TryMultiply(long an, long ad, long bn, long bd, out Fraction result)
+    {
+        // Cross-cancelling first leaves the product in lowest terms.
+        var ab = Gcd(an, bd);
+        var ba = Gcd(bn, ad);
+        return TryMake((Int128)(an / ab) * (bn / ba), (Int128)(ad / ba) * (bd / ab), out result);
+    }
+
+    /// <summary>Parts already in lowest terms, when both fit (the numerator within ±(2^63 - 1)).</summary>
+    private static bool TryMake(Int128 numerator, Int128 denominator, out Fraction result)
+    {
+        if (numerator < -long.MaxValue || numerator > long.MaxValue || denominator > long.MaxValue)
+        {
+            result = default;
+            return false;
+        }
+        result = new Fraction((long)numerator, (long)denominator, reduced: true);
+        return true;
     }
 
     public static bool operator ==(Fraction a, Fraction b) => a.Equals(b);

@@ -22,6 +22,16 @@ public class ExactJudgementTests : IsolatedTest
         { "9 + 1 / 982 / 7 = 9", false, false },
         // Equal sides that are not whole.
         { "7 / 2 = 14 / 4", false, true },
+        // A whole side and a fraction with its numerator.
+        { "3 = 3 / 2", false, false },
+        { "3 / 2 = 3", false, false },
+        // Sides too large to work out exactly have no value, and are not empty.
+        { "999 * 999 * 999 * 999 * 999 * 999 * 999 =", false, false },
+        { "999 * 999 * 999 * 999 * 999 * 999 * 999 = 998 * 998 * 998 * 998 * 998 * 998 * 998", false, false },
+        { "1 / 999 / 999 / 999 / 999 / 999 / 999 / 999 =", false, false },
+        // Values that fit, reached over a sum whose plain common denominator would not.
+        { "1 - 1 / 997 / 997 / 994 / 7 + 1 / 997 / 997 / 994 / 7 = 1", true, true },
+        { "1 / 997 / 997 / 994 / 7 + 1 / 997 / 997 / 994 / 7 = 1 / 997 / 997 / 994 / 7 + 1 / 997 / 997 / 994 / 7", false, true },
     };
 
     [Theory]
