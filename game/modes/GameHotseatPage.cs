@@ -34,7 +34,7 @@ public class GameHotseatPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameHotseatPage), "GamePassAndPlayPAge", "pass_and_play", typeof(BeforeHotseatPopup))
+        new(typeof(GameHotseatPage), "GamePassAndPlayPAge", AnalyticsManager.GameMode.Hotseat, typeof(BeforeHotseatPopup))
         {
             Controller = GameModeDefinition.Makes<GameController.Settings>((s, services) => new HotseatGameController(s, services)),
             Content = Tessal.Content.Modes.HotseatContent.Register,

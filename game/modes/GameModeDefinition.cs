@@ -9,9 +9,9 @@ namespace Tessal.Modes;
 /// </summary>
 /// <param name="Page">The match page.</param>
 /// <param name="PagePlace">The page's analytics screen name, sent exactly so.</param>
-/// <param name="Analytics">The mode word of the analytics events ("mode"), sent exactly so.</param>
+/// <param name="Analytics">The mode the analytics events name ("mode").</param>
 /// <param name="SetupPopup">The popup that sets a match of the mode up, when it has one.</param>
-public sealed record GameModeDefinition(Type Page, string PagePlace, string Analytics, Type? SetupPopup = null)
+public sealed record GameModeDefinition(Type Page, string PagePlace, AnalyticsManager.GameMode Analytics, Type? SetupPopup = null)
 {
     public string PagePath => "UI/Page/" + Page.Name;
 

@@ -69,7 +69,7 @@ public abstract class GamePage : Page
     /// <summary>The mode the page plays (its <c>Definition</c>).</summary>
     public abstract GameModeDefinition ModeDefinition { get; }
 
-    protected string Mode => ModeDefinition.Analytics;
+    protected AnalyticsManager.GameMode Mode => ModeDefinition.Analytics;
 
     public BoardView? Board => _avatar?.Board;
     public TilePanelView? TilePanel => _avatar?.TilePanelView;
@@ -389,7 +389,7 @@ public abstract class GamePage : Page
     /// What every offline match reports when it ends: the daily quest of a match played, and the analytics
     /// event with the turns per result, the first player's tile count and the end state.
     /// </summary>
-    private void ReportMatchEnded((PlayerData Player, GameResult Result)[] results, string mode)
+    private void ReportMatchEnded((PlayerData Player, GameResult Result)[] results, AnalyticsManager.GameMode mode)
     {
         CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
         var match = Controller;

@@ -23,7 +23,7 @@ public class GameSinglePage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameSinglePage), "GameSinglePage", "single_player", typeof(BeforePvePopup))
+        new(typeof(GameSinglePage), "GameSinglePage", AnalyticsManager.GameMode.Single, typeof(BeforePvePopup))
         {
             Controller = GameModeDefinition.Makes<SingleGameController.Settings>((s, services) => new SingleGameController(s, services)),
             AgainstTheBot = true,

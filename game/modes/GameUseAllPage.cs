@@ -23,7 +23,7 @@ public class GameUseAllPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameUseAllPage), "GameUseAllPage", "use_all", typeof(BeforeUseAllPopup))
+        new(typeof(GameUseAllPage), "GameUseAllPage", AnalyticsManager.GameMode.UseAll, typeof(BeforeUseAllPopup))
         {
             Controller = GameModeDefinition.Makes<GameController.Settings>((s, services) => new GameController(s, services)),
             TutorialFlag = "UseAll",

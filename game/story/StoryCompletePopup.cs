@@ -70,6 +70,9 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
 
     public Text? LevelNumberLabel => _levelNumberLabel;
 
+    /// <summary>The coin bundle the reward panel places.</summary>
+    public Transform? GoldBundle => _goldBundle;
+
     /// <summary>The trophy dropped at this opening, if one was.</summary>
     public IReward? TrophyReward => _trophyReward;
 

@@ -140,6 +140,10 @@ public sealed class AnalyticsManagerTests : EngineTest
         SetScreen(new Place(Place.PageType.MainPage));
         Assert.Equal("MainPage_opened", _provider.Events[1].Name);
         Assert.Contains("Raw case MainPage!", Errors);
+
+        GameSettingsOpened((GameMode)7);
+        Assert.Equal("7", _provider.Events[2].Params!["mode"]);
+        Assert.Contains("Raw case7", Errors);
     }
 
     [Fact]

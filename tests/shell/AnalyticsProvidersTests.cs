@@ -95,7 +95,7 @@ public sealed class AnalyticsProvidersTests : EngineTest
         AnalyticsManager.EnabledLogs = true;
         AnalyticsManager.TutorialStep(4);
         AnalyticsManager.OnBeginLevel(3);
-        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, "story");
+        AnalyticsManager.GameBonusUsed(AnalyticsManager.BonusType.Hint, AnalyticsManager.GameMode.Story);
         AnalyticsManager.EarnStoryCoins(40);
         AnalyticsManager.OnCompletedLevel();
         AnalyticsManager.OnBeginLevel(4);

@@ -267,6 +267,9 @@ public sealed class StoryMatchTests : HotseatTest
         Popup.Open<StoryCompletePopup>(new ViewParam(new StoryCompletePopup.Param(4, 29, 53)));
         var popup = WaitForCompletePopup();
         Assert.Equal(("29", "+53 <q=Coins>", "Level 5"), (popup.RewardLabel!.Value, popup.Reward2XLabel!.Value, popup.LevelNumberLabel!.Value));
+        // The coin bundle shows the level's coins with its coin.
+        var bundle = popup.GoldBundle!.SceneObject.GetComponent<CoinBundle>()!;
+        Assert.Equal(("29", "coin"), (bundle.GoldAmount!.Value, bundle.GoldSprite!.SpriteName));
         // The win's coins were granted by the level; the popup only shows them.
         Assert.Equal(coins, DataManager.Item.GameMoney);
 

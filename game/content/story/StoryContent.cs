@@ -67,8 +67,9 @@ public static class StoryContent
         var gold = b.Node("GoldBundle", 0, 0.05f, -0.1f);
         var glow = b.Inside(gold.Transform).Sprite("glow", 0, 0, 1.3f, ViewBuilder.PieceOrder);
         glow.Color = Gold.WithAlpha(0.5f);
-        b.Inside(gold.Transform).Sprite("coin", -0.55f, 0, 0.95f, ViewBuilder.LabelOrder);
+        var coin = b.Inside(gold.Transform).Sprite("coin", -0.55f, 0, 0.95f, ViewBuilder.LabelOrder);
         var rewardLabel = b.Inside(gold.Transform).Label("0", 0.45f, 0, TypeScale.Figure, Ink, width: 1.6f);
+        gold.AddComponent<CoinBundle>().Wire(goldSprite: coin, goldAmount: rewardLabel);
         contents.Add(gold.Transform);
 
         var caption = b.Node("RewardCaption", 0, -1.0f, -0.1f);

@@ -32,7 +32,7 @@ public sealed class BonusSystem : Behaviour
     }
 
     /// <summary>Binds each button given a bonus (a null bonus leaves its button alone) for a match of <paramref name="mode"/>.</summary>
-    public void Init(string mode, SwapTileBonus? swap, ExtraJokerBonus? extraJoker, BaseBonus? hint)
+    public void Init(AnalyticsManager.GameMode mode, SwapTileBonus? swap, ExtraJokerBonus? extraJoker, BaseBonus? hint)
     {
         Unbind();
         _analytics = new BonusAnalyticsCollector(mode);

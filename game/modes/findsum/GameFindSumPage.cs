@@ -30,7 +30,7 @@ public class GameFindSumPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameFindSumPage), "GameFindTheSumsPage", "find_sum", typeof(BeforeFindSumPopup))
+        new(typeof(GameFindSumPage), "GameFindTheSumsPage", AnalyticsManager.GameMode.FindSum, typeof(BeforeFindSumPopup))
         {
             Controller = GameModeDefinition.Makes<FindSumGameController.Settings>((s, services) => FindSumGameController.TryCreate(s, services)),
             TutorialFlag = "FindSum",

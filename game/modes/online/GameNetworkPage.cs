@@ -47,7 +47,7 @@ public class GameNetworkPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameNetworkPage), "GameFriendPage", "friend", typeof(BeforeNetworkPopup))
+        new(typeof(GameNetworkPage), "GameFriendPage", AnalyticsManager.GameMode.Friend, typeof(BeforeNetworkPopup))
         {
             Controller = GameModeDefinition.Makes<NetworkGameController.Settings>((s, services) => new NetworkGameController(s, services)),
             Content = Tessal.Content.Modes.OnlineContent.Register,

@@ -43,7 +43,7 @@ public class GameStoryPage : GamePage
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
-        new(typeof(GameStoryPage), "GameStoryPage", "story")
+        new(typeof(GameStoryPage), "GameStoryPage", AnalyticsManager.GameMode.Story)
         {
             Controller = GameModeDefinition.Makes<StoryGameController.Settings>((s, services) => new StoryGameController(s, services)),
             Content = Tessal.Content.Story.StoryContent.Register,

@@ -84,6 +84,8 @@ public static partial class AnalyticsManager
     public const string RemainingTimeKey = "remaining_time";
     public const string BoughtTimeKey = "bought_time";
 
+    public enum GameMode { Single = 0, Hotseat = 1, Friend = 2, UseAll = 3, FindSum = 4, Story = 5 }
+
     public enum BonusType { SwapTile = 0, ExtraJoker = 1, Hint = 2 }
 
     public enum SettingEvent { Difficulty = 0, Operator = 1 }
@@ -97,6 +99,17 @@ public static partial class AnalyticsManager
     public enum MailEvent { LetterClicked = 0 }
 
     public enum ProfileEvent { Name = 0, Age = 1, ItemOpened = 2, ItemPurchase = 3 }
+
+    public static string ToText(GameMode mode) => mode switch
+    {
+        GameMode.Single => "single_player",
+        GameMode.Hotseat => "pass_and_play",
+        GameMode.Friend => "friend",
+        GameMode.UseAll => "use_all",
+        GameMode.FindSum => "find_sum",
+        GameMode.Story => "story",
+        _ => RawCase(mode.ToString()),
+    };
 
     public static string ToText(BonusType type) => type switch
     {

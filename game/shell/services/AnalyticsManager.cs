@@ -101,10 +101,10 @@ public static partial class AnalyticsManager
 
     public static void GameModesButtonTapped() => CustomEvent(GameModesButtonTappedEvent);
 
-    public static void GameSettingsOpened(string mode) =>
-        CustomEvent(GameSettingsOpenedEvent, new Dictionary<string, object> { [ModeKey] = mode });
+    public static void GameSettingsOpened(GameMode mode) =>
+        CustomEvent(GameSettingsOpenedEvent, new Dictionary<string, object> { [ModeKey] = ToText(mode) });
 
-    public static void GameStarted(IEnumerable<OperatorType> operators, DifficultyLevel difficulty, string mode)
+    public static void GameStarted(IEnumerable<OperatorType> operators, DifficultyLevel difficulty, GameMode mode)
     {
         _lastGameStartTime = Time.TimeSinceStart;
         var set = operators.ToHashSet();
@@ -115,26 +115,26 @@ public static partial class AnalyticsManager
             [OperatorMultiplicationKey] = set.Contains(OperatorType.Multiplication),
             [OperatorDivKey] = set.Contains(OperatorType.Division),
             [DifficultyKey] = DifficultyText(difficulty),
-            [ModeKey] = mode,
+            [ModeKey] = ToText(mode),
         });
     }
 
-    public static void GameBonusUsed(BonusType type, string mode)
+    public static void GameBonusUsed(BonusType type, GameMode mode)
     {
         var text = ToText(type);
-        CustomEvent(GameBonusUsedEvent, new Dictionary<string, object> { [TypeKey] = text, [ModeKey] = mode });
+        CustomEvent(GameBonusUsedEvent, new Dictionary<string, object> { [TypeKey] = text, [ModeKey] = ToText(mode) });
         if (_currentLevelAnalytics is { } level)
             level.ItemsUsed[text] = level.ItemsUsed.GetValueOrDefault(text) + 1;
     }
 
     public static void GameUndoUsed() => CustomEvent(GameUndoUsedEvent);
 
-    public static void GameEnded(int steps, int tiles, string mode, GameEndState reason) =>
+    public static void GameEnded(int steps, int tiles, GameMode mode, GameEndState reason) =>
         CustomEvent(GameEndedEvent, new Dictionary<string, object>
         {
             [StepsKey] = steps,
             [TilesKey] = tiles,
-            [ModeKey] = mode,
+            [ModeKey] = ToText(mode),
             [ReasonKey] = EndStateText(reason),
             [TimeKey] = Time.TimeSinceStart - _lastGameStartTime,
         });
