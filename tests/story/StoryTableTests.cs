@@ -90,20 +90,27 @@ public sealed class StoryTableTests : ShellPopupTest
     public void The_score_table_factory_makes_a_table_per_catalogue_table_and_none_from_the_empty_catalogue()
     {
         var list = ControlTemplates.VerticalList(UiContent.PopupLayer, new Vector2(4.4f, 6f), 0.8f, null);
-        var none = new SceneObject("Factory").AddComponent<ScoreTableFactory>();
-        none.Wire(list, 5);
-        Assert.Empty(none.Build());
+        // Wired before it wakes, as its template wires it.
+        ScoreTableFactory Factory(IReadOnlyList<StoryTableData>? tables)
+        {
+            var obj = new SceneObject("Factory");
+            obj.SetActive(false);
+            var factory = obj.AddComponent<ScoreTableFactory>();
+            factory.Wire(list, 5, tables);
+            obj.SetActive(true);
+            return factory;
+        }
+
+        var none = Factory(null);
         Assert.Empty(none.Tables);
         Assert.Equal(0, StoryLevelConfigs.TableCount);
 
-        var two = new SceneObject("Factory").AddComponent<ScoreTableFactory>();
-        two.Wire(list, 5, [StoryLevelConfigs.CreateTable("One", 0, 4), StoryLevelConfigs.CreateTable("Two", 5, 9)]);
-        Assert.Empty(two.Build());
+        var two = Factory([StoryLevelConfigs.CreateTable("One", 0, 4), StoryLevelConfigs.CreateTable("Two", 5, 9)]);
         Assert.Equal(new[] { "One", "Two" }, two.Tables.Select(t => t.TitleText!.Value));
         Assert.Equal(new[] { 5, 1 }, two.Tables.Select(t => t.Progress));
         Assert.Equal(two.Tables, list.Items.OfType<StoryTable>());
-        two.Build();
-        Assert.Equal(2, two.Tables.Count);
+        // A table holds rows, not pins.
+        Assert.Throws<NotImplementedException>(() => two.Build());
     }
 
     [Fact]

@@ -3,9 +3,9 @@ using Tessal.Adventure.Levels;
 namespace Tessal.Modes;
 
 /// <summary>
-/// Puts a <see cref="StoryTable"/> in its list for each story table of the catalogue, its rows shown for the
-/// level it was given; a catalogue without tables gives an empty list. A table holds rows, not pins, so
-/// <see cref="Build"/> yields no pins.
+/// Puts a <see cref="StoryTable"/> in its list for each story table of the catalogue as it wakes, its rows shown
+/// for the level it was given; a catalogue without tables gives an empty list. A table holds rows, not pins:
+/// asking it for pins (<see cref="Build"/>) is a programming error.
 /// </summary>
 public sealed class ScoreTableFactory : Behaviour, ILevelFactory
 {
@@ -13,7 +13,6 @@ public sealed class ScoreTableFactory : Behaviour, ILevelFactory
     private int _level;
     private IReadOnlyList<StoryTableData>? _tableDatas;
     private readonly List<StoryTable> _tables = [];
-    private bool _built;
 
     public ListView? ListView => _listView;
 
@@ -25,24 +24,10 @@ public sealed class ScoreTableFactory : Behaviour, ILevelFactory
         _listView = listView;
         _level = level;
         _tableDatas = tableDatas;
-        // Wired after an empty start (a component added by code wakes before it is wired): build for what it got.
-        if (_tables.Count == 0)
-            _built = false;
     }
 
-    protected override void Awake() => BuildTables();
-
-    public List<ILevel> Build()
+    protected override void Awake()
     {
-        BuildTables();
-        return [];
-    }
-
-    private void BuildTables()
-    {
-        if (_built)
-            return;
-        _built = true;
         var count = _tableDatas?.Count ?? StoryLevelConfigs.TableCount;
         for (var i = 0; i < count; i++)
         {
@@ -53,4 +38,6 @@ public sealed class ScoreTableFactory : Behaviour, ILevelFactory
             _listView?.Add(table);
         }
     }
+
+    public List<ILevel> Build() => throw new NotImplementedException("A score table factory makes tables, not level pins.");
 }

@@ -10,15 +10,15 @@ public sealed class RewardSystemTests
     }
 
     [Fact]
-    public void A_request_names_its_system_and_builds_an_empty_list_never_null()
+    public void A_request_names_its_system_and_builds_nothing()
     {
         var system = new RewardSystem(new GoldRewards(), new NoGroup());
         var request = system.Get();
         Assert.Same(request, request.WithGold().WithTrophy());
         Assert.Same(system, request.System);
-        List<IReward> rewards = request;
-        Assert.Empty(rewards);
-        Assert.Same(rewards, request.Build());
+        List<IReward>? rewards = request;
+        Assert.Null(rewards);
+        Assert.Null(request.Build());
         Assert.NotSame(request, system.Get());
     }
 
