@@ -372,7 +372,7 @@ public class BoardView : Behaviour, IBoardView
     {
         indicator.Board = this;
         indicator.Down += OnTileIndicatorDown;
-        indicator.Dropped += OnTileFromHandDropped;
+        indicator.TileFromHandToBoardDropped += OnTileFromHandToBoardDropped;
     }
 
     /// <summary>
@@ -444,8 +444,8 @@ public class BoardView : Behaviour, IBoardView
         board.OnTileIndicatorDown(tile);
     }
 
-    private void OnTileFromHandDropped(BaseTile tile, SlotView slot, bool isLeftHalf) =>
-        Board?.OnTileFromHandToBoardDropped(tile, slot.Index, isLeftHalf);
+    private void OnTileFromHandToBoardDropped(BaseTile tile, Vector2Int cell, bool isLeftHalf) =>
+        Board?.OnTileFromHandToBoardDropped(tile, cell, isLeftHalf);
 
     // ---- What the board model asks of its view
 

@@ -3,7 +3,7 @@ namespace Tessal.Core;
 /// <summary>
 /// One face of the hand panel: its value (a digit, a joker code or an operator) and how many tiles of it the
 /// current hand holds. Pressing its face takes such a tile out of the hand for the drag; letting it go over a
-/// slot hands that tile, with the slot and the half it landed on, to whoever listens (the board view).
+/// slot hands that tile, with the slot's cell and the half it landed on, to whoever listens (the board view).
 /// </summary>
 public class TileIndicator
 {
@@ -19,13 +19,11 @@ public class TileIndicator
         View.Transform.SetParent(viewParent, worldPositionStays: false);
         View.Transform.LocalScale = View.DefaultScale;
         if (View.DragElement is { } face)
-        {
             face.ServicesSource = () => Board?.Services;
-            face.Down += OnDown;
-            face.Dropped += OnDropped;
-            face.EmptyDropped += OnPutBack;
-            face.Cancelled += OnPutBack;
-        }
+        View.Down += OnDown;
+        View.IndicatorToBoardDropped += OnBoardDropped;
+        View.IndicatorToHoverableDropped += OnHoverableDropped;
+        View.EmptyDropped += OnPutBack;
     }
 
     /// <summary>The board view the indicator's tiles are laid on; its board's hand is the one a press takes from.</summary>
@@ -34,8 +32,14 @@ public class TileIndicator
     /// <summary>A hand tile was taken from this indicator.</summary>
     public event Action<TileIndicator, BaseTile>? Down;
 
-    /// <summary>The tile taken was let go over a slot; true when the pointer was left of the slot's centre.</summary>
-    public event Action<BaseTile, SlotView, bool>? Dropped;
+    /// <summary>
+    /// The tile taken was let go over a board slot: the tile, the slot's cell, and true when the pointer was left
+    /// of the slot's centre. The tile travels with the event because the indicator, not the board, holds it.
+    /// </summary>
+    public event Action<BaseTile, Vector2Int, bool>? TileFromHandToBoardDropped;
+
+    /// <summary>The face was let go over a drop target, a slot or any other, with the stored count shown again.</summary>
+    public event Action<TileIndicator, IDragItemHoverable>? IndicatorToHoverableDropped;
 
     public TileIndicatorView View { get; }
 
@@ -94,21 +98,19 @@ public class TileIndicator
     /// <summary>The view goes back to the pool, its face no longer heard here.</summary>
     public void Release()
     {
-        if (View.DragElement is { } face)
-        {
-            face.Down -= OnDown;
-            face.Dropped -= OnDropped;
-            face.EmptyDropped -= OnPutBack;
-            face.Cancelled -= OnPutBack;
-        }
+        View.Down -= OnDown;
+        View.IndicatorToBoardDropped -= OnBoardDropped;
+        View.IndicatorToHoverableDropped -= OnHoverableDropped;
+        View.EmptyDropped -= OnPutBack;
         Down = null;
-        Dropped = null;
+        TileFromHandToBoardDropped = null;
+        IndicatorToHoverableDropped = null;
         Board = null;
         _taken = null;
         Recycler.Release(View);
     }
 
-    private void OnDown()
+    private void OnDown(TileIndicatorView view)
     {
         _taken = Board?.Board?.Hand?.TilesInHand.FirstOrDefault(t => t.GetIntValue() == Value);
         if (_taken is null)
@@ -120,14 +122,20 @@ public class TileIndicator
         Down?.Invoke(this, _taken);
     }
 
-    private void OnDropped(IDragItemHoverable target, bool isLeftHalf)
+    private void OnBoardDropped(SlotView slot, bool isLeftHalf)
     {
         var tile = _taken;
         _taken = null;
         // A lay changes the hand, and so the count, before the stored count is shown again.
-        if (tile is not null && target is SlotView slot)
-            Dropped?.Invoke(tile, slot, isLeftHalf);
+        if (tile is not null)
+            TileFromHandToBoardDropped?.Invoke(tile, slot.Index, isLeftHalf);
+    }
+
+    private void OnHoverableDropped(TileIndicatorView view, IDragItemHoverable target)
+    {
+        _taken = null;
         View.UpdateIndicator(_count);
+        IndicatorToHoverableDropped?.Invoke(this, target);
     }
 
     private void OnPutBack()

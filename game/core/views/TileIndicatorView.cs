@@ -39,6 +39,18 @@ public class TileIndicatorView : ListElement, IReceivable
 
     public Text? BackgroundValueText => _backgroundValueText;
 
+    /// <summary>The draggable face was pressed.</summary>
+    public event Action<TileIndicatorView>? Down;
+
+    /// <summary>The face was let go over a board slot; true when the pointer was left of the slot's centre.</summary>
+    public event Action<SlotView, bool>? IndicatorToBoardDropped;
+
+    /// <summary>The face was let go over a drop target, a slot or any other (after <see cref="IndicatorToBoardDropped"/>).</summary>
+    public event Action<TileIndicatorView, IDragItemHoverable>? IndicatorToHoverableDropped;
+
+    /// <summary>The face was let go over no drop target, or its drag was called off.</summary>
+    public event Action? EmptyDropped;
+
     /// <summary>Set by the template (what an editor would have wired).</summary>
     public void Wire(Text countText, Text valueText, Text backgroundValueText, ToolkitSprite backgroundSprite, ToolkitSprite counterBackground,
         TileDragElement dragElement, ToolkitSprite indicatorJoker, ToolkitSprite dragJoker, List<ToolkitSprite> sprites, List<Text> texts)
@@ -55,10 +67,31 @@ public class TileIndicatorView : ListElement, IReceivable
         _texts = texts;
     }
 
-    protected override void Awake() => DefaultScale = Transform.LocalScale;
+    protected override void Awake()
+    {
+        DefaultScale = Transform.LocalScale;
+        if (_dragElement is not { } face)
+            return;
+        face.Down += () => Down?.Invoke(this);
+        face.Dropped += OnFaceDropped;
+        face.EmptyDropped += () => EmptyDropped?.Invoke();
+        face.Cancelled += () => EmptyDropped?.Invoke();
+    }
 
+    private void OnFaceDropped(IDragItemHoverable target, bool isLeftHalf)
+    {
+        if (target is SlotView slot)
+            IndicatorToBoardDropped?.Invoke(slot, isLeftHalf);
+        IndicatorToHoverableDropped?.Invoke(this, target);
+    }
+
+    /// <summary>Taken from the pool: shown at its scale and alpha, heard by no one yet.</summary>
     public virtual void OnReceived()
     {
+        Down = null;
+        IndicatorToBoardDropped = null;
+        IndicatorToHoverableDropped = null;
+        EmptyDropped = null;
         Show();
         SceneObject.SetLayerRecursive(LayerManager.Page);
         Transform.LocalScale = DefaultScale;

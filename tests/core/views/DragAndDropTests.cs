@@ -209,6 +209,30 @@ public sealed class DragAndDropTests : BoardViewTest
     }
 
     [Fact]
+    public void A_face_let_go_over_any_drop_target_reports_that_target_and_only_a_slot_takes_the_tile()
+    {
+        Begin("5 5 5");
+        var five = Panel.GetTileIndicator(5)!;
+        var targets = new List<IDragItemHoverable>();
+        five.IndicatorToHoverableDropped += (indicator, target) =>
+        {
+            Assert.Same(five, indicator);
+            targets.Add(target);
+        };
+
+        // The hand panel takes dropped tiles too, but gives a hand tile nowhere to go.
+        Person.Drag(FacePoint(five), FacePoint(Panel.GetTileIndicator(8)!));
+        Assert.Equal([(IDragItemHoverable)Panel], targets);
+        Assert.Equal("3", five.View.CountText!.Value);
+        Assert.Equal(3, Me.TileCount);
+
+        Person.DragFaceToCell(five, A);
+        Assert.Equal([Panel, BoardView.GetSlotView(A)], targets);
+        Assert.Equal("5", Board.GetTile(A)?.GetStringValue());
+        Assert.Equal("2", five.View.CountText!.Value);
+    }
+
+    [Fact]
     public void Hovering_highlights_an_empty_slot_and_lifts_a_number_that_can_take_the_digit()
     {
         Begin("4 7 +");
