@@ -259,13 +259,16 @@ public class BaseValidationController
     private bool CorrectNeighborForNewTiles()
     {
         foreach (var cell in NewTileIndices)
-        {
-            if (Board[cell.X, cell.Y] is OperatorTile)
-                continue;
-            foreach (var direction in NeighbourOrder)
-                if (!IsCorrectNeighbor(BoardCells.Step(cell, direction)))
-                    return false;
-        }
+            if (Board[cell.X, cell.Y] is not OperatorTile && !AreAllNeighborsCorrect(cell))
+                return false;
+        return true;
+    }
+
+    private bool AreAllNeighborsCorrect(Vector2Int cell)
+    {
+        foreach (var direction in NeighbourOrder)
+            if (!IsCorrectNeighbor(BoardCells.Step(cell, direction)))
+                return false;
         return true;
     }
 

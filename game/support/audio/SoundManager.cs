@@ -14,8 +14,10 @@ public sealed class SoundManager : Behaviour
     private static Queue<Audio> IdleAudios => IdleAudiosSlot.Value;
     private static readonly RunLocal<List<Audio>> InUseSlot = new(() => new());
     private static List<Audio> InUse => InUseSlot.Value;
-    private static readonly RunLocal<Dictionary<string, (Audio Audio, int Frame)>> StartedThisFrameSlot = new(() => new(StringComparer.Ordinal));
-    private static Dictionary<string, (Audio Audio, int Frame)> StartedThisFrame => StartedThisFrameSlot.Value;
+    // Each entry stamped with its frame: an entry of an earlier frame counts as gone. A removal scheduled for the
+    // next frame would run after that frame's updates, so a clip asked for on two frames running would not start again.
+    private static readonly RunLocal<Dictionary<string, (Audio Audio, int Frame)>> UsedSoundsSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, (Audio Audio, int Frame)> UsedSoundsStamped => UsedSoundsSlot.Value;
     // Its own generator, so a random sound never shifts the draws of the shared one.
     private static readonly RunLocal<GameRandom> RandomSlot = new(() => new(Environment.TickCount64));
     private static GameRandom Random => RandomSlot.Value;
@@ -60,6 +62,10 @@ public sealed class SoundManager : Behaviour
     /// <summary>Sound sources in use.</summary>
     public static IReadOnlyList<Audio> SoundsAudio => InUse;
 
+    /// <summary>The sounds started during the current frame, by clip name (a new map at each read).</summary>
+    public static IReadOnlyDictionary<string, Audio> UsedSounds =>
+        UsedSoundsStamped.Where(e => e.Value.Frame == Time.FrameCount).ToDictionary(e => e.Key, e => e.Value.Audio, StringComparer.Ordinal);
+
     /// <summary>The two music sources, none before the first music.</summary>
     public static IReadOnlyList<AudioSource> MusicAudioSources => Music.Sources;
 
@@ -81,7 +87,7 @@ public sealed class SoundManager : Behaviour
             Log.Error(NullClipError);
             return null;
         }
-        if (StartedThisFrame.TryGetValue(clip.Name, out var started) && started.Frame == Time.FrameCount)
+        if (UsedSoundsStamped.TryGetValue(clip.Name, out var started) && started.Frame == Time.FrameCount)
         {
             started.Audio.UsedCount++;
             return started.Audio;
@@ -90,7 +96,7 @@ public sealed class SoundManager : Behaviour
         audio.SetClip(clip, loop);
         audio.UsedCount++;
         audio.Play(complete);
-        StartedThisFrame[clip.Name] = (audio, Time.FrameCount);
+        UsedSoundsStamped[clip.Name] = (audio, Time.FrameCount);
         InUse.Add(audio);
         return audio;
     }
@@ -109,9 +115,9 @@ public sealed class SoundManager : Behaviour
     {
         audio.AudioSource.Stop();
         if (audio.AudioSource.Clip is { } clip
-            && StartedThisFrame.TryGetValue(clip.Name, out var started)
+            && UsedSoundsStamped.TryGetValue(clip.Name, out var started)
             && ReferenceEquals(started.Audio, audio))
-            StartedThisFrame.Remove(clip.Name);
+            UsedSoundsStamped.Remove(clip.Name);
         InUse.Remove(audio);
         if (!IdleAudios.Contains(audio))
             IdleAudios.Enqueue(audio);
@@ -319,7 +325,7 @@ public sealed class SoundManager : Behaviour
         _instance = null;
         IdleAudios.Clear();
         InUse.Clear();
-        StartedThisFrame.Clear();
+        UsedSoundsStamped.Clear();
         Music.Clear();
         Ambient.Clear();
     }

@@ -10,6 +10,15 @@ public abstract class AnimatedMessageBox : MessageBox, IAnimatedView
     protected readonly FadeParts Dynamic = new();
 
     public FadeParts AddedParts => Dynamic;
+
+    /// <summary>The added sprites, skeletons, sprite renderers and texts (<see cref="AddedParts"/> by kind).</summary>
+    public HashSet<ToolkitSprite> DynamicSpriteViews => Dynamic.Sprites;
+
+    public HashSet<SkeletonView> DynamicAnimationViews => Dynamic.Skeletons;
+
+    public HashSet<SpriteRenderer> DynamicSpriteRendererViews => Dynamic.Renderers;
+
+    public HashSet<Text> DynamicTextViews => Dynamic.Texts;
     /// <summary>This window as the fades that sub-views add their parts to.</summary>
     protected IAnimatedView Fades => this;
 

@@ -21,6 +21,15 @@ public abstract class Popup : BasePopup, IAnimatedView
     protected FadeParts Dynamic => _pop.Added;
 
     public FadeParts AddedParts => Dynamic;
+
+    /// <summary>The added sprites, skeletons, sprite renderers and texts (<see cref="AddedParts"/> by kind).</summary>
+    public HashSet<ToolkitSprite> DynamicSpriteViews => Dynamic.Sprites;
+
+    public HashSet<SkeletonView> DynamicAnimationViews => Dynamic.Skeletons;
+
+    public HashSet<SpriteRenderer> DynamicSpriteRendererViews => Dynamic.Renderers;
+
+    public HashSet<Text> DynamicTextViews => Dynamic.Texts;
     /// <summary>This window as the fades that sub-views add their parts to.</summary>
     protected IAnimatedView Fades => this;
 

@@ -17,8 +17,10 @@ public sealed class SoundManagerTests : EngineTest
         Assert.Same(first, SoundManager.PlaySound(tap));
         Assert.Equal(2, first.UsedCount);
         Assert.Equal(1, AudioDevice.PlayingCount);
+        Assert.Same(first, Assert.Single(SoundManager.UsedSounds, e => e.Key == tap.Name).Value);
 
         Host.RunFrame();
+        Assert.Empty(SoundManager.UsedSounds);
         var next = SoundManager.PlaySound(tap)!;
         Assert.NotSame(first, next);
         Assert.Equal(2, SoundManager.SoundsAudio.Count);

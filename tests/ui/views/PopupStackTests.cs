@@ -284,12 +284,13 @@ public sealed class PopupStackTests : ViewTest
         var extra = new SceneObject("extra") { Layer = UiContent.PopupLayer }.AddComponent<ToolkitSprite>();
         extra.SetSprite("icon_star");
         ((IAnimatedView)popup).Add(extra);
-        Assert.Equal(1, popup.DynamicCount);
+        Assert.Same(extra, Assert.Single(popup.DynamicSpriteViews));
+        Assert.Empty(popup.DynamicTextViews);
         BasePopup.CloseLast();
         Host.RunFrames(12);
         Assert.True(extra.Color.A < 1f);
         Assert.Equal(1f, coin.Color.A);
         Settle();
-        Assert.Equal(0, popup.DynamicCount);
+        Assert.Empty(popup.DynamicSpriteViews);
     }
 }

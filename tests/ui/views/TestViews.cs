@@ -99,7 +99,6 @@ public abstract class TestPopup : Popup
     /// <summary>The fade sets, for the tests.</summary>
     public IReadOnlyCollection<UIText> Texts => Own.Texts;
     public IReadOnlyCollection<ToolkitSprite> Sprites => Own.Sprites;
-    public int DynamicCount => Dynamic.Texts.Count + Dynamic.Sprites.Count;
 }
 
 public sealed class FirstPopup : TestPopup;
