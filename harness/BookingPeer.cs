@@ -1,0 +1,127 @@
+using System.Globalization;
+using Tessal.Content;
+using Tessal.Data;
+using Tessal.Engine;
+using Tessal.Modes;
+using Tessal.Quests;
+using Tessal.Story;
+using Utility;
+
+namespace Tessal.Harness;
+
+/// <summary>
+/// `booking-peer --data-dir DIR --seed S [--split]`: a headless game that loads the saved records, prints them
+/// ("LOADED state"), then books one thing after another (skin purchases, story wins, daily bonuses, quest rewards)
+/// and prints each state it reached ("SAW state") until it is killed. The records' worker is held until the state is
+/// printed, so the disk is never ahead of what the lines say the player saw. `--split` books each save on its own
+/// (the save store without its commits), for a baseline.
+/// </summary>
+public static class BookingPeer
+{
+    public const string Command = "booking-peer";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        string? dataDir = null;
+        var seed = 1;
+        var split = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--data-dir": dataDir = args[++i]; break;
+                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--split": split = true; break;
+                default: throw new ArgumentException($"Unknown option {args[i]}.");
+            }
+        }
+        if (dataDir is null)
+            throw new ArgumentException("--data-dir is needed.");
+
+        Log.WriteToConsole = false;
+        using var host = new HeadlessHost();
+        DataFolder.Use(dataDir);
+        MainThreadHelper.Instance.Init();
+        ProgressContent.Register();
+        var loaded = false;
+        DataManager.LoadAll(() => loaded = true);
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!loaded)
+        {
+            if (DateTime.UtcNow > until)
+                return 3;
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
+        TileSkinManager.Init(SkinManagerConfig.TileInfo);
+        BoardSkinManager.Init(SkinManagerConfig.BoardInfo);
+        DataManager.BookingsAsOneCommit = !split;
+        var output = Console.Out;
+        output.WriteLine("LOADED " + State());
+        output.Flush();
+
+        var random = new Random(seed);
+        while (true)
+        {
+            using var gate = new ManualResetEventSlim();
+            DataManager.Controller.QueueJob(() => gate.Wait());
+            Book(random);
+            output.WriteLine("SAW " + State());
+            output.Flush();
+            gate.Set();
+            host.RunFrame();
+            if (random.Next(4) == 0)
+                Thread.Sleep(random.Next(3));
+        }
+    }
+
+    /// <summary>The saved state the bookings change, in one line.</summary>
+    public static string State()
+    {
+        var item = DataManager.Item;
+        return string.Join("; ",
+            $"coins {item.GameMoney}",
+            $"tiles {string.Join(",", item.TileUnlockedSkins ?? [])}",
+            $"avatars {string.Join(",", item.AvatarUnlockedSkins ?? [])}",
+            $"level {DataManager.Progress.Level}",
+            $"best {string.Join(",", DataManager.HighScoreTable.Results.Select(r => $"{r.Level}:{r.TimeSpentToPassLevel.ToString(CultureInfo.InvariantCulture)}"))}",
+            $"bonus {Preferences.GetString(DailyBonusController.KeyOfLastTimeAccess)}",
+            $"quest {DataManager.QuestSystemData.QuestIndex} {DataManager.QuestSystemData.IsRewardCollected}");
+    }
+
+    private static void Book(Random random)
+    {
+        switch (random.Next(4))
+        {
+            case 0:
+                var tiles = TileSkinManager.GetCanBuy();
+                var avatars = AvatarSkinManager.GetCanBuy();
+                if (tiles.Count > 0 && DataManager.Item.GameMoney >= TileSkinManager.Controller[tiles[0]].Cost)
+                    TileSkinManager.Controller.Buy(tiles[0], TileSkinManager.Controller[tiles[0]].Cost);
+                else if (avatars.Count > 0 && DataManager.Item.GameMoney >= AvatarSkinManager.Controller[avatars[0]].Cost)
+                    AvatarSkinManager.Controller.Buy(avatars[0], AvatarSkinManager.Controller[avatars[0]].Cost);
+                else
+                    DailyBonusController.Collect(100);
+                break;
+            case 1:
+                StoryLevelOutcome.Book(new StoryResult(DataManager.Progress.Level, 10, 13), 5f + random.Next(100), fromPuzzle: false);
+                break;
+            case 2:
+                DailyBonusController.Collect(100);
+                break;
+            default:
+                // A quest drawn, then its reward: the draw is its own booking, seen like any other.
+                if (DataManager.QuestSystemData.IsRewardCollected || DataManager.QuestSystemData.QuestIndex < 0)
+                {
+                    var data = DataManager.QuestSystemData;
+                    data.QuestIndex = (data.QuestIndex + 1) % 5;
+                    data.IsRewardCollected = false;
+                    DataManager.SaveQuestSystem();
+                }
+                else
+                    DailyQuestRewardPopup.Collect(50);
+                break;
+        }
+    }
+}
