@@ -154,6 +154,7 @@ public sealed class CheckedFolder
             AtomicFile.TryMoveAside(path, _tag);
             AtomicFile.TryMoveAside(CopyPath(path), _tag);
             Log.Error($"[{_tag}] {label} could not be read, starting from defaults: {main.Problem ?? copy.Problem}");
+            SaveHealth.NoteReset(label);
             return null;
         }
 

@@ -45,6 +45,40 @@ public static class SaveHealth
             MainThread.Post(() => FailingSlot.Value?.Invoke(file));
     }
 
+    /// <summary>The files whose last save failed (what a quit now would lose).</summary>
+    public static IReadOnlyList<string> Unsaved
+    {
+        get { lock (Gate) return [.. FailingFiles]; }
+    }
+
+    private static readonly HostLocal<List<string>> ResetFilesSlot = new(() => new());
+    private static readonly HostLocal<Action?> ResetSlot = new();
+
+    /// <summary>Raised once per run, on the main thread, when a first content had to start from its defaults.</summary>
+    public static event Action? Reset { add => ResetSlot.Value += value; remove => ResetSlot.Value -= value; }
+
+    /// <summary>The contents that started from their defaults because neither their file nor its copy could be used.</summary>
+    public static IReadOnlyList<string> Resets
+    {
+        get { lock (Gate) return [.. ResetFilesSlot.Value]; }
+    }
+
+    /// <summary>Notes that <paramref name="file"/> started from its defaults, its damaged file and copy moved aside (any thread).</summary>
+    public static void NoteReset(string file)
+    {
+        bool first;
+        lock (Gate)
+        {
+            var resets = ResetFilesSlot.Value;
+            if (resets.Contains(file))
+                return;
+            first = resets.Count == 0;
+            resets.Add(file);
+        }
+        if (first)
+            MainThread.Post(() => ResetSlot.Value?.Invoke());
+    }
+
     /// <summary>Notes a successful save of <paramref name="file"/> (any thread).</summary>
     public static void Saved(string file)
     {

@@ -4,12 +4,38 @@ namespace Tessal.Shell;
 
 /// <summary>
 /// Shows the player what the engine and the desktop stand-ins only log: that progress cannot be saved (once a
-/// run), and the stand-ins' notices (an address copied to the clipboard instead of opened).
+/// run), that part of the saved game could not be read and started over (once a run; headless also as one line on
+/// the error stream), and the stand-ins' notices (an address copied to the clipboard instead of opened).
 /// </summary>
 public static class PlayerNotices
 {
     public const string SaveFailedText = "Your progress cannot be saved: the game's data folder cannot be written. You can play on; the game keeps trying.";
 
+    /// <summary>The notice of contents that started over; {0} lists them in plain words.</summary>
+    public const string ResetTextFormat = "Part of your saved game could not be read and started over: {0}. The damaged files were kept aside in the game's data folder.";
+
+    // What each saved content holds, as the player knows it.
+    private static readonly IReadOnlyDictionary<string, string> PlainWords = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["ProfileData"] = "your name, age and chosen looks",
+        ["ItemData"] = "coins and skins",
+        ["SettingsData"] = "settings",
+        ["TutorialData"] = "tutorial steps",
+        ["ProgressData"] = "story progress",
+        ["HighScoreTable"] = "best times",
+        ["QuestSystemData"] = "daily quest",
+        ["CollectionSystemData"] = "trophies",
+        ["PuzzleEventData"] = "puzzle event",
+        ["Preferences"] = "sound settings and bonus times",
+        ["inventory.json"] = "inventory",
+    };
+
+    /// <summary>The notice for the contents that started over, in plain words.</summary>
+    public static string ResetText(IEnumerable<string> files) =>
+        string.Format(CultureInfo.InvariantCulture, ResetTextFormat,
+            string.Join(", ", files.Select(f => PlainWords.TryGetValue(f, out var words) ? words : f).Distinct()));
+
+    private static readonly RunLocal<bool> ResetToldSlot = new();
     private static readonly RunLocal<bool> SubscribedSlot = new();
     private static readonly RunLocal<bool> SaveFailureToldSlot = new();
     private static readonly RunLocal<Queue<string>> WaitingSlot = new(() => new());
@@ -22,10 +48,32 @@ public static class PlayerNotices
             return;
         SubscribedSlot.Value = true;
         SaveHealth.Failing += _ => TellSaveFailure();
+        SaveHealth.Reset += TellReset;
         DesktopNotice.Raised += Tell;
         // A save that failed before this subscription (a full disk at launch) is told all the same.
         if (SaveHealth.HasFailed)
             TellSaveFailure();
+        if (SaveHealth.Resets.Count > 0)
+            TellReset();
+    }
+
+    // Told once the records are all read, so that one notice names everything that started over.
+    private static void TellReset()
+    {
+        if (ResetToldSlot.Value)
+            return;
+        ResetToldSlot.Value = true;
+        MainThreadHelper.StartRoutineMainThread(TellResetOnceLoaded());
+    }
+
+    private static IEnumerator TellResetOnceLoaded()
+    {
+        while (!DataManager.IsLoaded)
+            yield return null;
+        var text = ResetText(SaveHealth.Resets);
+        if (Application.IsHeadless)
+            Console.Error.WriteLine(text);
+        Tell(text);
     }
 
     private static void TellSaveFailure()

@@ -19,6 +19,11 @@ public class StoryTutorial : BaseExecutable
     public override void Execute()
     {
         var flags = DataManager.Tutorial;
+        if (DataManager.WasReset<TutorialData>() && FromStoryProgress(flags, DataManager.Progress.Level))
+        {
+            Log.Warning($"[StoryTutorial] The onboarding flags started over; taken from the story progress (level {DataManager.Progress.Level}): EnterName {flags.EnterName}, Game {flags.Game}, ClickNext {flags.ClickNext}");
+            DataManager.SaveTutorial();
+        }
         if (Normalise(flags))
         {
             Log.Warning($"[StoryTutorial] Onboarding flags no flow writes, read as EnterName {flags.EnterName}, Game {flags.Game}, ClickNext {flags.ClickNext}");
@@ -63,6 +68,23 @@ public class StoryTutorial : BaseExecutable
 
     /// <summary>Given up: the stage running lets go of what it holds.</summary>
     protected override void OnCancel() => _sequence?.Cancel();
+
+    /// <summary>
+    /// Flags that started from their defaults (their file and its copy damaged) brought in line with the story
+    /// progress, so that a player in the middle of the story is not sent back to the age page: a level won means
+    /// the age page and level 0 are behind the player, a second one the next level's pin too. True when something
+    /// changed.
+    /// </summary>
+    public static bool FromStoryProgress(TutorialData flags, int level)
+    {
+        if (level <= 0)
+            return false;
+        var changed = !flags.EnterName || !flags.Game || (level > 1 && !flags.ClickNext);
+        flags.EnterName = true;
+        flags.Game = true;
+        flags.ClickNext |= level > 1;
+        return changed;
+    }
 
     /// <summary>
     /// Mends flag sets the onboarding never writes, so that every launch runs a stage list that ends: the pin

@@ -73,6 +73,22 @@ public sealed partial class AppProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_record_that_started_over_is_told_headless_in_one_line()
+    {
+        // A record and its copy both damaged: a length-delimited field that claims more bytes than follow.
+        Directory.CreateDirectory(Path.Combine(_data, "Data"));
+        foreach (var name in new[] { "ItemData", "ItemData.bak" })
+            File.WriteAllBytes(Path.Combine(_data, "Data", name), [0x0A, 0x7F, 0x01]);
+
+        var run = Run(StartInfo(_data, "--frames", "600"));
+
+        Assert.Equal(0, run.Code);
+        Assert.Single(run.Lines, l => l == Tessal.Shell.PlayerNotices.ResetText(["ItemData"]));
+        Assert.Contains("coins and skins", Tessal.Shell.PlayerNotices.ResetText(["ItemData"]));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(_data, "Data"), "ItemData*.corrupt-*").Length);
+    }
+
+    [Fact]
     public void A_start_that_ends_keeps_the_jit_profile_of_its_build_in_the_cache_folder_and_removes_another_builds()
     {
         var cache = Path.Combine(_data, "cache");

@@ -151,6 +151,52 @@ public sealed class StartupTests : GameTest
         Assert.Equal(PlayerNotices.SaveFailedText, ((NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
     }
 
+    private void Damage(params string[] records)
+    {
+        var folder = Path.Combine(DataDir, DataController.DirectoryName);
+        Directory.CreateDirectory(folder);
+        // A length-delimited field that claims more bytes than follow: neither the file nor its copy decodes.
+        foreach (var name in records)
+            foreach (var file in new[] { name, name + ".bak" })
+                File.WriteAllBytes(Path.Combine(folder, file), [0x0A, 0x7F, 0x01]);
+    }
+
+    [Fact]
+    public void Records_that_started_over_are_told_once_on_the_first_page_in_plain_words_and_kept_aside()
+    {
+        Damage("ItemData", "ProgressData");
+
+        Assert.True(Start());
+        Assert.True(Host.RunUntil(() => BaseMessageBox.Top is NoticeMessageBox, 600));
+        Assert.True(FirstPageWatch.IsFirstPageUp);
+        var text = ((NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value;
+        Assert.Equal(PlayerNotices.ResetText(["ItemData", "ProgressData"]), text);
+        Assert.Contains("coins and skins, story progress", text);
+        Assert.Equal(4, Directory.GetFiles(Path.Combine(DataDir, DataController.DirectoryName), "*.corrupt-*").Length);
+
+        // Once: after the notice is closed, no other follows.
+        Host.RunFor(2f);
+        Person.TapOn(UiContent.MessageBoxLayer, ((NoticeMessageBox)BaseMessageBox.Top!).OkButton!.Position);
+        Host.RunFor(10f);
+        Assert.False(BaseMessageBox.Top is NoticeMessageBox, (BaseMessageBox.Top as NoticeMessageBox)?.MessageText?.Value);
+    }
+
+    [Fact]
+    public void A_tutorial_record_that_started_over_in_the_middle_of_the_story_does_not_send_the_player_to_the_age_page()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, DataController.DirectoryName));
+        File.WriteAllBytes(Path.Combine(DataDir, DataController.DirectoryName, "ProgressData"), Tessal.Data.Serializer.ToBytes(new ProgressData { Level = 12 }));
+        Damage("TutorialData");
+
+        Assert.True(Start());
+        Host.RunFor(3f);
+
+        Assert.False(BasePage.IsOpened(typeof(ReadyPlayPage)), "the age page opened");
+        Assert.True(DataManager.Tutorial is { EnterName: true, Game: true, ClickNext: true });
+        Assert.True(Host.RunUntil(() => BaseMessageBox.Top is NoticeMessageBox, 600));
+        Assert.Contains("tutorial steps", ((NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+    }
+
     [Fact]
     public void A_sign_in_left_unanswered_counts_as_failed_after_ten_seconds()
     {

@@ -34,6 +34,9 @@ public sealed partial class DataController
 
         public void Delete() => Folder.Delete(FileName);
 
+        /// <summary>True once a load found neither the file nor its copy usable and the record started from its defaults.</summary>
+        public bool WasReset { get; private protected set; }
+
         /// <summary>
         /// Writes the bytes over the file and its copy. A failure is reported to <see cref="SaveHealth"/> and
         /// thrown; the old file stays.
@@ -93,7 +96,10 @@ public sealed partial class DataController
             if (Folder.Load(FileName, FileName, Decode, out var damaged) is { } loaded)
                 Instance = loaded;
             else if (damaged)
+            {
                 Instance = new T();
+                WasReset = true;
+            }
             Instance.Init();
         }
 

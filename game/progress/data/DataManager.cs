@@ -116,6 +116,9 @@ public static class DataManager
         return null;
     }
 
+    /// <summary>True when the record T could not be read at start and began from its defaults.</summary>
+    public static bool WasReset<T>() where T : BaseData, new() => Controller.HolderOf<T>().WasReset;
+
     public static void SaveProfile(Action? callback = null) => Save<ProfileData>(callback);
 
     public static void SaveItem(Action? callback = null) => Save<ItemData>(callback);
