@@ -7,7 +7,7 @@ namespace Tessal.Bench;
 /// <summary>
 /// `storm --events N --seed S [--data-dir DIR]`: the seeded input storm over the whole game, headless, its data in DIR
 /// (a new temporary folder by default), with a room service of its own for its online match. Prints one closing line
-/// of figures; exits 1 on an exception or a dead end.
+/// of figures; exits 1 on an exception, a dead end, or a mode in which no match ever started.
 /// </summary>
 public static class StormCommand
 {
@@ -55,8 +55,11 @@ public static class StormCommand
             Console.Error.WriteLine($"dead ends after a {cause.Key}: {cause.Count()}");
         if (dataDir is null)
             TryDelete(folder);
+        var missing = storm.Pilot.ModesMissing.ToArray();
+        if (missing.Length > 0)
+            Console.Error.WriteLine($"modes in which no match started: {string.Join(", ", missing)}");
         Console.WriteLine(storm.Summary);
-        return storm.ExceptionCount == 0 && storm.DeadEnds == 0 ? 0 : 1;
+        return storm.ExceptionCount == 0 && storm.DeadEnds == 0 && missing.Length == 0 ? 0 : 1;
     }
 
     private static void TryDelete(string folder)

@@ -93,8 +93,14 @@ public sealed class StormPilot
     private void NextGoal()
     {
         _goal++;
+        // Modes still without a match come first: one given up (online on a slow start) comes round again soon.
+        for (var i = 0; i < PlayOrder.Length && _started.Count < PlayOrder.Length && _started.Contains(Goal); i++)
+            _goal++;
         _onlineWaited = 0;
     }
+
+    /// <summary>The modes in which no match has started yet.</summary>
+    public IEnumerable<string> ModesMissing => Modes.Where(m => !_started.Contains(m));
 
     /// <summary>Waits for the room service or the second player; false once the attempt has waited too long.</summary>
     private bool WaitOnline(double seconds)

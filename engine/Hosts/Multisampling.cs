@@ -20,6 +20,9 @@ public static class Multisampling
                 return true;
             case "off" or "0" or "false":
                 return false;
+            case { Length: > 0 } unknown:
+                Log.Warning($"{EnvironmentVariable}={unknown} is neither \"on\" nor \"off\"; ignored");
+                break;
         }
         if (string.IsNullOrWhiteSpace(renderer))
             return false;

@@ -78,6 +78,12 @@ public static class WindowPlacement
     {
         try
         {
+            // A folder in its place would make every save fail: it is moved aside, and the window opens as on a first start.
+            if (Directory.Exists(path))
+            {
+                AtomicFile.TryMoveAside(path, "Window");
+                return null;
+            }
             return File.Exists(path) ? WindowRect.Parse(File.ReadAllText(path)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -90,6 +96,8 @@ public static class WindowPlacement
     {
         try
         {
+            if (Directory.Exists(path))
+                AtomicFile.MoveAside(path);
             AtomicFile.WriteAllText(path, rect.ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

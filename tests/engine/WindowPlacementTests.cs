@@ -58,6 +58,49 @@ public sealed class WindowPlacementTests
         }
     }
 
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_moved_aside_and_the_place_is_saved_again()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tessal-window-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, WindowPlacement.FileName);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        try
+        {
+            Assert.Null(WindowPlacement.Load(path));
+            WindowPlacement.Save(path, new WindowRect(10, 20, 300, 500));
+            Assert.Equal(new WindowRect(10, 20, 300, 500), WindowPlacement.Load(path));
+            Assert.Single(Directory.GetDirectories(folder, WindowPlacement.FileName + ".corrupt-*"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_multisampling_setting_is_warned_of()
+    {
+        var warnings = new List<string>();
+        void Capture(LogLevel level, string text)
+        {
+            if (level == LogLevel.Warning && text.Contains(Multisampling.EnvironmentVariable, StringComparison.Ordinal))
+                lock (warnings)
+                    warnings.Add(text);
+        }
+        Log.Logged += Capture;
+        try
+        {
+            Multisampling.Wanted("softpipe", "on");
+            Multisampling.Wanted("softpipe", null);
+            Multisampling.Wanted("softpipe", "maybe-later");
+        }
+        finally
+        {
+            Log.Logged -= Capture;
+        }
+        Assert.Equal([$"{Multisampling.EnvironmentVariable}=maybe-later is neither \"on\" nor \"off\"; ignored"], warnings);
+    }
+
     [Theory]
     [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", null, false)]
     [InlineData("softpipe", null, false)]

@@ -43,6 +43,22 @@ public sealed class InventoryTests : ProgressTest
     }
 
     [Fact]
+    public void The_inventory_is_a_checked_file_a_damaged_one_comes_back_from_its_copy_and_a_start_logs_no_error()
+    {
+        var hint = Resources.Load<Item>(InventoryContent.HintBonusPath);
+        new BonusInventory([new InventorySlot(hint, 5)]).Save();
+        Assert.Equal(File.ReadAllBytes(FilePath), File.ReadAllBytes(FilePath + ".bak"));
+        Assert.Contains("\"inventory.json\"", File.ReadAllText(Path.Combine(DataDir, FileManifest.FileName)));
+        File.WriteAllText(FilePath, "{\"_inventory\": [");
+
+        var read = InventorySaveManager.LoadOrInitializeInventory();
+
+        Assert.Equal([(hint, 5)], read.Slots.Select(s => (s.Item, s.Quantity)));
+        Assert.Single(Directory.GetFiles(DataDir, "inventory.json.corrupt-*"));
+        Assert.DoesNotContain(Errors, e => e.Contains("Did not find inventory", StringComparison.Ordinal) || e == "InitializeFromDefault");
+    }
+
+    [Fact]
     public void A_saved_inventory_reads_back_to_the_same_items()
     {
         var swap = new HintBonus { ItemType = ItemType.SwapTileBonus, Path = "Items/Test/Swap" };

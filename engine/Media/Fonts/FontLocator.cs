@@ -30,22 +30,62 @@ public static class FontLocator
     public static string? Override { get => OverrideSlot.Value; set => OverrideSlot.Value = value; }
 
     /// <summary>The files to use now: the override when set, else the system's sans family.</summary>
-    public static FontFiles Locate()
+    public static FontFiles Locate() => Chosen() ?? SystemSans();
+
+    /// <summary>The system's sans family.</summary>
+    public static FontFiles SystemSans()
+    {
+        var sans = FromFontconfig("sans");
+        return sans.Regular is not null ? sans : FromKnownPaths();
+    }
+
+    private static readonly HostLocal<string?> WarnedSlot = new();
+
+    /// <summary>
+    /// The player's font (<see cref="Override"/>, else TESSAL_FONT) when it names a font file or a family fontconfig
+    /// knows; null when there is no choice, or it names neither (a file that is not a font is warned of once, and the
+    /// game's own face is used).
+    /// </summary>
+    public static FontFiles? Chosen()
     {
         var choice = Override;
         if (string.IsNullOrWhiteSpace(choice))
             choice = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(choice))
+        if (string.IsNullOrWhiteSpace(choice))
+            return null;
+        if (File.Exists(choice))
         {
-            if (File.Exists(choice))
+            if (IsFontFile(choice))
                 return new FontFiles(choice, null, null, null); // one file: bold and italic are synthesised
-            var family = FromFontconfig(choice.Trim());
-            if (family.Regular is not null)
-                return family;
-            Log.Warning($"Font '{choice}' was not found; using the system sans font.");
+            WarnOnce(choice, $"Font file '{choice}' is not a font; using the game's own face.");
+            return null;
         }
-        var sans = FromFontconfig("sans");
-        return sans.Regular is not null ? sans : FromKnownPaths();
+        var family = FromFontconfig(choice.Trim());
+        if (family.Regular is not null)
+            return family;
+        WarnOnce(choice, $"Font '{choice}' was not found; using the game's own face.");
+        return null;
+    }
+
+    private static void WarnOnce(string choice, string text)
+    {
+        if (WarnedSlot.Value == choice)
+            return;
+        WarnedSlot.Value = choice;
+        Log.Warning(text);
+    }
+
+    private static bool IsFontFile(string path)
+    {
+        try
+        {
+            using var face = SkiaSharp.SKTypeface.FromFile(path);
+            return face is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The file fontconfig picks for a pattern ("sans:bold", "emoji:color"), or null.</summary>

@@ -5,8 +5,9 @@ namespace Tessal.Inventory;
 
 /// <summary>
 /// Reads and writes "inventory.json": an object whose member "_inventory" is an array of slots, each with
-/// "_item" (the item's resource path) and "_quantity". A file that cannot be read is moved aside and the
-/// template is copied instead.
+/// "_item" (the item's resource path) and "_quantity". It is a checked file of the data folder, kept with a copy
+/// and its manifest entry as the preferences are; when neither it nor its copy can be read, both are moved aside
+/// and the template is copied instead.
 /// </summary>
 public static class InventorySaveManager
 {
@@ -17,12 +18,13 @@ public static class InventorySaveManager
     /// <summary>Makes the inventory in use from the file when there is one, else from the template.</summary>
     public static Inventory LoadOrInitializeInventory()
     {
-        Log.Error("Did not find inventory, loading from file or template.");
+        // Every start comes here: the lines say what it found, they are not errors.
+        Log.Info("Did not find inventory, loading from file or template.");
         var path = FilePath;
-        if (File.Exists(path) || Directory.Exists(path))
+        if (File.Exists(path) || Directory.Exists(path) || File.Exists(CheckedFolder.CopyPath(path)))
         {
             Log.Info("Found file inventory.json, loading inventory.");
-            if (TryRead(path) is { } loaded)
+            if (TryRead() is { } loaded)
                 return Inventory.Instance = loaded;
         }
         else
@@ -33,7 +35,7 @@ public static class InventorySaveManager
     /// <summary>Makes a copy of the template the inventory in use (an empty one when no template is registered).</summary>
     public static Inventory LoadFromTemplate()
     {
-        Log.Error("InitializeFromDefault");
+        Log.Info("InitializeFromDefault");
         var template = Resources.Load<Inventory>(Inventory.TemplatePath);
         if (template is null)
             Log.Error($"[Inventory] No template at {Inventory.TemplatePath}; the inventory is empty");
@@ -45,8 +47,7 @@ public static class InventorySaveManager
     {
         try
         {
-            if (File.Exists(FilePath))
-                File.Delete(FilePath);
+            Preferences.Folder.Delete(Inventory.FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,7 +68,7 @@ public static class InventorySaveManager
         Log.Info($"Saving inventory to {path}");
         try
         {
-            AtomicFile.WriteAllText(path, ToJson(inventory));
+            Preferences.Folder.Write(Inventory.FileName, System.Text.Encoding.UTF8.GetBytes(ToJson(inventory)));
             SaveHealth.Saved(Inventory.FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -112,18 +113,16 @@ public static class InventorySaveManager
         return new InventorySlot(item, quantity);
     }
 
-    private static Inventory? TryRead(string path)
+    // The file, or its copy where that is the good one; null (logged, both moved aside) when neither can be used.
+    private static Inventory? TryRead()
     {
         try
         {
-            if (Directory.Exists(path))
-                throw new IOException("a folder stands where the file belongs");
-            return FromJson(File.ReadAllText(path));
+            return Preferences.Folder.Load(Inventory.FileName, Inventory.FileName, bytes => FromJson(System.Text.Encoding.UTF8.GetString(bytes)), out _);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Inventory] {Inventory.FileName} could not be read, using the template: {e.Message}");
-            AtomicFile.TryMoveAside(path, "Inventory");
             return null;
         }
     }

@@ -30,7 +30,8 @@ public static class DisplayFace
         {
             if (_font is { IsDestroyed: false })
                 return _font;
-            var chosen = !string.IsNullOrWhiteSpace(FontLocator.Override) || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable));
+            // A choice that is no font (a file of something else) is warned of and the display face used.
+            var chosen = FontLocator.Chosen() is not null;
             return _font = (chosen ? null : Load(Path.Combine(AppContext.BaseDirectory, PackPath))) ?? Font.Default;
         }
     }

@@ -36,6 +36,24 @@ public sealed class FontLocatorTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_not_a_font_is_no_choice_and_the_system_family_is_used()
+    {
+        var notAFont = Path.Combine(Path.GetTempPath(), "tessal-not-a-font-" + Guid.NewGuid().ToString("N") + ".ttf");
+        File.WriteAllText(notAFont, "these are not the glyphs you are looking for");
+        try
+        {
+            Environment.SetEnvironmentVariable(FontLocator.EnvironmentVariable, notAFont);
+            Assert.Null(FontLocator.Chosen());
+            Assert.NotEqual(notAFont, FontLocator.Locate().Regular);
+            Assert.NotNull(FontLocator.Locate().Regular);
+        }
+        finally
+        {
+            File.Delete(notAFont);
+        }
+    }
+
+    [Fact]
     public void The_setting_wins_over_the_variable()
     {
         var file = FontLocator.Locate().Regular!;
