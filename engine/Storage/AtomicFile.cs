@@ -25,22 +25,37 @@ public static class AtomicFile
     }
 
     // Faults planted by tests, by full path: the step throws as a full disk would.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Step> Faults = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Planted> Faults = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Makes <paramref name="step"/> of every write of <paramref name="path"/>, or of any file under it when it is a
     /// folder (a full disk), fail until disposed.
     /// </summary>
-    internal static IDisposable PlantFault(string path, Step step)
+    internal static Planted PlantFault(string path, Step step) => Plant(path, step, throws: true);
+
+    /// <summary>Counts the times <paramref name="step"/> of a write of <paramref name="path"/> is reached, until disposed.</summary>
+    internal static Planted PlantProbe(string path, Step step) => Plant(path, step, throws: false);
+
+    private static Planted Plant(string path, Step step, bool throws)
     {
         var full = System.IO.Path.GetFullPath(path);
-        Faults[full] = step;
-        return new Unplant(full);
+        return Faults[full] = new Planted(full, step, throws);
     }
 
-    private sealed class Unplant(string path) : IDisposable
+    /// <summary>A planted fault or probe, and how often its step was reached.</summary>
+    internal sealed class Planted(string path, Step step, bool throws) : IDisposable
     {
-        public void Dispose() => Faults.TryRemove(path, out _);
+        private int _hits;
+
+        public Step Step { get; } = step;
+
+        public bool Throws { get; } = throws;
+
+        public int Hits => Volatile.Read(ref _hits);
+
+        internal void Hit() => Interlocked.Increment(ref _hits);
+
+        public void Dispose() => Faults.TryRemove(new KeyValuePair<string, Planted>(path, this));
     }
 
     internal static void Fail(string path, Step step)
@@ -49,8 +64,12 @@ public static class AtomicFile
             return;
         var full = System.IO.Path.GetFullPath(path);
         foreach (var (at, planted) in Faults)
-            if (planted == step && (full == at || full.StartsWith(at + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)))
-                throw new IOException($"No space left on device (a fault planted at {step})");
+            if (planted.Step == step && (full == at || full.StartsWith(at + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+            {
+                planted.Hit();
+                if (planted.Throws)
+                    throw new IOException($"No space left on device (a fault planted at {step})");
+            }
     }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, beforeCommit: null);

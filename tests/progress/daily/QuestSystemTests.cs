@@ -50,6 +50,23 @@ public sealed class QuestSystemTests : DailyTest
     }
 
     [Fact]
+    public void The_draw_date_and_the_completion_flag_are_on_disk_right_after_they_change_with_no_frame_run()
+    {
+        Quests.Init();
+        Quests.TryShowPopup(null);
+        // The draw: its date and the drawn quest, read right after it with no frame in between.
+        var drawn = ReadSaved<QuestSystemData>("QuestSystemData");
+        var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, Preferences.FileName)))!;
+        Assert.Equal(Preferences.GetString(QuestSystem.KeyOfQuestSetTime), preferences[QuestSystem.KeyOfQuestSetTime]?.GetValue<string>());
+        Assert.Equal(Data.QuestIndex, drawn.QuestIndex);
+        Assert.False(drawn.IsCompleted);
+
+        var quest = QuestSystem.CurrentQuest!;
+        Progress(quest.Type, quest.Goal);
+        Assert.True(ReadSaved<QuestSystemData>("QuestSystemData").IsCompleted);
+    }
+
+    [Fact]
     public void A_quest_is_offered_advanced_across_two_runs_completed_paid_once_and_replaced_the_next_day()
     {
         Quests.Init();
