@@ -13,6 +13,14 @@ public static class StoryLevelOutcome
     /// <summary>A win's progress is booked, with the next level to pass (not raised for a level of the puzzle event).</summary>
     public static event Action<int>? ProgressBooked { add => ProgressBookedSlot.Value += value; remove => ProgressBookedSlot.Value -= value; }
 
+    private static readonly RunLocal<Action?> PuzzleLevelBookedSlot = new();
+
+    /// <summary>
+    /// A level played from the puzzle event is won: raised inside its booking, so that the mission's fragment is
+    /// booked in the same commit as the level's coins.
+    /// </summary>
+    public static event Action? PuzzleLevelBooked { add => PuzzleLevelBookedSlot.Value += value; remove => PuzzleLevelBookedSlot.Value -= value; }
+
     /// <summary>Books the win of <paramref name="result"/>'s level, played in <paramref name="seconds"/>.</summary>
     public static void Book(StoryResult result, float seconds, bool fromPuzzle)
     {
@@ -20,7 +28,9 @@ public static class StoryLevelOutcome
         using var booking = DataManager.Book();
         PlayerProgress.OfRun.Coins.Gain(result.Coins, CoinManager.GainReason.StorySum);
         var progress = DataManager.Progress;
-        if (!fromPuzzle)
+        if (fromPuzzle)
+            PuzzleLevelBookedSlot.Value?.Invoke();
+        else
         {
             progress.Level = Math.Max(progress.Level, result.Level);
             AnalyticsManager.SetUserLevel(progress.Level + 1, new Dictionary<string, int>

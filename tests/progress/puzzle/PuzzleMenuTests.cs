@@ -28,7 +28,11 @@ public sealed class PuzzleMenuTests : PuzzleMenuTest
         var page = PlayMission(menu);
         Assert.Equal(30, page.Level);
         Assert.True(GameCompleteManager.IsOpenFromPuzzle);
+        var coins = DataManager.Item.GameMoney;
         Person.SolveStoryLevel(page);
+        // The win books the fragment with the level's coins, one commit: both on disk before the result shows.
+        Assert.Equal(FragmentStateId.Collected, ReadSaved<PuzzleEventData>("PuzzleEventData").GetFragmentData("owl.4")!.StateId);
+        Assert.True(ReadSaved<ItemData>("ItemData").GameMoney > coins, "the level's coins are not on disk");
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress));
         Host.RunFor(2f);
         Person.Tap(BasePopup.Get<StoryCompletePopup>()!.RewardButton!);

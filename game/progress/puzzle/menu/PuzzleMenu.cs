@@ -48,7 +48,7 @@ public sealed class PuzzleMenu : SlidingMenuPage
     /// </summary>
     public override void OpenStart()
     {
-        GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
+        StoryLevelOutcome.PuzzleLevelBooked -= OnStoryLevelComplete;
         base.OpenStart();
         Puzzle.UpdateState();
         ShowCompletedLook();
@@ -72,7 +72,7 @@ public sealed class PuzzleMenu : SlidingMenuPage
 
     public override void Unsubscribe()
     {
-        GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
+        StoryLevelOutcome.PuzzleLevelBooked -= OnStoryLevelComplete;
         if (_playButton is not null)
             _playButton.Click -= OnPlayButtonClick;
         base.Unsubscribe();
@@ -107,16 +107,19 @@ public sealed class PuzzleMenu : SlidingMenuPage
     /// <summary>The story page is open: its win is this mission's.</summary>
     public void TrackPassage()
     {
-        GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
-        GameCompleteManager.StoryLevelComplete += OnStoryLevelComplete;
+        StoryLevelOutcome.PuzzleLevelBooked -= OnStoryLevelComplete;
+        StoryLevelOutcome.PuzzleLevelBooked += OnStoryLevelComplete;
     }
 
-    /// <summary>A story level was won: the mission's fragment, unless the level was not one started from here.</summary>
+    /// <summary>
+    /// A story level was won: the mission's fragment, booked with the level's coins as they are, unless the level
+    /// was not one started from here.
+    /// </summary>
     public void OnStoryLevelComplete()
     {
         if (!GameCompleteManager.IsOpenFromPuzzle)
         {
-            GameCompleteManager.StoryLevelComplete -= OnStoryLevelComplete;
+            StoryLevelOutcome.PuzzleLevelBooked -= OnStoryLevelComplete;
             return;
         }
         Puzzle.GetCurrentMission().Reward.Apply();
