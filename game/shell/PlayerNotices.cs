@@ -30,10 +30,12 @@ public static class PlayerNotices
         ["inventory.json"] = "inventory",
     };
 
+    /// <summary>What a saved file (a name of <see cref="SaveHealth.Resets"/> or <see cref="SaveHealth.Unsaved"/>) holds, in plain words.</summary>
+    public static string WhatIsIn(string file) => PlainWords.TryGetValue(file, out var words) ? words : file;
+
     /// <summary>The notice for the contents that started over, in plain words.</summary>
     public static string ResetText(IEnumerable<string> files) =>
-        string.Format(CultureInfo.InvariantCulture, ResetTextFormat,
-            string.Join(", ", files.Select(f => PlainWords.TryGetValue(f, out var words) ? words : f).Distinct()));
+        string.Format(CultureInfo.InvariantCulture, ResetTextFormat, string.Join(", ", files.Select(WhatIsIn).Distinct()));
 
     private static readonly RunLocal<bool> ResetToldSlot = new();
     private static readonly RunLocal<bool> SubscribedSlot = new();
