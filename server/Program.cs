@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
+using StackExchange.Redis;
 using Tessal.Platform.Settings;
 using Tessal.Engine;
 
@@ -17,13 +19,25 @@ public static class ServerMain
 
     public static async Task<int> Main(string[] args)
     {
-        if (ParseArguments(args, RoomServerOptions.FromSettings(RoomServiceSettings.From(SettingsFile.Read(DataFolderPath.Resolve(null)))), out var options) is { } error)
+        var error = ParseArguments(args, RoomServerOptions.FromSettings(RoomServiceSettings.From(SettingsFile.Read(DataFolderPath.Resolve(null)))), out var options);
+        if ((error ??= await CheckStart(options)) is not null)
         {
             Console.Error.WriteLine(error);
             return 2;
         }
 
-        await using var server = await RoomServer.StartAsync(options);
+        RoomServer started;
+        try
+        {
+            started = await RoomServer.StartAsync(options);
+        }
+        catch (Exception e)
+        {
+            // What the checks before could not foresee (a port taken in the moment between, say).
+            Console.Error.WriteLine($"The room service could not start ({e.GetType().Name}: {e.Message.Split('\n', 2)[0].Trim()}).");
+            return 2;
+        }
+        await using var server = started;
         var clustering = options.Clustering == RoomClustering.Redis ? $"redis clustering at {options.RedisEndpoint}" : "localhost clustering";
         Console.WriteLine($"{ListeningLine} on {options.Address}:{server.Port} ({clustering})");
         var stop = new TaskCompletionSource();
@@ -53,8 +67,8 @@ public static class ServerMain
                 return $"{option} needs a value. {Usage}";
             switch (option)
             {
-                case "--address" when IPAddress.TryParse(value, out _): options = options with { Address = value! }; break;
-                case "--address": return $"--address {value} is not an IP address (such as 127.0.0.1 or 0.0.0.0).";
+                case "--address" when IsListenAddress(value): options = options with { Address = value! }; break;
+                case "--address": return $"--address {value} is not an IPv4 address (such as 127.0.0.1 or 0.0.0.0).";
                 case "--port" when RoomServiceSettings.TryParsePort(value, out var port): options = options with { Port = port }; break;
                 case "--port": return $"--port {value} is not a port (0 to 65535).";
                 case "--clustering" when value is "localhost" or "redis":
@@ -65,13 +79,73 @@ public static class ServerMain
                 case "--silo-port" when RoomServiceSettings.TryParsePort(value, out var silo): options = options with { SiloPort = silo }; break;
                 case "--silo-port": return $"--silo-port {value} is not a port (0 to 65535).";
                 case "--cluster-id": options = options with { ClusterId = value! }; break;
-                case "--idle-minutes" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var idle) && idle > 0:
+                case "--idle-minutes" when RoomServiceSettings.TryParseMinutes(value, out var idle):
                     options = options with { IdleStop = TimeSpan.FromMinutes(idle) };
                     break;
-                case "--idle-minutes": return $"--idle-minutes {value} is not a positive number of minutes.";
+                case "--idle-minutes": return $"--idle-minutes {value} is not a positive number of minutes (at most {RoomServiceSettings.MaxIdleMinutes.ToString(CultureInfo.InvariantCulture)}).";
                 default: return $"Unknown option {option}. {Usage}";
             }
         }
+        // The settings' address has not been looked at yet.
+        if (!IsListenAddress(options.Address))
+            return $"The address \"{options.Address}\" (from {RoomServiceSettings.Section}.address in settings.json) is not an IPv4 address (such as 127.0.0.1 or 0.0.0.0).";
         return null;
     }
+
+    /// <summary>The gateway listens on IPv4 only (its transport runs without IPv6).</summary>
+    private static bool IsListenAddress(string? text) =>
+        IPAddress.TryParse(text, out var address) && address.AddressFamily == AddressFamily.InterNetwork;
+
+    /// <summary>
+    /// What would stop the service from starting, told before the silo is built: the gateway's port taken or its
+    /// address not of this machine, and for a cluster a Redis server that does not answer. Null when none.
+    /// </summary>
+    internal static async Task<string?> CheckStart(RoomServerOptions options)
+    {
+        var address = IPAddress.Parse(options.Address);
+        try
+        {
+            using var probe = new UdpClient(new IPEndPoint(address, options.Port));
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            return $"Port {options.Port.ToString(CultureInfo.InvariantCulture)} on {options.Address} is in use (another room service may run there).";
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressNotAvailable)
+        {
+            return $"The address {options.Address} is not an address of this machine.";
+        }
+        catch (SocketException e)
+        {
+            return $"The room service cannot listen on {options.Address}:{options.Port.ToString(CultureInfo.InvariantCulture)} ({e.SocketErrorCode}).";
+        }
+        if (options.Clustering != RoomClustering.Redis)
+            return null;
+        ConfigurationOptions redis;
+        try
+        {
+            redis = ConfigurationOptions.Parse(options.RedisEndpoint);
+        }
+        catch (ArgumentException)
+        {
+            return $"--redis {options.RedisEndpoint} is not a Redis endpoint (such as 127.0.0.1:6379).";
+        }
+        if (RoomServiceSettings.RedisPassword is { } password)
+            redis.Password = password.Reveal();
+        redis.AbortOnConnectFail = true;
+        redis.ConnectTimeout = (int)RedisCheckTimeout.TotalMilliseconds;
+        redis.ConnectRetry = 1;
+        try
+        {
+            await using var connection = await ConnectionMultiplexer.ConnectAsync(redis, TextWriter.Null).ConfigureAwait(false);
+            await connection.GetDatabase().PingAsync().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            return $"Redis at {options.RedisEndpoint} did not answer ({e.GetType().Name}); a cluster needs it.";
+        }
+        return null;
+    }
+
+    private static readonly TimeSpan RedisCheckTimeout = TimeSpan.FromSeconds(5);
 }

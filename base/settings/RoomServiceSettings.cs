@@ -29,7 +29,16 @@ public sealed record RoomServiceSettings(string Address, int Port, RoomClusterin
     public const string DefaultRedisEndpoint = "127.0.0.1:6379";
 
     /// <summary>A service a game starts stops after this many minutes with no player ("idleMinutes", 5 by default).</summary>
-    public double IdleMinutes { get; init; } = 5;
+    public double IdleMinutes { get; init; } = DefaultIdleMinutes;
+
+    public const double DefaultIdleMinutes = 5;
+
+    /// <summary>The longest idle time a service takes: a year (a time span holds no more than some ten thousand years).</summary>
+    public const double MaxIdleMinutes = 60 * 24 * 365;
+
+    /// <summary>A positive number of minutes, at most <see cref="MaxIdleMinutes"/>.</summary>
+    public static bool TryParseMinutes(string? text, out double minutes) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out minutes) && minutes is > 0 and <= MaxIdleMinutes;
 
     /// <summary>The settings in the file's "RoomService" section, each missing or invalid one its default (an invalid one told once).</summary>
     public static RoomServiceSettings From(SettingsFile file)
@@ -64,8 +73,14 @@ public sealed record RoomServiceSettings(string Address, int Port, RoomClusterin
             else
                 file.WarnInvalid(Section, "gateways", entry, "the others");
         }
-        var idle = double.TryParse(file.Get(Section, "idleMinutes"), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes) && minutes > 0
-            ? minutes : 5;
+        var idle = DefaultIdleMinutes;
+        if (file.GetTextOrNumber(Section, "idleMinutes") is { } idleText)
+        {
+            if (TryParseMinutes(idleText, out var minutes))
+                idle = minutes;
+            else
+                file.WarnInvalid(Section, "idleMinutes", idleText, DefaultIdleMinutes.ToString(CultureInfo.InvariantCulture));
+        }
         return new RoomServiceSettings(address, port, clustering, redis) { Gateways = gateways, IdleMinutes = idle };
     }
 

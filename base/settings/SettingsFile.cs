@@ -23,14 +23,28 @@ public sealed class SettingsFile
     /// <summary>The settings in the folder's file; none when it is absent or cannot be read (a warning says which).</summary>
     public static SettingsFile Read(string folder) => new(Load(Path.Combine(folder, FileName)));
 
-    /// <summary>The text under section and key, or null when the file, the section or the key is absent.</summary>
-    public string? Get(string section, string key) => Find(section, key) is { IsNumber: false } value ? value.Text : null;
+    /// <summary>
+    /// The text under section and key, or null when the file, the section or the key is absent; a value of another
+    /// kind (a number, a flag) is warned of once and taken as absent.
+    /// </summary>
+    public string? Get(string section, string key) => Find(section, key) switch
+    {
+        null => null,
+        { Kind: JsonValueKind.String } value => value.Text,
+        { } value => WrongKind(section, key, value, "a text"),
+    };
 
     /// <summary>
     /// The text under section and key, or a JSON number there as it is written ("47374"); null when absent. For
-    /// settings that are numbers by nature (ports), which a hand-written file may give either way.
+    /// settings that are numbers by nature (ports), which a hand-written file may give either way; a value of
+    /// another kind is warned of once and taken as absent.
     /// </summary>
-    public string? GetTextOrNumber(string section, string key) => Find(section, key)?.Text;
+    public string? GetTextOrNumber(string section, string key) => Find(section, key) switch
+    {
+        null => null,
+        { Kind: JsonValueKind.String or JsonValueKind.Number } value => value.Text,
+        { } value => WrongKind(section, key, value, "a text or a number"),
+    };
 
     /// <summary>
     /// Warns that a value is not valid and which is used instead, once for each key and value: the settings are read at
@@ -47,7 +61,26 @@ public sealed class SettingsFile
     private Value? Find(string section, string key) =>
         _sections.TryGetValue(section, out var values) && values.TryGetValue(key, out var value) ? value : null;
 
-    private readonly record struct Value(string Text, bool IsNumber);
+    private readonly record struct Value(string Text, JsonValueKind Kind);
+
+    /// <summary>Warns, once, that a value is of the wrong kind; its value is not told. Always null.</summary>
+    private string? WrongKind(string section, string key, Value value, string wanted)
+    {
+        lock (_warned)
+            if (!_warned.Add($"{section}\n{key}"))
+                return null;
+        var kind = value.Kind switch
+        {
+            JsonValueKind.Number => "a number",
+            JsonValueKind.True or JsonValueKind.False => "true or false",
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "a list",
+            JsonValueKind.Null => "null",
+            _ => "a text",
+        };
+        Log.Warning($"[Settings] {section}.{key} is {kind}, not {wanted}; ignored.");
+        return null;
+    }
 
     /// <summary>The secret in the environment variable TESSAL_<paramref name="name"/>, or null when unset or empty.</summary>
     public static Secret? GetSecret(string name)
@@ -81,10 +114,10 @@ public sealed class SettingsFile
                         Log.Warning($"[Settings] {section.Name}.{entry.Name} ignored: secrets come only from {SecretPrefix}* environment variables.");
                         continue;
                     }
-                    if (entry.Value.ValueKind == JsonValueKind.String)
-                        values[entry.Name] = new Value(entry.Value.GetString()!, IsNumber: false);
-                    else if (entry.Value.ValueKind == JsonValueKind.Number)
-                        values[entry.Name] = new Value(entry.Value.GetRawText(), IsNumber: true);
+                    // Every kind is kept, so that a value of the wrong kind is told rather than missed.
+                    values[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
+                        ? new Value(entry.Value.GetString()!, JsonValueKind.String)
+                        : new Value(entry.Value.GetRawText(), entry.Value.ValueKind);
                 }
                 result[section.Name] = values;
             }

@@ -11,7 +11,10 @@ public sealed class ServerOptionsTests : EngineTest
     [InlineData("--port 99999", "--port 99999 is not a port")]
     [InlineData("--port -5", "--port -5 is not a port")]
     [InlineData("--port", "--port needs a value")]
-    [InlineData("--address not-an-address", "--address not-an-address is not an IP address")]
+    [InlineData("--address not-an-address", "--address not-an-address is not an IPv4 address")]
+    [InlineData("--address ::1", "--address ::1 is not an IPv4 address")]
+    [InlineData("--idle-minutes 99999999999999999999", "--idle-minutes 99999999999999999999 is not a positive number of minutes")]
+    [InlineData("--idle-minutes Infinity", "--idle-minutes Infinity is not a positive number of minutes")]
     [InlineData("--silo-port 70000", "--silo-port 70000 is not a port")]
     [InlineData("--clustering cloud", "--clustering cloud is not localhost or redis")]
     [InlineData("--colour red", "Unknown option --colour")]
@@ -21,6 +24,45 @@ public sealed class ServerOptionsTests : EngineTest
         Assert.StartsWith(line, ServerMain.ParseArguments(args, new RoomServerOptions(), out _));
         Assert.Equal(2, await ServerMain.Main(args));
     }
+
+    [Fact]
+    public async Task An_address_in_the_settings_that_is_no_IP_address_is_one_line_and_exit_2()
+    {
+        File.WriteAllText(Path.Combine(DataDir, ServiceSettings.FileName), """{ "RoomService": { "address": "not-an-ip" } }""");
+
+        Assert.StartsWith("The address \"not-an-ip\" (from RoomService.address in settings.json) is not an IPv4 address",
+            ServerMain.ParseArguments([], RoomServerOptions.FromSettings(RoomServiceSettings.Load()), out _));
+        Assert.Equal(2, await ServerMain.Main([]));
+    }
+
+    /// <summary>Each way a start can fail before the service listens: told in one line, exit 2, nothing thrown, no silo built.</summary>
+    [Theory]
+    [InlineData("port in use", "is in use")]
+    [InlineData("--address 192.0.2.1", "The address 192.0.2.1 is not an address of this machine.")]
+    [InlineData("redis", "did not answer")]
+    public void A_start_that_cannot_succeed_is_one_line_and_exit_2(string what, string line)
+    {
+        using var taken = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var takenPort = ((System.Net.IPEndPoint)taken.Client.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var noRedis = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        noRedis.Start();
+        var noRedisPort = ((System.Net.IPEndPoint)noRedis.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        noRedis.Stop();
+        string[] args = what switch
+        {
+            "port in use" => ["--port", takenPort],
+            "redis" => ["--port", "0", "--clustering", "redis", "--redis", "127.0.0.1:" + noRedisPort],
+            _ => [.. what.Split(' '), "--port", "0"],
+        };
+
+        Assert.Null(ServerMain.ParseArguments(args, new RoomServerOptions(), out var options));
+        Assert.Contains(line, OffTheEngine(() => ServerMain.CheckStart(options)));
+        Assert.Equal(2, OffTheEngine(() => ServerMain.Main(args)));
+        Assert.DoesNotContain(Logs, l => l.Level == LogLevel.Error);
+    }
+
+    /// <summary>Runs on the pool and waits: the test's engine context runs continuations only between frames, which no test runs here.</summary>
+    private static T OffTheEngine<T>(Func<Task<T>> run) => Task.Run(run).GetAwaiter().GetResult();
 
     [Fact]
     public void Good_options_are_taken()
@@ -47,6 +89,38 @@ public sealed class ServerOptionsTests : EngineTest
         Assert.Equal((port, RoomClustering.Localhost), (settings.Port, settings.Clustering));
         var warnings = Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
         Assert.Equal(warning is null ? [] : [warning], warnings);
+    }
+
+    [Theory]
+    [InlineData("""{ "port": true }""", "[Settings] RoomService.port is true or false, not a text or a number; ignored.")]
+    [InlineData("""{ "address": 12345 }""", "[Settings] RoomService.address is a number, not a text; ignored.")]
+    [InlineData("""{ "redis": { "host": "a" } }""", "[Settings] RoomService.redis is an object, not a text; ignored.")]
+    [InlineData("""{ "idleMinutes": "soon" }""", "[Settings] RoomService.idleMinutes \"soon\" is not valid; using 5.")]
+    [InlineData("""{ "idleMinutes": false }""", "[Settings] RoomService.idleMinutes is true or false, not a text or a number; ignored.")]
+    [InlineData("""{ "idleMinutes": 99999999999999999999 }""", "[Settings] RoomService.idleMinutes \"99999999999999999999\" is not valid; using 5.")]
+    public void A_setting_of_the_wrong_kind_is_warned_of_once_and_its_default_used(string section, string warning)
+    {
+        File.WriteAllText(Path.Combine(DataDir, ServiceSettings.FileName), $$"""{ "RoomService": {{section}} }""");
+
+        for (var i = 0; i < 2; i++)
+        {
+            var settings = RoomServiceSettings.Load();
+            Assert.Equal((RoomServiceSettings.DefaultAddress, RoomServiceSettings.DefaultPort, RoomServiceSettings.DefaultRedisEndpoint),
+                (settings.Address, settings.Port, settings.RedisEndpoint));
+            Assert.Equal(RoomServiceSettings.DefaultIdleMinutes, settings.IdleMinutes);
+        }
+
+        Assert.Equal([warning], Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+    }
+
+    [Theory]
+    [InlineData("""{ "idleMinutes": 12 }""", 12)]
+    [InlineData("""{ "idleMinutes": "0.5" }""", 0.5)]
+    public void The_idle_minutes_setting_is_a_number_or_its_text(string section, double minutes)
+    {
+        File.WriteAllText(Path.Combine(DataDir, ServiceSettings.FileName), $$"""{ "RoomService": {{section}} }""");
+        Assert.Equal(minutes, RoomServiceSettings.Load().IdleMinutes);
+        Assert.DoesNotContain(Logs, l => l.Level == LogLevel.Warning);
     }
 
     [Theory]
