@@ -10,6 +10,33 @@ public sealed record PlayerProfile(string NickName, IReadOnlyDictionary<string, 
 
     public static PlayerProfile Empty { get; } = new("", new Dictionary<string, int>());
 
+    /// <summary>What an empty nick name shows as, with its seat's number after it.</summary>
+    public const string UnnamedPlayer = "Player";
+
+    /// <summary>
+    /// The name a player who takes seat <paramref name="actor"/> has in a room where <paramref name="others"/> sit:
+    /// its clean nick name, unless that is empty or another's (letter case aside), when the seat's number follows
+    /// it ("Player 2"); cut so that the whole stays a clean nick name.
+    /// </summary>
+    public static string NameInRoom(string nickName, int actor, IEnumerable<string> others)
+    {
+        var name = CleanNickName(nickName);
+        var taken = others.ToHashSet(StringComparer.OrdinalIgnoreCase);
+        if (name.Length > 0 && !taken.Contains(name))
+            return name;
+        var stem = name.Length > 0 ? name : UnnamedPlayer;
+        for (var extra = 0; ; extra++)
+        {
+            var suffix = " " + actor.ToString(CultureInfo.InvariantCulture) + (extra > 0 ? "-" + extra.ToString(CultureInfo.InvariantCulture) : "");
+            var cut = Math.Min(stem.Length, MaxNickNameLength - suffix.Length);
+            if (cut < stem.Length && char.IsHighSurrogate(stem[cut - 1]))
+                cut--;
+            var candidate = stem[..cut].TrimEnd() + suffix;
+            if (!taken.Contains(candidate))
+                return candidate;
+        }
+    }
+
     /// <summary>
     /// The nick name as every peer shows it: control and formatting characters removed, trimmed, at most
     /// 24 characters (never cutting a character that takes two code units).

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Globalization;
+using System.Security.Cryptography;
 using LiteNetLib;
 using Tessal.Engine;
 using Tessal.Server.Grains;
@@ -11,7 +13,7 @@ namespace Tessal.Server.Gateway;
 /// frame waits for the ones before it and is answered before the frames after it are taken. A malformed frame,
 /// or one its state does not allow, disconnects this peer only.
 /// </summary>
-internal sealed class PeerSession : IPeerObserver
+internal sealed class PeerSession
 {
     /// <summary>Frames a peer may have waiting behind one being answered; more than that is a flood, answered as a violation.</summary>
     public const int MaxQueuedFrames = 256;
@@ -32,7 +34,6 @@ internal sealed class PeerSession : IPeerObserver
     private bool _ending;
 
     private volatile bool _closed;
-    private IPeerObserver? _lobbyReference;
     private IRoomGrain? _room;
     private bool _inLobby;
     private int _failedJoins;
@@ -132,13 +133,6 @@ internal sealed class PeerSession : IPeerObserver
         _peer.Send(frame, DeliveryMethod.ReliableOrdered);
     }
 
-    Task IPeerObserver.Send(byte[] frame)
-    {
-        if (Send(frame))
-            _gateway.Flush();
-        return Task.CompletedTask;
-    }
-
     /// <summary>A remote call: checked, then handed to the room one-way. Runs under the gate, in the peer's order.</summary>
     private void Call(ReadOnlySpan<byte> frame)
     {
@@ -232,15 +226,16 @@ internal sealed class PeerSession : IPeerObserver
             case ClientFrame.JoinLobby:
                 if (_room is not null)
                     return Violation("lobby while in a room");
-                if (!_inLobby)
-                {
-                    _inLobby = true;
-                    await Lobby.Subscribe(Session, _lobbyReference ??= _grains.CreateObjectReference<IPeerObserver>(this));
-                }
+                // A room key is the right to join the room: the lobby lists none, to nobody.
+                if (!_inLobby && Send(RoomProtocol.RoomList([])))
+                    _gateway.Flush();
+                _inLobby = true;
                 return true;
             case ClientFrame.LeaveLobby:
-                await LeaveLobby();
+                _inLobby = false;
                 return true;
+            case ClientFrame.CreateRoom { Name.Length: 0 } create:
+                return await CreateUnderDrawnKey(create);
             case ClientFrame.CreateRoom create:
                 return await Enter("create", create.Name, RoomProtocol.CreateRoomFrame, RoomErrorCode.InvalidRoomName,
                     room => room.Create(Session, Clean(create.Profile), _gateway.Reference, create.MaxPlayers, create.Visible));
@@ -287,14 +282,47 @@ internal sealed class PeerSession : IPeerObserver
             _gateway.Limits.JoinFailed(Address, name, (RoomErrorCode)code);
             return Refuse(operation, (RoomErrorCode)code);
         }
-        Log.Info($"[Gateway] {Address}: session {Session} {(what == "create" ? "created" : what == "rejoin" ? "rejoined" : "joined")} room {name}.");
+        Entered(room, what == "create" ? "created" : what == "rejoin" ? "rejoined" : "joined");
+        return true;
+    }
+
+    /// <summary>Draws of a key for a room the service names before it gives up (a service with nearly every key taken).</summary>
+    public const int RoomKeyDraws = 1001;
+
+    /// <summary>
+    /// A room under a key the service draws (the host asked for none): uniformly from 0 to 99999, from a generator
+    /// nobody can predict, drawn again while the key is taken. The host learns the key from its joined frame and
+    /// tells it to whom it likes; a taken key is no failed join of the host.
+    /// </summary>
+    private async Task<bool> CreateUnderDrawnKey(ClientFrame.CreateRoom create)
+    {
+        if (_room is not null)
+            return Violation("create while in a room");
+        for (var i = 0; i < RoomKeyDraws; i++)
+        {
+            var name = RandomNumberGenerator.GetInt32(0, 100_000).ToString(CultureInfo.InvariantCulture);
+            var room = _grains.GetGrain<IRoomGrain>(name);
+            var code = (RoomErrorCode)await room.Create(Session, Clean(create.Profile), _gateway.Reference, create.MaxPlayers, create.Visible);
+            if (code == RoomErrorCode.GameIdAlreadyExists)
+                continue;
+            if (code != 0)
+                return Refuse(RoomProtocol.CreateRoomFrame, code);
+            Entered(room, "created");
+            return true;
+        }
+        return Refuse(RoomProtocol.CreateRoomFrame, RoomErrorCode.GameIdAlreadyExists);
+    }
+
+    /// <summary>The peer is in <paramref name="room"/>, and out of the lobby.</summary>
+    private void Entered(IRoomGrain room, string how)
+    {
+        Log.Info($"[Gateway] {Address}: session {Session} {how} room {room.GetPrimaryKeyString()}.");
         lock (_gate)
         {
             _room = room;
             _nextCall = 0;
+            _inLobby = false;
         }
-        await LeaveLobby();
-        return true;
     }
 
     private async Task LeaveRoom()
@@ -347,31 +375,18 @@ internal sealed class PeerSession : IPeerObserver
         _peer.Disconnect([why]);
     }
 
-    private async Task LeaveLobby()
-    {
-        if (!_inLobby)
-            return;
-        _inLobby = false;
-        await Lobby.Unsubscribe(Session);
-    }
-
     private async Task CleanUp()
     {
         _closed = true;
         try
         {
             await LeaveRoom();
-            await LeaveLobby();
         }
         catch (Exception e)
         {
             Log.Warning($"[Gateway] Peer {_peer.Id}: leaving its room failed ({e.GetType().Name}).");
         }
         _gateway.Forget(this);
-        if (_lobbyReference is not null)
-            _grains.DeleteObjectReference<IPeerObserver>(_lobbyReference);
         _completion.TrySetResult();
     }
-
-    private ILobbyGrain Lobby => _grains.GetGrain<ILobbyGrain>(0);
 }

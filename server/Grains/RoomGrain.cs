@@ -107,8 +107,6 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
 
     private string Name => _name ??= this.GetPrimaryKeyString();
 
-    private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(0);
-
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
         if (state.State is { Exists: true } saved)
@@ -212,7 +210,6 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
         var member = await Add(session, profile, gateway);
         _master = member.Actor;
         await SendJoined(member, created: true);
-        await Publish();
         return 0;
     }
 
@@ -230,7 +227,6 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
         var member = await Add(session, profile, gateway);
         await SendJoined(member, created: false);
         await SendAll(RoomProtocol.PlayerEntered(member.Actor, member.Profile), except: member);
-        await Publish();
         return 0;
     }
 
@@ -295,14 +291,11 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
         return 0;
     }
 
-    public async Task SetFlags(Guid session, bool open, bool visible)
+    public Task SetFlags(Guid session, bool open, bool visible)
     {
-        var member = Find(session);
-        if (member is null || member.Actor != _master || (_open == open && _visible == visible))
-            return;
-        _open = open;
-        _visible = visible;
-        await Publish();
+        if (Find(session) is { } member && member.Actor == _master)
+            (_open, _visible) = (open, visible);
+        return Task.CompletedTask;
     }
 
     public async Task Relay(RoomCall call)
@@ -465,7 +458,10 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
     private async Task<Member> Add(Guid session, PlayerProfile profile, IGatewayObserver gateway)
     {
         var token = Guid.NewGuid();
-        var member = new Member(session, _nextActor++, profile, directory.Resolve(gateway)) { Reference = gateway, Token = token, TokenHash = HashOf(token) };
+        var actor = _nextActor++;
+        // Equal or empty names are told apart here, once, so every peer shows the same name for the same seat.
+        profile = profile with { NickName = PlayerProfile.NameInRoom(profile.NickName, actor, _members.Select(m => m.Profile.NickName)) };
+        var member = new Member(session, actor, profile, directory.Resolve(gateway)) { Reference = gateway, Token = token, TokenHash = HashOf(token) };
         _members.Add(member);
         await PushMembers();
         return member;
@@ -580,7 +576,6 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
             {
                 _exists = false;
                 await Forget();
-                await Lobby.Remove(Name);
                 DeactivateOnIdle();
                 return;
             }
@@ -589,8 +584,5 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
             await SendAll(RoomProtocol.PlayerLeft(member.Actor, _master, removed), except: null);
         }
         await Save();
-        await Publish();
     }
-
-    private Task Publish() => _exists ? Lobby.Update(Name, _members.Count, _maxPlayers, _open, _visible) : Task.CompletedTask;
 }

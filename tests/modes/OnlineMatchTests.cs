@@ -158,9 +158,9 @@ public sealed class OnlineMatchTests : ModesTest
     public void A_guest_types_the_key_sees_GUEST_without_the_hosts_choices_and_waits_for_the_friends_turn()
     {
         ConnectPeer();
-        var room = NetworkManager.GenerateRoomName([])!;
-        _peer.CreateRoom(room, 4, true);
+        _peer.CreateRoom("", 4, false);
         Until(() => _peer.InRoom);
+        var room = _peer.RoomName!;
         var popup = OpenOnline();
 
         Person.Tap(popup.RoomKeyInput!);

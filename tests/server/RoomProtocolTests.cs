@@ -67,6 +67,21 @@ public sealed class RoomProtocolTests
         Assert.Equal(expected, PlayerProfile.CleanNickName(name));
 
     [Theory]
+    [InlineData("Ann", "Bob|Cy", 3, "Ann")]
+    [InlineData("Player", "Player", 2, "Player 2")]
+    [InlineData("player", "Player", 2, "player 2")]
+    [InlineData("", "Player", 3, "Player 3")]
+    [InlineData("  ", "", 1, "Player 1")]
+    [InlineData("Player", "Player|Player 2", 2, "Player 2-1")]
+    [InlineData("abcdefghijklmnopqrstuvwx", "abcdefghijklmnopqrstuvwx", 4, "abcdefghijklmnopqrstuv 4")]
+    public void Within_a_room_an_empty_name_or_one_another_player_has_is_told_apart_by_its_seat(string nick, string others, int actor, string expected)
+    {
+        var name = PlayerProfile.NameInRoom(nick, actor, others.Split('|'));
+        Assert.Equal(expected, name);
+        Assert.Equal(name, PlayerProfile.CleanNickName(name));
+    }
+
+    [Theory]
     [InlineData("0", true)]
     [InlineData("7", true)]
     [InlineData("40213", true)]

@@ -54,6 +54,24 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     }
 
     [Fact]
+    public void Players_of_one_default_or_empty_name_are_told_apart_alike_on_every_peer()
+    {
+        var room = service.FreshRoomName();
+        var host = Connect("Player");
+        host.CreateRoom(room, 4, visible: false);
+        Pump.Until(() => host.InRoom, All);
+        foreach (var nick in new[] { "Player", "", "PLAYER" })
+        {
+            var guest = Connect(nick);
+            guest.JoinRoom(room);
+            Pump.Until(() => guest.InRoom, All);
+        }
+        Pump.Until(() => All.All(c => c.PlayersInRoom.Count == 4), All);
+
+        Assert.All(All, c => Assert.Equal(["Player", "Player 2", "Player 3", "PLAYER 4"], c.PlayersInRoom.Select(p => p.NickName)));
+    }
+
+    [Fact]
     public void Create_raises_created_then_joined_and_a_taken_or_missing_key_fails()
     {
         var room = service.FreshRoomName();
@@ -109,22 +127,55 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Assert.All(All.Where(c => c != fifth), c => Assert.Equal(4, c.PlayersInRoom.Count));
     }
 
+    /// <summary>
+    /// A stranger of our own in the lobby, before and after rooms are made (one the service names, as the game asks,
+    /// and one visible by a key its host chose), hears of no key: it only has a room's key if the host tells it. A
+    /// room made for two seats takes no third player, and after Play a room takes nobody.
+    /// </summary>
     [Fact]
-    public void The_lobby_lists_visible_rooms_on_every_change_and_a_closed_hidden_room_is_neither_listed_nor_joinable()
+    public void The_lobby_lists_no_room_key_to_anyone_and_a_room_takes_no_more_players_than_the_seats_its_host_chose()
     {
-        var watcher = Connect("Watcher");
-        watcher.JoinLobby();
+        var frames = new List<int>();
+        var stranger = Connect("Stranger");
+        stranger.RoomListUpdated += rooms => frames.Add(rooms.Count);
+        stranger.JoinLobby();
+        Pump.Until(() => frames.Count == 1, All);
+
+        var host = Connect("Host");
+        host.CreateRoom("", 2, visible: true);
+        var listed = service.FreshRoomName();
+        var other = Connect("Other");
+        other.CreateRoom(listed, 4, visible: true);
+        Pump.Until(() => host.InRoom && other.InRoom, All);
+        var room = host.RoomName!;
+        Assert.True(RoomProtocol.IsRoomName(room), room);
+        var lateStranger = Connect("Late stranger");
+        lateStranger.RoomListUpdated += rooms => frames.Add(rooms.Count);
+        lateStranger.JoinLobby();
+        Pump.Until(() => frames.Count == 2, All);
+        var guest = Connect("Guest");
+        guest.JoinRoom(room);
+        Pump.For(0.3, All);
+
+        Assert.Equal([0, 0], frames);
+        Assert.Empty(stranger.RoomList);
+        Assert.True(guest.InRoom);
+        RoomErrorCode? failed = null;
+        stranger.JoinRoomFailed += (code, _) => failed = code;
+        stranger.JoinRoom(room);
+        Pump.Until(() => failed is not null, All);
+        Assert.Equal(RoomErrorCode.GameFull, failed);
+        Assert.Equal(2, host.PlayersInRoom.Count);
+    }
+
+    [Fact]
+    public void After_Play_a_room_is_joinable_by_nobody()
+    {
         var (host, _, room) = Room(guests: 1);
-        var hidden = service.FreshRoomName();
-        var secret = Connect("Secret");
-        secret.CreateRoom(hidden, 4, visible: false);
-        Pump.Until(() => secret.InRoom && watcher.RoomList.Any(r => r.Name == room && r.PlayerCount == 2), All);
-        Assert.DoesNotContain(watcher.RoomList, r => r.Name == hidden);
-        Assert.Contains(new RoomInfo(room, 2, 4, true), watcher.RoomList);
 
         // What the master does when Play is pressed: close and hide the room.
         host.SetRoomFlags(open: false, visible: false);
-        Pump.Until(() => watcher.RoomList.All(r => r.Name != room), All);
+        Pump.For(0.2, All);
         var late = Connect("Late");
         RoomErrorCode? failed = null;
         late.JoinRoomFailed += (code, _) => failed = code;

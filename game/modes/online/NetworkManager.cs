@@ -16,9 +16,6 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
 
     public const int MaxPlayers = 4;
 
-    /// <summary>How many keys are drawn against the lobby's list before a room creation gives up.</summary>
-    public const int RoomNameDraws = 1001;
-
     /// <summary>How long a remote player's drawn tile takes to arrive in the hand, during which the board is not idle.</summary>
     public const float DrawSettleSeconds = 0.45f;
 
@@ -30,7 +27,6 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
 
 
     private RoomClient? _client;
-    private bool _creatingRoom;
     private bool _gameOpened;
     private NetworkGameController.Settings? _pendingStart;
     private float _busyUntil;
@@ -145,13 +141,11 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
 
     // ---- Rooms
 
-    /// <summary>Joins the lobby; the room is created from the lobby's first list (<see cref="GenerateRoomName"/>).</summary>
+    /// <summary>Makes a room under a key the service draws; the lobby of the room shows it once it is made.</summary>
     public static void CreateRoom()
     {
-        if (Client is not { IsConnectedAndReady: true, InRoom: false } client)
-            return;
-        Instance._creatingRoom = true;
-        client.JoinLobby();
+        if (Client is { IsConnectedAndReady: true, InRoom: false } client)
+            client.CreateRoom("", MaxPlayers, visible: false);
     }
 
     /// <summary>Joins the room named <paramref name="key"/>; an empty key is ignored.</summary>
@@ -160,23 +154,6 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         if (string.IsNullOrEmpty(key) || Client is not { IsConnectedAndReady: true, InRoom: false } client)
             return;
         client.JoinRoom(key);
-    }
-
-    /// <summary>
-    /// A key for a new room: drawn uniformly from 0 to 99999, written without leading zeros, until it names no
-    /// listed room; null after <see cref="RoomNameDraws"/> draws that all matched.
-    /// </summary>
-    public static string? GenerateRoomName(IEnumerable<RoomInfo> listed, Func<int, int, int>? draw = null)
-    {
-        draw ??= GameRandom.Shared.Range;
-        var taken = listed.Select(r => r.Name).ToHashSet(StringComparer.Ordinal);
-        for (var i = 0; i < RoomNameDraws; i++)
-        {
-            var name = draw(0, 100_000).ToString(CultureInfo.InvariantCulture);
-            if (!taken.Contains(name))
-                return name;
-        }
-        return null;
     }
 
     /// <summary>The master's Play: the room is closed and hidden, then every peer (this one included, through the service) opens the match.</summary>
@@ -225,7 +202,6 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         var client = new RoomClient();
         client.Connected += () => ConnectedToMasterSlot.Value?.Invoke();
         client.Disconnected += OnDisconnected;
-        client.RoomListUpdated += OnRoomListUpdated;
         client.CreatedRoom += () => CreatedRoomSlot.Value?.Invoke();
         client.CreateRoomFailed += (code, message) =>
         {
@@ -267,7 +243,6 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             RejoiningSlot.Value?.Invoke(true);
             return;
         }
-        _creatingRoom = false;
         _gameOpened = false;
         _pendingStart = null;
         _inbox.Clear();
@@ -292,21 +267,6 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         if (_refusalLog.Take(0, out var heldBack))
             Log.Warning($"[NetworkManager] The room refused this game's {method}: {reason}.{LogThrottle<int>.More(heldBack)}");
-    }
-
-    private void OnRoomListUpdated(IReadOnlyList<RoomInfo> rooms)
-    {
-        if (!_creatingRoom || _client is null)
-            return;
-        _creatingRoom = false;
-        var name = GenerateRoomName(rooms);
-        if (name is null)
-        {
-            _client.LeaveLobby();
-            CreateRoomFailedSlot.Value?.Invoke();
-            return;
-        }
-        _client.CreateRoom(name, MaxPlayers, visible: true);
     }
 
     private void OnJoinedRoom()
