@@ -50,6 +50,8 @@ public static class RoomProtocol
     public const byte SeatTokenFrame = 71;
     public const byte PlayerAwayFrame = 72;
     public const byte PlayerBackFrame = 73;
+    /// <summary>A join, creation or rejoin waits before it is taken (earlier ones failed): how long, in milliseconds.</summary>
+    public const byte JoinWaitFrame = 74;
 
     // The one byte a service sends with a disconnect it makes.
     public const byte ClosedForViolation = 1;
@@ -202,6 +204,13 @@ public static class RoomProtocol
         return w.ToArray();
     }
 
+    public static byte[] JoinWait(TimeSpan wait)
+    {
+        var w = new Writer(JoinWaitFrame);
+        w.Int((int)Math.Ceiling(wait.TotalMilliseconds));
+        return w.ToArray();
+    }
+
     public static byte[] PlayerEntered(int actor, PlayerProfile profile)
     {
         var w = new Writer(PlayerEnteredFrame);
@@ -307,6 +316,7 @@ public static class RoomProtocol
             SeatTokenFrame when r.Token(out var token) && r.Int(out var taken) && taken >= 0 => new ServiceFrame.SeatToken(token, taken),
             PlayerAwayFrame when r.Int(out var actor) && r.Int(out var seconds) && seconds >= 0 => new ServiceFrame.PlayerAway(actor, seconds),
             PlayerBackFrame when r.Int(out var actor) => new ServiceFrame.PlayerBack(actor),
+            JoinWaitFrame when r.Int(out var milliseconds) && milliseconds >= 0 => new ServiceFrame.JoinWait(TimeSpan.FromMilliseconds(milliseconds)),
             RpcDeliveredFrame when r.Int(out var sender) && r.Call(out var method, out var args)
                 => new ServiceFrame.Rpc(new RpcCall(sender, method, args)),
             _ => null,
@@ -613,5 +623,6 @@ public abstract record ServiceFrame
     public sealed record SeatToken(Guid Token, int CallsTaken) : ServiceFrame;
     public sealed record PlayerAway(int Actor, int Seconds) : ServiceFrame;
     public sealed record PlayerBack(int Actor) : ServiceFrame;
+    public sealed record JoinWait(TimeSpan Wait) : ServiceFrame;
     public sealed record Rpc(RpcCall Call) : ServiceFrame;
 }

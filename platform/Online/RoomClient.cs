@@ -94,6 +94,8 @@ public sealed class RoomClient : IDisposable
     public event Action<RoomPlayer>? PlayerRemovedRoom;
     /// <summary>The room did not relay a call of this client: the method and what it broke.</summary>
     public event Action<string, string>? RpcRefused;
+    /// <summary>The join, creation or rejoin asked for waits this long before the service takes it (earlier ones failed).</summary>
+    public event Action<TimeSpan>? JoinWaiting;
     /// <summary>A player's connection was lost; the room keeps its seat for the seconds given.</summary>
     public event Action<RoomPlayer, int>? PlayerAway;
     /// <summary>A player who was away is back in its seat.</summary>
@@ -220,7 +222,10 @@ public sealed class RoomClient : IDisposable
             }
         }
         while (_localFailures.Count > 0)
-            JoinRoomFailed?.Invoke(_localFailures.Dequeue(), "Game does not exist");
+        {
+            var code = _localFailures.Dequeue();
+            JoinRoomFailed?.Invoke(code, RoomErrorText.Of(code));
+        }
         while (_localDisconnects.Count > 0)
             Disconnected?.Invoke(_localDisconnects.Dequeue());
     }
@@ -410,6 +415,9 @@ public sealed class RoomClient : IDisposable
                 break;
             case ServiceFrame.PlayerAway away when InRoom && _players.Find(p => p.ActorNumber == away.Actor) is { } absent:
                 PlayerAway?.Invoke(absent, away.Seconds);
+                break;
+            case ServiceFrame.JoinWait wait when _pendingOperation != 0:
+                JoinWaiting?.Invoke(wait.Wait);
                 break;
             case ServiceFrame.PlayerBack back when InRoom && _players.Find(p => p.ActorNumber == back.Actor) is { } returned:
                 PlayerBack?.Invoke(returned);

@@ -273,7 +273,12 @@ internal sealed class PeerSession
         // Each failed join of this connection or address makes the next one wait longer: keys cannot be tried fast.
         var wait = _gateway.Limits.JoinWait(Address, _failedJoins);
         if (wait > TimeSpan.Zero)
+        {
+            // The player is told that it waits, and how long, rather than left looking at nothing.
+            if (Send(RoomProtocol.JoinWait(wait)))
+                _gateway.Flush();
             await Task.Delay(wait);
+        }
         var room = _grains.GetGrain<IRoomGrain>(name);
         var code = await enter(room);
         if (code != 0)
@@ -342,20 +347,10 @@ internal sealed class PeerSession
 
     private bool Refuse(byte operation, RoomErrorCode code)
     {
-        if (Send(RoomProtocol.OperationFailed(operation, code, MessageOf(code))))
+        if (Send(RoomProtocol.OperationFailed(operation, code, RoomErrorText.Of(code))))
             _gateway.Flush();
         return true;
     }
-
-    internal static string MessageOf(RoomErrorCode code) => code switch
-    {
-        RoomErrorCode.GameDoesNotExist => "Game does not exist",
-        RoomErrorCode.GameFull => "Game full",
-        RoomErrorCode.GameClosed => "Game closed",
-        RoomErrorCode.GameIdAlreadyExists => "A game with the specified id already exists",
-        RoomErrorCode.InvalidRoomName => "Invalid room name",
-        _ => "Service unavailable",
-    };
 
     private static PlayerProfile Clean(PlayerProfile profile) => profile with { NickName = PlayerProfile.CleanNickName(profile.NickName) };
 

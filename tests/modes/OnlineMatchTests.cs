@@ -154,6 +154,50 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.Contains(Logs, l => l.Text.Contains("removed #2 for breaking the rules", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A join the service refuses says why over the key, in the service's words, and the key turns red; the fourth
+    /// failed join of a connection is held back by the service, and the popup says that it waits until the answer.
+    /// </summary>
+    [Fact]
+    public void A_refused_join_says_why_and_a_join_the_service_holds_back_says_that_it_waits()
+    {
+        ConnectPeer();
+        _peer.CreateRoom("", 1, false);
+        using var closer = new RoomClient { LocalProfile = new PlayerProfile("Closer", new Dictionary<string, int>()) };
+        closer.Connect("127.0.0.1", OnlineTestService.Port);
+        Until(() => { closer.Pump(); return closer.IsConnectedAndReady; });
+        closer.CreateRoom("", 4, false);
+        Until(() => { closer.Pump(); return closer.InRoom && _peer.InRoom; });
+        closer.SetRoomFlags(open: false, visible: false);
+        var popup = OpenOnline();
+        var caption = popup.StatusText;
+
+        var waited = new List<bool>();
+        string Join(string key)
+        {
+            // Edited, the key is no longer marked wrong.
+            popup.RoomKeyInput!.Value = "";
+            popup.RoomKeyInput!.Value = key;
+            Assert.Equal(caption, popup.StatusText);
+            Person.Tap(popup.JoinButton!);
+            var wait = false;
+            Until(() =>
+            {
+                closer.Pump();
+                wait |= popup.StatusText.StartsWith("Too many wrong keys: waiting ", StringComparison.Ordinal);
+                return popup.IsKeyWrong;
+            }, 40);
+            waited.Add(wait);
+            return popup.StatusText;
+        }
+
+        var missing = _peer.RoomName == "99999" || closer.RoomName == "99999" ? "99998" : "99999";
+        Assert.Equal(["Game full", "Game closed", "Game does not exist", "Game does not exist"],
+            [Join(_peer.RoomName!), Join(closer.RoomName!), Join(missing), Join(missing)]);
+        Assert.True(waited[3], "the held-back join showed no wait");
+        Assert.Equal(BeforeNetworkPopup.WrongKeyColor, popup.RoomKeyInput!.Text!.Color);
+    }
+
     [Fact]
     public void A_guest_types_the_key_sees_GUEST_without_the_hosts_choices_and_waits_for_the_friends_turn()
     {

@@ -21,6 +21,8 @@ public sealed class RoomProtocolTests
         { "seat token", RoomProtocol.SeatToken(Token, 5), "47 33 22 11 00 55 44 77 66 88 99 AA BB CC DD EE FF 05 00 00 00" },
         { "player away", RoomProtocol.PlayerAway(2, 60), "48 02 00 00 00 3C 00 00 00" },
         { "player back", RoomProtocol.PlayerBack(3), "49 03 00 00 00" },
+        { "join wait", RoomProtocol.JoinWait(TimeSpan.FromSeconds(30)), "4A 30 75 00 00" },
+        { "create under a key the service draws", RoomProtocol.CreateRoom("", 2, false, Ann), "03 00 02 00 03 41 6E 6E 01 01 71 03 00 00 00" },
         { "rejoin", RoomProtocol.RejoinRoom("7", Token, 9), "08 01 37 33 22 11 00 55 44 77 66 88 99 AA BB CC DD EE FF 09 00 00 00" },
     };
 

@@ -48,13 +48,14 @@ public static class OnlineContent
         b.Fill(Color.White, 0.7f, 0.4f, 0, 0.05f, ViewBuilder.PieceOrder + 1, "OrBack");
         b.Label("or", 0, 0.06f, TypeScale.Caption, Muted, width: 0.8f, order: ViewBuilder.LabelOrder + 1);
 
-        b.Label("Type your friend's room key", 0, -0.6f, TypeScale.Strong, Ink, width: 4.2f);
+        // Also the line that says why a join failed, or that it waits.
+        var status = b.Label("Type your friend's room key", 0, -0.6f, TypeScale.Strong, Ink, width: 4.2f);
         var input = ControlTemplates.InputField(b.Layer, 3.0f, "Room key", b.Node("RoomKey", 0, -1.3f, -0.1f).Transform, ViewBuilder.PieceOrder);
         input.KeyboardType = TouchScreenKeyboardType.NumberPad;
         input.TextAnchor = TextAnchor.MiddleCenter;
         var joinButton = WideButton(b, "JoinButton", "Join", "icon_play", "button_orange", 0, -2.3f);
         popup.Wire(backButton: backButton, infoButton: infoButton, createButton: createButton, roomKeyInput: input,
-            joinButton: joinButton);
+            joinButton: joinButton, statusText: status);
     }
 
     // ---- The room's lobby

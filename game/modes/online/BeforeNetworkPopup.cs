@@ -1,8 +1,11 @@
+using Tessal.Platform.Online;
+
 namespace Tessal.Modes;
 
 /// <summary>
 /// The way into an online match: create a room (its key is shown in the room's lobby) or type a friend's room
-/// key and join. A key the service does not know turns red until it is edited.
+/// key and join. A key the service refuses turns red until it is edited, and the line over the key says why
+/// ("Game full"); a join the service holds back (too many wrong keys from here) says that it waits, and how long.
 /// </summary>
 public class BeforeNetworkPopup : Popup
 {
@@ -10,20 +13,34 @@ public class BeforeNetworkPopup : Popup
 
     public static readonly Color WrongKeyColor = Color.FromHex("#E0584B");
 
+    public const string WaitingFormat = "Too many wrong keys: waiting {0} s";
+    public const string JoiningText = "Joining…";
+
     private InputField? _roomKeyInput;
     private BaseButton? _createButton, _joinButton, _backButton, _infoButton;
+    private Brackmor.UI.Text? _statusText;
     private bool _errorCode;
     private Color _keyColor = Color.White;
+    private string _statusCaption = "";
+    private Color _statusColor = Color.White;
+
+    /// <summary>While a join waits for the service: when its wait ends (real time), or 0.</summary>
+    private float _waitUntil;
+    private bool _joining;
 
     internal void Wire(BaseButton backButton, BaseButton infoButton, BaseButton createButton, InputField roomKeyInput,
-        BaseButton joinButton)
+        BaseButton joinButton, Brackmor.UI.Text statusText)
     {
         _backButton = backButton;
         _infoButton = infoButton;
         _createButton = createButton;
         _roomKeyInput = roomKeyInput;
         _joinButton = joinButton;
+        _statusText = statusText;
     }
+
+    /// <summary>The line over the key: its caption, or why the join failed or what it waits for.</summary>
+    public string StatusText => _statusText?.Value ?? "";
 
     public InputField? RoomKeyInput => _roomKeyInput;
     public BaseButton? CreateButton => _createButton;
@@ -44,6 +61,8 @@ public class BeforeNetworkPopup : Popup
             _roomKeyInput.ValueChanged += OnRoomKeyChanged;
         if (_roomKeyInput?.Text is { } text)
             _keyColor = text.Color;
+        if (_statusText is not null)
+            (_statusCaption, _statusColor) = (_statusText.Value, _statusText.Color);
     }
 
     public override void OnOpenStart(ViewParam? param)
@@ -52,6 +71,7 @@ public class BeforeNetworkPopup : Popup
         NetworkManager.CreateRoomFailed += OnCreateRoomFailed;
         NetworkManager.JoinedRoom += OnJoinedRoom;
         NetworkManager.JoinRoomFailed += OnJoinRoomFailed;
+        NetworkManager.JoinWaiting += OnJoinWaiting;
         NetworkManager.Connect();
     }
 
@@ -68,6 +88,7 @@ public class BeforeNetworkPopup : Popup
         NetworkManager.CreateRoomFailed -= OnCreateRoomFailed;
         NetworkManager.JoinedRoom -= OnJoinedRoom;
         NetworkManager.JoinRoomFailed -= OnJoinRoomFailed;
+        NetworkManager.JoinWaiting -= OnJoinWaiting;
         base.OnCloseComplete();
     }
 
@@ -77,6 +98,7 @@ public class BeforeNetworkPopup : Popup
         {
             _errorCode = false;
             SetKeyColor(_keyColor);
+            SetStatus(_statusCaption, _statusColor);
         }
         if (value.Length > MaxKeyLength && _roomKeyInput is not null)
             _roomKeyInput.Value = value[..MaxKeyLength];
@@ -90,8 +112,34 @@ public class BeforeNetworkPopup : Popup
 
     public void OnJoinButtonClick()
     {
-        if (NetworkManager.IsConnectedAndReady)
-            NetworkManager.JoinRoom(_roomKeyInput?.Value ?? "");
+        if (!NetworkManager.IsConnectedAndReady || string.IsNullOrEmpty(_roomKeyInput?.Value))
+            return;
+        _joining = true;
+        NetworkManager.JoinRoom(_roomKeyInput.Value);
+    }
+
+    /// <summary>The count-down of a join the service holds back, then "Joining…" until its answer.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (_waitUntil <= 0)
+            return;
+        var left = _waitUntil - Time.RealtimeSinceStartup;
+        if (left > 0)
+            SetStatus(string.Format(CultureInfo.InvariantCulture, WaitingFormat, Math.Ceiling(left)), _statusColor);
+        else
+        {
+            _waitUntil = 0;
+            SetStatus(JoiningText, _statusColor);
+        }
+    }
+
+    private void OnJoinWaiting(float seconds)
+    {
+        if (!_joining)
+            return;
+        _waitUntil = Time.RealtimeSinceStartup + seconds;
+        Update();
     }
 
     public void OnInfoButtonClick() => Open<MultiplayerTutorialPopup>();
@@ -103,12 +151,33 @@ public class BeforeNetworkPopup : Popup
         base.BackPressed();
     }
 
-    private void OnJoinedRoom() => Open<BeforeFriendPopup>();
-
-    private void OnJoinRoomFailed()
+    private void OnJoinedRoom()
     {
+        EndJoin();
+        SetStatus(_statusCaption, _statusColor);
+        Open<BeforeFriendPopup>();
+    }
+
+    private void OnJoinRoomFailed(RoomErrorCode code)
+    {
+        EndJoin();
         _errorCode = true;
         SetKeyColor(WrongKeyColor);
+        SetStatus(RoomErrorText.Of(code), WrongKeyColor);
+    }
+
+    private void EndJoin()
+    {
+        _joining = false;
+        _waitUntil = 0;
+    }
+
+    private void SetStatus(string text, Color color)
+    {
+        if (_statusText is null)
+            return;
+        _statusText.Value = text;
+        _statusText.Color = color;
     }
 
     private static void OnCreateRoomFailed() => Log.Info("OnCreateRoomFailed");

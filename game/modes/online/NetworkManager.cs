@@ -48,8 +48,12 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public static event Action? CreatedRoom { add => CreatedRoomSlot.Value += value; remove => CreatedRoomSlot.Value -= value; }
     private static readonly RunLocal<Action?> JoinedRoomSlot = new();
     public static event Action? JoinedRoom { add => JoinedRoomSlot.Value += value; remove => JoinedRoomSlot.Value -= value; }
-    private static readonly RunLocal<Action?> JoinRoomFailedSlot = new();
-    public static event Action? JoinRoomFailed { add => JoinRoomFailedSlot.Value += value; remove => JoinRoomFailedSlot.Value -= value; }
+    /// <summary>Joining failed, for the reason the service gave.</summary>
+    private static readonly RunLocal<Action<RoomErrorCode>?> JoinRoomFailedSlot = new();
+    public static event Action<RoomErrorCode>? JoinRoomFailed { add => JoinRoomFailedSlot.Value += value; remove => JoinRoomFailedSlot.Value -= value; }
+    /// <summary>The join asked for waits this many seconds before the service takes it (earlier joins from here failed).</summary>
+    private static readonly RunLocal<Action<float>?> JoinWaitingSlot = new();
+    public static event Action<float>? JoinWaiting { add => JoinWaitingSlot.Value += value; remove => JoinWaitingSlot.Value -= value; }
     private static readonly RunLocal<Action<RoomPlayer>?> PlayerEnteredRoomSlot = new();
     public static event Action<RoomPlayer>? PlayerEnteredRoom { add => PlayerEnteredRoomSlot.Value += value; remove => PlayerEnteredRoomSlot.Value -= value; }
     private static readonly RunLocal<Action<RoomPlayer>?> PlayerLeftRoomSlot = new();
@@ -212,8 +216,9 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         client.JoinRoomFailed += (code, message) =>
         {
             Log.Info($"[NetworkManager] Join refused: {code} {message}");
-            JoinRoomFailedSlot.Value?.Invoke();
+            JoinRoomFailedSlot.Value?.Invoke(code);
         };
+        client.JoinWaiting += wait => JoinWaitingSlot.Value?.Invoke((float)wait.TotalSeconds);
         client.PlayerEnteredRoom += player => PlayerEnteredRoomSlot.Value?.Invoke(player);
         client.PlayerRemovedRoom += OnPlayerRemoved;
         client.PlayerLeftRoom += OnPlayerLeftRoom;
