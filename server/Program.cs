@@ -34,7 +34,7 @@ public static class ServerMain
         catch (Exception e)
         {
             // What the checks before could not foresee (a port taken in the moment between, say).
-            Console.Error.WriteLine($"The room service could not start ({e.GetType().Name}: {e.Message.Split('\n', 2)[0].Trim()}).");
+            Console.Error.WriteLine($"The room service could not start ({e.GetType().Name}: {RoomServer.FirstLine(e.Message)}).");
             return 2;
         }
         await using var server = started;

@@ -182,6 +182,13 @@ public sealed class RoomServer : IAsyncDisposable
         return port;
     }
 
+    /// <summary>The first line of a text (a message that carries a stack trace after it).</summary>
+    internal static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return (end < 0 ? text : text[..end]).TrimEnd();
+    }
+
     /// <summary>A grain storage that keeps nothing, for a service of one process.</summary>
     private sealed class NoGrainStorage : IGrainStorage
     {
@@ -192,16 +199,22 @@ public sealed class RoomServer : IAsyncDisposable
         public Task ClearStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState) => Task.CompletedTask;
     }
 
-    /// <summary>Orleans' warnings and errors go to the engine's log.</summary>
+    /// <summary>
+    /// Orleans' warnings and errors go to the engine's log: the first line of each (never a stack trace), and each
+    /// kind of line (its category and event) once a minute with the count held back, so that a lost server, which
+    /// fails every call to it for a while, writes a few lines rather than one a call.
+    /// </summary>
     private sealed class EngineLogProvider : ILoggerProvider
     {
-        public ILogger CreateLogger(string categoryName) => new EngineLogger(categoryName);
+        private readonly Tessal.Engine.LogThrottle<(string Category, int Event)> _throttle = new(TimeSpan.FromMinutes(1));
+
+        public ILogger CreateLogger(string categoryName) => new EngineLogger(categoryName, _throttle);
 
         public void Dispose()
         {
         }
 
-        private sealed class EngineLogger(string category) : ILogger
+        private sealed class EngineLogger(string category, Tessal.Engine.LogThrottle<(string, int)> throttle) : ILogger
         {
             public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
@@ -209,9 +222,10 @@ public sealed class RoomServer : IAsyncDisposable
 
             public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
             {
-                if (!IsEnabled(logLevel))
+                if (!IsEnabled(logLevel) || !throttle.Take((category, eventId.Id), out var heldBack))
                     return;
-                var text = $"[Orleans] {category}: {formatter(state, exception)}";
+                var text = $"[Orleans] {category}: {FirstLine(formatter(state, exception))}"
+                    + (exception is null ? "" : $" ({exception.GetType().Name})") + Tessal.Engine.LogThrottle<int>.More(heldBack);
                 if (logLevel >= LogLevel.Error)
                     Tessal.Engine.Log.Error(text);
                 else

@@ -8,7 +8,8 @@ namespace Tessal.Server.Gateway;
 /// What one gateway allows a peer and an address, and what it tells the operator. Connections per address are
 /// capped (but this machine's own); failed joins (a key guessed wrong, a room full or closed) make the next join of that connection and of
 /// that address wait, longer with each failure; a connection's remote calls are capped per second, on average over bursts of up to <see cref="CallBurst"/>. A refusal is
-/// logged once per peer per minute with its address, and a one-line summary of the gateway is logged every minute.
+/// logged once per peer per minute with its address, every other line about an address (a connection made or ended,
+/// a peer sent away) once a minute per address and cause, and a one-line summary of the gateway every minute.
 /// </summary>
 internal sealed class PeerLimits
 {
@@ -40,6 +41,9 @@ internal sealed class PeerLimits
         public int Connections;
         public int FailedJoins;
         public DateTime LastFailure;
+
+        /// <summary>The address's lines by cause, each let through once a minute.</summary>
+        public readonly LogThrottle<string> Notes = new(LogInterval);
     }
 
     private readonly ConcurrentDictionary<IPAddress, AddressState> _addresses = new();
@@ -109,6 +113,17 @@ internal sealed class PeerLimits
 
     /// <summary>Counts a remote call for the minute's summary.</summary>
     public void Called() => Interlocked.Increment(ref _calls);
+
+    /// <summary>
+    /// A line of the log about this address for <paramref name="cause"/> (a fixed text: "connected", a violation):
+    /// written once a minute per address and cause, with the count held back, so that an address churning
+    /// connections writes a few lines a minute rather than a few a connection.
+    /// </summary>
+    public void Note(IPAddress address, string cause, string line, LogLevel level = LogLevel.Info)
+    {
+        if (_addresses.GetOrAdd(address, _ => new AddressState()).Notes.Take(cause, out var heldBack))
+            Log.Write(level, $"[Gateway] {address}: {line}{LogThrottle<string>.More(heldBack)}");
+    }
 
     /// <summary>A refusal of something else this address asked (a flood of calls, a malformed frame), logged once a minute.</summary>
     public void Refused(IPAddress address, string what) => Refusal(address, what);

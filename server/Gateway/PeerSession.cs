@@ -212,7 +212,7 @@ internal sealed class PeerSession
         catch (Exception e)
         {
             // A grain that cannot be reached (a silo gone, a timeout): this peer's room state is unknown.
-            Log.Warning($"[Gateway] Peer {_peer.Id}: room service call failed ({e.GetType().Name}); disconnected.");
+            _gateway.Limits.Note(Address, "call failed " + e.GetType().Name, $"session {Session}: room service call failed ({e.GetType().Name}); disconnected.", LogLevel.Warning);
             DisconnectPeer(RoomProtocol.ClosedByService);
         }
         await CleanUp();
@@ -321,7 +321,7 @@ internal sealed class PeerSession
     /// <summary>The peer is in <paramref name="room"/>, and out of the lobby.</summary>
     private void Entered(IRoomGrain room, string how)
     {
-        Log.Info($"[Gateway] {Address}: session {Session} {how} room {room.GetPrimaryKeyString()}.");
+        _gateway.Limits.Note(Address, how, $"session {Session} {how} room {room.GetPrimaryKeyString()}.");
         lock (_gate)
         {
             _room = room;
@@ -340,7 +340,8 @@ internal sealed class PeerSession
         }
         if (room is not null)
         {
-            Log.Info($"[Gateway] {Address}: session {Session} {(_lost ? "lost its connection in" : "left")} room {room.GetPrimaryKeyString()}.");
+            var how = _lost ? "lost its connection in" : "left";
+            _gateway.Limits.Note(Address, how, $"session {Session} {how} room {room.GetPrimaryKeyString()}.");
             await (_lost ? room.Lost(Session) : room.Leave(Session));
         }
     }
@@ -358,7 +359,7 @@ internal sealed class PeerSession
     {
         if (_closed)
             return false;
-        Log.Warning($"[Gateway] Peer {_peer.Id} disconnected: {what}.");
+        _gateway.Limits.Note(Address, what, $"session {Session} disconnected: {what}.", LogLevel.Warning);
         DisconnectPeer(RoomProtocol.ClosedForViolation);
         return false;
     }
@@ -379,7 +380,7 @@ internal sealed class PeerSession
         }
         catch (Exception e)
         {
-            Log.Warning($"[Gateway] Peer {_peer.Id}: leaving its room failed ({e.GetType().Name}).");
+            _gateway.Limits.Note(Address, "leave failed " + e.GetType().Name, $"session {Session}: leaving its room failed ({e.GetType().Name}).", LogLevel.Warning);
         }
         _gateway.Forget(this);
         _completion.TrySetResult();

@@ -49,7 +49,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
             var session = new PeerSession(peer, this, _grains);
             _bySession[session.Session] = session;
             _sessions[peer.Id] = session;
-            Log.Info($"[Gateway] {session.Address}: connected as session {session.Session}.");
+            Limits.Note(session.Address, "connected", $"connected as session {session.Session}.");
         };
         _listener.NetworkReceiveEvent += (peer, reader, _) =>
         {
@@ -61,7 +61,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
             if (!_sessions.TryRemove(peer.Id, out var session))
                 return;
             Limits.Disconnected(session.Address);
-            Log.Info($"[Gateway] {session.Address}: session {session.Session} disconnected ({info.Reason}).");
+            Limits.Note(session.Address, "disconnected " + info.Reason, $"session {session.Session} disconnected ({info.Reason}).");
             session.Close(lost: info.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled));
         };
         _summary = new Timer(_ => Log.Info(Limits.Summary(PeerCount, _rooms.Count, SummaryInterval)), null, SummaryInterval, SummaryInterval);

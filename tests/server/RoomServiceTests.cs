@@ -408,6 +408,64 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Assert.Equal(new[] { 1, 2 }, host.PlayersInRoom.Select(p => p.ActorNumber));
     }
 
+    /// <summary>
+    /// One address (127.0.0.2, which no other test uses) churns connections that each send a malformed frame: the
+    /// gateway writes each kind of line about that address once a minute, with the count held back, not a few
+    /// lines a connection.
+    /// </summary>
+    [Fact]
+    public void An_address_churning_connections_with_a_bad_frame_writes_a_few_lines_not_a_few_a_connection()
+    {
+        var lines = new List<string>();
+        void Capture(Tessal.Engine.LogLevel level, string text)
+        {
+            if (text.Contains("127.0.0.2", StringComparison.Ordinal))
+                lock (lines)
+                    lines.Add(text);
+        }
+        Tessal.Engine.Log.Logged += Capture;
+        try
+        {
+            const int churns = 40;
+            for (var i = 0; i < churns; i++)
+            {
+                var listener = new EventBasedLiteNetListener();
+                var ended = false;
+                listener.PeerConnectedEvent += peer => peer.Send([200], DeliveryMethod.ReliableOrdered);
+                listener.PeerDisconnectedEvent += (_, _) => ended = true;
+                var net = new LiteNetManager(listener) { IPv6Enabled = false };
+                Assert.True(net.Start(System.Net.IPAddress.Parse("127.0.0.2"), System.Net.IPAddress.IPv6None, 0));
+                try
+                {
+                    net.Connect("127.0.0.1", service.Port, RoomProtocol.ConnectionKey);
+                    var clock = System.Diagnostics.Stopwatch.StartNew();
+                    while (!ended && clock.Elapsed.TotalSeconds < 10)
+                    {
+                        net.PollEvents();
+                        Thread.Sleep(1);
+                    }
+                    Assert.True(ended, "the gateway kept a peer that sent a malformed frame");
+                }
+                finally
+                {
+                    net.Stop();
+                }
+            }
+            Thread.Sleep(300);
+        }
+        finally
+        {
+            Tessal.Engine.Log.Logged -= Capture;
+        }
+
+        string[] kept;
+        lock (lines)
+            kept = lines.ToArray();
+        // Connected, sent away for the frame, disconnected: each once.
+        Assert.True(kept.Length <= 4, string.Join("\n", kept));
+        Assert.Contains(kept, l => l.Contains("disconnected: malformed frame", StringComparison.Ordinal));
+    }
+
     /// <summary>Sends bytes on the client's connection as they are, past the client's own checks.</summary>
     private static void SendRaw(RoomClient client, byte[] frame) => client.SendRawForTest(frame);
 
