@@ -7,11 +7,13 @@ namespace Tessal.Harness;
 /// <summary>A throw-away redis-server on a free loopback port (no persistence), for a cluster of room services.</summary>
 public sealed class RedisProcess : IDisposable
 {
-    private readonly Process _process;
+    private Process _process;
+    private readonly int _port;
 
     private RedisProcess(Process process, int port)
     {
         _process = process;
+        _port = port;
         Endpoint = "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -23,6 +25,21 @@ public sealed class RedisProcess : IDisposable
         listener.Start();
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
+        return new RedisProcess(Launch(port), port);
+    }
+
+    /// <summary>Kills the server and starts it again on the same port: as it keeps nothing, it comes back empty.</summary>
+    public void Restart(TimeSpan down)
+    {
+        _process.Kill();
+        _process.WaitForExit(5000);
+        _process.Dispose();
+        Thread.Sleep(down);
+        _process = Launch(_port);
+    }
+
+    private static Process Launch(int port)
+    {
         var info = new ProcessStartInfo("redis-server") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[] { "--bind", "127.0.0.1", "--port", port.ToString(CultureInfo.InvariantCulture), "--save", "", "--appendonly", "no" })
             info.ArgumentList.Add(arg);
@@ -43,7 +60,7 @@ public sealed class RedisProcess : IDisposable
             try
             {
                 using var probe = new TcpClient("127.0.0.1", port);
-                return new RedisProcess(process, port);
+                return process;
             }
             catch (SocketException)
             {

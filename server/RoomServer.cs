@@ -29,13 +29,15 @@ public sealed class RoomServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private int _stopped;
 
-    private RoomServer(IHost host, RoomGateway gateway, TimeSpan? idleStop)
+    private RoomServer(IHost host, RoomGateway gateway, TimeSpan? idleStop, bool clustered)
     {
         _host = host;
         _gateway = gateway;
         if (idleStop is { } idle)
             _ = WatchIdle(idle);
         _ = WatchSilos(host.Services.GetRequiredService<IClusterMembershipService>());
+        if (host.Services.GetService<IMembershipTable>() is { } table && clustered)
+            _ = KeepInMembershipTable(table, host.Services.GetRequiredService<ILocalSiloDetails>());
     }
 
     /// <summary>Completes once no player has been connected for the options' idle time (never without one).</summary>
@@ -112,7 +114,7 @@ public sealed class RoomServer : IAsyncDisposable
             host.Dispose();
             throw;
         }
-        return new RoomServer(host, gateway, options.IdleStop);
+        return new RoomServer(host, gateway, options.IdleStop, options.Clustering == RoomClustering.Redis);
     }
 
     /// <summary>How long Redis keeps a room's state after its last write.</summary>
@@ -136,6 +138,60 @@ public sealed class RoomServer : IAsyncDisposable
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    /// <summary>How often a server of a cluster looks for its own row in the cluster's membership table.</summary>
+    private static readonly TimeSpan MembershipCheck = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Puts this server's row back into the cluster's membership table when the table lost it (a Redis restarted
+    /// without persistence comes back empty). Without its row, the next server to join would not know this one,
+    /// and this one, reading the table it gossips, would take itself for dead and stop, its matches with it.
+    /// </summary>
+    private async Task KeepInMembershipTable(IMembershipTable table, ILocalSiloDetails silo)
+    {
+        var started = DateTime.UtcNow;
+        var told = false;
+        while (!_stopping.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(MembershipCheck, _stopping.Token).ConfigureAwait(false);
+                var data = await table.ReadAllAsync().ConfigureAwait(false);
+                if (data.Members.Any(m => m.Item1.SiloAddress.Equals(silo.SiloAddress)))
+                {
+                    told = false;
+                    continue;
+                }
+                await table.InitializeMembershipTableAsync(tryInitTableVersion: true).ConfigureAwait(false);
+                data = await table.ReadAllAsync().ConfigureAwait(false);
+                var row = new MembershipEntry
+                {
+                    SiloAddress = silo.SiloAddress,
+                    SiloName = silo.Name,
+                    HostName = silo.DnsHostName,
+                    Status = SiloStatus.Active,
+                    ProxyPort = silo.GatewayAddress?.Endpoint.Port ?? 0,
+                    StartTime = started,
+                    IAmAliveTime = DateTime.UtcNow,
+                    SuspectTimes = [],
+                };
+                if (await table.InsertRowAsync(row, data.Version.Next()).ConfigureAwait(false))
+                    Tessal.Engine.Log.Warning("[RoomService] The cluster's membership table had lost this server (Redis came back empty); its row is written again.");
+                told = false;
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (Exception e)
+            {
+                // Redis does not answer (yet): told once, tried again.
+                if (!told)
+                    Tessal.Engine.Log.Warning($"[RoomService] The cluster's membership table could not be read ({e.GetType().Name}); trying again.");
+                told = true;
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Orleans.Concurrency;
+using Orleans.Storage;
 using Tessal.Core;
 using Tessal.Engine;
 
@@ -157,27 +158,60 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
         return match;
     }
 
-    /// <summary>While a match runs, the room's state to its storage; a failed write is logged (once) and play goes on.</summary>
-    private async Task Save()
+    /// <summary>How often a room whose state could not be stored tries again, calls or none.</summary>
+    private static readonly TimeSpan SaveRetry = TimeSpan.FromSeconds(2);
+
+    /// <summary>Tries the write again while the storage does not answer.</summary>
+    private IGrainTimer? _saveRetry;
+
+    /// <summary>
+    /// While a match runs, the room's state to its storage. A failed write is logged (once) and play goes on; the
+    /// room writes again every few seconds until the storage answers. A write after a failed one, or one refused for
+    /// its version, first reads what the storage holds, to take its version: a storage that lost its data (Redis
+    /// restarted without persistence) holds none of the room's, and a write against the lost version would be
+    /// refused for ever.
+    /// </summary>
+    private async Task Save(bool retry = false)
     {
-        if (_match is null)
+        // While the storage does not answer, the calls do not wait for it each in turn: the retries write.
+        if (_match is null || (_saveFailed && !retry))
             return;
+        try
+        {
+            try
+            {
+                await Write(reread: _saveFailed);
+            }
+            catch (Exception e) when (!_saveFailed && (e is InconsistentStateException || e.InnerException is InconsistentStateException))
+            {
+                // A version the storage lost is refused at once: once more, on the version it holds now.
+                await Write(reread: true);
+            }
+            if (_saveFailed)
+                Log.Info($"[Room {Name}] its state is stored again.");
+            _saveFailed = false;
+            _saveRetry?.Dispose();
+            _saveRetry = null;
+        }
+        catch (Exception e)
+        {
+            if (!_saveFailed)
+                Log.Warning($"[Room {Name}] its state could not be stored ({e.GetType().Name}: {RoomServer.FirstLine(e.Message)}); trying again every {SaveRetry.TotalSeconds:0} s.");
+            _saveFailed = true;
+            _saveRetry ??= this.RegisterGrainTimer(_ => _exists ? Save(retry: true) : Task.CompletedTask, SaveRetry, SaveRetry);
+        }
+    }
+
+    private async Task Write(bool reread)
+    {
+        if (reread)
+            await state.ReadStateAsync();
         var saved = state.State;
         (saved.Exists, saved.Open, saved.Visible, saved.MaxPlayers, saved.NextActor, saved.Master) = (_exists, _open, _visible, _maxPlayers, _nextActor, _master);
         saved.Seats = _members.ConvertAll(m => new SeatState(m.Session, m.Actor, m.Profile, m.Reference, m.TokenHash, m.Refusals, m.CallsTaken));
         saved.MatchActors = _matchActors;
         saved.Relayed = _relayed;
-        try
-        {
-            await state.WriteStateAsync();
-            _saveFailed = false;
-        }
-        catch (Exception e)
-        {
-            if (!_saveFailed)
-                Log.Warning($"[Room {Name}] its state could not be stored ({e.GetType().Name}: {e.Message}); a lost server would end its match.");
-            _saveFailed = true;
-        }
+        await state.WriteStateAsync();
     }
 
     /// <summary>The room is gone: so is its stored state.</summary>

@@ -226,4 +226,70 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         Assert.Equal([MatchCalls.NextRound, MatchCalls.NextRound], toHost);
         Assert.Equal(("6262", "6262"), (host.RoomName, guest.RoomName));
     }
+    /// <summary>
+    /// Redis restarted empty mid-match (it kept nothing): the room stores its state again as soon as Redis answers,
+    /// and a server that joins the cluster afterwards leaves the one holding the match standing: the match goes on.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_match_goes_on_when_Redis_restarts_empty_and_another_server_joins_after()
+    {
+        _ = redis.Endpoint;
+        using var own = RedisProcess.Start();
+        var options = new RoomServerOptions
+        {
+            Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis, RedisEndpoint = own.Endpoint, ClusterId = "test-" + Guid.NewGuid().ToString("N"),
+        };
+        await using var survivor = await Task.Run(() => RoomServer.StartAsync(options));
+        using var host = new RoomClient { LocalProfile = new PlayerProfile("Host", new Dictionary<string, int>()) };
+        using var guest = new RoomClient { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
+        host.Connect("127.0.0.1", survivor.Port);
+        guest.Connect("127.0.0.1", survivor.Port);
+        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 30, host, guest);
+        host.CreateRoom("7373", 2, visible: false);
+        Pump.Until(() => host.InRoom, 30, host, guest);
+        guest.JoinRoom("7373");
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
+        var toHost = new List<string>();
+        var toGuest = new List<string>();
+        var dropped = new List<string>();
+        host.RpcReceived += c => toHost.Add(c.Method);
+        guest.RpcReceived += c => toGuest.Add(c.Method);
+        host.Disconnected += c => dropped.Add("host " + c);
+        guest.Disconnected += c => dropped.Add("guest " + c);
+        host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pass(host);
+        Pump.Until(() => toGuest.Count == 2, 30, host, guest);
+        var tokenHash = SHA256.HashData(host.SeatToken.ToByteArray());
+
+        own.Restart(TimeSpan.FromSeconds(1));
+        Pass(guest);
+        Pump.Until(() => toHost.Count == 1, 30, host, guest);
+        // Stored again (the version it had written is lost with Redis's data).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(await StoredValues(own.Endpoint)).Exists(v => v.AsSpan().IndexOf(tokenHash) >= 0))
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 20, "the room's state was not stored again once Redis answered");
+            Pump.For(0.2, host, guest);
+        }
+
+        await using var joiner = await Task.Run(() => RoomServer.StartAsync(options));
+        // The server that joined finds the one that stood through the restart: one cluster of two, not two of one.
+        var seen = System.Diagnostics.Stopwatch.StartNew();
+        while ((await joiner.Grains.GetGrain<IManagementGrain>(0).GetHosts(onlyActive: true)).Count != 2)
+        {
+            Assert.True(seen.Elapsed.TotalSeconds < 20, "the server that joined did not find the one that stood");
+            Pump.For(0.5, host, guest);
+        }
+        // Long enough for the cluster to take in the new server and for the old one to read the table it gossips.
+        for (var turn = 0; turn < 6; turn++)
+        {
+            Pump.For(2, host, guest);
+            var (player, heard, count) = turn % 2 == 0 ? (host, toGuest, toGuest.Count) : (guest, toHost, toHost.Count);
+            Pass(player);
+            Pump.Until(() => heard.Count == count + 1, 30, host, guest);
+        }
+
+        Assert.Empty(dropped);
+        Assert.True(host.IsConnected && guest.IsConnected);
+    }
 }

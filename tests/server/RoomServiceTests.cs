@@ -155,7 +155,8 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Pump.Until(() => frames.Count == 2, All);
         var guest = Connect("Guest");
         guest.JoinRoom(room);
-        Pump.For(0.3, All);
+        // The suite's failed joins from this address may make any join wait a while.
+        Pump.Until(() => guest.InRoom, 40, All);
 
         Assert.Equal([0, 0], frames);
         Assert.Empty(stranger.RoomList);
