@@ -310,6 +310,18 @@ public sealed class OnlineMatchTests : ModesTest
         Host.PressKey(KeyCode.Return);
         Settle(0.5f);
         Window(MatchWindowTests.Shot("online-way-in.png"));
+
+        // A room of one seat, taken: the join says why. Its key is the one typed above, so the shot is always the same.
+        ConnectPeer();
+        _peer.CreateRoom("40213", 1, false);
+        Until(() => _peer.InRoom);
+        popup.RoomKeyInput!.Value = "";
+        popup.RoomKeyInput!.Value = "40213";
+        Person.Tap(popup.JoinButton!);
+        Until(() => popup.IsKeyWrong, 40);
+        Settle(0.5f);
+        Window(MatchWindowTests.Shot("online-game-full.png"));
+        _peer.LeaveRoom();
         popup.RoomKeyInput!.Value = "";
 
         Person.Tap(popup.CreateButton!);
