@@ -39,7 +39,7 @@ public class GameHotseatPage : GamePage
             Controller = GameModeDefinition.Makes<GameController.Settings>((s, services) => new HotseatGameController(s, services)),
             Content = Tessal.Content.Modes.HotseatContent.Register,
             Popups = [new(typeof(NextTurnPopup), "NextTurnPopup")],
-            Choice = new("PassButton", "Pass and play", "Friends take turns on one screen", "icon_user", "button_orange"),
+            Choice = new("PassButton", "PASS AND PLAY", "Friends take turns on one screen", "icon_user", "button_orange"),
         };
 
     public override GameModeDefinition ModeDefinition => Definition;

@@ -28,7 +28,7 @@ public class GameSinglePage : GamePage
             Controller = GameModeDefinition.Makes<SingleGameController.Settings>((s, services) => new SingleGameController(s, services)),
             AgainstTheBot = true,
             Content = Tessal.Content.Modes.SetupContent.RegisterAgainstTheBot,
-            Choice = new("SingleButton", "Against the bot", "Play the bot at your level", "mode_1_icon", "button_green"),
+            Choice = new("SingleButton", "AGAINST THE BOT", "Play the bot at your level", "mode_1_icon", "button_green"),
         };
 
     public override GameModeDefinition ModeDefinition => Definition;

@@ -29,7 +29,7 @@ public class GameUseAllPage : GamePage
             TutorialFlag = "UseAll",
             Content = Tessal.Content.Modes.UseAllContent.Register,
             Popups = [new(typeof(UseAllTutorialPopup))],
-            Choice = new("UseAllButton", "Use all tiles", "Lay every tile of your hand", "icon_star", "button_grey"),
+            Choice = new("UseAllButton", "USE ALL TILES", "Lay every tile of your hand", "icon_star", "button_grey"),
         };
 
     public override GameModeDefinition ModeDefinition => Definition;

@@ -61,7 +61,7 @@ public sealed class MainRoadTests : ModesTest
             BuyNumberJoker(page, me);
             Assert.Equal(startCoins - 50, Coins);
             Assert.True(PlayMove(page, me, withJoker: true), "no move for the first turn");
-            Person.TapButton("End turn");
+            Person.TapButton("END TURN");
             Settle(0.5f);
         });
 

@@ -1,3 +1,6 @@
+using Brackmor.Social;
+using Tessal.Data;
+using Tessal.Quests;
 using Tessal.Shell;
 using Tessal.Story;
 
@@ -12,12 +15,30 @@ public abstract class PageTour : ModesTest
     /// <summary>Window shapes: the design's, a window under a title bar (a hair wider than 9:16), narrower, square, small.</summary>
     public static readonly (int Width, int Height)[] Shapes = [(540, 960), (428, 760), (432, 960), (720, 720), (300, 500)];
 
-    public static readonly string[] Pages = ["main", "match", "pass", "hotseat4", "story"];
+    /// <summary>The popups a player opens over the main page, each with no parameter.</summary>
+    public static readonly Type[] Popups =
+    [
+        typeof(ProfilePopup), typeof(SettingsPopup), typeof(ModePopup), typeof(BeforePvePopup), typeof(BeforeHotseatPopup),
+        typeof(BeforeUseAllPopup), typeof(BeforeFindSumPopup), typeof(InfoPopup), typeof(MailPopup), typeof(ShopPopup),
+        typeof(RecordsPopup), typeof(BeforeExitPopup), typeof(DailyRewardPopup), typeof(DailyQuestOfferPopup),
+        typeof(VictoryCompletedPopup), typeof(DefeatCompletedPopup), typeof(LeaveGamePopup), typeof(TutorialPopup),
+        typeof(UseAllTutorialPopup), typeof(MultiplayerTutorialPopup), typeof(FindTheSumTutorialPopup), typeof(StoryCompletePopup),
+        typeof(JokerPopup), typeof(SwapTilePopup), typeof(OfferBuyTimePopup), typeof(NextTurnPopup),
+        typeof(PassRoundPopup), typeof(DailyQuestRewardPopup), typeof(InviteFriendsPopup), typeof(MarketPopup),
+    ];
 
-    public static TheoryData<string, int, int> PagesAtShapes()
+    public static readonly string[] Pages =
+        ["main", "match", "pass", "hotseat4", "story", "age", "consent", .. Popups.Select(t => t.Name)];
+
+    public static TheoryData<string, int, int> PagesAtShapes() => At(Pages);
+
+    /// <summary>The main page and the match pages, which the window shots take at each shape.</summary>
+    public static TheoryData<string, int, int> MatchPagesAtShapes() => At(["main", "match", "pass", "hotseat4", "story", "age", "consent", nameof(ProfilePopup), nameof(JokerPopup), nameof(StoryCompletePopup)]);
+
+    private static TheoryData<string, int, int> At(IEnumerable<string> pages)
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var page in Pages)
+        foreach (var page in pages)
             foreach (var (w, h) in Shapes)
                 data.Add(page, w, h);
         return data;
@@ -63,8 +84,25 @@ public abstract class PageTour : ModesTest
                 Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
                 Settle(2.5f);
                 break;
+            case "age":
+                Page.Open<ReadyPlayPage>(new ViewParam(new ReadyPlayPage.Param(null)));
+                Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(ReadyPlayPage)) && !BasePage.OpenInProgress, 300));
+                Settle(1.5f);
+                break;
+            case "consent":
+                Page.Open<ReadyPlay2Page>(new ViewParam(new ReadyPlay2Page.Param(null)));
+                Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(ReadyPlay2Page)) && !BasePage.OpenInProgress, 300));
+                Settle(1.5f);
+                break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(page), page, null);
+                var popup = Popups.Single(t => t.Name == page);
+                Page.Open<MainPage>();
+                Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && !BasePage.OpenInProgress, 300));
+                Settle(1f);
+                Popup.Open(popup);
+                Assert.True(Host.RunUntil(() => BasePopup.Top?.GetType() == popup && BasePopup.Top.ViewState == ViewState.Open && !BasePopup.OpenInProgress, 600), $"{page} did not open");
+                Settle(1.5f);
+                break;
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Tessal.Tests.Modes;
 public sealed class WindowShapeTests : PageTour
 {
     [SkippableTheory]
-    [MemberData(nameof(PagesAtShapes))]
+    [MemberData(nameof(MatchPagesAtShapes))]
     public void A_page_in_a_window_of_each_shape(string page, int width, int height)
     {
         Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");

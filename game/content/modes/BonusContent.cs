@@ -93,7 +93,7 @@ public static class BonusContent
         b.Label("To swap", 0, 0.2f, TypeScale.Strong, Ink);
         var bin = Table(b, "Bin", -0.67f);
         b.Label("New tiles come from the pool: numbers or signs", 0, -1.6f, TypeScale.Note, Dim, width: 5f);
-        var confirm = b.Button("Swap", 0, -2.3f, 2.6f, 0.85f);
+        var confirm = b.Button("SWAP", 0, -2.3f, 2.6f, 0.85f);
         popup.Wire(confirm, closeButton, bin, hand);
     }
 
@@ -120,7 +120,7 @@ public static class BonusContent
         var op = b.Node("OperatorContainer", 1.15f, 0.2f, -0.2f);
         b.Label("Number", -1.15f, -0.72f, TypeScale.Strong, Ink, width: 2f);
         b.Label("Sign", 1.15f, -0.72f, TypeScale.Strong, Ink, width: 2f);
-        var back = b.Button("Back", 0, -1.5f, 2.2f, 0.8f, "button_grey");
+        var back = b.Button("BACK", 0, -1.5f, 2.2f, 0.8f, "button_grey");
         popup.Wire(back, op.Transform, number.Transform);
     }
 

@@ -22,15 +22,15 @@ public static class FindSumContent
 
     private static readonly ImmutableArray<(string Text, string Caption)> FindTheSumPages =
     [
-        ("Some tiles are missing from the sums.\nTheir places show faint ghost tiles.", "Next"),
-        ("The missing tiles are in your hand.\nDrag each one to its place so every\nsum is true again.", "Next"),
-        ("Press CHECK SUMS when you are done.\nThe faster you solve it,\nthe higher your score!", "Play"),
+        ("Some tiles are missing from the sums.\nTheir places show faint ghost tiles.", "NEXT"),
+        ("The missing tiles are in your hand.\nDrag each one to its place so every\nsum is true again.", "NEXT"),
+        ("Press CHECK SUMS when you are done.\nThe faster you solve it,\nthe higher your score!", "PLAY"),
     ];
 
     private static void BuildHowToPlay(ViewBuilder b, FindTheSumTutorialPopup popup)
     {
         b.Panel(4.9f, 4.7f);
-        b.Ribbon("Find the sum", 3.8f, 2.2f);
+        b.Ribbon("FIND THE SUM", 3.8f, 2.2f);
         var button = b.Button("", 0, -1.65f, 2.4f, 0.8f);
         var steps = new List<SceneObject>();
         for (var i = 0; i < FindTheSumPages.Length; i++)
@@ -66,10 +66,10 @@ public static class FindSumContent
 
     private static void BuildBeforeFindSumPopup(ViewBuilder b, BeforeFindSumPopup popup)
     {
-        SetupContent.Window(b, popup, "Find the sum", 6.6f, 0.2f, -1.0f);
+        SetupContent.Window(b, popup, "FIND THE SUM", 6.6f, 0.2f, -1.0f);
         b.Label("BEST", 0.95f, 2.55f, TypeScale.Caption, Muted, width: 2.0f);
         var highScoreLabel = b.Label("0", 0.95f, 2.05f, TypeScale.Title, Ink, width: 2.0f);
-        var leaderboardButton = b.Button("Leaderboard", 0.95f, 1.45f, 1.9f, 0.5f, "button_grey");
+        var leaderboardButton = b.Button("LEADERBOARD", 0.95f, 1.45f, 1.9f, 0.5f, "button_grey");
         popup.Wire(highScoreLabel: highScoreLabel, leaderboardButton: leaderboardButton);
         TypeScale.Small.ApplyTo(leaderboardButton.GetComponentInChildren<Label>()!);
         b.Label("Put the tiles back so that\nevery sum reads right", 0, 0.42f, TypeScale.Note, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);

@@ -24,13 +24,13 @@ public static class HotseatContent
     private static void BuildNextTurnPopup(ViewBuilder b, NextTurnPopup popup)
     {
         b.Panel(4.7f, 3.9f, 0, 0);
-        b.Ribbon("Next turn", 4.0f, 1.62f);
+        b.Ribbon("NEXT TURN", 4.0f, 1.62f);
         var plate = b.Sprite("circle", 0, 0.62f, 1.05f, ViewBuilder.PieceOrder);
         plate.Color = Soft;
         var picture = b.Sprite("icon_user", 0, 0.62f, 0.95f, ViewBuilder.LabelOrder);
         picture.Color = BoardBlue;
         var messageText = b.Label(NextTurnPopup.MessagePrefix + "Next Player", 0, -0.3f, TypeScale.Heading, Ink, width: 4.1f);
-        var playButton = b.Button("I'm ready", 0, -1.15f, 2.6f, 0.85f);
+        var playButton = b.Button("I'M READY", 0, -1.15f, 2.6f, 0.85f);
         popup.Wire(avatarSprite: picture, messageText: messageText, playButton: playButton);
         playButton.SceneObject.AddComponent<PressFeedback>().Content = playButton.Transform;
     }
@@ -40,7 +40,7 @@ public static class HotseatContent
     private static void BuildBeforeHotseatPopup(ViewBuilder b, BeforeHotseatPopup popup)
     {
         b.Panel(5.0f, 8.7f, 0, -0.1f);
-        b.Ribbon("Pass and play", 4.3f, 4.0f);
+        b.Ribbon("PASS AND PLAY", 4.3f, 4.0f);
         var backButton = b.CloseButton(2.1f, 3.8f);
 
         var seats = b.Sliced("panel_inner", 4.4f, 3.3f, 0, 1.95f, ViewBuilder.PieceOrder, "Seats");

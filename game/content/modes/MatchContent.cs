@@ -237,10 +237,11 @@ public static class MatchContent
         var backX = -half + 0.46f;
         var (backButton, backAnimation, backShadowAnimation) =
             RoundButton(top, "BackButton", backX, 4.42f, "button_round_grey", "icon_home", 0.78f, half);
-        var group = top.Node("AvatarGroup", 0, 4.3f);
+        // The avatars stand a little left of the middle: the coin counter and the countdown take the right.
+        var group = top.Node("AvatarGroup", -0.35f, 4.3f);
         var groupView = group.AddComponent<AvatarGroupView>();
         var g = top.Inside(group.Transform);
-        var spread = tablet ? 1.2f : 0.82f;
+        var spread = tablet ? 1.1f : 0.82f;
         var avatars = new List<GameAvatarView>();
         var slots = new List<Transform>();
         for (var i = 0; i < 2; i++)
@@ -253,7 +254,7 @@ public static class MatchContent
         groupView.Wire(avatars: avatars, avatarsPositions: slots);
         var vs = g.Node("VS", 0, 0.02f);
         g.Inside(vs.Transform).Label("VS", 0, 0, TypeScale.Heading, Gold, width: 0.8f, outline: Night, order: BandOrder + 3);
-        var coinsX = half - 0.95f;
+        var coinsX = half - 0.83f;
         var coinsViewForSingleGame = BuildCoins(top, "CoinsViewForSingleGame", coinsX, 4.5f, BandOrder);
         var coinsView = BuildCoins(top, "CoinsView", coinsX, 4.5f, BandOrder);
         var countdownTimerForSingle = BuildCountdown(top, coinsX + 0.1f, 3.9f);
@@ -288,8 +289,8 @@ public static class MatchContent
         bonusLineShadow.Color = new Color(0, 0, 0, 0.18f);
         var bonusShadow = bb.Sliced("capsule", 3 * step + 0.25f, 0.9f, firstBonus + step, y - 0.02f, BandOrder - 2, "BonusShadow");
         bonusShadow.Color = CounterCapsule.WithAlpha(0.35f);
-        var story = bottom.Node("StoryHintBonus", 0, y);
-        var storyBonus = BonusFace(bottom.Inside(story.Transform), story, "icon_hint", out _);
+        // The story's line hint shows its price as the match's bonuses do.
+        var (storyBonus, _, _) = Bonus(bottom, "StoryHintBonus", 0, y, "icon_hint", "50");
 
         BuildTimeUpNotice(b);
 
@@ -330,6 +331,9 @@ public static class MatchContent
                 if (piece == bonuses)
                     foreach (var bonus in piece.Children.ToList())
                         fit.Add(bonus, LayoutFit.Across.Middle, LayoutFit.Along.Edge);
+                // The group keeps its place; its pair of seats draws together (a row of three or four is laid out as on a phone).
+                else if (piece == avatarGroup)
+                    fit.Add(piece, LayoutFit.Across.Stay, LayoutFit.Along.Edge);
                 else
                     fit.Add(piece, MathF.Abs(piece.LocalPosition.X) >= 1.5f ? LayoutFit.Across.Side : LayoutFit.Across.Middle, LayoutFit.Along.Edge);
             }
@@ -371,7 +375,7 @@ public static class MatchContent
         var face = FaceNode(b.Inside(node.Transform), node);
         var cb = b.Inside(face.Transform).PressedContent(node);
         cb.Sliced("button_green", 1.9f, 0.82f, 0, 0, BandOrder + 1, "Face");
-        var text = cb.Label("End turn", 0, 0.06f, TypeScale.Button, Color.White, width: 1.7f, outline: Shade, order: BandOrder + 2);
+        var text = cb.Label("END TURN", 0, 0.06f, TypeScale.Button, Color.White, width: 1.7f, outline: Shade, order: BandOrder + 2);
         return (button, face, shadow, text);
     }
 

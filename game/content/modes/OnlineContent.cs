@@ -22,13 +22,13 @@ public static class OnlineContent
     private static void BuildHowToPlay(ViewBuilder b, MultiplayerTutorialPopup popup)
     {
         b.Panel(4.8f, 4.6f);
-        b.Ribbon("Play online", 3.6f, 2.15f, "ribbon_blue");
+        b.Ribbon("PLAY ONLINE", 3.6f, 2.15f, "ribbon_blue");
         b.Sprite("avatar_2", -0.75f, 1.05f, 0.55f);
         b.Sprite("avatar_3", 0.75f, 1.05f, 0.55f);
         b.Label("VS", 0, 1.05f, TypeScale.Heading, Orange, width: 0.8f, outline: Shade);
         var text = b.Label("Create a room and tell your friend\nits key, or type the key of a friend's\nroom to join it. The host picks the\nrules and starts; each turn lasts\ntwo minutes.", 0, -0.3f, TypeScale.Note, Ink, width: 4.2f);
         text.Boundary = new Vector2(4.2f, 1.6f);
-        var button = b.Button("Back", 0, -1.65f, 2.4f, 0.8f, "button_grey");
+        var button = b.Button("BACK", 0, -1.65f, 2.4f, 0.8f, "button_grey");
         popup.Wire(button);
     }
 
@@ -37,7 +37,7 @@ public static class OnlineContent
     private static void BuildBeforeNetworkPopup(ViewBuilder b, BeforeNetworkPopup popup)
     {
         b.Panel(5.0f, 6.1f, 0, -0.1f);
-        b.Ribbon("Play online", 4.3f, 2.8f);
+        b.Ribbon("PLAY ONLINE", 4.3f, 2.8f);
         var backButton = b.CloseButton(2.1f, 2.6f);
         var infoButton = RoundIconButton(b, "InfoButton", -2.1f, 2.6f, "icon_question");
 

@@ -50,7 +50,7 @@ public static class SetupContent
         var modes = offered.Where(m => m.Choice is not null).ToList();
         var (height, centre, top) = ModePanel(modes.Count);
         b.Panel(4.9f, height, 0, centre);
-        b.Ribbon("Play", 4.2f, (float)(top - 0.155));
+        b.Ribbon("PLAY", 4.2f, (float)(top - 0.155));
         var backButton = b.CloseButton(2.05f, (float)(top - 0.355));
         var first = (float)(top - 1.255);
         // A row for each mode offered here, in the order the modes are registered.
@@ -95,7 +95,7 @@ public static class SetupContent
     private static void BuildBeforePvePopup(ViewBuilder b, BeforePvePopup popup)
     {
         // The two sides of the match.
-        Window(b, popup, "Against the bot", 7.3f, -0.15f, -1.25f);
+        Window(b, popup, "AGAINST THE BOT", 7.3f, -0.15f, -1.25f);
         var botAvatarContainer = b.Node("BotAvatar", 1.25f, 2.1f, -0.05f).Transform;
         var vsContainer = b.Node("Vs", 0, 2.15f, -0.06f).Transform;
         BuildVs(b.Inside(vsContainer).Node("VsView"));
@@ -247,7 +247,7 @@ public static class SetupContent
         var unlock = f.Node("Unlock");
         var u = f.Inside(unlock.Transform);
         u.Sprite("icon_play", -0.62f, 0.07f, 0.55f, 4);
-        u.Label("Play", 0.2f, 0.06f, TypeScale.Banner, Color.White, width: 1.6f, outline: Shade);
+        u.Label("PLAY", 0.2f, 0.06f, TypeScale.Banner, Color.White, width: 1.6f, outline: Shade);
         var locked = f.Node("Lock");
         f.Inside(locked.Transform).Sprite("icon_lock", 0, 0.07f, 0.6f, 4);
         locked.SetActive(false);

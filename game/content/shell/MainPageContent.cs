@@ -295,8 +295,8 @@ public static class MainPageContent
         b.Sprite("circle", 0, 0.7f, 1.1f, ViewBuilder.PieceOrder).Color = Inset;
         b.Sprite("icon_home", 0, 0.73f, 0.72f, ViewBuilder.LabelOrder).Color = Muted;
         b.Label("Leave the game?", 0, -0.15f, TypeScale.Heading, Ink, width: 4f);
-        var cancelButton = b.Button("Stay", -1.05f, -1.05f, 1.85f, 0.8f);
-        var acceptButton = b.Button("Quit", 1.05f, -1.05f, 1.85f, 0.8f, "button_grey");
+        var cancelButton = b.Button("STAY", -1.05f, -1.05f, 1.85f, 0.8f);
+        var acceptButton = b.Button("QUIT", 1.05f, -1.05f, 1.85f, 0.8f, "button_grey");
         popup.Wire(cancelButton: cancelButton, acceptButton: acceptButton);
     }
 }

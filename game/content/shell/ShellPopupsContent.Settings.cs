@@ -23,7 +23,7 @@ public static partial class ShellPopupsContent
 
         var login = b.Button("", 0, -3.3f, 3.8f, 0.85f, "button_orange");
         var l = b.Inside(login.Transform);
-        l.Label("Log in", -0.45f, 0.04f, TypeScale.Button, Color.White, width: 2.0f, outline: Shade);
+        l.Label("LOG IN", -0.45f, 0.04f, TypeScale.Button, Color.White, width: 2.0f, outline: Shade);
         l.Sprite("coin", 0.75f, 0.03f, 0.42f, 4);
         l.Label("+500", 1.3f, 0.04f, TypeScale.Strong, Color.White, width: 0.8f, outline: Shade);
         popup.Wire(backButton: backButton, musicCheckBox: musicCheckBox, soundCheckBox: soundCheckBox,

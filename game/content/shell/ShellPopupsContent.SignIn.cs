@@ -14,7 +14,7 @@ public static partial class ShellPopupsContent
             front.Sprite("icon_user", 0, 0.95f, 0.7f, ViewBuilder.PieceOrder).Color = Friend;
             box.PermissionsText = front.Label("", 0, 0.15f, TypeScale.Body, Ink, width: 4.2f);
             box.PermissionsText.Boundary = new System.Numerics.Vector2(4.2f, 0.9f);
-            box.CancelButton = front.Button("Cancel", -1.1f, -1.15f, 1.9f, 0.8f, "button_grey");
-            box.AllowButton = front.Button("Allow", 1.1f, -1.15f, 1.9f, 0.8f);
+            box.CancelButton = front.Button("CANCEL", -1.1f, -1.15f, 1.9f, 0.8f, "button_grey");
+            box.AllowButton = front.Button("ALLOW", 1.1f, -1.15f, 1.9f, 0.8f);
         });
 }

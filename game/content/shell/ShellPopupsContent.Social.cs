@@ -16,7 +16,7 @@ public static partial class ShellPopupsContent
         b.Sprite("glow", 0, 0.45f, 1.6f, 2).Color = Gold.WithAlpha(0.6f);
         b.Sprite("coin", 0, 0.55f, 1.25f, 3);
         b.Label("+" + FacebookManager.AuthorizationReward, 0, -0.45f, TypeScale.Title, Gold, width: 2.4f, outline: Shade);
-        var loginButton = b.Button("Log in", 0, -1.5f, 3.0f, 0.9f);
+        var loginButton = b.Button("LOG IN", 0, -1.5f, 3.0f, 0.9f);
         popup.Wire(exitButton: exitButton, loginButton: loginButton);
     }
 
@@ -30,7 +30,7 @@ public static partial class ShellPopupsContent
         var stepFaders = new List<StepFader>();
         for (var step = 1; step <= InviteFriendsPopup.MaximumInvitedFriendsCountToGetReward; step++)
             stepFaders.Add(Step(b, step, rewards[step], -1.5f + 1.5f * (step - 1)));
-        var inviteButton = b.Button("Invite", 0, -2.05f, 3.0f, 0.9f);
+        var inviteButton = b.Button("INVITE", 0, -2.05f, 3.0f, 0.9f);
         popup.Wire(exitButton: exitButton, inviteButton: inviteButton, stepFaders: stepFaders);
     }
 
@@ -73,8 +73,8 @@ public static partial class ShellPopupsContent
         for (var i = 0; i < 5; i++)
             b.Sprite("star", -1.44f + 0.72f * i, 1.05f, 0.95f, 3);
         b.Label("Enjoying the game?\nTell others in the store!", 0, 0.05f, TypeScale.Body, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.9f);
-        var laterButton = b.Button("Later", -1.1f, -1.25f, 1.9f, 0.8f, "button_grey");
-        var rateButton = b.Button("Rate", 1.1f, -1.25f, 1.9f, 0.8f);
+        var laterButton = b.Button("LATER", -1.1f, -1.25f, 1.9f, 0.8f, "button_grey");
+        var rateButton = b.Button("RATE", 1.1f, -1.25f, 1.9f, 0.8f);
         view.Wire(laterButton: laterButton, rateButton: rateButton);
         root.Visit(o => o.Layer = root.Layer);
     }

@@ -79,7 +79,8 @@ public static partial class ShellPopupsContent
         timer.SetActive(false);
         var countdownTimer = timer.GetComponent<CountdownTimer>();
 
-        var message = c.Label("", 0, -0.1f, TypeScale.Heading, Color.White, width: 3.0f, outline: Shade, order: 10);
+        // Over the dimmed coins, clear of the reward beneath them.
+        var message = c.Label("", 0, 0.5f, TypeScale.Heading, Color.White, width: 3.0f, outline: Shade, order: 10);
         message.Boundary = new Vector2(3.0f, 1.2f);
         bundle.Wire(baseButton: baseButton, videoIcon: plate, fader: fader, countdownTimer: countdownTimer,
             timerText: message);

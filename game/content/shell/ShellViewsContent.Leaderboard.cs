@@ -65,7 +65,7 @@ public static partial class ShellViewsContent
 
         box.LoginMessageText = front.Label("Sign in to the games service\nto see the best sums.", 0, listY + 0.55f, TypeScale.Body, Ink, width: 4.2f);
         box.LoginMessageText.Boundary = new Vector2(4.2f, 1.1f);
-        box.LoginButton = front.Button("Sign in", 0, listY - 0.55f, 2.4f, 0.8f);
+        box.LoginButton = front.Button("SIGN IN", 0, listY - 0.55f, 2.4f, 0.8f);
     }
 
     private static LeaderboardTabButton Tab(ViewBuilder b, string caption, float x)

@@ -102,7 +102,7 @@ public static class TutorialContent
         var text = b.Label("Content", 0, -0.2f, TypeScale.Body, Ink, width: 4.1f);
         text.Boundary = new Vector2(4.1f, 1.4f);
         text.LineBreaking = true;
-        var button = b.Button("Got it!", 0, -1.45f, 2.4f, 0.8f);
+        var button = b.Button("GOT IT!", 0, -1.45f, 2.4f, 0.8f);
         popup.Wire(title, text, button);
     }
 

@@ -12,8 +12,8 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
     /// <summary>Seat spacing of a row of three or four, per unit of avatar scale (an avatar's frame is 0.86 across, its badges narrower).</summary>
     private float _rowPitch = 0.86f;
 
-    /// <summary>Where a row of three or four is centred, left of the middle: the coins and the countdown stand on the right.</summary>
-    private float _rowCentreX = -0.35f;
+    /// <summary>Where a row of three or four is centred in the group, which stands left of the middle (the coins and the countdown take the right).</summary>
+    private float _rowCentreX = 0f;
 
     /// <summary>Where avatars that are not shown wait.</summary>
     public static readonly Vector3 OutOfSight = new(999, 999, 999);

@@ -37,7 +37,7 @@ public class GameFindSumPage : GamePage
             Content = Tessal.Content.Modes.FindSumContent.Register,
             Popups = [new(typeof(FindTheSumTutorialPopup)), new(typeof(FindTheSumCompletePopup), "FindTheSumsPopup")],
             ShowsHandCounts = false,
-            Choice = new("FindSumsButton", "Find the sum", "Fill the board's sums", "mode_2_icon", "button_grey"),
+            Choice = new("FindSumsButton", "FIND THE SUM", "Fill the board's sums", "mode_2_icon", "button_grey"),
         };
 
     public override GameModeDefinition ModeDefinition => Definition;

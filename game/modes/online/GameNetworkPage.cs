@@ -52,7 +52,7 @@ public class GameNetworkPage : GamePage
             Controller = GameModeDefinition.Makes<NetworkGameController.Settings>((s, services) => new NetworkGameController(s, services)),
             Content = Tessal.Content.Modes.OnlineContent.Register,
             Popups = [new(typeof(BeforeFriendPopup), "BeforeFriendPopup"), new(typeof(MultiplayerTutorialPopup))],
-            Choice = new("NetworkButton", "Online", "Play friends over the network", "icon_mail", "button_green"),
+            Choice = new("NetworkButton", "ONLINE", "Play friends over the network", "icon_mail", "button_green"),
         };
 
     public override GameModeDefinition ModeDefinition => Definition;
