@@ -26,7 +26,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: tools story-levels [--check | --gaps | --json FILE | --seed S --levels A-B --show --out FILE]");
+        Console.Error.WriteLine("usage: tools story-levels [--check | --gaps | --measures | --json FILE | --seed S --levels A-B --show --out FILE]");
         Console.Error.WriteLine("       tools findsum-maps [--check | --seed S --out FOLDER]");
         return 2;
     }

@@ -84,6 +84,33 @@ public class StoryLevelsTests
         Assert.Equal(worksheet, ForcedGaps.Solves(map.Map, StoryLevelValidator.HandCells(map)));
     }
 
+    [Theory]
+    // The 4 is the one hole of its sum and the only face that fits: forced.
+    [InlineData(3, P, 4 + H, 7, 1)]
+    // Two holes of one equation: neither is forced at the start.
+    [InlineData(8 + H, M, 3 + H, 5, 0)]
+    // Plus or times would fill 2 _ 2 = 4, but the hand holds only the plus: forced.
+    [InlineData(2, PH, 2, 4, 1)]
+    public void TheCellsTheStartingBoardForcesAreCounted(int first, int op, int second, int result, int forced)
+    {
+        var grid = Empty(9, 9);
+        (grid[4, 2], grid[4, 3], grid[4, 4], grid[4, 5], grid[4, 6]) = (first, op, second, E, result);
+        var map = Map(grid);
+        Assert.Equal(forced, ForcedGaps.ForcedAtStart(map.Map, StoryLevelValidator.HandCells(map)));
+    }
+
+    [Fact]
+    public void ALateBandAsEasyAsTheFirstLevelsIsAFault()
+    {
+        // The last ten levels replaced by the first ten: a band whose hands the board mostly forces.
+        var grids = LevelGrids().ToArray();
+        for (var i = 0; i < 10; i++)
+            grids[72 + i] = grids[2 + i];
+        var fault = Assert.Single(StoryLevelValidator.MeasureFaults(grids));
+        Assert.Equal(72, fault.Band[0].Index);
+        Assert.Contains("levels 72-81: easier than levels 62-71", fault.Problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void NoLevelFromTheTwentySecondOnIsAWorksheetOfForcedGaps()
     {

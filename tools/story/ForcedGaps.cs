@@ -46,6 +46,29 @@ internal static class ForcedGaps
         return true;
     }
 
+    /// <summary>
+    /// How many hand cells the starting board already forces: each the only hole of one of its equations, with
+    /// exactly one face of the hand making that equation right.
+    /// </summary>
+    public static int ForcedAtStart(BaseTile?[,] solution, IReadOnlyList<Vector2Int> handCells)
+    {
+        var board = (BaseTile?[,])solution.Clone();
+        var hand = new List<BaseTile>();
+        foreach (var cell in handCells)
+        {
+            hand.Add(board[cell.X, cell.Y]!);
+            board[cell.X, cell.Y] = null;
+        }
+        var forced = new HashSet<Vector2Int>();
+        foreach (var run in BoardRuns.Find(solution))
+        {
+            var gaps = run.Where(c => board[c.X, c.Y] is null).ToList();
+            if (gaps.Count == 1 && Forced(board, run, gaps[0], hand) is not null)
+                forced.Add(gaps[0]);
+        }
+        return forced.Count;
+    }
+
     /// <summary>The one face of the hand that makes the run right with it in the gap, or null when none or several do.</summary>
     private static BaseTile? Forced(BaseTile?[,] board, Vector2Int[] run, Vector2Int gap, List<BaseTile> hand)
     {

@@ -157,8 +157,28 @@ internal static class StoryLevelValidator
                     problem($"the tile at ({x}, {y}) touches the board's edge");
     }
 
-    /// <summary>The problems of <see cref="ProgressionFaults"/> in words.</summary>
-    public static List<string> CheckProgression(IReadOnlyList<int[,]> grids) => ProgressionFaults(grids).Select(f => f.Problem).ToList();
+    /// <summary>The problems of <see cref="ProgressionFaults"/> and <see cref="MeasureFaults"/> in words.</summary>
+    public static List<string> CheckProgression(IReadOnlyList<int[,]> grids) =>
+        ProgressionFaults(grids).Select(f => f.Problem).Concat(MeasureFaults(grids).Select(f => f.Problem)).ToList();
+
+    /// <summary>
+    /// Bands of ten levels against the band before, by the measures the generator can choose (the hand's size and
+    /// the clock are the campaign table's): no larger share of the hand forced at the start, no fewer search nodes.
+    /// Each fault names the band's rows and the measures of the band before.
+    /// </summary>
+    public static List<(StoryLevelRow[] Band, LevelMeasures Before, string Problem)> MeasureFaults(IReadOnlyList<int[,]> grids)
+    {
+        var faults = new List<(StoryLevelRow[], LevelMeasures, string)>();
+        (int First, int Last, LevelMeasures Mean)? previous = null;
+        foreach (var band in LevelMeasures.Bands(grids))
+        {
+            if (previous is { } p && !band.Mean.AtLeast(p.Mean))
+                faults.Add((StoryLevelRow.All.Skip(band.First).Take(band.Last - band.First + 1).ToArray(), p.Mean, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"levels {band.First}-{band.Last}: easier than levels {p.First}-{p.Last} ({band.Mean.ForcedShare:P0} of the hand forced at the start against {p.Mean.ForcedShare:P0}, {band.Mean.SearchNodes:F0} search nodes against {p.Mean.SearchNodes:F0})")));
+            previous = band;
+        }
+        return faults;
+    }
 
     /// <summary>
     /// Levels of one time band (equal seconds) against the band before: the largest number never falls by more

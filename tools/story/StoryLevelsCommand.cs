@@ -7,7 +7,8 @@ namespace Tessal.Tools.Story;
 /// <summary>
 /// `story-levels`: makes levels 2-81 (levels 0 and 1 are written as designed), checks the whole campaign and
 /// writes the grids into the game's content. `--check` checks the grids the game holds; `--json FILE` dumps
-/// them; `--gaps` counts, for each ten levels from level 22 on, those that play as a worksheet of forced gaps. `--seed S` draws another campaign; `--levels A-B` makes only those levels and keeps the others;
+/// them; `--gaps` counts, for each ten levels from level 22 on, those that play as a worksheet of forced gaps; `--measures`
+/// gives each ten levels' means of the measures of difficulty (<see cref="LevelMeasures"/>). `--seed S` draws another campaign; `--levels A-B` makes only those levels and keeps the others;
 /// `--show` prints each level made, hand tiles in brackets.
 /// </summary>
 internal static class StoryLevelsCommand
@@ -28,6 +29,8 @@ internal static class StoryLevelsCommand
         }
         if (options.Gaps)
             return ReportGaps(StoryLevelConfigs.StoryConfig.LevelGrids());
+        if (options.Measures)
+            return ReportMeasures(StoryLevelConfigs.StoryConfig.LevelGrids());
         if (options.Check)
             return Report(StoryLevelValidator.ValidateCampaign(StoryLevelConfigs.StoryConfig.LevelGrids()));
         return Generate(options);
@@ -80,7 +83,42 @@ internal static class StoryLevelsCommand
                 grids[row.Index] = grid;
             }
         }
+        // A band of ten that measures easier than the one before it: each of its levels easier than that band is
+        // drawn again from several candidates.
+        for (var round = 0; round < Reseeds; round++)
+        {
+            var faults = StoryLevelValidator.MeasureFaults(grids);
+            if (faults.Count == 0)
+                break;
+            foreach (var (band, target, problem) in faults)
+                foreach (var row in band.Where(r => options.Makes(r.Index)))
+                    if (!LevelMeasures.Of(row.Index, grids[row.Index]).AtLeast(target))
+                    {
+                        Console.WriteLine($"  level {row.Index}: drawn again ({problem})");
+                        grids[row.Index] = Candidate(row, options, (Reseeds + 1 + round * Candidates) * Reseeds, target, grids[row.Index]);
+                    }
+        }
         return grids;
+    }
+
+    /// <summary>Levels drawn for a row of a band that measures easier than the band before it.</summary>
+    private const int Candidates = 6;
+
+    /// <summary>
+    /// Of <see cref="Candidates"/> levels drawn for the row from <paramref name="firstSeed"/> on: the one at least as
+    /// hard as <paramref name="target"/> by the fewest search nodes (no harder than it must be, so the bands after
+    /// it can follow), else the hardest of them and <paramref name="current"/>.
+    /// </summary>
+    private static int[,] Candidate(StoryLevelRow row, Options options, int firstSeed, LevelMeasures target, int[,] current)
+    {
+        var drawn = new List<(int[,] Grid, LevelMeasures Measures)> { (current, LevelMeasures.Of(row.Index, current)) };
+        for (var candidate = 0; candidate < Candidates; candidate++)
+            if (Make(row, options, firstSeed + candidate * Reseeds) is { } grid)
+                drawn.Add((grid, LevelMeasures.Of(row.Index, grid)));
+        var enough = drawn.Where(d => d.Measures.AtLeast(target)).OrderBy(d => d.Measures.SearchNodes).ThenBy(d => d.Measures.ForcedShare).ToList();
+        if (enough.Count > 0)
+            return enough[0].Grid;
+        return drawn.Aggregate((best, next) => next.Measures.Harder(best.Measures) ? next : best).Grid;
     }
 
     /// <summary>One level for its row, with up to <see cref="Reseeds"/> seeds from <paramref name="firstSeed"/> on; null (reported) when none works.</summary>
@@ -93,8 +131,11 @@ internal static class StoryLevelsCommand
             var grid = generator.Generate();
             if (grid is not null && StoryLevelValidator.Validate(row.Index, grid).Count > 0)
                 grid = null;
+            var measured = "";
+            if (grid is not null && LevelMeasures.Of(row.Index, grid) is var m)
+                measured = string.Create(CultureInfo.InvariantCulture, $" ({m.SearchNodes} search nodes, {m.ForcedShare:P0} forced at the start)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  level {row.Index,2} ({row.Grid}): {(grid is null ? "failed" : "made")} after {generator.Attempts.Layouts} layouts, {generator.Attempts.Fills} fillings, {generator.Attempts.Hands} hands, {clock.Elapsed.TotalSeconds:F1} s"));
+                $"  level {row.Index,2} ({row.Grid}): {(grid is null ? "failed" : "made")} after {generator.Attempts.Layouts} layouts, {generator.Attempts.Fills} fillings, {generator.Attempts.Hands} hands, {clock.Elapsed.TotalSeconds:F1} s{measured}"));
             if (grid is null)
                 continue;
             if (options.Show)
@@ -120,6 +161,15 @@ internal static class StoryLevelsCommand
         return 0;
     }
 
+    private static int ReportMeasures(IReadOnlyList<int[,]> grids)
+    {
+        Console.WriteLine("levels | hand tiles | forced at start | search nodes | seconds per tile");
+        foreach (var (first, last, mean) in LevelMeasures.Bands(grids))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{first}-{last} | {mean.HandTiles:F1} | {mean.ForcedShare:P0} | {mean.SearchNodes:F0} | {mean.SecondsPerTile:F1}"));
+        return 0;
+    }
+
     /// <summary>The folder holding Tessal.slnx, looked for from the working folder up.</summary>
     public static string RepositoryRoot()
     {
@@ -129,13 +179,13 @@ internal static class StoryLevelsCommand
         throw new InvalidOperationException("Run the tool inside the repository (no Tessal.slnx above the working folder).");
     }
 
-    internal sealed record Options(bool Check, bool Gaps, bool Show, string? Json, string? Out, long Seed, int First, int Last)
+    internal sealed record Options(bool Check, bool Gaps, bool Measures, bool Show, string? Json, string? Out, long Seed, int First, int Last)
     {
         public bool Makes(int index) => index >= First && index <= Last;
 
         public static Options Parse(string[] args)
         {
-            var options = new Options(false, false, false, null, null, DefaultSeed, 2, StoryLevelRow.All.Count - 1);
+            var options = new Options(false, false, false, false, null, null, DefaultSeed, 2, StoryLevelRow.All.Count - 1);
             for (var i = 0; i < args.Length; i++)
             {
                 string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -143,6 +193,7 @@ internal static class StoryLevelsCommand
                 {
                     "--check" => options with { Check = true },
                     "--gaps" => options with { Gaps = true },
+                    "--measures" => options with { Measures = true },
                     "--show" => options with { Show = true },
                     "--json" => options with { Json = Value() },
                     "--out" => options with { Out = Value() },
