@@ -7,7 +7,8 @@ namespace Tessal.Bench;
 /// input storm; `startup`: the game's start to its first drawn page, against a bare window's (`bare-window`); `idle`: what a still page and a
 /// minimised window cost; `rooms`: the room service under many rooms;
 /// `frames`: allocation and time of a steady frame of a full board; `suite`: the test suite's time and memory against
-/// another checkout's; `kills`: kills during bookings, with saves one by one and with one commit per booking), then the benchmarks:
+/// another checkout's; `kills`: kills during bookings, with saves one by one and with one commit per booking; `run`: a
+/// second `dotnet run --project app` to its first page, against a bare Raylib project's), then the benchmarks:
 /// `dotnet run -c Release --project bench -- --filter *`.
 /// </summary>
 public static class Program
@@ -25,6 +26,7 @@ public static class Program
         "frames" => FramesCommand.Run(args[1..]),
         "suite" => SuiteCommand.Run(args[1..]),
         "kills" => KillsCommand.Run(args[1..]),
+        "run" => RunCommand.Run(args[1..]),
         _ => RunBenchmarks(args),
     };
 

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessal.Bench;
+
+/// <summary>
+/// `run [--runs N] [--baseline DIR]`: what a player waits for who types `dotnet run --project app` a second time:
+/// the time from the command to the game's first drawn page (its "First page drawn" line), the build's up-to-date
+/// check included, against a bare Raylib project's `dotnet run` to its first drawn frame (a project of one file made
+/// in a temporary folder, which references Raylib-cs as the engine does), in the same rounds; with <c>--baseline</c>
+/// another checkout's game too, before and after from one run. Each is run once untimed first (its build). Run it
+/// under xvfb-run when no display is set. Closes with "run: game G s, bare B s, ratio R" (medians; and "baseline
+/// G0 s" when given).
+/// </summary>
+internal static class RunCommand
+{
+    private const string BareLine = "bare project drawn";
+
+    public static int Run(string[] args)
+    {
+        var runs = 5;
+        string? baseline = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
+                    runs = n;
+                    i++;
+                    break;
+                case "--baseline" when i + 1 < args.Length && File.Exists(Path.Combine(args[i + 1], "Tessal.slnx")):
+                    baseline = Path.GetFullPath(args[++i]);
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: run [--runs N] [--baseline DIR] (DIR: another checkout)");
+                    return 2;
+            }
+        }
+        var bare = Directory.CreateTempSubdirectory("tessal-bare-raylib-");
+        var data = Directory.CreateTempSubdirectory("tessal-run-data-");
+        try
+        {
+            File.WriteAllText(Path.Combine(bare.FullName, "Bare.csproj"), """
+                <Project Sdk="Microsoft.NET.Sdk">
+                  <PropertyGroup>
+                    <OutputType>Exe</OutputType>
+                    <TargetFramework>net10.0</TargetFramework>
+                  </PropertyGroup>
+                  <ItemGroup>
+                    <PackageReference Include="Raylib-cs" Version="7.0.2" />
+                  </ItemGroup>
+                </Project>
+                """);
+            File.WriteAllText(Path.Combine(bare.FullName, "Program.cs"), $$"""
+                using Raylib_cs;
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitWindow(540, 960, "bare");
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.DarkBlue);
+                Raylib.EndDrawing();
+                System.Console.WriteLine("{{BareLine}}");
+                Raylib.CloseWindow();
+                """);
+            var root = StartupBench.FindRoot();
+            var starts = new List<(string Name, string Project, string Line, string[] Extra)>
+            {
+                ("game", Path.Combine(root, "app"), "First page drawn", ["--", "--data-dir", data.FullName]),
+                ("bare", bare.FullName, BareLine, []),
+            };
+            if (baseline is not null)
+                starts.Add(("baseline", Path.Combine(baseline, "app"), "First page drawn", ["--", "--data-dir", data.FullName]));
+            var times = starts.ToDictionary(s => s.Name, _ => new List<double>());
+            foreach (var start in starts)
+                if (Time(start.Project, start.Line, start.Extra) is null)
+                {
+                    Console.Error.WriteLine($"run: {start.Name} did not reach its first frame");
+                    return 1;
+                }
+            for (var run = 1; run <= runs; run++)
+            {
+                // The order turns each round, so a load that comes and goes falls on all alike.
+                foreach (var start in run % 2 == 1 ? starts : Enumerable.Reverse(starts))
+                {
+                    var seconds = Time(start.Project, start.Line, start.Extra);
+                    if (seconds is null)
+                    {
+                        Console.Error.WriteLine($"run: {start.Name} did not reach its first frame");
+                        return 1;
+                    }
+                    times[start.Name].Add(seconds.Value);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run} {start.Name}: {seconds:F2} s"));
+                }
+            }
+            var (game, bareTime) = (Median(times["game"]), Median(times["bare"]));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"run: game {game:F2} s, bare {bareTime:F2} s, ratio {game / bareTime:F2}{(baseline is null ? "" : $"; baseline {Median(times["baseline"]):F2} s")}"));
+            return 0;
+        }
+        finally
+        {
+            foreach (var folder in new[] { bare, data })
+                try { folder.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Seconds from `dotnet run` to the line that says the first frame is drawn (then the program is ended); null when it never came.</summary>
+    private static double? Time(string project, string line, string[] extra)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "run", "--project", project }.Concat(extra))
+            info.ArgumentList.Add(arg);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet run did not start.");
+        var reached = new TaskCompletionSource<double>();
+        void Read(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data?.Contains(line, StringComparison.Ordinal) == true)
+                reached.TrySetResult(clock.Elapsed.TotalSeconds);
+        }
+        process.OutputDataReceived += Read;
+        process.ErrorDataReceived += Read;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var done = Task.WhenAny(reached.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(180))).GetAwaiter().GetResult();
+        double? seconds = reached.Task.IsCompletedSuccessfully ? reached.Task.Result : null;
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return seconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+}
