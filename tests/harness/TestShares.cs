@@ -94,8 +94,8 @@ public sealed class TestShares
 }
 
 /// <summary>
-/// On a class whose tests mostly wait on processes of their own: its tests run side by side (each is a unit of the
-/// suite's shares), not one after another as a class's do.
+/// On a class whose tests mostly wait on processes of their own: its tests run side by side, each a unit of the suite's
+/// shares (in as many processes as take free collections), not all in one process one after another as a class's do.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class TestsSideBySideAttribute : Attribute;
@@ -156,7 +156,11 @@ public sealed class SharedRunFramework(IMessageSink sink) : XunitTestFramework(s
         }
     }
 
-    /// <summary>A class's runner that runs the tests it claims side by side.</summary>
+    /// <summary>
+    /// A class's runner that claims its tests one at a time as it starts them, so the processes run them side by side,
+    /// one in each process that takes free collections (two in a process that runs alone): as many of them at once as
+    /// the run has processes, not all, for each starts processes of its own.
+    /// </summary>
     private sealed class SideBySideRunner(TestShares shares, ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> tests,
         IMessageSink diagnostics, IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel,
         IDictionary<Type, object> fixtures)
@@ -165,13 +169,28 @@ public sealed class SharedRunFramework(IMessageSink sink) : XunitTestFramework(s
         protected override async Task<RunSummary> RunTestMethodsAsync()
         {
             var arguments = CreateTestClassConstructorArguments();
-            var runs = TestCases.GroupBy(t => t.TestMethod.Method.Name)
-                .Where(m => shares.Claim(ShareUnit.Free, Class.Name + "." + m.Key))
-                .Select(m => Task.Run(() => RunTestMethodAsync(m.First().TestMethod, (IReflectionMethodInfo)m.First().TestMethod.Method, m, arguments)))
-                .ToList();
+            var methods = new Queue<IGrouping<string, IXunitTestCase>>(TestCases.GroupBy(t => t.TestMethod.Method.Name));
             var summary = new RunSummary();
-            foreach (var run in runs)
-                summary.Aggregate(await run);
+            IGrouping<string, IXunitTestCase>? Next()
+            {
+                lock (methods)
+                {
+                    while (methods.TryDequeue(out var method))
+                        if (shares.Claim(ShareUnit.Free, Class.Name + "." + method.Key))
+                            return method;
+                    return null;
+                }
+            }
+            async Task Lane()
+            {
+                while (Next() is { } method)
+                {
+                    var result = await RunTestMethodAsync(method.First().TestMethod, (IReflectionMethodInfo)method.First().TestMethod.Method, method, arguments);
+                    lock (summary)
+                        summary.Aggregate(result);
+                }
+            }
+            await Task.WhenAll(Enumerable.Range(0, shares.Shares == 1 ? 2 : 1).Select(_ => Task.Run(Lane)));
             return summary;
         }
     }
