@@ -21,12 +21,29 @@ namespace Tessal.Harness;
 /// </summary>
 public sealed class StormPilot
 {
-    /// <summary>The modes the storm plays, in the order the closing line names them.</summary>
-    public static readonly string[] Modes = ["bot", "hotseat", "useall", "findsum", "story", "puzzle", "online"];
+    /// <summary>
+    /// The modes the storm plays, in the order it plays them and the closing line names them: every mode of
+    /// <see cref="GameModes.All"/> by its name (<see cref="NameOf"/>), the story's levels once more as the puzzle
+    /// opens them (<see cref="Puzzle"/>) after the story's own.
+    /// </summary>
+    public static IReadOnlyList<string> Modes =>
+        [.. GameModes.All.SelectMany(m => m == GameStoryPage.Definition ? [NameOf(m), Puzzle] : new[] { NameOf(m) })];
 
-    // The order they are played in: online early, once the first match against the bot has opened the modes, so that
-    // a room service slow to start on a busy machine still leaves the storm time for a second try.
-    private static readonly string[] PlayOrder = ["bot", "online", "hotseat", "useall", "findsum", "story", "puzzle"];
+    /// <summary>The story's levels as the puzzle opens them.</summary>
+    public const string Puzzle = "puzzle";
+
+    /// <summary>A mode's name in the storm: its page's class name without "Game" and "Page", in lower case ("GameUseAllPage": "useall").</summary>
+    public static string NameOf(GameModeDefinition mode)
+    {
+        var name = mode.Page.Name;
+        if (name.StartsWith("Game", StringComparison.Ordinal))
+            name = name["Game".Length..];
+        if (name.EndsWith("Page", StringComparison.Ordinal))
+            name = name[..^"Page".Length];
+        return name.ToLowerInvariant();
+    }
+
+    private readonly IReadOnlyList<string> _modes = Modes;
 
     /// <summary>Seconds an online attempt may wait for the service and the second player before it is given up (real ones once it has a service).</summary>
     public const double OnlineWaitSeconds = 90;
@@ -61,14 +78,18 @@ public sealed class StormPilot
         + $"main state {(BasePage.BaseMainPage as MainPage)?.CurrentState?.GetType().Name ?? "none"}";
 
     /// <summary>The mode the pilot is heading for.</summary>
-    public string Goal => PlayOrder[_goal % PlayOrder.Length];
+    public string Goal => _modes[_goal % _modes.Count];
+
+    /// <summary>The mode the pilot is heading for; none for none of the game's (never so).</summary>
+    private GameModeDefinition? GoalMode => GameModes.All.FirstOrDefault(m => NameOf(m) == Goal)
+        ?? (Goal == Puzzle ? GameStoryPage.Definition : null);
 
     public int MatchesStarted { get; private set; }
 
     public int MatchesFinished { get; private set; }
 
     /// <summary>The modes in which a match started, in the storm's order.</summary>
-    public IEnumerable<string> ModesStarted => Modes.Where(_started.Contains);
+    public IEnumerable<string> ModesStarted => _modes.Where(_started.Contains);
 
     /// <summary>Called after every frame: counts matches as they start and end.</summary>
     public void Watch()
@@ -76,7 +97,7 @@ public sealed class StormPilot
         var match = CoreGameplayManager.GameController;
         if (match is null || ReferenceEquals(match, _match))
             return;
-        if (ModeOf(match) is not { } mode)
+        if (ModeOf() is not { } mode)
             return;
         _match = match;
         _move.Clear();
@@ -94,13 +115,13 @@ public sealed class StormPilot
     {
         _goal++;
         // Modes still without a match come first: one given up (online on a slow start) comes round again soon.
-        for (var i = 0; i < PlayOrder.Length && _started.Count < PlayOrder.Length && _started.Contains(Goal); i++)
+        for (var i = 0; i < _modes.Count && _started.Count < _modes.Count && _started.Contains(Goal); i++)
             _goal++;
         _onlineWaited = 0;
     }
 
     /// <summary>The modes in which no match has started yet.</summary>
-    public IEnumerable<string> ModesMissing => Modes.Where(m => !_started.Contains(m));
+    public IEnumerable<string> ModesMissing => _modes.Where(m => !_started.Contains(m));
 
     /// <summary>Waits for the room service or the second player; false once the attempt has waited too long.</summary>
     private bool WaitOnline(double seconds)
@@ -128,26 +149,15 @@ public sealed class StormPilot
             MatchesFinished++;
     }
 
-    private static string? ModeOf(GameController match) => BasePage.TopPage switch
+    // The mode of the match page on top, else of the one open beneath (a popup page over it); none while none is open yet.
+    private static string? ModeOf()
     {
-        GameNetworkPage => "online",
-        GameFindSumPage => "findsum",
-        GameUseAllPage => "useall",
-        GameHotseatPage => "hotseat",
-        GameStoryPage when GameCompleteManager.IsOpenFromPuzzle => "puzzle",
-        GameStoryPage => "story",
-        GameSinglePage => "bot",
-        _ => match switch
-        {
-            NetworkGameController => "online",
-            FindSumGameController => "findsum",
-            UseAllGameController => "useall",
-            HotseatGameController => "hotseat",
-            StoryGameController => GameCompleteManager.IsOpenFromPuzzle ? "puzzle" : "story",
-            SingleGameController => "bot",
-            _ => null,
-        },
-    };
+        var page = BasePage.TopPage as GamePage ?? EngineObject.FindObjectsOfType<GamePage>().FirstOrDefault(p => p.SceneObject.ActiveInHierarchy);
+        if (page is null)
+            return null;
+        var mode = page.ModeDefinition;
+        return mode == GameStoryPage.Definition && GameCompleteManager.IsOpenFromPuzzle ? Puzzle : NameOf(mode);
+    }
 
     /// <summary>Sends one purposeful event; false when there was nothing to do (the storm sends a random one instead).</summary>
     public bool Act()
@@ -359,17 +369,9 @@ public sealed class StormPilot
             case DailyQuestOfferPopup { ViewState: ViewState.Open } offer:
                 return _storm.TapControl(offer.AcceptButton);
             case ModePopup { ViewState: ViewState.Open } modes:
-                return _storm.TapControl(goal switch
-                {
-                    "bot" => modes.SingleButton,
-                    "hotseat" => modes.PassButton,
-                    "useall" => modes.UseAllButton,
-                    "findsum" => modes.FindSumsButton,
-                    "online" => modes.NetworkButton,
-                    _ => modes.BackButton,
-                });
+                return _storm.TapControl(GoalMode is { Choice: not null } offered ? modes.ButtonOf(offered) : modes.BackButton);
             case BeforeNetworkPopup { ViewState: ViewState.Open } way:
-                if (goal != "online")
+                if (GoalMode != GameNetworkPage.Definition)
                     return _storm.PressBack();
                 if (NetworkManager.IsConnectedAndReady)
                 {
@@ -391,17 +393,15 @@ public sealed class StormPilot
         if (BasePage.BaseMainPage is not MainPage { ViewState: ViewState.Open, MainMenu: { } menu } main || !BasePage.IsStackEmpty)
             return false;
         if (main.CurrentState is StoryMenu story)
-            return goal == "story" ? _storm.TapControl(story.PlayButton) : _storm.PressBack();
+            return goal == NameOf(GameStoryPage.Definition) ? _storm.TapControl(story.PlayButton) : _storm.PressBack();
         if (main.CurrentState is PuzzleMenu puzzle)
-            return goal == "puzzle" && puzzle.PlayButton is { IsCompleted: false } play ? _storm.TapControl(play.Button) : _storm.PressBack();
+            return goal == Puzzle && puzzle.PlayButton is { IsCompleted: false } play ? _storm.TapControl(play.Button) : _storm.PressBack();
         if (!ReferenceEquals(main.CurrentState, menu))
             return _storm.PressBack();
-        return _storm.TapControl(goal switch
-        {
-            "story" => menu.PlayButton,
-            "puzzle" => menu.PuzzleButton is { } p ? p.Button : null,
-            _ => menu.ModeButton,
-        });
+        if (goal == Puzzle)
+            return _storm.TapControl(menu.PuzzleButton is { } p ? p.Button : null);
+        // The story's levels start from the menu's play button; the modes offered in the choice of mode from its button.
+        return _storm.TapControl(GoalMode is { Choice: null } ? menu.PlayButton : menu.ModeButton);
     }
 
     // ---- Online: the room hosted, the second player started to join it, and Play once it is in
@@ -413,7 +413,7 @@ public sealed class StormPilot
 
     private bool Host(BeforeFriendPopup lobby)
     {
-        if (Goal != "online" || SettingsFile is null)
+        if (GoalMode != GameNetworkPage.Definition || SettingsFile is null)
             return _storm.PressBack();
         if (_peer is { HasExited: true })
             StopPeer();

@@ -10,7 +10,7 @@ namespace Tessal.Content;
 /// </summary>
 public static class ViewsContent
 {
-    public static readonly IReadOnlyList<(Type View, string Path)> Pages =
+    public static IReadOnlyList<(Type View, string Path)> Pages =>
     [
         (typeof(ReadyPlayPage), "UI/Page/ReadyPlayPage"),
         (typeof(ReadyPlay2Page), "UI/Page/ReadyPlay2Page"),
@@ -20,7 +20,7 @@ public static class ViewsContent
     ];
 
     /// <summary>Each popup lies at <see cref="Popup.PathPrefix"/> followed by its class name.</summary>
-    public static readonly IReadOnlyList<Type> Popups =
+    public static IReadOnlyList<Type> Popups =>
     [
         typeof(VictoryCompletedPopup), typeof(TutorialPopup), typeof(SwapTilePopup),
         typeof(ShopPopup), typeof(SettingsPopup), typeof(RecordsPopup), typeof(ProfilePopup),

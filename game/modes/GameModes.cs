@@ -3,7 +3,7 @@ namespace Tessal.Modes;
 /// <summary>The game's modes, registered here and nowhere else: a new mode declares its definition on its page and adds a line.</summary>
 public static class GameModes
 {
-    public static readonly IReadOnlyList<GameModeDefinition> All =
+    private static readonly IReadOnlyList<GameModeDefinition> Game =
     [
         GameSinglePage.Definition,
         GameHotseatPage.Definition,
@@ -12,6 +12,18 @@ public static class GameModes
         GameFindSumPage.Definition,
         GameStoryPage.Definition,
     ];
+
+    // Modes a run adds after the game's own (a test's mode of its own); none in a game.
+    private static readonly RunLocal<List<GameModeDefinition>> AddedSlot = new(() => new());
+
+    /// <summary>Every mode: the game's, then those the run added (<see cref="Add"/>), in the order the choice of mode shows them.</summary>
+    public static IReadOnlyList<GameModeDefinition> All => AddedSlot.Value is { Count: > 0 } added ? [.. Game, .. added] : Game;
+
+    /// <summary>
+    /// Adds a mode for this run only, as a line in the list above would for good; its views and templates take
+    /// part from the next registration of the content (<c>GameBoot.Register</c>).
+    /// </summary>
+    public static void Add(GameModeDefinition mode) => AddedSlot.Value.Add(mode);
 
     /// <summary>The mode whose match page is of <paramref name="page"/>'s type; none for another page.</summary>
     public static GameModeDefinition? OfPage(Type page) => All.FirstOrDefault(m => m.Page == page);

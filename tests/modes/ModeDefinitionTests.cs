@@ -1,10 +1,57 @@
 using Tessal.Content.Modes;
+using Tessal.Harness;
+using Tessal.Tests.Modes.Extra;
 
 namespace Tessal.Tests.Modes;
 
-/// <summary>What a mode's definition brings with it: its views in the tables with their templates, and its row in the choice of mode.</summary>
+/// <summary>
+/// What a mode's definition brings with it: its own values, its views in the tables with their templates, its row in
+/// the choice of mode, and its place in the storm; a mode added in one line takes part in all of them.
+/// </summary>
 public sealed class ModeDefinitionTests : HotseatTest
 {
+    /// <summary>Each mode's own: its how-to-play's tutorial flag, whether it is against the bot, whether the avatars show hand counts.</summary>
+    public static TheoryData<Type, string?, bool, bool> OwnValues => new()
+    {
+        { typeof(GameSinglePage), null, true, true },
+        { typeof(GameHotseatPage), null, false, true },
+        { typeof(GameNetworkPage), null, false, true },
+        { typeof(GameUseAllPage), "UseAll", false, true },
+        { typeof(GameFindSumPage), "FindSum", false, false },
+        { typeof(GameStoryPage), null, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnValues))]
+    public void Each_mode_has_its_own_how_to_play_flag_opponent_and_hand_counts(Type page, string? flag, bool againstTheBot, bool handCounts)
+    {
+        var mode = Assert.Single(GameModes.All, m => m.Page == page);
+
+        Assert.Equal((flag, againstTheBot, handCounts), (mode.TutorialFlag, mode.AgainstTheBot, mode.ShowsHandCounts));
+    }
+
+    [Fact]
+    public void A_mode_added_in_one_line_is_offered_in_the_choice_of_mode_and_played_by_the_storm()
+    {
+        var offered = GameModes.All.Count(m => m.Choice is not null);
+        GameModes.Add(GameExtraPage.Definition);
+        Tessal.Shell.GameBoot.Register();
+        DataManager.Tutorial.GameSingle = false;
+
+        Popup.Open<ModePopup>();
+        Wait();
+
+        var popup = Open<ModePopup>();
+        Assert.Equal(offered + 1, GameModes.All.Count(m => m.Choice is not null));
+        Assert.NotNull(popup.ButtonOf(GameExtraPage.Definition));
+        Assert.Equal("UI/Page/GameExtraPage", BasePage.TypePath[typeof(GameExtraPage)]);
+        Assert.True(Resources.Contains(GameExtraPage.Definition.PagePath));
+        Assert.Equal("extra", StormPilot.NameOf(GameExtraPage.Definition));
+        Assert.Contains("extra", StormPilot.Modes);
+        Assert.Equal(StormPilot.Modes.Count, StormPilot.Modes.Distinct().Count());
+        Every_modes_page_and_popups_are_in_the_view_tables_and_their_templates_build_them();
+    }
+
     [Fact]
     public void Every_modes_page_and_popups_are_in_the_view_tables_and_their_templates_build_them()
     {
@@ -40,7 +87,6 @@ public sealed class ModeDefinitionTests : HotseatTest
         Wait();
         var popup = Open<ModePopup>();
         var offered = modes.Where(m => m.Choice is not null).ToList();
-        Assert.Equal(5 + extra, offered.Count);
         var rows = offered.Select(m => popup.ButtonOf(m)!.GetComponent<BoxCollider2D>()!.Bounds).ToList();
         var panel = popup.GetComponentsInChildren<BoxCollider2D>().Single(c => c.SceneObject.Name == "Panel").Bounds;
         var blocker = popup.ModeBlocker!.GetComponent<BoxCollider2D>()!.Bounds;
