@@ -31,7 +31,51 @@ public static class Application
     public static event Action? Quitting { add => QuittingSlot.Value += value; remove => QuittingSlot.Value -= value; }
     private static readonly HostLocal<Action?> QuittingSlot = new();
 
+    private static readonly HostLocal<bool> QuitsWithoutAskingSlot = new();
+
+    private static readonly HostLocal<Func<bool>?> WantsToQuitSlot = new();
+    /// <summary>
+    /// Asked when the game is to stop at the player's request (the window's close box, <see cref="Quit"/>): a handler
+    /// that answers false keeps the game running (it asks the player first, and calls <see cref="Quit"/> again to go
+    /// on). A stop signal is not asked (<see cref="QuitWithoutAsking"/>).
+    /// </summary>
+    public static event Func<bool>? WantsToQuit { add => WantsToQuitSlot.Value += value; remove => WantsToQuitSlot.Value -= value; }
+
+    /// <summary>Asks the game to stop after the current frame (its <see cref="WantsToQuit"/> handlers may hold it).</summary>
     public static void Quit() => IsQuitRequested = true;
+
+    /// <summary>Stops the game after the current frame whatever its handlers would answer (a stop signal: nobody to ask).</summary>
+    public static void QuitWithoutAsking()
+    {
+        QuitsWithoutAskingSlot.Value = true;
+        IsQuitRequested = true;
+    }
+
+    /// <summary>
+    /// Called by hosts when a quit or a close is asked for: true when the game stops; false when a handler kept it
+    /// running, and the request is forgotten.
+    /// </summary>
+    public static bool ConfirmQuit()
+    {
+        if (QuitsWithoutAskingSlot.Value)
+            return true;
+        foreach (var ask in WantsToQuitSlot.Value?.GetInvocationList() ?? [])
+        {
+            bool goes;
+            try { goes = ((Func<bool>)ask)(); }
+            catch (Exception e)
+            {
+                // A handler that fails never traps the player in the game.
+                Log.Exception(e, "Application.WantsToQuit");
+                goes = true;
+            }
+            if (goes)
+                continue;
+            IsQuitRequested = false;
+            return false;
+        }
+        return true;
+    }
 
     /// <summary>Called by hosts once when the game stops.</summary>
     public static void NotifyQuitting()

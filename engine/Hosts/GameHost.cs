@@ -51,7 +51,7 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public bool Run(int? maxFrames = null, string? screenshotPath = null, Func<bool>? stop = null)
     {
-        for (var frames = 1; !CloseRequested && !Application.IsQuitRequested && !(stop?.Invoke() ?? false); frames++)
+        for (var frames = 1; !StopsHere() && !(stop?.Invoke() ?? false); frames++)
         {
             var last = maxFrames is { } max && frames >= max;
             if (last && screenshotPath is not null)
@@ -64,6 +64,25 @@ public abstract class GameHost : IDisposable
             return true;
         Log.Error($"The game stopped before frame {maxFrames}: no screenshot written to {screenshotPath}");
         return false;
+    }
+
+    /// <summary>
+    /// True when the window asked to close or the game to quit and the game lets it (see
+    /// <see cref="Application.WantsToQuit"/>); a request the game holds is forgotten.
+    /// </summary>
+    private bool StopsHere()
+    {
+        if (!CloseRequested && !Application.IsQuitRequested)
+            return false;
+        if (Application.ConfirmQuit())
+            return true;
+        ForgetCloseRequest();
+        return false;
+    }
+
+    /// <summary>Forgets the window's close request once the game has held it.</summary>
+    protected virtual void ForgetCloseRequest()
+    {
     }
 
     /// <summary>

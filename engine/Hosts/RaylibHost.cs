@@ -140,6 +140,13 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
+    /// Resizable, opened hidden, and running while minimised: without <see cref="ConfigFlags.AlwaysRunWindow"/>
+    /// Raylib's poll of a minimised window waits for the window's next event, and the game stands still until the
+    /// window is shown again (its clocks and its connection with it). The host paces a hidden window itself.
+    /// </summary>
+    private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
+
+    /// <summary>
     /// Opens the window hidden (it is shown once placed) and without multisampling; when the renderer is hardware
     /// (or the setting asks for it) it is opened once more with 4x multisampling, which is chosen only at opening.
     /// </summary>
@@ -151,7 +158,7 @@ public sealed class RaylibHost : GameHost
         {
             if (attempt > 0)
                 Thread.Sleep(200);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            Raylib.SetConfigFlags(WindowFlags);
             Raylib.InitWindow(width, height, title);
         }
         if (!Raylib.IsWindowReady())
@@ -160,7 +167,7 @@ public sealed class RaylibHost : GameHost
         if (!Multisampling.Wanted(renderer, Environment.GetEnvironmentVariable(Multisampling.EnvironmentVariable)))
             return;
         Raylib.CloseWindow();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
     }
 
@@ -207,7 +214,24 @@ public sealed class RaylibHost : GameHost
     public static bool DisplayAvailable =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public override bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>
+    /// Raylib tells of a close request only until its next poll of the window's events, and the host polls many times a
+    /// frame (see <see cref="WaitForNextFrame"/>): every poll notes it here, so none is lost.
+    /// </summary>
+    private bool _closeRequested;
+
+    public override bool CloseRequested => _closeRequested;
+
+    protected override void ForgetCloseRequest() => _closeRequested = false;
+
+    /// <summary>Polls the window's events and notes a close request among them.</summary>
+    private void Poll()
+    {
+        Raylib.PollInputEvents();
+        NoteCloseRequest();
+    }
+
+    private void NoteCloseRequest() => _closeRequested |= Raylib.WindowShouldClose();
 
     /// <summary>
     /// True (the default): a frame that would show what the window shows already is not drawn, and a minimised or
@@ -303,7 +327,7 @@ public sealed class RaylibHost : GameHost
     private void PollInputEvents()
     {
         _buttons.Read();
-        Raylib.PollInputEvents();
+        Poll();
     }
 
     /// <summary>
@@ -425,7 +449,7 @@ public sealed class RaylibHost : GameHost
         if (Application.KeepsPicture && !shot && _sinceDrawn.IsRunning)
         {
             // The window goes on showing the frame it drew last; its events are read as drawing would have.
-            Raylib.PollInputEvents();
+            Poll();
             ReleaseDestroyedTextures();
             return;
         }
@@ -487,6 +511,7 @@ public sealed class RaylibHost : GameHost
         // Ending the drawing polls the window's events.
         _buttons.Read();
         Raylib.EndDrawing();
+        NoteCloseRequest();
         _shown.Record(cameras, _drawLists);
         _sinceDrawn.Restart();
         FramesDrawn++;

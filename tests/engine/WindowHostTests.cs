@@ -213,6 +213,62 @@ public sealed partial class WindowHostTests : EngineTest
         Assert.True(window.FramesDrawn > shown);
     }
 
+    /// <summary>The window manager's close request (WM_DELETE_WINDOW), as the title bar's close button and Alt+F4 send it.</summary>
+    private static byte[] CloseRequest(nint window, nint protocols, nint delete)
+    {
+        // XClientMessageEvent on 64-bit X11: type, window, message_type, format, data.l[0] (the protocol), data.l[1] (time).
+        var e = new byte[24 * 8];
+        BitConverter.TryWriteBytes(e.AsSpan(0), 33);
+        BitConverter.TryWriteBytes(e.AsSpan(32), (long)window);
+        BitConverter.TryWriteBytes(e.AsSpan(40), (long)protocols);
+        BitConverter.TryWriteBytes(e.AsSpan(48), 32);
+        BitConverter.TryWriteBytes(e.AsSpan(56), (long)delete);
+        return e;
+    }
+
+    [SkippableFact]
+    public void Every_close_request_reaches_the_game_whenever_it_comes_in_a_still_frame()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        MakeCamera().ClearFlags = CameraClearFlags.SolidColor;
+        // The game holds each request (as it does to ask first) and counts them.
+        var asked = 0;
+        Application.WantsToQuit += () =>
+        {
+            asked++;
+            return false;
+        };
+        using var window = new RaylibHost();
+        var display = XOpenDisplay(0);
+        Skip.If(display == 0, "The display could not be opened.");
+        const int requests = 8;
+        try
+        {
+            window.Run(maxFrames: 5);
+            var target = WindowOfThisProcess(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", false));
+            Skip.If(target == 0, "The window could not be found on the display.");
+            var (protocols, delete) = (XInternAtom(display, "WM_PROTOCOLS", false), XInternAtom(display, "WM_DELETE_WINDOW", false));
+            for (var i = 0; i < requests; i++)
+            {
+                // A still window spends most of a frame waiting, polling its events meanwhile: the request comes at any
+                // point of that wait.
+                XSendEvent(display, target, false, 0, CloseRequest(target, protocols, delete));
+                XSync(display, false);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (asked <= i && clock.Elapsed.TotalSeconds < 5)
+                    window.Run(maxFrames: 1);
+                Thread.Sleep(7 * i % 16);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+
+        Assert.Equal(requests, asked);
+        Assert.False(window.CloseRequested);
+    }
+
     [SkippableFact]
     public void A_press_and_release_between_two_frames_still_reach_the_game_as_a_click()
     {

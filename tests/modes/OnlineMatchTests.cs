@@ -287,10 +287,17 @@ public sealed class OnlineMatchTests : ModesTest
     public void A_minimised_window_leaves_the_match_and_the_friend_sees_the_player_go()
     {
         var page = HostMatch();
+        var match = page.Match!;
+        var me = match.Players.OfType<MyPlayer>().Single();
+        // The host's own turn, its time far from up: only the minimising can end the match now.
+        Assert.Same(me, match.HandController.CurrentPlayerData);
+        Assert.True(page.Timer!.CurrentTime > 20);
         Host.SetPaused(true);
         Host.RunFrame();
+        // In the frame that saw the window minimised, the player has left and the match is over.
+        Assert.False(me.IsActive);
+        Assert.True(match.IsGameComplete);
         Host.SetPaused(false);
-        Until(() => page.Match is null || page.Match.IsGameComplete);
         Until(() => _peer.PlayersInRoom.Count == 1);
     }
 

@@ -1,0 +1,110 @@
+using Tessal.Harness;
+
+namespace Tessal.Tests.App;
+
+/// <summary>
+/// The game's window under a real window manager (openbox on an X server of the test's own): every close request
+/// closes it at once through the quit path, and a minimised window goes on running in real time.
+/// </summary>
+public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDisposable, IClassFixture<WindowManagerTests.ArtCache>
+{
+    /// <summary>One art cache for the class's games: the first draws the art, the others start from it.</summary>
+    public sealed class ArtCache : IDisposable
+    {
+        public string Folder { get; } = Path.Combine(Path.GetTempPath(), "tessal-wm-cache-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tessal-wm-" + Guid.NewGuid().ToString("N"));
+
+    private string Data => Path.Combine(_root, "data");
+
+    /// <summary>The game on a data folder, up to its first page: a first launch's age page, or the main page of a player past the onboarding.</summary>
+    private WindowManagerGame Start(bool mainPage)
+    {
+        if (mainPage)
+            SavedOnboarding.Write(Data, enterName: true, game: true, clickNext: true, firstMatch: true);
+        var game = new WindowManagerGame(Data, cache.Folder);
+        game.WaitForLine("First page drawn");
+        return game;
+    }
+
+    /// <summary>The game ended by itself within a few seconds, exit 0, with its records and the session's end on disk.</summary>
+    private void AssertQuitThroughTheQuitPath(WindowManagerGame game, string how)
+    {
+        var code = game.ExitWithin(15);
+        Assert.True(code is not null, $"{how}: the game did not close\n{game.Log}");
+        Assert.True(code == 0, $"{how}: exit code {code}\n{game.Log}");
+        Assert.True(File.Exists(Path.Combine(Data, DataController.DirectoryName, "manifest.json")), how);
+        var events = Directory.GetFiles(Path.Combine(Data, Tessal.Platform.Analytics.JsonLinesAnalyticsProvider.FolderName)).Select(File.ReadAllText);
+        Assert.Contains(events, text => text.Contains("App_closed", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, bool, string> Closes => new()
+    {
+        // The title bar's close button asks the window manager as wmctrl does.
+        { "the age page, its close button", false, "close" },
+        { "the age page, Alt+F4", false, "alt+F4" },
+        { "the main page, its close button", true, "close" },
+        { "the main page under its quit popup, Alt+F4", true, "escape then alt+F4" },
+        { "the main page minimised, its close button", true, "minimise then close" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Closes))]
+    public void One_close_request_closes_the_game_at_once_through_the_quit_path(string page, bool mainPage, string how)
+    {
+        Skip.If(WindowManagerGame.Missing is not null, WindowManagerGame.Missing);
+        using var game = Start(mainPage);
+        var window = game.Window();
+        game.Run("xdotool", "windowactivate", "--sync", window);
+        // The page settles (its opening animation) before the player reaches for the close button.
+        Thread.Sleep(1000);
+        if (how.StartsWith("escape", StringComparison.Ordinal))
+        {
+            game.Run("xdotool", "key", "Escape");
+            Thread.Sleep(1000);
+        }
+        if (how.StartsWith("minimise", StringComparison.Ordinal))
+        {
+            game.Run("xdotool", "windowminimize", "--sync", window);
+            Thread.Sleep(500);
+        }
+        if (how.EndsWith("alt+F4", StringComparison.Ordinal))
+            game.Run("xdotool", "key", "alt+F4");
+        else
+            Assert.Equal(0, game.Run("wmctrl", "-i", "-c", window).Code);
+
+        AssertQuitThroughTheQuitPath(game, page);
+    }
+
+    [SkippableFact]
+    public void A_minimised_window_goes_on_running_in_real_time_and_a_stop_signal_still_ends_it()
+    {
+        Skip.If(WindowManagerGame.Missing is not null, WindowManagerGame.Missing);
+        using var game = Start(mainPage: true);
+        var window = game.Window();
+        game.Run("xdotool", "windowminimize", "--sync", window);
+        Assert.Contains("Iconic", game.Run("xprop", "-id", window, "WM_STATE").Out);
+        Thread.Sleep(500);
+
+        // The stop signal is only noted by the signal's thread: the game's own loop must run to end the game.
+        Thread.Sleep(2000);
+        Assert.Equal(0, Kill(game.ProcessId, 15));
+        AssertQuitThroughTheQuitPath(game, "SIGTERM while minimised");
+        var events = Directory.GetFiles(Path.Combine(Data, Tessal.Platform.Analytics.JsonLinesAnalyticsProvider.FolderName)).Select(File.ReadAllText);
+        Assert.Contains(events, text => text.Contains("\"App_minimized\",\"params\":{\"status\":false", StringComparison.Ordinal));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
