@@ -43,9 +43,9 @@ public static class GameMain
         }
 
         // A stop request (Ctrl+C, SIGTERM) ends the loop after the current frame, as the window's close box and
-        // Application.Quit do; the host's one quit sequence follows.
-        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.Quit(); });
-        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.Quit(); });
+        // Application.Quit do, without asking the player anything; the host's one quit sequence follows.
+        using var sigInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Application.QuitWithoutAsking(); });
+        using var sigTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Application.QuitWithoutAsking(); });
 
         // The game is made ready on other threads while this one opens the window: the art from its cache (kept
         // between runs, drawn again only when what draws it changed; else each texture drawn on every core when it is
@@ -82,6 +82,12 @@ public static class GameMain
             var saved = host.Run(options.Frames, options.Screenshot);
             host.Shutdown();
             WaitForArtCache();
+            // Progress that could not be saved is never lost in silence (the window asked first, if it could).
+            if (UnsavedQuit.QuitLine() is { } unsaved)
+            {
+                Console.Error.WriteLine(unsaved);
+                return 1;
+            }
             return saved ? 0 : 1;
         }
         catch (Exception e)

@@ -23,6 +23,12 @@ public static class SaveHealth
         get { lock (Gate) return FailingFiles.Count > 0; }
     }
 
+    /// <summary>The files whose last save failed, in name order.</summary>
+    public static IReadOnlyList<string> FailingFileNames
+    {
+        get { lock (Gate) return FailingFiles.Order(StringComparer.Ordinal).ToArray(); }
+    }
+
     /// <summary>True once a save has failed in this run (and <see cref="Failing"/> was raised or is about to be).</summary>
     public static bool HasFailed
     {

@@ -37,6 +37,7 @@ public static class ViewsContent
         (typeof(LeaderboardMessageBox), "UI/MessageBox/LeaderboardMessageBox"),
         (typeof(NoticeMessageBox), "UI/MessageBox/NoticeMessageBox"),
         (typeof(SignInMessageBox), "UI/MessageBox/SignInMessageBox"),
+        (typeof(UnsavedQuitMessageBox), UnsavedQuitMessageBox.Path),
     ];
 
     /// <summary>Fills the three stacks' tables; safe to call again on a new run.</summary>

@@ -59,6 +59,35 @@ public sealed class QuitTests : EngineTest
     }
 
     [Fact]
+    public void A_headless_quit_with_saves_still_failing_exits_1_with_one_line_of_what_was_not_saved()
+    {
+        var error = new StringWriter();
+        var console = Console.Error;
+        IDisposable? full = null;
+        int code;
+        Console.SetError(error);
+        try
+        {
+            code = RunGame(() =>
+            {
+                full = AtomicFile.PlantFault(GameData, AtomicFile.Step.Write);
+                DataManager.Item.GameMoney += 75;
+                DataManager.SaveItem();
+                Application.Quit();
+            });
+        }
+        finally
+        {
+            Console.SetError(console);
+            full?.Dispose();
+        }
+
+        Assert.Equal(1, code);
+        var told = Assert.Single(error.ToString().Split('\n'), l => l.StartsWith("Quit with progress not saved", StringComparison.Ordinal));
+        Assert.Contains("coins and skins", told, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Delete_data_and_quit_leaves_nothing_behind_and_the_next_start_is_a_first_launch()
     {
         Assert.Equal(0, RunGame(() =>

@@ -23,6 +23,7 @@ public static partial class ShellViewsContent
         Resources.RegisterTemplate(SimulatedAdvertView.ResourcePath, BuildAdvert);
         RegisterLeaderboard();
         RegisterNotice();
+        RegisterUnsavedQuit();
     }
 
     /// <summary>Adds the pooled loading overlay, loading indicator and leaderboard rows to the pool's catalogue.</summary>

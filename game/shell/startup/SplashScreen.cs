@@ -78,6 +78,7 @@ public sealed class SplashScreen : Behaviour
             return;
         PreparedSlot.Value = true;
         Try("PlayerNotices.Init", PlayerNotices.Init);
+        Try("UnsavedQuit.Init", UnsavedQuit.Init);
         Try("InputManager.Init", InputManager.Init);
         Try("BackManager.Init", BackManager.Init);
         Try("Recycler.Initialize", Recycler.Initialize);

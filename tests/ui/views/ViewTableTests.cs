@@ -24,7 +24,7 @@ namespace Tessal.Tests.UI.Views
             Assert.Equal(39, ViewsContent.Popups.Count);
             Assert.Equal(39, ViewsContent.Popups.Distinct().Count());
             Assert.Equal((typeof(VictoryCompletedPopup), typeof(Tessal.Shell.AchievementsDebugPopup)), (ViewsContent.Popups[0], ViewsContent.Popups[^1]));
-            Assert.Equal([(typeof(Brackmor.Social.LeaderboardMessageBox), "UI/MessageBox/LeaderboardMessageBox"), (typeof(Tessal.Shell.NoticeMessageBox), "UI/MessageBox/NoticeMessageBox"), (typeof(Brackmor.Social.SignInMessageBox), "UI/MessageBox/SignInMessageBox")], ViewsContent.MessageBoxes);
+            Assert.Equal([(typeof(Brackmor.Social.LeaderboardMessageBox), "UI/MessageBox/LeaderboardMessageBox"), (typeof(Tessal.Shell.NoticeMessageBox), "UI/MessageBox/NoticeMessageBox"), (typeof(Brackmor.Social.SignInMessageBox), "UI/MessageBox/SignInMessageBox"), (typeof(Tessal.Shell.UnsavedQuitMessageBox), "UI/MessageBox/UnsavedQuitMessageBox")], ViewsContent.MessageBoxes);
             Assert.Equal(("UI/Page/LoadingPage", "UI/Page/MainPage"), (BasePage.LoadingPagePath, BasePage.MainPagePath));
         }
 

@@ -1,0 +1,92 @@
+using Tessal.Shell;
+
+namespace Tessal.Tests.Shell;
+
+/// <summary>
+/// A quit while saves still fail (a full disk) is asked of the player first, through the host's own quit loop: what
+/// could not be saved, try again, or quit anyway; a quit when every save lands goes at once.
+/// </summary>
+public sealed class UnsavedQuitTests : GameTest
+{
+    private string ItemPath => Path.Combine(DataDir, DataController.DirectoryName, "ItemData");
+
+    /// <summary>The main menu, the window's way of asking on, a booking made while the disk is full, and the quit asked for.</summary>
+    private UnsavedQuitMessageBox QuitWithTheDiskFull(out IDisposable full)
+    {
+        MainPageStart.StartAtMainMenu(Host, Person);
+        UnsavedQuit.Asks = true;
+        full = AtomicFile.PlantFault(DataDir, AtomicFile.Step.Write);
+        DataManager.Item.GameMoney += 75;
+        DataManager.SaveItem();
+        Assert.True(Host.RunUntil(() => SaveHealth.IsFailing, 600));
+
+        Application.Quit();
+        // The host's loop asks the game and goes on: the quit is held.
+        Assert.True(Host.Run(maxFrames: 90));
+        Assert.False(Application.IsQuitRequested);
+        return Assert.IsType<UnsavedQuitMessageBox>(BaseMessageBox.Top);
+    }
+
+    /// <summary>The coins on disk; null before the record was first written.</summary>
+    private int? SavedMoney() => File.Exists(ItemPath) ? Serializer.Merge(File.ReadAllBytes(ItemPath), new ItemData()).GameMoney : null;
+
+    [Fact]
+    public void The_box_says_what_was_not_saved_and_quit_anyway_quits()
+    {
+        var box = QuitWithTheDiskFull(out var full);
+        using (full)
+        {
+            Assert.Contains("coins and skins", box.MessageText!.Value, StringComparison.Ordinal);
+            // A second close request while it asks opens no second box.
+            Application.Quit();
+            Host.Run(maxFrames: 30);
+            Assert.Single(BaseMessageBox.QueueTypes, t => t == typeof(UnsavedQuitMessageBox));
+
+            Person.Tap(box.QuitButton!);
+            Assert.True(Application.IsQuitRequested);
+            // The host's loop ends at once.
+            var frames = Time.FrameCount;
+            Host.Run(maxFrames: 600);
+            Assert.Equal(frames, Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Try_again_quits_once_the_saves_land_and_asks_on_while_they_fail()
+    {
+        var box = QuitWithTheDiskFull(out var full);
+        var before = SavedMoney();
+        Assert.NotEqual(DataManager.Item.GameMoney, before);
+        Person.Tap(box.TryAgainButton!);
+        Host.Run(maxFrames: 30);
+        Assert.False(Application.IsQuitRequested);
+        Assert.Same(box, BaseMessageBox.Top);
+        Assert.Equal(before, SavedMoney());
+
+        // Room on the disk again: the booking lands, then the game quits.
+        full.Dispose();
+        Person.Tap(box.TryAgainButton!);
+        Assert.Equal(DataManager.Item.GameMoney, SavedMoney());
+        Assert.True(Application.IsQuitRequested);
+        Assert.False(SaveHealth.IsFailing);
+    }
+
+    [Fact]
+    public void A_quit_with_every_save_landed_goes_at_once_even_after_a_save_had_failed()
+    {
+        MainPageStart.StartAtMainMenu(Host, Person);
+        UnsavedQuit.Asks = true;
+        using (AtomicFile.PlantFault(DataDir, AtomicFile.Step.Write))
+        {
+            DataManager.Item.GameMoney += 75;
+            DataManager.SaveItem();
+            Assert.True(Host.RunUntil(() => SaveHealth.IsFailing, 600));
+        }
+        // The failed save is tried once more as the quit is asked for, and lands.
+        Application.Quit();
+        Host.Run(maxFrames: 90);
+        Assert.True(Application.IsQuitRequested);
+        Assert.Null(BaseMessageBox.Top as UnsavedQuitMessageBox);
+        Assert.Equal(DataManager.Item.GameMoney, SavedMoney());
+    }
+}
