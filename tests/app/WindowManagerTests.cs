@@ -40,7 +40,7 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         Assert.True(code is not null, $"{how}: the game did not close\n{game.Log}");
         Assert.True(code == 0, $"{how}: exit code {code}\n{game.Log}");
         Assert.True(File.Exists(Path.Combine(Data, DataController.DirectoryName, "manifest.json")), how);
-        var events = Directory.GetFiles(Path.Combine(Data, Tessal.Platform.Analytics.JsonLinesAnalyticsProvider.FolderName)).Select(File.ReadAllText);
+        var events = Directory.GetFiles(Path.Combine(Data, Tessal.Platform.Analytics.JsonLinesAnalyticsService.FolderName)).Select(File.ReadAllText);
         Assert.Contains(events, text => text.Contains("App_closed", StringComparison.Ordinal));
     }
 
@@ -96,8 +96,8 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         Thread.Sleep(2000);
         Assert.Equal(0, Kill(game.ProcessId, 15));
         AssertQuitThroughTheQuitPath(game, "SIGTERM while minimised");
-        var events = Directory.GetFiles(Path.Combine(Data, Tessal.Platform.Analytics.JsonLinesAnalyticsProvider.FolderName)).Select(File.ReadAllText);
-        Assert.Contains(events, text => text.Contains("\"App_minimized\",\"params\":{\"status\":false", StringComparison.Ordinal));
+        var events = Directory.GetFiles(Path.Combine(Data, Tessal.Platform.Analytics.JsonLinesAnalyticsService.FolderName)).Select(File.ReadAllText);
+        Assert.Contains(events, text => System.Text.RegularExpressions.Regex.IsMatch(text, "\"App_minimized\",\"params\":\\{\"status\":\"?false"));
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
