@@ -8,7 +8,8 @@ namespace Tessal.Bench;
 /// <summary>
 /// `idle [--seconds S] [--baseline] [--page menu]`: the game in its window (run it under xvfb-run when no display is set) on a page where nothing
 /// moves (the first launch's age question, the test build's frame counter switched off), left alone, then minimised (hidden where no window
-/// manager can minimise it, as under a bare Xvfb). Over S seconds of each (default 5, after 2 to settle) it reads the
+/// manager can minimise it, as under a bare Xvfb). Over S seconds of each (default 5, after 2 to settle, the art cache written and a second of the
+/// process under a quarter of a core) it reads the
 /// process's processor time and the frames the window drew, and closes with "idle: still page P % of a core,
 /// D frames drawn a second; minimised M % of a core". With <c>--baseline</c> the same run first measures the window
 /// as it was before it rested (<see cref="RaylibHost.Rests"/> off: every frame drawn, minimised or not) and gives
@@ -82,7 +83,12 @@ internal static class IdleCommand
             MainThread.Post(() => Tessal.Shell.DebugController.FPSEnabled = false);
             if (menu && !CloseDailyPopups())
                 return null;
+            // A first start draws the rest of its art on every core and writes its cache after its first page is up:
+            // the page is measured at rest, once that is done.
             Thread.Sleep(2000);
+            if (!SpriteCatalogue.Default.CacheSaved.Wait(TimeSpan.FromSeconds(60)))
+                Console.Error.WriteLine("idle: the art cache was still being written after 60 s; measured all the same");
+            Settle(host);
             var page = menu ? "the main menu, its daily popups closed, its scenery moving" : "the first launch's age page";
             string? before = null;
             if (baseline)
@@ -104,6 +110,17 @@ internal static class IdleCommand
             Console.Error.WriteLine("idle: " + e);
             MainThread.Post(Application.Quit);
             return null;
+        }
+    }
+
+    /// <summary>Most of a core a second of the process that counts as settled (the start's work at a lower priority done).</summary>
+    private const double SettledPercent = 25;
+
+    /// <summary>Waits until a second of the process costs under <see cref="SettledPercent"/> of a core (the sound effects and the art made after the first page), or 30 s.</summary>
+    private static void Settle(RaylibHost host)
+    {
+        for (var i = 0; i < 30 && Sample(host, 1).Cpu >= SettledPercent; i++)
+        {
         }
     }
 

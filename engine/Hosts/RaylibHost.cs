@@ -240,8 +240,18 @@ public sealed class RaylibHost : GameHost
     /// </summary>
     public bool Rests { get; set; } = true;
 
-    /// <summary>Seconds after which a still window draws again all the same, in case the window system lost its picture.</summary>
-    public double StillRedrawSeconds { get; set; } = 1.0;
+    /// <summary>
+    /// Seconds after which a still window draws again all the same, in case the window system lost its picture; null
+    /// (the default) is <see cref="ExposedRedrawSeconds"/> where the window system's requests to draw a part again are
+    /// seen (an X11 window: the picture is drawn again at each), else <see cref="BlindRedrawSeconds"/>.
+    /// </summary>
+    public double? StillRedrawSeconds { get; set; }
+
+    /// <summary>A still window's redraw when it sees the window system's requests to draw again: seldom, a safety net only.</summary>
+    public const double ExposedRedrawSeconds = 30;
+
+    /// <summary>A still window's redraw where nothing tells it its picture was lost.</summary>
+    public const double BlindRedrawSeconds = 1;
 
     /// <summary>Frames this host has drawn (those a still or hidden window left out are not counted).</summary>
     public long FramesDrawn { get; private set; }
@@ -297,8 +307,8 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>
-    /// Waits out the rest of the frame reading input about once a millisecond, so that what comes meanwhile
-    /// reaches the game in the order it came.
+    /// Waits out the rest of the frame reading input as it comes (waking at the window's next event, or about once a
+    /// millisecond where it cannot wait for one), so that what comes meanwhile reaches the game in the order it came.
     /// </summary>
     private void WaitForNextFrame()
     {
@@ -309,7 +319,7 @@ public sealed class RaylibHost : GameHost
             Thread.Sleep(TimeSpan.FromSeconds(frame - _accumulator - _clock.Elapsed.TotalSeconds));
         while (_accumulator + _clock.Elapsed.TotalSeconds < frame)
         {
-            Thread.Sleep(1);
+            X11EventWait.Wait(frame - _accumulator - _clock.Elapsed.TotalSeconds);
             PollInputEvents();
             ReadInput();
         }
@@ -461,7 +471,8 @@ public sealed class RaylibHost : GameHost
             RenderQueue.Build(cameras[i], _drawLists[i]);
             _drawLists[i].ProjectTo(cameras[i]);
         }
-        if (Rests && !shot && _sinceDrawn.IsRunning && _sinceDrawn.Elapsed.TotalSeconds < StillRedrawSeconds
+        var redraw = StillRedrawSeconds ?? (_buttons.Available ? ExposedRedrawSeconds : BlindRedrawSeconds);
+        if (Rests && !shot && !_buttons.TakeExposed() && _sinceDrawn.IsRunning && _sinceDrawn.Elapsed.TotalSeconds < redraw
             && _shown.Matches(cameras, _drawLists))
         {
             // The window already shows this frame; its events are read as drawing would have.

@@ -7,13 +7,15 @@ namespace Tessal.Engine;
 /// The pointer button presses and releases waiting in the window's X event queue, read (and left there) just before
 /// the window's events are polled. A poll keeps only each button's latest state, so a press and release that both
 /// wait for one poll (a late frame, or a click quicker than the time between two polls) would leave no trace;
-/// read here first, each reaches the game. Nothing is read where the window is not an X11 one with a GLX context.
+/// read here first, each reaches the game. The window system's requests to draw a part of the window again (Expose)
+/// are noted on the way. Nothing is read where the window is not an X11 one with a GLX context.
 /// Each window host has its own.
 /// </summary>
 internal sealed unsafe class X11Buttons : IDisposable
 {
     private const int ButtonPress = 4;
     private const int ButtonRelease = 5;
+    private const int Expose = 12;
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     private static extern nint GlxCurrentDisplay();
@@ -57,6 +59,19 @@ internal sealed unsafe class X11Buttons : IDisposable
         }
     }
 
+    /// <summary>True when the window's queue can be read here (an X11 window with a GLX context).</summary>
+    public bool Available => !_unavailable && GlxCurrentDisplay() != 0;
+
+    private bool _exposed;
+
+    /// <summary>True once after the window system asked for a part of the window to be drawn again (uncovered, mapped).</summary>
+    public bool TakeExposed()
+    {
+        var exposed = _exposed;
+        _exposed = false;
+        return exposed;
+    }
+
     /// <summary>Moves the changes read since the last call to <paramref name="into"/>, oldest first.</summary>
     public void MoveTo(List<Change> into)
     {
@@ -75,6 +90,8 @@ internal sealed unsafe class X11Buttons : IDisposable
     {
         // XButtonEvent: type at 0, x and y at 64 and 68, button at 84.
         var type = *(int*)e;
+        if (type == Expose)
+            ((X11Buttons)GCHandle.FromIntPtr(self).Target!)._exposed = true;
         if (type == ButtonPress || type == ButtonRelease)
         {
             var button = *(uint*)(e + 84) switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };

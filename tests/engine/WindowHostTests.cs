@@ -135,7 +135,8 @@ public sealed partial class WindowHostTests : EngineTest
         var solid = Solid(texture, Color.FromHex("#E0584B"));
         using var window = new RaylibHost { StillRedrawSeconds = 600 };
         window.Run(maxFrames: 10);
-        Assert.Equal(1, window.FramesDrawn);
+        // The first frame, and perhaps once more as the window is mapped and the window system asks for its picture.
+        Assert.InRange(window.FramesDrawn, 1, 2);
 
         // Each change of what is seen draws one frame; the still frames between draw none.
         var changes = new (string What, Action Change)[]
@@ -224,6 +225,46 @@ public sealed partial class WindowHostTests : EngineTest
         BitConverter.TryWriteBytes(e.AsSpan(48), 32);
         BitConverter.TryWriteBytes(e.AsSpan(56), (long)delete);
         return e;
+    }
+
+    [SkippableFact]
+    public void A_still_window_draws_again_when_the_window_system_asks_it_to_and_not_before()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        MakeCamera().ClearFlags = CameraClearFlags.SolidColor;
+        using var window = new RaylibHost();
+        var display = XOpenDisplay(0);
+        Skip.If(display == 0, "The display could not be opened.");
+        try
+        {
+            window.Run(maxFrames: 5);
+            var target = WindowOfThisProcess(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", false));
+            Skip.If(target == 0, "The window could not be found on the display.");
+            // Two seconds of a still window: it draws nothing (it sees when its picture is lost, below).
+            var drawn = window.FramesDrawn;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 2)
+                window.RunFrame();
+            Assert.Equal(drawn, window.FramesDrawn);
+
+            // Uncovered (an Expose of a part of it, as the X server sends one): one frame drawn again.
+            var e = new byte[24 * 8];
+            BitConverter.TryWriteBytes(e.AsSpan(0), 12);
+            BitConverter.TryWriteBytes(e.AsSpan(32), (long)target);
+            BitConverter.TryWriteBytes(e.AsSpan(48), 10);
+            BitConverter.TryWriteBytes(e.AsSpan(52), 10);
+            XSendEvent(display, target, false, 1 << 15, e);
+            XSync(display, false);
+            clock.Restart();
+            while (window.FramesDrawn == drawn && clock.Elapsed.TotalSeconds < 5)
+                window.RunFrame();
+            window.Run(maxFrames: 30);
+            Assert.Equal(drawn + 1, window.FramesDrawn);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
     }
 
     [SkippableFact]
