@@ -63,14 +63,22 @@ public static class WindowPlacement
         return new WindowRect(room.X + (room.Width - w) / 2, room.Y + (room.Height - h) / 2, w, h);
     }
 
-    /// <summary>The monitor of <paramref name="monitors"/> holding the saved window's centre, else <paramref name="current"/>.</summary>
+    /// <summary>
+    /// The monitor of <paramref name="monitors"/> holding the saved window's centre; when its centre is on none (in a
+    /// corner between monitors of unlike sizes), the one it covers most of; else <paramref name="current"/>.
+    /// </summary>
     public static int MonitorOf(IReadOnlyList<WindowRect> monitors, WindowRect? saved, int current)
     {
-        if (saved is { } s)
-            for (var i = 0; i < monitors.Count; i++)
-                if (monitors[i].Contains(s.X + s.Width / 2, s.Y + s.Height / 2))
-                    return i;
-        return current;
+        if (saved is not { } s)
+            return current;
+        for (var i = 0; i < monitors.Count; i++)
+            if (monitors[i].Contains(s.X + s.Width / 2, s.Y + s.Height / 2))
+                return i;
+        var (most, covered) = (current, 0L);
+        for (var i = 0; i < monitors.Count; i++)
+            if (monitors[i].Intersect(s) is { } part && (long)part.Width * part.Height > covered)
+                (most, covered) = (i, (long)part.Width * part.Height);
+        return most;
     }
 
     /// <summary>The window the player left, or null when none was saved or the file cannot be read.</summary>

@@ -28,13 +28,23 @@ public sealed class WindowPlacementTests
         Assert.True(expected == WindowPlacement.Choose(workArea, saved, titleBar), because);
     }
 
-    [Fact]
-    public void A_saved_window_opens_on_the_monitor_that_holds_its_centre_else_on_the_current_one()
+    public static TheoryData<string, WindowRect?, int, int> Monitors => new()
+    {
+        { "wholly on the second", new WindowRect(2000, 100, 540, 960), 0, 1 },
+        { "across both, its corner on the first and its centre on the second", new WindowRect(1700, 100, 540, 960), 0, 1 },
+        { "across both, its centre on the first", new WindowRect(1000, 60, 1200, 900), 1, 0 },
+        { "its centre below the shorter second, most of it on the second", new WindowRect(1700, 300, 600, 1500), 0, 1 },
+        { "on no monitor", new WindowRect(5000, 100, 540, 960), 0, 0 },
+        { "none saved", null, 1, 1 },
+    };
+
+    /// <summary>A 1920x1080 monitor with a 1280x1024 one to its right, tops aligned.</summary>
+    [Theory]
+    [MemberData(nameof(Monitors))]
+    public void A_saved_window_opens_on_the_monitor_that_holds_its_centre_else_the_one_it_covers_most(string because, WindowRect? saved, int current, int expected)
     {
         WindowRect[] monitors = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
-        Assert.Equal(1, WindowPlacement.MonitorOf(monitors, new WindowRect(2000, 100, 540, 960), current: 0));
-        Assert.Equal(0, WindowPlacement.MonitorOf(monitors, new WindowRect(5000, 100, 540, 960), current: 0));
-        Assert.Equal(1, WindowPlacement.MonitorOf(monitors, null, current: 1));
+        Assert.True(expected == WindowPlacement.MonitorOf(monitors, saved, current), because);
     }
 
     [Fact]
