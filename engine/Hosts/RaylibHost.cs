@@ -79,6 +79,7 @@ public sealed class RaylibHost : GameHost
     private readonly bool[] _buttonDown = new bool[3];
     private readonly List<X11Buttons.Change> _buttonChanges = new();
     private readonly X11Buttons _buttons = new();
+    private readonly X11EventWait _eventWait = new();
     private double _accumulator;
     private string? _screenshotPath;
     private string? _nextShot;
@@ -319,7 +320,7 @@ public sealed class RaylibHost : GameHost
             Thread.Sleep(TimeSpan.FromSeconds(frame - _accumulator - _clock.Elapsed.TotalSeconds));
         while (_accumulator + _clock.Elapsed.TotalSeconds < frame)
         {
-            X11EventWait.Wait(frame - _accumulator - _clock.Elapsed.TotalSeconds);
+            _eventWait.Wait(frame - _accumulator - _clock.Elapsed.TotalSeconds);
             PollInputEvents();
             ReadInput();
         }

@@ -6,8 +6,9 @@ namespace Tessal.Engine;
 /// Waits for the window's next X event or the end of a time, whichever comes first, without taking the event: the
 /// window's wait between two frames sleeps until there is input to read instead of waking every millisecond to
 /// look. Where the window is not an X11 one with a GLX context it sleeps a millisecond, and the caller looks again.
+/// Each window host has its own.
 /// </summary>
-internal static partial class X11EventWait
+internal sealed partial class X11EventWait
 {
     private const int QueuedAfterFlush = 2;
     private const short PollIn = 0x1;
@@ -32,10 +33,10 @@ internal static partial class X11EventWait
     [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
     private static partial int Poll(ref PollFd fds, nuint count, int timeout);
 
-    private static bool _unavailable;
+    private bool _unavailable;
 
     /// <summary>Returns once an event waits in the window's queue or <paramref name="seconds"/> have passed (at most a millisecond without X11).</summary>
-    public static void Wait(double seconds)
+    public void Wait(double seconds)
     {
         var display = _unavailable ? 0 : Display();
         if (display == 0)
@@ -50,7 +51,7 @@ internal static partial class X11EventWait
         Poll(ref fd, 1, Math.Max(1, (int)Math.Ceiling(seconds * 1000)));
     }
 
-    private static nint Display()
+    private nint Display()
     {
         try
         {
