@@ -18,7 +18,7 @@ public sealed class UnsavedQuitTests : GameTest
         full = AtomicFile.PlantFault(DataDir, AtomicFile.Step.Write);
         DataManager.Item.GameMoney += 75;
         DataManager.SaveItem();
-        Assert.True(Host.RunUntil(() => SaveHealth.IsFailing, 600));
+        Assert.True(RunUntilReal(() => SaveHealth.IsFailing, 30));
 
         Application.Quit();
         // The host's loop asks the game and goes on: the quit is held.
@@ -80,7 +80,7 @@ public sealed class UnsavedQuitTests : GameTest
         {
             DataManager.Item.GameMoney += 75;
             DataManager.SaveItem();
-            Assert.True(Host.RunUntil(() => SaveHealth.IsFailing, 600));
+            Assert.True(RunUntilReal(() => SaveHealth.IsFailing, 30));
         }
         // The failed save is tried once more as the quit is asked for, and lands.
         Application.Quit();
