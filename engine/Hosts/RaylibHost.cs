@@ -26,6 +26,17 @@ public sealed class RaylibHost : GameHost
     /// </summary>
     public const double HiddenFrameSeconds = 0.1;
 
+    /// <summary>
+    /// Seconds between the frames of a still window (nothing drawn and no input for <see cref="StillAfterSeconds"/>):
+    /// each runs the updates its time owes and looks once at what they show; input ends the stillness at once.
+    /// </summary>
+    public const double StillFrameSeconds = 0.05;
+
+    /// <summary>How long a window draws nothing and takes no input before it counts as still.</summary>
+    public const double StillAfterSeconds = 1;
+
+    private readonly Stopwatch _sinceInput = Stopwatch.StartNew();
+
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
@@ -314,7 +325,7 @@ public sealed class RaylibHost : GameHost
     private void WaitForNextFrame()
     {
         // The time already owed counts, so a frame waits only for what its update still lacks.
-        var frame = _hidden ? HiddenFrameSeconds : _targetFps > 0 ? 1.0 / _targetFps : 0;
+        var frame = FrameSeconds();
         // A hidden window has no pointer on it: it sleeps out its frame at once.
         if (_hidden && _accumulator + _clock.Elapsed.TotalSeconds < frame)
             Thread.Sleep(TimeSpan.FromSeconds(frame - _accumulator - _clock.Elapsed.TotalSeconds));
@@ -323,7 +334,20 @@ public sealed class RaylibHost : GameHost
             _eventWait.Wait(frame - _accumulator - _clock.Elapsed.TotalSeconds);
             PollInputEvents();
             ReadInput();
+            // Input that came ends a still window's long frame.
+            frame = FrameSeconds();
         }
+    }
+
+    /// <summary>The frame's length: a hidden or still window's long one, else the target frame rate's.</summary>
+    private double FrameSeconds()
+    {
+        var normal = _targetFps > 0 ? 1.0 / _targetFps : 0;
+        if (_hidden)
+            return HiddenFrameSeconds;
+        var still = Rests && _sinceDrawn.IsRunning && _sinceDrawn.Elapsed.TotalSeconds >= StillAfterSeconds
+            && _sinceInput.Elapsed.TotalSeconds >= StillAfterSeconds;
+        return still ? Math.Max(normal, StillFrameSeconds) : normal;
     }
 
     private void ReadWindowState()
@@ -357,17 +381,17 @@ public sealed class RaylibHost : GameHost
             var at = new Vector2(change.At.X, height - change.At.Y); // y up
             if (at != _lastMouse)
             {
-                Input.Enqueue(new InputEvent(InputEventKind.PointerMove, at));
+                Enqueue(new InputEvent(InputEventKind.PointerMove, at));
                 _lastMouse = at;
             }
-            Input.Enqueue(new InputEvent(change.Down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at, change.Button));
+            Enqueue(new InputEvent(change.Down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at, change.Button));
             _buttonDown[change.Button] = change.Down;
         }
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X, height - m.Y); // y up
         if (pos != _lastMouse)
         {
-            Input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
+            Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
             _lastMouse = pos;
         }
         // A change that came after the queue was read (or where it cannot be read) shows in the poll's state.
@@ -376,12 +400,12 @@ public sealed class RaylibHost : GameHost
             var down = Raylib.IsMouseButtonDown((MouseButton)b);
             if (down == _buttonDown[b])
                 continue;
-            Input.Enqueue(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, pos, b));
+            Enqueue(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, pos, b));
             _buttonDown[b] = down;
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
-            Input.Enqueue(new InputEvent(InputEventKind.Wheel, pos, Wheel: wheel));
+            Enqueue(new InputEvent(InputEventKind.Wheel, pos, Wheel: wheel));
 
         // Raylib queues key presses and typed characters in order; releases are polled.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -389,7 +413,7 @@ public sealed class RaylibHost : GameHost
             var k = (KeyboardKey)key;
             _heldKeys.Add(k);
             if (Map(k) is var code and not KeyCode.None)
-                Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: code));
+                Enqueue(new InputEvent(InputEventKind.KeyDown, Key: code));
         }
         _keyScratch.Clear();
         _keyScratch.AddRange(_heldKeys);
@@ -397,18 +421,24 @@ public sealed class RaylibHost : GameHost
         {
             if (Raylib.IsKeyPressedRepeat(k) && Map(k) is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow)
             {
-                Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: Map(k)));
-                Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: Map(k)));
+                Enqueue(new InputEvent(InputEventKind.KeyUp, Key: Map(k)));
+                Enqueue(new InputEvent(InputEventKind.KeyDown, Key: Map(k)));
             }
             if (!Raylib.IsKeyReleased(k) && Raylib.IsKeyDown(k))
                 continue;
             _heldKeys.Remove(k);
             if (Map(k) is var code and not KeyCode.None)
-                Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: code));
+                Enqueue(new InputEvent(InputEventKind.KeyUp, Key: code));
         }
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch <= 0xFFFF)
-                Input.Enqueue(new InputEvent(InputEventKind.Character, Character: (char)ch));
+                Enqueue(new InputEvent(InputEventKind.Character, Character: (char)ch));
+    }
+
+    private void Enqueue(InputEvent e)
+    {
+        Input.Enqueue(e);
+        _sinceInput.Restart();
     }
 
     private static KeyCode Map(KeyboardKey k) => k switch
