@@ -327,12 +327,9 @@ internal static class BotBench
 
     private static List<BaseTile> Deal(BasePool pool)
     {
-        var hand = new List<BaseTile>();
-        for (var i = 0; i < ModelMatch.NumberTilesStart; i++)
-            hand.Add(pool.GetNumberTile());
-        for (var i = 0; i < ModelMatch.OperatorTilesStart; i++)
-            hand.Add(pool.GetOperatorTile());
-        return hand;
+        var seat = new PlayerData("Bot");
+        new TurnModel(DifficultyLevel.Easy, [seat]).Deal(pool);
+        return seat.TilesInHand;
     }
 
     private static int CountTiles(BaseTile?[,] board)

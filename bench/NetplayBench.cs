@@ -13,7 +13,7 @@ namespace Tessal.Bench;
 /// the cluster through it, so it holds every room; the rooms come back on the others and the players take their seats
 /// back, the hosts through another gateway.
 /// Closes with one line: "netplay: G games, R rounds, digests equal in E of G, invalid I, timeouts T"; with --cheat
-/// (the last seat sends calls the rules refuse) "netplay: G games, cheats caught C of G, honest player won W of G".
+/// (the last seat sends calls the rules refuse) "netplay: G games, cheats caught C of G, cheater lost L of G".
 /// </summary>
 internal static class NetplayBench
 {
@@ -68,8 +68,8 @@ internal static class NetplayBench
             if (cheat)
             {
                 var caught = results.Count(r => r.CheatCaught);
-                var won = results.Count(r => r.HonestWon);
-                Console.WriteLine($"netplay: {games} games, cheats caught {caught} of {games}, honest player won {won} of {games}");
+                var lost = results.Count(r => r.CheaterLost);
+                Console.WriteLine($"netplay: {games} games, cheats caught {caught} of {games}, cheater lost {lost} of {games}");
                 return results.All(r => r.Passed) ? 0 : 1;
             }
             var equal = results.Count(r => r.DigestsEqual && !r.TimedOut && r.EndsAsExpected);

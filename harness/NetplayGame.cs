@@ -41,8 +41,14 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
     public bool CheatCaught => _peers.Count == players
         && _peers.Take(players - 1).All(p => p.Lines.Any(l => l.Contains("for breaking the rules", StringComparison.Ordinal)));
 
-    /// <summary>With <see cref="Cheat"/>: every honest seat won.</summary>
-    public bool HonestWon => _peers.Count == players && _peers.Take(players - 1).All(p => p.End == "VictoryResult");
+    /// <summary>
+    /// With <see cref="Cheat"/>: the cheating seat lost. Every honest game ended with a result of its own (none
+    /// lost by a disconnect), one of them won, and the cheater's own game did not.
+    /// </summary>
+    public bool CheaterLost => _peers.Count == players
+        && _peers.Take(players - 1).All(p => p.End is not null and not "DisconnectResult")
+        && _peers.Take(players - 1).Any(p => p.End == "VictoryResult")
+        && _peers[^1].End != "VictoryResult";
 
     /// <summary>The games' "idleMinutes" setting: how long a service one of them starts waits for players before it stops.</summary>
     public double? IdleMinutes { get; init; }
@@ -88,7 +94,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     /// <summary>Equal digests, every match ended as it should, nothing refused, in time.</summary>
     public bool Passed => Cheat
-        ? CheatCaught && HonestWon && !TimedOut && Invalid == 0
+        ? CheatCaught && CheaterLost && !TimedOut && Invalid == 0
         : DigestsEqual && !TimedOut && EndsAsExpected && Invalid == 0;
 
     public void Play()
@@ -173,7 +179,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     public string Summary() =>
         $"{Rounds} rounds, ends {string.Join(" ", _peers.Select(p => p.End ?? "none"))}, "
-        + (Cheat ? $"cheat {(CheatCaught ? "caught" : "NOT CAUGHT")}, honest {(HonestWon ? "won" : "DID NOT WIN")}, " : "")
+        + (Cheat ? $"cheat {(CheatCaught ? "caught" : "NOT CAUGHT")}, cheater {(CheaterLost ? "lost" : "DID NOT LOSE")}, " : "")
         + $"digests {(DigestsEqual ? "equal" : "DIFFER")}{(TimedOut ? ", timed out" : "")}{(Invalid > 0 ? $", invalid {Invalid}" : "")}";
 
     private NetplayProcess StartPeer(int seat, params string[] role)

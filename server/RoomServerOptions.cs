@@ -23,6 +23,9 @@ public sealed record RoomServerOptions
     /// <summary>How long a seat whose connection was lost in a running match is kept for its player to come back.</summary>
     public TimeSpan RejoinWindow { get; init; } = Grains.SeatKeeping.DefaultWindow;
 
+    /// <summary>How long a room lets a turn of its match run before it ends the turn for the seat.</summary>
+    public TimeSpan TurnTime { get; init; } = Grains.TurnClock.DefaultTurn;
+
     /// <summary>With a time: the service stops by itself once no player has been connected for that long.</summary>
     public TimeSpan? IdleStop { get; init; }
 

@@ -12,12 +12,11 @@ public static class MatchCalls
     public const string SetTileToHand = "SetTileToHandRpc";
     public const string SetPenalty = "SetPenaltyRpc";
 
-    /// <summary>The pass popup's slider has five stops: the extra penalty is 0 to 4 tiles.</summary>
-    public const int MaxExtraPenalty = 4;
-
-    /// <summary>The start hand of every seat, dealt in seat order from the seeded pool.</summary>
-    public const int NumbersPerHand = 8;
-    public const int OperatorsPerHand = 5;
+    // The reasons a start or a call that is no call of the match is refused, the same wherever it is judged.
+    public const string AlreadyOpen = "the match is already open";
+    public const string OnlyMasterStarts = "only the room's master starts the match";
+    public const string NoMatchRuns = "no match runs";
+    public const string NotACallOfTheMatch = "no call of the match";
 
     /// <summary>"OpenGamePageRpc"(int seed, int difficulty, byte[] operators): the reason it is refused, or null with the start.</summary>
     public static string? CheckStart(IReadOnlyList<object> arguments, out int seed, out DifficultyLevel difficulty, out HashSet<OperatorType> operators)
@@ -94,7 +93,7 @@ public static class MatchCalls
     public static string? CheckPenalty(IReadOnlyList<object> arguments, out int penalty)
     {
         penalty = arguments is [int n] ? n : -1;
-        return penalty is < 0 or > MaxExtraPenalty ? "penalty out of range" : null;
+        return penalty is < 0 or > TurnModel.MaxExtraPenalty ? "penalty out of range" : null;
     }
 
     /// <summary>A tile as its record with jokers marked: two tiles are the same tile of a hand when their keys are equal.</summary>

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using Orleans.Concurrency;
 using Orleans.Storage;
 using Tessal.Core;
@@ -15,9 +16,11 @@ namespace Tessal.Server.Grains;
 /// two silos a message may overtake the one sent before it, so the calls of each member are numbered by its gateway
 /// and taken in that order, and each message to a gateway carries its place on the room's link to that gateway
 /// (<see cref="RoomOrder"/>). An empty room is deactivated and its name is free again.
-/// The room is the referee of its match: from the master's start it keeps its own copy (<see cref="RoomMatch"/>)
-/// and judges every game call against it before relaying it; a refused call goes back to its sender alone, and a
-/// sender refused <see cref="MaxRefusals"/> times is removed from the room, which the others see as a forfeit.
+/// The room is the referee of its match: at the master's start it chooses the deal's seed and keeps its own copy
+/// (<see cref="RoomMatch"/>), judges every call against it before relaying it (a call that is no call of the match
+/// is refused while the match runs), and ends a turn whose time ran out (<see cref="TurnClock"/>) for its seat; a
+/// refused call goes back to its sender alone, and a sender refused <see cref="MaxRefusals"/> times is removed from
+/// the room, which the others see as a forfeit.
 /// While a match runs the room keeps its state in grain storage (<see cref="RoomState"/>), written before each call
 /// is relayed: a room whose silo was lost comes back on another with its seats and match, and its players take
 /// their seats back with their tokens, sending again the calls it had not taken.
@@ -25,7 +28,7 @@ namespace Tessal.Server.Grains;
 [CollectionAgeLimit(AlwaysActive = true)]
 // A room lives on the silo of the gateway that made it: its host's calls take no hop between silos.
 [Orleans.Placement.PreferLocalPlacement]
-public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
+public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, TurnClock clock,
     [PersistentState("room", RoomGrain.Storage)] IPersistentState<RoomState> state) : Grain, IRoomGrain
 {
     /// <summary>The grain storage the rooms keep their state in.</summary>
@@ -105,6 +108,8 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
     private int _nextActor = 1;
     private int _master;
     private RoomMatch? _match;
+    private IGrainTimer? _turnClock;
+    private (int Step, int Actor) _clockedTurn = (-1, 0);
 
     private string Name => _name ??= this.GetPrimaryKeyString();
 
@@ -138,6 +143,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
             this.RegisterGrainTimer(_ => Forfeit(member), keeping.Window, Timeout.InfiniteTimeSpan);
         }
         Log.Info($"[Room {Name}] came back from its storage with {_members.Count} seats and its match at turn {_match?.Step ?? 0}; the players take their seats back.");
+        ArmTurnClock();
     }
 
     /// <summary>The match built again from its start and the calls the room relayed since, as they were taken.</summary>
@@ -373,7 +379,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
     /// <summary>Judges one call of <paramref name="sender"/>, in its turn among the sender's calls, and relays it when taken.</summary>
     private async Task Take(Member sender, byte target, byte[] body)
     {
-        if (!Admit(sender, body))
+        if (!Admit(sender, ref body))
         {
             if (sender.Refusals >= MaxRefusals)
                 await Expel(sender);
@@ -382,19 +388,82 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
             return;
         }
         var except = target == (byte)RpcTarget.Others ? sender.Actor : 0;
+        await Relay(sender.Actor, except, body);
+        ArmTurnClock();
+    }
+
+    /// <summary>Hands a call taken to every gateway that holds one of its recipients; while a match runs it is stored first.</summary>
+    private async Task Relay(int senderActor, int except, byte[] body)
+    {
         if (_match is not null)
         {
             // Stored before it is relayed: a room that comes back never relays a call twice, nor lacks one it relayed.
-            _relayed.Add(new RelayedCall(sender.Actor, except, body));
+            _relayed.Add(new RelayedCall(senderActor, except, body));
             await Save();
         }
         var callBody = body.AsImmutable();
         foreach (var link in _links)
         {
             if (HoldsRecipient(link.Gateway, except))
-                _ = link.Gateway.Relay(Name, link.Next(), sender.Actor, except, callBody);
+                _ = link.Gateway.Relay(Name, link.Next(), senderActor, except, callBody);
         }
     }
+
+    /// <summary>Starts the clock of the turn now running, unless it runs already; none once the match is over.</summary>
+    private void ArmTurnClock()
+    {
+        if (_match is not { IsOver: false } match)
+        {
+            _turnClock?.Dispose();
+            _turnClock = null;
+            return;
+        }
+        var turn = (match.Step, match.CurrentActor);
+        if (turn == _clockedTurn && _turnClock is not null)
+            return;
+        _clockedTurn = turn;
+        _turnClock?.Dispose();
+        _turnClock = this.RegisterGrainTimer(_ => TurnRanOut(turn), clock.Turn, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>
+    /// The turn's time ran out with the turn still running: the room ends it for the seat, and all the games (the
+    /// seat's own too) are sent the calls it made for it; a seat that let its turns run out too often is removed.
+    /// </summary>
+    private async Task TurnRanOut((int Step, int Actor) turn)
+    {
+        _turnClock?.Dispose();
+        _turnClock = null;
+        if (_match is not { IsOver: false } match || (match.Step, match.CurrentActor) != turn)
+            return;
+        var calls = match.TimeOut(out var actor, out var methods);
+        var member = _members.Find(m => m.Actor == actor);
+        if (calls is null)
+        {
+            Log.Info($"[Room {Name}] #{actor} let {TurnModel.MaxTimeOuts} turns in a row run out; it forfeits.");
+            if (member is not null)
+            {
+                _ = member.Gateway.Drop(Name, OrderTo(member), member.Session, RoomProtocol.ClosedForBreakingRules);
+                await Remove([member], removed: true);
+            }
+            else
+            {
+                match.Leave(actor);
+                _relayed.Add(new RelayedCall(actor, 0, null));
+                await Save();
+            }
+        }
+        else
+        {
+            Log.Info($"[Room {Name}] the turn of #{actor} ran out; the room passes it ({match.TimeOutsOf(actor)} in a row).");
+            for (var i = 0; i < calls.Count; i++)
+                await Relay(actor, 0, CallBody(methods[i], calls[i]));
+        }
+        ArmTurnClock();
+    }
+
+    /// <summary>A call body (method and arguments) as a game's remote call frame carries it.</summary>
+    private static byte[] CallBody(string method, object[] arguments) => RoomProtocol.Rpc(RpcTarget.All, method, arguments)[2..];
 
     /// <summary>
     /// Whether the room relays this call of <paramref name="sender"/>: the one place a game call is judged, once,
@@ -402,34 +471,41 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
     /// must be one its rules allow from that seat now. A refused call is told to its sender alone and,
     /// while the match runs, counts towards the sender's removal.
     /// </summary>
-    private bool Admit(Member sender, byte[] callBody)
+    private bool Admit(Member sender, ref byte[] callBody)
     {
-        // A call that is no call of the match touches no match: it is relayed as it came (its gateway checked its
-        // form), and the games drop it. Only its method name is read, in place.
+        // Before the match a call that is no call of the match touches no match: it is relayed as it came (its
+        // gateway checked its form). Once the match runs the room refuses it. Only its method name is read, in place.
         if (!RoomProtocol.ReadCallMethod(callBody, out var name))
             return Refuse(sender, "?", "malformed call", counts: true);
         if (!RoomMatch.IsGameCall(name))
-            return true;
+            return _match is null || Refuse(sender, Encoding.ASCII.GetString(name), MatchCalls.NotACallOfTheMatch, counts: !_match.IsOver);
         if (!RoomProtocol.ReadCallBody(callBody, out var method, out var arguments))
             return Refuse(sender, "?", "malformed call", counts: true);
         string? why;
         if (method == MatchCalls.OpenGamePage && _match is null)
-            why = Start(sender, arguments);
+            why = Start(sender, arguments, out callBody);
         else if (_match is null)
-            why = "no match runs";
+            why = MatchCalls.NoMatchRuns;
         else
             why = _match.Judge(sender.Actor, method, arguments);
         // Late calls of a match that ended (a timer that ran out as the last move came) break nothing.
         return why is null || Refuse(sender, method, why, counts: _match is not { IsOver: true });
     }
 
-    /// <summary>The master's "OpenGamePageRpc": the room's match begins with the members of this moment, as on every peer.</summary>
-    private string? Start(Member sender, IReadOnlyList<object> arguments)
+    /// <summary>
+    /// The master's "OpenGamePageRpc": the room's match begins with the members of this moment, as on every peer,
+    /// and the deal's seed is the room's own choice, written into the call relayed (the master's is not used: a
+    /// host free to choose it could search for a deal that favours it).
+    /// </summary>
+    private string? Start(Member sender, IReadOnlyList<object> arguments, out byte[] relayed)
     {
+        relayed = [];
         if (sender.Actor != _master)
-            return "only the room's master starts the match";
-        if (MatchCalls.CheckStart(arguments, out var seed, out var difficulty, out var operators) is { } why)
+            return MatchCalls.OnlyMasterStarts;
+        if (MatchCalls.CheckStart(arguments, out _, out var difficulty, out var operators) is { } why)
             return why;
+        var seed = RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
+        relayed = CallBody(MatchCalls.OpenGamePage, [seed, (int)difficulty, CustomTypes.SerializeHashsetOperatorType(operators)]);
         _matchActors = _members.Select(m => m.Actor).Order().ToArray();
         _match = new RoomMatch(seed, difficulty, operators, _matchActors);
         return null;
@@ -604,6 +680,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping,
             {
                 _match.Leave(member.Actor);
                 _relayed.Add(new RelayedCall(member.Actor, 0, null));
+                ArmTurnClock();
             }
             await PushMembers();
             if (_members.Count == 0)

@@ -4,62 +4,73 @@ using Tessal.Engine;
 namespace Tessal.Server.Grains;
 
 /// <summary>
-/// A room's own copy of its online match, as every peer plays it: the master's seed makes the pool, the hands are
-/// dealt in actor order, and each game call is judged against it before the room relays it. A call that is taken
-/// changes the copy as it changes each peer's match; a refused one changes nothing. The copy is the start and the
-/// calls taken since, so it can be built again from them.
+/// A room's own copy of its online match, played by the rules library's <see cref="TurnModel"/> as every peer's
+/// game plays it: the room's seed makes the pool, the hands are dealt in actor order, and each game call is
+/// judged against it before the room relays it. A call that is taken changes the copy as it changes each peer's
+/// match; a refused one changes nothing. The copy is the start and the calls taken since, so it can be built
+/// again from them. When a turn's time runs out the room plays it for the seat as its game would have ended it.
 /// </summary>
 internal sealed class RoomMatch
 {
     private const int BoardSize = 30;
 
-    private sealed class Seat(int actor, List<BaseTile> hand)
+    private sealed class Seat(int actor) : ITurnSeat
     {
         public int Actor { get; } = actor;
-        public List<BaseTile> Hand { get; } = hand;
+        public List<BaseTile> TilesInHand { get; } = new();
         public int DrawCount { get; set; }
         public bool Active { get; set; } = true;
+
+        bool ITurnSeat.IsActive { get => Active; set => Active = value; }
+
+        public void InitHand(List<BaseTile> tiles)
+        {
+            TilesInHand.Clear();
+            TilesInHand.AddRange(tiles);
+        }
     }
+
+    /// <summary>A call taken: made by the seat's game, or by the room for a seat whose time ran out (<paramref name="ByRoom"/>); a leave has no method.</summary>
+    private readonly record struct Taken(int Actor, string Method, object[] Arguments, bool ByRoom);
 
     private readonly int _seed;
     private readonly HashSet<OperatorType> _operators;
     private readonly List<Seat> _seats;
-    private readonly int _penaltyPoint;
-    private readonly List<(int Actor, string Method, object[] Arguments)> _taken = new();
+    private readonly List<Taken> _taken = new();
     private TilePool _pool;
     private BoardController _board;
     private BaseValidationController _validation;
-    private int _current;
-    private int _passesInARow;
-    private int _penaltyStep = -1;
+    private TurnModel _turns;
 
     public RoomMatch(int seed, DifficultyLevel difficulty, HashSet<OperatorType> operators, IEnumerable<int> actors)
     {
         _seed = seed;
         _operators = operators;
         Difficulty = difficulty;
-        _penaltyPoint = difficulty switch { DifficultyLevel.Normal => 2, DifficultyLevel.Hard => 3, _ => 1 };
-        _seats = actors.Order().Select(a => new Seat(a, new List<BaseTile>())).ToList();
-        (_pool, _board, _validation) = Deal();
+        _seats = actors.Order().Select(a => new Seat(a)).ToList();
+        (_pool, _board, _validation, _turns) = Deal();
     }
 
     public DifficultyLevel Difficulty { get; }
 
     public int Seed => _seed;
 
-    public bool IsOver { get; private set; }
+    public bool IsOver => _turns.IsOver;
 
     /// <summary>Closed turns, passes included.</summary>
-    public int Step { get; private set; }
+    public int Step => _turns.Step;
 
     /// <summary>The actor whose turn it is.</summary>
-    public int CurrentActor => _seats[_current].Actor;
+    public int CurrentActor => _seats[_turns.Current].Actor;
 
     public int PoolCount => _pool.Count;
 
-    public IReadOnlyList<BaseTile> HandOf(int actor) => SeatOf(actor)?.Hand ?? (IReadOnlyList<BaseTile>)Array.Empty<BaseTile>();
+    public IReadOnlyList<BaseTile> HandOf(int actor) => SeatOf(actor)?.TilesInHand ?? (IReadOnlyList<BaseTile>)Array.Empty<BaseTile>();
 
     public int DrawsOwedBy(int actor) => SeatOf(actor)?.DrawCount ?? 0;
+
+    /// <summary>Turns in a row the actor let run out.</summary>
+    public int TimeOutsOf(int actor) => SeatOf(actor) is { } seat ? _turns.TimeOutsOf(seat) : 0;
 
     public BaseTile? TileAt(Vector2Int cell) => _board.GetTile(cell);
 
@@ -85,7 +96,7 @@ internal sealed class RoomMatch
     {
         var refusal = Apply(actor, method, arguments);
         if (refusal is null)
-            _taken.Add((actor, method, arguments.ToArray()));
+            Took(new Taken(actor, method, arguments.ToArray(), ByRoom: false));
         return refusal;
     }
 
@@ -94,31 +105,65 @@ internal sealed class RoomMatch
     {
         if (SeatOf(actor) is not { Active: true } seat || IsOver)
             return;
-        _taken.Add((actor, "", []));
+        Took(new Taken(actor, "", [], ByRoom: false));
         Off(seat);
+    }
+
+    /// <summary>
+    /// The current seat's time ran out. Once too often in a row, it forfeits (null: the room removes it, and its
+    /// leave hands the turn on). Otherwise the room ends the turn for it as its game ends a turn that ran out: the
+    /// draws due are drawn, numbers and operators kept level, and the turn is passed, with the passer's penalty;
+    /// the calls returned are what the room relays for the seat, in order, as taken here.
+    /// </summary>
+    public List<object[]>? TimeOut(out int actor, out List<string> methods)
+    {
+        var seat = _seats[_turns.Current];
+        actor = seat.Actor;
+        methods = new List<string>();
+        if (IsOver)
+            return [];
+        if (_turns.TimeOutsOf(seat) + 1 >= TurnModel.MaxTimeOuts)
+            return null;
+        var calls = new List<object[]>();
+        while (_turns.DrawsDue > 0)
+        {
+            BaseTile drawn = TurnModel.DrawsOperator(seat.TilesInHand, _pool) ? _pool.GetOperatorTile() : _pool.GetNumberTile();
+            seat.TilesInHand.Add(drawn);
+            _turns.Drew();
+            object[] draw = [CustomTypes.SerializeBaseTile(drawn, markAsJoker: true)];
+            Took(new Taken(actor, MatchCalls.SetTileToHand, draw, ByRoom: true));
+            methods.Add(MatchCalls.SetTileToHand);
+            calls.Add(draw);
+        }
+        object[] pass = [CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([])];
+        Apply(actor, MatchCalls.NextRound, pass);
+        _turns.TimeOut(seat);
+        Took(new Taken(actor, MatchCalls.NextRound, pass, ByRoom: true));
+        methods.Add(MatchCalls.NextRound);
+        calls.Add(pass);
+        return calls;
+    }
+
+    private void Took(Taken taken)
+    {
+        _taken.Add(taken);
+        if (taken is { Method: MatchCalls.NextRound, ByRoom: false } && SeatOf(taken.Actor) is { } seat)
+            _turns.PlayedInTime(seat);
     }
 
     private void Off(Seat seat)
     {
-        seat.Active = false;
-        if (_seats.Count(s => s.Active) <= 1)
-        {
-            IsOver = true;
-            return;
-        }
-        if (ReferenceEquals(_seats[_current], seat))
-            EndTurn();
+        if (_turns.Leave(seat))
+            EndTurn(laid: false);
     }
 
     private string? Apply(int actor, string method, IReadOnlyList<object> arguments)
     {
         if (method == MatchCalls.OpenGamePage)
             return "the match is already open";
-        if (IsOver)
-            return "the match is over";
-        var seat = _seats[_current];
-        if (seat.Actor != actor || !seat.Active)
-            return "not the sender's turn";
+        if (_turns.CheckTurn(SeatOf(actor)) is { } why)
+            return why;
+        var seat = _seats[_turns.Current];
         return method switch
         {
             MatchCalls.NextRound => Move(seat, arguments),
@@ -130,8 +175,10 @@ internal sealed class RoomMatch
 
     private string? Move(Seat seat, IReadOnlyList<object> arguments)
     {
-        if (MatchCalls.CheckMove(arguments, _board.TileBoard, seat.Hand, out var move, out var used) is { } why)
+        if (MatchCalls.CheckMove(arguments, _board.TileBoard, seat.TilesInHand, out var move, out var used) is { } why)
             return why;
+        if (_turns.CheckEndTurn() is { } owed)
+            return owed;
         foreach (var (tile, cell) in move)
             _board.SetTile(cell, tile);
         if (move.Count > 0)
@@ -147,67 +194,34 @@ internal sealed class RoomMatch
         foreach (var tile in used)
         {
             var key = MatchCalls.Key(tile);
-            seat.Hand.RemoveAt(seat.Hand.FindIndex(t => MatchCalls.Key(t) == key));
+            seat.TilesInHand.RemoveAt(seat.TilesInHand.FindIndex(t => MatchCalls.Key(t) == key));
         }
-        EndTurn();
+        EndTurn(laid: move.Count > 0);
         return null;
     }
 
-    /// <summary>
-    /// Closes the current turn as each peer does: counts the step and the passes, ends the match on an empty hand
-    /// or when every seat passed in a row with the pool empty, else books the penalties (a turn with tiles laid
-    /// makes every other active seat owe, a pass the passer) and hands the turn to the next active seat.
-    /// </summary>
-    private void EndTurn()
+    /// <summary>Closes the current turn as each peer does (the model's rules), then locks the turn's tiles.</summary>
+    private void EndTurn(bool laid)
     {
-        Step++;
-        var laid = _board.UnlockedTileIndices.Count > 0;
-        _passesInARow = laid ? 0 : _passesInARow + 1;
-        var current = _seats[_current];
-        if (current.Hand.Count == 0 || (_passesInARow >= _seats.Count && _pool.Count <= 0))
-        {
-            IsOver = true;
-            return;
-        }
-        foreach (var seat in _seats)
-        {
-            if (laid ? seat.Active && !ReferenceEquals(seat, current) : ReferenceEquals(seat, current))
-                seat.DrawCount += _penaltyPoint;
-        }
-        _current = NextSeat();
-        _board.NextRound();
-    }
-
-    private int NextSeat()
-    {
-        var index = _current;
-        for (var i = 0; i < _seats.Count - 1; i++)
-        {
-            index = (index + 1) % _seats.Count;
-            if (_seats[index].Active)
-                return index;
-        }
-        return (index + 1) % _seats.Count;
+        if (_turns.CloseTurn(laid, _pool.Count))
+            _board.NextRound();
     }
 
     private string? Draw(Seat seat, IReadOnlyList<object> arguments)
     {
         if (MatchCalls.CheckDrawnTile(arguments, out var tile) is { } why)
             return why;
-        if (seat.DrawCount <= 0)
-            return "no draw is owed";
-        var isOperator = tile is OperatorTile;
-        if ((isOperator ? _pool.OperatorsCount : _pool.NumbersCount) == 0)
-            return "the pool has no such tile";
-        BaseTile drawn = isOperator ? _pool.GetOperatorTile() : _pool.GetNumberTile();
+        if (_turns.CheckDraw(tile, _pool) is { } refused)
+            return refused;
+        BaseTile drawn = tile is OperatorTile ? _pool.GetOperatorTile() : _pool.GetNumberTile();
         if (MatchCalls.Key(drawn) != MatchCalls.Key(tile))
         {
             // The pool has moved on with a draw that is not taken: build it again from the start and the calls taken.
             Rebuild();
             return $"the pool gives {drawn.GetStringValue()} there";
         }
-        seat.DrawCount--;
-        seat.Hand.Add(drawn);
+        _turns.Drew();
+        seat.TilesInHand.Add(drawn);
         return null;
     }
 
@@ -215,40 +229,43 @@ internal sealed class RoomMatch
     {
         if (MatchCalls.CheckPenalty(arguments, out var penalty) is { } why)
             return why;
-        if (_penaltyStep == Step)
-            return "a second penalty in one turn";
-        _penaltyStep = Step;
+        if (_turns.TakeExtraPenalty() is { } refused)
+            return refused;
         seat.DrawCount += penalty;
         return null;
     }
 
-    private (TilePool, BoardController, BaseValidationController) Deal()
+    private (TilePool, BoardController, BaseValidationController, TurnModel) Deal()
     {
         var pool = new TilePool(new HashSet<OperatorType>(_operators), _seed);
         foreach (var seat in _seats)
-        {
-            seat.Hand.Clear();
-            seat.DrawCount = 0;
             seat.Active = true;
-            for (var i = 0; i < MatchCalls.NumbersPerHand && pool.NumbersCount > 0; i++)
-                seat.Hand.Add(pool.GetNumberTile());
-            for (var i = 0; i < MatchCalls.OperatorsPerHand && pool.OperatorsCount > 0; i++)
-                seat.Hand.Add(pool.GetOperatorTile());
-        }
+        var turns = new TurnModel(Difficulty, _seats);
+        turns.Deal(pool);
         var board = new BoardController(new Vector2Int(BoardSize, BoardSize));
-        return (pool, board, new BaseValidationController(board, false));
+        return (pool, board, new BaseValidationController(board, false), turns);
     }
 
     private void Rebuild()
     {
-        (_pool, _board, _validation) = Deal();
-        (_current, _passesInARow, _penaltyStep, Step, IsOver) = (0, 0, -1, 0, false);
-        foreach (var (actor, method, arguments) in _taken)
+        (_pool, _board, _validation, _turns) = Deal();
+        foreach (var taken in _taken)
         {
-            if (method.Length == 0)
-                Off(SeatOf(actor)!);
-            else
-                Apply(actor, method, arguments);
+            var seat = SeatOf(taken.Actor)!;
+            if (taken.Method.Length == 0)
+            {
+                Off(seat);
+                continue;
+            }
+            // A draw the room made for a seat is the tile the pool gives again: it is judged as the seat's own.
+            Apply(taken.Actor, taken.Method, taken.Arguments);
+            if (taken.Method == MatchCalls.NextRound)
+            {
+                if (taken.ByRoom)
+                    _turns.TimeOut(seat);
+                else
+                    _turns.PlayedInTime(seat);
+            }
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class OnlineProcessTests : IDisposable
 
         var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
         Assert.True(game.CheatCaught, game.Summary() + "\n" + log);
-        Assert.True(game.HonestWon, game.Summary() + "\n" + log);
+        Assert.True(game.CheaterLost, game.Summary() + "\n" + log);
         Assert.Equal(0, game.Invalid);
     }
 

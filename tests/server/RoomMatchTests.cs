@@ -139,8 +139,8 @@ public sealed class RoomMatchTests : IsolatedTest
         Assert.Equal(1, match.DrawsOwedBy(1));
         // The same pool dealt the same way gives the draw that is owed.
         var pool = new TilePool([.. Operators], Seed);
-        for (var i = 0; i < 2 * (MatchCalls.NumbersPerHand + MatchCalls.OperatorsPerHand); i++)
-            _ = i % 13 < MatchCalls.NumbersPerHand ? pool.GetNumberTile() : (BaseTile)pool.GetOperatorTile();
+        for (var i = 0; i < 2 * (TurnModel.NumbersPerHand + TurnModel.OperatorsPerHand); i++)
+            _ = i % 13 < TurnModel.NumbersPerHand ? pool.GetNumberTile() : (BaseTile)pool.GetOperatorTile();
         var owed = pool.GetNumberTile();
         var before = Snapshot(match);
 
@@ -150,7 +150,7 @@ public sealed class RoomMatchTests : IsolatedTest
 
         Assert.Null(match.Judge(1, MatchCalls.SetTileToHand, Drawn(owed)));
         Assert.Equal(0, match.DrawsOwedBy(1));
-        Assert.Equal(MatchCalls.NumbersPerHand + MatchCalls.OperatorsPerHand + 1, match.HandOf(1).Count);
+        Assert.Equal(TurnModel.NumbersPerHand + TurnModel.OperatorsPerHand + 1, match.HandOf(1).Count);
         Assert.Equal("no draw is owed", match.Judge(1, MatchCalls.SetTileToHand, Drawn(owed)));
     }
 
@@ -158,7 +158,7 @@ public sealed class RoomMatchTests : IsolatedTest
     public void An_extra_penalty_is_taken_once_a_turn_within_range_and_a_seat_that_leaves_ends_a_match_of_two()
     {
         var match = Match();
-        Assert.Equal("penalty out of range", match.Judge(1, MatchCalls.SetPenalty, [MatchCalls.MaxExtraPenalty + 1]));
+        Assert.Equal("penalty out of range", match.Judge(1, MatchCalls.SetPenalty, [TurnModel.MaxExtraPenalty + 1]));
         Assert.Null(match.Judge(1, MatchCalls.SetPenalty, [2]));
         Assert.Equal("a second penalty in one turn", match.Judge(1, MatchCalls.SetPenalty, [1]));
         Assert.Null(match.Judge(1, MatchCalls.NextRound, Pass()));

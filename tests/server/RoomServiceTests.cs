@@ -241,10 +241,11 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
             client.RpcReceived += call => received[client].Add((call.SenderActor, call.Method, call.Arguments[0] is int n ? n : -1));
 
         Start(host, seed: 1);
-        // Round the table four times: each seat in turn an extra penalty, then its pass.
+        Pump.Until(() => received[host].Count == 1, All);
+        // Round the table once (each seat's next turn would owe draws): each seat in turn an extra penalty, then its pass.
         var seats = new[] { host, guests[0], guests[1] };
-        var sent = new List<(int Sender, string Method, int Value)> { (1, MatchCalls.OpenGamePage, 1) };
-        for (var turn = 0; turn < 12; turn++)
+        var sent = new List<(int Sender, string Method, int Value)> { (1, MatchCalls.OpenGamePage, received[host][0].Value) };
+        for (var turn = 0; turn < 3; turn++)
         {
             var seat = seats[turn % 3];
             var next = seats[(turn + 1) % 3];
@@ -255,7 +256,7 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
             sent.Add((seat.LocalActor, MatchCalls.NextRound, -1));
             Pump.Until(() => received[next].Count(c => c.Sender == seat.LocalActor && c.Method == MatchCalls.NextRound) == count, All);
         }
-        Pump.Until(() => All.All(c => received[c].Count(r => r.Method == MatchCalls.NextRound) >= 8), All);
+        Pump.Until(() => All.All(c => received[c].Count(r => r.Method == MatchCalls.NextRound) >= 2), All);
         Pump.For(0.2, All);
 
         // A start to All comes back to its sender; the calls to the others do not.
@@ -289,6 +290,8 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         var guestActor = guest.LocalActor;
         var calls = All.ToDictionary(c => c, _ => new List<string>());
         var refused = All.ToDictionary(c => c, _ => new List<string>());
+        var seed = 0;
+        guest.RpcReceived += call => seed = call.Method == MatchCalls.OpenGamePage ? (int)call.Arguments[0] : seed;
         foreach (var client in All)
         {
             client.RpcReceived += call => calls[client].Add(call.Method);
@@ -309,9 +312,9 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Pass(guest);
         Pump.Until(() => calls[host].Count == 2, All);
         // The host passed, so it owes a tile: the seeded pool's next number, which a forged draw is not.
-        var pool = new TilePool([.. Plus], 5);
-        for (var i = 0; i < 2 * (MatchCalls.NumbersPerHand + MatchCalls.OperatorsPerHand); i++)
-            _ = i % 13 < MatchCalls.NumbersPerHand ? pool.GetNumberTile() : (BaseTile)pool.GetOperatorTile();
+        var pool = new TilePool([.. Plus], seed);
+        for (var i = 0; i < 2 * (TurnModel.NumbersPerHand + TurnModel.OperatorsPerHand); i++)
+            _ = i % 13 < TurnModel.NumbersPerHand ? pool.GetNumberTile() : (BaseTile)pool.GetOperatorTile();
         var owed = pool.GetNumberTile();
         host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(new OneNumberTile(owed.Value % 9 + 1), markAsJoker: true));
         host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(owed, markAsJoker: true));

@@ -76,21 +76,12 @@ public class AiPlayer : OtherPlayer
         var hands = Match!.HandController;
         var pool = hands.TilePool;
         var count = Math.Min(DrawCount, pool.Count);
-        var balance = 0;
-        foreach (var tile in TilesInHand)
-            balance += tile is OperatorTile ? 1 : -1;
         for (var i = 0; i < count; i++)
         {
-            if (pool.NumbersCount == 0 || (balance <= 0 && pool.OperatorsCount > 0))
-            {
+            if (TurnModel.DrawsOperator(TilesInHand, pool))
                 hands.DrawRandomOperatorTile();
-                balance++;
-            }
             else
-            {
                 hands.DrawRandomNumberTile();
-                balance--;
-            }
         }
     }
 

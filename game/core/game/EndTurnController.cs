@@ -9,7 +9,6 @@ public class EndTurnController
 {
     private GameController? _match;
     private bool _isWon;
-    private int _passRawCount;
 
     /// <summary>Its own reaction is subscribed first, so pages and tutorials always hear the event after it.</summary>
     public EndTurnController() => NextRoundInvoked += OnNextRoundInvoked;
@@ -21,7 +20,7 @@ public class EndTurnController
     public event Action<(PlayerData Player, GameResult Result)[]>? Won;
 
     /// <summary>Closed turns of this match, passes included.</summary>
-    public int StepCount { get; private set; }
+    public int StepCount => Turns?.Step ?? 0;
 
     /// <summary>The judge of the tiles laid; made by <see cref="Init"/>.</summary>
     public BaseValidationController ValidationController { get; protected set; } = null!;
@@ -29,7 +28,10 @@ public class EndTurnController
     public bool IsWon => _isWon;
 
     /// <summary>Passes in a row, by any players; a turn with tiles laid starts the count again.</summary>
-    public int PassRawCount => _passRawCount;
+    public int PassRawCount => Turns?.PassesInARow ?? 0;
+
+    /// <summary>The match's turn rules, once its hands are built.</summary>
+    private TurnModel? Turns => _match?.HandController?.Turns;
 
     public bool IsCurrentStateValid => ValidationController.Validate();
 
@@ -53,12 +55,8 @@ public class EndTurnController
     /// <summary>Whether the tile just laid at the cell is the one the level expects; only story levels know.</summary>
     public virtual bool IsLastSetedTileCorrect(BaseTile tile, Vector2Int index) => false;
 
-    /// <summary>A new judge that does not yet ask new tiles to join old ones, and no passes counted.</summary>
-    public virtual void Init()
-    {
-        ValidationController = new BaseValidationController(BoardController, false);
-        _passRawCount = 0;
-    }
+    /// <summary>A new judge that does not yet ask new tiles to join old ones (the deal clears the passes counted).</summary>
+    public virtual void Init() => ValidationController = new BaseValidationController(BoardController, false);
 
     public void Reload() => Init();
 
@@ -93,6 +91,7 @@ public class EndTurnController
             return;
         }
         _isWon = true;
+        Turns?.End();
         BoardController.LockUnlockedTiles();
         WinAnimation(() => Won?.Invoke(result));
     }
@@ -107,8 +106,7 @@ public class EndTurnController
     protected virtual void WinAnimation(Action complete) => GameController.Services.WinAnimation(complete);
 
     /// <summary>Every player passed in a row (those who left included) and the pool is empty.</summary>
-    protected virtual bool ProcessPass() =>
-        _passRawCount >= GameController.Players.Length && GameController.TilePool.Count <= 0;
+    protected virtual bool ProcessPass() => HandController.Turns.PassRuleEnds(GameController.TilePool.Count);
 
     /// <summary>
     /// Closes the round of the player who just finished: counts the step and the passes, ends the game when
@@ -117,17 +115,12 @@ public class EndTurnController
     /// </summary>
     public virtual bool TryRoundEnd()
     {
-        StepCount++;
-        if (BoardController.UnlockedTileIndices.Count > 0)
-        {
-            _passRawCount = 0;
+        var turns = HandController.Turns;
+        var laid = BoardController.UnlockedTileIndices.Count > 0;
+        turns.CountTurn(laid);
+        if (laid)
             SendAnalytics();
-        }
-        else
-        {
-            _passRawCount++;
-        }
-        if (HandController.CurrentPlayerData.TileCount == 0 || ProcessPass())
+        if (turns.EndsMatch(ProcessPass()))
         {
             Win(HandController.GetResult());
             return false;

@@ -83,7 +83,7 @@ public class GameController
     /// <summary>Start hands of 8 number and 5 operator tiles; empty ones in the scripted first match.</summary>
     public virtual HandController InitHandController() => Services.IsSingleTutorialRun
         ? new HandController(DifficultyLevel, 0, 0, Players)
-        : new HandController(DifficultyLevel, 8, 5, Players);
+        : new HandController(DifficultyLevel, TurnModel.NumbersPerHand, TurnModel.OperatorsPerHand, Players);
 
     public virtual BoardController InitBoardController() => new(new Vector2Int(30, 30), Services.BoardViewFor(this));
 

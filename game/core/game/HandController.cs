@@ -2,8 +2,9 @@ namespace Tessal.Core;
 
 /// <summary>
 /// The players of a match and their hands: deals the start hands, books the penalties, hands the turn on and
-/// decides the winners and every player's result. It keeps no pool or board of its own: both are read from
-/// its match (which binds it as it builds it) at each use.
+/// decides the winners and every player's result, each by the match's <see cref="TurnModel"/>, and keeps the
+/// hand display told. It keeps no pool or board of its own: both are read from its match (which binds it as it
+/// builds it) at each use.
 /// </summary>
 public class HandController : IBoardHand
 {
@@ -12,8 +13,6 @@ public class HandController : IBoardHand
 
     private readonly int _operatorTilesStartCount;
     private readonly int _numberTilesStartCount;
-    private readonly int _penaltyPoint;
-    private int _currentPlayerIndex;
     private GameController? _match;
 
     /// <summary>Deals nothing yet: <see cref="Init"/> does, once the match is current.</summary>
@@ -22,27 +21,30 @@ public class HandController : IBoardHand
         PlayersInSession = new List<PlayerData>(players);
         _numberTilesStartCount = numbersCount;
         _operatorTilesStartCount = operatorsCount;
-        _penaltyPoint = GetPenaltyPoints(difficulty);
+        Turns = new TurnModel(difficulty, PlayersInSession);
     }
+
+    /// <summary>The turn rules of the match, over <see cref="PlayersInSession"/>.</summary>
+    public TurnModel Turns { get; }
 
     /// <summary>Raised with the current player at every refresh of the hand display.</summary>
     public event Action<PlayerData>? Changed;
 
     /// <summary>Tiles owed per penalty.</summary>
-    public int PenaltyPoint => _penaltyPoint;
+    public int PenaltyPoint => Turns.PenaltyPoint;
 
     /// <summary>Setting it refreshes the hand display with animation.</summary>
     public int CurrentPlayerIndex
     {
-        get => _currentPlayerIndex;
+        get => Turns.Current;
         set
         {
-            _currentPlayerIndex = value;
+            Turns.Current = value;
             AnimationUpdatePanelView();
         }
     }
 
-    public PlayerData CurrentPlayerData => PlayersInSession[_currentPlayerIndex];
+    public PlayerData CurrentPlayerData => PlayersInSession[Turns.Current];
 
     IReadOnlyList<BaseTile> IBoardHand.TilesInHand => CurrentPlayerData.TilesInHand;
 
@@ -54,23 +56,7 @@ public class HandController : IBoardHand
     /// The next active player after the current one, wrapping round; the current index itself when no other
     /// player is active (or there are no players).
     /// </summary>
-    public int NextPlayerIndex
-    {
-        get
-        {
-            var count = PlayersInSession.Count;
-            if (count == 0)
-                return _currentPlayerIndex;
-            var index = _currentPlayerIndex;
-            for (var i = 0; i < count - 1; i++)
-            {
-                index = (index + 1) % count;
-                if (PlayersInSession[index].IsActive)
-                    return index;
-            }
-            return (index + 1) % count;
-        }
-    }
+    public int NextPlayerIndex => Turns.NextSeat;
 
     /// <summary>The match the hands are of.</summary>
     protected GameController Match => _match ?? throw new InvalidOperationException("The hands belong to no match yet.");
@@ -82,22 +68,7 @@ public class HandController : IBoardHand
     /// Deals every start hand in seat order, numbers first, then operators, and clears the debts. The display is
     /// not refreshed: the match page does that once the match is set up.
     /// </summary>
-    public virtual void Init()
-    {
-        var pool = TilePool;
-        foreach (var player in PlayersInSession)
-        {
-            player.DrawCount = 0;
-            var tiles = new List<BaseTile>(_numberTilesStartCount + _operatorTilesStartCount);
-            // A pool too small for the deal gives what it has rather than failing the match set-up.
-            for (var i = 0; i < _numberTilesStartCount && pool.NumbersCount > 0; i++)
-                tiles.Add(pool.GetNumberTile());
-            for (var i = 0; i < _operatorTilesStartCount && pool.OperatorsCount > 0; i++)
-                tiles.Add(pool.GetOperatorTile());
-            player.InitHand(tiles);
-        }
-        _currentPlayerIndex = 0;
-    }
+    public virtual void Init() => Turns.Deal(TilePool, _numberTilesStartCount, _operatorTilesStartCount);
 
     /// <summary>
     /// The deal of a one-player puzzle: the player holds exactly a copy of <paramref name="hand"/>, owes nothing
@@ -118,18 +89,7 @@ public class HandController : IBoardHand
     /// </summary>
     public void NextRound()
     {
-        var current = CurrentPlayerData;
-        if (BoardController.UnlockedTileIndices.Count > 0)
-        {
-            foreach (var player in PlayersInSession)
-                if (player.IsActive && !ReferenceEquals(player, current))
-                    player.DrawCount += _penaltyPoint;
-        }
-        else
-        {
-            current.DrawCount += _penaltyPoint;
-        }
-        _currentPlayerIndex = NextPlayerIndex;
+        Turns.HandOn(BoardController.UnlockedTileIndices.Count > 0, TilePool.Count);
         AnimationUpdatePanelView();
     }
 
@@ -166,7 +126,7 @@ public class HandController : IBoardHand
     }
 
     /// <summary>One owed draw fewer, without drawing: the draw popup calls it as a draw begins.</summary>
-    public void RemoveTile() => CurrentPlayerData.DrawCount--;
+    public void RemoveTile() => Turns.Drew();
 
     /// <summary>Called for every drawn tile once it is in the hand; an online match announces it.</summary>
     public virtual void DrawTile(BaseTile tile)
@@ -187,71 +147,25 @@ public class HandController : IBoardHand
         Match.Services.OnCurrentPlayerDataUpdatedAnimation(player);
     }
 
-    public int GetActivePlayerCount()
-    {
-        var count = 0;
-        foreach (var player in PlayersInSession)
-            if (player.IsActive)
-                count++;
-        return count;
-    }
+    public int GetActivePlayerCount() => Turns.ActiveCount;
 
     /// <summary>
     /// The active players with the fewest tiles and, among those, the lowest hand sum, in seat order; all of
     /// them on a full tie. Empty when no player is active.
     /// </summary>
-    public List<PlayerData> GetWinners()
-    {
-        var winners = new List<PlayerData>();
-        var bestCount = int.MaxValue;
-        var bestSum = int.MaxValue;
-        foreach (var player in PlayersInSession)
-        {
-            if (!player.IsActive)
-                continue;
-            var count = player.TileCount;
-            var sum = player.SumNumbers;
-            if (count < bestCount || (count == bestCount && sum < bestSum))
-            {
-                winners.Clear();
-                winners.Add(player);
-                bestCount = count;
-                bestSum = sum;
-            }
-            else if (count == bestCount && sum == bestSum)
-            {
-                winners.Add(player);
-            }
-        }
-        return winners;
-    }
+    public List<PlayerData> GetWinners() => Turns.Winners().ConvertAll(seat => (PlayerData)seat);
 
     /// <summary>
     /// One pair per player in seat order: winners win; other active players lose by their extra tiles or, with
     /// no more tiles than the first winner, by their higher hand sum; players who left are disconnected.
     /// </summary>
-    public (PlayerData Player, GameResult Result)[] GetResult()
+    public (PlayerData Player, GameResult Result)[] GetResult() => Array.ConvertAll(Turns.Results(), result => ((PlayerData)result.Seat, result.Kind switch
     {
-        var winners = GetWinners();
-        var referenceCount = winners.Count > 0 ? winners[0].TileCount : 0;
-        var referenceSum = winners.Count > 0 ? winners[0].SumNumbers : 0;
-        var result = new (PlayerData, GameResult)[PlayersInSession.Count];
-        for (var i = 0; i < PlayersInSession.Count; i++)
-        {
-            var player = PlayersInSession[i];
-            GameResult outcome;
-            if (winners.Contains(player))
-                outcome = new VictoryResult();
-            else if (!player.IsActive)
-                outcome = new DisconnectResult();
-            else if (player.TileCount > referenceCount)
-                outcome = new MoreTilesResult(player.TileCount - referenceCount);
-            else
-                outcome = new LessScoreResult(player.SumNumbers - referenceSum);
-            result[i] = (player, outcome);
-        }
-        return result;
-    }
+        TurnResultKind.Victory => new VictoryResult(),
+        TurnResultKind.Disconnect => new DisconnectResult(),
+        TurnResultKind.MoreTiles => new MoreTilesResult(result.Count),
+        _ => (GameResult)new LessScoreResult(result.Count),
+    }));
 
     /// <summary>Deals again and shows the current hand with animation.</summary>
     public void Reload()
@@ -264,25 +178,8 @@ public class HandController : IBoardHand
 
     private void DrawOwed(BaseTile tile)
     {
-        var player = CurrentPlayerData;
-        player.DrawCount--;
-        player.AddTileToHand(tile);
+        Turns.Drew();
+        CurrentPlayerData.AddTileToHand(tile);
         AnimationUpdatePanelView();
-    }
-
-    private static int GetPenaltyPoints(DifficultyLevel difficulty)
-    {
-        switch (difficulty)
-        {
-            case DifficultyLevel.Easy:
-                return 1;
-            case DifficultyLevel.Normal:
-                return 2;
-            case DifficultyLevel.Hard:
-                return 3;
-            default:
-                Log.Error("Raw case!");
-                return 1;
-        }
     }
 }

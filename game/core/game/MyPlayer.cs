@@ -31,13 +31,9 @@ public class MyPlayer : PlayerData
     {
         var hands = Match!.HandController;
         var pool = hands.TilePool;
-        var balance = 0;
-        foreach (var tile in TilesInHand)
-            balance += tile is OperatorTile ? 1 : -1;
         for (var left = Math.Min(DrawCount, pool.Count); left > 0; left--)
         {
-            var takeOperator = pool.NumbersCount == 0 || (balance <= 0 && pool.OperatorsCount > 0);
-            balance += takeOperator ? 1 : -1;
+            var takeOperator = TurnModel.DrawsOperator(TilesInHand, pool);
             hands.RemoveTile();
             var tile = takeOperator ? hands.GetOperatorTile() : hands.GetNumberTile();
             hands.SetTileToHand(tile);

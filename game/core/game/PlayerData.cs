@@ -1,7 +1,7 @@
 namespace Tessal.Core;
 
 /// <summary>One player of a match. The kinds (the local player, the bot, remote players) derive from it.</summary>
-public class PlayerData
+public class PlayerData : ITurnSeat
 {
     public string Name;
 
@@ -9,6 +9,8 @@ public class PlayerData
     public List<BaseTile> TilesInHand = new();
 
     public PlayerData(string playerName) => Name = playerName;
+
+    List<BaseTile> ITurnSeat.TilesInHand => TilesInHand;
 
     /// <summary>The match the player plays in: the last one built with the player (a match binds its players as it is built).</summary>
     public GameController? Match { get; internal set; }
@@ -34,20 +36,7 @@ public class PlayerData
     /// The codes of the tiles coded 9 or below added up: digits add their digit, operators and jokers their
     /// negative codes, joined numbers nothing. At equal tile counts the lower sum wins.
     /// </summary>
-    public int SumNumbers
-    {
-        get
-        {
-            var sum = 0;
-            foreach (var tile in TilesInHand)
-            {
-                var code = tile.GetIntValue();
-                if (code <= 9)
-                    sum += code;
-            }
-            return sum;
-        }
-    }
+    public int SumNumbers => TurnModel.SumNumbers(TilesInHand);
 
     /// <summary>
     /// Whether the player plays on this device (the local player's kind answers true; in a hot-seat match every

@@ -5,11 +5,12 @@ namespace Tessal.Modes;
 /// <summary>
 /// The match page of an online match. On the local player's turn the hand panel is unlocked and a 120-second
 /// timer runs (shown from 30 s, pulsing from 10 s, leaving at 0); on a friend's turn the panel is locked under
-/// "YOUR FRIEND’S TURN!". A lost connection, or the window minimised, leaves the match.
+/// "YOUR FRIEND’S TURN!" and the friend's time runs too (at 0 the room ends that turn, not this game). A lost
+/// connection, or the window minimised, leaves the match.
 /// </summary>
 public class GameNetworkPage : GamePage
 {
-    public const float TurnSeconds = 120;
+    public const float TurnSeconds = TurnModel.TurnSeconds;
     public const float ShowTimerAt = 30;
     public const float AlarmAt = 10;
     public const string WaitMessage = "YOUR FRIEND\u2019S TURN!";
@@ -31,6 +32,7 @@ public class GameNetworkPage : GamePage
     private NetworkEndTurnController? _endTurn;
     private NetworkHandController? _hands;
     private bool _winPending;
+    private int _timedStep = -1;
 
     /// <summary>The online match's settings.</summary>
     public new struct Param
@@ -73,6 +75,7 @@ public class GameNetworkPage : GamePage
         var controller = (NetworkGameController)Definition.CreateController(online.Settings, RunServices)!;
         _match = controller;
         _winPending = false;
+        _timedStep = -1;
         OpenMatch(controller);
         if (Timer is { } timer)
         {
@@ -240,6 +243,16 @@ public class GameNetworkPage : GamePage
         base.Update();
         if (_away.Count > 0)
             ShowAway();
+        // A friend's turn begins (after the local player's or another friend's): its time runs from the start.
+        if (_match is { IsGameComplete: false } match && match.EndTurnController.StepCount != _timedStep)
+        {
+            _timedStep = match.EndTurnController.StepCount;
+            if (match.HandController.CurrentPlayerData is not MyPlayer)
+            {
+                HideTimer();
+                RestartTimer();
+            }
+        }
     }
 
     /// <summary>The bubble of a wait for a lost connection: this game's own, or another player's with the seconds left.</summary>

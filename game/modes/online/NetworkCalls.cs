@@ -5,17 +5,17 @@ namespace Tessal.Modes;
 /// <summary>
 /// The checks a remote call passes before it touches this peer's match. A peer's bytes are never trusted:
 /// every record is decoded strictly (<see cref="MatchCalls"/>, as the room decodes them), every count, code and
-/// cell is bounded, and a call is taken only from the player whose turn it is, at the moment the rules allow it.
-/// A refused call changes nothing; it is logged, once a minute per sender at most.
+/// cell is bounded, and a call is taken only from the player whose turn it is, at the moment the rules allow it,
+/// as the match's <see cref="TurnModel"/> judges it (the room judges with the same model). A refused call
+/// changes nothing; it is logged, once a minute per sender at most.
 /// </summary>
 internal sealed class NetworkCalls
 {
     /// <summary>The pass popup's slider has five stops: the extra penalty is 0 to 4 tiles.</summary>
-    public const int MaxExtraPenalty = MatchCalls.MaxExtraPenalty;
+    public const int MaxExtraPenalty = TurnModel.MaxExtraPenalty;
 
     /// <summary>A sender's refusals, logged once a minute at most.</summary>
     private readonly LogThrottle<int> _refusalLog = new(TimeSpan.FromMinutes(1));
-    private int _penaltyStep = -1;
 
     public enum DrawCheck { Refused, Accepted, Disagrees }
 
@@ -27,12 +27,11 @@ internal sealed class NetworkCalls
     public GameStart? CheckOpenGamePage(RpcCall call, RoomClient client, bool alreadyOpened)
     {
         if (alreadyOpened)
-            return Refuse<GameStart>(call, "the match is already open");
+            return Refuse<GameStart>(call, MatchCalls.AlreadyOpen);
         if (call.SenderActor != client.MasterActor)
-            return Refuse<GameStart>(call, "only the room's master starts the match");
+            return Refuse<GameStart>(call, MatchCalls.OnlyMasterStarts);
         if (MatchCalls.CheckStart(call.Arguments, out var seed, out var difficulty, out var operators) is { } why)
             return Refuse<GameStart>(call, why);
-        _penaltyStep = -1;
         return new GameStart(seed, difficulty, operators);
     }
 
@@ -46,6 +45,8 @@ internal sealed class NetworkCalls
             return Refuse<Turn>(call, "tiles of this turn already lie on the board");
         if (MatchCalls.CheckMove(call.Arguments, board.TileBoard, player.TilesInHand, out var move, out var hand) is { } why)
             return Refuse<Turn>(call, why);
+        if (match.HandController.Turns.CheckEndTurn() is { } owed)
+            return Refuse<Turn>(call, owed);
         return new Turn(player, move, hand);
     }
 
@@ -59,14 +60,10 @@ internal sealed class NetworkCalls
             return DrawCheck.Refused;
         if (MatchCalls.CheckDrawnTile(call.Arguments, out var tile) is { } why)
             return RefuseDraw(call, why);
-        if (player.DrawCount <= 0)
-            return RefuseDraw(call, "no draw is owed");
         var hands = match.HandController;
-        var pool = match.TilePool;
-        var isOperator = tile is OperatorTile;
-        if ((isOperator ? pool.OperatorsCount : pool.NumbersCount) == 0)
-            return RefuseDraw(call, "the pool has no such tile");
-        var drawn = isOperator ? (BaseTile)hands.GetOperatorTile() : hands.GetNumberTile();
+        if (hands.Turns.CheckDraw(tile, match.TilePool) is { } refused)
+            return RefuseDraw(call, refused);
+        var drawn = tile is OperatorTile ? (BaseTile)hands.GetOperatorTile() : hands.GetNumberTile();
         hands.RemoveTile();
         hands.SetTileToHandAnimation(drawn);
         if (MatchCalls.Key(drawn) == MatchCalls.Key(tile))
@@ -82,10 +79,8 @@ internal sealed class NetworkCalls
             return false;
         if (MatchCalls.CheckPenalty(call.Arguments, out var penalty) is { } why)
             return Refuse(call, why);
-        var step = match.EndTurnController.StepCount;
-        if (_penaltyStep == step)
-            return Refuse(call, "a second penalty in one turn");
-        _penaltyStep = step;
+        if (match.HandController.Turns.TakeExtraPenalty() is { } refused)
+            return Refuse(call, refused);
         player.SetExtraPenalty(penalty);
         return true;
     }
@@ -96,16 +91,20 @@ internal sealed class NetworkCalls
         var hands = match.HandController;
         if (match.EndTurnController.IsWon || hands.PlayersInSession.Count == 0)
         {
-            Refuse(call, "the match is over");
+            Refuse(call, TurnModel.MatchOver);
             return null;
         }
-        if (hands.CurrentPlayerData is not NetworkPlayer { IsActive: true } current || current.Number != call.SenderActor)
+        var sender = hands.PlayersInSession.Find(p => p is NetworkPlayer remote && remote.Number == call.SenderActor);
+        if (hands.Turns.CheckTurn(sender) is { } why)
         {
-            Refuse(call, "not the sender's turn");
+            Refuse(call, why);
             return null;
         }
-        return current;
+        return (NetworkPlayer)sender!;
     }
+
+    /// <summary>A call that is no call of a running match (an unknown method, or one before the match): refused and logged as the others are.</summary>
+    public void RefuseOutside(RpcCall call, string why) => Refuse(call, why);
 
     private T? Refuse<T>(RpcCall call, string why) where T : struct
     {

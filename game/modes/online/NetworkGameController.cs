@@ -21,7 +21,7 @@ public class NetworkGameController : GameController
 
     public override EndTurnController InitEndTurnController() => new NetworkEndTurnController();
 
-    public override HandController InitHandController() => new NetworkHandController(DifficultyLevel, 8, 5, Players);
+    public override HandController InitHandController() => new NetworkHandController(DifficultyLevel, TurnModel.NumbersPerHand, TurnModel.OperatorsPerHand, Players);
 
     public override void Unload()
     {

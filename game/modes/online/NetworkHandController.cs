@@ -33,12 +33,12 @@ public class NetworkHandController : HandController
                     Log.Error(remote.Number.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        PlayersInSession[index].IsActive = false;
+        var handsOn = Turns.Leave(PlayersInSession[index]);
         PlayerOffed?.Invoke(index);
         var endTurn = Match.EndTurnController;
         if (endTurn is NetworkEndTurnController online && online.TryWin())
             return;
-        if (index == CurrentPlayerIndex)
+        if (handsOn)
             endTurn?.TryNextRound();
     }
 }

@@ -304,7 +304,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         }
         if (!_gameOpened && CoreGameplayManager.GameController is not NetworkGameController)
         {
-            Log.Warning($"[NetworkManager] {call.Method} from #{call.SenderActor} dropped: no online match runs.");
+            _calls.RefuseOutside(call, MatchCalls.NoMatchRuns);
             return;
         }
         _inbox.Enqueue(() => Apply(call));
@@ -392,7 +392,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
                 _calls.CheckPenalty(call, match);
                 break;
             default:
-                Log.Warning($"[NetworkManager] Unknown remote call {call.Method} from #{call.SenderActor} dropped.");
+                _calls.RefuseOutside(call, MatchCalls.NotACallOfTheMatch);
                 break;
         }
     }

@@ -5,7 +5,7 @@ public class UseAllGameController : GameController
 {
     private static readonly IReadOnlyDictionary<DifficultyLevel, (int Numbers, int Operators)> _difficultySettings = new Dictionary<DifficultyLevel, (int Numbers, int Operators)>
     {
-        [DifficultyLevel.Easy] = (8, 5),
+        [DifficultyLevel.Easy] = (TurnModel.NumbersPerHand, TurnModel.OperatorsPerHand),
         [DifficultyLevel.Normal] = (12, 8),
         [DifficultyLevel.Hard] = (16, 11),
     };
