@@ -8,7 +8,16 @@ public sealed class RoomMatchTests : IsolatedTest
     private const int Seed = 5;
     private static readonly HashSet<OperatorType> Operators = [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division];
 
-    private static RoomMatch Match(int seed = Seed) => new(seed, DifficultyLevel.Easy, [.. Operators], [1, 2]);
+    private static RoomMatch Match(int seed = Seed, DifficultyLevel difficulty = DifficultyLevel.Easy, int seats = 2) =>
+        new(seed, difficulty, [.. Operators], Enumerable.Range(1, seats));
+
+    /// <summary>The seeded pool as the match has it once the start hands are dealt: its next draws are the match's.</summary>
+    private static TilePool DealtPool(int seed, int seats)
+    {
+        var pool = new TilePool([.. Operators], seed);
+        new TurnModel(DifficultyLevel.Easy, Enumerable.Range(0, seats).Select(i => new PlayerData("Seat " + i)).ToList()).Deal(pool);
+        return pool;
+    }
 
     private static object[] Move(Dictionary<BaseTile, Vector2Int> move, List<BaseTile> hand) =>
         [CustomTypes.SerializeDictionaryBaseTileVector2Int(move), CustomTypes.SerializeBaseTiles(hand)];
@@ -30,10 +39,10 @@ public sealed class RoomMatchTests : IsolatedTest
         return text;
     }
 
-    /// <summary>The tiles of "a + b = c" laid from actor 1's start hand, along a row from (10, 10); null when the hand has none.</summary>
-    private static (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> Hand)? Sum(RoomMatch match)
+    /// <summary>The tiles of "a + b = c" laid from actor 1's start hand, along row <paramref name="row"/> from column 10, leaving out the tiles of <paramref name="besides"/>; null when the hand has none.</summary>
+    private static (Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> Hand)? Sum(RoomMatch match, int row = 10, IReadOnlyCollection<BaseTile>? besides = null)
     {
-        var hand = match.HandOf(1);
+        var hand = match.HandOf(1).Where(t => besides?.Contains(t) != true).ToList();
         var digits = hand.OfType<OneNumberTile>().Where(t => !t.IsJoker).ToList();
         var plus = hand.OfType<OperatorTile>().FirstOrDefault(t => t is { IsJoker: false, OperatorType: OperatorType.Plus });
         var equals = hand.OfType<OperatorTile>().FirstOrDefault(t => t is { IsJoker: false, OperatorType: OperatorType.Equally });
@@ -46,18 +55,19 @@ public sealed class RoomMatchTests : IsolatedTest
                     BaseTile[] line = [a, plus, b, equals, sum];
                     var move = new Dictionary<BaseTile, Vector2Int>();
                     for (var i = 0; i < line.Length; i++)
-                        move[line[i]] = new Vector2Int(10 + i, 10);
+                        move[line[i]] = new Vector2Int(10 + i, row);
                     return (move, [.. line]);
                 }
         return null;
     }
 
     /// <summary>A match whose first player holds a sum to lay.</summary>
-    private static (RoomMatch Match, Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> Hand) MatchWithSum()
+    private static (RoomMatch Match, Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> Hand) MatchWithSum(
+        DifficultyLevel difficulty = DifficultyLevel.Easy, int seats = 2)
     {
         for (var seed = 1; ; seed++)
         {
-            var match = Match(seed);
+            var match = Match(seed, difficulty, seats);
             if (Sum(match) is { } sum)
                 return (match, sum.Move, sum.Hand);
         }
@@ -97,6 +107,7 @@ public sealed class RoomMatchTests : IsolatedTest
         { "that is no equation", "the move breaks the rules" },
         { "whose hand list is not its tiles", "the hand list is not the move's tiles" },
         { "with a malformed record", "malformed move" },
+        { "naming a tile held once twice in its hand list", "a tile the sender does not hold" },
     };
 
     [Theory]
@@ -112,6 +123,7 @@ public sealed class RoomMatchTests : IsolatedTest
             "of a tile the sender does not hold" => (1, MoveOfUnheldDigit(match)),
             "that is no equation" => (1, Move(new() { [first] = new(10, 10) }, [first])),
             "whose hand list is not its tiles" => (1, Move(move, hand.Skip(1).ToList())),
+            "naming a tile held once twice in its hand list" => (1, MoveNamingTwice(match)),
             _ => (1, new object[] { new byte[] { 1 }, CustomTypes.SerializeBaseTiles(hand) }),
         };
 
@@ -120,6 +132,15 @@ public sealed class RoomMatchTests : IsolatedTest
         Assert.Equal(before, Snapshot(match));
         // The sum itself is still taken afterwards.
         Assert.Null(match.Judge(1, MatchCalls.NextRound, Move(move, hand)));
+    }
+
+    /// <summary>A held digit that the hand holds once, laid with a copy of itself and named twice in the hand list.</summary>
+    private static object[] MoveNamingTwice(RoomMatch match)
+    {
+        var held = match.HandOf(1).OfType<OneNumberTile>().Where(t => !t.IsJoker).ToList();
+        var once = held.First(t => held.Count(h => h.Value == t.Value) == 1);
+        var copy = new OneNumberTile(once.Value);
+        return Move(new() { [once] = new(10, 10), [copy] = new(11, 10) }, [once, copy]);
     }
 
     private static object[] MoveOfUnheldDigit(RoomMatch match)
@@ -168,5 +189,131 @@ public sealed class RoomMatchTests : IsolatedTest
 
         Assert.True(match.IsOver);
         Assert.Equal("the match is over", match.Judge(2, MatchCalls.NextRound, Pass()));
+    }
+
+    /// <summary>Draws the match's next tiles of the kinds given (true: an operator) for <paramref name="actor"/>; each draw must be taken.</summary>
+    private static void DrawDue(RoomMatch match, TilePool pool, int actor, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            BaseTile tile = TurnModel.DrawsOperator(match.HandOf(actor), pool) ? pool.GetOperatorTile() : pool.GetNumberTile();
+            Assert.Null(match.Judge(actor, MatchCalls.SetTileToHand, Drawn(tile)));
+        }
+    }
+
+    [Theory]
+    [InlineData(DifficultyLevel.Easy, 2, 1)]
+    [InlineData(DifficultyLevel.Normal, 2, 2)]
+    [InlineData(DifficultyLevel.Hard, 2, 3)]
+    [InlineData(DifficultyLevel.Normal, 3, 2)]
+    [InlineData(DifficultyLevel.Hard, 4, 3)]
+    public void A_sum_makes_every_other_seat_owe_the_difficultys_penalty_which_must_be_drawn_before_the_next_turn_ends(
+        DifficultyLevel difficulty, int seats, int penalty)
+    {
+        var (match, move, hand) = MatchWithSum(difficulty, seats);
+        var pool = DealtPool(match.Seed, seats);
+
+        Assert.Null(match.Judge(1, MatchCalls.NextRound, Move(move, hand)));
+
+        Assert.Equal(0, match.DrawsOwedBy(1));
+        Assert.All(Enumerable.Range(2, seats - 1), actor => Assert.Equal(penalty, match.DrawsOwedBy(actor)));
+        // The next seat may not pass before it drew what it owes; once it did, its pass is taken and owes it a penalty of its own.
+        var before = Snapshot(match);
+        Assert.Equal(TurnModel.DrawsNotDrawn, match.Judge(2, MatchCalls.NextRound, Pass()));
+        Assert.Equal(before, Snapshot(match));
+        DrawDue(match, pool, 2, penalty - 1);
+        Assert.Equal(TurnModel.DrawsNotDrawn, match.Judge(2, MatchCalls.NextRound, Pass()));
+        DrawDue(match, pool, 2, 1);
+        Assert.Null(match.Judge(2, MatchCalls.NextRound, Pass()));
+        Assert.Equal(penalty, match.DrawsOwedBy(2));
+        Assert.Equal(seats == 2 ? 1 : 3, match.CurrentActor);
+    }
+
+    [Theory]
+    [InlineData(3, 1, 2)]
+    [InlineData(4, 1, 2)]
+    [InlineData(4, 3, 1)]
+    public void A_seat_that_leaves_on_its_own_turn_passes_it_and_one_that_leaves_between_is_skipped(int seats, int leaver, int currentAfter)
+    {
+        var match = Match(seats: seats, difficulty: DifficultyLevel.Normal);
+
+        match.Leave(leaver);
+
+        Assert.False(match.IsOver);
+        Assert.Equal(currentAfter, match.CurrentActor);
+        Assert.Equal(leaver == 1 ? 1 : 0, match.Step);
+        Assert.Equal(leaver == 1 ? 2 : 0, match.DrawsOwedBy(leaver));
+        Assert.Equal(TurnModel.NotTheSendersTurn, match.Judge(leaver, MatchCalls.NextRound, Pass()));
+        // The turns go round the seats left.
+        for (var turn = 0; turn < seats - 1; turn++)
+        {
+            Assert.NotEqual(leaver, match.CurrentActor);
+            Assert.Null(match.Judge(match.CurrentActor, MatchCalls.NextRound, Pass()));
+        }
+        Assert.Equal(currentAfter, match.CurrentActor);
+    }
+
+    [Fact]
+    public void A_later_move_that_joins_no_tile_of_the_board_is_refused()
+    {
+        for (var seed = 1; ; seed++)
+        {
+            var match = Match(seed);
+            if (Sum(match) is not { } first || Sum(match, row: 20, besides: first.Hand) is not { } second)
+                continue;
+            var pool = DealtPool(seed, 2);
+            Assert.Null(match.Judge(1, MatchCalls.NextRound, Move(first.Move, first.Hand)));
+            DrawDue(match, pool, 2, 1);
+            Assert.Null(match.Judge(2, MatchCalls.NextRound, Pass()));
+            var before = Snapshot(match);
+
+            Assert.Equal("the move breaks the rules", match.Judge(1, MatchCalls.NextRound, Move(second.Move, second.Hand)));
+
+            Assert.Equal(before, Snapshot(match));
+            return;
+        }
+    }
+
+    [Fact]
+    public void A_turn_that_runs_out_is_drawn_and_passed_for_its_seat_as_the_games_take_it_and_a_third_in_a_row_forfeits()
+    {
+        var match = Match(difficulty: DifficultyLevel.Normal);
+        // Another copy of the match, as a game has it: the calls the room makes for a seat are calls it takes.
+        var game = Match(difficulty: DifficultyLevel.Normal);
+        var pool = DealtPool(match.Seed, 2);
+        void RanOut(int actor, int draws, int timeOuts)
+        {
+            var calls = match.TimeOut(out var seat, out var methods);
+            Assert.Equal(actor, seat);
+            Assert.NotNull(calls);
+            Assert.Equal([.. Enumerable.Repeat(MatchCalls.SetTileToHand, draws), MatchCalls.NextRound], methods);
+            for (var i = 0; i < calls.Count; i++)
+            {
+                Assert.Null(game.Judge(seat, methods[i], calls[i]));
+                if (methods[i] == MatchCalls.SetTileToHand)
+                    _ = CustomTypes.DeserializeBaseTile((byte[])calls[i][0]) is OperatorTile ? pool.GetOperatorTile() : (BaseTile)pool.GetNumberTile();
+            }
+            Assert.Equal(Snapshot(game), Snapshot(match));
+            Assert.Equal(timeOuts, match.TimeOutsOf(actor));
+        }
+
+        RanOut(actor: 1, draws: 0, timeOuts: 1);
+        Assert.Equal((2, 2), (match.CurrentActor, match.DrawsOwedBy(1)));
+        Assert.Null(match.Judge(2, MatchCalls.NextRound, Pass()));
+        Assert.Null(game.Judge(2, MatchCalls.NextRound, Pass()));
+        // Its next turn owes the two tiles of its first pass: drawn for it, then its pass owes two more.
+        RanOut(actor: 1, draws: 2, timeOuts: 2);
+        Assert.Equal((2, 2), (match.CurrentActor, match.DrawsOwedBy(1)));
+        RanOut(actor: 2, draws: 2, timeOuts: 1);
+        // A turn the seat ends itself starts its count again.
+        DrawDue(match, pool, 1, 2);
+        Assert.Null(match.Judge(1, MatchCalls.NextRound, Pass()));
+        Assert.Equal(0, match.TimeOutsOf(1));
+        Assert.NotNull(match.TimeOut(out _, out _));
+        Assert.Equal((1, 2), (match.CurrentActor, match.TimeOutsOf(2)));
+        Assert.NotNull(match.TimeOut(out _, out _));
+
+        Assert.Null(match.TimeOut(out var forfeiting, out _));
+        Assert.Equal(2, forfeiting);
     }
 }
