@@ -199,6 +199,44 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     [Fact]
+    public void On_a_friends_turn_its_time_runs_and_the_games_own_check_takes_a_turn_only_from_that_seat()
+    {
+        var page = HostMatch();
+        var match = page.Match!;
+        match.EndTurnController.TryNextRound();
+        Until(() => match.HandController.CurrentPlayerData is NetworkPlayer && page.IsWaiting);
+        Settle(1);
+        Assert.True(page.Timer!.IsRunning);
+
+        var checks = new NetworkCalls();
+        object[] pass = [CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([])];
+        // This game's own seat and a seat that is none of the match are refused; the friend whose turn it is is taken.
+        Assert.Null(checks.CheckNextRound(new RpcCall(1, MatchCalls.NextRound, pass), match));
+        Assert.Null(checks.CheckNextRound(new RpcCall(3, MatchCalls.NextRound, pass), match));
+        Assert.NotNull(checks.CheckNextRound(new RpcCall(2, MatchCalls.NextRound, pass), match));
+    }
+
+    [Fact]
+    public void Calls_that_are_no_calls_of_a_match_are_logged_once_a_minute_per_sender()
+    {
+        var popup = OpenOnline();
+        Person.Tap(popup.CreateButton!);
+        Until(() => BasePopup.Top is BeforeFriendPopup);
+        Settle();
+        var lobby = Top<BeforeFriendPopup>();
+        ConnectPeer();
+        _peer.JoinRoom(NetworkManager.RoomName!);
+        Until(() => lobby.PlayerRows.Count == 2);
+
+        for (var i = 0; i < 30; i++)
+            _peer.Rpc(RpcTarget.Others, "Ping", i);
+        Until(() => NetworkManager.Client!.ReceivedCalls >= 30);
+        Settle(0.5f);
+
+        Assert.Single(Logs, l => l.Text.Contains("Ping from #2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_guest_types_the_key_sees_GUEST_without_the_hosts_choices_and_waits_for_the_friends_turn()
     {
         ConnectPeer();

@@ -174,7 +174,12 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var toGuest = new List<string>();
         var refused = new List<string>();
         host.RpcReceived += c => toHost.Add(c.Method);
-        guest.RpcReceived += c => toGuest.Add(c.Method);
+        var seed = 0;
+        guest.RpcReceived += c =>
+        {
+            toGuest.Add(c.Method);
+            seed = c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : seed;
+        };
         host.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
         guest.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
         host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
@@ -214,16 +219,21 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             return back.Count == 2 && host.IsConnected && guest.IsConnected;
         }, 60, host, guest);
 
-        // The host's turn, as before the loss: each pass reaches the other, nothing is refused.
+        // The host's turn, as before the loss: each draws the tile its pass owes (the room's seeded pool's next
+        // numbers) and passes, and every call reaches the other; nothing is refused.
+        var pool = new TilePool([OperatorType.Plus], seed);
+        new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
+        host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         Pass(host);
-        Pump.Until(() => toGuest.Count == 3, 30, host, guest);
+        Pump.Until(() => toGuest.Count == 4, 30, host, guest);
+        guest.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         Pass(guest);
-        Pump.Until(() => toHost.Count == 2, 30, host, guest);
+        Pump.Until(() => toHost.Count == 3, 30, host, guest);
         Pump.For(0.3, host, guest);
 
         Assert.Empty(refused);
-        Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound, MatchCalls.NextRound], toGuest);
-        Assert.Equal([MatchCalls.NextRound, MatchCalls.NextRound], toHost);
+        Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound, MatchCalls.SetTileToHand, MatchCalls.NextRound], toGuest);
+        Assert.Equal([MatchCalls.NextRound, MatchCalls.SetTileToHand, MatchCalls.NextRound], toHost);
         Assert.Equal(("6262", "6262"), (host.RoomName, guest.RoomName));
     }
     /// <summary>

@@ -83,6 +83,61 @@ public sealed class RejoinTests : IAsyncLifetime
         Pump.Until(() => failed, 10, late);
         Assert.False(late.InRoom);
     }
+
+    [Fact]
+    public void A_player_back_in_its_seat_hears_the_others_and_is_heard_with_its_calls_numbered_afresh()
+    {
+        var host = Connect("Host");
+        host.CreateRoom("654", 4, visible: false);
+        Pump.Until(() => host.InRoom, host);
+        var guest = Connect("Guest");
+        guest.JoinRoom("654");
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
+        var hostCalls = new List<(int Sender, string Method)>();
+        var guestCalls = new List<(int Sender, string Method)>();
+        host.RpcReceived += c => hostCalls.Add((c.SenderActor, c.Method));
+        int? seed = null;
+        guest.RpcReceived += c =>
+        {
+            guestCalls.Add((c.SenderActor, c.Method));
+            seed ??= c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : null;
+        };
+        var refused = new List<string>();
+        host.RpcRefused += (m, why) => refused.Add(m + ": " + why);
+        guest.RpcRefused += (m, why) => refused.Add(m + ": " + why);
+        host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pump.Until(() => guestCalls.Count == 1, host, guest);
+        // Each passes once on its first connection (the guest's calls are its calls 0 and 1 there): each owes a tile.
+        Pass(host);
+        Pump.Until(() => guestCalls.Count == 2, host, guest);
+        guest.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, 0);
+        Pass(guest);
+        Pump.Until(() => hostCalls.Count == 3, host, guest);
+
+        guest.LoseConnectionForTest();
+        var rejoined = false;
+        guest.Rejoined += () => rejoined = true;
+        guest.Disconnected += _ => guest.Rejoin("127.0.0.1", _server.Port);
+        Pump.Until(() => rejoined, 10, host, guest);
+
+        // The host draws what it owes and passes: the guest back in its seat hears both.
+        var pool = new TilePool([OperatorType.Plus], seed!.Value);
+        new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
+        host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
+        Pass(host);
+        Pump.Until(() => guestCalls.Count == 4, host, guest);
+        // And the guest's own, the first calls of its new connection, are heard by the host.
+        guest.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
+        Pass(guest);
+        Pump.Until(() => hostCalls.Count == 5, host, guest);
+
+        Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound), (1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], guestCalls);
+        Assert.Equal([(1, MatchCalls.OpenGamePage), (2, MatchCalls.SetPenalty), (2, MatchCalls.NextRound), (2, MatchCalls.SetTileToHand), (2, MatchCalls.NextRound)], hostCalls);
+        Assert.Empty(refused);
+    }
+
+    private static void Pass(RoomClient player) =>
+        player.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
 }
 
 [CollectionDefinition(RejoinTests.Name, DisableParallelization = true)]

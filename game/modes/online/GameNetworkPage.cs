@@ -96,6 +96,7 @@ public class GameNetworkPage : GamePage
         NetworkManager.Rejoining += OnRejoining;
         NetworkManager.PlayerLeftRoom += OnPlayerBack;
         NetworkManager.PeersDisagreed += OnPeersDisagreed;
+        NetworkManager.TurnEndedByRoom += LeaveGame;
         MainThreadHelper.Paused += OnApplicationPaused;
         _endTurn = controller.EndTurnController as NetworkEndTurnController;
         if (_endTurn is not null)
@@ -360,6 +361,7 @@ public class GameNetworkPage : GamePage
         _rejoining = false;
         ShowAway();
         NetworkManager.PeersDisagreed -= OnPeersDisagreed;
+        NetworkManager.TurnEndedByRoom -= LeaveGame;
         MainThreadHelper.Paused -= OnApplicationPaused;
         if (_endTurn is not null)
         {

@@ -77,6 +77,10 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private static readonly RunLocal<Action<RoomPlayer>?> PlayerRemovedSlot = new();
     public static event Action<RoomPlayer>? PlayerRemoved { add => PlayerRemovedSlot.Value += value; remove => PlayerRemovedSlot.Value -= value; }
 
+    /// <summary>The room ended this game's own turn, whose time ran out: this game leaves the match, as at the end of its own time.</summary>
+    private static readonly RunLocal<Action?> TurnEndedByRoomSlot = new();
+    public static event Action? TurnEndedByRoom { add => TurnEndedByRoomSlot.Value += value; remove => TurnEndedByRoomSlot.Value -= value; }
+
     /// <summary>This peer's game and a remote peer's no longer agree (a well-formed move this board refuses): the match must end here.</summary>
     private static readonly RunLocal<Action?> PeersDisagreedSlot = new();
     public static event Action? PeersDisagreed { add => PeersDisagreedSlot.Value += value; remove => PeersDisagreedSlot.Value -= value; }
@@ -166,6 +170,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         if (Client is not { IsMaster: true } client)
             return;
         client.SetRoomFlags(open: false, visible: false);
+        // The call carries a seed as every game sends it; the room relays its own in its place, and every game deals from that.
         var seed = unchecked((int)DateTime.Now.Ticks);
         RPC(OpenGamePageRpcName, RpcTarget.All, seed, (int)difficultyLevel, CustomTypes.SerializeHashsetOperatorType(enableOperators));
     }
@@ -371,6 +376,13 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         if (CoreGameplayManager.GameController is not NetworkGameController match || match.IsGameComplete)
             return;
+        // Only the room sends a game the calls of its own seat: those it made for the seat when its turn ran out.
+        if (call.SenderActor == _client?.LocalActor && call.Method is NextRoundRpcName or SetTileToHandRpcName)
+        {
+            Log.Info("[NetworkManager] The room ended this game's turn, whose time ran out; leaving the match.");
+            TurnEndedByRoomSlot.Value?.Invoke();
+            return;
+        }
         switch (call.Method)
         {
             case NextRoundRpcName:
