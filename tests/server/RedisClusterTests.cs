@@ -263,7 +263,12 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var toGuest = new List<string>();
         var dropped = new List<string>();
         host.RpcReceived += c => toHost.Add(c.Method);
-        guest.RpcReceived += c => toGuest.Add(c.Method);
+        var seed = 0;
+        guest.RpcReceived += c =>
+        {
+            toGuest.Add(c.Method);
+            seed = c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : seed;
+        };
         host.Disconnected += c => dropped.Add("host " + c);
         guest.Disconnected += c => dropped.Add("guest " + c);
         host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
@@ -291,12 +296,16 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             Pump.For(0.5, host, guest);
         }
         // Long enough for the cluster to take in the new server and for the old one to read the table it gossips.
+        // Each turn draws the tile the seat's last pass owes (the room's seeded pool's next number), then passes.
+        var pool = new TilePool([OperatorType.Plus], seed);
+        new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
         for (var turn = 0; turn < 6; turn++)
         {
             Pump.For(2, host, guest);
             var (player, heard, count) = turn % 2 == 0 ? (host, toGuest, toGuest.Count) : (guest, toHost, toHost.Count);
+            player.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
             Pass(player);
-            Pump.Until(() => heard.Count == count + 1, 30, host, guest);
+            Pump.Until(() => heard.Count == count + 2, 30, host, guest);
         }
 
         Assert.Empty(dropped);

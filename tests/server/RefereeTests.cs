@@ -98,7 +98,9 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
         Start(host);
         Pump.Until(() => calls[guest].Count == 1, All);
 
-        for (var i = 0; i < RoomGrainRefusals; i++)
+        guest.Rpc(RpcTarget.Others, "Ping", 0);
+        Pump.Until(() => refused[guest].Count == 1, All);
+        for (var i = 1; i < RoomGrainRefusals; i++)
             guest.Rpc(RpcTarget.Others, "Ping", i);
         Pump.Until(() => removed.Count == 1, All);
 
