@@ -1,6 +1,10 @@
 using System.Globalization;
+using Brackmor.Social;
+using Tessal.Adventure;
 using Tessal.Quests;
 using Tessal.Story;
+using Tessal.Tests.Progress.Rewards;
+using Tessal.Tests.Shell.Popups;
 
 namespace Tessal.Tests.Progress;
 
@@ -9,31 +13,93 @@ namespace Tessal.Tests.Progress;
 /// disk: it finds the whole booking (the failure came after the commit point) or none of it (before), never a part,
 /// and so nothing is paid twice.
 /// </summary>
-public sealed class BookingKillTests : ProgressTest
+public sealed class BookingKillTests : RewardsTest
 {
     private const string Prefs = "../" + Preferences.FileName;
+    private string RecordsDir => Path.Combine(DataDir, DataController.DirectoryName);
+    private const string JourneyStates = "Tessal.Adventure.State.";
 
-    /// <summary>A booking: what it does, the files it writes (relative to the records' folder) and the state it changes.</summary>
-    private sealed record Booking(Action Make, string[] Files, Func<string> State);
+    /// <summary>
+    /// A booking: what it does, the files it writes (relative to the records' folder) and the state it changes;
+    /// <see cref="Prepare"/> puts the records where the booking can be made, before they are saved.
+    /// </summary>
+    private sealed record Booking(Action<BookingKillTests> Make, string[] Files, Func<string> State, Action? Prepare = null);
+
+    private static string Journey() =>
+        $"coins {DataManager.Item.GameMoney}, journey {DataManager.Progress.JourneyStateName} {DataManager.Progress.StageIndex}/{DataManager.Progress.MapLevel}";
+
+    /// <summary>The journey saved at the given state, stage and map, its last passed level just before <paramref name="level"/>.</summary>
+    private static Action AtJourney(string state, int stage, int map, int level) => () =>
+    {
+        var progress = DataManager.Progress;
+        (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (JourneyStates + state, stage, map, level);
+    };
+
+    /// <summary>The story menu opened as the game shows it, until one of its chests has paid (coins: the draw is fixed).</summary>
+    private void OpenStoryMenuUntilAChestPays(bool tapMainChest)
+    {
+        var menu = Resources.Instantiate(StoryMenu.TemplatePath)!.GetComponent<StoryMenu>()!;
+        var paid = 0;
+        foreach (var chest in new[] { menu.ChestProgressbar!.Chest, menu.MainChest!.Chest })
+        {
+            chest.Random = new FixedRandom(0.5f, 2);
+            chest.RewardApplied += () => paid++;
+        }
+        menu.OnCreate();
+        menu.OpenStart();
+        menu.PlayAnimationOpen(menu.OpenComplete);
+        if (tapMainChest)
+        {
+            Host.RunFor(0.5f);
+            Person.Tap(menu.MainChest.InteractableButton!);
+        }
+        Assert.True(Host.RunUntil(() => paid == 1, 600));
+    }
+
+    /// <summary>The login offer opened, its button tapped and the login accepted.</summary>
+    private void LogInFromTheOffer()
+    {
+        var social = new FakeSocialLogin();
+        ServiceProviders.SocialLogin = social;
+        Popup.Open<FacebookAuthorizationPopup>();
+        Host.RunFor(1.5f);
+        Person.Tap(BasePopup.Get<FacebookAuthorizationPopup>()!.LoginButton!);
+        social.Answer(accepted: true);
+    }
+
 
     private static readonly Dictionary<string, Booking> Bookings = new()
     {
         ["skin purchase"] = new(
-            () => TileSkinManager.Controller.Buy(TileSkinType.Stone, TileSkinManager.Controller[TileSkinType.Stone].Cost),
+            _ => TileSkinManager.Controller.Buy(TileSkinType.Stone, TileSkinManager.Controller[TileSkinType.Stone].Cost),
             ["ItemData"],
             () => $"coins {DataManager.Item.GameMoney}, tiles {string.Join(",", DataManager.Item.TileUnlockedSkins!)}"),
         ["story win"] = new(
-            () => StoryLevelOutcome.Book(new StoryResult(DataManager.Progress.Level, 10, 13), 20f, fromPuzzle: false),
+            _ => StoryLevelOutcome.Book(new StoryResult(DataManager.Progress.Level, 10, 13), 20f, fromPuzzle: false),
             ["ItemData", "ProgressData", "HighScoreTable"],
             () => $"coins {DataManager.Item.GameMoney}, level {DataManager.Progress.Level}, best {DataManager.HighScoreTable.GetLevelResult(0).ToString(CultureInfo.InvariantCulture)}"),
         ["daily bonus"] = new(
-            () => DailyBonusController.Collect(100),
+            _ => DailyBonusController.Collect(100),
             ["ItemData", Prefs],
             () => $"coins {DataManager.Item.GameMoney}, bonus {Preferences.GetString(DailyBonusController.KeyOfLastTimeAccess)}"),
         ["quest reward"] = new(
-            () => DailyQuestRewardPopup.Collect(50),
+            _ => DailyQuestRewardPopup.Collect(50),
             ["ItemData", "QuestSystemData"],
             () => $"coins {DataManager.Item.GameMoney}, collected {DataManager.QuestSystemData.IsRewardCollected}"),
+        ["map chest"] = new(
+            t => t.OpenStoryMenuUntilAChestPays(tapMainChest: false),
+            ["ItemData", "ProgressData"],
+            Journey,
+            AtJourney("MapPassingProcess", 1, 0, 20)),
+        ["main chest"] = new(
+            t => t.OpenStoryMenuUntilAChestPays(tapMainChest: true),
+            ["ItemData", "ProgressData"],
+            Journey,
+            AtJourney("StageExitPoint", 1, 2, 44)),
+        ["social login reward"] = new(
+            t => t.LogInFromTheOffer(),
+            ["ItemData", "ProfileData"],
+            () => $"coins {DataManager.Item.GameMoney}, logged in {DataManager.Profile.FacebookAuthorized}"),
     };
 
     /// <summary>Every step of a booking's commit that can fail, and whether it comes after the commit point.</summary>
@@ -65,7 +131,8 @@ public sealed class BookingKillTests : ProgressTest
     public void A_booking_cut_at_any_step_of_its_commit_is_found_whole_or_absent(string booking, string step, string file, AtomicFile.Step fails, bool afterCommitPoint)
     {
         var row = Bookings[booking];
-        Start();
+        Tessal.Content.ShellPopupsContent.Register();
+        row.Prepare?.Invoke();
         DataManager.Item.GameMoney = 1000;
         DataManager.SaveAll();
         Preferences.SetInt("Starts", 1);
@@ -76,7 +143,7 @@ public sealed class BookingKillTests : ProgressTest
         string after;
         using (AtomicFile.PlantFault(Path.GetFullPath(Path.Combine(RecordsDir, file)), fails))
         {
-            row.Make();
+            row.Make(this);
             after = row.State();
             Assert.NotEqual(before, after);
             Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
@@ -85,7 +152,7 @@ public sealed class BookingKillTests : ProgressTest
         }
         RestartHost();
         Logs.Clear();
-        Start();
+        Boot();
 
         var found = row.State();
         Assert.True(found == (afterCommitPoint ? after : before), $"{booking} cut at '{step}' found '{found}', before '{before}', after '{after}'");
@@ -102,7 +169,6 @@ public sealed class BookingKillTests : ProgressTest
     [Fact]
     public void A_purchase_writes_its_record_once()
     {
-        Start();
         DataManager.Item.GameMoney = 1000;
         DataManager.SaveAll();
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
@@ -113,18 +179,10 @@ public sealed class BookingKillTests : ProgressTest
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
 
         // The manifest keeps the last two contents of a file: one write leaves the one before the purchase as previous.
-        var entry = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(manifest))!["files"]!["ItemData"]!;
-        var old = System.Text.Json.Nodes.JsonNode.Parse(saved)!["files"]!["ItemData"]!;
+        var entry = global::System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(manifest))!["files"]!["ItemData"]!;
+        var old = global::System.Text.Json.Nodes.JsonNode.Parse(saved)!["files"]!["ItemData"]!;
         Assert.Equal(old["sha256"]!.GetValue<string>(), entry["previousSha256"]!.GetValue<string>());
         Assert.Equal(1000 - TileSkinManager.Controller[TileSkinType.Stone].Cost, ReadSaved<ItemData>("ItemData").GameMoney);
         Assert.Contains(TileSkinType.Stone, ReadSaved<ItemData>("ItemData").TileUnlockedSkins!);
-    }
-
-    private void Start()
-    {
-        MainThreadHelper.Instance.Init();
-        ProgressContent.Register();
-        LoadRecords();
-        InitSkins();
     }
 }

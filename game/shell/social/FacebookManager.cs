@@ -91,6 +91,8 @@ public sealed class FacebookManager : SingletonComponent<FacebookManager>
             Service.Login(AuthorizationPermissions, result =>
             {
                 IsLoginPending = false;
+                // The reward the answer pays and the profile's logged-in mark are one commit.
+                using var booking = DataManager.Book();
                 try { callback(result); }
                 catch (Exception e) { Log.Exception(e, "[Social] Login answer"); }
                 ProcessLoginResult(result);

@@ -31,7 +31,7 @@ public abstract class RewardsTest : GameTest
         Boot();
     }
 
-    private void Boot()
+    protected void Boot()
     {
         GameBoot.Register();
         MainThreadHelper.Instance.Init();
