@@ -1,7 +1,7 @@
 namespace Tessal.Tests.App;
 
 /// <summary>
-/// The back-references the game's folders still hold (<see cref="FolderOrderTests"/>), 269 in 89 files: each file with the
+/// The back-references the game's folders still hold (<see cref="FolderOrderTests"/>), 262 in 86 files: each file with the
 /// types of later folders it names, space-separated. The list only shrinks: a new back-reference fails the test; an entry
 /// whose reference was cut is taken off when it is noticed. Most are the modes' and the story's use of the saved
 /// records (DataManager, the skins, the coins), of the analytics vocabulary and of the shell's services and pages.
@@ -11,11 +11,8 @@ internal static class FolderOrderBackReferences
     public static readonly IReadOnlyDictionary<string, string> Known = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         // support/
-        ["support/audio/ButtonClickSound.cs"] = "BaseButton",
         ["support/audio/SoundController.cs"] = "BasePage DataManager",
         ["support/audio/SoundManager.cs"] = "ServiceSeams",
-        ["support/effects/ConfettiFx.cs"] = "CameraManager Element",
-        ["support/effects/LightFx.cs"] = "Element ICreatable IReleasable Recycler",
         // modes/
         ["modes/GameModeDefinition.cs"] = "AnalyticsManager AnalyticsManager.GameMode TutorialData",
         ["modes/GamePage.cs"] = "AnalyticsManager AnalyticsManager.GameMode AvatarView BoardData BoardSkinManager BoardSkinType CoinsView DailyQuest DailyQuest.QuestType DataManager QuestProgressedCommand",
