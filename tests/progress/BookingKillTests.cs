@@ -1,6 +1,15 @@
 using System.Globalization;
 using Brackmor.Social;
 using Tessal.Adventure;
+using Tessal.PuzzleEvent;
+using Service.Ads;
+using Tessal.Shell;
+using Tessal.Tests.Shell;
+using Tessal.MenuState.Trophies;
+using Tessal.PuzzleEvent.Menu;
+using Tessal.Rewards.Trophies;
+using Tessal.Trophies;
+using RewardReady = Tessal.Trophies.MenuPage.CollectionController.RewardReady;
 using Tessal.Quests;
 using Tessal.Story;
 using Tessal.Tests.Progress.Rewards;
@@ -23,13 +32,13 @@ public sealed class BookingKillTests : RewardsTest
     /// A booking: what it does, the files it writes (relative to the records' folder) and the state it changes;
     /// <see cref="Prepare"/> puts the records where the booking can be made, before they are saved.
     /// </summary>
-    private sealed record Booking(Action<BookingKillTests> Make, string[] Files, Func<string> State, Action? Prepare = null);
+    private sealed record Booking(Action<BookingKillTests> Make, string[] Files, Func<string> State, Action<BookingKillTests>? Prepare = null);
 
     private static string Journey() =>
         $"coins {DataManager.Item.GameMoney}, journey {DataManager.Progress.JourneyStateName} {DataManager.Progress.StageIndex}/{DataManager.Progress.MapLevel}";
 
     /// <summary>The journey saved at the given state, stage and map, its last passed level just before <paramref name="level"/>.</summary>
-    private static Action AtJourney(string state, int stage, int map, int level) => () =>
+    private static Action<BookingKillTests> AtJourney(string state, int stage, int map, int level) => _ =>
     {
         var progress = DataManager.Progress;
         (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (JourneyStates + state, stage, map, level);
@@ -68,6 +77,74 @@ public sealed class BookingKillTests : RewardsTest
     }
 
 
+    /// <summary>The shop opened, its video bundle tapped and the video watched to its end.</summary>
+    private void WatchTheCoinsVideo()
+    {
+        var video = new FakeVideoProvider();
+        ServiceProviders.Video = video;
+        AdsController.Init();
+        Popup.Open<ShopPopup>();
+        Host.RunFor(1.5f);
+        Person.Tap(BasePopup.Get<ShopPopup>()!.VideoBundle!.BaseButton!);
+        video.RaiseShowed();
+        video.RaiseFinished();
+        video.RaiseClose(true);
+        Host.RunFrames(2);
+    }
+
+    private Tessal.PuzzleEvent.Puzzle? _puzzle;
+
+    /// <summary>A puzzle of three fragments, every mission won and two fragments in their places.</summary>
+    private void PuzzleOneFragmentShort()
+    {
+        var fragments = Enumerable.Range(0, 3).Select(i => new PuzzleEvent.Fragments.FragmentModel($"owl.{i}", (Cell.Type)i)).ToList();
+        var puzzle = new EventSetup([new PuzzleModel("owl", 300, fragments)], new FixedRandom(30, 40, 50)).Build();
+        foreach (var _ in puzzle.Fragments)
+            puzzle.GetCurrentMission().Reward.Apply();
+        puzzle.UpdateState();
+        puzzle.Fragments[0].Drop(Cell.Type.UpperLeft);
+        puzzle.Fragments[1].Drop(Cell.Type.UpperMiddle);
+        _puzzle = puzzle;
+    }
+
+    private static string PuzzleState() =>
+        $"coins {DataManager.Item.GameMoney}, puzzle {DataManager.PuzzleEventData.PuzzleData.StateId}";
+
+    private const string SpaceCollection = "space";
+
+    /// <summary>Every trophy of the space collection dropped and granted, so that its card waits with its coins.</summary>
+    private void CompleteTheSpaceCollection()
+    {
+        var table = TrophyRewards.Instance!;
+        var collection = System.Collections.Single(c => c.Model.Id == TrophyContent.CollectionId(SpaceCollection));
+        foreach (var trophy in collection.Trophies)
+        {
+            var index = table.Trophies.ToList().FindIndex(e => e.Model == trophy);
+            var drop = (TrophyReward)new TrophyRewards(table.Trophies, TrophyContent.DropChance) { Random = new FixedRandom(0, index) }.Get()!;
+            drop.Apply();
+            Tessal.Engine.EngineObject.DestroyImmediate(drop.View);
+        }
+        Host.RunFrame();
+    }
+
+    /// <summary>The collections' menu entered from a plain page and the space card's collect button tapped.</summary>
+    private void CollectTheSpaceCollection()
+    {
+        var main = new SceneObject("Main") { Layer = UiContent.PageLayer }.AddComponent<MenuPage>();
+        var menu = Resources.Instantiate(CollectionMenu.TemplatePath)!.GetComponent<CollectionMenu>()!;
+        menu.SceneObject.SetActive(false);
+        menu.OnCreate();
+        menu.SetParent(main);
+        MenuPage.Translate(main, menu);
+        Host.RunFor(1f);
+        var card = menu.Collections.Single(c => c.Model.Id == TrophyContent.CollectionId(SpaceCollection));
+        Assert.IsType<RewardReady>(card.State);
+        Person.Tap(card.View.CollectButton!);
+    }
+
+    private static string SpaceCard() =>
+        $"coins {DataManager.Item.GameMoney}, card {DataManager.CollectionSystemData.GetCollectionData(TrophyContent.CollectionId(SpaceCollection))!.StateId}";
+
     private static readonly Dictionary<string, Booking> Bookings = new()
     {
         ["skin purchase"] = new(
@@ -100,6 +177,20 @@ public sealed class BookingKillTests : RewardsTest
             t => t.LogInFromTheOffer(),
             ["ItemData", "ProfileData"],
             () => $"coins {DataManager.Item.GameMoney}, logged in {DataManager.Profile.FacebookAuthorized}"),
+        ["coins video"] = new(
+            t => t.WatchTheCoinsVideo(),
+            ["ItemData", Prefs],
+            () => $"coins {DataManager.Item.GameMoney}, watched {Preferences.GetString(VideoBundle.LastVideoWatchingTime)}"),
+        ["puzzle completion"] = new(
+            t => t._puzzle!.Fragments[2].Drop(Cell.Type.UpperRight),
+            ["ItemData", "PuzzleEventData"],
+            PuzzleState,
+            t => t.PuzzleOneFragmentShort()),
+        ["collection reward"] = new(
+            t => t.CollectTheSpaceCollection(),
+            ["ItemData", "CollectionSystemData"],
+            SpaceCard,
+            t => t.CompleteTheSpaceCollection()),
     };
 
     /// <summary>Every step of a booking's commit that can fail, and whether it comes after the commit point.</summary>
@@ -132,7 +223,7 @@ public sealed class BookingKillTests : RewardsTest
     {
         var row = Bookings[booking];
         Tessal.Content.ShellPopupsContent.Register();
-        row.Prepare?.Invoke();
+        row.Prepare?.Invoke(this);
         DataManager.Item.GameMoney = 1000;
         DataManager.SaveAll();
         Preferences.SetInt("Starts", 1);
