@@ -138,6 +138,8 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<OfferBuyTimePopup>() && !BasePopup.OpenInProgress, 30));
         Assert.False(timer.IsRunning);
         var offer = Open<OfferBuyTimePopup>();
+        // The player is told the time ran out before the level may be left.
+        Assert.Contains(offer.GetComponentsInChildren<Text>(), t => t.Value == "TIME IS UP!" && t.SceneObject.ActiveInHierarchy);
 
         Person.Tap(offer.PurchaseButton!);
         Wait();
@@ -149,6 +151,7 @@ public sealed class StoryMatchTests : HotseatTest
 
         // The bought time runs out too: the offer is back, and this time it is refused.
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<OfferBuyTimePopup>() && !BasePopup.OpenInProgress, 30));
+        Assert.Contains(Open<OfferBuyTimePopup>().GetComponentsInChildren<Text>(), t => t.Value == "TIME IS UP!" && t.SceneObject.ActiveInHierarchy);
         Person.Tap(Open<OfferBuyTimePopup>().ExitButton!);
         Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
         Wait(3);
@@ -170,6 +173,8 @@ public sealed class StoryMatchTests : HotseatTest
         var page = Start(1);
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<OfferBuyTimePopup>() && !BasePopup.OpenInProgress, 30));
         var offer = Open<OfferBuyTimePopup>();
+        // The player is told the time ran out before the level may be left.
+        Assert.Contains(offer.GetComponentsInChildren<Text>(), t => t.Value == "TIME IS UP!" && t.SceneObject.ActiveInHierarchy);
 
         Person.Tap(offer.PurchaseButton!);
         Wait();
