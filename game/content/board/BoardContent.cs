@@ -95,6 +95,9 @@ public static class BoardContent
         var view = root.AddComponent<TileView>();
         var (face, background, label) = Face(root.Transform, "tile", TileFaceScale);
         face.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.42f);
+        // The laid tile's shadow on the board, a little below and to the right of it.
+        var shadow = ViewBuilder.Under(face.Transform).Sprite<ToolkitSprite>("Shadow", "tile_shadow", new Vector3(0.03f, -0.05f, 0.05f), TileFaceScale);
+        shadow.Color = Color.White with { A = 0.85f };
         var light = ViewBuilder.Under(background.Transform).Sprite<ToolkitSprite>("Light", "tile_light", new Vector3(0, 0, -0.01f), TileFaceScale);
         light.Color = LightColor with { A = 0 };
         light.SceneObject.SetActive(false);

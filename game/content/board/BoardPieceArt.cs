@@ -134,20 +134,46 @@ public static class BoardPieceArt
     /// <summary>How far the shade along the board's edges reaches in, logical pixels.</summary>
     public const int LightPixels = 48;
 
-    /// <summary>The light over the board's window: shade growing towards its rounded edges, a soft light along its top; the middle clear.</summary>
+    /// <summary>
+    /// The light over the board's window, lit from inside its rim: the slots nearest the rim fade into the plate (so
+    /// the window's edge never shows a slot cut in half), a soft light hugs the rim's inner edge, brighter along the
+    /// top, and a faint shade sinks the corners; the middle clear.
+    /// </summary>
     private static void DrawLight(SKCanvas c, float w, float h)
     {
         var window = SKRect.Create(0, 0, w, h);
         c.Save();
         ArtKit.ClipRoundRect(c, window, 12);
-        using (var shade = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.5f), 16))
+        using (var fade = ArtKit.Soft(Panel, 10))
+        {
+            fade.Style = SKPaintStyle.Stroke;
+            fade.StrokeWidth = 36;
+            ArtKit.RoundRect(c, window, 12, fade);
+        }
+        using (var shade = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.28f), 14))
         {
             shade.Style = SKPaintStyle.Stroke;
-            shade.StrokeWidth = 26;
-            ArtKit.RoundRect(c, window, 12, shade);
+            shade.StrokeWidth = 20;
+            var inner = window;
+            inner.Inflate(-12, -12);
+            ArtKit.RoundRect(c, inner, 12, shade);
         }
-        using var top = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#C9CCFF"), 0.22f), 14);
-        c.DrawOval(w / 2, 10, w * 0.48f, 14, top);
+        using (var light = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#8E94F2"), 0.55f), 12))
+        {
+            light.Style = SKPaintStyle.Stroke;
+            light.StrokeWidth = 22;
+            ArtKit.RoundRect(c, window, 12, light);
+        }
+        using (var glow = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#C4C8FF"), 0.7f), 3))
+        {
+            glow.Style = SKPaintStyle.Stroke;
+            glow.StrokeWidth = 4;
+            var rim = window;
+            rim.Inflate(-2, -2);
+            ArtKit.RoundRect(c, rim, 10, glow);
+        }
+        using var top = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#C9CCFF"), 0.3f), 14);
+        c.DrawOval(w / 2, 8, w * 0.5f, 16, top);
         c.Restore();
     }
 
