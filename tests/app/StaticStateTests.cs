@@ -39,6 +39,7 @@ public sealed class StaticStateTests
         ["Brackmor.IdentifiableAsset.IdsLookup"] = "a cache of asset ids",
         ["Tessal.Content.ProfileArt._frames"] = "a cache of the drawn profile frames",
         ["Tessal.Content.SceneryArt._maps"] = "a cache of the drawn map sceneries",
+        ["Tessal.Content.SceneryArt._journeyEnd"] = "a cache of the drawn picture at the journey's end",
         ["Tessal.Content.StageBackdropArt.Drawn"] = "a cache of the drawn stage backdrops, as of the map sceneries",
         ["Brackmor.Particles.EffectGroups.*"] = "the two effect groups, identities a catalogue refers to",
         ["Tessal.Story.StoryLevelConfigs+StoryConfig.*"] = "the committed story level grids",

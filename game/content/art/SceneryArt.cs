@@ -3,9 +3,10 @@ using SkiaSharp;
 namespace Tessal.Content;
 
 /// <summary>
-/// The adventure maps' scenery, one picture per stage and number of pins: the stage's ground, the path winding
-/// through its pins, and what grows and stands around them (meadow and a signpost for the first steps, trees, a
-/// stream and a bridge for the green forest, dunes, cacti, an oasis and a pyramid for the desert). Drawn when a map
+/// The adventure maps' scenery, one picture per map, each its own place within its stage: the stage's ground, the
+/// path winding through its pins, and what grows and stands around them (meadow and a signpost for the first steps;
+/// in the green forest a stream and its bridge, then a deep pinewood round a pond at dusk, then an autumn wood; in the
+/// desert dunes with an oasis and a pyramid, then a red canyon under its mesas, then the pyramids at nightfall). Drawn when a map
 /// is first built (never at start-up), into a catalogue of its own at one texture pixel per logical pixel: soft
 /// scenery loses nothing by it.
 /// </summary>
@@ -21,19 +22,19 @@ public static class SceneryArt
 
     private static Dictionary<string, SpriteCatalogue>? _maps;
 
-    public static string MapSprite(int stage, int pins) => $"map_{stage}_{pins}";
+    public static string MapSprite(int stage, int map) => $"map_{stage}_{map}";
 
-    /// <summary>The catalogue holding the stage's map scenery for its pins (map-local world points), drawn on first ask.</summary>
-    public static SpriteCatalogue Map(int stage, IReadOnlyList<Vector3> pins)
+    /// <summary>The catalogue holding the scenery of the stage's map for its pins (map-local world points), drawn on first ask.</summary>
+    public static SpriteCatalogue Map(int stage, int map, IReadOnlyList<Vector3> pins)
     {
-        var name = MapSprite(stage, pins.Count);
+        var name = MapSprite(stage, map);
         _maps ??= new Dictionary<string, SpriteCatalogue>(StringComparer.Ordinal);
         if (_maps.TryGetValue(name, out var made))
             return made;
         var catalogue = new SpriteCatalogue("Scenery " + name, density: 1);
         var (w, h) = MapPixels;
         var points = PinPixels(pins);
-        catalogue.Add(name, w, h, (c, cw, ch) => DrawMap(c, cw, ch, stage, points));
+        catalogue.Add(name, w, h, (c, cw, ch) => DrawMap(c, c, c, cw, ch, stage, points, map));
         return _maps[name] = catalogue;
     }
 
@@ -52,6 +53,16 @@ public static class SceneryArt
 
     internal static Look LookOf(int stage) => Looks[Math.Clamp(stage, 0, Looks.Length - 1)];
 
+    /// <summary>The look of one map: its stage's, or the place of its own the map stands in.</summary>
+    private static Look LookOf(int stage, int map) => (stage, map) switch
+    {
+        (1, 1) => new(ArtKit.Hex("#5F6FC0"), ArtKit.Hex("#F2B9A0"), ArtKit.Hex("#3F7F6A"), ArtKit.Hex("#2C7049"), ArtKit.Hex("#2E7A4C"), ArtKit.Hex("#E6D2A4"), ArtKit.Hex("#B8975E")),
+        (1, 2) => new(ArtKit.Hex("#7FB8E8"), ArtKit.Hex("#FFE6B8"), ArtKit.Hex("#C98A4A"), ArtKit.Hex("#A8A040"), ArtKit.Hex("#9AA548"), ArtKit.Hex("#F5DFB0"), ArtKit.Hex("#B98E52")),
+        (2, 1) => new(ArtKit.Hex("#F08A5A"), ArtKit.Hex("#FFD49A"), ArtKit.Hex("#C8643E"), ArtKit.Hex("#D2754A"), ArtKit.Hex("#DC8A58"), ArtKit.Hex("#FBE0B8"), ArtKit.Hex("#B8683A")),
+        (2, 2) => new(ArtKit.Hex("#3A3480"), ArtKit.Hex("#E7849A"), ArtKit.Hex("#A87A8A"), ArtKit.Hex("#C9955E"), ArtKit.Hex("#CF9D62"), ArtKit.Hex("#F6E0B8"), ArtKit.Hex("#A9773E")),
+        _ => LookOf(stage),
+    };
+
     private static readonly ImmutableArray<Look> Looks =
     [
         new(ArtKit.Hex("#6F7BE0"), ArtKit.Hex("#A9B6FF"), ArtKit.Hex("#7E8BE8"), ArtKit.Hex("#5FB877"), ArtKit.Hex("#6CC784"), ArtKit.Hex("#FFF4D6"), ArtKit.Hex("#D9C79A")),
@@ -59,31 +70,40 @@ public static class SceneryArt
         new(ArtKit.Hex("#FF9E6B"), ArtKit.Hex("#FFDFA0"), ArtKit.Hex("#F0B56A"), ArtKit.Hex("#E7A552"), ArtKit.Hex("#EDB866"), ArtKit.Hex("#FFF0C8"), ArtKit.Hex("#D69A4E")),
     ];
 
-    private static void DrawMap(SKCanvas c, float w, float h, int stage, SKPoint[] pins) => DrawMap(c, c, c, w, h, stage, pins);
-
     /// <summary>
     /// The map in its layers: the sky, the ground and what lies flat on it (clouds, the stream, the dunes' crests) on
     /// <paramref name="c"/>, what stands on the ground (trees, bushes, rocks, the landmarks) on <paramref name="scenery"/>,
     /// then the path on <paramref name="path"/>. The game draws all three on one canvas; apart, they show what the path covers.
     /// </summary>
-    internal static void DrawMap(SKCanvas c, SKCanvas scenery, SKCanvas path, float w, float h, int stage, SKPoint[] pins)
+    internal static void DrawMap(SKCanvas c, SKCanvas scenery, SKCanvas path, float w, float h, int stage, SKPoint[] pins, int map = 0)
     {
-        var look = LookOf(stage);
+        var look = LookOf(stage, map);
         var frame = SKRect.Create(0, 0, w, h);
         c.Save();
         ArtKit.ClipRoundRect(c, frame, 26);
         // Sky behind the far ground at the top, the ground running down to the foot of the map.
         using (var sky = ArtKit.Vertical(SKRect.Create(0, 0, w, h * 0.3f), look.SkyTop, look.SkyBottom))
             c.DrawRect(0, 0, w, h * 0.3f, sky);
-        var random = new System.Random(stage * 7919 + pins.Length);
-        if (stage == 2)
+        var random = new System.Random(stage * 7919 + map * 131 + pins.Length);
+        if ((stage, map) is (1, 1) or (2, 2))
+            Stars(c, w, h * 0.2f, random, map == 2 ? 26 : 10);
+        if ((stage, map) == (2, 2))
+        {
+            using var moon = ArtKit.Fill(ArtKit.Hex("#FFF6DA"));
+            c.DrawCircle(w * 0.8f, h * 0.07f, 22, moon);
+            using var bite = ArtKit.Fill(look.SkyTop);
+            c.DrawCircle(w * 0.8f + 10, h * 0.07f - 6, 18, bite);
+        }
+        else if (stage == 2)
         {
             using var sun = ArtKit.Radial(new SKPoint(w * 0.78f, h * 0.08f), 70, ArtKit.WithAlpha(ArtKit.Hex("#FFF6D0"), 0.95f), ArtKit.WithAlpha(ArtKit.Hex("#FFF6D0"), 0));
             c.DrawCircle(w * 0.78f, h * 0.08f, 70, sun);
             using var disc = ArtKit.Fill(ArtKit.Hex("#FFF1B8"));
             c.DrawCircle(w * 0.78f, h * 0.08f, 30, disc);
         }
-        SceneryKit.Hills(c, w, h, h * 0.2f, 12, stage, look.Far, ArtKit.Shade(look.Far, -0.4f));
+        if ((stage, map) == (2, 1))
+            Mesas(c, w, h * 0.23f, look.Far);
+        SceneryKit.Hills(c, w, h, h * 0.2f, 12, stage + map * 2, look.Far, ArtKit.Shade(look.Far, -0.4f));
         SceneryKit.Hills(c, w, h, h * 0.27f, 9, stage + 1, look.Near, ArtKit.Shade(look.Near, -0.35f));
         using (var ground = ArtKit.Vertical(SKRect.Create(0, h * 0.3f, w, h * 0.7f), look.Ground, ArtKit.Shade(look.Ground, 0.14f)))
             c.DrawRect(0, h * 0.3f, w, h * 0.7f, ground);
@@ -95,11 +115,15 @@ public static class SceneryArt
         switch (stage)
         {
             case 0: FirstSteps(c, scenery, w, h, pins, random); break;
+            case 1 when map == 1: Pinewood(c, scenery, w, h, pins, random); break;
+            case 1 when map == 2: AutumnWood(c, scenery, w, h, pins, random); break;
             case 1: Forest(c, scenery, w, h, pins, random); break;
+            case 2 when map == 1: Canyon(c, scenery, w, h, pins, random); break;
+            case 2 when map == 2: Nightfall(c, scenery, w, h, pins, random); break;
             default: Desert(c, scenery, w, h, pins, random); break;
         }
         DrawPath(path, pins, look);
-        if (stage == 1)
+        if ((stage, map) == (1, 0))
             DrawBridge(path, pins, w, h);
         c.Restore();
         // A soft inner edge that frames the map.
@@ -382,5 +406,255 @@ public static class SceneryArt
             else
                 SceneryKit.Bush(scenery, p.X, p.Y, 10, ArtKit.Hex("#A7B04A"));
         }
+    }
+
+    /// <summary>Small stars over the sky's top band.</summary>
+    private static void Stars(SKCanvas c, float w, float bottom, System.Random random, int count)
+    {
+        using var star = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, 0.85f));
+        for (var i = 0; i < count; i++)
+            c.DrawCircle((float)random.NextDouble() * w, (float)random.NextDouble() * bottom * 0.8f, 1 + (float)random.NextDouble() * 1.6f, star);
+    }
+
+    /// <summary>Flat-topped red mesas along the horizon, lit on their left faces.</summary>
+    private static void Mesas(SKCanvas c, float w, float foot, SKColor rock)
+    {
+        foreach (var (x, width, height) in new[] { (0.12f, 0.3f, 70f), (0.55f, 0.22f, 52f), (0.86f, 0.26f, 84f) })
+        {
+            var left = w * (x - width / 2);
+            var right = w * (x + width / 2);
+            using var body = ArtKit.Polygon(new SKPoint(left, foot), new SKPoint(left + 14, foot - height), new SKPoint(right - 12, foot - height), new SKPoint(right, foot));
+            using (var fill = ArtKit.Vertical(SKRect.Create(left, foot - height, right - left, height), ArtKit.Shade(rock, -0.12f), ArtKit.Shade(rock, 0.15f)))
+                c.DrawPath(body, fill);
+            using var lit = ArtKit.Fill(ArtKit.WithAlpha(ArtKit.Shade(rock, -0.3f), 0.6f));
+            using var face = ArtKit.Polygon(new SKPoint(left, foot), new SKPoint(left + 14, foot - height), new SKPoint(left + 30, foot - height), new SKPoint(left + 22, foot));
+            c.DrawPath(face, lit);
+            using var band = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Shade(rock, 0.3f), 0.5f), 3);
+            c.DrawLine(left + 8, foot - height * 0.45f, right - 6, foot - height * 0.45f, band);
+        }
+    }
+
+    /// <summary>A pond in the map's freest place, lily pads on it; the place it takes.</summary>
+    private static SKPoint Pond(SKCanvas scenery, float w, List<Place> free, SKPoint[] pins, float room)
+    {
+        var middle = PathLine(pins);
+        var inside = free.Where(p => p.X > 70 && p.X < w - 70 && p.Room >= room).DefaultIfEmpty(free[0]);
+        var at = inside.OrderByDescending(p => DistanceToLine(p.Foot, middle)).First().Foot;
+        using (var water = ArtKit.Vertical(SKRect.Create(at.X - 44, at.Y - 14, 88, 28), ArtKit.Hex("#8FC7F0"), ArtKit.Hex("#3C7DBE")))
+            scenery.DrawOval(at.X, at.Y, 44, 14, water);
+        using (var edge = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Hex("#1F5A38"), 0.6f), 3))
+            scenery.DrawOval(at.X, at.Y, 44, 14, edge);
+        using var pad = ArtKit.Fill(ArtKit.Hex("#5DBB63"));
+        scenery.DrawOval(at.X - 16, at.Y + 2, 7, 3, pad);
+        scenery.DrawOval(at.X + 14, at.Y - 3, 6, 2.5f, pad);
+        return at;
+    }
+
+    /// <summary>The second forest map: a deep pinewood at dusk round a still pond, fireflies among the trees.</summary>
+    private static void Pinewood(SKCanvas c, SKCanvas scenery, float w, float h, SKPoint[] pins, System.Random random)
+    {
+        for (var x = 6f; x < w; x += 18)
+            SceneryKit.Pine(scenery, x, h * 0.3f - (x * 5 % 11), 22 + x % 11, ArtKit.Hex("#1F6A45"));
+        var free = FreePlaces(w, h, pins, random, 28, 40, h * 0.33f, least: 24);
+        var pond = Pond(scenery, w, free, pins, 40);
+        foreach (var p in free)
+        {
+            if (SKPoint.Distance(p.Foot, pond) < 64)
+                continue;
+            var pine = MathF.Min(32 + (float)random.NextDouble() * 14, p.Room / 1.84f);
+            if (pine >= 22)
+                SceneryKit.Pine(scenery, p.X, p.Y, pine, random.Next(2) == 0 ? ArtKit.Hex("#1F7A48") : ArtKit.Hex("#2C8C55"));
+            else
+                SceneryKit.Bush(scenery, p.X, p.Y, 14, ArtKit.Hex("#2F8A52"));
+        }
+        using var fly = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#FFF2A0"), 0.9f), 2);
+        for (var i = 0; i < 18; i++)
+            c.DrawCircle((float)random.NextDouble() * w, h * 0.34f + (float)random.NextDouble() * h * 0.6f, 2.5f, fly);
+    }
+
+    /// <summary>The third forest map: an autumn wood of gold, orange and red crowns on fallen leaves, a cabin on the far hill.</summary>
+    private static void AutumnWood(SKCanvas c, SKCanvas scenery, float w, float h, SKPoint[] pins, System.Random random)
+    {
+        SceneryKit.Cloud(c, w * 0.7f, h * 0.08f, 14, 0.85f);
+        SceneryKit.House(scenery, w * 0.2f, h * 0.26f, 0.9f);
+        SKColor[] crowns = [ArtKit.Hex("#F29F1F"), ArtKit.Hex("#E0584B"), ArtKit.Hex("#FFCF3A"), ArtKit.Hex("#D9772E")];
+        using (var leaf = ArtKit.Fill(ArtKit.WithAlpha(ArtKit.Hex("#E8892E"), 0.7f)))
+            for (var i = 0; i < 60; i++)
+                c.DrawOval((float)random.NextDouble() * w, h * 0.32f + (float)random.NextDouble() * h * 0.66f, 3, 1.6f, leaf);
+        foreach (var p in FreePlaces(w, h, pins, random, 22, 44, h * 0.33f, least: 16))
+        {
+            var round = MathF.Min(30 + (float)random.NextDouble() * 12, p.Room / 1.77f);
+            if (round >= 22 && random.Next(4) > 0)
+                SceneryKit.RoundTree(scenery, p.X, p.Y, round, crowns[random.Next(crowns.Length)]);
+            else if (random.Next(2) == 0)
+                SceneryKit.Toadstool(scenery, p.X, p.Y, 1);
+            else
+                SceneryKit.Bush(scenery, p.X, p.Y, 16, ArtKit.Hex("#C98A3B"));
+        }
+    }
+
+    /// <summary>The second desert map: a red canyon floor under its mesas, boulders, tall cacti and dry brush.</summary>
+    private static void Canyon(SKCanvas c, SKCanvas scenery, float w, float h, SKPoint[] pins, System.Random random)
+    {
+        using (var crack = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Hex("#9A4A2A"), 0.35f), 2))
+            for (var i = 0; i < 9; i++)
+            {
+                var x = (float)random.NextDouble() * w;
+                var y = h * 0.35f + (float)random.NextDouble() * h * 0.6f;
+                c.DrawLine(x, y, x + 18, y + 6, crack);
+                c.DrawLine(x + 18, y + 6, x + 30, y + 2, crack);
+            }
+        foreach (var p in FreePlaces(w, h, pins, random, 24, 42, h * 0.33f, least: 16))
+        {
+            var pick = random.Next(5);
+            var cactus = MathF.Min(34 + (float)random.NextDouble() * 10, p.Room / 1.23f);
+            if (pick < 2)
+                SceneryKit.Rock(scenery, p.X, p.Y, 14 + (float)random.NextDouble() * 8, ArtKit.Hex("#A8552E"));
+            else if (pick < 4 && cactus >= 22)
+                SceneryKit.Cactus(scenery, p.X, p.Y, cactus, ArtKit.Hex("#4E9E52"));
+            else
+                SceneryKit.Bush(scenery, p.X, p.Y, 10, ArtKit.Hex("#B59A48"));
+        }
+    }
+
+    /// <summary>The last desert map: three pyramids on the far dunes at nightfall, an oasis, palms and the first stars.</summary>
+    private static void Nightfall(SKCanvas c, SKCanvas scenery, float w, float h, SKPoint[] pins, System.Random random)
+    {
+        SceneryKit.Pyramid(scenery, w * 0.12f, h * 0.265f, 0.6f);
+        SceneryKit.Pyramid(scenery, w * 0.3f, h * 0.27f, 1f);
+        SceneryKit.Pyramid(scenery, w * 0.46f, h * 0.265f, 0.5f);
+        var free = FreePlaces(w, h, pins, random, 24, 42, h * 0.33f, least: 16);
+        var pond = Pond(scenery, w, free, pins, 60);
+        SceneryKit.Palm(scenery, pond.X - 30, pond.Y - 4, 34);
+        SceneryKit.Palm(scenery, pond.X + 28, pond.Y - 2, 28);
+        foreach (var p in free)
+        {
+            if (SKPoint.Distance(p.Foot, pond) < 70)
+                continue;
+            var palm = MathF.Min(36f, p.Room / 1.6f);
+            if (random.Next(3) == 0 && palm >= 26)
+                SceneryKit.Palm(scenery, p.X, p.Y, palm);
+            else
+                SceneryKit.Rock(scenery, p.X, p.Y, 10 + (float)random.NextDouble() * 6, ArtKit.Hex("#9C7050"));
+        }
+    }
+
+    /// <summary>The picture at the journey's end, in world units.</summary>
+    public static readonly Vector2 JourneyEndSize = new(4.8f, 4.4f);
+
+    public const string JourneyEndSprite = "journey_end";
+
+    private static SpriteCatalogue? _journeyEnd;
+
+    /// <summary>The catalogue holding the picture at the journey's end, drawn on first ask.</summary>
+    public static SpriteCatalogue JourneyEnd()
+    {
+        if (_journeyEnd is { } made)
+            return made;
+        var catalogue = new SpriteCatalogue("Scenery " + JourneyEndSprite, density: 1);
+        catalogue.Add(JourneyEndSprite, (int)MathF.Round(JourneyEndSize.X * Ppu), (int)MathF.Round(JourneyEndSize.Y * Ppu), DrawJourneyEnd);
+        return _journeyEnd = catalogue;
+    }
+
+    /// <summary>
+    /// The journey's end: the whole way seen from its summit at sunrise. The desert's dunes and pyramids far off, the
+    /// forest's pines nearer, the first steps' meadow at the foot, and the path climbing through them all to a flag on
+    /// the summit (where the trophy stands), under the last stars, bursts of light and falling confetti.
+    /// </summary>
+    internal static void DrawJourneyEnd(SKCanvas c, float w, float h)
+    {
+        var frame = SKRect.Create(0, 0, w, h);
+        ArtKit.Shadow(c, frame, 28, 4, 8, 0.35f);
+        c.Save();
+        ArtKit.ClipRoundRect(c, frame, 28);
+        var horizon = h * 0.5f;
+        using (var sky = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, horizon),
+                [ArtKit.Hex("#2B2E7A"), ArtKit.Hex("#8E5AB8"), ArtKit.Hex("#FFB07A")], [0f, 0.55f, 1f], SKShaderTileMode.Clamp),
+        })
+            c.DrawRect(0, 0, w, horizon + 20, sky);
+        var random = new System.Random(2718);
+        Stars(c, w, h * 0.3f, random, 30);
+        // The sun rising behind the summit.
+        using (var glow = ArtKit.Radial(new SKPoint(w / 2, horizon), w * 0.55f, ArtKit.WithAlpha(ArtKit.Hex("#FFE7A8"), 0.85f), ArtKit.WithAlpha(ArtKit.Hex("#FFE7A8"), 0)))
+            c.DrawCircle(w / 2, horizon, w * 0.55f, glow);
+        using (var sun = ArtKit.Fill(ArtKit.Hex("#FFF1B8")))
+            c.DrawCircle(w / 2, horizon - 4, 46, sun);
+        // Bursts of light over the summit.
+        foreach (var (x, y, r, colour) in new[] { (0.18f, 0.16f, 30f, "#FFCF3A"), (0.82f, 0.12f, 26f, "#FF8FA3"), (0.7f, 0.3f, 18f, "#8FD8F5"), (0.28f, 0.34f, 16f, "#B7A6FF") })
+        {
+            using var ray = ArtKit.Stroke(ArtKit.WithAlpha(ArtKit.Hex(colour), 0.9f), 3);
+            for (var k = 0; k < 10; k++)
+            {
+                var a = k * MathF.Tau / 10;
+                c.DrawLine(w * x + MathF.Cos(a) * r * 0.35f, h * y + MathF.Sin(a) * r * 0.35f, w * x + MathF.Cos(a) * r, h * y + MathF.Sin(a) * r, ray);
+            }
+        }
+        // Far off the desert, nearer the forest, at the foot the meadow: the stages walked, one band each.
+        var desert = LookOf(2);
+        SceneryKit.Hills(c, w, h, horizon + 6, 8, 1, desert.Far, ArtKit.Shade(desert.Far, -0.4f));
+        SceneryKit.Pyramid(c, w * 0.14f, horizon + 14, 0.45f);
+        SceneryKit.Pyramid(c, w * 0.86f, horizon + 16, 0.35f);
+        var forest = LookOf(1);
+        SceneryKit.Hills(c, w, h, horizon + 40, 9, 2, forest.Near, ArtKit.Shade(forest.Near, -0.35f));
+        for (var x = 8f; x < w; x += 22)
+            if (MathF.Abs(x - w / 2) > 70)
+                SceneryKit.Pine(c, x, horizon + 58 - x * 7 % 9, 16 + x % 7, ArtKit.Hex("#2F8A52"));
+        // The summit in the middle, the path climbing it from the meadow.
+        using (var hill = ArtKit.Path(b =>
+        {
+            b.MoveTo(w * 0.14f, h + 10);
+            b.QuadTo(w * 0.3f, h * 0.44f, w / 2, h * 0.43f);
+            b.QuadTo(w * 0.7f, h * 0.44f, w * 0.86f, h + 10);
+            b.Close();
+        }))
+        using (var fill = ArtKit.Vertical(SKRect.Create(0, h * 0.43f, w, h * 0.57f), ArtKit.Hex("#7FD08F"), ArtKit.Hex("#4FA866")))
+            c.DrawPath(hill, fill);
+        var meadow = LookOf(0);
+        SceneryKit.Hills(c, w, h, h * 0.78f, 8, 3, meadow.Ground, ArtKit.Shade(meadow.Ground, -0.3f));
+        using (var path = ArtKit.Path(b =>
+        {
+            b.MoveTo(w * 0.3f, h + 10);
+            b.CubicTo(w * 0.7f, h * 0.8f, w * 0.3f, h * 0.62f, w / 2, h * 0.45f);
+        }))
+        {
+            using var edge = ArtKit.Stroke(meadow.PathEdge, 22);
+            c.DrawPath(path, edge);
+            using var sand = ArtKit.Stroke(meadow.Path, 16);
+            c.DrawPath(path, sand);
+        }
+        SceneryKit.House(c, w * 0.2f, h * 0.86f, 0.8f);
+        SceneryKit.RoundTree(c, w * 0.84f, h * 0.9f, 26, ArtKit.Hex("#4FB36A"));
+        SceneryKit.Bush(c, w * 0.08f, h * 0.95f, 16, ArtKit.Hex("#58BD72"));
+        SKColor[] petals = [ArtKit.Hex("#FF8FA3"), ArtKit.Hex("#FFFFFF"), ArtKit.Hex("#FFD86B"), ArtKit.Hex("#B7A6FF")];
+        for (var i = 0; i < 8; i++)
+            SceneryKit.Flower(c, w * (0.06f + 0.12f * i), h * (0.93f + 0.03f * (i % 2)), 6, petals[i % petals.Length]);
+        // The flag on the summit, beside the trophy's place.
+        using (var pole = ArtKit.Fill(ArtPalette.Wood))
+            c.DrawRect(SKRect.Create(w / 2 + 52, h * 0.43f - 58, 4, 60), pole);
+        using (var flag = ArtKit.Fill(ArtPalette.Minus))
+        using (var flagPath = ArtKit.Polygon(new SKPoint(w / 2 + 56, h * 0.43f - 58), new SKPoint(w / 2 + 86, h * 0.43f - 49), new SKPoint(w / 2 + 56, h * 0.43f - 40)))
+            c.DrawPath(flagPath, flag);
+        // Confetti falling over it all.
+        SKColor[] bits = [ArtPalette.Gold, ArtPalette.Minus, ArtPalette.Divide, ArtPalette.Green, ArtPalette.EqualsSign];
+        for (var i = 0; i < 46; i++)
+        {
+            using var bit = ArtKit.Fill(bits[i % bits.Length]);
+            var (x, y) = ((float)random.NextDouble() * w, (float)random.NextDouble() * h * 0.7f);
+            c.Save();
+            c.RotateDegrees((float)random.NextDouble() * 180, x, y);
+            c.DrawRect(SKRect.Create(x - 3, y - 1.5f, 6, 3), bit);
+            c.Restore();
+        }
+        // Shade at the foot, so the words over it read.
+        using (var foot = ArtKit.Vertical(SKRect.Create(0, h * 0.62f, w, h * 0.38f), ArtKit.WithAlpha(ArtKit.Hex("#1B1C4A"), 0), ArtKit.WithAlpha(ArtKit.Hex("#1B1C4A"), 0.45f)))
+            c.DrawRect(0, h * 0.62f, w, h * 0.38f, foot);
+        c.Restore();
+        using var rim = ArtKit.Stroke(ArtKit.WithAlpha(SKColors.White, 0.5f), 4);
+        var inner = frame;
+        inner.Inflate(-2, -2);
+        ArtKit.RoundRect(c, inner, 26, rim);
     }
 }

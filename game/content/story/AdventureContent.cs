@@ -79,7 +79,7 @@ public static class AdventureContent
         // The stage's scenery around the path through this map's pins, and two clouds drifting over its sky.
         var points = Enumerable.Range(0, count).Select(PinPoint).ToList();
         var ground = b.Sprite("circle", SceneryArt.MapCentre.X, SceneryArt.MapCentre.Y, 1f, 0);
-        ground.SetSprite(SceneryArt.Map(stage, points), SceneryArt.MapSprite(stage, count));
+        ground.SetSprite(SceneryArt.Map(stage, mapIndex, points), SceneryArt.MapSprite(stage, mapIndex));
         ground.SceneObject.Name = "Background";
         for (var i = 0; i < 2; i++)
         {
@@ -127,12 +127,14 @@ public static class AdventureContent
         var stub = b.Node("StubItem", 0, 0.2f, -2f);
         var s = b.Inside(stub.Transform);
         var notice = stub.AddComponent<StubItem>();
-        var backing = s.Sliced("panel_plain", 4.6f, 2.9f, 0, 0, 30, "Backing");
-        backing.Color = Shade;
-        var picture = s.Sprite("trophy", 0, 0.55f, 1.1f, 31);
-        var text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -0.6f, TypeScale.Strong, Color.White, width: 4f, outline: Shade, order: 31);
+        // The journey's end, a scene of its own: the way walked seen from its summit, the trophy standing there.
+        var backing = s.Sprite("circle", 0, 0, 1f, 30);
+        backing.SetSprite(SceneryArt.JourneyEnd(), SceneryArt.JourneyEndSprite);
+        backing.SceneObject.Name = "Backing";
+        var picture = s.Sprite("trophy", 0, 0.85f, 1.1f, 31);
+        var text = s.Label("You have walked the whole journey! New maps are on their way.", 0, -1.35f, TypeScale.Strong, Color.White, width: 4.2f, outline: Shade, order: 31);
         text.LineBreaking = true;
-        text.Boundary = new Vector2(4f, 1.1f);
+        text.Boundary = new Vector2(4.2f, 1.1f);
         notice.Wire(backing: backing, sprite: picture, text: text);
         // Both stand over the maps, which slide beneath them.
         var entry = adventureMapEntryPoint;

@@ -3,13 +3,13 @@ namespace Tessal.Adventure;
 /// <summary>The notice at the end of the journey: fades in, stays a second, fades out.</summary>
 public sealed class StubItem : Behaviour
 {
-    /// <summary>The backing's alpha when the notice is fully shown: the map shows through it a little.</summary>
-    public const float BackingAlpha = 0.85f;
+    /// <summary>The backing's alpha when the notice is fully shown: the scene covers the map.</summary>
+    public const float BackingAlpha = 1f;
 
     private Text? _text;
     private ToolkitSprite? _sprite;
 
-    /// <summary>A panel behind the text and the picture, so the notice reads over a busy map; faded with them.</summary>
+    /// <summary>The scene behind the text and the picture, covering the map; faded with them.</summary>
     private ToolkitSprite? _backing;
 
     internal void Wire(ToolkitSprite backing, ToolkitSprite sprite, Text text)

@@ -7,7 +7,7 @@ namespace Tessal.Tests.Content.Art;
 public sealed class SceneryMapTests : IsolatedTest
 {
     /// <summary>The map's three layers, drawn apart on transparent pictures.</summary>
-    private static (SKBitmap Ground, SKBitmap Scenery, SKBitmap Path) Layers(int stage, int pins)
+    private static (SKBitmap Ground, SKBitmap Scenery, SKBitmap Path) Layers(int stage, int pins, int map = 0)
     {
         var (w, h) = SceneryArt.MapPixels;
         var points = SceneryArt.PinPixels(Enumerable.Range(0, pins).Select(AdventureContent.PinPoint).ToList());
@@ -19,7 +19,7 @@ public sealed class SceneryMapTests : IsolatedTest
         {
             foreach (var canvas in new[] { g, s, p })
                 canvas.Clear(SKColors.Transparent);
-            SceneryArt.DrawMap(g, s, p, w, h, stage, points);
+            SceneryArt.DrawMap(g, s, p, w, h, stage, points, map);
         }
         return layers;
     }
@@ -59,13 +59,16 @@ public sealed class SceneryMapTests : IsolatedTest
     }
 
     [Theory]
-    [InlineData(0, 8)]
-    [InlineData(1, 12)]
-    [InlineData(2, 12)]
-    [InlineData(2, 14)]
-    public void No_tree_cactus_or_landmark_stands_under_the_path(int stage, int pins)
+    [InlineData(0, 8, 0)]
+    [InlineData(1, 12, 0)]
+    [InlineData(1, 12, 1)]
+    [InlineData(1, 12, 2)]
+    [InlineData(2, 12, 0)]
+    [InlineData(2, 12, 1)]
+    [InlineData(2, 14, 2)]
+    public void No_tree_cactus_or_landmark_stands_under_the_path(int stage, int pins, int map)
     {
-        var (ground, scenery, path) = Layers(stage, pins);
+        var (ground, scenery, path) = Layers(stage, pins, map);
         using var g = ground;
         using var s = scenery;
         using var p = path;
@@ -85,5 +88,48 @@ public sealed class SceneryMapTests : IsolatedTest
             }
         Assert.True(standing > 5000, $"only {standing} pixels of scenery");
         Assert.True(covered.Count == 0, $"{covered.Count} pixels of scenery under the path, e.g. at {string.Join(", ", covered.Take(8))}");
+    }
+
+    /// <summary>Each map of a stage is a place of its own: any two of its pictures differ in most of their pixels.</summary>
+    [Theory]
+    [InlineData(1, 12, 12, 12)]
+    [InlineData(2, 12, 12, 14)]
+    public void The_maps_of_a_stage_are_pictures_of_their_own(int stage, int first, int second, int third)
+    {
+        var pictures = new[] { first, second, third }.Select((pins, map) => Flat(stage, pins, map)).ToArray();
+        try
+        {
+            for (var a = 0; a < pictures.Length; a++)
+                for (var b = a + 1; b < pictures.Length; b++)
+                {
+                    var (x, y) = (pictures[a], pictures[b]);
+                    var same = 0;
+                    for (var py = 0; py < x.Height; py++)
+                        for (var px = 0; px < x.Width; px++)
+                        {
+                            var (p, q) = (x.GetPixel(px, py), y.GetPixel(px, py));
+                            if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) < 24)
+                                same++;
+                        }
+                    var share = same / (double)(x.Width * x.Height);
+                    Assert.True(share < 0.5, $"maps {a + 1} and {b + 1} of stage {stage} are {share:P0} the same pixels");
+                }
+        }
+        finally
+        {
+            foreach (var picture in pictures)
+                picture.Dispose();
+        }
+    }
+
+    private static SKBitmap Flat(int stage, int pins, int map)
+    {
+        var (w, h) = SceneryArt.MapPixels;
+        var points = SceneryArt.PinPixels(Enumerable.Range(0, pins).Select(AdventureContent.PinPoint).ToList());
+        var bitmap = new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        SceneryArt.DrawMap(canvas, canvas, canvas, w, h, stage, points, map);
+        return bitmap;
     }
 }
