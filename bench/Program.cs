@@ -8,7 +8,8 @@ namespace Tessal.Bench;
 /// minimised window cost; `rooms`: the room service under many rooms;
 /// `frames`: allocation and time of a steady frame of a full board; `suite`: the test suite's time and memory against
 /// another checkout's; `kills`: kills during bookings, with saves one by one and with one commit per booking; `run`: a
-/// second `dotnet run --project app` to its first page, against a bare Raylib project's), then the benchmarks:
+/// second `dotnet run --project app` to its first page, against a bare Raylib project's; `music`: the themes' render
+/// time, length, section loudness and low share), then the benchmarks:
 /// `dotnet run -c Release --project bench -- --filter *`.
 /// </summary>
 public static class Program
@@ -27,6 +28,7 @@ public static class Program
         "suite" => SuiteCommand.Run(args[1..]),
         "kills" => KillsCommand.Run(args[1..]),
         "run" => RunCommand.Run(args[1..]),
+        "music" => MusicCommand.Run(args[1..]),
         _ => RunBenchmarks(args),
     };
 

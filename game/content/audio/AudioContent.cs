@@ -15,7 +15,7 @@ public static class AudioContent
             catalogue.Groups.Add(new SoundGroup(group.ToString()));
 
         // The effects are short: each is made when it is first played, unless the thread that makes them ahead
-        // (MakeEffectsAhead) has made it already. The music (a minute or more each) is made on threads of its own at a
+        // (MakeEffectsAhead) has made it already. The music (two minutes or more each) is made on threads of its own at a
         // lower priority, so start-up never waits for it (nor shares the cores with it while they are busy); a theme asked
         // for before it is made starts playing once it is (SoundController.PlayMusicWhenReady).
         foreach (var name in Enum.GetValues<SoundsNames>())

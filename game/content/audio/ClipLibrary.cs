@@ -2,7 +2,8 @@ namespace Tessal.Content;
 
 /// <summary>
 /// The game's sounds, synthesised on first request and kept: short soft effects named as the game looks
-/// them up, and three quiet themes of a minute or more, each in sections over progressions of its own. The same name always gives the same samples.
+/// them up, and three quiet themes of two minutes or more, each in sections over progressions of its own that build
+/// and rest (each section at a loudness and with parts of its own, no section's tune sung twice). The same name always gives the same samples.
 /// </summary>
 public static class ClipLibrary
 {
@@ -22,30 +23,54 @@ public static class ClipLibrary
         ["theme_story"] = ["F Dm Bb C", "Gm C Am Dm", "Bb C F F"],
     };
 
+    /// <summary>Each theme's tempo, beats a minute (four to the bar, four bars to a section).</summary>
+    public static readonly IReadOnlyDictionary<string, float> ThemeTempo = new Dictionary<string, float>(StringComparer.Ordinal)
+    {
+        ["theme_menu"] = 100,
+        ["theme_ingame"] = 84,
+        ["theme_story"] = 76,
+    };
+
     /// <summary>Each clip's recipe, given the name it is made under.</summary>
     private static readonly Dictionary<string, Func<string, AudioClip>> Recipes = new(StringComparer.Ordinal)
     {
-        ["theme_menu"] = name => Song(name, 100, seed: 11, CMajor,
-            new(0, Parts.Pad | Parts.Arp),
-            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 1),
-            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 2),
-            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 1),
-            new(2, Parts.Pad | Parts.Bass | Parts.Melody, Tune: 3),
-            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 2),
-            new(0, Parts.Pad | Parts.Bass | Parts.Arp)),
-        ["theme_ingame"] = name => Song(name, 84, seed: 12, AMinor,
-            new(0, Parts.Pad | Parts.Arp),
-            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody, Tune: 4),
-            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 5),
-            new(2, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 6),
-            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 4),
-            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.High, Tune: 5)),
-        ["theme_story"] = name => Song(name, 76, seed: 13, FMajor,
-            new(0, Parts.Pad | Parts.Arp | Parts.Eighths),
-            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 7),
-            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 8),
-            new(2, Parts.Pad | Parts.Bass | Parts.Melody | Parts.High, Tune: 9),
-            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 7)),
+        ["theme_menu"] = name => Song(name, seed: 11, CMajor,
+            new(0, Parts.Pad | Parts.Arp, Level: 0.5f),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody, Tune: 1, Level: 0.7f),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 2, Level: 0.85f),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 3, Level: 1f),
+            new(2, Parts.Pad | Parts.Melody, Tune: 4, Level: 0.55f),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 5, Level: 0.8f),
+            new(2, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 6, Level: 1f),
+            new(0, Parts.Pad | Parts.Arp | Parts.Eighths, Tune: 7, Level: 0.6f),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody, Tune: 8, Level: 0.75f),
+            new(2, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.Shaker, Tune: 9, Level: 0.9f),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 10, Level: 1f),
+            new(1, Parts.Pad | Parts.Arp | Parts.Melody, Tune: 11, Level: 0.6f),
+            new(2, Parts.Pad | Parts.Arp, Level: 0.45f)),
+        ["theme_ingame"] = name => Song(name, seed: 12, AMinor,
+            new(0, Parts.Pad | Parts.Arp, Level: 0.5f),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody, Tune: 21, Level: 0.7f),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 22, Level: 0.85f),
+            new(2, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 23, Level: 0.9f),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 24, Level: 1f),
+            new(1, Parts.Pad | Parts.Melody, Tune: 25, Level: 0.55f),
+            new(2, Parts.Pad | Parts.Arp | Parts.Eighths, Tune: 26, Level: 0.6f),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 27, Level: 0.8f),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 28, Level: 1f),
+            new(2, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody, Tune: 29, Level: 0.75f),
+            new(1, Parts.Pad | Parts.Arp, Level: 0.45f)),
+        ["theme_story"] = name => Song(name, seed: 13, FMajor,
+            new(0, Parts.Pad | Parts.Arp | Parts.Eighths, Level: 0.5f),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody, Tune: 41, Level: 0.7f),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Melody | Parts.Shaker, Tune: 42, Level: 0.85f),
+            new(2, Parts.Pad | Parts.Bass | Parts.Melody | Parts.High, Tune: 43, Level: 0.9f),
+            new(0, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 44, Level: 1f),
+            new(1, Parts.Pad | Parts.Melody, Tune: 45, Level: 0.55f),
+            new(2, Parts.Pad | Parts.Arp, Tune: 46, Level: 0.6f),
+            new(1, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.Shaker, Tune: 47, Level: 0.85f),
+            new(2, Parts.Pad | Parts.Bass | Parts.Arp | Parts.Eighths | Parts.Melody | Parts.High | Parts.Shaker, Tune: 48, Level: 1f),
+            new(1, Parts.Pad | Parts.Arp, Level: 0.45f)),
         ["window_app"] = Effect(0.26f, seed: 24, peak: 0.35f, s =>
         {
             s.Noise(0, 0.25f, 500, 3500, attack: 0.06f, hold: 0.05f, release: 0.12f);
@@ -266,38 +291,43 @@ public static class ClipLibrary
     }
 
     /// <summary>
-    /// Four bars of a theme: one of its progressions, the parts playing, and the tune of its melody (sections of one
-    /// tune sing the same line, an octave up where <see cref="Parts.High"/>).
+    /// Four bars of a theme: one of its progressions, the parts playing, the tune of its melody (sections of one
+    /// tune sing the same line, an octave up where <see cref="Parts.High"/>) and its loudness (1 at the theme's height).
     /// </summary>
-    private readonly record struct Section(int Progression, Parts Parts, int Tune = 0);
+    private readonly record struct Section(int Progression, Parts Parts, int Tune = 0, float Level = 1f);
 
     /// <summary>
-    /// A theme of sections, each four bars of one of its progressions (chord names: "C", "Am", "Bb"): a pad holding
-    /// each bar's chord, a soft bass on beats one and three, a bell arpeggio, a sung melody, a faint shaker, and an
-    /// echo; everything that rings past the end wraps to the start.
+    /// A theme of sections, each four bars of one of its progressions (chord names: "C", "Am", "Bb"), at the full
+    /// sample rate: a pad holding each bar's chord with its octave above, a light bass on beats one and three, a bell
+    /// arpeggio, a sung melody, a faint shaker, and an echo; everything that rings past the end wraps to the start.
     /// </summary>
-    private static AudioClip Song(string name, float bpm, uint seed, int[] scale, params Section[] sections)
+    private static AudioClip Song(string name, uint seed, int[] scale, params Section[] sections)
     {
         var progressions = ThemeProgressions[name].Select(p => p.Split(' ').Select(Chord).ToArray()).ToArray();
-        var beat = 60f / bpm;
+        var beat = 60f / ThemeTempo[name];
         var bar = 4 * beat;
         var bars = sections.Sum(x => progressions[x.Progression].Length);
-        var s = new SoundSynth(bars * bar, stereo: true, loop: true, seed: seed, rate: SoundSynth.SampleRate / 2);
+        var s = new SoundSynth(bars * bar, stereo: true, loop: true, seed: seed);
         var t0 = 0f;
         foreach (var section in sections)
         {
             var parts = section.Parts;
+            var level = section.Level;
             var tune = new GameRandom(seed * 1000 + section.Tune);
             var last = parts.HasFlag(Parts.High) ? 84 : 72;
             foreach (var (root, chord) in progressions[section.Progression])
             {
                 if (parts.HasFlag(Parts.Pad))
                     for (var k = 0; k < 3; k++)
-                        s.Tone(t0, F(chord[k]), parts.HasFlag(Parts.Melody) ? 0.12f : 0.16f, SynthWave.Warm, attack: 0.4f, hold: bar - 0.4f, release: 0.9f, pan: (k - 1) * 0.35f);
+                    {
+                        var pad = level * (parts.HasFlag(Parts.Melody) ? 0.12f : 0.16f);
+                        s.Tone(t0, F(chord[k]), pad * 0.7f, SynthWave.Warm, attack: 0.4f, hold: bar - 0.4f, release: 0.9f, pan: (k - 1) * 0.35f);
+                        s.Tone(t0, F(chord[k] + 12), pad * 0.4f, SynthWave.Sine, attack: 0.5f, hold: bar - 0.5f, release: 0.9f, pan: (1 - k) * 0.35f);
+                    }
                 if (parts.HasFlag(Parts.Bass))
                 {
-                    s.Tone(t0, F(root), 0.32f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: beat * 1.7f);
-                    s.Tone(t0 + 2 * beat, F(root + 7), 0.26f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: beat * 1.7f);
+                    s.Tone(t0, F(root), level * 0.2f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: beat * 1.7f);
+                    s.Tone(t0 + 2 * beat, F(root + 7), level * 0.16f, SynthWave.Warm, attack: 0.01f, hold: 0.1f, release: beat * 1.7f);
                 }
                 if (parts.HasFlag(Parts.Arp))
                 {
@@ -306,13 +336,13 @@ public static class ClipLibrary
                     var step = eighths ? beat / 2 : beat;
                     int[] arp = [chord[0] + 12, chord[1] + 12, chord[2] + 12, chord[0] + 24];
                     for (var k = 0; k < pattern.Length; k++)
-                        s.Tone(t0 + k * step, F(arp[pattern[k]]), 0.075f, SynthWave.Bell, attack: 0.004f, release: 0.5f, pan: k % 2 == 0 ? -0.45f : 0.45f);
+                        s.Tone(t0 + k * step, F(arp[pattern[k]]), level * 0.1f, SynthWave.Bell, attack: 0.004f, release: 0.5f, pan: k % 2 == 0 ? -0.45f : 0.45f);
                 }
                 if (parts.HasFlag(Parts.Melody))
-                    last = Melody(s, tune, t0, beat, chord, scale, parts.HasFlag(Parts.High), last);
+                    last = Melody(s, tune, t0, beat, chord, scale, parts.HasFlag(Parts.High), last, level);
                 if (parts.HasFlag(Parts.Shaker))
                     for (var k = 0; k < 8; k++)
-                        s.Noise(t0 + k * beat / 2, k % 2 == 0 ? 0.012f : 0.02f, 6000, release: 0.045f, highPass: true, pan: 0.2f);
+                        s.Noise(t0 + k * beat / 2, level * (k % 2 == 0 ? 0.012f : 0.02f), 6000, release: 0.045f, highPass: true, pan: 0.2f);
                 t0 += bar;
             }
         }
@@ -327,7 +357,7 @@ public static class ClipLibrary
     /// One bar of a melody: each note a step or two from the last, on a tone of the chord where the beat is strong
     /// and on a tone of the key between; returns the bar's last note.
     /// </summary>
-    private static int Melody(SoundSynth s, GameRandom tune, float t0, float beat, int[] chord, int[] scale, bool high, int last)
+    private static int Melody(SoundSynth s, GameRandom tune, float t0, float beat, int[] chord, int[] scale, bool high, int last, float level)
     {
         var (low, top) = high ? (79, 91) : (67, 79);
         var rhythm = Rhythms[tune.Range(0, Rhythms.Length)];
@@ -342,7 +372,7 @@ public static class ClipLibrary
                 .ToArray();
             var note = candidates[tune.Range(0, candidates.Length)];
             var seconds = length * beat;
-            s.Tone(t0 + at * beat, F(note), 0.1f, SynthWave.Warm, attack: 0.02f, hold: seconds * 0.55f, release: seconds * 0.7f, pan: 0.1f, vibrato: 0.004f);
+            s.Tone(t0 + at * beat, F(note), level * 0.11f, SynthWave.Warm, attack: 0.02f, hold: seconds * 0.55f, release: seconds * 0.7f, pan: 0.1f, vibrato: 0.004f);
             at += length;
             last = note;
         }

@@ -58,14 +58,15 @@ public sealed class ClipLibraryTests
     }
 
     [Fact]
-    public void Music_loops_are_stereo_a_minute_or_more_long_and_join_without_a_jump()
+    public void Music_loops_are_stereo_at_the_full_rate_two_minutes_or_more_long_and_join_without_a_jump()
     {
         Assert.InRange(ClipLibrary.MusicNames.Count, 3, 4);
         foreach (var name in ClipLibrary.MusicNames)
         {
             var clip = ClipLibrary.Get(name)!;
             Assert.Equal(2, clip.Channels);
-            Assert.InRange(clip.Length, 60f, 120f);
+            Assert.InRange(clip.Length, 120f, 180f);
+            Assert.Equal(SoundSynth.SampleRate, clip.Frequency);
             var d = clip.Data;
             var maxStep = 0f;
             for (var i = 2; i < d.Length; i++)
@@ -73,6 +74,26 @@ public sealed class ClipLibraryTests
             var last = (clip.Samples - 1) * 2;
             var seam = MathF.Max(MathF.Abs(d[0] - d[last]), MathF.Abs(d[1] - d[last + 1]));
             Assert.True(seam <= maxStep, $"{name} jumps by {seam} at the loop point (largest step inside {maxStep})");
+        }
+    }
+
+    [Fact]
+    public void Each_theme_builds_and_rests()
+    {
+        // The loudness of each eighth of the theme: its quietest stretch well under its loudest.
+        foreach (var name in ClipLibrary.MusicNames)
+        {
+            var d = ClipLibrary.Get(name)!.Data;
+            var eighth = d.Length / 8;
+            var levels = new double[8];
+            for (var i = 0; i < levels.Length; i++)
+            {
+                var e = 0.0;
+                for (var k = i * eighth; k < (i + 1) * eighth; k++)
+                    e += d[k] * d[k];
+                levels[i] = 10 * Math.Log10(e / eighth);
+            }
+            Assert.True(levels.Max() - levels.Min() > 3, $"{name}: eighths within {levels.Max() - levels.Min():F1} dB of each other");
         }
     }
 
