@@ -109,7 +109,7 @@ public static class BoardContent
             StuffProvider = new TileViewAnimationStuffProvider(new ParticleProvider(Resources.Load<Template>(TileBurstPath),
                 [new ParticleEffectWrapper(nameof(TileSkinType.Default), Resources.Load<Template>(TileBurstPath))])),
         };
-        view.Wire(label, background, face, light, shine, bounce);
+        view.Wire(label, background, face, light, shine, bounce, shadow);
         root.SetLayerRecursive(root.Layer);
     }
 

@@ -56,7 +56,7 @@ public class TileView : Element, ICreatable, IReceivable
 
     public ToolkitSprite? Light => _light;
 
-    /// <summary>The face's and the label's alpha (read from the face).</summary>
+    /// <summary>The face's and the label's alpha (read from the face); the shadow the face casts fades with them.</summary>
     public float Alpha
     {
         get => _backgroundSprite?.Color.A ?? 1f;
@@ -64,13 +64,19 @@ public class TileView : Element, ICreatable, IReceivable
         {
             _backgroundSprite?.SetAlpha(value);
             _valueText?.SetAlpha(value);
+            _shadow?.SetAlpha(value * _shadowAlpha);
         }
     }
 
+    private ToolkitSprite? _shadow;
+    private float _shadowAlpha;
+
     /// <summary>Wires the template's parts (what an editor would have set).</summary>
     public void Wire(Text valueText, ToolkitSprite background, TileDragElement dragElement, ToolkitSprite light, ToolkitSprite shine,
-        TileViewAnimation? successBounce)
+        TileViewAnimation? successBounce, ToolkitSprite? shadow = null)
     {
+        _shadow = shadow;
+        _shadowAlpha = shadow?.Color.A ?? 0f;
         _valueText = valueText;
         _backgroundSprite = background;
         _dragElement = dragElement;
