@@ -26,6 +26,9 @@ public sealed record RoomServerOptions
     /// <summary>How long a room lets a turn of its match run before it ends the turn for the seat.</summary>
     public TimeSpan TurnTime { get; init; } = Grains.TurnClock.DefaultTurn;
 
+    /// <summary>With a value: every match's deal seed (a test whose shots show the racks); without, a cryptographic draw.</summary>
+    public int? DealSeed { get; init; }
+
     /// <summary>With a time: the service stops by itself once no player has been connected for that long.</summary>
     public TimeSpan? IdleStop { get; init; }
 

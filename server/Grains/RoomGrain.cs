@@ -28,7 +28,7 @@ namespace Tessal.Server.Grains;
 [CollectionAgeLimit(AlwaysActive = true)]
 // A room lives on the silo of the gateway that made it: its host's calls take no hop between silos.
 [Orleans.Placement.PreferLocalPlacement]
-public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, TurnClock clock,
+public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, TurnClock clock, DealSeeds seeds,
     [PersistentState("room", RoomGrain.Storage)] IPersistentState<RoomState> state) : Grain, IRoomGrain
 {
     /// <summary>The grain storage the rooms keep their state in.</summary>
@@ -504,7 +504,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             return MatchCalls.OnlyMasterStarts;
         if (MatchCalls.CheckStart(arguments, out _, out var difficulty, out var operators) is { } why)
             return why;
-        var seed = RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
+        var seed = seeds.Next();
         relayed = CallBody(MatchCalls.OpenGamePage, [seed, (int)difficulty, CustomTypes.SerializeHashsetOperatorType(operators)]);
         _matchActors = _members.Select(m => m.Actor).Order().ToArray();
         _match = new RoomMatch(seed, difficulty, operators, _matchActors);

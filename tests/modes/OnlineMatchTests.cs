@@ -10,7 +10,7 @@ internal static class OnlineTestService
 {
     // Started off the test's thread: the engine's main-thread context runs continuations only between frames.
     private static readonly Lazy<RoomServer> Server = new(() =>
-        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0 })).GetAwaiter().GetResult());
+        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DealSeed = 2026 })).GetAwaiter().GetResult());
 
     public static int Port => Server.Value.Port;
 }
