@@ -141,29 +141,8 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
 /// The room keeps each turn's time, on a service of its own whose turns last a second: a seat that never plays has
 /// its turns ended for it, seen alike by every game, and forfeits the third turn in a row it lets run out.
 /// </summary>
-public sealed class TurnClockTests : IAsyncLifetime
+public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = TimeSpan.FromSeconds(1) })
 {
-    private RoomServer _server = null!;
-    private readonly List<RoomClient> _clients = new();
-
-    public async Task InitializeAsync() =>
-        _server = await RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = TimeSpan.FromSeconds(1) });
-
-    public async Task DisposeAsync()
-    {
-        foreach (var client in _clients)
-            client.Dispose();
-        await _server.StopAsync();
-    }
-
-    private RoomClient Connect(string nick)
-    {
-        var client = new RoomClient { LocalProfile = new PlayerProfile(nick, new Dictionary<string, int>()) };
-        _clients.Add(client);
-        client.Connect("127.0.0.1", _server.Port);
-        Pump.Until(() => client.IsConnectedAndReady, client);
-        return client;
-    }
 
     [Fact]
     public void A_seat_that_never_plays_has_its_turns_drawn_and_passed_for_it_and_forfeits_the_third()

@@ -9,32 +9,11 @@ namespace Tessal.Tests.Server;
 /// another test's client on the silent one's port would answer for it, and the service would see a close instead.
 /// </summary>
 [Collection(Name)]
-public sealed class RejoinTests : IAsyncLifetime
+public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, RejoinWindow = Window })
 {
     public const string Name = "Rejoin";
 
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(3);
-    private RoomServer _server = null!;
-    private readonly List<RoomClient> _clients = new();
-
-    public async Task InitializeAsync() =>
-        _server = await RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, RejoinWindow = Window });
-
-    public async Task DisposeAsync()
-    {
-        foreach (var client in _clients)
-            client.Dispose();
-        await _server.StopAsync();
-    }
-
-    private RoomClient Connect(string nick)
-    {
-        var client = new RoomClient { LocalProfile = new PlayerProfile(nick, new Dictionary<string, int>()) };
-        _clients.Add(client);
-        client.Connect("127.0.0.1", _server.Port);
-        Pump.Until(() => client.IsConnectedAndReady, client);
-        return client;
-    }
 
     [Fact]
     public void A_player_back_within_the_limit_takes_its_seat_and_the_calls_it_missed_and_one_back_too_late_has_forfeited()
@@ -68,7 +47,7 @@ public sealed class RejoinTests : IAsyncLifetime
 
         var rejoined = false;
         early.Rejoined += () => rejoined = true;
-        early.Disconnected += _ => early.Rejoin("127.0.0.1", _server.Port);
+        early.Disconnected += _ => early.Rejoin("127.0.0.1", Server.Port);
         Pump.Until(() => rejoined && earlyCalls.Count == 2, 10, host, early);
         Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound)], earlyCalls);
         Assert.Equal("321", early.RoomName);
@@ -79,7 +58,7 @@ public sealed class RejoinTests : IAsyncLifetime
         Assert.Equal([lateActor], left);
         var failed = false;
         late.RejoinFailed += () => failed = true;
-        late.Disconnected += _ => late.Rejoin("127.0.0.1", _server.Port);
+        late.Disconnected += _ => late.Rejoin("127.0.0.1", Server.Port);
         Pump.Until(() => failed, 10, late);
         Assert.False(late.InRoom);
     }
@@ -117,7 +96,7 @@ public sealed class RejoinTests : IAsyncLifetime
         guest.LoseConnectionForTest();
         var rejoined = false;
         guest.Rejoined += () => rejoined = true;
-        guest.Disconnected += _ => guest.Rejoin("127.0.0.1", _server.Port);
+        guest.Disconnected += _ => guest.Rejoin("127.0.0.1", Server.Port);
         Pump.Until(() => rejoined, 10, host, guest);
 
         // The host draws what it owes and passes: the guest back in its seat hears both.
