@@ -45,7 +45,7 @@ public static class StormCommand
             var chunk = Math.Min(1_000, events - sent);
             storm.Run(chunk);
             sent += chunk;
-            Console.Error.WriteLine($"{storm.Summary} so far; {storm.Pilot.Where}");
+            Console.Error.WriteLine($"{storm.Summary} so far; {storm.Pilot.Where}; {MemoryFigures()}");
         }
         storm.Pilot.StopPeer();
         host.Shutdown();
@@ -60,6 +60,14 @@ public static class StormCommand
             Console.Error.WriteLine($"modes in which no match started: {string.Join(", ", missing)}");
         Console.WriteLine(storm.Summary);
         return storm.ExceptionCount == 0 && storm.DeadEnds == 0 && missing.Length == 0 ? 0 : 1;
+    }
+
+    // The process's resident memory and the live managed heap, for a long storm's line after each chunk.
+    private static string MemoryFigures()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var managed = GC.GetGCMemoryInfo().HeapSizeBytes - GC.GetGCMemoryInfo().FragmentedBytes;
+        return $"resident {self.WorkingSet64 / 1_048_576} MB, managed heap {managed / 1_048_576} MB, {DateTime.Now:HH:mm:ss}";
     }
 
     private static void TryDelete(string folder)
