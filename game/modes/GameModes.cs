@@ -35,6 +35,19 @@ public static class GameModes
     public static ModeView? OfPopup(Type popup) =>
         All.SelectMany(m => m.Popups).Where(v => v.Popup == popup).Select(v => (ModeView?)v).FirstOrDefault();
 
+    /// <summary>
+    /// The analytics screen name of a mode's view: a match page by its mode's <see cref="GameModeDefinition.PagePlace"/>,
+    /// a setup popup by its type's name, another popup of a mode by its <see cref="ModeView.Place"/> (or its full type
+    /// name); none for a view of no mode.
+    /// </summary>
+    public static string? ScreenName(View view) => view switch
+    {
+        BasePage when OfPage(view.GetType()) is { } mode => mode.PagePlace,
+        BasePopup when OfSetupPopup(view.GetType()) is not null => view.GetType().Name,
+        BasePopup when OfPopup(view.GetType()) is { } popup => popup.Place ?? view.GetType().FullName ?? "",
+        _ => null,
+    };
+
     /// <summary>Every popup of the modes: their setup popups and their other popups.</summary>
     public static IEnumerable<Type> AllPopups =>
         All.SelectMany(m => m.SetupPopup is { } setup ? [setup, .. m.Popups.Select(v => v.Popup)] : m.Popups.Select(v => v.Popup));

@@ -34,6 +34,8 @@ public static class GameBoot
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Story.AdventureContent.Register();
+        // The analytics name the modes' pages and popups by their definitions.
+        ServiceSeams.ModeScreenName = GameModes.ScreenName;
     }
 
     /// <summary>Starts the game on a host whose content is registered (<see cref="Register"/>): loads the first scene.</summary>

@@ -21,11 +21,13 @@ public sealed class FolderOrderTests
     public void No_file_of_the_game_names_a_type_declared_in_a_later_folder_but_the_known_ones()
     {
         var found = BackReferences(Game.Value, Game.Value.SyntaxTrees).ToHashSet(StringComparer.Ordinal);
-        // An entry whose reference was cut may stay until the list is next written down: only a new one fails.
         var known = FolderOrderBackReferences.Known.SelectMany(k => k.Value.Split(' ').Select(t => $"{k.Key} -> {t}")).ToHashSet(StringComparer.Ordinal);
 
         var added = found.Except(known).Order(StringComparer.Ordinal).ToList();
         Assert.True(added.Count == 0, "Files naming a type of a later folder:\n  " + string.Join("\n  ", added));
+        // A reference cut is taken off the list at once, so the list says what still runs back.
+        var cut = known.Except(found).Order(StringComparer.Ordinal).ToList();
+        Assert.True(cut.Count == 0, "Listed back-references the code no longer holds:\n  " + string.Join("\n  ", cut));
     }
 
     [Theory]

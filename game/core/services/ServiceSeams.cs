@@ -66,13 +66,20 @@ public static class ServiceSeams
     /// <summary>Screen name of the popup on top, empty when none is open: Place.GetName(BasePopup.Top).</summary>
     public static Func<string> TopPopupName { get => TopPopupNameSlot.Value; set => TopPopupNameSlot.Value = value; }
 
-    private static readonly RunLocal<Action> PauseAllSoundSlot = new(() => Nothing);
+    private static readonly RunLocal<Action> PauseAllSoundSlot = new(() => SoundManager.PauseAll);
     /// <summary>SoundManager.PauseAll, while an advertisement is on screen.</summary>
     public static Action PauseAllSound { get => PauseAllSoundSlot.Value; set => PauseAllSoundSlot.Value = value; }
 
-    private static readonly RunLocal<Action> ResumeAllSoundSlot = new(() => Nothing);
+    private static readonly RunLocal<Action> ResumeAllSoundSlot = new(() => SoundManager.ResumeAll);
     /// <summary>SoundManager.ResumeAll.</summary>
     public static Action ResumeAllSound { get => ResumeAllSoundSlot.Value; set => ResumeAllSoundSlot.Value = value; }
+
+    private static readonly RunLocal<Func<View, string?>> ModeScreenNameSlot = new(() => NoModeScreenName);
+    /// <summary>
+    /// The screen name a mode gives its match page or one of its popups, none for a view of no mode:
+    /// GameModes.ScreenName, handed over when the game's content is registered.
+    /// </summary>
+    public static Func<View, string?> ModeScreenName { get => ModeScreenNameSlot.Value; set => ModeScreenNameSlot.Value = value; }
 
     private static readonly RunLocal<Func<string, string>> AvatarSpriteByNameSlot = new(() => NoSprite);
     /// <summary>SkinManagerConfig.GetAvatarSpriteByName, for leaderboard rows.</summary>
@@ -89,19 +96,18 @@ public static class ServiceSeams
     private static string TopPopupViewName() => ScreenName(BasePopup.Top);
 
     /// <summary>
-    /// A view's screen name: a mode's match page and popups from the mode's definition, other pages and popups
-    /// from the tables of <see cref="Place"/>; other views by their full type name.
+    /// A view's screen name: a mode's match page and popups from the mode's definition (<see cref="ModeScreenName"/>),
+    /// other pages and popups from the tables of <see cref="Place"/>; other views by their full type name.
     /// </summary>
     private static string ScreenName(View? view) => view switch
     {
         null => "",
-        BasePage when GameModes.OfPage(view.GetType()) is { } mode => mode.PagePlace,
-        BasePopup when GameModes.OfSetupPopup(view.GetType()) is not null => view.GetType().Name,
-        BasePopup when GameModes.OfPopup(view.GetType()) is { } popup => popup.Place ?? view.GetType().FullName ?? "",
+        _ when ModeScreenName(view) is { } mode => mode,
         BasePage when Enum.TryParse<Place.PageType>(view.GetType().Name, out var page) => Place.GetName(page),
         BasePopup when Enum.TryParse<Place.PopupType>(view.GetType().Name, out var popup) => Place.GetName(popup),
         _ => view.GetType().FullName ?? "",
     };
+    private static string? NoModeScreenName(View view) => null;
     private static string NoSprite(string name) => "";
     private static void Nothing() { }
     private static void NoStep(int step) { }

@@ -41,9 +41,6 @@ public sealed class SoundManager : Behaviour
             var obj = new SceneObject(nameof(SoundManager));
             SceneManager.DontDestroyOnLoad(obj);
             _instance = obj.AddComponent<SoundManager>();
-            // Full-screen advertisements hold every sound while they are on screen.
-            ServiceSeams.PauseAllSound = PauseAll;
-            ServiceSeams.ResumeAllSound = ResumeAll;
             return _instance;
         }
     }
