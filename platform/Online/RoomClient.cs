@@ -226,8 +226,9 @@ public sealed class RoomClient : IDisposable
             var code = _localFailures.Dequeue();
             JoinRoomFailed?.Invoke(code, RoomErrorText.Of(code));
         }
-        while (_localDisconnects.Count > 0)
-            Disconnected?.Invoke(_localDisconnects.Dequeue());
+        // Taken off the queue before the event is raised: with nobody listening, `?.Invoke` would not take it.
+        while (_localDisconnects.TryDequeue(out var cause))
+            Disconnected?.Invoke(cause);
     }
 
     /// <summary>Goes silent as a lost network would: the transport stops without a word, the service sees a timeout.</summary>

@@ -130,6 +130,32 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
         Assert.Single(calls[host]);
     }
 
+    [Fact]
+    public void Late_calls_after_the_match_ended_are_refused_and_never_remove_their_sender()
+    {
+        var (seats, calls, refused) = Room(seats: 2);
+        var (host, guest) = (seats[0], seats[1]);
+        var left = new List<int>();
+        host.PlayerLeftRoom += p => left.Add(p.ActorNumber);
+        Start(host);
+        Pump.Until(() => calls[guest].Count == 1, All);
+
+        // The guest leaves: the host alone is left, and the match is over.
+        guest.Disconnect();
+        Pump.Until(() => left.Count == 1, All);
+        // More late calls than a seat may have refused, of the match and of no match: none counts towards a removal.
+        for (var i = 0; i < RoomGrainRefusals; i++)
+            Pass(host);
+        host.Rpc(RpcTarget.Others, "Ping", 0);
+        Pump.Until(() => refused[host].Count == RoomGrainRefusals + 1, All);
+        Pump.For(0.3, All);
+
+        Assert.Equal([.. Enumerable.Repeat("NextRoundRpc: " + TurnModel.MatchOver, RoomGrainRefusals), "Ping: " + MatchCalls.NotACallOfTheMatch], refused[host]);
+        Assert.True(host.InRoom);
+        Assert.True(host.IsConnected);
+        Assert.Single(calls[host]);
+    }
+
     public void Dispose()
     {
         foreach (var client in _clients)

@@ -353,6 +353,19 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     }
 
     [Fact]
+    public void A_client_nobody_listens_to_for_its_disconnect_pumps_on_after_it()
+    {
+        var (_, guests, _) = Room(guests: 1);
+        guests[0].Disconnect();
+
+        // The pump raises the disconnect to nobody, and returns.
+        var pump = new Thread(guests[0].Pump) { IsBackground = true };
+        pump.Start();
+        Assert.True(pump.Join(TimeSpan.FromSeconds(10)), "The pump did not return.");
+        Assert.False(guests[0].IsConnected);
+    }
+
+    [Fact]
     public void A_client_of_another_protocol_is_refused()
     {
         var listener = new EventBasedLiteNetListener();
