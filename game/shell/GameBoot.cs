@@ -34,8 +34,16 @@ public static class GameBoot
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Story.AdventureContent.Register();
+        ConnectSeams();
+    }
+
+    /// <summary>Hands the parts below the shell what they reach up to through their seams; part of <see cref="Register"/>.</summary>
+    public static void ConnectSeams()
+    {
         // The analytics name the modes' pages and popups by their definitions.
         ServiceSeams.ModeScreenName = GameModes.ScreenName;
+        // The progress screens and the modes' popups send the player short of coins to the shop.
+        ServiceSeams.OpenShop = () => Popup.Open<ShopPopup>();
     }
 
     /// <summary>Starts the game on a host whose content is registered (<see cref="Register"/>): loads the first scene.</summary>

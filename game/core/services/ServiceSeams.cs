@@ -81,6 +81,10 @@ public static class ServiceSeams
     /// </summary>
     public static Func<View, string?> ModeScreenName { get => ModeScreenNameSlot.Value; set => ModeScreenNameSlot.Value = value; }
 
+    private static readonly RunLocal<Action> OpenShopSlot = new(() => Nothing);
+    /// <summary>Popup.Open&lt;ShopPopup&gt;: the coins shop, handed over when the game's content is registered.</summary>
+    public static Action OpenShop { get => OpenShopSlot.Value; set => OpenShopSlot.Value = value; }
+
     private static readonly RunLocal<Func<string, string>> AvatarSpriteByNameSlot = new(() => NoSprite);
     /// <summary>SkinManagerConfig.GetAvatarSpriteByName, for leaderboard rows.</summary>
     public static Func<string, string> AvatarSpriteByName { get => AvatarSpriteByNameSlot.Value; set => AvatarSpriteByNameSlot.Value = value; }

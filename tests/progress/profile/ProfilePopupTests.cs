@@ -249,6 +249,7 @@ public sealed class ProfilePopupTests : ProfileTest
     {
         Tessal.Shell.Services.ServiceProviders.Video = new Tessal.Tests.Shell.FakeVideoProvider();
         Tessal.Content.ShellPopupsContent.Register();
+        Tessal.Shell.GameBoot.ConnectSeams();
     }
 
     [Fact]

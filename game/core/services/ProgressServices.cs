@@ -35,6 +35,6 @@ public sealed class ProgressServices : IProgressServices
     /// <summary><c>AnalyticsManager.IsSendAnalytics = value</c></summary>
     public void SetSendAnalytics(bool value) => AnalyticsManager.IsSendAnalytics = value;
 
-    /// <summary><c>Popup.Open&lt;ShopPopup&gt;</c></summary>
-    public void OpenShop() => Popup.Open<Tessal.Shell.ShopPopup>();
+    /// <summary><c>Popup.Open&lt;ShopPopup&gt;</c>, through <see cref="ServiceSeams.OpenShop"/>.</summary>
+    public void OpenShop() => ServiceSeams.OpenShop();
 }

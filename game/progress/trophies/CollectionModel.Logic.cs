@@ -3,28 +3,8 @@ using Tessal.Trophies.MenuPage.CollectionController;
 namespace Tessal.Trophies.Model;
 
 /// <summary>A themed collection of trophies, the coins its completion pays and its saved state.</summary>
-public class CollectionModel : IdentifiableAsset
+public partial class CollectionModel : IdentifiableAsset
 {
-    [ProtoContract]
-    public sealed class Data
-    {
-        [ProtoMember(1)] private string? _id;
-
-        [ProtoMember(2)] public StateId StateId;
-
-        public Data()
-        {
-        }
-
-        public Data(string? id, StateId stateId)
-        {
-            _id = id;
-            StateId = stateId;
-        }
-
-        public string? Id => _id;
-    }
-
     public const int DefaultGoldReward = 100;
 
     private readonly int _goldReward;

@@ -1,34 +1,8 @@
 namespace Tessal.Trophies.Model;
 
 /// <summary>One collectible picture of a collection: whether it is owned, and the coins a second drop of it pays.</summary>
-public class TrophyModel : IdentifiableAsset, ICollectable
+public partial class TrophyModel : IdentifiableAsset, ICollectable
 {
-    [ProtoContract]
-    public sealed class Data
-    {
-        [ProtoMember(1)] private bool _isCollected;
-
-        [ProtoMember(2)] private string? _id;
-
-        public Data()
-        {
-        }
-
-        public Data(bool isCollected, string? id)
-        {
-            _isCollected = isCollected;
-            _id = id;
-        }
-
-        public bool IsCollected
-        {
-            get => _isCollected;
-            set => _isCollected = value;
-        }
-
-        public string? Id => _id;
-    }
-
     public const int DefaultDuplicateGoldReward = 50;
 
     private readonly int _duplicateGoldReward;
