@@ -38,6 +38,7 @@ public sealed class Font : EngineObject
     private readonly Dictionary<(char Ch, int Size, FontStyle Style), Glyph> _glyphs = new();
     private readonly Dictionary<(FontStyle, int), SKFont> _skFonts = new();
     private readonly Dictionary<(int CodePoint, FontStyle Style), SKTypeface?> _fallbacks = new();
+    private readonly Dictionary<char, GlyphShape> _shapes = new();
     private ShelfPacker _packer;
     private int _requestStamp;
 
@@ -123,6 +124,52 @@ public sealed class Font : EngineObject
 
     /// <summary>How many times the atlas was repacked.</summary>
     public int RebuildCount { get; private set; }
+
+    /// <summary>
+    /// A character's outline drawn by the caller at the pixel size and style asked for, instead of the face's: its
+    /// outline in pixels (x right of the pen, y down from the baseline, as Skia draws) and its advance.
+    /// </summary>
+    public delegate (SKPath Outline, float Advance) GlyphShape(Font font, int size, FontStyle style);
+
+    /// <summary>
+    /// Draws the character with <paramref name="shape"/> from now on, at every size and style (the face's outline of
+    /// it reads poorly); glyphs of it made before are made again when next asked for.
+    /// </summary>
+    public void SetGlyphShape(char ch, GlyphShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        _shapes[ch] = shape;
+        foreach (var key in _glyphs.Keys.Where(k => k.Ch == ch).ToList())
+            _glyphs.Remove(key);
+    }
+
+    /// <summary>
+    /// The ink box of the face's own outline of a character (with a rounded face's edge) at the size and style, in
+    /// pixels from the pen and the baseline, y down as Skia has it, and its advance; false when the face lacks it.
+    /// </summary>
+    public bool TryMeasureOutline(char ch, int size, FontStyle style, out SKRect ink, out float advance)
+    {
+        size = NormaliseSize(size);
+        style = NormaliseStyle(style);
+        var face = _faces[(int)style];
+        (ink, advance) = (SKRect.Empty, 0f);
+        if (char.IsControl(ch) || char.IsSurrogate(ch) || !FontFace.Contains(face.Typeface, ch))
+            return false;
+        (ink, advance) = Measure(SkFont(style, size), ch, face.Rounding * size);
+        return true;
+    }
+
+    private static (SKRect Ink, float Advance) Measure(SKFont skFont, char ch, float edge)
+    {
+        Span<ushort> ids = [skFont.GetGlyph(ch)];
+        Span<float> widths = stackalloc float[1];
+        Span<SKRect> bounds = stackalloc SKRect[1];
+        skFont.GetGlyphWidths(ids, widths, bounds, null);
+        var b = bounds[0];
+        if (!b.IsEmpty)
+            b.Inflate(edge / 2, edge / 2);
+        return (b, widths[0] + edge * 0.5f);
+    }
 
     /// <summary>Whether the font (or a system fallback for it) can draw the character in the normal style.</summary>
     public bool HasCharacter(char ch) =>
@@ -225,6 +272,13 @@ public sealed class Font : EngineObject
         if (char.IsSurrogate(ch))
             return Glyph.MissingGlyph(info);
 
+        if (_shapes.TryGetValue(ch, out var shape))
+        {
+            var (outline, width) = shape(this, size, style);
+            using (outline)
+                return Draw(info, outline.Bounds, width, (canvas, paint) => canvas.DrawPath(outline, paint));
+        }
+
         var face = _faces[(int)style];
         SKTypeface? typeface = null;
         if (!FontFace.Contains(face.Typeface, ch))
@@ -238,42 +292,46 @@ public sealed class Font : EngineObject
         var edge = typeface is null ? face.Rounding * size : 0f;
         try
         {
-            var glyphId = skFont.GetGlyph(ch);
-            Span<ushort> ids = [glyphId];
-            Span<float> widths = stackalloc float[1];
-            Span<SKRect> bounds = stackalloc SKRect[1];
-            skFont.GetGlyphWidths(ids, widths, bounds, null);
-            var b = bounds[0];
-            info.advance = (int)MathF.Round(widths[0] + edge * 0.5f);
-            if (b.IsEmpty)
-                return new Glyph(info);
-            b.Inflate(edge / 2, edge / 2);
-            // Skia's y runs down; ours runs up from the baseline. Round outward so no ink is cut.
-            info.minX = (int)MathF.Floor(b.Left);
-            info.maxX = (int)MathF.Ceiling(b.Right);
-            info.maxY = (int)MathF.Ceiling(-b.Top);
-            info.minY = (int)MathF.Floor(-b.Bottom);
-            var w = info.glyphWidth;
-            var h = info.glyphHeight;
-            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
-            using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
+            var (ink, advance) = Measure(skFont, ch, edge);
+            return Draw(info, ink, advance, (canvas, paint) =>
             {
                 if (edge > 0)
                     (paint.Style, paint.StrokeWidth, paint.StrokeJoin) = (SKPaintStyle.StrokeAndFill, edge, SKStrokeJoin.Round);
-                canvas.Clear(SKColors.Transparent);
-                canvas.DrawText(ch.ToString(), -info.minX, info.maxY, SKTextAlign.Left, skFont, paint);
-            }
-            var coverage = bitmap.GetPixelSpan().ToArray();
-            if (bitmap.RowBytes != w)
-                coverage = Compact(coverage, bitmap.RowBytes, w, h);
-            return new Glyph(info, coverage);
+                canvas.DrawText(ch.ToString(), 0, 0, SKTextAlign.Left, skFont, paint);
+            });
         }
         finally
         {
             if (typeface is not null)
                 skFont.Dispose();
         }
+    }
+
+    /// <summary>A glyph of the ink box (pixels from the pen and the baseline, y down), drawn by <paramref name="draw"/> with the pen at the origin.</summary>
+    private static Glyph Draw(CharacterInfo info, SKRect ink, float advance, Action<SKCanvas, SKPaint> draw)
+    {
+        info.advance = (int)MathF.Round(advance);
+        if (ink.IsEmpty)
+            return new Glyph(info);
+        // Skia's y runs down; ours runs up from the baseline. Round outward so no ink is cut.
+        info.minX = (int)MathF.Floor(ink.Left);
+        info.maxX = (int)MathF.Ceiling(ink.Right);
+        info.maxY = (int)MathF.Ceiling(-ink.Top);
+        info.minY = (int)MathF.Floor(-ink.Bottom);
+        var w = info.glyphWidth;
+        var h = info.glyphHeight;
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(-info.minX, info.maxY);
+            draw(canvas, paint);
+        }
+        var coverage = bitmap.GetPixelSpan().ToArray();
+        if (bitmap.RowBytes != w)
+            coverage = Compact(coverage, bitmap.RowBytes, w, h);
+        return new Glyph(info, coverage);
     }
 
     private static byte[] Compact(byte[] rows, int stride, int width, int height)

@@ -32,7 +32,10 @@ public static class DisplayFace
                 return _font;
             // A choice that is no font (a file of something else) is warned of and the display face used.
             var chosen = FontLocator.Chosen() is not null;
-            return _font = (chosen ? null : Load(Path.Combine(AppContext.BaseDirectory, PackPath))) ?? Font.Default;
+            _font = (chosen ? null : Load(Path.Combine(AppContext.BaseDirectory, PackPath))) ?? Font.Default;
+            // Whichever face it is, ÷ is drawn the game's way.
+            DivisionSign.DrawIn(_font);
+            return _font;
         }
     }
 

@@ -153,6 +153,24 @@ public sealed class FontTests : EngineTest
         Assert.True(font.Dynamic);
     }
 
+    [Fact]
+    public void A_shape_given_for_a_character_replaces_its_outline_at_every_size()
+    {
+        var font = SmallFont();
+        var before = Glyph(font, 'x', 64);
+        // A square of half the size standing on the baseline, with an advance of the whole size.
+        font.SetGlyphShape('x', (_, size, _) => (SkiaSharp.SKPath.ParseSvgPathData($"M0 0 L{size / 2} 0 L{size / 2} {-size / 2} L0 {-size / 2} Z"), size));
+        foreach (var size in new[] { 16, 64 })
+        {
+            var shaped = Glyph(font, 'x', size);
+            Assert.Equal((0, size / 2, 0, size / 2, size), (shaped.minX, shaped.maxX, shaped.minY, shaped.maxY, shaped.advance));
+        }
+        Assert.NotEqual(before.advance, Glyph(font, 'x', 64).advance);
+        Assert.True(font.TryMeasureOutline('x', 64, FontStyle.Normal, out var outline, out var advance));
+        Assert.Equal(before.advance, (int)MathF.Round(advance));
+        Assert.InRange(outline.Width, before.glyphWidth - 2, before.glyphWidth);
+    }
+
     private static Font SmallFont(int maxAtlas = Font.MaxAtlasSize) =>
         Font.Create(FontLocator.Locate(), 256, maxAtlas);
 
