@@ -10,7 +10,7 @@ public sealed class TypeScaleTests : ModesTest
     /// Every label of every registered template and of every pooled piece, by its template's path (or its piece's
     /// name) and its place in the tree.
     /// </summary>
-    private static IEnumerable<(string Where, Brackmor.UI.Text Label)> TemplateLabels()
+    internal static IEnumerable<(string Where, Brackmor.UI.Text Label)> TemplateLabels()
     {
         foreach (var path in Resources.Paths.ToArray())
         {

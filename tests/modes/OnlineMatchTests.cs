@@ -271,7 +271,7 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.False(lobby.PlayButton!.SceneObject.ActiveSelf);
         Assert.False(lobby.DifficultySwitcher!.SceneObject.ActiveSelf);
         // Nor their captions.
-        Assert.DoesNotContain(lobby.SceneObject.GetComponentsInChildren<Text>(), t => t.SceneObject.ActiveInHierarchy && t.Value is "Difficulty" or "Operators");
+        Assert.DoesNotContain(lobby.SceneObject.GetComponentsInChildren<Text>(), t => t.SceneObject.ActiveInHierarchy && t.Value is "DIFFICULTY" or "OPERATORS");
 
         _peer.SetRoomFlags(false, false);
         _peer.Rpc(RpcTarget.All, "OpenGamePageRpc", 42, 5, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus, OperatorType.Minus]));

@@ -87,10 +87,10 @@ public static class BonusContent
         b.Inside(close.Transform).Sprite("icon_cross", 0, 0.03f, 0.6f, order: ViewBuilder.LabelOrder);
 
         // The titles stand clear above their insets' borders.
-        b.Label("Your hand", 0, 2.36f, TypeScale.Strong, Ink);
+        b.Label("YOUR HAND", 0, 2.36f, TypeScale.Strong, Ink);
         var hand = Table(b, "Hand", 1.45f);
         b.Label("Tap or drag the tiles you want to change", 0, 0.52f, TypeScale.Note, Dim, width: 5f);
-        b.Label("To swap", 0, 0.2f, TypeScale.Strong, Ink);
+        b.Label("TO SWAP", 0, 0.2f, TypeScale.Strong, Ink);
         var bin = Table(b, "Bin", -0.67f);
         b.Label("New tiles come from the pool: numbers or signs", 0, -1.6f, TypeScale.Note, Dim, width: 5f);
         var confirm = b.Button("SWAP", 0, -2.3f, 2.6f, 0.85f);
@@ -118,8 +118,8 @@ public static class BonusContent
         b.Label("Pick the joker to add to your hand", 0, 1.3f, TypeScale.Body, Ink, width: 4.3f);
         var number = b.Node("NumberContainer", -1.15f, 0.2f, -0.2f);
         var op = b.Node("OperatorContainer", 1.15f, 0.2f, -0.2f);
-        b.Label("Number", -1.15f, -0.72f, TypeScale.Strong, Ink, width: 2f);
-        b.Label("Sign", 1.15f, -0.72f, TypeScale.Strong, Ink, width: 2f);
+        b.Label("NUMBER", -1.15f, -0.72f, TypeScale.Strong, Ink, width: 2f);
+        b.Label("SIGN", 1.15f, -0.72f, TypeScale.Strong, Ink, width: 2f);
         var back = b.Button("BACK", 0, -1.5f, 2.2f, 0.8f, "button_grey");
         popup.Wire(back, op.Transform, number.Transform);
     }

@@ -44,7 +44,7 @@ public static class FindSumContent
                     break;
                 case 1:
                     TutorialContent.TileRow(page, 1.3f, ("3", false), ("+", false), ("", true), ("=", false), ("7", false));
-                    page.Label("Your hand:", -0.95f, 0.52f, TypeScale.Caption, Muted, width: 1.6f);
+                    page.Label("YOUR HAND:", -0.95f, 0.52f, TypeScale.Caption, Muted, width: 1.6f);
                     TutorialContent.TileRow(page, 0.52f, 0.6f, ("4", false), ("2", false));
                     break;
                 default:

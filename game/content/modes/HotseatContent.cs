@@ -92,7 +92,7 @@ public static class HotseatContent
             var n = t.Inside(on.Transform);
             n.Sliced("button_grey", 3.05f, 0.64f, -0.15f, 0, 5, "AddFace");
             n.Sprite("icon_plus", -1.2f, 0.04f, 0.36f, 6);
-            n.Label("Add a player", 0.1f, 0.03f, TypeScale.Strong, Color.White, width: 2.3f, outline: Shade, order: 6);
+            n.Label("ADD A PLAYER", 0.1f, 0.03f, TypeScale.Strong, Color.White, width: 2.3f, outline: Shade, order: 6);
             on.AddComponent<PressFeedback>().Content = on.Transform;
         }
         return field;

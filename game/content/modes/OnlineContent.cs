@@ -42,18 +42,18 @@ public static class OnlineContent
         var infoButton = RoundIconButton(b, "InfoButton", -2.1f, 2.6f, "icon_question");
 
         b.Label("Start a room and tell\nyour friend its key", 0, 1.75f, TypeScale.Strong, Ink, width: 4.2f).Boundary = new Vector2(4.2f, 0.8f);
-        var createButton = WideButton(b, "CreateButton", "Create a room", "icon_plus", "button_green", 0, 0.8f);
+        var createButton = WideButton(b, "CreateButton", "CREATE A ROOM", "icon_plus", "button_green", 0, 0.8f);
 
         b.Fill(Soft, 3.9f, 0.04f, 0, 0.05f, ViewBuilder.PieceOrder, "Divider");
         b.Fill(Color.White, 0.7f, 0.4f, 0, 0.05f, ViewBuilder.PieceOrder + 1, "OrBack");
-        b.Label("or", 0, 0.06f, TypeScale.Caption, Muted, width: 0.8f, order: ViewBuilder.LabelOrder + 1);
+        b.Label("OR", 0, 0.06f, TypeScale.Caption, Muted, width: 0.8f, order: ViewBuilder.LabelOrder + 1);
 
         // Also the line that says why a join failed, or that it waits.
         var status = b.Label("Type your friend's room key", 0, -0.6f, TypeScale.Strong, Ink, width: 4.2f);
         var input = ControlTemplates.InputField(b.Layer, 3.0f, "Room key", b.Node("RoomKey", 0, -1.3f, -0.1f).Transform, ViewBuilder.PieceOrder);
         input.KeyboardType = TouchScreenKeyboardType.NumberPad;
         input.TextAnchor = TextAnchor.MiddleCenter;
-        var joinButton = WideButton(b, "JoinButton", "Join", "icon_play", "button_orange", 0, -2.3f);
+        var joinButton = WideButton(b, "JoinButton", "JOIN", "icon_play", "button_orange", 0, -2.3f);
         popup.Wire(backButton: backButton, infoButton: infoButton, createButton: createButton, roomKeyInput: input,
             joinButton: joinButton, statusText: status);
     }

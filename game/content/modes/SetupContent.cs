@@ -141,7 +141,7 @@ public static class SetupContent
     /// <summary>The difficulty caption at <paramref name="y"/> and the three-way switcher under it.</summary>
     internal static GameDifficultySwitcher DifficultyChoice(ViewBuilder b, float y)
     {
-        b.Label("Difficulty", 0, y, TypeScale.Strong, Ink);
+        b.Label("DIFFICULTY", 0, y, TypeScale.Strong, Ink);
         var switcherObject = b.Node("DifficultySwitcher", 0, y - 0.6f, -0.1f);
         switcherObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.2f, 0.72f);
         var switcher = switcherObject.AddComponent<GameDifficultySwitcher>();
@@ -152,7 +152,7 @@ public static class SetupContent
         s.Inside(mark.Transform).Sliced("button_green", 1.42f, 0.66f, 0, 0, 3, "MarkFace");
         var markObject = mark.AddComponent<Element>();
         var switchButtons = new List<DifficultySwitchButton>();
-        var levels = new[] { (DifficultyLevel.Easy, "Easy"), (DifficultyLevel.Normal, "Normal"), (DifficultyLevel.Hard, "Hard") };
+        var levels = new[] { (DifficultyLevel.Easy, "EASY"), (DifficultyLevel.Normal, "NORMAL"), (DifficultyLevel.Hard, "HARD") };
         for (var i = 0; i < levels.Length; i++)
         {
             var (level, caption) = levels[i];
@@ -177,7 +177,7 @@ public static class SetupContent
     /// <summary>The four of arithmetic (one must stay ticked) and the jokers, under their caption at <paramref name="y"/>.</summary>
     internal static (OperatorGroupGroup Operators, OperatorsAppearAnimator Animator) OperatorChoice(ViewBuilder b, float y)
     {
-        b.Label("Operators", 0, y, TypeScale.Strong, Ink);
+        b.Label("OPERATORS", 0, y, TypeScale.Strong, Ink);
         var groupsObject = b.Node("Operators", 0, y - 0.73f, -0.1f);
         var groups = groupsObject.AddComponent<OperatorGroupGroup>();
         var animator = groupsObject.AddComponent<OperatorsAppearAnimator>();

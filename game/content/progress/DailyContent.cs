@@ -45,7 +45,7 @@ public static partial class DailyContent
         b.Sliced("panel_inner", 4.0f, 1.35f, 0, -0.05f, ViewBuilder.PieceOrder, "Task").Color = Inset;
         var task = b.Label("", 0, -0.05f, TypeScale.Strong, Ink, width: 3.7f);
         task.Boundary = new Vector2(3.7f, 1.2f);
-        b.Label("Reward", -0.85f, -1.15f, TypeScale.Body, Ink);
+        b.Label("REWARD", -0.85f, -1.15f, TypeScale.Body, Ink);
         b.Sprite("coin", 0.2f, -1.15f, 0.5f, ViewBuilder.LabelOrder);
         var reward = b.Label("0", 0.95f, -1.13f, TypeScale.Heading, Gold, width: 1.2f, outline: Rim);
         var acceptButton = b.Button("OK", 0, -2.1f, 2.6f, 0.9f);

@@ -136,8 +136,8 @@ public static class ProfileContent
         b.Panel(4.8f, 4.9f);
         b.Ribbon("PRIVACY", 3.2f, 2.37f);
         b.Label("Choose how your data is used.", 0, 1.55f, TypeScale.Body, Ink, width: 4.2f);
-        var targetAdsButton = SwitchRow(b, "Personalised ads", 0.7f);
-        var analyticsButton = SwitchRow(b, "Share analytics", -0.35f);
+        var targetAdsButton = SwitchRow(b, "PERSONALISED ADS", 0.7f);
+        var analyticsButton = SwitchRow(b, "SHARE ANALYTICS", -0.35f);
         var bakeButton = b.Button("OK", 0, -1.6f, 2.4f, 0.85f);
         popup.Wire(targetAdsButton: targetAdsButton, analyticsButton: analyticsButton, bakeButton: bakeButton);
     }

@@ -14,10 +14,10 @@ public static partial class ShellPopupsContent
         b.Panel(5.0f, 8.9f);
         b.Ribbon("SETTINGS", 3.6f, 4.1f);
         var backButton = b.CloseButton(2.2f, 3.9f);
-        var musicCheckBox = ToggleRow(b, "Music", "icon_music", 3.25f);
-        var soundCheckBox = ToggleRow(b, "Sound", "icon_sound_on", 2.4f);
-        var vibrationCheckBox = ToggleRow(b, "Vibration", "icon_vibration", 1.55f);
-        var notificationCheckBox = ToggleRow(b, "Reminders", "icon_clock", 0.7f);
+        var musicCheckBox = ToggleRow(b, "MUSIC", "icon_music", 3.25f);
+        var soundCheckBox = ToggleRow(b, "SOUND", "icon_sound_on", 2.4f);
+        var vibrationCheckBox = ToggleRow(b, "VIBRATION", "icon_vibration", 1.55f);
+        var notificationCheckBox = ToggleRow(b, "REMINDERS", "icon_clock", 0.7f);
         var difficulty = SetupContent.DifficultyChoice(b, -0.05f);
         var (operatorGroup, _) = SetupContent.OperatorChoice(b, -0.05f - 1.34f);
 
@@ -71,12 +71,12 @@ public static partial class ShellPopupsContent
         b.Label("Questions, rules and your data", 0, 2.3f, TypeScale.Body, Ink, width: 4.2f);
         const float step = 0.88f;
         var y = 1.5f;
-        var supportButton = InfoButton(b, "Write to support", "icon_mail", "button_green", y);
-        var ruleButton = InfoButton(b, "Rules of the game", "icon_question", "button_grey", y -= step);
+        var supportButton = InfoButton(b, "WRITE TO SUPPORT", "icon_mail", "button_green", y);
+        var ruleButton = InfoButton(b, "RULES OF THE GAME", "icon_question", "button_grey", y -= step);
         var faqButton = InfoButton(b, "FAQ", "icon_question", "button_grey", y -= step);
-        var privacyPolicyButton = InfoButton(b, "Privacy notice", "icon_lock", "button_grey", y -= step);
-        var termUsButton = InfoButton(b, "Terms of service", "icon_user", "button_grey", y -= step);
-        var manageDataButton = InfoButton(b, "Manage my data", "icon_gear", "button_orange", y - step);
+        var privacyPolicyButton = InfoButton(b, "PRIVACY NOTICE", "icon_lock", "button_grey", y -= step);
+        var termUsButton = InfoButton(b, "TERMS OF SERVICE", "icon_user", "button_grey", y -= step);
+        var manageDataButton = InfoButton(b, "MANAGE MY DATA", "icon_gear", "button_orange", y - step);
         popup.Wire(backButton: backButton, supportButton: supportButton, ruleButton: ruleButton, faqButton: faqButton,
             privacyPolicyButton: privacyPolicyButton, termUsButton: termUsButton, manageDataButton: manageDataButton);
     }

@@ -42,15 +42,15 @@ public static partial class ShellViewsContent
     {
         var front = b.ListWindow(5.2f, 8.1f, -0.2f);
         front.Ribbon("LEADERBOARD", 3.9f, 3.8f, "ribbon_blue");
-        front.Label("Find the sum", 0, 3.05f, TypeScale.Heading, Ink);
+        front.Label("FIND THE SUM", 0, 3.05f, TypeScale.Heading, Ink);
 
         box.CloseButton = front.IconButton(ViewBuilder.CloseFace, "icon_cross", 2.25f, 3.8f, 0.62f, 0.75f, 0.55f, 4);
 
         // The three periods as a segmented bar: the selected tab is the white one.
         front.Sliced("panel_plain", 4.6f, 0.68f, 0, 2.45f, ViewBuilder.PieceOrder, "TabBar").Color = TabBlue;
-        box.DailyButton = Tab(front, "Today", -1.5f);
-        box.WeekButton = Tab(front, "This week", 0f);
-        box.AllTimeButton = Tab(front, "All time", 1.5f);
+        box.DailyButton = Tab(front, "TODAY", -1.5f);
+        box.WeekButton = Tab(front, "THIS WEEK", 0f);
+        box.AllTimeButton = Tab(front, "ALL TIME", 1.5f);
 
         var listY = (ListTop + ListBottom) / 2f;
         var listHeight = ListTop - ListBottom;

@@ -71,12 +71,12 @@ public static partial class ShellViewsContent
         // The "video": the game's own backdrop, with a sum laid in tiles.
         b.Sprite("background", 0, 0.15f, 0.86f, 1).Color = Color.White;
         b.Sliced("capsule", 2.2f, 0.5f, -1.25f, 4.3f, 2, "Badge");
-        b.Label("Advertisement", -1.25f, 4.3f, TypeScale.Caption, Color.White, width: 2.1f);
+        b.Label("ADVERTISEMENT", -1.25f, 4.3f, TypeScale.Caption, Color.White, width: 2.1f);
         b.Label("TESSAL", 0, 3.05f, TypeScale.Logo, Color.White, width: 5f, outline: Shade);
         b.Label("Make every row a true sum", 0, 2.25f, TypeScale.Body, Color.White, width: 4.6f);
         AdvertTiles(b, 1.05f);
         b.Sprite("coin", -1.25f, -0.3f, 0.5f, 3);
-        b.Label("Free to play", 0.2f, -0.3f, TypeScale.Heading, Gold, width: 2.4f, outline: Shade);
+        b.Label("FREE TO PLAY", 0.2f, -0.3f, TypeScale.Heading, Gold, width: 2.4f, outline: Shade);
 
         // The countdown: a big number in a gold ring, and what it counts down to.
         b.Sprite("circle", 0, -1.55f, 1.75f, 3).Color = Gold;
