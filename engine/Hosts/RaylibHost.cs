@@ -269,6 +269,12 @@ public sealed class RaylibHost : GameHost
     public long FramesDrawn { get; private set; }
 
     /// <summary>
+    /// Of <see cref="FramesDrawn"/>, the frames drawn only because the window system asked for the picture again
+    /// (uncovered, mapped) while nothing it shows had changed.
+    /// </summary>
+    public long FramesAskedFor { get; private set; }
+
+    /// <summary>
     /// Waits for the frame's time while reading input, runs the whole steps that real time owes (drawing after the
     /// last), or redraws when none is owed yet. A frame that would show what the window shows is not drawn, and a
     /// minimised or hidden window draws nothing and wakes only every <see cref="HiddenFrameSeconds"/>.
@@ -503,8 +509,11 @@ public sealed class RaylibHost : GameHost
             _drawLists[i].ProjectTo(cameras[i]);
         }
         var redraw = StillRedrawSeconds ?? (_buttons.Available ? ExposedRedrawSeconds : BlindRedrawSeconds);
-        if (Rests && !shot && !_buttons.TakeExposed() && _sinceDrawn.IsRunning && _sinceDrawn.Elapsed.TotalSeconds < redraw
-            && _shown.Matches(cameras, _drawLists))
+        var exposed = Rests && !shot && _buttons.TakeExposed();
+        var still = Rests && !shot && _sinceDrawn.IsRunning && _sinceDrawn.Elapsed.TotalSeconds < redraw
+            && _shown.Matches(cameras, _drawLists);
+        var asked = still && exposed;
+        if (still && !asked)
         {
             // The window already shows this frame; its events are read as drawing would have.
             PollInputEvents();
@@ -557,6 +566,8 @@ public sealed class RaylibHost : GameHost
         _shown.Record(cameras, _drawLists);
         _sinceDrawn.Restart();
         FramesDrawn++;
+        if (asked)
+            FramesAskedFor++;
         ReleaseDestroyedTextures();
     }
 

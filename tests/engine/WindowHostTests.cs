@@ -114,6 +114,10 @@ public sealed partial class WindowHostTests : EngineTest
         Assert.InRange(recorder.Steps.Count * GameHost.DefaultStep, real / 2, real + 2 * GameHost.DefaultStep);
     }
 
+    // The frames a change of what the window shows drew: those the window system asked for again (other windows on
+    // the shared display uncovering this one) are left out.
+    private static long Drawn(RaylibHost window) => window.FramesDrawn - window.FramesAskedFor;
+
     private static SpriteRenderer Solid(Texture2D texture, Color color)
     {
         var r = new SceneObject("solid").AddComponent<SpriteRenderer>();
@@ -136,7 +140,7 @@ public sealed partial class WindowHostTests : EngineTest
         using var window = new RaylibHost { StillRedrawSeconds = 600 };
         window.Run(maxFrames: 10);
         // The first frame, and perhaps once more as the window is mapped and the window system asks for its picture.
-        Assert.InRange(window.FramesDrawn, 1, 2);
+        Assert.InRange(Drawn(window), 1, 2);
 
         // Each change of what is seen draws one frame; the still frames between draw none.
         var changes = new (string What, Action Change)[]
@@ -150,15 +154,15 @@ public sealed partial class WindowHostTests : EngineTest
         };
         foreach (var (what, change) in changes)
         {
-            var before = window.FramesDrawn;
+            var before = Drawn(window);
             change();
             window.Run(maxFrames: 5);
-            Assert.True(window.FramesDrawn == before + 1, $"{what}: {window.FramesDrawn - before} frames drawn");
+            Assert.True(Drawn(window) == before + 1, $"{what}: {Drawn(window) - before} frames drawn");
         }
 
-        var shots = window.FramesDrawn;
+        var shots = Drawn(window);
         Assert.True(window.RunFrameAndSave(Path.Combine(DataDir, "still.png")));
-        Assert.Equal(shots + 1, window.FramesDrawn);
+        Assert.Equal(shots + 1, Drawn(window));
     }
 
     [SkippableFact]
@@ -171,16 +175,16 @@ public sealed partial class WindowHostTests : EngineTest
         var solid = Solid(texture, Color.FromHex("#E0584B"));
         using var window = new RaylibHost { StillRedrawSeconds = 600 };
         window.Run(maxFrames: 3);
-        var drawn = window.FramesDrawn;
+        var drawn = Drawn(window);
 
         Application.KeepsPicture = true;
         solid.Transform.Position += new Vector3(0.25f, 0, 0);
         window.Run(maxFrames: 5);
-        Assert.Equal(drawn, window.FramesDrawn);
+        Assert.Equal(drawn, Drawn(window));
 
         Application.KeepsPicture = false;
         window.Run(maxFrames: 5);
-        Assert.Equal(drawn + 1, window.FramesDrawn);
+        Assert.Equal(drawn + 1, Drawn(window));
     }
 
     [SkippableFact]
@@ -195,12 +199,12 @@ public sealed partial class WindowHostTests : EngineTest
         try
         {
             window.RunFrame();
-            var (drawn, steps) = (window.FramesDrawn, recorder.Steps.Count);
+            var (drawn, steps) = (Drawn(window), recorder.Steps.Count);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             window.Run(maxFrames: 5);
             var real = clock.Elapsed.TotalSeconds;
 
-            Assert.Equal(drawn, window.FramesDrawn);
+            Assert.Equal(drawn, Drawn(window));
             // Five frames a tenth of a second apart, each running the steps the time owes.
             Assert.InRange(real, 4 * RaylibHost.HiddenFrameSeconds, 60);
             Assert.InRange((recorder.Steps.Count - steps) * GameHost.DefaultStep, real - 3 * RaylibHost.HiddenFrameSeconds, real + 2 * GameHost.DefaultStep);
