@@ -17,9 +17,26 @@ public static class BoardContent
     public const string ComplementBurstPath = "FX/ComplementBurst";
     public const string PenaltySkeleton = "PenaltyFx";
 
-    /// <summary>The board's window on the design screen (world units): the zone the board content must cover.</summary>
-    public static readonly Vector2 ZoneLowerLeft = new(-2.72f, -2.02f);
-    public static readonly Vector2 ZoneUpperRight = new(2.72f, 3.42f);
+    /// <summary>The board's window on the design screen (world units): the hole in its rim the board is seen through.</summary>
+    public static readonly Vector2 WindowLowerLeft = new(-2.72f, -2.02f);
+    public static readonly Vector2 WindowUpperRight = new(2.72f, 3.42f);
+
+    /// <summary>
+    /// The zone the board content must cover, a little larger than the window: the content's border reaches a
+    /// third of a cell beyond the cells, and that margin lies under the rim, so the window shows whole cells at the
+    /// closest and the farthest zoom.
+    /// </summary>
+    public static readonly Vector2 ZoneLowerLeft = Grown(WindowLowerLeft);
+    public static readonly Vector2 ZoneUpperRight = Grown(WindowUpperRight);
+
+    /// <summary>The width of the rim around the window, world units.</summary>
+    public const float RimWidth = 0.1f;
+
+    private static Vector2 Grown(Vector2 corner)
+    {
+        var centre = (WindowLowerLeft + WindowUpperRight) / 2f;
+        return centre + (corner - centre) * (2 * BoardView.BorderExtents / BoardView.SlotPitch);
+    }
 
     /// <summary>Where the hand panel's rows are centred.</summary>
     public const float HandPanelY = -3.02f;
@@ -159,16 +176,18 @@ public static class BoardContent
     {
         var root = new SceneObject("BoardView") { Layer = UiContent.PageLayer };
         var view = root.AddComponent<BoardView>();
-        var zoneCentre = (ZoneLowerLeft + ZoneUpperRight) / 2f;
-        var zoneSize = ZoneUpperRight - ZoneLowerLeft;
+        var windowCentre = (WindowLowerLeft + WindowUpperRight) / 2f;
+        // The window, which the art and the board's touch area are laid out by.
+        var windowSize = WindowUpperRight - WindowLowerLeft;
 
+        // The zone's markers.
         var upperRight = ViewBuilder.Under(root.Transform).Node("UpperRight", new Vector3(ZoneUpperRight, 0));
         var lowerLeft = ViewBuilder.Under(root.Transform).Node("LowerLeft", new Vector3(ZoneLowerLeft, 0));
 
-        var backdrop = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Backdrop", "board_backdrop", new Vector3(zoneCentre, 6f), 1f);
-        backdrop.Dimensions = (zoneSize + new Vector2(0.5f)) * SpriteCatalogue.DefaultPixelsPerUnit;
+        var backdrop = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Backdrop", "board_backdrop", new Vector3(windowCentre, 6f), 1f);
+        backdrop.Dimensions = (windowSize + new Vector2(0.5f)) * SpriteCatalogue.DefaultPixelsPerUnit;
 
-        var board = ViewBuilder.Under(root.Transform).Node("Board", new Vector3(zoneCentre, 0));
+        var board = ViewBuilder.Under(root.Transform).Node("Board", new Vector3(windowCentre, 0));
         var equalizer = ViewBuilder.Under(board.Transform).Node("Equalizer", Vector3.Zero);
         var background = ViewBuilder.Under(equalizer.Transform).Sprite<TiledSprite>("Background", "board_cells", new Vector3(0, 0, 0.5f), 1f);
         // The grid is drawn at its own pitch; scaled so one cell of the sprite is one slot.
@@ -178,18 +197,18 @@ public static class BoardContent
         background.SceneObject.SetActive(false);
         var slots = ViewBuilder.Under(equalizer.Transform).Node("Slots", Vector3.Zero);
 
-        var zoomerObject = ViewBuilder.Under(root.Transform).Node("Zoomer", new Vector3(zoneCentre, 2f));
-        zoomerObject.AddComponent<BoxCollider2D>().Size = zoneSize;
+        var zoomerObject = ViewBuilder.Under(root.Transform).Node("Zoomer", new Vector3(windowCentre, 2f));
+        zoomerObject.AddComponent<BoxCollider2D>().Size = windowSize;
         var zoomer = zoomerObject.AddComponent<Zoomer>();
         zoomer.Wire(board.Transform, upperRight.Transform, lowerLeft.Transform,
-            new Bounds(new Vector3(zoneCentre, 0), new Vector3(zoneSize - new Vector2(0.9f), 0)));
+            new Bounds(new Vector3(windowCentre, 0), new Vector3(windowSize - new Vector2(0.9f), 0)));
 
-        var rim = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Rim", "board_rim", new Vector3(zoneCentre, RimDepth), 1f);
-        rim.Dimensions = (zoneSize + new Vector2(0.2f)) * SpriteCatalogue.DefaultPixelsPerUnit;
+        var rim = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Rim", "board_rim", new Vector3(windowCentre, RimDepth), 1f);
+        rim.Dimensions = (windowSize + new Vector2(2 * RimWidth)) * SpriteCatalogue.DefaultPixelsPerUnit;
         rim.BorderOnly = true;
         // Inside the rim the board is lit from above: its edges in shade, a light along its top.
-        var light = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Light", "board_light", new Vector3(zoneCentre, RimDepth + 0.01f), 1f);
-        light.Dimensions = (zoneSize + new Vector2(0.2f)) * SpriteCatalogue.DefaultPixelsPerUnit;
+        var light = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Light", "board_light", new Vector3(windowCentre, RimDepth + 0.01f), 1f);
+        light.Dimensions = (windowSize + new Vector2(2 * RimWidth)) * SpriteCatalogue.DefaultPixelsPerUnit;
         light.BorderOnly = true;
 
         var coversObject = ViewBuilder.Under(root.Transform).Node("Covers", new Vector3(0, 0, CoverDepth));
@@ -197,11 +216,11 @@ public static class BoardContent
         foreach (var name in new[] { "Top", "Bottom", "Left", "Right" })
             bands.Add(ViewBuilder.Under(coversObject.Transform).Sprite<ClippedSprite>(name, "background", Vector3.Zero, 1f));
         // In the covers' own space: they lie at the view's origin.
-        var window = Rect.MinMax(ZoneLowerLeft.X - 0.09f, ZoneLowerLeft.Y - 0.09f, ZoneUpperRight.X + 0.09f, ZoneUpperRight.Y + 0.09f);
+        var window = Rect.MinMax(WindowLowerLeft.X - 0.09f, WindowLowerLeft.Y - 0.09f, WindowUpperRight.X + 0.09f, WindowUpperRight.Y + 0.09f);
         coversObject.AddComponent<BoardCover>().Wire(bands, window);
         // In front of the covers, the plate's edge around the rim: the window's corners outside the rim's rounded ones
         // show the plate, not what the covers leave there.
-        var frame = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Frame", "board_frame", new Vector3(zoneCentre, CoverDepth - 0.5f), 1f);
+        var frame = ViewBuilder.Under(root.Transform).Sprite<SlicedSprite>("Frame", "board_frame", new Vector3(windowCentre, CoverDepth - 0.5f), 1f);
         frame.Dimensions = backdrop.Dimensions;
         frame.BorderOnly = true;
 

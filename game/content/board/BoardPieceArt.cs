@@ -135,19 +135,19 @@ public static class BoardPieceArt
     public const int LightPixels = 48;
 
     /// <summary>
-    /// The light over the board's window, lit from inside its rim: the slots nearest the rim fade into the plate (so
-    /// the window's edge never shows a slot cut in half), a soft light hugs the rim's inner edge, brighter along the
-    /// top, and a faint shade sinks the corners; the middle clear.
+    /// The light over the board's window, lit from inside its rim: the plate darkens softly into the rim (the board
+    /// rests with whole cells at the window's edges, so the slots nearest it stay whole and clear), a soft light hugs
+    /// the rim's inner edge, brighter along the top, and a faint shade sinks the corners; the middle clear.
     /// </summary>
     private static void DrawLight(SKCanvas c, float w, float h)
     {
         var window = SKRect.Create(0, 0, w, h);
         c.Save();
         ArtKit.ClipRoundRect(c, window, 12);
-        using (var fade = ArtKit.Soft(Panel, 10))
+        using (var fade = ArtKit.Soft(Panel, 3))
         {
             fade.Style = SKPaintStyle.Stroke;
-            fade.StrokeWidth = 36;
+            fade.StrokeWidth = 8;
             ArtKit.RoundRect(c, window, 12, fade);
         }
         using (var shade = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.28f), 14))
@@ -180,7 +180,8 @@ public static class BoardPieceArt
     /// <summary>A rounded rim around the board's window: darker outside, a light line inside.</summary>
     private static void DrawRim(SKCanvas c, float w, float h)
     {
-        const float inner = 10;
+        // The hole is the board's window: the rim is as wide as the template makes it.
+        const float inner = BoardContent.RimWidth * SpriteCatalogue.DefaultPixelsPerUnit;
         var outer = SKRect.Create(0, 0, w, h);
         using var path = ArtKit.Path(b =>
         {

@@ -291,6 +291,10 @@ public class BoardView : Behaviour, IBoardView
         }
         target.X = ClampAxis(target.X, zoneBox.Center.X, border.Center.X, border.Extents.X, zoneBox.Extents.X);
         target.Y = ClampAxis(target.Y, zoneBox.Center.Y, border.Center.Y, border.Extents.Y, zoneBox.Extents.Y);
+        // At rest the window's edges fall on cell edges: a zone of another parity than the cells the window
+        // holds moves half a cell off its middle.
+        var rest = zoomer.RestPosition(new Vector2(target.X, target.Y), new Vector2(s));
+        target = new Vector3(rest, target.Z);
 
         var sequence = Tweens.Sequence();
         sequence.Join(zoomer.DOZoom(zoom, duration));
@@ -353,6 +357,7 @@ public class BoardView : Behaviour, IBoardView
         if (_zoomer is { } zoomer)
         {
             zoomer.UpdateZone();
+            zoomer.SetCells(CellsBounds(size, zoomer.Container), SlotPitch);
             zoomer.Border = _border;
             zoomer.ResetLock();
             zoomer.SetZoom(zoomer.MinZoom);
@@ -363,6 +368,23 @@ public class BoardView : Behaviour, IBoardView
         }
         if (_match is not { FramesItsOwnBoard: true })
             ShowGameZone(2);
+    }
+
+    /// <summary>The box the cells of a board of the size fill, in the units of the zoomer's container.</summary>
+    private Bounds CellsBounds(Vector2Int size, Transform? container)
+    {
+        var half = SlotPitch / 2f;
+        var first = GetSlotPosition(new Vector2Int(0, 0), size);
+        var last = GetSlotPosition(new Vector2Int(size.X - 1, size.Y - 1), size);
+        var min = new Vector3(first.X - half, last.Y - half, 0);
+        var max = new Vector3(last.X + half, first.Y + half, 0);
+        var parent = _container ?? Transform;
+        if (container is not null && !ReferenceEquals(container, parent))
+        {
+            min = container.InverseTransformPoint(parent.TransformPoint(min));
+            max = container.InverseTransformPoint(parent.TransformPoint(max));
+        }
+        return Bounds.FromMinMax(new Vector3(min.X, min.Y, 0), new Vector3(max.X, max.Y, 0));
     }
 
     // ---- The view events the board controller answers

@@ -64,7 +64,7 @@ public class SlotView : Element, IDragItemHoverable, IRecyclable
         {
             if (_window is not { } zoomer)
                 return true;
-            var zone = zoomer.Zone;
+            var zone = zoomer.Window;
             var p = Transform.Position;
             return p.X >= zone.Min.X && p.X <= zone.Max.X && p.Y >= zone.Min.Y && p.Y <= zone.Max.Y;
         }

@@ -4,7 +4,9 @@ namespace Tessal.Core;
 /// Looks around a board larger than the screen: a pinch (or the mouse wheel, about the cursor) scales the board
 /// container, a one-finger drag pans it with a rubber-band edge and a short glide, and a double tap (or double
 /// click) jumps between the closest and the farthest zoom. The board content always covers its zone of the
-/// screen, given by two markers. Locks (and any input blocker) stop the zoom, not the pan.
+/// screen, given by two markers. Locks (and any input blocker) stop the zoom, not the pan. Given the board's cells,
+/// every motion comes to rest on whole cells: the window the board is seen through holds a whole number of them
+/// across and a cell edge lies on each of its edges.
 /// </summary>
 public class Zoomer : Element, IHoldable
 {
@@ -14,6 +16,15 @@ public class Zoomer : Element, IHoldable
 
     /// <summary>Scale change of one wheel notch, relative to the current scale.</summary>
     public const float WheelStep = 0.15f;
+
+    /// <summary>Seconds the wheel must be still before the board settles on whole cells.</summary>
+    public const float WheelRestDelay = 0.3f;
+
+    /// <summary>Seconds the board takes to settle on whole cells after a pinch or the wheel.</summary>
+    public const float SettleDuration = 0.15f;
+
+    /// <summary>How far (world units) a place may miss a cell edge and still count as on it.</summary>
+    private const float EdgeTolerance = 1e-3f;
 
     private Transform? _container;
     private Transform? _upperRight;
@@ -40,6 +51,13 @@ public class Zoomer : Element, IHoldable
     private int _locked;
     private Vector3 _upperRightAt;
     private Vector3 _lowerLeftAt;
+    private Bounds _cells;
+    private float _cellPitch;
+    private bool _pressed;
+    private bool _pinched;
+    private Vector2 _pinchPivot;
+    private float _wheelRestAt = -1;
+    private Vector2 _wheelPivot;
 
     public Vector2 MinZoom { get; set; }
 
@@ -118,6 +136,32 @@ public class Zoomer : Element, IHoldable
         }
     }
 
+    /// <summary>
+    /// The board's cells, so that its rests fall on whole cells: the box they fill and their pitch, in the container's
+    /// own units (until they are set, nothing is snapped).
+    /// </summary>
+    public void SetCells(Bounds cells, float pitch)
+    {
+        _cells = cells;
+        _cellPitch = pitch;
+    }
+
+    /// <summary>
+    /// The window the board is seen through: the part of the zone the cells fill when the border just covers the
+    /// zone (at the smallest zoom), centred in it. The border's margin beyond the cells lies under the window's rim,
+    /// so the closest and the farthest zoom each show a whole number of cells. Without cells, the zone itself.
+    /// </summary>
+    public Bounds Window
+    {
+        get
+        {
+            var b = _border.Size;
+            if (_cellPitch <= 0 || b.X <= 0 || b.Y <= 0)
+                return _zone;
+            return new Bounds(_zone.Center, new Vector3(_zone.Size.X * _cells.Size.X / b.X, _zone.Size.Y * _cells.Size.Y / b.Y, 0));
+        }
+    }
+
     public Transform? UpperRightAnchor => _upperRight;
 
     public Transform? LowerLeftAnchor => _lowerLeft;
@@ -147,6 +191,7 @@ public class Zoomer : Element, IHoldable
         FollowMarkers();
         Pinch();
         Wheel();
+        SettleAfterWheel();
     }
 
     /// <summary>A view parked off-screen and brought back moves its markers: the zone goes with them.</summary>
@@ -258,6 +303,12 @@ public class Zoomer : Element, IHoldable
     public Vector2 ClampPosition(Vector2 position, Bounds inter)
     {
         var s = _container?.LocalScale ?? Vector3.One;
+        return ClampPosition(position, inter, new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>The pan limit at a given container scale.</summary>
+    private Vector2 ClampPosition(Vector2 position, Bounds inter, Vector2 s)
+    {
         var b = _border.Extents;
         var c = _border.Center;
         var h = inter.Extents;
@@ -273,6 +324,104 @@ public class Zoomer : Element, IHoldable
 
     public void ResetLock() => _locked = 0;
 
+    // ---- Rests on whole cells
+
+    /// <summary>The range of the container's zoom factor (its scale over <c>_normalizeScale</c>) that the limits allow.</summary>
+    private (float Low, float High) ZoomFactorRange() => (
+        MathF.Min(MinZoom.X / _normalizeScale.X, MinZoom.Y / _normalizeScale.Y),
+        MathF.Min(_maxZoom.X / _normalizeScale.X, _maxZoom.Y / _normalizeScale.Y));
+
+    /// <summary>
+    /// The zoom factor nearest <paramref name="factor"/> at which the window holds a whole number of cells across
+    /// (and, the window being square as the cells are, down), within the limits; the factor itself, kept within
+    /// them, when no whole number lies inside or there are no cells.
+    /// </summary>
+    public float RestZoom(float factor)
+    {
+        var (low, high) = ZoomFactorRange();
+        var clamped = Math.Clamp(factor, low, high);
+        if (_cellPitch <= 0 || low <= 0 || clamped <= 0)
+            return clamped;
+        // Cells across the window at factor 1; at factor k the window holds across / k of them.
+        var across = Window.Size.X / (_cellPitch * _normalizeScale.X);
+        var most = MathF.Floor(across / low + 1e-3f);
+        var fewest = MathF.Ceiling(across / high - 1e-3f);
+        if (fewest > most || fewest < 1)
+            return clamped;
+        var count = Math.Clamp(MathF.Round(across / clamped), fewest, most);
+        return Math.Clamp(across / count, low, high);
+    }
+
+    /// <summary>
+    /// The place nearest <paramref name="position"/> at the container scale <paramref name="scale"/> that puts a
+    /// cell edge on the window's lower-left edges, within the pan limit; on an axis where no such place lies within
+    /// the limit (the board smaller than its window, held centred), the limit's own.
+    /// </summary>
+    public Vector2 RestPosition(Vector2 position, Vector2 scale)
+    {
+        var at = ClampPosition(position, _zone, scale);
+        if (_cellPitch <= 0)
+            return at;
+        var window = Window;
+        var b = _border.Extents;
+        var c = _border.Center;
+        float Axis(float value, float s, float cellsMin, float edge, float half, float centre, float zoneHalf, float zoneCentre)
+        {
+            var step = s * _cellPitch;
+            if (step <= 0)
+                return value;
+            var slack = MathF.Max(s * half, zoneHalf) - zoneHalf;
+            var middle = zoneCentre - s * centre;
+            var (low, high) = (middle - slack - EdgeTolerance, middle + slack + EdgeTolerance);
+            // Places with a cell edge on the window's edge: edge − s × cellsMin − i × step for whole i.
+            var origin = edge - s * cellsMin;
+            var first = MathF.Ceiling((origin - high) / step);
+            var last = MathF.Floor((origin - low) / step);
+            if (first > last)
+                return value;
+            var i = Math.Clamp(MathF.Round((origin - value) / step), first, last);
+            return origin - i * step;
+        }
+        return new Vector2(
+            Axis(at.X, scale.X, _cells.Min.X, window.Min.X, b.X, c.X, _zone.Extents.X, _zone.Center.X),
+            Axis(at.Y, scale.Y, _cells.Min.Y, window.Min.Y, b.Y, c.Y, _zone.Extents.Y, _zone.Center.Y));
+    }
+
+    /// <summary>
+    /// Brings the board to its nearest rest over <paramref name="duration"/>: the whole-cell zoom nearest its own
+    /// (the zoom left as it is while locked), taken about <paramref name="pivot"/>, then the nearest place on cell
+    /// edges. Stopped like a glide, by a press or a zoom.
+    /// </summary>
+    public Tween Settle(float duration, Vector2 pivot)
+    {
+        StopGlide();
+        if (_container is not { } container)
+            return Tweens.Sequence().AppendInterval(duration).SetTarget(this);
+        var fromZoom = CurrentZoom;
+        var toZoom = IsLocked ? fromZoom : RestZoom(fromZoom);
+        var ratio = fromZoom == 0 ? 1f : toZoom / fromZoom;
+        var from = new Vector2(container.Position.X, container.Position.Y);
+        var scale = toZoom * _normalizeScale;
+        var to = RestPosition(pivot + ratio * (from - pivot), scale);
+        return _tweener = SettleTo(fromZoom, from, toZoom, to, duration);
+    }
+
+    /// <summary>Scale and place move together to a rest, the place held within the pan limit on the way.</summary>
+    private Tween SettleTo(float fromZoom, Vector2 from, float toZoom, Vector2 to, float duration)
+    {
+        var container = _container!;
+        var t = 0f;
+        return Tweens.To(() => t, v =>
+        {
+            t = v;
+            var k = fromZoom + (toZoom - fromZoom) * v;
+            var scale = k * _normalizeScale;
+            container.LocalScale = new Vector3(scale, container.LocalScale.Z);
+            var at = v >= 1f ? to : ClampPosition(Vector2.Lerp(from, to, v), _zone, scale);
+            container.Position = new Vector3(at, container.Position.Z);
+        }, 1f, duration).SetTarget(this);
+    }
+
     // ---- Pan
 
     public void OnDown(InputPoint point)
@@ -280,6 +429,7 @@ public class Zoomer : Element, IHoldable
         FollowMarkers();
         if (_hasZoom)
             return;
+        _pressed = true;
         _needUpdateTouchPosition = false;
         StopGlide();
         TakeReference(point);
@@ -307,6 +457,7 @@ public class Zoomer : Element, IHoldable
 
     public void OnRelease(InputPoint point)
     {
+        _pressed = false;
         if (_hasZoom || _container is null)
             return;
         TapUpdate();
@@ -315,7 +466,19 @@ public class Zoomer : Element, IHoldable
             return;
         var target = ClampPosition(_boardPositionClamp + _vector * _slidePower, _zone);
         var container = _container;
-        _tweener = container.DOMoveXY(target, _duration / _slidePower).SetTarget(this);
+        // The glide ends on whole cells: at a whole-cell zoom (one finger left after a pinch may lift off between
+        // them), a cell edge on the window's edge.
+        var zoom = CurrentZoom;
+        var rest = IsLocked ? zoom : RestZoom(zoom);
+        var pivot = new Vector2(Window.Center.X, Window.Center.Y);
+        var at = RestPosition(pivot + rest / zoom * (target - pivot), rest * _normalizeScale);
+        _pinched = false;
+        _wheelRestAt = -1;
+        StopGlide();
+        var from = new Vector2(container.Position.X, container.Position.Y);
+        _tweener = rest == zoom
+            ? container.DOMoveXY(at, _duration / _slidePower).SetTarget(this)
+            : SettleTo(zoom, from, rest, at, _duration / _slidePower);
     }
 
     /// <summary>Double-tap detection on every release: two releases close in time and place toggle the farthest and closest zoom.</summary>
@@ -332,6 +495,16 @@ public class Zoomer : Element, IHoldable
             var target = Vector2.DistanceSquared(scale, _maxZoom) < 1e-10f ? MinZoom : _maxZoom;
             var released = false;
             var tween = DOZoom(target, DoubleTapZoomDuration);
+            // The zoom keeps the container's place within the limit; the board moves on to the cell edges beside it.
+            if (_container is { } container)
+            {
+                var end = Clamp(target);
+                var k = MathF.Min(end.X / _normalizeScale.X, end.Y / _normalizeScale.Y);
+                var endScale = k * _normalizeScale;
+                var at = RestPosition(ClampPosition(new Vector2(container.Position.X, container.Position.Y), _zone, endScale), endScale);
+                Tweens.To(() => new Vector2(container.Position.X, container.Position.Y),
+                    v => container.Position = new Vector3(v, container.Position.Z), at, DoubleTapZoomDuration).SetTarget(this);
+            }
             tween.KillCallback += () =>
             {
                 if (released)
@@ -378,9 +551,17 @@ public class Zoomer : Element, IHoldable
         {
             // The double tap's zoom holds its own flag until it ends.
             _hasZoom = false;
+            // Both fingers up: the board settles on whole cells about where they pinched (a finger left down
+            // settles it as it lifts, with its glide).
+            if (_pinched && Input.TouchCount == 0)
+            {
+                _pinched = false;
+                Settle(SettleDuration, _pinchPivot);
+            }
             return;
         }
         _hasZoom = true;
+        _pinched = true;
         var t0 = Input.GetTouch(0);
         var t1 = Input.GetTouch(1);
         var previous = Vector2.Distance(t0.Position - t0.DeltaPosition, t1.Position - t1.DeltaPosition);
@@ -390,6 +571,7 @@ public class Zoomer : Element, IHoldable
             return;
         var mid = (t0.Position + t1.Position) / 2f;
         var pivot = camera.ScreenToWorldPoint(new Vector3(mid, 0));
+        _pinchPivot = new Vector2(pivot.X, pivot.Y);
         Zoom((current - previous) * 0.001f, pivot);
     }
 
@@ -408,6 +590,18 @@ public class Zoomer : Element, IHoldable
         var point = camera.ScreenToWorldPoint(new Vector3(mouse.X, mouse.Y, 0));
         var factor = MathF.Pow(1f + WheelStep, delta);
         UpdateContainerScale((factor - 1f) * CurrentZoom, point with { Z = 0 });
+        _wheelRestAt = Time.UnscaledTime + WheelRestDelay;
+        _wheelPivot = new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>Once the wheel has been still a moment, the board settles on whole cells about the cursor (a press holding it settles it as it lifts).</summary>
+    private void SettleAfterWheel()
+    {
+        if (_wheelRestAt < 0 || Time.UnscaledTime < _wheelRestAt)
+            return;
+        _wheelRestAt = -1;
+        if (!_pressed && !_hasZoom)
+            Settle(SettleDuration, _wheelPivot);
     }
 
     /// <summary>Whether the pointer's hit test lands on the board (its empty area or one of its tiles), not on something over it.</summary>

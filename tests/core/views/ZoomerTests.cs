@@ -142,7 +142,9 @@ public sealed class ZoomerTests : BoardViewTest
 
         Up(from + new Vector3(1.5f, 0, 0));
         Host.RunFor(0.4f);
-        Assert.Equal(Zoomer.Zone.Center.X + limit, Board.Position.X, 3);
+        // Back inside, at rest with the first column's left edge on the window's left edge.
+        var firstColumn = SlotPoint(0, 15).X - BoardView.SlotPitch / 2 * s;
+        Assert.Equal(BoardRim.Window(View).Min.X, firstColumn, 3);
     }
 
     [Fact]
@@ -218,14 +220,18 @@ public sealed class ZoomerTests : BoardViewTest
         Settle();
         root.Position = Vector3.Zero;
         Host.RunFrames(2);
-        Zoomer.SetZoom(Zoomer.MinZoom * 3f);
+        Zoomer.SetZoom(new Vector2(Zoomer.RestZoom(Zoomer.MinZoom.X * 3f)));
+        Zoomer.Settle(0, Vector2.Zero);
+        Host.RunFrame();
         var before = Board.Position;
 
         Assert.Equal(0.7f, Zoomer.Zone.Center.Y, 4);
         Assert.Equal(coverAt, cover.Position);
-        Person.Drag(new Vector3(-1, 0.7f, 0), new Vector3(-0.5f, 0.7f, 0));
+        // Dragged two cells to the right, the board rests two cells to the right.
+        var cells = 2 * BoardView.SlotPitch * Scale;
+        Person.Drag(new Vector3(-1, 0.7f, 0), new Vector3(-1 + cells, 0.7f, 0));
         Host.RunFor(0.5f);
-        Assert.Equal(before.X + 0.5f, Board.Position.X, 2);
+        Assert.Equal(before.X + cells, Board.Position.X, 2);
         Assert.Equal(before.Y, Board.Position.Y, 2);
     }
 }
