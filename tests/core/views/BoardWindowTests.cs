@@ -55,6 +55,9 @@ public sealed class BoardWindowTests : BoardViewTest
         var board = Zoomer.Container!;
         board.Position -= centre with { Y = centre.Y - 0.7f, Z = 0 };
         Zoomer.UpdateContainerScale();
+        // Come to rest there, as the player's own zoom would.
+        Zoomer.Settle(0, Vector2.Zero);
+        Host.RunFrame();
         match.HandController.UpdatePanelView();
 
         // Lift an 8 from the hand over an empty slot by the laid tiles, and keep holding it.
@@ -69,6 +72,8 @@ public sealed class BoardWindowTests : BoardViewTest
         {
             window.Run(maxFrames: 3, screenshotPath: shot);
             Zoomer.UpdateContainerScale(Zoomer.MaxZoom.X - Zoomer.CurrentZoom, SlotPoint(14, 16));
+            var pivot = SlotPoint(14, 16);
+            Zoomer.Settle(0, new Vector2(pivot.X, pivot.Y));
             window.Run(maxFrames: 3, screenshotPath: zoomed);
         }
 
