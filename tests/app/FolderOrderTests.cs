@@ -8,7 +8,8 @@ namespace Tessal.Tests.App;
 /// <summary>
 /// The game's folders in their order: a file may name the types of its own folder and of the folders before it,
 /// never one declared in a folder after it. The game's sources are bound as the compiler binds them, and each type a
-/// file names is traced to the file that declares it. The content, beside them all, is neither held nor counted.
+/// file names, each member it uses and each constructor it calls is traced to the file that declares it (a type may lie
+/// in parts in several folders; what a file uses of it is traced to the parts it uses). The content, beside them all, is neither held nor counted.
 /// </summary>
 public sealed class FolderOrderTests
 {
@@ -34,6 +35,8 @@ public sealed class FolderOrderTests
     [InlineData("support/util/Planted.cs", "namespace Tessal.Engine; internal static class Planted { public static object? Boot => typeof(Tessal.Shell.GameBoot); }", "GameBoot")]
     [InlineData("ui/Planted.cs", "namespace Tessal.Engine; internal sealed class Planted { public GameSinglePage? Page; }", "GameSinglePage")]
     [InlineData("core/Planted.cs", "namespace Tessal.Core; internal abstract class Planted : Tessal.Modes.GamePage { }", "GamePage")]
+    [InlineData("core/Planted.cs", "namespace Tessal.Core; internal static class Planted { public static void Keep(Tessal.Trophies.Model.TrophyModel trophy) => trophy.Save(); }", "TrophyModel.Save")]
+    [InlineData("core/Planted.cs", "namespace Tessal.Core; internal static class Planted { public static object Make() => new Tessal.Trophies.Model.TrophyModel(\"t\"); }", "TrophyModel")]
     public void A_planted_back_reference_fails(string file, string source, string type)
     {
         var planted = CSharpSyntaxTree.ParseText(source, Options, Path.Combine(GameRoot, file));
@@ -73,27 +76,64 @@ public sealed class FolderOrderTests
                 return;
             var model = compilation.GetSemanticModel(tree);
             var named = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            foreach (var node in tree.GetRoot().DescendantNodes())
             {
-                var info = model.GetSymbolInfo(name);
-                var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
+                ISymbol? symbol;
+                if (node is SimpleNameSyntax)
+                {
+                    var info = model.GetSymbolInfo(node);
+                    symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
+                }
+                else if (node is BaseObjectCreationExpressionSyntax)
+                    symbol = model.GetSymbolInfo(node).Symbol;
+                else
+                    continue;
                 if (symbol is IAliasSymbol alias)
                     symbol = alias.Target;
-                if (symbol is not INamedTypeSymbol type)
-                    continue;
-                type = type.OriginalDefinition;
-                var declared = type.DeclaringSyntaxReferences.Select(r => FolderOf(r.SyntaxTree.FilePath)).ToList();
-                // A type of another project, or one the content declares.
-                if (declared.Count == 0 || declared.Any(d => d < 0))
-                    continue;
-                if (declared.Min() > folder)
-                    named.Add(NameOf(type));
+                if (symbol is IMethodSymbol { ReducedFrom: { } extension })
+                    symbol = extension;
+                if (Later(symbol?.OriginalDefinition, folder) is { } later)
+                    named.Add(later);
             }
             var file = Path.GetRelativePath(GameRoot, tree.FilePath).Replace('\\', '/');
             foreach (var type in named)
                 found.Add($"{file} -> {type}");
         });
         return found;
+    }
+
+    /// <summary>
+    /// The name of what <paramref name="symbol"/> reaches in a folder after <paramref name="folder"/>, if anything: a type
+    /// declared only there, a member declared there (a type may lie in parts in several folders: its members are traced
+    /// to their own parts), or a type built with its implicit constructor while one of its parts lies there.
+    /// </summary>
+    private static string? Later(ISymbol? symbol, int folder)
+    {
+        switch (symbol)
+        {
+            case INamedTypeSymbol type:
+                return FolderOfDeclarations(type) is { } folders && folders.Min() > folder ? NameOf(type) : null;
+            case IMethodSymbol { MethodKind: MethodKind.Constructor } constructor:
+                var built = constructor.IsImplicitlyDeclared
+                    ? FolderOfDeclarations(constructor.ContainingType) is { } parts ? parts.Max() : -1
+                    : FolderOfDeclarations(constructor) is { } declaredAt ? declaredAt.Min() : -1;
+                return built > folder ? NameOf(constructor.ContainingType) : null;
+            case IMethodSymbol or IPropertySymbol or IFieldSymbol or IEventSymbol when symbol.ContainingType is { } owner:
+                if (FolderOfDeclarations(symbol) is not { } declared || declared.Min() <= folder)
+                    return null;
+                // A member of a type declared only later is that type's use; a member of a type with a part at or
+                // before the folder is named by itself.
+                return FolderOfDeclarations(owner) is { } ownerFolders && ownerFolders.Min() > folder ? NameOf(owner) : NameOf(owner) + "." + symbol.Name;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The folders of the game's files that declare <paramref name="symbol"/>; none for another project's or the content's.</summary>
+    private static List<int>? FolderOfDeclarations(ISymbol symbol)
+    {
+        var declared = symbol.DeclaringSyntaxReferences.Select(r => FolderOf(r.SyntaxTree.FilePath)).ToList();
+        return declared.Count == 0 || declared.Any(d => d < 0) ? null : declared;
     }
 
     // A nested type by its containing types' names too ("MainPage.Param").
