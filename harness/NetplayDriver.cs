@@ -34,6 +34,9 @@ public sealed class NetplayDriver : Behaviour
     private Func<string?> _room = () => null;
     private int _players;
     private int? _turns;
+    private int? _holdAt;
+    private Func<bool> _released = () => true;
+    private bool _holding;
     private bool _cheat, _cheated;
     private bool _announced, _started, _ended;
     private float _nextTry, _nextDraw, _quitAt = float.MaxValue;
@@ -45,7 +48,9 @@ public sealed class NetplayDriver : Behaviour
     /// <param name="cheat">This player also sends calls the rules refuse: a forged draw, a move of tiles it does not hold and a second extra penalty in one turn.</param>
     /// <param name="shots">In a window: a folder the driver saves the window to at the match's moments (the lobby, turns, the end, a disconnect).</param>
     /// <param name="room">The key of the room to join: null while it is not known yet (the driver waits for it on the online popup).</param>
-    public static void Start(GameHost host, NetplayRole role, Func<string?> room, int players, int? turns = null, bool cheat = false, string? shots = null)
+    /// <param name="holdAt">With a number, the first own turn from that step on waits, told by a "holding" line, until <paramref name="released"/>.</param>
+    public static void Start(GameHost host, NetplayRole role, Func<string?> room, int players, int? turns = null, bool cheat = false, string? shots = null,
+        int? holdAt = null, Func<bool>? released = null)
     {
         var obj = new SceneObject(nameof(NetplayDriver));
         SceneManager.DontDestroyOnLoad(obj);
@@ -57,6 +62,8 @@ public sealed class NetplayDriver : Behaviour
         driver._turns = turns;
         driver._cheat = cheat;
         driver._shots = shots;
+        driver._holdAt = holdAt;
+        driver._released = released ?? (() => true);
         NetworkManager.Disconnected += cause =>
         {
             Say("disconnected " + cause);
@@ -220,6 +227,18 @@ public sealed class NetplayDriver : Behaviour
         if (hands.CurrentPlayerData is not MyPlayer me || _actedStep == step || BackManager.IsLocked
             || NetworkManager.PendingCount > 0 || match.BoardController.IsBusy || me.DrawCount > 0 && match.TilePool.Count >= me.DrawCount)
             return;
+        // Held, the match stands still on this turn until whoever runs it lets it go on; once only.
+        if (_holdAt is { } holdAt && step >= holdAt)
+        {
+            if (!_released())
+            {
+                if (!_holding)
+                    Say("holding " + step.ToString(CultureInfo.InvariantCulture));
+                _holding = true;
+                return;
+            }
+            _holdAt = null;
+        }
         _actedStep = step;
         if (_cheat && !_cheated)
             Cheat(me);

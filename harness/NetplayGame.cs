@@ -10,8 +10,8 @@ namespace Tessal.Harness;
 /// match counts as equal when every process printed the same digest for every turn they all reached. With
 /// <see cref="DropSeconds"/>, the last player's process is stopped mid-match for that long (its connection times
 /// out when that is longer than the disconnect timeout) and then resumed: it must take its seat back and the match
-/// go on to its end with the same digests everywhere. <see cref="MidMatch"/> runs once the match is that far (the
-/// bench kills a server of the cluster there). With <see cref="CloseHostAfter"/>, the
+/// go on to its end with the same digests everywhere. <see cref="MidMatch"/> runs once the match is that far, while the
+/// host holds its turn (the bench kills a server of the cluster there), so the match cannot run past it. With <see cref="CloseHostAfter"/>, the
 /// host's game is asked to quit (as its window's close box does) after that many turns: the others must win.
 /// </summary>
 public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports, string folder)
@@ -23,7 +23,10 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
     /// <summary>With a number: the last player's process is stopped that many seconds in mid-match.</summary>
     public double? DropSeconds { get; init; }
 
-    /// <summary>Run once, from this game's thread, when its host is as far into the match as a drop would come.</summary>
+    /// <summary>
+    /// Run once, from this game's thread, when its host is as far into the match as a drop would come: the host holds
+    /// its turn meanwhile and plays it once this has run.
+    /// </summary>
     public Action? MidMatch { get; init; }
 
     /// <summary>A server of the cluster is lost mid-match: as with a drop, nobody may lose by a disconnect.</summary>
@@ -100,7 +103,9 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
     public void Play()
     {
         var clock = Stopwatch.StartNew();
-        var host = StartPeer(0, "--host", "--players", players.ToString(CultureInfo.InvariantCulture));
+        var host = MidMatch is null
+            ? StartPeer(0, "--host", "--players", players.ToString(CultureInfo.InvariantCulture))
+            : StartPeer(0, "--host", "--players", players.ToString(CultureInfo.InvariantCulture), "--hold-at", StopAfterDigests.ToString(CultureInfo.InvariantCulture));
         if (GuestsStartAtOnce)
             for (var i = 1; i < players; i++)
                 StartGuest(i, "-");
@@ -137,10 +142,11 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
                 Thread.Sleep(TimeSpan.FromSeconds(drop));
                 Signal("CONT", victim);
             }
-            if (midMatch is not null && host.Digests.Count >= StopAfterDigests)
+            if (midMatch is not null && host.Holding)
             {
                 midMatch();
                 midMatch = null;
+                TellLine(host, "go");
             }
             if (CloseHostAfter is { } after && !closed && host.Digests.Count >= after)
             {
@@ -150,19 +156,22 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
             Thread.Sleep(50);
         }
         foreach (var peer in _peers)
-            peer.Process.WaitForExit();
+            peer.WaitForExit();
     }
 
     private void StartGuest(int seat, string key) =>
         StartPeer(seat, Cheat && seat == players - 1 ? ["--join", key, "--cheat"] : ["--join", key]);
 
     /// <summary>Tells a guest started with no key the room's, on its standard input.</summary>
-    private static void TellKey(NetplayProcess guest, string room)
+    private static void TellKey(NetplayProcess guest, string room) => TellLine(guest, room);
+
+    /// <summary>A line on the peer's standard input.</summary>
+    private static void TellLine(NetplayProcess peer, string line)
     {
         try
         {
-            guest.Process.StandardInput.WriteLine(room);
-            guest.Process.StandardInput.Flush();
+            peer.Process.StandardInput.WriteLine(line);
+            peer.Process.StandardInput.Flush();
         }
         catch (IOException)
         {
@@ -229,24 +238,47 @@ public sealed class NetplayProcess
     private readonly List<string> _lines = new();
     private int _invalid;
 
+    /// <summary>
+    /// The readers of the process's output, each a thread of its own: what a game prints is taken as it comes, however
+    /// busy the pool's threads are (a test process running many tests at once lets them fall seconds behind).
+    /// </summary>
+    private readonly Thread[] _readers;
+
     public NetplayProcess(Process process)
     {
         Process = process;
-        process.OutputDataReceived += (_, e) => Read(e.Data);
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not { } line)
-                return;
-            Keep(line);
-            // Calls refused after the end are late by design; any other refusal (by this game or by the room) or
-            // disagreement is a fault.
-            if (line.Contains("Peers disagree", StringComparison.Ordinal)
-                || ((line.Contains(" refused: ", StringComparison.Ordinal) || line.Contains("The room refused", StringComparison.Ordinal))
-                    && !line.Contains("the match is over", StringComparison.Ordinal)))
-                Interlocked.Increment(ref _invalid);
-        };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        _readers =
+        [
+            new Thread(() => ReadAll(process.StandardOutput, Read)) { IsBackground = true, Name = "netplay out" },
+            new Thread(() => ReadAll(process.StandardError, ReadError)) { IsBackground = true, Name = "netplay err" },
+        ];
+        foreach (var reader in _readers)
+            reader.Start();
+    }
+
+    private static void ReadAll(StreamReader from, Action<string> read)
+    {
+        while (from.ReadLine() is { } line)
+            read(line);
+    }
+
+    /// <summary>Waits for the process to end and for what it printed to be read.</summary>
+    public void WaitForExit()
+    {
+        Process.WaitForExit();
+        foreach (var reader in _readers)
+            reader.Join();
+    }
+
+    private void ReadError(string line)
+    {
+        Keep(line);
+        // Calls refused after the end are late by design; any other refusal (by this game or by the room) or
+        // disagreement is a fault.
+        if (line.Contains("Peers disagree", StringComparison.Ordinal)
+            || ((line.Contains(" refused: ", StringComparison.Ordinal) || line.Contains("The room refused", StringComparison.Ordinal))
+                && !line.Contains("the match is over", StringComparison.Ordinal)))
+            Interlocked.Increment(ref _invalid);
     }
 
     public Process Process { get; }
@@ -267,6 +299,9 @@ public sealed class NetplayProcess
 
     public string? End { get; private set; }
 
+    /// <summary>The game holds its turn (it was started with "--hold-at") until a line comes on its standard input.</summary>
+    public bool Holding { get; private set; }
+
     public int Invalid => _invalid;
 
     private void Keep(string line)
@@ -275,9 +310,9 @@ public sealed class NetplayProcess
             _lines.Add(line);
     }
 
-    private void Read(string? line)
+    private void Read(string line)
     {
-        if (line is null || !line.StartsWith("netplay: ", StringComparison.Ordinal))
+        if (!line.StartsWith("netplay: ", StringComparison.Ordinal))
             return;
         if (!line.StartsWith("netplay: digest", StringComparison.Ordinal))
             Keep(line);
@@ -292,6 +327,9 @@ public sealed class NetplayProcess
                 break;
             case "end" when parts.Length > 1:
                 End = parts[1];
+                break;
+            case "holding":
+                Holding = true;
                 break;
             case "invalid":
                 Interlocked.Increment(ref _invalid);

@@ -7,10 +7,12 @@ namespace Tessal.Harness;
 
 /// <summary>
 /// One headless game process of an online match, driven by <see cref="NetplayDriver"/>:
-/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N] [--cheat] [--window [--shots DIR]]`. The data folder is that of a player
+/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N] [--hold-at N] [--cheat] [--window [--shots DIR]]`. The data folder is that of a player
 /// who has been through the story onboarding and the first match, so the game starts on its main page with the
 /// modes open. With `--join -` the key comes as a line on standard input: the game starts and taps its way to the
-/// online popup meanwhile, and waits there for the key, as a player waits for a friend to tell it.
+/// online popup meanwhile, and waits there for the key, as a player waits for a friend to tell it. With `--hold-at N`
+/// the game holds its first own turn from step N on until a line comes on standard input: whoever runs the match does
+/// what it must mid-match (kill a server) while the match stands still, and lets it go on.
 /// </summary>
 public static class NetplayPeer
 {
@@ -22,6 +24,7 @@ public static class NetplayPeer
         var role = NetplayRole.Host;
         var players = 2;
         int? turns = null;
+        int? holdAt = null;
         var cheat = false;
         var window = false;
         string? shots = null;
@@ -36,6 +39,7 @@ public static class NetplayPeer
                 case "--join": role = NetplayRole.Join; room = Next(); break;
                 case "--players": players = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--turns": turns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--hold-at": holdAt = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--cheat": cheat = true; break;
                 case "--window": window = true; break;
                 case "--shots": shots = Next(); break;
@@ -55,6 +59,13 @@ public static class NetplayPeer
             new Thread(() => Volatile.Write(ref told, Console.In.ReadLine() ?? "")) { IsBackground = true, Name = "room key" }.Start();
             key = () => Volatile.Read(ref told);
         }
-        return GameMain.Run(game, host => NetplayDriver.Start(host, role, key, players, turns, cheat, shots));
+        Func<bool> released = () => true;
+        if (holdAt is not null)
+        {
+            var told = false;
+            new Thread(() => { Console.In.ReadLine(); Volatile.Write(ref told, true); }) { IsBackground = true, Name = "hold" }.Start();
+            released = () => Volatile.Read(ref told);
+        }
+        return GameMain.Run(game, host => NetplayDriver.Start(host, role, key, players, turns, cheat, shots, holdAt, released));
     }
 }

@@ -65,7 +65,7 @@ public sealed class OnlineProcessTests : IDisposable
         var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
         Assert.True(killed, "the match ended before the server was killed\n" + log);
         Assert.True(game.Passed, game.Summary() + "\n" + log);
-        Assert.All(game.Peers, p => Assert.Contains(p.Lines, l => l.Contains("Back in the seat", StringComparison.Ordinal)));
+        Assert.True(game.Peers.All(p => p.Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))), "a game did not take its seat back\n" + log);
     }
 
     [Fact]
