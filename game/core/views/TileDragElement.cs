@@ -202,6 +202,10 @@ public class TileDragElement : DragElement
         // A press that never became a drag puts nothing anywhere: the floating face may hang over the next
         // cell when the board is zoomed out, and a tap must not move a tile there.
         _releasedUnlifted = _isOnlyDown;
+        // A lifted face lands where the pointer lets go, on the cell under it now: the last hold may be a frame
+        // old, and the board may have moved under a still pointer since (a re-centring zoom).
+        if (!_isOnlyDown && SceneObject.ActiveInHierarchy)
+            base.OnHold(point);
         _isOnlyDown = false;
         RestScale();
         base.OnRelease(point);

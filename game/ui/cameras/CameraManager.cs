@@ -43,7 +43,10 @@ public static class CameraManager
     public static RaycastResult Raycast(Vector2 screenPosition) => Raycast(screenPosition, null);
 
     /// <summary>As <see cref="Raycast(Vector2)"/>, the controls in the given set (emptied first) when one is given.</summary>
-    public static RaycastResult Raycast(Vector2 screenPosition, HashSet<IControl>? controls)
+    public static RaycastResult Raycast(Vector2 screenPosition, HashSet<IControl>? controls) => Raycast(screenPosition, controls, null);
+
+    /// <summary>As <see cref="Raycast(Vector2, HashSet{IControl})"/>, as if the colliders that <paramref name="passOver"/> names were not there.</summary>
+    public static RaycastResult Raycast(Vector2 screenPosition, HashSet<IControl>? controls, Func<Collider2D, bool>? passOver)
     {
         // By index: a camera that registers or leaves during a hit test is seen from the next one on.
         for (var i = 0; i < RegisteredCameras.Count; i++)
@@ -51,7 +54,7 @@ public static class CameraManager
             var camera = RegisteredCameras[i];
             if (!camera.IsAlive())
                 continue;
-            var result = camera.Raycast(screenPosition, controls);
+            var result = camera.Raycast(screenPosition, controls, passOver);
             if (!result.IsValid)
                 continue;
             LastRaycastType = camera.RaycastType;

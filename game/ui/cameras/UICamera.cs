@@ -77,20 +77,31 @@ public sealed class UICamera : Behaviour
     }
 
     /// <summary>The hit test at a screen point; the controls go into <paramref name="controls"/> when given, else into a new set.</summary>
-    public RaycastResult Raycast(Vector2 screenPosition, HashSet<IControl>? controls = null) => raycastType switch
+    public RaycastResult Raycast(Vector2 screenPosition, HashSet<IControl>? controls = null) => Raycast(screenPosition, controls, null);
+
+    /// <summary>As above, as if the colliders that <paramref name="passOver"/> names were not there.</summary>
+    public RaycastResult Raycast(Vector2 screenPosition, HashSet<IControl>? controls, Func<Collider2D, bool>? passOver) => raycastType switch
     {
         RaycastType.Ray3D => Raycast3D(screenPosition, controls),
-        RaycastType.Point2D => Raycast2D(screenPosition, controls),
+        RaycastType.Point2D => Raycast2D(screenPosition, controls, passOver),
         _ => throw new NotImplementedException($"Raycast type {raycastType}"),
     };
 
-    private RaycastResult Raycast2D(Vector2 screenPosition, HashSet<IControl>? controls)
+    private RaycastResult Raycast2D(Vector2 screenPosition, HashSet<IControl>? controls, Func<Collider2D, bool>? passOver)
     {
         var host = HostCamera;
         if (host is null)
             return Empty(controls);
         var world = host.ScreenToWorldPoint(new Vector3(screenPosition, 0));
         var count = Physics2D.OverlapPointNonAlloc(new Vector2(world.X, world.Y), _collider2Ds, FilteredMask);
+        if (passOver is not null)
+        {
+            var kept = 0;
+            for (var i = 0; i < count; i++)
+                if (!passOver(_collider2Ds[i]))
+                    _collider2Ds[kept++] = _collider2Ds[i];
+            count = kept;
+        }
         var result = count == 0 ? Empty(controls)
             : controls is null ? new RaycastResult(_collider2Ds, count, world)
             : new RaycastResult(_collider2Ds, count, world, controls);

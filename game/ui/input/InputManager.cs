@@ -6,7 +6,8 @@ namespace Brackmor.UI;
 /// The one input service. Each frame it reads one pointer (the mouse, or touch 0 where a touch source
 /// exists), asks the UI cameras what lies under it, raises its events and routes the down, pressed and up
 /// phases to the controls. Any view transition, a focus change or switching <see cref="CanProcess"/>
-/// cancels the gesture in progress.
+/// cancels the gesture in progress. A press that a transition's blocker took from a button drawn beneath it is
+/// held and routed once the blocker has gone (<see cref="HeldTap"/>).
 /// </summary>
 public sealed class InputManager : Behaviour
 {
@@ -67,7 +68,10 @@ public sealed class InputManager : Behaviour
         {
             _enable = value;
             if (!value)
+            {
+                Instance?._held.Drop();
                 InputPointHandler.Clear();
+            }
         }
     }
 
@@ -99,7 +103,11 @@ public sealed class InputManager : Behaviour
     /// Cancels the gesture in progress. The view stacks call it when a page starts closing and when a popup or
     /// message box starts opening or closing.
     /// </summary>
-    public static void OnTransitionStart() => InputPointHandler.Cancel();
+    public static void OnTransitionStart()
+    {
+        Instance?._held.Drop();
+        InputPointHandler.Cancel();
+    }
 
     protected override void OnApplicationFocus(bool hasFocus) => OnTransitionStart();
 
@@ -112,6 +120,11 @@ public sealed class InputManager : Behaviour
 
     /// <summary>The controls under the pointer this frame: one set refilled every frame, so an idle pointer costs no garbage.</summary>
     private readonly HashSet<IControl> _controls = RaycastResult.NewSet();
+
+    private readonly HeldTap _held = new();
+
+    /// <summary>Whether a press waits for a transition's blocker to go (for tests and diagnostics).</summary>
+    public static bool IsTapHeld => Instance?._held.IsHeld ?? false;
 
     private void Poll()
     {
@@ -126,6 +139,8 @@ public sealed class InputManager : Behaviour
     {
         if (Input.TouchCount == 0)
         {
+            // A held press whose finger has lifted still goes out once its blocker has gone.
+            _held.Step(_inputPoint with { TouchState = TouchState.None }, InputPointHandler);
             UpdatedSlot.Value?.Invoke(new RawInputData(_inputPoint));
             return;
         }
@@ -185,6 +200,10 @@ public sealed class InputManager : Behaviour
             UpdatedSlot.Value?.Invoke(raw);
         }
 
+        if (_held.IsHeld)
+            _held.Step(point, InputPointHandler);
+        else if (point.HasPointState(TouchState.Down) && result.IsValid && result.Controls.Count == 0)
+            _held.TryHold(point);
         if (point.HasPointState(TouchState.Down))
             InputPointHandler.DownHandling(raw);
         if (point.HasPointState(TouchState.Pressed))

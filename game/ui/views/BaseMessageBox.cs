@@ -48,7 +48,7 @@ public abstract class BaseMessageBox : StackedView<BaseMessageBox>, IViewStackKi
             Queue.Enqueue(new PopupContainer(type, viewParam));
             return;
         }
-        var blocker = ShowBlocker(LayerManager.MessageBox);
+        var blocker = ShowBlocker(LayerManager.MessageBox, holdsTaps: true);
         ShowLastingAndBackground(LayerManager.Popup, LayerManager.MessageBox, box.BackgroundColor);
         Queue.Enqueue(new PopupContainer(type, viewParam));
         box.SceneObject.SetActive(true);
@@ -70,7 +70,7 @@ public abstract class BaseMessageBox : StackedView<BaseMessageBox>, IViewStackKi
         if (!IsCloseValid(type))
             return;
         var box = Find(type)!;
-        var blocker = ShowBlocker(LayerManager.MessageBox);
+        var blocker = ShowBlocker(LayerManager.MessageBox, holdsTaps: true);
         box.State = ViewState.Close;
         if (Queue.Count == 1)
         {

@@ -79,7 +79,7 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
         OpenInProgress = true;
         if (PopupStack.Count == 0)
         {
-            var blocker = ShowBlocker(LayerManager.Popup);
+            var blocker = ShowBlocker(LayerManager.Popup, holdsTaps: true);
             ShowLastingAndBackground(LayerManager.Page, LayerManager.Popup, popup.BackgroundColor);
             popup.SceneObject.SetActive(true);
             BeginTransition(blocker, popup);
@@ -101,7 +101,7 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
             Log.Info(string.Format("Skip opening popup with type {0}", type.Name));
             return;
         }
-        var transition = ShowBlocker(LayerManager.Popup);
+        var transition = ShowBlocker(LayerManager.Popup, holdsTaps: true);
         if (closeLast)
             PopupStack.Pop();
         top.State = ViewState.Close;
@@ -127,7 +127,7 @@ public abstract class BasePopup : StackedView<BasePopup>, IViewStackKind
     {
         if (!IsCloseValid(type))
             return;
-        var blocker = ShowBlocker(LayerManager.Popup);
+        var blocker = ShowBlocker(LayerManager.Popup, holdsTaps: true);
         var closing = Top!;
         closing.State = ViewState.Close;
         if (PopupStack.Count == 1)

@@ -3,7 +3,9 @@ namespace Brackmor.UI;
 /// <summary>
 /// A pooled, invisible, full-screen hit area without a control, put in front of one layer's camera: it
 /// swallows every touch on that camera and on every camera of lower depth. Every <see cref="Show"/> is
-/// matched by one <see cref="Hide"/> or a <see cref="Clear"/>.
+/// matched by one <see cref="Hide"/> or a <see cref="Clear"/>. A blocker of a transition holds taps: a tap on a
+/// button it covers waits for it to go and then counts (<see cref="HeldTap"/>), so a button is tappable from the
+/// first frame it is drawn, while nothing acts in the middle of the transition.
 /// </summary>
 public sealed class Blocker : Element, IRecyclable
 {
@@ -13,8 +15,30 @@ public sealed class Blocker : Element, IRecyclable
     /// <summary>How many blockers are shown: whether a transition or an animation still holds the input.</summary>
     public static int Count => ActiveBlockers.Count;
 
-    public void Show(int layer)
+    /// <summary>Whether a tap on a shown button under this blocker is held until the blocker goes.</summary>
+    public bool HoldsTaps { get; private set; }
+
+    /// <summary>Whether any shown blocker holds taps.</summary>
+    public static bool AnyHoldsTaps
     {
+        get
+        {
+            foreach (var blocker in ActiveBlockers)
+                if (blocker.HoldsTaps)
+                    return true;
+            return false;
+        }
+    }
+
+    /// <summary>Whether the collider is that of a shown blocker that holds taps.</summary>
+    public static bool IsHoldingTaps(Collider2D collider) =>
+        collider.GetComponent<Blocker>() is { HoldsTaps: true } blocker && ActiveBlockers.Contains(blocker);
+
+    public void Show(int layer) => Show(layer, holdsTaps: false);
+
+    public void Show(int layer, bool holdsTaps)
+    {
+        HoldsTaps = holdsTaps;
         SceneObject.Layer = layer;
         var camera = CameraManager.GetCamera(layer);
         ActiveBlockers.Add(this);

@@ -243,11 +243,14 @@ public abstract class View : Element
         return scene;
     }
 
-    /// <summary>A blocker from the pool, shown on the layer; null (with the pool's log line) when the pool has none.</summary>
-    private protected static Blocker? ShowBlocker(int layer)
+    /// <summary>
+    /// A blocker from the pool, shown on the layer; null (with the pool's log line) when the pool has none. A
+    /// transition's blocker holds taps on the buttons it covers until it goes.
+    /// </summary>
+    private protected static Blocker? ShowBlocker(int layer, bool holdsTaps = false)
     {
         var blocker = Recycler.Get<Blocker>();
-        blocker?.Show(layer);
+        blocker?.Show(layer, holdsTaps);
         return blocker;
     }
 

@@ -340,4 +340,65 @@ public sealed class DragAndDropTests : BoardViewTest
         Assert.Equal("2", HandText);
         Assert.Empty(Errors);
     }
+
+    /// <summary>The board cell whose slot lies under a world point, as the board stands now; none off the cells.</summary>
+    private static Vector2Int? CellUnder(Vector3 point)
+    {
+        foreach (var collider in Physics2D.OverlapPointAll(new Vector2(point.X, point.Y), LayerMask.GetMask("TileDropContainer")))
+            if (collider.GetComponent<SlotView>() is { } slot)
+                return slot.Index;
+        return null;
+    }
+
+    public enum LateRelease
+    {
+        /// <summary>The pointer held still while the board re-centres; let go in the frame a cell edge has passed under it.</summary>
+        BoardMovedUnderIt,
+        /// <summary>The last move and the release arrive in one frame, onto the next cell.</summary>
+        MovedAndLetGoInOneFrame,
+    }
+
+    [Theory]
+    [InlineData(LateRelease.BoardMovedUnderIt)]
+    [InlineData(LateRelease.MovedAndLetGoInOneFrame)]
+    public void A_lifted_tile_lands_on_the_cell_under_the_pointer_when_it_is_let_go(LateRelease release)
+    {
+        Begin("4 7 +", size: 15);
+        var face = FacePoint(Panel.GetTileIndicator(4)!);
+        var aim = SlotPoint(7, 7);
+        if (release == LateRelease.BoardMovedUnderIt)
+        {
+            // The board re-centres on a zone away from the pointer, as after a move.
+            View.AddSlotToGameZone(new Vector2Int(9, 6));
+            View.AddSlotToGameZone(new Vector2Int(12, 9));
+            View.ShowGameZone(0.5f);
+        }
+        Person.Drag(face, aim, release: false);
+        var heldOver = CellUnder(aim);
+        Vector2Int? under;
+        if (release == LateRelease.BoardMovedUnderIt)
+        {
+            // Each frame's hold finds the cell as the board stood before that frame's step of the zoom.
+            for (var i = 0; i < 60 && CellUnder(aim) == heldOver; i++)
+            {
+                heldOver = CellUnder(aim);
+                Host.RunFrame();
+            }
+            under = CellUnder(aim);
+            Assert.NotEqual(heldOver, under);
+            Person.Up(aim);
+        }
+        else
+        {
+            var next = SlotPoint(8, 7);
+            under = CellUnder(next);
+            Host.PointerMove(ToScreen(next));
+            Person.Up(next);
+        }
+        Host.RunFrames(2);
+
+        Assert.NotNull(under);
+        Assert.Equal("4", Board.GetTile(under!.Value)?.GetStringValue());
+        Assert.Equal([under.Value], Board.UnlockedTileIndices);
+    }
 }

@@ -1,0 +1,86 @@
+using Tessal.Shell;
+using Tessal.Tests.Harness;
+
+namespace Tessal.Tests.UI;
+
+/// <summary>
+/// A button counts from the first frame it is drawn: in the game as it starts, a popup is opened and its button tapped
+/// (a press and a release, a frame each) in the very first frame it shows, while the window is still popping in or
+/// the button still bouncing in. The tap is taken: the button clicks once the window stands.
+/// </summary>
+public sealed class FirstFrameTapTests : GameTest
+{
+    public static TheoryData<string> Buttons => new() { "how-to-play GOT IT!", "use-all GOT IT!", "victory +200", "defeat take" };
+
+    /// <summary>Opens the popup of the case and names its button.</summary>
+    private static Func<BaseButton?> Open(string button)
+    {
+        (PlayerData, GameResult)[] Results(bool won) =>
+            [(new MyPlayer("Me"), won ? new VictoryResult() : new LessScoreResult(6)), (new PlayerData("Bot"), won ? new MoreTilesResult(3) : new VictoryResult())];
+        switch (button)
+        {
+            case "how-to-play GOT IT!":
+                Popup.Open<TutorialPopup>();
+                return () => BasePopup.Get<TutorialPopup>()?.BackButton;
+            case "use-all GOT IT!":
+                Popup.Open<UseAllTutorialPopup>();
+                return () => PlayerDriver.FindButtons("GOT IT!").FirstOrDefault(b => b.GetComponentInParent<UseAllTutorialPopup>() is not null);
+            case "victory +200":
+                GameCompleteManager.Process(GamePage.RunServices, Results(won: true));
+                return () => BasePopup.Get<VictoryCompletedPopup>()?.Rewardx2Button;
+            default:
+                GameCompleteManager.Process(GamePage.RunServices, Results(won: false));
+                return () => BasePopup.Get<DefeatCompletedPopup>()?.RewardButton;
+        }
+    }
+
+    /// <summary>Drawn: active, with a face of some area that is not transparent.</summary>
+    private static bool Drawn(BaseButton? button) =>
+        button is not null && button.SceneObject.ActiveInHierarchy && button.GetComponentsInChildren<Renderer>().Any(r =>
+            r.Enabled && r.HasContent && r.Bounds.Size.X > 0.01f && r.Bounds.Size.Y > 0.01f && (r is not ITinted t || t.Color.A > 0.05f));
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void A_tap_in_the_first_frame_a_popup_button_is_drawn_clicks_it(string name)
+    {
+        MainPageStart.Start(Host);
+        Host.RunFor(1f);
+        var button = Open(name);
+        Assert.True(Host.RunUntil(() => Drawn(button()), 600), $"{name} was never drawn");
+        var shown = button()!;
+        // Still popping in: the window has not finished opening.
+        Assert.True(BasePopup.OpenInProgress, $"{name} was drawn only once its window stood");
+        var clicks = 0;
+        BaseButton.StaticClick += b => clicks += ReferenceEquals(b, shown) ? 1 : 0;
+
+        var at = PlayerDriver.ToScreen(shown);
+        Person.DownAt(at);
+        Person.UpAt(at);
+        Host.RunFor(2f);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_tap_where_a_button_bounces_in_later_takes_nothing_while_it_is_not_drawn()
+    {
+        MainPageStart.Start(Host);
+        Host.RunFor(1f);
+        var button = Open("victory +200");
+        Assert.True(Host.RunUntil(() => BasePopup.Get<VictoryCompletedPopup>()?.SceneObject.ActiveInHierarchy == true, 600));
+        Host.RunFor(0.3f);
+        var late = button()!;
+        Assert.False(Drawn(late));
+        var clicks = 0;
+        BaseButton.StaticClick += b => clicks += ReferenceEquals(b, late) ? 1 : 0;
+
+        var at = PlayerDriver.ToScreen(late);
+        Person.DownAt(at);
+        Person.UpAt(at);
+        Host.RunFor(2f);
+
+        Assert.True(Drawn(late));
+        Assert.Equal(0, clicks);
+        Assert.False(InputManager.IsTapHeld);
+    }
+}
