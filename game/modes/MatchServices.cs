@@ -211,6 +211,13 @@ public sealed class MatchServices : IMatchServices
         return blocker;
     }
 
+    /// <summary><c>blocker.HoldsTaps = true</c></summary>
+    public void HoldTaps(object blocker)
+    {
+        if (blocker is Blocker shown)
+            shown.HoldsTaps = true;
+    }
+
     /// <summary><c>blocker.Hide()</c> (it goes back to the recycler).</summary>
     public void HideBlocker(object blocker)
     {

@@ -216,7 +216,7 @@ public class EndTurnControllerTests : EngineTest
         Assert.True(match.EndTurnController.ValidationController.HasFirstEquation);
         Assert.Equal(1, match.HandController.CurrentPlayerIndex);
         Assert.Equal(
-            new[] { "ShowPageBlocker", "HideMovedPart", "ChangeTurn", "OpenNextTurnPopup Bo", "ShowGameZone 0.5", "OpenDrawTilePopup", "ShowMovedPart", "HideBlocker" },
+            new[] { "ShowPageBlocker", "HideMovedPart", "ChangeTurn", "OpenNextTurnPopup Bo", "HoldTaps", "ShowGameZone 0.5", "OpenDrawTilePopup", "ShowMovedPart", "HideBlocker" },
             calls.Where(c => !c.StartsWith("OnCurrent") && !c.StartsWith("GameSum") && !c.StartsWith("ShowInterstitial")));
     }
 

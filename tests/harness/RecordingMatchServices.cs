@@ -158,6 +158,12 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
         return _inner.ShowPageBlocker();
     }
 
+    public void HoldTaps(object blocker)
+    {
+        Note("HoldTaps");
+        _inner.HoldTaps(blocker);
+    }
+
     public void HideBlocker(object blocker)
     {
         Note("HideBlocker");

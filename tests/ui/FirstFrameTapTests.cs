@@ -6,7 +6,8 @@ namespace Tessal.Tests.UI;
 /// <summary>
 /// A button counts from the first frame it is drawn: in the game as it starts, a popup is opened and its button tapped
 /// (a press and a release, a frame each) in the very first frame it shows, while the window is still popping in or
-/// the button still bouncing in. The tap is taken: the button clicks once the window stands.
+/// the button still bouncing in. The tap is taken: the button clicks once the window stands. So is a tap on End turn
+/// while the next hot-seat player's band still slides in.
 /// </summary>
 public sealed class FirstFrameTapTests : GameTest
 {
@@ -43,8 +44,7 @@ public sealed class FirstFrameTapTests : GameTest
     [MemberData(nameof(Buttons))]
     public void A_tap_in_the_first_frame_a_popup_button_is_drawn_clicks_it(string name)
     {
-        MainPageStart.Start(Host);
-        Host.RunFor(1f);
+        MainPageStart.StartAtMainMenu(Host, Person);
         var button = Open(name);
         Assert.True(Host.RunUntil(() => Drawn(button()), 600), $"{name} was never drawn");
         var shown = button()!;
@@ -64,8 +64,7 @@ public sealed class FirstFrameTapTests : GameTest
     [Fact]
     public void A_tap_where_a_button_bounces_in_later_takes_nothing_while_it_is_not_drawn()
     {
-        MainPageStart.Start(Host);
-        Host.RunFor(1f);
+        MainPageStart.StartAtMainMenu(Host, Person);
         var button = Open("victory +200");
         Assert.True(Host.RunUntil(() => BasePopup.Get<VictoryCompletedPopup>()?.SceneObject.ActiveInHierarchy == true, 600));
         Host.RunFor(0.3f);
@@ -82,5 +81,29 @@ public sealed class FirstFrameTapTests : GameTest
         Assert.True(Drawn(late));
         Assert.Equal(0, clicks);
         Assert.False(InputManager.IsTapHeld);
+    }
+
+    [Fact]
+    public void End_turn_tapped_in_the_first_frame_it_is_on_again_after_a_hand_over_opens_the_pass_popup()
+    {
+        MainPageStart.StartAtMainMenu(Host, Person);
+        var settings = new GameController.Settings(DifficultyLevel.Easy, [new MyPlayer("Ann"), new MyPlayer("Ben")],
+            [OperatorType.Plus, OperatorType.Minus]) { Seed = 11 };
+        Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
+        Assert.True(Host.RunUntil(() => BasePage.TopPage is GameHotseatPage && !BasePage.OpenInProgress, 600), "no hot-seat page");
+        Host.RunFor(3f);
+        var page = (GameHotseatPage)BasePage.TopPage!;
+        Person.Tap(page.EndTurnButton!);
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 300), "no pass popup");
+        Person.Tap(BasePopup.Get<PassRoundPopup>()!.Pass!);
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<NextTurnPopup>(), 600), "no next-seat popup");
+        Person.Tap(BasePopup.Get<NextTurnPopup>()!.PlayButton!);
+        // The button rests a moment after the hand-over; it is on again while the next seat's band still slides in.
+        Assert.True(Host.RunUntil(() => BasePopup.IsStackEmpty && page.EndTurnButton!.Enabled, 600));
+        Assert.NotEqual(0, Blocker.Count);
+
+        Person.Tap(page.EndTurnButton!);
+
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<PassRoundPopup>(), 200), "the tap on End turn was lost");
     }
 }

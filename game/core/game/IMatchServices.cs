@@ -86,6 +86,9 @@ public interface IMatchServices
     /// <summary>Blocks the page layer; the object returned is the blocker to hide.</summary>
     object ShowPageBlocker();
 
+    /// <summary>From now on the blocker holds taps: one it takes from a button drawn beneath counts once it goes.</summary>
+    void HoldTaps(object blocker);
+
     void HideBlocker(object blocker);
 
     /// <summary>Whether the interface's pool is set up with its blocker.</summary>

@@ -3,7 +3,8 @@ namespace Tessal.Core;
 /// <summary>
 /// The turn flow of several people on one device. The match page has already checked the tiles when a turn
 /// ends; between turns input is blocked, the hand's band slides out, the round is closed, and the next
-/// player's turn starts once the pass-the-device popup has closed.
+/// player's turn starts once the pass-the-device popup has closed (a tap on a button while the band slides back
+/// in is held until it is in).
 /// </summary>
 public class HotseatEndTurnController : EndTurnController
 {
@@ -33,6 +34,9 @@ public class HotseatEndTurnController : EndTurnController
             {
                 if (!IsCurrent)
                     return;
+                // The next seat's buttons stand while its band slides in: a tap on them then counts once it is in.
+                if (_blocker is not null)
+                    GameController.Services.HoldTaps(_blocker);
                 GameController.Services.ShowGameZone(0.5f, () =>
                 {
                     if (IsCurrent)

@@ -16,7 +16,7 @@ public sealed class Blocker : Element, IRecyclable
     public static int Count => ActiveBlockers.Count;
 
     /// <summary>Whether a tap on a shown button under this blocker is held until the blocker goes.</summary>
-    public bool HoldsTaps { get; private set; }
+    public bool HoldsTaps { get; set; }
 
     /// <summary>Whether any shown blocker holds taps.</summary>
     public static bool AnyHoldsTaps
