@@ -271,8 +271,10 @@ public class DrawTilePopup : Popup
         var entry = stack.AnimationState.SetAnimation(0, isNumber ? DraftNumberAnimation : DraftOperatorAnimation, false);
 
         // Outside a tutorial the stacks stay open to taps (a tap during the flight waits its turn); a tutorial's
-        // overlay must not be touched until the tile has landed.
-        var blockers = Tutorials.Tutorial.IsRun ? new[] { ShowBlocker(LayerManager.Popup), ShowBlocker(LayerManager.Tutorial) } : [];
+        // overlay must not be touched until the tile has landed, and a tap on a stack meanwhile is held until then.
+        var blockers = Tutorials.Tutorial.IsRun
+            ? new[] { ShowBlocker(LayerManager.Popup, holdsTaps: true), ShowBlocker(LayerManager.Tutorial, holdsTaps: true) }
+            : [];
         foreach (var blocker in blockers)
             if (blocker is not null)
                 blocker.Position = blocker.Position with { X = 0, Y = 0 };

@@ -61,7 +61,8 @@ public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, 
         _drawAction?.Invoke();
         _blocker?.Hide();
         _blocker = Recycler.Get<Blocker>();
-        _blocker?.Show(TutorialBlocker.Layer);
+        // A press on the stack before the tile has landed counts once it has.
+        _blocker?.Show(TutorialBlocker.Layer, holdsTaps: true);
         // This press takes the last tile owed: the hand has nothing more to point at.
         if (CoreGameplayManager.GameController?.HandController.CurrentPlayerData.DrawCount == 1)
             ReleaseHand();

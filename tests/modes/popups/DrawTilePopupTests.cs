@@ -84,6 +84,27 @@ public sealed class DrawTilePopupTests : PopupTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void In_a_tutorial_a_tap_on_a_stack_in_the_first_frame_after_a_tile_has_landed_draws_the_next()
+    {
+        // A tutorial's overlay is not touched until a drawn tile has landed: the popup's blockers stay a moment longer.
+        global::Core.Tutorial.SingleTutorial.IsRun = true;
+        var pool = TestMatch.Pool(5, 5);
+        var popup = OpenOwing(2, pool);
+        var landed = 0;
+        popup.DrawAnimationCompleted += () => landed++;
+        Person.Tap(popup.NumberButton!);
+        Assert.True(Host.RunUntil(() => landed == 1, 600));
+        Assert.NotEqual(BlockersOfTheStack, Blocker.Count);
+
+        Person.Tap(popup.NumberButton!);
+        Host.RunFor(3f);
+
+        Assert.Equal(2, landed);
+        Assert.Equal(0, Me.DrawCount);
+        Assert.Equal((3, 5), (pool.NumbersCount, pool.OperatorsCount));
+    }
+
     /// <summary>The lasting blocker of the popup stack under the open popup.</summary>
     private const int BlockersOfTheStack = 1;
 
