@@ -279,6 +279,7 @@ public sealed class OnlineMatchTests : ModesTest
         Settle(3);
         var page = Assert.IsType<GameNetworkPage>(BasePage.TopPage);
         Assert.True(page.IsWaiting);
+        Tessal.Tests.Core.Views.BoardRim.AssertWholeCells(BoardView.Instance!, "the online match as it opens");
         // The waiting message leaves the back and End turn buttons free: the player may still leave.
         var waiting = EngineObject.FindObjectsOfType<MessageView>().Single(v => v.Message == GameNetworkPage.WaitMessage);
         var parts = waiting.GetComponentsInChildren<SlicedSprite>().Select(s => s.Bounds).ToList();
@@ -296,6 +297,7 @@ public sealed class OnlineMatchTests : ModesTest
         Settle(2);
         Assert.False(page.IsWaiting);
         Assert.True(page.Timer!.IsRunning);
+        Tessal.Tests.Core.Views.BoardRim.AssertWholeCells(BoardView.Instance!, "the online match after the friend's pass");
     }
 
     [Fact]
