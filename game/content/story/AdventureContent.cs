@@ -88,7 +88,8 @@ public static class AdventureContent
             var drift = cloud.SceneObject.AddComponent<Brackmor.Particles.SceneryDrift>();
             drift.WireDrift(speed: 0.06f + 0.04f * i, span: 1.9f, wrap: false);
         }
-        b.Label(layout.Name + " \u00B7 " + (mapIndex + 1), 0, 3.15f, TypeScale.Heading, Color.White, width: 4.8f, outline: Shade);
+        // The map's heading, in the capitals of the game's names.
+        b.Label(layout.Name.ToUpperInvariant() + " \u00B7 " + (mapIndex + 1), 0, 3.15f, TypeScale.Heading, Color.White, width: 4.8f, outline: Shade);
 
         for (var i = 0; i + 1 < count; i++)
         {
