@@ -174,8 +174,17 @@ public sealed class MatchServices : IMatchServices
         // Tools and tests that play matches without the game's pages have no main page to go back to.
         if (!Tessal.Engine.Resources.Contains(Page.MainPageResourcePath))
             return;
-        Page.Open<Tessal.Shell.MainPage>(new ViewParam(new Tessal.Shell.MainPage.Param(0)));
+        MainPageOpener();
     }
+
+    private static readonly RunLocal<Action> MainPageOpenerSlot = new(() => NoMainPage);
+    /// <summary>
+    /// <c>Page.Open&lt;MainPage&gt;</c> with <c>MainPage.Param(0)</c>: the shell hands it over when it registers the
+    /// game's content, which is where the main page's template comes from.
+    /// </summary>
+    public static Action MainPageOpener { get => MainPageOpenerSlot.Value; set => MainPageOpenerSlot.Value = value; }
+
+    private static void NoMainPage() { }
 
     /// <summary><c>GameServiceController.UnlockAchievement</c> of the win at the hard level.</summary>
     public void UnlockHardWinAchievement()

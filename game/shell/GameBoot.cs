@@ -1,4 +1,6 @@
+using Core.Tutorial;
 using Tessal.Content;
+using Vesk.Generic;
 
 namespace Tessal.Shell;
 
@@ -44,6 +46,20 @@ public static class GameBoot
         ServiceSeams.ModeScreenName = GameModes.ScreenName;
         // The progress screens and the modes' popups send the player short of coins to the shop.
         ServiceSeams.OpenShop = () => Popup.Open<ShopPopup>();
+        // The first match against the bot is the scripted one of the story's tutorials.
+        BeforePvePopup.FirstMatchTutorial = () => new SingleTutorial();
+        // The end of a match and the story's onboarding lead to the main page; the onboarding asks the name first.
+        MatchServices.MainPageOpener = () => Page.Open<MainPage>(new ViewParam(new MainPage.Param(0)));
+        OnboardingPages.OpenMainPage = () => Page.Open<MainPage>();
+        OnboardingPages.OpenMainPageOnStory = () => MainPage.Open(2);
+        OnboardingPages.LoadMainPage = () => BasePage.IsLoaded(typeof(MainPage))
+            ? ExecutableAction.New(() => { })
+            : ExecutableRoutine.New(() => BasePage.Load<MainPage>(null));
+        OnboardingPages.MainPageLevels = () => MainPage.LevelSystem;
+        OnboardingPages.AskName = done => Page.Open<ReadyPlayPage>(new ViewParam(new ReadyPlayPage.Param(done)));
+        // The sound's switches are the settings record's once the records are loaded.
+        SoundController.SoundEnabled = () => !DataManager.IsLoaded || DataManager.Settings.IsSoundEnabled;
+        SoundController.MusicEnabled = () => !DataManager.IsLoaded || DataManager.Settings.IsMusicEnabled;
     }
 
     /// <summary>Starts the game on a host whose content is registered (<see cref="Register"/>): loads the first scene.</summary>

@@ -8,12 +8,8 @@ namespace Core.Tutorial;
 /// stage is closed by a saved flag, so a player who left during a stage meets it again from its start on the next
 /// launch, and a player who has all three goes straight to the main page.
 /// </summary>
-public class StoryTutorial : BaseExecutable
+public partial class StoryTutorial : BaseExecutable
 {
-    private static readonly RunLocal<bool> IsRunSlot = new();
-    /// <summary>Set from the onboarding's start step to its closing step.</summary>
-    public static bool IsRun { get => IsRunSlot.Value; set => IsRunSlot.Value = value; }
-
     private ExecutableSequence? _sequence;
 
     public override void Execute()
@@ -39,7 +35,7 @@ public class StoryTutorial : BaseExecutable
         var sequence = _sequence = ExecutableSequence.New().Append(Start);
         if (!flags.EnterName)
         {
-            sequence.Append(done => Page.Open<Tessal.Shell.ReadyPlayPage>(new ViewParam(new Tessal.Shell.ReadyPlayPage.Param(done))))
+            sequence.Append(done => OnboardingPages.AskName(done))
                 .Append(() =>
                 {
                     DataManager.Tutorial.EnterName = true;

@@ -30,6 +30,13 @@ public class BeforePvePopup : BeforeGamePopup
     /// </summary>
     public static bool IsFirstMatchPlayed => !DataManager.IsLoaded || DataManager.Tutorial.GameSingle;
 
+    private static readonly RunLocal<Func<BaseExecutable>?> FirstMatchTutorialSlot = new();
+    /// <summary>
+    /// Makes the scripted first match's tutorial (<see cref="SingleTutorial"/>), run as the first match starts; the
+    /// shell hands it over when it registers the game's content. Without it the first match is a plain one.
+    /// </summary>
+    public static Func<BaseExecutable>? FirstMatchTutorial { get => FirstMatchTutorialSlot.Value; set => FirstMatchTutorialSlot.Value = value; }
+
     public BaseButton? StartButton => PlayButton;
 
     public PopupAvatarView? BotAvatar => _botAvatarAvatar;
@@ -77,7 +84,7 @@ public class BeforePvePopup : BeforeGamePopup
         // The scripted first match runs from here: its flag is set before the page builds the match.
         var first = !IsFirstMatchPlayed;
         if (first)
-            new SingleTutorial().Run();
+            FirstMatchTutorial?.Invoke().Run();
         var profile = DataManager.Profile;
         var player = new MyPlayer(profile.Name) { Avatar = profile.CurrentAvatarSkin };
         var bot = new AiPlayer(first ? DifficultyLevel.Easy : Difficulty, BotName) { Avatar = BotAvatarType };

@@ -5,16 +5,8 @@ namespace Core.Tutorial;
 /// first match as played. Leaving the match before its end gives the tutorial up (<see cref="Abandon"/>): it
 /// lets go of everything it holds and the next Play starts it again from the beginning.
 /// </summary>
-public class SingleTutorial : BaseExecutable
+public partial class SingleTutorial : BaseExecutable
 {
-    private static readonly RunLocal<bool> IsRunSlot = new();
-    /// <summary>Set from the scripted match's first step until its victory popup starts closing.</summary>
-    public static bool IsRun { get => IsRunSlot.Value; set => IsRunSlot.Value = value; }
-
-    private static readonly RunLocal<SingleTutorial?> RunningSlot = new();
-    /// <summary>The scripted match now running, if any.</summary>
-    public static SingleTutorial? Running => RunningSlot.Value;
-
     /// <summary>Logged when the match is left before its end and the tutorial given up.</summary>
     public const string AbandonedLog = "[SingleTutorial] The first match was left before its end";
 
@@ -58,9 +50,6 @@ public class SingleTutorial : BaseExecutable
         });
         sequence.Run();
     }
-
-    /// <summary>The match was left before its end: the running tutorial, if any, is given up.</summary>
-    public static void Abandon() => Running?.Cancel();
 
     protected override void OnCancel()
     {

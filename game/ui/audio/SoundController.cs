@@ -19,14 +19,17 @@ public static partial class SoundController
     private static readonly RunLocal<bool> IsSoundEnabledSlot = new();
     private static ref bool _isSoundEnabled => ref IsSoundEnabledSlot.Ref;
 
-    // --- where the settings record and the page stack are read (settable for tests) ---
+    // --- where the settings record and the page stack are read (the settings handed over by the shell; settable for tests) ---
 
-    private static readonly RunLocal<Func<bool>> SoundEnabledSlot = new(() => SettingsSound);
-    /// <summary>The player's sound switch, read once by <see cref="Init"/>; on until the records are loaded.</summary>
+    private static readonly RunLocal<Func<bool>> SoundEnabledSlot = new(() => On);
+    /// <summary>
+    /// The player's sound switch, read once by <see cref="Init"/>; the shell hands over the settings record's when it
+    /// registers the game's content (on until the records are loaded).
+    /// </summary>
     public static Func<bool> SoundEnabled { get => SoundEnabledSlot.Value; set => SoundEnabledSlot.Value = value; }
 
-    private static readonly RunLocal<Func<bool>> MusicEnabledSlot = new(() => SettingsMusic);
-    /// <summary>The player's music switch, read once by <see cref="Init"/>; on until the records are loaded.</summary>
+    private static readonly RunLocal<Func<bool>> MusicEnabledSlot = new(() => On);
+    /// <summary>The player's music switch, read once by <see cref="Init"/>; handed over as <see cref="SoundEnabled"/> is.</summary>
     public static Func<bool> MusicEnabled { get => MusicEnabledSlot.Value; set => MusicEnabledSlot.Value = value; }
 
     private static readonly RunLocal<Func<string?>> TopPageNameSlot = new(() => TopPageOfStack);
@@ -137,7 +140,6 @@ public static partial class SoundController
         SoundManager.StopMusic(fadeOut);
     }
 
-    private static bool SettingsSound() => !DataManager.IsLoaded || DataManager.Settings.IsSoundEnabled;
-    private static bool SettingsMusic() => !DataManager.IsLoaded || DataManager.Settings.IsMusicEnabled;
+    private static bool On() => true;
     private static string? TopPageOfStack() => Brackmor.UI.BasePage.TopPage?.GetType().Name;
 }
