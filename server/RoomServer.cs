@@ -229,6 +229,21 @@ public sealed class RoomServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
+    /// <summary>
+    /// Goes as a lost server goes for its players: the gateway falls silent (no session leaves its room), then the
+    /// silo stops, its rooms left to what their storage holds.
+    /// </summary>
+    internal async Task LoseForTest()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+            return;
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        await _gateway.LoseForTest().ConfigureAwait(false);
+        // Not gracefully: a lost server hands nothing on.
+        await _host.StopAsync(new CancellationToken(canceled: true)).ConfigureAwait(false);
+        _host.Dispose();
+    }
+
     private static int FreeTcpPort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);

@@ -286,6 +286,13 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
             peer.Drop(why);
     }
 
+    /// <summary>Falls silent as the gateway of a lost server: its peers are told nothing and no session leaves its room.</summary>
+    internal async Task LoseForTest()
+    {
+        await _summary.DisposeAsync();
+        _net.Stop(sendDisconnectMessages: false);
+    }
+
     public async ValueTask DisposeAsync()
     {
         await _summary.DisposeAsync();

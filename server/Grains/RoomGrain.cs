@@ -159,7 +159,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             if (call.Body is null)
                 match.Leave(call.Sender);
             else if (RoomProtocol.ReadCallBody(call.Body, out method, out arguments) && method is MatchCalls.NextRound or MatchCalls.SetTileToHand or MatchCalls.SetPenalty)
-                match.Judge(call.Sender, method, arguments);
+                match.Judge(call.Sender, method, arguments, call.ByRoom);
         }
         return match;
     }
@@ -393,12 +393,12 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
     }
 
     /// <summary>Hands a call taken to every gateway that holds one of its recipients; while a match runs it is stored first.</summary>
-    private async Task Relay(int senderActor, int except, byte[] body)
+    private async Task Relay(int senderActor, int except, byte[] body, bool byRoom = false)
     {
         if (_match is not null)
         {
             // Stored before it is relayed: a room that comes back never relays a call twice, nor lacks one it relayed.
-            _relayed.Add(new RelayedCall(senderActor, except, body));
+            _relayed.Add(new RelayedCall(senderActor, except, body, byRoom));
             await Save();
         }
         var callBody = body.AsImmutable();
@@ -457,7 +457,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         {
             Log.Info($"[Room {Name}] the turn of #{actor} ran out; the room passes it ({match.TimeOutsOf(actor)} in a row).");
             for (var i = 0; i < calls.Count; i++)
-                await Relay(actor, 0, CallBody(methods[i], calls[i]));
+                await Relay(actor, 0, CallBody(methods[i], calls[i]), byRoom: true);
         }
         ArmTurnClock();
     }

@@ -91,13 +91,20 @@ internal sealed class RoomMatch
         return true;
     }
 
-    /// <summary>Judges a call of <paramref name="actor"/>: null when it is taken (and applied here), else why it is refused.</summary>
-    public string? Judge(int actor, string method, IReadOnlyList<object> arguments)
+    /// <summary>
+    /// Judges a call of <paramref name="actor"/>: null when it is taken (and applied here), else why it is refused.
+    /// With <paramref name="byRoom"/> it is a call the room made for the seat when its turn ran out (a room built
+    /// again from its relayed calls takes them so): its pass counts as a time-out of the seat.
+    /// </summary>
+    public string? Judge(int actor, string method, IReadOnlyList<object> arguments, bool byRoom = false)
     {
         var refusal = Apply(actor, method, arguments);
-        if (refusal is null)
-            Took(new Taken(actor, method, arguments.ToArray(), ByRoom: false));
-        return refusal;
+        if (refusal is not null)
+            return refusal;
+        if (byRoom && method == MatchCalls.NextRound && SeatOf(actor) is { } seat)
+            _turns.TimeOut(seat);
+        Took(new Taken(actor, method, arguments.ToArray(), byRoom));
+        return null;
     }
 
     /// <summary>The actor left the room: out of the match; the match ends with one player left, and a turn that was the leaver's moves on.</summary>

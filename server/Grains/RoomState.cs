@@ -33,6 +33,10 @@ public sealed record SeatState(
     [property: Id(5)] int Refusals,
     [property: Id(6)] int CallsTaken);
 
-/// <summary>A call the room relayed: its sender, the actor left out (0: none) and its body; no body for a leave.</summary>
+/// <summary>
+/// A call the room relayed: its sender, the actor left out (0: none) and its body; no body for a leave.
+/// <see cref="ByRoom"/> marks a call the room made for a seat whose turn ran out, so that a room built again from
+/// its calls counts that seat's time-outs in a row as they were (rooms stored before the mark read it as false).
+/// </summary>
 [GenerateSerializer, Immutable]
-public readonly record struct RelayedCall([property: Id(0)] int Sender, [property: Id(1)] int Except, [property: Id(2)] byte[]? Body);
+public readonly record struct RelayedCall([property: Id(0)] int Sender, [property: Id(1)] int Except, [property: Id(2)] byte[]? Body, [property: Id(3)] bool ByRoom = false);

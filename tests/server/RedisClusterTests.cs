@@ -237,6 +237,69 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         Assert.Equal(("6262", "6262"), (host.RoomName, guest.RoomName));
     }
     /// <summary>
+    /// A seat let two turns in a row run out, then the server holding the room was lost: the room back from Redis on
+    /// the other server still counts them, so the seat's next turn that runs out is its third and it forfeits.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_room_back_from_Redis_keeps_the_turns_a_seat_let_run_out_in_a_row()
+    {
+        var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N")) with { TurnTime = TimeSpan.FromSeconds(2) };
+        var doomed = await Task.Run(() => RoomServer.StartAsync(options));
+        await using var survivor = await Task.Run(() => RoomServer.StartAsync(options));
+        using var idle = new RoomClient { LocalProfile = new PlayerProfile("Idle", new Dictionary<string, int>()) };
+        using var honest = new RoomClient { LocalProfile = new PlayerProfile("Honest", new Dictionary<string, int>()) };
+        try
+        {
+            // The room lives with the gateway that made it, the doomed server's.
+            idle.Connect("127.0.0.1", doomed.Port);
+            honest.Connect("127.0.0.1", doomed.Port);
+            Pump.Until(() => idle.IsConnectedAndReady && honest.IsConnectedAndReady, 30, idle, honest);
+            idle.CreateRoom("8383", 2, visible: false);
+            Pump.Until(() => idle.InRoom, 30, idle, honest);
+            honest.JoinRoom("8383");
+            Pump.Until(() => honest.InRoom && idle.PlayersInRoom.Count == 2, 30, idle, honest);
+            var idleActor = idle.LocalActor;
+            var heard = new List<RpcCall>();
+            var removed = new List<int>();
+            honest.RpcReceived += heard.Add;
+            honest.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+            idle.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+            // The idle seat's first turn runs out (passed for it), the honest one passes, the second runs out (its owed tile drawn, passed).
+            Pump.Until(() => heard.Count == 2, 30, idle, honest);
+            Pass(honest);
+            Pump.Until(() => heard.Count == 4, 30, idle, honest);
+            Assert.All(heard.Skip(1), c => Assert.Equal(idleActor, c.SenderActor));
+
+            idle.LoseConnectionForTest();
+            honest.LoseConnectionForTest();
+            await Task.Run(doomed.LoseForTest);
+            var back = false;
+            honest.Rejoined += () => back = true;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var nextTry = TimeSpan.Zero;
+            Pump.Until(() =>
+            {
+                if (clock.Elapsed >= nextTry && !honest.IsConnected && !honest.IsConnecting && honest.LostSeat is not null)
+                {
+                    nextTry = clock.Elapsed + TimeSpan.FromSeconds(1);
+                    honest.Rejoin("127.0.0.1", survivor.Port);
+                }
+                return back;
+            }, 60, honest);
+            var before = heard.Count;
+
+            // The honest seat's turn runs out too; then the idle seat's third in a row: it forfeits, with no pass of its own.
+            Pump.Until(() => removed.Count == 1 || heard.Skip(before).Any(c => c.SenderActor == idleActor), 30, honest);
+            Assert.Equal([idleActor], removed);
+            Assert.DoesNotContain(heard.Skip(before), c => c.SenderActor == idleActor);
+        }
+        finally
+        {
+            await doomed.DisposeAsync();
+        }
+    }
+
+    /// <summary>
     /// Redis restarted empty mid-match (it kept nothing): the room stores its state again as soon as Redis answers,
     /// and a server that joins the cluster afterwards leaves the one holding the match standing: the match goes on.
     /// </summary>
