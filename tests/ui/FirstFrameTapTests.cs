@@ -4,14 +4,14 @@ using Tessal.Tests.Harness;
 namespace Tessal.Tests.UI;
 
 /// <summary>
-/// A button counts from the first frame it is drawn: in the game as it starts, a popup is opened and its button tapped
-/// (a press and a release, a frame each) in the very first frame it shows, while the window is still popping in or
-/// the button still bouncing in. The tap is taken: the button clicks once the window stands. So is a tap on End turn
-/// while the next hot-seat player's band still slides in.
+/// A button counts from the first frame it is drawn: in the game as it starts, a popup or a message box is opened
+/// and its button tapped (a press and a release, a frame each) in the very first frame it shows, while the window is
+/// still popping in or the button still bouncing in. The tap is taken: the button clicks once the window stands. So
+/// is a tap on End turn while the next hot-seat player's band still slides in.
 /// </summary>
 public sealed class FirstFrameTapTests : GameTest
 {
-    public static TheoryData<string> Buttons => new() { "how-to-play GOT IT!", "use-all GOT IT!", "victory +200", "defeat take" };
+    public static TheoryData<string> Buttons => new() { "how-to-play GOT IT!", "use-all GOT IT!", "victory +200", "defeat take", "notice OK" };
 
     /// <summary>Opens the popup of the case and names its button.</summary>
     private static Func<BaseButton?> Open(string button)
@@ -26,6 +26,9 @@ public sealed class FirstFrameTapTests : GameTest
             case "use-all GOT IT!":
                 Popup.Open<UseAllTutorialPopup>();
                 return () => PlayerDriver.FindButtons("GOT IT!").FirstOrDefault(b => b.GetComponentInParent<UseAllTutorialPopup>() is not null);
+            case "notice OK":
+                NoticeMessageBox.Show("Saved.");
+                return () => BaseMessageBox.Get<NoticeMessageBox>()?.OkButton;
             case "victory +200":
                 GameCompleteManager.Process(GamePage.RunServices, Results(won: true));
                 return () => BasePopup.Get<VictoryCompletedPopup>()?.Rewardx2Button;
@@ -48,8 +51,8 @@ public sealed class FirstFrameTapTests : GameTest
         var button = Open(name);
         Assert.True(Host.RunUntil(() => Drawn(button()), 600), $"{name} was never drawn");
         var shown = button()!;
-        // Still popping in: the window has not finished opening.
-        Assert.True(BasePopup.OpenInProgress, $"{name} was drawn only once its window stood");
+        // Still popping in: the window's transition has not ended.
+        Assert.True(Blocker.AnyHoldsTaps, $"{name} was drawn only once its window stood");
         var clicks = 0;
         BaseButton.StaticClick += b => clicks += ReferenceEquals(b, shown) ? 1 : 0;
 
