@@ -62,12 +62,12 @@ public static class DebugContent
 
     private static void BuildAchievementsPopup(ViewBuilder b, AchievementsDebugPopup popup)
     {
-        b.Panel(5.4f, 8.6f);
+        b.Panel(5.5f, 8.6f);
         b.Ribbon("ACHIEVEMENTS", 3.6f, 3.95f);
         var exit = b.CloseButton(2.4f, 3.75f);
         // The first row at y = 3, each next one 0.78 lower.
         var y = 3.0f + 0.78f;
-        BaseButton Row(string name) => b.Button(name.ToUpperInvariant(), 0, y -= 0.78f, 4.9f, 0.66f, "button_grey");
+        BaseButton Row(string name) => b.Button(name.ToUpperInvariant(), 0, y -= 0.78f, 5.0f, 0.66f, "button_grey");
         var firststep = Row("First step");
         var goodStart = Row("Good start");
         var collctor = Row("Collector");

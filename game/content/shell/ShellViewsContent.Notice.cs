@@ -22,11 +22,11 @@ public static partial class ShellViewsContent
         ViewTemplates.MessageBox<UnsavedQuitMessageBox>(UnsavedQuitMessageBox.Path, (b, box) =>
         {
             var front = b.Inside(b.Node("Front", 0, 0, Front).Transform);
-            front.Sliced("panel", 5.4f, 3.8f, 0, 0, ViewBuilder.PanelOrder, "Panel");
+            front.Sliced("panel", 5.5f, 3.8f, 0, 0, ViewBuilder.PanelOrder, "Panel");
             front.Ribbon("NOT SAVED", 3.4f, 1.8f, "ribbon_blue");
             box.MessageText = front.Label("", 0, 0.3f, TypeScale.Body, Ink, width: 4.2f);
             box.MessageText.Boundary = new System.Numerics.Vector2(4.2f, 2.0f);
-            box.TryAgainButton = front.Button("TRY AGAIN", -1.33f, -1.25f, 2.55f, 0.8f);
-            box.QuitButton = front.Button("QUIT ANYWAY", 1.33f, -1.25f, 2.55f, 0.8f, "button_grey");
+            box.TryAgainButton = front.Button("TRY AGAIN", -1.38f, -1.25f, 2.65f, 0.8f);
+            box.QuitButton = front.Button("QUIT ANYWAY", 1.38f, -1.25f, 2.65f, 0.8f, "button_grey");
         });
 }
