@@ -125,7 +125,8 @@ public sealed class NetplayDriver : Behaviour
             Begin(match);
             return;
         }
-        if (now < _nextTry || BasePopup.OpenInProgress || BasePage.OpenInProgress)
+        // Started again in a match: the game takes its seat back by itself.
+        if (_role == NetplayRole.Rejoin || now < _nextTry || BasePopup.OpenInProgress || BasePage.OpenInProgress)
             return;
         _nextTry = now + RetrySeconds;
         switch (BasePopup.Top)
@@ -209,8 +210,8 @@ public sealed class NetplayDriver : Behaviour
             _quitAt = now + QuitDelaySeconds;
             return;
         }
-        // While the connection is being won back nothing could be sent.
-        if (!NetworkManager.IsConnectedAndReady)
+        // While the connection is being won back nothing could be sent; while the match so far is shown, nothing is to be played.
+        if (!NetworkManager.IsConnectedAndReady || NetworkManager.IsReplaying)
             return;
         switch (BasePopup.Top)
         {
@@ -331,4 +332,6 @@ public enum NetplayRole
 {
     Host,
     Join,
+    /// <summary>A game killed in its match and started again: it takes its seat back.</summary>
+    Rejoin,
 }

@@ -11,7 +11,9 @@ namespace Tessal.Harness;
 /// <see cref="DropSeconds"/>, the last player's process is stopped mid-match for that long (its connection times
 /// out when that is longer than the disconnect timeout) and then resumed: it must take its seat back and the match
 /// go on to its end with the same digests everywhere. <see cref="MidMatch"/> runs once the match is that far, while the
-/// host holds its turn (the bench kills a server of the cluster there), so the match cannot run past it. With <see cref="CloseHostAfter"/>, the
+/// host holds its turn (the bench kills a server of the cluster there), so the match cannot run past it. With
+/// <see cref="RestartLast"/>, the last player's process is killed there and started again on its data folder: it
+/// must take its seat back and play on. With <see cref="CloseHostAfter"/>, the
 /// host's game is asked to quit (as its window's close box does) after that many turns: the others must win.
 /// </summary>
 public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports, string folder)
@@ -22,6 +24,14 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     /// <summary>With a number: the last player's process is stopped that many seconds in mid-match.</summary>
     public double? DropSeconds { get; init; }
+
+    /// <summary>The last player's process is killed mid-match and started again at once, on the same data folder.</summary>
+    public bool RestartLast { get; init; }
+
+    /// <summary>The processes killed by <see cref="RestartLast"/>: what they printed.</summary>
+    public IReadOnlyList<NetplayProcess> Killed => _killed;
+
+    private readonly List<NetplayProcess> _killed = new();
 
     /// <summary>
     /// Run once, from this game's thread, when its host is as far into the match as a drop would come: the host holds
@@ -93,6 +103,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
         _peers.Count == players && _peers.Skip(CloseHostAfter is null ? 0 : 1).All(p => p.End is not null)
         && (DropSeconds is null || (_peers.All(p => p.End != "DisconnectResult") && _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
         && (!ServerLost || _peers.All(p => p.End != "DisconnectResult"))
+        && (!RestartLast || (_peers.All(p => p.End != "DisconnectResult") && _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
         && (CloseHostAfter is null || _peers.Skip(1).All(p => p.End == "VictoryResult"));
 
     /// <summary>Equal digests, every match ended as it should, nothing refused, in time.</summary>
@@ -141,6 +152,15 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
                 Signal("STOP", victim);
                 Thread.Sleep(TimeSpan.FromSeconds(drop));
                 Signal("CONT", victim);
+            }
+            if (RestartLast && _killed.Count == 0 && _peers[^1].Digests.Count >= StopAfterDigests)
+            {
+                var victim = _peers[^1];
+                victim.Process.Kill();
+                victim.Process.WaitForExit();
+                _killed.Add(victim);
+                _peers.RemoveAt(_peers.Count - 1);
+                StartPeer(players - 1, "--rejoin");
             }
             if (midMatch is not null && host.Holding)
             {

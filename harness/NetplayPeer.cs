@@ -7,12 +7,13 @@ namespace Tessal.Harness;
 
 /// <summary>
 /// One headless game process of an online match, driven by <see cref="NetplayDriver"/>:
-/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY) [--turns N] [--hold-at N] [--cheat] [--window [--shots DIR]]`. The data folder is that of a player
+/// `netplay-peer --data-dir DIR --seed S (--host --players N | --join KEY | --rejoin) [--turns N] [--hold-at N] [--cheat] [--window [--shots DIR]]`. The data folder is that of a player
 /// who has been through the story onboarding and the first match, so the game starts on its main page with the
 /// modes open. With `--join -` the key comes as a line on standard input: the game starts and taps its way to the
 /// online popup meanwhile, and waits there for the key, as a player waits for a friend to tell it. With `--hold-at N`
 /// the game holds its first own turn from step N on until a line comes on standard input: whoever runs the match does
-/// what it must mid-match (kill a server) while the match stands still, and lets it go on.
+/// what it must mid-match (kill a server) while the match stands still, and lets it go on. With `--rejoin` the game
+/// starts again on the data folder of one killed in its match, and taps nothing: it takes its seat back.
 /// </summary>
 public static class NetplayPeer
 {
@@ -37,6 +38,7 @@ public static class NetplayPeer
                 case "--seed": seed = Next(); break;
                 case "--host": role = NetplayRole.Host; break;
                 case "--join": role = NetplayRole.Join; room = Next(); break;
+                case "--rejoin": role = NetplayRole.Rejoin; break;
                 case "--players": players = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--turns": turns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--hold-at": holdAt = int.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -48,7 +50,8 @@ public static class NetplayPeer
         }
         if (dataDir is null)
             throw new ArgumentException("--data-dir is needed.");
-        SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
+        if (role != NetplayRole.Rejoin)
+            SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
         var game = window ? new List<string> { "--data-dir", dataDir } : new List<string> { "--headless", "--data-dir", dataDir };
         if (seed is not null)
             game.AddRange(["--seed", seed]);

@@ -305,6 +305,18 @@ public sealed class RoomClient : IDisposable
         Disconnected?.Invoke(cause);
     }
 
+    /// <summary>
+    /// A seat kept from an earlier run of the game (killed in a match): asked for by the next <see cref="Rejoin"/>
+    /// as a seat a lost connection left, with none of the match's calls received, so the room sends them all.
+    /// </summary>
+    public void KeepSeat(string room, Guid token)
+    {
+        if (InRoom || _peer is not null)
+            return;
+        LostSeat = (room, token, 0);
+        _sentCalls.Clear();
+    }
+
     /// <summary>Forgets the seat a lost connection left (<see cref="LostSeat"/>): it is not asked for again.</summary>
     public void GiveUpSeat()
     {

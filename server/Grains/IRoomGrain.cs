@@ -20,7 +20,10 @@ public interface IRoomGrain : IGrainWithStringKey
     /// </summary>
     Task Lost(Guid session);
 
-    /// <summary>Back to the kept seat of <paramref name="token"/>, with the calls it missed after the first <paramref name="received"/>; 0 or a <see cref="RoomErrorCode"/>.</summary>
+    /// <summary>
+    /// Back to the kept seat of <paramref name="token"/>, with the calls it missed after the first <paramref name="received"/>
+    /// (with none received, every call of the match, the seat's own too); 0 or a <see cref="RoomErrorCode"/>.
+    /// </summary>
     Task<short> Rejoin(Guid session, Guid token, int received, IGatewayObserver gateway);
 
     /// <summary>Does nothing but wake the room: one whose silo was lost comes back from its storage on this call.</summary>

@@ -318,11 +318,12 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         await Save();
         Log.Info($"[Room {Name}] #{member.Actor} came back as session {session}.");
         await SendJoined(member, created: false);
-        // The calls it missed, in their order, before any that come after.
+        // The calls it missed, in their order, before any that come after. A game that has none of them (started
+        // again, it has no match) is sent them all, its own too: it builds the match from them.
         var sent = 0;
         foreach (var call in _relayed)
         {
-            if (call.Body is null || call.Except == member.Actor || sent++ < received)
+            if (call.Body is null || (received > 0 && call.Except == member.Actor) || sent++ < received)
                 continue;
             if (!await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.RpcDelivered(call.Sender, call.Body)))
                 break;

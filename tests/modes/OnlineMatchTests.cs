@@ -13,6 +13,12 @@ internal static class OnlineTestService
         Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DealSeed = 2026 })).GetAwaiter().GetResult());
 
     public static int Port => Server.Value.Port;
+
+    /// <summary>A service whose room ends a turn after 2 s, for the games whose turns the room ends.</summary>
+    private static readonly Lazy<RoomServer> ShortTurns = new(() =>
+        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DealSeed = 2026, TurnTime = TimeSpan.FromSeconds(2) })).GetAwaiter().GetResult());
+
+    public static int ShortTurnsPort => ShortTurns.Value.Port;
 }
 
 /// <summary>
@@ -56,9 +62,11 @@ public sealed class OnlineMatchTests : ModesTest
         }
     }
 
+    private int _port = OnlineTestService.Port;
+
     private void ConnectPeer()
     {
-        _peer.Connect("127.0.0.1", OnlineTestService.Port);
+        _peer.Connect("127.0.0.1", _port);
         Until(() => _peer.IsConnectedAndReady);
     }
 
@@ -123,7 +131,7 @@ public sealed class OnlineMatchTests : ModesTest
         var before = Snapshot();
 
         // As they would come from the friend (#2) while it is the host's turn: the game's own checks refuse them.
-        var checks = new NetworkCalls();
+        var checks = new NetworkCalls(() => NetworkManager.Client!.LocalActor);
         RpcCall From(string method, params object[] arguments) => new(2, method, arguments);
         Assert.Null(checks.CheckNextRound(From("NextRoundRpc", new byte[] { 0, 0 }, new byte[] { 0, 0 }), match));
         Assert.Equal(NetworkCalls.DrawCheck.Refused, checks.CheckDraw(From("SetTileToHandRpc", CustomTypes.SerializeBaseTile(new OneNumberTile(5), true)), match));
@@ -208,7 +216,7 @@ public sealed class OnlineMatchTests : ModesTest
         Settle(1);
         Assert.True(page.Timer!.IsRunning);
 
-        var checks = new NetworkCalls();
+        var checks = new NetworkCalls(() => NetworkManager.Client!.LocalActor);
         object[] pass = [CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([])];
         // This game's own seat and a seat that is none of the match are refused; the friend whose turn it is is taken.
         Assert.Null(checks.CheckNextRound(new RpcCall(1, MatchCalls.NextRound, pass), match));
@@ -320,6 +328,41 @@ public sealed class OnlineMatchTests : ModesTest
         // The peer leaves the room a moment after the end: the friend sees it go.
         Until(() => _peer.PlayersInRoom.Count == 1);
         Assert.DoesNotContain(Logs, l => l.Text == "NET OnDisconnected leave");
+    }
+
+    /// <summary>
+    /// The game stands still through its own turn (a stopped process, a window the system stopped drawing), and the
+    /// room ends the turn: the game is sent its own seat's calls and plays them as the room played them, its pass
+    /// and then, with the draw popup open and untouched, the owed tile drawn for it and the pass, and plays on.
+    /// </summary>
+    [Fact]
+    public void A_turn_the_room_ended_while_the_game_stood_still_is_played_here_as_the_room_played_it()
+    {
+        _port = OnlineTestService.ShortTurnsPort;
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
+        var page = HostMatch();
+        var match = page.Match!;
+        var me = match.Players.OfType<MyPlayer>().Single();
+        var hands = match.HandController;
+        var ownCalls = () => _peerCalls.Where(c => c.SenderActor == 1 && c.Method != MatchCalls.OpenGamePage).ToList();
+
+        PeerUntil(() => ownCalls().Count == 1);
+        Until(() => hands.CurrentPlayerData is NetworkPlayer);
+        Assert.Equal((1, hands.PenaltyPoint, 13), (match.EndTurnController.StepCount, me.DrawCount, me.TilesInHand.Count));
+
+        Tessal.Tests.Server.RefereeTests.Pass(_peer);
+        Until(() => BasePopup.Top is DrawTilePopup);
+        Until(() => match.EndTurnController.StepCount == 3, 15);
+        var drawn = CustomTypes.DeserializeBaseTile((byte[])ownCalls()[1].Arguments[0])!;
+        Assert.Equal([MatchCalls.NextRound, MatchCalls.SetTileToHand, MatchCalls.NextRound], ownCalls().Select(c => c.Method));
+        Assert.IsType<NetworkPlayer>(hands.CurrentPlayerData);
+        Assert.Equal(14, me.TilesInHand.Count);
+        Assert.Equal(MatchCalls.Key(drawn), MatchCalls.Key(me.TilesInHand[^1]));
+        Settle();
+        Assert.Same(page, BasePage.TopPage);
+        Assert.False(match.IsGameComplete);
+        Assert.True(me.IsActive);
+        Assert.IsNotType<DrawTilePopup>(BasePopup.Top);
     }
 
     /// <summary>A shot of the real window held against its reference; the screens move with the exchange's timing, so a little more may differ.</summary>

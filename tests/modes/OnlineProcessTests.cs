@@ -41,6 +41,25 @@ public sealed class OnlineProcessTests : IDisposable
     }
 
     /// <summary>
+    /// The guest's game process is killed mid-match and started again: its player's data kept the seat, so it takes
+    /// it back, is shown the match so far (its own turns too) and plays it out with the host, the turns the same on both.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_mid_match_and_started_again_takes_its_seat_back_and_plays_on()
+    {
+        using var server = ServerProcess.Start();
+        var game = new NetplayGame(seed: 12, players: 2, [server.Port], _folder) { Turns = 12, RestartLast = true, TimeoutSeconds = 180, GuestsStartAtOnce = true };
+
+        game.Play();
+
+        var log = string.Join("\n", game.Killed.Concat(game.Peers).SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        Assert.True(game.Killed.Count == 1, "the guest was not killed\n" + log);
+        Assert.True(game.Passed, game.Summary() + "\n" + log);
+        // The game started again saw the turns before its start as the host saw them.
+        Assert.Contains(game.Peers[^1].Digests.Keys, step => step <= 6);
+    }
+
+    /// <summary>
     /// The server holding a match's room is killed mid-match: the room comes back on the other server of the cluster
     /// and both games take their seats back there, the host's through the next gateway of its "gateways" setting as its
     /// own is gone, and play the match out with the same turns and nothing refused.

@@ -50,7 +50,10 @@ public class PlayerData : ITurnSeat
     }
 
     /// <summary>Adds tiles the player owes.</summary>
-    public virtual void SetExtraPenalty(int penalty) => DrawCount += penalty;
+    public virtual void SetExtraPenalty(int penalty) => BookExtraPenalty(penalty);
+
+    /// <summary>Adds tiles the player owes, and nothing else (a penalty another peer or the room announced).</summary>
+    public void BookExtraPenalty(int penalty) => DrawCount += penalty;
 
     /// <summary>Replaces the hand with <paramref name="tiles"/> in order and counts them as received.</summary>
     public void InitHand(List<BaseTile> tiles)

@@ -22,6 +22,14 @@ public sealed class ProfileData : BaseData
     /// <summary>1 once the player has logged in to the social network, else 0.</summary>
     [ProtoMember(10)] public int FacebookAuthorized;
 
+    /// <summary>
+    /// The room of the online match this player sits in, kept from the match's start to its end, and the seat's
+    /// token there: a game killed mid-match and started again takes its seat back with them. Null: no match.
+    /// </summary>
+    [ProtoMember(11)] public string? OnlineRoom;
+
+    [ProtoMember(12)] public string? OnlineSeatToken;
+
     public override void Init()
     {
         // A skin id that no catalogue knows would fail every lookup of the current skin.

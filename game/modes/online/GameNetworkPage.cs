@@ -5,8 +5,9 @@ namespace Tessal.Modes;
 /// <summary>
 /// The match page of an online match. On the local player's turn the hand panel is unlocked and a 120-second
 /// timer runs (shown from 30 s, pulsing from 10 s, leaving at 0); on a friend's turn the panel is locked under
-/// "YOUR FRIEND’S TURN!" and the friend's time runs too (at 0 the room ends that turn, not this game). A lost
-/// connection, or the window minimised, leaves the match.
+/// "YOUR FRIEND’S TURN!" and the friend's time runs too (at 0 the room ends that turn, not this game). A turn of
+/// this player that the room ended (it ran out while the game stood still) is played here as the room played it.
+/// A lost connection, or the window minimised, leaves the match.
 /// </summary>
 public class GameNetworkPage : GamePage
 {
@@ -84,6 +85,8 @@ public class GameNetworkPage : GamePage
             timer.Updated += OnTimerViewUpdated;
             HideTimer();
         }
+        // A game started again is shown the match so far first, with its hand locked.
+        _rejoining = NetworkManager.IsReplaying;
         _hands = controller.HandController as NetworkHandController;
         if (_hands is not null && AvatarGroup is { } group)
             _hands.PlayerOffed += group.SetOffPlayer;
@@ -96,7 +99,6 @@ public class GameNetworkPage : GamePage
         NetworkManager.Rejoining += OnRejoining;
         NetworkManager.PlayerLeftRoom += OnPlayerBack;
         NetworkManager.PeersDisagreed += OnPeersDisagreed;
-        NetworkManager.TurnEndedByRoom += LeaveGame;
         MainThreadHelper.Paused += OnApplicationPaused;
         _endTurn = controller.EndTurnController as NetworkEndTurnController;
         if (_endTurn is not null)
@@ -115,10 +117,11 @@ public class GameNetworkPage : GamePage
         if (match.EndTurnController.IsWon)
             return;
         if (match.HandController.CurrentPlayerData is MyPlayer)
-            UnlockPanel(true);
+            UnlockPanel(!_rejoining);
         else
             ShowWaiting();
         RestartTimer();
+        ShowAway();
     }
 
     // ---- Turns
@@ -128,7 +131,7 @@ public class GameNetworkPage : GamePage
         HideTimer();
         if (_waitMessageView is not null)
         {
-            UnlockPanel(true);
+            UnlockPanel(!_rejoining);
             HideWaiting();
         }
         RestartTimer();
@@ -318,6 +321,8 @@ public class GameNetworkPage : GamePage
     {
         if (_match is not { } match || match.IsGameComplete)
             return;
+        // The match is over for this player: a game started now has no seat to take back.
+        NetworkManager.ForgetSeat();
         Timer?.Stop();
         CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
         var steps = results.Length == 0 ? 0 : match.EndTurnController.StepCount / results.Length;
@@ -361,7 +366,6 @@ public class GameNetworkPage : GamePage
         _rejoining = false;
         ShowAway();
         NetworkManager.PeersDisagreed -= OnPeersDisagreed;
-        NetworkManager.TurnEndedByRoom -= LeaveGame;
         MainThreadHelper.Paused -= OnApplicationPaused;
         if (_endTurn is not null)
         {
@@ -373,6 +377,7 @@ public class GameNetworkPage : GamePage
             _hands.PlayerOffed -= group.SetOffPlayer;
         _hands = null;
         NetworkManager.Disconnect();
+        NetworkManager.ForgetSeat();
         HideWaiting();
         base.OnCloseStart();
     }

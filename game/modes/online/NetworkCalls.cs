@@ -7,9 +7,12 @@ namespace Tessal.Modes;
 /// every record is decoded strictly (<see cref="MatchCalls"/>, as the room decodes them), every count, code and
 /// cell is bounded, and a call is taken only from the player whose turn it is, at the moment the rules allow it,
 /// as the match's <see cref="TurnModel"/> judges it (the room judges with the same model). A refused call
-/// changes nothing; it is logged, once a minute per sender at most.
+/// changes nothing; it is logged, once a minute per sender at most. Calls of this game's own seat come only from
+/// the room (a turn it ended when the time ran out, or the whole match for a game started again) and are judged
+/// the same way, with the local player as their sender.
 /// </summary>
-internal sealed class NetworkCalls
+/// <param name="localActor">This game's actor number in its room.</param>
+internal sealed class NetworkCalls(Func<int> localActor)
 {
     /// <summary>The pass popup's slider has five stops: the extra penalty is 0 to 4 tiles.</summary>
     public const int MaxExtraPenalty = TurnModel.MaxExtraPenalty;
@@ -21,7 +24,7 @@ internal sealed class NetworkCalls
 
     public readonly record struct GameStart(int Seed, DifficultyLevel Difficulty, HashSet<OperatorType> Operators);
 
-    public readonly record struct Turn(NetworkPlayer Player, Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles);
+    public readonly record struct Turn(PlayerData Player, Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles);
 
     /// <summary>"OpenGamePageRpc"(int seed, int difficulty, byte[] operators) from the master, once per room.</summary>
     public GameStart? CheckOpenGamePage(RpcCall call, RoomClient client, bool alreadyOpened)
@@ -81,12 +84,13 @@ internal sealed class NetworkCalls
             return Refuse(call, why);
         if (match.HandController.Turns.TakeExtraPenalty() is { } refused)
             return Refuse(call, refused);
-        player.SetExtraPenalty(penalty);
+        // The local player's own penalty, played by the room, is not announced again.
+        player.BookExtraPenalty(penalty);
         return true;
     }
 
-    /// <summary>The sender when it is the current, active remote player of a running match; otherwise the call is refused.</summary>
-    private NetworkPlayer? CurrentSender(RpcCall call, NetworkGameController match)
+    /// <summary>The sender when it is the current, active player of a running match; otherwise the call is refused.</summary>
+    private PlayerData? CurrentSender(RpcCall call, NetworkGameController match)
     {
         var hands = match.HandController;
         if (match.EndTurnController.IsWon || hands.PlayersInSession.Count == 0)
@@ -94,13 +98,14 @@ internal sealed class NetworkCalls
             Refuse(call, TurnModel.MatchOver);
             return null;
         }
-        var sender = hands.PlayersInSession.Find(p => p is NetworkPlayer remote && remote.Number == call.SenderActor);
+        var local = localActor();
+        var sender = hands.PlayersInSession.Find(p => p is NetworkPlayer remote ? remote.Number == call.SenderActor : p is MyPlayer && call.SenderActor == local);
         if (hands.Turns.CheckTurn(sender) is { } why)
         {
             Refuse(call, why);
             return null;
         }
-        return (NetworkPlayer)sender!;
+        return sender;
     }
 
     /// <summary>A call that is no call of a running match (an unknown method, or one before the match): refused and logged as the others are.</summary>

@@ -41,13 +41,45 @@ public class NetworkEndTurnController : EndTurnController
     /// </summary>
     public event Action? TurnEnded;
 
+    /// <summary>Set while a turn of the local player that the room played is closed: it is not sent again.</summary>
+    private bool _playedByRoom;
+
     protected override void OnNextRoundInvoked()
     {
         TurnEnded?.Invoke();
-        if (HandController.CurrentPlayerData is MyPlayer)
-            SendNextRound();
-        else
+        if (HandController.CurrentPlayerData is not MyPlayer)
+        {
             CloseRound();
+        }
+        else if (_playedByRoom)
+        {
+            TilePanelHided?.Invoke();
+            CloseRound();
+        }
+        else
+        {
+            SendNextRound();
+        }
+    }
+
+    /// <summary>
+    /// Ends the local player's turn as the room played it (the room ended a turn that ran out, or a game started
+    /// again is sent its own turns): the tiles of the move lie on the board, and the turn is closed here without
+    /// being sent. False when this board refuses the move: the peers no longer agree.
+    /// </summary>
+    public bool CloseTurnOfRoom()
+    {
+        var step = StepCount;
+        _playedByRoom = true;
+        try
+        {
+            TryNextRound();
+        }
+        finally
+        {
+            _playedByRoom = false;
+        }
+        return IsWon || StepCount != step;
     }
 
     /// <summary>
@@ -87,7 +119,9 @@ public class NetworkEndTurnController : EndTurnController
         if (next is not MyPlayer)
             return;
         TilePanelShowed?.Invoke();
-        next.HandleNextRound();
+        // A game started again plays the turns of the match so far as the room sends them: this one was played already.
+        if (!NetworkManager.IsReplaying)
+            next.HandleNextRound();
     }
 
     private void OnWon((PlayerData Player, GameResult Result)[] results) =>

@@ -31,7 +31,20 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private NetworkGameController.Settings? _pendingStart;
     private float _busyUntil;
     private readonly Queue<Action> _inbox = new();
-    private readonly NetworkCalls _calls = new();
+    private readonly NetworkCalls _calls;
+    /// <summary>A call of this game's own seat that waits for the turn it ends to be cleared (popups closed, laid tiles back in the hand).</summary>
+    private RpcCall? _ownWaiting;
+    /// <summary>Set while this game, started again, takes back the seat its player's data kept.</summary>
+    private bool _retaking;
+    private bool _replaying;
+    private float _lastCallAt;
+    private MessageView? _retakingView;
+    private static readonly RunLocal<bool> SeatLookedForSlot = new();
+
+    public const string RetakingText = "TAKING YOUR SEAT BACK\u2026";
+    public const string RetakeFailedText = "Your online match could not be taken back: it is over, or your seat was given up.";
+
+    public NetworkManager() => _calls = new NetworkCalls(() => _client?.LocalActor ?? 0);
     private float _rejoinUntil, _nextRejoin;
     private int _rejoinTries;
     private DisconnectCause _lostCause;
@@ -77,10 +90,6 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private static readonly RunLocal<Action<RoomPlayer>?> PlayerRemovedSlot = new();
     public static event Action<RoomPlayer>? PlayerRemoved { add => PlayerRemovedSlot.Value += value; remove => PlayerRemovedSlot.Value -= value; }
 
-    /// <summary>The room ended this game's own turn, whose time ran out: this game leaves the match, as at the end of its own time.</summary>
-    private static readonly RunLocal<Action?> TurnEndedByRoomSlot = new();
-    public static event Action? TurnEndedByRoom { add => TurnEndedByRoomSlot.Value += value; remove => TurnEndedByRoomSlot.Value -= value; }
-
     /// <summary>This peer's game and a remote peer's no longer agree (a well-formed move this board refuses): the match must end here.</summary>
     private static readonly RunLocal<Action?> PeersDisagreedSlot = new();
     public static event Action? PeersDisagreed { add => PeersDisagreedSlot.Value += value; remove => PeersDisagreedSlot.Value -= value; }
@@ -100,7 +109,13 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public static bool IsMatchStarted => HasInstance && Instance._gameOpened;
 
     /// <summary>Remote calls and leaves waiting for the board to be idle.</summary>
-    public static int PendingCount => HasInstance ? Instance._inbox.Count : 0;
+    public static int PendingCount => HasInstance ? Instance._inbox.Count + (Instance._ownWaiting is null ? 0 : 1) : 0;
+
+    /// <summary>
+    /// A game started again is being shown the match so far, as the room sends it: the local player's turns in it
+    /// were played already, so its hand stays locked and no turn of it begins until the match has caught up.
+    /// </summary>
+    public static bool IsReplaying => HasInstance && Instance._replaying;
 
     // ---- Connection
 
@@ -256,6 +271,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         _gameOpened = false;
         _pendingStart = null;
         _inbox.Clear();
+        _ownWaiting = null;
         DisconnectedSlot.Value?.Invoke(cause);
         // Outside a match the room's popups stand on a connection that is gone: the player is told and led back.
         if (CoreGameplayManager.GameController is not NetworkGameController && OnlineNotices.TextOf(cause) is { } text
@@ -284,6 +300,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         _gameOpened = false;
         _pendingStart = null;
         _inbox.Clear();
+        _ownWaiting = null;
         JoinedRoomSlot.Value?.Invoke();
     }
 
@@ -302,6 +319,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             if (_calls.CheckOpenGamePage(call, _client!, _gameOpened) is { } start)
             {
                 _gameOpened = true;
+                KeepSeat(_client!.RoomName, _client.SeatToken);
                 // The players as the room has them now, when every peer has seen the same enters and leaves.
                 _pendingStart = new NetworkGameController.Settings(start.Seed, start.Difficulty, Convert(PlayersInRoom), start.Operators);
             }
@@ -312,13 +330,39 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             _calls.RefuseOutside(call, MatchCalls.NoMatchRuns);
             return;
         }
+        _lastCallAt = Time.RealtimeSinceStartup;
         _inbox.Enqueue(() => Apply(call));
+    }
+
+    /// <summary>How long a replay waits for more of the match before it counts as caught up.</summary>
+    private const float ReplayQuietSeconds = 0.5f;
+
+    /// <summary>The match so far has been shown to a game started again: its own turn, if it is one, begins now.</summary>
+    private void EndReplay()
+    {
+        if (!_replaying || _inbox.Count > 0 || _ownWaiting is not null || Time.RealtimeSinceStartup - _lastCallAt < ReplayQuietSeconds
+            || CoreGameplayManager.GameController is not NetworkGameController match || !IsBoardIdle() || BasePopup.OpenInProgress || BasePage.OpenInProgress)
+            return;
+        _replaying = false;
+        Log.Info($"[NetworkManager] The match is shown as it stands, at turn {match.EndTurnController.StepCount}.");
+        RejoiningSlot.Value?.Invoke(false);
+        if (!match.IsGameComplete && !match.EndTurnController.IsWon && match.HandController.CurrentPlayerData is MyPlayer me)
+            me.HandleNextRound();
     }
 
     private void OnRejoined()
     {
         Log.Info("[NetworkManager] Back in the seat; the match goes on.");
         _rejoinUntil = 0;
+        if (_retaking)
+        {
+            // Started again: the room sends the whole match, this seat's own calls too, and the page builds it from them.
+            _retaking = false;
+            _replaying = true;
+            _lastCallAt = Time.RealtimeSinceStartup;
+            HideRetaking();
+            return;
+        }
         RejoiningSlot.Value?.Invoke(false);
     }
 
@@ -331,7 +375,83 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         // Given up for good: the disconnect below ends the match instead of asking for the seat again.
         _client?.GiveUpSeat();
         RejoiningSlot.Value?.Invoke(false);
+        if (_retaking)
+        {
+            _retaking = false;
+            HideRetaking();
+            ForgetSeat();
+            _client?.Disconnect();
+            OnlineNotices.Tell(RetakeFailedText);
+            return;
+        }
         OnDisconnected(_lostCause);
+    }
+
+    // ---- The seat kept with the player's data
+
+    /// <summary>The match's room and this seat's token go to the player's data: a game killed mid-match and started again takes the seat back.</summary>
+    private static void KeepSeat(string? room, Guid token)
+    {
+        if (room is null || token == Guid.Empty || !DataManager.IsLoaded)
+            return;
+        var profile = DataManager.Profile;
+        (profile.OnlineRoom, profile.OnlineSeatToken) = (room, token.ToString("N"));
+        DataManager.SaveProfile();
+    }
+
+    /// <summary>The match ended for this game (or its seat was given up): nothing is kept to take back.</summary>
+    public static void ForgetSeat()
+    {
+        if (!DataManager.IsLoaded || DataManager.Profile is not { OnlineRoom: not null } profile)
+            return;
+        (profile.OnlineRoom, profile.OnlineSeatToken) = (null, null);
+        DataManager.SaveProfile();
+    }
+
+    /// <summary>
+    /// Once a run, when the main page is up: a seat the player's data kept (the game was killed in a match) is taken
+    /// back, through the room service as after a lost connection; the room then sends the whole match and the
+    /// match page opens with it. A seat the room no longer keeps is forgotten, and the player told.
+    /// </summary>
+    public static void TakeSeatBack()
+    {
+        if (SeatLookedForSlot.Value || !DataManager.IsLoaded)
+            return;
+        SeatLookedForSlot.Value = true;
+        var profile = DataManager.Profile;
+        if (profile.OnlineRoom is not { } room || !Guid.TryParseExact(profile.OnlineSeatToken, "N", out var token) || !RoomProtocol.IsRoomName(room))
+        {
+            ForgetSeat();
+            return;
+        }
+        Instance.Retake(room, token);
+    }
+
+    private void Retake(string room, Guid token)
+    {
+        var client = EnsureClient();
+        if (client.IsConnected || client.IsConnecting || client.InRoom)
+            return;
+        Log.Info($"[NetworkManager] The player's data kept a seat in room {room}; taking it back.");
+        InitPlayer();
+        client.KeepSeat(room, token);
+        _retaking = true;
+        _lostCause = DisconnectCause.ServerTimeout;
+        _rejoinUntil = Time.RealtimeSinceStartup + RejoinSeconds;
+        _nextRejoin = 0;
+        _rejoinTries = 0;
+        _retakingView = MessageView.Send(RetakingText, false, 0);
+        _retakingView.Position = new Vector3(0, 0, -100);
+        var settings = RoomServiceSettings.Load();
+        // The first try once a service answers here (one this machine's first game started may be gone with it).
+        _nextRejoin = float.MaxValue;
+        LocalRoomService.EnsureRunningAsync(settings.Address, settings.Port).ContinueWith(_ => MainThreadHelper.Run(() => _nextRejoin = 0), TaskScheduler.Default);
+    }
+
+    private void HideRetaking()
+    {
+        _retakingView?.Hide();
+        _retakingView = null;
     }
 
     /// <summary>Another try at the seat every few seconds, until the room's minute is up.</summary>
@@ -361,9 +481,15 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             _pendingStart = null;
             OpenGamePage(settings);
         }
-        // Calls for the match wait until its page has built it.
-        while (_inbox.Count > 0 && CoreGameplayManager.GameController is NetworkGameController && IsBoardIdle())
+        // A call of this seat waits for its turn to be cleared; then the calls for the match, once its page has built it.
+        if (_ownWaiting is { } own && CoreGameplayManager.GameController is NetworkGameController && !BasePopup.OpenInProgress)
+        {
+            _ownWaiting = null;
+            Apply(own);
+        }
+        while (_ownWaiting is null && _inbox.Count > 0 && CoreGameplayManager.GameController is NetworkGameController && IsBoardIdle())
             _inbox.Dequeue()();
+        EndReplay();
     }
 
     /// <summary>No remote move is being shown, no drawn tile is on its way, and no animation holds the screen.</summary>
@@ -376,18 +502,22 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         if (CoreGameplayManager.GameController is not NetworkGameController match || match.IsGameComplete)
             return;
-        // Only the room sends a game the calls of its own seat: those it made for the seat when its turn ran out.
-        if (call.SenderActor == _client?.LocalActor && call.Method is NextRoundRpcName or SetTileToHandRpcName)
+        // Only the room sends a game the calls of its own seat: those it made for the seat when its turn ran out, and
+        // the whole match to a game started again. They are the room's word: played here as the room played them.
+        if (call.SenderActor == _client?.LocalActor && !ClearOwnTurn(match))
         {
-            Log.Info("[NetworkManager] The room ended this game's turn, whose time ran out; leaving the match.");
-            TurnEndedByRoomSlot.Value?.Invoke();
+            _ownWaiting = call;
             return;
         }
         switch (call.Method)
         {
             case NextRoundRpcName:
-                if (_calls.CheckNextRound(call, match) is { } turn)
-                    turn.Player.ShowMove(turn.Move, turn.HandTiles);
+                if (_calls.CheckNextRound(call, match) is not { } turn)
+                    break;
+                if (turn.Player is NetworkPlayer remote)
+                    remote.ShowMove(turn.Move, turn.HandTiles);
+                else
+                    PlayOwnTurn(match, turn);
                 break;
             case SetTileToHandRpcName:
                 switch (_calls.CheckDraw(call, match))
@@ -409,6 +539,41 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         }
     }
 
+    /// <summary>
+    /// Before a call of this game's own seat: what the local turn left open is cleared as a timed-out turn leaves
+    /// it (the popups over the match closed, the tiles laid this turn back in the hand). False while that is
+    /// still under way: the call waits.
+    /// </summary>
+    private static bool ClearOwnTurn(NetworkGameController match)
+    {
+        if (BasePopup.Top is not null)
+        {
+            BasePopup.CloseAll(null);
+            return false;
+        }
+        var board = match.BoardController;
+        if (board.UnlockedTileIndices.Count == 0)
+            return !BasePopup.OpenInProgress;
+        board.UndoAll();
+        return false;
+    }
+
+    /// <summary>This seat's turn as the room played it: the move's tiles leave the hand for their cells, and the turn is closed without being sent.</summary>
+    private static void PlayOwnTurn(NetworkGameController match, NetworkCalls.Turn turn)
+    {
+        var board = match.BoardController;
+        foreach (var tile in turn.HandTiles)
+            turn.Player.RemoveTileFromHand(tile);
+        foreach (var (tile, cell) in turn.Move)
+            board.SetTile(cell, tile);
+        match.HandController.UpdatePanelView();
+        if (match.EndTurnController is NetworkEndTurnController endTurn && !endTurn.CloseTurnOfRoom())
+        {
+            Log.Error("[NetworkManager] Peers disagree: this board refuses a move of this seat that the room took.");
+            PeersDisagreedSlot.Value?.Invoke();
+        }
+    }
+
     /// <summary>Every peer opens the same match: the players in actor order, the seed, difficulty and operators of the master.</summary>
     private static void OpenGamePage(NetworkGameController.Settings settings)
     {
@@ -422,6 +587,9 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     /// <summary>A game that quits leaves its room at once, so the others need not wait out a lost connection.</summary>
     protected override void OnApplicationQuit()
     {
+        // Left on purpose: a game started again does not ask for the seat.
+        if (_gameOpened)
+            ForgetSeat();
         _client?.Dispose();
         _client = null;
     }

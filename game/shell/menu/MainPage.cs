@@ -241,6 +241,8 @@ public sealed class MainPage : Page, IMainPage
         base.OnOpenComplete();
         _logoAnimator?.DoNumberAnimation();
         _state?.OpenComplete();
+        // A game killed in an online match takes its seat back once it is up again.
+        NetworkManager.TakeSeatBack();
     }
 
     public override void OnCloseStart()
