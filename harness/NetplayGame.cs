@@ -14,7 +14,8 @@ namespace Tessal.Harness;
 /// host holds its turn (the bench kills a server of the cluster there), so the match cannot run past it. With
 /// <see cref="RestartLast"/>, the last player's process is killed there and started again on its data folder: it
 /// must take its seat back and play on. With <see cref="CloseHostAfter"/>, the
-/// host's game is asked to quit (as its window's close box does) after that many turns: the others must win.
+/// host's game is asked to quit (as its window's close box does) after that many turns: the other must win (of three
+/// or four, the others play on).
 /// </summary>
 public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports, string folder)
 {
@@ -104,7 +105,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
         && (DropSeconds is null || (_peers.All(p => p.End != "DisconnectResult") && _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
         && (!ServerLost || _peers.All(p => p.End != "DisconnectResult"))
         && (!RestartLast || (_peers.All(p => p.End != "DisconnectResult") && _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
-        && (CloseHostAfter is null || _peers.Skip(1).All(p => p.End == "VictoryResult"));
+        && (CloseHostAfter is null || players > 2 || _peers.Skip(1).All(p => p.End == "VictoryResult"));
 
     /// <summary>Equal digests, every match ended as it should, nothing refused, in time.</summary>
     public bool Passed => Cheat

@@ -319,10 +319,23 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         Log.Info($"[Room {Name}] #{member.Actor} came back as session {session}.");
         await SendJoined(member, created: false);
         // The calls it missed, in their order, before any that come after. A game that has none of them (started
-        // again, it has no match) is sent them all, its own too: it builds the match from them.
+        // again, it has no match) is sent them all, its own too, and the leaves among them: it builds the match from
+        // them, with the players who have left since its start in their seats until their leave.
+        var whole = received == 0 && _matchActors is not null;
+        if (whole)
+        {
+            foreach (var gone in _matchActors!.Where(a => _members.TrueForAll(m => m.Actor != a)))
+            {
+                var profile = PlayerProfile.Empty with { NickName = PlayerProfile.NameInRoom("", gone, []) };
+                if (!await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.PlayerEntered(gone, profile)))
+                    whole = false;
+            }
+        }
         var sent = 0;
         foreach (var call in _relayed)
         {
+            if (call.Body is null && whole)
+                await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.PlayerLeft(call.Sender, _master));
             if (call.Body is null || (received > 0 && call.Except == member.Actor) || sent++ < received)
                 continue;
             if (!await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.RpcDelivered(call.Sender, call.Body)))

@@ -60,6 +60,27 @@ public sealed class OnlineProcessTests : IDisposable
     }
 
     /// <summary>
+    /// Of three, the host's game quits early and the last guest's is killed later and started again: shown the match
+    /// so far, it has the host in its seat until its leave, so its turns are the same as the other guest's.
+    /// </summary>
+    [Fact]
+    public void A_game_started_again_after_another_player_left_has_that_player_leave_in_its_place()
+    {
+        using var server = ServerProcess.Start();
+        var game = new NetplayGame(seed: 13, players: 3, [server.Port], _folder)
+        {
+            Turns = 12, CloseHostAfter = 3, RestartLast = true, TimeoutSeconds = 180, GuestsStartAtOnce = true,
+        };
+
+        game.Play();
+
+        var log = string.Join("\n", game.Killed.Concat(game.Peers).SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        Assert.True(game.Killed.Count == 1, "the guest was not killed\n" + log);
+        Assert.True(game.Passed, game.Summary() + "\n" + log);
+        Assert.Contains(game.Peers[^1].Digests.Keys, step => step > 3 && step <= 6);
+    }
+
+    /// <summary>
     /// The server holding a match's room is killed mid-match: the room comes back on the other server of the cluster
     /// and both games take their seats back there, the host's through the next gateway of its "gateways" setting as its
     /// own is gone, and play the match out with the same turns and nothing refused.

@@ -113,7 +113,9 @@ public class GameNetworkPage : GamePage
         base.OnOpenComplete();
         if (_match is not { } match)
             return;
-        match.OffPlayersNotIn(NetworkManager.PlayersInRoom);
+        // Shown the match so far, the game hears each leave in its place instead.
+        if (!_rejoining)
+            match.OffPlayersNotIn(NetworkManager.PlayersInRoom);
         if (match.EndTurnController.IsWon)
             return;
         if (match.HandController.CurrentPlayerData is MyPlayer)

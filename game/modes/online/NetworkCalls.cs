@@ -26,12 +26,15 @@ internal sealed class NetworkCalls(Func<int> localActor)
 
     public readonly record struct Turn(PlayerData Player, Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles);
 
-    /// <summary>"OpenGamePageRpc"(int seed, int difficulty, byte[] operators) from the master, once per room.</summary>
-    public GameStart? CheckOpenGamePage(RpcCall call, RoomClient client, bool alreadyOpened)
+    /// <summary>
+    /// "OpenGamePageRpc"(int seed, int difficulty, byte[] operators) from the master, once per room; in the match the
+    /// room sends a game started again (<paramref name="replayed"/>), from whoever was master then.
+    /// </summary>
+    public GameStart? CheckOpenGamePage(RpcCall call, RoomClient client, bool alreadyOpened, bool replayed = false)
     {
         if (alreadyOpened)
             return Refuse<GameStart>(call, MatchCalls.AlreadyOpen);
-        if (call.SenderActor != client.MasterActor)
+        if (!replayed && call.SenderActor != client.MasterActor)
             return Refuse<GameStart>(call, MatchCalls.OnlyMasterStarts);
         if (MatchCalls.CheckStart(call.Arguments, out var seed, out var difficulty, out var operators) is { } why)
             return Refuse<GameStart>(call, why);

@@ -306,7 +306,8 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
 
     private void OnPlayerLeftRoom(RoomPlayer player)
     {
-        if (CoreGameplayManager.GameController is NetworkGameController)
+        // Shown the match so far, a game started again hears each leave in its place among the calls.
+        if (CoreGameplayManager.GameController is NetworkGameController || _replaying)
             _inbox.Enqueue(() => PlayerLeftRoomSlot.Value?.Invoke(player));
         else
             PlayerLeftRoomSlot.Value?.Invoke(player);
@@ -316,7 +317,8 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         if (call.Method == OpenGamePageRpcName)
         {
-            if (_calls.CheckOpenGamePage(call, _client!, _gameOpened) is { } start)
+            // Shown the match so far, the start is the room's first call, whoever is master now.
+            if (_calls.CheckOpenGamePage(call, _client!, _gameOpened, _replaying) is { } start)
             {
                 _gameOpened = true;
                 KeepSeat(_client!.RoomName, _client.SeatToken);
