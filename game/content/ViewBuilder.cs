@@ -349,12 +349,15 @@ public sealed class ViewBuilder
         return (button, label);
     }
 
+    /// <summary>The room a button's caption leaves at each side, clear of the face's rounded ends.</summary>
+    public const float CaptionRoom = 0.2f;
+
     /// <summary>A large rounded button with a caption; its collider lies just in front of the panel.</summary>
     public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green",
         ClickSoundType sound = ClickSoundType.Tap)
     {
         var (face, button) = SlicedButton<BaseButton>(sprite, width, height, x, y, "Button " + caption, sound);
-        Inside(face.Transform).Label(caption, 0, 0.04f, TypeScale.Button, Color.White, width: width - 0.3f, outline: Shade);
+        Inside(face.Transform).Label(caption, 0, 0.04f, TypeScale.Button, Color.White, width: width - 2 * CaptionRoom, outline: Shade);
         return button;
     }
 }

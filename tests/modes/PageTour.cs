@@ -12,8 +12,6 @@ namespace Tessal.Tests.Modes;
 /// </summary>
 public abstract class PageTour : ModesTest
 {
-    /// <summary>Window shapes: the design's, a window under a title bar (a hair wider than 9:16), narrower, square, small.</summary>
-    public static readonly (int Width, int Height)[] Shapes = [(540, 960), (428, 760), (432, 960), (720, 720), (300, 500)];
 
     /// <summary>The popups a player opens over the main page, each with no parameter.</summary>
     public static readonly Type[] Popups =
@@ -28,18 +26,18 @@ public abstract class PageTour : ModesTest
     ];
 
     public static readonly string[] Pages =
-        ["main", "match", "pass", "hotseat4", "story", "age", "consent", .. Popups.Select(t => t.Name)];
+        ["main", "match", "pass", "hotseat3", "hotseat4", "story", "map-forest", "map-desert", "age", "consent", .. Popups.Select(t => t.Name)];
 
     public static TheoryData<string, int, int> PagesAtShapes() => At(Pages);
 
     /// <summary>The main page and the match pages, which the window shots take at each shape.</summary>
-    public static TheoryData<string, int, int> MatchPagesAtShapes() => At(["main", "match", "pass", "hotseat4", "story", "age", "consent", nameof(ProfilePopup), nameof(JokerPopup), nameof(StoryCompletePopup)]);
+    public static TheoryData<string, int, int> MatchPagesAtShapes() => At(["main", "match", "pass", "hotseat3", "hotseat4", "story", "age", "consent", nameof(ProfilePopup), nameof(JokerPopup), nameof(StoryCompletePopup)]);
 
     private static TheoryData<string, int, int> At(IEnumerable<string> pages)
     {
         var data = new TheoryData<string, int, int>();
         foreach (var page in pages)
-            foreach (var (w, h) in Shapes)
+            foreach (var (w, h) in LayoutCheck.Shapes)
                 data.Add(page, w, h);
         return data;
     }
@@ -71,9 +69,10 @@ public abstract class PageTour : ModesTest
                     Settle(1f);
                 }
                 break;
+            case "hotseat3":
             case "hotseat4":
                 var names = new[] { ("Ann", AvatarSkinType.Chicken), ("Ben", AvatarSkinType.Wolf), ("Cid", AvatarSkinType.Lemur), ("Dot", AvatarSkinType.Rabbit2) };
-                var players = names.Select(n => (PlayerData)new MyPlayer(n.Item1) { Avatar = n.Item2 }).ToArray();
+                var players = names.Take(page[^1] - '0').Select(n => (PlayerData)new MyPlayer(n.Item1) { Avatar = n.Item2 }).ToArray();
                 var settings = new GameController.Settings(DifficultyLevel.Easy, players, [OperatorType.Plus, OperatorType.Minus]) { Seed = 5 };
                 Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
                 Assert.True(RunUntilReal(() => BasePage.IsOpened(typeof(GameHotseatPage)) && !BasePage.OpenInProgress));
@@ -83,6 +82,20 @@ public abstract class PageTour : ModesTest
                 StoryLevelStarter.Start(5, BoardSkinType.Default);
                 Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
                 Settle(2.5f);
+                break;
+            case "map-forest":
+            case "map-desert":
+                // A journey saved on the stage's map, the story menu opened from the main page's play button.
+                var progress = DataManager.Progress;
+                (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) =
+                    page == "map-forest" ? ("Tessal.Adventure.State.MapPassingProcess", 1, 0, 12) : ("Tessal.Adventure.State.MapPassingProcess", 2, 2, 70);
+                Page.Open<MainPage>();
+                Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && !BasePage.OpenInProgress, 300));
+                Settle(1f);
+                var main = (MainPage)BasePage.BaseMainPage!;
+                Person.Tap(main.MainMenu!.PlayButton!);
+                Assert.True(Host.RunUntil(() => main.CurrentState is Tessal.Adventure.StoryMenu && !BackManager.IsLocked, 600));
+                Settle(1.5f);
                 break;
             case "age":
                 Page.Open<ReadyPlayPage>(new ViewParam(new ReadyPlayPage.Param(null)));

@@ -10,6 +10,10 @@ public static class UiArt
     public const int PanelMarginTop = 10;
     public const int PanelMarginBottom = 14;
 
+    /// <summary>How far in from its sprite's sides a button's face and a ribbon's band begin, in logical pixels.</summary>
+    public const int ButtonFaceInset = 6;
+    public const int RibbonBandInset = 28;
+
     public static void AddTo(SpriteCatalogue catalogue)
     {
         catalogue.Add("white", 8, 8, (c, w, h) => { using var p = ArtKit.Fill(SKColors.White); c.DrawRect(0, 0, w, h, p); }, new Vector4(2));
@@ -77,8 +81,8 @@ public static class UiArt
     public static void AddButton(SpriteCatalogue catalogue, string name, SKColor colour) =>
         catalogue.Add(name, 96, 80, (c, w, h) =>
         {
-            var face = new SKRect(6, 4, w - 6, h - 14);
-            var edge = new SKRect(6, 10, w - 6, h - 8);
+            var face = new SKRect(ButtonFaceInset, 4, w - ButtonFaceInset, h - 14);
+            var edge = new SKRect(ButtonFaceInset, 10, w - ButtonFaceInset, h - 8);
             ArtKit.Shadow(c, edge, 22, 3, 6, 0.28f);
             using (var e = ArtKit.Fill(ArtKit.Shade(colour, 0.28f)))
                 ArtKit.RoundRect(c, edge, 22, e);
@@ -127,7 +131,7 @@ public static class UiArt
                 c.DrawPath(lf, fold);
                 c.DrawPath(rf, fold);
             }
-            var band = new SKRect(28, 6, w - 28, 56);
+            var band = new SKRect(RibbonBandInset, 6, w - RibbonBandInset, 56);
             using (var b = ArtKit.Vertical(band, ArtKit.Shade(colour, -0.12f), colour))
                 ArtKit.RoundRect(c, band, 6, b);
             using var shine = ArtKit.Fill(ArtKit.WithAlpha(SKColors.White, 0.18f));

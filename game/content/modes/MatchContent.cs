@@ -123,10 +123,10 @@ public static class MatchContent
         var userNameText = f.Label("Player", 0, -0.62f, TypeScale.Tiny, Color.White, width: 0.95f, outline: Night, order: BandOrder + 3);
         avatar.Wire(sprite: picture, userNameText: userNameText);
         // Side by side within the frame's width, so a row of four seats keeps its counters apart.
-        var indicator = Counter(f, "Hand", 0.21f, -0.34f, "tile", Ink);
-        var penaltyIndicator = Counter(f, "Penalty", -0.21f, -0.34f, "tile", Red);
+        var indicator = Counter(f, "Hand", 0.22f, -0.34f, "tile", Ink);
+        var penaltyIndicator = Counter(f, "Penalty", -0.22f, -0.34f, "tile", Red);
         // Behind the penalty counter, lit only while a tutorial points the counter out.
-        var glow = f.Sliced("capsule", 0.62f, 0.42f, -0.21f, -0.34f, BandOrder + 2, "TutorialSprite");
+        var glow = f.Sliced("capsule", 0.64f, 0.42f, -0.2f, -0.34f, BandOrder + 2, "TutorialSprite");
         glow.Color = Gold;
         glow.SceneObject.SetActive(false);
         avatar.Wire(indicator: indicator, penaltyIndicator: penaltyIndicator, tutorialSprite: glow,
@@ -140,7 +140,8 @@ public static class MatchContent
         var node = b.Node(name, x, y, -0.05f);
         var view = node.AddComponent<AvatarIndicatorView>();
         var c = b.Inside(node.Transform);
-        c.Sliced("capsule", 0.4f, 0.24f, 0, 0, BandOrder + 3, "Back");
+        // Two digits keep clear of the capsule's rounded right end.
+        c.Sliced("capsule", 0.44f, 0.24f, 0.02f, 0, BandOrder + 3, "Back");
         var iconSprite = c.Sprite(icon, -0.1f, 0, 0.17f, BandOrder + 4);
         iconSprite.SceneObject.Name = "Icon";
         if (ink == Red)
@@ -149,7 +150,7 @@ public static class MatchContent
             // The sprite's scale sizes its picture only: the mark is sized in the counter's own units.
             c.Inside(iconSprite.Transform).Label("+", 0, 0.01f, TypeScale.Tiny, Red, width: 0.2f, order: BandOrder + 5);
         }
-        var indicatorLabel = c.Label("0", 0.08f, 0.005f, TypeScale.Tiny, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, width: 0.26f,
+        var indicatorLabel = c.Label("0", 0.075f, 0.005f, TypeScale.Tiny, ink == Red ? Color.FromHex("#FFC2BB") : Color.White, width: 0.26f,
             outline: Night, order: BandOrder + 5);
         view.Wire(indicatorIcon: iconSprite.Transform, indicatorLabel: indicatorLabel);
         return view;
@@ -268,7 +269,8 @@ public static class MatchContent
         var userNameText = sa.Label("Player", 0.95f, 0.1f, TypeScale.Caption, Color.White, width: 1.6f, outline: Night, order: BandOrder + 2);
         storyView.Wire(sprite: sprite, userNameText: userNameText);
         var levelLabel = top.Label("", 0.05f, 4.1f, TypeScale.Caption, Color.White, width: 1.8f, order: BandOrder + 2);
-        var online = top.Node("OnlineTimer", 0, 3.62f);
+        // The online turn's seconds stand where the other modes' countdown does, under the coins, clear of the avatars' names.
+        var online = top.Node("OnlineTimer", coinsX + 0.1f, 3.93f);
         OnlineContent.BuildTimer(top.Inside(online.Transform), online, BandOrder + 4);
 
         // Bottom band: undo, the bonuses, end turn.
@@ -375,7 +377,7 @@ public static class MatchContent
         var face = FaceNode(b.Inside(node.Transform), node);
         var cb = b.Inside(face.Transform).PressedContent(node);
         cb.Sliced("button_green", 1.9f, 0.82f, 0, 0, BandOrder + 1, "Face");
-        var text = cb.Label("END TURN", 0, 0.06f, TypeScale.Button, Color.White, width: 1.7f, outline: Shade, order: BandOrder + 2);
+        var text = cb.Label("END TURN", 0, 0.06f, TypeScale.Button, Color.White, width: 1.9f - 2 * ViewBuilder.CaptionRoom, outline: Shade, order: BandOrder + 2);
         return (button, face, shadow, text);
     }
 

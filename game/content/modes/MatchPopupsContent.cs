@@ -145,8 +145,8 @@ public static class MatchPopupsContent
 
         var number = BuildStack(b, "NumberStack", -1.15f, true);
         var @operator = BuildStack(b, "OperatorStack", 1.15f, false);
-        var numberButton = b.Button("NUMBER", -1.15f, -0.68f, 2.0f, 0.78f, "button_green");
-        var operatorButton = b.Button("OPERATOR", 1.15f, -0.68f, 2.0f, 0.78f, "button_orange");
+        var numberButton = b.Button("NUMBER", -1.15f, -0.68f, 2.2f, 0.78f, "button_green");
+        var operatorButton = b.Button("OPERATOR", 1.15f, -0.68f, 2.2f, 0.78f, "button_orange");
         ViewBuilder.SinkCaptionOnPress(numberButton);
         ViewBuilder.SinkCaptionOnPress(operatorButton);
         var numberSwap = b.Node("NumberSwap", -1.15f, -0.68f, -0.1f);

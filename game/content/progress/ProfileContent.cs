@@ -81,17 +81,18 @@ public static class ProfileContent
         f.Sprite("circle", -1.42f, 2.98f, 2.75f, ViewBuilder.PieceOrder).Color = Halo;
         var avatar = f.Sprite("avatar_0", -1.42f, 2.98f, 1.22f, ViewBuilder.LabelOrder);
 
-        CaptionLabel(f, "NAME", 1.03f, 3.76f, 2.75f);
+        // Each caption stands clear of the field beneath it and of the one above.
+        CaptionLabel(f, "NAME", 1.03f, 3.86f, 2.75f);
         var name = ControlTemplates.InputField(Layer, 2.75f, "Your name", front.Transform, ViewBuilder.PieceOrder);
-        name.Transform.LocalPosition = new Vector3(1.03f, 3.32f, -0.05f);
+        name.Transform.LocalPosition = new Vector3(1.03f, 3.36f, -0.05f);
 
-        CaptionLabel(f, "AGE", 1.03f, 2.78f, 2.75f);
+        CaptionLabel(f, "AGE", 1.03f, 2.84f, 2.75f);
         var age = ControlTemplates.InputField(Layer, 1.5f, "Years", front.Transform, ViewBuilder.PieceOrder);
-        age.Transform.LocalPosition = new Vector3(0.4f, 2.34f, -0.05f);
+        age.Transform.LocalPosition = new Vector3(0.4f, 2.32f, -0.05f);
         age.KeyboardType = TouchScreenKeyboardType.NumberPad;
         age.MaxCharacters = 3;
 
-        f.Fill(Halo, 4.9f, 0.03f, 0, 1.98f, ViewBuilder.PieceOrder, "Divider");
+        f.Fill(Halo, 4.9f, 0.03f, 0, 1.87f, ViewBuilder.PieceOrder, "Divider");
 
         var list = ControlTemplates.VerticalList(Layer, new Vector2(4.9f, 6.3f), 8f, b.Root.Transform);
         list.Transform.LocalPosition = new Vector3(0, -1.2f, 0);

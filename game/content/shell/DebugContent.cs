@@ -90,7 +90,7 @@ public static class DebugContent
         BaseButton Small(string caption, string sprite = "button_grey")
         {
             var button = b.Button("", x, y, width, 0.5f, sprite);
-            b.Inside(button.Transform).Label(caption, 0, 0.03f, TypeScale.Tiny, Color.White, width: width - 0.08f, outline: Shade);
+            b.Inside(button.Transform).Label(caption, 0, 0.03f, TypeScale.Tiny, Color.White, width: width - 0.2f, outline: Shade);
             x += step;
             return button;
         }

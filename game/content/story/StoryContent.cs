@@ -57,7 +57,7 @@ public static class StoryContent
     {
         b.Panel(5.0f, 5.6f, 0, -0.35f);
         var crowns = new List<BoneFollower>();
-        var banner = MatchPopupsContent.CompleteBanner(b, 2.35f, "LEVEL COMPLETE!", 3.8f, crowns, out var header);
+        var banner = MatchPopupsContent.CompleteBanner(b, 2.35f, "LEVEL COMPLETE!", 3.5f, crowns, out var header);
 
         var contents = new List<Transform>();
         var levelNode = b.Node("LevelNumber", 0, 1.2f, -0.1f);
@@ -95,7 +95,7 @@ public static class StoryContent
     {
         var front = b.ListWindow(5.0f, 7.4f, -0.1f);
         front.Ribbon("RECORDS", 4.3f, 3.42f);
-        front.Label("Play a passed level again to beat your time", 0, 3.0f, TypeScale.Small, Muted, width: 4.5f);
+        front.Label("Play a passed level again to beat your time", 0, 2.9f, TypeScale.Small, Muted, width: 4.5f);
         var listY = (ListTop + ListBottom) / 2f;
         var listHeight = ListTop - ListBottom;
         front.Sliced("panel_inner", ListWidth + 0.2f, listHeight + 0.16f, 0, listY, ViewBuilder.PieceOrder, "ListInset").Transform.LocalPosition += new Vector3(0, 0, 2.5f);

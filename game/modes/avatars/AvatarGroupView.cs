@@ -13,7 +13,10 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
     private float _rowPitch = 0.86f;
 
     /// <summary>Where a row of three or four is centred in the group, which stands left of the middle (the coins and the countdown take the right).</summary>
-    private float _rowCentreX = 0f;
+    private float _rowCentreX = 0.06f;
+
+    /// <summary>How much higher than the pair a row of three or four stands: the names under a row's avatars clear the board's rim.</summary>
+    private static float RowLift(int players) => players == 3 ? 0.25f : 0.1f;
 
     /// <summary>Where avatars that are not shown wait.</summary>
     public static readonly Vector3 OutOfSight = new(999, 999, 999);
@@ -167,7 +170,7 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
             else if (players == 2 && i < _pairSlots.Length)
                 at = _pairSlots[i];
             else
-                at = new Vector3(_rowCentreX + (i - (players - 1) / 2f) * _rowPitch * GetScale(players), y, 0);
+                at = new Vector3(_rowCentreX + (i - (players - 1) / 2f) * _rowPitch * GetScale(players), y + RowLift(players), 0);
             _avatarsPositions[i].LocalPosition = at;
         }
     }

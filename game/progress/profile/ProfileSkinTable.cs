@@ -122,8 +122,9 @@ public sealed class ProfileSkinTable : ListElement, IReceivable, IAnimatedViewEl
             var gridCentre = containerY - _space.Y * (rows - 1) / 2f;
             _background.Transform.LocalPosition = _background.Transform.LocalPosition with { Y = gridCentre };
         }
+        // The heading keeps to the top of its band, clear of the frame's edge below it.
         if (_headerText is not null)
-            _headerText.Transform.LocalPosition = _headerText.Transform.LocalPosition with { Y = height / 2f - _headerHeight / 2f };
+            _headerText.Transform.LocalPosition = _headerText.Transform.LocalPosition with { Y = height / 2f - _headerHeight * 0.3f };
         InvokeRescaled();
     }
 }
