@@ -13,6 +13,9 @@ namespace Tessal.Tests.Modes;
 public abstract class PageTour : ModesTest
 {
 
+    /// <summary>The window shapes every page is taken at (<see cref="LayoutCheck.Shapes"/>).</summary>
+    public static (int Width, int Height)[] Shapes => LayoutCheck.Shapes;
+
     /// <summary>The popups a player opens over the main page, each with no parameter.</summary>
     public static readonly Type[] Popups =
     [
