@@ -350,7 +350,7 @@ public sealed class ViewBuilder
     }
 
     /// <summary>The room a button's caption leaves at each side, clear of the face's rounded ends.</summary>
-    public const float CaptionRoom = 0.2f;
+    public const float CaptionRoom = 0.18f;
 
     /// <summary>A large rounded button with a caption; its collider lies just in front of the panel.</summary>
     public BaseButton Button(string caption, float x, float y, float width = 2.2f, float height = 0.8f, string sprite = "button_green",

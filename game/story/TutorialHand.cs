@@ -49,6 +49,16 @@ public sealed class TutorialHand : Element, IReceivable, IReleasable
         return Transform.DOMove(new Vector3(to, PointZ), duration).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
+    /// <summary>
+    /// The middle of a control's top edge (<paramref name="side"/> 1) or bottom edge (−1), by its hit area: a hand
+    /// pointing there stops at the control's edge and leaves its caption in sight.
+    /// </summary>
+    public static Vector2 EdgeOf(SceneObject control, float side)
+    {
+        var at = new Vector2(control.Transform.Position.X, control.Transform.Position.Y);
+        return control.GetComponentInChildren<BoxCollider2D>() is { } box ? at with { Y = side > 0 ? box.Bounds.Max.Y : box.Bounds.Min.Y } : at;
+    }
+
     public void Rotate(Vector3 eulers, Space space = Space.Self) => Transform.Rotate(eulers, space);
 
     void IReceivable.OnReceived()

@@ -17,10 +17,20 @@ public static class LayoutCheck
     /// <summary>Window shapes: the design's, a window under a title bar (a hair wider than 9:16), narrower, square, small.</summary>
     public static readonly (int Width, int Height)[] Shapes = [(540, 960), (428, 760), (432, 960), (720, 720), (300, 500)];
 
+    /// <summary>How far in from the board plate's edge its rim ends (world units): the plate's raised edge and the rim.</summary>
+    private const float RimWidth = 0.25f;
+
+    private static bool InNote(Piece p) => p.Kind != "note" && p.Owner.GetComponentInParent<MessageView>() is not null;
+
+    /// <summary>A tile, on the board, in the rack or in flight, or a ghost on a cell.</summary>
+    private static bool IsTile(Piece p) =>
+        p.Owner.GetComponentInParent<TileView>() is not null || p.Owner.GetComponentInParent<TileIndicatorView>() is not null
+        || p.Owner.GetComponentInParent<TileDragElement>() is not null || p.Owner.GetComponentInParent<SlotView>() is not null;
+
     private sealed record Piece(string Kind, string Name, Rect Box, SceneObject Owner, int Camera, float Depth);
 
-    /// <summary>The faults of the frame the host draws next.</summary>
-    public static List<string> Faults(HeadlessHost host) => Faults(Drawn(host));
+    /// <summary>The faults of the frame the host draws next; the pointing hand may lie over the given objects (the marks of a slider it drags).</summary>
+    public static List<string> Faults(HeadlessHost host, IReadOnlyCollection<SceneObject>? underTheHand = null) => Faults(Drawn(host), underTheHand);
 
     /// <summary>
     /// The faults of the moment at every window shape, each named with the shape; the host is left at its own
@@ -119,7 +129,7 @@ public static class LayoutCheck
 
     private static string Named(Piece p) => $"{p.Kind} {p.Name} ({Path(p.Owner)})";
 
-    public static List<string> Faults(List<DrawRecord> drawn)
+    public static List<string> Faults(List<DrawRecord> drawn, IReadOnlyCollection<SceneObject>? underTheHand = null)
     {
         var pieces = new List<Piece>();
         var buttons = new HashSet<BaseButton>();
@@ -168,8 +178,10 @@ public static class LayoutCheck
             && (!Overlap(p.Box, cameras[p.Camera]) || masks.Any(m => m.CameraIndex == p.Camera && m.Box.Contains(Centre(p.Box)))));
         // What lies wholly off the window (the main page's corner buttons slid away from the story map), or off
         // the board's window behind its covers (the tiles of a board panned aside), is not seen.
+        // A tile in flight (drawn, or going back to the rack) passes where it will.
         pieces.RemoveAll(p => !Overlap(p.Box, cameras[p.Camera])
-            || board is { } window && boardRoot is not null && IsUnder(p.Owner, boardRoot) && !Overlap(p.Box, window));
+            || board is { } plate && boardRoot is not null && IsUnder(p.Owner, boardRoot) && !Inside(p.Box, plate)
+            || IsTile(p) && (boardRoot is null || !IsUnder(p.Owner, boardRoot)) && p.Owner.GetComponentInParent<TilePanelView>() is null);
         foreach (var p in pieces)
             if (!Inside(p.Box, cameras[p.Camera]))
                 faults.Add($"{Named(p)} leaves the window: {R(p.Box)} outside {R(cameras[p.Camera])}");
@@ -178,15 +190,18 @@ public static class LayoutCheck
         var shown = pieces.Except(guides).ToList();
         var top = shown.Where(p => p.Depth < CamerasScene.TutorialDepth).Select(p => p.Depth).DefaultIfEmpty(0).Max();
         var inView = shown.Where(p => p.Depth >= MathF.Min(top, CamerasScene.PopupDepth)).ToList();
+        // They lie over the tiles they explain (a note over the board, the hand on a rack tile) and the hand on the
+        // control it points at, but over no text, button or avatar.
         foreach (var g in guides)
             foreach (var p in inView)
-                if (Overlap(g.Box, p.Box) && !IsUnder(p.Owner, g.Owner) && !(g.Kind == "hand" && p.Kind == "button"))
+                if (Overlap(g.Box, p.Box) && !IsUnder(p.Owner, g.Owner) && !IsTile(p)
+                    && !(g.Kind == "hand" && (p.Kind == "button" || underTheHand?.Contains(p.Owner) == true)))
                     faults.Add($"{Named(g)} covers {Named(p)}");
         for (var i = 0; i < shown.Count; i++)
             for (var k = i + 1; k < shown.Count; k++)
             {
                 var (a, b) = (shown[i], shown[k]);
-                if (a.Camera != b.Camera || !Overlap(a.Box, b.Box))
+                if (a.Camera != b.Camera || !Overlap(a.Box, b.Box) || InNote(a) || InNote(b) || IsTile(a) && IsTile(b))
                     continue;
                 // A button's own label and icon, an avatar's own badge, stand on it; a tile's resting copy of its face lies under it.
                 if (IsUnder(a.Owner, b.Owner) || IsUnder(b.Owner, a.Owner) || (a.Name == b.Name && Vector2.Distance(Centre(a.Box), Centre(b.Box)) < 0.05f))
@@ -196,11 +211,15 @@ public static class LayoutCheck
                     continue;
                 faults.Add($"{Named(a)} overlaps {Named(b)}");
             }
-        // What stands round the board keeps off its rim: it lies wholly on the board or wholly off it.
-        if (board is { } plate)
+        // What stands round the board keeps off its plate's edge and rim: it lies wholly off the board or wholly
+        // within the rim (a notice over the board).
+        if (board is { } edge)
+        {
+            var hole = Grown(edge, -RimWidth, -RimWidth);
             foreach (var p in shown)
-                if (p.Depth <= CamerasScene.BoardDepth && !IsUnder(p.Owner, boardRoot!) && Overlap(p.Box, plate) && !Inside(p.Box, plate))
-                    faults.Add($"{Named(p)} sits on the board's rim: {R(p.Box)} across {R(plate)}");
+                if (p.Depth <= CamerasScene.BoardDepth && !IsUnder(p.Owner, boardRoot!) && !InNote(p) && Overlap(p.Box, edge) && !Inside(p.Box, hole))
+                    faults.Add($"{Named(p)} sits on the board's rim: {R(p.Box)} across {R(edge)}");
+        }
         faults.AddRange(PlateFaults(drawn));
         return faults;
     }
@@ -240,6 +259,9 @@ public static class LayoutCheck
                 if (plate is null || b.Width * b.Height < plate.Value.Width * plate.Value.Height)
                     plate = b;
             }
+            // A note's frame is laid out round its text (its foot strip peeks out under the frame).
+            if (label.SceneObject.GetComponentInParent<MessageView>() is not null)
+                continue;
             if (plate is { } p && !Inside(room, p))
                 yield return $"text \"{text}\" ({Path(label.SceneObject)}) leaves its plate: {R(box)} outside {R(p)}";
             foreach (var c in crossed.Where(c => plate is not { } p || c.Width * c.Height < p.Width * p.Height))

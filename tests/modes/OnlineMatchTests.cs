@@ -384,11 +384,14 @@ public sealed class OnlineMatchTests : ModesTest
         Until(() => _peer.PlayersInRoom.Count == 1);
     }
 
-    private static void Window(string shot, double allowance = 0.03)
+    /// <summary>The shot in the window, held to its reference; then the moment at every window shape, held to the layout check.</summary>
+    private void Window(string shot, double allowance = 0.03)
     {
         WindowShot.Take(shot, "Tessal online");
         MatchWindowTests.AssertNotBlank(shot);
         ReferenceImage.AssertMatches(shot, allowance);
+        var faults = LayoutCheck.FaultsAtEveryShape(Host, Path.GetFileNameWithoutExtension(shot));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [WindowFact]

@@ -517,12 +517,15 @@ public static class SceneryArt
         }
     }
 
-    /// <summary>The last desert map: three pyramids on the far dunes at nightfall, an oasis, palms and the first stars.</summary>
+    /// <summary>
+    /// The last desert map: three pyramids on the far dunes at nightfall, an oasis, palms and the first stars. The
+    /// pyramids stand right of the middle, clear of the stage's chest and its bar at the map's upper left.
+    /// </summary>
     private static void Nightfall(SKCanvas c, SKCanvas scenery, float w, float h, SKPoint[] pins, System.Random random)
     {
-        SceneryKit.Pyramid(scenery, w * 0.12f, h * 0.265f, 0.6f);
-        SceneryKit.Pyramid(scenery, w * 0.3f, h * 0.27f, 1f);
-        SceneryKit.Pyramid(scenery, w * 0.46f, h * 0.265f, 0.5f);
+        SceneryKit.Pyramid(scenery, w * 0.45f, h * 0.265f, 0.5f);
+        SceneryKit.Pyramid(scenery, w * 0.6f, h * 0.27f, 0.9f);
+        SceneryKit.Pyramid(scenery, w * 0.76f, h * 0.265f, 0.55f);
         var free = FreePlaces(w, h, pins, random, 24, 42, h * 0.33f, least: 16);
         var pond = Pond(scenery, w, free, pins, 60);
         SceneryKit.Palm(scenery, pond.X - 30, pond.Y - 4, 34);

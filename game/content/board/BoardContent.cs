@@ -18,8 +18,8 @@ public static class BoardContent
     public const string PenaltySkeleton = "PenaltyFx";
 
     /// <summary>The board's window on the design screen (world units): the hole in its rim the board is seen through.</summary>
-    public static readonly Vector2 WindowLowerLeft = new(-2.72f, -2.02f);
-    public static readonly Vector2 WindowUpperRight = new(2.72f, 3.42f);
+    public static readonly Vector2 WindowLowerLeft = new(-2.72f, -2.32f);
+    public static readonly Vector2 WindowUpperRight = new(2.72f, 3.12f);
 
     /// <summary>
     /// The zone the board content must cover, a little larger than the window: the content's border reaches a

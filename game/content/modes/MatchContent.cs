@@ -238,8 +238,9 @@ public static class MatchContent
         var backX = -half + 0.46f;
         var (backButton, backAnimation, backShadowAnimation) =
             RoundButton(top, "BackButton", backX, 4.42f, "button_round_grey", "icon_home", 0.78f, half);
-        // The avatars stand a little left of the middle: the coin counter and the countdown take the right.
-        var group = top.Node("AvatarGroup", -0.35f, 4.3f);
+        // The avatars stand a little left of the middle: the coin counter and the countdown take the right; high
+        // enough that the names under them keep off the board's rim.
+        var group = top.Node("AvatarGroup", -0.35f, 4.38f);
         var groupView = group.AddComponent<AvatarGroupView>();
         var g = top.Inside(group.Transform);
         var spread = tablet ? 1.1f : 0.82f;

@@ -85,7 +85,7 @@ public static class DebugContent
     /// <summary>The settings popup's testers' row: seven small buttons along the bottom of its panel.</summary>
     public static void AddSettingsButtons(ViewBuilder b, SettingsPopup popup, float y)
     {
-        const float width = 0.6f, step = 0.66f;
+        const float width = 0.64f, step = 0.68f;
         var x = -3 * step;
         BaseButton Small(string caption, string sprite = "button_grey")
         {

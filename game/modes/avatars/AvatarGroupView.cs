@@ -16,7 +16,7 @@ public class AvatarGroupView : Element, IPenaltyAvatarGroup
     private float _rowCentreX = 0.06f;
 
     /// <summary>How much higher than the pair a row of three or four stands: the names under a row's avatars clear the board's rim.</summary>
-    private static float RowLift(int players) => players == 3 ? 0.25f : 0.1f;
+    private static float RowLift(int players) => players == 3 ? 0.17f : 0.02f;
 
     /// <summary>Where avatars that are not shown wait.</summary>
     public static readonly Vector3 OutOfSight = new(999, 999, 999);

@@ -80,11 +80,11 @@ public abstract class BasePassRoundTutorial : BaseExecutable
         popup.FadeSlider(1f);
     }
 
-    /// <summary>A hand on the popup layer that points at the button from above, bobbing a unit below it over a second.</summary>
+    /// <summary>A hand on the popup layer that points at the button's lower edge from below, bobbing a unit below it over a second.</summary>
     protected static TutorialHand PointAt(BaseButton button)
     {
         var hand = TutorialHand.Create();
-        var at = new System.Numerics.Vector2(button.Position.X, button.Position.Y);
+        var at = TutorialHand.EdgeOf(button.SceneObject, -1);
         hand.DOPoint(at, at - new System.Numerics.Vector2(0, 1), 1f);
         hand.SceneObject.SetLayerRecursive(LayerManager.Popup);
         return hand;

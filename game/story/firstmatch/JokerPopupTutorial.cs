@@ -30,7 +30,7 @@ public class JokerPopupTutorial : BaseExecutable
         TutorialBlocker.HighlightAndInteractive(button.SceneObject);
         var hand = _hand = TutorialHand.Create();
         hand.SceneObject.SetLayerRecursive(LayerManager.Tutorial);
-        var at = new Vector2(button.Position.X, button.Position.Y);
+        var at = TutorialHand.EdgeOf(button.SceneObject, -1);
         hand.DOPoint(at, at - new Vector2(0, 1), 0.5f);
     }
 

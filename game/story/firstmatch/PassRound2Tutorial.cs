@@ -24,7 +24,8 @@ public class PassRound2Tutorial : BasePassRoundTutorial
         popup.SliderEnabled = true;
         SetPassEnabled(false);
         _view = MessageView.Send(Text, false, LayerManager.Popup);
-        _view.Position = _view.Position with { Y = 3 };
+        // Above the popup's title ribbon, not over it.
+        _view.Position = _view.Position with { Y = 3.3f };
         ShowHand1();
     }
 

@@ -7,7 +7,7 @@ namespace Core.Tutorial;
 public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, Action? drawAction = null) : BaseExecutable
 {
     /// <summary>The note's height: between the draw popup and the hand panel.</summary>
-    public const float NoteY = -2.05f;
+    public const float NoteY = -2.9f;
 
     private readonly bool _isNumber = isNumber;
     private readonly string? _messageText = messageText;
@@ -34,7 +34,7 @@ public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, 
         if (_view is null || _button is null)
             throw new InvalidOperationException("The draw popup has no stack to point at.");
 
-        var at = _button.Position2D;
+        var at = TutorialHand.EdgeOf(_button.SceneObject, -1);
         _tutorialHand = TutorialHand.Create();
         _tutorialHand.DOPoint(at, at - Vector2.UnitY, 0.5f);
 

@@ -21,7 +21,7 @@ public sealed class TurnClickTutorial(string messageText) : BaseExecutable
         if (_zoomer is not null)
             _zoomer.IsLocked = true;
 
-        var at = _button.Position2D;
+        var at = TutorialHand.EdgeOf(_button.SceneObject, 1);
         _tutorialHand = TutorialHand.Create();
         _tutorialHand.DOPoint(at, at + Vector2.UnitY, 0.5f);
         _tutorialHand.Rotate(new Vector3(0, 0, 180), Space.Self);

@@ -20,6 +20,12 @@ public class MessageView : Element, ICreatable, IReleasable
 
     public static readonly Vector3 SendPosition = new(0, 0, -60);
 
+    /// <summary>
+    /// The highest a note's frame reaches, bobbing: the match page's top band (the players' names and counters,
+    /// the coins) stays in sight above it. A note over a popup keeps to the popup instead.
+    /// </summary>
+    public const float Ceiling = 3.3f;
+
     public const float AppearDuration = 0.7f;
     public const float HideDuration = 0.2f;
     public const float BobHeight = 0.25f;
@@ -178,6 +184,16 @@ public class MessageView : Element, ICreatable, IReleasable
     }
 
     private void OnButtonClick() => Hide();
+
+    /// <summary>A note placed higher than the <see cref="Ceiling"/> comes down under it.</summary>
+    protected override void LateUpdate()
+    {
+        if (_backSprite is null || SceneObject.Layer == LayerManager.Popup)
+            return;
+        var top = Position.Y + BobHeight + _backSprite.Size.Y / 2f;
+        if (top > Ceiling)
+            Position = Position with { Y = Position.Y - (top - Ceiling) };
+    }
 
     void ICreatable.OnCreate()
     {

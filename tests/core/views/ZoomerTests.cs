@@ -225,11 +225,12 @@ public sealed class ZoomerTests : BoardViewTest
         Host.RunFrame();
         var before = Board.Position;
 
-        Assert.Equal(0.7f, Zoomer.Zone.Center.Y, 4);
+        var middle = (Tessal.Content.Board.BoardContent.WindowLowerLeft.Y + Tessal.Content.Board.BoardContent.WindowUpperRight.Y) / 2;
+        Assert.Equal(middle, Zoomer.Zone.Center.Y, 4);
         Assert.Equal(coverAt, cover.Position);
         // Dragged two cells to the right, the board rests two cells to the right.
         var cells = 2 * BoardView.SlotPitch * Scale;
-        Person.Drag(new Vector3(-1, 0.7f, 0), new Vector3(-1 + cells, 0.7f, 0));
+        Person.Drag(new Vector3(-1, middle, 0), new Vector3(-1 + cells, middle, 0));
         Host.RunFor(0.5f);
         Assert.Equal(before.X + cells, Board.Position.X, 2);
         Assert.Equal(before.Y, Board.Position.Y, 2);
