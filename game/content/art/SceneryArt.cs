@@ -525,7 +525,7 @@ public static class SceneryArt
     {
         SceneryKit.Pyramid(scenery, w * 0.45f, h * 0.265f, 0.5f);
         SceneryKit.Pyramid(scenery, w * 0.6f, h * 0.27f, 0.9f);
-        SceneryKit.Pyramid(scenery, w * 0.76f, h * 0.265f, 0.55f);
+        SceneryKit.Pyramid(scenery, w * 0.7f, h * 0.265f, 0.4f);
         var free = FreePlaces(w, h, pins, random, 24, 42, h * 0.33f, least: 16);
         var pond = Pond(scenery, w, free, pins, 60);
         SceneryKit.Palm(scenery, pond.X - 30, pond.Y - 4, 34);
