@@ -72,6 +72,9 @@ public sealed class RaylibHost : GameHost
     /// <summary>The window a host kept open for the next (Raylib has one window per process); null when none is.</summary>
     private static KeptWindow? _kept;
 
+    /// <summary>True when the process's window was opened with multisampling (see <see cref="Open"/>).</summary>
+    private static bool _multisampled;
+
     /// <summary>True while a window opened by <see cref="OpenWindow"/> waits on its thread for the host that takes it.</summary>
     [ThreadStatic]
     private static bool _opened;
@@ -80,6 +83,18 @@ public sealed class RaylibHost : GameHost
     private readonly List<Texture2D> _released = new();
     private readonly List<DrawList> _drawLists = new();
     private readonly ShownFrame _shown = new();
+    private readonly List<PixelBox> _places = new();
+    private readonly List<List<(float MinX, float MinY, float MaxX, float MaxY)>> _commandBoxes = new();
+    private readonly List<DrawBatch> _placeRuns = new();
+
+    /// <summary>
+    /// True when the back buffer holds the frame <see cref="_shown"/> describes. Where the window is not multisampled
+    /// and GL can copy part of the back buffer to the window (GLX_MESA_copy_sub_buffer, as Mesa's renderers offer), the
+    /// back buffer is never swapped: a frame draws again only the places where something changed (a drifting cloud, a
+    /// bouncing button) and copies just those to the window, instead of drawing every layer of the page over the whole
+    /// window (on a software renderer most of a frame's cost).
+    /// </summary>
+    private bool _backFresh;
     private readonly Stopwatch _sinceDrawn = new();
     private bool _hidden;
     private readonly HashSet<KeyboardKey> _heldKeys = new();
@@ -176,11 +191,13 @@ public sealed class RaylibHost : GameHost
         if (!Raylib.IsWindowReady())
             return;
         var renderer = Marshal.PtrToStringAnsi(GlGetString(GlRenderer));
+        _multisampled = false;
         if (!Multisampling.Wanted(renderer, Environment.GetEnvironmentVariable(Multisampling.EnvironmentVariable)))
             return;
         Raylib.CloseWindow();
         Raylib.SetConfigFlags(WindowFlags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
+        _multisampled = Raylib.IsWindowReady();
     }
 
     /// <summary>Sizes and places the window on its monitor's work area (see <see cref="WindowPlacement.Choose"/>).</summary>
@@ -314,6 +331,12 @@ public sealed class RaylibHost : GameHost
 
     /// <summary>Saves the next frame the window draws to <paramref name="path"/>, as a PNG (a driver's shots as a match goes on).</summary>
     public void SaveNextFrame(string path) => _nextShot = path;
+
+    /// <summary>Saves what the window shows now, without drawing a frame for it (a test's view of frames drawn in places).</summary>
+    internal bool SaveShownFrame(string path) => SaveScreenshot(path);
+
+    /// <summary>True when frames are drawn only where they change (see <see cref="_backFresh"/>); false where every frame is drawn whole.</summary>
+    internal bool DrawsInPlaces => Rests && !_multisampled && CanCopyPlaces();
 
     public override bool RunFrameAndSave(string path)
     {
@@ -490,6 +513,7 @@ public sealed class RaylibHost : GameHost
             // Nothing of a hidden window is seen; its events are still read.
             PollInputEvents();
             _shown.Clear();
+            _backFresh = false;
             ReleaseDestroyedTextures();
             return;
         }
@@ -510,8 +534,11 @@ public sealed class RaylibHost : GameHost
         }
         var redraw = StillRedrawSeconds ?? (_buttons.Available ? ExposedRedrawSeconds : BlindRedrawSeconds);
         var exposed = Rests && !shot && _buttons.TakeExposed();
-        var still = Rests && !shot && _sinceDrawn.IsRunning && _sinceDrawn.Elapsed.TotalSeconds < redraw
-            && _shown.Matches(cameras, _drawLists);
+        var keepBack = Rests && !_multisampled && CanCopyPlaces();
+        var change = Rests && !shot && _sinceDrawn.IsRunning && (_backFresh || !keepBack)
+            ? _shown.Compare(cameras, _drawLists, _places)
+            : ShownFrame.Change.Whole;
+        var still = change == ShownFrame.Change.None && _sinceDrawn.Elapsed.TotalSeconds < redraw;
         var asked = still && exposed;
         if (still && !asked)
         {
@@ -520,9 +547,68 @@ public sealed class RaylibHost : GameHost
             ReleaseDestroyedTextures();
             return;
         }
+        // Without the kept back buffer, the window's picture is drawn whole again when it was lost.
+        if (change == ShownFrame.Change.None && !keepBack)
+            change = ShownFrame.Change.Whole;
 
         _drawTicks = 0;
         Raylib.BeginDrawing();
+        if (change == ShownFrame.Change.Whole)
+            DrawFrame(cameras, null);
+        else if (change == ShownFrame.Change.Places)
+        {
+            FramesDrawnInPlaces++;
+            FindCommandBoxes(cameras.Count);
+            foreach (var place in _places)
+                DrawFrame(cameras, place);
+        }
+        LastDrawMilliseconds = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
+
+        if (shot)
+            _screenshotSaved = SaveScreenshot(_screenshotPath!);
+        if (queued)
+            _screenshotPath = null;
+        _buttons.Read();
+        if (keepBack)
+        {
+            // The back buffer stays as it is: what changed is copied to the window (all of it when the window lost its
+            // picture, or a part of it was uncovered), then the window's events are polled as ending the drawing would have.
+            Rlgl.DrawRenderBatchActive();
+            if (ShowPlaces(change == ShownFrame.Change.Places && !exposed ? _places : null))
+                Raylib.PollInputEvents();
+            else
+                keepBack = false;
+        }
+        if (!keepBack)
+        {
+            // Ending the drawing swaps the buffers and polls the window's events.
+            Raylib.EndDrawing();
+        }
+        _backFresh = keepBack;
+        NoteCloseRequest();
+        _shown.Record(cameras, _drawLists);
+        _sinceDrawn.Restart();
+        FramesDrawn++;
+        if (asked)
+            FramesAskedFor++;
+        ReleaseDestroyedTextures();
+    }
+
+    /// <summary>Frames drawn only in the places where something changed (the rest of the picture kept from the frame before).</summary>
+    public long FramesDrawnInPlaces { get; private set; }
+
+    /// <summary>
+    /// The cameras' triangles drawn in depth order, over the whole window or, with <paramref name="place"/>, only
+    /// within it: each camera clears it as it would the window, and only the runs of triangles that reach into it are sent.
+    /// </summary>
+    private void DrawFrame(IReadOnlyList<Camera> cameras, PixelBox? place)
+    {
+        if (place is { } p)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
+        }
         var bg = Color.Black;
         foreach (var camera in cameras)
             if (camera.ClearFlags == CameraClearFlags.SolidColor)
@@ -547,36 +633,154 @@ public sealed class RaylibHost : GameHost
             }
             first = false;
             var drawStart = Stopwatch.GetTimestamp();
-            DrawCamera(_drawLists[i]);
+            var list = _drawLists[i];
+            DrawCamera(list, place is { } within ? RunsWithin(list, _commandBoxes[i], within) : list.Batches);
             _drawTicks += Stopwatch.GetTimestamp() - drawStart;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
-        LastDrawMilliseconds = Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds;
+        if (place is not null)
+            Rlgl.DisableScissorTest();
+    }
 
-        if (shot)
-            _screenshotSaved = SaveScreenshot(_screenshotPath!);
-        if (queued)
-            _screenshotPath = null;
-        // Ending the drawing polls the window's events.
-        _buttons.Read();
-        Raylib.EndDrawing();
-        NoteCloseRequest();
-        _shown.Record(cameras, _drawLists);
-        _sinceDrawn.Restart();
-        FramesDrawn++;
-        if (asked)
-            FramesAskedFor++;
-        ReleaseDestroyedTextures();
+    /// <summary>The screen box of every command of every camera's list, for the places drawn this frame.</summary>
+    private void FindCommandBoxes(int cameras)
+    {
+        while (_commandBoxes.Count < cameras)
+            _commandBoxes.Add(new());
+        for (var c = 0; c < cameras; c++)
+        {
+            var list = _drawLists[c];
+            var boxes = _commandBoxes[c];
+            boxes.Clear();
+            var vertices = CollectionsMarshal.AsSpan(list.Vertices);
+            var indices = CollectionsMarshal.AsSpan(list.Indices);
+            foreach (var command in list.Commands)
+            {
+                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+                foreach (var i in indices.Slice(command.FirstIndex, command.IndexCount))
+                {
+                    var at = vertices[i].Position;
+                    minX = MathF.Min(minX, at.X);
+                    minY = MathF.Min(minY, at.Y);
+                    maxX = MathF.Max(maxX, at.X);
+                    maxY = MathF.Max(maxY, at.Y);
+                }
+                boxes.Add((minX, minY, maxX, maxY));
+            }
+        }
+    }
+
+    /// <summary>The runs of a list's triangles that reach into a place: its commands there, those of one texture and kind in a row joined.</summary>
+    private List<DrawBatch> RunsWithin(DrawList list, List<(float MinX, float MinY, float MaxX, float MaxY)> boxes, PixelBox place)
+    {
+        _placeRuns.Clear();
+        for (var c = 0; c < list.Commands.Count; c++)
+        {
+            var box = boxes[c];
+            if (!place.Overlaps(box.MinX, box.MinY, box.MaxX, box.MaxY))
+                continue;
+            var cmd = list.Commands[c];
+            if (_placeRuns.Count > 0 && _placeRuns[^1] is var last && !last.DepthMask && !cmd.DepthMask && last.Texture == cmd.Texture
+                && last.FirstIndex + last.IndexCount == cmd.FirstIndex)
+                _placeRuns[^1] = last with { IndexCount = last.IndexCount + cmd.IndexCount };
+            else
+                _placeRuns.Add(new DrawBatch(cmd.Texture, cmd.DepthMask, cmd.FirstIndex, cmd.IndexCount));
+        }
+        return _placeRuns;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
+    private static extern nint GlxGetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXQueryExtensionsString")]
+    private static extern nint GlxQueryExtensionsString(nint display, int screen);
+
+    [DllImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
+    private static extern int XDefaultScreen(nint display);
+
+    /// <summary>glXCopySubBufferMESA (display, drawable, x, y, width, height); null until looked up, or where GL lacks it.</summary>
+    private static unsafe delegate* unmanaged<nint, nint, int, int, int, int, void> CopySubBuffer;
+
+    private static bool? _canCopyPlaces;
+
+    /// <summary>True when GL can copy part of the back buffer to the window (looked up once, with the window's context current).</summary>
+    private static unsafe bool CanCopyPlaces()
+    {
+        if (_canCopyPlaces is { } known)
+            return known;
+        try
+        {
+            var display = GlxCurrentDisplay();
+            var extensions = display == 0 ? null : Marshal.PtrToStringAnsi(GlxQueryExtensionsString(display, XDefaultScreen(display)));
+            if (extensions?.Split(' ').Contains("GLX_MESA_copy_sub_buffer") == true)
+                CopySubBuffer = (delegate* unmanaged<nint, nint, int, int, int, int, void>)GlxGetProcAddress("glXCopySubBufferMESA");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            CopySubBuffer = null;
+        }
+        _canCopyPlaces = CopySubBuffer is not null;
+        return _canCopyPlaces.Value;
+    }
+
+    [DllImport("libX11.so.6", EntryPoint = "XSetErrorHandler")]
+    private static extern nint XSetErrorHandler(nint handler);
+
+    [DllImport("libX11.so.6", EntryPoint = "XSync")]
+    private static extern int XSync(nint display, int discard);
+
+    [ThreadStatic]
+    private static bool _copyFailed;
+
+    [UnmanagedCallersOnly]
+    private static int OnCopyError(nint display, nint error)
+    {
+        _copyFailed = true;
+        return 0;
+    }
+
+    /// <summary>
+    /// Copies the places (y up, as the back buffer's rows run), or with null the whole back buffer, to the window;
+    /// false when the window system refused (the window's size changing under it): the frame is then shown by a swap.
+    /// An error of the copy is caught here, not left to the process's handler (which would end it).
+    /// </summary>
+    private static unsafe bool ShowPlaces(List<PixelBox>? places)
+    {
+        var display = GlxCurrentDisplay();
+        var drawable = GlxCurrentDrawable();
+        // The window's buffers may not have followed a new size yet: nothing beyond the smaller is copied.
+        var width = Math.Min(Raylib.GetScreenWidth(), Raylib.GetRenderWidth());
+        var height = Math.Min(Raylib.GetScreenHeight(), Raylib.GetRenderHeight());
+        var previous = XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&OnCopyError);
+        _copyFailed = false;
+        try
+        {
+            if (places is null)
+                CopySubBuffer(display, drawable, 0, 0, width, height);
+            else
+                foreach (var p in places)
+                {
+                    var (x1, y1) = (Math.Min(p.X + p.Width, width), Math.Min(p.Y + p.Height, height));
+                    if (x1 > p.X && y1 > p.Y)
+                        CopySubBuffer(display, drawable, p.X, p.Y, x1 - p.X, y1 - p.Y);
+                }
+            XSync(display, 0);
+        }
+        finally
+        {
+            XSetErrorHandler(previous);
+        }
+        return !_copyFailed;
     }
 
     /// <summary>Vertices sent between two checks of Raylib's batch room (well under the batch's size).</summary>
     private const int VerticesPerCheck = 3 * 512;
 
-    private void DrawCamera(DrawList list)
+    private void DrawCamera(DrawList list, List<DrawBatch> batches)
     {
-        if (list.Commands.Count == 0)
+        if (batches.Count == 0)
             return;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -588,7 +792,7 @@ public sealed class RaylibHost : GameHost
 
         var vertices = CollectionsMarshal.AsSpan(list.Vertices);
         var indices = CollectionsMarshal.AsSpan(list.Indices);
-        foreach (var batch in list.Batches)
+        foreach (var batch in batches)
         {
             var texture = Upload(batch.Texture);
             if (batch.DepthMask)

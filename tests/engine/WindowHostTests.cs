@@ -166,6 +166,56 @@ public sealed partial class WindowHostTests : EngineTest
     }
 
     [SkippableFact]
+    public void A_frame_drawn_only_where_it_changed_shows_what_the_whole_frame_would()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        var camera = MakeCamera();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.FromHex("#2B2E7A");
+        var white = new Texture2D(4, 4);
+        Array.Fill(white.Pixels, (byte)255);
+        var backdrop = Solid(white, Color.FromHex("#5B4FC9"));
+        backdrop.Size = new Vector2(4, 8);
+        backdrop.Transform.Position = new Vector3(0, 0, 1);
+        // A depth mask that clips what lies behind it, and a sprite that moves across its edge.
+        var mask = Solid(white, Color.White);
+        mask.SharedMaterial = new Material(Material.DepthMaskShader);
+        mask.Transform.Position = new Vector3(1, 1, -1);
+        var mover = Solid(white, Color.FromHex("#E0584B"));
+        var tinted = Solid(white, Color.FromHex("#37C26A"));
+        tinted.Transform.Position = new Vector3(-1.5f, -2.5f, 0);
+        var blinking = Solid(white, Color.FromHex("#F2B33D"));
+        blinking.Transform.Position = new Vector3(1.5f, -3, -0.5f);
+        using var window = new RaylibHost { StillRedrawSeconds = 600 };
+        Skip.IfNot(window.DrawsInPlaces, "This GL draws every frame whole (it cannot copy part of its back buffer to the window).");
+        window.Run(maxFrames: 5);
+
+        // (Frames another window on the shared display asks for by uncovering this one are not counted.)
+        long DrawnWhole() => window.FramesDrawn - window.FramesDrawnInPlaces - window.FramesAskedFor;
+        var drawnWhole = DrawnWhole();
+        for (var i = 0; i < 12; i++)
+        {
+            mover.Transform.Position = new Vector3(-1.7f + 0.3f * i, 0.2f * i, 0);
+            mover.Transform.LocalScale = Vector3.One * (1 + 0.05f * (i % 3));
+            tinted.Color = Color.Lerp(Color.FromHex("#37C26A"), Color.FromHex("#C23795"), i / 11f);
+            blinking.Color = blinking.Color.WithAlpha(i % 2 == 0 ? 1f : 0.4f);
+            window.Run(maxFrames: 2);
+        }
+        Assert.True(window.FramesDrawnInPlaces >= 12, $"{window.FramesDrawnInPlaces} frames drawn in places");
+        Assert.Equal(drawnWhole, DrawnWhole());
+
+        var shown = Path.Combine(DataDir, "shown.png");
+        var whole = Path.Combine(DataDir, "whole.png");
+        Assert.True(window.SaveShownFrame(shown));
+        Assert.True(window.RunFrameAndSave(whole));
+        using var expected = SkiaSharp.SKBitmap.Decode(whole);
+        using var actual = SkiaSharp.SKBitmap.Decode(shown);
+        var (different, diff) = ReferenceImage.Compare(expected, actual);
+        diff.Dispose();
+        Assert.Equal(0, different);
+    }
+
+    [SkippableFact]
     public void While_it_keeps_its_picture_the_window_draws_no_change_until_it_is_let_go()
     {
         Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
