@@ -65,6 +65,9 @@ internal sealed class ShownFrame
             var indices = CollectionsMarshal.AsSpan(list.Indices);
             var oldVertices = shot.Vertices.AsSpan(0, shot.VertexCount);
             var oldIndices = shot.Indices.AsSpan(0, shot.IndexCount);
+            // A still camera (the common case) is told by comparing its whole lists at once.
+            if (Same(vertices, oldVertices) && indices.SequenceEqual(oldIndices) && SameCommands(list.Commands, shot.Commands))
+                continue;
             for (var c = 0; c < list.Commands.Count; c++)
             {
                 var now = list.Commands[c];
@@ -87,6 +90,9 @@ internal sealed class ShownFrame
         }
         return places.Count == 0 ? Change.None : Change.Places;
     }
+
+    private static bool SameCommands(List<DrawCommand> a, List<DrawCommand> b) =>
+        CollectionsMarshal.AsSpan(a).SequenceEqual(CollectionsMarshal.AsSpan(b));
 
     /// <summary>The lowest and highest vertex a command's indices name.</summary>
     private static (int First, int Last) Span(ReadOnlySpan<int> indices)

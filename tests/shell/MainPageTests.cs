@@ -1,3 +1,4 @@
+using Brackmor.Particles;
 using Tessal.Adventure;
 using Tessal.Quests;
 using Tessal.Shell;
@@ -13,6 +14,8 @@ public sealed class MainPageTests : GameTest
     private MainPage StartAtMainMenu() => MainPageStart.StartAtMainMenu(Host, Person);
 
     private void Settle(float seconds = 2f) => Host.RunFor(seconds);
+
+    private static long Beat() => (long)MathF.Floor(Time.UnscaledTime * SceneryDrift.StepsPerSecond);
 
     [Fact]
     public void The_main_menu_rises_into_view_with_its_buttons_the_logo_and_the_music_and_offers_the_daily_bonus()
@@ -317,6 +320,28 @@ public sealed class MainPageTests : GameTest
             largest = MathF.Max(largest, play.LocalScale.X);
         }
         Assert.InRange(largest / rest, 1.12f, 1.151f);
+
+        // At rest the logo's turns step on the scenery's beat: its tiles change only in the frames the beat steps in
+        // (or the one a turn ends in), a handful a turn instead of every frame of it.
+        var tiles = Enumerable.Range(0, 6).Select(i => logo.Transform.Find("LogoTile" + i)!).ToList();
+        string Pose() => string.Join(";", tiles.Select(t => t.LocalScale.ToString()));
+        var (pose, beat, turning) = (Pose(), Beat(), 0);
+        var offBeat = new List<int>();
+        for (var f = 0; f < 12 * 60; f++)
+        {
+            var clip = logo.CurrentAnimation;
+            Host.RunFrames(1);
+            var (nowPose, nowBeat) = (Pose(), Beat());
+            if (nowPose != pose)
+            {
+                turning++;
+                if (nowBeat == beat && logo.CurrentAnimation == clip)
+                    offBeat.Add(f);
+            }
+            (pose, beat) = (nowPose, nowBeat);
+        }
+        Assert.InRange(turning, 4, 12 * (int)SceneryDrift.StepsPerSecond);
+        Assert.True(offBeat.Count <= 4, $"the logo changed off the beat in frames {string.Join(", ", offBeat)}");
 
         // A level started: the page closes and its logo stops.
         Tessal.Story.StoryLevelStarter.Start(0, BoardSkinType.Default);

@@ -88,14 +88,37 @@ public sealed class SkeletonView : Behaviour
         }
     }
 
-    protected internal override void Update() =>
-        Update(UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
+    /// <summary>
+    /// With a value above 0, the pose changes only on the steps of a beat of this many a second on the unscaled clock
+    /// (and when a clip reaches its end): the tracks' times, events and completions run every frame as ever, but the
+    /// parts move in the frames where the beat steps, as other motion on the same beat does, so a window that draws
+    /// only what changes draws those frames alone. 0 (the default): the pose follows every frame.
+    /// </summary>
+    public float StepsPerSecond { get; set; }
+
+    private long _step = -1;
+
+    protected internal override void Update()
+    {
+        var delta = UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
+        if (StepsPerSecond <= 0)
+        {
+            Update(delta);
+            return;
+        }
+        var step = (long)Math.Floor(Engine.Time.UnscaledTime * StepsPerSecond);
+        var stepped = step != _step;
+        _step = step;
+        Update(delta, stepped);
+    }
 
     /// <summary>
     /// Advances the tracks by the seconds given (times <see cref="TimeScale"/>), raising events and
     /// completions, then applies the pose. Called from inside one of its own handlers it only applies the pose.
     /// </summary>
-    public void Update(float delta)
+    public void Update(float delta) => Update(delta, true);
+
+    private void Update(float delta, bool pose)
     {
         if (_updating)
         {
@@ -106,13 +129,23 @@ public sealed class SkeletonView : Behaviour
         try
         {
             AnimationState.Update(delta * TimeScale);
-            if (!IsDestroyed)
+            if (!IsDestroyed && (pose || AtAnEnd()))
                 ApplyPose();
         }
         finally
         {
             _updating = false;
         }
+    }
+
+    /// <summary>True when a track plays a clip once and has reached its end (its last pose is shown whatever the beat).</summary>
+    private bool AtAnEnd()
+    {
+        var tracks = AnimationState.Tracks;
+        for (var k = 0; k < tracks.Count; k++)
+            if (tracks[k] is { Loop: false, IsComplete: true })
+                return true;
+        return false;
     }
 
     /// <summary>Poses the parts for the clips' current times, lower tracks first.</summary>

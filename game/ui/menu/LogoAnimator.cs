@@ -63,6 +63,9 @@ public sealed class LogoAnimator : Behaviour
             complete?.Invoke();
             return;
         }
+        // The turns of the menu at rest step on the scenery's beat, so they add no frames of their own to the window's;
+        // the settling as the page opens moves with the page.
+        _spine.StepsPerSecond = clip == WordIdleAnimation ? 0 : SceneryDrift.StepsPerSecond;
         _spine.SetAutoDisableAnimation(clip).OnComplete(complete);
     }
 
