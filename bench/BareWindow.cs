@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 
 namespace Tessal.Bench;
@@ -5,12 +7,23 @@ namespace Tessal.Bench;
 /// <summary>
 /// `bare-window`: a Raylib window of the game's size and nothing else, its first frame drawn, and the time from the
 /// process's start to it ("Bare window drawn N ms after the start"): what no start of the game can beat, the floor
-/// `startup` measures the game's start against.
+/// `startup` measures the game's start against. With `--idle S` the window is then left alone for S seconds (after 2
+/// to settle) as a plain Raylib program runs, clearing and showing a frame at 60 frames a second, and the process's
+/// share of a core and its frames a second over them close the run ("bare window: B % of a core, F frames drawn a
+/// second"): the floor `idle` holds a still page against.
 /// </summary>
 internal static class BareWindow
 {
-    public static int Run()
+    public static int Run(string[] args)
     {
+        double? idle = null;
+        if (args is ["--idle", var s] && double.TryParse(s, CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
+            idle = seconds;
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine("usage: bare-window [--idle SECONDS]");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Tessal.Engine.Screen.DesignWidth, Tessal.Engine.Screen.DesignHeight, "bare window");
         if (!Raylib.IsWindowReady())
@@ -21,9 +34,37 @@ internal static class BareWindow
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.DarkBlue);
         Raylib.EndDrawing();
-        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        var started = Process.GetCurrentProcess().StartTime;
         Console.WriteLine($"Bare window drawn {(DateTime.Now - started).TotalMilliseconds:F0} ms after the start");
+        if (idle is { } measured)
+        {
+            Raylib.SetTargetFPS(60);
+            Frames(2);
+            using var self = Process.GetCurrentProcess();
+            var cpu = self.TotalProcessorTime;
+            var clock = Stopwatch.StartNew();
+            var frames = Frames(measured);
+            self.Refresh();
+            var elapsed = clock.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bare window: {0:F1} % of a core, {1:F1} frames drawn a second",
+                100 * (self.TotalProcessorTime - cpu).TotalSeconds / elapsed, frames / elapsed));
+        }
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>Clears and shows frames for the seconds given, as a plain Raylib program's loop does; the frames shown.</summary>
+    private static int Frames(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.DarkBlue);
+            Raylib.EndDrawing();
+            frames++;
+        }
+        return frames;
     }
 }

@@ -15,7 +15,10 @@ namespace Tessal.Bench;
 /// as it was before it rested (<see cref="RaylibHost.Rests"/> off: every frame drawn, minimised or not) and gives
 /// those figures on a line of their own ("idle baseline: ..."). With <c>--page menu</c> the page is the main menu of a
 /// player past the onboarding, its daily popups closed, whose only motion is its scenery (clouds and glints, on their
-/// beat): the closing line says "moving page" instead of "still page".
+/// beat): the closing line says "moving page" instead of "still page". Before the game, the same run leaves a bare Raylib
+/// window alone for S seconds (`bare-window --idle S`: a plain Raylib program's loop, 60 frames a second) and gives its figures
+/// ("idle bare window: ..."); with <c>--before DIR</c> it then runs the same measurement of another checkout's game (its
+/// bench built in Release) and gives its closing line ("idle before: ..."), so before, after and the bare window come from one run.
 /// </summary>
 internal static class IdleCommand
 {
@@ -24,6 +27,7 @@ internal static class IdleCommand
         var seconds = 5.0;
         var baseline = false;
         var menu = false;
+        string? before = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--baseline")
@@ -31,13 +35,15 @@ internal static class IdleCommand
                 baseline = true;
                 continue;
             }
-            if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s > 0)
+            if (args[i] == "--before" && i + 1 < args.Length && File.Exists(BenchOf(args[i + 1])))
+                before = BenchOf(args[i + 1]);
+            else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s > 0)
                 seconds = s;
             else if (args[i] == "--page" && i + 1 < args.Length && args[i + 1] == "menu")
                 menu = true;
             else
             {
-                Console.Error.WriteLine("Usage: idle [--seconds S] [--baseline] [--page menu]");
+                Console.Error.WriteLine("Usage: idle [--seconds S] [--baseline] [--page menu] [--before DIR] (DIR: another checkout, its bench built in Release)");
                 return 2;
             }
             i++;
@@ -46,6 +52,16 @@ internal static class IdleCommand
         {
             Console.WriteLine("idle: skipped, no display (run under xvfb-run)");
             return 0;
+        }
+        var bare = Child(typeof(IdleCommand).Assembly.Location, ["bare-window", "--idle", seconds.ToString(CultureInfo.InvariantCulture)], "bare window:");
+        if (before is not null)
+        {
+            var again = new List<string> { "idle", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) };
+            if (baseline)
+                again.Add("--baseline");
+            if (menu)
+                again.AddRange(["--page", "menu"]);
+            Console.WriteLine("idle before: " + (Child(before, again, "idle:")?["idle:".Length..].Trim() ?? "the other checkout's game was not measured"));
         }
         var data = Directory.CreateTempSubdirectory("tessal-idle-");
         var cache = Directory.CreateTempSubdirectory("tessal-idle-cache-");
@@ -64,8 +80,37 @@ internal static class IdleCommand
             cache.Delete(recursive: true);
         }
         catch (IOException) { }
+        Console.WriteLine("idle bare window: " + (bare?["bare window:".Length..].Trim() ?? "not measured"));
         Console.WriteLine(result ?? "idle: the game stopped before it was measured");
         return code == 0 && result is not null ? 0 : 1;
+    }
+
+    private static string BenchOf(string checkout) =>
+        Path.Combine(Path.GetFullPath(checkout), "bench", "bin", "Release", "net10.0", "Tessal.Bench.dll");
+
+    /// <summary>Runs a bench program with the arguments given and returns the last line it printed that starts so (null when none did).</summary>
+    private static string? Child(string dll, IEnumerable<string> arguments, string starts)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll);
+        foreach (var a in arguments)
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info);
+        if (process is null)
+            return null;
+        string? found = null;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.StartsWith(starts, StringComparison.Ordinal) == true)
+                found = e.Data;
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+            process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return found;
     }
 
     /// <summary>Runs beside the game's own thread: waits for its first page, measures, minimises, measures, quits it.</summary>

@@ -20,7 +20,7 @@ public static class Program
         "selfplay" => SelfPlayCommand.Run(args[1..]),
         "storm" => StormCommand.Run(args[1..]),
         "startup" => StartupBench.Run(args[1..]),
-        "bare-window" => BareWindow.Run(),
+        "bare-window" => BareWindow.Run(args[1..]),
         "idle" => IdleCommand.Run(args[1..]),
         "rooms" => RoomsBench.Run(args[1..]),
         "netplay" => NetplayBench.Run(args[1..]),
