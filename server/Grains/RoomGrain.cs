@@ -59,6 +59,12 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         public int CallsTaken { get; set; }
 
         /// <summary>
+        /// The relayed calls of the match a game started again in this seat was sent whole, its own among them: its
+        /// count of calls received holds those own calls too, which a later rejoin counts so.
+        /// </summary>
+        public int OwnSentUpTo { get; set; }
+
+        /// <summary>
         /// The seat's token: who holds it takes the seat back after a lost connection. Known while its holder is
         /// here; a room back from its storage, which keeps only <see cref="TokenHash"/>, learns it again at the rejoin.
         /// </summary>
@@ -136,7 +142,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         {
             var member = new Member(seat.Session, seat.Actor, seat.Profile, directory.Resolve(seat.Gateway))
             {
-                Reference = seat.Gateway, TokenHash = seat.TokenHash, Refusals = seat.Refusals, CallsTaken = seat.CallsTaken, AwayUntil = until,
+                Reference = seat.Gateway, TokenHash = seat.TokenHash, Refusals = seat.Refusals, CallsTaken = seat.CallsTaken, OwnSentUpTo = seat.OwnSentUpTo, AwayUntil = until,
             };
             _members.Add(member);
             member.Gateway.Drop(Name, RoomOrder.None, member.Session, RoomProtocol.ClosedToRejoin).Ignore();
@@ -214,7 +220,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             await state.ReadStateAsync();
         var saved = state.State;
         (saved.Exists, saved.Open, saved.Visible, saved.MaxPlayers, saved.NextActor, saved.Master) = (_exists, _open, _visible, _maxPlayers, _nextActor, _master);
-        saved.Seats = _members.ConvertAll(m => new SeatState(m.Session, m.Actor, m.Profile, m.Reference, m.TokenHash, m.Refusals, m.CallsTaken));
+        saved.Seats = _members.ConvertAll(m => new SeatState(m.Session, m.Actor, m.Profile, m.Reference, m.TokenHash, m.Refusals, m.CallsTaken, m.OwnSentUpTo));
         saved.MatchActors = _matchActors;
         saved.Relayed = _relayed;
         await state.WriteStateAsync();
@@ -332,15 +338,19 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             }
         }
         var sent = 0;
-        foreach (var call in _relayed)
+        for (var i = 0; i < _relayed.Count; i++)
         {
+            var call = _relayed[i];
             if (call.Body is null && whole)
                 await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.PlayerLeft(call.Sender, _master));
-            if (call.Body is null || (received > 0 && call.Except == member.Actor) || sent++ < received)
+            var ownUnheard = call.Except == member.Actor && i >= member.OwnSentUpTo;
+            if (call.Body is null || (received > 0 && ownUnheard) || sent++ < received)
                 continue;
             if (!await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.RpcDelivered(call.Sender, call.Body)))
                 break;
         }
+        if (received == 0)
+            member.OwnSentUpTo = _relayed.Count;
         await SendAll(RoomProtocol.PlayerBack(member.Actor), except: member);
         return 0;
     }

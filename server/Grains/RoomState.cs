@@ -22,7 +22,10 @@ public sealed class RoomState
     [Id(8)] public List<RelayedCall> Relayed { get; set; } = new();
 }
 
-/// <summary>A member's seat: who holds it, its token's SHA-256 (never the token), and how many of its calls the room has taken.</summary>
+/// <summary>
+/// A member's seat: who holds it, its token's SHA-256 (never the token), how many of its calls the room has taken,
+/// and how many of the match's calls a game started again in it was sent whole (rooms stored without it read 0).
+/// </summary>
 [GenerateSerializer]
 public sealed record SeatState(
     [property: Id(0)] Guid Session,
@@ -31,7 +34,8 @@ public sealed record SeatState(
     [property: Id(3)] IGatewayObserver Gateway,
     [property: Id(4)] byte[] TokenHash,
     [property: Id(5)] int Refusals,
-    [property: Id(6)] int CallsTaken);
+    [property: Id(6)] int CallsTaken,
+    [property: Id(7)] int OwnSentUpTo = 0);
 
 /// <summary>
 /// A call the room relayed: its sender, the actor left out (0: none) and its body; no body for a leave.

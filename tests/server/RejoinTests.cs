@@ -115,6 +115,54 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         Assert.Empty(refused);
     }
 
+    /// <summary>
+    /// A game started again takes its seat with the token its data kept and is sent the whole match, its own calls
+    /// too; when it then loses its connection and comes back, it is sent just the calls it missed.
+    /// </summary>
+    [Fact]
+    public void A_game_started_again_is_sent_the_whole_match_and_after_a_later_drop_only_what_it_missed()
+    {
+        var host = Connect("Host");
+        host.CreateRoom("987", 4, visible: false);
+        Pump.Until(() => host.InRoom, host);
+        var guest = Connect("Guest");
+        guest.JoinRoom("987");
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
+        int? seed = null;
+        guest.RpcReceived += c => seed ??= c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : null;
+        var hostCalls = 0;
+        host.RpcReceived += _ => hostCalls++;
+        host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pass(host);
+        Pump.Until(() => guest.ReceivedCalls == 2, host, guest);
+        guest.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, 0);
+        Pass(guest);
+        Pump.Until(() => hostCalls == 3, host, guest);
+
+        // The guest's game is killed; started again, it has only the room and the token its data kept.
+        var (room, token) = (guest.RoomName!, guest.SeatToken);
+        guest.LoseConnectionForTest();
+        using var again = new RoomClient { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
+        var heard = new List<(int Sender, string Method)>();
+        again.RpcReceived += c => heard.Add((c.SenderActor, c.Method));
+        again.KeepSeat(room, token);
+        again.Rejoin("127.0.0.1", Server.Port);
+        Pump.Until(() => heard.Count == 4, 10, host, again);
+        Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound), (2, MatchCalls.SetPenalty), (2, MatchCalls.NextRound)], heard);
+
+        // It drops again while the host draws what it owes and passes: back, it is sent those two calls only.
+        again.LoseConnectionForTest();
+        var pool = new TilePool([OperatorType.Plus], seed!.Value);
+        new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
+        host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
+        Pass(host);
+        Pump.For(0.3, host);
+        again.Disconnected += _ => again.Rejoin("127.0.0.1", Server.Port);
+        Pump.Until(() => heard.Count >= 6, 10, host, again);
+        Pump.For(0.3, host, again);
+        Assert.Equal([(1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], heard.Skip(4));
+    }
+
     private static void Pass(RoomClient player) =>
         player.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
 }
