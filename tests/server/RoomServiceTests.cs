@@ -433,12 +433,15 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     [Fact]
     public void An_address_churning_connections_with_a_bad_frame_writes_a_few_lines_not_a_few_a_connection()
     {
-        var lines = new List<string>();
+        // Each line with the time it was written: the throttle lets a cause through once a minute, and a loaded
+        // machine may take longer than a minute for the churns.
+        var lines = new List<(string Text, TimeSpan At)>();
+        var since = System.Diagnostics.Stopwatch.StartNew();
         void Capture(Tessal.Engine.LogLevel level, string text)
         {
             if (text.Contains("127.0.0.2", StringComparison.Ordinal))
                 lock (lines)
-                    lines.Add(text);
+                    lines.Add((text, since.Elapsed));
         }
         Tessal.Engine.Log.Logged += Capture;
         try
@@ -456,7 +459,8 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
                 {
                     net.Connect("127.0.0.1", service.Port, RoomProtocol.ConnectionKey);
                     var clock = System.Diagnostics.Stopwatch.StartNew();
-                    while (!ended && clock.Elapsed.TotalSeconds < 10)
+                    // The gateway answers the frame on a pool thread: on a loaded machine that can wait many seconds.
+                    while (!ended && clock.Elapsed.TotalSeconds < 60)
                     {
                         net.PollEvents();
                         Thread.Sleep(1);
@@ -475,12 +479,21 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
             Tessal.Engine.Log.Logged -= Capture;
         }
 
-        string[] kept;
+        (string Text, TimeSpan At)[] kept;
         lock (lines)
             kept = lines.ToArray();
-        // Connected, sent away for the frame, disconnected: each once.
-        Assert.True(kept.Length <= 4, string.Join("\n", kept));
-        Assert.Contains(kept, l => l.Contains("disconnected: malformed frame", StringComparison.Ordinal));
+        var shown = string.Join("\n", kept.Select(l => $"{l.At.TotalSeconds:0.0} s: {l.Text}"));
+        // Connected, sent away for the frame, disconnected: each once a minute.
+        var minutes = 1 + (int)(kept.Length == 0 ? 0 : (kept[^1].At - kept[0].At).TotalMinutes);
+        Assert.True(kept.Length <= 4 * minutes, shown);
+        foreach (var cause in kept.GroupBy(l => Cause(l.Text)))
+            foreach (var (before, after) in cause.Zip(cause.Skip(1)))
+                Assert.True(after.At - before.At > TimeSpan.FromSeconds(59), shown);
+        Assert.Contains(kept, l => l.Text.Contains("disconnected: malformed frame", StringComparison.Ordinal));
+
+        // A line without its session and its count held back: what the throttle keys it by.
+        static string Cause(string line) =>
+            System.Text.RegularExpressions.Regex.Replace(line, @"session [0-9a-f-]{36}| \(\d+ more in the last minute\)", "");
     }
 
     /// <summary>Sends bytes on the client's connection as they are, past the client's own checks.</summary>
