@@ -164,11 +164,17 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
 }
 
 /// <summary>
-/// The room keeps each turn's time, on a service of its own whose turns last a second: a seat that never plays has
-/// its turns ended for it, seen alike by every game, and forfeits the third turn in a row it lets run out.
+/// The room keeps each turn's time, on a service of its own whose turns are short: a seat that never plays has its
+/// turns ended for it, seen alike by every game, and forfeits the third turn in a row it lets run out. The honest
+/// seat must play within the same time, so the turn is long enough for a loaded machine to hand it its turn and
+/// take its pass (at a second, a test thread held up for one lost the honest seat its turn too).
 /// </summary>
-public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = TimeSpan.FromSeconds(1) })
+public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = Turn })
 {
+    private static readonly TimeSpan Turn = TimeSpan.FromSeconds(4);
+
+    /// <summary>How long a step waits for the turn that runs out and the calls it sends.</summary>
+    private const double Wait = 30;
 
     [Fact]
     public void A_seat_that_never_plays_has_its_turns_drawn_and_passed_for_it_and_forfeits_the_third()
@@ -180,14 +186,14 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
         var removed = new List<int>();
         honest.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
         RefereeTests.Start(idle);
-        Pump.Until(() => calls[honest].Count == 1, all);
+        Pump.Until(() => calls[honest].Count == 1, Wait, all);
 
         // Its first turn runs out: passed for it, and told to every game, its own too.
-        Pump.Until(() => calls[honest].Count == 2 && calls[idle].Count == 2, 10, all);
+        Pump.Until(() => calls[honest].Count == 2 && calls[idle].Count == 2, Wait, all);
         Assert.All(seats, s => Assert.Equal((idle.LocalActor, MatchCalls.NextRound), (calls[s][1].SenderActor, calls[s][1].Method)));
         RefereeTests.Pass(honest);
         // Its second owes the tile of its first pass: drawn for it, then passed.
-        Pump.Until(() => calls[honest].Count == 4, 10, all);
+        Pump.Until(() => calls[honest].Count == 4, Wait, all);
         Assert.Equal([MatchCalls.SetTileToHand, MatchCalls.NextRound], calls[honest].Skip(2).Select(c => c.Method));
         Assert.All(calls[honest].Skip(2), c => Assert.Equal(idle.LocalActor, c.SenderActor));
         // The honest seat owes the tile of its pass: the seeded pool's next number, after the one drawn for the idle seat.
@@ -197,10 +203,10 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
         _ = CustomTypes.DeserializeBaseTile((byte[])calls[honest][2].Arguments[0]) is OperatorTile ? pool.GetOperatorTile() : (BaseTile)pool.GetNumberTile();
         honest.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         RefereeTests.Pass(honest);
-        Pump.Until(() => calls[idle].Count == 7, 10, all);
+        Pump.Until(() => calls[idle].Count == 7, Wait, all);
 
         // The third turn in a row that runs out: the seat forfeits, and the honest one is left alone in the room.
-        Pump.Until(() => removed.Count == 1, 10, all);
+        Pump.Until(() => removed.Count == 1, Wait, all);
         Assert.Equal([idleActor], removed);
         Assert.Equal(4, calls[honest].Count);
     }
