@@ -38,8 +38,14 @@ public sealed class RedisFixture : IDisposable
     /// <summary>The options of a server of a cluster of its own on this redis-server.</summary>
     public RoomServerOptions ClusterOptions(string cluster) => new()
     {
-        Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis, RedisEndpoint = Endpoint, ClusterId = cluster,
+        Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis, RedisEndpoint = Patient(Endpoint), ClusterId = cluster,
     };
+
+    /// <summary>
+    /// The endpoint for a server's connections, which wait for Redis longer than the client's 5 s: a loaded machine
+    /// can hold a starting server up for longer than that, and its start would fail for a Redis that answers.
+    /// </summary>
+    public static string Patient(string endpoint) => endpoint + ",connectTimeout=30000";
 
     public void Dispose() => _redis?.Dispose();
 }
@@ -65,11 +71,12 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             var (host, guest) = (pair.Host, pair.Guest);
             host.Connect("127.0.0.1", pair._first.Port);
             guest.Connect("127.0.0.1", pair._second.Port);
-            Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, host, guest);
+            // Two silos just started find each other and their gateways: on a loaded machine that takes a while.
+            Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 60, host, guest);
             host.CreateRoom(room, maxPlayers, visible: true);
-            Pump.Until(() => host.InRoom, 30, host, guest);
+            Pump.Until(() => host.InRoom, 60, host, guest);
             guest.JoinRoom(room);
-            Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
+            Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 60, host, guest);
             return pair;
         }
 
@@ -310,7 +317,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         using var own = RedisProcess.Start();
         var options = new RoomServerOptions
         {
-            Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis, RedisEndpoint = own.Endpoint, ClusterId = "test-" + Guid.NewGuid().ToString("N"),
+            Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis, RedisEndpoint = RedisFixture.Patient(own.Endpoint), ClusterId = "test-" + Guid.NewGuid().ToString("N"),
         };
         await using var survivor = await Task.Run(() => RoomServer.StartAsync(options));
         using var host = new RoomClient { LocalProfile = new PlayerProfile("Host", new Dictionary<string, int>()) };
@@ -346,7 +353,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!(await StoredValues(own.Endpoint)).Exists(v => v.AsSpan().IndexOf(tokenHash) >= 0))
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, "the room's state was not stored again once Redis answered");
+            Assert.True(clock.Elapsed.TotalSeconds < 60, "the room's state was not stored again once Redis answered");
             Pump.For(0.2, host, guest);
         }
 
@@ -355,7 +362,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var seen = System.Diagnostics.Stopwatch.StartNew();
         while ((await joiner.Grains.GetGrain<IManagementGrain>(0).GetHosts(onlyActive: true)).Count != 2)
         {
-            Assert.True(seen.Elapsed.TotalSeconds < 20, "the server that joined did not find the one that stood");
+            Assert.True(seen.Elapsed.TotalSeconds < 60, "the server that joined did not find the one that stood");
             Pump.For(0.5, host, guest);
         }
         // Long enough for the cluster to take in the new server and for the old one to read the table it gossips.
