@@ -234,11 +234,12 @@ public sealed class OnlineMatchTests : ModesTest
         var lobby = Top<BeforeFriendPopup>();
         ConnectPeer();
         _peer.JoinRoom(NetworkManager.RoomName!);
-        Until(() => lobby.PlayerRows.Count == 2);
+        // The game may hear of the friend before the friend's own client has its answer: its calls before that are dropped.
+        Until(() => lobby.PlayerRows.Count == 2 && _peer.InRoom);
 
         for (var i = 0; i < 30; i++)
             _peer.Rpc(RpcTarget.Others, "Ping", i);
-        Until(() => NetworkManager.Client!.ReceivedCalls >= 30);
+        Until(() => NetworkManager.Client!.ReceivedCalls >= 30, 30);
         Settle(0.5f);
 
         Assert.Single(Logs, l => l.Text.Contains("Ping from #2", StringComparison.Ordinal));
@@ -445,11 +446,12 @@ public sealed class OnlineMatchTests : ModesTest
         page.Match!.Players[0].DrawCount = 0;
         _peer.Rpc(RpcTarget.Others, "NextRoundRpc", CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
         Until(() => page.Match!.HandController.CurrentPlayerData is MyPlayer && !page.IsWaiting, 15);
+        // Frame by frame to the second the timer shows 8, then on: the pulse that began at 10 is at the same point in
+        // every run, however long the exchange with the friend took in real time.
         while (page.Timer!.CurrentTime > 8)
-            Host.RunFor(0.25f);
+            Host.RunFrame();
         Host.RunFor(0.4f);
-        // The alarm's countdown and pulse follow the real time the exchange with the friend took.
-        Window(MatchWindowTests.Shot("online-timer-alarm.png"), allowance: 0.12);
+        Window(MatchWindowTests.Shot("online-timer-alarm.png"));
         Assert.True(page.IsTimerAlarm);
     }
 
