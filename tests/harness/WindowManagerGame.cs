@@ -33,7 +33,10 @@ public sealed class WindowManagerGame : IDisposable
         var number = _server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start");
         Display = ":" + number.Trim();
         _manager = Start("openbox", [], Display);
-        Until(() => Run("wmctrl", "-m").Code == 0, "openbox did not start");
+        // A loaded machine can take long to start it; one that ended is told at once, with what it said.
+        Until(() => _manager.HasExited || Run("wmctrl", "-m").Code == 0, "openbox did not start", 120);
+        if (_manager.HasExited)
+            Assert.Fail($"openbox ended with {_manager.ExitCode}: {_manager.StandardError.ReadToEnd()}");
 
         var info = Info("dotnet", [Path.Combine(AppContext.BaseDirectory, "Tessal.App.dll"), "--data-dir", dataDir], Display);
         info.Environment.Remove("TESSAL_DATA_DIR");
@@ -69,7 +72,7 @@ public sealed class WindowManagerGame : IDisposable
     {
         string? id = null;
         Until(() => (id = Run("xdotool", "search", "--onlyvisible", "--name", "^Tessal$").Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) is not null,
-            "the game's window was never mapped");
+            "the game's window was never mapped", 60);
         return id!;
     }
 
