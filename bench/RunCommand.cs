@@ -8,9 +8,13 @@ namespace Tessal.Bench;
 /// the time from the command to the game's first drawn page (its "First page drawn" line), the build's up-to-date
 /// check included, against a bare Raylib project's `dotnet run` to its first drawn frame (a project of one file made
 /// in a temporary folder, which references Raylib-cs as the engine does), in the same rounds; with <c>--baseline</c>
-/// another checkout's game too, before and after from one run. Each is run once untimed first (its build). Run it
-/// under xvfb-run when no display is set. Closes with "run: game G s, bare B s, ratio R" (medians; and "baseline
-/// G0 s" when given).
+/// another checkout's game too, before and after from one run. Each is run once untimed first (its build), so both
+/// start warm alike. Each `dotnet run` gets the environment a player has: the variables that tune MSBuild, the
+/// compiler server or the CLI's build server (MSBUILDDISABLENODEREUSE, as this machine's shells set, and what the
+/// bench's own `dotnet run` passes down) are left out, so the build's nodes are reused between runs as on a player's
+/// machine. The game is asked for a few frames and both programs end by themselves: killing their process tree
+/// would also end the reused build nodes. Run it under xvfb-run when no display is set. Closes with "run: game G s,
+/// bare B s, ratio R" (medians; and "baseline G0 s" when given).
 /// </summary>
 internal static class RunCommand
 {
@@ -64,11 +68,11 @@ internal static class RunCommand
             var root = StartupBench.FindRoot();
             var starts = new List<(string Name, string Project, string Line, string[] Extra)>
             {
-                ("game", Path.Combine(root, "app"), "First page drawn", ["--", "--data-dir", data.FullName]),
+                ("game", Path.Combine(root, "app"), "First page drawn", ["--", "--data-dir", data.FullName, "--frames", "30"]),
                 ("bare", bare.FullName, BareLine, []),
             };
             if (baseline is not null)
-                starts.Add(("baseline", Path.Combine(baseline, "app"), "First page drawn", ["--", "--data-dir", data.FullName]));
+                starts.Add(("baseline", Path.Combine(baseline, "app"), "First page drawn", ["--", "--data-dir", data.FullName, "--frames", "30"]));
             var times = starts.ToDictionary(s => s.Name, _ => new List<double>());
             foreach (var start in starts)
                 if (Time(start.Project, start.Line, start.Extra) is null)
@@ -109,6 +113,8 @@ internal static class RunCommand
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { "run", "--project", project }.Concat(extra))
             info.ArgumentList.Add(arg);
+        foreach (var name in info.Environment.Keys.Where(IsBuildTuning).ToList())
+            info.Environment.Remove(name);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet run did not start.");
         var reached = new TaskCompletionSource<double>();
@@ -121,13 +127,26 @@ internal static class RunCommand
         process.ErrorDataReceived += Read;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var done = Task.WhenAny(reached.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(180))).GetAwaiter().GetResult();
+        Task.WhenAny(reached.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(180))).GetAwaiter().GetResult();
         double? seconds = reached.Task.IsCompletedSuccessfully ? reached.Task.Result : null;
-        if (!process.HasExited)
+        // Both end by themselves once drawn; a tree is killed only when stuck (its build nodes with it).
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds is null ? 0 : 60)))
             process.Kill(entireProcessTree: true);
         process.WaitForExit();
         return seconds;
     }
+
+    /// <summary>
+    /// Whether an environment variable tunes the build rather than being one a player's shell has: MSBuild's own
+    /// (MSBUILD*, and the MSBuildExtensionsPath, MSBuildSDKsPath and the like a `dotnet run` passes to its program),
+    /// the CLI's build server and host path, and the compiler server switch.
+    /// </summary>
+    private static bool IsBuildTuning(string name) =>
+        name.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase)
+        || name.StartsWith("DOTNET_CLI_USE_MSBUILD", StringComparison.OrdinalIgnoreCase)
+        || name.Equals("DOTNET_HOST_PATH", StringComparison.OrdinalIgnoreCase)
+        || name.Equals("UseSharedCompilation", StringComparison.OrdinalIgnoreCase)
+        || name.Equals("UseRazorBuildServer", StringComparison.OrdinalIgnoreCase);
 
     private static double Median(List<double> values)
     {
