@@ -102,6 +102,17 @@ public static class LayoutCheck
         return false;
     }
 
+    /// <summary>The main page's corner groups, which slide off the window while another menu state is shown.</summary>
+    private static readonly string[] SlidingCorners = ["UpperLeft", "InfoAnchor", "MailAnchor"];
+
+    private static bool IsUnderAny(SceneObject obj, string[] names)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (names.Contains(t.SceneObject.Name))
+                return true;
+        return false;
+    }
+
     private static string Path(SceneObject obj)
     {
         var names = new List<string>();
@@ -176,10 +187,11 @@ public static class LayoutCheck
         var masks = drawn.Where(r => r.Renderer.IsDepthMask).Select(r => (r.CameraIndex, Box: Box(r.Renderer.Bounds))).ToList();
         pieces.RemoveAll(p => p.Owner.GetComponentInParent<ListView>(includeInactive: true) is not null
             && (!Overlap(p.Box, cameras[p.Camera]) || masks.Any(m => m.CameraIndex == p.Camera && m.Box.Contains(Centre(p.Box)))));
-        // What lies wholly off the window (the main page's corner buttons slid away from the story map), or off
-        // the board's window behind its covers (the tiles of a board panned aside), is not seen.
-        // A tile in flight (drawn, or going back to the rack) passes where it will.
-        pieces.RemoveAll(p => !Overlap(p.Box, cameras[p.Camera])
+        // The main page's corner buttons, slid wholly off the window while a menu state such as the story map is
+        // shown, and what lies off the board's window behind its covers (the tiles of a board panned aside), are not
+        // seen; anything else wholly off the window has left it. A tile in flight (drawn, or going back to the
+        // rack) passes where it will.
+        pieces.RemoveAll(p => !Overlap(p.Box, cameras[p.Camera]) && IsUnderAny(p.Owner, SlidingCorners)
             || board is { } plate && boardRoot is not null && IsUnder(p.Owner, boardRoot) && !Inside(p.Box, plate)
             || IsTile(p) && (boardRoot is null || !IsUnder(p.Owner, boardRoot)) && p.Owner.GetComponentInParent<TilePanelView>() is null);
         foreach (var p in pieces)
