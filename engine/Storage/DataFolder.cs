@@ -17,7 +17,7 @@ public static class DataFolder
             if (_path is null)
             {
                 _path = Resolve(null);
-                Directory.CreateDirectory(_path);
+                Create(_path);
                 FolderTransaction.FinishLeftOver(_path);
                 AtomicFile.RemoveStaleTemporaries(_path);
             }
@@ -29,9 +29,19 @@ public static class DataFolder
     public static void Use(string? path)
     {
         _path = Resolve(path);
-        Directory.CreateDirectory(_path);
+        Create(_path);
         FolderTransaction.FinishLeftOver(_path);
         AtomicFile.RemoveStaleTemporaries(_path);
+    }
+
+    // The folder holds the player's records and, during an online match, the seat's token: one the game makes is
+    // the player's own to read (an existing folder keeps the rights it was given).
+    private static void Create(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(path);
+        else if (!Directory.Exists(path))
+            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     public static string Resolve(string? overridePath) => DataFolderPath.Resolve(overridePath);

@@ -77,6 +77,17 @@ public sealed class StorageAndRandomTests : EngineTest
         Assert.Contains("Fresh", File.ReadAllText(path));
     }
 
+    [SkippableFact]
+    public void A_data_folder_the_game_makes_is_the_players_own_to_read()
+    {
+        Xunit.Skip.If(OperatingSystem.IsWindows(), "Unix file rights only.");
+        if (OperatingSystem.IsWindows())
+            return;
+        var made = Path.Combine(DataDir, "new", "Tessal");
+        DataFolder.Use(made);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(made));
+    }
+
     [Fact]
     public void Data_folder_comes_from_the_option_then_the_environment()
     {
