@@ -18,7 +18,7 @@ public sealed class WindowManagerGame : IDisposable
             : null;
 
     private readonly Process _server;
-    private readonly Process _manager;
+    private Process _manager;
     private readonly Process _game;
     private readonly List<string> _lines = new();
 
@@ -32,11 +32,21 @@ public sealed class WindowManagerGame : IDisposable
         _server = Start("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], display: null);
         var number = _server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start");
         Display = ":" + number.Trim();
-        _manager = Start("openbox", [], Display);
-        // A loaded machine can take long to start it; one that ended is told at once, with what it said.
-        Until(() => _manager.HasExited || Run("wmctrl", "-m").Code == 0, "openbox did not start", 120);
-        if (_manager.HasExited)
-            Assert.Fail($"openbox ended with {_manager.ExitCode}: {_manager.StandardError.ReadToEnd()}");
+        // A loaded machine can take long to start it. One that ended at once is started again, a few times, and
+        // what it said is told if it never stays.
+        var said = new List<string>();
+        _manager = Start("openbox", [], Display, said);
+        for (var tries = 1; ; tries++)
+        {
+            Until(() => _manager.HasExited || Run("wmctrl", "-m").Code == 0, "openbox did not start", 120);
+            if (!_manager.HasExited)
+                break;
+            if (tries == 3)
+                lock (said)
+                    Assert.Fail($"openbox ended {tries} times, the last with {_manager.ExitCode}:\n{string.Join("\n", said)}");
+            _manager.Dispose();
+            _manager = Start("openbox", [], Display, said);
+        }
 
         var info = Info("dotnet", [Path.Combine(AppContext.BaseDirectory, "Tessal.App.dll"), "--data-dir", dataDir], Display);
         info.Environment.Remove("TESSAL_DATA_DIR");
@@ -109,11 +119,16 @@ public sealed class WindowManagerGame : IDisposable
         return info;
     }
 
-    private static Process Start(string file, IEnumerable<string> args, string? display)
+    private static Process Start(string file, IEnumerable<string> args, string? display, List<string>? errors = null)
     {
         var process = Process.Start(Info(file, args, display))!;
-        // What the tools write to their error stream is not read: it is dropped so it never fills.
-        process.ErrorDataReceived += (_, _) => { };
+        // What the tools write to their error stream is read so it never fills, and kept where it is asked for.
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (errors is not null && e.Data is { } line)
+                lock (errors)
+                    errors.Add(line);
+        };
         process.BeginErrorReadLine();
         return process;
     }
