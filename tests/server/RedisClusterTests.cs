@@ -134,7 +134,8 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
     /// <summary>Every value the redis-server holds, strings and the fields of hashes.</summary>
     private static async Task<List<byte[]>> StoredValues(string endpoint)
     {
-        using var store = await ConnectionMultiplexer.ConnectAsync(endpoint);
+        // The test's own look waits as long as the servers do: a SCAN on a loaded machine can take longer than 5 s.
+        using var store = await ConnectionMultiplexer.ConnectAsync(RedisFixture.Patient(endpoint) + ",syncTimeout=30000,asyncTimeout=30000");
         var db = store.GetDatabase();
         var values = new List<byte[]>();
         foreach (var key in store.GetServer(store.GetEndPoints()[0]).Keys(pattern: "*"))
