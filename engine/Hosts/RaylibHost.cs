@@ -534,7 +534,12 @@ public sealed class RaylibHost : GameHost
         }
         var redraw = StillRedrawSeconds ?? (_buttons.Available ? ExposedRedrawSeconds : BlindRedrawSeconds);
         var exposed = Rests && !shot && _buttons.TakeExposed();
-        var keepBack = Rests && !_multisampled && CanCopyPlaces();
+        // The window's buffers follow a new size of the window only as the buffers are swapped (Mesa), so after a
+        // size change the frames are swapped whole until two have been at the new size.
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (size != _swappedSize)
+            (_swappedSize, _swapsAtSize) = (size, 0);
+        var keepBack = Rests && !_multisampled && _swapsAtSize >= 2 && CanCopyPlaces();
         var change = Rests && !shot && _sinceDrawn.IsRunning && (_backFresh || !keepBack)
             ? _shown.Compare(cameras, _drawLists, _places)
             : ShownFrame.Change.Whole;
@@ -583,6 +588,7 @@ public sealed class RaylibHost : GameHost
         {
             // Ending the drawing swaps the buffers and polls the window's events.
             Raylib.EndDrawing();
+            _swapsAtSize++;
         }
         _backFresh = keepBack;
         NoteCloseRequest();
@@ -593,6 +599,9 @@ public sealed class RaylibHost : GameHost
             FramesAskedFor++;
         ReleaseDestroyedTextures();
     }
+
+    private (int Width, int Height) _swappedSize;
+    private int _swapsAtSize;
 
     /// <summary>Frames drawn only in the places where something changed (the rest of the picture kept from the frame before).</summary>
     public long FramesDrawnInPlaces { get; private set; }
