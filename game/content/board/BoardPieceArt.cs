@@ -144,37 +144,24 @@ public static class BoardPieceArt
         var window = SKRect.Create(0, 0, w, h);
         c.Save();
         ArtKit.ClipRoundRect(c, window, 12);
-        using (var fade = ArtKit.Soft(Panel, 3))
-        {
-            fade.Style = SKPaintStyle.Stroke;
-            fade.StrokeWidth = 8;
-            ArtKit.RoundRect(c, window, 12, fade);
-        }
-        using (var shade = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.28f), 14))
-        {
-            shade.Style = SKPaintStyle.Stroke;
-            shade.StrokeWidth = 20;
-            var inner = window;
-            inner.Inflate(-12, -12);
-            ArtKit.RoundRect(c, inner, 12, shade);
-        }
-        using (var light = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#8E94F2"), 0.55f), 12))
-        {
-            light.Style = SKPaintStyle.Stroke;
-            light.StrokeWidth = 22;
-            ArtKit.RoundRect(c, window, 12, light);
-        }
-        using (var glow = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#C4C8FF"), 0.7f), 3))
-        {
-            glow.Style = SKPaintStyle.Stroke;
-            glow.StrokeWidth = 4;
-            var rim = window;
-            rim.Inflate(-2, -2);
-            ArtKit.RoundRect(c, rim, 10, glow);
-        }
+        SoftRim(c, window, 0, 12, Panel, 3, 8);
+        SoftRim(c, window, 12, 12, ArtKit.WithAlpha(ArtKit.Hex("#0E0F33"), 0.28f), 14, 20);
+        SoftRim(c, window, 0, 12, ArtKit.WithAlpha(ArtKit.Hex("#8E94F2"), 0.55f), 12, 22);
+        SoftRim(c, window, 2, 10, ArtKit.WithAlpha(ArtKit.Hex("#C4C8FF"), 0.7f), 3, 4);
         using var top = ArtKit.Soft(ArtKit.WithAlpha(ArtKit.Hex("#C9CCFF"), 0.3f), 14);
         c.DrawOval(w / 2, 8, w * 0.5f, 16, top);
         c.Restore();
+    }
+
+    /// <summary>A soft stroke along the window's rounded edge, <paramref name="inset"/> inside it.</summary>
+    private static void SoftRim(SKCanvas c, SKRect window, float inset, float radius, SKColor colour, float blur, float width)
+    {
+        using var paint = ArtKit.Soft(colour, blur);
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = width;
+        var r = window;
+        r.Inflate(-inset, -inset);
+        ArtKit.RoundRect(c, r, radius, paint);
     }
 
     /// <summary>A rounded rim around the board's window: darker outside, a light line inside.</summary>
