@@ -109,16 +109,11 @@ internal sealed class ModelMatch : ISelfPlayMatch
     }
 
     /// <summary>The bot's draw of owed tiles: keeps its hand balanced between numbers and operators.</summary>
-    private void DrawOwedTiles(PlayerData player)
+    private void DrawOwedTiles(PlayerData player) => _turns.DrawOwed(_pool, takeOperator =>
     {
-        var n = Math.Min(player.DrawCount, _pool.Count);
-        for (var i = 0; i < n; i++)
-        {
-            BaseTile tile = TurnModel.DrawsOperator(player.TilesInHand, _pool) ? _pool.GetOperatorTile() : _pool.GetNumberTile();
-            player.AddTileToHand(tile);
-            _turns.Drew();
-        }
-    }
+        player.AddTileToHand(takeOperator ? _pool.GetOperatorTile() : _pool.GetNumberTile());
+        _turns.Drew();
+    });
 
     private void CloseRound(bool laidTiles)
     {
@@ -133,11 +128,6 @@ internal sealed class ModelMatch : ISelfPlayMatch
     private void End()
     {
         IsOver = true;
-        _results = Array.ConvertAll(_turns.Results(), r => ((PlayerData)r.Seat, r.Kind switch
-        {
-            TurnResultKind.Victory => new VictoryResult(),
-            TurnResultKind.MoreTiles => new MoreTilesResult(r.Count),
-            _ => (GameResult)new LessScoreResult(r.Count),
-        }));
+        _results = _turns.GameResults<PlayerData>();
     }
 }

@@ -184,6 +184,22 @@ public sealed class TurnModel
     }
 
     /// <summary>
+    /// The owed draws the current seat makes without choosing its tiles (the bot, a pool too small for the draw
+    /// popup, a turn that ran out): all it owes, as far as the pool holds them, each of the kind
+    /// <see cref="DrawsOperator"/> picks for the hand as it stands by then.
+    /// <paramref name="draw"/> takes one tile of that kind (true: an operator) out of the pool into the seat's
+    /// hand and books it with <see cref="Drew"/>. Returns the number drawn.
+    /// </summary>
+    public int DrawOwed(BasePool pool, Action<bool> draw)
+    {
+        var seat = CurrentSeat;
+        var count = Math.Min(seat.DrawCount, pool.Count);
+        for (var i = 0; i < count; i++)
+            draw(DrawsOperator(seat.TilesInHand, pool));
+        return count;
+    }
+
+    /// <summary>
     /// The kind of tile an owed draw takes when the seat does not choose (the bot, a pool too small for the draw
     /// popup, a turn that ran out): an operator when the hand holds no more operators than numbers (or no numbers
     /// are left), else a number.
@@ -308,6 +324,10 @@ public sealed class TurnModel
         }
         return results;
     }
+
+    /// <summary>The <see cref="Results"/> as result objects, with their seats as the caller's kind of seat.</summary>
+    public (TSeat Seat, GameResult Result)[] GameResults<TSeat>() where TSeat : ITurnSeat =>
+        Array.ConvertAll(Results(), result => ((TSeat)result.Seat, result.ToGameResult()));
 
     /// <summary>
     /// The codes of the tiles coded 9 or below added up: digits add their digit, operators and jokers their

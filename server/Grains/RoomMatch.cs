@@ -74,6 +74,10 @@ internal sealed class RoomMatch
 
     public BaseTile? TileAt(Vector2Int cell) => _board.GetTile(cell);
 
+    /// <summary>Once the match is over, every seat's result by its actor, in seat order; empty before.</summary>
+    public (int Actor, GameResult Result)[] Results =>
+        IsOver ? Array.ConvertAll(_turns.GameResults<Seat>(), r => (r.Seat.Actor, r.Result)) : [];
+
     /// <summary>Whether the call of this method name (ASCII, as a call body carries it) is one of the match's four, which the room judges.</summary>
     public static bool IsGameCall(ReadOnlySpan<byte> method) =>
         Names(method, MatchCalls.NextRound) || Names(method, MatchCalls.SetTileToHand) || Names(method, MatchCalls.SetPenalty)
@@ -118,8 +122,8 @@ internal sealed class RoomMatch
 
     /// <summary>
     /// The current seat's time ran out. Once too often in a row, it forfeits (null: the room removes it, and its
-    /// leave hands the turn on). Otherwise the room ends the turn for it as its game ends a turn that ran out: the
-    /// draws due are drawn, numbers and operators kept level, and the turn is passed, with the passer's penalty;
+    /// leave hands the turn on). Otherwise the room ends the turn for it as its game ends a turn that ran out: what
+    /// it owes is drawn as far as the pool holds it (the turn rules' owed draws), and the turn is passed, with the passer's penalty;
     /// the calls returned are what the room relays for the seat, in order, as taken here.
     /// </summary>
     public List<object[]>? TimeOut(out int actor, out List<string> methods)
@@ -132,16 +136,18 @@ internal sealed class RoomMatch
         if (_turns.TimeOutsOf(seat) + 1 >= TurnModel.MaxTimeOuts)
             return null;
         var calls = new List<object[]>();
-        while (_turns.DrawsDue > 0)
+        var drawer = actor;
+        var drawn = methods;
+        _turns.DrawOwed(_pool, takeOperator =>
         {
-            BaseTile drawn = TurnModel.DrawsOperator(seat.TilesInHand, _pool) ? _pool.GetOperatorTile() : _pool.GetNumberTile();
-            seat.TilesInHand.Add(drawn);
+            BaseTile tile = takeOperator ? _pool.GetOperatorTile() : _pool.GetNumberTile();
+            seat.TilesInHand.Add(tile);
             _turns.Drew();
-            object[] draw = [CustomTypes.SerializeBaseTile(drawn, markAsJoker: true)];
-            Took(new Taken(actor, MatchCalls.SetTileToHand, draw, ByRoom: true));
-            methods.Add(MatchCalls.SetTileToHand);
+            object[] draw = [CustomTypes.SerializeBaseTile(tile, markAsJoker: true)];
+            Took(new Taken(drawer, MatchCalls.SetTileToHand, draw, ByRoom: true));
+            drawn.Add(MatchCalls.SetTileToHand);
             calls.Add(draw);
-        }
+        });
         object[] pass = [CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([])];
         Apply(actor, MatchCalls.NextRound, pass);
         _turns.TimeOut(seat);

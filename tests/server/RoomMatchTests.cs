@@ -191,6 +191,27 @@ public sealed class RoomMatchTests : IsolatedTest
         Assert.Equal("the match is over", match.Judge(2, MatchCalls.NextRound, Pass()));
     }
 
+    /// <summary>Seats that leave, in order, until one is left: the results by actor (a seat that left is gone).</summary>
+    [Theory]
+    [InlineData(2, new[] { 1 }, "1:gone 2:win")]
+    [InlineData(3, new[] { 2, 1 }, "1:gone 2:gone 3:win")]
+    public void A_match_that_ends_gives_every_seat_its_result(int seats, int[] leavers, string expected)
+    {
+        var match = Match(seats: seats);
+        Assert.Empty(match.Results);
+
+        foreach (var leaver in leavers)
+            match.Leave(leaver);
+
+        Assert.True(match.IsOver);
+        Assert.Equal(expected, string.Join(" ", match.Results.Select(r => r.Actor + ":" + r.Result switch
+        {
+            VictoryResult => "win",
+            DisconnectResult => "gone",
+            _ => r.Result.GetType().Name,
+        })));
+    }
+
     /// <summary>Draws the match's next tiles of the kinds given (true: an operator) for <paramref name="actor"/>; each draw must be taken.</summary>
     private static void DrawDue(RoomMatch match, TilePool pool, int actor, int count)
     {
@@ -281,12 +302,15 @@ public sealed class RoomMatchTests : IsolatedTest
         // Another copy of the match, as a game has it: the calls the room makes for a seat are calls it takes.
         var game = Match(difficulty: DifficultyLevel.Normal);
         var pool = DealtPool(match.Seed, 2);
-        void RanOut(int actor, int draws, int timeOuts)
+        // Drawn as N (number) and O (operator) in order: a start hand holds more numbers, so operators come first.
+        void RanOut(int actor, string drawn, int timeOuts)
         {
             var calls = match.TimeOut(out var seat, out var methods);
             Assert.Equal(actor, seat);
             Assert.NotNull(calls);
+            var draws = drawn.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
             Assert.Equal([.. Enumerable.Repeat(MatchCalls.SetTileToHand, draws), MatchCalls.NextRound], methods);
+            Assert.Equal(drawn, string.Join(" ", calls.SkipLast(1).Select(c => CustomTypes.DeserializeBaseTile((byte[])c[0]) is OperatorTile ? "O" : "N")));
             for (var i = 0; i < calls.Count; i++)
             {
                 Assert.Null(game.Judge(seat, methods[i], calls[i]));
@@ -297,14 +321,14 @@ public sealed class RoomMatchTests : IsolatedTest
             Assert.Equal(timeOuts, match.TimeOutsOf(actor));
         }
 
-        RanOut(actor: 1, draws: 0, timeOuts: 1);
+        RanOut(actor: 1, drawn: "", timeOuts: 1);
         Assert.Equal((2, 2), (match.CurrentActor, match.DrawsOwedBy(1)));
         Assert.Null(match.Judge(2, MatchCalls.NextRound, Pass()));
         Assert.Null(game.Judge(2, MatchCalls.NextRound, Pass()));
         // Its next turn owes the two tiles of its first pass: drawn for it, then its pass owes two more.
-        RanOut(actor: 1, draws: 2, timeOuts: 2);
+        RanOut(actor: 1, drawn: "O O", timeOuts: 2);
         Assert.Equal((2, 2), (match.CurrentActor, match.DrawsOwedBy(1)));
-        RanOut(actor: 2, draws: 2, timeOuts: 1);
+        RanOut(actor: 2, drawn: "O O", timeOuts: 1);
         // A turn the seat ends itself starts its count again.
         DrawDue(match, pool, 1, 2);
         Assert.Null(match.Judge(1, MatchCalls.NextRound, Pass()));

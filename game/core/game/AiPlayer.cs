@@ -67,22 +67,17 @@ public class AiPlayer : OtherPlayer
         });
     }
 
-    /// <summary>
-    /// Draws the owed tiles the pool can cover, keeping numbers and operators level: an operator when the hand
-    /// holds no more operators than numbers (or no numbers are left), else a number.
-    /// </summary>
+    /// <summary>Draws the owed tiles the pool can cover, of the kinds the turn rules pick to keep numbers and operators level.</summary>
     public void DrawTiles()
     {
         var hands = Match!.HandController;
-        var pool = hands.TilePool;
-        var count = Math.Min(DrawCount, pool.Count);
-        for (var i = 0; i < count; i++)
+        hands.Turns.DrawOwed(hands.TilePool, takeOperator =>
         {
-            if (TurnModel.DrawsOperator(TilesInHand, pool))
+            if (takeOperator)
                 hands.DrawRandomOperatorTile();
             else
                 hands.DrawRandomNumberTile();
-        }
+        });
     }
 
     public void OnMoveFound((Dictionary<BaseTile, Vector2Int> Move, List<BaseTile> HandTiles) move) =>

@@ -95,7 +95,7 @@ public static class GameCompleteManager
         switch (state)
         {
             case GameEndState.Story:
-                results.Select(r => r.Result).First(r => r.OwnEnd == GameEndState.Story).OpenOwnCompletion(services);
+                ((IOwnCompletion)results.Select(r => r.Result).First(r => r.OwnEnd == GameEndState.Story)).OpenOwnCompletion(services);
                 RaiseStoryLevelComplete();
                 break;
             case GameEndState.Victory:

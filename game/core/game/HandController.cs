@@ -159,13 +159,7 @@ public class HandController : IBoardHand
     /// One pair per player in seat order: winners win; other active players lose by their extra tiles or, with
     /// no more tiles than the first winner, by their higher hand sum; players who left are disconnected.
     /// </summary>
-    public (PlayerData Player, GameResult Result)[] GetResult() => Array.ConvertAll(Turns.Results(), result => ((PlayerData)result.Seat, result.Kind switch
-    {
-        TurnResultKind.Victory => new VictoryResult(),
-        TurnResultKind.Disconnect => new DisconnectResult(),
-        TurnResultKind.MoreTiles => new MoreTilesResult(result.Count),
-        _ => (GameResult)new LessScoreResult(result.Count),
-    }));
+    public (PlayerData Player, GameResult Result)[] GetResult() => Turns.GameResults<PlayerData>();
 
     /// <summary>Deals again and shows the current hand with animation.</summary>
     public void Reload()

@@ -26,20 +26,18 @@ public class MyPlayer : PlayerData
             DrawWhatThePoolHas();
     }
 
-    /// <summary>Takes every tile left in the pool, keeping numbers and operators level as the bot does.</summary>
+    /// <summary>Takes every tile left in the pool, of the kinds the turn rules pick, as the bot does.</summary>
     private void DrawWhatThePoolHas()
     {
         var hands = Match!.HandController;
-        var pool = hands.TilePool;
-        for (var left = Math.Min(DrawCount, pool.Count); left > 0; left--)
+        hands.Turns.DrawOwed(hands.TilePool, takeOperator =>
         {
-            var takeOperator = TurnModel.DrawsOperator(TilesInHand, pool);
             hands.RemoveTile();
             var tile = takeOperator ? hands.GetOperatorTile() : hands.GetNumberTile();
             hands.SetTileToHand(tile);
             // The online hand tells the other peers, as after a draw in the popup.
             hands.DrawTile(tile);
-        }
+        });
     }
 
     /// <summary>In an online match the other peers book the penalty too.</summary>

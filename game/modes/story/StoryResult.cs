@@ -1,7 +1,7 @@
 namespace Tessal.Modes;
 
 /// <summary>A won story level: the coins paid for it and the extra coins a rewarded video would add.</summary>
-public class StoryResult : GameResult
+public class StoryResult : GameResult, IOwnCompletion
 {
     /// <summary>The rate of a first win, per the log of the equation count.</summary>
     public const int Reward = 25;
@@ -38,7 +38,7 @@ public class StoryResult : GameResult
     public override GameEndState? OwnEnd => GameEndState.Story;
 
     /// <summary>The level-complete popup with the coins paid and the video's offer.</summary>
-    public override void OpenOwnCompletion(IMatchServices services) => services.OpenStoryCompletePopup(AdsCoins, Coins, Level);
+    public void OpenOwnCompletion(IMatchServices services) => services.OpenStoryCompletePopup(AdsCoins, Coins, Level);
 
     /// <summary>⌈clamp(ln amount, 1, 10) × value⌉; a count of 0 or 1 gives the lower bound.</summary>
     public static int AmountFunc(float value, int amount)

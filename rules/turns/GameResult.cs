@@ -5,7 +5,4 @@ public abstract class GameResult
 {
     /// <summary>The end a result of this kind gives the whole match, whoever holds it; none for the usual results.</summary>
     public virtual GameEndState? OwnEnd => null;
-
-    /// <summary>Opens the completion of a result with its own end.</summary>
-    public virtual void OpenOwnCompletion(IMatchServices services) { }
 }
