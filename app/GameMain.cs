@@ -30,9 +30,15 @@ public static class GameMain
             return 2;
         }
         // Without a window there is nobody to tell in a box: one line, and the game does not start.
-        if (options.Headless && Tessal.Data.DataManager.WhyUnreadable() is { } unreadable)
+        var unreadable = Tessal.Data.DataManager.WhyUnreadable();
+        if (options.Headless && unreadable is not null)
         {
             Console.Error.WriteLine(unreadable);
+            return 2;
+        }
+        if (unreadable is null && CannotHoldRecords() is { } unwritable)
+        {
+            Console.Error.WriteLine(unwritable);
             return 2;
         }
         GameRandom.SetSharedSeed(options.Seed ?? Environment.TickCount64);
@@ -133,6 +139,23 @@ public static class GameMain
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"The data folder '{path}' cannot be used: {Reason(path, e)}.";
+        }
+    }
+
+    /// <summary>
+    /// The one line to print when the data folder holds no saved game and none can be begun in it (a read-only disk,
+    /// a folder without write permission); a folder that holds one is played from, its failing saves told.
+    /// </summary>
+    private static string? CannotHoldRecords()
+    {
+        try
+        {
+            Directory.CreateDirectory(Tessal.Data.DataController.DataPath);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The data folder '{DataFolder.Path}' cannot be used: it cannot be written (no permission or a read-only disk).";
         }
     }
 

@@ -180,7 +180,8 @@ public static class AtomicFile
         var removed = 0;
         try
         {
-            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporaryMark + "*", SearchOption.AllDirectories))
+            // A folder that cannot be read holds no temporary file this process could remove.
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporaryMark + "*", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 }))
             {
                 if (OwnerProcess(file) is not { } pid || pid == Environment.ProcessId || IsRunning(pid))
                     continue;

@@ -122,7 +122,16 @@ public sealed class CheckedFolder
         var main = Read(path, fileName, decode);
         var copy = Read(CopyPath(path), fileName, decode);
         if (main.Absent && copy.Absent)
+        {
+            if (!Manifest.Names(fileName))
+                return null;
+            // Saved before, and both gone since: what it held is lost as surely as from a damaged pair.
+            damaged = true;
+            Log.Error($"[{_tag}] {label} and its copy are missing though they were saved; starting from defaults");
+            TryForget(fileName);
+            SaveHealth.NoteReset(label, missing: true);
             return null;
+        }
 
         Candidate<T>? chosen;
         if (main.Decodes && copy.Decodes && main.Bytes.AsSpan().SequenceEqual(copy.Bytes))
@@ -154,6 +163,8 @@ public sealed class CheckedFolder
             AtomicFile.TryMoveAside(path, _tag);
             AtomicFile.TryMoveAside(CopyPath(path), _tag);
             Log.Error($"[{_tag}] {label} could not be read, starting from defaults: {main.Problem ?? copy.Problem}");
+            // Told now, and not again at the next start if nothing saves it before.
+            TryForget(fileName);
             SaveHealth.NoteReset(label);
             return null;
         }
@@ -207,6 +218,18 @@ public sealed class CheckedFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"[{tag}] The copy of {Path.GetFileName(path)} could not be written: {e.Message}");
+        }
+    }
+
+    private void TryForget(string fileName)
+    {
+        try
+        {
+            Manifest.Forget(fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[{_tag}] {FileManifest.FileName} could not be written: {e.Message}");
         }
     }
 

@@ -131,6 +131,13 @@ public sealed class FileManifest
         }
     }
 
+    /// <summary>True when the manifest holds an entry for the file: it was saved and not deleted since.</summary>
+    public bool Names(string fileName)
+    {
+        lock (_gate)
+            return _entries.ContainsKey(fileName);
+    }
+
     public void Forget(string fileName)
     {
         lock (_gate)

@@ -124,6 +124,7 @@ public sealed class FolderTransaction
     public static void FinishLeftOver(string root)
     {
         root = Path.GetFullPath(root);
+        var finishing = false;
         try
         {
             var folders = new List<string> { root };
@@ -144,7 +145,9 @@ public sealed class FolderTransaction
                 if (manifest.PendingCommit is not { Count: > 0 } commit)
                     continue;
                 Log.Warning($"[Storage] A save of {commit.Count} file(s) was cut off after its commit point; finishing it: {string.Join(", ", commit.Select(c => c.Key))}");
+                finishing = true;
                 Finish(manifest, "Storage", ManifestOf, root);
+                finishing = false;
             }
             foreach (var folder in folders)
                 foreach (var staged in System.IO.Directory.EnumerateFiles(folder, "*" + StagedMark))
@@ -152,6 +155,12 @@ public sealed class FolderTransaction
                     Log.Info($"[Storage] {Path.GetFileName(staged)} belonged to a save cut off before its commit point; deleted");
                     AtomicFile.TryDelete(staged);
                 }
+        }
+        catch (UnauthorizedAccessException e) when (!finishing)
+        {
+            // A folder that cannot be looked into may hold no unfinished save at all; the start refuses a data folder
+            // it cannot read and says so itself.
+            Log.Debug($"[Storage] {root} could not be looked into for an unfinished save: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -36,19 +36,30 @@ public static class SaveHealth
     }
 
     /// <summary>Notes a failed save of <paramref name="file"/> (any thread).</summary>
-    public static void Failed(string file, Exception error)
+    public static void Failed(string file, Exception error) => Failed([file], error);
+
+    /// <summary>
+    /// Notes a failed save of <paramref name="files"/>, written as one (any thread): the error may name the file of
+    /// any of them, so the line names them all.
+    /// </summary>
+    public static void Failed(IReadOnlyList<string> files, Exception error)
     {
-        bool first, raise;
+        if (files.Count == 0)
+            return;
+        bool first = false, raise;
         lock (Gate)
         {
-            first = FailingFiles.Add(file);
+            foreach (var file in files)
+                first |= FailingFiles.Add(file);
             raise = !_raised;
             _raised = true;
         }
         if (first)
-            Log.Error($"{file} could not be saved: {error.Message} (retrying; this is reported once)");
+            Log.Error(files.Count == 1
+                ? $"{files[0]} could not be saved: {error.Message} (retrying; this is reported once)"
+                : $"{string.Join(", ", files)} could not be saved together: {error.Message} (retrying; this is reported once)");
         if (raise)
-            MainThread.Post(() => FailingSlot.Value?.Invoke(file));
+            MainThread.Post(() => FailingSlot.Value?.Invoke(files[0]));
     }
 
     /// <summary>The files whose last save failed (what a quit now would lose).</summary>
@@ -69,8 +80,19 @@ public static class SaveHealth
         get { lock (Gate) return [.. ResetFilesSlot.Value]; }
     }
 
-    /// <summary>Notes that <paramref name="file"/> started from its defaults, its damaged file and copy moved aside (any thread).</summary>
-    public static void NoteReset(string file)
+    private static readonly HostLocal<List<string>> MissingFilesSlot = new(() => new());
+
+    /// <summary>The contents of <see cref="Resets"/> whose file and copy were both missing, though saved before.</summary>
+    public static IReadOnlyList<string> Missing
+    {
+        get { lock (Gate) return [.. MissingFilesSlot.Value]; }
+    }
+
+    /// <summary>
+    /// Notes that <paramref name="file"/> started from its defaults, its damaged file and copy moved aside, or both
+    /// <paramref name="missing"/> (any thread).
+    /// </summary>
+    public static void NoteReset(string file, bool missing = false)
     {
         bool first;
         lock (Gate)
@@ -80,6 +102,8 @@ public static class SaveHealth
                 return;
             first = resets.Count == 0;
             resets.Add(file);
+            if (missing)
+                MissingFilesSlot.Value.Add(file);
         }
         if (first)
             MainThread.Post(() => ResetSlot.Value?.Invoke());

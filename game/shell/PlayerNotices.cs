@@ -33,9 +33,23 @@ public static class PlayerNotices
     /// <summary>What a saved file (a name of <see cref="SaveHealth.Resets"/> or <see cref="SaveHealth.Unsaved"/>) holds, in plain words.</summary>
     public static string WhatIsIn(string file) => PlainWords.TryGetValue(file, out var words) ? words : file;
 
-    /// <summary>The notice for the contents that started over, in plain words.</summary>
-    public static string ResetText(IEnumerable<string> files) =>
-        string.Format(CultureInfo.InvariantCulture, ResetTextFormat, string.Join(", ", files.Select(WhatIsIn).Distinct()));
+    /// <summary>The notice of contents whose file and copy were both gone; {0} lists them in plain words.</summary>
+    public const string MissingTextFormat = "Part of your saved game was missing and started over: {0}.";
+
+    /// <summary>The notice for the contents that started over, in plain words; those of <paramref name="missing"/> were gone, the others damaged.</summary>
+    public static string ResetText(IEnumerable<string> files, IReadOnlyCollection<string>? missing = null)
+    {
+        var all = files.ToArray();
+        var gone = missing is null ? [] : all.Where(missing.Contains).ToArray();
+        var damaged = all.Except(gone).ToArray();
+        string Words(IEnumerable<string> names) => string.Join(", ", names.Select(WhatIsIn).Distinct());
+        var parts = new List<string>();
+        if (damaged.Length > 0)
+            parts.Add(string.Format(CultureInfo.InvariantCulture, ResetTextFormat, Words(damaged)));
+        if (gone.Length > 0)
+            parts.Add(string.Format(CultureInfo.InvariantCulture, MissingTextFormat, Words(gone)));
+        return string.Join(" ", parts);
+    }
 
     private static readonly RunLocal<bool> ResetToldSlot = new();
     private static readonly RunLocal<bool> SubscribedSlot = new();
@@ -72,7 +86,7 @@ public static class PlayerNotices
     {
         while (!DataManager.IsLoaded)
             yield return null;
-        var text = ResetText(SaveHealth.Resets);
+        var text = ResetText(SaveHealth.Resets, SaveHealth.Missing);
         if (Application.IsHeadless)
             Console.Error.WriteLine(text);
         Tell(text);

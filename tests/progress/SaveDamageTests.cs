@@ -68,6 +68,46 @@ public sealed class SaveDamageTests : ProgressTest
     }
 
     [Fact]
+    public void Every_content_whose_file_and_copy_were_deleted_is_told_once_and_one_the_game_deleted_is_not()
+    {
+        LoadRecords();
+        DataManager.Controller.SaveAll();
+        Preferences.SetInt("Counter", 1);
+        Preferences.Save();
+        InventorySaveManager.LoadOrInitializeInventory();
+        InventorySaveManager.Save();
+        var records = Directory.GetFiles(RecordsDir).Select(f => Path.GetFileName(f)).Where(f => f is not FileManifest.FileName && !f.EndsWith(".bak", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(9, records.Length);
+        foreach (var file in records.Select(RecordPath).Append(Path.Combine(DataDir, Preferences.FileName)).Append(InventorySaveManager.FilePath))
+        {
+            File.Delete(file);
+            File.Delete(CheckedFolder.CopyPath(file));
+        }
+
+        void Start()
+        {
+            Restart();
+            _ = Preferences.GetInt("Counter");
+            InventorySaveManager.LoadOrInitializeInventory();
+        }
+        Start();
+        string[] contents = [.. records, "Preferences", "inventory.json"];
+        Assert.Equal(contents.Order(), SaveHealth.Resets.Order());
+        Assert.Equal(contents.Order(), SaveHealth.Missing.Order());
+        Assert.True(DataManager.WasReset<ProgressData>());
+
+        // Told once: a start that finds them gone again has nothing new to tell.
+        Start();
+        Assert.Empty(SaveHealth.Resets);
+
+        DataManager.SaveItem();
+        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        DataManager.Controller.Delete<ItemData>();
+        Start();
+        Assert.Empty(SaveHealth.Resets);
+    }
+
+    [Fact]
     public void A_crash_between_the_manifest_and_the_rename_leaves_the_old_file_good()
     {
         LoadRecords();

@@ -365,17 +365,11 @@ public sealed partial class DataController
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             foreach (var write in live)
-            {
                 NoteFailed(write);
-                SaveHealth.Failed(write.Holder.FileName, e);
-            }
-            if (preferences is not null)
-            {
-                if (ownHold)
-                    lock (_failed)
-                        _preferencesHolds++;
-                SaveHealth.Failed(PreferencesLabel, e);
-            }
+            if (preferences is not null && ownHold)
+                lock (_failed)
+                    _preferencesHolds++;
+            SaveHealth.Failed([.. live.Select(w => w.Holder.FileName), .. preferences is null ? Array.Empty<string>() : [PreferencesLabel]], e);
             return false;
         }
         catch (Exception e)

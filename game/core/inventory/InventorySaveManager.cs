@@ -21,7 +21,8 @@ public static class InventorySaveManager
         // Every start comes here: the lines say what it found, they are not errors.
         Log.Info("Did not find inventory, loading from file or template.");
         var path = FilePath;
-        if (File.Exists(path) || Directory.Exists(path) || File.Exists(CheckedFolder.CopyPath(path)))
+        // A file the manifest names is looked for even when it and its copy are gone, so that their loss is told.
+        if (File.Exists(path) || Directory.Exists(path) || File.Exists(CheckedFolder.CopyPath(path)) || Preferences.Folder.Manifest.Names(Inventory.FileName))
         {
             Log.Info("Found file inventory.json, loading inventory.");
             if (TryRead() is { } loaded)
