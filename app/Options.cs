@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Tessal.App;
 
@@ -25,8 +26,11 @@ public sealed record Options(bool Headless, int? Frames, string? Screenshot, str
                     headless = true;
                     break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0)
-                        return (null, "--frames needs a positive whole number.");
+                    var framesText = Next();
+                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                        return (null, IsWholeNumber(framesText)
+                            ? $"--frames {framesText} is out of range: it takes 1 to {int.MaxValue}."
+                            : "--frames needs a positive whole number.");
                     frames = f;
                     break;
                 case "--screenshot":
@@ -40,8 +44,11 @@ public sealed record Options(bool Headless, int? Frames, string? Screenshot, str
                         return (null, "--data-dir needs a folder.");
                     break;
                 case "--seed":
-                    if (!long.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
-                        return (null, "--seed needs a whole number.");
+                    var seedText = Next();
+                    if (!long.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                        return (null, IsWholeNumber(seedText)
+                            ? $"--seed {seedText} is out of range: it takes {long.MinValue} to {long.MaxValue}."
+                            : "--seed needs a whole number.");
                     seed = s;
                     break;
                 case "--help" or "-h":
@@ -56,4 +63,8 @@ public sealed record Options(bool Headless, int? Frames, string? Screenshot, str
             return (null, "--screenshot needs the window; leave out --headless.");
         return (new Options(headless, frames, screenshot, dataDir, seed), null);
     }
+
+    // Digits with an optional sign: a number, whatever its size.
+    private static bool IsWholeNumber(string? text) =>
+        BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
 }

@@ -69,18 +69,19 @@ public sealed class SettingsFile
         lock (_warned)
             if (!_warned.Add($"{section}\n{key}"))
                 return null;
-        var kind = value.Kind switch
-        {
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "true or false",
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "a list",
-            JsonValueKind.Null => "null",
-            _ => "a text",
-        };
-        Log.Warning($"[Settings] {section}.{key} is {kind}, not {wanted}; ignored.");
+        Log.Warning($"[Settings] {section}.{key} is {KindOf(value.Kind)}, not {wanted}; ignored.");
         return null;
     }
+
+    private static string KindOf(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Null => "null",
+        _ => "a text",
+    };
 
     /// <summary>The secret in the environment variable TESSAL_<paramref name="name"/>, or null when unset or empty.</summary>
     public static Secret? GetSecret(string name)
@@ -94,6 +95,11 @@ public sealed class SettingsFile
     private static Dictionary<string, Dictionary<string, Value>> Load(string path)
     {
         var result = new Dictionary<string, Dictionary<string, Value>>(StringComparer.Ordinal);
+        if (Directory.Exists(path))
+        {
+            Log.Warning($"[Settings] {FileName} is a folder, not a file; the services use no settings.");
+            return result;
+        }
         if (!File.Exists(path))
             return result;
         try
@@ -104,7 +110,10 @@ public sealed class SettingsFile
             foreach (var section in document.RootElement.EnumerateObject())
             {
                 if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    Log.Warning($"[Settings] {section.Name} is {KindOf(section.Value.ValueKind)}, not an object of settings; ignored.");
                     continue;
+                }
                 var values = new Dictionary<string, Value>(StringComparer.Ordinal);
                 foreach (var entry in section.Value.EnumerateObject())
                 {

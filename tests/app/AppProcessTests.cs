@@ -121,6 +121,139 @@ public sealed partial class AppProcessTests : IDisposable
         Assert.Contains(events, text => text.Contains("App_closed", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Each edge a start can meet, through the real start: the line that tells it (and, where it is alone, no other
+    /// warning or error), the exit status, and a data folder it cannot use left as it was.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("a read-only disk", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
+    [InlineData("a folder at mode 555", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
+    [InlineData("a folder at mode 000", 2, "The saved game in '{data}' cannot be read (", true)]
+    [InlineData("--seed 999999999999999999999999", 2, "--seed 999999999999999999999999 is out of range: it takes -9223372036854775808 to 9223372036854775807.", true)]
+    [InlineData("--frames 99999999999", 2, "--frames 99999999999 is out of range: it takes 1 to 2147483647.", true)]
+    [InlineData("TESSAL_FONT naming a missing file", 0, "[Warning] Font file '{data}/none.ttf' was not found; using the game's own face.", true)]
+    [InlineData("TESSAL_FONT naming a folder", 0, "[Warning] Font '{data}' is a folder, not a font file; using the game's own face.", true)]
+    [InlineData("settings.json that is a folder", 0, "[Warning] [Settings] settings.json is a folder, not a file; the services use no settings.", true)]
+    [InlineData("a record and its copy deleted", 0, "Part of your saved game was missing and started over: coins and skins.", false)]
+    [InlineData("a full disk", 1, "Quit with progress not saved (", false)]
+    public void An_edge_of_the_start_is_told_in_its_line_with_its_exit_status(string edge, int code, string line, bool alone)
+    {
+        var data = Path.Combine(_data, "game");
+        Directory.CreateDirectory(data);
+        var arguments = edge.StartsWith("--", StringComparison.Ordinal) ? edge.Split(' ') : ["--frames", "600"];
+        var info = StartInfo(data, arguments);
+        switch (edge)
+        {
+            case "a read-only disk":
+                info = InMountNamespace(info, data, """mount --bind "$D" "$D" && mount -o remount,bind,ro "$D" "$D" """);
+                break;
+            case "a folder at mode 555" or "a folder at mode 000":
+                Skip.If(OperatingSystem.IsWindows(), "Unix modes");
+                if (OperatingSystem.IsWindows())
+                    return;
+                info = AsThePlayer(info, data, edge.EndsWith("555", StringComparison.Ordinal) ? "555" : "000");
+                break;
+            case "TESSAL_FONT naming a missing file":
+                info.Environment["TESSAL_FONT"] = Path.Combine(data, "none.ttf");
+                break;
+            case "TESSAL_FONT naming a folder":
+                info.Environment["TESSAL_FONT"] = data;
+                break;
+            case "settings.json that is a folder":
+                Directory.CreateDirectory(Path.Combine(data, "settings.json"));
+                break;
+            case "a record and its copy deleted":
+                // Saved once (the manifest names it), then the file and its copy deleted.
+                Directory.CreateDirectory(Path.Combine(data, "Data"));
+                File.WriteAllText(Path.Combine(data, "Data", "manifest.json"),
+                    """{ "files": { "ItemData": { "length": 3, "sha256": "0000000000000000000000000000000000000000000000000000000000000000" } } }""");
+                break;
+            case "a full disk":
+                info = InMountNamespace(info, data, """mount -t tmpfs -o size=1m none "$D" && { head -c 2000000 /dev/zero > "$D/.fill" 2>/dev/null; true; }""");
+                break;
+        }
+        var before = Directory.GetFileSystemEntries(data);
+
+        var run = Run(info);
+
+        Skip.If(run.Code == SetUpRefused, "The mount namespace could not be set up here: " + string.Join(" ", run.Lines));
+        var log = string.Join("\n", run.Lines);
+        Assert.True(code == run.Code, $"exit code {run.Code}:\n{log}");
+        line = line.Replace("{data}", data, StringComparison.Ordinal);
+        if (alone)
+            Assert.StartsWith(line, Assert.Single(run.Lines, l => !l.StartsWith("[Info]", StringComparison.Ordinal)));
+        else
+            Assert.Single(run.Lines, l => l.StartsWith(line, StringComparison.Ordinal));
+        if (code == 2)
+            Assert.Equal(before, Directory.GetFileSystemEntries(data));
+        // A failed save names its own files: each line names records and the path of one of theirs (or of their manifest).
+        foreach (var failed in run.Lines.Select(l => FailedSave().Match(l)).Where(m => m.Success))
+        {
+            var file = Path.GetFileName(failed.Groups["path"].Value);
+            var names = failed.Groups["names"].Value.Split(", ");
+            Assert.True(file.StartsWith("manifest.json", StringComparison.Ordinal) || names.Any(n => file.StartsWith(n, StringComparison.OrdinalIgnoreCase)),
+                $"{failed.Value}\nnames a file none of its records has");
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\[Error\] (?<names>.+?) could not be saved(?: together)?: .*'(?<path>[^']+)'")]
+    private static partial System.Text.RegularExpressions.Regex FailedSave();
+
+    /// <summary>The exit status of a wrapper whose set-up was refused (no user namespaces, no mounts allowed).</summary>
+    private const int SetUpRefused = 97;
+
+    /// <summary>Runs the game in a mount namespace of its own after <paramref name="setUp"/> (a shell line; $D is the data folder), which leaves no mount behind.</summary>
+    private static ProcessStartInfo InMountNamespace(ProcessStartInfo info, string data, string setUp)
+    {
+        var wrapped = Wrap(info, "unshare", "-rm", "sh", "-c", $"{{ {setUp}; }} || exit {SetUpRefused}; exec \"$@\"", "sh");
+        wrapped.Environment["D"] = data;
+        return wrapped;
+    }
+
+    /// <summary>
+    /// Runs the game as the player of a data folder at <paramref name="mode"/>: this process's user, or, where the
+    /// tests run as root (whom no mode stops), the user nobody, owner of the folder.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private ProcessStartInfo AsThePlayer(ProcessStartInfo info, string data, string mode)
+    {
+        if (Environment.IsPrivilegedProcess)
+        {
+            Skip.IfNot(File.Exists("/usr/bin/setpriv"), "setpriv is needed to run the game as another user than root");
+            var home = Path.Combine(_data, "home");
+            Directory.CreateDirectory(home);
+            foreach (var folder in new[] { _data, home, data })
+                File.SetUnixFileMode(folder, (UnixFileMode)0x1FF);
+            Assert.Equal(0, Chown(home, 65534, 65534));
+            Assert.Equal(0, Chown(data, 65534, 65534));
+            info = Wrap(info, "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "--");
+            info.Environment["HOME"] = home;
+            info.Environment["DOTNET_CLI_HOME"] = home;
+            info.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        }
+        File.SetUnixFileMode(data, (UnixFileMode)Convert.ToInt32(mode, 8));
+        return info;
+    }
+
+    private static ProcessStartInfo Wrap(ProcessStartInfo info, string program, params string[] first)
+    {
+        var wrapped = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in first.Append(info.FileName).Concat(info.ArgumentList))
+            wrapped.ArgumentList.Add(arg);
+        wrapped.Environment.Clear();
+        foreach (var (key, value) in info.Environment)
+            wrapped.Environment[key] = value;
+        return wrapped;
+    }
+
+    [LibraryImport("libc", EntryPoint = "chown", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Chown(string path, int owner, int group);
+
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
 

@@ -60,6 +60,18 @@ public static class FontLocator
             WarnOnce(choice, $"Font file '{choice}' is not a font; using the game's own face.");
             return null;
         }
+        // A path is never handed to fontconfig as a family: it would answer with its default font.
+        if (Directory.Exists(choice))
+        {
+            WarnOnce(choice, $"Font '{choice}' is a folder, not a font file; using the game's own face.");
+            return null;
+        }
+        if (choice.Contains(Path.DirectorySeparatorChar) || choice.Contains(Path.AltDirectorySeparatorChar)
+            || Path.GetExtension(choice).ToLowerInvariant() is ".ttf" or ".otf" or ".ttc" or ".otc" or ".woff" or ".woff2")
+        {
+            WarnOnce(choice, $"Font file '{choice}' was not found; using the game's own face.");
+            return null;
+        }
         var family = FromFontconfig(choice.Trim());
         if (family.Regular is not null)
             return family;
