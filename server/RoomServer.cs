@@ -275,7 +275,7 @@ public sealed class RoomServer : IAsyncDisposable
     /// kind of line (its category and event) once a minute with the count held back, so that a lost server, which
     /// fails every call to it for a while, writes a few lines rather than one a call.
     /// </summary>
-    private sealed class EngineLogProvider : ILoggerProvider
+    internal sealed class EngineLogProvider : ILoggerProvider
     {
         private readonly Tessal.Engine.LogThrottle<(string Category, int Event)> _throttle = new(TimeSpan.FromMinutes(1));
 
@@ -293,7 +293,7 @@ public sealed class RoomServer : IAsyncDisposable
 
             public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
             {
-                if (!IsEnabled(logLevel) || !throttle.Take((category, eventId.Id), out var heldBack))
+                if (!IsEnabled(logLevel) || IsNoStall(state) || !throttle.Take((category, eventId.Id), out var heldBack))
                     return;
                 var text = $"[Orleans] {category}: {FirstLine(formatter(state, exception))}"
                     + (exception is null ? "" : $" ({exception.GetType().Name})") + Tessal.Engine.LogThrottle<int>.More(heldBack);
@@ -302,6 +302,19 @@ public sealed class RoomServer : IAsyncDisposable
                 else
                     Tessal.Engine.Log.Warning(text);
             }
+
+            // The silo's watchdog times its first participant check from the machine's start rather than the check
+            // before it, and on a busy start warns of a "stall" longer than this process has run: nothing to act on.
+            // A stall it measured while the process ran is still told.
+            private bool IsNoStall<TState>(TState state) =>
+                category == WatchdogCategory
+                && state is IReadOnlyList<KeyValuePair<string, object?>> values
+                && values.FirstOrDefault(v => v.Key == "TimeSinceLastTick").Value is TimeSpan since
+                && since > DateTime.Now - ProcessStart;
         }
+
+        internal const string WatchdogCategory = "Orleans.Runtime.Watchdog";
+
+        private static readonly DateTime ProcessStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
     }
 }

@@ -98,6 +98,9 @@ public sealed class ServerOptionsTests : EngineTest
     [InlineData("""{ "idleMinutes": "soon" }""", "[Settings] RoomService.idleMinutes \"soon\" is not valid; using 5.")]
     [InlineData("""{ "idleMinutes": false }""", "[Settings] RoomService.idleMinutes is true or false, not a text or a number; ignored.")]
     [InlineData("""{ "idleMinutes": 99999999999999999999 }""", "[Settings] RoomService.idleMinutes \"99999999999999999999\" is not valid; using 5.")]
+    [InlineData("[1, 2]", "[Settings] RoomService is a list, not an object of settings; ignored.")]
+    [InlineData("\"on\"", "[Settings] RoomService is a text, not an object of settings; ignored.")]
+    [InlineData("7", "[Settings] RoomService is a number, not an object of settings; ignored.")]
     public void A_setting_of_the_wrong_kind_is_warned_of_once_and_its_default_used(string section, string warning)
     {
         File.WriteAllText(Path.Combine(DataDir, ServiceSettings.FileName), $$"""{ "RoomService": {{section}} }""");
@@ -111,6 +114,21 @@ public sealed class ServerOptionsTests : EngineTest
         }
 
         Assert.Equal([warning], Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+    }
+
+    /// <summary>The silo's watchdog is heard when it measured a stall, not when it timed its first check from the machine's start.</summary>
+    [Theory]
+    [InlineData("Orleans.Runtime.Watchdog", 0.05, true)]
+    [InlineData("Orleans.Runtime.Watchdog", 86400 * 400, false)]
+    [InlineData("Orleans.Runtime.Silo.Other", 86400 * 400, true)]
+    public void A_watchdog_stall_longer_than_the_process_has_run_is_no_warning(string category, double seconds, bool told)
+    {
+        var logger = new RoomServer.EngineLogProvider().CreateLogger(category);
+        IReadOnlyList<KeyValuePair<string, object?>> state = [new("TimeSinceLastTick", TimeSpan.FromSeconds(seconds)), new("{OriginalFormat}", "Participant check thread has not completed for {TimeSinceLastTick}")];
+
+        logger.Log(Microsoft.Extensions.Logging.LogLevel.Warning, new Microsoft.Extensions.Logging.EventId(1), state, null, (_, _) => "Participant check thread has not completed");
+
+        Assert.Equal(told ? 1 : 0, Logs.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith($"[Orleans] {category}: Participant check", StringComparison.Ordinal)));
     }
 
     [Theory]
