@@ -214,7 +214,7 @@ internal static class BotBench
             var pool = new TilePool(new HashSet<OperatorType>(Operators[..4]), new GameRandom(Seed + run));
             var hand = Deal(pool);
             search.Random = new GameRandom(Seed + run);
-            search.Init(new BaseTile?[30, 30], () => hand, pool);
+            search.Init(new BaseTile?[RulesMatch.BoardSize, RulesMatch.BoardSize], () => hand, pool);
             var clock = Stopwatch.StartNew();
             var (move, _) = search.FindMove(DifficultyLevel.Hard);
             clock.Stop();

@@ -4,8 +4,8 @@ namespace Tessal.Bench;
 
 /// <summary>
 /// One bot-against-bot match as the self-play harness drives it: a turn at a time, then the results. The
-/// controller match plays through the real game controllers and turn flow; the model match on the rules model
-/// with its own small turn loop. Disposing ends the match's hold on shared state.
+/// controller match plays through the real game controllers and turn flow; the model match wraps the rules' own
+/// match (<see cref="RulesMatch"/>). Disposing ends the match's hold on shared state.
 /// </summary>
 internal interface ISelfPlayMatch : IDisposable
 {

@@ -5,57 +5,45 @@ using Tessal.Engine;
 namespace Tessal.Bench;
 
 /// <summary>
-/// Bot against bot on the rules model: the board model and its validation, a seeded tile pool, and the match's
-/// <see cref="TurnModel"/> (the deal, the bot's draws of owed tiles, penalties by difficulty, passes, the end
-/// when a hand is empty or every player passed in a row with the pool empty, the results).
+/// Bot against bot on the rules' own match (<see cref="RulesMatch"/>: the seeded pool, the board and its judge,
+/// the turn model with the deal, the owed draws, penalties by difficulty, passes, the end when a hand is empty
+/// or every player passed in a row with the pool empty, and the results), the bot's search choosing the moves.
 /// </summary>
 internal sealed class ModelMatch : ISelfPlayMatch
 {
-    private readonly BoardController _board;
-    private readonly BaseValidationController _validation;
-    private readonly TilePool _pool;
+    private readonly RulesMatch _rules;
     private readonly PlayerData[] _players;
     private readonly DifficultyLevel _difficulty;
     private readonly AiSearch _search;
-    private readonly TurnModel _turns;
     private (PlayerData, GameResult)[] _results = Array.Empty<(PlayerData, GameResult)>();
 
     /// <param name="refillPool">Refill the pool whenever it runs dry, so the board keeps filling (for dense boards).</param>
-    public ModelMatch(long seed, DifficultyLevel difficulty, bool jokers = false, int boardSize = 30, int players = 2,
+    public ModelMatch(long seed, DifficultyLevel difficulty, bool jokers = false, int boardSize = RulesMatch.BoardSize, int players = 2,
         AiSearch? search = null, bool refillPool = false)
     {
         _difficulty = difficulty;
         RefillPool = refillPool;
-        var operators = new HashSet<OperatorType>
-        {
-            OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division,
-        };
-        if (jokers)
-            operators.Add(OperatorType.Joker);
-        _pool = new TilePool(operators, new GameRandom(seed));
         _players = new PlayerData[players];
         for (var i = 0; i < players; i++)
             _players[i] = new PlayerData("Bot " + (i + 1));
-        _turns = new TurnModel(difficulty, _players);
-        _turns.Deal(_pool);
-        _board = new BoardController(new Vector2Int(boardSize, boardSize));
-        _validation = new BaseValidationController(_board, hasFirstEquation: false);
+        IEnumerable<OperatorType> operators = jokers ? [.. OperatorTypeExtensions.Arithmetic, OperatorType.Joker] : OperatorTypeExtensions.Arithmetic;
+        _rules = new RulesMatch(seed, operators, difficulty, _players, boardSize);
         _search = search ?? new AiSearch();
         _search.Random = new GameRandom(seed ^ 0x5DEECE66DL);
-        _search.Init(_board.TileBoard, () => _players[_turns.Current].TilesInHand, _pool);
+        _search.Init(_rules.Board.TileBoard, () => _players[_rules.Turns.Current].TilesInHand, _rules.Pool);
     }
 
     public bool RefillPool { get; }
 
-    public int Turn => _turns.Step;
+    public int Turn => _rules.Turns.Step;
 
     public bool IsOver { get; private set; }
 
-    public BaseTile?[,] Board => _board.TileBoard;
+    public BaseTile?[,] Board => _rules.Board.TileBoard;
 
     public IReadOnlyList<PlayerData> Players => _players;
 
-    public BasePool Pool => _pool;
+    public BasePool Pool => _rules.Pool;
 
     public AiSearch Search => _search;
 
@@ -70,8 +58,8 @@ internal sealed class ModelMatch : ISelfPlayMatch
     {
         if (IsOver)
             throw new InvalidOperationException("The match is over.");
-        var player = _players[_turns.Current];
-        DrawOwedTiles(player);
+        // The bot's draw of owed tiles keeps its hand balanced between numbers and operators.
+        _rules.DrawOwed();
 
         var clock = Stopwatch.StartNew();
         var (move, handTiles) = _search.FindMove(_difficulty);
@@ -79,55 +67,28 @@ internal sealed class ModelMatch : ISelfPlayMatch
         // As the bot does once its move has been shown: the next search recalculates what is laid from here on.
         _search.ClearUnlockedTileIndices();
 
-        var laid = new List<(Vector2Int, int)>(move.Count);
-        foreach (var (tile, cell) in move)
-        {
-            if (_board.TileBoard[cell.X, cell.Y] is not null)
-                throw new InvalidOperationException($"The search chose the occupied cell {cell}.");
-            _board.SetTile(cell, tile);
-            laid.Add((cell, tile.GetIntValue()));
-        }
-        foreach (var tile in handTiles)
-            if (!player.TilesInHand.Remove(tile))
-                throw new InvalidOperationException("The search paid with a tile that is not in the hand.");
-
-        var isValid = move.Count == 0 || _validation.Validate();
-        if (move.Count > 0 && !isValid)
-        {
-            // The rule of the match: an invalid move is taken back and the bot passes.
+        var laid = move.Select(pair => (pair.Value, pair.Key.GetIntValue())).ToList();
+        // The rule of the match: an invalid move is taken back and the bot passes.
+        var isValid = _rules.Lay(move, handTiles);
+        if (!isValid)
             Log.Error($"[ModelMatch] [PlayTurn] Invalid bot move on turn {Turn}");
-            foreach (var cell in move.Values)
-                _board.RemoveTile(cell);
-            player.TilesInHand.AddRange(handTiles);
-        }
-        if (move.Count > 0 && isValid)
-            _validation.HasFirstEquation = true;
-        var turn = new SelfPlayTurn(Turn, _turns.Current, laid, isValid, clock.Elapsed);
-        _search.AddUnlockedTileIndices(_board.UnlockedTileIndices);
+        var turn = new SelfPlayTurn(Turn, _rules.Turns.Current, laid, isValid, clock.Elapsed);
+        _search.AddUnlockedTileIndices(_rules.Board.UnlockedTileIndices);
         CloseRound(laidTiles: move.Count > 0 && isValid);
         return turn;
     }
 
-    /// <summary>The bot's draw of owed tiles: keeps its hand balanced between numbers and operators.</summary>
-    private void DrawOwedTiles(PlayerData player) => _turns.DrawOwed(_pool, takeOperator =>
-    {
-        player.AddTileToHand(takeOperator ? _pool.GetOperatorTile() : _pool.GetNumberTile());
-        _turns.Drew();
-    });
-
     private void CloseRound(bool laidTiles)
     {
-        if (RefillPool && _pool.Count == 0)
-            _pool.Init();
-        if (_turns.CloseTurn(laidTiles, _pool.Count))
-            _board.NextRound();
-        else
+        if (RefillPool && _rules.Pool.Count == 0)
+            _rules.Pool.Init();
+        if (!_rules.Close(laidTiles))
             End();
     }
 
     private void End()
     {
         IsOver = true;
-        _results = _turns.GameResults<PlayerData>();
+        _results = _rules.Turns.GameResults<PlayerData>();
     }
 }

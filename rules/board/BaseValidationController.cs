@@ -44,6 +44,21 @@ public class BaseValidationController
 
     public int BoardHeight => Board.GetLength(1);
 
+    /// <summary>
+    /// Judges the tiles laid this turn as every copy of a match does: a turn that laid none (a pass) stands;
+    /// laid tiles stand when they pass <see cref="Validate"/>, and from the first that stand on, every move must
+    /// join the tiles of the board.
+    /// </summary>
+    public bool JudgeTurn()
+    {
+        if (NewTileIndices.Count == 0)
+            return true;
+        if (!Validate())
+            return false;
+        HasFirstEquation = true;
+        return true;
+    }
+
     /// <summary>The turn test.</summary>
     public virtual bool Validate() =>
         NewTileIndices.Count > 0 && IsCorrectNewTileIndices() && IsCorrectEqaullyAndWithoutFreeTiles();

@@ -3,6 +3,10 @@ namespace Tessal.Core;
 /// <summary>Symbols and precedence of the operators.</summary>
 public static class OperatorTypeExtensions
 {
+    /// <summary>The four arithmetic operators, in the order the choice of operators lists them.</summary>
+    public static readonly ImmutableArray<OperatorType> Arithmetic =
+        [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division];
+
     /// <summary>Minus is U+02C9 (a raised bar), not the hyphen.</summary>
     public static readonly IReadOnlyDictionary<OperatorType, string> OperatorsString = new Dictionary<OperatorType, string>
     {

@@ -14,4 +14,7 @@ public interface ITurnSeat
 
     /// <summary>Replaces the hand with the start hand dealt.</summary>
     void InitHand(List<BaseTile> tiles);
+
+    /// <summary>A tile drawn joins the hand.</summary>
+    void AddTileToHand(BaseTile tile);
 }

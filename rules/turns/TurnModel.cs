@@ -162,11 +162,15 @@ public sealed class TurnModel
         DrawsDue = Math.Min(CurrentSeat.DrawCount, Math.Max(0, poolCount));
     }
 
-    /// <summary>Closes the current turn as every copy of the match does; false when the match ended with it.</summary>
-    public bool CloseTurn(bool laid, int poolCount)
+    /// <summary>
+    /// Closes the current turn as every copy of the match does: counts it, ends the match when the seat's hand is
+    /// empty or the pass rule holds, and otherwise hands the turn on. False when the match ended with it.
+    /// </summary>
+    /// <param name="passRuleEnds">A mode's own pass rule, asked once the turn is counted; <see cref="PassRuleEnds"/> by default.</param>
+    public bool CloseTurn(bool laid, int poolCount, Func<bool>? passRuleEnds = null)
     {
         CountTurn(laid);
-        if (EndsMatch(PassRuleEnds(poolCount)))
+        if (EndsMatch(passRuleEnds?.Invoke() ?? PassRuleEnds(poolCount)))
         {
             IsOver = true;
             return false;

@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessal.Core;
 using Tessal.Engine;
 
 namespace Tessal.Server.Grains;
 
 /// <summary>
-/// A room's own copy of its online match, played by the rules library's <see cref="TurnModel"/> as every peer's
+/// A room's own copy of its online match, played by the rules library's <see cref="RulesMatch"/> as every peer's
 /// game plays it: the room's seed makes the pool, the hands are dealt in actor order, and each game call is
 /// judged against it before the room relays it. A call that is taken changes the copy as it changes each peer's
 /// match; a refused one changes nothing. The copy is the start and the calls taken since, so it can be built
@@ -12,8 +13,6 @@ namespace Tessal.Server.Grains;
 /// </summary>
 internal sealed class RoomMatch
 {
-    private const int BoardSize = 30;
-
     private sealed class Seat(int actor) : ITurnSeat
     {
         public int Actor { get; } = actor;
@@ -28,6 +27,8 @@ internal sealed class RoomMatch
             TilesInHand.Clear();
             TilesInHand.AddRange(tiles);
         }
+
+        public void AddTileToHand(BaseTile tile) => TilesInHand.Add(tile);
     }
 
     /// <summary>A call taken: made by the seat's game, or by the room for a seat whose time ran out (<paramref name="ByRoom"/>); a leave has no method.</summary>
@@ -37,9 +38,7 @@ internal sealed class RoomMatch
     private readonly HashSet<OperatorType> _operators;
     private readonly List<Seat> _seats;
     private readonly List<Taken> _taken = new();
-    private TilePool _pool;
-    private BoardController _board;
-    private BaseValidationController _validation;
+    private RulesMatch _rules;
     private TurnModel _turns;
 
     public RoomMatch(int seed, DifficultyLevel difficulty, HashSet<OperatorType> operators, IEnumerable<int> actors)
@@ -48,7 +47,7 @@ internal sealed class RoomMatch
         _operators = operators;
         Difficulty = difficulty;
         _seats = actors.Order().Select(a => new Seat(a)).ToList();
-        (_pool, _board, _validation, _turns) = Deal();
+        Deal();
     }
 
     public DifficultyLevel Difficulty { get; }
@@ -63,7 +62,7 @@ internal sealed class RoomMatch
     /// <summary>The actor whose turn it is.</summary>
     public int CurrentActor => _seats[_turns.Current].Actor;
 
-    public int PoolCount => _pool.Count;
+    public int PoolCount => _rules.Pool.Count;
 
     public IReadOnlyList<BaseTile> HandOf(int actor) => SeatOf(actor)?.TilesInHand ?? (IReadOnlyList<BaseTile>)Array.Empty<BaseTile>();
 
@@ -72,7 +71,7 @@ internal sealed class RoomMatch
     /// <summary>Turns in a row the actor let run out.</summary>
     public int TimeOutsOf(int actor) => SeatOf(actor) is { } seat ? _turns.TimeOutsOf(seat) : 0;
 
-    public BaseTile? TileAt(Vector2Int cell) => _board.GetTile(cell);
+    public BaseTile? TileAt(Vector2Int cell) => _rules.Board.GetTile(cell);
 
     /// <summary>Once the match is over, every seat's result by its actor, in seat order; empty before.</summary>
     public (int Actor, GameResult Result)[] Results =>
@@ -122,9 +121,9 @@ internal sealed class RoomMatch
 
     /// <summary>
     /// The current seat's time ran out. Once too often in a row, it forfeits (null: the room removes it, and its
-    /// leave hands the turn on). Otherwise the room ends the turn for it as its game ends a turn that ran out: what
-    /// it owes is drawn as far as the pool holds it (the turn rules' owed draws), and the turn is passed, with the passer's penalty;
-    /// the calls returned are what the room relays for the seat, in order, as taken here.
+    /// leave hands the turn on). Otherwise the room ends the turn for it as its game ends a turn that ran out: it
+    /// draws what it owes as far as the pool holds it (the owed draws of the turn rules), and the turn is passed,
+    /// with the passer's penalty; the calls returned are what the room relays for the seat, in order, as taken here.
     /// </summary>
     public List<object[]>? TimeOut(out int actor, out List<string> methods)
     {
@@ -136,24 +135,21 @@ internal sealed class RoomMatch
         if (_turns.TimeOutsOf(seat) + 1 >= TurnModel.MaxTimeOuts)
             return null;
         var calls = new List<object[]>();
-        var drawer = actor;
-        var drawn = methods;
-        _turns.DrawOwed(_pool, takeOperator =>
+        var made = new List<string>();
+        _rules.DrawOwed(tile =>
         {
-            BaseTile tile = takeOperator ? _pool.GetOperatorTile() : _pool.GetNumberTile();
-            seat.TilesInHand.Add(tile);
-            _turns.Drew();
             object[] draw = [CustomTypes.SerializeBaseTile(tile, markAsJoker: true)];
-            Took(new Taken(drawer, MatchCalls.SetTileToHand, draw, ByRoom: true));
-            drawn.Add(MatchCalls.SetTileToHand);
+            Took(new Taken(seat.Actor, MatchCalls.SetTileToHand, draw, ByRoom: true));
+            made.Add(MatchCalls.SetTileToHand);
             calls.Add(draw);
         });
         object[] pass = [CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([])];
         Apply(actor, MatchCalls.NextRound, pass);
         _turns.TimeOut(seat);
         Took(new Taken(actor, MatchCalls.NextRound, pass, ByRoom: true));
-        methods.Add(MatchCalls.NextRound);
+        made.Add(MatchCalls.NextRound);
         calls.Add(pass);
+        methods = made;
         return calls;
     }
 
@@ -164,11 +160,7 @@ internal sealed class RoomMatch
             _turns.PlayedInTime(seat);
     }
 
-    private void Off(Seat seat)
-    {
-        if (_turns.Leave(seat))
-            EndTurn(laid: false);
-    }
+    private void Off(Seat seat) => _rules.Leave(seat);
 
     private string? Apply(int actor, string method, IReadOnlyList<object> arguments)
     {
@@ -180,88 +172,53 @@ internal sealed class RoomMatch
         return method switch
         {
             MatchCalls.NextRound => Move(seat, arguments),
-            MatchCalls.SetTileToHand => Draw(seat, arguments),
-            MatchCalls.SetPenalty => Penalty(seat, arguments),
+            MatchCalls.SetTileToHand => Draw(arguments),
+            MatchCalls.SetPenalty => Penalty(arguments),
             _ => "unknown call",
         };
     }
 
     private string? Move(Seat seat, IReadOnlyList<object> arguments)
     {
-        if (MatchCalls.CheckMove(arguments, _board.TileBoard, seat.TilesInHand, out var move, out var used) is { } why)
+        if (MatchCalls.CheckMove(arguments, _rules.Board.TileBoard, seat.TilesInHand, out var move, out var used) is { } why)
             return why;
         if (_turns.CheckEndTurn() is { } owed)
             return owed;
-        foreach (var (tile, cell) in move)
-            _board.SetTile(cell, tile);
-        if (move.Count > 0)
-        {
-            if (!_validation.Validate())
-            {
-                foreach (var cell in move.Values)
-                    _board.RemoveTile(cell);
-                return "the move breaks the rules";
-            }
-            _validation.HasFirstEquation = true;
-        }
-        foreach (var tile in used)
-        {
-            var key = MatchCalls.Key(tile);
-            seat.TilesInHand.RemoveAt(seat.TilesInHand.FindIndex(t => MatchCalls.Key(t) == key));
-        }
-        EndTurn(laid: move.Count > 0);
+        if (!_rules.Lay(move, used))
+            return "the move breaks the rules";
+        _rules.Close(laid: move.Count > 0);
         return null;
     }
 
-    /// <summary>Closes the current turn as each peer does (the model's rules), then locks the turn's tiles.</summary>
-    private void EndTurn(bool laid)
-    {
-        if (_turns.CloseTurn(laid, _pool.Count))
-            _board.NextRound();
-    }
-
-    private string? Draw(Seat seat, IReadOnlyList<object> arguments)
+    private string? Draw(IReadOnlyList<object> arguments)
     {
         if (MatchCalls.CheckDrawnTile(arguments, out var tile) is { } why)
             return why;
-        if (_turns.CheckDraw(tile, _pool) is { } refused)
+        if (_turns.CheckDraw(tile, _rules.Pool) is { } refused)
             return refused;
-        BaseTile drawn = tile is OperatorTile ? _pool.GetOperatorTile() : _pool.GetNumberTile();
+        var drawn = _rules.Draw(tile is OperatorTile);
         if (MatchCalls.Key(drawn) != MatchCalls.Key(tile))
         {
             // The pool has moved on with a draw that is not taken: build it again from the start and the calls taken.
             Rebuild();
             return $"the pool gives {drawn.GetStringValue()} there";
         }
-        _turns.Drew();
-        seat.TilesInHand.Add(drawn);
         return null;
     }
 
-    private string? Penalty(Seat seat, IReadOnlyList<object> arguments)
-    {
-        if (MatchCalls.CheckPenalty(arguments, out var penalty) is { } why)
-            return why;
-        if (_turns.TakeExtraPenalty() is { } refused)
-            return refused;
-        seat.DrawCount += penalty;
-        return null;
-    }
+    private string? Penalty(IReadOnlyList<object> arguments) =>
+        MatchCalls.CheckPenalty(arguments, out var penalty) is { } why ? why : _rules.Penalty(penalty);
 
-    private (TilePool, BoardController, BaseValidationController, TurnModel) Deal()
+    [MemberNotNull(nameof(_rules), nameof(_turns))]
+    private void Deal()
     {
-        var pool = new TilePool(new HashSet<OperatorType>(_operators), _seed);
-        foreach (var seat in _seats)
-            seat.Active = true;
-        var turns = new TurnModel(Difficulty, _seats);
-        turns.Deal(pool);
-        var board = new BoardController(new Vector2Int(BoardSize, BoardSize));
-        return (pool, board, new BaseValidationController(board, false), turns);
+        _rules = new RulesMatch(_seed, _operators, Difficulty, _seats);
+        _turns = _rules.Turns;
     }
 
     private void Rebuild()
     {
-        (_pool, _board, _validation, _turns) = Deal();
+        Deal();
         foreach (var taken in _taken)
         {
             var seat = SeatOf(taken.Actor)!;
@@ -281,6 +238,8 @@ internal sealed class RoomMatch
             }
         }
     }
+
+    private TurnModel Turns => _rules.Turns;
 
     private Seat? SeatOf(int actor) => _seats.Find(s => s.Actor == actor);
 }

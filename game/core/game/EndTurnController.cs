@@ -66,16 +66,10 @@ public class EndTurnController
     /// </summary>
     public virtual void TryNextRound()
     {
-        if (BoardController.UnlockedTileIndices.Count > 0)
-        {
-            if (!ValidationController.Validate())
-                return;
-            ValidationController.HasFirstEquation = true;
-        }
-        else if (HandController.CurrentPlayerData is MyPlayer)
-        {
+        if (!ValidationController.JudgeTurn())
+            return;
+        if (BoardController.UnlockedTileIndices.Count == 0 && HandController.CurrentPlayerData is MyPlayer)
             GameController.Services.GameTurnPassed();
-        }
         NextRound();
     }
 
@@ -115,17 +109,14 @@ public class EndTurnController
     /// </summary>
     public virtual bool TryRoundEnd()
     {
-        var turns = HandController.Turns;
         var laid = BoardController.UnlockedTileIndices.Count > 0;
-        turns.CountTurn(laid);
         if (laid)
             SendAnalytics();
-        if (turns.EndsMatch(ProcessPass()))
+        if (!HandController.CloseTurn(laid, ProcessPass))
         {
             Win(HandController.GetResult());
             return false;
         }
-        HandController.NextRound();
         BoardController.NextRound();
         GameController.Services.ShowInterstitialInGameStep();
         return true;

@@ -85,7 +85,7 @@ public class GameController
         ? new HandController(DifficultyLevel, 0, 0, Players)
         : new HandController(DifficultyLevel, TurnModel.NumbersPerHand, TurnModel.OperatorsPerHand, Players);
 
-    public virtual BoardController InitBoardController() => new(new Vector2Int(30, 30), Services.BoardViewFor(this));
+    public virtual BoardController InitBoardController() => new(new Vector2Int(RulesMatch.BoardSize, RulesMatch.BoardSize), Services.BoardViewFor(this));
 
     /// <summary>
     /// The scripted first match's fixed pool, or a pool over the match's operators drawing from the settings'

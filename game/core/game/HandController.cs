@@ -93,6 +93,19 @@ public class HandController : IBoardHand
         AnimationUpdatePanelView();
     }
 
+    /// <summary>
+    /// Closes the current turn by the turn rules (<see cref="TurnModel.CloseTurn"/>, with the mode's
+    /// <paramref name="passRuleEnds"/>): false when it ended the match; otherwise the turn is handed on as by
+    /// <see cref="NextRound"/>.
+    /// </summary>
+    public bool CloseTurn(bool laid, Func<bool> passRuleEnds)
+    {
+        if (!Turns.CloseTurn(laid, TilePool.Count, passRuleEnds))
+            return false;
+        AnimationUpdatePanelView();
+        return true;
+    }
+
     /// <summary>Draws one owed number tile into the current hand (the bot's draws).</summary>
     public void DrawRandomNumberTile() => DrawOwed(TilePool.GetNumberTile());
 
