@@ -4,9 +4,12 @@ using Tessal.Harness;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `kills --kills N --seed S`: the kill harness twice in one run, first with each save booked on its own (the save
-/// store without its commits), then with the bookings' commits; prints a closing line of figures: starts that
-/// loaded a state the player never saw (a booking left half on disk), out of the kills.
+/// `kills --kills N --seed S [--before DIR]`: the kill harness in one run, first with each save booked on its own
+/// (the save store without its commits), then with the bookings' commits, killed at random moments and then just
+/// after a booking's end; prints a closing line of figures: starts that loaded a state the player never saw (a
+/// booking left half on disk), starts that lost a booking the player was shown, out of the kills, and how long the
+/// ends of the bookings held the main thread. With <c>--before DIR</c> (another checkout, its bench built in
+/// Release) the same kills of the commits run first against that checkout's game ("kills before: ...").
 /// </summary>
 public static class KillsCommand
 {
@@ -14,6 +17,7 @@ public static class KillsCommand
     {
         var kills = 200;
         var seed = 1;
+        string? before = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -21,19 +25,40 @@ public static class KillsCommand
             {
                 case "--kills" when int.TryParse(value, out var n) && n > 0: kills = n; i++; break;
                 case "--seed" when int.TryParse(value, out var s): seed = s; i++; break;
+                case "--before" when value is not null && File.Exists(PeerOf(value)): before = PeerOf(value); i++; break;
                 default:
-                    Console.Error.WriteLine("usage: kills --kills N --seed S");
+                    Console.Error.WriteLine("usage: kills --kills N --seed S [--before DIR] (DIR: another checkout, its bench built in Release)");
                     return 2;
             }
         }
+        if (before is not null)
+        {
+            var (random, shown) = Commits(kills, seed, before, "before");
+            Console.WriteLine("kills before: " + Figures(random, shown));
+        }
         var split = BookingKills.Run(kills, seed, split: true);
-        var whole = BookingKills.Run(kills, seed, split: false);
+        var (whole, afterShown) = Commits(kills, seed, peer: null, "after");
         foreach (var state in split.UnseenStates.Take(3))
             Console.WriteLine($"split, never seen: {state}");
-        foreach (var state in whole.UnseenStates.Take(3))
-            Console.WriteLine($"whole, never seen: {state}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"kills: saves one by one {split.Unseen} of {split.Kills} starts unseen ({split.Bookings} bookings seen); one commit per booking {whole.Unseen} of {whole.Kills} ({whole.Bookings} bookings seen)"));
-        return whole.Unseen == 0 ? 0 : 1;
+            $"kills: saves one by one {split.Unseen} of {split.Kills} starts unseen ({split.Bookings} bookings seen); {Figures(whole, afterShown)}"));
+        return whole.Unseen + whole.Lost + afterShown.Unseen + afterShown.Lost == 0 ? 0 : 1;
     }
+
+    private static (BookingKills.Outcome Random, BookingKills.Outcome Shown) Commits(int kills, int seed, string? peer, string label)
+    {
+        var random = BookingKills.Run(kills, seed, split: false, peer: peer);
+        var shown = BookingKills.Run(kills, seed, split: false, afterShown: true, peer: peer);
+        foreach (var state in random.UnseenStates.Concat(shown.UnseenStates).Take(3))
+            Console.WriteLine($"{label}, never seen: {state}");
+        foreach (var state in random.LostStates.Concat(shown.LostStates).Take(3))
+            Console.WriteLine($"{label}, a shown booking lost: {state}");
+        return (random, shown);
+    }
+
+    private static string Figures(BookingKills.Outcome random, BookingKills.Outcome shown) => string.Create(CultureInfo.InvariantCulture,
+        $"one commit per booking {random.Unseen} of {random.Kills} unseen, {random.Lost} lost ({random.Bookings} bookings seen); killed just after shown {shown.Unseen} of {shown.Kills} unseen, {shown.Lost} lost ({shown.Bookings} bookings seen); a booking's end held the main thread {BookingKills.Spread([.. random.HeldMs, .. shown.HeldMs])}, the first of a process {BookingKills.Spread([.. random.FirstHeldMs, .. shown.FirstHeldMs])}");
+
+    private static string PeerOf(string checkout) =>
+        Path.Combine(Path.GetFullPath(checkout), "bench", "bin", "Release", "net10.0", "Tessal.Harness.dll");
 }

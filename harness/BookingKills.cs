@@ -4,32 +4,46 @@ using System.Globalization;
 namespace Tessal.Harness;
 
 /// <summary>
-/// Kills a <see cref="BookingPeer"/> at random moments of its bookings, again and again on one data folder, and
-/// checks that each start loads a state the player saw (one the peer printed, or the first): a state never seen is
-/// a booking left half on disk.
+/// Kills a <see cref="BookingPeer"/> during its bookings, again and again on one data folder, and checks each start
+/// against what the peer printed before it died. A state it never printed (nor the first) is a booking left half on
+/// disk: unseen. A start behind the last booking the peer went on to show (not that state, nor one it was booking
+/// after it) lost a booking the player saw. The kills come at random moments of the bookings, or, with
+/// <c>afterShown</c>, the instant a booking's end is read.
 /// </summary>
 public sealed class BookingKills
 {
-    /// <summary>The figures of a run.</summary>
-    public sealed record Outcome(int Kills, int Starts, int Unseen, IReadOnlyList<string> UnseenStates, int Bookings);
+    /// <summary>
+    /// The figures of a run; <see cref="HeldMs"/> are the times the ends of the bookings held the peer's main thread,
+    /// <see cref="FirstHeldMs"/> those of the first booking of each process (its code not compiled yet).
+    /// </summary>
+    public sealed record Outcome(int Kills, int Starts, int Unseen, IReadOnlyList<string> UnseenStates, int Bookings,
+        int Lost, IReadOnlyList<string> LostStates, IReadOnlyList<double> HeldMs, IReadOnlyList<double> FirstHeldMs);
 
-    /// <summary>Runs <paramref name="kills"/> kills with <paramref name="seed"/>; <paramref name="split"/> books each save on its own.</summary>
-    public static Outcome Run(int kills, int seed, bool split, string? folder = null)
+    /// <summary>
+    /// Runs <paramref name="kills"/> kills with <paramref name="seed"/>; <paramref name="split"/> books each save on
+    /// its own; <paramref name="peer"/> is the Tessal.Harness.dll whose peer is run (another build's), by default this one.
+    /// </summary>
+    public static Outcome Run(int kills, int seed, bool split, bool afterShown = false, string? peer = null, string? folder = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "tessal-kills-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var random = new Random(seed);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var unseen = new List<string>();
+        var lost = new List<string>();
+        var held = new List<double>();
+        var firstHeld = new List<double>();
         var starts = 0;
         var bookings = 0;
+        // What the next start must hold: the last state shown, or one booked after it.
+        var kept = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             for (var i = 0; i <= kills; i++)
             {
                 var last = i == kills;
-                using var peer = Start(folder, seed * 1000 + i, split);
-                var loaded = peer.StandardOutput.ReadLine();
+                using var process = Start(peer, folder, seed * 1000 + i, split);
+                var loaded = process.StandardOutput.ReadLine();
                 if (loaded is null || !loaded.StartsWith("LOADED ", StringComparison.Ordinal))
                     throw new InvalidOperationException($"The peer did not start: {loaded}");
                 starts++;
@@ -38,41 +52,87 @@ public sealed class BookingKills
                     seen.Add(state);
                 else if (!seen.Contains(state))
                     unseen.Add(state);
+                else if (!kept.Contains(state))
+                    lost.Add(state);
                 if (last)
                 {
-                    peer.Kill();
+                    process.Kill();
                     break;
                 }
-                // Some bookings, then a kill at a random instant of the ones under way.
-                var lines = random.Next(1, 12);
-                for (var n = 0; n < lines && peer.StandardOutput.ReadLine() is { } line; n++)
-                    Note(line, seen, ref bookings);
-                Thread.Sleep(random.Next(0, 4));
-                peer.Kill();
-                peer.WaitForExit();
-                while (peer.StandardOutput.ReadLine() is { } line)
-                    Note(line, seen, ref bookings);
+                kept.Clear();
+                kept.Add(state);
+                var times = new List<double>();
+                if (afterShown)
+                {
+                    // Some bookings, then a kill as soon as the end of one is read.
+                    var shown = random.Next(1, 6);
+                    while (shown > 0 && process.StandardOutput.ReadLine() is { } line)
+                        if (Note(line, seen, kept, times, ref bookings))
+                            shown--;
+                }
+                else
+                {
+                    // Some lines, then a kill at a random instant of the bookings under way.
+                    var lines = random.Next(1, 12);
+                    for (var n = 0; n < lines && process.StandardOutput.ReadLine() is { } line; n++)
+                        Note(line, seen, kept, times, ref bookings);
+                    Thread.Sleep(random.Next(0, 4));
+                }
+                process.Kill();
+                process.WaitForExit();
+                while (process.StandardOutput.ReadLine() is { } line)
+                    Note(line, seen, kept, times, ref bookings);
+                if (times.Count > 0)
+                {
+                    firstHeld.Add(times[0]);
+                    held.AddRange(times.Skip(1));
+                }
             }
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(kills, starts, unseen.Count, unseen, bookings);
+        return new Outcome(kills, starts, unseen.Count, unseen, bookings, lost.Count, lost, held, firstHeld);
     }
 
-    private static void Note(string line, HashSet<string> seen, ref int bookings)
+    /// <summary>The median, the 99th percentile and the worst of <paramref name="ms"/>.</summary>
+    public static string Spread(IReadOnlyList<double> ms)
     {
-        if (!line.StartsWith("SAW ", StringComparison.Ordinal))
-            return;
-        seen.Add(line["SAW ".Length..]);
-        bookings++;
+        if (ms.Count == 0)
+            return "none";
+        var sorted = ms.Order().ToArray();
+        return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]:0.###} ms, 99th {sorted[(int)(sorted.Length * 0.99)]:0.###} ms, worst {sorted[^1]:0.###} ms");
     }
 
-    private static Process Start(string folder, int seed, bool split)
+    // True for the end of a booking (shown).
+    private static bool Note(string line, HashSet<string> seen, HashSet<string> kept, List<double> held, ref int bookings)
+    {
+        if (line.StartsWith("BOOKING ", StringComparison.Ordinal))
+        {
+            var state = line["BOOKING ".Length..];
+            seen.Add(state);
+            kept.Add(state);
+            return false;
+        }
+        if (!line.StartsWith("SAW ", StringComparison.Ordinal))
+            return false;
+        var rest = line["SAW ".Length..];
+        var space = rest.IndexOf(' ', StringComparison.Ordinal);
+        held.Add(double.Parse(rest[..space], CultureInfo.InvariantCulture));
+        var shown = rest[(space + 1)..];
+        seen.Add(shown);
+        // Shown: the next start holds it, or a booking printed after it.
+        kept.Clear();
+        kept.Add(shown);
+        bookings++;
+        return true;
+    }
+
+    private static Process Start(string? peer, string folder, int seed, bool split)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll"));
+        info.ArgumentList.Add(peer ?? Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll"));
         foreach (var arg in new[] { BookingPeer.Command, "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(arg);
         if (split)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Tessal.Content;
 using Tessal.Data;
@@ -12,9 +13,10 @@ namespace Tessal.Harness;
 /// <summary>
 /// `booking-peer --data-dir DIR --seed S [--split]`: a headless game that loads the saved records, prints them
 /// ("LOADED state"), then books one thing after another (skin purchases, story wins, daily bonuses, quest rewards)
-/// and prints each state it reached ("SAW state") until it is killed. The records' worker is held until the state is
-/// printed, so the disk is never ahead of what the lines say the player saw. `--split` books each save on its own
-/// (the save store without its commits), for a baseline.
+/// until it is killed. Each booking's state is printed before its saves are let go ("BOOKING state"), so the disk
+/// is never ahead of the lines, and again once its booking has ended, where the game goes on to show it ("SAW ms
+/// state", with the milliseconds the end of the booking held the main thread). `--split` books each save on its
+/// own (the save store without its commits), for a baseline.
 /// </summary>
 public static class BookingPeer
 {
@@ -64,12 +66,21 @@ public static class BookingPeer
         var random = new Random(seed);
         while (true)
         {
+            // Until the booking's state is printed, its saves are held: by the booking opened here, which the game's
+            // own bookings join, or (saves one by one) by a job holding the worker.
             using var gate = new ManualResetEventSlim();
-            DataManager.Controller.QueueJob(() => gate.Wait());
+            if (split)
+                DataManager.Controller.QueueJob(() => gate.Wait());
+            var booking = DataManager.Book();
             Book(random);
-            output.WriteLine("SAW " + State());
+            output.WriteLine("BOOKING " + State());
             output.Flush();
             gate.Set();
+            var held = Stopwatch.StartNew();
+            booking?.Dispose();
+            held.Stop();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SAW {held.Elapsed.TotalMilliseconds:0.###} {State()}"));
+            output.Flush();
             host.RunFrame();
             if (random.Next(4) == 0)
                 Thread.Sleep(random.Next(3));

@@ -38,6 +38,16 @@ public sealed class FolderTransaction
     /// </summary>
     public void Commit()
     {
+        WriteCommitPoint();
+        Finish();
+    }
+
+    /// <summary>
+    /// The first step of <see cref="Commit"/>: the staged files and the commit point. Once it has returned the unit
+    /// is the saved one, even if the process ends before <see cref="Finish"/>; it throws when nothing of it is on disk.
+    /// </summary>
+    public void WriteCommitPoint()
+    {
         if (_parts.Count == 0)
             return;
         foreach (var part in _parts)
@@ -63,7 +73,13 @@ public sealed class FolderTransaction
                 AtomicFile.TryDelete(at);
             throw;
         }
-        _owner.FinishPendingCommit();
+    }
+
+    /// <summary>The second step of <see cref="Commit"/>: the renames, the copies, the commit dropped from the manifest.</summary>
+    public void Finish()
+    {
+        if (_parts.Count > 0)
+            _owner.FinishPendingCommit();
     }
 
     public static string StagedPath(string path) => path + StagedMark;

@@ -257,6 +257,76 @@ public sealed class BookingKillTests : RewardsTest
         }
     }
 
+    /// <summary>Every booking, with the worker idle and with the worker busy (a slow job queued before it).</summary>
+    public static TheoryData<string, bool> Shown()
+    {
+        var rows = new TheoryData<string, bool>();
+        foreach (var name in Bookings.Keys)
+        {
+            rows.Add(name, false);
+            rows.Add(name, true);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shown))]
+    public void A_booking_is_on_disk_as_soon_as_the_game_can_show_it(string booking, bool workerBusy)
+    {
+        var row = Bookings[booking];
+        Tessal.Content.ShellPopupsContent.Register();
+        row.Prepare?.Invoke(this);
+        DataManager.Item.GameMoney = 1000;
+        DataManager.SaveAll();
+        Preferences.SetInt("Starts", 1);
+        Preferences.Save();
+        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        var before = row.State();
+
+        var killed = Path.Combine(Path.GetTempPath(), "tessal-killed-" + Guid.NewGuid().ToString("N"));
+        string after;
+        // The renames after the commit point fail, so the folder stays as a kill just after the booking leaves it.
+        var renames = row.Files.Select(f => AtomicFile.PlantFault(Path.GetFullPath(Path.Combine(RecordsDir, f)), AtomicFile.Step.Rename)).ToList();
+        try
+        {
+            if (workerBusy)
+                DataManager.Controller.QueueJob(() => Thread.Sleep(500));
+            row.Make(this);
+            after = row.State();
+            Assert.NotEqual(before, after);
+            CopyFolder(DataDir, killed);
+            RestartHost();
+        }
+        finally
+        {
+            renames.ForEach(r => r.Dispose());
+        }
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+            CopyFolder(killed, DataDir);
+        }
+        finally
+        {
+            Directory.Delete(killed, recursive: true);
+        }
+        DataFolder.Use(DataDir);
+        Logs.Clear();
+        Boot();
+
+        Assert.Equal(after, row.State());
+        Assert.Empty(Errors);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.GetDirectories(from))
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+
     [Fact]
     public void A_purchase_writes_its_record_once()
     {

@@ -95,13 +95,18 @@ public sealed partial class DataController
     }
 
     /// <summary>
-    /// Queues one booking: the records of <paramref name="holders"/>, each as it stands now, and when given the
-    /// preferences' content, written as one unit (<see cref="FolderTransaction"/>), so that a kill leaves all of
-    /// them or none. The preferences stay held (<see cref="Preferences.Hold"/>) until their part has landed.
-    /// <paramref name="callback"/> runs on the main thread once all of it is written.
+    /// Writes one booking: the records of <paramref name="holders"/>, each as it stands now, and when given the
+    /// preferences' content, as one unit (<see cref="FolderTransaction"/>), so that a kill leaves all of them or
+    /// none. The preferences stay held (<see cref="Preferences.Hold"/>) until their part has landed. This returns once
+    /// the unit's commit point is on disk, so what the player is shown next stays whatever happens to the process:
+    /// with the worker idle the unit is written that far on the calling thread, else the worker writes the jobs
+    /// queued before it first and this waits. The renames and copies are left to the worker; <paramref
+    /// name="callback"/> runs on the main thread once all of it is written. The wait also ends when the commit failed
+    /// (retried and told as any failed save); false when <paramref name="timeout"/> passed first.
     /// </summary>
-    public void BackgroundCommit(IReadOnlyList<RecordHolder> holders, byte[]? preferences, Action? callback)
+    public bool Commit(IReadOnlyList<RecordHolder> holders, byte[]? preferences, Action? callback, TimeSpan timeout)
     {
+        var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var writes = new List<PendingWrite>(holders.Count);
         var complete = true;
         foreach (var holder in holders.Distinct())
@@ -112,21 +117,54 @@ public sealed partial class DataController
                 complete = false;
         }
         var prefsFolder = preferences is null ? null : Preferences.Folder;
+        var ownHold = preferences is not null;
+        Unit? unit = null;
         var written = false;
         var failed = false;
-        Queue(() =>
+        void CommitPoint()
         {
-            failed = !WriteUnit(writes, preferences, prefsFolder, ownHold: preferences is not null, out var fault);
+            try
+            {
+                unit = BeginUnit(writes, preferences, prefsFolder, ownHold);
+                failed = !WriteUnitStep(unit, commitPoint: true, out var fault);
+                if (fault is not null)
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+            }
+            finally
+            {
+                ended.TrySetResult();
+            }
+        }
+        void Rest()
+        {
+            if (failed || unit is null)
+                return;
+            failed = !WriteUnitStep(unit, commitPoint: false, out var fault);
             if (fault is not null)
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
             written = complete && !failed;
-        }, () =>
+        }
+        void Completed()
         {
             if (failed)
                 ScheduleRetry();
             if (written)
                 callback?.Invoke();
-        });
+        }
+        if (MainThread.IsMainThread)
+            MainThreadHelper.Instance.Init();
+        // With nothing queued before it, the unit is written up to its commit point here and now; the rest is the
+        // worker's next job. Else the worker writes all of it, and this waits for the commit point.
+        if (_worker.RunHere(CommitPoint, null))
+        {
+            if (failed)
+                ScheduleRetry();
+            else
+                _worker.Run(Rest, Completed);
+            return true;
+        }
+        _worker.Run(Rest, Completed);
+        return ended.Task.Wait(timeout);
     }
 
     /// <summary>The holder of the record T, for a booking that writes it with others.</summary>
@@ -347,29 +385,49 @@ public sealed partial class DataController
         return ok;
     }
 
+    // One unit of the records and the preferences' bytes, as it is being written.
+    private sealed record Unit(IReadOnlyList<PendingWrite> Writes, PendingWrite[] Live, byte[]? Preferences, bool OwnHold, FolderTransaction Transaction);
+
     // Worker: one unit of the records and the preferences' bytes. A failure keeps every part of it for one retry
     // (the preferences by keeping their hold); anything but a file failing is a fault, handed back. True when written.
     private bool WriteUnit(IReadOnlyList<PendingWrite> writes, byte[]? preferences, CheckedFolder? prefsFolder, bool ownHold, out Exception? fault)
     {
-        fault = null;
+        var unit = BeginUnit(writes, preferences, prefsFolder, ownHold);
+        return WriteUnitStep(unit, commitPoint: true, out fault) && WriteUnitStep(unit, commitPoint: false, out fault);
+    }
+
+    // The writes deleted since their capture are left out.
+    private Unit BeginUnit(IReadOnlyList<PendingWrite> writes, byte[]? preferences, CheckedFolder? prefsFolder, bool ownHold)
+    {
         var live = writes.Where(w => w.Holder.IsCurrent(w)).ToArray();
-        var unit = _folder.Begin();
+        var transaction = _folder.Begin();
         foreach (var write in live)
-            unit.Write(write.Holder.FileName, write.Bytes);
+            transaction.Write(write.Holder.FileName, write.Bytes);
         if (preferences is not null && prefsFolder is not null)
-            unit.Write(prefsFolder, Preferences.FileName, preferences);
+            transaction.Write(prefsFolder, Preferences.FileName, preferences);
+        return new Unit(writes, live, preferences, ownHold, transaction);
+    }
+
+    // The unit up to its commit point, or the rest of it (which ends in the bookkeeping of a unit written). True when
+    // the step was done.
+    private bool WriteUnitStep(Unit unit, bool commitPoint, out Exception? fault)
+    {
+        fault = null;
         try
         {
-            unit.Commit();
+            if (commitPoint)
+                unit.Transaction.WriteCommitPoint();
+            else
+                unit.Transaction.Finish();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            foreach (var write in live)
+            foreach (var write in unit.Live)
                 NoteFailed(write);
-            if (preferences is not null && ownHold)
+            if (unit.Preferences is not null && unit.OwnHold)
                 lock (_failed)
                     _preferencesHolds++;
-            SaveHealth.Failed([.. live.Select(w => w.Holder.FileName), .. preferences is null ? Array.Empty<string>() : [PreferencesLabel]], e);
+            SaveHealth.Failed([.. unit.Live.Select(w => w.Holder.FileName), .. unit.Preferences is null ? Array.Empty<string>() : [PreferencesLabel]], e);
             return false;
         }
         catch (Exception e)
@@ -377,12 +435,14 @@ public sealed partial class DataController
             fault = e;
             return false;
         }
-        foreach (var write in writes)
+        if (commitPoint)
+            return true;
+        foreach (var write in unit.Writes)
         {
             NoteWritten(write);
             SaveHealth.Saved(write.Holder.FileName);
         }
-        if (preferences is not null)
+        if (unit.Preferences is not null)
         {
             int holds;
             lock (_failed)
@@ -391,7 +451,7 @@ public sealed partial class DataController
                 holds = _preferencesHolds;
                 _preferencesHolds = 0;
             }
-            for (var i = 0; i < holds + (ownHold ? 1 : 0); i++)
+            for (var i = 0; i < holds + (unit.OwnHold ? 1 : 0); i++)
                 Preferences.Release();
             SaveHealth.Saved(PreferencesLabel);
         }

@@ -7,7 +7,7 @@ namespace Tessal.Data;
 /// </summary>
 public static class DataManager
 {
-    /// <summary>How long shutdown and deletes wait for the worker.</summary>
+    /// <summary>How long shutdown, deletes and the end of a booking wait for the worker.</summary>
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
 
     // Writes still queued when the run ends belong to its folder: they land before the controller is forgotten.
@@ -170,9 +170,10 @@ public static class DataManager
     /// <summary>
     /// Begins a booking: everything the player gains or pays for in one step (coins and a skin, coins and a level
     /// and its best time). Until the returned scope ends, the saves of records are collected and the preferences'
-    /// own writes held; at its end they are queued as one commit (<see cref="DataController.BackgroundCommit"/>),
-    /// each record once, so a kill leaves the whole booking on disk or none of it. A booking begun inside another
-    /// joins it. Null (nothing to end) before the records are loaded.
+    /// own writes held; at its end they are written as one commit (<see cref="DataController.Commit"/>), each record
+    /// once, so a kill leaves the whole booking on disk or none of it. The end returns once the commit point is on
+    /// disk (with a bounded wait), so that no frame shows the booking's outcome before a kill would keep it. A booking
+    /// begun inside another joins it. Null (nothing to end) before the records are loaded.
     /// </summary>
     public static Booking? Book()
     {
@@ -220,7 +221,8 @@ public static class DataManager
                     Preferences.Release();
                 return;
             }
-            Controller.BackgroundCommit(_holders, preferences, _callbacks);
+            if (!Controller.Commit(_holders, preferences, _callbacks, FlushTimeout))
+                Log.Warning($"[DataManager] A booking was still not on disk after {FlushTimeout.TotalSeconds:0.#} s; it is shown before it is saved");
         }
     }
 
