@@ -105,10 +105,11 @@ public static class OnlineContent
 
     private static BaseButton WideButton(ViewBuilder b, string name, string caption, string icon, string sprite, float x, float y)
     {
-        var (face, button) = b.SlicedButton<BaseButton>(sprite, 3.6f, 0.9f, x, y, name);
+        // The icon keeps to the button's left end, clear of the caption centred in the rest.
+        var (face, button) = b.SlicedButton<BaseButton>(sprite, 4.0f, 0.9f, x, y, name);
         var c = b.Inside(face.Transform).PressedContent(face.SceneObject);
-        c.Sprite(icon, -1.2f, 0.06f, 0.5f, 4);
-        c.Label(caption, 0.25f, 0.05f, TypeScale.Button, Color.White, width: 2.6f, outline: Shade);
+        c.Sprite(icon, -1.5f, 0.06f, 0.46f, 4);
+        c.Label(caption, 0.28f, 0.05f, TypeScale.Button, Color.White, width: 2.9f, outline: Shade);
         return button;
     }
 

@@ -107,6 +107,10 @@ public static class SetupContent
         blocker.Color = new Color(1, 1, 1, 0.7f);
         blocker.Transform.LocalPosition = blocker.Transform.LocalPosition with { Z = -0.4f };
         blocker.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(4.4f, 2.8f);
+        // It says why the choices are hidden, as the mode popup's cover does.
+        var cover = b.Inside(blocker.Transform);
+        cover.Sprite("icon_lock", 0, 0.35f, 1.1f, 7).Color = Muted;
+        cover.Label("Your first match is on EASY\nwith every operator", 0, -0.55f, TypeScale.Body, Ink, width: 4.0f, order: 7);
         popup.Wire(botAvatarContainer: botAvatarContainer, vsContainer: vsContainer, settingsBlocker: blocker);
 
         var playButton = PlayButton(b, 0, -2.75f);
