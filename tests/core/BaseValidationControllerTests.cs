@@ -53,6 +53,7 @@ public class BaseValidationControllerTests
     [InlineData(". 4 . . .|1' +' 1' =' 2'", false, false)]
     [InlineData(". 4 . . .|1' +' 1' =' 2'|. 4 . . .", false, true)]
     [InlineData(". . . . .|1' +' 1' =' 2'|. 4 . . .", false, false)]
+    [InlineData(". 5 . . .|3 +' 4' =' 7'", true, false)] // the operator's odd neighbours seen only from the new number on its right
     public void Turn_test(string board, bool hasFirstEquation, bool expected) =>
         Assert.Equal(expected, Validate(board, hasFirstEquation));
 
