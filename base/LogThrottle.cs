@@ -4,14 +4,15 @@ namespace Tessal.Engine;
 /// Lets a line of the log through once per interval for each key (a peer, an address), and counts the ones held
 /// back, so that a flood of the same refusal writes one line a minute instead of one line a refusal. Thread-safe.
 /// </summary>
-public sealed class LogThrottle<TKey>(TimeSpan interval) where TKey : notnull
+public sealed class LogThrottle<TKey>(TimeSpan interval, Func<DateTime>? clock = null) where TKey : notnull
 {
+    private readonly Func<DateTime> _clock = clock ?? (() => DateTime.UtcNow);
     private readonly Dictionary<TKey, (DateTime LoggedAt, int HeldBack)> _keys = new();
 
     /// <summary>True when the line for <paramref name="key"/> may be written now; <paramref name="heldBack"/> says how many were held back since the last.</summary>
     public bool Take(TKey key, out int heldBack)
     {
-        var now = DateTime.UtcNow;
+        var now = _clock();
         lock (_keys)
         {
             if (_keys.TryGetValue(key, out var last) && now - last.LoggedAt < interval)
