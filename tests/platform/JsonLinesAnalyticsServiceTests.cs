@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Tessal.Platform.Analytics;
 using Tessal.Platform.Settings;
@@ -42,6 +43,34 @@ public sealed class JsonLinesAnalyticsServiceTests : EngineTest
             """{"time":"2026-03-14T12:00:00.000Z","type":"level_fail","name":"8","completed":false,"duration":1,"spent":{},"earned":{}}""",
             """{"time":"2026-03-14T12:00:00.000Z","type":"player_level","level":8,"consumables":{"coins":500}}""",
         ], File.ReadAllLines(FileOf(Noon)));
+    }
+
+    [Fact]
+    public void Numbers_keep_their_point_under_a_culture_that_writes_a_comma()
+    {
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        (comma.NumberFormat.NumberDecimalSeparator, comma.NumberFormat.NumberGroupSeparator) = (",", ".");
+        // This thread's only: a default for every thread would reach pool threads other tests run on.
+        var current = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = comma;
+        try
+        {
+            var service = new JsonLinesAnalyticsService(utcNow: () => Noon);
+            var provider = new RemoteAnalyticsProvider(service, 20, "Robin", "1.0", null, null);
+            provider.CustomEvent("Game_sum", new Dictionary<string, object> { ["float"] = 1.5f, ["double"] = 2.25, ["odd"] = double.NaN });
+            service.EndProgression("7", TimeSpan.FromSeconds(83.25), true, new Dictionary<string, int>(), new Dictionary<string, int>());
+            service.Dispose();
+            new DebugAnalyticsProvider().CustomEvent("Game_sum", new Dictionary<string, object> { ["float"] = 1.5f });
+
+            var lines = File.ReadAllLines(FileOf(Noon));
+            Assert.Contains("""params":{"float":"1.5","double":2.25,"odd":"NaN"}""", lines[0]);
+            Assert.Contains("""duration":83.25""", lines[1]);
+            Assert.Contains("[Analytics] Custom: Game_sum [float : 1.5]", Logs.Select(l => l.Text));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = current;
+        }
     }
 
     [Fact]
