@@ -87,6 +87,65 @@ public sealed class FirstFrameTapTests : GameTest
     }
 
     [Fact]
+    public void A_tap_on_a_button_not_yet_drawn_is_not_held_for_it()
+    {
+        MainPageStart.StartAtMainMenu(Host, Person);
+        var button = Open("how-to-play GOT IT!");
+        // The box is up and its button can be hit, but the window has not begun to fade in: nothing of it shows.
+        Assert.True(Host.RunUntil(() => button() is { } b && b.SceneObject.ActiveInHierarchy && !Drawn(b), 600), "no popup before it fades in");
+        var hidden = button()!;
+        Assert.True(Blocker.AnyHoldsTaps);
+        var clicks = 0;
+        BaseButton.StaticClick += b => clicks += ReferenceEquals(b, hidden) ? 1 : 0;
+
+        var at = PlayerDriver.ToScreen(hidden);
+        Person.DownAt(at);
+        Assert.False(InputManager.IsTapHeld);
+        Person.UpAt(at);
+        Host.RunFor(2f);
+
+        Assert.True(Drawn(hidden));
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_held_press_is_dropped_when_the_finger_slides_off_or_the_button_is_switched_off_meanwhile()
+    {
+        MainPageStart.StartAtMainMenu(Host, Person);
+        foreach (var way in new[] { "slid off", "switched off" })
+        {
+            var button = Open("notice OK");
+            Assert.True(Host.RunUntil(() => Drawn(button()), 600), "the OK was never drawn");
+            var shown = button()!;
+            Assert.True(Blocker.AnyHoldsTaps, "the notice stood at once");
+            var clicks = 0;
+            void Count(BaseButton b) => clicks += ReferenceEquals(b, shown) ? 1 : 0;
+            BaseButton.StaticClick += Count;
+
+            var at = PlayerDriver.ToScreen(shown);
+            Person.DownAt(at);
+            Assert.True(InputManager.IsTapHeld, $"{way}: the press was not held");
+            if (way == "slid off")
+                Person.UpAt(at + new Vector2(0, Screen.Height / 3f));
+            else
+            {
+                // Off for a frame and on again before the finger lifts: the press went with it.
+                shown.Enabled = false;
+                Host.RunFrame();
+                shown.Enabled = true;
+                Person.UpAt(at);
+            }
+            Host.RunFor(2f);
+            BaseButton.StaticClick -= Count;
+
+            Assert.Equal((way, 0), (way, clicks));
+            Assert.False(InputManager.IsTapHeld, way);
+            Person.Tap(shown);
+            Assert.True(Host.RunUntil(() => !shown.SceneObject.ActiveInHierarchy, 300), $"{way}: the notice did not close");
+        }
+    }
+
+    [Fact]
     public void End_turn_tapped_in_the_first_frame_it_is_on_again_after_a_hand_over_opens_the_pass_popup()
     {
         MainPageStart.StartAtMainMenu(Host, Person);
