@@ -141,6 +141,25 @@ public sealed class CompletePopupTests : PopupTest
     }
 
     [Fact]
+    public void Shown_again_under_a_popup_that_closed_it_pays_nothing_more()
+    {
+        var before = Coins;
+        var popup = Finish(GameEndState.Victory);
+        Assert.Equal(before + 100, SavedCoins());
+
+        Popup.Open<LeaveGamePopup>();
+        WaitOpen<LeaveGamePopup>();
+        BasePopup.Close(typeof(LeaveGamePopup));
+        for (var i = 0; i < 600 && !(BasePopup.Top == popup && BasePopup.IsOpen<VictoryCompletedPopup>()); i++)
+            Host.RunFrame();
+        Assert.Same(popup, BasePopup.Top);
+
+        Assert.Equal(before + 100, Coins);
+        Assert.Equal(before + 100, SavedCoins());
+        Assert.Equal("+100 <q=Coins>", popup.RewardLabel!.Value);
+    }
+
+    [Fact]
     public void The_back_key_and_a_tap_beside_the_window_never_close_it()
     {
         var popup = Finish(GameEndState.Draw);
