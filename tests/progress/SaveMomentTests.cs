@@ -37,6 +37,25 @@ public sealed class SaveMomentTests : ProgressTest
     }
 
     [Fact]
+    public void A_booking_that_changes_no_preference_lets_later_preferences_be_written()
+    {
+        LoadRecords();
+        using (DataManager.Book())
+        {
+            DataManager.Item.GameMoney = 700;
+            DataManager.SaveItem();
+        }
+        Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+        Host.RunFrames(10);
+
+        Preferences.SetInt("Counter", 5);
+        Host.RunFrames(120);
+
+        Assert.False(Preferences.IsHeld);
+        Assert.Contains("\"Counter\": 5", File.ReadAllText(PreferencesPath));
+    }
+
+    [Fact]
     public void A_save_callback_runs_only_when_every_file_of_the_save_landed()
     {
         LoadRecords();
