@@ -110,7 +110,7 @@ public static class SetupContent
         // It says why the choices are hidden, as the mode popup's cover does.
         var cover = b.Inside(blocker.Transform);
         cover.Sprite("icon_lock", 0, 0.35f, 1.1f, 7).Color = Muted;
-        cover.Label("Your first match is on EASY\nwith every operator", 0, -0.55f, TypeScale.Body, Ink, width: 4.0f, order: 7);
+        cover.Label("Your first match is on EASY\nwith every operator", 0, -0.55f, TypeScale.Body, Ink, width: 4.0f, order: 7).Boundary = new Vector2(4.0f, 0.9f);
         popup.Wire(botAvatarContainer: botAvatarContainer, vsContainer: vsContainer, settingsBlocker: blocker);
 
         var playButton = PlayButton(b, 0, -2.75f);
