@@ -18,10 +18,7 @@ internal static class BotBench
     private const int MidGameFirstTurn = 20;
     private const int MidGameTurns = 10;
 
-    private static readonly OperatorType[] Operators =
-    {
-        OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally,
-    };
+    private static readonly OperatorType[] Operators = [.. OperatorTypeExtensions.Arithmetic, OperatorType.Equally];
 
     public static int Run(string[] args)
     {

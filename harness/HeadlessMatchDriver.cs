@@ -21,10 +21,7 @@ public sealed class HeadlessMatchDriver
     {
         Person = new MyPlayer("Person");
         Bot = new AiPlayer(level, "BOT") { MoveSearch = botSearch ?? Pass };
-        var operators = new HashSet<OperatorType>
-        {
-            OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division,
-        };
+        var operators = new HashSet<OperatorType>(OperatorTypeExtensions.Arithmetic);
         Controller = new SingleGameController(new SingleGameController.Settings(Person, Bot, operators) { Seed = seed }, GamePage.RunServices);
     }
 

@@ -54,10 +54,7 @@ internal sealed class ControllerMatch : ISelfPlayMatch
         _bots = new[] { new AiPlayer(difficulty, "Bot 1"), new AiPlayer(difficulty, "Bot 2") };
         foreach (var bot in _bots)
             bot.MoveSearch = Search;
-        var operators = new HashSet<OperatorType>
-        {
-            OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division,
-        };
+        var operators = new HashSet<OperatorType>(OperatorTypeExtensions.Arithmetic);
         if (jokers)
             operators.Add(OperatorType.Joker);
         _controller = new BotMatchController(_bots[0], _bots[1], operators, seed);

@@ -525,7 +525,7 @@ public abstract class GamePage : Page
             for (var digit = 0; digit <= 9; digit++)
                 if (panel.GetTileIndicator(digit) is { } indicator)
                     UnlockIndicator(indicator, enabled);
-            foreach (var op in new[] { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally })
+            foreach (var op in OperatorTypeExtensions.Arithmetic.Append(OperatorType.Equally))
                 UnlockIndicator(panel.GetTileIndicator(op), enabled);
             UnlockIndicator(panel.GetTileIndicator(true), enabled);
             UnlockIndicator(panel.GetTileIndicator(false), enabled);

@@ -27,10 +27,7 @@ public sealed partial class AiSearch
         var matrix = new BaseTile?[width, height];
         var creator = new List<BaseTile>();
         var pool = new TilePool(
-            new HashSet<OperatorType>
-            {
-                OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally,
-            },
+            [.. OperatorTypeExtensions.Arithmetic, OperatorType.Equally],
             new GameRandom(Random.NextUInt()));
         for (var i = 0; i < 100 && pool.NumbersCount > 0; i++)
             creator.Add(pool.GetNumberTile());
@@ -63,10 +60,7 @@ public sealed partial class AiSearch
         lock (_gate)
         {
             if (!ReferenceEquals(board, _board) || _tilePool is null)
-                Init(board, Array.Empty<BaseTile>, new TilePool(new HashSet<OperatorType>
-                {
-                    OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally,
-                }, new GameRandom(Random.NextUInt())));
+                Init(board, Array.Empty<BaseTile>, new TilePool([.. OperatorTypeExtensions.Arithmetic, OperatorType.Equally], new GameRandom(Random.NextUInt())));
             _filler.SetOperators(_tilePool!.EnabledOperators);
             var width = map.GetLength(0);
             var height = map.GetLength(1);

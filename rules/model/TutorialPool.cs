@@ -7,10 +7,7 @@ public class TutorialPool : BasePool
     private readonly Queue<OperatorTile> _operators;
 
     public TutorialPool(IEnumerable<OneNumberTile> numbers, IEnumerable<OperatorTile> operators)
-        : base(new HashSet<OperatorType>
-        {
-            OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally,
-        })
+        : base([.. OperatorTypeExtensions.Arithmetic, OperatorType.Equally])
     {
         _numbers = new Queue<OneNumberTile>(numbers);
         _operators = new Queue<OperatorTile>(operators);

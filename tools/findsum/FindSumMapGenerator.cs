@@ -16,7 +16,7 @@ internal static class FindSumMapGenerator
     private const long FillBudget = 5_000_000;
 
     private static readonly OperatorType[] AddSubtract = { OperatorType.Plus, OperatorType.Minus };
-    private static readonly OperatorType[] All = { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division };
+    private static readonly OperatorType[] All = [.. OperatorTypeExtensions.Arithmetic];
 
     /// <summary>The operators and the largest number of a difficulty's maps.</summary>
     public static LevelProfile Profile(DifficultyLevel difficulty) => difficulty switch

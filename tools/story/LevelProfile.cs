@@ -14,7 +14,7 @@ internal sealed record LevelProfile(IReadOnlyList<OperatorType> Operators, int M
 
     private static readonly OperatorType[] AddSubtract = { OperatorType.Plus, OperatorType.Minus };
     private static readonly OperatorType[] WithTimes = { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication };
-    private static readonly OperatorType[] All = { OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division };
+    private static readonly OperatorType[] All = [.. OperatorTypeExtensions.Arithmetic];
 
     public static LevelProfile For(int index) => index switch
     {

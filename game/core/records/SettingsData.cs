@@ -25,7 +25,7 @@ public sealed class SettingsData : BaseData
     [ProtoMember(9)] public DifficultyLevel DifficultLevel = DifficultyLevel.Easy;
 
     public static HashSet<OperatorType> DefaultOperators() =>
-        [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Joker];
+        [.. OperatorTypeExtensions.Arithmetic, OperatorType.Joker];
 
     public override void Init()
     {
@@ -38,7 +38,7 @@ public sealed class SettingsData : BaseData
             if (unknown > 0)
                 Repaired($"{unknown} unknown operator(s)");
             // A match needs at least one arithmetic operator to deal.
-            if (!EnableOperators.Any(o => o is OperatorType.Plus or OperatorType.Minus or OperatorType.Multiplication or OperatorType.Division))
+            if (!EnableOperators.Any(OperatorTypeExtensions.Arithmetic.Contains))
             {
                 Repaired("an operator set without arithmetic operators");
                 EnableOperators = DefaultOperators();

@@ -59,7 +59,7 @@ public class FindSumGameController : GameController
     {
         public Settings(DifficultyLevel difficulty, int number, int level)
             : base(difficulty, [new MyPlayer(DataManager.IsLoaded ? DataManager.Profile.Name : "Player")],
-                [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Equally])
+                [.. OperatorTypeExtensions.Arithmetic, OperatorType.Equally])
         {
             Number = number;
             Level = level;

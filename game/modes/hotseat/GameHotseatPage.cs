@@ -30,7 +30,7 @@ public class GameHotseatPage : GamePage
     public static Param DefaultParam() => new(new GameController.Settings(
         DifficultyLevel.Easy,
         [new MyPlayer("Player1"), new MyPlayer("Player2")],
-        [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]));
+        [.. OperatorTypeExtensions.Arithmetic]));
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =

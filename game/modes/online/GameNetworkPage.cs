@@ -45,7 +45,7 @@ public class GameNetworkPage : GamePage
     {
         Settings = new NetworkGameController.Settings(0, DifficultyLevel.Easy,
             [new MyPlayer("Player1"), new MyPlayer("Player2")],
-            [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]),
+            [.. OperatorTypeExtensions.Arithmetic]),
     };
 
     /// <summary>The mode this page plays.</summary>

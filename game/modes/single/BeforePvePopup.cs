@@ -10,7 +10,7 @@ public class BeforePvePopup : BeforeGamePopup
 
     /// <summary>The operators of the very first match against the bot, in this order.</summary>
     public static readonly ImmutableArray<OperatorType> FirstPlayOperators =
-        [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Joker];
+        [.. OperatorTypeExtensions.Arithmetic, OperatorType.Joker];
 
     private Transform? _botAvatarContainer, _vsContainer;
     private ToolkitSprite? _settingsBlocker;

@@ -42,7 +42,7 @@ public class GameSinglePage : GamePage
         Settings = new SingleGameController.Settings(
             new MyPlayer(DataManager.Profile.Name) { Avatar = DataManager.Profile.CurrentAvatarSkin },
             new AiPlayer(DifficultyLevel.Easy, "BOT") { Avatar = AvatarSkinType.BotAvatar1 },
-            [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]),
+            [.. OperatorTypeExtensions.Arithmetic]),
         IsShowBonuses = false,
     };
 

@@ -42,7 +42,7 @@ public class StoryGameController : GameController
 
         public Settings(MyPlayer player, int level)
             : base(DifficultyLevel.Easy, new PlayerData[] { player },
-                [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division, OperatorType.Joker])
+                [.. OperatorTypeExtensions.Arithmetic, OperatorType.Joker])
         {
             Level = level;
             StoryMap = StoryLevelConfigs.GetMap(level);

@@ -19,7 +19,7 @@ public class GameUseAllPage : GamePage
     /// <summary>The match used when the page is opened without a parameter.</summary>
     public static Param DefaultParam() => new(new UseAllGameController.Settings(
         DifficultyLevel.Easy, "Player",
-        [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]));
+        [.. OperatorTypeExtensions.Arithmetic]));
 
     /// <summary>The mode this page plays.</summary>
     public static readonly GameModeDefinition Definition =
