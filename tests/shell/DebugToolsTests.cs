@@ -3,6 +3,7 @@ using Tessal.Adventure.Levels;
 using Tessal.Platform.Ads;
 using Tessal.Rewards.Trophies;
 using Tessal.Shell;
+using DebugTools = Brackmor.DebugTools;
 
 namespace Tessal.Tests.Shell;
 

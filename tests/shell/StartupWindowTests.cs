@@ -49,7 +49,7 @@ public sealed class StartupWindowTests : GameTest
     {
         ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
         ServiceProviders.Analytics = () => [];
-        Assert.True(GameStart.Run(Host, frameRate: true));
+        Assert.True(GameStart.Run(Host, setUp: () => Brackmor.DebugTools.ShowAs(true), frameRate: true));
         Assert.True(Host.RunUntil(() => FirstPageWatch.Reached && !BasePopup.OpenInProgress, 300));
         BasePopup.CloseAll(null);
         Host.RunFor(1f);

@@ -25,12 +25,19 @@ public sealed class VersionTests
         Assert.Equal(expected, Brackmor.Version.IdentifierOf("1.2.0", "57", environment, 1773446400));
 
     [Fact]
-    public void The_build_the_tests_run_is_a_test_build()
+    public void The_build_carries_its_kind_a_master_build_a_plain_identifier_a_test_build_its_day()
     {
-        Assert.False(Brackmor.Version.IsMaster);
-        Assert.Equal(VersionEnvironment.Dev, Brackmor.Version.Environment);
-        Assert.StartsWith("v. ", Brackmor.Version.VersionIdentifier);
-        Assert.Contains("(UNKNOWN) Dev ", Brackmor.Version.VersionIdentifier);
+        // The suite runs the build it was built as: the plain build is the player's, -p:TessalMaster=false a test build.
+        if (Brackmor.Version.IsMaster)
+        {
+            Assert.Equal("master", Brackmor.Version.Branch);
+            Assert.Matches(@"^v\. [^ ]+\(UNKNOWN\)$", Brackmor.Version.VersionIdentifier);
+        }
+        else
+        {
+            Assert.Equal(VersionEnvironment.Dev, Brackmor.Version.Environment);
+            Assert.Matches(@"^v\. [^ ]+\(UNKNOWN\) Dev \d{4}-\d{2}-\d{2}$", Brackmor.Version.VersionIdentifier);
+        }
         Assert.Equal(new DateTime(1970, 1, 2, 0, 0, 0, DateTimeKind.Utc), Brackmor.Version.UnixToDateTime(86400));
     }
 }

@@ -1,14 +1,14 @@
 namespace Tessal.Data;
 
 /// <summary>
-/// The one mail controller of the run, built when first used: test builds carry three test messages, a master
-/// build none. The ids of read messages are kept in <see cref="SettingsData.SeenMailIds"/>.
+/// The one mail controller of the run, built when first used: a run with the testers' tools (<see cref="DebugTools"/>)
+/// carries three test messages, a master build none. The ids of read messages are kept in <see cref="SettingsData.SeenMailIds"/>.
 /// </summary>
 public static class MailManager
 {
     private static readonly RunLocal<MailController?> ControllerSlot = new();
 
-    public static MailController Controller => ControllerSlot.Value ?? Init(Brackmor.Version.IsMaster);
+    public static MailController Controller => ControllerSlot.Value ?? Init(!DebugTools.IsShown);
 
     /// <summary>The messages available now.</summary>
     public static List<MailData> GetAvailableMails() => Controller.GetAvailableMails(WallClock.Now);

@@ -28,6 +28,8 @@ public abstract class PuzzleMenuTest : UiTest
 
     protected void Boot()
     {
+        // The testers' Space key wins the current mission.
+        Brackmor.DebugTools.ShowAs(true);
         MainThreadHelper.Instance.Init();
         GameBoot.Register();
         BackManager.Init();

@@ -131,7 +131,7 @@ public sealed class PuzzleMenu : SlidingMenuPage
     /// </summary>
     protected override void Update()
     {
-        if (Brackmor.Version.IsMaster || !Input.GetKeyDown(KeyCode.Space) || _puzzle is null)
+        if (!DebugTools.IsShown || !Input.GetKeyDown(KeyCode.Space) || _puzzle is null)
             return;
         if (_puzzle.IsEventCompleted || GameCompleteManager.IsOpenFromPuzzle)
             return;
