@@ -131,6 +131,8 @@ public sealed class StoryMatchTests : HotseatTest
     [Fact]
     public void Time_runs_out_is_bought_once_and_the_second_offer_refused_leaves_the_level_once()
     {
+        var breaks = new List<AdsPlace.AdsType>();
+        Service.Ads.AdsManager.BreakReached += breaks.Add;
         DataManager.Item.GameMoney = 250;
         var page = Start(1);
         var timer = page.CountdownTimer!;
@@ -157,6 +159,8 @@ public sealed class StoryMatchTests : HotseatTest
         Wait(3);
         Assert.Equal(["Begin 2", "Failure 2 False"], _analytics.Calls.Where(c => c.StartsWith("Begin") || c.StartsWith("Failure") || c.StartsWith("Completed")));
         Assert.Equal(1, Calls.Count(c => c == "OpenMainPage"));
+        // A natural break as the level is left, and another as the match goes back to the main page.
+        Assert.Equal([AdsPlace.AdsType.LoseStoryLevel, AdsPlace.AdsType.ExitToMainMenu], breaks);
         // Nothing of the level is booked.
         Assert.Equal(150, DataManager.Item.GameMoney);
         Assert.Equal(0, DataManager.Progress.Level);

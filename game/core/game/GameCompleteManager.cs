@@ -108,6 +108,7 @@ public static class GameCompleteManager
                 services.OpenDefeatCompletedPopup(state, results);
                 break;
             case GameEndState.Disconnect:
+                Service.Ads.AdsManager.ShowInterstitial(AdsPlace.AdsType.ExitToMainMenu);
                 if (!HasSpecificExitCallback && !IsOpenFromPuzzle)
                     services.OpenMainPage();
                 else

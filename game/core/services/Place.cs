@@ -75,7 +75,8 @@ public readonly struct Place : IEquatable<Place>
 
     public static bool operator !=(Place left, Place right) => !left.Equals(right);
 
-    private static string RawCase(string name)
+    /// <summary>A name outside the tables: logged as an error and sent as it is.</summary>
+    internal static string RawCase(string name)
     {
         Log.Error($"Raw case {name}!");
         return name;

@@ -101,7 +101,8 @@ public static class ServiceSeams
 
     /// <summary>
     /// A view's screen name: a mode's match page and popups from the mode's definition (<see cref="ModeScreenName"/>),
-    /// other pages and popups from the tables of <see cref="Place"/>; other views by their full type name.
+    /// other pages and popups from the tables of <see cref="Place"/>; a view outside them (a page or popup without an
+    /// entry, or any other view) by its full type name, logged as a case the tables miss.
     /// </summary>
     private static string ScreenName(View? view) => view switch
     {
@@ -109,7 +110,7 @@ public static class ServiceSeams
         _ when ModeScreenName(view) is { } mode => mode,
         BasePage when Enum.TryParse<Place.PageType>(view.GetType().Name, out var page) => Place.GetName(page),
         BasePopup when Enum.TryParse<Place.PopupType>(view.GetType().Name, out var popup) => Place.GetName(popup),
-        _ => view.GetType().FullName ?? "",
+        _ => Place.RawCase(view.GetType().FullName ?? view.GetType().Name),
     };
     private static string? NoModeScreenName(View view) => null;
     private static string NoSprite(string name) => "";

@@ -187,6 +187,7 @@ public class CompletePopup : BannerPopup
     {
         if (StoryTutorial.IsRun)
             AnalyticsManager.TutorialStep(OnboardingRewardStep);
+        AdsManager.ShowInterstitial(AdsPlace.AdsType.ExitToMainMenu);
         CloseLast();
         GamePage.RunServices.OpenMainPage();
     }

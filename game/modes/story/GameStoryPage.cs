@@ -305,6 +305,14 @@ public class GameStoryPage : GamePage
     private void OnLevelWon(StoryResult result) =>
         StoryLevelOutcome.Book(result, _levelTimer?.TimePassed ?? 0, GameCompleteManager.IsOpenFromPuzzle);
 
+    /// <summary>The level left (its time up, or the leave popup): a natural break, then the common leave.</summary>
+    public override void LeaveGame()
+    {
+        if (Controller is not null && !IsOver)
+            Service.Ads.AdsManager.ShowInterstitial(AdsPlace.AdsType.LoseStoryLevel);
+        base.LeaveGame();
+    }
+
     /// <summary>A won level (booked as it was won) is reported completed; any other end is a failure.</summary>
     public override void Win((PlayerData Player, GameResult Result)[] results)
     {

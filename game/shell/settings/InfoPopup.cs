@@ -2,7 +2,8 @@ namespace Tessal.Shell;
 
 /// <summary>
 /// Information: the support mail, the rules, the FAQ, the privacy notice, the terms of service and the
-/// data-privacy popup. The addresses are the "Links" settings; a link that is not configured is not opened.
+/// data-privacy popup. The addresses are the "Links" settings; a link that is not configured tells the player in
+/// a notice that it is not available.
 /// </summary>
 public class InfoPopup : Popup
 {
@@ -10,6 +11,9 @@ public class InfoPopup : Popup
     public const string RulesPath = "/the-game/";
     public const string PrivacyPath = "/privacy-notice/";
     public const string TermsPath = "/terms-of-service/";
+
+    /// <summary>The notice of a link without its address; {0} names what the button would open.</summary>
+    public const string NotAvailableFormat = "{0} is not available: this copy of the game has no address for it.";
 
     private BaseButton? _supportButton;
     private BaseButton? _ruleButton;
@@ -46,11 +50,11 @@ public class InfoPopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
-        Bind(_supportButton, AnalyticsManager.InfoEvent.Support, () => OpenLink(SupportMailLink()));
-        Bind(_ruleButton, AnalyticsManager.InfoEvent.Rules, () => OpenLink(SitePage(RulesPath)));
-        Bind(_faqButton, AnalyticsManager.InfoEvent.Faq, () => OpenLink(LinkSettings.HomePage));
-        Bind(_privacyPolicyButton, AnalyticsManager.InfoEvent.Privacy, () => OpenLink(SitePage(PrivacyPath)));
-        Bind(_termUsButton, AnalyticsManager.InfoEvent.Terms, () => OpenLink(SitePage(TermsPath)));
+        Bind(_supportButton, AnalyticsManager.InfoEvent.Support, () => OpenLink(SupportMailLink(), "Writing to support"));
+        Bind(_ruleButton, AnalyticsManager.InfoEvent.Rules, () => OpenLink(SitePage(RulesPath), "The rules of the game"));
+        Bind(_faqButton, AnalyticsManager.InfoEvent.Faq, () => OpenLink(LinkSettings.HomePage, "The FAQ"));
+        Bind(_privacyPolicyButton, AnalyticsManager.InfoEvent.Privacy, () => OpenLink(SitePage(PrivacyPath), "The privacy notice"));
+        Bind(_termUsButton, AnalyticsManager.InfoEvent.Terms, () => OpenLink(SitePage(TermsPath), "The terms of service"));
         Bind(_manageDataButton, AnalyticsManager.InfoEvent.Data, () => Popup.Open<ManageDataPopup>());
         if (_backButton is not null)
             _backButton.Click += BackPressed;
@@ -82,11 +86,12 @@ public class InfoPopup : Popup
     /// <summary>A page under the web site's address; null without one.</summary>
     public static string? SitePage(string path) => LinkSettings.WebSite is { } site ? site.TrimEnd('/') + path : null;
 
-    private static void OpenLink(string? address)
+    private static void OpenLink(string? address, string what)
     {
         if (address is null)
         {
             Log.Warning("[Info] The link is not configured; nothing is opened.");
+            NoticeMessageBox.Show(string.Format(CultureInfo.InvariantCulture, NotAvailableFormat, what));
             return;
         }
         ServiceProviders.Links.Open(address);

@@ -42,6 +42,8 @@ public sealed class CompletePopupTests : PopupTest
     public void The_popup_of_the_state_grants_its_coins_as_it_opens_and_taking_them_goes_back(
         GameEndState state, int reward, string title, string rows)
     {
+        var breaks = new List<AdsPlace.AdsType>();
+        Service.Ads.AdsManager.BreakReached += breaks.Add;
         var before = Coins;
         var popup = (GameCompletedPopup)Finish(state);
 
@@ -62,10 +64,12 @@ public sealed class CompletePopupTests : PopupTest
             Assert.True(coin.Max.X <= face.Max.X - 0.15f, $"the coin of {label.Value} ends at {coin.Max.X}, the button at {face.Max.X}");
         }
 
+        Assert.Empty(breaks);
         Person.Tap(popup.RewardButton!);
         WaitAllClosed();
         Assert.Equal(before + reward, Coins);
         Assert.Contains("OpenMainPage", Calls);
+        Assert.Equal([AdsPlace.AdsType.ExitToMainMenu], breaks);
         Assert.Empty(ConfettiFx.Confetti);
         Assert.Equal(0, Video.ShowCount);
         Assert.Empty(Errors);

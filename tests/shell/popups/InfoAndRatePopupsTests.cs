@@ -10,21 +10,22 @@ public sealed class InfoAndRatePopupsTests : ShellPopupTest
     private const string AllLinks =
         """{ "support_mail": "help@example.org", "web_site": "https://example.org/", "home_page": "https://example.org/faq", "store_page": "https://store.example.org/app/tessal" }""";
 
-    public static TheoryData<string, string, string> InfoButtons => new()
+    public static TheoryData<string, string, string, string> InfoButtons => new()
     {
-        { nameof(InfoPopup.SupportButton), "Info_support", "mailto:help@example.org?subject=Support&body=" },
-        { nameof(InfoPopup.RuleButton), "Info_rules", "https://example.org/the-game/" },
-        { nameof(InfoPopup.FaqButton), "Info_faq", "https://example.org/faq" },
-        { nameof(InfoPopup.PrivacyPolicyButton), "Info_privacy", "https://example.org/privacy-notice/" },
-        { nameof(InfoPopup.TermUsButton), "Info_terms", "https://example.org/terms-of-service/" },
+        { nameof(InfoPopup.SupportButton), "Info_support", "mailto:help@example.org?subject=Support&body=", "Writing to support" },
+        { nameof(InfoPopup.RuleButton), "Info_rules", "https://example.org/the-game/", "The rules of the game" },
+        { nameof(InfoPopup.FaqButton), "Info_faq", "https://example.org/faq", "The FAQ" },
+        { nameof(InfoPopup.PrivacyPolicyButton), "Info_privacy", "https://example.org/privacy-notice/", "The privacy notice" },
+        { nameof(InfoPopup.TermUsButton), "Info_terms", "https://example.org/terms-of-service/", "The terms of service" },
     };
 
     private static BaseButton Button(InfoPopup popup, string button) => (BaseButton)typeof(InfoPopup).GetProperty(button)!.GetValue(popup)!;
 
     [Theory]
     [MemberData(nameof(InfoButtons))]
-    public void Each_info_link_is_reported_and_opens_its_configured_address(string button, string analyticsEvent, string address)
+    public void Each_info_link_is_reported_and_opens_its_configured_address(string button, string analyticsEvent, string address, string what)
     {
+        _ = what;
         Configure(AllLinks);
         var popup = Open<InfoPopup>();
         Assert.Contains("Info_opened", Events);
@@ -34,16 +35,29 @@ public sealed class InfoAndRatePopupsTests : ShellPopupTest
         Assert.Equal([address], Links.Opened);
         Assert.Contains(analyticsEvent, Events);
         Assert.Same(popup, BasePopup.Top);
+        Assert.Null(BaseMessageBox.Top);
     }
 
-    [Fact]
-    public void Without_configured_addresses_the_links_open_nothing()
+    [Theory]
+    [MemberData(nameof(InfoButtons))]
+    public void Without_its_address_an_info_link_tells_the_player_it_is_not_available(string button, string analyticsEvent, string address, string what)
     {
+        _ = address;
+        ShellViewsContent.Register();
         var popup = Open<InfoPopup>();
-        foreach (var field in InfoButtons.Select(row => (string)row[0]))
-            Person.Tap(Button(popup, field));
+
+        Person.Tap(Button(popup, button));
+        Settle();
+
+        var notice = Assert.IsType<NoticeMessageBox>(BaseMessageBox.Top);
+        Assert.Equal(what + " is not available: this copy of the game has no address for it.", notice.MessageText!.Value);
+        Assert.True(notice.MessageText.SceneObject.ActiveInHierarchy);
         Assert.Empty(Links.Opened);
-        Assert.Equal(5, Logs.Count(l => l.Text.Contains("not configured", StringComparison.Ordinal)));
+        Assert.Contains(analyticsEvent, Events);
+        Person.TapOn(UiContent.MessageBoxLayer, notice.OkButton!.Position);
+        Settle();
+        Assert.Null(BaseMessageBox.Top);
+        Assert.Same(popup, BasePopup.Top);
     }
 
     [Fact]
