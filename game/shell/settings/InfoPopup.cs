@@ -13,7 +13,7 @@ public class InfoPopup : Popup
     public const string TermsPath = "/terms-of-service/";
 
     /// <summary>The notice of a link without its address; {0} names what the button would open.</summary>
-    public const string NotAvailableFormat = "{0} is not available: this copy of the game has no address for it.";
+    public const string NotAvailableFormat = "Not available in this copy of the game:\nit has no address for {0}.";
 
     private BaseButton? _supportButton;
     private BaseButton? _ruleButton;
@@ -50,11 +50,11 @@ public class InfoPopup : Popup
     public override void OnCreate()
     {
         base.OnCreate();
-        Bind(_supportButton, AnalyticsManager.InfoEvent.Support, () => OpenLink(SupportMailLink(), "Writing to support"));
-        Bind(_ruleButton, AnalyticsManager.InfoEvent.Rules, () => OpenLink(SitePage(RulesPath), "The rules of the game"));
-        Bind(_faqButton, AnalyticsManager.InfoEvent.Faq, () => OpenLink(LinkSettings.HomePage, "The FAQ"));
-        Bind(_privacyPolicyButton, AnalyticsManager.InfoEvent.Privacy, () => OpenLink(SitePage(PrivacyPath), "The privacy notice"));
-        Bind(_termUsButton, AnalyticsManager.InfoEvent.Terms, () => OpenLink(SitePage(TermsPath), "The terms of service"));
+        Bind(_supportButton, AnalyticsManager.InfoEvent.Support, () => OpenLink(SupportMailLink(), "support"));
+        Bind(_ruleButton, AnalyticsManager.InfoEvent.Rules, () => OpenLink(SitePage(RulesPath), "the rules of the game"));
+        Bind(_faqButton, AnalyticsManager.InfoEvent.Faq, () => OpenLink(LinkSettings.HomePage, "the FAQ"));
+        Bind(_privacyPolicyButton, AnalyticsManager.InfoEvent.Privacy, () => OpenLink(SitePage(PrivacyPath), "the privacy notice"));
+        Bind(_termUsButton, AnalyticsManager.InfoEvent.Terms, () => OpenLink(SitePage(TermsPath), "the terms of service"));
         Bind(_manageDataButton, AnalyticsManager.InfoEvent.Data, () => Popup.Open<ManageDataPopup>());
         if (_backButton is not null)
             _backButton.Click += BackPressed;

@@ -12,11 +12,11 @@ public sealed class InfoAndRatePopupsTests : ShellPopupTest
 
     public static TheoryData<string, string, string, string> InfoButtons => new()
     {
-        { nameof(InfoPopup.SupportButton), "Info_support", "mailto:help@example.org?subject=Support&body=", "Writing to support" },
-        { nameof(InfoPopup.RuleButton), "Info_rules", "https://example.org/the-game/", "The rules of the game" },
-        { nameof(InfoPopup.FaqButton), "Info_faq", "https://example.org/faq", "The FAQ" },
-        { nameof(InfoPopup.PrivacyPolicyButton), "Info_privacy", "https://example.org/privacy-notice/", "The privacy notice" },
-        { nameof(InfoPopup.TermUsButton), "Info_terms", "https://example.org/terms-of-service/", "The terms of service" },
+        { nameof(InfoPopup.SupportButton), "Info_support", "mailto:help@example.org?subject=Support&body=", "support" },
+        { nameof(InfoPopup.RuleButton), "Info_rules", "https://example.org/the-game/", "the rules of the game" },
+        { nameof(InfoPopup.FaqButton), "Info_faq", "https://example.org/faq", "the FAQ" },
+        { nameof(InfoPopup.PrivacyPolicyButton), "Info_privacy", "https://example.org/privacy-notice/", "the privacy notice" },
+        { nameof(InfoPopup.TermUsButton), "Info_terms", "https://example.org/terms-of-service/", "the terms of service" },
     };
 
     private static BaseButton Button(InfoPopup popup, string button) => (BaseButton)typeof(InfoPopup).GetProperty(button)!.GetValue(popup)!;
@@ -50,7 +50,7 @@ public sealed class InfoAndRatePopupsTests : ShellPopupTest
         Settle();
 
         var notice = Assert.IsType<NoticeMessageBox>(BaseMessageBox.Top);
-        Assert.Equal(what + " is not available: this copy of the game has no address for it.", notice.MessageText!.Value);
+        Assert.Equal("Not available in this copy of the game:\nit has no address for " + what + ".", notice.MessageText!.Value);
         Assert.True(notice.MessageText.SceneObject.ActiveInHierarchy);
         Assert.Empty(Links.Opened);
         Assert.Contains(analyticsEvent, Events);
