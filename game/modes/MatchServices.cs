@@ -351,6 +351,12 @@ public sealed class MatchServices : IMatchServices
         Service.Ads.AdsManager.ShowInterstitial(Service.Analytics.AdsPlace.AdsType.InGameStep);
     }
 
+    /// <summary><c>AdsManager.ShowInterstitial(AdsPlace.AdsType.ExitToMainMenu)</c>: a natural break as a match is left.</summary>
+    public void ShowInterstitialExitToMainMenu()
+    {
+        Service.Ads.AdsManager.ShowInterstitial(Service.Analytics.AdsPlace.AdsType.ExitToMainMenu);
+    }
+
     // ---- Online match
 
     /// <summary><c>NetworkManager.DrawTile(tile)</c>: "SetTileToHandRpc" to the other peers.</summary>

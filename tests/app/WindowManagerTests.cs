@@ -100,6 +100,63 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         Assert.Contains(events, text => System.Text.RegularExpressions.Regex.IsMatch(text, "\"App_minimized\",\"params\":\\{\"status\":\"?false"));
     }
 
+    [SkippableTheory]
+    [InlineData("close")]
+    [InlineData("alt+F4")]
+    [InlineData("SIGTERM")]
+    public void Settings_changed_in_the_open_popup_are_kept_however_the_game_is_ended(string how)
+    {
+        Skip.If(WindowManagerGame.Missing is not null, WindowManagerGame.Missing);
+        using var game = Start(mainPage: true);
+        var window = game.Window();
+        game.Run("xdotool", "windowactivate", "--sync", window);
+        // The day's bonus collected and the day's quest taken (their buttons are at one place), as the main page
+        // offers them; then its settings button.
+        Thread.Sleep(1000);
+        game.Click(window, 270, 678);
+        Assert.True(SpinWait.SpinUntil(() => Events().Contains("Coins_gained", StringComparison.Ordinal), 20000), "the day's bonus was not collected\n" + game.Log);
+        Thread.Sleep(2000);
+        var opened = false;
+        for (var tries = 0; tries < 3 && !opened; tries++)
+        {
+            game.Click(window, 270, 678);
+            Thread.Sleep(1500);
+            game.Click(window, 47, 50);
+            opened = SpinWait.SpinUntil(() => Events().Contains("Settings_opened", StringComparison.Ordinal), 8000);
+        }
+        Assert.True(opened, "the settings popup did not open\n" + game.Log);
+        Thread.Sleep(1000);
+        // In the popup: music and vibration off, Normal, ÷ unticked.
+        foreach (var (x, y) in new[] { (410f, 168f), (410f, 331f), (270f, 540f), (355f, 683f) })
+        {
+            game.Click(window, x, y);
+            Thread.Sleep(400);
+        }
+
+        if (how == "close")
+            Assert.Equal(0, game.Run("wmctrl", "-i", "-c", window).Code);
+        else if (how == "alt+F4")
+            game.Run("xdotool", "key", "alt+F4");
+        else
+            Assert.Equal(0, Kill(game.ProcessId, 15));
+        AssertQuitThroughTheQuitPath(game, how);
+
+        var file = Path.Combine(Data, DataController.DirectoryName, nameof(SettingsData));
+        Assert.True(File.Exists(file), $"{how}: no settings were written\n{game.Log}");
+        var settings = Serializer.Merge(File.ReadAllBytes(file), new SettingsData());
+        Assert.False(settings.IsMusicEnabled, how);
+        Assert.False(settings.IsVibrationEnabled, how);
+        Assert.Equal(DifficultyLevel.Normal, settings.DifficultLevel);
+        Assert.Equal(["Minus", "Multiplication", "Plus"], settings.EnableOperators!.Where(o => o != OperatorType.Joker).Select(o => o.ToString()).Order());
+    }
+
+    /// <summary>The analytics events written so far, all days' files in one text.</summary>
+    private string Events()
+    {
+        var folder = Path.Combine(Data, Tessal.Platform.Analytics.JsonLinesAnalyticsService.FolderName);
+        return Directory.Exists(folder) ? string.Concat(Directory.GetFiles(folder).Select(File.ReadAllText)) : "";
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 

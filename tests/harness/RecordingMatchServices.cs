@@ -262,6 +262,12 @@ public sealed class RecordingMatchServices(IMatchServices inner) : IMatchService
         _inner.ShowInterstitialInGameStep();
     }
 
+    public void ShowInterstitialExitToMainMenu()
+    {
+        Note("ShowInterstitial ExitToMainMenu");
+        _inner.ShowInterstitialExitToMainMenu();
+    }
+
     public void NetworkDrawTile(BaseTile tile)
     {
         Note("NetworkDrawTile " + tile.GetStringValue());

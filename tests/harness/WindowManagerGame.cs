@@ -86,6 +86,22 @@ public sealed class WindowManagerGame : IDisposable
         return id!;
     }
 
+    /// <summary>
+    /// The left button pressed and, a moment later, released over a point of the game's picture given in the design's
+    /// 540 x 960 pixels, scaled to the window's height about its middle.
+    /// </summary>
+    public void Click(string window, float x, float y)
+    {
+        var geometry = Run("xdotool", "getwindowgeometry", "--shell", window).Out.Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        var scale = geometry["HEIGHT"] / 960f;
+        var at = (X: (int)(geometry["WIDTH"] / 2f + (x - 270) * scale), Y: (int)(y * scale));
+        Run("xdotool", "mousemove", "--window", window, at.X.ToString(System.Globalization.CultureInfo.InvariantCulture), at.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Run("xdotool", "mouseup", "1");
+    }
+
     /// <summary>Runs a tool of the X display (wmctrl, xdotool, xprop) to its end.</summary>
     public (int Code, string Out) Run(string tool, params string[] args)
     {

@@ -87,7 +87,8 @@ public static class GameCompleteManager
     /// <summary>
     /// The end of a match, once per match: every open popup is closed, then the completion popup of the local
     /// player's end state opens (a win at the hard level also unlocks its achievement); a local player who
-    /// disconnected goes back to the main page, or to the starting screen's exit sequence when it asked for one.
+    /// disconnected goes back to the main page, or to the starting screen's exit sequence when it asked for one, and
+    /// that leave is a natural break for an interstitial.
     /// </summary>
     public static void Process(IMatchServices services, (PlayerData Player, GameResult Result)[] results) => services.CloseAllPopups(() =>
     {
@@ -108,11 +109,11 @@ public static class GameCompleteManager
                 services.OpenDefeatCompletedPopup(state, results);
                 break;
             case GameEndState.Disconnect:
-                Service.Ads.AdsManager.ShowInterstitial(AdsPlace.AdsType.ExitToMainMenu);
                 if (!HasSpecificExitCallback && !IsOpenFromPuzzle)
                     services.OpenMainPage();
                 else
                     ExitSequence?.Invoke();
+                services.ShowInterstitialExitToMainMenu();
                 break;
         }
     });

@@ -164,6 +164,9 @@ public interface IMatchServices
     /// <summary>The interstitial of a natural break after a turn change.</summary>
     void ShowInterstitialInGameStep();
 
+    /// <summary>The interstitial of a natural break as a match is left for the main page.</summary>
+    void ShowInterstitialExitToMainMenu();
+
     // ---- Online match
 
     /// <summary>A tile drawn, told to the other peers.</summary>

@@ -2,7 +2,7 @@ namespace Brackmor.UI;
 
 /// <summary>
 /// A popup whose choices are only noted while it is open: they are saved (<see cref="Save"/>) when it starts
-/// closing, or when the application loses focus while it is open.
+/// closing, when the application loses focus while it is open, and when the run ends with it open.
 /// </summary>
 public abstract class ChoicesPopup : Popup
 {
@@ -15,6 +15,16 @@ public abstract class ChoicesPopup : Popup
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus && State == ViewState.Open)
+            Save();
+    }
+
+    /// <summary>
+    /// The run ends with the popup open (the window's close box, a stop signal, the game's own quit): what it changed
+    /// is stored before the quit writes the queued saves.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (State == ViewState.Open)
             Save();
     }
 

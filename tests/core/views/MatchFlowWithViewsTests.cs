@@ -114,6 +114,7 @@ public sealed class MatchFlowWithViewsTests : BoardViewTest
         Assert.Equal(opened, calls[1]);
         Assert.Equal(achievement, calls.Contains("UnlockAchievement achievement_not_looking_for_easy_ways"));
         Assert.Equal(opened.StartsWith("OpenStory", StringComparison.Ordinal) ? 1 : 0, storyDone);
+        Assert.Equal(opened == "OpenMainPage" ? 1 : 0, calls.Count(c => c == "ShowInterstitial ExitToMainMenu"));
     }
 
     [Fact]
@@ -128,6 +129,7 @@ public sealed class MatchFlowWithViewsTests : BoardViewTest
 
         Assert.Equal(1, exits);
         Assert.DoesNotContain("OpenMainPage", calls);
+        Assert.Single(calls, c => c == "ShowInterstitial ExitToMainMenu");
     }
 
     private (PlayerData Player, GameResult Result)[] Pairs(string text) => text.Split(' ').Select(p =>
