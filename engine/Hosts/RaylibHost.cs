@@ -103,8 +103,8 @@ public sealed class RaylibHost : GameHost
     private readonly Stopwatch _clock = new();
     private Vector2 _lastMouse = new(float.NaN);
     private readonly bool[] _buttonDown = new bool[3];
-    private readonly List<X11Buttons.Change> _buttonChanges = new();
-    private readonly X11Buttons _buttons = new();
+    private readonly List<X11PointerEvents.Change> _pointerChanges = new();
+    private readonly X11PointerEvents _pointer = new();
     private readonly X11EventWait _eventWait = new();
     private double _accumulator;
     private string? _screenshotPath;
@@ -139,6 +139,7 @@ public sealed class RaylibHost : GameHost
             Open(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
+        _pointer.Attach();
         if (placementFile is not null)
             Place(WindowPlacement.Load(placementFile));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -287,7 +288,7 @@ public sealed class RaylibHost : GameHost
 
     /// <summary>
     /// Of <see cref="FramesDrawn"/>, the frames drawn only because the window system asked for the picture again
-    /// (uncovered, mapped) while nothing it shows had changed.
+    /// (uncovered, mapped) or its buffers were taking a new size, while nothing it shows had changed.
     /// </summary>
     public long FramesAskedFor { get; private set; }
 
@@ -361,7 +362,7 @@ public sealed class RaylibHost : GameHost
         while (_accumulator + _clock.Elapsed.TotalSeconds < frame)
         {
             _eventWait.Wait(frame - _accumulator - _clock.Elapsed.TotalSeconds);
-            PollInputEvents();
+            Poll();
             ReadInput();
             // Input that came ends a still window's long frame.
             frame = FrameSeconds();
@@ -387,54 +388,34 @@ public sealed class RaylibHost : GameHost
         GameLoop.SetFocus(Raylib.IsWindowFocused());
     }
 
-    /// <summary>Polls the window's events, the button changes waiting among them read first (see <see cref="X11Buttons"/>).</summary>
-    private void PollInputEvents()
-    {
-        _buttons.Read();
-        Poll();
-    }
-
     /// <summary>
-    /// Turns what the last poll of Raylib saw into events of the engine's queue: the button changes read from the
-    /// window's queue before the poll, each at its own point, then whatever the poll's state still differs in.
+    /// Turns what came from the window since the last look into events of the engine's queue: the pointer's moves,
+    /// presses and releases each as it came, at its own point (see <see cref="X11PointerEvents"/>), or where they cannot
+    /// be read so, what the last poll's state differs in; then the wheel and the keys the poll saw.
     /// </summary>
     private void ReadInput()
     {
         var height = Raylib.GetScreenHeight();
-        _buttonChanges.Clear();
-        _buttons.MoveTo(_buttonChanges);
-        foreach (var change in _buttonChanges)
+        _pointerChanges.Clear();
+        _pointer.MoveTo(_pointerChanges);
+        foreach (var change in _pointerChanges)
         {
-            if (_buttonDown[change.Button] == change.Down)
-                continue;
             var at = new Vector2(change.At.X, height - change.At.Y); // y up
             if (at != _lastMouse)
             {
                 Enqueue(new InputEvent(InputEventKind.PointerMove, at));
                 _lastMouse = at;
             }
+            if (change.IsMove || _buttonDown[change.Button] == change.Down)
+                continue;
             Enqueue(new InputEvent(change.Down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at, change.Button));
             _buttonDown[change.Button] = change.Down;
         }
-        var m = Raylib.GetMousePosition();
-        var pos = new Vector2(m.X, height - m.Y); // y up
-        if (pos != _lastMouse)
-        {
-            Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
-            _lastMouse = pos;
-        }
-        // A change that came after the queue was read (or where it cannot be read) shows in the poll's state.
-        for (var b = 0; b < 3; b++)
-        {
-            var down = Raylib.IsMouseButtonDown((MouseButton)b);
-            if (down == _buttonDown[b])
-                continue;
-            Enqueue(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, pos, b));
-            _buttonDown[b] = down;
-        }
+        if (!_pointer.Available)
+            ReadPolledPointer(height);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
-            Enqueue(new InputEvent(InputEventKind.Wheel, pos, Wheel: wheel));
+            Enqueue(new InputEvent(InputEventKind.Wheel, _lastMouse, Wheel: wheel));
 
         // Raylib queues key presses and typed characters in order; releases are polled.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -462,6 +443,26 @@ public sealed class RaylibHost : GameHost
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch <= 0xFFFF)
                 Enqueue(new InputEvent(InputEventKind.Character, Character: (char)ch));
+    }
+
+    /// <summary>The pointer as the last poll left it: a press and release both between two polls leave no trace here.</summary>
+    private void ReadPolledPointer(int height)
+    {
+        var m = Raylib.GetMousePosition();
+        var pos = new Vector2(m.X, height - m.Y); // y up
+        if (pos != _lastMouse)
+        {
+            Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
+            _lastMouse = pos;
+        }
+        for (var b = 0; b < 3; b++)
+        {
+            var down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (down == _buttonDown[b])
+                continue;
+            Enqueue(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, pos, b));
+            _buttonDown[b] = down;
+        }
     }
 
     private void Enqueue(InputEvent e)
@@ -511,7 +512,7 @@ public sealed class RaylibHost : GameHost
         if (_hidden && !shot)
         {
             // Nothing of a hidden window is seen; its events are still read.
-            PollInputEvents();
+            Poll();
             _shown.Clear();
             _backFresh = false;
             ReleaseDestroyedTextures();
@@ -532,28 +533,32 @@ public sealed class RaylibHost : GameHost
             RenderQueue.Build(cameras[i], _drawLists[i]);
             _drawLists[i].ProjectTo(cameras[i]);
         }
-        var redraw = StillRedrawSeconds ?? (_buttons.Available ? ExposedRedrawSeconds : BlindRedrawSeconds);
-        var exposed = Rests && !shot && _buttons.TakeExposed();
+        var redraw = StillRedrawSeconds ?? (_pointer.Available ? ExposedRedrawSeconds : BlindRedrawSeconds);
+        var exposed = Rests && !shot && _pointer.TakeExposed();
         // The window's buffers follow a new size of the window only as the buffers are swapped (Mesa), so after a
-        // size change the frames are swapped whole until two have been at the new size.
+        // size change (and at the start) the frames are swapped whole until two have been at the new size, and the next
+        // is drawn whole into the back buffer it then keeps: those frames are drawn whether or not anything changed.
         var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (size != _swappedSize)
             (_swappedSize, _swapsAtSize) = (size, 0);
-        var keepBack = Rests && !_multisampled && _swapsAtSize >= 2 && CanCopyPlaces();
-        var change = Rests && !shot && _sinceDrawn.IsRunning && (_backFresh || !keepBack)
+        var keeps = Rests && !_multisampled && CanCopyPlaces();
+        var keepBack = keeps && _swapsAtSize >= 2;
+        var settling = keeps && !_backFresh;
+        var change = Rests && !shot && _sinceDrawn.IsRunning
             ? _shown.Compare(cameras, _drawLists, _places)
             : ShownFrame.Change.Whole;
         var still = change == ShownFrame.Change.None && _sinceDrawn.Elapsed.TotalSeconds < redraw;
-        var asked = still && exposed;
+        var asked = still && (exposed || settling);
         if (still && !asked)
         {
             // The window already shows this frame; its events are read as drawing would have.
-            PollInputEvents();
+            Poll();
             ReleaseDestroyedTextures();
             return;
         }
-        // Without the kept back buffer, the window's picture is drawn whole again when it was lost.
-        if (change == ShownFrame.Change.None && !keepBack)
+        // Without the kept back buffer, the window's picture is drawn whole again when it was lost; a back buffer
+        // kept from now on is drawn whole first.
+        if ((change == ShownFrame.Change.None && !keepBack) || (keepBack && settling))
             change = ShownFrame.Change.Whole;
 
         _drawTicks = 0;
@@ -573,7 +578,6 @@ public sealed class RaylibHost : GameHost
             _screenshotSaved = SaveScreenshot(_screenshotPath!);
         if (queued)
             _screenshotPath = null;
-        _buttons.Read();
         if (keepBack)
         {
             // The back buffer stays as it is: what changed is copied to the window (all of it when the window lost its
@@ -930,7 +934,7 @@ public sealed class RaylibHost : GameHost
     public override void Dispose()
     {
         base.Dispose();
-        _buttons.Dispose();
+        _pointer.Dispose();
         if (!_open)
             return;
         _open = false;

@@ -24,6 +24,7 @@ public sealed class StaticStateTests
         ["Tessal.Engine.RaylibHost._multisampled"] = "how the one native window was opened (multisampled or not)",
         ["Tessal.Engine.RaylibHost.CopySubBuffer"] = "a GL entry point (copying part of the back buffer to the window), looked up once",
         ["Tessal.Engine.RaylibHost._canCopyPlaces"] = "whether GL offers that entry point, looked up once",
+        ["Tessal.Engine.X11PointerEvents.*"] = "the hook on the one native window's connection, and the host it hands the window's pointer events to",
         ["Tessal.Engine.AlsaErrors._silenced"] = "a native error handler installed once",
         ["Tessal.Engine.ObjectCloner.FieldCache"] = "a cache of reflected field lists",
         ["Tessal.Engine.AtomicFile.Faults"] = "write faults a test plants by path, outliving a restart as a full disk does; empty in a game",

@@ -5,8 +5,11 @@ namespace Tessal.Tests.Engine;
 
 public sealed class InputAndLoopTests : EngineTest
 {
-    [Fact]
-    public void A_press_and_release_in_one_frame_become_a_down_then_an_up()
+    [Theory]
+    [InlineData(1, "down 100@1 up@2")]
+    // A double click whose four events all came within one frame.
+    [InlineData(2, "down 100@1 up@2 down 100@3 up@4")]
+    public void Presses_and_releases_in_one_frame_become_a_down_and_an_up_a_frame_each(int clicks, string expected)
     {
         var seen = new List<string>();
         GameLoop.AddHook(FramePhase.Input, () =>
@@ -14,9 +17,10 @@ public sealed class InputAndLoopTests : EngineTest
             if (Input.GetMouseButtonDown(0)) seen.Add($"down {Input.MousePosition.X}@{Time.FrameCount}");
             if (Input.GetMouseButtonUp(0)) seen.Add($"up@{Time.FrameCount}");
         });
-        Host.Click(new Vector2(100, 200));
-        Host.RunFrames(3);
-        Assert.Equal(["down 100@1", "up@2"], seen);
+        for (var i = 0; i < clicks; i++)
+            Host.Click(new Vector2(100, 200));
+        Host.RunFrames(6);
+        Assert.Equal(expected, string.Join(" ", seen));
     }
 
     [Fact]

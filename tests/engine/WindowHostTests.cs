@@ -83,12 +83,21 @@ public sealed partial class WindowHostTests : EngineTest
     {
         public int Downs;
         public int Ups;
+        /// <summary>The first button's presses (D) and releases (U) in the order the game saw them.</summary>
+        public string Edges = "";
 
         protected internal override void Update()
         {
             Downs += Input.GetMouseButtonDown(0) ? 1 : 0;
             Ups += Input.GetMouseButtonUp(0) ? 1 : 0;
+            Edges += (Input.GetMouseButtonDown(0) ? "D" : "") + (Input.GetMouseButtonUp(0) ? "U" : "");
         }
+    }
+
+    /// <summary>Moves its sprite every frame, so that every frame of the window is drawn.</summary>
+    private sealed class Drifter : Behaviour
+    {
+        protected internal override void Update() => Transform.Position = new Vector3(MathF.Sin(Time.FrameCount * 0.2f), 0, 0);
     }
 
     private sealed class StepRecorder : Behaviour
@@ -396,5 +405,51 @@ public sealed partial class WindowHostTests : EngineTest
         }
 
         Assert.Equal((1, 1), (counter.Downs, counter.Ups));
+    }
+
+    [SkippableFact]
+    public void Double_clicks_of_no_length_sent_while_the_window_draws_each_reach_the_game_as_two_clicks()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        Skip.IfNot((Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool"))),
+            "xdotool is not installed (CI installs it).");
+        MakeCamera().ClearFlags = CameraClearFlags.SolidColor;
+        var texture = new Texture2D(4, 4);
+        Array.Fill(texture.Pixels, (byte)255);
+        Solid(texture, Color.FromHex("#E0584B")).SceneObject.AddComponent<Drifter>();
+        var counter = new SceneObject("counter").AddComponent<ButtonCounter>();
+        using var window = new RaylibHost();
+        var display = XOpenDisplay(0);
+        Skip.If(display == 0, "The display could not be opened.");
+        const int doubleClicks = 12;
+        try
+        {
+            window.Run(maxFrames: 5);
+            var target = WindowOfThisProcess(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", false));
+            Skip.If(target == 0, "The window could not be found on the display.");
+            // Each double click's four events are sent at once, to the game's window itself (another process's window
+            // may lie over it on the shared display), as a pointer driver can; they come at any point of a frame,
+            // its drawing and showing among them.
+            var sender = Task.Run(() =>
+            {
+                for (var i = 0; i < doubleClicks; i++)
+                {
+                    using var xdotool = System.Diagnostics.Process.Start("xdotool", ["click", "--window", target.ToString(), "--repeat", "2", "--delay", "0", "1"]);
+                    xdotool.WaitForExit();
+                    Thread.Sleep(120 + 7 * i % 30);
+                }
+            });
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while ((!sender.IsCompleted || counter.Ups < 2 * doubleClicks) && clock.Elapsed.TotalSeconds < 30)
+                window.RunFrame();
+            sender.Wait();
+            window.Run(maxFrames: 4);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+
+        Assert.Equal(string.Concat(Enumerable.Repeat("DUDU", doubleClicks)), counter.Edges);
     }
 }

@@ -79,14 +79,24 @@ public sealed class DragAndDropTests : BoardViewTest
         Assert.True(BoardView.GetTileView(A).IsLocked);
     }
 
-    [Fact]
-    public void A_double_tap_returns_a_laid_tile_and_undo_lays_it_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_double_tap_returns_a_laid_tile_and_undo_lays_it_again(bool clicksOfNoLength)
     {
         Begin("4");
         Person.DragFaceToCell(Panel.GetTileIndicator(4), A);
         Host.RunFor(1);
 
-        Person.DoubleTapCell(A);
+        if (clicksOfNoLength)
+        {
+            // A double click whose presses and releases all reach the game at once (a touchpad's taps).
+            Host.Click(ToScreen(TilePoint(A)));
+            Host.Click(ToScreen(TilePoint(A)));
+            Host.RunFrames(6);
+        }
+        else
+            Person.DoubleTapCell(A);
 
         Assert.Null(Board.GetTile(A));
         Assert.Equal("4", HandText);
