@@ -50,6 +50,9 @@ public sealed class RoomServer : IAsyncDisposable
 
     public IGrainFactory Grains => _host.Services.GetRequiredService<IGrainFactory>();
 
+    /// <summary>The gateway as the rooms reach it.</summary>
+    internal IGatewayObserver Gateway => _gateway.Reference;
+
     public static async Task<RoomServer> StartAsync(RoomServerOptions options, CancellationToken cancellation = default)
     {
         var address = IPAddress.Parse(options.Address);

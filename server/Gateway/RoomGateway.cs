@@ -222,7 +222,8 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
                     link.Advance(order);
                     return Task.FromResult(sent);
                 case RoomLink.Turn.Early:
-                    return HoldSend(link, order, session, frame.Value);
+                    HoldSend(link, order, session, frame.Value);
+                    return Task.FromResult(_bySession.ContainsKey(session));
                 default:
                     return Task.FromResult(false);
             }
@@ -233,12 +234,17 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
         }
     }
 
-    private Task<bool> HoldSend(RoomLink link, RoomOrder order, Guid session, byte[] frame)
-    {
-        var sent = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        link.Hold(order, take => sent.TrySetResult(take && SendNow(session, frame)));
-        return sent.Task;
-    }
+    /// <summary>
+    /// Keeps a frame that came before its turn, and the answer does not wait for that turn: the runtime hands this
+    /// gateway the messages of every room one at a time, each after the one before it was answered, so an answer
+    /// that waited for a message still to come would hold that message, and every room's after it, for ever.
+    /// </summary>
+    private void HoldSend(RoomLink link, RoomOrder order, Guid session, byte[] frame) =>
+        link.Hold(order, take =>
+        {
+            if (take)
+                SendNow(session, frame);
+        });
 
     private bool SendNow(Guid session, byte[] frame)
     {

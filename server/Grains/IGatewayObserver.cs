@@ -23,7 +23,10 @@ public interface IGatewayObserver : IGrainObserver
     [OneWay]
     Task Relay(string room, RoomOrder order, int senderActor, int exceptActor, Immutable<byte[]> callBody);
 
-    /// <summary>A frame of the room for one peer; false when the peer is no longer on this gateway.</summary>
+    /// <summary>
+    /// A frame of the room for one peer; false when the peer is no longer on this gateway. Answered at once, a frame
+    /// that came before its turn too (it is sent in its turn): the gateway answers no message later than it came.
+    /// </summary>
     Task<bool> Send(string room, RoomOrder order, Guid session, Immutable<byte[]> frame);
 
     /// <summary>

@@ -103,6 +103,9 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
 
     private readonly List<Member> _members = new(RoomProtocol.MaxPlayersPerRoom);
 
+    /// <summary>The sessions the room removed for breaking the rules: calls they had sent before they knew are let go.</summary>
+    private readonly HashSet<Guid> _removed = new();
+
     /// <summary>The links to the gateways that hold the members, each once, in the members' order.</summary>
     private GatewayLink[] _links = [];
 
@@ -368,6 +371,10 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         var sender = Find(session);
         if (sender is null)
         {
+            // A player the room removed: the drop that tells it why follows the frames sent to it before, on its
+            // gateway's link, and one taken at once here could overtake it.
+            if (_removed.Contains(session))
+                return;
             // The room no longer knows this player (its silo was lost): its game cannot go on.
             _ = directory.Resolve(gateway).Drop(Name, RoomOrder.None, session, RoomProtocol.ClosedByService);
             return;
@@ -467,8 +474,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             Log.Info($"[Room {Name}] #{actor} let {TurnModel.MaxTimeOuts} turns in a row run out; it forfeits.");
             if (member is not null)
             {
-                _ = member.Gateway.Drop(Name, OrderTo(member), member.Session, RoomProtocol.ClosedForBreakingRules);
-                await Remove([member], removed: true);
+                await Remove([ToldWhy(member)], removed: true);
             }
             else
             {
@@ -550,9 +556,18 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
     private async Task Expel(Member member)
     {
         Log.Info($"[Room {Name}] #{member.Actor} (session {member.Session}) removed after {member.Refusals} refused calls.");
-        // After the frames sent to it, while its gateway's link stands.
+        await Remove([ToldWhy(member)], removed: true);
+    }
+
+    /// <summary>
+    /// Ends the connection of a member the room removes for breaking the rules, telling it so: after the frames sent
+    /// to it, while its gateway's link stands.
+    /// </summary>
+    private Member ToldWhy(Member member)
+    {
+        _removed.Add(member.Session);
         _ = member.Gateway.Drop(Name, OrderTo(member), member.Session, RoomProtocol.ClosedForBreakingRules);
-        await Remove([member], removed: true);
+        return member;
     }
 
     private bool HoldsRecipient(IGatewayObserver gateway, int exceptActor)

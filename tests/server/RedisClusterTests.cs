@@ -1,10 +1,12 @@
 using System.Security.Cryptography;
 using System.Text;
+using Orleans.Concurrency;
 using StackExchange.Redis;
 using Tessal.Core;
 using Tessal.Harness;
 using Tessal.Platform.Online;
 using Tessal.Server;
+using Tessal.Server.Grains;
 
 namespace Tessal.Tests.Server;
 
@@ -129,6 +131,92 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
 
         Assert.Equal(Enumerable.Range(0, burst), toGuest);
         Assert.Equal(Enumerable.Range(0, burst), toHost);
+    }
+
+    /// <summary>
+    /// Cheaters on the second server each burst four calls the rules refuse, all at once, into rooms held on the
+    /// first: each is told why it was removed, and the first server's rooms still reach the second's gateway, so a
+    /// later join through it into a room held on the first goes through at once.
+    /// </summary>
+    [SkippableFact]
+    public async Task Cheaters_removed_across_two_servers_are_told_why_and_the_other_gateway_still_answers()
+    {
+        var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N"));
+        await using var first = await Task.Run(() => RoomServer.StartAsync(options));
+        await using var second = await Task.Run(() => RoomServer.StartAsync(options));
+        var clients = new List<RoomClient>();
+        RoomClient Player(string nick, RoomServer server)
+        {
+            var client = new RoomClient { LocalProfile = new PlayerProfile(nick, new Dictionary<string, int>()) };
+            clients.Add(client);
+            client.Connect("127.0.0.1", server.Port);
+            return client;
+        }
+        try
+        {
+            // Each burst's refusals and drop leave the room together: between two silos any of them may come first.
+            const int rooms = 3;
+            var hosts = Enumerable.Range(0, rooms).Select(i => Player("Host" + i, first)).ToArray();
+            var cheaters = Enumerable.Range(0, rooms).Select(i => Player("Cheater" + i, second)).ToArray();
+            var (later, joiner) = (Player("Later", first), Player("Joiner", second));
+            var all = clients.ToArray();
+            Pump.Until(() => all.All(c => c.IsConnectedAndReady), 60, all);
+            foreach (var host in hosts)
+                host.CreateRoom("", 2, visible: false);
+            Pump.Until(() => hosts.All(h => h.InRoom), 60, all);
+            for (var i = 0; i < rooms; i++)
+                cheaters[i].JoinRoom(hosts[i].RoomName!);
+            Pump.Until(() => hosts.All(h => h.PlayersInRoom.Count == 2), 60, all);
+            var causes = new Dictionary<RoomClient, DisconnectCause>();
+            foreach (var cheater in cheaters)
+                cheater.Disconnected += c => causes[cheater] = c;
+
+            // Two penalties, a draw and a forged move, before any match runs.
+            foreach (var cheater in cheaters)
+            {
+                cheater.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, 1);
+                cheater.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, 2);
+                cheater.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(new OneNumberTile(5), markAsJoker: true));
+                cheater.Rpc(RpcTarget.Others, MatchCalls.NextRound,
+                    CustomTypes.SerializeDictionaryBaseTileVector2Int(new Dictionary<BaseTile, Vector2Int> { [new OneNumberTile(7)] = new Vector2Int(10, 10) }),
+                    CustomTypes.SerializeBaseTiles([]));
+            }
+            Pump.Until(() => causes.Count == rooms, 15, all);
+            Assert.All(causes.Values, c => Assert.Equal(DisconnectCause.RemovedForBreakingRules, c));
+
+            later.CreateRoom("", 2, visible: false);
+            Pump.Until(() => later.InRoom, 15, all);
+            joiner.JoinRoom(later.RoomName!);
+            Pump.Until(() => joiner.InRoom && later.PlayersInRoom.Count == 2, 10, all);
+        }
+        finally
+        {
+            foreach (var client in clients)
+                client.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A room's frame that reaches the other server's gateway before the one sent ahead of it is answered at once, and
+    /// so is that one: the gateway takes the messages of all rooms one after the other, and an answer that waited for
+    /// its turn would hold every message behind it for ever.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_frame_that_overtook_the_one_before_it_holds_no_message_of_the_gateway()
+    {
+        var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N"));
+        await using var first = await Task.Run(() => RoomServer.StartAsync(options));
+        await using var second = await Task.Run(() => RoomServer.StartAsync(options));
+        var gateway = first.Grains.GetGrain<IGatewayObserver>(second.Gateway.GetGrainId());
+        var link = RoomOrder.NewLink();
+        var frame = RoomProtocol.PlayerBack(1).AsImmutable();
+
+        var early = gateway.Send("1", new RoomOrder(link, 1), Guid.NewGuid(), frame);
+        await Task.Delay(500);
+        var inTurn = gateway.Send("1", new RoomOrder(link, 0), Guid.NewGuid(), frame);
+
+        var answers = await Task.WhenAll(early, inTurn).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal([false, false], answers);
     }
 
     /// <summary>Every value the redis-server holds, strings and the fields of hashes.</summary>
