@@ -265,8 +265,8 @@ public sealed partial class WindowHostTests : EngineTest
 
             Assert.Equal(drawn, Drawn(window));
             // Five frames a tenth of a second apart, each running the steps the time owes.
-            Assert.InRange(real, 4 * RaylibHost.HiddenFrameSeconds, 60);
-            Assert.InRange((recorder.Steps.Count - steps) * GameHost.DefaultStep, real - 3 * RaylibHost.HiddenFrameSeconds, real + 2 * GameHost.DefaultStep);
+            Assert.InRange(real, 4 * FramePacing.HiddenFrameSeconds, 60);
+            Assert.InRange((recorder.Steps.Count - steps) * GameHost.DefaultStep, real - 3 * FramePacing.HiddenFrameSeconds, real + 2 * GameHost.DefaultStep);
         }
         finally
         {
