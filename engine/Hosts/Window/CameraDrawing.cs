@@ -25,7 +25,7 @@ internal sealed class CameraDrawing : IDisposable
     private readonly List<DrawBatch> _placeRuns = new();
     private long _drawTicks;
 
-    /// <summary>The cameras' draw lists of the frame, in the cameras' order (the lists' first ones).</summary>
+    /// <summary>A draw list for each camera of the frame, in the cameras' order (lists beyond them are of frames with more cameras).</summary>
     public IReadOnlyList<DrawList> Lists => _drawLists;
 
     /// <summary>Milliseconds the last drawn frame spent handing its cameras' triangles to Raylib.</summary>
