@@ -7,7 +7,7 @@ namespace Tessal.Bench;
 
 /// <summary>
 /// The transport alone, as a yardstick for the room service: a LiteNetLib server that speaks just enough of the
-/// room frames to pair two clients by room key, then hands each remote call straight from one client to the
+/// room frames to pair two clients by room key (one it gives each room), then hands each remote call straight from one client to the
 /// other, stamped with the sender as the service stamps it, and sends it at once. No grains, no checks, no state
 /// beyond the pairing. Started by the rooms bench as `rooms --serve-bare --port N`.
 /// </summary>
@@ -34,6 +34,7 @@ internal static class BareTransport
             IPv6Enabled = false,
         };
         var hosts = new Dictionary<string, Seat>(StringComparer.Ordinal);
+        var lastKey = 0;
         listener.ConnectionRequestEvent += request => request.AcceptIfKey(RoomProtocol.ConnectionKey);
         listener.NetworkReceiveEvent += (peer, reader, _) =>
         {
@@ -55,10 +56,12 @@ internal static class BareTransport
                 case ClientFrame.CreateRoom create:
                 {
                     var host = new Seat(peer, 1, create.Profile);
+                    string name;
+                    // The service draws the keys; here each room takes the next.
                     lock (hosts)
-                        hosts[create.Name] = host;
+                        hosts[name = (++lastKey).ToString(System.Globalization.CultureInfo.InvariantCulture)] = host;
                     peer.Tag = host;
-                    peer.Send(RoomProtocol.JoinedRoom(true, create.Name, 1, 1, [(1, create.Profile)]), DeliveryMethod.ReliableOrdered);
+                    peer.Send(RoomProtocol.JoinedRoom(true, name, 1, 1, [(1, create.Profile)]), DeliveryMethod.ReliableOrdered);
                     break;
                 }
                 case ClientFrame.JoinRoom join:

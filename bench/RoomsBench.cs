@@ -229,17 +229,16 @@ internal static class RoomsWorker
             PumpUntil(lanes, () => line.IsCompleted, double.MaxValue, null);
         }
         AwaitLine();
-        string Name(int r) => (first + r).ToString(CultureInfo.InvariantCulture);
         // Rooms are made a batch at a time, as players come over a while, not thousands in the same instant: the
         // service's memory per room is then what a room keeps, not what a flood of joins in flight left behind.
         for (var at = 0; at < count; at += Batch)
         {
             var rooms = Enumerable.Range(at, Math.Min(Batch, count - at)).ToArray();
             foreach (var r in rooms)
-                clients[2 * r].CreateRoom(Name(r), 2, visible: true);
+                clients[2 * r].CreateRoom(2, visible: true);
             PumpUntil(lanes, () => rooms.All(r => clients[2 * r].InRoom), setup, "create");
             foreach (var r in rooms)
-                clients[2 * r + 1].JoinRoom(Name(r));
+                clients[2 * r + 1].JoinRoom(clients[2 * r].RoomName!);
             PumpUntil(lanes, () => rooms.All(r => clients[2 * r].PlayersInRoom.Count == 2 && clients[2 * r + 1].PlayersInRoom.Count == 2), setup, "join");
         }
         Console.WriteLine("ready");

@@ -75,6 +75,10 @@ public static class RoomProtocol
 
     public static byte[] LeaveRoom() => [LeaveRoomFrame];
 
+    /// <summary>
+    /// A create: with an empty <paramref name="name"/> under a key the service draws. The frame keeps its name field
+    /// as it always had one, though the service refuses every create that names a key.
+    /// </summary>
     public static byte[] CreateRoom(string name, int maxPlayers, bool visible, PlayerProfile profile)
     {
         var w = new Writer(CreateRoomFrame);

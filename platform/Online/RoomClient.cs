@@ -157,17 +157,15 @@ public sealed class RoomClient : IDisposable
     }
 
     /// <summary>
-    /// Makes a room of <paramref name="maxPlayers"/> seats under the key <paramref name="name"/>, or with an empty
-    /// name under a key the service draws (it is <see cref="RoomName"/> once <see cref="CreatedRoom"/> comes): no
-    /// lobby lists keys, so the host alone learns it, and tells it to whom it likes.
+    /// Makes a room of <paramref name="maxPlayers"/> seats under a key the service draws (it is <see cref="RoomName"/>
+    /// once <see cref="CreatedRoom"/> comes): no lobby lists keys, so the host alone learns it, and tells it to whom
+    /// it likes.
     /// </summary>
-    public void CreateRoom(string name, int maxPlayers, bool visible)
+    public void CreateRoom(int maxPlayers, bool visible)
     {
-        if (name.Length > 0 && !RoomProtocol.IsRoomName(name))
-            throw new ArgumentException("A room key is 1 to 5 digits, or none for one the service draws.", nameof(name));
         if (maxPlayers is < 1 or > RoomProtocol.MaxPlayersPerRoom)
             throw new ArgumentOutOfRangeException(nameof(maxPlayers));
-        if (!InRoom && _pendingOperation == 0 && Send(RoomProtocol.CreateRoom(name, maxPlayers, visible, SentProfile), requireRoom: false))
+        if (!InRoom && _pendingOperation == 0 && Send(RoomProtocol.CreateRoom("", maxPlayers, visible, SentProfile), requireRoom: false))
             _pendingOperation = RoomProtocol.CreateRoomFrame;
     }
 

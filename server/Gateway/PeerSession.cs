@@ -236,9 +236,13 @@ internal sealed class PeerSession
                 return true;
             case ClientFrame.CreateRoom { Name.Length: 0 } create:
                 return await CreateUnderDrawnKey(create);
-            case ClientFrame.CreateRoom create:
-                return await Enter("create", create.Name, RoomProtocol.CreateRoomFrame, RoomErrorCode.InvalidRoomName,
-                    room => room.Create(Session, Clean(create.Profile), _gateway.Reference, create.MaxPlayers, create.Visible));
+            case ClientFrame.CreateRoom:
+                if (_room is not null)
+                    return Violation("create while in a room");
+                // The service draws every room's key: a create naming one is refused before any room is looked at,
+                // alike whether the key is taken or free, so that creates tell nobody which keys hold rooms.
+                _gateway.Limits.Refused(Address, $"a create of session {Session} naming its room key");
+                return Refuse(RoomProtocol.CreateRoomFrame, RoomErrorCode.InvalidRoomName);
             case ClientFrame.RejoinRoom rejoin:
                 return await Enter("rejoin", rejoin.Name, RoomProtocol.RejoinRoomFrame, RoomErrorCode.GameDoesNotExist,
                     room => room.Rejoin(Session, rejoin.Token, rejoin.Received, _gateway.Reference));
@@ -260,7 +264,7 @@ internal sealed class PeerSession
     }
 
     /// <summary>
-    /// Creates or joins the named room (<paramref name="what"/> names which, for the log), which only a peer outside
+    /// Joins or rejoins the named room (<paramref name="what"/> names which, for the log), which only a peer outside
     /// every room may do; a name no room can have is refused with <paramref name="badName"/>, as the room service
     /// refuses the rest. Once in, the peer is out of the lobby.
     /// </summary>
@@ -287,7 +291,7 @@ internal sealed class PeerSession
             _gateway.Limits.JoinFailed(Address, name, (RoomErrorCode)code);
             return Refuse(operation, (RoomErrorCode)code);
         }
-        Entered(room, what == "create" ? "created" : what == "rejoin" ? "rejoined" : "joined");
+        Entered(room, what == "rejoin" ? "rejoined" : "joined");
         return true;
     }
 
@@ -295,9 +299,9 @@ internal sealed class PeerSession
     public const int RoomKeyDraws = 1001;
 
     /// <summary>
-    /// A room under a key the service draws (the host asked for none): uniformly from 0 to 99999, from a generator
-    /// nobody can predict, drawn again while the key is taken. The host learns the key from its joined frame and
-    /// tells it to whom it likes; a taken key is no failed join of the host.
+    /// A room under a key the service draws, as every room is: uniformly from 0 to 99999, from a generator nobody
+    /// can predict, drawn again while the key is taken. The host learns the key from its joined frame and tells it
+    /// to whom it likes; a taken key is no failed join of the host.
     /// </summary>
     private async Task<bool> CreateUnderDrawnKey(ClientFrame.CreateRoom create)
     {

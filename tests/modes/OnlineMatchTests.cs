@@ -170,11 +170,11 @@ public sealed class OnlineMatchTests : ModesTest
     public void A_refused_join_says_why_and_a_join_the_service_holds_back_says_that_it_waits()
     {
         ConnectPeer();
-        _peer.CreateRoom("", 1, false);
+        _peer.CreateRoom(1, false);
         using var closer = new RoomClient { LocalProfile = new PlayerProfile("Closer", new Dictionary<string, int>()) };
         closer.Connect("127.0.0.1", OnlineTestService.Port);
         Until(() => { closer.Pump(); return closer.IsConnectedAndReady; });
-        closer.CreateRoom("", 4, false);
+        closer.CreateRoom(4, false);
         Until(() => { closer.Pump(); return closer.InRoom && _peer.InRoom; });
         closer.SetRoomFlags(open: false, visible: false);
         var popup = OpenOnline();
@@ -249,7 +249,7 @@ public sealed class OnlineMatchTests : ModesTest
     public void A_guest_types_the_key_sees_GUEST_without_the_hosts_choices_and_waits_for_the_friends_turn()
     {
         ConnectPeer();
-        _peer.CreateRoom("", 4, false);
+        _peer.CreateRoom(4, false);
         Until(() => _peer.InRoom);
         var room = _peer.RoomName!;
         var popup = OpenOnline();
@@ -405,12 +405,12 @@ public sealed class OnlineMatchTests : ModesTest
         Settle(0.5f);
         Window(MatchWindowTests.Shot("online-way-in.png"));
 
-        // A room of one seat, taken: the join says why. Its key is the one typed above, so the shot is always the same.
+        // A room of one seat, taken: the join says why.
         ConnectPeer();
-        _peer.CreateRoom("40213", 1, false);
+        _peer.CreateRoom(1, false);
         Until(() => _peer.InRoom);
         popup.RoomKeyInput!.Value = "";
-        popup.RoomKeyInput!.Value = "40213";
+        popup.RoomKeyInput!.Value = _peer.RoomName!;
         Person.Tap(popup.JoinButton!);
         Until(() => popup.IsKeyWrong, 40);
         Settle(0.5f);

@@ -64,7 +64,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
 
         public RoomClient Guest { get; } = new() { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
 
-        public static async Task<ClusterRoom> Open(RedisFixture redis, string room, int maxPlayers)
+        public static async Task<ClusterRoom> Open(RedisFixture redis, int maxPlayers)
         {
             var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N"));
             var pair = new ClusterRoom();
@@ -75,9 +75,9 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             guest.Connect("127.0.0.1", pair._second.Port);
             // Two silos just started find each other and their gateways: on a loaded machine that takes a while.
             Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 60, host, guest);
-            host.CreateRoom(room, maxPlayers, visible: true);
+            host.CreateRoom(maxPlayers, visible: true);
             Pump.Until(() => host.InRoom, 60, host, guest);
-            guest.JoinRoom(room);
+            guest.JoinRoom(host.RoomName!);
             Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 60, host, guest);
             return pair;
         }
@@ -94,7 +94,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
     [SkippableFact]
     public async Task A_room_created_through_one_gateway_is_joined_and_relayed_through_the_other()
     {
-        await using var room = await ClusterRoom.Open(redis, "4242", 4);
+        await using var room = await ClusterRoom.Open(redis, 4);
         var (host, guest) = (room.Host, room.Guest);
         var calls = new List<RpcCall>();
         guest.RpcReceived += calls.Add;
@@ -113,7 +113,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
     [SkippableFact]
     public async Task A_burst_of_calls_through_two_servers_arrives_in_the_order_it_was_sent()
     {
-        await using var room = await ClusterRoom.Open(redis, "5151", 2);
+        await using var room = await ClusterRoom.Open(redis, 2);
         var (host, guest) = (room.Host, room.Guest);
         var toGuest = new List<int>();
         var toHost = new List<int>();
@@ -162,11 +162,11 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             var all = clients.ToArray();
             Pump.Until(() => all.All(c => c.IsConnectedAndReady), 60, all);
             foreach (var host in hosts)
-                host.CreateRoom("", 2, visible: false);
+                host.CreateRoom(2, visible: false);
             Pump.Until(() => hosts.All(h => h.InRoom), 60, all);
             for (var i = 0; i < rooms; i++)
                 cheaters[i].JoinRoom(hosts[i].RoomName!);
-            Pump.Until(() => hosts.All(h => h.PlayersInRoom.Count == 2), 60, all);
+            Pump.Until(() => cheaters.All(c => c.InRoom) && hosts.All(h => h.PlayersInRoom.Count == 2), 60, all);
             var causes = new Dictionary<RoomClient, DisconnectCause>();
             foreach (var cheater in cheaters)
                 cheater.Disconnected += c => causes[cheater] = c;
@@ -184,7 +184,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             Pump.Until(() => causes.Count == rooms, 15, all);
             Assert.All(causes.Values, c => Assert.Equal(DisconnectCause.RemovedForBreakingRules, c));
 
-            later.CreateRoom("", 2, visible: false);
+            later.CreateRoom(2, visible: false);
             Pump.Until(() => later.InRoom, 15, all);
             joiner.JoinRoom(later.RoomName!);
             Pump.Until(() => joiner.InRoom && later.PlayersInRoom.Count == 2, 10, all);
@@ -262,9 +262,10 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         host.Connect("127.0.0.1", doomed.Port);
         guest.Connect("127.0.0.1", survivor.Port);
         Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 30, host, guest);
-        host.CreateRoom("6262", 2, visible: false);
+        host.CreateRoom(2, visible: false);
         Pump.Until(() => host.InRoom, 30, host, guest);
-        guest.JoinRoom("6262");
+        var key = host.RoomName!;
+        guest.JoinRoom(key);
         Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
         var toHost = new List<string>();
         var toGuest = new List<string>();
@@ -330,7 +331,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         Assert.Empty(refused);
         Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound, MatchCalls.SetTileToHand, MatchCalls.NextRound], toGuest);
         Assert.Equal([MatchCalls.NextRound, MatchCalls.SetTileToHand, MatchCalls.NextRound], toHost);
-        Assert.Equal(("6262", "6262"), (host.RoomName, guest.RoomName));
+        Assert.Equal((key, key), (host.RoomName, guest.RoomName));
     }
     /// <summary>
     /// A seat let two turns in a row run out, then the server holding the room was lost: the room back from Redis on
@@ -350,9 +351,9 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             idle.Connect("127.0.0.1", doomed.Port);
             honest.Connect("127.0.0.1", doomed.Port);
             Pump.Until(() => idle.IsConnectedAndReady && honest.IsConnectedAndReady, 30, idle, honest);
-            idle.CreateRoom("8383", 2, visible: false);
+            idle.CreateRoom(2, visible: false);
             Pump.Until(() => idle.InRoom, 30, idle, honest);
-            honest.JoinRoom("8383");
+            honest.JoinRoom(idle.RoomName!);
             Pump.Until(() => honest.InRoom && idle.PlayersInRoom.Count == 2, 30, idle, honest);
             var idleActor = idle.LocalActor;
             var heard = new List<RpcCall>();
@@ -414,9 +415,9 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         host.Connect("127.0.0.1", survivor.Port);
         guest.Connect("127.0.0.1", survivor.Port);
         Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 30, host, guest);
-        host.CreateRoom("7373", 2, visible: false);
+        host.CreateRoom(2, visible: false);
         Pump.Until(() => host.InRoom, 30, host, guest);
-        guest.JoinRoom("7373");
+        guest.JoinRoom(host.RoomName!);
         Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
         var toHost = new List<string>();
         var toGuest = new List<string>();

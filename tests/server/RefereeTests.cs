@@ -15,16 +15,16 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
 
     /// <summary>A host and its guests in a fresh room, each call each receives and each refusal told to it recorded.</summary>
     internal static (RoomClient[] Seats, Dictionary<RoomClient, List<RpcCall>> Calls, Dictionary<RoomClient, List<string>> Refused) Room(
-        Func<string, RoomClient> connect, string room, int seats)
+        Func<string, RoomClient> connect, int seats)
     {
         var clients = new RoomClient[seats];
         for (var i = 0; i < seats; i++)
         {
             var client = clients[i] = connect("Seat" + (i + 1));
             if (i == 0)
-                client.CreateRoom(room, 4, visible: false);
+                client.CreateRoom(4, visible: false);
             else
-                client.JoinRoom(room);
+                client.JoinRoom(clients[0].RoomName!);
             Pump.Until(() => client.InRoom, clients[..(i + 1)]);
         }
         Pump.Until(() => clients.All(c => c.PlayersInRoom.Count == seats), clients);
@@ -50,7 +50,7 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
             var client = service.Connect(nick);
             _clients.Add(client);
             return client;
-        }, service.FreshRoomName(), seats);
+        }, seats);
 
     private RoomClient[] All => _clients.ToArray();
 
@@ -179,7 +179,7 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
     [Fact]
     public void A_seat_that_never_plays_has_its_turns_drawn_and_passed_for_it_and_forfeits_the_third()
     {
-        var (seats, calls, _) = RefereeTests.Room(Connect, "4321", seats: 2);
+        var (seats, calls, _) = RefereeTests.Room(Connect, seats: 2);
         var (idle, honest) = (seats[0], seats[1]);
         var idleActor = idle.LocalActor;
         var all = seats;

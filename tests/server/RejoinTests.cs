@@ -19,12 +19,12 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
     public void A_player_back_within_the_limit_takes_its_seat_and_the_calls_it_missed_and_one_back_too_late_has_forfeited()
     {
         var host = Connect("Host");
-        host.CreateRoom("321", 4, visible: false);
+        host.CreateRoom(4, visible: false);
         Pump.Until(() => host.InRoom, host);
         var (early, late) = (Connect("Early"), Connect("Late"));
         foreach (var guest in new[] { early, late })
         {
-            guest.JoinRoom("321");
+            guest.JoinRoom(host.RoomName!);
             Pump.Until(() => guest.InRoom, host, early, late);
         }
         var away = new List<(int Actor, int Seconds)>();
@@ -50,7 +50,7 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         early.Disconnected += _ => early.Rejoin("127.0.0.1", Server.Port);
         Pump.Until(() => rejoined && earlyCalls.Count == 2, 10, host, early);
         Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound)], earlyCalls);
-        Assert.Equal("321", early.RoomName);
+        Assert.Equal(host.RoomName, early.RoomName);
         Assert.Equal(3, early.PlayersInRoom.Count);
 
         // The other stays away past the limit: it forfeits, and its seat is gone when it comes.
@@ -67,10 +67,10 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
     public void A_player_back_in_its_seat_hears_the_others_and_is_heard_with_its_calls_numbered_afresh()
     {
         var host = Connect("Host");
-        host.CreateRoom("654", 4, visible: false);
+        host.CreateRoom(4, visible: false);
         Pump.Until(() => host.InRoom, host);
         var guest = Connect("Guest");
-        guest.JoinRoom("654");
+        guest.JoinRoom(host.RoomName!);
         Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
         var hostCalls = new List<(int Sender, string Method)>();
         var guestCalls = new List<(int Sender, string Method)>();
@@ -123,10 +123,10 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
     public void A_game_started_again_is_sent_the_whole_match_and_after_a_later_drop_only_what_it_missed()
     {
         var host = Connect("Host");
-        host.CreateRoom("987", 4, visible: false);
+        host.CreateRoom(4, visible: false);
         Pump.Until(() => host.InRoom, host);
         var guest = Connect("Guest");
-        guest.JoinRoom("987");
+        guest.JoinRoom(host.RoomName!);
         Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
         int? seed = null;
         guest.RpcReceived += c => seed ??= c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using LiteNetLib;
 using Tessal.Platform.Online;
 
@@ -21,10 +22,10 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     /// <summary>A host with its room and the guests that joined it, every one seeing every row.</summary>
     private (RoomClient Host, RoomClient[] Guests, string Room) Room(int guests, bool visible = true)
     {
-        var room = service.FreshRoomName();
         var host = Connect("Host", 1);
-        host.CreateRoom(room, 4, visible);
+        host.CreateRoom(4, visible);
         Pump.Until(() => host.InRoom, All);
+        var room = host.RoomName!;
         var joined = new RoomClient[guests];
         // One after another, so the guests' actor numbers follow their order (2, 3, ...) whatever the load.
         for (var i = 0; i < guests; i++)
@@ -56,10 +57,10 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     [Fact]
     public void Players_of_one_default_or_empty_name_are_told_apart_alike_on_every_peer()
     {
-        var room = service.FreshRoomName();
         var host = Connect("Player");
-        host.CreateRoom(room, 4, visible: false);
+        host.CreateRoom(4, visible: false);
         Pump.Until(() => host.InRoom, All);
+        var room = host.RoomName!;
         foreach (var nick in new[] { "Player", "", "PLAYER" })
         {
             var guest = Connect(nick);
@@ -72,30 +73,56 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     }
 
     [Fact]
-    public void Create_raises_created_then_joined_and_a_taken_or_missing_key_fails()
+    public void Create_raises_created_then_joined_and_a_missing_key_fails_to_join()
     {
-        var room = service.FreshRoomName();
         var host = Connect("Host");
         var events = new List<string>();
         host.CreatedRoom += () => events.Add("created");
         host.JoinedRoom += () => events.Add("joined");
-        host.CreateRoom(room, 4, true);
+        host.CreateRoom(4, true);
         Pump.Until(() => host.InRoom, All);
         Assert.Equal(new[] { "created", "joined" }, events);
 
         var rival = Connect("Rival");
-        RoomErrorCode? createFailed = null, joinFailed = null;
-        rival.CreateRoomFailed += (code, _) => createFailed = code;
+        RoomErrorCode? joinFailed = null;
         rival.JoinRoomFailed += (code, _) => joinFailed = code;
-        rival.CreateRoom(room, 4, true);
-        Pump.Until(() => createFailed is not null, All);
         rival.JoinRoom(service.FreshRoomName());
         Pump.Until(() => joinFailed is not null, All);
 
-        Assert.Equal(RoomErrorCode.GameIdAlreadyExists, createFailed);
         Assert.Equal(RoomErrorCode.GameDoesNotExist, joinFailed);
         Assert.False(rival.InRoom);
         Assert.True(rival.IsConnectedAndReady);
+    }
+
+    /// <summary>
+    /// A stranger sweeps keys by making rooms under them, its friends' keys among them: every create that names a
+    /// key is refused alike, taken or free, and the sweep makes no room and takes no seat.
+    /// </summary>
+    [Fact]
+    public void A_create_naming_a_key_is_refused_alike_whether_the_key_is_taken_or_free()
+    {
+        var friends = new[] { Connect("Friend1"), Connect("Friend2") };
+        foreach (var friend in friends)
+            friend.CreateRoom(4, visible: true);
+        Pump.Until(() => friends.All(f => f.InRoom), All);
+        var stranger = Connect("Stranger");
+        var answers = new List<(RoomErrorCode, string)>();
+        stranger.CreateRoomFailed += (code, message) => answers.Add((code, message));
+        var madeRooms = 0;
+        stranger.JoinedRoom += () => madeRooms++;
+
+        var keys = friends.SelectMany(f => Enumerable.Range(int.Parse(f.RoomName!, CultureInfo.InvariantCulture) - 5, 11))
+            .Where(k => k >= 0).Distinct().Select(k => k.ToString(CultureInfo.InvariantCulture)).ToList();
+        foreach (var key in keys)
+            SendRaw(stranger, RoomProtocol.CreateRoom(key, 4, false, stranger.LocalProfile));
+        Pump.Until(() => answers.Count == keys.Count || stranger.InRoom || !stranger.IsConnected, All);
+        Pump.For(0.2, All);
+
+        Assert.Equal(0, madeRooms);
+        Assert.True(stranger.IsConnected);
+        Assert.Equal([(RoomErrorCode.InvalidRoomName, RoomErrorText.Of(RoomErrorCode.InvalidRoomName))], answers.Distinct());
+        Assert.Equal(keys.Count, answers.Count);
+        Assert.All(friends, f => Assert.Single(f.PlayersInRoom));
     }
 
     [Theory]
@@ -128,9 +155,9 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     }
 
     /// <summary>
-    /// A stranger of our own in the lobby, before and after rooms are made (one the service names, as the game asks,
-    /// and one visible by a key its host chose), hears of no key: it only has a room's key if the host tells it. A
-    /// room made for two seats takes no third player, and after Play a room takes nobody.
+    /// A stranger of our own in the lobby, before and after two visible rooms are made, hears of no key: it only has
+    /// a room's key if the host tells it. A room made for two seats takes no third player, and after Play a room
+    /// takes nobody.
     /// </summary>
     [Fact]
     public void The_lobby_lists_no_room_key_to_anyone_and_a_room_takes_no_more_players_than_the_seats_its_host_chose()
@@ -142,10 +169,9 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Pump.Until(() => frames.Count == 1, All);
 
         var host = Connect("Host");
-        host.CreateRoom("", 2, visible: true);
-        var listed = service.FreshRoomName();
+        host.CreateRoom(2, visible: true);
         var other = Connect("Other");
-        other.CreateRoom(listed, 4, visible: true);
+        other.CreateRoom(4, visible: true);
         Pump.Until(() => host.InRoom && other.InRoom, All);
         var room = host.RoomName!;
         Assert.True(RoomProtocol.IsRoomName(room), room);

@@ -168,7 +168,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public static void CreateRoom()
     {
         if (Client is { IsConnectedAndReady: true, InRoom: false } client)
-            client.CreateRoom("", MaxPlayers, visible: false);
+            client.CreateRoom(MaxPlayers, visible: false);
     }
 
     /// <summary>Joins the room named <paramref name="key"/>; an empty key is ignored.</summary>
