@@ -13,6 +13,9 @@ namespace Tessal.Server.Grains;
 /// </summary>
 internal sealed class RoomMatch
 {
+    /// <summary>The refusal of a draw that is not the tile the pool gives: it names no tile, so a forger learns nothing of the pool.</summary>
+    public const string NotTheDrawnTile = "not the tile the pool gives";
+
     private sealed class Seat(int actor) : ITurnSeat
     {
         public int Actor { get; } = actor;
@@ -201,7 +204,7 @@ internal sealed class RoomMatch
         {
             // The pool has moved on with a draw that is not taken: build it again from the start and the calls taken.
             Rebuild();
-            return $"the pool gives {drawn.GetStringValue()} there";
+            return NotTheDrawnTile;
         }
         return null;
     }

@@ -165,8 +165,9 @@ public sealed class RoomMatchTests : IsolatedTest
         var owed = pool.GetNumberTile();
         var before = Snapshot(match);
 
-        var forged = new OneNumberTile(owed.Value % 9 + 1);
-        Assert.StartsWith("the pool gives", match.Judge(1, MatchCalls.SetTileToHand, Drawn(forged)));
+        // Whatever the forged tile, the refusal is one text that names none: the pool's next tile stays unknown.
+        foreach (var forged in Enumerable.Range(1, 9).Where(d => d != owed.Value))
+            Assert.Equal(RoomMatch.NotTheDrawnTile, match.Judge(1, MatchCalls.SetTileToHand, Drawn(new OneNumberTile(forged))));
         Assert.Equal(before, Snapshot(match));
 
         Assert.Null(match.Judge(1, MatchCalls.SetTileToHand, Drawn(owed)));

@@ -348,7 +348,7 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Pump.For(0.2, All);
 
         Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound, MatchCalls.SetTileToHand], calls[guest]);
-        Assert.Single(refused[host], r => r.StartsWith("SetTileToHandRpc: the pool gives", StringComparison.Ordinal));
+        Assert.Equal(["SetTileToHandRpc: " + Tessal.Server.Grains.RoomMatch.NotTheDrawnTile], refused[host]);
         Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound], calls[host]);
 
         // Two refusals more for the guest, who had one: the room removes it.
