@@ -57,15 +57,24 @@ public sealed class StormPilot
     private readonly Queue<(BaseTile Tile, Vector2Int Cell)> _move = new();
     private int _moveStep = -1;
     private bool _planned;
-    private int _matchEvents;
+    private int _matchStart;
     private MessageView? _lastBubble;
     private int _bubbleTaps;
     private readonly HashSet<string> _started = new();
 
-    /// <summary>The purposeful events a match may take before the pilot leaves it for the next mode.</summary>
+    /// <summary>
+    /// The storm's events (of every kind, its popups' too) the first match of a mode may take before the pilot leaves
+    /// it, while modes without a match remain: a match that goes on and on (hands that can only draw and pass) never
+    /// keeps them from their turn.
+    /// </summary>
     public const int MatchEventBudget = 2500;
 
-    private bool Overdue => _matchEvents > MatchEventBudget;
+    /// <summary>The same for a match of a mode that had one before (stray taps start them on the way to another).</summary>
+    public const int RepeatMatchEventBudget = 500;
+
+    private int _budget;
+
+    private bool Overdue => _storm.Events - _matchStart > _budget && ModesMissing.Any();
 
     public StormPilot(InputStorm storm, GameRandom random)
     {
@@ -102,7 +111,8 @@ public sealed class StormPilot
         _match = match;
         _move.Clear();
         _moveStep = -1;
-        _matchEvents = 0;
+        _matchStart = _storm.Events;
+        _budget = _started.Contains(mode) ? RepeatMatchEventBudget : MatchEventBudget;
         MatchesStarted++;
         _started.Add(mode);
         // Any end reckoned by the match, won or lost, a story level's and an online one's too.
@@ -285,7 +295,7 @@ public sealed class StormPilot
                 return TapAnyButton();
         }
         // A match that outlasts its share of the storm is left, so that every mode gets its turn.
-        if (++_matchEvents > MatchEventBudget && BasePopup.Top is null && !BackManager.IsLocked)
+        if (Overdue && BasePopup.Top is null && !BackManager.IsLocked)
             return _storm.PressBack();
         var hands = match.HandController;
         if (hands.CurrentPlayerData is not MyPlayer || match.BoardController.IsBusy || match.EndTurnController.IsWon || BackManager.IsLocked)
@@ -407,6 +417,7 @@ public sealed class StormPilot
     // ---- Online: the room hosted, the second player started to join it, and Play once it is in
 
     private StormPeer? _peer;
+    private string? _peerRoom;
 
     /// <summary>Where the storm's game finds the room service, handed to its second player.</summary>
     public string? SettingsFile { get; set; }
@@ -415,11 +426,13 @@ public sealed class StormPilot
     {
         if (GoalMode != GameNetworkPage.Definition || SettingsFile is null)
             return _storm.PressBack();
-        if (_peer is { HasExited: true })
+        // A second player still after a room the storm has left (a stray back key) never comes to this one.
+        if (_peer is { HasExited: true } || (_peer is not null && _peerRoom != NetworkManager.RoomName))
             StopPeer();
         if (_peer is null && NetworkManager.RoomName is { Length: > 0 } room)
         {
             _peer = StormPeer.Join(room, SettingsFile);
+            _peerRoom = room;
             return true;
         }
         if (lobby.PlayerRows.Count >= 2 && _storm.TapControl(lobby.PlayButton))
@@ -437,6 +450,7 @@ public sealed class StormPilot
     {
         _peer?.Dispose();
         _peer = null;
+        _peerRoom = null;
     }
 
     private bool TapAnyButton()
