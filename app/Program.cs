@@ -35,26 +35,50 @@ public static class Program
         }
     }
 
-    /// <summary>The collections come back at the end of the frame that drew the first page (or once the start has failed), if they were held.</summary>
+    /// <summary>
+    /// The collections come back at the end of the frame that drew the first page (or once the start has failed), if
+    /// they were held. Once the work the start left for after that page has ended too (the art written, the music
+    /// made: <see cref="Shell.FirstPageWatch.Settled"/>), one collection at the end of a frame gives the start's garbage
+    /// back to the system (see <see cref="GiveBackTheStartsGarbage"/>).
+    /// </summary>
     private static void CollectAgainOnceTheFirstPageIsDrawn()
     {
+        var regionEnded = false;
         void Check()
         {
-            if (!Shell.FirstPageWatch.Drawn && !Shell.FirstPageWatch.Failed)
+            if (!regionEnded)
+            {
+                if (!Shell.FirstPageWatch.Drawn && !Shell.FirstPageWatch.Failed)
+                    return;
+                regionEnded = true;
+                // Past its budget the region has ended by itself, with a collection.
+                try
+                {
+                    if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                        GC.EndNoGCRegion();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            }
+            if (!Shell.FirstPageWatch.Settled && !Shell.FirstPageWatch.Failed)
                 return;
             GameLoop.RemoveHook(FramePhase.EndOfFrame, Check);
-            // Past its budget the region has ended by itself, with a collection.
-            try
-            {
-                if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-                    GC.EndNoGCRegion();
-            }
-            catch (InvalidOperationException)
-            {
-            }
+            GiveBackTheStartsGarbage();
         }
         GameLoop.AddHook(FramePhase.EndOfFrame, Check);
     }
+
+    /// <summary>
+    /// A start allocates several times what it keeps (the art's pixels, which the window holds once it has uploaded
+    /// them; the music's synthesis, whose buffers are tens of megabytes a theme), most of it in the large object heap,
+    /// which the collector neither compacts nor hands back by itself: without this the process kept the start's
+    /// high-water mark (about 500 MB resident for less than 100 MB of objects). One full collection that compacts and
+    /// hands the freed memory back (tens of milliseconds, between two frames of a settled page) brings it down to what
+    /// is kept.
+    /// </summary>
+    private static void GiveBackTheStartsGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>The profile of this build: one per set of the game's assemblies, since it names their methods.</summary>
     internal static string JitProfileName =>

@@ -25,7 +25,7 @@ internal static class MusicCommand
             var ms = clock.ElapsedMilliseconds;
             total += ms;
             var (rate, channels) = (clip.Frequency, clip.Channels);
-            var data = clip.Data;
+            var data = clip.ToFloats();
             var mix = new double[clip.Samples];
             for (var i = 0; i < mix.Length; i++)
             {

@@ -21,20 +21,24 @@ public sealed class Texture2D : EngineObject
 
     /// <summary>
     /// A texture whose pixels <paramref name="fill"/> makes when they are first read, on whichever thread reads them
-    /// first (the others wait): a cache can hand out its textures before it has unpacked them.
+    /// first (the others wait): a cache can hand out its textures before it has unpacked them. With
+    /// <paramref name="fillsAgain"/> the fill can make the same pixels again, so they may be let go
+    /// (<see cref="ReleasePixels"/>) until they are changed.
     /// </summary>
-    internal Texture2D(int width, int height, Func<byte[]> fill)
+    internal Texture2D(int width, int height, Func<byte[]> fill, bool fillsAgain = false)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
         _fill = fill;
+        _fillsAgain = fillsAgain;
     }
 
     private readonly object _gate = new();
     private byte[]? _pixels;
     private Func<byte[]>? _fill;
+    private bool _fillsAgain;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -54,7 +58,8 @@ public sealed class Texture2D : EngineObject
                 var pixels = _fill!();
                 if (pixels.Length != Width * Height * 4)
                     throw new InvalidOperationException($"Texture '{Name}' was filled with {pixels.Length} bytes for {Width}x{Height}.");
-                _fill = null;
+                if (!_fillsAgain)
+                    _fill = null;
                 Volatile.Write(ref _pixels, pixels);
             }
             return _pixels;
@@ -88,6 +93,21 @@ public sealed class Texture2D : EngineObject
         Apply();
     }
 
+    /// <summary>
+    /// Lets go of the pixels when the texture can fill them again as they are (one unpacked from a cache and never
+    /// changed): a host lets go of what it has uploaded, and the next reader fills them anew. Others keep theirs.
+    /// </summary>
+    internal void ReleasePixels()
+    {
+        if (!Volatile.Read(ref _fillsAgain))
+            return;
+        lock (_gate)
+        {
+            if (_fillsAgain)
+                _pixels = null;
+        }
+    }
+
     /// <summary>Resizes, clearing the pixels.</summary>
     public void Reinitialize(int width, int height)
     {
@@ -97,6 +117,7 @@ public sealed class Texture2D : EngineObject
             Height = height;
             _pixels = new byte[width * height * 4];
             _fill = null;
+            _fillsAgain = false;
         }
         Apply();
     }
@@ -113,8 +134,21 @@ public sealed class Texture2D : EngineObject
         Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
     }
 
-    /// <summary>Marks the pixels as changed.</summary>
-    public void Apply() => Version++;
+    /// <summary>Marks the pixels as changed (from then on they are kept: the fill would not make them again).</summary>
+    public void Apply()
+    {
+        if (Volatile.Read(ref _fillsAgain))
+            lock (_gate)
+            {
+                // Pixels never read are still the fill's: only those read (and maybe written) are kept.
+                if (_pixels is not null)
+                {
+                    _fillsAgain = false;
+                    _fill = null;
+                }
+            }
+        Version++;
+    }
 
     internal override void DestroyNow() => IsDestroyed = true;
 }

@@ -70,6 +70,22 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
+    public void The_start_settles_once_its_first_page_is_drawn_the_art_written_and_the_music_made()
+    {
+        Assert.True(Start(toFirstPage: false));
+        while (!FirstPageWatch.Drawn)
+        {
+            Assert.False(FirstPageWatch.Settled);
+            Assert.True(Time.FrameCount < 600, "no first page came");
+            Host.RunFrame();
+        }
+
+        Assert.True(Host.RunUntilReal(() => FirstPageWatch.Settled, 60));
+        Assert.All(ClipLibrary.MusicNames, name => Assert.True(Brackmor.SoundResources.Instance.IsReady(name), name + " is not made"));
+        Assert.True(SpriteCatalogue.Default.CacheSaved.IsCompleted);
+    }
+
+    [Fact]
     public void The_splash_is_kept_on_the_screen_from_its_unloading_until_the_first_page_is_up()
     {
         Assert.True(Start(toFirstPage: false));

@@ -239,6 +239,8 @@ internal sealed class CameraDrawing : IDisposable
         }
         Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         _textures[texture] = (entry.Texture, texture.Version, texture.Width, texture.Height);
+        // The GPU holds them now: pixels the texture can make again (art from the cache) are let go.
+        texture.ReleasePixels();
         return entry.Texture;
     }
 

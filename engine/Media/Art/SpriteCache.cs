@@ -103,12 +103,13 @@ internal sealed class SpriteCache
                         bands.Add((row, bytes));
                 }
                 var texture = packed[i] = new PackedTexture(this, w, h, bands);
-                textures[i] = new Texture2D(w, h, () => texture.Unpack(alone: false)) { Name = $"{catalogueName} cached {i}" };
+                textures[i] = new Texture2D(w, h, texture.Take, fillsAgain: true) { Name = $"{catalogueName} cached {i}" };
             }
+            _packed = packed;
             _ = BackgroundWork.Run(() =>
             {
                 foreach (var texture in packed)
-                    texture.Unpack(alone: true);
+                    texture.Ahead();
                 return packed.Length;
             });
             foreach (var (name, texture, entry) in sprites)
@@ -121,23 +122,79 @@ internal sealed class SpriteCache
         }
     }
 
+    private PackedTexture[] _packed = [];
+
+    /// <summary>Lets go of the pixels unpacked ahead that nothing has read yet: a reader unpacks them when it comes.</summary>
+    public void ReleaseUnread()
+    {
+        foreach (var texture in _packed)
+            texture.ReleaseUnread();
+    }
+
     /// <summary>
-    /// A texture's packed bands and the pixels they unpack into. Whoever unpacks takes the bands not taken yet one at a
-    /// time (a reader of the texture with the pool's help, the thread that unpacks ahead alone), so a reader waits at
-    /// most for the bands already in hand elsewhere. Bands that will not unpack (the file was damaged after it was
-    /// checked) leave the texture clear: the file is removed, so the next start draws the art again.
+    /// A texture's packed bands, kept for the texture's life so that its pixels can be unpacked again after they
+    /// were let go (<see cref="Texture2D.ReleasePixels"/>), and the unpacking under way or done that nobody has
+    /// taken yet: the one ahead, at a lower priority and the file's first textures first, or a reader's.
     /// </summary>
     private sealed class PackedTexture(SpriteCache cache, int width, int height, List<(int Row, byte[] Packed)> bands)
     {
-        private byte[]? _unpacked;
+        private readonly object _gate = new();
+        private Unpacking? _pending;
+        private bool _aheadDone;
+
+        /// <summary>The pixels for a reader of the texture: those unpacked ahead (helping with what is left), else unpacked now with the pool's help.</summary>
+        public byte[] Take()
+        {
+            Unpacking unpacking;
+            lock (_gate)
+            {
+                unpacking = _pending ?? new Unpacking(cache, width, height, bands);
+                _pending = null;
+                _aheadDone = true;
+            }
+            return unpacking.Finish(alone: false);
+        }
+
+        /// <summary>Unpacks ahead of the first reader, on the calling thread alone; once, and not after a reader or a release.</summary>
+        public void Ahead()
+        {
+            Unpacking unpacking;
+            lock (_gate)
+            {
+                if (_aheadDone)
+                    return;
+                _aheadDone = true;
+                unpacking = _pending = new Unpacking(cache, width, height, bands);
+            }
+            unpacking.Finish(alone: true);
+        }
+
+        public void ReleaseUnread()
+        {
+            lock (_gate)
+            {
+                _pending = null;
+                _aheadDone = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// One unpacking of a texture's bands into new pixels. Whoever unpacks takes the bands not taken yet one at a time
+    /// (a reader of the texture with the pool's help, the thread that unpacks ahead alone), so a reader waits at most
+    /// for the bands already in hand elsewhere. Bands that will not unpack (the file was damaged after it was checked)
+    /// leave the texture clear: the file is removed, so the next start draws the art again.
+    /// </summary>
+    private sealed class Unpacking(SpriteCache cache, int width, int height, List<(int Row, byte[] Packed)> bands)
+    {
+        private readonly byte[] _pixels = new byte[width * height * 4];
         private int _next = -1;
         private int _left = bands.Count;
         private string? _failure;
         private readonly ManualResetEventSlim _done = new(bands.Count == 0);
 
-        public byte[] Unpack(bool alone)
+        public byte[] Finish(bool alone)
         {
-            var pixels = Pixels();
             if (alone)
                 while (TakeBand()) { }
             else if (Volatile.Read(ref _next) + 1 < bands.Count)
@@ -146,16 +203,8 @@ internal sealed class SpriteCache
             // its start (about 10 ms on a start's first frame) to find nothing to do.
             _done.Wait();
             if (_failure is { } failure)
-                cache.Unusable(failure, pixels);
-            return pixels;
-        }
-
-        private byte[] Pixels()
-        {
-            if (Volatile.Read(ref _unpacked) is { } made)
-                return made;
-            Interlocked.CompareExchange(ref _unpacked, new byte[width * height * 4], null);
-            return _unpacked!;
+                cache.Unusable(failure, _pixels);
+            return _pixels;
         }
 
         /// <summary>Unpacks the next band nobody has taken; false when none is left.</summary>
@@ -169,7 +218,7 @@ internal sealed class SpriteCache
             {
                 var rows = Math.Min(BandRows, height - row);
                 using var unpack = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
-                unpack.ReadExactly(_unpacked.AsSpan(row * width * 4, rows * width * 4));
+                unpack.ReadExactly(_pixels.AsSpan(row * width * 4, rows * width * 4));
             }
             catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
             {

@@ -134,6 +134,7 @@ public sealed class SpriteCatalogue
 
         var p = pivot ?? new Vector2(0.5f);
         Sprite sprite;
+        var drawn = false;
         if (_cache?.Take(name, width, height, border, p) is { } cached)
             sprite = Sprite.Create(cached.Texture, cached.Rect, p, PixelsPerUnit * Density, border * Density);
         else
@@ -156,6 +157,7 @@ public sealed class SpriteCatalogue
             sprite = Sprite.Create(page, rect, p, PixelsPerUnit * Density, border * Density);
             _drawnSinceSave++;
             Drawn++;
+            drawn = true;
         }
         var texture = sprite.Texture;
         sprite.Name = name;
@@ -166,6 +168,9 @@ public sealed class SpriteCatalogue
             _ids[name] = _sprites.Count;
             _sprites.Add(sprite);
         }
+        // A sprite from the file lies on a texture of the file, whose pixels it does not change.
+        if (!drawn)
+            return sprite;
         if (_batchDepth == 0)
             texture.Apply();
         else
@@ -207,6 +212,18 @@ public sealed class SpriteCatalogue
             return;
         _cacheOwed = false;
         SaveInBackground(_cache, _sprites.ToArray());
+    }
+
+    /// <summary>
+    /// Lets go of the pixels the cache file gives again: those unpacked ahead that nothing has read yet, and those of
+    /// the file's textures read already (a host that shows them has uploaded them; it lets go of each it uploads
+    /// later itself). A reader unpacks them again. A start calls it once its first page is up.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        _cache?.ReleaseUnread();
+        foreach (var texture in Textures)
+            texture.ReleasePixels();
     }
 
     /// <summary>The writing of the cache on a pool thread; complete when none is under way.</summary>
@@ -370,6 +387,9 @@ public sealed class SpriteCatalogue
             foreach (var t in textures)
                 _ = t.Pixels;
             cache.Save(sprites, Density);
+            // The file's own textures, read for the writing, are let go again.
+            foreach (var t in sprites.Select(s => s.Texture).Distinct())
+                t.ReleasePixels();
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 

@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
     private bool _playing;
     private float _volume = 1f;
     private float _pitch = 1f;
-    private float[] _buffer = [];
+    private short[] _buffer = [];
 
     public void Play(AudioClip clip, float time, bool loop)
     {
@@ -96,17 +96,17 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             return;
         if (_hasStream)
             Raylib.UnloadAudioStream(_stream);
-        _stream = Raylib.LoadAudioStream((uint)clip.Frequency, 32, (uint)clip.Channels);
+        _stream = Raylib.LoadAudioStream((uint)clip.Frequency, 16, (uint)clip.Channels);
         _hasStream = true;
         _frequency = clip.Frequency;
         _channels = clip.Channels;
-        _buffer = new float[Frames * clip.Channels];
+        _buffer = new short[Frames * clip.Channels];
     }
 
     private void Fill()
     {
         var clip = _clip!;
-        var data = clip.Data;
+        var data = clip.Pcm;
         var ch = clip.Channels;
         var written = 0;
         while (written < Frames)
@@ -123,7 +123,7 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             _cursor += n;
         }
         _buffer.AsSpan(written * ch).Clear();
-        fixed (float* p = _buffer)
+        fixed (short* p = _buffer)
             Raylib.UpdateAudioStream(_stream, p, Frames);
     }
 

@@ -215,15 +215,19 @@ public sealed class SoundSynth
     public void Echo(float delay, float feedback, float mix)
     {
         var d = Math.Max(1, (int)(delay * _rate));
-        EchoChannel(_left, d, feedback, mix);
+        // One wet buffer serves both channels in turn.
+        var wet = new float[_left.Length];
+        EchoChannel(_left, wet, d, feedback, mix);
         if (_right is not null)
-            EchoChannel(_right, d, feedback, mix);
+        {
+            Array.Clear(wet);
+            EchoChannel(_right, wet, d, feedback, mix);
+        }
     }
 
-    private void EchoChannel(float[] buffer, int d, float feedback, float mix)
+    private void EchoChannel(float[] buffer, float[] wet, int d, float feedback, float mix)
     {
         var len = buffer.Length;
-        var wet = new float[len];
         // Two passes around a loop let the tail of the end feed the start, so the echo loops too.
         var passes = _wrap ? 2 : 1;
         for (var p = 0; p < passes; p++)
@@ -263,20 +267,21 @@ public sealed class SoundSynth
                     _right[k] *= g;
             }
         }
+        // Written straight into the clip's samples: a theme's buffers are tens of megabytes each.
         if (_right is null)
         {
-            var mono = new float[_left.Length];
+            var mono = AudioClip.NewPcm(_left.Length);
             for (var i = 0; i < mono.Length; i++)
-                mono[i] = _left[i] * gain;
-            return AudioClip.Create(name, mono, 1, _rate);
+                mono[i] = AudioClip.ToPcm(_left[i] * gain);
+            return AudioClip.FromPcm(name, mono, 1, _rate);
         }
-        var stereo = new float[_left.Length * 2];
+        var stereo = AudioClip.NewPcm(_left.Length * 2);
         for (var i = 0; i < _left.Length; i++)
         {
-            stereo[2 * i] = _left[i] * gain;
-            stereo[2 * i + 1] = _right[i] * gain;
+            stereo[2 * i] = AudioClip.ToPcm(_left[i] * gain);
+            stereo[2 * i + 1] = AudioClip.ToPcm(_right[i] * gain);
         }
-        return AudioClip.Create(name, stereo, 2, _rate);
+        return AudioClip.FromPcm(name, stereo, 2, _rate);
     }
 
     private static (float L, float R) Pan(float pan)

@@ -20,6 +20,9 @@ public static class DefaultArt
     /// <summary>Lets the art drawn when first shown be written to the cache (a start, once its first page is up).</summary>
     public static void WriteCache() => SpriteCatalogue.Default.WriteCache();
 
+    /// <summary>Lets go of the art's pixels that the cache gives again (a start, once its first page is up; see <see cref="SpriteCatalogue.ReleasePixels"/>).</summary>
+    public static void ReleasePixels() => SpriteCatalogue.Default.ReleasePixels();
+
     public static void AddTo(SpriteCatalogue catalogue)
     {
         BackgroundArt.AddTo(catalogue);

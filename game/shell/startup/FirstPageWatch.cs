@@ -17,12 +17,19 @@ public static class FirstPageWatch
     private static readonly RunLocal<Exception?> FailureSlot = new();
     private static readonly RunLocal<bool> FailedSlot = new();
     private static readonly RunLocal<bool> DrawnSlot = new();
+    private static readonly RunLocal<bool> SettledSlot = new();
 
     /// <summary>True once a page, popup or message box other than the loading page has come up.</summary>
     public static bool Reached { get => ReachedSlot.Value; private set => ReachedSlot.Value = value; }
 
     /// <summary>True once the first page has been drawn (at the end of the first frame drawn since it came up).</summary>
     public static bool Drawn { get => DrawnSlot.Value; private set => DrawnSlot.Value = value; }
+
+    /// <summary>
+    /// True once the work the start leaves for after its first page has ended too: the effects' pool filled, the art
+    /// cache written, the music made (a process may then give the start's garbage back).
+    /// </summary>
+    public static bool Settled { get => SettledSlot.Value; internal set => SettledSlot.Value = value; }
 
     /// <summary>True once the start has been given up and the error box asked for.</summary>
     public static bool Failed { get => FailedSlot.Value; private set => FailedSlot.Value = value; }

@@ -18,7 +18,7 @@ public sealed class ClipLibraryTests
         Assert.Equal(name, clip.Name);
         Assert.True(clip.Length > 0.02f, $"{name} is {clip.Length} s");
         var peak = 0f;
-        foreach (var s in clip.Data)
+        foreach (var s in clip.ToFloats())
         {
             Assert.True(float.IsFinite(s));
             peak = MathF.Max(peak, MathF.Abs(s));
@@ -36,7 +36,7 @@ public sealed class ClipLibraryTests
         foreach (var name in ClipLibrary.Names.Except(ClipLibrary.MusicNames))
         {
             var clip = ClipLibrary.Get(name)!;
-            Assert.True(MathF.Abs(clip.Data[^1]) < 1e-3f, $"{name} ends on a click");
+            Assert.True(MathF.Abs(clip.ToFloats()[^1]) < 1e-3f, $"{name} ends on a click");
             Assert.Equal(1, clip.Channels);
         }
     }
@@ -67,7 +67,7 @@ public sealed class ClipLibraryTests
             Assert.Equal(2, clip.Channels);
             Assert.InRange(clip.Length, 120f, 180f);
             Assert.Equal(SoundSynth.SampleRate, clip.Frequency);
-            var d = clip.Data;
+            var d = clip.ToFloats();
             var maxStep = 0f;
             for (var i = 2; i < d.Length; i++)
                 maxStep = MathF.Max(maxStep, MathF.Abs(d[i] - d[i - 2]));
@@ -83,7 +83,7 @@ public sealed class ClipLibraryTests
         // The loudness of each eighth of the theme: its quietest stretch well under its loudest.
         foreach (var name in ClipLibrary.MusicNames)
         {
-            var d = ClipLibrary.Get(name)!.Data;
+            var d = ClipLibrary.Get(name)!.ToFloats();
             var eighth = d.Length / 8;
             var levels = new double[8];
             for (var i = 0; i < levels.Length; i++)
@@ -103,7 +103,7 @@ public sealed class ClipLibraryTests
         // A short loop repeated to length would give two equal sixths; sections over other chords and tunes never do.
         foreach (var name in ClipLibrary.MusicNames)
         {
-            var d = ClipLibrary.Get(name)!.Data;
+            var d = ClipLibrary.Get(name)!.ToFloats();
             var sixth = d.Length / 12 * 2;
             var loudness = 0.0;
             foreach (var x in d)
@@ -133,6 +133,7 @@ public sealed class ClipLibraryTests
     {
         var frames = Math.Min(clip.Samples, clip.Frequency * 8);
         var energy = new double[12];
+        var samples = clip.ToFloats();
         for (var midi = 48; midi < 84; midi++)
         {
             // One bin of a Fourier transform of the left channel at the note's frequency.
@@ -140,8 +141,8 @@ public sealed class ClipLibraryTests
             double re = 0, im = 0;
             for (var i = 0; i < frames; i++)
             {
-                re += clip.Data[2 * i] * Math.Cos(w * i);
-                im += clip.Data[2 * i] * Math.Sin(w * i);
+                re += samples[2 * i] * Math.Cos(w * i);
+                im += samples[2 * i] * Math.Sin(w * i);
             }
             energy[midi % 12] += re * re + im * im;
         }

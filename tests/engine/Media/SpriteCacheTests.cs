@@ -198,6 +198,29 @@ public sealed class SpriteCacheTests : IsolatedTest
     }
 
     [Fact]
+    public void Pixels_from_the_file_are_let_go_and_unpacked_again_when_read_but_changed_ones_are_kept()
+    {
+        var first = Run(CachePath, "build-1");
+        var second = Run(CachePath, "build-1");
+        var disc = second.Get("disc")!.Texture;
+        var backdrop = second.Get("backdrop")!.Texture;
+        Assert.True(TestArt.PixelsOf(second.Get("disc")!).SequenceEqual(TestArt.PixelsOf(first.Get("disc")!)));
+
+        second.ReleasePixels();
+
+        Assert.False(disc.IsFilled);
+        SameArt(first, second);
+        // A texture whose pixels were changed keeps them: the file no longer holds what it shows.
+        var marked = new Color32(1, 2, 3, 4);
+        backdrop.SetPixel32(0, 0, marked);
+        backdrop.Apply();
+        second.ReleasePixels();
+        Assert.True(backdrop.IsFilled);
+        Assert.Equal(marked, backdrop.GetPixel32(0, 0));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_leaves_the_art_drawn_and_says_so()
     {
         var blocked = Path.Combine(DataDir, "a-file");
