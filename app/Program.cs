@@ -5,10 +5,16 @@ namespace Tessal.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, started: null);
+
+    /// <summary>
+    /// The game as a player starts it, with <paramref name="started"/> run as its start is under way (a harness that
+    /// drives the player's own process measures what a player's start does).
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, Action<GameHost>? started)
     {
         // The window opens first: the quiet start and the profile are set going on the thread that makes the game ready.
-        return GameMain.Run(args, started: _ => CollectAgainOnceTheFirstPageIsDrawn(),
+        return GameMain.Run(args, started: host => { CollectAgainOnceTheFirstPageIsDrawn(); started?.Invoke(host); },
             beside: () => StartJitProfile(CacheFolder.Path), readying: () => StartWithoutCollections());
     }
 

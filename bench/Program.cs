@@ -9,7 +9,8 @@ namespace Tessal.Bench;
 /// `frames`: allocation and time of a steady frame of a full board; `suite`: the test suite's time and memory against
 /// another checkout's; `kills`: kills during bookings, with saves one by one and with one commit per booking; `run`: a
 /// second `dotnet run --project app` to its first page, against a bare Raylib project's; `music`: the themes' render
-/// time, length, section loudness and low share), then the benchmarks:
+/// time, length, section loudness and low share; `memory`: the game's resident memory after its first page and after a
+/// match against the bot, against a bare window's), then the benchmarks:
 /// `dotnet run -c Release --project bench -- --filter *`.
 /// </summary>
 public static class Program
@@ -29,6 +30,7 @@ public static class Program
         "kills" => KillsCommand.Run(args[1..]),
         "run" => RunCommand.Run(args[1..]),
         "music" => MusicCommand.Run(args[1..]),
+        "memory" => MemoryCommand.Run(args[1..]),
         _ => RunBenchmarks(args),
     };
 

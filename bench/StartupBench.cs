@@ -220,7 +220,7 @@ internal static partial class StartupBench
     private static partial Regex FirstPage();
 
     /// <summary>How to start a windowed run here: as it is with a display, under xvfb-run without one; null when neither.</summary>
-    private static string[]? WindowLauncher()
+    internal static string[]? WindowLauncher()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return [];

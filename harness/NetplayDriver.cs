@@ -95,7 +95,7 @@ public sealed class NetplayDriver : Behaviour
     }
 
     /// <summary>A click on the middle of a control, through the camera that draws its layer, as the pointer would make it.</summary>
-    private void Tap(Component? control)
+    internal static void Tap(Component? control)
     {
         if (control is null || !control.SceneObject.ActiveInHierarchy
             || (CameraManager.GetCamera(control.SceneObject.Layer) ?? CameraManager.GetCamera(UiContent.PageLayer)) is not { } camera)
@@ -291,7 +291,7 @@ public sealed class NetplayDriver : Behaviour
     /// The bot names a joker it spends by the face it gives it; laid by a person, that tile would be the joker
     /// wearing the face. Each laid face that the spent tiles do not hold becomes the joker of its kind.
     /// </summary>
-    private static void MarkJokers(IEnumerable<BaseTile> laid, List<BaseTile> used)
+    internal static void MarkJokers(IEnumerable<BaseTile> laid, List<BaseTile> used)
     {
         var spent = used.Select(t => t.GetIntValue()).ToList();
         foreach (var tile in laid.SelectMany(t => t is MultiNumberTile multi ? multi.SubTiles.Cast<BaseTile>() : [t]))

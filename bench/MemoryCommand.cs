@@ -1,0 +1,248 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessal.Bench;
+
+/// <summary>
+/// `memory [--runs N] [--before DIR]`: the game's resident memory, in the window, against a bare Raylib window's
+/// (`bare-window`) measured in the same rounds. Each round starts the bare window and reads its resident memory 6 s
+/// after its first frame; then the game as a player starts it (the harness's `bot-match`, on the data folder of a
+/// player past the onboarding, so it starts on the main page, with its art cache warm) and reads it 6 s after the first
+/// page, lets it play one match against the bot to its end and back to the main page, and reads it again 6 s later.
+/// <c>--before DIR</c> does the same in each round with another checkout's build (its harness built in Release),
+/// before and after from one run. The closing line gives the medians and their ratios to the bare window:
+/// "memory: first page F MB (Rx), after a bot match M MB (Sx), bare window B MB".
+/// </summary>
+internal static class MemoryCommand
+{
+    private const double SettleSeconds = 6;
+    private const double MatchTimeoutSeconds = 600;
+
+    private sealed record Build(string Name, string Harness, string App)
+    {
+        public List<double> FirstPage { get; } = [];
+        public List<double> AfterMatch { get; } = [];
+    }
+
+    public static int Run(string[] args)
+    {
+        var runs = 1;
+        string? before = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
+                    runs = n;
+                    i++;
+                    break;
+                case "--before" when i + 1 < args.Length:
+                    before = Path.GetFullPath(args[++i]);
+                    break;
+                default:
+                    Console.Error.WriteLine("Usage: memory [--runs N] [--before DIR]");
+                    return 2;
+            }
+        }
+        if (StartupBench.WindowLauncher() is not { } launcher)
+        {
+            Console.WriteLine("memory: no display and no xvfb-run: nothing measured");
+            return 1;
+        }
+        var builds = new List<Build>();
+        if (before is not null)
+            builds.Add(BuildIn("before", before));
+        builds.Add(BuildIn("after", StartupBench.FindRoot()));
+        foreach (var build in builds)
+            if (!File.Exists(build.Harness) || !File.Exists(build.App))
+            {
+                Console.Error.WriteLine($"memory: {build.Harness} or {build.App} is missing; build the checkout in Release first.");
+                return 1;
+            }
+        var work = Directory.CreateTempSubdirectory("tessal-memory-");
+        try
+        {
+            // The art is drawn at a build's first start and written to its cache: one start of each first, run to its end.
+            foreach (var build in builds)
+                Start(launcher, [build.App, "--data-dir", Path.Combine(work.FullName, "warm-" + build.Name), "--frames", "180"], Cache(work, build), _ => true, out _).Dispose();
+            var bare = new List<double>();
+            for (var round = 0; round < runs; round++)
+            {
+                bare.Add(BareWindow(launcher, work.FullName));
+                foreach (var build in builds)
+                {
+                    var (first, after) = Game(launcher, work, build, round);
+                    build.FirstPage.Add(first);
+                    build.AfterMatch.Add(after);
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory round {0} ({1}): first page {2:F0} MB, after a bot match {3:F0} MB, bare window {4:F0} MB",
+                        round, build.Name, first, after, bare[^1]));
+                }
+            }
+            var floor = Median(bare);
+            foreach (var build in builds)
+            {
+                var (first, after) = (Median(build.FirstPage), Median(build.AfterMatch));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory{0}: first page {1:F0} MB ({2:F2}x), after a bot match {3:F0} MB ({4:F2}x), bare window {5:F0} MB",
+                    build.Name == "before" ? " before" : "", first, first / floor, after, after / floor, floor));
+            }
+            return 0;
+        }
+        finally
+        {
+            try { work.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static Build BuildIn(string name, string root) => new(name,
+        Path.Combine(root, "harness", "bin", "Release", "net10.0", "Tessal.Harness.dll"),
+        Path.Combine(root, "app", "bin", "Release", "net10.0", "Tessal.App.dll"));
+
+    private static string Cache(DirectoryInfo work, Build build) => Path.Combine(work.FullName, "cache-" + build.Name);
+
+    private static double BareWindow(string[] launcher, string work)
+    {
+        using var bare = Start(launcher, [typeof(MemoryCommand).Assembly.Location, "bare-window", "--idle", "60"], Path.Combine(work, "cache-bare"),
+            line => line.StartsWith("Bare window drawn", StringComparison.Ordinal), out var drawn);
+        Wait(drawn, 60, "the bare window's first frame", bare);
+        Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
+        return bare.ResidentMegabytes();
+    }
+
+    /// <summary>The game's resident memory 6 s after its first page, and 6 s after it is back on the main page from a match against the bot.</summary>
+    private static (double FirstPage, double AfterMatch) Game(string[] launcher, DirectoryInfo work, Build build, int round)
+    {
+        using var game = Start(launcher, [build.Harness, "bot-match", "--data-dir", Path.Combine(work.FullName, $"data-{build.Name}-{round}")], Cache(work, build),
+            line => line.Contains("First page drawn", StringComparison.Ordinal) || line.StartsWith("bot match: main page", StringComparison.Ordinal), out var seen);
+        Wait(seen, 60, "the first page", game);
+        Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
+        var first = game.ResidentMegabytes();
+        game.Tell("go");
+        Wait(seen, MatchTimeoutSeconds, "the end of the match against the bot", game);
+        Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
+        return (first, game.ResidentMegabytes());
+    }
+
+    private static void Wait(SemaphoreSlim seen, double seconds, string what, Child child)
+    {
+        if (!seen.Wait(TimeSpan.FromSeconds(seconds)))
+            throw new InvalidOperationException($"memory: {what} never came:\n{child.Tail()}");
+    }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    private static Child Start(string[] launcher, IReadOnlyList<string> args, string cache, Func<string, bool> marks, out SemaphoreSlim seen)
+    {
+        var info = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in launcher.Skip(1))
+            info.ArgumentList.Add(arg);
+        if (launcher.Length > 0)
+            info.ArgumentList.Add("dotnet");
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment["XDG_CACHE_HOME"] = cache;
+        info.Environment.Remove("TESSAL_DATA_DIR");
+        var process = Process.Start(info) ?? throw new InvalidOperationException("memory: a process did not start.");
+        var child = new Child(process);
+        var marked = seen = new SemaphoreSlim(0);
+        void Read(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data is not { } line)
+                return;
+            child.Note(line);
+            if (marks(line))
+                marked.Release();
+        }
+        process.OutputDataReceived += Read;
+        process.ErrorDataReceived += Read;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (args.Contains("--frames"))
+            process.WaitForExit(TimeSpan.FromSeconds(120));
+        return child;
+    }
+
+    /// <summary>A started program (under xvfb-run or not): its output's last lines, its input, and the resident memory of its .NET process.</summary>
+    private sealed class Child(Process process) : IDisposable
+    {
+        private readonly Queue<string> _tail = new();
+
+        public void Note(string line)
+        {
+            lock (_tail)
+            {
+                _tail.Enqueue(line);
+                if (_tail.Count > 30)
+                    _tail.Dequeue();
+            }
+        }
+
+        public string Tail()
+        {
+            lock (_tail)
+                return string.Join("\n", _tail);
+        }
+
+        public void Tell(string line)
+        {
+            process.StandardInput.WriteLine(line);
+            process.StandardInput.Flush();
+        }
+
+        /// <summary>VmRSS of the dotnet process among the started one and its descendants (xvfb-run starts Xvfb and the program beside it).</summary>
+        public double ResidentMegabytes()
+        {
+            var children = new Dictionary<int, List<int>>();
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), CultureInfo.InvariantCulture, out var pid))
+                    continue;
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    var parent = int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1], CultureInfo.InvariantCulture);
+                    if (!children.TryGetValue(parent, out var list))
+                        children[parent] = list = [];
+                    list.Add(pid);
+                }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+            var pending = new Stack<int>([process.Id]);
+            while (pending.Count > 0)
+            {
+                var pid = pending.Pop();
+                try
+                {
+                    if (File.ReadAllText($"/proc/{pid}/comm").Trim() == "dotnet")
+                    {
+                        var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+                        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+                    }
+                }
+                catch (IOException) { }
+                foreach (var child in children.GetValueOrDefault(pid) ?? [])
+                    pending.Push(child);
+            }
+            throw new InvalidOperationException("memory: the program's .NET process was not found:\n" + Tail());
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!process.HasExited)
+                    process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
+            catch (InvalidOperationException) { }
+            process.Dispose();
+        }
+    }
+}
