@@ -21,24 +21,36 @@ public sealed class Texture2D : EngineObject
 
     /// <summary>
     /// A texture whose pixels <paramref name="fill"/> makes when they are first read, on whichever thread reads them
-    /// first (the others wait): a cache can hand out its textures before it has unpacked them. With
-    /// <paramref name="fillsAgain"/> the fill can make the same pixels again, so they may be let go
-    /// (<see cref="ReleasePixels"/>) until they are changed.
+    /// first (the others wait): a cache can hand out its textures before it has unpacked them.
     /// </summary>
-    internal Texture2D(int width, int height, Func<byte[]> fill, bool fillsAgain = false)
+    internal Texture2D(int width, int height, Func<byte[]> fill)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
         _fill = fill;
+    }
+
+    /// <summary>
+    /// As the texture filled when first read, from a fill that makes the same pixels again whenever asked (unpacking
+    /// them from a cache), into the array it is given (at least the texture's size) or else a new one: the pixels may
+    /// be let go (<see cref="ReleasePixels"/>) until they are changed, and read for a moment without being kept
+    /// (<see cref="PixelsFor"/>).
+    /// </summary>
+    internal Texture2D(int width, int height, Func<byte[]?, byte[]> fillsAgain)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
         _fillsAgain = fillsAgain;
     }
 
     private readonly object _gate = new();
     private byte[]? _pixels;
     private Func<byte[]>? _fill;
-    private bool _fillsAgain;
+    private Func<byte[]?, byte[]>? _fillsAgain;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -55,14 +67,36 @@ public sealed class Texture2D : EngineObject
         {
             if (_pixels is null)
             {
-                var pixels = _fill!();
+                var pixels = _fillsAgain is { } again ? again(null) : _fill!();
                 if (pixels.Length != Width * Height * 4)
                     throw new InvalidOperationException($"Texture '{Name}' was filled with {pixels.Length} bytes for {Width}x{Height}.");
-                if (!_fillsAgain)
-                    _fill = null;
+                _fill = null;
                 Volatile.Write(ref _pixels, pixels);
             }
             return _pixels;
+        }
+    }
+
+    /// <summary>
+    /// The pixels for a reader that needs them only while it reads them (a host uploading them): those the texture
+    /// holds, else, when it can make them again, made into <paramref name="scratch"/> (replaced by a larger one when it
+    /// is too small) and not kept, so a texture shown anew leaves no copy of its pixels behind. The first
+    /// Width × Height × 4 bytes are the texture's.
+    /// </summary>
+    internal byte[] PixelsFor(ref byte[]? scratch)
+    {
+        if (Volatile.Read(ref _pixels) is { } held)
+            return held;
+        lock (_gate)
+        {
+            if (_pixels is { } pixels)
+                return pixels;
+            if (_fillsAgain is not { } again)
+                return Fill();
+            var size = Width * Height * 4;
+            if (scratch is null || scratch.Length < size)
+                scratch = new byte[size];
+            return again(scratch);
         }
     }
 
@@ -99,11 +133,11 @@ public sealed class Texture2D : EngineObject
     /// </summary>
     internal void ReleasePixels()
     {
-        if (!Volatile.Read(ref _fillsAgain))
+        if (Volatile.Read(ref _fillsAgain) is null)
             return;
         lock (_gate)
         {
-            if (_fillsAgain)
+            if (_fillsAgain is not null)
                 _pixels = null;
         }
     }
@@ -117,7 +151,7 @@ public sealed class Texture2D : EngineObject
             Height = height;
             _pixels = new byte[width * height * 4];
             _fill = null;
-            _fillsAgain = false;
+            _fillsAgain = null;
         }
         Apply();
     }
@@ -137,15 +171,12 @@ public sealed class Texture2D : EngineObject
     /// <summary>Marks the pixels as changed (from then on they are kept: the fill would not make them again).</summary>
     public void Apply()
     {
-        if (Volatile.Read(ref _fillsAgain))
+        if (Volatile.Read(ref _fillsAgain) is not null)
             lock (_gate)
             {
                 // Pixels never read are still the fill's: only those read (and maybe written) are kept.
                 if (_pixels is not null)
-                {
-                    _fillsAgain = false;
-                    _fill = null;
-                }
+                    _fillsAgain = null;
             }
         Version++;
     }

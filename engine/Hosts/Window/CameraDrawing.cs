@@ -19,6 +19,7 @@ internal sealed class CameraDrawing : IDisposable
     private static extern void GlClear(uint mask);
 
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version, int Width, int Height)> _textures = new();
+    private byte[]? _uploadScratch;
     private readonly List<Texture2D> _released = new();
     private readonly List<DrawList> _drawLists = new();
     private readonly List<List<(float MinX, float MinY, float MaxX, float MaxY)>> _commandBoxes = new();
@@ -216,7 +217,7 @@ internal sealed class CameraDrawing : IDisposable
     {
         if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
             return entry.Texture;
-        fixed (byte* data = texture.Pixels)
+        fixed (byte* data = texture.PixelsFor(ref _uploadScratch))
         {
             if (_textures.ContainsKey(texture) && entry.Width == texture.Width && entry.Height == texture.Height)
             {
@@ -239,7 +240,8 @@ internal sealed class CameraDrawing : IDisposable
         }
         Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         _textures[texture] = (entry.Texture, texture.Version, texture.Width, texture.Height);
-        // The GPU holds them now: pixels the texture can make again (art from the cache) are let go.
+        // The GPU holds them now: pixels the texture can make again (art from the cache) are let go (those made for
+        // this upload alone were made into the scratch buffer, which the next upload of such a texture uses again).
         texture.ReleasePixels();
         return entry.Texture;
     }

@@ -103,7 +103,7 @@ internal sealed class SpriteCache
                         bands.Add((row, bytes));
                 }
                 var texture = packed[i] = new PackedTexture(this, w, h, bands);
-                textures[i] = new Texture2D(w, h, texture.Take, fillsAgain: true) { Name = $"{catalogueName} cached {i}" };
+                textures[i] = new Texture2D(w, h, fillsAgain: texture.Take) { Name = $"{catalogueName} cached {i}" };
             }
             _packed = packed;
             _ = BackgroundWork.Run(() =>
@@ -142,13 +142,16 @@ internal sealed class SpriteCache
         private Unpacking? _pending;
         private bool _aheadDone;
 
-        /// <summary>The pixels for a reader of the texture: those unpacked ahead (helping with what is left), else unpacked now with the pool's help.</summary>
-        public byte[] Take()
+        /// <summary>
+        /// The pixels for a reader of the texture: those unpacked ahead (helping with what is left), else unpacked now
+        /// with the pool's help, into <paramref name="into"/> when it is given.
+        /// </summary>
+        public byte[] Take(byte[]? into)
         {
             Unpacking unpacking;
             lock (_gate)
             {
-                unpacking = _pending ?? new Unpacking(cache, width, height, bands);
+                unpacking = _pending ?? new Unpacking(cache, width, height, bands, into);
                 _pending = null;
                 _aheadDone = true;
             }
@@ -164,7 +167,7 @@ internal sealed class SpriteCache
                 if (_aheadDone)
                     return;
                 _aheadDone = true;
-                unpacking = _pending = new Unpacking(cache, width, height, bands);
+                unpacking = _pending = new Unpacking(cache, width, height, bands, into: null);
             }
             unpacking.Finish(alone: true);
         }
@@ -180,14 +183,22 @@ internal sealed class SpriteCache
     }
 
     /// <summary>
-    /// One unpacking of a texture's bands into new pixels. Whoever unpacks takes the bands not taken yet one at a time
+    /// One unpacking of a texture's bands into new pixels (or into an array it is lent, cleared first). Whoever unpacks takes the bands not taken yet one at a time
     /// (a reader of the texture with the pool's help, the thread that unpacks ahead alone), so a reader waits at most
     /// for the bands already in hand elsewhere. Bands that will not unpack (the file was damaged after it was checked)
     /// leave the texture clear: the file is removed, so the next start draws the art again.
     /// </summary>
-    private sealed class Unpacking(SpriteCache cache, int width, int height, List<(int Row, byte[] Packed)> bands)
+    private sealed class Unpacking(SpriteCache cache, int width, int height, List<(int Row, byte[] Packed)> bands, byte[]? into)
     {
-        private readonly byte[] _pixels = new byte[width * height * 4];
+        private readonly byte[] _pixels = Lent(into, width * height * 4) ?? new byte[width * height * 4];
+
+        // An empty band is not unpacked: a lent array is cleared, as a new one is.
+        private static byte[]? Lent(byte[]? into, int size)
+        {
+            if (into is not null)
+                Array.Clear(into, 0, size);
+            return into;
+        }
         private int _next = -1;
         private int _left = bands.Count;
         private string? _failure;
@@ -203,7 +214,7 @@ internal sealed class SpriteCache
             // its start (about 10 ms on a start's first frame) to find nothing to do.
             _done.Wait();
             if (_failure is { } failure)
-                cache.Unusable(failure, _pixels);
+                cache.Unusable(failure, _pixels.AsSpan(0, width * height * 4));
             return _pixels;
         }
 
@@ -237,9 +248,9 @@ internal sealed class SpriteCache
     private bool _unusable;
 
     /// <summary>A texture of the file would not unpack: it is shown clear, and the file removed (once) so the next start draws the art again.</summary>
-    private void Unusable(string failure, byte[] pixels)
+    private void Unusable(string failure, Span<byte> pixels)
     {
-        Array.Clear(pixels);
+        pixels.Clear();
         lock (_unusableGate)
         {
             if (_unusable)

@@ -209,6 +209,13 @@ public sealed class SpriteCacheTests : IsolatedTest
         second.ReleasePixels();
 
         Assert.False(disc.IsFilled);
+        // Read for a moment (a host's upload) into a buffer of the reader's, left as it was by an earlier texture.
+        byte[]? scratch = Enumerable.Repeat((byte)0xAB, disc.Width * disc.Height * 4 + 16).ToArray();
+        var lent = disc.PixelsFor(ref scratch);
+        Assert.Same(scratch, lent);
+        Assert.False(disc.IsFilled);
+        Assert.True(lent.AsSpan(0, disc.Width * disc.Height * 4).SequenceEqual(disc.Pixels));
+        second.ReleasePixels();
         SameArt(first, second);
         // A texture whose pixels were changed keeps them: the file no longer holds what it shows.
         var marked = new Color32(1, 2, 3, 4);
