@@ -69,6 +69,7 @@ public static class NetplayPeer
             new Thread(() => { Console.In.ReadLine(); Volatile.Write(ref told, true); }) { IsBackground = true, Name = "hold" }.Start();
             released = () => Volatile.Read(ref told);
         }
-        return GameMain.Run(game, host => NetplayDriver.Start(host, role, key, players, turns, cheat, shots, holdAt, released));
+        // The player's own start (its collections held to the first page, the start's garbage given back once it has settled).
+        return App.Program.Run(game, host => NetplayDriver.Start(host, role, key, players, turns, cheat, shots, holdAt, released));
     }
 }
