@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.CommandLine;
 using System.Net;
 using LiteNetLib;
 using Tessal.Platform.Online;
@@ -9,7 +10,7 @@ namespace Tessal.Bench;
 /// The transport alone, as a yardstick for the room service: a LiteNetLib server that speaks just enough of the
 /// room frames to pair two clients by room key (one it gives each room), then hands each remote call straight from one client to the
 /// other, stamped with the sender as the service stamps it, and sends it at once. No grains, no checks, no state
-/// beyond the pairing. Started by the rooms bench as `rooms --serve-bare --port N`.
+/// beyond the pairing. Started by the rooms bench as `rooms serve-bare [--port N]`.
 /// </summary>
 internal static class BareTransport
 {
@@ -22,9 +23,17 @@ internal static class BareTransport
         public volatile Seat? Other;
     }
 
-    public static int Serve(string[] args)
+    public const string Name = "serve-bare";
+
+    public static Command Command()
     {
-        var port = RoomsBench.IntOption(args, "--port", 0);
+        var port = BenchCommandLine.Number("--port", 0, "N", "the port to listen on (0: any free one)", least: 0);
+        var command = BenchCommandLine.Command(Name, "The bare transport, the rooms bench's yardstick, started by it.", parse => Serve(parse.GetValue(port)), port);
+        return command;
+    }
+
+    public static int Serve(int port)
+    {
         var listener = new EventBasedLiteNetListener();
         var net = new Tessal.Server.Gateway.ServerTransport(listener)
         {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
@@ -14,16 +15,15 @@ namespace Tessal.Bench;
 /// </summary>
 internal static class BareWindow
 {
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        double? idle = null;
-        if (args is ["--idle", var s] && double.TryParse(s, CultureInfo.InvariantCulture, out var seconds) && seconds > 0)
-            idle = seconds;
-        else if (args.Length > 0)
-        {
-            Console.Error.WriteLine("usage: bare-window [--idle SECONDS]");
-            return 2;
-        }
+        var idle = BenchCommandLine.Number("--idle", 0.0, "SECONDS", "then leave the window alone this long and give its share of a core and its frames a second");
+        return BenchCommandLine.Command("bare-window", "A bare Raylib window of the game's size and the time to its first frame.",
+            parse => Run(parse.GetResult(idle) is { Implicit: false } ? parse.GetValue(idle) : null), idle);
+    }
+
+    public static int Run(double? idle)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Tessal.Engine.Screen.DesignWidth, Tessal.Engine.Screen.DesignHeight, "bare window");
         if (!Raylib.IsWindowReady())

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Core;
@@ -20,7 +21,9 @@ internal static class BotBench
 
     private static readonly OperatorType[] Operators = [.. OperatorTypeExtensions.Arithmetic, OperatorType.Equally];
 
-    public static int Run(string[] args)
+    public static Command Command() => BenchCommandLine.Command("bot", "The bot's move search figures on seeded boards, against a plain reference.", _ => Run());
+
+    public static int Run()
     {
         Console.WriteLine($"bot search figures (seed {Seed}, {Environment.ProcessorCount} cores, {RuntimeName()})");
         EmptyWindow();

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Engine;
@@ -13,25 +14,17 @@ namespace Tessal.Bench;
 /// </summary>
 internal static class FramesCommand
 {
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var seed = 3L;
-        var count = 2000;
-        var window = false;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--seed" when long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
-                case "--window": window = true; break;
-                case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0: count = n; i++; break;
-                default:
-                    Console.Error.WriteLine("usage: frames [--seed S] [--frames N] [--window]");
-                    return 64;
-            }
-        }
+        var seed = BenchCommandLine.Seed(3L);
+        var frames = BenchCommandLine.Number("--frames", 2000, "N", "how many steady frames to measure");
+        var window = BenchCommandLine.Flag("--window", "then show the full board in the window too (a display needed)");
+        return BenchCommandLine.Command("frames", "The garbage and time of a steady frame of a full board.",
+            parse => Run(parse.GetValue(seed), parse.GetValue(frames), parse.GetValue(window)), seed, frames, window);
+    }
 
+    public static int Run(long seed, int count, bool window)
+    {
         var board = FullBoard.Play(seed);
         var host = board.Host;
         // Warm up for a second: the first frames after the match still fill caches and grow lists, and the JIT

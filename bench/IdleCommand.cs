@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
@@ -22,32 +23,23 @@ namespace Tessal.Bench;
 /// </summary>
 internal static class IdleCommand
 {
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var seconds = 5.0;
-        var baseline = false;
-        var menu = false;
-        string? before = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--baseline")
-            {
-                baseline = true;
-                continue;
-            }
-            if (args[i] == "--before" && i + 1 < args.Length && File.Exists(BenchOf(args[i + 1])))
-                before = BenchOf(args[i + 1]);
-            else if (args[i] == "--seconds" && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s > 0)
-                seconds = s;
-            else if (args[i] == "--page" && i + 1 < args.Length && args[i + 1] == "menu")
-                menu = true;
-            else
-            {
-                Console.Error.WriteLine("Usage: idle [--seconds S] [--baseline] [--page menu] [--before DIR] (DIR: another checkout, its bench built in Release)");
-                return 2;
-            }
-            i++;
-        }
+        var seconds = BenchCommandLine.Number("--seconds", 5.0, "S", "how long each state is measured");
+        var baseline = BenchCommandLine.Flag("--baseline", "first the same window drawing every frame, as before it rested");
+        var page = BenchCommandLine.Text("--page", "menu", "the main menu, whose scenery moves, instead of a still page");
+        page.AcceptOnlyFromAmong("menu");
+        var before = BenchCommandLine.Checkout("--before", "another checkout's game first, its bench built in Release", Bench);
+        return BenchCommandLine.Command("idle", "What a still page and a minimised window cost, after a bare window left alone.",
+            parse => Run(parse.GetValue(seconds), parse.GetValue(baseline), parse.GetValue(page) is not null,
+                parse.GetValue(before) is { } checkout ? Path.Combine(checkout, Bench) : null),
+            seconds, baseline, page, before);
+    }
+
+    private static readonly string Bench = BenchCommandLine.ReleaseBuild("Tessal.Bench.dll");
+
+    public static int Run(double seconds, bool baseline, bool menu, string? before)
+    {
         if (!RaylibHost.DisplayAvailable)
         {
             Console.WriteLine("idle: skipped, no display (run under xvfb-run)");
@@ -84,9 +76,6 @@ internal static class IdleCommand
         Console.WriteLine(result ?? "idle: the game stopped before it was measured");
         return code == 0 && result is not null ? 0 : 1;
     }
-
-    private static string BenchOf(string checkout) =>
-        Path.Combine(Path.GetFullPath(checkout), "bench", "bin", "Release", "net10.0", "Tessal.Bench.dll");
 
     /// <summary>Runs a bench program with the arguments given and returns the last line it printed that starts so (null when none did).</summary>
     private static string? Child(string dll, IEnumerable<string> arguments, string starts)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Tessal.Harness;
 
@@ -13,24 +14,20 @@ namespace Tessal.Bench;
 /// </summary>
 public static class KillsCommand
 {
-    public static int Run(string[] args)
+    private static readonly string Peer = BenchCommandLine.ReleaseBuild("Tessal.Harness.dll");
+
+    public static Command Command()
     {
-        var kills = 200;
-        var seed = 1;
-        string? before = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--kills" when int.TryParse(value, out var n) && n > 0: kills = n; i++; break;
-                case "--seed" when int.TryParse(value, out var s): seed = s; i++; break;
-                case "--before" when value is not null && File.Exists(PeerOf(value)): before = PeerOf(value); i++; break;
-                default:
-                    Console.Error.WriteLine("usage: kills --kills N --seed S [--before DIR] (DIR: another checkout, its bench built in Release)");
-                    return 2;
-            }
-        }
+        var kills = BenchCommandLine.Number("--kills", 200, "N", "how many kills of each kind");
+        var seed = BenchCommandLine.Seed(1);
+        var before = BenchCommandLine.Checkout("--before", "first the commits' kills against another checkout's game, its bench built in Release", Peer);
+        return BenchCommandLine.Command("kills", "Kills a headless game during its bookings and checks what each start finds.",
+            parse => Run(parse.GetValue(kills), parse.GetValue(seed), parse.GetValue(before) is { } checkout ? Path.Combine(checkout, Peer) : null),
+            kills, seed, before);
+    }
+
+    public static int Run(int kills, int seed, string? before)
+    {
         if (before is not null)
         {
             var (random, shown) = Commits(kills, seed, before, "before");
@@ -58,7 +55,4 @@ public static class KillsCommand
 
     private static string Figures(BookingKills.Outcome random, BookingKills.Outcome shown) => string.Create(CultureInfo.InvariantCulture,
         $"one commit per booking {random.Unseen} of {random.Kills} unseen, {random.Lost} lost ({random.Bookings} bookings seen); killed just after shown {shown.Unseen} of {shown.Kills} unseen, {shown.Lost} lost ({shown.Bookings} bookings seen); a booking's end held the main thread {BookingKills.Spread([.. random.HeldMs, .. shown.HeldMs])}, the first of a process {BookingKills.Spread([.. random.FirstHeldMs, .. shown.FirstHeldMs])}");
-
-    private static string PeerOf(string checkout) =>
-        Path.Combine(Path.GetFullPath(checkout), "bench", "bin", "Release", "net10.0", "Tessal.Harness.dll");
 }

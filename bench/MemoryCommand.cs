@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -24,26 +25,16 @@ internal static class MemoryCommand
         public List<double> AfterMatch { get; } = [];
     }
 
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var runs = 1;
-        string? before = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
-                    runs = n;
-                    i++;
-                    break;
-                case "--before" when i + 1 < args.Length:
-                    before = Path.GetFullPath(args[++i]);
-                    break;
-                default:
-                    Console.Error.WriteLine("Usage: memory [--runs N] [--before DIR]");
-                    return 2;
-            }
-        }
+        var runs = BenchCommandLine.Runs(1);
+        var before = BenchCommandLine.Checkout("--before", "another checkout's build measured in the same rounds, its harness built in Release", "Tessal.slnx");
+        return BenchCommandLine.Command("memory", "The game's resident memory after its first page and after a bot match, against a bare window's.",
+            parse => Run(parse.GetValue(runs), parse.GetValue(before)), runs, before);
+    }
+
+    public static int Run(int runs, string? before)
+    {
         if (StartupBench.WindowLauncher() is not { } launcher)
         {
             Console.WriteLine("memory: no display and no xvfb-run: nothing measured");

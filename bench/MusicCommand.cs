@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Content;
@@ -13,7 +14,9 @@ namespace Tessal.Bench;
 /// </summary>
 internal static class MusicCommand
 {
-    public static int Run(string[] args)
+    public static Command Command() => BenchCommandLine.Command("music", "The music themes as rendered: length, sample rate, section loudness, low share, render time.", _ => Run());
+
+    public static int Run()
     {
         var total = 0L;
         var leastSpread = double.MaxValue;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.CommandLine;
 using Tessal.Harness;
 
 namespace Tessal.Bench;
@@ -17,17 +18,25 @@ namespace Tessal.Bench;
 /// </summary>
 internal static class NetplayBench
 {
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var games = RoomsBench.IntOption(args, "--games", 4);
-        var seed = RoomsBench.IntOption(args, "--seed", 1);
-        var players = Math.Clamp(RoomsBench.IntOption(args, "--players", 2), 2, 4);
-        var cluster = Math.Max(1, RoomsBench.IntOption(args, "--cluster", 1));
-        var dropSeconds = RoomsBench.IntOption(args, "--drop", 0);
+        var games = BenchCommandLine.Number("--games", 4, "N", "how many matches");
+        var seed = BenchCommandLine.Seed(1);
+        var players = BenchCommandLine.Number("--players", 2, "2|3|4", "the players of a match", least: 2, most: 4);
+        var cluster = RoomsBench.Cluster();
+        var killServer = BenchCommandLine.Flag("--kill-server", "with --cluster above 1: kill the cluster's first server mid-match");
+        var drop = BenchCommandLine.Number("--drop", 0, "SECONDS", "cut the last player's connection this long mid-match", least: 0);
+        var cheat = BenchCommandLine.Flag("--cheat", "the last seat sends a forged draw, tiles it does not hold and a second extra penalty");
+        var parallel = BenchCommandLine.Number("--parallel", 4, "M", "how many matches run at the same time");
+        return BenchCommandLine.Command("netplay", "Online matches between game processes through real room service processes.",
+            parse => Run(parse.GetValue(games), parse.GetValue(seed), parse.GetValue(players), parse.GetValue(cluster), parse.GetValue(drop),
+                parse.GetValue(parallel), parse.GetValue(cheat), parse.GetValue(killServer) && parse.GetValue(cluster) > 1),
+            games, seed, players, cluster, killServer, drop, cheat, parallel);
+    }
+
+    public static int Run(int games, int seed, int players, int cluster, int dropSeconds, int parallel, bool cheat, bool killServer)
+    {
         double? drop = dropSeconds > 0 ? dropSeconds : null;
-        var parallel = Math.Max(1, RoomsBench.IntOption(args, "--parallel", 4));
-        var cheat = args.Contains("--cheat");
-        var killServer = args.Contains("--kill-server") && cluster > 1;
 
         using var redis = cluster > 1 ? RedisProcess.Start() : null;
         var servers = Enumerable.Range(0, cluster)

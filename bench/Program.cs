@@ -1,3 +1,4 @@
+using System.CommandLine;
 using BenchmarkDotNet.Running;
 
 namespace Tessal.Bench;
@@ -10,28 +11,32 @@ namespace Tessal.Bench;
 /// another checkout's; `kills`: kills during bookings, with saves one by one and with one commit per booking; `run`: a
 /// second `dotnet run --project app` to its first page, against a bare Raylib project's; `music`: the themes' render
 /// time, length, section loudness and low share; `memory`: the game's resident memory after its first page and after a
-/// match against the bot, against a bare window's), then the benchmarks:
-/// `dotnet run -c Release --project bench -- --filter *`.
+/// match against the bot, against a bare window's), each with `--help`; then the benchmarks, whose options (all
+/// starting with a dash) go to BenchmarkDotNet: `dotnet run -c Release --project bench -- --filter *`.
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.FirstOrDefault() switch
+    public static int Main(string[] args) =>
+        args is [] || (args[0].StartsWith('-') && args[0] is not ("--help" or "-h" or "-?"))
+            ? RunBenchmarks(args)
+            : BenchCommandLine.Run(Commands(), args);
+
+    private static RootCommand Commands() => new("The bench's commands; options starting with a dash before any command go to BenchmarkDotNet (--filter '*' runs the benchmarks).")
     {
-        "bot" => BotBench.Run(args[1..]),
-        "selfplay" => SelfPlayCommand.Run(args[1..]),
-        "storm" => StormCommand.Run(args[1..]),
-        "startup" => StartupBench.Run(args[1..]),
-        "bare-window" => BareWindow.Run(args[1..]),
-        "idle" => IdleCommand.Run(args[1..]),
-        "rooms" => RoomsBench.Run(args[1..]),
-        "netplay" => NetplayBench.Run(args[1..]),
-        "frames" => FramesCommand.Run(args[1..]),
-        "suite" => SuiteCommand.Run(args[1..]),
-        "kills" => KillsCommand.Run(args[1..]),
-        "run" => RunCommand.Run(args[1..]),
-        "music" => MusicCommand.Run(args[1..]),
-        "memory" => MemoryCommand.Run(args[1..]),
-        _ => RunBenchmarks(args),
+        BotBench.Command(),
+        SelfPlayCommand.Command(),
+        StormCommand.Command(),
+        StartupBench.Command(),
+        BareWindow.Command(),
+        IdleCommand.Command(),
+        RoomsBench.Command(),
+        NetplayBench.Command(),
+        FramesCommand.Command(),
+        SuiteCommand.Command(),
+        KillsCommand.Command(),
+        RunCommand.Command(),
+        MusicCommand.Command(),
+        MemoryCommand.Command(),
     };
 
     private static int RunBenchmarks(string[] args)

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Engine;
@@ -29,22 +30,36 @@ internal static class RoomsBench
 
     private sealed record Figures(int Rooms, double CallsPerSecond, double P50, double P99, long Lost, long Sent, double KiBPerRoom, double CpuPercent);
 
-    public static int Run(string[] args)
+    /// <summary>`rooms`, with the processes it starts as commands of its own: `worker` (<see cref="RoomsWorker"/>) and `serve-bare` (<see cref="BareTransport"/>).</summary>
+    public static Command Command()
     {
-        if (args.Contains("--serve-bare"))
-            return BareTransport.Serve(args);
-        if (args.Contains("--worker"))
-            return RoomsWorker.Run(args);
-        var rooms = IntOption(args, "--rooms", 1000);
-        var seconds = IntOption(args, "--seconds", 10);
-        var rate = IntOption(args, "--rate", 10);
-        var warmup = IntOption(args, "--warmup", WarmupSeconds);
-        var cluster = Math.Max(1, IntOption(args, "--cluster", 1));
-        // --transport-only: the bare transport under the load alone, to find where it saturates.
-        var transportOnly = args.Contains("--transport-only");
-        var baseline = transportOnly || args.Contains("--baseline");
-        var at = Array.IndexOf(args, "--before");
-        var before = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+        var rooms = BenchCommandLine.Number("--rooms", 1000, "N", "how many rooms of two clients");
+        var (rate, seconds, warmup) = (Rate(), Seconds(), Warmup());
+        var cluster = Cluster();
+        var baseline = BenchCommandLine.Flag("--baseline", "the same load at the same time against the bare transport");
+        var before = BenchCommandLine.Text("--before", "DLL", "the same load at the same time against another build of the service");
+        var transportOnly = BenchCommandLine.Flag("--transport-only", "the bare transport under the load alone, to find where it saturates");
+        var command = BenchCommandLine.Command("rooms", "The room service under load: two clients a room, each sending calls to the other.",
+            parse => Run(parse.GetValue(rooms), parse.GetValue(rate), parse.GetValue(seconds), parse.GetValue(warmup), parse.GetValue(cluster),
+                parse.GetValue(baseline), parse.GetValue(before) is { } dll ? Path.GetFullPath(dll) : null, parse.GetValue(transportOnly)),
+            rooms, rate, seconds, warmup, cluster, baseline, before, transportOnly);
+        command.Subcommands.Add(RoomsWorker.Command());
+        command.Subcommands.Add(BareTransport.Command());
+        return command;
+    }
+
+    internal static Option<int> Rate() => BenchCommandLine.Number("--rate", 10, "R", "calls a second each client sends");
+
+    internal static Option<int> Seconds() => BenchCommandLine.Number("--seconds", 10, "S", "the measured seconds");
+
+    internal static Option<int> Warmup() => BenchCommandLine.Number("--warmup", WarmupSeconds, "W", "the seconds of warm-up before them", least: 0);
+
+    /// <summary>`--cluster C`: how many servers of the room service, in one cluster (on a throw-away redis-server) when more than one.</summary>
+    internal static Option<int> Cluster() => BenchCommandLine.Number("--cluster", 1, "C", "how many servers of the room service, clustered on a throw-away redis-server when more than one");
+
+    public static int Run(int rooms, int rate, int seconds, int warmup, int cluster, bool baseline, string? before, bool transportOnly)
+    {
+        baseline |= transportOnly;
         Log.MinimumLevel = LogLevel.Error;
         Console.WriteLine($"rooms: {cluster} server(s), {rooms} rooms of 2 clients (host and guest on different servers when clustered), {rate} calls/s per client for {seconds} s after {warmup} s of warm-up");
 
@@ -56,7 +71,7 @@ internal static class RoomsBench
             {
                 // One bare server per server of the service, each holding both players of its rooms.
                 var bench = Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll");
-                targets.Add(new Target("bare transport", Enumerable.Range(0, cluster).Select(_ => ServerProcess.Start(bench, ["rooms", "--serve-bare"])).ToList(), Split: false));
+                targets.Add(new Target("bare transport", Enumerable.Range(0, cluster).Select(_ => ServerProcess.Start(bench, ["rooms", BareTransport.Name])).ToList(), Split: false));
             }
             if (before is not null)
                 targets.Add(new Target("before", StartService(before, cluster, redis, "before"), Split: true));
@@ -161,12 +176,6 @@ internal static class RoomsBench
             all.ForEach(w => w.Dispose());
         }
     }
-
-    internal static int IntOption(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : fallback;
-    }
 }
 
 /// <summary>
@@ -178,18 +187,35 @@ internal static class RoomsBench
 /// </summary>
 internal static class RoomsWorker
 {
-    public static int Run(string[] args)
+    public const string Name = "worker";
+
+    public static Command Command()
+    {
+        var first = BenchCommandLine.Number("--first", 0, "F", "the first room's number", least: 0);
+        var count = BenchCommandLine.Number("--count", 1, "N", "how many rooms");
+        var (rate, seconds, warmup) = (RoomsBench.Rate(), RoomsBench.Seconds(), RoomsBench.Warmup());
+        var threads = BenchCommandLine.Number("--threads", 4, "T", "the threads pumping the clients");
+        var ports = new Option<int[]>("--ports") { HelpName = "P,P,...", Description = "the servers' ports", Required = true, CustomParser = result => Ports(result) };
+        var output = new Option<string>("--out") { HelpName = "FILE", Description = "the file of the measured latencies", Required = true };
+        var split = BenchCommandLine.Flag("--split", "a room's host and guest on different servers");
+        var command = BenchCommandLine.Command(Name, "One process of the rooms bench's clients, started by it.",
+            parse => Run(parse.GetValue(first), parse.GetValue(count), parse.GetValue(rate), parse.GetValue(seconds), parse.GetValue(warmup),
+                parse.GetValue(threads), parse.GetValue(ports)!, parse.GetValue(output)!, parse.GetValue(split)),
+            first, count, rate, seconds, warmup, threads, ports, output, split);
+        return command;
+    }
+
+    private static int[] Ports(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        var ports = result.Tokens[0].Value.Split(',').Select(p => int.TryParse(p, CultureInfo.InvariantCulture, out var port) ? port : -1).ToArray();
+        if (ports.Any(p => p is < 1 or > 65535))
+            result.AddError($"--ports is a list of ports with commas, not {result.Tokens[0].Value}.");
+        return ports;
+    }
+
+    public static int Run(int first, int count, int rate, int seconds, int warmup, int pumpThreads, int[] ports, string output, bool split)
     {
         Log.MinimumLevel = LogLevel.Error;
-        var first = RoomsBench.IntOption(args, "--first", 0);
-        var count = RoomsBench.IntOption(args, "--count", 1);
-        var rate = RoomsBench.IntOption(args, "--rate", 10);
-        var seconds = RoomsBench.IntOption(args, "--seconds", 10);
-        var warmup = RoomsBench.IntOption(args, "--warmup", RoomsBench.WarmupSeconds);
-        var pumpThreads = RoomsBench.IntOption(args, "--threads", 4);
-        var ports = args[Array.IndexOf(args, "--ports") + 1].Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        var output = args[Array.IndexOf(args, "--out") + 1];
-        var split = RoomsBench.IntOption(args, "--split", 1) == 1;
 
         var clients = new RoomClient[count * 2];
         int Port(int i) => ports[(split ? 2 * first + i : first + i / 2) % ports.Length];
@@ -411,10 +437,10 @@ internal static class RoomsWorker
             };
             foreach (var arg in new[]
                      {
-                         Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll"), "rooms", "--worker", "--first", first.ToString(CultureInfo.InvariantCulture),
-                         "--count", count.ToString(CultureInfo.InvariantCulture), "--ports", ports, "--split", split ? "1" : "0", "--rate", rate.ToString(CultureInfo.InvariantCulture),
+                         Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll"), "rooms", Name, "--first", first.ToString(CultureInfo.InvariantCulture),
+                         "--count", count.ToString(CultureInfo.InvariantCulture), "--ports", ports, "--rate", rate.ToString(CultureInfo.InvariantCulture),
                          "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture), "--out", output,
-                     })
+                     }.Concat(split ? ["--split"] : Array.Empty<string>()))
                 info.ArgumentList.Add(arg);
             return new Handle(Process.Start(info) ?? throw new InvalidOperationException("A rooms worker did not start."), output);
         }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -20,26 +21,16 @@ internal static class RunCommand
 {
     private const string BareLine = "bare project drawn";
 
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var runs = 5;
-        string? baseline = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
-                    runs = n;
-                    i++;
-                    break;
-                case "--baseline" when i + 1 < args.Length && File.Exists(Path.Combine(args[i + 1], "Tessal.slnx")):
-                    baseline = Path.GetFullPath(args[++i]);
-                    break;
-                default:
-                    Console.Error.WriteLine("usage: run [--runs N] [--baseline DIR] (DIR: another checkout)");
-                    return 2;
-            }
-        }
+        var runs = BenchCommandLine.Runs(5);
+        var baseline = BenchCommandLine.Checkout("--baseline", "another checkout's game, run in the same rounds", "Tessal.slnx");
+        return BenchCommandLine.Command("run", "A second `dotnet run` of the app to its first page, against a bare Raylib project's.",
+            parse => Run(parse.GetValue(runs), parse.GetValue(baseline)), runs, baseline);
+    }
+
+    public static int Run(int runs, string? baseline)
+    {
         var bare = Directory.CreateTempSubdirectory("tessal-bare-raylib-");
         var data = Directory.CreateTempSubdirectory("tessal-run-data-");
         try

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
@@ -29,39 +30,22 @@ internal static partial class StartupBench
         public List<int> Times { get; } = [];
     }
 
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var runs = 7;
-        var publish = false;
-        var warmup = true;
-        string? appDll = null;
-        string? baselineDll = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
-                    runs = n;
-                    i++;
-                    break;
-                case "--app" when i + 1 < args.Length:
-                    appDll = Path.GetFullPath(args[++i]);
-                    break;
-                case "--baseline" when i + 1 < args.Length:
-                    baselineDll = Path.GetFullPath(args[++i]);
-                    break;
-                case "--no-warmup":
-                    warmup = false;
-                    break;
-                case "--publish":
-                    publish = true;
-                    break;
-                default:
-                    Console.Error.WriteLine("Usage: startup [--runs N] [--no-warmup] [--app DLL] [--baseline DLL] [--publish]");
-                    return 2;
-            }
-        }
+        var runs = BenchCommandLine.Runs(7);
+        var noWarmup = BenchCommandLine.Flag("--no-warmup", "no untimed start of each first");
+        var app = BenchCommandLine.Text("--app", "DLL", "the game to start (by default this checkout's Release build)");
+        var baseline = BenchCommandLine.Text("--baseline", "DLL", "another build of the game, started in the same rounds");
+        var publish = BenchCommandLine.Flag("--publish", "add starts of the game published ReadyToRun");
+        return BenchCommandLine.Command("startup", "The game's start to its first drawn page, against a bare window's in the same rounds.",
+            parse => Run(parse.GetValue(runs), !parse.GetValue(noWarmup), FullPath(parse.GetValue(app)), FullPath(parse.GetValue(baseline)), parse.GetValue(publish)),
+            runs, noWarmup, app, baseline, publish);
+    }
 
+    private static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
+
+    public static int Run(int runs, bool warmup, string? appDll, string? baselineDll, bool publish)
+    {
         var root = FindRoot();
         var built = new App("built", appDll ?? Path.Combine(root, "app", "bin", "Release", "net10.0", "Tessal.App.dll"));
         var baseline = baselineDll is null ? null : new App("baseline", baselineDll);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Tessal.Engine;
 using Tessal.Harness;
 using Tessal.Shell;
@@ -11,24 +12,17 @@ namespace Tessal.Bench;
 /// </summary>
 public static class StormCommand
 {
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var events = 10_000;
-        var seed = 1L;
-        string? dataDir = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--events" when int.TryParse(value, out var n) && n > 0: events = n; i++; break;
-                case "--seed" when long.TryParse(value, out var s): seed = s; i++; break;
-                case "--data-dir" when value is not null: dataDir = value; i++; break;
-                default:
-                    Console.Error.WriteLine("usage: storm --events N --seed S [--data-dir DIR]");
-                    return 2;
-            }
-        }
+        var events = BenchCommandLine.Number("--events", 10_000, "N", "how many events the storm sends");
+        var seed = BenchCommandLine.Seed(1L);
+        var dataDir = BenchCommandLine.Text("--data-dir", "DIR", "the game's data folder (a new temporary one by default)");
+        return BenchCommandLine.Command("storm", "A seeded storm of input over the whole game, headless, from an empty data folder.",
+            parse => Run(parse.GetValue(events), parse.GetValue(seed), parse.GetValue(dataDir)), events, seed, dataDir);
+    }
+
+    public static int Run(int events, long seed, string? dataDir)
+    {
         var folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tessal-storm-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(folder);
         var settings = InputStorm.UseOwnRoomService(folder);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -22,49 +23,31 @@ internal static class SuiteCommand
 {
     private static readonly TimeSpan Sample = TimeSpan.FromMilliseconds(250);
 
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var here = StartupBench.FindRoot();
-        var baseline = here;
-        var after = here;
-        var runs = 1;
-        string? filter = null;
-        var plain = false;
-        string? touch = null;
-        for (var i = 0; i < args.Length; i++)
+        var baseline = BenchCommandLine.Checkout("--baseline", "the checkout measured before (by default this one)", "Tessal.slnx");
+        var after = BenchCommandLine.Checkout("--after", "the checkout measured after (by default this one)", "Tessal.slnx");
+        var runs = BenchCommandLine.Runs(1);
+        var filter = BenchCommandLine.Text("--filter", "F", "the tests to run (dotnet test's --filter)");
+        var plain = BenchCommandLine.Flag("--plain", "as plain `dotnet test`, which builds first, instead of as CI runs it after its build");
+        var touch = BenchCommandLine.Text("--touch", "FILE", "with --plain: a file of both checkouts given a new write time before each run");
+        var command = BenchCommandLine.Command("suite", "The test suite's time and peak memory in two checkouts back to back.",
+            parse => Run(parse.GetValue(baseline) ?? StartupBench.FindRoot(), parse.GetValue(after) ?? StartupBench.FindRoot(),
+                parse.GetValue(runs), parse.GetValue(filter), parse.GetValue(plain), parse.GetValue(touch)),
+            baseline, after, runs, filter, plain, touch);
+        command.Validators.Add(result =>
         {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--baseline" when value is not null && File.Exists(Path.Combine(value, "Tessal.slnx")):
-                    baseline = Path.GetFullPath(value);
-                    break;
-                case "--after" when value is not null && File.Exists(Path.Combine(value, "Tessal.slnx")):
-                    after = Path.GetFullPath(value);
-                    break;
-                case "--plain":
-                    plain = true;
-                    continue;
-                case "--touch" when value is not null:
-                    touch = value;
-                    break;
-                case "--runs" when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n > 0:
-                    runs = n;
-                    break;
-                case "--filter" when value is not null:
-                    filter = value;
-                    break;
-                default:
-                    Console.Error.WriteLine(Usage);
-                    return 2;
-            }
-            i++;
-        }
-        if (touch is not null && (!plain || new[] { baseline, after }.Any(c => !File.Exists(Path.Combine(c, touch)))))
-        {
-            Console.Error.WriteLine(Usage + " (--touch FILE: with --plain, a file in both checkouts)");
-            return 2;
-        }
+            if (result.GetValue(touch) is not { } file)
+                return;
+            var checkouts = new[] { result.GetValue(baseline), result.GetValue(after) }.Select(c => c ?? StartupBench.FindRoot());
+            if (!result.GetValue(plain) || checkouts.Any(c => !File.Exists(Path.Combine(c, file))))
+                result.AddError("--touch FILE goes with --plain and names a file in both checkouts.");
+        });
+        return command;
+    }
+
+    public static int Run(string baseline, string after, int runs, string? filter, bool plain, string? touch)
+    {
         var form = plain ? Plain : Ci();
         Console.WriteLine(touch is null
             ? $"suite: dotnet {string.Join(' ', form)} in each checkout{(plain ? ", each built beforehand" : "")}"
@@ -100,7 +83,6 @@ internal static class SuiteCommand
         return failed ? 1 : 0;
     }
 
-    private const string Usage = "usage: suite [--baseline DIR] [--after DIR] [--runs N] [--filter F] [--plain [--touch FILE]] (DIR: a built checkout)";
 
     /// <summary>The README's form: what a maintainer types, with nothing added.</summary>
     private static readonly string[] Plain = ["test"];

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -9,19 +10,39 @@ namespace Tessal.Bench;
 /// `selfplay --games N --seed S --difficulty Easy|Normal|Hard --out FILE [--model]`: plays bot against bot
 /// through the real match and turn flow (or, with `--model`, the rules-model loop) and writes one JSON line per
 /// turn and a last line per game with its results. Exits 1 when a laid move failed validation, 2 when a game
-/// did not end within 2,000 turns, 3 when the match logged any other error, 64 on bad arguments.
+/// did not end within 2,000 turns, 3 when the match logged any other error (and 2, before any game, on a command line it refuses).
 /// </summary>
 internal static class SelfPlayCommand
 {
     public const int MaxTurns = 2000;
 
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        if (!TryParse(args, out var games, out var seed, out var difficulty, out var output, out var model))
+        var games = BenchCommandLine.Number("--games", 1, "N", "how many games, the seed counting up from S");
+        var seed = BenchCommandLine.Seed(1L);
+        var difficulty = new Option<DifficultyLevel>("--difficulty")
         {
-            Console.Error.WriteLine("usage: selfplay --games N --seed S --difficulty Easy|Normal|Hard --out FILE [--model]");
-            return 64;
-        }
+            HelpName = string.Join('|', Enum.GetNames<DifficultyLevel>()),
+            Description = "the bots' difficulty",
+            DefaultValueFactory = _ => DifficultyLevel.Easy,
+            CustomParser = result =>
+            {
+                var name = result.Tokens[0].Value;
+                if (Enum.GetNames<DifficultyLevel>().FirstOrDefault(n => n.Equals(name, StringComparison.OrdinalIgnoreCase)) is { } known)
+                    return Enum.Parse<DifficultyLevel>(known);
+                result.AddError($"--difficulty is one of {string.Join(", ", Enum.GetNames<DifficultyLevel>())}, not {name}.");
+                return default;
+            },
+        };
+        var output = BenchCommandLine.Text("--out", "FILE", "the file of JSON lines (by default the standard output)");
+        var model = BenchCommandLine.Flag("--model", "through the rules' own match alone instead of the real match controllers");
+        return BenchCommandLine.Command("selfplay", "Bot-against-bot games, one JSON line a turn and one a game.",
+            parse => Run(parse.GetValue(games), parse.GetValue(seed), parse.GetValue(difficulty), parse.GetValue(output), parse.GetValue(model)),
+            games, seed, difficulty, output, model);
+    }
+
+    public static int Run(int games, long seed, DifficultyLevel difficulty, string? output, bool model)
+    {
         using var stream = output is null ? Console.OpenStandardOutput() : File.Create(output);
         // One writer for every line: each line is a fresh top-level value written after a reset.
         using var json = new Utf8JsonWriter(stream);
@@ -152,37 +173,5 @@ internal static class SelfPlayCommand
         json.WriteEndObject();
         json.Flush();
         stream.WriteByte((byte)'\n');
-    }
-
-    private static bool TryParse(string[] args, out int games, out long seed, out DifficultyLevel difficulty, out string? output,
-        out bool model)
-    {
-        model = false;
-        games = 1;
-        seed = 1;
-        difficulty = DifficultyLevel.Easy;
-        output = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--model")
-            {
-                model = true;
-                continue;
-            }
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            var ok = args[i] switch
-            {
-                "--games" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out games) && games > 0,
-                "--seed" => long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
-                "--difficulty" => Enum.TryParse(value, ignoreCase: true, out difficulty) && Enum.IsDefined(difficulty)
-                    && !int.TryParse(value, out _),
-                "--out" => (output = value) is not null,
-                _ => false,
-            };
-            if (!ok)
-                return false;
-            i++;
-        }
-        return true;
     }
 }
