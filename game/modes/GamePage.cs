@@ -167,6 +167,7 @@ public abstract class GamePage : Page
         Bonuses?.SetActive(false);
         TimerView?.SetActive(false);
         _controller.Won += Win;
+        _controller.Won += OnMatchWon;
         SetSkins();
         _controller.AvatarGroup = AvatarGroup;
         AvatarGroup?.CreateAvatars(_controller.Players, _isSingle, !_isFindSum);
@@ -402,14 +403,23 @@ public abstract class GamePage : Page
     public virtual void OnHandControllerChanged(PlayerData player)
     {
         var match = _controller;
-        DelayedCall.Run(1f, () =>
-        {
-            if (match is null || !CoreGameplayManager.IsCurrent(match) || AvatarGroup is not { } group || !group.IsAlive())
-                return;
-            var hands = match.HandController;
-            group.UpdateState(hands.PlayersInSession.ToArray(), hands.CurrentPlayerIndex, match.BoardController.UnlockedTileIndices.Count);
-        });
+        DelayedCall.Run(1f, () => ShowHandCounts(match));
     }
+
+    /// <summary>The avatars' counts of the match while it is current, the tiles laid this turn still their player's.</summary>
+    private void ShowHandCounts(GameController? match)
+    {
+        if (match is null || !CoreGameplayManager.IsCurrent(match) || AvatarGroup is not { } group || !group.IsAlive())
+            return;
+        var hands = match.HandController;
+        group.UpdateState(hands.PlayersInSession.ToArray(), hands.CurrentPlayerIndex, match.BoardController.UnlockedTileIndices.Count);
+    }
+
+    /// <summary>
+    /// The end locks the last turn's tiles on the board: the counts show the hands as they ended (none for a winner who
+    /// laid its last tiles). The last refresh a hand change asked for may have run before, with those tiles still counted.
+    /// </summary>
+    private void OnMatchWon((PlayerData Player, GameResult Result)[] results) => ShowHandCounts(_controller);
 
     /// <summary>Nothing laid: the pass popup; a correct sum: its animation; otherwise the laid tiles shake.</summary>
     public virtual void OnEndButtonClick()
@@ -683,6 +693,7 @@ public abstract class GamePage : Page
             match.HandController.Changed -= OnHandControllerChanged;
             match.Reloaded -= OnReloaded;
             match.Won -= Win;
+            match.Won -= OnMatchWon;
             match.AvatarGroup = null;
         }
         CoreGameplayManager.Unload();

@@ -30,6 +30,32 @@ public sealed class MatchPageTests : ModesTest
         Assert.Empty(Errors);
     }
 
+    /// <summary>The bot lays its last tiles and wins: over the defeat popup its avatar counts the hand it ended with, none.</summary>
+    [Fact]
+    public void A_bot_that_wins_by_laying_its_last_tiles_is_counted_with_none_left()
+    {
+        var page = StartSingleMatch();
+        var match = page.Controller!;
+        var (me, bot) = (match.Players[0], match.Players[1]);
+        bot.InitHand(Tessal.Tests.Core.TestMatch.Hand("3 + 4 = 7"));
+        AiPlayer.FindMove = _ =>
+        {
+            var x = 14;
+            var move = Tessal.Tests.Core.TestMatch.Hand("3 + 4 = 7").ToDictionary(t => t, _ => new Vector2Int(x++, 15));
+            return (move, Tessal.Tests.Core.TestMatch.Hand("3 + 4 = 7"));
+        };
+        match.HandController.UpdatePanelView();
+
+        page.OnRoundPassed(page.EndTurnButton!.Transform.Position, match.HandController.PenaltyPoint);
+        Assert.True(RunUntilReal(() => BasePopup.Top is DefeatCompletedPopup { ViewState: ViewState.Open }, 30));
+        // Every refresh the hand changes asked for has run.
+        Settle(2);
+
+        Assert.Empty(bot.TilesInHand);
+        var avatars = page.AvatarGroup!.Avatars;
+        Assert.Equal((me.TileCount, 0), (avatars[0].Indicator!.HandSize, avatars[1].Indicator!.HandSize));
+    }
+
     [Fact]
     public void End_turn_with_nothing_laid_asks_the_pass_popup_and_its_pass_hands_the_turn_to_the_bot_and_back()
     {

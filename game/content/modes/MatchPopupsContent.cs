@@ -264,6 +264,7 @@ public static class MatchPopupsContent
         var crowns = new List<BoneFollower>();
         Transform? plate = null;
         Transform? figure = null;
+        Transform? wordsNode = null;
         var contents = new List<Transform>();
         if (victory)
         {
@@ -287,6 +288,7 @@ public static class MatchPopupsContent
             b.Inside(words.Transform).Label("GOOD GAME!", 0, 0.2f, TypeScale.Title, Ink, width: 4.2f);
             b.Inside(words.Transform).Label("Win the next one for more coins", 0, -0.35f, TypeScale.Caption, Muted, width: 4.4f);
             contents.Add(words.Transform);
+            wordsNode = words.Transform;
         }
 
         var rows = b.Node("Rows", 0, 0.3f, -0.1f);
@@ -306,7 +308,7 @@ public static class MatchPopupsContent
         if (popup is GameCompletedPopup withRows)
             withRows.WireRows(rows.Transform, rewardx2.Transform, reward.Transform);
         if (popup is DefeatCompletedPopup defeat)
-            defeat.WireTitle(plate!, figure!);
+            defeat.WireTitle(plate!, figure!, wordsNode);
     }
 
     /// <summary>

@@ -9,19 +9,26 @@ public static partial class ShellPopupsContent
     private static readonly Color ToggleOn = Green;
     private static readonly Color ToggleOff = Color.FromHex("#C9CCE3");
 
+    /// <summary>How much taller the settings window is in a test build, for the testers' row under LOG IN.</summary>
+    internal const float TestersRowHeight = 0.4f;
+
     private static void BuildSettingsPopup(ViewBuilder b, SettingsPopup popup)
     {
-        b.Panel(5.0f, 8.9f);
-        b.Ribbon("SETTINGS", 3.6f, 4.1f);
-        var backButton = b.CloseButton(2.2f, 3.9f);
-        var musicCheckBox = ToggleRow(b, "MUSIC", "icon_music", 3.25f);
-        var soundCheckBox = ToggleRow(b, "SOUND", "icon_sound_on", 2.4f);
-        var vibrationCheckBox = ToggleRow(b, "VIBRATION", "icon_vibration", 1.55f);
-        var notificationCheckBox = ToggleRow(b, "REMINDERS", "icon_clock", 0.7f);
-        var difficulty = SetupContent.DifficultyChoice(b, -0.05f);
-        var (operatorGroup, _) = SetupContent.OperatorChoice(b, -0.05f - 1.34f);
+        // The player's window ends under LOG IN; a test build's is taller by the testers' row. Either stands in the
+        // middle of the screen: without the row, everything else lies lower by half of it.
+        var testers = DebugTools.IsShown;
+        var lower = testers ? 0 : -TestersRowHeight / 2;
+        b.Panel(5.0f, 8.5f + (testers ? TestersRowHeight : 0));
+        b.Ribbon("SETTINGS", 3.6f, 4.1f + lower);
+        var backButton = b.CloseButton(2.2f, 3.9f + lower);
+        var musicCheckBox = ToggleRow(b, "MUSIC", "icon_music", 3.25f + lower);
+        var soundCheckBox = ToggleRow(b, "SOUND", "icon_sound_on", 2.4f + lower);
+        var vibrationCheckBox = ToggleRow(b, "VIBRATION", "icon_vibration", 1.55f + lower);
+        var notificationCheckBox = ToggleRow(b, "REMINDERS", "icon_clock", 0.7f + lower);
+        var difficulty = SetupContent.DifficultyChoice(b, -0.05f + lower);
+        var (operatorGroup, _) = SetupContent.OperatorChoice(b, -0.05f - 1.34f + lower);
 
-        var login = b.Button("", 0, -3.3f, 3.8f, 0.85f, "button_orange");
+        var login = b.Button("", 0, -3.3f + lower, 3.8f, 0.85f, "button_orange");
         var l = b.Inside(login.Transform);
         l.Label("LOG IN", -0.45f, 0.04f, TypeScale.Button, Color.White, width: 2.0f, outline: Shade);
         l.Sprite("coin", 0.75f, 0.03f, 0.42f, 4);
@@ -29,7 +36,8 @@ public static partial class ShellPopupsContent
         popup.Wire(backButton: backButton, musicCheckBox: musicCheckBox, soundCheckBox: soundCheckBox,
             vibrationCheckBox: vibrationCheckBox, notificationCheckBox: notificationCheckBox, difficulty: difficulty,
             operatorGroup: operatorGroup, facebookLoginButton: login);
-        DebugContent.AddSettingsButtons(b, popup, -4.05f);
+        // Built in both: the popup shows the row in a test build and hides it in the player's.
+        DebugContent.AddSettingsButtons(b, popup, -4.05f + lower);
     }
 
     /// <summary>A row of the settings: its icon and name on a light inset, the switch at the right.</summary>

@@ -6,14 +6,20 @@ public class DefeatCompletedPopup : GameCompletedPopup
     private Transform? _testHeader;
     private Transform? _testBoy;
     private Vector3 _testBoyScale = Vector3.One;
+    private Transform? _words;
+    private Vector3? _wordsPosition;
 
     public Transform? Figure => _testBoy;
 
+    /// <summary>The words over the rows ("GOOD GAME!" and the line under it).</summary>
+    public Transform? Words => _words;
+
     /// <summary>Set by the template.</summary>
-    public void WireTitle(Transform header, Transform figure)
+    public void WireTitle(Transform header, Transform figure, Transform? words = null)
     {
         _testHeader = header;
         _testBoy = figure;
+        _words = words;
     }
 
     public override void OpenStartProcess(Param param)
@@ -22,6 +28,24 @@ public class DefeatCompletedPopup : GameCompletedPopup
             _testBoyScale = _testBoy.LocalScale;
         HeaderLabel = GetTitleText(param.State);
         base.OpenStartProcess(param);
+        CloseUpRows();
+    }
+
+    /// <summary>
+    /// Fewer rows than the room holds leave part of it empty, where the figure stood before it went: the words come
+    /// down a third of that part and the rows up a sixth, so the words stand over the rows as over four, and the
+    /// rest lies evenly over the words and under the rows.
+    /// </summary>
+    private void CloseUpRows()
+    {
+        var free = RowStep * Math.Max(0, RoomRows - Views.Count);
+        if (_words is not null)
+        {
+            _wordsPosition ??= _words.LocalPosition;
+            _words.LocalPosition = _wordsPosition.Value - new Vector3(0, free / 3f, 0);
+        }
+        foreach (var row in Views)
+            row.LocalPosition += new Vector3(0, free / 6f, 0);
     }
 
     public static string GetTitleText(GameEndState state)

@@ -185,6 +185,48 @@ public sealed class CompletePopupTests : PopupTest
         Assert.Equal(logged, Errors.Any());
     }
 
+    /// <summary>
+    /// The defeat popup's parts once it has opened, top to bottom: the room between the title plate and the words,
+    /// between the words and the first row, and between the last row and the reward caption.
+    /// </summary>
+    private (float OverWords, float OverRows, float UnderRows) DefeatBands(int players)
+    {
+        StartPopupMatch(TestMatch.Pool(3, 3));
+        var results = new (PlayerData, GameResult)[players];
+        results[0] = (Me, new MoreTilesResult(3));
+        for (var i = 1; i < players; i++)
+            results[i] = (new PlayerData("Bot" + i), i == 1 ? new VictoryResult() : new MoreTilesResult(i));
+        GameCompleteManager.Process(RecordingMatchServices.ForRun, results);
+        var popup = WaitOpen<DefeatCompletedPopup>();
+        Host.RunFor(1.5f);
+        Assert.Equal(players, popup.Views.Count);
+        var texts = popup.SceneObject.GetComponentsInChildren<Text>();
+        var plate = popup.SceneObject.GetComponentsInChildren<SlicedSprite>().Single(s => s.SceneObject.Name == "RibbonSprite").Bounds;
+        var words = popup.Words!.GetComponentsInChildren<Text>().Select(t => t.GetComponent<Renderer>()!.Bounds).ToList();
+        var rows = popup.Views.SelectMany(v => v.SceneObject.GetComponentsInChildren<SlicedSprite>()).Select(s => s.Bounds).ToList();
+        var caption = texts.Single(t => t.Value == "YOUR REWARD").GetComponent<Renderer>()!.Bounds;
+        BasePopup.CloseAll(null);
+        WaitAllClosed();
+        return (plate.Min.Y - words.Max(w => w.Max.Y), words.Min(w => w.Min.Y) - rows.Max(r => r.Max.Y), rows.Min(r => r.Min.Y) - caption.Max.Y);
+    }
+
+    /// <summary>
+    /// Fewer rows than four leave room in the window: the words keep as near the rows as over four, and against the
+    /// bot the room lies as much over the words as under the rows, no band left empty between them.
+    /// </summary>
+    [Fact]
+    public void The_defeat_popup_keeps_its_words_over_its_rows_and_shares_out_the_room_fewer_rows_leave()
+    {
+        // Each popup after the one before, as matches come one after the other.
+        var four = DefeatBands(4);
+        var three = DefeatBands(3);
+        var two = DefeatBands(2);
+        Assert.Equal(four.OverRows, three.OverRows, 0.02f);
+        Assert.Equal(four.OverRows, two.OverRows, 0.02f);
+        Assert.Equal(two.OverWords, two.UnderRows, 0.12f);
+        Assert.Equal(two, DefeatBands(2));
+    }
+
     [Fact]
     public void A_row_shows_every_result_kind()
     {

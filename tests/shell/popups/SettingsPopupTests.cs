@@ -21,6 +21,27 @@ public sealed class SettingsPopupTests : ShellPopupTest
     private BaseOperatorCheckBox OperatorBox(OperatorType type) =>
         Popup.OperatorGroup!.Groups.SelectMany(g => g.CheckBoxes).Single(b => b.OperatorType == type);
 
+    /// <summary>
+    /// The window ends a little under its lowest control shown, LOG IN in the player's build and the testers' row in a
+    /// test build, and stands in the middle of the screen in both.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_fits_what_it_shows_in_either_build(bool testBuild)
+    {
+        Brackmor.DebugTools.ShowAs(testBuild);
+        var popup = Open<SettingsPopup>();
+        var panel = popup.SceneObject.GetComponentsInChildren<SlicedSprite>().Single(s => s.SceneObject.Name == "Panel").Bounds;
+        var lowest = popup.SceneObject.GetComponentsInChildren<BaseButton>()
+            .Where(b => b.SceneObject.ActiveInHierarchy)
+            .Min(b => b.GetComponentInChildren<BoxCollider2D>()!.Bounds.Min.Y);
+
+        Assert.Equal(testBuild, popup.DebugFpsButton!.SceneObject.ActiveInHierarchy);
+        Assert.InRange(lowest - panel.Min.Y, 0.1f, 0.4f);
+        Assert.InRange(panel.Center.Y, -0.05f, 0.05f);
+    }
+
     [Fact]
     public void Switches_difficulty_and_operators_are_saved_once_on_close_and_read_back_after_a_restart()
     {

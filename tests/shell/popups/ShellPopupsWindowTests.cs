@@ -38,12 +38,12 @@ public sealed class ShellPopupsWindowTests : ShellPopupTest
     {
         Backdrop();
         DataManager.Settings.IsVibrationEnabled = false;
-        Open<SettingsPopup>();
+        var popup = Open<SettingsPopup>();
         using var image = Shoot("settings-popup.png");
         // The music switch is on (green track), the vibration switch off (grey track).
-        var on = At(image, 1.45f + 0.1f, 3.25f);
+        var on = At(image, 1.45f + 0.1f, popup.MusicCheckBox!.Transform.Position.Y);
         Assert.True(on.Green > 150 && on.Red < 120, $"music switch {on}");
-        var off = At(image, 1.45f + 0.1f, 1.55f);
+        var off = At(image, 1.45f + 0.1f, popup.VibrationCheckBox!.Transform.Position.Y);
         Assert.True(off.Green < 230 && Math.Abs(off.Red - off.Blue) < 40, $"vibration switch {off}");
     }
 
