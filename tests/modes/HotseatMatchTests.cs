@@ -154,9 +154,9 @@ public sealed class HotseatMatchTests : HotseatTest
     {
         Popup.Open<BeforeHotseatPopup>();
         Wait();
-        Assert.Equal("BeforeHotseatPopup", ServiceSeams.TopPopupName());
+        Assert.Equal("BeforeHotseatPopup", Place.TopPopup());
         OpenMatch(new MyPlayer("Ann"), new MyPlayer("Bo"));
-        Assert.Equal("GamePassAndPlayPAge", ServiceSeams.TopScreenName());
+        Assert.Equal("GamePassAndPlayPAge", Place.TopPage());
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Tessal.Tests.Platform;
 namespace Tessal.Tests.Shell;
 
 /// <summary>The advert façade's providers over a recording advert service that calls back on its own thread.</summary>
-public sealed class AdSdkProvidersTests : EngineTest
+public sealed class AdSdkProvidersTests : GameTest
 {
     private const string AppKey = "5d09c3a7b81e4f62d03a9b7c5e18f4a2607d9c3be51a8f40";
 
@@ -114,7 +114,8 @@ public sealed class AdSdkProvidersTests : EngineTest
     [Fact]
     public void The_service_starts_once_with_the_saved_consent_and_hears_a_consent_only_when_it_changes()
     {
-        ServiceSeams.IsTargetAdsEnabled = () => true;
+        LoadRecords();
+        DataManager.Settings.IsTargetAdsEnabled = true;
         Init();
         AdsController.Init();
         AdsController.UpdateConsent(true);
@@ -148,16 +149,17 @@ public sealed class AdSdkProvidersTests : EngineTest
     public void A_video_watched_to_its_end_answers_true_once_after_sound_is_back()
     {
         var order = new List<string>();
+        var sound = Brackmor.SoundManager.PlaySound(ClipLibrary.Get("tap"), loop: true)!;
+        string Sound() => sound.AudioSource.IsPaused ? "sound paused" : "sound playing";
         var analytics = new RecordingAnalyticsProvider();
         ServiceProviders.Analytics = () => [analytics];
-        ServiceSeams.PauseAllSound = () => order.Add("pause");
-        ServiceSeams.ResumeAllSound = () => order.Add("resume");
         AnalyticsManager.Init();
         analytics.Events.Clear();
         Init();
         _service.Loaded.Add(AdType.RewardedVideo);
 
-        AdsController.ShowVideo(watched => order.Add("answer " + watched), AdsPlace.Reward2X);
+        AdsController.VideoShowed += () => order.Add(Sound());
+        AdsController.ShowVideo(watched => order.Add($"answer {watched}, {Sound()}"), AdsPlace.Reward2X);
         _service.OnServiceThread(() =>
         {
             _service.Video!.OnRewardedVideoShown();
@@ -167,7 +169,7 @@ public sealed class AdSdkProvidersTests : EngineTest
         Assert.Empty(order);
         Host.RunFrame();
 
-        Assert.Equal(["pause", "resume", "answer True"], order);
+        Assert.Equal(["sound paused", "answer True, sound playing"], order);
         Assert.Equal(["Ads_videoreward_success"], analytics.Names);
     }
 

@@ -9,21 +9,23 @@ public sealed class AdsControllerTests : EngineTest
     private readonly RecordingAnalyticsProvider _analytics = new();
     private readonly List<string> _order = new();
     private readonly List<bool> _answers = new();
+    private readonly Brackmor.Audio _sound;
 
     public AdsControllerTests()
     {
         ServiceProviders.Video = _video;
         ServiceProviders.Analytics = () => [_analytics];
-        ServiceSeams.PauseAllSound = () => _order.Add("pause");
-        ServiceSeams.ResumeAllSound = () => _order.Add("resume");
+        _sound = Brackmor.SoundManager.PlaySound(ClipLibrary.Get("tap"), loop: true)!;
         AnalyticsManager.Init();
         _analytics.Events.Clear();
         AdsController.Init();
     }
 
+    private string Sound => _sound.AudioSource.IsPaused ? "sound paused" : "sound playing";
+
     private void Answer(bool watched)
     {
-        _order.Add("answer " + watched);
+        _order.Add($"answer {watched}, {Sound}");
         _answers.Add(watched);
     }
 
@@ -34,10 +36,11 @@ public sealed class AdsControllerTests : EngineTest
         Assert.Equal(1, _video.ShowCount);
         Assert.True(AdsController.IsVideoRunning);
         _video.RaiseShowed();
+        _order.Add(Sound);
         _video.RaiseFinished();
         _video.RaiseClose(true);
 
-        Assert.Equal(["pause", "resume", "answer True"], _order);
+        Assert.Equal(["sound paused", "answer True, sound playing"], _order);
         Assert.Equal(["Ads_videoreward_success"], _analytics.Names);
         Assert.Equal("reward2x", _analytics.Events[0].Params!["place"]);
         Assert.False(AdsController.IsVideoRunning);
@@ -157,21 +160,19 @@ public sealed class SimulatedAdvertFlowTests : EngineTest
     {
         var video = new SimulatedAdService(loadSeconds: 0f) { Presenter = new CloseButtonView() };
         ServiceProviders.AdService = video;
-        var paused = false;
-        ServiceSeams.PauseAllSound = () => paused = true;
-        ServiceSeams.ResumeAllSound = () => paused = false;
+        var sound = Brackmor.SoundManager.PlaySound(ClipLibrary.Get("tap"), loop: true)!;
         AdsController.Init();
         Assert.True(Host.RunUntil(() => AdsController.IsAvailableVideo, 10));
 
         bool? answer = null;
         AdsController.ShowVideo(a => answer = a, AdsPlace.Reward2X);
         Host.RunFor(waitForEnd ? 5.1f : 1f);
-        Assert.True(paused);
+        Assert.True(sound.AudioSource.IsPaused);
         video.PressClose();
         Assert.Null(answer); // through the main-thread queue
         Host.RunFrame();
         Assert.Equal(expected, answer);
-        Assert.False(paused);
+        Assert.False(sound.AudioSource.IsPaused);
     }
 
     private sealed class CloseButtonView : IAdPresenter

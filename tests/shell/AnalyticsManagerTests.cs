@@ -3,18 +3,11 @@ using static Service.Analytics.AnalyticsManager;
 
 namespace Tessal.Tests.Shell;
 
-public sealed class AnalyticsManagerTests : EngineTest
+public sealed class AnalyticsManagerTests : GameTest
 {
     private readonly RecordingAnalyticsProvider _provider = new();
-    private readonly List<int> _savedSteps = new();
 
-    public AnalyticsManagerTests()
-    {
-        ServiceProviders.Analytics = () => [_provider];
-        ServiceSeams.SaveLastTutorialStep = _savedSteps.Add;
-        ServiceSeams.TopScreenName = () => "GamePassAndPlayPAge";
-        ServiceSeams.TopPopupName = () => "";
-    }
+    public AnalyticsManagerTests() => ServiceProviders.Analytics = () => [_provider];
 
     private void Start()
     {
@@ -72,9 +65,9 @@ public sealed class AnalyticsManagerTests : EngineTest
         { "Profile item purchased", () => Actions(ProfileEvent.ItemPurchase), "Profile_item_purchased", "" },
         { "TutorialMessage", () => TutorialMessage(4), "Tutorial_message", "message_number=4" },
         { "Rate prompt", () => CustomEvent("rateus_showed"), "rateus_showed", "" },
-        { "App minimized", () => AppMinimized(true), "App_minimized", "status=False;screenName=GamePassAndPlayPAge;popupName=" },
-        { "App resumed", () => AppMinimized(false), "App_minimized", "status=True;screenName=GamePassAndPlayPAge;popupName=" },
-        { "App closed", () => SessionStopped(), "App_closed", "screenName=GamePassAndPlayPAge;popupName=" },
+        { "App minimized", () => AppMinimized(true), "App_minimized", "status=False;screenName=;popupName=" },
+        { "App resumed", () => AppMinimized(false), "App_minimized", "status=True;screenName=;popupName=" },
+        { "App closed", () => SessionStopped(), "App_closed", "screenName=;popupName=" },
     };
 
     [Theory]
@@ -159,7 +152,8 @@ public sealed class AnalyticsManagerTests : EngineTest
     [Fact]
     public void Without_consent_no_custom_event_goes_out_but_progress_still_does()
     {
-        ServiceSeams.IsAnalyticsEnabled = () => false;
+        LoadRecords();
+        DataManager.Settings.IsAnalyticsEnabled = false;
         Init(); // not even Session_start
         GameButtonTapped();
         CoinsGained(1, 2, "x");
@@ -171,7 +165,7 @@ public sealed class AnalyticsManagerTests : EngineTest
 
         Assert.Empty(_provider.Events);
         Assert.Equal(["Tutorial -1", "Tutorial 1", "Begin 3", "Completed 3 True", "SetLevel 4 coins=9"], _provider.Calls);
-        Assert.Equal([-1, 1], _savedSteps);
+        Assert.Equal(1, ReadSaved<TutorialData>("TutorialData").LastTutorialStep);
     }
 
     [Fact]
@@ -192,11 +186,12 @@ public sealed class AnalyticsManagerTests : EngineTest
     [InlineData(-2, new[] { -1, 1, -2 }, new int[0])]
     public void Tutorial_steps_pass_only_beyond_the_last_and_nothing_after_the_end(int saved, int[] reported, int[] accepted)
     {
-        ServiceSeams.LoadLastTutorialStep = () => saved;
+        LoadRecords();
+        DataManager.Tutorial.LastTutorialStep = saved;
         Start();
         foreach (var step in reported)
             TutorialStep(step);
-        Assert.Equal(accepted, _savedSteps);
+        Assert.Equal(accepted.Length == 0 ? saved : accepted[^1], DataManager.Tutorial.LastTutorialStep);
         Assert.Equal(accepted.Select(s => "Tutorial " + s), _provider.Calls);
         Assert.Equal(accepted.Select(s => s.ToString(CultureInfo.InvariantCulture)),
             _provider.Events.Select(e => ((int)e.Params!["step_number"]).ToString(CultureInfo.InvariantCulture)));

@@ -5,7 +5,7 @@ using Tessal.Tests.Platform;
 namespace Tessal.Tests.Shell;
 
 /// <summary>The hub's own providers, made by its start, over recording fakes of the remote service and the social network.</summary>
-public sealed class AnalyticsProvidersTests : EngineTest
+public sealed class AnalyticsProvidersTests : GameTest
 {
     private const string AppId = "7b3e1f20-4c6d-4a58-9e21-0f8d6c4b2a97";
     private const string SecretKey = "Qm7VhTzP2xKcWn9RbLdYgE4aJsU8fNp3";
@@ -13,12 +13,6 @@ public sealed class AnalyticsProvidersTests : EngineTest
 
     private readonly RecordingAnalyticsService _remote = new();
     private readonly RecordingSocialService _social = new();
-
-    public AnalyticsProvidersTests()
-    {
-        ServiceSeams.TopScreenName = () => "MainPage";
-        ServiceSeams.TopPopupName = () => "";
-    }
 
     private void Start(IAnalyticsService? remote = null)
     {
@@ -30,8 +24,9 @@ public sealed class AnalyticsProvidersTests : EngineTest
     [Fact]
     public void The_start_makes_the_remote_provider_first_and_tells_it_the_profile_before_it_starts()
     {
-        ServiceSeams.ProfileYears = () => 34;
-        ServiceSeams.ProfileName = () => "Ada";
+        LoadRecords();
+        DataManager.Profile.Years = 34;
+        DataManager.Profile.Name = "Ada";
         Start();
 
         Assert.Equal([typeof(RemoteAnalyticsProvider), typeof(FacebookAnalyticsProvider)], AnalyticsManager.Providers.Select(p => p.GetType()));

@@ -3,18 +3,17 @@ using Tessal.Platform.GamesService;
 
 namespace Tessal.Tests.Shell;
 
-public sealed class GameServiceControllerTests : EngineTest
+public sealed class GameServiceControllerTests : GameTest
 {
     private readonly FakeGamesService _service = new();
-    private readonly List<string> _unlocked = new();
-    private int _saves;
 
     public GameServiceControllerTests()
     {
         ServiceProviders.GamesService = _service;
-        ServiceSeams.UnlockedAchievements = () => _unlocked;
-        ServiceSeams.SaveProgress = () => _saves++;
+        LoadRecords();
     }
+
+    private static List<string> Unlocked => DataManager.Progress.UnlockedAchievements!;
 
     private void SignIn() => GameServiceController.Login();
 
@@ -42,7 +41,7 @@ public sealed class GameServiceControllerTests : EngineTest
     {
         GameServiceController.UnlockAchievement(GPGSIds.achievement_first_step);
         Assert.Empty(_service.Reported);
-        Assert.Empty(_unlocked);
+        Assert.Empty(Unlocked);
     }
 
     [Fact]
@@ -52,8 +51,8 @@ public sealed class GameServiceControllerTests : EngineTest
         GameServiceController.UnlockAchievement(GPGSIds.achievement_first_step);
         GameServiceController.UnlockAchievement(GPGSIds.achievement_first_step);
         Assert.Equal([GPGSIds.achievement_first_step, GPGSIds.achievement_first_step], _service.Reported);
-        Assert.Equal([GPGSIds.achievement_first_step], _unlocked);
-        Assert.Equal(1, _saves);
+        Assert.Equal([GPGSIds.achievement_first_step], Unlocked);
+        Assert.Equal([GPGSIds.achievement_first_step], ReadSaved<ProgressData>("ProgressData").UnlockedAchievements);
         Assert.Single(Errors, e => e == "UnlockedAchievements: 1 availabele: 8");
     }
 
@@ -64,7 +63,7 @@ public sealed class GameServiceControllerTests : EngineTest
         GameServiceController.UnlockAchievement("achievement_made_up");
         Assert.Contains("Achievement [achievement_made_up] not presented", Errors);
         Assert.Empty(_service.Reported);
-        Assert.Empty(_unlocked);
+        Assert.Empty(Unlocked);
     }
 
     [Fact]
@@ -74,23 +73,23 @@ public sealed class GameServiceControllerTests : EngineTest
         _service.AcceptReports = false;
         GameServiceController.UnlockAchievement(GPGSIds.achievement_collector);
         Assert.Contains("Achievement is not open", Errors);
-        Assert.Equal([GPGSIds.achievement_collector], _unlocked); // still recorded, as the game saw it happen
+        Assert.Equal([GPGSIds.achievement_collector], Unlocked); // still recorded, as the game saw it happen
     }
 
     [Fact]
     public void The_last_of_the_other_achievements_brings_the_handyman_at_once()
     {
         SignIn();
-        _unlocked.Add("achievement_from_an_old_version");
+        Unlocked.Add("achievement_from_an_old_version");
         var others = GameServiceController.AvailableAchievements.Where(a => a != GPGSIds.achievement_handyman).ToArray();
         Assert.Equal(8, others.Length);
         foreach (var id in others.Take(7))
             GameServiceController.UnlockAchievement(id);
-        Assert.DoesNotContain(GPGSIds.achievement_handyman, _unlocked); // an old id does not count
+        Assert.DoesNotContain(GPGSIds.achievement_handyman, Unlocked); // an old id does not count
         GameServiceController.UnlockAchievement(others[7]);
-        Assert.Contains(GPGSIds.achievement_handyman, _unlocked);
+        Assert.Contains(GPGSIds.achievement_handyman, Unlocked);
         Assert.Equal(GPGSIds.achievement_handyman, _service.Reported[^1]);
-        Assert.Equal(10, _unlocked.Count);
+        Assert.Equal(10, Unlocked.Count);
     }
 
     [Fact]
@@ -126,8 +125,8 @@ public sealed class GameServiceControllerTests : EngineTest
     [Fact]
     public void The_leaderboard_lists_others_by_name_or_id_and_the_local_player_sorted_by_score()
     {
-        ServiceSeams.AvatarSpriteByName = name => "avatar-" + name;
-        ServiceSeams.FindTheSumHighScore = () => 35;
+        ProgressContent.Register();
+        DataManager.Profile.FindTheSumHighScore = 35;
         SignIn();
         _service.Scores = new LeaderboardScores(
         [
@@ -141,9 +140,9 @@ public sealed class GameServiceControllerTests : EngineTest
         Assert.Equal([LeaderboardTimeScope.Week], _service.Loaded);
         Assert.Equal(
         [
-            new LeaderboardPlayer("Ann", 1, 80, "avatar-Ann", false),
-            new LeaderboardPlayer("Local", 2, 35, "avatar-Local", true), // no score there: the saved high score
-            new LeaderboardPlayer("u2", 3, 20, "avatar-u2", false),
+            new LeaderboardPlayer("Ann", 1, 80, SkinManagerConfig.GetAvatarSpriteByName("Ann"), false),
+            new LeaderboardPlayer("Local", 2, 35, SkinManagerConfig.GetAvatarSpriteByName("Local"), true), // no score there: the saved high score
+            new LeaderboardPlayer("u2", 3, 20, SkinManagerConfig.GetAvatarSpriteByName("u2"), false),
         ], rows);
         Assert.Same(rows, GameServiceController.LeaderboardTable);
     }

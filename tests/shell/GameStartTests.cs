@@ -26,14 +26,6 @@ public sealed class GameStartTests : GameTest
         // The advertisement front-end is up with its on-screen view: a reward request is answered.
         Assert.IsType<SimulatedAdvertPresenter>(video.Presenter);
         Assert.True(Host.RunUntil(() => AdsController.IsAvailableVideo, 60));
-
-        // The services read and write the loaded records, not their fresh-install defaults.
-        DataManager.Settings.IsAnalyticsEnabled = false;
-        DataManager.Settings.IsTargetAdsEnabled = true;
-        Assert.False(ServiceSeams.IsAnalyticsEnabled());
-        Assert.True(ServiceSeams.IsTargetAdsEnabled());
-        ServiceSeams.SaveLastTutorialStep(7);
-        Assert.Equal(7, DataManager.Tutorial.LastTutorialStep);
         Assert.Empty(Errors);
     }
 

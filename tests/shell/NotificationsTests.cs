@@ -3,7 +3,7 @@ using static Tessal.Notifications.Notifications;
 
 namespace Tessal.Tests.Shell;
 
-public sealed class NotificationsTests : EngineTest
+public sealed class NotificationsTests : GameTest
 {
     private readonly RecordingReminderScheduler _scheduler = new();
 
@@ -68,7 +68,8 @@ public sealed class NotificationsTests : EngineTest
     [Fact]
     public void With_reminders_switched_off_focus_loss_plans_nothing_but_focus_gain_still_cancels()
     {
-        ServiceSeams.IsNotificationEnabled = () => false;
+        LoadRecords();
+        DataManager.Settings.IsNotificationEnabled = false;
         Init();
         _scheduler.Calls.Clear();
         Host.SetFocus(false);

@@ -2,7 +2,7 @@ using Tessal.Platform.Haptics;
 
 namespace Tessal.Tests.Shell;
 
-public sealed class VibrationTests : EngineTest
+public sealed class VibrationTests : GameTest
 {
     private readonly RecordedHaptics _haptics = new();
 
@@ -27,12 +27,13 @@ public sealed class VibrationTests : EngineTest
     [Fact]
     public void With_vibration_switched_off_nothing_plays()
     {
-        ServiceSeams.IsVibrationEnabled = () => false;
+        LoadRecords();
+        DataManager.Settings.IsVibrationEnabled = false;
         Vibration.Vibrate(HapticKind.HeavyImpact);
         Vibration.CoinFx();
         Assert.Empty(_haptics.Played);
 
-        ServiceSeams.IsVibrationEnabled = () => true;
+        DataManager.Settings.IsVibrationEnabled = true;
         Vibration.CoinFx(); // the switched-off calls left no trace behind
         Assert.Equal([HapticKind.LightImpact], _haptics.Played);
     }

@@ -128,13 +128,13 @@ public static class AdsController
 
     private static void OnVideoShowed()
     {
-        ServiceSeams.PauseAllSound();
+        SoundManager.PauseAll();
         VideoShowedSlot.Value?.Invoke();
     }
 
     private static void OnVideoClosed()
     {
-        ServiceSeams.ResumeAllSound();
+        SoundManager.ResumeAll();
         VideoClosedSlot.Value?.Invoke();
     }
 
@@ -191,14 +191,14 @@ public static class AdsController
 
     private static void OnInterstitialShowed()
     {
-        ServiceSeams.PauseAllSound();
+        SoundManager.PauseAll();
         InterstitialShowedSlot.Value?.Invoke();
         AnalyticsManager.GlobalAdsInterstitial();
     }
 
     private static void OnInterstitialClosed()
     {
-        ServiceSeams.ResumeAllSound();
+        SoundManager.ResumeAll();
         InterstitialClosedSlot.Value?.Invoke();
     }
 

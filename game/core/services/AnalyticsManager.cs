@@ -49,7 +49,7 @@ public static partial class AnalyticsManager
 
     public static void Init()
     {
-        _lastTutorialStep = ServiceSeams.LoadLastTutorialStep();
+        _lastTutorialStep = DataManager.IsLoaded ? DataManager.Tutorial.LastTutorialStep : int.MinValue;
         // Subscribed before the providers exist, so on quit "App_closed" is out before a provider flushes its file.
         Application.Quitting -= SessionStopped;
         Application.Quitting += SessionStopped;
@@ -61,7 +61,7 @@ public static partial class AnalyticsManager
             try { ProviderList.AddRange(ServiceProviders.Analytics()); }
             catch (Exception e) { Log.Exception(e, "[Analytics] Providers could not be made"); }
         }
-        IsSendAnalytics = ServiceSeams.IsAnalyticsEnabled();
+        IsSendAnalytics = !DataManager.IsLoaded || DataManager.Settings.IsAnalyticsEnabled;
         SessionStarted();
     }
 
@@ -69,12 +69,17 @@ public static partial class AnalyticsManager
     /// The providers a start makes: the remote analytics service's first, then the social network's app events.
     /// Making them starts their services, so the remote service gets the age and name the profile holds now.
     /// </summary>
-    public static IReadOnlyList<IAnalyticsProvider> MakeProviders() =>
-    [
-        new RemoteAnalyticsProvider(ServiceProviders.AnalyticsService, ServiceSeams.ProfileYears(), ServiceSeams.ProfileName(),
-            Brackmor.Version.VersionIdentifier, RemoteAnalyticsProvider.AppIdSetting, RemoteAnalyticsProvider.SecretKeySetting),
-        new FacebookAnalyticsProvider(ServiceProviders.SocialLogin),
-    ];
+    public static IReadOnlyList<IAnalyticsProvider> MakeProviders()
+    {
+        // Before the saved records are in, a fresh install's age and name.
+        var profile = DataManager.IsLoaded ? DataManager.Profile : new ProfileData();
+        return
+        [
+            new RemoteAnalyticsProvider(ServiceProviders.AnalyticsService, profile.Years, profile.Name,
+                Brackmor.Version.VersionIdentifier, RemoteAnalyticsProvider.AppIdSetting, RemoteAnalyticsProvider.SecretKeySetting),
+            new FacebookAnalyticsProvider(ServiceProviders.SocialLogin),
+        ];
+    }
 
     public static void SessionStarted() => CustomEvent(SessionStartEvent);
 
@@ -214,7 +219,11 @@ public static partial class AnalyticsManager
         if (step != -2 && _lastTutorialStep >= step)
             return;
         _lastTutorialStep = step;
-        ServiceSeams.SaveLastTutorialStep(step);
+        if (DataManager.IsLoaded)
+        {
+            DataManager.Tutorial.LastTutorialStep = step;
+            DataManager.SaveTutorial();
+        }
         SendTutorialStep(step);
     }
 
@@ -260,9 +269,9 @@ public static partial class AnalyticsManager
     private static void CoinsEvent(string eventName, int count, int balance, string reason) =>
         CustomEvent(eventName, new Dictionary<string, object> { [CountKey] = count, [BalanceKey] = balance, [ReasonKey] = reason });
 
-    private static string ScreenName() => SafeName(ServiceSeams.TopScreenName);
+    private static string ScreenName() => SafeName(Place.TopPage);
 
-    private static string PopupName() => SafeName(ServiceSeams.TopPopupName);
+    private static string PopupName() => SafeName(Place.TopPopup);
 
     private static string SafeName(Func<string> name)
     {

@@ -76,11 +76,14 @@ public static class GameServiceController
             if (!taken)
                 Log.Error("Achievement is not open");
         });
-        var unlocked = ServiceSeams.UnlockedAchievements();
+        // Before the saved records are in there is nothing to record the achievement in.
+        if (!DataManager.IsLoaded)
+            return;
+        var unlocked = DataManager.Progress.UnlockedAchievements ??= [];
         if (unlocked.Contains(id))
             return;
         unlocked.Add(id);
-        ServiceSeams.SaveProgress();
+        DataManager.SaveProgress();
         Log.Error("UnlockedAchievements: " + unlocked.Count + " availabele: " + (AvailableAchievements.Count - 1));
         // Every other achievement of the table recorded: the last one follows. Counted by ids, so an old id
         // left in the saved list cannot bring it early.
@@ -133,13 +136,13 @@ public static class GameServiceController
             if (score.UserId == Service.LocalUserId)
                 continue;
             var name = score.UserName ?? score.UserId;
-            table.Add(new LeaderboardPlayer(name, score.Rank, score.Value, ServiceSeams.AvatarSpriteByName(name), false));
+            table.Add(new LeaderboardPlayer(name, score.Rank, score.Value, SkinManagerConfig.GetAvatarSpriteByName(name), false));
         }
         var localName = Service.LocalUserName;
         var local = scores.LocalUserScore;
-        var localSprite = ServiceSeams.AvatarSpriteByName(localName);
+        var localSprite = SkinManagerConfig.GetAvatarSpriteByName(localName);
         table.Add(local is null || local.Value <= 0
-            ? new LeaderboardPlayer(localName, 0, ServiceSeams.FindTheSumHighScore(), localSprite, true)
+            ? new LeaderboardPlayer(localName, 0, (DataManager.IsLoaded ? DataManager.Profile.FindTheSumHighScore : 0), localSprite, true)
             : new LeaderboardPlayer(localName, local.Rank, local.Value, localSprite, true));
         table.Sort();
         return table;

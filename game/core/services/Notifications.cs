@@ -67,7 +67,7 @@ public static class Notifications
 
     public static void RemindRegistration()
     {
-        if (!ServiceSeams.IsNotificationEnabled())
+        if (DataManager.IsLoaded && !DataManager.Settings.IsNotificationEnabled)
             return;
         Register(NotificationType.Remind1Day, Remind1DayTitle, Remind1DayText, Remind1DayDelay);
         Register(NotificationType.Remind3Day, Remind3DayTitle, Remind3DayText, Remind3DayDelay);

@@ -89,7 +89,7 @@ public static class ServiceProviders
     }
 
     /// <summary>The advert service's start, shared by the three format providers made over it.</summary>
-    public static AdSdkProvider AdSdk => _adSdk ??= new AdSdkProvider(AdService, AdSdkProvider.AppKeySetting, () => ServiceSeams.IsTargetAdsEnabled());
+    public static AdSdkProvider AdSdk => _adSdk ??= new AdSdkProvider(AdService, AdSdkProvider.AppKeySetting, () => DataManager.IsLoaded && DataManager.Settings.IsTargetAdsEnabled);
 
     /// <summary>The rewarded videos of <see cref="AdSdk"/>; a test may put a recording provider in its place.</summary>
     public static IVideoProvider Video

@@ -19,7 +19,7 @@ public static class Vibration
 
     public static void Vibrate(HapticKind kind)
     {
-        if (!ServiceSeams.IsVibrationEnabled())
+        if (DataManager.IsLoaded && !DataManager.Settings.IsVibrationEnabled)
             return;
         var now = Time.TimeSinceStart;
         if (LastPlayed.TryGetValue(kind, out var at) && now - at < RepeatGap)

@@ -194,8 +194,6 @@ public sealed class SplashScreen : Behaviour
     private static void InitControllers(QuestSystem? quests, CollectionSystem? collections, Action callback)
     {
         Application.TargetFrameRate = 60;
-        // The services read the saved consent and settings through these.
-        Try("Connecting the services to the records", ConnectServiceSeams);
         Try("CollectionSystem.Init", () => (collections ?? Trophies.CollectionSystem.Instance)?.Init(PlayerProgress.OfRun.Services));
         Try("QuestSystem.Init", () => (quests ?? Quests.QuestSystem.Instance).Init());
         Try("AnalyticsManager.Init", AnalyticsManager.Init);
@@ -223,27 +221,6 @@ public sealed class SplashScreen : Behaviour
             yield break;
         Log.Error($"[Startup] The games service did not answer the sign-in within {SignInTimeoutSeconds:0} s; the start goes on signed out");
         giveUp();
-    }
-
-    /// <summary>Hands the service front-ends the saved records they read and write.</summary>
-    public static void ConnectServiceSeams()
-    {
-        ServiceSeams.LoadLastTutorialStep = () => DataManager.Tutorial.LastTutorialStep;
-        ServiceSeams.SaveLastTutorialStep = step =>
-        {
-            DataManager.Tutorial.LastTutorialStep = step;
-            DataManager.SaveTutorial();
-        };
-        ServiceSeams.IsAnalyticsEnabled = () => DataManager.Settings.IsAnalyticsEnabled;
-        ServiceSeams.IsTargetAdsEnabled = () => DataManager.Settings.IsTargetAdsEnabled;
-        ServiceSeams.IsNotificationEnabled = () => DataManager.Settings.IsNotificationEnabled;
-        ServiceSeams.IsVibrationEnabled = () => DataManager.Settings.IsVibrationEnabled;
-        ServiceSeams.UnlockedAchievements = () => DataManager.Progress.UnlockedAchievements ??= [];
-        ServiceSeams.SaveProgress = () => DataManager.SaveProgress();
-        ServiceSeams.FindTheSumHighScore = () => DataManager.Profile.FindTheSumHighScore;
-        ServiceSeams.ProfileYears = () => DataManager.Profile.Years;
-        ServiceSeams.ProfileName = () => DataManager.Profile.Name;
-        ServiceSeams.AvatarSpriteByName = SkinManagerConfig.GetAvatarSpriteByName;
     }
 
     private static ExecutableAction Guarded(string what, Action action) => ExecutableAction.New(() => Try(what, action));

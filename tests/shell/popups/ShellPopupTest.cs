@@ -33,7 +33,6 @@ public abstract class ShellPopupTest : ProfileTest
         ServiceProviders.SocialLogin = Social;
         ServiceProviders.Reminders = Reminders;
         ServiceProviders.Links = Links;
-        ServiceSeams.IsNotificationEnabled = () => DataManager.Settings.IsNotificationEnabled;
         var analytics = Analytics;
         ServiceProviders.Analytics = () => [analytics];
         AnalyticsManager.Init();

@@ -7,7 +7,11 @@ namespace Tessal.Tests.Shell.Views;
 /// <summary>The leaderboard box on the headless host, driven by taps, over the local games service or a fake.</summary>
 public sealed class LeaderboardMessageBoxTests : ViewTest
 {
-    public LeaderboardMessageBoxTests() => ShellViewsContent.Register();
+    public LeaderboardMessageBoxTests()
+    {
+        ShellViewsContent.Register();
+        ProgressContent.Register(); // the skin catalogue, which gives each row its avatar
+    }
 
     private static LeaderboardMessageBox Box => BoxOf<LeaderboardMessageBox>();
 
@@ -108,7 +112,8 @@ public sealed class LeaderboardMessageBoxTests : ViewTest
     {
         var service = new FakeGamesService { Scores = new LeaderboardScores([], null) };
         ServiceProviders.GamesService = service;
-        ServiceSeams.FindTheSumHighScore = () => 42;
+        LoadRecords();
+        DataManager.Profile.FindTheSumHighScore = 42;
         StartAtMainPage();
         OpenBox();
         Assert.True(Box.IsLoginShown);

@@ -71,7 +71,7 @@ public sealed class ShellWindowTests : ViewTest
         var scores = names.Select((n, i) => new LeaderboardScore("id" + i, n, i + 1, 2480 - i * 173)).ToList();
         scores.Insert(4, new LeaderboardScore("me", "Local", 5, 1760));
         ServiceProviders.GamesService = new FakeGamesService { Scores = new LeaderboardScores(scores, scores[4]) };
-        ServiceSeams.AvatarSpriteByName = name => "avatar_" + (Math.Abs(name.Length * 7 + name[0]) % 8);
+        ProgressContent.Register();
         StartAtMainPage();
         GameServiceController.Login();
         Host.RunFrames(2);

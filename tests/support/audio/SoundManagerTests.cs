@@ -129,13 +129,13 @@ public sealed class SoundManagerTests : EngineTest
         var (gameVolume, menuVolume, soundTime) = (game.Volume, menu.Volume, sound.AudioSource.Time);
 
         // Longer than the crossfade has left: a fade-out running on would strand the fade-in at part volume.
-        ServiceSeams.PauseAllSound();
+        SoundManager.PauseAll();
         Host.RunFor(3f);
         Assert.Equal(0, AudioDevice.PlayingCount);
         Assert.True(game.IsPaused && menu.IsPaused && sound.AudioSource.IsPaused);
         Assert.Equal((gameVolume, menuVolume, soundTime), (game.Volume, menu.Volume, sound.AudioSource.Time));
 
-        ServiceSeams.ResumeAllSound();
+        SoundManager.ResumeAll();
         Host.RunFor(0.8f);
         Assert.Equal(1f, game.Volume, 3);
         Assert.False(menu.IsPlaying);

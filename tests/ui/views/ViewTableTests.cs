@@ -50,15 +50,21 @@ namespace Tessal.Tests.UI.Views
             Popup.Initialization([typeof(SettingsPopup)]);
             ViewTemplates.Page<MainPage>("UI/Page/MainPage");
             ViewTemplates.Popup<SettingsPopup>((b, _) => b.Panel(4, 3));
-            Assert.Equal(("", ""), (ServiceSeams.TopScreenName(), ServiceSeams.TopPopupName()));
+            Assert.Equal(("", ""), (Place.TopPage(), Place.TopPopup()));
 
             Page.Open<MainPage>();
             Settle();
-            Assert.Equal("MainPage", ServiceSeams.TopScreenName());
+            Assert.Equal("MainPage", Place.TopPage());
             Page.Open<ListPage>();
             Popup.Open<SettingsPopup>();
             Settle();
-            Assert.Equal(("Tessal.Tests.UI.Views.ListPage", "SettingsPopup"), (ServiceSeams.TopScreenName(), ServiceSeams.TopPopupName()));
+            // What the session's events carry.
+            var analytics = new Tessal.Tests.Shell.RecordingAnalyticsProvider();
+            ServiceProviders.Analytics = () => [analytics];
+            AnalyticsManager.Init();
+            AnalyticsManager.AppMinimized(true);
+            var sent = analytics.Events[^1].Params!;
+            Assert.Equal(("Tessal.Tests.UI.Views.ListPage", "SettingsPopup"), ((string)sent["screenName"], (string)sent["popupName"]));
         }
 
         [Fact]
