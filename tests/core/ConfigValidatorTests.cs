@@ -1,4 +1,4 @@
-using static Tessal.Tests.Core.BoardText;
+using static Tessal.Tests.Rules.BoardText;
 
 namespace Tessal.Tests.Core;
 

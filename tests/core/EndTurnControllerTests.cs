@@ -1,3 +1,4 @@
+using Tessal.Tests.Rules;
 using static Tessal.Tests.Core.TestMatch;
 
 namespace Tessal.Tests.Core;

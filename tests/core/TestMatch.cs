@@ -1,3 +1,5 @@
+using Tessal.Tests.Rules;
+
 namespace Tessal.Tests.Core;
 
 /// <summary>

@@ -180,7 +180,7 @@ public sealed class FindSumMatchTests : HotseatTest
         Wait(3);
 
         // Put away with the match, the explanation stays on its first page and does not come back over the main page.
-        Assert.True(Tessal.Tests.Harness.MainPageStart.IsBack);
+        Assert.True(Tessal.Tests.Fixtures.MainPageStart.IsBack);
         Assert.Equal(0, BasePopup.Get<FindTheSumTutorialPopup>()!.Step);
         Assert.False(DataManager.Tutorial.HasSeenHowToPlay(GameFindSumPage.Definition.TutorialFlag!));
         Assert.Null(CoreGameplayManager.GameController);

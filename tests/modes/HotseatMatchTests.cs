@@ -171,7 +171,7 @@ public sealed class HotseatMatchTests : HotseatTest
         Person.Tap(_page.BackButton!);
         Wait();
         Person.Tap(Open<LeaveGamePopup>().ConfirmButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         Wait();
         Assert.Empty(EngineObject.FindObjectsOfType<GameAvatarView>());
 

@@ -22,7 +22,7 @@ public abstract class HotseatTest : UiTest
         DataManager.Tutorial.GameSingle = true;
         InitSkins();
         // The end of a match leads to the main page; it opens on a main menu whose daily popups were seen.
-        Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
+        Tessal.Tests.Fixtures.MainPageStart.DailyPopupsSeen();
         RecordingMatchServices.ForRun.Called += Calls.Add;
     }
 

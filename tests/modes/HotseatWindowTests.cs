@@ -27,7 +27,7 @@ public sealed class HotseatWindowTests : HotseatTest
     [WindowFact]
     public void The_hot_seat_setup()
     {
-        Tessal.Tests.Harness.Backdrop.Show();
+        Tessal.Tests.Fixtures.Backdrop.Show();
         DataManager.Profile.Name = "Robin";
         Popup.Open<ModePopup>();
         Wait();

@@ -254,8 +254,8 @@ public sealed class MainRoadTests : ModesTest
 
     private void BackAtMainPage() => Person.Step("back at the main page", () =>
     {
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 30), "not back at the main page");
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack, 30), "not back at the main page");
         Settle();
-        Assert.True(Tessal.Tests.Harness.MainPageStart.IsBack);
+        Assert.True(Tessal.Tests.Fixtures.MainPageStart.IsBack);
     });
 }

@@ -149,7 +149,7 @@ public sealed class MatchPageTests : ModesTest
         var calls = TestMatch.TraceCalls();
 
         confirm();
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 20));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack, 20));
 
         Assert.False(match.Players[0].IsActive);
         Assert.Contains("OpenMainPage", calls);
@@ -246,7 +246,7 @@ public sealed class MatchPageTests : ModesTest
         first.BackPressed();
         Settle();
         ParamOf(Top<LeaveGamePopup>()).Get<LeaveGamePopup.Param?>(null)!.Value.Confirm!();
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 20));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack, 20));
         Settle();
         Assert.Equal((open, close), (PopupHandlers("OpenStart"), PopupHandlers("CloseComplete")));
 

@@ -33,8 +33,8 @@ public abstract class ModesTest : UiTest
         DataManager.Tutorial.GameSingle = true;
         InitSkins();
         // The end of a match leads to the main page; it opens on a main menu whose daily popups were seen.
-        Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
-        Tessal.Tests.Harness.Backdrop.Show();
+        Tessal.Tests.Fixtures.MainPageStart.DailyPopupsSeen();
+        Tessal.Tests.Fixtures.Backdrop.Show();
         Host.RunFrame();
     }
 

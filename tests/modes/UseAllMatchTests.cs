@@ -64,7 +64,7 @@ public sealed class UseAllMatchTests : HotseatTest
         Person.Tap(_page.BackButton!);
         Wait();
         Person.Tap(Open<LeaveGamePopup>().ConfirmButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         Wait();
         Person.Tap(((MainPage)BasePage.BaseMainPage!).MainMenu!.ModeButton!);
         Wait();

@@ -60,7 +60,7 @@ public sealed class GameStartTests : GameTest
     [InlineData("tap outside")]
     public void Closing_the_mode_popup_leaves_the_player_on_the_main_menu(string how)
     {
-        var page = Tessal.Tests.Harness.MainPageStart.StartAtMainMenu(Host, Person);
+        var page = Tessal.Tests.Fixtures.MainPageStart.StartAtMainMenu(Host, Person);
         Person.Tap(page.MainMenu!.ModeButton!);
         Assert.True(Host.RunUntil(() => BasePopup.IsOpen<ModePopup>() && !BasePopup.OpenInProgress, 120));
         var modes = BasePopup.Get<ModePopup>()!;

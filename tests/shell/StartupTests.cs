@@ -283,7 +283,7 @@ public sealed class StartupTests : GameTest
         ServiceProviders.Reminders = reminders;
         Assert.True(Start());
         Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(IMainPage)) && !BasePage.OpenInProgress, 300));
-        Tessal.Tests.Harness.MainPageStart.TakeDailyPopups(Host, Person);
+        Tessal.Tests.Fixtures.MainPageStart.TakeDailyPopups(Host, Person);
         for (var i = 0; i < 2; i++)
         {
             // A story level started and left: the main page opens again, as after every match.
@@ -293,7 +293,7 @@ public sealed class StartupTests : GameTest
             Person.PressBack();
             Assert.True(Host.RunUntil(() => BasePopup.Top is LeaveGamePopup { ViewState: ViewState.Open }, 120));
             Person.Tap(((LeaveGamePopup)BasePopup.Top!).ConfirmButton!);
-            Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+            Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         }
 
         Host.SetFocus(false);

@@ -72,7 +72,7 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.Contains("Completed 1 True", _analytics.Calls);
 
         Person.Tap(popup.RewardButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         Wait();
         Assert.Equal(coins + popup.GoldReward, DataManager.Item.GameMoney);
         coins = DataManager.Item.GameMoney;
@@ -95,7 +95,7 @@ public sealed class StoryMatchTests : HotseatTest
         var record = Saved<HighScoreTable>("HighScoreTable").Results.Single(r => r.Level == 1);
         Assert.InRange(record.TimeSpentToPassLevel, 1f, 20f);
         Person.Tap(popup.RewardButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         Wait();
         coins = DataManager.Item.GameMoney;
 
@@ -155,7 +155,7 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.True(RunUntilReal(() => BasePopup.IsOpen<OfferBuyTimePopup>() && !BasePopup.OpenInProgress, 30));
         Assert.Contains(Open<OfferBuyTimePopup>().GetComponentsInChildren<Text>(), t => t.Value == "TIME IS UP!" && t.SceneObject.ActiveInHierarchy);
         Person.Tap(Open<OfferBuyTimePopup>().ExitButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         Wait(3);
         Assert.Equal(["Begin 2", "Failure 2 False"], _analytics.Calls.Where(c => c.StartsWith("Begin") || c.StartsWith("Failure") || c.StartsWith("Completed")));
         Assert.Equal(1, Calls.Count(c => c == "OpenMainPage"));
@@ -254,7 +254,7 @@ public sealed class StoryMatchTests : HotseatTest
         Person.SolveStoryLevel(first);
         WaitForCompletePopup();
         Person.Tap(Open<StoryCompletePopup>().RewardButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         Wait();
 
         var second = Start(3);
@@ -327,7 +327,7 @@ public sealed class StoryMatchTests : HotseatTest
         Assert.True(trophy.View.Transform.Position.X > 0.5f);
 
         Person.Tap(popup.RewardButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         Assert.Null(popup.TrophyReward);
         Assert.DoesNotContain(popup.Contents, c => !c.IsAlive());
         Assert.Empty(OwnErrors);

@@ -27,7 +27,7 @@ public sealed class StoryMenuWindowTests : StoryTest
     /// <summary>The story menu over the game's background, set up from a saved journey and opened.</summary>
     private StoryMenu Open(string state, int stage, int map, int level)
     {
-        Tessal.Tests.Harness.Backdrop.Show();
+        Tessal.Tests.Fixtures.Backdrop.Show();
         var progress = DataManager.Progress;
         (progress.JourneyStateName, progress.StageIndex, progress.MapLevel, progress.Level) = (state, stage, map, level);
         var menu = Resources.Instantiate(StoryMenu.TemplatePath)!.GetComponent<StoryMenu>()!;

@@ -53,7 +53,7 @@ public sealed class StoryWindowTests : HotseatTest
         // Its confetti and crowns are at another point of their loop on each run.
         Capture(Shot("story-complete.png"), 0.2);
         Person.Tap(Open<StoryCompletePopup>().RewardButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack));
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
         Wait();
 
         // The records: levels 1 to 4 passed (the first without a time), the rest still dimmed.

@@ -1,5 +1,5 @@
 using Tessal.Shell;
-using Tessal.Tests.Harness;
+using Tessal.Tests.Fixtures;
 
 namespace Tessal.Tests.UI;
 

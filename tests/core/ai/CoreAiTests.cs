@@ -1,4 +1,5 @@
-using static Tessal.Tests.Core.BoardText;
+using Tessal.Tests.Rules.Ai;
+using static Tessal.Tests.Rules.BoardText;
 
 namespace Tessal.Tests.Core.Ai;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tessal.Harness;
-using static Tessal.Tests.Harness.PlayerDriver;
+using static Tessal.Tests.Fixtures.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
 

@@ -1,5 +1,5 @@
 using Tessal.Platform.Haptics;
-using static Tessal.Tests.Harness.PlayerDriver;
+using static Tessal.Tests.Fixtures.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
 

@@ -1,4 +1,4 @@
-using static Tessal.Tests.Harness.PlayerDriver;
+using static Tessal.Tests.Fixtures.PlayerDriver;
 
 namespace Tessal.Tests.Core.Views;
 

@@ -6,7 +6,7 @@ namespace Tessal.Tests.Modes.Bonus;
 /// <summary>The bonus bar's analytics: each finished bonus reported once, as its kind, with the match's mode.</summary>
 public sealed class BonusSystemTests : EngineTest
 {
-    private readonly Tessal.Tests.Shell.RecordingAnalyticsProvider _provider = new();
+    private readonly RecordingAnalyticsProvider _provider = new();
 
     public BonusSystemTests()
     {

@@ -247,7 +247,7 @@ public sealed class ProfilePopupTests : ProfileTest
     /// <summary>The coins popup, with a loaded video so its bundle has something to offer.</summary>
     private static void ViewTemplatesForShop()
     {
-        Tessal.Shell.Services.ServiceProviders.Video = new Tessal.Tests.Shell.FakeVideoProvider();
+        Tessal.Shell.Services.ServiceProviders.Video = new Tessal.Tests.Fixtures.FakeVideoProvider();
         Tessal.Content.ShellPopupsContent.Register();
         Tessal.Shell.GameBoot.ConnectSeams();
     }

@@ -39,14 +39,14 @@ public abstract class PuzzleMenuTest : UiTest
         InitSkins();
         Tessal.Trophies.CollectionSystem.Instance?.Init(PlayerProgress.OfRun.Services);
         // A level's end opens the main page: on a main menu whose daily popups were seen, which offers none.
-        Tessal.Tests.Harness.MainPageStart.DailyPopupsSeen();
+        Tessal.Tests.Fixtures.MainPageStart.DailyPopupsSeen();
         ServiceProviders.Analytics = () => [];
         AnalyticsManager.Init();
         ServiceProviders.Video = new FakeVideoProvider();
         Service.Ads.AdsController.Init();
         // No trophy drops: their coins would upset the counts here.
         Tessal.Rewards.Trophies.TrophyRewards.Instance!.Random = new Draws([100]);
-        Tessal.Tests.Harness.Backdrop.Show();
+        Tessal.Tests.Fixtures.Backdrop.Show();
         BasePage.OpenStart += PutMenuAway;
     }
 

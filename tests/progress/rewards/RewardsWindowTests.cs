@@ -23,7 +23,7 @@ public sealed class RewardsWindowTests : RewardsTest
     [WindowFact]
     public void A_chest_opens_over_the_blackout_and_shows_the_avatar_it_gave()
     {
-        Tessal.Tests.Harness.Backdrop.Show();
+        Tessal.Tests.Fixtures.Backdrop.Show();
         var bar = Resources.Load<Template>(ChestContent.ChestProgressbarPath)!.Instantiate<ChestProgressbar>();
         bar.Transform.Position = new Vector3(0, 3.2f, 0);
         bar.Init(2, 3);
@@ -40,7 +40,7 @@ public sealed class RewardsWindowTests : RewardsTest
     [WindowFact]
     public void The_trophies_stand_on_their_plates_in_rows_by_collection()
     {
-        Tessal.Tests.Harness.Backdrop.Show();
+        Tessal.Tests.Fixtures.Backdrop.Show();
         var table = TrophyRewards.Instance!;
         for (var i = 0; i < table.Trophies.Count; i++)
         {

@@ -22,7 +22,7 @@ public sealed class CollectionMenuWindowTests : RewardsTest
             }
         Collection("sea").Model.StateId = StateId.Collected;
         Assert.Equal([false, true, false], System.Collections.Select(c => c.CanCollectReward));
-        Tessal.Tests.Harness.Backdrop.Show();
+        Tessal.Tests.Fixtures.Backdrop.Show();
         var main = new SceneObject("Main") { Layer = UiContent.PageLayer }.AddComponent<MenuPage>();
         var menu = Resources.Instantiate(CollectionMenu.TemplatePath)!.GetComponent<CollectionMenu>()!;
         menu.SceneObject.SetActive(false);

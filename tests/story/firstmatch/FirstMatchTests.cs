@@ -62,7 +62,7 @@ public sealed class FirstMatchTests : FirstMatchTest
 
         var victory = Top<VictoryCompletedPopup>();
         Person.Tap(victory.RewardButton!);
-        Assert.True(RunUntilReal(() => Tessal.Tests.Harness.MainPageStart.IsBack, 30), "not back at the main page");
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack, 30), "not back at the main page");
         Assert.False(SingleTutorial.IsRun);
         Assert.Null(SingleTutorial.Running);
         Assert.False(TutorialBlocker.IsBlockEnabled);

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Tessal.Tests.Bench;
+
+/// <summary>The rooms bench in a small form (a few rooms, one second), so the figures of the room service keep coming.</summary>
+public sealed partial class RoomsBenchTests
+{
+    [GeneratedRegex(@"^rooms: 4 rooms, \d+ calls/s, relay p50 [\d.]+ ms, p99 [\d.]+ ms; bare transport p50 [\d.]+ ms, p99 [\d.]+ ms; p99 ratio [\d.]+; lost 0 of [1-9]\d*, -?[\d.]+ KiB per room")]
+    private static partial Regex ClosingLine();
+
+    [Fact]
+    public async Task A_short_run_against_the_service_and_the_bare_transport_closes_with_its_figures_and_loses_nothing()
+    {
+        // The bench's build beside this one: tests/bin/CONFIG/TFM and bench/bin/CONFIG/TFM.
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var bench = Path.Combine(here.Parent!.Parent!.Parent!.Parent!.FullName, "bench", "bin", here.Parent.Name, here.Name, "Tessal.Bench.dll");
+        Assert.True(File.Exists(bench), $"The bench is built with the tests: {bench}");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { bench, "rooms", "--rooms", "4", "--seconds", "1", "--warmup", "1", "--rate", "5", "--baseline" })
+            info.ArgumentList.Add(arg);
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        var text = await output;
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        Assert.True(process.HasExited && process.ExitCode == 0 && lines.Length > 0 && ClosingLine().IsMatch(lines[^1]), text + await error);
+    }
+}
