@@ -59,7 +59,7 @@ namespace Tessal.Tests.UI.Views
             Popup.Open<SettingsPopup>();
             Settle();
             // What the session's events carry.
-            var analytics = new Tessal.Tests.Shell.RecordingAnalyticsProvider();
+            var analytics = new RecordingAnalyticsProvider();
             ServiceProviders.Analytics = () => [analytics];
             AnalyticsManager.Init();
             AnalyticsManager.AppMinimized(true);
