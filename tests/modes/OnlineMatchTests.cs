@@ -310,7 +310,7 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     [Fact]
-    public void The_turn_timer_shows_at_30_s_pulses_from_10_s_and_at_0_on_the_own_turn_leaves_the_match()
+    public void The_turn_timer_shows_at_30_s_pulses_from_10_s_and_at_0_on_the_own_turn_leaves_the_match_and_says_why()
     {
         var page = HostMatch();
         var timer = page.Timer!;
@@ -324,8 +324,12 @@ public sealed class OnlineMatchTests : ModesTest
         while (timer.CurrentTime > 10)
             Host.RunFor(0.25f);
         Assert.True(page.IsTimerAlarm);
+        Assert.Null(BaseMessageBox.Top);
         Host.RunFor(12);
         Until(() => page.Match is null || page.Match.IsGameComplete);
+        // Back on the main page, the player is told why.
+        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open } && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)));
+        Assert.Equal(OnlineNotices.TimeRanOutText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         // The peer leaves the room a moment after the end: the friend sees it go.
         Until(() => _peer.PlayersInRoom.Count == 1);
         Assert.DoesNotContain(Logs, l => l.Text == "NET OnDisconnected leave");
@@ -364,6 +368,66 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.False(match.IsGameComplete);
         Assert.True(me.IsActive);
         Assert.IsNotType<DrawTilePopup>(BasePopup.Top);
+    }
+
+    /// <summary>The waiting bubbles on screen (the pool keeps the others inactive).</summary>
+    private static int WaitingBubbles() =>
+        EngineObject.FindObjectsOfType<MessageView>().Count(v => v.Message == GameNetworkPage.WaitMessage);
+
+    /// <summary>
+    /// The game was killed in the friend's turn, after its own first turn as the host, and is started again: it takes
+    /// its seat back from the main page and is shown the match so far as its page opens. One waiting bubble stands
+    /// over the friend's turn, none over its own turn, and none is left on the main page once it has left the match.
+    /// </summary>
+    [Fact]
+    public void A_game_started_again_in_the_friends_turn_shows_one_waiting_bubble_and_none_after_it()
+    {
+        // This game's seat before it was killed: a client of its own that hosts the match and passes its first turn.
+        using (var killed = new RoomClient { LocalProfile = new PlayerProfile("Player", new Dictionary<string, int>()) })
+        {
+            killed.Connect("127.0.0.1", _port);
+            Until(() => { killed.Pump(); return killed.IsConnectedAndReady; });
+            killed.CreateRoom(4, false);
+            Until(() => { killed.Pump(); return killed.InRoom; });
+            ConnectPeer();
+            _peer.JoinRoom(killed.RoomName!);
+            Until(() => { killed.Pump(); return _peer.InRoom && killed.PlayersInRoom.Count == 2; });
+            killed.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([.. OperatorTypeExtensions.Arithmetic]));
+            Tessal.Tests.Server.RefereeTests.Pass(killed);
+            Until(() => { killed.Pump(); return _peerCalls.Count(c => c.SenderActor == 1) == 2; });
+            (DataManager.Profile.OnlineRoom, DataManager.Profile.OnlineSeatToken) = (killed.RoomName, killed.SeatToken.ToString("N"));
+            killed.LoseConnectionForTest();
+        }
+
+        Page.Open<Tessal.Shell.MainPage>();
+        var most = 0;
+        void Watch(Func<bool> until) => Until(() =>
+        {
+            most = Math.Max(most, WaitingBubbles());
+            return until();
+        }, 30);
+        Watch(() => BasePage.TopPage is GameNetworkPage { ViewState: ViewState.Open } && !NetworkManager.IsReplaying);
+        var page = (GameNetworkPage)BasePage.TopPage!;
+        var match = page.Match!;
+        var shown = Time.UnscaledTime + 1;
+        Watch(() => Time.UnscaledTime > shown);
+        Assert.IsType<NetworkPlayer>(match.HandController.CurrentPlayerData);
+        Assert.True(page.IsWaiting);
+
+        // The friend passes: the turn is this game's.
+        _peer.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, 0);
+        Tessal.Tests.Server.RefereeTests.Pass(_peer);
+        Watch(() => match.HandController.CurrentPlayerData is MyPlayer);
+        var settled = Time.UnscaledTime + 2;
+        Watch(() => Time.UnscaledTime > settled);
+        Assert.Equal(1, most);
+        Assert.False(page.IsWaiting);
+        Assert.Equal(0, WaitingBubbles());
+
+        page.LeaveGame();
+        Until(() => BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && BasePage.IsStackEmpty && !BasePage.OpenInProgress, 15);
+        Settle(2);
+        Assert.Equal(0, WaitingBubbles());
     }
 
     /// <summary>A shot of the real window held against its reference; the screens move with the exchange's timing, so a little more may differ.</summary>

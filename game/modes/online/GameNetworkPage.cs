@@ -146,10 +146,15 @@ public class GameNetworkPage : GamePage
             ShowWaiting();
     }
 
+    /// <summary>
+    /// Locks the panel under the waiting message, placed where the page stands now. A game started again is shown the
+    /// match so far while its page opens, a turn of its own among it: the one message shown then is placed again as
+    /// the page stands, never sent twice (a second would be lost to the page and stay on the screen).
+    /// </summary>
     private void ShowWaiting()
     {
         UnlockPanel(false);
-        var view = MessageView.Send(WaitMessage, false, 0);
+        var view = _waitMessageView ?? MessageView.Send(WaitMessage, false, 0);
         var x = TilePanel?.Transform.Position.X ?? 0;
         var half = CameraManager.GetScreenSizeInWorldPoints(LayerManager.Page).Y / 2f;
         // Over the hidden hand panel, clear of the back and End turn buttons below it.
@@ -194,8 +199,12 @@ public class GameNetworkPage : GamePage
     private void TimerViewEnded()
     {
         SoundController.Player.TimerTick();
-        if (_match?.HandController.CurrentPlayerData is MyPlayer)
+        if (_match is { IsGameComplete: false } match && match.HandController.CurrentPlayerData is MyPlayer)
+        {
+            // The friends see the player go; the player is told why the match ended here.
+            OnlineNotices.Tell(OnlineNotices.TimeRanOutText);
             LeaveGame();
+        }
         HideTimer();
     }
 

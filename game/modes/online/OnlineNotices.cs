@@ -11,6 +11,7 @@ public static class OnlineNotices
     public const string ServiceStoppedText = "The room service stopped.";
     public const string RemovedText = "You were removed from the room for breaking the rules of the match.";
     public const string FriendLeftText = "Your friend left the room.";
+    public const string TimeRanOutText = "Your turn's time ran out, so you left the match.";
     public const string PlayerRemovedFormat = "{0} was removed from the room for breaking the rules.";
 
     /// <summary>The text for a connection that ended with <paramref name="cause"/>; null when this game ended it itself.</summary>
