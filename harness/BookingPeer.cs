@@ -115,9 +115,11 @@ public static class BookingPeer
                 else
                     DailyBonusController.Collect(100);
                 break;
-            case 1:
+            // A won level past the last one would keep a best time that the next start drops as no level's.
+            case 1 when DataManager.Progress.Level < StoryLevelConfigs.LevelsCount:
                 StoryLevelOutcome.Book(new StoryResult(DataManager.Progress.Level, 10, 13), 5f + random.Next(100), fromPuzzle: false);
                 break;
+            case 1:
             case 2:
                 DailyBonusController.Collect(100);
                 break;
