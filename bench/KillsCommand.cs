@@ -54,5 +54,5 @@ public static class KillsCommand
     }
 
     private static string Figures(BookingKills.Outcome random, BookingKills.Outcome shown) => string.Create(CultureInfo.InvariantCulture,
-        $"one commit per booking {random.Unseen} of {random.Kills} unseen, {random.Lost} lost ({random.Bookings} bookings seen); killed just after shown {shown.Unseen} of {shown.Kills} unseen, {shown.Lost} lost ({shown.Bookings} bookings seen); a booking's end held the main thread {BookingKills.Spread([.. random.HeldMs, .. shown.HeldMs])}, the first of a process {BookingKills.Spread([.. random.FirstHeldMs, .. shown.FirstHeldMs])}");
+        $"one commit per booking {random.Unseen} of {random.Kills} unseen, {random.Lost} lost ({random.Bookings} bookings seen); killed just after shown {shown.Unseen} of {shown.Kills} unseen, {shown.Lost} lost ({shown.Bookings} bookings seen); a booking's end held the main thread with the worker idle {BookingKills.Spread([.. random.IdleHeldMs, .. shown.IdleHeldMs])}, behind the worker {BookingKills.Spread([.. random.BusyHeldMs, .. shown.BusyHeldMs])}, the first of a process {BookingKills.Spread([.. random.FirstHeldMs, .. shown.FirstHeldMs])}");
 }

@@ -13,11 +13,13 @@ namespace Tessal.Harness;
 public sealed class BookingKills
 {
     /// <summary>
-    /// The figures of a run; <see cref="HeldMs"/> are the times the ends of the bookings held the peer's main thread,
-    /// <see cref="FirstHeldMs"/> those of the first booking of each process (its code not compiled yet).
+    /// The figures of a run; <see cref="IdleHeldMs"/> and <see cref="BusyHeldMs"/> are the times the ends of the
+    /// bookings held the peer's main thread, with its records' worker idle and busy when they came, <see
+    /// cref="FirstHeldMs"/> those of the first booking of each process (its code not compiled yet).
     /// </summary>
     public sealed record Outcome(int Kills, int Starts, int Unseen, IReadOnlyList<string> UnseenStates, int Bookings,
-        int Lost, IReadOnlyList<string> LostStates, IReadOnlyList<double> HeldMs, IReadOnlyList<double> FirstHeldMs);
+        int Lost, IReadOnlyList<string> LostStates, IReadOnlyList<double> IdleHeldMs, IReadOnlyList<double> BusyHeldMs,
+        IReadOnlyList<double> FirstHeldMs);
 
     /// <summary>
     /// Runs <paramref name="kills"/> kills with <paramref name="seed"/>; <paramref name="split"/> books each save on
@@ -31,7 +33,8 @@ public sealed class BookingKills
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var unseen = new List<string>();
         var lost = new List<string>();
-        var held = new List<double>();
+        var idleHeld = new List<double>();
+        var busyHeld = new List<double>();
         var firstHeld = new List<double>();
         var starts = 0;
         var bookings = 0;
@@ -61,7 +64,7 @@ public sealed class BookingKills
                 }
                 kept.Clear();
                 kept.Add(state);
-                var times = new List<double>();
+                var times = new List<(double Ms, bool Idle)>();
                 if (afterShown)
                 {
                     // Some bookings, then a kill as soon as the end of one is read.
@@ -83,17 +86,16 @@ public sealed class BookingKills
                 while (process.StandardOutput.ReadLine() is { } line)
                     Note(line, seen, kept, times, ref bookings);
                 if (times.Count > 0)
-                {
-                    firstHeld.Add(times[0]);
-                    held.AddRange(times.Skip(1));
-                }
+                    firstHeld.Add(times[0].Ms);
+                foreach (var (ms, idle) in times.Skip(1))
+                    (idle ? idleHeld : busyHeld).Add(ms);
             }
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(kills, starts, unseen.Count, unseen, bookings, lost.Count, lost, held, firstHeld);
+        return new Outcome(kills, starts, unseen.Count, unseen, bookings, lost.Count, lost, idleHeld, busyHeld, firstHeld);
     }
 
     /// <summary>The median, the 99th percentile and the worst of <paramref name="ms"/>.</summary>
@@ -106,7 +108,7 @@ public sealed class BookingKills
     }
 
     // True for the end of a booking (shown).
-    private static bool Note(string line, HashSet<string> seen, HashSet<string> kept, List<double> held, ref int bookings)
+    private static bool Note(string line, HashSet<string> seen, HashSet<string> kept, List<(double Ms, bool Idle)> held, ref int bookings)
     {
         if (line.StartsWith("BOOKING ", StringComparison.Ordinal))
         {
@@ -117,10 +119,9 @@ public sealed class BookingKills
         }
         if (!line.StartsWith("SAW ", StringComparison.Ordinal))
             return false;
-        var rest = line["SAW ".Length..];
-        var space = rest.IndexOf(' ', StringComparison.Ordinal);
-        held.Add(double.Parse(rest[..space], CultureInfo.InvariantCulture));
-        var shown = rest[(space + 1)..];
+        var parts = line.Split(' ', 4);
+        held.Add((double.Parse(parts[1], CultureInfo.InvariantCulture), parts[2] == "idle"));
+        var shown = parts[3];
         seen.Add(shown);
         // Shown: the next start holds it, or a booking printed after it.
         kept.Clear();

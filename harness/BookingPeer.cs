@@ -15,8 +15,9 @@ namespace Tessal.Harness;
 /// ("LOADED state"), then books one thing after another (skin purchases, story wins, daily bonuses, quest rewards)
 /// until it is killed. Each booking's state is printed before its saves are let go ("BOOKING state"), so the disk
 /// is never ahead of the lines, and again once its booking has ended, where the game goes on to show it ("SAW ms
-/// state", with the milliseconds the end of the booking held the main thread). `--split` books each save on its
-/// own (the save store without its commits), for a baseline.
+/// idle|busy state", with the milliseconds the end of the booking held the main thread and whether the records'
+/// worker was idle when it came). `--split` books each save on its own (the save store without its commits), for a
+/// baseline.
 /// </summary>
 public static class BookingPeer
 {
@@ -76,10 +77,15 @@ public static class BookingPeer
             output.WriteLine("BOOKING " + State());
             output.Flush();
             gate.Set();
+            // Half of the bookings come once the worker is idle, as the game's do, seconds apart; the others right
+            // behind the last one's writes.
+            if (!split && random.Next(2) == 0)
+                DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(5));
+            var idle = DataManager.Controller.IsIdle ? "idle" : "busy";
             var held = Stopwatch.StartNew();
             booking?.Dispose();
             held.Stop();
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SAW {held.Elapsed.TotalMilliseconds:0.###} {State()}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SAW {held.Elapsed.TotalMilliseconds:0.###} {idle} {State()}"));
             output.Flush();
             host.RunFrame();
             if (random.Next(4) == 0)
