@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.CommandLine;
 using System.Net;
 using LiteNetLib;
+using Tessal.Harness;
 using Tessal.Platform.Online;
 
 namespace Tessal.Bench;
@@ -27,8 +28,8 @@ internal static class BareTransport
 
     public static Command Command()
     {
-        var port = BenchCommandLine.Number("--port", 0, "N", "the port to listen on (0: any free one)", least: 0);
-        var command = BenchCommandLine.Command(Name, "The bare transport, the rooms bench's yardstick, started by it.", parse => Serve(parse.GetValue(port)), port);
+        var port = CommandOptions.Number("--port", 0, "N", "the port to listen on (0: any free one)", least: 0);
+        var command = CommandOptions.Command(Name, "The bare transport, the rooms bench's yardstick, started by it.", parse => Serve(parse.GetValue(port)), port);
         return command;
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -17,8 +18,8 @@ internal static class BareWindow
 {
     public static Command Command()
     {
-        var idle = BenchCommandLine.Number("--idle", 0.0, "SECONDS", "then leave the window alone this long and give its share of a core and its frames a second");
-        return BenchCommandLine.Command("bare-window", "A bare Raylib window of the game's size and the time to its first frame.",
+        var idle = CommandOptions.Number("--idle", 0.0, "SECONDS", "then leave the window alone this long and give its share of a core and its frames a second");
+        return CommandOptions.Command("bare-window", "A bare Raylib window of the game's size and the time to its first frame.",
             parse => Run(parse.GetResult(idle) is { Implicit: false } ? parse.GetValue(idle) : null), idle);
     }
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tessal.Core;
 using Tessal.Engine;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -21,7 +22,7 @@ internal static class BotBench
 
     private static readonly OperatorType[] Operators = [.. OperatorTypeExtensions.Arithmetic, OperatorType.Equally];
 
-    public static Command Command() => BenchCommandLine.Command("bot", "The bot's move search figures on seeded boards, against a plain reference.", _ => Run());
+    public static Command Command() => CommandOptions.Command("bot", "The bot's move search figures on seeded boards, against a plain reference.", _ => Run());
 
     public static int Run()
     {

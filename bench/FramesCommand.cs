@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Engine;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -16,10 +17,10 @@ internal static class FramesCommand
 {
     public static Command Command()
     {
-        var seed = BenchCommandLine.Seed(3L);
-        var frames = BenchCommandLine.Number("--frames", 2000, "N", "how many steady frames to measure");
-        var window = BenchCommandLine.Flag("--window", "then show the full board in the window too (a display needed)");
-        return BenchCommandLine.Command("frames", "The garbage and time of a steady frame of a full board.",
+        var seed = CommandOptions.Seed(3L);
+        var frames = CommandOptions.Number("--frames", 2000, "N", "how many steady frames to measure");
+        var window = CommandOptions.Flag("--window", "then show the full board in the window too (a display needed)");
+        return CommandOptions.Command("frames", "The garbage and time of a steady frame of a full board.",
             parse => Run(parse.GetValue(seed), parse.GetValue(frames), parse.GetValue(window)), seed, frames, window);
     }
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Tessal.Engine;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -25,18 +26,18 @@ internal static class IdleCommand
 {
     public static Command Command()
     {
-        var seconds = BenchCommandLine.Number("--seconds", 5.0, "S", "how long each state is measured");
-        var baseline = BenchCommandLine.Flag("--baseline", "first the same window drawing every frame, as before it rested");
-        var page = BenchCommandLine.Text("--page", "menu", "the main menu, whose scenery moves, instead of a still page");
+        var seconds = CommandOptions.Number("--seconds", 5.0, "S", "how long each state is measured");
+        var baseline = CommandOptions.Flag("--baseline", "first the same window drawing every frame, as before it rested");
+        var page = CommandOptions.Text("--page", "menu", "the main menu, whose scenery moves, instead of a still page");
         page.AcceptOnlyFromAmong("menu");
-        var before = BenchCommandLine.Checkout("--before", "another checkout's game first, its bench built in Release", Bench);
-        return BenchCommandLine.Command("idle", "What a still page and a minimised window cost, after a bare window left alone.",
+        var before = CommandOptions.Checkout("--before", "another checkout's game first, its bench built in Release", Bench);
+        return CommandOptions.Command("idle", "What a still page and a minimised window cost, after a bare window left alone.",
             parse => Run(parse.GetValue(seconds), parse.GetValue(baseline), parse.GetValue(page) is not null,
                 parse.GetValue(before) is { } checkout ? Path.Combine(checkout, Bench) : null),
             seconds, baseline, page, before);
     }
 
-    private static readonly string Bench = BenchCommandLine.ReleaseBuild("Tessal.Bench.dll");
+    private static readonly string Bench = CommandOptions.ReleaseBuild("Tessal.Bench.dll");
 
     public static int Run(double seconds, bool baseline, bool menu, string? before)
     {

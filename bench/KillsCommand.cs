@@ -14,14 +14,14 @@ namespace Tessal.Bench;
 /// </summary>
 public static class KillsCommand
 {
-    private static readonly string Peer = BenchCommandLine.ReleaseBuild("Tessal.Harness.dll");
+    private static readonly string Peer = CommandOptions.ReleaseBuild("Tessal.Harness.dll");
 
     public static Command Command()
     {
-        var kills = BenchCommandLine.Number("--kills", 200, "N", "how many kills of each kind");
-        var seed = BenchCommandLine.Seed(1);
-        var before = BenchCommandLine.Checkout("--before", "first the commits' kills against another checkout's game, its bench built in Release", Peer);
-        return BenchCommandLine.Command("kills", "Kills a headless game during its bookings and checks what each start finds.",
+        var kills = CommandOptions.Number("--kills", 200, "N", "how many kills of each kind");
+        var seed = CommandOptions.Seed(1);
+        var before = CommandOptions.Checkout("--before", "first the commits' kills against another checkout's game, its bench built in Release", Peer);
+        return CommandOptions.Command("kills", "Kills a headless game during its bookings and checks what each start finds.",
             parse => Run(parse.GetValue(kills), parse.GetValue(seed), parse.GetValue(before) is { } checkout ? Path.Combine(checkout, Peer) : null),
             kills, seed, before);
     }

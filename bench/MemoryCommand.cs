@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -27,9 +28,9 @@ internal static class MemoryCommand
 
     public static Command Command()
     {
-        var runs = BenchCommandLine.Runs(1);
-        var before = BenchCommandLine.Checkout("--before", "another checkout's build measured in the same rounds, its harness built in Release", "Tessal.slnx");
-        return BenchCommandLine.Command("memory", "The game's resident memory after its first page and after a bot match, against a bare window's.",
+        var runs = CommandOptions.Runs(1);
+        var before = CommandOptions.Checkout("--before", "another checkout's build measured in the same rounds, its harness built in Release", "Tessal.slnx");
+        return CommandOptions.Command("memory", "The game's resident memory after its first page and after a bot match, against a bare window's.",
             parse => Run(parse.GetValue(runs), parse.GetValue(before)), runs, before);
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Content;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -14,7 +15,7 @@ namespace Tessal.Bench;
 /// </summary>
 internal static class MusicCommand
 {
-    public static Command Command() => BenchCommandLine.Command("music", "The music themes as rendered: length, sample rate, section loudness, low share, render time.", _ => Run());
+    public static Command Command() => CommandOptions.Command("music", "The music themes as rendered: length, sample rate, section loudness, low share, render time.", _ => Run());
 
     public static int Run()
     {

@@ -20,15 +20,15 @@ internal static class NetplayBench
 {
     public static Command Command()
     {
-        var games = BenchCommandLine.Number("--games", 4, "N", "how many matches");
-        var seed = BenchCommandLine.Seed(1);
-        var players = BenchCommandLine.Number("--players", 2, "2|3|4", "the players of a match", least: 2, most: 4);
+        var games = CommandOptions.Number("--games", 4, "N", "how many matches");
+        var seed = CommandOptions.Seed(1);
+        var players = CommandOptions.Number("--players", 2, "2|3|4", "the players of a match", least: 2, most: 4);
         var cluster = RoomsBench.Cluster();
-        var killServer = BenchCommandLine.Flag("--kill-server", "with --cluster above 1: kill the cluster's first server mid-match");
-        var drop = BenchCommandLine.Number("--drop", 0, "SECONDS", "cut the last player's connection this long mid-match", least: 0);
-        var cheat = BenchCommandLine.Flag("--cheat", "the last seat sends a forged draw, tiles it does not hold and a second extra penalty");
-        var parallel = BenchCommandLine.Number("--parallel", 4, "M", "how many matches run at the same time");
-        return BenchCommandLine.Command("netplay", "Online matches between game processes through real room service processes.",
+        var killServer = CommandOptions.Flag("--kill-server", "with --cluster above 1: kill the cluster's first server mid-match");
+        var drop = CommandOptions.Number("--drop", 0, "SECONDS", "cut the last player's connection this long mid-match", least: 0);
+        var cheat = CommandOptions.Flag("--cheat", "the last seat sends a forged draw, tiles it does not hold and a second extra penalty");
+        var parallel = CommandOptions.Number("--parallel", 4, "M", "how many matches run at the same time");
+        return CommandOptions.Command("netplay", "Online matches between game processes through real room service processes.",
             parse => Run(parse.GetValue(games), parse.GetValue(seed), parse.GetValue(players), parse.GetValue(cluster), parse.GetValue(drop),
                 parse.GetValue(parallel), parse.GetValue(cheat), parse.GetValue(killServer) && parse.GetValue(cluster) > 1),
             games, seed, players, cluster, killServer, drop, cheat, parallel);

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using BenchmarkDotNet.Running;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -19,7 +20,7 @@ public static class Program
     public static int Main(string[] args) =>
         args is [] || (args[0].StartsWith('-') && args[0] is not ("--help" or "-h" or "-?"))
             ? RunBenchmarks(args)
-            : BenchCommandLine.Run(Commands(), args);
+            : CommandOptions.Run(Commands(), args);
 
     private static RootCommand Commands() => new("The bench's commands; options starting with a dash before any command go to BenchmarkDotNet (--filter '*' runs the benchmarks).")
     {

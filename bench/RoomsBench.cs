@@ -33,13 +33,13 @@ internal static class RoomsBench
     /// <summary>`rooms`, with the processes it starts as commands of its own: `worker` (<see cref="RoomsWorker"/>) and `serve-bare` (<see cref="BareTransport"/>).</summary>
     public static Command Command()
     {
-        var rooms = BenchCommandLine.Number("--rooms", 1000, "N", "how many rooms of two clients");
+        var rooms = CommandOptions.Number("--rooms", 1000, "N", "how many rooms of two clients");
         var (rate, seconds, warmup) = (Rate(), Seconds(), Warmup());
         var cluster = Cluster();
-        var baseline = BenchCommandLine.Flag("--baseline", "the same load at the same time against the bare transport");
-        var before = BenchCommandLine.Text("--before", "DLL", "the same load at the same time against another build of the service");
-        var transportOnly = BenchCommandLine.Flag("--transport-only", "the bare transport under the load alone, to find where it saturates");
-        var command = BenchCommandLine.Command("rooms", "The room service under load: two clients a room, each sending calls to the other.",
+        var baseline = CommandOptions.Flag("--baseline", "the same load at the same time against the bare transport");
+        var before = CommandOptions.Text("--before", "DLL", "the same load at the same time against another build of the service");
+        var transportOnly = CommandOptions.Flag("--transport-only", "the bare transport under the load alone, to find where it saturates");
+        var command = CommandOptions.Command("rooms", "The room service under load: two clients a room, each sending calls to the other.",
             parse => Run(parse.GetValue(rooms), parse.GetValue(rate), parse.GetValue(seconds), parse.GetValue(warmup), parse.GetValue(cluster),
                 parse.GetValue(baseline), parse.GetValue(before) is { } dll ? Path.GetFullPath(dll) : null, parse.GetValue(transportOnly)),
             rooms, rate, seconds, warmup, cluster, baseline, before, transportOnly);
@@ -48,14 +48,14 @@ internal static class RoomsBench
         return command;
     }
 
-    internal static Option<int> Rate() => BenchCommandLine.Number("--rate", 10, "R", "calls a second each client sends");
+    internal static Option<int> Rate() => CommandOptions.Number("--rate", 10, "R", "calls a second each client sends");
 
-    internal static Option<int> Seconds() => BenchCommandLine.Number("--seconds", 10, "S", "the measured seconds");
+    internal static Option<int> Seconds() => CommandOptions.Number("--seconds", 10, "S", "the measured seconds");
 
-    internal static Option<int> Warmup() => BenchCommandLine.Number("--warmup", WarmupSeconds, "W", "the seconds of warm-up before them", least: 0);
+    internal static Option<int> Warmup() => CommandOptions.Number("--warmup", WarmupSeconds, "W", "the seconds of warm-up before them", least: 0);
 
     /// <summary>`--cluster C`: how many servers of the room service, in one cluster (on a throw-away redis-server) when more than one.</summary>
-    internal static Option<int> Cluster() => BenchCommandLine.Number("--cluster", 1, "C", "how many servers of the room service, clustered on a throw-away redis-server when more than one");
+    internal static Option<int> Cluster() => CommandOptions.Number("--cluster", 1, "C", "how many servers of the room service, clustered on a throw-away redis-server when more than one");
 
     public static int Run(int rooms, int rate, int seconds, int warmup, int cluster, bool baseline, string? before, bool transportOnly)
     {
@@ -191,14 +191,14 @@ internal static class RoomsWorker
 
     public static Command Command()
     {
-        var first = BenchCommandLine.Number("--first", 0, "F", "the first room's number", least: 0);
-        var count = BenchCommandLine.Number("--count", 1, "N", "how many rooms");
+        var first = CommandOptions.Number("--first", 0, "F", "the first room's number", least: 0);
+        var count = CommandOptions.Number("--count", 1, "N", "how many rooms");
         var (rate, seconds, warmup) = (RoomsBench.Rate(), RoomsBench.Seconds(), RoomsBench.Warmup());
-        var threads = BenchCommandLine.Number("--threads", 4, "T", "the threads pumping the clients");
+        var threads = CommandOptions.Number("--threads", 4, "T", "the threads pumping the clients");
         var ports = new Option<int[]>("--ports") { HelpName = "P,P,...", Description = "the servers' ports", Required = true, CustomParser = result => Ports(result) };
         var output = new Option<string>("--out") { HelpName = "FILE", Description = "the file of the measured latencies", Required = true };
-        var split = BenchCommandLine.Flag("--split", "a room's host and guest on different servers");
-        var command = BenchCommandLine.Command(Name, "One process of the rooms bench's clients, started by it.",
+        var split = CommandOptions.Flag("--split", "a room's host and guest on different servers");
+        var command = CommandOptions.Command(Name, "One process of the rooms bench's clients, started by it.",
             parse => Run(parse.GetValue(first), parse.GetValue(count), parse.GetValue(rate), parse.GetValue(seconds), parse.GetValue(warmup),
                 parse.GetValue(threads), parse.GetValue(ports)!, parse.GetValue(output)!, parse.GetValue(split)),
             first, count, rate, seconds, warmup, threads, ports, output, split);

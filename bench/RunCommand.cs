@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -23,9 +24,9 @@ internal static class RunCommand
 
     public static Command Command()
     {
-        var runs = BenchCommandLine.Runs(5);
-        var baseline = BenchCommandLine.Checkout("--baseline", "another checkout's game, run in the same rounds", "Tessal.slnx");
-        return BenchCommandLine.Command("run", "A second `dotnet run` of the app to its first page, against a bare Raylib project's.",
+        var runs = CommandOptions.Runs(5);
+        var baseline = CommandOptions.Checkout("--baseline", "another checkout's game, run in the same rounds", "Tessal.slnx");
+        return CommandOptions.Command("run", "A second `dotnet run` of the app to its first page, against a bare Raylib project's.",
             parse => Run(parse.GetValue(runs), parse.GetValue(baseline)), runs, baseline);
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -32,12 +33,12 @@ internal static partial class StartupBench
 
     public static Command Command()
     {
-        var runs = BenchCommandLine.Runs(7);
-        var noWarmup = BenchCommandLine.Flag("--no-warmup", "no untimed start of each first");
-        var app = BenchCommandLine.Text("--app", "DLL", "the game to start (by default this checkout's Release build)");
-        var baseline = BenchCommandLine.Text("--baseline", "DLL", "another build of the game, started in the same rounds");
-        var publish = BenchCommandLine.Flag("--publish", "add starts of the game published ReadyToRun");
-        return BenchCommandLine.Command("startup", "The game's start to its first drawn page, against a bare window's in the same rounds.",
+        var runs = CommandOptions.Runs(7);
+        var noWarmup = CommandOptions.Flag("--no-warmup", "no untimed start of each first");
+        var app = CommandOptions.Text("--app", "DLL", "the game to start (by default this checkout's Release build)");
+        var baseline = CommandOptions.Text("--baseline", "DLL", "another build of the game, started in the same rounds");
+        var publish = CommandOptions.Flag("--publish", "add starts of the game published ReadyToRun");
+        return CommandOptions.Command("startup", "The game's start to its first drawn page, against a bare window's in the same rounds.",
             parse => Run(parse.GetValue(runs), !parse.GetValue(noWarmup), FullPath(parse.GetValue(app)), FullPath(parse.GetValue(baseline)), parse.GetValue(publish)),
             runs, noWarmup, app, baseline, publish);
     }

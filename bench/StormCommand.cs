@@ -14,10 +14,10 @@ public static class StormCommand
 {
     public static Command Command()
     {
-        var events = BenchCommandLine.Number("--events", 10_000, "N", "how many events the storm sends");
-        var seed = BenchCommandLine.Seed(1L);
-        var dataDir = BenchCommandLine.Text("--data-dir", "DIR", "the game's data folder (a new temporary one by default)");
-        return BenchCommandLine.Command("storm", "A seeded storm of input over the whole game, headless, from an empty data folder.",
+        var events = CommandOptions.Number("--events", 10_000, "N", "how many events the storm sends");
+        var seed = CommandOptions.Seed(1L);
+        var dataDir = CommandOptions.Text("--data-dir", "DIR", "the game's data folder (a new temporary one by default)");
+        return CommandOptions.Command("storm", "A seeded storm of input over the whole game, headless, from an empty data folder.",
             parse => Run(parse.GetValue(events), parse.GetValue(seed), parse.GetValue(dataDir)), events, seed, dataDir);
     }
 

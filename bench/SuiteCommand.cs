@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -25,13 +26,13 @@ internal static class SuiteCommand
 
     public static Command Command()
     {
-        var baseline = BenchCommandLine.Checkout("--baseline", "the checkout measured before (by default this one)", "Tessal.slnx");
-        var after = BenchCommandLine.Checkout("--after", "the checkout measured after (by default this one)", "Tessal.slnx");
-        var runs = BenchCommandLine.Runs(1);
-        var filter = BenchCommandLine.Text("--filter", "F", "the tests to run (dotnet test's --filter)");
-        var plain = BenchCommandLine.Flag("--plain", "as plain `dotnet test`, which builds first, instead of as CI runs it after its build");
-        var touch = BenchCommandLine.Text("--touch", "FILE", "with --plain: a file of both checkouts given a new write time before each run");
-        var command = BenchCommandLine.Command("suite", "The test suite's time and peak memory in two checkouts back to back.",
+        var baseline = CommandOptions.Checkout("--baseline", "the checkout measured before (by default this one)", "Tessal.slnx");
+        var after = CommandOptions.Checkout("--after", "the checkout measured after (by default this one)", "Tessal.slnx");
+        var runs = CommandOptions.Runs(1);
+        var filter = CommandOptions.Text("--filter", "F", "the tests to run (dotnet test's --filter)");
+        var plain = CommandOptions.Flag("--plain", "as plain `dotnet test`, which builds first, instead of as CI runs it after its build");
+        var touch = CommandOptions.Text("--touch", "FILE", "with --plain: a file of both checkouts given a new write time before each run");
+        var command = CommandOptions.Command("suite", "The test suite's time and peak memory in two checkouts back to back.",
             parse => Run(parse.GetValue(baseline) ?? StartupBench.FindRoot(), parse.GetValue(after) ?? StartupBench.FindRoot(),
                 parse.GetValue(runs), parse.GetValue(filter), parse.GetValue(plain), parse.GetValue(touch)),
             baseline, after, runs, filter, plain, touch);

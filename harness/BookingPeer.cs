@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Content;
@@ -23,24 +24,18 @@ public static class BookingPeer
 {
     public const string Command = "booking-peer";
 
-    public static int Run(IReadOnlyList<string> args)
+    public static Command Definition()
     {
-        string? dataDir = null;
-        var seed = 1;
-        var split = false;
-        for (var i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--data-dir": dataDir = args[++i]; break;
-                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--split": split = true; break;
-                default: throw new ArgumentException($"Unknown option {args[i]}.");
-            }
-        }
-        if (dataDir is null)
-            throw new ArgumentException("--data-dir is needed.");
+        var dataDir = CommandOptions.DataDir();
+        var seed = CommandOptions.Seed(1);
+        var split = CommandOptions.Flag("--split", "book each save on its own (the save store without its commits)");
+        var command = new Command(Command, "A headless game booking one thing after another until it is killed.") { dataDir, seed, split };
+        command.SetAction(parse => Run(parse.GetValue(dataDir)!, parse.GetValue(seed), parse.GetValue(split)));
+        return command;
+    }
 
+    public static int Run(string dataDir, int seed, bool split)
+    {
         Log.WriteToConsole = false;
         using var host = new HeadlessHost();
         DataFolder.Use(dataDir);

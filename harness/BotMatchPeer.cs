@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Tessal.Engine;
 
 namespace Tessal.Harness;
@@ -12,21 +13,17 @@ public static class BotMatchPeer
 {
     public const string Command = "bot-match";
 
-    public static int Run(IReadOnlyList<string> args)
+    public static Command Definition()
     {
-        string? dataDir = null;
-        var headless = false;
-        for (var i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--data-dir" when i + 1 < args.Count: dataDir = args[++i]; break;
-                case "--headless": headless = true; break;
-                default: throw new ArgumentException($"Unknown option {args[i]}.");
-            }
-        }
-        if (dataDir is null)
-            throw new ArgumentException("--data-dir is needed.");
+        var dataDir = CommandOptions.DataDir();
+        var headless = CommandOptions.Flag("--headless", "headless instead of in a window");
+        var command = new Command(Command, "A player's game that plays a match against the bot when a line comes on standard input.") { dataDir, headless };
+        command.SetAction(parse => Run(parse.GetValue(dataDir)!, parse.GetValue(headless)));
+        return command;
+    }
+
+    public static int Run(string dataDir, bool headless)
+    {
         SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
         var told = false;
         new Thread(() => { Console.In.ReadLine(); Volatile.Write(ref told, true); }) { IsBackground = true, Name = "go" }.Start();

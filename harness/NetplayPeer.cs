@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.CommandLine;
 using Tessal.App;
 using Tessal.Data;
 using Tessal.Engine;
@@ -19,37 +19,36 @@ public static class NetplayPeer
 {
     public const string Command = "netplay-peer";
 
-    public static int Run(IReadOnlyList<string> args)
+    public static Command Definition()
     {
-        string? dataDir = null, seed = null, room = null;
-        var role = NetplayRole.Host;
-        var players = 2;
-        int? turns = null;
-        int? holdAt = null;
-        var cheat = false;
-        var window = false;
-        string? shots = null;
-        for (var i = 0; i < args.Count; i++)
+        var dataDir = CommandOptions.DataDir();
+        var seed = CommandOptions.Text("--seed", "S", "the game's seed");
+        var host = CommandOptions.Flag("--host", "make the room (the default)");
+        var join = CommandOptions.Text("--join", "KEY|-", "join the room of this key (-: a line on standard input gives it)");
+        var rejoin = CommandOptions.Flag("--rejoin", "start again on the data folder of a game killed in its match, and take its seat back");
+        var players = CommandOptions.Number("--players", 2, "N", "the players of the room made", least: 2, most: 4);
+        var turns = new Option<int?>("--turns") { HelpName = "N", Description = "end after this many turns" };
+        var holdAt = new Option<int?>("--hold-at") { HelpName = "N", Description = "hold the first own turn from step N on until a line comes on standard input" };
+        var cheat = CommandOptions.Flag("--cheat", "send calls the rules refuse");
+        var window = CommandOptions.Flag("--window", "in a window instead of headless");
+        var shots = CommandOptions.Text("--shots", "DIR", "with --window: screenshots of the match to this folder");
+        var command = new Command(Command, "One game of an online match, driven by its autopilot.")
         {
-            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-            switch (args[i])
-            {
-                case "--data-dir": dataDir = Next(); break;
-                case "--seed": seed = Next(); break;
-                case "--host": role = NetplayRole.Host; break;
-                case "--join": role = NetplayRole.Join; room = Next(); break;
-                case "--rejoin": role = NetplayRole.Rejoin; break;
-                case "--players": players = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--turns": turns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--hold-at": holdAt = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--cheat": cheat = true; break;
-                case "--window": window = true; break;
-                case "--shots": shots = Next(); break;
-                default: throw new ArgumentException($"Unknown option {args[i]}.");
-            }
-        }
-        if (dataDir is null)
-            throw new ArgumentException("--data-dir is needed.");
+            dataDir, seed, host, join, rejoin, players, turns, holdAt, cheat, window, shots,
+        };
+        command.Validators.Add(result =>
+        {
+            if (new[] { result.GetValue(host), result.GetValue(join) is not null, result.GetValue(rejoin) }.Count(given => given) > 1)
+                result.AddError("--host, --join and --rejoin go one at a time.");
+        });
+        command.SetAction(parse => Run(parse.GetValue(dataDir)!, parse.GetValue(seed),
+            parse.GetValue(join) is not null ? NetplayRole.Join : parse.GetValue(rejoin) ? NetplayRole.Rejoin : NetplayRole.Host, parse.GetValue(join),
+            parse.GetValue(players), parse.GetValue(turns), parse.GetValue(holdAt), parse.GetValue(cheat), parse.GetValue(window), parse.GetValue(shots)));
+        return command;
+    }
+
+    public static int Run(string dataDir, string? seed, NetplayRole role, string? room, int players, int? turns, int? holdAt, bool cheat, bool window, string? shots)
+    {
         if (role != NetplayRole.Rejoin)
             SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
         var game = window ? new List<string> { "--data-dir", dataDir } : new List<string> { "--headless", "--data-dir", dataDir };

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tessal.Core;
+using Tessal.Harness;
 
 namespace Tessal.Bench;
 
@@ -18,8 +19,8 @@ internal static class SelfPlayCommand
 
     public static Command Command()
     {
-        var games = BenchCommandLine.Number("--games", 1, "N", "how many games, the seed counting up from S");
-        var seed = BenchCommandLine.Seed(1L);
+        var games = CommandOptions.Number("--games", 1, "N", "how many games, the seed counting up from S");
+        var seed = CommandOptions.Seed(1L);
         var difficulty = new Option<DifficultyLevel>("--difficulty")
         {
             HelpName = string.Join('|', Enum.GetNames<DifficultyLevel>()),
@@ -34,9 +35,9 @@ internal static class SelfPlayCommand
                 return default;
             },
         };
-        var output = BenchCommandLine.Text("--out", "FILE", "the file of JSON lines (by default the standard output)");
-        var model = BenchCommandLine.Flag("--model", "through the rules' own match alone instead of the real match controllers");
-        return BenchCommandLine.Command("selfplay", "Bot-against-bot games, one JSON line a turn and one a game.",
+        var output = CommandOptions.Text("--out", "FILE", "the file of JSON lines (by default the standard output)");
+        var model = CommandOptions.Flag("--model", "through the rules' own match alone instead of the real match controllers");
+        return CommandOptions.Command("selfplay", "Bot-against-bot games, one JSON line a turn and one a game.",
             parse => Run(parse.GetValue(games), parse.GetValue(seed), parse.GetValue(difficulty), parse.GetValue(output), parse.GetValue(model)),
             games, seed, difficulty, output, model);
     }

@@ -16,17 +16,20 @@ public sealed class BenchCommandsTests
 
     private static string AppDll => Path.Combine(SourceTree.Root, "app", "bin", Configuration, "net10.0", "Tessal.App.dll");
 
-    internal static (int Code, List<string> Lines) Bench(params string[] args)
+    internal static (int Code, List<string> Lines) Bench(params string[] args) => Program(BenchDll, args);
+
+    /// <summary>Runs a program of the tree (its DLL) with the arguments: its exit code, its lines, then those of its stderr marked so.</summary>
+    internal static (int Code, List<string> Lines) Program(string dll, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(BenchDll);
+        info.ArgumentList.Add(dll);
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
         info.Environment.Remove("TESSAL_DATA_DIR");
         using var process = Process.Start(info)!;
         var error = process.StandardError.ReadToEndAsync();
         var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the bench did not end");
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), $"{Path.GetFileName(dll)} did not end");
         lines.AddRange(error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => "stderr: " + l));
         return (process.ExitCode, lines);
     }

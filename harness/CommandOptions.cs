@@ -4,15 +4,15 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 
-namespace Tessal.Bench;
+namespace Tessal.Harness;
 
 /// <summary>
-/// The bench's command line, parsed by System.CommandLine: each command declares its options beside its code, the
-/// options several commands share are declared here, and every command answers `--help`. A command line the parser
-/// refuses (an unknown option or word, a value not of its kind, out of its range or naming what is not there) is
-/// said in one line on stderr and exits 2 before anything runs.
+/// The command lines of the bench's and the harness's programs, parsed by System.CommandLine: each command declares
+/// its options beside its code, the options several commands share are declared here, and every command answers
+/// `--help`. A command line the parser refuses (an unknown option or word, a value not of its kind, out of its range
+/// or naming what is not there) is said in one line on stderr and exits 2 before anything runs.
 /// </summary>
-internal static partial class BenchCommandLine
+public static partial class CommandOptions
 {
     /// <summary>The exit code of a refused command line.</summary>
     public const int Refused = 2;
@@ -21,12 +21,16 @@ internal static partial class BenchCommandLine
     public static int Run(RootCommand root, string[] args)
     {
         // Reached with no command only when the words given name none: those are the error to say, not its absence.
-        root.SetAction(_ => Refused);
+        root.SetAction(_ =>
+        {
+            Console.Error.WriteLine($"{root.Name}: no command given ({root.Name} --help lists them)");
+            return Refused;
+        });
         // No response files: an argument starting with @ is the argument itself.
         var parse = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parse.Errors.Count > 0)
         {
-            var name = parse.CommandResult.Command == root ? "bench" : parse.CommandResult.Command.Name;
+            var name = parse.CommandResult.Command.Name;
             Console.Error.WriteLine($"{name}: {Spaces().Replace(parse.Errors[0].Message, " ")} ({name} --help lists its options)");
             return Refused;
         }
@@ -94,6 +98,9 @@ internal static partial class BenchCommandLine
             return null;
         },
     };
+
+    /// <summary>`--data-dir DIR`: the game's data folder.</summary>
+    public static Option<string> DataDir() => new("--data-dir") { HelpName = "DIR", Description = "the game's data folder", Required = true };
 
     /// <summary>A checkout's bench build in Release, the program a command starts there: <c>bench/bin/Release/net10.0/FILE</c>.</summary>
     public static string ReleaseBuild(string file) => Path.Combine("bench", "bin", "Release", "net10.0", file);
