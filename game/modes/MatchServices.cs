@@ -11,8 +11,8 @@ public sealed class MatchServices : IMatchServices
 {
     // ---- Tutorial
 
-    /// <summary><c>SingleTutorial.IsRun</c>: the scripted first match against the bot is running.</summary>
-    public bool IsSingleTutorialRun => global::Core.Tutorial.SingleTutorial.IsRun;
+    /// <summary><c>Tutorial.IsFirstMatchRun</c>: the scripted first match against the bot is running.</summary>
+    public bool IsSingleTutorialRun => global::Core.Tutorial.Tutorial.IsFirstMatchRun;
 
     // ---- Saved records
 

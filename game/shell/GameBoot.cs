@@ -36,6 +36,7 @@ public static class GameBoot
         Tessal.Content.Modes.MatchContent.Register();
         TutorialContent.Register();
         Tessal.Content.Story.AdventureContent.Register();
+        Tessal.Content.Story.RecordsContent.Register();
         ConnectSeams();
     }
 

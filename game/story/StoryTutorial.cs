@@ -8,8 +8,11 @@ namespace Core.Tutorial;
 /// stage is closed by a saved flag, so a player who left during a stage meets it again from its start on the next
 /// launch, and a player who has all three goes straight to the main page.
 /// </summary>
-public partial class StoryTutorial : BaseExecutable
+public class StoryTutorial : BaseExecutable
 {
+    /// <summary>Set from the onboarding's start step to its closing step (<see cref="Tutorial.IsStoryRun"/>).</summary>
+    public static bool IsRun { get => Tutorial.IsStoryRun; set => Tutorial.IsStoryRun = value; }
+
     private ExecutableSequence? _sequence;
 
     public override void Execute()

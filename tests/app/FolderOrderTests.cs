@@ -6,15 +6,22 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 namespace Tessal.Tests.App;
 
 /// <summary>
-/// The game's folders in their order: a file may name the types of its own folder and of the folders before it,
-/// never one declared in a folder after it. The game's sources are bound as the compiler binds them, and each type a
-/// file names, each member it uses and each constructor it calls is traced to the file that declares it (a type may lie
-/// in parts in several folders; what a file uses of it is traced to the parts it uses). The content, beside them all, is neither held nor counted.
+/// The game's folders in their order: a file may use what its own folder and the folders before it declare, never
+/// what a folder after it declares. The game's sources are bound as the compiler binds them, and each type a file
+/// names, each member it uses and each constructor it calls is traced to the file that declares it. The content sits
+/// beside the folders: it may use anything, and a file that uses something of the content reaches, through it, what
+/// that member's code uses in turn, content after content. A type lies in one folder (its parts, if any, beside each
+/// other), so that a part cannot sit low for its callers while the rest of it sits high.
 /// </summary>
 public sealed class FolderOrderTests
 {
     /// <summary>The folders under game/, earliest first.</summary>
     public static readonly string[] Order = ["support", "ui", "core", "modes", "story", "progress", "shell"];
+
+    private const string ContentFolder = "content";
+
+    /// <summary><see cref="FolderOf"/> of a file of the content.</summary>
+    private const int Content = -2;
 
     private static readonly Lazy<CSharpCompilation> Game = new(CompileGame);
 
@@ -25,18 +32,25 @@ public sealed class FolderOrderTests
         var known = FolderOrderBackReferences.Known.SelectMany(k => k.Value.Split(' ').Select(t => $"{k.Key} -> {t}")).ToHashSet(StringComparer.Ordinal);
 
         var added = found.Except(known).Order(StringComparer.Ordinal).ToList();
-        Assert.True(added.Count == 0, "Files naming a type of a later folder:\n  " + string.Join("\n  ", added));
+        Assert.True(added.Count == 0, "Files reaching what a later folder declares (\"Content.Member/Type\": through the content):\n  " + string.Join("\n  ", added));
         // A reference cut is taken off the list at once, so the list says what still runs back.
         var cut = known.Except(found).Order(StringComparer.Ordinal).ToList();
         Assert.True(cut.Count == 0, "Listed back-references the code no longer holds:\n  " + string.Join("\n  ", cut));
+    }
+
+    [Fact]
+    public void No_type_lies_in_parts_in_two_folders()
+    {
+        var split = SplitTypes(Game.Value).ToList();
+        Assert.True(split.Count == 0, "Types in parts in more than one folder:\n  " + string.Join("\n  ", split));
     }
 
     [Theory]
     [InlineData("support/util/Planted.cs", "namespace Tessal.Engine; internal static class Planted { public static object? Boot => typeof(Tessal.Shell.GameBoot); }", "GameBoot")]
     [InlineData("ui/Planted.cs", "namespace Tessal.Engine; internal sealed class Planted { public GameSinglePage? Page; }", "GameSinglePage")]
     [InlineData("core/Planted.cs", "namespace Tessal.Core; internal abstract class Planted : Tessal.Modes.GamePage { }", "GamePage")]
-    [InlineData("core/Planted.cs", "namespace Tessal.Core; internal static class Planted { public static void Keep(Tessal.Trophies.Model.TrophyModel trophy) => trophy.Save(); }", "TrophyModel.Save")]
-    [InlineData("core/Planted.cs", "namespace Tessal.Core; internal static class Planted { public static object Make() => new Tessal.Trophies.Model.TrophyModel(\"t\"); }", "TrophyModel")]
+    [InlineData("core/Planted.cs", "namespace Tessal.Core; internal static class Planted { public static void Keep() => Tessal.Trophies.CollectionSystem.Instance?.Init(null!); }", "CollectionSystem")]
+    [InlineData("core/Planted.cs", "namespace Tessal.Core; internal static class Planted { public static object Make() => new Tessal.Chests.MainChest(); }", "MainChest")]
     public void A_planted_back_reference_fails(string file, string source, string type)
     {
         var planted = CSharpSyntaxTree.ParseText(source, Options, Path.Combine(GameRoot, file));
@@ -44,56 +58,103 @@ public sealed class FolderOrderTests
         Assert.Equal([$"{file} -> {type}"], BackReferences(Game.Value.AddSyntaxTrees(planted), [planted]).Where(r => r.StartsWith(file, StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_forward_reference_and_one_into_the_content_pass()
+    public static TheoryData<string, string> Relays => new()
     {
-        var planted = CSharpSyntaxTree.ParseText(
-            "namespace Tessal.Shell; internal sealed class Planted { public GameSinglePage? Page; public object Content => typeof(Tessal.Content.ViewsContent); }",
-            Options, Path.Combine(GameRoot, "shell", "Planted.cs"));
+        // The content member opens the shop itself.
+        { "public static class PlantedRelay { public static void Open() => Popup.Open<Tessal.Shell.ShopPopup>(); }", "PlantedRelay.Open/ShopPopup" },
+        // Through a second member of the content, built on first use.
+        { "public sealed class PlantedRelay { private static readonly PlantedRelay Shop = new(); private readonly System.Action _open = () => Popup.Open<Tessal.Shell.ShopPopup>(); public static void Open() => Shop._open(); }", "PlantedRelay.Open/ShopPopup" },
+    };
 
-        Assert.Empty(BackReferences(Game.Value.AddSyntaxTrees(planted), [planted]));
+    [Theory]
+    [MemberData(nameof(Relays))]
+    public void A_planted_relay_through_the_content_fails(string relay, string reached)
+    {
+        var content = CSharpSyntaxTree.ParseText("namespace Tessal.Content; " + relay, Options, Path.Combine(GameRoot, "content", "PlantedRelay.cs"));
+        var caller = CSharpSyntaxTree.ParseText("namespace Tessal.Core; internal static class Planted { public static void Buy() => Tessal.Content.PlantedRelay.Open(); }",
+            Options, Path.Combine(GameRoot, "core", "Planted.cs"));
+
+        Assert.Equal([$"core/Planted.cs -> {reached}"], BackReferences(Game.Value.AddSyntaxTrees(content, caller), [caller, content]));
+    }
+
+    [Theory]
+    [InlineData("core", "progress")]
+    [InlineData("core", "content")]
+    public void A_planted_type_in_parts_in_two_folders_fails(string low, string high)
+    {
+        var parts = new[] { low, high }.Select((folder, i) => CSharpSyntaxTree.ParseText(
+            $"namespace Tessal.Core; public partial class PlantedSplit {{ public int Part{i}; }}", Options, Path.Combine(GameRoot, folder, "PlantedSplit.cs")));
+
+        Assert.Equal([$"PlantedSplit: {low}, {high}"], SplitTypes(Game.Value.AddSyntaxTrees(parts)));
+    }
+
+    [Fact]
+    public void A_forward_reference_and_one_into_the_content_that_reaches_no_later_folder_pass()
+    {
+        var shell = CSharpSyntaxTree.ParseText(
+            "namespace Tessal.Shell; internal sealed class Planted { public GameSinglePage? Page; public object Content => typeof(Tessal.Content.ViewsContent); public void Register() => Tessal.Content.ViewsContent.Register(); }",
+            Options, Path.Combine(GameRoot, "shell", "Planted.cs"));
+        var core = CSharpSyntaxTree.ParseText(
+            "namespace Tessal.Core; internal sealed class Planted { public object Skin => Tessal.Content.Board.TileSkinFaces.CurrentSkin; }",
+            Options, Path.Combine(GameRoot, "core", "Planted.cs"));
+
+        Assert.Empty(BackReferences(Game.Value.AddSyntaxTrees(shell, core), [shell, core]));
     }
 
     private static string GameRoot => Path.Combine(SourceTree.Root, "game");
 
     private static readonly CSharpParseOptions Options = new(LanguageVersion.Preview, preprocessorSymbols: ["RELEASE", "NET", "NET10_0"]);
 
-    /// <summary>The game's folder a source file lies in (its index in <see cref="Order"/>); none for the content and anything else.</summary>
+    /// <summary>The folder a source file lies in: its index in <see cref="Order"/>, <see cref="Content"/>, or -1 for anything else.</summary>
     private static int FolderOf(string path)
     {
-        var relative = Path.GetRelativePath(GameRoot, path).Replace('\\', '/');
-        return Array.IndexOf(Order, relative.Split('/')[0]);
+        var top = Path.GetRelativePath(GameRoot, path).Replace('\\', '/').Split('/')[0];
+        return top == ContentFolder ? Content : Array.IndexOf(Order, top);
     }
 
-    /// <summary>"file -> Type" for every type a file of <paramref name="trees"/> names that a later folder declares.</summary>
+    private static string FolderName(int folder) => folder == Content ? ContentFolder : Order[folder];
+
+    /// <summary>"Type: folder, folder" for every type of the game whose parts lie in more than one folder.</summary>
+    private static IEnumerable<string> SplitTypes(CSharpCompilation compilation) =>
+        compilation.SyntaxTrees.SelectMany(tree => tree.GetRoot().DescendantNodes().OfType<BaseTypeDeclarationSyntax>()
+                .Select(node => (Tree: tree, Node: node)))
+            .GroupBy(d => d.Tree)
+            .SelectMany(declarations =>
+            {
+                var model = compilation.GetSemanticModel(declarations.Key);
+                return declarations.Select(d => model.GetDeclaredSymbol(d.Node));
+            })
+            .OfType<INamedTypeSymbol>()
+            .Distinct<INamedTypeSymbol>(SymbolEqualityComparer.Default)
+            .Select(type => (type, folders: type.DeclaringSyntaxReferences.Select(r => FolderOf(r.SyntaxTree.FilePath)).Distinct().ToList()))
+            .Where(t => t.folders.Count > 1 && t.folders.All(f => f != -1))
+            .Select(t => $"{NameOf(t.type)}: {string.Join(", ", t.folders.OrderBy(f => f == Content ? int.MaxValue : f).Select(FolderName))}")
+            .Order(StringComparer.Ordinal);
+
+    /// <summary>
+    /// "file -> Type" for every type a file of <paramref name="trees"/> reaches that a later folder declares, and
+    /// "file -> Content.Member/Type" for one it reaches through what it uses of the content.
+    /// </summary>
     private static IEnumerable<string> BackReferences(CSharpCompilation compilation, IEnumerable<SyntaxTree> trees)
     {
+        var reach = new ContentReach(compilation);
         var found = new ConcurrentBag<string>();
         Parallel.ForEach(trees, tree =>
         {
             var folder = FolderOf(tree.FilePath);
             if (folder < 0)
                 return;
-            var model = compilation.GetSemanticModel(tree);
             var named = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var node in tree.GetRoot().DescendantNodes())
+            foreach (var symbol in Used(compilation.GetSemanticModel(tree), tree.GetRoot()))
             {
-                ISymbol? symbol;
-                if (node is SimpleNameSyntax)
-                {
-                    var info = model.GetSymbolInfo(node);
-                    symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
-                }
-                else if (node is BaseObjectCreationExpressionSyntax)
-                    symbol = model.GetSymbolInfo(node).Symbol;
-                else
+                if (Declared(symbol) is not { } target)
                     continue;
-                if (symbol is IAliasSymbol alias)
-                    symbol = alias.Target;
-                if (symbol is IMethodSymbol { ReducedFrom: { } extension })
-                    symbol = extension;
-                if (Later(symbol?.OriginalDefinition, folder) is { } later)
-                    named.Add(later);
+                if (target.Folder > folder)
+                    named.Add(target.Name);
+                else if (target.Folder == Content && symbol is not INamedTypeSymbol)
+                    foreach (var (at, name) in reach.Of(symbol))
+                        if (at > folder)
+                            named.Add(target.Name + "." + symbol.Name + "/" + name);
             }
             var file = Path.GetRelativePath(GameRoot, tree.FilePath).Replace('\\', '/');
             foreach (var type in named)
@@ -102,42 +163,126 @@ public sealed class FolderOrderTests
         return found;
     }
 
-    /// <summary>
-    /// The name of what <paramref name="symbol"/> reaches in a folder after <paramref name="folder"/>, if anything: a type
-    /// declared only there, a member declared there (a type may lie in parts in several folders: its members are traced
-    /// to their own parts), or a type built with its implicit constructor while one of its parts lies there.
-    /// </summary>
-    private static string? Later(ISymbol? symbol, int folder)
+    /// <summary>Every type, member and constructor the code under <paramref name="root"/> names or calls, as declared.</summary>
+    private static IEnumerable<ISymbol> Used(SemanticModel model, SyntaxNode root)
     {
-        switch (symbol)
+        foreach (var node in root.DescendantNodesAndSelf())
         {
-            case INamedTypeSymbol type:
-                return FolderOfDeclarations(type) is { } folders && folders.Min() > folder ? NameOf(type) : null;
-            case IMethodSymbol { MethodKind: MethodKind.Constructor } constructor:
-                var built = constructor.IsImplicitlyDeclared
-                    ? FolderOfDeclarations(constructor.ContainingType) is { } parts ? parts.Max() : -1
-                    : FolderOfDeclarations(constructor) is { } declaredAt ? declaredAt.Min() : -1;
-                return built > folder ? NameOf(constructor.ContainingType) : null;
-            case IMethodSymbol or IPropertySymbol or IFieldSymbol or IEventSymbol when symbol.ContainingType is { } owner:
-                if (FolderOfDeclarations(symbol) is not { } declared || declared.Min() <= folder)
-                    return null;
-                // A member of a type declared only later is that type's use; a member of a type with a part at or
-                // before the folder is named by itself.
-                return FolderOfDeclarations(owner) is { } ownerFolders && ownerFolders.Min() > folder ? NameOf(owner) : NameOf(owner) + "." + symbol.Name;
-            default:
-                return null;
+            ISymbol? symbol;
+            if (node is SimpleNameSyntax)
+            {
+                var info = model.GetSymbolInfo(node);
+                symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
+            }
+            else if (node is BaseObjectCreationExpressionSyntax)
+                symbol = model.GetSymbolInfo(node).Symbol;
+            else
+                continue;
+            if (symbol is IAliasSymbol alias)
+                symbol = alias.Target;
+            if (symbol is IMethodSymbol { ReducedFrom: { } extension })
+                symbol = extension;
+            if (symbol?.OriginalDefinition is { } used && used is INamedTypeSymbol or IMethodSymbol or IPropertySymbol or IFieldSymbol or IEventSymbol)
+                yield return used;
         }
     }
 
-    /// <summary>The folders of the game's files that declare <paramref name="symbol"/>; none for another project's or the content's.</summary>
-    private static List<int>? FolderOfDeclarations(ISymbol symbol)
+    /// <summary>
+    /// The folder that declares <paramref name="symbol"/> (a member or constructor: its type's) and the name a
+    /// back-reference gives it (a nested type with its containing types, a member by its type); none for what
+    /// another project or the compiler declares.
+    /// </summary>
+    private static (int Folder, string Name)? Declared(ISymbol symbol)
     {
-        var declared = symbol.DeclaringSyntaxReferences.Select(r => FolderOf(r.SyntaxTree.FilePath)).ToList();
-        return declared.Count == 0 || declared.Any(d => d < 0) ? null : declared;
+        var type = symbol as INamedTypeSymbol ?? symbol.ContainingType;
+        if (type is null)
+            return null;
+        var folders = type.DeclaringSyntaxReferences.Select(r => FolderOf(r.SyntaxTree.FilePath)).Distinct().ToList();
+        // A type in parts in several folders fails its own test; here it counts from its lowest part.
+        return folders.Count == 0 || folders.Contains(-1) ? null : (folders.Contains(Content) ? Content : folders.Min(), NameOf(type));
     }
 
     // A nested type by its containing types' names too ("MainPage.Param").
     private static string NameOf(INamedTypeSymbol type) => type.ContainingType is { } outer ? NameOf(outer) + "." + type.Name : type.Name;
+
+    /// <summary>
+    /// What a member of the content reaches of the folders: what its code uses, and what the members of the content
+    /// it uses reach in turn. Using a member runs its declaration, its type's static initializers and, for a
+    /// constructor, the instance initializers.
+    /// </summary>
+    private sealed class ContentReach(CSharpCompilation compilation)
+    {
+        private readonly ConcurrentDictionary<ISymbol, (List<(int, string)> Folders, List<ISymbol> Content)> _direct = new(SymbolEqualityComparer.Default);
+        private readonly ConcurrentDictionary<ISymbol, List<(int, string)>> _reach = new(SymbolEqualityComparer.Default);
+        private readonly ConcurrentDictionary<SyntaxTree, SemanticModel> _models = new();
+
+        public IReadOnlyList<(int Folder, string Name)> Of(ISymbol member) => _reach.GetOrAdd(member, Walk);
+
+        private List<(int, string)> Walk(ISymbol start)
+        {
+            var seen = new HashSet<ISymbol>(SymbolEqualityComparer.Default) { start };
+            var next = new Queue<ISymbol>([start]);
+            var reached = new HashSet<(int, string)>();
+            while (next.TryDequeue(out var member))
+            {
+                var (folders, content) = _direct.GetOrAdd(member, Direct);
+                reached.UnionWith(folders);
+                foreach (var more in content)
+                    if (seen.Add(more))
+                        next.Enqueue(more);
+            }
+            return [.. reached];
+        }
+
+        private (List<(int, string)>, List<ISymbol>) Direct(ISymbol member)
+        {
+            var folders = new List<(int, string)>();
+            var content = new List<ISymbol>();
+            foreach (var node in Runs(member))
+                foreach (var used in Used(_models.GetOrAdd(node.SyntaxTree, tree => compilation.GetSemanticModel(tree)), node))
+                    if (Declared(used) is { } target && !SymbolEqualityComparer.Default.Equals(used, member))
+                    {
+                        if (target.Folder >= 0)
+                            folders.Add(target);
+                        else if (target.Folder == Content && used is not INamedTypeSymbol)
+                            content.Add(used);
+                    }
+            return (folders, content);
+        }
+
+        /// <summary>The code that using <paramref name="member"/> runs.</summary>
+        private static IEnumerable<SyntaxNode> Runs(ISymbol member)
+        {
+            var type = member.ContainingType;
+            var runs = member.DeclaringSyntaxReferences.Select(r => r.GetSyntax()).ToList();
+            var instance = member is IMethodSymbol { MethodKind: MethodKind.Constructor };
+            foreach (var other in type.GetMembers())
+            {
+                var initialises = other switch
+                {
+                    IMethodSymbol { MethodKind: MethodKind.StaticConstructor } => true,
+                    IFieldSymbol or IPropertySymbol => other.IsStatic || instance,
+                    _ => false,
+                };
+                if (!initialises || SymbolEqualityComparer.Default.Equals(other, member))
+                    continue;
+                foreach (var reference in other.DeclaringSyntaxReferences)
+                    switch (reference.GetSyntax())
+                    {
+                        case VariableDeclaratorSyntax { Initializer: { } value }:
+                            runs.Add(value);
+                            break;
+                        case PropertyDeclarationSyntax { Initializer: { } value }:
+                            runs.Add(value);
+                            break;
+                        case ConstructorDeclarationSyntax constructor:
+                            runs.Add(constructor);
+                            break;
+                    }
+            }
+            return runs;
+        }
+    }
 
     /// <summary>The game's sources with the global usings of its build, bound against the libraries it references.</summary>
     private static CSharpCompilation CompileGame()

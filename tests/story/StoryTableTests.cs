@@ -10,7 +10,7 @@ public sealed class StoryTableTests : ShellPopupTest
     protected override void StartRun()
     {
         base.StartRun();
-        StoryContent.Register();
+        RecordsContent.Register();
     }
 
     private static List<StoryTableItemData> Rows(int first, int last) =>

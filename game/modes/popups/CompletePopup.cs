@@ -141,7 +141,7 @@ public class CompletePopup : BannerPopup
         if (_taken)
             return;
         _taken = true;
-        if (StoryTutorial.IsRun)
+        if (Tutorial.IsStoryRun)
             AnalyticsManager.TutorialStep(OnboardingRewardStep);
         Blocker.Clear();
         AdsController.ShowVideo(OnVideoAnswered, AdsPlace.Reward2X);
@@ -185,7 +185,7 @@ public class CompletePopup : BannerPopup
 
     public void ClosePopup()
     {
-        if (StoryTutorial.IsRun)
+        if (Tutorial.IsStoryRun)
             AnalyticsManager.TutorialStep(OnboardingRewardStep);
         AdsManager.ShowInterstitial(AdsPlace.AdsType.ExitToMainMenu);
         CloseLast();

@@ -98,7 +98,7 @@ public class PassRoundPopup : Popup
         if (param is not null)
             _param = param;
         _min = CoreGameplayManager.GameController?.HandController?.PenaltyPoint ?? 1;
-        SliderEnabled = !SingleTutorial.IsRun;
+        SliderEnabled = !Tutorial.IsFirstMatchRun;
         for (var i = 0; i < _dotsTexts.Count; i++)
             _dotsTexts[i].Value = (_min + i).ToString(CultureInfo.InvariantCulture);
         SliderValue = 0;

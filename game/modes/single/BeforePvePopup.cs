@@ -91,7 +91,7 @@ public class BeforePvePopup : BeforeGamePopup
         var param = new GameSinglePage.Param
         {
             Settings = new SingleGameController.Settings(player, bot, first ? FirstPlayOperators.ToHashSet() : Operators),
-            IsShowBonuses = !SingleTutorial.IsRun,
+            IsShowBonuses = !Tutorial.IsFirstMatchRun,
         };
         StartMatch<GameSinglePage>(param);
     }

@@ -170,7 +170,7 @@ public class GameSinglePage : GamePage
     /// <summary>A first match left before its end gives its tutorial up, so that the next Play starts it afresh.</summary>
     public override void OnCloseStart()
     {
-        Tutorials.SingleTutorial.Abandon();
+        Tutorials.Tutorial.AbandonFirstMatch();
         base.OnCloseStart();
         if (_endTurn is not null)
         {

@@ -128,7 +128,7 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
             if (_goldBundle is not null)
                 _rewardPanel?.Init(_goldBundle.SceneObject, _trophyReward);
         }
-        var offersVideo = AdsController.IsAvailableVideo && !StoryTutorial.IsRun;
+        var offersVideo = AdsController.IsAvailableVideo && !Tutorial.IsStoryRun;
         _rewardx2Button?.SetVisible(offersVideo);
         PlaceTakeButton(offersVideo);
         if (_rewardLabel is not null)
@@ -208,7 +208,7 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
     /// </summary>
     public void ClosePopup(bool canShowInterstitial)
     {
-        if (!StoryTutorial.IsRun && canShowInterstitial)
+        if (!Tutorial.IsStoryRun && canShowInterstitial)
             AdsManager.ShowInterstitial(AdsPlace.AdsType.SuccessfullyCompleteStoryLevel);
         if (!ReferenceEquals(Top, this))
             return;

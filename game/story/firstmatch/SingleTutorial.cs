@@ -5,8 +5,14 @@ namespace Core.Tutorial;
 /// first match as played. Leaving the match before its end gives the tutorial up (<see cref="Abandon"/>): it
 /// lets go of everything it holds and the next Play starts it again from the beginning.
 /// </summary>
-public partial class SingleTutorial : BaseExecutable
+public class SingleTutorial : BaseExecutable
 {
+    /// <summary>Set from the scripted match's first step until its victory popup starts closing (<see cref="Tutorial.IsFirstMatchRun"/>).</summary>
+    public static bool IsRun { get => Tutorial.IsFirstMatchRun; set => Tutorial.IsFirstMatchRun = value; }
+
+    /// <summary>The scripted match now running, if any.</summary>
+    public static SingleTutorial? Running => Tutorial.FirstMatch as SingleTutorial;
+
     /// <summary>Logged when the match is left before its end and the tutorial given up.</summary>
     public const string AbandonedLog = "[SingleTutorial] The first match was left before its end";
 
@@ -18,8 +24,8 @@ public partial class SingleTutorial : BaseExecutable
     public override void Execute()
     {
         // A tutorial still waiting from a match that never reached its page is given up first.
-        Running?.Cancel();
-        RunningSlot.Value = this;
+        Tutorial.AbandonFirstMatch();
+        Tutorial.FirstMatch = this;
         var sequence = _sequence = ExecutableSequence.New()
             .Append(() =>
             {
@@ -66,7 +72,7 @@ public partial class SingleTutorial : BaseExecutable
 
     private void Forget()
     {
-        if (ReferenceEquals(RunningSlot.Value, this))
-            RunningSlot.Value = null;
+        if (ReferenceEquals(Tutorial.FirstMatch, this))
+            Tutorial.FirstMatch = null;
     }
 }

@@ -2,7 +2,8 @@ namespace Tessal.PuzzleEvent.Menu;
 
 /// <summary>
 /// A place of the puzzle's 3 x 3 grid: a drop target on the puzzle, or a slot of the tray. A fragment snaps into
-/// the puzzle's cell of its own placement; its outline shows where the picture still has a gap.
+/// the puzzle's cell of its own placement; its outline shows where the picture still has a gap. It lies beside the
+/// puzzle's models, whose fragments name their place by its <see cref="Type"/>.
 /// </summary>
 public sealed class Cell : Behaviour, IDragItemHoverable
 {
