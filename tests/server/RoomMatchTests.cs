@@ -275,6 +275,32 @@ public sealed class RoomMatchTests : IsolatedTest
         Assert.Equal(currentAfter, match.CurrentActor);
     }
 
+    /// <summary>
+    /// A refused draw builds the match again from the calls taken; a seat that left before it (during another's
+    /// turn, or on its own, which passed it) stays gone: the turn, the step and the pool are as before, the leaver is
+    /// refused, and the draw the pool gives is taken.
+    /// </summary>
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    public void A_refused_draw_keeps_the_seats_that_left_before_it_gone(int leaver, bool onItsTurn)
+    {
+        var match = Match(seats: 3);
+        var pool = DealtPool(match.Seed, 3);
+        Assert.Null(match.Judge(1, MatchCalls.NextRound, Pass()));
+        match.Leave(leaver);
+        Assert.Null(match.Judge(onItsTurn ? 3 : 2, MatchCalls.NextRound, Pass()));
+        Assert.Equal(1, match.CurrentActor);
+        var before = (match.Step, match.PoolCount);
+        var owed = pool.GetNumberTile();
+
+        Assert.StartsWith("the pool gives", match.Judge(1, MatchCalls.SetTileToHand, Drawn(new OneNumberTile(owed.Value % 9 + 1))));
+
+        Assert.Equal((1, before), (match.CurrentActor, (match.Step, match.PoolCount)));
+        Assert.Equal(TurnModel.NotTheSendersTurn, match.Judge(leaver, MatchCalls.NextRound, Pass()));
+        Assert.Null(match.Judge(1, MatchCalls.SetTileToHand, Drawn(owed)));
+    }
+
     [Fact]
     public void A_later_move_that_joins_no_tile_of_the_board_is_refused()
     {
