@@ -163,6 +163,114 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         Assert.Equal([(1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], heard.Skip(4));
     }
 
+    /// <summary>
+    /// A player back in its seat a second time is sent just what it missed since its first return: its own calls,
+    /// which it never heard, count towards neither return.
+    /// </summary>
+    [Fact]
+    public void A_player_back_a_second_time_is_sent_only_what_it_missed_since_the_first()
+    {
+        var host = Connect("Host");
+        host.CreateRoom(4, visible: false);
+        Pump.Until(() => host.InRoom, host);
+        var guest = Connect("Guest");
+        guest.JoinRoom(host.RoomName!);
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
+        var hostCalls = 0;
+        host.RpcReceived += _ => hostCalls++;
+        var heard = new List<(int Sender, string Method)>();
+        int? seed = null;
+        guest.RpcReceived += c =>
+        {
+            heard.Add((c.SenderActor, c.Method));
+            seed ??= c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : null;
+        };
+        var rejoins = 0;
+        guest.Rejoined += () => rejoins++;
+        guest.Disconnected += _ => guest.Rejoin("127.0.0.1", Server.Port);
+        host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pass(host);
+        Pump.Until(() => heard.Count == 2, host, guest);
+        var pool = DealtPool(seed!.Value, seats: 2);
+        Pass(guest);
+        Pump.Until(() => hostCalls == 2, host, guest);
+
+        // Away while the host draws and passes; back, and it draws and passes itself.
+        guest.LoseConnectionForTest();
+        Draw(host, pool);
+        Pass(host);
+        Pump.Until(() => rejoins == 1 && heard.Count == 4, 10, host, guest);
+        Draw(guest, pool);
+        Pass(guest);
+        Pump.Until(() => hostCalls == 4, host, guest);
+
+        // Away again while the host draws and passes once more: back, it is sent those two calls only.
+        guest.LoseConnectionForTest();
+        Draw(host, pool);
+        Pass(host);
+        Pump.Until(() => rejoins == 2 && heard.Count >= 6, 10, host, guest);
+        Pump.For(0.3, host, guest);
+        Assert.Equal([(1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], heard.Skip(4));
+    }
+
+    /// <summary>A player who left the match is a leave among the calls relayed, which a player back after a plain drop never counts as one it heard.</summary>
+    [Fact]
+    public void A_player_back_after_a_drop_in_a_match_someone_left_is_sent_each_call_it_missed_once()
+    {
+        var host = Connect("Host");
+        host.CreateRoom(4, visible: false);
+        Pump.Until(() => host.InRoom, host);
+        var (guest, leaver) = (Connect("Guest"), Connect("Leaver"));
+        foreach (var joining in new[] { guest, leaver })
+        {
+            joining.JoinRoom(host.RoomName!);
+            Pump.Until(() => joining.InRoom, host, guest, leaver);
+        }
+        Pump.Until(() => host.PlayersInRoom.Count == 3 && guest.PlayersInRoom.Count == 3, host, guest, leaver);
+        var heard = new List<(int Sender, string Method)>();
+        int? seed = null;
+        guest.RpcReceived += c =>
+        {
+            heard.Add((c.SenderActor, c.Method));
+            seed ??= c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : null;
+        };
+        var hostCalls = 0;
+        host.RpcReceived += _ => hostCalls++;
+        host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pump.Until(() => heard.Count == 1 && leaver.ReceivedCalls == 1, host, guest, leaver);
+        var pool = DealtPool(seed!.Value, seats: 3);
+
+        // The third player leaves; the match goes on between the two others.
+        leaver.Disconnect();
+        Pump.Until(() => guest.PlayersInRoom.Count == 2, host, guest, leaver);
+        Pass(host);
+        Pump.Until(() => heard.Count == 2, host, guest);
+        Pass(guest);
+        Pump.Until(() => hostCalls == 2, host, guest);
+
+        var rejoined = false;
+        guest.Rejoined += () => rejoined = true;
+        guest.Disconnected += _ => guest.Rejoin("127.0.0.1", Server.Port);
+        guest.LoseConnectionForTest();
+        Draw(host, pool);
+        Pass(host);
+        Pump.Until(() => rejoined && heard.Count >= 4, 10, host, guest);
+        Pump.For(0.3, host, guest);
+        Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound), (1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], heard);
+    }
+
+    /// <summary>The seeded pool as the room's match has it once the start hands of <paramref name="seats"/> are dealt.</summary>
+    private static TilePool DealtPool(int seed, int seats)
+    {
+        var pool = new TilePool([OperatorType.Plus], seed);
+        new TurnModel(DifficultyLevel.Easy, Enumerable.Range(0, seats).Select(i => new PlayerData("Seat " + i)).ToList()).Deal(pool);
+        return pool;
+    }
+
+    /// <summary>The player draws the tile it owes: the pool's next number.</summary>
+    private static void Draw(RoomClient player, TilePool pool) =>
+        player.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
+
     private static void Pass(RoomClient player) =>
         player.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
 }
