@@ -145,6 +145,13 @@ public sealed class BookingKillTests : RewardsTest
     private static string SpaceCard() =>
         $"coins {DataManager.Item.GameMoney}, card {DataManager.CollectionSystemData.GetCollectionData(TrophyContent.CollectionId(SpaceCollection))!.StateId}";
 
+    /// <summary>The quests taken up at start, the last one drawn <paramref name="days"/> days ago: a new one is due.</summary>
+    private static void QuestDueSince(int days)
+    {
+        QuestSystem.Instance.Init();
+        Preferences.SetDate(QuestSystem.KeyOfQuestSetTime, WallClock.Now.AddDays(-days));
+    }
+
     private static readonly Dictionary<string, Booking> Bookings = new()
     {
         ["skin purchase"] = new(
@@ -186,6 +193,22 @@ public sealed class BookingKillTests : RewardsTest
             ["ItemData", "PuzzleEventData"],
             PuzzleState,
             t => t.PuzzleOneFragmentShort()),
+        ["quest draw"] = new(
+            _ => QuestSystem.Instance.TryShowPopup(null),
+            ["QuestSystemData", Prefs],
+            () => $"quest {DataManager.QuestSystemData.QuestIndex}, drawn {Preferences.GetString(QuestSystem.KeyOfQuestSetTime)}",
+            _ => QuestDueSince(2)),
+        // The game's bookings join one open around them (the kill harness's peer books so): one commit at its end.
+        ["purchase inside another booking"] = new(
+            _ =>
+            {
+                using var outer = DataManager.Book();
+                TileSkinManager.Controller.Buy(TileSkinType.Stone, TileSkinManager.Controller[TileSkinType.Stone].Cost);
+                DataManager.Progress.Level++;
+                DataManager.SaveProgress();
+            },
+            ["ItemData", "ProgressData"],
+            () => $"coins {DataManager.Item.GameMoney}, tiles {string.Join(",", DataManager.Item.TileUnlockedSkins!)}, level {DataManager.Progress.Level}"),
         ["collection reward"] = new(
             t => t.CollectTheSpaceCollection(),
             ["ItemData", "CollectionSystemData"],
