@@ -294,7 +294,7 @@ public sealed class RoomMatchTests : IsolatedTest
         var before = (match.Step, match.PoolCount);
         var owed = pool.GetNumberTile();
 
-        Assert.StartsWith("the pool gives", match.Judge(1, MatchCalls.SetTileToHand, Drawn(new OneNumberTile(owed.Value % 9 + 1))));
+        Assert.Equal(RoomMatch.NotTheDrawnTile, match.Judge(1, MatchCalls.SetTileToHand, Drawn(new OneNumberTile(owed.Value % 9 + 1))));
 
         Assert.Equal((1, before), (match.CurrentActor, (match.Step, match.PoolCount)));
         Assert.Equal(TurnModel.NotTheSendersTurn, match.Judge(leaver, MatchCalls.NextRound, Pass()));

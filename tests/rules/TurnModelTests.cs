@@ -1,11 +1,12 @@
-using static Tessal.Tests.Core.TestMatch;
-
-namespace Tessal.Tests.Core;
+namespace Tessal.Tests.Rules;
 
 /// <summary>The turn rules at the edges a match reaches late: the pool's last tiles, a leave once it is empty, a second deal.</summary>
 public class TurnModelTests
 {
     private static PlayerData[] Seats(int count) => Enumerable.Range(0, count).Select(i => new PlayerData("Seat " + i)).ToArray();
+
+    /// <summary>A pool of <paramref name="numbers"/> digits and no operators.</summary>
+    private static TutorialPool Pool(int numbers) => new(Enumerable.Range(0, numbers).Select(i => new OneNumberTile(i % 9 + 1)), []);
 
     /// <summary>
     /// Seat 0 owes a penalty of three (hard) as its turn begins with <paramref name="poolTiles"/> left: it must draw
@@ -23,7 +24,7 @@ public class TurnModelTests
     {
         var seats = Seats(2);
         var turns = new TurnModel(DifficultyLevel.Hard, seats);
-        var pool = Pool(poolTiles, 0);
+        var pool = Pool(poolTiles);
         // Seat 0 passes, owing three; seat 1 passes too and hands the turn back.
         turns.HandOn(laid: false, pool.Count);
         turns.HandOn(laid: false, pool.Count);
@@ -96,7 +97,7 @@ public class TurnModelTests
     {
         var seats = Seats(3);
         var turns = new TurnModel(DifficultyLevel.Easy, seats);
-        var pool = Pool(5, 0);
+        var pool = Pool(5);
         turns.Deal(pool, numbers: 1, operators: 0);
         // Seat 0 lays tiles, seat 1 draws what that made it owe and passes: seat 2's turn, one pass in a row, a draw due.
         Assert.True(turns.CloseTurn(laid: true, pool.Count));
@@ -107,7 +108,7 @@ public class TurnModelTests
         if (what == "over")
             turns.End();
 
-        turns.Deal(Pool(3, 0), numbers: 1, operators: 0);
+        turns.Deal(Pool(3), numbers: 1, operators: 0);
 
         switch (what)
         {
