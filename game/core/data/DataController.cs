@@ -226,13 +226,18 @@ public sealed partial class DataController
     public bool WaitIdle(TimeSpan timeout) => _worker.WaitIdle(timeout);
 
     /// <summary>
-    /// Tries the failed writes once more, then blocks until every queued job has run or the timeout passes; false
-    /// (and logged) on timeout.
+    /// Lets the jobs in flight end, tries the failed writes once more, then blocks until every queued job has run or
+    /// the timeout passes; false (and logged) on timeout.
     /// </summary>
     public bool Flush(TimeSpan timeout)
     {
+        // A write failing on the worker right now is told to the save health before it is kept for a retry: the
+        // retry must wait for that job, or it would find nothing to try and the file would stay failing.
+        var deadline = DateTime.UtcNow + timeout;
+        var drained = _worker.WaitIdle(timeout);
         RetryFailed();
-        if (_worker.WaitIdle(timeout))
+        var left = deadline - DateTime.UtcNow;
+        if (drained && _worker.WaitIdle(left > TimeSpan.Zero ? left : TimeSpan.Zero))
             return true;
         Log.Error($"[DataController] Saved records were still being written after {timeout.TotalSeconds:0.#} s");
         return false;
