@@ -7,8 +7,8 @@ namespace Tessal.Bench;
 
 /// <summary>
 /// `suite [--baseline DIR] [--after DIR] [--runs N] [--filter F] [--plain [--touch FILE]]`: the test suite as CI runs
-/// it after its build (`dotnet test tests/Tessal.Tests.csproj -c Release --no-build`, in the configuration this bench
-/// was built in, CI's Release), or with <c>--plain</c> as the README tells a maintainer to run it (exactly
+/// it after its build (the solution's `dotnet test -c Release --no-build` in the checkout's root, in the configuration
+/// this bench was built in, CI's Release), or with <c>--plain</c> as the README tells a maintainer to run it (exactly
 /// `dotnet test` in the checkout's root, which builds what it needs first, in the configuration the checkout defaults
 /// to), in the checkout DIR (the one before; by default this one) and in the after checkout (by default this one),
 /// back to back, N times each (default 1) in turns that alternate which goes first, each with an empty cache folder of
@@ -16,9 +16,10 @@ namespace Tessal.Bench;
 /// before the first turn, so that each run's build finds it up to date; with <c>--touch FILE</c> (a path in the
 /// checkout) each run first gives FILE a new write time, as an edit of it would, so the run builds again what depends
 /// on it. (A run that builds the checkout this bench runs from may overwrite its files: give the plain form other
-/// checkouts with --baseline and --after.) It measures each run's wall time and the peak of the resident memory of
-/// all its processes together (sampled), prints a line a run, and closes with "suite: before B s, after A s, ratio R;
-/// memory before MB MB, after MA MB" (medians). A failed run is said on its line and makes the exit code 1.
+/// checkouts with --baseline and --after.) It measures each run's wall time and the peak of the memory all its
+/// processes hold together (the summed PSS of its process tree, the processes the tests start included, sampled four
+/// times a second), prints a line a run with what held the peak, and closes with "suite: before B s, after A s, ratio
+/// R; memory before MB MB, after MA MB" (medians). A failed run is said on its line and makes the exit code 1.
 /// </summary>
 internal static class SuiteCommand
 {
@@ -71,11 +72,11 @@ internal static class SuiteCommand
                 var checkout = isAfter ? after : baseline;
                 if (touch is not null)
                     File.SetLastWriteTimeUtc(Path.Combine(checkout, touch), DateTime.UtcNow);
-                var (seconds, mb, code) = Measure(checkout, form, filter);
+                var (seconds, mb, code, atPeak) = Measure(checkout, form, filter);
                 (isAfter ? afters : befores).Add((seconds, mb));
                 failed |= code != 0;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"suite run {run} {(isAfter ? "after" : "before")}: {seconds:F1} s, {mb} MB{(code == 0 ? "" : $", exit {code}")}"));
+                    $"suite run {run} {(isAfter ? "after" : "before")}: {seconds:F1} s, {mb} MB{(code == 0 ? "" : $", exit {code}")} ({atPeak})"));
             }
         }
         var (b, a) = (Median(befores.Select(r => r.Seconds)), Median(afters.Select(r => r.Seconds)));
@@ -90,7 +91,7 @@ internal static class SuiteCommand
 
     /// <summary>CI's form, after its build, in this bench's own configuration (CI's is Release).</summary>
     private static string[] Ci() =>
-        ["test", "tests/Tessal.Tests.csproj", "-c", AppContext.BaseDirectory.Contains("/bin/Debug/", StringComparison.Ordinal) ? "Debug" : "Release", "--no-build"];
+        ["test", "-c", AppContext.BaseDirectory.Contains("/bin/Debug/", StringComparison.Ordinal) ? "Debug" : "Release", "--no-build"];
 
     /// <summary>Builds a checkout as its plain `dotnet test` would (the solution, in its default configuration).</summary>
     private static int Build(string checkout)
@@ -103,7 +104,7 @@ internal static class SuiteCommand
         return process.ExitCode;
     }
 
-    private static (double Seconds, long PeakMb, int Code) Measure(string checkout, string[] form, string? filter)
+    private static (double Seconds, long PeakMb, int Code, string AtPeak) Measure(string checkout, string[] form, string? filter)
     {
         var cache = Directory.CreateTempSubdirectory("tessal-suite-cache-");
         var info = new ProcessStartInfo("dotnet")
@@ -129,16 +130,28 @@ internal static class SuiteCommand
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         long peak = 0;
+        var peakAt = TimeSpan.Zero;
+        var atPeak = new Dictionary<string, (int Count, long Kb)>();
         while (!process.WaitForExit(Sample))
-            peak = Math.Max(peak, TreeResidentKb(process.Id));
+        {
+            var (kb, byName) = TreePssKb(process.Id);
+            if (kb > peak)
+                (peak, peakAt, atPeak) = (kb, clock.Elapsed, byName);
+        }
         process.WaitForExit();
         var seconds = clock.Elapsed.TotalSeconds;
         try { cache.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        return (seconds, peak / 1024, process.ExitCode);
+        var held = string.Join(", ", atPeak.OrderByDescending(p => p.Value.Kb).Where(p => p.Value.Kb >= 10 * 1024)
+            .Select(p => $"{p.Key} {p.Value.Count}x {p.Value.Kb / 1024} MB"));
+        return (seconds, peak / 1024, process.ExitCode, string.Create(CultureInfo.InvariantCulture, $"peak at {peakAt.TotalSeconds:F0} s: {held}"));
     }
 
-    /// <summary>The resident memory of a process and all its descendants, in KiB (Linux's /proc).</summary>
-    private static long TreeResidentKb(int root)
+    /// <summary>
+    /// The proportional set size (PSS) of a process and all its descendants in KiB, each process's own from Linux's
+    /// /proc/PID/smaps_rollup (its resident pages, a shared page counted as a share among the processes that map
+    /// it, so the sum is what the tree holds of the machine's memory), and the processes it counted, by name.
+    /// </summary>
+    internal static (long Kb, Dictionary<string, (int Count, long Kb)> ByName) TreePssKb(int root)
     {
         var children = new Dictionary<int, List<int>>();
         foreach (var dir in Directory.EnumerateDirectories("/proc"))
@@ -160,29 +173,54 @@ internal static class SuiteCommand
             }
         }
         long total = 0;
+        var byName = new Dictionary<string, (int Count, long Kb)>(StringComparer.Ordinal);
         var stack = new Stack<int>([root]);
         while (stack.Count > 0)
         {
             var pid = stack.Pop();
-            total += ResidentKb(pid);
+            var kb = PssKb(pid);
+            total += kb;
+            var name = Name(pid);
+            var (count, sum) = byName.GetValueOrDefault(name);
+            byName[name] = (count + 1, sum + kb);
             if (children.TryGetValue(pid, out var list))
                 list.ForEach(stack.Push);
         }
-        return total;
+        return (total, byName);
     }
 
-    private static long ResidentKb(int pid)
+    private static long PssKb(int pid)
     {
         try
         {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+            foreach (var line in File.ReadLines($"/proc/{pid}/smaps_rollup"))
+                if (line.StartsWith("Pss:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
         }
         return 0;
+    }
+
+    /// <summary>A process's name: a `dotnet` process by the assembly it runs (testhost, vstest.console, MSBuild, the game's).</summary>
+    private static string Name(int pid)
+    {
+        try
+        {
+            var args = File.ReadAllText($"/proc/{pid}/cmdline").Split('\0', StringSplitOptions.RemoveEmptyEntries);
+            if (args.Length == 0)
+                return "?";
+            var program = Path.GetFileName(args[0]);
+            if (program != "dotnet")
+                return program;
+            var dll = args.Skip(1).FirstOrDefault(a => a.EndsWith(".dll", StringComparison.Ordinal));
+            return dll is null ? "dotnet " + string.Join(' ', args.Skip(1).Take(1)) : Path.GetFileNameWithoutExtension(dll);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "?";
+        }
     }
 
     private static double Median(IEnumerable<double> values)

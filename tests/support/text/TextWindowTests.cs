@@ -78,10 +78,12 @@ public sealed class TextWindowTests : EngineTest
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "text-window.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
+        List<SKRectI> leftOut;
         using (var window = WindowShot.Open("Tessal text"))
         {
             BuildShowcase();
             window.Run(maxFrames: 3, screenshotPath: shot);
+            leftOut = EmojiRasterizer.HasColorFont ? [] : EmojiPictures();
         }
         Assert.True(File.Exists(shot), "no screenshot was written");
         using var image = SKBitmap.Decode(shot);
@@ -102,7 +104,23 @@ public sealed class TextWindowTests : EngineTest
         Assert.Contains(rainbow, p => p.Blue > 170 && p.Red < 110);                      // blue
         var progress = Region(-1.5f, -1.6f, 1.5f, -1.1f).ToList();
         Assert.Contains(progress, p => p.Red < 80 && p.Green < 80 && p.Blue < 100);      // dark text on the white panel
-        ReferenceImage.AssertMatches(shot);
+        // The reference shows the colour emoji font's pictures; without that font the emoji are other glyphs,
+        // drawn in the same places, and only the rest is held against it.
+        ReferenceImage.AssertMatches(shot, leftOut: leftOut);
         Assert.Empty(Errors);
+    }
+
+    /// <summary>The screen rectangles of the labels' emoji pictures, a pixel wider all round for their smoothed edge.</summary>
+    private static List<SKRectI> EmojiPictures()
+    {
+        var pictures = EngineObject.FindObjectsOfType<UIText>()
+            .SelectMany(t => t.Quads)
+            .Where(q => UIText.Emojis.ContainsKey(q.SceneObject.Name))
+            .Select(q => q.MeshRenderer.Bounds)
+            .Select(b => new SKRectI((int)((b.Min.X + 2.8125f) * 96) - 1, (int)((5 - b.Max.Y) * 96) - 1,
+                (int)MathF.Ceiling((b.Max.X + 2.8125f) * 96) + 1, (int)MathF.Ceiling((5 - b.Min.Y) * 96) + 1))
+            .ToList();
+        Assert.Equal(4, pictures.Count); // the smile, the star and the heart of the line, and the panel's smile
+        return pictures;
     }
 }
