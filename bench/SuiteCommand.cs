@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tessal.Harness;
 
 namespace Tessal.Bench;
@@ -21,8 +22,13 @@ namespace Tessal.Bench;
 /// times a second), prints a line a run with what held the peak, and closes with "suite: before B s, after A s, ratio
 /// R; memory before MB MB, after MA MB" (medians). A failed run is said on its line and makes the exit code 1.
 /// </summary>
-internal static class SuiteCommand
+internal static partial class SuiteCommand
 {
+    private const int SetChildSubreaper = 36; // PR_SET_CHILD_SUBREAPER
+
+    [LibraryImport("libc", EntryPoint = "prctl", SetLastError = true)]
+    private static partial int Prctl(int option, nuint value, nuint unused2, nuint unused3, nuint unused4);
+
     private static readonly TimeSpan Sample = TimeSpan.FromMilliseconds(250);
 
     public static Command Command()
@@ -123,6 +129,12 @@ internal static class SuiteCommand
         }
         info.Environment["XDG_CACHE_HOME"] = cache.FullName;
         info.Environment.Remove("TESSAL_DATA_DIR");
+        foreach (var share in new[] { "TESSAL_TEST_SHARE", "TESSAL_TEST_SHARES", "TESSAL_TEST_RUN" })
+            info.Environment.Remove(share); // a run of its own, not a share of the run this bench may be part of
+        // A process the run leaves behind (a service started detached) comes to this one, so it is still counted.
+        // (Those of an earlier run, such as the compiler's server the untimed build left, are not this run's.)
+        Prctl(SetChildSubreaper, 1, 0, 0, 0);
+        var earlier = Children().GetValueOrDefault(Environment.ProcessId, []).ToHashSet();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet test did not start.");
         process.OutputDataReceived += (_, _) => { };
@@ -134,7 +146,7 @@ internal static class SuiteCommand
         var atPeak = new Dictionary<string, (int Count, long Kb)>();
         while (!process.WaitForExit(Sample))
         {
-            var (kb, byName) = TreePssKb(process.Id);
+            var (kb, byName) = TreePssKb(Environment.ProcessId, earlier);
             if (kb > peak)
                 (peak, peakAt, atPeak) = (kb, clock.Elapsed, byName);
         }
@@ -147,11 +159,33 @@ internal static class SuiteCommand
     }
 
     /// <summary>
-    /// The proportional set size (PSS) of a process and all its descendants in KiB, each process's own from Linux's
-    /// /proc/PID/smaps_rollup (its resident pages, a shared page counted as a share among the processes that map
-    /// it, so the sum is what the tree holds of the machine's memory), and the processes it counted, by name.
+    /// The proportional set size (PSS) of a process's descendants but those under <paramref name="leftOut"/> (of its
+    /// children) in KiB, each process's own from Linux's /proc/PID/smaps_rollup (its resident pages, a shared page
+    /// counted as a share among the processes that map it, so the sum is what they hold of the machine's memory), and
+    /// the processes it counted, by name.
     /// </summary>
-    internal static (long Kb, Dictionary<string, (int Count, long Kb)> ByName) TreePssKb(int root)
+    internal static (long Kb, Dictionary<string, (int Count, long Kb)> ByName) TreePssKb(int root, IReadOnlySet<int> leftOut)
+    {
+        var children = Children();
+        long total = 0;
+        var byName = new Dictionary<string, (int Count, long Kb)>(StringComparer.Ordinal);
+        var stack = new Stack<int>(children.GetValueOrDefault(root, []).Where(pid => !leftOut.Contains(pid)));
+        while (stack.Count > 0)
+        {
+            var pid = stack.Pop();
+            var kb = PssKb(pid);
+            total += kb;
+            var name = Name(pid);
+            var (count, sum) = byName.GetValueOrDefault(name);
+            byName[name] = (count + 1, sum + kb);
+            if (children.TryGetValue(pid, out var list))
+                list.ForEach(stack.Push);
+        }
+        return (total, byName);
+    }
+
+    /// <summary>Every process's children, by its id.</summary>
+    private static Dictionary<int, List<int>> Children()
     {
         var children = new Dictionary<int, List<int>>();
         foreach (var dir in Directory.EnumerateDirectories("/proc"))
@@ -172,21 +206,7 @@ internal static class SuiteCommand
                 // The process ended meanwhile.
             }
         }
-        long total = 0;
-        var byName = new Dictionary<string, (int Count, long Kb)>(StringComparer.Ordinal);
-        var stack = new Stack<int>([root]);
-        while (stack.Count > 0)
-        {
-            var pid = stack.Pop();
-            var kb = PssKb(pid);
-            total += kb;
-            var name = Name(pid);
-            var (count, sum) = byName.GetValueOrDefault(name);
-            byName[name] = (count + 1, sum + kb);
-            if (children.TryGetValue(pid, out var list))
-                list.ForEach(stack.Push);
-        }
-        return (total, byName);
+        return children;
     }
 
     private static long PssKb(int pid)
