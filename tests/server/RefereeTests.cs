@@ -176,6 +176,42 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
     /// <summary>How long a step waits for the turn that runs out and the calls it sends.</summary>
     private const double Wait = 30;
 
+    /// <summary>
+    /// A turn's time runs from its start, whatever the seat sends in it: a seat drawing a tile now and then, more
+    /// slowly than the turn allows in all, has the turn ended for it while it still draws.
+    /// </summary>
+    [Fact]
+    public void A_draw_does_not_start_the_turns_time_again()
+    {
+        var (seats, calls, _) = RefereeTests.Room(Connect, seats: 2);
+        var (slow, other) = (seats[0], seats[1]);
+        RefereeTests.Start(slow);
+        Pump.Until(() => calls[other].Count == 1, Wait, seats);
+        var start = calls[other][0];
+        var pool = new TilePool(CustomTypes.DeserializeHashsetOperatorType((byte[])start.Arguments[2])!, (int)start.Arguments[0]);
+        new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
+        // Its first pass with the largest extra penalty: it owes five tiles when its next turn begins.
+        slow.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, TurnModel.MaxExtraPenalty);
+        RefereeTests.Pass(slow);
+        Pump.Until(() => calls[other].Count == 3, Wait, seats);
+        RefereeTests.Pass(other);
+        Pump.Until(() => calls[slow].Count == 2, Wait, seats);
+
+        // A draw every 1.5 s: the five would take 7.5 s of a 4 s turn.
+        bool RoomPassed() => calls[other].Skip(3).Any(c => c.SenderActor == slow.LocalActor && c.Method == MatchCalls.NextRound);
+        var drawn = 0;
+        for (; drawn < 1 + TurnModel.MaxExtraPenalty && !RoomPassed(); drawn++)
+        {
+            Pump.For(1.5, seats);
+            if (RoomPassed())
+                break;
+            slow.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
+        }
+
+        Assert.True(RoomPassed(), $"the turn did not run out while the seat drew ({drawn} drawn)");
+        Assert.InRange(drawn, 1, TurnModel.MaxExtraPenalty);
+    }
+
     [Fact]
     public void A_seat_that_never_plays_has_its_turns_drawn_and_passed_for_it_and_forfeits_the_third()
     {
