@@ -88,7 +88,7 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         Skip.If(WindowManagerGame.Missing is not null, WindowManagerGame.Missing);
         using var game = Start(mainPage: true);
         var window = game.Window();
-        game.Run("xdotool", "windowminimize", "--sync", window);
+        game.Minimise(window);
         Assert.Contains("Iconic", game.Run("xprop", "-id", window, "WM_STATE").Out);
         Thread.Sleep(500);
 
