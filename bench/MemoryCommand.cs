@@ -8,9 +8,10 @@ namespace Tessal.Bench;
 /// <summary>
 /// `memory [--runs N] [--before DIR]`: the game's resident memory, in the window, against a bare Raylib window's
 /// (`bare-window`) measured in the same rounds. Each round starts the bare window and reads its resident memory 6 s
-/// after its first frame; then the game as a player starts it (the harness's `bot-match`, on the data folder of a
-/// player past the onboarding, so it starts on the main page, with its art cache warm) and reads it 6 s after the first
-/// page, lets it play one match against the bot to its end and back to the main page, and reads it again 6 s later.
+/// after its first frame; then the app as a player starts it, with its art cache warm, and reads it 6 s after the first
+/// page; then the harness's `bot-match` (the app's own start in the harness's process), on the same data folder (a
+/// player past the onboarding, so it starts on the main page), plays one match against the bot to its end and back to
+/// the main page, and is read 6 s later.
 /// <c>--before DIR</c> does the same in each round with another checkout's build (its harness built in Release),
 /// before and after from one run. The closing line gives the medians and their ratios to the bare window:
 /// "memory: first page F MB (Rx), after a bot match M MB (Sx), bare window B MB".
@@ -101,14 +102,25 @@ internal static class MemoryCommand
         return bare.ResidentMegabytes();
     }
 
-    /// <summary>The game's resident memory 6 s after its first page, and 6 s after it is back on the main page from a match against the bot.</summary>
+    /// <summary>
+    /// The game's resident memory 6 s after its first page (the app itself, as a player starts it), and 6 s after it is
+    /// back on the main page from a match against the bot (the harness's game, which plays it).
+    /// </summary>
     private static (double FirstPage, double AfterMatch) Game(string[] launcher, DirectoryInfo work, Build build, int round)
     {
-        using var game = Start(launcher, [build.Harness, "bot-match", "--data-dir", Path.Combine(work.FullName, $"data-{build.Name}-{round}")], Cache(work, build),
+        var data = Path.Combine(work.FullName, $"data-{build.Name}-{round}");
+        Tessal.Harness.SavedOnboarding.Write(data, true, true, true, firstMatch: true);
+        double first;
+        using (var app = Start(launcher, [build.App, "--data-dir", data], Cache(work, build),
+                   line => line.Contains("First page drawn", StringComparison.Ordinal), out var drawn))
+        {
+            Wait(drawn, 60, "the first page", app);
+            Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
+            first = app.ResidentMegabytes();
+        }
+        using var game = Start(launcher, [build.Harness, "bot-match", "--data-dir", data], Cache(work, build),
             line => line.Contains("First page drawn", StringComparison.Ordinal) || line.StartsWith("bot match: main page", StringComparison.Ordinal), out var seen);
         Wait(seen, 60, "the first page", game);
-        Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
-        var first = game.ResidentMegabytes();
         game.Tell("go");
         Wait(seen, MatchTimeoutSeconds, "the end of the match against the bot", game);
         Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));

@@ -70,7 +70,7 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
-    public void The_start_settles_once_its_first_page_is_drawn_the_art_written_and_the_music_made()
+    public void The_start_settles_once_its_first_page_is_drawn_the_art_written_and_the_music_it_asked_for_made()
     {
         Assert.True(Start(toFirstPage: false));
         while (!FirstPageWatch.Drawn)
@@ -81,7 +81,7 @@ public sealed class StartupTests : GameTest
         }
 
         Assert.True(Host.RunUntilReal(() => FirstPageWatch.Settled, 60));
-        Assert.All(ClipLibrary.MusicNames, name => Assert.True(Brackmor.SoundResources.Instance.IsReady(name), name + " is not made"));
+        Assert.False(Brackmor.SoundResources.Instance.AnyMaking);
         Assert.True(SpriteCatalogue.Default.CacheSaved.IsCompleted);
     }
 

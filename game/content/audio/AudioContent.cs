@@ -2,7 +2,7 @@ namespace Tessal.Content;
 
 /// <summary>
 /// The "Sounds" catalogue: one synthesised clip for every name the game plays, in the group its getter
-/// belongs to. The catalogue is made at once; the clips are synthesised when first played, or ahead in the background.
+/// belongs to. The catalogue is made at once; the clips are synthesised when first played (or asked for, the music), or ahead in the background.
 /// </summary>
 public static class AudioContent
 {
@@ -15,16 +15,17 @@ public static class AudioContent
             catalogue.Groups.Add(new SoundGroup(group.ToString()));
 
         // The effects are short: each is made when it is first played, unless the thread that makes them ahead
-        // (MakeEffectsAhead) has made it already. The music (two minutes or more each) is made on threads of its own at a
-        // lower priority, so start-up never waits for it (nor shares the cores with it while they are busy); a theme asked
-        // for before it is made starts playing once it is (SoundController.PlayMusicWhenReady).
+        // (MakeEffectsAhead) has made it already. A theme of the music (two minutes or more, 21 MB each) is made once it is
+        // first asked for (the first page asks for its own), on a thread of its own at a lower priority, so start-up never
+        // waits for it (nor shares the cores with it while they are busy) and a theme never played takes no memory; it
+        // starts playing once it is made (SoundController.PlayMusicWhenReady).
         foreach (var name in Enum.GetValues<SoundsNames>())
         {
             var group = catalogue.Groups[(int)GroupOf(name)];
             catalogue.SoundsList.Add(GroupOf(name) == SoundGroups.Music
                 ? ClipLibrary.MadeAlready(name.ToString()) is { } made
                     ? new SoundClip(group, made)
-                    : new SoundClip(group, name.ToString(), BackgroundWork.Run(() => Make(name)))
+                    : new SoundClip(group, name.ToString(), () => BackgroundWork.Run(() => Make(name)))
                 : new SoundClip(group, name.ToString(), () => Make(name)));
         }
         return catalogue;

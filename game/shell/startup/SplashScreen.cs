@@ -142,7 +142,7 @@ public sealed class SplashScreen : Behaviour
     /// What the first page does not need waits until it has been drawn: the effects' pool is filled then, the art a
     /// first start drew only when shown is drawn and written to its cache, and the art's pixels that the cache gives
     /// again are let go (the window holds what it shows; the rest is unpacked when first shown). Once the art is
-    /// written and the music made, the start has settled (<see cref="FirstPageWatch.Settled"/>).
+    /// written and the music the first page asked for made, the start has settled (<see cref="FirstPageWatch.Settled"/>).
     /// </summary>
     private static IEnumerator AfterFirstPage()
     {
@@ -155,7 +155,7 @@ public sealed class SplashScreen : Behaviour
         Try("FxManager.PreWarm", FxManager.PreWarm);
         Try("Writing the art cache", DefaultArt.WriteCache);
         Try("Letting go of the art's pixels", DefaultArt.ReleasePixels);
-        while (!SpriteCatalogue.Default.CacheSaved.IsCompleted || !ClipLibrary.MusicNames.All(SoundResources.Instance.IsReady))
+        while (!SpriteCatalogue.Default.CacheSaved.IsCompleted || SoundResources.Instance.AnyMaking)
             yield return null;
         FirstPageWatch.Settled = true;
     }

@@ -56,8 +56,11 @@ public sealed class SoundResources
     /// <summary>The clip of that name; null for a name the catalogue does not hold (or before <see cref="Init"/>).</summary>
     public AudioClip? Get(string name) => _soundByName.TryGetValue(name, out var sound) ? sound.Clip : null;
 
-    /// <summary>False while the clip of that name is in the making on another thread (asking for it would wait).</summary>
+    /// <summary>False while the clip of that name is in the making on another thread (asking for it would wait); asking sets music going.</summary>
     public bool IsReady(string name) => !_soundByName.TryGetValue(name, out var sound) || sound.IsReady;
+
+    /// <summary>True while a clip that was asked for is being made on another thread.</summary>
+    public bool AnyMaking => _soundByName.Values.Any(s => s.IsMaking);
 
     /// <summary>The entries of a group, in catalogue order; empty for an unknown group.</summary>
     public IReadOnlyList<SoundClip> GetGroup(SoundGroup group) =>

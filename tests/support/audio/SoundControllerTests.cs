@@ -134,6 +134,32 @@ public sealed class SoundControllerTests : EngineTest
     }
 
     [Fact]
+    public void A_theme_is_made_only_once_something_asks_for_it()
+    {
+        var started = new List<string>();
+        var music = new SoundGroup("Music");
+        SoundClip Asked(string name) => new(music, name, () =>
+        {
+            started.Add(name);
+            return Task.FromResult(ClipLibrary.Get(name)!);
+        });
+        var catalogue = new SoundResources { Groups = { music } };
+        catalogue.SoundsList.Add(Asked("theme_menu"));
+        catalogue.SoundsList.Add(Asked("theme_story"));
+        Resources.RegisterFactory(SoundResources.ResourcePath, () => catalogue);
+        SoundController.Init();
+        Host.RunFrame();
+        Assert.Empty(started);
+
+        SoundController.Player.MenuMusic();
+        Host.RunFrame();
+
+        Assert.Equal(["theme_menu"], started);
+        Assert.Equal("theme_menu", PlayingMusic?.Clip?.Name);
+        Assert.False(catalogue.AnyMaking);
+    }
+
+    [Fact]
     public void A_theme_still_in_the_making_is_not_waited_for_and_plays_once_made_unless_other_music_was_asked_for_first()
     {
         var menuMaking = new TaskCompletionSource<AudioClip>();
