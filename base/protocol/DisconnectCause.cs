@@ -29,4 +29,6 @@ public enum DisconnectCause
     RemovedForBreakingRules = 14,
     /// <summary>The room moved to another server of the cluster: the seat is taken back on a new connection, as after a lost one.</summary>
     RoomMoved = 15,
+    /// <summary>The room removed this player: it let too many of its turns in a row run out, and forfeits.</summary>
+    ForfeitedByTimeOuts = 16,
 }

@@ -59,6 +59,8 @@ public static class RoomProtocol
     public const byte ClosedForBreakingRules = 3;
     /// <summary>The room moved to another server of the cluster (its own was lost): the game takes its seat back on a new connection.</summary>
     public const byte ClosedToRejoin = 4;
+    /// <summary>The seat let too many turns in a row run out and forfeits: the room removes it.</summary>
+    public const byte ClosedForTimeOuts = 5;
 
     private const byte IntArgument = 1;
     private const byte BytesArgument = 2;

@@ -356,6 +356,7 @@ public sealed class RoomClient : IDisposable
             RoomProtocol.ClosedByService => DisconnectCause.DisconnectByServerLogic,
             RoomProtocol.ClosedForBreakingRules => DisconnectCause.RemovedForBreakingRules,
             RoomProtocol.ClosedToRejoin => DisconnectCause.RoomMoved,
+            RoomProtocol.ClosedForTimeOuts => DisconnectCause.ForfeitedByTimeOuts,
             _ => DisconnectCause.DisconnectByServerReasonUnknown,
         };
     }

@@ -474,7 +474,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             Log.Info($"[Room {Name}] #{actor} let {TurnModel.MaxTimeOuts} turns in a row run out; it forfeits.");
             if (member is not null)
             {
-                await Remove([ToldWhy(member)], removed: true);
+                await Remove([ToldWhy(member, RoomProtocol.ClosedForTimeOuts)], removed: true);
             }
             else
             {
@@ -560,13 +560,13 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
     }
 
     /// <summary>
-    /// Ends the connection of a member the room removes for breaking the rules, telling it so: after the frames sent
-    /// to it, while its gateway's link stands.
+    /// Ends the connection of a member the room removes, telling it why (it broke the rules, or let too many turns
+    /// run out): after the frames sent to it, while its gateway's link stands.
     /// </summary>
-    private Member ToldWhy(Member member)
+    private Member ToldWhy(Member member, byte why = RoomProtocol.ClosedForBreakingRules)
     {
         _removed.Add(member.Session);
-        _ = member.Gateway.Drop(Name, OrderTo(member), member.Session, RoomProtocol.ClosedForBreakingRules);
+        _ = member.Gateway.Drop(Name, OrderTo(member), member.Session, why);
         return member;
     }
 

@@ -430,6 +430,26 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.Equal(0, WaitingBubbles());
     }
 
+    /// <summary>
+    /// The game stands still through three of its turns in a row (the friend lets its own run out too), and the room
+    /// removes its seat: once it runs again, the player is told that the match was forfeited for the turns that ran out.
+    /// </summary>
+    [Fact]
+    public void A_game_whose_turns_the_room_ended_three_times_in_a_row_is_told_it_forfeits()
+    {
+        _port = OnlineTestService.ShortTurnsPort;
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
+        var page = HostMatch();
+        var removed = new List<int>();
+        _peer.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+
+        PeerUntil(() => removed.Count == 1, 40);
+        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open } && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)), 15);
+
+        Assert.Equal(OnlineNotices.TimeOutsText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+        Assert.Null(page.Match);
+    }
+
     /// <summary>A shot of the real window held against its reference; the screens move with the exchange's timing, so a little more may differ.</summary>
     [Fact]
     public void A_minimised_window_leaves_the_match_and_the_friend_sees_the_player_go()

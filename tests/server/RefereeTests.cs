@@ -221,6 +221,8 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
         var all = seats;
         var removed = new List<int>();
         honest.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+        var causes = new List<DisconnectCause>();
+        idle.Disconnected += causes.Add;
         RefereeTests.Start(idle);
         Pump.Until(() => calls[honest].Count == 1, Wait, all);
 
@@ -242,8 +244,10 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
         Pump.Until(() => calls[idle].Count == 7, Wait, all);
 
         // The third turn in a row that runs out: the seat forfeits, and the honest one is left alone in the room.
-        Pump.Until(() => removed.Count == 1, Wait, all);
+        Pump.Until(() => removed.Count == 1 && causes.Count == 1, Wait, all);
         Assert.Equal([idleActor], removed);
         Assert.Equal(4, calls[honest].Count);
+        // The forfeiting seat is told it was for its turns, not for breaking the rules.
+        Assert.Equal([DisconnectCause.ForfeitedByTimeOuts], causes);
     }
 }

@@ -11,6 +11,7 @@ public static class OnlineNotices
     public const string ServiceStoppedText = "The room service stopped.";
     public const string RemovedText = "You were removed from the room for breaking the rules of the match.";
     public const string FriendLeftText = "Your friend left the room.";
+    public const string TimeOutsText = "Three of your turns in a row ran out: you forfeit the match.";
     public const string TimeRanOutText = "Your turn's time ran out, so you left the match.";
     public const string PlayerRemovedFormat = "{0} was removed from the room for breaking the rules.";
 
@@ -21,6 +22,7 @@ public static class OnlineNotices
         DisconnectCause.ExceptionOnConnect or DisconnectCause.ServerAddressInvalid => NoServiceText,
         DisconnectCause.DisconnectByServerLogic => ServiceStoppedText,
         DisconnectCause.RemovedForBreakingRules => RemovedText,
+        DisconnectCause.ForfeitedByTimeOuts => TimeOutsText,
         _ => ConnectionLostText,
     };
 
