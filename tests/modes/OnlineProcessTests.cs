@@ -8,7 +8,7 @@ namespace Tessal.Tests.Modes;
 /// Online play as it runs between machines: a room service process and two game processes that tap their way from
 /// the main page to a room and play a few turns of one match against each other.
 /// </summary>
-[TestsSideBySide]
+[TestsOneByOne]
 public sealed class OnlineProcessTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessal-netplay-test-" + Guid.NewGuid().ToString("N"));
