@@ -3,7 +3,8 @@ namespace Tessal.Tests.Modes;
 /// <summary>
 /// What a page shows, from the headless host's draw recorder: each text, button, avatar and coin counter lies inside
 /// the window, no two of them overlap (a text on its own button or avatar aside), a text set on a plate stays inside
-/// it, no text, button or avatar sits on the board's rim, and a tutorial note or pointing hand covers none of them.
+/// it, no text, button or avatar sits on the board's rim, a tutorial note or pointing hand covers none of them, and the
+/// page's backdrop covers the whole window.
 /// </summary>
 public static class LayoutCheck
 {
@@ -14,8 +15,11 @@ public static class LayoutCheck
     private const float PlateMargin = 0.2f;
     private const float PlateSideMargin = 0.5f;
 
-    /// <summary>Window shapes: the design's, a window under a title bar (a hair wider than 9:16), narrower, square, small.</summary>
-    public static readonly (int Width, int Height)[] Shapes = [(540, 960), (428, 760), (432, 960), (720, 720), (300, 500)];
+    /// <summary>
+    /// Window shapes: the design's, a window under a title bar (a hair wider than 9:16), narrower, square, small, and
+    /// two landscape desktop windows, wider and shorter than the design (16:9).
+    /// </summary>
+    public static readonly (int Width, int Height)[] Shapes = [(540, 960), (428, 760), (432, 960), (720, 720), (300, 500), (960, 540), (1280, 720)];
 
     /// <summary>How far in from the board plate's edge its rim ends (world units): the plate's raised edge and the rim.</summary>
     private const float RimWidth = 0.25f;
@@ -231,6 +235,16 @@ public static class LayoutCheck
             foreach (var p in shown)
                 if (p.Depth <= CamerasScene.BoardDepth && !IsUnder(p.Owner, boardRoot!) && !InNote(p) && Overlap(p.Box, edge) && !Inside(p.Box, hole))
                     faults.Add($"{Named(p)} sits on the board's rim: {R(p.Box)} across {R(edge)}");
+        }
+        // A page's backdrop covers the whole window: no band of the clear colour at the sides of a wide window or
+        // above and below a tall one.
+        foreach (var r in drawn)
+        {
+            if (!r.Renderer.HasContent || r.Renderer is not ToolkitSprite picture || picture.SceneObject.GetComponentInParent<BackdropCover>() is not { } cover
+                || (cover.Picture ?? cover.GetComponentInChildren<ToolkitSprite>()) != picture)
+                continue;
+            if (!Inside(cameras[r.CameraIndex], Box(picture.Bounds)))
+                faults.Add($"backdrop {picture.SpriteName} ({Path(picture.SceneObject)}) leaves part of the window bare: {R(Box(picture.Bounds))} within {R(cameras[r.CameraIndex])}");
         }
         faults.AddRange(PlateFaults(drawn));
         return faults;
