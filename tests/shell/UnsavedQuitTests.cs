@@ -19,12 +19,24 @@ public sealed class UnsavedQuitTests : GameTest
         DataManager.Item.GameMoney += 75;
         DataManager.SaveItem();
         Assert.True(RunUntilReal(() => SaveHealth.IsFailing, 30));
+        CloseTheSaveFailureNotice();
 
         Application.Quit();
         // The host's loop asks the game and goes on: the quit is held.
         Assert.True(Host.Run(maxFrames: 90));
         Assert.False(Application.IsQuitRequested);
         return Assert.IsType<UnsavedQuitMessageBox>(BaseMessageBox.Top);
+    }
+
+    /// <summary>
+    /// The notice of the run's first failed save, read and closed as the player would, so that the quit's box is the
+    /// front one (the notice is told from a post of the save's worker, before or after the quit comes).
+    /// </summary>
+    private void CloseTheSaveFailureNotice()
+    {
+        Assert.True(RunUntilReal(() => BaseMessageBox.Top is NoticeMessageBox { ViewState: ViewState.Open }, 30));
+        Person.Tap(((NoticeMessageBox)BaseMessageBox.Top!).OkButton!);
+        Assert.True(RunUntilReal(() => BaseMessageBox.IsQueueEmpty, 30));
     }
 
     /// <summary>The coins on disk; null before the record was first written.</summary>
