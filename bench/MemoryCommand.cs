@@ -137,21 +137,7 @@ internal static class MemoryCommand
 
     private static Child Start(string[] launcher, IReadOnlyList<string> args, string cache, Func<string, bool> marks, out SemaphoreSlim seen)
     {
-        var info = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in launcher.Skip(1))
-            info.ArgumentList.Add(arg);
-        if (launcher.Length > 0)
-            info.ArgumentList.Add("dotnet");
-        foreach (var arg in args)
-            info.ArgumentList.Add(arg);
-        info.Environment["XDG_CACHE_HOME"] = cache;
-        info.Environment.Remove("TESSAL_DATA_DIR");
+        var info = StartupBench.GameStartInfo(launcher, args, cache, input: true);
         var process = Process.Start(info) ?? throw new InvalidOperationException("memory: a process did not start.");
         var child = new Child(process);
         var marked = seen = new SemaphoreSlim(0);

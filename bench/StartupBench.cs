@@ -153,11 +153,15 @@ internal static partial class StartupBench
     /// <summary>Frames a start left to end by itself runs: a few seconds in the window.</summary>
     private const string EndFrames = "180";
 
-    /// <summary>Starts the program, waits for its first-page line, ends it (or waits for its end), and gives the time it reported.</summary>
-    private static int StartOnce(string name, string[] launcher, List<string> args, string cacheDir, bool toTheEnd)
+    /// <summary>
+    /// How a game program is started: `dotnet` and its arguments, under the launcher when there is one (xvfb-run and
+    /// its options), with the art cache in <paramref name="cacheDir"/> and no data folder taken from the environment.
+    /// </summary>
+    internal static ProcessStartInfo GameStartInfo(string[] launcher, IEnumerable<string> args, string cacheDir, bool input = false)
     {
         var info = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet")
         {
+            RedirectStandardInput = input,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -170,6 +174,13 @@ internal static partial class StartupBench
             info.ArgumentList.Add(arg);
         info.Environment["XDG_CACHE_HOME"] = cacheDir;
         info.Environment.Remove("TESSAL_DATA_DIR");
+        return info;
+    }
+
+    /// <summary>Starts the program, waits for its first-page line, ends it (or waits for its end), and gives the time it reported.</summary>
+    private static int StartOnce(string name, string[] launcher, List<string> args, string cacheDir, bool toTheEnd)
+    {
+        var info = GameStartInfo(launcher, args, cacheDir);
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         var reported = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);

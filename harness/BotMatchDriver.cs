@@ -127,25 +127,6 @@ public sealed class BotMatchDriver : Behaviour
         var (move, used) = CoreAi.FindMove(DifficultyLevel.Hard, me.TilesInHand);
         CoreAi.ClearUnlockedTileIndices();
         Say($"turn {step}: {move.Count} tiles, {me.TilesInHand.Count} in hand, {match.TilePool.Count} in the pool");
-        if (move.Count > 0)
-        {
-            NetplayDriver.MarkJokers(move.Keys, used);
-            foreach (var tile in used)
-                me.RemoveTileFromHand(tile);
-            foreach (var (tile, cell) in move)
-                board.SetTile(cell, tile);
-            hands.UpdatePanelView();
-            if (page.IsSumCreatedCorrectly)
-            {
-                page.PlaySumCreatedAnimation();
-                return;
-            }
-            foreach (var (_, cell) in move)
-                board.RemoveTile(cell);
-            foreach (var tile in used)
-                me.AddTileToHand(tile);
-            board.UnlockedTileIndices.Clear();
-        }
-        page.OnRoundPassed(Vector3.Zero, hands.PenaltyPoint);
+        NetplayDriver.PlayMove(page, match, me, move, used);
     }
 }

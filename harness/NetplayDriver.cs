@@ -243,10 +243,21 @@ public sealed class NetplayDriver : Behaviour
         _actedStep = step;
         if (_cheat && !_cheated)
             Cheat(me);
-        var board = match.BoardController;
         var (move, used) = CoreAi.FindMove(DifficultyLevel.Easy);
         CoreAi.ClearUnlockedTileIndices();
         Say("move " + move.Count.ToString(CultureInfo.InvariantCulture));
+        PlayMove(page, match, me, move, used, () => Say("invalid bot move refused by the board"));
+    }
+
+    /// <summary>
+    /// The person's side of a turn with the search's move: its tiles taken from the hand and laid, and the turn
+    /// ended with them; when there is none, or the board refuses it (<paramref name="refused"/> is told), it is all
+    /// taken back and the turn passed.
+    /// </summary>
+    internal static void PlayMove(GamePage page, GameController match, MyPlayer me, Dictionary<BaseTile, Vector2Int> move, List<BaseTile> used, Action? refused = null)
+    {
+        var board = match.BoardController;
+        var hands = match.HandController;
         if (move.Count > 0)
         {
             MarkJokers(move.Keys, used);
@@ -260,8 +271,8 @@ public sealed class NetplayDriver : Behaviour
                 page.PlaySumCreatedAnimation();
                 return;
             }
-            Say("invalid bot move refused by the board");
-            foreach (var (tile, cell) in move)
+            refused?.Invoke();
+            foreach (var (_, cell) in move)
                 board.RemoveTile(cell);
             foreach (var tile in used)
                 me.AddTileToHand(tile);
