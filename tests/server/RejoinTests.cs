@@ -18,15 +18,8 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
     [Fact]
     public void A_player_back_within_the_limit_takes_its_seat_and_the_calls_it_missed_and_one_back_too_late_has_forfeited()
     {
-        var host = Connect("Host");
-        host.CreateRoom(4, visible: false);
-        Pump.Until(() => host.InRoom, host);
-        var (early, late) = (Connect("Early"), Connect("Late"));
-        foreach (var guest in new[] { early, late })
-        {
-            guest.JoinRoom(host.RoomName!);
-            Pump.Until(() => guest.InRoom, host, early, late);
-        }
+        var clients = Room("Host", "Early", "Late");
+        var (host, early, late) = (clients[0], clients[1], clients[2]);
         var away = new List<(int Actor, int Seconds)>();
         var back = new List<int>();
         var left = new List<int>();
@@ -66,12 +59,8 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
     [Fact]
     public void A_player_back_in_its_seat_hears_the_others_and_is_heard_with_its_calls_numbered_afresh()
     {
-        var host = Connect("Host");
-        host.CreateRoom(4, visible: false);
-        Pump.Until(() => host.InRoom, host);
-        var guest = Connect("Guest");
-        guest.JoinRoom(host.RoomName!);
-        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
+        var clients = Room("Host", "Guest");
+        var (host, guest) = (clients[0], clients[1]);
         var hostCalls = new List<(int Sender, string Method)>();
         var guestCalls = new List<(int Sender, string Method)>();
         host.RpcReceived += c => hostCalls.Add((c.SenderActor, c.Method));
@@ -122,12 +111,8 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
     [Fact]
     public void A_game_started_again_is_sent_the_whole_match_and_after_a_later_drop_only_what_it_missed()
     {
-        var host = Connect("Host");
-        host.CreateRoom(4, visible: false);
-        Pump.Until(() => host.InRoom, host);
-        var guest = Connect("Guest");
-        guest.JoinRoom(host.RoomName!);
-        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
+        var clients = Room("Host", "Guest");
+        var (host, guest) = (clients[0], clients[1]);
         int? seed = null;
         guest.RpcReceived += c => seed ??= c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : null;
         var hostCalls = 0;
@@ -170,12 +155,8 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
     [Fact]
     public void A_player_back_a_second_time_is_sent_only_what_it_missed_since_the_first()
     {
-        var host = Connect("Host");
-        host.CreateRoom(4, visible: false);
-        Pump.Until(() => host.InRoom, host);
-        var guest = Connect("Guest");
-        guest.JoinRoom(host.RoomName!);
-        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
+        var clients = Room("Host", "Guest");
+        var (host, guest) = (clients[0], clients[1]);
         var hostCalls = 0;
         host.RpcReceived += _ => hostCalls++;
         var heard = new List<(int Sender, string Method)>();
@@ -217,16 +198,8 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
     [Fact]
     public void A_player_back_after_a_drop_in_a_match_someone_left_is_sent_each_call_it_missed_once()
     {
-        var host = Connect("Host");
-        host.CreateRoom(4, visible: false);
-        Pump.Until(() => host.InRoom, host);
-        var (guest, leaver) = (Connect("Guest"), Connect("Leaver"));
-        foreach (var joining in new[] { guest, leaver })
-        {
-            joining.JoinRoom(host.RoomName!);
-            Pump.Until(() => joining.InRoom, host, guest, leaver);
-        }
-        Pump.Until(() => host.PlayersInRoom.Count == 3 && guest.PlayersInRoom.Count == 3, host, guest, leaver);
+        var clients = Room("Host", "Guest", "Leaver");
+        var (host, guest, leaver) = (clients[0], clients[1], clients[2]);
         var heard = new List<(int Sender, string Method)>();
         int? seed = null;
         guest.RpcReceived += c =>
@@ -257,6 +230,27 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         Pump.Until(() => rejoined && heard.Count >= 4, 10, host, guest);
         Pump.For(0.3, host, guest);
         Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound), (1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], heard);
+    }
+
+    /// <summary>
+    /// A room the first player makes and the others join in turn: each is in it and sees every player when it is
+    /// handed back, in the order named.
+    /// </summary>
+    private RoomClient[] Room(params string[] names)
+    {
+        var clients = new List<RoomClient> { Connect(names[0]) };
+        var host = clients[0];
+        host.CreateRoom(4, visible: false);
+        Pump.Until(() => host.InRoom, host);
+        foreach (var name in names.Skip(1))
+        {
+            var joining = Connect(name);
+            clients.Add(joining);
+            joining.JoinRoom(host.RoomName!);
+            Pump.Until(() => joining.InRoom, [.. clients]);
+        }
+        Pump.Until(() => clients.All(c => c.PlayersInRoom.Count == clients.Count), [.. clients]);
+        return [.. clients];
     }
 
     /// <summary>The seeded pool as the room's match has it once the start hands of <paramref name="seats"/> are dealt.</summary>
