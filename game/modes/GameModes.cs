@@ -37,14 +37,14 @@ public static class GameModes
 
     /// <summary>
     /// The analytics screen name of a mode's view: a match page by its mode's <see cref="GameModeDefinition.PagePlace"/>,
-    /// a setup popup by its type's name, another popup of a mode by its <see cref="ModeView.Place"/> (or its full type
-    /// name); none for a view of no mode.
+    /// a setup popup by its type's name, another popup of a mode by its <see cref="ModeView.Place"/>; a popup of a mode
+    /// without one goes out under its full type name, logged as a raw case; none for a view of no mode.
     /// </summary>
     public static string? ScreenName(View view) => view switch
     {
         BasePage when OfPage(view.GetType()) is { } mode => mode.PagePlace,
         BasePopup when OfSetupPopup(view.GetType()) is not null => view.GetType().Name,
-        BasePopup when OfPopup(view.GetType()) is { } popup => popup.Place ?? view.GetType().FullName ?? "",
+        BasePopup when OfPopup(view.GetType()) is { } popup => popup.Place ?? Place.RawCase(view.GetType().FullName ?? view.GetType().Name),
         _ => null,
     };
 

@@ -64,17 +64,17 @@ public readonly struct Place : IEquatable<Place>
     public static string GetName(PopupType type) => Enum.IsDefined(type) ? type.ToString() : RawCase(type.ToString());
 
     /// <summary>The screen name of the page on top (or of the base main page); empty when there is none.</summary>
-    public static string TopPage() => Of(BasePage.TopPage ?? BasePage.BaseMainPage);
+    public static string TopPage() => GetName(BasePage.TopPage ?? BasePage.BaseMainPage);
 
     /// <summary>The screen name of the popup on top; empty when none is open.</summary>
-    public static string TopPopup() => Of(BasePopup.Top);
+    public static string TopPopup() => GetName(BasePopup.Top);
 
     /// <summary>
     /// A view's screen name: a mode's match page and popups from the mode's definition
     /// (<see cref="ServiceSeams.ModeScreenName"/>), other pages and popups from the tables above; a view outside
     /// them (a page or popup without an entry, or any other view) by its full type name, logged as a raw case.
     /// </summary>
-    private static string Of(View? view) => view switch
+    public static string GetName(View? view) => view switch
     {
         null => "",
         _ when ServiceSeams.ModeScreenName(view) is { } mode => mode,
