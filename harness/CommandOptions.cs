@@ -4,13 +4,18 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 
+#if TESSAL_TOOLS
+namespace Tessal.Tools;
+#else
 namespace Tessal.Harness;
+#endif
 
 /// <summary>
-/// The command lines of the bench's and the harness's programs, parsed by System.CommandLine: each command declares
-/// its options beside its code, the options several commands share are declared here, and every command answers
-/// `--help`. A command line the parser refuses (an unknown option or word, a value not of its kind, out of its range
-/// or naming what is not there) is said in one line on stderr and exits 2 before anything runs.
+/// The command lines of the bench's, the harness's and the tools' programs, parsed by System.CommandLine: each command
+/// declares its options beside its code, the options several commands share are declared here, and every command
+/// answers `--help`. A command line the parser refuses (an unknown option or word, a value not of its kind, out of its
+/// range or naming what is not there) is said in one line on stderr and exits 2 before anything runs. The tools
+/// compile this file too, as a type of their own in their namespace.
 /// </summary>
 public static partial class CommandOptions
 {

@@ -1,33 +1,20 @@
+using System.CommandLine;
 using Tessal.Tools.FindSum;
 using Tessal.Tools.Story;
 
 namespace Tessal.Tools;
 
-/// <summary>Generators and checks of the game's committed content: `dotnet run --project tools -- NAME [options]`.</summary>
+/// <summary>
+/// Generators and checks of the game's committed content: `dotnet run --project tools -- NAME [options]`, NAME
+/// `story-levels` or `findsum-maps`, each with `--help`.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        try
-        {
-            return args.FirstOrDefault() switch
-            {
-                "story-levels" => StoryLevelsCommand.Run(args[1..]),
-                "findsum-maps" => FindSumMapsCommand.Run(args[1..]),
-                _ => Usage(),
-            };
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-    }
+    public static int Main(string[] args) => CommandOptions.Run(Commands(), args);
 
-    private static int Usage()
+    internal static RootCommand Commands() => new("Generators and checks of the game's committed content.")
     {
-        Console.Error.WriteLine("usage: tools story-levels [--check | --gaps | --measures | --json FILE | --seed S --levels A-B --show --out FILE]");
-        Console.Error.WriteLine("       tools findsum-maps [--check | --seed S --out FOLDER]");
-        return 2;
-    }
+        StoryLevelsCommand.Command(),
+        FindSumMapsCommand.Command(),
+    };
 }

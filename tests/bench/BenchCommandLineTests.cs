@@ -1,13 +1,15 @@
 namespace Tessal.Tests.Bench;
 
 /// <summary>
-/// The command lines of the bench and of the harness's processes, through their processes: every command each lists
-/// (and the rooms bench's processes) answers --help, and a command line it cannot take is refused in one line on
-/// stderr with exit 2, before the command does anything.
+/// The command lines of the bench, of the harness's processes and of the tools, through their processes: every command
+/// each lists (and the rooms bench's processes) answers --help, and a command line it cannot take is refused in one
+/// line on stderr with exit 2, before the command does anything.
 /// </summary>
 public sealed class BenchCommandLineTests
 {
     private static string HarnessDll => Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll");
+
+    private static string ToolsDll => Path.Combine(AppContext.BaseDirectory, "Tessal.Tools.dll");
 
     /// <summary>The processes the rooms bench starts, commands of its own.</summary>
     private static readonly string[][] Processes = [["rooms", "worker"], ["rooms", "serve-bare"]];
@@ -20,8 +22,11 @@ public sealed class BenchCommandLineTests
         Assert.True(bench.Count >= 14, "the bench's commands: " + string.Join(", ", bench.Select(c => c[0])));
         var harness = Listed(HarnessDll);
         Assert.True(harness.Count >= 3, "the harness's commands: " + string.Join(", ", harness.Select(c => c[0])));
+        var tools = Listed(ToolsDll);
+        Assert.True(tools.Count >= 2, "the tools: " + string.Join(", ", tools.Select(c => c[0])));
 
         var faults = bench.Concat(Processes).Select(c => (BenchCommandsTests.BenchDll, c)).Concat(harness.Select(c => (HarnessDll, c)))
+            .Concat(tools.Select(c => (ToolsDll, c)))
             .AsParallel().Select(c => Faults(c.Item1, c.Item2)).Where(f => f is not null).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -47,32 +52,60 @@ public sealed class BenchCommandLineTests
             : $"{name} --no-such-option: exit {code}\n  " + string.Join("\n  ", lines);
     }
 
-    /// <summary>Command lines a command cannot take: each is refused in one line naming what is wrong, and nothing runs.</summary>
-    public static TheoryData<string[], string> Malformed => new()
+    /// <summary>
+    /// Command lines a command cannot take: each is refused in one line naming what is wrong, and nothing runs. A value
+    /// at the edge of its range is taken (the third column): given with a later option's value that is refused, the
+    /// line names only that one (the parser names refused values in the order the command declares its options).
+    /// </summary>
+    public static TheoryData<string[], string, string?> Malformed => new()
     {
-        { ["frames", "--frames", "0"], "--frames" },
-        { ["startup", "--runs", "many"], "many" },
-        { ["run", "--runs"], "--runs" },
-        { ["kills", "--before", "/nonexistent-checkout"], "--before" },
-        { ["memory", "--before", "/nonexistent-checkout"], "--before" },
-        { ["idle", "--page", "shop"], "shop" },
-        { ["selfplay", "--difficulty", "Hardest"], "--difficulty" },
-        { ["netplay", "--players", "5"], "--players" },
-        { ["suite", "--touch", "README.md"], "--touch" },
-        { ["rooms", "worker", "--out", "x"], "--ports" },
-        { ["no-such-command"], "'no-such-command'" },
+        { ["frames", "--frames", "0"], "--frames", null },
+        { ["startup", "--runs", "many"], "many", null },
+        { ["run", "--runs"], "--runs", null },
+        { ["kills", "--before", "/nonexistent-checkout"], "--before", null },
+        { ["memory", "--before", "/nonexistent-checkout"], "--before", null },
+        { ["idle", "--page", "shop"], "shop", null },
+        { ["idle", "--seconds", "0"], "--seconds", null },
+        { ["bare-window", "--idle", "-0.5"], "--idle", null },
+        { ["selfplay", "--difficulty", "Hardest"], "--difficulty", null },
+        { ["netplay", "--players", "5"], "--players", null },
+        { ["netplay", "--players", "1"], "--players", null },
+        { ["netplay", "--drop", "-1"], "--drop", null },
+        { ["netplay", "--players", "2", "--parallel", "0"], "--parallel", "--players" },
+        { ["netplay", "--players", "4", "--parallel", "0"], "--parallel", "--players" },
+        { ["netplay", "--drop", "0", "--parallel", "0"], "--parallel", "--drop" },
+        { ["rooms", "--rooms", "1", "--warmup", "0", "--cluster", "0"], "--cluster", "--warmup" },
+        { ["rooms", "--warmup", "-1"], "--warmup", null },
+        { ["rooms", "worker", "--first", "0", "--count", "0", "--ports", "1", "--out", "x"], "--count", "--first" },
+        { ["rooms", "serve-bare", "--port", "-1"], "--port", null },
+        { ["suite", "--touch", "README.md"], "--touch", null },
+        { ["rooms", "worker", "--out", "x"], "--ports", null },
+        { ["no-such-command"], "'no-such-command'", null },
         // The harness's processes, as the bench and the tests start them.
-        { ["harness", "booking-peer", "--seed", "1"], "--data-dir" },
-        { ["harness", "netplay-peer", "--data-dir", "/nonexistent", "--host", "--join", "1"], "--join" },
+        { ["harness", "booking-peer", "--seed", "1"], "--data-dir", null },
+        { ["harness", "netplay-peer", "--data-dir", "/nonexistent", "--host", "--join", "1"], "--join", null },
+        { ["harness", "netplay-peer", "--data-dir", "/nonexistent", "--host", "--players", "5"], "--players", null },
+        // The tools.
+        { ["tools", "findsum-maps", "--seed", "x"], "'x'", null },
+        { ["tools", "findsum-maps", "--out"], "--out", null },
+        { ["tools", "story-levels", "--levels", "2-82"], "--levels 2-82", null },
+        { ["tools", "story-levels", "--levels", "30-29"], "--levels 30-29", null },
+        { ["tools", "story-levels", "--levels", "two"], "--levels two", null },
+        { ["tools", "no-such-tool"], "'no-such-tool'", null },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Malformed))]
-    public void A_command_line_a_command_cannot_take_is_refused_in_one_line(string[] args, string named)
+    public void A_command_line_a_command_cannot_take_is_refused_in_one_line(string[] args, string named, string? taken)
     {
         Skip.IfNot(File.Exists(BenchCommandsTests.BenchDll), $"{BenchCommandsTests.BenchDll} is not built (dotnet build Tessal.slnx -c Release builds it).");
-        var (code, lines) = args[0] == "harness" ? BenchCommandsTests.Program(HarnessDll, args[1..]) : BenchCommandsTests.Bench(args);
-        Assert.True(code == 2 && lines is [var line] && line.StartsWith("stderr: ", StringComparison.Ordinal) && line.Contains(named, StringComparison.Ordinal),
-            $"exit {code}:\n" + string.Join("\n", lines));
+        var (code, lines) = args[0] switch
+        {
+            "harness" => BenchCommandsTests.Program(HarnessDll, args[1..]),
+            "tools" => BenchCommandsTests.Program(ToolsDll, args[1..]),
+            _ => BenchCommandsTests.Bench(args),
+        };
+        Assert.True(code == 2 && lines is [var line] && line.StartsWith("stderr: ", StringComparison.Ordinal) && line.Contains(named, StringComparison.Ordinal)
+            && (taken is null || !line.Contains(taken, StringComparison.Ordinal)), $"exit {code}:\n" + string.Join("\n", lines));
     }
 }

@@ -34,10 +34,32 @@ public class StoryLevelsTests
     {
         // Levels 2-29 drawn again (levels 14-17 a second time, as easier than the band before them), the rest read
         // from the committed file: written out, the same file to the letter.
-        var grids = StoryLevelsCommand.MakeGrids(StoryLevelsCommand.Options.Parse(["--levels", "2-29"]));
+        var grids = StoryLevelsCommand.MakeGrids(StoryLevelsCommand.Parse("--levels", "2-29"));
         Assert.NotNull(grids);
         Assert.Equal(ReadGrids(), StoryLevelWriter.Text(grids));
     }
+
+    [Theory]
+    [InlineData(new string[0], 2, 81)]
+    [InlineData(new[] { "--levels", "0-81" }, 0, 81)]
+    [InlineData(new[] { "--levels", "81" }, 81, 81)]
+    [InlineData(new[] { "--levels", "2-2" }, 2, 2)]
+    public void The_levels_to_make_are_taken_up_to_the_campaigns_edges(string[] args, int first, int last)
+    {
+        var options = StoryLevelsCommand.Parse(args);
+        Assert.Equal((first, last), (options.First, options.Last));
+        Assert.Equal(82, StoryLevelRow.All.Count);
+    }
+
+    [Theory]
+    [InlineData("--levels", "0-82")]
+    [InlineData("--levels", "82")]
+    [InlineData("--levels", "3-2")]
+    [InlineData("--levels", "-1")]
+    [InlineData("--levels", "2-")]
+    [InlineData("--seed", "1.5")]
+    public void Levels_past_the_campaign_or_a_seed_not_whole_are_refused(string option, string value) =>
+        Assert.Contains(value, Assert.Throws<ArgumentException>(() => StoryLevelsCommand.Parse(option, value)).Message);
 
     /// <summary>An empty grid of that many rows and columns.</summary>
     private static int[,] Empty(int rows, int columns)

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.CommandLine;
 using Tessal.Content.Modes;
 using Tessal.Core;
 using Tessal.Modes;
@@ -17,29 +17,17 @@ internal static class FindSumMapsCommand
     private const int Attempts = 50;
     public const string ContentFolder = "game/content/modes/FindSumMaps";
 
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        long seed = DefaultSeed;
-        string? folder = null;
-        var check = false;
-        for (var i = 0; i < args.Length; i++)
-        {
-            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--seed":
-                    seed = long.Parse(Value(), CultureInfo.InvariantCulture);
-                    break;
-                case "--out":
-                    folder = Value();
-                    break;
-                default:
-                    throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+        var check = CommandOptions.Flag("--check", "check the maps the game holds");
+        var seed = CommandOptions.Seed(DefaultSeed);
+        var folder = CommandOptions.Text("--out", "FOLDER", $"write the maps made there (by default over {ContentFolder})");
+        return CommandOptions.Command("findsum-maps", "Makes the find-the-sum maps, or checks the committed ones.",
+            parse => Run(parse.GetValue(check), parse.GetValue(seed), parse.GetValue(folder)), check, seed, folder);
+    }
+
+    private static int Run(bool check, long seed, string? folder)
+    {
         if (check)
         {
             FindSumMapsContent.Register();

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Story;
@@ -17,9 +19,23 @@ internal static class StoryLevelsCommand
     private const int Reseeds = 20;
     public const string ContentPath = "game/content/story/StoryLevelGrids.txt";
 
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var options = Options.Parse(args);
+        var options = new Symbols();
+        return CommandOptions.Command("story-levels", "Makes the story levels and checks the campaign, or checks and reports on the committed levels.",
+            parse => Run(options.Read(parse)), options.All);
+    }
+
+    /// <summary>The options a command line gives, as the command reads them; a line the command refuses throws.</summary>
+    internal static Options Parse(params string[] args)
+    {
+        var options = new Symbols();
+        var parse = CommandOptions.Command("story-levels", "", _ => 0, options.All).Parse(args);
+        return parse.Errors.Count == 0 ? options.Read(parse) : throw new ArgumentException(parse.Errors[0].Message);
+    }
+
+    private static int Run(Options options)
+    {
         if (options.Json is { } json)
         {
             using var stream = File.Create(json);
@@ -182,35 +198,47 @@ internal static class StoryLevelsCommand
     internal sealed record Options(bool Check, bool Gaps, bool Measures, bool Show, string? Json, string? Out, long Seed, int First, int Last)
     {
         public bool Makes(int index) => index >= First && index <= Last;
+    }
 
-        public static Options Parse(string[] args)
+    /// <summary>The command's options.</summary>
+    private sealed class Symbols
+    {
+        private readonly Option<bool> _check = CommandOptions.Flag("--check", "check the committed levels");
+        private readonly Option<bool> _gaps = CommandOptions.Flag("--gaps", "count, for each ten levels, those that play as a worksheet of forced gaps");
+        private readonly Option<bool> _measures = CommandOptions.Flag("--measures", "give each ten levels' means of the measures of difficulty");
+        private readonly Option<bool> _show = CommandOptions.Flag("--show", "print each level made, hand tiles in brackets");
+        private readonly Option<string?> _json = CommandOptions.Text("--json", "FILE", "write the committed levels as JSON");
+        private readonly Option<string?> _out = CommandOptions.Text("--out", "FILE", $"write the levels made there (by default over {ContentPath})");
+        private readonly Option<long> _seed = CommandOptions.Seed(DefaultSeed);
+        private readonly Option<(int First, int Last)?> _levels = new("--levels")
         {
-            var options = new Options(false, false, false, false, null, null, DefaultSeed, 2, StoryLevelRow.All.Count - 1);
-            for (var i = 0; i < args.Length; i++)
-            {
-                string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-                options = args[i] switch
-                {
-                    "--check" => options with { Check = true },
-                    "--gaps" => options with { Gaps = true },
-                    "--measures" => options with { Measures = true },
-                    "--show" => options with { Show = true },
-                    "--json" => options with { Json = Value() },
-                    "--out" => options with { Out = Value() },
-                    "--seed" => options with { Seed = long.Parse(Value(), CultureInfo.InvariantCulture) },
-                    "--levels" => WithLevels(options, Value()),
-                    _ => throw new ArgumentException($"unknown option {args[i]}"),
-                };
-            }
-            return options;
+            HelpName = "A-B",
+            Description = $"make only these levels (or level A), keeping the others; by default 2-{StoryLevelRow.All.Count - 1}",
+            CustomParser = result => Levels(result),
+        };
+
+        public Option[] All => [_check, _gaps, _measures, _show, _json, _out, _seed, _levels];
+
+        public Options Read(ParseResult parse)
+        {
+            var (first, last) = parse.GetValue(_levels) ?? (2, StoryLevelRow.All.Count - 1);
+            return new Options(parse.GetValue(_check), parse.GetValue(_gaps), parse.GetValue(_measures), parse.GetValue(_show),
+                parse.GetValue(_json), parse.GetValue(_out), parse.GetValue(_seed), first, last);
         }
 
-        private static Options WithLevels(Options options, string range)
+        /// <summary>`A-B` or `A`: levels of the campaign, the first no later than the last.</summary>
+        private static (int, int)? Levels(ArgumentResult result)
         {
-            var parts = range.Split('-');
-            var first = int.Parse(parts[0], CultureInfo.InvariantCulture);
-            var last = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : first;
-            return options with { First = first, Last = last };
+            var text = result.Tokens[0].Value;
+            var last = StoryLevelRow.All.Count - 1;
+            var parts = text.Split('-');
+            if (parts.Length is 1 or 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var a)
+                && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var b)
+                && a <= b && b <= last)
+                return (a, b);
+            result.AddError($"--levels {text}: not a range A-B of the levels 0 to {last}, A no later than B.");
+            return null;
         }
     }
 }
