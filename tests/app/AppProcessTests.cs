@@ -226,6 +226,8 @@ public sealed partial class AppProcessTests : IDisposable
                 File.SetUnixFileMode(folder, (UnixFileMode)0x1FF);
             Assert.Equal(0, Chown(home, 65534, 65534));
             Assert.Equal(0, Chown(data, 65534, 65534));
+            // The build may lie where that user cannot go (a clone in a home folder of mode 0700): then it runs a copy.
+            info.ArgumentList[0] = Path.Combine(AppReachableByNobody(), Path.GetFileName(info.ArgumentList[0]));
             info = Wrap(info, "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "--");
             info.Environment["HOME"] = home;
             info.Environment["DOTNET_CLI_HOME"] = home;
@@ -233,6 +235,51 @@ public sealed partial class AppProcessTests : IDisposable
         }
         File.SetUnixFileMode(data, (UnixFileMode)Convert.ToInt32(mode, 8));
         return info;
+    }
+
+    /// <summary>
+    /// A folder of the game's build that the user nobody can read: the build's own, or, where a folder above it
+    /// keeps that user out, a copy of it in the temporary folder, made once for the run and removed at its end.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string AppReachableByNobody()
+    {
+        lock (ReachableLock)
+            return _reachable ??= ReachableCopy();
+    }
+
+    private static readonly object ReachableLock = new();
+    private static string? _reachable;
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string ReachableCopy()
+    {
+        var build = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var probe = new ProcessStartInfo("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "--", "test", "-r", Path.Combine(build, "Tessal.App.dll")]);
+        using (var test = Process.Start(probe)!)
+        {
+            test.WaitForExit();
+            if (test.ExitCode == 0)
+                return build;
+        }
+        var copy = Path.Combine(Path.GetTempPath(), "tessal-app-build-" + Guid.NewGuid().ToString("N"));
+        foreach (var dir in Directory.GetDirectories(build, "*", SearchOption.AllDirectories).Prepend(build))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(build, dir));
+            Directory.CreateDirectory(target);
+            File.SetUnixFileMode(target, (UnixFileMode)0x1ED); // 0755
+            foreach (var file in Directory.GetFiles(dir))
+            {
+                var to = Path.Combine(target, Path.GetFileName(file));
+                File.Copy(file, to);
+                File.SetUnixFileMode(to, File.GetUnixFileMode(file) | UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            }
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(copy, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return copy;
     }
 
     private static ProcessStartInfo Wrap(ProcessStartInfo info, string program, params string[] first)
