@@ -298,9 +298,15 @@ internal sealed class PeerSession
     /// <summary>Draws of a key for a room the service names before it gives up (a service with nearly every key taken).</summary>
     public const int RoomKeyDraws = 1001;
 
+    /// <summary>How many keys a room may have: 0 to 99999, every room key a client can name (<see cref="RoomProtocol.IsRoomName"/>).</summary>
+    internal const int RoomKeys = 100_000;
+
+    /// <summary>A room key drawn uniformly from all of them by <paramref name="draw"/> (its low bound inclusive, its high one exclusive).</summary>
+    internal static string DrawRoomKey(Func<int, int, int> draw) => draw(0, RoomKeys).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>
     /// A room under a key the service draws, as every room is: uniformly from 0 to 99999, from a generator nobody
-    /// can predict, drawn again while the key is taken. The host learns the key from its joined frame and tells it
+    /// can predict (<see cref="DrawRoomKey"/>), drawn again while the key is taken. The host learns the key from its joined frame and tells it
     /// to whom it likes; a taken key is no failed join of the host.
     /// </summary>
     private async Task<bool> CreateUnderDrawnKey(ClientFrame.CreateRoom create)
@@ -309,7 +315,7 @@ internal sealed class PeerSession
             return Violation("create while in a room");
         for (var i = 0; i < RoomKeyDraws; i++)
         {
-            var name = RandomNumberGenerator.GetInt32(0, 100_000).ToString(CultureInfo.InvariantCulture);
+            var name = DrawRoomKey(RandomNumberGenerator.GetInt32);
             var room = _grains.GetGrain<IRoomGrain>(name);
             var code = (RoomErrorCode)await room.Create(Session, Clean(create.Profile), _gateway.Reference, create.MaxPlayers, create.Visible);
             if (code == RoomErrorCode.GameIdAlreadyExists)

@@ -94,6 +94,41 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Assert.True(rival.IsConnectedAndReady);
     }
 
+    [Theory]
+    [InlineData("the lowest", 0, "0")]
+    [InlineData("the highest", -1, "99999")]
+    [InlineData("one of five digits", 54_321, "54321")]
+    [InlineData("one of one digit", 7, "7")]
+    public void The_service_draws_its_room_keys_from_all_keys_a_client_can_name(string which, int draw, string key)
+    {
+        var bounds = (0, 0);
+        var drawn = Tessal.Server.Gateway.PeerSession.DrawRoomKey((low, high) =>
+        {
+            bounds = (low, high);
+            return draw < 0 ? high + draw : draw;
+        });
+
+        Assert.Equal((0, 100_000), bounds);
+        Assert.True(drawn == key && RoomProtocol.IsRoomName(drawn), $"{which}: {drawn}");
+    }
+
+    [Fact]
+    public void Rooms_made_at_once_are_under_keys_drawn_across_the_whole_range()
+    {
+        var hosts = Enumerable.Range(0, 16).Select(i => Connect("Host" + i)).ToList();
+        hosts.ForEach(h => h.CreateRoom(2, visible: false));
+        Pump.Until(() => hosts.All(h => h.InRoom), All);
+
+        var keys = hosts.Select(h => h.RoomName!).ToList();
+        Assert.All(keys, k => Assert.True(RoomProtocol.IsRoomName(k), k));
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        // Sixteen draws all below a tenth of the range, or all in one half, come once in 10^16 runs, or 32,768.
+        var values = keys.Select(k => int.Parse(k, CultureInfo.InvariantCulture)).ToList();
+        Assert.Contains(values, v => v >= 10_000);
+        Assert.Contains(values, v => v < 50_000);
+        Assert.Contains(values, v => v >= 50_000);
+    }
+
     /// <summary>
     /// A stranger sweeps keys by making rooms under them, its friends' keys among them: every create that names a
     /// key is refused alike, taken or free, and the sweep makes no room and takes no seat.
