@@ -141,6 +141,68 @@ public sealed class PuzzleEventTests : RewardsTest
         Assert.Contains(Logs, l => l.Level == LogLevel.Warning && l.Text.StartsWith("The saved puzzle event starts over", StringComparison.Ordinal));
     }
 
+    /// <summary>A restored entry of the fox's three missions at each edge of its checks: what is wrong with it, or null when it fits.</summary>
+    public static TheoryData<string, Action<PuzzleEventData>, string?> RestoreEdges => new()
+    {
+        { "no mission won", r => r.PuzzleData = new PuzzleModel.Data("fox", StateId.Progress, 0), null },
+        { "every mission won", r => r.PuzzleData = new PuzzleModel.Data("fox", StateId.WaitingForBuild, 3), null },
+        { "one more than the missions", r => r.PuzzleData = new PuzzleModel.Data("fox", StateId.Progress, 4), "progress 4 beyond the 3 missions" },
+        { "a progress below none", r => r.PuzzleData = new PuzzleModel.Data("fox", StateId.Progress, -1), "progress -1 beyond the 3 missions" },
+        { "built", r => r.PuzzleData = new PuzzleModel.Data("fox", StateId.Complete, 3), null },
+        { "a saved Initial state", r => r.PuzzleData = new PuzzleModel.Data("fox", StateId.Initial, 0), "unknown puzzle state 0" },
+        { "a state past the last", r => r.PuzzleData = new PuzzleModel.Data("fox", (StateId)4, 1), "unknown puzzle state 4" },
+        { "the first story level", r => r.LevelsIndices[0] = 0, null },
+        { "the last story level", r => r.LevelsIndices[2] = StoryLevelConfigs.LevelsCount - 1, null },
+        { "one past the last story level", r => r.LevelsIndices[2] = StoryLevelConfigs.LevelsCount, $"a mission level outside the {StoryLevelConfigs.LevelsCount} story levels" },
+        { "one below the first story level", r => r.LevelsIndices[0] = -1, $"a mission level outside the {StoryLevelConfigs.LevelsCount} story levels" },
+        { "one level short", r => r.LevelsIndices.RemoveAt(2), "2 mission levels for 3 fragments" },
+        { "one level over", r => r.LevelsIndices.Add(60), "4 mission levels for 3 fragments" },
+        { "another puzzle", r => r.PuzzleData = new PuzzleModel.Data("owl", StateId.Progress, 1), "the saved puzzle owl is not the current puzzle fox" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestoreEdges))]
+    public void A_restored_entry_is_checked_at_the_edges_of_its_state_missions_and_levels(string edge, Action<PuzzleEventData> set, string? fault)
+    {
+        var puzzle = Setup(1, 30, 40, 50).Build();
+        puzzle.GetCurrentMission().Reward.Apply();
+        set(Record);
+
+        Assert.True(fault == _puzzles[1].FindRestoreFault(Record, StoryLevelConfigs.LevelsCount), edge);
+    }
+
+    [Theory]
+    // Within the two puzzles, or -1 for none chosen yet.
+    [InlineData(1, 1, null)]
+    [InlineData(2, -1, "Repaired puzzle index 2 beyond the 2 puzzles")]
+    [InlineData(-1, -1, null)]
+    [InlineData(-2, -1, "Repaired puzzle index -2")]
+    public void A_puzzle_index_is_kept_within_the_puzzles_or_none(int saved, int kept, string? repaired)
+    {
+        Setup(1, 30, 40, 50).Build();
+        Record.PuzzleIndex = saved;
+        Logs.Clear();
+
+        Record.Init();
+        Record.ClampToTables(_puzzles.Length, StoryLevelConfigs.LevelsCount);
+
+        Assert.Equal(kept, Record.PuzzleIndex);
+        Assert.Equal(repaired, Logs.Select(l => l.Text).SingleOrDefault(t => t.Contains("puzzle index", StringComparison.Ordinal))?.Split("] ")[1]);
+    }
+
+    [Fact]
+    public void Mission_levels_are_kept_from_the_first_story_level_to_the_last()
+    {
+        Setup(1, 30, 40, 50).Build();
+        var last = StoryLevelConfigs.LevelsCount - 1;
+        Record.LevelsIndices = [-1, 0, last, last + 1];
+
+        Record.Init();
+        Record.ClampToTables(_puzzles.Length, StoryLevelConfigs.LevelsCount);
+
+        Assert.Equal([0, last], Record.LevelsIndices);
+    }
+
     [Fact]
     public void A_single_puzzle_started_over_in_the_same_run_forgets_its_missions_and_fragments()
     {
