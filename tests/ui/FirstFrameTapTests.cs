@@ -145,6 +145,33 @@ public sealed class FirstFrameTapTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(0.4f, 1)]
+    [InlineData(Brackmor.UI.Core.HeldTap.Lifetime + 0.3f, 0)]
+    public void A_held_tap_clicks_while_it_is_fresh_and_never_long_after(float coveredSeconds, int expected)
+    {
+        MainPageStart.StartAtMainMenu(Host, Person);
+        var button = Open("notice OK");
+        Assert.True(Host.RunUntil(() => Drawn(button()), 600), "the OK was never drawn");
+        var shown = button()!;
+        var clicks = 0;
+        BaseButton.StaticClick += b => clicks += ReferenceEquals(b, shown) ? 1 : 0;
+
+        var at = PlayerDriver.ToScreen(shown);
+        Person.DownAt(at);
+        Person.UpAt(at);
+        Assert.True(InputManager.IsTapHeld, "the tap was not held");
+        // Another transition over the box holds the tap on: it counts only if the box is free soon enough.
+        var cover = Recycler.Get<Blocker>()!;
+        cover.Show(shown.SceneObject.Layer, holdsTaps: true);
+        Host.RunFor(coveredSeconds);
+        cover.Hide();
+        Host.RunFor(1f);
+
+        Assert.Equal(expected, clicks);
+        Assert.False(InputManager.IsTapHeld);
+    }
+
     [Fact]
     public void End_turn_tapped_in_the_first_frame_it_is_on_again_after_a_hand_over_opens_the_pass_popup()
     {

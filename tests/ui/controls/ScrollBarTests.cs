@@ -93,4 +93,23 @@ public sealed class ScrollBarTests : UiTest
         Assert.False(_list.IsPressed);
         Assert.Equal(0f, _list.Velocity);
     }
+
+    [Fact]
+    public void The_handle_dragged_past_either_end_of_the_bar_stops_there_and_so_does_the_list()
+    {
+        Fill(8);
+        Host.RunFrame();
+        var grab = _bar.Handle!.Position;
+        Down(grab);
+
+        // Past the top, past the bottom (off the bar's line too), then back onto the bar.
+        foreach (var (by, value) in new[] { (9f, 1f), (-9f, 0f), (1f, 0.5f) })
+        {
+            Move(grab + new Vector3(by == -9f ? -2f : 0f, by, 0));
+            Assert.Equal(value, _bar.Value, 3);
+            Assert.Equal(value, _list.ContainerNormalizedPosition, 3);
+            Assert.Equal(-1f + 2f * value, _bar.Handle.LocalPosition.Y, 3);
+        }
+        Up(grab + new Vector3(0, 1f, 0));
+    }
 }

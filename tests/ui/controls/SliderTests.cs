@@ -105,6 +105,31 @@ public sealed class SliderTests : UiTest
         Assert.Equal(3, snapping.ValueInt);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void A_finger_dragged_past_either_end_holds_the_handle_at_that_end_and_it_follows_at_once_on_the_way_back(int anchors)
+    {
+        var slider = Slider(anchors);
+        var reported = new List<float>();
+        Down(new Vector3(-2f, 0, 0));
+        slider.Changed += reported.Add;
+
+        // Past the right end, past the left end (off the track's line too), then back onto the track.
+        foreach (var (x, y, value, index) in new[] { (9f, 0.5f, 1f, 4), (-9f, -3f, 0f, 0), (1f, 0f, 0.75f, 3) })
+        {
+            Move(new Vector3(x, y, 0));
+            Assert.Equal(value, slider.Value, 4);
+            Assert.Equal(anchors == 0 ? 0 : index, slider.ValueInt);
+            Assert.Equal(-2f + 4f * value, slider.Handle!.LocalPosition.X, 4);
+            Assert.Equal(4f * 96f * value, slider.ProgressSprite!.Dimensions.X, 2);
+        }
+        Up(new Vector3(1f, 0f, 0));
+
+        Assert.All(reported, v => Assert.InRange(v, 0f, 1f));
+        Assert.Equal(0.75f, slider.Value, 4);
+    }
+
     [Fact]
     public void A_rotated_slider_follows_the_finger_along_its_rotated_track()
     {
