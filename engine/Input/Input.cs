@@ -6,7 +6,9 @@ namespace Tessal.Engine;
 /// <summary>
 /// Polled input, made from a queue of raw events. Each frame applies events in order but at most one edge
 /// per button, key or touch, so a press and release that arrive within one frame still make a click over
-/// two frames. Mouse moves are coalesced up to the next edge.
+/// two frames. Mouse moves are coalesced up to the next edge; the pointer's events after a press or release wait
+/// for the next frame, so the frame of an edge sees the pointer where it was pressed or released (a drag quicker
+/// than a frame is pressed where it began).
 /// </summary>
 public static class Input
 {
@@ -116,10 +118,13 @@ public static class Input
         var edged = EdgedSlot.Value;
         edged.Clear();
         var stopped = false;
+        var pointerEdged = false;
         foreach (var e in pending)
         {
-            // One press or release of a button, key or finger per frame: a second edge, and all after it, wait for the next.
-            if (stopped || (EdgeOf(e) is { } edge && !edged.Add(edge)))
+            // One press or release of a button, key or finger per frame: a second edge, and all after it, wait for
+            // the next. So does a pointer event after a press or release of a button.
+            var pointer = e.Kind is InputEventKind.PointerMove or InputEventKind.PointerDown or InputEventKind.PointerUp;
+            if (stopped || (pointer && pointerEdged) || (EdgeOf(e) is { } edge && !edged.Add(edge)))
             {
                 stopped = true;
                 Carry.Add(e);
@@ -133,6 +138,7 @@ public static class Input
                 case InputEventKind.PointerDown:
                 case InputEventKind.PointerUp:
                     MousePosition = new Vector3(e.Position, 0);
+                    pointerEdged = true;
                     if (e.Button is >= 0 and < 3)
                     {
                         var down = e.Kind == InputEventKind.PointerDown;

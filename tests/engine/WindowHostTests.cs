@@ -64,8 +64,11 @@ public sealed partial class WindowHostTests : EngineTest
         }
     }
 
-    /// <summary>A button event of the first button at a point of the window, as the X server would queue it for the window.</summary>
-    private static byte[] ButtonEvent(nint window, bool press, int x, int y)
+    /// <summary>
+    /// A button event at a point of the window, as the X server would queue it for the window: of the first button
+    /// (X11's 1, the left) unless told another (2 the middle, 3 the right).
+    /// </summary>
+    private static byte[] ButtonEvent(nint window, bool press, int x, int y, uint button = 1)
     {
         // XButtonEvent on 64-bit X11: type, window, x, y, state, button, same_screen.
         var e = new byte[24 * 8];
@@ -73,10 +76,71 @@ public sealed partial class WindowHostTests : EngineTest
         BitConverter.TryWriteBytes(e.AsSpan(32), (long)window);
         BitConverter.TryWriteBytes(e.AsSpan(64), x);
         BitConverter.TryWriteBytes(e.AsSpan(68), y);
-        BitConverter.TryWriteBytes(e.AsSpan(80), press ? 0u : 1u << 8);
-        BitConverter.TryWriteBytes(e.AsSpan(84), 1u);
+        BitConverter.TryWriteBytes(e.AsSpan(80), press ? 0u : 1u << (int)(7 + button));
+        BitConverter.TryWriteBytes(e.AsSpan(84), button);
         BitConverter.TryWriteBytes(e.AsSpan(88), 1);
         return e;
+    }
+
+    /// <summary>A move of the pointer to a point of the window with the first button held, as the X server would queue it.</summary>
+    private static byte[] MotionEvent(nint window, int x, int y)
+    {
+        // XMotionEvent on 64-bit X11: type, window, x, y, state, is_hint, same_screen.
+        var e = new byte[24 * 8];
+        BitConverter.TryWriteBytes(e.AsSpan(0), 6);
+        BitConverter.TryWriteBytes(e.AsSpan(32), (long)window);
+        BitConverter.TryWriteBytes(e.AsSpan(64), x);
+        BitConverter.TryWriteBytes(e.AsSpan(68), y);
+        BitConverter.TryWriteBytes(e.AsSpan(80), 1u << 8);
+        BitConverter.TryWriteBytes(e.AsSpan(88), 1);
+        return e;
+    }
+
+    /// <summary>
+    /// Each press (D) and release (U) of each button the game saw, with the button (0 left, 1 right, 2 middle) and the
+    /// pointer's place in window pixels (y down) in the frame it saw it: "0D@270,480".
+    /// </summary>
+    private sealed class PointerRecorder : Behaviour
+    {
+        public readonly List<string> Edges = new();
+
+        protected internal override void Update()
+        {
+            for (var b = 0; b < 3; b++)
+                foreach (var (edge, seen) in new[] { ("D", Input.GetMouseButtonDown(b)), ("U", Input.GetMouseButtonUp(b)) })
+                    if (seen)
+                        Edges.Add($"{b}{edge}@{Input.MousePosition.X:0},{Screen.Height - Input.MousePosition.Y:0}");
+        }
+    }
+
+    /// <summary>
+    /// Sends <paramref name="events"/> (each made for the window found) to this process's window at once, as a pointer
+    /// driver can, and runs frames until <paramref name="recorder"/> has seen <paramref name="edges"/> presses and releases.
+    /// </summary>
+    private static void SendAtOnce(RaylibHost window, PointerRecorder recorder, int edges, params Func<nint, byte[]>[] events)
+    {
+        var display = XOpenDisplay(0);
+        Skip.If(display == 0, "The display could not be opened.");
+        try
+        {
+            var target = WindowOfThisProcess(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", false));
+            Skip.If(target == 0, "The window could not be found on the display.");
+            foreach (var e in events)
+            {
+                var bytes = e(target);
+                XSendEvent(display, target, false, bytes[0] switch { 4 => 1 << 2, 5 => 1 << 3, _ => 1 << 6 }, bytes);
+            }
+            XSync(display, false);
+            Thread.Sleep(50);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (recorder.Edges.Count < edges && clock.Elapsed.TotalSeconds < 10)
+                window.RunFrame();
+            window.Run(maxFrames: 2);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
     }
 
     private sealed class ButtonCounter : Behaviour
@@ -451,5 +515,54 @@ public sealed partial class WindowHostTests : EngineTest
         }
 
         Assert.Equal(string.Concat(Enumerable.Repeat("DUDU", doubleClicks)), counter.Edges);
+    }
+
+    [SkippableFact]
+    public void Each_button_reaches_the_game_as_its_own_at_its_own_point()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        var recorder = new SceneObject("pointer").AddComponent<PointerRecorder>();
+        using var window = new RaylibHost();
+        window.Run(maxFrames: 5);
+
+        // X11 numbers the left button 1, the middle 2 and the right 3; the game's input 0, 2 and 1.
+        SendAtOnce(window, recorder, 6,
+            w => ButtonEvent(w, true, 100, 200, button: 1), w => ButtonEvent(w, false, 100, 200, button: 1),
+            w => ButtonEvent(w, true, 300, 400, button: 3), w => ButtonEvent(w, false, 300, 400, button: 3),
+            w => ButtonEvent(w, true, 200, 600, button: 2), w => ButtonEvent(w, false, 200, 600, button: 2));
+
+        Assert.Equal(["0D@100,200", "0U@100,200", "1D@300,400", "1U@300,400", "2D@200,600", "2U@200,600"], recorder.Edges);
+    }
+
+    [SkippableFact]
+    public void A_drag_quicker_than_a_frame_reaches_the_game_pressed_where_it_began_and_released_where_it_ended()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        var recorder = new SceneObject("pointer").AddComponent<PointerRecorder>();
+        using var window = new RaylibHost();
+        window.Run(maxFrames: 5);
+
+        // The press, the moves and the release all come between two polls of the window.
+        SendAtOnce(window, recorder, 2,
+            w => ButtonEvent(w, true, 120, 300), w => MotionEvent(w, 200, 450), w => MotionEvent(w, 400, 700), w => ButtonEvent(w, false, 400, 700));
+
+        Assert.Equal(["0D@120,300", "0U@400,700"], recorder.Edges);
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_host_on_the_display_gets_each_click_once(bool keptWindow)
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        using (var first = new RaylibHost(keepWindow: keptWindow))
+            first.Run(maxFrames: 3);
+        var recorder = new SceneObject("pointer").AddComponent<PointerRecorder>();
+        using var second = new RaylibHost();
+        second.Run(maxFrames: 5);
+
+        SendAtOnce(second, recorder, 2, w => ButtonEvent(w, true, 270, 480), w => ButtonEvent(w, false, 270, 480));
+
+        Assert.Equal(["0D@270,480", "0U@270,480"], recorder.Edges);
     }
 }
