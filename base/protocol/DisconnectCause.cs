@@ -31,4 +31,6 @@ public enum DisconnectCause
     RoomMoved = 15,
     /// <summary>The room removed this player: it let too many of its turns in a row run out, and forfeits.</summary>
     ForfeitedByTimeOuts = 16,
+    /// <summary>This machine gave the client no network socket (the bind was refused): nothing was sent.</summary>
+    LocalSocketFailed = 17,
 }

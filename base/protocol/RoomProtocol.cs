@@ -225,14 +225,14 @@ public static class RoomProtocol
         return w.ToArray();
     }
 
-    /// <param name="removed">The room removed the player for breaking the rules (a trailing flag, written only then).</param>
-    public static byte[] PlayerLeft(int actor, int masterActor, bool removed = false)
+    /// <param name="reason">Why it left: a trailing byte, written only for a removal by the room.</param>
+    public static byte[] PlayerLeft(int actor, int masterActor, LeaveReason reason = LeaveReason.Left)
     {
         var w = new Writer(PlayerLeftFrame);
         w.Int(actor);
         w.Int(masterActor);
-        if (removed)
-            w.Flag(true);
+        if (reason != LeaveReason.Left)
+            w.Byte((byte)reason);
         return w.ToArray();
     }
 
@@ -316,8 +316,8 @@ public static class RoomProtocol
             OperationFailedFrame when r.Byte(out var op) && r.Short(out var code) && r.Text(255, out var message)
                 => new ServiceFrame.OperationFailed(op, (RoomErrorCode)code, message),
             PlayerEnteredFrame when r.Int(out var actor) && r.Profile(out var profile) => new ServiceFrame.PlayerEntered(actor, profile),
-            PlayerLeftFrame when r.Int(out var actor) && r.Int(out var master) && r.OptionalFlag(out var removed)
-                => new ServiceFrame.PlayerLeft(actor, master, removed),
+            PlayerLeftFrame when r.Int(out var actor) && r.Int(out var master) && r.OptionalLeaveReason(out var reason)
+                => new ServiceFrame.PlayerLeft(actor, master, reason),
             RpcRefusedFrame when r.Text(MaxMethodLength, out var method) && r.Text(255, out var reason) => new ServiceFrame.RpcRefused(method, reason),
             SeatTokenFrame when r.Token(out var token) && r.Int(out var taken) && taken >= 0 => new ServiceFrame.SeatToken(token, taken),
             PlayerAwayFrame when r.Int(out var actor) && r.Int(out var seconds) && seconds >= 0 => new ServiceFrame.PlayerAway(actor, seconds),
@@ -463,11 +463,16 @@ public static class RoomProtocol
             return true;
         }
 
-        /// <summary>A flag a frame may leave off at its end: false then.</summary>
-        public bool OptionalFlag(out bool value)
+        /// <summary>The reason a player-left frame may end with: a plain leave when it has none.</summary>
+        public bool OptionalLeaveReason(out LeaveReason value)
         {
-            value = false;
-            return AtEnd || Flag(out value);
+            value = LeaveReason.Left;
+            if (AtEnd)
+                return true;
+            if (!Byte(out var b) || b > (byte)LeaveReason.TurnsRanOut)
+                return false;
+            value = (LeaveReason)b;
+            return true;
         }
 
         public bool Short(out short value)
@@ -624,7 +629,7 @@ public abstract record ServiceFrame
     public sealed record JoinedRoom(bool Created, string Name, int LocalActor, int MasterActor, IReadOnlyList<(int Actor, PlayerProfile Profile)> Players) : ServiceFrame;
     public sealed record OperationFailed(byte Operation, RoomErrorCode Code, string Message) : ServiceFrame;
     public sealed record PlayerEntered(int Actor, PlayerProfile Profile) : ServiceFrame;
-    public sealed record PlayerLeft(int Actor, int MasterActor, bool Removed = false) : ServiceFrame;
+    public sealed record PlayerLeft(int Actor, int MasterActor, LeaveReason Reason = LeaveReason.Left) : ServiceFrame;
     public sealed record RpcRefused(string Method, string Reason) : ServiceFrame;
     public sealed record SeatToken(Guid Token, int CallsTaken) : ServiceFrame;
     public sealed record PlayerAway(int Actor, int Seconds) : ServiceFrame;

@@ -90,8 +90,11 @@ public sealed class RoomClient : IDisposable
     public event Action<RoomErrorCode, string>? JoinRoomFailed;
     public event Action<RoomPlayer>? PlayerEnteredRoom;
     public event Action<RoomPlayer>? PlayerLeftRoom;
-    /// <summary>Raised just before <see cref="PlayerLeftRoom"/> when the room removed that player for breaking the rules.</summary>
-    public event Action<RoomPlayer>? PlayerRemovedRoom;
+    /// <summary>
+    /// Raised just before <see cref="PlayerLeftRoom"/> when the room removed that player, with why: it broke the rules,
+    /// or its turns ran out.
+    /// </summary>
+    public event Action<RoomPlayer, LeaveReason>? PlayerRemovedRoom;
     /// <summary>The room did not relay a call of this client: the method and what it broke.</summary>
     public event Action<string, string>? RpcRefused;
     /// <summary>The join, creation or rejoin asked for waits this long before the service takes it (earlier ones failed).</summary>
@@ -115,14 +118,21 @@ public sealed class RoomClient : IDisposable
     public (string Room, Guid Token, int Received)? LostSeat { get; private set; }
     public event Action<RpcCall>? RpcReceived;
 
-    /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows in a later pump.</summary>
+    /// <summary>The local port this client's socket binds: 0, any free one (a test names one in use to see the bind fail).</summary>
+    internal int BindPortForTest { get; set; }
+
+    /// <summary>
+    /// Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows in a later pump, with
+    /// <see cref="DisconnectCause.LocalSocketFailed"/> when this machine gave the client no socket.
+    /// </summary>
     public void Connect(string address, int port)
     {
         if (_peer is not null)
             return;
-        if (!_net.IsRunning && !(_manual ? _net.StartInManualMode(0) : _net.Start()))
+        if (!_net.IsRunning && !(_manual ? _net.StartInManualMode(BindPortForTest) : _net.Start(BindPortForTest)))
         {
-            _localDisconnects.Enqueue(DisconnectCause.Exception);
+            Log.Error($"[RoomClient] The network socket could not be opened: {WhyNoSocket(BindPortForTest)}.");
+            _localDisconnects.Enqueue(DisconnectCause.LocalSocketFailed);
             return;
         }
         _peer = _net.Connect(address, port, RoomProtocol.ConnectionKey);
@@ -462,8 +472,8 @@ public sealed class RoomClient : IDisposable
                     break;
                 var gone = _players[index];
                 _players.RemoveAt(index);
-                if (left.Removed)
-                    PlayerRemovedRoom?.Invoke(gone);
+                if (left.Reason != LeaveReason.Left)
+                    PlayerRemovedRoom?.Invoke(gone, left.Reason);
                 PlayerLeftRoom?.Invoke(gone);
                 break;
             case ServiceFrame.RpcRefused refused when InRoom:
@@ -496,6 +506,21 @@ public sealed class RoomClient : IDisposable
         _pendingOperation = 0;
         RoomList = Array.Empty<RoomInfo>();
         ClearRoom();
+    }
+
+    /// <summary>What the system says when a UDP socket is bound as the transport binds its own (the transport keeps it to itself).</summary>
+    private static string WhyNoSocket(int port)
+    {
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+            socket.Bind(new IPEndPoint(IPAddress.Any, port));
+            return "the transport did not start";
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            return $"{e.SocketErrorCode}: {e.Message}";
+        }
     }
 
     /// <summary>True when nothing on this machine holds the UDP port at the loopback address: no local room service runs there.</summary>

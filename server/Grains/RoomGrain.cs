@@ -103,7 +103,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
 
     private readonly List<Member> _members = new(RoomProtocol.MaxPlayersPerRoom);
 
-    /// <summary>The sessions the room removed for breaking the rules: calls they had sent before they knew are let go.</summary>
+    /// <summary>The sessions the room removed (for breaking the rules, or for their turns that ran out): calls they had sent before they knew are let go.</summary>
     private readonly HashSet<Guid> _removed = new();
 
     /// <summary>The links to the gateways that hold the members, each once, in the members' order.</summary>
@@ -474,7 +474,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             Log.Info($"[Room {Name}] #{actor} let {TurnModel.MaxTimeOuts} turns in a row run out; it forfeits.");
             if (member is not null)
             {
-                await Remove([ToldWhy(member, RoomProtocol.ClosedForTimeOuts)], removed: true);
+                await Remove([ToldWhy(member, RoomProtocol.ClosedForTimeOuts)], LeaveReason.TurnsRanOut);
             }
             else
             {
@@ -552,11 +552,11 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         return false;
     }
 
-    /// <summary>Removes a player who kept breaking the rules: the others see it leave as removed, and its connection is closed.</summary>
+    /// <summary>Removes a player who kept breaking the rules: the others see it leave as removed for that, and its connection is closed.</summary>
     private async Task Expel(Member member)
     {
         Log.Info($"[Room {Name}] #{member.Actor} (session {member.Session}) removed after {member.Refusals} refused calls.");
-        await Remove([ToldWhy(member)], removed: true);
+        await Remove([ToldWhy(member)], LeaveReason.BrokeRules);
     }
 
     /// <summary>
@@ -709,7 +709,8 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         }
     }
 
-    private async Task Remove(IReadOnlyList<Member> leaving, bool removed = false)
+    /// <param name="reason">What the others are told of the leave: why the room removed the players, if it did.</param>
+    private async Task Remove(IReadOnlyList<Member> leaving, LeaveReason reason = LeaveReason.Left)
     {
         foreach (var member in leaving)
         {
@@ -731,7 +732,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             }
             if (member.Actor == _master)
                 _master = _members.Min(m => m.Actor);
-            await SendAll(RoomProtocol.PlayerLeft(member.Actor, _master, removed), except: null);
+            await SendAll(RoomProtocol.PlayerLeft(member.Actor, _master, reason), except: null);
         }
         await Save();
     }

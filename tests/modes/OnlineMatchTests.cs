@@ -336,6 +336,33 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     /// <summary>
+    /// The match ends in the turn's last seconds, the timer pulsing red (here the friend leaves, and the player
+    /// wins): the count-down stops and the timer goes from under the results.
+    /// </summary>
+    [Fact]
+    public void The_turn_timer_stops_and_goes_when_the_match_ends_in_its_last_seconds()
+    {
+        var page = HostMatch();
+        var timer = page.Timer!;
+        while (timer.CurrentTime > 4)
+            Host.RunFor(0.25f);
+        Assert.True(page.IsTimerAlarm);
+        Assert.True(timer.Alpha > 0.4f);
+
+        _peer.LeaveRoom();
+        Until(() => page.Match!.IsGameComplete);
+        var ended = timer.CurrentTime;
+        Settle(TimerView.HideDuration + 0.2f);
+
+        Assert.False(timer.IsRunning);
+        Assert.False(page.IsTimerAlarm);
+        Assert.True(timer.Alpha < 0.01f, $"the timer still shows at alpha {timer.Alpha}");
+        Settle(5);
+        Assert.True(timer.Alpha < 0.01f, $"the timer shows again at alpha {timer.Alpha}");
+        Assert.Equal(ended, timer.CurrentTime);
+    }
+
+    /// <summary>
     /// The game stands still through its own turn (a stopped process, a window the system stopped drawing), and the
     /// room ends the turn: the game is sent its own seat's calls and plays them as the room played them, its pass
     /// and then, with the draw popup open and untouched, the owed tile drawn for it and the pass, and plays on.
@@ -431,6 +458,38 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     /// <summary>
+    /// This machine refuses the game a network socket (its bind fails: here the port it binds is held). A game started
+    /// again on a seat its data kept says so at once, not once the room's minute for the seat is out, and does not
+    /// blame the room; the online popup says so too, and leads back.
+    /// </summary>
+    [Fact]
+    public void A_game_refused_a_network_socket_says_so_at_once_when_it_would_take_its_seat_back_and_in_the_lobby()
+    {
+        using var held = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        NetworkManager.InitPlayer();
+        NetworkManager.Client!.BindPortForTest = ((System.Net.IPEndPoint)held.Client.LocalEndPoint!).Port;
+        (DataManager.Profile.OnlineRoom, DataManager.Profile.OnlineSeatToken) = ("4021", Guid.NewGuid().ToString("N"));
+
+        Page.Open<Tessal.Shell.MainPage>();
+        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 15);
+
+        Assert.Equal(NetworkManager.RetakeNoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+        Settle(1);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<MessageView>(), v => v.Message == NetworkManager.RetakingText);
+        Assert.Null(DataManager.Profile.OnlineRoom);
+        Assert.Contains(Logs, l => l.Text.StartsWith("[RoomClient] The network socket could not be opened: AddressAlreadyInUse", StringComparison.Ordinal));
+        Person.TapOn(UiContent.MessageBoxLayer, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).OkButton!.Position);
+        Until(() => BaseMessageBox.Top is null && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && !BasePage.OpenInProgress, 15);
+
+        Popup.Open<ModePopup>();
+        Settle();
+        Person.Tap(Top<ModePopup>().NetworkButton!);
+        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 15);
+        Assert.Equal(OnlineNotices.NoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+        Until(() => BasePopup.Top is not BeforeNetworkPopup);
+    }
+
+    /// <summary>
     /// The game stands still through three of its turns in a row (the friend lets its own run out too), and the room
     /// removes its seat: once it runs again, the player is told that the match was forfeited for the turns that ran out.
     /// </summary>
@@ -441,13 +500,48 @@ public sealed class OnlineMatchTests : ModesTest
         File.WriteAllText(Path.Combine(DataDir, "settings.json"), $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
         var page = HostMatch();
         var removed = new List<int>();
-        _peer.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+        _peer.PlayerRemovedRoom += (p, _) => removed.Add(p.ActorNumber);
 
         PeerUntil(() => removed.Count == 1, 40);
         Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open } && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)), 15);
 
         Assert.Equal(OnlineNotices.TimeOutsText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         Assert.Null(page.Match);
+    }
+
+    /// <summary>
+    /// The friend hosts and its game stands still through its turns, and the room removes its seat at the third in a
+    /// row (this game's own turns, passed by the room too, are one fewer): this game wins, and its player is told that
+    /// the friend's turns ran out, not that the friend broke the rules.
+    /// </summary>
+    [Fact]
+    public void A_friend_whose_turns_the_room_ended_three_times_in_a_row_forfeits_and_the_player_is_told_so()
+    {
+        _port = OnlineTestService.ShortTurnsPort;
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
+        ConnectPeer();
+        _peer.CreateRoom(2, false);
+        Until(() => _peer.InRoom);
+        var popup = OpenOnline();
+        Person.Tap(popup.RoomKeyInput!);
+        Host.Type(_peer.RoomName!);
+        Host.PressKey(KeyCode.Return);
+        Settle(0.3f);
+        Person.Tap(popup.JoinButton!);
+        Until(() => BasePopup.Top is BeforeFriendPopup && _peer.PlayersInRoom.Count == 2);
+        _peer.SetRoomFlags(false, false);
+        _peer.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 42, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([.. OperatorTypeExtensions.Arithmetic]));
+        Until(() => BasePage.TopPage is GameNetworkPage);
+        var page = (GameNetworkPage)BasePage.TopPage!;
+        var match = page.Match!;
+
+        Until(() => match.IsGameComplete && BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 60);
+
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, OnlineNotices.PlayerTimedOutFormat, "Friend"),
+            ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+        Assert.DoesNotContain(Logs, l => l.Text.Contains("for breaking the rules", StringComparison.Ordinal));
+        Assert.True(match.Players.OfType<MyPlayer>().Single().IsActive);
+        Assert.False(match.Players.OfType<NetworkPlayer>().Single().IsActive);
     }
 
     /// <summary>A shot of the real window held against its reference; the screens move with the exchange's timing, so a little more may differ.</summary>

@@ -359,7 +359,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             var heard = new List<RpcCall>();
             var removed = new List<int>();
             honest.RpcReceived += heard.Add;
-            honest.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+            honest.PlayerRemovedRoom += (p, _) => removed.Add(p.ActorNumber);
             idle.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
             // The idle seat's first turn runs out (passed for it), the honest one passes, the second runs out (its owed tile drawn, passed).
             Pump.Until(() => heard.Count == 2, 30, idle, honest);

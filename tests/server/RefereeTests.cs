@@ -94,7 +94,7 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
         var (seats, calls, refused) = Room(seats: 2);
         var (host, guest) = (seats[0], seats[1]);
         var removed = new List<int>();
-        host.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+        host.PlayerRemovedRoom += (p, _) => removed.Add(p.ActorNumber);
         Start(host);
         Pump.Until(() => calls[guest].Count == 1, All);
 
@@ -219,8 +219,8 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
         var (idle, honest) = (seats[0], seats[1]);
         var idleActor = idle.LocalActor;
         var all = seats;
-        var removed = new List<int>();
-        honest.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+        var removed = new List<(int, LeaveReason)>();
+        honest.PlayerRemovedRoom += (p, why) => removed.Add((p.ActorNumber, why));
         var causes = new List<DisconnectCause>();
         idle.Disconnected += causes.Add;
         RefereeTests.Start(idle);
@@ -245,9 +245,9 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
 
         // The third turn in a row that runs out: the seat forfeits, and the honest one is left alone in the room.
         Pump.Until(() => removed.Count == 1 && causes.Count == 1, Wait, all);
-        Assert.Equal([idleActor], removed);
+        // The forfeiting seat is told it was for its turns, not for breaking the rules, and so are the others.
+        Assert.Equal([(idleActor, LeaveReason.TurnsRanOut)], removed);
         Assert.Equal(4, calls[honest].Count);
-        // The forfeiting seat is told it was for its turns, not for breaking the rules.
         Assert.Equal([DisconnectCause.ForfeitedByTimeOuts], causes);
     }
 }

@@ -16,7 +16,8 @@ public sealed class RoomProtocolTests
         { "room list", RoomProtocol.RoomList([new RoomInfo("5", 2, 4, true)]), "40 01 00 01 35 02 04 01" },
         { "player left", RoomProtocol.PlayerLeft(2, 3), "44 02 00 00 00 03 00 00 00" },
         { "delivered", RoomProtocol.RpcDelivered(1, [3, 0x61, 0x62, 0x63, 0]), "45 01 00 00 00 03 61 62 63 00" },
-        { "player removed", RoomProtocol.PlayerLeft(2, 3, removed: true), "44 02 00 00 00 03 00 00 00 01" },
+        { "player removed", RoomProtocol.PlayerLeft(2, 3, LeaveReason.BrokeRules), "44 02 00 00 00 03 00 00 00 01" },
+        { "player removed for its turns", RoomProtocol.PlayerLeft(2, 3, LeaveReason.TurnsRanOut), "44 02 00 00 00 03 00 00 00 02" },
         { "refused", RoomProtocol.RpcRefused("Go", "no"), "46 02 47 6F 02 6E 6F" },
         { "seat token", RoomProtocol.SeatToken(Token, 5), "47 33 22 11 00 55 44 77 66 88 99 AA BB CC DD EE FF 05 00 00 00" },
         { "player away", RoomProtocol.PlayerAway(2, 60), "48 02 00 00 00 3C 00 00 00" },
@@ -57,6 +58,28 @@ public sealed class RoomProtocolTests
     [InlineData("07 00 01 61 01 03 01", "an argument of unknown kind")]
     public void Client_frames_out_of_range_are_malformed(string hex, string what) =>
         Assert.True(RoomProtocol.ReadClientFrame(Convert.FromHexString(hex.Replace(" ", ""))) is null, what);
+
+    /// <summary>
+    /// A player-left frame and the reason it ends with, as the games read it: an older service's frames (no byte, or
+    /// its removal flag, 0 or 1) read as they always did; a reason the protocol has not got is malformed.
+    /// </summary>
+    [Theory]
+    [InlineData("", LeaveReason.Left)]
+    [InlineData("00", LeaveReason.Left)]
+    [InlineData("01", LeaveReason.BrokeRules)]
+    [InlineData("02", LeaveReason.TurnsRanOut)]
+    [InlineData("03", null)]
+    [InlineData("FF", null)]
+    [InlineData("01 00", null)]
+    public void A_player_left_frame_reads_why_the_player_left(string tail, LeaveReason? reason)
+    {
+        var frame = RoomProtocol.ReadServiceFrame(Convert.FromHexString(("44 02 00 00 00 03 00 00 00" + tail).Replace(" ", "")));
+        Assert.Equal(reason, (frame as ServiceFrame.PlayerLeft)?.Reason);
+        if (reason is not null)
+            Assert.Equal((2, 3), (((ServiceFrame.PlayerLeft)frame!).Actor, ((ServiceFrame.PlayerLeft)frame).MasterActor));
+        else
+            Assert.Null(frame);
+    }
 
     [Theory]
     [InlineData("  Ann  ", "Ann")]

@@ -358,8 +358,8 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
             client.RpcReceived += call => calls[client].Add(call.Method);
             client.RpcRefused += (method, why) => refused[client].Add(method + ": " + why);
         }
-        var removed = new List<int>();
-        host.PlayerRemovedRoom += p => removed.Add(p.ActorNumber);
+        var removed = new List<(int, LeaveReason)>();
+        host.PlayerRemovedRoom += (p, why) => removed.Add((p.ActorNumber, why));
         DisconnectCause? cause = null;
         guest.Disconnected += c => cause = c;
         Start(host);
@@ -391,7 +391,7 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Pass(guest);
         Pump.Until(() => cause is not null && removed.Count == 1, All);
         Assert.Equal(DisconnectCause.RemovedForBreakingRules, cause);
-        Assert.Equal([guestActor], removed);
+        Assert.Equal([(guestActor, LeaveReason.BrokeRules)], removed);
         Assert.Single(host.PlayersInRoom);
         Assert.Equal(2, calls[host].Count);
     }

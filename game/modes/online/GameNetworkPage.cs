@@ -300,8 +300,9 @@ public class GameNetworkPage : GamePage
         }
     }
 
-    private void OnPlayerRemoved(RoomPlayer player) =>
-        OnlineNotices.Tell(string.Format(CultureInfo.InvariantCulture, OnlineNotices.PlayerRemovedFormat, player.NickName));
+    private void OnPlayerRemoved(RoomPlayer player, LeaveReason reason) =>
+        OnlineNotices.Tell(string.Format(CultureInfo.InvariantCulture,
+            reason == LeaveReason.TurnsRanOut ? OnlineNotices.PlayerTimedOutFormat : OnlineNotices.PlayerRemovedFormat, player.NickName));
 
     private void OnPeersDisagreed()
     {
@@ -334,7 +335,8 @@ public class GameNetworkPage : GamePage
             return;
         // The match is over for this player: a game started now has no seat to take back.
         NetworkManager.ForgetSeat();
-        Timer?.Stop();
+        // The turn's count-down means nothing past the end: stopped, and gone from under the results.
+        HideTimer();
         CommandManager.InvokeCommand(new QuestProgressedCommand(DailyQuest.QuestType.WinInAnyMode, false, 1));
         var steps = results.Length == 0 ? 0 : match.EndTurnController.StepCount / results.Length;
         var tiles = match.Players.FirstOrDefault(p => p is MyPlayer)?.AllTileCount ?? 0;

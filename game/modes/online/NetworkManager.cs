@@ -43,6 +43,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
 
     public const string RetakingText = "TAKING YOUR SEAT BACK\u2026";
     public const string RetakeFailedText = "Your online match could not be taken back: it is over, or your seat was given up.";
+    public const string RetakeNoSocketText = "Your online match could not be taken back: this computer refused the game a network socket.";
 
     public NetworkManager() => _calls = new NetworkCalls(() => _client?.LocalActor ?? 0);
     private float _rejoinUntil, _nextRejoin;
@@ -86,9 +87,9 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     /// <summary>The wait between two tries.</summary>
     public const float RejoinRetrySeconds = 2f;
 
-    /// <summary>The room removed a player for breaking the rules; its leave follows.</summary>
-    private static readonly RunLocal<Action<RoomPlayer>?> PlayerRemovedSlot = new();
-    public static event Action<RoomPlayer>? PlayerRemoved { add => PlayerRemovedSlot.Value += value; remove => PlayerRemovedSlot.Value -= value; }
+    /// <summary>The room removed a player, for breaking the rules or for its turns that ran out; its leave follows.</summary>
+    private static readonly RunLocal<Action<RoomPlayer, LeaveReason>?> PlayerRemovedSlot = new();
+    public static event Action<RoomPlayer, LeaveReason>? PlayerRemoved { add => PlayerRemovedSlot.Value += value; remove => PlayerRemovedSlot.Value -= value; }
 
     /// <summary>This peer's game and a remote peer's no longer agree (a well-formed move this board refuses): the match must end here.</summary>
     private static readonly RunLocal<Action?> PeersDisagreedSlot = new();
@@ -255,8 +256,13 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private void OnDisconnected(DisconnectCause cause)
     {
         // A connection lost in a running match: the game tries to take its seat back before it gives the match up.
+        // With no socket it cannot try at all: it says so at once.
         if (_rejoinUntil > 0)
+        {
+            if (cause == DisconnectCause.LocalSocketFailed)
+                GiveUpRejoin("this game has no network socket", cause);
             return;
+        }
         if (_client?.LostSeat is not null && _gameOpened && CoreGameplayManager.GameController is NetworkGameController { IsGameComplete: false })
         {
             Log.Info($"[NetworkManager] The connection was lost in the match ({cause}); taking the seat back.");
@@ -279,13 +285,15 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             OnlineNotices.TellAndLeaveRoom(text);
     }
 
-    private void OnPlayerRemoved(RoomPlayer player)
+    private void OnPlayerRemoved(RoomPlayer player, LeaveReason reason)
     {
-        Log.Info($"[NetworkManager] The room removed #{player.ActorNumber} for breaking the rules.");
+        Log.Info(reason == LeaveReason.TurnsRanOut
+            ? $"[NetworkManager] The room removed #{player.ActorNumber}: {TurnModel.MaxTimeOuts} of its turns in a row ran out."
+            : $"[NetworkManager] The room removed #{player.ActorNumber} for breaking the rules.");
         if (CoreGameplayManager.GameController is NetworkGameController)
-            _inbox.Enqueue(() => PlayerRemovedSlot.Value?.Invoke(player));
+            _inbox.Enqueue(() => PlayerRemovedSlot.Value?.Invoke(player, reason));
         else
-            PlayerRemovedSlot.Value?.Invoke(player);
+            PlayerRemovedSlot.Value?.Invoke(player, reason);
     }
 
     /// <summary>The room did not relay one of this game's calls; logged once a minute at most, with the count left out.</summary>
@@ -368,7 +376,8 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         RejoiningSlot.Value?.Invoke(false);
     }
 
-    private void GiveUpRejoin(string why)
+    /// <param name="cause">What ended the tries, when it was no answer of the room (told to the player in its place).</param>
+    private void GiveUpRejoin(string why, DisconnectCause? cause = null)
     {
         if (_rejoinUntil <= 0)
             return;
@@ -383,10 +392,10 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             HideRetaking();
             ForgetSeat();
             _client?.Disconnect();
-            OnlineNotices.Tell(RetakeFailedText);
+            OnlineNotices.Tell(cause == DisconnectCause.LocalSocketFailed ? RetakeNoSocketText : RetakeFailedText);
             return;
         }
-        OnDisconnected(_lostCause);
+        OnDisconnected(cause ?? _lostCause);
     }
 
     // ---- The seat kept with the player's data

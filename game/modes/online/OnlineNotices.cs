@@ -8,18 +8,21 @@ public static class OnlineNotices
 {
     public const string ConnectionLostText = "The connection to the room service was lost.";
     public const string NoServiceText = "No room service answered.";
+    public const string NoSocketText = "This computer refused the game a network socket, so it cannot play online.";
     public const string ServiceStoppedText = "The room service stopped.";
     public const string RemovedText = "You were removed from the room for breaking the rules of the match.";
     public const string FriendLeftText = "Your friend left the room.";
     public const string TimeOutsText = "Three of your turns in a row ran out: you forfeit the match.";
     public const string TimeRanOutText = "Your turn's time ran out, so you left the match.";
     public const string PlayerRemovedFormat = "{0} was removed from the room for breaking the rules.";
+    public const string PlayerTimedOutFormat = "Three of {0}'s turns in a row ran out: {0} forfeits the match.";
 
     /// <summary>The text for a connection that ended with <paramref name="cause"/>; null when this game ended it itself.</summary>
     public static string? TextOf(DisconnectCause cause) => cause switch
     {
         DisconnectCause.DisconnectByClientLogic or DisconnectCause.None => null,
         DisconnectCause.ExceptionOnConnect or DisconnectCause.ServerAddressInvalid => NoServiceText,
+        DisconnectCause.LocalSocketFailed => NoSocketText,
         DisconnectCause.DisconnectByServerLogic => ServiceStoppedText,
         DisconnectCause.RemovedForBreakingRules => RemovedText,
         DisconnectCause.ForfeitedByTimeOuts => TimeOutsText,

@@ -36,6 +36,45 @@ public sealed class NoticeMessageBoxTests : ViewTest
         Assert.Null(BaseMessageBox.Top);
     }
 
+    /// <summary>Long texts the boxes are given: each is broken over the box's lines and read at its size.</summary>
+    public static TheoryData<string, string> LongTexts()
+    {
+        string Format(string format, string value) => string.Format(System.Globalization.CultureInfo.InvariantCulture, format, value);
+        const string longestName = "Maximiliana Wolkenstein";
+        return new()
+        {
+            { "notice", NetworkManager.RetakeFailedText },
+            { "notice", NetworkManager.RetakeNoSocketText },
+            { "notice", OnlineNotices.RemovedText },
+            { "notice", OnlineNotices.TimeOutsText },
+            { "notice", OnlineNotices.NoSocketText },
+            { "notice", Format(OnlineNotices.PlayerRemovedFormat, longestName) },
+            { "notice", Format(OnlineNotices.PlayerTimedOutFormat, longestName) },
+            { "notice", PlayerNotices.SaveFailedText },
+            { "notice", PlayerNotices.ResetText(["ProfileData", "ItemData"]) },
+            { "notice", FirstPageWatch.StartFailedText },
+            { "unsaved quit", UnsavedQuit.Question("coins and skins, story progress") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LongTexts))]
+    public void A_long_text_is_broken_over_the_boxs_lines_at_its_size(string box, string value)
+    {
+        StartAtMainPage();
+        if (box == "notice")
+            NoticeMessageBox.Show(value);
+        else
+            UnsavedQuitMessageBox.Show(value, () => null, () => { });
+        Settle();
+
+        var label = (BaseMessageBox.Top as NoticeMessageBox)?.MessageText ?? ((UnsavedQuitMessageBox)BaseMessageBox.Top!).MessageText!;
+        Assert.Equal(value, label.Value);
+        // As the templates' own texts: shrunk to fit by a step of the type scale at most (a fifth), or it reads as another.
+        Assert.True(label.FactorSize >= 1 / 1.2f, $"shown at {label.FactorSize:P0} of its size");
+        Assert.True(label.TextSize.Y <= label.Boundary.Y + 1e-4f, $"{label.TextSize.Y} high in a box of {label.Boundary.Y}");
+    }
+
     [Fact]
     public void A_stand_in_notice_is_shown_and_a_second_waits_its_turn()
     {
