@@ -7,7 +7,7 @@ namespace Tessal.App;
 /// <summary>The executable's one path: options, the data folder, a host (window or headless), the game, and the stop.</summary>
 public static class GameMain
 {
-    /// <summary>Runs the game; returns the process exit code (0 done, 1 failed, 2 bad options).</summary>
+    /// <summary>Runs the game; returns the process exit code (0 done, 1 failed, 2 bad options or a data folder it cannot use).</summary>
     public static int Run(IReadOnlyList<string> args) => Run(args, started: null);
 
     /// <summary>
@@ -133,8 +133,9 @@ public static class GameMain
         }
         try
         {
-            DataFolder.Use(dataDir);
-            return null;
+            return DataFolder.UseHeld(dataDir)
+                ? null
+                : $"Another game is using the data folder '{path}': close it first, or start this one with another --data-dir.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

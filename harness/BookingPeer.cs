@@ -38,7 +38,11 @@ public static class BookingPeer
     {
         Log.WriteToConsole = false;
         using var host = new HeadlessHost();
-        DataFolder.Use(dataDir);
+        if (!DataFolder.UseHeld(dataDir))
+        {
+            Console.Error.WriteLine($"Another game is using the data folder '{dataDir}'.");
+            return 2;
+        }
         MainThreadHelper.Instance.Init();
         ProgressContent.Register();
         var loaded = false;

@@ -34,6 +34,21 @@ public static class DataFolder
         AtomicFile.RemoveStaleTemporaries(_path);
     }
 
+    /// <summary>
+    /// As <see cref="Use"/>, for the one game of a process: the folder is held for the rest of the process
+    /// (<see cref="FolderLock"/>) before anything in it is read or written. False, with nothing of the folder read or
+    /// written, when another process holds it: two games on one folder would write over each other's saves.
+    /// </summary>
+    public static bool UseHeld(string? path)
+    {
+        var full = Resolve(path);
+        Create(full);
+        if (FolderLock.Hold(full) == FolderLock.Outcome.HeldElsewhere)
+            return false;
+        Use(path);
+        return true;
+    }
+
     // The folder holds the player's records and, during an online match, the seat's token: one the game makes is
     // the player's own to read (an existing folder keeps the rights it was given).
     private static void Create(string path)

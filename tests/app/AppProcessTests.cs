@@ -121,6 +121,78 @@ public sealed partial class AppProcessTests : IDisposable
         Assert.Contains(events, text => text.Contains("App_closed", StringComparison.Ordinal));
     }
 
+    /// <summary>Every file under the folder with its bytes, and every folder, by path.</summary>
+    private static SortedDictionary<string, string> Snapshot(string folder) => new(
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).ToDictionary(
+            entry => Path.GetRelativePath(folder, entry),
+            entry => Directory.Exists(entry) ? "folder" : Convert.ToHexString(File.ReadAllBytes(entry))), StringComparer.Ordinal);
+
+    /// <summary>Starts the game with no frame count, and returns once it has drawn its first page.</summary>
+    private static Process StartToFirstPage(ProcessStartInfo info, List<string> lines)
+    {
+        var process = Process.Start(info)!;
+        using var firstPage = new ManualResetEventSlim();
+        void Read(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data is not { } line)
+                return;
+            lock (lines)
+                lines.Add(line);
+            if (line.Contains("First page drawn", StringComparison.Ordinal))
+                firstPage.Set();
+        }
+        process.OutputDataReceived += Read;
+        process.ErrorDataReceived += Read;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!firstPage.Wait(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            lock (lines)
+                Assert.Fail("The first game did not reach its first page:\n" + string.Join("\n", lines));
+        }
+        return process;
+    }
+
+    [SkippableFact]
+    public void A_second_game_on_a_folder_a_game_uses_is_refused_in_one_line_with_exit_2_and_changes_nothing()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the folder's lock is taken on Linux");
+        var firstLines = new List<string>();
+        using var first = StartToFirstPage(StartInfo(_data), firstLines);
+        // Stopped where it stands, so that whatever changes on disk from here is the second game's doing.
+        Assert.Equal(0, Kill(first.Id, 19));
+        var before = Snapshot(_data);
+        Assert.Contains(Path.Combine("Data", "CollectionSystemData"), before.Keys);
+
+        var second = Run(StartInfo(_data, "--frames", "600"));
+
+        Assert.True(second.Code == 2, $"exit code {second.Code}:\n{string.Join("\n", second.Lines)}");
+        Assert.Equal($"Another game is using the data folder '{_data}': close it first, or start this one with another --data-dir.", Assert.Single(second.Lines));
+        Assert.Equal(before, Snapshot(_data));
+
+        // The first plays on and ends as ever.
+        Assert.Equal(0, Kill(first.Id, 18));
+        Assert.Equal(0, Kill(first.Id, 15));
+        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(60)), "the first game did not end");
+        first.WaitForExit();
+        lock (firstLines)
+            Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}:\n{string.Join("\n", firstLines)}");
+    }
+
+    [Fact]
+    public void A_game_killed_with_SIGKILL_leaves_its_folder_to_the_next_start()
+    {
+        var firstLines = new List<string>();
+        using (var first = StartToFirstPage(StartInfo(_data), firstLines))
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+    }
+
     /// <summary>
     /// Each edge a start can meet, through the real start: the line that tells it (and, where it is alone, no other
     /// warning or error), the exit status, and a data folder it cannot use left as it was.

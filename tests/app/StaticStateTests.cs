@@ -27,6 +27,7 @@ public sealed class StaticStateTests
         ["Tessal.Engine.X11PointerEvents.*"] = "the hook on the one native window's connection, and the host it hands the window's pointer events to",
         ["Tessal.Engine.AlsaErrors._silenced"] = "a native error handler installed once",
         ["Tessal.Engine.ObjectCloner.FieldCache"] = "a cache of reflected field lists",
+        ["Tessal.Engine.FolderLock.Held"] = "the data folders this process holds, each until the process ends",
         ["Tessal.Engine.AtomicFile.Faults"] = "write faults a test plants by path, outliving a restart as a full disk does; empty in a game",
         ["Tessal.Engine.GameLoop.PhasesByType"] = "a cache of the frame phases each behaviour type overrides",
         ["Tessal.Platform.Online.LocalRoomService.*"] = "the room service this process starts: one per process and port",
