@@ -145,19 +145,24 @@ public static class GameMain
 
     /// <summary>
     /// The one line to print when the data folder holds no saved game and none can be begun in it (a read-only disk,
-    /// a folder without write permission); a folder that holds one is played from, its failing saves told.
+    /// a folder without write permission, an empty records folder in one); a folder that holds one is played from,
+    /// its failing saves told.
     /// </summary>
     private static string? CannotHoldRecords()
     {
+        var records = Tessal.Data.DataController.DataPath;
         try
         {
-            Directory.CreateDirectory(Tessal.Data.DataController.DataPath);
-            return null;
+            if (Directory.Exists(records) && Directory.EnumerateFiles(records).Any())
+                return null;
+            DataFolder.Create(records);
+            if (AtomicFile.CanWrite(DataFolder.Path) && AtomicFile.CanWrite(records))
+                return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"The data folder '{DataFolder.Path}' cannot be used: it cannot be written (no permission or a read-only disk).";
         }
+        return $"The data folder '{DataFolder.Path}' cannot be used: it cannot be written (no permission or a read-only disk).";
     }
 
     private static string Reason(string path, Exception e)

@@ -27,7 +27,7 @@ public sealed record Options(bool Headless, int? Frames, string? Screenshot, str
                     break;
                 case "--frames":
                     var framesText = Next();
-                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                    if (!int.TryParse(framesText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var f) || f <= 0)
                         return (null, IsWholeNumber(framesText)
                             ? $"--frames {framesText} is out of range: it takes 1 to {int.MaxValue}."
                             : "--frames needs a positive whole number.");

@@ -82,7 +82,7 @@ public static class AtomicFile
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
+            DataFolder.Create(dir);
         var temp = $"{path}{TemporaryMark}{Environment.ProcessId}-{Environment.CurrentManagedThreadId}";
         try
         {
@@ -137,6 +137,26 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// True when a file can be made in <paramref name="folder"/>: a probe, removed at once (one a kill left behind is a
+    /// temporary file of a dead process, removed at the next start).
+    /// </summary>
+    public static bool CanWrite(string folder)
+    {
+        var probe = System.IO.Path.Combine(folder, $"probe{TemporaryMark}{Environment.ProcessId}-{Environment.CurrentManagedThreadId}");
+        try
+        {
+            new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            return false;
+        }
+    }
+
     /// <summary>Moves a damaged file (or a folder standing where a file belongs) aside and returns where it went.</summary>
     public static string MoveAside(string path)
     {
@@ -175,13 +195,25 @@ public static class AtomicFile
     /// Deletes the temporary files a killed process left in <paramref name="folder"/> and its sub-folders: those of
     /// processes that no longer run. A live process's (another game on the same folder) are left alone.
     /// </summary>
-    public static int RemoveStaleTemporaries(string folder)
+    public static int RemoveStaleTemporaries(string folder) => RemoveStaleTemporaries(folder, "*", recurse: true);
+
+    /// <summary>
+    /// <see cref="RemoveStaleTemporaries(string)"/> for the one file <paramref name="path"/> (a cache kept beside other
+    /// things), where it is written: its temporary files that a killed process left.
+    /// </summary>
+    public static int RemoveStaleTemporariesOf(string path)
+    {
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        return Directory.Exists(folder) ? RemoveStaleTemporaries(folder, System.IO.Path.GetFileName(path), recurse: false) : 0;
+    }
+
+    private static int RemoveStaleTemporaries(string folder, string name, bool recurse)
     {
         var removed = 0;
         try
         {
             // A folder that cannot be read holds no temporary file this process could remove.
-            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporaryMark + "*", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 }))
+            foreach (var file in Directory.EnumerateFiles(folder, name + TemporaryMark + "*", new EnumerationOptions { RecurseSubdirectories = recurse, IgnoreInaccessible = true, AttributesToSkip = 0 }))
             {
                 if (OwnerProcess(file) is not { } pid || pid == Environment.ProcessId || IsRunning(pid))
                     continue;

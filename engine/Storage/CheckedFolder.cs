@@ -20,7 +20,7 @@ public sealed class CheckedFolder
         Directory = Path.GetFullPath(directory);
         _tag = tag;
         _maxFileSize = maxFileSize;
-        System.IO.Directory.CreateDirectory(directory);
+        DataFolder.Create(directory);
         Manifest = new FileManifest(directory, tag);
     }
 
@@ -133,8 +133,14 @@ public sealed class CheckedFolder
             return null;
         }
 
+        // Both emptied (a crash that left them of no length) while the manifest vouches for content: what they held
+        // is lost as surely as from a damaged pair, though nothing can decode wrongly from no bytes.
+        var emptied = main.Bytes is { Length: 0 } && copy.Bytes is { Length: 0 } && main.Decodes && copy.Decodes
+            && main.Verdict == FileManifest.Verdict.Damaged;
         Candidate<T>? chosen;
-        if (main.Decodes && copy.Decodes && main.Bytes.AsSpan().SequenceEqual(copy.Bytes))
+        if (emptied)
+            chosen = null;
+        else if (main.Decodes && copy.Decodes && main.Bytes.AsSpan().SequenceEqual(copy.Bytes))
         {
             chosen = main;
             if (main.Verdict == FileManifest.Verdict.Damaged)

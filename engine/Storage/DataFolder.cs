@@ -49,9 +49,12 @@ public static class DataFolder
         return true;
     }
 
-    // The folder holds the player's records and, during an online match, the seat's token: one the game makes is
-    // the player's own to read (an existing folder keeps the rights it was given).
-    private static void Create(string path)
+    /// <summary>
+    /// Makes a folder of the game's, with those above it that are missing. The data folder holds the player's records
+    /// and, during an online match, the seat's token: a folder the game makes is the player's own to read (mode 0700).
+    /// An existing folder keeps the rights it was given.
+    /// </summary>
+    public static void Create(string path)
     {
         if (OperatingSystem.IsWindows())
             Directory.CreateDirectory(path);

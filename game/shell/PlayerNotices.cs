@@ -14,20 +14,23 @@ public static class PlayerNotices
     /// <summary>The notice of contents that started over; {0} lists them in plain words.</summary>
     public const string ResetTextFormat = "Part of your saved game could not be read and started over: {0}. The damaged files were kept aside in the game's data folder.";
 
-    // What each saved content holds, as the player knows it.
+    // What each saved content holds, as the player knows it: the words of both the notice of contents that started
+    // over and the quit's line of what could not be saved.
     private static readonly IReadOnlyDictionary<string, string> PlainWords = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["ProfileData"] = "your name, age and chosen looks",
+        ["ProfileData"] = "profile",
         ["ItemData"] = "coins and skins",
         ["SettingsData"] = "settings",
         ["TutorialData"] = "tutorial steps",
         ["ProgressData"] = "story progress",
         ["HighScoreTable"] = "best times",
-        ["QuestSystemData"] = "daily quest",
-        ["CollectionSystemData"] = "trophies",
-        ["PuzzleEventData"] = "puzzle event",
-        ["Preferences"] = "sound settings and bonus times",
-        ["inventory.json"] = "inventory",
+        ["QuestSystemData"] = "daily quests",
+        ["CollectionSystemData"] = "trophies and collections",
+        ["PuzzleEventData"] = "weekly puzzle",
+        ["Preferences"] = "daily bonus and reward times",
+        [Inventory.Inventory.FileName] = "bonus inventory",
+        [Tessal.Platform.GamesService.LocalGamesService.FileName] = "achievements and best scores",
+        [Tessal.Platform.Reminders.LocalReminderScheduler.FileName] = "reminders",
     };
 
     /// <summary>What a saved file (a name of <see cref="SaveHealth.Resets"/> or <see cref="SaveHealth.Unsaved"/>) holds, in plain words.</summary>

@@ -9,23 +9,6 @@ namespace Tessal.Shell;
 /// </summary>
 public static class UnsavedQuit
 {
-    /// <summary>What a saved file holds, in the player's words (a file not named here is told by its name).</summary>
-    private static string Holds(string file) => file switch
-    {
-        "ItemData" => "coins and skins",
-        "ProgressData" => "story progress",
-        "HighScoreTable" => "best times",
-        "ProfileData" => "profile",
-        "SettingsData" => "settings",
-        "TutorialData" => "tutorials seen",
-        "QuestSystemData" => "daily quests",
-        "CollectionSystemData" => "collections",
-        "PuzzleEventData" => "weekly puzzle",
-        Inventory.Inventory.FileName => "inventory",
-        "Preferences" => "daily bonus and preferences",
-        _ => file,
-    };
-
     private static readonly RunLocal<bool> SubscribedSlot = new();
     private static readonly RunLocal<bool> QuitAnywaySlot = new();
     private static readonly RunLocal<bool?> AsksSlot = new();
@@ -49,7 +32,7 @@ public static class UnsavedQuit
     public static string? Unsaved()
     {
         var files = SaveHealth.FailingFileNames;
-        return files.Count == 0 ? null : string.Join(", ", files.Select(Holds).Distinct());
+        return files.Count == 0 ? null : string.Join(", ", files.Select(PlayerNotices.WhatIsIn).Distinct());
     }
 
     /// <summary>The one line a run that stops with saves still failing ends with; null when every save landed.</summary>
@@ -61,6 +44,7 @@ public static class UnsavedQuit
     {
         DataManager.Flush();
         Preferences.FlushPending();
+        Tessal.Platform.JsonStoreFile.FlushFailed();
         return !SaveHealth.IsFailing;
     }
 

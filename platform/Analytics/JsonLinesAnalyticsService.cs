@@ -114,7 +114,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
                 return;
             try
             {
-                Directory.CreateDirectory(Folder);
+                DataFolder.Create(Folder);
                 foreach (var day in lines.GroupBy(l => l.Time.ToLocalTime().Date))
                     AppendLines(Path.Combine(Folder, FileNameFor(day.Key)), day.Select(l => l.Text));
                 if (_writeFailed)

@@ -70,6 +70,10 @@ public sealed partial class AppProcessTests : IDisposable
         AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
         Assert.True(File.Exists(Path.Combine(_data, "Data", "CollectionSystemData")));
         AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+        // Every folder the game made is the player's alone.
+        if (!OperatingSystem.IsWindows())
+            foreach (var folder in Directory.GetDirectories(_data, "*", SearchOption.AllDirectories).Prepend(_data))
+                Assert.True(File.GetUnixFileMode(folder) == (UnixFileMode)0x1C0, $"{folder} is at mode {Convert.ToString((int)File.GetUnixFileMode(folder), 8)}");
     }
 
     [Fact]
@@ -200,6 +204,7 @@ public sealed partial class AppProcessTests : IDisposable
     [SkippableTheory]
     [InlineData("a read-only disk", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
     [InlineData("a folder at mode 555", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
+    [InlineData("a folder at mode 555 holding an empty Data folder", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
     [InlineData("a folder at mode 000", 2, "The saved game in '{data}' cannot be read (", true)]
     [InlineData("--seed 999999999999999999999999", 2, "--seed 999999999999999999999999 is out of range: it takes -9223372036854775808 to 9223372036854775807.", true)]
     [InlineData("--frames 99999999999", 2, "--frames 99999999999 is out of range: it takes 1 to 2147483647.", true)]
@@ -219,11 +224,13 @@ public sealed partial class AppProcessTests : IDisposable
             case "a read-only disk":
                 info = InMountNamespace(info, data, """mount --bind "$D" "$D" && mount -o remount,bind,ro "$D" "$D" """);
                 break;
-            case "a folder at mode 555" or "a folder at mode 000":
+            case "a folder at mode 555" or "a folder at mode 000" or "a folder at mode 555 holding an empty Data folder":
                 Skip.If(OperatingSystem.IsWindows(), "Unix modes");
                 if (OperatingSystem.IsWindows())
                     return;
-                info = AsThePlayer(info, data, edge.EndsWith("555", StringComparison.Ordinal) ? "555" : "000");
+                if (edge.EndsWith("Data folder", StringComparison.Ordinal))
+                    Directory.CreateDirectory(Path.Combine(data, "Data"));
+                info = AsThePlayer(info, data, edge.Contains("555", StringComparison.Ordinal) ? "555" : "000");
                 break;
             case "TESSAL_FONT naming a missing file":
                 info.Environment["TESSAL_FONT"] = Path.Combine(data, "none.ttf");

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Diagnostics;
 using Tessal.App;
+using Brackmor.Social;
 using Tessal.Inventory;
 using Tessal.Shell;
+using Tessal.Shell.Services;
 
 namespace Tessal.Tests.App;
 
@@ -36,6 +38,9 @@ public sealed class QuitTests : EngineTest
             yield return null;
         play();
     }
+
+    /// <summary>As <see cref="RunGame(Action)"/>, with a play that goes on over frames.</summary>
+    private int RunGame(Func<IEnumerator> play) => RunGame(() => MainThreadHelper.StartRoutineMainThread(play()));
 
     private T Saved<T>(string name) where T : BaseData, new() =>
         Serializer.Merge(File.ReadAllBytes(Path.Combine(GameData, DataController.DirectoryName, name)), new T());
@@ -85,6 +90,47 @@ public sealed class QuitTests : EngineTest
         Assert.Equal(1, code);
         var told = Assert.Single(error.ToString().Split('\n'), l => l.StartsWith("Quit with progress not saved", StringComparison.Ordinal));
         Assert.Contains("coins and skins", told, StringComparison.Ordinal);
+    }
+
+    /// <summary>Something kept in a stand-in's own file of the data folder, and what its file holds once it is saved.</summary>
+    public static TheoryData<string, string, Action, string> StandInSaves => new()
+    {
+        { "an achievement", Tessal.Platform.GamesService.LocalGamesService.FileName,
+            () => GameServiceController.UnlockAchievement(GPGSIds.achievement_first_step), GPGSIds.achievement_first_step },
+        { "a reminder", Tessal.Platform.Reminders.LocalReminderScheduler.FileName,
+            () => ServiceProviders.Reminders.Schedule("Come back", "A puzzle waits", TimeSpan.FromDays(2)), "A puzzle waits" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StandInSaves))]
+    public void A_stand_ins_save_made_on_a_full_disk_lands_once_there_is_room_again_and_the_quit_exits_0(string what, string file, Action make, string saved)
+    {
+        var path = Path.Combine(GameData, file);
+        string? onDisk = null;
+        IEnumerator Play()
+        {
+            while (!GameServiceController.IsInitialized)
+                yield return null;
+            using (AtomicFile.PlantFault(GameData, AtomicFile.Step.Write))
+            {
+                make();
+                while (!SaveHealth.Unsaved.Contains(file))
+                    yield return null;
+                // Retried, and still failing while the disk stays full.
+                for (var frame = 0; frame < 5 * 60; frame++)
+                    yield return null;
+            }
+            // Room again: the next retry lands, with no quit to bring it.
+            for (var frame = 0; frame < 120 * 60 && SaveHealth.Unsaved.Contains(file); frame++)
+                yield return null;
+            onDisk = File.Exists(path) ? File.ReadAllText(path) : null;
+            Application.Quit();
+        }
+
+        var code = RunGame(Play);
+
+        Assert.True(onDisk is not null && onDisk.Contains(saved, StringComparison.Ordinal), $"{what}: {file} holds {onDisk ?? "nothing"}");
+        Assert.Equal(0, code);
     }
 
     [Fact]

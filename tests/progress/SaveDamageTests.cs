@@ -1,4 +1,5 @@
 using Tessal.Inventory;
+using Tessal.Trophies.Model;
 using Serializer = Tessal.Data.Serializer;
 
 namespace Tessal.Tests.Progress;
@@ -67,10 +68,15 @@ public sealed class SaveDamageTests : ProgressTest
         Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void Every_content_whose_file_and_copy_were_deleted_is_told_once_and_one_the_game_deleted_is_not()
+    /// <summary>
+    /// Saves every content once, each holding something (a trophy, a best time), and returns the files: the nine
+    /// records, the preferences and the inventory.
+    /// </summary>
+    private string[] SaveEveryContent()
     {
         LoadRecords();
+        DataManager.CollectionSystemData.SetData(new TrophyModel.Data(true, "trophy"));
+        DataManager.HighScoreTable.TryUpdateResult(new LevelResult(1, 12f));
         DataManager.Controller.SaveAll();
         Preferences.SetInt("Counter", 1);
         Preferences.Save();
@@ -78,33 +84,79 @@ public sealed class SaveDamageTests : ProgressTest
         InventorySaveManager.Save();
         var records = Directory.GetFiles(RecordsDir).Select(f => Path.GetFileName(f)).Where(f => f is not FileManifest.FileName && !f.EndsWith(".bak", StringComparison.Ordinal)).ToArray();
         Assert.Equal(9, records.Length);
-        foreach (var file in records.Select(RecordPath).Append(Path.Combine(DataDir, Preferences.FileName)).Append(InventorySaveManager.FilePath))
+        return [.. records.Select(RecordPath), Path.Combine(DataDir, Preferences.FileName), InventorySaveManager.FilePath];
+    }
+
+    /// <summary>The contents of <see cref="SaveEveryContent"/>'s files, as the save health names them.</summary>
+    private static string[] ContentsOf(string[] files) =>
+        [.. files.Take(9).Select(f => Path.GetFileName(f)), "Preferences", "inventory.json"];
+
+    private void StartWithEveryContent()
+    {
+        Restart();
+        _ = Preferences.GetInt("Counter");
+        InventorySaveManager.LoadOrInitializeInventory();
+    }
+
+    [Fact]
+    public void Every_content_whose_file_and_copy_were_deleted_is_told_once_and_one_the_game_deleted_is_not()
+    {
+        var files = SaveEveryContent();
+        foreach (var file in files)
         {
             File.Delete(file);
             File.Delete(CheckedFolder.CopyPath(file));
         }
 
-        void Start()
-        {
-            Restart();
-            _ = Preferences.GetInt("Counter");
-            InventorySaveManager.LoadOrInitializeInventory();
-        }
-        Start();
-        string[] contents = [.. records, "Preferences", "inventory.json"];
+        StartWithEveryContent();
+        var contents = ContentsOf(files);
         Assert.Equal(contents.Order(), SaveHealth.Resets.Order());
         Assert.Equal(contents.Order(), SaveHealth.Missing.Order());
         Assert.True(DataManager.WasReset<ProgressData>());
 
         // Told once: a start that finds them gone again has nothing new to tell.
-        Start();
+        StartWithEveryContent();
         Assert.Empty(SaveHealth.Resets);
 
         DataManager.SaveItem();
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
         DataManager.Controller.Delete<ItemData>();
-        Start();
+        StartWithEveryContent();
         Assert.Empty(SaveHealth.Resets);
+    }
+
+    [Fact]
+    public void Every_content_whose_file_and_copy_were_both_emptied_is_told_once_as_damaged()
+    {
+        var files = SaveEveryContent();
+        foreach (var file in files)
+        {
+            File.WriteAllBytes(file, []);
+            File.WriteAllBytes(CheckedFolder.CopyPath(file), []);
+        }
+
+        StartWithEveryContent();
+        Assert.Equal(ContentsOf(files).Order(), SaveHealth.Resets.Order());
+        Assert.Empty(SaveHealth.Missing);
+        Assert.Contains(Tessal.Shell.PlayerNotices.WhatIsIn("CollectionSystemData"), Tessal.Shell.PlayerNotices.ResetText(SaveHealth.Resets, SaveHealth.Missing));
+        Assert.Equal(2 * files.Length, Directory.GetFiles(DataDir, "*.corrupt-*", SearchOption.AllDirectories).Length);
+
+        StartWithEveryContent();
+        Assert.Empty(SaveHealth.Resets);
+    }
+
+    [Fact]
+    public void A_file_and_copy_left_empty_by_a_save_of_nothing_load_in_silence()
+    {
+        LoadRecords();
+        DataManager.SaveCollectionSystem();
+        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.Empty(File.ReadAllBytes(RecordPath("CollectionSystemData")));
+
+        Restart();
+
+        Assert.Empty(SaveHealth.Resets);
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -101,4 +101,24 @@ public sealed class UnsavedQuitTests : GameTest
         Assert.Null(BaseMessageBox.Top as UnsavedQuitMessageBox);
         Assert.Equal(DataManager.Item.GameMoney, SavedMoney());
     }
+
+    /// <summary>Every content the game saves, as the save health names it.</summary>
+    public static TheoryData<string> Contents => new(
+        "ProfileData", "ItemData", "SettingsData", "TutorialData", "ProgressData", "HighScoreTable", "QuestSystemData",
+        "CollectionSystemData", "PuzzleEventData", "Preferences", Tessal.Inventory.Inventory.FileName,
+        Tessal.Platform.GamesService.LocalGamesService.FileName, Tessal.Platform.Reminders.LocalReminderScheduler.FileName);
+
+    [Theory]
+    [MemberData(nameof(Contents))]
+    public void The_quit_line_names_a_content_in_the_player_s_words_those_of_the_start_over_notice(string content)
+    {
+        SaveHealth.Failed(content, new IOException("No space left on device"));
+
+        var line = UnsavedQuit.QuitLine()!;
+        const string Opening = "Quit with progress not saved (";
+        Assert.StartsWith(Opening, line);
+        var words = line[Opening.Length..line.IndexOf("): ", StringComparison.Ordinal)];
+        Assert.DoesNotContain(content, words, StringComparison.Ordinal);
+        Assert.Equal(PlayerNotices.ResetText([content]), string.Format(System.Globalization.CultureInfo.InvariantCulture, PlayerNotices.ResetTextFormat, words));
+    }
 }

@@ -44,6 +44,8 @@ internal sealed class SpriteCache
         var engine = ArtRecipes.Key(typeof(SpriteCache).Assembly);
         var text = $"{FormatVersion}|{key}|{engine}|{skia}|{catalogue.PixelsPerUnit}|{catalogue.Density}|{SpriteCatalogue.PageSize}";
         var cache = new SpriteCache(path, ArtRecipes.Hash(text));
+        // A write that a kill cut off left its temporary file (megabytes) beside the cache.
+        AtomicFile.RemoveStaleTemporariesOf(path);
         cache.Load(catalogue.Name);
         return cache;
     }

@@ -55,6 +55,22 @@ public sealed class SpriteCacheTests : IsolatedTest
     }
 
     [Fact]
+    public void A_temporary_file_a_killed_write_left_beside_the_file_is_removed_and_a_running_ones_is_not()
+    {
+        Run(CachePath, "build-1");
+        var dead = CachePath + ".tmp-999999999-7";
+        var live = CachePath + ".tmp-1-7";
+        var other = Path.Combine(Path.GetDirectoryName(CachePath)!, "start-1.jitprofile");
+        foreach (var file in new[] { dead, live, other })
+            File.WriteAllText(file, "x");
+
+        Assert.Equal(0, Run(CachePath, "build-1").Drawn);
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live) && File.Exists(other));
+    }
+
+    [Fact]
     public void Another_key_or_another_request_for_a_name_is_drawn_again()
     {
         Run(CachePath, "build-1");
