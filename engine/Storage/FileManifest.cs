@@ -10,10 +10,14 @@ namespace Tessal.Engine;
 /// with other values. An entry holds the newest and the previous content: it is written before the new file is
 /// renamed into place, so a crash between the two leaves a file that still matches the previous one and is never
 /// taken for damage. A file with no entry (a data folder from before the manifest) is trusted as it is.
+/// The names of the files saved and not deleted since are kept once more in "manifest-names.json", written only when
+/// they change: a manifest gone or unreadable still leaves what was saved, so a file and copy deleted with it are
+/// known to be lost.
 /// </summary>
 public sealed class FileManifest
 {
     public const string FileName = "manifest.json";
+    public const string NamesFileName = "manifest-names.json";
 
     private readonly object _gate = new();
     private readonly string _path;
@@ -22,12 +26,21 @@ public sealed class FileManifest
     private Dictionary<string, Stamp>? _commit;
 
     private readonly string _tag;
+    // The files saved and not deleted since: the manifest's entries and the names file's (more than the manifest's
+    // where the manifest was gone or unreadable, until each is saved again or found lost). The names file holds
+    // _namesOnDisk.
+    private readonly HashSet<string> _saved;
+    private readonly HashSet<string> _namesOnDisk;
+    private readonly string _namesPath;
 
     public FileManifest(string directory, string tag = "Storage")
     {
         _path = Path.Combine(directory, FileName);
+        _namesPath = Path.Combine(directory, NamesFileName);
         _tag = tag;
         _entries = Load(_path, tag, out _commit);
+        _namesOnDisk = LoadNames(_namesPath, tag);
+        _saved = new HashSet<string>(_entries.Keys.Union(_namesOnDisk), StringComparer.Ordinal);
     }
 
     /// <summary>The folder the manifest is kept in.</summary>
@@ -68,7 +81,17 @@ public sealed class FileManifest
             if (had && entry.Latest == stamp)
                 return;
             _entries[fileName] = new Entry(stamp, had ? entry.Latest : null);
-            Commit(fileName, had, entry);
+            var added = _saved.Add(fileName);
+            try
+            {
+                Commit(fileName, had, entry);
+            }
+            catch
+            {
+                if (added)
+                    _saved.Remove(fileName);
+                throw;
+            }
         }
     }
 
@@ -88,22 +111,27 @@ public sealed class FileManifest
         lock (_gate)
         {
             var before = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
+            var added = new List<string>();
             foreach (var (name, stamp) in own)
             {
                 var had = _entries.TryGetValue(name, out var entry);
                 if (!had || entry.Latest != stamp)
                     _entries[name] = new Entry(stamp, had ? entry.Latest : null);
+                if (_saved.Add(name))
+                    added.Add(name);
             }
             _commit = all.ToDictionary(p => p.RelativePath, p => p.Stamp, StringComparer.Ordinal);
             try
             {
-                Save();
+                // The names the commit adds are written with its end, not before its commit point.
+                Save(names: false);
             }
             catch
             {
                 _entries.Clear();
                 foreach (var (name, entry) in before)
                     _entries[name] = entry;
+                _saved.ExceptWith(added);
                 _commit = null;
                 throw;
             }
@@ -131,18 +159,40 @@ public sealed class FileManifest
         }
     }
 
-    /// <summary>True when the manifest holds an entry for the file: it was saved and not deleted since.</summary>
+    /// <summary>
+    /// True when the file was saved and not deleted since: the manifest holds its entry, or, where the manifest was gone
+    /// or unreadable, the names file named it.
+    /// </summary>
     public bool Names(string fileName)
     {
         lock (_gate)
-            return _entries.ContainsKey(fileName);
+            return _saved.Contains(fileName);
     }
 
     public void Forget(string fileName)
     {
         lock (_gate)
+        {
+            var named = _saved.Remove(fileName);
             if (_entries.Remove(fileName, out var entry))
-                Commit(fileName, true, entry);
+            {
+                try
+                {
+                    Commit(fileName, true, entry);
+                }
+                catch
+                {
+                    if (named)
+                        _saved.Add(fileName);
+                    throw;
+                }
+            }
+            else if (named && !SaveNames())
+            {
+                _saved.Add(fileName);
+                throw new IOException($"{NamesFileName} could not be written");
+            }
+        }
     }
 
     // Writes the entries; on failure puts back the one entry that was changed.
@@ -162,7 +212,18 @@ public sealed class FileManifest
         }
     }
 
-    private void Save()
+    // A name goes from the names file before it goes from the manifest, and comes into it after: a kill between the
+    // two never leaves the names file naming a file the manifest does not, so it never tells of a loss that was not.
+    private void Save(bool names = true)
+    {
+        if (names && !_namesOnDisk.IsSubsetOf(_saved) && !SaveNames())
+            throw new IOException($"{NamesFileName} could not be written");
+        SaveEntries();
+        if (names && !_saved.SetEquals(_namesOnDisk))
+            SaveNames();
+    }
+
+    private void SaveEntries()
     {
         // With every record deleted the folder is left empty, as a first launch finds it.
         if (_entries.Count == 0 && _commit is null)
@@ -191,6 +252,55 @@ public sealed class FileManifest
             root["commit"] = commit;
         }
         AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    // The names file follows the saves: a failure to write a name it gains is logged, and it is written again with
+    // the next save. True when written.
+    private bool SaveNames()
+    {
+        try
+        {
+            if (_saved.Count == 0)
+            {
+                if (File.Exists(_namesPath))
+                    File.Delete(_namesPath);
+            }
+            else
+            {
+                var files = new JsonArray([.. _saved.Order(StringComparer.Ordinal).Select(name => (JsonNode)name)]);
+                AtomicFile.WriteAllText(_namesPath, new JsonObject { ["files"] = files }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            }
+            _namesOnDisk.Clear();
+            _namesOnDisk.UnionWith(_saved);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[{_tag}] {NamesFileName} could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    private static HashSet<string> LoadNames(string path, string tag)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (!File.Exists(path) && !System.IO.Directory.Exists(path))
+            return names;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(path))?["files"] is not JsonArray files)
+                throw new JsonException("no \"files\" list");
+            foreach (var name in files)
+                names.Add(name?.GetValue<string>() ?? throw new JsonException("a name is empty"));
+            return names;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            Log.Warning($"[{tag}] {NamesFileName} could not be read; it is written again with the next save: {e.Message}");
+            AtomicFile.TryMoveAside(path, tag);
+            names.Clear();
+            return names;
+        }
     }
 
     // A damaged manifest checks nothing: the files load as they would without one, and the next saves rebuild it.

@@ -125,11 +125,15 @@ public sealed partial class AppProcessTests : IDisposable
         Assert.Contains(events, text => text.Contains("App_closed", StringComparison.Ordinal));
     }
 
-    /// <summary>Every file under the folder with its bytes, and every folder, by path.</summary>
+    /// <summary>
+    /// Every entry under the folder by path, with its length and the time it was last written (a file a game holds
+    /// open as it writes it cannot be read meanwhile: any write or rename changes the time).
+    /// </summary>
     private static SortedDictionary<string, string> Snapshot(string folder) => new(
         Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).ToDictionary(
             entry => Path.GetRelativePath(folder, entry),
-            entry => Directory.Exists(entry) ? "folder" : Convert.ToHexString(File.ReadAllBytes(entry))), StringComparer.Ordinal);
+            entry => Directory.Exists(entry) ? $"folder {Directory.GetLastWriteTimeUtc(entry):O}" : $"{new FileInfo(entry).Length} {File.GetLastWriteTimeUtc(entry):O}"),
+        StringComparer.Ordinal);
 
     /// <summary>Starts the game with no frame count, and returns once it has drawn its first page.</summary>
     private static Process StartToFirstPage(ProcessStartInfo info, List<string> lines)

@@ -82,7 +82,8 @@ public sealed class SaveDamageTests : ProgressTest
         Preferences.Save();
         InventorySaveManager.LoadOrInitializeInventory();
         InventorySaveManager.Save();
-        var records = Directory.GetFiles(RecordsDir).Select(f => Path.GetFileName(f)).Where(f => f is not FileManifest.FileName && !f.EndsWith(".bak", StringComparison.Ordinal)).ToArray();
+        var records = Directory.GetFiles(RecordsDir).Select(f => Path.GetFileName(f))
+            .Where(f => f is not (FileManifest.FileName or FileManifest.NamesFileName) && !f.EndsWith(".bak", StringComparison.Ordinal)).ToArray();
         Assert.Equal(9, records.Length);
         return [.. records.Select(RecordPath), Path.Combine(DataDir, Preferences.FileName), InventorySaveManager.FilePath];
     }
@@ -122,6 +123,33 @@ public sealed class SaveDamageTests : ProgressTest
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
         DataManager.Controller.Delete<ItemData>();
         StartWithEveryContent();
+        Assert.Empty(SaveHealth.Resets);
+    }
+
+    [Theory]
+    [InlineData("gone")]
+    [InlineData("unreadable")]
+    public void A_record_deleted_with_its_folders_manifest_gone_or_unreadable_is_told_as_missing(string manifest)
+    {
+        LoadRecords();
+        DataManager.Profile.Name = "Ann";
+        DataManager.SaveProfile();
+        SaveItemWithCoins(685);
+        if (manifest == "gone")
+            File.Delete(RecordPath(FileManifest.FileName));
+        else
+            File.WriteAllText(RecordPath(FileManifest.FileName), "{ \"files\": ");
+        File.Delete(RecordPath("ItemData"));
+        File.Delete(RecordPath("ItemData.bak"));
+
+        Restart();
+
+        Assert.Equal(500, DataManager.Item.GameMoney);
+        Assert.Equal("Ann", DataManager.Profile.Name);
+        Assert.Equal(["ItemData"], SaveHealth.Resets);
+        Assert.Equal(["ItemData"], SaveHealth.Missing);
+        // Told once.
+        Restart();
         Assert.Empty(SaveHealth.Resets);
     }
 

@@ -13,7 +13,7 @@ public sealed class SaveStoreTests : ProgressTest
 
     // The record files themselves; their manifest and backups are checked in SaveDamageTests.
     private string[] FilesInDataFolder() => Directory.GetFiles(RecordsDir).Select(Path.GetFileName).OfType<string>()
-        .Where(name => name != FileManifest.FileName && !name.EndsWith(".bak", StringComparison.Ordinal)).Order().ToArray();
+        .Where(name => name is not (FileManifest.FileName or FileManifest.NamesFileName) && !name.EndsWith(".bak", StringComparison.Ordinal)).Order().ToArray();
 
     [Fact]
     public void First_launch_creates_the_folder_publishes_defaults_and_SaveAll_writes_the_nine_files()
@@ -249,7 +249,7 @@ public sealed class SaveStoreTests : ProgressTest
             Assert.Contains(Errors, e => e.Contains("FlakyRecord could not be encoded"));
             Assert.Equal(before, File.ReadAllBytes(path));
             Assert.Equal([Path.GetFileName(path)], Directory.GetFiles(controller.Directory).Select(Path.GetFileName)
-                .Where(name => name != FileManifest.FileName && !name!.EndsWith(".bak", StringComparison.Ordinal)));
+                .Where(name => name is not (FileManifest.FileName or FileManifest.NamesFileName) && !name!.EndsWith(".bak", StringComparison.Ordinal)));
         }
         finally
         {
