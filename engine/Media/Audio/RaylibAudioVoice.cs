@@ -96,35 +96,54 @@ internal sealed unsafe class RaylibAudioVoice : IAudioVoice
             return;
         if (_hasStream)
             Raylib.UnloadAudioStream(_stream);
-        _stream = Raylib.LoadAudioStream((uint)clip.Frequency, 16, (uint)clip.Channels);
+        var (rate, sampleSize, channels) = StreamFormat(clip);
+        _stream = Raylib.LoadAudioStream(rate, sampleSize, channels);
         _hasStream = true;
         _frequency = clip.Frequency;
         _channels = clip.Channels;
         _buffer = new short[Frames * clip.Channels];
     }
 
+    /// <summary>
+    /// The format of a clip's stream: the clip's rate, its 16-bit samples as they are held, and its channels (a stereo
+    /// clip's frames interleaved, left then right).
+    /// </summary>
+    internal static (uint SampleRate, uint SampleSize, uint Channels) StreamFormat(AudioClip clip) =>
+        ((uint)clip.Frequency, 8 * sizeof(short), (uint)clip.Channels);
+
     private void Fill()
     {
-        var clip = _clip!;
-        var data = clip.Pcm;
-        var ch = clip.Channels;
-        var written = 0;
-        while (written < Frames)
-        {
-            if (_cursor >= clip.Samples)
-            {
-                if (!_loop || clip.Samples == 0)
-                    break;
-                _cursor = 0;
-            }
-            var n = Math.Min(Frames - written, clip.Samples - _cursor);
-            data.Slice(_cursor * ch, n * ch).CopyTo(_buffer.AsSpan(written * ch));
-            written += n;
-            _cursor += n;
-        }
-        _buffer.AsSpan(written * ch).Clear();
+        Fill(_clip!, ref _cursor, _loop, _buffer);
         fixed (short* p = _buffer)
             Raylib.UpdateAudioStream(_stream, p, Frames);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="buffer"/>, whole frames of the clip's channels, from the clip's frame <paramref
+    /// name="cursor"/> on (moved on past them), wrapping around to the start when <paramref name="loop"/>, and with
+    /// silence past the end; the clip's frames written.
+    /// </summary>
+    internal static int Fill(AudioClip clip, ref int cursor, bool loop, Span<short> buffer)
+    {
+        var data = clip.Pcm;
+        var ch = clip.Channels;
+        var frames = buffer.Length / ch;
+        var written = 0;
+        while (written < frames)
+        {
+            if (cursor >= clip.Samples)
+            {
+                if (!loop || clip.Samples == 0)
+                    break;
+                cursor = 0;
+            }
+            var n = Math.Min(frames - written, clip.Samples - cursor);
+            data.Slice(cursor * ch, n * ch).CopyTo(buffer[(written * ch)..]);
+            written += n;
+            cursor += n;
+        }
+        buffer[(written * ch)..].Clear();
+        return written;
     }
 
     public void Dispose()

@@ -26,4 +26,29 @@ public sealed class SoundSynthTests
         Assert.Equal(0.02f, clip.Length, 5);
         Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", [0f, 0f, 0f], 2, 100));
     }
+
+    [Theory]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0f, 1f, 1f)]
+    public void A_stereo_clip_holds_each_note_in_the_channels_it_is_panned_to(float pan, float leftShare, float rightShare)
+    {
+        var synth = new SoundSynth(0.2f, stereo: true);
+        synth.Tone(0, 440, 0.5f, pan: pan);
+        var clip = synth.ToClip("panned", 0.5f);
+
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(synth.Frames, clip.Samples);
+        // Interleaved left then right: the energy of each channel against the louder one's.
+        var pcm = clip.Pcm;
+        double left = 0, right = 0;
+        for (var i = 0; i < clip.Samples; i++)
+        {
+            left += (double)pcm[2 * i] * pcm[2 * i];
+            right += (double)pcm[2 * i + 1] * pcm[2 * i + 1];
+        }
+        var loudest = Math.Max(left, right);
+        Assert.Equal(leftShare, left / loudest, 3);
+        Assert.Equal(rightShare, right / loudest, 3);
+    }
 }
