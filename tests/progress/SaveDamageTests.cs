@@ -409,6 +409,41 @@ public sealed class SaveDamageTests : ProgressTest
     }
 
     [Theory]
+    [InlineData("a staged file written", "ItemData", AtomicFile.Step.Write, false)]
+    [InlineData("a staged file flushed", "ProgressData", AtomicFile.Step.Flush, false)]
+    [InlineData("the commit point written", FileManifest.FileName, AtomicFile.Step.Write, false)]
+    [InlineData("the commit point written behind the worker", FileManifest.FileName, AtomicFile.Step.Write, true)]
+    public void A_booking_whose_commit_failed_is_retried_until_it_is_on_disk_whole(string step, string file, AtomicFile.Step fails, bool workerBusy)
+    {
+        LoadRecords();
+        DataManager.SaveProgress();
+        SaveItemWithCoins(558);
+        int Coins() => Serializer.Merge(File.ReadAllBytes(RecordPath("ItemData")), new ItemData()).GameMoney;
+        int Level() => Serializer.Merge(File.ReadAllBytes(RecordPath("ProgressData")), new ProgressData()).Level;
+        var level = DataManager.Progress.Level;
+
+        using (AtomicFile.PlantFault(RecordPath(file), fails))
+        {
+            if (workerBusy)
+                DataManager.Controller.QueueJob(() => Thread.Sleep(300));
+            using (DataManager.Book())
+            {
+                DataManager.Item.GameMoney = 600;
+                DataManager.SaveItem();
+                DataManager.Progress.Level = level + 1;
+                DataManager.SaveProgress();
+            }
+            Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+            Host.RunFrames(30);
+            Assert.True(SaveHealth.IsFailing, $"{step}: the booking's failure was not told");
+            Assert.Equal((558, level), (Coins(), Level()));
+        }
+
+        Assert.True(RunUntilReal(() => !SaveHealth.IsFailing, seconds: 30), $"{step}: the booking was never written again");
+        Assert.Equal((600, level + 1), (Coins(), Level()));
+    }
+
+    [Theory]
     [InlineData("temporary file written", "ItemData", AtomicFile.Step.Write, true)]
     [InlineData("temporary file flushed", "ItemData", AtomicFile.Step.Flush, true)]
     [InlineData("manifest written", FileManifest.FileName, AtomicFile.Step.Write, true)]
