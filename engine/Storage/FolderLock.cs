@@ -8,7 +8,7 @@ namespace Tessal.Engine;
 /// system lets go of when the process ends however it ends, so a game that was killed never keeps the next one out.
 /// The folder is locked, not a file in it: no file is made, a read-only folder can be held, and nothing that reads
 /// the folder's files meets the lock. Where the system gives no lock (a file system without flock, Windows) the
-/// folder is used unheld, logged once.
+/// folder is used unheld, with a warning.
 /// </summary>
 public static partial class FolderLock
 {
@@ -37,10 +37,10 @@ public static partial class FolderLock
         {
             if (Held.ContainsKey(path))
                 return Outcome.Held;
-            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
                 return Unavailable(path, "this system gives no lock on a folder");
             // Opened for reading, close-on-exec: a process the game starts (the room service) never inherits the lock.
-            var fd = Open(path, OperatingSystem.IsLinux() ? LinuxCloseOnExec : BsdCloseOnExec);
+            var fd = Open(path, OperatingSystem.IsLinux() ? LinuxCloseOnExec : MacCloseOnExec);
             // A folder that cannot be opened cannot be read either: the game's own check of the folder tells that.
             if (fd < 0)
                 return Outcome.Unavailable;
@@ -49,7 +49,7 @@ public static partial class FolderLock
             {
                 var errno = Marshal.GetLastPInvokeError();
                 handle.Dispose();
-                // EWOULDBLOCK is EAGAIN: 11 on Linux, 35 on the BSDs.
+                // EWOULDBLOCK is EAGAIN: 11 on Linux, 35 on macOS.
                 if (errno == (OperatingSystem.IsLinux() ? 11 : 35))
                     return Outcome.HeldElsewhere;
                 return Unavailable(path, Marshal.GetPInvokeErrorMessage(errno));
@@ -65,7 +65,7 @@ public static partial class FolderLock
         return Outcome.Unavailable;
     }
 
-    private const int LinuxCloseOnExec = 0x80000, BsdCloseOnExec = 0x1000000;
+    private const int LinuxCloseOnExec = 0x80000, MacCloseOnExec = 0x1000000;
     private const int LockExclusive = 2, LockNonBlocking = 4;
 
     // O_RDONLY is 0: the flags are close-on-exec alone.
