@@ -47,7 +47,10 @@ public static class Program
     /// made: <see cref="Shell.FirstPageWatch.Settled"/>), one collection at the end of a frame gives the start's garbage
     /// back to the system (see <see cref="GiveBackTheStartsGarbage"/>).
     /// </summary>
-    private static void CollectAgainOnceTheFirstPageIsDrawn()
+    private static void CollectAgainOnceTheFirstPageIsDrawn() => CollectAgainOnceTheFirstPageIsDrawn(GiveBackTheStartsGarbage);
+
+    /// <inheritdoc cref="CollectAgainOnceTheFirstPageIsDrawn()"/>
+    internal static void CollectAgainOnceTheFirstPageIsDrawn(Action giveBack)
     {
         var regionEnded = false;
         void Check()
@@ -70,7 +73,7 @@ public static class Program
             if (!Shell.FirstPageWatch.Settled && !Shell.FirstPageWatch.Failed)
                 return;
             GameLoop.RemoveHook(FramePhase.EndOfFrame, Check);
-            GiveBackTheStartsGarbage();
+            giveBack();
         }
         GameLoop.AddHook(FramePhase.EndOfFrame, Check);
     }
@@ -83,7 +86,7 @@ public static class Program
     /// hands the freed memory back (tens of milliseconds, between two frames of a settled page) brings it down to what
     /// is kept.
     /// </summary>
-    private static void GiveBackTheStartsGarbage() =>
+    internal static void GiveBackTheStartsGarbage() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>The profile of this build: one per set of the game's assemblies, since it names their methods.</summary>

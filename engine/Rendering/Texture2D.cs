@@ -61,6 +61,9 @@ public sealed class Texture2D : EngineObject
     /// <summary>False while the pixels of a texture made with a fill wait for their first reading.</summary>
     internal bool IsFilled => Volatile.Read(ref _pixels) is not null;
 
+    /// <summary>True while its pixels can be let go, since it fills them again as they are (unpacked from a cache, never changed).</summary>
+    internal bool FillsAgain => Volatile.Read(ref _fillsAgain) is not null;
+
     private byte[] Fill()
     {
         lock (_gate)

@@ -85,4 +85,22 @@ public sealed class GameMainTests : EngineTest
         Assert.Equal(0, Run("--frames", "3", "--screenshot", shot).Code);
         Assert.True(new FileInfo(shot).Length > 0);
     }
+
+    [Fact]
+    public void The_starts_give_back_is_a_full_collection_that_compacts()
+    {
+        // Another test's collection between the two readings would be read instead: the give-back is tried again then.
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var before = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+            Tessal.App.Program.GiveBackTheStartsGarbage();
+            var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+            if (info.Index != before + 1)
+                continue;
+            Assert.Equal(GC.MaxGeneration, info.Generation);
+            Assert.True(info.Compacted, "the give-back did not compact the heap");
+            return;
+        }
+        Assert.Fail("no full collection of the give-back's own was seen");
+    }
 }

@@ -86,6 +86,23 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
+    public void Once_the_start_has_settled_it_gives_its_garbage_back_once()
+    {
+        var gaveBack = 0;
+        Assert.True(Start(setUp: () => Tessal.App.Program.CollectAgainOnceTheFirstPageIsDrawn(() => gaveBack++), toFirstPage: false));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!FirstPageWatch.Settled)
+        {
+            Assert.Equal(0, gaveBack);
+            Assert.True(clock.Elapsed.TotalSeconds < 60, "the start never settled");
+            Host.RunFrame();
+        }
+        Host.RunFrames(30);
+
+        Assert.Equal(1, gaveBack);
+    }
+
+    [Fact]
     public void The_splash_is_kept_on_the_screen_from_its_unloading_until_the_first_page_is_up()
     {
         Assert.True(Start(toFirstPage: false));

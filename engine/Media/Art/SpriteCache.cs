@@ -133,6 +133,9 @@ internal sealed class SpriteCache
             texture.ReleaseUnread();
     }
 
+    /// <summary>The bytes of the pixels unpacked ahead (or under way) that no reader has taken yet.</summary>
+    internal long UnreadBytes => _packed.Sum(p => p.UnreadBytes);
+
     /// <summary>
     /// A texture's packed bands, kept for the texture's life so that its pixels can be unpacked again after they
     /// were let go (<see cref="Texture2D.ReleasePixels"/>), and the unpacking under way or done that nobody has
@@ -180,6 +183,15 @@ internal sealed class SpriteCache
             {
                 _pending = null;
                 _aheadDone = true;
+            }
+        }
+
+        public long UnreadBytes
+        {
+            get
+            {
+                lock (_gate)
+                    return _pending is null ? 0 : 4L * width * height;
             }
         }
     }

@@ -226,6 +226,14 @@ public sealed class SpriteCatalogue
             texture.ReleasePixels();
     }
 
+    /// <summary>
+    /// The bytes of pixels held that the cache gives again: those of its textures that were read and not let go since,
+    /// and those unpacked ahead that nothing has read; none once <see cref="ReleasePixels"/> has run and nothing has
+    /// read them again.
+    /// </summary>
+    internal long CachedPixelBytesHeld =>
+        Textures.Where(t => t.FillsAgain && t.IsFilled).Sum(t => 4L * t.Width * t.Height) + (_cache?.UnreadBytes ?? 0);
+
     /// <summary>The writing of the cache on a pool thread; complete when none is under way.</summary>
     public Task CacheSaved => _saving;
 

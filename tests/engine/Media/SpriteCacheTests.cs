@@ -10,10 +10,10 @@ public sealed class SpriteCacheTests : IsolatedTest
     private string CachePath => Path.Combine(DataDir, "cache", "art.cache");
 
     /// <summary>A run's catalogue: a few sprites (one big enough for its own texture), drawn through a counter.</summary>
-    private static SpriteCatalogue Run(string path, string key, int discSize = 40)
+    private static SpriteCatalogue Run(string path, string key, int discSize = 40, bool drawWhenRead = false)
     {
         var catalogue = new SpriteCatalogue("Cached");
-        catalogue.UseCache(path, key);
+        catalogue.UseCache(path, key, drawWhenRead);
         catalogue.AddBatch(() =>
         {
             catalogue.Add("disc", discSize, discSize, (c, w, h) => { using var p = ArtKit.Fill(SKColors.Orange); c.DrawCircle(w / 2, h / 2, w / 2 - 1, p); });
@@ -241,6 +241,31 @@ public sealed class SpriteCacheTests : IsolatedTest
         Assert.True(backdrop.IsFilled);
         Assert.Equal(marked, backdrop.GetPixel32(0, 0));
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public async Task The_release_leaves_no_pixels_the_file_gives_again_read_or_unpacked_ahead_or_read_for_a_writing()
+    {
+        Run(CachePath, "build-1");
+        // As a start makes it.
+        var second = Run(CachePath, "build-1", drawWhenRead: true);
+        var disc = second.Get("disc")!.Texture;
+        Assert.Contains(TestArt.PixelsOf(second.Get("disc")!), p => p.A > 0);
+        // The file's textures all unpacked: the one read, the others ahead of their readers.
+        var all = second.Textures.Where(t => t.FillsAgain).Sum(t => 4L * t.Width * t.Height);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (second.CachedPixelBytesHeld < all && clock.Elapsed.TotalSeconds < 30)
+            Thread.Sleep(5);
+        Assert.Equal(all, second.CachedPixelBytesHeld);
+
+        second.ReleasePixels();
+        Assert.Equal(0, second.CachedPixelBytesHeld);
+
+        // A sprite drawn later has the file written again, its textures read for it: they are let go once written.
+        second.WriteCache();
+        second.AddBatch(() => second.Add("later", 20, 20, (c, w, h) => c.Clear(SKColors.White)));
+        await second.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(0, second.CachedPixelBytesHeld);
     }
 
     [Fact]
