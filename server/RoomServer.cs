@@ -29,15 +29,20 @@ public sealed class RoomServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private int _stopped;
 
-    private RoomServer(IHost host, RoomGateway gateway, TimeSpan? idleStop, bool clustered)
+    private RoomServer(IHost host, RoomGateway gateway, TimeSpan? idleStop, ConfigurationOptions? redis)
     {
         _host = host;
         _gateway = gateway;
         if (idleStop is { } idle)
             _ = WatchIdle(idle);
         _ = WatchSilos(host.Services.GetRequiredService<IClusterMembershipService>());
-        if (host.Services.GetService<IMembershipTable>() is { } table && clustered)
-            _ = KeepInMembershipTable(table, host.Services.GetRequiredService<ILocalSiloDetails>());
+        if (redis is not null)
+        {
+            var keeper = new MembershipKeeper(host.Services, redis);
+            // What the rooms keep in Redis may be gone with it: each room of this gateway's players writes it again.
+            keeper.RedisBack += () => _gateway.WakeRooms(store: true);
+            _ = keeper.Run(_stopping.Token);
+        }
     }
 
     /// <summary>Completes once no player has been connected for the options' idle time (never without one).</summary>
@@ -67,18 +72,14 @@ public sealed class RoomServer : IAsyncDisposable
             {
                 if (options.Clustering == RoomClustering.Redis)
                 {
-                    ConfigurationOptions Redis()
-                    {
-                        var configuration = ConfigurationOptions.Parse(options.RedisEndpoint);
-                        if (RoomServiceSettings.RedisPassword is { } password)
-                            configuration.Password = password.Reveal();
-                        return configuration;
-                    }
+                    ConfigurationOptions Redis() => RedisConfiguration(options);
                     silo.UseRedisClustering(redis => redis.ConfigurationOptions = Redis());
                     silo.AddRedisGrainStorage(RoomGrain.Storage, storage => storage.Configure<Orleans.Serialization.Serializer>((redis, serializer) =>
                     {
                         redis.ConfigurationOptions = Redis();
                         redis.GrainStorageSerializer = new OrleansGrainStorageSerializer(serializer);
+                        // A room that ends takes its state with it.
+                        redis.DeleteStateOnClear = true;
                         // A room nobody came back to is not kept for ever.
                         redis.EntryExpiry = StoredRoomExpiry;
                     }));
@@ -117,7 +118,16 @@ public sealed class RoomServer : IAsyncDisposable
             host.Dispose();
             throw;
         }
-        return new RoomServer(host, gateway, options.IdleStop, options.Clustering == RoomClustering.Redis);
+        return new RoomServer(host, gateway, options.IdleStop, options.Clustering == RoomClustering.Redis ? RedisConfiguration(options) : null);
+    }
+
+    /// <summary>The connection to a cluster's Redis, its password from the environment.</summary>
+    private static ConfigurationOptions RedisConfiguration(RoomServerOptions options)
+    {
+        var configuration = ConfigurationOptions.Parse(options.RedisEndpoint);
+        if (RoomServiceSettings.RedisPassword is { } password)
+            configuration.Password = password.Reveal();
+        return configuration;
     }
 
     /// <summary>How long Redis keeps a room's state after its last write.</summary>
@@ -136,65 +146,11 @@ public sealed class RoomServer : IAsyncDisposable
                 var wake = dead is not null && gone.Exists(s => !dead.Contains(s));
                 dead = gone.ToHashSet();
                 if (wake)
-                    _gateway.WakeRooms();
+                    _gateway.WakeRooms(store: false);
             }
         }
         catch (OperationCanceledException)
         {
-        }
-    }
-
-    /// <summary>How often a server of a cluster looks for its own row in the cluster's membership table.</summary>
-    private static readonly TimeSpan MembershipCheck = TimeSpan.FromSeconds(1);
-
-    /// <summary>
-    /// Puts this server's row back into the cluster's membership table when the table lost it (a Redis restarted
-    /// without persistence comes back empty). Without its row, the next server to join would not know this one,
-    /// and this one, reading the table it gossips, would take itself for dead and stop, its matches with it.
-    /// </summary>
-    private async Task KeepInMembershipTable(IMembershipTable table, ILocalSiloDetails silo)
-    {
-        var started = DateTime.UtcNow;
-        var told = false;
-        while (!_stopping.IsCancellationRequested)
-        {
-            try
-            {
-                await Task.Delay(MembershipCheck, _stopping.Token).ConfigureAwait(false);
-                var data = await table.ReadAllAsync().ConfigureAwait(false);
-                if (data.Members.Any(m => m.Item1.SiloAddress.Equals(silo.SiloAddress)))
-                {
-                    told = false;
-                    continue;
-                }
-                await table.InitializeMembershipTableAsync(tryInitTableVersion: true).ConfigureAwait(false);
-                data = await table.ReadAllAsync().ConfigureAwait(false);
-                var row = new MembershipEntry
-                {
-                    SiloAddress = silo.SiloAddress,
-                    SiloName = silo.Name,
-                    HostName = silo.DnsHostName,
-                    Status = SiloStatus.Active,
-                    ProxyPort = silo.GatewayAddress?.Endpoint.Port ?? 0,
-                    StartTime = started,
-                    IAmAliveTime = DateTime.UtcNow,
-                    SuspectTimes = [],
-                };
-                if (await table.InsertRowAsync(row, data.Version.Next()).ConfigureAwait(false))
-                    Tessal.Engine.Log.Warning("[RoomService] The cluster's membership table had lost this server (Redis came back empty); its row is written again.");
-                told = false;
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-            catch (Exception e)
-            {
-                // Redis does not answer (yet): told once, tried again.
-                if (!told)
-                    Tessal.Engine.Log.Warning($"[RoomService] The cluster's membership table could not be read ({e.GetType().Name}); trying again.");
-                told = true;
-            }
         }
     }
 

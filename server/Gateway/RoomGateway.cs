@@ -91,18 +91,39 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     public void Flush() => _net.TriggerUpdate();
 
     /// <summary>
-    /// Wakes the room of every peer in one (a silo of the cluster was lost): a room that lived there comes back
-    /// from its storage on a silo that stands and sends its players to take their seats back.
+    /// Wakes the room of every peer in one. After a silo of the cluster was lost, a room that lived there comes back
+    /// from its storage on a silo that stands and sends its players to take their seats back; a room that comes back
+    /// with nothing (its storage had lost it) is gone, and its peers here are told so. With <paramref name="store"/>
+    /// (Redis came back and may have lost what it held) each room writes its state again.
     /// </summary>
-    public void WakeRooms()
+    public void WakeRooms(bool store)
     {
-        var rooms = _sessions.Values.Select(s => s.Room).OfType<IRoomGrain>().DistinctBy(r => r.GetPrimaryKeyString()).ToList();
-        Log.Info($"[Gateway] A server of the cluster was lost; waking {rooms.Count} rooms.");
+        var rooms = _sessions.Values.Where(s => s.Room is not null).GroupBy(s => s.Room!.GetPrimaryKeyString()).ToList();
+        Log.Info(store
+            ? $"[Gateway] Redis is back; {rooms.Count} rooms store their state again."
+            : $"[Gateway] A server of the cluster was lost; waking {rooms.Count} rooms.");
         foreach (var room in rooms)
         {
-            room.Wake().ContinueWith(t => Log.Warning($"[Gateway] Room {room.GetPrimaryKeyString()} did not wake ({t.Exception!.InnerException?.GetType().Name})."),
-                TaskContinuationOptions.OnlyOnFaulted);
+            var grain = room.First().Room!;
+            grain.Wake(store).ContinueWith(t =>
+            {
+                if (t.IsFaulted)
+                    Log.Warning($"[Gateway] Room {room.Key} did not wake ({t.Exception!.InnerException?.GetType().Name}).");
+                else if (!t.Result)
+                    LostRoom(room.Key, room);
+            }, TaskScheduler.Default);
         }
+    }
+
+    /// <summary>The room came back without its players: each peer of it here is told that its game cannot go on.</summary>
+    private void LostRoom(string room, IEnumerable<PeerSession> sessions)
+    {
+        var lost = sessions.Where(s => s.Room?.GetPrimaryKeyString() == room).ToList();
+        if (lost.Count == 0)
+            return;
+        Log.Info($"[Gateway] Room {room} was lost with its server; its {lost.Count} players here are told.");
+        foreach (var session in lost)
+            session.Drop(RoomProtocol.ClosedByService);
     }
 
     /// <summary>The session has left the room service: the rooms reach it no more.</summary>

@@ -26,8 +26,12 @@ public interface IRoomGrain : IGrainWithStringKey
     /// </summary>
     Task<short> Rejoin(Guid session, Guid token, int received, IGatewayObserver gateway);
 
-    /// <summary>Does nothing but wake the room: one whose silo was lost comes back from its storage on this call.</summary>
-    Task Wake();
+    /// <summary>
+    /// Wakes the room: one whose silo was lost comes back from its storage on this call. False when the room holds no
+    /// players (it came back with nothing). With <paramref name="store"/> a running match's state is written again
+    /// (the storage may have lost it).
+    /// </summary>
+    Task<bool> Wake(bool store);
 
     /// <summary>Changes the open and visible flags; only the master's request is taken.</summary>
     Task SetFlags(Guid session, bool open, bool visible);

@@ -244,7 +244,17 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         }
     }
 
-    public Task Wake() => Task.CompletedTask;
+    public async Task<bool> Wake(bool store)
+    {
+        if (!_exists)
+        {
+            DeactivateOnIdle();
+            return false;
+        }
+        if (store)
+            await Save();
+        return true;
+    }
 
     public async Task<short> Create(Guid session, PlayerProfile profile, IGatewayObserver gateway, int maxPlayers, bool visible)
     {

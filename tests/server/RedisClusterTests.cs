@@ -245,6 +245,36 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         player.Rpc(RpcTarget.Others, MatchCalls.NextRound, CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
 
     /// <summary>
+    /// Each player takes its seat back through the server that stands, trying again every second while the cluster
+    /// has not yet declared the lost server dead (a player whose connection stands is sent to take its seat back
+    /// by its room, once the room is back).
+    /// </summary>
+    private static void TakeSeatsBack(RoomServer survivor, params RoomClient[] players)
+    {
+        var back = new HashSet<RoomClient>();
+        foreach (var player in players)
+        {
+            player.Rejoined += () => back.Add(player);
+            player.Disconnected += _ => back.Remove(player);
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var nextTry = TimeSpan.Zero;
+        Pump.Until(() =>
+        {
+            if (clock.Elapsed >= nextTry)
+            {
+                nextTry = clock.Elapsed + TimeSpan.FromSeconds(1);
+                foreach (var player in players)
+                {
+                    if (player.LostSeat is not null && !player.IsConnected && !player.IsConnecting)
+                        player.Rejoin("127.0.0.1", survivor.Port);
+                }
+            }
+            return back.Count == players.Length && players.All(p => p.IsConnected);
+        }, 60, players);
+    }
+
+    /// <summary>
     /// A server killed mid-match takes its gateway and the room it held with it: the room comes back on the other
     /// server from Redis with its match (whose turn it is, the seats and their tokens), both players take their seats
     /// back through the gateway that stands, and the match goes on with nothing refused.
@@ -294,27 +324,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         // gateway, trying again while the cluster has not yet declared the lost server dead.
         doomed.Kill();
         host.LoseConnectionForTest();
-        var back = new HashSet<RoomClient>();
-        foreach (var player in new[] { host, guest })
-        {
-            player.Rejoined += () => back.Add(player);
-            player.Disconnected += _ => back.Remove(player);
-        }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var nextTry = TimeSpan.Zero;
-        Pump.Until(() =>
-        {
-            if (clock.Elapsed >= nextTry)
-            {
-                nextTry = clock.Elapsed + TimeSpan.FromSeconds(1);
-                foreach (var player in new[] { host, guest })
-                {
-                    if (player.LostSeat is not null && !player.IsConnected && !player.IsConnecting)
-                        player.Rejoin("127.0.0.1", survivor.Port);
-                }
-            }
-            return back.Count == 2 && host.IsConnected && guest.IsConnected;
-        }, 60, host, guest);
+        TakeSeatsBack(survivor, host, guest);
 
         // The host's turn, as before the loss: each draws the tile its pass owes (the room's seeded pool's next
         // numbers) and passes, and every call reaches the other; nothing is refused.
@@ -470,5 +480,155 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
 
         Assert.Empty(dropped);
         Assert.True(host.IsConnected && guest.IsConnected);
+    }
+
+    /// <summary>A server of its own process (so that it can be killed) and one in the test, on one redis-server, with a room's host on the first and its guest on the second.</summary>
+    private static async Task<(RoomServer Survivor, ServerProcess Doomed, RoomClient Host, RoomClient Guest)> HostOnDoomedServer(string redisEndpoint, string cluster)
+    {
+        var options = new RoomServerOptions
+        {
+            Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis, RedisEndpoint = RedisFixture.Patient(redisEndpoint), ClusterId = cluster,
+        };
+        var survivor = await Task.Run(() => RoomServer.StartAsync(options));
+        var doomed = ServerProcess.Start("--clustering", "redis", "--redis", options.RedisEndpoint, "--cluster-id", cluster);
+        var host = new RoomClient { LocalProfile = new PlayerProfile("Host", new Dictionary<string, int>()) };
+        var guest = new RoomClient { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
+        // The room lives with the gateway that made it: the host's, on the server that will be killed.
+        host.Connect("127.0.0.1", doomed.Port);
+        guest.Connect("127.0.0.1", survivor.Port);
+        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 30, host, guest);
+        host.CreateRoom(2, visible: false);
+        Pump.Until(() => host.InRoom, 30, host, guest);
+        guest.JoinRoom(host.RoomName!);
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
+        return (survivor, doomed, host, guest);
+    }
+
+    /// <summary>The servers' rows in the cluster's membership table as Redis holds it.</summary>
+    private static async Task<int> MembershipRows(string endpoint, string cluster)
+    {
+        using var store = await ConnectionMultiplexer.ConnectAsync(RedisFixture.Patient(endpoint));
+        var key = Orleans.Clustering.Redis.RedisClusteringOptions.DefaultCreateRedisKey(new Orleans.Configuration.ClusterOptions { ServiceId = "tessal-rooms", ClusterId = cluster });
+        var fields = await store.GetDatabase().HashKeysAsync(key);
+        return fields.Count(f => f != "Version");
+    }
+
+    /// <summary>
+    /// Redis restarted empty mid-match (it kept nothing): both servers write their rows into the cluster's table
+    /// again, at a version past the one they knew, and the room stores its state again with no call made; the
+    /// server holding the room, killed after that, is declared dead, the room comes back on the other, and both
+    /// players take their seats back and play on, well within a turn's time.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_server_killed_after_Redis_restarted_empty_is_declared_dead_and_its_match_goes_on()
+    {
+        _ = redis.Endpoint;
+        using var own = RedisProcess.Start();
+        var cluster = "test-" + Guid.NewGuid().ToString("N");
+        var (survivor, doomed, host, guest) = await HostOnDoomedServer(own.Endpoint, cluster);
+        await using var _s = survivor;
+        using var _d = doomed;
+        using var _h = host;
+        using var _g = guest;
+        var toHost = new List<string>();
+        var toGuest = new List<string>();
+        var refused = new List<string>();
+        host.RpcReceived += c => toHost.Add(c.Method);
+        var seed = 0;
+        guest.RpcReceived += c =>
+        {
+            toGuest.Add(c.Method);
+            seed = c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : seed;
+        };
+        host.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
+        guest.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
+        host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pass(host);
+        Pump.Until(() => toGuest.Count == 2, 30, host, guest);
+        var tokenHash = SHA256.HashData(host.SeatToken.ToByteArray());
+
+        own.Restart(TimeSpan.FromSeconds(1));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (await MembershipRows(own.Endpoint, cluster) != 2 || !(await StoredValues(own.Endpoint)).Exists(v => v.AsSpan().IndexOf(tokenHash) >= 0))
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 60, "the servers' rows and the room's state were not written again once Redis answered");
+            Pump.For(0.2, host, guest);
+        }
+
+        doomed.Kill();
+        host.LoseConnectionForTest();
+        var lost = System.Diagnostics.Stopwatch.StartNew();
+        TakeSeatsBack(survivor, host, guest);
+        Assert.True(lost.Elapsed < TurnClock.DefaultTurn, $"the players were back after {lost.Elapsed.TotalSeconds:0} s");
+
+        // The guest's turn, as before the loss: it passes; then the host draws the tile its pass owes (the room's
+        // seeded pool's next number) and passes.
+        var pool = new TilePool([OperatorType.Plus], seed);
+        new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
+        // A game back with none of the match's calls received is sent them all, its own too.
+        var (heardByHost, heardByGuest) = (toHost.Count, toGuest.Count);
+        Pass(guest);
+        Pump.Until(() => toHost.Count == heardByHost + 1, 30, host, guest);
+        host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
+        Pass(host);
+        Pump.Until(() => toGuest.Count == heardByGuest + 2, 30, host, guest);
+        Pump.For(0.3, host, guest);
+
+        Assert.Empty(refused);
+        Assert.Equal([MatchCalls.SetTileToHand, MatchCalls.NextRound], toGuest.TakeLast(2));
+    }
+
+    /// <summary>
+    /// A room that kept nothing in Redis (no match ran yet) is gone with the server that held it: once that server
+    /// is declared dead, the guest on the other server is told, rather than left waiting.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_guest_whose_room_was_lost_with_its_server_is_told()
+    {
+        var (survivor, doomed, host, guest) = await HostOnDoomedServer(redis.Endpoint, "test-" + Guid.NewGuid().ToString("N"));
+        await using var _s = survivor;
+        using var _d = doomed;
+        using var _h = host;
+        using var _g = guest;
+        DisconnectCause? told = null;
+        guest.Disconnected += c => told = c;
+
+        doomed.Kill();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Pump.Until(() => told is not null, 60, guest);
+
+        Assert.Equal(DisconnectCause.DisconnectByServerLogic, told);
+        Assert.True(clock.Elapsed < TurnClock.DefaultTurn, $"told after {clock.Elapsed.TotalSeconds:0} s");
+    }
+
+    /// <summary>A match's room keeps its state in Redis while it runs; once its players have left, the room is gone and so is its state.</summary>
+    [SkippableFact]
+    public async Task A_room_that_ends_leaves_nothing_in_Redis()
+    {
+        await using var room = await ClusterRoom.Open(redis, 2);
+        var (host, guest) = (room.Host, room.Guest);
+        var heard = 0;
+        guest.RpcReceived += _ => heard++;
+        host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pump.Until(() => heard == 1, 30, host, guest);
+        var key = host.RoomName!;
+        async Task<bool> Stored() => (await StoredKeys(redis.Endpoint)).Exists(k => k.Contains("room/" + key, StringComparison.Ordinal));
+        Assert.True(await Stored(), "the running match's room kept no state");
+
+        guest.LeaveRoom();
+        host.LeaveRoom();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (await Stored())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 30, "the ended room's state is still in Redis");
+            Pump.For(0.2, host, guest);
+        }
+    }
+
+    /// <summary>Every key the redis-server holds.</summary>
+    private static async Task<List<string>> StoredKeys(string endpoint)
+    {
+        using var store = await ConnectionMultiplexer.ConnectAsync(RedisFixture.Patient(endpoint) + ",syncTimeout=30000,asyncTimeout=30000");
+        return store.GetServer(store.GetEndPoints()[0]).Keys(pattern: "*").Select(k => k.ToString()).ToList();
     }
 }
