@@ -6,8 +6,10 @@ namespace Tessal.Server.Gateway;
 
 /// <summary>
 /// What one gateway allows a peer and an address, and what it tells the operator. Connections per address are
-/// capped (but this machine's own); failed joins (a key guessed wrong, a room full or closed) make the next join of that connection and of
-/// that address wait, longer with each failure; a connection's remote calls are capped per second, on average over bursts of up to <see cref="CallBurst"/>. A refusal is
+/// capped (but this machine's own), and a connection of a capped address that joins neither the lobby nor a room
+/// within <see cref="IdleLimit"/> is closed; failed joins (a key guessed wrong, a room full or closed) make the next
+/// join of that connection wait, longer with each failure, and once the connection has ended, the joins of the
+/// address's connections made after it; a connection's remote calls are capped per second, on average over bursts of up to <see cref="CallBurst"/>. A refusal is
 /// logged once per peer per minute with its address, every other line about an address (a connection made or ended,
 /// a peer sent away) once a minute per address and cause, and a one-line summary of the gateway every minute.
 /// </summary>
@@ -25,7 +27,11 @@ internal sealed class PeerLimits
     /// <summary>Failed joins of one connection that cost no wait; from the next one on the wait doubles from <see cref="FirstJoinWait"/>.</summary>
     public const int FreeFailedJoins = 3;
 
-    /// <summary>The same for all the connections of one address (players behind one router share it).</summary>
+    /// <summary>
+    /// The same for the connections of one address (players behind one router share it) that ended: a connection made
+    /// after them might be the same guesser's, starting afresh. A connection that stood while they failed is told
+    /// apart from them, and waits for its own failures only.
+    /// </summary>
     public const int FreeFailedJoinsPerAddress = 20;
 
     public static readonly TimeSpan FirstJoinWait = TimeSpan.FromMilliseconds(250);
@@ -34,11 +40,20 @@ internal sealed class PeerLimits
     /// <summary>An address's failed joins are forgotten after this long without one.</summary>
     public static readonly TimeSpan FailureMemory = TimeSpan.FromMinutes(10);
 
+    /// <summary>
+    /// How long a connection of a capped address may stand without joining the lobby or a room. A game joins the
+    /// lobby as soon as it is connected, within a frame or two (a second on a busy machine); a connection that says
+    /// nothing only holds one of its address's connections, keeping that address's other players out.
+    /// </summary>
+    public static readonly TimeSpan IdleLimit = TimeSpan.FromSeconds(10);
+
     private static readonly TimeSpan LogInterval = TimeSpan.FromMinutes(1);
 
     private sealed class AddressState
     {
         public int Connections;
+
+        /// <summary>The failed joins of the address's connections that ended, counted since <see cref="LastFailure"/> was <see cref="FailureMemory"/> ago.</summary>
         public int FailedJoins;
         public DateTime LastFailure;
 
@@ -85,29 +100,50 @@ internal sealed class PeerLimits
                 state.Connections = Math.Max(0, state.Connections - 1);
     }
 
-    /// <summary>How long a join of this connection (with <paramref name="sessionFailures"/> failures of its own) waits before it is taken.</summary>
-    public TimeSpan JoinWait(IPAddress address, int sessionFailures)
+    /// <summary>Whether a connection from <paramref name="address"/> must join the lobby or a room within <see cref="IdleLimit"/> (one of a capped address).</summary>
+    public static bool MustJoinSoon(IPAddress address) => !IPAddress.IsLoopback(address);
+
+    /// <summary>
+    /// The failed joins of the address's connections that have ended, as a connection made now finds them: they make
+    /// its joins wait (<see cref="JoinWait(int, AddressFailures)"/>); those of connections that end after it do not.
+    /// </summary>
+    public AddressFailures FailuresBefore(IPAddress address)
     {
-        var addressFailures = 0;
-        if (_addresses.TryGetValue(address, out var state))
-            lock (state)
-                addressFailures = DateTime.UtcNow - state.LastFailure < FailureMemory ? state.FailedJoins : 0;
+        if (!_addresses.TryGetValue(address, out var state))
+            return default;
+        lock (state)
+            return new AddressFailures(state.FailedJoins, state.LastFailure);
+    }
+
+    /// <summary>
+    /// How long a join of a connection waits before it is taken: for the <paramref name="sessionFailures"/> of its own,
+    /// and for the address's that it found when it was made, until they are <see cref="FailureMemory"/> old.
+    /// </summary>
+    public static TimeSpan JoinWait(int sessionFailures, AddressFailures before)
+    {
+        var addressFailures = DateTime.UtcNow - before.Last < FailureMemory ? before.Count : 0;
         var session = JoinWait(sessionFailures, FreeFailedJoins);
         var shared = JoinWait(addressFailures, FreeFailedJoinsPerAddress);
         return session > shared ? session : shared;
     }
 
-    public void JoinFailed(IPAddress address, string room, RoomErrorCode code)
+    /// <summary>A join of this connection failed (its <paramref name="sessionFailures"/>th): logged as a refusal.</summary>
+    public void JoinFailed(IPAddress address, string room, RoomErrorCode code, int sessionFailures) =>
+        Refusal(address, $"a join of room {room} ({code}; {sessionFailures} failed joins of the connection)");
+
+    /// <summary>A connection ended after <paramref name="failedJoins"/> failed joins: from now on they count against the address's new connections.</summary>
+    public void Ended(IPAddress address, int failedJoins)
     {
+        if (failedJoins == 0)
+            return;
         var state = _addresses.GetOrAdd(address, _ => new AddressState());
         lock (state)
         {
             var now = DateTime.UtcNow;
             if (now - state.LastFailure >= FailureMemory)
                 state.FailedJoins = 0;
-            state.FailedJoins++;
+            state.FailedJoins += failedJoins;
             state.LastFailure = now;
-            Refusal(address, $"a join of room {room} ({code}; {state.FailedJoins} failed joins)");
         }
     }
 
@@ -148,3 +184,6 @@ internal sealed class PeerLimits
             $"[Gateway] {rooms} rooms, {players} players, {calls / over.TotalSeconds:0.#} calls/s, {refusals} refusals in the last minute.");
     }
 }
+
+/// <summary>The failed joins of an address's ended connections, and when the last of them ended.</summary>
+internal readonly record struct AddressFailures(int Count, DateTime Last);

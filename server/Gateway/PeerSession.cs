@@ -38,6 +38,12 @@ internal sealed class PeerSession
     private bool _inLobby;
     private int _failedJoins;
 
+    /// <summary>The failed joins of the address's connections that had ended when this one was made.</summary>
+    private readonly AddressFailures _failuresBefore;
+
+    /// <summary>The peer has joined the lobby or a room once: it is no idle connection.</summary>
+    private volatile bool _joined;
+
     /// <summary>The transport lost the connection (the peer neither left nor was sent away): its seat may be kept.</summary>
     private volatile bool _lost;
     /// <summary>The calls this connection may make now (up to <see cref="PeerLimits.CallBurst"/>), as of <see cref="_callTokensAt"/>.</summary>
@@ -53,7 +59,14 @@ internal sealed class PeerSession
         _peer = peer;
         _gateway = gateway;
         _grains = grains;
+        _failuresBefore = gateway.Limits.FailuresBefore(peer.Address);
     }
+
+    /// <summary>When the connection was made (<see cref="Environment.TickCount64"/>).</summary>
+    public long ConnectedAt { get; } = Environment.TickCount64;
+
+    /// <summary>The peer has joined the lobby or a room since it connected.</summary>
+    public bool HasJoined => _joined;
 
     public Guid Session { get; } = Guid.NewGuid();
 
@@ -98,6 +111,9 @@ internal sealed class PeerSession
         _closed = true;
         End();
     }
+
+    /// <summary>The peer joined neither the lobby nor a room in the time a connection of its address has for that: it is closed.</summary>
+    public void CloseIdle() => Violation($"joined neither the lobby nor a room within {PeerLimits.IdleLimit.TotalSeconds:0} s");
 
     /// <summary>The service stops: tells the peer so and ends the session.</summary>
     public void Shutdown() => DisconnectPeer(RoomProtocol.ClosedByService);
@@ -230,6 +246,7 @@ internal sealed class PeerSession
                 if (!_inLobby && Send(RoomProtocol.RoomList([])))
                     _gateway.Flush();
                 _inLobby = true;
+                _joined = true;
                 return true;
             case ClientFrame.LeaveLobby:
                 _inLobby = false;
@@ -274,8 +291,9 @@ internal sealed class PeerSession
             return Violation($"{what} while in a room");
         if (!RoomProtocol.IsRoomName(name))
             return Refuse(operation, badName);
-        // Each failed join of this connection or address makes the next one wait longer: keys cannot be tried fast.
-        var wait = _gateway.Limits.JoinWait(Address, _failedJoins);
+        // Each failed join of this connection, or of the address's connections that ended before it was made, makes
+        // the next one wait longer: keys cannot be tried fast.
+        var wait = PeerLimits.JoinWait(_failedJoins, _failuresBefore);
         if (wait > TimeSpan.Zero)
         {
             // The player is told that it waits, and how long, rather than left looking at nothing.
@@ -288,7 +306,7 @@ internal sealed class PeerSession
         if (code != 0)
         {
             _failedJoins++;
-            _gateway.Limits.JoinFailed(Address, name, (RoomErrorCode)code);
+            _gateway.Limits.JoinFailed(Address, name, (RoomErrorCode)code, _failedJoins);
             return Refuse(operation, (RoomErrorCode)code);
         }
         Entered(room, what == "rejoin" ? "rejoined" : "joined");
@@ -338,6 +356,7 @@ internal sealed class PeerSession
             _nextCall = 0;
             _inLobby = false;
         }
+        _joined = true;
     }
 
     private async Task LeaveRoom()
@@ -392,6 +411,8 @@ internal sealed class PeerSession
         {
             _gateway.Limits.Note(Address, "leave failed " + e.GetType().Name, $"session {Session}: leaving its room failed ({e.GetType().Name}).", LogLevel.Warning);
         }
+        // Its failed joins, the one in flight at the end among them, now count against the address's new connections.
+        _gateway.Limits.Ended(Address, _failedJoins);
         _gateway.Forget(this);
         _completion.TrySetResult();
     }

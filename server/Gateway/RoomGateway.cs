@@ -65,6 +65,23 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
             session.Close(lost: info.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled));
         };
         _summary = new Timer(_ => Log.Info(Limits.Summary(PeerCount, _rooms.Count, SummaryInterval)), null, SummaryInterval, SummaryInterval);
+        _idle = new Timer(_ => CloseIdle(), null, IdleCheck, IdleCheck);
+    }
+
+    /// <summary>How often the gateway looks for connections that joined neither the lobby nor a room in time.</summary>
+    private static readonly TimeSpan IdleCheck = TimeSpan.FromSeconds(1);
+
+    private readonly Timer _idle;
+
+    /// <summary>Closes every connection of a capped address that has joined neither the lobby nor a room within <see cref="PeerLimits.IdleLimit"/>.</summary>
+    private void CloseIdle()
+    {
+        var before = Environment.TickCount64 - (long)PeerLimits.IdleLimit.TotalMilliseconds;
+        foreach (var session in _sessions.Values)
+        {
+            if (!session.HasJoined && session.ConnectedAt < before && PeerLimits.MustJoinSoon(session.Address))
+                session.CloseIdle();
+        }
     }
 
     /// <summary>The operator's summary line comes this often.</summary>
@@ -317,12 +334,14 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     internal async Task LoseForTest()
     {
         await _summary.DisposeAsync();
+        await _idle.DisposeAsync();
         _net.Stop(sendDisconnectMessages: false);
     }
 
     public async ValueTask DisposeAsync()
     {
         await _summary.DisposeAsync();
+        await _idle.DisposeAsync();
         var closing = new List<Task>();
         foreach (var id in _sessions.Keys.ToList())
         {

@@ -32,16 +32,31 @@ public sealed class PeerLimitsTests : IsolatedTest
     [InlineData(PeerLimits.FreeFailedJoins + 3, 2000)]
     [InlineData(PeerLimits.FreeFailedJoins + 40, 30_000)]
     public void A_connections_next_join_waits_longer_with_each_failed_one_up_to_the_cap(int failures, int milliseconds) =>
-        Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), new PeerLimits().JoinWait(Far, failures));
+        Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), PeerLimits.JoinWait(failures, new PeerLimits().FailuresBefore(Far)));
 
-    [Fact]
-    public void An_addresss_failed_joins_make_a_fresh_connection_of_it_wait_too()
+    /// <summary>
+    /// Seven guessers' connections of one address fail three joins each (21, one past the free ones): a connection
+    /// of that address made while they stood is not held when they end; one made after they ended (it may be a
+    /// guesser again) waits, and one of another address never does.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "192.0.2.7", 0)]
+    [InlineData(true, "192.0.2.7", 500)]
+    [InlineData(true, "192.0.2.8", 0)]
+    public void An_addresss_ended_connections_failed_joins_hold_only_its_connections_made_after_them(bool madeAfterTheyEnded, string address, int milliseconds)
     {
         var limits = new PeerLimits();
-        for (var i = 0; i < PeerLimits.FreeFailedJoinsPerAddress; i++)
-            limits.JoinFailed(Far, "123", RoomErrorCode.GameDoesNotExist);
+        var guessers = PeerLimits.FreeFailedJoinsPerAddress / PeerLimits.FreeFailedJoins + 1;
+        for (var i = 0; i < guessers; i++)
+        {
+            for (var failed = 1; failed <= PeerLimits.FreeFailedJoins; failed++)
+                limits.JoinFailed(Far, "123", RoomErrorCode.GameDoesNotExist, failed);
+        }
+        var madeWhileTheyStood = limits.FailuresBefore(IPAddress.Parse(address));
+        for (var i = 0; i < guessers; i++)
+            limits.Ended(Far, PeerLimits.FreeFailedJoins);
+        var before = madeAfterTheyEnded ? limits.FailuresBefore(IPAddress.Parse(address)) : madeWhileTheyStood;
 
-        Assert.Equal(TimeSpan.FromMilliseconds(250), limits.JoinWait(Far, sessionFailures: 0));
-        Assert.Equal(TimeSpan.Zero, limits.JoinWait(IPAddress.Parse("192.0.2.8"), sessionFailures: 0));
+        Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), PeerLimits.JoinWait(sessionFailures: 0, before));
     }
 }

@@ -225,7 +225,13 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         if (_client is not null)
             return _client;
         var client = new RoomClient();
-        client.Connected += () => ConnectedToMasterSlot.Value?.Invoke();
+        client.Connected += () =>
+        {
+            // The service closes a connection that says nothing for a few seconds: the game joins its lobby at once,
+            // while its player chooses to create a room or types a key.
+            client.JoinLobby();
+            ConnectedToMasterSlot.Value?.Invoke();
+        };
         client.Disconnected += OnDisconnected;
         client.CreatedRoom += () => CreatedRoomSlot.Value?.Invoke();
         client.CreateRoomFailed += (code, message) =>

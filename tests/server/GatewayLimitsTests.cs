@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using Tessal.Platform.Online;
+using Tessal.Server;
+using Tessal.Server.Gateway;
+
+namespace Tessal.Tests.Server;
+
+/// <summary>What a gateway of its own allows connections that say nothing and connections that guess keys, through real sockets.</summary>
+public sealed class GatewayLimitsTests
+{
+    /// <summary>
+    /// Two connections from this machine's network address, as another machine's would come: the one that says
+    /// nothing is closed once its time to join the lobby or a room is over; the one that joined the lobby at once, as
+    /// the game does, stays, and so does an idle one of this machine's loopback (not capped, and closed for nothing).
+    /// </summary>
+    [SkippableFact]
+    public async Task A_connection_that_joins_neither_the_lobby_nor_a_room_in_time_is_closed()
+    {
+        var address = NetworkAddress();
+        Skip.If(address is null, "this machine has no network address but its loopback");
+        await using var server = await RoomServer.StartAsync(new RoomServerOptions { Address = "0.0.0.0", Port = 0 });
+        using var idle = new RoomClient();
+        using var game = new RoomClient();
+        using var local = new RoomClient();
+        game.Connected += game.JoinLobby;
+        DisconnectCause? closed = null;
+        idle.Disconnected += cause => closed = cause;
+        idle.Connect(address!, server.Port);
+        game.Connect(address!, server.Port);
+        local.Connect("127.0.0.1", server.Port);
+        Pump.Until(() => idle.IsConnected && game.IsConnected && local.IsConnected, 10, idle, game, local);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        Pump.Until(() => closed is not null, PeerLimits.IdleLimit.TotalSeconds + 10, idle, game, local);
+        Pump.For(1, idle, game, local);
+
+        Assert.Equal(DisconnectCause.ProtocolViolation, closed);
+        Assert.InRange(clock.Elapsed, PeerLimits.IdleLimit - TimeSpan.FromSeconds(1), PeerLimits.IdleLimit + TimeSpan.FromSeconds(10));
+        Assert.True(game.IsConnected && local.IsConnected);
+    }
+
+    /// <summary>
+    /// Seven guessers of one address fail three joins each, then go: a player of that address connected meanwhile
+    /// joins a room at once, not held for their failures; a connection made after they went (it may be a guesser
+    /// again) waits before its join.
+    /// </summary>
+    [Fact]
+    public async Task A_join_after_a_guesser_of_the_same_address_is_held_only_on_a_connection_made_after_it()
+    {
+        await using var server = await RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
+        RoomClient Connect()
+        {
+            var client = new RoomClient();
+            client.Connect("127.0.0.1", server.Port);
+            Pump.Until(() => client.IsConnectedAndReady, 10, client);
+            return client;
+        }
+        using var host = Connect();
+        host.CreateRoom(4, visible: false);
+        Pump.Until(() => host.InRoom, 10, host);
+        var key = int.Parse(host.RoomName!, CultureInfo.InvariantCulture);
+        using var honest = Connect();
+        var guessers = Enumerable.Range(0, PeerLimits.FreeFailedJoinsPerAddress / PeerLimits.FreeFailedJoins + 1).Select(_ => Connect()).ToList();
+        var guess = key;
+        foreach (var guesser in guessers)
+        {
+            for (var i = 0; i < PeerLimits.FreeFailedJoins; i++)
+            {
+                RoomErrorCode? failed = null;
+                guesser.JoinRoomFailed += (code, _) => failed = code;
+                guess = (guess + 1) % 100_000;
+                guesser.JoinRoom(guess.ToString(CultureInfo.InvariantCulture));
+                Pump.Until(() => failed is not null, 10, guesser, host, honest);
+                Assert.Equal(RoomErrorCode.GameDoesNotExist, failed);
+            }
+            guesser.Dispose();
+        }
+        Pump.Until(() => server.PeerCount == 2, 10, host, honest);
+        // The sessions count their failed joins once they have left the service, just after.
+        Pump.For(0.5, host, honest);
+        using var late = Connect();
+        var held = new List<RoomClient>();
+        honest.JoinWaiting += _ => held.Add(honest);
+        late.JoinWaiting += _ => held.Add(late);
+
+        honest.JoinRoom(host.RoomName!);
+        Pump.Until(() => honest.InRoom, 10, host, honest, late);
+        late.JoinRoom(host.RoomName!);
+        Pump.Until(() => late.InRoom, 10, host, honest, late);
+
+        Assert.Equal([late], held);
+    }
+
+    /// <summary>An IPv4 address of this machine that is not its loopback, if it has one that is up.</summary>
+    private static string? NetworkAddress() =>
+        NetworkInterface.GetAllNetworkInterfaces()
+            .Where(n => n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+            .Select(a => a.Address)
+            .FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a))
+            ?.ToString();
+}
