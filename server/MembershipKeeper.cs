@@ -10,27 +10,38 @@ namespace Tessal.Server;
 /// <summary>
 /// Keeps a server's cluster whole when its Redis loses the membership table (a Redis restarted without
 /// persistence comes back empty, or one that evicted the key). The runtime takes a table without its version for
-/// a fault to retry, and never makes it again while it runs; and it takes a table whose version is older than the
-/// last it saw for an old one, so a table begun again from version 0 would never be read: no server would be
-/// declared dead and no server's view would change again. So each server reads the table every second and keeps
-/// its rows; once the table lost its version, this server's row, or went back in version, the server puts back the
-/// version it knew (or a later one) and every row it knew of a server not dead, its own among them. The table is
-/// then as it was, and a server lost after that is declared dead as before.
+/// a fault to retry, and never makes it again while it runs; it takes a table whose version is older than the last
+/// it saw for an old one, so a table begun again from version 0 would never be read (no server would be declared
+/// dead, no server's view would change again); and a server that reads a newer table without its own row takes
+/// itself for dead and stops. So each server reads the table's hash every second and keeps it; once the hash lost
+/// its version, this server's row, or went back in version, the server puts back, in one step, every row it kept
+/// that the hash lacks and a version past any seen. The table is then as it was, newer, and a server lost after
+/// that is declared dead as before. The hash is the runtime's: a field "Version" and a field per row, named by
+/// the row's silo address.
 /// </summary>
 internal sealed class MembershipKeeper
 {
     /// <summary>How often the table is read.</summary>
     public static readonly TimeSpan Check = TimeSpan.FromSeconds(1);
 
-    /// <summary>Raises the table's version to ARGV[1] when it has none or an older one (the runtime's writes then see a conflict and read again).</summary>
-    private const string RaiseVersion =
+    private const string VersionField = "Version";
+
+    /// <summary>
+    /// Puts back the rows ARGV[2], ARGV[3], ... (field, value) the hash lacks, and a version past both the hash's
+    /// and ARGV[1], at once: no server reads the table between a row and the next. The runtime's writes under the
+    /// version they read then see a conflict and read again.
+    /// </summary>
+    private const string Restore =
         """
-        local version = tonumber(redis.call('HGET', KEYS[1], 'Version'))
-        if version == nil or version < tonumber(ARGV[1]) then
-          redis.call('HSET', KEYS[1], 'Version', ARGV[1])
-          return 1
+        local version = tonumber(redis.call('HGET', KEYS[1], 'Version')) or -1
+        for i = 2, #ARGV, 2 do
+          if redis.call('HEXISTS', KEYS[1], ARGV[i]) == 0 then
+            redis.call('HSET', KEYS[1], ARGV[i], ARGV[i + 1])
+          end
         end
-        return 0
+        version = math.max(version, tonumber(ARGV[1])) + 1
+        redis.call('HSET', KEYS[1], 'Version', tostring(version))
+        return version
         """;
 
     private readonly IMembershipTable _table;
@@ -38,11 +49,12 @@ internal sealed class MembershipKeeper
     private readonly IClusterMembershipService _membership;
     private readonly ConfigurationOptions _redis;
     private readonly RedisKey _key;
+    private readonly string _ownField;
     private readonly DateTime _started = DateTime.UtcNow;
 
-    /// <summary>The rows of the last whole read, and its version.</summary>
-    private List<MembershipEntry> _rows = [];
-    private int _version;
+    /// <summary>The rows of the last whole read (field and value, as stored), and the highest version read.</summary>
+    private HashEntry[] _rows = [];
+    private long _version = -1;
 
     public MembershipKeeper(IServiceProvider services, ConfigurationOptions redis)
     {
@@ -51,6 +63,7 @@ internal sealed class MembershipKeeper
         _membership = services.GetRequiredService<IClusterMembershipService>();
         var clustering = services.GetRequiredService<IOptions<RedisClusteringOptions>>().Value;
         _key = clustering.CreateRedisKey(services.GetRequiredService<IOptions<ClusterOptions>>().Value);
+        _ownField = _silo.SiloAddress.ToString();
         _redis = redis.Clone();
         _redis.AbortOnConnectFail = false;
     }
@@ -76,8 +89,8 @@ internal sealed class MembershipKeeper
             try
             {
                 await Task.Delay(Check, stopping).ConfigureAwait(false);
-                if (await Keep(connection.GetDatabase()).ConfigureAwait(false) is { } restored)
-                    Tessal.Engine.Log.Warning($"[RoomService] The cluster's membership table had lost {restored} (Redis came back empty); its rows are written again.");
+                if (await Keep(connection.GetDatabase()).ConfigureAwait(false) is { } lost)
+                    Tessal.Engine.Log.Warning($"[RoomService] The cluster's membership table had lost {lost} (Redis came back empty); its rows are written again.");
                 told = false;
             }
             catch (OperationCanceledException)
@@ -97,65 +110,41 @@ internal sealed class MembershipKeeper
     /// <summary>One look at the table: null when it is whole, else what it had lost (for the log) once put back.</summary>
     private async Task<string?> Keep(IDatabase redis)
     {
-        MembershipTableData? data;
-        try
+        var hash = await redis.HashGetAllAsync(_key).ConfigureAwait(false);
+        var version = Array.Find(hash, e => e.Name == VersionField).Value;
+        var holdsSelf = Array.Exists(hash, e => e.Name == _ownField);
+        if (version.TryParse(out long read) && read >= _version && holdsSelf)
         {
-            data = await _table.ReadAllAsync().ConfigureAwait(false);
-        }
-        catch (RedisClusteringException)
-        {
-            // The table has no version: it is gone, or only rows written since are left.
-            data = null;
-        }
-        if (data is not null && data.Version.Version >= _version && Holds(data, _silo.SiloAddress))
-        {
-            Remember(data);
+            _rows = Array.FindAll(hash, e => e.Name != VersionField);
+            _version = read;
             return null;
         }
-        var lost = data is null ? "its version" : !Holds(data, _silo.SiloAddress) ? "this server's row" : "its version";
-        var known = (int)Math.Min(int.MaxValue, Math.Max(_version, _membership.CurrentSnapshot.Version.Value));
-        await redis.ScriptEvaluateAsync(RaiseVersion, [_key], [known.ToString(CultureInfo.InvariantCulture)]).ConfigureAwait(false);
-        var rows = _rows.Where(r => r.Status != SiloStatus.Dead && !r.SiloAddress.Equals(_silo.SiloAddress)).Prepend(OwnRow()).ToList();
-        data = await _table.ReadAllAsync().ConfigureAwait(false);
-        foreach (var row in rows)
+        var lost = version.IsNull ? "its version" : !holdsSelf ? "this server's row" : "its version";
+        var known = Math.Max(_version, _membership.CurrentSnapshot.Version.Value);
+        var arguments = new List<RedisValue>(1 + 2 * _rows.Length) { known };
+        foreach (var row in _rows)
+            arguments.AddRange([row.Name, row.Value]);
+        _version = (long)await redis.ScriptEvaluateAsync(Restore, [_key], [.. arguments]).ConfigureAwait(false);
+        // A server that never read its own row (Redis was emptied before its first look) joins through the runtime.
+        if (!Array.Exists(_rows, r => r.Name == _ownField))
         {
-            if (Holds(data, row.SiloAddress))
-                continue;
-            // A conflict (another server writes too) is tried again at the next look.
-            if (!await _table.InsertRowAsync(row, data.Version.Next()).ConfigureAwait(false))
-                break;
-            data = await _table.ReadAllAsync().ConfigureAwait(false);
+            var data = await _table.ReadAllAsync().ConfigureAwait(false);
+            if (!data.Members.Any(m => m.Item1.SiloAddress.Equals(_silo.SiloAddress)))
+                await _table.InsertRowAsync(OwnRow(), data.Version.Next()).ConfigureAwait(false);
         }
-        Remember(data);
         return lost;
     }
 
-    /// <summary>This server's row as the table last held it, alive now; as it joined when the table never held it.</summary>
-    private MembershipEntry OwnRow()
+    /// <summary>This server's row as it joined, alive now.</summary>
+    private MembershipEntry OwnRow() => new()
     {
-        if (_rows.Find(r => r.SiloAddress.Equals(_silo.SiloAddress)) is { } kept)
-        {
-            kept.IAmAliveTime = DateTime.UtcNow;
-            return kept;
-        }
-        return new MembershipEntry
-        {
-            SiloAddress = _silo.SiloAddress,
-            SiloName = _silo.Name,
-            HostName = _silo.DnsHostName,
-            Status = SiloStatus.Active,
-            ProxyPort = _silo.GatewayAddress?.Endpoint.Port ?? 0,
-            StartTime = _started,
-            IAmAliveTime = DateTime.UtcNow,
-            SuspectTimes = [],
-        };
-    }
-
-    private void Remember(MembershipTableData data)
-    {
-        _rows = data.Members.Select(m => m.Item1).ToList();
-        _version = Math.Max(_version, data.Version.Version);
-    }
-
-    private static bool Holds(MembershipTableData data, SiloAddress silo) => data.Members.Any(m => m.Item1.SiloAddress.Equals(silo));
+        SiloAddress = _silo.SiloAddress,
+        SiloName = _silo.Name,
+        HostName = _silo.DnsHostName,
+        Status = SiloStatus.Active,
+        ProxyPort = _silo.GatewayAddress?.Endpoint.Port ?? 0,
+        StartTime = _started,
+        IAmAliveTime = DateTime.UtcNow,
+        SuspectTimes = [],
+    };
 }
