@@ -53,6 +53,17 @@ public static class KillsCommand
         return (random, shown);
     }
 
-    private static string Figures(BookingKills.Outcome random, BookingKills.Outcome shown) => string.Create(CultureInfo.InvariantCulture,
-        $"one commit per booking {random.Unseen} of {random.Kills} unseen, {random.Lost} lost ({random.Bookings} bookings seen); killed just after shown {shown.Unseen} of {shown.Kills} unseen, {shown.Lost} lost ({shown.Bookings} bookings seen); a booking's end held the main thread with the worker idle {BookingKills.Spread([.. random.IdleHeldMs, .. shown.IdleHeldMs])}, behind the worker {BookingKills.Spread([.. random.BusyHeldMs, .. shown.BusyHeldMs])}, the first of a process {BookingKills.Spread([.. random.FirstHeldMs, .. shown.FirstHeldMs])}");
+    private static string Figures(BookingKills.Outcome random, BookingKills.Outcome shown)
+    {
+        double[] held = [.. random.IdleHeldMs, .. random.BusyHeldMs, .. shown.IdleHeldMs, .. shown.BusyHeldMs];
+        double[] bare = [.. random.BareFlushMs, .. shown.BareFlushMs];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"one commit per booking {random.Unseen} of {random.Kills} unseen, {random.Lost} lost ({random.Bookings} bookings seen); killed just after shown {shown.Unseen} of {shown.Kills} unseen, {shown.Lost} lost ({shown.Bookings} bookings seen); a booking held the main thread {BookingKills.Spread(held)} ({Ratio(held, bare)} the bare flush's 99th), with the worker idle {BookingKills.Spread([.. random.IdleHeldMs, .. shown.IdleHeldMs])}, behind the worker {BookingKills.Spread([.. random.BusyHeldMs, .. shown.BusyHeldMs])}, the first of a process {BookingKills.Spread([.. random.FirstHeldMs, .. shown.FirstHeldMs])}; the bare flush {BookingKills.Spread(bare)}; a frame while a booking waited for its word {BookingKills.Spread([.. random.WaitedMs, .. shown.WaitedMs])}");
+    }
+
+    // The 99th percentile of the holds over that of the bare flushes.
+    private static string Ratio(double[] held, double[] bare) =>
+        held.Length == 0 || bare.Length == 0
+            ? "no"
+            : string.Create(CultureInfo.InvariantCulture, $"{BookingKills.Percentile(held, 0.99) / BookingKills.Percentile(bare, 0.99):0.###}x");
 }

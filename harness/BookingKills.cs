@@ -15,11 +15,14 @@ public sealed class BookingKills
     /// <summary>
     /// The figures of a run; <see cref="IdleHeldMs"/> and <see cref="BusyHeldMs"/> are the times the ends of the
     /// bookings held the peer's main thread, with its records' worker idle and busy when they came, <see
-    /// cref="FirstHeldMs"/> those of the first booking of each process (its code not compiled yet).
+    /// cref="FirstHeldMs"/> those of the first booking of each process (its code not compiled yet); <see
+    /// cref="BareFlushMs"/> the times of a bare write, flush, rename and folder flush in the same folder, one per start,
+    /// made while the peer books; <see cref="WaitedMs"/> the longest frame of the peer while a booking waited to show
+    /// (frames that do nothing of it: the machine's noise).
     /// </summary>
     public sealed record Outcome(int Kills, int Starts, int Unseen, IReadOnlyList<string> UnseenStates, int Bookings,
         int Lost, IReadOnlyList<string> LostStates, IReadOnlyList<double> IdleHeldMs, IReadOnlyList<double> BusyHeldMs,
-        IReadOnlyList<double> FirstHeldMs);
+        IReadOnlyList<double> FirstHeldMs, IReadOnlyList<double> BareFlushMs, IReadOnlyList<double> WaitedMs);
 
     /// <summary>
     /// Runs <paramref name="kills"/> kills with <paramref name="seed"/>; <paramref name="split"/> books each save on
@@ -36,6 +39,8 @@ public sealed class BookingKills
         var idleHeld = new List<double>();
         var busyHeld = new List<double>();
         var firstHeld = new List<double>();
+        var bareFlush = new List<double>();
+        var waited = new List<double>();
         var starts = 0;
         var bookings = 0;
         // What the next start must hold: the last state shown, or one booked after it.
@@ -64,13 +69,14 @@ public sealed class BookingKills
                 }
                 kept.Clear();
                 kept.Add(state);
+                bareFlush.Add(BareFlush.Time(folder));
                 var times = new List<(double Ms, bool Idle)>();
                 if (afterShown)
                 {
                     // Some bookings, then a kill as soon as the end of one is read.
                     var shown = random.Next(1, 6);
                     while (shown > 0 && process.StandardOutput.ReadLine() is { } line)
-                        if (Note(line, seen, kept, times, ref bookings))
+                        if (Note(line, seen, kept, times, waited, ref bookings))
                             shown--;
                 }
                 else
@@ -78,13 +84,13 @@ public sealed class BookingKills
                     // Some lines, then a kill at a random instant of the bookings under way.
                     var lines = random.Next(1, 12);
                     for (var n = 0; n < lines && process.StandardOutput.ReadLine() is { } line; n++)
-                        Note(line, seen, kept, times, ref bookings);
+                        Note(line, seen, kept, times, waited, ref bookings);
                     Thread.Sleep(random.Next(0, 4));
                 }
                 process.Kill();
                 process.WaitForExit();
                 while (process.StandardOutput.ReadLine() is { } line)
-                    Note(line, seen, kept, times, ref bookings);
+                    Note(line, seen, kept, times, waited, ref bookings);
                 if (times.Count > 0)
                     firstHeld.Add(times[0].Ms);
                 foreach (var (ms, idle) in times.Skip(1))
@@ -95,21 +101,30 @@ public sealed class BookingKills
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(kills, starts, unseen.Count, unseen, bookings, lost.Count, lost, idleHeld, busyHeld, firstHeld);
+        return new Outcome(kills, starts, unseen.Count, unseen, bookings, lost.Count, lost, idleHeld, busyHeld, firstHeld, bareFlush, waited);
     }
 
     /// <summary>The median, the 99th percentile and the worst of <paramref name="ms"/>.</summary>
-    public static string Spread(IReadOnlyList<double> ms)
+    public static string Spread(IReadOnlyList<double> ms) =>
+        ms.Count == 0
+            ? "none"
+            : string.Create(CultureInfo.InvariantCulture, $"median {Percentile(ms, 0.5):0.###} ms, 99th {Percentile(ms, 0.99):0.###} ms, worst {Percentile(ms, 1):0.###} ms");
+
+    /// <summary>The value below which the share <paramref name="of"/> of <paramref name="ms"/> lies (1: the worst).</summary>
+    public static double Percentile(IReadOnlyList<double> ms, double of)
     {
-        if (ms.Count == 0)
-            return "none";
         var sorted = ms.Order().ToArray();
-        return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]:0.###} ms, 99th {sorted[(int)(sorted.Length * 0.99)]:0.###} ms, worst {sorted[^1]:0.###} ms");
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * of))];
     }
 
     // True for the end of a booking (shown).
-    private static bool Note(string line, HashSet<string> seen, HashSet<string> kept, List<(double Ms, bool Idle)> held, ref int bookings)
+    private static bool Note(string line, HashSet<string> seen, HashSet<string> kept, List<(double Ms, bool Idle)> held, List<double> waited, ref int bookings)
     {
+        if (line.StartsWith("WAITED ", StringComparison.Ordinal))
+        {
+            waited.Add(double.Parse(line["WAITED ".Length..], CultureInfo.InvariantCulture));
+            return false;
+        }
         if (line.StartsWith("BOOKING ", StringComparison.Ordinal))
         {
             var state = line["BOOKING ".Length..];

@@ -15,9 +15,10 @@ namespace Tessal.Harness;
 /// `booking-peer --data-dir DIR --seed S [--split]`: a headless game that loads the saved records, prints them
 /// ("LOADED state"), then books one thing after another (skin purchases, story wins, daily bonuses, quest rewards)
 /// until it is killed. Each booking's state is printed before its saves are let go ("BOOKING state"), so the disk
-/// is never ahead of the lines, and again once its booking has ended, where the game goes on to show it ("SAW ms
-/// idle|busy state", with the milliseconds the end of the booking held the main thread and whether the records'
-/// worker was idle when it came). `--split` books each save on its own (the save store without its commits), for a
+/// is never ahead of the lines, and again where the game shows it, once the worker has put its commit point on disk
+/// ("SAW ms idle|busy state", with the longer of the times the end of the booking and the frame that showed it held
+/// the main thread, and whether the records' worker was idle when it ended), then "WAITED ms", the longest frame
+/// between (the machine's noise: those frames do nothing of the booking). `--split` books each save on its own (the save store without its commits), for a
 /// baseline.
 /// </summary>
 public static class BookingPeer
@@ -81,10 +82,31 @@ public static class BookingPeer
             if (!split && random.Next(2) == 0)
                 DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(5));
             var idle = DataManager.Controller.IsIdle ? "idle" : "busy";
-            var held = Stopwatch.StartNew();
+            var clock = Stopwatch.StartNew();
             booking?.Dispose();
-            held.Stop();
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SAW {held.Elapsed.TotalMilliseconds:0.###} {idle} {State()}"));
+            var held = clock.Elapsed.TotalMilliseconds;
+            // The booking shows once the worker's word that its commit point is on disk is drained, in a later frame;
+            // the frames go on meanwhile. What it held of the main thread is the longer of its end and of the frame
+            // that showed it, up to the showing; the longest of the frames before, which do nothing of it, is the
+            // machine's own noise.
+            var shown = false;
+            var waited = 0.0;
+            DataManager.WhenBooked(() =>
+            {
+                held = Math.Max(held, clock.Elapsed.TotalMilliseconds);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SAW {held:0.###} {idle} {State()}"));
+                output.Flush();
+                shown = true;
+            });
+            while (!shown)
+            {
+                Thread.Sleep(1);
+                clock.Restart();
+                host.RunFrame();
+                if (!shown)
+                    waited = Math.Max(waited, clock.Elapsed.TotalMilliseconds);
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"WAITED {waited:0.###}"));
             output.Flush();
             host.RunFrame();
             if (random.Next(4) == 0)

@@ -180,12 +180,26 @@ public static class Preferences
         }
     }
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private static byte[] Encode(Dictionary<string, JsonNode?> values)
     {
         var obj = new JsonObject();
         foreach (var (k, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             obj[k] = v?.DeepClone();
-        return System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        return System.Text.Encoding.UTF8.GetBytes(obj.ToJsonString(Indented));
+    }
+
+    /// <summary>
+    /// Encodes and decodes a text and a number once and forgets them (any thread): the encoder's code is then made,
+    /// and the first write of the preferences on the main thread does not make it.
+    /// </summary>
+    public static void PrepareEncoder()
+    {
+        var made = new Dictionary<string, JsonNode?>(StringComparer.Ordinal) { ["text"] = JsonValue.Create("text"), ["number"] = JsonValue.Create(1) };
+        var read = Decode(Encode(made));
+        read["more"] = JsonValue.Create("more");
+        Encode(read);
     }
 
     // While a commit of several files holds the preferences, their own writes wait: one of them landing before the

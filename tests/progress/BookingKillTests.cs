@@ -294,7 +294,7 @@ public sealed class BookingKillTests : RewardsTest
 
     [Theory]
     [MemberData(nameof(Shown))]
-    public void A_booking_is_on_disk_as_soon_as_the_game_can_show_it(string booking, bool workerBusy)
+    public void A_booking_is_on_disk_at_the_instant_the_game_shows_it_and_a_busy_worker_holds_no_frame(string booking, bool workerBusy)
     {
         var row = Bookings[booking];
         Tessal.Content.ShellPopupsContent.Register();
@@ -305,19 +305,40 @@ public sealed class BookingKillTests : RewardsTest
         Preferences.Save();
         Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
         var before = row.State();
+        FramesWaitForBookings = false;
 
         var killed = Path.Combine(Path.GetTempPath(), "tessal-killed-" + Guid.NewGuid().ToString("N"));
+        var copied = false;
         string after;
-        // The renames after the commit point fail, so the folder stays as a kill just after the booking leaves it.
+        // The renames after the commit point fail, so the folder stays as a kill just after the showing leaves it.
         var renames = row.Files.Select(f => AtomicFile.PlantFault(Path.GetFullPath(Path.Combine(RecordsDir, f)), AtomicFile.Step.Rename)).ToList();
         try
         {
-            if (workerBusy)
-                DataManager.Controller.QueueJob(() => Thread.Sleep(500));
+            using var gate = workerBusy ? HoldWorker() : null;
             row.Make(this);
             after = row.State();
             Assert.NotEqual(before, after);
-            CopyFolder(DataDir, killed);
+            // Killed the instant the booking shows: right behind the game's own showing of it.
+            DataManager.WhenBooked(() =>
+            {
+                try
+                {
+                    CopyFolder(DataDir, killed);
+                }
+                finally
+                {
+                    copied = true;
+                }
+            });
+            if (gate is not null)
+            {
+                // Behind a job that holds the worker the frames go on, and the booking does not show.
+                Host.RunFrames(60);
+                Assert.False(copied);
+                gate.Set();
+            }
+            Assert.True(RunUntilReal(() => copied));
+            Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
             RestartHost();
         }
         finally

@@ -22,14 +22,6 @@ public abstract class ProgressTest : GameTest
 
     /// <summary>Loads every record the way start-up does and waits for the publication.</summary>
 
-    /// <summary>Holds the worker until the returned gate is opened, so later jobs stay queued.</summary>
-    protected ManualResetEventSlim HoldWorker()
-    {
-        var gate = new ManualResetEventSlim();
-        DataManager.Controller.QueueJob(() => gate.Wait(TimeSpan.FromSeconds(20)));
-        return gate;
-    }
-
     /// <summary>Opens the gate from another thread a little later, while this thread is blocked in a flush.</summary>
     protected static void OpenSoon(ManualResetEventSlim gate) => Task.Run(async () =>
     {

@@ -73,6 +73,9 @@ public sealed partial class DataController
         }
 
         private protected abstract byte[] Encode();
+
+        /// <summary>The class of the record.</summary>
+        public abstract Type RecordType { get; }
     }
 
     /// <summary>The holder of one record object and its file.</summary>
@@ -104,6 +107,8 @@ public sealed partial class DataController
         }
 
         private protected override byte[] Encode() => Serializer.ToBytes(Instance);
+
+        public override Type RecordType => typeof(T);
 
         private T Decode(byte[] bytes)
         {

@@ -97,16 +97,14 @@ public sealed partial class DataController
     /// <summary>
     /// Writes one booking: the records of <paramref name="holders"/>, each as it stands now, and when given the
     /// preferences' content, as one unit (<see cref="FolderTransaction"/>), so that a kill leaves all of them or
-    /// none. The preferences stay held (<see cref="Preferences.Hold"/>) until their part has landed. This returns once
-    /// the unit's commit point is on disk, so what the player is shown next stays whatever happens to the process:
-    /// with the worker idle the unit is written that far on the calling thread, else the worker writes the jobs
-    /// queued before it first and this waits. The renames and copies are left to the worker; <paramref
-    /// name="callback"/> runs on the main thread once all of it is written. The wait also ends when the commit failed
-    /// (retried and told as any failed save); false when <paramref name="timeout"/> passed first.
+    /// none. The preferences stay held (<see cref="Preferences.Hold"/>) until their part has landed. This only encodes
+    /// and queues: the worker writes the unit behind the jobs queued before it. <paramref name="durable"/> runs on
+    /// the main thread once the unit's commit point is on disk, so what shows the booking can wait for it without
+    /// the frame waiting; it also runs once a failed commit was told (<see cref="SaveHealth"/>) and kept for a retry.
+    /// <paramref name="callback"/> runs on the main thread once all of it is written.
     /// </summary>
-    public bool Commit(IReadOnlyList<RecordHolder> holders, byte[]? preferences, Action? callback, TimeSpan timeout)
+    public void Commit(IReadOnlyList<RecordHolder> holders, byte[]? preferences, Action? callback, Action? durable)
     {
-        var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var writes = new List<PendingWrite>(holders.Count);
         var complete = true;
         foreach (var holder in holders.Distinct())
@@ -119,52 +117,55 @@ public sealed partial class DataController
         var prefsFolder = preferences is null ? null : Preferences.Folder;
         var ownHold = preferences is not null;
         Unit? unit = null;
+        var pointFailed = false;
+        var restFailed = false;
         var written = false;
-        var failed = false;
         void CommitPoint()
         {
             try
             {
                 unit = BeginUnit(writes, preferences, prefsFolder, ownHold);
-                failed = !WriteUnitStep(unit, commitPoint: true, out var fault);
+                pointFailed = !WriteUnitStep(unit, commitPoint: true, out var fault);
                 if (fault is not null)
                     System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
             }
+            catch
+            {
+                pointFailed = true;
+                throw;
+            }
             finally
             {
-                ended.TrySetResult();
+                // The word goes out whatever happened: a fault is raised on the main thread after it.
+                MainThreadHelper.Run(Durable);
             }
+        }
+        void Durable()
+        {
+            if (pointFailed)
+                ScheduleRetry();
+            durable?.Invoke();
         }
         void Rest()
         {
-            if (failed || unit is null)
+            if (pointFailed || unit is null)
                 return;
-            failed = !WriteUnitStep(unit, commitPoint: false, out var fault);
+            restFailed = !WriteUnitStep(unit, commitPoint: false, out var fault);
             if (fault is not null)
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
-            written = complete && !failed;
+            written = complete && !restFailed;
         }
         void Completed()
         {
-            if (failed)
+            if (restFailed)
                 ScheduleRetry();
             if (written)
                 callback?.Invoke();
         }
         if (MainThread.IsMainThread)
             MainThreadHelper.Instance.Init();
-        // With nothing queued before it, the unit is written up to its commit point here and now; the rest is the
-        // worker's next job. Else the worker writes all of it, and this waits for the commit point.
-        if (_worker.RunHere(CommitPoint, null))
-        {
-            if (failed)
-                ScheduleRetry();
-            else
-                _worker.Run(Rest, Completed);
-            return true;
-        }
+        _worker.Run(CommitPoint);
         _worker.Run(Rest, Completed);
-        return ended.Task.Wait(timeout);
     }
 
     /// <summary>The holder of the record T, for a booking that writes it with others.</summary>
@@ -199,6 +200,11 @@ public sealed partial class DataController
         QueueWrites(writes, complete, callback);
     }
 
+    /// <summary>
+    /// Queues the load of every record. The same job then makes the code of the records' and the preferences'
+    /// encodings (<see cref="Serializer.Prepare"/>), here off the main thread, and not in the first booking, which
+    /// encodes on the main thread.
+    /// </summary>
     public void BackgroundLoadAll(Action? callback)
     {
         var holders = _order.ToArray();
@@ -206,6 +212,10 @@ public sealed partial class DataController
         {
             foreach (var holder in holders)
                 holder.Load();
+            Serializer.Prepare(holders.Select(h => h.RecordType));
+            Preferences.PrepareEncoder();
+            Precompile.Types([typeof(DataController), typeof(RecordHolder), .. holders.Select(h => h.GetType()), typeof(DataManager),
+                typeof(BookingShows), typeof(BackgroundWorkerHelper), typeof(Preferences), typeof(FolderTransaction)]);
         }, callback);
     }
 

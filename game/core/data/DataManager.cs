@@ -7,7 +7,7 @@ namespace Tessal.Data;
 /// </summary>
 public static class DataManager
 {
-    /// <summary>How long shutdown, deletes and the end of a booking wait for the worker.</summary>
+    /// <summary>How long shutdown and deletes wait for the worker.</summary>
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
 
     // Writes still queued when the run ends belong to its folder: they land before the controller is forgotten.
@@ -170,10 +170,10 @@ public static class DataManager
     /// <summary>
     /// Begins a booking: everything the player gains or pays for in one step (coins and a skin, coins and a level
     /// and its best time). Until the returned scope ends, the saves of records are collected and the preferences'
-    /// own writes held; at its end they are written as one commit (<see cref="DataController.Commit"/>), each record
-    /// once, so a kill leaves the whole booking on disk or none of it. The end returns once the commit point is on
-    /// disk (with a bounded wait), so that no frame shows the booking's outcome before a kill would keep it. A booking
-    /// begun inside another joins it. Null (nothing to end) before the records are loaded.
+    /// own writes held; at its end they are queued as one commit (<see cref="DataController.Commit"/>), each record
+    /// once, so a kill leaves the whole booking on disk or none of it. The end does not wait for the disk: what shows
+    /// the booking's outcome goes through <see cref="WhenBooked"/>, which runs it once the worker has put the commit
+    /// point on disk. A booking begun inside another joins it. Null (nothing to end) before the records are loaded.
     /// </summary>
     public static Booking? Book()
     {
@@ -188,6 +188,28 @@ public static class DataManager
         return _booking = new Booking();
     }
 
+    /// <summary>
+    /// Shows a booking's outcome (coins flying, a popup, a reward) once it is safe to: at once when no booking waits
+    /// for the disk; else, on the main thread, as soon as the worker has put on disk the commit point of the booking
+    /// open now (called inside one) or of the last one ended, and of every one before it. Until then the screen
+    /// takes no tap (<see cref="BookingShows"/>), so the player cannot book the same thing again; the booking itself
+    /// is already made in memory. A booking whose commit failed is shown once its failure was told; it is retried.
+    /// </summary>
+    public static void WhenBooked(Action show)
+    {
+        ArgumentNullException.ThrowIfNull(show);
+        if (_booking is { } open)
+            open.Shows += show;
+        else
+            Shows.After(Shows.Ended, show);
+    }
+
+    /// <summary>How many outcomes wait for their booking's commit point.</summary>
+    public static int ShowsWaiting => Shows.Waiting;
+
+    private static readonly RunLocal<BookingShows> ShowsSlot = new(static () => new BookingShows());
+    private static BookingShows Shows => ShowsSlot.Value;
+
     /// <summary>One booking's saves (<see cref="Book"/>); disposing it ends the booking.</summary>
     public sealed class Booking : IDisposable
     {
@@ -195,6 +217,9 @@ public static class DataManager
         private Action? _callbacks;
 
         internal int Depth { get; set; }
+
+        // What shows this booking, run once its commit point is on disk.
+        internal Action? Shows { get; set; }
 
         internal void Add(DataController.RecordHolder holder, Action? callback)
         {
@@ -210,19 +235,23 @@ public static class DataManager
             if (!ReferenceEquals(_booking, this))
                 return;
             _booking = null;
+            var shows = DataManager.Shows;
             var preferences = Preferences.TakeChanges();
             if (preferences is null)
                 Preferences.Release();
-            if (_holders.Count == 0 && preferences is null)
-                return;
-            if (SavesStopped)
+            if ((_holders.Count == 0 && preferences is null) || SavesStopped)
             {
                 if (preferences is not null)
                     Preferences.Release();
+                // Nothing of its own to wait for: it shows behind the bookings still on their way.
+                if (Shows is { } nothing)
+                    shows.After(shows.Ended, nothing);
                 return;
             }
-            if (!Controller.Commit(_holders, preferences, _callbacks, FlushTimeout))
-                Log.Warning($"[DataManager] A booking was still not on disk after {FlushTimeout.TotalSeconds:0.#} s; it is shown before it is saved");
+            var number = ++shows.Ended;
+            if (Shows is { } show)
+                shows.After(number, show);
+            Controller.Commit(_holders, preferences, _callbacks, () => shows.Durable(number));
         }
     }
 

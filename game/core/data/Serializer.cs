@@ -1,3 +1,4 @@
+using System.Reflection;
 using ProtoBuf.Meta;
 
 namespace Tessal.Data;
@@ -17,6 +18,54 @@ public static class Serializer
         var model = RuntimeTypeModel.Create("Tessal.Records");
         model.UseImplicitZeroDefaults = false;
         return model;
+    }
+
+    /// <summary>
+    /// Makes the encodings of the record types, and of every type they hold, now on the calling thread rather than
+    /// at their first use: each record is encoded once as constructed with one element in each of its collections,
+    /// and the bytes dropped.
+    /// </summary>
+    public static void Prepare(IEnumerable<Type> records)
+    {
+        foreach (var type in records)
+            if (Sample(type, depth: 0) is { } sample)
+                ToBytes(sample);
+    }
+
+    private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    // A new object of the type, its stored collections holding one sample element each; null when it cannot be built.
+    private static object? Sample(Type type, int depth)
+    {
+        if (type == typeof(string))
+            return "";
+        if (type.IsValueType)
+            return Activator.CreateInstance(type);
+        if (depth > 4 || type.IsAbstract || type.GetConstructor(Members, Type.EmptyTypes) is not { } constructor)
+            return null;
+        var value = constructor.Invoke(null);
+        foreach (var field in type.GetFields(Members))
+            if (field.IsDefined(typeof(ProtoBuf.ProtoMemberAttribute)) && Collection(field.FieldType, depth) is { } collection)
+                field.SetValue(value, collection);
+        return value;
+    }
+
+    private static object? Collection(Type type, int depth)
+    {
+        if (type.IsArray && Sample(type.GetElementType()!, depth + 1) is { } item)
+        {
+            var array = Array.CreateInstance(type.GetElementType()!, 1);
+            array.SetValue(item, 0);
+            return array;
+        }
+        if (!type.IsGenericType || type.GetGenericArguments() is not [var element]
+            || !typeof(ICollection<>).MakeGenericType(element).IsAssignableFrom(type)
+            || type.GetConstructor(Type.EmptyTypes) is not { } constructor
+            || Sample(element, depth + 1) is not { } sample)
+            return null;
+        var collection = constructor.Invoke(null);
+        typeof(ICollection<>).MakeGenericType(element).GetMethod(nameof(ICollection<object>.Add))!.Invoke(collection, [sample]);
+        return collection;
     }
 
     public static void Serialize<T>(Stream stream, T value) => Serialize(stream, (object?)value);

@@ -50,7 +50,10 @@ public class StoryEndTurnController : EndTurnController
     }
 
     /// <summary>The hints go, then every equation on the board waves, the player's own ones paying their coins.</summary>
-    protected override void WinAnimation(Action complete)
+    protected override void WinAnimation(Action complete) => DataManager.WhenBooked(() => PlayWin(complete));
+
+    // Once the win is on disk (booked as the level was won).
+    private void PlayWin(Action complete)
     {
         if (BoardController is StoryBoardController story)
             foreach (var hint in story.HintTileViews.Values)

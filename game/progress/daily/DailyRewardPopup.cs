@@ -32,7 +32,12 @@ public class DailyRewardPopup : OneButtonPopup
     protected override void Pressed()
     {
         DailyBonusController.Collect(_bonusSize);
-        CoinsView.FlyCoinsAnimation(Transform.Position, 5);
-        Close(GetType());
+        DataManager.WhenBooked(() =>
+        {
+            if (!this.IsAlive())
+                return;
+            CoinsView.FlyCoinsAnimation(Transform.Position, 5);
+            Close(GetType());
+        });
     }
 }

@@ -251,11 +251,13 @@ public class ProfilePopup : ChoicesPopup
         where TId : struct, Enum
         where TInfo : IGameItemInfo
     {
-        SoundController.Player.Purchase();
         controller.Buy(id, cost: 0);
-        source.UpdateState();
-        chosen();
-        complete();
+        DataManager.WhenBooked(() =>
+        {
+            SoundController.Player.Purchase();
+            ShowBought(source, chosen);
+            complete();
+        });
     }
 
     private static void CoinPurchase<TId, TInfo>(GameItemController<TId, TInfo> controller, TId id, BaseSkinView source, Action chosen, Action complete)
@@ -269,12 +271,23 @@ public class ProfilePopup : ChoicesPopup
             PlayerProgress.OfRun.Services.OpenShop();
             return;
         }
-        SoundController.Player.Purchase();
         controller.Buy(id, cost);
+        DataManager.WhenBooked(() =>
+        {
+            SoundController.Player.Purchase();
+            ShowBought(source, chosen);
+            CoinsView.UpdateCurrent();
+            complete();
+        });
+    }
+
+    // The bought skin as the table shows it, unless the profile closed before the purchase was on disk.
+    private static void ShowBought(BaseSkinView source, Action chosen)
+    {
+        if (!source.IsAlive())
+            return;
         source.UpdateState();
         chosen();
-        CoinsView.UpdateCurrent();
-        complete();
     }
 
     private void ShowAvatar(AvatarSkinType id)

@@ -42,8 +42,13 @@ public class DailyQuestRewardPopup : OneButtonPopup
     protected override void Pressed()
     {
         Collect(_rewardAmount);
-        CoinsView.FlyCoinsAnimation(_baseButton?.Position ?? Transform.Position, 5);
         RewardCollectedSlot.Value?.Invoke();
-        Close(GetType());
+        DataManager.WhenBooked(() =>
+        {
+            if (!this.IsAlive())
+                return;
+            CoinsView.FlyCoinsAnimation(_baseButton?.Position ?? Transform.Position, 5);
+            Close(GetType());
+        });
     }
 }

@@ -76,21 +76,24 @@ public sealed class QuestSystem
             return;
         }
         var index = NextIndex();
-        CurrentQuest = _quests[index];
+        var quest = CurrentQuest = _quests[index];
         _wait = PopupWait.For<DailyQuestOfferPopup>(callback);
-        Popup.Open<DailyQuestOfferPopup>(new ViewParam(new DailyQuestOfferPopup.Param(CurrentQuest)));
         _isPopupAlreadyShown = true;
         Listen();
         // The draw's date and the drawn quest are one commit: a kill never leaves a new day's quest on yesterday's date.
-        using var booking = DataManager.Book();
-        Preferences.SetDate(KeyOfQuestSetTime, WallClock.Now);
-        Preferences.FlushPending();
-        var data = Data;
-        data.IsCompleted = false;
-        data.IsRewardCollected = false;
-        data.QuestProgress = 0;
-        data.QuestIndex = index;
-        DataManager.SaveQuestSystem();
+        using (DataManager.Book())
+        {
+            Preferences.SetDate(KeyOfQuestSetTime, WallClock.Now);
+            Preferences.FlushPending();
+            var data = Data;
+            data.IsCompleted = false;
+            data.IsRewardCollected = false;
+            data.QuestProgress = 0;
+            data.QuestIndex = index;
+            DataManager.SaveQuestSystem();
+        }
+        // The offer shows the drawn quest once the draw is on disk.
+        DataManager.WhenBooked(() => Popup.Open<DailyQuestOfferPopup>(new ViewParam(new DailyQuestOfferPopup.Param(quest))));
     }
 
     /// <summary>What the quest button opens: the offer while the quest is under way, the reward once it is done, or a note that it is collected.</summary>

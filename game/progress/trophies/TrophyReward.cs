@@ -40,14 +40,21 @@ public sealed class TrophyReward : Behaviour, IReward
         var model = Model;
         if (IsDuplicate)
         {
-            _view?.FadeOut(DuplicateFadeDuration);
             PlayerProgress.OfRun.Coins.Gain(model.DuplicateGoldReward, CoinManager.GainReason.DuplicateTrophy);
-            CoinsView.FlyCoinsAnimation(View.Transform.Position, DuplicateCoinParticles, () => Cancelled?.Invoke(), View.Layer);
+            DataManager.WhenBooked(ShowDuplicateCoins);
             return;
         }
         // Setting the flag lets a collection waiting on this trophy complete (and save) before the trophy's own save.
         model.IsCollected = true;
         model.Save();
         Collected?.Invoke();
+    }
+
+    private void ShowDuplicateCoins()
+    {
+        if (!this.IsAlive())
+            return;
+        _view?.FadeOut(DuplicateFadeDuration);
+        CoinsView.FlyCoinsAnimation(View.Transform.Position, DuplicateCoinParticles, () => Cancelled?.Invoke(), View.Layer);
     }
 }

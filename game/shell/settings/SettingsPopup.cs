@@ -182,9 +182,13 @@ public class SettingsPopup : ChoicesPopup
     {
         if (!FacebookManager.ShouldReward(result))
             return;
-        CoinsView.FlyCoinsAnimation(_facebookLoginButton?.Transform.Position ?? Transform.Position, FlyingCoins);
         PlayerProgress.OfRun.Coins.Gain(FacebookManager.AuthorizationReward, CoinManager.GainReason.InAp);
-        CoinsView.UpdateCurrent();
+        var from = _facebookLoginButton?.Transform.Position ?? Transform.Position;
+        DataManager.WhenBooked(() =>
+        {
+            CoinsView.FlyCoinsAnimation(from, FlyingCoins);
+            CoinsView.UpdateCurrent();
+        });
     }
 
     /// <summary>Stores what differs from the saved settings, reports each change, and saves the settings once if anything did.</summary>

@@ -125,8 +125,13 @@ public class VideoBundle : Behaviour
             PlayerProgress.OfRun.Coins.Gain(Reward, CoinManager.GainReason.WatchThirtyMinVideo);
             Preferences.SetDate(LastVideoWatchingTime, WallClock.Now);
         }
-        CoinsView.FlyCoinsAnimation(_baseButton?.Transform.Position ?? Transform.Position, FlyingCoins);
-        Darken();
+        DataManager.WhenBooked(() =>
+        {
+            if (!this.IsAlive())
+                return;
+            CoinsView.FlyCoinsAnimation(_baseButton?.Transform.Position ?? Transform.Position, FlyingCoins);
+            Darken();
+        });
     }
 
     private void StartCountdown()

@@ -67,16 +67,17 @@ public class FacebookAuthorizationPopup : Popup
         // A login answered after the popup was left still pays; only a popup still on top closes.
         if (!FacebookManager.ShouldReward(result))
         {
-            CloseIfOnTop();
+            DataManager.WhenBooked(CloseIfOnTop);
             return;
         }
         PlayerProgress.OfRun.Coins.Gain(FacebookManager.AuthorizationReward, CoinManager.GainReason.InAp);
-        CoinsView.FlyCoinsAnimation(_loginButton?.Transform.Position ?? Transform.Position, FlyingCoins, CloseIfOnTop);
+        var from = _loginButton?.Transform.Position ?? Transform.Position;
+        DataManager.WhenBooked(() => CoinsView.FlyCoinsAnimation(from, FlyingCoins, CloseIfOnTop));
     }
 
     private void CloseIfOnTop()
     {
-        if (Top == this && State == ViewState.Open)
+        if (this.IsAlive() && Top == this && State == ViewState.Open)
             CloseLast();
     }
 }

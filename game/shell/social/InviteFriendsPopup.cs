@@ -82,10 +82,15 @@ public class InviteFriendsPopup : Popup
         if (n < MaximumInvitedFriendsCountToGetReward)
         {
             var k = Math.Min(n + 1, MaximumInvitedFriendsCountToGetReward);
-            for (var i = 0; i < k && i < _stepFaders.Count; i++)
-                _stepFaders[i].FadeOutAnimation();
             PlayerProgress.OfRun.Coins.Gain(RewardsPerInvitedFriends[k], CoinManager.GainReason.InAp);
-            CoinsView.FlyCoinsAnimation(_inviteButton?.Transform.Position ?? Transform.Position, FlyingCoins);
+            DataManager.WhenBooked(() =>
+            {
+                if (!this.IsAlive())
+                    return;
+                for (var i = 0; i < k && i < _stepFaders.Count; i++)
+                    _stepFaders[i].FadeOutAnimation();
+                CoinsView.FlyCoinsAnimation(_inviteButton?.Transform.Position ?? Transform.Position, FlyingCoins);
+            });
         }
         CommandManager.InvokeCommand(new FriendInvitedCommand(n + 1));
         profile.InvitedFriendsCount = n + 1;

@@ -72,14 +72,19 @@ public sealed class Chest : Element
         Tweens.Sequence().JoinFades(fadePercentage, duration, _sprite);
 
     /// <summary>
-    /// Draws and grants the reward, then plays the opening: the chest grows to the centre over the blackout, bounces
-    /// open, the reward shows while the chest fades, and the blackout lifts. <paramref name="complete"/> runs at the
-    /// end, with the chest back in its place.
+    /// Draws and grants the reward, then, once it is on disk, plays the opening: the chest grows to the centre over
+    /// the blackout, bounces open, the reward shows while the chest fades, and the blackout lifts. <paramref
+    /// name="complete"/> runs at the end, with the chest back in its place.
     /// </summary>
     public void OpenAnimation(Action? complete, bool mainChestAnimation)
     {
         SelectAndApplyReward();
-        if (_sprite is null)
+        DataManager.WhenBooked(() => PlayOpening(complete, mainChestAnimation));
+    }
+
+    private void PlayOpening(Action? complete, bool mainChestAnimation)
+    {
+        if (_sprite is null || !this.IsAlive())
         {
             complete?.Invoke();
             return;

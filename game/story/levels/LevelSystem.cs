@@ -56,7 +56,12 @@ public sealed class LevelSystem : Behaviour
         }
         if (SceneObject.ActiveInHierarchy)
         {
-            UpdateState(progress);
+            // The pins move once the win is on disk.
+            DataManager.WhenBooked(() =>
+            {
+                if (this.IsAlive())
+                    UpdateState(progress);
+            });
             return;
         }
         _progress = progress;

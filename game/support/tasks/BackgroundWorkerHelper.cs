@@ -3,25 +3,28 @@ using System.Runtime.ExceptionServices;
 namespace Utility;
 
 /// <summary>
-/// Runs queued jobs one at a time, in queuing order, on a thread of its own (or one job, when none is queued, at once
-/// on the thread that asks: <see cref="RunHere"/>). A job's completion callback and
-/// any failure are posted to the main thread through <see cref="MainThreadHelper.Run"/>; a failing job neither
-/// stops the queue nor is retried. <see cref="WaitIdle"/> lets shutdown block until pending work is written.
+/// Runs queued jobs one at a time, in queuing order, on a thread of its own. A job's completion callback and any
+/// failure are posted to the main thread through <see cref="MainThreadHelper.Run"/>; a failing job neither
+/// stops the queue nor is retried. <see cref="WaitIdle"/> lets shutdown block until pending work is written. The
+/// thread waits a while for the next job before it ends, so a job queued soon after the last does not wait for a
+/// thread to start, nor does the thread that queues it.
 /// </summary>
 public sealed class BackgroundWorkerHelper
 {
+    /// <summary>How long the thread waits for another job before it ends.</summary>
+    public static readonly TimeSpan Linger = TimeSpan.FromSeconds(5);
+
     private readonly object _gate = new();
     private readonly Queue<Job> _queue = new();
     private Thread? _worker;
-    // A job running on the thread that asked for it (RunHere): the worker waits for it to end.
-    private bool _here;
+    private bool _running;
 
     private readonly record struct Job(Action Action, Action? Completed);
 
     /// <summary>True when no job is running or queued.</summary>
     public bool IsIdle
     {
-        get { lock (_gate) return _worker is null && !_here; }
+        get { lock (_gate) return !_running && _queue.Count == 0; }
     }
 
     /// <summary>Queues the job; it starts once every job queued before it has ended.</summary>
@@ -34,42 +37,14 @@ public sealed class BackgroundWorkerHelper
         lock (_gate)
         {
             _queue.Enqueue(new Job(action, completed));
-            CreateWorker();
-        }
-    }
-
-    /// <summary>
-    /// Runs the job at once on the calling thread when no job is running or queued, in the worker's stead: jobs
-    /// queued meanwhile start once it has ended, and its completion and failure are posted as the worker's are.
-    /// Otherwise it is queued as by <see cref="Run(Action, Action?)"/>. True when it ran here.
-    /// </summary>
-    public bool RunHere(Action action, Action? completed)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        lock (_gate)
-        {
-            if (_worker is not null || _here || _queue.Count > 0)
+            if (_worker is null)
             {
-                _queue.Enqueue(new Job(action, completed));
-                CreateWorker();
-                return false;
+                _worker = new Thread(Work) { IsBackground = true, Name = nameof(BackgroundWorkerHelper) };
+                _worker.Start();
             }
-            _here = true;
-        }
-        try
-        {
-            Execute(new Job(action, completed));
-        }
-        finally
-        {
-            lock (_gate)
-            {
-                _here = false;
-                CreateWorker();
+            else
                 Monitor.PulseAll(_gate);
-            }
         }
-        return true;
     }
 
     /// <summary>
@@ -83,23 +58,14 @@ public sealed class BackgroundWorkerHelper
         {
             if (_worker == Thread.CurrentThread)
                 return false; // a job waiting for its own queue would never see it empty
-            while (_worker is not null || _here)
+            while (_running || _queue.Count > 0)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
-                    return _worker is null && !_here;
+                    return !_running && _queue.Count == 0;
             }
             return true;
         }
-    }
-
-    // Called under the lock.
-    private void CreateWorker()
-    {
-        if (_worker is not null || _here || _queue.Count == 0)
-            return;
-        _worker = new Thread(Work) { IsBackground = true, Name = nameof(BackgroundWorkerHelper) };
-        _worker.Start();
     }
 
     private void Work()
@@ -109,13 +75,25 @@ public sealed class BackgroundWorkerHelper
             Job job;
             lock (_gate)
             {
+                _running = false;
                 if (_queue.Count == 0)
                 {
-                    _worker = null;
                     Monitor.PulseAll(_gate);
-                    return;
+                    var until = DateTime.UtcNow + Linger;
+                    while (_queue.Count == 0)
+                    {
+                        var left = until - DateTime.UtcNow;
+                        if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
+                        {
+                            if (_queue.Count > 0)
+                                break;
+                            _worker = null;
+                            return;
+                        }
+                    }
                 }
                 job = _queue.Dequeue();
+                _running = true;
             }
             Execute(job);
         }

@@ -94,29 +94,6 @@ public sealed class BackgroundWorkerHelperTests : EngineTest
     }
 
     [Fact]
-    public void RunHere_runs_on_the_calling_thread_only_with_nothing_queued_and_jobs_queued_meanwhile_wait_for_it()
-    {
-        var worker = new BackgroundWorkerHelper();
-        var order = new ConcurrentQueue<string>();
-        Assert.True(worker.RunHere(() =>
-        {
-            worker.Run(() => order.Enqueue("queued meanwhile"));
-            Thread.Sleep(50);
-            order.Enqueue("here");
-        }, null));
-        Assert.True(worker.WaitIdle(Patience));
-        Assert.Equal(["here", "queued meanwhile"], order);
-
-        using var gate = new ManualResetEventSlim();
-        worker.Run(() => gate.Wait());
-        var thread = Environment.CurrentManagedThreadId;
-        Assert.False(worker.RunHere(() => thread = Environment.CurrentManagedThreadId, null));
-        gate.Set();
-        Assert.True(worker.WaitIdle(Patience));
-        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
-    }
-
-    [Fact]
     public void Each_worker_has_its_own_queue()
     {
         var slow = new BackgroundWorkerHelper();

@@ -18,7 +18,7 @@ public sealed class WaitingForBuild : FragmentsWatch
         // The coins and the puzzle's completed state are one commit.
         using var booking = DataManager.Book();
         PlayerProgress.OfRun.Coins.Gain(Provider.Model.Reward, CoinManager.GainReason.PuzzleCompleted);
-        Provider.OnCompleted();
+        DataManager.WhenBooked(Provider.OnCompleted);
         StateMachine.SetState(typeof(Complete));
         Provider.Save();
     }

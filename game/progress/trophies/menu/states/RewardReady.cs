@@ -34,7 +34,7 @@ public sealed class RewardReady : CollectionState
         using var booking = DataManager.Book();
         PlayerProgress.OfRun.Coins.Gain(Provider.Model.GoldReward, CoinManager.GainReason.InAp);
         var from = view.CollectButton?.Transform.Position ?? view.Transform.Position;
-        CoinsView.FlyCoinsAnimation(from, CoinParticles, () => CollectedAnimation(view));
+        DataManager.WhenBooked(() => CoinsView.FlyCoinsAnimation(from, CoinParticles, () => CollectedAnimation(view)));
         Exit();
     }
 
