@@ -12,7 +12,8 @@ namespace Tessal.Bench;
 /// another checkout's; `kills`: kills during bookings, with saves one by one and with one commit per booking; `run`: a
 /// second `dotnet run --project app` to its first page, against a bare Raylib project's; `music`: the themes' render
 /// time, length, section loudness and low share; `memory`: the game's resident memory after its first page and after a
-/// match against the bot, against a bare window's), each with `--help`; then the benchmarks, whose options (all
+/// match against the bot, against a bare window's; `openings`: the main thread's CPU per frame of a process's first match
+/// opening against its third), each with `--help`; then the benchmarks, whose options (all
 /// starting with a dash) go to BenchmarkDotNet: `dotnet run -c Release --project bench -- --filter *`.
 /// </summary>
 public static class Program
@@ -38,6 +39,7 @@ public static class Program
         RunCommand.Command(),
         MusicCommand.Command(),
         MemoryCommand.Command(),
+        OpeningsCommand.Command(),
     };
 
     private static int RunBenchmarks(string[] args)

@@ -14,5 +14,6 @@ public static class Program
         NetplayPeer.Definition(),
         BookingPeer.Definition(),
         BotMatchPeer.Definition(),
+        MatchOpeningsPeer.Definition(),
     }, args);
 }
