@@ -1,13 +1,17 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tessal.Engine;
 
 /// <summary>
 /// A small additive synthesiser that writes notes and noise into a buffer and makes a clip of it. Notes fade
 /// in and out (no clicks); a looping buffer wraps tails around its end so music loops seamlessly. Deterministic:
-/// noise comes from a fixed-seed generator, sines from a table.
+/// noise comes from a fixed-seed generator, sines from a table. Its working samples (the channels, a note's, the echo's)
+/// lie outside the collected heap and are handed back as the clip is made (<see cref="ToClip"/>): a theme's are tens of
+/// megabytes, which in the large object heap set off full collections of a game at play, on whichever thread allocates
+/// next. The clip's own samples are the only memory of the collector's that it takes.
 /// </summary>
-public sealed class SoundSynth
+public sealed class SoundSynth : IDisposable
 {
     /// <summary>Sample rate of effects; music uses half, which its soft timbres never miss.</summary>
     public const int SampleRate = 44100;
@@ -15,12 +19,12 @@ public sealed class SoundSynth
     private const int TableSize = 4096;
     private static readonly float[] SineTable = MakeTable();
 
-    private readonly float[] _left;
-    private readonly float[]? _right;
+    private readonly Samples _left;
+    private readonly Samples? _right;
     private readonly bool _wrap;
     private readonly int _rate;
     private uint _noise;
-    private float[] _scratch = [];
+    private Samples? _scratch;
 
     /// <param name="seconds">Length of the clip.</param>
     /// <param name="stereo">Two channels (music), else one.</param>
@@ -33,13 +37,21 @@ public sealed class SoundSynth
             throw new ArgumentOutOfRangeException(nameof(rate));
         _rate = rate;
         var frames = Math.Max(1, (int)MathF.Round(seconds * rate));
-        _left = new float[frames];
-        _right = stereo ? new float[frames] : null;
+        _left = new Samples(frames);
+        _right = stereo ? new Samples(frames) : null;
         _wrap = loop;
         _noise = seed == 0 ? 1u : seed;
     }
 
     public int Frames => _left.Length;
+
+    /// <summary>Hands back the working samples (<see cref="ToClip"/> does); the synthesiser cannot be used after.</summary>
+    public void Dispose()
+    {
+        _left.Dispose();
+        _right?.Dispose();
+        _scratch?.Dispose();
+    }
 
     public int Rate => _rate;
 
@@ -97,9 +109,12 @@ public sealed class SoundSynth
 
     private Span<float> Scratch(int n)
     {
-        if (_scratch.Length < n)
-            _scratch = new float[n];
-        return _scratch.AsSpan(0, n);
+        if (_scratch is null || _scratch.Length < n)
+        {
+            _scratch?.Dispose();
+            _scratch = new Samples(n);
+        }
+        return _scratch.Span[..n];
     }
 
     /// <summary>A harmonic wave repeats one cycle: read it from its table, gliding by a constant ratio a sample.</summary>
@@ -176,7 +191,8 @@ public sealed class SoundSynth
     private void Mix(ReadOnlySpan<float> sound, int first, float amp, float pan)
     {
         var (gl, gr) = Pan(pan);
-        var len = _left.Length;
+        var all = _left.Span;
+        var len = all.Length;
         var done = 0;
         var at = first;
         while (done < sound.Length)
@@ -191,14 +207,14 @@ public sealed class SoundSynth
             var part = sound.Slice(done, count);
             if (_right is null)
             {
-                var left = _left.AsSpan(at, count);
+                var left = all.Slice(at, count);
                 for (var i = 0; i < count; i++)
                     left[i] += part[i] * amp;
             }
             else
             {
-                var left = _left.AsSpan(at, count);
-                var right = _right.AsSpan(at, count);
+                var left = all.Slice(at, count);
+                var right = _right.Span.Slice(at, count);
                 float l = amp * gl, r = amp * gr;
                 for (var i = 0; i < count; i++)
                 {
@@ -216,16 +232,16 @@ public sealed class SoundSynth
     {
         var d = Math.Max(1, (int)(delay * _rate));
         // One wet buffer serves both channels in turn.
-        var wet = new float[_left.Length];
-        EchoChannel(_left, wet, d, feedback, mix);
+        using var wet = new Samples(_left.Length);
+        EchoChannel(_left.Span, wet.Span, d, feedback, mix);
         if (_right is not null)
         {
-            Array.Clear(wet);
-            EchoChannel(_right, wet, d, feedback, mix);
+            wet.Span.Clear();
+            EchoChannel(_right.Span, wet.Span, d, feedback, mix);
         }
     }
 
-    private void EchoChannel(float[] buffer, float[] wet, int d, float feedback, float mix)
+    private void EchoChannel(Span<float> buffer, Span<float> wet, int d, float feedback, float mix)
     {
         var len = buffer.Length;
         // Two passes around a loop let the tail of the end feed the start, so the echo loops too.
@@ -244,44 +260,86 @@ public sealed class SoundSynth
             buffer[i] += wet[i] * mix;
     }
 
-    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> and makes the clip.</summary>
+    /// <summary>
+    /// Scales the buffer so its loudest sample is <paramref name="peak"/> and makes the clip; the working samples are
+    /// handed back (the synthesiser is spent).
+    /// </summary>
     public AudioClip ToClip(string name, float peak)
     {
+        try { return MakeClip(name, peak, _left.Span, _right is null ? default : _right.Span); }
+        finally { Dispose(); }
+    }
+
+    private AudioClip MakeClip(string name, float peak, Span<float> left, Span<float> right)
+    {
+        var stereo = !right.IsEmpty;
         var max = 1e-9f;
-        foreach (var s in _left)
+        foreach (var s in left)
             max = MathF.Max(max, MathF.Abs(s));
-        if (_right is not null)
-            foreach (var s in _right)
-                max = MathF.Max(max, MathF.Abs(s));
+        foreach (var s in right)
+            max = MathF.Max(max, MathF.Abs(s));
         var gain = peak / max;
         if (!_wrap)
         {
             // Echo tails may run past the end: fade the last 10 ms so a clip never ends on a click.
-            var fade = Math.Min(_left.Length, _rate / 100);
+            var fade = Math.Min(left.Length, _rate / 100);
             for (var i = 0; i < fade; i++)
             {
-                var k = _left.Length - 1 - i;
+                var k = left.Length - 1 - i;
                 var g = i / (float)fade;
-                _left[k] *= g;
-                if (_right is not null)
-                    _right[k] *= g;
+                left[k] *= g;
+                if (stereo)
+                    right[k] *= g;
             }
         }
         // Written straight into the clip's samples: a theme's buffers are tens of megabytes each.
-        if (_right is null)
+        if (!stereo)
         {
-            var mono = AudioClip.NewPcm(_left.Length);
+            var mono = AudioClip.NewPcm(left.Length);
             for (var i = 0; i < mono.Length; i++)
-                mono[i] = AudioClip.ToPcm(_left[i] * gain);
+                mono[i] = AudioClip.ToPcm(left[i] * gain);
             return AudioClip.FromPcm(name, mono, 1, _rate);
         }
-        var stereo = AudioClip.NewPcm(_left.Length * 2);
-        for (var i = 0; i < _left.Length; i++)
+        var pcm = AudioClip.NewPcm(left.Length * 2);
+        for (var i = 0; i < left.Length; i++)
         {
-            stereo[2 * i] = AudioClip.ToPcm(_left[i] * gain);
-            stereo[2 * i + 1] = AudioClip.ToPcm(_right[i] * gain);
+            pcm[2 * i] = AudioClip.ToPcm(left[i] * gain);
+            pcm[2 * i + 1] = AudioClip.ToPcm(right[i] * gain);
         }
-        return AudioClip.FromPcm(name, stereo, 2, _rate);
+        return AudioClip.FromPcm(name, pcm, 2, _rate);
+    }
+
+    /// <summary>
+    /// Working samples outside the collected heap, cleared: handed back by <see cref="Dispose"/>, or by the finalizer
+    /// when a synthesiser is dropped unfinished (a recipe that throws).
+    /// </summary>
+    private sealed unsafe class Samples : IDisposable
+    {
+        private float* _data;
+
+        public Samples(int length)
+        {
+            Length = length;
+            _data = (float*)NativeMemory.AllocZeroed((nuint)length, sizeof(float));
+        }
+
+        public int Length { get; }
+
+        public Span<float> Span => _data is null ? throw new ObjectDisposedException(nameof(SoundSynth)) : new Span<float>(_data, Length);
+
+        public void Dispose()
+        {
+            Free();
+            GC.SuppressFinalize(this);
+        }
+
+        ~Samples() => Free();
+
+        private void Free()
+        {
+            NativeMemory.Free(_data);
+            _data = null;
+        }
     }
 
     private static (float L, float R) Pan(float pan)

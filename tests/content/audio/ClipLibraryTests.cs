@@ -128,6 +128,34 @@ public sealed class ClipLibraryTests
         Assert.True(keys.Length == keys.Distinct().Count(), string.Join(",", keys));
     }
 
+    /// <summary>
+    /// Every clip, made on a thread of its own as the game makes its music, against the fingerprints of the clips the
+    /// synthesiser made when it mixed in arrays of the collected heap (clip-fingerprints.txt: each clip's channels,
+    /// rate and length, and every 997th of its 16-bit samples): the same samples, within one step of the 16-bit scale
+    /// (the maths library may round a last bit otherwise on another processor).
+    /// </summary>
+    [Fact]
+    public async Task Every_clip_made_off_the_main_thread_is_the_samples_it_always_was()
+    {
+        const int Stride = 997;
+        var lines = File.ReadAllLines(Path.Combine(SourceTree.Root, "tests", "content", "audio", "clip-fingerprints.txt"));
+        Assert.Equal(ClipLibrary.Names.Order(StringComparer.Ordinal), lines.Select(l => l.Split(' ')[0]));
+        foreach (var line in lines)
+        {
+            var fields = line.Split(' ');
+            var name = fields[0];
+            var clip = await BackgroundWork.Run(() => ClipLibrary.Get(name)!);
+            Assert.Equal((int.Parse(fields[1]), int.Parse(fields[2]), int.Parse(fields[3])), (clip.Channels, clip.Frequency, clip.Pcm.Length));
+            var expected = Convert.FromBase64String(fields[4]);
+            var pcm = clip.Pcm;
+            for (var k = 0; k * Stride < pcm.Length; k++)
+            {
+                var was = (short)(expected[2 * k] | expected[2 * k + 1] << 8);
+                Assert.True(Math.Abs(pcm[k * Stride] - was) <= 1, $"{name}: sample {k * Stride} is {pcm[k * Stride]}, was {was}");
+            }
+        }
+    }
+
     /// <summary>Of the twelve pitch classes over three octaves, the one with the most energy in the clip's first eight seconds.</summary>
     private static int LoudestPitchClass(AudioClip clip)
     {

@@ -51,4 +51,29 @@ public sealed class SoundSynthTests
         Assert.Equal(leftShare, left / loudest, 3);
         Assert.Equal(rightShare, right / loudest, 3);
     }
+
+    /// <summary>
+    /// A long stereo loop with notes, noise and an echo takes from the collected heap its clip's samples and little
+    /// more: its working samples (three times the clip's, as floats) lie outside it, so they never set off a collection.
+    /// </summary>
+    [Fact]
+    public void A_long_synthesis_takes_no_more_of_the_collected_heap_than_its_clip()
+    {
+        const float Seconds = 8f;
+        // The wave tables are made once a process, at the first synthesis.
+        new SoundSynth(0.01f).ToClip("first", 0.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var s = new SoundSynth(Seconds, stereo: true, loop: true, seed: 3);
+        for (var t = 0f; t < Seconds; t += 0.5f)
+        {
+            s.Tone(t, 220 + t * 20, 0.3f, SynthWave.Warm, attack: 0.2f, hold: 1.5f, release: 0.9f, pan: 0.3f);
+            s.Noise(t, 0.05f, 6000, release: 0.05f, highPass: true);
+        }
+        s.Echo(0.4f, 0.3f, 0.25f);
+        var clip = s.ToClip("loop", 0.3f);
+        var taken = GC.GetAllocatedBytesForCurrentThread() - before;
+        var samples = clip.Pcm.Length * sizeof(short);
+        Assert.InRange(taken, samples, samples + (64 << 10));
+        Assert.Throws<ObjectDisposedException>(() => s.Tone(0, 440, 0.1f));
+    }
 }
