@@ -20,6 +20,7 @@ namespace Tessal.Harness;
 /// leaves it and comes back to the main page. For each opening it prints "match opening I: worst frame C ms of
 /// main-thread CPU (its wall W ms), ...": the main thread's CPU time of each frame (each step of the loop with its
 /// drawing) and the collections and pauses the runtime had in the meantime. The `openings` bench reads those lines.
+/// With `--shots DIR` the window's frame at the end of each opening is saved as DIR/opening-N.png.
 /// </summary>
 public static class MatchOpeningsPeer
 {
@@ -31,17 +32,18 @@ public static class MatchOpeningsPeer
         var openings = CommandOptions.Number("--openings", 3, "N", "how many times a match is opened", most: 20);
         var seconds = CommandOptions.Number("--seconds", 4.0, "S", "how long each opening is measured, from the tap on play", most: 60.0);
         var headless = CommandOptions.Flag("--headless", "headless instead of in a window");
+        var shots = new Option<string?>("--shots") { HelpName = "DIR", Description = "save the window's frame at the end of each opening as DIR/opening-N.png" };
         var command = new Command(Command, "A player's game that opens a match against the bot several times and measures each opening's frames.")
-            { dataDir, openings, seconds, headless };
-        command.SetAction(parse => Run(parse.GetValue(dataDir)!, parse.GetValue(openings), parse.GetValue(seconds), parse.GetValue(headless)));
+            { dataDir, openings, seconds, headless, shots };
+        command.SetAction(parse => Run(parse.GetValue(dataDir)!, parse.GetValue(openings), parse.GetValue(seconds), parse.GetValue(headless), parse.GetValue(shots)));
         return command;
     }
 
-    public static int Run(string dataDir, int openings, double seconds, bool headless)
+    public static int Run(string dataDir, int openings, double seconds, bool headless, string? shots = null)
     {
         SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
         List<string> game = headless ? ["--headless", "--data-dir", dataDir] : ["--data-dir", dataDir];
-        return App.Program.Run(game, host => MatchOpeningsDriver.Start(openings, seconds));
+        return App.Program.Run(game, host => MatchOpeningsDriver.Start(openings, seconds, shots is null ? null : host as RaylibHost, shots));
     }
 }
 
@@ -64,12 +66,15 @@ public sealed class MatchOpeningsDriver : Behaviour
     private Measure? _measure;
     private bool _leaving;
 
-    public static void Start(int openings, double seconds)
+    private RaylibHost? _window;
+    private string? _shots;
+
+    public static void Start(int openings, double seconds, RaylibHost? window = null, string? shots = null)
     {
         var obj = new SceneObject(nameof(MatchOpeningsDriver));
         SceneManager.DontDestroyOnLoad(obj);
         var driver = obj.AddComponent<MatchOpeningsDriver>();
-        (driver._openings, driver._seconds) = (openings, seconds);
+        (driver._openings, driver._seconds, driver._window, driver._shots) = (openings, seconds, window, shots);
         GameLoop.AddHook(FramePhase.EndOfFrame, driver.EndOfFrame);
     }
 
@@ -89,6 +94,11 @@ public sealed class MatchOpeningsDriver : Behaviour
         _measure = null;
         _opened++;
         Say(measure.Line(_opened));
+        if (_window is not null && _shots is not null)
+        {
+            Directory.CreateDirectory(_shots);
+            _window.SaveNextFrame(Path.Combine(_shots, $"opening-{_opened}.png"));
+        }
         _leaving = true;
     }
 

@@ -5,7 +5,8 @@ namespace Tessal.Harness;
 /// <summary>
 /// The harness's processes: `netplay-peer`, one game of an online match, started by the netplay bench and its test;
 /// `booking-peer`, a game booking until it is killed, started by the kill harness; `bot-match`, a player's game
-/// that plays a match against the bot when told, measured by the memory bench. Each answers `--help`.
+/// that plays a match against the bot when told, measured by the memory bench; `match-openings`, a player's game that
+/// opens a match several times, measured by the openings bench. Each answers `--help`.
 /// </summary>
 public static class Program
 {

@@ -64,6 +64,8 @@ public sealed class BenchCommandLineTests
         { ["run", "--runs"], "--runs", null },
         { ["kills", "--before", "/nonexistent-checkout"], "--before", null },
         { ["memory", "--before", "/nonexistent-checkout"], "--before", null },
+        { ["openings", "--openings", "1"], "--openings", null },
+        { ["openings", "--openings", "2", "--seconds", "0"], "--seconds", "--openings" },
         { ["idle", "--page", "shop"], "shop", null },
         { ["idle", "--seconds", "0"], "--seconds", null },
         { ["bare-window", "--idle", "-0.5"], "--idle", null },
@@ -85,6 +87,7 @@ public sealed class BenchCommandLineTests
         { ["harness", "booking-peer", "--seed", "1"], "--data-dir", null },
         { ["harness", "netplay-peer", "--data-dir", "/nonexistent", "--host", "--join", "1"], "--join", null },
         { ["harness", "netplay-peer", "--data-dir", "/nonexistent", "--host", "--players", "5"], "--players", null },
+        { ["harness", "match-openings", "--data-dir", "/nonexistent", "--openings", "0"], "--openings", null },
         // The tools.
         { ["tools", "findsum-maps", "--seed", "x"], "'x'", null },
         { ["tools", "findsum-maps", "--out"], "--out", null },

@@ -19,7 +19,7 @@ internal sealed class CameraDrawing : IDisposable
     private static extern void GlClear(uint mask);
 
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version, int Width, int Height)> _textures = new();
-    private byte[]? _uploadScratch;
+    private readonly UploadPixels _pixels = new();
     private readonly List<Texture2D> _released = new();
     private readonly List<DrawList> _drawLists = new();
     private readonly List<List<(float MinX, float MinY, float MaxX, float MaxY)>> _commandBoxes = new();
@@ -43,6 +43,29 @@ internal sealed class CameraDrawing : IDisposable
             _drawLists[i].ProjectTo(cameras[i]);
         }
     }
+
+    /// <summary>
+    /// True when every texture the built lists draw with can be uploaded at once: uploaded already, holding its pixels,
+    /// or with its pixels made off the main thread (uploaded now). Else the next texture's pixels are being made, and
+    /// a frame drawn now would show it blank or with the pixels it had before: the window keeps the frame it shows.
+    /// </summary>
+    public bool TexturesReady()
+    {
+        foreach (var list in _drawLists)
+            foreach (var batch in list.Batches)
+            {
+                var texture = batch.Texture;
+                if (Uploaded(texture))
+                    continue;
+                if (!_pixels.Ready(texture))
+                    return false;
+                if (!texture.IsFilled)
+                    Upload(texture);
+            }
+        return true;
+    }
+
+    private bool Uploaded(Texture2D texture) => _textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version;
 
     /// <summary>Draws the built lists: the whole window, only the places, or (for <see cref="ShownFrame.Change.None"/>) nothing.</summary>
     public void Draw(IReadOnlyList<Camera> cameras, ShownFrame.Change change, List<PixelBox> places)
@@ -217,7 +240,7 @@ internal sealed class CameraDrawing : IDisposable
     {
         if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
             return entry.Texture;
-        fixed (byte* data = texture.PixelsFor(ref _uploadScratch))
+        fixed (byte* data = _pixels.Take(texture))
         {
             if (_textures.ContainsKey(texture) && entry.Width == texture.Width && entry.Height == texture.Height)
             {
@@ -241,7 +264,7 @@ internal sealed class CameraDrawing : IDisposable
         Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         _textures[texture] = (entry.Texture, texture.Version, texture.Width, texture.Height);
         // The GPU holds them now: pixels the texture can make again (art from the cache) are let go (those made for
-        // this upload alone were made into the scratch buffer, which the next upload of such a texture uses again).
+        // this upload alone were made into the buffer of uploads, which the next upload of such a texture uses again).
         texture.ReleasePixels();
         return entry.Texture;
     }

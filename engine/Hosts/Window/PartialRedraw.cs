@@ -102,6 +102,14 @@ internal sealed class PartialRedraw : IDisposable
             return;
         }
         _drawing.Build(cameras);
+        if (!shot && _sinceDrawn.IsRunning && !_drawing.TexturesReady())
+        {
+            // A texture of this frame is having its pixels made off the main thread: the window goes on showing the
+            // frame it drew last (not drawn, so the next frame is compared with that one), its events read.
+            _window.Poll();
+            _drawing.ReleaseDestroyedTextures();
+            return;
+        }
         var redraw = StillRedrawSeconds ?? (_exposures.Available ? ExposedRedrawSeconds : BlindRedrawSeconds);
         var exposed = Rests && !shot && _exposures.TakeExposed();
         // The window's buffers follow a new size of the window only as the buffers are swapped (Mesa), so after a

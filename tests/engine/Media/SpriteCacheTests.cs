@@ -243,6 +243,50 @@ public sealed class SpriteCacheTests : IsolatedTest
         Assert.Empty(Errors);
     }
 
+    /// <summary>
+    /// The window's pixels for textures it uploads again after their pixels were let go, made off the calling thread
+    /// into one buffer used again: each texture gets its own pixels, whatever the size of the one before (a larger one
+    /// after a smaller, a smaller after a larger), and one changed while its pixels were being made is uploaded as changed.
+    /// </summary>
+    [Fact]
+    public void Pixels_let_go_are_made_again_off_the_main_thread_each_texture_its_own()
+    {
+        var drawn = Run(CachePath, "build-1");
+        var cached = Run(CachePath, "build-1");
+        var (atlas, backdrop) = (cached.Get("disc")!.Texture, cached.Get("backdrop")!.Texture);
+        Assert.True(atlas.Width * atlas.Height > backdrop.Width * backdrop.Height);
+        var uploads = new UploadPixels();
+        byte[] Made(Texture2D texture)
+        {
+            cached.ReleasePixels();
+            // Never made within the asking: the first answer sets the making going.
+            Assert.False(uploads.Ready(texture));
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!uploads.Ready(texture))
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"{texture.Name} was never made");
+                Thread.Sleep(1);
+            }
+            Assert.False(texture.IsFilled);
+            return uploads.Take(texture);
+        }
+        foreach (var (name, texture) in new[] { ("backdrop", backdrop), ("disc", atlas), ("backdrop", backdrop), ("disc", atlas) })
+        {
+            var expected = drawn.Get(name)!.Texture.Pixels;
+            Assert.True(Made(texture).AsSpan(0, expected.Length).SequenceEqual(expected), $"{name} after another texture");
+        }
+
+        cached.ReleasePixels();
+        Assert.False(uploads.Ready(backdrop));
+        var marked = new Color32(1, 2, 3, 4);
+        backdrop.SetPixel32(0, 0, marked);
+        backdrop.Apply();
+        Assert.True(uploads.Ready(backdrop));
+        var changed = uploads.Take(backdrop);
+        Assert.Equal((marked.R, marked.G, marked.B, marked.A), (changed[0], changed[1], changed[2], changed[3]));
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public async Task The_release_leaves_no_pixels_the_file_gives_again_read_or_unpacked_ahead_or_read_for_a_writing()
     {
