@@ -565,4 +565,90 @@ public sealed partial class WindowHostTests : EngineTest
 
         Assert.Equal(["0D@270,480", "0U@270,480"], recorder.Edges);
     }
+
+    /// <summary>
+    /// A block filling most of an atlas page, and a strip of a texture of its own (smaller than the page) painted in
+    /// its top rows only, so that most of its bands are clear and unpacked as nothing.
+    /// </summary>
+    private static SpriteCatalogue ArtOf(string cache)
+    {
+        var catalogue = new SpriteCatalogue("Shown");
+        catalogue.UseCache(cache, "build-1", drawWhenRead: true);
+        catalogue.AddBatch(() =>
+        {
+            catalogue.Add("block", 500, 500, (c, w, h) =>
+            {
+                using var p = SkiaSharp.SKShader.CreateLinearGradient(new SkiaSharp.SKPoint(0, 0), new SkiaSharp.SKPoint(w, h),
+                    [SkiaSharp.SKColors.Orange, SkiaSharp.SKColors.Purple], SkiaSharp.SKShaderTileMode.Clamp);
+                using var paint = new SkiaSharp.SKPaint { Shader = p };
+                c.DrawRect(0, 0, w, h, paint);
+            });
+            catalogue.Add("strip", 560, 300, (c, w, h) => { using var p = ArtKit.Fill(SkiaSharp.SKColors.Teal); c.DrawRect(0, 0, w, 40, p); });
+        });
+        return catalogue;
+    }
+
+    [SkippableFact]
+    public void Cached_art_uploaded_again_by_another_host_shows_what_it_showed_first_whatever_was_uploaded_before_it()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        var cache = Path.Combine(DataDir, "art.cache");
+        var drawn = ArtOf(cache);
+        drawn.WriteCache();
+        Assert.True(drawn.CacheSaved.Wait(TimeSpan.FromSeconds(30)));
+        var cached = ArtOf(cache);
+        Assert.Equal(0, cached.Drawn);
+        var (blockTexture, stripTexture) = (cached.Get("block")!.Texture, cached.Get("strip")!.Texture);
+        Assert.True(blockTexture.Width * blockTexture.Height > stripTexture.Width * stripTexture.Height);
+
+        MakeCamera().ClearFlags = CameraClearFlags.SolidColor;
+        SpriteRenderer Show(Sprite sprite, float y)
+        {
+            var r = new SceneObject(sprite.Name).AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Transform.Position = new Vector3(0, y, 0);
+            return r;
+        }
+        var first = new[] { Show(drawn.Get("block")!, 2f), Show(drawn.Get("strip")!, -3f) };
+        var again = new[] { Show(cached.Get("block")!, 2f), Show(cached.Get("strip")!, -3f) };
+        Array.ForEach(again, r => r.Enabled = false);
+
+        SkiaSharp.SKBitmap Shot(RaylibHost window, string name)
+        {
+            var path = Path.Combine(DataDir, name + ".png");
+            Assert.True(window.RunFrameAndSave(path));
+            return SkiaSharp.SKBitmap.Decode(path);
+        }
+        SkiaSharp.SKBitmap expected;
+        using (var window = new RaylibHost(keepWindow: true))
+        {
+            window.Run(maxFrames: 3);
+            expected = Shot(window, "drawn");
+        }
+        Array.ForEach(first, r => r.Enabled = false);
+        Array.ForEach(again, r => r.Enabled = true);
+        // Each host uploads again what the one before let go of: the strip first (the page, larger, after it), then
+        // the page first (the strip, with its clear bands, after it).
+        foreach (var (order, stripFirst) in new[] { ("the strip first", true), ("the page first", false) })
+        {
+            cached.ReleasePixels();
+            Assert.Equal(0, cached.CachedPixelBytesHeld);
+            again[0].SortingOrder = stripFirst ? 1 : 0;
+            again[1].SortingOrder = stripFirst ? 0 : 1;
+            using var window = new RaylibHost(keepWindow: true);
+            // A texture made again may show a frame late: its shots are taken until one shows it or a bound.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var different = -1;
+            while (different != 0 && clock.Elapsed.TotalSeconds < 10)
+            {
+                window.Run(maxFrames: 2);
+                using var actual = Shot(window, order.Replace(' ', '-'));
+                (different, var diff) = ReferenceImage.Compare(expected, actual);
+                diff.Dispose();
+            }
+            Assert.True(different == 0, $"{order}: {different} pixels differ from the first upload's");
+        }
+        expected.Dispose();
+        Assert.Empty(Errors);
+    }
 }
