@@ -128,6 +128,9 @@ internal sealed class PeerSession
         DisconnectPeer(why);
     }
 
+    /// <summary>The peer sent what no peer may (a frame past the cap, seen by the transport): it is sent away as for a malformed frame.</summary>
+    public void Refuse(string what) => Violation(what);
+
     /// <summary>Queues a frame for the peer; false when the connection is closed. The gateway flushes.</summary>
     public bool Send(byte[] frame)
     {

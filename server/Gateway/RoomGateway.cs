@@ -21,6 +21,8 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     private readonly IGrainFactory _grains;
     private readonly ConcurrentDictionary<int, PeerSession> _sessions = new();
     private readonly ConcurrentDictionary<Guid, PeerSession> _bySession = new();
+    /// <summary>The sessions by their peer's address and port, as the transport's guard names a sender.</summary>
+    private readonly ConcurrentDictionary<IPEndPoint, PeerSession> _byEndPoint = new();
     private readonly ConcurrentDictionary<string, RoomLink> _rooms = new(StringComparer.Ordinal);
     private readonly Timer _summary;
 
@@ -28,7 +30,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     {
         _grains = grains;
         Reference = grains.CreateObjectReference<IGatewayObserver>(this);
-        _net = new ServerTransport(_listener)
+        _net = new ServerTransport(_listener, OversizedFrame)
         {
             DisconnectTimeout = RoomProtocol.DisconnectTimeoutMs,
             UnsyncedEvents = true,
@@ -49,6 +51,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
             var session = new PeerSession(peer, this, _grains);
             _bySession[session.Session] = session;
             _sessions[peer.Id] = session;
+            _byEndPoint[EndPointOf(peer)] = session;
             Limits.Note(session.Address, "connected", $"connected as session {session.Session}.");
         };
         _listener.NetworkReceiveEvent += (peer, reader, _) =>
@@ -60,6 +63,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
         {
             if (!_sessions.TryRemove(peer.Id, out var session))
                 return;
+            _byEndPoint.TryRemove(new KeyValuePair<IPEndPoint, PeerSession>(EndPointOf(peer), session));
             Limits.Disconnected(session.Address);
             Limits.Note(session.Address, "disconnected " + info.Reason, $"session {session.Session} disconnected ({info.Reason}).");
             session.Close(lost: info.Reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled));
@@ -83,6 +87,22 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
                 session.CloseIdle();
         }
     }
+
+    /// <summary>
+    /// A peer sent a fragment of a frame past the cap: the transport dropped it, and the peer is sent away before
+    /// the rest comes. The fragments still on their way are dropped alike.
+    /// </summary>
+    private void OversizedFrame(IPEndPoint sender)
+    {
+        if (_byEndPoint.TryGetValue(EndPointOf(sender), out var session))
+            session.Refuse("oversized frame");
+    }
+
+    /// <summary>
+    /// A plain copy of the address and port: the transport's peer is an endpoint of its own hashing, and the
+    /// endpoint it names a sender by may be one it reuses.
+    /// </summary>
+    private static IPEndPoint EndPointOf(IPEndPoint endPoint) => new(endPoint.Address, endPoint.Port);
 
     /// <summary>The operator's summary line comes this often.</summary>
     private static readonly TimeSpan SummaryInterval = TimeSpan.FromMinutes(1);

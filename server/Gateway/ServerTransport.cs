@@ -7,14 +7,18 @@ namespace Tessal.Server.Gateway;
 /// LiteNetLib's transport with the socket a server of thousands of peers needs: its buffers hold what the peers
 /// send while the receive thread is held up (a collection, a busy machine). With the library's own 1 MiB the kernel
 /// drops datagrams within a few tens of milliseconds at twenty thousand a second, and each dropped one comes again
-/// only after its sender's resend delay, a stall that feeds on itself.
+/// only after its sender's resend delay, a stall that feeds on itself. A peer's frame longer than
+/// <see cref="RoomProtocol.MaxClientFrameBytes"/> is refused from its first fragment (<see cref="FrameSizeGuard"/>),
+/// and the transport holds no frame of more parts than a frame of that length takes.
 /// </summary>
 internal sealed class ServerTransport : LiteNetManager
 {
-    public ServerTransport(ILiteNetEventListener listener)
-        : base(listener)
+    /// <param name="oversizedFrame">Told, on the receive thread, of each peer that sends a fragment of a frame past the cap.</param>
+    public ServerTransport(ILiteNetEventListener listener, Action<IPEndPoint>? oversizedFrame = null)
+        : base(listener, new FrameSizeGuard(RoomProtocol.MaxClientFrameBytes, oversizedFrame))
     {
         PacketPoolSize = PooledPackets;
+        MaxFragmentsCount = FrameSizeGuard.MaxFragments(RoomProtocol.MaxClientFrameBytes);
     }
 
     /// <summary>

@@ -3,7 +3,10 @@ using System.Text.RegularExpressions;
 
 namespace Tessal.Tests.Bench;
 
-/// <summary>The rooms bench in a small form (a few rooms, one second), so the figures of the room service keep coming.</summary>
+/// <summary>
+/// The rooms bench in a small form (a few rooms, one second), so the figures of the room service keep coming; and the
+/// oversized-frame bench in one (two connections of 4 MB frames), sent away with the service's memory as it was.
+/// </summary>
 public sealed partial class RoomsBenchTests
 {
     [GeneratedRegex(@"^rooms: 4 rooms, \d+ calls/s, relay p50 [\d.]+ ms, p99 [\d.]+ ms; bare transport p50 [\d.]+ ms, p99 [\d.]+ ms; p99 ratio [\d.]+; lost 0 of [1-9]\d*, -?[\d.]+ KiB per room")]
@@ -35,5 +38,17 @@ public sealed partial class RoomsBenchTests
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
         Assert.True(process.HasExited && process.ExitCode == 0 && lines.Length > 0 && ClosingLine().IsMatch(lines[^1]), text + await error);
+    }
+
+    [GeneratedRegex(@"^oversized: 2 connections of 4 MB frames; after: dropped 2 of 2 in [\d.]+ s, memory ratio [\d.]+, 1 s later [\d.]+$")]
+    private static partial Regex OversizedLine();
+
+    [Fact]
+    public void A_short_oversized_frame_attack_sends_every_connection_away_and_closes_with_its_figures()
+    {
+        Assert.True(File.Exists(BenchCommandsTests.BenchDll), $"The bench is built with the tests: {BenchCommandsTests.BenchDll}");
+        var (code, lines) = BenchCommandsTests.Bench("oversized", "--connections", "2", "--megabytes", "4", "--settle", "1");
+        Assert.True(code == 0 && OversizedLine().IsMatch(lines.Last(l => !l.StartsWith("stderr: ", StringComparison.Ordinal))),
+            $"exit {code}:\n" + string.Join("\n", lines.TakeLast(15)));
     }
 }
