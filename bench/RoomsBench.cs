@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
 using Tessal.Engine;
 using Tessal.Harness;
 using Tessal.Platform.Online;
@@ -15,7 +16,9 @@ namespace Tessal.Bench;
 /// <see cref="WarmupSeconds"/>: a service just started runs its code unoptimized until the runtime has compiled it
 /// again) and then S measured seconds; each call carries its send time, so the receiver measures the relay's latency.
 /// Latencies and calls a second are of the measured calls; a call of either phase that never comes is lost. The clients run in worker processes of at most
-/// <see cref="RoomsPerWorker"/> rooms each (a process has only so many sockets).
+/// <see cref="RoomsPerWorker"/> rooms each (a process has only so many sockets), each worker's on a loopback address
+/// of its own (an address has only so many ports). The set-up (connections, then rooms) has a limit of its own,
+/// <see cref="SetupLimit"/>, and a worker paces it: a few hundred handshakes or rooms in flight at a time.
 /// With --baseline the same load runs at the same time against the bare transport (<see cref="BareTransport"/>), so
 /// the relay is judged as a ratio to what the transport does on this machine at this moment; with --before DLL
 /// also against another build of the service (the starting commit's), at the same time. Closes with one line:
@@ -112,6 +115,9 @@ internal static class RoomsBench
                 : ServerProcess.Start(dll, [], "--clustering", "redis", "--redis", redis.Endpoint, "--cluster-id", $"bench-{Environment.ProcessId}-{name}"))
             .ToList();
 
+    /// <summary>How long the whole set-up may take, its connections and rooms: on a busy machine tens of thousands of handshakes take minutes.</summary>
+    public static TimeSpan SetupLimit(int rooms) => TimeSpan.FromSeconds(120 + rooms / 10.0);
+
     /// <summary>Runs the same load against every target at the same time, each with clients of its own.</summary>
     private static List<Figures> Measure(IReadOnlyList<Target> targets, int rooms, int rate, int warmup, int seconds)
     {
@@ -129,15 +135,22 @@ internal static class RoomsBench
             {
                 var ports = string.Join(",", targets[t].Servers.Select(s => s.Port.ToString(CultureInfo.InvariantCulture)));
                 for (var first = 0; first < rooms; first += RoomsPerWorker)
-                    workers[t].Add(RoomsWorker.Handle.Start(first, Math.Min(RoomsPerWorker, rooms - first), ports, targets[t].Split, rate, warmup, seconds, threads));
+                    workers[t].Add(RoomsWorker.Handle.Start(first, Math.Min(RoomsPerWorker, rooms - first), ports, targets[t].Split, rate, warmup, seconds, threads,
+                        RoomsWorker.Address(all.Count + workers[t].Count)));
                 all.AddRange(workers[t]);
             }
-            var setup = TimeSpan.FromSeconds(60 + rooms / 50);
-            all.ForEach(w => w.WaitFor("connected", setup));
+            // The set-up has a limit of its own, the whole of it: a worker says itself when a step of it stalls.
+            var setup = Stopwatch.StartNew();
+            var limit = SetupLimit(rooms);
+            TimeSpan Left() => limit - setup.Elapsed > TimeSpan.Zero ? limit - setup.Elapsed : TimeSpan.Zero;
+            all.ForEach(w => w.WaitFor("connected", Left()));
+            var connecting = setup.Elapsed.TotalSeconds;
             Thread.Sleep(500);
             var connected = targets.Select(Resident).ToList();
             all.ForEach(w => w.Tell("rooms"));
-            all.ForEach(w => w.WaitFor("ready", setup));
+            all.ForEach(w => w.WaitFor("ready", Left()));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  set up in {setup.Elapsed.TotalSeconds:F0} s: {2 * rooms * targets.Count} clients connected in {connecting:F0} s, then their rooms made"));
             Thread.Sleep(500);
             var perRoom = targets.Select((target, t) => (Resident(target) - connected[t]) / 1024.0 / rooms).ToList();
             for (var t = 0; t < targets.Count; t++)
@@ -183,7 +196,9 @@ internal static class RoomsBench
 /// given. Says "connected" when every client is, then on "rooms" makes the rooms and says "ready" when each has its
 /// two players, sends its calls on "go" (saying "measuring" when the warm-up is over and "sent" after the last), and
 /// ends with "done SENT RECEIVED MEASURED" once they arrived (or none came for 5 s): all calls sent and received, and
-/// the measured ones received, their latencies in ms in the file it was given.
+/// the measured ones received, their latencies in ms in the file it was given. Its clients' sockets are bound to a
+/// loopback address of its own (--address). A step of the set-up that stalls for <see cref="StallSeconds"/> ends it
+/// with exit 1 and one line on stderr.
 /// </summary>
 internal static class RoomsWorker
 {
@@ -198,12 +213,44 @@ internal static class RoomsWorker
         var ports = new Option<int[]>("--ports") { HelpName = "P,P,...", Description = "the servers' ports", Required = true, CustomParser = result => Ports(result) };
         var output = new Option<string>("--out") { HelpName = "FILE", Description = "the file of the measured latencies", Required = true };
         var split = CommandOptions.Flag("--split", "a room's host and guest on different servers");
+        var address = new Option<IPAddress>("--address")
+        {
+            HelpName = "A", Description = "the loopback address the clients' sockets are bound to", DefaultValueFactory = _ => IPAddress.Loopback,
+            CustomParser = result => IPAddress.TryParse(result.Tokens[0].Value, out var a) && IPAddress.IsLoopback(a) ? a : Refuse(result),
+        };
         var command = CommandOptions.Command(Name, "One process of the rooms bench's clients, started by it.",
-            parse => Run(parse.GetValue(first), parse.GetValue(count), parse.GetValue(rate), parse.GetValue(seconds), parse.GetValue(warmup),
-                parse.GetValue(threads), parse.GetValue(ports)!, parse.GetValue(output)!, parse.GetValue(split)),
-            first, count, rate, seconds, warmup, threads, ports, output, split);
+            parse => Stalled(() => Run(parse.GetValue(first), parse.GetValue(count), parse.GetValue(rate), parse.GetValue(seconds), parse.GetValue(warmup),
+                parse.GetValue(threads), parse.GetValue(ports)!, parse.GetValue(output)!, parse.GetValue(split), parse.GetValue(address)!)),
+            first, count, rate, seconds, warmup, threads, ports, output, split, address);
         return command;
     }
+
+    /// <summary>A step that stalled is said in its one line, for the bench to show, and ends the worker with exit 1.</summary>
+    private static int Stalled(Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (TimeoutException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    private static IPAddress Refuse(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        result.AddError($"--address is a loopback address (127.x.y.z), not {result.Tokens[0].Value}.");
+        return IPAddress.Loopback;
+    }
+
+    /// <summary>
+    /// The loopback address of the bench's worker <paramref name="n"/>: one address has only the machine's ephemeral
+    /// ports (some 28,000, shared with every other program), fewer than the clients of 10,000 rooms and their
+    /// yardstick's. A socket that cannot be bound for want of a port fails each try, and each try searches the range.
+    /// </summary>
+    public static IPAddress Address(int n) => new([127, 0, (byte)(1 + n / 250), (byte)(1 + n % 250)]);
 
     private static int[] Ports(System.CommandLine.Parsing.ArgumentResult result)
     {
@@ -213,7 +260,7 @@ internal static class RoomsWorker
         return ports;
     }
 
-    public static int Run(int first, int count, int rate, int seconds, int warmup, int pumpThreads, int[] ports, string output, bool split)
+    public static int Run(int first, int count, int rate, int seconds, int warmup, int pumpThreads, int[] ports, string output, bool split, IPAddress address)
     {
         Log.MinimumLevel = LogLevel.Error;
 
@@ -222,37 +269,47 @@ internal static class RoomsWorker
         for (var i = 0; i < clients.Length; i++)
         {
             var global = 2 * first + i;
-            clients[i] = new RoomClient(manualMode: true) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
+            clients[i] = new RoomClient(manualMode: true, address) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
         }
         var lanes = Enumerable.Range(0, pumpThreads).Select(t => clients.Where((_, i) => i % pumpThreads == t).ToArray()).ToArray();
-        var setup = 60 + count / 50;
-        // A few hundred handshakes at a time, and again for one that failed: thousands at once time out on a busy machine.
-        const int Batch = 250;
-        for (var at = 0; at < clients.Length; at += Batch)
+        // Why connections ended in the set-up, told when a step of it stalls.
+        var ended = new System.Collections.Concurrent.ConcurrentDictionary<DisconnectCause, int>();
+        foreach (var client in clients)
+            client.Disconnected += cause => ended.AddOrUpdate(cause, 1, (_, n) => n + 1);
+        string Ended() => ended.IsEmpty ? "no connection ended" : "connections ended: " + string.Join(", ", ended.OrderBy(e => e.Key).Select(e => $"{e.Value} {e.Key}"));
+        // A few hundred handshakes in flight at a time, a failed one started again: thousands at once time out on a
+        // busy machine. A client whose connection was lost meanwhile connects again.
+        var started = 0;
+        SetUp(lanes, "connect", Ended, () =>
         {
-            var batch = clients.AsSpan(at, Math.Min(Batch, clients.Length - at)).ToArray();
-            var offset = at;
-            void ConnectIdle()
+            int connected = 0, inFlight = 0;
+            for (var i = 0; i < started; i++)
             {
-                for (var i = 0; i < batch.Length; i++)
+                var client = clients[i];
+                if (client.IsConnectedAndReady)
+                    connected++;
+                else if (client.IsConnecting || client.IsConnected)
+                    inFlight++;
+                else
                 {
-                    if (!batch[i].IsConnected && !batch[i].IsConnecting)
-                        batch[i].Connect("127.0.0.1", Port(offset + i));
+                    client.Connect("127.0.0.1", Port(i));
+                    inFlight++;
                 }
             }
-            ConnectIdle();
-            PumpUntil(lanes, () =>
-            {
-                ConnectIdle();
-                return batch.All(c => c.IsConnectedAndReady);
-            }, setup, "connect");
-        }
+            for (; started < clients.Length && inFlight < Batch; started++, inFlight++)
+                clients[started].Connect("127.0.0.1", Port(started));
+            return (connected, clients.Length);
+        });
         Console.WriteLine("connected");
         // Keeps the connections alive while the other workers finish each step.
         void AwaitLine()
         {
             var line = Task.Run(Console.ReadLine);
-            PumpUntil(lanes, () => line.IsCompleted, double.MaxValue, null);
+            while (!line.IsCompleted)
+            {
+                PumpAll(lanes);
+                Thread.Sleep(KeepAliveMs);
+            }
         }
         AwaitLine();
         // Rooms are made a batch at a time, as players come over a while, not thousands in the same instant: the
@@ -262,10 +319,10 @@ internal static class RoomsWorker
             var rooms = Enumerable.Range(at, Math.Min(Batch, count - at)).ToArray();
             foreach (var r in rooms)
                 clients[2 * r].CreateRoom(2, visible: true);
-            PumpUntil(lanes, () => rooms.All(r => clients[2 * r].InRoom), setup, "create");
+            SetUp(lanes, "create", Ended, () => (rooms.Count(r => clients[2 * r].InRoom), rooms.Length));
             foreach (var r in rooms)
                 clients[2 * r + 1].JoinRoom(clients[2 * r].RoomName!);
-            PumpUntil(lanes, () => rooms.All(r => clients[2 * r].PlayersInRoom.Count == 2 && clients[2 * r + 1].PlayersInRoom.Count == 2), setup, "join");
+            SetUp(lanes, "join", Ended, () => (rooms.Count(r => clients[2 * r].PlayersInRoom.Count == 2 && clients[2 * r + 1].PlayersInRoom.Count == 2), rooms.Length));
         }
         Console.WriteLine("ready");
 
@@ -338,7 +395,7 @@ internal static class RoomsWorker
         while (Interlocked.Read(ref received) < Interlocked.Read(ref sent) && Interlocked.Read(ref received) > arrived)
         {
             arrived = Interlocked.Read(ref received);
-            PumpUntil(lanes, () => Interlocked.Read(ref received) >= Interlocked.Read(ref sent), 5, null);
+            PumpUntil(lanes, () => Interlocked.Read(ref received) >= Interlocked.Read(ref sent), 5);
         }
 
         using (var file = new BinaryWriter(File.Create(output)))
@@ -352,22 +409,68 @@ internal static class RoomsWorker
         return 0;
     }
 
-    private static void PumpUntil(RoomClient[][] lanes, Func<bool> condition, double seconds, string? step)
+    /// <summary>Handshakes, and rooms made or joined, in flight at once in the set-up.</summary>
+    private const int Batch = 250;
+
+    /// <summary>How often a client that waits for nothing is pumped in the set-up: often enough to answer its pings.</summary>
+    private const int KeepAliveMs = 50;
+
+    /// <summary>A step of the set-up fails when it has moved on by none for this long.</summary>
+    public const int StallSeconds = 60;
+
+    /// <summary>
+    /// Pumps a step of the set-up until <paramref name="advance"/> (which also starts what the step starts) says it
+    /// is done, and fails when it stalls: however long the whole takes on a busy machine, a step goes on while it
+    /// moves. Every pass pumps the clients the step waits on; the others, already set up, only every
+    /// <see cref="KeepAliveMs"/>: thousands of sockets polled a thousand times a second cost the machine more than
+    /// the servers under test.
+    /// </summary>
+    private static void SetUp(RoomClient[][] lanes, string step, Func<string> ended, Func<(int Done, int Goal)> advance)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
+        var stalled = Stopwatch.StartNew();
+        var keepAlive = Stopwatch.StartNew();
+        var best = -1;
+        while (true)
         {
-            if (clock.Elapsed.TotalSeconds > seconds)
+            var (done, goal) = advance();
+            if (done >= goal)
+                return;
+            if (done > best)
             {
-                if (step is null)
-                    return;
-                throw new TimeoutException($"rooms: the {step} step did not finish in {seconds} s.");
+                best = done;
+                stalled.Restart();
             }
+            else if (stalled.Elapsed.TotalSeconds > StallSeconds)
+                throw new TimeoutException($"rooms: the {step} step stalled at {done} of {goal} for {StallSeconds} s ({ended()}).");
+            var all = keepAlive.ElapsedMilliseconds >= KeepAliveMs;
+            if (all)
+                keepAlive.Restart();
             Parallel.ForEach(lanes, lane =>
             {
                 foreach (var client in lane)
-                    client.Pump();
+                {
+                    if (all || !client.IsConnectedAndReady || (client.InRoom && client.PlayersInRoom.Count < 2))
+                        client.Pump();
+                }
             });
+            Thread.Sleep(1);
+        }
+    }
+
+    private static void PumpAll(RoomClient[][] lanes) =>
+        Parallel.ForEach(lanes, lane =>
+        {
+            foreach (var client in lane)
+                client.Pump();
+        });
+
+    /// <summary>Pumps every client until the condition holds or <paramref name="seconds"/> have passed.</summary>
+    private static void PumpUntil(RoomClient[][] lanes, Func<bool> condition, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed.TotalSeconds <= seconds)
+        {
+            PumpAll(lanes);
             Thread.Sleep(1);
         }
     }
@@ -425,7 +528,7 @@ internal static class RoomsWorker
             return values;
         }
 
-        public static Handle Start(int first, int count, string ports, bool split, int rate, int warmup, int seconds, int threads)
+        public static Handle Start(int first, int count, string ports, bool split, int rate, int warmup, int seconds, int threads, IPAddress address)
         {
             var output = Path.Combine(Path.GetTempPath(), $"tessal-rooms-{Environment.ProcessId}-{Interlocked.Increment(ref _started)}.bin");
             var info = new ProcessStartInfo("dotnet")
@@ -439,7 +542,7 @@ internal static class RoomsWorker
                      {
                          Path.Combine(AppContext.BaseDirectory, "Tessal.Bench.dll"), "rooms", Name, "--first", first.ToString(CultureInfo.InvariantCulture),
                          "--count", count.ToString(CultureInfo.InvariantCulture), "--ports", ports, "--rate", rate.ToString(CultureInfo.InvariantCulture),
-                         "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture), "--out", output,
+                         "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--threads", threads.ToString(CultureInfo.InvariantCulture), "--out", output, "--address", address.ToString(),
                      }.Concat(split ? ["--split"] : Array.Empty<string>()))
                 info.ArgumentList.Add(arg);
             return new Handle(Process.Start(info) ?? throw new InvalidOperationException("A rooms worker did not start."), output);

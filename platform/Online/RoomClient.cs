@@ -18,6 +18,7 @@ public sealed class RoomClient : IDisposable
     private readonly LiteNetManager _net;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly bool _manual;
+    private readonly IPAddress _localAddress;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Queue<DisconnectCause> _localDisconnects = new();
     private readonly Queue<RoomErrorCode> _localFailures = new();
@@ -37,9 +38,15 @@ public sealed class RoomClient : IDisposable
     /// True: no transport thread; <see cref="Pump"/> also sends and keeps the connection alive (for running
     /// thousands of clients in one process). False: the transport's thread does that between pumps.
     /// </param>
-    public RoomClient(bool manualMode = false)
+    /// <param name="localAddress">
+    /// The address the client's socket is bound to; any by default. One address has only so many ports (the
+    /// machine's ephemeral range, some 28,000 on Linux), so a bench of tens of thousands of clients on one machine
+    /// spreads them over loopback addresses of their own.
+    /// </param>
+    public RoomClient(bool manualMode = false, IPAddress? localAddress = null)
     {
         _manual = manualMode;
+        _localAddress = localAddress ?? IPAddress.Any;
         _net = new LiteNetManager(_listener)
         {
             DisconnectTimeout = DisconnectTimeoutMs,
@@ -129,9 +136,10 @@ public sealed class RoomClient : IDisposable
     {
         if (_peer is not null)
             return;
-        if (!_net.IsRunning && !(_manual ? _net.StartInManualMode(BindPortForTest) : _net.Start(BindPortForTest)))
+        var local = BindPortForTest == 0 ? new IPEndPoint(_localAddress, 0) : new IPEndPoint(_localAddress, BindPortForTest);
+        if (!_net.IsRunning && !(_manual ? _net.StartInManualMode(local.Address, IPAddress.IPv6Any, local.Port) : _net.Start(local.Address, IPAddress.IPv6Any, local.Port)))
         {
-            Log.Error($"[RoomClient] The network socket could not be opened: {WhyNoSocket(BindPortForTest)}.");
+            Log.Error($"[RoomClient] The network socket could not be opened: {WhyNoSocket(local)}.");
             _localDisconnects.Enqueue(DisconnectCause.LocalSocketFailed);
             return;
         }
@@ -509,12 +517,12 @@ public sealed class RoomClient : IDisposable
     }
 
     /// <summary>What the system says when a UDP socket is bound as the transport binds its own (the transport keeps it to itself).</summary>
-    private static string WhyNoSocket(int port)
+    private static string WhyNoSocket(IPEndPoint local)
     {
         try
         {
             using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
-            socket.Bind(new IPEndPoint(IPAddress.Any, port));
+            socket.Bind(local);
             return "the transport did not start";
         }
         catch (System.Net.Sockets.SocketException e)
