@@ -17,7 +17,8 @@ namespace Tessal.Bench;
 /// again) and then S measured seconds; each call carries its send time, so the receiver measures the relay's latency.
 /// Latencies and calls a second are of the measured calls; a call of either phase that never comes is lost. The clients run in worker processes of at most
 /// <see cref="RoomsPerWorker"/> rooms each (a process has only so many sockets), each worker's on a loopback address
-/// of its own (an address has only so many ports). The set-up (connections, then rooms) has a limit of its own,
+/// of its own and on ports below the machine's ephemeral range (which has fewer ports than 10,000 rooms take, and is
+/// every program's). The set-up (connections, then rooms) has a limit of its own,
 /// <see cref="SetupLimit"/>, and a worker paces it: a few hundred handshakes or rooms in flight at a time.
 /// With --baseline the same load runs at the same time against the bare transport (<see cref="BareTransport"/>), so
 /// the relay is judged as a ratio to what the transport does on this machine at this moment; with --before DLL
@@ -197,7 +198,7 @@ internal static class RoomsBench
 /// two players, sends its calls on "go" (saying "measuring" when the warm-up is over and "sent" after the last), and
 /// ends with "done SENT RECEIVED MEASURED" once they arrived (or none came for 5 s): all calls sent and received, and
 /// the measured ones received, their latencies in ms in the file it was given. Its clients' sockets are bound to a
-/// loopback address of its own (--address). A step of the set-up that stalls for <see cref="StallSeconds"/> ends it
+/// loopback address of its own (--address), each to a port of its own below the ephemeral range. A step of the set-up that stalls for <see cref="StallSeconds"/> ends it
 /// with exit 1 and one line on stderr.
 /// </summary>
 internal static class RoomsWorker
@@ -207,7 +208,7 @@ internal static class RoomsWorker
     public static Command Command()
     {
         var first = CommandOptions.Number("--first", 0, "F", "the first room's number", least: 0);
-        var count = CommandOptions.Number("--count", 1, "N", "how many rooms");
+        var count = CommandOptions.Number("--count", 1, "N", "how many rooms", most: (IPEndPoint.MaxPort / 2 + 1 - FirstClientPort) / 2);
         var (rate, seconds, warmup) = (RoomsBench.Rate(), RoomsBench.Seconds(), RoomsBench.Warmup());
         var threads = CommandOptions.Number("--threads", 4, "T", "the threads pumping the clients");
         var ports = new Option<int[]>("--ports") { HelpName = "P,P,...", Description = "the servers' ports", Required = true, CustomParser = result => Ports(result) };
@@ -215,7 +216,7 @@ internal static class RoomsWorker
         var split = CommandOptions.Flag("--split", "a room's host and guest on different servers");
         var address = new Option<IPAddress>("--address")
         {
-            HelpName = "A", Description = "the loopback address the clients' sockets are bound to", DefaultValueFactory = _ => IPAddress.Loopback,
+            HelpName = "A", Description = "the loopback address the clients' sockets are bound to, from port 20000 on", DefaultValueFactory = _ => IPAddress.Loopback,
             CustomParser = result => IPAddress.TryParse(result.Tokens[0].Value, out var a) && IPAddress.IsLoopback(a) ? a : Refuse(result),
         };
         var command = CommandOptions.Command(Name, "One process of the rooms bench's clients, started by it.",
@@ -246,11 +247,15 @@ internal static class RoomsWorker
     }
 
     /// <summary>
-    /// The loopback address of the bench's worker <paramref name="n"/>: one address has only the machine's ephemeral
-    /// ports (some 28,000, shared with every other program), fewer than the clients of 10,000 rooms and their
-    /// yardstick's. A socket that cannot be bound for want of a port fails each try, and each try searches the range.
+    /// The loopback address of the bench's worker <paramref name="n"/>. Its clients bind the ports from
+    /// <see cref="FirstClientPort"/> on, outside the machine's ephemeral range: that range has some 28,000 ports,
+    /// fewer than the clients of 10,000 rooms and their yardstick's, and it is every other program's too. A
+    /// socket that cannot be bound for want of a port fails each try, and each try searches the range.
     /// </summary>
     public static IPAddress Address(int n) => new([127, 0, (byte)(1 + n / 250), (byte)(1 + n % 250)]);
+
+    /// <summary>The port of a worker's first client; the others follow, all below the ephemeral range (32768 on Linux).</summary>
+    public const int FirstClientPort = 20000;
 
     private static int[] Ports(System.CommandLine.Parsing.ArgumentResult result)
     {
@@ -269,7 +274,7 @@ internal static class RoomsWorker
         for (var i = 0; i < clients.Length; i++)
         {
             var global = 2 * first + i;
-            clients[i] = new RoomClient(manualMode: true, address) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
+            clients[i] = new RoomClient(manualMode: true, new IPEndPoint(address, FirstClientPort + i)) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
         }
         var lanes = Enumerable.Range(0, pumpThreads).Select(t => clients.Where((_, i) => i % pumpThreads == t).ToArray()).ToArray();
         // Why connections ended in the set-up, told when a step of it stalls.

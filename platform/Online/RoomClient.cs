@@ -18,7 +18,7 @@ public sealed class RoomClient : IDisposable
     private readonly LiteNetManager _net;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly bool _manual;
-    private readonly IPAddress _localAddress;
+    private readonly IPEndPoint _localEndPoint;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Queue<DisconnectCause> _localDisconnects = new();
     private readonly Queue<RoomErrorCode> _localFailures = new();
@@ -38,15 +38,15 @@ public sealed class RoomClient : IDisposable
     /// True: no transport thread; <see cref="Pump"/> also sends and keeps the connection alive (for running
     /// thousands of clients in one process). False: the transport's thread does that between pumps.
     /// </param>
-    /// <param name="localAddress">
-    /// The address the client's socket is bound to; any by default. One address has only so many ports (the
-    /// machine's ephemeral range, some 28,000 on Linux), so a bench of tens of thousands of clients on one machine
-    /// spreads them over loopback addresses of their own.
+    /// <param name="localEndPoint">
+    /// The address and port the client's socket is bound to; any address and a port of the machine's ephemeral range
+    /// by default. That range is some 28,000 ports on Linux, shared by every program: a bench of tens of thousands
+    /// of clients on one machine binds each to a port of its own outside it.
     /// </param>
-    public RoomClient(bool manualMode = false, IPAddress? localAddress = null)
+    public RoomClient(bool manualMode = false, IPEndPoint? localEndPoint = null)
     {
         _manual = manualMode;
-        _localAddress = localAddress ?? IPAddress.Any;
+        _localEndPoint = localEndPoint ?? new IPEndPoint(IPAddress.Any, 0);
         _net = new LiteNetManager(_listener)
         {
             DisconnectTimeout = DisconnectTimeoutMs,
@@ -136,7 +136,7 @@ public sealed class RoomClient : IDisposable
     {
         if (_peer is not null)
             return;
-        var local = BindPortForTest == 0 ? new IPEndPoint(_localAddress, 0) : new IPEndPoint(_localAddress, BindPortForTest);
+        var local = BindPortForTest == 0 ? _localEndPoint : new IPEndPoint(_localEndPoint.Address, BindPortForTest);
         if (!_net.IsRunning && !(_manual ? _net.StartInManualMode(local.Address, IPAddress.IPv6Any, local.Port) : _net.Start(local.Address, IPAddress.IPv6Any, local.Port)))
         {
             Log.Error($"[RoomClient] The network socket could not be opened: {WhyNoSocket(local)}.");
