@@ -279,8 +279,17 @@ internal static class RoomsWorker
         var lanes = Enumerable.Range(0, pumpThreads).Select(t => clients.Where((_, i) => i % pumpThreads == t).ToArray()).ToArray();
         // Why connections ended in the set-up, told when a step of it stalls.
         var ended = new System.Collections.Concurrent.ConcurrentDictionary<DisconnectCause, int>();
-        foreach (var client in clients)
-            client.Disconnected += cause => ended.AddOrUpdate(cause, 1, (_, n) => n + 1);
+        // A client this machine gave no socket (its port is taken) is not tried again: it would fail as often.
+        var noSocket = new bool[clients.Length];
+        for (var i = 0; i < clients.Length; i++)
+        {
+            var index = i;
+            clients[i].Disconnected += cause =>
+            {
+                ended.AddOrUpdate(cause, 1, (_, n) => n + 1);
+                noSocket[index] |= cause == DisconnectCause.LocalSocketFailed;
+            };
+        }
         string Ended() => ended.IsEmpty ? "no connection ended" : "connections ended: " + string.Join(", ", ended.OrderBy(e => e.Key).Select(e => $"{e.Value} {e.Key}"));
         // A few hundred handshakes in flight at a time, a failed one started again: thousands at once time out on a
         // busy machine. A client whose connection was lost meanwhile connects again.
@@ -295,7 +304,7 @@ internal static class RoomsWorker
                     connected++;
                 else if (client.IsConnecting || client.IsConnected)
                     inFlight++;
-                else
+                else if (!noSocket[i])
                 {
                     client.Connect("127.0.0.1", Port(i));
                     inFlight++;
