@@ -127,6 +127,9 @@ public sealed class RoomServer : IAsyncDisposable
         var configuration = ConfigurationOptions.Parse(options.RedisEndpoint);
         if (RoomServiceSettings.RedisPassword is { } password)
             configuration.Password = password.Reveal();
+        // A Redis back from a restart is reached again within a second, not after the client's backoff of many
+        // seconds: until then the cluster's table and the rooms' state cannot be written again.
+        configuration.ReconnectRetryPolicy = new LinearRetry(1000);
         return configuration;
     }
 
