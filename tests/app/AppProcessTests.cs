@@ -162,6 +162,34 @@ public sealed partial class AppProcessTests : IDisposable
         return process;
     }
 
+    /// <summary>
+    /// Returns once every thread of the process has stopped: a stop signal is taken by each thread as it next runs,
+    /// and one inside a write (a save's flush on a busy disk) finishes the write first.
+    /// </summary>
+    private static void WaitUntilStopped(int pid)
+    {
+        static bool Stopped(string task)
+        {
+            try
+            {
+                // The state follows the command's name in brackets: "T" is stopped by a signal.
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                return stat[(stat.LastIndexOf(')') + 2)..].StartsWith('T');
+            }
+            catch (IOException)
+            {
+                // The thread ended.
+                return true;
+            }
+        }
+        var clock = Stopwatch.StartNew();
+        while (!Directory.GetDirectories($"/proc/{pid}/task").All(Stopped))
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 30, "the first game did not stop");
+            Thread.Sleep(10);
+        }
+    }
+
     [SkippableFact]
     public void A_second_game_on_a_folder_a_game_uses_is_refused_in_one_line_with_exit_2_and_changes_nothing()
     {
@@ -170,6 +198,7 @@ public sealed partial class AppProcessTests : IDisposable
         using var first = StartToFirstPage(StartInfo(_data), firstLines);
         // Stopped where it stands, so that whatever changes on disk from here is the second game's doing.
         Assert.Equal(0, Kill(first.Id, 19));
+        WaitUntilStopped(first.Id);
         var before = Snapshot(_data);
         Assert.Contains(Path.Combine("Data", "CollectionSystemData"), before.Keys);
 
