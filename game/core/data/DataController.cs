@@ -215,7 +215,9 @@ public sealed partial class DataController
             Serializer.Prepare(holders.Select(h => h.RecordType));
             Preferences.PrepareEncoder();
             Precompile.Types([typeof(DataController), typeof(RecordHolder), .. holders.Select(h => h.GetType()), typeof(DataManager),
-                typeof(BookingShows), typeof(BackgroundWorkerHelper), typeof(Preferences), typeof(FolderTransaction)]);
+                typeof(BookingShows), typeof(BackgroundWorkerHelper), typeof(Preferences), typeof(FolderTransaction),
+                // Collections of value types, whose code is their own: a booking's writes and the outcomes waiting.
+                typeof(List<PendingWrite>), typeof(Queue<(long, Action)>)]);
         }, callback);
     }
 

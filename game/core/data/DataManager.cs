@@ -199,7 +199,7 @@ public static class DataManager
     {
         ArgumentNullException.ThrowIfNull(show);
         if (_booking is { } open)
-            open.Shows += show;
+            open.ShowWhenBooked(show);
         else
             Shows.After(Shows.Ended, show);
     }
@@ -218,8 +218,10 @@ public static class DataManager
 
         internal int Depth { get; set; }
 
-        // What shows this booking, run once its commit point is on disk.
-        internal Action? Shows { get; set; }
+        // What shows this booking, run in this order once its commit point is on disk.
+        private readonly List<Action> _shows = new();
+
+        internal void ShowWhenBooked(Action show) => _shows.Add(show);
 
         internal void Add(DataController.RecordHolder holder, Action? callback)
         {
@@ -235,7 +237,7 @@ public static class DataManager
             if (!ReferenceEquals(_booking, this))
                 return;
             _booking = null;
-            var shows = DataManager.Shows;
+            var shows = Shows;
             var preferences = Preferences.TakeChanges();
             if (preferences is null)
                 Preferences.Release();
@@ -244,12 +246,12 @@ public static class DataManager
                 if (preferences is not null)
                     Preferences.Release();
                 // Nothing of its own to wait for: it shows behind the bookings still on their way.
-                if (Shows is { } nothing)
-                    shows.After(shows.Ended, nothing);
+                foreach (var show in _shows)
+                    shows.After(shows.Ended, show);
                 return;
             }
             var number = ++shows.Ended;
-            if (Shows is { } show)
+            foreach (var show in _shows)
                 shows.After(number, show);
             Controller.Commit(_holders, preferences, _callbacks, () => shows.Durable(number));
         }

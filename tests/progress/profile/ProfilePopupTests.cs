@@ -114,6 +114,38 @@ public sealed class ProfilePopupTests : ProfileTest
     }
 
     [Fact]
+    public void While_a_purchase_waits_for_the_disk_a_second_tap_on_buy_does_nothing_and_the_purchase_then_shows()
+    {
+        FramesWaitForBookings = false;
+        var popup = Open<ProfilePopup>();
+        Person.Tap(AvatarView(popup, AvatarSkinType.Chicken));
+        Settle();
+        var market = Assert.IsType<MarketPopup>(BasePopup.Top);
+
+        using (var gate = HoldWorker())
+        {
+            Person.Tap(market.BuyButton!);
+            Settle();
+            // Bought in memory, not shown: the offer stays up, and its button takes no second purchase (for want of
+            // coins it would open the shop).
+            Assert.Equal(200, DataManager.Item.GameMoney);
+            Assert.Same(market, BasePopup.Top);
+            Person.Tap(market.BuyButton!);
+            Settle();
+            Assert.Same(market, BasePopup.Top);
+            Assert.DoesNotContain("OpenShop", Calls);
+            gate.Set();
+        }
+
+        Assert.True(RunUntilReal(() => BasePopup.Top == popup));
+        Settle();
+        Assert.True(AvatarView(popup, AvatarSkinType.Chicken).IsMark);
+        Assert.Equal(200, ReadSaved<ItemData>("ItemData")!.GameMoney);
+        Assert.DoesNotContain("OpenShop", Calls);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Buying_a_locked_skin_spends_its_price_unlocks_and_selects_it_and_the_mark_and_picture_follow()
     {
         Assert.Equal(500, DataManager.Item.GameMoney);
