@@ -94,18 +94,6 @@ public sealed class NetplayDriver : Behaviour
             Play(now);
     }
 
-    /// <summary>A click on the middle of a control, through the camera that draws its layer, as the pointer would make it.</summary>
-    internal static void Tap(Component? control)
-    {
-        if (control is null || !control.SceneObject.ActiveInHierarchy
-            || (CameraManager.GetCamera(control.SceneObject.Layer) ?? CameraManager.GetCamera(UiContent.PageLayer)) is not { } camera)
-            return;
-        var screen = HeadlessHost.ToScreen(control.Transform.Position with { Z = 0 }, camera);
-        Input.Enqueue(new InputEvent(InputEventKind.PointerMove, screen));
-        Input.Enqueue(new InputEvent(InputEventKind.PointerDown, screen));
-        Input.Enqueue(new InputEvent(InputEventKind.PointerUp, screen));
-    }
-
     /// <summary>Saves the window's next frame as SHOTS/NN-what.png, when there is a window and a folder.</summary>
     private void Shot(string what)
     {
@@ -132,21 +120,21 @@ public sealed class NetplayDriver : Behaviour
         switch (BasePopup.Top)
         {
             case null when BasePage.BaseMainPage is MainPage { ViewState: ViewState.Open, MainMenu: { } menu } && BasePage.IsStackEmpty:
-                Tap(menu.ModeButton);
+                PagePointer.Tap(menu.ModeButton);
                 break;
             // The main menu's offers of the day, taken as a player would.
             case DailyRewardPopup { ViewState: ViewState.Open } reward:
-                Tap(reward.CollectButton);
+                PagePointer.Tap(reward.CollectButton);
                 break;
             case DailyQuestOfferPopup { ViewState: ViewState.Open } offer:
-                Tap(offer.AcceptButton);
+                PagePointer.Tap(offer.AcceptButton);
                 break;
             case ModePopup { ViewState: ViewState.Open } modes:
-                Tap(modes.NetworkButton);
+                PagePointer.Tap(modes.NetworkButton);
                 break;
             case BeforeNetworkPopup { ViewState: ViewState.Open } way when NetworkManager.IsConnectedAndReady:
                 if (_role == NetplayRole.Host)
-                    Tap(way.CreateButton);
+                    PagePointer.Tap(way.CreateButton);
                 else if (way.RoomKeyInput is { } key)
                 {
                     if (_room() is not { } room)
@@ -156,7 +144,7 @@ public sealed class NetplayDriver : Behaviour
                         break;
                     }
                     key.Value = room;
-                    Tap(way.JoinButton);
+                    PagePointer.Tap(way.JoinButton);
                 }
                 break;
             case BeforeFriendPopup { ViewState: ViewState.Open } lobby:
@@ -169,7 +157,7 @@ public sealed class NetplayDriver : Behaviour
                 if (_role == NetplayRole.Host && !_started && lobby.PlayerRows.Count >= _players)
                 {
                     _started = true;
-                    Tap(lobby.PlayButton);
+                    PagePointer.Tap(lobby.PlayButton);
                 }
                 break;
         }
@@ -217,7 +205,7 @@ public sealed class NetplayDriver : Behaviour
         {
             case DrawTilePopup { ViewState: ViewState.Open } draw when now >= _nextDraw:
                 _nextDraw = now + DrawStepSeconds;
-                Tap(_drawNumber ? draw.NumberButton : draw.OperatorButton);
+                PagePointer.Tap(_drawNumber ? draw.NumberButton : draw.OperatorButton);
                 _drawNumber = !_drawNumber;
                 return;
             case not null:
@@ -254,7 +242,7 @@ public sealed class NetplayDriver : Behaviour
     /// ended with them; when there is none, or the board refuses it (<paramref name="refused"/> is told), it is all
     /// taken back and the turn passed.
     /// </summary>
-    internal static void PlayMove(GamePage page, GameController match, MyPlayer me, Dictionary<BaseTile, Vector2Int> move, List<BaseTile> used, Action? refused = null)
+    private static void PlayMove(GamePage page, GameController match, MyPlayer me, Dictionary<BaseTile, Vector2Int> move, List<BaseTile> used, Action? refused = null)
     {
         var board = match.BoardController;
         var hands = match.HandController;
@@ -302,7 +290,7 @@ public sealed class NetplayDriver : Behaviour
     /// The bot names a joker it spends by the face it gives it; laid by a person, that tile would be the joker
     /// wearing the face. Each laid face that the spent tiles do not hold becomes the joker of its kind.
     /// </summary>
-    internal static void MarkJokers(IEnumerable<BaseTile> laid, List<BaseTile> used)
+    private static void MarkJokers(IEnumerable<BaseTile> laid, List<BaseTile> used)
     {
         var spent = used.Select(t => t.GetIntValue()).ToList();
         foreach (var tile in laid.SelectMany(t => t is MultiNumberTile multi ? multi.SubTiles.Cast<BaseTile>() : [t]))
