@@ -84,10 +84,15 @@ public static class Program
     /// which the collector neither compacts nor hands back by itself: without this the process kept the start's
     /// high-water mark (about 500 MB resident for less than 100 MB of objects). One full collection that compacts and
     /// hands the freed memory back (tens of milliseconds, between two frames of a settled page) brings it down to what
-    /// is kept.
+    /// is kept. It says so in the log ("Start's garbage given back N ms after the start"): the memory bench reads the
+    /// start's memory from then on.
     /// </summary>
-    internal static void GiveBackTheStartsGarbage() =>
+    internal static void GiveBackTheStartsGarbage()
+    {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"Start's garbage given back {(DateTime.Now - started).TotalMilliseconds:F0} ms after the start");
+    }
 
     /// <summary>The profile of this build: one per set of the game's assemblies, since it names their methods.</summary>
     internal static string JitProfileName =>

@@ -8,10 +8,11 @@ namespace Tessal.Bench;
 /// <summary>
 /// `memory [--runs N] [--before DIR]`: the game's resident memory, in the window, against a bare Raylib window's
 /// (`bare-window`) measured in the same rounds. Each round starts the bare window and reads its resident memory 6 s
-/// after its first frame; then the app as a player starts it, with its art cache warm, and reads it 6 s after the first
-/// page; then the harness's `bot-match` (the app's own start in the harness's process), on the same data folder (a
-/// player past the onboarding, so it starts on the main page), plays one match against the bot to its end and back to
-/// the main page, and is read 6 s later.
+/// after its first frame; then the app as a player starts it, with its art cache warm, and reads it once the start has
+/// given its garbage back (its "Start's garbage given back" line; a build that does not say it is read 30 s after its
+/// first page); then the harness's `bot-match` (the app's own start in the harness's process), on the same data folder
+/// (a player past the onboarding, so it starts on the main page), is told to go once its start has given its garbage
+/// back, plays one match against the bot to its end and back to the main page, and is read 6 s later.
 /// <c>--before DIR</c> does the same in each round with another checkout's build (its harness built in Release),
 /// before and after from one run. The closing line gives the medians and their ratios to the bare window:
 /// "memory: first page F MB (Rx), after a bot match M MB (Sx), bare window B MB".
@@ -19,6 +20,11 @@ namespace Tessal.Bench;
 internal static class MemoryCommand
 {
     private const double SettleSeconds = 6;
+
+    /// <summary>Seconds after the first page a build that does not tell when its start has given its garbage back is read.</summary>
+    private const double UntoldGiveBackSeconds = 30;
+
+    private const string GivenBack = "Start's garbage given back";
     private const double MatchTimeoutSeconds = 600;
 
     private sealed record Build(string Name, string Harness, string App)
@@ -57,7 +63,7 @@ internal static class MemoryCommand
         {
             // The art is drawn at a build's first start and written to its cache: one start of each first, run to its end.
             foreach (var build in builds)
-                Start(launcher, [build.App, "--data-dir", Path.Combine(work.FullName, "warm-" + build.Name), "--frames", "180"], Cache(work, build), _ => true, out _).Dispose();
+                Start(launcher, [build.App, "--data-dir", Path.Combine(work.FullName, "warm-" + build.Name), "--frames", "180"], Cache(work, build)).Dispose();
             var bare = new List<double>();
             for (var round = 0; round < runs; round++)
             {
@@ -95,59 +101,53 @@ internal static class MemoryCommand
 
     private static double BareWindow(string[] launcher, string work)
     {
-        using var bare = Start(launcher, [typeof(MemoryCommand).Assembly.Location, "bare-window", "--idle", "60"], Path.Combine(work, "cache-bare"),
-            line => line.StartsWith("Bare window drawn", StringComparison.Ordinal), out var drawn);
-        Wait(drawn, 60, "the bare window's first frame", bare);
+        using var bare = Start(launcher, [typeof(MemoryCommand).Assembly.Location, "bare-window", "--idle", "60"], Path.Combine(work, "cache-bare"));
+        bare.Wait(line => line.StartsWith("Bare window drawn", StringComparison.Ordinal), 60, "the bare window's first frame");
         Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
         return bare.ResidentMegabytes();
     }
 
     /// <summary>
-    /// The game's resident memory 6 s after its first page (the app itself, as a player starts it), and 6 s after it is
-    /// back on the main page from a match against the bot (the harness's game, which plays it).
+    /// The game's resident memory once its start has given its garbage back (the app itself, as a player starts it),
+    /// and 6 s after it is back on the main page from a match against the bot (the harness's game, which plays it).
     /// </summary>
     private static (double FirstPage, double AfterMatch) Game(string[] launcher, DirectoryInfo work, Build build, int round)
     {
         var data = Path.Combine(work.FullName, $"data-{build.Name}-{round}");
         Tessal.Harness.SavedOnboarding.Write(data, true, true, true, firstMatch: true);
         double first;
-        using (var app = Start(launcher, [build.App, "--data-dir", data], Cache(work, build),
-                   line => line.Contains("First page drawn", StringComparison.Ordinal), out var drawn))
+        using (var app = Start(launcher, [build.App, "--data-dir", data], Cache(work, build)))
         {
-            Wait(drawn, 60, "the first page", app);
-            Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
+            StartGivenBack(app);
             first = app.ResidentMegabytes();
         }
-        using var game = Start(launcher, [build.Harness, "bot-match", "--data-dir", data], Cache(work, build),
-            line => line.Contains("First page drawn", StringComparison.Ordinal) || line.StartsWith("bot match: main page", StringComparison.Ordinal), out var seen);
-        Wait(seen, 60, "the first page", game);
+        using var game = Start(launcher, [build.Harness, "bot-match", "--data-dir", data], Cache(work, build));
+        StartGivenBack(game);
         game.Tell("go");
-        Wait(seen, MatchTimeoutSeconds, "the end of the match against the bot", game);
+        game.Wait(line => line.StartsWith("bot match: main page", StringComparison.Ordinal), MatchTimeoutSeconds, "the end of the match against the bot");
         Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
         return (first, game.ResidentMegabytes());
     }
 
-    private static void Wait(SemaphoreSlim seen, double seconds, string what, Child child)
+    /// <summary>Waits for the game's first page, then for its start to have given its garbage back (or, untold, <see cref="UntoldGiveBackSeconds"/>).</summary>
+    private static void StartGivenBack(Child game)
     {
-        if (!seen.Wait(TimeSpan.FromSeconds(seconds)))
-            throw new InvalidOperationException($"memory: {what} never came:\n{child.Tail()}");
+        game.Wait(line => line.Contains("First page drawn", StringComparison.Ordinal), 60, "the first page");
+        if (!game.Wait(line => line.Contains(GivenBack, StringComparison.Ordinal), UntoldGiveBackSeconds))
+            Console.WriteLine($"memory: no \"{GivenBack}\" line in {UntoldGiveBackSeconds:0} s after the first page; read now");
     }
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
-    private static Child Start(string[] launcher, IReadOnlyList<string> args, string cache, Func<string, bool> marks, out SemaphoreSlim seen)
+    private static Child Start(string[] launcher, IReadOnlyList<string> args, string cache)
     {
         var info = StartupBench.GameStartInfo(launcher, args, cache, input: true);
         var process = Process.Start(info) ?? throw new InvalidOperationException("memory: a process did not start.");
         var child = new Child(process);
-        var marked = seen = new SemaphoreSlim(0);
         void Read(object _, DataReceivedEventArgs e)
         {
-            if (e.Data is not { } line)
-                return;
-            child.Note(line);
-            if (marks(line))
-                marked.Release();
+            if (e.Data is { } line)
+                child.Note(line);
         }
         process.OutputDataReceived += Read;
         process.ErrorDataReceived += Read;
@@ -158,25 +158,51 @@ internal static class MemoryCommand
         return child;
     }
 
-    /// <summary>A started program (under xvfb-run or not): its output's last lines, its input, and the resident memory of its .NET process.</summary>
+    /// <summary>A started program (under xvfb-run or not): its output's lines, its input, and the resident memory of its .NET process.</summary>
     private sealed class Child(Process process) : IDisposable
     {
-        private readonly Queue<string> _tail = new();
+        private readonly List<string> _lines = [];
 
         public void Note(string line)
         {
-            lock (_tail)
+            lock (_lines)
             {
-                _tail.Enqueue(line);
-                if (_tail.Count > 30)
-                    _tail.Dequeue();
+                _lines.Add(line);
+                Monitor.PulseAll(_lines);
             }
         }
 
         public string Tail()
         {
-            lock (_tail)
-                return string.Join("\n", _tail);
+            lock (_lines)
+                return string.Join("\n", _lines.TakeLast(30));
+        }
+
+        /// <summary>Waits until a line of its output (one already written included) matches; false when none came in time.</summary>
+        public bool Wait(Func<string, bool> match, double seconds)
+        {
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            lock (_lines)
+            {
+                var seen = 0;
+                while (true)
+                {
+                    for (; seen < _lines.Count; seen++)
+                        if (match(_lines[seen]))
+                            return true;
+                    var left = until - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero)
+                        return false;
+                    Monitor.Wait(_lines, left);
+                }
+            }
+        }
+
+        /// <summary>As <see cref="Wait(Func{string, bool}, double)"/>, and a line that never came ends the bench.</summary>
+        public void Wait(Func<string, bool> match, double seconds, string what)
+        {
+            if (!Wait(match, seconds))
+                throw new InvalidOperationException($"memory: {what} never came:\n{Tail()}");
         }
 
         public void Tell(string line)

@@ -109,6 +109,22 @@ public sealed partial class AppProcessTests : IDisposable
         Assert.True(new FileInfo(profile).Length > 0);
     }
 
+    /// <summary>The memory bench reads the start's memory from this line on.</summary>
+    [Fact]
+    public void The_start_says_when_it_has_given_its_garbage_back_after_its_first_page()
+    {
+        var run = Run(StartInfo(_data), (process, line) =>
+        {
+            if (line.Contains("Start's garbage given back", StringComparison.Ordinal))
+                Assert.Equal(0, Kill(process.Id, 15));
+        });
+
+        AssertCleanStart(run);
+        var first = run.Lines.FindIndex(l => l.Contains("First page drawn", StringComparison.Ordinal));
+        var given = run.Lines.FindIndex(l => l.EndsWith(" ms after the start", StringComparison.Ordinal) && l.Contains("Start's garbage given back ", StringComparison.Ordinal));
+        Assert.True(given > first, string.Join("\n", run.Lines));
+    }
+
     [Fact]
     public void SIGTERM_takes_the_quit_path_exit_0_with_the_records_and_the_sessions_end_on_disk()
     {
