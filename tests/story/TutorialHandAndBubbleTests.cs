@@ -132,6 +132,30 @@ public sealed class TutorialHandAndBubbleTests : StoryTest
         Assert.Equal(1, Recycler.IdleCount<MessageView>());
     }
 
+    /// <summary>
+    /// A player taps what the bubble shows, wherever the bob has carried it: the foot of the tap marker, the foot strip
+    /// under the frame, the frame's top edge, at the bob's bottom, middle and top.
+    /// </summary>
+    [Theory]
+    [InlineData("Marker", -1, 0f)]
+    [InlineData("Marker", -1, 0.75f)]
+    [InlineData("Marker", -1, 1.5f)]
+    [InlineData("Foot", -1, 0.75f)]
+    [InlineData("Back", 1, 1.5f)]
+    public void A_tap_anywhere_on_what_a_tap_to_continue_bubble_draws_closes_it(string part, int edge, float intoTheBob)
+    {
+        var bubble = MessageView.Send("WHEN OTHER PLAYERS MAKE SUMS,\nYOUR TILE RACK BELOW\nIS REPLENISHED!", true, 0);
+        Host.RunFor(MessageView.AppearDuration + 0.05f + intoTheBob);
+        Assert.True(bubble.IsOpen);
+
+        var drawn = bubble.GetComponentsInChildren<ToolkitSprite>().Where(s => s.SceneObject.Name == part || s.Transform.Parent?.SceneObject.Name == part)
+            .Select(s => s.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+        var inside = 0.04f;
+        Tap(new Vector3(drawn.Center.X, edge < 0 ? drawn.Min.Y + inside : drawn.Max.Y - inside, 0));
+
+        Assert.False(bubble.IsOpen, $"a tap on the {part} did not close the bubble");
+    }
+
     [Fact]
     public void A_reused_bubble_forgets_its_last_sender_and_its_tap_hides_it_once()
     {

@@ -140,8 +140,32 @@ public class MessageView : Element, ICreatable, IReleasable
         var backHalf = _backSprite.Size.Y / 2f;
         _bottomSprite.Transform.LocalPosition = _bottomSprite.Transform.LocalPosition with { Y = -backHalf - _bottomStripGap };
         _bottom.Transform.LocalPosition = new Vector3(_bottomPos.X, h * _bottomPos.Y / _fronSpriteSize.Y, 0);
-        if (_button.BoxCollider is { } collider)
-            collider.Size = _backSprite.Size;
+        // The button takes a tap on whatever the bubble draws: the frames, the foot strip and the marker below them.
+        if (_button.BoxCollider is { } collider && _container is not null && DrawnArea(_container) is { } drawn)
+        {
+            var at = _button.Transform.LocalPosition;
+            collider.Offset = new Vector2(drawn.Center.X - at.X, drawn.Center.Y - at.Y);
+            collider.Size = new Vector2(drawn.Size.X, drawn.Size.Y);
+        }
+    }
+
+    /// <summary>The box of the sprites drawn under <paramref name="container"/>, in its own space (children unturned).</summary>
+    private static Bounds? DrawnArea(Transform container)
+    {
+        Bounds? area = null;
+        foreach (var sprite in container.GetComponentsInChildren<ToolkitSprite>())
+        {
+            var local = sprite.LocalBounds;
+            var (min, max) = (local.Min, local.Max);
+            for (var t = sprite.Transform; t != container && t is not null; t = t.Parent)
+            {
+                var (scale, shift) = (t.LocalScale, t.LocalPosition);
+                (min, max) = (Vector3.Min(min * scale, max * scale) + shift, Vector3.Max(min * scale, max * scale) + shift);
+            }
+            var box = Bounds.FromMinMax(min with { Z = 0 }, max with { Z = 0 });
+            area = area is { } a ? a.Encapsulate(box) : box;
+        }
+        return area;
     }
 
     /// <summary>Hides the bubble and gives it back to the pool; a bubble still appearing hides once it has appeared.</summary>
