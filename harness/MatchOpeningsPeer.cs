@@ -119,13 +119,13 @@ public sealed class MatchOpeningsDriver : Behaviour
             switch (BasePopup.Top)
             {
                 case null:
-                    NetplayDriver.Tap(page.BackButton);
+                    PagePointer.Tap(page.BackButton);
                     break;
                 case LeaveGamePopup { ViewState: ViewState.Open } leave:
-                    NetplayDriver.Tap(leave.ConfirmButton);
+                    PagePointer.Tap(leave.ConfirmButton);
                     break;
                 case CompletePopup { ViewState: ViewState.Open } complete:
-                    NetplayDriver.Tap(complete.RewardButton);
+                    PagePointer.Tap(complete.RewardButton);
                     break;
             }
             return;
@@ -141,22 +141,22 @@ public sealed class MatchOpeningsDriver : Behaviour
                     Application.Quit();
                 }
                 else
-                    NetplayDriver.Tap(menu.ModeButton);
+                    PagePointer.Tap(menu.ModeButton);
                 break;
             case CompletePopup { ViewState: ViewState.Open } complete:
-                NetplayDriver.Tap(complete.RewardButton);
+                PagePointer.Tap(complete.RewardButton);
                 break;
             case DailyRewardPopup { ViewState: ViewState.Open } reward:
-                NetplayDriver.Tap(reward.CollectButton);
+                PagePointer.Tap(reward.CollectButton);
                 break;
             case DailyQuestOfferPopup { ViewState: ViewState.Open } offer:
-                NetplayDriver.Tap(offer.AcceptButton);
+                PagePointer.Tap(offer.AcceptButton);
                 break;
             case ModePopup { ViewState: ViewState.Open } modes when !_leaving:
-                NetplayDriver.Tap(modes.SingleButton);
+                PagePointer.Tap(modes.SingleButton);
                 break;
             case BeforeGamePopup { ViewState: ViewState.Open } setup when !_leaving:
-                NetplayDriver.Tap(setup.PlayButton);
+                PagePointer.Tap(setup.PlayButton);
                 _measure = new Measure();
                 break;
         }
