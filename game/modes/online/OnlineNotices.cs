@@ -15,7 +15,7 @@ public static class OnlineNotices
     public const string TimeOutsText = "Three of your turns in a row ran out: you forfeit the match.";
     public const string TimeRanOutText = "Your turn's time ran out, so you left the match.";
     public const string PlayerRemovedFormat = "{0} was removed from the room for breaking the rules.";
-    public const string PlayerTimedOutFormat = "Three of {0}'s turns in a row ran out: {0} forfeits the match.";
+    public const string PlayerTimedOutFormat = "{0} let three turns in a row run out and forfeits the match.";
 
     /// <summary>The text for a connection that ended with <paramref name="cause"/>; null when this game ended it itself.</summary>
     public static string? TextOf(DisconnectCause cause) => cause switch
