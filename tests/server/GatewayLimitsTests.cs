@@ -28,17 +28,19 @@ public sealed class GatewayLimitsTests
         game.Connected += game.JoinLobby;
         DisconnectCause? closed = null;
         idle.Disconnected += cause => closed = cause;
+        // From before the connection is made: the gateway's time for it runs from when it came, however late this
+        // side hears that it is connected.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         idle.Connect(address!, server.Port);
         game.Connect(address!, server.Port);
         local.Connect("127.0.0.1", server.Port);
         Pump.Until(() => idle.IsConnected && game.IsConnected && local.IsConnected, 10, idle, game, local);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
 
         Pump.Until(() => closed is not null, PeerLimits.IdleLimit.TotalSeconds + 10, idle, game, local);
         Pump.For(1, idle, game, local);
 
         Assert.Equal(DisconnectCause.ProtocolViolation, closed);
-        Assert.InRange(clock.Elapsed, PeerLimits.IdleLimit - TimeSpan.FromSeconds(1), PeerLimits.IdleLimit + TimeSpan.FromSeconds(10));
+        Assert.InRange(clock.Elapsed, PeerLimits.IdleLimit - TimeSpan.FromSeconds(1), PeerLimits.IdleLimit + TimeSpan.FromSeconds(20));
         Assert.True(game.IsConnected && local.IsConnected);
     }
 
