@@ -172,6 +172,7 @@ public sealed class MatchOpeningsDriver : Behaviour
         private readonly int _gen0 = GC.CollectionCount(0), _gen1 = GC.CollectionCount(1), _gen2 = GC.CollectionCount(2);
         private readonly TimeSpan _paused = GC.GetTotalPauseDuration();
         private readonly long _compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
+        private readonly long _allocated = GC.GetAllocatedBytesForCurrentThread(), _allocatedAll = GC.GetTotalAllocatedBytes(precise: false);
         private long _cpu = ThreadCpuNanoseconds();
         private long _wall = Stopwatch.GetTimestamp();
         private double _worstCpu, _worstCpuWall, _worstWall;
@@ -197,10 +198,11 @@ public sealed class MatchOpeningsDriver : Behaviour
 
         public string Line(int opening) => string.Format(CultureInfo.InvariantCulture,
             "match opening {0}: worst frame {1:F1} ms of main-thread CPU (its wall {2:F1} ms), worst wall {3:F1} ms, {4} of {5} frames over 16.7 ms of CPU; "
-            + "collections gen0 {6} gen1 {7} gen2 {8}, paused {9:F1} ms; {10} methods compiled on the main thread",
+            + "collections gen0 {6} gen1 {7} gen2 {8}, paused {9:F1} ms; {10} methods compiled on the main thread; allocated {11:F1} MB on the main thread, {12:F1} MB in all",
             opening, _worstCpu, _worstCpuWall, _worstWall, _over, _frames,
             GC.CollectionCount(0) - _gen0, GC.CollectionCount(1) - _gen1, GC.CollectionCount(2) - _gen2,
-            (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds, JitInfo.GetCompiledMethodCount(currentThread: true) - _compiled);
+            (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds, JitInfo.GetCompiledMethodCount(currentThread: true) - _compiled,
+            (GC.GetAllocatedBytesForCurrentThread() - _allocated) / 1e6, (GC.GetTotalAllocatedBytes(precise: false) - _allocatedAll) / 1e6);
     }
 
     private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
