@@ -77,6 +77,23 @@ public static class BoardContent
         AddPoolTemplates();
     }
 
+    /// <summary>Slots and indicators the pool makes a frame ahead of a first match (about a millisecond's work).</summary>
+    private const int PooledAheadPerFrame = 30;
+
+    /// <summary>
+    /// One frame's making ahead of the pooled pieces a match's page takes as it opens: a slot for every cell of the
+    /// board and the hand's indicators; false once the pool holds them all. Without them a process's first match made
+    /// them in its first frame (900 slots: most of that frame's work, and enough garbage to set off a collection
+    /// there); later matches take them back from the pool. The start makes them before it settles, so the collection
+    /// that gives its garbage back takes that garbage too.
+    /// </summary>
+    public static bool PoolAhead()
+    {
+        var made = Recycler.FillAhead<TileIndicatorView>(TilePanelView.FaceOrder.Count, PooledAheadPerFrame);
+        made += Recycler.FillAhead<SlotView>(RulesMatch.BoardSize * RulesMatch.BoardSize, PooledAheadPerFrame - made);
+        return made > 0;
+    }
+
     /// <summary>The slot, tile, indicator and penalty-flight templates of the pool, added once per pool.</summary>
     private static void AddPoolTemplates()
     {

@@ -27,7 +27,8 @@ public static class FirstPageWatch
 
     /// <summary>
     /// True once the work the start leaves for after its first page has ended too: the effects' pool filled, the art
-    /// cache written, the music the first page asked for made (a process may then give the start's garbage back).
+    /// cache written, the music the first page asked for made, a match's pieces pooled (a process may then give the
+    /// start's garbage back).
     /// </summary>
     public static bool Settled { get => SettledSlot.Value; internal set => SettledSlot.Value = value; }
 

@@ -1,5 +1,6 @@
 using Service.Ads;
 using Tessal.Content;
+using Tessal.Content.Board;
 using Tessal.PuzzleEvent;
 using Tessal.Trophies;
 using Vesk.Generic;
@@ -140,9 +141,10 @@ public sealed class SplashScreen : Behaviour
 
     /// <summary>
     /// What the first page does not need waits until it has been drawn: the effects' pool is filled then, the art a
-    /// first start drew only when shown is drawn and written to its cache, and the art's pixels that the cache gives
-    /// again are let go (the window holds what it shows; the rest is unpacked when first shown). Once the art is
-    /// written and the music the first page asked for made, the start has settled (<see cref="FirstPageWatch.Settled"/>).
+    /// first start drew only when shown is drawn and written to its cache, the art's pixels that the cache gives
+    /// again are let go (the window holds what it shows; the rest is unpacked when first shown), and the pieces a
+    /// match's page takes as it opens are pooled, a few a frame. Once the art is written, the music the first page asked
+    /// for made and the pieces pooled, the start has settled (<see cref="FirstPageWatch.Settled"/>).
     /// </summary>
     private static IEnumerator AfterFirstPage()
     {
@@ -155,8 +157,13 @@ public sealed class SplashScreen : Behaviour
         Try("FxManager.PreWarm", FxManager.PreWarm);
         Try("Writing the art cache", DefaultArt.WriteCache);
         Try("Letting go of the art's pixels", DefaultArt.ReleasePixels);
-        while (!SpriteCatalogue.Default.CacheSaved.IsCompleted || SoundResources.Instance.AnyMaking)
+        var pooling = true;
+        while (!SpriteCatalogue.Default.CacheSaved.IsCompleted || SoundResources.Instance.AnyMaking || pooling)
+        {
+            if (pooling)
+                Try("Pooling a match's pieces ahead", () => pooling = BoardContent.PoolAhead(), () => pooling = false);
             yield return null;
+        }
         FirstPageWatch.Settled = true;
     }
 

@@ -117,18 +117,7 @@ public sealed class Recycler
 
         if (item is null)
         {
-            if (!pool.Table.TryGetValue(typeof(T), out var template) || !template.IsAlive())
-            {
-                Log.Error($"[Recycler] No template for type {typeof(T).FullName}");
-                return null;
-            }
-            var copy = EngineObject.Instantiate(template, pool.Root);
-            copy.Name = template.Name + " [Recyclable]";
-            // Templates wait inactive; a fresh copy wakes before it hears of its creation.
-            copy.SetActive(true);
-            if (FirstRecyclable(copy) is ICreatable creatable)
-                creatable.OnCreate();
-            item = copy.GetComponent<T>();
+            item = pool.Make<T>();
             if (item is null)
                 return null;
         }
@@ -140,21 +129,60 @@ public sealed class Recycler
         return item;
     }
 
+    /// <summary>A new instance from the type's template, under the root, awake and told of its creation; none without a template.</summary>
+    private T? Make<T>() where T : Element
+    {
+        if (!Table.TryGetValue(typeof(T), out var template) || !template.IsAlive())
+        {
+            Log.Error($"[Recycler] No template for type {typeof(T).FullName}");
+            return null;
+        }
+        var copy = EngineObject.Instantiate(template, Root);
+        copy.Name = template.Name + " [Recyclable]";
+        // Templates wait inactive; a fresh copy wakes before it hears of its creation.
+        copy.SetActive(true);
+        if (FirstRecyclable(copy) is ICreatable creatable)
+            creatable.OnCreate();
+        return copy.GetComponent<T>();
+    }
+
+    /// <summary>
+    /// Makes up to <paramref name="most"/> idle instances of the type towards <paramref name="count"/> of them in the
+    /// pool, and gives how many it made: called a frame at a time, a page that takes many at its first opening (a
+    /// board's slots) finds them made, instead of making them all in its first frame.
+    /// </summary>
+    public static int FillAhead<T>(int count, int most) where T : Element
+    {
+        var made = 0;
+        while (made < most && IdleCount<T>() < count && Instance.Make<T>() is { } item)
+        {
+            Park(item);
+            made++;
+        }
+        return made;
+    }
+
+    /// <summary>An idle instance parked under the root at local zero, queued and deactivated.</summary>
+    private static void Park(Element item)
+    {
+        var pool = Instance;
+        var key = item.GetType();
+        if (!pool._queues.TryGetValue(key, out var queue))
+            pool._queues[key] = queue = new Queue<Element>();
+        item.Transform.SetParent(pool.Root, worldPositionStays: true);
+        item.Transform.LocalPosition = Vector3.Zero;
+        queue.Enqueue(item);
+        item.SceneObject.SetActive(false);
+    }
+
     /// <summary>Gives an instance back: told, parked under the root at local zero, queued, deactivated.</summary>
     public static void Release<T>(T? item) where T : Element
     {
         if (item is null || !item.IsAlive())
             return;
-        var pool = Instance;
-        var key = item.GetType();
-        if (!pool._queues.TryGetValue(key, out var queue))
-            pool._queues[key] = queue = new Queue<Element>();
         if (item is IReleasable releasable)
             releasable.OnReleased();
-        item.Transform.SetParent(pool.Root, worldPositionStays: true);
-        item.Transform.LocalPosition = Vector3.Zero;
-        queue.Enqueue(item);
-        item.SceneObject.SetActive(false);
+        Park(item);
     }
 
     /// <summary>How many idle instances of the type wait in the pool.</summary>

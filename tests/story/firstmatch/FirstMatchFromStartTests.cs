@@ -38,4 +38,27 @@ public sealed class FirstMatchFromStartTests : GameTest
         Assert.False(OpenModes(page).ModeBlocker!.ActiveSelf);
         Assert.Empty(Errors);
     }
+    /// <summary>
+    /// The board's slots and the hand's indicators are pooled before the start settles (and gives its garbage back):
+    /// the first match takes them from the pool and makes none, so its first frame does not make 900 slots.
+    /// </summary>
+    [Fact]
+    public void The_first_match_takes_its_board_and_hand_from_pieces_pooled_before_the_start_settled()
+    {
+        var page = MainPageStart.StartAtMainMenu(Host, Person);
+        Assert.True(Host.RunUntilReal(() => Tessal.Shell.FirstPageWatch.Settled, 60), "the start never settled");
+        var cells = RulesMatch.BoardSize * RulesMatch.BoardSize;
+        Assert.Equal((cells, TilePanelView.FaceOrder.Count), (Recycler.IdleCount<SlotView>(), Recycler.IdleCount<TileIndicatorView>()));
+
+        Person.Tap(OpenModes(page).SingleButton!);
+        Host.RunFor(1.5f);
+        Person.Tap(Assert.IsType<BeforePvePopup>(BasePopup.Top).StartButton!);
+        Assert.True(Host.RunUntilReal(() => BasePage.IsOpened(typeof(GameSinglePage)), 10), "the match page did not open");
+
+        // The scripted match's board is smaller than the pool's; none is made beside it (the pool's template is a slot too).
+        Assert.NotEmpty(BoardView.SlotViews);
+        Assert.Equal(cells, EngineObject.FindObjectsOfType<SlotView>(includeInactive: true).Count(s => s.SceneObject.Name.EndsWith(" [Recyclable]", StringComparison.Ordinal)));
+        Assert.Equal((cells - BoardView.SlotViews.Count, 0), (Recycler.IdleCount<SlotView>(), Recycler.IdleCount<TileIndicatorView>()));
+        Assert.Empty(Errors);
+    }
 }
