@@ -11,6 +11,12 @@ public sealed class TutorialHand : Element, IReceivable, IReleasable
 
     public const float ShowDuration = 0.4f;
 
+    /// <summary>
+    /// How far a pointing hand bobs off the control it points at: its fingertip stays within a third of a board cell
+    /// of it, and its picture clear of a note laid beside the control.
+    /// </summary>
+    public const float Reach = 0.3f;
+
     private ToolkitSprite? _sprite;
 
     /// <summary>The hand's picture, whose alpha the hand fades; set by the template.</summary>

@@ -80,12 +80,12 @@ public abstract class BasePassRoundTutorial : BaseExecutable
         popup.FadeSlider(1f);
     }
 
-    /// <summary>A hand on the popup layer that points at the button's lower edge from below, bobbing a unit below it over a second.</summary>
+    /// <summary>A hand on the popup layer that points at the button's lower edge from below, bobbing <see cref="TutorialHand.Reach"/> below it over a second.</summary>
     protected static TutorialHand PointAt(BaseButton button)
     {
         var hand = TutorialHand.Create();
         var at = TutorialHand.EdgeOf(button.SceneObject, -1);
-        hand.DOPoint(at, at - new System.Numerics.Vector2(0, 1), 1f);
+        hand.DOPoint(at, at - new System.Numerics.Vector2(0, TutorialHand.Reach), 1f);
         hand.SceneObject.SetLayerRecursive(LayerManager.Popup);
         return hand;
     }

@@ -378,7 +378,7 @@ public abstract class BaseSumTutorial : BaseExecutable
         var hand = _tutorialHand = TutorialHand.Create();
         hand.SceneObject.SetLayerRecursive(LayerManager.Tutorial);
         var at = TutorialHand.EdgeOf(button.SceneObject, 1);
-        hand.DOPoint(at, at + new Vector2(0, 1), 0.5f);
+        hand.DOPoint(at, at + new Vector2(0, TutorialHand.Reach), 0.5f);
         hand.Rotate(new Vector3(0, 0, 180));
     }
 

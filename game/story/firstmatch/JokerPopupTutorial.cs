@@ -31,7 +31,7 @@ public class JokerPopupTutorial : BaseExecutable
         var hand = _hand = TutorialHand.Create();
         hand.SceneObject.SetLayerRecursive(LayerManager.Tutorial);
         var at = TutorialHand.EdgeOf(button.SceneObject, -1);
-        hand.DOPoint(at, at - new Vector2(0, 1), 0.5f);
+        hand.DOPoint(at, at - new Vector2(0, TutorialHand.Reach), 0.5f);
     }
 
     public void OnPopupCloseStart(BasePopup popup)

@@ -7,7 +7,7 @@ namespace Core.Tutorial;
 public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, Action? drawAction = null) : BaseExecutable
 {
     /// <summary>The note's height: between the draw popup and the hand panel.</summary>
-    public const float NoteY = -2.9f;
+    public const float NoteY = -3.2f;
 
     private readonly bool _isNumber = isNumber;
     private readonly string? _messageText = messageText;
@@ -36,7 +36,7 @@ public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, 
 
         var at = TutorialHand.EdgeOf(_button.SceneObject, -1);
         _tutorialHand = TutorialHand.Create();
-        _tutorialHand.DOPoint(at, at - Vector2.UnitY, 0.5f);
+        _tutorialHand.DOPoint(at, at - new Vector2(0, TutorialHand.Reach), 0.5f);
 
         TutorialBlocker.Show(0.5f, 0.5f);
         TutorialBlocker.HighlightAndInteractive(_view);

@@ -23,7 +23,7 @@ public sealed class TurnClickTutorial(string messageText) : BaseExecutable
 
         var at = TutorialHand.EdgeOf(_button.SceneObject, 1);
         _tutorialHand = TutorialHand.Create();
-        _tutorialHand.DOPoint(at, at + Vector2.UnitY, 0.5f);
+        _tutorialHand.DOPoint(at, at + new Vector2(0, TutorialHand.Reach), 0.5f);
         _tutorialHand.Rotate(new Vector3(0, 0, 180), Space.Self);
 
         _message = MessageView.Send(_messageText, false, 0);

@@ -4,7 +4,8 @@ namespace Tessal.Tests.Story.FirstMatch;
 
 /// <summary>
 /// The guided first match at every window shape, held to the <see cref="LayoutCheck"/> at each moment the tutorial
-/// shows something new: its notes and its pointing hand cover none of the texts, buttons and avatars they explain.
+/// shows something new: its notes and its pointing hand (all along its bob) cover none of the texts, buttons and avatars
+/// they explain, nor the notes' own texts.
 /// </summary>
 public sealed class FirstMatchLayoutTests : FirstMatchTest
 {
@@ -14,6 +15,30 @@ public sealed class FirstMatchLayoutTests : FirstMatchTest
         foreach (var (w, h) in LayoutCheck.Shapes)
             data.Add(w, h);
         return data;
+    }
+
+    /// <summary>Looks at a pointing hand over two seconds of its bob.</summary>
+    private const int BobLooks = 8;
+
+    /// <summary>
+    /// The hands whose fingertip lies further than a third of a board cell from every button on screen (the hand
+    /// that shows the pass popup's slide goes along the slider instead).
+    /// </summary>
+    private static IEnumerable<string> OffTheirTargets()
+    {
+        if (BasePopup.Get<PassRoundPopup>() is { ViewState: ViewState.Open, Pass.Enabled: false })
+            yield break;
+        var targets = EngineObject.FindObjectsOfType<BaseButton>()
+            .Where(b => b.SceneObject.ActiveInHierarchy && b.GetComponentInParent<MessageView>() is null)
+            .Select(b => b.GetComponent<BoxCollider2D>()).OfType<BoxCollider2D>().Where(c => c.IsActiveAndEnabled).Select(c => c.Bounds).ToList();
+        foreach (var hand in PointingHands())
+        {
+            var tip = hand.Position2D;
+            var off = targets.Select(box => Vector2.Distance(tip, Vector2.Clamp(tip, new Vector2(box.Min.X, box.Min.Y), new Vector2(box.Max.X, box.Max.Y))))
+                .DefaultIfEmpty(float.MaxValue).Min();
+            if (off > TutorialHand.Reach + 0.02f)
+                yield return FormattableString.Invariant($"the hand's fingertip at ({tip.X:F2}, {tip.Y:F2}) is {off:F2} off the nearest button");
+        }
     }
 
     [Theory]
@@ -40,6 +65,13 @@ public sealed class FirstMatchLayoutTests : FirstMatchTest
             // The hand that shows the pass popup's slide passes over the slider's marks.
             var marks = BasePopup.Get<PassRoundPopup>()?.DotsTexts.Select(t => t.SceneObject).ToList();
             faults.AddRange(LayoutCheck.Faults(Host, marks).Select(f => $"{moment}: {f}"));
+            // A pointing hand is looked at all along its bob (a leg takes a second at most).
+            for (var t = 0; t < BobLooks && PointingHands().Count > 0; t++)
+            {
+                Run(2f / BobLooks);
+                faults.AddRange(OffTheirTargets().Select(f => $"{moment}, {t + 1}/{BobLooks} of its bob: {f}"));
+                faults.AddRange(LayoutCheck.Faults(Host, marks).Select(f => $"{moment}, {t + 1}/{BobLooks} of its bob: {f}"));
+            }
         }
         Assert.IsType<VictoryCompletedPopup>(BasePopup.Top);
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
