@@ -140,12 +140,23 @@ public static class GameServiceController
         }
         var localName = Service.LocalUserName;
         var local = scores.LocalUserScore;
-        var localSprite = SkinManagerConfig.GetAvatarSpriteByName(localName);
+        var localSprite = LocalAvatar(localName);
         table.Add(local is null || local.Value <= 0
             ? new LeaderboardPlayer(localName, 0, (DataManager.IsLoaded ? DataManager.Profile.FindTheSumHighScore : 0), localSprite, true)
             : new LeaderboardPlayer(localName, local.Rank, local.Value, localSprite, true));
         table.Sort();
         return table;
+    }
+
+    /// <summary>
+    /// The local player's row shows the avatar the player chose (the others are known by name only); before the
+    /// records are in, or for an avatar the catalogue lacks, the one its name gives.
+    /// </summary>
+    private static string LocalAvatar(string name)
+    {
+        if (DataManager.IsLoaded && DataManager.Profile.CurrentAvatarSkin is var chosen && AvatarSkinManager.GetAll().Contains(chosen))
+            return AvatarSkinManager.GetSpriteName(chosen);
+        return SkinManagerConfig.GetAvatarSpriteByName(name);
     }
 
     /// <summary>Every configured id must be set, distinct and known to the service; problems are logged by member name.</summary>

@@ -122,11 +122,16 @@ public sealed class GameServiceControllerTests : GameTest
         Assert.Equal([(GameServiceController.LeaderboardId, 12L)], _service.ReportedScores);
     }
 
-    [Fact]
-    public void The_leaderboard_lists_others_by_name_or_id_and_the_local_player_sorted_by_score()
+    /// <summary>The others are known by name only, and their avatars follow from it; the local player's is the one it chose.</summary>
+    [Theory]
+    [InlineData(AvatarSkinType.Player)]
+    [InlineData(AvatarSkinType.Wolf)]
+    public void The_leaderboard_lists_others_by_name_or_id_and_the_local_player_with_its_own_avatar_sorted_by_score(AvatarSkinType avatar)
     {
         ProgressContent.Register();
+        AvatarSkinManager.Init(SkinManagerConfig.AvatarInfo);
         DataManager.Profile.FindTheSumHighScore = 35;
+        DataManager.Profile.CurrentAvatarSkin = avatar;
         SignIn();
         _service.Scores = new LeaderboardScores(
         [
@@ -141,7 +146,7 @@ public sealed class GameServiceControllerTests : GameTest
         Assert.Equal(
         [
             new LeaderboardPlayer("Ann", 1, 80, SkinManagerConfig.GetAvatarSpriteByName("Ann"), false),
-            new LeaderboardPlayer("Local", 2, 35, SkinManagerConfig.GetAvatarSpriteByName("Local"), true), // no score there: the saved high score
+            new LeaderboardPlayer("Local", 2, 35, AvatarSkinManager.GetSpriteName(avatar), true), // no score there: the saved high score
             new LeaderboardPlayer("u2", 3, 20, SkinManagerConfig.GetAvatarSpriteByName("u2"), false),
         ], rows);
         Assert.Same(rows, GameServiceController.LeaderboardTable);
