@@ -18,11 +18,13 @@ public sealed class BookingKills
     /// cref="FirstHeldMs"/> those of the first booking of each process (its code not compiled yet); <see
     /// cref="BareFlushMs"/> the times of a bare write, flush, rename and folder flush in the same folder, one per start,
     /// made while the peer books; <see cref="WaitedMs"/> the longest frame of the peer while a booking waited to show
-    /// (frames that do nothing of it: the machine's noise).
+    /// (frames that do nothing of it: the machine's noise); <see cref="CpuHeldMs"/> the main thread's CPU time in the
+    /// holds of the bookings after the first of each process.
     /// </summary>
     public sealed record Outcome(int Kills, int Starts, int Unseen, IReadOnlyList<string> UnseenStates, int Bookings,
         int Lost, IReadOnlyList<string> LostStates, IReadOnlyList<double> IdleHeldMs, IReadOnlyList<double> BusyHeldMs,
-        IReadOnlyList<double> FirstHeldMs, IReadOnlyList<double> BareFlushMs, IReadOnlyList<double> WaitedMs);
+        IReadOnlyList<double> FirstHeldMs, IReadOnlyList<double> BareFlushMs, IReadOnlyList<double> WaitedMs,
+        IReadOnlyList<double> CpuHeldMs);
 
     /// <summary>
     /// Runs <paramref name="kills"/> kills with <paramref name="seed"/>; <paramref name="split"/> books each save on
@@ -41,6 +43,7 @@ public sealed class BookingKills
         var firstHeld = new List<double>();
         var bareFlush = new List<double>();
         var waited = new List<double>();
+        var cpuHeld = new List<double>();
         var starts = 0;
         var bookings = 0;
         // What the next start must hold: the last state shown, or one booked after it.
@@ -71,12 +74,13 @@ public sealed class BookingKills
                 kept.Add(state);
                 bareFlush.Add(BareFlush.Time(folder));
                 var times = new List<(double Ms, bool Idle)>();
+                var cpus = new List<double>();
                 if (afterShown)
                 {
                     // Some bookings, then a kill as soon as the end of one is read.
                     var shown = random.Next(1, 6);
                     while (shown > 0 && process.StandardOutput.ReadLine() is { } line)
-                        if (Note(line, seen, kept, times, waited, ref bookings))
+                        if (Note(line, seen, kept, times, waited, cpus, ref bookings))
                             shown--;
                 }
                 else
@@ -84,15 +88,16 @@ public sealed class BookingKills
                     // Some lines, then a kill at a random instant of the bookings under way.
                     var lines = random.Next(1, 12);
                     for (var n = 0; n < lines && process.StandardOutput.ReadLine() is { } line; n++)
-                        Note(line, seen, kept, times, waited, ref bookings);
+                        Note(line, seen, kept, times, waited, cpus, ref bookings);
                     Thread.Sleep(random.Next(0, 4));
                 }
                 process.Kill();
                 process.WaitForExit();
                 while (process.StandardOutput.ReadLine() is { } line)
-                    Note(line, seen, kept, times, waited, ref bookings);
+                    Note(line, seen, kept, times, waited, cpus, ref bookings);
                 if (times.Count > 0)
                     firstHeld.Add(times[0].Ms);
+                cpuHeld.AddRange(cpus.Skip(1));
                 foreach (var (ms, idle) in times.Skip(1))
                     (idle ? idleHeld : busyHeld).Add(ms);
             }
@@ -101,7 +106,7 @@ public sealed class BookingKills
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return new Outcome(kills, starts, unseen.Count, unseen, bookings, lost.Count, lost, idleHeld, busyHeld, firstHeld, bareFlush, waited);
+        return new Outcome(kills, starts, unseen.Count, unseen, bookings, lost.Count, lost, idleHeld, busyHeld, firstHeld, bareFlush, waited, cpuHeld);
     }
 
     /// <summary>The median, the 99th percentile and the worst of <paramref name="ms"/>.</summary>
@@ -118,11 +123,13 @@ public sealed class BookingKills
     }
 
     // True for the end of a booking (shown).
-    private static bool Note(string line, HashSet<string> seen, HashSet<string> kept, List<(double Ms, bool Idle)> held, List<double> waited, ref int bookings)
+    private static bool Note(string line, HashSet<string> seen, HashSet<string> kept, List<(double Ms, bool Idle)> held, List<double> waited, List<double> cpu, ref int bookings)
     {
         if (line.StartsWith("WAITED ", StringComparison.Ordinal))
         {
-            waited.Add(double.Parse(line["WAITED ".Length..], CultureInfo.InvariantCulture));
+            var figures = line.Split(' ');
+            waited.Add(double.Parse(figures[1], CultureInfo.InvariantCulture));
+            cpu.Add(double.Parse(figures[2], CultureInfo.InvariantCulture));
             return false;
         }
         if (line.StartsWith("BOOKING ", StringComparison.Ordinal))

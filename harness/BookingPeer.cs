@@ -17,8 +17,9 @@ namespace Tessal.Harness;
 /// until it is killed. Each booking's state is printed before its saves are let go ("BOOKING state"), so the disk
 /// is never ahead of the lines, and again where the game shows it, once the worker has put its commit point on disk
 /// ("SAW ms idle|busy state", with the longer of the times the end of the booking and the frame that showed it held
-/// the main thread, and whether the records' worker was idle when it ended), then "WAITED ms", the longest frame
-/// between (the machine's noise: those frames do nothing of the booking). `--split` books each save on its own (the save store without its commits), for a
+/// the main thread, and whether the records' worker was idle when it ended), then "WAITED ms cpu", the longest frame
+/// between (the machine's noise: those frames do nothing of the booking) and the main thread's CPU time in the
+/// booking's longer hold. `--split` books each save on its own (the save store without its commits), for a
 /// baseline.
 /// </summary>
 public static class BookingPeer
@@ -83,17 +84,20 @@ public static class BookingPeer
                 DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(5));
             var idle = DataManager.Controller.IsIdle ? "idle" : "busy";
             var clock = Stopwatch.StartNew();
+            var cpu = ThreadClock.CpuNanoseconds();
             booking?.Dispose();
             var held = clock.Elapsed.TotalMilliseconds;
+            var cpuHeld = (ThreadClock.CpuNanoseconds() - cpu) / 1e6;
             // The booking shows once the worker's word that its commit point is on disk is drained, in a later frame;
             // the frames go on meanwhile. What it held of the main thread is the longer of its end and of the frame
-            // that showed it, up to the showing; the longest of the frames before, which do nothing of it, is the
-            // machine's own noise.
+            // that showed it, up to the showing, in time and in the thread's CPU time; the longest of the frames
+            // before, which do nothing of it, is the machine's own noise.
             var shown = false;
             var waited = 0.0;
             DataManager.WhenBooked(() =>
             {
                 held = Math.Max(held, clock.Elapsed.TotalMilliseconds);
+                cpuHeld = Math.Max(cpuHeld, (ThreadClock.CpuNanoseconds() - cpu) / 1e6);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"SAW {held:0.###} {idle} {State()}"));
                 output.Flush();
                 shown = true;
@@ -102,11 +106,12 @@ public static class BookingPeer
             {
                 Thread.Sleep(1);
                 clock.Restart();
+                cpu = ThreadClock.CpuNanoseconds();
                 host.RunFrame();
                 if (!shown)
                     waited = Math.Max(waited, clock.Elapsed.TotalMilliseconds);
             }
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"WAITED {waited:0.###}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"WAITED {waited:0.###} {cpuHeld:0.###}"));
             output.Flush();
             host.RunFrame();
             if (random.Next(4) == 0)

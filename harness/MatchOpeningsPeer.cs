@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using System.Runtime.InteropServices;
 using Brackmor.UI;
 using Tessal.Data;
 using Tessal.Quests;
@@ -173,7 +172,7 @@ public sealed class MatchOpeningsDriver : Behaviour
         private readonly TimeSpan _paused = GC.GetTotalPauseDuration();
         private readonly long _compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
         private readonly long _allocated = GC.GetAllocatedBytesForCurrentThread(), _allocatedAll = GC.GetTotalAllocatedBytes(precise: false);
-        private long _cpu = ThreadCpuNanoseconds();
+        private long _cpu = ThreadClock.CpuNanoseconds();
         private long _wall = Stopwatch.GetTimestamp();
         private double _worstCpu, _worstCpuWall, _worstWall;
         private int _frames, _over;
@@ -183,7 +182,7 @@ public sealed class MatchOpeningsDriver : Behaviour
         /// <summary>The frame that has just ended (from the end of the one before).</summary>
         public void Frame()
         {
-            var cpu = ThreadCpuNanoseconds();
+            var cpu = ThreadClock.CpuNanoseconds();
             var wall = Stopwatch.GetTimestamp();
             var ms = (cpu - _cpu) / 1e6;
             var wallMs = Stopwatch.GetElapsedTime(_wall, wall).TotalMilliseconds;
@@ -204,20 +203,4 @@ public sealed class MatchOpeningsDriver : Behaviour
             (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds, JitInfo.GetCompiledMethodCount(currentThread: true) - _compiled,
             (GC.GetAllocatedBytesForCurrentThread() - _allocated) / 1e6, (GC.GetTotalAllocatedBytes(precise: false) - _allocatedAll) / 1e6);
     }
-
-    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>The calling thread's CPU time (Linux; 0 elsewhere).</summary>
-    private static long ThreadCpuNanoseconds() =>
-        OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
 }
