@@ -13,8 +13,9 @@ namespace Tessal.Bench;
 /// from the tap on play, and leaves it. Before the rounds each build starts once to write its art cache and plays one
 /// untimed opening, so its start's JIT profile holds the match's methods, as a player's who has played before does.
 /// <c>--before DIR</c> runs another checkout's build (its harness built in Release) in the same rounds. The closing
-/// line gives the medians: "openings: first opening worst frame F ms of main-thread CPU, third T ms, ratio R; gen2
-/// collections in the first G".
+/// line gives the medians: "openings: first opening worst frame F ms of main-thread CPU, third T ms, ratio R; the later
+/// openings' worst L ms, ratio Q; in the first, gen2 collections G, paused P ms" (L is the worst frame of the openings
+/// after the first, the runtime's pauses P those of all its collections during the first opening).
 /// </summary>
 internal static partial class OpeningsCommand
 {
@@ -24,7 +25,9 @@ internal static partial class OpeningsCommand
     {
         public List<double> First { get; } = [];
         public List<double> Last { get; } = [];
+        public List<double> LaterWorst { get; } = [];
         public List<double> Gen2 { get; } = [];
+        public List<double> Paused { get; } = [];
     }
 
     public static System.CommandLine.Command Command()
@@ -70,14 +73,17 @@ internal static partial class OpeningsCommand
                         Console.WriteLine($"openings round {round} ({build.Name}): {line}");
                     build.First.Add(WorstFrame(lines[0]));
                     build.Last.Add(WorstFrame(lines[^1]));
+                    build.LaterWorst.Add(lines.Skip(1).Max(WorstFrame));
                     build.Gen2.Add(Gen2(lines[0]));
+                    build.Paused.Add(Paused(lines[0]));
                 }
             foreach (var build in builds)
             {
-                var (first, last) = (Median(build.First), Median(build.Last));
+                var (first, last, later) = (Median(build.First), Median(build.Last), Median(build.LaterWorst));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "openings{0}: first opening worst frame {1:F1} ms of main-thread CPU, {2} {3:F1} ms, ratio {4:F2}; gen2 collections in the first {5:F0}",
-                    build.Name == "before" ? " before" : "", first, Ordinal(openings), last, first / last, Median(build.Gen2)));
+                    "openings{0}: first opening worst frame {1:F1} ms of main-thread CPU, {2} {3:F1} ms, ratio {4:F2}; the later openings' worst {5:F1} ms, "
+                    + "ratio {6:F2}; in the first, gen2 collections {7:F0}, paused {8:F1} ms",
+                    build.Name == "before" ? " before" : "", first, Ordinal(openings), last, first / last, later, first / later, Median(build.Gen2), Median(build.Paused)));
             }
             return 0;
         }
@@ -117,6 +123,11 @@ internal static partial class OpeningsCommand
 
     [GeneratedRegex(@"gen2 (\d+)")]
     private static partial Regex Gen2Pattern();
+
+    private static double Paused(string line) => double.Parse(PausedPattern().Match(line).Groups[1].Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"paused ([\d.]+) ms")]
+    private static partial Regex PausedPattern();
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 

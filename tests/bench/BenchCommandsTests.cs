@@ -38,7 +38,7 @@ public sealed class BenchCommandsTests
     {
         { ["startup", "--runs", "1", "--no-warmup", "--app", AppDll], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$" },
         // One round of two short openings of a match, after the build's warm start and warm opening.
-        { ["openings", "--runs", "1", "--openings", "2", "--seconds", "1"], @"^openings: first opening worst frame [\d.]+ ms of main-thread CPU, second [\d.]+ ms, ratio [\d.]+; gen2 collections in the first \d+$" },
+        { ["openings", "--runs", "1", "--openings", "2", "--seconds", "1"], @"^openings: first opening worst frame [\d.]+ ms of main-thread CPU, second [\d.]+ ms, ratio [\d.]+; the later openings' worst [\d.]+ ms, ratio [\d.]+; in the first, gen2 collections \d+, paused [\d.]+ ms$" },
         // Two runs of one small test of this checkout's suite, as CI runs it, against itself: each took time and memory.
         { ["suite", "--filter", "FullyQualifiedName~Tessal.Tests.Fixtures.TestSharesTests"], @"^suite: before (?!0\.0 )[\d.]+ s, after (?!0\.0 )[\d.]+ s, ratio [\d.]+; memory before [1-9]\d* MB, after [1-9]\d* MB$" },
     };
