@@ -191,14 +191,16 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Encodes and decodes a text and a number once and forgets them (any thread): the encoder's code is then made,
-    /// and the first write of the preferences on the main thread does not make it.
+    /// Encodes and decodes a date's text and a number once and forgets them (any thread): the encoder's code is then
+    /// made, and the first write of the preferences on the main thread does not make it.
     /// </summary>
     public static void PrepareEncoder()
     {
-        var made = new Dictionary<string, JsonNode?>(StringComparer.Ordinal) { ["text"] = JsonValue.Create("text"), ["number"] = JsonValue.Create(1) };
+        // A stored date's length and signs: a long text takes the escaper's vectorised search.
+        var date = DateTimeOffset.UnixEpoch.ToString("o", CultureInfo.InvariantCulture);
+        var made = new Dictionary<string, JsonNode?>(StringComparer.Ordinal) { ["text"] = JsonValue.Create(date), ["number"] = JsonValue.Create(1) };
         var read = Decode(Encode(made));
-        read["more"] = JsonValue.Create("more");
+        read["more"] = JsonValue.Create(date + date);
         Encode(read);
     }
 

@@ -218,6 +218,8 @@ public sealed partial class DataController
                 typeof(BookingShows), typeof(BackgroundWorkerHelper), typeof(Preferences), typeof(FolderTransaction),
                 // Collections of value types, whose code is their own: a booking's writes and the outcomes waiting.
                 typeof(List<PendingWrite>), typeof(Queue<(long, Action)>)]);
+            // What a run's first booking builds, built once here: the code its construction calls is then made.
+            _ = new BookingShows();
         }, callback);
     }
 
