@@ -156,6 +156,25 @@ public sealed class TutorialHandAndBubbleTests : StoryTest
         Assert.False(bubble.IsOpen, $"a tap on the {part} did not close the bubble");
     }
 
+    /// <summary>A tap aimed where the bubble's foot was half a bob ago (the bubble has moved up or down since) still takes.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(MessageView.BobDuration)]
+    public void A_tap_where_a_bubble_was_half_a_bob_ago_closes_it(float start)
+    {
+        var bubble = MessageView.Send("AT THE BEGINNING OF YOUR TURN,\nYOU MUST DRAW A TILE.", true, 0);
+        Host.RunFor(MessageView.AppearDuration + 0.05f + start);
+        var foot = bubble.GetComponentsInChildren<SlicedSprite>().First(s => s.SceneObject.Name == "Foot").Bounds;
+        var aimed = new Vector3(foot.Center.X, foot.Min.Y + 0.02f, 0);
+
+        Host.RunFor(MessageView.BobDuration);
+        var moved = bubble.GetComponentsInChildren<SlicedSprite>().First(s => s.SceneObject.Name == "Foot").Bounds;
+        Assert.True(MathF.Abs(moved.Min.Y - foot.Min.Y) > 0.4f, "the bubble did not bob");
+        Tap(aimed);
+
+        Assert.False(bubble.IsOpen);
+    }
+
     [Fact]
     public void A_reused_bubble_forgets_its_last_sender_and_its_tap_hides_it_once()
     {

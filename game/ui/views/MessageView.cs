@@ -31,6 +31,9 @@ public class MessageView : Element, ICreatable, IReleasable
     public const float BobHeight = 0.25f;
     public const float BobDuration = 1.5f;
 
+    /// <summary>How far the bubble moves from the bottom of its bob to the top.</summary>
+    public const float BobTravel = 2 * BobHeight;
+
     private Brackmor.UI.Text? _text;
     private Transform? _container;
     private SceneObject? _bottom;
@@ -140,12 +143,13 @@ public class MessageView : Element, ICreatable, IReleasable
         var backHalf = _backSprite.Size.Y / 2f;
         _bottomSprite.Transform.LocalPosition = _bottomSprite.Transform.LocalPosition with { Y = -backHalf - _bottomStripGap };
         _bottom.Transform.LocalPosition = new Vector3(_bottomPos.X, h * _bottomPos.Y / _fronSpriteSize.Y, 0);
-        // The button takes a tap on whatever the bubble draws: the frames, the foot strip and the marker below them.
+        // The button takes a tap on whatever the bubble draws (the frames, the foot strip and the marker below them)
+        // wherever the bob has carried it: a tap aimed at the bubble a moment ago still lands.
         if (_button.BoxCollider is { } collider && _container is not null && DrawnArea(_container) is { } drawn)
         {
             var at = _button.Transform.LocalPosition;
             collider.Offset = new Vector2(drawn.Center.X - at.X, drawn.Center.Y - at.Y);
-            collider.Size = new Vector2(drawn.Size.X, drawn.Size.Y);
+            collider.Size = new Vector2(drawn.Size.X, drawn.Size.Y + 2 * BobTravel);
         }
     }
 
