@@ -7,7 +7,7 @@ namespace Core.Tutorial;
 public sealed class DrawTileTutorial(bool isNumber, string? messageText = null, Action? drawAction = null) : BaseExecutable
 {
     /// <summary>The note's height: between the draw popup and the hand panel.</summary>
-    public const float NoteY = -3.2f;
+    public const float NoteY = -3.45f;
 
     private readonly bool _isNumber = isNumber;
     private readonly string? _messageText = messageText;
