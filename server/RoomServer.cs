@@ -58,11 +58,68 @@ public sealed class RoomServer : IAsyncDisposable
     /// <summary>The gateway as the rooms reach it.</summary>
     internal IGatewayObserver Gateway => _gateway.Reference;
 
-    public static async Task<RoomServer> StartAsync(RoomServerOptions options, CancellationToken cancellation = default)
+    public static Task<RoomServer> StartAsync(RoomServerOptions options, CancellationToken cancellation = default) =>
+        StartAsync(options, FreeTcpPort, cancellation);
+
+    /// <summary>How many silo ports are drawn before a start gives up: each was free when drawn, and taken by the bind.</summary>
+    private const int SiloPortDraws = 5;
+
+    /// <summary>
+    /// Starts a server whose silo port, when the options name none, is drawn by <paramref name="drawPort"/>. A drawn
+    /// port was free when drawn but is bound only later, when another program may have taken it: the start is
+    /// tried again on a new draw. A port the options name is theirs, and a start on it that is taken fails.
+    /// </summary>
+    internal static async Task<RoomServer> StartAsync(RoomServerOptions options, Func<int> drawPort, CancellationToken cancellation = default)
     {
         var address = IPAddress.Parse(options.Address);
-        var siloPort = options.SiloPort != 0 ? options.SiloPort : FreeTcpPort();
-        var host = new HostBuilder()
+        for (var draw = 1; ; draw++)
+        {
+            var siloPort = options.SiloPort != 0 ? options.SiloPort : drawPort();
+            var host = BuildHost(options, address, siloPort);
+            try
+            {
+                await host.StartAsync(cancellation).ConfigureAwait(false);
+            }
+            catch (Exception e) when (options.SiloPort == 0 && draw < SiloPortDraws && IsAddressInUse(e))
+            {
+                Tessal.Engine.Log.Warning($"[RoomService] The silo port {siloPort} drawn free was taken before it was bound; drawing another.");
+                await StopFailed(host).ConfigureAwait(false);
+                continue;
+            }
+            catch
+            {
+                await StopFailed(host).ConfigureAwait(false);
+                throw;
+            }
+            return await Open(host, options, address).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Whether <paramref name="e"/> comes of a bind to an address in use, however the host wrapped it.</summary>
+    internal static bool IsAddressInUse(Exception? e) => e switch
+    {
+        null => false,
+        SocketException socket when socket.SocketErrorCode == SocketError.AddressAlreadyInUse => true,
+        AggregateException all => all.InnerExceptions.Any(IsAddressInUse),
+        _ => IsAddressInUse(e.InnerException),
+    };
+
+    /// <summary>Lets go of a host whose start failed.</summary>
+    private static async Task StopFailed(IHost host)
+    {
+        try
+        {
+            await host.StopAsync(new CancellationToken(canceled: true)).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // What it began is let go by the dispose below; the start's own fault is the one told.
+        }
+        host.Dispose();
+    }
+
+    private static IHost BuildHost(RoomServerOptions options, IPAddress address, int siloPort) =>
+        new HostBuilder()
             .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning)
                 // The silo's start-up notes (garbage collector advice) are no faults.
                 .AddFilter("Orleans.Runtime.Silo", LogLevel.Error)
@@ -105,7 +162,10 @@ public sealed class RoomServer : IAsyncDisposable
                 }
             })
             .Build();
-        await host.StartAsync(cancellation).ConfigureAwait(false);
+
+    /// <summary>The gateway in front of a started host.</summary>
+    private static async Task<RoomServer> Open(IHost host, RoomServerOptions options, IPAddress address)
+    {
         var gateway = new RoomGateway(host.Services.GetRequiredService<IGrainFactory>());
         host.Services.GetRequiredService<GatewayDirectory>().Add(gateway.Reference, gateway);
         try
