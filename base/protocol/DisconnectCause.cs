@@ -17,7 +17,7 @@ public enum DisconnectCause
     ServerTimeout = 4,
     /// <summary>The service ended the connection without saying why.</summary>
     DisconnectByServerReasonUnknown = 6,
-    /// <summary>The service ended the connection (it is shutting down, or it lost this player's room).</summary>
+    /// <summary>The service ended the connection (it is shutting down).</summary>
     DisconnectByServerLogic = 7,
     /// <summary>The service refused the connection: another protocol or version.</summary>
     InvalidAuthentication = 8,
@@ -33,4 +33,6 @@ public enum DisconnectCause
     ForfeitedByTimeOuts = 16,
     /// <summary>This machine gave the client no network socket (the bind was refused): nothing was sent.</summary>
     LocalSocketFailed = 17,
+    /// <summary>The room was lost with the server that held it (it kept nothing to come back from): the match is over.</summary>
+    RoomLost = 18,
 }

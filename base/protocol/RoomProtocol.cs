@@ -61,6 +61,11 @@ public static class RoomProtocol
     public const byte ClosedToRejoin = 4;
     /// <summary>The seat let too many turns in a row run out and forfeits: the room removes it.</summary>
     public const byte ClosedForTimeOuts = 5;
+    /// <summary>
+    /// The room was lost with the server that held it, with nothing stored to come back from: the match cannot go
+    /// on. An older game, which knows no such byte, takes it for a close without a reason (a lost connection).
+    /// </summary>
+    public const byte ClosedRoomLost = 6;
 
     private const byte IntArgument = 1;
     private const byte BytesArgument = 2;

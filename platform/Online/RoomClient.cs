@@ -375,6 +375,7 @@ public sealed class RoomClient : IDisposable
             RoomProtocol.ClosedForBreakingRules => DisconnectCause.RemovedForBreakingRules,
             RoomProtocol.ClosedToRejoin => DisconnectCause.RoomMoved,
             RoomProtocol.ClosedForTimeOuts => DisconnectCause.ForfeitedByTimeOuts,
+            RoomProtocol.ClosedRoomLost => DisconnectCause.RoomLost,
             _ => DisconnectCause.DisconnectByServerReasonUnknown,
         };
     }

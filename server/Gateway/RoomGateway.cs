@@ -160,7 +160,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
             return;
         Log.Info($"[Gateway] Room {room} was lost with its server; its {lost.Count} players here are told.");
         foreach (var session in lost)
-            session.Drop(RoomProtocol.ClosedByService);
+            session.Drop(RoomProtocol.ClosedRoomLost);
     }
 
     /// <summary>The session has left the room service: the rooms reach it no more.</summary>

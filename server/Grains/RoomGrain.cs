@@ -386,7 +386,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             if (_removed.Contains(session))
                 return;
             // The room no longer knows this player (its silo was lost): its game cannot go on.
-            _ = directory.Resolve(gateway).Drop(Name, RoomOrder.None, session, RoomProtocol.ClosedByService);
+            _ = directory.Resolve(gateway).Drop(Name, RoomOrder.None, session, RoomProtocol.ClosedRoomLost);
             return;
         }
         // A seat being taken back: its game sends again what the room did not take, once it is back.

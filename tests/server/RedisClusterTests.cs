@@ -597,7 +597,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Pump.Until(() => told is not null, 60, guest);
 
-        Assert.Equal(DisconnectCause.DisconnectByServerLogic, told);
+        Assert.Equal(DisconnectCause.RoomLost, told);
         Assert.True(clock.Elapsed < TurnClock.DefaultTurn, $"told after {clock.Elapsed.TotalSeconds:0} s");
     }
 

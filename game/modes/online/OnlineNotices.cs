@@ -10,6 +10,7 @@ public static class OnlineNotices
     public const string NoServiceText = "No room service answered.";
     public const string NoSocketText = "This computer refused the game a network socket, so it cannot play online.";
     public const string ServiceStoppedText = "The room service stopped.";
+    public const string RoomLostText = "Your room was lost with the server that held it.";
     public const string RemovedText = "You were removed from the room for breaking the rules of the match.";
     public const string FriendLeftText = "Your friend left the room.";
     public const string TimeOutsText = "Three of your turns in a row ran out: you forfeit the match.";
@@ -24,6 +25,7 @@ public static class OnlineNotices
         DisconnectCause.ExceptionOnConnect or DisconnectCause.ServerAddressInvalid => NoServiceText,
         DisconnectCause.LocalSocketFailed => NoSocketText,
         DisconnectCause.DisconnectByServerLogic => ServiceStoppedText,
+        DisconnectCause.RoomLost => RoomLostText,
         DisconnectCause.RemovedForBreakingRules => RemovedText,
         DisconnectCause.ForfeitedByTimeOuts => TimeOutsText,
         _ => ConnectionLostText,

@@ -47,6 +47,7 @@ public sealed class NoticeMessageBoxTests : ViewTest
             { "notice", NetworkManager.RetakeNoSocketText },
             { "notice", OnlineNotices.RemovedText },
             { "notice", OnlineNotices.TimeOutsText },
+            { "notice", OnlineNotices.RoomLostText },
             { "notice", OnlineNotices.NoSocketText },
             { "notice", Format(OnlineNotices.PlayerRemovedFormat, longestName) },
             { "notice", Format(OnlineNotices.PlayerTimedOutFormat, longestName) },
