@@ -120,6 +120,9 @@ internal static class RunCommand
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         Task.WhenAny(reached.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(180))).GetAwaiter().GetResult();
+        // A program seen to exit may still have its last lines on their way: the plain wait reads them.
+        if (!reached.Task.IsCompleted && process.HasExited)
+            process.WaitForExit();
         double? seconds = reached.Task.IsCompletedSuccessfully ? reached.Task.Result : null;
         // Both end by themselves once drawn; a tree is killed only when stuck (its build nodes with it).
         if (!process.WaitForExit(TimeSpan.FromSeconds(seconds is null ? 0 : 60)))

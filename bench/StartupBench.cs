@@ -203,8 +203,10 @@ internal static partial class StartupBench
             process.WaitForExit(TimeSpan.FromSeconds(TimeoutSeconds));
         try { process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
+        // The plain wait also waits for the output's last lines to be read: a start that ends just after its line
+        // can be seen to exit before that line is read.
         process.WaitForExit();
-        if (done != reported.Task)
+        if (!reported.Task.IsCompletedSuccessfully)
         {
             lock (log)
                 throw new InvalidOperationException($"The start ({name}) never reported its first frame:\n" + string.Join("\n", log.TakeLast(20)));
