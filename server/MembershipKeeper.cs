@@ -101,7 +101,9 @@ internal sealed class MembershipKeeper
             {
                 // Redis does not answer (yet): told once, tried again.
                 if (!told)
-                    Tessal.Engine.Log.Warning($"[RoomService] The cluster's membership table could not be read ({e.GetType().Name}); trying again.");
+                    Tessal.Engine.Log.Warning(e is RestoreFailed
+                        ? $"[RoomService] The cluster's membership table could not be written again ({e.InnerException!.GetType().Name}); trying again."
+                        : $"[RoomService] The cluster's membership table could not be read ({e.GetType().Name}); trying again.");
                 told = true;
             }
         }
@@ -124,16 +126,26 @@ internal sealed class MembershipKeeper
         var arguments = new List<RedisValue>(1 + 2 * _rows.Length) { known };
         foreach (var row in _rows)
             arguments.AddRange([row.Name, row.Value]);
-        _version = (long)await redis.ScriptEvaluateAsync(Restore, [_key], [.. arguments]).ConfigureAwait(false);
-        // A server that never read its own row (Redis was emptied before its first look) joins through the runtime.
-        if (!Array.Exists(_rows, r => r.Name == _ownField))
+        try
         {
-            var data = await _table.ReadAllAsync().ConfigureAwait(false);
-            if (!data.Members.Any(m => m.Item1.SiloAddress.Equals(_silo.SiloAddress)))
-                await _table.InsertRowAsync(OwnRow(), data.Version.Next()).ConfigureAwait(false);
+            _version = (long)await redis.ScriptEvaluateAsync(Restore, [_key], [.. arguments]).ConfigureAwait(false);
+            // A server that never read its own row (Redis was emptied before its first look) joins through the runtime.
+            if (!Array.Exists(_rows, r => r.Name == _ownField))
+            {
+                var data = await _table.ReadAllAsync().ConfigureAwait(false);
+                if (!data.Members.Any(m => m.Item1.SiloAddress.Equals(_silo.SiloAddress)))
+                    await _table.InsertRowAsync(OwnRow(), data.Version.Next()).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            throw new RestoreFailed(e);
         }
         return lost;
     }
+
+    /// <summary>The table was read, and what it lost could not be put back.</summary>
+    private sealed class RestoreFailed(Exception inner) : Exception("The membership table could not be written again.", inner);
 
     /// <summary>This server's row as it joined, alive now.</summary>
     private MembershipEntry OwnRow() => new()

@@ -41,7 +41,10 @@ public sealed class RoomServer : IAsyncDisposable
             var keeper = new MembershipKeeper(host.Services, redis);
             // What the rooms keep in Redis may be gone with it: each room of this gateway's players writes it again.
             keeper.RedisBack += () => _gateway.WakeRooms(store: true);
-            _ = keeper.Run(_stopping.Token);
+            // A fault of its own ends the keeping: told, as the cluster may not come back whole from a Redis emptied after it.
+            _ = keeper.Run(_stopping.Token).ContinueWith(
+                run => Tessal.Engine.Log.Error($"[RoomService] The keeper of the cluster's membership table stopped: {run.Exception!.GetBaseException().GetType().Name}: {FirstLine(run.Exception.GetBaseException().Message)}"),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         }
     }
 
