@@ -115,7 +115,8 @@ internal sealed class MembershipKeeper
         var hash = await redis.HashGetAllAsync(_key).ConfigureAwait(false);
         var version = Array.Find(hash, e => e.Name == VersionField).Value;
         var holdsSelf = Array.Exists(hash, e => e.Name == _ownField);
-        if (version.TryParse(out long read) && read >= _version && holdsSelf)
+        // A missing field reads as a null value, which parses as 0.
+        if (!version.IsNull && version.TryParse(out long read) && read >= _version && holdsSelf)
         {
             _rows = Array.FindAll(hash, e => e.Name != VersionField);
             _version = read;

@@ -601,6 +601,70 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         Assert.True(clock.Elapsed < TurnClock.DefaultTurn, $"told after {clock.Elapsed.TotalSeconds:0} s");
     }
 
+    /// <summary>
+    /// The membership table read but not written again (a Redis that takes reads and refuses writes): the server
+    /// says the table could not be written, not that it could not be read.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_membership_table_that_cannot_be_written_again_is_told_as_such()
+    {
+        _ = redis.Endpoint;
+        using var own = RedisProcess.Start();
+        var cluster = "test-" + Guid.NewGuid().ToString("N");
+        var logs = new List<string>();
+        void Heard(Tessal.Engine.LogLevel level, string text)
+        {
+            lock (logs)
+                logs.Add(text);
+        }
+        bool Told(string words)
+        {
+            lock (logs)
+                return logs.Exists(l => l.StartsWith("[RoomService] The cluster's membership table could not be " + words, StringComparison.Ordinal));
+        }
+        Tessal.Engine.Log.Logged += Heard;
+        try
+        {
+            await using var server = await Task.Run(() => RoomServer.StartAsync(new RoomServerOptions
+            {
+                Address = "127.0.0.1", Port = 0, Clustering = RoomClustering.Redis, RedisEndpoint = RedisFixture.Patient(own.Endpoint), ClusterId = cluster,
+            }));
+            using var store = await ConnectionMultiplexer.ConnectAsync(RedisFixture.Patient(own.Endpoint) + ",allowAdmin=true");
+            var key = Orleans.Clustering.Redis.RedisClusteringOptions.DefaultCreateRedisKey(new Orleans.Configuration.ClusterOptions { ServiceId = "tessal-rooms", ClusterId = cluster });
+            // The table loses its version, and from then on Redis refuses every write (it wants a replica it lacks).
+            var batch = store.GetDatabase().CreateBatch();
+            var lose = batch.HashDeleteAsync(key, "Version");
+            var refuse = batch.ExecuteAsync("CONFIG", "SET", "min-replicas-to-write", "1");
+            batch.Execute();
+            await Task.WhenAll(lose, refuse);
+            try
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!Told("written again"))
+                {
+                    Assert.True(clock.Elapsed.TotalSeconds < 30, "the failed write was not told");
+                    await Task.Delay(200);
+                }
+                Assert.False(Told("read"));
+            }
+            finally
+            {
+                await store.GetDatabase().ExecuteAsync("CONFIG", "SET", "min-replicas-to-write", "0");
+            }
+            // Writes are taken again, and the table is put back: the server then leaves its cluster in order.
+            var back = System.Diagnostics.Stopwatch.StartNew();
+            while (!await store.GetDatabase().HashExistsAsync(key, "Version"))
+            {
+                Assert.True(back.Elapsed.TotalSeconds < 30, "the table was not put back once Redis took writes");
+                await Task.Delay(200);
+            }
+        }
+        finally
+        {
+            Tessal.Engine.Log.Logged -= Heard;
+        }
+    }
+
     /// <summary>A match's room keeps its state in Redis while it runs; once its players have left, the room is gone and so is its state.</summary>
     [SkippableFact]
     public async Task A_room_that_ends_leaves_nothing_in_Redis()
