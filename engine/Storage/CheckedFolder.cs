@@ -63,8 +63,8 @@ public sealed class CheckedFolder
     public static string CopyPath(string path) => path + ".bak";
 
     /// <summary>
-    /// Writes the bytes over the file (a temporary file flushed, the manifest noting the bytes, the rename), then
-    /// its copy. Throws when the file itself could not be written, and the old file stays; a copy that cannot be
+    /// Writes the bytes over the file (a temporary file flushed, the manifest noting the bytes, the rename; for a file
+    /// the manifest has no entry of, the rename before the manifest), then its copy. Throws when the file itself could not be written, and the old file stays; a copy that cannot be
     /// written is logged and written again at the next load, the file being saved.
     /// </summary>
     public void Write(string fileName, byte[] bytes)
@@ -72,7 +72,16 @@ public sealed class CheckedFolder
         // A commit of several files whose renames failed names staged files, this one's among them perhaps.
         FinishPendingCommit();
         var path = PathOf(fileName);
-        AtomicFile.WriteAllBytes(path, bytes, () => Manifest.Record(fileName, bytes));
+        if (Manifest.HasEntry(fileName))
+            AtomicFile.WriteAllBytes(path, bytes, () => Manifest.Record(fileName, bytes));
+        else
+        {
+            // A first save: its entry is noted after the rename. A kill between the two leaves a file the manifest
+            // does not know, which is trusted as it is; the other order would leave an entry naming a file never
+            // written, which the next load tells as a saved game lost.
+            AtomicFile.WriteAllBytes(path, bytes);
+            Manifest.Record(fileName, bytes);
+        }
         WriteCopy(fileName, bytes);
     }
 

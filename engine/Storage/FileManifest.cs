@@ -159,6 +159,13 @@ public sealed class FileManifest
         }
     }
 
+    /// <summary>True when the manifest holds an entry of the file (a load checks it against the entry).</summary>
+    public bool HasEntry(string fileName)
+    {
+        lock (_gate)
+            return _entries.ContainsKey(fileName);
+    }
+
     /// <summary>
     /// True when the file was saved and not deleted since: the manifest holds its entry, or, where the manifest was gone
     /// or unreadable, the names file named it.
