@@ -27,7 +27,7 @@ internal static class MemoryCommand
     private const string GivenBack = "Start's garbage given back";
     private const double MatchTimeoutSeconds = 600;
 
-    private sealed record Build(string Name, string Harness, string App)
+    private sealed record Build(string Name, string Root) : GameBuild(Name, HarnessIn(Root), AppIn(Root))
     {
         public List<double> FirstPage { get; } = [];
         public List<double> AfterMatch { get; } = [];
@@ -48,22 +48,14 @@ internal static class MemoryCommand
             Console.WriteLine("memory: no display and no xvfb-run: nothing measured");
             return 1;
         }
-        var builds = new List<Build>();
-        if (before is not null)
-            builds.Add(BuildIn("before", before));
-        builds.Add(BuildIn("after", StartupBench.FindRoot()));
-        foreach (var build in builds)
-            if (!File.Exists(build.Harness) || !File.Exists(build.App))
-            {
-                Console.Error.WriteLine($"memory: {build.Harness} or {build.App} is missing; build the checkout in Release first.");
-                return 1;
-            }
+        if (GameBuild.Measured("memory", before, (name, root) => new Build(name, root)) is not { } builds)
+            return 1;
         var work = Directory.CreateTempSubdirectory("tessal-memory-");
         try
         {
             // The art is drawn at a build's first start and written to its cache: one start of each first, run to its end.
             foreach (var build in builds)
-                Start(launcher, [build.App, "--data-dir", Path.Combine(work.FullName, "warm-" + build.Name), "--frames", "180"], Cache(work, build)).Dispose();
+                Start(launcher, [build.App, "--data-dir", Path.Combine(work.FullName, "warm-" + build.Name), "--frames", "180"], build.Cache(work)).Dispose();
             var bare = new List<double>();
             for (var round = 0; round < runs; round++)
             {
@@ -93,11 +85,6 @@ internal static class MemoryCommand
         }
     }
 
-    private static Build BuildIn(string name, string root) => new(name,
-        Path.Combine(root, "harness", "bin", "Release", "net10.0", "Tessal.Harness.dll"),
-        Path.Combine(root, "app", "bin", "Release", "net10.0", "Tessal.App.dll"));
-
-    private static string Cache(DirectoryInfo work, Build build) => Path.Combine(work.FullName, "cache-" + build.Name);
 
     private static double BareWindow(string[] launcher, string work)
     {
@@ -116,12 +103,12 @@ internal static class MemoryCommand
         var data = Path.Combine(work.FullName, $"data-{build.Name}-{round}");
         Tessal.Harness.SavedOnboarding.Write(data, true, true, true, firstMatch: true);
         double first;
-        using (var app = Start(launcher, [build.App, "--data-dir", data], Cache(work, build)))
+        using (var app = Start(launcher, [build.App, "--data-dir", data], build.Cache(work)))
         {
             StartGivenBack(app);
             first = app.ResidentMegabytes();
         }
-        using var game = Start(launcher, [build.Harness, "bot-match", "--data-dir", data], Cache(work, build));
+        using var game = Start(launcher, [build.Harness, "bot-match", "--data-dir", data], build.Cache(work));
         StartGivenBack(game);
         game.Tell("go");
         game.Wait(line => line.StartsWith("bot match: main page", StringComparison.Ordinal), MatchTimeoutSeconds, "the end of the match against the bot");

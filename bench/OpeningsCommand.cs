@@ -21,7 +21,7 @@ internal static partial class OpeningsCommand
 {
     private const double TimeoutSeconds = 300;
 
-    private sealed record Build(string Name, string Harness, string App)
+    private sealed record Build(string Name, string Root) : GameBuild(Name, HarnessIn(Root), AppIn(Root))
     {
         public List<double> First { get; } = [];
         public List<double> Last { get; } = [];
@@ -47,22 +47,14 @@ internal static partial class OpeningsCommand
             Console.WriteLine("openings: no display and no xvfb-run: nothing measured");
             return 1;
         }
-        var builds = new List<Build>();
-        if (before is not null)
-            builds.Add(BuildIn("before", before));
-        builds.Add(BuildIn("after", StartupBench.FindRoot()));
-        foreach (var build in builds)
-            if (!File.Exists(build.Harness) || !File.Exists(build.App))
-            {
-                Console.Error.WriteLine($"openings: {build.Harness} or {build.App} is missing; build the checkout in Release first.");
-                return 1;
-            }
+        if (GameBuild.Measured("openings", before, (name, root) => new Build(name, root)) is not { } builds)
+            return 1;
         var work = Directory.CreateTempSubdirectory("tessal-openings-");
         try
         {
             foreach (var build in builds)
             {
-                Play(launcher, [build.App, "--data-dir", Path.Combine(work.FullName, "warm-" + build.Name), "--frames", "180"], Cache(work, build));
+                Play(launcher, [build.App, "--data-dir", Path.Combine(work.FullName, "warm-" + build.Name), "--frames", "180"], build.Cache(work));
                 Openings(launcher, work, build, "warm", openings: 1, seconds);
             }
             for (var round = 0; round < runs; round++)
@@ -96,18 +88,13 @@ internal static partial class OpeningsCommand
 
     private static string Ordinal(int n) => n switch { 2 => "second", 3 => "third", _ => $"opening {n}" };
 
-    private static Build BuildIn(string name, string root) => new(name,
-        Path.Combine(root, "harness", "bin", "Release", "net10.0", "Tessal.Harness.dll"),
-        Path.Combine(root, "app", "bin", "Release", "net10.0", "Tessal.App.dll"));
-
-    private static string Cache(DirectoryInfo work, Build build) => Path.Combine(work.FullName, "cache-" + build.Name);
 
     /// <summary>One `match-openings` run on a data folder of its own: its "match opening" lines, one an opening.</summary>
     private static List<string> Openings(string[] launcher, DirectoryInfo work, Build build, string round, int openings, double seconds)
     {
         var data = Path.Combine(work.FullName, $"data-{build.Name}-{round}");
         var output = Play(launcher, [build.Harness, MatchOpeningsPeer.Command, "--data-dir", data, "--openings", openings.ToString(CultureInfo.InvariantCulture),
-            "--seconds", seconds.ToString(CultureInfo.InvariantCulture)], Cache(work, build));
+            "--seconds", seconds.ToString(CultureInfo.InvariantCulture)], build.Cache(work));
         var lines = output.Where(l => l.StartsWith("match opening ", StringComparison.Ordinal)).ToList();
         if (lines.Count != openings)
             throw new InvalidOperationException($"openings: {build.Name} measured {lines.Count} of {openings} openings:\n" + string.Join("\n", output.TakeLast(30)));

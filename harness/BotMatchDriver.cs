@@ -105,6 +105,8 @@ public sealed class BotMatchDriver : Behaviour
             return;
         }
         _nextTry = now + RetrySeconds;
+        if (PagePointer.TakeOffersOfTheDay())
+            return;
         switch (BasePopup.Top)
         {
             case null when BasePage.BaseMainPage is MainPage { ViewState: ViewState.Open, MainMenu: { } menu } main && BasePage.IsStackEmpty
@@ -116,12 +118,6 @@ public sealed class BotMatchDriver : Behaviour
                 }
                 else
                     PagePointer.Tap(menu.ModeButton);
-                break;
-            case DailyRewardPopup { ViewState: ViewState.Open } reward:
-                PagePointer.Tap(reward.CollectButton);
-                break;
-            case DailyQuestOfferPopup { ViewState: ViewState.Open } offer:
-                PagePointer.Tap(offer.AcceptButton);
                 break;
             case ModePopup { ViewState: ViewState.Open } modes:
                 PagePointer.Tap(modes.SingleButton);

@@ -129,6 +129,8 @@ public sealed class MatchOpeningsDriver : Behaviour
             }
             return;
         }
+        if (PagePointer.TakeOffersOfTheDay())
+            return;
         switch (BasePopup.Top)
         {
             case null when BasePage.BaseMainPage is MainPage { ViewState: ViewState.Open, MainMenu: { } menu } main && BasePage.IsStackEmpty
@@ -144,12 +146,6 @@ public sealed class MatchOpeningsDriver : Behaviour
                 break;
             case CompletePopup { ViewState: ViewState.Open } complete:
                 PagePointer.Tap(complete.RewardButton);
-                break;
-            case DailyRewardPopup { ViewState: ViewState.Open } reward:
-                PagePointer.Tap(reward.CollectButton);
-                break;
-            case DailyQuestOfferPopup { ViewState: ViewState.Open } offer:
-                PagePointer.Tap(offer.AcceptButton);
                 break;
             case ModePopup { ViewState: ViewState.Open } modes when !_leaving:
                 PagePointer.Tap(modes.SingleButton);

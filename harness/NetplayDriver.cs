@@ -117,17 +117,12 @@ public sealed class NetplayDriver : Behaviour
         if (_role == NetplayRole.Rejoin || now < _nextTry || BasePopup.OpenInProgress || BasePage.OpenInProgress)
             return;
         _nextTry = now + RetrySeconds;
+        if (PagePointer.TakeOffersOfTheDay())
+            return;
         switch (BasePopup.Top)
         {
             case null when BasePage.BaseMainPage is MainPage { ViewState: ViewState.Open, MainMenu: { } menu } && BasePage.IsStackEmpty:
                 PagePointer.Tap(menu.ModeButton);
-                break;
-            // The main menu's offers of the day, taken as a player would.
-            case DailyRewardPopup { ViewState: ViewState.Open } reward:
-                PagePointer.Tap(reward.CollectButton);
-                break;
-            case DailyQuestOfferPopup { ViewState: ViewState.Open } offer:
-                PagePointer.Tap(offer.AcceptButton);
                 break;
             case ModePopup { ViewState: ViewState.Open } modes:
                 PagePointer.Tap(modes.NetworkButton);

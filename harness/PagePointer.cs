@@ -32,6 +32,25 @@ public sealed class PagePointer
                 Input.Enqueue(e);
     }
 
+    /// <summary>
+    /// Takes the main menu's offers of the day as a player would, when one is the popup on top: the daily bonus
+    /// collected, the quest offered accepted. False when neither is up.
+    /// </summary>
+    public static bool TakeOffersOfTheDay()
+    {
+        switch (BasePopup.Top)
+        {
+            case Tessal.Data.DailyRewardPopup { ViewState: ViewState.Open } reward:
+                Tap(reward.CollectButton);
+                return true;
+            case Tessal.Quests.DailyQuestOfferPopup { ViewState: ViewState.Open } offer:
+                Tap(offer.AcceptButton);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>A click on the middle of a control, through the camera that draws its layer, as the pointer would make it.</summary>
     public static void Tap(Component? control)
     {
