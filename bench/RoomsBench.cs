@@ -369,7 +369,8 @@ internal static class RoomsWorker
         {
             Thread.Sleep(TimeSpan.FromSeconds(warmup));
             Console.WriteLine("measuring");
-        }) { IsBackground = true };
+        });
+        announce.IsBackground = true;
         announce.Start();
         var interval = TimeSpan.FromSeconds(1.0 / rate);
         var threads = lanes.Select((lane, t) => new Thread(() =>
@@ -399,7 +400,10 @@ internal static class RoomsWorker
                 // A pass over the lane, then a breath: the clients must not take the cores the servers need.
                 Thread.Sleep(1);
             }
-        }) { IsBackground = true }).ToList();
+        })
+        {
+            IsBackground = true,
+        }).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         announce.Join();

@@ -7,7 +7,7 @@ namespace Tessal.Core;
 /// </summary>
 public class BaseValidationController
 {
-    private static readonly ImmutableArray<Direction> NeighbourOrder = [ Direction.Down, Direction.Up, Direction.Right, Direction.Left ];
+    private static readonly ImmutableArray<Direction> NeighbourOrder = [Direction.Down, Direction.Up, Direction.Right, Direction.Left];
 
     private readonly BoardController _boardController;
     private readonly BaseTile?[,] _board;
@@ -341,7 +341,7 @@ public class BaseValidationController
     /// <summary>Finds the cells to show as wrong after a failed story move.</summary>
     public sealed class FindNotCorrectTilesCmd
     {
-        public static readonly ImmutableArray<Direction> Directions = [ Direction.Left, Direction.Right, Direction.Down, Direction.Up ];
+        public static readonly ImmutableArray<Direction> Directions = [Direction.Left, Direction.Right, Direction.Down, Direction.Up];
 
         private readonly BaseValidationController _validation;
         private readonly BaseTile?[,] _map;

@@ -36,7 +36,10 @@ public class HandControllerTests : EngineTest
     {
         var players = Players(playerCount);
         var match = new GameController(new GameController.Settings(DifficultyLevel.Easy, players,
-            new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus }) { Seed = 7 }, RecordingMatchServices.ForRun);
+            new HashSet<OperatorType> { OperatorType.Plus, OperatorType.Minus })
+        {
+            Seed = 7,
+        }, RecordingMatchServices.ForRun);
         var hands = new HandController(DifficultyLevel.Easy, numbers, operators, players);
         CoreGameplayManager.SetGameSettings(match);
         hands.Bind(match);

@@ -13,7 +13,10 @@ public sealed class HotseatMatchTests : HotseatTest
     private GameHotseatPage OpenMatch(params PlayerData[] players)
     {
         var settings = new GameController.Settings(DifficultyLevel.Easy, players,
-            [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division]) { Seed = 7 };
+            [OperatorType.Plus, OperatorType.Minus, OperatorType.Multiplication, OperatorType.Division])
+        {
+            Seed = 7,
+        };
         Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
         _page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);

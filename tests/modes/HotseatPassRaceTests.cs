@@ -7,7 +7,10 @@ public sealed class HotseatPassRaceTests : HotseatTest
     public void A_pass_with_a_second_left_hands_the_device_on_once()
     {
         var settings = new GameController.Settings(DifficultyLevel.Easy, [new MyPlayer("Ann"), new MyPlayer("Ben"), new MyPlayer("Cid")],
-            [OperatorType.Plus, OperatorType.Minus]) { Seed = 11 };
+            [OperatorType.Plus, OperatorType.Minus])
+        {
+            Seed = 11,
+        };
         Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
         var page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);

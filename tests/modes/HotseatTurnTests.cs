@@ -12,7 +12,10 @@ public sealed class HotseatTurnTests : HotseatTest
     private void OpenMatch(params string[] names)
     {
         var settings = new GameController.Settings(DifficultyLevel.Easy, names.Select(n => (PlayerData)new MyPlayer(n)).ToArray(),
-            [OperatorType.Plus, OperatorType.Minus]) { Seed = 11 };
+            [OperatorType.Plus, OperatorType.Minus])
+        {
+            Seed = 11,
+        };
         Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Wait(3);
         _page = Assert.IsType<GameHotseatPage>(BasePage.TopPage);

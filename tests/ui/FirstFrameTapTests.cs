@@ -177,7 +177,10 @@ public sealed class FirstFrameTapTests : GameTest
     {
         MainPageStart.StartAtMainMenu(Host, Person);
         var settings = new GameController.Settings(DifficultyLevel.Easy, [new MyPlayer("Ann"), new MyPlayer("Ben")],
-            [OperatorType.Plus, OperatorType.Minus]) { Seed = 11 };
+            [OperatorType.Plus, OperatorType.Minus])
+        {
+            Seed = 11,
+        };
         Page.Open<GameHotseatPage>(new ViewParam(new GameHotseatPage.Param(settings)));
         Assert.True(Host.RunUntil(() => BasePage.TopPage is GameHotseatPage && !BasePage.OpenInProgress, 600), "no hot-seat page");
         Host.RunFor(3f);

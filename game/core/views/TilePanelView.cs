@@ -32,7 +32,7 @@ public class TilePanelView : Element, IDragItemHoverable
     }
 
     /// <summary>The order of the appear wave: the rows alternate, left to right.</summary>
-    public static readonly ImmutableArray<int> AppearOrder = [ 0, 9, 1, 10, 2, 11, 3, 12, 4, 13, 5, 14, 6, 15, 7, 16, 8 ];
+    public static readonly ImmutableArray<int> AppearOrder = [0, 9, 1, 10, 2, 11, 3, 12, 4, 13, 5, 14, 6, 15, 7, 16, 8];
 
     private float _upOffsetY = 0.116f;
     private float _downOffsetY = -0.46f;

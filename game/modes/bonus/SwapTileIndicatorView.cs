@@ -74,8 +74,10 @@ public class SwapTileIndicatorView : Element, IReleasable, IAnimatedViewElement
         if (_countText is not null)
             _countText.Color = (isNumber ? tileData.CounterTextColor : tileData.ExtraCounterTextColor) with { A = _countText.Color.A };
         if (_counterBackgroundSprite is not null)
-            _counterBackgroundSprite.Color = (isNumber ? tileData.CounterBackgroundColor : tileData.ExtraCounterBackgroundColor)
-                with { A = _counterBackgroundSprite.Color.A };
+        {
+            var background = isNumber ? tileData.CounterBackgroundColor : tileData.ExtraCounterBackgroundColor;
+            _counterBackgroundSprite.Color = background with { A = _counterBackgroundSprite.Color.A };
+        }
     }
 
     /// <summary>A fresh draggable tile of the value on the stack, its gestures relayed as the stack's.</summary>
