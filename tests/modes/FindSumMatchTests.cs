@@ -89,7 +89,7 @@ public sealed class FindSumMatchTests : HotseatTest
         Assert.True(popup.IsRecordBroken);
         Assert.Equal(popup.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.ScoreLabel!.Value);
         Assert.Equal(popup.Score, DataManager.Profile.FindTheSumHighScore);
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(10)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var saved = Serializer.Merge(File.ReadAllBytes(DataManager.Controller.PathOf<ProfileData>()), new ProfileData());
         Assert.Equal(popup.Score, saved.FindTheSumHighScore);
         Assert.Equal(coins + popup.Reward, DataManager.Item.GameMoney);

@@ -29,7 +29,7 @@ public sealed class MainRoadTests : ModesTest
 
     private int SavedCoins()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var path = Path.Combine(DataDir, DataController.DirectoryName, "ItemData");
         return Serializer.Merge(File.ReadAllBytes(path), new ItemData()).GameMoney;
     }

@@ -81,7 +81,7 @@ public sealed class UseAllMatchTests : HotseatTest
     /// <summary>The tutorial record as it is on disk.</summary>
     private TutorialData SavedTutorial()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var path = Path.Combine(DataDir, DataController.DirectoryName, nameof(TutorialData));
         return Serializer.Merge(File.ReadAllBytes(path), new TutorialData());
     }

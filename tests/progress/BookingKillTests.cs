@@ -251,7 +251,7 @@ public sealed class BookingKillTests : RewardsTest
         DataManager.SaveAll();
         Preferences.SetInt("Starts", 1);
         Preferences.Save();
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var before = row.State();
 
         string after;
@@ -260,7 +260,7 @@ public sealed class BookingKillTests : RewardsTest
             row.Make(this);
             after = row.State();
             Assert.NotEqual(before, after);
-            Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+            Assert.True(DataManager.Controller.WaitIdle(HostWaits.Bound));
             // Killed here: the quit's last try meets the same fault.
             RestartHost();
         }
@@ -303,7 +303,7 @@ public sealed class BookingKillTests : RewardsTest
         DataManager.SaveAll();
         Preferences.SetInt("Starts", 1);
         Preferences.Save();
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var before = row.State();
         FramesWaitForBookings = false;
 
@@ -338,7 +338,7 @@ public sealed class BookingKillTests : RewardsTest
                 gate.Set();
             }
             Assert.True(RunUntilReal(() => copied));
-            Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+            Assert.True(DataManager.Controller.WaitIdle(HostWaits.Bound));
             RestartHost();
         }
         finally
@@ -376,12 +376,12 @@ public sealed class BookingKillTests : RewardsTest
     {
         DataManager.Item.GameMoney = 1000;
         DataManager.SaveAll();
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var manifest = Path.Combine(RecordsDir, FileManifest.FileName);
         var saved = File.ReadAllText(manifest);
 
         TileSkinManager.Controller.Buy(TileSkinType.Stone, TileSkinManager.Controller[TileSkinType.Stone].Cost);
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
 
         // The manifest keeps the last two contents of a file: one write leaves the one before the purchase as previous.
         var entry = global::System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(manifest))!["files"]!["ItemData"]!;

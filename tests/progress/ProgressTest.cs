@@ -23,7 +23,7 @@ public abstract class ProgressTest : GameTest
     /// <summary>Loads every record the way start-up does and waits for the publication.</summary>
 
     /// <summary>Opens the gate from another thread a little later, while this thread is blocked in a flush.</summary>
-    protected static void OpenSoon(ManualResetEventSlim gate) => Task.Run(async () =>
+    protected static void OpenSoon(WorkerHold gate) => Task.Run(async () =>
     {
         await Task.Delay(100);
         gate.Set();

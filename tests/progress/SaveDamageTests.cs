@@ -11,7 +11,7 @@ public sealed class SaveDamageTests : ProgressTest
     {
         DataManager.Item.GameMoney = coins;
         DataManager.SaveItem();
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
     }
 
     private void Restart()
@@ -120,7 +120,7 @@ public sealed class SaveDamageTests : ProgressTest
         Assert.Empty(SaveHealth.Resets);
 
         DataManager.SaveItem();
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         DataManager.Controller.Delete<ItemData>();
         StartWithEveryContent();
         Assert.Empty(SaveHealth.Resets);
@@ -178,7 +178,7 @@ public sealed class SaveDamageTests : ProgressTest
     {
         LoadRecords();
         DataManager.SaveCollectionSystem();
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         Assert.Empty(File.ReadAllBytes(RecordPath("CollectionSystemData")));
 
         Restart();
@@ -394,7 +394,7 @@ public sealed class SaveDamageTests : ProgressTest
         var fault = AtomicFile.PlantFault(RecordPath("ItemData"), AtomicFile.Step.Write);
         DataManager.Item.GameMoney = 559;
         DataManager.SaveItem();
-        Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.WaitIdle(HostWaits.Bound));
         Host.RunFrames(60 * 20);
         Assert.Single(Errors, e => e.Contains("ItemData could not be saved"));
         Assert.Equal(558, Serializer.Merge(File.ReadAllBytes(RecordPath("ItemData")), new ItemData()).GameMoney);
@@ -434,7 +434,7 @@ public sealed class SaveDamageTests : ProgressTest
                 DataManager.Progress.Level = level + 1;
                 DataManager.SaveProgress();
             }
-            Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+            Assert.True(DataManager.Controller.WaitIdle(HostWaits.Bound));
             Host.RunFrames(30);
             Assert.True(SaveHealth.IsFailing, $"{step}: the booking's failure was not told");
             Assert.Equal(558, Coins());
@@ -462,7 +462,7 @@ public sealed class SaveDamageTests : ProgressTest
         {
             DataManager.Item.GameMoney = 600;
             DataManager.SaveItem();
-            Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+            Assert.True(DataManager.Controller.WaitIdle(HostWaits.Bound));
             var now = File.ReadAllBytes(RecordPath("ItemData"));
             if (beforeRename)
                 Assert.True(old.AsSpan().SequenceEqual(now), $"{step}: the old bytes are not at the path");

@@ -45,7 +45,7 @@ public sealed class SaveMomentTests : ProgressTest
             DataManager.Item.GameMoney = 700;
             DataManager.SaveItem();
         }
-        Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.WaitIdle(HostWaits.Bound));
         Host.RunFrames(10);
 
         Preferences.SetInt("Counter", 5);
@@ -69,13 +69,13 @@ public sealed class SaveMomentTests : ProgressTest
                 DataManager.SaveItem(() => called.Add("booking"));
                 DataManager.SaveProgress();
             }
-            Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+            Assert.True(DataManager.Controller.WaitIdle(HostWaits.Bound));
             Host.RunFrames(10);
             Assert.Empty(called);
         }
 
         DataManager.SaveProgress(() => called.Add("progress"));
-        Assert.True(DataManager.Controller.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.WaitIdle(HostWaits.Bound));
         Host.RunFrames(10);
         Assert.Equal(["progress"], called);
     }

@@ -39,7 +39,7 @@ public sealed class SaveStoreTests : ProgressTest
         DataManager.Profile.Years = 0;
         DataManager.Profile.Name = "Ann";
         DataManager.SaveProfile();
-        DataManager.Controller.Flush(TimeSpan.FromSeconds(20));
+        DataManager.Controller.Flush(HostWaits.Bound);
 
         RestartHost();
         MainThreadHelperReady();
@@ -124,7 +124,7 @@ public sealed class SaveStoreTests : ProgressTest
         DataManager.DeleteAll();
 
         Assert.Empty(FilesInDataFolder());
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         Host.RunFrames(3);
         Assert.Empty(FilesInDataFolder());
         Assert.False(droppedCallback);
@@ -242,7 +242,7 @@ public sealed class SaveStoreTests : ProgressTest
             Assert.Throws<IOException>(controller.Save<FlakyRecord>);
             var called = false;
             controller.BackgroundSave<FlakyRecord>(() => called = true);
-            Assert.True(controller.Flush(TimeSpan.FromSeconds(20)));
+            Assert.True(controller.Flush(HostWaits.Bound));
             Host.RunFrames(2);
 
             Assert.False(called);

@@ -145,7 +145,7 @@ public sealed class DebugToolsTests : GameTest
     {
         var settings = StartAndOpenSettings();
         DataManager.SaveAll();
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(10)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         Assert.NotEmpty(Directory.GetFiles(DataController.DataPath));
 
         Person.Tap(settings.DebugDeleteDataButton!);

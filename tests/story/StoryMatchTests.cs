@@ -42,7 +42,7 @@ public sealed class StoryMatchTests : HotseatTest
 
     private T Saved<T>(string file) where T : class, new()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         return Serializer.Merge(File.ReadAllBytes(Path.Combine(DataDir, DataController.DirectoryName, file)), new T());
     }
 

@@ -34,7 +34,7 @@ public abstract class StoryTest : UiTest
     /// <summary>Waits for the save worker, then decodes the tutorial record as it is on disk.</summary>
     protected TutorialData SavedTutorial()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var path = Path.Combine(DataDir, DataController.DirectoryName, "TutorialData");
         return File.Exists(path) ? Serializer.Merge(File.ReadAllBytes(path), new TutorialData()) : new TutorialData();
     }

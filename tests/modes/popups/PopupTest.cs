@@ -65,7 +65,7 @@ public abstract class PopupTest : BoardViewTest
     /// <summary>The coin balance in the saved item record, as it is on disk.</summary>
     protected int SavedCoins()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var path = Path.Combine(DataDir, DataController.DirectoryName, "ItemData");
         return Serializer.Merge(File.ReadAllBytes(path), new ItemData()).GameMoney;
     }

@@ -20,7 +20,7 @@ public sealed class BookingShowTests : DailyTest
         DataManager.SaveAll();
         Preferences.SetInt("Starts", 1);
         Preferences.Save();
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         return Assert.IsType<DailyRewardPopup>(BasePopup.Top);
     }
 
@@ -62,6 +62,8 @@ public sealed class BookingShowTests : DailyTest
         Settle(3f);
         Assert.True(BasePopup.IsStackEmpty);
         Assert.Equal(before + DailyContent.DailyBonusSize, Coins);
+        // The files take their new contents behind the commit point, in the same job's rest, which the frames outrun.
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound), "the records' worker did not end the booking's write");
         Assert.Equal((before + DailyContent.DailyBonusSize, Start.ToString("o", System.Globalization.CultureInfo.InvariantCulture)), OnDisk());
         Assert.Empty(Errors);
     }
@@ -91,7 +93,7 @@ public sealed class BookingShowTests : DailyTest
         // The retry, a second later, writes the whole booking.
         Settle(1.5f);
         Assert.True(RunUntilReal(() => !SaveHealth.IsFailing));
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         Assert.Equal((before + DailyContent.DailyBonusSize, Start.ToString("o", System.Globalization.CultureInfo.InvariantCulture)), OnDisk());
     }
 }

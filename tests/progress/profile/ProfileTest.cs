@@ -52,7 +52,7 @@ public abstract class ProfileTest : GameTest
     /// <summary>Waits for the worker, then decodes the record's file as it is on disk (null when there is none).</summary>
     protected new T? ReadSaved<T>(string name) where T : BaseData, new()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var path = RecordPath(name);
         return File.Exists(path) ? Serializer.Merge(File.ReadAllBytes(path), new T()) : null;
     }

@@ -111,7 +111,7 @@ public abstract class PuzzleMenuTest : UiTest
 
     protected static PuzzleEventData Saved()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         return DataManager.PuzzleEventData;
     }
 

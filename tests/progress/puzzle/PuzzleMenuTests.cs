@@ -174,7 +174,7 @@ public sealed class PuzzleMenuTests : PuzzleMenuTest
         // Dropped off the middle of its cell, and the game closed the very next frame, before the snap-in has ended.
         Person.Drag(SlotPoint(menu, Cell.Type.CenterMiddle), CellPoint(menu, Cell.Type.CenterMiddle) + new Vector3(0.4f, -0.3f, 0));
         Assert.True(first.InPuzzle);
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         Menu = null;
         RestartHost();
         Boot();

@@ -86,7 +86,7 @@ public sealed class ChestTests : RewardsTest
         chest.OpenAnimation(null, false);
 
         Assert.True(savedAtEvent);
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         Restart();
         Assert.False(AvatarSkinManager.IsLock(avatar));
     }

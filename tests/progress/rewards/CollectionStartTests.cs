@@ -18,7 +18,7 @@ public sealed class CollectionStartTests : EngineTest
         var system = CollectionSystem.Instance!;
         Assert.Equal(system.Wrappers.Count, system.Collections.Count);
         Assert.False(system.HasUncollectedReward());
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var saved = Serializer.Merge(File.ReadAllBytes(Path.Combine(DataDir, DataController.DirectoryName, "CollectionSystemData")), new CollectionSystemData());
         Assert.All(system.Collections, c => Assert.Equal(StateId.Progress, saved.GetCollectionData(c.Model.Id)!.StateId));
         Assert.Empty(Errors);

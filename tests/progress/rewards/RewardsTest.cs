@@ -24,7 +24,7 @@ public abstract class RewardsTest : GameTest
     /// <summary>The game closed and started again on the same data folder.</summary>
     protected void Restart()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         RecordingProgressServices.ForRun.Called -= Record;
         RestartHost();
         Calls.Clear();

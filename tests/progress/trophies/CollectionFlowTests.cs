@@ -39,7 +39,7 @@ public sealed class CollectionFlowTests : GameTest
         var page = MainPageStart.StartAtMainMenu(Host, Person);
         Assert.False(page.MainMenu!.CollectionButton!.IsWarningShown);
         DropAll("space");
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
 
         // The next start: the main menu warns of the reward.
         RestartHost();

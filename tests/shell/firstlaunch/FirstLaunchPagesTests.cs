@@ -61,7 +61,7 @@ public sealed class FirstLaunchPagesTests : HotseatTest
 
     private T Saved<T>(string file) where T : class, new()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var path = Path.Combine(DataDir, DataController.DirectoryName, file);
         return File.Exists(path) ? Serializer.Merge(File.ReadAllBytes(path), new T()) : new T();
     }

@@ -54,7 +54,7 @@ public sealed class FirstMatchTests : FirstMatchTest
         // Every analytics step of the match was sent once, in order.
         Assert.Equal(Enumerable.Range(7, 31), Analytics.Events.Where(e => e.Name == AnalyticsManager.TutorialStepEvent).Select(e => Convert.ToInt32(e.Params![AnalyticsManager.StepNumberKey], System.Globalization.CultureInfo.InvariantCulture)));
         // Saved as the victory popup opens: a player who quits on it does not meet the tutorial again.
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var saved = Path.Combine(DataDir, DataController.DirectoryName, nameof(TutorialData));
         Assert.True(Serializer.Merge(File.ReadAllBytes(saved), new TutorialData()).GameSingle);
         Assert.True(SingleTutorial.IsRun);

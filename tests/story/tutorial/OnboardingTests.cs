@@ -33,7 +33,7 @@ public sealed class OnboardingTests : GameTest
 
     private TutorialData SavedFlags()
     {
-        Assert.True(DataManager.Controller.Flush(TimeSpan.FromSeconds(20)));
+        Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var path = Path.Combine(DataDir, DataController.DirectoryName, nameof(TutorialData));
         return File.Exists(path) ? Serializer.Merge(File.ReadAllBytes(path), new TutorialData()) : new TutorialData();
     }
