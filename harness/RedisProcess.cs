@@ -55,7 +55,7 @@ public sealed class RedisProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 10)
+        while (clock.Elapsed < ServerProcess.ListenBound)
         {
             try
             {
@@ -68,7 +68,7 @@ public sealed class RedisProcess : IDisposable
             }
         }
         process.Kill();
-        throw new TimeoutException("redis-server did not listen.");
+        throw new TimeoutException($"redis-server did not listen within {ServerProcess.ListenBound.TotalSeconds:0} s.");
     }
 
     public void Dispose()

@@ -47,6 +47,12 @@ public sealed class ServerProcess : IDisposable
     /// Starts <paramref name="dll"/> (a room service's build, or another program that prints "room service listening"
     /// once it listens) with <paramref name="command"/>, then "--port N" and <paramref name="extra"/>.
     /// </summary>
+    /// <summary>
+    /// How long a process started for a test or a bench may take to listen: a bound on a hang, not a measure of
+    /// speed (a machine loaded many times over its cores held a silo's start past a minute).
+    /// </summary>
+    public static readonly TimeSpan ListenBound = TimeSpan.FromMinutes(3);
+
     public static ServerProcess Start(string dll, string[] command, params string[] extra)
     {
         var port = FreeUdpPort();
@@ -77,10 +83,10 @@ public sealed class ServerProcess : IDisposable
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!ready.Task.Wait(TimeSpan.FromSeconds(60)))
+        if (!ready.Task.Wait(ListenBound))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The room service did not report that it listens.");
+            throw new TimeoutException($"The room service did not report that it listens within {ListenBound.TotalSeconds:0} s.");
         }
         return new ServerProcess(process, port);
     }

@@ -61,6 +61,9 @@ public sealed class RoomServer : IAsyncDisposable
     /// <summary>The gateway as the rooms reach it.</summary>
     internal IGatewayObserver Gateway => _gateway.Reference;
 
+    /// <summary>What the gateway counts against each address (the failed joins of its ended connections).</summary>
+    internal PeerLimits Limits => _gateway.Limits;
+
     public static Task<RoomServer> StartAsync(RoomServerOptions options, CancellationToken cancellation = default) =>
         StartAsync(options, FreeTcpPort, cancellation);
 

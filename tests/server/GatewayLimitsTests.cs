@@ -34,13 +34,15 @@ public sealed class GatewayLimitsTests
         idle.Connect(address!, server.Port);
         game.Connect(address!, server.Port);
         local.Connect("127.0.0.1", server.Port);
-        Pump.Until(() => idle.IsConnected && game.IsConnected && local.IsConnected, 10, idle, game, local);
+        Pump.Until(() => idle.IsConnected && game.IsConnected && local.IsConnected, idle, game, local);
 
-        Pump.Until(() => closed is not null, PeerLimits.IdleLimit.TotalSeconds + 10, idle, game, local);
+        Pump.Until(() => closed is not null, idle, game, local);
         Pump.For(1, idle, game, local);
 
+        // Not before its time: a machine however loaded only makes the close later. How much later is the machine's
+        // (the gateway looks every second), so the wait for it is bounded only as a hang is.
         Assert.Equal(DisconnectCause.ProtocolViolation, closed);
-        Assert.InRange(clock.Elapsed, PeerLimits.IdleLimit - TimeSpan.FromSeconds(1), PeerLimits.IdleLimit + TimeSpan.FromSeconds(20));
+        Assert.True(clock.Elapsed >= PeerLimits.IdleLimit - TimeSpan.FromSeconds(1), $"closed after {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.True(game.IsConnected && local.IsConnected);
     }
 
@@ -57,12 +59,12 @@ public sealed class GatewayLimitsTests
         {
             var client = new RoomClient();
             client.Connect("127.0.0.1", server.Port);
-            Pump.Until(() => client.IsConnectedAndReady, 10, client);
+            Pump.Until(() => client.IsConnectedAndReady, client);
             return client;
         }
         using var host = Connect();
         host.CreateRoom(4, visible: false);
-        Pump.Until(() => host.InRoom, 10, host);
+        Pump.Until(() => host.InRoom, host);
         var key = int.Parse(host.RoomName!, CultureInfo.InvariantCulture);
         using var honest = Connect();
         var guessers = Enumerable.Range(0, PeerLimits.FreeFailedJoinsPerAddress / PeerLimits.FreeFailedJoins + 1).Select(_ => Connect()).ToList();
@@ -75,23 +77,23 @@ public sealed class GatewayLimitsTests
                 guesser.JoinRoomFailed += (code, _) => failed = code;
                 guess = (guess + 1) % 100_000;
                 guesser.JoinRoom(guess.ToString(CultureInfo.InvariantCulture));
-                Pump.Until(() => failed is not null, 10, guesser, host, honest);
+                Pump.Until(() => failed is not null, guesser, host, honest);
                 Assert.Equal(RoomErrorCode.GameDoesNotExist, failed);
             }
             guesser.Dispose();
         }
-        Pump.Until(() => server.PeerCount == 2, 10, host, honest);
-        // The sessions count their failed joins once they have left the service, just after.
-        Pump.For(0.5, host, honest);
+        Pump.Until(() => server.PeerCount == 2, host, honest);
+        // The sessions count their failed joins against the address once they have left the service, just after.
+        Pump.Until(() => server.Limits.FailuresBefore(IPAddress.Loopback).Count == guessers.Count * PeerLimits.FreeFailedJoins, host, honest);
         using var late = Connect();
         var held = new List<RoomClient>();
         honest.JoinWaiting += _ => held.Add(honest);
         late.JoinWaiting += _ => held.Add(late);
 
         honest.JoinRoom(host.RoomName!);
-        Pump.Until(() => honest.InRoom, 10, host, honest, late);
+        Pump.Until(() => honest.InRoom, host, honest, late);
         late.JoinRoom(host.RoomName!);
-        Pump.Until(() => late.InRoom, 10, host, honest, late);
+        Pump.Until(() => late.InRoom, host, honest, late);
 
         Assert.Equal([late], held);
     }

@@ -74,11 +74,11 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             host.Connect("127.0.0.1", pair._first.Port);
             guest.Connect("127.0.0.1", pair._second.Port);
             // Two silos just started find each other and their gateways: on a loaded machine that takes a while.
-            Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 60, host, guest);
+            Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, host, guest);
             host.CreateRoom(maxPlayers, visible: true);
-            Pump.Until(() => host.InRoom, 60, host, guest);
+            Pump.Until(() => host.InRoom, host, guest);
             guest.JoinRoom(host.RoomName!);
-            Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 60, host, guest);
+            Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
             return pair;
         }
 
@@ -99,7 +99,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var calls = new List<RpcCall>();
         guest.RpcReceived += calls.Add;
         host.Rpc(RpcTarget.Others, "Hello", 7);
-        Pump.Until(() => calls.Count == 1, 30, host, guest);
+        Pump.Until(() => calls.Count == 1, host, guest);
 
         Assert.Equal((1, "Hello", 7), (calls[0].SenderActor, calls[0].Method, (int)calls[0].Arguments[0]));
         Assert.Equal(new[] { "Host", "Guest" }, guest.PlayersInRoom.Select(p => p.NickName));
@@ -127,7 +127,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             host.Rpc(RpcTarget.Others, "Step", i);
             guest.Rpc(RpcTarget.Others, "Step", i);
         }
-        Pump.Until(() => toGuest.Count == burst && toHost.Count == burst, 30, host, guest);
+        Pump.Until(() => toGuest.Count == burst && toHost.Count == burst, host, guest);
 
         Assert.Equal(Enumerable.Range(0, burst), toGuest);
         Assert.Equal(Enumerable.Range(0, burst), toHost);
@@ -160,13 +160,13 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             var cheaters = Enumerable.Range(0, rooms).Select(i => Player("Cheater" + i, second)).ToArray();
             var (later, joiner) = (Player("Later", first), Player("Joiner", second));
             var all = clients.ToArray();
-            Pump.Until(() => all.All(c => c.IsConnectedAndReady), 60, all);
+            Pump.Until(() => all.All(c => c.IsConnectedAndReady), all);
             foreach (var host in hosts)
                 host.CreateRoom(2, visible: false);
-            Pump.Until(() => hosts.All(h => h.InRoom), 60, all);
+            Pump.Until(() => hosts.All(h => h.InRoom), all);
             for (var i = 0; i < rooms; i++)
                 cheaters[i].JoinRoom(hosts[i].RoomName!);
-            Pump.Until(() => cheaters.All(c => c.InRoom) && hosts.All(h => h.PlayersInRoom.Count == 2), 60, all);
+            Pump.Until(() => cheaters.All(c => c.InRoom) && hosts.All(h => h.PlayersInRoom.Count == 2), all);
             var causes = new Dictionary<RoomClient, DisconnectCause>();
             foreach (var cheater in cheaters)
                 cheater.Disconnected += c => causes[cheater] = c;
@@ -181,13 +181,13 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
                     CustomTypes.SerializeDictionaryBaseTileVector2Int(new Dictionary<BaseTile, Vector2Int> { [new OneNumberTile(7)] = new Vector2Int(10, 10) }),
                     CustomTypes.SerializeBaseTiles([]));
             }
-            Pump.Until(() => causes.Count == rooms, 15, all);
+            Pump.Until(() => causes.Count == rooms, all);
             Assert.All(causes.Values, c => Assert.Equal(DisconnectCause.RemovedForBreakingRules, c));
 
             later.CreateRoom(2, visible: false);
-            Pump.Until(() => later.InRoom, 15, all);
+            Pump.Until(() => later.InRoom, all);
             joiner.JoinRoom(later.RoomName!);
-            Pump.Until(() => joiner.InRoom && later.PlayersInRoom.Count == 2, 10, all);
+            Pump.Until(() => joiner.InRoom && later.PlayersInRoom.Count == 2, all);
         }
         finally
         {
@@ -215,7 +215,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         await Task.Delay(500);
         var inTurn = gateway.Send("1", new RoomOrder(link, 0), Guid.NewGuid(), frame);
 
-        var answers = await Task.WhenAll(early, inTurn).WaitAsync(TimeSpan.FromSeconds(10));
+        var answers = await Task.WhenAll(early, inTurn).WaitAsync(HostWaits.Bound);
         Assert.Equal([false, false], answers);
     }
 
@@ -271,7 +271,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
                 }
             }
             return back.Count == players.Length && players.All(p => p.IsConnected);
-        }, 60, players);
+        }, players);
     }
 
     /// <summary>
@@ -291,12 +291,12 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         // The room lives with the gateway that made it: the host's, on the server that will be killed.
         host.Connect("127.0.0.1", doomed.Port);
         guest.Connect("127.0.0.1", survivor.Port);
-        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 30, host, guest);
+        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, host, guest);
         host.CreateRoom(2, visible: false);
-        Pump.Until(() => host.InRoom, 30, host, guest);
+        Pump.Until(() => host.InRoom, host, guest);
         var key = host.RoomName!;
         guest.JoinRoom(key);
-        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
         var toHost = new List<string>();
         var toGuest = new List<string>();
         var refused = new List<string>();
@@ -311,9 +311,9 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         guest.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
         host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
         Pass(host);
-        Pump.Until(() => toGuest.Count == 2, 30, host, guest);
+        Pump.Until(() => toGuest.Count == 2, host, guest);
         Pass(guest);
-        Pump.Until(() => toHost.Count == 1, 30, host, guest);
+        Pump.Until(() => toHost.Count == 1, host, guest);
         // What the room keeps in Redis holds a seat's token only as its hash.
         var stored = await StoredValues(options.RedisEndpoint);
         var token = host.SeatToken.ToByteArray();
@@ -332,10 +332,10 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
         host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         Pass(host);
-        Pump.Until(() => toGuest.Count == 4, 30, host, guest);
+        Pump.Until(() => toGuest.Count == 4, host, guest);
         guest.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         Pass(guest);
-        Pump.Until(() => toHost.Count == 3, 30, host, guest);
+        Pump.Until(() => toHost.Count == 3, host, guest);
         Pump.For(0.3, host, guest);
 
         Assert.Empty(refused);
@@ -360,11 +360,11 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             // The room lives with the gateway that made it, the doomed server's.
             idle.Connect("127.0.0.1", doomed.Port);
             honest.Connect("127.0.0.1", doomed.Port);
-            Pump.Until(() => idle.IsConnectedAndReady && honest.IsConnectedAndReady, 30, idle, honest);
+            Pump.Until(() => idle.IsConnectedAndReady && honest.IsConnectedAndReady, idle, honest);
             idle.CreateRoom(2, visible: false);
-            Pump.Until(() => idle.InRoom, 30, idle, honest);
+            Pump.Until(() => idle.InRoom, idle, honest);
             honest.JoinRoom(idle.RoomName!);
-            Pump.Until(() => honest.InRoom && idle.PlayersInRoom.Count == 2, 30, idle, honest);
+            Pump.Until(() => honest.InRoom && idle.PlayersInRoom.Count == 2, idle, honest);
             var idleActor = idle.LocalActor;
             var heard = new List<RpcCall>();
             var removed = new List<int>();
@@ -372,9 +372,9 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             honest.PlayerRemovedRoom += (p, _) => removed.Add(p.ActorNumber);
             idle.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
             // The idle seat's first turn runs out (passed for it), the honest one passes, the second runs out (its owed tile drawn, passed).
-            Pump.Until(() => heard.Count == 2, 30, idle, honest);
+            Pump.Until(() => heard.Count == 2, idle, honest);
             Pass(honest);
-            Pump.Until(() => heard.Count == 4, 30, idle, honest);
+            Pump.Until(() => heard.Count == 4, idle, honest);
             Assert.All(heard.Skip(1), c => Assert.Equal(idleActor, c.SenderActor));
 
             idle.LoseConnectionForTest();
@@ -392,11 +392,11 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
                     honest.Rejoin("127.0.0.1", survivor.Port);
                 }
                 return back;
-            }, 60, honest);
+            }, honest);
             var before = heard.Count;
 
             // The honest seat's turn runs out too; then the idle seat's third in a row: it forfeits, with no pass of its own.
-            Pump.Until(() => removed.Count == 1 || heard.Skip(before).Any(c => c.SenderActor == idleActor), 30, honest);
+            Pump.Until(() => removed.Count == 1 || heard.Skip(before).Any(c => c.SenderActor == idleActor), honest);
             Assert.Equal([idleActor], removed);
             Assert.DoesNotContain(heard.Skip(before), c => c.SenderActor == idleActor);
         }
@@ -424,11 +424,11 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         using var guest = new RoomClient { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
         host.Connect("127.0.0.1", survivor.Port);
         guest.Connect("127.0.0.1", survivor.Port);
-        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 30, host, guest);
+        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, host, guest);
         host.CreateRoom(2, visible: false);
-        Pump.Until(() => host.InRoom, 30, host, guest);
+        Pump.Until(() => host.InRoom, host, guest);
         guest.JoinRoom(host.RoomName!);
-        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
         var toHost = new List<string>();
         var toGuest = new List<string>();
         var dropped = new List<string>();
@@ -443,17 +443,17 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         guest.Disconnected += c => dropped.Add("guest " + c);
         host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
         Pass(host);
-        Pump.Until(() => toGuest.Count == 2, 30, host, guest);
+        Pump.Until(() => toGuest.Count == 2, host, guest);
         var tokenHash = SHA256.HashData(host.SeatToken.ToByteArray());
 
         own.Restart(TimeSpan.FromSeconds(1));
         Pass(guest);
-        Pump.Until(() => toHost.Count == 1, 30, host, guest);
+        Pump.Until(() => toHost.Count == 1, host, guest);
         // Stored again (the version it had written is lost with Redis's data).
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!(await StoredValues(own.Endpoint)).Exists(v => v.AsSpan().IndexOf(tokenHash) >= 0))
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 60, "the room's state was not stored again once Redis answered");
+            Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the room's state was not stored again once Redis answered");
             Pump.For(0.2, host, guest);
         }
 
@@ -462,7 +462,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var seen = System.Diagnostics.Stopwatch.StartNew();
         while ((await joiner.Grains.GetGrain<IManagementGrain>(0).GetHosts(onlyActive: true)).Count != 2)
         {
-            Assert.True(seen.Elapsed.TotalSeconds < 60, "the server that joined did not find the one that stood");
+            Assert.True(seen.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the server that joined did not find the one that stood");
             Pump.For(0.5, host, guest);
         }
         // Long enough for the cluster to take in the new server and for the old one to read the table it gossips.
@@ -475,7 +475,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             var (player, heard, count) = turn % 2 == 0 ? (host, toGuest, toGuest.Count) : (guest, toHost, toHost.Count);
             player.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
             Pass(player);
-            Pump.Until(() => heard.Count == count + 2, 30, host, guest);
+            Pump.Until(() => heard.Count == count + 2, host, guest);
         }
 
         Assert.Empty(dropped);
@@ -496,11 +496,11 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         // The room lives with the gateway that made it: the host's, on the server that will be killed.
         host.Connect("127.0.0.1", doomed.Port);
         guest.Connect("127.0.0.1", survivor.Port);
-        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, 30, host, guest);
+        Pump.Until(() => host.IsConnectedAndReady && guest.IsConnectedAndReady, host, guest);
         host.CreateRoom(2, visible: false);
-        Pump.Until(() => host.InRoom, 30, host, guest);
+        Pump.Until(() => host.InRoom, host, guest);
         guest.JoinRoom(host.RoomName!);
-        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, 30, host, guest);
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, host, guest);
         return (survivor, doomed, host, guest);
     }
 
@@ -517,7 +517,8 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
     /// Redis restarted empty mid-match (it kept nothing): both servers write their rows into the cluster's table
     /// again, at a version past the one they knew, and the room stores its state again with no call made; the
     /// server holding the room, killed after that, is declared dead, the room comes back on the other, and both
-    /// players take their seats back and play on, well within a turn's time.
+    /// players take their seats back and play on within their turn's time: the room's turn clock, which passes a
+    /// turn that ran out, passed none of theirs.
     /// </summary>
     [SkippableFact]
     public async Task A_server_killed_after_Redis_restarted_empty_is_declared_dead_and_its_match_goes_on()
@@ -542,24 +543,25 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         };
         host.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
         guest.RpcRefused += (method, why) => refused.Add($"{method}: {why}");
+        // The room on the server that stands tells each turn it ends for its seat: none must run out here.
+        using var ranOut = new LogLines($"[Room {host.RoomName}] the turn of ");
         host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
         Pass(host);
-        Pump.Until(() => toGuest.Count == 2, 30, host, guest);
+        Pump.Until(() => toGuest.Count == 2, host, guest);
         var tokenHash = SHA256.HashData(host.SeatToken.ToByteArray());
 
         own.Restart(TimeSpan.FromSeconds(1));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (await MembershipRows(own.Endpoint, cluster) != 2 || !(await StoredValues(own.Endpoint)).Exists(v => v.AsSpan().IndexOf(tokenHash) >= 0))
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 60, "the servers' rows and the room's state were not written again once Redis answered");
+            Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the servers' rows and the room's state were not written again once Redis answered");
             Pump.For(0.2, host, guest);
         }
 
         doomed.Kill();
         host.LoseConnectionForTest();
-        var lost = System.Diagnostics.Stopwatch.StartNew();
         TakeSeatsBack(survivor, host, guest);
-        Assert.True(lost.Elapsed < TurnClock.DefaultTurn, $"the players were back after {lost.Elapsed.TotalSeconds:0} s");
+        Assert.Empty(ranOut.Lines);
 
         // The guest's turn, as before the loss: it passes; then the host draws the tile its pass owes (the room's
         // seeded pool's next number) and passes.
@@ -568,19 +570,48 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         // A game back with none of the match's calls received is sent them all, its own too.
         var (heardByHost, heardByGuest) = (toHost.Count, toGuest.Count);
         Pass(guest);
-        Pump.Until(() => toHost.Count == heardByHost + 1, 30, host, guest);
+        Pump.Until(() => toHost.Count == heardByHost + 1, host, guest);
         host.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         Pass(host);
-        Pump.Until(() => toGuest.Count == heardByGuest + 2, 30, host, guest);
+        Pump.Until(() => toGuest.Count == heardByGuest + 2, host, guest);
         Pump.For(0.3, host, guest);
 
         Assert.Empty(refused);
         Assert.Equal([MatchCalls.SetTileToHand, MatchCalls.NextRound], toGuest.TakeLast(2));
+        Assert.Empty(ranOut.Lines);
+    }
+
+    /// <summary>The lines logged in this process (the servers of the test's own) that begin with a prefix, while it is open.</summary>
+    private sealed class LogLines : IDisposable
+    {
+        private readonly string _prefix;
+        private readonly List<string> _lines = new();
+
+        public LogLines(string prefix)
+        {
+            _prefix = prefix;
+            Tessal.Engine.Log.Logged += Heard;
+        }
+
+        public string[] Lines
+        {
+            get { lock (_lines) return [.. _lines]; }
+        }
+
+        private void Heard(Tessal.Engine.LogLevel level, string text)
+        {
+            if (text.StartsWith(_prefix, StringComparison.Ordinal))
+                lock (_lines)
+                    _lines.Add(text);
+        }
+
+        public void Dispose() => Tessal.Engine.Log.Logged -= Heard;
     }
 
     /// <summary>
     /// A room that kept nothing in Redis (no match ran yet) is gone with the server that held it: once that server
-    /// is declared dead, the guest on the other server is told, rather than left waiting.
+    /// is declared dead, the guest on the other server is told, rather than left waiting. The guest sends nothing, so
+    /// only its gateway's wake of its rooms on the server's loss can tell it.
     /// </summary>
     [SkippableFact]
     public async Task A_guest_whose_room_was_lost_with_its_server_is_told()
@@ -592,13 +623,13 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         using var _g = guest;
         DisconnectCause? told = null;
         guest.Disconnected += c => told = c;
+        using var gateway = new LogLines($"[Gateway] Room {host.RoomName} was lost with its server");
 
         doomed.Kill();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        Pump.Until(() => told is not null, 60, guest);
+        Pump.Until(() => told is not null, guest);
 
         Assert.Equal(DisconnectCause.RoomLost, told);
-        Assert.True(clock.Elapsed < TurnClock.DefaultTurn, $"told after {clock.Elapsed.TotalSeconds:0} s");
+        Assert.Single(gateway.Lines);
     }
 
     /// <summary>
@@ -642,7 +673,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
                 var clock = System.Diagnostics.Stopwatch.StartNew();
                 while (!Told("written again"))
                 {
-                    Assert.True(clock.Elapsed.TotalSeconds < 30, "the failed write was not told");
+                    Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the failed write was not told");
                     await Task.Delay(200);
                 }
                 Assert.False(Told("read"));
@@ -655,7 +686,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             var back = System.Diagnostics.Stopwatch.StartNew();
             while (!await store.GetDatabase().HashExistsAsync(key, "Version"))
             {
-                Assert.True(back.Elapsed.TotalSeconds < 30, "the table was not put back once Redis took writes");
+                Assert.True(back.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the table was not put back once Redis took writes");
                 await Task.Delay(200);
             }
         }
@@ -674,7 +705,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var heard = 0;
         guest.RpcReceived += _ => heard++;
         host.Rpc(RpcTarget.Others, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
-        Pump.Until(() => heard == 1, 30, host, guest);
+        Pump.Until(() => heard == 1, host, guest);
         var key = host.RoomName!;
         async Task<bool> Stored() => (await StoredKeys(redis.Endpoint)).Exists(k => k.Contains("room/" + key, StringComparison.Ordinal));
         Assert.True(await Stored(), "the running match's room kept no state");
@@ -684,7 +715,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (await Stored())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 30, "the ended room's state is still in Redis");
+            Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the ended room's state is still in Redis");
             Pump.For(0.2, host, guest);
         }
     }

@@ -41,18 +41,18 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         var rejoined = false;
         early.Rejoined += () => rejoined = true;
         early.Disconnected += _ => early.Rejoin("127.0.0.1", Server.Port);
-        Pump.Until(() => rejoined && earlyCalls.Count == 2, 10, host, early);
+        Pump.Until(() => rejoined && earlyCalls.Count == 2, host, early);
         Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound)], earlyCalls);
         Assert.Equal(host.RoomName, early.RoomName);
         Assert.Equal(3, early.PlayersInRoom.Count);
 
         // The other stays away past the limit: it forfeits, and its seat is gone when it comes.
-        Pump.Until(() => left.Count == 1, 40, host, early);
+        Pump.Until(() => left.Count == 1, host, early);
         Assert.Equal([lateActor], left);
         var failed = false;
         late.RejoinFailed += () => failed = true;
         late.Disconnected += _ => late.Rejoin("127.0.0.1", Server.Port);
-        Pump.Until(() => failed, 10, late);
+        Pump.Until(() => failed, late);
         Assert.False(late.InRoom);
     }
 
@@ -86,7 +86,7 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         var rejoined = false;
         guest.Rejoined += () => rejoined = true;
         guest.Disconnected += _ => guest.Rejoin("127.0.0.1", Server.Port);
-        Pump.Until(() => rejoined, 10, host, guest);
+        Pump.Until(() => rejoined, host, guest);
 
         // The host draws what it owes and passes: the guest back in its seat hears both.
         var pool = new TilePool([OperatorType.Plus], seed!.Value);
@@ -132,7 +132,7 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         again.RpcReceived += c => heard.Add((c.SenderActor, c.Method));
         again.KeepSeat(room, token);
         again.Rejoin("127.0.0.1", Server.Port);
-        Pump.Until(() => heard.Count == 4, 10, host, again);
+        Pump.Until(() => heard.Count == 4, host, again);
         Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound), (2, MatchCalls.SetPenalty), (2, MatchCalls.NextRound)], heard);
 
         // It drops again while the host draws what it owes and passes: back, it is sent those two calls only.
@@ -143,7 +143,7 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         Pass(host);
         Pump.For(0.3, host);
         again.Disconnected += _ => again.Rejoin("127.0.0.1", Server.Port);
-        Pump.Until(() => heard.Count >= 6, 10, host, again);
+        Pump.Until(() => heard.Count >= 6, host, again);
         Pump.For(0.3, host, again);
         Assert.Equal([(1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], heard.Skip(4));
     }
@@ -180,7 +180,7 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         guest.LoseConnectionForTest();
         Draw(host, pool);
         Pass(host);
-        Pump.Until(() => rejoins == 1 && heard.Count == 4, 10, host, guest);
+        Pump.Until(() => rejoins == 1 && heard.Count == 4, host, guest);
         Draw(guest, pool);
         Pass(guest);
         Pump.Until(() => hostCalls == 4, host, guest);
@@ -189,7 +189,7 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         guest.LoseConnectionForTest();
         Draw(host, pool);
         Pass(host);
-        Pump.Until(() => rejoins == 2 && heard.Count >= 6, 10, host, guest);
+        Pump.Until(() => rejoins == 2 && heard.Count >= 6, host, guest);
         Pump.For(0.3, host, guest);
         Assert.Equal([(1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], heard.Skip(4));
     }
@@ -227,7 +227,7 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         guest.LoseConnectionForTest();
         Draw(host, pool);
         Pass(host);
-        Pump.Until(() => rejoined && heard.Count >= 4, 10, host, guest);
+        Pump.Until(() => rejoined && heard.Count >= 4, host, guest);
         Pump.For(0.3, host, guest);
         Assert.Equal([(1, MatchCalls.OpenGamePage), (1, MatchCalls.NextRound), (1, MatchCalls.SetTileToHand), (1, MatchCalls.NextRound)], heard);
     }

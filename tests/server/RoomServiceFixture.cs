@@ -40,7 +40,8 @@ public sealed class RoomServiceCollection : ICollectionFixture<RoomServiceFixtur
 /// <summary>Pumps clients until a condition holds, as a game's frames would.</summary>
 public static class Pump
 {
-    public static void Until(Func<bool> condition, params RoomClient[] clients) => Until(condition, 10, clients);
+    /// <summary>Pumps until the condition holds, within the suite's bound on a hang (<see cref="HostWaits"/>).</summary>
+    public static void Until(Func<bool> condition, params RoomClient[] clients) => Until(condition, HostWaits.DefaultSeconds, clients);
 
     public static void Until(Func<bool> condition, double seconds, params RoomClient[] clients)
     {
@@ -52,7 +53,7 @@ public static class Pump
             if (condition())
                 return;
             if (clock.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException("The room service did not answer in time.");
+                throw new TimeoutException($"The room service did not answer within {seconds:0} s.");
             Thread.Sleep(2);
         }
     }

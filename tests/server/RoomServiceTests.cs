@@ -217,7 +217,7 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         var guest = Connect("Guest");
         guest.JoinRoom(room);
         // The suite's failed joins from this address may make any join wait a while.
-        Pump.Until(() => guest.InRoom, 40, All);
+        Pump.Until(() => guest.InRoom, All);
 
         Assert.Equal([0, 0], frames);
         Assert.Empty(stranger.RoomList);
