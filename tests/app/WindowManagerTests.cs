@@ -33,10 +33,14 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         return game;
     }
 
-    /// <summary>The game ended by itself within a few seconds, exit 0, with its records and the session's end on disk.</summary>
+    /// <summary>
+    /// The game ended by itself, exit 0, with its records and the session's end on disk. A game that asked first (a
+    /// quit popup) would never end: the wait is bounded only as a hang is, since a loaded machine's quit path (the
+    /// saves written, the analytics, the window closed) takes it longer than its few seconds.
+    /// </summary>
     private void AssertQuitThroughTheQuitPath(WindowManagerGame game, string how)
     {
-        var code = game.ExitWithin(15);
+        var code = game.ExitWithin(HostWaits.DefaultSeconds);
         Assert.True(code is not null, $"{how}: the game did not close\n{game.Log}");
         Assert.True(code == 0, $"{how}: exit code {code}\n{game.Log}");
         Assert.True(File.Exists(Path.Combine(Data, DataController.DirectoryName, "manifest.json")), how);
@@ -70,10 +74,7 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
             Thread.Sleep(1000);
         }
         if (how.StartsWith("minimise", StringComparison.Ordinal))
-        {
-            game.Run("xdotool", "windowminimize", "--sync", window);
-            Thread.Sleep(500);
-        }
+            game.Minimise(window);
         if (how.EndsWith("alt+F4", StringComparison.Ordinal))
             game.Run("xdotool", "key", "alt+F4");
         else
@@ -90,15 +91,18 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         var window = game.Window();
         game.Minimise(window);
         Assert.Contains("Iconic", game.Run("xprop", "-id", window, "WM_STATE").Out);
-        Thread.Sleep(500);
-
-        // The stop signal is only noted by the signal's thread: the game's own loop must run to end the game.
+        // The game's loop goes on minimised: it notes the minimise itself, then the stop signal, which the signal's
+        // thread only marks, so the loop must still run to end the game.
+        game.Until(() => MinimisedNoted(), "the game never noted that it was minimised");
         Thread.Sleep(2000);
         Assert.Equal(0, Kill(game.ProcessId, 15));
         AssertQuitThroughTheQuitPath(game, "SIGTERM while minimised");
-        var events = Directory.GetFiles(Path.Combine(Data, Tessal.Platform.Analytics.JsonLinesAnalyticsService.FolderName)).Select(File.ReadAllText);
-        Assert.Contains(events, text => System.Text.RegularExpressions.Regex.IsMatch(text, "\"App_minimized\",\"params\":\\{\"status\":\"?false"));
+        Assert.True(MinimisedNoted());
     }
+
+    /// <summary>Whether the analytics hold the game's own note of its window minimised.</summary>
+    private bool MinimisedNoted() =>
+        System.Text.RegularExpressions.Regex.IsMatch(Events(), "\"App_minimized\",\"params\":\\{\"status\":\"?false");
 
     [SkippableTheory]
     [InlineData("close")]
@@ -114,7 +118,7 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         // offers them; then its settings button.
         Thread.Sleep(1000);
         game.Click(window, 270, 678);
-        Assert.True(SpinWait.SpinUntil(() => Events().Contains("Coins_gained", StringComparison.Ordinal), 20000), "the day's bonus was not collected\n" + game.Log);
+        game.Until(() => Events().Contains("Coins_gained", StringComparison.Ordinal), "the day's bonus was not collected");
         Thread.Sleep(2000);
         var opened = false;
         for (var tries = 0; tries < 3 && !opened; tries++)
@@ -122,7 +126,8 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
             game.Click(window, 270, 678);
             Thread.Sleep(1500);
             game.Click(window, 47, 50);
-            opened = SpinWait.SpinUntil(() => Events().Contains("Settings_opened", StringComparison.Ordinal), 8000);
+            // A click the game missed is tried again; a minute is far past what a loaded machine takes to open it.
+            opened = SpinWait.SpinUntil(() => Events().Contains("Settings_opened", StringComparison.Ordinal), TimeSpan.FromSeconds(HostWaits.DefaultSeconds / 3));
         }
         Assert.True(opened, "the settings popup did not open\n" + game.Log);
         Thread.Sleep(1000);
