@@ -33,6 +33,12 @@ public interface IRoomGrain : IGrainWithStringKey
     /// </summary>
     Task<bool> Wake(bool store);
 
+    /// <summary>
+    /// The room's turn clock <paramref name="id"/> ran out: the room ends the turn for its seat, if that clock is the
+    /// one it armed for the turn still running (an older one's call is let go).
+    /// </summary>
+    Task TurnTimeRanOut(Guid id);
+
     /// <summary>Changes the open and visible flags; only the master's request is taken.</summary>
     Task SetFlags(Guid session, bool open, bool visible);
 

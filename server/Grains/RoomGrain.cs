@@ -117,7 +117,8 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
     private int _nextActor = 1;
     private int _master;
     private RoomMatch? _match;
-    private IGrainTimer? _turnClock;
+    private ITimer? _turnClock;
+    private Guid _turnClockId;
     private (int Step, int Actor) _clockedTurn = (-1, 0);
 
     private string Name => _name ??= this.GetPrimaryKeyString();
@@ -429,8 +430,9 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             return;
         }
         var except = target == (byte)RpcTarget.Others ? sender.Actor : 0;
-        await Relay(sender.Actor, except, body);
+        // A turn the call began runs from its taking, before the call is on its way to the players.
         ArmTurnClock();
+        await Relay(sender.Actor, except, body);
     }
 
     /// <summary>Hands a call taken to every gateway that holds one of its recipients; while a match runs it is stored first.</summary>
@@ -450,21 +452,56 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         }
     }
 
-    /// <summary>Starts the clock of the turn now running, unless it runs already; none once the match is over.</summary>
+    /// <summary>
+    /// Starts the clock of the turn now running, unless it runs already; none once the match is over. The clock runs on
+    /// the turn clock's time (<see cref="TurnClock.Time"/>); when it runs out it calls the room, and the call is taken
+    /// in its turn among the others (<see cref="TurnTimeRanOut"/>).
+    /// </summary>
     private void ArmTurnClock()
     {
         if (_match is not { IsOver: false } match)
         {
-            _turnClock?.Dispose();
-            _turnClock = null;
+            StopTurnClock();
             return;
         }
         var turn = (match.Step, match.CurrentActor);
         if (turn == _clockedTurn && _turnClock is not null)
             return;
         _clockedTurn = turn;
+        StopTurnClock();
+        var id = _turnClockId = Guid.NewGuid();
+        var room = this.AsReference<IRoomGrain>();
+        // The clock's call comes from no call of the room's: it carries none of their context.
+        using (ExecutionContext.SuppressFlow())
+            _turnClock = clock.Time.CreateTimer(_ => TellRanOut(room, id, Name), null, clock.Turn, Timeout.InfiniteTimeSpan);
+    }
+
+    private void StopTurnClock()
+    {
         _turnClock?.Dispose();
-        _turnClock = this.RegisterGrainTimer(_ => TurnRanOut(turn), clock.Turn, Timeout.InfiniteTimeSpan);
+        _turnClock = null;
+    }
+
+    private static void TellRanOut(IRoomGrain room, Guid id, string name)
+    {
+        try
+        {
+            room.TurnTimeRanOut(id).Ignore();
+        }
+        catch (Exception e)
+        {
+            // The silo is going (the room's clock is stopped with it): the turn is the room's wherever it comes back.
+            Log.Warning($"[Room {name}] the turn clock's call did not go ({e.GetType().Name}).");
+        }
+    }
+
+    public Task TurnTimeRanOut(Guid id) =>
+        id == _turnClockId && _turnClock is not null ? TurnRanOut(_clockedTurn) : Task.CompletedTask;
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        StopTurnClock();
+        return base.OnDeactivateAsync(reason, cancellationToken);
     }
 
     /// <summary>
@@ -473,8 +510,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
     /// </summary>
     private async Task TurnRanOut((int Step, int Actor) turn)
     {
-        _turnClock?.Dispose();
-        _turnClock = null;
+        StopTurnClock();
         if (_match is not { IsOver: false } match || (match.Step, match.CurrentActor) != turn)
             return;
         var calls = match.TimeOut(out var actor, out var methods);
@@ -496,6 +532,8 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         else
         {
             Log.Info($"[Room {Name}] the turn of #{actor} ran out; the room passes it ({match.TimeOutsOf(actor)} in a row).");
+            // The next turn runs from now, before the calls that end this one are on their way.
+            ArmTurnClock();
             for (var i = 0; i < calls.Count; i++)
                 await Relay(actor, 0, CallBody(methods[i], calls[i]), byRoom: true);
         }

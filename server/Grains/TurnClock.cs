@@ -9,4 +9,7 @@ namespace Tessal.Server.Grains;
 public sealed record TurnClock(TimeSpan Turn)
 {
     public static readonly TimeSpan DefaultTurn = TimeSpan.FromSeconds(TurnModel.TurnSeconds + 20);
+
+    /// <summary>The time the turns run on: the system's, or one a test moves itself.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 }

@@ -345,12 +345,16 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
     }
     /// <summary>
     /// A seat let two turns in a row run out, then the server holding the room was lost: the room back from Redis on
-    /// the other server still counts them, so the seat's next turn that runs out is its third and it forfeits.
+    /// the other server still counts them, so the seat's next turn that runs out is its third and it forfeits. The
+    /// turns run on a clock the test moves itself (both servers', as they share this process): a turn runs out only
+    /// where the test moves it past its end, so the honest seat's pass is never late however loaded the machine.
     /// </summary>
     [SkippableFact]
     public async Task A_room_back_from_Redis_keeps_the_turns_a_seat_let_run_out_in_a_row()
     {
-        var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N")) with { TurnTime = TimeSpan.FromSeconds(2) };
+        var time = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
+        var turn = TimeSpan.FromSeconds(2);
+        var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N")) with { TurnTime = turn, TurnClock = time };
         var doomed = await Task.Run(() => RoomServer.StartAsync(options));
         await using var survivor = await Task.Run(() => RoomServer.StartAsync(options));
         using var idle = new RoomClient { LocalProfile = new PlayerProfile("Idle", new Dictionary<string, int>()) };
@@ -367,13 +371,21 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             Pump.Until(() => honest.InRoom && idle.PlayersInRoom.Count == 2, idle, honest);
             var idleActor = idle.LocalActor;
             var heard = new List<RpcCall>();
+            var idleHeard = new List<RpcCall>();
             var removed = new List<int>();
             honest.RpcReceived += heard.Add;
+            idle.RpcReceived += idleHeard.Add;
             honest.PlayerRemovedRoom += (p, _) => removed.Add(p.ActorNumber);
             idle.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
-            // The idle seat's first turn runs out (passed for it), the honest one passes, the second runs out (its owed tile drawn, passed).
+            // The idle seat's first turn runs out (passed for it), the honest one passes, the second runs out (its
+            // owed tile drawn, passed). Each turn's clock starts as the room takes the call that begins it, which
+            // the seats are then sent.
+            Pump.Until(() => heard.Count == 1 && idleHeard.Count == 1, idle, honest);
+            time.Advance(turn);
             Pump.Until(() => heard.Count == 2, idle, honest);
             Pass(honest);
+            Pump.Until(() => idleHeard.Count == 3, idle, honest);
+            time.Advance(turn);
             Pump.Until(() => heard.Count == 4, idle, honest);
             Assert.All(heard.Skip(1), c => Assert.Equal(idleActor, c.SenderActor));
 
@@ -395,7 +407,12 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
             }, honest);
             var before = heard.Count;
 
-            // The honest seat's turn runs out too; then the idle seat's third in a row: it forfeits, with no pass of its own.
+            // The honest seat's turn runs out too (the room back armed its clock); then the idle seat's third in a
+            // row: it forfeits, with no pass of its own.
+            var honestActor = honest.LocalActor;
+            time.Advance(turn);
+            Pump.Until(() => heard.Skip(before).Any(c => c.SenderActor == honestActor && c.Method == MatchCalls.NextRound), honest);
+            time.Advance(turn);
             Pump.Until(() => removed.Count == 1 || heard.Skip(before).Any(c => c.SenderActor == idleActor), honest);
             Assert.Equal([idleActor], removed);
             Assert.DoesNotContain(heard.Skip(before), c => c.SenderActor == idleActor);

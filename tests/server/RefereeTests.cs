@@ -164,21 +164,30 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
 }
 
 /// <summary>
-/// The room keeps each turn's time, on a service of its own whose turns are short: a seat that never plays has its
-/// turns ended for it, seen alike by every game, and forfeits the third turn in a row it lets run out. The honest
-/// seat must play within the same time, so the turn is long enough for a loaded machine to hand it its turn and
-/// take its pass (at a second, a test thread held up for one lost the honest seat its turn too).
+/// The room keeps each turn's time, on a service of its own whose turns run on a clock the test moves itself: a seat
+/// that never plays has its turns ended for it, seen alike by every game, and forfeits the third turn in a row it
+/// lets run out. No turn runs out but when the test moves the clock past it, so however long a loaded machine holds
+/// the test or the service up, the honest seat keeps its turn.
 /// </summary>
-public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = Turn })
+public sealed class TurnClockTests : OwnRoomServiceTest
 {
     private static readonly TimeSpan Turn = TimeSpan.FromSeconds(4);
 
-    /// <summary>How long a step waits for the turn that runs out and the calls it sends.</summary>
-    private const double Wait = 30;
+    /// <summary>The time the room's turns run on.</summary>
+    private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider _time;
+
+    public TurnClockTests()
+        : this(new Microsoft.Extensions.Time.Testing.FakeTimeProvider())
+    {
+    }
+
+    private TurnClockTests(Microsoft.Extensions.Time.Testing.FakeTimeProvider time)
+        : base(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = Turn, TurnClock = time }) => _time = time;
 
     /// <summary>
-    /// A turn's time runs from its start, whatever the seat sends in it: a seat drawing a tile now and then, more
-    /// slowly than the turn allows in all, has the turn ended for it while it still draws.
+    /// A turn's time runs from its start, whatever the seat sends in it: a seat drawing a tile every 1.5 s of the room's
+    /// clock, more slowly than the turn allows in all, has the turn ended for it at 4 s, while it still owes draws
+    /// (a draw that began the time again would leave it 2.5 s more).
     /// </summary>
     [Fact]
     public void A_draw_does_not_start_the_turns_time_again()
@@ -186,30 +195,35 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
         var (seats, calls, _) = RefereeTests.Room(Connect, seats: 2);
         var (slow, other) = (seats[0], seats[1]);
         RefereeTests.Start(slow);
-        Pump.Until(() => calls[other].Count == 1, Wait, seats);
+        Pump.Until(() => calls[other].Count == 1, seats);
         var start = calls[other][0];
         var pool = new TilePool(CustomTypes.DeserializeHashsetOperatorType((byte[])start.Arguments[2])!, (int)start.Arguments[0]);
         new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
         // Its first pass with the largest extra penalty: it owes five tiles when its next turn begins.
         slow.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, TurnModel.MaxExtraPenalty);
         RefereeTests.Pass(slow);
-        Pump.Until(() => calls[other].Count == 3, Wait, seats);
+        Pump.Until(() => calls[other].Count == 3, seats);
         RefereeTests.Pass(other);
-        Pump.Until(() => calls[slow].Count == 2, Wait, seats);
+        // Its turn has begun, and the room's clock with it: the room starts it as it takes the pass, before the pass
+        // is on its way.
+        Pump.Until(() => calls[slow].Count == 2, seats);
 
-        // A draw every 1.5 s: the five would take 7.5 s of a 4 s turn.
         bool RoomPassed() => calls[other].Skip(3).Any(c => c.SenderActor == slow.LocalActor && c.Method == MatchCalls.NextRound);
-        var drawn = 0;
-        for (; drawn < 1 + TurnModel.MaxExtraPenalty && !RoomPassed(); drawn++)
+        // A draw at 1.5 s and one at 3 s, each taken by the room before its clock moves on.
+        for (var drawn = 0; drawn < 2; drawn++)
         {
-            Pump.For(1.5, seats);
-            if (RoomPassed())
-                break;
+            _time.Advance(TimeSpan.FromSeconds(1.5));
+            var heard = calls[other].Count;
             slow.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
+            Pump.Until(() => calls[other].Count > heard, seats);
         }
+        Assert.False(RoomPassed(), "the room ended the turn before its time ran out");
+        Assert.Equal([MatchCalls.SetTileToHand, MatchCalls.SetTileToHand], calls[other].Skip(3).Select(c => c.Method));
 
-        Assert.True(RoomPassed(), $"the turn did not run out while the seat drew ({drawn} drawn)");
-        Assert.InRange(drawn, 1, TurnModel.MaxExtraPenalty);
+        // 4 s from its start, 1 s after the last draw.
+        _time.Advance(TimeSpan.FromSeconds(1));
+        var ended = Record.Exception(() => Pump.Until(RoomPassed, seats));
+        Assert.True(ended is null, "the turn did not run out 4 s after it began, 1 s after its last draw: a draw began its time again");
     }
 
     [Fact]
@@ -224,14 +238,18 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
         var causes = new List<DisconnectCause>();
         idle.Disconnected += causes.Add;
         RefereeTests.Start(idle);
-        Pump.Until(() => calls[honest].Count == 1, Wait, all);
+        Pump.Until(() => calls[honest].Count == 1, all);
 
         // Its first turn runs out: passed for it, and told to every game, its own too.
-        Pump.Until(() => calls[honest].Count == 2 && calls[idle].Count == 2, Wait, all);
+        _time.Advance(Turn);
+        Pump.Until(() => calls[honest].Count == 2 && calls[idle].Count == 2, all);
         Assert.All(seats, s => Assert.Equal((idle.LocalActor, MatchCalls.NextRound), (calls[s][1].SenderActor, calls[s][1].Method)));
         RefereeTests.Pass(honest);
-        // Its second owes the tile of its first pass: drawn for it, then passed.
-        Pump.Until(() => calls[honest].Count == 4, Wait, all);
+        // Its second owes the tile of its first pass: drawn for it, then passed. Its clock runs from the room's
+        // taking of the honest seat's pass, which the idle seat is sent.
+        Pump.Until(() => calls[idle].Count == 3, all);
+        _time.Advance(Turn);
+        Pump.Until(() => calls[honest].Count == 4, all);
         Assert.Equal([MatchCalls.SetTileToHand, MatchCalls.NextRound], calls[honest].Skip(2).Select(c => c.Method));
         Assert.All(calls[honest].Skip(2), c => Assert.Equal(idle.LocalActor, c.SenderActor));
         // The honest seat owes the tile of its pass: the seeded pool's next number, after the one drawn for the idle seat.
@@ -241,10 +259,11 @@ public sealed class TurnClockTests() : OwnRoomServiceTest(new RoomServerOptions 
         _ = CustomTypes.DeserializeBaseTile((byte[])calls[honest][2].Arguments[0]) is OperatorTile ? pool.GetOperatorTile() : (BaseTile)pool.GetNumberTile();
         honest.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         RefereeTests.Pass(honest);
-        Pump.Until(() => calls[idle].Count == 7, Wait, all);
+        Pump.Until(() => calls[idle].Count == 7, all);
 
         // The third turn in a row that runs out: the seat forfeits, and the honest one is left alone in the room.
-        Pump.Until(() => removed.Count == 1 && causes.Count == 1, Wait, all);
+        _time.Advance(Turn);
+        Pump.Until(() => removed.Count == 1 && causes.Count == 1, all);
         // The forfeiting seat is told it was for its turns, not for breaking the rules, and so are the others.
         Assert.Equal([(idleActor, LeaveReason.TurnsRanOut)], removed);
         Assert.Equal(4, calls[honest].Count);
