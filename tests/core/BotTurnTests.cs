@@ -55,7 +55,7 @@ public class BotTurnTests : EngineTest
         using var searchMayFinish = new ManualResetEventSlim(false);
         _bot.MoveSearch = _ =>
         {
-            searchMayFinish.Wait(TimeSpan.FromSeconds(10));
+            searchMayFinish.Wait(HostWaits.Bound);
             return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
         };
 
@@ -222,7 +222,7 @@ public class BotTurnTests : EngineTest
         _bot.MoveSearch = _ =>
         {
             Interlocked.Increment(ref searched);
-            release.Wait(TimeSpan.FromSeconds(10));
+            release.Wait(HostWaits.Bound);
             return (new(), new());
         };
 

@@ -595,7 +595,7 @@ public sealed partial class WindowHostTests : EngineTest
         var cache = Path.Combine(DataDir, "art.cache");
         var drawn = ArtOf(cache);
         drawn.WriteCache();
-        Assert.True(drawn.CacheSaved.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(drawn.CacheSaved.Wait(HostWaits.Bound));
         var cached = ArtOf(cache);
         Assert.Equal(0, cached.Drawn);
         var (blockTexture, stripTexture) = (cached.Get("block")!.Texture, cached.Get("strip")!.Texture);

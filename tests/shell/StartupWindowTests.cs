@@ -22,7 +22,7 @@ public sealed class StartupWindowTests : GameTest
         var gate = new ManualResetEventSlim();
         try
         {
-            DataManager.Controller.QueueJob(() => gate.Wait(TimeSpan.FromSeconds(20)));
+            DataManager.Controller.QueueJob(() => gate.Wait(HostWaits.Bound));
             GameBoot.Register();
             GameBoot.Start();
             DebugController.FPSEnabled = false;

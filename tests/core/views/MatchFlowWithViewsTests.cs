@@ -53,7 +53,7 @@ public sealed class MatchFlowWithViewsTests : BoardViewTest
         {
             MoveSearch = level =>
             {
-                searchMayFinish.Wait(TimeSpan.FromSeconds(10));
+                searchMayFinish.Wait(HostWaits.Bound);
                 return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
             },
         };

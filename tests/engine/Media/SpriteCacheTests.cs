@@ -146,7 +146,7 @@ public sealed class SpriteCacheTests : IsolatedTest
                 // Big enough for a texture of its own, drawn once the test lets it.
                 catalogue.Add("backdrop", 520, 60, (c, w, h) =>
                 {
-                    waitedOut |= drawWhenRead && !held.Wait(TimeSpan.FromSeconds(10));
+                    waitedOut |= drawWhenRead && !held.Wait(HostWaits.Bound);
                     using var p = ArtKit.Vertical(SKRect.Create(0, 0, w, h), SKColors.Navy, SKColors.Black);
                     c.DrawRect(0, 0, w, h, p);
                 });
@@ -160,7 +160,7 @@ public sealed class SpriteCacheTests : IsolatedTest
         Assert.False(lazy.CacheSaved.IsCompleted);
         Assert.False(File.Exists(CachePath));
         held.Set();
-        await lazy.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        await lazy.CacheSaved.WaitAsync(HostWaits.Bound);
         Assert.False(waitedOut);
 
         var cached = Catalogue(drawWhenRead: false);
@@ -183,7 +183,7 @@ public sealed class SpriteCacheTests : IsolatedTest
         Assert.All(TestArt.PixelsOf(catalogue.Get("broken")!), p => Assert.Equal(default, p));
         Assert.Contains(TestArt.PixelsOf(catalogue.Get("pin")!), p => p.A > 0);
         catalogue.WriteCache();
-        await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        await catalogue.CacheSaved.WaitAsync(HostWaits.Bound);
         Assert.Contains(Errors, e => e.StartsWith("Sprite 'broken' of Cached could not be drawn", StringComparison.Ordinal));
     }
 
@@ -194,15 +194,15 @@ public sealed class SpriteCacheTests : IsolatedTest
         catalogue.UseCache(CachePath, "build-1", drawWhenRead: true);
         catalogue.AddBatch(() => catalogue.Add("pin", 30, 60, (c, w, h) => { using var p = ArtKit.Fill(SKColors.Crimson); c.DrawRect(0, 0, w, h, p); }));
         Assert.Contains(TestArt.PixelsOf(catalogue.Get("pin")!), p => p.A > 0);
-        await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        await catalogue.CacheSaved.WaitAsync(HostWaits.Bound);
         Assert.False(File.Exists(CachePath));
 
         catalogue.WriteCache();
-        await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        await catalogue.CacheSaved.WaitAsync(HostWaits.Bound);
         Assert.True(File.Exists(CachePath));
         // From now on each batch is written as it ends.
         catalogue.AddBatch(() => catalogue.Add("dot", 8, 8, (c, w, h) => c.Clear(SKColors.White)));
-        await catalogue.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        await catalogue.CacheSaved.WaitAsync(HostWaits.Bound);
         var again = new SpriteCatalogue("Cached");
         again.UseCache(CachePath, "build-1");
         again.AddBatch(() =>
@@ -264,7 +264,7 @@ public sealed class SpriteCacheTests : IsolatedTest
             var waited = System.Diagnostics.Stopwatch.StartNew();
             while (!uploads.Ready(texture))
             {
-                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), $"{texture.Name} was never made");
+                Assert.True(waited.Elapsed < HostWaits.Bound, $"{texture.Name} was never made");
                 Thread.Sleep(1);
             }
             Assert.False(texture.IsFilled);
@@ -308,7 +308,7 @@ public sealed class SpriteCacheTests : IsolatedTest
         // A sprite drawn later has the file written again, its textures read for it: they are let go once written.
         second.WriteCache();
         second.AddBatch(() => second.Add("later", 20, 20, (c, w, h) => c.Clear(SKColors.White)));
-        await second.CacheSaved.WaitAsync(TimeSpan.FromSeconds(30));
+        await second.CacheSaved.WaitAsync(HostWaits.Bound);
         Assert.Equal(0, second.CachedPixelBytesHeld);
     }
 

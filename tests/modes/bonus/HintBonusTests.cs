@@ -131,7 +131,7 @@ public sealed class HintBonusTests : BonusTest
         var searchMayFinish = new ManualResetEventSlim(false);
         HintBonus.FindMove = hand => System.Reactive.Linq.Observable.Start(() =>
         {
-            searchMayFinish.Wait(TimeSpan.FromSeconds(10));
+            searchMayFinish.Wait(HostWaits.Bound);
             return (new Dictionary<BaseTile, Vector2Int>(), new List<BaseTile>());
         }).ObserveOnMain();
         return searchMayFinish;

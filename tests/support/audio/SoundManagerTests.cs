@@ -52,7 +52,7 @@ public sealed class SoundManagerTests : EngineTest
         // Off the main thread only so that a loop that never ends fails the test instead of hanging the run.
         var stopper = new Thread(SoundManager.StopAllSounds) { IsBackground = true };
         stopper.Start();
-        Assert.True(stopper.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(stopper.Join(HostWaits.Bound), "stopping all sounds did not end");
 
         Assert.Empty(SoundManager.SoundsAudio);
         Assert.False(loop.Playing);

@@ -4,7 +4,7 @@ namespace Tessal.Tests.Support.Tasks;
 
 public sealed class BackgroundWorkerHelperTests : EngineTest
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = HostWaits.Bound;
 
     public BackgroundWorkerHelperTests() => MainThreadHelper.Instance.Init();
 
