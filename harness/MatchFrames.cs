@@ -9,8 +9,8 @@ namespace Tessal.Harness;
 /// </summary>
 public sealed class MatchFrames
 {
-    /// <summary>How long one search may take in real time.</summary>
-    public static readonly TimeSpan SearchTimeout = TimeSpan.FromSeconds(60);
+    /// <summary>How long one search may take in real time: a bound on a hang, past what a machine loaded many times over its cores takes.</summary>
+    public static readonly TimeSpan SearchTimeout = TimeSpan.FromMinutes(3);
 
     private readonly Stopwatch _searchWait = new();
 

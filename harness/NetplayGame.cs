@@ -121,7 +121,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
         if (GuestsStartAtOnce)
             for (var i = 1; i < players; i++)
                 StartGuest(i, "-");
-        while (host.Room is null && !host.Process.HasExited && clock.Elapsed.TotalSeconds < 60)
+        while (host.Room is null && !host.Process.HasExited && clock.Elapsed < ServerProcess.ListenBound)
             Thread.Sleep(20);
         if (host.Room is null)
         {

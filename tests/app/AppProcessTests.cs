@@ -45,7 +45,7 @@ public sealed partial class AppProcessTests : IDisposable
         process.ErrorDataReceived += Read;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!process.WaitForExit(HostWaits.Bound))
         {
             process.Kill(entireProcessTree: true);
             lock (lines)
@@ -169,7 +169,7 @@ public sealed partial class AppProcessTests : IDisposable
         process.ErrorDataReceived += Read;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!firstPage.Wait(TimeSpan.FromSeconds(90)))
+        if (!firstPage.Wait(HostWaits.Bound))
         {
             process.Kill(entireProcessTree: true);
             lock (lines)
@@ -201,7 +201,7 @@ public sealed partial class AppProcessTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!Directory.GetDirectories($"/proc/{pid}/task").All(Stopped))
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 30, "the first game did not stop");
+            Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the first game did not stop");
             Thread.Sleep(10);
         }
     }
@@ -227,7 +227,7 @@ public sealed partial class AppProcessTests : IDisposable
         // The first plays on and ends as ever.
         Assert.Equal(0, Kill(first.Id, 18));
         Assert.Equal(0, Kill(first.Id, 15));
-        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(60)), "the first game did not end");
+        Assert.True(first.WaitForExit(HostWaits.Bound), "the first game did not end");
         first.WaitForExit();
         lock (firstLines)
             Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}:\n{string.Join("\n", firstLines)}");

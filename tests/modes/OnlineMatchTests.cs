@@ -38,12 +38,12 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     /// <summary>Runs frames and pumps the scripted peer until the condition holds (real time: the service answers over UDP).</summary>
-    private void Until(Func<bool> condition, double seconds = 10)
+    private void Until(Func<bool> condition, double seconds = HostWaits.DefaultSeconds)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out");
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"timed out after {seconds:0} s");
             Host.RunFrame();
             _peer.Pump();
             Thread.Sleep(1);
@@ -51,12 +51,12 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     /// <summary>Pumps the scripted peer until the condition holds, in real time, running no frames: the game's time stands still.</summary>
-    private void PeerUntil(Func<bool> condition, double seconds = 10)
+    private void PeerUntil(Func<bool> condition, double seconds = HostWaits.DefaultSeconds)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out");
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"timed out after {seconds:0} s");
             _peer.Pump();
             Thread.Sleep(1);
         }
@@ -158,7 +158,7 @@ public sealed class OnlineMatchTests : ModesTest
 
         // A third refusal and the room removes the friend: the game is told and the host wins.
         _peer.Rpc(RpcTarget.Others, "SetTileToHandRpc", CustomTypes.SerializeBaseTile(new OneNumberTile(5), true));
-        Until(() => match.IsGameComplete, 15);
+        Until(() => match.IsGameComplete);
         Assert.Contains(Logs, l => l.Text.Contains("removed #2 for breaking the rules", StringComparison.Ordinal));
     }
 
@@ -239,7 +239,7 @@ public sealed class OnlineMatchTests : ModesTest
 
         for (var i = 0; i < 30; i++)
             _peer.Rpc(RpcTarget.Others, "Ping", i);
-        Until(() => NetworkManager.Client!.ReceivedCalls >= 30, 30);
+        Until(() => NetworkManager.Client!.ReceivedCalls >= 30);
         Settle(0.5f);
 
         Assert.Single(Logs, l => l.Text.Contains("Ping from #2", StringComparison.Ordinal));
@@ -302,7 +302,7 @@ public sealed class OnlineMatchTests : ModesTest
         // The friend passes: the turn is the guest's, the panel opens and the timer runs.
         _peer.Rpc(RpcTarget.Others, "SetPenaltyRpc", 0);
         _peer.Rpc(RpcTarget.Others, "NextRoundRpc", CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
-        Until(() => page.Match!.HandController.CurrentPlayerData is MyPlayer, 15);
+        Until(() => page.Match!.HandController.CurrentPlayerData is MyPlayer);
         Settle(2);
         Assert.False(page.IsWaiting);
         Assert.True(page.Timer!.IsRunning);
@@ -384,7 +384,7 @@ public sealed class OnlineMatchTests : ModesTest
 
         Tessal.Tests.Server.RefereeTests.Pass(_peer);
         Until(() => BasePopup.Top is DrawTilePopup);
-        Until(() => match.EndTurnController.StepCount == 3, 15);
+        Until(() => match.EndTurnController.StepCount == 3);
         var drawn = CustomTypes.DeserializeBaseTile((byte[])ownCalls()[1].Arguments[0])!;
         Assert.Equal([MatchCalls.NextRound, MatchCalls.SetTileToHand, MatchCalls.NextRound], ownCalls().Select(c => c.Method));
         Assert.IsType<NetworkPlayer>(hands.CurrentPlayerData);
@@ -452,7 +452,7 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.Equal(0, WaitingBubbles());
 
         page.LeaveGame();
-        Until(() => BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && BasePage.IsStackEmpty && !BasePage.OpenInProgress, 15);
+        Until(() => BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && BasePage.IsStackEmpty && !BasePage.OpenInProgress);
         Settle(2);
         Assert.Equal(0, WaitingBubbles());
     }
@@ -471,7 +471,7 @@ public sealed class OnlineMatchTests : ModesTest
         (DataManager.Profile.OnlineRoom, DataManager.Profile.OnlineSeatToken) = ("4021", Guid.NewGuid().ToString("N"));
 
         Page.Open<Tessal.Shell.MainPage>();
-        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 15);
+        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open });
 
         Assert.Equal(NetworkManager.RetakeNoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         Settle(1);
@@ -479,12 +479,12 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.Null(DataManager.Profile.OnlineRoom);
         Assert.Contains(Logs, l => l.Text.StartsWith("[RoomClient] The network socket could not be opened: AddressAlreadyInUse", StringComparison.Ordinal));
         Person.TapOn(UiContent.MessageBoxLayer, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).OkButton!.Position);
-        Until(() => BaseMessageBox.Top is null && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && !BasePage.OpenInProgress, 15);
+        Until(() => BaseMessageBox.Top is null && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && !BasePage.OpenInProgress);
 
         Popup.Open<ModePopup>();
         Settle();
         Person.Tap(Top<ModePopup>().NetworkButton!);
-        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 15);
+        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open });
         Assert.Equal(OnlineNotices.NoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         Until(() => BasePopup.Top is not BeforeNetworkPopup);
     }
@@ -502,8 +502,8 @@ public sealed class OnlineMatchTests : ModesTest
         var removed = new List<int>();
         _peer.PlayerRemovedRoom += (p, _) => removed.Add(p.ActorNumber);
 
-        PeerUntil(() => removed.Count == 1, 40);
-        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open } && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)), 15);
+        PeerUntil(() => removed.Count == 1);
+        Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open } && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)));
 
         Assert.Equal(OnlineNotices.TimeOutsText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         Assert.Null(page.Match);
@@ -535,7 +535,7 @@ public sealed class OnlineMatchTests : ModesTest
         var page = (GameNetworkPage)BasePage.TopPage!;
         var match = page.Match!;
 
-        Until(() => match.IsGameComplete && BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 60);
+        Until(() => match.IsGameComplete && BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open });
 
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, OnlineNotices.PlayerTimedOutFormat, "Friend"),
             ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
@@ -590,7 +590,7 @@ public sealed class OnlineMatchTests : ModesTest
         popup.RoomKeyInput!.Value = "";
         popup.RoomKeyInput!.Value = _peer.RoomName!;
         Person.Tap(popup.JoinButton!);
-        Until(() => popup.IsKeyWrong, 40);
+        Until(() => popup.IsKeyWrong);
         Settle(0.5f);
         Window(MatchWindowTests.Shot("online-game-full.png"));
         _peer.LeaveRoom();
@@ -623,7 +623,7 @@ public sealed class OnlineMatchTests : ModesTest
         // The shot is of the timer: the host's owed draw is waived so that no draw popup covers it.
         page.Match!.Players[0].DrawCount = 0;
         _peer.Rpc(RpcTarget.Others, "NextRoundRpc", CustomTypes.SerializeDictionaryBaseTileVector2Int([]), CustomTypes.SerializeBaseTiles([]));
-        Until(() => page.Match!.HandController.CurrentPlayerData is MyPlayer && !page.IsWaiting, 15);
+        Until(() => page.Match!.HandController.CurrentPlayerData is MyPlayer && !page.IsWaiting);
         // Frame by frame to the second the timer shows 8, then on: the pulse that began at 10 is at the same point in
         // every run, however long the exchange with the friend took in real time.
         while (page.Timer!.CurrentTime > 8)

@@ -135,7 +135,7 @@ public sealed class OnlineProcessTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!RoomClient.IsLocalPortFree("127.0.0.1", port))
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 40, "the service did not stop with no player left");
+            Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the service did not stop with no player left");
             Thread.Sleep(200);
         }
     }

@@ -12,7 +12,7 @@ public class RealMatchSelfPlayTests : EngineTest
 {
     private const int GamesPerDifficulty = 24;
     private const int MaxTurns = 2000;
-    private static readonly TimeSpan MaxGameTime = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan MaxGameTime = HostWaits.Bound;
 
     private int _tilesShown;
 
