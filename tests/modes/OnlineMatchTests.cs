@@ -14,11 +14,23 @@ internal static class OnlineTestService
 
     public static int Port => Server.Value.Port;
 
-    /// <summary>A service whose room ends a turn after 2 s, for the games whose turns the room ends.</summary>
+    public static readonly TimeSpan ShortTurn = TimeSpan.FromSeconds(2);
+
+    /// <summary>The time the short turns run on; a room starts a turn's clock as it takes the call that begins the turn.</summary>
+    public static Microsoft.Extensions.Time.Testing.FakeTimeProvider ShortTurnsClock { get; } = new();
+
+    /// <summary>
+    /// A service whose room ends a turn after 2 s of a clock the tests move themselves (<see cref="ShortTurnsClock"/>),
+    /// for the games whose turns the room ends: a turn runs out only where a test moves the clock past it, never
+    /// because a loaded machine held the test or the service up.
+    /// </summary>
     private static readonly Lazy<RoomServer> ShortTurns = new(() =>
-        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DealSeed = 2026, TurnTime = TimeSpan.FromSeconds(2) })).GetAwaiter().GetResult());
+        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DealSeed = 2026, TurnTime = ShortTurn, TurnClock = ShortTurnsClock })).GetAwaiter().GetResult());
 
     public static int ShortTurnsPort => ShortTurns.Value.Port;
+
+    /// <summary>The short turns' clock moved past a turn: the turn running in each room of the service runs out.</summary>
+    public static void TurnRunsOut() => ShortTurnsClock.Advance(ShortTurn);
 }
 
 /// <summary>
@@ -378,12 +390,16 @@ public sealed class OnlineMatchTests : ModesTest
         var hands = match.HandController;
         var ownCalls = () => _peerCalls.Where(c => c.SenderActor == 1 && c.Method != MatchCalls.OpenGamePage).ToList();
 
+        // The game's first turn runs out at the room (its clock ran from the match's start, which the friend was sent).
+        OnlineTestService.TurnRunsOut();
         PeerUntil(() => ownCalls().Count == 1);
         Until(() => hands.CurrentPlayerData is NetworkPlayer);
         Assert.Equal((1, hands.PenaltyPoint, 13), (match.EndTurnController.StepCount, me.DrawCount, me.TilesInHand.Count));
 
         Tessal.Tests.Server.RefereeTests.Pass(_peer);
         Until(() => BasePopup.Top is DrawTilePopup);
+        // Its second runs out with the draw popup open (its clock ran from the room's taking of the friend's pass).
+        OnlineTestService.TurnRunsOut();
         Until(() => match.EndTurnController.StepCount == 3);
         var drawn = CustomTypes.DeserializeBaseTile((byte[])ownCalls()[1].Arguments[0])!;
         Assert.Equal([MatchCalls.NextRound, MatchCalls.SetTileToHand, MatchCalls.NextRound], ownCalls().Select(c => c.Method));
@@ -502,7 +518,12 @@ public sealed class OnlineMatchTests : ModesTest
         var removed = new List<int>();
         _peer.PlayerRemovedRoom += (p, _) => removed.Add(p.ActorNumber);
 
-        PeerUntil(() => removed.Count == 1);
+        // Every turn runs out as soon as the room has started its clock.
+        PeerUntil(() =>
+        {
+            OnlineTestService.TurnRunsOut();
+            return removed.Count == 1;
+        });
         Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open } && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)));
 
         Assert.Equal(OnlineNotices.TimeOutsText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
@@ -535,7 +556,12 @@ public sealed class OnlineMatchTests : ModesTest
         var page = (GameNetworkPage)BasePage.TopPage!;
         var match = page.Match!;
 
-        Until(() => match.IsGameComplete && BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open });
+        // Every turn runs out as soon as the room has started its clock.
+        Until(() =>
+        {
+            OnlineTestService.TurnRunsOut();
+            return match.IsGameComplete && BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open };
+        });
 
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, OnlineNotices.PlayerTimedOutFormat, "Friend"),
             ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);

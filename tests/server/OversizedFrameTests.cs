@@ -82,7 +82,7 @@ public sealed class OversizedFrameTests(RoomServiceFixture service) : IDisposabl
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 30, "The gateway did not answer in time.");
+            Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "The gateway did not answer in time.");
             net.PollEvents();
             foreach (var client in _clients)
                 client.Pump();

@@ -438,7 +438,7 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         {
             net.Connect("127.0.0.1", service.Port, "Tessal.Rooms/0");
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (info is null && clock.Elapsed.TotalSeconds < 10)
+            while (info is null && clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds)
             {
                 net.PollEvents();
                 Thread.Sleep(2);
@@ -521,7 +521,7 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
                     net.Connect("127.0.0.1", service.Port, RoomProtocol.ConnectionKey);
                     var clock = System.Diagnostics.Stopwatch.StartNew();
                     // The gateway answers the frame on a pool thread: on a loaded machine that can wait many seconds.
-                    while (!ended && clock.Elapsed.TotalSeconds < 60)
+                    while (!ended && clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds)
                     {
                         net.PollEvents();
                         Thread.Sleep(1);
