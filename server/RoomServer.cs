@@ -130,7 +130,7 @@ public sealed class RoomServer : IAsyncDisposable
                 // The silo's start-up notes (garbage collector advice) are no faults.
                 .AddFilter("Orleans.Runtime.Silo", LogLevel.Error)
                 .AddProvider(new EngineLogProvider()))
-            .ConfigureServices(services => services.AddSingleton<GatewayDirectory>().AddSingleton(new SeatKeeping(options.RejoinWindow)).AddSingleton(new TurnClock(options.TurnTime) { Time = options.TurnClock }).AddSingleton(new DealSeeds(options.DealSeed)))
+            .ConfigureServices(services => services.AddSingleton<GatewayDirectory>().AddSingleton(new SeatKeeping(options.RejoinWindow) { Time = options.Clock }).AddSingleton(new TurnClock(options.TurnTime) { Time = options.Clock }).AddSingleton(new DealSeeds(options.DealSeed)))
             .UseOrleans(silo =>
             {
                 if (options.Clustering == RoomClustering.Redis)

@@ -26,8 +26,11 @@ public sealed record RoomServerOptions
     /// <summary>How long a room lets a turn of its match run before it ends the turn for the seat.</summary>
     public TimeSpan TurnTime { get; init; } = Grains.TurnClock.DefaultTurn;
 
-    /// <summary>The time the turns run on: the system's, or one a test moves itself so that no stall of its machine ends a turn.</summary>
-    public TimeProvider TurnClock { get; init; } = TimeProvider.System;
+    /// <summary>
+    /// The time the rooms' clocks run on, a turn's and a kept seat's: the system's, or one a test moves itself so that
+    /// no stall of its machine ends a turn or a kept seat.
+    /// </summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>With a value: every match's deal seed (a test whose shots show the racks); without, a cryptographic draw.</summary>
     public int? DealSeed { get; init; }

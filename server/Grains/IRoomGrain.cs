@@ -39,6 +39,12 @@ public interface IRoomGrain : IGrainWithStringKey
     /// </summary>
     Task TurnTimeRanOut(Guid id);
 
+    /// <summary>
+    /// The clock of the seat kept for <paramref name="session"/> ran out: the seat forfeits, unless its player came
+    /// back meanwhile (on a new session) or the match ended.
+    /// </summary>
+    Task SeatTimeRanOut(Guid session);
+
     /// <summary>Changes the open and visible flags; only the master's request is taken.</summary>
     Task SetFlags(Guid session, bool open, bool visible);
 

@@ -141,7 +141,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         _relayed.AddRange(saved.Relayed);
         _matchActors = saved.MatchActors;
         _match = Replay(_matchActors, _relayed);
-        var until = DateTime.UtcNow + keeping.Window;
+        var until = keeping.Now + keeping.Window;
         foreach (var seat in saved.Seats)
         {
             var member = new Member(seat.Session, seat.Actor, seat.Profile, directory.Resolve(seat.Gateway))
@@ -150,7 +150,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             };
             _members.Add(member);
             member.Gateway.Drop(Name, RoomOrder.None, member.Session, RoomProtocol.ClosedToRejoin).Ignore();
-            this.RegisterGrainTimer(_ => Forfeit(member), keeping.Window, Timeout.InfiniteTimeSpan);
+            KeepSeat(member);
         }
         Log.Info($"[Room {Name}] came back from its storage with {_members.Count} seats and its match at turn {_match?.Step ?? 0}; the players take their seats back.");
         ArmTurnClock();
@@ -309,15 +309,38 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
             return;
         }
         var seconds = (int)Math.Ceiling(keeping.Window.TotalSeconds);
-        member.AwayUntil = DateTime.UtcNow + keeping.Window;
+        member.AwayUntil = keeping.Now + keeping.Window;
+        KeepSeat(member);
         Log.Info($"[Room {Name}] #{member.Actor} lost its connection; its seat is kept for {seconds} s.");
         await SendAll(RoomProtocol.PlayerAway(member.Actor, seconds), except: member);
-        this.RegisterGrainTimer(_ => Forfeit(member), keeping.Window, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>The clocks of the seats kept, by the session that lost its connection.</summary>
+    private readonly Dictionary<Guid, ITimer> _seatClocks = new();
+
+    /// <summary>Starts the clock of the member's kept seat, on the seat keeping's time (<see cref="SeatTimeRanOut"/>).</summary>
+    private void KeepSeat(Member member)
+    {
+        var session = member.Session;
+        StopSeatClock(session);
+        _seatClocks[session] = StartClock(keeping.Time, keeping.Window, room => room.SeatTimeRanOut(session));
+    }
+
+    private void StopSeatClock(Guid session)
+    {
+        if (_seatClocks.Remove(session, out var seatClock))
+            seatClock.Dispose();
+    }
+
+    public Task SeatTimeRanOut(Guid session)
+    {
+        StopSeatClock(session);
+        return _members.Find(m => m.Session == session) is { } member ? Forfeit(member) : Task.CompletedTask;
     }
 
     private async Task Forfeit(Member member)
     {
-        if (member.AwayUntil is not { } until || DateTime.UtcNow < until.AddMilliseconds(-100) || !_members.Contains(member))
+        if (member.AwayUntil is not { } until || keeping.Now < until.AddMilliseconds(-100) || !_members.Contains(member))
             return;
         Log.Info($"[Room {Name}] #{member.Actor} did not come back in time; it forfeits.");
         await Remove([member]);
@@ -334,6 +357,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         // The new connection's calls are numbered from 0.
         var member = old with { Session = session, Gateway = directory.Resolve(gateway), Reference = gateway, Token = token, AwayUntil = null, NextCall = 0, Held = null };
         _members[index] = member;
+        StopSeatClock(old.Session);
         await PushMembers();
         await Save();
         Log.Info($"[Room {Name}] #{member.Actor} came back as session {session}.");
@@ -470,10 +494,20 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         _clockedTurn = turn;
         StopTurnClock();
         var id = _turnClockId = Guid.NewGuid();
+        _turnClock = StartClock(clock.Time, clock.Turn, room => room.TurnTimeRanOut(id));
+    }
+
+    /// <summary>
+    /// A clock of the room on <paramref name="time"/>: once <paramref name="due"/> has passed it makes its call of the
+    /// room, which the room takes in its turn among the others.
+    /// </summary>
+    private ITimer StartClock(TimeProvider time, TimeSpan due, Func<IRoomGrain, Task> call)
+    {
         var room = this.AsReference<IRoomGrain>();
+        var name = Name;
         // The clock's call comes from no call of the room's: it carries none of their context.
         using (ExecutionContext.SuppressFlow())
-            _turnClock = clock.Time.CreateTimer(_ => TellRanOut(room, id, Name), null, clock.Turn, Timeout.InfiniteTimeSpan);
+            return time.CreateTimer(_ => Tell(room, name, call), null, due, Timeout.InfiniteTimeSpan);
     }
 
     private void StopTurnClock()
@@ -482,16 +516,16 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         _turnClock = null;
     }
 
-    private static void TellRanOut(IRoomGrain room, Guid id, string name)
+    private static void Tell(IRoomGrain room, string name, Func<IRoomGrain, Task> call)
     {
         try
         {
-            room.TurnTimeRanOut(id).Ignore();
+            call(room).Ignore();
         }
         catch (Exception e)
         {
-            // The silo is going (the room's clock is stopped with it): the turn is the room's wherever it comes back.
-            Log.Warning($"[Room {name}] the turn clock's call did not go ({e.GetType().Name}).");
+            // The silo is going (the room's clocks stop with it): the room keeps its own time wherever it comes back.
+            Log.Warning($"[Room {name}] a clock's call did not go ({e.GetType().Name}).");
         }
     }
 
@@ -501,6 +535,9 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
         StopTurnClock();
+        foreach (var seatClock in _seatClocks.Values)
+            seatClock.Dispose();
+        _seatClocks.Clear();
         return base.OnDeactivateAsync(reason, cancellationToken);
     }
 

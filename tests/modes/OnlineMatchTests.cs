@@ -25,7 +25,7 @@ internal static class OnlineTestService
     /// because a loaded machine held the test or the service up.
     /// </summary>
     private static readonly Lazy<RoomServer> ShortTurns = new(() =>
-        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DealSeed = 2026, TurnTime = ShortTurn, TurnClock = ShortTurnsClock })).GetAwaiter().GetResult());
+        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DealSeed = 2026, TurnTime = ShortTurn, Clock = ShortTurnsClock })).GetAwaiter().GetResult());
 
     public static int ShortTurnsPort => ShortTurns.Value.Port;
 

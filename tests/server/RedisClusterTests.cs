@@ -354,7 +354,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
     {
         var time = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
         var turn = TimeSpan.FromSeconds(2);
-        var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N")) with { TurnTime = turn, TurnClock = time };
+        var options = redis.ClusterOptions("test-" + Guid.NewGuid().ToString("N")) with { TurnTime = turn, Clock = time };
         var doomed = await Task.Run(() => RoomServer.StartAsync(options));
         await using var survivor = await Task.Run(() => RoomServer.StartAsync(options));
         using var idle = new RoomClient { LocalProfile = new PlayerProfile("Idle", new Dictionary<string, int>()) };

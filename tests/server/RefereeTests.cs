@@ -182,7 +182,7 @@ public sealed class TurnClockTests : OwnRoomServiceTest
     }
 
     private TurnClockTests(Microsoft.Extensions.Time.Testing.FakeTimeProvider time)
-        : base(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = Turn, TurnClock = time }) => _time = time;
+        : base(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = Turn, Clock = time }) => _time = time;
 
     /// <summary>
     /// A turn's time runs from its start, whatever the seat sends in it: a seat drawing a tile every 1.5 s of the room's

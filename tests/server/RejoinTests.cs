@@ -5,15 +5,29 @@ namespace Tessal.Tests.Server;
 
 /// <summary>
 /// A seat kept for a player whose connection is lost in a running match: on a service of its own whose seats are
-/// kept 3 s. A client that goes silent sends nothing more, so the service sees its connection time out. Run alone:
+/// kept 3 s of a clock the test moves itself. A client that goes silent sends nothing more, so the service sees its connection time out. Run alone:
 /// another test's client on the silent one's port would answer for it, and the service would see a close instead.
 /// </summary>
 [Collection(Name)]
-public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, RejoinWindow = Window })
+public sealed class RejoinTests : OwnRoomServiceTest
 {
     public const string Name = "Rejoin";
 
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// The time the kept seats run on, which the test moves itself: a seat is lost only where a test moves it past its
+    /// window, never because a loaded machine held the player's way back up.
+    /// </summary>
+    private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider _time;
+
+    public RejoinTests()
+        : this(new Microsoft.Extensions.Time.Testing.FakeTimeProvider())
+    {
+    }
+
+    private RejoinTests(Microsoft.Extensions.Time.Testing.FakeTimeProvider time)
+        : base(new RoomServerOptions { Address = "127.0.0.1", Port = 0, RejoinWindow = Window, Clock = time }) => _time = time;
 
     [Fact]
     public void A_player_back_within_the_limit_takes_its_seat_and_the_calls_it_missed_and_one_back_too_late_has_forfeited()
@@ -46,7 +60,10 @@ public sealed class RejoinTests() : OwnRoomServiceTest(new RoomServerOptions { A
         Assert.Equal(host.RoomName, early.RoomName);
         Assert.Equal(3, early.PlayersInRoom.Count);
 
-        // The other stays away past the limit: it forfeits, and its seat is gone when it comes.
+        // The other stays away past the limit: it forfeits, and its seat is gone when it comes. Its seat's clock
+        // started as the room saw its connection go, which the host is told.
+        Pump.Until(() => away.Any(a => a.Actor == lateActor), host, early);
+        _time.Advance(Window);
         Pump.Until(() => left.Count == 1, host, early);
         Assert.Equal([lateActor], left);
         var failed = false;
