@@ -198,12 +198,7 @@ public sealed partial class AppProcessTests : IDisposable
                 return true;
             }
         }
-        var clock = Stopwatch.StartNew();
-        while (!Directory.GetDirectories($"/proc/{pid}/task").All(Stopped))
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the first game did not stop");
-            Thread.Sleep(10);
-        }
+        HostWaits.Until(() => Directory.GetDirectories($"/proc/{pid}/task").All(Stopped), "the first game did not stop");
     }
 
     [SkippableFact]

@@ -132,12 +132,7 @@ public sealed class OnlineProcessTests : IDisposable
         // The guest won because its friend left, its own connection kept until its match page closed.
         Assert.DoesNotContain(game.Peers[1].Lines, l => l.StartsWith("netplay: disconnected", StringComparison.Ordinal) && !l.EndsWith(nameof(DisconnectCause.DisconnectByClientLogic), StringComparison.Ordinal));
         Assert.True(servedAfterHost, "the service ended with the game that started it");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!RoomClient.IsLocalPortFree("127.0.0.1", port))
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds, "the service did not stop with no player left");
-            Thread.Sleep(200);
-        }
+        HostWaits.Until(() => RoomClient.IsLocalPortFree("127.0.0.1", port), "the service did not stop with no player left");
     }
 
     public void Dispose()

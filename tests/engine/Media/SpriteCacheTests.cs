@@ -261,12 +261,7 @@ public sealed class SpriteCacheTests : IsolatedTest
             cached.ReleasePixels();
             // Never made within the asking: the first answer sets the making going.
             Assert.False(uploads.Ready(texture));
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!uploads.Ready(texture))
-            {
-                Assert.True(waited.Elapsed < HostWaits.Bound, $"{texture.Name} was never made");
-                Thread.Sleep(1);
-            }
+            HostWaits.Until(() => uploads.Ready(texture), $"{texture.Name} was never made");
             Assert.False(texture.IsFilled);
             return uploads.Take(texture);
         }
