@@ -584,7 +584,10 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         // seeded pool's next number) and passes.
         var pool = new TilePool([OperatorType.Plus], seed);
         new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
-        // A game back with none of the match's calls received is sent them all, its own too.
+        // A game back with none of the match's calls received is sent them all, its own too: the host's two, behind
+        // the frame that gave it its seat back (its seat is back before they have all come).
+        Pump.Until(() => toHost.Count == 2, host, guest);
+        Assert.Equal([MatchCalls.OpenGamePage, MatchCalls.NextRound], toHost);
         var (heardByHost, heardByGuest) = (toHost.Count, toGuest.Count);
         Pass(guest);
         Pump.Until(() => toHost.Count == heardByHost + 1, host, guest);
