@@ -99,8 +99,9 @@ public sealed partial class InputStorm
     public void StartGame()
     {
         GameBoot.Start();
+        // The records load on the worker, in real time: bounded only as a hang is.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!SplashScreen.HandedOver && clock.Elapsed.TotalSeconds < 30)
+        while (!SplashScreen.HandedOver && clock.Elapsed < MatchFrames.SearchTimeout)
             Frame();
     }
 
@@ -112,6 +113,7 @@ public sealed partial class InputStorm
         {
             for (var i = 0; i < count; i++)
             {
+                WaitForOtherThreads();
                 SendOne();
                 Events++;
                 var frames = _random.Range(1, 8);
@@ -124,6 +126,29 @@ public sealed partial class InputStorm
             Log.Logged -= Capture;
         }
     }
+
+    /// <summary>
+    /// Runs frames, sending nothing, while work of another thread is out that the game's next step waits for: a bot's
+    /// search, the records' worker putting a booking on disk before its outcome shows. The storm's events are the
+    /// person's: a loaded machine's slower threads must not use them up (a level won and not yet shown for its
+    /// booking took the rest of the storm), and a thread that never answers fails it (within the bound of
+    /// <see cref="MatchFrames.SearchTimeout"/>).
+    /// </summary>
+    private void WaitForOtherThreads()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (OtherThreadsOut())
+        {
+            if (clock.Elapsed > MatchFrames.SearchTimeout)
+                throw new TimeoutException($"A bot's search or a booking's write did not end in {MatchFrames.SearchTimeout.TotalSeconds:0} s.");
+            Frame();
+            Thread.Yield();
+        }
+    }
+
+    private static bool OtherThreadsOut() =>
+        Tessal.Data.DataManager.ShowsWaiting > 0
+        || CoreGameplayManager.GameController?.Players.OfType<AiPlayer>().Any(p => p.IsSearching) == true;
 
     private void SendOne()
     {
