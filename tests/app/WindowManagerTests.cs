@@ -116,9 +116,17 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         game.Run("xdotool", "windowactivate", "--sync", window);
         // The day's bonus collected and the day's quest taken (their buttons are at one place), as the main page
         // offers them; then its settings button.
-        Thread.Sleep(1000);
-        game.Click(window, 270, 678);
-        game.Until(() => Events().Contains("Coins_gained", StringComparison.Ordinal), "the day's bonus was not collected");
+        // The bonus's popup comes after the first page, on a loaded machine later than a click a second after it:
+        // the click waits for the start to have settled (its garbage given back, seconds after the page and its
+        // popups), and one that still found the popup not up is made again.
+        game.WaitForLine("Start's garbage given back");
+        var collected = false;
+        for (var tries = 0; tries < 5 && !collected; tries++)
+        {
+            game.Click(window, 270, 678);
+            collected = SpinWait.SpinUntil(() => Events().Contains("Coins_gained", StringComparison.Ordinal), TimeSpan.FromSeconds(HostWaits.DefaultSeconds / 6));
+        }
+        Assert.True(collected, "the day's bonus was not collected\n" + game.Log);
         Thread.Sleep(2000);
         var opened = false;
         for (var tries = 0; tries < 3 && !opened; tries++)
