@@ -84,7 +84,7 @@ public sealed class GatewayLimitsTests
         }
         Pump.Until(() => server.PeerCount == 2, host, honest);
         // The sessions count their failed joins against the address once they have left the service, just after.
-        Pump.Until(() => server.Limits.FailuresBefore(IPAddress.Loopback).Count == guessers.Count * PeerLimits.FreeFailedJoins, host, honest);
+        Pump.Until(() => server.Limits.FailuresBefore(System.Net.IPAddress.Loopback).Count == guessers.Count * PeerLimits.FreeFailedJoins, host, honest);
         using var late = Connect();
         var held = new List<RoomClient>();
         honest.JoinWaiting += _ => held.Add(honest);
