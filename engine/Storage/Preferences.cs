@@ -243,17 +243,14 @@ public static class Preferences
     }
 
     private const string SaveLabel = "Preferences";
-    private const float FirstRetrySeconds = 1f, LastRetrySeconds = 60f;
 
-    // While saves fail (disk full, read-only folder) they are retried with a doubling wait, not every frame.
-    private static readonly HostLocal<float> RetryAtSlot = new();
-    private static readonly HostLocal<float> RetryWaitSlot = new();
-    private static ref float _retryAt => ref RetryAtSlot.Ref;
-    private static ref float _retryWait => ref RetryWaitSlot.Ref;
+    // While saves fail (disk full, read-only folder) they are retried with a growing wait, not every frame.
+    private static readonly HostLocal<RetryWait> RetrySlot = new(static () => new RetryWait());
+    private static RetryWait Retry => RetrySlot.Value;
 
     private static void FlushIfDirty()
     {
-        if (!_dirty || (_retryWait > 0 && Time.UnscaledTime < _retryAt))
+        if (!_dirty || (Retry.IsWaiting && !Retry.IsDue))
             return;
         lock (Gate)
             if (_holds > 0)
@@ -261,13 +258,12 @@ public static class Preferences
         try
         {
             Save();
-            _retryWait = 0;
+            Retry.Reset();
             SaveHealth.Saved(SaveLabel);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _retryWait = _retryWait == 0 ? FirstRetrySeconds : Math.Min(_retryWait * 2, LastRetrySeconds);
-            _retryAt = Time.UnscaledTime + _retryWait;
+            Retry.Failed();
             SaveHealth.Failed(SaveLabel, e);
         }
     }
@@ -275,7 +271,7 @@ public static class Preferences
     /// <summary>Writes pending changes now, whatever the retry wait (quitting).</summary>
     public static void FlushPending()
     {
-        _retryWait = 0;
+        Retry.Reset();
         FlushIfDirty();
     }
 }

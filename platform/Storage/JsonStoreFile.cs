@@ -8,8 +8,8 @@ namespace Tessal.Platform;
 /// moved aside and the store starts fresh. <c>complete</c> fills what an older file lacks and throws
 /// <see cref="JsonException"/> for content that parses but is not a valid store (a null entry), which counts as
 /// unreadable. Failures are logged under the store's tag, never thrown. A save that fails (a full disk) is kept, the
-/// newest per file, and tried again with a growing wait from the end of a frame until it lands, and once more at the
-/// quit, as the saved records are.
+/// newest per file, and tried again with a growing wait (<see cref="RetryWait"/>) from the end of a frame until it
+/// lands, and once more at the quit, as the saved records are.
 /// </summary>
 public static class JsonStoreFile
 {
@@ -19,9 +19,7 @@ public static class JsonStoreFile
             return fresh();
         try
         {
-            var store = JsonSerializer.Deserialize<T>(File.ReadAllText(path), options) ?? throw new JsonException("empty file");
-            complete(store);
-            return store;
+            return Decode(File.ReadAllBytes(path), options, complete);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
@@ -31,10 +29,20 @@ public static class JsonStoreFile
         }
     }
 
-    internal static void Save<T>(string path, string tag, T store, JsonSerializerOptions options)
+    private static T Decode<T>(byte[] bytes, JsonSerializerOptions options, Action<T> complete) where T : class
     {
-        Failed.Remove(path);
-        if (!Write(path, JsonSerializer.Serialize(store, options)))
+        var store = JsonSerializer.Deserialize<T>(bytes, options) ?? throw new JsonException("empty file");
+        complete(store);
+        return store;
+    }
+
+    internal static void Save<T>(string path, string tag, T store, JsonSerializerOptions options) => Save(new Target(path, null), store, options);
+
+    private static void Save<T>(Target target, T store, JsonSerializerOptions options)
+    {
+        // This save is newer than the one that failed: that one must never be written over it.
+        Failed.Remove(target.Path);
+        if (!Write(target, JsonSerializer.SerializeToUtf8Bytes(store, options)))
             ScheduleRetry();
     }
 
@@ -42,45 +50,48 @@ public static class JsonStoreFile
     public static bool FlushFailed()
     {
         var failed = Failed;
-        foreach (var (path, text) in failed.ToArray())
-            if (Write(path, text))
+        foreach (var (path, (folder, bytes)) in failed.ToArray())
+            if (Write(new Target(path, folder), bytes))
                 failed.Remove(path);
         if (failed.Count == 0)
-            _retryWait = 0;
+            Retry.Reset();
         return failed.Count == 0;
     }
 
-    // The text of each file whose last save failed, by path.
-    private static readonly HostLocal<Dictionary<string, string>> FailedSlot = new(() => new(StringComparer.Ordinal));
-    private static Dictionary<string, string> Failed => FailedSlot.Value;
+    // A store's file: its path, and the checked folder that keeps it, if it is checked.
+    private readonly record struct Target(string Path, CheckedFolder? Folder);
+
+    // The content of each file whose last save failed, by path.
+    private static readonly HostLocal<Dictionary<string, (CheckedFolder? Folder, byte[] Bytes)>> FailedSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, (CheckedFolder? Folder, byte[] Bytes)> Failed => FailedSlot.Value;
     private static readonly HostLocal<bool> HookedSlot = new();
-    private static readonly HostLocal<float> RetryAtSlot = new();
-    private static readonly HostLocal<float> RetryWaitSlot = new();
-    private static ref float _retryAt => ref RetryAtSlot.Ref;
-    private static ref float _retryWait => ref RetryWaitSlot.Ref;
-    private const float FirstRetrySeconds = 1f, LastRetrySeconds = 60f;
+    private static readonly HostLocal<RetryWait> RetrySlot = new(static () => new RetryWait());
+    private static RetryWait Retry => RetrySlot.Value;
 
     // True when written; a failure is kept for a retry and told to the save health.
-    private static bool Write(string path, string text)
+    private static bool Write(Target target, byte[] bytes)
     {
+        var name = Path.GetFileName(target.Path);
         try
         {
-            AtomicFile.WriteAllText(path, text);
-            SaveHealth.Saved(Path.GetFileName(path));
+            if (target.Folder is { } folder)
+                folder.Write(name, bytes);
+            else
+                AtomicFile.WriteAllBytes(target.Path, bytes);
+            SaveHealth.Saved(name);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failed[path] = text;
-            SaveHealth.Failed(Path.GetFileName(path), e);
+            Failed[target.Path] = (target.Folder, bytes);
+            SaveHealth.Failed(name, e);
             return false;
         }
     }
 
     private static void ScheduleRetry()
     {
-        _retryWait = _retryWait == 0 ? FirstRetrySeconds : Math.Min(_retryWait * 2, LastRetrySeconds);
-        _retryAt = Time.UnscaledTime + _retryWait;
+        Retry.Failed();
         if (HookedSlot.Value)
             return;
         HookedSlot.Value = true;
@@ -90,7 +101,7 @@ public static class JsonStoreFile
 
     private static void RetryWhenDue()
     {
-        if (Failed.Count == 0 || Time.UnscaledTime < _retryAt)
+        if (Failed.Count == 0 || !Retry.IsDue)
             return;
         if (!FlushFailed())
             ScheduleRetry();

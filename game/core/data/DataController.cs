@@ -297,8 +297,7 @@ public sealed partial class DataController
     // failed records, as one unit, and ends the holds once it lands.
     private int _preferencesHolds;
     private const string PreferencesLabel = "Preferences";
-    private const float FirstRetrySeconds = 1f, LastRetrySeconds = 60f;
-    private float _retryWait, _retryAt;
+    private readonly RetryWait _retry = new();
     private bool _retryHooked;
 
     private void NoteFailed(PendingWrite write)
@@ -318,8 +317,7 @@ public sealed partial class DataController
     // Main thread: arms the retry after a failure reported by the worker.
     private void ScheduleRetry()
     {
-        _retryWait = _retryWait == 0 ? FirstRetrySeconds : Math.Min(_retryWait * 2, LastRetrySeconds);
-        _retryAt = Time.UnscaledTime + _retryWait;
+        _retry.Failed();
         if (!_retryHooked)
         {
             _retryHooked = true;
@@ -329,7 +327,7 @@ public sealed partial class DataController
 
     private void RetryWhenDue()
     {
-        if (Time.UnscaledTime >= _retryAt && _retryWait > 0)
+        if (_retry.IsDue)
             RetryFailed();
     }
 
@@ -344,12 +342,12 @@ public sealed partial class DataController
         {
             if (_failed.Count == 0 && _preferencesHolds == 0)
             {
-                _retryWait = 0;
+                _retry.Reset();
                 return;
             }
             preferences = _preferencesHolds > 0;
         }
-        _retryAt = float.MaxValue; // armed again by the outcome
+        _retry.Trying();
         var failed = false;
         // The preferences as they stand now: newer than the failed booking, never older than what is on disk.
         var prefsBytes = preferences ? Preferences.TakeChanges(evenIfUnchanged: true) : null;
@@ -371,7 +369,7 @@ public sealed partial class DataController
             if (failed)
                 ScheduleRetry();
             else
-                _retryWait = 0;
+                _retry.Reset();
         });
     }
 
