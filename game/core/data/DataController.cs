@@ -105,67 +105,12 @@ public sealed partial class DataController
     /// </summary>
     public void Commit(IReadOnlyList<RecordHolder> holders, byte[]? preferences, Action? callback, Action? durable)
     {
-        var writes = new List<PendingWrite>(holders.Count);
-        var complete = true;
-        foreach (var holder in holders.Distinct())
-        {
-            if (TryCapture(holder, out var write))
-                writes.Add(write);
-            else
-                complete = false;
-        }
-        var prefsFolder = preferences is null ? null : Preferences.Folder;
-        var ownHold = preferences is not null;
-        Unit? unit = null;
-        var pointFailed = false;
-        var restFailed = false;
-        var written = false;
-        void CommitPoint()
-        {
-            try
-            {
-                unit = BeginUnit(writes, preferences, prefsFolder, ownHold);
-                pointFailed = !WriteUnitStep(unit, commitPoint: true, out var fault);
-                if (fault is not null)
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
-            }
-            catch
-            {
-                pointFailed = true;
-                throw;
-            }
-            finally
-            {
-                // The word goes out whatever happened: a fault is raised on the main thread after it.
-                MainThreadHelper.Run(Durable);
-            }
-        }
-        void Durable()
-        {
-            if (pointFailed)
-                ScheduleRetry();
-            durable?.Invoke();
-        }
-        void Rest()
-        {
-            if (pointFailed || unit is null)
-                return;
-            restFailed = !WriteUnitStep(unit, commitPoint: false, out var fault);
-            if (fault is not null)
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
-            written = complete && !restFailed;
-        }
-        void Completed()
-        {
-            if (restFailed)
-                ScheduleRetry();
-            if (written)
-                callback?.Invoke();
-        }
+        var writes = CaptureAll(holders.Distinct(), out var complete);
+        var commit = new BookingCommit(this, writes, complete, preferences, preferences is null ? null : Preferences.Folder, callback, durable);
         if (MainThread.IsMainThread)
             MainThreadHelper.Instance.Init();
-        _worker.Run(CommitPoint);
-        _worker.Run(Rest, Completed);
+        _worker.Run(commit.WriteCommitPoint);
+        _worker.Run(commit.WriteRest, commit.Written);
     }
 
     /// <summary>The holder of the record T, for a booking that writes it with others.</summary>
@@ -188,15 +133,7 @@ public sealed partial class DataController
     /// <summary>Queues the save of every record, each as it stands now, in registration order.</summary>
     public void BackgroundSaveAll(Action? callback)
     {
-        var writes = new List<PendingWrite>(_order.Count);
-        var complete = true;
-        foreach (var holder in _order)
-        {
-            if (TryCapture(holder, out var write))
-                writes.Add(write);
-            else
-                complete = false;
-        }
+        var writes = CaptureAll(_order, out var complete);
         QueueWrites(writes, complete, callback);
     }
 
@@ -274,6 +211,21 @@ public sealed partial class DataController
 
     // Orders captures, so a retried write never overwrites a newer one.
     private long _captures;
+
+    // The holders' records as they stand now; complete is false when one could not be encoded (it is left out).
+    private List<PendingWrite> CaptureAll(IEnumerable<RecordHolder> holders, out bool complete)
+    {
+        var writes = new List<PendingWrite>();
+        complete = true;
+        foreach (var holder in holders)
+        {
+            if (TryCapture(holder, out var write))
+                writes.Add(write);
+            else
+                complete = false;
+        }
+        return writes;
+    }
 
     private bool TryCapture(RecordHolder holder, out PendingWrite write)
     {
@@ -357,13 +309,10 @@ public sealed partial class DataController
             PendingWrite[] writes;
             lock (_failed)
                 writes = _failed.Values.OrderBy(w => w.Sequence).ToArray();
-            Exception? fault;
             if (prefsBytes is null && writes.Length == 1)
-                failed = !WriteAll(writes, out _, out fault);
+                failed = !WriteAll(writes, out _);
             else
-                failed = !WriteUnit(writes, prefsBytes, prefsFolder, ownHold: false, out fault);
-            if (fault is not null)
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+                failed = !WriteUnit(writes, prefsBytes, prefsFolder, ownHold: false);
         }, () =>
         {
             if (failed)
@@ -374,11 +323,11 @@ public sealed partial class DataController
     }
 
     // Every record is tried. A file that cannot be written is reported once by the save health and kept for a
-    // retry; anything else is a fault, handed back after the others. True when none failed.
-    private bool WriteAll(IReadOnlyList<PendingWrite> writes, out bool any, out Exception? fault)
+    // retry; anything else is a fault, thrown once the others were tried. True when none failed.
+    private bool WriteAll(IReadOnlyList<PendingWrite> writes, out bool any)
     {
         any = false;
-        fault = null;
+        Exception? fault = null;
         var ok = true;
         foreach (var write in writes)
         {
@@ -399,6 +348,8 @@ public sealed partial class DataController
             }
             catch (Exception e) { fault ??= e; }
         }
+        if (fault is not null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
         return ok;
     }
 
@@ -406,11 +357,11 @@ public sealed partial class DataController
     private sealed record Unit(IReadOnlyList<PendingWrite> Writes, PendingWrite[] Live, byte[]? Preferences, bool OwnHold, FolderTransaction Transaction);
 
     // Worker: one unit of the records and the preferences' bytes. A failure keeps every part of it for one retry
-    // (the preferences by keeping their hold); anything but a file failing is a fault, handed back. True when written.
-    private bool WriteUnit(IReadOnlyList<PendingWrite> writes, byte[]? preferences, CheckedFolder? prefsFolder, bool ownHold, out Exception? fault)
+    // (the preferences by keeping their hold); anything but a file failing is a fault, thrown. True when written.
+    private bool WriteUnit(IReadOnlyList<PendingWrite> writes, byte[]? preferences, CheckedFolder? prefsFolder, bool ownHold)
     {
         var unit = BeginUnit(writes, preferences, prefsFolder, ownHold);
-        return WriteUnitStep(unit, commitPoint: true, out fault) && WriteUnitStep(unit, commitPoint: false, out fault);
+        return WriteUnitStep(unit, commitPoint: true) && WriteUnitStep(unit, commitPoint: false);
     }
 
     // The writes deleted since their capture are left out.
@@ -426,10 +377,9 @@ public sealed partial class DataController
     }
 
     // The unit up to its commit point, or the rest of it (which ends in the bookkeeping of a unit written). True when
-    // the step was done.
-    private bool WriteUnitStep(Unit unit, bool commitPoint, out Exception? fault)
+    // the step was done; false when a file failed, which is told and kept for a retry; anything else is a fault, thrown.
+    private bool WriteUnitStep(Unit unit, bool commitPoint)
     {
-        fault = null;
         try
         {
             if (commitPoint)
@@ -445,11 +395,6 @@ public sealed partial class DataController
                 lock (_failed)
                     _preferencesHolds++;
             SaveHealth.Failed([.. unit.Live.Select(w => w.Holder.FileName), .. unit.Preferences is null ? Array.Empty<string>() : [PreferencesLabel]], e);
-            return false;
-        }
-        catch (Exception e)
-        {
-            fault = e;
             return false;
         }
         if (commitPoint)
@@ -483,19 +428,16 @@ public sealed partial class DataController
         Queue(() =>
         {
             bool any;
-            Exception? fault;
             // While a booking waits for its retry, a save of one of its records must not land alone (it would put
             // half of the booking on disk): it goes with the writes still failing, as one unit.
             var held = HeldFailures(writes);
             if (held.Length == 0)
-                failed = !WriteAll(writes, out any, out fault);
+                failed = !WriteAll(writes, out any);
             else
             {
                 any = writes.Any(w => w.Holder.IsCurrent(w));
-                failed = !WriteUnit([.. held, .. writes], null, null, ownHold: false, out fault);
+                failed = !WriteUnit([.. held, .. writes], null, null, ownHold: false);
             }
-            if (fault is not null)
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
             written = complete && !failed && (any || writes.Count == 0);
         }, () =>
         {
