@@ -6,9 +6,13 @@ namespace Tessal.Platform.GamesService;
 
 /// <summary>
 /// The desktop games service: achievements and the best scores of today, this week and all time, kept in
-/// "games-service.json" in the data folder. It knows only the ids it was given, as a real service knows the
-/// ones set up for the game; anything else is logged and ignored. Sign-in always succeeds, answered through the
-/// main-thread queue like every other answer. Days and weeks (from Monday) are the player's local ones.
+/// "games-service.json" in the data folder, read when the service is made (the start's sign-in makes it, just after the
+/// records are read, so a store that started over is named in their notice). The file is a checked one, with a copy
+/// and its entry in the folder's manifest as the saved records: damage is repaired from the copy, and a store that
+/// starts over all the same is told to the player, never written over in silence by the next achievement alone. It
+/// knows only the ids it was given, as a real service knows the ones set up for the game; anything else is logged
+/// and ignored. Sign-in always succeeds, answered through the main-thread queue like every other answer. Days and
+/// weeks (from Monday) are the player's local ones.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
@@ -20,15 +24,17 @@ public sealed class LocalGamesService : IGamesService
     private readonly HashSet<string> _achievementIds;
     private readonly HashSet<string> _leaderboardIds;
     private readonly Func<DateTime> _localNow;
-    private readonly string? _folder;
-    private Store? _store;
+    // The data folder's checked files, the preferences' among them: one manifest for all of them.
+    private readonly CheckedFolder _folder;
+    private readonly Store _store;
 
-    public LocalGamesService(IEnumerable<string> achievementIds, IEnumerable<string> leaderboardIds, string? folder = null, Func<DateTime>? localNow = null)
+    public LocalGamesService(IEnumerable<string> achievementIds, IEnumerable<string> leaderboardIds, Func<DateTime>? localNow = null)
     {
         _achievementIds = new HashSet<string>(achievementIds.Where(id => !string.IsNullOrEmpty(id)), StringComparer.Ordinal);
         _leaderboardIds = new HashSet<string>(leaderboardIds.Where(id => !string.IsNullOrEmpty(id)), StringComparer.Ordinal);
-        _folder = folder;
         _localNow = localNow ?? (() => DateTime.Now);
+        _folder = Preferences.Folder;
+        _store = Load();
     }
 
     public bool IsAuthenticated { get; private set; }
@@ -38,10 +44,8 @@ public sealed class LocalGamesService : IGamesService
     /// <summary>The name the local player is listed under.</summary>
     public string LocalUserName { get; set; } = "Player";
 
-    private string FilePath => Path.Combine(_folder ?? DataFolder.Path, FileName);
-
     /// <summary>Ids of the achievements unlocked so far.</summary>
-    public IReadOnlyCollection<string> UnlockedAchievements => Data.Achievements.Keys.ToArray();
+    public IReadOnlyCollection<string> UnlockedAchievements => _store.Achievements.Keys.ToArray();
 
     public bool HasAchievement(string id) => _achievementIds.Contains(id);
 
@@ -58,9 +62,9 @@ public sealed class LocalGamesService : IGamesService
     public void ReportProgress(string achievementId, double percent, Action<bool> answer)
     {
         var taken = Serves("achievement", achievementId, HasAchievement(achievementId), "the achievement is not reported");
-        if (taken && percent >= 100 && !Data.Achievements.ContainsKey(achievementId))
+        if (taken && percent >= 100 && !_store.Achievements.ContainsKey(achievementId))
         {
-            Data.Achievements[achievementId] = DateTime.UtcNow;
+            _store.Achievements[achievementId] = DateTime.UtcNow;
             Save();
         }
         MainThread.Post(() => answer(taken));
@@ -111,7 +115,7 @@ public sealed class LocalGamesService : IGamesService
     /// <summary>The local player's best score of the period, or null when there is none.</summary>
     public long? BestOf(string leaderboardId, LeaderboardTimeScope scope)
     {
-        if (!Data.Leaderboards.TryGetValue(leaderboardId, out var board))
+        if (!_store.Leaderboards.TryGetValue(leaderboardId, out var board))
             return null;
         var (day, week) = Periods();
         return scope switch
@@ -131,14 +135,12 @@ public sealed class LocalGamesService : IGamesService
 
     private Board BoardOf(string id)
     {
-        if (!Data.Leaderboards.TryGetValue(id, out var board))
-            Data.Leaderboards[id] = board = new Board();
+        if (!_store.Leaderboards.TryGetValue(id, out var board))
+            _store.Leaderboards[id] = board = new Board();
         return board;
     }
 
-    private Store Data => _store ??= Load();
-
-    private Store Load() => JsonStoreFile.Load(FilePath, "GamesService", JsonOptions, () => new Store(), store =>
+    private Store Load() => JsonStoreFile.Load(_folder, FileName, "GamesService", JsonOptions, () => new Store(), store =>
     {
         store.Achievements ??= new();
         store.Leaderboards ??= new();
@@ -146,7 +148,7 @@ public sealed class LocalGamesService : IGamesService
             throw new JsonException("a leaderboard entry is empty");
     });
 
-    private void Save() => JsonStoreFile.Save(FilePath, "GamesService", Data, JsonOptions);
+    private void Save() => JsonStoreFile.Save(_folder, FileName, _store, JsonOptions);
 
     private sealed class Store
     {

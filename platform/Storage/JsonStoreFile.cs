@@ -4,8 +4,10 @@ using Tessal.Engine;
 namespace Tessal.Platform;
 
 /// <summary>
-/// A stand-in's small JSON store in the data folder: read once, written atomically; an unreadable file is
-/// moved aside and the store starts fresh. <c>complete</c> fills what an older file lacks and throws
+/// A stand-in's small JSON store in the data folder: read once, written atomically. A plain store's unreadable file
+/// is moved aside and the store starts fresh; a checked store is kept with a copy and its entry in the folder's
+/// manifest as the saved records are (<see cref="CheckedFolder"/>): damage is repaired from the copy, and a store
+/// that starts fresh all the same is told to the player. <c>complete</c> fills what an older file lacks and throws
 /// <see cref="JsonException"/> for content that parses but is not a valid store (a null entry), which counts as
 /// unreadable. Failures are logged under the store's tag, never thrown. A save that fails (a full disk) is kept, the
 /// newest per file, and tried again with a growing wait (<see cref="RetryWait"/>) from the end of a frame until it
@@ -29,6 +31,24 @@ public static class JsonStoreFile
         }
     }
 
+    /// <summary>
+    /// The store kept as <paramref name="fileName"/> in a checked folder: the file, or its copy where that is the
+    /// good one; fresh when there is none, or when neither is usable (then both are moved aside and the store is
+    /// noted as started over, under its file name).
+    /// </summary>
+    public static T Load<T>(CheckedFolder folder, string fileName, string tag, JsonSerializerOptions options, Func<T> fresh, Action<T> complete) where T : class
+    {
+        try
+        {
+            return folder.Load(fileName, fileName, bytes => Decode(bytes, options, complete), out _) ?? fresh();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[{tag}] {fileName} could not be read, starting fresh: {e.Message}");
+            return fresh();
+        }
+    }
+
     private static T Decode<T>(byte[] bytes, JsonSerializerOptions options, Action<T> complete) where T : class
     {
         var store = JsonSerializer.Deserialize<T>(bytes, options) ?? throw new JsonException("empty file");
@@ -37,6 +57,10 @@ public static class JsonStoreFile
     }
 
     internal static void Save<T>(string path, string tag, T store, JsonSerializerOptions options) => Save(new Target(path, null), store, options);
+
+    /// <summary>Saves the store kept as <paramref name="fileName"/> in a checked folder (<see cref="Load{T}(CheckedFolder, string, string, JsonSerializerOptions, Func{T}, Action{T})"/>).</summary>
+    internal static void Save<T>(CheckedFolder folder, string fileName, T store, JsonSerializerOptions options) =>
+        Save(new Target(folder.PathOf(fileName), folder), store, options);
 
     private static void Save<T>(Target target, T store, JsonSerializerOptions options)
     {

@@ -9,6 +9,8 @@ public sealed class LocalGamesServiceTests : EngineTest
 
     private LocalGamesService Make() => new(["first", "second"], [Board], localNow: () => _now);
 
+    private string StorePath => Path.Combine(DataDir, LocalGamesService.FileName);
+
     private LocalGamesService SignedIn()
     {
         var service = Make();
@@ -155,5 +157,96 @@ public sealed class LocalGamesServiceTests : EngineTest
 
         service.ReportProgress("second", 100, _ => { });
         Assert.Contains("second", File.ReadAllText(path));
+    }
+
+    /// <summary>A store of two achievements and a best score, saved (with its copy).</summary>
+    private void SaveTwoAchievementsAndAScore()
+    {
+        var service = SignedIn();
+        service.ReportProgress("first", 100, _ => { });
+        service.ReportProgress("second", 100, _ => { });
+        service.ReportScore(Board, 70, _ => { });
+        Assert.True(File.Exists(CheckedFolder.CopyPath(StorePath)));
+    }
+
+    public static TheoryData<string> Damages => new("garbage", "0 bytes", "a folder in its place", "cut short", "deleted");
+
+    private void Damage(string damage)
+    {
+        switch (damage)
+        {
+            case "garbage": File.WriteAllText(StorePath, "{ \"achievements\": garbage"); break;
+            case "0 bytes": File.WriteAllBytes(StorePath, []); break;
+            case "a folder in its place":
+                File.Delete(StorePath);
+                Directory.CreateDirectory(Path.Combine(StorePath, "inside"));
+                break;
+            case "cut short": File.WriteAllBytes(StorePath, File.ReadAllBytes(StorePath)[..^9]); break;
+            default: File.Delete(StorePath); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_store_is_repaired_from_its_copy_with_every_achievement_and_score(string damage)
+    {
+        SaveTwoAchievementsAndAScore();
+        Damage(damage);
+        RestartHost();
+
+        var service = SignedIn();
+        Assert.Equal(["first", "second"], service.UnlockedAchievements.Order());
+        Assert.Equal(70, service.BestOf(Board, LeaderboardTimeScope.AllTime));
+        Assert.Empty(SaveHealth.Resets);
+        // The next save keeps what was repaired.
+        service.ReportScore(Board, 90, _ => { });
+        RestartHost();
+        var reloaded = Make();
+        Assert.Equal(["first", "second"], reloaded.UnlockedAchievements.Order());
+        Assert.Equal(90, reloaded.BestOf(Board, LeaderboardTimeScope.AllTime));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_store_whose_copy_is_gone_too_is_told_as_a_record_is_and_kept_aside(string damage)
+    {
+        SaveTwoAchievementsAndAScore();
+        Damage(damage);
+        File.Delete(CheckedFolder.CopyPath(StorePath));
+        RestartHost();
+
+        var service = SignedIn();
+        Assert.Empty(service.UnlockedAchievements);
+        Assert.Equal([LocalGamesService.FileName], SaveHealth.Resets);
+        Assert.Equal(damage == "deleted" ? new[] { LocalGamesService.FileName } : [], SaveHealth.Missing);
+        // What was damaged is kept aside, never written over by the next achievement alone.
+        if (damage != "deleted")
+            Assert.Single(Directory.GetFileSystemEntries(DataDir, LocalGamesService.FileName + ".corrupt-*"));
+        service.ReportProgress("first", 100, _ => { });
+        Assert.Equal(["first"], service.UnlockedAchievements);
+        Assert.Equal([LocalGamesService.FileName], SaveHealth.Resets);
+    }
+
+    [Fact]
+    public void A_store_saved_before_it_had_a_copy_loads_and_gains_one()
+    {
+        // As a build without the copy wrote it: the file alone, which the folder's manifest does not know.
+        File.WriteAllText(StorePath, """
+            {
+              "achievements": {
+                "first": "2026-03-10T09:00:00Z"
+              },
+              "leaderboards": {
+                "board": { "allTime": 40, "day": null, "dayBest": null, "week": null, "weekBest": null }
+              }
+            }
+            """);
+
+        var service = SignedIn();
+
+        Assert.Equal(["first"], service.UnlockedAchievements);
+        Assert.Equal(40, service.BestOf(Board, LeaderboardTimeScope.AllTime));
+        Assert.Empty(SaveHealth.Resets);
+        Assert.Equal(File.ReadAllBytes(StorePath), File.ReadAllBytes(CheckedFolder.CopyPath(StorePath)));
     }
 }

@@ -215,6 +215,23 @@ public sealed class StartupTests : GameTest
     }
 
     [Fact]
+    public void Achievements_that_started_over_are_named_in_the_records_notice_on_the_first_page()
+    {
+        Damage("ItemData");
+        File.WriteAllText(Path.Combine(DataDir, Tessal.Platform.GamesService.LocalGamesService.FileName), "{ broken");
+        ServiceProviders.AdService = new SimulatedAdService(loadSeconds: 0f);
+        ServiceProviders.Analytics = () => [];
+
+        // The games service the game makes itself.
+        Assert.True(GameStart.Run(Host));
+        Assert.True(Host.RunUntil(() => BaseMessageBox.Top is NoticeMessageBox, 600));
+
+        Assert.Equal(PlayerNotices.ResetText(["ItemData", Tessal.Platform.GamesService.LocalGamesService.FileName]),
+            ((NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+        Assert.Contains("achievements and best scores", PlayerNotices.ResetText([Tessal.Platform.GamesService.LocalGamesService.FileName]));
+    }
+
+    [Fact]
     public void A_tutorial_record_that_started_over_in_the_middle_of_the_story_does_not_send_the_player_to_the_age_page()
     {
         Directory.CreateDirectory(Path.Combine(DataDir, DataController.DirectoryName));
