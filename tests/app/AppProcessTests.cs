@@ -257,6 +257,7 @@ public sealed partial class AppProcessTests : IDisposable
     [InlineData("settings.json that is a folder", 0, "[Warning] [Settings] settings.json is a folder, not a file; the services use no settings.", true)]
     [InlineData("a record and its copy deleted", 0, "Part of your saved game was missing and started over: coins and skins.", false)]
     [InlineData("a full disk", 1, "Quit with progress not saved (", false)]
+    [InlineData("a folder at mode 555 holding records", 1, "Quit with progress not saved (", false)]
     public void An_edge_of_the_start_is_told_in_its_line_with_its_exit_status(string edge, int code, string line, bool alone)
     {
         var data = Path.Combine(_data, "game");
@@ -267,6 +268,17 @@ public sealed partial class AppProcessTests : IDisposable
         {
             case "a read-only disk":
                 info = InMountNamespace(info, data, """mount --bind "$D" "$D" && mount -o remount,bind,ro "$D" "$D" """);
+                break;
+            case "a folder at mode 555 holding records":
+                Skip.If(OperatingSystem.IsWindows(), "Unix modes");
+                if (OperatingSystem.IsWindows())
+                    return;
+                // A saved game played from, whose saves all fail: the run ends at its last frame all the same.
+                var records = Path.Combine(data, "Data");
+                Directory.CreateDirectory(records);
+                File.WriteAllBytes(Path.Combine(records, "ItemData"), Serializer.ToBytes(new ItemData { GameMoney = 75 }));
+                File.SetUnixFileMode(records, (UnixFileMode)0x16D); // 0555
+                info = AsThePlayer(info, data, "555");
                 break;
             case "a folder at mode 555" or "a folder at mode 000" or "a folder at mode 555 holding an empty Data folder":
                 Skip.If(OperatingSystem.IsWindows(), "Unix modes");
@@ -421,6 +433,20 @@ public sealed partial class AppProcessTests : IDisposable
         return wrapped;
     }
 
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void OpenToDelete(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+                return;
+            File.SetUnixFileMode(folder, (UnixFileMode)0x1C0);
+            foreach (var inside in Directory.GetDirectories(folder))
+                OpenToDelete(inside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     [LibraryImport("libc", EntryPoint = "chown", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Chown(string path, int owner, int group);
 
@@ -429,6 +455,9 @@ public sealed partial class AppProcessTests : IDisposable
 
     public void Dispose()
     {
+        // A folder a test left at mode 555 keeps its files from being deleted by anyone but root.
+        if (!OperatingSystem.IsWindows())
+            OpenToDelete(_data);
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,4 +1,5 @@
 using Tessal.Platform.GamesService;
+using Tessal.Platform.Reminders;
 
 namespace Tessal.Tests.Platform;
 
@@ -248,5 +249,84 @@ public sealed class LocalGamesServiceTests : EngineTest
         Assert.Equal(40, service.BestOf(Board, LeaderboardTimeScope.AllTime));
         Assert.Empty(SaveHealth.Resets);
         Assert.Equal(File.ReadAllBytes(StorePath), File.ReadAllBytes(CheckedFolder.CopyPath(StorePath)));
+    }
+
+    [Fact]
+    public void A_save_that_failed_is_never_written_back_over_a_newer_one_that_landed()
+    {
+        var now = 0f;
+        RetryWait.Clock = () => now;
+        var service = SignedIn();
+        using (AtomicFile.PlantFault(StorePath, AtomicFile.Step.Write))
+        {
+            service.ReportProgress("first", 100, _ => { });
+            Assert.Equal([LocalGamesService.FileName], SaveHealth.Unsaved);
+        }
+        service.ReportProgress("second", 100, _ => { });
+        Assert.Empty(SaveHealth.Unsaved);
+
+        // Long past any wait: a retry of the failed save, if one were kept, has run.
+        now = 10 * RetryWait.LastSeconds;
+        Host.RunFrame();
+        RestartHost();
+        Assert.Equal(["first", "second"], Make().UnlockedAchievements.Order());
+    }
+
+    [Fact]
+    public void A_failing_save_is_tried_again_after_a_wait_that_doubles_up_to_a_minute()
+    {
+        var now = 0f;
+        RetryWait.Clock = () => now;
+        var service = SignedIn();
+        using var full = AtomicFile.PlantFault(StorePath, AtomicFile.Step.Write);
+        service.ReportProgress("first", 100, _ => { });
+        Assert.Equal(1, full.Hits);
+
+        var waits = new List<float>();
+        var triedAt = now;
+        while (waits.Count < 8)
+        {
+            var tries = full.Hits;
+            while (full.Hits == tries)
+            {
+                now += 0.25f;
+                Host.RunFrame();
+                Assert.True(now - triedAt <= 2 * RetryWait.LastSeconds, $"no try {2 * RetryWait.LastSeconds} s after the one before (waits {string.Join(", ", waits)})");
+            }
+            waits.Add(now - triedAt);
+            triedAt = now;
+        }
+
+        Assert.Equal([1f, 2f, 4f, 8f, 16f, 32f, 60f, 60f], waits);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_failing_store_is_retried_apart_from_the_first_each_with_its_own_content(bool firstSavedAgain)
+    {
+        var now = 0f;
+        RetryWait.Clock = () => now;
+        var service = SignedIn();
+        using var reminders = new LocalReminderScheduler(new FakeProcessRunner());
+        var remindersPath = Path.Combine(DataDir, LocalReminderScheduler.FileName);
+        using (AtomicFile.PlantFault(DataDir, AtomicFile.Step.Write))
+        {
+            service.ReportProgress("first", 100, _ => { });
+            reminders.Schedule("Come back", "A puzzle waits", TimeSpan.FromDays(1));
+            Assert.Equal([LocalGamesService.FileName, LocalReminderScheduler.FileName], SaveHealth.Unsaved.Order());
+        }
+        // The first store saved anew and landing leaves the second's failed save to its retry.
+        if (firstSavedAgain)
+            service.ReportProgress("second", 100, _ => { });
+
+        now = 10 * RetryWait.LastSeconds;
+        Host.RunFrame();
+
+        Assert.Empty(SaveHealth.Unsaved);
+        Assert.Contains("A puzzle waits", File.ReadAllText(remindersPath));
+        Assert.DoesNotContain("A puzzle waits", File.ReadAllText(StorePath));
+        RestartHost();
+        Assert.Equal(firstSavedAgain ? new[] { "first", "second" } : ["first"], Make().UnlockedAchievements.Order());
     }
 }

@@ -13,11 +13,25 @@ public sealed class UnsavedQuitTests : GameTest
     /// <summary>The main menu, the window's way of asking on, a booking made while the disk is full, and the quit asked for.</summary>
     private UnsavedQuitMessageBox QuitWithTheDiskFull(out IDisposable full)
     {
+        var box = QuitWhileASaveFails(DataDir, () =>
+        {
+            DataManager.Item.GameMoney += 75;
+            DataManager.SaveItem();
+        }, out var planted);
+        full = planted;
+        return box;
+    }
+
+    /// <summary>
+    /// The main menu, the window's way of asking on, a save made while writes of <paramref name="failing"/> (a file,
+    /// or every file under a folder) fail, and the quit asked for.
+    /// </summary>
+    private UnsavedQuitMessageBox QuitWhileASaveFails(string failing, Action save, out AtomicFile.Planted full)
+    {
         MainPageStart.StartAtMainMenu(Host, Person);
         UnsavedQuit.Asks = true;
-        full = AtomicFile.PlantFault(DataDir, AtomicFile.Step.Write);
-        DataManager.Item.GameMoney += 75;
-        DataManager.SaveItem();
+        full = AtomicFile.PlantFault(failing, AtomicFile.Step.Write);
+        save();
         Assert.True(RunUntilReal(() => SaveHealth.IsFailing, 30));
         CloseTheSaveFailureNotice();
 
@@ -81,6 +95,31 @@ public sealed class UnsavedQuitTests : GameTest
         Assert.Equal(DataManager.Item.GameMoney, SavedMoney());
         Assert.True(Application.IsQuitRequested);
         Assert.False(SaveHealth.IsFailing);
+    }
+
+    [Fact]
+    public void Try_again_tries_the_achievements_store_again_and_quits_once_it_lands()
+    {
+        var path = Path.Combine(DataDir, Tessal.Platform.GamesService.LocalGamesService.FileName);
+        var box = QuitWhileASaveFails(path, () =>
+        {
+            Assert.True(Brackmor.Social.GameServiceController.IsInitialized);
+            // A clock that stands still: the store is tried again by the quit only, never by its own retry.
+            RetryWait.Clock = () => 0f;
+            Brackmor.Social.GameServiceController.UnlockAchievement(Brackmor.Social.GPGSIds.achievement_first_step);
+        }, out var full);
+        Assert.Contains("achievements and best scores", box.MessageText!.Value, StringComparison.Ordinal);
+
+        var tries = full.Hits;
+        Person.Tap(box.TryAgainButton!);
+        Assert.True(full.Hits > tries, "try again did not try the achievements store");
+        Assert.False(Application.IsQuitRequested);
+        Assert.Same(box, BaseMessageBox.Top);
+
+        full.Dispose();
+        Person.Tap(box.TryAgainButton!);
+        Assert.True(Application.IsQuitRequested);
+        Assert.Contains(Brackmor.Social.GPGSIds.achievement_first_step, File.ReadAllText(path), StringComparison.Ordinal);
     }
 
     [Fact]
