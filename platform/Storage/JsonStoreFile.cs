@@ -10,8 +10,8 @@ namespace Tessal.Platform;
 /// that starts fresh all the same is told to the player. <c>complete</c> fills what an older file lacks and throws
 /// <see cref="JsonException"/> for content that parses but is not a valid store (a null entry), which counts as
 /// unreadable. Failures are logged under the store's tag, never thrown. A save that fails (a full disk) is kept, the
-/// newest per file, and tried again with a growing wait (<see cref="RetryWait"/>) from the end of a frame until it
-/// lands, and once more at the quit, as the saved records are.
+/// newest per file, and tried again with a growing wait of its own (<see cref="RetryWait"/>) from the end of a frame
+/// until it lands, and once more at the quit, as the saved records are.
 /// </summary>
 public static class JsonStoreFile
 {
@@ -64,35 +64,51 @@ public static class JsonStoreFile
 
     private static void Save<T>(Target target, T store, JsonSerializerOptions options)
     {
-        // This save is newer than the one that failed: that one must never be written over it.
-        Failed.Remove(target.Path);
-        if (!Write(target, JsonSerializer.SerializeToUtf8Bytes(store, options)))
-            ScheduleRetry();
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(store, options);
+        var failed = Failed;
+        if (Write(target, bytes))
+        {
+            // This save is newer than the one that failed: that one must never be written over it.
+            failed.Remove(target.Path);
+            return;
+        }
+        if (!failed.TryGetValue(target.Path, out var held))
+            failed[target.Path] = held = new FailedSave(target);
+        held.Bytes = bytes;
+        held.Wait.Failed();
+        HookRetries();
     }
 
-    /// <summary>Writes the saves that failed now, whatever the wait (the quit); true when none is still failing.</summary>
+    /// <summary>Writes the saves that failed now, whatever their waits (the quit); true when none is still failing.</summary>
     public static bool FlushFailed()
     {
         var failed = Failed;
-        foreach (var (path, (folder, bytes)) in failed.ToArray())
-            if (Write(new Target(path, folder), bytes))
-                failed.Remove(path);
-        if (failed.Count == 0)
-            Retry.Reset();
+        foreach (var save in failed.Values.ToArray())
+            if (Write(save.Target, save.Bytes))
+                failed.Remove(save.Target.Path);
         return failed.Count == 0;
     }
 
     // A store's file: its path, and the checked folder that keeps it, if it is checked.
     private readonly record struct Target(string Path, CheckedFolder? Folder);
 
-    // The content of each file whose last save failed, by path.
-    private static readonly HostLocal<Dictionary<string, (CheckedFolder? Folder, byte[] Bytes)>> FailedSlot = new(() => new(StringComparer.Ordinal));
-    private static Dictionary<string, (CheckedFolder? Folder, byte[] Bytes)> Failed => FailedSlot.Value;
-    private static readonly HostLocal<bool> HookedSlot = new();
-    private static readonly HostLocal<RetryWait> RetrySlot = new(static () => new RetryWait());
-    private static RetryWait Retry => RetrySlot.Value;
+    // The newest content of a file whose last save failed, and the wait before its next try: each file's own, so a
+    // file that starts failing is tried again after the first wait, whatever another's has grown to.
+    private sealed class FailedSave(Target target)
+    {
+        public Target Target { get; } = target;
 
-    // True when written; a failure is kept for a retry and told to the save health.
+        public byte[] Bytes { get; set; } = [];
+
+        public RetryWait Wait { get; } = new();
+    }
+
+    // The saves that failed, by path.
+    private static readonly HostLocal<Dictionary<string, FailedSave>> FailedSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, FailedSave> Failed => FailedSlot.Value;
+    private static readonly HostLocal<bool> HookedSlot = new();
+
+    // True when written; a failure is told to the save health.
     private static bool Write(Target target, byte[] bytes)
     {
         var name = Path.GetFileName(target.Path);
@@ -107,15 +123,13 @@ public static class JsonStoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failed[target.Path] = (target.Folder, bytes);
             SaveHealth.Failed(name, e);
             return false;
         }
     }
 
-    private static void ScheduleRetry()
+    private static void HookRetries()
     {
-        Retry.Failed();
         if (HookedSlot.Value)
             return;
         HookedSlot.Value = true;
@@ -123,11 +137,20 @@ public static class JsonStoreFile
         Application.Quitting += () => FlushFailed();
     }
 
+    // The failed saves whose waits have run out are tried again; one that fails again waits longer.
     private static void RetryWhenDue()
     {
-        if (Failed.Count == 0 || !Retry.IsDue)
+        var failed = Failed;
+        if (failed.Count == 0)
             return;
-        if (!FlushFailed())
-            ScheduleRetry();
+        foreach (var save in failed.Values.ToArray())
+        {
+            if (!save.Wait.IsDue)
+                continue;
+            if (Write(save.Target, save.Bytes))
+                failed.Remove(save.Target.Path);
+            else
+                save.Wait.Failed();
+        }
     }
 }

@@ -329,4 +329,36 @@ public sealed class LocalGamesServiceTests : EngineTest
         RestartHost();
         Assert.Equal(firstSavedAgain ? new[] { "first", "second" } : ["first"], Make().UnlockedAchievements.Order());
     }
+
+    [Fact]
+    public void A_second_failing_store_waits_its_own_first_wait_whatever_the_first_ones_has_grown_to()
+    {
+        var now = 0f;
+        RetryWait.Clock = () => now;
+        var service = SignedIn();
+        using var reminders = new LocalReminderScheduler(new FakeProcessRunner());
+        using var games = AtomicFile.PlantFault(StorePath, AtomicFile.Step.Write);
+        service.ReportProgress("first", 100, _ => { });
+        // Tried at 0, 1, 3 and 7 s: the next waits 8 s.
+        while (games.Hits < 4)
+        {
+            now += 0.25f;
+            Host.RunFrame();
+            Assert.True(now <= 10, $"the achievements were tried {games.Hits} times in {now} s");
+        }
+        Assert.Equal(7f, now);
+
+        using var full = AtomicFile.PlantFault(Path.Combine(DataDir, LocalReminderScheduler.FileName), AtomicFile.Step.Write);
+        reminders.Schedule("Come back", "A puzzle waits", TimeSpan.FromDays(1));
+        Assert.Equal(1, full.Hits);
+        while (full.Hits < 2)
+        {
+            now += 0.25f;
+            Host.RunFrame();
+            Assert.True(now <= 7 + 2 * RetryWait.LastSeconds, "the reminders were never tried again");
+        }
+
+        Assert.Equal(8f, now);
+        Assert.Equal(4, games.Hits);
+    }
 }
