@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Tessal.Content;
+using Tessal.Core;
 using Tessal.Data;
 using Tessal.Engine;
 using Tessal.Modes;
@@ -13,8 +14,8 @@ namespace Tessal.Harness;
 
 /// <summary>
 /// `booking-peer --data-dir DIR --seed S [--split]`: a headless game that loads the saved records, prints them
-/// ("LOADED state"), then books one thing after another (skin purchases, story wins, daily bonuses, quest rewards)
-/// until it is killed. Each booking's state is printed before its saves are let go ("BOOKING state"), so the disk
+/// ("LOADED state"), then books one thing after another (skin purchases, story wins, daily bonuses, match-end
+/// coins, quest rewards) until it is killed. Each booking's state is printed before its saves are let go ("BOOKING state"), so the disk
 /// is never ahead of the lines, and again where the game shows it, once the worker has put its commit point on disk
 /// ("SAW ms idle|busy state", with the longer of the times the end of the booking and the frame that showed it held
 /// the main thread, and whether the records' worker was idle when it ended), then "WAITED ms cpu", the longest frame
@@ -135,7 +136,7 @@ public static class BookingPeer
 
     private static void Book(Random random)
     {
-        switch (random.Next(4))
+        switch (random.Next(5))
         {
             case 0:
                 var tiles = TileSkinManager.GetCanBuy();
@@ -154,6 +155,10 @@ public static class BookingPeer
             case 1:
             case 2:
                 DailyBonusController.Collect(100);
+                break;
+            // A match's end pays its coins; a video's more, on its popup or a won story level's, book the same way.
+            case 3:
+                CompletePopup.BookCoins(GameCompleteManager.GetReward(GameEndState.Victory));
                 break;
             default:
                 // A quest drawn, then its reward: the draw is its own booking, seen like any other.

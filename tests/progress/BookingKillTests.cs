@@ -30,9 +30,58 @@ public sealed class BookingKillTests : RewardsTest
 
     /// <summary>
     /// A booking: what it does, the files it writes (relative to the records' folder) and the state it changes;
-    /// <see cref="Prepare"/> puts the records where the booking can be made, before they are saved.
+    /// <see cref="Prepare"/> puts the records where the booking can be made, before they are saved; <see
+    /// cref="Shows"/>, where the row watches it, is the game's own showing of the booking (its coins flying); <see
+    /// cref="Pays"/> the coins it pays, once however often the player taps.
     /// </summary>
-    private sealed record Booking(Action<BookingKillTests> Make, string[] Files, Func<string> State, Action<BookingKillTests>? Prepare = null);
+    private sealed record Booking(Action<BookingKillTests> Make, string[] Files, Func<string> State, Action<BookingKillTests>? Prepare = null,
+        Func<bool>? Shows = null, int? Pays = null);
+
+    private static bool CoinsFly() => Brackmor.Particles.FxManager.UsedEffects.Any(e => e.Name == Brackmor.Particles.Effects.CurrencyFXs.FlightCoins);
+
+    private static string Coins() => $"coins {DataManager.Item.GameMoney}";
+
+    private readonly FakeVideoProvider _video = new();
+
+    /// <summary>A rewarded video the player is offered, watched to its end once asked for.</summary>
+    private void OfferVideo()
+    {
+        ServiceProviders.Video = _video;
+        AdsController.Init();
+    }
+
+    private void WatchVideo()
+    {
+        Assert.Equal(1, _video.ShowCount);
+        _video.RaiseShowed();
+        _video.RaiseFinished();
+        _video.RaiseClose(true);
+    }
+
+    /// <summary>A won match's popup opened, as its end opens it (it books the match's coins).</summary>
+    private void OpenMatchEnd()
+    {
+        OfferVideo();
+        Popup.Open<VictoryCompletedPopup>(new ViewParam(CompletePopup.Param.Default));
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<VictoryCompletedPopup>() && !BasePopup.OpenInProgress, 600));
+        Host.RunFor(1.5f);
+    }
+
+    /// <summary>A won story level's popup opened, offering its video's coins.</summary>
+    private void OpenStoryEnd()
+    {
+        OfferVideo();
+        Popup.Open<StoryCompletePopup>(new ViewParam(new StoryCompletePopup.Param(4, 29, 53)));
+        Assert.True(Host.RunUntil(() => BasePopup.IsOpen<StoryCompletePopup>() && !BasePopup.OpenInProgress, 600));
+        Host.RunFor(2f);
+    }
+
+    /// <summary>Taps <paramref name="button"/> twice, as an impatient player does: the second tap pays nothing.</summary>
+    private void TapTwice(BaseButton button)
+    {
+        Person.Tap(button);
+        Person.Tap(button);
+    }
 
     private static string Journey() =>
         $"coins {DataManager.Item.GameMoney}, journey {DataManager.Progress.JourneyStateName} {DataManager.Progress.StageIndex}/{DataManager.Progress.MapLevel}";
@@ -174,12 +223,47 @@ public sealed class BookingKillTests : RewardsTest
             t => t.OpenStoryMenuUntilAChestPays(tapMainChest: false),
             ["ItemData", "ProgressData"],
             Journey,
-            AtJourney("MapPassingProcess", 1, 0, 20)),
+            AtJourney("MapPassingProcess", 1, 0, 20),
+            CoinsFly),
         ["main chest"] = new(
             t => t.OpenStoryMenuUntilAChestPays(tapMainChest: true),
             ["ItemData", "ProgressData"],
             Journey,
-            AtJourney("StageExitPoint", 1, 2, 44)),
+            AtJourney("StageExitPoint", 1, 2, 44),
+            CoinsFly),
+        // Opening, the popup books the match's coins; they fly as it is left.
+        ["match-end coins"] = new(
+            t =>
+            {
+                t.OpenMatchEnd();
+                t.TapTwice(BasePopup.Get<VictoryCompletedPopup>()!.RewardButton!);
+            },
+            ["ItemData"],
+            Coins,
+            Shows: CoinsFly,
+            Pays: 100),
+        ["match-end video coins"] = new(
+            t =>
+            {
+                t.TapTwice(BasePopup.Get<VictoryCompletedPopup>()!.Rewardx2Button!);
+                t.WatchVideo();
+            },
+            ["ItemData"],
+            Coins,
+            t => t.OpenMatchEnd(),
+            CoinsFly,
+            100),
+        ["story video coins"] = new(
+            t =>
+            {
+                t.TapTwice(BasePopup.Get<StoryCompletePopup>()!.Rewardx2Button!);
+                t.WatchVideo();
+            },
+            ["ItemData"],
+            Coins,
+            t => t.OpenStoryEnd(),
+            CoinsFly,
+            53),
         ["social login reward"] = new(
             t => t.LogInFromTheOffer(),
             ["ItemData", "ProfileData"],
@@ -305,10 +389,30 @@ public sealed class BookingKillTests : RewardsTest
         Preferences.Save();
         Assert.True(DataManager.Controller.Flush(HostWaits.Bound));
         var before = row.State();
+        var coins = DataManager.Item.GameMoney;
         FramesWaitForBookings = false;
 
         var killed = Path.Combine(Path.GetTempPath(), "tessal-killed-" + Guid.NewGuid().ToString("N"));
         var copied = false;
+        void Kill()
+        {
+            try
+            {
+                CopyFolder(DataDir, killed);
+            }
+            finally
+            {
+                copied = true;
+            }
+        }
+        // Killed the instant the game shows the booking: in the frame its own showing starts, where the row watches
+        // it; else right behind the game's own showing.
+        if (row.Shows is { } shows)
+            GameLoop.AddHook(FramePhase.Tweens, () =>
+            {
+                if (!copied && shows())
+                    Kill();
+            });
         string after;
         // The renames after the commit point fail, so the folder stays as a kill just after the showing leaves it.
         var renames = row.Files.Select(f => AtomicFile.PlantFault(Path.GetFullPath(Path.Combine(RecordsDir, f)), AtomicFile.Step.Rename)).ToList();
@@ -318,22 +422,15 @@ public sealed class BookingKillTests : RewardsTest
             row.Make(this);
             after = row.State();
             Assert.NotEqual(before, after);
-            // Killed the instant the booking shows: right behind the game's own showing of it.
-            DataManager.WhenBooked(() =>
-            {
-                try
-                {
-                    CopyFolder(DataDir, killed);
-                }
-                finally
-                {
-                    copied = true;
-                }
-            });
+            if (row.Pays is { } pays)
+                Assert.Equal(coins + pays, DataManager.Item.GameMoney);
+            if (row.Shows is null)
+                DataManager.WhenBooked(Kill);
             if (gate is not null)
             {
-                // Behind a job that holds the worker the frames go on, and the booking does not show.
-                Host.RunFrames(60);
+                // Behind a job that holds the worker the frames go on, and the booking does not show (a chest's prize
+                // would come out of it within 3 s).
+                Host.RunFrames(row.Shows is null ? 60 : 180);
                 Assert.False(copied);
                 gate.Set();
             }

@@ -106,13 +106,23 @@ public class CompletePopup : BannerPopup
         PlaceTakeButton(AdsController.IsAvailableVideo);
         _state = _param.State;
         if (isNewOpening)
-            PlayerProgress.OfRun.Coins.Gain(Reward, CoinManager.GainReason.GameComplete);
+            BookCoins(Reward);
         if (_rewardLabel is not null)
             _rewardLabel.Value = string.Format(CultureInfo.InvariantCulture, RewardFormat, Reward);
         if (_rewardX2Label is not null)
             _rewardX2Label.Value = string.Format(CultureInfo.InvariantCulture, RewardFormat, Reward * 2);
         OpenStartProcess(_param);
         base.OnOpenStart(param);
+    }
+
+    /// <summary>
+    /// Books coins a match's end pays (its own, a video's more): a kill after they fly never takes them back, as
+    /// they fly only once the booking is on disk (<see cref="DataManager.WhenBooked"/>).
+    /// </summary>
+    public static void BookCoins(int coins)
+    {
+        using var booking = DataManager.Book();
+        PlayerProgress.OfRun.Coins.Gain(coins, CoinManager.GainReason.GameComplete);
     }
 
     public virtual void OpenStartProcess(Param param)
@@ -133,7 +143,7 @@ public class CompletePopup : BannerPopup
             return;
         _taken = true;
         Blocker.Clear();
-        CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 3, ClosePopup, SceneObject.Layer);
+        FlyCoinsWhenBooked(3);
     }
 
     public void OnRewardx2ButtonClick()
@@ -158,9 +168,16 @@ public class CompletePopup : BannerPopup
             _taken = false;
             return;
         }
-        PlayerProgress.OfRun.Coins.Gain(Reward, CoinManager.GainReason.GameComplete);
-        CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, ClosePopup, SceneObject.Layer);
+        BookCoins(Reward);
+        FlyCoinsWhenBooked(5);
     }
+
+    /// <summary>The coins fly to the counter, and the popup closes, once the bookings of its coins are on disk.</summary>
+    private void FlyCoinsWhenBooked(int coins) => DataManager.WhenBooked(() =>
+    {
+        if (this.IsAlive())
+            CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, coins, ClosePopup, SceneObject.Layer);
+    });
 
     /// <summary>A tap-to-continue bubble over the popup; a tap on it takes it away.</summary>
     private void ShowVideoNotice()

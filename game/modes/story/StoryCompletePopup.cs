@@ -181,7 +181,10 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
         ClosePopup(true);
     }
 
-    /// <summary>A video watched to its end adds the offered coins, which fly to the counter before the popup closes.</summary>
+    /// <summary>
+    /// A video watched to its end books the offered coins, which fly to the counter once on disk, before the popup
+    /// closes.
+    /// </summary>
     public void OnRewardX2ButtonClick()
     {
         if (_answered)
@@ -197,8 +200,12 @@ public class StoryCompletePopup : Tessal.Modes.BannerPopup
                 MessageView.Send(VideoNotAvailableText, true, SceneObject.Layer);
                 return;
             }
-            PlayerProgress.OfRun.Coins.Gain(AdsReward, CoinManager.GainReason.GameComplete);
-            CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, () => ClosePopup(false), SceneObject.Layer);
+            Tessal.Modes.CompletePopup.BookCoins(AdsReward);
+            DataManager.WhenBooked(() =>
+            {
+                if (this.IsAlive())
+                    CoinsView.FlyCoinsAnimation(_rewardButton?.Position ?? Vector3.Zero, 5, () => ClosePopup(false), SceneObject.Layer);
+            });
         }, AdsPlace.Reward2X);
     }
 
