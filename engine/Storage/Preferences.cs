@@ -120,9 +120,8 @@ public static class Preferences
         {
             if (!Values.TryGetValue(key, out var v) || v is not JsonValue jv)
                 return defaultValue;
-            if (jv.TryGetValue(out int i)) return i;
-            if (jv.TryGetValue(out long l)) return (int)l;
-            return defaultValue;
+            // A whole number past an int's range (the store writes none; a hand may) is no int: it never wraps.
+            return jv.TryGetValue(out int i) ? i : defaultValue;
         }
     }
 
@@ -163,6 +162,9 @@ public static class Preferences
     {
         lock (Gate)
         {
+            // A value set again as it stands is no change: nothing is written for it (a booking would write the file).
+            if (Values.TryGetValue(key, out var old) && JsonNode.DeepEquals(old, node))
+                return;
             Values[key] = node;
             _dirty = true;
         }

@@ -62,6 +62,29 @@ public sealed class StorageAndRandomTests : EngineTest
         Assert.InRange(WallClock.Since(DateTimeOffset.Now.AddSeconds(-1)).TotalSeconds, 0.5, 60);
     }
 
+    [Theory]
+    [InlineData("2147483647", 2147483647)]
+    [InlineData("-2147483648", -2147483648)]
+    [InlineData("2147483648", 7)]
+    [InlineData("-2147483649", 7)]
+    [InlineData("9007199254740993", 7)]
+    [InlineData("-9223372036854775808", 7)]
+    public void A_whole_number_preference_reads_as_an_int_only_within_its_range_and_is_kept_as_it_is_when_the_file_is_written_again(string number, int read)
+    {
+        // A number no build of the store writes (a hand's, an older build's): past an int's range it is no int.
+        var path = Path.Combine(DataDir, Preferences.FileName);
+        File.WriteAllText(path, $"{{ \"Big\": {number}, \"Other\": \"x\" }}");
+
+        Assert.Equal(read, Preferences.GetInt("Big", 7));
+        Preferences.SetString("Other", "y");
+        Preferences.Save();
+        RestartHost();
+
+        Assert.Equal("y", Preferences.GetString("Other"));
+        Assert.Equal(read, Preferences.GetInt("Big", 7));
+        Assert.Equal(number, System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!["Big"]!.ToJsonString());
+    }
+
     [Fact]
     public void A_damaged_preference_file_is_moved_aside_not_overwritten()
     {

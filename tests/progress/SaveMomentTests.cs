@@ -55,6 +55,33 @@ public sealed class SaveMomentTests : ProgressTest
         Assert.Contains("\"Counter\": 5", File.ReadAllText(PreferencesPath));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_booking_that_changes_no_preference_does_not_write_the_preferences_again(bool setsAPreferenceToItsValue)
+    {
+        // As a start finds it: the value read from the file.
+        File.WriteAllText(PreferencesPath, "{ \"Counter\": 5 }");
+        Assert.Equal(5, Preferences.GetInt("Counter"));
+        LoadRecords();
+        using var writes = AtomicFile.PlantProbe(PreferencesPath, AtomicFile.Step.Rename);
+
+        using (DataManager.Book())
+        {
+            DataManager.Item.GameMoney = 700;
+            DataManager.SaveItem();
+            if (setsAPreferenceToItsValue)
+                Preferences.SetInt("Counter", 5);
+        }
+        var shown = false;
+        DataManager.WhenBooked(() => shown = true);
+        Assert.True(RunUntilReal(() => shown));
+
+        Assert.Equal(700, ReadSaved<ItemData>("ItemData").GameMoney);
+        Host.RunFrame();
+        Assert.Equal(0, writes.Hits);
+    }
+
     [Fact]
     public void A_save_callback_runs_only_when_every_file_of_the_save_landed()
     {
