@@ -651,4 +651,49 @@ public sealed partial class WindowHostTests : EngineTest
         expected.Dispose();
         Assert.Empty(Errors);
     }
+
+    [SkippableFact]
+    public void A_screenshot_taken_while_art_is_unpacked_shows_the_whole_picture_never_one_with_art_missing()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window test.");
+        var cache = Path.Combine(DataDir, "art.cache");
+        var drawn = ArtOf(cache);
+        drawn.WriteCache();
+        Assert.True(drawn.CacheSaved.Wait(TimeSpan.FromSeconds(30)));
+        var cached = ArtOf(cache);
+        MakeCamera().ClearFlags = CameraClearFlags.SolidColor;
+        SpriteRenderer Show(Sprite sprite, float y)
+        {
+            var r = new SceneObject(sprite.Name).AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Transform.Position = new Vector3(0, y, 0);
+            return r;
+        }
+        var first = new[] { Show(drawn.Get("block")!, 2f), Show(drawn.Get("strip")!, -3f) };
+        var again = new[] { Show(cached.Get("block")!, 2f), Show(cached.Get("strip")!, -3f) };
+        Array.ForEach(again, r => r.Enabled = false);
+        SkiaSharp.SKBitmap Shot(RaylibHost window, string name)
+        {
+            var path = Path.Combine(DataDir, name + ".png");
+            Assert.True(window.RunFrameAndSave(path), $"no shot of {name}");
+            return SkiaSharp.SKBitmap.Decode(path);
+        }
+        using var window = new RaylibHost(keepWindow: true);
+        window.Run(maxFrames: 3);
+        using var expected = Shot(window, "drawn");
+
+        // The same picture from art let go: the frame that shows it sets the first texture's unpack going and is not
+        // drawn; the shot comes in the next frame, while the unpack is under way.
+        Array.ForEach(first, r => r.Enabled = false);
+        Array.ForEach(again, r => r.Enabled = true);
+        cached.ReleasePixels();
+        Assert.Equal(0, cached.CachedPixelBytesHeld);
+        window.Run(maxFrames: 1);
+        using var actual = Shot(window, "unpacking");
+
+        var (different, diff) = ReferenceImage.Compare(expected, actual);
+        diff.Dispose();
+        Assert.True(different == 0, $"{different} pixels differ from the whole picture");
+        Assert.Empty(Errors);
+    }
 }

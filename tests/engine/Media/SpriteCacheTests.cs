@@ -282,6 +282,88 @@ public sealed class SpriteCacheTests : IsolatedTest
         Assert.Empty(Errors);
     }
 
+    public enum TextureChange { PixelSet, RawPixelsLoaded, Resized }
+
+    /// <summary>
+    /// A texture changed while its pixels are unpacked off the main thread (the change waits for the unpack, which
+    /// has the texture), or once they are unpacked and before they are uploaded: its upload takes the changed
+    /// pixels, never the unpacked ones of its picture before.
+    /// </summary>
+    [Theory]
+    [InlineData(TextureChange.PixelSet, true)]
+    [InlineData(TextureChange.RawPixelsLoaded, true)]
+    [InlineData(TextureChange.Resized, true)]
+    [InlineData(TextureChange.PixelSet, false)]
+    [InlineData(TextureChange.RawPixelsLoaded, false)]
+    [InlineData(TextureChange.Resized, false)]
+    public void A_texture_changed_while_or_after_its_pixels_are_unpacked_is_uploaded_as_changed(TextureChange change, bool duringTheUnpack)
+    {
+        const byte Old = 0x11, New = 0x77;
+        using var unpacking = new ManualResetEventSlim();
+        using var unpackMayEnd = new ManualResetEventSlim(!duringTheUnpack);
+        var texture = new Texture2D(8, 8, scratch =>
+        {
+            var pixels = scratch ?? new byte[8 * 8 * 4];
+            unpacking.Set();
+            Assert.True(unpackMayEnd.Wait(TimeSpan.FromSeconds(30)));
+            Array.Fill(pixels, Old, 0, 8 * 8 * 4);
+            return pixels;
+        })
+        { Name = "unpacked" };
+        var uploads = new UploadPixels();
+        void Change()
+        {
+            switch (change)
+            {
+                case TextureChange.PixelSet:
+                    for (var y = 0; y < 8; y++)
+                        for (var x = 0; x < 8; x++)
+                            texture.SetPixel32(x, y, new Color32(New, New, New, New));
+                    texture.Apply();
+                    break;
+                case TextureChange.RawPixelsLoaded:
+                    texture.LoadRawTextureData(Enumerable.Repeat(New, 8 * 8 * 4).ToArray());
+                    break;
+                case TextureChange.Resized:
+                    texture.Reinitialize(4, 4);
+                    texture.LoadRawTextureData(Enumerable.Repeat(New, 4 * 4 * 4).ToArray());
+                    break;
+            }
+        }
+        bool MadeWithin30s()
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!uploads.Ready(texture))
+            {
+                if (waited.Elapsed > TimeSpan.FromSeconds(30))
+                    return false;
+                Thread.Sleep(1);
+            }
+            return true;
+        }
+
+        Assert.False(uploads.Ready(texture));
+        Assert.True(unpacking.Wait(TimeSpan.FromSeconds(30)));
+        if (duringTheUnpack)
+        {
+            var changing = new Thread(Change);
+            changing.Start();
+            unpackMayEnd.Set();
+            Assert.True(changing.Join(TimeSpan.FromSeconds(30)));
+        }
+        else
+        {
+            Assert.True(MadeWithin30s());
+            Change();
+        }
+        Assert.True(MadeWithin30s());
+        var size = texture.Width * texture.Height * 4;
+        var taken = uploads.Take(texture);
+
+        Assert.True(taken.AsSpan(0, size).SequenceEqual(Enumerable.Repeat(New, size).ToArray()), $"uploaded {taken[0]:X2}, the picture before the change");
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public async Task The_release_leaves_no_pixels_the_file_gives_again_read_or_unpacked_ahead_or_read_for_a_writing()
     {
