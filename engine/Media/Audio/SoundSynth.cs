@@ -37,13 +37,18 @@ public sealed class SoundSynth : IDisposable
             throw new ArgumentOutOfRangeException(nameof(rate));
         _rate = rate;
         var frames = Math.Max(1, (int)MathF.Round(seconds * rate));
-        _left = new Samples(frames);
-        _right = stereo ? new Samples(frames) : null;
+        _left = new Samples(frames, this);
+        _right = stereo ? new Samples(frames, this) : null;
         _wrap = loop;
         _noise = seed == 0 ? 1u : seed;
     }
 
     public int Frames => _left.Length;
+
+    private int _liveBuffers;
+
+    /// <summary>How many of its working buffers outside the collected heap are not handed back yet.</summary>
+    internal int LiveBuffers => Volatile.Read(ref _liveBuffers);
 
     /// <summary>Hands back the working samples (<see cref="ToClip"/> does); the synthesiser cannot be used after.</summary>
     public void Dispose()
@@ -112,7 +117,7 @@ public sealed class SoundSynth : IDisposable
         if (_scratch is null || _scratch.Length < n)
         {
             _scratch?.Dispose();
-            _scratch = new Samples(n);
+            _scratch = new Samples(n, this);
         }
         return _scratch.Span[..n];
     }
@@ -232,7 +237,7 @@ public sealed class SoundSynth : IDisposable
     {
         var d = Math.Max(1, (int)(delay * _rate));
         // One wet buffer serves both channels in turn.
-        using var wet = new Samples(_left.Length);
+        using var wet = new Samples(_left.Length, this);
         EchoChannel(_left.Span, wet.Span, d, feedback, mix);
         if (_right is not null)
         {
@@ -316,11 +321,14 @@ public sealed class SoundSynth : IDisposable
     private sealed unsafe class Samples : IDisposable
     {
         private float* _data;
+        private readonly SoundSynth _owner;
 
-        public Samples(int length)
+        public Samples(int length, SoundSynth owner)
         {
             Length = length;
+            _owner = owner;
             _data = (float*)NativeMemory.AllocZeroed((nuint)length, sizeof(float));
+            Interlocked.Increment(ref owner._liveBuffers);
         }
 
         public int Length { get; }
@@ -337,8 +345,11 @@ public sealed class SoundSynth : IDisposable
 
         private void Free()
         {
+            if (_data is null)
+                return;
             NativeMemory.Free(_data);
             _data = null;
+            Interlocked.Decrement(ref _owner._liveBuffers);
         }
     }
 

@@ -270,7 +270,8 @@ public static class ClipLibrary
     /// <summary>A short effect: a mono synth of the given length and seed, what <paramref name="play"/> lays in it, brought to the peak.</summary>
     private static Func<string, AudioClip> Effect(float seconds, uint seed, float peak, Action<SoundSynth> play) => name =>
     {
-        var s = new SoundSynth(seconds, seed: seed);
+        // A recipe that fails hands its working samples back at once (a clip made has handed them back already).
+        using var s = new SoundSynth(seconds, seed: seed);
         play(s);
         return s.ToClip(name, peak);
     };
@@ -307,7 +308,7 @@ public static class ClipLibrary
         var beat = 60f / ThemeTempo[name];
         var bar = 4 * beat;
         var bars = sections.Sum(x => progressions[x.Progression].Length);
-        var s = new SoundSynth(bars * bar, stereo: true, loop: true, seed: seed);
+        using var s = new SoundSynth(bars * bar, stereo: true, loop: true, seed: seed);
         var t0 = 0f;
         foreach (var section in sections)
         {

@@ -76,4 +76,37 @@ public sealed class SoundSynthTests
         Assert.InRange(taken, samples, samples + (64 << 10));
         Assert.Throws<ObjectDisposedException>(() => s.Tone(0, 440, 0.1f));
     }
+
+    public enum SynthEnd { MonoClip, StereoClipWithEcho, FailedMidClip }
+
+    /// <summary>
+    /// Every working buffer of a synthesiser outside the collected heap (its channels, the note it renders in, an
+    /// echo's) is handed back as soon as its clip is made, or as a recipe that failed half-way lets go of it.
+    /// </summary>
+    [Theory]
+    [InlineData(SynthEnd.MonoClip)]
+    [InlineData(SynthEnd.StereoClipWithEcho)]
+    [InlineData(SynthEnd.FailedMidClip)]
+    public void A_synthesiser_hands_back_every_buffer_outside_the_heap_once_its_clip_is_made_or_its_recipe_failed(SynthEnd end)
+    {
+        var s = new SoundSynth(0.5f, stereo: end == SynthEnd.StereoClipWithEcho, seed: 3);
+        s.Tone(0, 440, 0.3f, SynthWave.Warm, release: 0.3f);
+        s.Noise(0.1f, 0.05f, 6000, release: 0.05f);
+        switch (end)
+        {
+            case SynthEnd.FailedMidClip:
+                using (s)
+                    Assert.ThrowsAny<Exception>(() => s.Tone(0.2f, 440, 0.3f, (SynthWave)99));
+                break;
+            case SynthEnd.StereoClipWithEcho:
+                s.Echo(0.1f, 0.3f, 0.25f);
+                s.ToClip("echo", 0.3f);
+                break;
+            default:
+                s.ToClip("mono", 0.3f);
+                break;
+        }
+
+        Assert.Equal(0, s.LiveBuffers);
+    }
 }
