@@ -76,6 +76,38 @@ public sealed class NoticeMessageBoxTests : ViewTest
         Assert.True(label.TextSize.Y <= label.Boundary.Y + 1e-4f, $"{label.TextSize.Y} high in a box of {label.Boundary.Y}");
     }
 
+    [Theory]
+    [InlineData("notice")]
+    [InlineData("unsaved quit")]
+    public void The_text_box_lies_inside_the_boxs_panel_and_clear_of_its_buttons(string box)
+    {
+        StartAtMainPage();
+        if (box == "notice")
+            NoticeMessageBox.Show(PlayerNotices.SaveFailedText);
+        else
+            UnsavedQuitMessageBox.Show(UnsavedQuit.Question("coins and skins, story progress"), () => null, () => { });
+        Settle();
+
+        var top = BaseMessageBox.Top!;
+        var (label, buttons) = top switch
+        {
+            NoticeMessageBox notice => (notice.MessageText!, new[] { notice.OkButton! }),
+            UnsavedQuitMessageBox quit => (quit.MessageText!, new[] { quit.TryAgainButton!, quit.QuitButton! }),
+            _ => throw new InvalidOperationException(top.GetType().Name),
+        };
+        var extents = new System.Numerics.Vector3(label.Boundary, 0) * label.Transform.LossyScale / 2;
+        var text = Tessal.Engine.Bounds.FromMinMax(label.Transform.Position - extents, label.Transform.Position + extents);
+        var panel = top.SceneObject.GetComponentsInChildren<Tessal.Engine.SlicedSprite>().Single(s => s.SceneObject.Name == "Panel").Bounds;
+        Assert.True(panel.Contains2D(new(text.Min.X, text.Min.Y)) && panel.Contains2D(new(text.Max.X, text.Max.Y)),
+            $"the text box {text.Min}..{text.Max} leaves the panel {panel.Min}..{panel.Max}");
+        foreach (var button in buttons)
+        {
+            var face = button.GetComponent<Tessal.Engine.SlicedSprite>()!.Bounds;
+            var overlaps = text.Min.X < face.Max.X && text.Max.X > face.Min.X && text.Min.Y < face.Max.Y && text.Max.Y > face.Min.Y;
+            Assert.False(overlaps, $"the text box {text.Min}..{text.Max} runs under {button.SceneObject.Name} {face.Min}..{face.Max}");
+        }
+    }
+
     [Fact]
     public void A_stand_in_notice_is_shown_and_a_second_waits_its_turn()
     {
