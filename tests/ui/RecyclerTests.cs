@@ -74,6 +74,48 @@ public sealed class RecyclerTests : UiTest
         Assert.Equal(new[] { "create", "receive" }, got.Hooks);
     }
 
+    /// <summary>
+    /// Filled ahead a few a frame (<see cref="Recycler.FillAhead{T}"/>), the pool makes at most so many a call of what
+    /// it lacks towards the count, and parks each it made: inactive, so neither drawn nor tapped even where the
+    /// pool's root lies in view of the page's camera and a tap lands on it.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 2, 0, new[] { 2, 2, 1, 0 })]
+    [InlineData(3, 5, 0, new[] { 3, 0 })]
+    [InlineData(4, 1, 2, new[] { 1, 1, 0 })]
+    public void Filled_ahead_a_few_a_frame_the_pool_makes_what_it_lacks_and_parks_each_unseen_and_untapped(int count, int most, int idle, int[] madePerFrame)
+    {
+        Host.Recorder.Enabled = true;
+        var tapped = new List<string>();
+        Recycler.Instance.Add(UiContent.RecyclerTemplate("Tile", UiContent.PageLayer, root =>
+        {
+            root.AddComponent<Pooled>();
+            root.AddComponent<BoxCollider2D>().Size = new Vector2(2);
+            root.AddComponent<Probe>().Log = tapped;
+            root.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(Texture2D.White, new Rect(0, 0, 4, 4), new Vector2(0.5f), 2);
+        }), typeof(Pooled));
+        var taken = Enumerable.Range(0, idle).Select(_ => Recycler.Get<Pooled>()!).ToList();
+        taken.ForEach(Recycler.Release);
+        Recycler.Instance.Root.Position = Vector3.Zero;
+
+        var made = new List<int>();
+        foreach (var _ in madePerFrame)
+        {
+            made.Add(Recycler.FillAhead<Pooled>(count, most));
+            Host.RunFrame();
+        }
+        Tap(Vector3.Zero);
+        Host.RunFrame();
+
+        Assert.Equal(madePerFrame, made);
+        Assert.Equal(Math.Max(count, idle), Recycler.IdleCount<Pooled>());
+        var parked = Recycler.Instance.Root.SceneObject.GetComponentsInChildren<Pooled>(includeInactive: true);
+        Assert.Equal(Math.Max(count, idle), parked.Length);
+        Assert.All(parked, p => Assert.False(p.SceneObject.ActiveInHierarchy, $"{p.Name} is parked active"));
+        Assert.DoesNotContain(Host.Recorder.LastFrame, r => r.Renderer.SceneObject.GetComponent<Pooled>() is not null);
+        Assert.Empty(tapped);
+    }
+
     [Fact]
     public void Trim_drops_exactly_the_entries_whose_template_is_gone()
     {
