@@ -186,6 +186,33 @@ public sealed class ProfilePopupTests : ProfileTest
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void A_skin_is_bought_with_at_least_its_price_in_coins_down_to_none_left(int coinsOverPrice, bool bought)
+    {
+        ViewTemplatesForShop();
+        var price = AvatarSkinManager.Controller[AvatarSkinType.Chicken].Cost;
+        DataManager.Item.GameMoney = price + coinsOverPrice;
+        var popup = Open<ProfilePopup>();
+        Person.Tap(AvatarView(popup, AvatarSkinType.Chicken));
+        Settle();
+
+        Person.Tap(Assert.IsType<MarketPopup>(BasePopup.Top).BuyButton!);
+        Settle();
+
+        var left = bought ? coinsOverPrice : price + coinsOverPrice;
+        Assert.Equal(left, DataManager.Item.GameMoney);
+        Assert.Equal(!bought, AvatarSkinManager.IsLock(AvatarSkinType.Chicken));
+        var saved = ReadSaved<ItemData>("ItemData");
+        if (bought)
+            Assert.Equal((left, true), (saved!.GameMoney, saved.AvatarUnlockedSkins!.Contains(AvatarSkinType.Chicken)));
+        else
+            Assert.Null(saved);
+        Assert.Equal(bought ? 0 : 1, Calls.Count(c => c == "OpenShop"));
+    }
+
     [Fact]
     public void Without_enough_coins_the_shop_is_asked_for_and_nothing_is_spent_or_unlocked()
     {
