@@ -6,16 +6,16 @@ using Tessal.Harness;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `memory [--runs N] [--before DIR]`: the game's resident memory, in the window, against a bare Raylib window's
+/// `memory [--runs N] [--matches N] [--before DIR]`: the game's resident memory, in the window, against a bare Raylib window's
 /// (`bare-window`) measured in the same rounds. Each round starts the bare window and reads its resident memory 6 s
 /// after its first frame; then the app as a player starts it, with its art cache warm, and reads it once the start has
 /// given its garbage back (its "Start's garbage given back" line; a build that does not say it is read 30 s after its
 /// first page); then the harness's `bot-match` (the app's own start in the harness's process), on the same data folder
 /// (a player past the onboarding, so it starts on the main page), is told to go once its start has given its garbage
-/// back, plays one match against the bot to its end and back to the main page, and is read 6 s later.
-/// <c>--before DIR</c> does the same in each round with another checkout's build (its harness built in Release),
-/// before and after from one run. The closing line gives the medians and their ratios to the bare window:
-/// "memory: first page F MB (Rx), after a bot match M MB (Sx), bare window B MB".
+/// back, plays N matches against the bot in a row (10 by default), each to its end and back to the main page, and is
+/// read 6 s after each. <c>--before DIR</c> does the same in each round with another checkout's build (its harness
+/// built in Release), before and after from one run. The closing line gives the medians and their ratios to the bare
+/// window: "memory: first page F MB (Rx), after a bot match M MB (Sx), after N bot matches T MB (Ux), bare window B MB".
 /// </summary>
 internal static class MemoryCommand
 {
@@ -31,17 +31,19 @@ internal static class MemoryCommand
     {
         public List<double> FirstPage { get; } = [];
         public List<double> AfterMatch { get; } = [];
+        public List<double> AfterMatches { get; } = [];
     }
 
     public static Command Command()
     {
         var runs = CommandOptions.Runs(1);
+        var matches = CommandOptions.Number("--matches", 10, "N", "how many bot matches the game plays in a row", most: 100);
         var before = CommandOptions.Checkout("--before", "another checkout's build measured in the same rounds, its harness built in Release", "Tessal.slnx");
-        return CommandOptions.Command("memory", "The game's resident memory after its first page and after a bot match, against a bare window's.",
-            parse => Run(parse.GetValue(runs), parse.GetValue(before)), runs, before);
+        return CommandOptions.Command("memory", "The game's resident memory after its first page and after bot matches in a row, against a bare window's.",
+            parse => Run(parse.GetValue(runs), parse.GetValue(matches), parse.GetValue(before)), runs, matches, before);
     }
 
-    public static int Run(int runs, string? before)
+    public static int Run(int runs, int matches, string? before)
     {
         if (StartupBench.WindowLauncher() is not { } launcher)
         {
@@ -62,19 +64,22 @@ internal static class MemoryCommand
                 bare.Add(BareWindow(launcher, work.FullName));
                 foreach (var build in builds)
                 {
-                    var (first, after) = Game(launcher, work, build, round);
+                    var (first, after) = Game(launcher, work, build, round, matches, bare[^1]);
                     build.FirstPage.Add(first);
-                    build.AfterMatch.Add(after);
-                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory round {0} ({1}): first page {2:F0} MB, after a bot match {3:F0} MB, bare window {4:F0} MB",
-                        round, build.Name, first, after, bare[^1]));
+                    build.AfterMatch.Add(after[0]);
+                    build.AfterMatches.Add(after[^1]);
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                        "memory round {0} ({1}): first page {2:F0} MB, after a bot match {3:F0} MB, after {4} {5:F0} MB, bare window {6:F0} MB",
+                        round, build.Name, first, after[0], Matches(matches), after[^1], bare[^1]));
                 }
             }
             var floor = Median(bare);
             foreach (var build in builds)
             {
-                var (first, after) = (Median(build.FirstPage), Median(build.AfterMatch));
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory{0}: first page {1:F0} MB ({2:F2}x), after a bot match {3:F0} MB ({4:F2}x), bare window {5:F0} MB",
-                    build.Name == "before" ? " before" : "", first, first / floor, after, after / floor, floor));
+                var (first, after, last) = (Median(build.FirstPage), Median(build.AfterMatch), Median(build.AfterMatches));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "memory{0}: first page {1:F0} MB ({2:F2}x), after a bot match {3:F0} MB ({4:F2}x), after {5} {6:F0} MB ({7:F2}x), bare window {8:F0} MB",
+                    build.Name == "before" ? " before" : "", first, first / floor, after, after / floor, Matches(matches), last, last / floor, floor));
             }
             return 0;
         }
@@ -94,11 +99,14 @@ internal static class MemoryCommand
         return bare.ResidentMegabytes();
     }
 
+    private static string Matches(int n) => n == 1 ? "1 bot match" : $"{n} bot matches";
+
     /// <summary>
     /// The game's resident memory once its start has given its garbage back (the app itself, as a player starts it),
-    /// and 6 s after it is back on the main page from a match against the bot (the harness's game, which plays it).
+    /// and 6 s after it is back on the main page from each of the matches against the bot it plays in a row (the
+    /// harness's game, which plays them), with a line for each.
     /// </summary>
-    private static (double FirstPage, double AfterMatch) Game(string[] launcher, DirectoryInfo work, Build build, int round)
+    private static (double FirstPage, List<double> AfterMatches) Game(string[] launcher, DirectoryInfo work, Build build, int round, int matches, double bare)
     {
         var data = Path.Combine(work.FullName, $"data-{build.Name}-{round}");
         Tessal.Harness.SavedOnboarding.Write(data, true, true, true, firstMatch: true);
@@ -110,10 +118,17 @@ internal static class MemoryCommand
         }
         using var game = Start(launcher, [build.Harness, "bot-match", "--data-dir", data], build.Cache(work));
         StartGivenBack(game);
-        game.Tell("go");
-        game.Wait(line => line.StartsWith("bot match: main page", StringComparison.Ordinal), MatchTimeoutSeconds, "the end of the match against the bot");
-        Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
-        return (first, game.ResidentMegabytes());
+        var after = new List<double>();
+        for (var match = 1; match <= matches; match++)
+        {
+            game.Tell("go");
+            game.Wait(line => line.StartsWith("bot match: main page", StringComparison.Ordinal), MatchTimeoutSeconds, $"the end of bot match {match}", match);
+            Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
+            after.Add(game.ResidentMegabytes());
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory round {0} ({1}): after bot match {2}: {3:F0} MB ({4:F2}x)",
+                round, build.Name, match, after[^1], after[^1] / bare));
+        }
+        return (first, after);
     }
 
     /// <summary>Waits for the game's first page, then for its start to have given its garbage back (or, untold, <see cref="UntoldGiveBackSeconds"/>).</summary>
@@ -165,17 +180,20 @@ internal static class MemoryCommand
                 return string.Join("\n", _lines.TakeLast(30));
         }
 
-        /// <summary>Waits until a line of its output (one already written included) matches; false when none came in time.</summary>
-        public bool Wait(Func<string, bool> match, double seconds)
+        /// <summary>
+        /// Waits until <paramref name="occurrence"/> lines of its output (those already written included) match; false
+        /// when they did not come in time.
+        /// </summary>
+        public bool Wait(Func<string, bool> match, double seconds, int occurrence = 1)
         {
             var until = DateTime.UtcNow.AddSeconds(seconds);
             lock (_lines)
             {
-                var seen = 0;
+                var (seen, found) = (0, 0);
                 while (true)
                 {
                     for (; seen < _lines.Count; seen++)
-                        if (match(_lines[seen]))
+                        if (match(_lines[seen]) && ++found == occurrence)
                             return true;
                     var left = until - DateTime.UtcNow;
                     if (left <= TimeSpan.Zero)
@@ -186,9 +204,9 @@ internal static class MemoryCommand
         }
 
         /// <summary>As <see cref="Wait(Func{string, bool}, double)"/>, and a line that never came ends the bench.</summary>
-        public void Wait(Func<string, bool> match, double seconds, string what)
+        public void Wait(Func<string, bool> match, double seconds, string what, int occurrence = 1)
         {
-            if (!Wait(match, seconds))
+            if (!Wait(match, seconds, occurrence))
                 throw new InvalidOperationException($"memory: {what} never came:\n{Tail()}");
         }
 

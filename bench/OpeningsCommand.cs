@@ -10,8 +10,8 @@ namespace Tessal.Bench;
 /// against the bot is opened, the first opening of a process against its third, in the window. Each round runs the
 /// harness's `match-openings` (the app's own start, in the harness's process, on the data folder of a player past the
 /// onboarding): once the start has settled it opens a match N times from the main page, measures each for S seconds
-/// from the tap on play, and leaves it. Before the rounds each build starts once to write its art cache and plays one
-/// untimed opening, so its start's JIT profile holds the match's methods, as a player's who has played before does.
+/// from the tap on play, and leaves it. Before the rounds each build starts once to write its art cache, and each
+/// round starts from the JIT profile of that start: one that has never seen a match, as a player's first match is.
 /// <c>--before DIR</c> runs another checkout's build (its harness built in Release) in the same rounds. The closing
 /// line gives the medians: "openings: first opening worst frame F ms of main-thread CPU, third T ms, ratio R; the later
 /// openings' worst L ms, ratio Q; in the first, gen2 collections G, paused P ms" (L is the worst frame of the openings
@@ -52,14 +52,17 @@ internal static partial class OpeningsCommand
         var work = Directory.CreateTempSubdirectory("tessal-openings-");
         try
         {
+            var profiles = new Dictionary<Build, string>();
             foreach (var build in builds)
             {
                 Play(launcher, [build.App, "--data-dir", Path.Combine(work.FullName, "warm-" + build.Name), "--frames", "180"], build.Cache(work));
-                Openings(launcher, work, build, "warm", openings: 1, seconds);
+                profiles[build] = KeepProfiles(build.Cache(work), Path.Combine(work.FullName, "profiles-" + build.Name));
             }
             for (var round = 0; round < runs; round++)
                 foreach (var build in builds)
                 {
+                    // Each round's process starts from the profiles of a start that has never seen a match.
+                    RestoreProfiles(profiles[build], build.Cache(work));
                     var lines = Openings(launcher, work, build, round.ToString(CultureInfo.InvariantCulture), openings, seconds);
                     foreach (var line in lines)
                         Console.WriteLine($"openings round {round} ({build.Name}): {line}");
@@ -83,6 +86,28 @@ internal static partial class OpeningsCommand
         {
             try { work.Delete(recursive: true); }
             catch (IOException) { }
+        }
+    }
+
+    /// <summary>Copies the JIT profiles of a cache folder (those of a start that has not opened a match) aside.</summary>
+    private static string KeepProfiles(string cache, string keep)
+    {
+        Directory.CreateDirectory(keep);
+        foreach (var profile in Directory.EnumerateFiles(cache, "*.jitprofile", SearchOption.AllDirectories))
+            File.Copy(profile, Path.Combine(keep, Path.GetRelativePath(cache, profile).Replace(Path.DirectorySeparatorChar, '!')), overwrite: true);
+        return keep;
+    }
+
+    /// <summary>Puts the cache's JIT profiles back as they were kept, so the last round's match is in none of them.</summary>
+    private static void RestoreProfiles(string keep, string cache)
+    {
+        foreach (var profile in Directory.EnumerateFiles(cache, "*.jitprofile", SearchOption.AllDirectories))
+            File.Delete(profile);
+        foreach (var kept in Directory.EnumerateFiles(keep))
+        {
+            var target = Path.Combine(cache, Path.GetFileName(kept).Replace('!', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(kept, target, overwrite: true);
         }
     }
 

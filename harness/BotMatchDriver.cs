@@ -61,11 +61,20 @@ public sealed class BotMatchDriver : Behaviour
     private bool _takingBack;
     private int _turns, _sums, _misses, _refusals;
 
-    public static void Start(Func<bool> go)
+    // The match this driver plays, of those asked for in a row: a driver a match, each set going by the one before.
+    private Func<int> _asked = () => 1;
+    private int _number = 1;
+
+    public static void Start(Func<bool> go) => Start(() => go() ? 1 : 0);
+
+    /// <summary>Plays a match each time <paramref name="asked"/> grows, one after the other, from the main page.</summary>
+    public static void Start(Func<int> asked, int number = 1)
     {
         var obj = new SceneObject(nameof(BotMatchDriver));
         SceneManager.DontDestroyOnLoad(obj);
-        obj.AddComponent<BotMatchDriver>()._go = go;
+        var driver = obj.AddComponent<BotMatchDriver>();
+        (driver._asked, driver._number) = (asked, number);
+        driver._go = () => asked() >= number;
     }
 
     private static void Say(string line)
@@ -83,6 +92,12 @@ public sealed class BotMatchDriver : Behaviour
             return;
         }
         var now = Time.UnscaledTime;
+        if (_back && _asked() > _number)
+        {
+            Start(_asked, _number + 1);
+            Destroy(SceneObject);
+            return;
+        }
         if (_back || !_go() || now < _nextTry || BasePopup.OpenInProgress || BasePage.OpenInProgress)
             return;
         if (_match is null && BasePage.TopPage is GameSinglePage { ViewState: ViewState.Open } && CoreGameplayManager.GameController is { } match)

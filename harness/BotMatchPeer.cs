@@ -6,8 +6,9 @@ namespace Tessal.Harness;
 /// <summary>
 /// `bot-match --data-dir DIR [--headless]`: the game as a player starts it (its own start, collections and all), on
 /// the data folder of a player who has been through the onboarding and the first match, so that it starts on the
-/// main page; a line on standard input sends it to play one match against the bot (<see cref="BotMatchDriver"/>),
-/// after which it waits on the main page until it is ended. The memory bench measures it before and after the match.
+/// main page; each line on standard input sends it to play one more match against the bot (<see cref="BotMatchDriver"/>),
+/// one after the other, after which it waits on the main page until it is ended. The memory bench measures it before
+/// and after the matches.
 /// </summary>
 public static class BotMatchPeer
 {
@@ -25,8 +26,15 @@ public static class BotMatchPeer
     public static int Run(string dataDir, bool headless)
     {
         SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
-        var told = false;
-        new Thread(() => { Console.In.ReadLine(); Volatile.Write(ref told, true); }) { IsBackground = true, Name = "go" }.Start();
+        var told = 0;
+        var reader = new Thread(() =>
+        {
+            while (Console.In.ReadLine() is not null)
+                Interlocked.Increment(ref told);
+        });
+        reader.IsBackground = true;
+        reader.Name = "go";
+        reader.Start();
         List<string> game = headless ? ["--headless", "--data-dir", dataDir] : ["--data-dir", dataDir];
         return App.Program.Run(game, host => BotMatchDriver.Start(() => Volatile.Read(ref told)));
     }

@@ -35,8 +35,26 @@ public sealed partial class BotMatchPeerTests : IDisposable
         Assert.Contains(lines, l => l == "bot match: main page");
     }
 
+    /// <summary>The memory bench asks for matches in a row: each line plays one more, from the main page it came back to.</summary>
+    [Fact]
+    public void Each_line_plays_one_more_match_after_the_one_before()
+    {
+        var lines = PlayMatches(2);
+
+        var log = string.Join("\n", lines.TakeLast(40));
+        var steps = lines.Where(l => l.StartsWith("bot match: started", StringComparison.Ordinal) || l.StartsWith("bot match: ended", StringComparison.Ordinal)
+            || l == "bot match: main page").Select(l => l.Split(' ', 4)[2].TrimEnd(',')).ToList();
+        Assert.True(steps.SequenceEqual(["started", "ended", "main", "started", "ended", "main"]), log);
+    }
+
     /// <summary>Starts the game, tells it to go once its first page is up, and ends it once it is back on the main page.</summary>
-    private List<string> PlayOneMatch()
+    private List<string> PlayOneMatch() => PlayMatches(1);
+
+    /// <summary>
+    /// Starts the game, tells it to go once its first page is up and again each time it is back on the main page, and
+    /// ends it once it is back there from the last of <paramref name="matches"/>.
+    /// </summary>
+    private List<string> PlayMatches(int matches)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll"));
@@ -46,6 +64,12 @@ public sealed partial class BotMatchPeerTests : IDisposable
         using var process = Process.Start(info)!;
         var lines = new List<string>();
         using var back = new ManualResetEventSlim();
+        var played = 0;
+        void Go()
+        {
+            process.StandardInput.WriteLine("go");
+            process.StandardInput.Flush();
+        }
         void Read(object _, DataReceivedEventArgs e)
         {
             if (e.Data is not { } line)
@@ -53,12 +77,11 @@ public sealed partial class BotMatchPeerTests : IDisposable
             lock (lines)
                 lines.Add(line);
             if (line.Contains("First page drawn", StringComparison.Ordinal))
-            {
-                process.StandardInput.WriteLine("go");
-                process.StandardInput.Flush();
-            }
-            if (line == "bot match: main page")
+                Go();
+            if (line == "bot match: main page" && ++played == matches)
                 back.Set();
+            else if (line == "bot match: main page")
+                Go();
         }
         process.OutputDataReceived += Read;
         process.ErrorDataReceived += Read;
@@ -66,7 +89,7 @@ public sealed partial class BotMatchPeerTests : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            back.Wait(TimeSpan.FromMinutes(3));
+            back.Wait(TimeSpan.FromMinutes(5 * matches));
         }
         finally
         {
