@@ -32,17 +32,29 @@ public static class MatchOpeningsPeer
         var seconds = CommandOptions.Number("--seconds", 4.0, "S", "how long each opening is measured, from the tap on play", most: 60.0);
         var headless = CommandOptions.Flag("--headless", "headless instead of in a window");
         var shots = new Option<string?>("--shots") { HelpName = "DIR", Description = "save the window's frame at the end of each opening as DIR/opening-N.png" };
+        var recordCode = new Option<string?>("--record-code")
+        {
+            HelpName = "FILE",
+            Description = "compile nothing ahead and write the methods the main thread compiled in the first opening to FILE (game/content/shell/FirstMatchCode.txt)",
+        };
         var command = new Command(Command, "A player's game that opens a match against the bot several times and measures each opening's frames.")
-            { dataDir, openings, seconds, headless, shots };
-        command.SetAction(parse => Run(parse.GetValue(dataDir)!, parse.GetValue(openings), parse.GetValue(seconds), parse.GetValue(headless), parse.GetValue(shots)));
+            { dataDir, openings, seconds, headless, shots, recordCode };
+        command.SetAction(parse => Run(parse.GetValue(dataDir)!, parse.GetValue(openings), parse.GetValue(seconds), parse.GetValue(headless), parse.GetValue(shots),
+            parse.GetValue(recordCode)));
         return command;
     }
 
-    public static int Run(string dataDir, int openings, double seconds, bool headless, string? shots = null)
+    public static int Run(string dataDir, int openings, double seconds, bool headless, string? shots = null, string? recordCode = null)
     {
         SavedOnboarding.Write(dataDir, true, true, true, firstMatch: true);
         List<string> game = headless ? ["--headless", "--data-dir", dataDir] : ["--data-dir", dataDir];
-        return App.Program.Run(game, host => MatchOpeningsDriver.Start(openings, seconds, shots is null ? null : host as RaylibHost, shots));
+        // The listener lives as long as the process: it is only turned off once the first opening is measured.
+        var code = recordCode is null ? null : new MainThreadCode(recordCode);
+        return App.Program.Run(game, host =>
+        {
+            Shell.MatchCodeAhead.Held = code is not null;
+            MatchOpeningsDriver.Start(openings, seconds, shots is null ? null : host as RaylibHost, shots, code);
+        });
     }
 }
 
@@ -67,13 +79,14 @@ public sealed class MatchOpeningsDriver : Behaviour
 
     private RaylibHost? _window;
     private string? _shots;
+    private MainThreadCode? _code;
 
-    public static void Start(int openings, double seconds, RaylibHost? window = null, string? shots = null)
+    public static void Start(int openings, double seconds, RaylibHost? window = null, string? shots = null, MainThreadCode? code = null)
     {
         var obj = new SceneObject(nameof(MatchOpeningsDriver));
         SceneManager.DontDestroyOnLoad(obj);
         var driver = obj.AddComponent<MatchOpeningsDriver>();
-        (driver._openings, driver._seconds, driver._window, driver._shots) = (openings, seconds, window, shots);
+        (driver._openings, driver._seconds, driver._window, driver._shots, driver._code) = (openings, seconds, window, shots, code);
         GameLoop.AddHook(FramePhase.EndOfFrame, driver.EndOfFrame);
     }
 
@@ -91,6 +104,8 @@ public sealed class MatchOpeningsDriver : Behaviour
         if (measure.Seconds < _seconds)
             return;
         _measure = null;
+        if (_opened == 0)
+            _code?.Write();
         _opened++;
         Say(measure.Line(_opened));
         if (_window is not null && _shots is not null)
@@ -151,6 +166,8 @@ public sealed class MatchOpeningsDriver : Behaviour
                 PagePointer.Tap(modes.SingleButton);
                 break;
             case BeforeGamePopup { ViewState: ViewState.Open } setup when !_leaving:
+                if (_opened == 0)
+                    _code?.Begin();
                 PagePointer.Tap(setup.PlayButton);
                 _measure = new Measure();
                 break;

@@ -19,6 +19,14 @@ public static class Precompile
             Type(type);
     }
 
+    /// <summary>Compiles the methods and constructors given.</summary>
+    public static void Methods(IEnumerable<MethodBase> methods)
+    {
+        foreach (var method in methods)
+            if (!method.IsAbstract && !method.ContainsGenericParameters)
+                Method(method);
+    }
+
     private static void Type(Type type)
     {
         if (type.ContainsGenericParameters)

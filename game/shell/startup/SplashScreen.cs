@@ -157,8 +157,9 @@ public sealed class SplashScreen : Behaviour
         Try("FxManager.PreWarm", FxManager.PreWarm);
         Try("Writing the art cache", DefaultArt.WriteCache);
         Try("Letting go of the art's pixels", DefaultArt.ReleasePixels);
+        var matchCode = MatchCodeAhead.Start();
         var pooling = true;
-        while (!SpriteCatalogue.Default.CacheSaved.IsCompleted || SoundResources.Instance.AnyMaking || pooling)
+        while (!SpriteCatalogue.Default.CacheSaved.IsCompleted || SoundResources.Instance.AnyMaking || pooling || !matchCode.IsCompleted)
         {
             if (pooling)
                 Try("Pooling a match's pieces ahead", () => pooling = BoardContent.PoolAhead(), () => pooling = false);
