@@ -89,7 +89,7 @@ public static class Program
     /// </summary>
     internal static void GiveBackTheStartsGarbage()
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GarbageGiveBack.Now();
         var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"Start's garbage given back {(DateTime.Now - started).TotalMilliseconds:F0} ms after the start");
     }

@@ -14,7 +14,7 @@ namespace Tessal.Bench;
 /// (a player past the onboarding, so it starts on the main page), is told to go once its start has given its garbage
 /// back, plays N matches against the bot in a row (10 by default), each to its end and back to the main page, and is
 /// read 6 s after each. <c>--before DIR</c> does the same in each round with another checkout's build (its harness
-/// built in Release), before and after from one run. The closing line gives the medians and their ratios to the bare
+/// built in Release) side by side, before and after from one run. The closing line gives the medians and their ratios to the bare
 /// window: "memory: first page F MB (Rx), after a bot match M MB (Sx), after N bot matches T MB (Ux), bare window B MB".
 /// </summary>
 internal static class MemoryCommand
@@ -62,9 +62,11 @@ internal static class MemoryCommand
             for (var round = 0; round < runs; round++)
             {
                 bare.Add(BareWindow(launcher, work.FullName));
-                foreach (var build in builds)
+                // The builds play side by side: each process's own resident memory is read, and ten matches in a
+                // row take long enough for one of them.
+                var played = builds.AsParallel().AsOrdered().WithDegreeOfParallelism(builds.Count).Select(build => Game(launcher, work, build, round, matches, bare[^1])).ToList();
+                foreach (var (build, (first, after)) in builds.Zip(played))
                 {
-                    var (first, after) = Game(launcher, work, build, round, matches, bare[^1]);
                     build.FirstPage.Add(first);
                     build.AfterMatch.Add(after[0]);
                     build.AfterMatches.Add(after[^1]);

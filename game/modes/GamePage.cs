@@ -704,6 +704,21 @@ public abstract class GamePage : Page
             EngineObject.DestroyImmediate(_avatar.SceneObject);
         _avatar = null;
         base.OnCloseComplete();
+        MainThreadHelper.StartRoutineMainThread(GiveBackTheMatchsGarbage());
+    }
+
+    /// <summary>
+    /// A match leaves tens of megabytes behind it (its board's and hand's views, the effects, the search's tables) in
+    /// a collected heap the collector keeps as it grew, and in the C heap's arenas: without giving them back, the
+    /// process held more after each match against the bot (3.29 times a bare window's memory after one, 3.76 after
+    /// nine, measured). Once the page after the match is open and nothing else opens, one collection gives it back.
+    /// </summary>
+    private static IEnumerator GiveBackTheMatchsGarbage()
+    {
+        do
+            yield return WaitForEndOfFrame.Instance;
+        while (BasePage.OpenInProgress || BasePopup.OpenInProgress || BasePage.TopPage is GamePage);
+        GarbageGiveBack.Now();
     }
 
     // ---- Helpers

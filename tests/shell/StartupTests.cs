@@ -335,4 +335,23 @@ public sealed class StartupTests : GameTest
         Host.SetFocus(true);
         Assert.Empty(reminders.Pending);
     }
+
+    [Fact]
+    public void A_match_left_for_the_main_page_gives_its_garbage_back_once_the_page_is_open()
+    {
+        Assert.True(Start());
+        Assert.True(Host.RunUntil(() => BasePage.IsOpened(typeof(IMainPage)) && !BasePage.OpenInProgress, 300));
+        Tessal.Tests.Fixtures.MainPageStart.TakeDailyPopups(Host, Person);
+        Tessal.Story.StoryLevelStarter.Start(0, Tessal.Data.BoardSkinType.Default);
+        Assert.True(RunUntilReal(() => BasePage.TopPage is GameStoryPage { State: ViewState.Open } && !BasePage.OpenInProgress));
+        var before = GarbageGiveBack.Count;
+        Person.PressBack();
+        Assert.True(Host.RunUntil(() => BasePopup.Top is LeaveGamePopup { ViewState: ViewState.Open }, 120));
+        Person.Tap(((LeaveGamePopup)BasePopup.Top!).ConfirmButton!);
+        Assert.True(RunUntilReal(() => Tessal.Tests.Fixtures.MainPageStart.IsBack));
+        Assert.True(Host.RunUntil(() => GarbageGiveBack.Count > before, 600), "no give-back after the match");
+        // Once, and not while the match still ran.
+        Host.RunFor(1f);
+        Assert.Equal(before + 1, GarbageGiveBack.Count);
+    }
 }
