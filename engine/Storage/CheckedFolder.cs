@@ -15,13 +15,17 @@ public sealed class CheckedFolder
 
     /// <param name="tag">Names the owner in log lines ("DataController").</param>
     /// <param name="maxFileSize">Larger files are taken as damaged.</param>
-    public CheckedFolder(string directory, string tag, long maxFileSize)
+    /// <param name="namesBeside">
+    /// The names of the files saved are kept beside the folder, in the folder above (<see cref="FileManifest.NamesBesidePath"/>):
+    /// a folder deleted or emptied whole is then known to have held them.
+    /// </param>
+    public CheckedFolder(string directory, string tag, long maxFileSize, bool namesBeside = false)
     {
         Directory = Path.GetFullPath(directory);
         _tag = tag;
         _maxFileSize = maxFileSize;
         DataFolder.Create(directory);
-        Manifest = new FileManifest(directory, tag);
+        Manifest = new FileManifest(directory, tag, namesBeside);
     }
 
     public string Directory { get; }
@@ -82,6 +86,7 @@ public sealed class CheckedFolder
             AtomicFile.WriteAllBytes(path, bytes);
             Manifest.Record(fileName, bytes);
         }
+        Manifest.Landed(fileName, bytes.Length);
         WriteCopy(fileName, bytes);
     }
 
@@ -279,6 +284,9 @@ public sealed class CheckedFolder
             return new([], null, FileManifest.Verdict.Unknown, e.Message);
         }
         var verdict = Manifest.Check(fileName, bytes);
+        // No bytes where the last save held some: emptied, though the manifest that would tell it is gone.
+        if (verdict == FileManifest.Verdict.Unknown && bytes.Length == 0 && Manifest.NamesContent(fileName))
+            verdict = FileManifest.Verdict.Damaged;
         try
         {
             var value = decode(bytes);

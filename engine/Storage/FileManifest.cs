@@ -12,7 +12,9 @@ namespace Tessal.Engine;
 /// taken for damage. A file with no entry (a data folder from before the manifest) is trusted as it is.
 /// The names of the files saved and not deleted since are kept once more in "manifest-names.json", written only when
 /// they change: a manifest gone or unreadable still leaves what was saved, so a file and copy deleted with it are
-/// known to be lost.
+/// known to be lost. It also names those whose last save held bytes, so a file and copy both emptied are known to
+/// be lost too. A folder that can be deleted whole from under the folder above it keeps its names file there,
+/// beside itself ("NAME.manifest-names.json"), so that its files deleted with it are known to be lost.
 /// </summary>
 public sealed class FileManifest
 {
@@ -31,17 +33,38 @@ public sealed class FileManifest
     // _namesOnDisk.
     private readonly HashSet<string> _saved;
     private readonly HashSet<string> _namesOnDisk;
+    // Of _saved, the files whose last save that landed held bytes; the names file holds _filledOnDisk. A name comes
+    // into it once such a save is in place, and goes from it before a save of no bytes is noted.
+    private readonly HashSet<string> _filled;
+    private readonly HashSet<string> _filledOnDisk;
     private readonly string _namesPath;
+    // The names file inside the folder, where a folder that keeps it beside itself kept it before: read, and deleted
+    // once the one beside is written.
+    private readonly string? _namesInside;
 
-    public FileManifest(string directory, string tag = "Storage")
+    /// <param name="namesBeside">The names file is kept beside the folder (<see cref="NamesBesidePath"/>), not in it.</param>
+    public FileManifest(string directory, string tag = "Storage", bool namesBeside = false)
     {
         _path = Path.Combine(directory, FileName);
-        _namesPath = Path.Combine(directory, NamesFileName);
+        _namesPath = namesBeside ? NamesBesidePath(directory) : Path.Combine(directory, NamesFileName);
         _tag = tag;
         _entries = Load(_path, tag, out _commit);
-        _namesOnDisk = LoadNames(_namesPath, tag);
+        (_namesOnDisk, _filledOnDisk) = LoadNames(_namesPath, tag);
         _saved = new HashSet<string>(_entries.Keys.Union(_namesOnDisk), StringComparer.Ordinal);
+        _filled = new HashSet<string>(_filledOnDisk, StringComparer.Ordinal);
+        if (namesBeside && File.Exists(Path.Combine(directory, NamesFileName)))
+        {
+            _namesInside = Path.Combine(directory, NamesFileName);
+            var (inside, filled) = LoadNames(_namesInside, tag);
+            _saved.UnionWith(inside);
+            _filled.UnionWith(filled);
+            SaveNames();
+        }
     }
+
+    /// <summary>Where a folder that keeps its names file beside itself keeps it: "NAME.manifest-names.json" in the folder above.</summary>
+    public static string NamesBesidePath(string directory) =>
+        Path.GetFullPath(directory).TrimEnd(Path.DirectorySeparatorChar) + "." + NamesFileName;
 
     /// <summary>The folder the manifest is kept in.</summary>
     public string Directory => Path.GetDirectoryName(_path)!;
@@ -82,6 +105,7 @@ public sealed class FileManifest
                 return;
             _entries[fileName] = new Entry(stamp, had ? entry.Latest : null);
             var added = _saved.Add(fileName);
+            var emptied = bytes.Length == 0 && _filled.Remove(fileName);
             try
             {
                 Commit(fileName, had, entry);
@@ -90,9 +114,33 @@ public sealed class FileManifest
             {
                 if (added)
                     _saved.Remove(fileName);
+                if (emptied)
+                    _filled.Add(fileName);
                 throw;
             }
         }
+    }
+
+    /// <summary>
+    /// Notes that a save of <paramref name="length"/> bytes of the file is in place (renamed over the old one): one
+    /// of some bytes names the file as holding content. A names file that cannot be written is logged and written
+    /// again with the next save.
+    /// </summary>
+    public void Landed(string fileName, long length)
+    {
+        lock (_gate)
+            if (length > 0 && _saved.Contains(fileName) && _filled.Add(fileName))
+                SaveNames();
+    }
+
+    /// <summary>
+    /// True when the last save of the file that landed held bytes (<see cref="Landed"/>): a file of no bytes is then
+    /// not what was saved, though the manifest may be gone.
+    /// </summary>
+    public bool NamesContent(string fileName)
+    {
+        lock (_gate)
+            return _filled.Contains(fileName);
     }
 
     /// <summary>The files of a commit whose renames are not all done, with their new stamps; null when there is none.</summary>
@@ -112,6 +160,7 @@ public sealed class FileManifest
         {
             var before = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
             var added = new List<string>();
+            var emptied = new List<string>();
             foreach (var (name, stamp) in own)
             {
                 var had = _entries.TryGetValue(name, out var entry);
@@ -119,12 +168,14 @@ public sealed class FileManifest
                     _entries[name] = new Entry(stamp, had ? entry.Latest : null);
                 if (_saved.Add(name))
                     added.Add(name);
+                if (stamp.Length == 0 && _filled.Remove(name))
+                    emptied.Add(name);
             }
             _commit = all.ToDictionary(p => p.RelativePath, p => p.Stamp, StringComparer.Ordinal);
             try
             {
                 // The names the commit adds are written with its end, not before its commit point.
-                Save(names: false);
+                Save(after: false);
             }
             catch
             {
@@ -132,6 +183,7 @@ public sealed class FileManifest
                 foreach (var (name, entry) in before)
                     _entries[name] = entry;
                 _saved.ExceptWith(added);
+                _filled.UnionWith(emptied);
                 _commit = null;
                 throw;
             }
@@ -147,6 +199,10 @@ public sealed class FileManifest
                 return;
             var commit = _commit;
             _commit = null;
+            // The commit's files are in place: those of this folder that hold bytes now hold content.
+            foreach (var (name, stamp) in commit)
+                if (stamp.Length > 0 && _saved.Contains(name))
+                    _filled.Add(name);
             try
             {
                 Save();
@@ -181,6 +237,7 @@ public sealed class FileManifest
         lock (_gate)
         {
             var named = _saved.Remove(fileName);
+            _filled.Remove(fileName);
             if (_entries.Remove(fileName, out var entry))
             {
                 try
@@ -219,14 +276,17 @@ public sealed class FileManifest
         }
     }
 
-    // A name goes from the names file before it goes from the manifest, and comes into it after: a kill between the
-    // two never leaves the names file naming a file the manifest does not, so it never tells of a loss that was not.
-    private void Save(bool names = true)
+    // A name goes from the names file before it goes from the manifest, and comes into it after (with the end of a
+    // commit, not before its commit point, when not <paramref name="after"/>): a kill between the two never leaves the
+    // names file naming a file the manifest does not, so it never tells of a loss that was not. What goes is written
+    // first alone, with nothing the names file gains.
+    private void Save(bool after = true)
     {
-        if (names && !_namesOnDisk.IsSubsetOf(_saved) && !SaveNames())
+        if ((!_namesOnDisk.IsSubsetOf(_saved) || !_filledOnDisk.IsSubsetOf(_filled))
+            && !SaveNames([.. _namesOnDisk.Intersect(_saved)], [.. _filledOnDisk.Intersect(_filled)]))
             throw new IOException($"{NamesFileName} could not be written");
         SaveEntries();
-        if (names && !_saved.SetEquals(_namesOnDisk))
+        if (after && (!_saved.SetEquals(_namesOnDisk) || !_filled.SetEquals(_filledOnDisk)))
             SaveNames();
     }
 
@@ -265,20 +325,32 @@ public sealed class FileManifest
     // the next save. True when written.
     private bool SaveNames()
     {
+        if (!SaveNames(_saved, _filled))
+            return false;
+        // The whole of what was saved is now beside the folder: the names file it kept inside before goes.
+        if (_namesInside is not null && File.Exists(_namesInside))
+            AtomicFile.TryDelete(_namesInside);
+        return true;
+    }
+
+    private bool SaveNames(IReadOnlyCollection<string> names, IReadOnlyCollection<string> filled)
+    {
+        static JsonArray List(IEnumerable<string> of) => new([.. of.Order(StringComparer.Ordinal).Select(name => (JsonNode)name)]);
         try
         {
-            if (_saved.Count == 0)
+            if (names.Count == 0)
             {
                 if (File.Exists(_namesPath))
                     File.Delete(_namesPath);
             }
             else
-            {
-                var files = new JsonArray([.. _saved.Order(StringComparer.Ordinal).Select(name => (JsonNode)name)]);
-                AtomicFile.WriteAllText(_namesPath, new JsonObject { ["files"] = files }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            }
+                AtomicFile.WriteAllText(_namesPath, new JsonObject { ["files"] = List(names), ["filled"] = List(filled.Where(names.Contains)) }
+                    .ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            var (newNames, newFilled) = (names.ToArray(), filled.Where(names.Contains).ToArray());
             _namesOnDisk.Clear();
-            _namesOnDisk.UnionWith(_saved);
+            _namesOnDisk.UnionWith(newNames);
+            _filledOnDisk.Clear();
+            _filledOnDisk.UnionWith(newFilled);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -288,25 +360,33 @@ public sealed class FileManifest
         }
     }
 
-    private static HashSet<string> LoadNames(string path, string tag)
+    // The names, and of them those that held content ("filled", absent from a names file of an older game).
+    private static (HashSet<string> Names, HashSet<string> Filled) LoadNames(string path, string tag)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var filled = new HashSet<string>(StringComparer.Ordinal);
         if (!File.Exists(path) && !System.IO.Directory.Exists(path))
-            return names;
+            return (names, filled);
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path))?["files"] is not JsonArray files)
+            var root = JsonNode.Parse(File.ReadAllText(path));
+            if (root?["files"] is not JsonArray files)
                 throw new JsonException("no \"files\" list");
             foreach (var name in files)
                 names.Add(name?.GetValue<string>() ?? throw new JsonException("a name is empty"));
-            return names;
+            if (root["filled"] is { } held)
+                foreach (var name in held as JsonArray ?? throw new JsonException("\"filled\" is not a list"))
+                    filled.Add(name?.GetValue<string>() ?? throw new JsonException("a name is empty"));
+            filled.IntersectWith(names);
+            return (names, filled);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
-            Log.Warning($"[{tag}] {NamesFileName} could not be read; it is written again with the next save: {e.Message}");
+            Log.Warning($"[{tag}] {Path.GetFileName(path)} could not be read; it is written again with the next save: {e.Message}");
             AtomicFile.TryMoveAside(path, tag);
             names.Clear();
-            return names;
+            filled.Clear();
+            return (names, filled);
         }
     }
 

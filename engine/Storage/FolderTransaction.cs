@@ -113,6 +113,8 @@ public sealed class FolderTransaction
                 if (folder != directory)
                     manifestOf(folder).Record(Path.GetFileName(path), stagedBytes);
                 AtomicFile.RenameStaged(staged, path);
+                if (folder != directory)
+                    manifestOf(folder).Landed(Path.GetFileName(path), stagedBytes.Length);
                 done.Add((path, stagedBytes));
                 continue;
             }
@@ -148,8 +150,9 @@ public sealed class FolderTransaction
             var manifests = new Dictionary<string, FileManifest>(StringComparer.Ordinal);
             FileManifest ManifestOf(string folder)
             {
+                // The folders inside the data folder keep their names beside themselves (CheckedFolder's namesBeside).
                 if (!manifests.TryGetValue(folder, out var manifest))
-                    manifests[folder] = manifest = new FileManifest(folder, "Storage");
+                    manifests[folder] = manifest = new FileManifest(folder, "Storage", namesBeside: folder != root);
                 return manifest;
             }
             foreach (var folder in folders)

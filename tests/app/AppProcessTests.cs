@@ -76,6 +76,15 @@ public sealed partial class AppProcessTests : IDisposable
                 Assert.True(File.GetUnixFileMode(folder) == (UnixFileMode)0x1C0, $"{folder} is at mode {Convert.ToString((int)File.GetUnixFileMode(folder), 8)}");
     }
 
+    /// <summary>The start tries a write in a new folder and in its records' folder before it begins a game there: the file it tried with goes.</summary>
+    [Fact]
+    public void A_start_on_a_new_folder_leaves_no_file_of_its_write_check_behind()
+    {
+        AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+
+        Assert.Empty(Directory.GetFiles(_data, "*.tmp-*", SearchOption.AllDirectories));
+    }
+
     [Fact]
     public void A_record_that_started_over_is_told_headless_in_one_line()
     {
@@ -250,6 +259,7 @@ public sealed partial class AppProcessTests : IDisposable
     [InlineData("a folder at mode 555", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
     [InlineData("a folder at mode 555 holding an empty Data folder", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
     [InlineData("a folder at mode 000", 2, "The saved game in '{data}' cannot be read (", true)]
+    [InlineData("the records' folder deleted from a played folder", 0, "Part of your saved game was missing and started over: coins and skins.", false)]
     [InlineData("--seed 999999999999999999999999", 2, "--seed 999999999999999999999999 is out of range: it takes -9223372036854775808 to 9223372036854775807.", true)]
     [InlineData("--frames 99999999999", 2, "--frames 99999999999 is out of range: it takes 1 to 2147483647.", true)]
     [InlineData("TESSAL_FONT naming a missing file", 0, "[Warning] Font file '{data}/none.ttf' was not found; using the game's own face.", true)]
@@ -302,6 +312,11 @@ public sealed partial class AppProcessTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(data, "Data"));
                 File.WriteAllText(Path.Combine(data, "Data", "manifest.json"),
                     """{ "files": { "ItemData": { "length": 3, "sha256": "0000000000000000000000000000000000000000000000000000000000000000" } } }""");
+                break;
+            case "the records' folder deleted from a played folder":
+                // What the top of the folder keeps of the records saved there: their names.
+                File.WriteAllText(Path.Combine(data, "preferences.json"), "{}");
+                File.WriteAllText(FileManifest.NamesBesidePath(Path.Combine(data, "Data")), """{ "files": [ "ItemData" ] }""");
                 break;
             case "a full disk":
                 info = InMountNamespace(info, data, """mount -t tmpfs -o size=1m none "$D" && { head -c 2000000 /dev/zero > "$D/.fill" 2>/dev/null; true; }""");

@@ -153,6 +153,98 @@ public sealed class SaveDamageTests : ProgressTest
         Assert.Empty(SaveHealth.Resets);
     }
 
+    /// <summary>
+    /// A played game whose records went with what lay beside them in their folder (the manifest, the folder itself):
+    /// the top of the data folder still tells what was saved, and each content lost is told once, missing or damaged.
+    /// </summary>
+    [Theory]
+    [InlineData("the records' folder deleted", "missing")]
+    [InlineData("the records' folder emptied", "missing")]
+    [InlineData("a pair deleted with both manifests of the records' folder", "missing")]
+    [InlineData("best times emptied with the records' manifest deleted", "damaged")]
+    [InlineData("trophies emptied with the records' manifest cut short", "damaged")]
+    public void A_played_game_whose_records_went_with_their_folders_manifests_is_told_what_it_lost(string how, string told)
+    {
+        var records = SaveEveryContent().Take(9).ToArray();
+        var manifest = RecordPath(FileManifest.FileName);
+        string[] lost;
+        switch (how)
+        {
+            case "the records' folder deleted":
+                Directory.Delete(RecordsDir, recursive: true);
+                lost = [.. records.Select(f => Path.GetFileName(f))];
+                break;
+            case "the records' folder emptied":
+                foreach (var file in Directory.GetFiles(RecordsDir))
+                    File.Delete(file);
+                lost = [.. records.Select(f => Path.GetFileName(f))];
+                break;
+            case "a pair deleted with both manifests of the records' folder":
+                foreach (var file in new[] { "ItemData", "ItemData.bak", FileManifest.FileName, FileManifest.NamesFileName })
+                    File.Delete(RecordPath(file));
+                lost = ["ItemData"];
+                break;
+            default:
+                var name = how.StartsWith("best times", StringComparison.Ordinal) ? "HighScoreTable" : "CollectionSystemData";
+                File.WriteAllBytes(RecordPath(name), []);
+                File.WriteAllBytes(RecordPath(name + ".bak"), []);
+                if (how.EndsWith("deleted", StringComparison.Ordinal))
+                    File.Delete(manifest);
+                else
+                    File.WriteAllBytes(manifest, File.ReadAllBytes(manifest)[..40]);
+                lost = [name];
+                break;
+        }
+
+        StartWithEveryContent();
+
+        Assert.Equal(lost.Order(), SaveHealth.Resets.Order());
+        Assert.Equal(told == "missing" ? lost.Order() : [], SaveHealth.Missing.Order());
+        StartWithEveryContent();
+        Assert.Empty(SaveHealth.Resets);
+    }
+
+    [Fact]
+    public void An_older_games_names_file_inside_the_records_folder_is_read_and_kept_beside_the_folder_from_then_on()
+    {
+        LoadRecords();
+        DataManager.Profile.Name = "Ann";
+        DataManager.SaveProfile();
+        SaveItemWithCoins(685);
+        var beside = FileManifest.NamesBesidePath(RecordsDir);
+        File.Move(beside, RecordPath(FileManifest.NamesFileName));
+        foreach (var file in new[] { "ItemData", "ItemData.bak", FileManifest.FileName })
+            File.Delete(RecordPath(file));
+
+        Restart();
+
+        Assert.Equal(["ItemData"], SaveHealth.Missing);
+        Assert.Equal("Ann", DataManager.Profile.Name);
+        Assert.False(File.Exists(RecordPath(FileManifest.NamesFileName)));
+        Assert.Contains("\"ProfileData\"", File.ReadAllText(beside));
+    }
+
+    /// <summary>A names file that cannot be read is moved aside as it is, never read again nor written over.</summary>
+    [Theory]
+    [InlineData("{ \"files\": [")]
+    [InlineData("{ \"files\": [1] }")]
+    [InlineData("{ \"files\": [\"ItemData\"], \"filled\": 3 }")]
+    public void A_damaged_names_file_is_moved_aside_and_written_again_with_the_next_save(string content)
+    {
+        LoadRecords();
+        SaveItemWithCoins(685);
+        var names = FileManifest.NamesBesidePath(RecordsDir);
+        File.WriteAllText(names, content);
+
+        Restart();
+
+        var aside = Assert.Single(Directory.GetFiles(DataDir, Path.GetFileName(names) + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Empty(SaveHealth.Resets);
+        SaveItemWithCoins(686);
+        Assert.Contains("\"ItemData\"", File.ReadAllText(names));
+    }
+
     [Fact]
     public void Every_content_whose_file_and_copy_were_both_emptied_is_told_once_as_damaged()
     {
@@ -497,6 +589,33 @@ public sealed class SaveDamageTests : ProgressTest
 
         Assert.False(File.Exists(dead));
         Assert.True(File.Exists(live) && File.Exists(ours) && File.Exists(other));
+    }
+
+    /// <summary>
+    /// What the start takes for the temporary file of a write a kill cut off (NAME.tmp-PID-THREAD of a process that no
+    /// longer runs), and deletes, and what it leaves: any other process's, its own, and any other name.
+    /// </summary>
+    [Theory]
+    [InlineData("Data/ItemData.tmp-999999999-1", false)]
+    [InlineData("preferences.json.tmp-999999999-12", false)]
+    [InlineData("probe.tmp-999999999-1", false)]
+    [InlineData("Analytics/deep/x.tmp-999999999-1", false)]
+    [InlineData("preferences.json.tmp-1-1", true)] // a live process's
+    [InlineData("inventory.json.tmp-{own}-3", true)] // this process's, of another thread
+    [InlineData("notes.tmp-by-hand", true)]
+    [InlineData("notes.tmp-999999999-1-2", true)]
+    [InlineData("notes.tmp-999999999", true)]
+    [InlineData("notes.tmp--999999999-1", true)]
+    [InlineData("notes.tmp-999999999-1.bak", true)]
+    public void The_start_deletes_a_dead_writes_temporary_file_and_keeps_any_other(string name, bool kept)
+    {
+        var file = Path.Combine(DataDir, name.Replace("{own}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "x");
+
+        DataFolder.Use(DataDir);
+
+        Assert.Equal(kept, File.Exists(file));
     }
 }
 

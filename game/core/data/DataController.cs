@@ -22,7 +22,9 @@ public sealed partial class DataController
     public DataController(string? directory = null)
     {
         Directory = directory ?? DataPath;
-        _folder = new CheckedFolder(Directory, "DataController", MaxFileSize);
+        // The records' names are kept beside their folder: a played game whose "Data" was deleted or emptied whole
+        // is told what it lost.
+        _folder = new CheckedFolder(Directory, "DataController", MaxFileSize, namesBeside: true);
     }
 
     /// <summary>The "Data" folder under the persistent data folder.</summary>
