@@ -151,6 +151,9 @@ public static class GameMain
     private static string? CannotHoldRecords()
     {
         var records = Tessal.Data.DataController.DataPath;
+        // Something other than a folder where the records' folder belongs is in the way, whatever can be written.
+        if (!Directory.Exists(records) && InTheWay(records) is { } inTheWay)
+            return $"The data folder '{DataFolder.Path}' cannot be used: {inTheWay}.";
         try
         {
             if (Directory.Exists(records) && Directory.EnumerateFiles(records).Any())
@@ -168,10 +171,44 @@ public static class GameMain
     private static string Reason(string path, Exception e)
     {
         for (var at = path; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
-            if (File.Exists(at))
+            if (DanglingLink(at) is { } target)
+                return at == path
+                    ? $"it is a link to '{target}', which does not exist (make that folder, or remove the link)"
+                    : $"'{at}' is a link to '{target}', which does not exist (make that folder, or remove the link)";
+            else if (File.Exists(at))
                 return at == path ? "a file of that name is in the way" : $"'{at}' is a file";
         return e is UnauthorizedAccessException
             ? "it cannot be created here (no permission or a read-only disk)"
             : e.Message.TrimEnd('.');
+    }
+
+    /// <summary>What stands at <paramref name="path"/> where a folder belongs (a file, a link that leads nowhere), or null.</summary>
+    private static string? InTheWay(string path)
+    {
+        if (DanglingLink(path) is { } target)
+            return $"'{path}' is a link to '{target}', which does not exist, where its saved records' folder belongs (make that folder, or remove the link)";
+        return File.Exists(path)
+            ? $"a file '{path}' is in the way of its saved records' folder (move or rename that file, then start the game again)"
+            : null;
+    }
+
+    /// <summary>Where a link at <paramref name="path"/> leads when nothing is there (or it leads round in a loop); null for anything else.</summary>
+    private static string? DanglingLink(string path)
+    {
+        try
+        {
+            var entry = new FileInfo(path);
+            if (entry.LinkTarget is not { } target || Directory.Exists(path) || File.Exists(entry.ResolveLinkTarget(returnFinalTarget: true)?.FullName))
+                return null;
+            return target;
+        }
+        catch (IOException)
+        {
+            return new FileInfo(path).LinkTarget;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

@@ -53,7 +53,14 @@ public sealed class CheckedFolder
                 // A name that can be listed but not looked at: the folder may be read but not entered.
                 if (!File.Exists(entry))
                     return $"{Path.GetFileName(entry)} cannot be reached";
-                using var _ = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                try
+                {
+                    using var _ = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                }
+                catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+                {
+                    // A link that leads nowhere (or a file deleted since the listing) holds nothing to read.
+                }
             }
             return null;
         }

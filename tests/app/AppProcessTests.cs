@@ -259,6 +259,10 @@ public sealed partial class AppProcessTests : IDisposable
     [InlineData("a folder at mode 555", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
     [InlineData("a folder at mode 555 holding an empty Data folder", 2, "The data folder '{data}' cannot be used: it cannot be written (no permission or a read-only disk).", true)]
     [InlineData("a folder at mode 000", 2, "The saved game in '{data}' cannot be read (", true)]
+    [InlineData("a file named Data in a played folder", 2, "The data folder '{data}' cannot be used: a file '{data}/Data' is in the way of its saved records' folder (move or rename that file, then start the game again).", true)]
+    [InlineData("a link to nothing named Data in a played folder", 2, "The data folder '{data}' cannot be used: '{data}/Data' is a link to '{data}/gone', which does not exist, where its saved records' folder belongs (make that folder, or remove the link).", true)]
+    [InlineData("a link to nothing as the data folder", 2, "The data folder '{data}' cannot be used: it is a link to '{data}-gone', which does not exist (make that folder, or remove the link).", true)]
+    [InlineData("a link to nothing above the data folder", 2, "The data folder '{data}' cannot be used: '{parent}' is a link to '{parent}-gone', which does not exist (make that folder, or remove the link).", true)]
     [InlineData("the records' folder deleted from a played folder", 0, "Part of your saved game was missing and started over: coins and skins.", false)]
     [InlineData("--seed 999999999999999999999999", 2, "--seed 999999999999999999999999 is out of range: it takes -9223372036854775808 to 9223372036854775807.", true)]
     [InlineData("--frames 99999999999", 2, "--frames 99999999999 is out of range: it takes 1 to 2147483647.", true)]
@@ -307,6 +311,23 @@ public sealed partial class AppProcessTests : IDisposable
             case "settings.json that is a folder":
                 Directory.CreateDirectory(Path.Combine(data, "settings.json"));
                 break;
+            case "a file named Data in a played folder":
+                File.WriteAllText(Path.Combine(data, "preferences.json"), "{}");
+                File.WriteAllText(Path.Combine(data, "Data"), "not the records' folder");
+                break;
+            case "a link to nothing named Data in a played folder":
+                File.WriteAllText(Path.Combine(data, "preferences.json"), "{}");
+                File.CreateSymbolicLink(Path.Combine(data, "Data"), Path.Combine(data, "gone"));
+                break;
+            case "a link to nothing as the data folder":
+                Directory.Delete(data);
+                File.CreateSymbolicLink(data, data + "-gone");
+                break;
+            case "a link to nothing above the data folder":
+                Directory.Delete(data);
+                Directory.Delete(Path.GetDirectoryName(data)!);
+                File.CreateSymbolicLink(Path.GetDirectoryName(data)!, Path.GetDirectoryName(data) + "-gone");
+                break;
             case "a record and its copy deleted":
                 // Saved once (the manifest names it), then the file and its copy deleted.
                 Directory.CreateDirectory(Path.Combine(data, "Data"));
@@ -322,20 +343,22 @@ public sealed partial class AppProcessTests : IDisposable
                 info = InMountNamespace(info, data, """mount -t tmpfs -o size=1m none "$D" && { head -c 2000000 /dev/zero > "$D/.fill" 2>/dev/null; true; }""");
                 break;
         }
-        var before = Directory.GetFileSystemEntries(data);
+        // A data folder that is a link to nothing (or lies under one) has no entries: the link is what must stay.
+        string[] Entries() => Directory.Exists(data) ? Directory.GetFileSystemEntries(data) : [new FileInfo(data).LinkTarget ?? "", new FileInfo(_data).LinkTarget ?? ""];
+        var before = Entries();
 
         var run = Run(info);
 
         Skip.If(run.Code == SetUpRefused, "The mount namespace could not be set up here: " + string.Join(" ", run.Lines));
         var log = string.Join("\n", run.Lines);
         Assert.True(code == run.Code, $"exit code {run.Code}:\n{log}");
-        line = line.Replace("{data}", data, StringComparison.Ordinal);
+        line = line.Replace("{data}", data, StringComparison.Ordinal).Replace("{parent}", _data, StringComparison.Ordinal);
         if (alone)
             Assert.StartsWith(line, Assert.Single(run.Lines, l => !l.StartsWith("[Info]", StringComparison.Ordinal)));
         else
             Assert.Single(run.Lines, l => l.StartsWith(line, StringComparison.Ordinal));
         if (code == 2)
-            Assert.Equal(before, Directory.GetFileSystemEntries(data));
+            Assert.Equal(before, Entries());
         // A failed save names its own files: each line names records and the path of one of theirs (or of their manifest).
         foreach (var failed in run.Lines.Select(l => FailedSave().Match(l)).Where(m => m.Success))
         {
@@ -474,5 +497,8 @@ public sealed partial class AppProcessTests : IDisposable
         if (!OperatingSystem.IsWindows())
             OpenToDelete(_data);
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        // A test that left a link to nothing in the folder's place: the link.
+        if (new FileInfo(_data).LinkTarget is not null)
+            File.Delete(_data);
     }
 }
