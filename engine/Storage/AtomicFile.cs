@@ -112,6 +112,7 @@ public static class AtomicFile
     /// </summary>
     internal static void WriteStaged(string path, string staged, ReadOnlySpan<byte> bytes)
     {
+        FolderLock.CheckStillHeld(staged);
         try
         {
             using var stream = new FileStream(staged, FileMode.Create, FileAccess.Write, FileShare.None);
@@ -131,6 +132,7 @@ public static class AtomicFile
     /// <summary>Renames a staged file over <paramref name="path"/>: the last step of its write.</summary>
     internal static void RenameStaged(string staged, string path)
     {
+        FolderLock.CheckStillHeld(path);
         Fail(path, Step.Rename);
         File.Move(staged, path, overwrite: true);
     }

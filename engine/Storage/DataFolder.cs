@@ -42,8 +42,8 @@ public static class DataFolder
     public static bool UseHeld(string? path)
     {
         var full = Resolve(path);
-        Create(full);
-        if (FolderLock.Hold(full) == FolderLock.Outcome.HeldElsewhere)
+        // Made once its path is held: a second game on a folder deleted under the first makes nothing.
+        if (FolderLock.Hold(full, () => Create(full)) == FolderLock.Outcome.HeldElsewhere)
             return false;
         Use(path);
         return true;
@@ -52,14 +52,39 @@ public static class DataFolder
     /// <summary>
     /// Makes a folder of the game's, with those above it that are missing. The data folder holds the player's records
     /// and, during an online match, the seat's token: a folder the game makes is the player's own to read (mode 0700).
-    /// An existing folder keeps the rights it was given.
+    /// An existing folder keeps the rights it was given. Throws (an <see cref="IOException"/>) for a path in a held
+    /// folder no longer at its path (<see cref="FolderLock.CheckStillHeld"/>).
     /// </summary>
     public static void Create(string path)
     {
+        // A held folder deleted or moved away under the game is not made again, nor written into (it throws).
+        FolderLock.CheckStillHeld(path);
         if (OperatingSystem.IsWindows())
+        {
             Directory.CreateDirectory(path);
-        else if (!Directory.Exists(path))
-            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return;
+        }
+        if (Directory.Exists(path))
+            return;
+        var top = System.IO.Path.GetFullPath(path);
+        while (System.IO.Path.GetDirectoryName(top) is { } above && !Directory.Exists(above))
+            top = above;
+        Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            FolderLock.CheckStillHeld(path);
+        }
+        catch (IOException)
+        {
+            // The held folder went between the check and the make: what was made is not in it, and goes again.
+            for (var made = System.IO.Path.GetFullPath(path); ; made = System.IO.Path.GetDirectoryName(made)!)
+            {
+                try { Directory.Delete(made); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                if (made == top)
+                    break;
+            }
+            throw;
+        }
     }
 
     public static string Resolve(string? overridePath) => DataFolderPath.Resolve(overridePath);

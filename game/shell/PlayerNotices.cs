@@ -11,6 +11,9 @@ public static class PlayerNotices
 {
     public const string SaveFailedText = "Your progress cannot be saved: the game's data folder cannot be written. You can play on; the game keeps trying.";
 
+    /// <summary>The save failure's notice when the failing saves met the data folder gone from its path (<see cref="FolderLock.IsLost"/>).</summary>
+    public const string FolderLostText = "Your progress cannot be saved: the game's data folder was deleted or moved away while the game ran. Nothing more is saved until it is back where it was.";
+
     /// <summary>The notice of contents that started over; {0} lists them in plain words.</summary>
     public const string ResetTextFormat = "Part of your saved game could not be read and started over: {0}. The damaged files were kept aside in the game's data folder.";
 
@@ -100,7 +103,7 @@ public static class PlayerNotices
         if (SaveFailureToldSlot.Value)
             return;
         SaveFailureToldSlot.Value = true;
-        Tell(SaveFailedText);
+        Tell(FolderLock.IsLost ? FolderLostText : SaveFailedText);
     }
 
     /// <summary>Shows the notice, or, before there is a page to show it over, once the first page is up.</summary>

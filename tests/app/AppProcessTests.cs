@@ -237,6 +237,76 @@ public sealed partial class AppProcessTests : IDisposable
             Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}:\n{string.Join("\n", firstLines)}");
     }
 
+    /// <summary>
+    /// The data folder deleted under a game that books one thing after another: the game does not make it again nor
+    /// write there, its bookings going on in memory, and a second game on the path is refused as on a folder in use,
+    /// making nothing.
+    /// </summary>
+    [SkippableFact]
+    public void A_data_folder_deleted_under_a_running_game_is_not_made_again_and_keeps_a_second_game_out()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the folder's path is held on Linux");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll"), Tessal.Harness.BookingPeer.Command, "--data-dir", _data })
+            info.ArgumentList.Add(arg);
+        using var first = Process.Start(info)!;
+        var seen = 0;
+        var lines = new List<string>();
+        using var more = new SemaphoreSlim(0);
+        void Read(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data is not { } line)
+                return;
+            lock (lines)
+                lines.Add(line);
+            if (line.StartsWith("SAW ", StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref seen);
+                more.Release();
+            }
+        }
+        first.OutputDataReceived += Read;
+        first.ErrorDataReceived += Read;
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            void WaitForBookings(int count)
+            {
+                var clock = Stopwatch.StartNew();
+                while (Volatile.Read(ref seen) < count)
+                {
+                    if (first.HasExited || clock.Elapsed.TotalSeconds > 120)
+                        lock (lines)
+                            Assert.Fail($"{count} bookings were not shown:\n{string.Join("\n", lines)}");
+                    more.Wait(TimeSpan.FromSeconds(1));
+                }
+            }
+            WaitForBookings(3);
+            // The game writes on meanwhile: a file it makes while the folder is emptied keeps the folder, which is
+            // emptied again.
+            var deleting = Stopwatch.StartNew();
+            while (Directory.Exists(_data))
+            {
+                Assert.True(deleting.Elapsed.TotalSeconds < 60, "the data folder could not be deleted");
+                try { Directory.Delete(_data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+            WaitForBookings(Volatile.Read(ref seen) + 10);
+            Assert.False(Directory.Exists(_data), "the game made its deleted data folder again");
+
+            var second = Run(StartInfo(_data, "--frames", "600"));
+
+            Assert.True(second.Code == 2, $"exit code {second.Code}:\n{string.Join("\n", second.Lines)}");
+            Assert.Equal($"Another game is using the data folder '{_data}': close it first, or start this one with another --data-dir.", Assert.Single(second.Lines));
+            Assert.False(Directory.Exists(_data), "the refused game made the data folder");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
     [Fact]
     public void A_game_killed_with_SIGKILL_leaves_its_folder_to_the_next_start()
     {

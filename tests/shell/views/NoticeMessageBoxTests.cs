@@ -36,6 +36,36 @@ public sealed class NoticeMessageBoxTests : ViewTest
         Assert.Null(BaseMessageBox.Top);
     }
 
+    /// <summary>
+    /// The data folder moved away under the game, which holds it: the saves are not made there (nor the folder made
+    /// again), the player is told why, and once the folder is back the saves land.
+    /// </summary>
+    [SkippableFact]
+    public void A_data_folder_moved_away_under_the_game_is_told_as_such_and_saved_into_again_once_back()
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the folder's path is checked on Linux");
+        Assert.True(DataFolder.UseHeld(DataDir));
+        StartAtMainPage();
+        PlayerNotices.Init();
+        var away = DataDir + "-away";
+        Directory.Move(DataDir, away);
+        try
+        {
+            Preferences.SetInt("Counter", 1);
+            Assert.True(Host.RunUntil(() => Shown is not null, 600), "nothing was told");
+            Settle();
+
+            Assert.Equal(PlayerNotices.FolderLostText, Shown!.MessageText!.Value);
+            Assert.False(Directory.Exists(DataDir), "the game made its data folder again");
+        }
+        finally
+        {
+            Directory.Move(away, DataDir);
+        }
+        Assert.True(Host.RunUntil(() => !SaveHealth.IsFailing, 6000), "the saves did not land once the folder was back");
+        Assert.Contains("\"Counter\": 1", File.ReadAllText(Path.Combine(DataDir, Preferences.FileName)));
+    }
+
     /// <summary>Long texts the boxes are given: each is broken over the box's lines and read at its size.</summary>
     public static TheoryData<string, string> LongTexts()
     {
@@ -52,6 +82,7 @@ public sealed class NoticeMessageBoxTests : ViewTest
             { "notice", Format(OnlineNotices.PlayerRemovedFormat, longestName) },
             { "notice", Format(OnlineNotices.PlayerTimedOutFormat, longestName) },
             { "notice", PlayerNotices.SaveFailedText },
+            { "notice", PlayerNotices.FolderLostText },
             { "notice", PlayerNotices.ResetText(["ProfileData", "ItemData"]) },
             { "notice", FirstPageWatch.StartFailedText },
             { "unsaved quit", UnsavedQuit.Question("coins and skins, story progress") },
