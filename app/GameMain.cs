@@ -27,6 +27,9 @@ public static class GameMain
         if (UseDataFolder(options.DataDir) is { } folderError)
         {
             Console.Error.WriteLine(folderError);
+            // Started from a desktop launcher, the line is seen by nobody: the player is shown the game already running.
+            if (!options.Headless)
+                TellTheDesktopIfInUse(options.DataDir, folderError);
             return 2;
         }
         // Without a window there is nobody to tell in a box: one line, and the game does not start.
@@ -119,6 +122,38 @@ public static class GameMain
         }
     }
 
+    /// <summary>The desktop notice of a second start refused, with its text as the game running heard it or not.</summary>
+    public const string InUseTitle = "Tessal is already running";
+    public const string InUseCalledText = "Its window was brought forward. This second start was closed.";
+    public const string InUseText = "Another game is using the same saved game. Close it first to start this one.";
+
+    /// <summary>
+    /// When <paramref name="refusal"/> is that another game uses the folder: calls that game forward (it brings its
+    /// window up, where the window manager lets it) and says on the desktop that this start was closed.
+    /// </summary>
+    private static void TellTheDesktopIfInUse(string? dataDir, string refusal)
+    {
+        string path;
+        try
+        {
+            path = DataFolder.Resolve(dataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return;
+        }
+        if (refusal != InUseLine(path))
+            return;
+        var heard = FolderLock.CallHolder(path, TimeSpan.FromSeconds(3));
+        var text = heard ? InUseCalledText : InUseText;
+        if (!Tessal.Platform.Desktop.DesktopNotifier.Show(new Tessal.Platform.Desktop.DesktopProcessRunner(), InUseTitle, text, TimeSpan.FromSeconds(5)))
+            Log.Info($"[Startup] {InUseTitle}: {text}");
+    }
+
+    /// <summary>The line of a start refused because another game uses the data folder at <paramref name="path"/>.</summary>
+    private static string InUseLine(string path) =>
+        $"Another game is using the data folder '{path}': close it first, or start this one with another --data-dir.";
+
     /// <summary>Makes the data folder the game's; the one line to print when it cannot be.</summary>
     private static string? UseDataFolder(string? dataDir)
     {
@@ -133,9 +168,7 @@ public static class GameMain
         }
         try
         {
-            return DataFolder.UseHeld(dataDir)
-                ? null
-                : $"Another game is using the data folder '{path}': close it first, or start this one with another --data-dir.";
+            return DataFolder.UseHeld(dataDir) ? null : InUseLine(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

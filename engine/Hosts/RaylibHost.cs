@@ -38,6 +38,8 @@ public sealed class RaylibHost : GameHost
         _pacing = new FramePacing(step, QuietSeconds);
         _render = _redraw.Render;
         _readInput = PollAndReadInput;
+        // A second start on the data folder this game holds is refused: the player who started it is shown this one.
+        FolderLock.CalledForward += _window.BringForward;
     }
 
     /// <summary>

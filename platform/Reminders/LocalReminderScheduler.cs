@@ -13,7 +13,7 @@ namespace Tessal.Platform.Reminders;
 public sealed class LocalReminderScheduler : IReminderScheduler, IDisposable
 {
     public const string FileName = "reminders.json";
-    public const string Notifier = "notify-send";
+    public const string Notifier = DesktopNotifier.Program;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
     private static readonly TimeSpan NotifierWait = TimeSpan.FromSeconds(5);
@@ -82,9 +82,7 @@ public sealed class LocalReminderScheduler : IReminderScheduler, IDisposable
     {
         try
         {
-            var path = _runner.Find(Notifier);
-            // "--" ends the options, so a title can never be read as one.
-            if (path is not null && _runner.Run(path, ["--app-name=" + Application.ProductName, "--", reminder.Title, reminder.Text], null, NotifierWait) is ProcessOutcome.Succeeded or ProcessOutcome.StillRunning)
+            if (DesktopNotifier.Show(_runner, reminder.Title, reminder.Text, NotifierWait))
                 return;
         }
         catch (Exception e)

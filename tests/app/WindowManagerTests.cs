@@ -163,6 +163,52 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         Assert.Equal(["Minus", "Multiplication", "Plus"], settings.EnableOperators!.Where(o => o != OperatorType.Joker).Select(o => o.ToString()).Order());
     }
 
+    /// <summary>
+    /// A second start on the folder, as from a desktop launcher (a window, no one reading its error stream): it says
+    /// on the desktop that the game is already running (a notify-send of the test's own records what it is given), and
+    /// the first game's window, minimised, comes forward: shown again and the active window.
+    /// </summary>
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_second_start_tells_the_desktop_and_brings_the_first_games_minimised_window_forward()
+    {
+        Skip.If(WindowManagerGame.Missing is not null, WindowManagerGame.Missing);
+        using var game = Start(mainPage: true);
+        var window = game.Window();
+        game.Minimise(window);
+        var bin = Path.Combine(_root, "bin");
+        Directory.CreateDirectory(bin);
+        var said = Path.Combine(_root, "notify-send.said");
+        var notifier = Path.Combine(bin, "notify-send");
+        File.WriteAllText(notifier, $"#!/bin/sh\nprintf '%s\\n' \"$@\" > '{said}.part' && mv '{said}.part' '{said}'\n");
+        File.SetUnixFileMode(notifier, (UnixFileMode)0x1ED); // 0755
+
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Tessal.App.dll"), "--data-dir", Data })
+            info.ArgumentList.Add(arg);
+        info.Environment.Remove("TESSAL_DATA_DIR");
+        info.Environment["DISPLAY"] = game.Display;
+        info.Environment["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        info.Environment["XDG_CACHE_HOME"] = cache.Folder;
+        using var second = System.Diagnostics.Process.Start(info)!;
+        var told = second.StandardError.ReadToEndAsync();
+        Assert.True(second.WaitForExit(TimeSpan.FromSeconds(120)), "the second start did not end");
+        second.WaitForExit();
+
+        Assert.True(second.ExitCode == 2, $"exit code {second.ExitCode}: {told.Result}");
+        Assert.True(File.Exists(said), $"nothing was said on the desktop: {told.Result}");
+        Assert.Equal(["--app-name=Tessal", "--", Tessal.App.GameMain.InUseTitle, Tessal.App.GameMain.InUseCalledText], File.ReadAllLines(said));
+        bool Forward() => game.Run("xprop", "-id", window, "WM_STATE").Out.Contains("Normal", StringComparison.Ordinal)
+            && game.Run("xdotool", "getactivewindow").Out == window;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Forward())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 120, $"the first game's window did not come forward:\n{game.Log}");
+            Thread.Sleep(50);
+        }
+        Assert.Null(game.ExitWithin(0));
+    }
+
     /// <summary>The analytics events written so far, all days' files in one text.</summary>
     private string Events()
     {

@@ -148,6 +148,19 @@ internal sealed class RaylibWindow
         GameLoop.SetFocus(Raylib.IsWindowFocused());
     }
 
+    /// <summary>
+    /// Restores the window when it is minimised and asks the window manager to raise and focus it; a window manager
+    /// that keeps focus from being taken may only mark it as asking for attention.
+    /// </summary>
+    public void BringForward()
+    {
+        if (!IsOpen)
+            return;
+        if (Raylib.IsWindowMinimized())
+            Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>Saves the window's place (when it has a placement file and is not minimised), then closes it or keeps it open for the next host.</summary>
     public void Close()
     {
