@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Tessal.Harness;
 
 /// <summary>A room service started as its own process on a free loopback port, ended when disposed.</summary>
-public sealed class ServerProcess : IDisposable
+public sealed partial class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
@@ -116,6 +117,22 @@ public sealed class ServerProcess : IDisposable
         if (!_process.HasExited)
             _process.Kill(entireProcessTree: true);
     }
+
+    /// <summary>Tells the process to stop, as a service manager does (SIGTERM): it stops in its own way.</summary>
+    public void Terminate()
+    {
+        if (!_process.HasExited && SendSignal(_process.Id, 15) != 0)
+            throw new InvalidOperationException($"SIGTERM could not be sent to the room service ({Marshal.GetLastPInvokeError()}).");
+    }
+
+    /// <summary>Whether the process ended within <paramref name="within"/>.</summary>
+    public bool WaitForExit(TimeSpan within) => _process.WaitForExit(within);
+
+    /// <summary>The process's exit code, once it has ended.</summary>
+    public int ExitCode => _process.ExitCode;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int SendSignal(int pid, int signal);
 
     public void Dispose()
     {

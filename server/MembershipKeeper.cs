@@ -74,10 +74,33 @@ internal sealed class MembershipKeeper
     /// </summary>
     public event Action? RedisBack;
 
+    /// <summary>The keeper's own connection to Redis, while it runs.</summary>
+    private volatile ConnectionMultiplexer? _connection;
+
+    /// <summary>
+    /// Whether Redis answers a ping within <paramref name="within"/>: false when it does not (it is gone, or the
+    /// network to it), or when the keeper is not running.
+    /// </summary>
+    public async Task<bool> Answers(TimeSpan within)
+    {
+        if (_connection is not { } connection)
+            return false;
+        try
+        {
+            await connection.GetDatabase().PingAsync().WaitAsync(within).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Reads the table every <see cref="Check"/> and puts back what it lost, until <paramref name="stopping"/>.</summary>
     public async Task Run(CancellationToken stopping)
     {
         await using var connection = await ConnectionMultiplexer.ConnectAsync(_redis, TextWriter.Null).ConfigureAwait(false);
+        _connection = connection;
         connection.ConnectionRestored += (_, e) =>
         {
             if (e.ConnectionType == ConnectionType.Interactive)

@@ -27,6 +27,7 @@ public sealed class RoomServer : IAsyncDisposable
     private readonly RoomGateway _gateway;
     private readonly TaskCompletionSource _idle = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stopping = new();
+    private readonly MembershipKeeper? _keeper;
     private int _stopped;
 
     private RoomServer(IHost host, RoomGateway gateway, TimeSpan? idleStop, ConfigurationOptions? redis)
@@ -38,7 +39,7 @@ public sealed class RoomServer : IAsyncDisposable
         _ = WatchSilos(host.Services.GetRequiredService<IClusterMembershipService>());
         if (redis is not null)
         {
-            var keeper = new MembershipKeeper(host.Services, redis);
+            var keeper = _keeper = new MembershipKeeper(host.Services, redis);
             // What the rooms keep in Redis may be gone with it: each room of this gateway's players writes it again.
             keeper.RedisBack += () => _gateway.WakeRooms(store: true);
             // A fault of its own ends the keeping: told, as the cluster may not come back whole from a Redis emptied after it.
@@ -245,14 +246,36 @@ public sealed class RoomServer : IAsyncDisposable
         }
     }
 
+    /// <summary>How long a stop asks the cluster's Redis whether it answers.</summary>
+    private static readonly TimeSpan StoreCheck = TimeSpan.FromSeconds(2);
+
+    /// <summary>How long a stop waits for the silo when the cluster's Redis does not answer, before it leaves it to the process's end.</summary>
+    internal static readonly TimeSpan StopWithoutStore = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Tells the players the service stops, then stops the silo: in order, leaving its cluster through the
+    /// membership table, when the table's Redis answers (or there is none). When it does not, the silo's leave
+    /// would wait on it for minutes (the runtime tries each of its last writes of the table for a minute): the silo
+    /// stops without them, as a lost server does, and the stop waits for it a few seconds at most; the others
+    /// declare this server dead as they would a lost one.
+    /// </summary>
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0)
             return;
+        var store = _keeper is null || await _keeper.Answers(StoreCheck).ConfigureAwait(false);
         await _stopping.CancelAsync().ConfigureAwait(false);
         await _gateway.DisposeAsync().ConfigureAwait(false);
-        await _host.StopAsync(CancellationToken.None).ConfigureAwait(false);
-        _host.Dispose();
+        if (store)
+        {
+            await _host.StopAsync(CancellationToken.None).ConfigureAwait(false);
+            _host.Dispose();
+            return;
+        }
+        Tessal.Engine.Log.Warning("[RoomService] The cluster's Redis does not answer: the server stops without leaving the cluster's table.");
+        var stop = _host.StopAsync(new CancellationToken(canceled: true));
+        if (await Task.WhenAny(stop, Task.Delay(StopWithoutStore)).ConfigureAwait(false) == stop)
+            _host.Dispose();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);

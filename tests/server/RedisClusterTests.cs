@@ -716,6 +716,25 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
         }
     }
 
+    /// <summary>
+    /// Its Redis gone, a server told to stop (SIGTERM, as a service manager stops it) ends within seconds: it does not
+    /// wait the minutes the runtime would give its last writes of the cluster's table.
+    /// </summary>
+    [SkippableFact]
+    public void A_server_whose_Redis_is_gone_stops_within_seconds_of_SIGTERM()
+    {
+        _ = redis.Endpoint;
+        var own = RedisProcess.Start();
+        using var server = ServerProcess.Start("--clustering", "redis", "--redis", RedisFixture.Patient(own.Endpoint), "--cluster-id", "test-" + Guid.NewGuid().ToString("N"));
+        own.Dispose();
+
+        server.Terminate();
+
+        // The runtime's own waits are a minute each; a busy machine takes some seconds more than an idle one.
+        Assert.True(server.WaitForExit(TimeSpan.FromSeconds(30)), "the server had not stopped 30 s after SIGTERM");
+        Assert.Equal(0, server.ExitCode);
+    }
+
     /// <summary>A match's room keeps its state in Redis while it runs; once its players have left, the room is gone and so is its state.</summary>
     [SkippableFact]
     public async Task A_room_that_ends_leaves_nothing_in_Redis()
