@@ -38,6 +38,9 @@ public sealed record RoomServerOptions
     /// <summary>With a time: the service stops by itself once no player has been connected for that long.</summary>
     public TimeSpan? IdleStop { get; init; }
 
+    /// <summary>The time the gateway's limits go by (a test holds it still); the system's by default.</summary>
+    internal Func<DateTime>? LimitsClock { get; init; }
+
     public static RoomServerOptions FromSettings(RoomServiceSettings settings) => new()
     {
         Address = settings.Address,

@@ -9,4 +9,10 @@ public enum RoomErrorCode : short
     GameIdAlreadyExists = 4,
     InvalidRoomName = 5,
     ServiceUnavailable = 6,
+
+    /// <summary>
+    /// A create past the rooms a connection or an address may create in a while. An older game, which knows no such
+    /// code, reads it as any code it does not know.
+    /// </summary>
+    TooManyRooms = 7,
 }

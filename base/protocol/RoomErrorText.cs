@@ -10,6 +10,7 @@ public static class RoomErrorText
         RoomErrorCode.GameClosed => "Game closed",
         RoomErrorCode.GameIdAlreadyExists => "A game with the specified id already exists",
         RoomErrorCode.InvalidRoomName => "Invalid room name",
+        RoomErrorCode.TooManyRooms => "Too many rooms created from here: try again in a minute",
         _ => "Service unavailable",
     };
 }

@@ -9,7 +9,8 @@ namespace Tessal.Server.Gateway;
 /// capped (but this machine's own), and a connection of a capped address that joins neither the lobby nor a room
 /// within <see cref="IdleLimit"/> is closed; failed joins (a key guessed wrong, a room full or closed) make the next
 /// join of that connection wait, longer with each failure, and once the connection has ended, the joins of the
-/// address's connections made after it; a connection's remote calls are capped per second, on average over bursts of up to <see cref="CallBurst"/>. A refusal is
+/// address's connections made after it; a connection's remote calls are capped per second, on average over bursts of up to <see cref="CallBurst"/>;
+/// the rooms a connection and an address create are counted against budgets of their own (<see cref="TryCreate"/>). A refusal is
 /// logged once per peer per minute with its address, every other line about an address (a connection made or ended,
 /// a peer sent away) once a minute per address and cause, and a one-line summary of the gateway every minute.
 /// </summary>
@@ -41,6 +42,31 @@ internal sealed class PeerLimits
     public static readonly TimeSpan FailureMemory = TimeSpan.FromMinutes(10);
 
     /// <summary>
+    /// Rooms one connection may create at once; from then on one more each <see cref="ConnectionCreateEvery"/>. A host
+    /// creates a room or two a minute; each create is one key the service hands out, and so one key less a stranger
+    /// would have to try, and a key is drawn again while it is taken: a stranger who could create and leave rooms
+    /// without end would be handed out every key but those of the rooms that stand.
+    /// </summary>
+    public const int ConnectionCreateBurst = 6;
+
+    public static readonly TimeSpan ConnectionCreateEvery = TimeSpan.FromSeconds(15);
+
+    /// <summary>
+    /// The same for all the connections of one address (a household behind one router shares it): at most 12 rooms a
+    /// minute on average, so that handing out the 100,000 keys to one address would take weeks.
+    /// </summary>
+    public const int AddressCreateBurst = 30;
+
+    public static readonly TimeSpan AddressCreateEvery = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Refused creates of one connection that cost no wait; from the next one on, each of its creates waits, doubling
+    /// from <see cref="FirstJoinWait"/> to <see cref="MaxJoinWait"/>, before it is looked at: a connection that goes on
+    /// creating past its budget holds only itself, and its creates cost the service next to nothing.
+    /// </summary>
+    public const int FreeRefusedCreates = 1;
+
+    /// <summary>
     /// How long a connection of a capped address may stand without joining the lobby or a room. A game joins the
     /// lobby as soon as it is connected, within a frame or two (a second on a busy machine); a connection that says
     /// nothing only holds one of its address's connections, keeping that address's other players out.
@@ -57,13 +83,32 @@ internal sealed class PeerLimits
         public int FailedJoins;
         public DateTime LastFailure;
 
+        /// <summary>The rooms the address's connections may still create.</summary>
+        public readonly CreateBudget Creates;
+
         /// <summary>The address's lines by cause, each let through once a minute.</summary>
-        public readonly LogThrottle<string> Notes = new(LogInterval);
+        public readonly LogThrottle<string> Notes;
+
+        public AddressState(Func<DateTime> clock)
+        {
+            Creates = new CreateBudget(AddressCreateBurst, AddressCreateEvery, clock());
+            Notes = new LogThrottle<string>(LogInterval, clock);
+        }
     }
 
     private readonly ConcurrentDictionary<IPAddress, AddressState> _addresses = new();
-    private readonly LogThrottle<IPAddress> _log = new(LogInterval);
+    private readonly Func<DateTime> _clock;
+    private readonly LogThrottle<IPAddress> _log;
     private long _calls, _refusals;
+
+    /// <param name="clock">The time the limits that depend on it go by (a test sets it); the system's by default.</param>
+    public PeerLimits(Func<DateTime>? clock = null)
+    {
+        _clock = clock ?? (() => DateTime.UtcNow);
+        _log = new LogThrottle<IPAddress>(LogInterval, _clock);
+    }
+
+    private AddressState State(IPAddress address) => _addresses.GetOrAdd(address, static (_, clock) => new AddressState(clock), _clock);
 
     /// <summary>The wait before a join after <paramref name="failures"/> failed ones: none for the first <paramref name="free"/>, then doubling, capped.</summary>
     public static TimeSpan JoinWait(int failures, int free)
@@ -80,7 +125,7 @@ internal sealed class PeerLimits
     /// </summary>
     public bool TryConnect(IPAddress address)
     {
-        var state = _addresses.GetOrAdd(address, _ => new AddressState());
+        var state = State(address);
         lock (state)
         {
             if (state.Connections >= MaxConnectionsPerAddress && !IPAddress.IsLoopback(address))
@@ -119,9 +164,9 @@ internal sealed class PeerLimits
     /// How long a join of a connection waits before it is taken: for the <paramref name="sessionFailures"/> of its own,
     /// and for the address's that it found when it was made, until they are <see cref="FailureMemory"/> old.
     /// </summary>
-    public static TimeSpan JoinWait(int sessionFailures, AddressFailures before)
+    public TimeSpan JoinWait(int sessionFailures, AddressFailures before)
     {
-        var addressFailures = DateTime.UtcNow - before.Last < FailureMemory ? before.Count : 0;
+        var addressFailures = _clock() - before.Last < FailureMemory ? before.Count : 0;
         var session = JoinWait(sessionFailures, FreeFailedJoins);
         var shared = JoinWait(addressFailures, FreeFailedJoinsPerAddress);
         return session > shared ? session : shared;
@@ -136,15 +181,46 @@ internal sealed class PeerLimits
     {
         if (failedJoins == 0)
             return;
-        var state = _addresses.GetOrAdd(address, _ => new AddressState());
+        var state = State(address);
         lock (state)
         {
-            var now = DateTime.UtcNow;
+            var now = _clock();
             if (now - state.LastFailure >= FailureMemory)
                 state.FailedJoins = 0;
             state.FailedJoins += failedJoins;
             state.LastFailure = now;
         }
+    }
+
+    /// <summary>A budget of rooms for a connection made now.</summary>
+    public CreateBudget ConnectionBudget() => new(ConnectionCreateBurst, ConnectionCreateEvery, _clock());
+
+    /// <summary>
+    /// A create of a connection of <paramref name="address"/>, whose own budget is <paramref name="connection"/>: true
+    /// when both that budget and the address's have a room left, and then one is spent of each; else false, logged as a
+    /// refusal. This machine's own connections are not counted (the benches and tests make thousands of rooms).
+    /// </summary>
+    public bool TryCreate(IPAddress address, CreateBudget connection, Guid session)
+    {
+        if (IPAddress.IsLoopback(address))
+            return true;
+        var now = _clock();
+        var state = State(address);
+        string? refused;
+        lock (state)
+        {
+            refused = !connection.Has(now) ? $"{ConnectionCreateBurst} at once, then one each {ConnectionCreateEvery.TotalSeconds:0} s, for a connection"
+                : !state.Creates.Has(now) ? $"{AddressCreateBurst} at once, then one each {AddressCreateEvery.TotalSeconds:0} s, for an address"
+                : null;
+            if (refused is null)
+            {
+                connection.Spend();
+                state.Creates.Spend();
+                return true;
+            }
+        }
+        Refusal(address, $"a create of session {session}: past its rooms' budget ({refused})");
+        return false;
     }
 
     /// <summary>Counts a remote call for the minute's summary.</summary>
@@ -157,7 +233,7 @@ internal sealed class PeerLimits
     /// </summary>
     public void Note(IPAddress address, string cause, string line, LogLevel level = LogLevel.Info)
     {
-        if (_addresses.GetOrAdd(address, _ => new AddressState()).Notes.Take(cause, out var heldBack))
+        if (State(address).Notes.Take(cause, out var heldBack))
             Log.Write(level, $"[Gateway] {address}: {line}{LogThrottle<string>.More(heldBack)}");
     }
 
@@ -176,9 +252,11 @@ internal sealed class PeerLimits
     {
         var calls = Interlocked.Exchange(ref _calls, 0);
         var refusals = Interlocked.Exchange(ref _refusals, 0);
+        var now = _clock();
+        // An address is forgotten once nothing of it counts any more: a budget of rooms spent is kept until it is whole again.
         foreach (var (address, state) in _addresses)
             lock (state)
-                if (state.Connections == 0 && DateTime.UtcNow - state.LastFailure >= FailureMemory && _addresses.TryRemove(address, out _))
+                if (state.Connections == 0 && now - state.LastFailure >= FailureMemory && state.Creates.IsWhole(now) && _addresses.TryRemove(address, out _))
                     _log.Forget(address);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"[Gateway] {rooms} rooms, {players} players, {calls / over.TotalSeconds:0.#} calls/s, {refusals} refusals in the last minute.");
@@ -187,3 +265,38 @@ internal sealed class PeerLimits
 
 /// <summary>The failed joins of an address's ended connections, and when the last of them ended.</summary>
 internal readonly record struct AddressFailures(int Count, DateTime Last);
+
+/// <summary>
+/// The rooms a connection or an address may still create: <c>burst</c> at once, and one more each <c>every</c> up to
+/// <c>burst</c> again. Its owner guards it.
+/// </summary>
+internal sealed class CreateBudget(int burst, TimeSpan every, DateTime now)
+{
+    private double _left = burst;
+    private DateTime _at = now;
+
+    /// <summary>Whether a room is left at <paramref name="now"/>.</summary>
+    public bool Has(DateTime now)
+    {
+        Refill(now);
+        return _left >= 1;
+    }
+
+    /// <summary>Spends one room (after <see cref="Has"/> said there is one).</summary>
+    public void Spend() => _left--;
+
+    /// <summary>Whether the budget is whole again at <paramref name="now"/>: forgetting it would give nothing back.</summary>
+    public bool IsWhole(DateTime now)
+    {
+        Refill(now);
+        return _left >= burst;
+    }
+
+    private void Refill(DateTime now)
+    {
+        // A clock set back gives nothing back, and takes nothing.
+        if (now > _at)
+            _left = Math.Min(burst, _left + (now - _at) / every);
+        _at = now;
+    }
+}

@@ -38,6 +38,10 @@ internal sealed class PeerSession
     private bool _inLobby;
     private int _failedJoins;
 
+    /// <summary>The rooms this connection may still create, and its creates refused past it.</summary>
+    private readonly CreateBudget _creates;
+    private int _refusedCreates;
+
     /// <summary>The failed joins of the address's connections that had ended when this one was made.</summary>
     private readonly AddressFailures _failuresBefore;
 
@@ -60,6 +64,7 @@ internal sealed class PeerSession
         _gateway = gateway;
         _grains = grains;
         _failuresBefore = gateway.Limits.FailuresBefore(peer.Address);
+        _creates = gateway.Limits.ConnectionBudget();
     }
 
     /// <summary>When the connection was made (<see cref="Environment.TickCount64"/>).</summary>
@@ -296,7 +301,7 @@ internal sealed class PeerSession
             return Refuse(operation, badName);
         // Each failed join of this connection, or of the address's connections that ended before it was made, makes
         // the next one wait longer: keys cannot be tried fast.
-        var wait = PeerLimits.JoinWait(_failedJoins, _failuresBefore);
+        var wait = _gateway.Limits.JoinWait(_failedJoins, _failuresBefore);
         if (wait > TimeSpan.Zero)
         {
             // The player is told that it waits, and how long, rather than left looking at nothing.
@@ -328,12 +333,27 @@ internal sealed class PeerSession
     /// <summary>
     /// A room under a key the service draws, as every room is: uniformly from 0 to 99999, from a generator nobody
     /// can predict (<see cref="DrawRoomKey"/>), drawn again while the key is taken. The host learns the key from its joined frame and tells it
-    /// to whom it likes; a taken key is no failed join of the host.
+    /// to whom it likes; a taken key is no failed join of the host. A create past the rooms' budget of the connection
+    /// or its address is refused, and each refused one makes the connection's next create wait longer, so that
+    /// a stranger cannot have every free key handed out to it, one after the other, to learn which are taken.
     /// </summary>
     private async Task<bool> CreateUnderDrawnKey(ClientFrame.CreateRoom create)
     {
         if (_room is not null)
             return Violation("create while in a room");
+        var wait = PeerLimits.JoinWait(_refusedCreates, PeerLimits.FreeRefusedCreates);
+        if (wait > TimeSpan.Zero)
+        {
+            // The player is told that it waits, and how long, as for a join held back.
+            if (Send(RoomProtocol.JoinWait(wait)))
+                _gateway.Flush();
+            await Task.Delay(wait);
+        }
+        if (!_gateway.Limits.TryCreate(Address, _creates, Session))
+        {
+            _refusedCreates++;
+            return Refuse(RoomProtocol.CreateRoomFrame, RoomErrorCode.TooManyRooms);
+        }
         for (var i = 0; i < RoomKeyDraws; i++)
         {
             var name = DrawRoomKey(RandomNumberGenerator.GetInt32);

@@ -26,9 +26,11 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     private readonly ConcurrentDictionary<string, RoomLink> _rooms = new(StringComparer.Ordinal);
     private readonly Timer _summary;
 
-    public RoomGateway(IGrainFactory grains)
+    /// <param name="clock">The time the limits go by (<see cref="PeerLimits"/>); the system's by default.</param>
+    public RoomGateway(IGrainFactory grains, Func<DateTime>? clock = null)
     {
         _grains = grains;
+        Limits = new PeerLimits(clock);
         Reference = grains.CreateObjectReference<IGatewayObserver>(this);
         _net = new ServerTransport(_listener, OversizedFrame)
         {
@@ -108,7 +110,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     private static readonly TimeSpan SummaryInterval = TimeSpan.FromMinutes(1);
 
     /// <summary>What the gateway allows each address and connection, and its counts for the operator.</summary>
-    public PeerLimits Limits { get; } = new();
+    public PeerLimits Limits { get; }
 
     /// <summary>This gateway as the grains reach it.</summary>
     public IGatewayObserver Reference { get; }

@@ -218,6 +218,62 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.Equal(BeforeNetworkPopup.WrongKeyColor, popup.RoomKeyInput!.Text!.Color);
     }
 
+    /// <summary>
+    /// The game's address has created all the rooms it may in a while (another player of it made them, on a service
+    /// whose clock stands still): the game's create is refused, the line over the key says why, the key is not marked
+    /// wrong, and the popup is ready for another try rather than waiting on an answer that came.
+    /// </summary>
+    [SkippableFact]
+    public void A_create_refused_for_too_many_rooms_from_here_says_so_and_leaves_the_popup_ready()
+    {
+        var address = Tessal.Harness.NetworkAddress.Find()?.ToString();
+        Skip.If(address is null, "this machine has no network address but its loopback");
+        var still = DateTime.UtcNow;
+        var server = Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "0.0.0.0", Port = 0, LimitsClock = () => still })).GetAwaiter().GetResult();
+        try
+        {
+            // Another player of the address creates rooms and leaves them, a connection at a time, each until it is
+            // refused, until a new connection is refused its first (at most a hundred rooms: past them none is counted).
+            var rooms = 0;
+            for (var made = -1; made != 0; rooms += made)
+            {
+                Assert.True(rooms < 100, $"{rooms} rooms were created from one address and none refused");
+                using var other = new RoomClient(localEndPoint: new System.Net.IPEndPoint(System.Net.IPAddress.Parse(address!), 0));
+                other.Connected += other.JoinLobby;
+                other.Connect(address!, server.Port);
+                Tessal.Tests.Server.Pump.Until(() => other.IsConnectedAndReady, 30, other);
+                var refused = false;
+                other.CreateRoomFailed += (_, _) => refused = true;
+                for (made = 0; !refused && rooms + made < 100;)
+                {
+                    other.CreateRoom(2, visible: false);
+                    Tessal.Tests.Server.Pump.Until(() => refused || other.InRoom, 30, other);
+                    if (other.InRoom)
+                    {
+                        made++;
+                        other.LeaveRoom();
+                    }
+                }
+            }
+            File.WriteAllText(Path.Combine(DataDir, "settings.json"), $$"""{ "RoomService": { "address": "{{address}}", "port": "{{server.Port}}" } }""");
+            var popup = OpenOnline();
+            var caption = popup.StatusText;
+
+            Person.Tap(popup.CreateButton!);
+            Until(() => popup.StatusText != caption, 30);
+
+            Assert.Equal("Too many rooms created from here: try again in a minute", popup.StatusText);
+            Assert.Equal(BeforeNetworkPopup.WrongKeyColor, popup.StatusColor);
+            Assert.False(popup.IsKeyWrong);
+            Assert.Same(popup, BasePopup.Top);
+            Assert.True(NetworkManager.IsConnectedAndReady);
+        }
+        finally
+        {
+            Task.Run(server.StopAsync).GetAwaiter().GetResult();
+        }
+    }
+
     [Fact]
     public void On_a_friends_turn_its_time_runs_and_the_games_own_check_takes_a_turn_only_from_that_seat()
     {

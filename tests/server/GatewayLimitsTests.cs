@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.NetworkInformation;
-using System.Net.Sockets;
 using Tessal.Platform.Online;
 using Tessal.Server;
 using Tessal.Server.Gateway;
@@ -19,7 +16,7 @@ public sealed class GatewayLimitsTests
     [SkippableFact]
     public async Task A_connection_that_joins_neither_the_lobby_nor_a_room_in_time_is_closed()
     {
-        var address = NetworkAddress();
+        var address = Tessal.Harness.NetworkAddress.Find()?.ToString();
         Skip.If(address is null, "this machine has no network address but its loopback");
         await using var server = await RoomServer.StartAsync(new RoomServerOptions { Address = "0.0.0.0", Port = 0 });
         using var idle = new RoomClient();
@@ -98,12 +95,74 @@ public sealed class GatewayLimitsTests
         Assert.Equal([late], held);
     }
 
-    /// <summary>An IPv4 address of this machine that is not its loopback, if it has one that is up.</summary>
-    private static string? NetworkAddress() =>
-        NetworkInterface.GetAllNetworkInterfaces()
-            .Where(n => n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback)
-            .SelectMany(n => n.GetIPProperties().UnicastAddresses)
-            .Select(a => a.Address)
-            .FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a))
-            ?.ToString();
+    /// <summary>
+    /// Connections of this machine's network address, as another machine's would come, to a gateway whose clock stands
+    /// still (its budgets give nothing back meanwhile): past the rooms' budget of a connection (six rooms made and
+    /// left on one) or of an address (three made and left on each of ten), the next create is refused as too many
+    /// rooms, and the gateway logs the refusal with the address; an honest host of another address (the loopback)
+    /// then creates its room at once.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1, 6, "for a connection")]
+    [InlineData(10, 3, "for an address")]
+    public async Task A_create_past_the_rooms_budget_of_its_connection_or_address_is_refused_and_logged(int connections, int roomsEach, string budget)
+    {
+        var address = Tessal.Harness.NetworkAddress.Find()?.ToString();
+        Skip.If(address is null, "this machine has no network address but its loopback");
+        var still = DateTime.UtcNow;
+        var logs = new List<string>();
+        void Heard(Tessal.Engine.LogLevel level, string text)
+        {
+            lock (logs)
+                logs.Add(text);
+        }
+        bool Logged()
+        {
+            lock (logs)
+                return logs.Exists(l => l.StartsWith($"[Gateway] {address}: refused a create of session ", StringComparison.Ordinal) && l.Contains(budget, StringComparison.Ordinal));
+        }
+        Tessal.Engine.Log.Logged += Heard;
+        var clients = new List<RoomClient>();
+        try
+        {
+            await using var server = await Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "0.0.0.0", Port = 0, LimitsClock = () => still }));
+            RoomClient Connect(string from)
+            {
+                var client = new RoomClient(localEndPoint: new System.Net.IPEndPoint(System.Net.IPAddress.Parse(from), 0));
+                clients.Add(client);
+                client.Connected += client.JoinLobby;
+                client.Connect(from, server.Port);
+                Pump.Until(() => client.IsConnectedAndReady, 30, client);
+                return client;
+            }
+            for (var c = 0; c < connections; c++)
+            {
+                var maker = Connect(address!);
+                for (var r = 0; r < roomsEach; r++)
+                {
+                    maker.CreateRoom(2, visible: false);
+                    Pump.Until(() => maker.InRoom, 30, maker);
+                    maker.LeaveRoom();
+                }
+            }
+            // The same connection, or a new one of the address.
+            var next = connections == 1 ? clients[0] : Connect(address!);
+            RoomErrorCode? refused = null;
+            next.CreateRoomFailed += (code, _) => refused = code;
+
+            next.CreateRoom(2, visible: false);
+            Pump.Until(() => refused is not null || next.InRoom, 30, next);
+
+            Assert.Equal(RoomErrorCode.TooManyRooms, refused);
+            Pump.Until(Logged, 30, next);
+            var honest = Connect("127.0.0.1");
+            honest.CreateRoom(2, visible: false);
+            Pump.Until(() => honest.InRoom, 30, honest);
+        }
+        finally
+        {
+            Tessal.Engine.Log.Logged -= Heard;
+            clients.ForEach(c => c.Dispose());
+        }
+    }
 }

@@ -5,7 +5,9 @@ namespace Tessal.Modes;
 /// <summary>
 /// The way into an online match: create a room (its key is shown in the room's lobby) or type a friend's room
 /// key and join. A key the service refuses turns red until it is edited, and the line over the key says why
-/// ("Game full"); a join the service holds back (too many wrong keys from here) says that it waits, and how long.
+/// ("Game full"); a join the service holds back (too many wrong keys from here) says that it waits, and how long. A
+/// create the service refuses (too many rooms created from here) says so on the same line, and a create it holds back
+/// says that it waits.
 /// </summary>
 public class BeforeNetworkPopup : Popup
 {
@@ -15,6 +17,8 @@ public class BeforeNetworkPopup : Popup
 
     public const string WaitingFormat = "Too many wrong keys: waiting {0} s";
     public const string JoiningText = "Joining…";
+    public const string CreateWaitingFormat = "Too many rooms created: waiting {0} s";
+    public const string CreatingText = "Creating…";
 
     private InputField? _roomKeyInput;
     private BaseButton? _createButton, _joinButton, _backButton, _infoButton;
@@ -24,9 +28,12 @@ public class BeforeNetworkPopup : Popup
     private string _statusCaption = "";
     private Color _statusColor = Color.White;
 
-    /// <summary>While a join waits for the service: when its wait ends (real time), or 0.</summary>
+    /// <summary>While a join or a create waits for the service: when its wait ends (real time), or 0.</summary>
     private float _waitUntil;
-    private bool _joining;
+    private bool _joining, _creating;
+
+    /// <summary>The line over the key tells why a create was refused, until the key is edited or another answer comes.</summary>
+    private bool _createRefused;
 
     internal void Wire(BaseButton backButton, BaseButton infoButton, BaseButton createButton, InputField roomKeyInput,
         BaseButton joinButton, Brackmor.UI.Text statusText)
@@ -39,8 +46,11 @@ public class BeforeNetworkPopup : Popup
         _statusText = statusText;
     }
 
-    /// <summary>The line over the key: its caption, or why the join failed or what it waits for.</summary>
+    /// <summary>The line over the key: its caption, or why the join or the create failed or what it waits for.</summary>
     public string StatusText => _statusText?.Value ?? "";
+
+    /// <summary>The colour of the line over the key: red when it says why something failed.</summary>
+    public Color StatusColor => _statusText?.Color ?? Color.White;
 
     public InputField? RoomKeyInput => _roomKeyInput;
     public BaseButton? CreateButton => _createButton;
@@ -94,9 +104,10 @@ public class BeforeNetworkPopup : Popup
 
     public void OnRoomKeyChanged(string value)
     {
-        if (_errorCode)
+        if (_errorCode || _createRefused)
         {
             _errorCode = false;
+            _createRefused = false;
             SetKeyColor(_keyColor);
             SetStatus(_statusCaption, _statusColor);
         }
@@ -106,8 +117,10 @@ public class BeforeNetworkPopup : Popup
 
     public void OnCreateButtonClick()
     {
-        if (NetworkManager.IsConnectedAndReady)
-            NetworkManager.CreateRoom();
+        if (!NetworkManager.IsConnectedAndReady)
+            return;
+        _creating = true;
+        NetworkManager.CreateRoom();
     }
 
     public void OnJoinButtonClick()
@@ -118,7 +131,7 @@ public class BeforeNetworkPopup : Popup
         NetworkManager.JoinRoom(_roomKeyInput.Value);
     }
 
-    /// <summary>The count-down of a join the service holds back, then "Joining…" until its answer.</summary>
+    /// <summary>The count-down of a join or a create the service holds back, then "Joining…" or "Creating…" until its answer.</summary>
     protected override void Update()
     {
         base.Update();
@@ -126,17 +139,17 @@ public class BeforeNetworkPopup : Popup
             return;
         var left = _waitUntil - Time.RealtimeSinceStartup;
         if (left > 0)
-            SetStatus(string.Format(CultureInfo.InvariantCulture, WaitingFormat, Math.Ceiling(left)), _statusColor);
+            SetStatus(string.Format(CultureInfo.InvariantCulture, _joining ? WaitingFormat : CreateWaitingFormat, Math.Ceiling(left)), _statusColor);
         else
         {
             _waitUntil = 0;
-            SetStatus(JoiningText, _statusColor);
+            SetStatus(_joining ? JoiningText : CreatingText, _statusColor);
         }
     }
 
     private void OnJoinWaiting(float seconds)
     {
-        if (!_joining)
+        if (!_joining && !_creating)
             return;
         _waitUntil = Time.RealtimeSinceStartup + seconds;
         Update();
@@ -154,6 +167,7 @@ public class BeforeNetworkPopup : Popup
     private void OnJoinedRoom()
     {
         EndJoin();
+        _createRefused = false;
         SetStatus(_statusCaption, _statusColor);
         Open<BeforeFriendPopup>();
     }
@@ -161,6 +175,7 @@ public class BeforeNetworkPopup : Popup
     private void OnJoinRoomFailed(RoomErrorCode code)
     {
         EndJoin();
+        _createRefused = false;
         _errorCode = true;
         SetKeyColor(WrongKeyColor);
         SetStatus(RoomErrorText.Of(code), WrongKeyColor);
@@ -169,6 +184,7 @@ public class BeforeNetworkPopup : Popup
     private void EndJoin()
     {
         _joining = false;
+        _creating = false;
         _waitUntil = 0;
     }
 
@@ -180,7 +196,13 @@ public class BeforeNetworkPopup : Popup
         _statusText.Color = color;
     }
 
-    private static void OnCreateRoomFailed() => Log.Info("OnCreateRoomFailed");
+    /// <summary>The service refused the create: the line over the key says why (the key is not what was wrong).</summary>
+    private void OnCreateRoomFailed(RoomErrorCode code)
+    {
+        EndJoin();
+        _createRefused = true;
+        SetStatus(RoomErrorText.Of(code), WrongKeyColor);
+    }
 
     private void SetKeyColor(Color color)
     {

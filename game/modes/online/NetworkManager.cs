@@ -56,8 +56,8 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public static event Action<DisconnectCause>? Disconnected { add => DisconnectedSlot.Value += value; remove => DisconnectedSlot.Value -= value; }
     private static readonly RunLocal<Action?> ConnectedToMasterSlot = new();
     public static event Action? ConnectedToMaster { add => ConnectedToMasterSlot.Value += value; remove => ConnectedToMasterSlot.Value -= value; }
-    private static readonly RunLocal<Action?> CreateRoomFailedSlot = new();
-    public static event Action? CreateRoomFailed { add => CreateRoomFailedSlot.Value += value; remove => CreateRoomFailedSlot.Value -= value; }
+    private static readonly RunLocal<Action<RoomErrorCode>?> CreateRoomFailedSlot = new();
+    public static event Action<RoomErrorCode>? CreateRoomFailed { add => CreateRoomFailedSlot.Value += value; remove => CreateRoomFailedSlot.Value -= value; }
     private static readonly RunLocal<Action?> CreatedRoomSlot = new();
     public static event Action? CreatedRoom { add => CreatedRoomSlot.Value += value; remove => CreatedRoomSlot.Value -= value; }
     private static readonly RunLocal<Action?> JoinedRoomSlot = new();
@@ -237,7 +237,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         client.CreateRoomFailed += (code, message) =>
         {
             Log.Warning($"[NetworkManager] Room creation refused: {code} {message}");
-            CreateRoomFailedSlot.Value?.Invoke();
+            CreateRoomFailedSlot.Value?.Invoke(code);
         };
         client.JoinedRoom += OnJoinedRoom;
         client.JoinRoomFailed += (code, message) =>
