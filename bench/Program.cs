@@ -8,7 +8,7 @@ namespace Tessal.Bench;
 /// Sub-commands first (`bot`: the move search figures; `selfplay`: bot-against-bot games as JSON lines; `storm`: the
 /// input storm; `startup`: the game's start to its first drawn page, against a bare window's (`bare-window`); `idle`: what a still page and a
 /// minimised window cost; `rooms`: the room service under many rooms; `oversized`: the room service's memory under
-/// frames far past its cap;
+/// frames far past its cap; `private`: a stranger's flood of creates against friends' private rooms;
 /// `frames`: allocation and time of a steady frame of a full board; `suite`: the test suite's time and memory against
 /// another checkout's; `kills`: kills during bookings, with saves one by one and with one commit per booking; `run`: a
 /// second `dotnet run --project app` to its first page, against a bare Raylib project's; `music`: the themes' render
@@ -34,6 +34,7 @@ public static class Program
         IdleCommand.Command(),
         RoomsBench.Command(),
         OversizedCommand.Command(),
+        PrivateBench.Command(),
         NetplayBench.Command(),
         FramesCommand.Command(),
         SuiteCommand.Command(),

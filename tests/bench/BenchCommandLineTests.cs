@@ -84,6 +84,7 @@ public sealed class BenchCommandLineTests
         { ["rooms", "worker", "--out", "x"], "--ports", null },
         { ["rooms", "worker", "--ports", "1", "--out", "x", "--address", "10.0.0.1"], "--address", null },
         { ["oversized", "--settle", "-1"], "--settle", null },
+        { ["private", "--connections", "33"], "--connections", null },
         { ["no-such-command"], "'no-such-command'", null },
         // The harness's processes, as the bench and the tests start them.
         { ["harness", "booking-peer", "--seed", "1"], "--data-dir", null },

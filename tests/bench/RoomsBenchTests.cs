@@ -4,8 +4,9 @@ using System.Text.RegularExpressions;
 namespace Tessal.Tests.Bench;
 
 /// <summary>
-/// The rooms bench in a small form (a few rooms, one second), so the figures of the room service keep coming; and the
-/// oversized-frame bench in one (two connections of 4 MB frames), sent away with the service's memory as it was.
+/// The rooms bench in a small form (a few rooms, one second), so the figures of the room service keep coming; the
+/// oversized-frame bench in one (two connections of 4 MB frames), sent away with the service's memory as it was; and
+/// the private rooms' bench in one (a stranger of four connections, two seconds of creates).
 /// </summary>
 public sealed partial class RoomsBenchTests
 {
@@ -50,6 +51,19 @@ public sealed partial class RoomsBenchTests
         Assert.True(File.Exists(BenchCommandsTests.BenchDll), $"The bench is built with the tests: {BenchCommandsTests.BenchDll}");
         var (code, lines) = BenchCommandsTests.Bench("oversized", "--connections", "2", "--megabytes", "4", "--settle", "1");
         Assert.True(code == 0 && OversizedLine().IsMatch(lines.Last(l => !l.StartsWith("stderr: ", StringComparison.Ordinal))),
+            $"exit {code}:\n" + string.Join("\n", lines.TakeLast(15)));
+    }
+
+    [GeneratedRegex(@"^private: after: \d+ rooms created \(\d+ a second\), \d+ keys never handed out; friends' rooms entered 0 of 5 \(\d+ keys tried, \d+ failed\); guests joined 5 of 5; honest create answered in [\d.]+ s at worst; honest match's mean step [\d.]+ ms in the flood, [\d.]+ ms without, ratio [\d.]+$")]
+    private static partial Regex PrivateLine();
+
+    [SkippableFact]
+    public void A_short_flood_of_creates_enters_no_friends_room_and_closes_with_its_figures()
+    {
+        Skip.If(Tessal.Harness.NetworkAddress.Find() is null, "this machine has no network address but its loopback, and the stranger must come from one");
+        Assert.True(File.Exists(BenchCommandsTests.BenchDll), $"The bench is built with the tests: {BenchCommandsTests.BenchDll}");
+        var (code, lines) = BenchCommandsTests.Bench("private", "--seconds", "2", "--calm", "2", "--try-seconds", "1", "--connections", "4");
+        Assert.True(code == 0 && PrivateLine().IsMatch(lines.Last(l => !l.StartsWith("stderr: ", StringComparison.Ordinal))),
             $"exit {code}:\n" + string.Join("\n", lines.TakeLast(15)));
     }
 }
