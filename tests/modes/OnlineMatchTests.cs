@@ -221,7 +221,8 @@ public sealed class OnlineMatchTests : ModesTest
     /// <summary>
     /// The game's address has created all the rooms it may in a while (another player of it made them, on a service
     /// whose clock stands still): the game's create is refused, the line over the key says why, the key is not marked
-    /// wrong, and the popup is ready for another try rather than waiting on an answer that came.
+    /// wrong, and the popup is ready for another try rather than waiting on an answer that came; the next try, held
+    /// back by the service, says that it waits, then why it was refused again.
     /// </summary>
     [SkippableFact]
     public void A_create_refused_for_too_many_rooms_from_here_says_so_and_leaves_the_popup_ready()
@@ -267,6 +268,16 @@ public sealed class OnlineMatchTests : ModesTest
             Assert.False(popup.IsKeyWrong);
             Assert.Same(popup, BasePopup.Top);
             Assert.True(NetworkManager.IsConnectedAndReady);
+
+            // Tapped again, the create is held back first, and the popup says that it waits until the answer.
+            var waited = false;
+            Person.Tap(popup.CreateButton!);
+            Until(() =>
+            {
+                waited |= popup.StatusText.StartsWith("Too many rooms created: waiting ", StringComparison.Ordinal);
+                return waited && NetworkManager.IsConnectedAndReady;
+            }, 30);
+            Assert.Equal("Too many rooms created from here: try again in a minute", popup.StatusText);
         }
         finally
         {
