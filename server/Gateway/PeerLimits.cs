@@ -53,7 +53,8 @@ internal sealed class PeerLimits
 
     /// <summary>
     /// The same for all the connections of one address (a household behind one router shares it): at most 12 rooms a
-    /// minute on average, so that handing out the 100,000 keys to one address would take weeks.
+    /// minute on average, so that narrowing the 100,000 keys down to a few hundred never handed out to one address
+    /// would take more than a month.
     /// </summary>
     public const int AddressCreateBurst = 30;
 
