@@ -164,10 +164,11 @@ public static partial class FolderLock
             throw new IOException($"The data folder {lost} was deleted or moved away while the game ran");
     }
 
-    /// <summary>True while a folder this process holds was found no longer at its path (<see cref="CheckStillHeld"/>).</summary>
-    public static bool IsLost
+    /// <summary>True while <paramref name="folder"/>, which this process holds, was found no longer at its path (<see cref="CheckStillHeld"/>).</summary>
+    public static bool IsLost(string folder)
     {
-        get { lock (Held) return Held.Values.Any(h => h.Lost); }
+        lock (Held)
+            return Held.TryGetValue(Path.GetFullPath(folder), out var held) && held.Lost;
     }
 
     /// <summary>

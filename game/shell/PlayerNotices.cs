@@ -103,7 +103,7 @@ public static class PlayerNotices
         if (SaveFailureToldSlot.Value)
             return;
         SaveFailureToldSlot.Value = true;
-        Tell(FolderLock.IsLost ? FolderLostText : SaveFailedText);
+        Tell(FolderLock.IsLost(DataFolder.Path) ? FolderLostText : SaveFailedText);
     }
 
     /// <summary>Shows the notice, or, before there is a page to show it over, once the first page is up.</summary>
