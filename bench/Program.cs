@@ -19,8 +19,9 @@ namespace Tessal.Bench;
 /// </summary>
 public static class Program
 {
+    // No arguments at all name no command: refused as the other programs refuse it, not BenchmarkDotNet's prompt.
     public static int Main(string[] args) =>
-        args is [] || (args[0].StartsWith('-') && args[0] is not ("--help" or "-h" or "-?"))
+        args is [var first, ..] && first.StartsWith('-') && first is not ("--help" or "-h" or "-?")
             ? RunBenchmarks(args)
             : CommandOptions.Run(Commands(), args);
 

@@ -86,8 +86,11 @@ public sealed class BenchCommandLineTests
         { ["oversized", "--settle", "-1"], "--settle", null },
         { ["private", "--connections", "33"], "--connections", null },
         { ["no-such-command"], "'no-such-command'", null },
+        // No command at all is an error too, not a run of nothing.
+        { [], "no command given", null },
         // The harness's processes, as the bench and the tests start them.
         { ["harness", "booking-peer", "--seed", "1"], "--data-dir", null },
+        { ["harness"], "no command given", null },
         { ["harness", "netplay-peer", "--data-dir", "/nonexistent", "--host", "--join", "1"], "--join", null },
         { ["harness", "netplay-peer", "--data-dir", "/nonexistent", "--host", "--players", "5"], "--players", null },
         { ["harness", "match-openings", "--data-dir", "/nonexistent", "--openings", "0"], "--openings", null },
@@ -98,6 +101,7 @@ public sealed class BenchCommandLineTests
         { ["tools", "story-levels", "--levels", "30-29"], "--levels 30-29", null },
         { ["tools", "story-levels", "--levels", "two"], "--levels two", null },
         { ["tools", "no-such-tool"], "'no-such-tool'", null },
+        { ["tools"], "no command given", null },
     };
 
     [SkippableTheory]
@@ -105,10 +109,10 @@ public sealed class BenchCommandLineTests
     public void A_command_line_a_command_cannot_take_is_refused_in_one_line(string[] args, string named, string? taken)
     {
         Skip.IfNot(File.Exists(BenchCommandsTests.BenchDll), $"{BenchCommandsTests.BenchDll} is not built (dotnet build Tessal.slnx -c Release builds it).");
-        var (code, lines) = args[0] switch
+        var (code, lines) = args switch
         {
-            "harness" => BenchCommandsTests.Program(HarnessDll, args[1..]),
-            "tools" => BenchCommandsTests.Program(ToolsDll, args[1..]),
+            ["harness", .. var rest] => BenchCommandsTests.Program(HarnessDll, rest),
+            ["tools", .. var rest] => BenchCommandsTests.Program(ToolsDll, rest),
             _ => BenchCommandsTests.Bench(args),
         };
         Assert.True(code == 2 && lines is [var line] && line.StartsWith("stderr: ", StringComparison.Ordinal) && line.Contains(named, StringComparison.Ordinal)
