@@ -10,7 +10,8 @@ namespace Tessal.Tests.App;
 /// what a folder after it declares. The game's sources are bound as the compiler binds them, and each type a file
 /// names, each member it uses and each constructor it calls is traced to the file that declares it. The content sits
 /// beside the folders: it may use anything, and a file that uses something of the content reaches, through it, what
-/// that member's code uses in turn, content after content. A type lies in one folder (its parts, if any, beside each
+/// that member's code uses in turn, content after content; a content type named or made reaches what all its members
+/// do, since an instance runs them through calls bound to its interfaces and base types. A type lies in one folder (its parts, if any, beside each
 /// other), so that a part cannot sit low for its callers while the rest of it sits high.
 /// </summary>
 public sealed class FolderOrderTests
@@ -65,6 +66,33 @@ public sealed class FolderOrderTests
         // Through a second member of the content, built on first use.
         { "public sealed class PlantedRelay { private static readonly PlantedRelay Shop = new(); private readonly System.Action _open = () => Popup.Open<Tessal.Shell.ShopPopup>(); public static void Open() => Shop._open(); }", "PlantedRelay.Open/ShopPopup" },
     };
+
+    public static TheoryData<string, string, string> Handed => new()
+    {
+        // An instance of the content made and called through the interface it implements.
+        {
+            "public sealed class PlantedOpener : System.IDisposable { public void Dispose() => Popup.Open<Tessal.Shell.ShopPopup>(); }",
+            "System.IDisposable opener = new Tessal.Content.PlantedOpener(); opener.Dispose();",
+            "PlantedOpener.Dispose/ShopPopup"
+        },
+        // Made by a member of the content and called through the base type whose member it overrides.
+        {
+            "public abstract class PlantedBase { public abstract void Open(); } public sealed class PlantedOpener : PlantedBase { public override void Open() => Popup.Open<Tessal.Shell.ShopPopup>(); public static PlantedBase Make() => new PlantedOpener(); }",
+            "Tessal.Content.PlantedOpener.Make().Open();",
+            "PlantedOpener.Make/ShopPopup"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Handed))]
+    public void A_planted_relay_handed_out_of_the_content_as_an_instance_fails(string relay, string call, string reached)
+    {
+        var content = CSharpSyntaxTree.ParseText("namespace Tessal.Content; " + relay, Options, Path.Combine(GameRoot, "content", "PlantedOpener.cs"));
+        var caller = CSharpSyntaxTree.ParseText($"namespace Tessal.Core; internal static class Planted {{ public static void Buy() {{ {call} }} }}",
+            Options, Path.Combine(GameRoot, "core", "Planted.cs"));
+
+        Assert.Equal([$"core/Planted.cs -> {reached}"], BackReferences(Game.Value.AddSyntaxTrees(content, caller), [caller, content]));
+    }
 
     [Theory]
     [MemberData(nameof(Relays))]
@@ -145,16 +173,18 @@ public sealed class FolderOrderTests
             if (folder < 0)
                 return;
             var named = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var symbol in Used(compilation.GetSemanticModel(tree), tree.GetRoot()))
+            foreach (var (symbol, qualifier) in Used(compilation.GetSemanticModel(tree), tree.GetRoot()))
             {
                 if (Declared(symbol) is not { } target)
                     continue;
                 if (target.Folder > folder)
                     named.Add(target.Name);
-                else if (target.Folder == Content && symbol is not INamedTypeSymbol)
-                    foreach (var (at, name) in reach.Of(symbol))
-                        if (at > folder)
-                            named.Add(target.Name + "." + symbol.Name + "/" + name);
+                // A type named only to reach a member of it (Type.Member) hands out no instance: the member is traced.
+                else if (target.Folder == Content && !qualifier)
+                    foreach (var member in Entered(symbol))
+                        foreach (var (at, name) in reach.Of(member))
+                            if (at > folder)
+                                named.Add(target.Name + "." + member.Name + "/" + name);
             }
             var file = Path.GetRelativePath(GameRoot, tree.FilePath).Replace('\\', '/');
             foreach (var type in named)
@@ -163,8 +193,11 @@ public sealed class FolderOrderTests
         return found;
     }
 
-    /// <summary>Every type, member and constructor the code under <paramref name="root"/> names or calls, as declared.</summary>
-    private static IEnumerable<ISymbol> Used(SemanticModel model, SyntaxNode root)
+    /// <summary>
+    /// Every type, member and constructor the code under <paramref name="root"/> names or calls, as declared; a type
+    /// named only as the qualifier of what follows it (Type.Member, Type.Nested) is marked so.
+    /// </summary>
+    private static IEnumerable<(ISymbol Symbol, bool Qualifier)> Used(SemanticModel model, SyntaxNode root)
     {
         foreach (var node in root.DescendantNodesAndSelf())
         {
@@ -183,8 +216,25 @@ public sealed class FolderOrderTests
             if (symbol is IMethodSymbol { ReducedFrom: { } extension })
                 symbol = extension;
             if (symbol?.OriginalDefinition is { } used && used is INamedTypeSymbol or IMethodSymbol or IPropertySymbol or IFieldSymbol or IEventSymbol)
-                yield return used;
+                yield return (used, used is INamedTypeSymbol && IsQualifier(node));
         }
+    }
+
+    /// <summary>True when the name (with the namespaces or types before it) is the left part of a dotted name.</summary>
+    private static bool IsQualifier(SyntaxNode name)
+    {
+        var whole = name.Parent switch
+        {
+            MemberAccessExpressionSyntax access when access.Name == name => access,
+            QualifiedNameSyntax qualified when qualified.Right == name => qualified,
+            _ => name,
+        };
+        return whole.Parent switch
+        {
+            MemberAccessExpressionSyntax outer => outer.Expression == whole,
+            QualifiedNameSyntax outer => outer.Left == whole,
+            _ => false,
+        };
     }
 
     /// <summary>
@@ -200,6 +250,28 @@ public sealed class FolderOrderTests
         var folders = type.DeclaringSyntaxReferences.Select(r => FolderOf(r.SyntaxTree.FilePath)).Distinct().ToList();
         // A type in parts in several folders fails its own test; here it counts from its lowest part.
         return folders.Count == 0 || folders.Contains(-1) ? null : (folders.Contains(Content) ? Content : folders.Min(), NameOf(type));
+    }
+
+    /// <summary>
+    /// The members of the content that using <paramref name="symbol"/> may run: a member itself; for a type named or
+    /// constructed, every member of it and of the content types it derives from. An instance handed on as an interface
+    /// or a base type runs its members through calls that bind to the interface's or the base's (its overrides, its
+    /// interface implementations), so none of its members can be left out as unused.
+    /// </summary>
+    private static IEnumerable<ISymbol> Entered(ISymbol symbol)
+    {
+        var type = symbol switch
+        {
+            INamedTypeSymbol named => named,
+            IMethodSymbol { MethodKind: MethodKind.Constructor } constructor => constructor.ContainingType,
+            _ => null,
+        };
+        if (type is null)
+            return [symbol];
+        var members = new List<ISymbol>();
+        for (var at = type; at is not null && Declared(at) is { Folder: Content }; at = at.BaseType)
+            members.AddRange(at.GetMembers().Where(m => m is IMethodSymbol or IPropertySymbol or IFieldSymbol or IEventSymbol));
+        return members;
     }
 
     // A nested type by its containing types' names too ("MainPage.Param").
@@ -239,11 +311,14 @@ public sealed class FolderOrderTests
             var folders = new List<(int, string)>();
             var content = new List<ISymbol>();
             foreach (var node in Runs(member))
-                foreach (var used in Used(_models.GetOrAdd(node.SyntaxTree, tree => compilation.GetSemanticModel(tree)), node))
+                foreach (var (used, _) in Used(_models.GetOrAdd(node.SyntaxTree, tree => compilation.GetSemanticModel(tree)), node))
                     if (Declared(used) is { } target && !SymbolEqualityComparer.Default.Equals(used, member))
                     {
                         if (target.Folder >= 0)
                             folders.Add(target);
+                        // An instance the content makes may be handed on, and run through any of its members.
+                        else if (target.Folder == Content && used is IMethodSymbol { MethodKind: MethodKind.Constructor })
+                            content.AddRange(Entered(used));
                         else if (target.Folder == Content && used is not INamedTypeSymbol)
                             content.Add(used);
                     }
