@@ -27,6 +27,18 @@ internal static class FramesCommand
     public static int Run(long seed, int count, bool window)
     {
         var board = FullBoard.Play(seed);
+        try
+        {
+            return Measure(board, seed, count, window);
+        }
+        finally
+        {
+            board.Dispose();
+        }
+    }
+
+    private static int Measure(FullBoard board, long seed, int count, bool window)
+    {
         var host = board.Host;
         // Warm up for a second: the first frames after the match still fill caches and grow lists, and the JIT
         // recompiles the hot methods optimised only after they have run a while.
@@ -55,7 +67,6 @@ internal static class FramesCommand
             draw.Bytes, draw.Times[count / 2], draw.Times[(int)(count * 0.95)]));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frames: {0} bytes per frame, median {1:F3} ms, p95 {2:F3} ms",
             bytes, times[count / 2], times[(int)(count * 0.95)]));
-        board.Dispose();
         return 0;
     }
 

@@ -33,6 +33,12 @@ internal sealed class FullBoard
 
     public int Tiles => Driver.Controller.BoardController.TileBoard.Cast<BaseTile?>().Count(t => t is not null);
 
+    /// <summary>
+    /// How long the records may take to load, in real time: their load also prepares the encoders and compiles ahead,
+    /// which on a busy machine takes far longer than any count of headless frames. A bound on a hang only.
+    /// </summary>
+    private const double LoadSeconds = 600;
+
     /// <summary>Sets the board screen up and plays the match on it; a few seconds of game time let the last animations end.</summary>
     public static FullBoard Play(long seed)
     {
@@ -44,6 +50,20 @@ internal sealed class FullBoard
         CoreAi.Random = new GameRandom(seed ^ 0x5DEECE66DL);
         Log.WriteToConsole = false;
         var host = new HeadlessHost();
+        try
+        {
+            return Play(seed, host, folder);
+        }
+        catch
+        {
+            // A run that fails leaves neither its state nor its data folder behind.
+            Release(host, folder);
+            throw;
+        }
+    }
+
+    private static FullBoard Play(long seed, HeadlessHost host, string folder)
+    {
         GameBoot.Register();
         SceneManager.LoadScene(CamerasScene.Name);
         InputManager.Init();
@@ -51,8 +71,8 @@ internal sealed class FullBoard
         MainThreadHelper.Instance.Init();
         var loaded = false;
         DataManager.LoadAll(() => loaded = true);
-        if (!host.RunUntil(() => loaded))
-            throw new InvalidOperationException("The records did not load.");
+        if (!host.RunUntilReal(() => loaded, LoadSeconds))
+            throw new TimeoutException($"The records did not load in {LoadSeconds:0} s.");
         TileSkinManager.Init(SkinManagerConfig.TileInfo);
         var view = Resources.Instantiate(BoardContent.BoardViewPath)!.GetComponent<BoardView>()!;
         var panel = view.TilePanelView!;
@@ -66,11 +86,13 @@ internal sealed class FullBoard
         return new FullBoard(host, driver, folder);
     }
 
-    public void Dispose()
+    public void Dispose() => Release(Host, Folder);
+
+    private static void Release(HeadlessHost host, string folder)
     {
-        Host.Shutdown();
+        host.Shutdown();
         CoreGameplayManager.Unload();
-        Host.Dispose();
-        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        host.Dispose();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -81,7 +81,17 @@ internal static class RoomsBench
                 targets.Add(new Target("before", StartService(before, cluster, redis, "before"), Split: true));
             if (!transportOnly)
                 targets.Add(new Target("rooms", StartService(Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll"), cluster, redis, "after"), Split: true));
-            var figures = Measure(targets, rooms, rate, warmup, seconds);
+            List<Figures> figures;
+            try
+            {
+                figures = Measure(targets, rooms, rate, warmup, seconds);
+            }
+            catch (TimeoutException e)
+            {
+                // A worker that ended has said why on its stderr, shown above; this line closes the run.
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
             var bare = baseline ? figures[0] : null;
             for (var t = 0; t < targets.Count; t++)
                 Console.WriteLine(Line(targets[t].Name, figures[t], t == 0 && baseline ? null : bare));
@@ -208,7 +218,7 @@ internal static class RoomsWorker
     public static Command Command()
     {
         var first = CommandOptions.Number("--first", 0, "F", "the first room's number", least: 0);
-        var count = CommandOptions.Number("--count", 1, "N", "how many rooms", most: (IPEndPoint.MaxPort / 2 + 1 - FirstClientPort) / 2);
+        var count = CommandOptions.Number("--count", 1, "N", "how many rooms", most: (LastClientPort - FirstClientPort) / 2);
         var (rate, seconds, warmup) = (RoomsBench.Rate(), RoomsBench.Seconds(), RoomsBench.Warmup());
         var threads = CommandOptions.Number("--threads", 4, "T", "the threads pumping the clients");
         var ports = new Option<int[]>("--ports") { HelpName = "P,P,...", Description = "the servers' ports", Required = true, CustomParser = result => Ports(result) };
@@ -257,6 +267,24 @@ internal static class RoomsWorker
     /// <summary>The port of a worker's first client; the others follow, all below the ephemeral range (32768 on Linux).</summary>
     public const int FirstClientPort = 20000;
 
+    /// <summary>The first port of the ephemeral range, past the clients' own.</summary>
+    private const int LastClientPort = 32768;
+
+    /// <summary>True when a socket of the clients' kind can be bound to the end point now.</summary>
+    private static bool Free(IPEndPoint local)
+    {
+        try
+        {
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
+            probe.Bind(local);
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
     private static int[] Ports(System.CommandLine.Parsing.ArgumentResult result)
     {
         var ports = result.Tokens[0].Value.Split(',').Select(p => int.TryParse(p, CultureInfo.InvariantCulture, out var port) ? port : -1).ToArray();
@@ -271,10 +299,19 @@ internal static class RoomsWorker
 
         var clients = new RoomClient[count * 2];
         int Port(int i) => ports[(split ? 2 * first + i : first + i / 2) % ports.Length];
-        for (var i = 0; i < clients.Length; i++)
+        // A port another program holds (another run of the bench, say) is passed over for the next free one.
+        var local = FirstClientPort;
+        for (var i = 0; i < clients.Length; i++, local++)
         {
+            while (local < LastClientPort && !Free(new IPEndPoint(address, local)))
+                local++;
+            if (local >= LastClientPort)
+            {
+                Console.Error.WriteLine($"rooms: no free port for client {i + 1} of {clients.Length} on {address} below {LastClientPort}.");
+                return 1;
+            }
             var global = 2 * first + i;
-            clients[i] = new RoomClient(manualMode: true, new IPEndPoint(address, FirstClientPort + i)) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
+            clients[i] = new RoomClient(manualMode: true, new IPEndPoint(address, local)) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
         }
         var lanes = Enumerable.Range(0, pumpThreads).Select(t => clients.Where((_, i) => i % pumpThreads == t).ToArray()).ToArray();
         // Why connections ended in the set-up, told when a step of it stalls.
@@ -530,9 +567,12 @@ internal static class RoomsWorker
                 if (line.StartsWith(word, StringComparison.Ordinal))
                     return line;
                 if (line == "exited")
-                    break;
+                {
+                    _process.WaitForExit();
+                    throw new TimeoutException($"rooms: a worker ended (exit {_process.ExitCode}) before it said \"{word}\".");
+                }
             }
-            throw new TimeoutException($"rooms: a worker did not say \"{word}\".");
+            throw new TimeoutException($"rooms: a worker did not say \"{word}\" in {timeout.TotalSeconds:F0} s.");
         }
 
         public void Tell(string word) => _process.StandardInput.WriteLine(word);

@@ -45,6 +45,24 @@ public sealed class HeadlessHost : GameHost
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds or <paramref name="seconds"/> of real time have passed; false if it never
+    /// did. For work on other threads, which frames outrun: the bound is one of a hang, not of speed.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                return false;
+            RunFrame();
+            // Gives the other threads the core without the millisecond a sleep costs per frame.
+            Thread.Yield();
+        }
+        return true;
+    }
+
     // Scripted input, in screen pixels (y up) unless a world point and camera are given.
 
     public void PointerMove(Vector2 screen) => Input.Enqueue(new InputEvent(InputEventKind.PointerMove, screen));

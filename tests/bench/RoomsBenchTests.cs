@@ -1,69 +1,45 @@
-using System.Diagnostics;
-using System.Text.RegularExpressions;
-
 namespace Tessal.Tests.Bench;
 
 /// <summary>
-/// The rooms bench in a small form (a few rooms, one second), so the figures of the room service keep coming; the
-/// oversized-frame bench in one (two connections of 4 MB frames), sent away with the service's memory as it was; and
-/// the private rooms' bench in one (a stranger of four connections, two seconds of creates).
+/// The rooms bench's small form (a few rooms, one second; a row of <see cref="BenchCommandsTests"/>) with a few of its
+/// clients' ports held by another program: the clients pass over them, and nothing is lost.
 /// </summary>
-public sealed partial class RoomsBenchTests
+public sealed class RoomsBenchTests
 {
-    [GeneratedRegex(@"^rooms: 4 rooms, \d+ calls/s, relay p50 [\d.]+ ms, p99 [\d.]+ ms; bare transport p50 [\d.]+ ms, p99 [\d.]+ ms; p99 ratio [\d.]+; lost 0 of [1-9]\d*, -?[\d.]+ KiB per room")]
-    private static partial Regex ClosingLine();
+    /// <summary>The rooms bench's smallest form, against the service and the bare transport.</summary>
+    internal static readonly string[] SmallRun = ["rooms", "--rooms", "4", "--seconds", "1", "--warmup", "1", "--rate", "5", "--baseline"];
+
+    internal const string Closing = @"^rooms: 4 rooms, \d+ calls/s, relay p50 [\d.]+ ms, p99 [\d.]+ ms; bare transport p50 [\d.]+ ms, p99 [\d.]+ ms; p99 ratio [\d.]+; lost 0 of [1-9]\d*, -?[\d.]+ KiB per room";
 
     [Fact]
-    public async Task A_short_run_against_the_service_and_the_bare_transport_closes_with_its_figures_and_loses_nothing()
+    public void A_short_run_whose_client_ports_are_partly_taken_passes_over_them_and_loses_nothing()
     {
-        // The bench's build beside this one: tests/bin/CONFIG/TFM and bench/bin/CONFIG/TFM.
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var bench = Path.Combine(here.Parent!.Parent!.Parent!.Parent!.FullName, "bench", "bin", here.Parent.Name, here.Name, "Tessal.Bench.dll");
-        Assert.True(File.Exists(bench), $"The bench is built with the tests: {bench}");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { bench, "rooms", "--rooms", "4", "--seconds", "1", "--warmup", "1", "--rate", "5", "--baseline" })
-            info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        // A bound on a hang past the bench's own bounds on each of its steps (the setup alone may take two minutes).
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(10));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-        }
-        var text = await output;
-        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The first ports of both workers' addresses (the bare transport's clients, then the service's), and one after.
+        using var held = new Held([("127.0.1.1", 20000), ("127.0.1.2", 20000), ("127.0.1.2", 20003)]);
 
-        Assert.True(process.HasExited && process.ExitCode == 0 && lines.Length > 0 && ClosingLine().IsMatch(lines[^1]), text + await error);
+        BenchCommandsTests.RunsAndCloses(SmallRun, Closing);
     }
 
-    [GeneratedRegex(@"^oversized: 2 connections of 4 MB frames; after: dropped 2 of 2 in [\d.]+ s, memory ratio [\d.]+, 1 s later [\d.]+$")]
-    private static partial Regex OversizedLine();
-
-    [Fact]
-    public void A_short_oversized_frame_attack_sends_every_connection_away_and_closes_with_its_figures()
+    /// <summary>UDP sockets bound to the given places for as long as it lives, as another program's would be.</summary>
+    private sealed class Held : IDisposable
     {
-        Assert.True(File.Exists(BenchCommandsTests.BenchDll), $"The bench is built with the tests: {BenchCommandsTests.BenchDll}");
-        var (code, lines) = BenchCommandsTests.Bench("oversized", "--connections", "2", "--megabytes", "4", "--settle", "1");
-        Assert.True(code == 0 && OversizedLine().IsMatch(lines.Last(l => !l.StartsWith("stderr: ", StringComparison.Ordinal))),
-            $"exit {code}:\n" + string.Join("\n", lines.TakeLast(15)));
-    }
+        private readonly List<System.Net.Sockets.UdpClient> _sockets = [];
 
-    [GeneratedRegex(@"^private: after: \d+ rooms created \(\d+ a second\), \d+ keys never handed out; friends' rooms entered 0 of 5 \(\d+ keys tried, \d+ failed\); guests joined 5 of 5; honest create answered in [\d.]+ s at worst; honest match's mean step [\d.]+ ms in the flood, [\d.]+ ms without, ratio [\d.]+$")]
-    private static partial Regex PrivateLine();
+        public Held(IEnumerable<(string Address, int Port)> places)
+        {
+            foreach (var (address, port) in places)
+            {
+                try
+                {
+                    _sockets.Add(new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(address), port)));
+                }
+                catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode == System.Net.Sockets.SocketError.AddressAlreadyInUse)
+                {
+                    // Another program holds it already (another run of the bench): held all the same.
+                }
+            }
+        }
 
-    [SkippableFact]
-    public void A_short_flood_of_creates_enters_no_friends_room_and_closes_with_its_figures()
-    {
-        Skip.If(Tessal.Harness.NetworkAddress.Find() is null, "this machine has no network address but its loopback, and the stranger must come from one");
-        Assert.True(File.Exists(BenchCommandsTests.BenchDll), $"The bench is built with the tests: {BenchCommandsTests.BenchDll}");
-        var (code, lines) = BenchCommandsTests.Bench("private", "--seconds", "2", "--calm", "2", "--try-seconds", "1", "--connections", "4");
-        Assert.True(code == 0 && PrivateLine().IsMatch(lines.Last(l => !l.StartsWith("stderr: ", StringComparison.Ordinal))),
-            $"exit {code}:\n" + string.Join("\n", lines.TakeLast(15)));
+        public void Dispose() => _sockets.ForEach(s => s.Dispose());
     }
 }
