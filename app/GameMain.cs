@@ -16,14 +16,11 @@ public static class GameMain
     /// that makes the game ready (while the window opens), and <paramref name="beside"/> on a pool thread as the game
     /// is made ready, before the host is made.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, Action<GameHost>? started, Action? beside = null, Action? readying = null)
+    public static int Run(IReadOnlyList<string> args, Action<GameHost>? started, Action? beside = null, Action? readying = null) =>
+        CommandOptions.RunProgram(Options.Command(options => Run(options, started, beside, readying)), args);
+
+    private static int Run(Options options, Action<GameHost>? started, Action? beside, Action? readying)
     {
-        var (options, error) = Options.Parse(args);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            return error == Options.Usage ? 0 : 2;
-        }
         if (UseDataFolder(options.DataDir) is { } folderError)
         {
             Console.Error.WriteLine(folderError);

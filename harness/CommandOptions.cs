@@ -6,6 +6,10 @@ using System.Text.RegularExpressions;
 
 #if TESSAL_TOOLS
 namespace Tessal.Tools;
+#elif TESSAL_APP
+namespace Tessal.App;
+#elif TESSAL_SERVER
+namespace Tessal.Server;
 #else
 namespace Tessal.Harness;
 #endif
@@ -14,10 +18,16 @@ namespace Tessal.Harness;
 /// The command lines of the bench's, the harness's and the tools' programs, parsed by System.CommandLine: each command
 /// declares its options beside its code, the options several commands share are declared here, and every command
 /// answers `--help`. A command line the parser refuses (an unknown option or word, a value not of its kind, out of its
-/// range or naming what is not there) is said in one line on stderr and exits 2 before anything runs. The tools
-/// compile this file too, as a type of their own in their namespace.
+/// range or naming what is not there) is said in one line on stderr and exits 2 before anything runs. The tools, the
+/// app and the room service compile this file too, as a type of their own in their namespace (the app's and the
+/// service's internal, so that the programs referencing them see only the harness's).
 /// </summary>
-public static partial class CommandOptions
+#if TESSAL_APP || TESSAL_SERVER
+internal
+#else
+public
+#endif
+static partial class CommandOptions
 {
     /// <summary>The exit code of a refused command line.</summary>
     public const int Refused = 2;
@@ -31,17 +41,34 @@ public static partial class CommandOptions
             Console.Error.WriteLine($"{root.Name}: no command given ({root.Name} --help lists them)");
             return Refused;
         });
-        // No response files: an argument starting with @ is the argument itself.
-        var parse = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        return Invoke(root, args, program: false);
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/> against <paramref name="program"/>, a program that is one command (the app, the
+    /// room service), and runs its action. A refusal's line starts with what is wrong, as the program's own lines do.
+    /// </summary>
+    public static int RunProgram(RootCommand program, IReadOnlyList<string> args) => Invoke(program, args, program: true);
+
+    private static int Invoke(RootCommand root, IReadOnlyList<string> args, bool program)
+    {
+        var parse = Parse(root, args);
         if (parse.Errors.Count > 0)
         {
             var name = parse.CommandResult.Command.Name;
-            Console.Error.WriteLine($"{name}: {Spaces().Replace(parse.Errors[0].Message, " ")} ({name} --help lists its options)");
+            Console.Error.WriteLine((program ? "" : $"{name}: ") + $"{Refusal(parse)} ({name} --help lists its options)");
             return Refused;
         }
         // A command's exception ends the process as it would without the parser, and signals are left to the runtime.
         return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null });
     }
+
+    /// <summary>The command line parsed as the programs parse it: no response files (an argument starting with @ is itself).</summary>
+    public static ParseResult Parse(Command command, IReadOnlyList<string> args) =>
+        command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
+    /// <summary>The first thing a parse refused, in one line; null when it refused nothing.</summary>
+    public static string? Refusal(ParseResult parse) => parse.Errors.Count > 0 ? Spaces().Replace(parse.Errors[0].Message, " ") : null;
 
     [GeneratedRegex(@"\s+")]
     private static partial Regex Spaces();

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -9,8 +10,10 @@ namespace Tessal.Server;
 
 /// <summary>
 /// The room service on its own: `dotnet run --project server [-- --address A --port N --clustering localhost|redis
-/// --redis HOST:PORT --silo-port N --cluster-id ID --idle-minutes M]`. Defaults come from the "RoomService" settings.
-/// With --idle-minutes (a service a game started) it stops by itself once no player has been connected for that long.
+/// --redis HOST:PORT --silo-port N --cluster-id ID --idle-minutes M]`, its command line parsed as the bench's and the
+/// app's are (`--help` lists the options; a bad one is told in one line, exit 2). Defaults come from the "RoomService"
+/// settings. With --idle-minutes (a service a game started) it stops by itself once no player has been connected for
+/// that long.
 /// </summary>
 public static class ServerMain
 {
@@ -19,8 +22,13 @@ public static class ServerMain
 
     public static async Task<int> Main(string[] args)
     {
-        var error = ParseArguments(args, RoomServerOptions.FromSettings(RoomServiceSettings.From(SettingsFile.Read(DataFolderPath.Resolve(null)))), out var options);
-        if ((error ??= await CheckStart(options)) is not null)
+        var defaults = RoomServerOptions.FromSettings(RoomServiceSettings.From(SettingsFile.Read(DataFolderPath.Resolve(null))));
+        RoomServerOptions? given = null;
+        // --help, and a command line it refuses, end here; the options it takes go on to the start.
+        var code = CommandOptions.RunProgram(Command(defaults, options => { given = options; return 0; }), args);
+        if (given is not { } options)
+            return code;
+        if ((SettingsAddressError(options) ?? await CheckStart(options)) is { } error)
         {
             Console.Error.WriteLine(error);
             return 2;
@@ -53,44 +61,86 @@ public static class ServerMain
         return 0;
     }
 
-    private const string Usage = "Options: --address A --port N --clustering localhost|redis --redis HOST:PORT --silo-port N --cluster-id ID --idle-minutes M";
+    /// <summary>The service's command line over <paramref name="defaults"/> (the settings'), and what runs with the options it gives.</summary>
+    internal static RootCommand Command(RoomServerOptions defaults, Func<RoomServerOptions, int> run)
+    {
+        var address = Value("--address", "A", "the address the gateway listens on (IPv4)", defaults.Address,
+            text => (IsListenAddress(text), text), text => $"--address {text} is not an IPv4 address (such as 127.0.0.1 or 0.0.0.0).");
+        var port = Value("--port", "N", "the gateway's port (0: a free one)", defaults.Port,
+            text => (RoomServiceSettings.TryParsePort(text, out var p), p), text => $"--port {text} is not a port (0 to 65535).");
+        var clustering = Value("--clustering", "localhost|redis", "how the servers of a cluster find each other", defaults.Clustering,
+            text => (text is "localhost" or "redis", text == "redis" ? RoomClustering.Redis : RoomClustering.Localhost),
+            text => $"--clustering {text} is not localhost or redis.");
+        var redis = Value("--redis", "HOST:PORT", "the Redis server of a cluster", defaults.RedisEndpoint, text => (true, text), _ => "");
+        var siloPort = Value("--silo-port", "N", "the silo's port for the other silos (0: a free one)", defaults.SiloPort,
+            text => (RoomServiceSettings.TryParsePort(text, out var p), p), text => $"--silo-port {text} is not a port (0 to 65535).");
+        var clusterId = Value("--cluster-id", "ID", "the servers with the same id form one cluster", defaults.ClusterId, text => (true, text), _ => "");
+        var idle = Value("--idle-minutes", "M", "stop once no player has been connected this long", defaults.IdleStop,
+            text => RoomServiceSettings.TryParseMinutes(text, out var minutes) ? (true, TimeSpan.FromMinutes(minutes)) : (false, null),
+            text => $"--idle-minutes {text} is not a positive number of minutes (at most {RoomServiceSettings.MaxIdleMinutes.ToString(CultureInfo.InvariantCulture)}).");
+        var root = new RootCommand("The room service: a gateway for the games' online rooms, one server of a cluster.")
+        {
+            address, port, clustering, redis, siloPort, clusterId, idle,
+        };
+        root.SetAction(parse => run(defaults with
+        {
+            Address = parse.GetValue(address)!,
+            Port = parse.GetValue(port),
+            Clustering = parse.GetValue(clustering),
+            RedisEndpoint = parse.GetValue(redis)!,
+            SiloPort = parse.GetValue(siloPort),
+            ClusterId = parse.GetValue(clusterId)!,
+            IdleStop = parse.GetValue(idle),
+        }));
+        return root;
+    }
+
+    /// <summary>An option with one value, <paramref name="read"/> from its text; a text it cannot read is refused with <paramref name="refusal"/>.</summary>
+    private static Option<T> Value<T>(string name, string helpName, string description, T fallback, Func<string, (bool Read, T Value)> read, Func<string, string> refusal)
+    {
+        var option = new Option<T>(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            // A value left out is told as such (below), not as the next option taken for one.
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => fallback,
+            CustomParser = result =>
+            {
+                if (result.Tokens is [var token] && read(token.Value) is (true, var value))
+                    return value;
+                if (result.Tokens is [var refused])
+                    result.AddError(refusal(refused.Value));
+                return fallback;
+            },
+        };
+        option.Validators.Add(result =>
+        {
+            if (!result.Implicit && result.Tokens.Count == 0)
+                result.AddError($"{name} needs a value.");
+        });
+        return option;
+    }
 
     /// <summary>The options the arguments give over <paramref name="defaults"/>; the one line to show when they are not valid.</summary>
     internal static string? ParseArguments(string[] args, RoomServerOptions defaults, out RoomServerOptions options)
     {
-        options = defaults;
-        for (var i = 0; i < args.Length; i++)
+        RoomServerOptions? given = null;
+        var parse = CommandOptions.Parse(Command(defaults, o => { given = o; return 0; }), args);
+        if (CommandOptions.Refusal(parse) is { } refusal)
         {
-            var option = args[i];
-            var value = i + 1 < args.Length ? args[++i] : null;
-            if (value is null && option is "--address" or "--port" or "--clustering" or "--redis" or "--silo-port" or "--cluster-id" or "--idle-minutes")
-                return $"{option} needs a value. {Usage}";
-            switch (option)
-            {
-                case "--address" when IsListenAddress(value): options = options with { Address = value! }; break;
-                case "--address": return $"--address {value} is not an IPv4 address (such as 127.0.0.1 or 0.0.0.0).";
-                case "--port" when RoomServiceSettings.TryParsePort(value, out var port): options = options with { Port = port }; break;
-                case "--port": return $"--port {value} is not a port (0 to 65535).";
-                case "--clustering" when value is "localhost" or "redis":
-                    options = options with { Clustering = value == "redis" ? RoomClustering.Redis : RoomClustering.Localhost };
-                    break;
-                case "--clustering": return $"--clustering {value} is not localhost or redis.";
-                case "--redis": options = options with { RedisEndpoint = value! }; break;
-                case "--silo-port" when RoomServiceSettings.TryParsePort(value, out var silo): options = options with { SiloPort = silo }; break;
-                case "--silo-port": return $"--silo-port {value} is not a port (0 to 65535).";
-                case "--cluster-id": options = options with { ClusterId = value! }; break;
-                case "--idle-minutes" when RoomServiceSettings.TryParseMinutes(value, out var idle):
-                    options = options with { IdleStop = TimeSpan.FromMinutes(idle) };
-                    break;
-                case "--idle-minutes": return $"--idle-minutes {value} is not a positive number of minutes (at most {RoomServiceSettings.MaxIdleMinutes.ToString(CultureInfo.InvariantCulture)}).";
-                default: return $"Unknown option {option}. {Usage}";
-            }
+            options = defaults;
+            return refusal;
         }
-        // The settings' address has not been looked at yet.
-        if (!IsListenAddress(options.Address))
-            return $"The address \"{options.Address}\" (from {RoomServiceSettings.Section}.address in settings.json) is not an IPv4 address (such as 127.0.0.1 or 0.0.0.0).";
-        return null;
+        parse.Invoke();
+        options = given ?? defaults;
+        return SettingsAddressError(options);
     }
+
+    /// <summary>The settings' address, which no parser has looked at, when it is none the gateway can listen on.</summary>
+    private static string? SettingsAddressError(RoomServerOptions options) => IsListenAddress(options.Address)
+        ? null
+        : $"The address \"{options.Address}\" (from {RoomServiceSettings.Section}.address in settings.json) is not an IPv4 address (such as 127.0.0.1 or 0.0.0.0).";
 
     /// <summary>The gateway listens on IPv4 only (its transport runs without IPv6).</summary>
     private static bool IsListenAddress(string? text) =>

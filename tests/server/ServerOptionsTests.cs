@@ -17,7 +17,7 @@ public sealed class ServerOptionsTests : EngineTest
     [InlineData("--idle-minutes Infinity", "--idle-minutes Infinity is not a positive number of minutes")]
     [InlineData("--silo-port 70000", "--silo-port 70000 is not a port")]
     [InlineData("--clustering cloud", "--clustering cloud is not localhost or redis")]
-    [InlineData("--colour red", "Unknown option --colour")]
+    [InlineData("--colour red", "Unrecognized command or argument '--colour'")]
     public async Task A_bad_option_is_one_line_and_exit_2_before_anything_starts(string arguments, string line)
     {
         var args = arguments.Split(' ');
