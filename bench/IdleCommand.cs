@@ -109,7 +109,7 @@ internal static class IdleCommand
         try
         {
             var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed.TotalSeconds < 60 && !Tessal.Shell.FirstPageWatch.Reached)
+            while (deadline.Elapsed.TotalSeconds < HangSeconds && !Tessal.Shell.FirstPageWatch.Reached)
                 Thread.Sleep(50);
             if (EngineState.Current.Owner is not RaylibHost host || !Tessal.Shell.FirstPageWatch.Reached)
                 return null;
@@ -121,8 +121,8 @@ internal static class IdleCommand
             // A first start draws the rest of its art on every core and writes its cache after its first page is up:
             // the page is measured at rest, once that is done.
             Thread.Sleep(2000);
-            if (!SpriteCatalogue.Default.CacheSaved.Wait(TimeSpan.FromSeconds(60)))
-                Console.Error.WriteLine("idle: the art cache was still being written after 60 s; measured all the same");
+            if (!SpriteCatalogue.Default.CacheSaved.Wait(TimeSpan.FromSeconds(HangSeconds)))
+                Console.Error.WriteLine($"idle: the art cache was still being written after {HangSeconds} s; measured all the same");
             Settle(host);
             var page = menu ? "the main menu, its daily popups closed, its scenery moving" : "the first launch's age page";
             string? before = null;
@@ -148,6 +148,9 @@ internal static class IdleCommand
         }
     }
 
+    /// <summary>How long the bench waits for what the game's thread does (its first page, an answer): a bound on a hang only.</summary>
+    private const int HangSeconds = 600;
+
     /// <summary>Most of a core a second of the process that counts as settled (the start's work at a lower priority done).</summary>
     private const double SettledPercent = 25;
 
@@ -164,7 +167,7 @@ internal static class IdleCommand
     {
         var clock = Stopwatch.StartNew();
         var quietSince = clock.Elapsed;
-        while (clock.Elapsed.TotalSeconds < 30)
+        while (clock.Elapsed.TotalSeconds < HangSeconds)
         {
             if (OnMain(() => Brackmor.UI.BasePopup.Top is not null))
             {
@@ -224,6 +227,8 @@ internal static class IdleCommand
     {
         var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         MainThread.Post(() => answer.SetResult(ask()));
-        return answer.Task.Wait(TimeSpan.FromSeconds(5)) ? answer.Task.Result : default!;
+        return answer.Task.Wait(TimeSpan.FromSeconds(HangSeconds))
+            ? answer.Task.Result
+            : throw new TimeoutException($"idle: the game's thread did not answer in {HangSeconds} s.");
     }
 }

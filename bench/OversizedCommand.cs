@@ -8,10 +8,10 @@ using Tessal.Platform.Online;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `oversized [--connections N] [--megabytes M] [--settle S] [--before DLL]`: a room service in its own process, and
+/// `oversized [--connections N] [--megabytes M] [--settle S] [--before DIR]`: a room service in its own process, and
 /// N connections that each send it one frame of M MB, far past the frame cap, as one reliable message (the transport
 /// cuts it into fragments). It measures the service's resident memory idle, once every connection was sent away,
-/// and S seconds later, each against the idle figure of the same process. With --before DLL another build of the
+/// and S seconds later, each against the idle figure of the same process. With --before DIR another checkout's build of the
 /// service (the starting commit's) takes the same attack first, in the same run. Closes with one line:
 /// `oversized: N connections of M MB frames; after: dropped D of N in T s, memory ratio X, S s later Y; before: ...`,
 /// and exits 1 when a connection was not sent away, the ratio passes <see cref="MostRatio"/> or the later one
@@ -37,9 +37,9 @@ internal static class OversizedCommand
         var connections = CommandOptions.Number("--connections", 16, "N", "how many connections each send one frame");
         var megabytes = CommandOptions.Number("--megabytes", 60, "M", "the size of each frame in MB");
         var settle = CommandOptions.Number("--settle", 60, "S", "the seconds after the attack until memory is measured again", least: 0);
-        var before = CommandOptions.Text("--before", "DLL", "first the same attack against another build of the service");
+        var before = CommandOptions.Checkout("--before", "first the same attack against another checkout's service, its bench built in Release", RoomsBench.ServiceBuild);
         return CommandOptions.Command("oversized", "The room service's memory under connections that each send one frame far past the cap.",
-            parse => Run(parse.GetValue(connections), parse.GetValue(megabytes), parse.GetValue(settle), parse.GetValue(before) is { } dll ? Path.GetFullPath(dll) : null),
+            parse => Run(parse.GetValue(connections), parse.GetValue(megabytes), parse.GetValue(settle), parse.GetValue(before) is { } checkout ? Path.Combine(checkout, RoomsBench.ServiceBuild) : null),
             connections, megabytes, settle, before);
     }
 
@@ -68,7 +68,7 @@ internal static class OversizedCommand
         {
             attackers.ForEach(a => a.Connect(server.Port));
             var clock = Stopwatch.StartNew();
-            while (!attackers.All(a => a.Connected || a.Dropped) && clock.Elapsed < TimeSpan.FromSeconds(30))
+            while (!attackers.All(a => a.Connected || a.Dropped) && clock.Elapsed < DropLimit)
                 Thread.Sleep(5);
             clock.Restart();
             attackers.ForEach(a => a.Send(frame));

@@ -10,7 +10,7 @@ using Tessal.Platform.Online;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `rooms [--rooms N] [--seconds S] [--rate R] [--warmup W] [--cluster K] [--baseline] [--before DLL] [--transport-only]`: a room service
+/// `rooms [--rooms N] [--seconds S] [--rate R] [--warmup W] [--cluster K] [--baseline] [--before DIR] [--transport-only]`: a room service
 /// in its own process (K of them in one Redis cluster) and N rooms of two simulated clients over loopback. Every client
 /// sends R remote calls a second to the other player of its room for W seconds of warm-up (default
 /// <see cref="WarmupSeconds"/>: a service just started runs its code unoptimized until the runtime has compiled it
@@ -21,8 +21,8 @@ namespace Tessal.Bench;
 /// every program's). The set-up (connections, then rooms) has a limit of its own,
 /// <see cref="SetupLimit"/>, and a worker paces it: a few hundred handshakes or rooms in flight at a time.
 /// With --baseline the same load runs at the same time against the bare transport (<see cref="BareTransport"/>), so
-/// the relay is judged as a ratio to what the transport does on this machine at this moment; with --before DLL
-/// also against another build of the service (the starting commit's), at the same time. Closes with one line:
+/// the relay is judged as a ratio to what the transport does on this machine at this moment; with --before DIR
+/// also against another checkout's build of the service (the starting commit's), at the same time. Closes with one line:
 /// `rooms: R rooms, C calls/s, relay p50 A ms, p99 B ms; bare transport p50 a ms, p99 b ms; p99 ratio X; lost L of T, K KiB per room`,
 /// K being the service's resident memory per room of two players over that of the service with those players connected.
 /// </summary>
@@ -31,6 +31,9 @@ internal static class RoomsBench
     public const int RoomsPerWorker = 2500;
 
     public const int WarmupSeconds = 3;
+
+    /// <summary>How long past its due a worker's word may come once the set-up is over: a bound on a hang only.</summary>
+    private const int HangSeconds = 600;
 
     private sealed record Figures(int Rooms, double CallsPerSecond, double P50, double P99, long Lost, long Sent, double KiBPerRoom, double CpuPercent);
 
@@ -41,16 +44,19 @@ internal static class RoomsBench
         var (rate, seconds, warmup) = (Rate(), Seconds(), Warmup());
         var cluster = Cluster();
         var baseline = CommandOptions.Flag("--baseline", "the same load at the same time against the bare transport");
-        var before = CommandOptions.Text("--before", "DLL", "the same load at the same time against another build of the service");
+        var before = CommandOptions.Checkout("--before", "the same load at the same time against another checkout's service, its bench built in Release", ServiceBuild);
         var transportOnly = CommandOptions.Flag("--transport-only", "the bare transport under the load alone, to find where it saturates");
         var command = CommandOptions.Command("rooms", "The room service under load: two clients a room, each sending calls to the other.",
             parse => Run(parse.GetValue(rooms), parse.GetValue(rate), parse.GetValue(seconds), parse.GetValue(warmup), parse.GetValue(cluster),
-                parse.GetValue(baseline), parse.GetValue(before) is { } dll ? Path.GetFullPath(dll) : null, parse.GetValue(transportOnly)),
+                parse.GetValue(baseline), parse.GetValue(before) is { } checkout ? Path.Combine(checkout, ServiceBuild) : null, parse.GetValue(transportOnly)),
             rooms, rate, seconds, warmup, cluster, baseline, before, transportOnly);
         command.Subcommands.Add(RoomsWorker.Command());
         command.Subcommands.Add(BareTransport.Command());
         return command;
     }
+
+    /// <summary>A checkout's build of the room service, beside its bench's Release build.</summary>
+    internal static readonly string ServiceBuild = CommandOptions.ReleaseBuild("Tessal.Server.dll");
 
     internal static Option<int> Rate() => CommandOptions.Number("--rate", 10, "R", "calls a second each client sends");
 
@@ -169,12 +175,12 @@ internal static class RoomsBench
                     $"  {targets[t].Name} memory: {(connected[t] - idle[t]) / 2048.0 / rooms:F1} KiB per connected player, {perRoom[t]:F1} KiB per room of two"));
 
             all.ForEach(w => w.Tell("go"));
-            all.ForEach(w => w.WaitFor("measuring", TimeSpan.FromSeconds(warmup + 60)));
+            all.ForEach(w => w.WaitFor("measuring", TimeSpan.FromSeconds(warmup + HangSeconds)));
             var cpuBefore = targets.Select(Cpu).ToList();
             var clock = Stopwatch.StartNew();
-            all.ForEach(w => w.WaitFor("sent", TimeSpan.FromSeconds(seconds + 60)));
+            all.ForEach(w => w.WaitFor("sent", TimeSpan.FromSeconds(seconds + HangSeconds)));
             var elapsed = clock.Elapsed.TotalSeconds;
-            var results = all.ToDictionary(w => w, w => w.WaitFor("done", TimeSpan.FromSeconds(180)));
+            var results = all.ToDictionary(w => w, w => w.WaitFor("done", TimeSpan.FromSeconds(HangSeconds)));
             var figures = new List<Figures>();
             for (var t = 0; t < targets.Count; t++)
             {

@@ -6,31 +6,34 @@ using Tessal.Harness;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `run [--runs N] [--baseline DIR]`: what a player waits for who types `dotnet run --project app` a second time:
+/// `run [--runs N] [--before DIR]`: what a player waits for who types `dotnet run --project app` a second time:
 /// the time from the command to the game's first drawn page (its "First page drawn" line), the build's up-to-date
 /// check included, against a bare Raylib project's `dotnet run` to its first drawn frame (a project of one file made
-/// in a temporary folder, which references Raylib-cs as the engine does), in the same rounds; with <c>--baseline</c>
+/// in a temporary folder, which references Raylib-cs as the engine does), in the same rounds; with <c>--before</c>
 /// another checkout's game too, before and after from one run. Each is run once untimed first (its build), so both
 /// start warm alike. Each `dotnet run` gets the environment a player has: the variables that tune MSBuild, the
 /// compiler server or the CLI's build server (MSBUILDDISABLENODEREUSE, as this machine's shells set, and what the
 /// bench's own `dotnet run` passes down) are left out, so the build's nodes are reused between runs as on a player's
 /// machine. The game is asked for a few frames and both programs end by themselves: killing their process tree
 /// would also end the reused build nodes. Run it under xvfb-run when no display is set. Closes with "run: game G s,
-/// bare B s, ratio R" (medians; and "baseline G0 s" when given).
+/// bare B s, ratio R" (medians; and "before G0 s" when given).
 /// </summary>
 internal static class RunCommand
 {
     private const string BareLine = "bare project drawn";
 
+    /// <summary>How long a `dotnet run` may take to its first page, its build included: a bound on a hang only.</summary>
+    private const int HangSeconds = 600;
+
     public static Command Command()
     {
         var runs = CommandOptions.Runs(5);
-        var baseline = CommandOptions.Checkout("--baseline", "another checkout's game, run in the same rounds", "Tessal.slnx");
+        var before = CommandOptions.Checkout("--before", "another checkout's game, run in the same rounds", "Tessal.slnx");
         return CommandOptions.Command("run", "A second `dotnet run` of the app to its first page, against a bare Raylib project's.",
-            parse => Run(parse.GetValue(runs), parse.GetValue(baseline)), runs, baseline);
+            parse => Run(parse.GetValue(runs), parse.GetValue(before)), runs, before);
     }
 
-    public static int Run(int runs, string? baseline)
+    public static int Run(int runs, string? before)
     {
         var bare = Directory.CreateTempSubdirectory("tessal-bare-raylib-");
         var data = Directory.CreateTempSubdirectory("tessal-run-data-");
@@ -63,8 +66,8 @@ internal static class RunCommand
                 ("game", Path.Combine(root, "app"), "First page drawn", ["--", "--data-dir", data.FullName, "--frames", "30"]),
                 ("bare", bare.FullName, BareLine, []),
             };
-            if (baseline is not null)
-                starts.Add(("baseline", Path.Combine(baseline, "app"), "First page drawn", ["--", "--data-dir", data.FullName, "--frames", "30"]));
+            if (before is not null)
+                starts.Add(("before", Path.Combine(before, "app"), "First page drawn", ["--", "--data-dir", data.FullName, "--frames", "30"]));
             var times = starts.ToDictionary(s => s.Name, _ => new List<double>());
             foreach (var start in starts)
                 if (Time(start.Project, start.Line, start.Extra) is null)
@@ -89,7 +92,7 @@ internal static class RunCommand
             }
             var (game, bareTime) = (Median(times["game"]), Median(times["bare"]));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run: game {game:F2} s, bare {bareTime:F2} s, ratio {game / bareTime:F2}{(baseline is null ? "" : $"; baseline {Median(times["baseline"]):F2} s")}"));
+                $"run: game {game:F2} s, bare {bareTime:F2} s, ratio {game / bareTime:F2}{(before is null ? "" : $"; before {Median(times["before"]):F2} s")}"));
             return 0;
         }
         finally
@@ -119,7 +122,7 @@ internal static class RunCommand
         process.ErrorDataReceived += Read;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        Task.WhenAny(reached.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(180))).GetAwaiter().GetResult();
+        Task.WhenAny(reached.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(HangSeconds))).GetAwaiter().GetResult();
         // A program seen to exit may still have its last lines on their way: the plain wait reads them.
         if (!reached.Task.IsCompleted && process.HasExited)
             process.WaitForExit();

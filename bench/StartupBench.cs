@@ -7,21 +7,22 @@ using Tessal.Harness;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `startup [--runs N] [--no-warmup] [--app DLL] [--baseline DLL] [--publish]`: starts the game as a new process again and again and reads its
+/// `startup [--runs N] [--no-warmup] [--app DLL] [--before DIR] [--publish]`: starts the game as a new process again and again and reads its
 /// "First page drawn N ms after the start" line, the time from the process's start to its first drawn page; in the
 /// same rounds it starts a bare Raylib window (`bare-window`), the floor of any start in a window. Each round starts
 /// one of each, so a load that comes and goes on the machine falls on all of them alike: the bare window, the game in
 /// the window with its art cache warm, the game in the window with an empty art cache (a folder of its own each
 /// start, so the art is drawn), and the game headless with the cache warm. The game is the app as
-/// `dotnet build -c Release` makes it, or the one <c>--app</c> names (another build, to hold two against each other
-/// in one run); <c>--baseline</c> starts another build in the same rounds and gives its figures on a line of their
-/// own ("startup baseline: ..."), before and after from one run; <c>--publish</c> adds starts of the app published ReadyToRun. The closing line gives the medians:
+/// `dotnet build -c Release` makes it, or the one <c>--app</c> names; <c>--before</c> starts another checkout's
+/// Release build in the same rounds and gives its figures on a line of their own ("startup before: ..."), before
+/// and after from one run; <c>--publish</c> adds starts of the app published ReadyToRun. The closing line gives the medians:
 /// "startup: headless H ms, window W ms, cold window C ms, bare window B ms". The window is opened under xvfb-run
 /// when no display is set, and skipped with a note when neither can be had.
 /// </summary>
 internal static partial class StartupBench
 {
-    private const int TimeoutSeconds = 60;
+    /// <summary>How long a start may take to report its first page: a bound on a hang, far past a start on a machine loaded many times over.</summary>
+    private const int TimeoutSeconds = 600;
 
     private sealed record App(string Name, string Dll);
 
@@ -36,21 +37,24 @@ internal static partial class StartupBench
         var runs = CommandOptions.Runs(7);
         var noWarmup = CommandOptions.Flag("--no-warmup", "no untimed start of each first");
         var app = CommandOptions.Text("--app", "DLL", "the game to start (by default this checkout's Release build)");
-        var baseline = CommandOptions.Text("--baseline", "DLL", "another build of the game, started in the same rounds");
+        var before = CommandOptions.Checkout("--before", "another checkout's game, started in the same rounds, its app built in Release", AppBuild);
         var publish = CommandOptions.Flag("--publish", "add starts of the game published ReadyToRun");
         return CommandOptions.Command("startup", "The game's start to its first drawn page, against a bare window's in the same rounds.",
-            parse => Run(parse.GetValue(runs), !parse.GetValue(noWarmup), FullPath(parse.GetValue(app)), FullPath(parse.GetValue(baseline)), parse.GetValue(publish)),
-            runs, noWarmup, app, baseline, publish);
+            parse => Run(parse.GetValue(runs), !parse.GetValue(noWarmup), FullPath(parse.GetValue(app)), parse.GetValue(before) is { } checkout ? Path.Combine(checkout, AppBuild) : null, parse.GetValue(publish)),
+            runs, noWarmup, app, before, publish);
     }
 
     private static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
 
-    public static int Run(int runs, bool warmup, string? appDll, string? baselineDll, bool publish)
+    /// <summary>A checkout's Release build of the app, the game a start runs.</summary>
+    private static readonly string AppBuild = Path.Combine("app", "bin", "Release", "net10.0", "Tessal.App.dll");
+
+    public static int Run(int runs, bool warmup, string? appDll, string? beforeDll, bool publish)
     {
         var root = FindRoot();
-        var built = new App("built", appDll ?? Path.Combine(root, "app", "bin", "Release", "net10.0", "Tessal.App.dll"));
-        var baseline = baselineDll is null ? null : new App("baseline", baselineDll);
-        foreach (var app in new[] { built, baseline })
+        var built = new App("built", appDll ?? Path.Combine(root, AppBuild));
+        var before = beforeDll is null ? null : new App("before", beforeDll);
+        foreach (var app in new[] { built, before })
             if (app is not null && !File.Exists(app.Dll))
             {
                 Console.Error.WriteLine($"startup: {app.Dll} is missing; build the app first (dotnet build -c Release).");
@@ -66,11 +70,11 @@ internal static partial class StartupBench
             var kinds = new List<Kind>();
             if (window is not null)
                 kinds.Add(new Kind("bare window", bare, Window: true, WarmCache: true));
-            foreach (var app in new[] { built, baseline })
+            foreach (var app in new[] { built, before })
             {
                 if (app is null)
                     continue;
-                var prefix = app == baseline ? "baseline " : "";
+                var prefix = app == before ? "before " : "";
                 if (window is not null)
                 {
                     kinds.Add(new Kind(prefix + "window, art from its cache", app, Window: true, WarmCache: true));
@@ -102,8 +106,8 @@ internal static partial class StartupBench
             string Of(string name) => kinds.FirstOrDefault(k => k.Name == name) is { } k ? Median(k.Times) : "-";
             string Figures(string prefix) => $"headless {Of(prefix + "headless, art from its cache")} ms, window {Of(prefix + "window, art from its cache")} ms, " +
                 $"cold window {Of(prefix + "window, art cache empty")} ms, bare window {Of("bare window")} ms";
-            if (baseline is not null)
-                Console.WriteLine("startup baseline: " + Figures("baseline "));
+            if (before is not null)
+                Console.WriteLine("startup before: " + Figures("before "));
             Console.WriteLine("startup: " + Figures(""));
             return 0;
         }

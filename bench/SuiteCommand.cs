@@ -7,7 +7,7 @@ using Tessal.Harness;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `suite [--baseline DIR] [--after DIR] [--runs N] [--filter F] [--plain [--touch FILE]]`: the test suite as CI runs
+/// `suite [--before DIR] [--after DIR] [--runs N] [--filter F] [--plain [--touch FILE]]`: the test suite as CI runs
 /// it after its build (the solution's `dotnet test -c Release --no-build` in the checkout's root, in the configuration
 /// this bench was built in, CI's Release), or with <c>--plain</c> as the README tells a maintainer to run it (exactly
 /// `dotnet test` in the checkout's root, which builds what it needs first, in the configuration the checkout defaults
@@ -17,7 +17,7 @@ namespace Tessal.Bench;
 /// before the first turn, so that each run's build finds it up to date; with <c>--touch FILE</c> (a path in the
 /// checkout) each run first gives FILE a new write time, as an edit of it would, so the run builds again what depends
 /// on it. (A run that builds the checkout this bench runs from may overwrite its files: give the plain form other
-/// checkouts with --baseline and --after.) It measures each run's wall time and the peak of the memory all its
+/// checkouts with --before and --after.) It measures each run's wall time and the peak of the memory all its
 /// processes hold together (the summed PSS of its process tree, the processes the tests start included, sampled four
 /// times a second), prints a line a run with what held the peak, and closes with "suite: before B s, after A s, ratio
 /// R; memory before MB MB, after MA MB" (medians). A failed run is said on its line and makes the exit code 1.
@@ -33,28 +33,28 @@ internal static partial class SuiteCommand
 
     public static Command Command()
     {
-        var baseline = CommandOptions.Checkout("--baseline", "the checkout measured before (by default this one)", "Tessal.slnx");
+        var before = CommandOptions.Checkout("--before", "the checkout measured before (by default this one)", "Tessal.slnx");
         var after = CommandOptions.Checkout("--after", "the checkout measured after (by default this one)", "Tessal.slnx");
         var runs = CommandOptions.Runs(1);
         var filter = CommandOptions.Text("--filter", "F", "the tests to run (dotnet test's --filter)");
         var plain = CommandOptions.Flag("--plain", "as plain `dotnet test`, which builds first, instead of as CI runs it after its build");
         var touch = CommandOptions.Text("--touch", "FILE", "with --plain: a file of both checkouts given a new write time before each run");
         var command = CommandOptions.Command("suite", "The test suite's time and peak memory in two checkouts back to back.",
-            parse => Run(parse.GetValue(baseline) ?? StartupBench.FindRoot(), parse.GetValue(after) ?? StartupBench.FindRoot(),
+            parse => Run(parse.GetValue(before) ?? StartupBench.FindRoot(), parse.GetValue(after) ?? StartupBench.FindRoot(),
                 parse.GetValue(runs), parse.GetValue(filter), parse.GetValue(plain), parse.GetValue(touch)),
-            baseline, after, runs, filter, plain, touch);
+            before, after, runs, filter, plain, touch);
         command.Validators.Add(result =>
         {
             if (result.GetValue(touch) is not { } file)
                 return;
-            var checkouts = new[] { result.GetValue(baseline), result.GetValue(after) }.Select(c => c ?? StartupBench.FindRoot());
+            var checkouts = new[] { result.GetValue(before), result.GetValue(after) }.Select(c => c ?? StartupBench.FindRoot());
             if (!result.GetValue(plain) || checkouts.Any(c => !File.Exists(Path.Combine(c, file))))
                 result.AddError("--touch FILE goes with --plain and names a file in both checkouts.");
         });
         return command;
     }
 
-    public static int Run(string baseline, string after, int runs, string? filter, bool plain, string? touch)
+    public static int Run(string before, string after, int runs, string? filter, bool plain, string? touch)
     {
         var form = plain ? Plain : Ci();
         Console.WriteLine(touch is null
@@ -62,7 +62,7 @@ internal static partial class SuiteCommand
             : $"suite: dotnet {string.Join(' ', form)} in each checkout, each run after a new write time for {touch}");
         var failed = false;
         if (plain)
-            foreach (var checkout in new[] { baseline, after }.Distinct())
+            foreach (var checkout in new[] { before, after }.Distinct())
             {
                 var code = Build(checkout);
                 Console.WriteLine($"suite: built {checkout} (untimed){(code == 0 ? "" : $", exit {code}")}");
@@ -75,7 +75,7 @@ internal static partial class SuiteCommand
             var order = run % 2 == 1 ? new[] { false, true } : [true, false];
             foreach (var isAfter in order)
             {
-                var checkout = isAfter ? after : baseline;
+                var checkout = isAfter ? after : before;
                 if (touch is not null)
                     File.SetLastWriteTimeUtc(Path.Combine(checkout, touch), DateTime.UtcNow);
                 var (seconds, mb, code, atPeak) = Measure(checkout, form, filter);

@@ -1,15 +1,42 @@
 namespace Tessal.Tests.Bench;
 
 /// <summary>
-/// The command lines of the bench, of the harness's processes and of the tools, through their processes: every command
-/// each lists (and the rooms bench's processes) answers --help, and a command line it cannot take is refused in one
-/// line on stderr with exit 2, before the command does anything.
+/// The command lines of the bench, of the harness's processes, of the tools, of the game and of the room service,
+/// through their processes: every command each lists (and the rooms bench's processes) answers --help, and a command
+/// line it cannot take is refused in one line on stderr with exit 2, before the command does anything.
 /// </summary>
 public sealed class BenchCommandLineTests
 {
     private static string HarnessDll => Path.Combine(AppContext.BaseDirectory, "Tessal.Harness.dll");
 
     private static string ToolsDll => Path.Combine(AppContext.BaseDirectory, "Tessal.Tools.dll");
+
+    private static string AppDll => Path.Combine(AppContext.BaseDirectory, "Tessal.App.dll");
+
+    private static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Tessal.Server.dll");
+
+    /// <summary>The program a row's first word names, and the arguments after it (the bench's when it names none).</summary>
+    private static (string Dll, string[] Args) ProgramOf(string[] args) => args switch
+    {
+        ["harness", .. var rest] => (HarnessDll, rest),
+        ["tools", .. var rest] => (ToolsDll, rest),
+        ["app", .. var rest] => (AppDll, rest),
+        ["server", .. var rest] => (ServerDll, rest),
+        _ => (BenchCommandsTests.BenchDll, args),
+    };
+
+    /// <summary>The programs that are one command each: --help lists their options (its usage line names the program) and exits 0.</summary>
+    [SkippableTheory]
+    [InlineData("app", "Tessal.App [options]")]
+    [InlineData("server", "Tessal.Server [options]")]
+    public void A_program_of_one_command_answers_help_with_its_usage_and_exit_0(string program, string usage)
+    {
+        Skip.IfNot(File.Exists(BenchCommandsTests.BenchDll), $"{BenchCommandsTests.BenchDll} is not built (dotnet build Tessal.slnx -c Release builds it).");
+        var (dll, args) = ProgramOf([program, "--help"]);
+        var (code, lines) = BenchCommandsTests.Program(dll, args);
+        Assert.True(code == 0 && lines.Contains(usage) && !lines.Any(l => l.StartsWith("stderr: ", StringComparison.Ordinal)),
+            $"exit {code}:\n" + string.Join("\n", lines));
+    }
 
     /// <summary>The processes the rooms bench starts, commands of its own.</summary>
     private static readonly string[][] Processes = [["rooms", "worker"], ["rooms", "serve-bare"]];
@@ -102,6 +129,24 @@ public sealed class BenchCommandLineTests
         { ["tools", "story-levels", "--levels", "two"], "--levels two", null },
         { ["tools", "no-such-tool"], "'no-such-tool'", null },
         { ["tools"], "no command given", null },
+        // The programs of one command: the game and the room service.
+        { ["app", "--colour", "red"], "'--colour'", null },
+        { ["app", "--frames", "0"], "--frames 0 is out of range: it takes 1 to 2147483647.", null },
+        { ["app", "--frames"], "--frames", null },
+        { ["app", "--screenshot", "shot.png"], "--screenshot needs --frames N (the frame to save).", null },
+        { ["server", "--colour", "red"], "'--colour'", null },
+        { ["server", "--port", "99999"], "--port 99999 is not a port (0 to 65535).", null },
+        { ["server", "--port"], "--port needs a value.", null },
+        // Each word of the bench has one meaning: --before names another checkout, --baseline is a flag.
+        { ["startup", "--before", "/nonexistent-checkout"], "--before", null },
+        { ["run", "--before", "/nonexistent-checkout"], "--before", null },
+        { ["suite", "--before", "/nonexistent-checkout"], "--before", null },
+        { ["rooms", "--before", "/nonexistent-checkout"], "--before", null },
+        { ["oversized", "--before", "/nonexistent-checkout"], "--before", null },
+        { ["startup", "--baseline", "."], "'--baseline'", null },
+        { ["run", "--baseline", "."], "'--baseline'", null },
+        { ["suite", "--baseline", "."], "'--baseline'", null },
+        { ["idle", "--baseline", "."], "'.'", null },
     };
 
     [SkippableTheory]
@@ -109,12 +154,8 @@ public sealed class BenchCommandLineTests
     public void A_command_line_a_command_cannot_take_is_refused_in_one_line(string[] args, string named, string? taken)
     {
         Skip.IfNot(File.Exists(BenchCommandsTests.BenchDll), $"{BenchCommandsTests.BenchDll} is not built (dotnet build Tessal.slnx -c Release builds it).");
-        var (code, lines) = args switch
-        {
-            ["harness", .. var rest] => BenchCommandsTests.Program(HarnessDll, rest),
-            ["tools", .. var rest] => BenchCommandsTests.Program(ToolsDll, rest),
-            _ => BenchCommandsTests.Bench(args),
-        };
+        var (dll, rest) = ProgramOf(args);
+        var (code, lines) = BenchCommandsTests.Program(dll, rest);
         Assert.True(code == 2 && lines is [var line] && line.StartsWith("stderr: ", StringComparison.Ordinal) && line.Contains(named, StringComparison.Ordinal)
             && (taken is null || !line.Contains(taken, StringComparison.Ordinal)), $"exit {code}:\n" + string.Join("\n", lines));
     }
