@@ -50,7 +50,8 @@ public static class BookingPeer
         ProgressContent.Register();
         var loaded = false;
         DataManager.LoadAll(() => loaded = true);
-        var until = DateTime.UtcNow.AddSeconds(30);
+        // A bound on a hang: the load prepares its encoders and compiles ahead, long on a busy machine.
+        var until = DateTime.UtcNow.AddSeconds(600);
         while (!loaded)
         {
             if (DateTime.UtcNow > until)
