@@ -68,8 +68,9 @@ public static class ServerMain
             text => (IsListenAddress(text), text), text => $"--address {text} is not an IPv4 address (such as 127.0.0.1 or 0.0.0.0).");
         var port = Value("--port", "N", "the gateway's port (0: a free one)", defaults.Port,
             text => (RoomServiceSettings.TryParsePort(text, out var p), p), text => $"--port {text} is not a port (0 to 65535).");
-        var clustering = Value("--clustering", "localhost|redis", "how the servers of a cluster find each other", defaults.Clustering,
-            text => (text is "localhost" or "redis", text == "redis" ? RoomClustering.Redis : RoomClustering.Localhost),
+        // Its values as they are typed, in the help's default too.
+        var clustering = Value("--clustering", "localhost|redis", "how the servers of a cluster find each other",
+            defaults.Clustering == RoomClustering.Redis ? "redis" : "localhost", text => (text is "localhost" or "redis", text),
             text => $"--clustering {text} is not localhost or redis.");
         var redis = Value("--redis", "HOST:PORT", "the Redis server of a cluster", defaults.RedisEndpoint, text => (true, text), _ => "");
         var siloPort = Value("--silo-port", "N", "the silo's port for the other silos (0: a free one)", defaults.SiloPort,
@@ -86,7 +87,7 @@ public static class ServerMain
         {
             Address = parse.GetValue(address)!,
             Port = parse.GetValue(port),
-            Clustering = parse.GetValue(clustering),
+            Clustering = parse.GetValue(clustering) == "redis" ? RoomClustering.Redis : RoomClustering.Localhost,
             RedisEndpoint = parse.GetValue(redis)!,
             SiloPort = parse.GetValue(siloPort),
             ClusterId = parse.GetValue(clusterId)!,
