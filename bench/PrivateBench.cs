@@ -9,14 +9,14 @@ using Tessal.Platform.Online;
 namespace Tessal.Bench;
 
 /// <summary>
-/// `private [--seconds S] [--calm C] [--try-seconds T] [--connections N] [--before DLL]`: a stranger looks for friends'
+/// `private [--seconds S] [--calm C] [--try-seconds T] [--connections N] [--before DIR]`: a stranger looks for friends'
 /// private rooms by elimination. A room service in its own process, listening on every address; five friends on the
 /// loopback each keep a room of two seats; an honest match of two players on the loopback takes its steps (a call
 /// relayed to the other player and its answer relayed back) for C seconds. Then N connections of one address of this
 /// machine that is not its loopback (another machine's, to the service) create rooms and leave them, as fast as the
 /// service answers, for S seconds, while the honest match steps on and an honest host on the loopback creates a room
 /// now and then. The stranger then joins, with the same connections, the keys the service never handed out to it, in
-/// a shuffled order, for up to T seconds; then each friend's guest joins its friend's room. With --before DLL another
+/// a shuffled order, for up to T seconds; then each friend's guest joins its friend's room. With --before DIR another
 /// build of the service (the starting commit's) takes the same first, in the same run. Closes with one line:
 /// `private: after: C rooms created (R a second), K keys never handed out; friends' rooms entered E of 5 (J keys
 /// tried, F failed); guests joined G of 5; honest create answered in W s at worst; honest match's mean step M ms in
@@ -45,10 +45,10 @@ internal static class PrivateBench
         var calm = CommandOptions.Number("--calm", 60, "C", "how long the honest match steps before the flood, for its steps without it");
         var trySeconds = CommandOptions.Number("--try-seconds", 60, "T", "how long the stranger tries the keys never handed out, at most");
         var connections = CommandOptions.Number("--connections", 32, "N", "the stranger's connections, of one address", most: 32);
-        var before = CommandOptions.Text("--before", "DLL", "first the same against another build of the service");
+        var before = CommandOptions.Checkout("--before", "first the same against another checkout's service, its bench built in Release", RoomsBench.ServiceBuild);
         return CommandOptions.Command("private", "A stranger's flood of creates against friends' private rooms, and an honest match's steps during it.",
             parse => Run(parse.GetValue(seconds), parse.GetValue(calm), parse.GetValue(trySeconds), parse.GetValue(connections),
-                parse.GetValue(before) is { } dll ? Path.GetFullPath(dll) : null),
+                parse.GetValue(before) is { } checkout ? Path.Combine(checkout, RoomsBench.ServiceBuild) : null),
             seconds, calm, trySeconds, connections, before);
     }
 

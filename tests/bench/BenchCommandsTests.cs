@@ -70,15 +70,19 @@ public sealed class BenchCommandsTests : BenchCommandsShare<BenchCommandsTests>
         (nameof(BenchCommandsTests), ["oversized", "--connections", "2", "--megabytes", "4", "--settle", "1"], @"^oversized: 2 connections of 4 MB frames; after: dropped 2 of 2 in [\d.]+ s, memory ratio [\d.]+, 1 s later [\d.]+$", 0),
         (nameof(BenchCommandsTests), RoomsBenchTests.SmallRun, RoomsBenchTests.Closing, 0),
         (nameof(BenchCommandsTests), ["bare-window"], @"^Bare window drawn \d+ ms after the start$", 0),
+        // A stranger of four connections, two seconds of creates, then a second of trying the keys never handed out.
+        (nameof(BenchCommandsTests), ["private", "--seconds", "2", "--calm", "2", "--try-seconds", "1", "--connections", "4"],
+            @"^private: after: \d+ rooms created \(\d+ a second\), \d+ keys never handed out; friends' rooms entered 0 of 5 \(\d+ keys tried, \d+ failed\); guests joined 5 of 5; honest create answered in [\d.]+ s at worst; honest match's mean step [\d.]+ ms in the flood, [\d.]+ ms without, ratio [\d.]+$", 0),
         (nameof(WindowBenchCommandsTests), ["startup", "--runs", "1", "--no-warmup", "--app", AppDll], @"^startup: headless \d+ ms, window \d+ ms, cold window \d+ ms, bare window \d+ ms$", 0),
-        // One round of two short openings of a match, after the build's warm start and warm opening.
+        // One round of two short openings of a match, after the build's warm start.
         (nameof(WindowBenchCommandsTests), ["openings", "--runs", "1", "--openings", "2", "--seconds", "1"], @"^openings: first opening worst frame [\d.]+ ms of main-thread CPU, second [\d.]+ ms, ratio [\d.]+; the later openings' worst [\d.]+ ms, ratio [\d.]+; in the first, gen2 collections \d+, paused [\d.]+ ms$", 0),
         (nameof(WindowBenchCommandsTests), ["run", "--runs", "1"], @"^run: game [\d.]+ s, bare [\d.]+ s, ratio [\d.]+$", 0),
         (nameof(IdleBenchCommandsTests), ["idle", "--seconds", "0.5"], @"^idle: still page [\d.]+ % of a core, [\d.]+ frames drawn a second; minimised [\d.]+ % of a core$", 0),
         (nameof(IdleBenchCommandsTests), ["idle", "--seconds", "0.5", "--page", "menu"], @"^idle: moving page [\d.]+ % of a core, [\d.]+ frames drawn a second; minimised [\d.]+ % of a core$", 0),
         // Two runs of one small test of this checkout's suite, as CI runs it, against itself: each took time and memory.
         (nameof(SuiteBenchCommandsTests), ["suite", "--filter", "FullyQualifiedName~Tessal.Tests.Fixtures.TestSharesTests"], @"^suite: before (?!0\.0 )[\d.]+ s, after (?!0\.0 )[\d.]+ s, ratio [\d.]+; memory before [1-9]\d* MB, after [1-9]\d* MB$", 0),
-        (nameof(MemoryBenchCommandsTests), ["memory", "--runs", "1"], @"^memory: first page \d+ MB \([\d.]+x\), after a bot match \d+ MB \([\d.]+x\), bare window \d+ MB$", 0),
+        // One bot match: the closing line gives the figure after it twice, after the first and after the last.
+        (nameof(MemoryBenchCommandsTests), ["memory", "--runs", "1", "--matches", "1"], @"^memory: first page \d+ MB \([\d.]+x\), after a bot match \d+ MB \([\d.]+x\), after 1 bot match \d+ MB \([\d.]+x\), bare window \d+ MB$", 0),
         (nameof(NetplayBenchCommandsTests), ["netplay", "--games", "1", "--parallel", "1"], @"^netplay: 1 games, \d+ rounds, digests equal in 1 of 1, invalid 0, timeouts 0$", 0),
     ];
 
@@ -108,6 +112,8 @@ public sealed class BenchCommandsTests : BenchCommandsShare<BenchCommandsTests>
     internal static void RunsAndCloses(string[] args, string closing, int exit = 0)
     {
         Skip.If(Windowed.Contains(args[0]) && !RaylibHost.DisplayAvailable, "No display (DISPLAY is not set): run under xvfb-run to include the window benches.");
+        Skip.If(args[0] == "private" && Tessal.Harness.NetworkAddress.Find() is null,
+            "this machine has no network address but its loopback, and the private rooms' stranger must come from one");
         Skip.IfNot(File.Exists(BenchDll), $"{BenchDll} is not built (dotnet build Tessal.slnx -c Release builds it).");
         var temp = Directory.CreateTempSubdirectory("tessal-bench-row-").FullName;
         try
