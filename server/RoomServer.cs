@@ -173,7 +173,7 @@ public sealed class RoomServer : IAsyncDisposable
     /// <summary>The gateway in front of a started host.</summary>
     private static async Task<RoomServer> Open(IHost host, RoomServerOptions options, IPAddress address)
     {
-        var gateway = new RoomGateway(host.Services.GetRequiredService<IGrainFactory>(), options.LimitsClock);
+        var gateway = new RoomGateway(host.Services.GetRequiredService<IGrainFactory>(), options.LimitsClock, options.LobbySilence);
         host.Services.GetRequiredService<GatewayDirectory>().Add(gateway.Reference, gateway);
         try
         {

@@ -35,6 +35,9 @@ public sealed record RoomServerOptions
     /// <summary>With a value: every match's deal seed (a test whose shots show the racks); without, a cryptographic draw.</summary>
     public int? DealSeed { get; init; }
 
+    /// <summary>How long a connection of another machine may stand silent in no room before the gateway closes it.</summary>
+    public TimeSpan LobbySilence { get; init; } = Gateway.PeerLimits.LobbySilence;
+
     /// <summary>With a time: the service stops by itself once no player has been connected for that long.</summary>
     public TimeSpan? IdleStop { get; init; }
 

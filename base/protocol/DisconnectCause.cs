@@ -35,4 +35,6 @@ public enum DisconnectCause
     LocalSocketFailed = 17,
     /// <summary>The room was lost with the server that held it (it kept nothing to come back from): the match is over.</summary>
     RoomLost = 18,
+    /// <summary>The service closed the connection, which had said nothing in no room for longer than its bound: nothing was lost, and the game connects again when its player next acts.</summary>
+    ClosedForSilence = 19,
 }

@@ -16,6 +16,13 @@ public static class RoomProtocol
     /// <summary>How long either end waits on a silent connection before it counts as lost.</summary>
     public const int DisconnectTimeoutMs = 10_000;
 
+    /// <summary>
+    /// How often a client in the lobby that has sent nothing meanwhile says it is there again (its join of the lobby,
+    /// sent again): the service closes a connection of another machine that stands silent in no room for longer
+    /// than a lobby's silence bound, a minute by default, and the transport's own pings are no word of the client.
+    /// </summary>
+    public static readonly TimeSpan LobbyKeepAlive = TimeSpan.FromSeconds(20);
+
     /// <summary>The start of the line the service prints on its standard output once its gateway listens.</summary>
     public const string ListeningLine = "room service listening";
 
@@ -66,6 +73,11 @@ public static class RoomProtocol
     /// on. An older game, which knows no such byte, takes it for a close without a reason (a lost connection).
     /// </summary>
     public const byte ClosedRoomLost = 6;
+    /// <summary>
+    /// The connection stood silent in no room for longer than the lobby's bound (a game whose frames stood still): a
+    /// game connects again when its player next acts. An older game takes it for a close without a reason.
+    /// </summary>
+    public const byte ClosedForSilence = 7;
 
     private const byte IntArgument = 1;
     private const byte BytesArgument = 2;

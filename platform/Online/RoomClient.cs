@@ -25,6 +25,9 @@ public sealed class RoomClient : IDisposable
     private readonly List<RoomPlayer> _players = new();
     private LiteNetPeer? _peer;
     private long _lastUpdateMs;
+
+    /// <summary>When this client last sent the service a frame (<see cref="_clock"/>): a client in the lobby says it is there again once it has been silent for <see cref="LobbyKeepAlive"/>.</summary>
+    private long _lastSentMs;
     private byte _pendingOperation;
     private bool _rejoinOnConnect;
 
@@ -124,6 +127,12 @@ public sealed class RoomClient : IDisposable
     /// <summary>The seat that a lost connection left: its room, token and calls received, until a rejoin or a new room.</summary>
     public (string Room, Guid Token, int Received)? LostSeat { get; private set; }
     public event Action<RpcCall>? RpcReceived;
+
+    /// <summary>
+    /// How long this client in the lobby stays silent before it says it is there again (<see
+    /// cref="RoomProtocol.LobbyKeepAlive"/>; a test of the service's bound sets a shorter one).
+    /// </summary>
+    internal TimeSpan LobbyKeepAlive { get; set; } = RoomProtocol.LobbyKeepAlive;
 
     /// <summary>The local port this client's socket binds: 0, any free one (a test names one in use to see the bind fail).</summary>
     internal int BindPortForTest { get; set; }
@@ -237,6 +246,7 @@ public sealed class RoomClient : IDisposable
                 _lastUpdateMs = now;
             }
         }
+        KeepLobbyAlive();
         while (_localFailures.Count > 0)
         {
             var code = _localFailures.Dequeue();
@@ -245,6 +255,17 @@ public sealed class RoomClient : IDisposable
         // Taken off the queue before the event is raised: with nobody listening, `?.Invoke` would not take it.
         while (_localDisconnects.TryDequeue(out var cause))
             Disconnected?.Invoke(cause);
+    }
+
+    /// <summary>
+    /// In the lobby, with nothing asked of the service, a client that has sent nothing for <see cref="LobbyKeepAlive"/>
+    /// joins the lobby again: the service closes a connection of another machine that stands silent in no room, and
+    /// the transport's pings are no frames of this client. A join or create on its way is a word of its own.
+    /// </summary>
+    private void KeepLobbyAlive()
+    {
+        if (InLobby && !InRoom && _pendingOperation == 0 && IsConnected && _clock.ElapsedMilliseconds - _lastSentMs >= LobbyKeepAlive.TotalMilliseconds)
+            Send(RoomProtocol.JoinLobby(), requireRoom: false);
     }
 
     /// <summary>Goes silent as a lost network would: the transport stops without a word, the service sees a timeout.</summary>
@@ -284,6 +305,7 @@ public sealed class RoomClient : IDisposable
             return false;
         }
         _peer.Send(frame, DeliveryMethod.ReliableOrdered);
+        _lastSentMs = _clock.ElapsedMilliseconds;
         if (_manual)
             _net.TriggerUpdate();
         return true;
@@ -376,6 +398,7 @@ public sealed class RoomClient : IDisposable
             RoomProtocol.ClosedToRejoin => DisconnectCause.RoomMoved,
             RoomProtocol.ClosedForTimeOuts => DisconnectCause.ForfeitedByTimeOuts,
             RoomProtocol.ClosedRoomLost => DisconnectCause.RoomLost,
+            RoomProtocol.ClosedForSilence => DisconnectCause.ClosedForSilence,
             _ => DisconnectCause.DisconnectByServerReasonUnknown,
         };
     }

@@ -7,7 +7,8 @@ namespace Tessal.Server.Gateway;
 /// <summary>
 /// What one gateway allows a peer and an address, and what it tells the operator. Connections per address are
 /// capped (but this machine's own), and a connection of a capped address that joins neither the lobby nor a room
-/// within <see cref="IdleLimit"/> is closed; failed joins (a key guessed wrong, a room full or closed) make the next
+/// within <see cref="IdleLimit"/> is closed, as is one in no room that says nothing for a lobby's silence bound
+/// (<see cref="LobbySilence"/> by default); failed joins (a key guessed wrong, a room full or closed) make the next
 /// join of that connection wait, longer with each failure, and once the connection has ended, the joins of the
 /// address's connections made after it; a connection's remote calls are capped per second, on average over bursts of up to <see cref="CallBurst"/>;
 /// the rooms a connection and an address create are counted against budgets of their own (<see cref="TryCreate"/>). A refusal is
@@ -73,6 +74,15 @@ internal sealed class PeerLimits
     /// nothing only holds one of its address's connections, keeping that address's other players out.
     /// </summary>
     public static readonly TimeSpan IdleLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// How long a connection of a capped address that is in no room (in the lobby, as a game is while its player
+    /// chooses to create a room or types a key) may say nothing. A game in the lobby says it is there again every
+    /// <see cref="RoomProtocol.LobbyKeepAlive"/>; the transport's own pings are not
+    /// frames of the peer and do not count, so a connection that joined the lobby and then fell silent cannot hold
+    /// one of its address's connections for good.
+    /// </summary>
+    public static readonly TimeSpan LobbySilence = TimeSpan.FromSeconds(60);
 
     private static readonly TimeSpan LogInterval = TimeSpan.FromMinutes(1);
 
@@ -146,7 +156,10 @@ internal sealed class PeerLimits
                 state.Connections = Math.Max(0, state.Connections - 1);
     }
 
-    /// <summary>Whether a connection from <paramref name="address"/> must join the lobby or a room within <see cref="IdleLimit"/> (one of a capped address).</summary>
+    /// <summary>
+    /// Whether a connection from <paramref name="address"/> must join the lobby or a room within <see cref="IdleLimit"/>,
+    /// and may not stand silent in no room (one of a capped address).
+    /// </summary>
     public static bool MustJoinSoon(IPAddress address) => !IPAddress.IsLoopback(address);
 
     /// <summary>

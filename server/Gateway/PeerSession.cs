@@ -70,6 +70,11 @@ internal sealed class PeerSession
     /// <summary>When the connection was made (<see cref="Environment.TickCount64"/>).</summary>
     public long ConnectedAt { get; } = Environment.TickCount64;
 
+    private long _heardAt = Environment.TickCount64;
+
+    /// <summary>When the peer last sent a frame, or the connection was made (<see cref="Environment.TickCount64"/>); the transport's pings are none.</summary>
+    public long HeardAt => Volatile.Read(ref _heardAt);
+
     /// <summary>The peer has joined the lobby or a room since it connected.</summary>
     public bool HasJoined => _joined;
 
@@ -89,6 +94,7 @@ internal sealed class PeerSession
     {
         if (_closed)
             return;
+        Volatile.Write(ref _heardAt, Environment.TickCount64);
         lock (_gate)
         {
             if (_ending)
@@ -119,6 +125,18 @@ internal sealed class PeerSession
 
     /// <summary>The peer joined neither the lobby nor a room in the time a connection of its address has for that: it is closed.</summary>
     public void CloseIdle() => Violation($"joined neither the lobby nor a room within {PeerLimits.IdleLimit.TotalSeconds:0} s");
+
+    /// <summary>
+    /// The peer, in no room, has said nothing for longer than a game in the lobby ever does: it is closed, and told
+    /// why, so that a game whose frames stood still connects again when its player next acts.
+    /// </summary>
+    public void CloseSilent(TimeSpan bound)
+    {
+        if (_closed)
+            return;
+        _gateway.Limits.Note(Address, "silent", $"session {Session} disconnected: it said nothing in no room for {bound.TotalSeconds:0.#} s.");
+        DisconnectPeer(RoomProtocol.ClosedForSilence);
+    }
 
     /// <summary>The service stops: tells the peer so and ends the session.</summary>
     public void Shutdown() => DisconnectPeer(RoomProtocol.ClosedByService);

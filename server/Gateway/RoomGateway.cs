@@ -27,10 +27,12 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     private readonly Timer _summary;
 
     /// <param name="clock">The time the limits go by (<see cref="PeerLimits"/>); the system's by default.</param>
-    public RoomGateway(IGrainFactory grains, Func<DateTime>? clock = null)
+    /// <param name="lobbySilence">How long a connection of a capped address may stand silent in no room (<see cref="PeerLimits.LobbySilence"/> by default).</param>
+    public RoomGateway(IGrainFactory grains, Func<DateTime>? clock = null, TimeSpan? lobbySilence = null)
     {
         _grains = grains;
         Limits = new PeerLimits(clock);
+        _lobbySilence = lobbySilence ?? PeerLimits.LobbySilence;
         Reference = grains.CreateObjectReference<IGatewayObserver>(this);
         _net = new ServerTransport(_listener, OversizedFrame)
         {
@@ -74,19 +76,32 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
         _idle = new Timer(_ => CloseIdle(), null, IdleCheck, IdleCheck);
     }
 
-    /// <summary>How often the gateway looks for connections that joined neither the lobby nor a room in time.</summary>
+    /// <summary>How often the gateway looks for connections that joined neither the lobby nor a room in time, or stand silent in no room.</summary>
     private static readonly TimeSpan IdleCheck = TimeSpan.FromSeconds(1);
 
     private readonly Timer _idle;
+    private readonly TimeSpan _lobbySilence;
 
-    /// <summary>Closes every connection of a capped address that has joined neither the lobby nor a room within <see cref="PeerLimits.IdleLimit"/>.</summary>
+    /// <summary>
+    /// Closes every connection of a capped address that has joined neither the lobby nor a room within <see
+    /// cref="PeerLimits.IdleLimit"/>, and every one that is in no room and has said nothing for the lobby's silence bound.
+    /// </summary>
     private void CloseIdle()
     {
-        var before = Environment.TickCount64 - (long)PeerLimits.IdleLimit.TotalMilliseconds;
+        var now = Environment.TickCount64;
+        var joinBy = now - (long)PeerLimits.IdleLimit.TotalMilliseconds;
+        var heardBy = now - (long)_lobbySilence.TotalMilliseconds;
         foreach (var session in _sessions.Values)
         {
-            if (!session.HasJoined && session.ConnectedAt < before && PeerLimits.MustJoinSoon(session.Address))
-                session.CloseIdle();
+            if (!PeerLimits.MustJoinSoon(session.Address))
+                continue;
+            if (!session.HasJoined)
+            {
+                if (session.ConnectedAt < joinBy)
+                    session.CloseIdle();
+            }
+            else if (session.Room is null && session.HeardAt < heardBy)
+                session.CloseSilent(_lobbySilence);
         }
     }
 

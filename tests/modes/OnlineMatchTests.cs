@@ -31,6 +31,15 @@ internal static class OnlineTestService
 
     /// <summary>The short turns' clock moved past a turn: the turn running in each room of the service runs out.</summary>
     public static void TurnRunsOut() => ShortTurnsClock.Advance(ShortTurn);
+
+    /// <summary>
+    /// A service on every address of this machine whose gateway closes a connection of another machine silent in no
+    /// room after 3 s, for a game that reaches it through this machine's network address.
+    /// </summary>
+    private static readonly Lazy<RoomServer> SilentLobby = new(() =>
+        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "0.0.0.0", Port = 0, LobbySilence = TimeSpan.FromSeconds(3) })).GetAwaiter().GetResult());
+
+    public static RoomServer SilentLobbyServer => SilentLobby.Value;
 }
 
 /// <summary>
@@ -570,6 +579,37 @@ public sealed class OnlineMatchTests : ModesTest
         Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open });
         Assert.Equal(OnlineNotices.NoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         Until(() => BasePopup.Top is not BeforeNetworkPopup);
+    }
+
+    /// <summary>
+    /// The game waits in the lobby through this machine's network address, as another machine's game would, and its
+    /// frames stand still (a window the system held) past the service's bound for a silent connection: the service
+    /// closes it. The player is told nothing and the online popup stays; the player's next act, Create, connects
+    /// again and makes the room.
+    /// </summary>
+    [SkippableFact]
+    public void A_game_whose_lobby_connection_the_service_closed_for_its_silence_connects_again_when_its_player_acts()
+    {
+        var address = Tessal.Harness.NetworkAddress.Find()?.ToString();
+        Skip.If(address is null, "this machine has no network address but its loopback");
+        var server = OnlineTestService.SilentLobbyServer;
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"),
+            $$"""{ "RoomService": { "address": "{{address}}", "port": "{{server.Port}}" } }""");
+        var popup = OpenOnline();
+
+        // No frame runs: the game's transport still answers the service, but the game says nothing.
+        HostWaits.Until(() => server.PeerCount == 0, "the service's close of the silent connection");
+        Until(() => NetworkManager.Client is { IsConnected: false, IsConnecting: false });
+        Settle(2);
+        Assert.Same(popup, BasePopup.Top);
+        Assert.Null(BaseMessageBox.Top);
+
+        Person.Tap(popup.CreateButton!);
+        Until(() => BasePopup.Top is BeforeFriendPopup);
+        Settle();
+
+        Assert.Null(BaseMessageBox.Top);
+        Assert.Equal("ROOM KEY:" + NetworkManager.RoomName, Top<BeforeFriendPopup>().RoomKeyText);
     }
 
     /// <summary>

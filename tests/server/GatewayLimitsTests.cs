@@ -44,6 +44,47 @@ public sealed class GatewayLimitsTests
     }
 
     /// <summary>
+    /// Connections from this machine's network address, as another machine's would come, under a gateway whose bound
+    /// for a silent connection in no room is a few seconds. One joins the lobby and says nothing more: it is closed
+    /// once it has been silent that long, and told why, though the transport's pings of its connection went on. One
+    /// says it is there again while it stands in the lobby, at an interval inside the bound, as a game does: it stays.
+    /// A silent one of this machine's loopback stays too.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_connection_silent_in_the_lobby_past_its_bound_is_closed_and_one_that_says_it_is_there_is_not()
+    {
+        var address = Tessal.Harness.NetworkAddress.Find()?.ToString();
+        Skip.If(address is null, "this machine has no network address but its loopback");
+        var bound = TimeSpan.FromSeconds(6);
+        await using var server = await RoomServer.StartAsync(new RoomServerOptions { Address = "0.0.0.0", Port = 0, LobbySilence = bound });
+        using var silent = new RoomClient();
+        using var game = new RoomClient { LobbyKeepAlive = TimeSpan.FromSeconds(1) };
+        using var local = new RoomClient();
+        // Joined as a peer that keeps no count of the lobby does it: the client itself does not know it is in the lobby.
+        silent.Connected += () => silent.SendRawForTest(RoomProtocol.JoinLobby());
+        local.Connected += () => local.SendRawForTest(RoomProtocol.JoinLobby());
+        game.Connected += game.JoinLobby;
+        DisconnectCause? closed = null;
+        silent.Disconnected += cause => closed = cause;
+        silent.Connect(address!, server.Port);
+        game.Connect(address!, server.Port);
+        local.Connect("127.0.0.1", server.Port);
+        Pump.Until(() => silent.IsConnected && game.IsConnected && local.IsConnected, silent, game, local);
+        // From once the lobby was joined: the silence runs from the last frame the gateway heard.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        Pump.Until(() => closed is not null, bound.TotalSeconds + 20, silent, game, local);
+        var closedAfter = clock.Elapsed;
+        // Another bound's length: the others are still there.
+        Pump.For(bound.TotalSeconds + 1, silent, game, local);
+
+        Assert.Equal(DisconnectCause.ClosedForSilence, closed);
+        Assert.InRange(closedAfter, bound - TimeSpan.FromSeconds(1), bound + TimeSpan.FromSeconds(20));
+        Assert.True(game.IsConnected, "the connection that said it was there was closed");
+        Assert.True(local.IsConnected, "the loopback's connection was closed");
+    }
+
+    /// <summary>
     /// Seven guessers of one address fail three joins each, then go: a player of that address connected meanwhile
     /// joins a room at once, not held for their failures; a connection made after they went (it may be a guesser
     /// again) waits before its join.

@@ -117,7 +117,7 @@ public class BeforeNetworkPopup : Popup
 
     public void OnCreateButtonClick()
     {
-        if (!NetworkManager.IsConnectedAndReady)
+        if (!NetworkManager.IsLobbyReady)
             return;
         _creating = true;
         NetworkManager.CreateRoom();
@@ -125,7 +125,7 @@ public class BeforeNetworkPopup : Popup
 
     public void OnJoinButtonClick()
     {
-        if (!NetworkManager.IsConnectedAndReady || string.IsNullOrEmpty(_roomKeyInput?.Value))
+        if (!NetworkManager.IsLobbyReady || string.IsNullOrEmpty(_roomKeyInput?.Value))
             return;
         _joining = true;
         NetworkManager.JoinRoom(_roomKeyInput.Value);

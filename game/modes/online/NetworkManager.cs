@@ -49,6 +49,12 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private float _rejoinUntil, _nextRejoin;
     private int _rejoinTries;
     private DisconnectCause _lostCause;
+
+    /// <summary>The service closed this game's connection in the lobby, silent for longer than its bound (the game's frames stood still): the player's next act connects again.</summary>
+    private bool _closedInLobby;
+
+    /// <summary>What the player asked in the lobby while its connection was closed so: done once the game is connected again.</summary>
+    private Action<RoomClient>? _afterConnect;
     /// <summary>The room's refusals of this game's own calls, logged once a minute at most.</summary>
     private readonly LogThrottle<int> _refusalLog = new(TimeSpan.FromMinutes(1));
 
@@ -131,6 +137,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         var client = EnsureClient();
         if (client.IsConnected || client.IsConnecting)
             return;
+        _closedInLobby = false;
         InitPlayer();
         var settings = RoomServiceSettings.Load();
         LocalRoomService.EnsureRunningAsync(settings.Address, settings.Port).ContinueWith(_ => MainThreadHelper.Run(() =>
@@ -165,19 +172,44 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
 
     // ---- Rooms
 
+    /// <summary>
+    /// The player may create a room or join one: the connection stands with nothing asked of it, or the service
+    /// closed it in the lobby for its silence (the act connects again first).
+    /// </summary>
+    public static bool IsLobbyReady => IsConnectedAndReady || (HasInstance && Instance._closedInLobby);
+
     /// <summary>Makes a room under a key the service draws; the lobby of the room shows it once it is made.</summary>
     public static void CreateRoom()
     {
         if (Client is { IsConnectedAndReady: true, InRoom: false } client)
             client.CreateRoom(MaxPlayers, visible: false);
+        else if (HasInstance)
+            Instance.ConnectAgainFor(c => c.CreateRoom(MaxPlayers, visible: false));
     }
 
     /// <summary>Joins the room named <paramref name="key"/>; an empty key is ignored.</summary>
     public static void JoinRoom(string key)
     {
-        if (string.IsNullOrEmpty(key) || Client is not { IsConnectedAndReady: true, InRoom: false } client)
+        if (string.IsNullOrEmpty(key))
             return;
-        client.JoinRoom(key);
+        if (Client is { IsConnectedAndReady: true, InRoom: false } client)
+            client.JoinRoom(key);
+        else if (HasInstance)
+            Instance.ConnectAgainFor(c => c.JoinRoom(key));
+    }
+
+    /// <summary>
+    /// The player acts in the lobby whose connection the service closed for its silence: the game connects again and
+    /// does what was asked once it is back in the lobby, with nothing shown meanwhile; a connection that cannot be
+    /// made is told as any other.
+    /// </summary>
+    private void ConnectAgainFor(Action<RoomClient> act)
+    {
+        if (!_closedInLobby)
+            return;
+        Log.Info("[NetworkManager] Connecting again for the player's act in the lobby.");
+        ConnectInstance();
+        _afterConnect = act;
     }
 
     /// <summary>The master's Play: the room is closed and hidden, then every peer (this one included, through the service) opens the match.</summary>
@@ -231,6 +263,11 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             // while its player chooses to create a room or types a key.
             client.JoinLobby();
             ConnectedToMasterSlot.Value?.Invoke();
+            if (_afterConnect is { } act)
+            {
+                _afterConnect = null;
+                act(client);
+            }
         };
         client.Disconnected += OnDisconnected;
         client.CreatedRoom += () => CreatedRoomSlot.Value?.Invoke();
@@ -284,6 +321,16 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         _pendingStart = null;
         _inbox.Clear();
         _ownWaiting = null;
+        _afterConnect = null;
+        // Closed in the lobby for its silence, the game has lost nothing: it stays where it is and connects again
+        // when its player next acts.
+        if (cause == DisconnectCause.ClosedForSilence && CoreGameplayManager.GameController is not NetworkGameController)
+        {
+            Log.Info("[NetworkManager] The service closed the lobby's silent connection; the player's next act connects again.");
+            _closedInLobby = true;
+            DisconnectedSlot.Value?.Invoke(cause);
+            return;
+        }
         DisconnectedSlot.Value?.Invoke(cause);
         // Outside a match the room's popups stand on a connection that is gone: the player is told and led back.
         if (CoreGameplayManager.GameController is not NetworkGameController && OnlineNotices.TextOf(cause) is { } text
