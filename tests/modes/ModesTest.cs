@@ -15,7 +15,20 @@ public abstract class ModesTest : UiTest
 {
     protected readonly RecordingAnalyticsProvider Analytics = new();
 
-    protected ModesTest()
+    protected ModesTest() => SetUpModes();
+
+    /// <summary>
+    /// The game started again: a new host on the same data folder (what was in memory is gone, what was written
+    /// stays), set up as this test's was, its records loaded from the disk.
+    /// </summary>
+    protected void StartGameAgain()
+    {
+        RestartHost();
+        SetUpUi();
+        SetUpModes();
+    }
+
+    private void SetUpModes()
     {
         GameBoot.Register();
         ViewTemplates.Popup<PassRoundPopup>();

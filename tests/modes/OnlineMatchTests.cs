@@ -568,7 +568,8 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.Equal(NetworkManager.RetakeNoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         Settle(1);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<MessageView>(), v => v.Message == NetworkManager.RetakingText);
-        Assert.Null(DataManager.Profile.OnlineRoom);
+        // The room never answered: the seat stays with the player's data for a game started again.
+        Assert.Equal("4021", DataManager.Profile.OnlineRoom);
         Assert.Contains(Logs, l => l.Text.StartsWith("[RoomClient] The network socket could not be opened: AddressAlreadyInUse", StringComparison.Ordinal));
         Person.TapOn(UiContent.MessageBoxLayer, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).OkButton!.Position);
         Until(() => BaseMessageBox.Top is null && BasePage.IsOpened(typeof(Brackmor.UI.IMainPage)) && !BasePage.OpenInProgress);
@@ -579,6 +580,75 @@ public sealed class OnlineMatchTests : ModesTest
         Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open });
         Assert.Equal(OnlineNotices.NoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
         Until(() => BasePopup.Top is not BeforeNetworkPopup);
+    }
+
+    /// <summary>
+    /// This machine refuses the game a network socket when it would take its seat back: in the match, after its
+    /// connection was lost there, or when it was started again on the seat its data kept. It says so, and its match
+    /// ends here; started again within the room's minute, with a socket, it takes the seat back and plays on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_game_refused_a_socket_for_its_seat_and_started_again_within_the_minute_takes_the_seat_back(bool inTheMatch)
+    {
+        using (var held = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0)))
+        {
+            var heldPort = ((System.Net.IPEndPoint)held.Client.LocalEndPoint!).Port;
+            if (inTheMatch)
+            {
+                HostMatch();
+                NetworkManager.Client!.BindPortForTest = heldPort;
+                NetworkManager.Client.LoseConnectionForTest();
+                Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 30);
+                Assert.Equal(OnlineNotices.NoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+            }
+            else
+            {
+                HostedSeatLeftByAKilledGame();
+                NetworkManager.InitPlayer();
+                NetworkManager.Client!.BindPortForTest = heldPort;
+                Page.Open<Tessal.Shell.MainPage>();
+                Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 30);
+                Assert.Equal(NetworkManager.RetakeNoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
+            }
+            Settle(1);
+        }
+        var room = DataManager.Profile.OnlineRoom;
+        Assert.NotNull(room);
+        var back = 0;
+        _peer.PlayerBack += _ => back++;
+
+        StartGameAgain();
+        Page.Open<Tessal.Shell.MainPage>();
+        Until(() => BasePage.TopPage is GameNetworkPage { ViewState: ViewState.Open } && !NetworkManager.IsReplaying && back == 1, 30);
+
+        var page = (GameNetworkPage)BasePage.TopPage!;
+        Assert.Equal(room, NetworkManager.RoomName);
+        Assert.False(page.Match!.IsGameComplete);
+        Assert.True(page.Match.Players.OfType<MyPlayer>().Single().IsActive);
+        Assert.Contains(Logs, l => l.Text == "[NetworkManager] Back in the seat; the match goes on.");
+    }
+
+    /// <summary>
+    /// A match the game hosted before it was killed: a client of its own made the room, the friend joined and the host
+    /// pressed Play; the player's data keeps the seat, and the room keeps it for its minute from the lost connection.
+    /// </summary>
+    private void HostedSeatLeftByAKilledGame()
+    {
+        using var killed = new RoomClient { LocalProfile = new PlayerProfile("Player", new Dictionary<string, int>()) };
+        killed.Connect("127.0.0.1", _port);
+        Until(() => { killed.Pump(); return killed.IsConnectedAndReady; });
+        killed.CreateRoom(4, false);
+        Until(() => { killed.Pump(); return killed.InRoom; });
+        ConnectPeer();
+        _peer.JoinRoom(killed.RoomName!);
+        Until(() => { killed.Pump(); return _peer.InRoom && killed.PlayersInRoom.Count == 2; });
+        killed.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([.. OperatorTypeExtensions.Arithmetic]));
+        Until(() => { killed.Pump(); return _peerCalls.Any(c => c.Method == MatchCalls.OpenGamePage) && killed.SeatToken != Guid.Empty; });
+        (DataManager.Profile.OnlineRoom, DataManager.Profile.OnlineSeatToken) = (killed.RoomName, killed.SeatToken.ToString("N"));
+        DataManager.SaveProfile();
+        killed.LoseConnectionForTest();
     }
 
     /// <summary>

@@ -3,7 +3,10 @@ namespace Tessal.Tests.UI;
 /// <summary>A clean engine with the view framework's content, the "Cameras" scene, the input manager and the pool.</summary>
 public abstract class UiTest : GameTest
 {
-    protected UiTest()
+    protected UiTest() => SetUpUi();
+
+    /// <summary>The view framework's content, the cameras, the input manager and the pool, on the host as it stands.</summary>
+    protected void SetUpUi()
     {
         UiContent.Register();
         SceneManager.LoadScene(CamerasScene.Name);

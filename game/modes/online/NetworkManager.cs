@@ -50,6 +50,12 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     private int _rejoinTries;
     private DisconnectCause _lostCause;
 
+    /// <summary>
+    /// The tries for the seat ended without the room's word (no socket, no service in the minute): the room may keep
+    /// the seat yet, so the player's data keeps it, and a game started again within the room's minute takes it back.
+    /// </summary>
+    private bool _seatMayStand;
+
     /// <summary>The service closed this game's connection in the lobby, silent for longer than its bound (the game's frames stood still): the player's next act connects again.</summary>
     private bool _closedInLobby;
 
@@ -291,7 +297,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         client.PlayerAway += (player, seconds) => PlayerAwaySlot.Value?.Invoke(player, seconds);
         client.PlayerBack += player => PlayerBackSlot.Value?.Invoke(player);
         client.Rejoined += OnRejoined;
-        client.RejoinFailed += () => GiveUpRejoin("the room kept no seat");
+        client.RejoinFailed += () => GiveUpRejoin("the room kept no seat", roomSaidNo: true);
         _client = client;
         return client;
     }
@@ -417,6 +423,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         Log.Info("[NetworkManager] Back in the seat; the match goes on.");
         _rejoinUntil = 0;
+        _seatMayStand = false;
         if (_retaking)
         {
             // Started again: the room sends the whole match, this seat's own calls too, and the page builds it from them.
@@ -430,13 +437,18 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     }
 
     /// <param name="cause">What ended the tries, when it was no answer of the room (told to the player in its place).</param>
-    private void GiveUpRejoin(string why, DisconnectCause? cause = null)
+    /// <param name="roomSaidNo">
+    /// The room answered that it keeps no such seat: the seat is forgotten. Tries that ended otherwise leave it with
+    /// the player's data, for a game started again within the room's minute.
+    /// </param>
+    private void GiveUpRejoin(string why, DisconnectCause? cause = null, bool roomSaidNo = false)
     {
         if (_rejoinUntil <= 0)
             return;
         Log.Info($"[NetworkManager] The seat could not be taken back: {why}.");
         _rejoinUntil = 0;
-        // Given up for good: the disconnect below ends the match instead of asking for the seat again.
+        _seatMayStand = !roomSaidNo;
+        // Given up in this run: the disconnect below ends the match instead of asking for the seat again.
         _client?.GiveUpSeat();
         RejoiningSlot.Value?.Invoke(false);
         if (_retaking)
@@ -454,19 +466,23 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     // ---- The seat kept with the player's data
 
     /// <summary>The match's room and this seat's token go to the player's data: a game killed mid-match and started again takes the seat back.</summary>
-    private static void KeepSeat(string? room, Guid token)
+    private void KeepSeat(string? room, Guid token)
     {
         if (room is null || token == Guid.Empty || !DataManager.IsLoaded)
             return;
+        _seatMayStand = false;
         var profile = DataManager.Profile;
         (profile.OnlineRoom, profile.OnlineSeatToken) = (room, token.ToString("N"));
         DataManager.SaveProfile();
     }
 
-    /// <summary>The match ended for this game (or its seat was given up): nothing is kept to take back.</summary>
+    /// <summary>
+    /// The match ended for this game (or its seat was given up): nothing is kept to take back. But a seat the room
+    /// may keep yet (the tries for it ended without the room's word) stays with the player's data.
+    /// </summary>
     public static void ForgetSeat()
     {
-        if (!DataManager.IsLoaded || DataManager.Profile is not { OnlineRoom: not null } profile)
+        if (!DataManager.IsLoaded || DataManager.Profile is not { OnlineRoom: not null } profile || (HasInstance && Instance._seatMayStand))
             return;
         (profile.OnlineRoom, profile.OnlineSeatToken) = (null, null);
         DataManager.SaveProfile();
@@ -523,9 +539,14 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     {
         if (_rejoinUntil <= 0 || _client is not { } client || client.IsConnected || client.IsConnecting || Time.RealtimeSinceStartup < _nextRejoin)
             return;
-        if (Time.RealtimeSinceStartup > _rejoinUntil || client.LostSeat is null)
+        if (Time.RealtimeSinceStartup > _rejoinUntil)
         {
             GiveUpRejoin("the time ran out");
+            return;
+        }
+        if (client.LostSeat is null)
+        {
+            GiveUpRejoin("the seat was given up", roomSaidNo: true);
             return;
         }
         _nextRejoin = Time.RealtimeSinceStartup + RejoinRetrySeconds;
