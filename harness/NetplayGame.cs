@@ -26,6 +26,12 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
     /// <summary>With a number: the last player's process is stopped that many seconds in mid-match.</summary>
     public double? DropSeconds { get; init; }
 
+    /// <summary>
+    /// With a number and <see cref="DropSeconds"/>: that many threads for each core spin on this machine from the stop
+    /// until the stopped player is back in its seat (or has ended), as on a machine that many programs load.
+    /// </summary>
+    public int BusyPerCore { get; init; }
+
     /// <summary>The last player's process is killed mid-match and started again at once, on the same data folder.</summary>
     public bool RestartLast { get; init; }
 
@@ -138,43 +144,57 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
         var stopped = false;
         var closed = false;
         var midMatch = MidMatch;
-        while (_peers.Any(p => !p.Process.HasExited))
+        BusyMachine? busy = null;
+        try
         {
-            if (clock.Elapsed.TotalSeconds > TimeoutSeconds)
+            while (_peers.Any(p => !p.Process.HasExited))
             {
-                TimedOut = true;
-                KillAll();
-                break;
+                if (clock.Elapsed.TotalSeconds > TimeoutSeconds)
+                {
+                    TimedOut = true;
+                    KillAll();
+                    break;
+                }
+                if (DropSeconds is { } drop && !stopped && _peers[^1].Digests.Count >= StopAfterDigests)
+                {
+                    stopped = true;
+                    var victim = _peers[^1].Process.Id;
+                    busy = BusyPerCore > 0 ? new BusyMachine(BusyPerCore) : null;
+                    Signal("STOP", victim);
+                    Thread.Sleep(TimeSpan.FromSeconds(drop));
+                    Signal("CONT", victim);
+                }
+                if (busy is not null && (_peers[^1].Process.HasExited || _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
+                {
+                    busy.Dispose();
+                    busy = null;
+                }
+                if (RestartLast && _killed.Count == 0 && _peers[^1].Digests.Count >= StopAfterDigests)
+                {
+                    var victim = _peers[^1];
+                    victim.Process.Kill();
+                    victim.Process.WaitForExit();
+                    _killed.Add(victim);
+                    _peers.RemoveAt(_peers.Count - 1);
+                    StartPeer(players - 1, "--rejoin");
+                }
+                if (midMatch is not null && host.Holding)
+                {
+                    midMatch();
+                    midMatch = null;
+                    TellLine(host, "go");
+                }
+                if (CloseHostAfter is { } after && !closed && host.Digests.Count >= after)
+                {
+                    closed = true;
+                    Signal("TERM", host.Process.Id);
+                }
+                Thread.Sleep(50);
             }
-            if (DropSeconds is { } drop && !stopped && _peers[^1].Digests.Count >= StopAfterDigests)
-            {
-                stopped = true;
-                var victim = _peers[^1].Process.Id;
-                Signal("STOP", victim);
-                Thread.Sleep(TimeSpan.FromSeconds(drop));
-                Signal("CONT", victim);
-            }
-            if (RestartLast && _killed.Count == 0 && _peers[^1].Digests.Count >= StopAfterDigests)
-            {
-                var victim = _peers[^1];
-                victim.Process.Kill();
-                victim.Process.WaitForExit();
-                _killed.Add(victim);
-                _peers.RemoveAt(_peers.Count - 1);
-                StartPeer(players - 1, "--rejoin");
-            }
-            if (midMatch is not null && host.Holding)
-            {
-                midMatch();
-                midMatch = null;
-                TellLine(host, "go");
-            }
-            if (CloseHostAfter is { } after && !closed && host.Digests.Count >= after)
-            {
-                closed = true;
-                Signal("TERM", host.Process.Id);
-            }
-            Thread.Sleep(50);
+        }
+        finally
+        {
+            busy?.Dispose();
         }
         foreach (var peer in _peers)
             peer.WaitForExit();

@@ -652,6 +652,40 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     /// <summary>
+    /// The game's connection is lost on its own turn, and taking its seat back takes longer than the turn's time (the
+    /// first service it tries does not answer). The turn's time stands meanwhile, so the game does not leave a match
+    /// whose seat the room keeps; once it is back, the time runs on and the match goes on.
+    /// </summary>
+    [Fact]
+    public void A_game_taking_its_seat_back_on_its_own_turn_holds_the_turns_time_and_plays_on_once_back()
+    {
+        var page = HostMatch();
+        var match = page.Match!;
+        var me = match.Players.OfType<MyPlayer>().Single();
+        Assert.Same(me, match.HandController.CurrentPlayerData);
+        var timer = page.Timer!;
+        var back = 0;
+        _peer.PlayerBack += _ => back++;
+        var settings = Path.Combine(DataDir, "settings.json");
+        File.WriteAllText(settings, $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{Tessal.Harness.ServerProcess.FreeUdpPort()}}" } }""");
+
+        NetworkManager.Client!.LoseConnectionForTest();
+        Host.RunFrame();
+        var left = timer.CurrentTime;
+        Host.RunFor(GameNetworkPage.TurnSeconds + 10);
+
+        Assert.Equal(left, timer.CurrentTime);
+        Assert.False(match.IsGameComplete);
+        Assert.True(me.IsActive);
+        File.WriteAllText(settings, $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
+        Until(() => back == 1 && NetworkManager.IsConnectedAndReady, 30);
+        Until(() => timer.CurrentTime < left, 10);
+        Assert.Same(page, BasePage.TopPage);
+        Assert.False(match.IsGameComplete);
+        Assert.Same(me, match.HandController.CurrentPlayerData);
+    }
+
+    /// <summary>
     /// The game waits in the lobby through this machine's network address, as another machine's game would, and its
     /// frames stand still (a window the system held) past the service's bound for a silent connection: the service
     /// closes it. The player is told nothing and the online popup stays; the player's next act, Create, connects

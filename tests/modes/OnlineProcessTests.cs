@@ -60,6 +60,28 @@ public sealed class OnlineProcessTests : IDisposable
     }
 
     /// <summary>
+    /// The guest's process is held for 15 s mid-match (its connection times out on both ends) while the machine is
+    /// busy, four spinning threads to a core as a shared machine runs, and its own turn comes up meanwhile: once it
+    /// runs again it takes its seat back within the room's minute and plays the match out with the host, the turns
+    /// the same on both and nobody losing by a disconnect.
+    /// </summary>
+    [Fact]
+    public void A_game_held_for_15_s_on_a_busy_machine_takes_its_seat_back_and_plays_on()
+    {
+        using var server = ServerProcess.Start();
+        var game = new NetplayGame(seed: 2102, players: 2, [server.Port], _folder)
+        {
+            Turns = 12, DropSeconds = 15, BusyPerCore = 4, TimeoutSeconds = 240, GuestsStartAtOnce = true,
+        };
+
+        game.Play();
+
+        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        Assert.True(game.Passed, game.Summary() + "\n" + log);
+        Assert.True(game.Rounds >= 12, game.Summary());
+    }
+
+    /// <summary>
     /// Of three, the host's game quits early and the last guest's is killed later and started again: shown the match
     /// so far, it has the host in its seat until its leave, so its turns are the same as the other guest's.
     /// </summary>

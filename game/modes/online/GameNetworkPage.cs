@@ -7,7 +7,8 @@ namespace Tessal.Modes;
 /// timer runs (shown from 30 s, pulsing from 10 s, leaving at 0); on a friend's turn the panel is locked under
 /// "YOUR FRIEND’S TURN!" and the friend's time runs too (at 0 the room ends that turn, not this game). A turn of
 /// this player that the room ended (it ran out while the game stood still) is played here as the room played it.
-/// A lost connection, or the window minimised, leaves the match.
+/// While the game takes its seat back after a lost connection, the turn's time stands. A connection lost for good,
+/// or the window minimised, leaves the match.
 /// </summary>
 public class GameNetworkPage : GamePage
 {
@@ -24,6 +25,9 @@ public class GameNetworkPage : GamePage
     private readonly Dictionary<int, (string Name, float Until)> _away = new();
     private string _awayText = "";
     private bool _rejoining;
+
+    /// <summary>The turn's timer stands while this game takes its seat back (or is shown the match so far), and runs on after.</summary>
+    private bool _timerHeld;
 
     public const string AwayFormat = "WAITING FOR {0}: {1} S";
     public const string RejoiningText = "CONNECTION LOST: GETTING BACK IN\u2026";
@@ -175,7 +179,38 @@ public class GameNetworkPage : GamePage
         if (Timer is not { } timer || _match is { IsGameComplete: true })
             return;
         timer.Init(TurnSeconds);
+        if (_rejoining)
+        {
+            timer.Stop();
+            _timerHeld = true;
+            return;
+        }
         timer.Run();
+    }
+
+    /// <summary>
+    /// While this game takes its seat back, the turn's time stands: nothing can be played meanwhile, and its end would
+    /// make the game leave a match whose seat the room keeps. The room keeps the turn's time itself and ends the turn
+    /// for the seat if it runs out; the game then plays it as the room played it. Once back, the time runs on.
+    /// </summary>
+    private void HoldTimer(bool hold)
+    {
+        if (Timer is not { } timer)
+            return;
+        if (hold)
+        {
+            if (timer.IsRunning)
+            {
+                timer.Stop();
+                _timerHeld = true;
+            }
+            return;
+        }
+        if (!_timerHeld)
+            return;
+        _timerHeld = false;
+        if (_match is { IsGameComplete: false })
+            timer.Run();
     }
 
     private void OnTimerViewUpdated(float time)
@@ -250,6 +285,7 @@ public class GameNetworkPage : GamePage
     {
         _rejoining = rejoining;
         UnlockPanel(!rejoining && _match?.HandController.CurrentPlayerData is MyPlayer);
+        HoldTimer(rejoining);
         ShowAway();
     }
 
@@ -377,6 +413,7 @@ public class GameNetworkPage : GamePage
         NetworkManager.PlayerLeftRoom -= OnPlayerBack;
         _away.Clear();
         _rejoining = false;
+        _timerHeld = false;
         ShowAway();
         NetworkManager.PeersDisagreed -= OnPeersDisagreed;
         MainThreadHelper.Paused -= OnApplicationPaused;

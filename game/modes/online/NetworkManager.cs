@@ -161,12 +161,29 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             new Dictionary<string, int> { [AvatarID] = (int)profile.CurrentAvatarSkin });
     }
 
-    /// <summary>Disconnects once the connection attempt under way, if any, has ended one way or the other.</summary>
+    /// <summary>
+    /// Disconnects once the connection attempt under way, if any, has ended one way or the other. Online play ends
+    /// here on purpose (the match page closed, the room's popups left): a seat being taken back is given up, and
+    /// no later try takes it back for a match the game has left.
+    /// </summary>
     public static void Disconnect()
     {
         if (!HasInstance || Instance._client is null)
             return;
+        Instance.EndRejoin();
         DelayedCall.StartRoutine(Instance.DisconnectWhenSettled());
+    }
+
+    private void EndRejoin()
+    {
+        if (_rejoinUntil <= 0)
+            return;
+        Log.Info("[NetworkManager] The game left the match; the seat is no longer asked for.");
+        _rejoinUntil = 0;
+        _retaking = false;
+        HideRetaking();
+        _client?.GiveUpSeat();
+        RejoiningSlot.Value?.Invoke(false);
     }
 
     private IEnumerator DisconnectWhenSettled()
