@@ -686,6 +686,31 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     /// <summary>
+    /// The game's connection is lost in the match, and while it is taking its seat back its player leaves the match:
+    /// the game asks for the seat no more, so it does not come back to sit in a match it left once a service answers.
+    /// </summary>
+    [Fact]
+    public void A_game_whose_player_leaves_the_match_while_it_takes_its_seat_back_asks_for_the_seat_no_more()
+    {
+        var page = HostMatch();
+        var back = 0;
+        _peer.PlayerBack += _ => back++;
+        var settings = Path.Combine(DataDir, "settings.json");
+        File.WriteAllText(settings, $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{Tessal.Harness.ServerProcess.FreeUdpPort()}}" } }""");
+        NetworkManager.Client!.LoseConnectionForTest();
+        Until(() => NetworkManager.Client.IsConnecting);
+
+        page.LeaveGame();
+        File.WriteAllText(settings, $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
+        // Long enough for the try under way to fail and two more to be made.
+        var clock = Stopwatch.StartNew();
+        Until(() => clock.Elapsed.TotalSeconds > 3 * NetworkManager.RejoinRetrySeconds + RoomClient.DisconnectTimeoutMs / 1000.0, 60);
+
+        Assert.Equal(0, back);
+        Assert.False(NetworkManager.Client is { InRoom: true });
+    }
+
+    /// <summary>
     /// The game waits in the lobby through this machine's network address, as another machine's game would, and its
     /// frames stand still (a window the system held) past the service's bound for a silent connection: the service
     /// closes it. The player is told nothing and the online popup stays; the player's next act, Create, connects
