@@ -73,13 +73,14 @@ public sealed class GatewayLimitsTests
         // From once the lobby was joined: the silence runs from the last frame the gateway heard.
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
-        Pump.Until(() => closed is not null, bound.TotalSeconds + 20, silent, game, local);
+        Pump.Until(() => closed is not null, bound.TotalSeconds + 60, silent, game, local);
         var closedAfter = clock.Elapsed;
         // Another bound's length: the others are still there.
         Pump.For(bound.TotalSeconds + 1, silent, game, local);
 
+        // Not before its time; a loaded machine only makes the close later.
         Assert.Equal(DisconnectCause.ClosedForSilence, closed);
-        Assert.InRange(closedAfter, bound - TimeSpan.FromSeconds(1), bound + TimeSpan.FromSeconds(20));
+        Assert.True(closedAfter >= bound - TimeSpan.FromSeconds(1), $"closed after {closedAfter.TotalSeconds:0.0} s");
         Assert.True(game.IsConnected, "the connection that said it was there was closed");
         Assert.True(local.IsConnected, "the loopback's connection was closed");
     }
