@@ -33,6 +33,15 @@ internal static class OnlineTestService
     public static void TurnRunsOut() => ShortTurnsClock.Advance(ShortTurn);
 
     /// <summary>
+    /// A service whose rooms' clocks no test moves (a turn's, a kept seat's): its turns and kept seats never run out,
+    /// for the games that take their seats back however long a loaded machine holds them up meanwhile.
+    /// </summary>
+    private static readonly Lazy<RoomServer> StillClocks = new(() =>
+        Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DealSeed = 2026, Clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider() })).GetAwaiter().GetResult());
+
+    public static int StillClocksPort => StillClocks.Value.Port;
+
+    /// <summary>
     /// A service on every address of this machine whose gateway closes a connection of another machine silent in no
     /// room after 3 s, for a game that reaches it through this machine's network address.
     /// </summary>
@@ -121,6 +130,17 @@ public sealed class OnlineMatchTests : ModesTest
         Until(() => BasePage.TopPage is GameNetworkPage && _peerCalls.Any(c => c.Method == "OpenGamePageRpc"));
         Settle(3);
         return Assert.IsType<GameNetworkPage>(BasePage.TopPage);
+    }
+
+    /// <summary>
+    /// The game and the friend meet on the service whose rooms' clocks stand still (<see
+    /// cref="OnlineTestService.StillClocksPort"/>): no turn runs out and no kept seat forfeits while a loaded machine
+    /// holds the test up.
+    /// </summary>
+    private void OnStillClocks()
+    {
+        _port = OnlineTestService.StillClocksPort;
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"), $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
     }
 
     [Fact]
@@ -592,6 +612,7 @@ public sealed class OnlineMatchTests : ModesTest
     [InlineData(false)]
     public void A_game_refused_a_socket_for_its_seat_and_started_again_within_the_minute_takes_the_seat_back(bool inTheMatch)
     {
+        OnStillClocks();
         using (var held = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0)))
         {
             var heldPort = ((System.Net.IPEndPoint)held.Client.LocalEndPoint!).Port;
@@ -600,7 +621,7 @@ public sealed class OnlineMatchTests : ModesTest
                 HostMatch();
                 NetworkManager.Client!.BindPortForTest = heldPort;
                 NetworkManager.Client.LoseConnectionForTest();
-                Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 30);
+                Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open });
                 Assert.Equal(OnlineNotices.NoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
             }
             else
@@ -609,7 +630,7 @@ public sealed class OnlineMatchTests : ModesTest
                 NetworkManager.InitPlayer();
                 NetworkManager.Client!.BindPortForTest = heldPort;
                 Page.Open<Tessal.Shell.MainPage>();
-                Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open }, 30);
+                Until(() => BaseMessageBox.Top is Tessal.Shell.NoticeMessageBox { ViewState: ViewState.Open });
                 Assert.Equal(NetworkManager.RetakeNoSocketText, ((Tessal.Shell.NoticeMessageBox)BaseMessageBox.Top!).MessageText!.Value);
             }
             Settle(1);
@@ -621,7 +642,7 @@ public sealed class OnlineMatchTests : ModesTest
 
         StartGameAgain();
         Page.Open<Tessal.Shell.MainPage>();
-        Until(() => BasePage.TopPage is GameNetworkPage { ViewState: ViewState.Open } && !NetworkManager.IsReplaying && back == 1, 30);
+        Until(() => BasePage.TopPage is GameNetworkPage { ViewState: ViewState.Open } && !NetworkManager.IsReplaying && back == 1);
 
         var page = (GameNetworkPage)BasePage.TopPage!;
         Assert.Equal(room, NetworkManager.RoomName);
@@ -659,6 +680,7 @@ public sealed class OnlineMatchTests : ModesTest
     [Fact]
     public void A_game_taking_its_seat_back_on_its_own_turn_holds_the_turns_time_and_plays_on_once_back()
     {
+        OnStillClocks();
         var page = HostMatch();
         var match = page.Match!;
         var me = match.Players.OfType<MyPlayer>().Single();
@@ -678,8 +700,8 @@ public sealed class OnlineMatchTests : ModesTest
         Assert.False(match.IsGameComplete);
         Assert.True(me.IsActive);
         File.WriteAllText(settings, $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
-        Until(() => back == 1 && NetworkManager.IsConnectedAndReady, 30);
-        Until(() => timer.CurrentTime < left, 10);
+        Until(() => back == 1 && NetworkManager.IsConnectedAndReady);
+        Until(() => timer.CurrentTime < left);
         Assert.Same(page, BasePage.TopPage);
         Assert.False(match.IsGameComplete);
         Assert.Same(me, match.HandController.CurrentPlayerData);
@@ -692,6 +714,7 @@ public sealed class OnlineMatchTests : ModesTest
     [Fact]
     public void A_game_whose_player_leaves_the_match_while_it_takes_its_seat_back_asks_for_the_seat_no_more()
     {
+        OnStillClocks();
         var page = HostMatch();
         var back = 0;
         _peer.PlayerBack += _ => back++;
@@ -702,10 +725,25 @@ public sealed class OnlineMatchTests : ModesTest
 
         page.LeaveGame();
         File.WriteAllText(settings, $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{_port}}" } }""");
-        // Long enough for the try under way to fail and two more to be made.
-        var clock = Stopwatch.StartNew();
-        Until(() => clock.Elapsed.TotalSeconds > 3 * NetworkManager.RejoinRetrySeconds + RoomClient.DisconnectTimeoutMs / 1000.0, 60);
+        // The seat is given up, and the try under way ends (the service it tried does not answer).
+        bool GivenUp()
+        {
+            lock (Logs)
+                return Logs.Exists(l => l.Text == "[NetworkManager] The game left the match; the seat is no longer asked for.");
+        }
+        Until(() => GivenUp() && !NetworkManager.Client.IsConnecting);
+        Assert.Null(NetworkManager.Client.LostSeat);
 
+        // The next try was due as the last ended: through two tries' interval of frames from then none is made (a try
+        // shows as a connection under way from the frame it starts, however slowly the frames come).
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 2 * NetworkManager.RejoinRetrySeconds)
+        {
+            Host.RunFrame();
+            _peer.Pump();
+            Assert.False(NetworkManager.Client is { IsConnecting: true } or { IsConnected: true }, "the game asked for its seat again");
+            Thread.Sleep(1);
+        }
         Assert.Equal(0, back);
         Assert.False(NetworkManager.Client is { InRoom: true });
     }

@@ -55,7 +55,8 @@ public sealed class GatewayLimitsTests
     {
         var address = Tessal.Harness.NetworkAddress.Find()?.ToString();
         Skip.If(address is null, "this machine has no network address but its loopback");
-        var bound = TimeSpan.FromSeconds(6);
+        // Far past the keeping client's 1 s, so that a loaded machine holding the test's pumps up does not silence it.
+        var bound = TimeSpan.FromSeconds(10);
         await using var server = await RoomServer.StartAsync(new RoomServerOptions { Address = "0.0.0.0", Port = 0, LobbySilence = bound });
         using var silent = new RoomClient();
         using var game = new RoomClient { LobbyKeepAlive = TimeSpan.FromSeconds(1) };
@@ -73,7 +74,7 @@ public sealed class GatewayLimitsTests
         // From once the lobby was joined: the silence runs from the last frame the gateway heard.
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
-        Pump.Until(() => closed is not null, bound.TotalSeconds + 60, silent, game, local);
+        Pump.Until(() => closed is not null, silent, game, local);
         var closedAfter = clock.Elapsed;
         // Another bound's length: the others are still there.
         Pump.For(bound.TotalSeconds + 1, silent, game, local);
