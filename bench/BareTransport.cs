@@ -36,7 +36,7 @@ internal static class BareTransport
     public static int Serve(int port)
     {
         var listener = new EventBasedLiteNetListener();
-        var net = new Tessal.Server.Gateway.ServerTransport(listener)
+        var net = new Tessal.Server.Gateway.ServerTransport(listener, new Tessal.Server.Gateway.PeerLimits())
         {
             DisconnectTimeout = RoomClient.DisconnectTimeoutMs,
             UnsyncedEvents = true,

@@ -11,7 +11,8 @@ namespace Tessal.Server.Gateway;
 /// cap checked on the whole frame comes only after a peer has made the server hold all of it (60 MB, say). But each
 /// fragment carries its frame's fragment count: from the first one to come, the count times that fragment's length
 /// tells the frame's least size. A refused fragment is dropped here, never held, and its sender is named to
-/// <see cref="Refused"/>; the gateway drops that peer.
+/// <see cref="Refused"/>; the gateway drops that peer. Every other datagram's sender is named to <c>arriving</c> just
+/// before the transport takes it.
 /// </summary>
 /// <remarks>
 /// The datagram layout is the transport's (LiteNetLib 2.1): a first byte of the packet's kind (its low five bits)
@@ -20,7 +21,7 @@ namespace Tessal.Server.Gateway;
 /// A merged datagram holds several packets, each after its length (2 bytes). The guard adds nothing to a datagram,
 /// so a client without it speaks to the server as before.
 /// </remarks>
-internal sealed class FrameSizeGuard(int maxFrameBytes, Action<IPEndPoint>? refused) : PacketLayerBase(0)
+internal sealed class FrameSizeGuard(int maxFrameBytes, Action<IPEndPoint>? refused, Action<IPEndPoint>? arriving = null) : PacketLayerBase(0)
 {
     // The transport's packet kinds the guard reads.
     private const int ChanneledKind = 1;
@@ -46,7 +47,10 @@ internal sealed class FrameSizeGuard(int maxFrameBytes, Action<IPEndPoint>? refu
     public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
         if (Fits(data.AsSpan(0, length), maxFrameBytes))
+        {
+            arriving?.Invoke(endPoint);
             return;
+        }
         length = 0;
         Refused?.Invoke(endPoint);
     }

@@ -13,7 +13,8 @@ namespace Tessal.Server.Gateway;
 /// address's connections made after it; a connection's remote calls are capped per second, on average over bursts of up to <see cref="CallBurst"/>;
 /// the rooms a connection and an address create are counted against budgets of their own (<see cref="TryCreate"/>). A refusal is
 /// logged once per peer per minute with its address, every other line about an address (a connection made or ended,
-/// a peer sent away) once a minute per address and cause, and a one-line summary of the gateway every minute.
+/// a peer sent away) once a minute per address and cause, and a one-line summary of the gateway every minute. The
+/// times it keeps are of the clock it is made with (a test's own), the system's clock without one.
 /// </summary>
 internal sealed class PeerLimits
 {

@@ -34,7 +34,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
         Limits = new PeerLimits(clock);
         _lobbySilence = lobbySilence ?? PeerLimits.LobbySilence;
         Reference = grains.CreateObjectReference<IGatewayObserver>(this);
-        _net = new ServerTransport(_listener, OversizedFrame)
+        _net = new ServerTransport(_listener, Limits, OversizedFrame)
         {
             DisconnectTimeout = RoomProtocol.DisconnectTimeoutMs,
             UnsyncedEvents = true,

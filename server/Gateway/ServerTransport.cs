@@ -9,14 +9,17 @@ namespace Tessal.Server.Gateway;
 /// drops datagrams within a few tens of milliseconds at twenty thousand a second, and each dropped one comes again
 /// only after its sender's resend delay, a stall that feeds on itself. A peer's frame longer than
 /// <see cref="RoomProtocol.MaxClientFrameBytes"/> is refused from its first fragment (<see cref="FrameSizeGuard"/>),
-/// and the transport holds no frame of more parts than a frame of that length takes.
+/// and the transport holds no frame of more parts than a frame of that length takes. Its lines go to the service's
+/// log, each about the sender of the datagram it was handling (<see cref="TransportLog"/>).
 /// </summary>
 internal sealed class ServerTransport : LiteNetManager
 {
+    /// <param name="limits">The gateway's limits, whose rule for lines about an address the transport's lines follow.</param>
     /// <param name="oversizedFrame">Told, on the receive thread, of each peer that sends a fragment of a frame past the cap.</param>
-    public ServerTransport(ILiteNetEventListener listener, Action<IPEndPoint>? oversizedFrame = null)
-        : base(listener, new FrameSizeGuard(RoomProtocol.MaxClientFrameBytes, oversizedFrame))
+    public ServerTransport(ILiteNetEventListener listener, PeerLimits limits, Action<IPEndPoint>? oversizedFrame = null)
+        : base(listener, new FrameSizeGuard(RoomProtocol.MaxClientFrameBytes, oversizedFrame, sender => TransportLog.Handling(limits, sender)))
     {
+        TransportLog.Install();
         PacketPoolSize = PooledPackets;
         MaxFragmentsCount = FrameSizeGuard.MaxFragments(RoomProtocol.MaxClientFrameBytes);
     }

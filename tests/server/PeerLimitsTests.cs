@@ -31,11 +31,8 @@ public sealed class PeerLimitsTests : IsolatedTest
     [InlineData(PeerLimits.FreeFailedJoins + 1, 500)]
     [InlineData(PeerLimits.FreeFailedJoins + 3, 2000)]
     [InlineData(PeerLimits.FreeFailedJoins + 40, 30_000)]
-    public void A_connections_next_join_waits_longer_with_each_failed_one_up_to_the_cap(int failures, int milliseconds)
-    {
-        var limits = new PeerLimits();
-        Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), limits.JoinWait(failures, limits.FailuresBefore(Far)));
-    }
+    public void A_connections_next_join_waits_longer_with_each_failed_one_up_to_the_cap(int failures, int milliseconds) =>
+        Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), new PeerLimits().JoinWait(failures, default));
 
     /// <summary>
     /// Seven guessers' connections of one address fail three joins each (21, one past the free ones): a connection
