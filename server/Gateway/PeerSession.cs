@@ -50,10 +50,8 @@ internal sealed class PeerSession
 
     /// <summary>The transport lost the connection (the peer neither left nor was sent away): its seat may be kept.</summary>
     private volatile bool _lost;
-    /// <summary>The calls this connection may make now (up to <see cref="PeerLimits.CallBurst"/>), as of <see cref="_callTokensAt"/>.</summary>
-    private double _callTokens = PeerLimits.CallBurst;
-
-    private long _callTokensAt = Environment.TickCount64;
+    /// <summary>The calls this connection may make now.</summary>
+    private CallBudget _calls = new(Environment.TickCount64);
 
     /// <summary>The sequence number of the next call handed to the room, from 0 in each room: the room takes them in that order.</summary>
     private int _nextCall;
@@ -190,15 +188,11 @@ internal sealed class PeerSession
         }
         // At most so many calls a second on average, a burst after a quiet while taken whole: the calls beyond are
         // dropped, and the refusal logged.
-        var now = Environment.TickCount64;
-        _callTokens = Math.Min(PeerLimits.CallBurst, _callTokens + (now - _callTokensAt) * PeerLimits.CallsPerSecond / 1000.0);
-        _callTokensAt = now;
-        if (_callTokens < 1)
+        if (!_calls.Take(Environment.TickCount64))
         {
             _gateway.Limits.Refused(Address, $"a remote call of session {Session}: more than {PeerLimits.CallsPerSecond} a second");
             return;
         }
-        _callTokens--;
         _gateway.Limits.Called();
         _room.Relay(new RoomCall(Session, _gateway.Reference, (byte)target, _nextCall++, callBody.ToArray()));
     }

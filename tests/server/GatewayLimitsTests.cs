@@ -34,12 +34,13 @@ public sealed class GatewayLimitsTests
         Pump.Until(() => idle.IsConnected && game.IsConnected && local.IsConnected, idle, game, local);
 
         Pump.Until(() => closed is not null, idle, game, local);
+        var closedAfter = clock.Elapsed;
         Pump.For(1, idle, game, local);
 
-        // Not before its time: a machine however loaded only makes the close later. How much later is the machine's
-        // (the gateway looks every second), so the wait for it is bounded only as a hang is.
+        // Ten seconds from its connection, never before: a machine however loaded only makes the close later. How much
+        // later is the machine's (the gateway looks every second), so the wait for it is bounded only as a hang is.
         Assert.Equal(DisconnectCause.ProtocolViolation, closed);
-        Assert.True(clock.Elapsed >= PeerLimits.IdleLimit - TimeSpan.FromSeconds(1), $"closed after {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(closedAfter.TotalSeconds >= 9.9, $"closed after {closedAfter.TotalSeconds:0.0} s");
         Assert.True(game.IsConnected && local.IsConnected);
     }
 
@@ -87,7 +88,8 @@ public sealed class GatewayLimitsTests
     }
 
     /// <summary>
-    /// Seven guessers of one address fail three joins each, then go: a player of that address connected meanwhile
+    /// Seven guessers of one address fail three joins each (21, one past the twenty an address's ended connections
+    /// may fail), then go: a player of that address connected meanwhile
     /// joins a room at once, not held for their failures; a connection made after they went (it may be a guesser
     /// again) waits before its join.
     /// </summary>
@@ -107,11 +109,11 @@ public sealed class GatewayLimitsTests
         Pump.Until(() => host.InRoom, host);
         var key = int.Parse(host.RoomName!, CultureInfo.InvariantCulture);
         using var honest = Connect();
-        var guessers = Enumerable.Range(0, PeerLimits.FreeFailedJoinsPerAddress / PeerLimits.FreeFailedJoins + 1).Select(_ => Connect()).ToList();
+        var guessers = Enumerable.Range(0, 7).Select(_ => Connect()).ToList();
         var guess = key;
         foreach (var guesser in guessers)
         {
-            for (var i = 0; i < PeerLimits.FreeFailedJoins; i++)
+            for (var i = 0; i < 3; i++)
             {
                 RoomErrorCode? failed = null;
                 guesser.JoinRoomFailed += (code, _) => failed = code;
@@ -124,7 +126,7 @@ public sealed class GatewayLimitsTests
         }
         Pump.Until(() => server.PeerCount == 2, host, honest);
         // The sessions count their failed joins against the address once they have left the service, just after.
-        Pump.Until(() => server.Limits.FailuresBefore(System.Net.IPAddress.Loopback).Count == guessers.Count * PeerLimits.FreeFailedJoins, host, honest);
+        Pump.Until(() => server.Limits.FailuresBefore(System.Net.IPAddress.Loopback).Count == guessers.Count * 3, host, honest);
         using var late = Connect();
         var held = new List<RoomClient>();
         honest.JoinWaiting += _ => held.Add(honest);

@@ -100,7 +100,8 @@ public sealed class OversizedFrameTests(RoomServiceFixture service) : IDisposabl
 /// <summary>What the gateway's guard makes of one datagram as the transport lays it out.</summary>
 public sealed class FrameSizeGuardTests : IsolatedTest
 {
-    private const int Cap = RoomProtocol.MaxClientFrameBytes;
+    /// <summary>A frame from a game is at most 4,096 bytes.</summary>
+    private const int Cap = 4096;
 
     /// <summary>A fragment of a channelled packet: kind 1 with the fragmented bit, sequence, channel, frame id, part, parts, then its share.</summary>
     private static byte[] Fragment(int part, int parts, int share)
@@ -124,7 +125,8 @@ public sealed class FrameSizeGuardTests : IsolatedTest
         return datagram.ToArray();
     }
 
-    private static readonly int Least = FrameSizeGuard.LeastFragmentBytes;
+    /// <summary>A fragment's share of its frame at the transport's least MTU (1,024 bytes, its header of 10 taken off).</summary>
+    private const int Least = 1014;
 
     public static TheoryData<string, byte[], bool> Datagrams => new()
     {

@@ -4,66 +4,68 @@ using Tessal.Server.Gateway;
 
 namespace Tessal.Tests.Server;
 
-/// <summary>What a gateway allows one address and one connection.</summary>
+/// <summary>What a gateway allows one address and one connection, in the figures the service is documented with.</summary>
 public sealed class PeerLimitsTests : IsolatedTest
 {
     private static readonly IPAddress Far = IPAddress.Parse("192.0.2.7");
 
+    private static readonly DateTime Start = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
     [Fact]
-    public void An_address_holds_at_most_so_many_connections_and_a_closed_one_makes_room_but_this_machine_is_not_capped()
+    public void An_address_holds_at_most_32_connections_and_a_closed_one_makes_room_but_this_machine_is_not_capped()
     {
         var limits = new PeerLimits();
-        for (var i = 0; i < PeerLimits.MaxConnectionsPerAddress; i++)
+        for (var i = 0; i < 32; i++)
             Assert.True(limits.TryConnect(Far));
 
         Assert.False(limits.TryConnect(Far));
         Assert.True(limits.TryConnect(IPAddress.Parse("192.0.2.8")));
         limits.Disconnected(Far);
         Assert.True(limits.TryConnect(Far));
-        for (var i = 0; i < PeerLimits.MaxConnectionsPerAddress + 1; i++)
+        for (var i = 0; i < 33; i++)
             Assert.True(limits.TryConnect(IPAddress.Loopback));
     }
 
+    /// <summary>Three failed joins cost nothing; the fourth join waits 0.25 s, each after it twice the one before, up to 30 s.</summary>
     [Theory]
     [InlineData(0, 0)]
-    [InlineData(PeerLimits.FreeFailedJoins - 1, 0)]
-    [InlineData(PeerLimits.FreeFailedJoins, 250)]
-    [InlineData(PeerLimits.FreeFailedJoins + 1, 500)]
-    [InlineData(PeerLimits.FreeFailedJoins + 3, 2000)]
-    [InlineData(PeerLimits.FreeFailedJoins + 40, 30_000)]
+    [InlineData(2, 0)]
+    [InlineData(3, 250)]
+    [InlineData(4, 500)]
+    [InlineData(6, 2000)]
+    [InlineData(9, 16_000)]
+    [InlineData(10, 30_000)]
+    [InlineData(43, 30_000)]
     public void A_connections_next_join_waits_longer_with_each_failed_one_up_to_the_cap(int failures, int milliseconds) =>
         Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), new PeerLimits().JoinWait(failures, default));
 
     /// <summary>
-    /// Seven guessers' connections of one address fail three joins each (21, one past the free ones): a connection
-    /// of that address made while they stood is not held when they end; one made after they ended (it may be a
-    /// guesser again) waits, and one of another address never does.
+    /// Guessers' connections of one address fail joins and end: from the twenty-first failure, a connection of that
+    /// address made after they ended (it may be a guesser again) waits; one made while they stood does not, and one
+    /// of another address never does.
     /// </summary>
     [Theory]
-    [InlineData(false, "192.0.2.7", 0)]
-    [InlineData(true, "192.0.2.7", 500)]
-    [InlineData(true, "192.0.2.8", 0)]
-    public void An_addresss_ended_connections_failed_joins_hold_only_its_connections_made_after_them(bool madeAfterTheyEnded, string address, int milliseconds)
+    [InlineData(21, false, "192.0.2.7", 0)]
+    [InlineData(21, true, "192.0.2.7", 500)]
+    [InlineData(21, true, "192.0.2.8", 0)]
+    [InlineData(19, true, "192.0.2.7", 0)]
+    [InlineData(20, true, "192.0.2.7", 250)]
+    public void An_addresss_ended_connections_failed_joins_hold_only_its_connections_made_after_them(int failed, bool madeAfterTheyEnded, string address, int milliseconds)
     {
         var limits = new PeerLimits();
-        var guessers = PeerLimits.FreeFailedJoinsPerAddress / PeerLimits.FreeFailedJoins + 1;
-        for (var i = 0; i < guessers; i++)
-        {
-            for (var failed = 1; failed <= PeerLimits.FreeFailedJoins; failed++)
-                limits.JoinFailed(Far, "123", RoomErrorCode.GameDoesNotExist, failed);
-        }
         var madeWhileTheyStood = limits.FailuresBefore(IPAddress.Parse(address));
-        for (var i = 0; i < guessers; i++)
-            limits.Ended(Far, PeerLimits.FreeFailedJoins);
+        // Connections of three failed joins each, the last of what is left.
+        for (var left = failed; left > 0; left -= 3)
+            limits.Ended(Far, Math.Min(3, left));
         var before = madeAfterTheyEnded ? limits.FailuresBefore(IPAddress.Parse(address)) : madeWhileTheyStood;
 
         Assert.Equal(TimeSpan.FromMilliseconds(milliseconds), limits.JoinWait(sessionFailures: 0, before));
     }
 
-    /// <summary>The limits on a clock the test sets, from a fixed moment.</summary>
+    /// <summary>The limits on a clock the test sets, from <see cref="Start"/>.</summary>
     private sealed class Clocked
     {
-        public DateTime Now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        public DateTime Now = Start;
 
         public Clocked() => Limits = new PeerLimits(() => Now);
 
@@ -140,5 +142,62 @@ public sealed class PeerLimitsTests : IsolatedTest
             }
             clock.Now += step;
         }
+    }
+
+    /// <summary>
+    /// Twenty failed joins of an address's ended connections are forgotten ten minutes after the last of them: a
+    /// connection made or joining after that waits no more, and a failure after that counts afresh.
+    /// </summary>
+    [Theory]
+    [InlineData("made and joining 9:59 after", null, 9 + 59 / 60.0, 9 + 59 / 60.0, 250)]
+    [InlineData("made and joining ten minutes after", null, 10.0, 10.0, 0)]
+    [InlineData("made a minute after, joining ten minutes after", null, 1.0, 10.0, 0)]
+    [InlineData("one more failure ten minutes after, counted afresh", 10.0, 10.0, 10.0, 0)]
+    [InlineData("one more failure nine minutes after, the ten from it", 9.0, 18.9, 18.9, 500)]
+    public void An_addresss_failed_joins_are_forgotten_ten_minutes_after_the_last(string what, double? againAfter, double madeAfter, double joinAfter, int milliseconds)
+    {
+        var now = Start;
+        var limits = new PeerLimits(() => now);
+        limits.Ended(Far, 20);
+        if (againAfter is { } again)
+        {
+            now = Start + TimeSpan.FromMinutes(again);
+            limits.Ended(Far, 1);
+        }
+        now = Start + TimeSpan.FromMinutes(madeAfter);
+        var before = limits.FailuresBefore(Far);
+        now = Start + TimeSpan.FromMinutes(joinAfter);
+
+        Assert.True(TimeSpan.FromMilliseconds(milliseconds) == limits.JoinWait(sessionFailures: 0, before), what);
+    }
+}
+
+/// <summary>The remote calls a connection may make: 40 a second on average, a burst of up to 120 after a quiet while.</summary>
+public sealed class CallBudgetTests : IsolatedTest
+{
+    [Fact]
+    public void A_connection_makes_120_calls_at_once_and_not_one_more()
+    {
+        var budget = new CallBudget(now: 0);
+        var taken = Enumerable.Range(0, 200).Count(_ => budget.Take(now: 0));
+
+        Assert.Equal(120, taken);
+    }
+
+    [Theory]
+    [InlineData(25, 1)]
+    [InlineData(250, 10)]
+    [InlineData(1000, 40)]
+    [InlineData(2999, 119)]
+    [InlineData(60_000, 120)]
+    public void After_its_burst_a_connection_makes_40_calls_a_second_and_a_quiet_while_gives_it_no_more_than_120(int quietMilliseconds, int calls)
+    {
+        var budget = new CallBudget(now: 0);
+        while (budget.Take(now: 0))
+        {
+        }
+        var taken = Enumerable.Range(0, 200).Count(_ => budget.Take(quietMilliseconds));
+
+        Assert.Equal(calls, taken);
     }
 }

@@ -108,7 +108,8 @@ public sealed class RefereeTests(RoomServiceFixture service) : IDisposable
         Assert.DoesNotContain(calls[host], c => c.Method == "Ping");
     }
 
-    private const int RoomGrainRefusals = Tessal.Server.Grains.RoomGrain.MaxRefusals;
+    /// <summary>A seat refused three times is removed.</summary>
+    private const int RoomGrainRefusals = 3;
 
     [Fact]
     public void A_guest_cannot_start_the_match_nor_a_second_one_be_started()

@@ -325,6 +325,7 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
             Assert.Equal(sent.Where(c => c.Sender != client.LocalActor || c.Method == MatchCalls.OpenGamePage), received[client]);
     }
 
+    /// <summary>A burst of 120 is taken whole, then 40 calls a second.</summary>
     [Fact]
     public void A_burst_of_calls_after_a_quiet_while_is_relayed_whole_up_to_the_gateways_burst_and_the_rest_are_dropped()
     {
@@ -335,12 +336,12 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         const int Sent = 1000;
         for (var i = 0; i < Sent; i++)
             host.Rpc(RpcTarget.Others, "Ping", i);
-        Pump.Until(() => host.IsConnectedAndReady && received >= Tessal.Server.Gateway.PeerLimits.CallBurst, All);
+        Pump.Until(() => host.IsConnectedAndReady && received >= 120, All);
         // The transport takes the burst a window at a time; what came after it is what the cap allowed meanwhile.
         Pump.For(1, All);
-        var allowed = Tessal.Server.Gateway.PeerLimits.CallBurst + Tessal.Server.Gateway.PeerLimits.CallsPerSecond * (clock.Elapsed.TotalSeconds + 1);
+        var allowed = 120 + 40 * (clock.Elapsed.TotalSeconds + 1);
 
-        Assert.InRange(received, Tessal.Server.Gateway.PeerLimits.CallBurst, Math.Min(allowed, Sent - 1));
+        Assert.InRange(received, 120, Math.Min(allowed, Sent - 1));
     }
 
     [Fact]
@@ -484,6 +485,33 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Assert.True(cause == DisconnectCause.ProtocolViolation, what);
         Assert.True(host.IsConnected && guests[0].IsConnected);
         Assert.Equal(new[] { 1, 2 }, host.PlayersInRoom.Select(p => p.ActorNumber));
+    }
+
+    /// <summary>A frame from a game is at most 4,096 bytes: a call of that length is relayed, one a byte longer sends its sender away unrelayed.</summary>
+    [Theory]
+    [InlineData(4096, true)]
+    [InlineData(4097, false)]
+    public void A_frame_of_4096_bytes_is_taken_and_one_a_byte_longer_is_refused(int bytes, bool taken)
+    {
+        var (host, guests, _) = Room(guests: 1);
+        var guest = guests[0];
+        DisconnectCause? cause = null;
+        host.Disconnected += c => cause = c;
+        var calls = new List<RpcCall>();
+        guest.RpcReceived += calls.Add;
+        // Two arguments, each within the 2,048 bytes an argument may have, whose frame is as long as asked.
+        var head = RoomProtocol.Rpc(RpcTarget.Others, "Long", [new byte[2040], Array.Empty<byte>()]).Length;
+        var frame = RoomProtocol.Rpc(RpcTarget.Others, "Long", [new byte[2040], new byte[bytes - head]]);
+        Assert.Equal(bytes, frame.Length);
+
+        SendRaw(host, frame);
+        if (taken)
+            Pump.Until(() => calls.Count == 1, All);
+        else
+            Pump.Until(() => cause is not null && guest.PlayersInRoom.Count == 1, All);
+
+        Assert.Equal(taken ? ["Long"] : [], calls.Select(c => c.Method));
+        Assert.Equal(taken ? null : DisconnectCause.ProtocolViolation, cause);
     }
 
     /// <summary>
