@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using LiteNetLib;
 using Tessal.Platform.Online;
 using Tessal.Server.Gateway;
@@ -146,4 +148,51 @@ public sealed class FrameSizeGuardTests : IsolatedTest
     [MemberData(nameof(Datagrams))]
     public void A_datagram_is_refused_only_for_a_fragment_of_a_frame_past_the_cap(string what, byte[] datagram, bool fits) =>
         Assert.True(FrameSizeGuard.Fits(datagram, Cap) == fits, what);
+}
+
+/// <summary>
+/// The gateway's transport, met by a stranger's socket, which the transport answers with "peer not found" for each
+/// packet it is handed: each datagram the guard takes reaches it, and each it refuses is dropped before it. A connect
+/// request of another protocol follows each datagram, and its answer comes after whatever the datagram's did.
+/// </summary>
+public sealed class GuardedTransportTests
+{
+    private const int PeerNotFound = 15;
+    private const int InvalidProtocol = 16;
+
+    [Theory]
+    [MemberData(nameof(FrameSizeGuardTests.Datagrams), MemberType = typeof(FrameSizeGuardTests))]
+    public void A_refused_datagram_never_reaches_the_transport_and_every_other_one_does(string what, byte[] datagram, bool fits)
+    {
+        var refused = new List<IPEndPoint>();
+        var transport = new ServerTransport(new EventBasedLiteNetListener(), new PeerLimits(), sender =>
+        {
+            lock (refused)
+                refused.Add(new IPEndPoint(sender.Address, sender.Port));
+        });
+        Assert.True(transport.Start(IPAddress.Loopback, 0));
+        using var stranger = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        stranger.Client.ReceiveTimeout = 30_000;
+        try
+        {
+            var gateway = new IPEndPoint(IPAddress.Loopback, transport.LocalPort);
+            stranger.Send(datagram, gateway);
+            var otherProtocol = new byte[18];
+            (otherProtocol[0], otherProtocol[1]) = (6, 0xFF);
+            stranger.Send(otherProtocol, gateway);
+            var answers = new List<int>();
+            IPEndPoint? from = null;
+            for (var kind = stranger.Receive(ref from)[0] & 0x1F; kind != InvalidProtocol; kind = stranger.Receive(ref from)[0] & 0x1F)
+                answers.Add(kind);
+
+            // An empty datagram is no packet: the transport answers it nothing.
+            Assert.True((fits && datagram.Length > 0 ? [PeerNotFound] : Array.Empty<int>()).SequenceEqual(answers), what);
+            lock (refused)
+                Assert.True((fits ? [] : new[] { (IPEndPoint)stranger.Client.LocalEndPoint! }).SequenceEqual(refused), what);
+        }
+        finally
+        {
+            transport.Stop();
+        }
+    }
 }
