@@ -122,6 +122,50 @@ public sealed class RejoinTests : OwnRoomServiceTest
     }
 
     /// <summary>
+    /// A player whose connection is lost in its turn plays it meanwhile: back in its seat, its game sends again the
+    /// calls the room never got, from the first the seat's token says the room did not take, and each is taken once.
+    /// </summary>
+    [Fact]
+    public void A_player_back_in_its_seat_sends_again_the_calls_it_made_while_away_and_the_room_takes_each_once()
+    {
+        var clients = Room("Host", "Guest");
+        var (host, guest) = (clients[0], clients[1]);
+        var hostCalls = new List<(int Sender, string Method)>();
+        host.RpcReceived += c => hostCalls.Add((c.SenderActor, c.Method));
+        int? seed = null;
+        guest.RpcReceived += c => seed ??= c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : null;
+        var refused = new List<string>();
+        host.RpcRefused += (m, why) => refused.Add(m + ": " + why);
+        guest.RpcRefused += (m, why) => refused.Add(m + ": " + why);
+        host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pass(host);
+        Pump.Until(() => guest.ReceivedCalls == 2, host, guest);
+        var pool = DealtPool(seed!.Value, seats: 2);
+        guest.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, 0);
+        Pass(guest);
+        Pump.Until(() => hostCalls.Count == 3, host, guest);
+        Draw(host, pool);
+        Pass(host);
+        Pump.Until(() => guest.ReceivedCalls == 4, host, guest);
+
+        // Its turn: the connection is lost, and it draws what it owes and passes before it is back.
+        guest.LoseConnectionForTest();
+        Draw(guest, pool);
+        Pass(guest);
+        var rejoined = false;
+        guest.Rejoined += () => rejoined = true;
+        guest.Disconnected += _ => guest.Rejoin("127.0.0.1", Server.Port);
+        Pump.Until(() => rejoined && hostCalls.Count >= 5, 10, host, guest);
+        // The host's own draw and pass, heard by the guest, follow its calls: they were taken in order, once.
+        Draw(host, pool);
+        Pass(host);
+        Pump.Until(() => guest.ReceivedCalls == 6, host, guest);
+
+        Assert.Equal([(1, MatchCalls.OpenGamePage), (2, MatchCalls.SetPenalty), (2, MatchCalls.NextRound), (2, MatchCalls.SetTileToHand), (2, MatchCalls.NextRound)], hostCalls);
+        Assert.Empty(refused);
+    }
+
+    /// <summary>
     /// A game started again takes its seat with the token its data kept and is sent the whole match, its own calls
     /// too; when it then loses its connection and comes back, it is sent just the calls it missed.
     /// </summary>
