@@ -543,7 +543,9 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
 
     /// <summary>
     /// The turn's time ran out with the turn still running: the room ends it for the seat, and all the games (the
-    /// seat's own too) are sent the calls it made for it; a seat that let its turns run out too often is removed.
+    /// seat's own too) are sent the calls it made for it; a seat that let its turns run out too often is removed. Only
+    /// the running turn's own clock comes here (<see cref="TurnTimeRanOut"/>): the clock of a turn that has moved on
+    /// leaves the running turn and its clock alone.
     /// </summary>
     private async Task TurnRanOut((int Step, int Actor) turn)
     {
