@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orleans.Concurrency;
 using Tessal.Platform.Online;
 using Tessal.Server.Grains;
@@ -107,14 +106,10 @@ public sealed class HeldCallsTests(RoomServiceFixture service) : IDisposable
     /// <summary>A draw of the tile owed: the pool's next number.</summary>
     private static byte[] Draw(TilePool pool) => Body(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
 
-    private static async Task Until(Func<bool> condition)
+    private static Task Until(Func<bool> condition)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 30, "The room did not answer in time.");
-            await Task.Delay(5);
-        }
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(30)), "The room did not answer in time.");
+        return Task.CompletedTask;
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 using LiteNetLib.Layers;
@@ -89,16 +88,12 @@ public sealed class TransportLogTests : IAsyncLifetime
     private const int Frames = 4;
 
     /// <summary>Polls the raw transport until the condition holds.</summary>
-    private static void PumpUntil(Func<bool> condition, LiteNetManager net)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
+    private static void PumpUntil(Func<bool> condition, LiteNetManager net) =>
+        Assert.True(SpinWait.SpinUntil(() =>
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 60, "The gateway did not answer in time.");
             net.PollEvents();
-            Thread.Sleep(1);
-        }
-    }
+            return condition();
+        }, TimeSpan.FromSeconds(60)), "The gateway did not answer in time.");
 
     /// <summary>
     /// Sends each frame's last fragment with a count of parts one more than its frame's: a lie the gateway's guard
