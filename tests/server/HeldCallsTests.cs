@@ -55,8 +55,7 @@ public sealed class HeldCallsTests(RoomServiceFixture service) : IDisposable
         var (room, host, guest) = await Room();
         await room.Relay(Call(host, 0, Body(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]))));
         await Until(() => _gateway.Methods(1).Count == 1);
-        var pool = new TilePool([OperatorType.Plus], _gateway.Seed());
-        new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
+        var pool = RejoinTests.DealtPool(_gateway.Seed(), seats: 2);
         // Each passes once, and owes a tile; the host draws it and passes again.
         await room.Relay(Call(host, 1, Pass()));
         await room.Relay(Call(guest, 0, Body(RpcTarget.Others, MatchCalls.SetPenalty, 0)));

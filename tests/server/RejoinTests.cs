@@ -315,7 +315,7 @@ public sealed class RejoinTests : OwnRoomServiceTest
     }
 
     /// <summary>The seeded pool as the room's match has it once the start hands of <paramref name="seats"/> are dealt.</summary>
-    private static TilePool DealtPool(int seed, int seats)
+    internal static TilePool DealtPool(int seed, int seats)
     {
         var pool = new TilePool([OperatorType.Plus], seed);
         new TurnModel(DifficultyLevel.Easy, Enumerable.Range(0, seats).Select(i => new PlayerData("Seat " + i)).ToList()).Deal(pool);

@@ -62,9 +62,7 @@ public sealed class TurnEdgeTests() : OwnRoomServiceTest(new RoomServerOptions {
         Pump.Until(() => calls[honest].Count == 2, Wait, honest);
         RefereeTests.Pass(honest);
         Pump.Until(() => calls[honest].Count == 4, Wait, honest);
-        var start = calls[honest][0];
-        var pool = new TilePool(CustomTypes.DeserializeHashsetOperatorType((byte[])start.Arguments[2])!, (int)start.Arguments[0]);
-        new TurnModel(DifficultyLevel.Easy, [new PlayerData("a"), new PlayerData("b")]).Deal(pool);
+        var pool = RejoinTests.DealtPool((int)calls[honest][0].Arguments[0], seats: 2);
         _ = CustomTypes.DeserializeBaseTile((byte[])calls[honest][2].Arguments[0]) is OperatorTile ? pool.GetOperatorTile() : (BaseTile)pool.GetNumberTile();
         honest.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         RefereeTests.Pass(honest);
