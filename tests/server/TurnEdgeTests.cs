@@ -5,17 +5,15 @@ using Tessal.Server;
 namespace Tessal.Tests.Server;
 
 /// <summary>
-/// The room's turn clock at the edges of a turn, on a service of its own whose turns are 8 s: long enough for the
-/// honest seat to play in time on a loaded machine, and for a silent seat to be seen gone (10 s) before its third turn
-/// runs out. Run with the rejoin tests, alone: another test's client on the silent one's port would answer for it.
+/// The room's turn clock at the edge of a turn, on a service of its own whose turns are 8 s: long enough for the seat
+/// that plays to play in time on a loaded machine, well after its turn began.
 /// </summary>
-[Collection(RejoinTests.Name)]
 public sealed class TurnEdgeTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = Turn })
 {
-    private static readonly TimeSpan Turn = TimeSpan.FromSeconds(8);
+    internal static readonly TimeSpan Turn = TimeSpan.FromSeconds(8);
 
     /// <summary>How long a step waits for a turn that runs out and the calls it sends.</summary>
-    private const double Wait = 60;
+    internal const double Wait = 60;
 
     /// <summary>
     /// A seat that plays its turn a while into it: the next seat's turn has its own time, whole. The clock of the
@@ -39,6 +37,18 @@ public sealed class TurnEdgeTests() : OwnRoomServiceTest(new RoomServerOptions {
         Assert.Equal(player.LocalActor, calls[idle][1].SenderActor);
         Assert.True(passed.Elapsed >= Turn - TimeSpan.FromSeconds(0.5), $"the next turn was ended {passed.Elapsed.TotalSeconds:0.0} s after it began");
     }
+
+}
+
+/// <summary>
+/// A seat away while its turns run out, on a service of its own whose turns are 8 s: long enough for the silent seat
+/// to be seen gone (10 s) before its third turn runs out. Run with the rejoin tests, alone: another test's client on
+/// the silent one's port would answer for it.
+/// </summary>
+[Collection(RejoinTests.Name)]
+public sealed class AwaySeatTurnsTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = TurnEdgeTests.Turn })
+{
+    private const double Wait = TurnEdgeTests.Wait;
 
     /// <summary>
     /// A seat whose connection is lost in the match and whose turns then run out forfeits by its turns while away:
