@@ -25,6 +25,16 @@ public sealed class ServerOptionsTests : EngineTest
         Assert.Equal(2, await ServerMain.Main(args));
     }
 
+    /// <summary>A service started as the games start it keeps a lost seat for a minute, and ends a turn 20 s after the players' time.</summary>
+    [Fact]
+    public void A_service_keeps_a_lost_seat_a_minute_and_ends_a_turn_20_s_after_its_time()
+    {
+        Assert.Null(ServerMain.ParseArguments([], RoomServerOptions.FromSettings(RoomServiceSettings.Load()), out var options));
+
+        Assert.Equal(TimeSpan.FromSeconds(60), options.RejoinWindow);
+        Assert.Equal(TimeSpan.FromSeconds(TurnModel.TurnSeconds + 20), options.TurnTime);
+    }
+
     [Fact]
     public async Task An_address_in_the_settings_that_is_no_IP_address_is_one_line_and_exit_2()
     {
