@@ -35,9 +35,9 @@ public sealed class TurnEdgeTests() : OwnRoomServiceTest(new RoomServerOptions {
 
         Assert.Empty(refused[player]);
         Assert.Equal(player.LocalActor, calls[idle][1].SenderActor);
+        // Its turn began after the pass was sent; a timer may fire a little early.
         Assert.True(passed.Elapsed >= Turn - TimeSpan.FromSeconds(0.5), $"the next turn was ended {passed.Elapsed.TotalSeconds:0.0} s after it began");
     }
-
 }
 
 /// <summary>
