@@ -210,6 +210,37 @@ public sealed class RejoinTests : OwnRoomServiceTest
     }
 
     /// <summary>
+    /// A seat the room lets go is a leave among the calls relayed: a game started again is sent it at its place, after
+    /// the calls before it, and sees the player gone.
+    /// </summary>
+    [Fact]
+    public void A_game_started_again_in_a_match_someone_left_is_sent_the_leave_at_its_place()
+    {
+        var clients = Room("Host", "Guest", "Leaver");
+        var (host, guest, leaver) = (clients[0], clients[1], clients[2]);
+        host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pass(host);
+        Pump.Until(() => guest.ReceivedCalls == 2 && leaver.ReceivedCalls == 2, host, guest, leaver);
+        var leaverActor = leaver.LocalActor;
+        leaver.Disconnect();
+        Pump.Until(() => guest.PlayersInRoom.Count == 2, host, guest, leaver);
+
+        // The guest's game is killed; started again, it has only the room and the token its data kept.
+        var (room, token) = (guest.RoomName!, guest.SeatToken);
+        guest.LoseConnectionForTest();
+        using var again = new RoomClient { LocalProfile = new PlayerProfile("Guest", new Dictionary<string, int>()) };
+        var heard = new List<string>();
+        again.RpcReceived += c => heard.Add($"{c.SenderActor} {c.Method}");
+        again.PlayerLeftRoom += p => heard.Add($"{p.ActorNumber} left");
+        again.KeepSeat(room, token);
+        again.Rejoin("127.0.0.1", Server.Port);
+        Pump.Until(() => heard.Count == 3, 10, host, again);
+
+        Assert.Equal([$"1 {MatchCalls.OpenGamePage}", $"1 {MatchCalls.NextRound}", $"{leaverActor} left"], heard);
+        Assert.Equal([1, 2], again.PlayersInRoom.Select(p => p.ActorNumber));
+    }
+
+    /// <summary>
     /// A player back in its seat a second time is sent just what it missed since its first return: its own calls,
     /// which it never heard, count towards neither return.
     /// </summary>
