@@ -232,9 +232,13 @@ public sealed class RejoinTests : OwnRoomServiceTest
         var heard = new List<string>();
         again.RpcReceived += c => heard.Add($"{c.SenderActor} {c.Method}");
         again.PlayerLeftRoom += p => heard.Add($"{p.ActorNumber} left");
+        // A failed rejoin or a lost connection shows among what it heard.
+        again.RejoinFailed += () => heard.Add("rejoin failed");
+        again.Disconnected += c => heard.Add("disconnected " + c);
         again.KeepSeat(room, token);
         again.Rejoin("127.0.0.1", Server.Port);
-        Pump.Until(() => heard.Count == 3, 10, host, again);
+        Pump.Until(() => heard.Count >= 3, 10, host, again);
+        Pump.For(0.3, host, again);
 
         Assert.Equal([$"1 {MatchCalls.OpenGamePage}", $"1 {MatchCalls.NextRound}", $"{leaverActor} left"], heard);
         Assert.Equal([1, 2], again.PlayersInRoom.Select(p => p.ActorNumber));
