@@ -96,14 +96,14 @@ internal sealed class PeerLimits
         public DateTime LastFailure;
 
         /// <summary>The rooms the address's connections may still create.</summary>
-        public readonly CreateBudget Creates;
+        public readonly Budget Creates;
 
         /// <summary>The address's lines by cause, each let through once a minute.</summary>
         public readonly LogThrottle<string> Notes;
 
         public AddressState(Func<DateTime> clock)
         {
-            Creates = new CreateBudget(AddressCreateBurst, AddressCreateEvery, clock());
+            Creates = new Budget(AddressCreateBurst, AddressCreateEvery, clock());
             Notes = new LogThrottle<string>(LogInterval, clock);
         }
     }
@@ -208,14 +208,20 @@ internal sealed class PeerLimits
     }
 
     /// <summary>A budget of rooms for a connection made now.</summary>
-    public CreateBudget ConnectionBudget() => new(ConnectionCreateBurst, ConnectionCreateEvery, _clock());
+    public Budget ConnectionBudget() => new(ConnectionCreateBurst, ConnectionCreateEvery, _clock());
+
+    /// <summary>A budget of remote calls for a connection made now: <see cref="CallBurst"/> at once, then <see cref="CallsPerSecond"/> a second.</summary>
+    public Budget CallBudget() => new(CallBurst, TimeSpan.FromSeconds(1) / CallsPerSecond, _clock());
+
+    /// <summary>A remote call of a connection whose budget is <paramref name="calls"/>: true when one was left, and then it is spent.</summary>
+    public bool TryCall(Budget calls) => calls.Take(_clock());
 
     /// <summary>
     /// A create of a connection of <paramref name="address"/>, whose own budget is <paramref name="connection"/>: true
     /// when both that budget and the address's have a room left, and then one is spent of each; else false, logged as a
     /// refusal. This machine's own connections are not counted (the benches and tests make thousands of rooms).
     /// </summary>
-    public bool TryCreate(IPAddress address, CreateBudget connection, Guid session)
+    public bool TryCreate(IPAddress address, Budget connection, Guid session)
     {
         if (IPAddress.IsLoopback(address))
             return true;
@@ -280,38 +286,3 @@ internal sealed class PeerLimits
 
 /// <summary>The failed joins of an address's ended connections, and when the last of them ended.</summary>
 internal readonly record struct AddressFailures(int Count, DateTime Last);
-
-/// <summary>
-/// The rooms a connection or an address may still create: <c>burst</c> at once, and one more each <c>every</c> up to
-/// <c>burst</c> again. Its owner guards it.
-/// </summary>
-internal sealed class CreateBudget(int burst, TimeSpan every, DateTime now)
-{
-    private double _left = burst;
-    private DateTime _at = now;
-
-    /// <summary>Whether a room is left at <paramref name="now"/>.</summary>
-    public bool Has(DateTime now)
-    {
-        Refill(now);
-        return _left >= 1;
-    }
-
-    /// <summary>Spends one room (after <see cref="Has"/> said there is one).</summary>
-    public void Spend() => _left--;
-
-    /// <summary>Whether the budget is whole again at <paramref name="now"/>: forgetting it would give nothing back.</summary>
-    public bool IsWhole(DateTime now)
-    {
-        Refill(now);
-        return _left >= burst;
-    }
-
-    private void Refill(DateTime now)
-    {
-        // A clock set back gives nothing back, and takes nothing.
-        if (now > _at)
-            _left = Math.Min(burst, _left + (now - _at) / every);
-        _at = now;
-    }
-}

@@ -39,7 +39,7 @@ internal sealed class PeerSession
     private int _failedJoins;
 
     /// <summary>The rooms this connection may still create, and its creates refused past it.</summary>
-    private readonly CreateBudget _creates;
+    private readonly Budget _creates;
     private int _refusedCreates;
 
     /// <summary>The failed joins of the address's connections that had ended when this one was made.</summary>
@@ -51,7 +51,7 @@ internal sealed class PeerSession
     /// <summary>The transport lost the connection (the peer neither left nor was sent away): its seat may be kept.</summary>
     private volatile bool _lost;
     /// <summary>The calls this connection may make now.</summary>
-    private CallBudget _calls = new(Environment.TickCount64);
+    private readonly Budget _calls;
 
     /// <summary>The sequence number of the next call handed to the room, from 0 in each room: the room takes them in that order.</summary>
     private int _nextCall;
@@ -63,6 +63,7 @@ internal sealed class PeerSession
         _grains = grains;
         _failuresBefore = gateway.Limits.FailuresBefore(peer.Address);
         _creates = gateway.Limits.ConnectionBudget();
+        _calls = gateway.Limits.CallBudget();
     }
 
     /// <summary>When the connection was made (<see cref="Environment.TickCount64"/>).</summary>
@@ -188,7 +189,7 @@ internal sealed class PeerSession
         }
         // At most so many calls a second on average, a burst after a quiet while taken whole: the calls beyond are
         // dropped, and the refusal logged.
-        if (!_calls.Take(Environment.TickCount64))
+        if (!_gateway.Limits.TryCall(_calls))
         {
             _gateway.Limits.Refused(Address, $"a remote call of session {Session}: more than {PeerLimits.CallsPerSecond} a second");
             return;

@@ -175,11 +175,20 @@ public sealed class PeerLimitsTests : IsolatedTest
 /// <summary>The remote calls a connection may make: 40 a second on average, a burst of up to 120 after a quiet while.</summary>
 public sealed class CallBudgetTests : IsolatedTest
 {
+    private DateTime _now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>A connection's budget of calls, made now, on a clock the test sets.</summary>
+    private (PeerLimits Limits, Budget Calls) Connection()
+    {
+        var limits = new PeerLimits(() => _now);
+        return (limits, limits.CallBudget());
+    }
+
     [Fact]
     public void A_connection_makes_120_calls_at_once_and_not_one_more()
     {
-        var budget = new CallBudget(now: 0);
-        var taken = Enumerable.Range(0, 200).Count(_ => budget.Take(now: 0));
+        var (limits, calls) = Connection();
+        var taken = Enumerable.Range(0, 200).Count(_ => limits.TryCall(calls));
 
         Assert.Equal(120, taken);
     }
@@ -192,11 +201,12 @@ public sealed class CallBudgetTests : IsolatedTest
     [InlineData(60_000, 120)]
     public void After_its_burst_a_connection_makes_40_calls_a_second_and_a_quiet_while_gives_it_no_more_than_120(int quietMilliseconds, int calls)
     {
-        var budget = new CallBudget(now: 0);
-        while (budget.Take(now: 0))
+        var (limits, budget) = Connection();
+        while (limits.TryCall(budget))
         {
         }
-        var taken = Enumerable.Range(0, 200).Count(_ => budget.Take(quietMilliseconds));
+        _now += TimeSpan.FromMilliseconds(quietMilliseconds);
+        var taken = Enumerable.Range(0, 200).Count(_ => limits.TryCall(budget));
 
         Assert.Equal(calls, taken);
     }
