@@ -107,7 +107,7 @@ public sealed class HeldCallsTests(RoomServiceFixture service) : IDisposable
 
     private static Task Until(Func<bool> condition)
     {
-        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(30)), "The room did not answer in time.");
+        Assert.True(SpinWait.SpinUntil(condition, HostWaits.Bound), "The room did not answer in time.");
         return Task.CompletedTask;
     }
 

@@ -172,7 +172,7 @@ public sealed class GuardedTransportTests
         });
         Assert.True(transport.Start(IPAddress.Loopback, 0));
         using var stranger = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        stranger.Client.ReceiveTimeout = 30_000;
+        stranger.Client.ReceiveTimeout = (int)HostWaits.Bound.TotalMilliseconds;
         try
         {
             var gateway = new IPEndPoint(IPAddress.Loopback, transport.LocalPort);

@@ -155,7 +155,7 @@ public sealed class RejoinTests : OwnRoomServiceTest
         var rejoined = false;
         guest.Rejoined += () => rejoined = true;
         guest.Disconnected += _ => guest.Rejoin("127.0.0.1", Server.Port);
-        Pump.Until(() => rejoined && hostCalls.Count >= 5, 10, host, guest);
+        Pump.Until(() => rejoined && hostCalls.Count >= 5, host, guest);
         // The host's own draw and pass, heard by the guest, follow its calls: they were taken in order, once.
         Draw(host, pool);
         Pass(host);
@@ -237,7 +237,7 @@ public sealed class RejoinTests : OwnRoomServiceTest
         again.Disconnected += c => heard.Add("disconnected " + c);
         again.KeepSeat(room, token);
         again.Rejoin("127.0.0.1", Server.Port);
-        Pump.Until(() => heard.Count >= 3, 10, host, again);
+        Pump.Until(() => heard.Count >= 3, host, again);
         Pump.For(0.3, host, again);
 
         Assert.Equal([$"1 {MatchCalls.OpenGamePage}", $"1 {MatchCalls.NextRound}", $"{leaverActor} left"], heard);

@@ -93,7 +93,7 @@ public sealed class TransportLogTests : IAsyncLifetime
         {
             net.PollEvents();
             return condition();
-        }, TimeSpan.FromSeconds(60)), "The gateway did not answer in time.");
+        }, HostWaits.Bound), "The gateway did not answer in time.");
 
     /// <summary>
     /// Sends each frame's last fragment with a count of parts one more than its frame's: a lie the gateway's guard

@@ -1,19 +1,49 @@
-using System.Diagnostics;
+using Microsoft.Extensions.Time.Testing;
 using Tessal.Platform.Online;
 using Tessal.Server;
 
 namespace Tessal.Tests.Server;
 
 /// <summary>
-/// The room's turn clock at the edge of a turn, on a service of its own whose turns are 8 s: long enough for the seat
-/// that plays to play in time on a loaded machine, well after its turn began.
+/// The time a service's rooms run on, which the test moves itself, telling it how many turns' clocks the rooms have
+/// started: a room starts a turn's clock as it takes the call that begins the turn, so a test that waits for it knows
+/// the turn is under way even where no seat it hears is sent that call.
 /// </summary>
-public sealed class TurnEdgeTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = Turn })
+internal sealed class TurnTime(TimeSpan turn) : FakeTimeProvider
+{
+    private int _turnsStarted;
+
+    /// <summary>The clocks of <c>turn</c>'s length started so far.</summary>
+    public int TurnsStarted => Volatile.Read(ref _turnsStarted);
+
+    public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+    {
+        // Counted once it runs, so that a test that has seen the count may move the time past it.
+        var timer = base.CreateTimer(callback, state, dueTime, period);
+        if (dueTime == turn)
+            Interlocked.Increment(ref _turnsStarted);
+        return timer;
+    }
+}
+
+/// <summary>
+/// The room's turn clock at the edge of a turn, on a service of its own whose turns are 8 s of a clock the test moves
+/// itself: no turn runs out but where the test moves the clock past it, however long a loaded machine holds the test
+/// or the service up.
+/// </summary>
+public sealed class TurnEdgeTests : OwnRoomServiceTest
 {
     internal static readonly TimeSpan Turn = TimeSpan.FromSeconds(8);
 
-    /// <summary>How long a step waits for a turn that runs out and the calls it sends.</summary>
-    internal const double Wait = 60;
+    private readonly TurnTime _time;
+
+    public TurnEdgeTests()
+        : this(new TurnTime(Turn))
+    {
+    }
+
+    private TurnEdgeTests(TurnTime time)
+        : base(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = Turn, Clock = time }) => _time = time;
 
     /// <summary>
     /// A seat that plays its turn a while into it: the next seat's turn has its own time, whole. The clock of the
@@ -25,30 +55,48 @@ public sealed class TurnEdgeTests() : OwnRoomServiceTest(new RoomServerOptions {
         var (seats, calls, refused) = RefereeTests.Room(Connect, seats: 2);
         var (player, idle) = (seats[0], seats[1]);
         RefereeTests.Start(player);
-        Pump.Until(() => calls[idle].Count == 1, Wait, seats);
+        Pump.Until(() => calls[idle].Count == 1, seats);
 
-        // The player's turn began before the start reached the other seat: three seconds into it, it passes.
-        Pump.For(3, seats);
-        var passed = Stopwatch.StartNew();
+        // Three seconds into its turn, the player passes: the next turn, and its clock, begin as the room takes it.
+        _time.Advance(TimeSpan.FromSeconds(3));
         RefereeTests.Pass(player);
-        Pump.Until(() => calls[player].Any(c => c.SenderActor == idle.LocalActor && c.Method == MatchCalls.NextRound), Wait, seats);
+        Pump.Until(() => calls[idle].Count == 2 && _time.TurnsStarted == 2, seats);
+        bool RoomPassed() => calls[player].Any(c => c.SenderActor == idle.LocalActor && c.Method == MatchCalls.NextRound);
 
+        // The first turn's end, 5 s into the next: a call of the seat whose turn it is, taken by the room after
+        // whatever that moment's clocks called it for.
+        _time.Advance(TimeSpan.FromSeconds(5));
+        idle.Rpc(RpcTarget.Others, MatchCalls.SetPenalty, 0);
+        Pump.Until(() => calls[player].Any(c => c.Method == MatchCalls.SetPenalty), seats);
+        Assert.False(RoomPassed(), "the next turn was ended at the first turn's end, 5 s after it began");
+
+        // The next turn's own end, 8 s after it began.
+        _time.Advance(TimeSpan.FromSeconds(3));
+        var ended = Record.Exception(() => Pump.Until(RoomPassed, seats));
+
+        Assert.True(ended is null, "the next turn did not run out 8 s after it began");
         Assert.Empty(refused[player]);
+        Assert.Empty(refused[idle]);
         Assert.Equal(player.LocalActor, calls[idle][1].SenderActor);
-        // Its turn began after the pass was sent; a timer may fire a little early.
-        Assert.True(passed.Elapsed >= Turn - TimeSpan.FromSeconds(0.5), $"the next turn was ended {passed.Elapsed.TotalSeconds:0.0} s after it began");
     }
 }
 
 /// <summary>
-/// A seat away while its turns run out, on a service of its own whose turns are 8 s: long enough for the silent seat
-/// to be seen gone (10 s) before its third turn runs out. Run with the rejoin tests, alone: another test's client on
-/// the silent one's port would answer for it.
+/// A seat away while its turns run out, on a service of its own whose turns are 8 s of a clock the test moves itself.
+/// Run with the rejoin tests, alone: another test's client on the silent one's port would answer for it.
 /// </summary>
 [Collection(RejoinTests.Name)]
-public sealed class AwaySeatTurnsTests() : OwnRoomServiceTest(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = TurnEdgeTests.Turn })
+public sealed class AwaySeatTurnsTests : OwnRoomServiceTest
 {
-    private const double Wait = TurnEdgeTests.Wait;
+    private readonly TurnTime _time;
+
+    public AwaySeatTurnsTests()
+        : this(new TurnTime(TurnEdgeTests.Turn))
+    {
+    }
+
+    private AwaySeatTurnsTests(TurnTime time)
+        : base(new RoomServerOptions { Address = "127.0.0.1", Port = 0, TurnTime = TurnEdgeTests.Turn, Clock = time }) => _time = time;
 
     /// <summary>
     /// A seat whose connection is lost in the match and whose turns then run out forfeits by its turns while away:
@@ -65,19 +113,30 @@ public sealed class AwaySeatTurnsTests() : OwnRoomServiceTest(new RoomServerOpti
         honest.PlayerRemovedRoom += (p, why) => events.Add($"removed {p.ActorNumber} {why}");
         honest.PlayerLeftRoom += p => events.Add("left " + p.ActorNumber);
         RefereeTests.Start(gone);
-        Pump.Until(() => calls[honest].Count == 1, Wait, seats);
+        Pump.Until(() => calls[honest].Count == 1, seats);
         gone.LoseConnectionForTest();
+        // The service sees the silent seat's connection time out, and keeps the seat.
+        Pump.Until(() => events.Contains("away " + goneActor), honest);
 
-        // Its first turn runs out; the honest seat passes, then draws what it owes and passes again.
-        Pump.Until(() => calls[honest].Count == 2, Wait, honest);
+        // Its first turn runs out; the honest seat passes, then draws what it owes and passes again. Each of the away
+        // seat's turns is under way once the room has started its clock, which no seat hears.
+        void RunOut(int turnsStarted)
+        {
+            Pump.Until(() => _time.TurnsStarted == turnsStarted, honest);
+            _time.Advance(TurnEdgeTests.Turn);
+        }
+        RunOut(turnsStarted: 1);
+        Pump.Until(() => calls[honest].Count == 2, honest);
         RefereeTests.Pass(honest);
-        Pump.Until(() => calls[honest].Count == 4, Wait, honest);
+        RunOut(turnsStarted: 3);
+        Pump.Until(() => calls[honest].Count == 4, honest);
         var pool = RejoinTests.DealtPool((int)calls[honest][0].Arguments[0], seats: 2);
         _ = CustomTypes.DeserializeBaseTile((byte[])calls[honest][2].Arguments[0]) is OperatorTile ? pool.GetOperatorTile() : (BaseTile)pool.GetNumberTile();
         honest.Rpc(RpcTarget.Others, MatchCalls.SetTileToHand, CustomTypes.SerializeBaseTile(pool.GetNumberTile(), markAsJoker: true));
         RefereeTests.Pass(honest);
+        RunOut(turnsStarted: 5);
 
-        Pump.Until(() => events.Contains("left " + goneActor), Wait, honest);
+        Pump.Until(() => events.Contains("left " + goneActor), honest);
         Assert.Equal(["away " + goneActor, $"removed {goneActor} {LeaveReason.TurnsRanOut}", "left " + goneActor], events);
         Assert.Equal(4, calls[honest].Count);
     }
