@@ -602,23 +602,10 @@ public sealed partial class WindowHostTests : EngineTest
         Assert.True(blockTexture.Width * blockTexture.Height > stripTexture.Width * stripTexture.Height);
 
         MakeCamera().ClearFlags = CameraClearFlags.SolidColor;
-        SpriteRenderer Show(Sprite sprite, float y)
-        {
-            var r = new SceneObject(sprite.Name).AddComponent<SpriteRenderer>();
-            r.Sprite = sprite;
-            r.Transform.Position = new Vector3(0, y, 0);
-            return r;
-        }
         var first = new[] { Show(drawn.Get("block")!, 2f), Show(drawn.Get("strip")!, -3f) };
         var again = new[] { Show(cached.Get("block")!, 2f), Show(cached.Get("strip")!, -3f) };
         Array.ForEach(again, r => r.Enabled = false);
 
-        SkiaSharp.SKBitmap Shot(RaylibHost window, string name)
-        {
-            var path = Path.Combine(DataDir, name + ".png");
-            Assert.True(window.RunFrameAndSave(path));
-            return SkiaSharp.SKBitmap.Decode(path);
-        }
         SkiaSharp.SKBitmap expected;
         using (var window = new RaylibHost(keepWindow: true))
         {
@@ -659,25 +646,12 @@ public sealed partial class WindowHostTests : EngineTest
         var cache = Path.Combine(DataDir, "art.cache");
         var drawn = ArtOf(cache);
         drawn.WriteCache();
-        Assert.True(drawn.CacheSaved.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(drawn.CacheSaved.Wait(HostWaits.Bound));
         var cached = ArtOf(cache);
         MakeCamera().ClearFlags = CameraClearFlags.SolidColor;
-        SpriteRenderer Show(Sprite sprite, float y)
-        {
-            var r = new SceneObject(sprite.Name).AddComponent<SpriteRenderer>();
-            r.Sprite = sprite;
-            r.Transform.Position = new Vector3(0, y, 0);
-            return r;
-        }
         var first = new[] { Show(drawn.Get("block")!, 2f), Show(drawn.Get("strip")!, -3f) };
         var again = new[] { Show(cached.Get("block")!, 2f), Show(cached.Get("strip")!, -3f) };
         Array.ForEach(again, r => r.Enabled = false);
-        SkiaSharp.SKBitmap Shot(RaylibHost window, string name)
-        {
-            var path = Path.Combine(DataDir, name + ".png");
-            Assert.True(window.RunFrameAndSave(path), $"no shot of {name}");
-            return SkiaSharp.SKBitmap.Decode(path);
-        }
         using var window = new RaylibHost(keepWindow: true);
         window.Run(maxFrames: 3);
         using var expected = Shot(window, "drawn");
@@ -695,5 +669,22 @@ public sealed partial class WindowHostTests : EngineTest
         diff.Dispose();
         Assert.True(different == 0, $"{different} pixels differ from the whole picture");
         Assert.Empty(Errors);
+    }
+
+    /// <summary>A renderer of the sprite at the height given, in the scene.</summary>
+    private static SpriteRenderer Show(Sprite sprite, float y)
+    {
+        var r = new SceneObject(sprite.Name).AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Transform.Position = new Vector3(0, y, 0);
+        return r;
+    }
+
+    /// <summary>The window's next frame, saved under the name and read back.</summary>
+    private SkiaSharp.SKBitmap Shot(RaylibHost window, string name)
+    {
+        var path = Path.Combine(DataDir, name + ".png");
+        Assert.True(window.RunFrameAndSave(path), $"no shot of {name}");
+        return SkiaSharp.SKBitmap.Decode(path);
     }
 }
