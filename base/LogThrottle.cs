@@ -30,6 +30,22 @@ public sealed class LogThrottle<TKey>(TimeSpan interval, Func<DateTime>? clock =
     /// <summary>" (N more in the last minute)" for a count held back, or nothing.</summary>
     public static string More(int heldBack) => heldBack > 0 ? $" ({heldBack} more in the last minute)" : "";
 
+    /// <summary>True while a line for <paramref name="key"/> would be held back (the last went through less than an interval ago).</summary>
+    public bool HoldsBack(TKey key)
+    {
+        var now = _clock();
+        lock (_keys)
+            return _keys.TryGetValue(key, out var last) && now - last.LoggedAt < interval;
+    }
+
+    /// <summary>True while a line for any key would be held back.</summary>
+    public bool HoldsBackAny()
+    {
+        var now = _clock();
+        lock (_keys)
+            return _keys.Values.Any(last => now - last.LoggedAt < interval);
+    }
+
     /// <summary>Forgets the key (its peer is gone).</summary>
     public void Forget(TKey key)
     {

@@ -274,10 +274,13 @@ internal sealed class PeerLimits
         var calls = Interlocked.Exchange(ref _calls, 0);
         var refusals = Interlocked.Exchange(ref _refusals, 0);
         var now = _clock();
-        // An address is forgotten once nothing of it counts any more: a budget of rooms spent is kept until it is whole again.
+        // An address is forgotten once nothing of it counts any more: a budget of rooms spent is kept until it is whole
+        // again, and a line of it let through less than a minute ago keeps it too (forgotten, an address churning
+        // connections would write its lines again each time a summary came between two of them).
         foreach (var (address, state) in _addresses)
             lock (state)
-                if (state.Connections == 0 && now - state.LastFailure >= FailureMemory && state.Creates.IsWhole(now) && _addresses.TryRemove(address, out _))
+                if (state.Connections == 0 && now - state.LastFailure >= FailureMemory && state.Creates.IsWhole(now)
+                    && !state.Notes.HoldsBackAny() && !_log.HoldsBack(address) && _addresses.TryRemove(address, out _))
                     _log.Forget(address);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"[Gateway] {rooms} rooms, {players} players, {calls / over.TotalSeconds:0.#} calls/s, {refusals} refusals in the last minute.");

@@ -30,4 +30,19 @@ public sealed class LogThrottleTests
         Take("a", 1);   // a forgotten key starts afresh, with nothing held back
         Assert.Equal([(false, 0), (true, 0)], seen[^2..]);
     }
+
+    [Fact]
+    public void A_key_holds_lines_back_for_an_interval_after_one_went_through()
+    {
+        var throttle = new LogThrottle<string>(TimeSpan.FromMinutes(1), () => _now);
+        Assert.False(throttle.HoldsBackAny());
+        throttle.Take("a", out _);
+        _now = _now.AddSeconds(59);
+        Assert.True(throttle.HoldsBack("a"));
+        Assert.False(throttle.HoldsBack("b"));
+        Assert.True(throttle.HoldsBackAny());
+        _now = _now.AddSeconds(1);
+        Assert.False(throttle.HoldsBack("a"));
+        Assert.False(throttle.HoldsBackAny());
+    }
 }
