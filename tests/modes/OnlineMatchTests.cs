@@ -222,18 +222,23 @@ public sealed class OnlineMatchTests : ModesTest
         var caption = popup.StatusText;
 
         var waited = new List<bool>();
+        var wait = false;
+        bool Waits() => popup.StatusText.StartsWith("Too many wrong keys: waiting ", StringComparison.Ordinal);
+        // What the popup shows as it is told of the wait: a loaded machine may take the wait's notice and the
+        // refusal after it in one frame, and a frame's look would then find the refusal only.
+        void Told(float _) => wait |= Waits();
         string Join(string key)
         {
             // Edited, the key is no longer marked wrong.
             popup.RoomKeyInput!.Value = "";
             popup.RoomKeyInput!.Value = key;
             Assert.Equal(caption, popup.StatusText);
+            wait = false;
             Person.Tap(popup.JoinButton!);
-            var wait = false;
             Until(() =>
             {
                 closer.Pump();
-                wait |= popup.StatusText.StartsWith("Too many wrong keys: waiting ", StringComparison.Ordinal);
+                wait |= Waits();
                 return popup.IsKeyWrong;
             }, 40);
             waited.Add(wait);
@@ -241,8 +246,17 @@ public sealed class OnlineMatchTests : ModesTest
         }
 
         var missing = _peer.RoomName == "99999" || closer.RoomName == "99999" ? "99998" : "99999";
-        Assert.Equal(["Game full", "Game closed", "Game does not exist", "Game does not exist"],
-            [Join(_peer.RoomName!), Join(closer.RoomName!), Join(missing), Join(missing)]);
+        // Subscribed after the popup, so told after it.
+        NetworkManager.JoinWaiting += Told;
+        try
+        {
+            Assert.Equal(["Game full", "Game closed", "Game does not exist", "Game does not exist"],
+                [Join(_peer.RoomName!), Join(closer.RoomName!), Join(missing), Join(missing)]);
+        }
+        finally
+        {
+            NetworkManager.JoinWaiting -= Told;
+        }
         Assert.True(waited[3], "the held-back join showed no wait");
         Assert.Equal(BeforeNetworkPopup.WrongKeyColor, popup.RoomKeyInput!.Text!.Color);
     }
