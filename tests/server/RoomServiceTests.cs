@@ -217,7 +217,8 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         var guest = Connect("Guest");
         guest.JoinRoom(room);
         // The suite's failed joins from this address may make any join wait a while.
-        Pump.Until(() => guest.InRoom, All);
+        // The guest hears it is in before the host hears of the guest: wait for both.
+        Pump.Until(() => guest.InRoom && host.PlayersInRoom.Count == 2, All);
 
         Assert.Equal([0, 0], frames);
         Assert.Empty(stranger.RoomList);
