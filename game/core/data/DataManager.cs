@@ -7,8 +7,12 @@ namespace Tessal.Data;
 /// </summary>
 public static class DataManager
 {
-    /// <summary>How long shutdown and deletes wait for the worker.</summary>
-    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How long shutdown and deletes wait for the worker: a bound on a hung disk, never on a slow one. A machine
+    /// loaded many times over its cores kept a quit's few saves on the worker past five seconds, and the quit then
+    /// went ahead without them (an error logged, and a folder whose saves all failed told as saved, exit 0).
+    /// </summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(60);
 
     // Writes still queued when the run ends belong to its folder: they land before the controller is forgotten.
     private static readonly RunLocal<DataController?> ControllerSlot = new(static () => null, static controller =>
