@@ -64,12 +64,24 @@ public sealed partial class AppProcessTests : IDisposable
         Assert.Contains(run.Lines, l => l.Contains("First page drawn", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Six_hundred_headless_frames_on_an_empty_folder_reach_the_first_page_and_exit_0_twice()
+    /// <summary>
+    /// Runs the game headless until it has drawn its first page, then stops it with SIGTERM (its quit path): a frame
+    /// count is no measure of the time a start takes, as headless frames run as fast as the CPU allows while the
+    /// records are read on another thread (a loaded machine once ran 600 of them before the first page, which then
+    /// never came).
+    /// </summary>
+    private static Ended RunToFirstPage(ProcessStartInfo info) => Run(info, (process, line) =>
     {
-        AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+        if (line.Contains("First page drawn", StringComparison.Ordinal))
+            Assert.Equal(0, Kill(process.Id, 15));
+    });
+
+    [Fact]
+    public void A_headless_start_on_an_empty_folder_reaches_the_first_page_and_exits_0_twice()
+    {
+        AssertCleanStart(RunToFirstPage(StartInfo(_data)));
         Assert.True(File.Exists(Path.Combine(_data, "Data", "CollectionSystemData")));
-        AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+        AssertCleanStart(RunToFirstPage(StartInfo(_data)));
         // Every folder the game made is the player's alone.
         if (!OperatingSystem.IsWindows())
             foreach (var folder in Directory.GetDirectories(_data, "*", SearchOption.AllDirectories).Prepend(_data))
@@ -80,7 +92,7 @@ public sealed partial class AppProcessTests : IDisposable
     [Fact]
     public void A_start_on_a_new_folder_leaves_no_file_of_its_write_check_behind()
     {
-        AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+        AssertCleanStart(RunToFirstPage(StartInfo(_data)));
 
         Assert.Empty(Directory.GetFiles(_data, "*.tmp-*", SearchOption.AllDirectories));
     }
