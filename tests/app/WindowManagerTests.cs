@@ -149,7 +149,17 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         if (how == "close")
             Assert.Equal(0, game.Run("wmctrl", "-i", "-c", window).Code);
         else if (how == "alt+F4")
-            game.Run("xdotool", "key", "alt+F4");
+        {
+            // The keys go to the window that has the focus: the game's is made active first. On a loaded machine
+            // the window manager may still miss them; keys the game never heard are sent again.
+            for (var tries = 0; tries < 5; tries++)
+            {
+                game.Run("xdotool", "windowactivate", "--sync", window);
+                game.Run("xdotool", "key", "alt+F4");
+                if (SpinWait.SpinUntil(() => Events().Contains("App_closed", StringComparison.Ordinal) || game.ExitWithin(0) is not null, TimeSpan.FromSeconds(HostWaits.DefaultSeconds / 6)))
+                    break;
+            }
+        }
         else
             Assert.Equal(0, Kill(game.ProcessId, 15));
         AssertQuitThroughTheQuitPath(game, how);
