@@ -1,6 +1,7 @@
 using System.Globalization;
 using LiteNetLib;
 using Tessal.Platform.Online;
+using Tessal.Server;
 
 namespace Tessal.Tests.Server;
 
@@ -518,20 +519,21 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
     /// <summary>
     /// One address (127.0.0.2, which no other test uses) churns connections that each send a malformed frame: the
     /// gateway writes each kind of line about that address once a minute, with the count held back, not a few
-    /// lines a connection.
+    /// lines a connection. The gateway's limits go by a clock that stands still, so all the churns fall within the
+    /// minute however long a loaded machine takes for them, and the minute's summaries, which come on the wall's
+    /// clock, may come between them.
     /// </summary>
     [Fact]
-    public void An_address_churning_connections_with_a_bad_frame_writes_a_few_lines_not_a_few_a_connection()
+    public async Task An_address_churning_connections_with_a_bad_frame_writes_a_few_lines_not_a_few_a_connection()
     {
-        // Each line with the time it was written: the throttle lets a cause through once a minute, and a loaded
-        // machine may take longer than a minute for the churns.
-        var lines = new List<(string Text, TimeSpan At)>();
-        var since = System.Diagnostics.Stopwatch.StartNew();
+        var still = DateTime.UtcNow;
+        await using var server = await Task.Run(() => RoomServer.StartAsync(new RoomServerOptions { Address = "127.0.0.1", Port = 0, LimitsClock = () => still }));
+        var lines = new List<string>();
         void Capture(Tessal.Engine.LogLevel level, string text)
         {
             if (text.Contains("127.0.0.2", StringComparison.Ordinal))
                 lock (lines)
-                    lines.Add((text, since.Elapsed));
+                    lines.Add(text);
         }
         Tessal.Engine.Log.Logged += Capture;
         try
@@ -547,7 +549,7 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
                 Assert.True(net.Start(System.Net.IPAddress.Parse("127.0.0.2"), System.Net.IPAddress.IPv6None, 0));
                 try
                 {
-                    net.Connect("127.0.0.1", service.Port, RoomProtocol.ConnectionKey);
+                    net.Connect("127.0.0.1", server.Port, RoomProtocol.ConnectionKey);
                     var clock = System.Diagnostics.Stopwatch.StartNew();
                     // The gateway answers the frame on a pool thread: on a loaded machine that can wait many seconds.
                     while (!ended && clock.Elapsed.TotalSeconds < HostWaits.DefaultSeconds)
@@ -562,24 +564,21 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
                     net.Stop();
                 }
             }
-            Thread.Sleep(300);
         }
         finally
         {
             Tessal.Engine.Log.Logged -= Capture;
         }
 
-        (string Text, TimeSpan At)[] kept;
+        string[] kept;
         lock (lines)
             kept = lines.ToArray();
-        var shown = string.Join("\n", kept.Select(l => $"{l.At.TotalSeconds:0.0} s: {l.Text}"));
-        // Connected, sent away for the frame, disconnected: each once a minute.
-        var minutes = 1 + (int)(kept.Length == 0 ? 0 : (kept[^1].At - kept[0].At).TotalMinutes);
-        Assert.True(kept.Length <= 4 * minutes, shown);
-        foreach (var cause in kept.GroupBy(l => Cause(l.Text)))
-            foreach (var (before, after) in cause.Zip(cause.Skip(1)))
-                Assert.True(after.At - before.At > TimeSpan.FromSeconds(59), shown);
-        Assert.Contains(kept, l => l.Text.Contains("disconnected: malformed frame", StringComparison.Ordinal));
+        var shown = string.Join("\n", kept);
+        // Connected, sent away for the frame, disconnected: each once in the minute that stood still.
+        Assert.True(kept.Length <= 4, shown);
+        foreach (var cause in kept.GroupBy(Cause))
+            Assert.True(cause.Count() == 1, shown);
+        Assert.Contains(kept, l => l.Contains("disconnected: malformed frame", StringComparison.Ordinal));
 
         // A line without its session and its count held back: what the throttle keys it by.
         static string Cause(string line) =>
