@@ -72,6 +72,7 @@ public sealed partial class ServerProcess : IDisposable
             info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("The room service did not start.");
         var ready = new TaskCompletionSource();
+        var said = new List<string>();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.StartsWith("room service listening", StringComparison.Ordinal) == true)
@@ -79,15 +80,28 @@ public sealed partial class ServerProcess : IDisposable
         };
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is { Length: > 0 } line && !line.StartsWith("[Info]", StringComparison.Ordinal))
-                Console.Error.WriteLine("server: " + line);
+            if (e.Data is not { Length: > 0 } line || line.StartsWith("[Info]", StringComparison.Ordinal))
+                return;
+            lock (said)
+                said.Add(line);
+            Console.Error.WriteLine("server: " + line);
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!ready.Task.Wait(ListenBound))
+        // The wait ends as the process does: one that stopped before it listened is told at once, with what it said,
+        // not at the end of the bound.
+        var ended = process.WaitForExitAsync();
+        if (Task.WaitAny([ready.Task, ended], ListenBound) != 0)
         {
+            string Said()
+            {
+                lock (said)
+                    return said.Count == 0 ? "" : ":\n" + string.Join("\n", said);
+            }
+            if (ended.IsCompleted)
+                throw new InvalidOperationException($"The room service stopped with exit code {process.ExitCode} before it listened{Said()}");
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The room service did not report that it listens within {ListenBound.TotalSeconds:0} s.");
+            throw new TimeoutException($"The room service did not report that it listens within {ListenBound.TotalSeconds:0} s{Said()}.");
         }
         return new ServerProcess(process, port);
     }

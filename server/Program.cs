@@ -184,7 +184,11 @@ public static class ServerMain
         if (RoomServiceSettings.RedisPassword is { } password)
             redis.Password = password.Reveal();
         redis.AbortOnConnectFail = true;
-        redis.ConnectTimeout = (int)RedisCheckTimeout.TotalMilliseconds;
+        // A connectTimeout the endpoint names is the operator's (a test's patient one on a loaded machine): the check
+        // keeps it, as the cluster's own connection does; it once cut it to five seconds and refused a start whose
+        // Redis answered later.
+        if (!options.RedisEndpoint.Contains("connectTimeout=", StringComparison.OrdinalIgnoreCase))
+            redis.ConnectTimeout = (int)RedisCheckTimeout.TotalMilliseconds;
         redis.ConnectRetry = 1;
         try
         {
