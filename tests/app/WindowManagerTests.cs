@@ -210,12 +210,7 @@ public sealed class WindowManagerTests(WindowManagerTests.ArtCache cache) : IDis
         Assert.Equal(["--app-name=Tessal", "--", Tessal.App.GameMain.InUseTitle, Tessal.App.GameMain.InUseCalledText], File.ReadAllLines(said));
         bool Forward() => game.Run("xprop", "-id", window, "WM_STATE").Out.Contains("Normal", StringComparison.Ordinal)
             && game.Run("xdotool", "getactivewindow").Out == window;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Forward())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 120, $"the first game's window did not come forward:\n{game.Log}");
-            Thread.Sleep(50);
-        }
+        HostWaits.Until(Forward, () => $"the first game's window did not come forward:\n{game.Log}");
         Assert.Null(game.ExitWithin(0));
     }
 

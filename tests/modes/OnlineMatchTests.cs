@@ -76,20 +76,18 @@ public sealed class OnlineMatchTests : ModesTest
             Assert.True(clock.Elapsed.TotalSeconds < seconds, $"timed out after {seconds:0} s");
             Host.RunFrame();
             _peer.Pump();
-            Thread.Sleep(1);
+            Thread.Yield();
         }
     }
 
     /// <summary>Pumps the scripted peer until the condition holds, in real time, running no frames: the game's time stands still.</summary>
     private void PeerUntil(Func<bool> condition, double seconds = HostWaits.DefaultSeconds)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
+        Assert.True(SpinWait.SpinUntil(() =>
         {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"timed out after {seconds:0} s");
             _peer.Pump();
-            Thread.Sleep(1);
-        }
+            return condition();
+        }, TimeSpan.FromSeconds(seconds)), $"timed out after {seconds:0} s");
     }
 
     private int _port = OnlineTestService.Port;

@@ -330,16 +330,9 @@ public sealed class SpriteCacheTests : IsolatedTest
                     break;
             }
         }
-        bool MadeWithin30s()
+        bool MadeInTime()
         {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!uploads.Ready(texture))
-            {
-                if (waited.Elapsed > TimeSpan.FromSeconds(30))
-                    return false;
-                Thread.Sleep(1);
-            }
-            return true;
+            return SpinWait.SpinUntil(() => uploads.Ready(texture), HostWaits.Bound);
         }
 
         Assert.False(uploads.Ready(texture));
@@ -353,10 +346,10 @@ public sealed class SpriteCacheTests : IsolatedTest
         }
         else
         {
-            Assert.True(MadeWithin30s());
+            Assert.True(MadeInTime());
             Change();
         }
-        Assert.True(MadeWithin30s());
+        Assert.True(MadeInTime());
         var size = texture.Width * texture.Height * 4;
         var taken = uploads.Take(texture);
 
