@@ -8,11 +8,12 @@ namespace Tessal.Harness;
 /// One online match between real headless game processes (<see cref="NetplayPeer"/>), each on its own data
 /// folder, seat i set to reach the service on port i mod the ports' count. Every process prints a digest at the end of each turn; the
 /// match counts as equal when every process printed the same digest for every turn they all reached. With
-/// <see cref="DropSeconds"/>, the last player's process is stopped mid-match for that long (its connection times
-/// out when that is longer than the disconnect timeout) and then resumed: it must take its seat back and the match
-/// go on to its end with the same digests everywhere. <see cref="MidMatch"/> runs once the match is that far, while the
+/// <see cref="DropSeconds"/>, the last player's process is stopped mid-match, on its own turn, for that long and then
+/// resumed: its connection times out meanwhile (the drop must outlast the disconnect timeout, as its turn is let go
+/// only once it is back in its seat), it must take its seat back and the match go on to its end with the same digests
+/// everywhere. <see cref="MidMatch"/> runs once the match is that far, while the
 /// host holds its turn (the bench kills a server of the cluster there), so the match cannot run past it. With
-/// <see cref="RestartLast"/>, the last player's process is killed there and started again on its data folder: it
+/// <see cref="RestartLast"/>, the last player's process is killed on its own turn there and started again on its data folder: it
 /// must take its seat back and play on. With <see cref="CloseHostAfter"/>, the
 /// host's game is asked to quit (as its window's close box does) after that many turns: the other must win (of three
 /// or four, the others play on).
@@ -23,7 +24,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     private readonly List<NetplayProcess> _peers = new();
 
-    /// <summary>With a number: the last player's process is stopped that many seconds in mid-match.</summary>
+    /// <summary>With a number: the last player's process is stopped that many seconds on its own turn mid-match.</summary>
     public double? DropSeconds { get; init; }
 
     /// <summary>
@@ -142,6 +143,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
             for (var i = 1; i < players; i++)
                 StartGuest(i, host.Room);
         var stopped = false;
+        var released = false;
         var closed = false;
         var midMatch = MidMatch;
         BusyMachine? busy = null;
@@ -155,7 +157,9 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
                     KillAll();
                     break;
                 }
-                if (DropSeconds is { } drop && !stopped && _peers[^1].Digests.Count >= StopAfterDigests)
+                // The last player holds its own turn once the match is that far, so the stop and the kill come
+                // there however late this loop looks, with the match standing still until then.
+                if (DropSeconds is { } drop && !stopped && _peers[^1].Holding)
                 {
                     stopped = true;
                     var victim = _peers[^1].Process.Id;
@@ -164,12 +168,16 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
                     Thread.Sleep(TimeSpan.FromSeconds(drop));
                     Signal("CONT", victim);
                 }
-                if (busy is not null && (_peers[^1].Process.HasExited || _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
+                // Its turn is let go once it is back in its seat: a move made before its game saw the connection lost
+                // would go nowhere.
+                if (stopped && !released && (_peers[^1].Process.HasExited || _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
                 {
-                    busy.Dispose();
+                    released = true;
+                    busy?.Dispose();
                     busy = null;
+                    TellLine(_peers[^1], "go");
                 }
-                if (RestartLast && _killed.Count == 0 && _peers[^1].Digests.Count >= StopAfterDigests)
+                if (RestartLast && _killed.Count == 0 && _peers[^1].Holding)
                 {
                     var victim = _peers[^1];
                     victim.Process.Kill();
@@ -200,8 +208,16 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
             peer.WaitForExit();
     }
 
-    private void StartGuest(int seat, string key) =>
-        StartPeer(seat, Cheat && seat == players - 1 ? ["--join", key, "--cheat"] : ["--join", key]);
+    private void StartGuest(int seat, string key)
+    {
+        var last = seat == players - 1;
+        var role = new List<string> { "--join", key };
+        if (Cheat && last)
+            role.Add("--cheat");
+        if ((DropSeconds is not null || RestartLast) && last)
+            role.AddRange(["--hold-at", StopAfterDigests.ToString(CultureInfo.InvariantCulture)]);
+        StartPeer(seat, [.. role]);
+    }
 
     /// <summary>Tells a guest started with no key the room's, on its standard input.</summary>
     private static void TellKey(NetplayProcess guest, string room) => TellLine(guest, room);

@@ -54,21 +54,24 @@ public static class NetplayPeer
         var game = window ? new List<string> { "--data-dir", dataDir } : new List<string> { "--headless", "--data-dir", dataDir };
         if (seed is not null)
             game.AddRange(["--seed", seed]);
-        Func<string?> key = () => room;
-        if (role == NetplayRole.Join && room == "-")
-        {
-            string? told = null;
-            new Thread(() => Volatile.Write(ref told, Console.In.ReadLine() ?? "")) { IsBackground = true, Name = "room key" }.Start();
-            key = () => Volatile.Read(ref told);
-        }
-        Func<bool> released = () => true;
-        if (holdAt is not null)
-        {
-            var told = false;
-            new Thread(() => { Console.In.ReadLine(); Volatile.Write(ref told, true); }) { IsBackground = true, Name = "hold" }.Start();
-            released = () => Volatile.Read(ref told);
-        }
+        // One reader of standard input for both: the key's line comes first, then the hold's.
+        var readsKey = role == NetplayRole.Join && room == "-";
+        string? told = null;
+        var released = false;
+        if (readsKey || holdAt is not null)
+            new Thread(() =>
+            {
+                if (readsKey)
+                    Volatile.Write(ref told, Console.In.ReadLine() ?? "");
+                if (holdAt is not null)
+                {
+                    Console.In.ReadLine();
+                    Volatile.Write(ref released, true);
+                }
+            }) { IsBackground = true, Name = "standard input" }.Start();
+        Func<string?> key = readsKey ? () => Volatile.Read(ref told) : () => room;
+        Func<bool> isReleased = holdAt is null ? () => true : () => Volatile.Read(ref released);
         // The player's own start (its collections held to the first page, the start's garbage given back once it has settled).
-        return App.Program.Run(game, host => NetplayDriver.Start(host, role, key, players, turns, cheat, shots, holdAt, released));
+        return App.Program.Run(game, host => NetplayDriver.Start(host, role, key, players, turns, cheat, shots, holdAt, isReleased));
     }
 }
