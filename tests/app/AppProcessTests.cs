@@ -105,7 +105,7 @@ public sealed partial class AppProcessTests : IDisposable
         foreach (var name in new[] { "ItemData", "ItemData.bak" })
             File.WriteAllBytes(Path.Combine(_data, "Data", name), [0x0A, 0x7F, 0x01]);
 
-        var run = Run(StartInfo(_data, "--frames", "600"));
+        var run = RunToFirstPage(StartInfo(_data));
 
         Assert.Equal(0, run.Code);
         Assert.Single(run.Lines, l => l == Tessal.Shell.PlayerNotices.ResetText(["ItemData"]));
@@ -120,10 +120,10 @@ public sealed partial class AppProcessTests : IDisposable
         var folder = Path.Combine(cache, "Tessal");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "start-00000000.jitprofile"), "another build's");
-        var info = StartInfo(Path.Combine(_data, "game"), "--frames", "120");
+        var info = StartInfo(Path.Combine(_data, "game"));
         info.Environment["XDG_CACHE_HOME"] = cache;
 
-        AssertCleanStart(Run(info));
+        AssertCleanStart(RunToFirstPage(info));
 
         var profile = Assert.Single(Directory.GetFiles(folder, "start-*.jitprofile"));
         Assert.Equal(Tessal.App.Program.JitProfileName, Path.GetFileName(profile));
@@ -329,7 +329,7 @@ public sealed partial class AppProcessTests : IDisposable
             first.WaitForExit();
         }
 
-        AssertCleanStart(Run(StartInfo(_data, "--frames", "600")));
+        AssertCleanStart(RunToFirstPage(StartInfo(_data)));
     }
 
     /// <summary>
@@ -358,8 +358,10 @@ public sealed partial class AppProcessTests : IDisposable
     {
         var data = Path.Combine(_data, "game");
         Directory.CreateDirectory(data);
-        var arguments = edge.StartsWith("--", StringComparison.Ordinal) ? edge.Split(' ') : ["--frames", "600"];
-        var info = StartInfo(data, arguments);
+        // A command line refused ends the game by itself; any other start runs to its first page and is then stopped
+        // as the player stops it, so that all it tells on the way is told, however slowly the machine runs its start.
+        var refusedLine = edge.StartsWith("--", StringComparison.Ordinal);
+        var info = StartInfo(data, refusedLine ? edge.Split(' ') : []);
         switch (edge)
         {
             case "a read-only disk":
@@ -369,7 +371,7 @@ public sealed partial class AppProcessTests : IDisposable
                 Skip.If(OperatingSystem.IsWindows(), "Unix modes");
                 if (OperatingSystem.IsWindows())
                     return;
-                // A saved game played from, whose saves all fail: the run ends at its last frame all the same.
+                // A saved game played from, whose saves all fail: the run ends on the player's stop all the same.
                 var records = Path.Combine(data, "Data");
                 Directory.CreateDirectory(records);
                 File.WriteAllBytes(Path.Combine(records, "ItemData"), Serializer.ToBytes(new ItemData { GameMoney = 75 }));
@@ -429,7 +431,7 @@ public sealed partial class AppProcessTests : IDisposable
         string[] Entries() => Directory.Exists(data) ? Directory.GetFileSystemEntries(data) : [new FileInfo(data).LinkTarget ?? "", new FileInfo(_data).LinkTarget ?? ""];
         var before = Entries();
 
-        var run = Run(info);
+        var run = refusedLine ? Run(info) : RunToFirstPage(info);
 
         Skip.If(run.Code == SetUpRefused, "The mount namespace could not be set up here: " + string.Join(" ", run.Lines));
         var log = string.Join("\n", run.Lines);
