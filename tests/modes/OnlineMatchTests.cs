@@ -238,7 +238,7 @@ public sealed class OnlineMatchTests : ModesTest
                 closer.Pump();
                 wait |= Waits();
                 return popup.IsKeyWrong;
-            }, 40);
+            });
             waited.Add(wait);
             return popup.StatusText;
         }
@@ -283,13 +283,13 @@ public sealed class OnlineMatchTests : ModesTest
                 using var other = new RoomClient(localEndPoint: new System.Net.IPEndPoint(System.Net.IPAddress.Parse(address!), 0));
                 other.Connected += other.JoinLobby;
                 other.Connect(address!, server.Port);
-                Tessal.Tests.Server.Pump.Until(() => other.IsConnectedAndReady, 30, other);
+                Tessal.Tests.Server.Pump.Until(() => other.IsConnectedAndReady, other);
                 var refused = false;
                 other.CreateRoomFailed += (_, _) => refused = true;
                 for (made = 0; !refused && rooms + made < 100;)
                 {
                     other.CreateRoom(2, visible: false);
-                    Tessal.Tests.Server.Pump.Until(() => refused || other.InRoom, 30, other);
+                    Tessal.Tests.Server.Pump.Until(() => refused || other.InRoom, other);
                     if (other.InRoom)
                     {
                         made++;
@@ -302,7 +302,7 @@ public sealed class OnlineMatchTests : ModesTest
             var caption = popup.StatusText;
 
             Person.Tap(popup.CreateButton!);
-            Until(() => popup.StatusText != caption, 30);
+            Until(() => popup.StatusText != caption);
 
             Assert.Equal("Too many rooms created from here: try again in a minute", popup.StatusText);
             Assert.Equal(BeforeNetworkPopup.WrongKeyColor, popup.StatusColor);
@@ -310,15 +310,23 @@ public sealed class OnlineMatchTests : ModesTest
             Assert.Same(popup, BasePopup.Top);
             Assert.True(NetworkManager.IsConnectedAndReady);
 
-            // Tapped again, the create is held back first, and the popup says that it waits until the answer.
+            // Tapped again, the create is held back first, and the popup says that it waits until the answer. What it
+            // shows is read as it is told of the wait: a loaded machine may take the wait's notice and the refusal
+            // after it in one frame, and a frame's look would then find the refusal only.
             var waited = false;
-            Person.Tap(popup.CreateButton!);
-            Until(() =>
+            void Told(float _) => waited |= popup.StatusText.StartsWith("Too many rooms created: waiting ", StringComparison.Ordinal);
+            // Subscribed after the popup, so told after it.
+            NetworkManager.JoinWaiting += Told;
+            try
             {
-                waited |= popup.StatusText.StartsWith("Too many rooms created: waiting ", StringComparison.Ordinal);
-                return waited && NetworkManager.IsConnectedAndReady;
-            }, 30);
-            Assert.Equal("Too many rooms created from here: try again in a minute", popup.StatusText);
+                Person.Tap(popup.CreateButton!);
+                Until(() => waited && popup.StatusText == "Too many rooms created from here: try again in a minute");
+            }
+            finally
+            {
+                NetworkManager.JoinWaiting -= Told;
+            }
+            Assert.True(NetworkManager.IsConnectedAndReady);
         }
         finally
         {
@@ -556,7 +564,7 @@ public sealed class OnlineMatchTests : ModesTest
         {
             most = Math.Max(most, WaitingBubbles());
             return until();
-        }, 30);
+        });
         Watch(() => BasePage.TopPage is GameNetworkPage { ViewState: ViewState.Open } && !NetworkManager.IsReplaying);
         var page = (GameNetworkPage)BasePage.TopPage!;
         var match = page.Match!;
