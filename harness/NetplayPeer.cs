@@ -58,17 +58,18 @@ public static class NetplayPeer
         var readsKey = role == NetplayRole.Join && room == "-";
         string? told = null;
         var released = false;
-        if (readsKey || holdAt is not null)
-            new Thread(() =>
+        void ReadLines()
+        {
+            if (readsKey)
+                Volatile.Write(ref told, Console.In.ReadLine() ?? "");
+            if (holdAt is not null)
             {
-                if (readsKey)
-                    Volatile.Write(ref told, Console.In.ReadLine() ?? "");
-                if (holdAt is not null)
-                {
-                    Console.In.ReadLine();
-                    Volatile.Write(ref released, true);
-                }
-            }) { IsBackground = true, Name = "standard input" }.Start();
+                Console.In.ReadLine();
+                Volatile.Write(ref released, true);
+            }
+        }
+        if (readsKey || holdAt is not null)
+            new Thread(ReadLines) { IsBackground = true, Name = "standard input" }.Start();
         Func<string?> key = readsKey ? () => Volatile.Read(ref told) : () => room;
         Func<bool> isReleased = holdAt is null ? () => true : () => Volatile.Read(ref released);
         // The player's own start (its collections held to the first page, the start's garbage given back once it has settled).
