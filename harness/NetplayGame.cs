@@ -7,13 +7,13 @@ namespace Tessal.Harness;
 /// <summary>
 /// One online match between real headless game processes (<see cref="NetplayPeer"/>), each on its own data
 /// folder, seat i set to reach the service on port i mod the ports' count. Every process prints a digest at the end of each turn; the
-/// match counts as equal when every process printed the same digest for every turn they all reached. With
-/// <see cref="DropSeconds"/>, the last player's process is stopped mid-match, on its own turn, for that long and then
-/// resumed: its connection times out meanwhile (the drop must outlast the disconnect timeout, as its turn is let go
-/// only once it is back in its seat), it must take its seat back and the match go on to its end with the same digests
-/// everywhere. <see cref="MidMatch"/> runs once the match is that far, while the
-/// host holds its turn (the bench kills a server of the cluster there), so the match cannot run past it. With
-/// <see cref="RestartLast"/>, the last player's process is killed on its own turn there and started again on its data folder: it
+/// match counts as equal when every process printed the same digest for every turn they all reached. What comes
+/// mid-match comes while a holder (the host, or the first guest where the host leaves early) holds its own turn, so
+/// the match cannot run past it however late the runner looks. With <see cref="DropSeconds"/>, the last player's
+/// process is stopped there for that long and then resumed, the holder playing its turn meanwhile, so the stopped
+/// player's own turn comes up while it is away: its connection times out, it must take its seat back and the match go
+/// on to its end with the same digests everywhere. <see cref="MidMatch"/> runs there (the bench kills a server of the
+/// cluster). With <see cref="RestartLast"/>, the last player's process is killed there and started again on its data folder: it
 /// must take its seat back and play on. With <see cref="CloseHostAfter"/>, the
 /// host's game is asked to quit (as its window's close box does) after that many turns: the other must win (of three
 /// or four, the others play on).
@@ -24,7 +24,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 
     private readonly List<NetplayProcess> _peers = new();
 
-    /// <summary>With a number: the last player's process is stopped that many seconds on its own turn mid-match.</summary>
+    /// <summary>With a number: the last player's process is stopped that many seconds mid-match.</summary>
     public double? DropSeconds { get; init; }
 
     /// <summary>
@@ -122,9 +122,10 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
     public void Play()
     {
         var clock = Stopwatch.StartNew();
-        var host = MidMatch is null
-            ? StartPeer(0, "--host", "--players", players.ToString(CultureInfo.InvariantCulture))
-            : StartPeer(0, "--host", "--players", players.ToString(CultureInfo.InvariantCulture), "--hold-at", StopAfterDigests.ToString(CultureInfo.InvariantCulture));
+        string[] hold = ["--hold-at", StopAfterDigests.ToString(CultureInfo.InvariantCulture)];
+        var host = HolderSeat == 0
+            ? StartPeer(0, ["--host", "--players", players.ToString(CultureInfo.InvariantCulture), .. hold])
+            : StartPeer(0, "--host", "--players", players.ToString(CultureInfo.InvariantCulture));
         if (GuestsStartAtOnce)
             for (var i = 1; i < players; i++)
                 StartGuest(i, "-");
@@ -142,10 +143,8 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
         else
             for (var i = 1; i < players; i++)
                 StartGuest(i, host.Room);
-        var stopped = false;
-        var released = false;
+        var acted = false;
         var closed = false;
-        var midMatch = MidMatch;
         BusyMachine? busy = null;
         try
         {
@@ -157,40 +156,42 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
                     KillAll();
                     break;
                 }
-                // The last player holds its own turn once the match is that far, so the stop and the kill come
-                // there however late this loop looks, with the match standing still until then.
-                if (DropSeconds is { } drop && !stopped && _peers[^1].Holding)
+                // The holder holds its own turn once the match is that far, so what comes mid-match comes there
+                // however late this loop looks, the match standing still until then. Let go at once after a stop or
+                // a kill, it plays its turn, and the last player's comes up while that one is away.
+                if (HolderSeat is { } seat && !acted && _peers[seat].Holding)
                 {
-                    stopped = true;
-                    var victim = _peers[^1].Process.Id;
-                    busy = BusyPerCore > 0 ? new BusyMachine(BusyPerCore) : null;
-                    Signal("STOP", victim);
-                    Thread.Sleep(TimeSpan.FromSeconds(drop));
-                    Signal("CONT", victim);
+                    acted = true;
+                    var holder = _peers[seat];
+                    if (DropSeconds is { } drop)
+                    {
+                        var victim = _peers[^1].Process.Id;
+                        busy = BusyPerCore > 0 ? new BusyMachine(BusyPerCore) : null;
+                        Signal("STOP", victim);
+                        TellLine(holder, "go");
+                        Thread.Sleep(TimeSpan.FromSeconds(drop));
+                        Signal("CONT", victim);
+                    }
+                    else if (RestartLast)
+                    {
+                        var victim = _peers[^1];
+                        victim.Process.Kill();
+                        victim.Process.WaitForExit();
+                        _killed.Add(victim);
+                        _peers.RemoveAt(_peers.Count - 1);
+                        StartPeer(players - 1, "--rejoin");
+                        TellLine(holder, "go");
+                    }
+                    else
+                    {
+                        MidMatch!();
+                        TellLine(holder, "go");
+                    }
                 }
-                // Its turn is let go once it is back in its seat: a move made before its game saw the connection lost
-                // would go nowhere.
-                if (stopped && !released && (_peers[^1].Process.HasExited || _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
+                if (busy is not null && (_peers[^1].Process.HasExited || _peers[^1].Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))))
                 {
-                    released = true;
-                    busy?.Dispose();
+                    busy.Dispose();
                     busy = null;
-                    TellLine(_peers[^1], "go");
-                }
-                if (RestartLast && _killed.Count == 0 && _peers[^1].Holding)
-                {
-                    var victim = _peers[^1];
-                    victim.Process.Kill();
-                    victim.Process.WaitForExit();
-                    _killed.Add(victim);
-                    _peers.RemoveAt(_peers.Count - 1);
-                    StartPeer(players - 1, "--rejoin");
-                }
-                if (midMatch is not null && host.Holding)
-                {
-                    midMatch();
-                    midMatch = null;
-                    TellLine(host, "go");
                 }
                 if (CloseHostAfter is { } after && !closed && host.Digests.Count >= after)
                 {
@@ -208,13 +209,18 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
             peer.WaitForExit();
     }
 
+    /// <summary>
+    /// The seat that holds its turn mid-match for a drop, a kill or <see cref="MidMatch"/>: the host's, or where the host
+    /// leaves early the first guest's; none without them.
+    /// </summary>
+    private int? HolderSeat => DropSeconds is null && !RestartLast && MidMatch is null ? null : CloseHostAfter is null ? 0 : 1;
+
     private void StartGuest(int seat, string key)
     {
-        var last = seat == players - 1;
         var role = new List<string> { "--join", key };
-        if (Cheat && last)
+        if (Cheat && seat == players - 1)
             role.Add("--cheat");
-        if ((DropSeconds is not null || RestartLast) && last)
+        if (seat == HolderSeat)
             role.AddRange(["--hold-at", StopAfterDigests.ToString(CultureInfo.InvariantCulture)]);
         StartPeer(seat, [.. role]);
     }
