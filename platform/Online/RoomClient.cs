@@ -126,6 +126,15 @@ public sealed class RoomClient : IDisposable
 
     /// <summary>The seat that a lost connection left: its room, token and calls received, until a rejoin or a new room.</summary>
     public (string Room, Guid Token, int Received)? LostSeat { get; private set; }
+
+    /// <summary>The players of the room as this one last had them, kept with <see cref="LostSeat"/>.</summary>
+    private List<RoomPlayer> _lostSeatPlayers = [];
+
+    private void KeepLostSeat()
+    {
+        LostSeat = (RoomName!, SeatToken, ReceivedCalls);
+        _lostSeatPlayers = [.. _players];
+    }
     public event Action<RpcCall>? RpcReceived;
 
     /// <summary>
@@ -274,7 +283,7 @@ public sealed class RoomClient : IDisposable
         if (_peer is null)
             return;
         if (InRoom && SeatToken != Guid.Empty)
-            LostSeat = (RoomName!, SeatToken, ReceivedCalls);
+            KeepLostSeat();
         _peer = null;
         ClearSession();
         _net.Stop(sendDisconnectMessages: false);
@@ -334,7 +343,7 @@ public sealed class RoomClient : IDisposable
         var cause = CauseOf(info);
         // A connection that was lost (not ended by either side), or a room that moved, leaves a seat to come back to.
         if (InRoom && SeatToken != Guid.Empty && cause is DisconnectCause.ServerTimeout or DisconnectCause.Exception or DisconnectCause.RoomMoved)
-            LostSeat = (RoomName!, SeatToken, ReceivedCalls);
+            KeepLostSeat();
         else if (LostSeat is null)
             _sentCalls.Clear();
         // A connection that ends while the seat is asked for keeps the seat to ask for again (the room may be on
@@ -352,6 +361,7 @@ public sealed class RoomClient : IDisposable
         if (InRoom || _peer is not null)
             return;
         LostSeat = (room, token, 0);
+        _lostSeatPlayers = [];
         _sentCalls.Clear();
     }
 
@@ -436,9 +446,17 @@ public sealed class RoomClient : IDisposable
                 RoomName = joined.Name;
                 LocalActor = joined.LocalActor;
                 MasterActor = joined.MasterActor;
+                // Back in its seat, a player the room no longer has left while this one was away: the room tells
+                // that leave in its place among the calls missed, so it stays until then.
+                var leftWhileAway = rejoined && LostSeat is not null
+                    ? _lostSeatPlayers.Where(p => joined.Players.All(j => j.Actor != p.ActorNumber)).ToList()
+                    : [];
+                _lostSeatPlayers = [];
                 _players.Clear();
                 foreach (var (actor, profile) in joined.Players.OrderBy(p => p.Actor))
                     _players.Add(ToPlayer(actor, profile));
+                _players.AddRange(leftWhileAway);
+                _players.Sort((a, b) => a.ActorNumber.CompareTo(b.ActorNumber));
                 if (rejoined && LostSeat is { } seat)
                 {
                     SeatToken = seat.Token;

@@ -362,9 +362,11 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         await Save();
         Log.Info($"[Room {Name}] #{member.Actor} came back as session {session}.");
         await SendJoined(member, created: false);
-        // The calls it missed, in their order, before any that come after. A game that has none of them (started
-        // again, it has no match) is sent them all, its own too, and the leaves among them: it builds the match from
-        // them, with the players who have left since its start in their seats until their leave.
+        // The calls it missed, in their order, before any that come after, and the leaves among them. A game that has
+        // none of them (started again, it has no match) is sent them all, its own too: it builds the match from them,
+        // with the players who have left since its start in their seats until their leave. A game that lost only its
+        // connection is sent the leaves that come after the last call it had: one made while it was away was sent to
+        // it by nobody, and one it heard already is nothing to it.
         var whole = received == 0 && _matchActors is not null;
         if (whole)
         {
@@ -379,7 +381,7 @@ public sealed class RoomGrain(GatewayDirectory directory, SeatKeeping keeping, T
         for (var i = 0; i < _relayed.Count; i++)
         {
             var call = _relayed[i];
-            if (call.Body is null && whole)
+            if (call.Body is null && (whole || (received > 0 && sent >= received)))
                 await member.Gateway.TrySend(Name, OrderTo(member), member.Session, RoomProtocol.PlayerLeft(call.Sender, _master));
             var ownUnheard = call.Except == member.Actor && i >= member.OwnSentUpTo;
             if (call.Body is null || (received > 0 && ownUnheard) || sent++ < received)

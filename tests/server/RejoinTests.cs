@@ -329,6 +329,49 @@ public sealed class RejoinTests : OwnRoomServiceTest
     }
 
     /// <summary>
+    /// A player leaves the match while another's connection is lost: back in its seat, the other hears the leave in
+    /// its place among the calls it missed (after the host's pass, before the host's next), and the player is gone
+    /// from its room, not waited on as a seat of the match.
+    /// </summary>
+    [Fact]
+    public void A_player_who_left_while_another_was_away_is_heard_gone_in_its_place_once_that_one_is_back()
+    {
+        var clients = Room("Host", "Guest", "Leaver");
+        var (host, guest, leaver) = (clients[0], clients[1], clients[2]);
+        var heard = new List<string>();
+        int? seed = null;
+        guest.RpcReceived += c =>
+        {
+            heard.Add(c.SenderActor + " " + c.Method);
+            seed ??= c.Method == MatchCalls.OpenGamePage ? (int)c.Arguments[0] : null;
+        };
+        guest.PlayerLeftRoom += p => heard.Add(p.ActorNumber + " left");
+        var hostCalls = 0;
+        host.RpcReceived += _ => hostCalls++;
+        host.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([OperatorType.Plus]));
+        Pump.Until(() => heard.Count == 1 && leaver.ReceivedCalls == 1, host, guest, leaver);
+        var pool = DealtPool(seed!.Value, seats: 3);
+
+        var leaverActor = leaver.LocalActor;
+        guest.LoseConnectionForTest();
+        Pass(host);
+        leaver.Disconnect();
+        Pump.Until(() => host.PlayersInRoom.Count == 2, host, leaver);
+        var rejoined = false;
+        guest.Rejoined += () => rejoined = true;
+        guest.Disconnected += _ => guest.Rejoin("127.0.0.1", Server.Port);
+        Pump.Until(() => rejoined && heard.Count == 3, host, guest);
+        // Its own turn came with the leave: it passes, and then the host's turn comes again.
+        Pass(guest);
+        Pump.Until(() => hostCalls == 2, host, guest);
+        Draw(host, pool);
+        Pump.Until(() => heard.Count == 4, host, guest);
+
+        Assert.Equal(["1 " + MatchCalls.OpenGamePage, "1 " + MatchCalls.NextRound, leaverActor + " left", "1 " + MatchCalls.SetTileToHand], heard);
+        Assert.DoesNotContain(guest.PlayersInRoom, p => p.ActorNumber == leaverActor);
+    }
+
+    /// <summary>
     /// A room the first player makes and the others join in turn: each is in it and sees every player when it is
     /// handed back, in the order named.
     /// </summary>
