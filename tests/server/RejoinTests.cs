@@ -355,6 +355,7 @@ public sealed class RejoinTests : OwnRoomServiceTest
         var leaverActor = leaver.LocalActor;
         guest.LoseConnectionForTest();
         Pass(host);
+        Pump.Until(() => leaver.ReceivedCalls == 2, host, leaver);
         leaver.Disconnect();
         Pump.Until(() => host.PlayersInRoom.Count == 2, host, leaver);
         var rejoined = false;
