@@ -22,7 +22,10 @@ public sealed class QuitTests : EngineTest
         var played = false;
         // The entry sets up a state of its own for its host, as the process does: this test's host gives way.
         EngineState.Begin();
-        var code = GameMain.Run(["--headless", "--data-dir", GameData, "--frames", "20000"], _ =>
+        // Every play ends in a quit; the frame count only ends a run whose quit never came. It is no measure of
+        // time (headless frames run as fast as the CPU allows while the records load on another thread), so it is
+        // far past any start a loaded machine makes.
+        var code = GameMain.Run(["--headless", "--data-dir", GameData, "--frames", "2000000"], _ =>
             MainThreadHelper.StartRoutineMainThread(PlayWhenUp(() =>
             {
                 played = true;
