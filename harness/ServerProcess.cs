@@ -11,10 +11,23 @@ public sealed partial class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
-    private ServerProcess(Process process, int port)
+    private readonly List<string> _said;
+
+    private ServerProcess(Process process, int port, List<string> said)
     {
         _process = process;
         Port = port;
+        _said = said;
+    }
+
+    /// <summary>What the service said above its info lines (its warnings and errors), so far.</summary>
+    public IReadOnlyList<string> Said
+    {
+        get
+        {
+            lock (_said)
+                return [.. _said];
+        }
     }
 
     public int Port { get; }
@@ -103,7 +116,7 @@ public sealed partial class ServerProcess : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The room service did not report that it listens within {ListenBound.TotalSeconds:0} s{Said()}.");
         }
-        return new ServerProcess(process, port);
+        return new ServerProcess(process, port, said);
     }
 
     /// <summary>The process's resident memory, from /proc.</summary>
@@ -140,7 +153,14 @@ public sealed partial class ServerProcess : IDisposable
     }
 
     /// <summary>Whether the process ended within <paramref name="within"/>.</summary>
-    public bool WaitForExit(TimeSpan within) => _process.WaitForExit(within);
+    /// <summary>Waits for the process to end within the time, and then for the last of what it said.</summary>
+    public bool WaitForExit(TimeSpan within)
+    {
+        if (!_process.WaitForExit(within))
+            return false;
+        _process.WaitForExit();
+        return true;
+    }
 
     /// <summary>The process's exit code, once it has ended.</summary>
     public int ExitCode => _process.ExitCode;

@@ -717,11 +717,13 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
     }
 
     /// <summary>
-    /// Its Redis gone, a server told to stop (SIGTERM, as a service manager stops it) ends within seconds: it does not
-    /// wait the minutes the runtime would give its last writes of the cluster's table.
+    /// Its Redis gone, a server told to stop (SIGTERM, as a service manager stops it) stops without its leave of the
+    /// cluster's table, and says so: it does not wait the minute the runtime gives each of its last writes of the
+    /// table (the runtime then tells of a stop aborted). How long the stop takes is the bench's to measure, not a
+    /// test's on a machine that may be busy.
     /// </summary>
     [SkippableFact]
-    public void A_server_whose_Redis_is_gone_stops_within_seconds_of_SIGTERM()
+    public void A_server_whose_Redis_is_gone_stops_without_its_leave_of_the_cluster_on_SIGTERM()
     {
         _ = redis.Endpoint;
         var own = RedisProcess.Start();
@@ -730,9 +732,12 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
 
         server.Terminate();
 
-        // The runtime's own waits are a minute each; a busy machine takes some seconds more than an idle one.
-        Assert.True(server.WaitForExit(TimeSpan.FromSeconds(30)), "the server had not stopped 30 s after SIGTERM");
+        Assert.True(server.WaitForExit(HostWaits.Bound), "the server did not stop after SIGTERM");
+        var said = string.Join("\n", server.Said);
         Assert.Equal(0, server.ExitCode);
+        Assert.Contains("[Warning] [RoomService] The cluster's Redis does not answer: the server stops without leaving the cluster's table.", server.Said);
+        Assert.DoesNotContain("failed to stop", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("shutdown aborted", said, StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>A match's room keeps its state in Redis while it runs; once its players have left, the room is gone and so is its state.</summary>
