@@ -123,8 +123,10 @@ public sealed class QuitTests : EngineTest
                 for (var frame = 0; frame < 5 * 60; frame++)
                     yield return null;
             }
-            // Room again: the next retry lands, with no quit to bring it.
-            for (var frame = 0; frame < 120 * 60 && SaveHealth.Unsaved.Contains(file); frame++)
+            // Room again: the next retry lands, with no quit to bring it. The retry waits on the clock, which frames
+            // outrun: the wait is the suite's bound on a hang.
+            var clock = Stopwatch.StartNew();
+            while (SaveHealth.Unsaved.Contains(file) && clock.Elapsed < HostWaits.Bound)
                 yield return null;
             onDisk = File.Exists(path) ? File.ReadAllText(path) : null;
             Application.Quit();
