@@ -305,34 +305,39 @@ internal static class RoomsWorker
 
         var clients = new RoomClient[count * 2];
         int Port(int i) => ports[(split ? 2 * first + i : first + i / 2) % ports.Length];
-        // A port another program holds (another run of the bench, say) is passed over for the next free one.
+        // Why connections ended in the set-up, told when a step of it stalls.
+        var ended = new System.Collections.Concurrent.ConcurrentDictionary<DisconnectCause, int>();
+        // A client this machine gave no socket: its port was taken after it was looked at (another run of the bench
+        // looking at the same time, say).
+        var noSocket = new bool[clients.Length];
+        // A port another program holds is passed over for the next free one.
         var local = FirstClientPort;
-        for (var i = 0; i < clients.Length; i++, local++)
+        RoomClient? Make(int i)
         {
             while (local < LastClientPort && !Free(new IPEndPoint(address, local)))
                 local++;
             if (local >= LastClientPort)
+                return null;
+            var global = 2 * first + i;
+            var client = new RoomClient(manualMode: true, new IPEndPoint(address, local++)) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
+            client.Disconnected += cause =>
+            {
+                ended.AddOrUpdate(cause, 1, (_, n) => n + 1);
+                noSocket[i] |= cause == DisconnectCause.LocalSocketFailed;
+            };
+            noSocket[i] = false;
+            return client;
+        }
+        for (var i = 0; i < clients.Length; i++)
+        {
+            if (Make(i) is not { } client)
             {
                 Console.Error.WriteLine($"rooms: no free port for client {i + 1} of {clients.Length} on {address} below {LastClientPort}.");
                 return 1;
             }
-            var global = 2 * first + i;
-            clients[i] = new RoomClient(manualMode: true, new IPEndPoint(address, local)) { LocalProfile = new PlayerProfile("P" + global, new Dictionary<string, int> { ["q"] = global % 8 }) };
+            clients[i] = client;
         }
         var lanes = Enumerable.Range(0, pumpThreads).Select(t => clients.Where((_, i) => i % pumpThreads == t).ToArray()).ToArray();
-        // Why connections ended in the set-up, told when a step of it stalls.
-        var ended = new System.Collections.Concurrent.ConcurrentDictionary<DisconnectCause, int>();
-        // A client this machine gave no socket (its port is taken) is not tried again: it would fail as often.
-        var noSocket = new bool[clients.Length];
-        for (var i = 0; i < clients.Length; i++)
-        {
-            var index = i;
-            clients[i].Disconnected += cause =>
-            {
-                ended.AddOrUpdate(cause, 1, (_, n) => n + 1);
-                noSocket[index] |= cause == DisconnectCause.LocalSocketFailed;
-            };
-        }
         string Ended() => ended.IsEmpty ? "no connection ended" : "connections ended: " + string.Join(", ", ended.OrderBy(e => e.Key).Select(e => $"{e.Value} {e.Key}"));
         // A few hundred handshakes in flight at a time, a failed one started again: thousands at once time out on a
         // busy machine. A client whose connection was lost meanwhile connects again.
@@ -347,8 +352,17 @@ internal static class RoomsWorker
                     connected++;
                 else if (client.IsConnecting || client.IsConnected)
                     inFlight++;
-                else if (!noSocket[i])
+                else
                 {
+                    if (noSocket[i])
+                    {
+                        // Tried again on the next free port, in its place in its lane too. With none left it is not
+                        // tried: the step stalls and says why.
+                        if (Make(i) is not { } fresh)
+                            continue;
+                        client.Dispose();
+                        client = clients[i] = lanes[i % pumpThreads][i / pumpThreads] = fresh;
+                    }
                     client.Connect("127.0.0.1", Port(i));
                     inFlight++;
                 }
