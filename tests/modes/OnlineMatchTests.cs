@@ -542,21 +542,11 @@ public sealed class OnlineMatchTests : ModesTest
     public void A_game_started_again_in_the_friends_turn_shows_one_waiting_bubble_and_none_after_it()
     {
         // This game's seat before it was killed: a client of its own that hosts the match and passes its first turn.
-        using (var killed = new RoomClient { LocalProfile = new PlayerProfile("Player", new Dictionary<string, int>()) })
+        HostedSeatLeftByAKilledGame(killed =>
         {
-            killed.Connect("127.0.0.1", _port);
-            Until(() => { killed.Pump(); return killed.IsConnectedAndReady; });
-            killed.CreateRoom(4, false);
-            Until(() => { killed.Pump(); return killed.InRoom; });
-            ConnectPeer();
-            _peer.JoinRoom(killed.RoomName!);
-            Until(() => { killed.Pump(); return _peer.InRoom && killed.PlayersInRoom.Count == 2; });
-            killed.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([.. OperatorTypeExtensions.Arithmetic]));
             Tessal.Tests.Server.RefereeTests.Pass(killed);
             Until(() => { killed.Pump(); return _peerCalls.Count(c => c.SenderActor == 1) == 2; });
-            (DataManager.Profile.OnlineRoom, DataManager.Profile.OnlineSeatToken) = (killed.RoomName, killed.SeatToken.ToString("N"));
-            killed.LoseConnectionForTest();
-        }
+        });
 
         Page.Open<Tessal.Shell.MainPage>();
         var most = 0;
@@ -675,7 +665,8 @@ public sealed class OnlineMatchTests : ModesTest
     /// A match the game hosted before it was killed: a client of its own made the room, the friend joined and the host
     /// pressed Play; the player's data keeps the seat, and the room keeps it for its minute from the lost connection.
     /// </summary>
-    private void HostedSeatLeftByAKilledGame()
+    /// <param name="played">What the host's client does in the match before it is killed.</param>
+    private void HostedSeatLeftByAKilledGame(Action<RoomClient>? played = null)
     {
         using var killed = new RoomClient { LocalProfile = new PlayerProfile("Player", new Dictionary<string, int>()) };
         killed.Connect("127.0.0.1", _port);
@@ -687,6 +678,7 @@ public sealed class OnlineMatchTests : ModesTest
         Until(() => { killed.Pump(); return _peer.InRoom && killed.PlayersInRoom.Count == 2; });
         killed.Rpc(RpcTarget.All, MatchCalls.OpenGamePage, 5, (int)DifficultyLevel.Easy, CustomTypes.SerializeHashsetOperatorType([.. OperatorTypeExtensions.Arithmetic]));
         Until(() => { killed.Pump(); return _peerCalls.Any(c => c.Method == MatchCalls.OpenGamePage) && killed.SeatToken != Guid.Empty; });
+        played?.Invoke(killed);
         (DataManager.Profile.OnlineRoom, DataManager.Profile.OnlineSeatToken) = (killed.RoomName, killed.SeatToken.ToString("N"));
         DataManager.SaveProfile();
         killed.LoseConnectionForTest();
@@ -762,7 +754,7 @@ public sealed class OnlineMatchTests : ModesTest
             Host.RunFrame();
             _peer.Pump();
             Assert.False(NetworkManager.Client is { IsConnecting: true } or { IsConnected: true }, "the game asked for its seat again");
-            Thread.Sleep(1);
+            Thread.Yield();
         }
         Assert.Equal(0, back);
         Assert.False(NetworkManager.Client is { InRoom: true });
