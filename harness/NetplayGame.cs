@@ -346,7 +346,7 @@ public sealed class NetplayProcess
 
     public Process Process { get; }
 
-    /// <summary>What the process printed, but its digests.</summary>
+    /// <summary>What the process printed, but its digests, each line after the time of day it came.</summary>
     public IReadOnlyList<string> Lines
     {
         get
@@ -370,7 +370,7 @@ public sealed class NetplayProcess
     private void Keep(string line)
     {
         lock (_lines)
-            _lines.Add(line);
+            _lines.Add(DateTime.Now.ToString("HH:mm:ss.ff", CultureInfo.InvariantCulture) + " " + line);
     }
 
     private void Read(string line)

@@ -13,11 +13,24 @@ public sealed partial class ServerProcess : IDisposable
 
     private readonly List<string> _said;
 
-    private ServerProcess(Process process, int port, List<string> said)
+    private readonly List<string> _output;
+
+    private ServerProcess(Process process, int port, List<string> said, List<string> output)
     {
         _process = process;
         Port = port;
         _said = said;
+        _output = output;
+    }
+
+    /// <summary>Every line the service wrote so far, its info lines too, each after the time of day it came: what a failed test shows.</summary>
+    public IReadOnlyList<string> Output
+    {
+        get
+        {
+            lock (_output)
+                return [.. _output];
+        }
     }
 
     /// <summary>What the service said above its info lines (its warnings and errors), so far.</summary>
@@ -91,9 +104,14 @@ public sealed partial class ServerProcess : IDisposable
             if (e.Data?.StartsWith("room service listening", StringComparison.Ordinal) == true)
                 ready.TrySetResult();
         };
+        var output = new List<string>();
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is not { Length: > 0 } line || line.StartsWith("[Info]", StringComparison.Ordinal))
+            if (e.Data is not { Length: > 0 } line)
+                return;
+            lock (output)
+                output.Add(DateTime.Now.ToString("HH:mm:ss.ff", CultureInfo.InvariantCulture) + " " + line);
+            if (line.StartsWith("[Info]", StringComparison.Ordinal))
                 return;
             lock (said)
                 said.Add(line);
@@ -116,7 +134,7 @@ public sealed partial class ServerProcess : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The room service did not report that it listens within {ListenBound.TotalSeconds:0} s{Said()}.");
         }
-        return new ServerProcess(process, port, said);
+        return new ServerProcess(process, port, said, output);
     }
 
     /// <summary>The process's resident memory, from /proc.</summary>

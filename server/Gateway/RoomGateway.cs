@@ -19,7 +19,13 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     private readonly ServerTransport _net;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly IGrainFactory _grains;
-    private readonly ConcurrentDictionary<int, PeerSession> _sessions = new();
+    /// <summary>
+    /// The sessions by their peer, the transport's object itself: the transport hands a peer's number to the next
+    /// peer once the first is gone, and the first's disconnect can come after the next one's connect (a game that
+    /// was sent away and connects again at once from the same socket). Keyed by number, that late disconnect ended
+    /// the new session, and the new connection's frames went to nobody.
+    /// </summary>
+    private readonly ConcurrentDictionary<LiteNetPeer, PeerSession> _sessions = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentDictionary<Guid, PeerSession> _bySession = new();
     /// <summary>The sessions by their peer's address and port, as the transport's guard names a sender.</summary>
     private readonly ConcurrentDictionary<IPEndPoint, PeerSession> _byEndPoint = new();
@@ -54,18 +60,18 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
         {
             var session = new PeerSession(peer, this, _grains);
             _bySession[session.Session] = session;
-            _sessions[peer.Id] = session;
+            _sessions[peer] = session;
             _byEndPoint[EndPointOf(peer)] = session;
             Limits.Note(session.Address, "connected", $"connected as session {session.Session}.");
         };
         _listener.NetworkReceiveEvent += (peer, reader, _) =>
         {
-            if (_sessions.TryGetValue(peer.Id, out var session))
+            if (_sessions.TryGetValue(peer, out var session))
                 session.Receive(reader.GetRemainingBytesSpan());
         };
         _listener.PeerDisconnectedEvent += (peer, info) =>
         {
-            if (!_sessions.TryRemove(peer.Id, out var session))
+            if (!_sessions.TryRemove(peer, out var session))
                 return;
             _byEndPoint.TryRemove(new KeyValuePair<IPEndPoint, PeerSession>(EndPointOf(peer), session));
             Limits.Disconnected(session.Address);
@@ -380,9 +386,9 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
         await _summary.DisposeAsync();
         await _idle.DisposeAsync();
         var closing = new List<Task>();
-        foreach (var id in _sessions.Keys.ToList())
+        foreach (var peer in _sessions.Keys.ToList())
         {
-            if (_sessions.TryRemove(id, out var session))
+            if (_sessions.TryRemove(peer, out var session))
             {
                 session.Shutdown();
                 closing.Add(session.Completion);

@@ -76,7 +76,7 @@ public sealed class OnlineProcessTests : IDisposable
 
         game.Play();
 
-        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")).Concat(server.Output.Select(l => $"s: {l}")));
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         Assert.True(game.Rounds >= 12, game.Summary());
     }
@@ -124,7 +124,9 @@ public sealed class OnlineProcessTests : IDisposable
 
         game.Play();
 
-        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        // What the servers said, with the games' lines: a seat not taken back is read from both ends.
+        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}"))
+            .Concat(servers.SelectMany((s, i) => s.Output.Select(l => $"s{i}: {l}"))));
         Assert.True(killed, "the match ended before the server was killed\n" + log);
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         Assert.True(game.Peers.All(p => p.Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))), "a game did not take its seat back\n" + log);

@@ -489,6 +489,36 @@ public sealed class RoomServiceTests(RoomServiceFixture service) : IDisposable
         Assert.Equal(new[] { 1, 2 }, host.PlayersInRoom.Select(p => p.ActorNumber));
     }
 
+    /// <summary>
+    /// A game the gateway sent away connects again at once from the same socket, as a game whose room moved does to
+    /// take its seat back: each new connection is answered, however the end of the old one and the start of the new
+    /// one cross in the transport. They cross when a thread is held between the two, so the game comes back many
+    /// times while the machine is busy, four spinning threads to a core as a shared machine runs.
+    /// </summary>
+    [Fact]
+    public void A_game_sent_away_that_connects_again_at_once_from_its_socket_is_answered_on_the_new_connection()
+    {
+        var client = Connect("Again");
+        using var busy = new Tessal.Harness.BusyMachine(4);
+        for (var i = 0; i < 50; i++)
+        {
+            DisconnectCause? cause = null;
+            void Ended(DisconnectCause c) => cause = c;
+            client.Disconnected += Ended;
+            SendRaw(client, [200]);
+            Pump.Until(() => cause is not null, client);
+            client.Disconnected -= Ended;
+            Assert.Equal(DisconnectCause.ProtocolViolation, cause);
+
+            client.Connect("127.0.0.1", service.Port);
+            Pump.Until(() => client.IsConnectedAndReady, client);
+            client.JoinLobby();
+            client.CreateRoom(2, false);
+            Pump.Until(() => client.InRoom, client);
+            client.LeaveRoom();
+        }
+    }
+
     /// <summary>A frame from a game is at most 4,096 bytes: a call of that length is relayed, one a byte longer sends its sender away unrelayed.</summary>
     [Theory]
     [InlineData(4096, true)]

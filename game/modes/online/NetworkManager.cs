@@ -327,6 +327,8 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
         {
             if (cause == DisconnectCause.LocalSocketFailed)
                 GiveUpRejoin("this game has no network socket", cause);
+            else
+                Log.Info($"[NetworkManager] A try for the seat ended ({cause}); trying again.");
             return;
         }
         if (_client?.LostSeat is not null && _gameOpened && CoreGameplayManager.GameController is NetworkGameController { IsGameComplete: false })
