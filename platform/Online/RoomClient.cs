@@ -384,6 +384,21 @@ public sealed class RoomClient : IDisposable
         Connect(address, port);
     }
 
+    /// <summary>
+    /// Ends a try of <see cref="Rejoin"/> that the service did not answer: the seat is kept to ask for again, and
+    /// <see cref="Disconnected"/> follows in the next pump with <see cref="DisconnectCause.ServerTimeout"/>.
+    /// </summary>
+    public void EndRejoinTry()
+    {
+        if (LostSeat is null || _peer is not { } peer)
+            return;
+        _peer = null;
+        _rejoinOnConnect = false;
+        ClearSession();
+        peer.Disconnect();
+        _localDisconnects.Enqueue(DisconnectCause.ServerTimeout);
+    }
+
     internal static DisconnectCause CauseOf(DisconnectInfo info) => info.Reason switch
     {
         DisconnectReason.ConnectionFailed => DisconnectCause.ExceptionOnConnect,

@@ -720,6 +720,54 @@ public sealed class OnlineMatchTests : ModesTest
     }
 
     /// <summary>
+    /// The game's connection is lost in the match, and the gateway it tries first takes the connection but never
+    /// answers the ask for the seat (its server's half gone). The try is ended after its bound, and the next gateway of
+    /// the "gateways" setting gives the seat back, within the room's minute.
+    /// </summary>
+    [Fact]
+    public void A_try_for_the_seat_that_a_gateway_never_answers_is_ended_and_the_next_gateway_gives_the_seat_back()
+    {
+        OnStillClocks();
+        var page = HostMatch();
+        using var mute = new MuteGateway();
+        var back = 0;
+        _peer.PlayerBack += _ => back++;
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"),
+            $$"""{ "RoomService": { "address": "127.0.0.1", "port": "{{mute.Port}}", "gateways": "127.0.0.1:{{_port}}" } }""");
+
+        NetworkManager.Client!.LoseConnectionForTest();
+        Until(() => mute.Frames > 0);
+        Until(() => back == 1 && NetworkManager.IsConnectedAndReady);
+
+        Assert.Contains(Logs, l => l.Text == "[NetworkManager] A try for the seat ended (ServerTimeout); trying again.");
+        Assert.Same(page, BasePage.TopPage);
+        Assert.False(page.Match!.IsGameComplete);
+    }
+
+    /// <summary>A gateway that takes connections and reads their frames, and answers none.</summary>
+    private sealed class MuteGateway : IDisposable
+    {
+        private readonly LiteNetLib.LiteNetManager _net;
+        private int _frames;
+
+        public MuteGateway()
+        {
+            var listener = new LiteNetLib.EventBasedLiteNetListener();
+            listener.ConnectionRequestEvent += request => request.AcceptIfKey(RoomProtocol.ConnectionKey);
+            listener.NetworkReceiveEvent += (_, _, _) => Interlocked.Increment(ref _frames);
+            _net = new LiteNetLib.LiteNetManager(listener) { IPv6Enabled = false, UnsyncedEvents = true };
+            _net.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Any, 0);
+        }
+
+        public int Port => _net.LocalPort;
+
+        /// <summary>The frames it was sent so far.</summary>
+        public int Frames => Volatile.Read(ref _frames);
+
+        public void Dispose() => _net.Stop();
+    }
+
+    /// <summary>
     /// The game's connection is lost in the match, and while it is taking its seat back its player leaves the match:
     /// the game asks for the seat no more, so it does not come back to sit in a match it left once a service answers.
     /// </summary>

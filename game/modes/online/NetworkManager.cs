@@ -46,7 +46,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     public const string RetakeNoSocketText = "Your online match could not be taken back: this computer refused the game a network socket.";
 
     public NetworkManager() => _calls = new NetworkCalls(() => _client?.LocalActor ?? 0);
-    private float _rejoinUntil, _nextRejoin;
+    private float _rejoinUntil, _nextRejoin, _tryUntil;
     private int _rejoinTries;
     private DisconnectCause _lostCause;
 
@@ -98,6 +98,12 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
 
     /// <summary>The wait between two tries.</summary>
     public const float RejoinRetrySeconds = 2f;
+
+    /// <summary>
+    /// How long one try waits for the service's answer before it is ended and the next gateway tried: a gateway that
+    /// took the connection and never answers (its server half gone) would hold the game there past the room's minute.
+    /// </summary>
+    public const float RejoinTrySeconds = 15f;
 
     /// <summary>The room removed a player, for breaking the rules or for its turns that ran out; its leave follows.</summary>
     private static readonly RunLocal<Action<RoomPlayer, LeaveReason>?> PlayerRemovedSlot = new();
@@ -556,7 +562,16 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
     /// <summary>Another try at the seat every few seconds, until the room's minute is up.</summary>
     private void TryRejoin()
     {
-        if (_rejoinUntil <= 0 || _client is not { } client || client.IsConnected || client.IsConnecting || Time.RealtimeSinceStartup < _nextRejoin)
+        if (_rejoinUntil <= 0 || _client is not { } client)
+            return;
+        if (client.IsConnected || client.IsConnecting)
+        {
+            // Its end comes as a disconnect, and the next try follows it.
+            if (Time.RealtimeSinceStartup >= _tryUntil)
+                client.EndRejoinTry();
+            return;
+        }
+        if (Time.RealtimeSinceStartup < _nextRejoin)
             return;
         if (Time.RealtimeSinceStartup > _rejoinUntil)
         {
@@ -569,6 +584,7 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             return;
         }
         _nextRejoin = Time.RealtimeSinceStartup + RejoinRetrySeconds;
+        _tryUntil = Time.RealtimeSinceStartup + RejoinTrySeconds;
         // The gateway it had first, then each other gateway of the cluster in turn: a lost server takes its gateway with it.
         var gateways = RoomServiceSettings.Load().Gateways;
         var (address, port) = gateways[_rejoinTries++ % gateways.Count];
