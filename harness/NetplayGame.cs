@@ -20,7 +20,8 @@ namespace Tessal.Harness;
 /// </summary>
 public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports, string folder)
 {
-    private const int StopAfterDigests = 6;
+    /// <summary>The step from which the holder holds its own turn: a drop, a kill or a lost server comes there.</summary>
+    public const int StopAfterDigests = 6;
 
     private readonly List<NetplayProcess> _peers = new();
 
