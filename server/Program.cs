@@ -54,11 +54,13 @@ public static class ServerMain
             context => { context.Cancel = true; stop.TrySetResult(); });
         using var sigTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
             context => { context.Cancel = true; stop.TrySetResult(); });
-        if (await Task.WhenAny(stop.Task, server.Idle) == server.Idle)
+        var ended = await Task.WhenAny(stop.Task, server.Idle, server.Fatal);
+        if (ended == server.Idle)
             Log.Info($"[RoomService] No player for {options.IdleStop!.Value.TotalMinutes.ToString(CultureInfo.InvariantCulture)} minutes.");
         Log.Info("[RoomService] Stopping.");
         await server.StopAsync();
-        return 0;
+        // Declared dead by its cluster (or another fault of the silo): a service manager sees the failure and may start it again.
+        return ended == server.Fatal ? 1 : 0;
     }
 
     /// <summary>The service's command line over <paramref name="defaults"/> (the settings'), and what runs with the options it gives.</summary>

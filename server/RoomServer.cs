@@ -29,6 +29,8 @@ public sealed class RoomServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private readonly MembershipKeeper? _keeper;
     private int _stopped;
+    private readonly object _stopGate = new();
+    private Task? _stop;
 
     private RoomServer(IHost host, RoomGateway gateway, TimeSpan? idleStop, ConfigurationOptions? redis)
     {
@@ -37,6 +39,9 @@ public sealed class RoomServer : IAsyncDisposable
         if (idleStop is { } idle)
             _ = WatchIdle(idle);
         _ = WatchSilos(host.Services.GetRequiredService<IClusterMembershipService>());
+        Fatal = host.Services.GetRequiredService<FatalErrors>().Fatal;
+        // A silo declared dead must not go on serving: the server stops, as after its program's stop.
+        _ = Fatal.ContinueWith(_ => StopAsync(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         if (redis is not null)
         {
             var keeper = _keeper = new MembershipKeeper(host.Services, redis);
@@ -52,12 +57,21 @@ public sealed class RoomServer : IAsyncDisposable
     /// <summary>Completes once no player has been connected for the options' idle time (never without one).</summary>
     public Task Idle => _idle.Task;
 
+    /// <summary>
+    /// Completes, with its reason, when the silo's runtime meets an error it cannot go on from (most often this
+    /// server declared dead by the cluster); the server then stops by itself.
+    /// </summary>
+    public Task<string> Fatal { get; }
+
     /// <summary>The gateway's UDP port.</summary>
     public int Port => _gateway.Port;
 
     public int PeerCount => _gateway.PeerCount;
 
     public IGrainFactory Grains => _host.Services.GetRequiredService<IGrainFactory>();
+
+    /// <summary>The silo's handler of the errors it cannot go on from.</summary>
+    internal Orleans.Runtime.IFatalErrorHandler FatalErrorHandler => _host.Services.GetRequiredService<Orleans.Runtime.IFatalErrorHandler>();
 
     /// <summary>The gateway as the rooms reach it.</summary>
     internal IGatewayObserver Gateway => _gateway.Reference;
@@ -168,6 +182,8 @@ public sealed class RoomServer : IAsyncDisposable
                     silo.Services.AddKeyedSingleton<IGrainStorage>(RoomGrain.Storage, new NoGrainStorage());
                 }
             })
+            // After the runtime's services: a fatal error of the silo stops the server rather than the whole process.
+            .ConfigureServices(FatalErrors.Replace)
             .Build();
 
     /// <summary>The gateway in front of a started host.</summary>
@@ -259,10 +275,15 @@ public sealed class RoomServer : IAsyncDisposable
     /// stops without them, as a lost server does, and the stop waits for it a few seconds at most; the others
     /// declare this server dead as they would a lost one.
     /// </summary>
-    public async Task StopAsync()
+    public Task StopAsync()
     {
-        if (Interlocked.Exchange(ref _stopped, 1) != 0)
-            return;
+        // A second call (the fatal error's stop, then the program's or a dispose) waits for the stop under way.
+        lock (_stopGate)
+            return _stop ??= Interlocked.Exchange(ref _stopped, 1) != 0 ? Task.CompletedTask : StopNowAsync();
+    }
+
+    private async Task StopNowAsync()
+    {
         var store = _keeper is null || await _keeper.Answers(StoreCheck).ConfigureAwait(false);
         await _stopping.CancelAsync().ConfigureAwait(false);
         await _gateway.DisposeAsync().ConfigureAwait(false);
