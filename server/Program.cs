@@ -28,6 +28,16 @@ public static class ServerMain
         var code = CommandOptions.RunProgram(Command(defaults, options => { given = options; return 0; }), args);
         if (given is not { } options)
             return code;
+        var stop = new TaskCompletionSource();
+        using var starting = new CancellationTokenSource();
+        // Ctrl+C and SIGTERM (a service manager's stop) end the wait; the server then leaves its cluster in order.
+        // Taken from before the start: the silo's host takes these signals too once it runs, and only asks itself to
+        // stop, which nothing here waits on, so a stop sent just as the service said it listens was lost, and the
+        // process ran on.
+        using var sigInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
+            context => { context.Cancel = true; stop.TrySetResult(); starting.Cancel(); });
+        using var sigTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+            context => { context.Cancel = true; stop.TrySetResult(); starting.Cancel(); });
         if ((SettingsAddressError(options) ?? await CheckStart(options)) is { } error)
         {
             Console.Error.WriteLine(error);
@@ -37,7 +47,12 @@ public static class ServerMain
         RoomServer started;
         try
         {
-            started = await RoomServer.StartAsync(options);
+            started = await RoomServer.StartAsync(options, starting.Token);
+        }
+        catch (OperationCanceledException) when (stop.Task.IsCompleted)
+        {
+            // Told to stop while it started: it stops there.
+            return 0;
         }
         catch (Exception e)
         {
@@ -48,12 +63,6 @@ public static class ServerMain
         await using var server = started;
         var clustering = options.Clustering == RoomClustering.Redis ? $"redis clustering at {options.RedisEndpoint}" : "localhost clustering";
         Console.WriteLine($"{ListeningLine} on {options.Address}:{server.Port} ({clustering})");
-        var stop = new TaskCompletionSource();
-        // Ctrl+C and SIGTERM (a service manager's stop) end the wait; the server then leaves its cluster in order.
-        using var sigInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
-            context => { context.Cancel = true; stop.TrySetResult(); });
-        using var sigTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
-            context => { context.Cancel = true; stop.TrySetResult(); });
         var ended = await Task.WhenAny(stop.Task, server.Idle, server.Fatal);
         if (ended == server.Idle)
             Log.Info($"[RoomService] No player for {options.IdleStop!.Value.TotalMinutes.ToString(CultureInfo.InvariantCulture)} minutes.");
