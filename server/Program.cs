@@ -29,7 +29,8 @@ public static class ServerMain
         if (given is not { } options)
             return code;
         var stop = new TaskCompletionSource();
-        using var starting = new CancellationTokenSource();
+        // Not disposed: a signal's handler may still run as the program ends.
+        var starting = new CancellationTokenSource();
         // Ctrl+C and SIGTERM (a service manager's stop) end the wait; the server then leaves its cluster in order.
         // Taken from before the start: the silo's host takes these signals too once it runs, and only asks itself to
         // stop, which nothing here waits on, so a stop sent just as the service said it listens was lost, and the
@@ -49,7 +50,7 @@ public static class ServerMain
         {
             started = await RoomServer.StartAsync(options, starting.Token);
         }
-        catch (OperationCanceledException) when (stop.Task.IsCompleted)
+        catch (Exception) when (stop.Task.IsCompleted)
         {
             // Told to stop while it started: it stops there.
             return 0;

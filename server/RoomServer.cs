@@ -40,8 +40,9 @@ public sealed class RoomServer : IAsyncDisposable
             _ = WatchIdle(idle);
         _ = WatchSilos(host.Services.GetRequiredService<IClusterMembershipService>());
         Fatal = host.Services.GetRequiredService<FatalErrors>().Fatal;
-        // A silo declared dead must not go on serving: the server stops, as after its program's stop.
-        _ = Fatal.ContinueWith(_ => StopAsync(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // A silo declared dead must not go on serving: the server goes as a lost one, and its players take their
+        // seats back elsewhere (a stop would tell them the service stopped, and their matches would end).
+        _ = Fatal.ContinueWith(_ => Lose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         if (redis is not null)
         {
             var keeper = _keeper = new MembershipKeeper(host.Services, redis);
@@ -59,7 +60,7 @@ public sealed class RoomServer : IAsyncDisposable
 
     /// <summary>
     /// Completes, with its reason, when the silo's runtime meets an error it cannot go on from (most often this
-    /// server declared dead by the cluster); the server then stops by itself.
+    /// server declared dead by the cluster); the server then goes by itself, as a lost server goes.
     /// </summary>
     public Task<string> Fatal { get; }
 
@@ -277,7 +278,7 @@ public sealed class RoomServer : IAsyncDisposable
     /// </summary>
     public Task StopAsync()
     {
-        // A second call (the fatal error's stop, then the program's or a dispose) waits for the stop under way.
+        // A second call (after a fatal error's going, the program's stop or a dispose) waits for the one under way.
         lock (_stopGate)
             return _stop ??= Interlocked.Exchange(ref _stopped, 1) != 0 ? Task.CompletedTask : StopNowAsync();
     }
@@ -303,14 +304,19 @@ public sealed class RoomServer : IAsyncDisposable
 
     /// <summary>
     /// Goes as a lost server goes for its players: the gateway falls silent (no session leaves its room), then the
-    /// silo stops, its rooms left to what their storage holds.
+    /// silo stops, its rooms left to what their storage holds. A server declared dead by its cluster goes so: its
+    /// players then take their seats back through the other gateways, as from a lost server.
     /// </summary>
-    internal async Task LoseForTest()
+    internal Task Lose()
     {
-        if (Interlocked.Exchange(ref _stopped, 1) != 0)
-            return;
+        lock (_stopGate)
+            return _stop ??= Interlocked.Exchange(ref _stopped, 1) != 0 ? Task.CompletedTask : LoseNowAsync();
+    }
+
+    private async Task LoseNowAsync()
+    {
         await _stopping.CancelAsync().ConfigureAwait(false);
-        await _gateway.LoseForTest().ConfigureAwait(false);
+        await _gateway.FallSilent().ConfigureAwait(false);
         // Not gracefully: a lost server hands nothing on.
         await _host.StopAsync(new CancellationToken(canceled: true)).ConfigureAwait(false);
         _host.Dispose();

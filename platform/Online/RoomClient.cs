@@ -386,7 +386,9 @@ public sealed class RoomClient : IDisposable
 
     /// <summary>
     /// Ends a try of <see cref="Rejoin"/> that the service did not answer: the seat is kept to ask for again, and
-    /// <see cref="Disconnected"/> follows in the next pump with <see cref="DisconnectCause.ServerTimeout"/>.
+    /// <see cref="Disconnected"/> follows in the next pump with <see cref="DisconnectCause.ServerTimeout"/>. The
+    /// connection goes as a lost one, the service told nothing: a seat request it still answers leaves the seat
+    /// kept for the next try, where a leave told on purpose would give the seat up.
     /// </summary>
     public void EndRejoinTry()
     {
@@ -395,7 +397,7 @@ public sealed class RoomClient : IDisposable
         _peer = null;
         _rejoinOnConnect = false;
         ClearSession();
-        peer.Disconnect();
+        _net.DisconnectPeerForce(peer);
         _localDisconnects.Enqueue(DisconnectCause.ServerTimeout);
     }
 

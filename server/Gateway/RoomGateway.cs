@@ -374,7 +374,7 @@ internal sealed class RoomGateway : IGatewayObserver, IAsyncDisposable
     }
 
     /// <summary>Falls silent as the gateway of a lost server: its peers are told nothing and no session leaves its room.</summary>
-    internal async Task LoseForTest()
+    internal async Task FallSilent()
     {
         await _summary.DisposeAsync();
         await _idle.DisposeAsync();

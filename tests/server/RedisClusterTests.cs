@@ -391,7 +391,7 @@ public sealed class RedisClusterTests(RedisFixture redis) : IClassFixture<RedisF
 
             idle.LoseConnectionForTest();
             honest.LoseConnectionForTest();
-            await Task.Run(doomed.LoseForTest);
+            await Task.Run(doomed.Lose);
             var back = false;
             honest.Rejoined += () => back = true;
             var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -311,7 +311,13 @@ public sealed class NetworkManager : SingletonComponent<NetworkManager>
             Log.Info($"[NetworkManager] Join refused: {code} {message}");
             JoinRoomFailedSlot.Value?.Invoke(code);
         };
-        client.JoinWaiting += wait => JoinWaitingSlot.Value?.Invoke((float)wait.TotalSeconds);
+        client.JoinWaiting += wait =>
+        {
+            // A try for the seat that the service holds back has its answer to come: its bound runs from the wait's end.
+            if (_rejoinUntil > 0)
+                _tryUntil = Math.Max(_tryUntil, Time.RealtimeSinceStartup + (float)wait.TotalSeconds + RejoinTrySeconds);
+            JoinWaitingSlot.Value?.Invoke((float)wait.TotalSeconds);
+        };
         client.PlayerEnteredRoom += player => PlayerEnteredRoomSlot.Value?.Invoke(player);
         client.PlayerRemovedRoom += OnPlayerRemoved;
         client.PlayerLeftRoom += OnPlayerLeftRoom;
