@@ -278,7 +278,10 @@ public sealed class RoomServer : IAsyncDisposable
     /// </summary>
     public Task StopAsync()
     {
-        // A second call (after a fatal error's going, the program's stop or a dispose) waits for the one under way.
+        // After a fatal error the server goes as a lost one, whoever asks first: its own watch or the program's stop.
+        if (Fatal.IsCompleted)
+            return Lose();
+        // A second call (the program's stop, then a dispose) waits for the one under way.
         lock (_stopGate)
             return _stop ??= Interlocked.Exchange(ref _stopped, 1) != 0 ? Task.CompletedTask : StopNowAsync();
     }
