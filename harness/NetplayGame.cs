@@ -299,7 +299,7 @@ public sealed class NetplayGame(int seed, int players, IReadOnlyList<int> ports,
 /// <summary>One game process of a <see cref="NetplayGame"/> and what it printed.</summary>
 public sealed class NetplayProcess
 {
-    private readonly List<string> _lines = new();
+    private readonly List<(DateTime At, string Line)> _lines = new();
     private int _invalid;
 
     /// <summary>
@@ -347,13 +347,23 @@ public sealed class NetplayProcess
 
     public Process Process { get; }
 
-    /// <summary>What the process printed, but its digests, each line after the time of day it came.</summary>
+    /// <summary>What the process printed, but its digests.</summary>
     public IReadOnlyList<string> Lines
     {
         get
         {
             lock (_lines)
-                return [.. _lines];
+                return [.. _lines.Select(l => l.Line)];
+        }
+    }
+
+    /// <summary>The same lines, each after the time of day it came: what a failed test shows.</summary>
+    public IReadOnlyList<string> Output
+    {
+        get
+        {
+            lock (_lines)
+                return [.. _lines.Select(l => OutputLine.Stamped(l.At, l.Line))];
         }
     }
 
@@ -371,7 +381,7 @@ public sealed class NetplayProcess
     private void Keep(string line)
     {
         lock (_lines)
-            _lines.Add(DateTime.Now.ToString("HH:mm:ss.ff", CultureInfo.InvariantCulture) + " " + line);
+            _lines.Add((DateTime.Now, line));
     }
 
     private void Read(string line)

@@ -11,16 +11,19 @@ public sealed partial class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
-    private readonly List<string> _said;
+    /// <summary>A line the service wrote, and when it came.</summary>
+    private readonly record struct Heard(DateTime At, string Line)
+    {
+        public bool IsInfo => Line.StartsWith("[Info]", StringComparison.Ordinal);
+    }
 
-    private readonly List<string> _output;
+    private readonly List<Heard> _heard;
 
-    private ServerProcess(Process process, int port, List<string> said, List<string> output)
+    private ServerProcess(Process process, int port, List<Heard> heard)
     {
         _process = process;
         Port = port;
-        _said = said;
-        _output = output;
+        _heard = heard;
     }
 
     /// <summary>Every line the service wrote so far, its info lines too, each after the time of day it came: what a failed test shows.</summary>
@@ -28,19 +31,18 @@ public sealed partial class ServerProcess : IDisposable
     {
         get
         {
-            lock (_output)
-                return [.. _output];
+            lock (_heard)
+                return [.. _heard.Select(h => OutputLine.Stamped(h.At, h.Line))];
         }
     }
 
     /// <summary>What the service said above its info lines (its warnings and errors), so far.</summary>
-    public IReadOnlyList<string> Said
+    public IReadOnlyList<string> Said => SaidOf(_heard);
+
+    private static List<string> SaidOf(List<Heard> heard)
     {
-        get
-        {
-            lock (_said)
-                return [.. _said];
-        }
+        lock (heard)
+            return [.. heard.Where(h => !h.IsInfo).Select(h => h.Line)];
     }
 
     public int Port { get; }
@@ -98,24 +100,21 @@ public sealed partial class ServerProcess : IDisposable
             info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("The room service did not start.");
         var ready = new TaskCompletionSource();
-        var said = new List<string>();
+        var heard = new List<Heard>();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.StartsWith("room service listening", StringComparison.Ordinal) == true)
                 ready.TrySetResult();
         };
-        var output = new List<string>();
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not { Length: > 0 } line)
                 return;
-            lock (output)
-                output.Add(DateTime.Now.ToString("HH:mm:ss.ff", CultureInfo.InvariantCulture) + " " + line);
-            if (line.StartsWith("[Info]", StringComparison.Ordinal))
-                return;
-            lock (said)
-                said.Add(line);
-            Console.Error.WriteLine("server: " + line);
+            var one = new Heard(DateTime.Now, line);
+            lock (heard)
+                heard.Add(one);
+            if (!one.IsInfo)
+                Console.Error.WriteLine("server: " + line);
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -124,17 +123,13 @@ public sealed partial class ServerProcess : IDisposable
         var ended = process.WaitForExitAsync();
         if (Task.WaitAny([ready.Task, ended], ListenBound) != 0)
         {
-            string Said()
-            {
-                lock (said)
-                    return said.Count == 0 ? "" : ":\n" + string.Join("\n", said);
-            }
+            string Said() => SaidOf(heard) is { Count: > 0 } said ? ":\n" + string.Join("\n", said) : "";
             if (ended.IsCompleted)
                 throw new InvalidOperationException($"The room service stopped with exit code {process.ExitCode} before it listened{Said()}");
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The room service did not report that it listens within {ListenBound.TotalSeconds:0} s{Said()}.");
         }
-        return new ServerProcess(process, port, said, output);
+        return new ServerProcess(process, port, heard);
     }
 
     /// <summary>The process's resident memory, from /proc.</summary>
@@ -170,7 +165,6 @@ public sealed partial class ServerProcess : IDisposable
             throw new InvalidOperationException($"SIGTERM could not be sent to the room service ({Marshal.GetLastPInvokeError()}).");
     }
 
-    /// <summary>Whether the process ended within <paramref name="within"/>.</summary>
     /// <summary>Waits for the process to end within the time, and then for the last of what it said.</summary>
     public bool WaitForExit(TimeSpan within)
     {

@@ -35,10 +35,14 @@ public static class ServerMain
         // Taken from before the start: the silo's host takes these signals too once it runs, and only asks itself to
         // stop, which nothing here waits on, so a stop sent just as the service said it listens was lost, and the
         // process ran on.
-        using var sigInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
-            context => { context.Cancel = true; stop.TrySetResult(); starting.Cancel(); });
-        using var sigTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
-            context => { context.Cancel = true; stop.TrySetResult(); starting.Cancel(); });
+        void Stop(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+            starting.Cancel();
+        }
+        using var sigInt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        using var sigTerm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         if ((SettingsAddressError(options) ?? await CheckStart(options)) is { } error)
         {
             Console.Error.WriteLine(error);

@@ -28,9 +28,9 @@ public sealed class RoomServer : IAsyncDisposable
     private readonly TaskCompletionSource _idle = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stopping = new();
     private readonly MembershipKeeper? _keeper;
-    private int _stopped;
-    private readonly object _stopGate = new();
-    private Task? _stop;
+    private readonly object _endGate = new();
+    /// <summary>The server's end, a stop or a loss, whichever came first; every later ask waits for it.</summary>
+    private Task? _end;
 
     private RoomServer(IHost host, RoomGateway gateway, TimeSpan? idleStop, ConfigurationOptions? redis)
     {
@@ -281,9 +281,14 @@ public sealed class RoomServer : IAsyncDisposable
         // After a fatal error the server goes as a lost one, whoever asks first: its own watch or the program's stop.
         if (Fatal.IsCompleted)
             return Lose();
-        // A second call (the program's stop, then a dispose) waits for the one under way.
-        lock (_stopGate)
-            return _stop ??= Interlocked.Exchange(ref _stopped, 1) != 0 ? Task.CompletedTask : StopNowAsync();
+        return End(StopNowAsync);
+    }
+
+    /// <summary>Ends the server the way given, unless it is ending already: then the end under way is waited for.</summary>
+    private Task End(Func<Task> how)
+    {
+        lock (_endGate)
+            return _end ??= how();
     }
 
     private async Task StopNowAsync()
@@ -310,11 +315,7 @@ public sealed class RoomServer : IAsyncDisposable
     /// silo stops, its rooms left to what their storage holds. A server declared dead by its cluster goes so: its
     /// players then take their seats back through the other gateways, as from a lost server.
     /// </summary>
-    internal Task Lose()
-    {
-        lock (_stopGate)
-            return _stop ??= Interlocked.Exchange(ref _stopped, 1) != 0 ? Task.CompletedTask : LoseNowAsync();
-    }
+    internal Task Lose() => End(LoseNowAsync);
 
     private async Task LoseNowAsync()
     {

@@ -13,6 +13,14 @@ public sealed class OnlineProcessTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessal-netplay-test-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>
+    /// What a failed test shows: each game's lines, then what each server wrote, every line with its time, so that a
+    /// match that went wrong is read from both ends.
+    /// </summary>
+    private static string Log(IEnumerable<NetplayProcess> peers, params ServerProcess[] servers) =>
+        string.Join("\n", peers.SelectMany((p, i) => p.Output.Select(l => $"p{i}: {l}"))
+            .Concat(servers.SelectMany((s, i) => s.Output.Select(l => $"s{i}: {l}"))));
+
     [Fact]
     public void Two_game_processes_meet_through_a_service_process_and_see_the_same_turns()
     {
@@ -21,7 +29,7 @@ public sealed class OnlineProcessTests : IDisposable
 
         game.Play();
 
-        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        var log = Log(game.Peers, server);
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         Assert.True(game.Rounds >= 6, game.Summary());
     }
@@ -34,7 +42,7 @@ public sealed class OnlineProcessTests : IDisposable
 
         game.Play();
 
-        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        var log = Log(game.Peers, server);
         Assert.True(game.CheatCaught, game.Summary() + "\n" + log);
         Assert.True(game.CheaterLost, game.Summary() + "\n" + log);
         Assert.Equal(0, game.Invalid);
@@ -52,7 +60,7 @@ public sealed class OnlineProcessTests : IDisposable
 
         game.Play();
 
-        var log = string.Join("\n", game.Killed.Concat(game.Peers).SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        var log = Log(game.Killed.Concat(game.Peers), server);
         Assert.True(game.Killed.Count == 1, "the guest was not killed\n" + log);
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         // The game started again saw the turns before its start as the host saw them.
@@ -76,7 +84,7 @@ public sealed class OnlineProcessTests : IDisposable
 
         game.Play();
 
-        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")).Concat(server.Output.Select(l => $"s: {l}")));
+        var log = Log(game.Peers, server);
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         // It played on once back: the turn it came back to and one more at least, to the 12 turns asked for or to the
         // end of a deal that ends before them (the service deals each match anew).
@@ -98,7 +106,7 @@ public sealed class OnlineProcessTests : IDisposable
 
         game.Play();
 
-        var log = string.Join("\n", game.Killed.Concat(game.Peers).SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        var log = Log(game.Killed.Concat(game.Peers), server);
         Assert.True(game.Killed.Count == 1, "the guest was not killed\n" + log);
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         Assert.Contains(game.Peers[^1].Digests.Keys, step => step > 3 && step <= 6);
@@ -126,9 +134,7 @@ public sealed class OnlineProcessTests : IDisposable
 
         game.Play();
 
-        // What the servers said, with the games' lines: a seat not taken back is read from both ends.
-        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}"))
-            .Concat(servers.SelectMany((s, i) => s.Output.Select(l => $"s{i}: {l}"))));
+        var log = Log(game.Peers, servers);
         Assert.True(killed, "the match ended before the server was killed\n" + log);
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         Assert.True(game.Peers.All(p => p.Lines.Any(l => l.Contains("Back in the seat", StringComparison.Ordinal))), "a game did not take its seat back\n" + log);
@@ -153,7 +159,7 @@ public sealed class OnlineProcessTests : IDisposable
             Thread.Sleep(20);
         }
 
-        var log = string.Join("\n", game.Peers.SelectMany((p, i) => p.Lines.Select(l => $"p{i}: {l}")));
+        var log = Log(game.Peers);
         Assert.True(game.Passed, game.Summary() + "\n" + log);
         // The guest won because its friend left, its own connection kept until its match page closed.
         Assert.DoesNotContain(game.Peers[1].Lines, l => l.StartsWith("netplay: disconnected", StringComparison.Ordinal) && !l.EndsWith(nameof(DisconnectCause.DisconnectByClientLogic), StringComparison.Ordinal));
